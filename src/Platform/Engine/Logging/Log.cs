@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+public delegate void LogCallback(string message, string stackTrace, LogKind kind);
+
+/// <summary>The engine log. Any thread may write to it.</summary>
+public static class Log
+{
+    static Log() => ProcessState.Register(() => (Written, Enabled) = (null, true));
+
+    /// <summary>Raised for every entry, on the thread that wrote it.</summary>
+    public static event LogCallback? Written;
+
+    /// <summary>While false, only exceptions are written.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    public static void Info(string? message) => Write(LogKind.Info, message);
+
+    public static void Warning(string? message) => Write(LogKind.Warning, message);
+
+    public static void Error(string? message) => Write(LogKind.Error, message);
+
+    public static void Assert(bool condition, string? message)
+    {
+        if (!condition)
+            Write(LogKind.Assert, message);
+    }
+
+    public static void Exception(Exception exception)
+    {
+        var trace = exception.InnerException is { } cause ? $"{exception.StackTrace}\nCaused by {cause}" : exception.StackTrace;
+        Publish($"{exception.GetType().Name}: {exception.Message}", trace ?? "", LogKind.Exception);
+    }
+
+    public static void Write(LogKind kind, string? message)
+    {
+        if (!Enabled && kind != LogKind.Exception)
+            return;
+
+        // Walking the stack is slow, so only faults pay for it.
+        var trace = kind is LogKind.Info or LogKind.Warning ? "" : new StackTrace(1).ToString();
+        Publish(message ?? "Null", trace, kind);
+    }
+
+    private static void Publish(string message, string stackTrace, LogKind kind)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(Written))
+        {
+            try
+            {
+                listener(message, stackTrace, kind);
+            }
+            catch (Exception failure)
+            {
+                // Logging this would call the same listener again.
+                Console.Error.WriteLine($"A log listener failed: {failure}");
+            }
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum LogKind
+{
+    Error,
+    Assert,
+    Warning,
+    Info,
+    Exception,
+}
