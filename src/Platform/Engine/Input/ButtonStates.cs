@@ -1,0 +1,29 @@
+namespace Engine;
+
+/// <summary>Which of a set of buttons are held, and which went down or up in this frame.</summary>
+internal sealed class ButtonStates<T> where T : struct, Enum
+{
+    public HashSet<T> Held { get; } = [];
+
+    public HashSet<T> Pressed { get; } = [];
+
+    public HashSet<T> Released { get; } = [];
+
+    public void BeginFrame()
+    {
+        Pressed.Clear();
+        Released.Clear();
+    }
+
+    public void Set(T button, bool down)
+    {
+        if (down ? Held.Add(button) : Held.Remove(button))
+            (down ? Pressed : Released).Add(button);
+    }
+
+    public void ReleaseAll()
+    {
+        Released.UnionWith(Held);
+        Held.Clear();
+    }
+}

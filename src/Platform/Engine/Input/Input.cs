@@ -1,0 +1,67 @@
+namespace Engine;
+
+/// <summary>The state of touches, mouse and keyboard in this frame. The primary mouse button is also a touch.</summary>
+public static class Input
+{
+    /// <summary>The finger id of the touch that the primary mouse button makes.</summary>
+    public const int MouseFingerId = -1;
+
+    static Input() => ProcessState.Register(() => State = new InputState());
+
+    public static int TouchCount => State.Touches.Touches.Count;
+
+    /// <summary>In pixels from the bottom left.</summary>
+    public static Vector2 MousePosition => State.MousePosition;
+
+    /// <summary>Notches turned in this frame; y is positive away from the user.</summary>
+    public static Vector2 WheelDelta => State.Wheel;
+
+    /// <summary>The text entered in this frame.</summary>
+    public static string Text => State.Strokes.Count == 0 ? "" : string.Concat(State.Strokes.Select(stroke => stroke.Text));
+
+    /// <summary>This frame's text and key presses, repeats included, in the order they were typed.</summary>
+    [HiddenFromScripts]
+    public static IReadOnlyList<Stroke> Strokes => State.Strokes;
+
+    public static bool IsAnyKeyHeld => State.Keys.Held.Count > 0;
+
+    internal static InputState State { get; private set; } = new();
+
+    public static Touch GetTouch(int index) => State.Touches.Touches[index];
+
+    public static bool IsKeyHeld(Key key) => State.Keys.Held.Contains(key);
+
+    public static bool WasKeyPressed(Key key) => State.Keys.Pressed.Contains(key);
+
+    public static bool WasKeyReleased(Key key) => State.Keys.Released.Contains(key);
+
+    public static bool IsButtonHeld(MouseButton button) => State.Buttons.Held.Contains(button);
+
+    public static bool WasButtonPressed(MouseButton button) => State.Buttons.Pressed.Contains(button);
+
+    public static bool WasButtonReleased(MouseButton button) => State.Buttons.Released.Contains(button);
+}
+
+internal sealed class InputState
+{
+    public TouchTracker Touches { get; } = new();
+
+    public ButtonStates<Key> Keys { get; } = new();
+
+    public ButtonStates<MouseButton> Buttons { get; } = new();
+
+    public List<Stroke> Strokes { get; } = [];
+
+    public Vector2 MousePosition { get; set; }
+
+    public Vector2 Wheel { get; set; }
+
+    public void BeginFrame()
+    {
+        Touches.BeginFrame();
+        Keys.BeginFrame();
+        Buttons.BeginFrame();
+        Strokes.Clear();
+        Wheel = default;
+    }
+}

@@ -1,0 +1,110 @@
+namespace Engine;
+
+/// <summary>
+/// Where the window, or a test, puts input. It shows in <see cref="Input"/> from the next frame on, in order; a press and its
+/// release never share a frame. Positions are pixels from the bottom left. Main thread only.
+/// </summary>
+[HiddenFromScripts]
+public static class InputFeed
+{
+    private static readonly Queue<InputEvent> Pending = new();
+
+    static InputFeed() => ProcessState.Register(Pending.Clear);
+
+    private enum EventKind
+    {
+        Touch,
+        MouseMove,
+        MouseButton,
+        Wheel,
+        Key,
+        Text,
+        ReleaseAll,
+    }
+
+    public static void Touch(int fingerId, TouchPhase phase, Vector2 position) =>
+        Pending.Enqueue(new(EventKind.Touch, fingerId, position, phase));
+
+    public static void MoveMouse(Vector2 position) => Pending.Enqueue(new(EventKind.MouseMove, Vector: position));
+
+    public static void SetButton(MouseButton button, bool down) => Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down));
+
+    public static void TurnWheel(Vector2 notches) => Pending.Enqueue(new(EventKind.Wheel, Vector: notches));
+
+    /// <summary>Pressing a key that is held is a repeat.</summary>
+    public static void SetKey(Key key, bool down) => Pending.Enqueue(new(EventKind.Key, (int)key, Down: down));
+
+    public static void EnterText(string text) => Pending.Enqueue(new(EventKind.Text, Text: text));
+
+    /// <summary>Cancels every touch and lets go of every key, whose releases a window without the focus would never see.</summary>
+    internal static void ReleaseAll() => Pending.Enqueue(new(EventKind.ReleaseAll));
+
+    internal static void Deliver()
+    {
+        var state = Input.State;
+        state.BeginFrame();
+        while (Pending.TryPeek(out var next) && TryApply(next, state))
+            Pending.Dequeue();
+    }
+
+    private static bool TryApply(in InputEvent input, InputState state)
+    {
+        switch (input.Kind)
+        {
+            case EventKind.Touch:
+                return state.Touches.TryApply(input.Code, input.Phase, input.Vector, TouchKind.Finger);
+            case EventKind.MouseMove:
+                return TryMoveMouse(input.Vector, state);
+            case EventKind.MouseButton:
+                return TrySetButton((MouseButton)input.Code, input.Down, state);
+            case EventKind.Key:
+                return TrySetKey((Key)input.Code, input.Down, state);
+            case EventKind.Wheel:
+                state.Wheel += input.Vector;
+                return true;
+            case EventKind.Text:
+                state.Strokes.Add(new Stroke(Key.None, input.Text));
+                return true;
+            default:
+                state.Touches.CancelAll();
+                state.Keys.ReleaseAll();
+                state.Buttons.ReleaseAll();
+                return true;
+        }
+    }
+
+    private static bool TryMoveMouse(Vector2 position, InputState state)
+    {
+        if (!state.Touches.TryApply(Input.MouseFingerId, TouchPhase.Moved, position, TouchKind.Mouse))
+            return false;
+
+        state.MousePosition = position;
+        return true;
+    }
+
+    private static bool TrySetButton(MouseButton button, bool down, InputState state)
+    {
+        var phase = down ? TouchPhase.Began : TouchPhase.Ended;
+        if (button == MouseButton.Primary && !state.Touches.TryApply(Input.MouseFingerId, phase, state.MousePosition, TouchKind.Mouse))
+            return false;
+
+        state.Buttons.Set(button, down);
+        return true;
+    }
+
+    private static bool TrySetKey(Key key, bool down, InputState state)
+    {
+        // A modifier must still read as held in the frame that shows the strokes typed under it.
+        var endsChord = key is >= Key.LeftShift and <= Key.RightAlt && state.Strokes.Count > 0;
+        if (!down && (endsChord || state.Keys.Pressed.Contains(key)))
+            return false;
+
+        state.Keys.Set(key, down);
+        if (down)
+            state.Strokes.Add(new Stroke(key, null));
+        return true;
+    }
+
+    private readonly record struct InputEvent(
+        EventKind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false, string? Text = null);
+}

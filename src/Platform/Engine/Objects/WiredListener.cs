@@ -1,0 +1,26 @@
+namespace Engine;
+
+/// <summary>A listener as content can hold it: an object and the name of its method, with the event's argument or none.</summary>
+internal sealed class WiredListener
+{
+    [Saved] private EngineObject? _target;
+    [Saved] private string _method = "";
+
+    public WiredListener()
+    {
+    }
+
+    public WiredListener(EngineObject target, string method) => (_target, _method) = (target, method);
+
+    public static void InvokeAll(List<WiredListener>? listeners, object? argument)
+    {
+        for (var i = 0; i < listeners?.Count; i++)
+            listeners[i].Invoke(argument);
+    }
+
+    private void Invoke(object? argument)
+    {
+        if (_target.IsAlive() && !NamedMethods.TryCall(_target, _method, argument))
+            Log.Error($"A listener is wired to '{_method}', but {_target} has no such method.");
+    }
+}

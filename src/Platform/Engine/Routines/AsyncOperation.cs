@@ -1,0 +1,45 @@
+namespace Engine;
+
+/// <summary>Work that finishes in a later frame. A routine can yield it. It completes on the main thread.</summary>
+public abstract class AsyncOperation : Wait
+{
+    private Action<AsyncOperation>? _completed;
+
+    /// <summary>Raised once. A handler added after that is called at once.</summary>
+    public event Action<AsyncOperation> Completed
+    {
+        add
+        {
+            if (IsDone)
+                value?.Invoke(this);
+            else
+                _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>From 0 to 1.</summary>
+    public virtual float Progress => IsDone ? 1 : 0;
+
+    internal sealed override bool IsOver(in WaitStart start) => IsDone;
+
+    /// <summary>Marks it done and calls the handlers, each on its own. A second call does nothing.</summary>
+    protected void Complete()
+    {
+        var handlers = _completed;
+        (IsDone, _completed) = (true, null);
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(this);
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error);
+            }
+        }
+    }
+}

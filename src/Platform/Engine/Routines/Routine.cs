@@ -1,0 +1,124 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// An iterator that is resumed across frames. It yields null to wait a frame, a <see cref="Wait"/> (which a routine and an
+/// asynchronous operation also are), or another iterator to run that to its end.
+/// </summary>
+public sealed class Routine : Wait
+{
+    private readonly Stack<IEnumerator> _iterators = new();
+    private Wait _wait = NextFrame;
+    private WaitStart _waitStart;
+    private Routine? _waiter;
+    private bool _stepping;
+
+    internal Routine(Behaviour owner, IEnumerator steps)
+    {
+        Owner = owner;
+        _iterators.Push(steps);
+    }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal Behaviour Owner { get; }
+
+    internal bool WaitsForEndOfFrame => _wait == EndOfFrame;
+
+    internal override bool IsOver(in WaitStart start) => !IsRunning;
+
+    internal void ResumeIfReady()
+    {
+        if (!IsRunning || Owner.IsLeaving)
+            return;
+
+        try
+        {
+            if (!_wait.IsOver(_waitStart))
+                return;
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            Stop();
+            return;
+        }
+
+        Step();
+    }
+
+    /// <summary>Runs to the next wait. An error ends this routine only.</summary>
+    internal void Step()
+    {
+        var waits = false;
+        _stepping = true;
+        try
+        {
+            waits = Advance();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+
+        _stepping = false;
+        if (waits && IsRunning)
+            return;
+
+        Stop();
+        if (_waiter?._wait == this)
+            _waiter.ResumeIfReady();
+    }
+
+    internal void Stop()
+    {
+        if (IsRunning)
+        {
+            IsRunning = false;
+            Owner.Forget(this);
+        }
+
+        // An iterator cannot be disposed from inside its own step; the end of the step comes back here.
+        while (!_stepping && _iterators.Count > 0)
+            DisposeInnermost();
+    }
+
+    private bool Advance()
+    {
+        while (IsRunning && _iterators.TryPeek(out var iterator))
+        {
+            if (!iterator.MoveNext())
+                DisposeInnermost();
+            else if (iterator.Current is IEnumerator inner)
+                _iterators.Push(inner);
+            else if (BeginWait(iterator.Current as Wait ?? NextFrame))
+                return true;
+        }
+
+        return false;
+    }
+
+    private bool BeginWait(Wait wait)
+    {
+        if (wait is Routine { IsRunning: false })
+            return false;
+
+        if (wait is Routine awaited)
+            awaited._waiter = this;
+        (_wait, _waitStart) = (wait, WaitStart.Now);
+        return true;
+    }
+
+    private void DisposeInnermost()
+    {
+        try
+        {
+            (_iterators.Pop() as IDisposable)?.Dispose();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+namespace Engine;
+
+/// <summary>When a routine began to wait. Kept by the routine, so that one wait object can be yielded again and again.</summary>
+internal readonly record struct WaitStart(int Frame, int EndOfFramePass, double Time, double RealTime)
+{
+    public static WaitStart Now =>
+        new(FrameClock.FrameCount, RoutineRunner.EndOfFramePass, FrameClock.ExactTime, FrameClock.ExactRealTime);
+
+    public bool IsPast => FrameClock.FrameCount > Frame;
+}
+
+/// <summary>What a routine yields.</summary>
+public abstract class Wait
+{
+    private protected Wait()
+    {
+    }
+
+    /// <summary>The same as yielding null.</summary>
+    public static Wait NextFrame { get; } = new Condition(static start => start.IsPast);
+
+    /// <summary>Until the frame has been drawn. Yielded again at that point, it waits for the end of the next frame.</summary>
+    public static Wait EndOfFrame { get; } = new Condition(static start => RoutineRunner.EndOfFramePass > start.EndOfFramePass);
+
+    /// <summary>Scaled time; at least one frame.</summary>
+    public static Wait Seconds(float seconds) =>
+        new Condition(start => start.IsPast && FrameClock.ExactTime >= start.Time + seconds);
+
+    /// <summary>Real time; at least one frame.</summary>
+    public static Wait RealSeconds(float seconds) =>
+        new Condition(start => start.IsPast && FrameClock.ExactRealTime >= start.RealTime + seconds);
+
+    /// <summary>Asks once a frame.</summary>
+    public static Wait Until(Func<bool> condition) => new Condition(_ => condition());
+
+    internal abstract bool IsOver(in WaitStart start);
+
+    private sealed class Condition(Func<WaitStart, bool> isOver) : Wait
+    {
+        internal override bool IsOver(in WaitStart start) => isOver(start);
+    }
+}

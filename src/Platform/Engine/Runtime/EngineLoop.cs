@@ -1,0 +1,99 @@
+namespace Engine;
+
+/// <summary>The engine's life and its frame. A process has one at a time; the player and the tests drive the same loop.</summary>
+[HiddenFromScripts]
+public sealed class EngineLoop : IDisposable
+{
+    private static EngineLoop? s_current;
+
+    private bool _paused;
+    private bool _hasQuit;
+
+    public EngineLoop(EngineOptions options)
+    {
+        if (s_current is not null)
+            throw new InvalidOperationException("An engine is already running in this process.");
+
+        s_current = this;
+        MainThread.Claim();
+        App.Start(options);
+        FrameClock.Start(options.Time);
+        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Scenes.Source = options.Scenes;
+        if (Scenes.Count > 0)
+            Scenes.LoadAsync(0);
+    }
+
+    /// <summary>Whether the game has asked to end. The driver answers with <see cref="Quit"/>.</summary>
+    public bool QuitRequested => _hasQuit || App.RequestedExitCode is not null;
+
+    /// <summary>What the game asked the process to end with.</summary>
+    public int ExitCode => QuitRequested ? App.RequestedExitCode ?? 0 : 0;
+
+    public void RunFrame()
+    {
+        if (_hasQuit)
+            throw new InvalidOperationException("The engine has quit.");
+
+        MainThread.Claim();
+        FrameClock.BeginFrame();
+        InputFeed.Deliver();
+        MainThread.RunPosted();
+
+        while (FrameClock.TryBeginPhysicsStep())
+            FrameCallbacks.Run(Callback.PhysicsStep);
+
+        FrameCallbacks.Run(Callback.Update);
+        DelayedCalls.Run();
+        RoutineRunner.ResumeAfterUpdate();
+        FrameCallbacks.Run(Callback.LateUpdate);
+        DestructionQueue.Flush();
+
+        FrameCallbacks.Run(Callback.EndOfFrame);
+        RoutineRunner.ResumeAtEndOfFrame();
+        DestructionQueue.Flush();
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (_hasQuit || focused == App.IsFocused)
+            return;
+
+        App.IsFocused = focused;
+        if (!focused)
+            InputFeed.ReleaseAll();
+        Scenes.Broadcast(Callback.OnFocus, focused);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (_hasQuit || paused == _paused)
+            return;
+
+        _paused = paused;
+        Scenes.Broadcast(Callback.OnPause, paused);
+    }
+
+    /// <summary>Runs the quit callbacks, then destroys every scene object. A second call does nothing.</summary>
+    public void Quit()
+    {
+        if (_hasQuit)
+            return;
+
+        _hasQuit = true;
+        Scenes.Broadcast(Callback.OnQuit);
+        Scenes.UnloadAll();
+        DestructionQueue.Flush();
+    }
+
+    /// <summary>Quits and puts all process-wide state back, so that another engine can start.</summary>
+    public void Dispose()
+    {
+        if (s_current != this)
+            return;
+
+        Quit();
+        s_current = null;
+        ProcessState.ResetAll();
+    }
+}

@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>Everything that the engine is handed of the outside world.</summary>
+[HiddenFromScripts]
+public sealed record EngineOptions
+{
+    /// <summary>The installed package, which is only read.</summary>
+    public required string PackagePath { get; init; }
+
+    /// <summary>The folder that outlives the process.</summary>
+    public required string DataPath { get; init; }
+
+    public ITimeSource Time { get; init; } = new SystemTimeSource();
+
+    /// <summary>The scenes; the first is loaded in the first frame. Without any, the game starts in an empty one.</summary>
+    public ISceneSource? Scenes { get; init; }
+
+    public int ScreenWidth { get; init; } = 750;
+
+    public int ScreenHeight { get; init; } = 1334;
+}

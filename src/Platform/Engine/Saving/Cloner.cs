@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Where a cloned scene object goes before it wakes.</summary>
+internal readonly record struct Placement(
+    Transform? Parent, bool KeepWorldPose, (Vector3 Position, Quaternion Rotation)? WorldPose = null);
+
+/// <summary>One deep copy: builds blank twins first, so that fields can point at any of them, then fills them in.</summary>
+internal sealed class Cloner
+{
+    private readonly Dictionary<object, object> _twins = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(EngineObject Original, EngineObject Twin)> _unfilled = [];
+
+    public static EngineObject Clone(EngineObject original, Placement placement)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfNotAlive();
+        placement.Parent?.ThrowIfNotAlive();
+
+        var cloner = new Cloner();
+        if (original is Asset asset)
+        {
+            cloner.Pair(asset, asset.CreateCopy()).Name = asset.Name;
+            cloner.FillTwins();
+        }
+        else
+        {
+            var root = original as SceneObject ?? ((Component)original).SceneObject;
+            var twin = cloner.BuildTwin(root);
+            cloner.FillTwins();
+            Place(twin, root, placement);
+        }
+
+        return (EngineObject)cloner._twins[original];
+    }
+
+    // The twin is still outside every scene, so it wakes only in the last step, with its pose complete.
+    private static void Place(SceneObject twin, SceneObject original, Placement placement)
+    {
+        var transform = twin.Transform;
+        var active = twin.IsActiveSelf;
+        twin.SetActive(false);
+
+        if (placement.KeepWorldPose || placement.Parent is null && original.Transform.Parent is not null)
+            transform.SetPose(original.Transform.Position, original.Transform.Rotation);
+        if (placement.KeepWorldPose)
+            transform.LocalScale = original.Transform.WorldScale;
+
+        if (placement.Parent is null)
+            Scenes.Move(twin, Scenes.Active);
+        else
+            transform.SetParent(placement.Parent, placement.KeepWorldPose);
+
+        if (placement.WorldPose is var (position, rotation))
+            transform.SetPose(position, rotation);
+        twin.SetActive(active);
+    }
+
+    private SceneObject BuildTwin(SceneObject original)
+    {
+        var twin = Pair(original, SceneObject.CreateTemplate(original.Name, original.Transform.GetType()));
+        twin.Tag = original.Tag;
+        twin.Layer = original.Layer;
+        twin.SetActive(original.IsActiveSelf);
+
+        foreach (var component in original.Components)
+            Pair(component, component is Transform ? twin.Transform : twin.Attach(component.GetType()));
+        foreach (var child in original.Transform.Children)
+            BuildTwin(child.SceneObject).Transform.SetParent(twin.Transform, keepWorldPose: false);
+        return twin;
+    }
+
+    private T Pair<T>(T original, T twin) where T : EngineObject
+    {
+        _twins.Add(original, twin);
+        _unfilled.Add((original, twin));
+        return twin;
+    }
+
+    private void FillTwins()
+    {
+        foreach (var (original, twin) in _unfilled)
+            CopyFields(original, twin);
+        foreach (var (_, twin) in _unfilled)
+            twin.OnFieldsRestored();
+    }
+
+    private object CopyFields(object original, object twin)
+    {
+        foreach (var field in SavedFields.Of(original.GetType()))
+            field.Info.SetValue(twin, Copy(field.Info.GetValue(original)));
+        return twin;
+    }
+
+    private object? Copy(object? value)
+    {
+        if (value is null)
+            return null;
+        if (_twins.TryGetValue(value, out var twin))
+            return twin;
+
+        var type = value.GetType();
+        return SavedFields.KindOf(type) switch
+        {
+            SavedKind.Sequence => CopySequence((IList)value, type),
+            SavedKind.Record when type.IsValueType => CopyFields(value, value), // The box is already a copy.
+            SavedKind.Record => CopyFields(value, _twins[value] = SavedFields.CreateRecord(type)),
+            _ => value,
+        };
+    }
+
+    private IList CopySequence(IList items, Type type)
+    {
+        var copy = (IList)(items is Array array ? array.Clone() : Activator.CreateInstance(type, items)!);
+        if (SavedFields.KindOf(SavedFields.ElementOf(type)!) == SavedKind.Scalar)
+            return copy;
+
+        for (var i = 0; i < copy.Count; i++)
+            copy[i] = Copy(copy[i]);
+        return copy;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Engine;
+
+/// <summary>What the engine knows about one component class: found by reflection once, then called without it.</summary>
+internal sealed class CallbackTable
+{
+    private static readonly Dictionary<Type, CallbackTable> Tables = [];
+    private static readonly Dictionary<MethodInfo, Thunk> Thunks = [];
+
+    private readonly Thunk?[] _thunks;
+
+    private CallbackTable(Type type)
+    {
+        _thunks = Array.ConvertAll(Enum.GetValues<Callback>(), callback => Bind(type, callback));
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        Required = [.. type.GetCustomAttributes<RequiresAttribute>().Select(attribute => attribute.Component).Reverse()];
+    }
+
+    /// <summary>Calls one callback. Only the focus and pause callbacks read the argument.</summary>
+    public delegate void Thunk(Component component, bool argument);
+
+    public int Order { get; }
+
+    /// <summary>The components that must be there first, those of base classes leading.</summary>
+    public Type[] Required { get; }
+
+    public Thunk? this[Callback callback] => _thunks[(int)callback];
+
+    public static CallbackTable Of(Type type) => Tables.TryGetValue(type, out var table) ? table : Tables[type] = new(type);
+
+    /// <summary>Sorts by execution order, keeping equals as they are. Nearly all orders are equal, which suits an insertion sort.</summary>
+    public static void Sort(List<Component> components)
+    {
+        for (var i = 1; i < components.Count; i++)
+        {
+            for (var j = i; j > 0 && components[j - 1].Callbacks.Order > components[j].Callbacks.Order; j--)
+                (components[j - 1], components[j]) = (components[j], components[j - 1]);
+        }
+    }
+
+    public bool Has(Callback callback) => this[callback] is not null;
+
+    /// <summary>An error leaves only the callback, and is logged.</summary>
+    public void Invoke(Callback callback, Component component, bool argument = false)
+    {
+        try
+        {
+            this[callback]?.Invoke(component, argument);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    private static Thunk? Bind(Type type, Callback callback)
+    {
+        Type[] parameters = callback is Callback.OnFocus or Callback.OnPause ? [typeof(bool)] : [];
+        if (NamedMethods.Find(type, callback.ToString(), parameters) is not { } method || method.ReturnType != typeof(void))
+            return null;
+
+        return Thunks.TryGetValue(method, out var thunk) ? thunk : Thunks[method] = Emit(method);
+    }
+
+    // A table is only ever used with components of its own class, so the thunk needs no cast. It is closed over a dummy first
+    // argument because closed delegates are the fastest to call.
+    private static Thunk Emit(MethodInfo method)
+    {
+        var thunk = new DynamicMethod(
+            method.Name, null, [typeof(object), typeof(Component), typeof(bool)], method.DeclaringType!, skipVisibility: true);
+        var code = thunk.GetILGenerator();
+        code.Emit(OpCodes.Ldarg_1);
+        if (method.GetParameters().Length > 0)
+            code.Emit(OpCodes.Ldarg_2);
+        code.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
+        code.Emit(OpCodes.Ret);
+        return thunk.CreateDelegate<Thunk>(null);
+    }
+}

@@ -1,0 +1,124 @@
+namespace Engine;
+
+public sealed partial class SceneObject
+{
+    // Set on roots only; descendants ask their root.
+    private Scene? _rootScene;
+
+    internal bool IsDoomedInHierarchy { get; private set; }
+
+    public void SetActive(bool active)
+    {
+        ThrowIfNotAlive();
+        if (IsActiveSelf == active)
+            return;
+
+        IsActiveSelf = active;
+        Refresh();
+    }
+
+    /// <summary>Refreshes several trees as one, so that the execution order holds across them.</summary>
+    internal static void Refresh(params ReadOnlySpan<SceneObject> trees)
+    {
+        using var lease = ListPool.Rent<Component>(out var affected);
+        foreach (var tree in trees)
+            tree.Inherit(affected);
+
+        CallbackTable.Sort(affected);
+        foreach (var component in affected)
+            component.Synchronize();
+    }
+
+    /// <summary>Passes the active and doomed states down the tree, then runs the callbacks that follow from them.</summary>
+    internal void Refresh() => Refresh(this);
+
+    internal void JoinRoots(Scene? scene)
+    {
+        _rootScene?.Roots.RemoveFromEnd(Transform);
+        _rootScene = scene;
+        scene?.Roots.Add(Transform);
+    }
+
+    /// <summary>Delivers a callback to those of its components that have woken.</summary>
+    internal void Notify(Callback callback, bool argument = false)
+    {
+        using var lease = ListPool.Rent<Component>(out var listeners);
+        foreach (var component in _components)
+        {
+            if (component.Callbacks.Has(callback))
+                listeners.Add(component);
+        }
+
+        foreach (var listener in listeners)
+            listener.Notify(callback, argument);
+    }
+
+    internal void NotifyTree(Callback callback)
+    {
+        Notify(callback);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.NotifyTree(callback);
+    }
+
+    private protected override void OnDoomed() => Refresh();
+
+    // Every callback in the tree runs before any of it is marked destroyed, so each sees the others alive.
+    private protected override void TearDown()
+    {
+        BeginDying();
+        JoinRoots(null);
+        var parent = Transform.LeaveParent();
+        MarkDestroyed();
+        parent?.SceneObject.Notify(Callback.OnChildrenChanged);
+    }
+
+    private void Inherit(List<Component> affected)
+    {
+        var parent = Transform.Parent?.SceneObject;
+        var active = IsActiveSelf && Life == Life.Alive && (parent?.IsActive ?? _rootScene is not null);
+        var doomed = IsDoomed || parent is { IsDoomedInHierarchy: true };
+        if (active == IsActive && doomed == IsDoomedInHierarchy)
+            return;
+
+        (IsActive, IsDoomedInHierarchy) = (active, doomed);
+        affected.AddRange(_components);
+        foreach (var child in Transform.Children)
+            child.SceneObject.Inherit(affected);
+    }
+
+    private void BeginDying()
+    {
+        Life = Life.Dying;
+        Refresh();
+
+        using var componentLease = ListPool.Rent(_components, out var components);
+        foreach (var component in components)
+            component.BeginDying();
+
+        // A destroy callback may rescue a child by giving it another parent.
+        using var childLease = ListPool.Rent(Transform.Children, out var children);
+        foreach (var child in children)
+        {
+            if (child.Parent == Transform && child.SceneObject.Life == Life.Alive)
+                child.SceneObject.BeginDying();
+        }
+    }
+
+    private void MarkDestroyed()
+    {
+        // A child adopted during the callbacks has not had its own yet.
+        if (Life == Life.Alive)
+            BeginDying();
+
+        Life = Life.Destroyed;
+        foreach (var component in _components)
+            component.Life = Life.Destroyed;
+        _components.Clear();
+
+        while (Transform.Children is [.., var child])
+        {
+            child.LeaveParent();
+            child.SceneObject.MarkDestroyed();
+        }
+    }
+}

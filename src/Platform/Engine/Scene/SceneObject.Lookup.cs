@@ -1,0 +1,138 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+// Lookups take a component class or an interface. Those over children and parents begin with the object itself, whatever its
+// state. Activity is judged by the objects' own switches, so the lookups work inside templates too.
+public sealed partial class SceneObject
+{
+    public T? Get<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T found)
+                return found;
+        }
+
+        return null;
+    }
+
+    public Component? Get(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component))
+                return component;
+        }
+
+        return null;
+    }
+
+    public bool TryGet<T>([NotNullWhen(true)] out T? component) where T : class => (component = Get<T>()) is not null;
+
+    public bool TryGet(Type? type, [NotNullWhen(true)] out Component? component) =>
+        (component = type is null ? null : Get(type)) is not null;
+
+    public T[] GetAll<T>() where T : class => [.. _components.OfType<T>()];
+
+    public Component[] GetAll(Type type) => OfType(_components, type);
+
+    /// <summary>Replaces the contents of <paramref name="results"/>, allocating nothing.</summary>
+    public void GetAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        Collect(results);
+    }
+
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = Get<T>();
+        for (var i = 0; found is null && i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (includeInactive || child.IsActiveSelf)
+                found = child.GetInChildren<T>(includeInactive);
+        }
+
+        return found;
+    }
+
+    public Component? GetInChildren(Type type, bool includeInactive = false) =>
+        GetAllInChildren(type, includeInactive).FirstOrDefault();
+
+    /// <summary>Depth first, parents before their children.</summary>
+    public T[] GetAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        using var lease = ListPool.Rent<T>(out var found);
+        CollectInChildren(found, includeInactive);
+        return [.. found];
+    }
+
+    public Component[] GetAllInChildren(Type type, bool includeInactive = false) =>
+        OfType(GetAllInChildren<Component>(includeInactive), type);
+
+    /// <inheritdoc cref="GetAll{T}(List{T})"/>
+    public void GetAllInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    public T? GetInParents<T>(bool includeInactive = false) where T : class
+    {
+        var found = Get<T>();
+        for (var above = Transform.Parent; found is null && above is not null; above = above.Parent)
+        {
+            if (includeInactive || above.IsActiveSelf)
+                found = above.Get<T>();
+        }
+
+        return found;
+    }
+
+    public Component? GetInParents(Type type, bool includeInactive = false) =>
+        GetAllInParents(type, includeInactive).FirstOrDefault();
+
+    /// <summary>Nearest first.</summary>
+    public T[] GetAllInParents<T>(bool includeInactive = false) where T : class
+    {
+        using var lease = ListPool.Rent<T>(out var found);
+        Collect(found);
+        for (var above = Transform.Parent; above is not null; above = above.Parent)
+        {
+            if (includeInactive || above.IsActiveSelf)
+                above.SceneObject.Collect(found);
+        }
+
+        return [.. found];
+    }
+
+    public Component[] GetAllInParents(Type type, bool includeInactive = false) =>
+        OfType(GetAllInParents<Component>(includeInactive), type);
+
+    private static Component[] OfType(IEnumerable<Component> components, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return [.. components.Where(type.IsInstanceOfType)];
+    }
+
+    private void Collect<T>(List<T> results) where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T found)
+                results.Add(found);
+        }
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        Collect(results);
+        foreach (var child in Transform.Children)
+        {
+            if (includeInactive || child.IsActiveSelf)
+                child.SceneObject.CollectInChildren(results, includeInactive);
+        }
+    }
+}

@@ -1,0 +1,136 @@
+namespace Engine;
+
+/// <summary>A node of a scene: a name, a transform and an ordered list of components.</summary>
+public sealed partial class SceneObject : EngineObject
+{
+    public const string DefaultTag = "Untagged";
+
+    private readonly List<Component> _components = [];
+
+    public SceneObject() : this("Scene object")
+    {
+    }
+
+    /// <summary>Makes an active object at the top of the active scene.</summary>
+    public SceneObject(string name) : this(name, typeof(Transform), Scenes.Active)
+    {
+    }
+
+    public SceneObject(string name, params Type[] components) : this(name)
+    {
+        foreach (var component in components)
+            Add(component);
+    }
+
+    private SceneObject(string name, Type transformType, Scene? scene) : base(Life.Alive)
+    {
+        Name = name;
+        Transform = (Transform)Attach(transformType);
+        JoinRoots(scene);
+        IsActive = scene is not null;
+    }
+
+    public Transform Transform { get; private set; }
+
+    public string Tag { get; set; } = DefaultTag;
+
+    public int Layer
+    {
+        get;
+        set => field = value is >= 0 and < Layers.Count
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"A layer is a number from 0 to {Layers.Count - 1}.");
+    }
+
+    /// <summary>The object's own switch.</summary>
+    public bool IsActiveSelf { get; private set; } = true;
+
+    /// <summary>Whether it lies in a scene, and it and all its ancestors are switched on.</summary>
+    public bool IsActive { get; private set; }
+
+    /// <summary>Null for a template.</summary>
+    public Scene? Scene => Transform.Root.SceneObject._rootScene;
+
+    /// <summary>A template lies outside every scene and never wakes; its clones do.</summary>
+    public bool IsTemplate => this.IsAlive() && Scene is null;
+
+    internal List<Component> Components => _components;
+
+    /// <summary>Makes the root of a template, or a node for one. Its transform is of the given class, or a plain one.</summary>
+    [HiddenFromScripts]
+    public static SceneObject CreateTemplate(string name, Type? transformType = null) =>
+        new(name, transformType ?? typeof(Transform), scene: null);
+
+    /// <summary>The first active object of that name, or null.</summary>
+    public static SceneObject? Find(string name) => Scenes.FindActive(name, static (found, name) => found.Name == name);
+
+    public static SceneObject? FindWithTag(string tag) => Scenes.FindActive(tag, static (found, tag) => found.Tag == tag);
+
+    public static SceneObject[] FindAllWithTag(string tag) =>
+        [.. FindAll<Transform>().Select(transform => transform.SceneObject).Where(found => found.Tag == tag)];
+
+    /// <summary>The components of that class or interface in every loaded scene.</summary>
+    public static T[] FindAll<T>(bool includeInactive = false) where T : class
+    {
+        List<T> found = [];
+        foreach (var root in Scenes.Active.Roots.Concat(Scenes.Kept.Roots))
+        {
+            if (includeInactive || root.IsActiveSelf)
+                root.SceneObject.CollectInChildren(found, includeInactive);
+        }
+
+        return [.. found];
+    }
+
+    /// <summary>Adds a component, which wakes inside this call if the object is active.</summary>
+    public T Add<T>() where T : Component => (T)Add(typeof(T));
+
+    /// <inheritdoc cref="Add{T}"/>
+    /// <remarks>An object has one transform: adding a more special kind replaces it.</remarks>
+    public Component Add(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ThrowIfNotAlive();
+        if (type.IsAbstract || !type.IsSubclassOf(typeof(Component)))
+            throw new ArgumentException($"{type} is not a component class that can be added.", nameof(type));
+
+        if (type.IsAssignableTo(typeof(Transform)))
+            return type.IsInstanceOfType(Transform) ? Transform : ReplaceTransform(type);
+
+        foreach (var required in CallbackTable.Of(type).Required)
+        {
+            if (Get(required) is null)
+                Add(required);
+        }
+
+        var component = Attach(type);
+        component.Synchronize();
+        return component;
+    }
+
+    public T GetOrAdd<T>() where T : Component => Get<T>() ?? Add<T>();
+
+    /// <summary>Appends a bare component: nothing that it requires is added, and it does not wake.</summary>
+    internal Component Attach(Type type)
+    {
+        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        component.AttachTo(this);
+        _components.Add(component);
+        return component;
+    }
+
+    internal void Detach(Component component) => _components.Remove(component);
+
+    private Transform ReplaceTransform(Type type)
+    {
+        var old = Transform;
+        Transform = (Transform)Attach(type);
+        _components.RemoveAt(_components.Count - 1);
+        _components[0] = Transform;
+
+        Transform.TakePlaceOf(old);
+        old.Life = Life.Destroyed;
+        Transform.Synchronize();
+        return Transform;
+    }
+}

@@ -1,0 +1,161 @@
+namespace Engine;
+
+public partial class Transform
+{
+    private List<Transform> _children = [];
+
+    public Transform? Parent { get; private set; }
+
+    public Transform Root => Parent?.Root ?? this;
+
+    public int ChildCount => _children.Count;
+
+    /// <summary>Its position among its parent's children, or among its scene's roots. A value beyond either end is clamped.</summary>
+    public int SiblingIndex
+    {
+        get => Siblings?.IndexOf(this) ?? 0;
+        set
+        {
+            if (Siblings is not { } siblings)
+                return;
+
+            var index = Math.Clamp(value, 0, siblings.Count - 1);
+            if (siblings[index] == this)
+                return;
+
+            siblings.RemoveFromEnd(this);
+            siblings.Insert(index, this);
+            Parent?.AnnounceChildren();
+        }
+    }
+
+    internal List<Transform> Children => _children;
+
+    internal bool IsActiveSelf => SceneObject.IsActiveSelf;
+
+    private List<Transform>? Siblings => Parent?._children ?? SceneObject.Scene?.Roots;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public void MoveToFirst() => SiblingIndex = 0;
+
+    public void MoveToLast() => SiblingIndex = int.MaxValue;
+
+    /// <summary>The descendant at a path of names joined with "/", active or not; null when there is none.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return path.Length == 0 ? this : Find(path.AsSpan());
+    }
+
+    /// <summary>Whether this is <paramref name="ancestor"/> or lies somewhere below it.</summary>
+    public bool IsWithin(Transform? ancestor) => this == ancestor || Parent?.IsWithin(ancestor) == true;
+
+    /// <summary>Becomes the last child of <paramref name="parent"/>, or with null a root, keeping its pose in the world.</summary>
+    public void SetParent(Transform? parent) => SetParent(parent, keepWorldPose: true);
+
+    /// <summary>Re-parents, keeping either its world pose or its local one. A destroyed parent counts as none.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPose)
+    {
+        ThrowIfNotAlive();
+        parent = parent.IfAlive();
+        if (parent == Parent || SceneObject.Life == Life.Dying)
+            return;
+
+        if (parent?.IsWithin(this) == true)
+        {
+            Log.Error($"'{Name}' cannot become a child of '{parent.Name}', which lies within it.");
+            return;
+        }
+
+        var previous = Parent;
+        if (keepWorldPose)
+            RelinkInPlace(parent);
+        else
+            Relink(parent);
+
+        SceneObject.Refresh();
+        SceneObject.NotifyTree(Callback.OnParentChanged);
+        previous?.AnnounceChildren();
+        parent?.AnnounceChildren();
+    }
+
+    /// <summary>Unlinks from its parent, silently, and returns that.</summary>
+    internal Transform? LeaveParent()
+    {
+        var previous = Parent;
+        previous?._children.RemoveFromEnd(this);
+        Parent = null;
+        previous?.OnChildListChanged();
+        return previous;
+    }
+
+    /// <summary>Takes over the pose, the parent and the children of the transform that it replaces.</summary>
+    internal void TakePlaceOf(Transform old)
+    {
+        Parent = old.Parent;
+        if (Siblings is { } siblings)
+            siblings[siblings.LastIndexOf(old)] = this;
+
+        (_children, old._children, old.Parent) = (old._children, [], null);
+        foreach (var child in _children)
+        {
+            child.Parent = this;
+            child.Invalidate();
+        }
+
+        OnParentLinked();
+        (LocalPosition, LocalRotation, LocalScale) = (old._localPosition, old._localRotation, old._localScale);
+        foreach (var child in _children)
+            child.OnParentLinked();
+    }
+
+    /// <summary>It has a new parent and still its old local pose. Runs before any component hears of it.</summary>
+    private protected virtual void OnParentLinked()
+    {
+    }
+
+    /// <summary>It gained, lost or reordered a child. May run more than once for one change.</summary>
+    private protected virtual void OnChildListChanged()
+    {
+    }
+
+    private void AnnounceChildren()
+    {
+        OnChildListChanged();
+        SceneObject.Notify(Callback.OnChildrenChanged);
+    }
+
+    private void Relink(Transform? parent)
+    {
+        SceneObject.JoinRoots(parent is null ? SceneObject.Scene : null);
+        LeaveParent();
+        Parent = parent;
+        parent?._children.Add(this);
+        Invalidate();
+        OnParentLinked();
+    }
+
+    private void RelinkInPlace(Transform? parent)
+    {
+        var (position, rotation, scale) = (Position, Rotation, WorldScale);
+        Relink(parent);
+        SetPose(position, rotation);
+        LocalScale = Vector3.One;
+        LocalScale = Unscale(scale, WorldScale);
+    }
+
+    private Transform? Find(ReadOnlySpan<char> path)
+    {
+        var slash = path.IndexOf('/');
+        foreach (var child in _children)
+        {
+            if (path.SequenceEqual(child.Name))
+                return child;
+            if (slash >= 0 && path[..slash].SequenceEqual(child.Name) && child.Find(path[(slash + 1)..]) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,183 @@
+namespace Engine;
+
+/// <summary>A scene object's pose and its place in the hierarchy. The world pose is worked out when read, and cached.</summary>
+public partial class Transform : Component
+{
+    [Saved] private Vector3 _localPosition;
+    [Saved] private Quaternion _localRotation = Quaternion.Identity;
+    [Saved] private Vector3 _localScale = Vector3.One;
+
+    private Matrix _localToWorld;
+    private Quaternion _rotation;
+
+    // A stale transform has only stale descendants, which lets an invalidation stop early.
+    private bool _stale = true;
+
+    internal Transform()
+    {
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            MoveTo(value);
+            OnLocalPositionSet();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value.Normalized;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalEuler
+    {
+        get => _localRotation.Euler;
+        set => LocalRotation = Quaternion.FromEuler(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Invalidate();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.TransformPoint(Vector3.Zero);
+        set => LocalPosition = Parent?.InverseTransformPoint(value) ?? value;
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Resolve();
+            return _rotation;
+        }
+        set => LocalRotation = Parent is null ? value : Parent.Rotation.Inverse * value;
+    }
+
+    public Vector3 Euler
+    {
+        get => Rotation.Euler;
+        set => Rotation = Quaternion.FromEuler(value);
+    }
+
+    /// <summary>The scale in the world along its own axes. Only approximate when a rotated ancestor is scaled unevenly.</summary>
+    public Vector3 WorldScale => new(
+        Vector3.Dot(TransformVector(Vector3.Right), Right),
+        Vector3.Dot(TransformVector(Vector3.Up), Up),
+        Vector3.Dot(TransformVector(Vector3.Forward), Forward));
+
+    public Vector3 Right => Rotation * Vector3.Right;
+
+    public Vector3 Up => Rotation * Vector3.Up;
+
+    public Vector3 Forward => Rotation * Vector3.Forward;
+
+    public Matrix LocalToWorld
+    {
+        get
+        {
+            Resolve();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix WorldToLocal => LocalToWorld.Inverse;
+
+    public void SetPose(Vector3 position, Quaternion rotation) => (Position, Rotation) = (position, rotation);
+
+    /// <summary>Moves along its own axes.</summary>
+    public void Translate(Vector3 offset) => Position += TransformDirection(offset);
+
+    /// <summary>Turns about its own axes, in degrees.</summary>
+    public void Rotate(Vector3 euler) => LocalRotation *= Quaternion.FromEuler(euler);
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var turn = Quaternion.AngleAxis(degrees, axis);
+        SetPose(point + turn * (Position - point), turn * Rotation);
+    }
+
+    public void LookAt(Vector3 point) => LookAt(point, Vector3.Up);
+
+    public void LookAt(Vector3 point, Vector3 up) => Rotation = Quaternion.LookAlong(point - Position, up);
+
+    public Vector3 TransformPoint(Vector3 point) => LocalToWorld.TransformPoint(point);
+
+    public Vector3 TransformVector(Vector3 vector) => LocalToWorld.TransformVector(vector);
+
+    public Vector3 TransformDirection(Vector3 direction) => Rotation * direction;
+
+    /// <summary>Along an axis whose scale is zero the result is zero; the other axes stay right.</summary>
+    public Vector3 InverseTransformPoint(Vector3 point) =>
+        Unscale(_localRotation.Inverse * ((Parent?.InverseTransformPoint(point) ?? point) - _localPosition), _localScale);
+
+    public Vector3 InverseTransformVector(Vector3 vector) =>
+        Unscale(_localRotation.Inverse * (Parent?.InverseTransformVector(vector) ?? vector), _localScale);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Rotation.Inverse * direction;
+
+    protected internal override void OnFieldsRestored() => LocalRotation = _localRotation;
+
+    /// <summary>Sets the local position without <see cref="OnLocalPositionSet"/>.</summary>
+    private protected void MoveTo(Vector3 localPosition)
+    {
+        _localPosition = localPosition;
+        Invalidate();
+    }
+
+    private protected virtual void OnLocalPositionSet()
+    {
+    }
+
+    /// <summary>The world pose changed for the first time since it was last read.</summary>
+    private protected virtual void OnWorldPoseInvalidated()
+    {
+    }
+
+    private protected sealed override void TearDown() =>
+        Log.Error($"The transform of '{Name}' cannot be destroyed on its own: destroy its scene object.");
+
+    private static Vector3 Unscale(Vector3 value, Vector3 scale)
+    {
+        return new Vector3(Divide(value.X, scale.X), Divide(value.Y, scale.Y), Divide(value.Z, scale.Z));
+
+        static float Divide(float value, float by) => by == 0 ? 0 : value / by;
+    }
+
+    private void Invalidate()
+    {
+        if (_stale)
+            return;
+
+        _stale = true;
+        OnWorldPoseInvalidated();
+        foreach (var child in _children)
+            child.Invalidate();
+    }
+
+    private void Resolve()
+    {
+        if (!_stale)
+            return;
+
+        var local = Matrix.Compose(_localPosition, _localRotation, _localScale);
+        _localToWorld = Parent is null ? local : Parent.LocalToWorld * local;
+        _rotation = Parent is null ? _localRotation : Parent._rotation * _localRotation;
+        _stale = false;
+    }
+}

@@ -1,0 +1,105 @@
+namespace Engine;
+
+/// <summary>Time as the frame sees it. All but <see cref="RealTime"/> stands still during a frame.</summary>
+public static class FrameClock
+{
+    private const float SmoothingWeight = 0.2f;
+
+    private static State s_state = new(new SystemTimeSource());
+
+    static FrameClock() => ProcessState.Register(() => Start(new SystemTimeSource()));
+
+    /// <summary>The number of the running frame; the first is 1.</summary>
+    public static int FrameCount => s_state.FrameCount;
+
+    public static float TimeScale
+    {
+        get => s_state.TimeScale;
+        set => s_state.TimeScale = Require(value, value >= 0);
+    }
+
+    public static float DeltaTime => s_state.Delta;
+
+    public static float UnscaledDeltaTime => s_state.UnscaledDelta;
+
+    public static float SmoothDeltaTime => s_state.SmoothDelta;
+
+    /// <summary>The most that one frame moves scaled time, so that a hitch does not make the game leap.</summary>
+    public static float MaximumDeltaTime
+    {
+        get => s_state.MaximumDelta;
+        set => s_state.MaximumDelta = Require(value, value > 0);
+    }
+
+    /// <summary>Scaled time at the start of the frame.</summary>
+    public static float Time => (float)s_state.Time;
+
+    public static float UnscaledTime => (float)s_state.UnscaledTime;
+
+    public static float TimeSinceSceneLoad => (float)(s_state.Time - s_state.SceneLoadTime);
+
+    /// <summary>Seconds since the engine started, read live.</summary>
+    public static float RealTime => (float)ExactRealTime;
+
+    /// <summary>The length of a physics step in scaled time.</summary>
+    public static float FixedDeltaTime
+    {
+        get => s_state.FixedDelta;
+        set => s_state.FixedDelta = Require(value, value >= 1e-4f);
+    }
+
+    public static float FixedUnscaledDeltaTime => TimeScale > 0 ? FixedDeltaTime / TimeScale : FixedDeltaTime;
+
+    /// <summary>Scaled time of the latest physics step.</summary>
+    public static float FixedTime => (float)s_state.FixedTime;
+
+    public static float FixedUnscaledTime => (float)s_state.FixedUnscaledTime;
+
+    /// <summary><see cref="Time"/> in double precision, which stays exact in a long session.</summary>
+    public static double ExactTime => s_state.Time;
+
+    /// <summary><see cref="RealTime"/> in double precision.</summary>
+    public static double ExactRealTime => s_state.Source.Seconds;
+
+    internal static void Start(ITimeSource source) => s_state = new State(source) { UnscaledTime = source.Seconds };
+
+    internal static void MarkSceneLoad() => s_state.SceneLoadTime = s_state.Time;
+
+    internal static void BeginFrame()
+    {
+        var state = s_state;
+        var elapsed = state.Source.Seconds - state.UnscaledTime;
+        var scaled = Math.Min(elapsed, state.MaximumDelta) * state.TimeScale;
+
+        state.FrameCount++;
+        state.UnscaledTime += elapsed;
+        state.Time += scaled;
+        state.UnscaledDelta = (float)elapsed;
+        state.Delta = (float)scaled;
+        state.SmoothDelta = state.FrameCount == 1 ? state.Delta : float.Lerp(state.SmoothDelta, state.Delta, SmoothingWeight);
+    }
+
+    /// <summary>Moves on by one physics step if this frame still has room for one.</summary>
+    internal static bool TryBeginPhysicsStep()
+    {
+        var state = s_state;
+        if (state.FixedTime + state.FixedDelta > state.Time)
+            return false;
+
+        state.FixedTime += state.FixedDelta;
+        state.FixedUnscaledTime = state.UnscaledTime - (state.TimeScale > 0 ? (state.Time - state.FixedTime) / state.TimeScale : 0);
+        return true;
+    }
+
+    private static float Require(float value, bool inRange) =>
+        inRange && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, null);
+
+    private sealed class State(ITimeSource source)
+    {
+        public readonly ITimeSource Source = source;
+        public int FrameCount;
+        public float TimeScale = 1, MaximumDelta = 1 / 3f, FixedDelta = 0.02f;
+        public float Delta, UnscaledDelta, SmoothDelta;
+        public double Time, UnscaledTime, FixedTime, FixedUnscaledTime, SceneLoadTime;
+    }
+}
