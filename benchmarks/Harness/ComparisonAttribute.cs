@@ -1,0 +1,11 @@
+namespace Benchmarks;
+
+/// <summary>Marks a class with two benchmarks: a baseline, and the subject whose ratio to it is reported under this name.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ComparisonAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+
+    /// <summary>For operations so long that each is timed on its own, a few times.</summary>
+    public bool Slow { get; init; }
+}

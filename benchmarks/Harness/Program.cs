@@ -1,0 +1,28 @@
+using Benchmarks;
+
+var (artifacts, filter) = (args.ElementAtOrDefault(0) ?? "artifacts", args.ElementAtOrDefault(1) ?? "");
+
+var comparisons = Comparison.All().Where(found => found.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)).ToList();
+if (comparisons.Count == 0)
+{
+    Console.Error.WriteLine($"No benchmark's name contains '{filter}'. There are: {string.Join(", ", Comparison.All().Select(c => c.Name))}.");
+    return 1;
+}
+
+List<string> rows = ["name\tratio\tbytes"];
+var failed = false;
+foreach (var comparison in comparisons)
+{
+    if (comparison.Measure(Path.Join(artifacts, "bench")) is not { } result)
+    {
+        failed = true;
+        continue;
+    }
+
+    Console.WriteLine(
+        $"{comparison.Name,-22}{result.Ratio,8:0.000} x {result.Bytes,10} B   ({result.Nanoseconds:N1} ns against {result.BaselineNanoseconds:N1} ns)");
+    rows.Add(FormattableString.Invariant($"{comparison.Name}\t{result.Ratio:0.000}\t{result.Bytes}"));
+}
+
+File.WriteAllLines(Path.Join(artifacts, "bench.tsv"), rows);
+return failed ? 1 : 0;

@@ -1,0 +1,58 @@
+# Shared by the scripts in this folder: makes sure that the machine has what they need, and builds.
+
+root=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+
+fail() {
+  echo "$*" >&2
+  exit 1
+}
+
+has_library() { PATH=$PATH:/sbin:/usr/sbin ldconfig -p 2>/dev/null | grep -F "$1" >/dev/null; }
+has_file() { [ -n "$(find /usr/lib /usr/lib64 /usr/share/fonts -maxdepth 4 -name "$1" -print -quit 2>/dev/null)" ]; }
+
+# Tests for the thing itself and not for the package, so that it works on any Linux.
+has() {
+  case $1 in
+    libgl1) has_library libGL.so.1 ;;
+    libegl1) has_library libEGL.so.1 ;;
+    libgl1-mesa-dri) has_file swrast_dri.so || has_file 'libgallium*.so' ;;
+    libxext6) has_library libXext.so.6 ;;
+    libxcursor1) has_library libXcursor.so.1 ;;
+    libxi6) has_library libXi.so.6 ;;
+    libxrandr2) has_library libXrandr.so.2 ;;
+    fonts-dejavu-core) has_file DejaVuSans.ttf ;;
+    xvfb) command -v Xvfb >/dev/null ;;
+    *) command -v "$1" >/dev/null ;;
+  esac
+}
+
+player_packages=(libgl1 libegl1 libgl1-mesa-dri libxext6 libxcursor1 libxi6 libxrandr2 fonts-dejavu-core)
+test_packages=("${player_packages[@]}" xvfb xauth xdotool)
+
+# require PACKAGE...: on Debian, installs those that are missing; elsewhere, names them and stops.
+require() {
+  command -v dotnet >/dev/null || fail "Kestrane needs the .NET 10 SDK: install it and put 'dotnet' on the PATH."
+  [ "$(uname)" = Linux ] || return 0
+
+  local package missing=() as_root=()
+  for package; do has "$package" || missing+=("$package"); done
+  [ ${#missing[@]} -gt 0 ] || return 0
+
+  command -v apt-get >/dev/null || fail "Install these first (they are Debian's names): ${missing[*]}"
+  if [ "$(id -u)" != 0 ]; then
+    command -v sudo >/dev/null || fail "As root, run: apt-get install ${missing[*]}"
+    as_root=(sudo)
+  fi
+
+  echo "Installing the system packages that this machine lacks: ${missing[*]}" >&2
+  "${as_root[@]}" apt-get update -qq >&2 || true
+  "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null ||
+    fail "Could not install: ${missing[*]}"
+}
+
+# build PROJECT: a Release build that speaks only when it fails.
+build() {
+  local output
+  output=$(dotnet build "$root/$1" --configuration Release --verbosity quiet 2>&1) || fail "$output"
+}

@@ -1,0 +1,63 @@
+namespace Engine.Tests;
+
+public class DestructionTests : EngineTest
+{
+    [Fact]
+    public void A_destroyed_object_is_absent_but_keeps_its_identity_and_fields()
+    {
+        var probe = Make<Probe>("victim");
+        var (id, hash) = (probe.InstanceId, probe.GetHashCode());
+        EngineObject.Destroy(probe.SceneObject);
+        Assert.True(probe.IsAlive());
+
+        Step();
+        Assert.False(probe.IsAlive());
+        Assert.Equal((id, hash, "awake enable disable destroy"), (probe.InstanceId, probe.GetHashCode(), probe.Take()));
+        Assert.Null(SceneObject.Find("victim"));
+        Assert.Throws<AbsentObjectException>(() => probe.SceneObject.Add<Probe>());
+    }
+
+    [Fact]
+    public void Destroy_callbacks_see_the_whole_tree_alive_and_may_rescue_a_child()
+    {
+        var parent = Make<Probe>();
+        var (lost, rescued) = (Make<Probe>(parent: parent.Transform), Make<Probe>(parent: parent.Transform));
+        var sawParentAlive = false;
+        lost.Reactions["destroy"] = () => sawParentAlive = parent.IsAlive() && lost.SceneObject.IsAlive();
+        parent.Reactions["destroy"] = () => rescued.Transform.SetParent(null);
+
+        EngineObject.Destroy(parent.SceneObject);
+        Step();
+        Assert.True(sawParentAlive);
+        Assert.False(lost.IsAlive());
+
+        rescued.Take();
+        Step();
+        Assert.Equal("update late end", rescued.Take());
+    }
+
+    [Fact]
+    public void A_delayed_destroy_counts_scaled_time()
+    {
+        var target = new SceneObject();
+        FrameClock.TimeScale = 0.5f;
+        EngineObject.Destroy(target, 1);
+        Run(1.9f);
+        Assert.True(target.IsAlive());
+        Run(0.2f);
+        Assert.False(target.IsAlive());
+    }
+
+    [Fact]
+    public void Plain_new_gives_a_living_asset_but_never_a_living_component()
+    {
+        Assert.True(new Settings().IsAlive());
+
+        var loose = new Probe { Enabled = false };
+        Assert.False(loose.IsAlive());
+        Assert.False(loose.Enabled);
+        Assert.Throws<AbsentObjectException>(() => loose.Transform);
+    }
+
+    private sealed class Settings : DataAsset;
+}

@@ -1,0 +1,85 @@
+namespace Engine.Tests;
+
+public class HierarchyTests : EngineTest
+{
+    private interface IMarked;
+
+    [Fact]
+    public void Reparenting_keeps_either_the_world_pose_or_the_local_one()
+    {
+        var parent = new SceneObject().Transform;
+        (parent.Position, parent.Euler, parent.LocalScale) = (new Vector3(10, 0, 0), new Vector3(0, 0, 90), Vector3.One * 2);
+        var (world, local) = (new SceneObject().Transform, new SceneObject().Transform);
+        world.Position = local.Position = Vector3.Right;
+
+        world.SetParent(parent);
+        local.SetParent(parent, keepWorldPose: false);
+
+        AssertNear(Vector3.Right, world.Position);
+        AssertNear(Vector3.Right, world.Right);
+        AssertNear(Vector3.One * 0.5f, world.LocalScale);
+        AssertNear(new Vector3(10, 2, 0), local.Position);
+
+        parent.Position = Vector3.Zero;
+        AssertNear(new Vector3(0, 2, 0), local.Position);
+    }
+
+    [Fact]
+    public void A_cycle_is_refused()
+    {
+        var parent = new SceneObject().Transform;
+        parent.SetParent(Make<Probe>(parent: parent).Transform);
+        Assert.Null(parent.Parent);
+        Assert.Single(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void Lookups_take_interfaces_skip_inactive_branches_and_see_required_components()
+    {
+        var root = new SceneObject("root");
+        var hidden = Make<Marked>("hidden", root.Transform);
+        var shown = Make<Marked>("shown", root.Transform);
+        var leaf = Make<Probe>("leaf", hidden.Transform);
+        hidden.SceneObject.SetActive(false);
+
+        Assert.Equal([shown], root.GetAllInChildren<IMarked>());
+        Assert.Same(hidden, root.GetInChildren(typeof(IMarked), includeInactive: true));
+        Assert.Null(leaf.GetInParents<IMarked>());
+        Assert.Same(leaf.Transform, root.Transform.Find("hidden/leaf"));
+        Assert.Null(SceneObject.Find("leaf"));
+        Assert.Equal([typeof(Transform), typeof(Probe), typeof(Marked)], shown.GetAll<Component>().Select(c => c.GetType()));
+    }
+
+    [Fact]
+    public void A_scene_load_replaces_all_but_the_kept_objects_and_wakes_the_new_ones_before_it_is_done()
+    {
+        Relaunch(options => options with { Scenes = new OneProbe() });
+        Step();
+        var first = SceneObject.Find("probe")!;
+        var kept = new SceneObject("kept");
+        EngineObject.KeepAcrossScenes(kept);
+
+        var load = Scenes.LoadAsync(0);
+        string? callsWhenDone = null;
+        load.Completed += _ => callsWhenDone = SceneObject.Find("probe")!.Get<Probe>()!.Take();
+        Assert.True(first.IsAlive());
+
+        Step();
+        Assert.Equal("awake enable", callsWhenDone);
+        Assert.False(first.IsAlive());
+        Assert.Equal([kept], kept.Scene!.GetRoots());
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True((expected - actual).Length < 1e-4f, $"Expected {expected}, found {actual}.");
+
+    [Requires(typeof(Probe))]
+    private sealed class Marked : Behaviour, IMarked;
+
+    private sealed class OneProbe : ISceneSource
+    {
+        public IReadOnlyList<string> Names => ["Only"];
+
+        public IReadOnlyList<SceneObject> Build(int index) => [SceneObject.CreateTemplate("probe").Add<Probe>().SceneObject];
+    }
+}
