@@ -1,0 +1,19 @@
+namespace Engine;
+
+/// <summary>What an asset is made from: a file (an image, a shader, a text), a JSON document, or a file with its settings.</summary>
+/// <param name="Path">Where it lies in the content folder, without the document's ".json": "assets/ui/coin.png".</param>
+internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
+{
+    public const string DocumentExtension = ".json";
+
+    private SourceNode? _root;
+
+    public string Id { get; } = AssetIds.Of(Path);
+
+    public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
+
+    public string DocumentPath => Path + DocumentExtension;
+
+    /// <summary>The parsed document; null when there is none.</summary>
+    public SourceNode? Root => Document is null ? null : _root ??= SourceNode.Parse(this);
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+/// <summary>How a <see cref="Curve"/> goes on beyond its keys.</summary>
+public enum CurveWrap
+{
+    Clamp,
+    Loop,
+    PingPong,
+}
