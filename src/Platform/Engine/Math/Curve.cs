@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A value over time: cubic Hermite segments between keys in order of time.</summary>
-public sealed class Curve
+public sealed class Curve : IRestoredRecord
 {
     [Saved] private CurveKey[] _keys = [];
 
@@ -64,6 +64,8 @@ public sealed class Curve
             return _keys[0].Value;
         return next == _keys.Length ? _keys[^1].Value : Interpolate(_keys[next - 1], _keys[next], time);
     }
+
+    void IRestoredRecord.OnFieldsRestored() => Keys = _keys;
 
     private float Wrap(float time)
     {

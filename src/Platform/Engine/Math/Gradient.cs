@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A colour over 0..1, with separate keys for colour and opacity. Without keys it is opaque white.</summary>
-public sealed class Gradient
+public sealed class Gradient : IRestoredRecord
 {
     [Saved] private GradientColorKey[] _colorKeys = [];
     [Saved] private GradientAlphaKey[] _alphaKeys = [];
@@ -45,6 +45,8 @@ public sealed class Gradient
         }
         return color;
     }
+
+    void IRestoredRecord.OnFieldsRestored() => SetKeys(_colorKeys, _alphaKeys);
 
     private (TKey From, TKey To, float Blend) Locate<TKey>(TKey[] keys, float time, Func<TKey, float> timeOf)
     {

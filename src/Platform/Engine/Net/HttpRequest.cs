@@ -131,6 +131,8 @@ public sealed class HttpRequest : IDisposable
             (IsHttpError, Error) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
         else if (failure is not null)
             (IsNetworkError, Error) = (true, failure);
+
+        Body.IsComplete = Error is null;
         _operation!.Finish();
     }
 

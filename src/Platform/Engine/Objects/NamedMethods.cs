@@ -14,6 +14,8 @@ internal static class NamedMethods
     public static MethodInfo? Find(Type type, string name, params Type[] parameters) =>
         Array.Find(All(type, name), method => method.GetParameters().Select(p => p.ParameterType).SequenceEqual(parameters));
 
+    public static bool Exists(Type type, string name) => All(type, name).Length > 0;
+
     /// <summary>
     /// Calls the method that takes the argument, or else the one that takes none. Its error is logged; false means that
     /// there is no such method.

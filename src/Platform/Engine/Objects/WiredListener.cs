@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A listener as content can hold it: an object and the name of its method, with the event's argument or none.</summary>
-internal sealed class WiredListener
+internal sealed class WiredListener : IRestoredRecord
 {
     [Saved] private EngineObject? _target;
     [Saved] private string _method = "";
@@ -16,6 +16,12 @@ internal sealed class WiredListener
     {
         for (var i = 0; i < listeners?.Count; i++)
             listeners[i].Invoke(argument);
+    }
+
+    void IRestoredRecord.OnFieldsRestored()
+    {
+        if (_target is null || !NamedMethods.Exists(_target.GetType(), _method))
+            throw new FormatException($"{_target?.ToString() ?? "A listener without a target"} has no method '{_method}'");
     }
 
     private void Invoke(object? argument)

@@ -42,8 +42,8 @@ public class JsonTests
         [Saved] private ulong _size = 7;
         public DayOfWeek Day;
         public List<Vector2> Points = [];
-        public Node? Next = null;
-        public SceneObject? Owner = null;
+        [field: Saved] public Node? Next { get; set; }
+        [field: Saved] public SceneObject? Owner { get; set; }
         [NotSaved] public int Scratch = 1;
 
         public ulong Size { get => _size; set => _size = value; }

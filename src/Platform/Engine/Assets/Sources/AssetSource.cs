@@ -16,4 +16,11 @@ internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
 
     /// <summary>The parsed document; null when there is none.</summary>
     public SourceNode? Root => Document is null ? null : _root ??= SourceNode.Parse(this);
+
+    /// <summary>Does ahead of time the work that needs no main thread.</summary>
+    public AssetSource Prepared()
+    {
+        _ = Root;
+        return this;
+    }
 }

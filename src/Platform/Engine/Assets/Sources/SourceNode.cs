@@ -107,6 +107,26 @@ internal sealed class SourceNode
 
     public SourceNode Require(string key) => this[key] ?? throw Error($"'{key}' is missing");
 
+    /// <summary>Runs code that may reject what is written here, and reports its error at this place.</summary>
+    public T Guard<T>(Func<T> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception failure) when (failure is not ContentException)
+        {
+            throw Error(failure.GetBaseException().Message);
+        }
+    }
+
+    /// <inheritdoc cref="Guard{T}"/>
+    public void Guard(Action work) => Guard(() =>
+    {
+        work();
+        return true;
+    });
+
     public ContentException Error(string reason) => new(PlaceOf(_source, _offset), reason);
 
     private static SourceNode[] ReadChildren(AssetSource source, ref Utf8JsonReader reader)

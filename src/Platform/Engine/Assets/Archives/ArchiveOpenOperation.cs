@@ -1,0 +1,28 @@
+namespace Engine;
+
+/// <summary>The opening of an <see cref="Engine.Archive"/>.</summary>
+public sealed class ArchiveOpenOperation : LoadOperation
+{
+    private readonly AssetLibrary _library = AssetLibrary.Current;
+    private readonly string _path;
+    private readonly Task<ArchiveFile> _opening;
+
+    internal ArchiveOpenOperation(string path, long offset)
+    {
+        _path = path;
+        FinishAfter(_opening = Task.Run(() => ArchiveFile.Open(path, offset)));
+    }
+
+    /// <summary>Null when it cannot be opened. Reading this finishes the operation.</summary>
+    public Archive? Archive => (Archive?)Result;
+
+    private protected override EngineObject? MakeResult()
+    {
+        if (!_library.IsDisposed)
+            return Archive.Register(_library, _path, _opening.GetAwaiter().GetResult);
+
+        if (_opening.IsCompletedSuccessfully)
+            _opening.Result.Dispose();
+        return null;
+    }
+}

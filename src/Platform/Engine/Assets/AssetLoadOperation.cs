@@ -1,0 +1,30 @@
+namespace Engine;
+
+/// <summary>The loading of one asset, from an archive or from the built-in resources.</summary>
+public sealed class AssetLoadOperation : LoadOperation
+{
+    private readonly Archive? _archive;
+    private readonly string _id;
+    private readonly Type? _type;
+    private Task<AssetSource>? _reading;
+
+    internal AssetLoadOperation(Archive? archive, string id, Type? type)
+    {
+        (_archive, _id, _type) = (archive, id, type);
+        if (archive is not null && archive.Contains(id) && archive.Loaded(id) is null)
+            _reading = Task.Run(() => archive.ReadSource(id).Prepared());
+        FinishAfter(_reading ?? Task.CompletedTask);
+    }
+
+    /// <summary>Null when there is no such asset, or its archive was closed meanwhile. Reading this finishes the operation.</summary>
+    public EngineObject? Asset => Result;
+
+    private protected override EngineObject? MakeResult()
+    {
+        var reading = _reading;
+        _reading = null;
+        return _archive.IsAlive()
+            ? _archive.TryLoad(_id, () => reading?.GetAwaiter().GetResult() ?? _archive.ReadSource(_id))?.Find(_type)
+            : null;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>Reads the values of a document into saved fields, whatever their class.</summary>
+/// <param name="findNearby">Finds an object of the template or scene being read; null in other assets.</param>
+internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, SceneObject>? findNearby = null)
+{
+    /// <summary>
+    /// Sets a saved field for each member. A member that names no field may name a public property instead; those are set
+    /// after the fields, in the order written.
+    /// </summary>
+    public void Fill(object target, IEnumerable<SourceNode> members)
+    {
+        List<SourceNode> others = [];
+        foreach (var member in members)
+        {
+            if (FindField(target.GetType(), member.Key) is { } field)
+                SetField(target, field, member);
+            else
+                others.Add(member);
+        }
+
+        if (others.Count > 0)
+            (target as EngineObject)?.OnFieldsRestored();
+        foreach (var member in others)
+            SetProperty(target, member);
+    }
+
+    public T Read<T>(SourceNode node) => (T)(Read(node, typeof(T), null) ?? throw node.Error("null is not allowed here"));
+
+    /// <summary>The value of a member, or the fallback when the object does not have it.</summary>
+    public T Read<T>(SourceNode parent, string key, T fallback) => parent[key] is { } member ? Read<T>(member) : fallback;
+
+    private object? Read(SourceNode node, Type type, object? current)
+    {
+        RuntimeHelpers.EnsureSufficientExecutionStack();
+        if (node.IsNull && !type.IsValueType)
+            return null;
+
+        return SavedFields.KindOf(type) switch
+        {
+            SavedKind.Scalar => Scalars.Read(node, type),
+            SavedKind.Reference => asset.ReadReference(node, type, findNearby),
+            SavedKind.Sequence => ReadSequence(node, type),
+            _ => Shorthands.Read(node, type) ?? ReadRecord(node, type, current),
+        };
+    }
+
+    private IList ReadSequence(SourceNode node, Type type)
+    {
+        if (node.IsText && type == typeof(byte[]))
+            return node.Guard(() => Convert.FromBase64String(node.Text));
+
+        var element = SavedFields.ElementOf(type)!;
+        var items = Array.CreateInstance(element, node.Items.Length);
+        for (var i = 0; i < items.Length; i++)
+            items.SetValue(Read(node.Items[i], element, null), i);
+        return type.IsArray ? items : (IList)Activator.CreateInstance(type, items)!;
+    }
+
+    // What is not written keeps its value. A copy is filled, as an initial value may be shared with other objects.
+    private object ReadRecord(SourceNode node, Type type, object? current)
+    {
+        var record = current is null ? SavedFields.CreateRecord(type) : ShallowCopy(current);
+        if (node.IsList)
+            FillFromList(record, node);
+        else
+            Fill(record, node.Members);
+
+        if (record is IRestoredRecord restored)
+            node.Guard(restored.OnFieldsRestored);
+        return record;
+    }
+
+    /// <summary>A list gives the fields in order or, where the first of them is itself a list, just that.</summary>
+    private void FillFromList(object record, SourceNode list)
+    {
+        var fields = SavedFields.Of(record.GetType());
+        var values = fields is [var first, ..] && SavedFields.KindOf(first.Type) == SavedKind.Sequence ? [list] : list.Items;
+        if (values.Length > fields.Count)
+            throw list.Error($"{record.GetType().Name} has only {fields.Count} values");
+
+        foreach (var (field, value) in fields.Zip(values))
+            SetField(record, field, value);
+    }
+
+    private void SetField(object target, SavedField field, SourceNode node) =>
+        field.Info.SetValue(target, Read(node, field.Type, field.Info.GetValue(target)));
+
+    private void SetProperty(object target, SourceNode member)
+    {
+        var type = target.GetType();
+        var property = Array.Find(type.GetProperties(BindingFlags.Instance | BindingFlags.Public), candidate =>
+                IsWritable(candidate) && candidate.Name.Equals(member.Key, StringComparison.OrdinalIgnoreCase))
+            ?? throw member.Error($"{type.Name} has no '{member.Key}'; its saved fields are: {FieldNames(type)}");
+
+        var merges = member.IsObject && property.CanRead && SavedFields.KindOf(property.PropertyType) == SavedKind.Record;
+        var value = Read(member, property.PropertyType, merges ? property.GetValue(target) : null);
+        member.Guard(() => property.SetValue(target, value));
+    }
+
+    private static bool IsWritable(PropertyInfo property) =>
+        property.GetSetMethod() is not null
+        && property.GetIndexParameters() is []
+        && SavedFields.KindOf(property.PropertyType) != SavedKind.None;
+
+    /// <summary>The field of exactly that name, or else one that differs in case or by a leading underscore.</summary>
+    private static SavedField? FindField(Type type, string key)
+    {
+        var fields = SavedFields.Of(type);
+        return fields.LastOrDefault(field => field.Name == key)
+            ?? fields.LastOrDefault(field => field.Name.AsSpan().TrimStart('_').Equals(key, StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static string FieldNames(Type type) =>
+        string.Join(", ", SavedFields.Of(type).Select(field => field.Name.TrimStart('_')).DefaultIfEmpty("(none)"));
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = nameof(MemberwiseClone))]
+    private static extern object ShallowCopy(object original);
+}

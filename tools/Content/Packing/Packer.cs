@@ -1,0 +1,114 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Content.Packing;
+
+/// <summary>Turns a content folder and script assemblies into a package. The same input gives the same bytes.</summary>
+public sealed class Packer
+{
+    private const string OffsetTableFile = "BundleOffsetTable.bytes";
+    private const string ChecksumsFile = "OffsetMd5.bytes";
+    private const string AssembliesFolder = "Assemblies/";
+
+    private readonly ContentFolder _content;
+    private readonly List<ManifestNode> _nodes = [];
+    private readonly SortedDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, byte[]> _downloads = new(StringComparer.Ordinal);
+
+    private Packer(ContentFolder content) => _content = content;
+
+    /// <exception cref="PackException">A source is bad.</exception>
+    public static Package Pack(string contentFolder, IEnumerable<string> assemblyFiles)
+    {
+        try
+        {
+            return new Packer(new ContentFolder(contentFolder)).Build(assemblyFiles);
+        }
+        catch (ContentException fault)
+        {
+            throw new PackException([fault.Message]);
+        }
+    }
+
+    private Package Build(IEnumerable<string> assemblyFiles)
+    {
+        var archives = _content.Archived
+            .GroupBy(source => PackedArchive.PathFor(source.Path))
+            .Select(group => new PackedArchive(group.Key, ArchiveWriter.Write([.. group])))
+            .ToList();
+        var builtIn = _files[BuiltInResources.FileName] = WriteBuiltIn();
+
+        ListArchives(archives, ContentCheck.FindDependencies(archives, builtIn));
+        PlaceArchives(archives);
+        AddAssemblies(assemblyFiles);
+
+        var manifest = new Manifest(_content.Settings.Version, new([.. _nodes]), new([]));
+        _files[Package.ManifestFile] = ToJson(manifest);
+        AddLooseFiles();
+        return new Package(manifest, _files, _downloads);
+    }
+
+    private byte[] WriteBuiltIn()
+    {
+        var sceneList = Encoding.UTF8.GetBytes(string.Join('\n', _content.Settings.SceneIds));
+        return ArchiveWriter.Write([.. _content.BuiltIn, new AssetSource(PackagedScenes.ListId, sceneList, null)]);
+    }
+
+    private void ListArchives(List<PackedArchive> archives, ILookup<string, string> dependencies)
+    {
+        var indexes = archives.Index().ToDictionary(pair => pair.Item.Path, pair => pair.Index);
+        foreach (var archive in archives)
+        {
+            int[] needed = [.. dependencies[archive.Path].Select(path => indexes[path]).Order()];
+            _nodes.Add(ManifestNode.Describe(archive.Id, archive.Url, archive.Bytes, needed));
+        }
+    }
+
+    private void PlaceArchives(List<PackedArchive> archives)
+    {
+        var fragments = new FragmentWriter(_content.Settings.FragmentSize);
+        List<object> checksums = [];
+        foreach (var (archive, node) in archives.Zip(_nodes))
+        {
+            if (_content.Settings.IsDownloaded(archive.Path))
+            {
+                fragments.AddAbsent(node.Url);
+                _downloads[node.ServerPath] = archive.Bytes;
+            }
+            else
+            {
+                fragments.Add(node.Url, archive.Bytes);
+                checksums.Add(new { F = node.Url, M = node.Md5 });
+            }
+        }
+
+        foreach (var (path, bytes) in fragments.Files)
+            _files[path] = bytes;
+        _files[OffsetTableFile] = fragments.OffsetTable();
+        _files[ChecksumsFile] = ToJson(new { RealCount = checksums.Count, Md5List = checksums });
+    }
+
+    private void AddAssemblies(IEnumerable<string> files)
+    {
+        foreach (var file in files.OrderBy(Path.GetFileName, StringComparer.Ordinal))
+        {
+            var (url, bytes) = (AssembliesFolder + Path.GetFileName(file), File.ReadAllBytes(file));
+            if (_files.TryAdd(url, bytes))
+                _nodes.Add(ManifestNode.Describe(url, url, bytes, []));
+            else if (!_files[url].AsSpan().SequenceEqual(bytes))
+                throw new IOException($"Two different assemblies are called {Path.GetFileName(file)}.");
+        }
+    }
+
+    private void AddLooseFiles()
+    {
+        foreach (var (path, bytes) in _content.LooseFiles)
+        {
+            if (!_files.TryAdd(path, bytes))
+                throw new ContentException(ContentFolder.LooseFolder + path, "the package has a file of that name already");
+        }
+    }
+
+    private static byte[] ToJson<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, JsonSerializerOptions.Web);
+}
