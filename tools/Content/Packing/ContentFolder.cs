@@ -31,14 +31,10 @@ internal sealed class ContentFolder
 
     public PackSettings Settings { get; }
 
-    /// <summary>"name.kind.json" is the document of the asset "name.kind"; a plain "name.json" is a text file.</summary>
-    private static bool IsDocument(string path) =>
-        path.EndsWith(AssetSource.DocumentExtension, StringComparison.Ordinal) && Path.HasExtension(Path.ChangeExtension(path, null));
-
     private List<AssetSource> ReadSources(string folder)
     {
         var byId = new Dictionary<string, AssetSource>(StringComparer.OrdinalIgnoreCase);
-        foreach (var files in PathsIn(folder).GroupBy(path => IsDocument(path) ? Path.ChangeExtension(path, null) : path))
+        foreach (var files in PathsIn(folder).GroupBy(path => AssetSource.IsDocument(path) ? Path.ChangeExtension(path, null) : path))
         {
             if (files.Key.AsSpan().ContainsAny(Reserved))
                 throw new ContentException(files.First(), "a name cannot hold any of # : ? % \\");

@@ -9,7 +9,7 @@ internal sealed class AssetLibrary(Func<AssetLibrary, Archive?> openBuiltIn) : I
     private Archive? _builtIn;
     private bool _builtInSought;
 
-    static AssetLibrary() => ProcessState.Register(() => Interlocked.Exchange(ref s_current, null)?.Dispose());
+    static AssetLibrary() => ProcessState.Register(CloseCurrent);
 
     public static AssetLibrary Current => s_current ??= new AssetLibrary(BuiltInResources.OpenArchive);
 
@@ -34,6 +34,8 @@ internal sealed class AssetLibrary(Func<AssetLibrary, Archive?> openBuiltIn) : I
 
     /// <summary>The open archives, newest first, then the built-in one.</summary>
     public IEnumerable<Archive> All => Enumerable.Reverse(_open).Concat(BuiltIn is { } builtIn ? [builtIn] : []);
+
+    public static void CloseCurrent() => Interlocked.Exchange(ref s_current, null)?.Dispose();
 
     public Archive Add(ArchiveFile file, string name)
     {

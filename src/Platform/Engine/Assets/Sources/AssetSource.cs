@@ -17,6 +17,10 @@ internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
     /// <summary>The parsed document; null when there is none.</summary>
     public SourceNode? Root => Document is null ? null : _root ??= SourceNode.Parse(this);
 
+    /// <summary>"name.kind.json" is the document of the asset "name.kind"; a plain "name.json" is a text file.</summary>
+    public static bool IsDocument(string filePath) =>
+        AssetIds.HasExtension(filePath, DocumentExtension) && System.IO.Path.HasExtension(filePath[..^DocumentExtension.Length]);
+
     /// <summary>Does ahead of time the work that needs no main thread.</summary>
     public AssetSource Prepared()
     {
