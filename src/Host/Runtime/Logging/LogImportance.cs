@@ -1,0 +1,7 @@
+namespace Kestrane;
+
+public enum LogImportance
+{
+    Normal,
+    High,
+}

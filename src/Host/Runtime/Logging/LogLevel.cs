@@ -1,0 +1,9 @@
+namespace Kestrane;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
