@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>The engine's life and its frame. A process has one at a time; the player and the tests drive the same loop.</summary>
@@ -19,6 +21,7 @@ public sealed class EngineLoop : IDisposable
         App.Start(options);
         FrameClock.Start(options.Time);
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        GpuResources.Attach(options.Gpu);
         Scenes.Source = options.Scenes;
         if (Scenes.Count > 0)
             Scenes.LoadAsync(0);
@@ -48,6 +51,8 @@ public sealed class EngineLoop : IDisposable
         RoutineRunner.ResumeAfterUpdate();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
+
+        RenderPipeline.RenderFrame();
 
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();

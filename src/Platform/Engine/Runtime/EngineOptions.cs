@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>Everything that the engine is handed of the outside world.</summary>
@@ -14,6 +16,9 @@ public sealed record EngineOptions
 
     /// <summary>The scenes; the first is loaded in the first frame. Without any, the game starts in an empty one.</summary>
     public ISceneSource? Scenes { get; init; }
+
+    /// <summary>Without one, frames are culled and sorted as usual but nothing is drawn.</summary>
+    public IGpuDevice? Gpu { get; init; }
 
     public int ScreenWidth { get; init; } = 750;
 

@@ -1,0 +1,99 @@
+namespace Engine.Rendering;
+
+// A screen point is in pixels of the target and a viewport point in fractions of the camera's rectangle, both from the bottom
+// left. The z of either is the distance in front of the camera, in world units.
+public sealed partial class Camera
+{
+    /// <summary><see cref="ViewportRect"/> in pixels. It may reach beyond the target, which cuts off the picture.</summary>
+    public Rect PixelRect
+    {
+        get => new(SnapToSubPixels(ViewportRect.Position * TargetSize), SnapToSubPixels(ViewportRect.Size * TargetSize));
+        set => ViewportRect = new Rect(value.Position / TargetSize, value.Size / TargetSize);
+    }
+
+    public int PixelWidth => Viewport.Width;
+
+    public int PixelHeight => Viewport.Height;
+
+    public float Aspect => PixelRect is { Width: > 0, Height: > 0 } rect ? rect.Width / rect.Height : 1;
+
+    /// <summary>From the camera's own space, in which it looks along +z. The transform's scale plays no part.</summary>
+    public Matrix ViewToWorld => Matrix.Compose(Transform.Position, Transform.Rotation, Vector3.One);
+
+    public Matrix WorldToView => Matrix.FromRotation(Transform.Rotation.Inverse) * Matrix.FromPosition(-Transform.Position);
+
+    public Matrix Projection => ProjectionFor(Aspect);
+
+    internal IntRect Viewport
+    {
+        get
+        {
+            var rect = PixelRect;
+            var (left, bottom) = ((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y));
+            return new IntRect(left, bottom, (int)MathF.Round(rect.XMax) - left, (int)MathF.Round(rect.YMax) - bottom);
+        }
+    }
+
+    private Vector2 TargetSize => TargetTexture is { } target ? new(target.Width, target.Height) : new(Screen.Width, Screen.Height);
+
+    /// <summary>A point behind the camera has a negative z.</summary>
+    public Vector3 WorldToViewport(Vector3 point)
+    {
+        var local = WorldToView.TransformPoint(point);
+        var size = ViewSizeAt(local.Z);
+        return size.Y == 0 ? new Vector3(0.5f, 0.5f, local.Z) : new Vector3(local.X / size.X + 0.5f, local.Y / size.Y + 0.5f, local.Z);
+    }
+
+    public Vector3 ViewportToWorld(Vector3 point) => ViewToWorld.TransformPoint(ViewportToView(point));
+
+    public Vector3 ViewportToScreen(Vector3 point)
+    {
+        var rect = PixelRect;
+        return new Vector3(rect.X + point.X * rect.Width, rect.Y + point.Y * rect.Height, point.Z);
+    }
+
+    public Vector3 ScreenToViewport(Vector3 point) => PixelRect is { Width: not 0, Height: not 0 } rect
+        ? new Vector3((point.X - rect.X) / rect.Width, (point.Y - rect.Y) / rect.Height, point.Z)
+        : new Vector3(0, 0, point.Z);
+
+    public Vector3 WorldToScreen(Vector3 point) => ViewportToScreen(WorldToViewport(point));
+
+    public Vector3 ScreenToWorld(Vector3 point) => ViewportToWorld(ScreenToViewport(point));
+
+    /// <summary>The ray that starts on the near plane and runs through the point, whose z is ignored.</summary>
+    public Ray ViewportRay(Vector3 point)
+    {
+        var direction = IsOrthographic ? Vector3.Forward : ViewportToView(point with { Z = 1 });
+        return new Ray(ViewportToWorld(point with { Z = NearClip }), Transform.Rotation * direction);
+    }
+
+    /// <inheritdoc cref="ViewportRay"/>
+    public Ray ScreenRay(Vector3 point) => ViewportRay(ScreenToViewport(point));
+
+    /// <summary>Whether a box in world space may show in the camera's view; one just outside a corner can pass too.</summary>
+    public bool CanSee(Bounds bounds) => new ViewVolume(this, Projection).Overlaps(bounds);
+
+    internal Matrix ProjectionFor(float aspect)
+    {
+        if (!IsOrthographic)
+            return Matrix.Perspective(FieldOfView, aspect, NearClip, FarClip);
+
+        var halfWidth = OrthographicSize * aspect;
+        return Matrix.Orthographic(-halfWidth, halfWidth, -OrthographicSize, OrthographicSize, NearClip, FarClip);
+    }
+
+    // Hides the rounding error of the fractions, so that a pixel rectangle reads back as it was set.
+    private static Vector2 SnapToSubPixels(Vector2 pixels) => new Vector2(MathF.Round(pixels.X * 256), MathF.Round(pixels.Y * 256)) / 256;
+
+    private Vector3 ViewportToView(Vector3 point)
+    {
+        var size = ViewSizeAt(point.Z);
+        return new Vector3((point.X - 0.5f) * size.X, (point.Y - 0.5f) * size.Y, point.Z);
+    }
+
+    private Vector2 ViewSizeAt(float distance)
+    {
+        var height = 2 * (IsOrthographic ? OrthographicSize : distance * MathF.Tan(FieldOfView * Maths.DegreesToRadians / 2));
+        return new Vector2(height * Aspect, height);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Engine.Rendering;
+
+/// <summary>Where draws land, and how they are projected there. A null target is the screen.</summary>
+internal readonly record struct RenderView(RenderTexture? Target, IntRect Viewport, Matrix WorldToView, Matrix Projection, Vector3 Position)
+{
+    /// <summary>The unit square fills the viewport.</summary>
+    public static RenderView Filling(RenderTexture? target, IntRect viewport) =>
+        new(target, viewport, Matrix.Identity, Flat(1, 1), Vector3.Zero);
+
+    /// <summary>The whole target, a unit for a pixel.</summary>
+    public static RenderView InPixelsOf(RenderTexture? target)
+    {
+        var area = (target ?? ScreenImage.Target).Area;
+        return Filling(target, area) with { Projection = Flat(area.Width, area.Height) };
+    }
+
+    // Drops z, so that nothing is clipped by it.
+    private static Matrix Flat(float width, float height) => Matrix.Orthographic(0, width, 0, height, -1, 1) with { M22 = 0 };
+}

@@ -1,0 +1,17 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Rendering;
+
+/// <summary>What differs between the copies of one draw call.</summary>
+[HiddenFromScripts]
+[StructLayout(LayoutKind.Sequential)]
+public readonly record struct GpuInstance(Matrix ObjectToWorld, Color Tint)
+{
+    /// <summary>A shader reads the matrix at this attribute location and the three after it; vertex channels lie below.</summary>
+    public const int MatrixLocation = 8;
+
+    public const int TintLocation = 12;
+
+    /// <summary>The instance of geometry that is already in world space.</summary>
+    public static GpuInstance Plain => new(Matrix.Identity, Color.White);
+}

@@ -1,0 +1,32 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// All that the renderer asks of a GPU. Every call comes from the main thread. Pixel rectangles and pixel rows count from the
+/// bottom left, and a triangle faces the viewer when its corners run clockwise.
+/// </summary>
+[HiddenFromScripts]
+public interface IGpuDevice
+{
+    string Name { get; }
+
+    int MaxTextureSize { get; }
+
+    IGpuTexture CreateTexture(GpuTextureLayout layout);
+
+    IGpuGeometry CreateGeometry();
+
+    /// <exception cref="ShaderCompileException">The source does not compile or link.</exception>
+    IGpuProgram CreateProgram(string vertexSource, string fragmentSource);
+
+    /// <summary>Sends the clears and draws that follow to a rectangle of a texture that was made as a target.</summary>
+    void SetTarget(IGpuTexture target, IntRect viewport);
+
+    /// <summary>Clears the viewport: its colour when one is given, and its depth and stencil when asked.</summary>
+    void Clear(Color? color, bool depthAndStencil);
+
+    /// <summary>One draw call: the range of the geometry, once for each instance.</summary>
+    void Draw(IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances);
+
+    /// <summary>Shows the finished frame, if the device has anywhere to show it.</summary>
+    void Present(IGpuTexture frame);
+}

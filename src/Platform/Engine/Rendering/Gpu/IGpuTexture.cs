@@ -1,0 +1,20 @@
+namespace Engine.Rendering;
+
+/// <summary>What a texture is made with; none of it changes afterwards.</summary>
+[HiddenFromScripts]
+public readonly record struct GpuTextureLayout(int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil);
+
+/// <summary>A texture on the GPU. A new target is transparent black.</summary>
+[HiddenFromScripts]
+public interface IGpuTexture : IDisposable
+{
+    /// <summary>Replaces whole rows, starting at <paramref name="firstRow"/>, with pixels in the texture's own format.</summary>
+    void WriteRows(int firstRow, ReadOnlySpan<byte> pixels);
+
+    /// <summary>Reads a region of a target, waiting for the draws that it depends on.</summary>
+    void Read(IntRect region, Span<Color> pixels);
+
+    void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps);
+
+    void BuildMipMaps();
+}

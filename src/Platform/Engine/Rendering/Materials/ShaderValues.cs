@@ -1,0 +1,167 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Rendering;
+
+/// <summary>Values for a shader's inputs, by property name or id. Reading one that is not set gives zero or null.</summary>
+public class ShaderValues
+{
+    [Saved] private List<ShaderValue> _entries = [];
+
+    // Scratch blocks are cleared and refilled every frame.
+    private Stack<ShaderValue>? _spareEntries;
+
+    public bool IsEmpty => _entries.Count == 0;
+
+    public bool Has(int id) => Find(id) != null;
+
+    public bool Has(string name) => Has(Shader.PropertyId(name));
+
+    public void SetFloat(int id, float value) => SetNumbers(id, [value]);
+
+    public void SetFloat(string name, float value) => SetFloat(Shader.PropertyId(name), value);
+
+    public float GetFloat(int id) => Get<float>(id);
+
+    public float GetFloat(string name) => GetFloat(Shader.PropertyId(name));
+
+    public void SetVector(int id, Vector4 value) => SetNumbers(id, [value]);
+
+    public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyId(name), value);
+
+    public Vector4 GetVector(int id) => Get<Vector4>(id);
+
+    public Vector4 GetVector(string name) => GetVector(Shader.PropertyId(name));
+
+    public void SetColor(int id, Color value) => SetVector(id, value);
+
+    public void SetColor(string name, Color value) => SetVector(name, value);
+
+    public Color GetColor(int id) => GetVector(id);
+
+    public Color GetColor(string name) => GetVector(name);
+
+    public void SetMatrix(int id, Matrix value) => SetNumbers(id, [value]);
+
+    public void SetMatrix(string name, Matrix value) => SetMatrix(Shader.PropertyId(name), value);
+
+    public Matrix GetMatrix(int id) => Get<Matrix>(id);
+
+    public Matrix GetMatrix(string name) => GetMatrix(Shader.PropertyId(name));
+
+    public void SetTexture(int id, Texture? value) => FindOrAdd(id).Set([], value);
+
+    public void SetTexture(string name, Texture? value) => SetTexture(Shader.PropertyId(name), value);
+
+    public Texture? GetTexture(int id) => Find(id)?.Texture;
+
+    public Texture? GetTexture(string name) => GetTexture(Shader.PropertyId(name));
+
+    public void SetFloatArray(int id, float[] values) => SetArray(id, values);
+
+    public void SetFloatArray(string name, float[] values) => SetArray(Shader.PropertyId(name), values);
+
+    public float[]? GetFloatArray(int id) => GetArray<float>(id);
+
+    public void SetVectorArray(int id, Vector4[] values) => SetArray(id, values);
+
+    public void SetVectorArray(string name, Vector4[] values) => SetArray(Shader.PropertyId(name), values);
+
+    public Vector4[]? GetVectorArray(int id) => GetArray<Vector4>(id);
+
+    public void SetColorArray(int id, Color[] values) => SetArray(id, values);
+
+    public void SetColorArray(string name, Color[] values) => SetArray(Shader.PropertyId(name), values);
+
+    public Color[]? GetColorArray(int id) => GetArray<Color>(id);
+
+    public void SetMatrixArray(int id, Matrix[] values) => SetArray(id, values);
+
+    public void SetMatrixArray(string name, Matrix[] values) => SetArray(Shader.PropertyId(name), values);
+
+    public Matrix[]? GetMatrixArray(int id) => GetArray<Matrix>(id);
+
+    /// <summary>Sets a value from any run of floats, or of records made of floats only.</summary>
+    [HiddenFromScripts]
+    public void SetNumbers<T>(int id, ReadOnlySpan<T> values)
+        where T : unmanaged => FindOrAdd(id).Set(MemoryMarshal.Cast<T, float>(values), null);
+
+    public void Clear()
+    {
+        foreach (var entry in _entries)
+        {
+            entry.Set([], null);
+            (_spareEntries ??= []).Push(entry);
+        }
+
+        _entries.Clear();
+    }
+
+    /// <summary>Replaces all values by copies of another's; null leaves none.</summary>
+    public void CopyFrom(ShaderValues? other)
+    {
+        if (other == this)
+            return;
+
+        Clear();
+        foreach (var entry in CollectionsMarshal.AsSpan(other?._entries))
+            FindOrAdd(entry.Id).Set(entry.Numbers, entry.Texture);
+    }
+
+    internal static bool AreEqual(ShaderValues? a, ShaderValues? b)
+    {
+        if (a == b)
+            return true;
+        if (a == null || b == null || a._entries.Count != b._entries.Count)
+            return false;
+
+        foreach (var entry in a._entries)
+        {
+            if (b.Find(entry.Id) is not { } other || other.Texture != entry.Texture || !other.Numbers.SequenceEqual(entry.Numbers))
+                return false;
+        }
+
+        return true;
+    }
+
+    internal ShaderValue? Find(int id)
+    {
+        foreach (var entry in CollectionsMarshal.AsSpan(_entries))
+        {
+            if (entry.Id == id)
+                return entry;
+        }
+
+        return null;
+    }
+
+    private ShaderValue FindOrAdd(int id)
+    {
+        if (Find(id) is { } known)
+            return known;
+
+        var entry = _spareEntries is { Count: > 0 } ? _spareEntries.Pop() : new ShaderValue();
+        entry.Rename(id);
+        _entries.Add(entry);
+        return entry;
+    }
+
+    private T Get<T>(int id)
+        where T : unmanaged
+    {
+        T value = default;
+        var target = MemoryMarshal.Cast<T, float>(new Span<T>(ref value));
+        if (Find(id) is { } entry)
+            entry.Numbers[..Math.Min(entry.Numbers.Length, target.Length)].CopyTo(target);
+        return value;
+    }
+
+    private void SetArray<T>(int id, T[] values)
+        where T : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        SetNumbers<T>(id, values);
+    }
+
+    private T[]? GetArray<T>(int id)
+        where T : unmanaged => Find(id) is { } entry ? MemoryMarshal.Cast<float, T>(entry.Numbers).ToArray() : null;
+}

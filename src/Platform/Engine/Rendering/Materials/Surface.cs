@@ -1,0 +1,28 @@
+namespace Engine.Rendering;
+
+/// <summary>All that decides how a draw looks, apart from its geometry. Neighbours with the same surface can be drawn together.</summary>
+[HiddenFromScripts]
+public struct Surface(Material? material)
+{
+    /// <summary>A missing material draws magenta.</summary>
+    public Material? Material = material;
+
+    /// <summary>Takes the place of the material's "_MainTex".</summary>
+    public Texture? Texture;
+
+    /// <summary>Not copied: it is read when the draw happens.</summary>
+    public OverrideBlock? Overrides;
+
+    /// <summary>Takes the place of each pass's own stencil state.</summary>
+    public StencilState? Stencil;
+
+    /// <summary>Colour channels that are not written, whatever the pass says. A mask that only marks the stencil hides all.</summary>
+    public ColorChannels HiddenChannels;
+
+    internal readonly bool Matches(in Surface other) =>
+        ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
+        && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil && ShaderValues.AreEqual(Overrides, other.Overrides);
+
+    internal readonly RenderState ApplyTo(RenderState state) =>
+        state with { Stencil = Stencil ?? state.Stencil, WrittenChannels = state.WrittenChannels & ~HiddenChannels };
+}

@@ -1,0 +1,98 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Geometry to draw. Fill it channel by channel, or declare a layout and write whole vertex records. Changes reach the GPU when it
+/// is next drawn, and refilling a mesh that was as large before allocates nothing.
+/// </summary>
+public sealed partial class Mesh : Asset
+{
+    [Saved] private Geometry _geometry = new();
+    [Saved] private bool _hasFixedBounds;
+    [Saved] private Bounds _fixedBounds;
+
+    public int VertexCount => _geometry.Vertices.Count;
+
+    /// <summary>The size of an index on the GPU. A mesh with too many vertices for 16 bits uses 32 by itself.</summary>
+    public IndexFormat IndexFormat { get => _geometry.IndexFormat; set => _geometry.IndexFormat = value; }
+
+    /// <summary>The box around the positions. Once set, it stays until <see cref="RecalculateBounds"/> or <see cref="Clear"/>.</summary>
+    public Bounds Bounds
+    {
+        get => _hasFixedBounds ? _fixedBounds : _geometry.Bounds;
+        set => (_hasFixedBounds, _fixedBounds) = (true, value);
+    }
+
+    public int SubMeshCount
+    {
+        get => _geometry.SubMeshes.Count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            while (SubMeshCount > value)
+            {
+                ReplaceIndices(SubMeshCount - 1, [], Topology.Triangles);
+                _geometry.SubMeshes.RemoveAt(SubMeshCount - 1);
+            }
+
+            while (SubMeshCount < value)
+                _geometry.SubMeshes.Add(new SubMesh(_geometry.Indices.Count, 0));
+        }
+    }
+
+    internal Geometry Geometry => _geometry;
+
+    public void Clear()
+    {
+        _geometry.Clear();
+        _hasFixedBounds = false;
+    }
+
+    public void RecalculateBounds() => _hasFixedBounds = false;
+
+    /// <summary>Gives each vertex the mean direction of the triangles around it, weighted by their area.</summary>
+    public void RecalculateNormals()
+    {
+        var positions = Positions;
+        var normals = new Vector3[positions.Length];
+        foreach (var corners in Triangles.Chunk(3))
+        {
+            var normal = Vector3.Cross(positions[corners[1]] - positions[corners[0]], positions[corners[2]] - positions[corners[0]]);
+            foreach (var corner in corners)
+                normals[corner] += normal;
+        }
+
+        // Tiny triangles give sums too short for the engine's own normalising.
+        Normals = Array.ConvertAll(normals, normal => normal.Length > 0 ? normal / normal.Length : normal);
+    }
+
+    public bool HasChannel(VertexChannel channel) => _geometry.Vertices.IndexOf(channel) >= 0;
+
+    public VertexAttribute[] GetVertexLayout() => _geometry.Vertices.Layout.ToArray();
+
+    /// <summary>Declares the vertex records and zeroes them. Within a stream the attributes lie in the order given.</summary>
+    public void SetVertexLayout(int vertexCount, params VertexAttribute[] attributes)
+    {
+        _geometry.Vertices.Declare(vertexCount, attributes);
+        _geometry.Changed();
+    }
+
+    /// <summary>Copies whole records, laid out as declared, into a stream.</summary>
+    [HiddenFromScripts]
+    public void SetVertexData<T>(ReadOnlySpan<T> records, int firstVertex = 0, int stream = 0)
+        where T : unmanaged
+    {
+        var stride = _geometry.Vertices.StrideOf(stream);
+        if (Unsafe.SizeOf<T>() != stride)
+            throw new ArgumentException($"Stream {stream} of '{Name}' has records of {stride} bytes, not {Unsafe.SizeOf<T>()}.");
+        if (firstVertex < 0 || records.Length > VertexCount - firstVertex)
+            throw new ArgumentException($"'{Name}' is declared with {VertexCount} vertices; these records do not fit.");
+
+        MemoryMarshal.AsBytes(records).CopyTo(_geometry.Vertices.BytesOf(stream)[(firstVertex * stride)..]);
+        _geometry.Changed();
+    }
+
+    protected override void Release() => _geometry.ReleaseFromGpu();
+}

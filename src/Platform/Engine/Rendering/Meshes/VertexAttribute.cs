@@ -1,0 +1,51 @@
+namespace Engine.Rendering;
+
+public enum VertexChannel
+{
+    Position,
+    Normal,
+    Tangent,
+    Color,
+    Uv0,
+    Uv1,
+    Uv2,
+    Uv3,
+}
+
+public enum VertexFormat
+{
+    Float32,
+    Float16,
+
+    /// <summary>A byte that reads as 0 to 1.</summary>
+    NormalizedByte,
+}
+
+/// <summary>Where and how one channel is stored: 1 to 4 numbers in each vertex record of a stream.</summary>
+public struct VertexAttribute(VertexChannel channel, VertexFormat format, int dimension, int stream = 0)
+{
+    public const int MaxStreams = 8;
+
+    public VertexChannel Channel = channel;
+    public VertexFormat Format = format;
+    public int Dimension = dimension;
+    public int Stream = stream;
+
+    public readonly int SizeInBytes => Dimension * Format switch { VertexFormat.Float32 => 4, VertexFormat.Float16 => 2, _ => 1 };
+
+    internal readonly bool IsValid =>
+        Channel is >= VertexChannel.Position and <= VertexChannel.Uv3
+        && Format is >= VertexFormat.Float32 and <= VertexFormat.NormalizedByte
+        && Dimension is >= 1 and <= 4
+        && Stream is >= 0 and < MaxStreams;
+
+    /// <summary>The size of one vertex record of a stream.</summary>
+    [HiddenFromScripts]
+    public static int StrideOf(ReadOnlySpan<VertexAttribute> layout, int stream)
+    {
+        var stride = 0;
+        foreach (var attribute in layout)
+            stride += attribute.Stream == stream ? attribute.SizeInBytes : 0;
+        return stride;
+    }
+}

@@ -1,0 +1,112 @@
+namespace Engine.Rendering;
+
+/// <summary>Renders one camera and its overlays: straight into the target, or by way of a scaled or post-processed picture.</summary>
+internal readonly struct CameraStack
+{
+    private readonly Camera _base;
+    private readonly CameraData? _data;
+    private readonly Material? _postEffect;
+
+    /// <summary>Where the picture ends up.</summary>
+    private readonly RenderView _destination;
+
+    /// <summary>The temporary texture that the cameras draw into, when they do not draw into the destination.</summary>
+    private readonly RenderTexture? _picture;
+
+    private CameraStack(Camera camera)
+    {
+        _base = camera;
+        _destination = RenderView.Filling(camera.TargetTexture, camera.Viewport);
+        if (camera.RenderType != CameraRenderType.Base)
+            return;
+
+        _data = camera.Get<CameraData>();
+        _postEffect = Quality.Pipeline.PostEffectOf(_data);
+        var scale = Quality.Pipeline.RenderScaleOf(_data);
+        if (scale != 1 || _postEffect is not null)
+            _picture = RenderTexture.Borrow(Scaled(camera.PixelWidth, scale), Scaled(camera.PixelHeight, scale), hasDepth: true);
+    }
+
+    public static void Render(Camera camera)
+    {
+        if (camera.IsRendering)
+            throw new InvalidOperationException($"The camera '{camera.Name}' cannot render from within its own rendering.");
+
+        var interrupted = Painter.View;
+        camera.IsRendering = true;
+        try
+        {
+            RenderPipeline.RaiseCameraStarted(camera);
+            var last = camera.IsAlive() && camera.Viewport is { Width: > 0, Height: > 0 } ? new CameraStack(camera).Draw() : camera;
+            RenderPipeline.RaiseCameraFinished(last);
+        }
+        finally
+        {
+            camera.IsRendering = false;
+            Painter.Use(interrupted);
+        }
+    }
+
+    private static int Scaled(int pixels, float scale) => Math.Clamp((int)(pixels * scale), 1, GpuResources.Device.MaxTextureSize);
+
+    /// <summary>Gives the camera that drew last, whose end is still to be announced.</summary>
+    private Camera Draw()
+    {
+        var aspect = _base.Aspect;
+        if (_picture is not null && _base.ClearMode != ClearMode.SolidColor)
+            StartPictureFromDestination(_picture);
+
+        var last = _base;
+        DrawCamera(_base, aspect, _base.ClearMode);
+        for (var i = 0; i < _data?.Stack.Count; i++)
+        {
+            if (_data.Stack[i] is not { IsActiveAndEnabled: true, RenderType: CameraRenderType.Overlay } overlay)
+                continue;
+
+            RenderPipeline.RaiseCameraFinished(last);
+            RenderPipeline.RaiseCameraStarted(last = overlay);
+            if (overlay.IsAlive())
+                DrawCamera(overlay, aspect, overlay.PipelineData.ClearsDepth ? ClearMode.DepthOnly : ClearMode.Nothing);
+        }
+
+        if (_picture is not null)
+            Resolve(_picture);
+        return last;
+    }
+
+    private void DrawCamera(Camera camera, float aspect, ClearMode clear)
+    {
+        var projection = camera.ProjectionFor(aspect);
+        var view = new ViewVolume(camera, projection);
+        var draws = DrawList.Shared;
+        draws.Clear();
+        ActiveRenderers.Submit(draws, view);
+        QueuedDraws.Submit(draws, view);
+        DrawSources.Submit(draws, view);
+        DebugLines.Submit(draws, view);
+
+        var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
+        Painter.Use(canvas with { WorldToView = camera.WorldToView, Projection = projection, Position = camera.Transform.Position });
+        if (clear != ClearMode.Nothing)
+            Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
+        draws.Execute();
+    }
+
+    // A camera that does not clear its colour draws on top of what the target holds.
+    private void StartPictureFromDestination(RenderTexture picture)
+    {
+        var target = _destination.Target ?? ScreenImage.Target;
+        var (region, size) = ((Rect)_destination.Viewport, new Vector2(target.Width, target.Height));
+        Painter.Use(RenderView.Filling(picture, picture.Area));
+        Painter.Clear(null, depthAndStencil: true);
+        Painter.Cover(target, new Rect(region.Position / size, region.Size / size));
+    }
+
+    private void Resolve(RenderTexture picture)
+    {
+        Painter.Use(_destination);
+        Painter.Clear(null, depthAndStencil: true);
+        Painter.Cover(picture, new Rect(0, 0, 1, 1), _postEffect);
+        RenderTexture.Return(picture);
+    }
+}

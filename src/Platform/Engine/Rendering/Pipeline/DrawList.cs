@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Rendering;
+
+/// <summary>Collects the draws of one view, sorts them, and issues neighbours that look alike as one draw call.</summary>
+internal sealed class DrawList
+{
+    private readonly List<Item> _items = [];
+    private readonly List<GpuInstance> _instances = [];
+    private readonly List<SortKey> _keys = [];
+    private readonly List<SortKey> _sortScratch = [];
+    private readonly List<GpuInstance> _batchInstances = [];
+    private readonly MeshMerger _merger = new();
+
+    /// <summary>No game code runs between filling a list and executing it, so one list serves all views.</summary>
+    public static DrawList Shared { get; } = new();
+
+    public bool IsEmpty => _items.Count == 0;
+
+    public void Clear()
+    {
+        _items.Clear();
+        _instances.Clear();
+        _keys.Clear();
+    }
+
+    /// <summary>Adds a draw that may be joined with its neighbours.</summary>
+    public void Add(DrawOrder order, Geometry geometry, int subMesh, in Surface surface, in GpuInstance instance) =>
+        Add(order, geometry, subMesh, surface, new ReadOnlySpan<GpuInstance>(in instance), mayJoin: true);
+
+    /// <summary>Adds a draw that is issued just as it is.</summary>
+    public void AddAlone(DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances) =>
+        Add(order, geometry, subMesh, surface, instances, mayJoin: false);
+
+    public void Execute()
+    {
+        CollectionsMarshal.SetCount(_sortScratch, _keys.Count);
+        var remaining = SortKey.Sort(CollectionsMarshal.AsSpan(_keys), CollectionsMarshal.AsSpan(_sortScratch));
+        var settings = Quality.Pipeline;
+        while (!remaining.IsEmpty)
+        {
+            var merged = settings.MergesMeshes ? DrawMerged(remaining) : 0;
+            remaining = remaining[(merged > 0 ? merged : DrawInstanced(remaining, settings.UsesInstancing))..];
+        }
+
+        // Holding on to the items would keep their meshes and materials from being unloaded.
+        Clear();
+    }
+
+    private void Add(
+        DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances, bool mayJoin)
+    {
+        if (!geometry.TryGetDrawable(subMesh, out var range) || instances.IsEmpty)
+            return;
+
+        var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
+        var shader = material.ShaderInUse.Definition;
+        mayJoin &= shader.HasOneCameraPass;
+
+        _keys.Add(order.ToKey(material.Queue, _items.Count));
+        _items.Add(new Item
+        {
+            Geometry = geometry,
+            Range = range,
+            Surface = surface,
+            FirstInstance = _instances.Count,
+            InstanceCount = instances.Length,
+            IsMirrored = shader.CullsASide && instances[0].ObjectToWorld.Determinant < 0,
+            MayJoin = mayJoin,
+            MayMerge = mayJoin && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles && !geometry.MergeableVertices.IsEmpty,
+        });
+        _instances.AddRange(instances);
+    }
+
+    /// <summary>Draws the first draws as one mesh in world space, if at least two can be. Gives how many it drew.</summary>
+    private int DrawMerged(ReadOnlySpan<SortKey> draws)
+    {
+        ref var first = ref ItemOf(draws[0]);
+        if (!first.MayMerge || draws.Length < 2 || !ItemOf(draws[1]).MergesWith(first))
+            return 0;
+
+        var count = 0;
+        for (_merger.Clear(); count < draws.Length && !_merger.IsFull; count++)
+        {
+            ref var item = ref ItemOf(draws[count]);
+            if (!item.MergesWith(first))
+                break;
+            _merger.Add(item.Geometry, item.Range, InstancesOf(item)[0]);
+        }
+
+        var merged = _merger.Finish();
+        Painter.Draw(merged, merged.SubMeshes[0], first.Surface, [GpuInstance.Plain], first.IsMirrored);
+        return count;
+    }
+
+    /// <summary>Draws the first draw together with the copies of it that follow. Gives how many it drew.</summary>
+    private int DrawInstanced(ReadOnlySpan<SortKey> draws, bool joinCopies)
+    {
+        ref var first = ref ItemOf(draws[0]);
+        var count = 0;
+        _batchInstances.Clear();
+        do
+            _batchInstances.AddRange(InstancesOf(ItemOf(draws[count++])));
+        while (joinCopies && count < draws.Length && ItemOf(draws[count]).IsCopyOf(first));
+
+        Painter.Draw(first.Geometry, first.Range, first.Surface, CollectionsMarshal.AsSpan(_batchInstances), first.IsMirrored);
+        return count;
+    }
+
+    private ref Item ItemOf(SortKey key) => ref CollectionsMarshal.AsSpan(_items)[key.Index];
+
+    private ReadOnlySpan<GpuInstance> InstancesOf(in Item item) =>
+        CollectionsMarshal.AsSpan(_instances).Slice(item.FirstInstance, item.InstanceCount);
+
+    private struct Item
+    {
+        public Geometry Geometry;
+        public Surface Surface;
+        public SubMesh Range;
+        public int FirstInstance;
+        public int InstanceCount;
+        public bool IsMirrored;
+        public bool MayJoin;
+        public bool MayMerge;
+
+        public readonly bool MergesWith(in Item other) => MayMerge && LooksLike(other);
+
+        public readonly bool IsCopyOf(in Item other) =>
+            MayJoin && other.MayJoin && Geometry == other.Geometry && Range == other.Range && LooksLike(other);
+
+        private readonly bool LooksLike(in Item other) => IsMirrored == other.IsMirrored && Surface.Matches(other.Surface);
+    }
+}

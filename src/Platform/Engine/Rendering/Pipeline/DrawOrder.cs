@@ -1,0 +1,29 @@
+namespace Engine.Rendering;
+
+/// <summary>A draw's place among the others of its camera.</summary>
+internal readonly record struct DrawOrder(int SortingLayerId, int SortingOrder, float Distance)
+{
+    /// <summary>Takes the place of the material's queue.</summary>
+    public int? Queue { get; init; }
+
+    /// <summary>
+    /// Solid draws come first, since transparent ones blend with them. Then: sorting layer, order, queue and distance, near to far
+    /// for the solid and far to near for the transparent.
+    /// </summary>
+    public SortKey ToKey(int materialQueue, int index)
+    {
+        var queue = Queue ?? materialQueue;
+        var isTransparent = queue > RenderQueue.LastOpaque;
+        var layer = SortingLayers.RankOf(SortingLayerId) - sbyte.MinValue;
+        var order = Math.Clamp(SortingOrder, short.MinValue, short.MaxValue) - short.MinValue;
+        var group = (isTransparent ? 1UL : 0) << 40 | (ulong)layer << 32 | (ulong)order << 16 | (uint)queue;
+        return new SortKey(group, isTransparent ? ~Sortable(Distance) : Sortable(Distance), index);
+    }
+
+    // Maps floats onto unsigned integers of the same order.
+    private static uint Sortable(float value)
+    {
+        var bits = BitConverter.SingleToUInt32Bits(value + 0f);
+        return bits ^ (float.IsNegative(value + 0f) ? uint.MaxValue : 1u << 31);
+    }
+}

@@ -1,0 +1,91 @@
+namespace Engine.Rendering;
+
+/// <summary>Draws a frame: the cameras in order of depth, then what lies over the screen.</summary>
+public static class RenderPipeline
+{
+    static RenderPipeline() => ProcessState.Register(() => (FrameStarted, CameraStarted, CameraFinished) = (null, null, null));
+
+    /// <summary>Raised before any camera draws, with the enabled cameras. The list is only valid during the call.</summary>
+    public static event Action<List<Camera>>? FrameStarted;
+
+    /// <summary>Raised before a camera reads its settings and the scene.</summary>
+    public static event Action<Camera>? CameraStarted;
+
+    /// <summary>Raised when a camera has drawn. For the last camera of a stack, the picture has reached the target by then.</summary>
+    public static event Action<Camera>? CameraFinished;
+
+    /// <summary>The draw calls of the last frame, counted from the end of the one before.</summary>
+    public static int DrawCallCount { get; private set; }
+
+    /// <summary>Has the source drawn in every frame until it is removed.</summary>
+    [HiddenFromScripts]
+    public static void Add(IDrawSource source)
+    {
+        if (!DrawSources.All.Contains(source))
+            DrawSources.All.Add(source);
+    }
+
+    [HiddenFromScripts]
+    public static void Remove(IDrawSource source) => DrawSources.All.Remove(source);
+
+    internal static void RenderFrame()
+    {
+        using var lease = ListPool.Rent<Camera>(out var cameras);
+        Camera.ListInDrawingOrder(cameras);
+        Painter.Use(RenderView.InPixelsOf(null));
+        Painter.Clear(Color.Black, depthAndStencil: true);
+        Raise(FrameStarted, cameras);
+
+        foreach (var camera in cameras)
+        {
+            if (camera.IsActiveAndEnabled && camera.RenderType != CameraRenderType.Overlay)
+                Guard(CameraStack.Render, camera);
+        }
+
+        Guard(DrawOverScreen, DrawList.Shared);
+        GpuResources.Device.Present(ScreenImage.Target.PrepareForSampling());
+        FinishFrame();
+    }
+
+    internal static void RaiseCameraStarted(Camera camera) => Raise(CameraStarted, camera);
+
+    internal static void RaiseCameraFinished(Camera camera) => Raise(CameraFinished, camera);
+
+    private static void DrawOverScreen(DrawList draws)
+    {
+        draws.Clear();
+        DrawSources.SubmitOverScreen(draws);
+        Painter.Use(RenderView.InPixelsOf(null));
+        if (!draws.IsEmpty)
+            Painter.Clear(null, depthAndStencil: true);
+        draws.Execute();
+    }
+
+    private static void FinishFrame()
+    {
+        DrawCallCount = Painter.TakeDrawCallCount();
+        QueuedDraws.Clear();
+        DebugLines.DropExpired();
+        RenderTexturePool.DestroyLongIdle();
+        ActiveRenderers.ReportVisibility();
+    }
+
+    private static void Raise<T>(Action<T>? listeners, T argument)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+            Guard(listener, argument);
+    }
+
+    // One listener's or camera's error must not cost the rest of the frame.
+    private static void Guard<T>(Action<T> step, T argument)
+    {
+        try
+        {
+            step(argument);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Engine.Rendering;
+
+/// <summary>Sorts by group, then distance; <paramref name="Index"/> says which draw it belongs to.</summary>
+internal readonly record struct SortKey(ulong Group, uint Distance, int Index)
+{
+    private const int ByteCount = sizeof(uint) + sizeof(ulong);
+
+    /// <summary>
+    /// A radix sort, because it is stable and takes linear time. The result is in whichever of the two spans is returned.
+    /// </summary>
+    public static Span<SortKey> Sort(Span<SortKey> keys, Span<SortKey> scratch)
+    {
+        var varying = default(SortKey);
+        foreach (var key in keys)
+            varying = new SortKey(varying.Group | key.Group ^ keys[0].Group, varying.Distance | key.Distance ^ keys[0].Distance, 0);
+
+        for (var place = 0; place < ByteCount; place++)
+        {
+            // Most bytes are the same in every key.
+            if (varying.ByteAt(place) == 0)
+                continue;
+
+            SortByByte(keys, scratch, place);
+            var sorted = scratch;
+            scratch = keys;
+            keys = sorted;
+        }
+
+        return keys;
+    }
+
+    private static void SortByByte(ReadOnlySpan<SortKey> keys, Span<SortKey> sorted, int place)
+    {
+        Span<int> nextSlot = stackalloc int[byte.MaxValue + 2];
+        foreach (var key in keys)
+            nextSlot[key.ByteAt(place) + 1]++;
+        for (var value = 1; value < nextSlot.Length; value++)
+            nextSlot[value] += nextSlot[value - 1];
+        foreach (var key in keys)
+            sorted[nextSlot[key.ByteAt(place)]++] = key;
+    }
+
+    private byte ByteAt(int place) => (byte)(place < sizeof(uint) ? Distance >> 8 * place : Group >> 8 * (place - sizeof(uint)));
+}

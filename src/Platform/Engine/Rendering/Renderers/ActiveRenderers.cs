@@ -1,0 +1,81 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Rendering;
+
+/// <summary>The enabled renderers, in the order they were enabled: that order settles ties in sorting, so it must not shuffle.</summary>
+internal static class ActiveRenderers
+{
+    private static readonly List<Renderer?> Slots = [];
+    private static bool s_hasGaps;
+
+    static ActiveRenderers() => ProcessState.Register(Slots.Clear);
+
+    private static ReadOnlySpan<Renderer> All
+    {
+        get
+        {
+            if (s_hasGaps)
+                CloseGaps();
+            return CollectionsMarshal.AsSpan(Slots)!;
+        }
+    }
+
+    public static void Add(Renderer renderer)
+    {
+        renderer.Slot = Slots.Count;
+        Slots.Add(renderer);
+    }
+
+    public static void Remove(Renderer renderer)
+    {
+        if (renderer.Slot < 0)
+            return;
+
+        Slots[renderer.Slot] = null;
+        renderer.Slot = -1;
+        s_hasGaps = true;
+    }
+
+    /// <summary>Adds the draws of every renderer in view.</summary>
+    public static void Submit(DrawList draws, in ViewVolume view)
+    {
+        foreach (var renderer in All)
+        {
+            if (!view.Shows(renderer.SceneObject.Layer) || renderer.LocalBounds is not { } localBounds)
+                continue;
+
+            var localToWorld = renderer.Transform.LocalToWorld;
+            var bounds = localBounds.Transformed(localToWorld);
+            if (!view.Overlaps(bounds))
+                continue;
+
+            renderer.WasSeen = true;
+            if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
+                renderer.Submit(draws, localToWorld, new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center)));
+        }
+    }
+
+    /// <summary>Runs the visibility callbacks for what this frame's cameras saw.</summary>
+    public static void ReportVisibility()
+    {
+        // The callbacks may enable and disable renderers, so they run after the walk.
+        using var lease = ListPool.Rent<(Renderer, bool)>(out var changes);
+        foreach (var renderer in All)
+        {
+            if (renderer.WasSeen != renderer.IsVisible)
+                changes.Add((renderer, renderer.WasSeen));
+            renderer.WasSeen = false;
+        }
+
+        foreach (var (renderer, visible) in changes)
+            renderer.ReportVisibility(visible && renderer.IsActiveAndEnabled);
+    }
+
+    private static void CloseGaps()
+    {
+        Slots.RemoveAll(static renderer => renderer is null);
+        for (var slot = 0; slot < Slots.Count; slot++)
+            Slots[slot]!.Slot = slot;
+        s_hasGaps = false;
+    }
+}

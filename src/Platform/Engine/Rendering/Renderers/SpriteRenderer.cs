@@ -1,0 +1,31 @@
+namespace Engine.Rendering;
+
+/// <summary>Draws a sprite. Neighbours in the drawing order that share a texture and a material take one draw call.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    [field: Saved]
+    public Sprite? Sprite { get; set; }
+
+    [field: Saved]
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Mirrors the sprite about its pivot.</summary>
+    [field: Saved]
+    public bool FlipX { get; set; }
+
+    [field: Saved]
+    public bool FlipY { get; set; }
+
+    internal override Bounds? LocalBounds =>
+        Sprite.IsAlive() ? Sprite.Bounds with { Center = Vector3.Scale(Sprite.Bounds.Center, Mirror) } : null;
+
+    private protected override Material DefaultMaterial => DefaultMaterials.Sprite;
+
+    private Vector3 Mirror => new(FlipX ? -1 : 1, FlipY ? -1 : 1, 1);
+
+    internal override void Submit(DrawList draws, in Matrix localToWorld, DrawOrder order)
+    {
+        var matrix = FlipX || FlipY ? localToWorld * Matrix.FromScale(Mirror) : localToWorld;
+        draws.Add(order, Sprite!.Geometry, 0, SurfaceOf(0) with { Texture = Sprite.Texture }, new GpuInstance(matrix, Color));
+    }
+}

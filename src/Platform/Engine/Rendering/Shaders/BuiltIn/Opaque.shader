@@ -1,0 +1,18 @@
+@shader Engine/Opaque
+@property texture _MainTex white
+@property color _Color 1 1 1 1
+
+@shared
+VARYING vec2 uv;
+VARYING vec3 tint;
+
+@pass
+@vertex
+void main() {
+    uv = tiled(inUv0.xy, _MainTex_ST);
+    tint = inColor.rgb * _Color.rgb;
+    gl_Position = objectToClip(inPosition);
+}
+
+@fragment
+void main() { outColor = vec4(texture(_MainTex, uv).rgb * tint, 1.0); }

@@ -1,0 +1,66 @@
+using System.Text;
+
+namespace Engine.Rendering;
+
+/// <summary>Puts together the complete source of a pass's stages: what the engine provides, then the shader's own code.</summary>
+internal static class ShaderComposer
+{
+    private const string CommonInputs = """
+        uniform mat4 WorldToView;
+        uniform mat4 ViewToClip;
+        uniform mat4 WorldToClip;
+        uniform vec3 CameraPosition;
+        uniform vec2 ViewportSize;
+        uniform float SceneTime;
+        """;
+
+    private const string FragmentInputs = """
+        #define VARYING in
+        out vec4 outColor;
+        """;
+
+    private static readonly string VertexInputs = $$"""
+        #define VARYING out
+        #define VERTEX_STAGE
+        layout(location = {{(int)VertexChannel.Position}}) in vec3 inPosition;
+        layout(location = {{(int)VertexChannel.Normal}}) in vec3 inNormal;
+        layout(location = {{(int)VertexChannel.Tangent}}) in vec4 inTangent;
+        layout(location = {{(int)VertexChannel.Color}}) in vec4 inMeshColor;
+        layout(location = {{(int)VertexChannel.Uv0}}) in vec4 inUv0;
+        layout(location = {{(int)VertexChannel.Uv1}}) in vec4 inUv1;
+        layout(location = {{(int)VertexChannel.Uv2}}) in vec4 inUv2;
+        layout(location = {{(int)VertexChannel.Uv3}}) in vec4 inUv3;
+        layout(location = {{GpuInstance.MatrixLocation}}) in mat4 ObjectToWorld;
+        layout(location = {{GpuInstance.TintLocation}}) in vec4 inTint;
+        #define inColor (inMeshColor * inTint)
+        vec3 objectToWorld(vec3 position) { return (ObjectToWorld * vec4(position, 1.0)).xyz; }
+        vec4 objectToClip(vec3 position) { return WorldToClip * vec4(objectToWorld(position), 1.0); }
+        vec2 tiled(vec2 uv, vec4 tiling) { return uv * tiling.xy + tiling.zw; }
+        """;
+
+    public static string VertexStage(ShaderDefinition shader, ShaderPass pass, ulong keywords) =>
+        Compose(shader, keywords, VertexInputs, pass.VertexCode);
+
+    public static string FragmentStage(ShaderDefinition shader, ShaderPass pass, ulong keywords) =>
+        Compose(shader, keywords, FragmentInputs, pass.FragmentCode);
+
+    private static string Compose(ShaderDefinition shader, ulong keywords, string stageInputs, string stageCode)
+    {
+        var source = new StringBuilder("#version 330 core\n");
+        foreach (var keyword in shader.Keywords.Where((_, bit) => (keywords >> bit & 1) != 0))
+            source.Append("#define ").AppendLine(keyword);
+
+        source.AppendLine(CommonInputs).AppendLine(stageInputs);
+        foreach (var property in shader.Properties)
+            source.Append("uniform ").Append(TypeOf(property.Kind)).Append(' ').Append(property.Name).AppendLine(";");
+
+        return source.Append(shader.SharedCode).Append(stageCode).ToString();
+    }
+
+    private static string TypeOf(ShaderPropertyKind kind) => kind switch
+    {
+        ShaderPropertyKind.Float => "float",
+        ShaderPropertyKind.Texture => "sampler2D",
+        _ => "vec4",
+    };
+}

@@ -1,0 +1,54 @@
+namespace Engine.Rendering;
+
+/// <summary>One compiled variant of a shader pass, which knows where the value of each of its inputs comes from.</summary>
+internal sealed class ShaderProgram
+{
+    private readonly ShaderValues _defaults;
+    private readonly GpuLease<IGpuProgram> _lease;
+    private readonly Input[] _inputs;
+
+    public ShaderProgram(ShaderDefinition shader, IGpuProgram program)
+    {
+        _defaults = shader.Defaults;
+        _lease = new GpuLease<IGpuProgram>(this, program);
+        _inputs = [.. program.Inputs.Select(input => Describe(shader, input))];
+    }
+
+    public bool IsReleased => _lease.Resource == null;
+
+    public void Release() => _lease.Release();
+
+    /// <summary>Sets every input: from the overrides, else the draw's own texture, the material, the shader or the globals.</summary>
+    public IGpuProgram Bind(in Surface surface)
+    {
+        var program = _lease.Resource!;
+        for (var i = 0; i < _inputs.Length; i++)
+        {
+            var input = _inputs[i];
+            var overridden = surface.Overrides?.Find(input.Id);
+            var value = overridden
+                ?? surface.Material?.Values.Find(input.Id)
+                ?? (input.IsProperty ? _defaults : Shader.Globals).Find(input.Id);
+
+            if (!input.IsTexture)
+            {
+                program.SetNumbers(i, value == null ? [] : value.Numbers);
+                continue;
+            }
+
+            var texture = input.Id == Shader.MainTextureId && overridden == null ? surface.Texture ?? value?.Texture : value?.Texture;
+            program.SetTexture(i, (texture.IsAlive() && texture.IsUsable ? texture : DefaultTextures.Get(input.Default)).PrepareForSampling());
+        }
+
+        return program;
+    }
+
+    private static Input Describe(ShaderDefinition shader, GpuProgramInput input)
+    {
+        var id = Shader.PropertyId(input.Name);
+        var property = shader.FindProperty(id);
+        return new Input(id, input.IsTexture, property != null, property?.DefaultTexture ?? DefaultTexture.Gray);
+    }
+
+    private readonly record struct Input(int Id, bool IsTexture, bool IsProperty, DefaultTexture Default);
+}

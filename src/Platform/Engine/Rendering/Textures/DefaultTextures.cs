@@ -1,0 +1,30 @@
+namespace Engine.Rendering;
+
+/// <summary>What a shader samples where its material has no texture.</summary>
+internal enum DefaultTexture
+{
+    White,
+    Black,
+    Gray,
+    Clear,
+}
+
+internal static class DefaultTextures
+{
+    private static readonly Color[] Colors = [Color.White, Color.Black, Color.Gray, Color.Clear];
+    private static readonly ImageTexture?[] Textures = new ImageTexture?[Colors.Length];
+
+    static DefaultTextures() => ProcessState.Register(() => Array.Clear(Textures));
+
+    public static ImageTexture Get(DefaultTexture kind)
+    {
+        ref var texture = ref Textures[(int)kind];
+        if (!texture.IsAlive())
+        {
+            texture = new ImageTexture(1, 1) { Name = kind.ToString() };
+            texture.Fill(Colors[(int)kind]);
+        }
+
+        return texture;
+    }
+}

@@ -1,0 +1,153 @@
+namespace Engine.Rendering;
+
+/// <summary>A texture whose pixels are kept in memory, bottom row first. Changes reach the GPU when it is next drawn.</summary>
+public sealed class ImageTexture : Texture
+{
+    [Saved] private byte[] _pixels;
+
+    private int _firstChangedRow = int.MaxValue;
+    private int _endOfChangedRows;
+
+    /// <summary>Makes a texture with every byte zero.</summary>
+    public ImageTexture(int width, int height, PixelFormat format = PixelFormat.Rgba8)
+        : base(width, height, format) => _pixels = new byte[checked(RowLength * height)];
+
+    private ImageTexture()
+        : this(1, 1)
+    {
+    }
+
+    public static ImageTexture White => DefaultTextures.Get(DefaultTexture.White);
+
+    public static ImageTexture Black => DefaultTextures.Get(DefaultTexture.Black);
+
+    /// <summary>The pixels in the texture's own format.</summary>
+    [HiddenFromScripts]
+    public ReadOnlySpan<byte> RawPixels => _pixels;
+
+    internal override bool IsUsable => base.IsUsable && _pixels?.Length == (long)RowLength * Height;
+
+    private int RowLength => Width * Format.BytesPerPixel();
+
+    /// <summary>Makes a texture of a PNG or JPEG file's bytes; null when they are neither, or damaged.</summary>
+    public static ImageTexture? Decode(byte[] file)
+    {
+        var texture = new ImageTexture();
+        if (texture.LoadImage(file))
+            return texture;
+
+        DestroyNow(texture);
+        return null;
+    }
+
+    /// <summary>Takes the size and pixels of a PNG or JPEG file. On failure the texture stays as it was.</summary>
+    public bool LoadImage(byte[] file)
+    {
+        if (!ImageCodec.TryDecode(file, out var width, out var height, out var decoded))
+            return false;
+
+        SetStorage(width, height, PixelFormat.Rgba8);
+        _pixels = decoded;
+        return true;
+    }
+
+    public byte[] EncodePng() => ImageCodec.EncodePng(Width, Height, GetBytePixels());
+
+    /// <summary>Gives the texture a new size, and zero for every byte.</summary>
+    public void Resize(int width, int height)
+    {
+        SetStorage(width, height, Format);
+        _pixels = new byte[checked(RowLength * height)];
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        CheckRegion(new IntRect(x, y, 1, 1));
+        return Format.Read(PixelAt(x, y));
+    }
+
+    public Color[] GetPixels() => GetPixels(Area);
+
+    public Color[] GetPixels(IntRect region)
+    {
+        CheckRegion(region);
+        var colors = new Color[region.Width * region.Height];
+        for (var i = 0; i < colors.Length; i++)
+            colors[i] = Format.Read(PixelAt(region.X + i % region.Width, region.Y + i / region.Width));
+        return colors;
+    }
+
+    public ByteColor[] GetBytePixels() => Format == PixelFormat.Rgba8
+        ? System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ByteColor>(RawPixels).ToArray()
+        : Array.ConvertAll(GetPixels(), color => (ByteColor)color);
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        BeginChange(new IntRect(x, y, 1, 1), pixelCount: 1);
+        Format.Write(PixelAt(x, y), color);
+    }
+
+    public void SetPixels(Color[] colors) => SetPixels(Area, colors);
+
+    public void SetPixels(ByteColor[] colors) => SetPixels(Area, Array.ConvertAll(colors, color => (Color)color));
+
+    public void SetPixels(IntRect region, Color[] colors)
+    {
+        BeginChange(region, colors.Length);
+        for (var i = 0; i < colors.Length; i++)
+            Format.Write(PixelAt(region.X + i % region.Width, region.Y + i / region.Width), colors[i]);
+    }
+
+    public void Fill(Color color)
+    {
+        BeginChange(Area, Width * Height);
+        for (var offset = 0; offset < _pixels.Length; offset += Format.BytesPerPixel())
+            Format.Write(_pixels.AsSpan(offset), color);
+    }
+
+    public void SetRawPixels(byte[] raw) => SetRawPixels(Area, raw);
+
+    /// <summary>Replaces a region with pixels in the texture's own format, bottom row first.</summary>
+    [HiddenFromScripts]
+    public void SetRawPixels(IntRect region, ReadOnlySpan<byte> raw)
+    {
+        var rowLength = region.Width * Format.BytesPerPixel();
+        BeginChange(region, raw.Length / Format.BytesPerPixel());
+        for (var row = 0; row < region.Height; row++)
+            raw.Slice(row * rowLength, rowLength).CopyTo(PixelAt(region.X, region.Y + row));
+    }
+
+    /// <summary>Copies a region of a render texture, or of the screen for null, to the place (x, y) in this texture.</summary>
+    public void CopyFrom(RenderTexture? source, IntRect region, int x = 0, int y = 0) =>
+        SetPixels(new IntRect(x, y, region.Width, region.Height), (source ?? ScreenImage.Target).GetPixels(region));
+
+    private protected override IGpuTexture Upload()
+    {
+        if (OnGpu is not { } texture)
+        {
+            texture = CreateOnGpu(isTarget: false, hasDepth: false);
+            (_firstChangedRow, _endOfChangedRows) = (0, Height);
+        }
+
+        if (_firstChangedRow < _endOfChangedRows)
+        {
+            texture.WriteRows(_firstChangedRow, _pixels.AsSpan((_firstChangedRow * RowLength)..(_endOfChangedRows * RowLength)));
+            (_firstChangedRow, _endOfChangedRows) = (int.MaxValue, 0);
+            ContentsChanged();
+        }
+
+        return texture;
+    }
+
+    private void BeginChange(IntRect region, int pixelCount)
+    {
+        CheckRegion(region);
+        if (pixelCount != region.Width * region.Height)
+            throw new ArgumentException($"A region of {region.Width} x {region.Height} cannot take {pixelCount} pixels.");
+
+        _firstChangedRow = Math.Min(_firstChangedRow, region.Y);
+        _endOfChangedRows = Math.Max(_endOfChangedRows, region.YMax);
+    }
+
+    private Span<byte> PixelAt(int x, int y) => _pixels.AsSpan(y * RowLength + x * Format.BytesPerPixel());
+}

@@ -1,0 +1,63 @@
+namespace Engine.Rendering;
+
+/// <summary>A texture that can be drawn into. It lives on the GPU only, starts transparent and keeps what was drawn.</summary>
+public sealed class RenderTexture : Texture
+{
+    [Saved] private bool _hasDepth;
+
+    /// <param name="hasDepth">Whether it has a depth and stencil buffer; without one, both tests always pass.</param>
+    public RenderTexture(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
+        : base(width, height, format)
+    {
+        if (format == PixelFormat.Alpha8)
+            throw new ArgumentException("A render texture needs a colour channel.", nameof(format));
+        _hasDepth = hasDepth;
+    }
+
+    private RenderTexture()
+        : this(1, 1)
+    {
+    }
+
+    public bool HasDepth => _hasDepth;
+
+    /// <summary>Whether it takes up GPU memory, which it does from its first use until <see cref="Discard"/>.</summary>
+    public bool IsCreated => OnGpu != null;
+
+    /// <summary>Lends a texture from the pool of temporary ones. It may hold what an earlier borrower drew.</summary>
+    public static RenderTexture Borrow(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8) =>
+        RenderTexturePool.Borrow(width, height, hasDepth, format);
+
+    /// <summary>Hands a borrowed texture back; the pool destroys it unless it is borrowed again soon.</summary>
+    public static void Return(RenderTexture? texture) => RenderTexturePool.Return(texture);
+
+    /// <summary>Frees the GPU memory and with it the contents. The texture can be used again.</summary>
+    public void Discard() => ReleaseFromGpu();
+
+    /// <summary>Changes the size; the contents are lost.</summary>
+    public void Resize(int width, int height) => SetStorage(width, height, Format);
+
+    public Color[] GetPixels() => GetPixels(Area);
+
+    /// <summary>Reads a region, bottom row first. This waits for the GPU.</summary>
+    public Color[] GetPixels(IntRect region)
+    {
+        CheckRegion(region);
+        var pixels = new Color[region.Width * region.Height];
+        Upload().Read(region, pixels);
+        return pixels;
+    }
+
+    internal IGpuTexture PrepareForDrawing()
+    {
+        ContentsChanged();
+        return Upload();
+    }
+
+    private protected override IGpuTexture Upload()
+    {
+        if (!this.IsAlive() || !IsUsable)
+            throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
+        return OnGpu ?? CreateOnGpu(isTarget: true, _hasDepth);
+    }
+}

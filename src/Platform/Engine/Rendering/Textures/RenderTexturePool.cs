@@ -1,0 +1,51 @@
+namespace Engine.Rendering;
+
+/// <summary>The temporary render textures that nobody holds at the moment.</summary>
+internal static class RenderTexturePool
+{
+    private const int FramesKeptIdle = 30;
+
+    private static readonly List<(RenderTexture Texture, int ReturnedInFrame)> Idle = [];
+
+    static RenderTexturePool() => ProcessState.Register(Idle.Clear);
+
+    public static RenderTexture Borrow(int width, int height, bool hasDepth, PixelFormat format)
+    {
+        for (var i = Idle.Count - 1; i >= 0; i--)
+        {
+            var texture = Idle[i].Texture;
+            if (!texture.IsAlive() || (texture.Width, texture.Height, texture.HasDepth, texture.Format) != (width, height, hasDepth, format))
+                continue;
+
+            Idle.RemoveAt(i);
+            (texture.Filter, texture.Wrap, texture.HasMipMaps) = (TextureFilter.Bilinear, TextureWrap.Clamp, false);
+            return texture;
+        }
+
+        return new RenderTexture(width, height, hasDepth, format) { Name = "Temporary" };
+    }
+
+    public static void Return(RenderTexture? texture)
+    {
+        if (!texture.IsAlive())
+            return;
+
+        // Returned twice, a texture would be lent to two borrowers at once.
+        foreach (var entry in Idle)
+        {
+            if (entry.Texture == texture)
+                return;
+        }
+
+        Idle.Add((texture, FrameClock.FrameCount));
+    }
+
+    public static void DestroyLongIdle()
+    {
+        while (Idle.Count > 0 && FrameClock.FrameCount - Idle[0].ReturnedInFrame > FramesKeptIdle)
+        {
+            EngineObject.DestroyNow(Idle[0].Texture);
+            Idle.RemoveAt(0);
+        }
+    }
+}

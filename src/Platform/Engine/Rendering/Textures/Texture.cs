@@ -1,0 +1,101 @@
+namespace Engine.Rendering;
+
+public enum TextureFilter
+{
+    Bilinear,
+    Point,
+}
+
+public enum TextureWrap
+{
+    Clamp,
+    Repeat,
+    Mirror,
+}
+
+/// <summary>A picture that shaders can sample. Texture coordinate (0, 0) and pixel (0, 0) are its bottom left corner.</summary>
+public abstract class Texture : Asset
+{
+    public const int MaxSize = 16384;
+
+    [Saved] private int _width;
+    [Saved] private int _height;
+    [Saved] private PixelFormat _format;
+    [Saved] private TextureFilter _filter;
+    [Saved] private TextureWrap _wrap;
+    [Saved] private bool _hasMipMaps;
+
+    private GpuLease<IGpuTexture>? _lease;
+    private bool _mipMapsAreCurrent;
+
+    private protected Texture(int width, int height, PixelFormat format) => SetStorage(width, height, format);
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    public PixelFormat Format => _format;
+
+    public TextureFilter Filter { get => _filter; set => _filter = value; }
+
+    public TextureWrap Wrap { get => _wrap; set => _wrap = value; }
+
+    /// <summary>Whether smaller copies are kept, for drawing the texture shrunk. They follow its contents by themselves.</summary>
+    public bool HasMipMaps { get => _hasMipMaps; set => _hasMipMaps = value; }
+
+    internal IntRect Area => new(0, 0, _width, _height);
+
+    /// <summary>Stored data is not trusted: a texture that does not add up is never handed to the GPU.</summary>
+    internal virtual bool IsUsable =>
+        Math.Min(_width, _height) > 0 && Math.Max(_width, _height) <= GpuResources.Device.MaxTextureSize && _format.BytesPerPixel() > 0;
+
+    private protected IGpuTexture? OnGpu => _lease?.Resource;
+
+    /// <summary>The GPU's copy, brought up to date for a draw that samples it.</summary>
+    internal IGpuTexture PrepareForSampling()
+    {
+        var texture = Upload();
+        if (_hasMipMaps && !_mipMapsAreCurrent)
+        {
+            texture.BuildMipMaps();
+            _mipMapsAreCurrent = true;
+        }
+
+        texture.SetSampling(_filter, _wrap, _hasMipMaps);
+        return texture;
+    }
+
+    internal void CheckRegion(IntRect region)
+    {
+        if (region.X < 0 || region.Y < 0 || region.Width < 0 || region.Height < 0
+            || region.Width > _width - region.X || region.Height > _height - region.Y)
+            throw new ArgumentOutOfRangeException(nameof(region), $"{region} is not inside the {_width} x {_height} texture '{Name}'.");
+    }
+
+    private protected abstract IGpuTexture Upload();
+
+    private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth)
+    {
+        var texture = GpuResources.Device.CreateTexture(new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth));
+        _lease = new GpuLease<IGpuTexture>(this, texture);
+        ContentsChanged();
+        return texture;
+    }
+
+    private protected void ContentsChanged() => _mipMapsAreCurrent = false;
+
+    private protected void ReleaseFromGpu() => _lease?.Release();
+
+    private protected void SetStorage(int width, int height, PixelFormat format)
+    {
+        if (width is < 1 or > MaxSize || height is < 1 or > MaxSize)
+            throw new ArgumentException($"A texture cannot be {width} x {height}: each side is 1 to {MaxSize} pixels.");
+        if (format.BytesPerPixel() == 0)
+            throw new ArgumentOutOfRangeException(nameof(format));
+
+        ReleaseFromGpu();
+        (_width, _height, _format) = (width, height, format);
+    }
+
+    protected override void Release() => ReleaseFromGpu();
+}
