@@ -65,6 +65,16 @@ public class UniqueMonoEventListener : Behaviour
         realtimeSinceStartup = FrameClock.RealTime,
     };
 
+    /// <summary>Native code reaches this by sending a message to the listener's scene object.</summary>
+    public void OnNativePluginMessage(string? rawMessage)
+    {
+        if (scriptOnNativePluginMessage is null || string.IsNullOrEmpty(rawMessage))
+            return;
+
+        var message = Json.Read<NativePluginMessage>(rawMessage);
+        scriptOnNativePluginMessage(message?.name, message?.content);
+    }
+
     private void Awake()
     {
         if (_instance.IsAlive())

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Engine;
 
@@ -22,6 +24,10 @@ public static class DeviceInfo
     public static DeviceKind Kind { get; set; }
 
     public static string Name => Environment.MachineName;
+
+    /// <summary>The same for every run of one user on one machine, without naming either.</summary>
+    public static string UniqueId => Convert.ToHexStringLower(
+        SHA256.HashData(Encoding.UTF8.GetBytes($"{App.Identifier}/{Name}/{Environment.UserName}")), 0, 16);
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
 

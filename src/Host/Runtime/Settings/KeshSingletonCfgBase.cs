@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Kestrane.BaseUtils;
+
+/// <summary>
+/// The base of settings assets: one asset for each class, found among the built-in resources by the class's name.
+/// </summary>
+public class KeshSingletonCfgBase : DataAsset
+{
+    private const string k_SaveDir = "Assets/Plugins/KeshSettings";
+
+    /// <summary>Whether the asset ships with the game or is for the editor alone.</summary>
+    public bool runtimeCfg;
+
+    /// <summary>Where the editor stores a settings asset.</summary>
+    public static string GetAssetPath(string fileName, bool runtimeAsset) =>
+        $"{k_SaveDir}/{(runtimeAsset ? "Resources" : "Editor")}/{fileName}.asset";
+
+    /// <summary>Null when the asset is absent or of another class, and for editor assets, which a game cannot load.</summary>
+    public static T? LoadOrCreate<T>(bool runtimeAsset)
+        where T : KeshSingletonCfgBase => runtimeAsset ? BuiltInResources.Load(typeof(T).Name) as T : null;
+
+    /// <summary>The body of every <c>Instance</c>: the loaded asset, loaded again while it is absent or destroyed.</summary>
+    protected static T? Cached<T>()
+        where T : KeshSingletonCfgBase => Cache<T>.Asset.IsAlive() ? Cache<T>.Asset : Cache<T>.Asset = LoadOrCreate<T>(true);
+
+    private static class Cache<T>
+        where T : KeshSingletonCfgBase
+    {
+        public static T? Asset;
+
+        static Cache() => ProcessState.Register(() => Asset = null);
+    }
+}
