@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>The archives among which references are resolved. The engine has one; the packer checks content in its own.</summary>
@@ -54,6 +56,10 @@ internal sealed class AssetLibrary(Func<AssetLibrary, Archive?> openBuiltIn) : I
             ? BuiltIn?.Contains(id) == true ? BuiltIn : null
             : _open.FindLast(archive => archive.Contains(id));
     }
+
+    /// <summary>Loads the shader that declares the name; null when no archive has one.</summary>
+    public Shader? LoadShader(string name) =>
+        All.Select(archive => archive.IdOfShader(name) is { } id ? archive.Load<Shader>(id) : null).FirstOrDefault(found => found is not null);
 
     public void UnloadOpen(bool withObjects)
     {

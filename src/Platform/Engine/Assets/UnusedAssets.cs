@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>
@@ -21,6 +23,7 @@ public static class UnusedAssets
             var takeBacks = AssetLibrary.Current.All.Select(archive => archive.LoosenHold()).ToList();
             GC.Collect();
             takeBacks.ForEach(takeBack => takeBack());
+            GpuResources.ReleaseOrphans();
             Complete();
         }
     }

@@ -10,6 +10,7 @@ public sealed class Archive : Asset
 {
     private readonly ArchiveFile _file;
     private readonly Dictionary<string, LoadedAsset> _loaded = [];
+    private ILookup<string?, string>? _shaderIdsByName;
 
     internal Archive(AssetLibrary library, ArchiveFile file, string name) => (Library, _file, Name) = (library, file, name);
 
@@ -108,6 +109,14 @@ public sealed class Archive : Asset
     internal void Remember(string id, LoadedAsset loaded) => _loaded[id] = loaded;
 
     internal string PathOf(string id) => _file.Entries[id].Path;
+
+    internal string? IdOfShader(string declaredName)
+    {
+        _shaderIdsByName ??= _file.Entries.Keys
+            .Where(id => AssetIds.HasExtension(id, AssetIds.ShaderExtension))
+            .ToLookup(id => ShaderReader.DeclaredName(this, id));
+        return _shaderIdsByName[declaredName].FirstOrDefault();
+    }
 
     /// <summary>Any thread may call this.</summary>
     internal AssetSource ReadSource(string id)

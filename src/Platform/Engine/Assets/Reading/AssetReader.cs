@@ -1,9 +1,19 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>Makes the objects of one asset from its source, and resolves the references that it holds.</summary>
 internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
 {
     public const string TypeKey = "$type";
+
+    private static readonly Dictionary<string, Type> TypeByExtension = new()
+    {
+        [".mat"] = typeof(Material),
+        [".mesh"] = typeof(Mesh),
+        [".sprite"] = typeof(Sprite),
+        [".spriteatlas"] = typeof(SpriteAtlas),
+    };
 
     public ContentLoad Load => load;
 
@@ -12,12 +22,20 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
         switch (Path.GetExtension(source.Id), source.File, source.Root)
         {
             case (AssetIds.SceneExtension, _, _):
-                throw new ContentException(source.Path, "a scene is not an asset: nothing can load it but by its index or name");
+                throw new ContentException(source.Path, "a scene belongs in builtin/, and nothing can refer to it");
             case (AssetIds.TemplateExtension, null, { } root):
                 new TemplateReader(this).ReadTemplate(root, source.Name);
                 break;
-            case (_, null, { } root):
-                ReadDocument(root, typeof(Asset), source.Name);
+            case (AssetIds.TextureExtension, not null, _):
+                new ImageReader(this).Read(source);
+                break;
+            case (AssetIds.ShaderExtension, not null, null):
+                Own(ShaderReader.Read(source));
+                break;
+            case (_, null, not null) when Path.GetExtension(source.Path) != Path.GetExtension(source.Id):
+                throw new ContentException(source.DocumentPath, "the image that these settings are for is missing");
+            case (var extension, null, { } root):
+                ReadDocument(root, TypeByExtension.GetValueOrDefault(extension, typeof(Asset)), source.Name);
                 break;
             case (_, { } bytes, null):
                 Own(new TextAsset(bytes) { Name = source.Name });
@@ -38,6 +56,8 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
     {
         if (node.IsObject)
             return ReadDocument(node, type, node.Key);
+        if (type == typeof(Shader) && !AssetIds.HasExtension(node.Text, AssetIds.ShaderExtension))
+            return load.FindShader(node);
 
         var reference = Reference.Parse(node.Text);
         var wanted = reference.Component.Length > 0 ? ContentTypes.Find<Component>(reference.Component, node) : type;
@@ -46,6 +66,12 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
             : throw node.Error($"'{node.Text}' names no file");
         return type.IsInstanceOfType(found) ? found! : throw node.Error($"'{node.Text}' has no {(found is null ? wanted : type).Name}");
     }
+
+    /// <summary>For "path#*", every object of that asset which is of the type; null for any other node.</summary>
+    public EngineObject[]? ReadAllParts(SourceNode node, Type type) =>
+        node.IsText && Reference.Parse(node.Text) is { Path: not "", Part: "*" } reference
+            ? [.. load.Follow(reference.Path, node).Objects.Where(type.IsInstanceOfType)]
+            : null;
 
     private static EngineObject? FindIn(LoadedAsset asset, string part, Type type) =>
         part.Length == 0 ? asset.Find(type)

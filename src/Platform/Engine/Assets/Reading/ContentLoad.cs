@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -31,6 +32,19 @@ internal sealed class ContentLoad
         var loaded = archive.Loaded(id) ?? Make(archive, archive.ReadSource(id));
         loaded.IsShared = true;
         return loaded;
+    }
+
+    /// <summary>The shader that declares the name: one of the content, or else one of the engine's own.</summary>
+    public EngineObject FindShader(SourceNode name)
+    {
+        var fromBuiltIn = AssetIds.IsBuiltIn(name.Source.Path);
+        foreach (var archive in _library.All.Where(archive => !fromBuiltIn || archive == _library.BuiltIn))
+        {
+            if (archive.IdOfShader(name.Text) is { } id)
+                return Follow('/' + archive.PathOf(id), name).Objects[0];
+        }
+
+        return ShaderLibrary.FindEmbedded(name.Text) ?? throw name.Error($"no shader is called '{name.Text}'");
     }
 
     /// <summary>The source at a path, for a template that is built into another.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -45,6 +46,7 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
             SavedKind.Scalar => Scalars.Read(node, type),
             SavedKind.Reference => asset.ReadReference(node, type, findNearby),
             SavedKind.Sequence => ReadSequence(node, type),
+            _ when type == typeof(ShaderValues) => ShaderReader.ReadValues(node, this),
             _ => Shorthands.Read(node, type) ?? ReadRecord(node, type, current),
         };
     }
@@ -55,9 +57,18 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
             return node.Guard(() => Convert.FromBase64String(node.Text));
 
         var element = SavedFields.ElementOf(type)!;
-        var items = Array.CreateInstance(element, node.Items.Length);
-        for (var i = 0; i < items.Length; i++)
-            items.SetValue(Read(node.Items[i], element, null), i);
+        var holdsReferences = SavedFields.KindOf(element) == SavedKind.Reference;
+        List<object?> values = [];
+        foreach (var item in node.Items)
+        {
+            if (holdsReferences && asset.ReadAllParts(item, element) is { } parts)
+                values.AddRange(parts);
+            else
+                values.Add(Read(item, element, null));
+        }
+
+        var items = Array.CreateInstance(element, values.Count);
+        Array.Copy(values.ToArray(), items, values.Count);
         return type.IsArray ? items : (IList)Activator.CreateInstance(type, items)!;
     }
 

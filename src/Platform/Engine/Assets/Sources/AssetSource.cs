@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>What an asset is made from: a file (an image, a shader, a text), a JSON document, or a file with its settings.</summary>
@@ -6,8 +8,6 @@ internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
 {
     public const string DocumentExtension = ".json";
 
-    private SourceNode? _root;
-
     public string Id { get; } = AssetIds.Of(Path);
 
     public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
@@ -15,7 +15,11 @@ internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
     public string DocumentPath => Path + DocumentExtension;
 
     /// <summary>The parsed document; null when there is none.</summary>
-    public SourceNode? Root => Document is null ? null : _root ??= SourceNode.Parse(this);
+    public SourceNode? Root => Document is null ? null : field ??= SourceNode.Parse(this);
+
+    /// <summary>The decoded file; null when it is no image.</summary>
+    public ImageTexture? Image =>
+        field ??= File is not null && AssetIds.HasExtension(Id, AssetIds.TextureExtension) ? ImageTexture.Decode(File) : null;
 
     /// <summary>"name.kind.json" is the document of the asset "name.kind"; a plain "name.json" is a text file.</summary>
     public static bool IsDocument(string filePath) =>
@@ -24,7 +28,7 @@ internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
     /// <summary>Does ahead of time the work that needs no main thread.</summary>
     public AssetSource Prepared()
     {
-        _ = Root;
+        _ = (Root, Image);
         return this;
     }
 }

@@ -1,0 +1,72 @@
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>Makes the texture of an image file, and the sprites that its settings cut from it.</summary>
+internal sealed class ImageReader(AssetReader asset)
+{
+    private readonly ValueReader _values = new(asset);
+
+    public void Read(AssetSource source)
+    {
+        var texture = asset.Own(source.Image ?? throw new ContentException(source.Path, "this is not a readable PNG or JPEG image"));
+        texture.Name = source.Name;
+        if (source.Root is not { } settings)
+        {
+            asset.Own(Sprite.Create(texture));
+            return;
+        }
+
+        settings.AllowOnly("filter", "wrap", "mipMaps", "pixelsPerUnit", "pivot", "border", "grid", "sprites");
+        texture.Filter = _values.Read(settings, "filter", texture.Filter);
+        texture.Wrap = _values.Read(settings, "wrap", texture.Wrap);
+        texture.HasMipMaps = _values.Read(settings, "mipMaps", texture.HasMipMaps);
+        ReadSprites(texture, settings);
+    }
+
+    private void ReadSprites(Texture texture, SourceNode settings)
+    {
+        var common = ReadStyle(settings, new SpriteStyle(Pivot: Vector2.One / 2, PixelsPerUnit: 100, Border: Vector4.Zero));
+        var (grid, named) = (settings["grid"], settings["sprites"]);
+        if (grid is null && named is null)
+            Cut(texture, texture.Name, texture.Area, common, settings);
+        if (grid is not null)
+            CutGrid(texture, grid, common);
+
+        foreach (var sprite in named?.Members ?? [])
+        {
+            if (sprite.IsList)
+            {
+                Cut(texture, sprite.Key, _values.Read<Rect>(sprite), common, sprite);
+                continue;
+            }
+
+            sprite.AllowOnly("rect", "pixelsPerUnit", "pivot", "border");
+            Cut(texture, sprite.Key, _values.Read<Rect>(sprite.Require("rect")), ReadStyle(sprite, common), sprite);
+        }
+    }
+
+    private void CutGrid(Texture texture, SourceNode grid, SpriteStyle style)
+    {
+        var cells = _values.Read<IntVector2>(grid);
+        if (cells.X < 1 || cells.Y < 1 || texture.Width % cells.X != 0 || texture.Height % cells.Y != 0)
+            throw grid.Error($"{texture.Width} x {texture.Height} pixels do not divide into {cells.X} x {cells.Y} cells");
+
+        var size = new Vector2(texture.Width / cells.X, texture.Height / cells.Y);
+        for (var index = 0; index < cells.X * cells.Y; index++)
+        {
+            var cell = new Vector2(index % cells.X, cells.Y - 1 - index / cells.X);
+            Cut(texture, $"{texture.Name}_{index}", new Rect(cell * size, size), style, grid);
+        }
+    }
+
+    private SpriteStyle ReadStyle(SourceNode node, SpriteStyle inherited) => new(
+        _values.Read(node, "pivot", inherited.Pivot),
+        _values.Read(node, "pixelsPerUnit", inherited.PixelsPerUnit),
+        _values.Read(node, "border", inherited.Border));
+
+    private void Cut(Texture texture, string name, Rect area, SpriteStyle style, SourceNode place) =>
+        asset.Own(place.Guard(() => Sprite.Create(texture, area, style.Pivot, style.PixelsPerUnit, style.Border))).Name = name;
+
+    private readonly record struct SpriteStyle(Vector2 Pivot, float PixelsPerUnit, Vector4 Border);
+}
