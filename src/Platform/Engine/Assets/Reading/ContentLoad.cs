@@ -44,7 +44,7 @@ internal sealed class ContentLoad
                 return Follow('/' + archive.PathOf(id), name).Objects[0];
         }
 
-        return ShaderLibrary.FindEmbedded(name.Text) ?? throw name.Error($"no shader is called '{name.Text}'");
+        return ShaderLibrary.FindOutsideContent(name.Text) ?? throw name.Error($"no shader is called '{name.Text}'");
     }
 
     /// <summary>The source at a path, for a template that is built into another.</summary>

@@ -10,8 +10,8 @@ namespace Engine;
 internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, SceneObject>? findNearby = null)
 {
     /// <summary>
-    /// Sets a saved field for each member. A member that names no field may name a public property instead; those are set
-    /// after the fields, in the order written.
+    /// Sets a saved field for each member; a list of references may be given one item under its singular. A member that
+    /// names no field may name a public property instead; those are set after the fields, in the order written.
     /// </summary>
     public void Fill(object target, IEnumerable<SourceNode> members)
     {
@@ -20,6 +20,8 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         {
             if (FindField(target.GetType(), member.Key) is { } field)
                 SetField(target, field, member);
+            else if (FindField(target.GetType(), member.Key + 's') is { } plural && HoldsReferences(plural.Type))
+                plural.Info.SetValue(target, ReadItems([member], plural.Type));
             else
                 others.Add(member);
         }
@@ -45,23 +47,20 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         {
             SavedKind.Scalar => Scalars.Read(node, type),
             SavedKind.Reference => asset.ReadReference(node, type, findNearby),
-            SavedKind.Sequence => ReadSequence(node, type),
+            SavedKind.Sequence when node.IsText && type == typeof(byte[]) => node.Guard(() => Convert.FromBase64String(node.Text)),
+            SavedKind.Sequence => ReadItems(node.Items, type),
             _ when type == typeof(ShaderValues) => ShaderReader.ReadValues(node, this),
             _ => Shorthands.Read(node, type) ?? ReadRecord(node, type, current),
         };
     }
 
-    private IList ReadSequence(SourceNode node, Type type)
+    private IList ReadItems(SourceNode[] nodes, Type type)
     {
-        if (node.IsText && type == typeof(byte[]))
-            return node.Guard(() => Convert.FromBase64String(node.Text));
-
         var element = SavedFields.ElementOf(type)!;
-        var holdsReferences = SavedFields.KindOf(element) == SavedKind.Reference;
         List<object?> values = [];
-        foreach (var item in node.Items)
+        foreach (var item in nodes)
         {
-            if (holdsReferences && asset.ReadAllParts(item, element) is { } parts)
+            if (HoldsReferences(type) && asset.ReadAllParts(item, element) is { } parts)
                 values.AddRange(parts);
             else
                 values.Add(Read(item, element, null));
@@ -112,6 +111,9 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         var value = Read(member, property.PropertyType, merges ? property.GetValue(target) : null);
         member.Guard(() => property.SetValue(target, value));
     }
+
+    private static bool HoldsReferences(Type type) =>
+        SavedFields.ElementOf(type) is { } element && SavedFields.KindOf(element) == SavedKind.Reference;
 
     private static bool IsWritable(PropertyInfo property) =>
         property.GetSetMethod() is not null

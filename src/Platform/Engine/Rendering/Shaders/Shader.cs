@@ -18,10 +18,6 @@ public sealed class Shader : Asset
     /// <summary>Values for the uniforms that a shader's code declares itself and that no material or override sets.</summary>
     public static ShaderValues Globals { get; } = new();
 
-    /// <summary>Asked by <see cref="Find"/> for a name that no loaded or built-in shader has.</summary>
-    [HiddenFromScripts]
-    public static Func<string, Shader?>? Locator { get => ShaderLibrary.Locator; set => ShaderLibrary.Locator = value; }
-
     /// <summary>The name in the source, by which <see cref="Find"/> knows the shader.</summary>
     public string DeclaredName => Definition.Name;
 

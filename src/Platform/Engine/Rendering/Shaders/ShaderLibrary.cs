@@ -1,6 +1,6 @@
 namespace Engine.Rendering;
 
-/// <summary>The shaders that can be found by name: the loaded ones, and the *.shader files embedded in the engine.</summary>
+/// <summary>The shaders that can be found by name: the loaded ones, those embedded in the engine and those in archives.</summary>
 internal static class ShaderLibrary
 {
     private const string ErrorName = "Engine/Error";
@@ -11,8 +11,6 @@ internal static class ShaderLibrary
     private static readonly Lazy<Dictionary<string, string>> BuiltInSources = new(ReadBuiltInSources);
 
     static ShaderLibrary() => ProcessState.Register(Reset);
-
-    public static Func<string, Shader?>? Locator { get; set; }
 
     public static string ErrorSource => BuiltInSources.Value[ErrorName];
 
@@ -28,16 +26,21 @@ internal static class ShaderLibrary
             Loaded.Remove(shader);
     }
 
-    public static Shader? Find(string name)
+    public static Shader? Find(string name) =>
+        FindLoaded(name, _ => true) ?? MakeEmbedded(name) ?? AssetLibrary.Current.LoadShader(name);
+
+    /// <summary>Passes over the shaders of archives, which content can rely on only by depending on them.</summary>
+    public static Shader? FindOutsideContent(string name) =>
+        FindLoaded(name, shader => LoadedAsset.Of(shader) is null) ?? MakeEmbedded(name);
+
+    private static Shader? FindLoaded(string name, Predicate<Shader> counts)
     {
         lock (Gate)
-        {
-            if (Loaded.FindLast(shader => shader.HasSource && shader.DeclaredName == name) is { } loaded)
-                return loaded;
-        }
-
-        return BuiltInSources.Value.TryGetValue(name, out var source) ? Shader.FromSource(source) : Locator?.Invoke(name);
+            return Loaded.FindLast(shader => shader.HasSource && shader.DeclaredName == name && counts(shader));
     }
+
+    private static Shader? MakeEmbedded(string name) =>
+        BuiltInSources.Value.TryGetValue(name, out var source) ? Shader.FromSource(source) : null;
 
     private static Dictionary<string, string> ReadBuiltInSources()
     {
@@ -52,6 +55,5 @@ internal static class ShaderLibrary
     {
         lock (Gate)
             Loaded.Clear();
-        Locator = null;
     }
 }
