@@ -12,7 +12,7 @@ internal static class PackCommand
         var output = new Option<DirectoryInfo>("--output") { Description = "The package folder to write.", Required = true };
         var downloads = new Option<DirectoryInfo>("--downloads")
         {
-            Description = "Where the archives that stay out of the package go, laid out for a web server. [default: OUTPUT.downloads]",
+            Description = "Where the archives that stay out of the package go. [default: OUTPUT.downloads]",
         };
         var assemblies = new Option<FileSystemInfo[]>("--assemblies")
         {
@@ -38,7 +38,7 @@ internal static class PackCommand
         {
             var package = Packer.Pack(source, assemblies);
             package.WriteTo(output, downloads ?? output + ".downloads");
-            Console.WriteLine($"Packed {package.Manifest.ResList.Nodes.Length} files into {output}, {package.Downloads.Count} of them for download.");
+            Console.WriteLine($"Wrote {package.Files.Count} files to {output} and {package.Downloads.Count} for download.");
             return 0;
         }
         catch (PackException failure)

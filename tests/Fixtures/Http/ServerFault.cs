@@ -3,7 +3,9 @@ namespace Fixtures;
 /// <summary>A way for the <see cref="TestServer"/> to answer badly. Byte counts are within the body that it sends.</summary>
 public abstract record ServerFault
 {
-    /// <summary>Sends this many bytes, then nothing until the client gives up or <see cref="TestServer.Resume"/> is called.</summary>
+    /// <summary>
+    /// Sends this many bytes, then nothing until the client gives up or <see cref="TestServer.Resume"/> is called.
+    /// </summary>
     public sealed record Stall(int AfterBytes = 0) : ServerFault;
 
     /// <summary>Sends this many bytes, then closes the connection.</summary>

@@ -9,7 +9,9 @@ using Microsoft.AspNetCore.Http.Features;
 
 namespace Fixtures;
 
-/// <summary>A real HTTP server on loopback that serves files, honours Range, records its requests and misbehaves on demand.</summary>
+/// <summary>
+/// A real HTTP server on loopback that serves files, honours Range, records its requests and misbehaves on demand.
+/// </summary>
 public sealed class TestServer : IDisposable
 {
     /// <summary>As the path of a fault: whatever is asked for.</summary>
@@ -68,7 +70,8 @@ public sealed class TestServer : IDisposable
     }
 
     /// <summary>Lets the answers that have stalled so far run to their end.</summary>
-    public void Resume() => Interlocked.Exchange(ref _resumed, new(TaskCreationOptions.RunContinuationsAsynchronously)).SetResult();
+    public void Resume() =>
+        Interlocked.Exchange(ref _resumed, new(TaskCreationOptions.RunContinuationsAsynchronously)).SetResult();
 
     public void Dispose()
     {
@@ -148,7 +151,8 @@ public sealed class TestServer : IDisposable
         return Encoding.UTF8.GetBytes($"Error {status}");
     }
 
-    private static async Task Send(HttpResponse response, byte[] body, ServerFault? fault, Task resumed, CancellationToken ending)
+    private static async Task Send(
+        HttpResponse response, byte[] body, ServerFault? fault, Task resumed, CancellationToken ending)
     {
         response.ContentLength = fault is ServerFault.Endless ? null : body.Length;
         switch (fault)

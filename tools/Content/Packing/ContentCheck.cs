@@ -2,7 +2,9 @@ using Engine;
 
 namespace Content.Packing;
 
-/// <summary>Loads every asset and scene exactly as the player will, to find what is wrong with them and what depends on what.</summary>
+/// <summary>
+/// Loads every asset and scene exactly as the player will, to find what is wrong with them and what depends on what.
+/// </summary>
 internal static class ContentCheck
 {
     /// <summary>For the path of each archive, the paths of the other archives that it refers to.</summary>
@@ -18,7 +20,10 @@ internal static class ContentCheck
             library.Add(Open(archive.Bytes), archive.Path);
 
         // An asset also fails with the fault of any that it refers to.
-        var faults = library.All.SelectMany(archive => archive.Ids.Select(id => FaultOf(archive, id))).OfType<string>().Distinct().ToList();
+        var faults = library.All.SelectMany(archive => archive.Ids.Select(id => FaultOf(archive, id)))
+            .OfType<string>()
+            .Distinct()
+            .ToList();
         if (faults.Count > 0)
             throw new PackException([.. faults.Order(StringComparer.Ordinal)]);
 

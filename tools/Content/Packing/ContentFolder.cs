@@ -19,7 +19,8 @@ internal sealed class ContentFolder
         Archived = ReadSources(AssetIds.ArchivedFolder);
         BuiltIn = ReadSources(AssetIds.BuiltInFolder);
         LooseFiles = [.. PathsIn(LooseFolder).Select(path => (path[LooseFolder.Length..], Read(path)))];
-        Settings = new PackSettings(File.Exists(Path.Join(root, PackSettings.FileName)) ? Read(PackSettings.FileName) : null, this);
+        Settings =
+            new PackSettings(File.Exists(Path.Join(root, PackSettings.FileName)) ? Read(PackSettings.FileName) : null, this);
     }
 
     public IReadOnlyList<AssetSource> Archived { get; }
@@ -31,10 +32,12 @@ internal sealed class ContentFolder
 
     public PackSettings Settings { get; }
 
+    private static string SourcePathOf(string file) => AssetSource.IsDocument(file) ? Path.ChangeExtension(file, null) : file;
+
     private List<AssetSource> ReadSources(string folder)
     {
         var byId = new Dictionary<string, AssetSource>(StringComparer.OrdinalIgnoreCase);
-        foreach (var files in PathsIn(folder).GroupBy(path => AssetSource.IsDocument(path) ? Path.ChangeExtension(path, null) : path))
+        foreach (var files in PathsIn(folder).GroupBy(SourcePathOf))
         {
             if (files.Key.AsSpan().ContainsAny(Reserved))
                 throw new ContentException(files.First(), "a name cannot hold any of # : ? % \\");

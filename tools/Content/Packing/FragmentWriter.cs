@@ -8,7 +8,8 @@ internal sealed class FragmentWriter(int fragmentSize)
     private readonly List<MemoryStream> _fragments = [];
     private readonly List<(string Url, long Location)> _locations = [];
 
-    public IEnumerable<(string Path, byte[] Bytes)> Files => _fragments.Select((fragment, index) => (PathOf(index), fragment.ToArray()));
+    public IEnumerable<(string Path, byte[] Bytes)> Files =>
+        _fragments.Select((fragment, index) => (PathOf(index), fragment.ToArray()));
 
     public void Add(string url, byte[] archive)
     {

@@ -19,7 +19,9 @@ internal sealed class PackSettings
         FragmentSize = root["fragmentSize"]?.Number<int>() ?? 64 * 1024 * 1024;
         _downloadPrefixes = [.. (root["download"]?.Items ?? []).Select(item => ReadDownloadPrefix(item, content))];
 
-        var scenes = content.BuiltIn.Select(source => source.Id).Where(id => AssetIds.HasExtension(id, AssetIds.SceneExtension)).ToList();
+        var scenes = content.BuiltIn.Select(source => source.Id)
+            .Where(id => AssetIds.HasExtension(id, AssetIds.SceneExtension))
+            .ToList();
         SceneIds = root["scenes"] is { } listed ? [.. listed.Items.Select(item => ReadScene(item, scenes))] : scenes;
     }
 

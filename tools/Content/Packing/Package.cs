@@ -3,7 +3,8 @@ namespace Content.Packing;
 /// <summary>A packed game, not yet on disk.</summary>
 /// <param name="Files">The package's files, by their path in it.</param>
 /// <param name="Downloads">The archives that stay out of it, by their path below the content server's base address.</param>
-public sealed record Package(Manifest Manifest, IReadOnlyDictionary<string, byte[]> Files, IReadOnlyDictionary<string, byte[]> Downloads)
+public sealed record Package(
+    Manifest Manifest, IReadOnlyDictionary<string, byte[]> Files, IReadOnlyDictionary<string, byte[]> Downloads)
 {
     public const string ManifestFile = "AssetConfig.bytes";
 
@@ -16,7 +17,8 @@ public sealed record Package(Manifest Manifest, IReadOnlyDictionary<string, byte
     {
         packageFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(packageFolder));
         var exists = Directory.Exists(packageFolder);
-        if (exists && Directory.EnumerateFileSystemEntries(packageFolder).Any() && !File.Exists(Path.Join(packageFolder, ManifestFile)))
+        var isOccupied = exists && Directory.EnumerateFileSystemEntries(packageFolder).Any();
+        if (isOccupied && !File.Exists(Path.Join(packageFolder, ManifestFile)))
             throw new IOException($"{packageFolder} is not empty and holds no package; choose another folder.");
 
         var staged = $"{packageFolder}.{Path.GetRandomFileName()}";

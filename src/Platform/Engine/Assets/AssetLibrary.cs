@@ -2,7 +2,9 @@ using Engine.Rendering;
 
 namespace Engine;
 
-/// <summary>The archives among which references are resolved. The engine has one; the packer checks content in its own.</summary>
+/// <summary>
+/// The archives among which references are resolved. The engine has one; the packer checks content in its own.
+/// </summary>
 internal sealed class AssetLibrary(Func<AssetLibrary, Archive?> openBuiltIn) : IDisposable
 {
     private static AssetLibrary? s_current;
@@ -15,7 +17,9 @@ internal sealed class AssetLibrary(Func<AssetLibrary, Archive?> openBuiltIn) : I
 
     public static AssetLibrary Current => s_current ??= new AssetLibrary(BuiltInResources.OpenArchive);
 
-    /// <summary>Told of each reference that is followed: the path of the source that holds it, and of the one it means.</summary>
+    /// <summary>
+    /// Told of each reference that is followed: the path of the source that holds it, and of the one it means.
+    /// </summary>
     public Action<string, string>? ReferenceFollowed { get; init; }
 
     public bool IsDisposed { get; private set; }
@@ -59,7 +63,8 @@ internal sealed class AssetLibrary(Func<AssetLibrary, Archive?> openBuiltIn) : I
 
     /// <summary>Loads the shader that declares the name; null when no archive has one.</summary>
     public Shader? LoadShader(string name) =>
-        All.Select(archive => archive.IdOfShader(name) is { } id ? archive.Load<Shader>(id) : null).FirstOrDefault(found => found is not null);
+        All.Select(archive => archive.IdOfShader(name) is { } id ? archive.Load<Shader>(id) : null)
+            .FirstOrDefault(found => found is not null);
 
     public void UnloadOpen(bool withObjects)
     {

@@ -16,7 +16,9 @@ public sealed class AssetLoadOperation : LoadOperation
         FinishAfter(_reading ?? Task.CompletedTask);
     }
 
-    /// <summary>Null when there is no such asset, or its archive was closed meanwhile. Reading this finishes the operation.</summary>
+    /// <summary>
+    /// Null when there is no such asset, or its archive was closed meanwhile. Reading this finishes the operation.
+    /// </summary>
     public EngineObject? Asset => Result;
 
     private protected override EngineObject? MakeResult()

@@ -11,7 +11,9 @@ public static class BuiltInResources
 
     /// <summary>Null when there is none. Of assets that differ only in their extension, the first that is of the type.</summary>
     public static EngineObject? Load(string id, Type? type = null) =>
-        Candidates(id).Select(candidate => AssetLibrary.Current.BuiltIn!.Load(candidate, type)).FirstOrDefault(found => found is not null);
+        Candidates(id)
+            .Select(candidate => AssetLibrary.Current.BuiltIn!.Load(candidate, type))
+            .FirstOrDefault(found => found is not null);
 
     /// <inheritdoc cref="Load"/>
     public static T? Load<T>(string id) where T : EngineObject => (T?)Load(id, typeof(T));

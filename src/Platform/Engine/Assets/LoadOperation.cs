@@ -22,7 +22,10 @@ public abstract class LoadOperation : AsyncOperation
 
     private protected void FinishAfter(Task reading) =>
         reading.ContinueWith(
-            _ => MainThread.Post(Finish), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            _ => MainThread.Post(Finish),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
 
     /// <summary>Runs once, and waits for the reading if that is still going on.</summary>
     private protected abstract EngineObject? MakeResult();

@@ -2,7 +2,9 @@ using System.Runtime.CompilerServices;
 
 namespace Engine;
 
-/// <summary>The objects made from one source, the main one first: a texture and its sprites, say. They stay and go together.</summary>
+/// <summary>
+/// The objects made from one source, the main one first: a texture and its sprites, say. They stay and go together.
+/// </summary>
 internal sealed class LoadedAsset
 {
     // Lets any one of the objects keep all the others from the garbage collector.
@@ -26,7 +28,9 @@ internal sealed class LoadedAsset
         return member;
     }
 
-    /// <summary>The first object of that type, a component on a template's root included; without a type, the main one.</summary>
+    /// <summary>
+    /// The first object of that type, a component on a template's root included; without a type, the main one.
+    /// </summary>
     public EngineObject? Find(Type? type) =>
         type is null ? _objects[0]
         : _objects.Find(type.IsInstanceOfType) ?? (_objects[0] as SceneObject)?.Get(type);

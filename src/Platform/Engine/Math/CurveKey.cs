@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>A point of a <see cref="Curve"/> with the slopes at which it arrives and leaves. An infinite slope is a step.</summary>
+/// <summary>
+/// A point of a <see cref="Curve"/> with the slopes at which it arrives and leaves. An infinite slope is a step.
+/// </summary>
 public struct CurveKey(float time, float value, float inSlope, float outSlope)
 {
     public float Time = time;

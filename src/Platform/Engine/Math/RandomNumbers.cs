@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>The main thread's random numbers. A seed gives the same sequence on every machine; none of it is fit for secrets.</summary>
+/// <summary>
+/// The main thread's random numbers. A seed gives the same sequence on every machine; none of it is fit for secrets.
+/// </summary>
 public static class RandomNumbers
 {
     private const int FloatBits = 24;
@@ -57,7 +59,9 @@ public static class RandomNumbers
     /// <summary>A number between the two, both ends included.</summary>
     public static float Range(float min, float max) => Maths.Lerp(min, max, Value);
 
-    /// <summary>An integer from <paramref name="min"/> up to but without <paramref name="max"/>; the first when they are equal.</summary>
+    /// <summary>
+    /// An integer from <paramref name="min"/> up to but without <paramref name="max"/>; the first when they are equal.
+    /// </summary>
     public static int Range(int min, int max)
     {
         var span = (long)max - min;

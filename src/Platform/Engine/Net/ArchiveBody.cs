@@ -6,7 +6,9 @@ public sealed class ArchiveBody : MemoryBody
     private Archive? _archive;
     private bool _opened;
 
-    /// <summary>Opened on the first read after the request has succeeded; null before that, or when the body is no archive.</summary>
+    /// <summary>
+    /// Opened on the first read after the request has succeeded; null before that, or when the body is no archive.
+    /// </summary>
     public Archive? Archive
     {
         get

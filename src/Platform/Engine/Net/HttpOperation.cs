@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>The sending of an <see cref="HttpRequest"/>. It completes on the main thread, and never inside a call on the request.</summary>
+/// <summary>
+/// The sending of an <see cref="HttpRequest"/>. It completes on the main thread, and never inside a call on the request.
+/// </summary>
 public sealed class HttpOperation : AsyncOperation
 {
     internal HttpOperation(HttpRequest request) => Request = request;

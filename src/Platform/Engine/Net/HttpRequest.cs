@@ -29,7 +29,9 @@ public sealed class HttpRequest : IDisposable
 
     public ResponseBody Body { get; }
 
-    /// <summary>A longer body is a network error. Set it before sending, so that an endless answer cannot fill the disk.</summary>
+    /// <summary>
+    /// A longer body is a network error. Set it before sending, so that an endless answer cannot fill the disk.
+    /// </summary>
     public long MaxReceivedBytes { get; set; } = long.MaxValue;
 
     /// <summary>Whether the request has ended, well or badly.</summary>
@@ -90,7 +92,8 @@ public sealed class HttpRequest : IDisposable
 
     public string? GetResponseHeader(string name) => _transfer?.Head?.Headers.GetValueOrDefault(name);
 
-    public Dictionary<string, string> GetResponseHeaders() => new(_transfer?.Head?.Headers ?? [], StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, string> GetResponseHeaders() =>
+        new(_transfer?.Head?.Headers ?? [], StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Starts the request. Every failure, a malformed address included, is reported through its completion.</summary>
     public HttpOperation Send()
@@ -108,7 +111,9 @@ public sealed class HttpRequest : IDisposable
         return _operation;
     }
 
-    /// <summary>Ends a running request as a network error and closes its file at once. The completion follows a frame later.</summary>
+    /// <summary>
+    /// Ends a running request as a network error and closes its file at once. The completion follows a frame later.
+    /// </summary>
     public void Abort()
     {
         if (!InFlight.Remove(this))

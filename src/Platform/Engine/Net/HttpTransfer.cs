@@ -57,7 +57,8 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
 
     private async Task Fetch(Uri address, Dictionary<string, string> headers, byte[]? upload)
     {
-        using var request = new HttpRequestMessage(method, address) { Content = upload is null ? null : new ByteArrayContent(upload) };
+        using var request =
+            new HttpRequestMessage(method, address) { Content = upload is null ? null : new ByteArrayContent(upload) };
         foreach (var (name, value) in headers)
         {
             if (!request.Headers.TryAddWithoutValidation(name, value))
@@ -69,7 +70,8 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         foreach (var (name, values) in response.Headers.NonValidated.Concat(response.Content.Headers.NonValidated))
             received[name] = values.ToString();
 
-        var answer = new Answer((int)response.StatusCode, response.ReasonPhrase, response.Content.Headers.ContentLength, received);
+        var answer =
+            new Answer((int)response.StatusCode, response.ReasonPhrase, response.Content.Headers.ContentLength, received);
         await Receive(answer, await response.Content.ReadAsStreamAsync(_abort.Token));
     }
 

@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>Keeps the body in memory and decodes it as a PNG or JPEG image.</summary>
 public sealed class TextureBody : MemoryBody
 {
-    /// <summary>Made on the first read after the request has succeeded; null before that, or when the body is no image.</summary>
+    /// <summary>
+    /// Made on the first read after the request has succeeded; null before that, or when the body is no image.
+    /// </summary>
     public ImageTexture? Texture => field ??= IsComplete ? ImageTexture.Decode(Bytes) : null;
 }

@@ -61,6 +61,8 @@ public static class Json
         }
 
         private static bool HoldsReferences(Type type) =>
-            SavedFields.ElementOf(type) is { } element ? HoldsReferences(element) : SavedFields.KindOf(type) == SavedKind.Reference;
+            SavedFields.ElementOf(type) is { } element
+                ? HoldsReferences(element)
+                : SavedFields.KindOf(type) == SavedKind.Reference;
     }
 }

@@ -115,7 +115,8 @@ public class ArchiveTests : ContentTest
     {
         var whole = TestContent.ArchiveOf(Tool, Box, Note);
         Open(Tool, Box).LoadAll<EngineObject>();
-        foreach (var (at, value) in Enumerable.Range(16, whole.Length - 16).SelectMany(at => new[] { (at, 0), (at, 0x7F), (at, 0xFF) }))
+        var changes = Enumerable.Range(16, whole.Length - 16).SelectMany(at => new[] { (at, 0), (at, 0x7F), (at, 0xFF) });
+        foreach (var (at, value) in changes)
         {
             byte[] forged = [.. whole[..at], (byte)value, .. whole[(at + 1)..]];
             BinaryPrimitives.WriteUInt32LittleEndian(forged.AsSpan(12), Crc32.HashToUInt32(forged.AsSpan(16)));
@@ -133,7 +134,9 @@ public class ArchiveTests : ContentTest
     public void Built_in_resources_load_without_their_extension_and_unload_unless_shared()
     {
         Assert.Null(BuiltInResources.Load("box"));
-        Content.Add("builtin/box.asset.json", """{ "$type": "Crate", "holds": "box.txt" }""").Add("builtin/box.txt", "x").Install();
+        Content.Add("builtin/box.asset.json", """{ "$type": "Crate", "holds": "box.txt" }""")
+            .Add("builtin/box.txt", "x")
+            .Install();
         var text = (TextAsset)BuiltInResources.LoadAsync("box", typeof(TextAsset)).Asset!;
         var crate = BuiltInResources.Load<Crate>("box")!;
 

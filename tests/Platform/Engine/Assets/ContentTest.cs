@@ -9,7 +9,8 @@ public abstract class ContentTest : EngineTest
 
     protected TestContent Content { get; }
 
-    protected static Archive Open(params (string Path, string Text)[] sources) => Archive.FromBytes(TestContent.ArchiveOf(sources))!;
+    protected static Archive Open(params (string Path, string Text)[] sources) =>
+        Archive.FromBytes(TestContent.ArchiveOf(sources))!;
 
     /// <summary>Packs one template with whatever else was added, and loads it.</summary>
     protected SceneObject LoadTemplate(string document)

@@ -29,8 +29,10 @@ public class GraphicsContentTests : ContentTest
         var sprites = BuiltInResources.Load<SpriteAtlas>("all")!.GetSprites();
 
         Assert.Equal(["sheet_0", "sheet_1", "sheet_2", "sheet_3", "frame", "plain"], sprites.Select(sprite => sprite.Name));
-        Assert.Equal([new(4, 2, 4, 2), new(1, 0, 6, 4), new Rect(0, 0, 8, 4)], [sprites[1].Rect, sprites[4].Rect, sprites[5].Rect]);
-        Assert.Equal((Vector2.Zero, Vector4.One, TextureFilter.Point), (sprites[4].Pivot, sprites[4].Border, sprites[4].Texture!.Filter));
+        Assert.Equal([new(4, 2, 4, 2), new(1, 0, 6, 4), new Rect(0, 0, 8, 4)],
+            [sprites[1].Rect, sprites[4].Rect, sprites[5].Rect]);
+        Assert.Equal((Vector2.Zero, Vector4.One, TextureFilter.Point),
+            (sprites[4].Pivot, sprites[4].Border, sprites[4].Texture!.Filter));
         Assert.Same(BuiltInResources.Load("sheet"), sprites[0].Texture);
     }
 
@@ -50,7 +52,8 @@ public class GraphicsContentTests : ContentTest
 
         Assert.Same(BuiltInResources.Load<Material>("water"), material);
         Assert.Same(BuiltInResources.Load<Texture>("water"), material.MainTexture);
-        Assert.Equal((Color.Blue, 2, new Vector4(1, 3, 0, 0)), (material.Color, material.GetFloat("_Speed"), material.GetVector("_Flow")));
+        Assert.Equal((Color.Blue, 2, new Vector4(1, 3, 0, 0)),
+            (material.Color, material.GetFloat("_Speed"), material.GetVector("_Flow")));
         Assert.Equal(new Vector3(2, 1, 0), clone.Get<MeshHolder>()!.SharedMesh!.Bounds.Size);
     }
 

@@ -17,14 +17,17 @@ public class PackerTests : ContentTest
     [InlineData("""{ "Gadget": { "crate": "gone.asset" } }""", "(1,15): 'assets/gone.asset' is not found")]
     [InlineData("""{ "Gadget": { "crate": "../../x" } }""", "(1,15): '../../x' leads out of the content folder")]
     [InlineData("""{ "Gadget": { "crate": "bad.prefab" } }""", "(1,15): 'bad.prefab' has no Crate")]
-    [InlineData("""{ "Gadget": { "link": "#A" }, "children": [{ "name": "A" }, { "name": "A" }] }""", "(1,15): 2 objects are called")]
+    [InlineData("""{ "Gadget": { "link": "#A" }, "children": [{ "name": "A" }, { "name": "A" }] }""",
+        "(1,15): 2 objects are called")]
     [InlineData("""{ "Gadget": { "pressed": [["#.:Gadget", "Rign"]] } }""", "(1,27): bad (Gadget) has no method 'Rign'")]
     [InlineData("""{ "children": [{ "template": "bad.prefab" }] }""", "(1,18): 'bad.prefab' would include itself")]
     public void A_bad_source_fails_with_its_file_place_and_reason(string document, string fault)
     {
-        Content.Add("assets/bad.prefab.json", document).Add("assets/user.asset.json", """{ "$type": "Crate", "holds": "bad.prefab" }""");
+        Content.Add("assets/bad.prefab.json", document)
+            .Add("assets/user.asset.json", """{ "$type": "Crate", "holds": "bad.prefab" }""");
 
-        Assert.StartsWith("assets/bad.prefab.json" + fault, Assert.Single(Assert.Throws<PackException>(() => Content.Pack()).Faults));
+        Assert.StartsWith("assets/bad.prefab.json" + fault,
+            Assert.Single(Assert.Throws<PackException>(() => Content.Pack()).Faults));
     }
 
     [Theory]
@@ -48,7 +51,8 @@ public class PackerTests : ContentTest
         var nodes = package.Manifest.ResList.Nodes;
 
         Assert.Equal(
-            [$"{Root}big/far.txt:", $"{Root}box.asset:0,2", $"{Root}notes.asset:", $"{Root}tool.prefab:1", "Assemblies/Game.dll:"],
+            [$"{Root}big/far.txt:", $"{Root}box.asset:0,2", $"{Root}notes.asset:", $"{Root}tool.prefab:1",
+                "Assemblies/Game.dll:"],
             nodes.Select(node => $"{node.Id}:{string.Join(',', node.DependIndexes)}"));
 
         var text = Encoding.UTF8.GetString(package.Files["AssetConfig.bytes"]);
@@ -73,7 +77,9 @@ public class PackerTests : ContentTest
 
         Assert.Equal((2, -1), (fragments.Count, locations[nodes[0].Url]));
         Archive.Open(Path.Join(Content.DownloadsPath, $"APP/assets-android/Bundles/big/far.txt_{nodes[0].Md5}.bytes"));
-        var archives = nodes[1..].Select(node => locations[node.Url]).Select(at => Archive.Open(fragments[(int)(at >> 32)], (int)at)!).ToList();
+        var archives = nodes[1..].Select(node => locations[node.Url])
+            .Select(at => Archive.Open(fragments[(int)(at >> 32)], (int)at)!)
+            .ToList();
 
         Assert.Equal("far", archives[2].Load<Gadget>(Root + "tool.prefab")!.Crate!.Holds!.ToString());
         Assert.Equal(["a", "b"], archives[1].LoadAll<TextAsset>().Select(text => text.Name));

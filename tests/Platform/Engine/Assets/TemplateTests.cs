@@ -27,7 +27,8 @@ public class TemplateTests : ContentTest
         Assert.Equal((0, 1), (template.Get<Gadget>()!.Wakings, gadget.Wakings));
         Assert.Equal(("main", "Tool", Layers.UI, false), (template.Name, clone.Tag, axle.Layer, axle.IsActiveSelf));
         Assert.True(clone.Transform.TransformPoint(Vector3.One) == new Vector3(-2, 4, 1));
-        Assert.Equal(("HELLO", ulong.MaxValue, DayOfWeek.Friday, false), (gadget.Label, gadget.Serial, gadget.Day, gadget.Enabled));
+        Assert.Equal(("HELLO", ulong.MaxValue, DayOfWeek.Friday, false),
+            (gadget.Label, gadget.Serial, gadget.Day, gadget.Enabled));
         Assert.Equal(("#FF000080", 3f), (gadget.Tint.ToHex(), gadget.Fade!.Evaluate(0)));
         Assert.Equal((8, new Vector2(4, 4)), (gadget.Main.Teeth, gadget.Main.Offset));
         Assert.Equal((3, axle, null), (gadget.Spares[0].Teeth, gadget.Spares[0].Axle, gadget.Spares[1]));
@@ -58,7 +59,8 @@ public class TemplateTests : ContentTest
     public void An_included_template_keeps_its_own_references_and_takes_overrides()
     {
         Content.Add("builtin/ui/button.prefab.json", """
-            { "Gadget": { "label": "button", "day": "Monday", "peer": "#Text" }, "children": [{ "name": "Text", "Gadget": { "link": "#" } }] }
+            { "Gadget": { "label": "button", "day": "Monday", "peer": "#Text" },
+              "children": [{ "name": "Text", "Gadget": { "link": "#" } }] }
             """);
         var template = LoadTemplate("""
             { "children": [
@@ -67,7 +69,8 @@ public class TemplateTests : ContentTest
                 "overrides": { "Text": { "Gadget": { "label": "Play!" } } }, "children": [{ "name": "Badge" }] } ] }
             """);
 
-        var buttons = new[] { "button", "Play" }.Select(name => template.Transform.Find(name)!.GetAll<Gadget>().Single()).ToList();
+        var buttons = new[] { "button", "Play" }.Select(name => template.Transform.Find(name)!.GetAll<Gadget>().Single())
+            .ToList();
 
         Assert.Equal([("button", DayOfWeek.Monday, "initial", 1), ("play", DayOfWeek.Monday, "Play!", 2)],
             buttons.Select(button => (button.Label, button.Day, button.Peer!.Label, button.Transform.ChildCount)));

@@ -45,7 +45,8 @@ public class HttpRequestTests : EngineTest
         var (cut, refused, resumed) = (Resume(), Resume(), Resume());
 
         Assert.Equal((true, false, 70_000ul), (cut.IsNetworkError, cut.IsHttpError, cut.ReceivedBytes));
-        Assert.Equal((false, true, 503, 0ul), (refused.IsNetworkError, refused.IsHttpError, refused.ResponseCode, refused.ReceivedBytes));
+        Assert.Equal((false, true, 503, 0ul),
+            (refused.IsNetworkError, refused.IsHttpError, refused.ResponseCode, refused.ReceivedBytes));
         Assert.Equal((206, null), (resumed.ResponseCode, resumed.Error));
         Assert.Equal(Payload, File.ReadAllBytes(_file));
 

@@ -4,12 +4,14 @@ namespace Engine.Tests;
 
 public class JsonTests
 {
-    private const string Full = """{"id":"名<\"","_size":18446744073709551615,"Day":2,"Points":[{"X":1.5,"Y":"Infinity"}],"Next":null}""";
+    private const string Full =
+        """{"id":"名<\"","_size":18446744073709551615,"Day":2,"Points":[{"X":1.5,"Y":"Infinity"}],"Next":null}""";
 
     [Fact]
     public void Saved_fields_are_written_in_order_under_their_own_names_and_read_back()
     {
-        var node = new Node { id = "名<\"", Size = ulong.MaxValue, Day = DayOfWeek.Tuesday, Points = [new(1.5f, float.PositiveInfinity)] };
+        var node = new Node { id = "名<\"", Size = ulong.MaxValue, Day = DayOfWeek.Tuesday };
+        node.Points.Add(new(1.5f, float.PositiveInfinity));
 
         Assert.Equal(Full, Json.Write(node));
         Assert.Equal(Full, Json.Write(Json.Read<Node>(Json.Write(node, indented: true))));
@@ -18,7 +20,8 @@ public class JsonTests
     [Fact]
     public void Unknown_members_are_ignored_and_absent_ones_keep_their_initial_values()
     {
-        var node = Json.Read<Node>("\uFEFF" + """{"ID":"x","Size":1,"Owner":{},"other":[{}],"Next":{"_size":9007199254740993}}""")!;
+        var node =
+            Json.Read<Node>("\uFEFF" + """{"ID":"x","Size":1,"Owner":{},"other":[{}],"Next":{"_size":9007199254740993}}""")!;
 
         Assert.Equal((null, 7ul, 9007199254740993ul), (node.id, node.Size, node.Next!.Size));
         Assert.Null(node.Owner);

@@ -15,7 +15,8 @@ public class PreferencesTests : EngineTest
         Preferences.Delete("gone");
         Relaunch();
 
-        Assert.Equal((3, 1f, "أهلا\n"), (Preferences.GetInt("count"), Preferences.GetFloat("volume"), Preferences.GetString("name")));
+        Assert.Equal((3, 1f, "أهلا\n"),
+            (Preferences.GetInt("count"), Preferences.GetFloat("volume"), Preferences.GetString("name")));
         Assert.Equal((-1, -1), (Preferences.GetInt("volume", -1), Preferences.GetInt("name", -1)));
         Assert.False(Preferences.HasKey("gone"));
     }

@@ -67,7 +67,9 @@ public sealed class Archive : Asset
     /// <inheritdoc cref="LoadAll(Type)"/>
     public T[] LoadAll<T>() where T : EngineObject => [.. LoadAll(typeof(T)).Cast<T>()];
 
-    /// <summary>Closes the archive, which is then no longer alive. Its loaded objects are destroyed or left; clones always stay.</summary>
+    /// <summary>
+    /// Closes the archive, which is then no longer alive. Its loaded objects are destroyed or left; clones always stay.
+    /// </summary>
     public void Unload(bool withObjects)
     {
         foreach (var loaded in withObjects ? _loaded.Values.ToArray() : [])

@@ -132,7 +132,9 @@ internal sealed class ArchiveFile : IDisposable
             return stored;
 
         var bytes = new byte[block.Length];
-        return LZ4Codec.Decode(stored, bytes) == bytes.Length ? bytes : throw new InvalidDataException("its block does not unpack");
+        return LZ4Codec.Decode(stored, bytes) == bytes.Length
+            ? bytes
+            : throw new InvalidDataException("its block does not unpack");
     }
 
     private byte[] ReadAt(long position, int length)

@@ -64,7 +64,9 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
         var found = reference.Path.Length > 0 ? FindIn(load.Follow(reference.Path, node), reference.Part, wanted)
             : node.Text.StartsWith('#') && findNearby is not null ? AsType(findNearby(reference.Part, node), wanted)
             : throw node.Error($"'{node.Text}' names no file");
-        return type.IsInstanceOfType(found) ? found! : throw node.Error($"'{node.Text}' has no {(found is null ? wanted : type).Name}");
+        return type.IsInstanceOfType(found)
+            ? found!
+            : throw node.Error($"'{node.Text}' has no {(found is null ? wanted : type).Name}");
     }
 
     /// <summary>For "path#*", every object of that asset which is of the type; null for any other node.</summary>
@@ -78,7 +80,8 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
         : asset.Objects[0] is SceneObject root ? AsType(root.Transform.Find(part)?.SceneObject, type)
         : asset.Objects.FirstOrDefault(member => member.Name == part && type.IsInstanceOfType(member));
 
-    private static EngineObject? AsType(SceneObject? found, Type type) => type.IsInstanceOfType(found) ? found : found?.Get(type);
+    private static EngineObject? AsType(SceneObject? found, Type type) =>
+        type.IsInstanceOfType(found) ? found : found?.Get(type);
 
     private Asset ReadDocument(SourceNode node, Type expected, string name)
     {

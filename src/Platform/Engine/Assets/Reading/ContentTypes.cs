@@ -41,6 +41,9 @@ internal static class ContentTypes
         var metadata = image.GetMetadataReader();
         var assembly = new AssemblyName(metadata.GetString(metadata.GetAssemblyDefinition().Name));
         foreach (var handle in metadata.TypeDefinitions)
-            yield return (metadata.GetString(metadata.GetTypeDefinition(handle).Name), assembly, MetadataTokens.GetToken(handle));
+        {
+            var name = metadata.GetString(metadata.GetTypeDefinition(handle).Name);
+            yield return (name, assembly, MetadataTokens.GetToken(handle));
+        }
     }
 }

@@ -9,8 +9,8 @@ internal sealed class ImageReader(AssetReader asset)
 
     public void Read(AssetSource source)
     {
-        var texture = asset.Own(source.Image ?? throw new ContentException(source.Path, "this is not a readable PNG or JPEG image"));
-        texture.Name = source.Name;
+        var texture = source.Image ?? throw new ContentException(source.Path, "this is not a readable PNG or JPEG image");
+        asset.Own(texture).Name = source.Name;
         if (source.Root is not { } settings)
         {
             asset.Own(Sprite.Create(texture));

@@ -39,7 +39,9 @@ internal sealed class ObjectScope(params SceneObject[] roots)
                 .OfType<Transform>()
                 .ToList();
             if (matches.Count > 0)
-                return matches is [var only] ? only.SceneObject : throw place.Error($"{matches.Count} objects are called '{path}'");
+                return matches is [var only]
+                    ? only.SceneObject
+                    : throw place.Error($"{matches.Count} objects are called '{path}'");
         }
         return null;
     }

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>A reference as it is written: "path#part:Component". Without a path it points into the template or scene itself.</summary>
+/// <summary>
+/// A reference as it is written: "path#part:Component". Without a path it points into the template or scene itself.
+/// </summary>
 internal readonly record struct Reference(string Path, string Part, string Component)
 {
     public static Reference Parse(string text)

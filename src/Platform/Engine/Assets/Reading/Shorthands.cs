@@ -9,7 +9,8 @@ internal static class Shorthands
         { IsObject: true } => null,
         _ when type == typeof(Color) => ReadColor(node),
         { IsText: true } when type == typeof(ByteColor) => (ByteColor)ReadColor(node),
-        { IsList: true, Items.Length: 3 } when type == typeof(ByteColor) => throw node.Error("expected [r, g, b, a] or \"#rrggbb\""),
+        { IsList: true, Items.Length: 3 } when type == typeof(ByteColor) =>
+            throw node.Error("expected [r, g, b, a] or \"#rrggbb\""),
         { IsList: true } when type == typeof(Gradient) => ReadGradient(node.Items),
         { IsList: true, Items: [var x, var y, var z] } when type == typeof(Quaternion) =>
             Quaternion.FromEuler(x.Number<float>(), y.Number<float>(), z.Number<float>()),
@@ -39,7 +40,9 @@ internal static class Shorthands
     /// <summary>Colours at even distances.</summary>
     private static Gradient ReadGradient(SourceNode[] colors)
     {
-        var keys = colors.Select((color, i) => new GradientColorKey(ReadColor(color), i / Math.Max(colors.Length - 1f, 1))).ToArray();
-        return new Gradient { ColorKeys = keys, AlphaKeys = [.. keys.Select(key => new GradientAlphaKey(key.Color.A, key.Time))] };
+        var keys = colors.Select((color, i) => new GradientColorKey(ReadColor(color), i / Math.Max(colors.Length - 1f, 1)))
+            .ToArray();
+        var opacities = Array.ConvertAll(keys, key => new GradientAlphaKey(key.Color.A, key.Time));
+        return new Gradient { ColorKeys = keys, AlphaKeys = opacities };
     }
 }

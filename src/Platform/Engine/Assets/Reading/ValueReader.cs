@@ -47,7 +47,8 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         {
             SavedKind.Scalar => Scalars.Read(node, type),
             SavedKind.Reference => asset.ReadReference(node, type, findNearby),
-            SavedKind.Sequence when node.IsText && type == typeof(byte[]) => node.Guard(() => Convert.FromBase64String(node.Text)),
+            SavedKind.Sequence when node.IsText && type == typeof(byte[]) =>
+                node.Guard(() => Convert.FromBase64String(node.Text)),
             SavedKind.Sequence => ReadItems(node.Items, type),
             _ when type == typeof(ShaderValues) => ShaderReader.ReadValues(node, this),
             _ => Shorthands.Read(node, type) ?? ReadRecord(node, type, current),

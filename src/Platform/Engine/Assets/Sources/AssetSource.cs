@@ -2,7 +2,9 @@ using Engine.Rendering;
 
 namespace Engine;
 
-/// <summary>What an asset is made from: a file (an image, a shader, a text), a JSON document, or a file with its settings.</summary>
+/// <summary>
+/// What an asset is made from: a file (an image, a shader, a text), a JSON document, or a file with its settings.
+/// </summary>
 /// <param name="Path">Where it lies in the content folder, without the document's ".json": "assets/ui/coin.png".</param>
 internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
 {

@@ -63,7 +63,8 @@ internal sealed class SourceNode
 
     public string Text => IsText ? _text! : throw Error("expected text in quotes");
 
-    public bool Flag => Kind is JsonValueKind.True or JsonValueKind.False ? Kind == JsonValueKind.True : throw Error("expected true or false");
+    public bool Flag =>
+        Kind is JsonValueKind.True or JsonValueKind.False ? Kind == JsonValueKind.True : throw Error("expected true or false");
 
     public SourceNode[] Items => IsList ? _children : throw Error("expected a list in [ ]");
 
@@ -94,7 +95,8 @@ internal sealed class SourceNode
 
     /// <summary>The number, exact for every integer type. "Infinity" and "-Infinity" are written in quotes.</summary>
     public T Number<T>() where T : INumberBase<T> =>
-        (IsNumber || _text is "Infinity" or "-Infinity") && T.TryParse(_text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+        (IsNumber || _text is "Infinity" or "-Infinity")
+            && T.TryParse(_text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw Error($"expected a number that fits {typeof(T).Name}");
 

@@ -17,7 +17,8 @@ public struct ByteColor(byte r, byte g, byte b, byte a) : IEquatable<ByteColor>
     public static implicit operator Color(ByteColor color) => new Color(color.R, color.G, color.B, color.A) / 255;
 
     /// <summary>Clamps each channel and rounds it half to even.</summary>
-    public static implicit operator ByteColor(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+    public static implicit operator ByteColor(Color color) =>
+        new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
     public static ByteColor Lerp(ByteColor from, ByteColor to, float t) => Color.Lerp(from, to, t);
 

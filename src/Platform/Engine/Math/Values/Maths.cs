@@ -34,7 +34,9 @@ public static class Maths
     public static float MoveTowards(float current, float target, float maxStep) =>
         MathF.Abs(target - current) <= maxStep ? target : current + Sign(target - current) * maxStep;
 
-    /// <summary>Follows the target like a critically damped spring that settles in about <paramref name="smoothTime"/>.</summary>
+    /// <summary>
+    /// Follows the target like a critically damped spring that settles in about <paramref name="smoothTime"/>.
+    /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
         float frequency = 2 / MathF.Max(smoothTime, 1e-4f);

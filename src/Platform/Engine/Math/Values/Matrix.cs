@@ -74,7 +74,7 @@ public struct Matrix : IEquatable<Matrix>
     {
         float zoom = 1 / MathF.Tan(verticalDegrees * Maths.DegreesToRadians / 2);
         float depth = far - near;
-        return new Matrix { M00 = zoom / aspect, M11 = zoom, M22 = (far + near) / depth, M23 = -2 * far * near / depth, M32 = 1 };
+        return new() { M00 = zoom / aspect, M11 = zoom, M22 = (far + near) / depth, M23 = -2 * far * near / depth, M32 = 1 };
     }
 
     public readonly Vector4 GetColumn(int column) => Vector4.From(AsSimd.GetRow(column));
@@ -83,10 +83,12 @@ public struct Matrix : IEquatable<Matrix>
     public void SetRow(int row, Vector4 value) => this = From(Transposed.AsSimd.WithRow(row, value.AsSimd)).Transposed;
 
     /// <summary>Transforms a position by an affine matrix.</summary>
-    public readonly Vector3 TransformPoint(Vector3 point) => Vector3.From(System.Numerics.Vector3.Transform(point.AsSimd, AsSimd));
+    public readonly Vector3 TransformPoint(Vector3 point) =>
+        Vector3.From(System.Numerics.Vector3.Transform(point.AsSimd, AsSimd));
 
     /// <summary>Transforms an offset: rotation and scale apply, the position does not.</summary>
-    public readonly Vector3 TransformVector(Vector3 v) => Vector3.From(System.Numerics.Vector3.TransformNormal(v.AsSimd, AsSimd));
+    public readonly Vector3 TransformVector(Vector3 v) =>
+        Vector3.From(System.Numerics.Vector3.TransformNormal(v.AsSimd, AsSimd));
 
     /// <summary>Transforms a position by any matrix, dividing by w.</summary>
     public readonly Vector3 ProjectPoint(Vector3 point)

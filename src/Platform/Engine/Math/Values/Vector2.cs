@@ -61,7 +61,9 @@ public struct Vector2(float x, float y) : IEquatable<Vector2>
         return distance == 0 || distance <= maxStep ? target : current + (target - current) * (maxStep / distance);
     }
 
-    /// <summary>The signed area spanned by the two: positive when <paramref name="b"/> is counter-clockwise of the other.</summary>
+    /// <summary>
+    /// The signed area spanned by the two: positive when <paramref name="b"/> is counter-clockwise of the other.
+    /// </summary>
     public static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>The vector turned a quarter counter-clockwise.</summary>

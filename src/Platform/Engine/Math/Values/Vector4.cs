@@ -3,7 +3,9 @@ using Simd = System.Numerics.Vector4;
 
 namespace Engine;
 
-/// <summary>Four floats: a homogeneous point, a border, a shader value. <c>==</c> forgives rounding; <c>Equals</c> is exact.</summary>
+/// <summary>
+/// Four floats: a homogeneous point, a border, a shader value. <c>==</c> forgives rounding; <c>Equals</c> is exact.
+/// </summary>
 public struct Vector4(float x, float y, float z, float w) : IEquatable<Vector4>
 {
     public float X = x;
@@ -33,7 +35,8 @@ public struct Vector4(float x, float y, float z, float w) : IEquatable<Vector4>
     public static Vector4 operator -(Vector4 v) => new(-v.X, -v.Y, -v.Z, -v.W);
     public static Vector4 operator *(Vector4 v, float factor) => new(v.X * factor, v.Y * factor, v.Z * factor, v.W * factor);
     public static Vector4 operator *(float factor, Vector4 v) => v * factor;
-    public static Vector4 operator /(Vector4 v, float divisor) => new(v.X / divisor, v.Y / divisor, v.Z / divisor, v.W / divisor);
+    public static Vector4 operator /(Vector4 v, float divisor) =>
+        new(v.X / divisor, v.Y / divisor, v.Z / divisor, v.W / divisor);
     public static bool operator ==(Vector4 a, Vector4 b) => (a - b).SquaredLength < Maths.SquaredTolerance;
     public static bool operator !=(Vector4 a, Vector4 b) => !(a == b);
     public static implicit operator Vector4(Vector3 v) => new(v.X, v.Y, v.Z, 0);
