@@ -1,0 +1,122 @@
+using System.Globalization;
+using Engine;
+using Kestrane.IO;
+
+namespace Kestrane;
+
+/// <summary>The manifest: every file that the game's resources consist of, and the patch archives that lead to it.</summary>
+[Serializable]
+public class AssetConfig
+{
+    public const string ASSETBUNDLE_EXT_NAME = ".bytes";
+
+    private static AssetConfig? _defaultConfig;
+
+    public string version = null!;
+    public AssetList? resList;
+    public AssetList? patchList;
+
+    static AssetConfig() => ProcessState.Register(ForgetDefault);
+
+    public static string ASSET_CONFIG_FILE_NAME => "AssetConfig.bytes";
+
+    public static string ASSET_CONFIG_EXT_NAME => ".bytes";
+
+    /// <summary>The current manifest: the last update's, else the package's, else an empty one of version "0".</summary>
+    public static AssetConfig defaultConfig => _defaultConfig ??= LoadCurrent();
+
+    public bool isResEmpty => resList is not { nodeCount: > 0 };
+
+    public bool isPatchEmpty => patchList is not { nodeCount: > 0 };
+
+    internal AssetNode[] ResourceNodes => resList?.nodes ?? [];
+
+    /// <summary>Makes a manifest the current one and, given a directory, saves it there.</summary>
+    public static void UpdateDefault(AssetConfig? newDefaultConfig, string? outputPath)
+    {
+        _defaultConfig = newDefaultConfig;
+        if (string.IsNullOrEmpty(outputPath))
+            return;
+
+        AtomicReplace.Write(
+            $"{outputPath}/{ASSET_CONFIG_FILE_NAME}",
+            stream => AssetConfigSerializer.SerializeAssetsConfig(stream, compressed: false, newDefaultConfig));
+    }
+
+    /// <summary>1 when <paramref name="a"/> is newer, -1 when it is older, else 0. Missing and empty parts count as 0.</summary>
+    public static int VersionCompare(string? a, string? b)
+    {
+        if (string.IsNullOrEmpty(a) && string.IsNullOrEmpty(b))
+            return 0;
+
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        string[] left = a.Split('.'), right = b.Split('.');
+        for (var i = 0; i < Math.Max(left.Length, right.Length); i++)
+        {
+            var order = VersionPart(left, i).CompareTo(VersionPart(right, i));
+            if (order != 0)
+                return Math.Sign(order);
+        }
+
+        return 0;
+    }
+
+    public static AssetConfig? LoadFromPackage(string relativePath, bool compressed) =>
+        AssetConfigSerializer.DeserializeAssetsConfig(PackageManager.ReadAllBytes(relativePath), compressed);
+
+    public static AssetConfig? LoadFromDisk(string fullPath)
+    {
+        try
+        {
+            return AssetConfigSerializer.DeserializeAssetsConfig(StorageManager.ReadAllBytes(fullPath), compressed: false);
+        }
+        catch (Exception error)
+        {
+            Log.Error("AssetConfig.LoadFromDisk error:" + error);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Lists the remote nodes to fetch (changed ones in local order, then new ones) and the local nodes to delete. Files of
+    /// remote packages are fetched on demand, so they are left out.
+    /// </summary>
+    public static void FindUpdateAssets(
+        AssetConfig local, AssetConfig remote, out List<AssetNode> updateOrAddAssets, out List<AssetNode> deleteAssets)
+    {
+        (updateOrAddAssets, deleteAssets) = ([], []);
+        foreach (var old in local.ResourceNodes)
+        {
+            if (remote.isResEmpty || !remote.resList!.TryGetValue(old.id, out var current))
+                deleteAssets.Add(old);
+            else if (!current.isRemotePackage && (old.isRemotePackage || old.md5 != current.md5))
+                updateOrAddAssets.Add(current);
+        }
+
+        var skippedUrls = new HashSet<string>();
+        foreach (var node in remote.ResourceNodes)
+        {
+            if (node.isRemotePackage)
+                skippedUrls.Add(node.url);
+            else if (local.isResEmpty || !local.resList!.Contains(node.id))
+                updateOrAddAssets.Add(node);
+        }
+
+        Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls.Count);
+    }
+
+    /// <summary>Has the next read of <see cref="defaultConfig"/> go back to storage.</summary>
+    internal static void ForgetDefault() => _defaultConfig = null;
+
+    private static AssetConfig LoadCurrent()
+    {
+        var bytes = StorageManager.ReadAllBytesIfExist($"{ResourcePathConst.REMOTE_ASSET_DIRECTORY}/{ASSET_CONFIG_FILE_NAME}")
+            ?? PackageManager.ReadAllBytes(ASSET_CONFIG_FILE_NAME);
+        return AssetConfigSerializer.DeserializeAssetsConfig(bytes, compressed: false)
+            ?? new AssetConfig { version = "0", resList = new AssetList() };
+    }
+
+    private static int VersionPart(string[] parts, int index) =>
+        index < parts.Length && parts[index].Length > 0 ? int.Parse(parts[index], CultureInfo.InvariantCulture) : 0;
+}
