@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace Engine;
@@ -49,6 +50,7 @@ public sealed class EngineLoop : IDisposable
         FrameCallbacks.Run(Callback.Update);
         DelayedCalls.Run();
         RoutineRunner.ResumeAfterUpdate();
+        ClipPlayer.AdvanceAll();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
 

@@ -1,0 +1,78 @@
+namespace Engine.Animation;
+
+/// <summary>What a clip does at its end.</summary>
+public enum ClipWrap
+{
+    /// <summary>Stops, leaving its last values.</summary>
+    Once,
+    Loop,
+    BackAndForth,
+}
+
+/// <summary>Curves over properties of an object and its descendants, and events along the way.</summary>
+public sealed class AnimationClip : Asset
+{
+    public List<AnimationTrack> Tracks = [];
+    public List<AnimationEvent> Events = [];
+    public ClipWrap Wrap;
+
+    /// <summary>The rate that it was authored at. Playback is not held to it.</summary>
+    public float FrameRate = 60;
+
+    /// <summary>The time of its last key or event.</summary>
+    public float Length => Tracks.Select(track => track.Length).Concat(Events.Select(cue => cue.Time)).DefaultIfEmpty().Max();
+}
+
+/// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>
+public sealed class AnimationTrack
+{
+    /// <summary>The descendant's path; empty for the playing object itself.</summary>
+    public string Path = "";
+
+    /// <summary>The component's class, or a base of it. "SceneObject" has one property, "Active".</summary>
+    public string Component = nameof(Transform);
+    public string Property = "";
+
+    /// <summary>Drives every part that has no curve of its own.</summary>
+    public Curve? Value;
+
+    // The parts of a vector, or red, green, blue and alpha.
+    public Curve? X;
+    public Curve? Y;
+    public Curve? Z;
+    public Curve? W;
+
+    internal float Length => new[] { Value, X, Y, Z, W }.Max(curve => curve?.EndTime ?? 0);
+
+    internal Vector4 Evaluate(float time, Vector4 current) => new(
+        (X ?? Value)?.Evaluate(time) ?? current.X, (Y ?? Value)?.Evaluate(time) ?? current.Y,
+        (Z ?? Value)?.Evaluate(time) ?? current.Z, (W ?? Value)?.Evaluate(time) ?? current.W);
+}
+
+/// <summary>Calls a method on the playing object's behaviours. The method's parameter chooses which value it gets.</summary>
+public sealed class AnimationEvent
+{
+    public float Time;
+    public string Method = "";
+    public float Float;
+    public int Int;
+    public string Text = "";
+    public EngineObject? Object;
+
+    internal void Fire(SceneObject target)
+    {
+        var received = false;
+        foreach (var behaviour in target.GetAll<Behaviour>())
+            received |= behaviour.IsAlive() && NamedMethods.TryCall(behaviour, Method, ArgumentFor(behaviour.GetType()));
+
+        if (!received)
+            Log.Error($"The animation event '{Method}' has no receiver on '{target.Name}'.");
+    }
+
+    private object? ArgumentFor(Type receiver)
+    {
+        return Takes<float>() ? Float : Takes<int>() ? Int : Takes<string>() ? Text : Takes<AnimationEvent>() ? this : Object;
+
+        bool Takes<T>() => NamedMethods.Find(receiver, Method, typeof(T)) is not null;
+    }
+}

@@ -1,0 +1,108 @@
+namespace Engine.Animation;
+
+/// <summary>One clip as one object plays it: its playhead, and its tracks tied to that object's components.</summary>
+public sealed class AnimationState
+{
+    private readonly SceneObject _owner;
+    private readonly List<Binding> _bindings = [];
+
+    // Whether the playhead was just set, so that an event at exactly that time still fires.
+    private bool _fresh = true;
+
+    internal AnimationState(string name, AnimationClip clip, SceneObject owner)
+    {
+        (Name, Clip, Length, _owner) = (name, clip, clip.Length, owner);
+        foreach (var track in clip.Tracks)
+            Bind(track);
+    }
+
+    public string Name { get; }
+
+    public AnimationClip Clip { get; }
+
+    public float Length { get; }
+
+    /// <summary>Below zero it plays backwards.</summary>
+    public float Speed { get; set; } = 1;
+
+    /// <summary>The playhead. It keeps counting through the loops.</summary>
+    public float Time
+    {
+        get;
+        set => (field, _fresh) = (value, true);
+    }
+
+    public float NormalizedTime
+    {
+        get => Length > 0 ? Time / Length : 1;
+        set => Time = value * Length;
+    }
+
+    private bool Repeats => Clip.Wrap != ClipWrap.Once && Length > 0;
+
+    internal void MoveToStart() => Time = Speed < 0 ? Length : 0;
+
+    /// <summary>Moves on, writes the values and fires the events passed. Returns whether there is more to play.</summary>
+    internal bool Advance(float seconds)
+    {
+        var (from, includeFrom) = (Time, _fresh);
+        var to = Repeats ? from + seconds * Speed : Math.Clamp(from + seconds * Speed, 0, Length);
+        (Time, _fresh) = (to, false);
+
+        Sample();
+        foreach (var cue in Clip.Events)
+        {
+            if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to)))
+                cue.Fire(_owner);
+        }
+
+        return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
+    }
+
+    internal void Sample()
+    {
+        var time = !Repeats ? Time : Clip.Wrap == ClipWrap.Loop ? Maths.Repeat(Time, Length) : Maths.PingPong(Time, Length);
+        foreach (var (track, target, property, fixedRest) in _bindings)
+        {
+            if (target.IsAlive())
+                property.Write(target, track.Evaluate(time, fixedRest ?? property.Read(target)));
+        }
+    }
+
+    private bool PassesOnWayBack(float time, float from, float to) =>
+        Clip.Wrap == ClipWrap.BackAndForth && time > 0 && time < Length && Passes(2 * Length - time, from, to, includeFrom: false);
+
+    private bool Passes(float time, float from, float to, bool includeFrom)
+    {
+        if (Repeats)
+        {
+            // The last time that it came round, seen from where the playhead is now.
+            var period = Clip.Wrap == ClipWrap.Loop ? Length : 2 * Length;
+            time += period * (to >= from ? Math.Max(0, MathF.Floor((to - time) / period)) : MathF.Ceiling((to - time) / period));
+        }
+
+        return time >= Math.Min(from, to) && time <= Math.Max(from, to) && (includeFrom || time != from);
+    }
+
+    private void Bind(AnimationTrack track)
+    {
+        var holder = _owner.Transform.Find(track.Path)?.SceneObject;
+        EngineObject? target = track.Component == nameof(SceneObject)
+            ? holder
+            : holder?.Components.Find(component => IsNamed(component.GetType(), track.Component));
+
+        if (target is null || AnimatedProperty.Find(target.GetType(), track.Property) is not { } property)
+        {
+            Log.Warning($"The clip '{Clip.Name}' finds no {track.Component}.{track.Property} at '{_owner.Name}/{track.Path}'.");
+            return;
+        }
+
+        // Euler angles do not read back as they were written, so the axes without a curve are read once only.
+        var isEuler = track.Property.EndsWith(nameof(Transform.Euler), StringComparison.OrdinalIgnoreCase);
+        _bindings.Add(new Binding(track, target, property, isEuler ? property.Read(target) : null));
+    }
+
+    private static bool IsNamed(Type? type, string name) => type is not null && (type.Name == name || IsNamed(type.BaseType, name));
+
+    private readonly record struct Binding(AnimationTrack Track, EngineObject Target, AnimatedProperty Property, Vector4? FixedRest);
+}

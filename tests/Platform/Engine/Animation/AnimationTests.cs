@@ -1,0 +1,75 @@
+using Engine.Animation;
+
+namespace Engine.Tests;
+
+public class AnimationTests : EngineTest
+{
+    [Fact]
+    public void A_clip_drives_descendants_and_leaves_the_parts_without_a_curve_alone()
+    {
+        var animation = Make<LegacyAnimation>();
+        var arm = Make<Gauge>("arm", animation.Transform);
+        arm.Transform.LocalPosition = new Vector3(0, 7, 0);
+        animation.DefaultClip = Clip(
+            ClipWrap.Once,
+            new AnimationTrack { Path = "arm", Property = "LocalPosition", X = Curve.Linear(0, 0, 1, 4) },
+            new AnimationTrack { Path = "arm", Component = "Gauge", Property = "level", Value = Curve.Linear(0, 0, 1, 1) });
+
+        animation.Play();
+        Step(2, 0.25f);
+        Assert.Equal((new Vector3(2, 7, 0), 0.5f), (arm.Transform.LocalPosition, arm.Level));
+
+        Step(4, 0.25f);
+        Assert.Equal((1f, false), (arm.Level, animation.IsPlaying));
+    }
+
+    [Theory]
+    [InlineData(ClipWrap.Once, "start 3")]
+    [InlineData(ClipWrap.Loop, "start 3 start 3 start")]
+    [InlineData(ClipWrap.BackAndForth, "start 3 3 start")]
+    public void Events_fire_once_each_time_the_playhead_passes_them(ClipWrap wrap, string expected)
+    {
+        var gauge = Make<Gauge>();
+        var clip = Clip(wrap, new AnimationTrack { Property = "LocalScale", Value = Curve.Linear(0, 1, 1, 2) });
+        clip.Events.Add(new AnimationEvent { Time = 0, Method = "Say", Text = "start" });
+        clip.Events.Add(new AnimationEvent { Time = 0.5f, Method = "Count", Int = 3 });
+        var animation = gauge.SceneObject.Add<LegacyAnimation>();
+        animation.DefaultClip = clip;
+
+        animation.Play();
+        Step(9, 0.25f);
+        Assert.Equal(expected, string.Join(' ', gauge.Heard));
+    }
+
+    [Fact]
+    public void An_animator_goes_on_to_the_next_state_and_starts_afresh_with_another_controller()
+    {
+        var animator = Make<Animator>();
+        animator.Controller = Sliding(to: 1);
+        Step(5, 0.25f);
+        Assert.Equal(("rest", 1f), (animator.CurrentState, animator.Transform.LocalPosition.X));
+
+        animator.Controller = Sliding(to: -1);
+        Step(2, 0.25f);
+        Assert.Equal(("slide", -0.5f), (animator.CurrentState, animator.Transform.LocalPosition.X));
+    }
+
+    private static AnimationClip Clip(ClipWrap wrap, params AnimationTrack[] tracks) => new() { Wrap = wrap, Tracks = [.. tracks] };
+
+    private static AnimationController Sliding(float to)
+    {
+        var slide = Clip(ClipWrap.Once, new AnimationTrack { Property = "LocalPosition", X = Curve.Linear(0, 0, 1, to) });
+        return new AnimationController { States = [new() { Name = "slide", Clip = slide, Next = "rest" }, new() { Name = "rest" }] };
+    }
+
+    private sealed class Gauge : Behaviour
+    {
+        public float Level { get; set; }
+
+        public List<object> Heard { get; } = [];
+
+        private void Say(string text) => Heard.Add(text);
+
+        private void Count(int number) => Heard.Add(number);
+    }
+}
