@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 
 namespace Kestrane.Utils;
 
@@ -75,4 +76,20 @@ public static partial class CommonUtil
 
     public static void SetGameObjectLayer(SceneObject go, int layer) =>
         GameObjectExtension.SetLayerRecursively(go.Transform, layer);
+
+    /// <summary>A quad in the XY plane; each array that is given replaces that part of it.</summary>
+    public static Mesh CreateXYPlaneMesh(
+        float halfW, float halfH, Vector3[]? verts, Vector2[]? uvs, int[]? triangles, bool needNormals)
+    {
+        var mesh = new Mesh
+        {
+            Name = "ScriptedMesh",
+            Positions = verts ?? [new(halfW, -halfH, 0), new(halfW, halfH, 0), new(-halfW, halfH, 0), new(-halfW, -halfH, 0)],
+            Uvs = uvs ?? DEFAULT_UVS,
+            Triangles = triangles ?? DEFAULT_TRIANGLES,
+        };
+        if (needNormals)
+            mesh.RecalculateNormals();
+        return mesh;
+    }
 }

@@ -16,6 +16,7 @@ internal sealed class PageRequester(CookieContainer cookies) : BaseRequester, ID
     private readonly HttpClient _client = new(new SocketsHttpHandler { CookieContainer = cookies })
     {
         MaxResponseContentBufferSize = MaxBodyBytes,
+        DefaultRequestHeaders = { { HeaderNames.UserAgent, PageNavigator.Agent } },
     };
 
     private string? _localFolder;

@@ -95,6 +95,7 @@ internal sealed class WebPage(CookieContainer cookies) : INavigationHandler, IDi
         .Without<INavigationHandler>()
         .With(this)
         .With(requester)
+        .With(new PageNavigator())
         .With(new PageCookies(cookies))
         .With(new EngineCreator(CreateScriptEngine))
         .WithDefaultLoader(new LoaderOptions { IsResourceLoadingEnabled = true })

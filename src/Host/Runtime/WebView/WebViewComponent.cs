@@ -1,0 +1,157 @@
+using System.Collections;
+using Device;
+using Engine;
+
+/// <summary>Shows a web page and hands everything that it and the web view say to one script callback, as plain text.</summary>
+public partial class WebViewComponent : Behaviour
+{
+    private const string LogPrefix = "[WebViewComponent] ";
+    private const string StartVisibleKey = "WEB_VIEW_START_VISIBLE";
+    private const int PollSeconds = 2;
+
+    /// <summary>An http address, or the path of an ".html" file of the package.</summary>
+    public string? Url;
+
+    private WebView? webViewObject;
+    private Routine? coroutine;
+    private Action<string>? OnWebViewCallback;
+    private int _LastTime;
+
+    public bool isWebViewCreate => webViewObject.IsAlive();
+
+    /// <summary>The rectangle given at creation. The view still covers the screen until the scripts set its margins.</summary>
+    internal Rect viewRect { get; private set; }
+
+    private WebView View => webViewObject.IfAlive() ?? throw new InvalidOperationException("No web view has been created.");
+
+    public void SetCallback(Action<string>? callback) => OnWebViewCallback = callback;
+
+    public void ShowWeb() => Trace("ShowWeb() called");
+
+    public void CreateView(string? url, Rect rect)
+    {
+        Trace($"CreateView(url, rect) called with URL: {url}, Rect: {rect}");
+        DisposeView();
+        (viewRect, Url) = (rect, url);
+        coroutine = StartRoutine(OpenPage());
+    }
+
+    public void DisposeView()
+    {
+        Trace("DisposeView() called");
+        Url = "";
+        if (webViewObject.IsAlive())
+        {
+            Trace("Destroying the web view");
+            DestroyNow(webViewObject.SceneObject);
+        }
+
+        if (coroutine is not null)
+        {
+            Trace("Stopping the page routine");
+            StopRoutine(coroutine);
+        }
+
+        (webViewObject, coroutine) = (null, null);
+    }
+
+    public void LoadURL(string? url) => View.Load(url);
+
+    public void EvaluateJS(string? js) => View.Evaluate(js);
+
+    public int Progress() => View.Progress;
+
+    public void Pause() => View.Pause();
+
+    public void Resume() => View.Resume();
+
+    public void SetMargins(int left, int top, int right, int bottom, bool relative) =>
+        View.SetMargins(left, top, right, bottom, relative);
+
+    public void SetCenterPositionWithScale(Vector2 center, Vector2 scale) => View.Place(center, scale);
+
+    public void SetVisibility(bool visible) => View.IsVisible = visible;
+
+    public bool GetVisibility() => View.IsVisible;
+
+    public void SetAlertDialogEnabled(bool enable) => View.ShowsAlerts = enable;
+
+    public bool GetAlertDialogEnabled() => View.ShowsAlerts;
+
+    public void SetScrollBounceEnabled(bool enable) => View.Bounces = enable;
+
+    public bool GetScrollBounceEnabled() => View.Bounces;
+
+    public void SetScrollbarsVisibility(bool visible) => View.ShowsScrollbars = visible;
+
+    public void SetInteractionEnabled(bool enable) => View.IsInteractive = enable;
+
+    public void SetCameraAccess(bool allowed) => View.MayUseCamera = allowed;
+
+    private static void Trace(string text) => Log.Info(LogPrefix + text);
+
+    private static string EscapeSpaces(string address) => address.Replace(" ", "%20", StringComparison.Ordinal);
+
+    private void Awake() => Trace("Awake() called");
+
+    private void Start() => Trace("Start() called");
+
+    private void Update()
+    {
+        var now = (int)FrameClock.RealTime;
+        if (!isWebViewCreate || now - _LastTime < PollSeconds)
+            return;
+
+        _LastTime = now;
+        Trace($"tick Processing {Progress()}");
+        AskForGlobal("isGameStart");
+        AskForGlobal("isGameOver");
+    }
+
+    // Naming a variable that does not exist would raise in the page, and nothing would be sent.
+    private void AskForGlobal(string name) => Ask(name, $"(typeof {name} === 'undefined' ? undefined : {name})");
+
+    private void Ask(string label, string expression) => EvaluateJS($"{WebView.BridgeFunction}('{label}=' + {expression});");
+
+    private IEnumerator OpenPage()
+    {
+        Trace($"Opening {Url} under {Transform.Parent?.Name ?? "the scene"}");
+        var view = webViewObject = new SceneObject("WebViewObject").Add<WebView>();
+        view.SceneObject.SetParent(Transform.Parent);
+        view.Initialize(OnNotice);
+        while (!view.IsInitialized)
+        {
+            Trace("WebView not initialized yet, waiting...");
+            yield return null;
+        }
+
+        view.SetMargins(0, 0, 0, 0, relative: false);
+        view.TextZoom = 100;
+        view.IsVisible = Preferences.GetInt(StartVisibleKey, 1) == 1;
+
+        if (Url?.StartsWith("http", StringComparison.Ordinal) == true)
+        {
+            view.Load(EscapeSpaces(Url));
+            yield break;
+        }
+
+        // Stepped here, not started as a routine of its own, so that stopping this one stops the copying too.
+        foreach (var wait in OpenLocalPage(Url))
+            yield return wait;
+    }
+
+    private void OnNotice(WebNotice notice, string message)
+    {
+        var tag = notice == WebNotice.Message ? "CallFromJS" : $"CallOn{notice}";
+
+        // Cookies are credentials, so only the scripts see them.
+        Trace(notice == WebNotice.Cookies ? tag : $"{tag}: [{message}]");
+        Kestrane.Guarded.Invoke(OnWebViewCallback, message);
+
+        if (notice == WebNotice.Loaded && isWebViewCreate)
+        {
+            Trace("Evaluating JavaScript in webview");
+            Ask("ua", "navigator.userAgent");
+        }
+    }
+}
