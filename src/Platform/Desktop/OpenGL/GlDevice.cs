@@ -1,0 +1,117 @@
+using Engine;
+using Engine.Rendering;
+using Silk.NET.OpenGL;
+
+namespace Desktop;
+
+/// <summary>
+/// The GPU device on OpenGL 3.3 core. Creating and filling objects disturbs the context's bindings, so everything a draw needs is
+/// bound by the draw itself.
+/// </summary>
+internal sealed unsafe class GlDevice : IGpuDevice
+{
+    private readonly GL _gl;
+    private readonly Action? _showFrame;
+    private readonly int _threadId = Environment.CurrentManagedThreadId;
+    private readonly uint _instanceBuffer;
+
+    private GlTexture? _target;
+    private IntRect _viewport;
+    private RenderState? _appliedState;
+
+    /// <param name="showFrame">Swaps the window's buffers; null when there is nothing to show frames on.</param>
+    public GlDevice(GL gl, Action? showFrame)
+    {
+        (_gl, _showFrame) = (gl, showFrame);
+        Name = $"{gl.GetStringS(StringName.Renderer)}, OpenGL {gl.GetStringS(StringName.Version)}";
+        MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
+        _instanceBuffer = gl.GenBuffer();
+
+        gl.FrontFace(FrontFaceDirection.CW);
+        gl.Enable(EnableCap.DepthTest);
+        gl.Enable(EnableCap.ScissorTest);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+    }
+
+    public string Name { get; }
+
+    public int MaxTextureSize { get; }
+
+    /// <summary>On any other thread the calls would be lost without a word, or crash.</summary>
+    public GL Gl => Environment.CurrentManagedThreadId == _threadId
+        ? _gl
+        : throw new InvalidOperationException("The GPU can only be used by the thread that opened the window.");
+
+    public IGpuTexture CreateTexture(GpuTextureLayout layout)
+    {
+        var texture = new GlTexture(this, layout);
+        if (layout.IsTarget)
+            Clear(texture, new IntRect(0, 0, layout.Width, layout.Height), Color.Clear, depthAndStencil: true);
+        return texture;
+    }
+
+    public IGpuGeometry CreateGeometry() => new GlGeometry(this, _instanceBuffer);
+
+    public IGpuProgram CreateProgram(string vertexSource, string fragmentSource) => new GlProgram(this, vertexSource, fragmentSource);
+
+    public void SetTarget(IGpuTexture target, IntRect viewport) => (_target, _viewport) = ((GlTexture)target, viewport);
+
+    public void Clear(Color? color, bool depthAndStencil) => Clear(_target!, _viewport, color, depthAndStencil);
+
+    public void Draw(
+        IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances)
+    {
+        Bind(_target!.Framebuffer, _viewport);
+        Apply(state);
+        ((GlProgram)program).Use();
+        Gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
+        Gl.BufferData(BufferTargetARB.ArrayBuffer, instances, BufferUsageARB.StreamDraw);
+        ((GlGeometry)geometry).Draw(range, instances.Length);
+    }
+
+    public void Present(IGpuTexture frame)
+    {
+        if (_showFrame is null)
+        {
+            // Nothing else would keep the frames from piling up in the driver.
+            Gl.Finish();
+            return;
+        }
+
+        var source = (GlTexture)frame;
+        var (width, height) = (source.Layout.Width, source.Layout.Height);
+        Bind(0, new IntRect(0, 0, width, height));
+        Apply(RenderState.Opaque);
+        Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source.Framebuffer);
+        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+        _showFrame();
+    }
+
+    private void Clear(GlTexture target, IntRect region, Color? color, bool depthAndStencil)
+    {
+        Bind(target.Framebuffer, region);
+        Apply(RenderState.Opaque); // A clear obeys the write masks.
+        if (color is { } fill)
+            Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
+
+        Gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit)
+            | (depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
+    }
+
+    private void Bind(uint framebuffer, IntRect viewport)
+    {
+        var (width, height) = ((uint)Math.Max(0, viewport.Width), (uint)Math.Max(0, viewport.Height));
+        Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, framebuffer);
+        Gl.Viewport(viewport.X, viewport.Y, width, height);
+        Gl.Scissor(viewport.X, viewport.Y, width, height);
+    }
+
+    private void Apply(in RenderState state)
+    {
+        if (_appliedState == state)
+            return;
+
+        _appliedState = state;
+        GlState.Apply(Gl, state);
+    }
+}

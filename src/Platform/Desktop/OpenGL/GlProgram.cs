@@ -1,0 +1,66 @@
+using Engine.Rendering;
+using Silk.NET.OpenGL;
+
+namespace Desktop;
+
+/// <summary>A linked program. Its inputs are remembered as they are set, and handed to OpenGL when it is used.</summary>
+internal sealed class GlProgram : IGpuProgram
+{
+    private readonly GlDevice _device;
+    private readonly uint _handle;
+    private readonly GlUniform[] _uniforms;
+
+    public GlProgram(GlDevice device, string vertexSource, string fragmentSource)
+    {
+        _device = device;
+        var gl = device.Gl;
+        _handle = gl.CreateProgram();
+        try
+        {
+            Attach(gl, ShaderType.VertexShader, vertexSource);
+            Attach(gl, ShaderType.FragmentShader, fragmentSource);
+            gl.LinkProgram(_handle);
+            if (gl.GetProgram(_handle, ProgramPropertyARB.LinkStatus) == 0)
+                throw new ShaderCompileException(gl.GetProgramInfoLog(_handle).Trim());
+
+            _uniforms = GlUniform.AllOf(gl, _handle);
+        }
+        catch (ShaderCompileException)
+        {
+            Dispose();
+            throw;
+        }
+
+        Inputs = Array.ConvertAll(_uniforms, uniform => uniform.Input);
+    }
+
+    public IReadOnlyList<GpuProgramInput> Inputs { get; }
+
+    public void SetNumbers(int input, ReadOnlySpan<float> numbers) => _uniforms[input].Set(numbers);
+
+    public void SetTexture(int input, IGpuTexture texture) => _uniforms[input].Set((GlTexture)texture);
+
+    public void Use()
+    {
+        var gl = _device.Gl;
+        gl.UseProgram(_handle);
+        foreach (var uniform in _uniforms)
+            uniform.Apply(gl);
+    }
+
+    public void Dispose() => _device.Gl.DeleteProgram(_handle);
+
+    private void Attach(GL gl, ShaderType type, string source)
+    {
+        var stage = gl.CreateShader(type);
+        gl.ShaderSource(stage, source);
+        gl.CompileShader(stage);
+        gl.AttachShader(_handle, stage);
+        var errors = gl.GetShader(stage, ShaderParameterName.CompileStatus) == 0 ? gl.GetShaderInfoLog(stage) : null;
+
+        // OpenGL keeps the stage for as long as the program that it is attached to.
+        gl.DeleteShader(stage);
+        if (errors is not null)
+            throw new ShaderCompileException(errors.Trim());
+    }
+}

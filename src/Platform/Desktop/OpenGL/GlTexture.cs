@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Rendering;
+using Silk.NET.OpenGL;
+using PixelFormat = Engine.Rendering.PixelFormat;
+
+namespace Desktop;
+
+/// <summary>A texture and, for a target, the framebuffer that draws into it.</summary>
+internal sealed unsafe class GlTexture : IGpuTexture
+{
+    private const GLEnum Kind = GLEnum.Texture2D;
+
+    private readonly GlDevice _device;
+    private readonly uint _depthAndStencil;
+    private (TextureFilter, TextureWrap, bool)? _sampling;
+
+    public GlTexture(GlDevice device, GpuTextureLayout layout)
+    {
+        (_device, Layout) = (device, layout);
+        Handle = device.Gl.GenTexture();
+
+        var gl = Bind();
+        var (stored, channels, number) = Describe(layout.Format);
+        gl.TexImage2D(Kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
+        if (layout.Format == PixelFormat.Alpha8)
+            gl.TexParameter(Kind, GLEnum.TextureSwizzleRgba, [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red]);
+        if (!layout.IsTarget)
+            return;
+
+        Framebuffer = gl.GenFramebuffer();
+        gl.BindFramebuffer(GLEnum.Framebuffer, Framebuffer);
+        gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.ColorAttachment0, Kind, Handle, 0);
+        if (layout.HasDepthAndStencil)
+            _depthAndStencil = AttachDepthAndStencil(gl);
+
+        if (gl.CheckFramebufferStatus(GLEnum.Framebuffer) != GLEnum.FramebufferComplete)
+        {
+            Dispose();
+            throw new InvalidOperationException($"The GPU cannot draw into a {layout.Width} x {layout.Height} {layout.Format} texture.");
+        }
+    }
+
+    public GpuTextureLayout Layout { get; }
+
+    public uint Handle { get; }
+
+    public uint Framebuffer { get; }
+
+    public void WriteRows(int firstRow, ReadOnlySpan<byte> pixels)
+    {
+        var rows = pixels.Length / (Layout.Width * Layout.Format.BytesPerPixel());
+        var (_, channels, number) = Describe(Layout.Format);
+        Bind().TexSubImage2D(Kind, 0, 0, firstRow, (uint)Layout.Width, (uint)rows, channels, number, pixels);
+    }
+
+    public void Read(IntRect region, Span<Color> pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);
+        var gl = _device.Gl;
+        gl.BindFramebuffer(GLEnum.ReadFramebuffer, Framebuffer);
+        gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
+    }
+
+    public void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps)
+    {
+        if (_sampling == (filter, wrap, useMipMaps))
+            return;
+
+        _sampling = (filter, wrap, useMipMaps);
+        var (enlarged, shrunk) = filter == TextureFilter.Point
+            ? (GLEnum.Nearest, GLEnum.NearestMipmapNearest)
+            : (GLEnum.Linear, GLEnum.LinearMipmapLinear);
+        var edge = wrap switch
+        {
+            TextureWrap.Repeat => GLEnum.Repeat,
+            TextureWrap.Mirror => GLEnum.MirroredRepeat,
+            _ => GLEnum.ClampToEdge,
+        };
+
+        var gl = Bind();
+        gl.TexParameter(Kind, GLEnum.TextureMagFilter, (int)enlarged);
+        gl.TexParameter(Kind, GLEnum.TextureMinFilter, (int)(useMipMaps ? shrunk : enlarged));
+        gl.TexParameter(Kind, GLEnum.TextureWrapS, (int)edge);
+        gl.TexParameter(Kind, GLEnum.TextureWrapT, (int)edge);
+    }
+
+    public void BuildMipMaps() => Bind().GenerateMipmap(Kind);
+
+    public void Dispose()
+    {
+        var gl = _device.Gl;
+        gl.DeleteFramebuffer(Framebuffer);
+        gl.DeleteRenderbuffer(_depthAndStencil);
+        gl.DeleteTexture(Handle);
+    }
+
+    private static (GLEnum Stored, GLEnum Channels, GLEnum Number) Describe(PixelFormat format) => format switch
+    {
+        PixelFormat.Rgba8 => (GLEnum.Rgba8, GLEnum.Rgba, GLEnum.UnsignedByte),
+        PixelFormat.Alpha8 or PixelFormat.Red8 => (GLEnum.R8, GLEnum.Red, GLEnum.UnsignedByte),
+        PixelFormat.RgbaHalf => (GLEnum.Rgba16f, GLEnum.Rgba, GLEnum.HalfFloat),
+        PixelFormat.RgbaFloat => (GLEnum.Rgba32f, GLEnum.Rgba, GLEnum.Float),
+        PixelFormat.RedFloat => (GLEnum.R32f, GLEnum.Red, GLEnum.Float),
+        _ => throw new ArgumentOutOfRangeException(nameof(format)),
+    };
+
+    private uint AttachDepthAndStencil(GL gl)
+    {
+        var buffer = gl.GenRenderbuffer();
+        gl.BindRenderbuffer(GLEnum.Renderbuffer, buffer);
+        gl.RenderbufferStorage(GLEnum.Renderbuffer, GLEnum.Depth24Stencil8, (uint)Layout.Width, (uint)Layout.Height);
+        gl.FramebufferRenderbuffer(GLEnum.Framebuffer, GLEnum.DepthStencilAttachment, GLEnum.Renderbuffer, buffer);
+        return buffer;
+    }
+
+    private GL Bind()
+    {
+        _device.Gl.BindTexture(Kind, Handle);
+        return _device.Gl;
+    }
+}

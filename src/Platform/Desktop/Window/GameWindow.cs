@@ -1,0 +1,131 @@
+using Engine;
+using Engine.Rendering;
+using SDL;
+using Silk.NET.OpenGL;
+using static SDL.SDL3;
+
+namespace Desktop;
+
+/// <summary>The native window with its GPU device. One at a time, and only for the thread that opened it.</summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    private const float DpiAtScaleOne = 96;
+
+    private readonly SDL_Window* _window;
+    private readonly SDL_GLContextState* _context;
+    private readonly GlDevice _device;
+    private readonly WindowEvents _events;
+    private bool _isDisposed;
+
+    private GameWindow(WindowOptions options)
+    {
+        StartVideo(options.Headless);
+        _window = CreateWindow(options);
+        _context = _window is null ? null : SDL_GL_CreateContext(_window);
+        if (_context is null)
+        {
+            throw new DesktopException(
+                $"OpenGL 3.3 is not available ({SDL_GetError()}), so install your graphics driver or Mesa's software one.");
+        }
+
+        var gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
+        _device = new GlDevice(gl, showFrame: options.Headless ? null : () => SDL_GL_SwapWindow(_window));
+        _events = new WindowEvents(_window);
+        if (options.Headless)
+            return;
+
+        SDL_GL_SetSwapInterval(1);
+        SDL_StartTextInput(_window);
+    }
+
+    public IGpuDevice Gpu => _device;
+
+    /// <exception cref="DesktopException">There is no display, or no OpenGL.</exception>
+    public static GameWindow Open(WindowOptions options)
+    {
+        try
+        {
+            return new GameWindow(options);
+        }
+        catch (DesktopException)
+        {
+            SDL_Quit();
+            throw;
+        }
+    }
+
+    /// <summary>Gives an engine this window's GPU and size.</summary>
+    public EngineOptions Configure(EngineOptions options)
+    {
+        var size = _events.SizeInPixels;
+        return options with { Gpu = _device, ScreenWidth = size.X, ScreenHeight = size.Y };
+    }
+
+    /// <summary>
+    /// Runs frames at the game's frame rate until the window is closed, the game asks to quit, the frame limit is reached or
+    /// <paramref name="interrupt"/> is cancelled. Then runs the quit callbacks.
+    /// </summary>
+    public void Run(EngineLoop loop, int? frameLimit = null, CancellationToken interrupt = default)
+    {
+        Screen.Dpi = DpiAtScaleOne * Math.Max(1, SDL_GetWindowDisplayScale(_window));
+        var pacer = new FramePacer();
+        for (var frames = 0L; frames != frameLimit && !interrupt.IsCancellationRequested; frames++)
+        {
+            _events.DeliverTo(loop);
+            if (loop.QuitRequested)
+                break;
+
+            loop.RunFrame();
+            pacer.WaitForNextFrame(App.TargetFrameRate);
+        }
+
+        loop.Quit();
+    }
+
+    /// <summary>Dispose the engine first: it frees its GPU objects through this window.</summary>
+    public void Dispose()
+    {
+        if (_isDisposed)
+            return;
+
+        _isDisposed = true;
+        SDL_GL_DestroyContext(_context);
+        SDL_DestroyWindow(_window);
+        SDL_Quit();
+    }
+
+    private static void StartVideo(bool headless)
+    {
+        if (headless)
+            SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "offscreen"u8, SDL_HintPriority.SDL_HINT_OVERRIDE);
+
+        // The engine makes a touch of the mouse itself, and the player sees to signals.
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0"u8);
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0"u8);
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1"u8);
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1"u8);
+
+        var hasStarted = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
+        if (headless && !hasStarted)
+            throw new DesktopException($"Drawing without a display failed ({SDL_GetError()}), so install the EGL library.");
+
+        // Without a display SDL settles for a driver that shows nothing.
+        if (!headless && (!hasStarted || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy" or "evdev"))
+            throw new DesktopException("There is no display to open a window on, so run this on a desktop or pass --headless.");
+    }
+
+    private static SDL_Window* CreateWindow(WindowOptions options)
+    {
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+
+        // The window only ever receives finished frames, and must not let their alpha show what lies behind it.
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 0);
+
+        const SDL_WindowFlags Flags =
+            SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        return SDL_CreateWindow(options.Title, options.Width, options.Height, Flags);
+    }
+}

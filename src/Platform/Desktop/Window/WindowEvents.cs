@@ -1,0 +1,120 @@
+using Engine;
+using SDL;
+using static SDL.SDL_EventType;
+using static SDL.SDL3;
+
+namespace Desktop;
+
+/// <summary>Turns what happens to the window into the engine's input and its focus, pause and quit callbacks.</summary>
+internal sealed unsafe class WindowEvents(SDL_Window* window)
+{
+    /// <summary>A finger's place here is its id in the engine: the lowest that was free when it came down.</summary>
+    private readonly List<(SDL_TouchID, SDL_FingerID)?> _fingers = [];
+
+    public IntVector2 SizeInPixels
+    {
+        get
+        {
+            int width, height;
+            SDL_GetWindowSizeInPixels(window, &width, &height);
+            return new IntVector2(width, height);
+        }
+    }
+
+    public void DeliverTo(EngineLoop loop)
+    {
+        SDL_Event next;
+        while (SDL_PollEvent(&next))
+            Deliver(next, loop);
+    }
+
+    private void Deliver(in SDL_Event happening, EngineLoop loop)
+    {
+        switch (happening.Type)
+        {
+            case SDL_EVENT_QUIT or SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                App.Quit();
+                break;
+            case SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EVENT_WINDOW_FOCUS_LOST:
+                loop.SetFocus(happening.Type == SDL_EVENT_WINDOW_FOCUS_GAINED);
+                break;
+            case SDL_EVENT_WINDOW_MINIMIZED or SDL_EVENT_WINDOW_RESTORED or SDL_EVENT_WINDOW_MAXIMIZED:
+                loop.SetPaused(happening.Type == SDL_EVENT_WINDOW_MINIMIZED);
+                break;
+            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED when SizeInPixels is var size && size != new IntVector2(Screen.Width, Screen.Height):
+                Screen.Resize(size.X, size.Y);
+                break;
+            default:
+                FeedInput(happening);
+                break;
+        }
+    }
+
+    private void FeedInput(in SDL_Event input)
+    {
+        switch (input.Type)
+        {
+            case SDL_EVENT_MOUSE_MOTION:
+                MoveMouse(input.motion.x, input.motion.y);
+                break;
+            case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP when KeyMap.ButtonOf(input.button.Button) is { } button:
+                MoveMouse(input.button.x, input.button.y);
+                InputFeed.SetButton(button, input.button.down);
+                break;
+            case SDL_EVENT_MOUSE_WHEEL:
+                InputFeed.TurnWheel(new Vector2(input.wheel.x, input.wheel.y));
+                break;
+            case SDL_EVENT_KEY_DOWN or SDL_EVENT_KEY_UP when KeyMap.KeyOf(input.key.key) is not Key.None and var key:
+                InputFeed.SetKey(key, input.key.down);
+                break;
+            case SDL_EVENT_TEXT_INPUT when input.text.GetText() is { } text:
+                InputFeed.EnterText(text);
+                break;
+            case SDL_EVENT_FINGER_DOWN:
+                FeedTouch(input.tfinger, TouchPhase.Began);
+                break;
+            case SDL_EVENT_FINGER_MOTION:
+                FeedTouch(input.tfinger, TouchPhase.Moved);
+                break;
+            case SDL_EVENT_FINGER_UP:
+                FeedTouch(input.tfinger, TouchPhase.Ended);
+                break;
+            case SDL_EVENT_FINGER_CANCELED:
+                FeedTouch(input.tfinger, TouchPhase.Cancelled);
+                break;
+        }
+    }
+
+    // SDL measures from the top left, in points.
+    private void MoveMouse(float x, float y)
+    {
+        var density = SDL_GetWindowPixelDensity(window);
+        InputFeed.MoveMouse(new Vector2(x * density, Screen.Height - y * density));
+    }
+
+    private void FeedTouch(in SDL_TouchFingerEvent touch, TouchPhase phase)
+    {
+        // A touch pad reports fingers too, but they are not on the picture.
+        if (SDL_GetTouchDeviceType(touch.touchID) is SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_ABSOLUTE
+            or SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_RELATIVE)
+            return;
+
+        var finger = (touch.touchID, touch.fingerID);
+        if (phase == TouchPhase.Began && !_fingers.Contains(finger))
+            Enrol(finger);
+        if (_fingers.IndexOf(finger) is not (>= 0 and var id))
+            return;
+
+        InputFeed.Touch(id, phase, new Vector2(touch.x * Screen.Width, (1 - touch.y) * Screen.Height));
+        if (phase is TouchPhase.Ended or TouchPhase.Cancelled)
+            _fingers[id] = null;
+    }
+
+    private void Enrol((SDL_TouchID, SDL_FingerID) finger)
+    {
+        if (_fingers.IndexOf(null) is >= 0 and var free)
+            _fingers[free] = finger;
+        else
+            _fingers.Add(finger);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+using Desktop;
+using Engine;
+using Engine.Rendering;
+
+namespace Player;
+
+/// <summary>Wires the window, the package and the console to an engine, and runs it to its end.</summary>
+internal static class GameRun
+{
+    /// <summary>Gives the process's exit code.</summary>
+    public static int Play(PlayerOptions options)
+    {
+        WriteOrExplain("--data", options.Data, () => Directory.CreateDirectory(options.Data));
+        var log = new ConsoleLog();
+        Log.Written += log.Write;
+
+        using var window = GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless));
+        using var loop = new EngineLoop(window.Configure(new EngineOptions
+        {
+            PackagePath = options.Package,
+            DataPath = options.Data,
+            Scenes = new PackagedScenes(),
+        }));
+
+        RunUntilInterrupted(window, loop, options.Frames);
+        if (options.Screenshot is { } file)
+            WriteOrExplain("--screenshot", file, () => File.WriteAllBytes(file, ScreenImage.Capture().EncodePng()));
+
+        return loop.ExitCode == 0 && options.Frames is not null && log.HasSeenException ? 1 : loop.ExitCode;
+    }
+
+    // Ctrl+C and a polite kill end the game as closing its window does, so that it can save.
+    private static void RunUntilInterrupted(GameWindow window, EngineLoop loop, int? frames)
+    {
+        using var interrupt = new CancellationTokenSource();
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        window.Run(loop, frames, interrupt.Token);
+
+        void Interrupt(PosixSignalContext signal)
+        {
+            // A second signal is let through, for a game that hangs.
+            signal.Cancel = !interrupt.IsCancellationRequested;
+            interrupt.Cancel();
+        }
+    }
+
+    private static void WriteOrExplain(string option, string path, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new PlayerException($"'{path}' cannot be written ({failure.Message.TrimEnd('.')}), so give {option} another path.");
+        }
+    }
+}
