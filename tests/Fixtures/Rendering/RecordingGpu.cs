@@ -8,7 +8,7 @@ public sealed record RecordedDraw(RenderState State, SubMesh Range, GpuInstance[
 /// <summary>A device with no GPU behind it, which lists the draw calls of the last frame. Hand it to <c>EngineOptions.Gpu</c>.</summary>
 public sealed class RecordingGpu : IGpuDevice
 {
-    private readonly IGpuDevice _nothing = NullGpuDevice.Instance;
+    private readonly NullGpuDevice _nothing = NullGpuDevice.Instance;
     private readonly List<RecordedDraw> _pending = [];
     private IntRect _viewport;
 
