@@ -1,0 +1,110 @@
+using Engine;
+using Kestrane;
+
+namespace HostTests.Boot;
+
+public class UpdateAreaTests : HostTest
+{
+    private const string Whole = "Assemblies/ScriptProj.dll AssetConfig.bytes z.bytes";
+
+    public UpdateAreaTests() => WritePackageFile("AssetConfig.bytes", """{"version":"2.0"}""");
+
+    public enum Cause
+    {
+        FirstBoot,
+        SameVersion,
+        InterruptedCommit,
+        Requested,
+        NewPackage,
+    }
+
+    [Theory]
+    [InlineData(Cause.FirstBoot, Whole)]
+    [InlineData(Cause.SameVersion, Whole)]
+    [InlineData(Cause.InterruptedCommit, "")]
+    [InlineData(Cause.Requested, "")]
+    [InlineData(Cause.NewPackage, "")]
+    public void Updates_are_removed_only_for_a_cause_and_the_manifest_in_memory_follows(Cause cause, string expected)
+    {
+        Arrange(cause);
+        Assert.Equal("3.0", AssetConfig.defaultConfig.version);
+
+        UpdateArea.Validate();
+
+        Assert.Equal(expected, FilesOf("RemoteAssets"));
+        Assert.Equal(expected == Whole ? "3.0" : "2.0", AssetConfig.defaultConfig.version);
+        Assert.Equal(expected == Whole, Directory.Exists(Folder["data/TempAssets"]));
+        Assert.Equal("1.58.19", Preferences.GetString("LastHotUpdateVersion"));
+        Assert.False(Preferences.HasKey("HotUpdateRemoveAllAssets"));
+    }
+
+    [Theory]
+    [InlineData("2.0", Whole, "stale")]
+    [InlineData("1.9", "", Whole)]
+    [InlineData(null, "", "stale")]
+    public void Listed_downloads_stay_when_new_enough_and_become_the_cache_when_older(
+        string? version, string remote, string cache)
+    {
+        Arrange(Cause.NewPackage, version);
+        WriteDataFile("CacheAssets/stale", "");
+        OutOfPackageAssets.list!.Add("z");
+
+        UpdateArea.Validate();
+
+        Assert.Equal((remote, cache), (FilesOf("RemoteAssets"), FilesOf("CacheAssets")));
+    }
+
+    [Theory]
+    [InlineData(Cause.InterruptedCommit)]
+    [InlineData(Cause.Requested)]
+    [InlineData(Cause.NewPackage)]
+    public void A_wipe_that_dies_at_any_step_is_finished_by_the_next_boot(Cause cause)
+    {
+        for (var step = 0; ; step++)
+        {
+            Arrange(cause);
+            Storage.StopDeadAt(step);
+            if (Record.Exception(() => UpdateArea.Validate()) is null)
+            {
+                Assert.True(step >= 4);
+                return;
+            }
+
+            RelaunchHost();
+            UpdateArea.Validate();
+
+            Assert.Equal(("", "", ""), (FilesOf("RemoteAssets"), FilesOf("RemoteAssets.discarded"), FilesOf("TempAssets")));
+        }
+    }
+
+    [Fact]
+    public void The_public_check_reports_an_interrupted_commit_once()
+    {
+        Arrange(Cause.InterruptedCommit);
+
+        Assert.False(ResourceUpdateManager.ValidateUpdateComplete("RemoteAssets"));
+        Assert.True(ResourceUpdateManager.ValidateUpdateComplete("RemoteAssets"));
+    }
+
+    private void Arrange(Cause cause, string? version = "3.0")
+    {
+        WriteDataFile("TempAssets/1", "");
+        WriteDataFile("RemoteAssets/Assemblies/ScriptProj.dll", "");
+        WriteDataFile("RemoteAssets/z.bytes", "");
+        if (version is not null)
+            WriteDataFile("RemoteAssets/AssetConfig.bytes", $$"""{"version":"{{version}}"}""");
+        if (cause == Cause.InterruptedCommit)
+            WriteDataFile("RemoteAssets/Assets.block", "");
+        if (cause == Cause.Requested)
+            Preferences.SetInt("HotUpdateRemoveAllAssets", 1);
+        if (cause != Cause.FirstBoot)
+            Preferences.SetString("LastHotUpdateVersion", cause == Cause.NewPackage ? "1.57.0" : "1.58.19");
+    }
+
+    private string FilesOf(string name)
+    {
+        var folder = Folder["data/" + name];
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories) : [];
+        return string.Join(' ', files.Select(file => Path.GetRelativePath(folder, file)).Order(StringComparer.OrdinalIgnoreCase));
+    }
+}
