@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine;
 
@@ -47,6 +48,7 @@ public sealed class EngineLoop : IDisposable
         while (FrameClock.TryBeginPhysicsStep())
             FrameCallbacks.Run(Callback.PhysicsStep);
 
+        UIEvents.Dispatch();
         FrameCallbacks.Run(Callback.Update);
         DelayedCalls.Run();
         RoutineRunner.ResumeAfterUpdate();
@@ -54,6 +56,7 @@ public sealed class EngineLoop : IDisposable
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
 
+        CanvasUpdate.RunFrame();
         RenderPipeline.RenderFrame();
 
         FrameCallbacks.Run(Callback.EndOfFrame);

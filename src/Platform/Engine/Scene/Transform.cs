@@ -32,8 +32,10 @@ public partial class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = value.Normalized;
-            Invalidate();
+            var rotation = value.Normalized;
+            if (!rotation.Equals(_localRotation))
+                Invalidate();
+            _localRotation = rotation;
         }
     }
 
@@ -48,8 +50,9 @@ public partial class Transform : Component
         get => _localScale;
         set
         {
+            if (!value.Equals(_localScale))
+                Invalidate();
             _localScale = value;
-            Invalidate();
         }
     }
 
@@ -131,13 +134,22 @@ public partial class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Rotation.Inverse * direction;
 
-    protected internal override void OnFieldsRestored() => LocalRotation = _localRotation;
+    internal virtual void OnLayerChanged()
+    {
+    }
+
+    protected internal override void OnFieldsRestored()
+    {
+        _localRotation = _localRotation.Normalized;
+        Invalidate();
+    }
 
     /// <summary>Sets the local position without <see cref="OnLocalPositionSet"/>.</summary>
     private protected void MoveTo(Vector3 localPosition)
     {
+        if (!localPosition.Equals(_localPosition))
+            Invalidate();
         _localPosition = localPosition;
-        Invalidate();
     }
 
     private protected virtual void OnLocalPositionSet()

@@ -17,6 +17,11 @@ internal static class ShaderComposer
     private const string FragmentInputs = """
         #define VARYING in
         out vec4 outColor;
+        float clipCoverage(vec2 point, vec4 edges, vec2 softness) {
+            vec2 inside = min(point - edges.xy, edges.zw - point);
+            vec2 coverage = clamp(inside / max(softness, 1e-4), 0.0, 1.0);
+            return coverage.x * coverage.y;
+        }
         """;
 
     private static readonly string VertexInputs = $$"""

@@ -1,0 +1,85 @@
+using Engine.Rendering;
+
+namespace Engine.Text;
+
+/// <summary>A font of the operating system, drawn from distance fields that are made as characters are first needed.</summary>
+public sealed class FontAsset() : Asset
+{
+    internal const string ShaderName = "Engine/UI Text";
+
+    // Fallbacks may form a ring.
+    private const int MaxFallbackDepth = 4;
+
+    private static readonly string[] CommonFiles =
+    [
+        "DejaVuSans.ttf", "NotoSans-Regular.ttf", "NotoSansArabic-Regular.ttf", "LiberationSans-Regular.ttf", "segoeui.ttf",
+        "arial.ttf", "Arial Unicode.ttf", "DroidSansFallbackFull.ttf", "wqy-microhei.ttc", "msyh.ttc",
+    ];
+
+    private static FontAsset? s_default;
+
+    static FontAsset() => ProcessState.Register(() => s_default = null);
+
+    public FontAsset(params string[] files) : this() => Files = [.. files];
+
+    /// <summary>The font of labels that name none.</summary>
+    public static FontAsset Default => s_default = s_default.IfAlive() ?? new FontAsset { Name = "Default" };
+
+    /// <summary>
+    /// TrueType files to look for in the system's font folders. A character comes from the first one that is there and has it.
+    /// </summary>
+    [field: Saved]
+    public List<string> Files { get => field ??= []; set; } = [.. CommonFiles];
+
+    /// <summary>Asked, in order, for characters that none of its own files has.</summary>
+    [field: Saved]
+    public List<FontAsset> Fallbacks { get => field ??= []; set; }
+
+    /// <summary>The texels to the em that glyphs are sampled at. More keeps corners crisper in huge text.</summary>
+    [field: Saved]
+    public int SamplingSize { get => Math.Clamp(field, 8, 256); set; } = 48;
+
+    /// <summary>The texels that the distance field reaches beyond a glyph's outline.</summary>
+    [field: Saved]
+    public int Margin { get => Math.Clamp(field, 1, 64); set; } = 6;
+
+    /// <summary>Thickens all its text. Bold adds 1 to it, and a material adds its "_Weight".</summary>
+    [field: Saved]
+    public float NormalWeight { get; set; }
+
+    /// <summary>What its labels are drawn with unless they have their own. By default, one that all fonts share.</summary>
+    [field: Saved]
+    public Material Material { get => field.IfAlive() ?? DefaultMaterials.Of(ShaderName); set; }
+
+    /// <summary>Whether it or a fallback has a glyph for a Unicode code point.</summary>
+    public bool HasCharacter(int codePoint) => FindFace(codePoint, MaxFallbackDepth) is not null;
+
+    /// <summary>The face that gives the line height and the missing-character box. Null, with an error, when no file is found.</summary>
+    internal FontFace? FindMainFace()
+    {
+        var face = FindFace(codePoint: null, MaxFallbackDepth);
+        if (face is null)
+            FontEngine.ReportMissing(this);
+        return face;
+    }
+
+    internal Glyph GlyphOf(int codePoint, FontFace mainFace) =>
+        (FindFace(codePoint, MaxFallbackDepth) ?? mainFace).GlyphOf(codePoint, SamplingSize, Margin);
+
+    private FontFace? FindFace(int? codePoint, int depth)
+    {
+        foreach (var file in Files)
+        {
+            if (FontEngine.FaceOf(file) is { } face && (codePoint is not { } wanted || face.Has(wanted)))
+                return face;
+        }
+
+        foreach (var fallback in Fallbacks)
+        {
+            if (depth > 0 && fallback.IfAlive()?.FindFace(codePoint, depth - 1) is { } face)
+                return face;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,80 @@
+namespace Engine.Text;
+
+/// <summary>The loaded font faces, and the one atlas that all their glyphs share. Main thread only.</summary>
+[HiddenFromScripts]
+public static class FontEngine
+{
+    private static readonly Dictionary<string, FontFace?> Faces = [];
+    private static readonly HashSet<int> ReportedFonts = [];
+
+    static FontEngine() => ProcessState.Register(DestroyFaces);
+
+    /// <summary>Every glyph handed out so far has become invalid.</summary>
+    internal static event Action? GlyphsDropped;
+
+    internal static GlyphAtlas Atlas { get; } = new();
+
+    internal static int LoadedFaceCount => Faces.Values.Count(face => face is not null);
+
+    /// <summary>Frees every face and glyph. Text that is still shown, or shown later, loads what it needs again.</summary>
+    public static void DestroyFaces()
+    {
+        foreach (var face in Faces.Values)
+            face?.Dispose();
+
+        Faces.Clear();
+        ReportedFonts.Clear();
+        DropGlyphs();
+        Atlas.Release();
+    }
+
+    /// <summary>Null when the system has no usable file of that name.</summary>
+    internal static FontFace? FaceOf(string? file)
+    {
+        if (file is null)
+            return null;
+
+        return Faces.TryGetValue(file, out var face) ? face : Faces[file] = Load(file);
+    }
+
+    internal static void ReportMissing(FontAsset font)
+    {
+        if (ReportedFonts.Add(font.InstanceId))
+            Log.Error($"The font '{font.Name}' shows no text: none of its files is installed ({string.Join(", ", font.Files)}).");
+    }
+
+    /// <summary>Finds room for a glyph's texels. A full atlas starts afresh, and so keeps only the glyphs still in use.</summary>
+    internal static IntRect Store(int width, int height, ReadOnlySpan<byte> texels)
+    {
+        if (Atlas.TryAdd(width, height, texels) is { } place)
+            return place;
+
+        DropGlyphs();
+        return Atlas.TryAdd(width, height, texels) ?? default;
+    }
+
+    private static void DropGlyphs()
+    {
+        foreach (var face in Faces.Values)
+            face?.ForgetGlyphs();
+
+        Atlas.Clear();
+        GlyphsDropped?.Invoke();
+    }
+
+    private static FontFace? Load(string file)
+    {
+        if (SystemFonts.Find(file) is not { } path)
+            return null;
+
+        try
+        {
+            return new FontFace(File.ReadAllBytes(path));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"The font file '{path}' cannot be used: {error.Message}");
+            return null;
+        }
+    }
+}

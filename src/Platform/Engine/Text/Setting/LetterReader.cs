@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine.Text;
+
+/// <summary>Turns a text into letters with their glyphs, styles and advances.</summary>
+internal static class LetterReader
+{
+    /// <summary>The ems by which one unit of weight pushes an outline out on each side.</summary>
+    public const float EmsPerWeight = 0.022f;
+
+    private const int SpacesPerTab = 4;
+
+    public static void Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
+    {
+        var mayBreak = false;
+        Glyph? previous = null;
+        for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
+        {
+            var codePoint = reader.Current.Value;
+            var letter = new Letter { Source = reader.Start, Kind = KindOf(reader), Size = settings.Size, Style = settings.Style };
+            ApplyTags(ref letter, reader.Tags, settings.Size);
+            if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
+                letter.Glyph = settings.Font.GlyphOf(codePoint == '\t' ? ' ' : codePoint, mainFace);
+
+            if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
+            {
+                var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
+                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth) * letter.Size;
+                letter.Kerning = KerningBetween(previous, glyph, settings.IsRightToLeft) * letter.Size;
+                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
+                (previous, mayBreak) = (glyph, false);
+            }
+
+            mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || IsIdeograph(codePoint);
+            letters.Add(letter);
+        }
+    }
+
+    private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch
+    {
+        '\n' => LetterKind.Break,
+        ' ' or '\t' or '\u3000' => LetterKind.Space,
+        (>= 0xFE00 and <= 0xFE0F) => LetterKind.Hidden, // Variation selectors.
+        _ when reader.IsMark => LetterKind.Mark,
+        _ when Rune.GetUnicodeCategory(reader.Current) is UnicodeCategory.Control or UnicodeCategory.Format => LetterKind.Hidden,
+        _ => LetterKind.Visible,
+    };
+
+    // These scripts have no spaces, and break between any two characters.
+    private static bool IsIdeograph(int codePoint) => codePoint is (>= 0x3040 and <= 0x9FFF) or (>= 0x20000 and <= 0x3FFFF);
+
+    private static float KerningBetween(Glyph? first, Glyph second, bool isRightToLeft) =>
+        first?.Face != second.Face ? 0
+        : isRightToLeft ? second.Face.KerningBetween(second, first)
+        : second.Face.KerningBetween(first, second);
+
+    private static void ApplyTags(ref Letter letter, OpenTag? chain, float fontSize)
+    {
+        if (chain is null)
+            return;
+
+        ApplyTags(ref letter, chain.Outer, fontSize);
+        switch (chain.Tag.Kind)
+        {
+            case TagKind.Bold:
+                letter.Style |= TextStyle.Bold;
+                break;
+            case TagKind.Italic:
+                letter.Style |= TextStyle.Italic;
+                break;
+            case TagKind.Color:
+                letter.Color = chain.Tag.Color;
+                break;
+            case TagKind.Size:
+                letter.Size = chain.Tag.SizeIn(fontSize);
+                break;
+        }
+    }
+}

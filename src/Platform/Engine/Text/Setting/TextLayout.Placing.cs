@@ -1,0 +1,119 @@
+namespace Engine.Text;
+
+// Giving the broken lines their places in a rectangle.
+internal sealed partial class TextLayout
+{
+    // In ems: the least room between a mark and what it sits on.
+    private const float MarkGap = 0.05f;
+
+    /// <summary>The sign of the pen's movement along x.</summary>
+    private int Heading => Settings.IsRightToLeft ? -1 : 1;
+
+    public void Place(Rect area, TextAlignment alignment)
+    {
+        foreach (ref var line in Lines)
+        {
+            line.Origin = new Vector2(StartOf(line, area, alignment), -line.Depth);
+            PlaceLetters(line, IsSpread(line, alignment) ? area.Width - line.Width : 0);
+            if ((alignment & TextAlignment.GeometryCenter) != 0 && InkOf(Letters[line.Letters]) is { } ink)
+                Move(ref line, new Vector2(area.Center.X - ink.Center.X, 0));
+        }
+
+        if (_face is not null)
+            Move(new Vector2(0, TopOf(area, alignment, _face)));
+    }
+
+    public void Move(Vector2 offset)
+    {
+        foreach (ref var line in Lines)
+            Move(ref line, offset);
+    }
+
+    private static bool IsSpread(in TextLine line, TextAlignment alignment) =>
+        (alignment & TextAlignment.Flush) != 0 || ((alignment & TextAlignment.Justified) != 0 && !line.EndsParagraph);
+
+    private static Rect? InkOf(Span<Letter> letters)
+    {
+        Rect? ink = null;
+        foreach (ref var letter in letters)
+        {
+            if (letter.IsDrawn)
+                ink = Rect.Union(ink ?? letter.Ink, letter.Ink);
+        }
+
+        return ink;
+    }
+
+    private static int CountInnerSpaces(Span<Letter> letters)
+    {
+        var (inner, seen) = (0, 0);
+        foreach (ref var letter in letters)
+        {
+            seen += letter.Kind == LetterKind.Space ? 1 : 0;
+            inner = letter.Kind == LetterKind.Visible ? seen : inner;
+        }
+
+        return inner;
+    }
+
+    /// <summary>Centres a mark on the shapes under or over it, clear of them, and returns the shapes of both.</summary>
+    private static Rect Stack(ref Letter mark, Rect under)
+    {
+        var (ink, gap) = (mark.Ink, MarkGap * mark.Size);
+        var isAbove = mark.Glyph!.Ink.Center.Y > 0;
+        var lift = isAbove ? Math.Max(0, under.YMax + gap - ink.YMin) : Math.Min(0, under.YMin - gap - ink.YMax);
+        mark.Pen += new Vector2(under.Center.X - ink.Center.X, lift);
+        return Rect.Union(under, mark.Ink);
+    }
+
+    private float StartOf(in TextLine line, Rect area, TextAlignment alignment)
+    {
+        if ((alignment & (TextAlignment.Justified | TextAlignment.Flush)) != 0)
+            return Settings.IsRightToLeft ? area.XMax : area.XMin;
+
+        var fraction = (alignment & TextAlignment.Right) != 0 ? 1 : (alignment & TextAlignment.Center) != 0 ? 0.5f : 0;
+        var left = area.XMin + (area.Width - line.Width) * fraction;
+        return Settings.IsRightToLeft ? left + line.Width : left;
+    }
+
+    private float TopOf(Rect area, TextAlignment alignment, FontFace face)
+    {
+        var first = _lines[0];
+        return (alignment & ~(TextAlignment.Top - 1)) switch
+        {
+            TextAlignment.Middle => area.Center.Y + Size.Y / 2,
+            TextAlignment.Bottom => area.YMin + Size.Y,
+            TextAlignment.Baseline => area.Center.Y + first.Depth,
+            TextAlignment.Midline => area.Center.Y - (InkOf(Letters)?.Center.Y ?? -Size.Y / 2),
+            TextAlignment.Capline => area.Center.Y + first.Depth - first.Ascent * face.CapHeight / face.Ascent / 2,
+            _ => area.YMax,
+        };
+    }
+
+    private void PlaceLetters(in TextLine line, float spareWidth)
+    {
+        var letters = Letters[line.Letters];
+        var extraPerSpace = spareWidth > 0 && CountInnerSpaces(letters) is var spaces and > 0 ? spareWidth / spaces : 0;
+        var pen = line.Origin;
+        Rect? lastShapes = null;
+        foreach (ref var letter in letters)
+        {
+            letter.Advance += letter.Kind == LetterKind.Space ? extraPerSpace : 0;
+            pen.X += Heading * letter.Kerning;
+            letter.Pen = Settings.IsRightToLeft ? pen with { X = pen.X - letter.Advance } : pen;
+            pen.X += Heading * letter.Advance;
+
+            if (letter.Kind != LetterKind.Mark)
+                lastShapes = letter.IsDrawn ? letter.Ink : null;
+            else if (letter.IsDrawn && lastShapes is { } under)
+                lastShapes = Stack(ref letter, under);
+        }
+    }
+
+    private void Move(ref TextLine line, Vector2 offset)
+    {
+        line.Origin += offset;
+        foreach (ref var letter in Letters[line.Letters])
+            letter.Pen += offset;
+    }
+}

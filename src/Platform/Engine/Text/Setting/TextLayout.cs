@@ -1,0 +1,107 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Text;
+
+/// <summary>Breaks a text into lines and places its letters. It never shapes or reorders: letters go down in the order given.</summary>
+internal sealed partial class TextLayout
+{
+    // So that text fits a rectangle that was sized to it.
+    private const float Slack = 0.01f;
+
+    private readonly List<Letter> _letters = [];
+    private readonly List<TextLine> _lines = [];
+    private FontFace? _face;
+    private int _textLength;
+
+    public TextSettings Settings { get; private set; }
+
+    public Span<Letter> Letters => CollectionsMarshal.AsSpan(_letters);
+
+    /// <summary>At least one, unless the font is missing.</summary>
+    public Span<TextLine> Lines => CollectionsMarshal.AsSpan(_lines);
+
+    public Vector2 Size { get; private set; }
+
+    /// <summary>Whether a word had to be cut because it is longer than a line.</summary>
+    public bool CutsWord { get; private set; }
+
+    public void Break(string? text, in TextSettings settings, float maxWidth)
+    {
+        _letters.Clear();
+        _lines.Clear();
+        (Settings, Size, CutsWord, _textLength) = (settings, Vector2.Zero, false, text?.Length ?? 0);
+        _face = settings.Font.FindMainFace();
+        if (_face is null)
+            return;
+
+        LetterReader.Read(text, settings, _face, _letters);
+        var start = 0;
+        do
+        {
+            var end = FindLineEnd(start, maxWidth + Slack);
+            AddLine(start..end, _face);
+            start = end;
+        }
+        while (start < _letters.Count);
+
+        if (_letters is [.., { Kind: LetterKind.Break }])
+            AddLine(start..start, _face);
+    }
+
+    public bool Fits(Vector2 room) => !CutsWord && Size.X <= room.X + Slack && Size.Y <= room.Y + Slack;
+
+    private int FindLineEnd(int start, float maxWidth)
+    {
+        var letters = Letters;
+        var (width, breakPoint) = (0f, start);
+        for (var i = start; i < letters.Length; i++)
+        {
+            ref var letter = ref letters[i];
+            if (letter.Kind == LetterKind.Break)
+                return i + 1;
+            if (letter.FollowsBreakPoint)
+                breakPoint = i;
+
+            width += letter.Advance + (i > start ? letter.Kerning : 0);
+            if (width <= maxWidth || i == start || letter.Kind != LetterKind.Visible)
+                continue;
+
+            CutsWord |= breakPoint == start;
+            return breakPoint > start ? breakPoint : i;
+        }
+
+        return letters.Length;
+    }
+
+    private void AddLine(Range range, FontFace face)
+    {
+        var letters = Letters[range];
+        if (!letters.IsEmpty)
+            letters[0].Kerning = 0;
+
+        var (pen, width, size) = (0f, 0f, letters.IsEmpty ? Settings.Size : 0);
+        foreach (ref var letter in letters)
+        {
+            pen += letter.Kerning + letter.Advance;
+            width = letter.Kind == LetterKind.Visible ? pen : width;
+            size = Math.Max(size, letter.Size);
+        }
+
+        var (ascent, descent) = (face.Ascent * size, face.Descent * size);
+        var depth = _lines is [.., var above]
+            ? above.Depth + (above.Descent + face.LineGap * size + ascent) * Settings.LineSpacing
+            : ascent;
+        var endsParagraph = range.End.Value == _letters.Count || letters[^1].Kind == LetterKind.Break;
+
+        _lines.Add(new TextLine
+        {
+            Letters = range,
+            Width = width,
+            Ascent = ascent,
+            Descent = descent,
+            EndsParagraph = endsParagraph,
+            Depth = depth,
+        });
+        Size = new Vector2(Math.Max(Size.X, width), depth + descent);
+    }
+}

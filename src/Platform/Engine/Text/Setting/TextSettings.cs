@@ -1,0 +1,6 @@
+namespace Engine.Text;
+
+/// <summary>Everything but the text and the width that decides where lines break.</summary>
+/// <param name="LineSpacing">The factor of the font's own distance between lines.</param>
+internal readonly record struct TextSettings(
+    FontAsset Font, float Size, TextStyle Style, bool ReadsTags, bool IsRightToLeft, float LineSpacing);

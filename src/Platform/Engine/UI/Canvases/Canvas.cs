@@ -1,0 +1,149 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Draws the graphics below it, parents first. A root canvas covers the screen, or the view of its camera. A nested one is
+/// batched on its own, so that a change inside it spares the rest; switching it off hides what it holds.
+/// </summary>
+public sealed class Canvas : UIComponent
+{
+    internal const float DefaultPixelsPerUnit = 100;
+
+    /// <summary>The camera that a root canvas is seen through. Without one it is drawn over the screen, in pixels.</summary>
+    [field: Saved]
+    public Camera? Camera { get => field.IfAlive(); set => SetFitting(ref field, value); }
+
+    /// <summary>How far in front of its camera a root canvas stands.</summary>
+    [field: Saved]
+    public float CameraDistance { get; set => SetFitting(ref field, value); } = 100;
+
+    [field: Saved]
+    public CanvasScaling Scaling { get; set => SetFitting(ref field, value); } = CanvasScaling.Fit;
+
+    /// <summary>The size, in units, that the UI is designed for.</summary>
+    [field: Saved]
+    public Vector2 ReferenceSize { get; set => SetFitting(ref field, value); } = new(750, 1334);
+
+    /// <summary>A sprite with this many pixels per unit shows one pixel in each unit of the canvas.</summary>
+    [field: Saved]
+    public float ReferencePixelsPerUnit
+    {
+        get;
+        set
+        {
+            if (Change(ref field, value) && IsActiveAndEnabled)
+                Array.ForEach(GetAllInChildren<Graphic>(), graphic => graphic.MarkAllDirty());
+        }
+    } = DefaultPixelsPerUnit;
+
+    /// <summary>Higher orders are drawn later and hit first. A nested canvas needs <see cref="OverridesSorting"/> for it.</summary>
+    [field: Saved]
+    public int SortingOrder { get; set; }
+
+    /// <summary>Takes a nested canvas out of its parent's drawing order, masks and clipping.</summary>
+    [field: Saved]
+    public bool OverridesSorting
+    {
+        get;
+        set
+        {
+            if (Change(ref field, value) && IsActiveAndEnabled)
+                ParentCanvas?.MarkStale();
+        }
+    }
+
+    public Canvas RootCanvas => ParentCanvas?.RootCanvas ?? this;
+
+    /// <summary>The pixels in one unit of the root canvas.</summary>
+    public float ScaleFactor => RootCanvas.ScaleFor(RootCanvas.PixelSize);
+
+    internal Canvas? ParentCanvas => Transform.Parent?.GetInParents<Canvas>(includeInactive: true);
+
+    internal CanvasBatches Batches { get; } = new();
+
+    /// <summary>What it took over from the canvases above when it was last batched.</summary>
+    internal DrawContext Inherited { get; set; }
+
+    internal bool IsStale { get; set; } = true;
+
+    private Vector2 PixelSize => Camera is { } camera ? camera.PixelRect.Size : new Vector2(Screen.Width, Screen.Height);
+
+    /// <summary>Brings every layout, graphic and batch up to date now, rather than after this frame's late update.</summary>
+    public static void RebuildAll() => CanvasUpdate.Rebuild();
+
+    internal void MarkStale() => IsStale = true;
+
+    /// <summary>Sizes and places a root canvas so that it covers what it is drawn on.</summary>
+    internal void FitToView()
+    {
+        var pixels = Vector2.Max(PixelSize, Vector2.One);
+        var scale = ScaleFor(pixels);
+        var rect = UIRect;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.SizeDelta = pixels / scale;
+
+        if (Camera is { } camera)
+        {
+            var eye = camera.Transform;
+            rect.SetPose(eye.Position + eye.Forward * CameraDistance, eye.Rotation);
+            scale *= ViewHeightOf(camera) / pixels.Y;
+        }
+        else
+        {
+            rect.SetPose(pixels / 2, Quaternion.Identity);
+        }
+
+        rect.LocalScale = Vector3.One * scale;
+    }
+
+    protected override void OnEnable()
+    {
+        CanvasUpdate.Add(this);
+        OnParentChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        CanvasUpdate.Remove(this);
+        ParentCanvas?.MarkStale();
+    }
+
+    protected override void OnDestroy() => Batches.Release();
+
+    protected override void OnParentChanged()
+    {
+        MarkStale();
+        if (ParentCanvas is { } parent)
+            parent.MarkStale();
+        else
+            FitToView();
+    }
+
+    private void SetFitting<T>(ref T stored, T value)
+    {
+        if (Change(ref stored, value) && IsActiveAndEnabled && ParentCanvas is null)
+            FitToView();
+    }
+
+    private float ScaleFor(Vector2 pixels)
+    {
+        if (ReferenceSize is not { X: > 0, Y: > 0 })
+            return 1;
+
+        var ratio = pixels / ReferenceSize;
+        return Scaling switch
+        {
+            CanvasScaling.Fit => Math.Min(ratio.X, ratio.Y),
+            CanvasScaling.Fill => Math.Max(ratio.X, ratio.Y),
+            CanvasScaling.MatchWidth => ratio.X,
+            CanvasScaling.MatchHeight => ratio.Y,
+            _ => 1,
+        };
+    }
+
+    private float ViewHeightOf(Camera camera) => 2 * (camera.IsOrthographic
+        ? camera.OrthographicSize
+        : CameraDistance * MathF.Tan(camera.FieldOfView * Maths.DegreesToRadians / 2));
+}

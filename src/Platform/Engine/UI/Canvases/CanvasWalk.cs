@@ -1,0 +1,84 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>One pass over a canvas's tree in drawing order, which hands every visible mesh to the canvas's batches.</summary>
+internal readonly struct CanvasWalk(Canvas canvas)
+{
+    private readonly Matrix _worldToCanvas = canvas.Transform.FlattenedWorldToLocal();
+
+    public void Run()
+    {
+        canvas.Batches.Begin();
+        Visit(canvas.Transform, canvas.Inherited);
+        canvas.Batches.End();
+    }
+
+    private void Visit(Transform node, DrawContext context)
+    {
+        var parts = new ElementParts(node.SceneObject);
+        if (parts.Canvas is { } nested && nested != canvas)
+        {
+            if (nested.IsActiveAndEnabled)
+                canvas.Batches.AddNested(nested, context);
+            return;
+        }
+
+        if (node is UIRect rect)
+            rect.DrawnBy = canvas;
+        if (parts.Group is { } group)
+            context = context with { Alpha = context.Alpha * group.Alpha };
+
+        var toCanvas = _worldToCanvas * node.LocalToWorld;
+        var mask = parts.Mask is null ? null : parts.Graphic;
+        if (parts.Graphic is { } graphic)
+            Draw(graphic, toCanvas, context, shown: parts.Mask?.ShowsGraphic ?? true);
+
+        var inner = parts.Clip is { } clip ? context.ClippedTo(clip.Area.Transformed(toCanvas), clip.Softness) : context;
+        if (mask is not null)
+        {
+            MarkStencil(mask, toCanvas, context.MaskDepth, StencilAction.Increment);
+            inner = inner with { MaskDepth = context.MaskDepth + 1 };
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i) is { IsActiveSelf: true } child)
+                Visit(child, inner);
+        }
+
+        if (mask is not null)
+            MarkStencil(mask, toCanvas, inner.MaskDepth, StencilAction.Decrement);
+    }
+
+    private void Draw(Graphic graphic, in Matrix toCanvas, in DrawContext context, bool shown)
+    {
+        try
+        {
+            graphic.Place(graphic.Mesh.Area.Transformed(toCanvas), context.Clip);
+            var tint = graphic.Tint.WithAlpha(graphic.Tint.A * context.Alpha);
+            if (!shown || graphic.IsCulled || tint.A <= 0 || graphic.Mesh.IndexCount == 0)
+                return;
+
+            var key = new BatchKey(graphic.MaterialInUse, graphic.MainTexture, graphic.Clip, context.MaskDepth);
+            canvas.Batches.Add(key, graphic.Mesh, toCanvas, tint, graphic.CanvasArea);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    private void MarkStencil(Graphic shape, in Matrix toCanvas, int depth, StencilAction action)
+    {
+        try
+        {
+            var key = new BatchKey(shape.MaterialInUse, shape.MainTexture, null, depth, action);
+            canvas.Batches.Add(key, shape.Mesh, toCanvas, Color.White, shape.CanvasArea);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Engine.UI;
+
+/// <summary>Raises <see cref="Clicked"/> when it is clicked, or when Enter is pressed while it is selected.</summary>
+public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
+{
+    [field: Saved]
+    public EngineEvent Clicked { get; set; } = new();
+
+    public virtual void OnPointerClick(PointerEventData? eventData) => Click();
+
+    public virtual void OnSubmit(EventData? eventData) => Click();
+
+    private void Click()
+    {
+        if (AcceptsInput)
+            Clicked?.Invoke();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace Engine.UI;
+
+// What keys and entered text do to the text and the caret.
+public partial class InputField
+{
+    private static bool IsShiftHeld => Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift);
+
+    private static bool IsControlHeld => Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl);
+
+    private bool HasSelection => _cursor.Start < _cursor.End;
+
+    // The caret steps over whole characters as the user sees them: surrogate pairs and letters with their marks.
+    private int NextStop => _cursor.Caret + StringInfo.GetNextTextElementLength(_text, _cursor.Caret);
+
+    private int PreviousStop => _cursor.Caret == 0 ? 0 : StringInfo.ParseCombiningCharacters(_text[.._cursor.Caret])[^1];
+
+    internal void Type(Stroke stroke)
+    {
+        if (stroke.Text is { } text)
+            Insert(text);
+        else if (CaretAfter(stroke.Key) is { } caret)
+            MoveCaret(caret, IsShiftHeld);
+        else
+            RunCommand(stroke.Key);
+    }
+
+    private int? CaretAfter(Key key)
+    {
+        if (key is Key.Left or Key.Right && Label?.Layout.Settings.IsRightToLeft == true)
+            key = key == Key.Left ? Key.Right : Key.Left;
+
+        var leavesSelection = HasSelection && !IsShiftHeld;
+        return key switch
+        {
+            Key.Left => leavesSelection ? _cursor.Start : PreviousStop,
+            Key.Right => leavesSelection ? _cursor.End : NextStop,
+            Key.Up when IsMultiline => IndexOnLine(above: true),
+            Key.Down when IsMultiline => IndexOnLine(above: false),
+            Key.Home or Key.Up => _text.AsSpan(0, _cursor.Caret).LastIndexOf('\n') + 1,
+            Key.End or Key.Down => _text.IndexOf('\n', _cursor.Caret) is var end and >= 0 ? end : _text.Length,
+            _ => null,
+        };
+    }
+
+    private int? IndexOnLine(bool above)
+    {
+        var caret = Label?.Layout.CaretAt(_cursor.Caret) ?? default;
+        return Label?.Layout.IndexAt(caret.Center + new Vector2(0, (above ? 1 : -1) * caret.Height * Label.LineSpacing));
+    }
+
+    private void RunCommand(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace:
+                Erase(HasSelection ? _cursor.Start : PreviousStop, _cursor.End);
+                break;
+            case Key.Delete:
+                Erase(_cursor.Start, HasSelection ? _cursor.End : NextStop);
+                break;
+            case Key.A when IsControlHeld:
+                SelectAll();
+                break;
+            case Key.Enter when IsMultiline:
+                Insert("\n");
+                break;
+            case Key.Enter when Input.WasKeyPressed(Key.Enter):
+                Submitted.Invoke(_text);
+                EndEditing();
+                break;
+            case Key.Escape:
+                Text = IsReadOnly ? _text : _textBeforeEditing;
+                EndEditing();
+                break;
+        }
+    }
+
+    private void Erase(int from, int to)
+    {
+        if (!IsReadOnly)
+            SetText(_text.Remove(from, to - from), notify: true, caret: from);
+    }
+
+    private void Insert(string typed)
+    {
+        if (IsReadOnly)
+            return;
+
+        var (text, caret) = (_text.Remove(_cursor.Start, _cursor.End - _cursor.Start), _cursor.Start);
+        var start = caret;
+        foreach (var character in typed)
+        {
+            // Both halves of a surrogate pair go in, or neither.
+            if (CharacterLimit > 0 && text.Length + (char.IsHighSurrogate(character) ? 2 : 1) > CharacterLimit)
+                break;
+
+            if (Validate(text, caret, character) is var accepted and not '\0')
+                text = text.Insert(caret++, accepted.ToString());
+        }
+
+        // Refused input must not cost the user what was selected.
+        if (caret > start)
+            SetText(text, notify: true, caret);
+    }
+
+    private char Validate(string text, int index, char character)
+    {
+        if (char.IsControl(character) && !(IsMultiline && character == '\n'))
+            return '\0';
+
+        try
+        {
+            return Validator?.Invoke(text, index, character) ?? (Suits(text, index, character) ? character : '\0');
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            return '\0';
+        }
+    }
+
+    private bool Suits(string text, int index, char character)
+    {
+        if (Content is not (InputContent.Integer or InputContent.Decimal))
+            return true;
+        if (index == 0 && text.StartsWith('-'))
+            return false;
+
+        return char.IsAsciiDigit(character)
+            || (character == '-' && index == 0)
+            || (character == '.' && Content == InputContent.Decimal && !text.Contains('.'));
+    }
+}

@@ -1,0 +1,218 @@
+namespace Engine.UI;
+
+/// <summary>The characters that an input field takes.</summary>
+public enum InputContent
+{
+    Any,
+    Integer,
+    Decimal,
+
+    /// <summary>Any, shown as dots.</summary>
+    Password,
+}
+
+/// <summary>Lets the user edit a text, which it shows in a label with a caret and a selection.</summary>
+public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
+{
+    private const float BlinkSeconds = 0.53f;
+    private const char PasswordDot = '\u2022';
+
+    private readonly TextCursor _cursor = new();
+    [Saved] private string _text = "";
+    private string _textBeforeEditing = "";
+    private float _blinkStart;
+
+    /// <summary>Returns the character to insert at an index in place of the typed one, or '\0' to refuse it.</summary>
+    public delegate char InputValidator(string text, int charIndex, char addedChar);
+
+    /// <summary>Never null. Setting it cuts it to the character limit, but does not validate it.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public string Text { get => _text; set => SetText(value, notify: true); }
+
+    /// <summary>Shows the text. The field sets its wrapping and switches its tags off.</summary>
+    [field: Saved]
+    public TextGraphic? Label
+    {
+        get => field.IfAlive();
+        set
+        {
+            field?.Cursor = null;
+            field?.MarkMeshDirty();
+            field = value;
+            Show();
+        }
+    }
+
+    /// <summary>Shown while the text is empty.</summary>
+    [field: Saved]
+    public Graphic? Placeholder { get => field.IfAlive(); set => SetAndShow(ref field, value); }
+
+    [field: Saved]
+    public InputContent Content { get; set => SetAndShow(ref field, value); }
+
+    /// <summary>In UTF-16 units; 0 for none.</summary>
+    [field: Saved]
+    public int CharacterLimit { get; set; }
+
+    /// <summary>Whether Enter begins a new line rather than submitting.</summary>
+    [field: Saved]
+    public bool IsMultiline { get; set => SetAndShow(ref field, value); }
+
+    [field: Saved]
+    public bool IsReadOnly { get; set; }
+
+    [field: Saved]
+    public Color SelectionColor { get; set => SetAndShow(ref field, value); } = new(0.3f, 0.55f, 1, 0.4f);
+
+    /// <summary>When set, decides on typed characters in place of <see cref="Content"/>.</summary>
+    public InputValidator? Validator { get; set; }
+
+    /// <summary>Raised for every change, by the user or by code.</summary>
+    [field: Saved]
+    public EngineEvent<string> ValueChanged { get; private set; } = new();
+
+    [field: Saved]
+    public EngineEvent<string> Submitted { get; private set; } = new();
+
+    /// <summary>Raised when editing ends, however it does.</summary>
+    [field: Saved]
+    public EngineEvent<string> EditEnded { get; private set; } = new();
+
+    public bool IsEditing => _cursor.IsActive;
+
+    /// <summary>The index in the text that typing goes to. Setting it drops the selection.</summary>
+    public int CaretPosition { get => _cursor.Caret; set => MoveCaret(value, extend: false); }
+
+    public string SelectedText => _text[_cursor.Start.._cursor.End];
+
+    public void SetSilently(string? text) => SetText(text, notify: false);
+
+    public void SelectAll()
+    {
+        _cursor.Anchor = 0;
+        MoveCaret(_text.Length, extend: true);
+    }
+
+    /// <summary>Takes the keyboard, with the caret at the end.</summary>
+    public void BeginEditing()
+    {
+        if (IsEditing || !AcceptsInput)
+            return;
+
+        (_cursor.IsActive, _textBeforeEditing) = (true, _text);
+        CaretPosition = _text.Length;
+        Select();
+    }
+
+    public void EndEditing()
+    {
+        if (!IsEditing)
+            return;
+
+        _cursor.IsActive = false;
+        Show();
+        EditEnded.Invoke(_text);
+    }
+
+    public override void OnPointerDown(PointerEventData? eventData)
+    {
+        base.OnPointerDown(eventData);
+        BeginEditing();
+        if (eventData?.ClickCount > 1)
+            SelectAll();
+        else
+            MoveCaretTo(eventData, IsShiftHeld);
+    }
+
+    public virtual void OnDrag(PointerEventData? eventData) => MoveCaretTo(eventData, extend: true);
+
+    public virtual void OnSubmit(EventData? eventData) => BeginEditing();
+
+    public override void OnSelect(EventData? eventData)
+    {
+        base.OnSelect(eventData);
+        BeginEditing();
+    }
+
+    public override void OnDeselect(EventData? eventData)
+    {
+        base.OnDeselect(eventData);
+        EndEditing();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _text ??= "";
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        EndEditing();
+    }
+
+    protected virtual void LateUpdate()
+    {
+        if (!IsEditing)
+            return;
+
+        var isLit = (FrameClock.UnscaledTime - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
+        if (isLit != _cursor.IsLit)
+            Label?.MarkMeshDirty();
+        _cursor.IsLit = isLit;
+
+        if (!IsInteractable())
+            EndEditing();
+    }
+
+    private void SetAndShow<T>(ref T stored, T value)
+    {
+        if (Change(ref stored, value))
+            Show();
+    }
+
+    private void SetText(string? text, bool notify, int? caret = null)
+    {
+        text ??= "";
+        if (CharacterLimit > 0 && text.Length > CharacterLimit)
+            text = text[..(char.IsLowSurrogate(text[CharacterLimit]) ? CharacterLimit - 1 : CharacterLimit)];
+
+        var changed = Change(ref _text, text);
+        if (changed || caret is not null)
+            CaretPosition = caret ?? _cursor.Caret;
+        if (changed && notify)
+            ValueChanged.Invoke(text);
+    }
+
+    private void MoveCaret(int index, bool extend)
+    {
+        index = Math.Clamp(index, 0, _text.Length);
+        _cursor.Caret = index > 0 && char.IsSurrogatePair(_text, index - 1) ? index - 1 : index;
+        _cursor.Anchor = extend ? _cursor.Anchor : _cursor.Caret;
+        (_cursor.IsLit, _blinkStart) = (true, FrameClock.UnscaledTime);
+        Show();
+    }
+
+    private void MoveCaretTo(PointerEventData? pointer, bool extend)
+    {
+        if (pointer is null || !IsEditing || Label is not { } label)
+            return;
+
+        if (label.UIRect.TryScreenToLocal(pointer.Position, pointer.PressCamera, out var point))
+            MoveCaret(label.Layout.IndexAt(point), extend);
+    }
+
+    private void Show()
+    {
+        Placeholder?.Enabled = _text.Length == 0;
+        if (Label is not { } label)
+            return;
+
+        _cursor.SelectionColor = SelectionColor;
+        (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, false, IsMultiline);
+        label.Text = Content == InputContent.Password ? new string(PasswordDot, _text.Length) : _text;
+        label.MarkMeshDirty();
+    }
+}

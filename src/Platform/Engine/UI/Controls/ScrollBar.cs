@@ -1,0 +1,20 @@
+namespace Engine.UI;
+
+/// <summary>Shows which part of something is in view, and lets the user drag it.</summary>
+public class ScrollBar : TrackControl
+{
+    [Saved] private float _value;
+
+    /// <summary>From 0 to 1.</summary>
+    public float Value { get => _value; set => SetValue(ref _value, Maths.Clamp01(value), notify: true); }
+
+    /// <summary>The part of the track that the handle covers, from 0 to 1.</summary>
+    [field: Saved]
+    public float Size { get; set => SetAndPlace(ref field, Maths.Clamp01(value)); } = 0.2f;
+
+    public override float Fraction { get => Value; set => Value = value; }
+
+    private protected override float HandleSpan => Size;
+
+    public void SetSilently(float value) => SetValue(ref _value, Maths.Clamp01(value), notify: false);
+}

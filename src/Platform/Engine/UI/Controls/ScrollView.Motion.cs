@@ -1,0 +1,137 @@
+namespace Engine.UI;
+
+// Dragging, gliding and springing back.
+public partial class ScrollView
+{
+    // Distances below this are rounding, and must not keep the content moving.
+    private const float Slack = 0.01f;
+    private const float RestingSpeed = 2;
+    private const float VelocitySmoothingSeconds = 0.05f;
+
+    // The part of a pull past the end that the content follows at first. It never gets further than one view's length.
+    private const float Give = 0.5f;
+
+    private Vector2 _velocity;
+    private int? _dragPointer;
+    private Vector2 _dragPoint;
+    private Vector2 _draggedThisFrame;
+
+    /// <summary>Of the content, in units a second.</summary>
+    public Vector2 Velocity { get => _velocity; set => _velocity = value; }
+
+    public bool IsDragging => _dragPointer is not null;
+
+    public void Stop() => _velocity = Vector2.Zero;
+
+    public virtual void OnDragCandidate(PointerEventData? eventData) => Stop();
+
+    public virtual void OnBeginDrag(PointerEventData? eventData)
+    {
+        if (eventData is null || !IsActiveAndEnabled)
+            return;
+
+        // The newest finger takes over.
+        if (Viewport.TryScreenToLocal(eventData.Position - eventData.Delta, eventData.PressCamera, out _dragPoint))
+            _dragPointer = eventData.PointerId;
+    }
+
+    public virtual void OnDrag(PointerEventData? eventData)
+    {
+        if (eventData is null || eventData.PointerId != _dragPointer)
+            return;
+        if (!Viewport.TryScreenToLocal(eventData.Position, eventData.PressCamera, out var point))
+            return;
+
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (ScrollsAlong(axis))
+                _draggedThisFrame[axis] += Pull(axis, point[axis] - _dragPoint[axis], Ends == ScrollEnds.Elastic);
+        }
+
+        _dragPoint = point;
+    }
+
+    public virtual void OnEndDrag(PointerEventData? eventData)
+    {
+        if (eventData is null || eventData.PointerId == _dragPointer)
+            _dragPointer = null;
+    }
+
+    public virtual void OnWheel(PointerEventData? eventData)
+    {
+        if (eventData is null || !IsActiveAndEnabled)
+            return;
+
+        // Most wheels only turn one way, which must also serve a view that only scrolls sideways.
+        var notches = eventData.WheelDelta;
+        var step = new Vector2(ScrollsVertically ? -notches.X : notches.Y - notches.X, -notches.Y) * WheelStep;
+        Stop();
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (ScrollsAlong(axis))
+                Pull(axis, step[axis], stretches: false);
+        }
+    }
+
+    private static float Resisted(float pull, float length) => pull * Give * length / (length + Give * Math.Abs(pull));
+
+    private static float Unresisted(float overshoot, float length) =>
+        overshoot * length / (Give * Math.Max(length - Math.Abs(overshoot), Slack));
+
+    private bool ScrollsAlong(int axis) => axis == 0 ? ScrollsHorizontally : ScrollsVertically;
+
+    /// <summary>How far past an end the content is, or would be after a shift: positive rightwards and upwards.</summary>
+    private float Overshoot(int axis, float shift = 0)
+    {
+        if (Ends == ScrollEnds.Free)
+            return 0;
+
+        var (area, view) = (ContentArea, Viewport.Rect);
+        var (pastMin, pastMax) = (area.Min[axis] + shift - view.Min[axis], area.Max[axis] + shift - view.Max[axis]);
+        return pastMin > Slack ? pastMin : pastMax < -Slack ? pastMax : 0;
+    }
+
+    /// <summary>Moves the content as far as its ends allow, and returns how far that was.</summary>
+    private float Pull(int axis, float distance, bool stretches)
+    {
+        var length = Math.Max(Viewport.Rect.Size[axis], 1);
+        if (stretches && Overshoot(axis) is var stretched and not 0)
+            distance += Unresisted(stretched, length) - stretched;
+
+        var overshoot = Overshoot(axis, distance);
+        distance += (stretches ? Resisted(overshoot, length) : 0) - overshoot;
+        Shift(axis, distance);
+        return distance;
+    }
+
+    private void Glide(float seconds)
+    {
+        if (seconds <= 0)
+            return;
+
+        if (IsDragging)
+            _velocity = Vector2.Lerp(_velocity, _draggedThisFrame / seconds, seconds / VelocitySmoothingSeconds);
+        _draggedThisFrame = Vector2.Zero;
+
+        for (var axis = 0; axis < 2 && !IsDragging; axis++)
+            _velocity[axis] = ScrollsAlong(axis) ? GlideAlong(axis, _velocity[axis], seconds) : 0;
+    }
+
+    /// <summary>Returns the new speed.</summary>
+    private float GlideAlong(int axis, float speed, float seconds)
+    {
+        var overshoot = Overshoot(axis);
+        if (overshoot != 0 && Ends == ScrollEnds.Elastic)
+        {
+            var remaining = Maths.SmoothDamp(overshoot, 0, ref speed, SpringSeconds, seconds);
+            var hasArrived = Math.Abs(remaining) < Slack * 10;
+            Shift(axis, (hasArrived ? 0 : remaining) - overshoot);
+            return hasArrived ? 0 : speed;
+        }
+
+        speed = HasInertia && Math.Abs(speed) >= RestingSpeed ? speed * MathF.Pow(Maths.Clamp01(SpeedKeptPerSecond), seconds) : 0;
+        var blocked = Ends == ScrollEnds.Clamped ? Overshoot(axis, speed * seconds) : 0;
+        Shift(axis, speed * seconds - blocked);
+        return blocked == 0 ? speed : 0;
+    }
+}

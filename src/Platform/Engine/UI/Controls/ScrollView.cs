@@ -1,0 +1,167 @@
+namespace Engine.UI;
+
+/// <summary>What happens when a scroll view's content is pulled past its ends.</summary>
+public enum ScrollEnds
+{
+    /// <summary>It resists, and springs back when let go.</summary>
+    Elastic,
+    Clamped,
+
+    /// <summary>There are no ends.</summary>
+    Free,
+}
+
+/// <summary>
+/// Moves its content within a viewport by drag, wheel and scroll bars. A drag is applied step by step, so the content may be moved
+/// or resized by code in the middle of one. To hide what lies outside, put a clip or a mask on the viewport.
+/// </summary>
+// Late, so that it sees the content as this frame's other late updates left it.
+[ExecutionOrder(100)]
+public partial class ScrollView : UIComponent, IHandlesDragCandidate, IHandlesBeginDrag, IHandlesDrag, IHandlesEndDrag, IHandlesWheel
+{
+    private ScrollBar? _watchedHorizontalBar;
+    private ScrollBar? _watchedVerticalBar;
+    private (Rect Content, Rect View)? _reported;
+
+    [field: Saved]
+    public UIRect? Content { get => field.IfAlive(); set; }
+
+    /// <summary>The window onto the content: by default, its own rectangle.</summary>
+    [field: Saved]
+    public UIRect Viewport { get => field.IfAlive() ?? UIRect; set; }
+
+    [field: Saved]
+    public bool ScrollsHorizontally { get; set; } = true;
+
+    [field: Saved]
+    public bool ScrollsVertically { get; set; } = true;
+
+    [field: Saved]
+    public ScrollEnds Ends { get; set; }
+
+    /// <summary>Roughly the seconds that elastic ends take to spring back.</summary>
+    [field: Saved]
+    public float SpringSeconds { get; set; } = 0.1f;
+
+    [field: Saved]
+    public bool HasInertia { get; set; } = true;
+
+    /// <summary>The part of its speed that gliding content still has after a second.</summary>
+    [field: Saved]
+    public float SpeedKeptPerSecond { get; set; } = 0.1f;
+
+    /// <summary>The units moved by one notch of the wheel.</summary>
+    [field: Saved]
+    public float WheelStep { get; set; } = 60;
+
+    /// <summary>Its value is the x of <see cref="NormalizedPosition"/>, so it should run left to right.</summary>
+    [field: Saved]
+    public ScrollBar? HorizontalBar { get => field.IfAlive(); set; }
+
+    /// <summary>Its value is the y of <see cref="NormalizedPosition"/>, so it should run bottom to top.</summary>
+    [field: Saved]
+    public ScrollBar? VerticalBar { get => field.IfAlive(); set; }
+
+    /// <summary>Raised with the normalised position, once in each frame in which the content moved or changed size.</summary>
+    [field: Saved]
+    public EngineEvent<Vector2> Scrolled { get; private set; } = new();
+
+    /// <summary>(0, 0) shows the content's lower left corner and (1, 1) its upper right one.</summary>
+    public Vector2 NormalizedPosition
+    {
+        get => new(PositionAlong(0), PositionAlong(1));
+        set
+        {
+            ScrollTo(0, value.X);
+            ScrollTo(1, value.Y);
+        }
+    }
+
+    /// <summary>The content in the viewport's space. Content smaller than the view counts as filling it, placed by its pivot.</summary>
+    private Rect ContentArea
+    {
+        get
+        {
+            var view = Viewport.Rect;
+            if (Content is not { } content)
+                return view;
+
+            var toView = content.Parent == Viewport
+                ? Matrix.Compose(content.LocalPosition, content.LocalRotation, content.LocalScale)
+                : Viewport.FlattenedWorldToLocal() * content.LocalToWorld;
+            var area = content.Rect.Transformed(toView);
+            var missing = Vector2.Max(view.Size - area.Size, Vector2.Zero);
+            return new Rect(area.Position - missing * content.Pivot, area.Size + missing);
+        }
+    }
+
+    /// <summary>Sets the normalised position along one axis: 0 is horizontal and 1 vertical.</summary>
+    public void ScrollTo(int axis, float normalizedPosition)
+    {
+        // The content may have just been filled, and have yet to take its new size.
+        if (Content is { IsQueuedForLayout: true } content)
+            UILayout.RebuildNow(content);
+
+        var (area, view) = (ContentArea, Viewport.Rect);
+        Shift(axis, view.Min[axis] - normalizedPosition * (area.Size[axis] - view.Size[axis]) - area.Min[axis]);
+        _velocity[axis] = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        _dragPointer = null;
+        Stop();
+        WatchBars(null, null);
+    }
+
+    protected virtual void LateUpdate()
+    {
+        WatchBars(HorizontalBar, VerticalBar);
+        if (Content is null)
+            return;
+
+        Glide(FrameClock.UnscaledDeltaTime);
+        if (!Change(ref _reported, (ContentArea, Viewport.Rect)))
+            return;
+
+        ShowOn(HorizontalBar, 0);
+        ShowOn(VerticalBar, 1);
+        Scrolled.Invoke(NormalizedPosition);
+    }
+
+    private float PositionAlong(int axis)
+    {
+        var (area, view) = (ContentArea, Viewport.Rect);
+        var hidden = area.Size[axis] - view.Size[axis];
+        return hidden > Slack ? (view.Min[axis] - area.Min[axis]) / hidden : 0;
+    }
+
+    private void Shift(int axis, float distance)
+    {
+        if (distance != 0)
+            Content?.AnchoredPosition += Vector2.Zero.With(axis, distance);
+    }
+
+    private void ShowOn(ScrollBar? bar, int axis)
+    {
+        var length = ContentArea.Size[axis];
+        bar?.Size = length > 0 ? (Viewport.Rect.Size[axis] - Math.Abs(Overshoot(axis))) / length : 1;
+        bar?.SetSilently(PositionAlong(axis));
+    }
+
+    private void WatchBars(ScrollBar? horizontal, ScrollBar? vertical)
+    {
+        if (horizontal == _watchedHorizontalBar && vertical == _watchedVerticalBar)
+            return;
+
+        _watchedHorizontalBar?.ValueChanged.RemoveListener(OnHorizontalBarMoved);
+        _watchedVerticalBar?.ValueChanged.RemoveListener(OnVerticalBarMoved);
+        (_watchedHorizontalBar, _watchedVerticalBar, _reported) = (horizontal, vertical, null);
+        horizontal?.ValueChanged.AddListener(OnHorizontalBarMoved);
+        vertical?.ValueChanged.AddListener(OnVerticalBarMoved);
+    }
+
+    private void OnHorizontalBarMoved(float value) => ScrollTo(0, value);
+
+    private void OnVerticalBarMoved(float value) => ScrollTo(1, value);
+}

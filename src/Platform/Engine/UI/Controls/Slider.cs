@@ -1,0 +1,50 @@
+namespace Engine.UI;
+
+/// <summary>Picks a number from a range. It moves a handle and stretches a fill, each within its own parent.</summary>
+public class Slider : TrackControl
+{
+    [Saved] private float _value;
+
+    /// <summary>Stretched from the start to the value. If it shows a filled image, its fill amount is set instead.</summary>
+    [field: Saved]
+    public UIRect? FillRect { get => field.IfAlive(); set => SetAndPlace(ref field, value); }
+
+    [field: Saved]
+    public float MinValue { get; set => SetRange(ref field, value); }
+
+    [field: Saved]
+    public float MaxValue { get; set => SetRange(ref field, value); } = 1;
+
+    [field: Saved]
+    public bool IsWholeNumbered { get; set => SetRange(ref field, value); }
+
+    public float Value { get => Constrain(_value); set => SetValue(ref _value, Constrain(value), notify: true); }
+
+    public override float Fraction
+    {
+        get => Maths.InverseLerp(MinValue, MaxValue, Value);
+        set => Value = Maths.Lerp(MinValue, MaxValue, value);
+    }
+
+    private protected override float KeyStep => IsWholeNumbered && MaxValue > MinValue ? 1 / (MaxValue - MinValue) : base.KeyStep;
+
+    private protected override UIRect Track => (HandleRect ?? FillRect)?.Parent as UIRect ?? UIRect;
+
+    public void SetSilently(float value) => SetValue(ref _value, Constrain(value), notify: false);
+
+    private protected override void PlaceParts()
+    {
+        base.PlaceParts();
+        var filled = FillRect?.Get<Image>() is { Kind: ImageKind.Filled } image ? image : null;
+        filled?.FillAmount = Fraction;
+        AnchorBetween(FillRect, 0, filled is null ? Fraction : 1);
+    }
+
+    private float Constrain(float value) => Math.Max(MinValue, Math.Min(MaxValue, IsWholeNumbered ? MathF.Round(value) : value));
+
+    private void SetRange<T>(ref T stored, T value)
+    {
+        SetAndPlace(ref stored, value);
+        Value = _value;
+    }
+}

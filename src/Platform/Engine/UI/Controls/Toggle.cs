@@ -1,0 +1,91 @@
+namespace Engine.UI;
+
+/// <summary>A control that is on or off, alone or as one choice of a <see cref="ToggleGroup"/>.</summary>
+public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
+{
+    [Saved] private bool _isOn;
+    private ToggleGroup? _joined;
+
+    public bool IsOn { get => _isOn; set => Switch(value, notify: true); }
+
+    /// <summary>Shown while it is on.</summary>
+    [field: Saved]
+    public Graphic? CheckMark
+    {
+        get => field.IfAlive();
+        set
+        {
+            field = value;
+            ShowCheckMark(0);
+        }
+    }
+
+    [field: Saved]
+    public ToggleGroup? Group
+    {
+        get => field.IfAlive();
+        set
+        {
+            field = value;
+            Rejoin();
+        }
+    }
+
+    /// <summary>Raised for every change, by the user or by code.</summary>
+    [field: Saved]
+    public EngineEvent<bool> ValueChanged { get; private set; } = new();
+
+    public void SetSilently(bool isOn) => Switch(isOn, notify: false);
+
+    public virtual void OnPointerClick(PointerEventData? eventData) => Flip();
+
+    public virtual void OnSubmit(EventData? eventData) => Flip();
+
+    internal void Store(bool isOn, bool notify)
+    {
+        if (!Change(ref _isOn, isOn))
+            return;
+
+        ShowCheckMark(Colors.FadeSeconds);
+        if (isOn)
+            _joined.IfAlive()?.SwitchOffAllBut(this, notify);
+        if (notify && _isOn == isOn)
+            ValueChanged.Invoke(isOn);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowCheckMark(0);
+        Rejoin();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Rejoin();
+    }
+
+    private void Flip()
+    {
+        if (AcceptsInput)
+            IsOn = !IsOn;
+    }
+
+    private void Switch(bool isOn, bool notify)
+    {
+        if (isOn || _joined is not { IsActiveAndEnabled: true, AllowsAllOff: false })
+            Store(isOn, notify);
+    }
+
+    private void Rejoin()
+    {
+        _joined?.Members.Remove(this);
+        _joined = IsActiveAndEnabled ? Group : null;
+        _joined?.Members.Add(this);
+        if (_isOn)
+            _joined?.SwitchOffAllBut(this, notify: true);
+    }
+
+    private void ShowCheckMark(float seconds) => CheckMark?.FadeTint(Color.White.WithAlpha(_isOn ? 1 : 0), seconds);
+}

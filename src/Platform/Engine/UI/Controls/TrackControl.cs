@@ -1,0 +1,120 @@
+namespace Engine.UI;
+
+/// <summary>The way along its track in which a control's value grows.</summary>
+public enum TrackDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
+
+/// <summary>The base of controls with a handle that is dragged along its parent, the track.</summary>
+public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandlesDrag
+{
+    private float _grabOffset;
+
+    private protected TrackControl()
+    {
+    }
+
+    [field: Saved]
+    public UIRect? HandleRect { get => field.IfAlive(); set => SetAndPlace(ref field, value); }
+
+    [field: Saved]
+    public TrackDirection Direction { get; set => SetAndPlace(ref field, value); }
+
+    /// <summary>Raised for every change, by the user or by code.</summary>
+    [field: Saved]
+    public EngineEvent<float> ValueChanged { get; private set; } = new();
+
+    /// <summary>The value as a part of its range, from 0 to 1.</summary>
+    public abstract float Fraction { get; set; }
+
+    /// <summary>The part of the track that the handle covers.</summary>
+    private protected virtual float HandleSpan => 0;
+
+    /// <summary>The change of <see cref="Fraction"/> for one press of an arrow key.</summary>
+    private protected virtual float KeyStep => 0.1f;
+
+    private protected virtual UIRect Track => HandleRect?.Parent as UIRect ?? UIRect;
+
+    private int Axis => Direction is TrackDirection.LeftToRight or TrackDirection.RightToLeft ? 0 : 1;
+
+    private bool IsReversed => Direction is TrackDirection.RightToLeft or TrackDirection.TopToBottom;
+
+    public override void OnPointerDown(PointerEventData? eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (!AcceptsInput || FractionAt(eventData) is not { } fraction)
+            return;
+
+        // A handle that is grabbed off its centre must not jump.
+        var isOnHandle = HandleRect?.ContainsScreenPoint(eventData!.Position, eventData.PressCamera) == true;
+        _grabOffset = isOnHandle ? fraction - Fraction : 0;
+        if (!isOnHandle)
+            Fraction = fraction;
+    }
+
+    public virtual void OnDragCandidate(PointerEventData? eventData) => eventData?.UsesDragThreshold = false;
+
+    public virtual void OnDrag(PointerEventData? eventData)
+    {
+        if (AcceptsInput && FractionAt(eventData) is { } fraction)
+            Fraction = fraction - _grabOffset;
+    }
+
+    public override void OnMove(AxisEventData? eventData)
+    {
+        if (AcceptsInput && eventData?.Direction[Axis] is { } step and not 0)
+            Fraction += (IsReversed ? -step : step) * KeyStep;
+        else
+            base.OnMove(eventData);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PlaceParts();
+    }
+
+    private protected virtual void PlaceParts()
+    {
+        var start = Fraction * (1 - HandleSpan);
+        AnchorBetween(HandleRect, start, start + HandleSpan);
+    }
+
+    /// <summary>Anchors a part across the whole track, and along it between two fractions.</summary>
+    private protected void AnchorBetween(UIRect? part, float from, float to)
+    {
+        if (IsReversed)
+            (from, to) = (1 - to, 1 - from);
+        part?.SetAnchors(Vector2.Zero.With(Axis, from), Vector2.One.With(Axis, to));
+    }
+
+    private protected void SetAndPlace<T>(ref T stored, T value)
+    {
+        if (Change(ref stored, value))
+            PlaceParts();
+    }
+
+    private protected void SetValue(ref float stored, float value, bool notify)
+    {
+        if (float.IsNaN(value) || !Change(ref stored, value))
+            return;
+
+        PlaceParts();
+        if (notify)
+            ValueChanged.Invoke(value);
+    }
+
+    private float? FractionAt(PointerEventData? pointer)
+    {
+        var travel = Track.Rect.Size[Axis] * (1 - HandleSpan);
+        if (pointer is null || travel <= 0 || !Track.TryScreenToLocal(pointer.Position, pointer.PressCamera, out var point))
+            return null;
+
+        var fromCenter = (point[Axis] - Track.Rect.Center[Axis]) / travel;
+        return 0.5f + (IsReversed ? -fromCenter : fromCenter);
+    }
+}

@@ -1,0 +1,75 @@
+namespace Engine.UI;
+
+// What a component implements to hear from the event system. Only enabled components on active objects are called. The system
+// always passes data, but other callers may pass null.
+
+public interface IHandlesPointerEnter
+{
+    void OnPointerEnter(PointerEventData? eventData);
+}
+
+public interface IHandlesPointerExit
+{
+    void OnPointerExit(PointerEventData? eventData);
+}
+
+public interface IHandlesPointerDown
+{
+    void OnPointerDown(PointerEventData? eventData);
+}
+
+public interface IHandlesPointerUp
+{
+    void OnPointerUp(PointerEventData? eventData);
+}
+
+public interface IHandlesPointerClick
+{
+    void OnPointerClick(PointerEventData? eventData);
+}
+
+/// <summary>Hears of a press that will drag its object if the pointer goes on to move.</summary>
+public interface IHandlesDragCandidate
+{
+    void OnDragCandidate(PointerEventData? eventData);
+}
+
+public interface IHandlesBeginDrag
+{
+    void OnBeginDrag(PointerEventData? eventData);
+}
+
+public interface IHandlesDrag
+{
+    void OnDrag(PointerEventData? eventData);
+}
+
+public interface IHandlesEndDrag
+{
+    void OnEndDrag(PointerEventData? eventData);
+}
+
+public interface IHandlesWheel
+{
+    void OnWheel(PointerEventData? eventData);
+}
+
+public interface IHandlesSelect
+{
+    void OnSelect(EventData? eventData);
+}
+
+public interface IHandlesDeselect
+{
+    void OnDeselect(EventData? eventData);
+}
+
+public interface IHandlesMove
+{
+    void OnMove(AxisEventData? eventData);
+}
+
+public interface IHandlesSubmit
+{
+    void OnSubmit(EventData? eventData);
+}

@@ -1,0 +1,135 @@
+namespace Engine.UI;
+
+/// <summary>The UI's event system. Before each frame's updates it turns touches, mouse and keys into calls of handlers.</summary>
+public static class UIEvents
+{
+    private const float DefaultDragThreshold = 10;
+
+    private static readonly List<Pointer> Pointers = [];
+    private static readonly EventData PlainEvent = new();
+    private static readonly AxisEventData MoveEvent = new();
+    private static SceneObject? s_selected;
+
+    static UIEvents() => ProcessState.Register(() =>
+    {
+        Pointers.Clear();
+        (s_selected, Enabled, DragThreshold) = (null, true, DefaultDragThreshold);
+    });
+
+    /// <summary>While false the UI hears no input. Presses and drags under way are ended without a click.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>How many pixels a press must move to become a drag.</summary>
+    public static float DragThreshold { get; set; } = DefaultDragThreshold;
+
+    /// <summary>The object that has the keyboard. Setting it sends the deselect and select events.</summary>
+    public static SceneObject? Selected
+    {
+        get => s_selected.IfAlive();
+        set
+        {
+            if (value == s_selected)
+                return;
+
+            var previous = s_selected;
+            s_selected = value;
+            UIMessages.Deselect.Send(previous, PlainEvent);
+            if (s_selected == value)
+                UIMessages.Select.Send(value, PlainEvent);
+        }
+    }
+
+    /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
+    public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
+
+    internal static void Dispatch()
+    {
+        CanvasUpdate.FitRoots();
+        if (!Enabled)
+        {
+            Pointers.ForEach(static pointer => pointer.Withdraw());
+            Pointers.Clear();
+            return;
+        }
+
+        var mouseIsTouch = false;
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            mouseIsTouch |= touch.FingerId == Input.MouseFingerId;
+            DispatchTouch(touch);
+        }
+
+        DispatchMouse(mouseIsTouch);
+        for (var i = 0; i < Input.Strokes.Count; i++)
+            DispatchStroke(Input.Strokes[i]);
+    }
+
+    private static Pointer PointerOf(int id)
+    {
+        foreach (var pointer in Pointers)
+        {
+            if (pointer.Data.PointerId == id)
+                return pointer;
+        }
+
+        Pointers.Add(new Pointer(id));
+        return Pointers[^1];
+    }
+
+    private static void DispatchTouch(Touch touch)
+    {
+        var pointer = PointerOf(touch.FingerId);
+        pointer.MoveTo(touch.Position);
+        if (touch.Phase == TouchPhase.Began)
+            pointer.Press(touch.TapCount);
+        else
+            pointer.Drag();
+
+        if (!touch.IsOver)
+            return;
+
+        pointer.Release(mayClick: touch.Phase == TouchPhase.Ended);
+        if (touch.FingerId == Input.MouseFingerId)
+            return;
+
+        pointer.Withdraw();
+        Pointers.Remove(pointer);
+    }
+
+    private static void DispatchMouse(bool isTouch)
+    {
+        // A device without a mouse reports the origin for ever, which must not count as hovering there.
+        if (Input.MousePosition == Vector2.Zero)
+            return;
+
+        var mouse = PointerOf(Input.MouseFingerId);
+        if (!isTouch)
+            mouse.MoveTo(Input.MousePosition);
+        if (Input.WheelDelta != Vector2.Zero)
+            mouse.TurnWheel(Input.WheelDelta);
+    }
+
+    private static void DispatchStroke(Stroke stroke)
+    {
+        if (Selected?.Get<InputField>() is { IsEditing: true } field)
+        {
+            field.Type(stroke);
+            return;
+        }
+
+        MoveEvent.Direction = stroke.Key switch
+        {
+            Key.Left => Vector2.Left,
+            Key.Right => Vector2.Right,
+            Key.Up => Vector2.Up,
+            Key.Down => Vector2.Down,
+            _ => Vector2.Zero,
+        };
+
+        if (MoveEvent.Direction != Vector2.Zero)
+            UIMessages.Move.Send(Selected, MoveEvent);
+        else if (stroke.Key == Key.Enter && Input.WasKeyPressed(Key.Enter))
+            UIMessages.Submit.Send(Selected, PlainEvent);
+    }
+}

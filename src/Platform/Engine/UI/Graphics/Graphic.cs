@@ -1,0 +1,193 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Something that a canvas draws and that pointers can hit. A subclass overrides <see cref="BuildMesh"/> and calls
+/// <see cref="MarkMeshDirty"/> when its look changes. Every graphic obeys the masks and clips above it.
+/// </summary>
+public abstract partial class Graphic : UIComponent
+{
+    private bool _isQueued;
+
+    [field: Saved]
+    public Color Color { get; set => SetMeshProperty(ref field, value); } = Color.White;
+
+    /// <summary>Null draws it with the built-in material of its kind.</summary>
+    [field: Saved]
+    public Material? Material
+    {
+        get => field.IfAlive();
+        set
+        {
+            if (Change(ref field, value))
+                MarkMaterialDirty();
+        }
+    }
+
+    /// <summary>Whether pointers stop at its rectangle. It needs no mesh for that.</summary>
+    [field: Saved]
+    public bool IsRaycastTarget { get; set; } = true;
+
+    /// <summary>Multiplies the finished mesh. Controls show their state with it; it is not saved and rebuilds nothing.</summary>
+    public Color Tint
+    {
+        get;
+        set
+        {
+            if (Change(ref field, value))
+                MarkMaterialDirty();
+        }
+    } = Color.White;
+
+    public virtual Texture MainTexture => Material?.MainTexture.IfAlive() ?? ImageTexture.White;
+
+    public Material MaterialInUse => GetModifiedMaterial(Material ?? DefaultMaterial);
+
+    /// <summary>The mesh as last built, effects included.</summary>
+    [HiddenFromScripts]
+    public MeshBuilder Mesh { get; } = new();
+
+    protected virtual Material DefaultMaterial => DefaultMaterials.Of("Engine/UI");
+
+    /// <summary>Whether the <see cref="MeshEffect"/> components on its object apply.</summary>
+    protected virtual bool TakesMeshEffects => true;
+
+    /// <summary>Has the mesh built again before the next frame is drawn.</summary>
+    public void MarkMeshDirty()
+    {
+        if (_isQueued || !IsActiveAndEnabled)
+            return;
+
+        _isQueued = true;
+        CanvasUpdate.Enqueue(this);
+    }
+
+    /// <summary>Has the canvas ask again for the material and the texture.</summary>
+    public void MarkMaterialDirty()
+    {
+        if (IsActiveAndEnabled)
+            Canvas?.MarkStale();
+    }
+
+    public void MarkAllDirty()
+    {
+        MarkMeshDirty();
+        MarkLayoutDirty();
+    }
+
+    /// <summary>Moves <see cref="Tint"/> to a colour over some seconds of unscaled time.</summary>
+    public void FadeTint(Color target, float seconds) => TintFades.Start(this, target, seconds);
+
+    /// <summary>Does its part of one phase now. The frame calls it with <see cref="RebuildPhase.Graphics"/> when it is dirty.</summary>
+    public virtual void Rebuild(RebuildPhase phase)
+    {
+        if (phase == RebuildPhase.Layout)
+            UILayout.RebuildNow(UIRect);
+        else if (phase == RebuildPhase.Clipping)
+            RecalculateClipping();
+        else if (phase == RebuildPhase.Graphics)
+            RebuildMesh();
+    }
+
+    /// <summary>Called when a layout has finished placing its object.</summary>
+    public virtual void LayoutComplete()
+    {
+    }
+
+    /// <summary>Called when the frame has rebuilt its mesh.</summary>
+    public virtual void GraphicUpdateComplete()
+    {
+    }
+
+    /// <summary>A subclass's last word on the material. Masks need no material of their own: they are state of the draw call.</summary>
+    public virtual Material GetModifiedMaterial(Material baseMaterial) => baseMaterial;
+
+    /// <summary>Whether a screen point hits it. The camera is null for a canvas over the screen.</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
+        UIRect.ContainsScreenPoint(screenPoint, camera);
+
+    internal void RebuildQueued()
+    {
+        _isQueued = false;
+        if (!IsActiveAndEnabled)
+            return;
+
+        try
+        {
+            Rebuild(RebuildPhase.Graphics);
+            GraphicUpdateComplete();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    /// <summary>Fills an empty mesh. By default, with its rectangle in its colour.</summary>
+    protected virtual void BuildMesh(MeshBuilder mesh) => mesh.AddRect(UIRect.Rect, new Rect(0, 0, 1, 1), Color);
+
+    /// <summary>Stores a value, and when it is a new one has the mesh built again.</summary>
+    protected void SetMeshProperty<T>(ref T stored, T value)
+    {
+        if (Change(ref stored, value))
+            MarkMeshDirty();
+    }
+
+    /// <summary>Stores a value that changes both the mesh and the size that the graphic asks of a layout.</summary>
+    protected void SetContentProperty<T>(ref T stored, T value)
+    {
+        if (Change(ref stored, value))
+            MarkAllDirty();
+    }
+
+    protected internal override void OnFieldsRestored() => MarkAllDirty();
+
+    protected override void OnEnable()
+    {
+        MarkAllDirty();
+        MarkMaterialDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        Canvas?.MarkStale();
+        UILayout.MarkDirty(UIRect);
+    }
+
+    protected override void OnRectChanged() => MarkMeshDirty();
+
+    protected override void OnParentChanged()
+    {
+        MarkMeshDirty();
+        MarkMaterialDirty();
+    }
+
+    private void RebuildMesh()
+    {
+        MarkMaterialDirty();
+        Mesh.Clear();
+        try
+        {
+            BuildMesh(Mesh);
+            if (TakesMeshEffects)
+                ApplyEffects();
+            Mesh.Finish();
+        }
+        catch
+        {
+            Mesh.Clear();
+            throw;
+        }
+    }
+
+    private void ApplyEffects()
+    {
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshEffect { IsActiveAndEnabled: true } effect)
+                effect.ModifyMesh(Mesh);
+        }
+    }
+}

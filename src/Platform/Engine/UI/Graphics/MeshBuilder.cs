@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.UI;
+
+/// <summary>The triangles of one graphic, in its own space.</summary>
+public sealed class MeshBuilder
+{
+    private readonly List<UIVertex> _vertices = [];
+    private readonly List<int> _indices = [];
+
+    public int VertexCount => _vertices.Count;
+
+    public int IndexCount => _indices.Count;
+
+    /// <summary>The vertices, to change in place.</summary>
+    [HiddenFromScripts]
+    public Span<UIVertex> Vertices => CollectionsMarshal.AsSpan(_vertices);
+
+    internal ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
+
+    /// <summary>The rectangle around the vertices, as of <see cref="Finish"/>.</summary>
+    internal Rect Area { get; private set; }
+
+    public void Clear()
+    {
+        _vertices.Clear();
+        _indices.Clear();
+    }
+
+    public UIVertex GetVertex(int index) => _vertices[index];
+
+    public void SetVertex(int index, UIVertex vertex) => _vertices[index] = vertex;
+
+    public void AddVertex(UIVertex vertex) => _vertices.Add(vertex);
+
+    public void AddTriangle(int a, int b, int c) => _indices.AddRange(a, b, c);
+
+    /// <summary>Adds four corners, given in order around the quad.</summary>
+    public void AddQuad(UIVertex a, UIVertex b, UIVertex c, UIVertex d)
+    {
+        var first = VertexCount;
+        _vertices.AddRange(a, b, c, d);
+        _indices.AddRange(first, first + 1, first + 2, first + 2, first + 3, first);
+    }
+
+    public void AddRect(Rect area, Rect uv, ByteColor color)
+    {
+        AddQuad(Corner(0), Corner(1), Corner(2), Corner(3));
+
+        UIVertex Corner(int index) => new(area.Corner(index), color, uv.Corner(index));
+    }
+
+    /// <summary>Replaces the contents of <paramref name="stream"/> with three vertices for each triangle.</summary>
+    public void GetTriangleStream(List<UIVertex> stream)
+    {
+        stream.Clear();
+        foreach (var index in _indices)
+            stream.Add(_vertices[index]);
+    }
+
+    /// <summary>Adds a triangle for every three vertices.</summary>
+    public void AddTriangleStream(List<UIVertex> stream)
+    {
+        if (stream.Count % 3 != 0)
+            throw new ArgumentException($"{stream.Count} vertices do not make whole triangles.", nameof(stream));
+
+        for (var i = 0; i < stream.Count; i++)
+            _indices.Add(VertexCount + i);
+        _vertices.AddRange(stream);
+    }
+
+    /// <summary>Checks the indices, which in a batch could otherwise reach another graphic's vertices, and measures the mesh.</summary>
+    internal void Finish()
+    {
+        if (IndexCount > 0 && (VertexCount == 0 || Indices.ContainsAnyExceptInRange(0, VertexCount - 1)))
+            throw new InvalidOperationException($"A triangle points past the {VertexCount} vertices of a graphic's mesh.");
+
+        Vector2 min = VertexCount > 0 ? _vertices[0].Position : default, max = min;
+        foreach (ref var vertex in Vertices)
+            (min, max) = (Vector2.Min(min, vertex.Position), Vector2.Max(max, vertex.Position));
+        Area = new Rect(min, max - min);
+    }
+}

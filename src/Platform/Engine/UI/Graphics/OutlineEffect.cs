@@ -1,0 +1,15 @@
+namespace Engine.UI;
+
+/// <summary>A shadow on every side.</summary>
+public class OutlineEffect : ShadowEffect
+{
+    private const float Diagonal = 0.7071f;
+
+    private static readonly Vector2[] AllAround =
+    [
+        Vector2.Left, Vector2.Right, Vector2.Up, Vector2.Down,
+        new(Diagonal, Diagonal), new(Diagonal, -Diagonal), new(-Diagonal, Diagonal), new(-Diagonal, -Diagonal),
+    ];
+
+    private protected override ReadOnlySpan<Vector2> Directions => AllAround;
+}

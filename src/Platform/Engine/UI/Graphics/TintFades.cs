@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.UI;
+
+/// <summary>The tints that are on their way to a colour. Kept here so that controls at rest cost nothing in a frame.</summary>
+internal static class TintFades
+{
+    private static readonly List<Fade> Running = [];
+
+    static TintFades() => ProcessState.Register(Running.Clear);
+
+    public static void Start(Graphic graphic, Color target, float seconds)
+    {
+        for (var i = Running.Count - 1; i >= 0; i--)
+        {
+            if (Running[i].Graphic == graphic)
+                Running.RemoveAt(i);
+        }
+
+        if (seconds > 0 && graphic.IsActiveAndEnabled && graphic.Tint != target)
+            Running.Add(new Fade(graphic, graphic.Tint, target, seconds, Elapsed: 0));
+        else
+            graphic.Tint = target;
+    }
+
+    public static void Advance(float seconds)
+    {
+        foreach (ref var fade in CollectionsMarshal.AsSpan(Running))
+        {
+            fade.Elapsed += seconds;
+            fade.Graphic.Tint = fade.IsOver ? fade.To : Color.Lerp(fade.From, fade.To, fade.Elapsed / fade.Seconds);
+        }
+
+        Running.RemoveAll(static fade => fade.IsOver);
+    }
+
+    private record struct Fade(Graphic Graphic, Color From, Color To, float Seconds, float Elapsed)
+    {
+        public readonly bool IsOver => Elapsed >= Seconds;
+    }
+}

@@ -1,0 +1,133 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>Shows a sprite, or without one a plain rectangle.</summary>
+public class Image : Graphic, ILayoutSource
+{
+    private const float MinPixelsPerUnitMultiplier = 0.01f;
+
+    private Vector2 _preferredSize;
+
+    [field: Saved]
+    public Sprite? Sprite { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+
+    /// <summary>Shown in place of <see cref="Sprite"/> while it is set. It is not saved.</summary>
+    public Sprite? OverrideSprite { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
+    [field: Saved]
+    public ImageKind Kind { get; set => SetContentProperty(ref field, value); }
+
+    /// <summary>Whether a simple or filled image shrinks along one axis rather than distort its sprite.</summary>
+    [field: Saved]
+    public bool KeepsAspect { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>Whether a sliced or tiled image draws what lies within its borders.</summary>
+    [field: Saved]
+    public bool FillsCenter { get; set => SetMeshProperty(ref field, value); } = true;
+
+    [field: Saved]
+    public FillDirection FillDirection { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>From 0 to 1.</summary>
+    [field: Saved]
+    public float FillAmount { get; set => SetMeshProperty(ref field, Maths.Clamp01(value)); } = 1;
+
+    /// <summary>Where a sweeping fill begins, in degrees clockwise from the top.</summary>
+    [field: Saved]
+    public float FillStartAngle { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>Above 1, makes borders and tiles smaller.</summary>
+    [field: Saved]
+    public float PixelsPerUnitMultiplier
+    {
+        get;
+        set => SetContentProperty(ref field, Math.Max(value, MinPixelsPerUnitMultiplier));
+    } = 1;
+
+    /// <summary>The alpha that the sprite needs under a pointer to be hit. At 0 the whole rectangle is hit.</summary>
+    [field: Saved]
+    public float AlphaHitThreshold { get; set; }
+
+    /// <summary>The sprite's pixels in one unit of the canvas.</summary>
+    public float PixelsPerUnit => (ActiveSprite?.PixelsPerUnit ?? Canvas.DefaultPixelsPerUnit) * PixelsPerUnitMultiplier
+        / (Canvas?.ReferencePixelsPerUnit ?? Canvas.DefaultPixelsPerUnit);
+
+    public bool HasBorder => ActiveSprite is { } sprite && sprite.Border != Vector4.Zero;
+
+    /// <summary>The texture coordinates of what lies within the sprite's borders.</summary>
+    public Rect InnerUvRect => ActiveSprite is { } sprite ? SpriteMeshes.InnerUvRect(sprite) : new Rect(0, 0, 1, 1);
+
+    public override Texture MainTexture => ActiveSprite?.Texture.IfAlive() ?? base.MainTexture;
+
+    public int LayoutPriority => 0;
+
+    private Vector2 NativeSize => ActiveSprite is { } sprite ? sprite.Rect.Size / PixelsPerUnit : Vector2.Zero;
+
+    // A stretching image is a backdrop for something else, so it asks only for room for its borders.
+    private Vector2 PreferredSize => Kind is ImageKind.Sliced or ImageKind.Tiled && ActiveSprite is { Border: var border }
+        ? new Vector2(border.X + border.Z, border.Y + border.W) / PixelsPerUnit
+        : NativeSize;
+
+    public virtual void CalculateLayoutInputHorizontal() => _preferredSize.X = PreferredSize.X;
+
+    public virtual void CalculateLayoutInputVertical() => _preferredSize.Y = PreferredSize.Y;
+
+    public LayoutSize GetLayoutSize(int axis) => new(0, _preferredSize[axis], LayoutSize.Unset);
+
+    /// <summary>Gives the rectangle the size of the sprite, if there is one.</summary>
+    public void SizeToSprite()
+    {
+        for (var axis = 0; axis < 2 && ActiveSprite is not null; axis++)
+            UIRect.SetSize(axis, NativeSize[axis]);
+    }
+
+    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera)
+    {
+        if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !UIRect.Rect.Contains(point))
+            return false;
+
+        return AlphaHitThreshold <= 0 || SpriteMeshes.AlphaAt(Mesh, MainTexture, point) >= AlphaHitThreshold;
+    }
+
+    protected override void BuildMesh(MeshBuilder mesh)
+    {
+        var sprite = ActiveSprite;
+        if (sprite is not null && Kind is ImageKind.Sliced or ImageKind.Tiled)
+        {
+            var grid = new SpriteGrid(sprite, UIRect.Rect, PixelsPerUnit) { IsTiled = Kind == ImageKind.Tiled };
+            grid.AddTo(mesh, Color, FillsCenter, shown: UIRect.Rect);
+            return;
+        }
+
+        var area = KeepsAspect && sprite is not null ? FitAspect(sprite.Rect.Size) : UIRect.Rect;
+        var uv = sprite?.UvRect ?? new Rect(0, 0, 1, 1);
+        if (Kind != ImageKind.Filled || FillAmount >= 1)
+            mesh.AddRect(area, uv, Color);
+        else if (FillAmount > 0)
+            AddFilled(mesh, area, uv);
+    }
+
+    private void AddFilled(MeshBuilder mesh, Rect area, Rect uv)
+    {
+        if (FillDirection is FillDirection.Clockwise or FillDirection.Anticlockwise)
+        {
+            var sweep = FillAmount * 360;
+            var start = FillDirection == FillDirection.Clockwise ? FillStartAngle : FillStartAngle - sweep;
+            SpriteMeshes.AddSector(mesh, area, uv, Color, start, sweep);
+            return;
+        }
+
+        mesh.AddRect(
+            SpriteMeshes.FilledPart(area, FillDirection, FillAmount), SpriteMeshes.FilledPart(uv, FillDirection, FillAmount), Color);
+    }
+
+    private Rect FitAspect(Vector2 shape)
+    {
+        var area = UIRect.Rect;
+        var size = shape * Math.Min(area.Width / shape.X, area.Height / shape.Y);
+        return new Rect(area.Position + (area.Size - size) * UIRect.Pivot, size);
+    }
+}

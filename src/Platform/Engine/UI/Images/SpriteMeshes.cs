@@ -1,0 +1,81 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>Geometry shared by the graphics that show sprites.</summary>
+[HiddenFromScripts]
+public static class SpriteMeshes
+{
+    /// <summary>The part of a rectangle that a straight fill covers.</summary>
+    public static Rect FilledPart(Rect whole, FillDirection direction, float amount) => direction switch
+    {
+        FillDirection.Right => whole with { Width = whole.Width * amount },
+        FillDirection.Left => whole with { X = whole.XMax - whole.Width * amount, Width = whole.Width * amount },
+        FillDirection.Up => whole with { Height = whole.Height * amount },
+        FillDirection.Down => whole with { Y = whole.YMax - whole.Height * amount, Height = whole.Height * amount },
+        _ => whole,
+    };
+
+    /// <summary>The alpha of the texel that a mesh shows at a point: 0 off the mesh, and 1 when the texture cannot be read.</summary>
+    public static float AlphaAt(MeshBuilder mesh, Texture texture, Vector2 point)
+    {
+        for (var i = mesh.IndexCount - 3; i >= 0; i -= 3)
+        {
+            var corners = mesh.Indices.Slice(i, 3);
+            if (UvAt(point, mesh.GetVertex(corners[0]), mesh.GetVertex(corners[1]), mesh.GetVertex(corners[2])) is not { } uv)
+                continue;
+
+            var x = Math.Clamp((int)(uv.X * texture.Width), 0, texture.Width - 1);
+            var y = Math.Clamp((int)(uv.Y * texture.Height), 0, texture.Height - 1);
+            return texture is ImageTexture image ? image.GetPixel(x, y).A : 1;
+        }
+
+        return 0;
+    }
+
+    internal static Rect InnerUvRect(Sprite sprite)
+    {
+        var (uv, border) = (sprite.UvRect, sprite.Border);
+        var texel = uv.Size / sprite.Rect.Size;
+        return Rect.FromEdges(
+            uv.XMin + border.X * texel.X, uv.YMin + border.Y * texel.Y, uv.XMax - border.Z * texel.X, uv.YMax - border.W * texel.Y);
+    }
+
+    /// <summary>Adds a fan from the centre of a rectangle to its edges. Angles are in degrees, clockwise from the top.</summary>
+    internal static void AddSector(MeshBuilder mesh, Rect area, Rect uv, ByteColor color, float start, float sweep)
+    {
+        const float FirstCorner = 45, CornerStep = 90;
+
+        start = Maths.Repeat(start, 360);
+        var center = mesh.VertexCount;
+        AddPoint(Vector2.Zero);
+        AddPoint(EdgePoint(start));
+        for (var corner = FirstCorner; corner < start + sweep; corner += CornerStep)
+        {
+            if (corner > start)
+                AddPoint(EdgePoint(corner));
+        }
+
+        AddPoint(EdgePoint(start + sweep));
+        for (var i = center + 2; i < mesh.VertexCount; i++)
+            mesh.AddTriangle(center, i - 1, i);
+
+        void AddPoint(Vector2 fromCenter) =>
+            mesh.AddVertex(new UIVertex(area.Center + area.Size * fromCenter, color, uv.Center + uv.Size * fromCenter));
+    }
+
+    private static Vector2 EdgePoint(float degrees)
+    {
+        var (x, y) = MathF.SinCos(degrees * Maths.DegreesToRadians);
+        return new Vector2(x, y) / (2 * Math.Max(Math.Abs(x), Math.Abs(y)));
+    }
+
+    private static Vector2? UvAt(Vector2 point, in UIVertex a, in UIVertex b, in UIVertex c)
+    {
+        Vector2 toB = b.Position - a.Position, toC = c.Position - a.Position, toPoint = point - (Vector2)a.Position;
+        var area = Vector2.Cross(toB, toC);
+        var (alongB, alongC) = (Vector2.Cross(toPoint, toC) / area, Vector2.Cross(toB, toPoint) / area);
+        var isInside = alongB >= -Maths.Tolerance && alongC >= -Maths.Tolerance && alongB + alongC <= 1 + Maths.Tolerance;
+        return isInside ? a.Uv0 + (b.Uv0 - a.Uv0) * alongB + (c.Uv0 - a.Uv0) * alongC : null;
+    }
+}

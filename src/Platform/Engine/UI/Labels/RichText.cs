@@ -1,0 +1,94 @@
+using Engine.Text;
+
+namespace Engine.UI;
+
+/// <summary>The base of rich labels: adds finer alignment, margins, automatic sizing and lines that run from the right.</summary>
+public abstract class RichText : TextGraphic
+{
+    private const float AutoSizePrecision = 0.25f;
+
+    private CheckArabicLogic? _checkArabic;
+
+    /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
+    public delegate bool CheckArabicLogic(string? value);
+
+    public override string? Text
+    {
+        get => base.Text;
+        set
+        {
+            if (value != StoredText && _checkArabic?.Invoke(value) != true)
+                base.Text = value;
+        }
+    }
+
+    [field: Saved]
+    public TextAlignment Alignment { get; set => SetMeshProperty(ref field, value); } = TextAlignment.Left | TextAlignment.Top;
+
+    /// <summary>Left, top, right, bottom.</summary>
+    [field: Saved]
+    public Vector4 Margin { get; set => SetContentProperty(ref field, value); }
+
+    /// <summary>Draws the first character at the right of each line. The text must already be shaped and in that order.</summary>
+    [field: Saved]
+    public bool IsRightToLeft { get; set => SetContentProperty(ref field, value); }
+
+    /// <summary>Draws at the largest size within the limits at which the text fits, rather than at the font size.</summary>
+    [field: Saved]
+    public bool AutoSizes { get; set => SetMeshProperty(ref field, value); }
+
+    [field: Saved]
+    public float MinAutoSize { get; set => SetMeshProperty(ref field, value); } = 12;
+
+    [field: Saved]
+    public float MaxAutoSize { get; set => SetMeshProperty(ref field, value); } = 72;
+
+    /// <summary>The font size as last drawn.</summary>
+    public float DrawnFontSize => Layout.Settings.Size;
+
+    private protected override TextAlignment AlignmentBits => Alignment;
+
+    private protected override Vector4 Insets => Margin;
+
+    private protected override TextSettings Settings => base.Settings with { IsRightToLeft = IsRightToLeft };
+
+    /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>
+    public void SetCheckArabic(CheckArabicLogic? logic)
+    {
+        if (_checkArabic is not null)
+            return;
+
+        _checkArabic = logic;
+        logic?.Invoke(StoredText);
+    }
+
+    /// <summary>Sets the text without asking the check.</summary>
+    public void SetTextNoRecycle(string? value) => base.Text = value;
+
+    private protected override void BreakLines()
+    {
+        if (!AutoSizes)
+        {
+            base.BreakLines();
+            return;
+        }
+
+        var (fitting, tooLarge) = (Math.Max(0, Math.Min(MinAutoSize, MaxAutoSize)), MaxAutoSize);
+        if (BreakAndTest(tooLarge))
+            return;
+
+        for (var step = (tooLarge - fitting) / 2; step >= AutoSizePrecision && float.IsFinite(step); step /= 2)
+        {
+            if (BreakAndTest(fitting + step))
+                fitting += step;
+        }
+
+        BreakAndTest(fitting);
+    }
+
+    private bool BreakAndTest(float size)
+    {
+        Layout.Break(StoredText, Settings with { Size = size }, WrapWidth);
+        return Layout.Fits(TextArea.Size);
+    }
+}

@@ -1,0 +1,125 @@
+using Engine.Rendering;
+using Engine.Text;
+
+namespace Engine.UI;
+
+/// <summary>The base of the graphics that show text. All fonts share one atlas, so labels batch with one another.</summary>
+public abstract class TextGraphic : Graphic, ILayoutSource
+{
+    // Measuring must not disturb the layout that is on show, and only the result is kept, so one serves every label.
+    private static readonly TextLayout Measuring = new();
+    private static readonly HashSet<TextGraphic> Shown = [];
+
+    [Saved] private string? _text = "";
+    private Vector2 _preferredSize;
+
+    static TextGraphic()
+    {
+        ProcessState.Register(Shown.Clear);
+        FontEngine.GlyphsDropped += () =>
+        {
+            foreach (var label in Shown)
+                label.MarkMeshDirty();
+        };
+    }
+
+    private protected TextGraphic()
+    {
+    }
+
+    public virtual string? Text { get => _text; set => SetContentProperty(ref _text, value); }
+
+    /// <summary>Without one of its own, <see cref="FontAsset.Default"/>.</summary>
+    [field: Saved]
+    public FontAsset Font { get => field.IfAlive() ?? FontAsset.Default; set => SetContentProperty(ref field, value); }
+
+    /// <summary>The height of the em, in units.</summary>
+    [field: Saved]
+    public float FontSize { get; set => SetContentProperty(ref field, Math.Max(0, value)); } = 28;
+
+    [field: Saved]
+    public TextStyle FontStyle { get; set => SetContentProperty(ref field, value); }
+
+    /// <summary>Whether b, i, color, size and br tags are obeyed rather than shown.</summary>
+    [field: Saved]
+    public bool IsRichText { get; set => SetContentProperty(ref field, value); } = true;
+
+    /// <summary>Whether lines break at the width of the rectangle.</summary>
+    [field: Saved]
+    public bool Wraps { get; set => SetContentProperty(ref field, value); } = true;
+
+    /// <summary>The factor of the font's own distance between lines.</summary>
+    [field: Saved]
+    public float LineSpacing { get; set => SetContentProperty(ref field, value); } = 1;
+
+    /// <summary>The width of its longest line at <see cref="FontSize"/> when nothing is wrapped, margins included.</summary>
+    public float PreferredWidth => Measure(float.PositiveInfinity).X + Insets.X + Insets.Z;
+
+    /// <summary>The height of its lines at <see cref="FontSize"/> and its present width, margins included.</summary>
+    public float PreferredHeight => Measure(WrapWidth).Y + Insets.Y + Insets.W;
+
+    /// <summary>The lines as last drawn.</summary>
+    public int LineCount => Layout.Lines.Length;
+
+    public override Texture MainTexture => FontEngine.Atlas.Texture;
+
+    public int LayoutPriority => 0;
+
+    internal TextLayout Layout { get; } = new();
+
+    /// <summary>The caret and selection of the input field that shows its text here.</summary>
+    internal TextCursor? Cursor { get; set; }
+
+    protected override Material DefaultMaterial => Font.Material;
+
+    private protected abstract TextAlignment AlignmentBits { get; }
+
+    /// <summary>Left, top, right, bottom.</summary>
+    private protected virtual Vector4 Insets => default;
+
+    private protected virtual TextSettings Settings => new(Font, FontSize, FontStyle, IsRichText, IsRightToLeft: false, LineSpacing);
+
+    private protected Rect TextArea => Rect.FromEdges(
+        UIRect.Rect.XMin + Insets.X, UIRect.Rect.YMin + Insets.W, UIRect.Rect.XMax - Insets.Z, UIRect.Rect.YMax - Insets.Y);
+
+    private protected float WrapWidth => Wraps ? TextArea.Width : float.PositiveInfinity;
+
+    /// <summary>What is drawn, which a subclass's <see cref="Text"/> need not return.</summary>
+    private protected string? StoredText => _text;
+
+    public virtual void CalculateLayoutInputHorizontal() => _preferredSize.X = PreferredWidth;
+
+    public virtual void CalculateLayoutInputVertical() => _preferredSize.Y = PreferredHeight;
+
+    public LayoutSize GetLayoutSize(int axis) => new(0, _preferredSize[axis], LayoutSize.Unset);
+
+    protected override void BuildMesh(MeshBuilder mesh)
+    {
+        BreakLines();
+        Layout.Place(TextArea, AlignmentBits);
+        Cursor?.ScrollIntoView(Layout, TextArea);
+        Cursor?.AddSelection(mesh, Layout, TextArea);
+        TextMesh.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea);
+        Cursor?.AddCaret(mesh, Layout, Color);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Shown.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Shown.Remove(this);
+    }
+
+    private protected virtual void BreakLines() => Layout.Break(_text, Settings, WrapWidth);
+
+    private Vector2 Measure(float maxWidth)
+    {
+        Measuring.Break(_text, Settings, maxWidth);
+        return Measuring.Size;
+    }
+}

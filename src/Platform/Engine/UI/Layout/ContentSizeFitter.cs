@@ -1,0 +1,29 @@
+namespace Engine.UI;
+
+/// <summary>Which of the sizes that an object asks for it is given.</summary>
+public enum SizeFit
+{
+    None,
+    Min,
+    Preferred,
+}
+
+/// <summary>Gives its object the size that the object's own text, image or group asks for.</summary>
+public class ContentSizeFitter : LayoutParticipant
+{
+    [field: Saved]
+    public SizeFit HorizontalFit { get; set => SetLayoutProperty(ref field, value); }
+
+    [field: Saved]
+    public SizeFit VerticalFit { get; set => SetLayoutProperty(ref field, value); }
+
+    internal void Fit(int axis)
+    {
+        var fit = axis == 0 ? HorizontalFit : VerticalFit;
+        if (fit == SizeFit.None)
+            return;
+
+        var size = UILayout.SizeOf(UIRect, axis);
+        UIRect.SetSize(axis, fit == SizeFit.Min ? size.Min : size.Preferred);
+    }
+}

@@ -1,0 +1,89 @@
+namespace Engine.UI;
+
+/// <summary>The corner of a grid that holds its first cell.</summary>
+public enum GridCorner
+{
+    UpperLeft,
+    UpperRight,
+    LowerLeft,
+    LowerRight,
+}
+
+/// <summary>The grid layout group: puts its children in cells of one size, line by line.</summary>
+public class GridLayout : LayoutGroup
+{
+    [field: Saved]
+    public Vector2 CellSize { get; set => SetLayoutProperty(ref field, value); } = new(100, 100);
+
+    [field: Saved]
+    public Vector2 Spacing { get; set => SetLayoutProperty(ref field, value); }
+
+    [field: Saved]
+    public GridCorner StartCorner { get; set => SetLayoutProperty(ref field, value); }
+
+    /// <summary>Whether the lines that are filled one after another are columns rather than rows.</summary>
+    [field: Saved]
+    public bool FillsColumnsFirst { get; set => SetLayoutProperty(ref field, value); }
+
+    /// <summary>The cells in each line. With 0, as many as fit.</summary>
+    [field: Saved]
+    public int CellsPerLine { get; set => SetLayoutProperty(ref field, Math.Max(0, value)); }
+
+    private int LineAxis => FillsColumnsFirst ? 1 : 0;
+
+    private int LineLength => Math.Clamp(CellsPerLine > 0 ? CellsPerLine : CellsThatFit(), 1, Math.Max(1, Children.Count));
+
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalculateTotals(0);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalculateTotals(1);
+
+    public override void SetLayoutHorizontal() => PlaceChildren(0);
+
+    // The height is only now final, and with it the length of a column.
+    public override void SetLayoutVertical()
+    {
+        if (FillsColumnsFirst)
+            PlaceChildren(0);
+        PlaceChildren(1);
+    }
+
+    private int CellsThatFit()
+    {
+        var room = UIRect.Rect.Size[LineAxis] - Padding.Along(LineAxis) + Spacing[LineAxis];
+        var stride = CellSize[LineAxis] + Spacing[LineAxis];
+        return stride > 0 ? Maths.FloorToInt(room / stride + 1e-3f) : int.MaxValue;
+    }
+
+    private int CellsAlong(int axis) =>
+        axis == LineAxis ? Math.Min(LineLength, Children.Count) : (Children.Count + LineLength - 1) / LineLength;
+
+    private float ExtentOf(int cells, int axis) => cells * CellSize[axis] + Math.Max(0, cells - 1) * Spacing[axis];
+
+    private void CalculateTotals(int axis)
+    {
+        var cells = CellsAlong(axis);
+        var fewest = axis == LineAxis && CellsPerLine == 0 ? Math.Min(cells, 1) : cells;
+        var padding = Padding.Along(axis);
+        SetTotals(axis, new LayoutSize(ExtentOf(fewest, axis) + padding, ExtentOf(cells, axis) + padding, LayoutSize.Unset));
+    }
+
+    private void PlaceChildren(int axis)
+    {
+        var (cells, lineLength) = (CellsAlong(axis), LineLength);
+        var start = StartOffset(axis, ExtentOf(cells, axis));
+        var isReversed = axis == 0
+            ? StartCorner is GridCorner.UpperRight or GridCorner.LowerRight
+            : StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
+
+        for (var i = 0; i < Children.Count; i++)
+        {
+            var cell = axis == LineAxis ? i % lineLength : i / lineLength;
+            var position = start + (isReversed ? cells - 1 - cell : cell) * (CellSize[axis] + Spacing[axis]);
+            PlaceChild(Children[i], axis, position, CellSize[axis], scale: 1);
+        }
+    }
+}

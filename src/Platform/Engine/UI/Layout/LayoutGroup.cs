@@ -1,0 +1,94 @@
+namespace Engine.UI;
+
+/// <summary>The base of components that place their children. Positions count rightwards and downwards from the top left.</summary>
+public abstract class LayoutGroup : LayoutParticipant, ILayoutSource
+{
+    private readonly List<UIRect> _children = [];
+    private readonly LayoutSize[] _totals = new LayoutSize[2];
+    private Padding? _watchedPadding;
+
+    [field: Saved]
+    public Padding Padding
+    {
+        get => field ??= new Padding();
+        set
+        {
+            SetLayoutProperty(ref field, value);
+            WatchPadding();
+        }
+    }
+
+    [field: Saved]
+    public NineWayAnchor ChildAlignment { get; set => SetLayoutProperty(ref field, value); }
+
+    public int LayoutPriority => 1;
+
+    /// <summary>The active children that do not ignore layout, as of <see cref="CalculateLayoutInputHorizontal"/>.</summary>
+    protected IReadOnlyList<UIRect> Children => _children;
+
+    /// <summary>Collects <see cref="Children"/>. An override calls it, and then <see cref="SetTotals"/>.</summary>
+    public virtual void CalculateLayoutInputHorizontal()
+    {
+        _children.Clear();
+        foreach (var child in Transform.Children)
+        {
+            if (child is UIRect { IsRunning: true } rect && UILayout.Find<LayoutElement>(rect) is not { IgnoresLayout: true })
+                _children.Add(rect);
+        }
+    }
+
+    public abstract void CalculateLayoutInputVertical();
+
+    public abstract void SetLayoutHorizontal();
+
+    public abstract void SetLayoutVertical();
+
+    /// <summary>The totals of the children, padding and spacing included.</summary>
+    public LayoutSize GetLayoutSize(int axis) => _totals[axis];
+
+    protected void SetTotals(int axis, LayoutSize totals) => _totals[axis] = totals;
+
+    /// <summary>0, 0.5 or 1: the column of the child alignment for axis 0, and its row for axis 1.</summary>
+    protected float AlignmentAlong(int axis) => (axis == 0 ? (int)ChildAlignment % 3 : (int)ChildAlignment / 3) / 2f;
+
+    /// <summary>The padding at the edge that positions count from.</summary>
+    protected virtual float StartPadding(int axis) => axis == 0 ? Padding.Left : Padding.Top;
+
+    /// <summary>Where content of that size begins when it is aligned within the padding.</summary>
+    protected float StartOffset(int axis, float contentSize) =>
+        StartPadding(axis) + (UIRect.Rect.Size[axis] - contentSize - Padding.Along(axis)) * AlignmentAlong(axis);
+
+    /// <summary>Puts a child's near edge at a position along one axis. With a null size the child keeps its own.</summary>
+    protected virtual void PlaceChild(UIRect child, int axis, float position, float? size, float scale)
+    {
+        if (axis == 0)
+            child.SetAnchors(Vector2.Up, Vector2.Up);
+        if (size is { } newSize)
+            child.SizeDelta = child.SizeDelta.With(axis, newSize);
+
+        var extent = child.SizeDelta[axis] * scale;
+        var pivot = axis == 0 ? position + child.Pivot.X * extent : -position - (1 - child.Pivot.Y) * extent;
+        child.AnchoredPosition = child.AnchoredPosition.With(axis, pivot);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        WatchPadding();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        WatchPadding();
+    }
+
+    protected virtual void OnChildrenChanged() => MarkLayoutDirty();
+
+    private void WatchPadding()
+    {
+        _watchedPadding?.Changed -= MarkLayoutDirty;
+        _watchedPadding = IsActiveAndEnabled ? Padding : null;
+        _watchedPadding?.Changed += MarkLayoutDirty;
+    }
+}

@@ -1,0 +1,177 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The transform of a UI element: a rectangle pinned to its parent's. Anchors, pivot, anchored position and size delta are
+/// stored; the rectangle and the local position follow from them at once, in the children too.
+/// </summary>
+public sealed class UIRect : Transform
+{
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    [Saved] private Vector2 _minAnchor = Middle;
+    [Saved] private Vector2 _maxAnchor = Middle;
+    [Saved] private Vector2 _pivot = Middle;
+    [Saved] private Vector2 _anchoredPosition;
+    [Saved] private Vector2 _sizeDelta = new(100, 100);
+
+    internal UIRect() => Rect = new Rect(-_pivot * _sizeDelta, _sizeDelta);
+
+    /// <summary>The lower left anchor, as fractions of the parent's rectangle.</summary>
+    public Vector2 MinAnchor { get => _minAnchor; set => Set(ref _minAnchor, value); }
+
+    /// <summary>The upper right anchor, as fractions of the parent's rectangle.</summary>
+    public Vector2 MaxAnchor { get => _maxAnchor; set => Set(ref _maxAnchor, value); }
+
+    /// <summary>The point that it turns and scales about, as fractions of its own rectangle.</summary>
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+
+    /// <summary>How far the pivot lies from the matching point between the anchors.</summary>
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+
+    /// <summary>How much larger it is than the span of its anchors.</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    /// <summary>From the lower left anchor to the lower left corner. Setting it leaves the opposite corner in place.</summary>
+    public Vector2 LowerLeftOffset
+    {
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set => SetOffsets(value, UpperRightOffset);
+    }
+
+    /// <summary>From the upper right anchor to the upper right corner. Setting it leaves the opposite corner in place.</summary>
+    public Vector2 UpperRightOffset
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set => SetOffsets(LowerLeftOffset, value);
+    }
+
+    /// <summary>The rectangle in its own space, where the pivot is the origin.</summary>
+    public Rect Rect { get; private set; }
+
+    /// <summary>The canvas that last drew it, and that must hear when it moves.</summary>
+    internal Canvas? DrawnBy { get; set; }
+
+    internal bool IsQueuedForLayout { get; set; }
+
+    private Rect ParentRect => (Parent as UIRect)?.Rect ?? default;
+
+    private Vector2 AnchorSpan => ParentRect.Size * (_maxAnchor - _minAnchor);
+
+    private Vector2 AnchorPoint => ParentRect.Position + ParentRect.Size * _minAnchor + AnchorSpan * _pivot;
+
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        (_minAnchor, _maxAnchor) = (min, max);
+        Recalculate();
+    }
+
+    public void SetOffsets(Vector2 lowerLeft, Vector2 upperRight)
+    {
+        _sizeDelta = upperRight - lowerLeft;
+        _anchoredPosition = lowerLeft + _sizeDelta * _pivot;
+        Recalculate();
+    }
+
+    /// <summary>Sets the width (axis 0) or the height (axis 1), whatever the anchors are.</summary>
+    public void SetSize(int axis, float size) => SizeDelta = _sizeDelta.With(axis, size - AnchorSpan[axis]);
+
+    /// <summary>Makes it cover its parent, now and when that changes size.</summary>
+    public void Stretch()
+    {
+        (_anchoredPosition, _sizeDelta) = (Vector2.Zero, Vector2.Zero);
+        SetAnchors(Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>Fills in four corners, clockwise from the bottom left.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        ArgumentOutOfRangeException.ThrowIfLessThan(corners.Length, 4);
+        for (var i = 0; i < 4; i++)
+            corners[i] = TransformPoint(Rect.Corner(i));
+    }
+
+    /// <summary>
+    /// Where a screen point falls on its plane, in its own space. The camera is null for a canvas over the screen. False when
+    /// the rectangle is seen edge on or scaled to nothing.
+    /// </summary>
+    public bool TryScreenToLocal(Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
+        TryIntersect(RayThrough(screenPoint, camera), out localPoint);
+
+    public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera) => IsHitBy(RayThrough(screenPoint, camera));
+
+    internal static Ray RayThrough(Vector2 screenPoint, Camera? camera) =>
+        camera.IsAlive() ? camera.ScreenRay(screenPoint) : new Ray(screenPoint, Vector3.Forward);
+
+    internal bool IsHitBy(Ray ray) => TryIntersect(ray, out var point) && Rect.Contains(point);
+
+    internal override void OnLayerChanged() => Redraw();
+
+    protected internal override void OnFieldsRestored()
+    {
+        base.OnFieldsRestored();
+        Recalculate();
+    }
+
+    private protected override void OnLocalPositionSet() => _anchoredPosition = (Vector2)LocalPosition - AnchorPoint;
+
+    private protected override void OnParentLinked() => Recalculate();
+
+    private protected override void OnWorldPoseInvalidated() => Redraw();
+
+    private protected override void OnChildListChanged() => Redraw();
+
+    private void OnEnable() => UILayout.MarkDirty(this);
+
+    private void OnDisable() => UILayout.MarkDirty(Parent as UIRect);
+
+    // Solved with the plane's two axes alone, so that a zero scale along z, which leaves no inverse matrix, does no harm.
+    private bool TryIntersect(Ray ray, out Vector2 localPoint)
+    {
+        var toWorld = LocalToWorld;
+        var (right, up) = (toWorld.TransformVector(Vector3.Right), toWorld.TransformVector(Vector3.Up));
+        var offset = ray.Origin - toWorld.Position;
+        var area = Vector3.Dot(Vector3.Cross(right, up), ray.Direction);
+        var scaled = new Vector2(
+            Vector3.Dot(Vector3.Cross(offset, up), ray.Direction), Vector3.Dot(Vector3.Cross(right, offset), ray.Direction));
+
+        localPoint = area == 0 ? default : scaled / area;
+        return area != 0;
+    }
+
+    private void Set(ref Vector2 stored, Vector2 value)
+    {
+        stored = value;
+        Recalculate();
+    }
+
+    private void Recalculate()
+    {
+        var position = AnchorPoint + _anchoredPosition;
+        MoveTo(new Vector3(position.X, position.Y, LocalPosition.Z));
+
+        var size = AnchorSpan + _sizeDelta;
+        var rect = new Rect(-_pivot * size, size);
+        if (rect == Rect)
+            return;
+
+        Rect = rect;
+        for (var i = 0; i < ChildCount; i++)
+            (GetChild(i) as UIRect)?.Recalculate();
+
+        if (!IsRunning)
+            return;
+
+        Redraw();
+        UILayout.MarkDirty(this);
+        SceneObject.Notify(Callback.OnRectChanged);
+    }
+
+    private void Redraw()
+    {
+        if (DrawnBy is not null && SceneObject.IsActive)
+            DrawnBy.MarkStale();
+    }
+}
