@@ -54,7 +54,8 @@ internal static class GameRun
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            throw new PlayerException($"'{path}' cannot be written ({failure.Message.TrimEnd('.')}), so give {option} another path.");
+            var reason = failure.Message.TrimEnd('.');
+            throw new PlayerException($"'{path}' cannot be written ({reason}), so give {option} another path.");
         }
     }
 }

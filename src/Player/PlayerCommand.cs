@@ -65,7 +65,9 @@ internal sealed class PlayerCommand : RootCommand
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
 
     private static string? ReadPackage(ArgumentResult given) =>
-        Directory.Exists(given.Tokens[0].Value) ? given.Tokens[0].Value : Refuse<string>(given, "--package", "an existing folder");
+        Directory.Exists(given.Tokens[0].Value)
+            ? given.Tokens[0].Value
+            : Refuse<string>(given, "--package", "an existing folder");
 
     private static IntVector2? ReadSize(ArgumentResult given) =>
         Array.ConvertAll(given.Tokens[0].Value.Split('x', 'X'), ReadNumber) is [> 0 and <= MaxSide, > 0 and <= MaxSide] sides

@@ -5,8 +5,8 @@ using Engine.Rendering;
 namespace Fixtures;
 
 /// <summary>
-/// The base of tests that read real pixels: an <see cref="EngineTest"/> that draws through the player's own OpenGL device, with no
-/// display. The device belongs to one thread, so these tests cannot be asynchronous.
+/// The base of tests that read real pixels: an <see cref="EngineTest"/> that draws through the player's own OpenGL device,
+/// with no display. The device belongs to one thread, so these tests cannot be asynchronous.
 /// </summary>
 public abstract class GpuTest : EngineTest
 {
@@ -20,7 +20,9 @@ public abstract class GpuTest : EngineTest
     private GpuTest(GameWindow window)
         : base(window.Configure) => _window = window;
 
-    /// <summary>For a test with another base: hand its engine <see cref="GameWindow.Configure"/>, and dispose this last.</summary>
+    /// <summary>
+    /// For a test with another base: hand its engine <see cref="GameWindow.Configure"/>, and dispose this last.
+    /// </summary>
     public static GameWindow OpenHeadless(int width, int height) => GameWindow.Open(new("Test", width, height, Headless: true));
 
     /// <summary>The colour on the screen after the last frame, counted from the bottom left.</summary>

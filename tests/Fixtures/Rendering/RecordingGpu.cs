@@ -5,7 +5,9 @@ namespace Fixtures;
 
 public sealed record RecordedDraw(RenderState State, SubMesh Range, GpuInstance[] Instances, IntRect Viewport, bool IsOnScreen);
 
-/// <summary>A device with no GPU behind it, which lists the draw calls of the last frame. Hand it to <c>EngineOptions.Gpu</c>.</summary>
+/// <summary>
+/// A device with no GPU behind it, which lists the draw calls of the last frame. Hand it to <c>EngineOptions.Gpu</c>.
+/// </summary>
 public sealed class RecordingGpu : IGpuDevice
 {
     private readonly NullGpuDevice _nothing = NullGpuDevice.Instance;
@@ -22,7 +24,8 @@ public sealed class RecordingGpu : IGpuDevice
 
     public IGpuGeometry CreateGeometry() => _nothing.CreateGeometry();
 
-    public IGpuProgram CreateProgram(string vertexSource, string fragmentSource) => _nothing.CreateProgram(vertexSource, fragmentSource);
+    public IGpuProgram CreateProgram(string vertexSource, string fragmentSource) =>
+        _nothing.CreateProgram(vertexSource, fragmentSource);
 
     public void SetTarget(IGpuTexture target, IntRect viewport) => _viewport = viewport;
 

@@ -5,10 +5,10 @@ using Silk.NET.OpenGL;
 namespace Desktop;
 
 /// <summary>
-/// The GPU device on OpenGL 3.3 core. Creating and filling objects disturbs the context's bindings, so everything a draw needs is
-/// bound by the draw itself.
+/// The GPU device on OpenGL 3.3 core. Creating and filling objects disturbs the context's bindings, so everything a draw
+/// needs is bound by the draw itself.
 /// </summary>
-internal sealed unsafe class GlDevice : IGpuDevice
+internal sealed class GlDevice : IGpuDevice
 {
     private readonly GL _gl;
     private readonly Action? _showFrame;
@@ -52,7 +52,8 @@ internal sealed unsafe class GlDevice : IGpuDevice
 
     public IGpuGeometry CreateGeometry() => new GlGeometry(this, _instanceBuffer);
 
-    public IGpuProgram CreateProgram(string vertexSource, string fragmentSource) => new GlProgram(this, vertexSource, fragmentSource);
+    public IGpuProgram CreateProgram(string vertexSource, string fragmentSource) =>
+        new GlProgram(this, vertexSource, fragmentSource);
 
     public void SetTarget(IGpuTexture target, IntRect viewport) => (_target, _viewport) = ((GlTexture)target, viewport);
 
@@ -83,7 +84,7 @@ internal sealed unsafe class GlDevice : IGpuDevice
         Bind(0, new IntRect(0, 0, width, height));
         Apply(RenderState.Opaque);
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source.Framebuffer);
-        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, GLEnum.Nearest);
         _showFrame();
     }
 

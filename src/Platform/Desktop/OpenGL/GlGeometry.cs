@@ -4,7 +4,9 @@ using Silk.NET.OpenGL;
 
 namespace Desktop;
 
-/// <summary>A vertex array with a buffer for each stream and one for the indices. Instances come from the device's buffer.</summary>
+/// <summary>
+/// A vertex array with a buffer for each stream and one for the indices. Instances come from the device's buffer.
+/// </summary>
 internal sealed unsafe class GlGeometry : IGpuGeometry
 {
     private readonly GlDevice _device;
@@ -46,13 +48,14 @@ internal sealed unsafe class GlGeometry : IGpuGeometry
         for (var i = 0; i < attributes.Length; i++)
         {
             var attribute = attributes[i];
+            var location = (uint)attribute.Channel;
             var stride = (uint)VertexAttribute.StrideOf(attributes, attribute.Stream);
             var offset = (void*)VertexAttribute.StrideOf(attributes[..i], attribute.Stream);
             var isNormalized = attribute.Format == VertexFormat.NormalizedByte;
 
             BindStream(attribute.Stream);
-            gl.EnableVertexAttribArray((uint)attribute.Channel);
-            gl.VertexAttribPointer((uint)attribute.Channel, attribute.Dimension, ToGl(attribute.Format), isNormalized, stride, offset);
+            gl.EnableVertexAttribArray(location);
+            gl.VertexAttribPointer(location, attribute.Dimension, ToGl(attribute.Format), isNormalized, stride, offset);
             _hasColors |= attribute.Channel == VertexChannel.Color;
         }
     }
@@ -81,7 +84,9 @@ internal sealed unsafe class GlGeometry : IGpuGeometry
 
     public void Draw(SubMesh range, int instanceCount)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan((ulong)(uint)range.FirstIndex + (uint)range.IndexCount, (uint)_indexCount);
+        if (range.FirstIndex < 0 || range.IndexCount < 0 || range.IndexCount > _indexCount - range.FirstIndex)
+            throw new ArgumentOutOfRangeException(nameof(range));
+
         var gl = Bind();
         if (!_hasColors)
             gl.VertexAttrib4((uint)VertexChannel.Color, 1f, 1f, 1f, 1f);

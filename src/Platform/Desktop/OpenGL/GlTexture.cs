@@ -10,6 +10,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
 {
     private const GLEnum Kind = GLEnum.Texture2D;
 
+    private static readonly int[] RedAsAlpha = [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red];
+
     private readonly GlDevice _device;
     private readonly uint _depthAndStencil;
     private (TextureFilter, TextureWrap, bool)? _sampling;
@@ -23,7 +25,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
         var (stored, channels, number) = Describe(layout.Format);
         gl.TexImage2D(Kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
         if (layout.Format == PixelFormat.Alpha8)
-            gl.TexParameter(Kind, GLEnum.TextureSwizzleRgba, [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red]);
+            gl.TexParameter(Kind, GLEnum.TextureSwizzleRgba, RedAsAlpha);
         if (!layout.IsTarget)
             return;
 
@@ -36,7 +38,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
         if (gl.CheckFramebufferStatus(GLEnum.Framebuffer) != GLEnum.FramebufferComplete)
         {
             Dispose();
-            throw new InvalidOperationException($"The GPU cannot draw into a {layout.Width} x {layout.Height} {layout.Format} texture.");
+            throw new InvalidOperationException($"The GPU cannot draw into this texture: {layout}.");
         }
     }
 

@@ -41,8 +41,8 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
             case SDL_EVENT_WINDOW_MINIMIZED or SDL_EVENT_WINDOW_RESTORED or SDL_EVENT_WINDOW_MAXIMIZED:
                 loop.SetPaused(happening.Type == SDL_EVENT_WINDOW_MINIMIZED);
                 break;
-            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED when SizeInPixels is var size && size != new IntVector2(Screen.Width, Screen.Height):
-                Screen.Resize(size.X, size.Y);
+            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED when SizeInPixels != new IntVector2(Screen.Width, Screen.Height):
+                Screen.Resize(SizeInPixels.X, SizeInPixels.Y);
                 break;
             default:
                 FeedInput(happening);
@@ -57,7 +57,8 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
             case SDL_EVENT_MOUSE_MOTION:
                 MoveMouse(input.motion.x, input.motion.y);
                 break;
-            case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP when KeyMap.ButtonOf(input.button.Button) is { } button:
+            case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP
+                when KeyMap.ButtonOf(input.button.Button) is { } button:
                 MoveMouse(input.button.x, input.button.y);
                 InputFeed.SetButton(button, input.button.down);
                 break;

@@ -34,14 +34,16 @@ public sealed partial class Camera
         }
     }
 
-    private Vector2 TargetSize => TargetTexture is { } target ? new(target.Width, target.Height) : new(Screen.Width, Screen.Height);
+    private Vector2 TargetSize =>
+        TargetTexture is { } target ? new(target.Width, target.Height) : new(Screen.Width, Screen.Height);
 
     /// <summary>A point behind the camera has a negative z.</summary>
     public Vector3 WorldToViewport(Vector3 point)
     {
         var local = WorldToView.TransformPoint(point);
         var size = ViewSizeAt(local.Z);
-        return size.Y == 0 ? new Vector3(0.5f, 0.5f, local.Z) : new Vector3(local.X / size.X + 0.5f, local.Y / size.Y + 0.5f, local.Z);
+        var fromCentre = size.Y == 0 ? Vector2.Zero : (Vector2)local / size;
+        return new Vector3(fromCentre.X + 0.5f, fromCentre.Y + 0.5f, local.Z);
     }
 
     public Vector3 ViewportToWorld(Vector3 point) => ViewToWorld.TransformPoint(ViewportToView(point));
@@ -83,7 +85,8 @@ public sealed partial class Camera
     }
 
     // Hides the rounding error of the fractions, so that a pixel rectangle reads back as it was set.
-    private static Vector2 SnapToSubPixels(Vector2 pixels) => new Vector2(MathF.Round(pixels.X * 256), MathF.Round(pixels.Y * 256)) / 256;
+    private static Vector2 SnapToSubPixels(Vector2 pixels) =>
+        new Vector2(MathF.Round(pixels.X * 256), MathF.Round(pixels.Y * 256)) / 256;
 
     private Vector3 ViewportToView(Vector3 point)
     {

@@ -12,7 +12,9 @@ public enum CameraRenderType
     UI = 2,
 }
 
-/// <summary>The pipeline's settings for the camera on the same scene object. A camera without it is a plain base camera.</summary>
+/// <summary>
+/// The pipeline's settings for the camera on the same scene object. A camera without it is a plain base camera.
+/// </summary>
 [Requires(typeof(Camera))]
 public sealed class CameraData : Component
 {

@@ -43,7 +43,8 @@ internal readonly struct ViewVolume
     }
 
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>
-    public float DistanceTo(Vector3 point) => _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;
+    public float DistanceTo(Vector3 point) =>
+        _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;
 
     [InlineArray(6)]
     private struct Sides

@@ -5,7 +5,9 @@ namespace Engine.Rendering;
 [HiddenFromScripts]
 public readonly record struct DebugLine(Vector3 From, Vector3 To, Color Color, double ShownUntil);
 
-/// <summary>Lines in world space that show what the game is thinking. Cameras that draw the default layer draw them last.</summary>
+/// <summary>
+/// Lines in world space that show what the game is thinking. Cameras that draw the default layer draw them last.
+/// </summary>
 public static class DebugLines
 {
     private static readonly List<DebugLine> Lines = [];
@@ -39,12 +41,12 @@ public static class DebugLines
 
         Vertices.Clear();
         foreach (var line in Lines)
-            Vertices.AddRange([new SimpleVertex(line.From, line.Color, default), new SimpleVertex(line.To, line.Color, default)]);
+            Vertices.AddRange([new(line.From, line.Color, default), new(line.To, line.Color, default)]);
         while (Indices.Count < Vertices.Count)
             Indices.Add(Indices.Count);
 
         Geometry.Fill(CollectionsMarshal.AsSpan(Vertices), CollectionsMarshal.AsSpan(Indices)[..Vertices.Count], Topology.Lines);
-        var order = new DrawOrder(SortingLayers.DefaultId, short.MaxValue, 0) { Queue = RenderQueue.Last };
+        var order = new DrawOrder(SortingLayers.DefaultId, short.MaxValue, 0, RenderQueue.Last);
         draws.AddAlone(order, Geometry, 0, new Surface(DefaultMaterials.Sprite), [GpuInstance.Plain]);
     }
 

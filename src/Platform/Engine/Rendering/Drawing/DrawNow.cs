@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -9,36 +11,48 @@ public static class DrawNow
     /// <summary>Null for the screen. Setting it also selects its whole area and a projection in its pixels.</summary>
     public static RenderTexture? Target { get => Painter.View.Target; set => Painter.Use(RenderView.InPixelsOf(value)); }
 
-    public static Matrix WorldToView { get => Painter.View.WorldToView; set => Painter.Use(Painter.View with { WorldToView = value }); }
+    public static Matrix WorldToView
+    {
+        get => Painter.View.WorldToView;
+        set => Painter.Use(Painter.View with { WorldToView = value });
+    }
 
-    /// <summary>With the identity, positions are in clip space: -1 to 1 from the bottom left of the target to its top right.</summary>
-    public static Matrix Projection { get => Painter.View.Projection; set => Painter.Use(Painter.View with { Projection = value }); }
+    /// <summary>
+    /// With the identity, positions are in clip space: -1 to 1 from the bottom left of the target to its top right.
+    /// </summary>
+    public static Matrix Projection
+    {
+        get => Painter.View.Projection;
+        set => Painter.Use(Painter.View with { Projection = value });
+    }
 
     public static void Clear(Color color, bool depthToo = true) => Painter.Clear(color, depthToo);
 
     public static void ClearDepth() => Painter.Clear(null, depthAndStencil: true);
 
-    public static void Mesh(Mesh mesh, Matrix matrix, Material material, int subMesh = 0, int pass = -1, OverrideBlock? overrides = null)
+    public static void Mesh(
+        Mesh mesh, Matrix matrix, Material material, int subMesh = 0, int pass = -1, OverrideBlock? overrides = null)
     {
         Drawing.CheckDrawable(mesh, material);
         if (mesh.Geometry.TryGetDrawable(subMesh, out var range))
         {
             var surface = new Surface(material) { Overrides = overrides };
-            Painter.Draw(mesh.Geometry, range, surface, [new GpuInstance(matrix, Color.White)], matrix.Determinant < 0, pass);
+            Painter.Draw(mesh.Geometry, range, surface, [new GpuInstance(matrix)], matrix.Determinant < 0, pass);
         }
     }
 
     /// <summary>Draws triangles without a mesh.</summary>
-    [HiddenFromScripts]
-    public static void Triangles(ReadOnlySpan<SimpleVertex> vertices, ReadOnlySpan<int> indices, Material material, int pass = -1) =>
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
+    public static void Triangles(
+        ReadOnlySpan<SimpleVertex> vertices, ReadOnlySpan<int> indices, Material material, int pass = -1) =>
         Painter.Draw(vertices, indices, new Surface(material), pass);
 
     public static void Triangles(SimpleVertex[] vertices, int[] indices, Material material, int pass = -1) =>
         Triangles(vertices.AsSpan(), indices, material, pass);
 
     /// <summary>
-    /// Stretches a texture over all of a render texture, or of the screen for null, and clears the depth there. A material gets the
-    /// source as "_MainTex". The current target stays as it is.
+    /// Stretches a texture over all of a render texture, or of the screen for null, and clears the depth there. A material
+    /// gets the source as "_MainTex". The current target stays as it is.
     /// </summary>
     public static void Blit(Texture? source, RenderTexture? destination, Material? material = null, int pass = -1)
     {

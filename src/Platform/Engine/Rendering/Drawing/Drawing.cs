@@ -13,16 +13,21 @@ public static class Drawing
     public static IReadOnlyList<QueuedDraw> Queued => QueuedDraws.Pending;
 
     public static void DrawMesh(
-        Mesh mesh, Vector3 position, Quaternion rotation, Material material, int layer = 0, Camera? camera = null, int subMesh = 0,
-        OverrideBlock? overrides = null, DrawLighting? lighting = null) =>
+        Mesh mesh, Vector3 position, Quaternion rotation, Material material, int layer = 0, Camera? camera = null,
+        int subMesh = 0, OverrideBlock? overrides = null, DrawLighting? lighting = null) =>
         DrawMesh(mesh, Matrix.Compose(position, rotation, Vector3.One), material, layer, camera, subMesh, overrides, lighting);
 
     public static void DrawMesh(
         Mesh mesh, Matrix matrix, Material material, int layer = 0, Camera? camera = null, int subMesh = 0,
-        OverrideBlock? overrides = null, DrawLighting? lighting = null) =>
-        Queue(new QueuedDraw(mesh, subMesh, material, layer, camera, lighting ?? new(), IsInstanced: false), [matrix], overrides);
+        OverrideBlock? overrides = null, DrawLighting? lighting = null)
+    {
+        var draw = new QueuedDraw(mesh, subMesh, material, layer, camera, lighting ?? new(), IsInstanced: false);
+        Queue(draw, [matrix], overrides);
+    }
 
-    /// <summary>Draws a copy for each of the first <paramref name="count"/> matrices, in one call; shaders can tell them apart.</summary>
+    /// <summary>
+    /// Draws a copy for each of the first <paramref name="count"/> matrices, in one call; shaders can tell them apart.
+    /// </summary>
     public static void DrawMeshInstanced(
         Mesh mesh, int subMesh, Material material, Matrix[] matrices, int? count = null, OverrideBlock? overrides = null,
         int layer = 0, Camera? camera = null, DrawLighting? lighting = null)

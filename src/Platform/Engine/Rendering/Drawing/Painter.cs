@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>The last step before the device: holds the current view and turns a surface into a draw call for each pass.</summary>
+/// <summary>
+/// The last step before the device: holds the current view and turns a surface into a draw call for each pass.
+/// </summary>
 internal static class Painter
 {
     /// <summary>Stands for all passes that are not manual.</summary>
@@ -71,7 +73,8 @@ internal static class Painter
 
     /// <param name="isMirrored">The instances turn the geometry inside out, so the other side has to be culled.</param>
     public static void Draw(
-        Geometry geometry, SubMesh range, in Surface surface, ReadOnlySpan<GpuInstance> instances, bool isMirrored, int pass = CameraPasses)
+        Geometry geometry, SubMesh range, in Surface surface, ReadOnlySpan<GpuInstance> instances, bool isMirrored,
+        int pass = CameraPasses)
     {
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
         var shader = material.ShaderInUse;
@@ -103,6 +106,7 @@ internal static class Painter
     private static ShaderProgram ErrorProgram()
     {
         var shader = DefaultMaterials.Error.ShaderInUse;
-        return shader.GetProgram(shader.Definition.Passes[0], 0) ?? throw new InvalidOperationException("The GPU compiles no shader.");
+        return shader.GetProgram(shader.Definition.Passes[0], 0)
+            ?? throw new InvalidOperationException("The GPU compiles no shader.");
     }
 }

@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>How a draw takes part in lighting. The pipeline has no lights, so only shadows-only shows: by drawing nothing.</summary>
+/// <summary>
+/// How a draw takes part in lighting. The pipeline has no lights, so only shadows-only shows: by drawing nothing.
+/// </summary>
 public struct DrawLighting()
 {
     public ShadowCasting CastShadows = ShadowCasting.On;

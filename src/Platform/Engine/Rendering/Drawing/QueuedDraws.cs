@@ -21,7 +21,7 @@ internal static class QueuedDraws
 
         var first = AllInstances.Count;
         foreach (var matrix in matrices)
-            AllInstances.Add(new GpuInstance(matrix, Color.White));
+            AllInstances.Add(new GpuInstance(matrix));
         Pending.Add(draw with { InstanceRange = first..AllInstances.Count, Overrides = CopyOf(overrides) });
     }
 

@@ -1,7 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>Where draws land, and how they are projected there. A null target is the screen.</summary>
-internal readonly record struct RenderView(RenderTexture? Target, IntRect Viewport, Matrix WorldToView, Matrix Projection, Vector3 Position)
+internal readonly record struct RenderView(
+    RenderTexture? Target, IntRect Viewport, Matrix WorldToView, Matrix Projection, Vector3 Position)
 {
     /// <summary>The unit square fills the viewport.</summary>
     public static RenderView Filling(RenderTexture? target, IntRect viewport) =>

@@ -7,11 +7,18 @@ namespace Engine.Rendering;
 [StructLayout(LayoutKind.Sequential)]
 public readonly record struct GpuInstance(Matrix ObjectToWorld, Color Tint)
 {
-    /// <summary>A shader reads the matrix at this attribute location and the three after it; vertex channels lie below.</summary>
+    /// <summary>
+    /// A shader reads the matrix at this attribute location and the three after it; vertex channels lie below.
+    /// </summary>
     public const int MatrixLocation = 8;
 
     public const int TintLocation = 12;
 
+    public GpuInstance(Matrix objectToWorld)
+        : this(objectToWorld, Color.White)
+    {
+    }
+
     /// <summary>The instance of geometry that is already in world space.</summary>
-    public static GpuInstance Plain => new(Matrix.Identity, Color.White);
+    public static GpuInstance Plain => new(Matrix.Identity);
 }

@@ -25,7 +25,8 @@ public interface IGpuDevice
     void Clear(Color? color, bool depthAndStencil);
 
     /// <summary>One draw call: the range of the geometry, once for each instance.</summary>
-    void Draw(IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances);
+    void Draw(
+        IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances);
 
     /// <summary>Shows the finished frame, if the device has anywhere to show it.</summary>
     void Present(IGpuTexture frame);

@@ -4,7 +4,9 @@ namespace Engine.Rendering;
 [HiddenFromScripts]
 public readonly record struct GpuProgramInput(string Name, bool IsTexture);
 
-/// <summary>A compiled pair of vertex and fragment stages. Inputs are addressed by their place in <see cref="Inputs"/>.</summary>
+/// <summary>
+/// A compiled pair of vertex and fragment stages. Inputs are addressed by their place in <see cref="Inputs"/>.
+/// </summary>
 [HiddenFromScripts]
 public interface IGpuProgram : IDisposable
 {

@@ -2,7 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>What a texture is made with; none of it changes afterwards.</summary>
 [HiddenFromScripts]
-public readonly record struct GpuTextureLayout(int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil);
+public readonly record struct GpuTextureLayout(
+    int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil);
 
 /// <summary>A texture on the GPU. A new target is transparent black.</summary>
 [HiddenFromScripts]

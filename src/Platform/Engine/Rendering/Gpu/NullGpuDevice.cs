@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>The device of an engine that has no GPU: frames are prepared in full, nothing is drawn and pixels read black.</summary>
+/// <summary>
+/// The device of an engine that has no GPU: frames are prepared in full, nothing is drawn and pixels read black.
+/// </summary>
 internal sealed class NullGpuDevice : IGpuDevice, IGpuTexture, IGpuGeometry, IGpuProgram
 {
     public static readonly NullGpuDevice Instance = new();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Rendering;
 
 /// <summary>The shared materials of the built-in shaders. Each is made again if it, or its shader, gets destroyed.</summary>
@@ -12,7 +14,9 @@ public static class DefaultMaterials
         s_sprite = null;
     });
 
-    /// <summary>Texture times vertex colour, blended, both sides. Every sprite asks for it every frame, so it is kept at hand.</summary>
+    /// <summary>
+    /// Texture times vertex colour, blended, both sides. Every sprite asks for it every frame, so it is kept at hand.
+    /// </summary>
     public static Material Sprite => IsIntact(s_sprite) ? s_sprite : s_sprite = Of("Engine/Sprite");
 
     /// <summary>Texture times vertex colour, solid, front side only.</summary>
@@ -33,6 +37,6 @@ public static class DefaultMaterials
         return ByShaderName[shaderName] = new Material(shader);
     }
 
-    private static bool IsIntact([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Material? material) =>
+    private static bool IsIntact([NotNullWhen(true)] Material? material) =>
         material.IsAlive() && material.Shader.IsAlive();
 }

@@ -116,7 +116,8 @@ public class ShaderValues
 
         foreach (var entry in a._entries)
         {
-            if (b.Find(entry.Id) is not { } other || other.Texture != entry.Texture || !other.Numbers.SequenceEqual(entry.Numbers))
+            var other = b.Find(entry.Id);
+            if (other is null || other.Texture != entry.Texture || !other.Numbers.SequenceEqual(entry.Numbers))
                 return false;
         }
 

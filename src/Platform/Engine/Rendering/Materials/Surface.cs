@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>All that decides how a draw looks, apart from its geometry. Neighbours with the same surface can be drawn together.</summary>
+/// <summary>
+/// All that decides how a draw looks, apart from its geometry. Neighbours with the same surface can be drawn together.
+/// </summary>
 [HiddenFromScripts]
 public struct Surface(Material? material)
 {
@@ -16,12 +18,15 @@ public struct Surface(Material? material)
     /// <summary>Takes the place of each pass's own stencil state.</summary>
     public StencilState? Stencil;
 
-    /// <summary>Colour channels that are not written, whatever the pass says. A mask that only marks the stencil hides all.</summary>
+    /// <summary>
+    /// Colour channels that are not written, whatever the pass says. A mask that only marks the stencil hides all.
+    /// </summary>
     public ColorChannels HiddenChannels;
 
     internal readonly bool Matches(in Surface other) =>
         ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
-        && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil && ShaderValues.AreEqual(Overrides, other.Overrides);
+        && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
+        && ShaderValues.AreEqual(Overrides, other.Overrides);
 
     internal readonly RenderState ApplyTo(RenderState state) =>
         state with { Stencil = Stencil ?? state.Stencil, WrittenChannels = state.WrittenChannels & ~HiddenChannels };

@@ -89,7 +89,8 @@ internal sealed class Geometry
         return range.IndexCount > 0 && IsDrawable;
     }
 
-    public ReadOnlySpan<int> IndicesOf(SubMesh range) => CollectionsMarshal.AsSpan(_indices).Slice(range.FirstIndex, range.IndexCount);
+    public ReadOnlySpan<int> IndicesOf(SubMesh range) =>
+        CollectionsMarshal.AsSpan(_indices).Slice(range.FirstIndex, range.IndexCount);
 
     public void Clear()
     {
@@ -152,8 +153,7 @@ internal sealed class Geometry
                 return false;
         }
 
-        return _vertices.IsConsistent
-            && (_indices.Count == 0 || (_vertices.Count > 0 && !CollectionsMarshal.AsSpan(_indices).ContainsAnyExceptInRange(0, _vertices.Count - 1)));
+        return _vertices.IsConsistent && _vertices.HasAll(CollectionsMarshal.AsSpan(_indices));
     }
 
     private void CollectSimpleVertices()

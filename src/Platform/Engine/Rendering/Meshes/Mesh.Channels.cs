@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
@@ -26,29 +27,29 @@ public sealed partial class Mesh
     /// <summary>The first set of texture coordinates.</summary>
     public Vector2[] Uvs { get => Read<Vector2>(UvForm(0, 2)); set => SetUvs(0, value); }
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         _geometry.Vertices.Resize(positions.Length);
         Write(PositionForm, positions);
     }
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetNormals(ReadOnlySpan<Vector3> normals) => Write(NormalForm, normals);
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetTangents(ReadOnlySpan<Vector4> tangents) => Write(TangentForm, tangents);
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<Color> colors) => Write(ColorForm, colors);
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<ByteColor> colors) => Write(ByteColorForm, colors);
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetUvs(int set, ReadOnlySpan<Vector2> uvs) => Write(UvForm(set, 2), uvs);
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetUvs(int set, ReadOnlySpan<Vector4> uvs) => Write(UvForm(set, 4), uvs);
 
     public void SetPositions(List<Vector3> positions) => SetPositions(CollectionsMarshal.AsSpan(positions));
@@ -98,7 +99,7 @@ public sealed partial class Mesh
         if (values.IsEmpty && !HasChannel(form.Channel))
             return;
         if (values.Length != VertexCount)
-            throw new ArgumentException($"'{Name}' has {VertexCount} vertices, but {values.Length} values were given for {form.Channel}.");
+            throw new ArgumentException($"'{Name}' has {VertexCount} vertices, so {form.Channel} cannot take {values.Length}.");
 
         _geometry.Vertices.Write(form, values);
         _geometry.Changed();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
@@ -32,7 +33,7 @@ public sealed partial class Mesh
     public int[] GetIndices(int subMesh = 0) => CopyIndices(GetSubMesh(subMesh));
 
     /// <summary>Replaces the indices of a sub-mesh; the number just past the last sub-mesh adds one.</summary>
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetIndices(ReadOnlySpan<int> indices, Topology topology, int subMesh = 0)
     {
         CheckIndices(indices, topology);
@@ -42,12 +43,14 @@ public sealed partial class Mesh
 
     public void SetIndices(int[] indices, Topology topology, int subMesh = 0) => SetIndices(indices.AsSpan(), topology, subMesh);
 
-    [HiddenFromScripts]
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetTriangles(ReadOnlySpan<int> indices, int subMesh = 0) => SetIndices(indices, Topology.Triangles, subMesh);
 
     public void SetTriangles(List<int> indices, int subMesh = 0) => SetTriangles(CollectionsMarshal.AsSpan(indices), subMesh);
 
-    /// <summary>Replaces all indices and makes them one sub-mesh of triangles, which <see cref="SetSubMesh"/> can divide.</summary>
+    /// <summary>
+    /// Replaces all indices and makes them one sub-mesh of triangles, which <see cref="SetSubMesh"/> can divide.
+    /// </summary>
     [HiddenFromScripts]
     public void SetIndexData(ReadOnlySpan<int> indices) => indices.CopyTo(ResetIndices(indices.Length));
 
@@ -81,7 +84,7 @@ public sealed partial class Mesh
     {
         if (indices.Length % (topology switch { Topology.Triangles => 3, Topology.Lines => 2, _ => 1 }) != 0)
             throw new ArgumentException($"{indices.Length} indices do not make whole {topology}.");
-        if (!indices.IsEmpty && (VertexCount == 0 || indices.ContainsAnyExceptInRange(0, VertexCount - 1)))
+        if (!_geometry.Vertices.HasAll(indices))
             throw new ArgumentException($"An index points past the {VertexCount} vertices of '{Name}'.");
     }
 

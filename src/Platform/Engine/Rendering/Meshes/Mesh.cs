@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Geometry to draw. Fill it channel by channel, or declare a layout and write whole vertex records. Changes reach the GPU when it
-/// is next drawn, and refilling a mesh that was as large before allocates nothing.
+/// Geometry to draw. Fill it channel by channel, or declare a layout and write whole vertex records. Changes reach the GPU
+/// when it is next drawn, and refilling a mesh that was as large before allocates nothing.
 /// </summary>
 public sealed partial class Mesh : Asset
 {
@@ -18,7 +18,9 @@ public sealed partial class Mesh : Asset
     /// <summary>The size of an index on the GPU. A mesh with too many vertices for 16 bits uses 32 by itself.</summary>
     public IndexFormat IndexFormat { get => _geometry.IndexFormat; set => _geometry.IndexFormat = value; }
 
-    /// <summary>The box around the positions. Once set, it stays until <see cref="RecalculateBounds"/> or <see cref="Clear"/>.</summary>
+    /// <summary>
+    /// The box around the positions. Once set, it stays until <see cref="RecalculateBounds"/> or <see cref="Clear"/>.
+    /// </summary>
     public Bounds Bounds
     {
         get => _hasFixedBounds ? _fixedBounds : _geometry.Bounds;
@@ -59,7 +61,8 @@ public sealed partial class Mesh : Asset
         var normals = new Vector3[positions.Length];
         foreach (var corners in Triangles.Chunk(3))
         {
-            var normal = Vector3.Cross(positions[corners[1]] - positions[corners[0]], positions[corners[2]] - positions[corners[0]]);
+            var (a, b, c) = (positions[corners[0]], positions[corners[1]], positions[corners[2]]);
+            var normal = Vector3.Cross(b - a, c - a);
             foreach (var corner in corners)
                 normals[corner] += normal;
         }

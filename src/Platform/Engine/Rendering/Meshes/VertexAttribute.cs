@@ -31,7 +31,8 @@ public struct VertexAttribute(VertexChannel channel, VertexFormat format, int di
     public int Dimension = dimension;
     public int Stream = stream;
 
-    public readonly int SizeInBytes => Dimension * Format switch { VertexFormat.Float32 => 4, VertexFormat.Float16 => 2, _ => 1 };
+    public readonly int SizeInBytes =>
+        Dimension * Format switch { VertexFormat.Float32 => 4, VertexFormat.Float16 => 2, _ => 1 };
 
     internal readonly bool IsValid =>
         Channel is >= VertexChannel.Position and <= VertexChannel.Uv3

@@ -24,7 +24,8 @@ internal sealed class VertexData
 
             foreach (var attribute in Layout)
             {
-                if (attribute.Stream >= _streams.Count || !(_streams[attribute.Stream]?.Length >= (long)_count * StrideOf(attribute.Stream)))
+                var stored = attribute.Stream < _streams.Count ? _streams[attribute.Stream] : null;
+                if (stored is null || stored.Length < (long)_count * StrideOf(attribute.Stream))
                     return false;
             }
 
@@ -36,6 +37,9 @@ internal sealed class VertexData
 
     public Span<byte> BytesOf(int stream) =>
         StrideOf(stream) is > 0 and var stride ? _streams[stream].AsSpan(0, _count * stride) : default;
+
+    public bool HasAll(ReadOnlySpan<int> indices) =>
+        indices.IsEmpty || (_count > 0 && !indices.ContainsAnyExceptInRange(0, _count - 1));
 
     public int IndexOf(VertexChannel channel)
     {
@@ -59,7 +63,7 @@ internal sealed class VertexData
     {
         ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
         if (!IsValidLayout(attributes))
-            throw new ArgumentException("A vertex layout names each channel once, with 1 to 4 numbers, in a stream from 0 to 7.");
+            throw new ArgumentException("A vertex layout names each channel once, with 1 to 4 numbers, in stream 0 to 7.");
 
         Clear();
         _layout.AddRange(attributes);
@@ -80,7 +84,9 @@ internal sealed class VertexData
     {
         var target = ViewOf(MakeRoomFor(given));
         var source = MemoryMarshal.AsBytes(values);
-        if (target.Attribute.Format == given.Format && target.Stride == given.SizeInBytes && target.Attribute.Dimension == given.Dimension)
+
+        // Alone in its stream, the channel now has the very form of the values.
+        if (target.Stride == target.Attribute.SizeInBytes)
         {
             source.CopyTo(target.Bytes);
             return;
@@ -90,7 +96,9 @@ internal sealed class VertexData
             Encode(Decode(source[(i * given.SizeInBytes)..], given), target[i], target.Attribute);
     }
 
-    /// <summary>Reads a channel of all vertices, in the form that <paramref name="wanted"/> tells; none if it is absent.</summary>
+    /// <summary>
+    /// Reads a channel of all vertices, in the form that <paramref name="wanted"/> tells; none if it is absent.
+    /// </summary>
     public void Read<T>(VertexAttribute wanted, List<T> values)
         where T : unmanaged
     {

@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>Renders one camera and its overlays: straight into the target, or by way of a scaled or post-processed picture.</summary>
+/// <summary>
+/// Renders one camera and its overlays: straight into the target, or by way of a scaled or post-processed picture.
+/// </summary>
 internal readonly struct CameraStack
 {
     private readonly Camera _base;
@@ -37,8 +39,8 @@ internal readonly struct CameraStack
         try
         {
             RenderPipeline.RaiseCameraStarted(camera);
-            var last = camera.IsAlive() && camera.Viewport is { Width: > 0, Height: > 0 } ? new CameraStack(camera).Draw() : camera;
-            RenderPipeline.RaiseCameraFinished(last);
+            var canDraw = camera.IsAlive() && camera.Viewport is { Width: > 0, Height: > 0 };
+            RenderPipeline.RaiseCameraFinished(canDraw ? new CameraStack(camera).Draw() : camera);
         }
         finally
         {
@@ -47,7 +49,8 @@ internal readonly struct CameraStack
         }
     }
 
-    private static int Scaled(int pixels, float scale) => Math.Clamp((int)(pixels * scale), 1, GpuResources.Device.MaxTextureSize);
+    private static int Scaled(int pixels, float scale) =>
+        Math.Clamp((int)(pixels * scale), 1, GpuResources.Device.MaxTextureSize);
 
     /// <summary>Gives the camera that drew last, whose end is still to be announced.</summary>
     private Camera Draw()
@@ -86,7 +89,7 @@ internal readonly struct CameraStack
         DebugLines.Submit(draws, view);
 
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
-        Painter.Use(canvas with { WorldToView = camera.WorldToView, Projection = projection, Position = camera.Transform.Position });
+        Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
         draws.Execute();

@@ -29,7 +29,8 @@ internal sealed class DrawList
         Add(order, geometry, subMesh, surface, new ReadOnlySpan<GpuInstance>(in instance), mayJoin: true);
 
     /// <summary>Adds a draw that is issued just as it is.</summary>
-    public void AddAlone(DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances) =>
+    public void AddAlone(
+        DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances) =>
         Add(order, geometry, subMesh, surface, instances, mayJoin: false);
 
     public void Execute()
@@ -67,7 +68,8 @@ internal sealed class DrawList
             InstanceCount = instances.Length,
             IsMirrored = shader.CullsASide && instances[0].ObjectToWorld.Determinant < 0,
             MayJoin = mayJoin,
-            MayMerge = mayJoin && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles && !geometry.MergeableVertices.IsEmpty,
+            MayMerge = mayJoin && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles
+                && !geometry.MergeableVertices.IsEmpty,
         });
         _instances.AddRange(instances);
     }

@@ -1,14 +1,12 @@
 namespace Engine.Rendering;
 
 /// <summary>A draw's place among the others of its camera.</summary>
-internal readonly record struct DrawOrder(int SortingLayerId, int SortingOrder, float Distance)
+/// <param name="Queue">Takes the place of the material's queue.</param>
+internal readonly record struct DrawOrder(int SortingLayerId, int SortingOrder, float Distance, int? Queue = null)
 {
-    /// <summary>Takes the place of the material's queue.</summary>
-    public int? Queue { get; init; }
-
     /// <summary>
-    /// Solid draws come first, since transparent ones blend with them. Then: sorting layer, order, queue and distance, near to far
-    /// for the solid and far to near for the transparent.
+    /// Solid draws come first, since transparent ones blend with them. Then: sorting layer, order, queue and distance, near
+    /// to far for the solid and far to near for the transparent.
     /// </summary>
     public SortKey ToKey(int materialQueue, int index)
     {
@@ -20,7 +18,7 @@ internal readonly record struct DrawOrder(int SortingLayerId, int SortingOrder, 
         return new SortKey(group, isTransparent ? ~Sortable(Distance) : Sortable(Distance), index);
     }
 
-    // Maps floats onto unsigned integers of the same order.
+    // Maps floats onto unsigned integers of the same order. Adding zero turns -0 into 0, so that the two tie.
     private static uint Sortable(float value)
     {
         var bits = BitConverter.SingleToUInt32Bits(value + 0f);

@@ -12,7 +12,8 @@ internal static class DrawSources
         foreach (var source in All)
         {
             var placement = source.Placement;
-            var isForCamera = placement.Place == DrawPlace.World || placement.Place == DrawPlace.OneCamera && placement.Camera == view.Camera;
+            var isForCamera = placement.Place == DrawPlace.World
+                || (placement.Place == DrawPlace.OneCamera && placement.Camera == view.Camera);
             if (isForCamera && view.Shows(placement.Layer))
                 Submit(draws, source, placement, view.DistanceTo(placement.Position));
         }
@@ -29,11 +30,11 @@ internal static class DrawSources
 
     private static void Submit(DrawList draws, IDrawSource source, DrawPlacement placement, float distance)
     {
-        var order = new DrawOrder(placement.SortingLayerId, placement.SortingOrder, distance) { Queue = RenderQueue.Transparent };
+        var order = new DrawOrder(placement.SortingLayerId, placement.SortingOrder, distance, RenderQueue.Transparent);
         foreach (ref readonly var draw in source.Draws)
         {
             if (draw.Mesh.IsAlive())
-                draws.AddAlone(order, draw.Mesh.Geometry, draw.SubMesh, draw.Surface, [new GpuInstance(draw.ObjectToWorld, Color.White)]);
+                draws.AddAlone(order, draw.Mesh.Geometry, draw.SubMesh, draw.Surface, [new GpuInstance(draw.ObjectToWorld)]);
         }
     }
 }

@@ -10,14 +10,17 @@ public enum DrawPlace
     /// <summary>In world space, for the source's own camera only.</summary>
     OneCamera,
 
-    /// <summary>After all cameras, in pixels from the bottom left of the screen. Nothing is clipped or hidden by its z.</summary>
+    /// <summary>
+    /// After all cameras, in pixels from the bottom left of the screen. Nothing is clipped or hidden by its z.
+    /// </summary>
     OverScreen,
 }
 
 /// <summary>Where and when a draw source is drawn. It sorts as one transparent object at <paramref name="Position"/>.</summary>
 [HiddenFromScripts]
 public readonly record struct DrawPlacement(
-    DrawPlace Place, Camera? Camera = null, int Layer = Layers.UI, int SortingLayerId = 0, int SortingOrder = 0, Vector3 Position = default);
+    DrawPlace Place, Camera? Camera = null, int Layer = Layers.UI, int SortingLayerId = 0, int SortingOrder = 0,
+    Vector3 Position = default);
 
 /// <summary>One draw call of a draw source.</summary>
 [HiddenFromScripts]

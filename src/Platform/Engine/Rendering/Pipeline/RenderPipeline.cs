@@ -11,7 +11,9 @@ public static class RenderPipeline
     /// <summary>Raised before a camera reads its settings and the scene.</summary>
     public static event Action<Camera>? CameraStarted;
 
-    /// <summary>Raised when a camera has drawn. For the last camera of a stack, the picture has reached the target by then.</summary>
+    /// <summary>
+    /// Raised when a camera has drawn. For the last camera of a stack, the picture has reached the target by then.
+    /// </summary>
     public static event Action<Camera>? CameraFinished;
 
     /// <summary>The draw calls of the last frame, counted from the end of the one before.</summary>

@@ -10,10 +10,7 @@ internal readonly record struct SortKey(ulong Group, uint Distance, int Index)
     /// </summary>
     public static Span<SortKey> Sort(Span<SortKey> keys, Span<SortKey> scratch)
     {
-        var varying = default(SortKey);
-        foreach (var key in keys)
-            varying = new SortKey(varying.Group | key.Group ^ keys[0].Group, varying.Distance | key.Distance ^ keys[0].Distance, 0);
-
+        var varying = VaryingBits(keys);
         for (var place = 0; place < ByteCount; place++)
         {
             // Most bytes are the same in every key.
@@ -27,6 +24,18 @@ internal readonly record struct SortKey(ulong Group, uint Distance, int Index)
         }
 
         return keys;
+    }
+
+    private static SortKey VaryingBits(ReadOnlySpan<SortKey> keys)
+    {
+        var (group, distance) = (0UL, 0U);
+        foreach (var key in keys)
+        {
+            group |= key.Group ^ keys[0].Group;
+            distance |= key.Distance ^ keys[0].Distance;
+        }
+
+        return new SortKey(group, distance, 0);
     }
 
     private static void SortByByte(ReadOnlySpan<SortKey> keys, Span<SortKey> sorted, int place)

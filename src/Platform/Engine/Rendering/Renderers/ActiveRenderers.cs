@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
-/// <summary>The enabled renderers, in the order they were enabled: that order settles ties in sorting, so it must not shuffle.</summary>
+/// <summary>
+/// The enabled renderers, in the order they were enabled: that order settles ties in sorting, so it must not shuffle.
+/// </summary>
 internal static class ActiveRenderers
 {
     private static readonly List<Renderer?> Slots = [];
@@ -50,8 +52,9 @@ internal static class ActiveRenderers
                 continue;
 
             renderer.WasSeen = true;
+            var order = new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center));
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
-                renderer.Submit(draws, localToWorld, new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center)));
+                renderer.Submit(draws, localToWorld, order);
         }
     }
 

@@ -8,7 +8,9 @@ public sealed class MeshHolder : Component
     [field: Saved]
     public Mesh? SharedMesh { get; set; }
 
-    /// <summary>The mesh, for this holder alone: when first read, a shared one is replaced by a copy and none by an empty one.</summary>
+    /// <summary>
+    /// The mesh, for this holder alone: when first read, a shared one is replaced by a copy and none by an empty one.
+    /// </summary>
     public Mesh Mesh
     {
         get

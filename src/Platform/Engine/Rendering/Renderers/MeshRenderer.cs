@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>Draws the mesh of the <see cref="MeshHolder"/> beside it, a sub-mesh for each material; further ones redraw the last.</summary>
+/// <summary>
+/// Draws the mesh of the <see cref="MeshHolder"/> beside it, a sub-mesh for each material; further ones redraw the last.
+/// </summary>
 public class MeshRenderer : Renderer
 {
     private MeshHolder? _holder;
@@ -13,6 +15,6 @@ public class MeshRenderer : Renderer
     {
         var mesh = Mesh!;
         for (var i = 0; i < MaterialCount; i++)
-            draws.Add(order, mesh.Geometry, Math.Min(i, mesh.SubMeshCount - 1), SurfaceOf(i), new GpuInstance(localToWorld, Color.White));
+            draws.Add(order, mesh.Geometry, Math.Min(i, mesh.SubMeshCount - 1), SurfaceOf(i), new GpuInstance(localToWorld));
     }
 }

@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>The base of the components that cameras draw: materials, overrides, a place in the drawing order and visibility.</summary>
+/// <summary>
+/// The base of the components that cameras draw: materials, overrides, a place in the drawing order and visibility.
+/// </summary>
 public class Renderer : Switchable
 {
     [Saved] private List<Material?> _materials = [];
@@ -11,7 +13,11 @@ public class Renderer : Switchable
     [field: Saved]
     public int SortingLayerId { get; set; }
 
-    public string SortingLayerName { get => SortingLayers.NameOf(SortingLayerId); set => SortingLayerId = SortingLayers.IdOf(value); }
+    public string SortingLayerName
+    {
+        get => SortingLayers.NameOf(SortingLayerId);
+        set => SortingLayerId = SortingLayers.IdOf(value);
+    }
 
     /// <summary>The place within the sorting layer, from -32768 to 32767; higher is drawn later.</summary>
     [field: Saved]

@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>The named layers that come first in the drawing order. Ids count up as layers are added; the default one is 0.</summary>
+/// <summary>
+/// The named layers that come first in the drawing order. Ids count up as layers are added; the default one is 0.
+/// </summary>
 public static class SortingLayers
 {
     public const int DefaultId = 0;

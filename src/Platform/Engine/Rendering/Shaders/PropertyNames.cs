@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>Numbers the names of shader properties from 1. Ids get cached in static fields, so the table is never reset.</summary>
+/// <summary>
+/// Numbers the names of shader properties from 1. Ids get cached in static fields, so the table is never reset.
+/// </summary>
 internal static class PropertyNames
 {
     private static readonly Lock Gate = new();

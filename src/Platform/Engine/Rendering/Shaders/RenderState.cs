@@ -57,7 +57,8 @@ public enum ColorChannels
 }
 
 /// <summary>The result is the new pixel times the source factor plus the stored pixel times the target factor.</summary>
-public readonly record struct BlendState(BlendFactor Source, BlendFactor Target, BlendFactor SourceAlpha, BlendFactor TargetAlpha)
+public readonly record struct BlendState(
+    BlendFactor Source, BlendFactor Target, BlendFactor SourceAlpha, BlendFactor TargetAlpha)
 {
     public BlendState(BlendFactor source, BlendFactor target)
         : this(source, target, source, target)
@@ -77,7 +78,9 @@ public readonly record struct BlendState(BlendFactor Source, BlendFactor Target,
     public static BlendState Multiply => new(BlendFactor.TargetColor, BlendFactor.Zero, BlendFactor.Zero, BlendFactor.One);
 }
 
-/// <summary>The reference is tested against the stored value; where a pixel is drawn, the action is applied to that value.</summary>
+/// <summary>
+/// The reference is tested against the stored value; where a pixel is drawn, the action is applied to that value.
+/// </summary>
 public readonly record struct StencilState(
     PixelTest Test, byte Reference, StencilAction Action = StencilAction.Keep, byte ReadMask = 255, byte WriteMask = 255)
 {
@@ -88,7 +91,8 @@ public readonly record struct StencilState(
 
 /// <summary>The fixed-function state of one shader pass.</summary>
 public readonly record struct RenderState(
-    BlendState Blend, PixelTest DepthTest, bool WritesDepth, CulledSide Cull, StencilState Stencil, ColorChannels WrittenChannels)
+    BlendState Blend, PixelTest DepthTest, bool WritesDepth, CulledSide Cull, StencilState Stencil,
+    ColorChannels WrittenChannels)
 {
     public static RenderState Opaque =>
         new(BlendState.Off, PixelTest.LessOrEqual, true, CulledSide.Back, StencilState.Off, ColorChannels.All);

@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>GPU code with the state to run it in, compiled when first drawn. docs/shaders.md describes the source format.</summary>
+/// <summary>
+/// GPU code with the state to run it in, compiled when first drawn. docs/shaders.md describes the source format.
+/// </summary>
 public sealed class Shader : Asset
 {
     /// <summary>Added to a texture property's name, gives the vector property with its scale (x, y) and offset (z, w).</summary>
@@ -80,7 +82,8 @@ public sealed class Shader : Asset
         try
         {
             var program = GpuResources.Device.CreateProgram(
-                ShaderComposer.VertexStage(Definition, pass, keywords), ShaderComposer.FragmentStage(Definition, pass, keywords));
+                ShaderComposer.VertexStage(Definition, pass, keywords),
+                ShaderComposer.FragmentStage(Definition, pass, keywords));
             return new ShaderProgram(Definition, program);
         }
         catch (ShaderCompileException failure)

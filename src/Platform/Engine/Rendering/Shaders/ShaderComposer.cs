@@ -2,7 +2,9 @@ using System.Text;
 
 namespace Engine.Rendering;
 
-/// <summary>Puts together the complete source of a pass's stages: what the engine provides, then the shader's own code.</summary>
+/// <summary>
+/// Puts together the complete source of a pass's stages: what the engine provides, then the shader's own code.
+/// </summary>
 internal static class ShaderComposer
 {
     private const string CommonInputs = """

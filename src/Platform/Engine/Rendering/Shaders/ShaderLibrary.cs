@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>The shaders that can be found by name: the loaded ones, those embedded in the engine and those in archives.</summary>
+/// <summary>
+/// The shaders that can be found by name: the loaded ones, those embedded in the engine and those in archives.
+/// </summary>
 internal static class ShaderLibrary
 {
     private const string ErrorName = "Engine/Error";

@@ -4,7 +4,9 @@ using System.Text.RegularExpressions;
 
 namespace Engine.Rendering;
 
-/// <summary>Reads the shader format of docs/shaders.md: lines that start with '@' are directives, the rest is stage code.</summary>
+/// <summary>
+/// Reads the shader format of docs/shaders.md: lines that start with '@' are directives, the rest is stage code.
+/// </summary>
 internal sealed partial class ShaderParser
 {
     private const int MaxKeywords = 64;
@@ -85,9 +87,11 @@ internal sealed partial class ShaderParser
             case ("@fragment", []) when Pass is var pass:
                 BeginCode(text => pass.FragmentCode += text);
                 break;
-            default:
+            case ("@blend" or "@depth-test" or "@depth-write" or "@cull" or "@stencil" or "@write", _):
                 ReadState(directive, words);
                 break;
+            default:
+                throw NotUnderstood(directive, words);
         }
     }
 
@@ -102,7 +106,7 @@ internal sealed partial class ShaderParser
         {
             WrittenChannels = words.Select(ReadChoice<ColorChannels>).Aggregate((all, channel) => all | channel),
         },
-        _ => throw Error($"'{string.Join(' ', [directive, .. words])}' is not a known directive"),
+        _ => throw NotUnderstood(directive, words),
     };
 
     private BlendState ReadBlend(string[] words) => words switch
@@ -192,7 +196,8 @@ internal sealed partial class ShaderParser
         return index >= 0 ? Enum.GetValues<T>()[index] : throw Error($"'{word}' is not one of {string.Join(", ", choices)}");
     }
 
-    private string ReadIdentifier(string word) => Identifier().IsMatch(word) ? word : throw Error($"'{word}' is not a valid name");
+    private string ReadIdentifier(string word) =>
+        Identifier().IsMatch(word) ? word : throw Error($"'{word}' is not a valid name");
 
     private float ReadNumber(string word) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)
@@ -201,6 +206,9 @@ internal sealed partial class ShaderParser
 
     private byte ReadByte(string word) =>
         byte.TryParse(word, CultureInfo.InvariantCulture, out var number) ? number : throw Error($"'{word}' is not 0 to 255");
+
+    private FormatException NotUnderstood(string directive, string[] words) =>
+        Error($"'{string.Join(' ', [directive, .. words])}' is not a known directive, or has the wrong words after it");
 
     private FormatException Error(string reason) => new($"line {_lineNumber}: {reason}.");
 

@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>One pass of a shader: its state, its code, and a program for each set of keywords that it has been drawn with.</summary>
+/// <summary>
+/// One pass of a shader: its state, its code, and a program for each set of keywords that it has been drawn with.
+/// </summary>
 internal sealed class ShaderPass(string name)
 {
     public string Name { get; } = name;

@@ -18,7 +18,9 @@ internal sealed class ShaderProgram
 
     public void Release() => _lease.Release();
 
-    /// <summary>Sets every input: from the overrides, else the draw's own texture, the material, the shader or the globals.</summary>
+    /// <summary>
+    /// Sets every input: from the overrides, else the draw's own texture, the material, the shader or the globals.
+    /// </summary>
     public IGpuProgram Bind(in Surface surface)
     {
         var program = _lease.Resource!;
@@ -31,17 +33,18 @@ internal sealed class ShaderProgram
                 ?? (input.IsProperty ? _defaults : Shader.Globals).Find(input.Id);
 
             if (!input.IsTexture)
-            {
-                program.SetNumbers(i, value == null ? [] : value.Numbers);
-                continue;
-            }
-
-            var texture = input.Id == Shader.MainTextureId && overridden == null ? surface.Texture ?? value?.Texture : value?.Texture;
-            program.SetTexture(i, (texture.IsAlive() && texture.IsUsable ? texture : DefaultTextures.Get(input.Default)).PrepareForSampling());
+                program.SetNumbers(i, value is null ? [] : value.Numbers);
+            else if (overridden is null && input.Id == Shader.MainTextureId && surface.Texture is not null)
+                program.SetTexture(i, Prepare(surface.Texture, input.Default));
+            else
+                program.SetTexture(i, Prepare(value?.Texture, input.Default));
         }
 
         return program;
     }
+
+    private static IGpuTexture Prepare(Texture? texture, DefaultTexture fallback) =>
+        (texture.IsAlive() && texture.IsUsable ? texture : DefaultTextures.Get(fallback)).PrepareForSampling();
 
     private static Input Describe(ShaderDefinition shader, GpuProgramInput input)
     {

@@ -38,7 +38,9 @@ public sealed class Sprite : Asset
     /// <summary>In world units, with the pivot at the origin.</summary>
     public Bounds Bounds => Geometry.Bounds;
 
-    /// <summary>The corners in world units, with the pivot at the origin: top left, top right, bottom left, bottom right.</summary>
+    /// <summary>
+    /// The corners in world units, with the pivot at the origin: top left, top right, bottom left, bottom right.
+    /// </summary>
     public Vector2[] Vertices => CornersOf(new Rect(-Pivot / _pixelsPerUnit, Rect.Size / _pixelsPerUnit));
 
     public Vector2[] Uvs => CornersOf(UvRect);
@@ -59,8 +61,9 @@ public sealed class Sprite : Asset
     {
         ArgumentNullException.ThrowIfNull(texture);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
-        if (!(rect is { X: >= 0, Y: >= 0, Width: > 0, Height: > 0 } && rect.XMax <= texture.Width && rect.YMax <= texture.Height))
-            throw new ArgumentException($"{rect} is not inside the {texture.Width} x {texture.Height} texture '{texture.Name}'.");
+        var (width, height) = (texture.Width, texture.Height);
+        if (rect is not { X: >= 0, Y: >= 0, Width: > 0, Height: > 0 } || rect.XMax > width || rect.YMax > height)
+            throw new ArgumentException($"{rect} is not inside the {width} x {height} texture '{texture.Name}'.");
 
         return new Sprite
         {
@@ -81,7 +84,8 @@ public sealed class Sprite : Asset
     private Geometry BuildGeometry()
     {
         var quad = new Geometry();
-        quad.Fill([.. Vertices.Zip(Uvs, (corner, uv) => new SimpleVertex(corner, ByteColor.White, uv))], Corners, Topology.Triangles);
+        var vertices = Vertices.Zip(Uvs, (corner, uv) => new SimpleVertex(corner, ByteColor.White, uv));
+        quad.Fill([.. vertices], Corners, Topology.Triangles);
         return quad;
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -8,6 +10,7 @@ namespace Engine.Rendering;
 internal static class ImageCodec
 {
     private const int BytesPerPixel = 4;
+    private const int PngChunkOverhead = 12;
 
     // No real file packs its pixels tighter than this, so a header that claims more cannot make us allocate for it.
     private const long MaxPixelsPerFileByte = 10_000;
@@ -17,10 +20,10 @@ internal static class ImageCodec
         (width, height, pixels) = (0, 0, []);
         try
         {
-            if (!IsPngOrJpeg(file) || !HasPlausibleSize(file))
+            if (!(IsJpeg(file) || IsWholePng(file)) || !HasPlausibleSize(file))
                 return false;
 
-            var image = ImageResult.FromMemory(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromStream(new BoundedStream(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             (width, height, pixels) = (image.Width, image.Height, Flipped(image.Data, image.Width));
             return true;
         }
@@ -39,10 +42,36 @@ internal static class ImageCodec
         return file.ToArray();
     }
 
-    private static bool IsPngOrJpeg(byte[] file) => file is [0x89, (byte)'P', (byte)'N', (byte)'G', ..] or [0xFF, 0xD8, ..];
+    private static bool IsJpeg(byte[] file) => file is [0xFF, 0xD8, ..];
+
+    // The decoder allocates whatever length a chunk claims, and ignores the checksums.
+    private static bool IsWholePng(ReadOnlySpan<byte> file)
+    {
+        if (file is not [0x89, (byte)'P', (byte)'N', (byte)'G', _, _, _, _, .. var chunks])
+            return false;
+
+        while (chunks.Length >= PngChunkOverhead)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(chunks);
+            if (length > chunks.Length - PngChunkOverhead)
+                return false;
+
+            var typeAndData = chunks.Slice(sizeof(uint), sizeof(uint) + (int)length);
+            var checksum = BinaryPrimitives.ReadUInt32BigEndian(chunks[(sizeof(uint) + typeAndData.Length)..]);
+            if (Crc32.HashToUInt32(typeAndData) != checksum)
+                return false;
+            if (typeAndData.StartsWith("IEND"u8))
+                return true;
+
+            chunks = chunks[(PngChunkOverhead + (int)length)..];
+        }
+
+        return false;
+    }
 
     private static bool HasPlausibleSize(byte[] file) =>
-        ImageInfo.FromStream(new MemoryStream(file)) is { Width: > 0 and <= Texture.MaxSize, Height: > 0 and <= Texture.MaxSize } info
+        ImageInfo.FromStream(new BoundedStream(file)) is { Width: > 0, Height: > 0 } info
+        && Math.Max(info.Width, info.Height) <= Texture.MaxSize
         && (long)info.Width * info.Height <= file.Length * MaxPixelsPerFileByte;
 
     private static byte[] Flipped(ReadOnlySpan<byte> pixels, int width)
@@ -52,5 +81,13 @@ internal static class ImageCodec
         for (var offset = 0; offset < pixels.Length; offset += rowLength)
             pixels.Slice(offset, rowLength).CopyTo(flipped.AsSpan(pixels.Length - offset - rowLength));
         return flipped;
+    }
+
+    /// <summary>
+    /// Once the decoder has skipped beyond the end of a file it never notices that end, and reads on for ever.
+    /// </summary>
+    private sealed class BoundedStream(byte[] file) : MemoryStream(file, writable: false)
+    {
+        public override long Seek(long offset, SeekOrigin origin) => Position = Math.Min(base.Seek(offset, origin), Length);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 /// <summary>A texture whose pixels are kept in memory, bottom row first. Changes reach the GPU when it is next drawn.</summary>
@@ -78,7 +80,7 @@ public sealed class ImageTexture : Texture
     }
 
     public ByteColor[] GetBytePixels() => Format == PixelFormat.Rgba8
-        ? System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ByteColor>(RawPixels).ToArray()
+        ? MemoryMarshal.Cast<byte, ByteColor>(RawPixels).ToArray()
         : Array.ConvertAll(GetPixels(), color => (ByteColor)color);
 
     public void SetPixel(int x, int y, Color color)

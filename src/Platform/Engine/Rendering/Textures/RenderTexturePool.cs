@@ -14,7 +14,8 @@ internal static class RenderTexturePool
         for (var i = Idle.Count - 1; i >= 0; i--)
         {
             var texture = Idle[i].Texture;
-            if (!texture.IsAlive() || (texture.Width, texture.Height, texture.HasDepth, texture.Format) != (width, height, hasDepth, format))
+            var fits = (texture.Width, texture.Height, texture.HasDepth, texture.Format) == (width, height, hasDepth, format);
+            if (!fits || !texture.IsAlive())
                 continue;
 
             Idle.RemoveAt(i);

@@ -1,6 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>The picture on the screen. Frames are drawn off screen and shown whole, so the last one can be read at any time.</summary>
+/// <summary>
+/// The picture on the screen. Frames are drawn off screen and shown whole, so the last one can be read at any time.
+/// </summary>
 public static class ScreenImage
 {
     private static RenderTexture? s_target;

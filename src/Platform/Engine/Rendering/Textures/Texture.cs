@@ -40,14 +40,17 @@ public abstract class Texture : Asset
 
     public TextureWrap Wrap { get => _wrap; set => _wrap = value; }
 
-    /// <summary>Whether smaller copies are kept, for drawing the texture shrunk. They follow its contents by themselves.</summary>
+    /// <summary>
+    /// Whether smaller copies are kept, for drawing the texture shrunk. They follow its contents by themselves.
+    /// </summary>
     public bool HasMipMaps { get => _hasMipMaps; set => _hasMipMaps = value; }
 
     internal IntRect Area => new(0, 0, _width, _height);
 
     /// <summary>Stored data is not trusted: a texture that does not add up is never handed to the GPU.</summary>
     internal virtual bool IsUsable =>
-        Math.Min(_width, _height) > 0 && Math.Max(_width, _height) <= GpuResources.Device.MaxTextureSize && _format.BytesPerPixel() > 0;
+        Math.Min(_width, _height) > 0 && Math.Max(_width, _height) <= GpuResources.Device.MaxTextureSize
+        && _format.BytesPerPixel() > 0;
 
     private protected IGpuTexture? OnGpu => _lease?.Resource;
 
@@ -69,7 +72,7 @@ public abstract class Texture : Asset
     {
         if (region.X < 0 || region.Y < 0 || region.Width < 0 || region.Height < 0
             || region.Width > _width - region.X || region.Height > _height - region.Y)
-            throw new ArgumentOutOfRangeException(nameof(region), $"{region} is not inside the {_width} x {_height} texture '{Name}'.");
+            throw new ArgumentException($"{region} is not inside the {_width} x {_height} texture '{Name}'.");
     }
 
     private protected abstract IGpuTexture Upload();

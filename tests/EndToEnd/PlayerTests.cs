@@ -1,0 +1,88 @@
+using Engine;
+using Engine.Rendering;
+
+namespace EndToEnd.Tests;
+
+public class PlayerTests : EngineTest
+{
+    private const string TwoCameraScene = """
+        { "objects": [
+          { "name": "World camera", "position": [0, 0, -10],
+            "Camera": { "isOrthographic": true, "orthographicSize": 2, "backgroundColor": "#222" } },
+          { "name": "Inset camera", "position": [100, 0, -1],
+            "Camera": { "depth": 1, "viewportRect": [0.5, 0.5, 0.5, 0.5], "backgroundColor": "#0ff" } },
+          { "name": "Below", "position": [-1, -1, 0], "SpriteRenderer": { "sprite": "quadrants.png" } },
+          { "name": "Above", "position": [-1, 1, 0], "SpriteRenderer": { "sprite": "quadrants.png", "color": "#ff0" } },
+          { "name": "Wall", "position": [100, 0, 0],
+            "MeshHolder": { "sharedMesh": { "positions": [[-1, -1], [-1, 0], [0, -1], [0, 0]],
+                                            "uvs": [[0, 0], [0, 1], [1, 0], [1, 1]], "triangles": [0, 1, 2, 2, 1, 3] } },
+            "MeshRenderer": { "material": { "shader": "Engine/Opaque", "values": { "_MainTex": "quadrants.png" } } } }
+        ] }
+        """;
+
+    [Fact]
+    public void Without_a_package_it_writes_a_portrait_picture_of_an_empty_scene()
+    {
+        var result = PlayerProcess.Run(["--data", DataPath, "--headless", "--frames", "10", "--screenshot", Folder["out.png"]]);
+
+        Assert.Equal(new PlayerResult(0, "", ""), result);
+        var picture = ImageTexture.Decode(File.ReadAllBytes(Folder["out.png"]))!;
+        Assert.Equal((450, 800, Color.Black), (picture.Width, picture.Height, picture.GetPixel(200, 400)));
+    }
+
+    [Fact]
+    public void A_packed_scene_shows_in_the_window_until_it_is_closed()
+    {
+        new TestContent(this)
+            .Add("builtin/quadrants.png", Stage.Quadrants().EncodePng())
+            .Add("builtin/quadrants.png.json", """{ "filter": "Point", "pixelsPerUnit": 1 }""")
+            .Add("builtin/Start.scene.json", TwoCameraScene)
+            .Install();
+        using var display = new VirtualDisplay();
+        using var player = new PlayerProcess(
+            ["--package", PackagePath, "--data", DataPath, "--size", "200x200"], ("DISPLAY", display.Name));
+
+        var window = display.FindWindow("Kestrane");
+        StepUntil(() => display.PixelOf(window, 190, 10) == (ByteColor)Color.Cyan);
+        (int X, int Y)[] places = [(10, 190), (10, 110), (90, 10), (190, 190), (140, 60)];
+        var shown = places.Select(place => display.PixelOf(window, place.X, place.Y)).ToArray();
+        display.CloseWindow(window);
+
+        Assert.Equal([Color.Red, Color.Blue, new Color(1, 1, 0), new ByteColor(34, 34, 34, 255), Color.White], shown);
+        Assert.Equal(new PlayerResult(0, "", ""), player.WaitForExit());
+    }
+
+    [Fact]
+    public void A_counted_run_fails_when_an_exception_was_logged()
+    {
+        const string Scene = """{ "objects": [{ "Camera": { "targetTexture": { "width": 20000, "height": 1 } } }] }""";
+        new TestContent(this).Add("builtin/Start.scene.json", Scene).Install();
+
+        var result = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "3"]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith("Exception: ", result.Errors);
+    }
+
+    [Theory]
+    [InlineData("", "--headless")]
+    [InlineData("--size 0x9", "450x800")]
+    [InlineData("--frames many", "above 0")]
+    [InlineData("--package /no/such/folder", "existing folder")]
+    [InlineData("--colour", "--help")]
+    [InlineData("--headless --frames 1 --screenshot /no/such/folder/out.png", "another path")]
+    public void What_cannot_be_done_is_one_sentence_and_a_failure(string arguments, string advice) =>
+        AssertRefused(advice, arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    [Fact]
+    public void Without_a_graphics_driver_it_says_to_install_one() =>
+        AssertRefused("install", ["--headless"], ("__EGL_VENDOR_LIBRARY_FILENAMES", "/none"));
+
+    private void AssertRefused(string advice, string[] arguments, params (string, string)[] environment)
+    {
+        var result = PlayerProcess.Run(["--data", DataPath, .. arguments], environment);
+
+        Assert.InRange(result.ExitCode, 1, 2);
+        Assert.Contains(advice, Assert.Single(result.Errors.TrimEnd().Split('\n')));
+    }
+}

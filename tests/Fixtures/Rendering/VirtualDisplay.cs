@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine;
+
+namespace Fixtures;
+
+/// <summary>An X server of the test's own, with the means to act on its windows as a user would.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    public VirtualDisplay()
+    {
+        // The server picks a free number itself, and prints it once it is ready.
+        _server = Start("Xvfb", "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset");
+        Name = ":" + (_server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start."));
+    }
+
+    /// <summary>The value for the DISPLAY variable.</summary>
+    public string Name { get; } = "";
+
+    /// <summary>Waits for a window of that title and gives its id.</summary>
+    public string FindWindow(string title) =>
+        Xdotool("search", "--sync", "--onlyvisible", "--name", $"^{title}$").Split('\n')[0];
+
+    /// <summary>Runs xdotool, whose positions count from the top left, and gives what it printed.</summary>
+    public string Xdotool(params object[] arguments)
+    {
+        using var tool = Start("xdotool", [.. arguments.Select(argument => argument.ToString()!)]);
+        if (!tool.WaitForExit(TimeSpan.FromSeconds(60)))
+            tool.Kill();
+
+        tool.WaitForExit();
+        return tool.ExitCode == 0
+            ? tool.StandardOutput.ReadToEnd().Trim()
+            : throw new InvalidOperationException($"xdotool {arguments[0]} failed: {tool.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>Does what a window manager does when a window's close button is clicked.</summary>
+    public void CloseWindow(string window) => WithConnection(connection =>
+    {
+        var message = new X11.ClientMessage
+        {
+            Window = nint.Parse(window),
+            Kind = X11.XInternAtom(connection, [.. "WM_PROTOCOLS\0"u8], 0),
+            Value = X11.XInternAtom(connection, [.. "WM_DELETE_WINDOW\0"u8], 0),
+        };
+        return X11.XSendEvent(connection, message.Window, 0, 0, ref message);
+    });
+
+    /// <summary>The colour that the X server shows at a point of a window, counted from its top left.</summary>
+    public ByteColor PixelOf(string window, int x, int y)
+    {
+        var rgb = WithConnection(connection =>
+        {
+            var image = X11.XGetImage(connection, nint.Parse(window), x, y, 1, 1, planes: -1, format: 2);
+            var pixel = X11.XGetPixel(image, 0, 0);
+            _ = X11.XDestroyImage(image);
+            return pixel;
+        });
+        return new ByteColor((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255);
+    }
+
+    public void Dispose()
+    {
+        // Asked politely, the server removes its socket and lock.
+        using (var signal = Start("sh", "-c", $"kill {_server.Id}"))
+            signal.WaitForExit();
+        _server.WaitForExit();
+        _server.Dispose();
+    }
+
+    private Process Start(string program, params string[] arguments) => Process.Start(new ProcessStartInfo(program, arguments)
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        Environment = { ["DISPLAY"] = Name },
+    })!;
+
+    private T WithConnection<T>(Func<nint, T> act)
+    {
+        var connection = X11.XOpenDisplay(System.Text.Encoding.ASCII.GetBytes(Name + '\0'));
+        if (connection == 0)
+            throw new InvalidOperationException($"The display {Name} does not answer.");
+
+        var result = act(connection);
+        _ = X11.XCloseDisplay(connection);
+        return result;
+    }
+
+    private static class X11
+    {
+        private const string Library = "libX11.so.6";
+
+        [DllImport(Library)]
+        public static extern nint XOpenDisplay(byte[] name);
+
+        [DllImport(Library)]
+        public static extern int XCloseDisplay(nint connection);
+
+        [DllImport(Library)]
+        public static extern nint XInternAtom(nint connection, byte[] name, int onlyIfExists);
+
+        [DllImport(Library)]
+        public static extern int XSendEvent(nint connection, nint window, int propagate, nint mask, ref ClientMessage message);
+
+        [DllImport(Library)]
+        public static extern nint XGetImage(
+            nint connection, nint window, int x, int y, int width, int height, nint planes, int format);
+
+        [DllImport(Library)]
+        public static extern nint XGetPixel(nint image, int x, int y);
+
+        [DllImport(Library)]
+        public static extern int XDestroyImage(nint image);
+
+        /// <summary>An event as a 64-bit process lays it out.</summary>
+        [StructLayout(LayoutKind.Explicit, Size = 192)]
+        public struct ClientMessage()
+        {
+            [FieldOffset(0)] public int EventType = 33;
+            [FieldOffset(32)] public nint Window;
+            [FieldOffset(40)] public nint Kind;
+            [FieldOffset(48)] public int BitsPerValue = 32;
+            [FieldOffset(56)] public nint Value;
+        }
+    }
+}

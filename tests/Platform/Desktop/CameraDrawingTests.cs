@@ -1,0 +1,137 @@
+namespace Desktop.Tests;
+
+public class CameraDrawingTests : GpuTest
+{
+    private static readonly Rect Whole = new(0, 0, 64, 64);
+
+    private readonly Camera _camera = Stage.PixelCamera(Color.Blue);
+
+    [Fact]
+    public void Cameras_draw_by_depth_into_their_rectangles_and_only_their_layers()
+    {
+        Stage.Sprite(new Rect(0, 0, 64, 32), Color.Red).SceneObject.Layer = Layers.UI;
+        (_camera.Depth, _camera.CullingMask, _camera.PixelRect) = (1, 1 << Layers.Default, new Rect(0, 0, 16, 64));
+        Stage.PixelCamera(Color.Green);
+        Step();
+
+        AssertPixel(Color.Blue, 15, 8);
+        AssertPixel(Color.Red, 16, 8);
+        AssertPixel(Color.Green, 16, 40);
+
+        _camera.ClearMode = ClearMode.DepthOnly;
+        Step();
+        AssertPixel(Color.Red, 15, 8);
+    }
+
+    [Fact]
+    public void A_perspective_camera_draws_a_point_where_it_says_it_is()
+    {
+        _camera.IsOrthographic = false;
+        _camera.Transform.SetPose(new Vector3(3, 4, -20), Quaternion.FromEuler(new Vector3(10, -15, 30)));
+        Stage.Sprite(new Rect(-1, 2, 2, 2), Color.Red);
+        Step();
+
+        var point = _camera.WorldToScreen(new Vector3(0, 3, 0));
+        AssertPixel(Color.Red, (int)point.X, (int)point.Y);
+        AssertPixel(Color.Blue, (int)point.X + 6, (int)point.Y);
+    }
+
+    [Fact]
+    public void A_render_texture_is_upright_and_keeps_its_contents()
+    {
+        var picture = new RenderTexture(32, 32, hasDepth: true);
+        var subject = Stage.Sprite(Whole, texture: Stage.Quadrants());
+        var painter = Stage.PixelCamera();
+        (painter.Enabled, painter.TargetTexture) = (false, picture);
+        painter.RenderNow();
+        EngineObject.DestroyNow(subject.SceneObject);
+        Stage.Sprite(new Rect(0, 0, 32, 32), texture: picture);
+        Step(3);
+
+        Assert.Equal(Color.Green, picture.GetPixels(new IntRect(30, 1, 1, 1))[0]);
+        AssertPixel(Color.Green, 30, 1);
+        AssertPixel(Color.White, 30, 30);
+    }
+
+    [Fact]
+    public void Triangles_drawn_at_once_land_in_the_chosen_target()
+    {
+        var page = RenderTexture.Borrow(8, 8);
+        RenderPipeline.FrameStarted += _ =>
+        {
+            (DrawNow.Target, DrawNow.Projection) = (page, Matrix.Identity);
+            DrawNow.Clear(Color.Green);
+            SimpleVertex[] corners = [.. new Vector3[] { new(-1, -1), new(-1, 0), new(0, -1) }.Select(Red)];
+            DrawNow.Triangles(corners, [0, 1, 2], DefaultMaterials.Sprite);
+        };
+        Step();
+
+        Assert.Equal([Color.Red, Color.Green], [page.GetPixels()[0], page.GetPixels()[7]]);
+        AssertPixel(Color.Blue, 0, 0);
+
+        static SimpleVertex Red(Vector3 position) => new(position, Color.Red, Vector2.Zero);
+    }
+
+    [Fact]
+    public void A_captured_frame_can_be_kept_on_screen_from_the_end_of_a_camera()
+    {
+        var subject = Stage.Sprite(Whole, texture: Stage.Quadrants());
+        Step();
+        var frozen = ScreenImage.Capture();
+        EngineObject.DestroyNow(subject.SceneObject);
+        _camera.PipelineData.DynamicRenderScale = 0.5f;
+        RenderPipeline.CameraFinished += camera => DrawNow.Blit(frozen, camera.TargetTexture);
+        Step();
+
+        AssertPixel(Color.Red, 31, 31);
+        AssertPixel(Color.White, 32, 32);
+    }
+
+    [Fact]
+    public void An_overlay_camera_draws_only_in_a_stack_and_over_nearer_things()
+    {
+        _camera.CullingMask = 1 << Layers.Default;
+        Stage.Show(Stage.Quad(Whole), Stage.Solid(Color.Green), z: -5);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 32, 64)), Stage.Solid(Color.Red), z: 5).SceneObject.Layer = Layers.UI;
+        var overlay = Stage.PixelCamera();
+        (overlay.CullingMask, overlay.PipelineData.RenderType) = (1 << Layers.UI, CameraRenderType.Overlay);
+        Step();
+        AssertPixel(Color.Green, 8, 8);
+
+        _camera.PipelineData.Stack.Add(overlay);
+        Step();
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.Green, 40, 8);
+    }
+
+    [Theory]
+    [InlineData(CameraRenderType.Base, 0.125f, 1, false)]
+    [InlineData(CameraRenderType.Base, 0.25f, 0.5f, false)]
+    [InlineData(CameraRenderType.Base, 0.5f, 1.92f, true)]
+    [InlineData(CameraRenderType.UI, 0.125f, 1, true)]
+    public void The_render_scale_blurs_base_cameras_unless_it_is_nearly_one(
+        CameraRenderType type, float own, float dynamic, bool sharp)
+    {
+        Quality.Pipeline.RenderScale = own;
+        (_camera.PipelineData.RenderType, _camera.PipelineData.DynamicRenderScale) = (type, dynamic);
+        Stage.Sprite(new Rect(0, 0, 32, 64), Color.Red);
+        Step();
+
+        AssertPixel(Color.Red, 4, 32);
+        Assert.Equal(sharp, PixelAt(31, 32) == (ByteColor)Color.Red);
+    }
+
+    [Fact]
+    public void The_post_effect_needs_the_camera_and_the_pipeline_and_keeps_what_was_below()
+    {
+        Quality.Pipeline.PostEffect = Stage.Solid(Color.Gray);
+        var upper = Stage.PixelCamera();
+        (upper.Depth, upper.ClearMode, upper.PipelineData.PostProcessing) = (1, ClearMode.DepthOnly, true);
+        Step();
+        AssertPixel(new Color(0, 0, 0.5f), 32, 32);
+
+        Quality.Pipeline.SupportsPostProcessing = false;
+        Step();
+        AssertPixel(Color.Blue, 32, 32);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Runtime.InteropServices;
+using SDL;
+
+namespace Desktop.Tests;
+
+/// <summary>The real window on a real X server, driven from outside as a user would.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private const int FrameLimit = 3000;
+
+    private readonly VirtualDisplay _display = new();
+    private readonly TempFolder _folder = new();
+    private readonly GameWindow _window;
+    private readonly EngineLoop _loop;
+    private readonly Witness _witness;
+    private readonly string _id;
+
+    public WindowTests()
+    {
+        SDL3.SDL_SetHintWithPriority(SDL3.SDL_HINT_VIDEO_DRIVER, "x11"u8, SDL_HintPriority.SDL_HINT_OVERRIDE);
+        SetNativeVariable([.. "DISPLAY\0"u8], System.Text.Encoding.ASCII.GetBytes(_display.Name + '\0'), overwrite: 1);
+        _window = GameWindow.Open(new WindowOptions("Window test", 200, 300));
+        _loop = new EngineLoop(_window.Configure(new EngineOptions { PackagePath = _folder.Path, DataPath = _folder.Path }));
+        _witness = EngineTest.Make<Witness>();
+        _id = _display.FindWindow("Window test");
+    }
+
+    [Fact]
+    public void The_window_shows_the_frame_takes_input_and_closes_through_the_quit_callbacks()
+    {
+        Stage.PixelCamera();
+        Stage.Sprite(new Rect(0, 0, 200, 300), texture: Stage.Quadrants());
+        Play(Script());
+
+        Assert.Equal(["quit", "destroy"], _witness.Seen[^2..]);
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id, "mousemove", "--window", _id, 50, 100, "click", 1);
+            yield return "touch Began 50 200";
+            yield return "touch Ended 50 200";
+            Assert.Equal((ByteColor)Color.Blue, _display.PixelOf(_id, 10, 10));
+            Assert.Equal((ByteColor)Color.Green, _display.PixelOf(_id, 190, 290));
+
+            _display.Xdotool("click", 4, "key", "Left", "type", "Hi");
+            yield return "wheel 1";
+            yield return "key Left";
+            yield return "text H";
+            yield return "text i";
+
+            _display.Xdotool("windowsize", _id, 320, 240);
+            yield return "size 320 240";
+
+            _display.CloseWindow(_id);
+            yield return "quit";
+        }
+    }
+
+    // A bare X server has no window manager to minimise with and no touch screen, so these enter at SDL's queue.
+    [Fact]
+    public void Focus_minimising_and_fingers_reach_the_game()
+    {
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST);
+            Push(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED);
+            yield return "focus False";
+            yield return "pause True";
+
+            Push(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
+            Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
+            Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 900, x: 0.25f);
+            Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 700, x: 0.5f);
+            Push(SDL_EventType.SDL_EVENT_FINGER_UP, finger: 900, x: 0.25f);
+            yield return "pause False";
+            yield return "focus True";
+            yield return "touch Began 100 225";
+            yield return "touch Ended 50 225";
+            Assert.Contains(Touches, touch => touch.FingerId == 1);
+        }
+    }
+
+    public void Dispose()
+    {
+        _loop.Dispose();
+        _window.Dispose();
+        _display.Dispose();
+        _folder.Dispose();
+    }
+
+    private static IEnumerable<Touch> Touches => Enumerable.Range(0, Input.TouchCount).Select(Input.GetTouch);
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern void SetNativeVariable(byte[] name, byte[] value, int overwrite);
+
+    private static unsafe void Push(SDL_EventType type, ulong finger = 0, float x = 0)
+    {
+        var happening = new SDL_Event { tfinger = new() { type = type, fingerID = (SDL_FingerID)finger, x = x, y = 0.25f } };
+        SDL3.SDL_PushEvent(&happening);
+    }
+
+    /// <summary>Runs the window, letting the script go on each time that the game has seen what the script waits for.</summary>
+    private void Play(IEnumerable<string> script)
+    {
+        using var steps = script.GetEnumerator();
+        var isWaiting = steps.MoveNext();
+        List<string> errors = [];
+        Log.Written += (message, _, _) =>
+        {
+            errors.Add(message);
+            App.Quit();
+        };
+        RenderPipeline.FrameStarted += _ =>
+        {
+            if (isWaiting && _witness.Seen.Contains(steps.Current) && !(isWaiting = steps.MoveNext()))
+                App.Quit();
+        };
+
+        _window.Run(_loop, FrameLimit);
+        Assert.Empty(errors);
+        Assert.Contains(steps.Current, _witness.Seen);
+        Assert.True(FrameClock.FrameCount < FrameLimit, "The window did not close by itself.");
+    }
+
+    private sealed class Witness : Behaviour
+    {
+        public List<string> Seen { get; } = [];
+
+        private void Update()
+        {
+            Seen.AddRange(Touches.Select(touch => $"touch {touch.Phase} {touch.Position.X} {touch.Position.Y}"));
+            Seen.AddRange(Input.Strokes.Select(stroke => stroke.Text is null ? $"key {stroke.Key}" : $"text {stroke.Text}"));
+            Seen.AddRange([$"wheel {Input.WheelDelta.Y}", $"size {Screen.Width} {Screen.Height}"]);
+        }
+
+        private void OnFocus(bool focused) => Seen.Add($"focus {focused}");
+
+        private void OnPause(bool paused) => Seen.Add($"pause {paused}");
+
+        private void OnQuit() => Seen.Add("quit");
+
+        private void OnDestroy() => Seen.Add("destroy");
+    }
+}

@@ -1,0 +1,159 @@
+using System.Runtime.CompilerServices;
+using CsCheck;
+using Engine.Rendering;
+
+namespace Engine.Tests;
+
+public class PipelineTests : EngineTest
+{
+    private static readonly Rect Tile = new(0, 0, 8, 8);
+
+    private readonly Camera _camera = Stage.PixelCamera();
+
+    [Fact]
+    public void Sorting_is_stable_and_agrees_with_a_plain_sort() =>
+        Gen.Select(Gen.Int[-2, 2], Gen.Int[2499, 2502], Gen.OneOf(Gen.Float[-50, 50], Gen.Const(0f), Gen.Const(-0f)))
+            .Array[0, 200].Sample(draws =>
+            {
+                var keys = draws.Select((draw, i) => new DrawOrder(0, draw.Item1, draw.Item3).ToKey(draw.Item2, i)).ToArray();
+                var expected = draws.Select((draw, i) => (Order: draw.Item1, Queue: draw.Item2, Distance: draw.Item3, Index: i))
+                    .OrderBy(draw => (draw.Queue > 2500, draw.Order, draw.Queue))
+                    .ThenBy(draw => draw.Queue > 2500 ? -draw.Distance : draw.Distance);
+
+                var sorted = SortKey.Sort(keys, new SortKey[keys.Length]).ToArray();
+                Assert.Equal(expected.Select(draw => draw.Index), sorted.Select(key => key.Index));
+            });
+
+    [Fact]
+    public void Visibility_callbacks_follow_the_view_the_layer_and_the_switch()
+    {
+        var sprite = Stage.Sprite(Tile);
+        var watcher = sprite.SceneObject.Add<Watcher>();
+        (Action Change, bool IsVisible)[] steps =
+        [
+            (() => { }, true),
+            (() => sprite.Transform.Position = new Vector3(-5, 0, 0), false),
+            (() => sprite.Transform.Position = new Vector3(-3, 0, 0), true),
+            (() => sprite.Transform.Position = new Vector3(0, 0, -11), false),
+            (() => _camera.NearClip = -5, true),
+            (() => sprite.SceneObject.Layer = Layers.Hidden, false),
+            (() => _camera.CullingMask = Layers.AllMask, true),
+            (() => sprite.Enabled = false, false),
+        ];
+
+        foreach (var (change, isVisible) in steps)
+        {
+            change();
+            Step(2);
+            Assert.Equal(isVisible, sprite.IsVisible);
+        }
+
+        Assert.Equal(steps.Select(step => step.IsVisible), watcher.Reports);
+    }
+
+    [Fact]
+    public void Events_come_in_order_and_an_error_in_one_spares_the_rest()
+    {
+        var (early, overlay) = (Make<Camera>("early"), Make<Camera>("overlay"));
+        (_camera.Name, early.Depth, overlay.PipelineData.RenderType) = ("main", -1, CameraRenderType.Overlay);
+        _camera.PipelineData.Stack.Add(overlay);
+        List<string> events = [];
+        RenderPipeline.FrameStarted += cameras => events.Add($"frame {cameras.Count}");
+        RenderPipeline.CameraStarted += camera => (camera == early ? camera : null)?.RenderNow();
+        RenderPipeline.CameraStarted += camera => events.Add($"+{camera.Name}");
+        RenderPipeline.CameraFinished += camera => events.Add($"-{camera.Name}");
+        Step();
+
+        Assert.Equal(["frame 3", "+early", "-early", "+main", "-main", "+overlay", "-overlay"], events);
+        Assert.Contains("within its own rendering", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void A_busy_frame_allocates_nothing()
+    {
+        var (mesh, material, block) = (Stage.Quad(Tile), Stage.Solid(Color.Red), new OverrideBlock());
+        var (positions, triangles) = (mesh.Positions, mesh.Triangles);
+        var sprites = Enumerable.Range(0, 20).Select(i => Stage.Sprite(Tile, z: i)).ToArray();
+        Stage.Show(mesh, material);
+        _camera.PipelineData.DynamicRenderScale = 0.5f;
+        Frames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                mesh.Clear();
+                mesh.SetPositions(positions);
+                mesh.SetTriangles(triangles);
+                block.Clear();
+                block.SetFloat("_Glow", i);
+                sprites[3].SetOverrides(block);
+                Drawing.DrawMesh(mesh, Matrix.Identity, material, overrides: block);
+                DebugLines.Draw(Vector3.Zero, Vector3.One);
+                Step();
+            }
+        }
+    }
+
+    [Fact]
+    public void Gpu_objects_go_when_destroyed_and_dropped_ones_go_with_the_unload_pass()
+    {
+        var kept = DrawOnce();
+        var baseline = GpuResources.Count;
+
+        var (mesh, texture) = DrawOnce();
+        Assert.Equal(baseline + 2, GpuResources.Count);
+        EngineObject.DestroyNow(mesh);
+        EngineObject.DestroyNow(texture);
+        Assert.Equal(baseline, GpuResources.Count);
+
+        DrawAndDrop();
+        UnusedAssets.Unload();
+        Step();
+        Assert.Equal(baseline, GpuResources.Count);
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void A_returned_render_texture_is_lent_once_more_or_destroyed()
+    {
+        var texture = RenderTexture.Borrow(8, 8);
+        RenderTexture.Return(texture);
+        RenderTexture.Return(texture);
+
+        Assert.NotSame(texture, RenderTexture.Borrow(8, 8, hasDepth: true));
+        Assert.Same(texture, RenderTexture.Borrow(8, 8));
+        Assert.NotSame(texture, RenderTexture.Borrow(8, 8));
+        Step(60);
+        Assert.True(texture.IsAlive());
+
+        RenderTexture.Return(texture);
+        Step(60);
+        Assert.False(texture.IsAlive());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DrawAndDrop() => DrawOnce();
+
+    private (Mesh, RenderTexture) DrawOnce()
+    {
+        var (mesh, texture) = (Stage.Quad(Tile), new RenderTexture(4, 4));
+        DrawNow.Blit(null, texture);
+        Drawing.DrawMesh(mesh, Matrix.Identity, DefaultMaterials.Opaque);
+        Step();
+        return (mesh, texture);
+    }
+
+    private sealed class Watcher : Behaviour
+    {
+        public List<bool> Reports { get; } = [];
+
+        private void OnBecameVisible() => Reports.Add(true);
+
+        private void OnBecameInvisible() => Reports.Add(false);
+    }
+}
