@@ -14,6 +14,7 @@ internal static class Painter
     private static readonly int CameraPositionId = Shader.PropertyId("CameraPosition");
     private static readonly int ViewportSizeId = Shader.PropertyId("ViewportSize");
     private static readonly int SceneTimeId = Shader.PropertyId("SceneTime");
+    private static readonly int[] QuadIndices = [0, 1, 2, 2, 1, 3];
     private static readonly Geometry Scratch = new();
 
     private static RenderView? s_view;
@@ -61,7 +62,7 @@ internal static class Painter
             corners[i] = new SimpleVertex(corner, ByteColor.White, uvs.PointAt(corner));
         }
 
-        Draw(corners, [0, 1, 2, 2, 1, 3], new Surface(material ?? DefaultMaterials.Copy) { Texture = source }, pass);
+        Draw(corners, QuadIndices, new Surface(material ?? DefaultMaterials.Copy) { Texture = source }, pass);
     }
 
     public static void Draw(ReadOnlySpan<SimpleVertex> vertices, ReadOnlySpan<int> triangles, in Surface surface, int pass)

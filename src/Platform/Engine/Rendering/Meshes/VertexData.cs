@@ -38,8 +38,16 @@ internal sealed class VertexData
     public Span<byte> BytesOf(int stream) =>
         StrideOf(stream) is > 0 and var stride ? _streams[stream].AsSpan(0, _count * stride) : default;
 
-    public bool HasAll(ReadOnlySpan<int> indices) =>
-        indices.IsEmpty || (_count > 0 && !indices.ContainsAnyExceptInRange(0, _count - 1));
+    public bool HasAll(ReadOnlySpan<int> indices)
+    {
+        foreach (var index in indices)
+        {
+            if (index < 0 || index >= _count)
+                return false;
+        }
+
+        return true;
+    }
 
     public int IndexOf(VertexChannel channel)
     {
