@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -6,6 +7,8 @@ namespace KX_Mono;
 /// <summary>One run of the scripts. Every cache of script types hangs here, so that dropping the domain frees them all.</summary>
 internal sealed class ScriptDomain
 {
+    private static readonly SearchValues<char> TypeNameSyntax = SearchValues.Create("<>[],&*");
+
     private readonly ScriptLoadContext _context;
     private readonly ConcurrentDictionary<Type, ScriptClass> _classOfType = [];
     private readonly DomainList<ScriptClass> _classes = new();
@@ -58,7 +61,7 @@ internal sealed class ScriptDomain
     public Type? FindType(string? nameSpace, string className)
     {
         // The script names of arrays and of shared generics are no type names, and parsing them could load assemblies.
-        if (className.AsSpan().ContainsAny("<>[],&*"))
+        if (className.AsSpan().ContainsAny(TypeNameSyntax))
             return null;
 
         var fullName = FullName(nameSpace, className);
