@@ -127,6 +127,24 @@ public class SceneDrawingTests : GpuTest
     }
 
     [Fact]
+    public void Tiling_wrapping_and_mip_maps_can_change_after_the_upload()
+    {
+        var (texture, material) = (Stage.Quadrants(), Stage.Solid(Color.White));
+        (material.MainTexture, material.MainTextureScale) = (texture, new Vector2(2, 2));
+        Stage.Show(Stage.Quad(Whole), material);
+        Step();
+        AssertPixel(Color.Green, 40, 8);
+
+        texture.Wrap = TextureWrap.Repeat;
+        Step();
+        AssertPixel(Color.Red, 40, 8);
+
+        (texture.HasMipMaps, material.MainTextureScale) = (true, new Vector2(256, 256));
+        Step();
+        AssertPixel(Color.Gray, 40, 8);
+    }
+
+    [Fact]
     public void Queued_draws_and_debug_lines_last_one_frame_with_the_values_they_were_given()
     {
         var (mesh, material, block) = (Stage.Quad(new Rect(0, 0, 8, 8)), Stage.Solid(Color.White), new OverrideBlock());

@@ -41,7 +41,11 @@ public static class DebugLines
 
         Vertices.Clear();
         foreach (var line in Lines)
-            Vertices.AddRange([new(line.From, line.Color, default), new(line.To, line.Color, default)]);
+        {
+            Vertices.Add(new SimpleVertex(line.From, line.Color, Vector2.Zero));
+            Vertices.Add(new SimpleVertex(line.To, line.Color, Vector2.Zero));
+        }
+
         while (Indices.Count < Vertices.Count)
             Indices.Add(Indices.Count);
 
