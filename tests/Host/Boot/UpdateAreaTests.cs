@@ -105,6 +105,7 @@ public class UpdateAreaTests : HostTest
     {
         var folder = Folder["data/" + name];
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories) : [];
-        return string.Join(' ', files.Select(file => Path.GetRelativePath(folder, file)).Order(StringComparer.OrdinalIgnoreCase));
+        var names = files.Select(file => Path.GetRelativePath(folder, file));
+        return string.Join(' ', names.Order(StringComparer.OrdinalIgnoreCase));
     }
 }

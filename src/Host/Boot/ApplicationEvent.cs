@@ -1,0 +1,29 @@
+using Engine;
+
+/// <summary>Reports the time online to the scripts' analytics whenever the application pauses or quits.</summary>
+public class ApplicationEvent : Behaviour
+{
+    // Ticks are 100 ns, so the reports count units of 100 seconds, which is what the analytics expect.
+    private const float TicksPerUnit = 1_000_000_000f;
+
+    private static long _startTimeStamp;
+
+    private static void Report()
+    {
+        var fields = new Dictionary<string, object> { ["time"] = (DateTime.Now.Ticks - _startTimeStamp) / TicksPerUnit };
+        ScriptFacade.instance.InvokeStaticMethod(
+            "ScriptBaseProj", "QuorlaneBISDK", "BIManager", "SendToBI", "onlineTime", fields);
+    }
+
+    private void Awake() => _startTimeStamp = DateTime.Now.Ticks;
+
+    private void OnPause(bool paused)
+    {
+        if (paused)
+            Report();
+        else
+            _startTimeStamp = DateTime.Now.Ticks;
+    }
+
+    private void OnQuit() => Report();
+}

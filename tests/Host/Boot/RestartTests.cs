@@ -1,0 +1,169 @@
+using Desktop;
+using Device;
+using Engine;
+using Kestrane.Schedule;
+
+namespace HostTests.Boot;
+
+/// <summary>The boot and the soft restart, with a delegate where the scripts would be.</summary>
+public class RestartTests : EngineTest
+{
+    private readonly GameWindow _window;
+    private readonly FirstScene _scene;
+    private readonly List<string> _calls = [];
+
+    public RestartTests()
+        : this(GpuTest.OpenHeadless(32, 32), new FirstScene())
+    {
+    }
+
+    private RestartTests(GameWindow window, FirstScene scene)
+        : base(options => window.Configure(options) with { Scenes = scene })
+    {
+        (_window, _scene) = (window, scene);
+        new TestContent(this)
+            .Add("builtin/ResourceDevCfg.asset.json", """{"$type":"ResourceDevCfg","forceBundleModeInEditor":true}""")
+            .Install();
+        JavaSide.Install();
+        scene.Scripts = _ =>
+        {
+            UniqueMonoEventListener.instance.scriptOnStart = _ => _calls.Add("start " + HostGame.GetMemoryValue("GameProcessID"));
+            UniqueMonoEventListener.instance.scriptOnApplicationQuit = () => _calls.Add("quit");
+        };
+    }
+
+    [Fact]
+    public void The_boot_describes_the_build_reports_errors_and_lets_no_second_game_in()
+    {
+        var contexts = new List<HostGame.LaunchContext>();
+        _scene.Scripts = contexts.Add;
+        Step();
+
+        var second = Make<HostGame>();
+        Log.Warning("harmless");
+        Log.Error("harmful");
+        Step();
+
+        var context = Assert.Single(contexts);
+        Assert.Equal(("1.58.19", "GameScene", true), (context.packageGameVer, context.gameSceneName, context.forceBundleMode));
+        Assert.False(second.IsAlive());
+        Assert.Equal(["harmful"], Logged.TakeErrors());
+        Assert.Matches(@"^\[.*\] harmful\n", File.ReadAllText(Folder["data/crash-reports.log"]));
+    }
+
+    [Fact]
+    public void Each_restart_quits_and_starts_the_scripts_once_and_spares_only_what_it_should()
+    {
+        Step();
+        SceneObject kept = Kept("kept"), viewer = Kept("LogViewer"), namesake = new("LogViewer");
+        var tick = GlobalScheduler.AddFrameLimitUpdator(1, _ => { });
+        _scene.Scripts += _ => HostGame.Reset();
+
+        for (var restart = 0; restart < 2; restart++)
+        {
+            HostGame.Reset();
+            HostGame.Reset();
+            Step(10);
+        }
+
+        Assert.Equal(["start 1", "quit", "start 2", "quit", "start 3"], _calls);
+        Assert.Equal((false, true, false), (kept.IsAlive(), viewer.IsAlive(), namesake.IsAlive()));
+        Assert.False(GlobalScheduler.IsValid(tick));
+        Assert.Equal(
+            ["Game", "LogViewer", "Scheduler", "UniqueMonoEventListener"], Scenes.Kept.GetRoots().Select(root => root.Name).Order());
+    }
+
+    [Fact]
+    public void The_last_frame_stays_on_screen_until_the_new_game_draws()
+    {
+        Step();
+        Stage.PixelCamera(Color.Blue);
+        Stage.Sprite(new Rect(0, 0, 32, 16), Color.Red);
+        _scene.Scripts += _ => Stage.PixelCamera(Color.Green);
+        HostGame.Reset();
+
+        var stillFrames = 0;
+        for (Step(); !_calls.Contains("start 2") && stillFrames < 20; Step(), stillFrames++)
+        {
+            GpuTest.AssertPixel(Color.Red, 16, 4);
+            GpuTest.AssertPixel(Color.Blue, 16, 28);
+        }
+
+        Assert.InRange(stillFrames, 3, 10);
+        GpuTest.AssertPixel(Color.Green, 16, 4);
+    }
+
+    [Fact]
+    public void Errors_during_a_restart_block_neither_it_nor_the_next()
+    {
+        Step();
+        var failures = new List<Exception>();
+        var healthy = _scene.Scripts;
+        HostGame.BootFailed += failures.Add;
+        UniqueMonoEventListener.instance.scriptOnApplicationQuit = () => throw new InvalidOperationException("quit");
+        _scene.Scripts = _ => throw new InvalidOperationException("boot");
+        HostGame.Reset();
+        Step(10);
+        Assert.Equal(2, Logged.TakeErrors().Length);
+        Assert.Equal("boot", Assert.Single(failures).Message);
+
+        _scene.Scripts = healthy;
+        HostGame.Reset();
+        Step(10);
+
+        Assert.Equal(["start 1", "start 3"], _calls);
+    }
+
+    [Fact]
+    public void A_restart_whose_switcher_is_destroyed_leaves_the_old_game_able_to_restart()
+    {
+        Step();
+        HostGame.Reset();
+        EngineObject.DestroyNow(SceneObject.Find("HostGameSwitcher"));
+
+        HostGame.Reset();
+        Step(10);
+
+        Assert.Equal(["start 1", "quit", "start 2"], _calls);
+    }
+
+    public override void Dispose()
+    {
+        using (_window)
+            base.Dispose();
+    }
+
+    private static SceneObject Kept(string name)
+    {
+        var kept = new SceneObject(name);
+        EngineObject.KeepAcrossScenes(kept);
+        return kept;
+    }
+
+    private sealed class FirstScene : ISceneSource
+    {
+        public Action<HostGame.LaunchContext>? Scripts { get; set; }
+
+        public IReadOnlyList<string> Names => ["First"];
+
+        // The game comes first, to show that the scheduler wakes before it all the same.
+        public IReadOnlyList<SceneObject> Build(int index)
+        {
+            SceneObject game = SceneObject.CreateTemplate("Game"), scheduler = SceneObject.CreateTemplate("Scheduler");
+            game.Add<ScriptlessGame>().Scripts = Scripts;
+            scheduler.Add<GlobalScheduler>();
+            return [game, scheduler];
+        }
+    }
+
+    private sealed class ScriptlessGame : HostGame
+    {
+        public Action<LaunchContext>? Scripts { get; set; }
+
+        protected override void StartupScriptEngine(LaunchContext context, ScriptFacade facade)
+        {
+            GlobalScheduler.CallOnceFrame(1, _ => { });
+            Scripts?.Invoke(context);
+        }
+    }
+}
