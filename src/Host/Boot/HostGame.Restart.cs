@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Rendering;
+using Engine.Text;
 using Kestrane;
 using Kestrane.Schedule;
 
@@ -60,7 +61,8 @@ public partial class HostGame
         RemoveGameObjectDontDestroyOnLoad,
         RemoveSceneGameObjects);
 
-    private static void ReleaseResources() => RunAll();
+    private static void ReleaseResources() => RunAll(
+        FontEngine.DestroyFaces);
 
     // Stopping at an error would leave a game with no scripts and no way to get new ones.
     private static void RunAll(params ReadOnlySpan<Action> steps)

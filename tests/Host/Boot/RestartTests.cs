@@ -27,8 +27,9 @@ public class RestartTests : EngineTest
         JavaSide.Install();
         scene.Scripts = _ =>
         {
-            UniqueMonoEventListener.instance.scriptOnStart = _ => _calls.Add("start " + HostGame.GetMemoryValue("GameProcessID"));
-            UniqueMonoEventListener.instance.scriptOnApplicationQuit = () => _calls.Add("quit");
+            var listener = UniqueMonoEventListener.instance;
+            listener.scriptOnStart = _ => _calls.Add("start " + HostGame.GetMemoryValue("GameProcessID"));
+            listener.scriptOnApplicationQuit = () => _calls.Add("quit");
         };
     }
 
@@ -70,7 +71,8 @@ public class RestartTests : EngineTest
         Assert.Equal((false, true, false), (kept.IsAlive(), viewer.IsAlive(), namesake.IsAlive()));
         Assert.False(GlobalScheduler.IsValid(tick));
         Assert.Equal(
-            ["Game", "LogViewer", "Scheduler", "UniqueMonoEventListener"], Scenes.Kept.GetRoots().Select(root => root.Name).Order());
+            ["Game", "LogViewer", "Scheduler", "UniqueMonoEventListener"],
+            Scenes.Kept.GetRoots().Select(root => root.Name).Order());
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Device;
 using Engine;
+using Engine.UI;
 
 namespace HostTests.Runtime;
 
@@ -43,6 +44,26 @@ public class WebViewTests : HostTest
         Assert.Equal($"file://{DataPath}/web/game.html", _heard[0]);
         Assert.False(_web.GetVisibility());
         Assert.Matches("Error reading file: .*game.jpg", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void A_view_over_a_ui_rect_needs_the_ui_camera_and_shows_messages_in_its_status_label()
+    {
+        var web = new SceneObject("web", typeof(UIRect)).Add<WebViewComponent>();
+        var address = _server.Serve("page.html", "<script>sendToHost('ready')</script>");
+        web.CreateView(address);
+        Assert.Equal(["[WebViewComponent] UICamera not found!"], Logged.Messages(LogKind.Warning));
+        Assert.False(web.isWebViewCreate);
+
+        Stage.PixelCamera().Name = "UICamera";
+        ((UIRect)web.Transform).SizeDelta = new Vector2(200, 100);
+        web.Transform.Position = new Vector3(300, 400, 0);
+        web.status = Make<Label>();
+        web.CreateView(address);
+        StepUntil(() => Logged.ToString().Contains("Status updated with JS message: ready"));
+
+        Assert.True(Vector2.Distance(new Vector2(200, 350), web.viewRect.Position) < 0.01f);
+        Assert.NotEmpty(web.status.Text!);
     }
 
     [Theory]

@@ -1,6 +1,10 @@
 using System.Collections;
 using Device;
 using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.UI;
+using Kestrane;
 
 /// <summary>Shows a web page and hands everything that it and the web view say to one script callback, as plain text.</summary>
 public partial class WebViewComponent : Behaviour
@@ -9,8 +13,13 @@ public partial class WebViewComponent : Behaviour
     private const string StartVisibleKey = "WEB_VIEW_START_VISIBLE";
     private const int PollSeconds = 2;
 
+    private static readonly Vector2 DesignSize = new(750, 1334);
+
     /// <summary>An http address, or the path of an ".html" file of the package.</summary>
     public string? Url;
+
+    /// <summary>Optional: also shows the page's messages and errors, and plays its object's animation for each.</summary>
+    public Label? status;
 
     private WebView? webViewObject;
     private Routine? coroutine;
@@ -27,6 +36,19 @@ public partial class WebViewComponent : Behaviour
     public void SetCallback(Action<string>? callback) => OnWebViewCallback = callback;
 
     public void ShowWeb() => Trace("ShowWeb() called");
+
+    /// <summary>Creates the view for the part of the screen that this object's UI rect covers.</summary>
+    public void CreateView(string? url)
+    {
+        Trace($"CreateView() called with URL: {url}");
+        Trace($"Screen dimensions: {Screen.Width}x{Screen.Height}");
+        if (SceneObject.Find("UICamera")?.Get<Camera>() is not { } camera)
+            Log.Warning(LogPrefix + "UICamera not found!");
+        else if (Transform is not UIRect area)
+            Log.Error(LogPrefix + "RectTransform component not found on this object!");
+        else
+            CreateView(url, OnScreen(area, camera));
+    }
 
     public void CreateView(string? url, Rect rect)
     {
@@ -92,6 +114,17 @@ public partial class WebViewComponent : Behaviour
 
     private static string EscapeSpaces(string address) => address.Replace(" ", "%20", StringComparison.Ordinal);
 
+    private static Rect OnScreen(UIRect area, Camera camera)
+    {
+        var point = camera.WorldToScreen(area.Position);
+        Trace($"RectTransform size: {area.Rect.Size}, position: {point}");
+        var size = area.Rect.Size / DesignSize * new Vector2(Screen.Width, Screen.Height);
+        Trace($"Calculated dimensions: {size.X}x{size.Y}");
+        var rect = new Rect((Vector2)point - (size / 2), size);
+        Trace($"Creating view with rect: {rect}");
+        return rect;
+    }
+
     private void Awake() => Trace("Awake() called");
 
     private void Start() => Trace("Start() called");
@@ -146,12 +179,33 @@ public partial class WebViewComponent : Behaviour
 
         // Cookies are credentials, so only the scripts see them.
         Trace(notice == WebNotice.Cookies ? tag : $"{tag}: [{message}]");
-        Kestrane.Guarded.Invoke(OnWebViewCallback, message);
+        Guarded.Invoke(OnWebViewCallback, message);
 
-        if (notice == WebNotice.Loaded && isWebViewCreate)
+        switch (notice)
         {
-            Trace("Evaluating JavaScript in webview");
-            Ask("ua", "navigator.userAgent");
+            case WebNotice.Message:
+                ShowStatus("JS", message);
+                break;
+            case WebNotice.Error:
+                ShowStatus("error", message);
+                break;
+            case WebNotice.HttpError:
+                ShowStatus("HTTP error", message);
+                break;
+            case WebNotice.Loaded when isWebViewCreate:
+                Trace("Evaluating JavaScript in webview");
+                Ask("ua", "navigator.userAgent");
+                break;
         }
+    }
+
+    private void ShowStatus(string kind, string message)
+    {
+        if (!status.IsAlive())
+            return;
+
+        status.Text = message;
+        status.Get<LegacyAnimation>()?.Play();
+        Trace($"Status updated with {kind} message: {message}");
     }
 }

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>
+/// Swaps the mini-game platform's font into rich text. In this build the scripts' entry points replace nothing.
+/// </summary>
+public class MiniGameFontReplacer
+{
+    private const bool k_UsePreload = true;
+    private const string ComponentSection = "Component:";
+
+    public static void ReplaceRichTextFontByWXFont()
+    {
+    }
+
+    /// <summary>There is no font to wait for, and the callback is never called.</summary>
+    public static void PreloadWXFont(Action? cb)
+    {
+        Log.Info($"preload wx font: {k_UsePreload}");
+        if (cb is null)
+            Log.Error("PreloadWXFont callback is null");
+    }
+
+    public static void BundlePreBuildForWXFont()
+    {
+    }
+
+    /// <summary>
+    /// An editor tool: after a font asset's text file was renamed, brings the name and hashes inside it into line.
+    /// </summary>
+    internal static void FixHashCode(string fileName)
+    {
+        var name = Path.GetFileNameWithoutExtension(fileName);
+        (string Key, string Value)[] fixes =
+        [
+            ("  hashCode:", SimpleHash(name)),
+            ("  materialHashCode:", SimpleHash(name + " Atlas Material")),
+            ("  m_Name:", name),
+        ];
+
+        var section = "";
+        var lines = File.ReadAllLines(fileName);
+        foreach (ref var line in lines.AsSpan())
+        {
+            if (line is [not ' ', .., ':'])
+                Log.Info("curSection: " + (section = line));
+
+            foreach (var (key, value) in fixes)
+            {
+                if (section == ComponentSection && line.StartsWith(key, StringComparison.Ordinal))
+                    line = $"{key} {value}";
+            }
+        }
+
+        AtomicFile.Write(fileName, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', lines) + '\n'));
+    }
+
+    private static string SimpleHash(string text) =>
+        text.Aggregate(0, (hash, letter) => (hash * 33) ^ letter).ToString(CultureInfo.InvariantCulture);
+}

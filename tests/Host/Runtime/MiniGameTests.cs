@@ -1,0 +1,31 @@
+namespace HostTests.Runtime;
+
+public class MiniGameTests : HostTest
+{
+    [Fact]
+    public void A_video_completes_only_when_told_to_and_only_if_it_had_an_address()
+    {
+        var player = Make<WeChatVideoPlayer>();
+        var completions = 0;
+        player.Play(() => completions++);
+        player.OnVideoCompleted();
+
+        player.url = "intro.mp4";
+        player.Play(() => completions++);
+        Run(player.Duration() + 1, 1);
+        Assert.Equal(0, completions);
+
+        player.OnVideoCompleted();
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Fixing_a_renamed_font_touches_only_its_component_section()
+    {
+        var file = Folder.Write("ab.asset", "Material:\n  m_Name: kept\nComponent:\n  m_Name: old\n  hashCode: 0\n");
+
+        MiniGameFontReplacer.FixHashCode(file);
+
+        Assert.Equal("Material:\n  m_Name: kept\nComponent:\n  m_Name: ab\n  hashCode: 3299\n", File.ReadAllText(file));
+    }
+}
