@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Desktop;
+using Device;
 using Engine;
 using Engine.Rendering;
 
@@ -11,7 +12,7 @@ internal static class GameRun
     /// <summary>Gives the process's exit code.</summary>
     public static int Play(PlayerOptions options)
     {
-        WriteOrExplain("--data", options.Data, () => Directory.CreateDirectory(options.Data));
+        WriteOrExplain("--data", options.Data, () => ProveWritable(options.Data));
         var log = new ConsoleLog();
         Log.Written += log.Write;
 
@@ -23,7 +24,10 @@ internal static class GameRun
             Scenes = new PackagedScenes(),
         }));
 
+        JavaSide.Install();
+        var boot = new BootWatch(options.Package, log);
         RunUntilInterrupted(window, loop, options.Frames);
+        boot.ThrowIfFailed();
         if (options.Screenshot is { } file)
             WriteOrExplain("--screenshot", file, () => File.WriteAllBytes(file, ScreenImage.Capture().EncodePng()));
 
@@ -44,6 +48,12 @@ internal static class GameRun
             signal.Cancel = !interrupt.IsCancellationRequested;
             interrupt.Cancel();
         }
+    }
+
+    private static void ProveWritable(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.Create(Path.Join(folder, Path.GetRandomFileName()), bufferSize: 0, FileOptions.DeleteOnClose).Dispose();
     }
 
     private static void WriteOrExplain(string option, string path, Action write)

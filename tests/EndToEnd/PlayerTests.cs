@@ -75,6 +75,34 @@ public class PlayerTests : EngineTest
         AssertRefused(advice, arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
     [Fact]
+    public void A_folder_that_is_no_package_is_refused() =>
+        AssertRefused("not a game package", ["--headless", "--package", PackagePath]);
+
+    [Theory]
+    [InlineData("/proc")]
+    [InlineData("/dev/null/data")]
+    public void A_data_folder_that_cannot_be_written_is_refused(string folder)
+    {
+        var result = PlayerProcess.Run(["--headless", "--data", folder]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.EndsWith("give --data another path.", Assert.Single(result.Errors.TrimEnd().Split('\n')));
+    }
+
+    [Theory]
+    [InlineData("ResourceDevCfg", "is missing or corrupt")]
+    [InlineData("Misnamed", "no built-in ResourceDevCfg")]
+    public void A_game_that_cannot_boot_ends_the_player(string settingsName, string advice)
+    {
+        new TestContent(this)
+            .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""")
+            .Add($"builtin/{settingsName}.asset.json", """{ "$type": "ResourceDevCfg" }""")
+            .Install();
+
+        AssertRefused(advice, ["--headless", "--package", PackagePath]);
+    }
+
+    [Fact]
     public void Without_a_graphics_driver_it_says_to_install_one() =>
         AssertRefused("install", ["--headless"], ("__EGL_VENDOR_LIBRARY_FILENAMES", "/none"));
 

@@ -53,6 +53,9 @@ public static unsafe partial class KX_MonoEnv
 
     public static ObjectPool pool => _pool;
 
+    /// <summary>The first assembly since the start that was missing or corrupt, those referred to included.</summary>
+    public static string? unloadableAssembly => KX_MonoDLL.GetUnloadableAssembly();
+
     /// <summary>Starts the runtime with a new script domain, stopping the running one first.</summary>
     public static void Init(string? libPath, string? etcPath, string? configOverride, ImageLoadCallback imageLoadCallback)
     {
@@ -90,7 +93,8 @@ public static unsafe partial class KX_MonoEnv
             KX_MonoDLL.LoadAssemblyByName(assemblyName);
     }
 
-    public static nint InvokeMonoStaticMethodNoArgs(string assemblyName, string nameSpace, string className, string methodName) =>
+    public static nint InvokeMonoStaticMethodNoArgs(
+        string assemblyName, string nameSpace, string className, string methodName) =>
         _initialized ? KX_MonoDLL.InvokeMonoStaticMethodNoArgs(assemblyName, nameSpace, className, methodName) : 0;
 
     /// <summary>The result is a script object pointer, good until the next <see cref="Tick"/>.</summary>
@@ -105,7 +109,9 @@ public static unsafe partial class KX_MonoEnv
             return KX_MonoDLL.InvokeMonoStaticMethod(assemblyName, nameSpace, className, methodName, first, pointers.Length);
     }
 
-    /// <summary>Once a frame: frees the handles and delegates that have died, and sweeps a few slots for destroyed objects.</summary>
+    /// <summary>
+    /// Once a frame: frees the handles and delegates that have died, and sweeps a few slots for destroyed objects.
+    /// </summary>
     public static void Tick()
     {
         KX_MonoDLL.GC();

@@ -4,7 +4,9 @@ using System.Reflection;
 
 namespace KX_Mono;
 
-/// <summary>One run of the scripts. Every cache of script types hangs here, so that dropping the domain frees them all.</summary>
+/// <summary>
+/// One run of the scripts. Every cache of script types hangs here, so that dropping the domain frees them all.
+/// </summary>
 internal sealed class ScriptDomain
 {
     private static readonly SearchValues<char> TypeNameSyntax = SearchValues.Create("<>[],&*");
@@ -37,6 +39,8 @@ internal sealed class ScriptDomain
 
     /// <summary>Null when the support assembly could not be loaded; no proxy can exist then.</summary>
     public SupportLibrary? Support { get; }
+
+    public string? UnloadableAssembly => _context.FirstFailure;
 
     public Assembly? LoadAssembly(string name) => _context.Find(name);
 

@@ -3,7 +3,9 @@ using System.Runtime.Loader;
 
 namespace KX_Mono;
 
-/// <summary>Loads script assemblies from bytes. Scripts can resolve each other and the class library, and nothing else.</summary>
+/// <summary>
+/// Loads script assemblies from bytes. Scripts can resolve each other and the class library, and nothing else.
+/// </summary>
 internal sealed class ScriptLoadContext(GlueImageLoader loadImage, Action<string> logError)
     : AssemblyLoadContext("Scripts", isCollectible: true)
 {
@@ -15,6 +17,9 @@ internal sealed class ScriptLoadContext(GlueImageLoader loadImage, Action<string
     private bool _closed;
 
     public Assembly[] Loaded => _loaded;
+
+    /// <summary>The first assembly that was asked for and is missing or corrupt.</summary>
+    public string? FirstFailure { get; private set; }
 
     /// <summary>
     /// Loads what an assembly refers to along with it: an update that replaces the files later must not mix two versions.
@@ -28,7 +33,10 @@ internal sealed class ScriptLoadContext(GlueImageLoader loadImage, Action<string
 
             _byName[name] = assembly = Read(name, culture);
             if (assembly is null)
+            {
+                FirstFailure ??= name;
                 return null;
+            }
 
             _loaded = [.. _loaded, assembly];
             foreach (var reference in assembly.GetReferencedAssemblies().Where(reference => !ClassLibrary.Contains(reference)))

@@ -13,7 +13,9 @@ public static partial class KX_MonoDLL
     private static GlueCollectionListener? _collected;
     private static volatile ScriptDomain? _domain;
 
-    /// <summary>Takes the host's callbacks. The runtime is the process's own, so it needs neither path nor configuration.</summary>
+    /// <summary>
+    /// Takes the host's callbacks. The runtime is the process's own, so it needs neither path nor configuration.
+    /// </summary>
     public static void InitMono(
         string? libPath,
         string? etcPath,
@@ -56,6 +58,9 @@ public static partial class KX_MonoDLL
         if (_collected is { } collected)
             _domain?.Bindings.ReportDeaths(collected);
     }
+
+    /// <summary>The first assembly of this domain that could not be loaded, or null.</summary>
+    public static string? GetUnloadableAssembly() => _domain?.UnloadableAssembly;
 
     public static nint LoadAssemblyByName(string? assemblyName) =>
         assemblyName is null ? 0 : PointerTable.Add(_domain?.LoadAssembly(assemblyName));

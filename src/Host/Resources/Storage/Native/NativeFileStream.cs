@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
+using KX_Mono;
 
 namespace Kestrane.IO;
 
 /// <summary>An unbuffered stream over a native helper handle: each read is one call at the stream's own position.</summary>
-public abstract class NativeFileStream : Stream
+public abstract class NativeFileStream : Stream, IUnsafeStream
 {
     private protected nint _fd;
     private protected long _length;
@@ -38,15 +38,7 @@ public abstract class NativeFileStream : Stream
         return Read(buffer.AsSpan(offset, count));
     }
 
-    /// <summary>Reads into unmanaged memory.</summary>
-    public int Read(nint buffer, int offset, int count)
-    {
-        ValidateRange(offset, count);
-        var bytes = new byte[count];
-        var read = Read(bytes);
-        Marshal.Copy(bytes, 0, buffer + offset, read);
-        return read;
-    }
+    unsafe int IUnsafeStream.Read(byte* buffer, int offset, int count) => Read(Range(buffer, offset, count));
 
     public abstract override void Write(ReadOnlySpan<byte> buffer);
 
@@ -56,14 +48,7 @@ public abstract class NativeFileStream : Stream
         Write(buffer.AsSpan(offset, count));
     }
 
-    /// <summary>Writes from unmanaged memory.</summary>
-    public void Write(nint buffer, int offset, int count)
-    {
-        ValidateRange(offset, count);
-        var bytes = new byte[count];
-        Marshal.Copy(buffer + offset, bytes, 0, count);
-        Write(bytes);
-    }
+    unsafe void IUnsafeStream.Write(byte* buffer, int offset, int count) => Write(Range(buffer, offset, count));
 
     public override long Seek(long offset, SeekOrigin origin) => Position = origin switch
     {
@@ -86,9 +71,10 @@ public abstract class NativeFileStream : Stream
 
     private protected abstract void CloseNative();
 
-    private static void ValidateRange(int offset, int count)
+    private static unsafe Span<byte> Range(byte* buffer, int offset, int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(offset);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
+        return new Span<byte>(buffer + offset, count);
     }
 }
