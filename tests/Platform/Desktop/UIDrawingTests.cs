@@ -1,0 +1,146 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Desktop.Tests;
+
+public class UIDrawingTests() : GpuTest(100, 100)
+{
+    private readonly Canvas _canvas = UIStage.PixelCanvas();
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_canvas_draws_and_is_hit_alike_over_the_screen_and_through_a_camera(bool? orthographic)
+    {
+        if (orthographic is { } isOrthographic)
+        {
+            _canvas.Camera = Make<Camera>();
+            _canvas.Camera.IsOrthographic = isOrthographic;
+            _canvas.Camera.Transform.SetPose(new Vector3(5, 6, 7), Quaternion.FromEuler(new Vector3(10, 20, 30)));
+        }
+
+        (_canvas.Scaling, _canvas.ReferenceSize) = (CanvasScaling.Fit, new Vector2(200, 200));
+        var image = _canvas.Put<RawImage>(20, 20, 80, 80);
+        (image.Texture, image.Transform.LocalScale) = (Stage.Quadrants(), new Vector3(1, 1, 0));
+        image.Put<UIGroup>(40, 40, 40, 40).With<Canvas>().PutImage(Color.Black, 0, 0, 40, 40);
+        image.GetInChildren<UIGroup>()!.Alpha = 0.5f;
+        Step();
+
+        AssertPixels((Color.Black, 9, 9), (Color.Red, 10, 10), (Color.Green, 49, 10), (new Color(0.5f, 0.5f, 0.5f), 49, 49));
+        Assert.Same(image, UIEvents.GraphicAt(new Vector2(10.5f, 10.5f)));
+        Assert.Null(UIEvents.GraphicAt(new Vector2(9.5f, 10.5f)));
+    }
+
+    [Fact]
+    public void Clips_nest_fade_and_reach_into_a_nested_canvas_that_moves()
+    {
+        var outer = _canvas.Put<RectClip>(10, 10, 80, 80);
+        var nested = outer.Put<RectClip>(20, -50, 100, 200).Put<Canvas>(0, 0, 10, 10);
+        nested.PutImage(Color.White, -100, -100, 400, 400);
+        var outside = outer.PutImage(Color.Red, 80, 0, 10, 10);
+        Step();
+        nested.UIRect.AnchoredPosition += new Vector2(7, 7);
+        outer.Softness = new Vector2(0, 11);
+        Step();
+
+        AssertPixels((Color.Black, 29, 50), (Color.White, 30, 50), (Color.White, 89, 50), (Color.Black, 90, 50));
+        AssertPixels((new Color(0.5f, 0.5f, 0.5f), 50, 15), (Color.Black, 50, 9));
+        Assert.True(outside.IsCulled);
+    }
+
+    [Fact]
+    public void Masks_nest_by_shape_and_leave_later_siblings_alone()
+    {
+        var threeQuarters = _canvas.PutImage(Color.Blue, 0, 0, 100, 100);
+        (threeQuarters.Kind, threeQuarters.FillDirection, threeQuarters.FillAmount) = (ImageKind.Filled, FillDirection.Clockwise, 0.75f);
+        var leftHalf = threeQuarters.With<ShapeMask>().Put<RawImage>(0, 0, 100, 100);
+        var texture = new ImageTexture(2, 1) { Filter = TextureFilter.Point };
+        texture.SetPixels([Color.White, Color.Clear]);
+        (leftHalf.Texture, leftHalf.With<ShapeMask>().ShowsGraphic) = (texture, false);
+        leftHalf.PutImage(Color.Red, 0, 10, 100, 90);
+        threeQuarters.PutImage(Color.Green, 0, 20, 100, 10);
+        _canvas.PutImage(Color.White, 0, 90, 10, 10);
+        Step();
+
+        AssertPixels((Color.Red, 25, 40), (Color.Blue, 75, 40), (Color.Black, 25, 75), (Color.Blue, 25, 5));
+        AssertPixels((Color.Green, 25, 25), (Color.Green, 75, 25), (Color.White, 5, 95));
+    }
+
+    [Fact]
+    public void Every_way_of_hiding_or_reordering_shows_in_the_next_frame()
+    {
+        var (red, green) = (_canvas.PutImage(Color.Red, 0, 0, 50, 50), _canvas.PutImage(Color.Green, 0, 0, 50, 50));
+        (Action Change, Color Shown)[] steps =
+        [
+            (() => { }, Color.Green),
+            (green.Transform.MoveToFirst, Color.Red),
+            (() => red.SceneObject.Layer = Layers.Hidden, Color.Green),
+            (() => red.SceneObject.Layer = Layers.UI, Color.Red),
+            (() => (green.With<Canvas>().OverridesSorting, _canvas.SortingOrder) = (true, -1), Color.Green),
+            (() => green.Canvas!.Enabled = false, Color.Red),
+            (() => EngineObject.Destroy(green.Canvas), Color.Red),
+            (() => red.Transform.SetParent(null), Color.Green),
+            (() => green.Transform.LocalScale = Vector3.Zero, Color.Black),
+            (() => green.Transform.LocalScale = Vector3.One, Color.Green),
+            (() => _canvas.SceneObject.SetActive(false), Color.Black),
+        ];
+
+        foreach (var (change, shown) in steps)
+        {
+            change();
+            Step();
+            AssertPixel(shown, 25, 25);
+        }
+    }
+
+    [Fact]
+    public void Vertices_past_sixteen_bits_and_extra_uv_sets_reach_the_shader()
+    {
+        var shader = Shader.FromSource("""
+            @shader Extra uvs
+            @shared
+            VARYING vec3 shade;
+            @pass
+            @vertex
+            void main() { shade = vec3(inUv1.x, inUv2.y, inUv3.x); gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(shade, 1.0); }
+            """);
+        _canvas.Put<Crowded>(0, 0, 50, 50).Material = new Material(shader);
+        Step();
+
+        AssertPixel(new Color(1, 0.5f, 0.25f), 25, 25);
+    }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(600)]
+    public void The_edge_of_a_glyph_is_one_pixel_wide_at_any_size(float size)
+    {
+        var label = _canvas.Put<Label>(0, 0, 100, 100);
+        (label.Text, label.FontSize, label.Alignment) = ("I", size, NineWayAnchor.MiddleCenter);
+        Step();
+
+        var row = Enumerable.Range(0, 100).Select(x => (int)PixelAt(x, 50).R).ToArray();
+        Assert.Equal((0, 255, 0), (row[0], row[50], row[99]));
+        Assert.InRange(row.Count(value => value is > 8 and < 247), 0, 2);
+    }
+
+    private static void AssertPixels(params (Color Color, int X, int Y)[] pixels) =>
+        Array.ForEach(pixels, pixel => AssertPixel(pixel.Color, pixel.X, pixel.Y));
+
+    private sealed class Crowded : Graphic
+    {
+        protected override void BuildMesh(MeshBuilder mesh)
+        {
+            while (mesh.VertexCount <= ushort.MaxValue)
+                mesh.AddVertex(default);
+
+            base.BuildMesh(mesh);
+            foreach (ref var vertex in mesh.Vertices)
+                (vertex.Uv1.X, vertex.Uv2.Y, vertex.Uv3.X) = (1, 0.5f, 0.25f);
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class CanvasTests : EngineTest
+{
+    private readonly Canvas _canvas = UIStage.PixelCanvas();
+
+    [Fact]
+    public void Five_hundred_images_from_one_atlas_take_one_draw_call()
+    {
+        var atlas = new ImageTexture(500, 1);
+        for (var i = 0; i < 500; i++)
+            _canvas.Put<Image>(i, i, 30, 30).Sprite = Sprite.Create(atlas, new Rect(i, 0, 1, 1), Vector2.Zero);
+
+        Step();
+
+        Assert.Equal(1, RenderPipeline.DrawCallCount);
+    }
+
+    [Theory]
+    [InlineData(50, 2)]
+    [InlineData(5, 20)]
+    public void Rows_of_image_and_text_share_batches_unless_they_overlap(float pitch, int drawCalls)
+    {
+        for (var i = 0; i < 10; i++)
+            _canvas.Put<Image>(0, i * pitch, 200, 50).Put<Label>(10, 5, 180, 40).Text = "Row";
+
+        Step();
+
+        Assert.Equal(drawCalls, RenderPipeline.DrawCallCount);
+    }
+
+    [Fact]
+    public void Only_what_changed_is_rebuilt_and_equal_values_change_nothing()
+    {
+        var labels = Enumerable.Range(0, 3).Select(i => _canvas.Put<CountingLabel>(0, i * 50, 200, 50)).ToArray();
+        Step();
+
+        labels[1].Text = "Changed";
+        labels[2].UIRect.AnchoredPosition += Vector2.One;
+        Step();
+        Assert.Equal([1, 2, 1], labels.Select(label => label.Builds));
+
+        var revision = CanvasUpdate.Revision;
+        (labels[1].Text, labels[0].Color, labels[0].Transform.LocalScale) = ("Changed", Color.White, Vector3.One);
+        labels[2].UIRect.SizeDelta = new Vector2(200, 50);
+        Step();
+        Assert.Equal(revision, CanvasUpdate.Revision);
+    }
+
+    [Fact]
+    public void An_idle_frame_allocates_nothing()
+    {
+        var view = _canvas.Put<ScrollView>(0, 0, 300, 300);
+        view.Content = view.With<RectClip>().Put<ColumnLayout>(0, 0, 300, 900).UIRect;
+        view.Content.Put<Image>(0, 0, 300, 50).With<Button>().With<Canvas>().Put<Label>(0, 0, 99, 40).Text = "Idle";
+        InputFeed.MoveMouse(new Vector2(20, 20));
+        Run(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(10);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_failing_graphic_is_logged_once_and_spares_the_others()
+    {
+        _canvas.Put<StrayTriangle>(0, 0, 10, 10);
+        _canvas.Put<Image>(0, 0, 10, 10);
+
+        Step(3);
+
+        Assert.Contains("points past", Assert.Single(Logged.TakeErrors()));
+        Assert.Equal(4, _canvas.Batches.Mesh!.VertexCount);
+    }
+
+    [Theory]
+    [InlineData(ImageKind.Simple, 0, 1, 100 * 50)]
+    [InlineData(ImageKind.Sliced, 4, 9, 100 * 50)]
+    [InlineData(ImageKind.Sliced, 0, 1, 100 * 50)]
+    [InlineData(ImageKind.Tiled, 0, 5 * 3, 100 * 50)]
+    [InlineData(ImageKind.Tiled, 5, 11 * 6, 100 * 50)]
+    [InlineData(ImageKind.Filled, 0, 1, 25 * 50)]
+    public void Image_kinds_cover_their_area_with_a_quad_for_each_cell(ImageKind kind, float border, int quads, float area)
+    {
+        var image = _canvas.Put<Image>(0, 0, 100, 50);
+        image.Sprite = Sprite.Create(new ImageTexture(20, 20), new Rect(0, 0, 20, 20), Vector2.Zero, border: Vector4.One * border);
+        (image.Kind, image.FillAmount) = (kind, 0.25f);
+        Step();
+
+        List<UIVertex> stream = [];
+        image.Mesh.GetTriangleStream(stream);
+        Assert.Equal(quads * 6, stream.Count);
+        Assert.Equal(area, stream.Chunk(3).Sum(AreaOf), 0.01f);
+
+        static float AreaOf(UIVertex[] corners) =>
+            Math.Abs(Vector2.Cross(corners[1].Position - corners[0].Position, corners[2].Position - corners[0].Position)) / 2;
+    }
+
+    [Fact]
+    public void Mesh_effects_stack_and_leave_when_disabled()
+    {
+        var image = _canvas.Put<Image>(0, 0, 10, 10);
+        var (outline, _) = (image.With<OutlineEffect>(), image.With<ShadowEffect>());
+        Step();
+        Assert.Equal(6 * 9 * 2, image.Mesh.IndexCount);
+
+        outline.Enabled = false;
+        Step();
+        Assert.Equal(6 * 2, image.Mesh.IndexCount);
+    }
+
+    private sealed class CountingLabel : RichLabel
+    {
+        public int Builds { get; private set; }
+
+        public override void GraphicUpdateComplete() => Builds++;
+    }
+
+    private sealed class StrayTriangle : Graphic
+    {
+        protected override void BuildMesh(MeshBuilder mesh)
+        {
+            mesh.AddVertex(default);
+            mesh.AddTriangle(0, 1, 2);
+        }
+    }
+}

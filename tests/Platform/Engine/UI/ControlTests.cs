@@ -1,0 +1,206 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class ControlTests : EngineTest
+{
+    private readonly Canvas _canvas = UIStage.PixelCanvas();
+
+    [Fact]
+    public void Buttons_answer_taps_and_keys_unless_a_group_disables_them()
+    {
+        var group = _canvas.Put<UIGroup>(0, 0, 300, 100);
+        var buttons = Enumerable.Range(0, 3).Select(i => group.Put<Image>(i * 100, 0, 100, 100, $"{i}").With<Button>()).ToArray();
+        var clicks = "";
+        Array.ForEach(buttons, button => button.Clicked.AddListener(() => clicks += button.Name));
+        buttons[1].Interactable = false;
+
+        this.Tap(150, 50);
+        this.Tap(50, 50);
+        this.Press(Key.Right);
+        this.Press(Key.Enter);
+        group.Interactable = false;
+        this.Tap(50, 50);
+        Run(0.2f);
+
+        Assert.Equal("02", clicks);
+        Assert.Equal(buttons[0].Colors.Disabled, buttons[0].TargetGraphic!.Tint);
+    }
+
+    [Theory]
+    [InlineData(typeof(Button))]
+    [InlineData(typeof(Toggle))]
+    [InlineData(typeof(Slider))]
+    [InlineData(typeof(ScrollBar))]
+    [InlineData(typeof(ScrollView))]
+    [InlineData(typeof(InputField))]
+    public void A_control_without_parts_takes_null_and_blank_data_in_every_handler(Type type)
+    {
+        var control = _canvas.Put<UIRect>(0, 0, 100, 100).SceneObject.Add(type);
+        var handlers = type.GetInterfaces().SelectMany(handler => handler.GetMethods()).ToList();
+
+        foreach (var handler in handlers)
+        {
+            handler.Invoke(control, [null]);
+            handler.Invoke(control, [Activator.CreateInstance(handler.GetParameters()[0].ParameterType)]);
+            Step();
+        }
+
+        Assert.NotEmpty(handlers);
+    }
+
+    [Fact]
+    public void A_toggle_group_keeps_one_toggle_on()
+    {
+        var group = _canvas.With<ToggleGroup>();
+        List<string> changes = [];
+        foreach (var i in (int[])[0, 1])
+        {
+            var toggle = _canvas.Put<Image>(i * 100, 0, 100, 100).With<Toggle>();
+            (toggle.Group, toggle.IsOn) = (group, i == 0);
+            toggle.ValueChanged.AddListener(isOn => changes.Add($"{i} {isOn}"));
+        }
+
+        this.Tap(150, 50);
+        this.Tap(150, 50);
+        Assert.Equal(["0 False", "1 True"], changes);
+
+        group.AllowsAllOff = true;
+        this.Tap(150, 50);
+        Assert.Null(group.Current);
+    }
+
+    [Theory]
+    [InlineData(TrackDirection.LeftToRight, 2, 0, 0, 40, 200)]
+    [InlineData(TrackDirection.RightToLeft, 8, 40, 0, 160, 200)]
+    [InlineData(TrackDirection.BottomToTop, 7, 0, 0, 200, 140)]
+    [InlineData(TrackDirection.TopToBottom, 3, 0, 140, 200, 60)]
+    public void A_slider_follows_the_pointer(TrackDirection direction, float value, float x, float y, float width, float height)
+    {
+        var slider = _canvas.Put<Image>(0, 0, 200, 200).With<Slider>();
+        (slider.FillRect, slider.Direction) = (slider.Put<UIRect>(0, 0, 0, 0), direction);
+        (slider.MaxValue, slider.IsWholeNumbered) = (10, true);
+
+        this.Touch(TouchPhase.Began, 100, 100);
+        this.Touch(TouchPhase.Moved, 43, 138);
+
+        var fill = slider.FillRect.WorldRect();
+        Assert.Equal(value, slider.Value);
+        Assert.All([fill.X - x, fill.Y - y, fill.Width - width, fill.Height - height], error => Assert.Equal(0, error, 0.01f));
+    }
+
+    [Fact]
+    public void A_flung_scroll_view_glides_on_until_it_is_touched()
+    {
+        var view = MakeScrollView();
+        this.Touch(TouchPhase.Began, 50, 10);
+        for (var y = 30; y <= 110; y += 20)
+            this.Touch(TouchPhase.Moved, 80, y);
+        Assert.Equal(new Rect(0, -700, 200, 1000), view.Content!.WorldRect());
+
+        this.Touch(TouchPhase.Ended, 80, 110);
+        Run(0.2f);
+        this.Tap(50, 50);
+        var caught = view.Content!.WorldRect().Y;
+        Run(0.5f);
+
+        Assert.InRange(caught, -650, -400);
+        Assert.Equal(caught, view.Content!.WorldRect().Y);
+    }
+
+    [Theory]
+    [InlineData(ScrollEnds.Elastic, 160, 200)]
+    [InlineData(ScrollEnds.Clamped, 200, 200)]
+    [InlineData(ScrollEnds.Free, 100, 100)]
+    public void A_scroll_view_pulled_past_its_end(ScrollEnds ends, float topWhileHeld, float topAtRest)
+    {
+        var view = MakeScrollView();
+        (view.Ends, view.HasInertia) = (ends, false);
+
+        this.Touch(TouchPhase.Began, 50, 150);
+        this.Touch(TouchPhase.Moved, 50, 120);
+        this.Touch(TouchPhase.Moved, 50, 50);
+        Assert.Equal(topWhileHeld, view.Content!.WorldRect().YMax, 0.01f);
+
+        this.Touch(TouchPhase.Ended, 50, 50);
+        Run(1.5f);
+        Assert.Equal((topAtRest, Vector2.Zero), (MathF.Round(view.Content!.WorldRect().YMax, 2), view.Velocity));
+    }
+
+    [Fact]
+    public void The_wheel_and_the_scroll_bar_move_the_content_and_each_other()
+    {
+        var view = MakeScrollView();
+        var bar = view.VerticalBar = _canvas.Put<Image>(200, 0, 20, 200).With<ScrollBar>();
+        (bar.Direction, bar.HandleRect, view.WheelStep) = (TrackDirection.BottomToTop, bar.Put<UIRect>(0, 0, 0, 0), 100);
+
+        InputFeed.MoveMouse(new Vector2(50, 50));
+        InputFeed.TurnWheel(new Vector2(0, -4));
+        Step();
+        Assert.Equal((0.5f, 0.2f), (bar.Value, bar.Size));
+
+        this.Touch(TouchPhase.Began, 210, 110);
+        this.Touch(TouchPhase.Moved, 210, 70);
+        Assert.Equal(0.25f, view.NormalizedPosition.Y, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(InputContent.Any, 0, "ab\tc|Left|Backspace|X|Home|Delete", "Xc")]
+    [InlineData(InputContent.Any, 0, "a\U0001F600e\u0301|Backspace|Backspace|Backspace|Backspace|z", "z")]
+    [InlineData(InputContent.Any, 0, "abcd|LeftShift+Left|LeftShift+Left|X", "abX")]
+    [InlineData(InputContent.Any, 0, "abcd|LeftControl+A|X", "X")]
+    [InlineData(InputContent.Any, 0, "abcd|Escape", "")]
+    [InlineData(InputContent.Any, 0, "ab|Enter|cd", "ab")]
+    [InlineData(InputContent.Any, 3, "ab\U0001F600|cd", "abc")]
+    [InlineData(InputContent.Integer, 0, "-1x2.-3|Home|4|LeftControl+A|x", "-123")]
+    [InlineData(InputContent.Decimal, 0, "1.2.3", "1.23")]
+    public void Typing_into_an_input_field(InputContent content, int limit, string strokes, string expected)
+    {
+        var field = MakeInputField();
+        (field.Content, field.CharacterLimit) = (content, limit);
+        this.Tap(50, 20);
+
+        foreach (var stroke in strokes.Split('|'))
+        {
+            if (stroke.Length > 2 && char.IsUpper(stroke[0]))
+                this.Press([.. stroke.Split('+').Select(Enum.Parse<Key>)]);
+            else
+                InputFeed.EnterText(stroke);
+            Step();
+        }
+
+        Assert.Equal((expected, expected), (field.Text, field.Label!.Text));
+    }
+
+    [Fact]
+    public void An_input_field_validates_scrolls_to_its_caret_and_ends_when_tapped_away_from()
+    {
+        var field = MakeInputField();
+        List<string> ended = [];
+        field.Validator = (_, _, typed) => char.ToUpperInvariant(typed);
+        field.EditEnded.AddListener(ended.Add);
+        this.Tap(50, 20);
+        InputFeed.EnterText(new string('w', 30));
+        Run(1);
+
+        this.Tap(199 - field.Label!.PreferredWidth / 30, 20);
+        Assert.Equal(29, field.CaretPosition);
+
+        this.Tap(500, 500);
+        Assert.Equal([new string('W', 30)], ended);
+    }
+
+    private ScrollView MakeScrollView()
+    {
+        var view = _canvas.Put<Image>(0, 0, 200, 200).With<ScrollView>();
+        (view.Content, view.ScrollsHorizontally) = (view.Put<UIRect>(0, -800, 200, 1000), false);
+        return view;
+    }
+
+    private InputField MakeInputField()
+    {
+        var field = _canvas.Put<Image>(0, 0, 200, 40).With<InputField>();
+        field.Label = field.Put<RichLabel>(0, 0, 200, 40);
+        return field;
+    }
+}

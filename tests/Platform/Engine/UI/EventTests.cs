@@ -1,0 +1,153 @@
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class EventTests : EngineTest
+{
+    private readonly Canvas _canvas = UIStage.PixelCanvas();
+    private readonly List<string> _heard = [];
+
+    private string Heard => string.Join(", ", _heard);
+
+    [Theory]
+    [InlineData(50, TouchPhase.Ended, "a enter, a down, a up, a click, a exit")]
+    [InlineData(150, TouchPhase.Ended, "a enter, a down, a exit, b enter, a up, b exit")]
+    [InlineData(50, TouchPhase.Cancelled, "a enter, a down, a up, a exit")]
+    public void A_press_on_a_child_reaches_its_ancestor_and_clicks_only_if_released_there(float x, TouchPhase end, string expected)
+    {
+        Listen<Pressable>(_canvas.Put<UIRect>(0, 0, 100, 100, "a")).Put<Image>(0, 0, 100, 100);
+        Listen<Pressable>(_canvas.Put<Image>(100, 0, 100, 100, "b"));
+
+        this.Touch(TouchPhase.Began, 50, 50);
+        this.Touch(end, x, 50);
+
+        Assert.Equal(expected, Heard);
+    }
+
+    [Theory]
+    [InlineData(5, false, "item down, item up, item click")]
+    [InlineData(30, false, "item down, list begin, item up, list drag, list end")]
+    [InlineData(30, true, "item down, item begin, item drag, item up, item click, item end")]
+    public void A_drag_past_the_threshold_takes_the_press_from_another_object(float distance, bool itemDrags, string expected)
+    {
+        var item = Listen<Pressable>(Listen<Draggable>(_canvas.Put<UIRect>(0, 0, 200, 200, "list")).Put<Image>(0, 0, 99, 99, "item"));
+        Listen<Draggable>(item).Enabled = itemDrags;
+
+        this.Touch(TouchPhase.Began, 50, 50);
+        this.Touch(TouchPhase.Moved, 50 + distance, 50);
+        this.Touch(TouchPhase.Ended, 50 + distance, 50);
+
+        Assert.Equal($"item enter, {expected}, item exit", Heard);
+    }
+
+    [Fact]
+    public void Fingers_are_independent_even_when_a_handler_fails_and_destroys_its_object()
+    {
+        var doomed = _canvas.Put<Image>(0, 0, 100, 100).With<Button>();
+        doomed.Clicked.AddListener(() =>
+        {
+            EngineObject.DestroyNow(doomed.SceneObject);
+            throw new InvalidOperationException("Broken listener");
+        });
+        Listen<Pressable>(_canvas.Put<Image>(100, 0, 100, 100, "b"));
+
+        this.Touch(TouchPhase.Began, 150, 50, finger: 1);
+        this.Tap(50, 50);
+        this.Touch(TouchPhase.Ended, 150, 50, finger: 1);
+
+        Assert.Equal("b enter, b down, b up, b click, b exit", Heard);
+        Assert.Contains("Broken listener", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void Switching_the_events_off_ends_a_press_without_a_click()
+    {
+        Listen<Pressable>(_canvas.Put<Image>(0, 0, 100, 100, "a"));
+        this.Touch(TouchPhase.Began, 50, 50);
+
+        UIEvents.Enabled = false;
+        this.Touch(TouchPhase.Ended, 50, 50);
+
+        Assert.Equal("a enter, a down, a up, a exit", Heard);
+    }
+
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("no depth", true)]
+    [InlineData("no mesh", true)]
+    [InlineData("no width", false)]
+    [InlineData("not a target", false)]
+    [InlineData("clip", false)]
+    [InlineData("mask", false)]
+    [InlineData("group", false)]
+    [InlineData("raycaster", false)]
+    [InlineData("canvas off", false)]
+    [InlineData("sorted below", false)]
+    [InlineData("hidden layer", false)]
+    [InlineData("clear pixel", false)]
+    public void What_lets_a_pointer_through_to_the_graphic_behind(string change, bool frontIsHit)
+    {
+        var back = _canvas.Put<Image>(0, 0, 200, 200);
+        var panel = _canvas.Put<Image>(0, 0, 50, 50);
+        var front = panel.Put<Image>(0, 0, 200, 200);
+        Action apply = change switch
+        {
+            "no depth" => () => panel.Transform.LocalScale = new Vector3(1, 1, 0),
+            "no mesh" => () => (front.Kind, front.FillAmount) = (ImageKind.Filled, 0),
+            "no width" => () => panel.Transform.LocalScale = new Vector3(0, 1, 1),
+            "not a target" => () => front.IsRaycastTarget = false,
+            "clip" => () => panel.With<RectClip>(),
+            "mask" => () => panel.With<ShapeMask>(),
+            "group" => () => panel.With<UIGroup>().BlocksHits = false,
+            "raycaster" => () => panel.With<GraphicRaycaster>().Enabled = false,
+            "canvas off" => () => panel.With<Canvas>().Enabled = false,
+            "sorted below" => () => (panel.With<Canvas>().OverridesSorting, _canvas.SortingOrder) = (true, 1),
+            "hidden layer" => () => front.SceneObject.Layer = Layers.Hidden,
+            "clear pixel" => () => (front.Sprite, front.AlphaHitThreshold) = (Sprite.Create(new ImageTexture(2, 2)), 0.5f),
+            _ => front.MarkAllDirty,
+        };
+
+        apply();
+        Step();
+
+        Assert.Same(frontIsHit ? front : back, UIEvents.GraphicAt(new Vector2(100, 120)));
+    }
+
+    private T Listen<T>(Component on) where T : Listener
+    {
+        var listener = on.With<T>();
+        listener.Heard = _heard;
+        return listener;
+    }
+
+    private abstract class Listener : Behaviour
+    {
+        public List<string> Heard { get; set; } = [];
+
+        protected void Hear(string what) => Heard.Add($"{Name} {what}");
+    }
+
+    private sealed class Pressable : Listener,
+        IHandlesPointerEnter, IHandlesPointerExit, IHandlesPointerDown, IHandlesPointerUp, IHandlesPointerClick
+    {
+        public void OnPointerEnter(PointerEventData? eventData) => Hear("enter");
+
+        public void OnPointerExit(PointerEventData? eventData) => Hear("exit");
+
+        public void OnPointerDown(PointerEventData? eventData) => Hear("down");
+
+        public void OnPointerUp(PointerEventData? eventData) => Hear("up");
+
+        public void OnPointerClick(PointerEventData? eventData) => Hear("click");
+    }
+
+    private sealed class Draggable : Listener, IHandlesBeginDrag, IHandlesDrag, IHandlesEndDrag
+    {
+        public void OnBeginDrag(PointerEventData? eventData) => Hear("begin");
+
+        public void OnDrag(PointerEventData? eventData) => Hear("drag");
+
+        public void OnEndDrag(PointerEventData? eventData) => Hear("end");
+    }
+}

@@ -1,0 +1,91 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class LayoutTests : EngineTest
+{
+    private readonly Canvas _canvas = UIStage.PixelCanvas();
+
+    // Two children that ask for 20..100 and 40..60, with padding 10 and 30 and spacing 10: 110 at least, 210 preferred.
+    [Theory]
+    [InlineData(310, NineWayAnchor.UpperLeft, 0, 10, 100, 60)]
+    [InlineData(310, NineWayAnchor.UpperCenter, 0, 60, 100, 60)]
+    [InlineData(310, NineWayAnchor.LowerRight, 0, 110, 100, 60)]
+    [InlineData(310, NineWayAnchor.UpperRight, 2, 10, 100, 160)]
+    [InlineData(160, NineWayAnchor.UpperRight, 2, 10, 60, 50)]
+    [InlineData(50, NineWayAnchor.UpperLeft, 0, 10, 20, 40)]
+    public void A_row_shares_out_its_width(float width, NineWayAnchor alignment, float flexible, float start, float first, float second)
+    {
+        var row = _canvas.Put<RowLayout>(0, 0, width, 100);
+        (row.Padding, row.Spacing, row.ChildAlignment, row.ControlsChildWidth) = (new Padding(10, 30, 0, 0), 10, alignment, true);
+        var (a, b) = (row.Put<LayoutElement>(0, 0, 1, 40), row.Put<LayoutElement>(0, 0, 1, 40));
+        (a.MinWidth, a.PreferredWidth, b.MinWidth, b.PreferredWidth, b.FlexibleWidth) = (20, 100, 40, 60, flexible);
+
+        Step();
+
+        var y = alignment == NineWayAnchor.LowerRight ? 0 : 60;
+        Assert.Equal([new Rect(start, y, first, 40), new Rect(start + first + 10, y, second, 40)], [a.WorldRect(), b.WorldRect()]);
+    }
+
+    [Fact]
+    public void A_column_follows_every_change_to_its_children_and_padding()
+    {
+        var column = _canvas.Put<ColumnLayout>(0, 0, 100, 100);
+        var (first, last) = (column.Put<UIRect>(0, 0, 10, 10), column.Put<UIRect>(0, 0, 10, 10));
+        (Action Change, float Top)[] steps =
+        [
+            (() => { }, 90),
+            (() => first.SetSize(1, 30), 70),
+            (() => column.Padding.Top = 5, 65),
+            (() => first.SceneObject.SetActive(false), 95),
+            (() => first.SceneObject.SetActive(true), 65),
+            (last.MoveToFirst, 95),
+            (last.MoveToLast, 65),
+            (() => first.With<LayoutElement>().IgnoresLayout = true, 95),
+            (() => EngineObject.Destroy(first.Get<LayoutElement>()), 65),
+            (() => EngineObject.Destroy(first.SceneObject), 95),
+        ];
+
+        foreach (var (change, top) in steps)
+        {
+            change();
+            Step();
+            Assert.Equal(top, last.WorldRect().YMax);
+        }
+    }
+
+    [Fact]
+    public void Wrapped_text_in_nested_fitted_groups_settles_in_one_frame()
+    {
+        var outer = _canvas.Put<ColumnLayout>(0, 0, 200, 10);
+        var inner = outer.Put<ColumnLayout>(0, 0, 150, 10);
+        (inner.ControlsChildWidth, inner.ControlsChildHeight, outer.Padding) = (true, true, new Padding(0, 0, 4, 6));
+        outer.With<ContentSizeFitter>().VerticalFit = inner.With<ContentSizeFitter>().VerticalFit = SizeFit.Preferred;
+        var label = inner.Put<Label>(0, 0, 999, 1);
+        label.Text = "wrapped over lines";
+
+        Step();
+
+        Assert.Equal(3, label.LineCount);
+        Assert.Equal(label.PreferredHeight + 10, outer.UIRect.Rect.Height, 0.01f);
+        Assert.False(UILayout.HasDirty);
+    }
+
+    [Theory]
+    [InlineData(GridCorner.UpperLeft, false, 0, 0, 40)]
+    [InlineData(GridCorner.UpperRight, false, 0, 60, 40)]
+    [InlineData(GridCorner.LowerLeft, false, 0, 0, 70)]
+    [InlineData(GridCorner.UpperLeft, false, 2, 30, 40)]
+    [InlineData(GridCorner.UpperLeft, true, 0, 30, 70)]
+    public void A_grid_places_its_fourth_cell(GridCorner corner, bool columnsFirst, int cellsPerLine, float x, float y)
+    {
+        var grid = _canvas.Put<GridLayout>(0, 0, 90, 90);
+        (grid.CellSize, grid.Spacing) = (new Vector2(20, 20), new Vector2(10, 10));
+        (grid.StartCorner, grid.FillsColumnsFirst, grid.CellsPerLine) = (corner, columnsFirst, cellsPerLine);
+        var cells = Enumerable.Range(0, 5).Select(_ => grid.Put<UIRect>(0, 0, 1, 1)).ToArray();
+
+        Step();
+
+        Assert.Equal(new Rect(x, y, 20, 20), cells[3].WorldRect());
+    }
+}
