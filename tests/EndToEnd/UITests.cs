@@ -9,10 +9,12 @@ public class UITests : EngineTest
         { "objects": [{ "name": "Canvas", "Canvas": { "scaling": "None" },
           "ColumnLayout": { "controlsChildWidth": true, "expandsChildWidth": true },
           "children": [
-            { "name": "Switch", "Image": { "color": "#0f0" }, "Toggle": { "isOn": true, "checkMark": "#Cover", "tintsTarget": false },
+            { "name": "Switch", "Image": { "color": "#0f0" },
+              "Toggle": { "isOn": true, "checkMark": "#Cover", "tintsTarget": false },
               "children": [{ "name": "Cover", "Image": { "color": "#00f" } }] },
             { "name": "Field", "Image": {}, "InputField": { "label": "#Typed", "placeholder": "#Hint", "tintsTarget": false },
-              "children": [{ "name": "Hint", "Image": { "color": "#f00" } }, { "name": "Typed", "RichLabel": { "color": "#000" } }] }
+              "children": [{ "name": "Hint", "Image": { "color": "#f00" } },
+                           { "name": "Typed", "RichLabel": { "color": "#000" } }] }
           ] }] }
         """;
 

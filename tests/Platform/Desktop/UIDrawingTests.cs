@@ -54,7 +54,8 @@ public class UIDrawingTests() : GpuTest(100, 100)
     public void Masks_nest_by_shape_and_leave_later_siblings_alone()
     {
         var threeQuarters = _canvas.PutImage(Color.Blue, 0, 0, 100, 100);
-        (threeQuarters.Kind, threeQuarters.FillDirection, threeQuarters.FillAmount) = (ImageKind.Filled, FillDirection.Clockwise, 0.75f);
+        (threeQuarters.Kind, threeQuarters.FillAmount) = (ImageKind.Filled, 0.75f);
+        threeQuarters.FillDirection = FillDirection.Clockwise;
         var leftHalf = threeQuarters.With<ShapeMask>().Put<RawImage>(0, 0, 100, 100);
         var texture = new ImageTexture(2, 1) { Filter = TextureFilter.Point };
         texture.SetPixels([Color.White, Color.Clear]);

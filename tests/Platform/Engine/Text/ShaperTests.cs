@@ -67,12 +67,14 @@ public class ShaperTests
             "<b>", "</b>", "<i>", "</i>", "<size=", "<color=red>", "</color>", "%",
         ];
 
-        Gen.Int[0, pieces.Length - 1].Array[0, 80].Select(picks => string.Concat(picks.Select(pick => pieces[pick]))).Sample(text =>
+        var texts = Gen.Int[0, pieces.Length - 1].Array[0, 80].Select(picks => string.Concat(picks.Select(i => pieces[i])));
+        texts.Sample(text =>
         {
             var shaped = RightToLeftShaper.Shape(text);
             Assert.All("x\u05D0", letter => Assert.Equal(text.Count(letter), shaped.Count(letter)));
         }, iter: 2000);
     }
 
-    private static string Hebrew(string text) => string.Concat(text.Select(c => c is >= 'A' and <= 'E' ? (char)(c - 'A' + 0x05D0) : c));
+    private static string Hebrew(string text) =>
+        string.Concat(text.Select(c => c is >= 'A' and <= 'E' ? (char)(c - 'A' + 0x05D0) : c));
 }

@@ -87,7 +87,8 @@ public class CanvasTests : EngineTest
     public void Image_kinds_cover_their_area_with_a_quad_for_each_cell(ImageKind kind, float border, int quads, float area)
     {
         var image = _canvas.Put<Image>(0, 0, 100, 50);
-        image.Sprite = Sprite.Create(new ImageTexture(20, 20), new Rect(0, 0, 20, 20), Vector2.Zero, border: Vector4.One * border);
+        var texture = new ImageTexture(20, 20);
+        image.Sprite = Sprite.Create(texture, new Rect(0, 0, 20, 20), Vector2.Zero, border: Vector4.One * border);
         (image.Kind, image.FillAmount) = (kind, 0.25f);
         Step();
 

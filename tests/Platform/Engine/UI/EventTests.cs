@@ -14,7 +14,7 @@ public class EventTests : EngineTest
     [InlineData(50, TouchPhase.Ended, "a enter, a down, a up, a click, a exit")]
     [InlineData(150, TouchPhase.Ended, "a enter, a down, a exit, b enter, a up, b exit")]
     [InlineData(50, TouchPhase.Cancelled, "a enter, a down, a up, a exit")]
-    public void A_press_on_a_child_reaches_its_ancestor_and_clicks_only_if_released_there(float x, TouchPhase end, string expected)
+    public void A_press_reaches_an_ancestor_and_clicks_only_if_released_there(float x, TouchPhase end, string expected)
     {
         Listen<Pressable>(_canvas.Put<UIRect>(0, 0, 100, 100, "a")).Put<Image>(0, 0, 100, 100);
         Listen<Pressable>(_canvas.Put<Image>(100, 0, 100, 100, "b"));
@@ -31,7 +31,8 @@ public class EventTests : EngineTest
     [InlineData(30, true, "item down, item begin, item drag, item up, item click, item end")]
     public void A_drag_past_the_threshold_takes_the_press_from_another_object(float distance, bool itemDrags, string expected)
     {
-        var item = Listen<Pressable>(Listen<Draggable>(_canvas.Put<UIRect>(0, 0, 200, 200, "list")).Put<Image>(0, 0, 99, 99, "item"));
+        var list = Listen<Draggable>(_canvas.Put<UIRect>(0, 0, 200, 200, "list"));
+        var item = Listen<Pressable>(list.Put<Image>(0, 0, 99, 99, "item"));
         Listen<Draggable>(item).Enabled = itemDrags;
 
         this.Touch(TouchPhase.Began, 50, 50);

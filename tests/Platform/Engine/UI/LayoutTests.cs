@@ -14,7 +14,8 @@ public class LayoutTests : EngineTest
     [InlineData(310, NineWayAnchor.UpperRight, 2, 10, 100, 160)]
     [InlineData(160, NineWayAnchor.UpperRight, 2, 10, 60, 50)]
     [InlineData(50, NineWayAnchor.UpperLeft, 0, 10, 20, 40)]
-    public void A_row_shares_out_its_width(float width, NineWayAnchor alignment, float flexible, float start, float first, float second)
+    public void A_row_shares_out_its_width(
+        float width, NineWayAnchor alignment, float flexible, float start, float first, float second)
     {
         var row = _canvas.Put<RowLayout>(0, 0, width, 100);
         (row.Padding, row.Spacing, row.ChildAlignment, row.ControlsChildWidth) = (new Padding(10, 30, 0, 0), 10, alignment, true);
@@ -24,7 +25,8 @@ public class LayoutTests : EngineTest
         Step();
 
         var y = alignment == NineWayAnchor.LowerRight ? 0 : 60;
-        Assert.Equal([new Rect(start, y, first, 40), new Rect(start + first + 10, y, second, 40)], [a.WorldRect(), b.WorldRect()]);
+        Assert.Equal(new Rect(start, y, first, 40), a.WorldRect());
+        Assert.Equal(new Rect(start + first + 10, y, second, 40), b.WorldRect());
     }
 
     [Fact]
@@ -62,7 +64,7 @@ public class LayoutTests : EngineTest
         (inner.ControlsChildWidth, inner.ControlsChildHeight, outer.Padding) = (true, true, new Padding(0, 0, 4, 6));
         outer.With<ContentSizeFitter>().VerticalFit = inner.With<ContentSizeFitter>().VerticalFit = SizeFit.Preferred;
         var label = inner.Put<Label>(0, 0, 999, 1);
-        label.Text = "wrapped over lines";
+        label.Text = "wrapped across several";
 
         Step();
 

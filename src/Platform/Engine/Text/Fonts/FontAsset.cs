@@ -54,7 +54,9 @@ public sealed class FontAsset() : Asset
     /// <summary>Whether it or a fallback has a glyph for a Unicode code point.</summary>
     public bool HasCharacter(int codePoint) => FindFace(codePoint, MaxFallbackDepth) is not null;
 
-    /// <summary>The face that gives the line height and the missing-character box. Null, with an error, when no file is found.</summary>
+    /// <summary>
+    /// The face that gives the line height and the missing-character box. Null, with an error, when no file is found.
+    /// </summary>
     internal FontFace? FindMainFace()
     {
         var face = FindFace(codePoint: null, MaxFallbackDepth);

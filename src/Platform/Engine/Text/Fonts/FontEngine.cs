@@ -43,7 +43,9 @@ public static class FontEngine
             Log.Error($"The font '{font.Name}' shows no text: none of its files is installed ({string.Join(", ", font.Files)}).");
     }
 
-    /// <summary>Finds room for a glyph's texels. A full atlas starts afresh, and so keeps only the glyphs still in use.</summary>
+    /// <summary>
+    /// Finds room for a glyph's texels. A full atlas starts afresh, and so keeps only the glyphs still in use.
+    /// </summary>
     internal static IntRect Store(int width, int height, ReadOnlySpan<byte> texels)
     {
         if (Atlas.TryAdd(width, height, texels) is { } place)

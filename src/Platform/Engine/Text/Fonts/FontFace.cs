@@ -3,7 +3,9 @@ using static StbTrueTypeSharp.StbTrueType;
 
 namespace Engine.Text;
 
-/// <summary>One loaded font file; measures are in ems. The rasteriser takes pointers, and this class keeps them to itself.</summary>
+/// <summary>
+/// One loaded font file; measures are in ems. The rasteriser takes pointers, and this class keeps them to itself.
+/// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     private const byte OnOutline = 128;
@@ -46,8 +48,9 @@ internal sealed unsafe class FontFace : IDisposable
 
     public float KerningBetween(Glyph left, Glyph right)
     {
-        if (!_kerning.TryGetValue((left.Index, right.Index), out var kerning))
-            _kerning[(left.Index, right.Index)] = kerning = stbtt_GetGlyphKernAdvance(_font, left.Index, right.Index) * _emsPerUnit;
+        var pair = (left.Index, right.Index);
+        if (!_kerning.TryGetValue(pair, out var kerning))
+            _kerning[pair] = kerning = stbtt_GetGlyphKernAdvance(_font, left.Index, right.Index) * _emsPerUnit;
         return kerning;
     }
 
@@ -62,7 +65,10 @@ internal sealed unsafe class FontFace : IDisposable
             return null;
 
         fixed (byte* bytes = file)
-            return stbtt_GetFontOffsetForIndex(bytes, 0) is var offset and >= 0 && offset < file.Length ? CreateFont(file, offset) : null;
+        {
+            var offset = stbtt_GetFontOffsetForIndex(bytes, 0);
+            return offset >= 0 && offset < file.Length ? CreateFont(file, offset) : null;
+        }
     }
 
     private Rect InkOf(int index)
@@ -76,8 +82,8 @@ internal sealed unsafe class FontFace : IDisposable
     {
         int advance, bearing, width = 0, height = 0, left = 0, top = 0;
         stbtt_GetGlyphHMetrics(_font, index, &advance, &bearing);
-        var texels = stbtt_GetGlyphSDF(
-            _font, _emsPerUnit * samplingSize, index, margin, OnOutline, (OnOutline - 0.5f) / margin, &width, &height, &left, &top);
+        var (scale, valuePerTexel) = (_emsPerUnit * samplingSize, (OnOutline - 0.5f) / margin);
+        var texels = stbtt_GetGlyphSDF(_font, scale, index, margin, OnOutline, valuePerTexel, &width, &height, &left, &top);
         if (texels is null)
             return new Glyph(this, index, advance * _emsPerUnit, default, default, default);
 

@@ -25,7 +25,8 @@ internal ref struct MarkupReader(ReadOnlySpan<char> text, bool readsTags)
     public OpenTag? Tags { get; private set; }
 
     /// <summary>Whether the current character is an accent or a vowel sign that sits on the one before it.</summary>
-    public readonly bool IsMark => Rune.GetUnicodeCategory(Current) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
+    public readonly bool IsMark =>
+        Rune.GetUnicodeCategory(Current) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
     public bool MoveNext()
     {

@@ -10,7 +10,9 @@ internal enum TagKind
     Size,
 }
 
-/// <summary>An opening tag: <c>b</c>, <c>i</c>, <c>color=#f80</c> or by name, and <c>size=24</c>, <c>=+4</c> or <c>=150%</c>.</summary>
+/// <summary>
+/// An opening tag: <c>b</c>, <c>i</c>, <c>color=#f80</c> or by name, and <c>size=24</c>, <c>=+4</c> or <c>=150%</c>.
+/// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
 {
@@ -59,7 +61,7 @@ internal sealed record Tag(TagKind Kind, string Source)
             return Color.TryParseHex(value, out var color) ? color : null;
 
         var named = System.Drawing.Color.FromName(value.ToString());
-        return named is { IsKnownColor: true, IsSystemColor: false } ? (Color)new ByteColor(named.R, named.G, named.B, named.A) : null;
+        return named.IsKnownColor ? (Color)new ByteColor(named.R, named.G, named.B, named.A) : null;
     }
 
     private static Tag? ParseSize(ReadOnlySpan<char> value, ReadOnlySpan<char> source)

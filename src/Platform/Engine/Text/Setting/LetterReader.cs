@@ -18,7 +18,7 @@ internal static class LetterReader
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
             var codePoint = reader.Current.Value;
-            var letter = new Letter { Source = reader.Start, Kind = KindOf(reader), Size = settings.Size, Style = settings.Style };
+            var letter = new Letter { Source = reader.Start, Kind = KindOf(reader), Style = settings.Style };
             ApplyTags(ref letter, reader.Tags, settings.Size);
             if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
                 letter.Glyph = settings.Font.GlyphOf(codePoint == '\t' ? ' ' : codePoint, mainFace);
@@ -58,7 +58,10 @@ internal static class LetterReader
     private static void ApplyTags(ref Letter letter, OpenTag? chain, float fontSize)
     {
         if (chain is null)
+        {
+            letter.Size = fontSize;
             return;
+        }
 
         ApplyTags(ref letter, chain.Outer, fontSize);
         switch (chain.Tag.Kind)

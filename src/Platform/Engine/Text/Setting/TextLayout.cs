@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Text;
 
-/// <summary>Breaks a text into lines and places its letters. It never shapes or reorders: letters go down in the order given.</summary>
+/// <summary>
+/// Breaks a text into lines and places its letters. It never shapes or reorders: letters go down in the order given.
+/// </summary>
 internal sealed partial class TextLayout
 {
     // So that text fits a rectangle that was sized to it.

@@ -60,7 +60,9 @@ internal static class ArabicLetters
 
     /// <summary>The one letter that a lam and an alef are written as, or null for any other pair.</summary>
     public static int? LigatureOf(int first, int second) =>
-        first == Lam && second <= char.MaxValue && Alefs.IndexOf((char)second) is var index and >= 0 ? FirstLigature + 2 * index : null;
+        first == Lam && second <= char.MaxValue && Alefs.IndexOf((char)second) is var index and >= 0
+            ? FirstLigature + 2 * index
+            : null;
 
     private static Dictionary<int, LetterForms> BuildForms()
     {

@@ -17,6 +17,8 @@ internal enum Direction
     LeftToRight,
     RightToLeft,
 
-    /// <summary>Runs left to right, but to the neutrals around it counts as part of the right-to-left text it stands in.</summary>
+    /// <summary>
+    /// Runs left to right, but to the neutrals around it counts as part of the right-to-left text it stands in.
+    /// </summary>
     Number,
 }

@@ -12,6 +12,7 @@ internal static class LineOrder
     private const string Mirrored = "()[]{}\u00AB\u00BB\u2039\u203A<>\u2264\u2265";
     private const int BracketCount = 10;
     private const int MaxBracketDepth = 63;
+    private const int LeftToRightMark = 0x200E, RightToLeftMark = 0x200F;
     private const string NumberSeparators = ".,:/+-\u066B\u066C";
     private const string NumberAffixes = "%$#\u00A3\u00A5\u00B0\u066A\u20AC";
 
@@ -38,7 +39,8 @@ internal static class LineOrder
         }
     }
 
-    private static int IndexIn(string set, in Cluster cluster) => cluster.CodePoint <= char.MaxValue ? set.IndexOf((char)cluster.CodePoint) : -1;
+    private static int IndexIn(string set, in Cluster cluster) =>
+        cluster.CodePoint <= char.MaxValue ? set.IndexOf((char)cluster.CodePoint) : -1;
 
     /// <summary>Tells whether anything in the line runs right to left.</summary>
     private static bool Classify(Span<Cluster> line)
@@ -50,9 +52,10 @@ internal static class LineOrder
             cluster.Direction = cluster.CodePoint switch
             {
                 _ when Rune.IsDigit(character) => Direction.Number,
-                0x060C or (>= 0x066A and <= 0x066C) => Direction.Neutral,
-                (>= 0x0590 and <= 0x08FF) or (>= 0xFB1D and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFC) or 0x200F => Direction.RightToLeft,
-                _ when Rune.IsLetter(character) || cluster.CodePoint == 0x200E => Direction.LeftToRight,
+                0x060C or (>= 0x066A and <= 0x066C) => Direction.Neutral, // Arabic comma, percent and separators.
+                (>= 0x0590 and <= 0x08FF) or (>= 0xFB1D and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFC) => Direction.RightToLeft,
+                RightToLeftMark => Direction.RightToLeft,
+                _ when Rune.IsLetter(character) || cluster.CodePoint == LeftToRightMark => Direction.LeftToRight,
                 _ => Direction.Neutral,
             };
             found |= cluster.Direction == Direction.RightToLeft;
@@ -68,7 +71,8 @@ internal static class LineOrder
         for (var i = 0; i < line.Length; i++)
         {
             var (before, after) = (DirectionAt(line, i - 1) == Direction.Number, DirectionAt(line, i + 1) == Direction.Number);
-            if ((before && after && IndexIn(NumberSeparators, line[i]) >= 0) || ((before || after) && IndexIn(NumberAffixes, line[i]) >= 0))
+            if ((before && after && IndexIn(NumberSeparators, line[i]) >= 0)
+                || ((before || after) && IndexIn(NumberAffixes, line[i]) >= 0))
                 line[i].Direction = Direction.Number;
         }
 
@@ -118,7 +122,8 @@ internal static class LineOrder
             while (DirectionAt(line, end) == Direction.Neutral)
                 end++;
 
-            var isInLatin = DirectionAt(line, start - 1) == Direction.LeftToRight && DirectionAt(line, end) == Direction.LeftToRight;
+            var isInLatin = DirectionAt(line, start - 1) == Direction.LeftToRight
+                && DirectionAt(line, end) == Direction.LeftToRight;
             foreach (ref var neutral in line[start..end])
                 neutral.Direction = isInLatin ? Direction.LeftToRight : Direction.RightToLeft;
             start = end;

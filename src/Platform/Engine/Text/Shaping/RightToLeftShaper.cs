@@ -15,16 +15,18 @@ public static class RightToLeftShaper
     /// <summary>Replaces the contents of <paramref name="output"/> with the shaped text.</summary>
     /// <param name="farsi">Writes yeh and kaf, and any digits that are converted, the Farsi way.</param>
     /// <param name="richText">Keeps the labels' tags as tags, rather than treating them as text.</param>
-    /// <param name="preserveNumbers">Leaves the digits 0 to 9 as they are, rather than converting them to the script's own.</param>
-    public static void Shape(string? text, ShapedText output, bool farsi = false, bool richText = true, bool preserveNumbers = true)
+    /// <param name="preserveNumbers">Leaves the digits 0 to 9 rather than converting them to the script's own.</param>
+    public static void Shape(
+        string? text, ShapedText output, bool farsi = false, bool richText = true, bool preserveNumbers = true)
     {
         ArgumentNullException.ThrowIfNull(output);
         output.Clear();
         for (var reader = new MarkupReader(text, richText); reader.MoveNext();)
         {
             var codePoint = Localize(reader.Current.Value, farsi, preserveNumbers);
+            var lineBreak = codePoint == '\n' ? text![reader.Start..reader.End] : null;
             if (!TryMergeIntoLast(output.Clusters, reader))
-                output.Clusters.Add(new Cluster(codePoint, reader.Tags) { Break = codePoint == '\n' ? text![reader.Start..reader.End] : null });
+                output.Clusters.Add(new Cluster(codePoint, reader.Tags) { Break = lineBreak });
         }
 
         output.ForEachLine(static line =>
@@ -72,7 +74,8 @@ public static class RightToLeftShaper
         for (var i = 0; i < line.Length; i++)
         {
             var forms = ArabicLetters.FormsOf(line[i].CodePoint);
-            var joinedToNext = forms.JoinsNext && i + 1 < line.Length && ArabicLetters.FormsOf(line[i + 1].CodePoint).JoinsPrevious;
+            var joinedToNext = forms.JoinsNext && i + 1 < line.Length
+                && ArabicLetters.FormsOf(line[i + 1].CodePoint).JoinsPrevious;
             if (forms != default)
                 line[i].CodePoint = forms.Choose(joinedToPrevious, joinedToNext);
             joinedToPrevious = joinedToNext;

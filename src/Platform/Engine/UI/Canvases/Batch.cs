@@ -2,14 +2,16 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>What meshes must share to be drawn in one call. An action other than Keep draws a mask's shape into the stencil.</summary>
+/// <summary>
+/// What meshes must share to be drawn in one call. An action other than Keep draws a mask's shape into the stencil.
+/// </summary>
 internal readonly record struct BatchKey(
     Material Material, Texture Texture, Clip? Clip, int MaskDepth, StencilAction Action = StencilAction.Keep);
 
 /// <summary>One draw call of a canvas, or the place in its drawing order of a nested canvas.</summary>
 internal sealed class Batch
 {
-    private const float MaskAlphaCutoff = 0.1f;
+    private const float MaskAlphaCutoff = 0.5f;
 
     private static readonly int ClipRectId = Shader.PropertyId("_ClipRect");
     private static readonly int ClipSoftnessId = Shader.PropertyId("_ClipSoftness");

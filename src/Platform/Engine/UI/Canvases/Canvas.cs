@@ -37,7 +37,9 @@ public sealed class Canvas : UIComponent
         }
     } = DefaultPixelsPerUnit;
 
-    /// <summary>Higher orders are drawn later and hit first. A nested canvas needs <see cref="OverridesSorting"/> for it.</summary>
+    /// <summary>
+    /// Higher orders are drawn later and hit first. A nested canvas needs <see cref="OverridesSorting"/> for it.
+    /// </summary>
     [field: Saved]
     public int SortingOrder { get; set; }
 

@@ -3,7 +3,9 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>What the renderer sees of one canvas that is sorted on its own: its draw calls, with those of the canvases inside it.</summary>
+/// <summary>
+/// What the renderer sees of one canvas that is sorted on its own: its draw calls, with those of the canvases inside it.
+/// </summary>
 internal sealed class CanvasDraws : IDrawSource
 {
     // The renderer draws equals in the order they were added, so the n-th source always stands for the n-th canvas from the back.

@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>The UI's step of the frame: brings layouts, then graphics, then batches up to date, doing only what is dirty.</summary>
+/// <summary>
+/// The UI's step of the frame: brings layouts, then graphics, then batches up to date, doing only what is dirty.
+/// </summary>
 internal static class CanvasUpdate
 {
     // Rebuilding one thing can dirty another. Whatever is still dirty after this many rounds waits for the next frame.
@@ -72,7 +74,9 @@ internal static class CanvasUpdate
         }
     }
 
-    /// <summary>Lists the shown canvases that are sorted on their own, from back to front. Equals keep the order of enabling.</summary>
+    /// <summary>
+    /// Lists the shown canvases that are sorted on their own, from back to front. Equals keep the order of enabling.
+    /// </summary>
     public static void SortCanvases(List<Canvas> sorted)
     {
         sorted.Clear();

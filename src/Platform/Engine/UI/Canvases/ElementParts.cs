@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>The components of one object that bear on drawing and hits, found in one pass. Of a kind, the first enabled counts.</summary>
+/// <summary>
+/// The components of one object that bear on drawing and hits, found in one pass. Of a kind, the first enabled counts.
+/// </summary>
 internal readonly struct ElementParts
 {
     public ElementParts(SceneObject element)

@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>Clips its descendants, and hits on them, to its upright rectangle. What lies wholly outside is not drawn at all.</summary>
+/// <summary>
+/// Clips its descendants, and hits on them, to its upright rectangle. What lies wholly outside is not drawn at all.
+/// </summary>
 public sealed class RectClip : SubtreeModifier
 {
     /// <summary>The width of the fade at the left and right edges, and at the top and bottom ones.</summary>

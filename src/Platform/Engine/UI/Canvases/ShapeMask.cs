@@ -1,6 +1,9 @@
 namespace Engine.UI;
 
-/// <summary>Shows its descendants only where the graphic on its own object is opaque, and passes only hits on that graphic.</summary>
+/// <summary>
+/// Shows its descendants only where the texture of the graphic on its own object is at least half opaque, and passes only hits
+/// on that graphic.
+/// </summary>
 public sealed class ShapeMask : SubtreeModifier
 {
     /// <summary>Whether the graphic that gives the shape is itself seen.</summary>

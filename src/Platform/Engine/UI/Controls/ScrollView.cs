@@ -12,12 +12,12 @@ public enum ScrollEnds
 }
 
 /// <summary>
-/// Moves its content within a viewport by drag, wheel and scroll bars. A drag is applied step by step, so the content may be moved
-/// or resized by code in the middle of one. To hide what lies outside, put a clip or a mask on the viewport.
+/// Moves its content within a viewport by drag, wheel and scroll bars. A drag is applied step by step, so code may move or
+/// resize the content in the middle of one. To hide what lies outside, put a clip or a mask on the viewport.
 /// </summary>
-// Late, so that it sees the content as this frame's other late updates left it.
-[ExecutionOrder(100)]
-public partial class ScrollView : UIComponent, IHandlesDragCandidate, IHandlesBeginDrag, IHandlesDrag, IHandlesEndDrag, IHandlesWheel
+[ExecutionOrder(100)] // So that it sees the content as this frame's other late updates left it.
+public partial class ScrollView : UIComponent,
+    IHandlesDragCandidate, IHandlesBeginDrag, IHandlesDrag, IHandlesEndDrag, IHandlesWheel
 {
     private ScrollBar? _watchedHorizontalBar;
     private ScrollBar? _watchedVerticalBar;
@@ -77,7 +77,9 @@ public partial class ScrollView : UIComponent, IHandlesDragCandidate, IHandlesBe
         }
     }
 
-    /// <summary>The content in the viewport's space. Content smaller than the view counts as filling it, placed by its pivot.</summary>
+    /// <summary>
+    /// The content in the viewport's space. Content smaller than the view counts as filling it, placed by its pivot.
+    /// </summary>
     private Rect ContentArea
     {
         get

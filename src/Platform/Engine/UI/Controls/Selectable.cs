@@ -2,7 +2,8 @@ namespace Engine.UI;
 
 /// <summary>The base of controls: follows pointers and the keyboard, and tints a graphic to show its state.</summary>
 public class Selectable : UIComponent,
-    IHandlesPointerEnter, IHandlesPointerExit, IHandlesPointerDown, IHandlesPointerUp, IHandlesSelect, IHandlesDeselect, IHandlesMove
+    IHandlesPointerEnter, IHandlesPointerExit, IHandlesPointerDown, IHandlesPointerUp,
+    IHandlesSelect, IHandlesDeselect, IHandlesMove
 {
     private static readonly HashSet<Selectable> All = [];
 

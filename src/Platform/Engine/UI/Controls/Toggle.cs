@@ -53,10 +53,15 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
             ValueChanged.Invoke(isOn);
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        ShowCheckMark(0);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
-        ShowCheckMark(0);
         Rejoin();
     }
 

@@ -88,7 +88,8 @@ internal sealed class Pointer(int id)
         for (var node = hit.IfAlive()?.Transform; node is not null; node = node.Parent)
         {
             var owner = node.SceneObject;
-            if (UIMessages.Drag.IsHandledBy(owner) || UIMessages.BeginDrag.IsHandledBy(owner) || UIMessages.EndDrag.IsHandledBy(owner))
+            if (UIMessages.Drag.IsHandledBy(owner) || UIMessages.BeginDrag.IsHandledBy(owner)
+                || UIMessages.EndDrag.IsHandledBy(owner))
                 return owner;
         }
 

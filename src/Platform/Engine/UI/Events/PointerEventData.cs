@@ -2,7 +2,9 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>The state of one finger or of the mouse. The same record serves all events of one touch. Positions are in pixels.</summary>
+/// <summary>
+/// The state of one finger or of the mouse. The same record serves all events of one touch. Positions are in pixels.
+/// </summary>
 public class PointerEventData : EventData
 {
     /// <summary>The finger id, which is <see cref="Input.MouseFingerId"/> for the mouse.</summary>
@@ -34,6 +36,8 @@ public class PointerEventData : EventData
 
     public bool IsDragging { get; set; }
 
-    /// <summary>Cleared in <see cref="IHandlesDragCandidate.OnDragCandidate"/> to begin the drag at the first movement.</summary>
+    /// <summary>
+    /// Cleared in <see cref="IHandlesDragCandidate.OnDragCandidate"/> to begin the drag at the first movement.
+    /// </summary>
     public bool UsesDragThreshold { get; set; } = true;
 }

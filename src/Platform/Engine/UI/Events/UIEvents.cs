@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>The UI's event system. Before each frame's updates it turns touches, mouse and keys into calls of handlers.</summary>
+/// <summary>
+/// The UI's event system. Before each frame's updates it turns touches, mouse and keys into calls of handlers.
+/// </summary>
 public static class UIEvents
 {
     private const float DefaultDragThreshold = 10;
@@ -10,11 +12,7 @@ public static class UIEvents
     private static readonly AxisEventData MoveEvent = new();
     private static SceneObject? s_selected;
 
-    static UIEvents() => ProcessState.Register(() =>
-    {
-        Pointers.Clear();
-        (s_selected, Enabled, DragThreshold) = (null, true, DefaultDragThreshold);
-    });
+    static UIEvents() => ProcessState.Register(Reset);
 
     /// <summary>While false the UI hears no input. Presses and drags under way are ended without a click.</summary>
     public static bool Enabled { get; set; } = true;
@@ -41,6 +39,14 @@ public static class UIEvents
 
     /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
     public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
+
+    /// <summary>Forgets every pointer and setting, for a game that starts over within the process.</summary>
+    [HiddenFromScripts]
+    public static void Reset()
+    {
+        Pointers.Clear();
+        (s_selected, Enabled, DragThreshold) = (null, true, DefaultDragThreshold);
+    }
 
     internal static void Dispatch()
     {

@@ -79,7 +79,9 @@ public abstract partial class Graphic : UIComponent
     /// <summary>Moves <see cref="Tint"/> to a colour over some seconds of unscaled time.</summary>
     public void FadeTint(Color target, float seconds) => TintFades.Start(this, target, seconds);
 
-    /// <summary>Does its part of one phase now. The frame calls it with <see cref="RebuildPhase.Graphics"/> when it is dirty.</summary>
+    /// <summary>
+    /// Does its part of one phase now. The frame calls it with <see cref="RebuildPhase.Graphics"/> when it is dirty.
+    /// </summary>
     public virtual void Rebuild(RebuildPhase phase)
     {
         if (phase == RebuildPhase.Layout)
@@ -100,7 +102,9 @@ public abstract partial class Graphic : UIComponent
     {
     }
 
-    /// <summary>A subclass's last word on the material. Masks need no material of their own: they are state of the draw call.</summary>
+    /// <summary>
+    /// A subclass's last word on the material. Masks need no material of their own: they are state of the draw call.
+    /// </summary>
     public virtual Material GetModifiedMaterial(Material baseMaterial) => baseMaterial;
 
     /// <summary>Whether a screen point hits it. The camera is null for a canvas over the screen.</summary>

@@ -69,7 +69,9 @@ public sealed class MeshBuilder
         _vertices.AddRange(stream);
     }
 
-    /// <summary>Checks the indices, which in a batch could otherwise reach another graphic's vertices, and measures the mesh.</summary>
+    /// <summary>
+    /// Checks the indices, which in a batch could otherwise reach another graphic's vertices, and measures the mesh.
+    /// </summary>
     internal void Finish()
     {
         if (IndexCount > 0 && (VertexCount == 0 || Indices.ContainsAnyExceptInRange(0, VertexCount - 1)))

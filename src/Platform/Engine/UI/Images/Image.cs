@@ -120,8 +120,8 @@ public class Image : Graphic, ILayoutSource
             return;
         }
 
-        mesh.AddRect(
-            SpriteMeshes.FilledPart(area, FillDirection, FillAmount), SpriteMeshes.FilledPart(uv, FillDirection, FillAmount), Color);
+        var filled = SpriteMeshes.FilledPart(area, FillDirection, FillAmount);
+        mesh.AddRect(filled, SpriteMeshes.FilledPart(uv, FillDirection, FillAmount), Color);
     }
 
     private Rect FitAspect(Vector2 shape)

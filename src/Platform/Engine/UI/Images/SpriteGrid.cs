@@ -2,7 +2,9 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A sprite laid over a rectangle as columns and rows: borders of a fixed size around a middle that stretches or repeats.</summary>
+/// <summary>
+/// A sprite laid over a rectangle as columns and rows: borders of a fixed size around a middle that stretches or repeats.
+/// </summary>
 [HiddenFromScripts]
 public readonly struct SpriteGrid(Sprite sprite, Rect area, float pixelsPerUnit)
 {
@@ -35,21 +37,29 @@ public readonly struct SpriteGrid(Sprite sprite, Rect area, float pixelsPerUnit)
         }
     }
 
+    private float BorderScale(int axis) => (sprite.Border[axis] + sprite.Border[axis + 2]) / pixelsPerUnit is var both and > 0
+        ? Maths.Clamp01(area.Size[axis] / both)
+        : 1;
+
     private void Divide(int axis, Rect shown, List<Band> bands)
     {
         var (outer, inner) = (sprite.UvRect, SpriteMeshes.InnerUvRect(sprite));
         var (low, high) = (sprite.Border[axis] / pixelsPerUnit, sprite.Border[axis + 2] / pixelsPerUnit);
         var tile = sprite.Rect.Size[axis] / pixelsPerUnit - low - high;
 
-        // Borders that do not fit shrink together.
-        var squeeze = low + high > 0 ? Maths.Clamp01(area.Size[axis] / (low + high)) : 1;
+        // Borders that do not fit all shrink alike, which keeps round corners round.
+        var squeeze = Math.Min(BorderScale(0), BorderScale(1));
         var (from, to) = (area.Min[axis] + low * squeeze, area.Max[axis] - high * squeeze);
         var step = IsTiled && tile > 0 ? Math.Max(tile, (to - from) / MaxTilesPerAxis) : to - from;
         var count = step > 0 ? (int)MathF.Ceiling((to - from) / step - 1e-4f) : 0;
 
         Add(new Band(area.Min[axis], from, outer.Min[axis], inner.Min[axis], IsMiddle: false));
         for (var i = 0; i < count; i++)
-            Add(new Band(from + i * step, from + (i + 1) * step, inner.Min[axis], inner.Max[axis], IsMiddle: true).CutTo(from, to));
+        {
+            var whole = new Band(from + i * step, from + (i + 1) * step, inner.Min[axis], inner.Max[axis], IsMiddle: true);
+            Add(whole.CutTo(from, to));
+        }
+
         Add(new Band(to, area.Max[axis], inner.Max[axis], outer.Max[axis], IsMiddle: false));
 
         void Add(Band band)

@@ -16,7 +16,9 @@ public static class SpriteMeshes
         _ => whole,
     };
 
-    /// <summary>The alpha of the texel that a mesh shows at a point: 0 off the mesh, and 1 when the texture cannot be read.</summary>
+    /// <summary>
+    /// The alpha of the texel that a mesh shows at a point: 0 off the mesh, and 1 when the texture cannot be read.
+    /// </summary>
     public static float AlphaAt(MeshBuilder mesh, Texture texture, Vector2 point)
     {
         for (var i = mesh.IndexCount - 3; i >= 0; i -= 3)
@@ -38,7 +40,8 @@ public static class SpriteMeshes
         var (uv, border) = (sprite.UvRect, sprite.Border);
         var texel = uv.Size / sprite.Rect.Size;
         return Rect.FromEdges(
-            uv.XMin + border.X * texel.X, uv.YMin + border.Y * texel.Y, uv.XMax - border.Z * texel.X, uv.YMax - border.W * texel.Y);
+            uv.XMin + border.X * texel.X, uv.YMin + border.Y * texel.Y,
+            uv.XMax - border.Z * texel.X, uv.YMax - border.W * texel.Y);
     }
 
     /// <summary>Adds a fan from the centre of a rectangle to its edges. Angles are in degrees, clockwise from the top.</summary>

@@ -2,7 +2,9 @@ using Engine.Text;
 
 namespace Engine.UI;
 
-/// <summary>The base of rich labels: adds finer alignment, margins, automatic sizing and lines that run from the right.</summary>
+/// <summary>
+/// The base of rich labels: adds finer alignment, margins, automatic sizing and lines that run from the right.
+/// </summary>
 public abstract class RichText : TextGraphic
 {
     private const float AutoSizePrecision = 0.25f;
@@ -29,7 +31,9 @@ public abstract class RichText : TextGraphic
     [field: Saved]
     public Vector4 Margin { get; set => SetContentProperty(ref field, value); }
 
-    /// <summary>Draws the first character at the right of each line. The text must already be shaped and in that order.</summary>
+    /// <summary>
+    /// Draws the first character at the right of each line. The text must already be shaped and in that order.
+    /// </summary>
     [field: Saved]
     public bool IsRightToLeft { get; set => SetContentProperty(ref field, value); }
 

@@ -77,7 +77,8 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     /// <summary>Left, top, right, bottom.</summary>
     private protected virtual Vector4 Insets => default;
 
-    private protected virtual TextSettings Settings => new(Font, FontSize, FontStyle, IsRichText, IsRightToLeft: false, LineSpacing);
+    private protected virtual TextSettings Settings =>
+        new(Font, FontSize, FontStyle, IsRichText, IsRightToLeft: false, LineSpacing);
 
     private protected Rect TextArea => Rect.FromEdges(
         UIRect.Rect.XMin + Insets.X, UIRect.Rect.YMin + Insets.W, UIRect.Rect.XMax - Insets.Z, UIRect.Rect.YMax - Insets.Y);

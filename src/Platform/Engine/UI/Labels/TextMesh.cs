@@ -31,7 +31,8 @@ internal static class TextMesh
     {
         // The atlas holds a glyph's top row lowest.
         var texels = letter.Glyph!.Texels;
-        mesh.AddRect(letter.Scaled(letter.Glyph.Quad), new Rect(texels.X, texels.Y + texels.Height, texels.Width, -texels.Height), color);
+        var upright = new Rect(texels.X, texels.Y + texels.Height, texels.Width, -texels.Height);
+        mesh.AddRect(letter.Scaled(letter.Glyph.Quad), upright, color);
 
         var slant = (letter.Style & TextStyle.Italic) != 0 ? ItalicSlant : 0;
         foreach (ref var vertex in mesh.Vertices[^4..])

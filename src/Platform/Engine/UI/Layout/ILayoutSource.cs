@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>A component that tells layouts how large its object wants to be. Axis 0 is the width and axis 1 the height.</summary>
+/// <summary>
+/// A component that tells layouts how large its object wants to be. Axis 0 is the width and axis 1 the height.
+/// </summary>
 public interface ILayoutSource
 {
     /// <summary>Among the sources on one object that set a value, the highest priority decides.</summary>

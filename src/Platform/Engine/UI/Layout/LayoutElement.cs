@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>Overrides the sizes that its object asks of a layout, or takes it out of its parent's. Negative values are unset.</summary>
+/// <summary>
+/// Overrides the sizes that its object asks of a layout, or takes it out of its parent's. Negative values are unset.
+/// </summary>
 public class LayoutElement : LayoutParticipant, ILayoutSource
 {
     [field: Saved]

@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>The base of components that place their children. Positions count rightwards and downwards from the top left.</summary>
+/// <summary>
+/// The base of components that place their children. Positions count rightwards and downwards from the top left.
+/// </summary>
 public abstract class LayoutGroup : LayoutParticipant, ILayoutSource
 {
     private readonly List<UIRect> _children = [];

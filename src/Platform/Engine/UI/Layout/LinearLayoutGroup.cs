@@ -45,7 +45,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
     /// <summary>What a child asks for along an axis, given what the group controls and expands.</summary>
     protected LayoutSize SizeOfChild(UIRect child, int axis)
     {
-        var size = Controls(axis) ? UILayout.SizeOf(child, axis) : new LayoutSize(child.SizeDelta[axis], child.SizeDelta[axis], 0);
+        var own = child.SizeDelta[axis];
+        var size = Controls(axis) ? UILayout.SizeOf(child, axis) : new LayoutSize(own, own, 0);
         var expands = axis == 0 ? ExpandsChildWidth : ExpandsChildHeight;
         return expands ? size with { Flexible = Math.Max(size.Flexible, 1) } : size;
     }
@@ -60,7 +61,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     private bool Controls(int axis) => axis == 0 ? ControlsChildWidth : ControlsChildHeight;
 
-    private float ScaleOf(UIRect child, int axis) => (axis == 0 ? ScalesChildWidth : ScalesChildHeight) ? child.LocalScale[axis] : 1;
+    private float ScaleOf(UIRect child, int axis) =>
+        (axis == 0 ? ScalesChildWidth : ScalesChildHeight) ? child.LocalScale[axis] : 1;
 
     private void CalculateTotals(int axis)
     {

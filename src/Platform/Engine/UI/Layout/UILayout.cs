@@ -20,7 +20,9 @@ public static class UILayout
             return;
 
         var root = RootOf(rect);
-        if (root.IsQueuedForLayout || root == s_running || (Find<LayoutGroup>(root) is null && Find<ContentSizeFitter>(root) is null))
+        if (root.IsQueuedForLayout || root == s_running)
+            return;
+        if (Find<LayoutGroup>(root) is null && Find<ContentSizeFitter>(root) is null)
             return;
 
         root.IsQueuedForLayout = true;
