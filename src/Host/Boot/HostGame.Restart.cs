@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Rendering;
 using Engine.Text;
+using Engine.UI;
 using Kestrane;
 using Kestrane.Schedule;
 
@@ -58,6 +59,7 @@ public partial class HostGame
         UniqueMonoEventListener.ClearAll,
         oldGame.StopScripts,
         GlobalScheduler.ClearAll,
+        UIEvents.Reset,
         RemoveGameObjectDontDestroyOnLoad,
         RemoveSceneGameObjects);
 
