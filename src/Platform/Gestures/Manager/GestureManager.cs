@@ -1,0 +1,84 @@
+namespace Gestures;
+
+/// <summary>Recognises one- and two-finger gestures and announces them through its static events. A game has one.</summary>
+public partial class GestureManager : Behaviour
+{
+    private static readonly HandlerTable Handlers = new();
+
+    private static GestureManager? s_instance;
+
+    private readonly Recogniser _recogniser;
+
+    static GestureManager() => ProcessState.Register(() =>
+    {
+        s_instance = null;
+        Handlers.Clear();
+        Raised = null;
+    });
+
+    public GestureManager()
+    {
+        Picker = new Picker(this);
+        _recogniser = new Recogniser(this);
+    }
+
+    /// <summary>Every event that reaches the handlers, for the trigger components.</summary>
+    internal static event Action<GestureEvent, Gesture?>? Raised;
+
+    /// <summary>The current manager. When the scene has none, one with the default settings is made.</summary>
+    public static GestureManager Instance
+    {
+        get => s_instance.IfAlive() ?? new SceneObject("Gestures").Add<GestureManager>();
+        set => s_instance = value;
+    }
+
+    internal Picker Picker { get; }
+
+    public static bool IsFingerOverUIElement(int fingerIndex) => GetCurrentPickedUIElement(fingerIndex) is not null;
+
+    public static SceneObject? GetCurrentPickedUIElement(int fingerIndex) =>
+        Instance._recogniser.Find(fingerIndex)?.GetGesture().GetCurrentFirstPickedUIElement();
+
+    public static SceneObject? GetCurrentPickedObject(int fingerIndex) =>
+        Instance._recogniser.Find(fingerIndex)?.GetGesture().GetCurrentPickedObject();
+
+    public static int GetTouchCount() => Instance._recogniser.TouchCount;
+
+    /// <summary>Makes a finger raise nothing more until it is lifted.</summary>
+    public static void ResetTouch(int fingerIndex) => Instance._recogniser.Silence(fingerIndex);
+
+    /// <summary>Resets every finger.</summary>
+    public static void ResetTouch() => Instance._recogniser.Silence(null);
+
+    /// <summary>Announces an event, unless events are held back or the interceptor swallows it.</summary>
+    public void RaiseEvent(GestureEvent gestureEvent, Gesture? gesture)
+    {
+        if (TemporarilyDisabled || gesture is not null && Interceptor?.Invoke(gestureEvent, gesture) == true)
+            return;
+
+        Handlers.Invoke(gestureEvent, gesture);
+        Raised?.Invoke(gestureEvent, gesture);
+    }
+
+    private static void On(GestureEvent gestureEvent, Delegate? handler) => Handlers.Add(gestureEvent, handler);
+
+    private static void Off(GestureEvent gestureEvent, Delegate? handler) => Handlers.Remove(gestureEvent, handler);
+
+    private void Awake() => s_instance = s_instance.IfAlive() ?? this;
+
+    private void Start()
+    {
+        if (s_instance == this)
+            RaiseEvent(GestureEvent.Ready, null);
+    }
+
+    private void Update()
+    {
+        if (IsOn && s_instance == this)
+            _recogniser.Update();
+        else
+            _recogniser.CancelAll();
+    }
+
+    private void OnDisable() => _recogniser.CancelAll();
+}

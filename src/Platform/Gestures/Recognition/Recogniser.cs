@@ -1,0 +1,204 @@
+namespace Gestures;
+
+/// <summary>Follows the fingers from frame to frame, pairs two of them up, and recognises pinches and twists.</summary>
+internal sealed class Recogniser(GestureManager settings)
+{
+    private const float PixelsPerWheelNotch = 40;
+
+    private readonly ContactRecogniser _contacts = new(settings);
+    private readonly TouchReader _reader = new(settings);
+    private readonly List<Finger> _fingers = [];
+    private TwoFingerGesture? _pair;
+    private Gesture? _wheelPinch;
+
+    public int TouchCount => _fingers.Count;
+
+    public Finger? Find(int fingerIndex) => _fingers.Find(finger => finger.FingerIndex == fingerIndex);
+
+    public void Update()
+    {
+        _fingers.RemoveAll(static finger => finger.IsOver);
+        ReadTouches();
+        if (_pair is null && settings.TwoFingerGestures && _fingers is [{ IsOver: false } first, { Phase: TouchPhase.Began } second])
+            PairUp(first, second);
+        else
+            UpdatePair();
+
+        // By index: a handler may disable the manager, which empties the list.
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            if (_fingers[i].Kind != GestureKind.Cancelled)
+                _contacts.Update(_fingers[i]);
+        }
+
+        FollowWheel();
+    }
+
+    public void CancelAll()
+    {
+        _reader.Stop();
+        if (_pair is { } pair)
+            Unpair(pair, TouchPhase.Cancelled);
+
+        while (_fingers is [.., var last])
+        {
+            _fingers.Remove(last);
+            _contacts.Abort(last);
+        }
+    }
+
+    /// <summary>Makes one finger, or with null all, raise nothing more.</summary>
+    public void Silence(int? fingerIndex)
+    {
+        foreach (var finger in _fingers.Where(finger => (fingerIndex ?? finger.FingerIndex) == finger.FingerIndex))
+        {
+            finger.Kind = GestureKind.Cancelled;
+            if (_pair is { } pair && (pair.First == finger || pair.Second == finger))
+                (pair.Kind, _pair) = (GestureKind.Cancelled, null);
+        }
+    }
+
+    private void ReadTouches()
+    {
+        var touches = _reader.Read();
+        foreach (var touch in touches)
+        {
+            var finger = touch.Phase == TouchPhase.Began ? AddFinger(touch) : FingerOf(touch);
+            finger?.MoveTo(touch.Position, touch.Phase);
+        }
+
+        foreach (var finger in _fingers)
+            finger.TouchCount = _fingers.Count;
+    }
+
+    private Finger? FingerOf(Touch touch)
+    {
+        foreach (var finger in _fingers)
+        {
+            if (finger.TouchId == touch.FingerId)
+                return finger;
+        }
+
+        return null;
+    }
+
+    private Finger AddFinger(Touch touch)
+    {
+        var finger = new Finger { TouchId = touch.FingerId, TapCount = touch.TapCount };
+        while (Find(finger.FingerIndex) is not null)
+            finger.FingerIndex++;
+
+        // A third finger must not disturb a gesture of two.
+        finger.Kind = _pair is null ? GestureKind.None : GestureKind.Cancelled;
+        _fingers.Add(finger);
+        return finger;
+    }
+
+    private void PairUp(Finger first, Finger second)
+    {
+        // A finger that holds the UI, a joystick for instance, leaves the other free.
+        if (first.Kind == GestureKind.OverUI)
+            return;
+
+        _contacts.Abort(first);
+        second.Kind = GestureKind.Cancelled;
+
+        var pair = new TwoFingerGesture { FingerIndex = -1, TouchCount = 2, First = first, Second = second };
+        (pair.TapCount, pair.ReportedDistance, pair.ReportedDirection) = (Math.Max(first.TapCount, second.TapCount), pair.Distance, pair.Direction);
+        pair.MoveTo(pair.Midpoint, TouchPhase.Began);
+        _contacts.Update(_pair = pair);
+    }
+
+    private void UpdatePair()
+    {
+        if (_pair is not { } pair)
+            return;
+
+        if (pair.Kind is not (GestureKind.OverUI or GestureKind.Cancelled))
+        {
+            RecognisePinch(pair);
+            RecogniseTwist(pair);
+        }
+
+        if (_pair != pair)
+            return;
+
+        if (pair.First.IsOver || pair.Second.IsOver)
+        {
+            var cancelled = pair.First.Phase == TouchPhase.Cancelled || pair.Second.Phase == TouchPhase.Cancelled;
+            Unpair(pair, cancelled ? TouchPhase.Cancelled : TouchPhase.Ended);
+            return;
+        }
+
+        pair.MoveTo(pair.Midpoint, TouchPhase.Moved);
+        _contacts.Update(pair);
+    }
+
+    private void Unpair(TwoFingerGesture pair, TouchPhase phase)
+    {
+        _pair = null;
+        pair.MoveTo(pair.Midpoint, phase);
+        if (pair.IsPinching)
+            settings.RaiseEvent(GestureEvent.PinchEnd, _contacts.Describe(pair));
+        if (pair.IsTwisting)
+            settings.RaiseEvent(GestureEvent.TwistEnd, _contacts.Describe(pair));
+        _contacts.Update(pair);
+    }
+
+    // A pinch or twist begins only beyond the stationary tolerance, or the tremble of two fingers would spoil their taps.
+    private void RecognisePinch(TwoFingerGesture pair)
+    {
+        var change = pair.Distance - pair.ReportedDistance;
+        if (!settings.PinchEnabled || Math.Abs(change) <= Math.Max(settings.MinPinchLength, pair.IsPinching ? 0 : settings.StationaryTolerance))
+            return;
+
+        (pair.IsPinching, pair.ReportedDistance) = (true, pair.Distance);
+        RaisePinch(pair, change);
+    }
+
+    private void RecogniseTwist(TwoFingerGesture pair)
+    {
+        var angle = Vector2.SignedAngle(pair.ReportedDirection, pair.Direction);
+        var arc = Math.Abs(angle) * Maths.DegreesToRadians * pair.Distance / 2;
+        if (!settings.TwistEnabled || Math.Abs(angle) <= settings.MinTwistAngle || arc <= (pair.IsTwisting ? 0.01f : settings.StationaryTolerance))
+            return;
+
+        (pair.IsTwisting, pair.ReportedDirection) = (true, pair.Direction);
+        var gesture = _contacts.Describe(pair);
+        gesture.TwistAngle = angle;
+        settings.RaiseEvent(GestureEvent.Twist, gesture);
+    }
+
+    private void RaisePinch(Finger contact, float change)
+    {
+        var (directed, signed) = (_contacts.Describe(contact), _contacts.Describe(contact));
+        (directed.DeltaPinch, signed.DeltaPinch) = (Math.Abs(change), change);
+        settings.RaiseEvent(change < 0 ? GestureEvent.PinchIn : GestureEvent.PinchOut, directed);
+        settings.RaiseEvent(GestureEvent.Pinch, signed);
+    }
+
+    private void FollowWheel()
+    {
+        var notches = settings is { UsesMouseWheel: true, PinchEnabled: true, RemoteInput: false } ? Input.WheelDelta.Y : 0;
+        if (notches == 0)
+        {
+            if (_wheelPinch is { } ended)
+            {
+                _wheelPinch = null;
+                settings.RaiseEvent(GestureEvent.PinchEnd, ended);
+            }
+
+            return;
+        }
+
+        var cursor = new Finger { FingerIndex = -1 };
+        cursor.MoveTo(Input.MousePosition, TouchPhase.Began);
+        settings.Picker.PickUI(cursor);
+        if (cursor.IsOverUI && settings.UIBlocksGestures)
+            return;
+
+        settings.Picker.PickObject(cursor);
+        _wheelPinch = cursor.GetGesture();
+        RaisePinch(cursor, notches * PixelsPerWheelNotch);
+    }
+}

@@ -1,0 +1,202 @@
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Gestures.Tests;
+
+public class GestureTests : EngineTest
+{
+    // The camera looks at a box in the middle of the screen; nothing is at the corner.
+    private static readonly Vector2 Middle = new(375, 667);
+    private static readonly Vector2 Corner = new(100, 100);
+
+    private readonly List<(GestureEvent Event, Gesture Gesture)> _raised = [];
+    private readonly GestureManager _manager = GestureManager.Instance;
+    private readonly BoxCollider _box = Make<BoxCollider>();
+
+    public GestureTests()
+    {
+        var camera = Make<Camera>();
+        (camera.IsOrthographic, camera.SceneObject.Tag, camera.Transform.Position) = (true, Camera.MainTag, Vector3.Back * 10);
+        _box.Size = Vector3.One * 3;
+        _manager.Interceptor = (gestureEvent, gesture) =>
+        {
+            _raised.Add((gestureEvent, gesture));
+            return false;
+        };
+    }
+
+    /// <summary>The events so far, each named once, without those that only say that a finger is down.</summary>
+    private string Raised => string.Join(' ', _raised.Select(entry => $"{entry.Event}").Distinct().Where(name => !name.EndsWith("Down", StringComparison.Ordinal)));
+
+    [Theory]
+    [InlineData(1, false, 0, 0.1f, "TouchStart SimpleTap TouchUp")]
+    [InlineData(1, false, 10, 0.1f, "TouchStart SimpleTap TouchUp")]
+    [InlineData(1, false, 0, 1.2f, "TouchStart LongTapStart LongTap LongTapEnd TouchUp")]
+    [InlineData(1, false, 60, 0.1f, "TouchStart SwipeStart Swipe SwipeEnd TouchUp")]
+    [InlineData(1, true, 60, 0.1f, "TouchStart DragStart Drag DragEnd TouchUp")]
+    [InlineData(1, true, 60, 1.2f, "TouchStart LongTapStart LongTap LongTapEnd DragStart Drag DragEnd TouchUp")]
+    [InlineData(2, false, 0, 0.1f, "TouchStart SimpleTap TouchUp")]
+    [InlineData(2, false, 0, 1.2f, "TouchStart LongTapStart LongTap LongTapEnd TouchUp")]
+    [InlineData(2, false, 60, 0.1f, "TouchStart SwipeStart Swipe SwipeEnd TouchUp")]
+    [InlineData(2, true, 60, 0.1f, "TouchStart DragStart Drag DragEnd TouchUp")]
+    public void One_finger_and_two_are_told_apart_in_the_same_way(int fingers, bool onBox, float move, float hold, string expected)
+    {
+        Stroke(fingers, onBox ? Middle : Corner, new Vector2(move, 0), hold);
+        Assert.Equal(fingers == 1 ? expected : string.Join(' ', expected.Split(' ').Select(name => $"TwoFinger{name}")), Raised);
+        Assert.Equal(onBox ? _box.SceneObject : null, _raised[^1].Gesture.PickedObject);
+    }
+
+    [Theory]
+    [InlineData(1, 0.1f, GestureEvent.DoubleTap)]
+    [InlineData(1, 0.5f, GestureEvent.SimpleTap)]
+    [InlineData(2, 0.1f, GestureEvent.TwoFingerDoubleTap)]
+    public void A_second_tap_is_double_only_when_it_is_quick(int fingers, float pause, GestureEvent expected)
+    {
+        Stroke(fingers, Corner);
+        Run(pause);
+        Stroke(fingers, Corner);
+        Assert.Equal(expected, _raised[^2].Event);
+    }
+
+    [Theory]
+    [InlineData(-50, 5, SwipeDirection.Left)]
+    [InlineData(0, 50, SwipeDirection.Up)]
+    [InlineData(50, -50, SwipeDirection.DownRight)]
+    public void A_swipe_has_its_direction_and_loses_none_of_its_way(float x, float y, SwipeDirection expected)
+    {
+        Stroke(1, Corner, new Vector2(x, y));
+        Assert.Equal(expected, Of(GestureEvent.SwipeEnd).Single().Swipe);
+        Assert.Equal(new Vector2(x, y), Of(GestureEvent.Swipe).Aggregate(Vector2.Zero, (sum, gesture) => sum + gesture.DeltaPosition));
+    }
+
+    [Fact]
+    public void A_second_finger_cancels_the_first_and_the_two_pinch_and_twist()
+    {
+        InputFeed.Touch(0, TouchPhase.Began, Middle + new Vector2(-100, 0));
+        Step();
+        InputFeed.Touch(1, TouchPhase.Began, Middle + new Vector2(100, 0));
+        Step();
+        InputFeed.Touch(0, TouchPhase.Moved, Middle + new Vector2(0, -50));
+        InputFeed.Touch(1, TouchPhase.Moved, Middle + new Vector2(0, 50));
+        Step();
+        InputFeed.Touch(1, TouchPhase.Ended, Middle + new Vector2(0, 50));
+        Step();
+        InputFeed.Touch(0, TouchPhase.Ended, Corner);
+        Step();
+
+        Assert.Equal("TouchStart Cancel TwoFingerTouchStart PinchIn Pinch Twist PinchEnd TwistEnd TwoFingerTouchUp", Raised);
+        Assert.Equal((-100, 90), (Of(GestureEvent.Pinch).Single().DeltaPinch, MathF.Round(Of(GestureEvent.Twist).Single().TwistAngle)));
+    }
+
+    [Fact]
+    public void The_mouse_pinches_with_its_wheel_and_with_a_simulated_finger()
+    {
+        InputFeed.MoveMouse(Corner);
+        InputFeed.TurnWheel(new Vector2(0, 1));
+        Step(2);
+        Assert.Equal("PinchOut Pinch PinchEnd", Raised);
+
+        _raised.Clear();
+        InputFeed.SetKey(Key.LeftAlt, down: true);
+        InputFeed.SetButton(MouseButton.Primary, down: true);
+        InputFeed.MoveMouse(Corner - new Vector2(30, 30));
+        Step(2);
+        Assert.Equal("TwoFingerTouchStart PinchOut Pinch Twist", Raised);
+    }
+
+    [Theory]
+    [InlineData(1, "TouchStart SwipeStart Swipe SwipeEnd Cancel")]
+    [InlineData(2, "TwoFingerTouchStart TwoFingerSwipeStart TwoFingerSwipe TwoFingerSwipeEnd TwoFingerCancel")]
+    public void Losing_the_focus_ends_what_was_under_way(int fingers, string expected)
+    {
+        TouchAll(fingers, TouchPhase.Began, Corner);
+        TouchAll(fingers, TouchPhase.Moved, Middle);
+        Step(2);
+        Loop.SetFocus(false);
+        Step(2);
+        Assert.Equal(expected, Raised);
+    }
+
+    [Fact]
+    public void Settings_steer_the_recognisers()
+    {
+        (_manager.PickableLayers3D, _manager.Priority, _manager.TwoFingerGestures) = (0, GesturePriority.Slide, false);
+        Stroke(2, Middle, new Vector2(2, 0));
+        Assert.Equal("TouchStart SwipeStart Swipe SwipeEnd TouchUp", Raised);
+        Assert.Equal([0, 1], Of(GestureEvent.SwipeEnd).Select(gesture => gesture.FingerIndex));
+    }
+
+    [Fact]
+    public void A_joystick_takes_its_touch_from_the_world_and_tilts_until_it_is_let_go_or_hidden()
+    {
+        var pad = Make<Image>(parent: Make<Canvas>().Transform);
+        pad.UIRect.SizeDelta = new Vector2(200, 200);
+        var stick = pad.SceneObject.Add<Joystick>();
+        Step();
+
+        InputFeed.Touch(0, TouchPhase.Began, Middle);
+        InputFeed.Touch(0, TouchPhase.Moved, Middle + new Vector2(0, -500));
+        Step(2);
+        Assert.Equal((0, -1), (Joystick.GetAxis("Horizontal"), Joystick.GetAxis("Vertical")));
+
+        InputFeed.Touch(0, TouchPhase.Ended, Middle);
+        Step();
+        Assert.Equal((Vector2.Zero, "OverUIElement UIElementTouchUp"), (stick.Tilt, Raised));
+
+        stick.Visible = false;
+        Step();
+        Stroke(1, Middle);
+        Assert.Single(Of(GestureEvent.SimpleTap));
+    }
+
+    [Fact]
+    public void Handlers_and_triggers_hear_what_the_interceptor_lets_through()
+    {
+        var listener = _box.SceneObject.Add<Listener>();
+        var receiver = _box.SceneObject.Add<GestureTrigger>().AddTrigger(GestureEvent.SimpleTap, "tap");
+        (receiver.Method, receiver.Parameter, receiver.Restricted) = ("Hear", GestureTrigger.Parameter.Position, true);
+        var (taps, ups) = (0, 0);
+        GestureManager.SimpleTap += _ => throw new InvalidOperationException();
+        GestureManager.SimpleTap += CountTap;
+        GestureManager.TouchUp += _ => ups++;
+        _manager.Interceptor = (gestureEvent, _) => gestureEvent == GestureEvent.TouchUp;
+
+        Stroke(1, Corner);
+        GestureManager.SimpleTap -= CountTap;
+        Stroke(1, Middle);
+
+        Assert.Equal((1, 0, 2), (taps, ups, Logged.TakeErrors().Length));
+        Assert.Equal([Middle], listener.Heard);
+
+        void CountTap(Gesture gesture) => taps++;
+    }
+
+    private static void TouchAll(int fingers, TouchPhase phase, Vector2 position)
+    {
+        for (var id = 0; id < fingers; id++)
+            InputFeed.Touch(id, phase, position + new Vector2(0, 40 * id));
+    }
+
+    private IEnumerable<Gesture> Of(GestureEvent wanted) => _raised.Where(entry => entry.Event == wanted).Select(entry => entry.Gesture);
+
+    private void Stroke(int fingers, Vector2 from, Vector2 way = default, float hold = 0.05f)
+    {
+        TouchAll(fingers, TouchPhase.Began, from);
+        Run(hold);
+        for (var i = 1; i <= 5; i++)
+        {
+            TouchAll(fingers, i < 5 ? TouchPhase.Moved : TouchPhase.Ended, from + way * i / 5);
+            Step();
+        }
+
+        Step();
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public List<Vector2> Heard { get; } = [];
+
+        private void Hear(Vector2 position) => Heard.Add(position);
+    }
+}

@@ -1,0 +1,108 @@
+namespace Tweening.Tests;
+
+public class ValueTests : TweenTest
+{
+    private readonly Transform _mover = new SceneObject().Transform;
+
+    [Fact]
+    public void Every_ease_runs_from_0_to_1_without_a_leap_and_the_default_slows_at_the_end()
+    {
+        foreach (var ease in Enum.GetValues<Ease>())
+        {
+            var samples = Enumerable.Range(0, 2001).Select(i => VirtualTweens.EasedValue(0, 1, i / 2000f, ease)).ToList();
+            Assert.Equal((0, 1), (samples[0], samples[^1]));
+            Assert.True(samples.Zip(samples.Skip(1), (a, b) => Math.Abs(b - a)).Max() < 0.05f, $"{ease} leaps.");
+        }
+
+        Tweens.To(value => Value = value, 0, 16, 1);
+        Assert.Equal("7 12 15 16", Trace(4));
+    }
+
+    [Fact]
+    public void Stop_motion_holds_each_step()
+    {
+        LinearTo(4).SetEase(EaseFactory.StopMotion(2, Ease.Linear));
+        Assert.Equal("0 2 2 4", Trace(4));
+    }
+
+    [Fact]
+    public void Integers_count_down_and_arrive_exactly_however_large()
+    {
+        var (small, large) = (10u, ulong.MaxValue - 1);
+        Tweens.To(() => small, value => small = value, 2u, 0.5f).SetEase(Ease.Linear);
+        Tweens.To(() => large, value => large = value, 3ul, 0.5f);
+        Assert.Equal("6 2", Trace(2, () => small));
+        Assert.Equal(3ul, large);
+    }
+
+    [Fact]
+    public void Text_is_typed_out_and_never_stops_inside_a_tag()
+    {
+        var text = "";
+        Tweens.To(() => text, value => text = value, "a<b>bc</b>d", 1).SetOptions(richText: true).SetEase(Ease.Linear);
+        Assert.Equal("a a<b>b a<b>bc a<b>bc</b>d", Trace(4, () => text));
+    }
+
+    [Fact]
+    public void Tweens_of_single_axes_and_blendable_ones_add_up()
+    {
+        _mover.TweenMoveX(4, 1);
+        _mover.TweenMoveY(2, 0.5f);
+        _mover.TweenBlendableScaleBy(Vector3.One, 1);
+        _mover.TweenBlendableScaleBy(Vector3.Right, 0.5f);
+        Quarters(4);
+        Assert.Equal((new Vector3(4, 2, 0), new Vector3(3, 2, 2)), (_mover.Position, _mover.LocalScale));
+    }
+
+    [Theory]
+    [InlineData(RotationMode.Shortest, "315 270")]
+    [InlineData(RotationMode.FullTurns, "135 270")]
+    public void A_rotation_takes_the_way_that_its_mode_says(RotationMode mode, string expected)
+    {
+        _mover.TweenRotate(new Vector3(0, 0, 270), 0.5f, mode).SetEase(Ease.Linear);
+        Assert.Equal(expected, Trace(2, () => MathF.Round(_mover.Euler.Z)));
+    }
+
+    [Theory]
+    [InlineData("punch")]
+    [InlineData("shake")]
+    [InlineData("jump")]
+    public void Wobbles_leave_the_start_and_come_back_to_it(string kind)
+    {
+        var start = _mover.Position = new Vector3(1, 2, 3);
+        _ = kind switch
+        {
+            "punch" => _mover.TweenPunchPosition(Vector3.Up, 1),
+            "shake" => _mover.TweenShakePosition(1),
+            _ => _mover.TweenJump(start, 2, 1, 1),
+        };
+
+        Step(1, 0.1f);
+        Assert.True(Vector3.Distance(start, _mover.Position) > 0.5f);
+        Quarters(4);
+        Assert.Equal(start, _mover.Position);
+    }
+
+    [Fact]
+    public void A_path_is_followed_at_an_even_speed_facing_ahead_and_announces_its_waypoints()
+    {
+        _mover.TweenPath([new(3, 0, 0), new(3, 1, 0)], 1, mode: PathMode.TopDown2D).SetLookAt(0.01f).SetEase(Ease.Linear)
+            .OnWaypointChange(index => Calls.Add($"{index}"));
+
+        Assert.Equal("1,0 2,0 3,0 3,1", Trace(4, () => $"{_mover.Position.X},{_mover.Position.Y}"));
+        Assert.Equal(["0", "1"], Calls);
+        Assert.Equal(90, _mover.Euler.Z, 0.01f);
+    }
+
+    [Fact]
+    public void A_closed_curve_passes_through_its_waypoints_and_returns()
+    {
+        _mover.Position = Vector3.Right;
+        _mover.TweenPath([Vector3.Up, Vector3.Left, Vector3.Down], 1, PathKind.Curved).SetOptions(closed: true).SetEase(Ease.Linear);
+        foreach (var expected in (Vector3[])[Vector3.Up, Vector3.Left, Vector3.Down, Vector3.Right])
+        {
+            Quarters(1);
+            Assert.True(Vector3.Distance(expected, _mover.Position) < 1e-3f);
+        }
+    }
+}
