@@ -5,6 +5,7 @@ using Engine.Text;
 using Engine.UI;
 using Kestrane;
 using Kestrane.Schedule;
+using Tweening;
 
 // The soft restart: the scripts and the framework are torn down behind a still of the last frame, and the first scene boots
 // again.
@@ -13,7 +14,7 @@ public partial class HostGame
     private const string HOST_GAME_SWITCHER = "HostGameSwitcher";
     private const string LogViewerName = "LogViewer";
 
-    private static readonly HashSet<string> DONT_DESTORY_GAMEOBJECT = [HOST_GAME_SWITCHER, LogViewerName];
+    private static readonly HashSet<string> DONT_DESTORY_GAMEOBJECT = [HOST_GAME_SWITCHER, LogViewerName, TweenRoot.ObjectName];
 
     private static Routine? _asyncResetCoroutine;
 
@@ -56,6 +57,7 @@ public partial class HostGame
 
     private static void TearDown(HostGame oldGame) => RunAll(
         () => Camera.Main?.Enabled = false,
+        () => Tweens.KillAll(),
         UniqueMonoEventListener.ClearAll,
         oldGame.StopScripts,
         GlobalScheduler.ClearAll,

@@ -137,7 +137,7 @@ public static class UIShortcuts
     public static Tweener TweenText(
         this Label target, string end, float duration, bool richText = true,
         ScrambleMode scrambleMode = ScrambleMode.None, string? scrambleCharacters = null) =>
-        Tweens.To(() => target.Text, value => target.Text = value, end, duration)
+        Tweens.To(() => target.Text ?? "", value => target.Text = value, end, duration)
             .SetOptions(richText, scrambleMode, scrambleCharacters).On(target);
 
     public static Tweener TweenBlendableColor(this Graphic target, Color end, float duration) =>

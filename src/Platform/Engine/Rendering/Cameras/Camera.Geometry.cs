@@ -15,7 +15,12 @@ public sealed partial class Camera
 
     public int PixelHeight => Viewport.Height;
 
-    public float Aspect => PixelRect is { Width: > 0, Height: > 0 } rect ? rect.Width / rect.Height : 1;
+    /// <summary>Width over height. It follows the pixel rectangle unless set to a value above 0.</summary>
+    public float Aspect
+    {
+        get => field > 0 ? field : PixelRect is { Width: > 0, Height: > 0 } rect ? rect.Width / rect.Height : 1;
+        set;
+    }
 
     /// <summary>From the camera's own space, in which it looks along +z. The transform's scale plays no part.</summary>
     public Matrix ViewToWorld => Matrix.Compose(Transform.Position, Transform.Rotation, Vector3.One);
