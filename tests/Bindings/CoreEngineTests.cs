@@ -1,0 +1,78 @@
+using Engine;
+
+namespace BindingsTests;
+
+public class CoreEngineTests : ScriptTest
+{
+    [Fact]
+    public void Script_builds_a_hierarchy_and_finds_components_by_generic_lookup()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+            var tree = new SceneObject("Tree", typeof(MeshHolder));
+            var apple = new SceneObject("Apple");
+            apple.Transform.SetParent(tree.Transform);
+            tree.Transform.Position = new Vector3(1, 2, 3) * 2 + Vector3.Up;
+            Camera camera = apple.Add<Camera>();
+
+            Check.That(ReferenceEquals(camera, tree.GetInChildren<Camera>()));
+            Check.That(tree.TryGet(out MeshHolder holder) && holder.SceneObject == tree);
+            Check.That(!tree.TryGet<Camera>(out _));
+            Check.Equal("Tree Apple", string.Join(" ", tree.GetAllInChildren<Transform>().Select(found => found.Name)));
+
+            SceneObject copy = EngineObject.Clone(apple);
+            copy.Name = "Copy";
+            """);
+
+        Assert.Equal(new Vector3(2, 5, 6), SceneObject.Find("Apple")!.Transform.Position);
+        Assert.NotNull(SceneObject.Find("Copy")!.Get<Engine.Rendering.Camera>());
+    }
+
+    [Fact]
+    public void Destroyed_object_fails_the_alive_test_and_still_works_as_a_key()
+    {
+        LoadScript("""
+            static readonly HashSet<SceneObject> Held = [];
+            public static void Hold(SceneObject held) => Held.Add(held);
+            public static bool IsAlive() => Held.Single().IsAlive();
+            public static bool Drop() => Held.Remove(Held.Single());
+            """);
+        var doomed = new SceneObject();
+        CallScript("Hold", doomed);
+        Assert.True(CallScript<bool>("IsAlive"));
+
+        EngineObject.DestroyNow(doomed);
+        Assert.False(CallScript<bool>("IsAlive"));
+
+        CollectAndTick();
+        Assert.False(CallScript<bool>("IsAlive"));
+        Assert.True(CallScript<bool>("Drop"));
+    }
+
+    [Fact]
+    public void Script_reads_the_clock_and_hears_the_log()
+    {
+        Step(3);
+        RunScript($$"""
+            Check.Equal({{FrameClock.FrameCount}}, FrameClock.FrameCount);
+            Check.That(!Input.IsHeld(Key.Space));
+
+            var heard = new List<string>();
+            LogCallback listener = (message, trace, kind) => heard.Add($"{kind} {message}");
+            Log.Written += listener;
+            Log.Warning("one");
+            Log.Written -= listener;
+            Log.Warning("two");
+            Check.Equal("Warning one", heard.Single());
+            """);
+    }
+
+    [Fact]
+    public void List_behaves_like_the_scripts_own() => RunScript("""
+        var numbers = new Host_System.Collections.Generic.List_int { 5, 1, 4, 2 };
+        numbers.Sort((left, right) => right - left);
+        Check.Equal(2, numbers.RemoveAll(number => number % 2 == 1));
+        Check.Equal("4 2", string.Join(" ", numbers));
+        Check.That(numbers.ToArray().ToArray() is [4, 2]);
+        """);
+}

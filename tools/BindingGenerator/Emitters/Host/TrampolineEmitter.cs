@@ -1,0 +1,54 @@
+namespace BindingGenerator;
+
+/// <summary>Writes the trampolines, through which host delegates run script delegates, and their two factories.</summary>
+internal static class TrampolineEmitter
+{
+    private const string Adapter = "KX_MonoDelegateNativeAdapter adapter";
+
+    public static SourceFile Emit(TrampolineTable table)
+    {
+        var code = new CodeWriter(WrapperEmitter.Namespace, "KX_Mono");
+        code.Gap().Block("internal static unsafe class TypedGenDelegates", () =>
+        {
+            EmitFactory(code, table, Trampoline.FamilyOf(hasResult: false));
+            EmitFactory(code, table, Trampoline.FamilyOf(hasResult: true));
+            foreach (var trampoline in table.All)
+                EmitTrampoline(code, trampoline);
+        });
+        return code.ToFile("TypedGenDelegates");
+    }
+
+    private static void EmitFactory(CodeWriter code, TrampolineTable table, string family) => code.Gap()
+        .Line($"private static readonly TrampolineFamily {family}s = new(typeof(TypedGenDelegates), \"{family}\", {table.SizeOf(family)});")
+        .Gap()
+        .Line($"public static global::System.Delegate Create{family}(global::System.Type originalDeleType, {Adapter}, int methodIdx) =>")
+        .Indented($"{family}s.CreateDelegate(originalDeleType, adapter, methodIdx);");
+
+    private static void EmitTrampoline(CodeWriter code, Trampoline trampoline)
+    {
+        var (parameters, result) = trampoline.Signature;
+        var declared = string.Concat(parameters.Select((parameter, index) => $", {parameter.HostType} arg{index}"));
+        var giveUp = result is null ? "return;" : "return default;";
+        code.Gap().Block($"private static {result?.HostType ?? "void"} {trampoline.Family}{trampoline.Index}({Adapter}{declared})", () => code
+            .Line("var target = adapter.target;")
+            .Line("if (target == 0)")
+            .Indented(giveUp)
+            .Gap()
+            .Block("try", () => EmitCall(code, trampoline.Signature))
+            .Block("catch (global::System.Exception error)", () => code.Line("global::Engine.Log.Exception(error);").Line(giveUp)));
+    }
+
+    private static void EmitCall(CodeWriter code, CallbackSignature signature)
+    {
+        var (parameters, result) = signature;
+        if (result is not null || parameters.Any(parameter => parameter.SlotIsPointer))
+            code.Line("using var scope = PointerScope.Open();");
+
+        code.Line(parameters.Count == 0 ? "nint* slots = null;" : $"var slots = stackalloc nint[{parameters.Count}];");
+        foreach (var (index, parameter) in parameters.Index())
+            code.Line($"slots[{index}] = {(parameter.SlotIsPointer ? parameter.HostToSlot($"arg{index}") : $"(nint)(&arg{index})")};");
+
+        const string invoke = "KX_MonoDLL.InvokeMonoDelegate(target, slots)";
+        code.Line(result is null ? $"{invoke};" : $"return {result.HostFromCallbackResult(invoke)};");
+    }
+}

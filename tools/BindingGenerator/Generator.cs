@@ -1,0 +1,27 @@
+namespace BindingGenerator;
+
+/// <summary>Manifests and assemblies become a model, and the emitters write both sides of the boundary from it.</summary>
+internal static class Generator
+{
+    /// <exception cref="ManifestException">Lists every fault in the manifests.</exception>
+    public static GeneratedCode Run(SourceFile[] manifests, Assembly[] assemblies, SourceFile[] sharedSources)
+    {
+        var faults = new Faults();
+        var manifest = ManifestParser.Parse(manifests, faults);
+        var shared = new SharedSources(sharedSources);
+        var model = new ModelBuilder(manifest, assemblies, shared, faults).Build();
+        faults.ThrowIfAny();
+
+        var wrapped = model.Types.Where(type => type.Access == Access.Wrapped).ToList();
+        var mirrored = model.Types.Where(type => type.Shape != Shape.Shared);
+        return new GeneratedCode(
+            Host: [.. wrapped.Select(WrapperEmitter.Emit), RegistryEmitter.Emit(model), TrampolineEmitter.Emit(model.Trampolines)],
+            Scripts: [.. mirrored.Select(type => ScriptTypeEmitter.Emit(type, model)), .. shared.ForScripts()],
+            InternalCalls:
+            [
+                .. KX_MonoStaticWrap.System_Array_Wrap.Calls.Select(call => call.Name),
+                .. wrapped.SelectMany(type => type.Members.Select(type.InternalCallName)),
+            ],
+            WaitingTrampolines: model.Trampolines.Waiting);
+    }
+}
