@@ -55,7 +55,7 @@ public class CoreEngineTests : ScriptTest
         Step(3);
         RunScript($$"""
             Check.Equal({{FrameClock.FrameCount}}, FrameClock.FrameCount);
-            Check.That(!Input.IsHeld(Key.Space));
+            Check.That(!Input.IsAnyKeyHeld && Input.TouchCount == 0);
 
             var heard = new List<string>();
             LogCallback listener = (message, trace, kind) => heard.Add($"{kind} {message}");
