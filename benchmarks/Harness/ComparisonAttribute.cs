@@ -1,6 +1,8 @@
 namespace Benchmarks;
 
-/// <summary>Marks a class with two benchmarks: a baseline, and the subject whose ratio to it is reported under this name.</summary>
+/// <summary>
+/// Marks a class with two benchmarks: a baseline, and the subject whose ratio to it is reported under this name.
+/// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class ComparisonAttribute(string name) : Attribute
 {

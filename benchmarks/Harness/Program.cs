@@ -5,7 +5,8 @@ var (artifacts, filter) = (args.ElementAtOrDefault(0) ?? "artifacts", args.Eleme
 var comparisons = Comparison.All().Where(found => found.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)).ToList();
 if (comparisons.Count == 0)
 {
-    Console.Error.WriteLine($"No benchmark's name contains '{filter}'. There are: {string.Join(", ", Comparison.All().Select(c => c.Name))}.");
+    Console.Error.WriteLine(
+        $"No benchmark's name contains '{filter}'. There are: {string.Join(", ", Comparison.All().Select(c => c.Name))}.");
     return 1;
 }
 
@@ -19,8 +20,8 @@ foreach (var comparison in comparisons)
         continue;
     }
 
-    Console.WriteLine(
-        $"{comparison.Name,-22}{result.Ratio,8:0.000} x {result.Bytes,10} B   ({result.Nanoseconds:N1} ns against {result.BaselineNanoseconds:N1} ns)");
+    var times = $"{result.Nanoseconds:N1} ns against {result.BaselineNanoseconds:N1} ns";
+    Console.WriteLine($"{comparison.Name,-22}{result.Ratio,8:0.000} x {result.Bytes,10} B   ({times})");
     rows.Add(FormattableString.Invariant($"{comparison.Name}\t{result.Ratio:0.000}\t{result.Bytes}"));
 }
 

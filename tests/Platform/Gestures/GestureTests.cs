@@ -27,7 +27,8 @@ public class GestureTests : EngineTest
     }
 
     /// <summary>The events so far, each named once, without those that only say that a finger is down.</summary>
-    private string Raised => string.Join(' ', _raised.Select(entry => $"{entry.Event}").Distinct().Where(name => !name.EndsWith("Down", StringComparison.Ordinal)));
+    private string Raised => string.Join(' ', _raised.Select(entry => $"{entry.Event}").Distinct()
+        .Where(name => !name.EndsWith("Down", StringComparison.Ordinal)));
 
     [Theory]
     [InlineData(1, false, 0, 0.1f, "TouchStart SimpleTap TouchUp")]
@@ -40,7 +41,8 @@ public class GestureTests : EngineTest
     [InlineData(2, false, 0, 1.2f, "TouchStart LongTapStart LongTap LongTapEnd TouchUp")]
     [InlineData(2, false, 60, 0.1f, "TouchStart SwipeStart Swipe SwipeEnd TouchUp")]
     [InlineData(2, true, 60, 0.1f, "TouchStart DragStart Drag DragEnd TouchUp")]
-    public void One_finger_and_two_are_told_apart_in_the_same_way(int fingers, bool onBox, float move, float hold, string expected)
+    public void One_finger_and_two_are_told_apart_in_the_same_way(
+        int fingers, bool onBox, float move, float hold, string expected)
     {
         Stroke(fingers, onBox ? Middle : Corner, new Vector2(move, 0), hold);
         Assert.Equal(fingers == 1 ? expected : string.Join(' ', expected.Split(' ').Select(name => $"TwoFinger{name}")), Raised);
@@ -67,7 +69,8 @@ public class GestureTests : EngineTest
     {
         Stroke(1, Corner, new Vector2(x, y));
         Assert.Equal(expected, Of(GestureEvent.SwipeEnd).Single().Swipe);
-        Assert.Equal(new Vector2(x, y), Of(GestureEvent.Swipe).Aggregate(Vector2.Zero, (sum, gesture) => sum + gesture.DeltaPosition));
+        Assert.Equal(
+            new Vector2(x, y), Of(GestureEvent.Swipe).Aggregate(Vector2.Zero, (sum, gesture) => sum + gesture.DeltaPosition));
     }
 
     [Fact]
@@ -86,7 +89,8 @@ public class GestureTests : EngineTest
         Step();
 
         Assert.Equal("TouchStart Cancel TwoFingerTouchStart PinchIn Pinch Twist PinchEnd TwistEnd TwoFingerTouchUp", Raised);
-        Assert.Equal((-100, 90), (Of(GestureEvent.Pinch).Single().DeltaPinch, MathF.Round(Of(GestureEvent.Twist).Single().TwistAngle)));
+        Assert.Equal(
+            (-100, 90), (Of(GestureEvent.Pinch).Single().DeltaPinch, MathF.Round(Of(GestureEvent.Twist).Single().TwistAngle)));
     }
 
     [Fact]
@@ -178,7 +182,8 @@ public class GestureTests : EngineTest
             InputFeed.Touch(id, phase, position + new Vector2(0, 40 * id));
     }
 
-    private IEnumerable<Gesture> Of(GestureEvent wanted) => _raised.Where(entry => entry.Event == wanted).Select(entry => entry.Gesture);
+    private IEnumerable<Gesture> Of(GestureEvent wanted) =>
+        _raised.Where(entry => entry.Event == wanted).Select(entry => entry.Gesture);
 
     private void Stroke(int fingers, Vector2 from, Vector2 way = default, float hold = 0.05f)
     {

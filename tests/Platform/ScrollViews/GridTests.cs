@@ -9,7 +9,8 @@ public class GridTests : ViewTest<RecyclingGrid>
     [InlineData(GridArrangement.BottomLeftToTopRight, GridFixedKind.ColumnCount, 221, 114)]
     [InlineData(GridArrangement.TopRightToBottomLeft, GridFixedKind.ColumnCount, 78, 187)]
     [InlineData(GridArrangement.BottomRightToTopLeft, GridFixedKind.RowCount, 188, 224)]
-    public void Cells_follow_the_arrangement_even_when_it_changes(GridArrangement arrangement, GridFixedKind kind, float x, float y)
+    public void Cells_follow_the_arrangement_even_when_it_changes(
+        GridArrangement arrangement, GridFixedKind kind, float x, float y)
     {
         View.Initialize(30, (grid, _, _, _) => grid.NewItem("Cell"), new GridSettingParameters
         {

@@ -5,7 +5,8 @@ public class StaggeredTests : ViewTest<StaggeredGrid>
     public StaggeredTests()
     {
         View.Templates.Add(new StaggeredItemTemplate { Template = Cell });
-        View.Initialize(1000, new StaggeredLayout { ColumnOrRowCount = 2, ItemWidthOrHeight = 150, Padding1 = 20, Padding2 = 30 }, (grid, index) =>
+        var layout = new StaggeredLayout { ColumnOrRowCount = 2, ItemWidthOrHeight = 150, Padding1 = 20, Padding2 = 30 };
+        View.Initialize(1000, layout, (grid, index) =>
         {
             var item = grid.NewItem("Cell")!;
             item.UIRect.SetSize(1, index % 5 == 0 ? 250 : 100);
@@ -16,7 +17,11 @@ public class StaggeredTests : ViewTest<StaggeredGrid>
     [Fact]
     public void Each_item_goes_to_the_shortest_column()
     {
-        Rect[] expected = [new(20, 150, 150, 250), new(220, 300, 150, 100), new(220, 200, 150, 100), new(220, 100, 150, 100), new(20, 50, 150, 100)];
+        Rect[] expected =
+        [
+            new(20, 150, 150, 250), new(220, 300, 150, 100), new(220, 200, 150, 100),
+            new(220, 100, 150, 100), new(20, 50, 150, 100),
+        ];
         Assert.Equal(expected, Enumerable.Range(0, 5).Select(PlaceOf));
     }
 

@@ -98,7 +98,8 @@ public class ValueTests : TweenTest
     public void A_closed_curve_passes_through_its_waypoints_and_returns()
     {
         _mover.Position = Vector3.Right;
-        _mover.TweenPath([Vector3.Up, Vector3.Left, Vector3.Down], 1, PathKind.Curved).SetOptions(closed: true).SetEase(Ease.Linear);
+        _mover.TweenPath([Vector3.Up, Vector3.Left, Vector3.Down], 1, PathKind.Curved).SetOptions(closed: true)
+            .SetEase(Ease.Linear);
         foreach (var expected in (Vector3[])[Vector3.Up, Vector3.Left, Vector3.Down, Vector3.Right])
         {
             Quarters(1);

@@ -33,7 +33,8 @@ internal sealed record AnimatedProperty(Func<EngineObject, Vector4> Read, Action
         return Known.TryGetValue((type, name), out var known) ? known : Known[(type, name)] = Compile(type, name);
     }
 
-    private static (LambdaExpression, LambdaExpression) Convert<T>(Expression<Func<T, Vector4>> widen, Expression<Func<Vector4, T>> narrow) =>
+    private static (LambdaExpression, LambdaExpression) Convert<T>(
+        Expression<Func<T, Vector4>> widen, Expression<Func<Vector4, T>> narrow) =>
         (widen, narrow);
 
     private static AnimatedProperty? Compile(Type type, string name)

@@ -70,7 +70,8 @@ public sealed class AnimationState
     }
 
     private bool PassesOnWayBack(float time, float from, float to) =>
-        Clip.Wrap == ClipWrap.BackAndForth && time > 0 && time < Length && Passes(2 * Length - time, from, to, includeFrom: false);
+        Clip.Wrap == ClipWrap.BackAndForth && time > 0 && time < Length
+            && Passes(2 * Length - time, from, to, includeFrom: false);
 
     private bool Passes(float time, float from, float to, bool includeFrom)
     {
@@ -102,7 +103,9 @@ public sealed class AnimationState
         _bindings.Add(new Binding(track, target, property, isEuler ? property.Read(target) : null));
     }
 
-    private static bool IsNamed(Type? type, string name) => type is not null && (type.Name == name || IsNamed(type.BaseType, name));
+    private static bool IsNamed(Type? type, string name) =>
+        type is not null && (type.Name == name || IsNamed(type.BaseType, name));
 
-    private readonly record struct Binding(AnimationTrack Track, EngineObject Target, AnimatedProperty Property, Vector4? FixedRest);
+    private readonly record struct Binding(
+        AnimationTrack Track, EngineObject Target, AnimatedProperty Property, Vector4? FixedRest);
 }

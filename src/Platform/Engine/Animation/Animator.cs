@@ -1,6 +1,8 @@
 namespace Engine.Animation;
 
-/// <summary>Plays the states of a controller. Being disabled, or given another controller, takes it back to the first state.</summary>
+/// <summary>
+/// Plays the states of a controller. Being disabled, or given another controller, takes it back to the first state.
+/// </summary>
 public sealed class Animator : ClipPlayer
 {
     private readonly Dictionary<ControllerState, AnimationState> _playbacks = [];

@@ -27,7 +27,8 @@ public static class InputFeed
 
     public static void MoveMouse(Vector2 position) => Pending.Enqueue(new(EventKind.MouseMove, Vector: position));
 
-    public static void SetButton(MouseButton button, bool down) => Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down));
+    public static void SetButton(MouseButton button, bool down) =>
+        Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down));
 
     public static void TurnWheel(Vector2 notches) => Pending.Enqueue(new(EventKind.Wheel, Vector: notches));
 
@@ -36,7 +37,9 @@ public static class InputFeed
 
     public static void EnterText(string text) => Pending.Enqueue(new(EventKind.Text, Text: text));
 
-    /// <summary>Cancels every touch and lets go of every key, whose releases a window without the focus would never see.</summary>
+    /// <summary>
+    /// Cancels every touch and lets go of every key, whose releases a window without the focus would never see.
+    /// </summary>
     internal static void ReleaseAll() => Pending.Enqueue(new(EventKind.ReleaseAll));
 
     internal static void Deliver()
@@ -85,7 +88,8 @@ public static class InputFeed
     private static bool TrySetButton(MouseButton button, bool down, InputState state)
     {
         var phase = down ? TouchPhase.Began : TouchPhase.Ended;
-        if (button == MouseButton.Primary && !state.Touches.TryApply(Input.MouseFingerId, phase, state.MousePosition, TouchKind.Mouse))
+        var isTouch = button == MouseButton.Primary;
+        if (isTouch && !state.Touches.TryApply(Input.MouseFingerId, phase, state.MousePosition, TouchKind.Mouse))
             return false;
 
         state.Buttons.Set(button, down);
@@ -106,5 +110,6 @@ public static class InputFeed
     }
 
     private readonly record struct InputEvent(
-        EventKind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false, string? Text = null);
+        EventKind Kind, int Code =
+            0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false, string? Text = null);
 }

@@ -20,7 +20,9 @@ internal sealed class TouchTracker
             (touch.Phase, touch.DeltaPosition, touch.DeltaTime) = (TouchPhase.Stationary, default, FrameClock.UnscaledDeltaTime);
     }
 
-    /// <summary>False when the event must wait a frame, because it would hide that the touch began or ended in this one.</summary>
+    /// <summary>
+    /// False when the event must wait a frame, because it would hide that the touch began or ended in this one.
+    /// </summary>
     public bool TryApply(int fingerId, TouchPhase phase, Vector2 position, TouchKind kind)
     {
         foreach (ref var touch in CollectionsMarshal.AsSpan(Touches))

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>A list of callbacks: first those wired in content, then those added at run time, which a clone does not get.</summary>
+/// <summary>
+/// A list of callbacks: first those wired in content, then those added at run time, which a clone does not get.
+/// </summary>
 public class EngineEvent
 {
     [Saved] private List<WiredListener>? _wired;

@@ -7,7 +7,9 @@ public abstract class ColliderBase : Switchable
     {
     }
 
-    /// <summary>Where a ray first meets the shape, as a distance along it in the world. The collider need not be enabled.</summary>
+    /// <summary>
+    /// Where a ray first meets the shape, as a distance along it in the world. The collider need not be enabled.
+    /// </summary>
     public bool Raycast(Ray ray, out float distance)
     {
         // The local direction is left unnormalised, so that distances along it stay those of the world.

@@ -12,7 +12,8 @@ public abstract class Collider2D : ColliderBase
 
     /// <summary>Whether the shape covers a point of the world, whatever its depth.</summary>
     public bool Contains(Vector2 point) =>
-        !IsFlattened && Covers((Vector2)Transform.InverseTransformPoint(new Vector3(point.X, point.Y, Transform.Position.Z)) - Offset);
+        !IsFlattened
+            && Covers((Vector2)Transform.InverseTransformPoint(new Vector3(point.X, point.Y, Transform.Position.Z)) - Offset);
 
     private protected abstract bool Covers(Vector2 local);
 

@@ -16,7 +16,8 @@ internal static class DelayedCalls
             return;
         }
 
-        Calls.Add(new Call(target, method, found.CreateDelegate<Action>(target), interval) { Due = FrameClock.ExactTime + delay });
+        Calls.Add(
+            new Call(target, method, found.CreateDelegate<Action>(target), interval) { Due = FrameClock.ExactTime + delay });
     }
 
     public static void Cancel(Behaviour target, string? method)

@@ -43,7 +43,9 @@ public abstract class Behaviour : Switchable
             last.Stop();
     }
 
-    /// <summary>Calls the parameterless method of that name after a scaled delay, even if the object is inactive by then.</summary>
+    /// <summary>
+    /// Calls the parameterless method of that name after a scaled delay, even if the object is inactive by then.
+    /// </summary>
     public void CallLater(string method, float delay) => DelayedCalls.Add(this, method, delay, interval: null);
 
     public void CallRepeatedly(string method, float delay, float interval) => DelayedCalls.Add(this, method, delay, interval);

@@ -10,7 +10,9 @@ public enum MessageOptions
 /// <summary>Calls a method by name, with one argument or none, on every behaviour of active scene objects that has it.</summary>
 public static class SceneMessages
 {
-    /// <summary>Sends a message to the active object of that name at the start of the next frame. Any thread may call this.</summary>
+    /// <summary>
+    /// Sends a message to the active object of that name at the start of the next frame. Any thread may call this.
+    /// </summary>
     public static void Post(string objectName, string method, string? argument = null) => MainThread.Post(() =>
     {
         if (SceneObject.Find(objectName) is { } target)
@@ -30,7 +32,8 @@ public static class SceneMessages
         this SceneObject target, string method, object? argument = null, MessageOptions options = default) =>
         Deliver(target, target.GetAllInChildren<Behaviour>(), method, argument, options);
 
-    private static void Deliver(SceneObject target, Behaviour[] receivers, string method, object? argument, MessageOptions options)
+    private static void Deliver(
+        SceneObject target, Behaviour[] receivers, string method, object? argument, MessageOptions options)
     {
         target.ThrowIfNotAlive();
         var received = false;

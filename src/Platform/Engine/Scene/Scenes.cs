@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>The two scenes that are loaded at any time: the active one, which a load replaces, and that of the kept objects.</summary>
+/// <summary>
+/// The two scenes that are loaded at any time: the active one, which a load replaces, and that of the kept objects.
+/// </summary>
 public static class Scenes
 {
     private static Scene? s_active;
@@ -71,7 +73,9 @@ public static class Scenes
         {
             if (!candidate.SceneObject.IsActive)
                 continue;
-            if ((matches(candidate.SceneObject, text) ? candidate.SceneObject : FindActive(candidate.Children, text, matches)) is { } found)
+            if (matches(candidate.SceneObject, text))
+                return candidate.SceneObject;
+            if (FindActive(candidate.Children, text, matches) is { } found)
                 return found;
         }
 

@@ -10,7 +10,9 @@ public partial class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Its position among its parent's children, or among its scene's roots. A value beyond either end is clamped.</summary>
+    /// <summary>
+    /// Its position among its parent's children, or among its scene's roots. A value beyond either end is clamped.
+    /// </summary>
     public int SiblingIndex
     {
         get => Siblings?.IndexOf(this) ?? 0;
@@ -51,7 +53,9 @@ public partial class Transform
     /// <summary>Whether this is <paramref name="ancestor"/> or lies somewhere below it.</summary>
     public bool IsWithin(Transform? ancestor) => this == ancestor || Parent?.IsWithin(ancestor) == true;
 
-    /// <summary>Becomes the last child of <paramref name="parent"/>, or with null a root, keeping its pose in the world.</summary>
+    /// <summary>
+    /// Becomes the last child of <paramref name="parent"/>, or with null a root, keeping its pose in the world.
+    /// </summary>
     public void SetParent(Transform? parent) => SetParent(parent, keepWorldPose: true);
 
     /// <summary>Re-parents, keeping either its world pose or its local one. A destroyed parent counts as none.</summary>

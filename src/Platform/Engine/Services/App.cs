@@ -58,13 +58,15 @@ public static class App
     internal static void Start(EngineOptions options) =>
         (PackagePath, DataPath) = (FullPath(options.PackagePath), FullPath(options.DataPath));
 
-    private static string FullPath(string path) => path.Length == 0 ? "" : Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+    private static string FullPath(string path) =>
+        path.Length == 0 ? "" : Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 
     private static void Restore()
     {
         (PackagePath, DataPath) = ("", "");
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused) = (true, false, false, true);
         (TargetFrameRate, RequestedExitCode) = (60, null);
-        Platform = OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
+        Platform =
+            OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
     }
 }

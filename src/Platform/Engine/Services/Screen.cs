@@ -38,5 +38,6 @@ public static class Screen
     public static ScreenOrientations AutoRotation { get; set; } = ScreenOrientations.All;
 
     [HiddenFromScripts]
-    public static void Resize(int width, int height) => (Width, Height, s_safeArea) = (Math.Max(1, width), Math.Max(1, height), null);
+    public static void Resize(int width, int height) =>
+        (Width, Height, s_safeArea) = (Math.Max(1, width), Math.Max(1, height), null);
 }

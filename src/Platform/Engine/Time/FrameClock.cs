@@ -87,7 +87,8 @@ public static class FrameClock
             return false;
 
         state.FixedTime += state.FixedDelta;
-        state.FixedUnscaledTime = state.UnscaledTime - (state.TimeScale > 0 ? (state.Time - state.FixedTime) / state.TimeScale : 0);
+        state.FixedUnscaledTime =
+            state.UnscaledTime - (state.TimeScale > 0 ? (state.Time - state.FixedTime) / state.TimeScale : 0);
         return true;
     }
 

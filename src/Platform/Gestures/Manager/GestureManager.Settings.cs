@@ -18,7 +18,9 @@ public partial class GestureManager
     public float StationaryTolerance = 15;
     public float LongTapTime = 1;
 
-    /// <summary>How closely a swipe must follow a direction to be named after it, as the cosine of the angle between them.</summary>
+    /// <summary>
+    /// How closely a swipe must follow a direction to be named after it, as the cosine of the angle between them.
+    /// </summary>
     public float SwipeTolerance = 0.85f;
 
     /// <summary>The least change of distance, in pixels, that is reported as a pinch.</summary>
@@ -116,7 +118,8 @@ public partial class GestureManager
 
     public static LayerMask GetPickableLayers3D() => Instance.PickableLayers3D;
 
-    public static void AddCamera(Camera camera, bool isUICamera = false) => Instance.Cameras.Add(new CameraEntry(camera, isUICamera));
+    public static void AddCamera(Camera camera, bool isUICamera = false) =>
+        Instance.Cameras.Add(new CameraEntry(camera, isUICamera));
 
     public static void RemoveCamera(Camera camera) => Instance.Cameras.RemoveAll(entry => entry.Camera == camera);
 

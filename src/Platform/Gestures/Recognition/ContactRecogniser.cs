@@ -2,7 +2,9 @@ using static Gestures.GestureEvent;
 
 namespace Gestures;
 
-/// <summary>Tells taps, long taps, drags and swipes apart. One finger and two go through the same steps, under other events.</summary>
+/// <summary>
+/// Tells taps, long taps, drags and swipes apart. One finger and two go through the same steps, under other events.
+/// </summary>
 internal sealed class ContactRecogniser(GestureManager settings)
 {
     private static readonly (SwipeDirection Name, Vector2 Way)[] Directions =
@@ -56,6 +58,14 @@ internal sealed class ContactRecogniser(GestureManager settings)
         _ => single,
     };
 
+    private static (GestureEvent Start, GestureEvent Going, GestureEvent End) EventsOf(GestureKind kind) => kind switch
+    {
+        GestureKind.LongTap => (LongTapStart, LongTap, LongTapEnd),
+        GestureKind.Drag => (DragStart, Drag, DragEnd),
+        GestureKind.Swipe => (SwipeStart, Swipe, SwipeEnd),
+        _ => (None, None, None),
+    };
+
     private void Begin(Finger contact)
     {
         settings.Picker.PickUI(contact);
@@ -106,9 +116,9 @@ internal sealed class ContactRecogniser(GestureManager settings)
         if ((contact.Position - contact.StartPosition).Length > tolerance)
             StartMoving(contact);
         else if (contact is TwoFingerGesture { IsPinching: true } or TwoFingerGesture { IsTwisting: true })
-            Become(contact, GestureKind.Transform, None);
+            Become(contact, GestureKind.Transform);
         else if (contact.Kind == GestureKind.Tap && contact.ActionTime >= settings.LongTapTime)
-            Become(contact, GestureKind.LongTap, LongTapStart);
+            Become(contact, GestureKind.LongTap);
     }
 
     private void StartMoving(Finger contact)
@@ -117,21 +127,21 @@ internal sealed class ContactRecogniser(GestureManager settings)
         contact.DeltaPosition = contact.Position - contact.StartPosition;
         contact.PreviousSwipe = DirectionOf(contact.DeltaPosition);
         if (contact.PickedObject.IsAlive())
-            Become(contact, GestureKind.Drag, DragStart);
+            Become(contact, GestureKind.Drag);
         else if (contact is not TwoFingerGesture || settings.TwoFingerSwipeEnabled)
-            Become(contact, GestureKind.Swipe, SwipeStart);
+            Become(contact, GestureKind.Swipe);
         else
-            Become(contact, GestureKind.Transform, None);
+            Become(contact, GestureKind.Transform);
     }
 
-    private void Become(Finger contact, GestureKind kind, GestureEvent start)
+    private void Become(Finger contact, GestureKind kind)
     {
         EndCurrent(contact);
         if (contact.Kind == GestureKind.Cancelled)
             return;
 
         contact.Kind = kind;
-        Raise(start, contact);
+        Raise(EventsOf(kind).Start, contact);
     }
 
     private void Continue(Finger contact)
@@ -139,7 +149,7 @@ internal sealed class ContactRecogniser(GestureManager settings)
         if (contact.Kind is GestureKind.Drag or GestureKind.Swipe && contact.DeltaPosition != Vector2.Zero)
             contact.PreviousSwipe = DirectionOf(contact.DeltaPosition);
 
-        Raise(contact.Kind switch { GestureKind.LongTap => LongTap, GestureKind.Drag => Drag, GestureKind.Swipe => Swipe, _ => None }, contact);
+        Raise(EventsOf(contact.Kind).Going, contact);
     }
 
     private void EndCurrent(Finger contact)
@@ -147,8 +157,7 @@ internal sealed class ContactRecogniser(GestureManager settings)
         if (contact.Kind is GestureKind.Drag or GestureKind.Swipe)
             contact.PreviousSwipe = DirectionOf(contact.Position - contact.StartPosition);
 
-        var end = contact.Kind switch { GestureKind.LongTap => LongTapEnd, GestureKind.Drag => DragEnd, GestureKind.Swipe => SwipeEnd, _ => None };
-        Raise(end, contact);
+        Raise(EventsOf(contact.Kind).End, contact);
     }
 
     private bool IsSecondTap(Finger contact)

@@ -32,7 +32,8 @@ internal sealed class Picker(GestureManager settings)
 
         foreach (var camera in settings.SecondToolkitCameras)
         {
-            if (Sees(camera, point) && Colliders.Raycast(camera.ScreenRay(point), layerMask: settings.SecondToolkitLayers) is { } hit)
+            var layers = settings.SecondToolkitLayers;
+            if (Sees(camera, point) && Colliders.Raycast(camera.ScreenRay(point), layerMask: layers) is { } hit)
                 return hit.Collider.SceneObject;
         }
 
@@ -71,7 +72,9 @@ internal sealed class Picker(GestureManager settings)
             return default;
 
         var ray = camera!.ScreenRay(point);
-        var flat = settings is { Picks2D: true, Uses2DPhysics: true } ? Colliders.Raycast2D(ray, layerMask: settings.PickableLayers2D) : null;
+        var flat = settings is { Picks2D: true, Uses2DPhysics: true }
+            ? Colliders.Raycast2D(ray, layerMask: settings.PickableLayers2D)
+            : null;
         var hit = Colliders.Raycast(ray, flat?.Distance ?? float.PositiveInfinity, settings.PickableLayers3D) ?? flat;
         return hit is null ? default : new Pick(hit.Collider.SceneObject, camera, isUICamera);
     }

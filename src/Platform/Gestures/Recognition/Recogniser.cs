@@ -19,7 +19,8 @@ internal sealed class Recogniser(GestureManager settings)
     {
         _fingers.RemoveAll(static finger => finger.IsOver);
         ReadTouches();
-        if (_pair is null && settings.TwoFingerGestures && _fingers is [{ IsOver: false } first, { Phase: TouchPhase.Began } second])
+        var mayPair = _pair is null && settings.TwoFingerGestures;
+        if (mayPair && _fingers is [{ IsOver: false } first, { Phase: TouchPhase.Began } second])
             PairUp(first, second);
         else
             UpdatePair();
@@ -104,7 +105,8 @@ internal sealed class Recogniser(GestureManager settings)
         second.Kind = GestureKind.Cancelled;
 
         var pair = new TwoFingerGesture { FingerIndex = -1, TouchCount = 2, First = first, Second = second };
-        (pair.TapCount, pair.ReportedDistance, pair.ReportedDirection) = (Math.Max(first.TapCount, second.TapCount), pair.Distance, pair.Direction);
+        (pair.TapCount, pair.ReportedDistance, pair.ReportedDirection) =
+            (Math.Max(first.TapCount, second.TapCount), pair.Distance, pair.Direction);
         pair.MoveTo(pair.Midpoint, TouchPhase.Began);
         _contacts.Update(_pair = pair);
     }
@@ -149,7 +151,8 @@ internal sealed class Recogniser(GestureManager settings)
     private void RecognisePinch(TwoFingerGesture pair)
     {
         var change = pair.Distance - pair.ReportedDistance;
-        if (!settings.PinchEnabled || Math.Abs(change) <= Math.Max(settings.MinPinchLength, pair.IsPinching ? 0 : settings.StationaryTolerance))
+        var least = Math.Max(settings.MinPinchLength, pair.IsPinching ? 0 : settings.StationaryTolerance);
+        if (!settings.PinchEnabled || Math.Abs(change) <= least)
             return;
 
         (pair.IsPinching, pair.ReportedDistance) = (true, pair.Distance);
@@ -160,7 +163,8 @@ internal sealed class Recogniser(GestureManager settings)
     {
         var angle = Vector2.SignedAngle(pair.ReportedDirection, pair.Direction);
         var arc = Math.Abs(angle) * Maths.DegreesToRadians * pair.Distance / 2;
-        if (!settings.TwistEnabled || Math.Abs(angle) <= settings.MinTwistAngle || arc <= (pair.IsTwisting ? 0.01f : settings.StationaryTolerance))
+        var leastArc = pair.IsTwisting ? 0.01f : settings.StationaryTolerance;
+        if (!settings.TwistEnabled || Math.Abs(angle) <= settings.MinTwistAngle || arc <= leastArc)
             return;
 
         (pair.IsTwisting, pair.ReportedDirection) = (true, pair.Direction);

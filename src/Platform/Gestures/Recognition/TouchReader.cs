@@ -36,7 +36,9 @@ public class TouchReader
 
     public int GetTouchCount() => Read().Count;
 
-    /// <summary>Moves a finger, or a new one, to the mouse's touch (index 0) or the simulated one (1). Null when that is not down.</summary>
+    /// <summary>
+    /// Moves a finger, or a new one, to the mouse's touch (index 0) or the simulated one (1). Null when that is not down.
+    /// </summary>
     public Finger? GetMouseTouch(int fingerIndex, Finger? finger)
     {
         var index = Read().FindIndex(touch => touch.FingerId == (fingerIndex == 0 ? Input.MouseFingerId : SecondFingerId));

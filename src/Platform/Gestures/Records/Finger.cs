@@ -24,7 +24,8 @@ public class Finger : FingerBase
             (StartPosition, Position, StartTime) = (position, position, FrameClock.UnscaledTime);
 
         (PreviousPosition, Position, Phase) = (Position, position, phase);
-        (DeltaPosition, DeltaTime, ActionTime) = (Position - PreviousPosition, FrameClock.UnscaledDeltaTime, FrameClock.UnscaledTime - StartTime);
+        (DeltaPosition, DeltaTime, ActionTime) =
+            (Position - PreviousPosition, FrameClock.UnscaledDeltaTime, FrameClock.UnscaledTime - StartTime);
     }
 }
 

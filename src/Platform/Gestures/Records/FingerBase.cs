@@ -2,7 +2,9 @@ using Engine.Rendering;
 
 namespace Gestures;
 
-/// <summary>Where a contact is and what it is on. Positions are pixels from the bottom left; times are unscaled seconds.</summary>
+/// <summary>
+/// Where a contact is and what it is on. Positions are pixels from the bottom left; times are unscaled seconds.
+/// </summary>
 public class FingerBase
 {
     /// <summary>The lowest number that was free when it came down. -1 for two fingers together.</summary>
@@ -42,7 +44,8 @@ public class FingerBase
 
     private void CopyFrom(FingerBase other)
     {
-        (FingerIndex, TouchCount, ActionTime, DeltaTime) = (other.FingerIndex, other.TouchCount, other.ActionTime, other.DeltaTime);
+        (FingerIndex, TouchCount, ActionTime, DeltaTime) =
+            (other.FingerIndex, other.TouchCount, other.ActionTime, other.DeltaTime);
         (StartPosition, Position, DeltaPosition) = (other.StartPosition, other.Position, other.DeltaPosition);
         (PickedCamera, PickedObject, IsUICamera) = (other.PickedCamera, other.PickedObject, other.IsUICamera);
         (IsOverUI, PickedUIElement) = (other.IsOverUI, other.PickedUIElement);

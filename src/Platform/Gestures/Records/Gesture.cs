@@ -18,7 +18,9 @@ public class Gesture : FingerBase
     /// <summary>From where it began to where it is.</summary>
     public Vector2 SwipeVector;
 
-    /// <summary>How many pixels the fingers have parted since the last report. Never negative for pinch-in and pinch-out.</summary>
+    /// <summary>
+    /// How many pixels the fingers have parted since the last report. Never negative for pinch-in and pinch-out.
+    /// </summary>
     public float DeltaPinch;
 
     /// <summary>Degrees turned since the last report, anticlockwise.</summary>

@@ -31,7 +31,9 @@ public class GridInitParameters
     public static GridInitParameters CopyDefault() => new();
 }
 
-/// <summary>Settings that replace a grid's authored ones. Each is null, or a value of the type of the grid's own property.</summary>
+/// <summary>
+/// Settings that replace a grid's authored ones. Each is null, or a value of the type of the grid's own property.
+/// </summary>
 public class GridSettingParameters
 {
     public object? ItemSize;

@@ -51,7 +51,8 @@ public partial class RecyclingGrid
         ? Flow.Rightwards
         : Flow.Leftwards;
 
-    private Flow Along => _arrangement is GridArrangement.TopLeftToBottomRight or GridArrangement.TopRightToBottomLeft ? Flow.Down : Flow.Up;
+    private Flow Along =>
+        _arrangement is GridArrangement.TopLeftToBottomRight or GridArrangement.TopRightToBottomLeft ? Flow.Down : Flow.Up;
 
     private bool FillsRows => _fixedKind == GridFixedKind.ColumnCount;
 
@@ -68,7 +69,8 @@ public partial class RecyclingGrid
     public Vector2 GetItemAbsolutePosition(int row, int column) => _startPadding + new Vector2(column, row) * ItemSizeWithPadding;
 
     /// <summary>The same in the container's space, where it may be negative.</summary>
-    public Vector2 GetItemPosition(int row, int column) => GetItemAbsolutePosition(row, column) * new Vector2(Across.Sign, Along.Sign);
+    public Vector2 GetItemPosition(int row, int column) =>
+        GetItemAbsolutePosition(row, column) * new Vector2(Across.Sign, Along.Sign);
 
     /// <summary>Lays the grid out afresh and asks for its items again.</summary>
     public void ApplyAllSettings() => SetItemCount(ItemTotalCount, resetPosition: false);
@@ -107,7 +109,9 @@ public partial class RecyclingGrid
     }
 
     public void UpdateItemSize() =>
-        _cellSize = _itemSize == Vector2.Zero && Templates is [{ Template.Transform: UIRect first }, ..] ? first.Rect.Size : _itemSize;
+        _cellSize = _itemSize == Vector2.Zero && Templates is [{ Template.Transform: UIRect first }, ..]
+            ? first.Rect.Size
+            : _itemSize;
 
     public void UpdateColumnRowCount()
     {

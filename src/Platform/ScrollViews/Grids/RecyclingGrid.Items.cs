@@ -94,7 +94,8 @@ public partial class RecyclingGrid
 
     private void Fill(GridItemGroup group, Stretch places)
     {
-        while (group.First is { } first && PlaceOf(first) > places.First && Provide(group.GroupIndex, PlaceOf(first) - 1) is { } before)
+        var previous = group.First is { } first ? PlaceOf(first) - 1 : -1;
+        while (previous >= places.First && Provide(group.GroupIndex, previous--) is { } before)
             group.AddFirst(before);
 
         var next = group.Last is { } last ? PlaceOf(last) + 1 : places.First;

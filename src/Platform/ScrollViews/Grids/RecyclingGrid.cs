@@ -1,6 +1,8 @@
 namespace ScrollViews;
 
-/// <summary>A recycling view of equal cells, with a fixed number of columns or of rows. It scrolls whichever way it overflows.</summary>
+/// <summary>
+/// A recycling view of equal cells, with a fixed number of columns or of rows. It scrolls whichever way it overflows.
+/// </summary>
 public partial class RecyclingGrid : SnappingView
 {
     public Action<PointerEventData?>? OnDragBegan;

@@ -1,6 +1,8 @@
 namespace ScrollViews;
 
-/// <summary>How far beyond each end of the view port items are made, and how far out they are recycled. 0 is the start end.</summary>
+/// <summary>
+/// How far beyond each end of the view port items are made, and how far out they are recycled. 0 is the start end.
+/// </summary>
 internal readonly record struct Margins(float Recycle0, float Recycle1, float NewItem0, float NewItem1)
 {
     // An item must not be recycled at the distance at which it is made.

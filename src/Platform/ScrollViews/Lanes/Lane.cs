@@ -1,6 +1,8 @@
 namespace ScrollViews;
 
-/// <summary>One run of slots of differing sizes, of which a consecutive few have items. A list is one lane, a staggered grid several.</summary>
+/// <summary>
+/// One run of slots of differing sizes, of which a consecutive few have items. A list is one lane, a staggered grid several.
+/// </summary>
 internal sealed class Lane<TItem>(ILaneOwner<TItem> owner, float defaultItemSize) where TItem : LaneItem
 {
     // Items of no size would never fill the view port.
@@ -22,7 +24,8 @@ internal sealed class Lane<TItem>(ILaneOwner<TItem> owner, float defaultItemSize
 
     public float EndOf(int slot) => StartOf(slot) + _positions.GetItemSize(slot);
 
-    public TItem? ItemAt(int slot) => Shown is [var first, ..] && (uint)(slot - first.Slot) < Shown.Count ? Shown[slot - first.Slot] : null;
+    public TItem? ItemAt(int slot) =>
+        Shown is [var first, ..] && (uint)(slot - first.Slot) < Shown.Count ? Shown[slot - first.Slot] : null;
 
     public void SetSlotCount(int count)
     {
@@ -70,7 +73,8 @@ internal sealed class Lane<TItem>(ILaneOwner<TItem> owner, float defaultItemSize
     public bool Update(Margins margins)
     {
         var changed = Trim(margins) | Measure();
-        if (Shown.Count == 0 && ViewStart - margins.NewItem0 < Length && _positions.GetItemIndexAndPositionAt(ViewStart, out var slot, out _))
+        var isInView = ViewStart - margins.NewItem0 < Length;
+        if (Shown.Count == 0 && isInView && _positions.GetItemIndexAndPositionAt(ViewStart, out var slot, out _))
             changed |= TryInsert(0, slot);
 
         while (Shown is [.., { Slot: var last }] && EndOf(last) < ViewEnd + margins.NewItem1 && TryInsert(Shown.Count, last + 1))

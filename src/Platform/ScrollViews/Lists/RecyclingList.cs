@@ -75,14 +75,16 @@ public class RecyclingList : SnappingView, ILaneOwner<ListItem>
     });
 
     /// <summary>The provider returns an item from <see cref="NewItem"/> for each index that comes into view.</summary>
-    public void Initialize(int itemTotalCount, Func<RecyclingList, int, ListItem?> provider, ListInitParameters? parameters = null)
+    public void Initialize(
+        int itemTotalCount, Func<RecyclingList, int, ListItem?> provider, ListInitParameters? parameters = null)
     {
         ArgumentNullException.ThrowIfNull(provider);
         var given = parameters ?? new ListInitParameters();
         Begin(itemTotalCount, () =>
         {
             _provider = provider;
-            _margins = new Margins(given.RecycleDistance0, given.RecycleDistance1, given.NewItemDistance0, given.NewItemDistance1);
+            _margins =
+                new Margins(given.RecycleDistance0, given.RecycleDistance1, given.NewItemDistance0, given.NewItemDistance1);
             Snapping = new SnapParameters(given.SmoothDampingRate, given.SnapFinishThreshold, given.SnapSpeedThreshold);
             _pools.Prepare();
             _lane = new(this, given.DefaultItemSizeWithPadding > 0 ? given.DefaultItemSizeWithPadding : FirstTemplateSize());
@@ -151,7 +153,8 @@ public class RecyclingList : SnappingView, ILaneOwner<ListItem>
         MovePanelToItem(firstItemIndex, Items is [var first, ..] ? _lane.StartOf(first.Slot) - _lane.ViewStart : 0);
 
     /// <summary>The position is that of the item's near edge, from the start edge of the view port.</summary>
-    public void RefreshAllShownItemsFrom(int firstItemIndex, Vector3 position) => MovePanelToItem(firstItemIndex, position[Flow.Axis] * Flow.Sign);
+    public void RefreshAllShownItemsFrom(int firstItemIndex, Vector3 position) =>
+        MovePanelToItem(firstItemIndex, position[Flow.Axis] * Flow.Sign);
 
     public override void OnBeginDrag(PointerEventData? eventData)
     {
@@ -167,7 +170,8 @@ public class RecyclingList : SnappingView, ILaneOwner<ListItem>
 
     public override void OnDrag(PointerEventData? eventData) => OnDragging?.Invoke();
 
-    public Vector3 GetItemCornerInViewPort(ListItem item, ItemCorner corner = ItemCorner.LeftBottom) => CornerInViewPort(item, corner);
+    public Vector3 GetItemCornerInViewPort(ListItem item, ItemCorner corner = ItemCorner.LeftBottom) =>
+        CornerInViewPort(item, corner);
 
     public void UpdateAllShownItemSnapData()
     {

@@ -52,8 +52,8 @@ public class StaggeredGrid : RecyclingView
 
     private protected override (Flow? X, Flow? Y) Flows => IsVertical ? (null, Flow) : (Flow, null);
 
-    private Margins DefaultMargins =>
-        new(_parameters.RecycleDistance0, _parameters.RecycleDistance1, _parameters.NewItemDistance0, _parameters.NewItemDistance1);
+    private Margins DefaultMargins => new(
+        _parameters.RecycleDistance0, _parameters.RecycleDistance1, _parameters.NewItemDistance0, _parameters.NewItemDistance1);
 
     public StaggeredItemGroup? GetItemGroup(int groupIndex) => _groups.ElementAtOrDefault(groupIndex);
 
@@ -61,7 +61,8 @@ public class StaggeredGrid : RecyclingView
 
     /// <summary>The provider returns an item from <see cref="NewItem"/> for each index that comes into view.</summary>
     public void Initialize(
-        int itemTotalCount, StaggeredLayout layout, Func<StaggeredGrid, int, StaggeredItem?> provider, StaggeredInitParameters? parameters = null)
+        int itemTotalCount, StaggeredLayout layout, Func<StaggeredGrid, int, StaggeredItem?> provider,
+        StaggeredInitParameters? parameters = null)
     {
         ArgumentNullException.ThrowIfNull(layout);
         ArgumentNullException.ThrowIfNull(provider);
@@ -78,8 +79,11 @@ public class StaggeredGrid : RecyclingView
     }
 
     /// <summary>Deals all items out afresh.</summary>
-    public void ResetLayout(int itemTotalCount, StaggeredLayout layout) =>
-        Initialize(itemTotalCount, layout, _provider ?? throw new InvalidOperationException("The grid has not been initialised."), _parameters);
+    public void ResetLayout(int itemTotalCount, StaggeredLayout layout)
+    {
+        var provider = _provider ?? throw new InvalidOperationException("The grid has not been initialised.");
+        Initialize(itemTotalCount, layout, provider, _parameters);
+    }
 
     /// <summary>For the provider: an item of that template, recycled if there is one.</summary>
     public StaggeredItem? NewItem(string templateName)
@@ -166,7 +170,8 @@ public class StaggeredGrid : RecyclingView
         var longest = 0f;
         foreach (var group in _groups)
             longest = Math.Max(longest, group.GetContentPanelSize());
-        return longest + MathF.Ceiling((ItemTotalCount - MaxCreatedItemIndexCount) / (float)Math.Max(1, _groups.Length)) * DefaultItemSize;
+        return longest + MathF.Ceiling(
+            (ItemTotalCount - MaxCreatedItemIndexCount) / (float)Math.Max(1, _groups.Length)) * DefaultItemSize;
     }
 
     public void UpdateContentSize() => Flow.Fit(Container, GetContentSize());
@@ -213,7 +218,8 @@ public class StaggeredGrid : RecyclingView
             group.UpdatePass1(recycle0, recycle1, newItem0, newItem1);
     }
 
-    private StaggeredItemGroup? GroupOf(int itemIndex) => Array.Find(_groups, group => group.ItemIndexMap.BinarySearch(itemIndex) >= 0);
+    private StaggeredItemGroup? GroupOf(int itemIndex) =>
+        Array.Find(_groups, group => group.ItemIndexMap.BinarySearch(itemIndex) >= 0);
 
     private StaggeredItemGroup Shortest()
     {

@@ -69,11 +69,15 @@ public class StaggeredItemGroup : ILaneOwner<StaggeredItem>
         Show(firstIndexInGroup, position[Grid.Flow.Axis] * Grid.Flow.Sign);
 
     /// <summary>0 for an item that is not in this group.</summary>
-    public float GetItemPosition(int itemIndex) => ItemIndexMap.BinarySearch(itemIndex) is >= 0 and var slot ? Lane.StartOf(slot) : 0;
+    public float GetItemPosition(int itemIndex) =>
+        ItemIndexMap.BinarySearch(itemIndex) is >= 0 and var slot ? Lane.StartOf(slot) : 0;
 
-    public Vector3 GetItemCornerInViewPort(StaggeredItem item, ItemCorner corner = ItemCorner.LeftBottom) => Grid.CornerOf(item, corner);
+    public Vector3 GetItemCornerInViewPort(StaggeredItem item, ItemCorner corner = ItemCorner.LeftBottom) =>
+        Grid.CornerOf(item, corner);
 
-    /// <summary>Gives one shown item back. The run must stay unbroken, so the group shows its items afresh at the next update.</summary>
+    /// <summary>
+    /// Gives one shown item back. The run must stay unbroken, so the group shows its items afresh at the next update.
+    /// </summary>
     public void RecycleItemTemporarily(StaggeredItem item)
     {
         if (Lane.Shown.Contains(item))
@@ -96,14 +100,17 @@ public class StaggeredItemGroup : ILaneOwner<StaggeredItem>
     public void UpdatePass1(float recycleDistance0, float recycleDistance1, float newItemDistance0, float newItemDistance1) =>
         Lane.Update(new Margins(recycleDistance0, recycleDistance1, newItemDistance0, newItemDistance1));
 
-    /// <summary>The second pass: if the group ends short of the view port's end, takes the grid's next item. Returns whether it did.</summary>
+    /// <summary>
+    /// The second pass: if the group ends short of the view port's end, takes the grid's next item. Returns whether it did.
+    /// </summary>
     public bool UpdatePass2(float recycleDistance0, float recycleDistance1, float newItemDistance0, float newItemDistance1)
     {
         Lane.Trim(new Margins(recycleDistance0, recycleDistance1, newItemDistance0, newItemDistance1));
         return Lane.Length < Lane.ViewEnd + newItemDistance1 && TryTakeNextItem();
     }
 
-    // The same passes for a grid that runs one way only; in the other they do nothing. The first returns whether anything changed.
+    // The same passes for a grid that runs one way only; in the other they do nothing. The first returns whether anything
+    // changed.
     public bool UpdateVerticalPass1(float recycle0, float recycle1, float newItem0, float newItem1) =>
         Grid.IsVertical && Lane.Update(new Margins(recycle0, recycle1, newItem0, newItem1));
 

@@ -61,7 +61,8 @@ public class StaggeredLayout
     {
         var fault = ColumnOrRowCount < 1 ? "at least one column or row"
             : ItemWidthOrHeight <= 0 ? "an item width or height above 0"
-            : CustomColumnOrRowOffsets is { } offsets && offsets.Length != ColumnOrRowCount ? "one custom offset for each column or row"
+            : CustomColumnOrRowOffsets is { } offsets
+                && offsets.Length != ColumnOrRowCount ? "one custom offset for each column or row"
             : null;
         if (fault is not null)
             Log.Error($"A staggered layout needs {fault}.");
@@ -71,7 +72,8 @@ public class StaggeredLayout
     internal float OffsetOf(int group, float room)
     {
         var slack = room - Padding1 - Padding2 - ItemWidthOrHeight;
-        return CustomColumnOrRowOffsets?[group] ?? Padding1 + (ColumnOrRowCount > 1 ? slack * group / (ColumnOrRowCount - 1) : slack / 2);
+        return CustomColumnOrRowOffsets?[group]
+            ?? Padding1 + (ColumnOrRowCount > 1 ? slack * group / (ColumnOrRowCount - 1) : slack / 2);
     }
 }
 

@@ -1,6 +1,8 @@
 namespace ScrollViews;
 
-/// <summary>Hands an object's clicks and presses to one handler each. It takes no drags, so the view under it still scrolls.</summary>
+/// <summary>
+/// Hands an object's clicks and presses to one handler each. It takes no drags, so the view under it still scrolls.
+/// </summary>
 public class ClickListener : Behaviour, IHandlesPointerClick, IHandlesPointerDown, IHandlesPointerUp
 {
     private Action<SceneObject>? _click;

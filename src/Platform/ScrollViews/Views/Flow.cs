@@ -1,6 +1,8 @@
 namespace ScrollViews;
 
-/// <summary>A direction in which items follow each other. The views think in distances along it, from the container's start edge.</summary>
+/// <summary>
+/// A direction in which items follow each other. The views think in distances along it, from the container's start edge.
+/// </summary>
 internal readonly record struct Flow(int Axis, float Sign)
 {
     public static readonly Flow Down = new(1, -1);
@@ -23,7 +25,8 @@ internal readonly record struct Flow(int Axis, float Sign)
     /// <summary>How far a container has been scrolled.</summary>
     public float OffsetOf(UIRect container) => -Sign * container.AnchoredPosition[Axis];
 
-    public void Scroll(UIRect container, float offset) => container.AnchoredPosition = With(container.AnchoredPosition, -Sign * offset);
+    public void Scroll(UIRect container, float offset) =>
+        container.AnchoredPosition = With(container.AnchoredPosition, -Sign * offset);
 
     /// <summary>Hangs a container from the start edge, so that it grows away from it.</summary>
     public void Fit(UIRect container, float length)

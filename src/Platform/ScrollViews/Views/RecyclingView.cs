@@ -24,7 +24,8 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
     public ScrollView ScrollView => _scrollView ??= SceneObject.GetOrAdd<ScrollView>();
 
     /// <summary>The scroll view's content, which the items are children of.</summary>
-    public UIRect Container => ScrollView.Content ?? throw new InvalidOperationException($"The scroll view of '{Name}' has no content.");
+    public UIRect Container =>
+        ScrollView.Content ?? throw new InvalidOperationException($"The scroll view of '{Name}' has no content.");
 
     public int ItemTotalCount { get; private set; }
 
@@ -69,7 +70,9 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
 
     public virtual void OnEndDrag(PointerEventData? eventData) => IsDragging = false;
 
-    /// <summary>Makes a change and brings the items up to date: at once, or from inside a provider as soon as that has returned.</summary>
+    /// <summary>
+    /// Makes a change and brings the items up to date: at once, or from inside a provider as soon as that has returned.
+    /// </summary>
     internal void Change(Action? change)
     {
         if (!IsInitialized)
@@ -125,7 +128,8 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
     private protected Vector2 InRange(Vector2 offset)
     {
         var most = Vector2.Max(Container.Rect.Size - ScrollView.Viewport.Rect.Size, Vector2.Zero);
-        return new Vector2(Flows.X is null ? 0 : Math.Clamp(offset.X, 0, most.X), Flows.Y is null ? 0 : Math.Clamp(offset.Y, 0, most.Y));
+        return new Vector2(
+            Flows.X is null ? 0 : Math.Clamp(offset.X, 0, most.X), Flows.Y is null ? 0 : Math.Clamp(offset.Y, 0, most.Y));
     }
 
     private protected void JumpTo(Vector2 offset)

@@ -20,5 +20,6 @@ public enum Ease
 internal record struct EaseSetup(Ease Kind, float OvershootOrAmplitude, float Period, EasingFunction? Function = null)
 {
     public readonly float Evaluate(float time, float duration) =>
-        Function?.Invoke(time, duration, OvershootOrAmplitude, Period) ?? Easing.Evaluate(Kind, time, duration, OvershootOrAmplitude, Period);
+        Function?.Invoke(time, duration, OvershootOrAmplitude, Period)
+            ?? Easing.Evaluate(Kind, time, duration, OvershootOrAmplitude, Period);
 }

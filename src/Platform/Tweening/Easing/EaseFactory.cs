@@ -7,7 +7,8 @@ public class EaseFactory
     public static EasingFunction StopMotion(int framesPerSecond, Ease? ease = null)
     {
         var kind = ease ?? Tweens.DefaultEase;
-        return StopMotion(framesPerSecond, (time, duration, strength, period) => Easing.Evaluate(kind, time, duration, strength, period));
+        return StopMotion(
+            framesPerSecond, (time, duration, strength, period) => Easing.Evaluate(kind, time, duration, strength, period));
     }
 
     public static EasingFunction StopMotion(int framesPerSecond, Curve curve) => StopMotion(framesPerSecond, Easing.Of(curve));

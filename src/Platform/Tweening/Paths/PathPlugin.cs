@@ -2,7 +2,9 @@ using Engine.Rendering;
 
 namespace Tweening;
 
-/// <summary>Follows a path. The start value holds the one point where it begins, and the change value the whole way from there.</summary>
+/// <summary>
+/// Follows a path. The start value holds the one point where it begins, and the change value the whole way from there.
+/// </summary>
 public sealed class PathPlugin : ValuePlugin<Vector3, TweenPath, PathOptions>
 {
     private const float LeastLookAhead = 1e-3f;
@@ -24,7 +26,8 @@ public sealed class PathPlugin : ValuePlugin<Vector3, TweenPath, PathOptions>
     public override void SetChangeValue(PathTweener tweener)
     {
         var (start, locked) = (tweener.StartValue.GetWaypoint(0), tweener.Options.LockedPositionAxes);
-        List<Vector3> points = [.. tweener.EndValue.Waypoints.Select(point => locked == Axes.None ? point : locked.Select(start, point))];
+        List<Vector3> points =
+            [.. tweener.EndValue.Waypoints.Select(point => locked == Axes.None ? point : locked.Select(start, point))];
 
         tweener.Options.AddedWaypoints = points[0] == start ? 0 : 1;
         if (points[0] != start)

@@ -1,6 +1,8 @@
 namespace Tweening;
 
-/// <summary>The component through which the frame moves the tweens. It is made with the first tween and outlives scene loads.</summary>
+/// <summary>
+/// The component through which the frame moves the tweens. It is made with the first tween and outlives scene loads.
+/// </summary>
 public sealed class TweenRoot : Behaviour
 {
     public const string ObjectName = "[Tweening]";
@@ -20,7 +22,8 @@ public sealed class TweenRoot : Behaviour
         TweenRunner.Advance(kind, scaled, unscaled);
     }
 
-    private void PhysicsStep() => TweenRunner.Advance(UpdateKind.Physics, FrameClock.FixedDeltaTime, FrameClock.FixedUnscaledDeltaTime);
+    private void PhysicsStep() =>
+        TweenRunner.Advance(UpdateKind.Physics, FrameClock.FixedDeltaTime, FrameClock.FixedUnscaledDeltaTime);
 
     private void Update() => Advance(UpdateKind.Normal);
 

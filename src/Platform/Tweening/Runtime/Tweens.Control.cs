@@ -85,9 +85,11 @@ public partial class Tweens
 
     private static bool Matches(object? key, object? value) => key is not null && key.Equals(value);
 
-    private static bool IsOf(Tween tween, object? targetOrId) => Matches(targetOrId, tween.Target) || Matches(targetOrId, tween.Id);
+    private static bool IsOf(Tween tween, object? targetOrId) =>
+        Matches(targetOrId, tween.Target) || Matches(targetOrId, tween.Id);
 
-    private static int ForAll(Func<Tween, bool> operation) => TweenRunner.Living.Count(tween => tween.IsActive && operation(tween));
+    private static int ForAll(Func<Tween, bool> operation) =>
+        TweenRunner.Living.Count(tween => tween.IsActive && operation(tween));
 
     private static int For(object? targetOrId, Func<Tween, bool> operation) =>
         ForAll(tween => IsOf(tween, targetOrId) && operation(tween));

@@ -72,13 +72,17 @@ public partial class Tweens
     public static Tweener To(ValueSetter<float> setter, float start, float end, float duration) =>
         To(() => start, setter, end, duration);
 
-    /// <summary>Springs out along a direction and back. Vibrato is swings a second; elasticity, from 0 to 1, how far it swings past.</summary>
+    /// <summary>
+    /// Springs out along a direction and back. Vibrato is swings a second; elasticity, from 0 to 1, how far it swings past.
+    /// </summary>
     public static TypedTweener<Vector3, Vector3[], VectorArrayOptions> Punch(
         ValueGetter<Vector3> getter, ValueSetter<Vector3> setter, Vector3 direction, float duration,
         int vibrato = 10, float elasticity = 1) =>
         Wobble(getter, setter, Wobbles.Punch(direction, duration, vibrato, elasticity), duration);
 
-    /// <summary>Shakes about the start value. Randomness is the most, in degrees, that a swing strays from straight back.</summary>
+    /// <summary>
+    /// Shakes about the start value. Randomness is the most, in degrees, that a swing strays from straight back.
+    /// </summary>
     public static TypedTweener<Vector3, Vector3[], VectorArrayOptions> Shake(
         ValueGetter<Vector3> getter, ValueSetter<Vector3> setter, float duration, float strength = 3,
         int vibrato = 10, float randomness = 90, bool ignoreZ = true, bool fadeOut = true) =>

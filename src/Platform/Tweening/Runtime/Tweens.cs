@@ -1,6 +1,8 @@
 namespace Tweening;
 
-/// <summary>The library's front door: its settings, making tweens from getters and setters, and controlling many at once.</summary>
+/// <summary>
+/// The library's front door: its settings, making tweens from getters and setters, and controlling many at once.
+/// </summary>
 public partial class Tweens
 {
     public const string Version = "1.0";
@@ -68,7 +70,9 @@ public partial class Tweens
     /// <summary>Makes room for that many tweens, and keeps at most that many of each class for recycling.</summary>
     public static void SetCapacities(int tweeners, int sequences) => TweenRunner.SetCapacities(tweeners, sequences);
 
-    /// <summary>Kills every tween and empties the cache. With <paramref name="destroy"/>, the root and the settings go too.</summary>
+    /// <summary>
+    /// Kills every tween and empties the cache. With <paramref name="destroy"/>, the root and the settings go too.
+    /// </summary>
     public static void Clear(bool destroy = false)
     {
         TweenLog.Verbose($"Cleared {KillAll()} tweens.");
@@ -91,7 +95,8 @@ public partial class Tweens
 
     private static void RestoreSettings()
     {
-        (LogBehaviour, LogCallback, DebugMode, StoreTargetId, ShowEditorReport) = (LogBehaviour.Default, null, false, true, false);
+        (LogBehaviour, LogCallback, DebugMode, StoreTargetId, ShowEditorReport) =
+            (LogBehaviour.Default, null, false, true, false);
         (SafeMode, NestedFailureBehaviour, DrawGizmos) = (true, NestedFailureBehaviour.PreserveSequence, true);
         (TimeScale, UseSmoothDeltaTime, MaxSmoothUnscaledTime) = (1, false, 0.15f);
         (DefaultUpdateKind, DefaultIgnoresTimeScale, DefaultLoopKind) = (UpdateKind.Normal, false, LoopKind.Restart);

@@ -11,7 +11,8 @@ public static class VirtualTweens
 
     /// <summary>The value that a tween with this ease has at <paramref name="progress"/>, from 0 to 1.</summary>
     public static float EasedValue(float from, float to, float progress, Ease ease) =>
-        Maths.LerpUnclamped(from, to, Easing.Evaluate(ease, progress, 1, Tweens.DefaultEaseOvershootOrAmplitude, Tweens.DefaultEasePeriod));
+        Maths.LerpUnclamped(
+            from, to, Easing.Evaluate(ease, progress, 1, Tweens.DefaultEaseOvershootOrAmplitude, Tweens.DefaultEasePeriod));
 
     public static Tween DelayedCall(float delay, TweenCallback callback, bool ignoreTimeScale = true) =>
         Tweens.Sequence().InsertCallback(delay, callback).SetUpdate(UpdateKind.Normal, ignoreTimeScale).SetAutoKill();

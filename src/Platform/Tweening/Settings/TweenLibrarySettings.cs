@@ -9,7 +9,8 @@ public sealed class TweenLibrarySettings : DataAsset
     public ModulesSetup Modules = new();
 
     public void Apply() =>
-        (Tweens.SafeMode, Tweens.NestedFailureBehaviour, Tweens.DefaultEase) = (SafeMode, SafeModeSetup.NestedFailureBehaviour, DefaultEase);
+        (Tweens.SafeMode, Tweens.NestedFailureBehaviour, Tweens.DefaultEase) =
+            (SafeMode, SafeModeSetup.NestedFailureBehaviour, DefaultEase);
 
     /// <summary>Which families of shortcuts a game says that it uses. A note for authors: every family is always there.</summary>
     public class ModulesSetup

@@ -1,6 +1,8 @@
 namespace Tweening;
 
-/// <summary>Settings made once and given to many tweens with <c>SetAs</c>. The members are those of <see cref="TweenSettings"/>.</summary>
+/// <summary>
+/// Settings made once and given to many tweens with <c>SetAs</c>. The members are those of <see cref="TweenSettings"/>.
+/// </summary>
 public class TweenParameters
 {
     internal TweenSetup Setup = TweenSetup.FromDefaults();

@@ -43,7 +43,8 @@ public static partial class TweenSettings
     public static Sequence AppendCallback(this Sequence sequence, TweenCallback callback) =>
         sequence?.InsertCallback(sequence.Duration, callback)!;
 
-    public static Sequence PrependCallback(this Sequence sequence, TweenCallback callback) => sequence.InsertCallback(0, callback);
+    public static Sequence PrependCallback(this Sequence sequence, TweenCallback callback) =>
+        sequence.InsertCallback(0, callback);
 
     public static Sequence InsertCallback(this Sequence sequence, float time, TweenCallback callback)
     {

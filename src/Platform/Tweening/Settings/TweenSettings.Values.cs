@@ -73,7 +73,8 @@ public static partial class TweenSettings
     public static Tweener SetOptions(this TypedTweener<Vector3, Vector3[], VectorArrayOptions> tweener, bool snapping) =>
         tweener.With(options => options with { Snapping = snapping });
 
-    public static Tweener SetOptions(this TypedTweener<Vector3, Vector3[], VectorArrayOptions> tweener, Axes axes, bool snapping = false) =>
+    public static Tweener SetOptions(
+        this TypedTweener<Vector3, Vector3[], VectorArrayOptions> tweener, Axes axes, bool snapping = false) =>
         tweener.With(options => options with { Axes = axes, Snapping = snapping });
 
     public static PathTweener SetOptions(this PathTweener tweener, Axes lockedPosition, Axes lockedRotation = Axes.None) =>
@@ -84,24 +85,32 @@ public static partial class TweenSettings
         tweener.SetOptions(lockedPosition, lockedRotation).With(options => options with { IsClosed = closed });
 
     /// <summary>Keeps the follower facing a point. The directions say which of its own axes are its front and its top.</summary>
-    public static PathTweener SetLookAt(this PathTweener tweener, Vector3 position, Vector3? forward = null, Vector3? up = null) =>
-        tweener.With(options => options with { Orientation = PathOrientation.LookAtPosition, LookAtPosition = position }).Face(forward, up);
+    public static PathTweener SetLookAt(
+        this PathTweener tweener, Vector3 position, Vector3? forward = null, Vector3? up = null) =>
+        tweener.With(options => options with { Orientation = PathOrientation.LookAtPosition, LookAtPosition = position })
+            .Face(forward, up);
 
-    public static PathTweener SetLookAt(this PathTweener tweener, Vector3 position, bool stableZ) => tweener.SetLookAt(position).Steady(stableZ);
+    public static PathTweener SetLookAt(this PathTweener tweener, Vector3 position, bool stableZ) =>
+        tweener.SetLookAt(position).Steady(stableZ);
 
-    public static PathTweener SetLookAt(this PathTweener tweener, Transform target, Vector3? forward = null, Vector3? up = null) =>
-        tweener.With(options => options with { Orientation = PathOrientation.LookAtTransform, LookAtTransform = target }).Face(forward, up);
+    public static PathTweener SetLookAt(
+        this PathTweener tweener, Transform target, Vector3? forward = null, Vector3? up = null) =>
+        tweener.With(options => options with { Orientation = PathOrientation.LookAtTransform, LookAtTransform = target })
+            .Face(forward, up);
 
-    public static PathTweener SetLookAt(this PathTweener tweener, Transform target, bool stableZ) => tweener.SetLookAt(target).Steady(stableZ);
+    public static PathTweener SetLookAt(this PathTweener tweener, Transform target, bool stableZ) =>
+        tweener.SetLookAt(target).Steady(stableZ);
 
     /// <summary>Keeps the follower facing along the path, by a share of its length.</summary>
     public static PathTweener SetLookAt(this PathTweener tweener, float lookAhead, Vector3? forward = null, Vector3? up = null) =>
         tweener.With(options => options with { Orientation = PathOrientation.Ahead, LookAhead = lookAhead }).Face(forward, up);
 
-    public static PathTweener SetLookAt(this PathTweener tweener, float lookAhead, bool stableZ) => tweener.SetLookAt(lookAhead).Steady(stableZ);
+    public static PathTweener SetLookAt(this PathTweener tweener, float lookAhead, bool stableZ) =>
+        tweener.SetLookAt(lookAhead).Steady(stableZ);
 
     internal static TypedTweener<TValue, TStored, TOptions> With<TValue, TStored, TOptions>(
-        this TypedTweener<TValue, TStored, TOptions> tweener, TOptions options) where TOptions : struct => tweener.With(_ => options);
+        this TypedTweener<TValue, TStored, TOptions> tweener, TOptions options) where TOptions : struct =>
+        tweener.With(_ => options);
 
     internal static TypedTweener<TValue, TStored, TOptions> With<TValue, TStored, TOptions>(
         this TypedTweener<TValue, TStored, TOptions> tweener, Func<TOptions, TOptions> change) where TOptions : struct
@@ -111,7 +120,8 @@ public static partial class TweenSettings
         return tweener;
     }
 
-    internal static TypedTweener<T, T, VectorOptions> Limit<T>(this TypedTweener<T, T, VectorOptions> tweener, Axes axes, bool snapping) =>
+    internal static TypedTweener<T, T, VectorOptions> Limit<T>(
+        this TypedTweener<T, T, VectorOptions> tweener, Axes axes, bool snapping) =>
         tweener.With(new VectorOptions { Axes = axes, Snapping = snapping });
 
     internal static TypedTweener<T, T, VectorOptions> Snap<T>(this TypedTweener<T, T, VectorOptions> tweener, bool snapping) =>
@@ -120,9 +130,10 @@ public static partial class TweenSettings
     private static PathTweener Steady(this PathTweener tweener, bool stableZ) =>
         tweener.With(options => options with { HasStableZRotation = stableZ });
 
-    private static PathTweener Face(this PathTweener tweener, Vector3? forward, Vector3? up) => tweener.With(options => options with
-    {
-        HasCustomForward = forward.HasValue || up.HasValue,
-        Forward = Quaternion.LookAlong(forward ?? Vector3.Forward, up ?? Vector3.Up).Inverse,
-    });
+    private static PathTweener Face(this PathTweener tweener, Vector3? forward, Vector3? up) =>
+        tweener.With(options => options with
+        {
+            HasCustomForward = forward.HasValue || up.HasValue,
+            Forward = Quaternion.LookAlong(forward ?? Vector3.Forward, up ?? Vector3.Up).Inverse,
+        });
 }

@@ -11,7 +11,8 @@ public static partial class TweenSettings
     public static T SetAutoKill<T>(this T tween) where T : Tween => tween.SetAutoKill(true);
 
     /// <summary>Whether it is killed when it completes.</summary>
-    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween => tween.Set(autoKill, (ref s, v) => s.AutoKill = v);
+    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween =>
+        tween.Set(autoKill, (ref s, v) => s.AutoKill = v);
 
     public static T SetId<T>(this T tween, object? id) where T : Tween => tween.Set(id, (ref s, v) => s.Id = v);
 
@@ -29,7 +30,9 @@ public static partial class TweenSettings
         return tween;
     }
 
-    /// <summary>Names what the tween acts on, for the control operations. A tween dies with a target that is an engine object.</summary>
+    /// <summary>
+    /// Names what the tween acts on, for the control operations. A tween dies with a target that is an engine object.
+    /// </summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         if (tween is { IsActive: true })
@@ -56,12 +59,14 @@ public static partial class TweenSettings
     public static T SetEase<T>(this T tween, Curve curve) where T : Tween =>
         tween.Set(curve, (ref s, v) => s.Ease.Function = Easing.Of(v));
 
-    public static T SetEase<T>(this T tween, EasingFunction easing) where T : Tween => tween.Set(easing, (ref s, v) => s.Ease.Function = v);
+    public static T SetEase<T>(this T tween, EasingFunction easing) where T : Tween =>
+        tween.Set(easing, (ref s, v) => s.Ease.Function = v);
 
     public static T SetRecyclable<T>(this T tween) where T : Tween => tween.SetRecyclable(true);
 
     /// <summary>Lets the object be used for another tween once it is killed. Drop every reference to it by then.</summary>
-    public static T SetRecyclable<T>(this T tween, bool recyclable) where T : Tween => tween.Set(recyclable, (ref s, v) => s.Recyclable = v);
+    public static T SetRecyclable<T>(this T tween, bool recyclable) where T : Tween =>
+        tween.Set(recyclable, (ref s, v) => s.Recyclable = v);
 
     public static T SetUpdate<T>(this T tween, bool ignoreTimeScale) where T : Tween =>
         tween.Set(ignoreTimeScale, (ref s, v) => s.IgnoresTimeScale = v);
@@ -76,16 +81,21 @@ public static partial class TweenSettings
         tween.SetUpdate(kind).SetUpdate(ignoreTimeScale);
 
     /// <summary>Once, at its first update after the delay.</summary>
-    public static T OnStart<T>(this T tween, TweenCallback? callback) where T : Tween => tween.Set(callback, (ref s, v) => s.OnStart = v);
+    public static T OnStart<T>(this T tween, TweenCallback? callback) where T : Tween =>
+        tween.Set(callback, (ref s, v) => s.OnStart = v);
 
     /// <summary>At its first update, and at the first after each pause.</summary>
-    public static T OnPlay<T>(this T tween, TweenCallback? callback) where T : Tween => tween.Set(callback, (ref s, v) => s.OnPlay = v);
+    public static T OnPlay<T>(this T tween, TweenCallback? callback) where T : Tween =>
+        tween.Set(callback, (ref s, v) => s.OnPlay = v);
 
-    public static T OnPause<T>(this T tween, TweenCallback? callback) where T : Tween => tween.Set(callback, (ref s, v) => s.OnPause = v);
+    public static T OnPause<T>(this T tween, TweenCallback? callback) where T : Tween =>
+        tween.Set(callback, (ref s, v) => s.OnPause = v);
 
-    public static T OnRewind<T>(this T tween, TweenCallback? callback) where T : Tween => tween.Set(callback, (ref s, v) => s.OnRewind = v);
+    public static T OnRewind<T>(this T tween, TweenCallback? callback) where T : Tween =>
+        tween.Set(callback, (ref s, v) => s.OnRewind = v);
 
-    public static T OnUpdate<T>(this T tween, TweenCallback? callback) where T : Tween => tween.Set(callback, (ref s, v) => s.OnUpdate = v);
+    public static T OnUpdate<T>(this T tween, TweenCallback? callback) where T : Tween =>
+        tween.Set(callback, (ref s, v) => s.OnUpdate = v);
 
     /// <summary>After each loop.</summary>
     public static T OnStepComplete<T>(this T tween, TweenCallback? callback) where T : Tween =>
@@ -94,7 +104,8 @@ public static partial class TweenSettings
     public static T OnComplete<T>(this T tween, TweenCallback? callback) where T : Tween =>
         tween.Set(callback, (ref s, v) => s.OnComplete = v);
 
-    public static T OnKill<T>(this T tween, TweenCallback? callback) where T : Tween => tween.Set(callback, (ref s, v) => s.OnKill = v);
+    public static T OnKill<T>(this T tween, TweenCallback? callback) where T : Tween =>
+        tween.Set(callback, (ref s, v) => s.OnKill = v);
 
     /// <summary>When a path tween reaches a waypoint, with that waypoint's index.</summary>
     public static T OnWaypointChange<T>(this T tween, TweenCallback<int>? callback) where T : Tween =>
@@ -106,7 +117,8 @@ public static partial class TweenSettings
     public static T SetAs<T>(this T tween, TweenParameters parameters) where T : Tween =>
         parameters is null ? tween : tween.Take(parameters.Setup);
 
-    public static T SetDelay<T>(this T tween, float delay) where T : Tween => tween.Shape(delay, (ref s, v) => s.Delay = Math.Max(0, v));
+    public static T SetDelay<T>(this T tween, float delay) where T : Tween =>
+        tween.Shape(delay, (ref s, v) => s.Delay = Math.Max(0, v));
 
     /// <summary>A sequence can take its delay as an interval at its start, which then repeats with every loop.</summary>
     public static T SetDelay<T>(this T tween, float delay, bool asInterval) where T : Tween
@@ -121,12 +133,14 @@ public static partial class TweenSettings
     public static T SetRelative<T>(this T tween) where T : Tween => tween.SetRelative(true);
 
     /// <summary>Whether the end value is an offset from the start value.</summary>
-    public static T SetRelative<T>(this T tween, bool relative) where T : Tween => tween.Shape(relative, (ref s, v) => s.Relative = v);
+    public static T SetRelative<T>(this T tween, bool relative) where T : Tween =>
+        tween.Shape(relative, (ref s, v) => s.Relative = v);
 
     public static T SetSpeedBased<T>(this T tween) where T : Tween => tween.SetSpeedBased(true);
 
     /// <summary>Whether the duration is a speed, in units a second.</summary>
-    public static T SetSpeedBased<T>(this T tween, bool speedBased) where T : Tween => tween.Shape(speedBased, (ref s, v) => s.SpeedBased = v);
+    public static T SetSpeedBased<T>(this T tween, bool speedBased) where T : Tween =>
+        tween.Shape(speedBased, (ref s, v) => s.SpeedBased = v);
 
     private static T Set<T, TValue>(this T tween, TValue value, Edit<TValue> edit) where T : Tween
     {

@@ -4,7 +4,8 @@ namespace Tweening;
 internal static class Jumps
 {
     public static Vector3Tweener Create(
-        ValueGetter<Vector3> getter, ValueSetter<Vector3> setter, Vector3 end, float height, int jumps, float duration, bool snapping)
+        ValueGetter<Vector3> getter, ValueSetter<Vector3> setter,
+        Vector3 end, float height, int jumps, float duration, bool snapping)
     {
         var tweener = Tweens.To(getter, setter, end, duration).SetEase(Ease.Linear).Snap(snapping);
         tweener.Setter = position =>

@@ -40,7 +40,8 @@ public static partial class Shortcuts
             .With(new RotationOptions { Mode = mode }).On(target);
 
     public static QuaternionTweener TweenLocalRotateQuaternion(this Transform target, Quaternion end, float duration) =>
-        QuaternionPlugin.Shared.Create(() => target.LocalRotation, value => target.LocalRotation = value, end, duration).On(target);
+        QuaternionPlugin.Shared.Create(() => target.LocalRotation, value => target.LocalRotation = value, end, duration)
+            .On(target);
 
     public static Vector3Tweener TweenScale(this Transform target, Vector3 end, float duration) =>
         Tweens.To(() => target.LocalScale, value => target.LocalScale = value, end, duration).On(target);
@@ -58,11 +59,13 @@ public static partial class Shortcuts
         target.TweenScale(Vector3.One * end, duration).Limit(Axes.Z, snapping: false);
 
     /// <summary>Turns to face a point, about the given axes only, or with none about all.</summary>
-    public static Tweener TweenLookAt(this Transform target, Vector3 point, float duration, Axes axes = Axes.None, Vector3? up = null)
+    public static Tweener TweenLookAt(
+        this Transform target, Vector3 point, float duration, Axes axes = Axes.None, Vector3? up = null)
     {
         var tweener = target.TweenRotate(Vector3.Zero, duration).With(new RotationOptions { Axes = axes, Up = up ?? Vector3.Up });
         tweener.Starting = self =>
-            self.EndValue = self.Options.Axes.Select(Quaternion.LookAlong(point - target.Position, self.Options.Up).Euler, target.Euler);
+            self.EndValue =
+                self.Options.Axes.Select(Quaternion.LookAlong(point - target.Position, self.Options.Up).Euler, target.Euler);
         return tweener;
     }
 
@@ -73,11 +76,13 @@ public static partial class Shortcuts
 
     public static Tweener TweenPunchScale(
         this Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
-        Tweens.Punch(() => target.LocalScale, value => target.LocalScale = value, punch, duration, vibrato, elasticity).On(target);
+        Tweens.Punch(() => target.LocalScale, value => target.LocalScale = value, punch, duration, vibrato, elasticity)
+            .On(target);
 
     public static Tweener TweenPunchRotation(
         this Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
-        Tweens.Punch(() => target.LocalEuler, value => target.LocalEuler = value, punch, duration, vibrato, elasticity).On(target);
+        Tweens.Punch(() => target.LocalEuler, value => target.LocalEuler = value, punch, duration, vibrato, elasticity)
+            .On(target);
 
     public static Tweener TweenShakePosition(
         this Transform target, float duration, float strength = 1, int vibrato = 10, float randomness = 90,
@@ -87,7 +92,8 @@ public static partial class Shortcuts
     public static Tweener TweenShakePosition(
         this Transform target, float duration, Vector3 strength, int vibrato = 10, float randomness = 90,
         bool snapping = false, bool fadeOut = true) =>
-        Tweens.Shake(() => target.LocalPosition, value => target.LocalPosition = value, duration, strength, vibrato, randomness, fadeOut)
+        Tweens.Shake(
+            () => target.LocalPosition, value => target.LocalPosition = value, duration, strength, vibrato, randomness, fadeOut)
             .SetOptions(snapping).On(target);
 
     public static Tweener TweenShakeRotation(
@@ -98,7 +104,8 @@ public static partial class Shortcuts
     public static Tweener TweenShakeRotation(
         this Transform target, float duration, Vector3 strength, int vibrato = 10, float randomness = 90,
         bool fadeOut = true) =>
-        Tweens.Shake(() => target.LocalEuler, value => target.LocalEuler = value, duration, strength, vibrato, randomness, fadeOut)
+        Tweens.Shake(
+            () => target.LocalEuler, value => target.LocalEuler = value, duration, strength, vibrato, randomness, fadeOut)
             .On(target);
 
     public static Tweener TweenShakeScale(
@@ -109,7 +116,8 @@ public static partial class Shortcuts
     public static Tweener TweenShakeScale(
         this Transform target, float duration, Vector3 strength, int vibrato = 10, float randomness = 90,
         bool fadeOut = true) =>
-        Tweens.Shake(() => target.LocalScale, value => target.LocalScale = value, duration, strength, vibrato, randomness, fadeOut)
+        Tweens.Shake(
+            () => target.LocalScale, value => target.LocalScale = value, duration, strength, vibrato, randomness, fadeOut)
             .On(target);
 
     public static Tweener TweenJump(
@@ -118,7 +126,8 @@ public static partial class Shortcuts
 
     public static Tweener TweenLocalJump(
         this Transform target, Vector3 end, float height, int jumps, float duration, bool snapping = false) =>
-        Jumps.Create(() => target.LocalPosition, value => target.LocalPosition = value, end, height, jumps, duration, snapping).On(target);
+        Jumps.Create(() => target.LocalPosition, value => target.LocalPosition = value, end, height, jumps, duration, snapping)
+            .On(target);
 
     public static PathTweener TweenPath(
         this Transform target, Vector3[] waypoints, float duration, PathKind kind = PathKind.Straight,

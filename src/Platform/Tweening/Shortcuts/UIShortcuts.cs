@@ -41,7 +41,8 @@ public static class UIShortcuts
         this LayoutElement target, Vector2 end, float duration, bool snapping = false) =>
         Tweens.To(
             () => new Vector2(target.PreferredWidth, target.PreferredHeight),
-            value => (target.PreferredWidth, target.PreferredHeight) = (value.X, value.Y), end, duration).Snap(snapping).On(target);
+            value => (target.PreferredWidth, target.PreferredHeight) =
+                (value.X, value.Y), end, duration).Snap(snapping).On(target);
 
     public static ColorTweener TweenColor(this OutlineEffect target, Color end, float duration) =>
         Tweens.To(() => target.Color, value => target.Color = value, end, duration).On(target);
@@ -53,7 +54,8 @@ public static class UIShortcuts
         Tweens.To(() => target.Offset, value => target.Offset = value, end, duration).On(target);
 
     public static Vector2Tweener TweenAnchoredPosition(this UIRect target, Vector2 end, float duration, bool snapping = false) =>
-        Tweens.To(() => target.AnchoredPosition, value => target.AnchoredPosition = value, end, duration).Snap(snapping).On(target);
+        Tweens.To(() => target.AnchoredPosition, value => target.AnchoredPosition = value, end, duration).Snap(snapping)
+            .On(target);
 
     public static Vector2Tweener TweenAnchoredPositionX(this UIRect target, float end, float duration, bool snapping = false) =>
         target.TweenAnchoredPosition(Vector2.One * end, duration).Limit(Axes.X, snapping);
@@ -94,7 +96,8 @@ public static class UIShortcuts
 
     public static Tweener TweenPunchAnchoredPosition(
         this UIRect target, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1, bool snapping = false) =>
-        Tweens.Punch(() => target.AnchoredPosition, value => target.AnchoredPosition = value, punch, duration, vibrato, elasticity)
+        Tweens.Punch(
+            () => target.AnchoredPosition, value => target.AnchoredPosition = value, punch, duration, vibrato, elasticity)
             .SetOptions(snapping).On(target);
 
     public static Tweener TweenShakeAnchoredPosition(
@@ -105,17 +108,20 @@ public static class UIShortcuts
     public static Tweener TweenShakeAnchoredPosition(
         this UIRect target, float duration, Vector2 strength, int vibrato = 10, float randomness = 90,
         bool snapping = false, bool fadeOut = true) =>
-        Tweens.Shake(() => target.AnchoredPosition, value => target.AnchoredPosition = value, duration, strength, vibrato, randomness, fadeOut)
-            .SetOptions(snapping).On(target);
+        Tweens.Shake(
+            () => target.AnchoredPosition, value => target.AnchoredPosition = value,
+            duration, strength, vibrato, randomness, fadeOut).SetOptions(snapping).On(target);
 
     public static Tweener TweenJumpAnchoredPosition(
         this UIRect target, Vector2 end, float height, int jumps, float duration, bool snapping = false) =>
-        Jumps.Create(() => target.AnchoredPosition, value => target.AnchoredPosition = value, end, height, jumps, duration, snapping)
+        Jumps.Create(
+            () => target.AnchoredPosition, value => target.AnchoredPosition = value, end, height, jumps, duration, snapping)
             .On(target);
 
     public static Vector2Tweener TweenNormalizedPosition(
         this ScrollView target, Vector2 end, float duration, bool snapping = false) =>
-        Tweens.To(() => target.NormalizedPosition, value => target.NormalizedPosition = value, end, duration).Snap(snapping).On(target);
+        Tweens.To(() => target.NormalizedPosition, value => target.NormalizedPosition = value, end, duration).Snap(snapping)
+            .On(target);
 
     public static Tweener TweenHorizontalNormalizedPosition(
         this ScrollView target, float end, float duration, bool snapping = false) =>
@@ -126,7 +132,8 @@ public static class UIShortcuts
         target.TweenNormalizedPosition(Vector2.One * end, duration).Limit(Axes.Y, snapping);
 
     public static FloatTweener TweenValue(this Slider target, float end, float duration, bool snapping = false) =>
-        Tweens.To(() => target.Value, value => target.Value = value, end, duration).With(new FloatOptions { Snapping = snapping }).On(target);
+        Tweens.To(() => target.Value, value => target.Value = value, end, duration).With(new FloatOptions { Snapping = snapping })
+            .On(target);
 
     public static ColorTweener TweenColor(this Label target, Color end, float duration) =>
         Tweens.To(() => target.Color, value => target.Color = value, end, duration).On(target);
@@ -149,7 +156,8 @@ public static class UIShortcuts
     public static Tweener TweenBlendableColor(this Label target, Color end, float duration) =>
         Blendable.Color(() => target.Color, value => target.Color = value, end, duration).On(target);
 
-    private static Vector3 GetAnchored3D(UIRect rect) => new(rect.AnchoredPosition.X, rect.AnchoredPosition.Y, rect.LocalPosition.Z);
+    private static Vector3 GetAnchored3D(UIRect rect) =>
+        new(rect.AnchoredPosition.X, rect.AnchoredPosition.Y, rect.LocalPosition.Z);
 
     private static void SetAnchored3D(UIRect rect, Vector3 value)
     {

@@ -42,7 +42,8 @@ public sealed class Sequence : Tween
         return true;
     }
 
-    internal void Place(float at, Tween tween) => Place(new Entry(Math.Max(0, at) + tween.Delay, tween.FullDuration, tween, null));
+    internal void Place(float at, Tween tween) =>
+        Place(new Entry(Math.Max(0, at) + tween.Delay, tween.FullDuration, tween, null));
 
     internal void Place(float at, TweenCallback callback) => Place(new Entry(Math.Max(0, at), 0, null, callback));
 

@@ -68,7 +68,9 @@ public abstract partial class Tween
         return true;
     }
 
-    /// <summary>Jumps to the end; an endless tween has none. With <paramref name="withCallbacks"/>, those on the way run too.</summary>
+    /// <summary>
+    /// Jumps to the end; an endless tween has none. With <paramref name="withCallbacks"/>, those on the way run too.
+    /// </summary>
     public bool Complete(bool withCallbacks = false)
     {
         if (!IsControllable || _state.Complete || Loops < 0)

@@ -1,6 +1,8 @@
 namespace Tweening;
 
-/// <summary>A playhead over a looped stretch of time. What happens along it is up to <see cref="Tweener"/> and <see cref="Sequence"/>.</summary>
+/// <summary>
+/// A playhead over a looped stretch of time. What happens along it is up to <see cref="Tweener"/> and <see cref="Sequence"/>.
+/// </summary>
 public abstract partial class Tween
 {
     // A playhead before the start. It tells a rewound tween of no duration from a completed one.
@@ -177,7 +179,8 @@ public abstract partial class Tween
         _state.Time = Math.Clamp(time, 0, FullDuration);
 
         var loops = Math.Max(1, Loops);
-        _state.CompletedLoops = _state.Complete ? loops : _state.Time < Duration || Duration <= 0 ? 0 : (int)(_state.Time / Duration);
+        _state.CompletedLoops = _state.Complete ? loops : _state.Time < Duration
+            || Duration <= 0 ? 0 : (int)(_state.Time / Duration);
         _state.Loop = _state.Complete ? loops - 1 : _state.CompletedLoops;
 
         var position = (float)(_state.Time - (double)_state.Loop * Duration);

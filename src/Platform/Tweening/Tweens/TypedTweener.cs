@@ -1,6 +1,8 @@
 namespace Tweening;
 
-/// <summary>A tween that reads and writes a <typeparamref name="TValue"/> and keeps its ends as <typeparamref name="TStored"/>.</summary>
+/// <summary>
+/// A tween that reads and writes a <typeparamref name="TValue"/> and keeps its ends as <typeparamref name="TStored"/>.
+/// </summary>
 public sealed class TypedTweener<TValue, TStored, TOptions> : Tweener where TOptions : struct
 {
     public TStored StartValue = default!;
@@ -39,7 +41,8 @@ public sealed class TypedTweener<TValue, TStored, TOptions> : Tweener where TOpt
         return Rebuild(duration);
     }
 
-    public TypedTweener<TValue, TStored, TOptions> ChangeEndValue(TStored end, bool snapStart) => ChangeEndValue(end, -1, snapStart);
+    public TypedTweener<TValue, TStored, TOptions> ChangeEndValue(TStored end, bool snapStart) =>
+        ChangeEndValue(end, -1, snapStart);
 
     public TypedTweener<TValue, TStored, TOptions> ChangeEndValue(TStored end, float duration = -1, bool snapStart = false)
     {
@@ -63,7 +66,8 @@ public sealed class TypedTweener<TValue, TStored, TOptions> : Tweener where TOpt
     }
 
     internal static TypedTweener<TValue, TStored, TOptions> Create(
-        ValuePlugin<TValue, TStored, TOptions> plugin, ValueGetter<TValue> getter, ValueSetter<TValue> setter, TStored end, float duration)
+        ValuePlugin<TValue, TStored, TOptions> plugin, ValueGetter<TValue> getter, ValueSetter<TValue> setter,
+        TStored end, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
@@ -88,7 +92,8 @@ public sealed class TypedTweener<TValue, TStored, TOptions> : Tweener where TOpt
         _plugin.SetFrom(this, relative || Setup.Relative);
     }
 
-    internal void StartFrom(TStored start, bool setImmediately, bool relative) => _plugin.SetFrom(this, start, setImmediately, relative);
+    internal void StartFrom(TStored start, bool setImmediately, bool relative) =>
+        _plugin.SetFrom(this, start, setImmediately, relative);
 
     /// <summary>Writes the start value, without starting.</summary>
     internal void ShowStart()
@@ -121,7 +126,8 @@ public sealed class TypedTweener<TValue, TStored, TOptions> : Tweener where TOpt
             IsWayBack(loop), mode == SeekMode.Play ? UpdateNotice.None : UpdateNotice.Jump);
     }
 
-    private protected override void Release() => (Getter, Setter, Starting, Options, _hasStartValue) = (null, null, null, default, false);
+    private protected override void Release() =>
+        (Getter, Setter, Starting, Options, _hasStartValue) = (null, null, null, default, false);
 
     private static TStored Stored(object? value) =>
         value is TStored stored
@@ -135,7 +141,8 @@ public sealed class TypedTweener<TValue, TStored, TOptions> : Tweener where TOpt
         return IsActive && Parent is null;
     }
 
-    private void ConvertSpeedToDuration() => Duration = Duration > 0 ? _plugin.GetSpeedBasedDuration(Options, Duration, ChangeValue) : 0;
+    private void ConvertSpeedToDuration() =>
+        Duration = Duration > 0 ? _plugin.GetSpeedBasedDuration(Options, Duration, ChangeValue) : 0;
 
     private TypedTweener<TValue, TStored, TOptions> Rebuild(float duration)
     {

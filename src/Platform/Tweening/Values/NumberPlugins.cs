@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Tweening;
 
 /// <summary>Numbers whose change value is the plain difference of the ends.</summary>
-public abstract class NumberPlugin<T, TOptions> : BlendingPlugin<T, T, TOptions> where T : struct, INumber<T> where TOptions : struct
+public abstract class NumberPlugin<T, TOptions> : BlendingPlugin<T, T, TOptions>
+    where T : struct, INumber<T> where TOptions : struct
 {
     private protected NumberPlugin()
     {
@@ -11,11 +12,13 @@ public abstract class NumberPlugin<T, TOptions> : BlendingPlugin<T, T, TOptions>
 
     public sealed override T ConvertToStartValue(TypedTweener<T, T, TOptions> tweener, T value) => value;
 
-    public override void SetChangeValue(TypedTweener<T, T, TOptions> tweener) => tweener.ChangeValue = tweener.EndValue - tweener.StartValue;
+    public override void SetChangeValue(TypedTweener<T, T, TOptions> tweener) =>
+        tweener.ChangeValue = tweener.EndValue - tweener.StartValue;
 
     /// <summary>Exact at both ends for every 64-bit integer, and held within the type's range when an ease overshoots.</summary>
     private protected static T Step(T start, Int128 change, float progress) =>
-        T.CreateSaturating(Int128.CreateTruncating(start) + (progress == 1 ? change : (Int128)Math.Round((double)change * progress)));
+        T.CreateSaturating(
+            Int128.CreateTruncating(start) + (progress == 1 ? change : (Int128)Math.Round((double)change * progress)));
 
     private protected sealed override T Add(T origin, T offset) => origin + offset;
 
@@ -29,7 +32,8 @@ public sealed class FloatPlugin : NumberPlugin<float, FloatOptions>
 {
     internal static readonly FloatPlugin Shared = new();
 
-    private protected override float Evaluate(in FloatOptions options, ValueGetter<float>? getter, float start, float change, float progress) =>
+    private protected override float Evaluate(
+        in FloatOptions options, ValueGetter<float>? getter, float start, float change, float progress) =>
         options.Snapping ? MathF.Round(start + change * progress) : start + change * progress;
 }
 
@@ -37,7 +41,8 @@ public sealed class DoublePlugin : NumberPlugin<double, NoOptions>
 {
     internal static readonly DoublePlugin Shared = new();
 
-    private protected override double Evaluate(in NoOptions options, ValueGetter<double>? getter, double start, double change, float progress) =>
+    private protected override double Evaluate(
+        in NoOptions options, ValueGetter<double>? getter, double start, double change, float progress) =>
         start + change * progress;
 }
 
@@ -61,7 +66,8 @@ public sealed class UnsignedPlugin : NumberPlugin<uint, UnsignedOptions>
         (tweener.ChangeValue, tweener.Options.IsNegativeChange) = ((uint)Math.Abs(change), change < 0);
     }
 
-    private protected override uint Evaluate(in UnsignedOptions options, ValueGetter<uint>? getter, uint start, uint change, float progress) =>
+    private protected override uint Evaluate(
+        in UnsignedOptions options, ValueGetter<uint>? getter, uint start, uint change, float progress) =>
         Step(start, options.IsNegativeChange ? -change : change, progress);
 }
 
@@ -72,6 +78,7 @@ public sealed class UnsignedLongPlugin : NumberPlugin<ulong, NoOptions>
 
     private protected override float Distance(in NoOptions options, ulong change) => Math.Abs((float)(long)change);
 
-    private protected override ulong Evaluate(in NoOptions options, ValueGetter<ulong>? getter, ulong start, ulong change, float progress) =>
+    private protected override ulong Evaluate(
+        in NoOptions options, ValueGetter<ulong>? getter, ulong start, ulong change, float progress) =>
         Step(start, (Int128)(start + change) - start, progress);
 }

@@ -12,7 +12,8 @@ public sealed class QuaternionPlugin : BlendingPlugin<Quaternion, Quaternion, No
 
     private protected override Quaternion Add(Quaternion origin, Quaternion offset) => origin * offset;
 
-    private protected override float Distance(in NoOptions options, Quaternion change) => Quaternion.Angle(Quaternion.Identity, change);
+    private protected override float Distance(in NoOptions options, Quaternion change) =>
+        Quaternion.Angle(Quaternion.Identity, change);
 
     private protected override Quaternion Evaluate(
         in NoOptions options, ValueGetter<Quaternion>? getter, Quaternion start, Quaternion change, float progress) =>
@@ -56,12 +57,14 @@ public sealed class EulerPlugin : BlendingPlugin<Quaternion, Vector3, RotationOp
     private protected override float Distance(in RotationOptions options, Vector3 change) => change.Length;
 
     private protected override Quaternion Evaluate(
-        in RotationOptions options, ValueGetter<Quaternion>? getter, Vector3 start, Vector3 change, float progress) => options.Mode switch
+        in RotationOptions options, ValueGetter<Quaternion>? getter, Vector3 start, Vector3 change, float progress) =>
+        options.Mode switch
         {
             RotationMode.AddInWorld => Quaternion.FromEuler(change * progress) * Quaternion.FromEuler(start),
             RotationMode.AddLocally => Quaternion.FromEuler(start) * Quaternion.FromEuler(change * progress),
             _ => Quaternion.FromEuler(start + change * progress),
         };
 
-    private static bool IsAdding(in RotationOptions options) => options.Mode is RotationMode.AddInWorld or RotationMode.AddLocally;
+    private static bool IsAdding(in RotationOptions options) =>
+        options.Mode is RotationMode.AddInWorld or RotationMode.AddLocally;
 }

@@ -24,7 +24,8 @@ public sealed class TextPlugin : BlendingPlugin<string, string, TextOptions>
 
     private protected override float Distance(in TextOptions options, string change) => options.ChangeLength;
 
-    private protected override string Evaluate(in TextOptions options, ValueGetter<string>? getter, string start, string change, float progress)
+    private protected override string Evaluate(
+        in TextOptions options, ValueGetter<string>? getter, string start, string change, float progress)
     {
         (start, change) = (start ?? "", change ?? "");
         if (progress <= 0)
@@ -62,7 +63,9 @@ public sealed class TextPlugin : BlendingPlugin<string, string, TextOptions>
         return text.ToString();
     }
 
-    /// <summary>Passes up to <paramref name="count"/> visible characters, never stopping inside a tag or a surrogate pair.</summary>
+    /// <summary>
+    /// Passes up to <paramref name="count"/> visible characters, never stopping inside a tag or a surrogate pair.
+    /// </summary>
     private static (int Index, int Shown) Walk(string? text, int count, bool skipTags)
     {
         var (index, shown) = (0, 0);

@@ -44,7 +44,9 @@ public abstract class ValuePlugin<TValue, TStored, TOptions> where TOptions : st
     public float GetSpeedBasedDuration(TOptions options, float unitsPerSecond, TStored change) =>
         Distance(options, change) / unitsPerSecond;
 
-    /// <summary>Writes the value for a position within a loop. The flags say how the tween was set up and which way it runs.</summary>
+    /// <summary>
+    /// Writes the value for a position within a loop. The flags say how the tween was set up and which way it runs.
+    /// </summary>
     public abstract void EvaluateAndApply(
         TOptions options, Tween tween, bool relative, ValueGetter<TValue>? getter, ValueSetter<TValue> setter,
         float elapsed, TStored start, TStored change, float duration, bool inversePosition, UpdateNotice notice);
@@ -70,6 +72,9 @@ public abstract class BlendingPlugin<TValue, TStored, TOptions> : ValuePlugin<TV
         float elapsed, TStored start, TStored change, float duration, bool inversePosition, UpdateNotice notice) =>
         setter(Evaluate(options, getter, start, change, tween.Setup.Ease.Evaluate(elapsed, duration) + tween.Increments));
 
-    /// <summary>The value at some progress, which may lie outside 0 to 1. The getter supplies what the tween leaves alone.</summary>
-    private protected abstract TValue Evaluate(in TOptions options, ValueGetter<TValue>? getter, TStored start, TStored change, float progress);
+    /// <summary>
+    /// The value at some progress, which may lie outside 0 to 1. The getter supplies what the tween leaves alone.
+    /// </summary>
+    private protected abstract TValue Evaluate(
+        in TOptions options, ValueGetter<TValue>? getter, TStored start, TStored change, float progress);
 }

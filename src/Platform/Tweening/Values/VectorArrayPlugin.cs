@@ -8,7 +8,8 @@ public sealed class VectorArrayPlugin : ValuePlugin<Vector3, Vector3[], VectorAr
 {
     internal static readonly VectorArrayPlugin Shared = new();
 
-    public override Vector3[] ConvertToStartValue(TypedTweener<Vector3, Vector3[], VectorArrayOptions> tweener, Vector3 value) => [value];
+    public override Vector3[] ConvertToStartValue(TypedTweener<Vector3, Vector3[], VectorArrayOptions> tweener, Vector3 value) =>
+        [value];
 
     /// <summary>Goes through the points in reverse, and ends at the current value.</summary>
     public override void SetFrom(TypedTweener<Vector3, Vector3[], VectorArrayOptions> tweener, bool relative)
@@ -36,10 +37,12 @@ public sealed class VectorArrayPlugin : ValuePlugin<Vector3, Vector3[], VectorAr
         var legDuration = duration / change.Length;
         var eased = tween.Setup.Ease.Evaluate(progress * legDuration, legDuration);
         var origin = start[0] + Sum(change) * tween.Increments + Sum(change.AsSpan(0, leg));
-        setter(Vector3Plugin.Shared.Blend(new VectorOptions { Axes = options.Axes, Snapping = options.Snapping }, getter, origin, change[leg], eased));
+        var limits = new VectorOptions { Axes = options.Axes, Snapping = options.Snapping };
+        setter(Vector3Plugin.Shared.Blend(limits, getter, origin, change[leg], eased));
     }
 
-    private protected override Vector3[] Add(Vector3[] origin, Vector3[] offset) => Array.ConvertAll(offset, point => origin[0] + point);
+    private protected override Vector3[] Add(Vector3[] origin, Vector3[] offset) =>
+        Array.ConvertAll(offset, point => origin[0] + point);
 
     private protected override float Distance(in VectorArrayOptions options, Vector3[] change) => change.Sum(leg => leg.Length);
 

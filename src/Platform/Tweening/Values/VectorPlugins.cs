@@ -80,7 +80,8 @@ public sealed class ColorPlugin : LanePlugin<Color, ColorOptions>
 
     private protected override Color Pack(Lanes lanes) => new(lanes.X, lanes.Y, lanes.Z, lanes.W);
 
-    private protected override VectorOptions AsVectorOptions(in ColorOptions options) => new() { Axes = options.AlphaOnly ? Axes.W : Axes.None };
+    private protected override VectorOptions AsVectorOptions(in ColorOptions options) =>
+        new() { Axes = options.AlphaOnly ? Axes.W : Axes.None };
 }
 
 public sealed class RectPlugin : LanePlugin<Rect, RectOptions>

@@ -19,7 +19,8 @@ internal static class Wobbles
         {
             heading += 180 + RandomNumbers.Range(-randomness, randomness);
             var tilt = strength.Z == 0 ? 0 : RandomNumbers.Range(20f, 70f) * (i % 2 == 0 ? 1 : -1);
-            var direction = Quaternion.AngleAxis(heading, Vector3.Forward) * (Quaternion.AngleAxis(tilt, Vector3.Up) * Vector3.Right);
+            var direction =
+                Quaternion.AngleAxis(heading, Vector3.Forward) * (Quaternion.AngleAxis(tilt, Vector3.Up) * Vector3.Right);
             offsets[i] = Vector3.Scale(direction, strength) * (fadeOut ? Fading(i, offsets.Length) : 1);
         }
 

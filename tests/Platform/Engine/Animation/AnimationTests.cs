@@ -54,12 +54,13 @@ public class AnimationTests : EngineTest
         Assert.Equal(("slide", -0.5f), (animator.CurrentState, animator.Transform.LocalPosition.X));
     }
 
-    private static AnimationClip Clip(ClipWrap wrap, params AnimationTrack[] tracks) => new() { Wrap = wrap, Tracks = [.. tracks] };
+    private static AnimationClip Clip(ClipWrap wrap, params AnimationTrack[] tracks) =>
+        new() { Wrap = wrap, Tracks = [.. tracks] };
 
     private static AnimationController Sliding(float to)
     {
         var slide = Clip(ClipWrap.Once, new AnimationTrack { Property = "LocalPosition", X = Curve.Linear(0, 0, 1, to) });
-        return new AnimationController { States = [new() { Name = "slide", Clip = slide, Next = "rest" }, new() { Name = "rest" }] };
+        return new() { States = [new() { Name = "slide", Clip = slide, Next = "rest" }, new() { Name = "rest" }] };
     }
 
     private sealed class Gauge : Behaviour

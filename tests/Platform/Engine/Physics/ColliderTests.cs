@@ -9,7 +9,8 @@ public class ColliderTests : EngineTest
     {
         var (box, sphere) = (Make<BoxCollider>(), Make<SphereCollider>());
         (box.Transform.Position, box.Transform.LocalScale) = (new Vector3(0, 0, 10), Vector3.One * 4);
-        (sphere.Transform.Position, sphere.Transform.LocalScale, sphere.SceneObject.Layer) = (new Vector3(0, 0, 5), Vector3.One * 2, 3);
+        (sphere.Transform.Position, sphere.Transform.LocalScale, sphere.SceneObject.Layer) =
+            (new Vector3(0, 0, 5), Vector3.One * 2, 3);
         var ray = new Ray(Vector3.Zero, Vector3.Forward);
 
         Assert.Equal(new RayHit(sphere, new Vector3(0, 0, 4), 4), Colliders.Raycast(ray));

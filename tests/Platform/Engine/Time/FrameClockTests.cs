@@ -8,7 +8,8 @@ public class FrameClockTests : EngineTest
         FrameClock.TimeScale = 0.5f;
         Step(1, 0.25f);
         Clock.Advance(2);
-        Assert.Equal((1, 0.125f, 0.25f, 2.25f), (FrameClock.FrameCount, FrameClock.Time, FrameClock.UnscaledTime, FrameClock.RealTime));
+        Assert.Equal(
+            (1, 0.125f, 0.25f, 2.25f), (FrameClock.FrameCount, FrameClock.Time, FrameClock.UnscaledTime, FrameClock.RealTime));
 
         Step(1, 0);
         Assert.Equal((2, FrameClock.MaximumDeltaTime / 2), (FrameClock.UnscaledDeltaTime, FrameClock.DeltaTime));

@@ -30,7 +30,9 @@ internal sealed class CallbackTable
 
     public static CallbackTable Of(Type type) => Tables.TryGetValue(type, out var table) ? table : Tables[type] = new(type);
 
-    /// <summary>Sorts by execution order, keeping equals as they are. Nearly all orders are equal, which suits an insertion sort.</summary>
+    /// <summary>
+    /// Sorts by execution order, keeping equals as they are. Nearly all orders are equal, which suits an insertion sort.
+    /// </summary>
     public static void Sort(List<Component> components)
     {
         for (var i = 1; i < components.Count; i++)
