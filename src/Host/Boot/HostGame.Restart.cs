@@ -5,6 +5,7 @@ using Engine.Text;
 using Engine.UI;
 using Kestrane;
 using Kestrane.Schedule;
+using Mossvale.Util;
 using Tweening;
 
 // The soft restart: the scripts and the framework are torn down behind a still of the last frame, and the first scene boots
@@ -60,12 +61,17 @@ public partial class HostGame
         () => Tweens.KillAll(),
         UniqueMonoEventListener.ClearAll,
         oldGame.StopScripts,
+        ResourceHelper.ForgetLogSink,
+        ResourceDownloadManager.instance.Reset,
+        GameObjectPool2.instance.ClearForRestart,
         GlobalScheduler.ClearAll,
         UIEvents.Reset,
         RemoveGameObjectDontDestroyOnLoad,
         RemoveSceneGameObjects);
 
     private static void ReleaseResources() => RunAll(
+        () => GameObjectPoolAsync.instance.Clear(),
+        ResourceFacade.instance.Dispose,
         FontEngine.DestroyFaces);
 
     // Stopping at an error would leave a game with no scripts and no way to get new ones.

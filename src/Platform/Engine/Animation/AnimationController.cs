@@ -1,7 +1,7 @@
 namespace Engine.Animation;
 
 /// <summary>The named states that an <see cref="Animator"/> can be in. It starts in the first.</summary>
-public sealed class AnimationController : Asset
+public class AnimationController : Asset
 {
     public List<ControllerState> States = [];
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 /// <summary>A shader with values for its properties, a choice of its keywords and a place in the drawing order.</summary>
@@ -59,16 +61,7 @@ public sealed class Material : Asset
     internal Shader ShaderInUse => _shader.IsAlive() ? _shader : DefaultMaterials.Error._shader!;
 
     /// <summary>One bit for each of the shader's keywords, set where the material enables it.</summary>
-    internal ulong KeywordBits
-    {
-        get
-        {
-            var bits = 0UL;
-            foreach (var keyword in _keywords)
-                bits |= ShaderInUse.Definition.Keywords.IndexOf(keyword) is >= 0 and var bit ? 1UL << bit : 0;
-            return bits;
-        }
-    }
+    internal ulong KeywordBits => ShaderInUse.KeywordBitsOf(CollectionsMarshal.AsSpan(_keywords));
 
     /// <summary>Takes another material's values, keywords and queue, but not its shader.</summary>
     public void CopyPropertiesFrom(Material other)

@@ -62,6 +62,15 @@ public sealed class Shader : Asset
     /// <summary>The number of the pass of that name, or -1.</summary>
     public int FindPass(string name) => Definition.Passes.FindIndex(pass => pass.Name == name);
 
+    /// <summary>One bit for each of the shader's keywords, set where it is among those given.</summary>
+    internal ulong KeywordBitsOf(ReadOnlySpan<string> keywords)
+    {
+        var bits = 0UL;
+        foreach (var keyword in keywords)
+            bits |= Definition.Keywords.IndexOf(keyword) is >= 0 and var bit ? 1UL << bit : 0;
+        return bits;
+    }
+
     /// <summary>The program of a pass for a set of keywords, or null when it does not compile.</summary>
     internal ShaderProgram? GetProgram(ShaderPass pass, ulong keywords)
     {
