@@ -88,8 +88,10 @@ internal sealed class Cloner
 
     private object CopyFields(object original, object twin)
     {
+        (original as ISaveCallbacks)?.BeforeSave();
         foreach (var field in SavedFields.Of(original.GetType()))
             field.Info.SetValue(twin, Copy(field.Info.GetValue(original)));
+        (twin as ISaveCallbacks)?.AfterRestore();
         return twin;
     }
 

@@ -48,6 +48,12 @@ public static class Json
                 return base.GetTypeInfo(type, options);
 
             info.CreateObject = () => SavedFields.CreateRecord(type);
+            if (type.IsAssignableTo(typeof(ISaveCallbacks)))
+            {
+                info.OnSerializing = record => ((ISaveCallbacks)record).BeforeSave();
+                info.OnDeserialized = record => ((ISaveCallbacks)record).AfterRestore();
+            }
+
             foreach (var field in SavedFields.Of(type))
             {
                 if (HoldsReferences(field.Type))

@@ -104,7 +104,11 @@ public sealed partial class SceneObject : EngineObject
         if (type.IsAssignableTo(typeof(Transform)))
             return type.IsInstanceOfType(Transform) ? Transform : ReplaceTransform(type);
 
-        foreach (var required in CallbackTable.Of(type).Required)
+        var table = CallbackTable.Of(type);
+        if (table.IsOnePerObject && Get(type) is not null)
+            throw new InvalidOperationException($"{this} already has a {type.Name}, and cannot take another.");
+
+        foreach (var required in table.Required)
         {
             if (Get(required) is null)
                 Add(required);

@@ -83,6 +83,8 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
 
         if (record is IRestoredRecord restored)
             node.Guard(restored.OnFieldsRestored);
+        if (record is ISaveCallbacks converted)
+            node.Guard(converted.AfterRestore);
         return record;
     }
 

@@ -84,7 +84,7 @@ internal static class Painter
 
         for (var i = 0; i < passes.Count; i++)
         {
-            if (pass < 0 ? passes[i].IsManual : i != pass)
+            if (pass < 0 ? passes[i].IsManual || passes[i].Detail > shader.MaxDetail : i != pass)
                 continue;
 
             var program = shader.GetProgram(passes[i], material.KeywordBits) ?? ErrorProgram();

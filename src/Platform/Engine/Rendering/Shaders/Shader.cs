@@ -27,6 +27,11 @@ public sealed class Shader : Asset
 
     public int PassCount => Definition.Passes.Count;
 
+    /// <summary>
+    /// Cameras skip the passes that declare a higher level of detail. It holds for every material of the shader.
+    /// </summary>
+    public int MaxDetail { get; set; } = int.MaxValue;
+
     /// <summary>False once the shader has failed to compile; it then draws magenta.</summary>
     public bool IsSupported => Definition is not null && !_hasFailed;
 

@@ -78,6 +78,9 @@ internal sealed partial class ShaderParser
             case ("@pass", [] or [_]):
                 _shader.Passes.Add(new ShaderPass(words.FirstOrDefault("")));
                 break;
+            case ("@detail", [var level]):
+                Pass.Detail = (int)ReadNumber(level);
+                break;
             case ("@manual", []):
                 Pass.IsManual = true;
                 break;

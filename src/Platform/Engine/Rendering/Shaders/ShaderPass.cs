@@ -12,6 +12,8 @@ internal sealed class ShaderPass(string name)
     /// <summary>Cameras skip the pass; it is drawn only when asked for by number.</summary>
     public bool IsManual { get; set; }
 
+    public int Detail { get; set; }
+
     public Dictionary<string, string> Tags { get; } = [];
 
     public string VertexCode { get; set; } = "";

@@ -16,6 +16,7 @@ internal sealed class CallbackTable
         _thunks = Array.ConvertAll(Enum.GetValues<Callback>(), callback => Bind(type, callback));
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
         Required = [.. type.GetCustomAttributes<RequiresAttribute>().Select(attribute => attribute.Component).Reverse()];
+        IsOnePerObject = type.IsDefined(typeof(OnePerObjectAttribute));
     }
 
     /// <summary>Calls one callback. Only the focus and pause callbacks read the argument.</summary>
@@ -25,6 +26,8 @@ internal sealed class CallbackTable
 
     /// <summary>The components that must be there first, those of base classes leading.</summary>
     public Type[] Required { get; }
+
+    public bool IsOnePerObject { get; }
 
     public Thunk? this[Callback callback] => _thunks[(int)callback];
 

@@ -13,3 +13,7 @@ public sealed class RequiresAttribute(Type component) : Attribute
 {
     public Type Component { get; } = component;
 }
+
+/// <summary>Adding this component to a scene object that has one already is an error.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class OnePerObjectAttribute : Attribute;

@@ -51,7 +51,8 @@ public abstract partial class Graphic : UIComponent
     protected virtual Material DefaultMaterial => DefaultMaterials.Of("Engine/UI");
 
     /// <summary>Whether the <see cref="MeshEffect"/> components on its object apply.</summary>
-    protected virtual bool TakesMeshEffects => true;
+    [HiddenFromScripts]
+    public virtual bool TakesMeshEffects => true;
 
     /// <summary>Has the mesh built again before the next frame is drawn.</summary>
     public void MarkMeshDirty()

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -67,6 +68,37 @@ public sealed class MeshBuilder
         for (var i = 0; i < stream.Count; i++)
             _indices.Add(VertexCount + i);
         _vertices.AddRange(stream);
+    }
+
+    internal static MeshBuilder From(Mesh mesh)
+    {
+        var (normals, tangents, colors) = (mesh.Normals, mesh.Tangents, mesh.ByteColors);
+        List<Vector2>[] uvs = [[], [], [], []];
+        for (var set = 0; set < uvs.Length; set++)
+            mesh.GetUvs(set, uvs[set]);
+
+        var builder = new MeshBuilder();
+        builder._indices.AddRange(mesh.Triangles);
+        builder._vertices.AddRange(mesh.Positions.Select((position, i) => new UIVertex
+        {
+            Position = position,
+            Normal = normals.ElementAtOrDefault(i),
+            Tangent = tangents.ElementAtOrDefault(i),
+            Color = i < colors.Length ? colors[i] : Color.White,
+            Uv0 = uvs[0].ElementAtOrDefault(i),
+            Uv1 = uvs[1].ElementAtOrDefault(i),
+            Uv2 = uvs[2].ElementAtOrDefault(i),
+            Uv3 = uvs[3].ElementAtOrDefault(i),
+        }));
+        return builder;
+    }
+
+    internal void CopyTo(Mesh mesh)
+    {
+        mesh.Clear();
+        mesh.SetVertexLayout(VertexCount, UIVertex.Layout);
+        mesh.SetVertexData<UIVertex>(Vertices);
+        mesh.SetTriangles(Indices);
     }
 
     /// <summary>

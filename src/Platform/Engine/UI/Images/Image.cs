@@ -67,7 +67,7 @@ public class Image : Graphic, ILayoutSource
     private Vector2 NativeSize => ActiveSprite is { } sprite ? sprite.Rect.Size / PixelsPerUnit : Vector2.Zero;
 
     // A stretching image is a backdrop for something else, so it asks only for room for its borders.
-    private Vector2 PreferredSize => Kind is ImageKind.Sliced or ImageKind.Tiled && ActiveSprite is { Border: var border }
+    protected Vector2 PreferredSize => Kind is ImageKind.Sliced or ImageKind.Tiled && ActiveSprite is { Border: var border }
         ? new Vector2(border.X + border.Z, border.Y + border.W) / PixelsPerUnit
         : NativeSize;
 

@@ -1,0 +1,2 @@
+/// <summary>The game's button.</summary>
+public class UIButton : GuiButtonEx;
