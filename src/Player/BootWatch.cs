@@ -13,11 +13,12 @@ internal sealed class BootWatch
     public BootWatch(string package, ConsoleLog log)
     {
         _log = log;
-        if (Directory.Exists(package) && Scenes.Count == 0)
-            throw new PlayerException($"'{package}' is not a game package, so give --package a folder that the packer wrote.");
 
         // A boot that fails logs its way there. The sentence says it better, and the crash reports keep the detail.
         log.HoldFaults();
+        if (Directory.Exists(package) && Scenes.Count == 0)
+            throw new PlayerException($"'{package}' is not a game package, so give --package a folder that the packer wrote.");
+
         HostGame.BootFailed += OnBootFailed;
         MainThread.Post(ReleaseFaultsUnlessFailed);
     }
