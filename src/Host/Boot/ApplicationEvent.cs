@@ -1,6 +1,8 @@
 using Engine;
 
 /// <summary>Reports the time online to the scripts' analytics whenever the application pauses or quits.</summary>
+// Early, because the listener's quit callback unloads the scripts.
+[ExecutionOrder(-100)]
 public class ApplicationEvent : Behaviour
 {
     // Ticks are 100 ns, so the reports count units of 100 seconds, which is what the analytics expect.

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
+using Device;
+using Engine;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Boots and restarts a packed game with real scripts, in this process and in the player.</summary>
+public class ScriptedBootTests : EngineTest
+{
+    private const string FirstScene = """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {}, "ApplicationEvent": {} }] }""";
+
+    // Leaves the host as many ways to hold on to the domain as it can.
+    private const string Launch = """
+        public static class GameLaunch
+        {
+            static readonly byte[] Ballast = new byte[1 << 20];
+
+            public static void Initialize(SceneObject game, HostGame.LaunchContext context)
+            {
+                var boot = HostGame.GetMemoryValue("GameProcessID");
+                Log.Info($"> Initialize {boot} {context.packageGameVer} {game.Get<HostGame>() != null} EDITION");
+                var listener = UniqueMonoEventListener.instance;
+                listener.scriptOnStart = _ => Log.Info($"> started {boot}");
+                listener.scriptOnApplicationQuit = () => Log.Info($"> quit {boot} {Ballast.Length >> 20}");
+                listener.scriptOnUpdate = _ =>
+                {
+                    if (boot == "1" && !HostGame.HasMemoryValue("stay"))
+                        HostGame.Reset();
+                };
+                MonoEventListener.Get(new SceneObject("Owned")).onDestroy = _ => Ballast[0]++;
+                AndroidKeyboard.instance.onSendButtonClickEvent += () => Ballast[0]++;
+            }
+
+            public static void Start(SceneObject game) => QuorlaneBISDK.BIManager.Announce();
+
+            public static int Twice(int value) => value * 2;
+        }
+        """;
+
+    private const string Analytics = """
+        namespace QuorlaneBISDK;
+
+        public static class BIManager
+        {
+            public static void Announce() => Log.Info("> Start");
+
+            public static void SendToBI(string name, Host_System.Collections.Generic.Dictionary_string_object fields) =>
+                HostGame.SetMemoryValue(name, ((float)fields["time"]).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        """;
+
+    private readonly ScriptImages _images = new();
+
+    public ScriptedBootTests()
+    {
+        new TestContent(this)
+            .Add("builtin/Start.scene.json", FirstScene)
+            .Add("builtin/ResourceDevCfg.asset.json", """{ "$type": "ResourceDevCfg" }""")
+            .Install();
+        _images.Compile("ScriptBaseProj", Analytics);
+        _images.Compile("ScriptProj", Launch.Replace("EDITION", "packaged"));
+        foreach (var (name, image) in _images)
+            Folder.Write($"package/Assemblies/{name}.dll", image);
+    }
+
+    private string[] Trace => [.. Logged.Messages(LogKind.Info).Where(line => line.StartsWith('>'))];
+
+    [Fact]
+    public void The_player_boots_the_scripts_and_restarts_them_when_they_ask()
+    {
+        var result = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "20"]);
+
+        string[] expected =
+        [
+            "> Initialize 1 1.58.19 True packaged", "> started 1", "> Start", "> quit 1 1",
+            "> Initialize 2 1.58.19 True packaged", "> started 2", "> Start", "> quit 2 1",
+        ];
+        Assert.Equal((0, ""), (result.ExitCode, result.Errors));
+        Assert.Equal(expected, result.Output.Split('\n').Where(line => line.StartsWith('>')));
+    }
+
+    [Theory]
+    [InlineData("package/Assemblies/ScriptProj.dll", null)]
+    [InlineData("package/Assemblies/ScriptBaseProj.dll", null)]
+    [InlineData("package/Assemblies/ScriptInterface.dll", "")]
+    [InlineData("data/RemoteAssets/Assemblies/ScriptProj.dll", "MZ and nothing more")]
+    public void A_missing_or_corrupt_assembly_ends_the_player_with_its_name(string file, string? contents)
+    {
+        File.Delete(Folder.Write(file, ""));
+        if (contents is not null)
+            Folder.Write(file, contents);
+
+        var result = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless"]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains($" {Path.GetFileName(file)} is missing or corrupt", Assert.Single(result.Errors.TrimEnd().Split('\n')));
+    }
+
+    [Fact]
+    public void A_restart_runs_updated_scripts_unless_their_commit_was_cut_short()
+    {
+        Boot();
+        Folder.Write("data/RemoteAssets/Assemblies/ScriptProj.dll", _images.Compile("ScriptProj", Launch.Replace("EDITION", "new")));
+        Restart();
+        Folder.Write("data/RemoteAssets/Assets.block", "");
+        Restart();
+
+        var editions = Trace.Where(line => line.Contains("Initialize")).Select(line => line.Split(' ')[^1]);
+        Assert.Equal(["packaged", "new", "packaged"], editions);
+    }
+
+    [Fact]
+    public void The_facade_reaches_the_scripts_until_the_application_quits()
+    {
+        Boot();
+        Assert.Equal(42, Twice(21));
+
+        Loop.SetPaused(true);
+        Assert.InRange(float.Parse(HostGame.GetMemoryValue("onlineTime")!, CultureInfo.InvariantCulture), 1e-9, 1);
+        HostGame.DeleteMemoryValue("onlineTime");
+        Loop.Quit();
+
+        Assert.True(HostGame.HasMemoryValue("onlineTime"));
+        Assert.Equal("> quit 1 1", Trace[^1]);
+        Assert.Equal(0, Twice(21));
+
+        static int Twice(int value) =>
+            ScriptFacade.instance.InvokeStaticMethodRet<int>("ScriptProj", "", "GameLaunch", "Twice", value);
+    }
+
+    [Fact]
+    public void A_hundred_restarts_leave_no_old_domain_and_little_heap_behind()
+    {
+        Boot();
+        var before = SettledHeapSize();
+        var oldDomains = new List<WeakReference>();
+
+        for (var i = 0; i < 100; i++)
+        {
+            oldDomains.Add(CurrentDomain());
+            Restart();
+        }
+
+        var growth = SettledHeapSize() - before;
+        Assert.Equal(101, Trace.Count(line => line.StartsWith("> started", StringComparison.Ordinal)));
+        Assert.Equal(0, oldDomains.Count(domain => domain.IsAlive));
+        Assert.InRange(growth, long.MinValue, 5_000_000);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentDomain() =>
+        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
+
+    // A domain goes in several stages, each of which takes a collection and its finalizers.
+    private long SettledHeapSize()
+    {
+        for (var round = 0; round < 10; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Step();
+        }
+
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    private void Boot()
+    {
+        Relaunch(options => options with { Scenes = new PackagedScenes() });
+        JavaSide.Install();
+        HostGame.SetMemoryValue("stay", null);
+        Step();
+    }
+
+    private void Restart()
+    {
+        HostGame.Reset();
+        StepUntil(() => SceneObject.Find("HostGameSwitcher") is null);
+    }
+}
