@@ -23,6 +23,7 @@ public partial class HostGame : Behaviour
 
     public SceneObject? webViewPanel;
     public Transform? webViewContainer;
+    public UIButton? webViewCloseBtn;
 
     private ScriptFacade? _scriptFacade;
 
@@ -66,6 +67,7 @@ public partial class HostGame : Behaviour
         var context = CreateLaunchContext();
         DoAssetCheck(context);
         Log.Info("AssetCheck init complete");
+        webViewCloseBtn.IfAlive()?.Clicked.AddListener(HideWebView);
 
         _scriptFacade = ScriptFacade.instance;
         StartupScriptEngine(context, _scriptFacade);

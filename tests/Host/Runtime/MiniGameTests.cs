@@ -1,3 +1,7 @@
+using Engine.Text;
+using Engine.UI;
+using Kestrane;
+
 namespace HostTests.Runtime;
 
 public class MiniGameTests : HostTest
@@ -17,6 +21,24 @@ public class MiniGameTests : HostTest
 
         player.OnVideoCompleted();
         Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void The_platform_font_becomes_the_fallback_of_the_templates_fonts()
+    {
+        const string Template = """
+            { "MiniGameFontRef": { "wxFontFallback": { "name": "Last" } },
+              "children": [{ "RichLabel": { "font": { "name": "Game" } } }] }
+            """;
+        new TestContent(this).Add("builtin/Prefabs/wxFontReplace.prefab.json", Template).Install();
+        ResourceFacade.instance.Initialize(new DefaultResourceInitConfig());
+
+        MiniGameFontReplacer.ModifyFontAsset(new FontAsset("Platform.ttf") { Name = "Platform" });
+
+        var label = ResourceFacade.instance.LoadPrefab("wxFontReplace")!.GetInChildren<RichText>(includeInactive: true)!;
+        var fallback = Assert.Single(label.Font!.Fallbacks);
+        Assert.Equal(("Platform SDF", "Platform.ttf"), (fallback.Name, Assert.Single(fallback.Files)));
+        Assert.Equal("Last SDF", Assert.Single(fallback.Fallbacks).Name);
     }
 
     [Fact]

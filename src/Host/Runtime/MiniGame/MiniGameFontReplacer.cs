@@ -1,5 +1,8 @@
 using System.Globalization;
 using Engine;
+using Engine.Text;
+using Engine.UI;
+using Kestrane;
 
 /// <summary>
 /// Swaps the mini-game platform's font into rich text. In this build the scripts' entry points replace nothing.
@@ -23,6 +26,32 @@ public class MiniGameFontReplacer
 
     public static void BundlePreBuildForWXFont()
     {
+    }
+
+    /// <summary>Makes the platform's font the only fallback of the fonts that the template "wxFontReplace" shows.</summary>
+    internal static void ModifyFontAsset(FontAsset? font)
+    {
+        if (!font.IsAlive())
+        {
+            Log.Error("fallback font is null");
+            return;
+        }
+
+        var replacement = CreateFallback(font);
+        var template = ResourceFacade.instance.LoadPrefab("wxFontReplace")
+            ?? throw new InvalidOperationException("The template \"wxFontReplace\" is missing.");
+        foreach (var label in template.GetAllInChildren<RichText>(includeInactive: true))
+        {
+            var shown = label.Font.IfAlive() ?? FontAsset.Default;
+            shown.Fallbacks = [replacement];
+            Log.Info($"replace {shown.Name} fallback font to {font.Name}, {font.SamplingSize}, succ");
+        }
+
+        if (template.Get<MiniGameFontRef>()?.wxFontFallback.IfAlive() is { } lastResort)
+        {
+            replacement.Fallbacks = [CreateFallback(lastResort)];
+            Log.Info($"{replacement.Name} fallback to {lastResort.Name}");
+        }
     }
 
     /// <summary>
@@ -54,6 +83,9 @@ public class MiniGameFontReplacer
 
         AtomicFile.Write(fileName, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', lines) + '\n'));
     }
+
+    private static FontAsset CreateFallback(FontAsset font) =>
+        new([.. font.Files]) { Name = font.Name + " SDF", SamplingSize = 32, Margin = 8, NormalWeight = 0.44f };
 
     private static string SimpleHash(string text) =>
         text.Aggregate(0, (hash, letter) => (hash * 33) ^ letter).ToString(CultureInfo.InvariantCulture);
