@@ -5,8 +5,6 @@ namespace Tweening;
 /// </summary>
 public partial class Tweens
 {
-    public const string Version = "1.0";
-
     static Tweens()
     {
         RestoreSettings();
@@ -18,48 +16,50 @@ public partial class Tweens
     /// <summary>In debug mode, messages also name the tween's target.</summary>
     public static bool StoreTargetId { get; set; }
 
-    /// <summary>Whether an error is logged where it happens, or goes on to whoever moved the tween.</summary>
-    public static bool SafeMode { get; set; }
+    public static string Version => "1.0";
 
-    public static NestedFailureBehaviour NestedFailureBehaviour { get; set; }
+    /// <summary>Whether an error is logged where it happens, or goes on to whoever moved the tween.</summary>
+    public static bool SafeMode;
+
+    public static NestedFailureBehaviour NestedFailureBehaviour;
 
     /// <summary>In the editor, logs at quit how many tweens were needed.</summary>
-    public static bool ShowEditorReport { get; set; }
+    public static bool ShowEditorReport;
 
-    public static float TimeScale { get; set; }
+    public static float TimeScale;
 
-    public static bool UseSmoothDeltaTime { get; set; }
+    public static bool UseSmoothDeltaTime;
 
     /// <summary>With smooth delta time, the most unscaled time that one frame counts for.</summary>
-    public static float MaxSmoothUnscaledTime { get; set; }
+    public static float MaxSmoothUnscaledTime;
 
     /// <summary>Sees each message or error first, and keeps it out of the log by returning false.</summary>
-    public static Func<LogKind, object, bool>? LogCallback { get; set; }
+    public static Func<LogKind, object, bool>? LogCallback;
 
     /// <summary>Draws the paths that have a gizmo colour while they are followed.</summary>
-    public static bool DrawGizmos { get; set; }
+    public static bool DrawGizmos;
 
     /// <summary>Messages say which tween they are about.</summary>
-    public static bool DebugMode { get; set; }
+    public static bool DebugMode;
 
-    public static UpdateKind DefaultUpdateKind { get; set; }
+    public static UpdateKind DefaultUpdateKind;
 
-    public static bool DefaultIgnoresTimeScale { get; set; }
+    public static bool DefaultIgnoresTimeScale;
 
-    public static AutoPlay DefaultAutoPlay { get; set; }
+    public static AutoPlay DefaultAutoPlay;
 
-    public static bool DefaultAutoKill { get; set; }
+    public static bool DefaultAutoKill;
 
-    public static LoopKind DefaultLoopKind { get; set; }
+    public static LoopKind DefaultLoopKind;
 
     /// <summary>Off unless set: whoever still holds a recycled tween would drive its next user's.</summary>
-    public static bool DefaultRecyclable { get; set; }
+    public static bool DefaultRecyclable;
 
-    public static Ease DefaultEase { get; set; }
+    public static Ease DefaultEase;
 
-    public static float DefaultEaseOvershootOrAmplitude { get; set; }
+    public static float DefaultEaseOvershootOrAmplitude;
 
-    public static float DefaultEasePeriod { get; set; }
+    public static float DefaultEasePeriod;
 
     public static TweenRoot? Root
     {

@@ -1,22 +1,24 @@
+using Engine.Animation;
+
 namespace Engine.UI;
 
-/// <summary>The base of controls: follows pointers and the keyboard, and tints a graphic to show its state.</summary>
+/// <summary>The base of controls: follows pointers and the keyboard, and shows its state.</summary>
 public class Selectable : UIComponent,
     IHandlesPointerEnter, IHandlesPointerExit, IHandlesPointerDown, IHandlesPointerUp,
     IHandlesSelect, IHandlesDeselect, IHandlesMove
 {
-    private static readonly HashSet<Selectable> All = [];
+    private static readonly HashSet<Selectable> Running = [];
 
     private bool _isHovered;
     private bool _isPressed;
 
-    static Selectable() => ProcessState.Register(All.Clear);
+    static Selectable() => ProcessState.Register(Running.Clear);
 
     /// <summary>The control's own switch. <see cref="IsInteractable"/> also asks the groups around it.</summary>
     [field: Saved]
     public bool Interactable { get; set => SetLook(ref field, value); } = true;
 
-    /// <summary>The graphic that is tinted: by default, the one on its own object.</summary>
+    /// <summary>The graphic that shows its state: by default, the one on its own object.</summary>
     [field: Saved]
     public Graphic? TargetGraphic
     {
@@ -30,27 +32,46 @@ public class Selectable : UIComponent,
     }
 
     [field: Saved]
-    public bool TintsTarget { get; set => SetLook(ref field, value); } = true;
+    public StateTransition Transition { get; set => SetLook(ref field, value); }
 
     [field: Saved]
     public StateColors Colors { get; set => SetLook(ref field, value); } = new();
 
-    /// <summary>Whether the arrow keys lead to it and away from it.</summary>
     [field: Saved]
-    public bool IsNavigable { get; set; } = true;
+    public StateSprites Sprites { get; set => SetLook(ref field, value); }
+
+    [field: Saved]
+    public StateAnimations Animations { get; set => SetLook(ref field, value ?? new()); } = new();
+
+    [field: Saved]
+    public Navigation Navigation { get; set; }
+
+    /// <summary>The target graphic, if that is an image.</summary>
+    public Image? Image
+    {
+        get => TargetGraphic as Image;
+        set => TargetGraphic = value;
+    }
+
+    public Animator? Animator => Get<Animator>();
+
+    /// <summary>The enabled selectables of every canvas.</summary>
+    public static Selectable[] All => [.. Running];
+
+    public static int Count => Running.Count;
 
     public bool IsSelected => this.IsAlive() && UIEvents.Selected == SceneObject;
 
     /// <summary>Whether it is enabled and interactable, and so answers input.</summary>
     protected bool AcceptsInput => IsActiveAndEnabled && IsInteractable();
 
-    private Color CurrentTint =>
-        !TintsTarget || !IsActiveAndEnabled ? Color.White
-        : !IsInteractable() ? Colors.Disabled
-        : _isPressed ? Colors.Pressed
-        : IsSelected ? Colors.Selected
-        : _isHovered ? Colors.Hovered
-        : Colors.Normal;
+    private ControlState State =>
+        !IsActiveAndEnabled ? ControlState.Normal
+        : !IsInteractable() ? ControlState.Disabled
+        : _isPressed ? ControlState.Pressed
+        : IsSelected ? ControlState.Selected
+        : _isHovered ? ControlState.Hovered
+        : ControlState.Normal;
 
     private Vector3 WorldCenter => Transform.TransformPoint(UIRect.Rect.Center);
 
@@ -73,9 +94,9 @@ public class Selectable : UIComponent,
     {
         var (root, from, ahead) = (Canvas?.RootCanvas, WorldCenter, Transform.TransformDirection(direction.Normalized));
         (Selectable? Control, float Score) best = (null, 0);
-        foreach (var other in All)
+        foreach (var other in Running)
         {
-            if (other == this || !other.IsNavigable || !other.IsInteractable() || other.Canvas?.RootCanvas != root)
+            if (other == this || other.Navigation.IsOff || !other.IsInteractable() || other.Canvas?.RootCanvas != root)
                 continue;
 
             var offset = other.WorldCenter - from;
@@ -106,11 +127,11 @@ public class Selectable : UIComponent,
 
     public virtual void OnMove(AxisEventData? eventData)
     {
-        if (eventData is not null && IsNavigable && IsActiveAndEnabled)
-            FindNeighbor(eventData.Direction)?.Select();
+        if (eventData is not null && !Navigation.IsOff && IsActiveAndEnabled)
+            (Navigation.Towards(eventData.Direction) ?? FindNeighbor(eventData.Direction))?.Select();
     }
 
-    internal void RefreshLook() => TargetGraphic?.FadeTint(CurrentTint, IsActiveAndEnabled ? Colors.FadeSeconds : 0);
+    internal void RefreshLook() => ShowState(IsActiveAndEnabled ? Colors.FadeSeconds : 0);
 
     protected override void Awake()
     {
@@ -120,13 +141,13 @@ public class Selectable : UIComponent,
 
     protected override void OnEnable()
     {
-        All.Add(this);
-        TargetGraphic?.FadeTint(CurrentTint, 0);
+        Running.Add(this);
+        ShowState(fadeSeconds: 0);
     }
 
     protected override void OnDisable()
     {
-        All.Remove(this);
+        Running.Remove(this);
         (_isHovered, _isPressed) = (false, false);
         if (IsSelected)
             UIEvents.Selected = null;
@@ -134,6 +155,23 @@ public class Selectable : UIComponent,
     }
 
     protected override void OnParentChanged() => RefreshLook();
+
+    private void ShowState(float fadeSeconds)
+    {
+        var tints = Transition == StateTransition.Tint && IsActiveAndEnabled;
+        TargetGraphic?.FadeTint(tints ? Colors.For(State) : Color.White, fadeSeconds);
+
+        if (Transition == StateTransition.SpriteSwap)
+            Image?.OverrideSprite = Sprites.For(State);
+        else if (Transition == StateTransition.Animation && IsActiveAndEnabled)
+            Trigger(Animations.For(State));
+    }
+
+    private void Trigger(string state)
+    {
+        if (Animator is { } animator && animator.CurrentState != state && animator.HasState(state))
+            animator.Play(state);
+    }
 
     private void SetLook<T>(ref T stored, T value)
     {

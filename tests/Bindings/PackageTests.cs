@@ -1,0 +1,165 @@
+using Engine;
+using Engine.UI;
+using Gestures;
+using ScrollViews;
+
+namespace BindingsTests;
+
+/// <summary>The tweening, gesture and scroll-view libraries and the UI, driven by real scripts.</summary>
+public class PackageTests : ScriptTest
+{
+    [Fact]
+    public void A_scripts_tweens_move_an_object_and_call_back_into_the_script()
+    {
+        LoadScript("""
+            using Host_Tweening;
+            static float level;
+            public static string Calls = "";
+
+            public static void Begin(Transform mover)
+            {
+                mover.TweenMove(new Vector3(8, 0, 0), 1).SetEase((time, duration, _, _) => time / duration)
+                    .OnComplete(() => Calls += "moved ");
+                var fill = Tweens.To(() => level, value => level = value, 1f, 1);
+                fill.ChangeEndValue(4f, 0.5f);
+                Check.Equal(4f, fill.EndValue);
+                Tweens.Sequence().Append(fill).AppendCallback(() => Calls += $"filled:{level} ");
+            }
+
+            public static string Heard() => Calls;
+            """);
+        var mover = new SceneObject().Transform;
+        CallScript("Begin", mover);
+
+        List<float> positions = [];
+        for (var i = 0; i < 4; i++)
+        {
+            Step(1, 0.25f);
+            positions.Add(mover.Position.X);
+        }
+
+        Assert.Equal([2, 4, 6, 8], positions);
+        Assert.Equal("filled:4 moved ", CallScript<string>("Heard"));
+    }
+
+    [Fact]
+    public void Every_gesture_event_reaches_a_script_from_injected_touches()
+    {
+        var events = Enum.GetNames<GestureEvent>()[1..];
+        var subscriptions =
+            events.Select(name => $"GestureManager.{name} += {(name == "Ready" ? "()" : "_")} => heard.Add(\"{name}\");");
+        LoadScript($$"""
+            using Host_Gestures;
+            static readonly HashSet<string> heard = [];
+            public static void Listen() { {{string.Concat(subscriptions)}} }
+            public static string Heard() => string.Join(' ', heard);
+            """);
+        CallScript("Listen");
+        ArrangeBoxAndButton();
+
+        foreach (var fingers in (int[])[1, 2])
+        {
+            Stroke(fingers, new Vector2(100, 300), default, hold: 0.05f);
+            Stroke(fingers, new Vector2(100, 300), default, hold: 0.05f);
+            Stroke(fingers, new Vector2(100, 300), new Vector2(80, 0), hold: 1.1f);
+            Stroke(fingers, new Vector2(375, 667), new Vector2(80, 0), hold: 0.05f);
+            Stroke(fingers, new Vector2(100, 300), default, hold: 0.05f, TouchPhase.Cancelled);
+        }
+
+        Stroke(1, new Vector2(10, 10), default, hold: 0.05f);
+        InputFeed.Touch(0, TouchPhase.Began, new Vector2(200, 300));
+        InputFeed.Touch(1, TouchPhase.Began, new Vector2(300, 300));
+        InputFeed.Touch(1, TouchPhase.Moved, new Vector2(200, 500));
+        Step(2);
+        InputFeed.Touch(1, TouchPhase.Ended, new Vector2(200, 350));
+        Step();
+
+        Assert.Equal(events.Order(), CallScript<string>("Heard")!.Split(' ').Order());
+    }
+
+    [Fact]
+    public void Gesture_handlers_that_an_unloaded_script_left_behind_do_nothing()
+    {
+        RunScript("""Host_Gestures.GestureManager.SimpleTap += _ => Log.Error("The old script ran.");""");
+        KX_Mono.KX_MonoEnv.Cleanup();
+        LoadScript("");
+
+        GestureManager.Instance.RaiseEvent(GestureEvent.SimpleTap, new Gesture());
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_scripts_list_of_100000_rows_scrolls_with_only_the_visible_ones_alive()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+            using Host_ScrollViews;
+            var row = new SceneObject("Row").Add<Label>();
+            row.UIRect.SizeDelta = new Vector2(400, 100);
+
+            var list = new SceneObject("List", typeof(Image)).Add<RecyclingList>();
+            list.Transform.SetParent(new SceneObject("Canvas").Add<Canvas>().Transform, false);
+            list.UIRect.SizeDelta = new Vector2(400, 500);
+            list.ScrollView.Content = new SceneObject("Content").Add<UIRect>();
+            list.Container.SetParent(list.Transform, false);
+            list.Templates.Add(new ListItemTemplate { Template = row.SceneObject });
+            list.Initialize(100_000, (view, index) =>
+            {
+                var item = view.NewItem("Row");
+                item.Get<Label>().Text = $"Row {index}";
+                return item;
+            });
+            list.MovePanelToItem(70_000, 0);
+            """);
+
+        InputFeed.MoveMouse(new Vector2(375, 667));
+        InputFeed.TurnWheel(new Vector2(0, -20));
+        Step(2);
+
+        var list = Assert.Single(SceneObject.FindAll<RecyclingList>());
+        Assert.Equal("Row 70012", list.GetShownItemByItemIndex(70_012)?.Get<Label>()!.Text);
+        Assert.Null(list.GetShownItemByItemIndex(70_000));
+        Assert.InRange(list.Container.ChildCount, 5, 10);
+    }
+
+    [Fact]
+    public void A_selectables_records_cross_as_copies_and_take_effect_when_set()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+            var button = new SceneObject("Button", typeof(Image)).Add<Button>();
+            var grey = Sprite.Create(new ImageTexture(4, 4), new Rect(0, 0, 4, 4), Vector2.Zero);
+            button.Transition = StateTransition.SpriteSwap;
+            button.Interactable = false;
+
+            var sprites = button.Sprites;
+            sprites.Disabled = grey;
+            Check.That(button.Image.OverrideSprite == null);
+            button.Sprites = sprites;
+            Check.That(button.Image.OverrideSprite == grey && Selectable.All[0] == button);
+            """);
+    }
+
+    private void ArrangeBoxAndButton()
+    {
+        var camera = Make<Engine.Rendering.Camera>();
+        (camera.IsOrthographic, camera.Transform.Position) = (true, Vector3.Back * 10);
+        GestureManager.AddCamera(camera);
+        Make<Engine.Physics.BoxCollider>().Size = Vector3.One * 3;
+
+        var button = Make<Image>(parent: Make<Canvas>().Transform).UIRect;
+        button.SetAnchors(Vector2.Zero, Vector2.Zero);
+        Step();
+    }
+
+    private void Stroke(int fingers, Vector2 from, Vector2 way, float hold, TouchPhase end = TouchPhase.Ended)
+    {
+        foreach (var phase in (TouchPhase[])[TouchPhase.Began, TouchPhase.Moved, end])
+        {
+            for (var finger = 0; finger < fingers; finger++)
+                InputFeed.Touch(finger, phase, from + new Vector2(0, 40 * finger) + (phase == TouchPhase.Began ? default : way));
+            Run(phase == TouchPhase.Began ? hold : 0.03f);
+        }
+    }
+}
