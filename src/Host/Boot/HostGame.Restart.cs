@@ -62,6 +62,8 @@ public partial class HostGame
         UniqueMonoEventListener.ClearAll,
         oldGame.StopScripts,
         ResourceHelper.ForgetLogSink,
+        ResourceUpdateManager.instance.Reset,
+        SubpackageUpdateManager.instance.Reset,
         ResourceDownloadManager.instance.Reset,
         GameObjectPool2.instance.ClearForRestart,
         GlobalScheduler.ClearAll,

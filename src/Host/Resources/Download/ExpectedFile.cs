@@ -10,7 +10,7 @@ namespace Kestrane;
 /// <param name="Md5">Null for unchecked.</param>
 internal readonly record struct ExpectedFile(ulong Size, uint Crc32, string? Md5)
 {
-    private const int BlockSize = 128 * 1024;
+    public const int BlockSize = 128 * 1024;
 
     /// <summary>Code is only ever accepted by its MD5; a node that names none can never pass.</summary>
     public static ExpectedFile Of(AssetNode node, string finalPath) =>
@@ -42,15 +42,15 @@ internal readonly record struct ExpectedFile(ulong Size, uint Crc32, string? Md5
 
     /// <summary>Reads the source to its end, copying it on the way. Stops as soon as it has given more than the size.</summary>
     /// <param name="onBlock">Gets the count so far, and may raise to stop the reading.</param>
-    public bool Matches(Stream source, Stream copy, Action<ulong>? onBlock = null)
+    public bool Matches(Stream source, Stream copy, Action<ulong>? onBlock = null, int blockSize = BlockSize)
     {
         using var md5 = Md5 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         var crc = new Crc32();
         var count = 0ul;
-        var buffer = ArrayPool<byte>.Shared.Rent(BlockSize);
+        var buffer = ArrayPool<byte>.Shared.Rent(blockSize);
         try
         {
-            while (source.Read(buffer) is var length and > 0)
+            while (source.Read(buffer, 0, blockSize) is var length and > 0)
             {
                 if ((count += (ulong)length) > Size)
                     return false;

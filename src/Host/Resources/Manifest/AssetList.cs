@@ -22,7 +22,8 @@ public class AssetList
 
     public bool Contains(string id) => CheckNodeMap().ContainsKey(id);
 
-    private Dictionary<string, AssetNode> CheckNodeMap()
+    /// <exception cref="ArgumentException">An id is missing or repeated.</exception>
+    internal Dictionary<string, AssetNode> CheckNodeMap()
     {
         if (_nodeMap is not null)
             return _nodeMap;

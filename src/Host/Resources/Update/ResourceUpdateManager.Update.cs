@@ -1,0 +1,143 @@
+using System.Collections;
+using Engine;
+using Kestrane.IO;
+
+namespace Kestrane;
+
+public partial class ResourceUpdateManager
+{
+    private const string PatchModeKey = "HOT_UPDATE_PATCH_ON";
+
+    /// <summary>From which version to which the commit went that this manager began and did not end.</summary>
+    private (string From, string To)? _unfinishedCommit;
+
+    /// <summary>The steps of one update.</summary>
+    private sealed class Update(ResourceUpdateManager manager, Settings settings, UpdateRun run, AssetConfig local)
+    {
+        private readonly UpdateProgressContext _progress = new();
+        private readonly DownloadPlan _plan = new(settings.TemporaryCachePath);
+        private byte[]? _manifestBytes;
+        private AssetConfig _remote = null!;
+        private List<string> _placesToDelete = [];
+        private string? _patchPath;
+
+        public UpdateResult Result { get; private set; } = UpdateResult.None;
+
+        private string Area => settings.PersistDataPath;
+
+        private string CommitMarker => Path.Join(Area, BLOCK_FILE_NAME);
+
+        /// <summary>The files that the new manifest says there are.</summary>
+        private IEnumerable<AssetNode> ListedFiles => _remote.ResourceNodes.Where(node => !node.placeHolder);
+
+        public IEnumerator DoUpdate(string remoteVersion, string manifestUrl, string? warmConfigId)
+        {
+            if (!IsNewer(remoteVersion))
+            {
+                yield return null;
+                yield break;
+            }
+
+            yield return GetManifest(manifestUrl, warmConfigId);
+            if (!IsNewer(_remote.version))
+                yield break;
+
+            Plan();
+            var policy =
+                new DownloadPolicy("HotUpdate", settings.Cdn, settings.MaxDownloadNum, settings.RetryCount, manager.timeout);
+            yield return new DownloadLoop(run, policy).Fetch(_plan, _progress, ReportProgress);
+            if (_patchPath is not null)
+                yield return run.InBackground(VerifyPatch);
+
+            yield return DoCommit();
+            Result = UpdateResult.Success;
+        }
+
+        private bool IsNewer(string remoteVersion)
+        {
+            var order = settings.VersionCompare(local.version, remoteVersion);
+            run.Token.ThrowIfCancellationRequested();
+            return order < 0;
+        }
+
+        private IEnumerator GetManifest(string url, string? warmConfigId)
+        {
+            if (!string.IsNullOrEmpty(warmConfigId))
+                _manifestBytes = ManifestRequest.ReadCached(settings.TemporaryCachePath, warmConfigId);
+
+            for (var attempt = 0; _manifestBytes is null && attempt < settings.RetryCount; attempt++)
+            {
+                using var request = ManifestRequest.Send(url);
+                yield return ManifestRequest.Await(request, manager.timeout);
+                _manifestBytes = request.Error is null ? request.Body.Bytes : null;
+            }
+
+            _remote = AssetConfigSerializer.DeserializeAssetsConfig(_manifestBytes, compressed: true)
+                ?? throw new UpdateFailedException($"HotUpdate:Download remoteConfig at {url} failed");
+        }
+
+        /// <summary>Settles what to fetch and to delete. A name that would leave its folder ends the update here.</summary>
+        private void Plan()
+        {
+            // A manifest whose ids are not unique would fail every later load and update, so it must not be stored.
+            _remote.resList?.CheckNodeMap();
+            AssetConfig.FindUpdateAssets(local, _remote, out var changed, out var removed);
+            _placesToDelete = Commit.PlacesToDelete(
+                Area,
+                removed.Where(node => !node.isRemotePackage && !node.placeHolder).Select(node => node.url),
+                ListedFiles.Select(node => node.url).Append(BLOCK_FILE_NAME));
+            if (changed.Count == 0)
+                return;
+
+            if (MemoryEnvironment.HasValue(PatchModeKey) && FindPatch(_remote, local.version) is { } patch)
+            {
+                _patchPath = _plan.AddArchive(patch, ExpectedFile.WithMd5(patch), patch.md5).tempStoragePath;
+                return;
+            }
+
+            foreach (var node in changed.Where(node => !node.isRemotePackage && !node.placeHolder))
+                _plan.AddFile(node, node.md5, ConfinedPath.Join(Area, node.url));
+            Log.Info("RemptePackage1: hotupdate download Ignore:" + changed.Count(node => node.isRemotePackage));
+        }
+
+        private void VerifyPatch() =>
+            ZipUnpacker.Verify(_patchPath!, Area, ListedFiles.Select(node => (node.url, node.md5)), run.Token);
+
+        private IEnumerator DoCommit()
+        {
+            // Doing an interrupted commit over mends the area. Any other commit may miss files that it changed.
+            var versions = (local.version, _remote.version);
+            var leavesAreaWhole = !Marker.IsSet(CommitMarker) || manager._unfinishedCommit == versions;
+            manager._unfinishedCommit = leavesAreaWhole ? versions : null;
+
+            Commit.Begin(CommitMarker);
+            _placesToDelete.ForEach(Commit.Delete);
+            if (_patchPath is not null)
+                yield return UncompressFromZip(_patchPath);
+            else
+                _plan.PutAllInPlace();
+
+            settings.SaveAssetConfig?.Invoke(_remote);
+            if (leavesAreaWhole)
+                Commit.End(CommitMarker);
+            manager._unfinishedCommit = null;
+
+            // Before the completion, whose callback may start a download; and not if the save callback has done so.
+            if (run.IsRunning)
+                Cleanup.DeleteDirectory(settings.TemporaryCachePath);
+        }
+
+        private IEnumerator UncompressFromZip(string archivePath)
+        {
+            using var zip = new ZipUnpacker(archivePath, Area);
+            (_progress.downloadedBytes, _progress.totalBytes) = (0, 0);
+            (_progress.downloadedFileNum, _progress.totalFileNum) = (0, zip.EntryCount);
+            Report();
+            yield return zip.ExtractInSlices(_progress, Report);
+
+            void Report() => run.Report(ReportProgress, _progress);
+        }
+
+        private void ReportProgress(UpdateProgressContext progress) => manager._progressCallback?.Invoke(progress);
+    }
+}

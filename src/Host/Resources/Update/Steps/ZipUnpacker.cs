@@ -1,0 +1,87 @@
+using System.Collections;
+using System.IO.Compression;
+using System.Text;
+using Kestrane.IO;
+
+namespace Kestrane;
+
+/// <summary>A downloaded ZIP archive and the folder that its files are for. Any one thread may use it.</summary>
+internal sealed class ZipUnpacker : IDisposable
+{
+    private const long SliceMilliseconds = 101;
+
+    private readonly ZipArchive _archive;
+    private readonly string _outFolder;
+
+    public ZipUnpacker(string archivePath, string outFolder)
+    {
+        var file = StorageManager.OpenRead(archivePath);
+        try
+        {
+            (_archive, _outFolder) = (new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: false, Encoding.UTF8), outFolder);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Directories included.</summary>
+    public int EntryCount => _archive.Entries.Count;
+
+    public IEnumerable<ZipArchiveEntry> Files => _archive.Entries.Where(entry => entry.FullName is not [.., '/' or '\\']);
+
+    /// <summary>
+    /// Reads every file without writing any, and raises unless all stay inside the folder and are whole, and all code has the
+    /// MD5 of the node for its place. Not for the main thread.
+    /// </summary>
+    /// <param name="listed">The urls below the folder, with their MD5.</param>
+    public static void Verify(
+        string archivePath, string outFolder, IEnumerable<(string Url, string Md5)> listed, CancellationToken stop)
+    {
+        var md5ByPlace = listed.ToLookup(file => Commit.PlaceOf(outFolder, file.Url), file => file.Md5);
+        using var zip = new ZipUnpacker(archivePath, outFolder);
+        foreach (var entry in zip.Files)
+        {
+            var place = Commit.PlaceOf(outFolder, entry.FullName);
+            var md5 = ExpectedFile.IsAssembly(place) ? md5ByPlace[place].LastOrDefault() ?? "" : null;
+            Read(entry, Stream.Null, md5, ExpectedFile.BlockSize, stop);
+        }
+    }
+
+    /// <summary>Puts one file in place, whole or not at all.</summary>
+    public void Extract(ZipArchiveEntry entry, int blockSize, CancellationToken stop) =>
+        AtomicReplace.Write(ConfinedPath.Join(_outFolder, entry.FullName), file => Read(entry, file, null, blockSize, stop));
+
+    /// <summary>
+    /// Unpacks on the main thread, counting the files. After each slice of time it reports and gives the frame back.
+    /// </summary>
+    public IEnumerator ExtractInSlices(ResourceUpdateManager.UpdateProgressContext progress, Action report)
+    {
+        var mark = RealTimer.elapsedMilliseconds;
+        foreach (var entry in Files)
+        {
+            if (RealTimer.elapsedMilliseconds - mark >= SliceMilliseconds)
+            {
+                report();
+                yield return null;
+                mark = RealTimer.elapsedMilliseconds;
+            }
+
+            Extract(entry, ExpectedFile.BlockSize, CancellationToken.None);
+            progress.downloadedFileNum++;
+        }
+    }
+
+    public void Dispose() => _archive.Dispose();
+
+    // The class library's reader does not test an entry's CRC-32.
+    private static void Read(ZipArchiveEntry entry, Stream target, string? md5, int blockSize, CancellationToken stop)
+    {
+        using var data = entry.Open();
+        var expected = new ExpectedFile((ulong)entry.Length, entry.Crc32, md5);
+        if (!expected.Matches(data, target, _ => stop.ThrowIfCancellationRequested(), blockSize))
+            throw new InvalidDataException($"The entry \"{entry.FullName}\" is damaged, or not the listed file.");
+    }
+}
