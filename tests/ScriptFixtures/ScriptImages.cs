@@ -7,14 +7,6 @@ namespace Fixtures;
 public sealed partial class ScriptImages : Dictionary<string, byte[]>
 {
     private const string Prelude = """
-        global using System;
-        global using System.Collections.Generic;
-        global using System.IO;
-        global using System.Linq;
-        global using Host;
-        global using Host_Engine;
-        global using KX_Mono;
-
         namespace Host { }
         namespace Host_Engine { }
 
@@ -41,14 +33,19 @@ public sealed partial class ScriptImages : Dictionary<string, byte[]>
     {
     }
 
+    /// <summary>The namespaces that every source compiled here has in scope.</summary>
+    public List<string> Usings { get; } =
+        ["System", "System.Collections.Generic", "System.IO", "System.Linq", "Host", "Host_Engine", "KX_Mono"];
+
     /// <summary>
     /// Compiles a whole source file against the other images and keeps the result. It can use <c>Check.That</c> and
-    /// <c>Check.Equal</c>, and the namespaces Host, Host_Engine and KX_Mono are in scope.
+    /// <c>Check.Equal</c>.
     /// </summary>
     public byte[] Compile(string assemblyName, string source)
     {
         Remove(assemblyName);
-        return this[assemblyName] = ScriptCompiler.Compile(assemblyName, [Prelude, source], Values);
+        var usings = string.Concat(Usings.Select(used => $"global using {used};\n"));
+        return this[assemblyName] = ScriptCompiler.Compile(assemblyName, [usings + Prelude, source], Values);
     }
 
     /// <summary>Compiles members, which may follow some using directives, as the static class Script.</summary>
