@@ -1,7 +1,7 @@
 namespace Engine.Animation;
 
 /// <summary>One clip as one object plays it: its playhead, and its tracks tied to that object's components.</summary>
-public sealed class AnimationState
+public sealed class AnimationState : TrackedReference
 {
     private readonly SceneObject _owner;
     private readonly List<Binding> _bindings = [];
@@ -9,7 +9,7 @@ public sealed class AnimationState
     // Whether the playhead was just set, so that an event at exactly that time still fires.
     private bool _fresh = true;
 
-    internal AnimationState(string name, AnimationClip clip, SceneObject owner)
+    internal AnimationState(string name, AnimationClip clip, SceneObject owner) : base(owner)
     {
         (Name, Clip, Length, _owner) = (name, clip, clip.Length, owner);
         foreach (var track in clip.Tracks)

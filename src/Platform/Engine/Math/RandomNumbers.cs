@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// The main thread's random numbers. A seed gives the same sequence on every machine; none of it is fit for secrets.
 /// </summary>
-public static class RandomNumbers
+public sealed class RandomNumbers
 {
     private const int FloatBits = 24;
 

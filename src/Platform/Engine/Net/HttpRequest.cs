@@ -79,6 +79,13 @@ public sealed class HttpRequest : IDisposable
         return request;
     }
 
+    /// <summary>A POST of a multipart form whose answer is kept in memory.</summary>
+    public static HttpRequest PostForm(string? url, List<IFormSection> sections)
+    {
+        var (bytes, contentType) = MultipartForm.Encode(sections);
+        return Post(url, bytes, contentType);
+    }
+
     public void SetHeader(string name, string value)
     {
         ThrowIfSent();

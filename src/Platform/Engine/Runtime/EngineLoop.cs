@@ -62,6 +62,7 @@ public sealed class EngineLoop : IDisposable
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
         DestructionQueue.Flush();
+        Profiler.RecordFrame();
     }
 
     public void SetFocus(bool focused)
