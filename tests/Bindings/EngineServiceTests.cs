@@ -1,0 +1,114 @@
+using System.Text;
+using Engine;
+using Engine.Rendering;
+
+namespace BindingsTests;
+
+public class EngineServiceTests : ScriptTest
+{
+    [Fact]
+    public void Script_makes_a_camera_a_sprite_and_its_material_and_they_are_drawn()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+            var camera = new SceneObject("Eye").Add<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -10);
+
+            var texture = new ImageTexture(2, 1);
+            texture.SetPixels(new[] { Color.Red, Color.Blue });
+            var renderer = new SceneObject("Flag").Add<SpriteRenderer>();
+            renderer.Sprite = Sprite.Create(texture, pixelsPerUnit: 1);
+            renderer.SharedMaterial = new Material(DefaultMaterials.Sprite) { Color = Color.Green };
+            Preferences.SetString("flag", Convert.ToBase64String(texture.EncodePng().ToArray()));
+            """);
+        Step();
+
+        Assert.Equal(1, RenderPipeline.DrawCallCount);
+        Assert.Equal(Color.Green, SceneObject.Find("Flag")!.Get<Renderer>()!.SharedMaterial!.Color);
+        Assert.Equal(Color.Blue, ImageTexture.Decode(Convert.FromBase64String(Preferences.GetString("flag")))!.GetPixel(1, 0));
+    }
+
+    [Fact]
+    public void Script_posts_a_form_and_hears_the_answer()
+    {
+        using var server = new TestServer();
+        LoadScript("""
+            public static void Post(string url)
+            {
+                var request = HttpRequest.PostForm(url,
+                    [new FormSection("who", "Ada"), new FormSection("save", "level 9"u8.ToArray(), "a.sav", "text/plain")]);
+                request.Send().Completed += _ => Preferences.SetString("answer", $"{request.ResponseCode} {request.Body.Text}");
+            }
+            """);
+
+        CallScript("Post", server.Serve("upload", "thanks"));
+        StepUntil(() => Preferences.HasKey("answer"));
+
+        var request = Assert.Single(server.Requests);
+        var boundary = request.Headers["Content-Type"].Split("boundary=")[1].Trim('"');
+        var sections = Encoding.UTF8.GetString(request.Body).Split($"--{boundary}");
+        Assert.Equal("200 thanks", Preferences.GetString("answer"));
+        Assert.Matches(@"name=""?who""?\s+Ada\r\n$", sections[1]);
+        Assert.Matches(@"(?s)text/plain.*filename=""?a\.sav.*\r\n\r\nlevel 9\r\n$", sections[2]);
+    }
+
+    [Fact]
+    public void Value_records_hold_their_state_in_the_scripts_own_copy() => RunScript("""
+        using Host_Engine.Animation;
+        var touch = new Touch { Phase = TouchPhase.Moved, Position = new Vector2(3, 4) };
+        var copy = touch;
+        copy.Position *= 2;
+        Check.Equal((TouchPhase.Moved, 5f, 10f), (copy.Phase, touch.Position.Length, copy.Position.Length));
+        Check.Equal(Vector3.Up, new TargetWeightMask { PositionWeight = Vector3.Up, RotationWeight = 1 }.PositionWeight);
+        Check.That(PlayableHandle.None == default && !PlayableHandle.None.Equals(PlayableOutputHandle.None));
+
+        var state = RandomNumbers.State;
+        var drawn = RandomNumbers.InsideUnitSphere;
+        RandomNumbers.State = state;
+        Check.Equal(drawn, RandomNumbers.InsideUnitSphere);
+        """);
+
+    [Fact]
+    public void Animation_state_expires_with_its_object() => RunScript("""
+        using Host_Engine.Animation;
+        var player = new SceneObject().Add<LegacyAnimation>();
+        player.DefaultClip = new AnimationClip { Name = "Walk" };
+        var state = player.GetState("Walk");
+        Check.That(state && state != null && state == player.GetState("Walk"));
+
+        EngineObject.DestroyNow(player.SceneObject);
+        Check.That(!state && state == null);
+        """);
+
+    [Fact]
+    public void Profiler_logs_the_frames_for_which_it_is_on()
+    {
+        LoadScript("""
+            public static void Record(bool on) => (Profiler.LogFile, Profiler.Enabled) = ("frames.csv", on);
+            """);
+        Step();
+
+        CallScript("Record", true);
+        Step(2);
+        CallScript("Record", false);
+        Step();
+
+        var frames = File.ReadAllLines(Path.Join(DataPath, "frames.csv")).Select(line => line.Split(',')[0]);
+        Assert.Equal([$"{FrameClock.FrameCount - 2}", $"{FrameClock.FrameCount - 1}"], frames);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Quad, 0)]
+    [InlineData(PrimitiveKind.Cube, 1)]
+    [InlineData(PrimitiveKind.Sphere, 1)]
+    public void Primitive_is_one_unit_across_and_faces_outwards(PrimitiveKind kind, float depth)
+    {
+        RunScript($"Host_Engine.Rendering.Primitives.Create(Host_Engine.Rendering.PrimitiveKind.{kind});");
+
+        var mesh = SceneObject.Find($"{kind}")!.Get<MeshHolder>()!.Mesh;
+        var given = mesh.Normals;
+        mesh.RecalculateNormals();
+        Assert.True(new Vector3(1, 1, depth) == mesh.Bounds.Size);
+        Assert.All(given.Zip(mesh.Normals), pair => Assert.InRange(Vector3.Dot(pair.First, pair.Second), 0.9, 1.01));
+    }
+}
