@@ -70,7 +70,9 @@ public class UIComponentTests : ScriptTest
     [Fact]
     public void A_label_asks_the_scripts_for_its_text()
     {
-        Images.Compile("ScriptBaseProj", """public static class Localize { public static string Get(string key) => key + "!"; }""");
+        Images.Compile("ScriptBaseProj", """
+            public static class Localize { public static string Get(string key) => key + "!"; }
+            """);
         LoadScript("");
         var label = Make<UIText>();
 

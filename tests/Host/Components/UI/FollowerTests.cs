@@ -58,6 +58,32 @@ public class FollowerTests : UIComponentTest
     }
 
     [Fact]
+    public void Following_a_moving_target_allocates_nothing()
+    {
+        Canvas.Camera = _uiCamera;
+        foreach (var follower in (UIFollowTarget[])[Follow<UIFollowTarget>(), Follow<UIFollowTargetEdge>()])
+        {
+            follower.Transform.SetParent(Canvas.Transform, keepWorldPose: false);
+            Content(follower).Add<Image>();
+        }
+
+        Walk();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk();
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        void Walk()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                _target.Position += Vector3.Right * 0.1f;
+                Step();
+            }
+        }
+    }
+
+    [Fact]
     public void Hiding_twice_still_comes_back_to_the_first_layer()
     {
         var follower = Follow<UIFollowTarget>();
@@ -103,7 +129,8 @@ public class FollowerTests : UIComponentTest
         var (aimless, anchored, bereft) = (Make<UIFollowTarget>(), Follow<UIFollowTarget>(), Follow<UIFollowTargetEx>());
         ((UIRect)anchored.Transform).MaxAnchor = Vector2.One;
         Step();
-        Assert.Equal(["Expected to have 'target' set to a valid transform", "This RectTransform has Anchors"], Logged.TakeErrors());
+        Assert.Equal(
+            ["Expected to have 'target' set to a valid transform", "This RectTransform has Anchors"], Logged.TakeErrors());
 
         EngineObject.DestroyNow(_target.SceneObject);
         Step(2);

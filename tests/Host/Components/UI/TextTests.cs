@@ -37,6 +37,7 @@ public class TextTests : UIComponentTest
 
     [Theory]
     [InlineData("ab" + Word + "c", "ab" + JoinedFromLeft + "c")]
+    [InlineData("a " + Word + " b", "a " + JoinedFromLeft + " b")]
     [InlineData("\u0628 \u062A", "\uFE8F \uFE95")]
     [InlineData(Word + " \u0628", "\uFE8F " + JoinedFromLeft)]
     public void In_other_languages_each_arabic_run_is_shaped_in_place(string text, string expected)
@@ -100,7 +101,8 @@ public class TextTests : UIComponentTest
         (row.IsReverseImage, row.TextAlignType) = (true, ArabicHorizonLayout.AlignmentType.FirstLeftAndLastRight);
         var (a, b) = (row.Put<RichLabel>(0, 0, 9, 9, "A"), row.Put<Label>(0, 0, 9, 9, "B"));
         var (c, d) = (row.Put<Label>(0, 0, 9, 9, "C"), row.Put<Image>(0, 0, 9, 9, "D"));
-        (a.Alignment, c.Alignment, d.Transform.LocalScale) = ((TextAlignment)513, NineWayAnchor.LowerCenter, new Vector3(2, 3, 1));
+        (a.Alignment, c.Alignment) = ((TextAlignment)513, NineWayAnchor.LowerCenter);
+        d.Transform.LocalScale = new Vector3(2, 3, 1);
         Step();
 
         Assert.Equal("DCBA", string.Concat(row.GetAllInChildren<Graphic>().Select(child => child.Name)));

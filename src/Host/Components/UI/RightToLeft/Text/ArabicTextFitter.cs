@@ -112,7 +112,9 @@ internal sealed class ArabicTextFitter(RichText label)
         var takesSpaces = end < text.Length && isArabic(text[end]);
         while (end < text.Length && (isArabic(text[end]) || (takesSpaces && text[end] == ' ')))
             end++;
-        return end;
+
+        // Turned round with the run, a space after it would end up before it, and the next word would touch it.
+        return start + text.AsSpan(start..end).TrimEnd(' ').Length;
     }
 
     private string ShapeRunsInPlace(string text)
