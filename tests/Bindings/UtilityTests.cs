@@ -23,7 +23,8 @@ public class UtilityTests : ScriptTest
         using Host_System.Collections;
         using Host_System.Collections.Generic;
         var table = new Hashtable { ["level"] = "12", ["share"] = "50%" };
-        Check.Equal((12, 0.5f), (CommonUtil.GetIntValue(table, "level", 0), CommonUtil.GetPercentToFloatValue(table, "share", 0)));
+        Check.Equal(12, CommonUtil.GetIntValue(table, "level", 0));
+        Check.Equal(0.5f, CommonUtil.GetPercentToFloatValue(table, "share", 0));
 
         CommonUtil.ParseToDictionary("1,2|3,4", '|', ',', out Dictionary_int_int numbers);
         Check.That(numbers.TryGetValue(3, out var value) && value == 4);
