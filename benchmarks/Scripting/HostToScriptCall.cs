@@ -28,8 +28,9 @@ public class HostToScriptCall : ScriptBenchmark
 
     private static void Repeat(Action<UpdateTimeInfo> frame)
     {
-        var time = default(UpdateTimeInfo);
-        for (; time.frameCount < Calls; time.frameCount++)
+        // Left unchanged in the loop: copying a record just after writing to it stalls, which would flatter the ratio.
+        var time = new UpdateTimeInfo { frameCount = 1 };
+        for (var i = 0; i < Calls; i++)
             frame(time);
     }
 

@@ -17,7 +17,8 @@ public class AgreementTests : ScriptTest
     {
         var older = AssemblyLoadContext.All.ToList();
         LoadScript("");
-        _scriptTypes = [.. AssemblyLoadContext.All.Except(older).SelectMany(domain => domain.Assemblies).SelectMany(one => one.GetTypes())];
+        _scriptTypes =
+            [.. AssemblyLoadContext.All.Except(older).SelectMany(domain => domain.Assemblies).SelectMany(one => one.GetTypes())];
     }
 
     [Fact]
@@ -39,7 +40,8 @@ public class AgreementTests : ScriptTest
             Assert.True(hostCalls.TryGetValue((nint)stub.GetValue(null)!, out var call), $"{name} is not bound.");
             Assert.Equal(
                 name + Describe(call.GetParameters().Select(parameter => parameter.ParameterType), call.ReturnType),
-                name + Describe(stub.FieldType.GetFunctionPointerParameterTypes(), stub.FieldType.GetFunctionPointerReturnType()));
+                name + Describe(
+                    stub.FieldType.GetFunctionPointerParameterTypes(), stub.FieldType.GetFunctionPointerReturnType()));
         });
     }
 
@@ -72,7 +74,8 @@ public class AgreementTests : ScriptTest
         if (type.IsPrimitive || type.IsEnum || type == typeof(void))
             return (type.IsEnum ? type.GetEnumUnderlyingType() : type).Name;
 
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).OrderBy(one => one.MetadataToken);
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .OrderBy(one => one.MetadataToken);
         var forms = fields.Select(one => one.FieldType.IsPointer ? nameof(IntPtr) : NativeForm(one.FieldType));
         return $"{RuntimeHelpers.SizeOf(type.TypeHandle)}{{{string.Join(' ', forms)}}}";
     }

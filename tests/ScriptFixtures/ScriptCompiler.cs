@@ -24,13 +24,15 @@ public static class ScriptCompiler
             assemblyName,
             sources.Select(source => CSharpSyntaxTree.ParseText(source, Language)),
             [.. Framework, .. references.Select(image => MetadataReference.CreateFromImage(image))],
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, optimizationLevel: OptimizationLevel.Release, allowUnsafe: true));
+            new CSharpCompilationOptions(
+                OutputKind.DynamicallyLinkedLibrary, optimizationLevel: OptimizationLevel.Release, allowUnsafe: true));
 
         using var output = new MemoryStream();
         var errors = compilation.Emit(output).Diagnostics.Where(found => found.Severity == DiagnosticSeverity.Error).ToList();
         return errors.Count == 0
             ? output.ToArray()
-            : throw new InvalidOperationException($"{assemblyName} does not compile:\n{string.Join('\n', errors.Take(20).Select(Describe))}");
+            : throw new InvalidOperationException(
+                $"{assemblyName} does not compile:\n{string.Join('\n', errors.Take(20).Select(Describe))}");
     }
 
     private static string Describe(Diagnostic error)

@@ -3,24 +3,27 @@ using System.Text.RegularExpressions;
 
 namespace Fixtures;
 
-/// <summary>Script assemblies by name, starting with the real "KX_MonoLib" and "ScriptInterface". They can also be served.</summary>
+/// <summary>
+/// Script assemblies by name, starting with the real "KX_MonoLib" and "ScriptInterface". They can also be served.
+/// </summary>
 public sealed partial class ScriptImages : Dictionary<string, byte[]>
 {
     private const string Prelude = """
+        using System.Runtime.CompilerServices;
+
         namespace Host { }
         namespace Host_Engine { }
 
         static class Check
         {
-            public static void That(
-                bool holds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(holds))] string claim = null)
+            public static void That(bool holds, [CallerArgumentExpression(nameof(holds))] string claim = null)
             {
                 if (!holds)
                     throw new Exception($"Not true: {claim}");
             }
 
             public static void Equal<T>(
-                T expected, T actual, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(actual))] string what = null) =>
+                T expected, T actual, [CallerArgumentExpression(nameof(actual))] string what = null) =>
                 That(Equals(expected, actual), $"{what} is {expected}; it is {actual}");
         }
         """;
@@ -52,7 +55,8 @@ public sealed partial class ScriptImages : Dictionary<string, byte[]>
     public byte[] CompileMembers(string assemblyName, string members)
     {
         var usings = string.Concat(UsingDirective().Matches(members).Select(match => match.Value + "\n"));
-        return Compile(assemblyName, $"{usings}public static unsafe class Script\n{{\n{UsingDirective().Replace(members, "")}\n}}");
+        return Compile(
+            assemblyName, $"{usings}public static unsafe class Script\n{{\n{UsingDirective().Replace(members, "")}\n}}");
     }
 
     /// <summary>An image loader for <c>KX_MonoEnv.Init</c>.</summary>

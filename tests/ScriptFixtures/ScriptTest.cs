@@ -11,7 +11,7 @@ public abstract class ScriptTest(Func<EngineOptions, EngineOptions>? configure =
     public ScriptImages Images { get; } = new();
 
     /// <summary>
-    /// Compiles the members as a static class, as <see cref="ScriptImages.CompileMembers"/> does, and starts a new domain with it.
+    /// Compiles the members with <see cref="ScriptImages.CompileMembers"/> and starts a new domain with the result.
     /// </summary>
     public void LoadScript(string members)
     {

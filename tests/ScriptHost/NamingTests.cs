@@ -8,8 +8,10 @@ public class NamingTests
     [InlineData(typeof(Tally.Handler), "Host_Probes.Tally/Handler_Adapter")]
     [InlineData(typeof(Action), "Host_System.Action_Adapter")]
     [InlineData(typeof(Func<int[], List<string>>), "Host_System.Func_HostArray_Int32_List_String_Adapter")]
-    [InlineData(typeof(Dictionary<int[], Tally.Handler>), "Host_System.Collections.Generic.Dictionary_HostArray_int_Tally_Handler")]
-    [InlineData(typeof(Dictionary<int, string>.KeyCollection), "Host_System.Collections.Generic.Dictionary_int_string/KeyCollection")]
+    [InlineData(
+        typeof(Dictionary<int[], Tally.Handler>), "Host_System.Collections.Generic.Dictionary_HostArray_int_Tally_Handler")]
+    [InlineData(
+        typeof(Dictionary<int, string>.KeyCollection), "Host_System.Collections.Generic.Dictionary_int_string/KeyCollection")]
     [InlineData(typeof(Awkward.Maker<float>), "Host_Probes.Awkward/Maker_Single_Adapter")]
     [InlineData(typeof(IList<float>), "Host_System.Collections.Generic.IList<float>")]
     [InlineData(typeof(Point[]), "Host_Probes.HostArray<Point>")]
@@ -22,7 +24,8 @@ public class NamingTests
     [InlineData(typeof(Tally.Handler), false, "Probes.Tally.Handler")]
     [InlineData(typeof(List<Point>), true, "System.Collections.Generic.List<Probes.Point>")]
     [InlineData(typeof(List<List<int>.Enumerator>.Enumerator), true, "List<List<int>.Enumerator>.Enumerator")]
-    public void Friendly_names_read_as_source(Type type, bool inArgument, string name) => Assert.Equal(name, type.GetFriendlyName(inArgument));
+    public void Friendly_names_read_as_source(Type type, bool inArgument, string name) =>
+        Assert.Equal(name, type.GetFriendlyName(inArgument));
 
     [Fact]
     public void Keys_carry_the_label_of_the_outermost_type_and_delegates_none_of_their_own()

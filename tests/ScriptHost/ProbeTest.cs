@@ -20,7 +20,9 @@ public abstract class ProbeTest : ScriptTest
 
         Type[] referenced = [typeof(Echo), typeof(Engine.Log), typeof(KX_MonoEnv), typeof(KX_MonoDLL)];
         var hostSide = ScriptCompiler.Compile(
-            "ProbeBindings", Generated.Host.Select(file => file.Text), referenced.Select(type => File.ReadAllBytes(type.Assembly.Location)));
+            "ProbeBindings",
+            Generated.Host.Select(file => file.Text),
+            referenced.Select(type => File.ReadAllBytes(type.Assembly.Location)));
         HostSide = AssemblyLoadContext.Default.LoadFromStream(new MemoryStream(hostSide));
         Interface = ScriptCompiler.Compile(
             "ScriptInterface",
@@ -50,6 +52,7 @@ public abstract class ProbeTest : ScriptTest
     protected void AssertErrors(params string[] beginnings)
     {
         var errors = Logged.TakeErrors();
-        Assert.Equal(beginnings, errors.Select((error, i) => i < beginnings.Length && error.StartsWith(beginnings[i], StringComparison.Ordinal) ? beginnings[i] : error));
+        Assert.Equal(beginnings, errors.Select((error, i) =>
+            i < beginnings.Length && error.StartsWith(beginnings[i], StringComparison.Ordinal) ? beginnings[i] : error));
     }
 }

@@ -17,7 +17,8 @@ internal sealed record GeneratedCode(
 
     private static void Mirror(SourceFile[] files, string folder)
     {
-        var stale = Directory.CreateDirectory(folder).EnumerateFiles().Select(file => file.Name).Except(files.Select(file => file.Path));
+        var stale = Directory.CreateDirectory(folder).EnumerateFiles().Select(file => file.Name)
+            .Except(files.Select(file => file.Path));
         foreach (var name in stale.ToList())
             File.Delete(Path.Combine(folder, name));
 

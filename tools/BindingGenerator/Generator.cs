@@ -15,7 +15,12 @@ internal static class Generator
         var wrapped = model.Types.Where(type => type.Access == Access.Wrapped).ToList();
         var mirrored = model.Types.Where(type => type.Shape != Shape.Shared);
         return new GeneratedCode(
-            Host: [.. wrapped.Select(WrapperEmitter.Emit), RegistryEmitter.Emit(model), TrampolineEmitter.Emit(model.Trampolines)],
+            Host:
+            [
+                .. wrapped.Select(WrapperEmitter.Emit),
+                RegistryEmitter.Emit(model),
+                TrampolineEmitter.Emit(model.Trampolines),
+            ],
             Scripts: [.. mirrored.Select(type => ScriptTypeEmitter.Emit(type, model)), .. shared.ForScripts()],
             InternalCalls:
             [

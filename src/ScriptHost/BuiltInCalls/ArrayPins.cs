@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace KX_Mono;
 
-/// <summary>Host arrays pinned for the scripts. They hold numbers of ours, so a stale or made-up one frees nothing.</summary>
+/// <summary>
+/// Host arrays pinned for the scripts. They hold numbers of ours, so a stale or made-up one frees nothing. A restart leaves
+/// the pins alone: one that is held then belongs to a script thread that is still copying through its address.
+/// </summary>
 internal static class ArrayPins
 {
     private static readonly Dictionary<ulong, GCHandle> Pins = [];
@@ -23,17 +26,6 @@ internal static class ArrayPins
         {
             if (Pins.Remove(pin, out var handle))
                 handle.Free();
-        }
-    }
-
-    public static void FreeAll()
-    {
-        lock (Pins)
-        {
-            foreach (var handle in Pins.Values)
-                handle.Free();
-
-            Pins.Clear();
         }
     }
 }

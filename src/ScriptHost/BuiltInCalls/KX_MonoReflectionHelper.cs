@@ -12,7 +12,8 @@ public static class KX_MonoReflectionHelper
     private const int NotFound = -1;
     private const int ByReference = 1;
     private const int ArrayOfType = 2;
-    private const BindingFlags AnyMember = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+    private const BindingFlags AnyMember =
+        BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
     /// <param name="argModifiers">For each of <paramref name="argTypes"/>: 1 by reference, 2 an array of it.</param>
     [MonoPInvokeCallback]
@@ -53,7 +54,8 @@ public static class KX_MonoReflectionHelper
     }
 
     [MonoPInvokeCallback]
-    public static nint FieldOpImplNoCache(nint target, nint declaredType, nint fieldName, nint value, byte isSetFlag, out int fieldId)
+    public static nint FieldOpImplNoCache(
+        nint target, nint declaredType, nint fieldName, nint value, byte isSetFlag, out int fieldId)
     {
         fieldId = NotFound;
         try

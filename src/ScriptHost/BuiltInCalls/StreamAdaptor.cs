@@ -52,7 +52,8 @@ public static unsafe class StreamAdaptor
         Ask(handle, (offset, origin), static (record, to) => record.stream.Seek(to.offset, (SeekOrigin)to.origin));
 
     [MonoPInvokeCallback]
-    internal static void SetLength(int handle, long length) => Tell(handle, length, static (record, to) => record.stream.SetLength(to));
+    internal static void SetLength(int handle, long length) =>
+        Tell(handle, length, static (record, to) => record.stream.SetLength(to));
 
     [MonoPInvokeCallback]
     internal static void Write(int handle, byte* buffer, int offset, int count) =>
@@ -74,7 +75,8 @@ public static unsafe class StreamAdaptor
     internal static long GetPosition(int handle) => Ask(handle, 0, static (record, _) => record.stream.Position);
 
     [MonoPInvokeCallback]
-    internal static void SetPosition(int handle, long position) => Tell(handle, position, static (record, to) => record.stream.Position = to);
+    internal static void SetPosition(int handle, long position) =>
+        Tell(handle, position, static (record, to) => record.stream.Position = to);
 
     private static int ReadInto(StreamInfo record, ScriptMemory memory)
     {
@@ -116,7 +118,8 @@ public static unsafe class StreamAdaptor
         }
     }
 
-    private static TResult? Ask<TArgument, TResult>(int handle, TArgument argument, Func<StreamInfo, TArgument, TResult> operation)
+    private static TResult? Ask<TArgument, TResult>(
+        int handle, TArgument argument, Func<StreamInfo, TArgument, TResult> operation)
     {
         try
         {
@@ -162,7 +165,9 @@ public static unsafe class StreamAdaptor
         public BufferInfo? buffer;
     }
 
-    /// <summary>A transfer buffer. It is reached as a span and so needs no pin: unless the pool takes it back, it dies with its record.</summary>
+    /// <summary>
+    /// A transfer buffer. It is reached as a span and so needs no pin: unless the pool takes it back, it dies with its record.
+    /// </summary>
     public sealed class BufferInfo
     {
         public readonly byte[] buffer = new byte[BufferSize];

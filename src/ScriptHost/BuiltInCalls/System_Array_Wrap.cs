@@ -46,7 +46,8 @@ public static unsafe class System_Array_Wrap
     }
 
     [MonoPInvokeCallback]
-    internal static int M_GetLength1(int self, int dimension) => Guarded(self, dimension, static (array, of) => array.GetLength(of));
+    internal static int M_GetLength1(int self, int dimension) =>
+        Guarded(self, dimension, static (array, of) => array.GetLength(of));
 
     [MonoPInvokeCallback]
     internal static nint M_GetValue2(int self, int index) => Guarded(self, index, static (array, at) => array.GetFlat(at) switch
@@ -72,18 +73,24 @@ public static unsafe class System_Array_Wrap
     /// <summary>Returns 1 when the element was copied.</summary>
     [MonoPInvokeCallback]
     internal static byte M_SetValue_Fast(int self, int index, void* value, int elementSize) =>
-        ElementOf(self, index, value, elementSize) is { IsEmpty: false } element ? Copy(new Span<byte>(value, elementSize), element) : default;
+        ElementOf(self, index, value, elementSize) is { IsEmpty: false } element
+            ? Copy(new Span<byte>(value, elementSize), element)
+            : default;
 
     /// <summary>Returns 1 when the element was copied.</summary>
     [MonoPInvokeCallback]
     internal static byte M_GetValue_Fast(int self, int index, void* value, int elementSize) =>
-        ElementOf(self, index, value, elementSize) is { IsEmpty: false } element ? Copy(element, new Span<byte>(value, elementSize)) : default;
+        ElementOf(self, index, value, elementSize) is { IsEmpty: false } element
+            ? Copy(element, new Span<byte>(value, elementSize))
+            : default;
 
     [MonoPInvokeCallback]
     internal static nint M_PinAndGetArrayAddr(int self, out ulong pin)
     {
         pin = 0;
-        return KX_MonoHelper.GetHostObjectByHandleId(self) is Array array && ElementSizeOf(array) > 0 ? ArrayPins.Pin(array, out pin) : 0;
+        return KX_MonoHelper.GetHostObjectByHandleId(self) is Array array && ElementSizeOf(array) > 0
+            ? ArrayPins.Pin(array, out pin)
+            : 0;
     }
 
     [MonoPInvokeCallback]
@@ -115,7 +122,8 @@ public static unsafe class System_Array_Wrap
     {
         try
         {
-            return operation(KX_MonoHelper.GetHostObjectByHandleId(self) as Array ?? throw Wrapping.NoReceiver(typeof(Array)), argument);
+            return operation(
+                KX_MonoHelper.GetHostObjectByHandleId(self) as Array ?? throw Wrapping.NoReceiver(typeof(Array)), argument);
         }
         catch (Exception error)
         {

@@ -3,8 +3,11 @@ using DelegateKey = (long Class, ulong Hint, long BoundObject);
 
 namespace KX_Mono;
 
-/// <summary>The registry's factory: a host delegate of the named type over a script delegate, or null for an unknown name.</summary>
-public delegate Delegate? DelegateAdapterFactory(string hostFullName, nint deleAdapterPtr, uint guid, (long, ulong, long) deleHash);
+/// <summary>
+/// The registry's factory: a host delegate of the named type over a script delegate, or null for an unknown name.
+/// </summary>
+public delegate Delegate? DelegateAdapterFactory(
+    string hostFullName, nint deleAdapterPtr, uint guid, (long, ulong, long) deleHash);
 
 /// <summary>
 /// Gives each script delegate one host delegate, so that a handler can be removed again, and keeps the script delegate
@@ -86,7 +89,9 @@ public sealed class KX_MonoDelegateManager
         }
     }
 
-    /// <summary>For a delegate type that the registry does not know. None is bridged; this only says, once, what is wrong with it.</summary>
+    /// <summary>
+    /// For a delegate type that the registry does not know. None is bridged; this only says, once, what is wrong with it.
+    /// </summary>
     public Delegate? ReflectionCreateDelegate(
         string hostFullName, nint scriptClsPtr, nint deleAdapterPtr, uint guid, (long, ulong, long) deleHash)
     {

@@ -1,6 +1,8 @@
 namespace KX_Mono;
 
-/// <summary>The target of a host delegate that forwards to a script delegate. When it dies, the script delegate is let go.</summary>
+/// <summary>
+/// The target of a host delegate that forwards to a script delegate. When it dies, the script delegate is let go.
+/// </summary>
 /// <param name="deleHash">The script delegate's class, hint and bound object.</param>
 public sealed class KX_MonoDelegateNativeAdapter(nint monoObj, uint guid, (long, ulong, long) deleHash) : IDisposable
 {

@@ -13,6 +13,7 @@ public sealed class TrampolineFamily(Type owner, string prefix, int count)
     public Delegate CreateDelegate(Type delegateType, KX_MonoDelegateNativeAdapter adapter, int index)
     {
         var method = _methods[index] ??= owner.GetMethod(prefix + index, OwnPrivateStatic);
-        return Delegate.CreateDelegate(delegateType, adapter, method ?? throw new MissingMethodException(owner.Name, prefix + index));
+        return Delegate.CreateDelegate(
+            delegateType, adapter, method ?? throw new MissingMethodException(owner.Name, prefix + index));
     }
 }

@@ -13,7 +13,10 @@ public static unsafe partial class KX_MonoEnv
     private static readonly Func<object, Type, nint> _defaultBlittableBoxHelper = DefaultBoxHelper;
 
     public static void RegisterBlittableTypeUtilityFunc<T>(
-        Func<object, Type, nint> boxFunc, Func<nint, T> unboxFunc, Func<nint, int, T> arrayGetFunc, Action<nint, int, T> arraySetFunc)
+        Func<object, Type, nint> boxFunc,
+        Func<nint, T> unboxFunc,
+        Func<nint, int, T> arrayGetFunc,
+        Action<nint, int, T> arraySetFunc)
     {
         _blittableTypeBoxHelpers[typeof(T)] = boxFunc;
         _blittableTypeUnboxHelpers[typeof(T)] = unboxFunc;

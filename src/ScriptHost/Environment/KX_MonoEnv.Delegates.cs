@@ -10,7 +10,8 @@ public static partial class KX_MonoEnv
     internal static int CachedDelegateCount => _delegateManager.Count;
 
     /// <summary>The same script delegate gives the same host delegate for as long as that lives.</summary>
-    public static Delegate? GetDelegate(nint delePtr, string hostFullName) => _delegateManager.GetHostDelegate(delePtr, hostFullName, 0);
+    public static Delegate? GetDelegate(nint delePtr, string hostFullName) =>
+        _delegateManager.GetHostDelegate(delePtr, hostFullName, 0);
 
     /// <summary>The host delegate of the type that the script delegate's own class stands for.</summary>
     public static Delegate? GetDelegate(nint delePtr, nint clsPtr) =>

@@ -149,7 +149,9 @@ public static partial class KX_MonoEnv
     private static void RegisterBaseType<T>()
     {
         var type = typeof(T);
-        var scriptClass = type == typeof(Type) ? _scriptSystemTypeClsPtr : KX_MonoDLL.GetMonoClassByName(type.Namespace, type.Name);
+        var scriptClass = type == typeof(Type)
+            ? _scriptSystemTypeClsPtr
+            : KX_MonoDLL.GetMonoClassByName(type.Namespace, type.Name);
         if (scriptClass == 0 || !MapBothWays(type, scriptClass))
             Log.Warning($"Register base class {type.Name} failed");
     }

@@ -67,8 +67,8 @@ public static unsafe partial class KX_MonoEnv
             _pool.Clear();
 
             var config = string.IsNullOrEmpty(configOverride) ? null : configOverride;
-            KX_MonoDLL.InitMono(
-                libPath, etcPath, config, imageLoadCallback.Invoke, (level, text) => LogCallback((LogLevel)level, text), GCCallback);
+            GlueLogger log = (level, text) => LogCallback((LogLevel)level, text);
+            KX_MonoDLL.InitMono(libPath, etcPath, config, imageLoadCallback.Invoke, log, GCCallback);
             KX_MonoDLL.CreateScriptDomain(SupportAssembly);
 
             RegisterBaseTypes();
@@ -171,7 +171,6 @@ public static unsafe partial class KX_MonoEnv
             ForgetClasses();
             _pool.Clear();
             _delegateManager.Cleanup();
-            ArrayPins.FreeAll();
         }
     }
 

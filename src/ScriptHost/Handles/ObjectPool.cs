@@ -121,7 +121,8 @@ public sealed class ObjectPool
             _freelist = EndOfList;
             _count = 0;
             _list = new Slot[InitialCapacity];
-            _reverseMap = new ConcurrentDictionary<object, int>(concurrencyLevel: 1, InitialCapacity, new ReferenceEqualsComparer());
+            _reverseMap = new ConcurrentDictionary<object, int>(
+                concurrencyLevel: 1, InitialCapacity, new ReferenceEqualsComparer());
             AddToFreeList(null);
         }
     }
@@ -156,7 +157,8 @@ public sealed class ObjectPool
         _list = grown;
     }
 
-    private object? ReplaceFreeList(int slot, object? o) => slot > 0 && IsTaken(slot) ? Interlocked.Exchange(ref _list[slot].obj, o) : null;
+    private object? ReplaceFreeList(int slot, object? o) =>
+        slot > 0 && IsTaken(slot) ? Interlocked.Exchange(ref _list[slot].obj, o) : null;
 
     private object? ReleaseObjectRefInner(int slot)
     {

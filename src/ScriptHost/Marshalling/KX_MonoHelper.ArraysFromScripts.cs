@@ -16,7 +16,8 @@ public static unsafe partial class KX_MonoHelper
         [typeof(char)] = CopyFromCharMonoArray,
     };
 
-    public static T[]? CopyFromBlittableMonoArray<T>(nint array) where T : unmanaged => (T[]?)CopyFromBlittableMonoArray(array, typeof(T));
+    public static T[]? CopyFromBlittableMonoArray<T>(nint array) where T : unmanaged =>
+        (T[]?)CopyFromBlittableMonoArray(array, typeof(T));
 
     public static Array? CopyFromBlittableMonoArray(nint array, Type elementType)
     {
@@ -81,7 +82,9 @@ public static unsafe partial class KX_MonoHelper
         if (elementType.IsDelegate())
             return CopyFromDelegateMonoArray<Delegate>(val, KX_MonoEnv.KeyOf(elementType));
 
-        return elementType.IsAssignableTo(typeof(Exception)) ? CopyFromExceptionMonoArray(val) : CopyFromRefObjMonoArray(val, elementType);
+        return elementType.IsAssignableTo(typeof(Exception))
+            ? CopyFromExceptionMonoArray(val)
+            : CopyFromRefObjMonoArray(val, elementType);
     }
 
     private static T[]? CopyFromObjects<T>(nint array, Func<nint, T> convert) => CopyFromMonoArray(array, (source, index) =>

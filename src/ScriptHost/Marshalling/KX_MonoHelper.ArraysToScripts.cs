@@ -20,8 +20,9 @@ public static unsafe partial class KX_MonoHelper
     public static nint CopyToCharMonoArray(char[]? array) => CopyToBlittableMonoArray(array);
 
     /// <summary>An element that is not a <typeparamref name="T"/> becomes null.</summary>
-    public static nint CopyToClassMonoArray<T>(Array? array) where T : class => CopyToMonoArray(array, typeof(T), static element =>
-        element is T ? GetClassMonoObjectPtrPtr(element.GetType(), typeof(T), element, false) : 0);
+    public static nint CopyToClassMonoArray<T>(Array? array) where T : class =>
+        CopyToMonoArray(array, typeof(T), static element =>
+            element is T ? GetClassMonoObjectPtrPtr(element.GetType(), typeof(T), element, false) : 0);
 
     public static nint CopyToStructMonoArray<T>(Array? array) where T : struct =>
         CopyToMonoArray(array, typeof(T), static element => GetValueTypeMonoObjectPtr(typeof(T), element, null));
@@ -60,7 +61,9 @@ public static unsafe partial class KX_MonoHelper
         if (array is null || !KX_MonoEnv.TryGetScriptClsByHostType(elementType, null, out var elementClass, false))
             return 0;
 
-        return array.Rank == 1 ? KX_MonoDLL.NewMonoArray(elementClass, array.LongLength) : CreateMultiRankArray(array, elementClass);
+        return array.Rank == 1
+            ? KX_MonoDLL.NewMonoArray(elementClass, array.LongLength)
+            : CreateMultiRankArray(array, elementClass);
     }
 
     private static nint CreateMultiRankArray(Array array, nint elementClass)

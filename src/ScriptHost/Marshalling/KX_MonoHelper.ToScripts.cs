@@ -21,7 +21,8 @@ public static partial class KX_MonoHelper
         }
 
         if (obj is Exception exception && type.IsAssignableTo(typeof(Exception)))
-            return KX_MonoDLL.CreateMonoException("KX_MonoLib", "KX_Mono", "NativeException", exception.Message, exception.StackTrace);
+            return KX_MonoDLL.CreateMonoException(
+                "KX_MonoLib", "KX_Mono", "NativeException", exception.Message, exception.StackTrace);
 
         return obj is ValueType
             ? GetValueTypeMonoObjectPtr(type, obj, null)
@@ -33,7 +34,8 @@ public static partial class KX_MonoHelper
         type is null || obj is null ? 0 : GetClassMonoObjectPtrImpl(type, backupType, obj, fallback);
 
     /// <summary>A new proxy over a boxed copy. An empty optional value has no box, and gives 0.</summary>
-    public static nint GetValueTypeMonoObjectPtr<T>(T obj, Type? backupType) => GetValueTypeMonoObjectPtr(typeof(T), obj, backupType);
+    public static nint GetValueTypeMonoObjectPtr<T>(T obj, Type? backupType) =>
+        GetValueTypeMonoObjectPtr(typeof(T), obj, backupType);
 
     public static nint GetMonoStringPtr(string? text) => KX_MonoDLL.GetMonoStringFromString(text);
 
@@ -45,7 +47,9 @@ public static partial class KX_MonoHelper
     /// <summary>A proxy over the host array itself.</summary>
     /// <param name="elementScriptSystemType">The elements' script type object; 0 to have it worked out.</param>
     public static nint GetArrayMonoObjectPtr(Type? type, Array? obj, nint elementScriptSystemType) =>
-        type == typeof(Array) ? GetMonoObjectPtr(type, null, obj, false) : GetArrayMonoObjectPtrImpl(type, obj, elementScriptSystemType);
+        type == typeof(Array)
+            ? GetMonoObjectPtr(type, null, obj, false)
+            : GetArrayMonoObjectPtrImpl(type, obj, elementScriptSystemType);
 
     private static nint GetClassMonoObjectPtrImpl(Type type, Type? backupType, object obj, bool fallback)
     {

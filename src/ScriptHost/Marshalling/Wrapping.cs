@@ -4,7 +4,8 @@ using Engine;
 namespace KX_Mono;
 
 /// <summary>The steps that generated wrappers and trampolines share, so that each of their lines stays one call.</summary>
-[SuppressMessage("Usage", "CA2201", Justification = "Scripts are told of these faults by the kinds of error that a direct call would raise.")]
+[SuppressMessage(
+    "Usage", "CA2201", Justification = "Scripts are told of these faults by the kinds of error that a direct call would raise.")]
 public static class Wrapping
 {
     internal const string BindingFailed = "Add monoObject GCHandle failed.";
@@ -40,11 +41,13 @@ public static class Wrapping
 
     public static Type? TypeArgument(nint scriptTypeObj) => KX_MonoEnv.TryConvertToHostType(ref scriptTypeObj);
 
-    public static nint ObjectResult(object? obj, Type declared) => KX_MonoHelper.GetClassMonoObjectPtrPtr(obj?.GetType(), declared, obj, false);
+    public static nint ObjectResult(object? obj, Type declared) =>
+        KX_MonoHelper.GetClassMonoObjectPtrPtr(obj?.GetType(), declared, obj, false);
 
     public static nint EngineObjectResult(EngineObject? obj, Type declared) => obj.IsAlive() ? ObjectResult(obj, declared) : 0;
 
-    public static nint InterfaceResult(object? obj, Type declared) => KX_MonoHelper.GetMonoObjectPtr(obj?.GetType(), declared, obj, false);
+    public static nint InterfaceResult(object? obj, Type declared) =>
+        KX_MonoHelper.GetMonoObjectPtr(obj?.GetType(), declared, obj, false);
 
     public static nint AnyResult(object? obj) => KX_MonoHelper.GetMonoObjectPtr(obj?.GetType(), null, obj, true);
 

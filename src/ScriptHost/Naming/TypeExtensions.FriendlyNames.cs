@@ -56,9 +56,11 @@ public static partial class TypeExtensions
     private static string FriendlyGenericName(Type type, bool inMonoGenericParam)
     {
         var prefix = string.IsNullOrEmpty(type.Namespace) ? "" : type.Namespace + ".";
-        var name = prefix + string.Join('.', LevelsOf(type).Select(level => level.Arguments.Length == 0
-            ? level.Type.Name
-            : $"{SplitArity(level.Type).BaseName}<{string.Join(", ", level.Arguments.Select(argument => argument.GetFriendlyName()))}>"));
+        var name = prefix + string.Join('.', LevelsOf(type).Select(level =>
+        {
+            var arguments = string.Join(", ", level.Arguments.Select(argument => argument.GetFriendlyName()));
+            return arguments == "" ? level.Type.Name : $"{SplitArity(level.Type).BaseName}<{arguments}>";
+        }));
 
         return inMonoGenericParam && type.IsNested && prefix != "" ? name.Replace(prefix, "", StringComparison.Ordinal) : name;
     }

@@ -12,7 +12,8 @@ public static partial class TypeExtensions
     private static readonly ConcurrentDictionary<Type, string>[] _monoNameCacheMap = [[], [], [], []];
     private static readonly ConcurrentStack<StringBuilder> _sbPool = [];
 
-    public static string GetMonoNamespace(this Type type) => string.IsNullOrEmpty(type.Namespace) ? "Host" : "Host_" + type.Namespace;
+    public static string GetMonoNamespace(this Type type) =>
+        string.IsNullOrEmpty(type.Namespace) ? "Host" : "Host_" + type.Namespace;
 
     /// <summary>
     /// The class that stands for a host type within <see cref="GetMonoNamespace"/>. An interface of the class library keeps
@@ -34,7 +35,9 @@ public static partial class TypeExtensions
     public static string GetMonoTypeName(this Type type, bool inMonoGenericParam, bool allConvert)
     {
         var cache = _monoNameCacheMap[(inMonoGenericParam ? 2 : 0) + (allConvert ? 1 : 0)];
-        return cache.TryGetValue(type, out var name) ? name : cache[type] = type.DoGetMonoTypeName(inMonoGenericParam, allConvert, null);
+        return cache.TryGetValue(type, out var name)
+            ? name
+            : cache[type] = type.DoGetMonoTypeName(inMonoGenericParam, allConvert, null);
     }
 
     public static string DoGetMonoTypeName(this Type type, bool inMonoGenericParam, bool allConvert, Type[]? overrideGenericArgs)
@@ -50,16 +53,21 @@ public static partial class TypeExtensions
         }
 
         if (type.IsGenericType)
-            return type.DoGetGenericTypeName(overrideGenericArgs ?? type.GetGenericArguments(), keepsName, inMonoGenericParam, allConvert);
+            return type.DoGetGenericTypeName(
+                overrideGenericArgs ?? type.GetGenericArguments(), keepsName, inMonoGenericParam, allConvert);
 
-        return type.IsNested && inMonoGenericParam ? $"{type.DeclaringType!.GetMonoTypeName(true, allConvert)}_{type.Name}" : type.Name;
+        return type.IsNested && inMonoGenericParam
+            ? $"{type.DeclaringType!.GetMonoTypeName(true, allConvert)}_{type.Name}"
+            : type.Name;
     }
 
     public static string? GetMonoDelegateAdapterName(this Type type, bool isDelegate) =>
         isDelegate ? type.GetMonoTypeName(inMonoGenericParam: false, allConvert: true) + AdapterSuffix : null;
 
     public static string? GetMonoDelegateAdapterNameNoCache(this Type type, bool isDelegate, Type[]? overrideGenericArgs) =>
-        isDelegate ? type.DoGetMonoTypeName(inMonoGenericParam: false, allConvert: true, overrideGenericArgs) + AdapterSuffix : null;
+        isDelegate
+            ? type.DoGetMonoTypeName(inMonoGenericParam: false, allConvert: true, overrideGenericArgs) + AdapterSuffix
+            : null;
 
     /// <summary>Writes only the type's own arguments, which come after those of the types around it.</summary>
     public static string DoGetGenericTypeName(

@@ -11,7 +11,9 @@ public sealed class TypeKeys(Func<string, string?> assemblyLabel)
     /// <summary>Assembly-qualified, except for delegate types and the array base type.</summary>
     public string Of(Type type) => type.IsDelegate() || type == typeof(Array) ? FullName(type) : Qualified(type);
 
-    /// <summary>The type that a label is given to: that of an array's elements, a generic's definition, a nested type's outermost.</summary>
+    /// <summary>
+    /// The type that a label is given to: that of an array's elements, a generic's definition, a nested type's outermost.
+    /// </summary>
     public static Type LabelledType(Type type) => type switch
     {
         { HasElementType: true } => LabelledType(type.GetElementType()!),

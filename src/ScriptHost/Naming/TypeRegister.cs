@@ -38,7 +38,8 @@ public sealed class TypeRegister
             _assemblies.Add(first);
     }
 
-    private static IEnumerable<Assembly> HostAssemblies() => AppDomain.CurrentDomain.GetAssemblies().Where(assembly => !assembly.IsCollectible);
+    private static IEnumerable<Assembly> HostAssemblies() =>
+        AppDomain.CurrentDomain.GetAssemblies().Where(assembly => !assembly.IsCollectible);
 
     // Assemblies load on first use, so the type may be in one that is referenced but was never needed so far.
     private static IEnumerable<Assembly> ReferencedAssemblies() => HostAssemblies()

@@ -75,7 +75,8 @@ public class FailureRuleTests : ProbeTest
 
     private static object? CallEcho(string method, object argument)
     {
-        var index = Generated.InternalCalls.Where(name => name.StartsWith("Host_Probes.Echo::F_", StringComparison.Ordinal)).ToList()
+        var index = Generated.InternalCalls.Where(name => name.StartsWith("Host_Probes.Echo::F_", StringComparison.Ordinal))
+            .ToList()
             .FindIndex(name => name.TrimEnd("0123456789".ToCharArray()).EndsWith($"F_{method}", StringComparison.Ordinal));
         return CallGenerated("Probes_Echo_Wrap", $"F_{method}{index}", argument);
     }

@@ -8,9 +8,11 @@ public class ManifestTests : ProbeTest
     public void Listed_members_are_registered_in_order_under_their_given_numbers() => Assert.Equal(
         [
             "Ctor2142046568", "Ctor11", "M_Add12", "M_Md534", "M_Fail", "G_Value_Impl13", "S_Value_Impl14", "G_Label_Impl15",
-            "S_Label_Impl15", "GetItem_Impl16", "SetItem_Impl16", "A_Changed_Impl17", "R_Changed_Impl18", "O_op_Addition", "M_Inherited",
+            "S_Label_Impl15", "GetItem_Impl16", "SetItem_Impl16", "A_Changed_Impl17",
+            "R_Changed_Impl18", "O_op_Addition", "M_Inherited",
         ],
-        CallsOf("Host_Probes.Tally").Select(name => name is "Ctor2142046568" || !name.TakeLast(6).All(char.IsDigit) ? name : Key(name)));
+        CallsOf("Host_Probes.Tally")
+            .Select(name => name is "Ctor2142046568" || !name.TakeLast(6).All(char.IsDigit) ? name : Key(name)));
 
     [Fact]
     public void Given_number_holds_wherever_its_signature_recurs()
@@ -25,13 +27,15 @@ public class ManifestTests : ProbeTest
 
     [Fact]
     public void Abstract_members_belong_to_the_adapter_and_the_others_to_the_class() => Assert.Equal(
-        ["M_Sound", "M_Legs"], [Key(CallsOf("Host_Probes.Animal_Adapter").Single()), Key(CallsOf("Host_Probes.Animal").Single())]);
+        ["M_Sound", "M_Legs"],
+        [Key(CallsOf("Host_Probes.Animal_Adapter").Single()), Key(CallsOf("Host_Probes.Animal").Single())]);
 
     [Fact]
     public void Trampoline_without_its_types_waits_and_keeps_its_index()
     {
         Assert.Contains("TypedActionDelegate7: There is no public type NotWrittenYet", Generated.WaitingTrampolines.Single());
-        Assert.Throws<MissingMethodException>(() => CallGenerated("TypedGenDelegates", "CreateTypedActionDelegate", typeof(Action), null, 7));
+        Assert.Throws<MissingMethodException>(() =>
+            CallGenerated("TypedGenDelegates", "CreateTypedActionDelegate", typeof(Action), null, 7));
     }
 
     [Fact]
@@ -44,8 +48,8 @@ public class ManifestTests : ProbeTest
         Check.That(awkward.Sum() == 6 && Awkward.Limit > 0 && Awkward.Quoted == "a \"b\"\n\\");
         Check.That(awkward.Deep().Next() is not null && new Awkward(price: 2) != awkward);
 
-        var skipped = "Pointer Never Hidden Spans Open Made Callbacks Makers Nested General Foreign Gone Ignored set_Host".Split(' ');
-        Check.Equal("", string.Join(" ", skipped.Where(name => typeof(Awkward).GetMember(name).Length > 0)));
+        var skipped = "Pointer Never Hidden Spans Open Made Callbacks Makers Nested General Foreign Gone Ignored set_Host";
+        Check.Equal("", string.Join(" ", skipped.Split(' ').Where(name => typeof(Awkward).GetMember(name).Length > 0)));
         """);
 
     [Theory]
@@ -59,12 +63,13 @@ public class ManifestTests : ProbeTest
     [InlineData("type Probes.Tally\n  Add\n  Add(int)", "(3): error BIND: Add(int) is listed twice.")]
     [InlineData("type Probes.Tally\n  new() 1\n  new(int) 1", "new() and new(int) would both be Ctor1.")]
     [InlineData("type Probes.Square\n  Area set", "Area has no public 'set'.")]
-    [InlineData("type Probes.Awkward\n  Spans", "(2): error BIND: Awkward.Spans(Span<int>) cannot cross: Span<int> is a pointer, a span")]
+    [InlineData("type Probes.Awkward\n  Spans", "(2): error BIND: Awkward.Spans(Span<int>) cannot cross: Span<int> is a")]
     [InlineData("type Probes.Awkward\n  Hidden", "Hidden is marked as not for scripts.")]
     [InlineData("type Probes.Awkward all\n  except Absent", "Awkward declares no such Absent.")]
     [InlineData("hide Probes.Part\ntype Probes.Echo\n  HeldPart", "Part is hidden from scripts.")]
     [InlineData("type Probes.Ignored", "Ignored is marked as not for scripts.")]
-    [InlineData("type Probes.Square\ntype Probes.Square", "(2): error BIND: Probes.Square is listed already, at test.bindings(1).")]
+    [InlineData(
+        "type Probes.Square\ntype Probes.Square", "(2): error BIND: Probes.Square is listed already, at test.bindings(1).")]
     [InlineData("action 1 (int)\naction 2 (int)", "TypedActionDelegate1 has this signature already.")]
     [InlineData("type Probes.Square\n  Area 99999999999", "Expected an unsigned 32-bit number but found '99999999999'.")]
     [InlineData("type Probes.Square\nArea", "(2): error BIND: 'Area' is no directive.")]
@@ -97,5 +102,6 @@ public class ManifestTests : ProbeTest
     private static string Key(string call) => call.TrimEnd("0123456789".ToCharArray());
 
     private static IEnumerable<string> CallsOf(string scriptClass) =>
-        Generated.InternalCalls.Select(name => name.Split("::")).Where(parts => parts[0] == scriptClass).Select(parts => parts[1]);
+        Generated.InternalCalls.Select(name => name.Split("::")).Where(parts => parts[0] == scriptClass)
+            .Select(parts => parts[1]);
 }

@@ -48,7 +48,9 @@ public class DomainTests : ProbeTest
             public static void Linger(Tally tally, Stream stream)
             {
                 tally.Add(0);
-                AppContext.SetData("lingering", (Func<string>)(() => $"{tally.Add(5)} {Echo.Text("new")} {stream.ReadByte()} {new Tally().KX_Handle}"));
+                AppContext.SetData(
+                    "lingering",
+                    (Func<string>)(() => $"{tally.Add(5)} {Echo.Text("new")} {stream.ReadByte()} {new Tally().KX_Handle}"));
             }
             """);
         CallScript("Linger", new Tally(), new MemoryStream([7]));
@@ -101,7 +103,8 @@ public class DomainTests : ProbeTest
         Images.Compile("Late", "namespace Far { static class Away { static int Value() => 3; } }");
 
         Assert.Equal(1, CallScript<int>("Value"));
-        Assert.Equal(3, KX_MonoHelper.GetGenericReturn<int>(KX_MonoEnv.InvokeMonoStaticMethod("Late", "Far", "Away", "Value", [])));
+        Assert.Equal(
+            3, KX_MonoHelper.GetGenericReturn<int>(KX_MonoEnv.InvokeMonoStaticMethod("Late", "Far", "Away", "Value", [])));
     }
 
     [Fact]
@@ -123,7 +126,8 @@ public class DomainTests : ProbeTest
         Assert.False(Callbacks.Test!(1));
         Assert.Equal(0, KX_MonoEnv.InvokeMonoStaticMethodNoArgs(ScriptAssembly, "", "Script", "Throw"));
         Assert.Equal(0, KX_MonoEnv.InvokeMonoStaticMethod(ScriptAssembly, "", "Script", "Throw", [1]));
-        AssertErrors("System.FormatException: callback", "System.FormatException: static", "Can't find the static method Script.Throw");
+        AssertErrors(
+            "System.FormatException: callback", "System.FormatException: static", "Can't find the static method Script.Throw");
     }
 
     [Fact]

@@ -94,7 +94,8 @@ public class LifetimeTests : ProbeTest
         KX_MonoEnv.Tick();
         Assert.Equal("- next", Texts(pinned, next));
 
-        static string Texts(params nint[] pointers) => string.Join(' ', pointers.Select(one => KX_MonoDLL.GetStringFromMonoString(one) ?? "-"));
+        static string Texts(params nint[] pointers) =>
+            string.Join(' ', pointers.Select(one => KX_MonoDLL.GetStringFromMonoString(one) ?? "-"));
     }
 
     [Theory]

@@ -12,7 +12,8 @@ public unsafe class RawAccessTests : ProbeTest
     {
         var numbers = KX_MonoHelper.CopyToBlittableMonoArray([uint.MaxValue]);
 
-        Assert.Equal((-1, uint.MaxValue), (KX_MonoDLL.GetI32FromMonoArray(numbers, 0), KX_MonoDLL.GetUI32FromMonoArray(numbers, 0)));
+        Assert.Equal(
+            (-1, uint.MaxValue), (KX_MonoDLL.GetI32FromMonoArray(numbers, 0), KX_MonoDLL.GetUI32FromMonoArray(numbers, 0)));
         Assert.Equal(1, KX_MonoDLL.GetU8FromBoxedObject(KX_MonoDLL.BoxBoolToMonoObject(true)));
         Assert.True(KX_MonoDLL.GetBoolFromBoxedObject(KX_MonoDLL.BoxU8ToMonoObject(2)));
         Assert.Equal(-1, KX_MonoDLL.GetI16FromBoxedObject(KX_MonoDLL.BoxCharToMonoObject('\uffff')));
@@ -47,7 +48,8 @@ public unsafe class RawAccessTests : ProbeTest
         var (array, texts, other) = (HandleOf(numbers), HandleOf(new[] { "a" }), HandleOf(new Tally()));
         var value = -1L;
 
-        foreach (var (handle, index, size) in new[] { (array, 2, 4), (array, -1, 4), (array, 1, 8), (texts, 0, 8), (other, 0, 4) })
+        (int, int, int)[] misfits = [(array, 2, 4), (array, -1, 4), (array, 1, 8), (texts, 0, 8), (other, 0, 4)];
+        foreach (var (handle, index, size) in misfits)
         {
             Assert.Equal(0, System_Array_Wrap.M_SetValue_Fast(handle, index, &value, size));
             Assert.Equal(0, System_Array_Wrap.M_GetValue_Fast(handle, index, &value, size));

@@ -10,7 +10,8 @@ public class CallbackTests : ProbeTest
         RunScript("""
             Callbacks.All = (flag, fruit, point, text, named, part, shape, numbers, any, maybe) =>
             {
-                Echo.Held = $"{flag} {fruit} {point.Y} {text} {named.Name} {part is null} {shape.Area} {numbers[0]} {any} {maybe}";
+                Echo.Held =
+                    $"{flag} {fruit} {point.Y} {text} {named.Name} {part is null} {shape.Area} {numbers[0]} {any} {maybe}";
                 named.Name = "changed in a copy";
             };
             """);

@@ -30,7 +30,12 @@ public class ReflectionTests : ProbeTest
             NativeUtility.CreateInstance(new Tally(), typeof(Unlisted), ["no such constructor"]);
             """);
 
-        AssertErrors("InvalidOperationException: reflected", "TargetException", "TargetException", "MissingMethodException", "Add monoObject GCHandle failed.");
+        AssertErrors(
+            "InvalidOperationException: reflected",
+            "TargetException",
+            "TargetException",
+            "MissingMethodException",
+            "Add monoObject GCHandle failed.");
     }
 
     [Fact]

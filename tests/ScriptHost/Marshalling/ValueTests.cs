@@ -84,7 +84,12 @@ public class ValueTests : ProbeTest
     {
         LoadScript("""
             static IShape _shape;
-            public static void Meet() { var unknown = Echo.Held; _shape = Echo.HeldShape(); Check.That(unknown is UnknownType && unknown.Equals(_shape)); }
+            public static void Meet()
+            {
+                var unknown = Echo.Held;
+                _shape = Echo.HeldShape();
+                Check.That(unknown is UnknownType && unknown.Equals(_shape));
+            }
             public static float Area() => _shape.Area;
             """);
         Echo.Held = new Circle();
@@ -126,15 +131,19 @@ public class ValueTests : ProbeTest
     {
         RunScript("""
             Echo.Count(
-                true, 'c', (sbyte)-1, (byte)2, (short)-3, (ushort)4, -5, uint.MaxValue, -7L, ulong.MaxValue, 1.5f, 2.5, (nint)8, (nuint)9, 1.5m,
-                "text", Fruit.Pear, DayOfWeek.Friday, new Point(1, 2, 3), Echo.Name("n"), typeof(Tally), typeof(IShape), typeof(HostArray<Point>),
+                true, 'c', (sbyte)-1, (byte)2, (short)-3, (ushort)4, -5, uint.MaxValue,
+                -7L, ulong.MaxValue, 1.5f, 2.5, (nint)8, (nuint)9, 1.5m,
+                "text", Fruit.Pear, DayOfWeek.Friday, new Point(1, 2, 3), Echo.Name("n"),
+                typeof(Tally), typeof(IShape), typeof(HostArray<Point>),
                 new[] { 1, 2 }, new[] { "a", null }, new object[] { 1, "b" }, null, new object(), new List<int>(), new int[1, 1]);
             """);
 
         Assert.Equal(
             [
-                true, 'c', (sbyte)-1, (byte)2, (short)-3, (ushort)4, -5, uint.MaxValue, -7L, ulong.MaxValue, 1.5f, 2.5, (nint)8, (nuint)9, 1.5m,
-                "text", Fruit.Pear, DayOfWeek.Friday, new Point(1, 2, 3), Echo.Name("n"), typeof(Tally), typeof(IShape), typeof(Point[]),
+                true, 'c', (sbyte)-1, (byte)2, (short)-3, (ushort)4, -5, uint.MaxValue,
+                -7L, ulong.MaxValue, 1.5f, 2.5, (nint)8, (nuint)9, 1.5m,
+                "text", Fruit.Pear, DayOfWeek.Friday, new Point(1, 2, 3), Echo.Name("n"),
+                typeof(Tally), typeof(IShape), typeof(Point[]),
                 new[] { 1, 2 }, new[] { "a", null }, new object[] { 1, "b" }, null, null, null, null,
             ],
             (object?[])Echo.Held!);
@@ -154,7 +163,10 @@ public class ValueTests : ProbeTest
     [Fact]
     public void Script_type_without_a_host_type_arrives_as_null_with_a_note()
     {
-        LoadScript("struct Own; public static void Pass() { Check.That(Echo.Any(new Own()) is null && Echo.TypeOf(typeof(Own)) is null); }");
+        LoadScript("""
+            struct Own;
+            public static void Pass() => Check.That(Echo.Any(new Own()) is null && Echo.TypeOf(typeof(Own)) is null);
+            """);
         CallScript("Pass");
 
         AssertErrors("Can't find Script+Own in host project", "Can't find Script+Own in host project");

@@ -20,7 +20,8 @@ public unsafe class Awkward : AwkwardBase<int>, IEnumerable<int>, IEquatable<Awk
     private int _slot = 3;
 
     public Awkward(ReadOnlySpan<char> text) { }
-    public Awkward(int @object = -1, string? result = null, Fruit? fruit = Fruit.Pear, decimal price = 1.5m, Point at = default) { }
+    public Awkward(
+        int @object = -1, string? result = null, Fruit? fruit = Fruit.Pear, decimal price = 1.5m, Point at = default) { }
 
     public delegate void ByReference(ref int value);
     public delegate Recursive Recursive(Recursive next);

@@ -125,8 +125,10 @@ public static class Callbacks
     public static Func<char>? MakeChar;
 
     static Callbacks() => ProcessState.Register(() =>
-        (Plain, OfObject, OfTally, Test, All, MakePoint, MakeText, MakeTally, MakeChar) = (null, null, null, null, null, null, null, null, null));
+        (Plain, OfObject, OfTally, Test, All, MakePoint, MakeText, MakeTally, MakeChar) =
+            (null, null, null, null, null, null, null, null, null));
 
     public delegate void Everything(
-        bool flag, Fruit fruit, Point point, string? text, Named named, Part? part, IShape shape, int[] numbers, object any, float? maybe);
+        bool flag, Fruit fruit, Point point, string? text, Named named,
+        Part? part, IShape shape, int[] numbers, object any, float? maybe);
 }

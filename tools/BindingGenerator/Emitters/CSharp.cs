@@ -55,7 +55,8 @@ internal static class CSharp
 
     public static Type? TypeOfKeyword(string keyword) => TypeKeywords.FirstOrDefault(pair => pair.Value == keyword).Key;
 
-    public static bool IsIdentifier(string name) => name.Length > 0 && name.All(sign => char.IsLetterOrDigit(sign) || sign == '_');
+    public static bool IsIdentifier(string name) =>
+        name.Length > 0 && name.All(sign => char.IsLetterOrDigit(sign) || sign == '_');
 
     public static string Identifier(string name) => ReservedWords.Contains(name) ? "@" + name : name;
 
@@ -84,10 +85,12 @@ internal static class CSharp
         double.NaN => "double.NaN",
         double.PositiveInfinity => "double.PositiveInfinity",
         double.NegativeInfinity => "double.NegativeInfinity",
-        _ => Convert.ToString(value, CultureInfo.InvariantCulture) + value switch { float => "f", double => "d", decimal => "m", _ => "" },
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture)
+            + value switch { float => "f", double => "d", decimal => "m", _ => "" },
     };
 
-    private static string Escape(char sign) => sign is < ' ' or > '~' or '"' or '\'' or '\\' ? $"\\u{(int)sign:x4}" : sign.ToString();
+    private static string Escape(char sign) =>
+        sign is < ' ' or > '~' or '"' or '\'' or '\\' ? $"\\u{(int)sign:x4}" : sign.ToString();
 
     private static string Spell(Type type, Func<Type, string> nameOf)
     {

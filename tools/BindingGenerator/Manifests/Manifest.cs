@@ -52,7 +52,9 @@ internal sealed record TypeEntry(Place Place, Scope Scope, EntryKind Kind, TypeT
 
 /// <param name="Name">"new" for a constructor and "this" for an indexer.</param>
 /// <param name="Parameters">Null when the line gives none, and so does not choose between overloads.</param>
-/// <param name="Accessors">The accessors that the line names ("get", "set", "add", "remove"), each with its number if given.</param>
+/// <param name="Accessors">
+/// The accessors that the line names ("get", "set", "add", "remove"), each with its number if given.
+/// </param>
 internal sealed record MemberEntry(
     Place Place,
     string Name,

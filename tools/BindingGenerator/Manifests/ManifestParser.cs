@@ -118,7 +118,9 @@ internal sealed class ManifestParser(Manifest manifest)
 
     private void ReadTrampoline(Place place, Tokens tokens, bool hasResult)
     {
-        var index = tokens.OptionalNumber() is { } given and <= ushort.MaxValue ? (int)given : throw tokens.Unexpected("an index");
+        var index = tokens.OptionalNumber() is { } given and <= ushort.MaxValue
+            ? (int)given
+            : throw tokens.Unexpected("an index");
         tokens.Expect("(");
         var parameters = tokens.ListUntil(")", TypeText.Parse);
         if (hasResult)

@@ -39,7 +39,8 @@ internal sealed class TypeFinder(IEnumerable<Assembly> assemblies)
     {
         var name = NameWithArity(text.Name, text.Arguments.Count);
         return CSharp.TypeOfKeyword(name)
-            ?? scope.Usings.Concat(AlwaysUsed).Select(used => $"{used}.{name}").Prepend(name).Select(Named).FirstOrDefault(type => type is not null)
+            ?? scope.Usings.Concat(AlwaysUsed).Select(used => $"{used}.{name}").Prepend(name).Select(Named)
+                .FirstOrDefault(type => type is not null)
             ?? throw new ManifestException($"There is no public type {text.Name}.{Suggestion(name)}");
     }
 
@@ -52,6 +53,8 @@ internal sealed class TypeFinder(IEnumerable<Assembly> assemblies)
     {
         var ending = "." + name.Split('.')[^1];
         var similar = _byName.Where(group => ("." + group.Key).EndsWith(ending, StringComparison.OrdinalIgnoreCase)).ToList();
-        return similar.Count == 0 ? "" : $" Did you mean {string.Join(" or ", similar.Select(group => group.Key.Split('`')[0]))}?";
+        return similar.Count == 0
+            ? ""
+            : $" Did you mean {string.Join(" or ", similar.Select(group => group.Key.Split('`')[0]))}?";
     }
 }

@@ -1,6 +1,8 @@
 namespace BindingGenerator;
 
-/// <summary>A type as a manifest spells it, which is as C# does: <c>out List&lt;int[]&gt;</c>, <c>Outer.Inner</c>, <c>float?</c>.</summary>
+/// <summary>
+/// A type as a manifest spells it, which is as C# does: <c>out List&lt;int[]&gt;</c>, <c>Outer.Inner</c>, <c>float?</c>.
+/// </summary>
 /// <param name="Name">A dotted name, or "?", "&amp;", "[]" or "[,]" over the one type in <paramref name="Arguments"/>.</param>
 internal sealed record TypeText(string Name, IReadOnlyList<TypeText> Arguments)
 {
@@ -30,7 +32,9 @@ internal sealed record TypeText(string Name, IReadOnlyList<TypeText> Arguments)
         if (Name == ByReference)
             return type.IsByRef && Arguments[0].Matches(type.GetElementType()!);
         if (Name == Optional)
-            return Nullable.GetUnderlyingType(type) is { } value ? Arguments[0].Matches(value) : !type.IsValueType && Arguments[0].Matches(type);
+            return Nullable.GetUnderlyingType(type) is { } value
+                ? Arguments[0].Matches(value)
+                : !type.IsValueType && Arguments[0].Matches(type);
         if (type.HasElementType)
             return type.IsArray && type.GetArrayRank() == Rank && Arguments[0].Matches(type.GetElementType()!);
 

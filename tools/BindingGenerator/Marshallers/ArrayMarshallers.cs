@@ -1,7 +1,8 @@
 namespace BindingGenerator;
 
 /// <summary>An array as a proxy: the scripts read and write the host's own.</summary>
-internal sealed class ArrayProxyMarshaller(Type type, Marshaller element) : Marshaller(type, $"KX_Mono.HostArray<{element.ScriptType}>")
+internal sealed class ArrayProxyMarshaller(Type type, Marshaller element)
+    : Marshaller(type, $"KX_Mono.HostArray<{element.ScriptType}>")
 {
     public override bool SurvivesReflection => Type.IsSZArray && element.SurvivesReflection;
 

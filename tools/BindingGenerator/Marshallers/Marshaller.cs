@@ -42,7 +42,9 @@ internal abstract class Marshaller(Type type, string scriptType)
     /// <summary>Converting can fail, and then the receiver's own fault is the one to report.</summary>
     public virtual bool ConvertsAfterReceiverTest => false;
 
-    /// <summary>Whether the reflection calls, which see only objects, can name this type and carry its values both ways.</summary>
+    /// <summary>
+    /// Whether the reflection calls, which see only objects, can name this type and carry its values both ways.
+    /// </summary>
     public virtual bool SurvivesReflection => true;
 
     /// <summary>The types that need a declaration on the script side for <see cref="ScriptType"/> to exist.</summary>

@@ -36,7 +36,8 @@ internal sealed class MarshallerCatalog(Exposure exposure, TypeKeys keys)
     {
         if (type.IsByRef)
             throw new CannotCrossException("a callback cannot pass by reference");
-        if (type.IsPointer || type.IsFunctionPointer || type.IsByRefLike || type.ContainsGenericParameters || type == typeof(void))
+        if (type.IsPointer || type.IsFunctionPointer || type.IsByRefLike || type.ContainsGenericParameters
+            || type == typeof(void))
             throw new CannotCrossException($"{CSharp.ShortName(type)} is a pointer, a span or an open generic");
 
         return type switch

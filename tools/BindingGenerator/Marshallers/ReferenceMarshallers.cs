@@ -28,7 +28,8 @@ internal sealed class CallbackMarshaller(Type type, string scriptType, string ke
 
     public override IEnumerable<Type> Mentions => [Type];
 
-    public override string HostFromSlot(string slot) => $"Wrapping.Exactly<{HostType}>(KX_MonoEnv.GetDelegate({slot}, {CSharp.Quote(Key)}))";
+    public override string HostFromSlot(string slot) =>
+        $"Wrapping.Exactly<{HostType}>(KX_MonoEnv.GetDelegate({slot}, {CSharp.Quote(Key)}))";
 
     public override string HostToSlot(string value) => $"Wrapping.ObjectResult({value}, typeof({HostType}))";
 }

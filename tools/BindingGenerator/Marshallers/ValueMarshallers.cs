@@ -17,7 +17,8 @@ internal class PlainMarshaller(Type type, string scriptType) : Marshaller(type, 
 
     public override string HostToSlot(string value) => value;
 
-    public override string HostFromCallbackResult(string pointer) => $"KX_MonoHelper.GetBlittableTypeUnboxValue<{HostType}>({pointer})";
+    public override string HostFromCallbackResult(string pointer) =>
+        $"KX_MonoHelper.GetBlittableTypeUnboxValue<{HostType}>({pointer})";
 
     public override string ScriptToSlot(string value) => value;
 
@@ -42,7 +43,8 @@ internal sealed class BoolMarshaller() : Marshaller(typeof(bool), "bool")
 
     public override string HostToSlot(string value) => $"({value} ? (byte)1 : (byte)0)";
 
-    public override string HostFromCallbackResult(string pointer) => $"KX_MonoHelper.GetBlittableTypeUnboxValue<byte>({pointer}) == 1";
+    public override string HostFromCallbackResult(string pointer) =>
+        $"KX_MonoHelper.GetBlittableTypeUnboxValue<byte>({pointer}) == 1";
 
     public override string ScriptToSlot(string value) => HostToSlot(value);
 

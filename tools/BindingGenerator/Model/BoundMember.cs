@@ -39,7 +39,10 @@ internal sealed record BoundMember(
 
     public bool IsConversion => Kind == MemberKind.Operator && Name is "op_Implicit" or "op_Explicit";
 
-    public IEnumerable<Marshaller> Marshallers => Parameters.Select(parameter => parameter.Marshaller).Append(Result).OfType<Marshaller>();
+    public IEnumerable<BoundParameter> Outputs => Parameters.Where(parameter => parameter.Passing == Passing.Out);
+
+    public IEnumerable<Marshaller> Marshallers =>
+        Parameters.Select(parameter => parameter.Marshaller).Append(Result).OfType<Marshaller>();
 
     /// <summary>As C# and the manifests call it; empty unless this is an accessor.</summary>
     public string AccessorWord => Kind switch
@@ -60,7 +63,8 @@ internal sealed record BoundMember(
         _ => Stem + "_Impl",
     } + Number;
 
-    public string WrapperName => Kind is MemberKind.Getter or MemberKind.Setter or MemberKind.Adder or MemberKind.Remover ? Stem : Stem + Index;
+    public string WrapperName =>
+        Kind is MemberKind.Getter or MemberKind.Setter or MemberKind.Adder or MemberKind.Remover ? Stem : Stem + Index;
 
     /// <summary>What its number depends on. The accessors of a field, and those of an indexer, share one.</summary>
     public string Signature => Kind switch

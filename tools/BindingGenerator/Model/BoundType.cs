@@ -79,10 +79,14 @@ internal sealed class BoundType(Type type, Shape shape, Access access, ScriptNam
     public bool IsBlittable => Type.IsBlittable();
 
     public string WrapperName =>
-        string.Concat(Type.ToString().Select(sign => char.IsLetterOrDigit(sign) ? sign : '_')) + (Type.IsInterface ? "_Wrap_Adapter" : "_Wrap");
+        string.Concat(Type.ToString().Select(sign => char.IsLetterOrDigit(sign) ? sign : '_'))
+        + (Type.IsInterface ? "_Wrap_Adapter" : "_Wrap");
 
-    /// <summary>The script class under which a member is registered: in an abstract class, the adapter has the abstract ones.</summary>
-    public ScriptName OwnerOf(BoundMember member) => Shape == Shape.AbstractClass && member.Method?.IsAbstract != true ? Name : ProxyName;
+    /// <summary>
+    /// The script class under which a member is registered: in an abstract class, the adapter has the abstract ones.
+    /// </summary>
+    public ScriptName OwnerOf(BoundMember member) =>
+        Shape == Shape.AbstractClass && member.Method?.IsAbstract != true ? Name : ProxyName;
 
     public string InternalCallName(BoundMember member) => $"{OwnerOf(member).Full}::{member.CallName}";
 }

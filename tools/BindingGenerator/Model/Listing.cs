@@ -49,7 +49,9 @@ internal sealed class Listing
             return;
         }
 
-        var type = entry.Kind == EntryKind.Generic ? _finder.FindDefinition(entry.Type, entry.Scope) : _finder.Find(entry.Type, entry.Scope);
+        var type = entry.Kind == EntryKind.Generic
+            ? _finder.FindDefinition(entry.Type, entry.Scope)
+            : _finder.Find(entry.Type, entry.Scope);
         Label(type, entry);
         if (entry.Kind == EntryKind.Hide)
             Hidden.Add(type);
@@ -79,6 +81,7 @@ internal sealed class Listing
             return;
 
         if (!Labels.TryAdd(labelled.FullName!, label) && Labels[labelled.FullName!] != label)
-            throw new ManifestException($"{CSharp.ShortName(labelled)} has the assembly label {Labels[labelled.FullName!]} already.");
+            throw new ManifestException(
+                $"{CSharp.ShortName(labelled)} has the assembly label {Labels[labelled.FullName!]} already.");
     }
 }

@@ -51,7 +51,8 @@ internal sealed class MemberBinder(Type owner, MarshallerCatalog marshallers, bo
         return new BoundMember(MemberKind.Constructor, source, constructor, BindAll(constructor?.GetParameters() ?? []), null);
     }
 
-    private bool HasRequiredMembers() => owner.GetMembers().Any(member => member is not Type && member.IsDefined(typeof(RequiredMemberAttribute)));
+    private bool HasRequiredMembers() =>
+        owner.GetMembers().Any(member => member is not Type && member.IsDefined(typeof(RequiredMemberAttribute)));
 
     private BoundMember BindMethod(MethodInfo declared)
     {
@@ -72,7 +73,8 @@ internal sealed class MemberBinder(Type owner, MarshallerCatalog marshallers, bo
         var indices = BindAll(property.GetIndexParameters());
         var value = ValueOf(property.PropertyType);
         if (Accessor(property, of => of.GetMethod) is { } getter)
-            yield return new BoundMember(indices.Count > 0 ? MemberKind.IndexGetter : MemberKind.Getter, property, getter, indices, value);
+            yield return new BoundMember(
+                indices.Count > 0 ? MemberKind.IndexGetter : MemberKind.Getter, property, getter, indices, value);
 
         if (Accessor(property, of => of.SetMethod) is { } setter
             && !setter.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)))

@@ -3,17 +3,21 @@ namespace BindingGenerator;
 /// <summary>Lists the public members of a type, and finds the one that a manifest line names.</summary>
 internal static class MemberFinder
 {
-    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+    private const BindingFlags Declared =
+        BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>The type's own members in registration order.</summary>
     public static IEnumerable<MemberInfo> DeclaredBy(Type type)
     {
-        var members = type.GetMembers(Declared).Where(IsMember).OrderBy(RankOf).ThenBy(member => member.MetadataToken);
+        var members = type.GetMembers(Declared).Where(IsMember).OrderBy(OrderOf);
 
         // A proxy of a boxed structure needs the constructor that the compiler only pretends is there.
         var implicitConstructor = type.IsValueType && !type.IsBlittable() && type.GetConstructor([]) is null;
         return implicitConstructor ? members.Prepend(type) : members;
     }
+
+    /// <summary>By kind, and then as declared.</summary>
+    public static (int, int) OrderOf(MemberInfo member) => (RankOf(member), member is Type ? 0 : member.MetadataToken);
 
     public static int RankOf(MemberInfo member) => member switch
     {
@@ -24,17 +28,21 @@ internal static class MemberFinder
         _ => 6,
     };
 
-    /// <summary>Looks in the type and then in what it inherits. A generic's lines are written in its own type parameters.</summary>
+    /// <summary>
+    /// Looks in the type and then in what it inherits. A generic's lines are written in its own type parameters.
+    /// </summary>
     public static MemberInfo Find(Type type, MemberEntry entry)
     {
-        var levels = Lineage(type).Select(level => Named(level, entry.Name).Where(member => level == type || RankOf(member) > 0)).ToList();
+        var levels = Lineage(type).Select(level => Named(level, entry.Name).Where(member => level == type || RankOf(member) > 0))
+            .ToList();
         foreach (var level in levels)
         {
             var matches = level.Where(member => Matches(member, entry)).ToList();
             if (matches.Count == 1)
                 return matches[0];
             if (matches.Count > 1)
-                throw new ManifestException($"{CSharp.ShortName(type)} has several {entry.Name}; say which: {Describe(matches)}.");
+                throw new ManifestException(
+                    $"{CSharp.ShortName(type)} has several {entry.Name}; say which: {Describe(matches)}.");
         }
 
         var others = levels.SelectMany(level => level).ToList();
@@ -55,7 +63,8 @@ internal static class MemberFinder
         var parameters = string.Join(", ", ParameterTypes(member).Select(CSharp.ShortName));
         return member switch
         {
-            MethodInfo { Name: "op_Implicit" or "op_Explicit" } method => $"{method.Name}({parameters}) -> {CSharp.ShortName(method.ReturnType)}",
+            MethodInfo { Name: "op_Implicit" or "op_Explicit" } method =>
+                $"{method.Name}({parameters}) -> {CSharp.ShortName(method.ReturnType)}",
             MethodInfo { IsGenericMethod: true } => $"{member.Name}<T>({parameters})",
             Type or MethodBase => $"{NameOf(member)}({parameters})",
             _ => parameters == "" ? member.Name : $"this[{parameters}]",
@@ -74,7 +83,8 @@ internal static class MemberFinder
     private static IEnumerable<Type> Lineage(Type type) =>
         type.IsInterface ? [type, .. type.GetInterfaces()] : type.BaseType is { } parent ? [type, .. Lineage(parent)] : [type];
 
-    private static IEnumerable<MemberInfo> Named(Type type, string name) => DeclaredBy(type).Where(member => NameOf(member) == name);
+    private static IEnumerable<MemberInfo> Named(Type type, string name) =>
+        DeclaredBy(type).Where(member => NameOf(member) == name);
 
     private static string NameOf(MemberInfo member) => RankOf(member) switch { 0 => "new", 5 => "this", _ => member.Name };
 
@@ -82,7 +92,9 @@ internal static class MemberFinder
     {
         var parameters = (member as MethodBase)?.GetParameters() ?? (member as PropertyInfo)?.GetIndexParameters() ?? [];
         return parameters.Select(parameter =>
-            BoundParameter.PassingOf(parameter) == Passing.In ? parameter.ParameterType.GetElementType()! : parameter.ParameterType);
+            BoundParameter.PassingOf(parameter) == Passing.In
+                ? parameter.ParameterType.GetElementType()!
+                : parameter.ParameterType);
     }
 
     private static bool Matches(MemberInfo member, MemberEntry entry)

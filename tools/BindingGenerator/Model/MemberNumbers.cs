@@ -7,7 +7,9 @@ internal static class MemberNumbers
 {
     private const uint ParameterlessConstructor = 2142046568;
 
-    /// <summary>A given number holds for its own line and wherever its signature recurs; any other is a hash of the signature.</summary>
+    /// <summary>
+    /// A given number holds for its own line and wherever its signature recurs; any other is a hash of the signature.
+    /// </summary>
     public static void Assign(IReadOnlyList<BoundType> wrapped, IEnumerable<(string Signature, uint Number)> ofCallbacks)
     {
         var given = new Dictionary<string, uint> { ["new()"] = ParameterlessConstructor };
@@ -21,7 +23,8 @@ internal static class MemberNumbers
         {
             AssignIndices(type.Members);
             foreach (var member in type.Members)
-                member.Number = member.GivenNumber ?? (given.TryGetValue(member.Signature, out var number) ? number : Hash(member.Signature));
+                member.Number = member.GivenNumber
+                    ?? (given.TryGetValue(member.Signature, out var number) ? number : Hash(member.Signature));
         }
     }
 
@@ -29,7 +32,8 @@ internal static class MemberNumbers
     public static IEnumerable<string> Collisions(BoundType type) => type.Members
         .GroupBy(member => member.CallName)
         .Where(group => group.Count() > 1)
-        .Select(group => $"{string.Join(" and ", group.Select(member => MemberFinder.Describe(member.Source)))} would both be {group.Key}.");
+        .Select(group =>
+            $"{string.Join(" and ", group.Select(member => MemberFinder.Describe(member.Source)))} would both be {group.Key}.");
 
     private static void AssignIndices(List<BoundMember> members)
     {

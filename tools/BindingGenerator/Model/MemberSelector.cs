@@ -5,7 +5,9 @@ namespace BindingGenerator;
 /// <summary>Chooses the members of one type: those that its manifest entry lists, or all that can cross.</summary>
 internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faults)
 {
-    /// <param name="strict">Whether a listed member that cannot cross is a fault, as it is for a type that a manifest names.</param>
+    /// <param name="strict">
+    /// Whether a listed member that cannot cross is a fault, as it is for a type that a manifest names.
+    /// </param>
     public List<BoundMember> ForWrapper(TypeEntry entry, bool strict)
     {
         var members = new List<BoundMember>();
@@ -24,7 +26,7 @@ internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faul
         // A generic method, once closed, may turn out the same as a plain one.
         var distinct = members.Concat(rest).OrderBy(member => member.Method?.IsGenericMethod == true)
             .DistinctBy(member => (member.Kind, member.Name, member.Signature));
-        return [.. distinct.OrderBy(member => MemberFinder.RankOf(member.Source)).ThenBy(member => member.Source is Type ? 0 : member.Source.MetadataToken)];
+        return [.. distinct.OrderBy(member => MemberFinder.OrderOf(member.Source))];
     }
 
     public List<BoundMember> ForReflection() => [.. Unlisted(closeGenerics: false).Where(SurvivesReflection)];
@@ -52,13 +54,15 @@ internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faul
         if (line.Number is not null && chosen.DistinctBy(member => member.Signature).Count() > 1)
         {
             var words = string.Join(' ', chosen.Select(member => $"{member.AccessorWord} N"));
-            throw new ManifestException($"{line.Name} is no field, so each accessor has a number of its own: '{line.Name} {words}'.");
+            throw new ManifestException(
+                $"{line.Name} is no field, so each accessor has a number of its own: '{line.Name} {words}'.");
         }
 
         if (bound[0].Source is FieldInfo && line.Accessors.Values.OfType<uint>().Distinct().Count() > 1)
             throw new ManifestException($"{line.Name} is a field, so its accessors share one number. Should it be a property?");
 
-        return [.. chosen.Select(member => member with { GivenNumber = line.Accessors.GetValueOrDefault(member.AccessorWord) ?? line.Number })];
+        return [.. chosen.Select(member =>
+            member with { GivenNumber = line.Accessors.GetValueOrDefault(member.AccessorWord) ?? line.Number })];
     }
 
     private List<BoundMember> BindListed(TypeEntry entry, MemberEntry line, List<BoundMember> earlier, bool strict)
@@ -69,7 +73,9 @@ internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faul
 
         try
         {
-            var bound = binder.Bind(member) is [_, ..] any ? WithGivenNumbers(any, line) : throw new CannotCrossException("it has no usable accessor");
+            var bound = binder.Bind(member) is [_, ..] any
+                ? WithGivenNumbers(any, line)
+                : throw new CannotCrossException("it has no usable accessor");
             return bound.Exists(added => earlier.Exists(other => other.Source == member && other.Kind == added.Kind))
                 ? throw new ManifestException($"{MemberFinder.Describe(member)} is listed twice.")
                 : bound;
@@ -77,7 +83,8 @@ internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faul
         catch (CannotCrossException obstacle)
         {
             return strict
-                ? throw new ManifestException($"{CSharp.ShortName(type)}.{MemberFinder.Describe(member)} cannot cross: {obstacle.Message}.")
+                ? throw new ManifestException(
+                    $"{CSharp.ShortName(type)}.{MemberFinder.Describe(member)} cannot cross: {obstacle.Message}.")
                 : [];
         }
     }
@@ -105,7 +112,8 @@ internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faul
     private bool SurvivesReflection(BoundMember member)
     {
         // Operators can differ in their result alone, and a type object has no rule as a plain value.
-        if (member.Kind == MemberKind.Operator || member.Result is TypeMarshaller || !member.Marshallers.All(value => value.SurvivesReflection))
+        if (member.Kind == MemberKind.Operator || member.Result is TypeMarshaller
+            || !member.Marshallers.All(value => value.SurvivesReflection))
             return false;
         if (member.Kind == MemberKind.Constructor)
             return !type.IsBlittable() && !member.Parameters.Any(parameter => parameter.ComesBack);

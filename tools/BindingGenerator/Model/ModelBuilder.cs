@@ -1,6 +1,8 @@
 namespace BindingGenerator;
 
-/// <summary>Starts from the types that the manifests name, and adds every type that their members mention until none is missing.</summary>
+/// <summary>
+/// Starts from the types that the manifests name, and adds every type that their members mention until none is missing.
+/// </summary>
 internal sealed class ModelBuilder
 {
     private readonly Manifest _manifest;
@@ -110,7 +112,9 @@ internal sealed class ModelBuilder
             return shape == Shape.Shared || ClassLibrary.Contains(type) ? Access.Opaque : Access.Reflected;
 
         // The scripts have the members of a shared type already, so a wrapper is made only on request.
-        return entry.Has(TypeOptions.ClassOnly) || (shape == Shape.Shared && !_listing.Named.ContainsKey(type)) ? Access.ClassOnly : Access.Wrapped;
+        return entry.Has(TypeOptions.ClassOnly) || (shape == Shape.Shared && !_listing.Named.ContainsKey(type))
+            ? Access.ClassOnly
+            : Access.Wrapped;
     }
 
     private void FinishAll()
@@ -133,7 +137,8 @@ internal sealed class ModelBuilder
 
             var arguments = bound.Shape == Shape.Delegate ? bound.Type.GenericTypeArguments.Select(_marshallers.TryFor) : [];
             var values = bound.Members.SelectMany(member => member.Marshallers)
-                .Concat(bound.Elements).Concat(bound.Fields.Select(variable => variable.Value)).Concat(arguments.OfType<Marshaller>());
+                .Concat(bound.Elements).Concat(bound.Fields.Select(variable => variable.Value))
+                .Concat(arguments.OfType<Marshaller>());
             foreach (var mentioned in values.SelectMany(value => value.Mentions))
                 Add(mentioned);
         }
@@ -168,14 +173,17 @@ internal sealed class ModelBuilder
         foreach (var implemented in bound.Type.GetInterfaces().Prepend(bound.Type))
         {
             AddAncestor(implemented);
-            if (implemented.IsGenericType && implemented.GetGenericTypeDefinition() == typeof(IEnumerable<>)
-                && _marshallers.TryFor(implemented.GenericTypeArguments[0]) is { } element and not (ArrayCopyMarshaller or TypeMarshaller)
-                && !bound.Elements.Exists(other => other.ScriptType == element.ScriptType))
-            {
+            if (ElementOf(implemented) is { } element && !bound.Elements.Exists(other => other.ScriptType == element.ScriptType))
                 bound.Elements.Add(element);
-            }
         }
     }
+
+    // Elements arrive as plain objects, which rules out the kinds that only a stub can convert.
+    private Marshaller? ElementOf(Type implemented) =>
+        implemented.IsGenericType && implemented.GetGenericTypeDefinition() == typeof(IEnumerable<>)
+        && _marshallers.TryFor(implemented.GenericTypeArguments[0]) is var element and not (SequenceMarshaller or TypeMarshaller)
+            ? element
+            : null;
 
     private BoundType? AddAncestor(Type type) =>
         Exposure.IsMarked(type) || _shared.Declare(type) || (ClassLibrary.Contains(type) && _listing.EntryOf(type) is null)

@@ -1,6 +1,8 @@
 namespace BindingGenerator;
 
-/// <summary>The name of the script type that stands for a host type, by the rules that the script host applies at run time.</summary>
+/// <summary>
+/// The name of the script type that stands for a host type, by the rules that the script host applies at run time.
+/// </summary>
 /// <param name="Class">With "/" between nesting levels, and without the suffix of adapters.</param>
 internal sealed record ScriptName(string Namespace, string Class)
 {
@@ -19,6 +21,7 @@ internal sealed record ScriptName(string Namespace, string Class)
     public static ScriptName Of(Type type)
     {
         var name = type.GetScriptClassName();
-        return new ScriptName(type.GetMonoNamespace(), type.IsDelegate() ? name[..^KX_Mono.TypeExtensions.AdapterSuffix.Length] : name);
+        return new ScriptName(
+            type.GetMonoNamespace(), type.IsDelegate() ? name[..^KX_Mono.TypeExtensions.AdapterSuffix.Length] : name);
     }
 }

@@ -22,12 +22,16 @@ internal sealed record Trampoline(int Index, CallbackSignature Signature, uint? 
 internal sealed class TrampolineTable
 {
     private readonly Dictionary<string, Trampoline> _bySignature = [];
-    private readonly Dictionary<string, HashSet<int>> _taken = new() { [Trampoline.FamilyOf(false)] = [], [Trampoline.FamilyOf(true)] = [] };
+    private readonly Dictionary<string, HashSet<int>> _taken =
+        new() { [Trampoline.FamilyOf(false)] = [], [Trampoline.FamilyOf(true)] = [] };
     private readonly List<string> _waiting = [];
 
-    public IEnumerable<Trampoline> All => _bySignature.Values.OrderBy(one => one.Family, StringComparer.Ordinal).ThenBy(one => one.Index);
+    public IEnumerable<Trampoline> All =>
+        _bySignature.Values.OrderBy(one => one.Family, StringComparer.Ordinal).ThenBy(one => one.Index);
 
-    /// <summary>The listed signatures whose types do not exist or cannot cross, with the reason. They keep their indices.</summary>
+    /// <summary>
+    /// The listed signatures whose types do not exist or cannot cross, with the reason. They keep their indices.
+    /// </summary>
     public IReadOnlyList<string> Waiting => _waiting;
 
     public IEnumerable<(string Signature, uint Number)> GivenNumbers =>

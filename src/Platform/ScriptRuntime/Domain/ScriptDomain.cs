@@ -89,7 +89,8 @@ internal sealed class ScriptDomain
 
         const BindingFlags anyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         var declared = assembly.GetType(FullName(nameSpace, className))?.GetMethods(anyStatic) ?? [];
-        return _staticMethods[key] = [.. declared.Where(method => method.Name == methodName && !method.ContainsGenericParameters)];
+        return _staticMethods[key] = [.. declared.Where(method =>
+            method.Name == methodName && !method.ContainsGenericParameters)];
     }
 
     /// <summary>Cuts the scripts off from the host. Code of theirs that still runs finds every internal call gone.</summary>

@@ -53,7 +53,8 @@ internal sealed class SupportLibrary
         }
         catch (Exception error)
         {
-            logError($"The script assembly \"{assembly.GetName().Name}\" is not a support library for this host: {error.Message}");
+            logError(
+                $"The script assembly \"{assembly.GetName().Name}\" is not a support library for this host: {error.Message}");
             return null;
         }
     }

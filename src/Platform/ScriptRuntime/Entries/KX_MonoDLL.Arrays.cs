@@ -59,9 +59,12 @@ public static unsafe partial class KX_MonoDLL
     }
 
     // An array of an adapter class could not hold the other classes that implement the same interface.
-    private static Type? ElementTypeOf(nint cls) => ClassAt(cls)?.Type is { } type ? _domain?.Support?.DeclaredType(type) ?? type : null;
+    private static Type? ElementTypeOf(nint cls) =>
+        ClassAt(cls)?.Type is { } type ? _domain?.Support?.DeclaredType(type) ?? type : null;
 
-    /// <summary>The first byte of a run of blittable elements; a null reference, logged, when the array has no such run.</summary>
+    /// <summary>
+    /// The first byte of a run of blittable elements; a null reference, logged, when the array has no such run.
+    /// </summary>
     private static ref byte ElementsOf(nint array, long index, long count, int elementSize)
     {
         if (PointerTable.Resolve(array) is Array found

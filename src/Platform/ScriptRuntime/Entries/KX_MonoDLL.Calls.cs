@@ -14,7 +14,8 @@ public static unsafe partial class KX_MonoDLL
     {
         try
         {
-            if (_domain is not { } domain || domain.FindStaticMethods(assembly, nameSpace, className, method) is not { } overloads)
+            if (_domain is not { } domain
+                || domain.FindStaticMethods(assembly, nameSpace, className, method) is not { } overloads)
                 return 0;
 
             var values = new object?[count];
@@ -71,7 +72,8 @@ public static unsafe partial class KX_MonoDLL
 
     /// <summary>Whether a trampoline of the host delegate type would hand this script delegate what it expects.</summary>
     public static bool DelegateFits(nint scriptDelegate, Type hostDelegateType) =>
-        PointerTable.Resolve(scriptDelegate) is Delegate callback && DelegateInvoker.SlotsAgree(callback.GetType(), hostDelegateType);
+        PointerTable.Resolve(scriptDelegate) is Delegate callback
+            && DelegateInvoker.SlotsAgree(callback.GetType(), hostDelegateType);
 
     // A call that unloaded its own domain has no result: the object would outlive the domain in the table.
     private static nint ResultOf(ScriptDomain domain, object? result) =>

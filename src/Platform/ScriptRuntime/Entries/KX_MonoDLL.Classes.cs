@@ -3,14 +3,17 @@ namespace KX_Mono;
 // Classes, names and types.
 public static partial class KX_MonoDLL
 {
-    public static nint GetMonoClassByTypeObj(nint typeObj) => PointerTable.Resolve(typeObj) is Type type ? ClassPointerOf(type) : 0;
+    public static nint GetMonoClassByTypeObj(nint typeObj) =>
+        PointerTable.Resolve(typeObj) is Type type ? ClassPointerOf(type) : 0;
 
     /// <param name="className">Nested classes are joined with "/".</param>
     public static nint GetMonoClassByName(string? nameSpace, string? className)
     {
         try
         {
-            return !string.IsNullOrEmpty(className) && _domain?.FindType(nameSpace, className) is { } type ? ClassPointerOf(type) : 0;
+            return !string.IsNullOrEmpty(className) && _domain?.FindType(nameSpace, className) is { } type
+                ? ClassPointerOf(type)
+                : 0;
         }
         catch (Exception error)
         {

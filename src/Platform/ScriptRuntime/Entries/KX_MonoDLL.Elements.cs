@@ -83,7 +83,8 @@ public static unsafe partial class KX_MonoDLL
             Unsafe.WriteUnaligned(ref element, value);
     }
 
-    private static object? GetReference(nint array, int index) => ArrayWith(array, index) is { } found ? found.GetFlat(index) : null;
+    private static object? GetReference(nint array, int index) =>
+        ArrayWith(array, index) is { } found ? found.GetFlat(index) : null;
 
     private static void SetReference(nint array, int index, object? value)
     {

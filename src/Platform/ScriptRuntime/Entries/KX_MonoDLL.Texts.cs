@@ -27,7 +27,8 @@ public static partial class KX_MonoDLL
         }
     }
 
-    public static nint CreateMonoException(string assembly, string nameSpace, string className, string? message, string? stackTrace)
+    public static nint CreateMonoException(
+        string assembly, string nameSpace, string className, string? message, string? stackTrace)
     {
         try
         {

@@ -56,7 +56,9 @@ internal sealed class PinTable
             return target is null ? 0 : _targets.Find(target) ?? PointerTable.Add(target);
     }
 
-    /// <summary>A small number per method; for a list of several, the pointer under which an equal list was first pinned.</summary>
+    /// <summary>
+    /// A small number per method; for a list of several, the pointer under which an equal list was first pinned.
+    /// </summary>
     public ulong HintOf(Delegate callback, nint pointer)
     {
         lock (_gate)

@@ -8,7 +8,8 @@ namespace KX_Mono;
 public static class HostArray
 {
     /// <summary>Null when the host has no such element type, which it logs.</summary>
-    public static HostArray<T>? Create<T>(int length) => Boundary.As<HostArray<T>>(Host_System.Array.CreateInstance(typeof(T), length));
+    public static HostArray<T>? Create<T>(int length) =>
+        Boundary.As<HostArray<T>>(Host_System.Array.CreateInstance(typeof(T), length));
 
     public static HostArray<T> Of<T>(params ReadOnlySpan<T> items)
     {

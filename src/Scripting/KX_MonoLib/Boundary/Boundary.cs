@@ -23,7 +23,8 @@ public static class Boundary
     };
 
     /// <summary>A sequence as the script array that the host will copy.</summary>
-    public static T[]? ToArray<T>(IEnumerable<T>? items) => items is null ? null : items.GetType() == typeof(T[]) ? (T[])items : [.. items];
+    public static T[]? ToArray<T>(IEnumerable<T>? items) =>
+        items is null ? null : items.GetType() == typeof(T[]) ? (T[])items : [.. items];
 
     private static T? Adapted<T>(object? value) => value is not null && Glue.Adapt(value, typeof(T)) is T typed ? typed : default;
 }

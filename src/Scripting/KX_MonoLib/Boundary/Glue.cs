@@ -24,7 +24,8 @@ internal static unsafe class Glue
 
     public static void Detach() => InternalCalls.Close();
 
-    public static int HandleOf(object value) => value is HostObject proxy ? proxy.KX_Handle : (value as IHostObject)?.KX_Handle ?? 0;
+    public static int HandleOf(object value) =>
+        value is HostObject proxy ? proxy.KX_Handle : (value as IHostObject)?.KX_Handle ?? 0;
 
     public static bool SetHandle(object value, int handle)
     {
@@ -54,7 +55,9 @@ internal static unsafe class Glue
             : type.Assembly.GetType(type.FullName![..^AdapterSuffix.Length]) ?? type;
     }
 
-    /// <summary>Gives a value from the host the form that a variable of the type expects; failing that, the value itself.</summary>
+    /// <summary>
+    /// Gives a value from the host the form that a variable of the type expects; failing that, the value itself.
+    /// </summary>
     public static object Adapt(object value, Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
@@ -64,7 +67,8 @@ internal static unsafe class Glue
         return value switch
         {
             DelegateAdapter adapter when type.IsAssignableTo(typeof(Delegate)) => adapter.Callback,
-            HostObject proxy when type.IsAssignableTo(typeof(IHostObject)) && CreateProxy(type) is HostObject view => view.ViewOf(proxy),
+            HostObject proxy when type.IsAssignableTo(typeof(IHostObject)) && CreateProxy(type) is HostObject view =>
+                view.ViewOf(proxy),
             _ when type.IsEnum && value.GetType() == type.GetEnumUnderlyingType() => Enum.ToObject(type, value),
             _ => value,
         };

@@ -48,7 +48,8 @@ public static class InternalCalls
         Unbind(fields);
     }
 
-    internal static void Open(Func<string, nint> findCall, Action<string> logError) => (_findCall, _logError) = (findCall, logError);
+    internal static void Open(Func<string, nint> findCall, Action<string> logError) =>
+        (_findCall, _logError) = (findCall, logError);
 
     internal static void Close()
     {

@@ -2,7 +2,9 @@ using System.Collections;
 
 namespace KX_Mono;
 
-/// <summary>Walks any host collection through its own enumerator. Proxies of lists go by index instead, which is faster.</summary>
+/// <summary>
+/// Walks any host collection through its own enumerator. Proxies of lists go by index instead, which is faster.
+/// </summary>
 public static class HostSequence
 {
     private static readonly ReflectedMethod GetEnumerator = new(typeof(IEnumerable), nameof(IEnumerable.GetEnumerator));

@@ -34,7 +34,9 @@ public static unsafe class NativeUtility
         return array;
     }
 
-    /// <summary>The host's name, without assemblies, for a type that declares none; null for a type of the scripts' own.</summary>
+    /// <summary>
+    /// The host's name, without assemblies, for a type that declares none; null for a type of the scripts' own.
+    /// </summary>
     internal static string? GetReflectionTypeHostFullName(Type type)
     {
         if (type.GetCustomAttribute<NativeNameAttribute>() is { Name: var key })
@@ -65,7 +67,9 @@ public static unsafe class NativeUtility
     {
         var definition = type.GetGenericTypeDefinition();
         var arguments = Array.ConvertAll(type.GenericTypeArguments, GetReflectionTypeHostFullName);
-        return definition.IsCollectible || arguments.Contains(null) ? null : $"{definition.FullName}[[{string.Join("],[", arguments)}]]";
+        return definition.IsCollectible || arguments.Contains(null)
+            ? null
+            : $"{definition.FullName}[[{string.Join("],[", arguments)}]]";
     }
 
     internal static class Calls

@@ -25,7 +25,8 @@ public sealed unsafe class ReflectedMethod(Type declaredType, string name, param
         var parameters = Array.ConvertAll(parameterTypes, Describe);
         var types = scope.PointerTo(Array.ConvertAll(parameters, parameter => parameter.Type));
         var modifiers = scope.PointerTo(Array.ConvertAll(parameters, parameter => parameter.Modifiers));
-        return scope.Resolve(byName(self, scope.PointerTo(declaredType), scope.PointerTo(name), values, types, modifiers, out _id));
+        return scope.Resolve(
+            byName(self, scope.PointerTo(declaredType), scope.PointerTo(name), values, types, modifiers, out _id));
     }
 
     private static (Type Type, int Modifiers) Describe(Type parameter)

@@ -4,9 +4,9 @@ namespace BindingGenerator;
 internal static class RegistryEmitter
 {
     /// <summary>Keeps a type out of its caller's code, so that looking one name up loads no other name's type.</summary>
-    public const string NoInlining =
-        "[global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]";
+    public const string NoInlining = $"[{Compiler}.MethodImpl({Compiler}.MethodImplOptions.NoInlining)]";
 
+    private const string Compiler = "global::System.Runtime.CompilerServices";
     private const string Info = "ref KX_MonoEnv.HostToMonoInfo info";
 
     public static SourceFile Emit(BindingModel model)
@@ -31,20 +31,25 @@ internal static class RegistryEmitter
 
     private static void EmitDelegateFactory(CodeWriter code, IEnumerable<BoundType> delegates) => EmitSwitch(
         code,
-        $"global::System.Delegate DelegateAdapterCreateFunc(string hostFullName, {WrapperEmitter.AdapterParameters}) => hostFullName",
+        $"global::System.Delegate DelegateAdapterCreateFunc(string hostFullName, {WrapperEmitter.AdapterParameters})",
+        "hostFullName",
         delegates.Select(type => (type.Key, $"{type.WrapperName}.CreateDelegateAdapter(deleAdapterPtr, guid, deleHash)")));
 
     private static void EmitLabels(CodeWriter code, IReadOnlyDictionary<string, string> labels) => EmitSwitch(
-        code, "string AssemblyLabelOf(string typeFullName) => typeFullName", labels.Select(pair => (pair.Key, CSharp.Quote(pair.Value))));
+        code,
+        "string AssemblyLabelOf(string typeFullName)",
+        "typeFullName",
+        labels.Select(pair => (pair.Key, CSharp.Quote(pair.Value))));
 
-    private static void EmitSwitch(CodeWriter code, string head, IEnumerable<(string Key, string Result)> arms) => code.Gap().Block(
-        $"public static {head} switch",
-        () => code.Lines(arms.Select(arm => $"{CSharp.Quote(arm.Key)} => {arm.Result},")).Line("_ => null,"),
-        close: "};");
+    private static void EmitSwitch(CodeWriter code, string head, string subject, IEnumerable<(string Key, string Result)> arms) =>
+        code.Gap().Block(
+            $"public static {head} => {subject} switch",
+            () => code.Lines(arms.Select(arm => $"{CSharp.Quote(arm.Key)} => {arm.Result},")).Line("_ => null,"),
+            close: "};");
 
     private static void EmitFill(CodeWriter code) => code.Gap().Line("private static void FillHostToMonoInfo(")
-        .Indented($"{Info}, global::System.Action<nint> registFunc,")
-        .Block("    string monoNamespace, string monoClassName, global::System.Type type, string originalMonoClassName)", () => code
+        .Indented($"{Info}, global::System.Action<nint> registFunc, string monoNamespace, string monoClassName,")
+        .Block("    global::System.Type type, string originalMonoClassName)", () => code
             .Line("if (info.monoClassPtr == 0)")
             .Indented("info.monoClassPtr = KX_MonoDLL.GetMonoClassByName(monoNamespace, monoClassName);")
             .Gap()
@@ -56,15 +61,21 @@ internal static class RegistryEmitter
     {
         var register = row.IsWrapped ? $"new({row.Wrapper}.RegistInternalCalls)" : "null";
         var names = $"{CSharp.Quote(row.Proxy.Namespace)}, {CSharp.Quote(row.Proxy.Class)}";
+        var hostType = $"info.hostType ?? typeof({CSharp.Name(row.Type)})";
         code.Gap().Line(NoInlining).Line($"private static void Fill_{row.Wrapper}({Info}) => FillHostToMonoInfo(")
-            .Indented($"ref info, {register}, {names}, info.hostType ?? typeof({CSharp.Name(row.Type)}), {CSharp.Quote(row.Original)});");
+            .Indented($"ref info, {register}, {names}, {hostType}, {CSharp.Quote(row.Original)});");
     }
 
     private sealed record Row(string Key, Type Type, ScriptName Proxy, string? Original, string Wrapper, bool IsWrapped)
     {
         /// <summary>Always there: its wrapper is the script host's, and its script class the support library's.</summary>
         public static Row OfArrays { get; } = new(
-            typeof(Array).FullName!, typeof(Array), ScriptName.Of(typeof(Array)), null, nameof(KX_MonoStaticWrap.System_Array_Wrap), true);
+            typeof(Array).FullName!,
+            typeof(Array),
+            ScriptName.Of(typeof(Array)),
+            Original: null,
+            nameof(KX_MonoStaticWrap.System_Array_Wrap),
+            IsWrapped: true);
 
         public static Row Of(BoundType type) => new(
             type.Key,

@@ -19,9 +19,11 @@ internal static class TrampolineEmitter
     }
 
     private static void EmitFactory(CodeWriter code, TrampolineTable table, string family) => code.Gap()
-        .Line($"private static readonly TrampolineFamily {family}s = new(typeof(TypedGenDelegates), \"{family}\", {table.SizeOf(family)});")
+        .Line($"private static readonly TrampolineFamily {family}s =")
+        .Indented($"new(typeof(TypedGenDelegates), {CSharp.Quote(family)}, {table.SizeOf(family)});")
         .Gap()
-        .Line($"public static global::System.Delegate Create{family}(global::System.Type originalDeleType, {Adapter}, int methodIdx) =>")
+        .Line($"public static global::System.Delegate Create{family}(")
+        .Indented($"global::System.Type originalDeleType, {Adapter}, int methodIdx) =>")
         .Indented($"{family}s.CreateDelegate(originalDeleType, adapter, methodIdx);");
 
     private static void EmitTrampoline(CodeWriter code, Trampoline trampoline)
@@ -29,13 +31,16 @@ internal static class TrampolineEmitter
         var (parameters, result) = trampoline.Signature;
         var declared = string.Concat(parameters.Select((parameter, index) => $", {parameter.HostType} arg{index}"));
         var giveUp = result is null ? "return;" : "return default;";
-        code.Gap().Block($"private static {result?.HostType ?? "void"} {trampoline.Family}{trampoline.Index}({Adapter}{declared})", () => code
+        var head = $"private static {result?.HostType ?? "void"} {trampoline.Family}{trampoline.Index}({Adapter}{declared})";
+        code.Gap().Block(head, () => code
             .Line("var target = adapter.target;")
             .Line("if (target == 0)")
             .Indented(giveUp)
             .Gap()
             .Block("try", () => EmitCall(code, trampoline.Signature))
-            .Block("catch (global::System.Exception error)", () => code.Line("global::Engine.Log.Exception(error);").Line(giveUp)));
+            .Block("catch (global::System.Exception error)", () => code
+                .Line("global::Engine.Log.Exception(error);")
+                .Line(giveUp)));
     }
 
     private static void EmitCall(CodeWriter code, CallbackSignature signature)
@@ -46,7 +51,10 @@ internal static class TrampolineEmitter
 
         code.Line(parameters.Count == 0 ? "nint* slots = null;" : $"var slots = stackalloc nint[{parameters.Count}];");
         foreach (var (index, parameter) in parameters.Index())
-            code.Line($"slots[{index}] = {(parameter.SlotIsPointer ? parameter.HostToSlot($"arg{index}") : $"(nint)(&arg{index})")};");
+        {
+            var slot = parameter.SlotIsPointer ? parameter.HostToSlot($"arg{index}") : $"(nint)(&arg{index})";
+            code.Line($"slots[{index}] = {slot};");
+        }
 
         const string invoke = "KX_MonoDLL.InvokeMonoDelegate(target, slots)";
         code.Line(result is null ? $"{invoke};" : $"return {result.HostFromCallbackResult(invoke)};");

@@ -14,7 +14,9 @@ internal static class WrapperEmitter
         var members = type.Members.ConvertAll(member => new WrapperMemberEmitter(code, type, member));
         code.Gap().Block($"internal static unsafe class {type.WrapperName}", () =>
         {
-            code.Block("public static void RegistInternalCalls(nint classPtr)", () => members.ForEach(member => member.EmitRegistration()));
+            code.Block(
+                "public static void RegistInternalCalls(nint classPtr)",
+                () => members.ForEach(member => member.EmitRegistration()));
             if (type.Trampoline is { } trampoline)
                 EmitDelegateFactory(code, type, trampoline);
 
@@ -27,5 +29,6 @@ internal static class WrapperEmitter
         .Line(RegistryEmitter.NoInlining)
         .Block($"public static global::System.Delegate CreateDelegateAdapter({AdapterParameters})", () => code
             .Line("var adapter = new KX_MonoDelegateNativeAdapter(deleAdapterPtr, guid, deleHash);")
-            .Line($"return TypedGenDelegates.Create{trampoline.Family}(typeof({CSharp.Name(type.Type)}), adapter, {trampoline.Index});"));
+            .Line($"var type = typeof({CSharp.Name(type.Type)});")
+            .Line($"return TypedGenDelegates.Create{trampoline.Family}(type, adapter, {trampoline.Index});"));
 }

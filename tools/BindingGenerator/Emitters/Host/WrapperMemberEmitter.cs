@@ -38,7 +38,8 @@ internal sealed class WrapperMemberEmitter(CodeWriter code, BoundType type, Boun
     public void EmitBody()
     {
         var parameters = string.Join(", ", NativeParameters.Select(parameter => $"{parameter.Type} {parameter.Name}"));
-        code.Gap().Line("[MonoPInvokeCallback]").Block($"internal static {ResultType} {member.WrapperName}({parameters})", () => code
+        code.Gap().Line("[MonoPInvokeCallback]");
+        code.Block($"internal static {ResultType} {member.WrapperName}({parameters})", () => code
             .Block("try", EmitCall)
             .Block("catch (global::System.Exception __error)", EmitFailure));
     }
@@ -51,9 +52,11 @@ internal sealed class WrapperMemberEmitter(CodeWriter code, BoundType type, Boun
     };
 
     // A structure passed by value is copied, so that the host cannot see the script change it during the call.
-    private static bool NeedsLocal(BoundParameter parameter) => !parameter.Marshaller.SlotIsValue || parameter.Form == ArgumentForm.Reference;
+    private static bool NeedsLocal(BoundParameter parameter) =>
+        !parameter.Marshaller.SlotIsValue || parameter.Form == ArgumentForm.Reference;
 
-    private static string LocalOf(BoundParameter parameter) => NeedsLocal(parameter) ? "__arg_" + parameter.Name.TrimStart('@') : parameter.Name;
+    private static string LocalOf(BoundParameter parameter) =>
+        NeedsLocal(parameter) ? "__arg_" + parameter.Name.TrimStart('@') : parameter.Name;
 
     private void EmitCall()
     {
@@ -95,14 +98,16 @@ internal sealed class WrapperMemberEmitter(CodeWriter code, BoundType type, Boun
             code.Line($"return {result.HostToSlot("__result")};");
         else if (IsConstructor && type.IsBlittable)
             code.Line("__self = __result;");
+        else if (IsConstructor && type.Type.IsValueType)
+            code.Line($"return Wrapping.Bind(__self, typeof({_hostType}), Wrapping.Box(__result));");
         else if (IsConstructor)
-            code.Line($"return Wrapping.Bind(__self, typeof({_hostType}), {(type.Type.IsValueType ? "Wrapping.Box(__result)" : "__result")});");
+            code.Line($"return Wrapping.Bind(__self, typeof({_hostType}), __result);");
     }
 
     private void EmitFailure()
     {
         code.Line("global::Engine.Log.Exception(__error);");
-        code.Lines(member.Parameters.Where(parameter => parameter.Passing == Passing.Out).Select(parameter => $"{parameter.Name} = default;"));
+        code.Lines(member.Outputs.Select(output => $"{output.Name} = default;"));
         if (ResultType != "void")
             code.Line("return default;");
     }
@@ -134,10 +139,13 @@ internal sealed class WrapperMemberEmitter(CodeWriter code, BoundType type, Boun
         _ => string.Join($" {CSharp.Operators[member.Name]} ", operands),
     };
 
-    /// <summary>Seen as the type that first declared the member, or C# could prefer another overload of a derived class.</summary>
+    /// <summary>
+    /// Seen as the type that first declared the member, or C# could prefer another overload of a derived class.
+    /// </summary>
     private string Receiver()
     {
-        var declaring = (member.Method as MethodInfo)?.GetBaseDefinition().DeclaringType ?? member.Source.DeclaringType ?? type.Type;
+        var declaring = (member.Method as MethodInfo)?.GetBaseDefinition().DeclaringType ?? member.Source.DeclaringType
+            ?? type.Type;
         if (member.IsStatic)
             return CSharp.Name(declaring);
         if (type.IsBlittable)

@@ -12,7 +12,8 @@ internal sealed class GenericFormEmitter(CodeWriter code, BoundType type, Bindin
 
     public void Emit()
     {
-        var generics = type.Type.GetMethods(Public).Where(method => method.GetGenericArguments().Length == 1 && !Exposure.IsMarked(method));
+        var generics = type.Type.GetMethods(Public)
+            .Where(method => method.GetGenericArguments().Length == 1 && !Exposure.IsMarked(method));
         foreach (var generic in generics.OrderBy(method => method.MetadataToken))
         {
             var form = methods.Where(plain => plain.Name == generic.Name && plain.IsStatic == generic.IsStatic)
@@ -30,12 +31,14 @@ internal sealed class GenericFormEmitter(CodeWriter code, BoundType type, Bindin
         var plain = form.Plain;
         var name = CSharp.Identifier(plain.Name);
         var parameters = ScriptSignature.Parameters(form.Parameters, parameter => form.Typed.Contains(parameter) ? "T" : null);
-        var head = $"{ScriptSignature.Modifiers(type, plain)} {form.Result ?? ScriptSignature.Result(plain)} {name}<T>({parameters})";
+        var head =
+            $"{ScriptSignature.Modifiers(type, plain)} {form.Result ?? ScriptSignature.Result(plain)} {name}<T>({parameters})";
         code.Gap().Block(head + Constraint(form.Generic), () =>
         {
             var call = $"{name}({string.Join(", ", plain.Parameters.Select(parameter => Argument(form, parameter)))})";
             code.Line(plain.Result is null ? $"{call};" : $"var __result = {call};");
-            code.Lines(form.Typed.Where(typed => typed.ComesBack).Select(typed => $"{typed.Name} = {As("T", $"__out{typed.Source!.Position}")};"));
+            code.Lines(form.Typed.Where(typed => typed.ComesBack)
+                .Select(typed => $"{typed.Name} = {As("T", $"__out{typed.Source!.Position}")};"));
             if (plain.Result is not null)
                 code.Line($"return {(form.Result is null ? "__result" : As(form.Result, "__result"))};");
         });
@@ -56,14 +59,16 @@ internal sealed class GenericFormEmitter(CodeWriter code, BoundType type, Bindin
     /// <param name="Parameters">Those of the plain method, less the one that takes the type.</param>
     /// <param name="Typed">Those among them that become a T.</param>
     /// <param name="Result">Null when it is that of the plain method.</param>
-    private sealed record Form(MethodInfo Generic, BoundMember Plain, List<BoundParameter> Parameters, List<BoundParameter> Typed, string? Result)
+    private sealed record Form(
+        MethodInfo Generic, BoundMember Plain, List<BoundParameter> Parameters, List<BoundParameter> Typed, string? Result)
     {
         /// <summary>Null when the plain method does not match the generic one parameter for parameter.</summary>
         public static Form? Over(MethodInfo generic, BoundMember plain)
         {
             var wanted = generic.GetParameters();
             var parameters = plain.Parameters.ToList();
-            var takesType = parameters.Count == wanted.Length + 1 && parameters.RemoveAll(one => one.Marshaller is TypeMarshaller) == 1;
+            var takesType = parameters.Count == wanted.Length + 1
+                && parameters.RemoveAll(one => one.Marshaller is TypeMarshaller) == 1;
             if (parameters.Count != wanted.Length || !wanted.Zip(parameters).All(pair => Matches(pair.First, pair.Second)))
                 return null;
 
@@ -71,8 +76,8 @@ internal sealed class GenericFormEmitter(CodeWriter code, BoundType type, Bindin
             var result = generic.ReturnType switch
             {
                 { IsGenericMethodParameter: true } when plain.Result is ObjectMarshaller or AnyMarshaller => "T",
-                { IsSZArray: true } array when array.GetElementType()!.IsGenericMethodParameter && plain.Result is ArrayProxyMarshaller =>
-                    "KX_Mono.HostArray<T>",
+                { IsSZArray: true } array when array.GetElementType()!.IsGenericMethodParameter =>
+                    plain.Result is ArrayProxyMarshaller ? "KX_Mono.HostArray<T>" : null,
                 _ => null,
             };
 
@@ -85,7 +90,8 @@ internal sealed class GenericFormEmitter(CodeWriter code, BoundType type, Bindin
             Typed.Contains(parameter) ? (parameter.ComesBack ? "T&" : "T") : ScriptSignature.Overload([parameter]);
 
         private static bool IsT(ParameterInfo parameter) =>
-            (parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType).IsGenericMethodParameter;
+            parameter.ParameterType.IsGenericMethodParameter
+            || (parameter.ParameterType.IsByRef && parameter.ParameterType.GetElementType()!.IsGenericMethodParameter);
 
         private static bool Matches(ParameterInfo wanted, BoundParameter offered) =>
             BoundParameter.PassingOf(wanted) == offered.Passing && (IsT(wanted)

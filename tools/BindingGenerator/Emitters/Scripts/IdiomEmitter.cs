@@ -26,8 +26,10 @@ internal sealed class IdiomEmitter(CodeWriter code, BoundType type)
 
         if (IsDisposable)
         {
-            var hasOwn = type.Members.Exists(member => member is { Kind: MemberKind.Method, Name: "Dispose", Parameters: [], IsStatic: false });
-            code.Gap().Line($"void global::System.IDisposable.Dispose() => {(hasOwn ? $"{self}.Dispose()" : "KX_Mono.HostDisposal.Dispose(this)")};");
+            var hasOwn = type.Members.Exists(member =>
+                member is { Kind: MemberKind.Method, Name: "Dispose", Parameters: [], IsStatic: false });
+            var dispose = hasOwn ? $"{self}.Dispose()" : "KX_Mono.HostDisposal.Dispose(this)";
+            code.Gap().Line($"void global::System.IDisposable.Dispose() => {dispose};");
         }
     }
 
@@ -44,7 +46,9 @@ internal sealed class IdiomEmitter(CodeWriter code, BoundType type)
 
     private bool IsListOf(Marshaller element) =>
         Lists.Any(list => type.Type.IsAssignableTo(list.MakeGenericType(element.Type)))
-        && type.Members.Exists(member => member is { Kind: MemberKind.Getter, Name: "Count", IsStatic: false, Result.ScriptType: "int" })
         && type.Members.Exists(member =>
-            member is { Kind: MemberKind.IndexGetter, Parameters: [{ Marshaller.ScriptType: "int" }] } && member.Result == element);
+            member is { Kind: MemberKind.Getter, Name: "Count", IsStatic: false, Result.ScriptType: "int" })
+        && type.Members.Exists(member =>
+            member is { Kind: MemberKind.IndexGetter, Parameters: [{ Marshaller.ScriptType: "int" }] }
+                && member.Result == element);
 }

@@ -13,8 +13,10 @@ internal sealed class ReflectionStubEmitter(CodeWriter code, BoundType type) : I
 
         if (member.Kind == MemberKind.Constructor)
             code.Line($"KX_Mono.NativeUtility.CreateInstance(this, typeof({type.Name.InCode}), [{arguments}]);");
+        else if (member is { Source: FieldInfo, Kind: MemberKind.Getter })
+            EmitResult(member, $"{Cached(member.Source, [])}.Get({target})");
         else if (member.Method is null)
-            EmitResult(member, $"{Cached(member.Source, [])}.{(member.Result is null ? $"Set({target}, {arguments})" : $"Get({target})")}");
+            EmitResult(member, $"{Cached(member.Source, [])}.Set({target}, {arguments})");
         else
             EmitInvocation(member, $"{Cached(member.Method, member.Parameters)}.Invoke({target}, ", arguments);
     }
@@ -22,7 +24,8 @@ internal sealed class ReflectionStubEmitter(CodeWriter code, BoundType type) : I
     public void EmitState()
     {
         if (_caches.Count > 0)
-            code.Gap().Lines(_caches.Select(cache => $"private static KX_Mono.Reflected{(cache.Key is FieldInfo ? "Field" : "Method")} {cache.Value};"));
+            code.Gap().Lines(_caches.Select(cache =>
+                $"private static KX_Mono.Reflected{(cache.Key is FieldInfo ? "Field" : "Method")} {cache.Value};"));
     }
 
     private void EmitInvocation(BoundMember member, string invoke, string arguments)

@@ -9,7 +9,9 @@ internal interface IScriptBodies
     void EmitState();
 }
 
-/// <summary>Declares a type's members as ordinary C#: constructors, methods, operators, properties, indexers and events.</summary>
+/// <summary>
+/// Declares a type's members as ordinary C#: constructors, methods, operators, properties, indexers and events.
+/// </summary>
 internal sealed class ScriptMemberEmitter(CodeWriter code, BoundType type, IScriptBodies bodies)
 {
     private static readonly (string, string)[] OperatorPairs =
@@ -57,7 +59,8 @@ internal sealed class ScriptMemberEmitter(CodeWriter code, BoundType type, IScri
 
         var involved = member.IsConversion ? member.Marshallers : member.Parameters.Select(parameter => parameter.Marshaller);
         var own = involved.Count(value => value.ScriptType == type.Name.InCode);
-        var partners = OperatorPairs.Select(pair => pair.Item1 == member.Name ? pair.Item2 : pair.Item2 == member.Name ? pair.Item1 : null);
+        var partners = OperatorPairs.Select(pair =>
+            pair.Item1 == member.Name ? pair.Item2 : pair.Item2 == member.Name ? pair.Item1 : null);
         return (member.IsConversion ? own == 1 : own > 0) && partners.OfType<string>().All(partner => type.Members.Exists(other =>
             other.Name == partner && ScriptSignature.Overload(other.Parameters) == ScriptSignature.Overload(member.Parameters)));
     }
@@ -88,14 +91,15 @@ internal sealed class ScriptMemberEmitter(CodeWriter code, BoundType type, IScri
     private string MethodHead(BoundMember member)
     {
         var (result, parameters) = (ScriptSignature.Result(member), ScriptSignature.Parameters(member.Parameters));
-        var modifiers = ScriptSignature.Modifiers(type, member);
+        var modifiers = ScriptSignature.Modifiers(type, member) + (OverridesObject(member) ? " override" : "");
         return member.Kind switch
         {
             MemberKind.Constructor =>
                 $"public {type.Name.Simple}({parameters}){(type.IsBlittable ? "" : " : base(default(KX_Mono.Unbound))")}",
-            MemberKind.Operator when member.IsConversion => $"{modifiers} {CSharp.Operators[member.Name]} operator {result}({parameters})",
+            MemberKind.Operator when member.IsConversion =>
+                $"{modifiers} {CSharp.Operators[member.Name]} operator {result}({parameters})",
             MemberKind.Operator => $"{modifiers} {result} operator {CSharp.Operators[member.Name]}({parameters})",
-            _ => $"{modifiers}{(OverridesObject(member) ? " override" : "")} {result} {CSharp.Identifier(member.Name)}({parameters})",
+            _ => $"{modifiers} {result} {CSharp.Identifier(member.Name)}({parameters})",
         };
     }
 
@@ -104,13 +108,14 @@ internal sealed class ScriptMemberEmitter(CodeWriter code, BoundType type, IScri
         var name = accessor.Kind is MemberKind.IndexGetter or MemberKind.IndexSetter
             ? $"this[{ScriptSignature.Parameters(Indices(accessor))}]"
             : CSharp.Identifier(accessor.Name);
-        return $"{ScriptSignature.Modifiers(type, accessor)}{(accessor.Source is EventInfo ? " event" : "")} {ValueType(accessor)} {name}";
+        var modifiers = ScriptSignature.Modifiers(type, accessor) + (accessor.Source is EventInfo ? " event" : "");
+        return $"{modifiers} {ValueType(accessor)} {name}";
     }
 
     private void EmitConstants()
     {
-        var constants = type.Type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly).Where(constant =>
-            constant.IsLiteral && CSharp.KeywordOf(constant.FieldType) is not null && !Exposure.IsMarked(constant));
+        var constants = type.Type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            .Where(one => one.IsLiteral && CSharp.KeywordOf(one.FieldType) is not null && !Exposure.IsMarked(one));
         foreach (var constant in constants.Where(constant => _declared.Add(constant.Name)))
         {
             var value = constant.GetRawConstantValue() is { } raw ? CSharp.Literal(raw) : "null";

@@ -36,7 +36,8 @@ internal static class ScriptSignature
     private static string Prefix(BoundParameter parameter) => parameter switch
     {
         { IsParams: true } => "params ",
-        { ComesBack: false, Source: { Position: 0, Member: var method } } when method.IsDefined(typeof(ExtensionAttribute)) => "this ",
+        { ComesBack: false, Source: { Position: 0, Member: var method } } when method.IsDefined(typeof(ExtensionAttribute)) =>
+            "this ",
         _ => parameter.ScriptModifier,
     };
 

@@ -35,6 +35,8 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
         EmitWithin(outer.DeclaringType, () => code.Block($"partial {KeywordOf(container)} {container.Name.Simple}", inner));
     }
 
+    private void Declare(string head, Action body) => code.Line(NativeName).Block(head, body);
+
     private void EmitType()
     {
         switch (type.Shape)
@@ -49,7 +51,7 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
                 EmitTwin();
                 break;
             case Shape.StaticClass:
-                code.Line(NativeName).Block($"public static unsafe partial class {type.Name.Simple}", EmitMembers);
+                Declare($"public static unsafe partial class {type.Name.Simple}", EmitMembers);
                 break;
             case Shape.Interface:
                 EmitInterface();
@@ -65,7 +67,7 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
         if (type.Type.IsDefined(typeof(FlagsAttribute)))
             code.Line("[global::System.Flags]");
 
-        code.Line(NativeName).Block($"public enum {type.Name.Simple} : {CSharp.Name(type.Type.GetEnumUnderlyingType())}", () => code.Lines(
+        Declare($"public enum {type.Name.Simple} : {CSharp.Name(type.Type.GetEnumUnderlyingType())}", () => code.Lines(
             from value in type.Type.GetFields(BindingFlags.Public | BindingFlags.Static)
             where !Exposure.IsMarked(value)
             select $"{CSharp.Identifier(value.Name)} = {CSharp.Literal(value.GetRawConstantValue()!)},"));
@@ -78,10 +80,12 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
         if (!type.Type.IgnoreConvertMonoName())
         {
             var parameters = ScriptSignature.Parameters(invoke.Parameters);
-            code.Line(NativeName).Line($"public delegate {ScriptSignature.Result(invoke)} {type.Name.Simple}({parameters});").Gap();
+            code.Line(NativeName)
+                .Line($"public delegate {ScriptSignature.Result(invoke)} {type.Name.Simple}({parameters});")
+                .Gap();
         }
 
-        code.Line(NativeName).Block($"public sealed unsafe class {type.ProxyName.Simple} : KX_Mono.DelegateAdapter<{scriptType}>", () =>
+        Declare($"public sealed unsafe class {type.ProxyName.Simple} : KX_Mono.DelegateAdapter<{scriptType}>", () =>
         {
             code.Line($"private {type.ProxyName.Simple}() {{ }}");
             code.Gap().Line($"protected override {scriptType} CreateCallback() => Invoke;");
@@ -93,7 +97,7 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
     {
         var layout = new TwinLayoutEmitter(code, type);
         layout.EmitAttributes(type.Type);
-        code.Line(NativeName).Block($"public unsafe partial struct {type.Name.Simple}", () =>
+        Declare($"public unsafe partial struct {type.Name.Simple}", () =>
         {
             layout.EmitFields(type.Type);
             EmitMembers();
@@ -104,8 +108,9 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
     private void EmitInterface()
     {
         var idioms = new IdiomEmitter(code, type);
-        code.Line(NativeName).Block($"public unsafe partial interface {type.Name.Simple} : {Bases("KX_Mono.IHostObject", idioms)}", EmitMembers);
-        code.Gap().Line(NativeName).Block($"public sealed class {type.ProxyName.Simple} : KX_Mono.HostObject, {type.Name.InCode}", () =>
+        Declare($"public unsafe partial interface {type.Name.Simple} : {Bases("KX_Mono.IHostObject", idioms)}", EmitMembers);
+        code.Gap();
+        Declare($"public sealed class {type.ProxyName.Simple} : KX_Mono.HostObject, {type.Name.InCode}", () =>
         {
             code.Line($"private {type.ProxyName.Simple}() : base(default({Unbound})) {{ }}");
             idioms.EmitImplementations($"(({type.Name.InCode})this)");
@@ -117,7 +122,7 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
         var idioms = new IdiomEmitter(code, type);
         var modifier = type.Type.IsAbstract ? "abstract " : type.Type.IsSealed ? "sealed " : "";
         var bases = Bases(type.Base?.Name.InCode ?? "KX_Mono.HostObject", idioms);
-        code.Line(NativeName).Block($"public {modifier}unsafe partial class {type.Name.Simple} : {bases}", () =>
+        Declare($"public {modifier}unsafe partial class {type.Name.Simple} : {bases}", () =>
         {
             code.Line($"internal {type.Name.Simple}({Unbound} unbound) : base(unbound) {{ }}");
             idioms.EmitImplementations("this");
@@ -126,20 +131,24 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
 
         if (type.HasAdapter)
         {
-            code.Gap().Line(NativeName).Block($"public sealed class {type.ProxyName.Simple} : {type.Name.InCode}", () =>
+            code.Gap();
+            Declare($"public sealed class {type.ProxyName.Simple} : {type.Name.InCode}", () =>
                 code.Line($"private {type.ProxyName.Simple}() : base(default({Unbound})) {{ }}"));
         }
     }
 
     private string Bases(string first, IdiomEmitter idioms)
     {
-        var mirrored = type.Type.GetInterfaces().Select(model.Find).OfType<BoundType>().Where(one => one.Shape == Shape.Interface);
+        var mirrored = type.Type.GetInterfaces().Select(model.Find).OfType<BoundType>()
+            .Where(one => one.Shape == Shape.Interface);
         return string.Join(", ", [first, .. mirrored.Select(one => one.Name.InCode), .. idioms.Interfaces]);
     }
 
     private void EmitMembers()
     {
-        IScriptBodies bodies = type.Access == Access.Wrapped ? new StubEmitter(code, type) : new ReflectionStubEmitter(code, type);
+        IScriptBodies bodies = type.Access == Access.Wrapped
+            ? new StubEmitter(code, type)
+            : new ReflectionStubEmitter(code, type);
         var members = new ScriptMemberEmitter(code, type, bodies);
         members.Emit();
         new GenericFormEmitter(code, type, model, members.Methods).Emit();

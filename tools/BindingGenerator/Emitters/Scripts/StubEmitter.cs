@@ -1,11 +1,13 @@
 namespace BindingGenerator;
 
-/// <summary>Writes the bodies that call a wrapper through its function pointer, and the tables that hold those pointers.</summary>
+/// <summary>
+/// Writes the bodies that call a wrapper through its function pointer, and the tables that hold those pointers.
+/// </summary>
 internal sealed class StubEmitter(CodeWriter code, BoundType type) : IScriptBodies
 {
     public void EmitBody(BoundMember member)
     {
-        code.Lines(member.Parameters.Where(parameter => parameter.Passing == Passing.Out).Select(parameter => $"{parameter.Name} = default;"));
+        code.Lines(member.Outputs.Select(output => $"{output.Name} = default;"));
 
         // The pointer is null once the domain is unloaded, and when the host lacks the call.
         code.Line($"var __call = {TableOf(type.OwnerOf(member))}.{member.CallName};")
@@ -21,11 +23,12 @@ internal sealed class StubEmitter(CodeWriter code, BoundType type) : IScriptBodi
             code.Line($"{parameter.Marshaller.ScriptSlot} {LocalOf(parameter)} = {start};");
         }
 
-        var texts = member.Parameters.Where(parameter => parameter.Form == ArgumentForm.Text).ToList();
-        if (texts.Count == 0)
+        var texts = member.Parameters.Where(parameter => parameter.Form == ArgumentForm.Text);
+        var pins = string.Join(", ", texts.Select(text => $"{LocalOf(text)} = {text.Name}"));
+        if (pins == "")
             EmitCall(member);
         else
-            code.Block($"fixed (char* {string.Join(", ", texts.Select(text => $"{LocalOf(text)} = {text.Name}"))})", () => EmitCall(member));
+            code.Block($"fixed (char* {pins})", () => EmitCall(member));
     }
 
     public void EmitState()
@@ -33,11 +36,11 @@ internal sealed class StubEmitter(CodeWriter code, BoundType type) : IScriptBodi
         foreach (var calls in type.Members.GroupBy(type.OwnerOf))
         {
             var table = TableOf(calls.Key);
+            var names = $"{CSharp.Quote(calls.Key.Full)}, typeof({type.ProxyName.InCode})";
             code.Gap().Block($"private static class {table}", () => code
                 .Lines(calls.Select(member => $"public static delegate*<{NativeSignature(member)}> {member.CallName};"))
                 .Gap()
-                .Line($"static {table}() =>")
-                .Indented($"KX_Mono.InternalCalls.Bind(typeof({table}), {CSharp.Quote(calls.Key.Full)}, typeof({type.ProxyName.InCode}));"));
+                .Line($"static {table}() => KX_Mono.InternalCalls.Bind(typeof({table}), {names});"));
         }
     }
 
@@ -76,7 +79,8 @@ internal sealed class StubEmitter(CodeWriter code, BoundType type) : IScriptBodi
 
     private void EmitCall(BoundMember member)
     {
-        var call = $"__call({string.Join(", ", Self(member).Select(self => self.Value).Concat(member.Parameters.Select(Argument)))})";
+        var arguments = Self(member).Select(self => self.Value).Concat(member.Parameters.Select(Argument));
+        var call = $"__call({string.Join(", ", arguments)})";
         code.Line(member.Result is null ? $"{call};" : $"var __result = {call};");
         foreach (var parameter in member.Parameters.Where(NeedsSlot))
             code.Line($"{parameter.Name} = {parameter.Marshaller.ScriptFromSlot(LocalOf(parameter))};");

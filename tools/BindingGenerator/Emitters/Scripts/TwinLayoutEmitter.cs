@@ -16,7 +16,12 @@ internal sealed class TwinLayoutEmitter(CodeWriter code, BoundType twin)
     public void EmitAttributes(Type structure)
     {
         var layout = structure.StructLayoutAttribute!;
-        code.Line($"[{Interop}.StructLayout({Interop}.LayoutKind.{layout.Value}, Pack = {layout.Pack}, Size = {SizeOf(structure)})]");
+        if (layout is not { Value: LayoutKind.Sequential, Pack: 0, Size: 0 })
+        {
+            var kind = $"{Interop}.LayoutKind.{layout.Value}";
+            code.Line($"[{Interop}.StructLayout({kind}, Pack = {layout.Pack}, Size = {layout.Size})]");
+        }
+
         if (structure.GetCustomAttribute<InlineArrayAttribute>() is { } inline)
             code.Line($"[global::System.Runtime.CompilerServices.InlineArray({inline.Length})]");
     }
@@ -33,8 +38,6 @@ internal sealed class TwinLayoutEmitter(CodeWriter code, BoundType twin)
             code.Line(offset is null ? declaration : $"[{Interop}.FieldOffset({offset.Value})] {declaration}");
         }
     }
-
-    private static int SizeOf(Type structure) => structure.StructLayoutAttribute!.Size;
 
     private string Hidden(Type type)
     {
