@@ -1,4 +1,8 @@
 using System.CommandLine;
 using Content;
 
-return new RootCommand("Prepares a game's content for the player.") { PackCommand.Create() }.Parse(args).Invoke();
+var commands = new RootCommand("Prepares a game's content for the player and the content server.")
+{
+    PackCommand.Create(), PublishCommands.Publish(), PublishCommands.Subpackages(), ServeCommand.Create(),
+};
+return await commands.Parse(args).InvokeAsync();

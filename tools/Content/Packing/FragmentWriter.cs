@@ -3,7 +3,7 @@ namespace Content.Packing;
 /// <summary>Lays archives back to back in fragment files, and writes the table that tells where each lies.</summary>
 internal sealed class FragmentWriter(int fragmentSize)
 {
-    private const long NotInPackage = -1;
+    public const long NotInPackage = -1;
 
     private readonly List<MemoryStream> _fragments = [];
     private readonly List<(string Url, long Location)> _locations = [];

@@ -22,9 +22,12 @@ public sealed record ManifestNode(
     [property: JsonPropertyName("_r")] int RemotePackage,
     string Id)
 {
+    /// <summary>Below the content server's base address, the folder of this platform's files.</summary>
+    public const string ServerFolder = "APP/assets-android/";
+
     /// <summary>Where the content server keeps this version of the file, below its base address.</summary>
     [JsonIgnore]
-    public string ServerPath => $"APP/assets-android/{Path.ChangeExtension(Url, null)}_{Md5}{Path.GetExtension(Url)}";
+    public string ServerPath => $"{ServerFolder}{Path.ChangeExtension(Url, null)}_{Md5}{Path.GetExtension(Url)}";
 
 #pragma warning disable CA5351 // The manifest's format prescribes MD5.
     public static ManifestNode Describe(string id, string url, byte[] bytes, int[] dependIndexes) => new(

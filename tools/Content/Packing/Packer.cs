@@ -7,7 +7,8 @@ namespace Content.Packing;
 /// <summary>Turns a content folder and script assemblies into a package. The same input gives the same bytes.</summary>
 public sealed class Packer
 {
-    private const string OffsetTableFile = "BundleOffsetTable.bytes";
+    internal const string OffsetTableFile = "BundleOffsetTable.bytes";
+
     private const string ChecksumsFile = "OffsetMd5.bytes";
     private const string AssembliesFolder = "Assemblies/";
 
