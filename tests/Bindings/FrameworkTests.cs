@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Content.Packing;
 using Engine;
 using Engine.Animation;
 using Kestrane;
@@ -152,6 +154,30 @@ public class FrameworkTests : ScriptTest
         StepUntil(() => CallScript<bool>("IsDone"));
 
         CallScript("Verify");
+    }
+
+    [Fact]
+    public void Script_reads_a_package_table_and_downloads_its_package()
+    {
+        using var server = new TestServer();
+        var contents = "level two"u8.ToArray();
+        var node = ManifestNode.Describe("two", "Bundles/two.bytes", contents, []);
+        server.Serve(node.ServerPath, contents);
+        LoadScript("""
+            public static void Fetch(string server, string json)
+            {
+                var table = (RemotePackageDownload.RemotePackageInfoConfig)
+                    RemotePackageDownload.DeserializeJson(json, typeof(RemotePackageDownload.RemotePackageInfoConfig));
+                _ = new RemotePackageDownload(server, App.DataPath, 2, table.configs[0].resList,
+                    (state, message, done, total) => HostGame.SetMemoryValue(state.ToString(), $"{done} of {total}"));
+            }
+            """);
+
+        CallScript("Fetch", server.Url, $$"""{ "configs": [{ "resList": [{{JsonSerializer.Serialize(node)}}] }] }""");
+        StepUntil(() => HostGame.HasMemoryValue("Success") || HostGame.HasMemoryValue("Fail"));
+
+        Assert.Equal("9 of 9", HostGame.GetMemoryValue("Success"));
+        Assert.Equal(contents, File.ReadAllBytes(Path.Join(DataPath, node.Url)));
     }
 
     [Fact]
