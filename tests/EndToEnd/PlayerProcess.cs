@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Text;
 
 namespace EndToEnd.Tests;
 
@@ -14,8 +15,10 @@ public sealed class PlayerProcess : IDisposable
         .Single(entry => entry.Key == "Player").Value!;
 
     private readonly Process _process;
+    private readonly StringBuilder _outputSoFar = new();
     private readonly Task<string> _output;
     private readonly Task<string> _errors;
+    private int _awaitedUpTo;
 
     public PlayerProcess(string[] arguments, params (string Name, string Value)[] environment)
     {
@@ -29,7 +32,7 @@ public sealed class PlayerProcess : IDisposable
             start.Environment[name] = value;
 
         _process = Process.Start(start)!;
-        (_output, _errors) = (_process.StandardOutput.ReadToEndAsync(), _process.StandardError.ReadToEndAsync());
+        (_output, _errors) = (Task.Run(ReadOutput), _process.StandardError.ReadToEndAsync());
     }
 
     public static PlayerResult Run(string[] arguments, params (string Name, string Value)[] environment)
@@ -47,9 +50,50 @@ public sealed class PlayerProcess : IDisposable
         throw new TimeoutException($"The player did not exit.\n{_output.Result}\n{_errors.Result}");
     }
 
+    /// <summary>Waits for the next line that starts with the text, after the one last waited for, and returns its rest.</summary>
+    public string WaitForLine(string start)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var isLastLook = _output.IsCompleted || waited.Elapsed > Patience;
+            var output = OutputSoFar();
+            if (output.IndexOf(start, _awaitedUpTo, StringComparison.Ordinal) is >= 0 and var found)
+                return output[(found + start.Length)..(_awaitedUpTo = output.IndexOf('\n', found))];
+            if (isLastLook)
+                throw new TimeoutException($"The player never said '{start}'.\n{output}\n{Kill().Errors}");
+
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Ends the process at once, as a power cut would.</summary>
+    public PlayerResult Kill()
+    {
+        _process.Kill();
+        return WaitForExit();
+    }
+
     public void Dispose()
     {
         _process.Kill();
         _process.Dispose();
+    }
+
+    private string OutputSoFar()
+    {
+        lock (_outputSoFar)
+            return _outputSoFar.ToString();
+    }
+
+    private async Task<string> ReadOutput()
+    {
+        while (await _process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            lock (_outputSoFar)
+                _outputSoFar.Append(line).Append('\n');
+        }
+
+        return OutputSoFar();
     }
 }

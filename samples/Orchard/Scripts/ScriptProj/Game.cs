@@ -1,0 +1,132 @@
+using Host_Gestures;
+using QuorlaneBISDK;
+
+namespace Orchard;
+
+/// <summary>The running game: ties the field and the views to the player's progress.</summary>
+internal sealed class Game
+{
+    /// <summary>The templates that the loading view waits for, from back to front.</summary>
+    public static readonly string[] Views = ["UI/Signpost", "UI/Hud", "UI/Shop", "UI/Toast"];
+
+    private readonly Progress _progress;
+    private readonly CameraRig _camera = new();
+    private readonly Field _field;
+    private readonly Signpost _signpost;
+    private readonly Hud _hud;
+    private readonly Shop _shop;
+    private readonly Toast _toast;
+    private bool _buying;
+
+    private Game(Progress progress, SceneObject[] views, LoadingView loading)
+    {
+        _progress = progress;
+        _field = new Field(progress.Plantings);
+        _signpost = new Signpost(views[0], _camera);
+        _hud = new Hud(views[1], progress.Basket);
+        _shop = new Shop(views[2], () => progress.Basket, Buy);
+        _toast = new Toast(views[3]);
+
+        _hud.OnClick("Shop", _shop.Open);
+        _hud.OnClick("Language", SwitchLanguage);
+        _hud.OnClick("Update", new Updater(loading, _toast).Check);
+    }
+
+    public static void Begin(Progress progress, SceneObject[] views, LoadingView loading)
+    {
+        var game = new Game(progress, views, loading);
+        var listener = UniqueMonoEventListener.instance;
+        listener.scriptOnUpdate = time => game.Update(time.deltaTime);
+        listener.scriptOnApplicationQuit = game.End;
+        game.Listen();
+        loading.Hide(then: game.Greet);
+    }
+
+    private void Listen()
+    {
+        GestureManager.SimpleTap += Pick;
+        GestureManager.DoubleTap += Pick;
+        _camera.Listen();
+    }
+
+    // Runs when the player quits, and before a restart.
+    private void End()
+    {
+        GestureManager.SimpleTap -= Pick;
+        GestureManager.DoubleTap -= Pick;
+        _camera.StopListening();
+        SaveFile.Save(_progress);
+    }
+
+    private void Greet()
+    {
+        if (_progress.SeenVersion != Rules.Version)
+            _toast.Show("news", seconds: 6);
+        _progress.SeenVersion = Rules.Version;
+        BIManager.Record("ready", $"version {Rules.Version}, {_progress.Language}, basket {_progress.Basket}, plots {_progress.Plantings.Count}");
+    }
+
+    private void Update(float seconds)
+    {
+        _field.Ripen(seconds);
+        _signpost.PointTo(_field.Trees.Find(tree => tree.IsRipe && !_camera.Sees(tree.Middle)));
+    }
+
+    private void Pick(Gesture tap)
+    {
+        if (_field.Trees.Find(tree => tree.Body == tap.PickedObject) is not { } tree)
+            return;
+
+        tree.Shake();
+        if (!tree.IsRipe)
+            return;
+
+        tree.Pick(_camera.PointBehind(_hud.BasketIcon), () => _hud.Add(tree.Kind.Fruit.Worth));
+        Earn(tree.Kind.Harvest);
+        BIManager.Record("picked", tree.Kind.Fruit.Name);
+    }
+
+    private void Buy(Offer offer)
+    {
+        if (_progress.Basket < offer.Price)
+            _toast.Show("too-dear");
+        else if (_field.FreePlot is not { } plot)
+            _toast.Show("full");
+        else if (!_buying)
+            Plant(offer, new Planting(plot, offer.Id, 0));
+    }
+
+    // It is paid for only once it stands, since it may have to be downloaded first.
+    private void Plant(Offer offer, Planting planting)
+    {
+        _buying = true;
+        _field.Add(planting, planted =>
+        {
+            _buying = false;
+            if (!planted)
+            {
+                _toast.Show("no-server");
+                return;
+            }
+
+            _progress.Plantings.Add(planting);
+            Earn(-offer.Price);
+            _hud.Add(-offer.Price);
+            _shop.Close();
+            _camera.GlideTo(Field.PositionOf(planting.Plot) + Vector3.Up);
+            BIManager.Record("bought", offer.Id);
+        });
+    }
+
+    private void Earn(int amount)
+    {
+        _progress.Basket += amount;
+        SaveFile.Save(_progress);
+    }
+
+    private void SwitchLanguage()
+    {
+        _progress.Language = _progress.Language == "en" ? "ar" : "en";
+        HostGame.Reset();
+    }
+}

@@ -1,0 +1,18 @@
+using Host_Engine.UI;
+using Host_Tweening;
+
+namespace Orchard;
+
+/// <summary>A message that fades in, stays a while and fades out.</summary>
+internal sealed class Toast(SceneObject view)
+{
+    private Tween? _showing;
+
+    public void Show(string key, float seconds = 3)
+    {
+        view.GetInChildren<UIText>().SetLocalize(key);
+        var group = view.Get<UIGroup>();
+        _showing?.Kill();
+        _showing = Tweens.Sequence().Append(group.TweenFade(1, 0.2f)).AppendInterval(seconds).Append(group.TweenFade(0, 0.4f));
+    }
+}

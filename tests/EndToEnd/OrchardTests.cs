@@ -1,0 +1,151 @@
+using System.Reflection;
+using Engine;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Plays the sample game in the real player, in a real window of 450 by 800, with real clicks.</summary>
+public sealed class OrchardTests : IDisposable
+{
+    private static readonly string Game = typeof(OrchardTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(entry => entry.Key == "Orchard").Value!;
+
+    // From the window's top left, in English.
+    private static readonly IntVector2 UpperTree = new(120, 240);
+    private static readonly IntVector2 LowerTree = new(330, 490);
+    private static readonly IntVector2 LanguageButton = new(370, 48);
+    private static readonly IntVector2 ShopButton = new(180, 750);
+    private static readonly IntVector2 UpdateButton = new(270, 750);
+    private static readonly IntVector2 GardenTab = new(400, 205);
+    private static readonly IntVector2 FirstPrice = new(390, 285);
+    private static readonly IntVector2 SecondPrice = new(390, 380);
+
+    private static readonly ByteColor Red = new(0xe8, 0x51, 0x3f, 0xff);
+    private static readonly ByteColor Green = new(0x58, 0xa8, 0x4f, 0xff);
+
+    private readonly TempFolder _data = new();
+    private readonly VirtualDisplay _display = new();
+    private readonly TestServer _server = new(Path.Join(Game, "server"));
+    private PlayerProcess _player = null!;
+    private string _window = "";
+
+    [Fact]
+    public void A_player_picks_buys_switches_to_Arabic_and_updates_to_version_2()
+    {
+        Assert.Equal("version 1.0.0, en, basket 0, plots 3", Start());
+        Pick(UpperTree);
+        Pick(LowerTree);
+        Click(ShopButton);
+        ClickWhenShown(FirstPrice, Green);
+        Assert.Equal("small-apple", Heard("bought"));
+
+        Click(LanguageButton);
+        Assert.Equal("version 1.0.0, ar, basket 0, plots 4", Heard("ready"));
+        WaitUntilShown(Mirrored(ShopButton), Red);
+
+        Click(Mirrored(UpdateButton));
+        Assert.Equal("committed", Heard("update"));
+        Assert.Equal("version 2.0.0, ar, basket 0, plots 4", Heard("ready"));
+
+        Click(Mirrored(UpdateButton));
+        Assert.Equal("up-to-date", Heard("update"));
+        QuitWithoutErrors();
+
+        Assert.Equal("version 2.0.0, ar, basket 0, plots 4", Start());
+        QuitWithoutErrors();
+    }
+
+    [Fact]
+    public void Killed_during_an_update_it_starts_as_it_was_and_the_next_update_succeeds()
+    {
+        var scripts = Directory.GetFiles(Path.Join(Game, "server"), "ScriptProj_*", SearchOption.AllDirectories).Single();
+        var path = "/" + Path.GetRelativePath(Path.Join(Game, "server"), scripts).Replace('\\', '/');
+        _server.Fail(path, new ServerFault.Stall(AfterBytes: 2000));
+
+        Start();
+        Pick(UpperTree);
+        Click(UpdateButton);
+        WaitUntil(() => _server.Requests.Any(request => request.RawTarget == path), "the scripts were asked for");
+        _player.Kill();
+
+        _server.Heal();
+        Assert.Equal("version 1.0.0, en, basket 3, plots 3", Start());
+        Click(UpdateButton);
+        Assert.Equal("version 2.0.0, en, basket 3, plots 3", Heard("ready"));
+        QuitWithoutErrors();
+    }
+
+    [Fact]
+    public void With_the_server_down_it_says_so_and_plays_on_and_later_downloads_the_pond()
+    {
+        _data.Write("orchard.save", "basket 12\nplot 5 medium-apple 1\n");
+        _server.Fail(TestServer.AnyPath, new ServerFault.Status(503));
+
+        Start();
+        Click(UpdateButton);
+        Assert.Equal("no-server", Heard("update"));
+        Pick(UpperTree);
+
+        _server.Heal();
+        Click(ShopButton);
+        WaitUntilShown(FirstPrice, Green);
+        ClickWhenShown(GardenTab, new ByteColor(0xe8, 0xd3, 0xa0, 0xff));
+        WaitUntilShown(GardenTab, Green);
+        ClickWhenShown(SecondPrice, Green);
+        Assert.Equal("pond", Heard("bought"));
+        Assert.Contains(_server.Requests, request => request.RawTarget.Contains("pond", StringComparison.Ordinal));
+        QuitWithoutErrors();
+    }
+
+    public void Dispose()
+    {
+        _player?.Dispose();
+        _server.Dispose();
+        _display.Dispose();
+        _data.Dispose();
+    }
+
+    private static IntVector2 Mirrored(IntVector2 point) => new(450 - point.X, point.Y);
+
+    private static void WaitUntil(Func<bool> condition, string what) =>
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromMinutes(1)), $"It never happened that {what}.");
+
+    /// <summary>Starts the player, and returns what the game says once it is ready.</summary>
+    private string Start()
+    {
+        _player?.Dispose();
+        _player = new PlayerProcess(
+            ["--package", Path.Join(Game, "package"), "--data", _data.Path], ("DISPLAY", _display.Name), ("ORCHARD_SERVER", _server.Url));
+
+        var state = Heard("ready");
+        _window = _display.FindWindow("Kestrane");
+        return state;
+    }
+
+    private string Heard(string happening) => _player.WaitForLine($"[orchard] {happening}: ");
+
+    private void Click(IntVector2 point) => _display.Xdotool("mousemove", "--window", _window, point.X, point.Y, "click", 1);
+
+    private void WaitUntilShown(IntVector2 point, ByteColor color) =>
+        WaitUntil(() => _display.PixelOf(_window, point.X, point.Y) == color, $"{point} showed {color}");
+
+    private void ClickWhenShown(IntVector2 point, ByteColor color)
+    {
+        WaitUntilShown(point, color);
+        Click(point);
+    }
+
+    private void Pick(IntVector2 tree)
+    {
+        // The trees grow in when the game begins; the green under the top apple says that this one has.
+        WaitUntilShown(tree, Green);
+        Click(tree);
+        Assert.Equal("apple", Heard("picked"));
+    }
+
+    private void QuitWithoutErrors()
+    {
+        _display.CloseWindow(_window);
+        var result = _player.WaitForExit();
+        Assert.Equal((0, ""), (result.ExitCode, result.Errors));
+    }
+}
