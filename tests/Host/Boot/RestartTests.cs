@@ -1,7 +1,10 @@
+using System.Runtime.CompilerServices;
 using Desktop;
 using Device;
 using Engine;
+using Kestrane;
 using Kestrane.Schedule;
+using Mossvale.Util;
 
 namespace HostTests.Boot;
 
@@ -129,10 +132,54 @@ public class RestartTests : EngineTest
         Assert.Equal(["start 1", "quit", "start 2"], _calls);
     }
 
+    [Fact]
+    public void A_restart_lets_go_of_every_callback_that_the_scripts_left_with_resources_updates_and_pools()
+    {
+        using var server = new TestServer();
+        server.Fail(TestServer.AnyPath, new ServerFault.Stall());
+        Step();
+        var scripts = LeaveCallbacksEverywhere(server.Url);
+        StepUntil(() => server.Requests.Count == 5);
+
+        HostGame.Reset();
+        Step(10);
+        GC.Collect();
+
+        Assert.False(scripts.IsAlive);
+        Assert.Throws<InvalidOperationException>(() => ResourceFacade.instance.LoadPrefab("a"));
+        Logged.TakeErrors();
+    }
+
     public override void Dispose()
     {
         using (_window)
             base.Dispose();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference LeaveCallbacksEverywhere(string server)
+    {
+        var scripts = new List<object?>();
+        var node = new AssetNode { id = "Assets/BundleResources/Prefabs/a.prefab", url = "a.bytes", md5 = "m", size = 1 };
+        var manifest = new AssetConfig { version = "1", resList = new AssetList { nodes = [node] } };
+        Folder.Write("package/SubpackageVersion.txt", """{"mainPackageRemote":[{"_a":"b","_c":1}]}""");
+
+        ResourceFacade.instance.Initialize(new AssetBundleInitConfig { config = manifest });
+        ResourceDownloadManager.instance.Init([], manifest, [server], DataPath, DataPath);
+        ResourceHelper.EnableRuntimeVerifyMd5(false, logFunc: scripts.Add);
+        ResourceFacade.instance.LoadPrefabAsync("a").callback = scripts.Add;
+        GameObjectPool2.instance.SpawnAsyncWithReady("a", scripts.Add)!.callback = scripts.Add;
+        GameObjectPoolAsync.instance.SpawnAsync("a", scripts.Add);
+        foreach (var updates in new[] { ResourceUpdateManager.instance, new() })
+        {
+            updates.Configure(server, DataPath, DataPath, scripts.Add);
+            updates.Start(manifest, "2", server, scripts.Add, null);
+        }
+
+        SubpackageUpdateManager.instance.Configure(server, DataPath, DataPath);
+        SubpackageUpdateManager.instance.StartSubpackage("2", 1, scripts.Add, null);
+        _ = new RemotePackageDownload(server, DataPath, 1, [node], (_, info, _, _) => scripts.Add(info));
+        return new WeakReference(scripts);
     }
 
     private static SceneObject Kept(string name)

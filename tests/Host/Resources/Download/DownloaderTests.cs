@@ -1,0 +1,95 @@
+using Content.Packing;
+using Engine;
+using Kestrane;
+
+namespace HostTests.Resources;
+
+public class DownloaderTests : ServedTest
+{
+    private static readonly byte[] Data = [.. Enumerable.Range(0, 3_000_000).Select(i => (byte)(i % 251))];
+
+    private string Target => Folder["data/Cache/file"];
+
+    [Theory]
+    [InlineData(false, 0, null)]
+    [InlineData(true, 100, null)]
+    [InlineData(false, 100, "bytes=100-")]
+    public void A_file_arrives_whole_plain_packed_or_resumed(bool packed, int bytesThere, string? range)
+    {
+        Folder.Write("data/Cache/file", Data[..bytesThere]);
+
+        Assert.Null(Download(Publish("a.bytes", Data, packed), resume: bytesThere > 0));
+        Assert.Equal(Data, File.ReadAllBytes(Target));
+        Assert.Equal(range, Assert.Single(Server.Requests).Range);
+    }
+
+    [Theory]
+    [InlineData("stall", 0, " Download timeout, freeze bytes : 0 exist file bytes 0 total bytes: 3000000")]
+    [InlineData("cut", 0, " Download error, ResponseCode: 206")]
+    [InlineData("corrupt", 0, " Crc32 valid failed")]
+    [InlineData("endless", 0, " Download error, ResponseCode: 206")]
+    [InlineData("whole", 100, " Download size validate failed! Original Size: 3000000 Download Size: 3000000 Exist File")]
+    [InlineData(null, 3_000_001, " Download error, ResponseCode: 416")]
+    public void A_failed_attempt_leaves_nothing_that_spoils_the_next(string? fault, int bytesThere, string error)
+    {
+        var node = Publish("a.bytes", Data);
+        Folder.Write("data/Cache/file", [.. Data.Append((byte)0).Take(bytesThere)]);
+        if (fault is not null)
+            Server.Fail(PathOf(node), Faults.Named(fault));
+
+        Assert.Contains(error, Download(node, resume: true, timeout: fault == "stall" ? 1 : -1));
+        Logged.TakeErrors();
+        Server.Heal();
+
+        Assert.Null(Download(node, resume: true));
+        Assert.Equal(Data, File.ReadAllBytes(Target));
+    }
+
+    [Theory]
+    [InlineData("Bundles/a.bytes", false, false, true)]
+    [InlineData("Bundles/a.bytes", true, true, false)]
+    [InlineData("Assemblies/a.dll", false, false, false)]
+    [InlineData("./assemblies\\a.dll", true, false, false)]
+    public void Other_content_passes_only_as_a_bundle_without_a_checksum(string place, bool packed, bool hasCrc, bool passes)
+    {
+        var node = Publish("a", Data, packed);
+        (node.md5, node.crc32) = (node.md5[..^1] + "x", hasCrc ? 1u : 0);
+        Server.Serve(PathOf(node), packed ? ServerFormats.ChunkStream(Data) : Data);
+
+        Assert.Equal(passes, Download(node, resume: false, place: place) is null);
+        Assert.Equal(passes, File.Exists(Target));
+        Assert.Equal(passes ? 0 : 1, Logged.TakeErrors().Length);
+    }
+
+    [Fact]
+    public void An_empty_file_never_passes()
+    {
+        Folder.Write("data/Cache/file", "");
+        Assert.EndsWith(" Crc32 valid failed", Download(Publish("a", ""), resume: true));
+        AssertErrorsInclude("crc32 failed:");
+    }
+
+    [Fact]
+    public void Disposed_while_checking_it_gives_no_verdict_and_keeps_its_file()
+    {
+        Folder.Write("data/Cache/file", Data);
+        var wrong = new ExpectedFile((ulong)Data.Length, Crc32: 1, null);
+        var abandoned = ResourceDownloader.StartNew("", wrong, 0, Target, _ => Log.Error("called back"), null, -1, true);
+        abandoned.Dispose();
+
+        Assert.Null(Download(Node("a", Data), resume: true));
+        Assert.False(abandoned.isCompleted);
+        Assert.Empty(Server.Requests);
+    }
+
+    private string? Download(AssetNode node, bool resume, int timeout = -1, string place = "a")
+    {
+        var calls = 0;
+        var downloader = ResourceDownloader.StartNew(
+            Server.UrlOf(
+                PathOf(node)), ExpectedFile.Of(node, place), node.compressedSize, Target, _ => calls++, null, timeout, resume);
+        StepUntil(() => downloader.isCompleted);
+        Assert.Equal((1, 1f), (calls, downloader.progress));
+        return downloader.error;
+    }
+}

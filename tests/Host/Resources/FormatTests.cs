@@ -1,0 +1,128 @@
+using Content.Packing;
+using CsCheck;
+using Kestrane;
+using Kestrane.Utils;
+
+namespace HostTests.Resources;
+
+/// <summary>The manifest, the offset table and chunk streams: what they mean, and what damage does to their readers.</summary>
+public class FormatTests : ServedTest
+{
+    [Theory]
+    [InlineData("1.10", "1.9", 1)]
+    [InlineData("1.2", "1.2.0", 0)]
+    [InlineData("1..1", "1.0.2", -1)]
+    [InlineData("", "0.1", -1)]
+    [InlineData(null, "", 0)]
+    [InlineData("2.x", "1.0", 1)]
+    public void Versions_compare_by_their_numbers(string? a, string b, int order) =>
+        Assert.Equal(order, AssetConfig.VersionCompare(a, b));
+
+    [Fact]
+    public void A_manifest_keeps_its_keys_and_survives_both_forms()
+    {
+        const string Json = """
+            {"version":"1","resList":{"nodes":[{"_a":"u","_b":"m","_c":5,"_d":3,"_e":[0],"_f":true,"_g":4000000000,"_i":false,
+            "_r":1,"id":"é"}]},"patchList":{"nodes":[]}}
+            """;
+        var manifest = AssetConfigSerializer.DeserializeAssetsConfig(Bytes(Json), compressed: false);
+        using var stream = new MemoryStream();
+        stream.Write(new byte[999]);
+
+        AssetConfigSerializer.SerializeAssetsConfig(stream, compressed: true, manifest);
+
+        Assert.Equal(Json.Replace("\n", ""), AssetConfigSerializer.DeserializeAssetsList(stream.ToArray()));
+        Assert.True(manifest!.resList!["é"] is { compressed: true, isRemotePackage: true, placeHolder: true });
+    }
+
+    [Fact]
+    public void The_current_manifest_is_the_updated_one_else_the_packaged_one_else_version_zero()
+    {
+        Assert.Equal(("0", true), (AssetConfig.defaultConfig.version, AssetConfig.defaultConfig.isResEmpty));
+
+        WritePackageFile("AssetConfig.bytes", """{"version":"1"}""");
+        RelaunchHost();
+        Assert.Equal("1", AssetConfig.defaultConfig.version);
+
+        AssetConfig.UpdateDefault(Manifest("2"), Area);
+        Storage.FailAt(1);
+        Assert.Throws<IOException>(() => AssetConfig.UpdateDefault(Manifest("3"), Area));
+        RelaunchHost();
+        Assert.Equal("2", AssetConfig.defaultConfig.version);
+    }
+
+    [Fact]
+    public void The_diff_lists_changed_then_new_files_and_leaves_remote_packages_out()
+    {
+        static AssetNode File(string id, string md5, bool remote = false) =>
+            new() { id = id, url = id, md5 = md5, isRemotePackage = remote };
+        var local = Manifest(
+            "1", File("same", "a"), File("gone", "a"), File("changed", "a"), File("joins", "a"), File("leaves", "a", true));
+        var remote = Manifest(
+            "2", File("new", "a"), File("leaves", "a"), File("joins", "b", true), File("changed", "b"), File("same", "a"));
+
+        AssetConfig.FindUpdateAssets(local, remote, out var fetched, out var deleted);
+        AssetConfig.FindUpdateAssets(local, Manifest("3"), out _, out var all);
+
+        Assert.Equal(["changed", "leaves", "new"], fetched.Select(node => node.id));
+        Assert.Equal(["gone"], deleted.Select(node => node.id));
+        Assert.Equal(5, all.Count);
+    }
+
+    [Theory]
+    [InlineData("http://c", "B/a.b.c", "m", true, "http://c/APP/assets-android/B/a.b_m.c")]
+    [InlineData("http://c", "a", "m", false, "http://c/a_m")]
+    [InlineData("", ".a", "m", true, "_m.a")]
+    [InlineData(null, "a.b", "", true, "a.b")]
+    public void An_address_has_the_version_before_the_last_dot(
+        string? cdn, string url, string md5, bool platform, string address) =>
+        Assert.Equal(address, ResourceHelper.GetAssetURL(cdn, url, md5, platform));
+
+    [Theory]
+    [InlineData("80", "Unexpected end of stream")]
+    [InlineData("0005AA", "Unexpected end of stream")]
+    [InlineData("010102AAAA", "Unexpected end of stream")]
+    [InlineData("00FFFFFFFFFFFFFFFFFFFF", "Unexpected end of stream")]
+    [InlineData("05020210AA", "multiple passes")]
+    [InlineData("01030210AA", "LZ4 block is corrupted")]
+    [InlineData("01FFFFFFFF070210AA", "more than the size")]
+    [InlineData("0000" + "0005AAAAAAAAAA" + "0004AAAAAAAA", "more than the size")]
+    public void A_bad_chunk_stream_says_what_is_wrong(string hex, string error)
+    {
+        using var chunks = new Lz4ChunkStream(Convert.FromHexString(hex), unpackedSize: 8);
+        Assert.Contains(error, Assert.ThrowsAny<Exception>(() => chunks.CopyTo(Stream.Null)).Message);
+    }
+
+    [Fact]
+    public void Mutated_files_give_errors_and_no_large_allocation()
+    {
+        var package = new TestContent(this).Add("assets/a.txt", "a").Add("assets/b.txt", "b").Pack();
+        var json = package.Files["AssetConfig.bytes"];
+
+        Mutate(ServerFormats.CompressedManifest(json), bytes => AssetConfigSerializer.DeserializeAssetsConfig(bytes, true));
+        Mutate(ServerFormats.ChunkStream(json), bytes => new Lz4ChunkStream(bytes, ulong.MaxValue).CopyTo(Stream.Null));
+        Mutate(package.Files["BundleOffsetTable.bytes"], bytes =>
+            DefaultOffsetMapper.FromFile(null, bytes).GetFileInfo("Bundles/b.txt.bytes", out _, out _));
+        Logged.TakeErrors();
+    }
+
+    private static void Mutate(byte[] sound, Action<byte[]> read)
+    {
+        read(sound);
+        var edit = Gen.Select(Gen.Frequency((1, Gen.Int[0, 7]), (1, Gen.Int[0, sound.Length - 1])), Gen.Byte);
+        Gen.Select(edit.Array[1, 4], Gen.Int[0, 3 * sound.Length]).Sample(
+            (edits, length) =>
+            {
+                byte[] bytes = [.. sound];
+                foreach (var (index, value) in edits)
+                    bytes[index] = value;
+
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var error = Record.Exception(() => read([.. bytes.Take(length)]));
+                Assert.True(error is null or InvalidDataException or EndOfStreamException or NotSupportedException, $"{error}");
+                Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2_000_000);
+            },
+            iter: 1000,
+            threads: 1);
+    }
+}

@@ -1,0 +1,159 @@
+using Engine;
+using Kestrane;
+using Kestrane.IO;
+using static Kestrane.ResourceUpdateManager;
+using static SubpackageUpdateManager;
+
+namespace HostTests.Resources;
+
+public class SubpackageTests : UpdateTest
+{
+    private readonly List<(int Done, int Total)> _unpackReports = [];
+
+    private static SubpackageUpdateManager Subpackages => SubpackageUpdateManager.instance;
+
+    private string[] SubFiles =>
+        [.. FilesIn(Folder["data/RemoteSubpackageAssets"]).Where(file => !file.StartsWith("Subp", StringComparison.Ordinal))];
+
+    [Fact]
+    public void A_first_run_unpacks_any_number_of_archives_and_a_second_has_nothing_to_do()
+    {
+        var files = Files(8);
+        Ship("1", files, main: ["Bundles/main=m"], zips: [.. files.Select(file => Zip(file))]);
+
+        Assert.Equal((UpdateResult.Success, null), Fetch("1"));
+        Assert.Equal(files, SubFiles);
+        Assert.Equal(["Bundles/main=m"], FilesIn(Folder["data/RemoteMainPackageAssets"]));
+        Assert.Equal((8, 8), _unpackReports[^1]);
+        Assert.Empty(FilesIn(CachePath));
+        Assert.Equal((UpdateResult.None, ""), Fetch("1"));
+    }
+
+    [Theory]
+    [InlineData(0, UpdateResult.None, 0)]
+    [InlineData(19, UpdateResult.Success, 19)]
+    [InlineData(20, UpdateResult.Success, 1)]
+    public void An_upgrade_takes_single_files_until_a_fifth_of_them_have_changed(int changed, UpdateResult result, int requests)
+    {
+        Subpackages.IsBreakpoint = true;
+        Ship("1", Files(101), main: ["gone=g"]);
+        Fetch("1");
+        string[] files = [.. Files(100).Select((file, index) => index < changed ? file + "!" : file)];
+        Ship("2", files);
+        WriteDataFile("Cache/TempSubAssets/2", "left");
+        var before = Server.Requests.Count;
+
+        Assert.Equal(result, Fetch("2").Result);
+        Assert.Equal(files, SubFiles);
+        Assert.Equal(requests, Server.Requests.Count - before);
+        Assert.Empty(FilesIn(Folder["data/RemoteMainPackageAssets"]));
+    }
+
+    [Fact]
+    public void A_bad_archive_fails_on_a_task_then_on_the_main_thread_and_a_good_one_still_unpacks()
+    {
+        Ship("1", Files(2), zips: [Zip(Files(2)), Zip("../../package/evil=x")]);
+        Assert.Matches("^threadError:The name .* fn:.*TempSubAssets", Fetch("1").Error);
+        Ship("1", Files(2), zips: [Bytes("no archive")]);
+        Assert.StartsWith("unzip:", Fetch("1").Error);
+        Assert.Empty(SubFiles);
+
+        Ship("1", Files(2));
+
+        Assert.Equal(UpdateResult.Success, Fetch("1").Result);
+        Assert.Equal(Files(2), SubFiles);
+        Assert.False(File.Exists(Folder["package/evil"]));
+    }
+
+    [Fact]
+    public void A_disk_fault_at_any_step_ends_the_update_once_and_the_next_mends_it()
+    {
+        var files = Files(2);
+        Ship("1", files, main: ["main=m"]);
+        for (var (step, hasFailed) = (0, true); hasFailed; step++)
+        {
+            InstallVersionTwo();
+            Subpackages.Configure(Server.Url, DataPath, CachePath);
+            Storage.StopDeadAt(step);
+            Subpackages.StartSubpackage("1", 0.2f, null, (result, error) => Ends.Add((result, error)));
+            AwaitEnd();
+            hasFailed = Storage.HasFailed;
+            RelaunchHost();
+            Logged.TakeErrors();
+
+            Assert.NotEqual(UpdateResult.Failed, Fetch("1").Result);
+            Assert.Equal(files, SubFiles.Intersect(files));
+            Assert.Contains("main=m", FilesIn(Folder["data/RemoteMainPackageAssets"]));
+        }
+    }
+
+    [Theory]
+    [InlineData(null, UpdateResult.None, null)]
+    [InlineData("{", UpdateResult.Failed, "SubpackageVersion.txt Format failed")]
+    [InlineData("""{"mainPackageRemote":[{"_a":"SubPackageUpload/../x"}]}""", UpdateResult.Failed, "not a path inside")]
+    [InlineData("""{"mainPackageRemote":[{"_a":"a(b/c)"}]}""", UpdateResult.Failed, "not a path inside")]
+    [InlineData("""{"zipList":[{"md5":"../x"}]}""", UpdateResult.Failed, "not a path inside")]
+    [InlineData("""{"mainPackageRemote":[{"_a":"absent","_c":1}]}""", UpdateResult.Failed, "MainPackageRemote:Asset http")]
+    public void A_missing_or_bad_version_file_ends_the_update(string? text, UpdateResult result, string? error)
+    {
+        if (text is not null)
+            WritePackageFile("SubpackageVersion.txt", text);
+
+        var end = Fetch("1");
+
+        Assert.Equal(result, end.Result);
+        Assert.Contains(error ?? "", end.Error ?? "");
+        Assert.False(File.Exists(Folder["data/RemoteSubpackageAssets/SubpackageVersion.txt"]));
+        Logged.TakeErrors();
+    }
+
+    [Fact]
+    public void A_reset_stops_the_main_package_step_and_search_paths_are_added_once()
+    {
+        BundleLoadManager.instance.searchPaths.Add(new SearchPath("", PersistType.Package, useRelativePath: false));
+        Ship("1", Files(1), main: ["main=mmm"]);
+        Server.Fail(TestServer.AnyPath, new ServerFault.Stall(AfterBytes: 1), times: 1);
+        Subpackages.Configure(Server.Url, DataPath, CachePath);
+        Subpackages.StartSubpackage("1", 0.2f, null, (_, _) => Log.Error("called back"));
+        StepUntil(() => Server.Requests.Count == 1);
+
+        Subpackages.Reset();
+        Server.Resume();
+        Subpackages.AddSearchPaths();
+
+        Assert.Equal(UpdateResult.Success, Fetch("1").Result);
+        var prefixes = BundleLoadManager.instance.searchPaths.Select(path => path.prefix);
+        Assert.Equal(["", "RemoteMainPackageAssets/", "RemoteSubpackageAssets/"], prefixes);
+    }
+
+    private static string[] Files(int count) => [.. Enumerable.Range(0, count).Select(i => $"Bundles/deep/{i:000}={i:000}")];
+
+    private void Ship(string version, string[] files, string[]? main = null, byte[][]? zips = null)
+    {
+        var config = new SubpackageConfig
+        {
+            version = version,
+            subpackageList = [.. PublishAll(files.Select(file => "SubPackageUpload/" + file))],
+            mainPackageRemote = [.. PublishAll((main ?? []).Select(file => "SubPackageUpload/" + file))],
+            zipList = [],
+        };
+        foreach (var zip in zips ?? [Zip(files)])
+        {
+            var md5 = Node("", zip).md5;
+            Server.Serve($"APP/assets-android/SubPackageUpload/{version}/{md5}.zip", zip);
+            config.zipList.Add(
+                new SubpackageZip { md5 = md5, subpackageZipFile = md5 + ".zip", zipSize = zip.Length, fileCount = 1 });
+        }
+
+        WritePackageFile("SubpackageVersion.txt", Json.Write(config));
+    }
+
+    private (UpdateResult Result, string? Error) Fetch(string version)
+    {
+        Subpackages.Configure(Server.Url, DataPath, CachePath);
+        Subpackages.StartSubpackage(version, 0.2f, Note, (result, error) => Ends.Add((result, error)));
+        return AwaitEnd();
+
+        void Note(UpdateProgressContext progress) => _unpackReports.Add((progress.downloadedFileNum, progress.totalFileNum));
+    }
+}
