@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Linq.Expressions;
 using System.Reflection;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
@@ -38,11 +40,37 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         if (reports[true].ToList() is [{ ResultStatistics: { } baseline }]
             && reports[false].ToList() is [{ ResultStatistics: { } times } subject])
         {
-            return new(times.Median, baseline.Median, subject.GcStats.GetBytesAllocatedPerOperation(subject.BenchmarkCase) ?? 0);
+            var bytes = !settings.Slow && Activator.CreateInstance(type) is EngineBenchmark benchmark
+                ? BytesOnThisThread(benchmark, subject.BenchmarkCase.Descriptor)
+                : subject.GcStats.GetBytesAllocatedPerOperation(subject.BenchmarkCase) ?? 0;
+            return new(times.Median, baseline.Median, bytes);
         }
 
         Console.Error.WriteLine($"{Name} failed:\n{log.GetLog()}");
         return null;
+    }
+
+    // The library's own count is of the whole process, so what other threads do shows in it as a few bytes a frame. This one is
+    // exact, and rounded up so that even a rare allocation shows.
+    private static long BytesOnThisThread(EngineBenchmark benchmark, Descriptor subject)
+    {
+        var invoke = Expression.Lambda<Action>(Expression.Call(Expression.Constant(benchmark), subject.WorkloadMethod)).Compile();
+        benchmark.Start();
+        RepeatForASecond(invoke);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var operations = RepeatForASecond(invoke) * subject.OperationsPerInvoke;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        benchmark.Stop();
+        return (bytes + operations - 1) / operations;
+    }
+
+    private static long RepeatForASecond(Action invoke)
+    {
+        var count = 0L;
+        for (var start = Stopwatch.GetTimestamp(); Stopwatch.GetElapsedTime(start).TotalSeconds < 1; count++)
+            invoke();
+        return count;
     }
 
     private Job CreateJob()
