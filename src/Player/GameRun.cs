@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Desktop;
 using Device;
@@ -13,6 +14,7 @@ internal static class GameRun
     public static int Play(PlayerOptions options)
     {
         WriteOrExplain("--data", options.Data, () => ProveWritable(options.Data));
+        CompileAheadOfNeed(options.Data);
         var log = new ConsoleLog();
         Log.Written += log.Write;
 
@@ -48,6 +50,13 @@ internal static class GameRun
             signal.Cancel = !interrupt.IsCancellationRequested;
             interrupt.Cancel();
         }
+    }
+
+    // Most of a start is spent compiling. The runtime notes what this run needed, and the next compiles it on a spare core.
+    private static void CompileAheadOfNeed(string dataFolder)
+    {
+        ProfileOptimization.SetProfileRoot(Path.GetFullPath(dataFolder));
+        ProfileOptimization.StartProfile("startup.profile");
     }
 
     private static void ProveWritable(string folder)
