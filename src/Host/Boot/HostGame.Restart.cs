@@ -72,7 +72,7 @@ public partial class HostGame
         RemoveSceneGameObjects);
 
     private static void ReleaseResources() => RunAll(
-        () => GameObjectPoolAsync.instance.Clear(),
+        GameObjectPoolAsync.ClearForRestart,
         ResourceFacade.instance.Dispose,
         FontEngine.DestroyFaces);
 

@@ -46,6 +46,9 @@ public class GameObjectPoolAsync
         (_impl, _root, _instance) = (null, null, null);
     }
 
+    /// <summary>Clears the pool if the scripts used it; making one just to clear it would need the resource facade.</summary>
+    internal static void ClearForRestart() => _instance?.Clear();
+
     private static GameObjectPoolAsync Create()
     {
         _root = ResourceFacade.NewGameObject(RootName);
