@@ -82,25 +82,38 @@ public class AssetConfig
     /// Lists the remote nodes to fetch (changed ones in local order, then new ones) and the local nodes to delete. Files of
     /// remote packages are fetched on demand, so they are left out.
     /// </summary>
+    /// <exception cref="ArgumentException">A remote id is missing or repeated.</exception>
     public static void FindUpdateAssets(
         AssetConfig local, AssetConfig remote, out List<AssetNode> updateOrAddAssets, out List<AssetNode> deleteAssets)
     {
         (updateOrAddAssets, deleteAssets) = ([], []);
+        var remoteNodes = remote.ResourceNodes;
+        var positions = new Dictionary<string, int>(remoteNodes.Length);
+        for (var i = 0; i < remoteNodes.Length; i++)
+            positions.Add(remoteNodes[i].id, i);
+
+        var isKnown = new bool[remoteNodes.Length];
         foreach (var old in local.ResourceNodes)
         {
-            if (remote.isResEmpty || !remote.resList!.TryGetValue(old.id, out var current))
+            if (!positions.TryGetValue(old.id, out var position))
+            {
                 deleteAssets.Add(old);
-            else if (!current.isRemotePackage && (old.isRemotePackage || old.md5 != current.md5))
+                continue;
+            }
+
+            isKnown[position] = true;
+            var current = remoteNodes[position];
+            if (!current.isRemotePackage && (old.isRemotePackage || old.md5 != current.md5))
                 updateOrAddAssets.Add(current);
         }
 
         var skippedUrls = new HashSet<string>();
-        foreach (var node in remote.ResourceNodes)
+        for (var i = 0; i < remoteNodes.Length; i++)
         {
-            if (node.isRemotePackage)
-                skippedUrls.Add(node.url);
-            else if (local.isResEmpty || !local.resList!.Contains(node.id))
-                updateOrAddAssets.Add(node);
+            if (remoteNodes[i].isRemotePackage)
+                skippedUrls.Add(remoteNodes[i].url);
+            else if (!isKnown[i])
+                updateOrAddAssets.Add(remoteNodes[i]);
         }
 
         Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls.Count);

@@ -22,8 +22,7 @@ public class AssetList
 
     public bool Contains(string id) => CheckNodeMap().ContainsKey(id);
 
-    /// <exception cref="ArgumentException">An id is missing or repeated.</exception>
-    internal Dictionary<string, AssetNode> CheckNodeMap()
+    private Dictionary<string, AssetNode> CheckNodeMap()
     {
         if (_nodeMap is not null)
             return _nodeMap;

@@ -79,8 +79,6 @@ public partial class ResourceUpdateManager
         /// <summary>Settles what to fetch and to delete. A name that would leave its folder ends the update here.</summary>
         private void Plan()
         {
-            // A manifest whose ids are not unique would fail every later load and update, so it must not be stored.
-            _remote.resList?.CheckNodeMap();
             AssetConfig.FindUpdateAssets(local, _remote, out var changed, out var removed);
             _placesToDelete = Commit.PlacesToDelete(
                 Area,
