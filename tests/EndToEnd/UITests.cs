@@ -10,9 +10,9 @@ public class UITests : EngineTest
           "ColumnLayout": { "controlsChildWidth": true, "expandsChildWidth": true },
           "children": [
             { "name": "Switch", "Image": { "color": "#0f0" },
-              "Toggle": { "isOn": true, "checkMark": "#Cover", "tintsTarget": false },
+              "Toggle": { "isOn": true, "checkMark": "#Cover", "transition": "None" },
               "children": [{ "name": "Cover", "Image": { "color": "#00f" } }] },
-            { "name": "Field", "Image": {}, "InputField": { "label": "#Typed", "placeholder": "#Hint", "tintsTarget": false },
+            { "name": "Field", "Image": {}, "InputField": { "label": "#Typed", "placeholder": "#Hint", "transition": "None" },
               "children": [{ "name": "Hint", "Image": { "color": "#f00" } },
                            { "name": "Typed", "RichLabel": { "color": "#000" } }] }
           ] }] }
