@@ -147,4 +147,28 @@ public class PlaybackTests : TweenTest
         Assert.Equal(recyclable, ReferenceEquals(old, next));
         Assert.Equal("1 2 3 4 4", Trace(5));
     }
+
+    [Fact]
+    public void Playing_back_from_the_end_outlasts_a_pause_of_the_game()
+    {
+        var tween = LinearTo(4).SetAutoKill(false);
+        tween.Complete();
+        tween.PlayBackwards();
+
+        Tweens.TimeScale = 0;
+        Assert.Equal("4", Trace(1));
+        Tweens.TimeScale = 1;
+        Assert.Equal("3 2", Trace(2));
+    }
+
+    [Fact]
+    public void A_smooth_rewind_goes_back_over_one_loop_without_a_leap()
+    {
+        var tween = LinearTo(4).SetLoops(3).SetAutoKill(false);
+        tween.Complete();
+        tween.SmoothRewind();
+
+        Assert.Equal(4, Value);
+        Assert.Equal("3 2 1 0 0", Trace(5));
+    }
 }

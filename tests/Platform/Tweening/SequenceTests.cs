@@ -48,4 +48,12 @@ public class SequenceTests : TweenTest
         Assert.Equal(expected, Trace(2));
         Assert.Single(Logged.TakeErrors());
     }
+
+    [Fact]
+    public void A_prepended_callback_runs_before_all_else()
+    {
+        Tweens.Sequence().AppendCallback(Note("second")).PrependCallback(Note("first"));
+        Quarters(1);
+        Assert.Equal(["first", "second"], Calls);
+    }
 }

@@ -106,4 +106,23 @@ public class ValueTests : TweenTest
             Assert.True(Vector3.Distance(expected, _mover.Position) < 1e-3f);
         }
     }
+
+    [Fact]
+    public void An_integer_can_cross_more_than_half_its_range()
+    {
+        var value = -2_000_000_000;
+        Tweens.To(() => value, next => value = next, 2_000_000_000, 0.5f).SetEase(Ease.Linear);
+        Assert.Equal("0 2000000000", Trace(2, () => value));
+    }
+
+    [Theory]
+    [InlineData(LoopKind.Restart, "0 1 2 0 1 2 0 1 2")]
+    [InlineData(LoopKind.BackAndForth, "0 1 2 1 0 0 1 2")]
+    public void A_looping_path_announces_each_waypoint_as_it_passes_it(LoopKind kind, string expected)
+    {
+        new SceneObject().Transform.TweenPath([Vector3.Right, Vector3.Right * 2, Vector3.Right * 3], 0.9f)
+            .SetEase(Ease.Linear).SetLoops(3, kind).OnWaypointChange(index => Calls.Add($"{index}"));
+        Quarters(12);
+        Assert.Equal(expected, string.Join(' ', Calls));
+    }
 }

@@ -52,8 +52,9 @@ public struct PathOptions
     /// <summary>Keeps the world's up as the follower's, so that it never rolls.</summary>
     public bool HasStableZRotation;
 
-    // The waypoint announced last, and whether the start point was put before the given ones.
+    // The last waypoint behind the follower and the loop that it is in, and whether the start was put before the given points.
     internal int Waypoint;
+    internal int Loop;
     internal int AddedWaypoints;
 
     public void Reset() => this = default;

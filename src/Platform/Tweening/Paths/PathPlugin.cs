@@ -52,7 +52,7 @@ public sealed class PathPlugin : ValuePlugin<Vector3, TweenPath, PathOptions>
         if (Tweens.DrawGizmos && change.GizmoColor is { } color)
             Draw(change, options, color);
         if (tween is PathTweener tweener)
-            Announce(tweener, change.WaypointAt(progress), notice);
+            Announce(tweener, change.WaypointAt(progress), inversePosition, notice);
     }
 
     private protected override TweenPath Add(TweenPath origin, TweenPath offset) =>
@@ -103,17 +103,34 @@ public sealed class PathPlugin : ValuePlugin<Vector3, TweenPath, PathOptions>
             DebugLines.Draw(ToWorld(path.Sample(piece), options), ToWorld(path.Sample(piece + 1), options), color);
     }
 
-    // Tells of every given waypoint that was passed, by its index in the given list.
-    private static void Announce(PathTweener tweener, int reached, UpdateNotice notice)
+    private static void Announce(PathTweener tweener, int reached, bool isWayBack, UpdateNotice notice)
     {
-        var previous = tweener.Options.Waypoint;
-        tweener.Options.Waypoint = reached;
-        if (notice == UpdateNotice.Jump || reached == previous)
+        // On a way back the last waypoint has been announced at the turn.
+        var last = tweener.ChangeValue.WaypointCount - 1;
+        reached = isWayBack ? Math.Min(reached, last - 1) : reached;
+
+        var (previous, loopsOn) = (tweener.Options.Waypoint, tweener.Loop - tweener.Options.Loop);
+        (tweener.Options.Waypoint, tweener.Options.Loop) = (reached, tweener.Loop);
+        if (notice == UpdateNotice.Jump || loopsOn < 0)
             return;
 
-        for (var waypoint = reached > previous ? previous + 1 : reached; waypoint <= reached && tweener.IsActive; waypoint++)
+        // A frame seldom lands on the very end of a loop, so the one just left is finished first.
+        if (loopsOn > 0)
         {
-            var given = waypoint - tweener.Options.AddedWaypoints;
+            var leftWayBack = !isWayBack && tweener.Setup.LoopKind == LoopKind.BackAndForth;
+            AnnouncePassed(tweener, previous, leftWayBack ? -1 : last);
+            previous = isWayBack ? last - 1 : leftWayBack ? 0 : -1;
+        }
+
+        AnnouncePassed(tweener, previous, reached);
+    }
+
+    // Tells of every given waypoint between two stretches, by its index in the given list.
+    private static void AnnouncePassed(PathTweener tweener, int from, int to)
+    {
+        while (from != to && tweener.IsActive)
+        {
+            var given = (to > from ? ++from : from--) - tweener.Options.AddedWaypoints;
             if (given >= 0 && given < tweener.EndValue.WaypointCount)
                 tweener.Setup.OnWaypointChange?.Invoke(given);
         }

@@ -43,8 +43,12 @@ public static partial class TweenSettings
     public static Sequence AppendCallback(this Sequence sequence, TweenCallback callback) =>
         sequence?.InsertCallback(sequence.Duration, callback)!;
 
-    public static Sequence PrependCallback(this Sequence sequence, TweenCallback callback) =>
-        sequence.InsertCallback(0, callback);
+    public static Sequence PrependCallback(this Sequence sequence, TweenCallback callback)
+    {
+        if (sequence is { IsMalleable: true } && callback is not null)
+            sequence.PlaceFirst(callback);
+        return sequence;
+    }
 
     public static Sequence InsertCallback(this Sequence sequence, float time, TweenCallback callback)
     {

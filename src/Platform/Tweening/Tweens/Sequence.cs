@@ -47,6 +47,8 @@ public sealed class Sequence : Tween
 
     internal void Place(float at, TweenCallback callback) => Place(new Entry(Math.Max(0, at), 0, null, callback));
 
+    internal void PlaceFirst(TweenCallback callback) => _entries.Insert(0, new Entry(0, 0, null, callback));
+
     internal void Extend(float seconds) => Duration += Math.Max(0, seconds);
 
     /// <summary>Makes room at the start.</summary>
@@ -68,8 +70,11 @@ public sealed class Sequence : Tween
         if (Math.Abs(loop - _loop) > MostLoopsPlayed)
             _loop += (loop - _loop) / 2 * 2 - 2 * Math.Sign(loop - _loop);
 
-        while (_loop != loop && IsActive)
-            CrossLoop(forward: loop > _loop, mode);
+        while (_loop != loop)
+        {
+            if (!CrossLoop(forward: loop > _loop, mode))
+                return;
+        }
 
         var isInside = position > 0 && position < Duration;
         Sweep(isInside ? Setup.Ease.Evaluate(position, Duration) * Duration : position, mode);
@@ -90,32 +95,42 @@ public sealed class Sequence : Tween
     }
 
     // Plays out the current loop, then silently takes up the place where the next one is entered.
-    private void CrossLoop(bool forward, SeekMode mode)
+    private bool CrossLoop(bool forward, SeekMode mode)
     {
-        Sweep(EdgeOf(_loop, far: forward), mode);
+        if (!Sweep(EdgeOf(_loop, far: forward), mode))
+            return false;
+
         _loop += forward ? 1 : -1;
-        Sweep(EdgeOf(_loop, far: !forward), SeekMode.Silent);
+        return Sweep(EdgeOf(_loop, far: !forward), SeekMode.Silent);
     }
 
     private float EdgeOf(int loop, bool far) => far != IsWayBack(loop) ? float.PositiveInfinity : (float)Rewound;
 
-    // Going back takes the entries in reverse, so that where several drive one value the earliest has the last word.
-    private void Sweep(float to, SeekMode mode)
+    /// <summary>False when a callback on the way has moved or killed the sequence.</summary>
+    private bool Sweep(float to, SeekMode mode)
     {
-        var from = _cursor;
-        _cursor = to;
+        var (from, revision) = (_cursor, Revision);
         var (low, high, count) = (Math.Min(from, to), Math.Max(from, to), _entries.Count);
-        for (var i = 0; i < count && IsActive && _cursor == to && from != to; i++)
+        for (var i = 0; i < count && from != to; i++)
         {
+            // Going back takes the entries in reverse, so that where several drive one value the earliest has the last word.
             var entry = _entries[to > from ? i : count - 1 - i];
             if (entry.Start > high || entry.End <= low)
                 continue;
 
+            // A sweep that a callback starts goes on from here, and so misses none of the entries still to come.
+            _cursor = Math.Max(entry.Start, low);
             if (entry.Tween is { } tween)
                 Drive(tween, to - entry.Start, to >= entry.End, mode);
             else if (mode == SeekMode.Play)
                 entry.Callback!();
+
+            if (revision != Revision)
+                return false;
         }
+
+        _cursor = to;
+        return true;
     }
 
     private void Drive(Tween tween, float time, bool isPast, SeekMode mode)

@@ -52,8 +52,9 @@ public abstract partial class Tween
         if (!IsControllable || _state is { Time: <= 0, Complete: false })
             return Rewind();
 
-        if (Setup.LoopKind != LoopKind.Incremental)
-            Seek(_state.Position, SeekMode.Silent);
+        // The very end of the first loop counts as the start of the second.
+        if (Setup.LoopKind != LoopKind.Incremental && _state.Loop > 0)
+            Seek(Math.Min(_state.Position, Math.BitDecrement((double)Duration)), SeekMode.Silent);
         PlayBackwards();
         return true;
     }
@@ -112,6 +113,7 @@ public abstract partial class Tween
             return;
 
         IsActive = false;
+        Revision++;
         var onKill = Setup.OnKill;
         Release();
         Setup.ReleaseReferences();

@@ -8,6 +8,9 @@ public abstract partial class Tween
     // A playhead before the start. It tells a rewound tween of no duration from a completed one.
     private protected const double Rewound = -1;
 
+    // Callbacks that keep moving their own tween would otherwise overflow the stack, which ends the process.
+    private const int MostNestedSeeks = 16;
+
     private PlayState _state;
 
     private protected Tween()
@@ -71,6 +74,12 @@ public abstract partial class Tween
     /// <summary>How many times incremental loops have added its whole change to its values.</summary>
     internal int Increments => Setup.LoopKind == LoopKind.Incremental ? _state.Loop + OuterRuns * Loops : OuterRuns;
 
+    /// <summary>The loop that the playhead is in, from 0.</summary>
+    internal int Loop => _state.Loop;
+
+    /// <summary>Changes with every seek and at its death. A seek that finds it changed has been overtaken, and stops.</summary>
+    private protected int Revision { get; private set; }
+
     internal void Activate(float duration, bool playing)
     {
         (IsActive, Duration, Setup) = (true, duration, TweenSetup.FromDefaults());
@@ -113,19 +122,26 @@ public abstract partial class Tween
         if (!IsActive || DieIfTargetIsGone())
             return;
 
+        var revision = ++Revision;
         try
         {
+            if (++_state.NestedSeeks > MostNestedSeeks)
+                throw new InvalidOperationException("A tween's callbacks keep moving it, and would never end.");
             if (!_state.Prepared)
                 PrepareOnce();
             if (time >= 0 && mode == SeekMode.Play && !_state.PlayAnnounced)
                 AnnouncePlay();
-            if (IsActive)
+            if (revision == Revision)
                 MovePlayhead(time, mode);
         }
         catch (Exception error)
         {
             if (!Fail(error))
                 throw;
+        }
+        finally
+        {
+            _state.NestedSeeks--;
         }
     }
 
@@ -140,7 +156,7 @@ public abstract partial class Tween
 
     private protected bool IsWayBack(int loop) => Setup.LoopKind == LoopKind.BackAndForth && (loop & 1) == 1;
 
-    private protected void PrepareOnce()
+    private void PrepareOnce()
     {
         _state.Prepared = true;
         Prepare();
@@ -160,49 +176,60 @@ public abstract partial class Tween
 
     private void MovePlayhead(double time, SeekMode mode)
     {
-        var before = _state;
+        var (before, revision, rewound) = (_state, Revision, time < 0);
         Locate(time);
-
-        var rewound = time < 0;
-        if (mode == SeekMode.Play && (rewound || _state.Complete))
-            (_state.Playing, _state.PlayAnnounced) = (false, false);
 
         var farEnd = IsWayBack(_state.Loop) ? (float)Rewound : float.PositiveInfinity;
         Apply(_state.Loop, rewound ? (float)Rewound : _state.Complete ? farEnd : _state.Position, mode);
-        if (mode != SeekMode.Silent)
-            Announce(before, rewound, mode);
+        if (mode == SeekMode.Silent || revision != Revision)
+            return;
+
+        AnnounceUpdate();
+        var steps = mode == SeekMode.Play ? _state.CompletedLoops - before.CompletedLoops : 0;
+        for (var i = 0; i < steps && revision == Revision && Setup.OnStepComplete is { } onStepComplete; i++)
+            onStepComplete();
+        if (revision != Revision)
+            return;
+
+        if (mode == SeekMode.Play && (rewound || _state is { Complete: true, Backwards: false }))
+            (_state.Playing, _state.PlayAnnounced) = (false, false);
+
+        if (rewound && (before.Time > 0 || before.Complete))
+            Setup.OnRewind?.Invoke();
+        else if (_state is { Complete: true, CompletionAnnounced: false })
+            AnnounceCompletion(wasTurnedRound: _state.Backwards && !before.Backwards);
     }
 
     private void Locate(double time)
     {
         _state.Complete = time >= FullDuration;
+        _state.CompletionAnnounced &= _state.Complete;
         _state.Time = Math.Clamp(time, 0, FullDuration);
 
         var loops = Math.Max(1, Loops);
-        _state.CompletedLoops = _state.Complete ? loops : _state.Time < Duration
-            || Duration <= 0 ? 0 : (int)(_state.Time / Duration);
+        var isInFirstLoop = _state.Time < Duration || Duration <= 0;
+        _state.CompletedLoops = _state.Complete ? loops : isInFirstLoop ? 0 : (int)(_state.Time / Duration);
         _state.Loop = _state.Complete ? loops - 1 : _state.CompletedLoops;
 
         var position = (float)(_state.Time - (double)_state.Loop * Duration);
         _state.Position = IsWayBack(_state.Loop) ? Duration - position : position;
     }
 
-    // Any callback may kill, restart or move the tween, so each later one looks at the state again.
-    private void Announce(in PlayState before, bool rewound, SeekMode mode)
+    // The callback is not told of its own moves, so it can aim the tween anew at every update.
+    private void AnnounceUpdate()
     {
-        Setup.OnUpdate?.Invoke();
-
-        var steps = mode == SeekMode.Play ? _state.CompletedLoops - before.CompletedLoops : 0;
-        for (var i = 0; i < steps && Setup.OnStepComplete is { } onStepComplete; i++)
-            onStepComplete();
-
-        if (rewound && (before.Time > 0 || before.Complete))
-            Setup.OnRewind?.Invoke();
-
-        if (!_state.Complete || before.Complete)
+        if (_state.IsInOnUpdate || Setup.OnUpdate is not { } onUpdate)
             return;
 
-        _state.Playing = false;
+        _state.IsInOnUpdate = true;
+        onUpdate();
+        _state.IsInOnUpdate = false;
+    }
+
+    private void AnnounceCompletion(bool wasTurnedRound)
+    {
+        _state.Playing &= wasTurnedRound;
+        _state.CompletionAnnounced = true;
         Setup.OnComplete?.Invoke();
         if (_state.Complete && Setup.AutoKill && Parent is null)
             Kill();
@@ -264,8 +291,9 @@ public abstract partial class Tween
     {
         public double Time;
         public float Position, Waited;
-        public int Loop, CompletedLoops;
-        public bool Playing, Backwards, Complete, Prepared, StartAnnounced, PlayAnnounced, LinkInactive;
+        public int Loop, CompletedLoops, NestedSeeks;
+        public bool Playing, Backwards, Complete, Prepared, LinkInactive;
+        public bool StartAnnounced, PlayAnnounced, CompletionAnnounced, IsInOnUpdate;
     }
 }
 

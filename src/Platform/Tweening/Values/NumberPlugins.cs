@@ -24,8 +24,9 @@ public abstract class NumberPlugin<T, TOptions> : BlendingPlugin<T, T, TOptions>
 
     private protected override float Distance(in TOptions options, T change) => Math.Abs(float.CreateTruncating(change));
 
+    // A change too large for the type has wrapped round, but it still leads to the end value, which gives the true one.
     private protected override T Evaluate(in TOptions options, ValueGetter<T>? getter, T start, T change, float progress) =>
-        Step(start, Int128.CreateTruncating(change), progress);
+        Step(start, Int128.CreateTruncating(start + change) - Int128.CreateTruncating(start), progress);
 }
 
 public sealed class FloatPlugin : NumberPlugin<float, FloatOptions>
@@ -77,8 +78,4 @@ public sealed class UnsignedLongPlugin : NumberPlugin<ulong, NoOptions>
     internal static readonly UnsignedLongPlugin Shared = new();
 
     private protected override float Distance(in NoOptions options, ulong change) => Math.Abs((float)(long)change);
-
-    private protected override ulong Evaluate(
-        in NoOptions options, ValueGetter<ulong>? getter, ulong start, ulong change, float progress) =>
-        Step(start, (Int128)(start + change) - start, progress);
 }
