@@ -176,6 +176,72 @@ public class GestureTests : EngineTest
         void CountTap(Gesture gesture) => taps++;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_handler_that_switches_the_manager_off_does_not_end_a_gesture_twice(bool disablesComponent)
+    {
+        GestureManager.DragEnd += _ => (_manager.Enabled, _manager.IsOn) = (!disablesComponent, disablesComponent);
+        Stroke(1, Middle, new Vector2(60, 0));
+
+        Assert.Equal("TouchStart DragStart Drag DragEnd TouchUp", Raised);
+        Assert.Single(Of(GestureEvent.DragEnd));
+    }
+
+    [Fact]
+    public void A_manager_disabled_as_a_second_finger_lands_works_again_later()
+    {
+        GestureManager.Cancel += _ => _manager.Enabled = false;
+        InputFeed.Touch(0, TouchPhase.Began, Corner);
+        Step();
+        InputFeed.Touch(1, TouchPhase.Began, Middle);
+        Step();
+        TouchAll(2, TouchPhase.Ended, Corner);
+        Step(2);
+
+        _manager.Enabled = true;
+        Stroke(1, Corner);
+        Assert.Single(Of(GestureEvent.SimpleTap));
+    }
+
+    [Fact]
+    public void A_touch_that_is_no_longer_reported_is_cancelled()
+    {
+        InputFeed.SetButton(MouseButton.Primary, down: true);
+        Step();
+        _manager.RemoteInput = true;
+        Step(3);
+
+        Assert.Equal(("TouchStart Cancel", 0), (Raised, GestureManager.GetTouchCount()));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_second_finger_on_the_ui_leaves_the_first_its_gesture(int framesApart)
+    {
+        Make<Image>(parent: Make<Canvas>().Transform);
+        Step();
+        InputFeed.Touch(0, TouchPhase.Began, Corner);
+        Step(framesApart);
+        InputFeed.Touch(1, TouchPhase.Began, Middle);
+        Step();
+        InputFeed.Touch(0, TouchPhase.Ended, Corner);
+        Step();
+
+        Assert.Equal("TouchStart OverUIElement SimpleTap TouchUp", Raised);
+    }
+
+    [Fact]
+    public void A_second_manager_takes_over_when_the_first_goes()
+    {
+        Make<GestureManager>().Interceptor = _manager.Interceptor;
+        EngineObject.DestroyNow(_manager);
+        Stroke(1, Corner);
+
+        Assert.Single(Of(GestureEvent.SimpleTap));
+    }
+
     private static void TouchAll(int fingers, TouchPhase phase, Vector2 position)
     {
         for (var id = 0; id < fingers; id++)

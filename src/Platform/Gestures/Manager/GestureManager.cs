@@ -64,7 +64,7 @@ public partial class GestureManager : Behaviour
 
     private static void Off(GestureEvent gestureEvent, Delegate? handler) => Handlers.Remove(gestureEvent, handler);
 
-    private void Awake() => s_instance = s_instance.IfAlive() ?? this;
+    private void Awake() => FillVacancy();
 
     private void Start()
     {
@@ -74,6 +74,7 @@ public partial class GestureManager : Behaviour
 
     private void Update()
     {
+        FillVacancy();
         if (IsOn && s_instance == this)
             _recogniser.Update();
         else
@@ -81,4 +82,6 @@ public partial class GestureManager : Behaviour
     }
 
     private void OnDisable() => _recogniser.CancelAll();
+
+    private void FillVacancy() => s_instance = s_instance.IfAlive() ?? this;
 }

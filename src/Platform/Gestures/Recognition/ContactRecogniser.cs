@@ -68,8 +68,7 @@ internal sealed class ContactRecogniser(GestureManager settings)
 
     private void Begin(Finger contact)
     {
-        settings.Picker.PickUI(contact);
-        contact.Kind = contact.IsOverUI && settings.UIBlocksGestures ? GestureKind.OverUI : GestureKind.Tap;
+        contact.Kind = settings.Picker.IsBlockedByUI(contact) ? GestureKind.OverUI : GestureKind.Tap;
         if (contact.Kind == GestureKind.OverUI)
             return;
 

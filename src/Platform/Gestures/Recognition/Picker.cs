@@ -54,6 +54,13 @@ internal sealed class Picker(GestureManager settings)
         contact.IsOverUI = contact.PickedUIElement is not null;
     }
 
+    /// <summary>Picks the UI under a contact that has just come down, and says whether that keeps it from the world.</summary>
+    public bool IsBlockedByUI(Finger contact)
+    {
+        PickUI(contact);
+        return contact.IsOverUI && settings.UIBlocksGestures;
+    }
+
     private static bool Sees(Camera? camera, Vector2 point) =>
         camera.IsAlive() && camera.IsActiveAndEnabled && camera.PixelRect.Contains(point);
 

@@ -10,6 +10,8 @@ internal sealed class Recogniser(GestureManager settings)
     private readonly List<Finger> _fingers = [];
     private TwoFingerGesture? _pair;
     private Gesture? _wheelPinch;
+    private bool _isUpdating;
+    private bool _cancelsAfterUpdate;
 
     public int TouchCount => _fingers.Count;
 
@@ -17,27 +19,30 @@ internal sealed class Recogniser(GestureManager settings)
 
     public void Update()
     {
-        _fingers.RemoveAll(static finger => finger.IsOver);
-        ReadTouches();
-        var mayPair = _pair is null && settings.TwoFingerGestures;
-        if (mayPair && _fingers is [{ IsOver: false } first, { Phase: TouchPhase.Began } second])
-            PairUp(first, second);
-        else
-            UpdatePair();
-
-        // By index: a handler may disable the manager, which empties the list.
-        for (var i = 0; i < _fingers.Count; i++)
+        _isUpdating = true;
+        try
         {
-            if (_fingers[i].Kind != GestureKind.Cancelled)
-                _contacts.Update(_fingers[i]);
+            FollowFingers();
+            FollowWheel();
+        }
+        finally
+        {
+            _isUpdating = false;
         }
 
-        FollowWheel();
+        if (_cancelsAfterUpdate)
+            CancelAll();
     }
 
+    /// <summary>From inside a handler it waits for the frame's other events, so that no gesture is ended twice.</summary>
     public void CancelAll()
     {
+        _cancelsAfterUpdate = _isUpdating;
+        if (_isUpdating)
+            return;
+
         _reader.Stop();
+        ForgetLiftedFingers();
         if (_pair is { } pair)
             Unpair(pair, TouchPhase.Cancelled);
 
@@ -59,10 +64,32 @@ internal sealed class Recogniser(GestureManager settings)
         }
     }
 
+    private void FollowFingers()
+    {
+        ForgetLiftedFingers();
+        ReadTouches();
+        var mayPair = _pair is null && settings.TwoFingerGestures;
+        if (mayPair && _fingers is [{ IsOver: false } first, { Phase: TouchPhase.Began } second])
+            PairUp(first, second);
+        else
+            UpdatePair();
+
+        foreach (var finger in _fingers)
+        {
+            if (finger.Kind != GestureKind.Cancelled)
+                _contacts.Update(finger);
+        }
+    }
+
+    private void ForgetLiftedFingers() => _fingers.RemoveAll(static finger => finger.IsOver);
+
     private void ReadTouches()
     {
-        var touches = _reader.Read();
-        foreach (var touch in touches)
+        // A finger that is no longer reported stays cancelled, as the mouse's does when remote input is switched on.
+        foreach (var finger in _fingers)
+            finger.Phase = TouchPhase.Cancelled;
+
+        foreach (var touch in _reader.Read())
         {
             var finger = touch.Phase == TouchPhase.Began ? AddFinger(touch) : FingerOf(touch);
             finger?.MoveTo(touch.Position, touch.Phase);
@@ -98,7 +125,7 @@ internal sealed class Recogniser(GestureManager settings)
     private void PairUp(Finger first, Finger second)
     {
         // A finger that holds the UI, a joystick for instance, leaves the other free.
-        if (first.Kind == GestureKind.OverUI)
+        if (IsTakenByUI(first) || IsTakenByUI(second))
             return;
 
         _contacts.Abort(first);
@@ -110,6 +137,9 @@ internal sealed class Recogniser(GestureManager settings)
         pair.MoveTo(pair.Midpoint, TouchPhase.Began);
         _contacts.Update(_pair = pair);
     }
+
+    private bool IsTakenByUI(Finger finger) =>
+        finger.Phase == TouchPhase.Began ? settings.Picker.IsBlockedByUI(finger) : finger.Kind == GestureKind.OverUI;
 
     private void UpdatePair()
     {
@@ -197,8 +227,7 @@ internal sealed class Recogniser(GestureManager settings)
 
         var cursor = new Finger { FingerIndex = -1 };
         cursor.MoveTo(Input.MousePosition, TouchPhase.Began);
-        settings.Picker.PickUI(cursor);
-        if (cursor.IsOverUI && settings.UIBlocksGestures)
+        if (settings.Picker.IsBlockedByUI(cursor))
             return;
 
         settings.Picker.PickObject(cursor);
