@@ -60,4 +60,37 @@ public class GridTests : ViewTest<RecyclingGrid>
         Run(3);
         Assert.Equal((81, 200), (snapped, PlaceOf(81).Center.Y));
     }
+
+    [Theory]
+    [InlineData("columns", 2)]
+    [InlineData("recycle", 4)]
+    public void The_provider_may_change_the_grid(string change, int columns)
+    {
+        View.SetFixedGroupCount(GridFixedKind.ColumnCount, 4);
+        View.Initialize(8, (grid, index, _, _) =>
+        {
+            if (index == 5 && change == "columns")
+                grid.SetFixedGroupCount(GridFixedKind.ColumnCount, columns);
+            if (index == 5 && change == "recycle")
+                grid.RecycleAllItems();
+            change = index == 5 ? "" : change;
+            return grid.NewItem("Cell");
+        });
+
+        Assert.Equal(Enumerable.Range(0, 8), Shown.Select(item => item.ItemIndex));
+        Assert.All(Shown, item => Assert.Same(item, View.GetShownItemByItemIndex(item.ItemIndex)));
+        Assert.Equal(new Rect(100 * (columns - 1), 300 - 7 / columns * 100, 100, 100), PlaceOf(7));
+    }
+
+    [Fact]
+    public void A_refreshed_cell_may_keep_its_item_and_a_destroyed_one_is_asked_for_again()
+    {
+        View.Initialize(3, (grid, index, _, _) => grid.GetShownItemByItemIndex(index) ?? grid.NewItem("Cell"));
+        View.RefreshItem(1);
+        Assert.Equal(3, Shown.Length);
+
+        EngineObject.DestroyNow(Shown[1].SceneObject);
+        Step();
+        Assert.Equal(3, Shown.Length);
+    }
 }

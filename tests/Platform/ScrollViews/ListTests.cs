@@ -90,6 +90,40 @@ public class ListTests : ViewTest<RecyclingList>
         Assert.Equal([3, 30], finished);
     }
 
+    [Fact]
+    public void An_item_that_the_provider_takes_and_does_not_return_goes_back_to_its_pool()
+    {
+        View.Initialize(50, (list, index) => list.NewItem("Cell") is var item && index < 2 ? item : null);
+        Step(10);
+
+        Assert.Equal((2, 3), (Shown.Length, View.Container.ChildCount));
+    }
+
+    [Fact]
+    public void A_scrolled_column_can_become_a_row()
+    {
+        View.Initialize(50, (list, _) => list.NewItem("Cell"));
+        View.MovePanelToItem(20, 0);
+        View.Arrangement = ListArrangement.LeftToRight;
+
+        Assert.Equal(new Rect(115, 150, 100, 100), PlaceOf(1));
+    }
+
+    [Fact]
+    public void A_snap_to_an_item_that_the_provider_then_removes_comes_to_nothing()
+    {
+        View.Initialize(50, (list, index) =>
+        {
+            if (index == 30)
+                list.SetItemCount(0);
+            return list.NewItem("Cell");
+        });
+        View.SetSnapTarget(30);
+        View.FinishSnapImmediately();
+
+        Assert.Empty(Shown);
+    }
+
     private static ListItem Uneven(RecyclingList list, int index)
     {
         var item = list.NewItem("Cell")!;

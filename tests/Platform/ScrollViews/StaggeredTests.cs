@@ -39,4 +39,18 @@ public class StaggeredTests : ViewTest<StaggeredGrid>
         View.SetItemCount(3, resetPosition: false);
         Assert.Equal((3, 250), (Shown.Length, View.GetContentSize()));
     }
+
+    [Fact]
+    public void The_provider_may_recycle_everything()
+    {
+        var asked = 0;
+        View.Initialize(6, View.Layout!, (grid, _) =>
+        {
+            if (++asked == 5)
+                grid.RecycleAllItems();
+            return grid.NewItem("Cell");
+        });
+
+        Assert.Equal(Enumerable.Range(0, 6), Shown.Select(item => item.ItemIndex));
+    }
 }

@@ -12,6 +12,8 @@ public class GridItemGroup
     /// <summary>The number of its row or column.</summary>
     public int GroupIndex { get; set; } = -1;
 
+    internal bool HasDestroyedItem => Find(false, static item => item.IsAlive()) is not null;
+
     public GridItem? GetItemByColumn(int column) => Find(column, static item => item.Column);
 
     public GridItem? GetItemByRow(int row) => Find(row, static item => item.Row);
@@ -37,10 +39,10 @@ public class GridItemGroup
             RemoveFirst();
     }
 
-    private GridItem? Find(int wanted, Func<GridItem, int> key)
+    private GridItem? Find<TKey>(TKey wanted, Func<GridItem, TKey> key) where TKey : IEquatable<TKey>
     {
         var item = First;
-        while (item is not null && key(item) != wanted)
+        while (item is not null && !key(item).Equals(wanted))
             item = item.Next;
         return item;
     }

@@ -73,12 +73,11 @@ public partial class RecyclingGrid
         GetItemAbsolutePosition(row, column) * new Vector2(Across.Sign, Along.Sign);
 
     /// <summary>Lays the grid out afresh and asks for its items again.</summary>
-    public void ApplyAllSettings() => SetItemCount(ItemTotalCount, resetPosition: false);
+    public void ApplyAllSettings() => Reload(resetPosition: false);
 
     public void SetFixedGroupCount(GridFixedKind kind, int count)
     {
         (_fixedKind, _fixedCount) = (kind, count);
-        Change(RecycleShown);
         ApplyAllSettings();
     }
 

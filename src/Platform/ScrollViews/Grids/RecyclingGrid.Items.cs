@@ -20,6 +20,12 @@ public partial class RecyclingGrid
     /// <summary>The items come back at the next update.</summary>
     public void RecycleAllItems()
     {
+        if (IsBusy)
+        {
+            RefreshAllShownItems();
+            return;
+        }
+
         RecycleShown();
         HideRecycled();
     }
@@ -48,9 +54,8 @@ public partial class RecyclingGrid
         foreach (var group in _groups)
             Trim(group, places);
 
-        // By index: a provider may recycle everything.
-        for (var i = 0; i < _groups.Count; i++)
-            Fill(_groups[i], places);
+        foreach (var group in _groups)
+            Fill(group, places);
     }
 
     private GridItemGroup? GroupAt(int index) =>
@@ -62,7 +67,7 @@ public partial class RecyclingGrid
     {
         for (var i = _groups.Count - 1; i >= 0; i--)
         {
-            if (!wanted.Contains(_groups[i].GroupIndex))
+            if (!wanted.Contains(_groups[i].GroupIndex) || _groups[i].HasDestroyedItem)
                 DropGroup(i);
         }
 
@@ -112,7 +117,7 @@ public partial class RecyclingGrid
             return;
 
         var group = GroupAt(FillsRows ? current.Row : current.Column)!;
-        if (Provide(group.GroupIndex, PlaceOf(current)) is not { } replacement)
+        if (Provide(group.GroupIndex, PlaceOf(current)) is not { } replacement || replacement == current)
             return;
 
         group.ReplaceItem(current, replacement);
@@ -123,10 +128,14 @@ public partial class RecyclingGrid
     {
         var (row, column) = FillsRows ? (group, place) : (place, group);
         var index = GetItemIndexByRowColumn(row, column);
-        if (index >= ItemTotalCount || IsInterrupted || _provider!(this, index, row, column) is not { } item)
+        if (index >= ItemTotalCount || IsInterrupted)
             return null;
 
-        (item.ItemIndex, item.Row, item.Column, item.CreatedCheckFrameCount) = (index, row, column, UpdateCheckFrameCount);
+        var item = _pools.Ask(
+            (Grid: this, Index: index, Row: row, Column: column),
+            static ask => ask.Grid._provider!(ask.Grid, ask.Index, ask.Row, ask.Column));
+        if (item is not null)
+            (item.ItemIndex, item.Row, item.Column, item.CreatedCheckFrameCount) = (index, row, column, UpdateCheckFrameCount);
         return item;
     }
 

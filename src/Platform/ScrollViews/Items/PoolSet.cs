@@ -7,6 +7,10 @@ internal sealed class PoolSet<TTemplate, TItem>(Func<List<TTemplate>> templates,
 {
     private readonly Dictionary<string, ItemPool<TItem>> _pools = [];
 
+    // What the provider that is being asked has taken so far.
+    private readonly List<TItem> _lent = [];
+    private bool _isAsking;
+
     public TTemplate? FindTemplate(string name)
     {
         foreach (var entry in templates())
@@ -28,11 +32,37 @@ internal sealed class PoolSet<TTemplate, TItem>(Func<List<TTemplate>> templates,
     /// <summary>Null, with an error in the log, when there is no such template.</summary>
     public TItem? Take(string templateName)
     {
-        if (PoolOf(templateName) is { } pool)
-            return pool.GetItem();
+        if (PoolOf(templateName) is not { } pool)
+        {
+            Log.Error($"The view has no item template named '{templateName}'.");
+            return null;
+        }
 
-        Log.Error($"The view has no item template named '{templateName}'.");
-        return null;
+        var item = pool.GetItem();
+        if (_isAsking)
+            _lent.Add(item);
+        return item;
+    }
+
+    /// <summary>
+    /// Calls a provider, and takes back the items that it took but did not return. One that fails is asked again in every
+    /// frame, and would otherwise leave a new clone on the screen each time.
+    /// </summary>
+    public TItem? Ask<TRequest>(TRequest request, Func<TRequest, TItem?> provider)
+    {
+        TItem? provided = null;
+        _isAsking = true;
+        try
+        {
+            return provided = provider(request).IfAlive();
+        }
+        finally
+        {
+            _isAsking = false;
+            foreach (var item in _lent)
+                Recycle(item == provided ? null : item);
+            _lent.Clear();
+        }
     }
 
     public void Recycle(TItem? item)

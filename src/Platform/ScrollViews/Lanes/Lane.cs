@@ -142,7 +142,9 @@ internal sealed class Lane<TItem>(ILaneOwner<TItem> owner, float defaultItemSize
             return false;
 
         (item.Slot, item.CreatedCheckFrameCount) = (slot, owner.View.UpdateCheckFrameCount);
-        Shown.Insert(place, item);
+
+        // The provider may have recycled all the others.
+        Shown.Insert(Math.Min(place, Shown.Count), item);
         Measure(item);
         return true;
     }

@@ -27,7 +27,15 @@ public class RecyclingList : SnappingView, ILaneOwner<ListItem>
     public ListArrangement Arrangement
     {
         get => _arrangement;
-        set => Rearrange(() => _arrangement = value);
+        set
+        {
+            var wasVertical = IsVertical;
+            Rearrange(() => _arrangement = value);
+
+            // The clones have been anchored along the old axis.
+            if (IsVertical != wasVertical)
+                DropClones(templateName: null);
+        }
     }
 
     [field: Saved]
@@ -68,11 +76,7 @@ public class RecyclingList : SnappingView, ILaneOwner<ListItem>
     }
 
     /// <summary>Throws away the clones of a template that has been edited or replaced.</summary>
-    public void OnTemplateChanged(string templateName) => Change(() =>
-    {
-        RecycleShown();
-        _pools.Drop(templateName);
-    });
+    public void OnTemplateChanged(string templateName) => DropClones(templateName);
 
     /// <summary>The provider returns an item from <see cref="NewItem"/> for each index that comes into view.</summary>
     public void Initialize(
@@ -191,7 +195,7 @@ public class RecyclingList : SnappingView, ILaneOwner<ListItem>
 
     ListItem? ILaneOwner<ListItem>.Provide(int slot)
     {
-        var item = _provider!(this, slot);
+        var item = _pools.Ask((List: this, Slot: slot), static ask => ask.List._provider!(ask.List, ask.Slot));
         item?.ItemIndex = slot;
         return item;
     }
@@ -251,6 +255,12 @@ public class RecyclingList : SnappingView, ILaneOwner<ListItem>
         if (_lane.ItemAt(index) is { } item)
             callback?.Invoke(this, item);
     }
+
+    private void DropClones(string? templateName) => Change(() =>
+    {
+        RecycleShown();
+        _pools.Drop(templateName);
+    });
 
     private void JumpToItem(int itemIndex, float offset, bool keepShown)
     {

@@ -155,7 +155,9 @@ public class StaggeredGrid : RecyclingView
 
     /// <summary>Asks the provider for the item that has been dealt to that place.</summary>
     public StaggeredItem? NewItemByGroupAndIndex(int groupIndex, int indexInGroup) =>
-        _provider!(this, _groups[groupIndex].ItemIndexMap[indexInGroup]);
+        _pools.Ask(
+            (Grid: this, Index: _groups[groupIndex].ItemIndexMap[indexInGroup]),
+            static ask => ask.Grid._provider!(ask.Grid, ask.Index));
 
     /// <summary>Brings the items up to date now, with the distances that it was initialised with.</summary>
     public void UpdateView() => Change(() => _margins = DefaultMargins);

@@ -35,6 +35,13 @@ internal readonly record struct Flow(int Axis, float Sign)
         Anchor(container, length);
     }
 
+    /// <summary>Undoes <see cref="Fit"/>: the container spans its parent along this axis.</summary>
+    public void Release(UIRect container)
+    {
+        container.SetAnchors(With(container.MinAnchor, 0), With(container.MaxAnchor, 1));
+        (container.SizeDelta, container.AnchoredPosition) = (With(container.SizeDelta, 0), With(container.AnchoredPosition, 0));
+    }
+
     /// <summary>Puts an item's near edge at a distance, whatever its pivot.</summary>
     public void Place(UIRect item, float distance, float size)
     {

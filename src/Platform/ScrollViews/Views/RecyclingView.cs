@@ -15,7 +15,6 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
 
     private readonly Queue<Action> _changes = new();
     private ScrollView? _scrollView;
-    private bool _busy;
 
     private protected RecyclingView()
     {
@@ -43,23 +42,18 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
     /// <summary>Whether a change is waiting, so that no more items should be asked for until it is made.</summary>
     internal bool IsInterrupted => _changes.Count > 0;
 
+    /// <summary>Whether it is bringing its items up to date, so that a call can only come from a provider.</summary>
+    private protected bool IsBusy { get; private set; }
+
     /// <summary>Changes the count and asks for the shown items again, from the start or where the view is.</summary>
     public void SetItemCount(int count, bool resetPosition = true)
     {
         // From inside a provider, asking for all items again would never end.
-        if (_busy && count == ItemTotalCount && !resetPosition)
+        if (IsBusy && count == ItemTotalCount && !resetPosition)
             return;
 
         ItemTotalCount = Math.Max(0, count);
-        Change(() =>
-        {
-            RecycleShown();
-            ApplyItemCount();
-            if (resetPosition)
-                JumpTo(Vector2.Zero);
-            else
-                KeepInRange();
-        });
+        Reload(resetPosition);
     }
 
     public void RefreshAllShownItems() => Change(RecycleShown);
@@ -79,17 +73,17 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
             return;
         if (change is not null)
             _changes.Enqueue(change);
-        if (_busy)
+        if (IsBusy)
             return;
 
-        _busy = true;
+        IsBusy = true;
         try
         {
             ApplyChanges();
         }
         finally
         {
-            _busy = false;
+            IsBusy = false;
             HideRecycled();
         }
     }
@@ -110,6 +104,16 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
             JumpTo(Vector2.Zero);
         });
     }
+
+    private protected void Reload(bool resetPosition) => Change(() =>
+    {
+        RecycleShown();
+        ApplyItemCount();
+        if (resetPosition)
+            JumpTo(Vector2.Zero);
+        else
+            KeepInRange();
+    });
 
     /// <summary>The flows along x and y. A view that scrolls one way has none for the other.</summary>
     private protected abstract (Flow? X, Flow? Y) Flows { get; }
@@ -148,9 +152,16 @@ public abstract class RecyclingView : UIComponent, IHandlesBeginDrag, IHandlesDr
     /// <summary>Turns the view round without losing its place. Before it is initialised there is nothing to turn.</summary>
     private protected void Rearrange(Action rearrange)
     {
-        var offset = IsInitialized ? Offset : default;
+        var (offset, before) = (IsInitialized ? Offset : default, Flows);
         rearrange();
-        Change(() => JumpTo(offset));
+        Change(() =>
+        {
+            if (Flows.X is null)
+                before.X?.Release(Container);
+            if (Flows.Y is null)
+                before.Y?.Release(Container);
+            JumpTo(offset);
+        });
     }
 
     /// <summary>Where an item's corner is in the view port's space.</summary>

@@ -102,11 +102,18 @@ public abstract class SnappingView : RecyclingView
     // Twice, because the first jump measures items whose sizes were only estimates.
     private void Arrive(int index)
     {
-        Change(() => JumpTo(CentringOffset(index)));
-        Change(() => JumpTo(CentringOffset(index)));
+        Change(() => CentreOn(index));
+        Change(() => CentreOn(index));
         ClearSnapData();
         _restingAt = Offset;
         AnnounceSnapFinished(index);
+    }
+
+    private void CentreOn(int index)
+    {
+        // A provider may have lowered the count since the snap began.
+        if (index < ItemTotalCount)
+            JumpTo(CentringOffset(index));
     }
 }
 
