@@ -112,6 +112,44 @@ public class ControlTests : UIComponentTest
     }
 
     [Fact]
+    public void Property_labels_write_each_text_to_its_part_and_skip_only_the_optional_ones()
+    {
+        var (name, first, second, image, icon) = (Make<Label>(), Make<Label>(), Make<Label>(), Make<Image>(), MakeSprite());
+        var (both, single, plain) = (Make<IconProperty2ValLabel>(), Make<IconPropertyLabel>(), Make<Property2ValLabel>());
+        (both.img, both.nameLbl, both.valueLbl1, both.valueLbl2) = (image, name, first, second);
+        (single.img, single.nameLbl, single.valueLbl, plain.nameLbl) = (image, name, first, name);
+
+        both.SetContent(icon, "a", "b", "c");
+        Assert.Equal((icon, "a b c"), (image.Sprite, Texts()));
+        single.SetContent(null, "d", "e", "no label for this");
+        Assert.Equal((null, "d e c"), (image.Sprite, Texts()));
+        Assert.Throws<NullReferenceException>(() => plain.SetContent("f", "g", "h"));
+        Assert.Equal("f e c", Texts());
+
+        var (optional, progress) = (Make<PropertyLabel>(), Make<PropertyProgressLabel>());
+        (optional.valueLbl, progress.valueLbl) = (first, second);
+        optional.SetContent("no label for this", "i");
+        progress.SetContent(icon, "j");
+        Assert.Equal("f i j", Texts());
+
+        string Texts() => $"{name.Text} {first.Text} {second.Text}";
+    }
+
+    [Fact]
+    public void Progress_widgets_write_their_bar_and_caption()
+    {
+        var (plain, withIcon, icon) = (Make<ProgressComponent>(), Make<IconProgressComponent>(), MakeSprite());
+        (plain.progressBar, plain.progressLabel) = (Make<ScrollBar>(), Make<Label>());
+        (withIcon.progressBar, withIcon.progressLabel) = (plain.progressBar, plain.progressLabel);
+        withIcon.progressIcon = Make<Image>();
+
+        plain.SetVaule(0.5f, "half");
+        Assert.Equal((0.5f, "half"), (plain.GetVaule(), plain.progressLabel.Text));
+        withIcon.SetVaule(icon, 0.25f, "some");
+        Assert.Equal((icon, 0.25f, "some"), (withIcon.progressIcon.Sprite, plain.GetVaule(), plain.progressLabel.Text));
+    }
+
+    [Fact]
     public void A_label_keeps_the_first_collider_it_found()
     {
         var label = Make<ScaledLabelSpriteComponent>();
@@ -154,6 +192,20 @@ public class ControlTests : UIComponentTest
         EngineObject.DestroyNow(view);
         Run(1);
         Assert.Equal(0.3f, view.progress.FillAmount, 1e-5f);
+    }
+
+    [Fact]
+    public void A_loading_view_that_was_never_shown_also_takes_its_tween_with_it()
+    {
+        var hidden = new SceneObject();
+        hidden.SetActive(false);
+        var view = hidden.Add<LoadingComponent>();
+        view.progress = Make<Image>();
+
+        view.TweenProgressTo(1);
+        EngineObject.DestroyNow(hidden);
+        Step();
+        Assert.Empty(Tweening.Tweens.PlayingTweens());
     }
 
     private static LoadingComponent MakeLoadingView()

@@ -138,6 +138,22 @@ public class MirrorTests : UIComponentTest
         T Add<T>() where T : Component => root.Put<T>(0, 0, 10, 10);
     }
 
+    [Fact]
+    public void A_list_that_is_already_running_is_mirrored_where_it_stands()
+    {
+        var list = Canvas.Put<RecyclingList>(0, 0, 750, 100);
+        list.ScrollView.Content = list.UIRect.Put<UIRect>(0, 0, 750, 100);
+        list.Templates.Add(new ListItemTemplate { Template = list.UIRect.Put<UIRect>(0, 0, 100, 100).SceneObject });
+        list.Arrangement = ListArrangement.LeftToRight;
+        list.Initialize(50, (view, index) => view.NewItem(view.Templates[0].Template!.Name));
+        list.MovePanelToItem(20, 30);
+
+        Mirror(list.UIRect);
+        Step();
+
+        Assert.Equal(720, list.GetShownItemByItemIndex(20)?.UIRect.WorldRect().XMax);
+    }
+
     [Theory]
     [InlineData(false, "arrow", null, true)]
     [InlineData(false, "coin", null, false)]

@@ -52,9 +52,11 @@ public class GuiDrawLine : Graphic
     private static int AddVertices(MeshBuilder mesh, ReadOnlySpan<Vector2> positions, ByteColor color)
     {
         foreach (var position in positions)
-            mesh.AddVertex(new UIVertex(position, color, Vector2.Zero));
+            mesh.AddVertex(CreateEmptyVertex(position, color));
         return mesh.VertexCount - positions.Length;
     }
+
+    private static UIVertex CreateEmptyVertex(Vector2 position, ByteColor color) => new(position, color, Vector2.Zero);
 
     /// <summary>Turns <paramref name="target"/> anticlockwise about <paramref name="ori"/>, by degrees.</summary>
     private static Vector2 RotateLineVector2(float angle, Vector2 target, Vector2 ori)

@@ -9,16 +9,23 @@ public class Rotate : Behaviour
     /// <summary>Read once, before the first frame.</summary>
     public bool useWorldSpace;
 
-    private bool _turnsInWorld;
+    private Transform _cachedTransform = null!;
+    private Space _space;
 
-    private void Start() => _turnsInWorld = useWorldSpace;
+    private enum Space
+    {
+        Self,
+        World,
+    }
+
+    private void Start() => (_cachedTransform, _space) = (Transform, useWorldSpace ? Space.World : Space.Self);
 
     private void Update()
     {
         var turn = axis * FrameClock.DeltaTime * rate;
-        if (_turnsInWorld)
-            Transform.Rotation = Quaternion.FromEuler(turn) * Transform.Rotation;
+        if (_space == Space.World)
+            _cachedTransform.Rotation = Quaternion.FromEuler(turn) * _cachedTransform.Rotation;
         else
-            Transform.Rotate(turn);
+            _cachedTransform.Rotate(turn);
     }
 }

@@ -59,9 +59,14 @@ public class LoadingComponent : Behaviour
     {
         var duration = Math.Abs(value - _currentProgress) * 100 / PercentPerSecond;
         if (_progressTween is { IsActive: true })
+        {
             _progressTween.ChangeValues(_currentProgress, value, duration).Play();
-        else
-            _progressTween = Tweens.To(GetCurrentProgress, SetCurrentProgress, value, duration).SetAutoKill(false);
+            return;
+        }
+
+        // Linked, because a view that was never shown is not told when it is destroyed.
+        _progressTween = Tweens.To(GetCurrentProgress, SetCurrentProgress, value, duration)
+            .SetAutoKill(false).SetLink(SceneObject);
     }
 
     private static void SetProgress(Image tex, float value)

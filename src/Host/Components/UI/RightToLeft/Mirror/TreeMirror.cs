@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using ScrollViews;
 
 /// <summary>
 /// One run of the automatic mirror. It records the whole tree first, as moving a parent also moves its children.
@@ -36,6 +37,11 @@ internal sealed class TreeMirror(List<SceneObject?> cullingObjects)
     /// <summary>False where a row or a grid decides how far along its children lie.</summary>
     private static bool IsProcessChildPos(UIRect rect) => !rect.GetAll<LayoutGroup>()
         .Any(group => group is { Enabled: true } and (RowLayout or BidirectionalHorizontalLayoutGroup or GridLayout));
+
+    /// <summary>A running view has turned its container round itself, and reflecting that too would scroll it away.</summary>
+    private static bool IsPlacedByItsView(UIRect rect) =>
+        rect.GetInParents<RecyclingView>(includeInactive: true) is { IsInitialized: true, Enabled: true } view
+        && view.ScrollView.Content == rect;
 
     /// <summary>Moves the pivot and leaves the rectangle where it is.</summary>
     private static void ChangePivot(UIRect rect, float pivotX)
@@ -93,7 +99,8 @@ internal sealed class TreeMirror(List<SceneObject?> cullingObjects)
             return;
 
         _counter.count++;
-        Reflect(rect, before, scope);
+        if (!IsPlacedByItsView(rect))
+            Reflect(rect, before, scope);
         ComponentMirror.Process(rect);
 
         var placesChildren = IsProcessChildPos(rect);
