@@ -68,6 +68,21 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Log_listener_that_throws_is_not_told_of_its_own_failure()
+    {
+        RunScript("""
+            var calls = 0;
+            Log.Written += (message, trace, kind) => Fail();
+            Log.Warning("one");
+            Check.Equal(1, calls);
+
+            void Fail() => _ = ++calls < 10 ? throw new FormatException("in the listener") : 0;
+            """);
+
+        Assert.Contains("in the listener", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void List_behaves_like_the_scripts_own() => RunScript("""
         var numbers = new Host_System.Collections.Generic.List_int { 5, 1, 4, 2 };
         numbers.Sort((left, right) => right - left);

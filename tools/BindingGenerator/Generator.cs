@@ -24,7 +24,7 @@ internal static class Generator
             Scripts: [.. mirrored.Select(type => ScriptTypeEmitter.Emit(type, model)), .. shared.ForScripts()],
             InternalCalls:
             [
-                .. KX_MonoStaticWrap.System_Array_Wrap.Calls.Select(call => call.Name),
+                .. InternalCallList.AllNames,
                 .. wrapped.SelectMany(type => type.Members.Select(type.InternalCallName)),
             ],
             WaitingTrampolines: model.Trampolines.Waiting);

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Engine;
 
 namespace KX_Mono;
 
@@ -11,27 +10,26 @@ public static unsafe class StreamAdaptor
 
     private static readonly Stack<BufferInfo> bufferPool = new(PooledBuffers);
 
+    internal static InternalCallList Calls { get; } = new(
+        ("KX_Mono.NativeStreamAdaptor::M_Close", Close),
+        ("KX_Mono.NativeStreamAdaptor::M_Flush", Flush),
+        ("KX_Mono.NativeStreamAdaptor::M_Read", Read),
+        ("KX_Mono.NativeStreamAdaptor::M_Seek", Seek),
+        ("KX_Mono.NativeStreamAdaptor::M_SetLength", SetLength),
+        ("KX_Mono.NativeStreamAdaptor::M_Write", Write),
+        ("KX_Mono.NativeStreamAdaptor::M_GetCanRead", GetCanRead),
+        ("KX_Mono.NativeStreamAdaptor::M_GetCanSeek", GetCanSeek),
+        ("KX_Mono.NativeStreamAdaptor::M_GetCanWrite", GetCanWrite),
+        ("KX_Mono.NativeStreamAdaptor::M_GetLength", GetLength),
+        ("KX_Mono.NativeStreamAdaptor::M_GetPosition", GetPosition),
+        ("KX_Mono.NativeStreamAdaptor::M_SetPosition", SetPosition));
+
     /// <summary>A new record each time, also for a stream that has crossed before.</summary>
     [return: NotNullIfNotNull(nameof(stream))]
     public static StreamInfo? CreateStreamAdaptor(Stream? stream) =>
         stream is null ? null : new StreamInfo(stream) { buffer = stream is IUnsafeStream ? null : TakeBuffer() };
 
-    public static void RegistInternalCalls(nint classPtr)
-    {
-        const string owner = "KX_Mono.NativeStreamAdaptor::";
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_Close", Close);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_Flush", Flush);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_Read", Read);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_Seek", Seek);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_SetLength", SetLength);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_Write", Write);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_GetCanRead", GetCanRead);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_GetCanSeek", GetCanSeek);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_GetCanWrite", GetCanWrite);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_GetLength", GetLength);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_GetPosition", GetPosition);
-        KX_MonoDLL.AddMonoInternalCall(owner + "M_SetPosition", SetPosition);
-    }
+    public static void RegistInternalCalls(nint classPtr) => Calls.Register();
 
     [MonoPInvokeCallback]
     internal static void Close(int handle) => Tell(handle, 0, static (record, _) =>
@@ -119,25 +117,16 @@ public static unsafe class StreamAdaptor
     }
 
     private static TResult? Ask<TArgument, TResult>(
-        int handle, TArgument argument, Func<StreamInfo, TArgument, TResult> operation)
-    {
-        try
-        {
-            return KX_MonoHelper.GetHostObjectByHandleId(handle) is StreamInfo record ? operation(record, argument) : default;
-        }
-        catch (Exception error)
-        {
-            Log.Exception(error);
-            return default;
-        }
-    }
+        int handle, TArgument argument, Func<StreamInfo, TArgument, TResult> operation) =>
+        KX_MonoHelper.GetHostObjectByHandleId(handle) is StreamInfo record
+            ? CallGuard.Ask((record, argument, operation), static call => call.operation(call.record, call.argument))
+            : default;
 
-    private static void Tell<TArgument>(int handle, TArgument argument, Action<StreamInfo, TArgument> operation) =>
-        Ask(handle, (operation, argument), static (record, call) =>
-        {
-            call.operation(record, call.argument);
-            return true;
-        });
+    private static void Tell<TArgument>(int handle, TArgument argument, Action<StreamInfo, TArgument> operation)
+    {
+        if (KX_MonoHelper.GetHostObjectByHandleId(handle) is StreamInfo record)
+            CallGuard.Tell((record, argument, operation), static call => call.operation(call.record, call.argument));
+    }
 
     private static BufferInfo TakeBuffer()
     {

@@ -1,134 +1,113 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using Engine;
 using KX_Mono;
 
 namespace KX_MonoStaticWrap;
 
 /// <summary>
 /// The internal calls behind array proxies. The support library declares them, so unlike every other wrapper they belong
-/// to the script host. Elements have one index, in row-major order. A failure is logged and gives 0.
+/// to the script host. Only the fullest overload of an operation crosses; arrays are named by handle. A failure is logged
+/// and gives 0.
 /// </summary>
-public static unsafe class System_Array_Wrap
+public static unsafe partial class System_Array_Wrap
 {
-    public static IReadOnlyList<(string Name, Delegate Call)> Calls { get; } =
-    [
+    internal static InternalCallList Calls { get; } = new(
         ("Host_System.Array::F_CreateInstance0_Impl", F_CreateInstance0),
         ("Host_System.Array::M_GetLength1_Impl", M_GetLength1),
         ("Host_System.Array::M_GetValue2_Impl", M_GetValue2),
         ("Host_System.Array::M_SetValue3_Impl", M_SetValue3),
+        ("Host_System.Array::M_Clone4_Impl", M_Clone4),
+        ("Host_System.Array::M_GetLowerBound5_Impl", M_GetLowerBound5),
+        ("Host_System.Array::F_Clear6_Impl", F_Clear6),
+        ("Host_System.Array::F_Copy7_Impl", F_Copy7),
+        ("Host_System.Array::F_IndexOf8_Impl", F_IndexOf8),
+        ("Host_System.Array::F_LastIndexOf9_Impl", F_LastIndexOf9),
+        ("Host_System.Array::F_BinarySearch10_Impl", F_BinarySearch10),
+        ("Host_System.Array::F_Reverse11_Impl", F_Reverse11),
+        ("Host_System.Array::F_Sort12_Impl", F_Sort12),
         ("Host_System.Array::G_Length_Impl", G_Length),
         ("Host_System.Array::G_Rank_Impl", G_Rank),
         ("KX_Mono.BlittableArray`1::M_SetValue_Fast", M_SetValue_Fast),
         ("KX_Mono.BlittableArray`1::M_GetValue_Fast", M_GetValue_Fast),
         ("KX_Mono.BlittableArray`1::M_PinAndGetArrayAddr", M_PinAndGetArrayAddr),
-        ("KX_Mono.BlittableArray`1::M_FreePinnedArray", M_FreePinnedArray),
-    ];
+        ("KX_Mono.BlittableArray`1::M_FreePinnedArray", M_FreePinnedArray));
 
-    public static void RegistInternalCalls(nint classPtr)
-    {
-        foreach (var (name, call) in Calls)
-            KX_MonoDLL.AddMonoInternalCall(name, call);
-    }
+    public static void RegistInternalCalls(nint classPtr) => Calls.Register();
 
+    /// <param name="lengths">A script array with one length for each dimension.</param>
     [MonoPInvokeCallback]
-    internal static nint F_CreateInstance0(nint elementType, int length)
-    {
-        try
-        {
-            return Wrapping.TypeArgument(elementType) is { } type ? Wrapping.AnyResult(Array.CreateInstance(type, length)) : 0;
-        }
-        catch (Exception error)
-        {
-            Log.Exception(error);
-            return 0;
-        }
-    }
+    internal static nint F_CreateInstance0(nint elementType, nint lengths) =>
+        CallGuard.Ask((elementType, lengths), static call => Wrapping.TypeArgument(call.elementType) is { } type
+            ? Wrapping.AnyResult(Array.CreateInstance(type, KX_MonoHelper.CopyFromBlittableMonoArray<int>(call.lengths)!))
+            : 0);
 
     [MonoPInvokeCallback]
     internal static int M_GetLength1(int self, int dimension) =>
-        Guarded(self, dimension, static (array, of) => array.GetLength(of));
+        CallGuard.Ask((self, dimension), static call => ArrayAt(call.self).GetLength(call.dimension));
+
+    /// <param name="index">Counts through all dimensions, in row-major order.</param>
+    [MonoPInvokeCallback]
+    internal static nint M_GetValue2(int self, int index) =>
+        CallGuard.Ask((self, index), static call => ElementPointer(ArrayAt(call.self), call.index));
 
     [MonoPInvokeCallback]
-    internal static nint M_GetValue2(int self, int index) => Guarded(self, index, static (array, at) => array.GetFlat(at) switch
+    internal static void M_SetValue3(int self, nint value, int index) => CallGuard.Tell((self, value, index), static call =>
+        ArrayAt(call.self).SetFlat(call.index, KX_MonoHelper.ConvertValueToObject(call.value)));
+
+    [MonoPInvokeCallback]
+    internal static nint M_Clone4(int self) => CallGuard.Ask(self, static handle => Wrapping.AnyResult(ArrayAt(handle).Clone()));
+
+    [MonoPInvokeCallback]
+    internal static int M_GetLowerBound5(int self, int dimension) =>
+        CallGuard.Ask((self, dimension), static call => ArrayAt(call.self).GetLowerBound(call.dimension));
+
+    [MonoPInvokeCallback]
+    internal static void F_Clear6(int array, int index, int length) =>
+        CallGuard.Tell((array, index, length), static call => Array.Clear(ArrayAt(call.array), call.index, call.length));
+
+    [MonoPInvokeCallback]
+    internal static void F_Copy7(int source, int from, int destination, int to, int length) =>
+        CallGuard.Tell((source, from, destination, to, length), static call =>
+            Array.Copy(ArrayAt(call.source), call.from, ArrayAt(call.destination), call.to, call.length));
+
+    [MonoPInvokeCallback]
+    internal static int F_IndexOf8(int array, nint value, int start, int count) =>
+        Search(array, value, start, count, Array.IndexOf);
+
+    [MonoPInvokeCallback]
+    internal static int F_LastIndexOf9(int array, nint value, int start, int count) =>
+        Search(array, value, start, count, Array.LastIndexOf);
+
+    [MonoPInvokeCallback]
+    internal static int F_BinarySearch10(int array, nint value, int start, int count) =>
+        Search(array, value, start, count, static (sorted, sought, from, run) => Array.BinarySearch(sorted, from, run, sought));
+
+    [MonoPInvokeCallback]
+    internal static void F_Reverse11(int array, int index, int length) =>
+        CallGuard.Tell((array, index, length), static call => Array.Reverse(ArrayAt(call.array), call.index, call.length));
+
+    /// <param name="items">Is rearranged along with the keys; 0 for none.</param>
+    [MonoPInvokeCallback]
+    internal static void F_Sort12(int keys, int items, int index, int length) =>
+        CallGuard.Tell((keys, items, index, length), static call =>
+            Array.Sort(ArrayAt(call.keys), call.items == 0 ? null : ArrayAt(call.items), call.index, call.length));
+
+    [MonoPInvokeCallback]
+    internal static int G_Length(int self) => CallGuard.Ask(self, static handle => ArrayAt(handle).Length);
+
+    [MonoPInvokeCallback]
+    internal static int G_Rank(int self) => CallGuard.Ask(self, static handle => ArrayAt(handle).Rank);
+
+    private static Array ArrayAt(int handle) =>
+        KX_MonoHelper.GetHostObjectByHandleId(handle) as Array ?? throw Wrapping.NoReceiver(typeof(Array));
+
+    private static nint ElementPointer(Array array, int index) => array.GetFlat(index) switch
     {
         Type type when array is Type[] => KX_MonoHelper.GetMonoSystemType(type, false),
         var element when array.GetType() == typeof(object[]) => Wrapping.AnyResult(element),
         var element => Wrapping.InterfaceResult(element, array.GetType().GetElementType()!),
-    });
+    };
 
-    [MonoPInvokeCallback]
-    internal static void M_SetValue3(int self, nint value, int index) => Guarded(self, (value, index), static (array, store) =>
-    {
-        array.SetFlat(store.index, KX_MonoHelper.ConvertValueToObject(store.value));
-        return true;
-    });
-
-    [MonoPInvokeCallback]
-    internal static int G_Length(int self) => Guarded(self, 0, static (array, _) => array.Length);
-
-    [MonoPInvokeCallback]
-    internal static int G_Rank(int self) => Guarded(self, 0, static (array, _) => array.Rank);
-
-    /// <summary>Returns 1 when the element was copied.</summary>
-    [MonoPInvokeCallback]
-    internal static byte M_SetValue_Fast(int self, int index, void* value, int elementSize) =>
-        ElementOf(self, index, value, elementSize) is { IsEmpty: false } element
-            ? Copy(new Span<byte>(value, elementSize), element)
-            : default;
-
-    /// <summary>Returns 1 when the element was copied.</summary>
-    [MonoPInvokeCallback]
-    internal static byte M_GetValue_Fast(int self, int index, void* value, int elementSize) =>
-        ElementOf(self, index, value, elementSize) is { IsEmpty: false } element
-            ? Copy(element, new Span<byte>(value, elementSize))
-            : default;
-
-    [MonoPInvokeCallback]
-    internal static nint M_PinAndGetArrayAddr(int self, out ulong pin)
-    {
-        pin = 0;
-        return KX_MonoHelper.GetHostObjectByHandleId(self) is Array array && ElementSizeOf(array) > 0
-            ? ArrayPins.Pin(array, out pin)
-            : 0;
-    }
-
-    [MonoPInvokeCallback]
-    internal static void M_FreePinnedArray(ulong pin) => ArrayPins.Free(pin);
-
-    private static byte Copy(Span<byte> source, Span<byte> destination)
-    {
-        source.CopyTo(destination);
-        return 1;
-    }
-
-    private static Span<byte> ElementOf(int self, int index, void* value, int elementSize)
-    {
-        if (KX_MonoHelper.GetHostObjectByHandleId(self) is Array array
-            && (uint)index < (uint)array.Length && value != null && elementSize > 0 && elementSize == ElementSizeOf(array))
-        {
-            ref var element = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), (nint)index * elementSize);
-            return MemoryMarshal.CreateSpan(ref element, elementSize);
-        }
-
-        Log.Error($"The handle {self} names no host array with an element {index} of {elementSize} bytes.");
-        return [];
-    }
-
-    private static int ElementSizeOf(Array array) =>
-        array.GetType().GetElementType() is { } type && type.IsBlittable() ? RuntimeHelpers.SizeOf(type.TypeHandle) : 0;
-
-    private static TResult? Guarded<TArgument, TResult>(int self, TArgument argument, Func<Array, TArgument, TResult> operation)
-    {
-        try
-        {
-            return operation(
-                KX_MonoHelper.GetHostObjectByHandleId(self) as Array ?? throw Wrapping.NoReceiver(typeof(Array)), argument);
-        }
-        catch (Exception error)
-        {
-            Log.Exception(error);
-            return default;
-        }
-    }
+    // A failed search gives -1, since 0 would say that the value was found.
+    private static int Search(int array, nint value, int start, int count, Func<Array, object?, int, int, int> search) =>
+        CallGuard.Ask((array, value, start, count, search), static int? (call) =>
+            call.search(ArrayAt(call.array), KX_MonoHelper.ConvertValueToObject(call.value), call.start, call.count)) ?? -1;
 }

@@ -17,7 +17,8 @@ public sealed class KX_MonoDelegateManager
 {
     private const int MaxReflectedParameters = 6;
 
-    private static readonly HashSet<string> _unbridgedNames = [];
+    // The names that were looked at. No type has an invoker, so there is nothing else to remember of them.
+    private static readonly HashSet<string> _nameToMiMap = [];
 
     private readonly Dictionary<DelegateKey, KX_HostDelegateInfo> _infoMap = [];
     private DelegateAdapterFactory? _deleAdapterCreateFunc;
@@ -101,9 +102,9 @@ public sealed class KX_MonoDelegateManager
             return null;
         }
 
-        lock (_unbridgedNames)
+        lock (_nameToMiMap)
         {
-            if (!_unbridgedNames.Add(hostFullName))
+            if (!_nameToMiMap.Add(hostFullName))
                 return null;
         }
 

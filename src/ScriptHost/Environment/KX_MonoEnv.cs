@@ -1,5 +1,4 @@
 using Engine;
-using KX_Mono.Scripts;
 
 namespace KX_Mono;
 
@@ -73,7 +72,7 @@ public static unsafe partial class KX_MonoEnv
 
             RegisterBaseTypes();
             BindSupportLibrary();
-            RegisterBuiltInCalls();
+            InternalCallList.BuiltIn.Register();
 
             _initialized = true;
             _scriptEnvId = _lastEnvId = Math.Max(DateTime.Now.Ticks, _lastEnvId + 1);
@@ -133,6 +132,7 @@ public static unsafe partial class KX_MonoEnv
     public static nint CreateArrayInstance(nint elementScriptSystemType, int handleId, bool blittable) =>
         KX_MonoDLL.CreateArrayInstance(_arrayInstanceMethodThunk, elementScriptSystemType, handleId, blittable);
 
+    [MonoPInvokeCallback(typeof(GlueLogger))]
     internal static void LogCallback(LogLevel level, string message)
     {
         switch (level)
@@ -149,6 +149,7 @@ public static unsafe partial class KX_MonoEnv
         }
     }
 
+    [MonoPInvokeCallback(typeof(GlueCollectionListener))]
     private static void GCCallback(int hostObjId) => _pool.Remove(hostObjId);
 
     private static bool ObjectValidCheck(object? obj) => obj is not EngineObject engineObject || engineObject.IsAlive();
@@ -187,16 +188,5 @@ public static unsafe partial class KX_MonoEnv
 
         static nint Thunk(string className, string method, int parameters) =>
             KX_MonoDLL.GetMethodThunk(SupportAssembly, SupportNamespace, className, method, parameters);
-    }
-
-    private static void RegisterBuiltInCalls()
-    {
-        const string owner = "KX_Mono.NativeUtility::";
-        KX_MonoDLL.AddMonoInternalCall(owner + "RegisterScriptClass", RegisterScriptClass);
-        KX_MonoDLL.AddMonoInternalCall(owner + "InvokeImplNoCache", KX_MonoReflectionHelper.InvokeImplNoCache);
-        KX_MonoDLL.AddMonoInternalCall(owner + "InvokeImpl", KX_MonoReflectionHelper.InvokeImpl);
-        KX_MonoDLL.AddMonoInternalCall(owner + "CreateInstance", KX_MonoReflectionHelper.CreateInstance);
-        KX_MonoDLL.AddMonoInternalCall(owner + "FieldOpImplNoCache", KX_MonoReflectionHelper.FieldOpImplNoCache);
-        KX_MonoDLL.AddMonoInternalCall(owner + "FieldOpImpl", KX_MonoReflectionHelper.FieldOpImpl);
     }
 }

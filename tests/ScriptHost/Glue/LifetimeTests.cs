@@ -64,6 +64,16 @@ public class LifetimeTests : ProbeTest
     }
 
     [Fact]
+    public void Pointer_of_a_slot_that_has_been_through_every_generation_is_not_zero()
+    {
+        var slot = new PointerSlot(0) { Pointer = unchecked((nint)(-1L << 32)) };
+
+        slot.Retire();
+
+        Assert.NotEqual(0, slot.Pointer);
+    }
+
+    [Fact]
     public void Pointer_dies_with_its_scope_or_the_next_tick_unless_it_is_pinned()
     {
         LoadScript("");

@@ -31,6 +31,31 @@ public class ArrayTests : ProbeTest
         """);
 
     [Fact]
+    public void Array_operations_work_on_the_hosts_elements()
+    {
+        RunScript("""
+            using Arrays = Host_System.Array;
+            HostArray<int> keys = [3, 1, 2, 1];
+            HostArray<string> texts = ["c", "a", "b", "a"];
+            var unsorted = (HostArray<int>)keys.Clone();
+            Arrays.Sort(keys, texts);
+            Check.That(keys is [1, 1, 2, 3] && texts is ["a", "a", "b", "c"] && unsorted is [3, 1, 2, 1]);
+            Check.Equal((1, 3, 2), (Arrays.IndexOf(unsorted, 1), Arrays.LastIndexOf(unsorted, 1), Arrays.BinarySearch(keys, 2)));
+
+            Arrays.Reverse(keys);
+            Arrays.Copy(keys, 0, unsorted, 2, 2);
+            Arrays.Clear(unsorted, 0, 1);
+            Check.That(unsorted is [0, 1, 3, 2]);
+            Check.That(Arrays.CreateInstance(typeof(Point), 2, 3) is { Rank: 2, Length: 6 } grid && grid.GetUpperBound(1) == 2);
+
+            keys.CopyTo(unsorted, 1);
+            Check.Equal(-1, Arrays.IndexOf(null, 1));
+            """);
+
+        AssertErrors("ArgumentException", "NullReferenceException");
+    }
+
+    [Fact]
     public void Copies_serve_every_kind_of_element() => RunScript("""
         Check.That(Copier.Bools([true, false]) is [true, false] && Copier.Chars(['\uffff']) is ['\uffff']);
         Check.That(Copier.Fruits([Fruit.Pear]) is [Fruit.Pear] && Copier.Texts(["a", null]) is ["a", null]);

@@ -76,6 +76,24 @@ public class CallbackTests : ProbeTest
     }
 
     [Fact]
+    public void Host_delegate_or_type_never_arrives_as_its_adapter()
+    {
+        LoadScript("""
+            public static void Install() => Callbacks.OfObject = value => ((Action)value)();
+            public static void Run(object value) => ((Action)value)();
+            public static bool KeepsType() => Copier.Types([typeof(IShape)]).Single() == typeof(IShape);
+            """);
+        var calls = 0;
+        Action count = () => calls++;
+
+        CallScript("Install");
+        Callbacks.OfObject!(count);
+        CallScript("Run", count);
+
+        Assert.Equal((2, true), (calls, CallScript<bool>("KeepsType")));
+    }
+
+    [Fact]
     public void Combined_delegate_that_ends_in_a_scripts_keeps_its_other_handlers()
     {
         LoadScript("""

@@ -13,6 +13,7 @@ public class ScriptFacade
 
     static ScriptFacade() => ProcessState.Register(() => _instance = null);
 
+    [AcquireOnce]
     public static ScriptFacade instance => _instance ??= new ScriptFacade();
 
     /// <summary>

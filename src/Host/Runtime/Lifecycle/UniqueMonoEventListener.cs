@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using KX_Mono;
 using Kestrane;
 
 /// <summary>
@@ -24,6 +25,7 @@ public class UniqueMonoEventListener : Behaviour
 
     static UniqueMonoEventListener() => ProcessState.Register(() => _instance = null);
 
+    [AcquireOnce]
     public static UniqueMonoEventListener instance =>
         _instance.IsAlive() ? _instance : new SceneObject(nameof(UniqueMonoEventListener)).Add<UniqueMonoEventListener>();
 

@@ -7,9 +7,12 @@ public delegate void LogCallback(string message, string stackTrace, LogKind kind
 /// <summary>The engine log. Any thread may write to it.</summary>
 public static class Log
 {
+    [ThreadStatic]
+    private static Stack<LogCallback>? _running;
+
     static Log() => ProcessState.Register(() => (Written, Enabled) = (null, true));
 
-    /// <summary>Raised for every entry, on the thread that wrote it.</summary>
+    /// <summary>Raised for every entry, on the thread that wrote it. No listener hears what it causes itself.</summary>
     public static event LogCallback? Written;
 
     /// <summary>While false, only exceptions are written.</summary>
@@ -45,8 +48,14 @@ public static class Log
 
     private static void Publish(string message, string stackTrace, LogKind kind)
     {
+        var running = _running ??= [];
         foreach (var listener in Delegate.EnumerateInvocationList(Written))
         {
+            // A script's failure is logged while its listener is still running, and would make it fail again without end.
+            if (running.Contains(listener))
+                continue;
+
+            running.Push(listener);
             try
             {
                 listener(message, stackTrace, kind);
@@ -55,6 +64,10 @@ public static class Log
             {
                 // Logging this would call the same listener again.
                 Console.Error.WriteLine($"A log listener failed: {failure}");
+            }
+            finally
+            {
+                running.Pop();
             }
         }
     }

@@ -58,7 +58,7 @@ internal sealed unsafe class DelegateInvoker
         }
 
         code.Emit(OpCodes.Call, typeof(PointerTable).GetMethod(nameof(PointerTable.Resolve))!);
-        code.Emit(OpCodes.Call, support.As.MakeGenericMethod(type));
+        code.Emit(OpCodes.Call, support.ConverterTo(type));
     }
 
     private static void EmitResult(ILGenerator code, Type type)

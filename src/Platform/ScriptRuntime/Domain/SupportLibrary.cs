@@ -9,13 +9,14 @@ namespace KX_Mono;
 internal sealed class SupportLibrary
 {
     private readonly Type _glue;
+    private readonly Type _boundary;
     private readonly Type _proxyInterface;
 
     private SupportLibrary(Assembly assembly)
     {
         _glue = assembly.GetType("KX_Mono.Glue", throwOnError: true)!;
         _proxyInterface = assembly.GetType("KX_Mono.IHostObject", throwOnError: true)!;
-        As = assembly.GetType("KX_Mono.Boundary", throwOnError: true)!.GetMethod("As")!;
+        _boundary = assembly.GetType("KX_Mono.Boundary", throwOnError: true)!;
 
         HandleOf = Bind<Func<object, int>>("HandleOf");
         SetHandle = Bind<Func<object, int, bool>>("SetHandle");
@@ -38,9 +39,6 @@ internal sealed class SupportLibrary
     /// <summary>Gives a value from the host the form that a script variable of the type expects, where there is one.</summary>
     public Func<object, Type, object> Adapt { get; }
 
-    /// <summary>The generic form of <see cref="Adapt"/>, for emitted code.</summary>
-    public MethodInfo As { get; }
-
     public Action Detach { get; }
 
     public static SupportLibrary? Attach(Assembly assembly, Func<string, nint> findCall, Action<string> logError)
@@ -60,6 +58,12 @@ internal sealed class SupportLibrary
     }
 
     public bool IsProxy(Type type) => type.IsAssignableTo(_proxyInterface);
+
+    /// <summary>For emitted code: the method that does what <see cref="Adapt"/> does, with a result of the type.</summary>
+    public MethodInfo ConverterTo(Type type) =>
+        type == typeof(object) ? _boundary.GetMethod("AsObject")!
+        : type == typeof(Type) ? _boundary.GetMethod("AsType")!
+        : _boundary.GetMethod("As")!.MakeGenericMethod(type);
 
     private T Bind<T>(string name) where T : Delegate => (T)Delegate.CreateDelegate(typeof(T), _glue, name);
 }

@@ -23,6 +23,9 @@ internal sealed class PointerSlot(int index)
     {
         Target = null;
         Invoker = null;
-        Pointer = (nint)(Pointer + OneGeneration);
+
+        // A busy slot goes through all its generations within hours, and 0 must go on meaning none.
+        var next = Pointer + OneGeneration;
+        Pointer = (nint)(next == 0 ? OneGeneration : next);
     }
 }

@@ -9,10 +9,10 @@ public static class Boundary
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? As<T>(object? value) => value is T typed ? typed : Adapted<T>(value);
 
-    /// <summary>For a value declared as object: a host delegate arrives as a delegate, not as its adapter.</summary>
-    public static object? AsObject(object? value) => value is DelegateAdapter adapter ? adapter.Callback : value;
+    /// <summary>For a value declared as object: neither a host delegate nor a host type arrives as its adapter.</summary>
+    public static object? AsObject(object? value) => value is null ? null : Glue.Adapt(value, typeof(object));
 
-    public static Type? AsType(object? value) => value is Type type ? Glue.DeclaredType(type) : null;
+    public static Type? AsType(object? value) => AsObject(value) as Type;
 
     /// <summary>A script array of the elements of a script array or of any host collection.</summary>
     public static T[]? AsArray<T>(object? value) => value switch

@@ -24,8 +24,9 @@ internal static unsafe class Glue
 
     public static void Detach() => InternalCalls.Close();
 
+    // Not through IHostObject: a script can implement that, and its code must not run inside the glue.
     public static int HandleOf(object value) =>
-        value is HostObject proxy ? proxy.KX_Handle : (value as IHostObject)?.KX_Handle ?? 0;
+        value is HostObject proxy ? proxy.KX_Handle : (value as IBindable)?.KX_Handle ?? 0;
 
     public static bool SetHandle(object value, int handle)
     {
@@ -61,12 +62,11 @@ internal static unsafe class Glue
     public static object Adapt(object value, Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type.IsInstanceOfType(value))
-            return value;
-
         return value switch
         {
-            DelegateAdapter adapter when type.IsAssignableTo(typeof(Delegate)) => adapter.Callback,
+            DelegateAdapter adapter when !type.IsAssignableTo(typeof(IHostObject)) => adapter.Callback,
+            Type named => DeclaredType(named),
+            _ when type.IsInstanceOfType(value) => value,
             HostObject proxy when type.IsAssignableTo(typeof(IHostObject)) && CreateProxy(type) is HostObject view =>
                 view.ViewOf(proxy),
             _ when type.IsEnum && value.GetType() == type.GetEnumUnderlyingType() => Enum.ToObject(type, value),

@@ -10,6 +10,7 @@ internal static class TrampolineEmitter
         var code = new CodeWriter(WrapperEmitter.Namespace, "KX_Mono");
         code.Gap().Block("internal static unsafe class TypedGenDelegates", () =>
         {
+            code.Line("private static readonly global::System.Type _selfType = typeof(TypedGenDelegates);");
             EmitFactory(code, table, Trampoline.FamilyOf(hasResult: false));
             EmitFactory(code, table, Trampoline.FamilyOf(hasResult: true));
             foreach (var trampoline in table.All)
@@ -18,13 +19,17 @@ internal static class TrampolineEmitter
         return code.ToFile("TypedGenDelegates");
     }
 
-    private static void EmitFactory(CodeWriter code, TrampolineTable table, string family) => code.Gap()
-        .Line($"private static readonly TrampolineFamily {family}s =")
-        .Indented($"new(typeof(TypedGenDelegates), {CSharp.Quote(family)}, {table.SizeOf(family)});")
-        .Gap()
-        .Line($"public static global::System.Delegate Create{family}(")
-        .Indented($"global::System.Type originalDeleType, {Adapter}, int methodIdx) =>")
-        .Indented($"{family}s.CreateDelegate(originalDeleType, adapter, methodIdx);");
+    private static void EmitFactory(CodeWriter code, TrampolineTable table, string family)
+    {
+        const string method = "global::System.Reflection.MethodInfo";
+        var cache = $"_{char.ToLowerInvariant(family[0])}{family[1..]}MiArray";
+        var find = $"Trampolines.Find(_selfType, {CSharp.Quote(family)}, {cache}, methodIdx)";
+        code.Gap().Line($"private static readonly {method}[] {cache} = new {method}[{table.SizeOf(family)}];");
+        code.Gap().Line($"public static global::System.Delegate Create{family}(")
+            .Indented($"global::System.Type originalDeleType, {Adapter}, int methodIdx) =>")
+            .Indented("global::System.Delegate.CreateDelegate(")
+            .Indented($"    originalDeleType, adapter, {find});");
+    }
 
     private static void EmitTrampoline(CodeWriter code, Trampoline trampoline)
     {
