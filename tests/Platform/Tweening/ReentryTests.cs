@@ -53,11 +53,13 @@ public class ReentryTests : TweenTest
         Assert.Equal("1,1 2,1 0,1 1,2 2,2", Trace(5, () => $"{MathF.Round(Value, 3)},{Calls.Count}"));
     }
 
-    [Fact]
-    public void A_sequence_completed_from_within_skips_none_of_its_tweens()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0)]
+    public void A_sequence_completed_from_within_skips_none_of_its_tweens(float duration)
     {
         var sequence = Tweens.Sequence();
-        sequence.AppendCallback(() => sequence.Complete()).Append(LinearTo(4, 0.1f)).AppendInterval(1);
+        sequence.AppendCallback(() => sequence.Complete()).Append(LinearTo(4, duration)).AppendInterval(1);
 
         Assert.Equal("4", Trace(1));
     }

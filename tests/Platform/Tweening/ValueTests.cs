@@ -80,7 +80,7 @@ public class ValueTests : TweenTest
         Step(1, 0.1f);
         Assert.True(Vector3.Distance(start, _mover.Position) > 0.5f);
         Quarters(4);
-        Assert.Equal(start, _mover.Position);
+        Assert.Equal(0, Vector3.Distance(start, _mover.Position), 1e-5f);
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public sealed class Sequence : Tween
         {
             // Going back takes the entries in reverse, so that where several drive one value the earliest has the last word.
             var entry = _entries[to > from ? i : count - 1 - i];
-            if (entry.Start > high || entry.End <= low)
+            if (entry.Start > high || entry.IsOverAt(low))
                 continue;
 
             // A sweep that a callback starts goes on from here, and so misses none of the entries still to come.
@@ -142,5 +142,8 @@ public sealed class Sequence : Tween
     private readonly record struct Entry(float Start, float Length, Tween? Tween, TweenCallback? Callback)
     {
         public float End => Start + Length;
+
+        // When a callback starts a sweep, a tween of no length at that place may not have had all of its turn.
+        public bool IsOverAt(float time) => End < time || End == time && Tween is null or { IsComplete: true, IsSeeking: false };
     }
 }

@@ -77,6 +77,8 @@ public abstract partial class Tween
     /// <summary>The loop that the playhead is in, from 0.</summary>
     internal int Loop => _state.Loop;
 
+    internal bool IsSeeking => _state.NestedSeeks > 0;
+
     /// <summary>Changes with every seek and at its death. A seek that finds it changed has been overtaken, and stops.</summary>
     private protected int Revision { get; private set; }
 
