@@ -10,10 +10,13 @@ fail() {
 
 has_library() { PATH=$PATH:/sbin:/usr/sbin ldconfig -p 2>/dev/null | grep -F "$1" >/dev/null; }
 has_file() { [ -n "$(find /usr/lib /usr/lib64 /usr/share/fonts -maxdepth 4 -name "$1" -print -quit 2>/dev/null)" ]; }
+has_certificates() { [ -n "$(ls -A /etc/ssl/certs 2>/dev/null)" ]; }
 
 # Tests for the thing itself and not for the package, so that it works on any Linux.
 has() {
   case $1 in
+    "$icu") has_library libicuuc.so ;;
+    ca-certificates) has_library libssl.so && has_certificates ;;
     libgl1) has_library libGL.so.1 ;;
     libegl1) has_library libEGL.so.1 ;;
     libgl1-mesa-dri) has_file swrast_dri.so || has_file 'libgallium*.so' ;;
@@ -27,7 +30,12 @@ has() {
   esac
 }
 
-player_packages=(libgl1 libegl1 libgl1-mesa-dri libxext6 libxcursor1 libxi6 libxrandr2 fonts-dejavu-core)
+# An SDK unpacked from its archive does not start without ICU, nor restore without TLS. ICU's name carries its version.
+icu='^libicu[0-9]+$'
+sdk_packages=("$icu" ca-certificates)
+player_packages=(
+  "${sdk_packages[@]}" libgl1 libegl1 libgl1-mesa-dri libxext6 libxcursor1 libxi6 libxrandr2 fonts-dejavu-core
+)
 test_packages=("${player_packages[@]}" xvfb xauth xdotool)
 
 # require PACKAGE...: on Debian, installs those that are missing; elsewhere, names them and stops.
