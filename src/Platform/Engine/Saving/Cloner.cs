@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -48,13 +49,14 @@ internal sealed class Cloner
             transform.LocalScale = original.Transform.WorldScale;
 
         if (placement.Parent is null)
-            Scenes.Move(twin, Scenes.Active);
+            twin.JoinRoots(Scenes.Active);
         else
             transform.SetParent(placement.Parent, placement.KeepWorldPose);
 
         if (placement.WorldPose is var (position, rotation))
             transform.SetPose(position, rotation);
-        twin.SetActive(active);
+        // Its parent has heard of it by now, and may have destroyed it.
+        twin.IfAlive()?.SetActive(active);
     }
 
     private SceneObject BuildTwin(SceneObject original)
@@ -88,6 +90,7 @@ internal sealed class Cloner
 
     private object CopyFields(object original, object twin)
     {
+        RuntimeHelpers.EnsureSufficientExecutionStack();
         (original as ISaveCallbacks)?.BeforeSave();
         foreach (var field in SavedFields.Of(original.GetType()))
             field.Info.SetValue(twin, Copy(field.Info.GetValue(original)));

@@ -39,8 +39,13 @@ public abstract class Behaviour : Switchable
 
     public void StopAllRoutines()
     {
-        while (_routines is [.., var last])
-            last.Stop();
+        if (_routines is not { Count: > 0 })
+            return;
+
+        // A routine's clean-up may start another, which is not one of those to stop.
+        using var lease = ListPool.Rent(_routines, out var routines);
+        for (var i = routines.Count - 1; i >= 0; i--)
+            routines[i].Stop();
     }
 
     /// <summary>

@@ -3,6 +3,8 @@ namespace Engine;
 public abstract partial class Component
 {
     private bool _awake;
+    private bool _waking;
+    private bool _destroyAnnounced;
     private bool _startQueued;
     private bool _started;
     private bool _subscribed;
@@ -41,14 +43,15 @@ public abstract partial class Component
 
         if (!_awake && IsInActiveObject)
         {
-            _awake = true;
+            (_awake, _waking) = (true, true);
             Callbacks.Invoke(Callback.Awake, this);
+            _waking = false;
         }
 
         if (!IsInActiveObject)
             OnDeactivated();
 
-        var run = IsInActiveObject && WantsToRun;
+        var run = IsInActiveObject && WantsToRun && !_waking;
         var changed = run != IsRunning;
         IsRunning = run;
         UpdateSubscription();
@@ -74,16 +77,22 @@ public abstract partial class Component
             Callbacks.Invoke(callback, this, argument);
     }
 
-    /// <summary>Runs the disable and destroy callbacks, once.</summary>
+    /// <summary>
+    /// Runs the disable and destroy callbacks, once. When one of them destroys the scene object, that comes back here for the
+    /// rest, so that none runs on a destroyed object.
+    /// </summary>
     internal void BeginDying()
     {
-        if (Life != Life.Alive)
+        if (Life == Life.Destroyed)
             return;
 
         Life = Life.Dying;
         Synchronize();
-        if (_awake)
-            Callbacks.Invoke(Callback.OnDestroy, this);
+        if (!_awake || _destroyAnnounced)
+            return;
+
+        _destroyAnnounced = true;
+        Callbacks.Invoke(Callback.OnDestroy, this);
     }
 
     private protected virtual void OnDeactivated()

@@ -18,18 +18,21 @@ public sealed class Scene
 
     public SceneObject[] GetRoots() => [.. Roots.Select(root => root.SceneObject)];
 
+    // A destroy callback may make more roots. Those made in the end never wake, or an object that respawns would never go.
     internal void Unload()
     {
-        // A destroy callback may make another root, so one pass is not always enough.
-        while (Roots.Exists(root => root.SceneObject.Life == Life.Alive))
-        {
-            foreach (var root in GetRoots())
-            {
-                if (root.Scene == this)
-                    EngineObject.DestroyNow(root);
-            }
-        }
-
+        DestroyRoots();
         IsLoaded = false;
+        while (Roots.Exists(root => root.SceneObject.Life == Life.Alive))
+            DestroyRoots();
+    }
+
+    internal void DestroyRoots()
+    {
+        foreach (var root in GetRoots())
+        {
+            if (root.Scene == this)
+                EngineObject.DestroyNow(root);
+        }
     }
 }

@@ -56,8 +56,9 @@ public sealed partial class SceneObject
     internal void NotifyTree(Callback callback)
     {
         Notify(callback);
-        for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).SceneObject.NotifyTree(callback);
+        using var lease = ListPool.Rent(Transform.Children, out var children);
+        foreach (var child in children)
+            child.SceneObject.NotifyTree(callback);
     }
 
     private protected override void OnDoomed() => Refresh();
@@ -65,7 +66,11 @@ public sealed partial class SceneObject
     // Every callback in the tree runs before any of it is marked destroyed, so each sees the others alive.
     private protected override void TearDown()
     {
-        BeginDying();
+        // A callback may give the tree a new child, which has not had its own callbacks then.
+        do
+            BeginDying();
+        while (HasLivingDescendant());
+
         JoinRoots(null);
         var parent = Transform.LeaveParent();
         MarkDestroyed();
@@ -75,7 +80,7 @@ public sealed partial class SceneObject
     private void Inherit(List<Component> affected)
     {
         var parent = Transform.Parent?.SceneObject;
-        var active = IsActiveSelf && Life == Life.Alive && (parent?.IsActive ?? _rootScene is not null);
+        var active = IsActiveSelf && Life == Life.Alive && (parent?.IsActive ?? _rootScene is { IsLoaded: true });
         var doomed = IsDoomed || parent is { IsDoomedInHierarchy: true };
         if (active == IsActive && doomed == IsDoomedInHierarchy)
             return;
@@ -86,6 +91,7 @@ public sealed partial class SceneObject
             child.SceneObject.Inherit(affected);
     }
 
+    // Also finishes for a descendant whose own destruction is under way, when one of its callbacks has destroyed this.
     private void BeginDying()
     {
         Life = Life.Dying;
@@ -96,20 +102,22 @@ public sealed partial class SceneObject
             component.BeginDying();
 
         // A destroy callback may rescue a child by giving it another parent.
-        using var childLease = ListPool.Rent(Transform.Children, out var children);
+        using var childLease = ListPool.Rent<SceneObject>(out var children);
+        foreach (var child in Transform.Children)
+            children.Add(child.SceneObject);
+
         foreach (var child in children)
         {
-            if (child.Parent == Transform && child.SceneObject.Life == Life.Alive)
-                child.SceneObject.BeginDying();
+            if (child.Transform.Parent == Transform)
+                child.BeginDying();
         }
     }
 
+    private bool HasLivingDescendant() =>
+        Transform.Children.Exists(static child => child.SceneObject.Life == Life.Alive || child.SceneObject.HasLivingDescendant());
+
     private void MarkDestroyed()
     {
-        // A child adopted during the callbacks has not had its own yet.
-        if (Life == Life.Alive)
-            BeginDying();
-
         Life = Life.Destroyed;
         foreach (var component in _components)
             component.Life = Life.Destroyed;

@@ -27,7 +27,7 @@ public sealed partial class SceneObject : EngineObject
         Name = name;
         Transform = (Transform)Attach(transformType);
         JoinRoots(scene);
-        IsActive = scene is not null;
+        IsActive = scene is { IsLoaded: true };
     }
 
     public Transform Transform { get; private set; }
@@ -114,6 +114,8 @@ public sealed partial class SceneObject : EngineObject
                 Add(required);
         }
 
+        // A required component may have destroyed the object as it woke.
+        ThrowIfNotAlive();
         var component = Attach(type);
         component.Synchronize();
         return component;
@@ -139,8 +141,8 @@ public sealed partial class SceneObject : EngineObject
         _components.RemoveAt(_components.Count - 1);
         _components[0] = Transform;
 
-        Transform.TakePlaceOf(old);
         old.Life = Life.Destroyed;
+        Transform.TakePlaceOf(old);
         Transform.Synchronize();
         return Transform;
     }

@@ -63,6 +63,9 @@ public static class Scenes
 
     internal static void UnloadAll()
     {
+        // The callbacks of either scene's objects may make objects in the other.
+        Active.DestroyRoots();
+        Kept.DestroyRoots();
         Active.Unload();
         Kept.Unload();
     }

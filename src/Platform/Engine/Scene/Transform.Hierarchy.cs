@@ -35,7 +35,8 @@ public partial class Transform
 
     internal bool IsActiveSelf => SceneObject.IsActiveSelf;
 
-    private List<Transform>? Siblings => Parent?._children ?? SceneObject.Scene?.Roots;
+    // A transform that has been replaced still has its scene object, but no place among the roots.
+    private List<Transform>? Siblings => this.IsAlive() ? Parent?._children ?? SceneObject.Scene?.Roots : null;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -110,7 +111,8 @@ public partial class Transform
 
         OnParentLinked();
         (LocalPosition, LocalRotation, LocalScale) = (old._localPosition, old._localRotation, old._localScale);
-        foreach (var child in _children)
+        using var lease = ListPool.Rent(_children, out var children);
+        foreach (var child in children)
             child.OnParentLinked();
     }
 

@@ -54,6 +54,30 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void Stopping_all_routines_spares_one_that_a_clean_up_starts()
+    {
+        var owner = Make<Probe>();
+        List<Routine> started = [];
+        started.Add(owner.StartRoutine(Watch()));
+
+        owner.StopAllRoutines();
+        Assert.Equal([false, true], started.Select(routine => routine.IsRunning));
+
+        IEnumerator Watch()
+        {
+            try
+            {
+                yield return null;
+            }
+            finally
+            {
+                if (started.Count < 3 && owner.SceneObject.IsActive)
+                    started.Add(owner.StartRoutine(Watch()));
+            }
+        }
+    }
+
+    [Fact]
     public void A_delayed_call_fires_on_an_inactive_object_unless_cancelled()
     {
         _owner.SceneObject.SetActive(false);

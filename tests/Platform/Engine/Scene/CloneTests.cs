@@ -41,8 +41,18 @@ public class CloneTests : EngineTest
         Assert.True(template.IsTemplate);
     }
 
+    [Fact]
+    public void Data_nested_beyond_the_stack_is_an_error_and_not_the_end_of_the_process()
+    {
+        var rig = Make<Rig>();
+        rig.Joints.Add(Enumerable.Range(0, 200_000).Aggregate(new Joint(), (next, _) => new Joint { Next = next }));
+
+        Assert.Throws<InsufficientExecutionStackException>(() => EngineObject.Clone(rig));
+    }
+
     private sealed class Joint
     {
+        public Joint? Next;
         public Transform? Target;
         public int[] Weights = [];
     }

@@ -59,5 +59,24 @@ public class DestructionTests : EngineTest
         Assert.Throws<AbsentObjectException>(() => loose.Transform);
     }
 
+    [Fact]
+    public void Quitting_ends_even_objects_that_respawn_when_destroyed()
+    {
+        var template = SceneObject.CreateTemplate("phoenix").Add<Phoenix>();
+        var first = EngineObject.Clone(template);
+        first.Template = template.Template = template;
+        EngineObject.KeepAcrossScenes(first);
+
+        Loop.Quit();
+        Assert.Empty(SceneObject.FindAll<Phoenix>(includeInactive: true));
+    }
+
     private sealed class Settings : DataAsset;
+
+    private sealed class Phoenix : Behaviour
+    {
+        [NotSaved] public Phoenix? Template;
+
+        private void OnDestroy() => Clone(Template!).Template = Template;
+    }
 }

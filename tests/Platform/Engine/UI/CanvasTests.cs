@@ -51,6 +51,20 @@ public class CanvasTests : EngineTest
     }
 
     [Fact]
+    public void What_a_disabled_canvas_hid_shows_once_that_canvas_is_destroyed()
+    {
+        var nested = UIStage.PixelCanvas().Put<Canvas>(0, 0, 50, 50);
+        nested.PutImage(Color.Red, 0, 0, 50, 50);
+        nested.Enabled = false;
+        Step();
+        Assert.Equal(0, RenderPipeline.DrawCallCount);
+
+        EngineObject.Destroy(nested);
+        Step();
+        Assert.Equal(1, RenderPipeline.DrawCallCount);
+    }
+
+    [Fact]
     public void An_idle_frame_allocates_nothing()
     {
         var view = _canvas.Put<ScrollView>(0, 0, 300, 300);

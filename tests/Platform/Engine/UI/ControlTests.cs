@@ -190,6 +190,19 @@ public class ControlTests : EngineTest
         Assert.Equal([new string('W', 30)], ended);
     }
 
+    [Fact]
+    public void A_failing_listener_of_an_input_field_is_logged_and_typing_goes_on()
+    {
+        var field = MakeInputField();
+        field.ValueChanged.AddListener(text => throw new InvalidOperationException(text));
+        this.Tap(50, 20);
+        InputFeed.EnterText("a");
+        InputFeed.EnterText("b");
+        Step();
+
+        Assert.Equal(["InvalidOperationException: a", "InvalidOperationException: ab"], Logged.TakeErrors());
+    }
+
     private ScrollView MakeScrollView()
     {
         var view = _canvas.Put<Image>(0, 0, 200, 200).With<ScrollView>();

@@ -112,7 +112,12 @@ public sealed class Canvas : UIComponent
         ParentCanvas?.MarkStale();
     }
 
-    protected override void OnDestroy() => Batches.Release();
+    protected override void OnDestroy()
+    {
+        // If it was switched off, what it hid shows again.
+        ParentCanvas?.MarkStale();
+        Batches.Release();
+    }
 
     protected override void OnParentChanged()
     {

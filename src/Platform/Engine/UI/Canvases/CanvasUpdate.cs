@@ -126,8 +126,10 @@ internal static class CanvasUpdate
             Revision++;
         }
 
-        foreach (var (nested, context) in canvas.Batches.Nested)
+        // By index: a graphic that is asked for its material may destroy the canvas, which empties the list.
+        for (var i = 0; i < canvas.Batches.Nested.Count; i++)
         {
+            var (nested, context) = canvas.Batches.Nested[i];
             if (nested.IsActiveAndEnabled)
                 Batch(nested, context.Entering(nested, from: canvas));
         }

@@ -53,8 +53,9 @@ public static class UIEvents
         CanvasUpdate.FitRoots();
         if (!Enabled)
         {
-            Pointers.ForEach(static pointer => pointer.Withdraw());
+            using var lease = ListPool.Rent(Pointers, out var pointers);
             Pointers.Clear();
+            pointers.ForEach(static pointer => pointer.Withdraw());
             return;
         }
 
@@ -116,11 +117,24 @@ public static class UIEvents
             mouse.TurnWheel(Input.WheelDelta);
     }
 
+    // Typing raises the field's events, and a listener's error must not end the frame.
+    private static void TypeInto(InputField field, Stroke stroke)
+    {
+        try
+        {
+            field.Type(stroke);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
     private static void DispatchStroke(Stroke stroke)
     {
         if (Selected?.Get<InputField>() is { IsEditing: true } field)
         {
-            field.Type(stroke);
+            TypeInto(field, stroke);
             return;
         }
 
