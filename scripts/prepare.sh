@@ -15,7 +15,7 @@ has_certificates() { [ -n "$(ls -A /etc/ssl/certs 2>/dev/null)" ]; }
 # Tests for the thing itself and not for the package, so that it works on any Linux.
 has() {
   case $1 in
-    "$icu") has_library libicuuc.so ;;
+    libicu) has_library libicuuc.so ;;
     ca-certificates) has_library libssl.so && has_certificates ;;
     libgl1) has_library libGL.so.1 ;;
     libegl1) has_library libEGL.so.1 ;;
@@ -30,9 +30,8 @@ has() {
   esac
 }
 
-# An SDK unpacked from its archive does not start without ICU, nor restore without TLS. ICU's name carries its version.
-icu='^libicu[0-9]+$'
-sdk_packages=("$icu" ca-certificates)
+# An SDK unpacked from its archive does not start without ICU, nor restore without TLS.
+sdk_packages=(libicu ca-certificates)
 player_packages=(
   "${sdk_packages[@]}" libgl1 libegl1 libgl1-mesa-dri libxext6 libxcursor1 libxi6 libxrandr2 fonts-dejavu-core
 )
@@ -48,14 +47,17 @@ require() {
   [ ${#missing[@]} -gt 0 ] || return 0
 
   command -v apt-get >/dev/null || fail "Install these first (they are Debian's names): ${missing[*]}"
+
+  # ICU's package has its version in its name.
+  local names=("${missing[@]/#libicu/^libicu[0-9]+$}")
   if [ "$(id -u)" != 0 ]; then
-    command -v sudo >/dev/null || fail "As root, run: apt-get install ${missing[*]}"
+    command -v sudo >/dev/null || fail "As root, run: apt-get install ${names[*]@Q}"
     as_root=(sudo)
   fi
 
   echo "Installing the system packages that this machine lacks: ${missing[*]}" >&2
   "${as_root[@]}" apt-get update -qq >&2 || true
-  "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null ||
+  "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${names[@]}" >/dev/null ||
     fail "Could not install: ${missing[*]}"
 }
 

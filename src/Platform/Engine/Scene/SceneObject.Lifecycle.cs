@@ -113,8 +113,8 @@ public sealed partial class SceneObject
         }
     }
 
-    private bool HasLivingDescendant() =>
-        Transform.Children.Exists(static child => child.SceneObject.Life == Life.Alive || child.SceneObject.HasLivingDescendant());
+    private bool HasLivingDescendant() => Transform.Children.Exists(
+        static child => child.SceneObject.Life == Life.Alive || child.SceneObject.HasLivingDescendant());
 
     private void MarkDestroyed()
     {

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine;
 
 /// <summary>
@@ -91,6 +93,8 @@ public static class Scenes
         SceneObject[] roots = [.. Source!.Build(index)];
         Active.Unload();
 
+        // A game that never asks for the unload-unused pass must not pile up the meshes and textures of its old scenes.
+        GpuResources.ReleaseOrphans();
         var scene = s_active = new Scene(Source.Names[index], index);
         FrameClock.MarkSceneLoad();
         foreach (var root in roots)

@@ -32,6 +32,24 @@ public class UnusedAssetsOnGpuTests : GpuTest
         Assert.InRange(GpuResources.Count, 0, whileDrawn - 1);
     }
 
+    [Fact]
+    public void A_scene_load_frees_what_was_dropped_undestroyed()
+    {
+        new TestContent(this).Add("builtin/empty.scene.json", """{ "objects": [] }""").Install();
+        Scenes.Source = new PackagedScenes();
+        Step();
+        var before = GpuResources.Count;
+        DropTexture();
+        GC.Collect();
+
+        Scenes.LoadAsync(0);
+        Step();
+        Assert.Equal(before, GpuResources.Count);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropTexture() => new RenderTexture(2, 2).GetPixels();
+
     // Kept out of the test's own stack frame, where a stray reference would count as a use.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void ShowLeaf() => EngineObject.Clone(BuiltInResources.Load<SceneObject>("leaf")!);
