@@ -10,7 +10,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// A hot update of eight files of 32 MB from loopback, against fetching, summing and flushing them four at a time. It also prints
-/// the longest frame before a commit, leaving out the first update, whose frames compile the code.
+/// the longest frame before a commit, apart for the process's first update, which is the one that a player sees.
 /// </summary>
 [Comparison("update.throughput", Slow = true)]
 public class UpdateThroughput : EngineBenchmark
@@ -47,15 +47,16 @@ public class UpdateThroughput : EngineBenchmark
     {
         UpdateResult? result = null;
         instance.Configure(_server.Url, Engine.DataPath, Engine.DataPath, _ => { });
+        var start = Stopwatch.GetTimestamp();
         instance.Start(new AssetConfig { version = "1" }, "2", _server.UrlOf("manifest"), null, (end, _) => result = end);
 
         // The commit is the last frame.
-        var (longest, last) = (TimeSpan.Zero, TimeSpan.Zero);
+        var (longest, last) = (TimeSpan.Zero, Stopwatch.GetElapsedTime(start));
         while (result is null)
         {
             longest = last > longest ? last : longest;
             Thread.Sleep(1);
-            var start = Stopwatch.GetTimestamp();
+            start = Stopwatch.GetTimestamp();
             Engine.Step(1, secondsEach: 0.001f);
             last = Stopwatch.GetElapsedTime(start);
         }
@@ -90,9 +91,12 @@ public class UpdateThroughput : EngineBenchmark
     {
         public override void Dispose()
         {
-            if (benchmark._longestFrames is [_, _, ..] frames)
-                Console.Error.WriteLine(
-                    $"update.throughput: longest frame before the commit {frames.Skip(1).Max().TotalMilliseconds:F1} ms");
+            if (benchmark._longestFrames is [var first, .. [_, ..] later])
+            {
+                Console.Error.WriteLine($"update.throughput: longest frame before the commit {first.TotalMilliseconds:F1} ms " +
+                    $"in the first update, {later.Max().TotalMilliseconds:F1} ms in the later ones");
+            }
+
             using (benchmark._server)
                 base.Dispose();
         }

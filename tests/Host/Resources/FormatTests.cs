@@ -36,6 +36,17 @@ public class FormatTests : ServedTest
     }
 
     [Fact]
+    public void A_manifest_that_would_unpack_to_a_gigabyte_is_refused_before_it_is_allocated()
+    {
+        var bomb = new byte[5 * 1024 * 1024];
+        bomb[0] = 0x40;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Throws<InvalidDataException>(() => AssetConfigSerializer.DeserializeAssetsList(bomb));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, bomb.Length);
+    }
+
+    [Fact]
     public void The_current_manifest_is_the_updated_one_else_the_packaged_one_else_version_zero()
     {
         Assert.Equal(("0", true), (AssetConfig.defaultConfig.version, AssetConfig.defaultConfig.isResEmpty));

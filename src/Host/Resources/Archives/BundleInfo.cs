@@ -14,6 +14,9 @@ internal sealed class BundleInfo(AssetNode node)
     public AssetBundleUrlMode urlMode;
     public BundleLoadHandle? bundleHandle;
 
+    /// <summary>A file was found for it and is another version, which a download must not take for done.</summary>
+    public bool failedVerification;
+
     /// <summary>The number of load items that need the archive, directly or as a dependency.</summary>
     public int bundleRefCount;
 

@@ -19,7 +19,7 @@ internal abstract class LoadHandle<T> : IAsyncBase
     {
         (_request, _readResult) = (request, readResult);
         if (request.IsDone)
-            TakeResult();
+            ApplyResult();
         else if (poll)
             _loopQueryHandler = GlobalScheduler.AddFrameLimitUpdator(1, static self => ((LoadHandle<T>)self!).Poll(), this);
         else
@@ -38,7 +38,7 @@ internal abstract class LoadHandle<T> : IAsyncBase
     {
         if (_request is not null)
         {
-            TakeResult();
+            ApplyResult();
             _delayDispatchHandler = GlobalScheduler.CallOnceFrame(1, static self => ((LoadHandle<T>)self!).Dispatch(), this);
         }
 
@@ -64,11 +64,11 @@ internal abstract class LoadHandle<T> : IAsyncBase
         if (request != _request)
             return;
 
-        TakeResult();
+        ApplyResult();
         Dispatch();
     }
 
-    private void TakeResult()
+    private void ApplyResult()
     {
         var request = _request!;
         StopWatching();

@@ -22,8 +22,8 @@ internal readonly record struct ExpectedFile(ulong Size, uint Crc32, string? Md5
     public static bool IsAssembly(string path)
     {
         var directory = ResourcePathConst.ASSEMBLIES_DIRECTORY_PREFIX.TrimEnd('/');
-        return path.Split(
-            '/', '\\')[..^1].Any(name => name.TrimEnd('.', ' ').Equals(directory, StringComparison.OrdinalIgnoreCase));
+        var folders = path.Split('/', '\\')[..^1];
+        return folders.Any(name => name.TrimEnd('.', ' ').Equals(directory, StringComparison.OrdinalIgnoreCase));
     }
 
     /// <summary>Whether a file left by an earlier run is this one. An empty or unreadable file is not.</summary>

@@ -64,8 +64,7 @@ public sealed partial class ResourceDownloadManager
     [AcquireOnce]
     public static ResourceDownloadManager instance => _instance ??= new ResourceDownloadManager();
 
-    /// <param name="preloadAssets">The ids for <see cref="DownloadAll"/>. Stream play replaces them by all the manifest
-    /// has.</param>
+    /// <param name="preloadAssets">The ids for <see cref="DownloadAll"/>. Stream play replaces them by the manifest's.</param>
     /// <param name="cdnList">The base addresses of the content servers, tried in turn.</param>
     public void Init(
         HashSet<string> preloadAssets, AssetConfig assetConfig, List<string> cdnList,
@@ -271,7 +270,11 @@ public sealed partial class ResourceDownloadManager
         Log.Info("download succ: " + unit.node.url);
         try
         {
-            MoveIntoPlace(downloader.storagePath, unit);
+            // An update has committed the file since it was asked for, and that may be a newer version than this one.
+            if (IsInPlace(unit))
+                Cleanup.DeleteFile(downloader.storagePath);
+            else
+                MoveIntoPlace(downloader.storagePath, unit);
         }
         catch (Exception error)
         {

@@ -95,8 +95,8 @@ public partial class ResourceFacade
 
     public void Initialize(IResourceInitConfig initConfig)
     {
-        ArgumentNullException.ThrowIfNull(initConfig);
         DisposeImpl();
+        ArgumentNullException.ThrowIfNull(initConfig);
         AssetActionLogger.Init();
         _prefabPathPrefix = initConfig.prefabPathPrefix;
 

@@ -12,6 +12,9 @@ public class AssetConfigSerializer
 {
     private const int HeaderSize = sizeof(int);
 
+    // About a million nodes. A few megabytes of LZ4 can honestly unpack to gigabytes.
+    private const int MaxJsonSize = 256 * 1024 * 1024;
+
     public static void SerializeAssetsConfig(
         Stream outStream, bool compressed, AssetConfig? config, Func<object?, string>? jsonConvertFunc = null) =>
         Serialize(outStream, compressed, config, jsonConvertFunc);
@@ -76,6 +79,8 @@ public class AssetConfigSerializer
         var length = BinaryPrimitives.ReadInt32BigEndian(packed);
         var block = packed.AsSpan(HeaderSize);
         Lz4Block.CheckLength(block.Length, length);
+        if (length > MaxJsonSize)
+            throw Lz4Block.Corrupt();
 
         var json = new byte[length];
         Lz4Block.Decode(block, json);

@@ -24,7 +24,8 @@ public partial class ResourceUpdateManager
 
         /// <param name="mustWait">True while an update runs, which uses the same temporary files.</param>
         public void Execute(string localVersion, Settings settings, string remoteConfigUrl, Func<bool> mustWait) =>
-            _run.Start(DoExecute(localVersion, settings, remoteConfigUrl, mustWait), _ => DoComplete(_hasAll));
+            _run.Start(
+                DoExecute(localVersion, settings, remoteConfigUrl, mustWait), () => DoComplete(_hasAll), _ => DoComplete(false));
 
         public void Dispose()
         {
@@ -42,7 +43,10 @@ public partial class ResourceUpdateManager
                 yield return DownloadManifest(remoteConfigUrl, ManifestRequest.CachePath(settings.TemporaryCachePath, id));
 
             yield return null;
-            if (AssetConfigSerializer.DeserializeAssetsConfig(_manifestBytes, compressed: true) is not { } remote)
+            AssetConfig? remote = null;
+            yield return _run.InBackground(
+                () => remote = AssetConfigSerializer.DeserializeAssetsConfig(_manifestBytes, compressed: true));
+            if (remote is null)
                 yield break;
 
             if (settings.VersionCompare(localVersion, remote.version) < 0 && FindPatch(remote, localVersion) is { } patch)

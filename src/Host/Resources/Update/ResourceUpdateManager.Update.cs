@@ -11,12 +11,11 @@ public partial class ResourceUpdateManager
     /// <summary>From which version to which the commit went that this manager began and did not end.</summary>
     private (string From, string To)? _unfinishedCommit;
 
-    /// <summary>The steps of one update.</summary>
+    /// <summary>The steps of one update. Until the commit, whatever grows with the manifest runs off the main thread.</summary>
     private sealed class Update(ResourceUpdateManager manager, Settings settings, UpdateRun run, AssetConfig local)
     {
         private readonly UpdateProgressContext _progress = new();
         private readonly DownloadPlan _plan = new(settings.TemporaryCachePath);
-        private byte[]? _manifestBytes;
         private AssetConfig _remote = null!;
         private List<string> _placesToDelete = [];
         private string? _patchPath;
@@ -42,7 +41,8 @@ public partial class ResourceUpdateManager
             if (!IsNewer(_remote.version))
                 yield break;
 
-            Plan();
+            var mayPatch = MemoryEnvironment.HasValue(PatchModeKey);
+            yield return run.InBackground(() => Plan(mayPatch));
             var policy =
                 new DownloadPolicy("HotUpdate", settings.Cdn, settings.MaxDownloadNum, settings.RetryCount, manager.timeout);
             yield return new DownloadLoop(run, policy).Fetch(_plan, _progress, ReportProgress);
@@ -62,22 +62,30 @@ public partial class ResourceUpdateManager
 
         private IEnumerator GetManifest(string url, string? warmConfigId)
         {
-            if (!string.IsNullOrEmpty(warmConfigId))
-                _manifestBytes = ManifestRequest.ReadCached(settings.TemporaryCachePath, warmConfigId);
+            // Callers count on a warm manifest that is not newer ending the update inside Start.
+            if (warmConfigId is [_, ..] && ManifestRequest.ReadCached(settings.TemporaryCachePath, warmConfigId) is { } warm)
+            {
+                Parse(warm, url);
+                yield break;
+            }
 
-            for (var attempt = 0; _manifestBytes is null && attempt < settings.RetryCount; attempt++)
+            byte[]? body = null;
+            for (var attempt = 0; body is null && attempt < settings.RetryCount; attempt++)
             {
                 using var request = ManifestRequest.Send(url);
                 yield return ManifestRequest.Await(request, manager.timeout);
-                _manifestBytes = request.Error is null ? request.Body.Bytes : null;
+                body = request.Error is null ? request.Body.Bytes : null;
             }
 
-            _remote = AssetConfigSerializer.DeserializeAssetsConfig(_manifestBytes, compressed: true)
-                ?? throw new UpdateFailedException($"HotUpdate:Download remoteConfig at {url} failed");
+            yield return run.InBackground(() => Parse(body, url));
         }
 
+        private void Parse(byte[]? manifest, string url) =>
+            _remote = AssetConfigSerializer.DeserializeAssetsConfig(manifest, compressed: true)
+                ?? throw new UpdateFailedException($"HotUpdate:Download remoteConfig at {url} failed");
+
         /// <summary>Settles what to fetch and to delete. A name that would leave its folder ends the update here.</summary>
-        private void Plan()
+        private void Plan(bool mayPatch)
         {
             AssetConfig.FindUpdateAssets(local, _remote, out var changed, out var removed);
             _placesToDelete = Commit.PlacesToDelete(
@@ -87,7 +95,7 @@ public partial class ResourceUpdateManager
             if (changed.Count == 0)
                 return;
 
-            if (MemoryEnvironment.HasValue(PatchModeKey) && FindPatch(_remote, local.version) is { } patch)
+            if (mayPatch && FindPatch(_remote, local.version) is { } patch)
             {
                 _patchPath = _plan.AddArchive(patch, ExpectedFile.WithMd5(patch), patch.md5).tempStoragePath;
                 return;

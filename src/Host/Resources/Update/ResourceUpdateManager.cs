@@ -125,7 +125,8 @@ public partial class ResourceUpdateManager
         var update = new Update(this, settings, _run = new UpdateRun(), local);
         _run.Start(
             update.DoUpdate(remoteConfigVer, remoteConfigUrl, remoteConfigVer == warmConfigVer ? warmConfigId : null),
-            error => OnUpdateComplete(error is null ? update.Result : UpdateResult.Failed, error));
+            () => OnUpdateComplete(update.Result),
+            OnUpdateFailed);
     }
 
     /// <summary>
@@ -165,7 +166,11 @@ public partial class ResourceUpdateManager
         return !remote.isPatchEmpty && remote.patchList!.TryGetValue(id, out var patch) ? patch : null;
     }
 
-    private void OnUpdateComplete(UpdateResult result, string? error)
+    private void OnUpdateComplete(UpdateResult result) => End(result, null);
+
+    private void OnUpdateFailed(string error) => End(UpdateResult.Failed, error);
+
+    private void End(UpdateResult result, string? error)
     {
         var callback = _completeCallback;
         (_run, _completeCallback) = (null, null);

@@ -19,7 +19,7 @@ public partial class GameObjectPool2
     }
 
     /// <summary>The free objects of one key.</summary>
-    private sealed class GQueue(int capacity) : Queue<GPoolNode>(capacity)
+    private class GQueue(int capacity) : Queue<GPoolNode>(capacity)
     {
         public const double InUse = -1;
 
@@ -33,15 +33,12 @@ public partial class GameObjectPool2
         // Those of the key's first object.
         public Vector3 scale;
         public int layer;
-
-        /// <summary>Its position in the <see cref="GQueuePool"/>.</summary>
-        public int idx;
     }
 
     /// <summary>The live queues, followed by the spare ones.</summary>
     private sealed class GQueuePool
     {
-        private readonly List<GQueue> _queueList = new(10);
+        private readonly List<GQueueInternal> _queueList = new(10);
 
         public int liveCount { get; private set; }
 
@@ -50,7 +47,7 @@ public partial class GameObjectPool2
         public GQueue Allocate(int capacity, string name)
         {
             if (liveCount == _queueList.Count)
-                _queueList.Add(new GQueue(capacity));
+                _queueList.Add(new GQueueInternal(capacity));
 
             var queue = _queueList[liveCount];
             (queue.name, queue.lastIdleTime, queue.totalAllocNum, queue.idx) = (name, GQueue.InUse, 0, liveCount++);
@@ -60,9 +57,15 @@ public partial class GameObjectPool2
         public void Recycle(GQueue queue)
         {
             queue.Clear();
-            var last = _queueList[--liveCount];
-            (_queueList[queue.idx], _queueList[last.idx]) = (last, queue);
-            (queue.idx, last.idx) = (last.idx, queue.idx);
+            var (spare, last) = ((GQueueInternal)queue, _queueList[--liveCount]);
+            (_queueList[spare.idx], _queueList[last.idx]) = (last, spare);
+            (spare.idx, last.idx) = (last.idx, spare.idx);
+        }
+
+        private sealed class GQueueInternal(int capacity) : GQueue(capacity)
+        {
+            /// <summary>Its position in the list.</summary>
+            public int idx;
         }
     }
 }

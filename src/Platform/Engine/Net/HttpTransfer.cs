@@ -8,6 +8,9 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
 {
     private const int BufferSize = 64 * 1024;
 
+    /// <summary>The most memory that is set aside on a server's word.</summary>
+    private const int MaxReservedBytes = 64 * 1024 * 1024;
+
     // Callers time out by their own measure of progress, and count the bytes exactly as the server stores them.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
@@ -105,6 +108,10 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         {
             _abort.Token.ThrowIfCancellationRequested();
             _sink = body.Open(answer.IsError);
+
+            // A buffer that grows by doubling leaves several times the body for the collector, whose pauses stop the game.
+            if (_sink is MemoryStream memory && answer.Length is { } length)
+                memory.Capacity = (int)Math.Clamp(Math.Min(length, maxBytes), 0, MaxReservedBytes);
             return _sink is not null;
         }
     }

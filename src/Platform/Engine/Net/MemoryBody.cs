@@ -15,7 +15,7 @@ public class MemoryBody : ResponseBody
     {
         protected override void Dispose(bool disposing)
         {
-            Volatile.Write(ref body._bytes, ToArray());
+            Volatile.Write(ref body._bytes, Length == Capacity ? GetBuffer() : ToArray());
             base.Dispose(disposing);
         }
     }

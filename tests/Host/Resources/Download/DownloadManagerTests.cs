@@ -54,6 +54,20 @@ public class DownloadManagerTests : ServedTest
     }
 
     [Fact]
+    public void A_download_does_not_replace_what_an_update_committed_meanwhile()
+    {
+        var node = Publish("Bundles/a", "old");
+        Init([Server.Url], node);
+        var finished = false;
+        Manager.DownloadSingle(node)!.completeCallback += _ => finished = true;
+
+        WriteDataFile("RemoteAssets/Bundles/a", "new");
+        StepUntil(() => finished);
+
+        Assert.Equal(["RemoteAssets/Bundles/a=new"], FilesIn(DataPath));
+    }
+
+    [Fact]
     public void Preloading_takes_what_it_can_from_an_older_install_and_the_checker_sees_it_end()
     {
         AssetNode root = Publish("root", "r"), cached = Publish("Deep/cached", "c"), outdated = Publish("outdated", "new");

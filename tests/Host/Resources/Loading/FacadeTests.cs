@@ -119,6 +119,24 @@ public class FacadeTests : FacadeTest
     }
 
     [Fact]
+    public void Giving_a_template_back_too_often_never_takes_its_count_below_zero()
+    {
+        UseBuiltIns();
+        var (first, second) = (Facade.LoadPrefabAsync("tree"), Facade.LoadPrefabAsync("tree"));
+        first.callback = done =>
+        {
+            second.Dispose();
+            for (var i = 0; i < 3; i++)
+                ResourceFacade.Destroy(((AsyncResourceLoadRequest)done).originalAsset);
+        };
+
+        StepUntil(() => first.isDone);
+
+        Assert.Equal([1], Counts);
+        AssertAllIsReleased();
+    }
+
+    [Fact]
     public void Disposing_the_facade_silences_waiting_requests_and_spares_the_template_of_a_late_one()
     {
         UseBuiltIns();

@@ -12,12 +12,21 @@ public class VerificationTests : FacadeTest
 
     private string TablePath => Folder["data/PatchMd5.txt"];
 
-    [Fact]
-    public void An_archive_that_fails_verification_is_fetched_again_and_replaced()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_archive_that_fails_verification_is_fetched_again_and_replaced(bool firstAskedWithoutDownloads)
     {
         WriteDataFile("RemoteAssets/Bundles/leaf.tex.bytes", "of an older version");
         WriteDataFile("PatchMd5.txt", """{"realCount":1,"md5List":[{"f":"Bundles/leaf.tex.bytes","m":"old_0"}]}""");
         Verify();
+        if (firstAskedWithoutDownloads)
+        {
+            ResourceDownloadManager.instance.Reset();
+            Assert.Null(Await(Facade.LoadPrefabAsync("tree")));
+            AssertErrorsInclude("can't download");
+            ResourceDownloadManager.instance.Init([], AssetConfig.defaultConfig, [Server.Url], DataPath, CachePath);
+        }
 
         Assert.NotNull(Await(Facade.LoadPrefabAsync("tree")));
         Assert.Single(Server.Requests);
@@ -36,9 +45,9 @@ public class VerificationTests : FacadeTest
     }
 
     [Theory]
-    [InlineData(PersistType.Disk, "Bundles/x.bytes")]
-    [InlineData(PersistType.Package, "Bundles/note.txt.bytes")]
-    public void The_fifth_mismatch_passes(PersistType place, string url)
+    [InlineData(PersistType.Disk, "Bundles/x.bytes", "VerifyMd5-true errCnt:6 InPackage")]
+    [InlineData(PersistType.Package, "Bundles/note.txt.bytes", "VerifyMd5-true InPackage errCnt:6 InPackage")]
+    public void The_fifth_mismatch_passes(PersistType place, string url, string report)
     {
         WriteDataFile("RemoteAssets/Bundles/x.bytes", "x");
         Verify();
@@ -48,6 +57,7 @@ public class VerificationTests : FacadeTest
         var failed = Enumerable.Range(0, 6).Select(_ => ResourceHelper.VerifyMd5IsFailed(url, "wanted", searchPath, 0));
 
         Assert.Equal([true, true, true, true, false, false], failed);
+        Assert.StartsWith($"ResourceHelper {report} {url}   needMd5:wanted", _sent[^1]);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
+using Engine;
 using Kestrane;
+using Kestrane.Schedule;
 using static RemotePackageDownload;
 
 namespace HostTests.Resources;
@@ -44,6 +46,21 @@ public class RemotePackageTests : ServedTest
         Assert.Contains(error, end.Info);
         Assert.Equal(["RemoteAssets/folder/in the way="], FilesIn(DataPath));
         Assert.NotEmpty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_restart_leaves_no_temporary_file_among_the_archives()
+    {
+        var node = Publish("Bundles/a", "whole");
+        _ = new RemotePackageDownload(
+            Server.Url, Area, 1, [node], (state, info, done, total) => _reports.Add((state, info, done, total)));
+
+        // Four fifths: the file has arrived and is being checked.
+        StepUntil(() => _reports is [.., { Done: >= 4 }]);
+        EngineObject.DestroyNow(CoroutineProvider.instance.SceneObject);
+        Step(3);
+
+        Assert.DoesNotContain(FilesIn(Area), file => file != "Bundles/a=whole");
     }
 
     [Fact]

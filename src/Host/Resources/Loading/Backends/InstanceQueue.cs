@@ -54,7 +54,10 @@ internal sealed class InstanceQueue
         {
             _nodes.RemoveFirst();
             AbstractResourceFacadeImpl.Complete(request, original);
-            hint.objRefCount--;
+
+            // A script that gave back more than it held may have taken the queue's reference already.
+            if (hint.objRefCount > 1)
+                hint.objRefCount--;
             if (RealTimer.elapsedMilliseconds - start > _instanceOneFrameLimit)
                 break;
         }

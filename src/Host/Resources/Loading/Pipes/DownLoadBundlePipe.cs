@@ -18,11 +18,7 @@ internal sealed class DownLoadBundlePipe : IResourceLoadPipe
                 continue;
 
             (downloads ??= new ParallelTasks(errorWhenAnyFailed: true)).Add(PooledAsyncKXTask.Allocate(
-                bundle,
-                null,
-                static task => ResourceDownloadManager.instance.DownloadSingle(task.Bundle().node),
-                GetDownloadAsyncWorkError,
-                static (task, _) => task.Bundle().urlMode = AssetBundleUrlMode.Local));
+                bundle, null, Download, GetDownloadAsyncWorkError, MarkLocal));
         }
 
         return downloads.Begun();
@@ -33,11 +29,21 @@ internal sealed class DownLoadBundlePipe : IResourceLoadPipe
         if (BundleLoadManager.instance.DoesBundleExist(bundle.url, bundle.md5))
             return ResourceHelper.IsDebugStreamPlay ? AssetBundleUrlMode.Remote : AssetBundleUrlMode.Local;
 
-        // It may be there and have failed its verification, in which case the download must not take it for done.
-        if (BundleLoadManager.instance.SearchBundleActualPath(bundle.url, bundle.md5, out _, out _, out _) is not null)
-            ResourceDownloadManager.instance.MarkStale(bundle.node);
+        bundle.failedVerification =
+            BundleLoadManager.instance.SearchBundleActualPath(bundle.url, bundle.md5, out _, out _, out _) is not null;
         return AssetBundleUrlMode.Remote;
     }
+
+    private static IResourceDownloadTask? Download(PooledAsyncKXTask task)
+    {
+        // Said for each attempt, because the manager forgets it when it is reset.
+        var bundle = task.Bundle();
+        if (bundle.failedVerification)
+            ResourceDownloadManager.instance.MarkStale(bundle.node);
+        return ResourceDownloadManager.instance.DownloadSingle(bundle.node);
+    }
+
+    private static void MarkLocal(PooledAsyncKXTask task, IAsyncBase? work) => task.Bundle().urlMode = AssetBundleUrlMode.Local;
 
     private static ResourceError GetDownloadAsyncWorkError(PooledAsyncKXTask task, IAsyncBase? work)
     {

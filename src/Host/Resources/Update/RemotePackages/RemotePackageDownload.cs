@@ -43,7 +43,11 @@ public class RemotePackageDownload
         };
 
         var run = new UpdateRun();
-        run.Start(StartDownloadCoroutine(nodes, new DownloadLoop(run, policy)), Finish);
+        run.Token.Register(DeleteTemporaryFiles);
+        run.Start(
+            StartDownloadCoroutine(nodes, new DownloadLoop(run, policy)),
+            () => Report(DownloadState.Success, ""),
+            error => Report(DownloadState.Fail, error));
     }
 
     public enum DownloadState
@@ -79,12 +83,11 @@ public class RemotePackageDownload
 
     private void CopyFile(UpdateDownloadContext file) => _copyFileCount += file.TryPutInPlace();
 
-    private void Finish(string? error)
+    // They lie among the real files, where nothing else would remove them after a failure or a soft restart.
+    private void DeleteTemporaryFiles()
     {
-        // The temporary files lie among the real ones, where nothing else would ever remove them.
-        foreach (var file in error is null ? [] : _plan.Files)
+        foreach (var file in _copyFileCount == _plan.PlaceCount ? [] : _plan.Files)
             Cleanup.DeleteFile(file.tempStoragePath);
-        Report(error is null ? DownloadState.Success : DownloadState.Fail, error ?? "");
     }
 
     private void Report(DownloadState state, string info) =>

@@ -59,13 +59,12 @@ internal sealed class DownloadLoop(UpdateRun run, DownloadPolicy policy)
 
     private IEnumerator QueueMissingFiles(DownloadPlan plan)
     {
-        var leftovers = plan.Files.Where(file => policy.ReusesFiles && file.SeemsComplete).ToList();
-        HashSet<UpdateDownloadContext> proven = [];
-        if (leftovers.Count > 0)
-            yield return run.InBackground(() => proven.UnionWith(leftovers.Where(file => run.IsRunning && file.IsProven())));
+        HashSet<UpdateDownloadContext> proven = [], wrong = [];
+        if (policy.ReusesFiles && plan.PlaceCount > 0)
+            yield return run.InBackground(SortLeftovers);
 
-        foreach (var wrong in leftovers.Except(proven))
-            StorageManager.DeleteFile(wrong.tempStoragePath);
+        foreach (var file in wrong)
+            StorageManager.DeleteFile(file.tempStoragePath);
 
         foreach (var file in plan.Files)
         {
@@ -73,6 +72,12 @@ internal sealed class DownloadLoop(UpdateRun run, DownloadPolicy policy)
                 Count(file);
             else
                 _queue.Enqueue(file);
+        }
+
+        void SortLeftovers()
+        {
+            foreach (var file in plan.Files.Where(file => run.IsRunning && file.SeemsComplete))
+                (file.IsProven() ? proven : wrong).Add(file);
         }
     }
 

@@ -25,13 +25,12 @@ internal sealed class UpdateRun
 
     /// <summary>
     /// Runs the first step inside this call. Steps yield null, a wait, or further steps. The run may have ended, and its
-    /// callback have started the next, by the time this returns.
+    /// callback have started the next, by the time this returns. The steps release all that they hold before either callback.
     /// </summary>
-    /// <param name="onEnd">Gets the text of the failure, or null. By then the steps have released all that they held.</param>
-    public void Start(IEnumerator steps, Action<string?> onEnd)
+    public void Start(IEnumerator steps, Action onComplete, Action<string> onFailed)
     {
         _steps.Push(steps);
-        _routine = CoroutineProvider.instance.StartRoutine(Supervise(onEnd));
+        _routine = CoroutineProvider.instance.StartRoutine(Supervise(onComplete, onFailed));
     }
 
     public void Stop()
@@ -60,7 +59,7 @@ internal sealed class UpdateRun
         task.GetAwaiter().GetResult();
     }
 
-    private IEnumerator Supervise(Action<string?> onEnd)
+    private IEnumerator Supervise(Action onComplete, Action<string> onFailed)
     {
         bool wasStopped;
         try
@@ -81,7 +80,11 @@ internal sealed class UpdateRun
 
         if (_failure is not (null or UpdateFailedException))
             Log.Exception(_failure);
-        onEnd(_failure?.Message);
+
+        if (_failure is null)
+            onComplete();
+        else
+            onFailed(_failure.Message);
     }
 
     private bool TryStep(out object? wait)

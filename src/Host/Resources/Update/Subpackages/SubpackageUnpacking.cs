@@ -45,8 +45,7 @@ internal sealed class SubpackageUnpacking
     /// <summary>The first error, and the archive that it came from.</summary>
     public Tuple<Exception, string>? Failure => Volatile.Read(ref _failure);
 
-    /// <param name="isSleep">Whether to pause before each file and write in small pieces, so that the device stays
-    /// responsive.</param>
+    /// <param name="isSleep">Whether to spare the game by pausing before each file and writing in small pieces.</param>
     public static SubpackageUnpacking ThreadUnzip(
         List<string> archives, string outFolder, bool isSleep, CancellationToken stop) =>
         new(archives, (path, countFile, token) => ThreadUncompressFromZip(path, outFolder, countFile, isSleep, token), stop);

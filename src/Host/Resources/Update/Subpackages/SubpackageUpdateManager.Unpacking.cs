@@ -57,7 +57,7 @@ public partial class SubpackageUpdateManager
 
                 lastProgressContext ??= new UpdateProgressContext { totalFileNum = _progress.totalFileNum };
                 lastProgressContext.downloadedFileNum = count;
-                Guarded.Invoke(ReportProgress, lastProgressContext);
+                Guarded.Invoke(manager.OnUpdateProgressSubpackage, lastProgressContext);
             }
         }
 
@@ -75,8 +75,8 @@ public partial class SubpackageUpdateManager
         private IEnumerator UncompressFromZip(string archivePath)
         {
             using var zip = new ZipUnpacker(archivePath, settings.PersistDataPath);
-            run.Report(ReportProgress, _progress);
-            var slices = zip.ExtractInSlices(_progress, () => run.Report(ReportProgress, _progress));
+            run.Report(manager.OnUpdateProgressSubpackage, _progress);
+            var slices = zip.ExtractInSlices(_progress, () => run.Report(manager.OnUpdateProgressSubpackage, _progress));
             while (slices.MoveNext())
                 yield return null;
         }

@@ -75,7 +75,7 @@ public partial class SubpackageUpdateManager
                 yield break;
             }
 
-            yield return new DownloadLoop(run, Policy("HotUpdate")).Fetch(_plan, _progress, ReportProgress);
+            yield return new DownloadLoop(run, Policy("HotUpdate")).Fetch(_plan, _progress, manager.OnUpdateProgressSubpackage);
             yield return DoCommit(changes.UseArchives, deletions, targetText);
             Result = UpdateResult.Success;
         }
@@ -159,7 +159,8 @@ public partial class SubpackageUpdateManager
             try
             {
                 var policy = Policy("MainPackageRemote") with { ReusesFiles = false, OnFetched = CopyMainFile };
-                yield return new DownloadLoop(run, policy).Fetch(_mainPlan, new UpdateProgressContext(), ReportProgress);
+                yield return new DownloadLoop(run, policy)
+                    .Fetch(_mainPlan, new UpdateProgressContext(), manager.OnUpdateProgressSubpackage);
                 if (_copyMainFileCount == count)
                     yield break;
 
@@ -192,7 +193,5 @@ public partial class SubpackageUpdateManager
             Commit.End(CommitMarker);
             Cleanup.DeleteDirectory(settings.TemporaryCachePath);
         }
-
-        private void ReportProgress(UpdateProgressContext progress) => manager._progressCallback?.Invoke(progress);
     }
 }

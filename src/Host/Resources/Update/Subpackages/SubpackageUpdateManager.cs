@@ -93,8 +93,7 @@ public partial class SubpackageUpdateManager
 
         var update = new Update(this, settings, _run = new UpdateRun(), curGameVersion);
         _run.Start(
-            update.DoUpdateSubpackage(local, fullDownloadRate),
-            error => OnUpdateCompleteSubpacakge(error is null ? update.Result : UpdateResult.Failed, error));
+            update.DoUpdateSubpackage(local, fullDownloadRate), () => OnUpdateCompleteSubpacakge(update.Result), OnUpdateFailed);
         return true;
     }
 
@@ -129,11 +128,18 @@ public partial class SubpackageUpdateManager
         }
     }
 
-    private void OnUpdateCompleteSubpacakge(UpdateResult result, string? error)
-    {
-        if (result != UpdateResult.Failed)
-            Log($"OnUpdateCompleteSubpacakge {result}");
+    private void OnUpdateProgressSubpackage(UpdateProgressContext progress) => _progressCallback?.Invoke(progress);
 
+    private void OnUpdateCompleteSubpacakge(UpdateResult result)
+    {
+        Log($"OnUpdateCompleteSubpacakge {result}");
+        End(result, null);
+    }
+
+    private void OnUpdateFailed(string error) => End(UpdateResult.Failed, error);
+
+    private void End(UpdateResult result, string? error)
+    {
         var callback = _completeCallback;
         (_run, _completeCallback) = (null, null);
         callback?.Invoke(result, error);

@@ -35,8 +35,8 @@ public partial class ResourceHelper
     /// has more than <paramref name="realCountMax"/>, or <paramref name="redundantCount"/> outdated entries.
     /// </summary>
     public static void EnableRuntimeVerifyMd5(
-        bool enable, int realCountMax =
-            4000, int patchSaveCount = 2000, int redundantCount = 1000, Action<string>? logFunc = null)
+        bool enable, int realCountMax = 4000, int patchSaveCount = 2000, int redundantCount = 1000,
+        Action<string>? logFunc = null)
     {
         (_logFunc, _isRuntimeVerifyMd5Enabled) = (logFunc, enable);
         if (!enable)
@@ -171,7 +171,7 @@ public partial class ResourceHelper
             return false;
         }
 
-        if (packaged == md5 || CountMismatchAndTolerate(url, md5, packaged))
+        if (packaged == md5 || CountMismatchAndTolerate("VerifyMd5-true InPackage", url, md5, packaged))
             return false;
 
         SendLog($"ResourceHelper VerifyMd5-true InPackage {url}   needMd5:{md5} fileMd5:{packaged}");
@@ -194,7 +194,7 @@ public partial class ResourceHelper
         var actual = $"{hash}_{searchIndex}";
         Remember(url, actual);
         var isWrong = actual != expected;
-        if (isWrong && CountMismatchAndTolerate(url, expected, actual))
+        if (isWrong && CountMismatchAndTolerate("VerifyMd5-true", url, expected, actual))
             return false;
 
         var cost = (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -224,13 +224,13 @@ public partial class ResourceHelper
         }
     }
 
-    private static bool CountMismatchAndTolerate(string url, string expected, string actual)
+    private static bool CountMismatchAndTolerate(string label, string url, string expected, string actual)
     {
         var count = _errorCount[url] = _errorCount.GetValueOrDefault(url) + 1;
         if (count < MaxErrorCount)
             return false;
 
-        SendLog($"ResourceHelper VerifyMd5-true errCnt:{count} InPackage {url}   needMd5:{expected} fileMd5:{actual}");
+        SendLog($"ResourceHelper {label} errCnt:{count} InPackage {url}   needMd5:{expected} fileMd5:{actual}");
         return true;
     }
 
