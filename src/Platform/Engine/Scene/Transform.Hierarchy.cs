@@ -121,10 +121,11 @@ public partial class Transform
     {
     }
 
-    /// <summary>It gained, lost or reordered a child. May run more than once for one change.</summary>
-    private protected virtual void OnChildListChanged()
-    {
-    }
+    /// <summary>
+    /// It gained, lost or reordered a child. May run more than once for one change. A plain transform passes it upwards, for
+    /// it may stand between the rects of a canvas.
+    /// </summary>
+    private protected virtual void OnChildListChanged() => Parent?.OnChildListChanged();
 
     private void AnnounceChildren()
     {

@@ -53,7 +53,7 @@ public class CanvasTests : EngineTest
     [Fact]
     public void What_a_disabled_canvas_hid_shows_once_that_canvas_is_destroyed()
     {
-        var nested = UIStage.PixelCanvas().Put<Canvas>(0, 0, 50, 50);
+        var nested = _canvas.Put<Canvas>(0, 0, 50, 50);
         nested.PutImage(Color.Red, 0, 0, 50, 50);
         nested.Enabled = false;
         Step();
@@ -62,6 +62,19 @@ public class CanvasTests : EngineTest
         EngineObject.Destroy(nested);
         Step();
         Assert.Equal(1, RenderPipeline.DrawCallCount);
+    }
+
+    [Fact]
+    public void Reordering_below_a_plain_transform_changes_what_is_on_top()
+    {
+        var folder = Make<Transform>(parent: _canvas.Transform);
+        var red = folder.PutImage(Color.Red, 0, 0, 50, 50);
+        folder.PutImage(Color.Green, 0, 0, 50, 50);
+        Step();
+
+        red.Transform.MoveToLast();
+        Step();
+        Assert.Equal((ByteColor)Color.Red, _canvas.Batches.Mesh!.ByteColors[^1]);
     }
 
     [Fact]

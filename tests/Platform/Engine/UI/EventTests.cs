@@ -43,6 +43,17 @@ public class EventTests : EngineTest
     }
 
     [Fact]
+    public void A_handler_may_reset_the_event_system_while_its_press_is_withdrawn()
+    {
+        UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 50, 50).With<Restarter>();
+        this.Touch(TouchPhase.Began, 10, 10);
+        UIEvents.Enabled = false;
+
+        Step();
+        Assert.True(UIEvents.Enabled);
+    }
+
+    [Fact]
     public void Fingers_are_independent_even_when_a_handler_fails_and_destroys_its_object()
     {
         var doomed = _canvas.Put<Image>(0, 0, 100, 100).With<Button>();
@@ -150,5 +161,10 @@ public class EventTests : EngineTest
         public void OnDrag(PointerEventData? eventData) => Hear("drag");
 
         public void OnEndDrag(PointerEventData? eventData) => Hear("end");
+    }
+
+    private sealed class Restarter : Behaviour, IHandlesPointerUp
+    {
+        public void OnPointerUp(PointerEventData? eventData) => UIEvents.Reset();
     }
 }

@@ -30,6 +30,20 @@ public class LayoutTests : EngineTest
     }
 
     [Fact]
+    public void A_fitter_takes_over_when_the_group_that_sized_its_object_is_disabled()
+    {
+        var grid = _canvas.Put<GridLayout>(0, 0, 300, 300);
+        var cell = grid.Put<LayoutElement>(0, 0, 1, 1);
+        (cell.PreferredWidth, cell.With<ContentSizeFitter>().HorizontalFit) = (40, SizeFit.Preferred);
+        Step();
+        Assert.Equal(grid.CellSize.X, cell.UIRect.Rect.Width);
+
+        grid.Enabled = false;
+        Step();
+        Assert.Equal(40, cell.UIRect.Rect.Width);
+    }
+
+    [Fact]
     public void A_column_follows_every_change_to_its_children_and_padding()
     {
         var column = _canvas.Put<ColumnLayout>(0, 0, 100, 100);

@@ -1,6 +1,8 @@
 namespace Engine.UI;
 
-/// <summary>Where the arrow keys lead from a selectable. In a direction without an entry, they lead to the nearest control.</summary>
+/// <summary>
+/// Where the arrow keys lead from a selectable. In a direction without an entry, they lead to the nearest control.
+/// </summary>
 public record struct Navigation
 {
     /// <summary>The keys lead neither to it nor away from it.</summary>

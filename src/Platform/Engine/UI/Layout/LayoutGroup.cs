@@ -83,6 +83,10 @@ public abstract class LayoutGroup : LayoutParticipant, ILayoutSource
     {
         base.OnDisable();
         WatchPadding();
+
+        // The children's own groups and fitters have the last word again.
+        foreach (var child in Transform.Children)
+            UILayout.MarkDirty(child as UIRect);
     }
 
     protected virtual void OnChildrenChanged() => MarkLayoutDirty();
