@@ -72,6 +72,8 @@ public class UpdateThroughput : EngineBenchmark
 
     protected override void Arrange()
     {
+        // The engine's own first frame compiles the loop, which is the boot's cost and not an update's.
+        Engine.Step();
         _server = new TestServer();
         var nodes = Enumerable.Range(0, FileCount).Select(Publish);
         var manifest = new AssetConfig { version = "2", resList = new AssetList { nodes = [.. nodes] } };

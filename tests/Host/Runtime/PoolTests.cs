@@ -79,8 +79,9 @@ public class PoolTests : FacadeTest
     }
 
     [Fact]
-    public void A_pass_stops_at_its_budget()
+    public void A_frame_has_one_pass_however_often_the_pool_is_initialized_and_it_stops_at_its_budget()
     {
+        Pool.Initialize(1, 300, instantiateLimit: 10);
         Pool.Initialize(1, 300, instantiateLimit: 10);
         Pool.Spawn("tree", 4);
         for (var i = 0; i < 3; i++)

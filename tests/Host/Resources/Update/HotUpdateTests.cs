@@ -82,6 +82,19 @@ public class HotUpdateTests : UpdateTest
     }
 
     [Fact]
+    public void The_frames_before_the_commit_do_no_work_for_each_file_of_the_manifest()
+    {
+        AssetNode[] unchanged = [.. Enumerable.Range(0, 20_000).Select(i => Node($"Bundles/{i}", [1]))];
+        AssetConfig.defaultConfig.resList!.nodes = unchanged;
+        Release([.. unchanged, .. PublishAll([NewCode])]);
+        var (before, atCommit) = (GC.GetAllocatedBytesForCurrentThread(), 0L);
+        Configure(save: _ => atCommit = GC.GetAllocatedBytesForCurrentThread());
+
+        Assert.Equal(UpdateResult.Success, Update());
+        Assert.InRange(atCommit - before, 0, unchanged.Length * 100);
+    }
+
+    [Fact]
     public void A_manifest_without_end_is_cut_off()
     {
         Server.Serve("manifest", new byte[32 * 1024 * 1024]);

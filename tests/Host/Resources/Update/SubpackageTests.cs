@@ -87,6 +87,21 @@ public class SubpackageTests : UpdateTest
         }
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_deleted_is_reported_and_the_others_still_go()
+    {
+        Ship("1", Files(1), main: ["a=stuck", "b=gone"]);
+        Fetch("1");
+        Ship("2", Files(1));
+
+        Storage.FailAt(0);
+        Subpackages.StartSubpackage("2", 0.2f, null, (result, error) => Ends.Add((result, error)));
+
+        Assert.Equal(UpdateResult.None, AwaitEnd().Result);
+        Assert.Equal(["a=stuck"], FilesIn(Folder["data/RemoteMainPackageAssets"]));
+        Assert.Single(Logged.TakeErrors());
+    }
+
     [Theory]
     [InlineData(null, UpdateResult.None, null)]
     [InlineData("{", UpdateResult.Failed, "SubpackageVersion.txt Format failed")]
