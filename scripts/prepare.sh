@@ -61,8 +61,13 @@ require() {
     fail "Could not install: ${missing[*]}"
 }
 
-# build PROJECT: a Release build that speaks only when it fails.
-build() {
+# in_release VERB PROJECT: speaks only when it fails.
+in_release() {
   local output
-  output=$(dotnet build "$root/$1" --configuration Release --verbosity quiet 2>&1) || fail "$output"
+  output=$(dotnet "$1" "$root/$2" --configuration Release --verbosity quiet 2>&1) || fail "$output"
 }
+
+build() { in_release build "$1"; }
+
+# The player as it ships, compiled ahead of time, in artifacts/publish.
+publish_player() { in_release publish src/Player; }

@@ -52,7 +52,7 @@ internal static class GameRun
         }
     }
 
-    // Most of a start is spent compiling. The runtime notes what this run needed, and the next compiles it on a spare core.
+    // Not all code can be compiled beforehand. The runtime notes what this run needed, and the next does it on a spare core.
     private static void CompileAheadOfNeed(string dataFolder)
     {
         ProfileOptimization.SetProfileRoot(Path.GetFullPath(dataFolder));
