@@ -115,7 +115,7 @@ public partial class HostGame : Behaviour
         if (_isWXMiniGame)
             UseBuiltInManifest();
         else
-            UpdateArea.Validate();
+            UpdateArea.ValidateUpdate();
     }
 
     protected virtual void Start() => DoStart();

@@ -23,7 +23,7 @@ internal static class UpdateArea
     /// <summary>
     /// Removes updates that were cut short, that the scripts asked to remove, or that belong to another package.
     /// </summary>
-    public static void Validate()
+    public static void ValidateUpdate()
     {
         DeleteDiscarded(Remote);
         DeleteDiscarded(Cache);

@@ -29,7 +29,7 @@ public class UpdateAreaTests : HostTest
         Arrange(cause);
         Assert.Equal("3.0", AssetConfig.defaultConfig.version);
 
-        UpdateArea.Validate();
+        UpdateArea.ValidateUpdate();
 
         Assert.Equal(expected, FilesOf("RemoteAssets"));
         Assert.Equal(expected == Whole ? "3.0" : "2.0", AssetConfig.defaultConfig.version);
@@ -49,7 +49,7 @@ public class UpdateAreaTests : HostTest
         WriteDataFile("CacheAssets/stale", "");
         OutOfPackageAssets.list!.Add("z");
 
-        UpdateArea.Validate();
+        UpdateArea.ValidateUpdate();
 
         Assert.Equal((remote, cache), (FilesOf("RemoteAssets"), FilesOf("CacheAssets")));
     }
@@ -64,14 +64,14 @@ public class UpdateAreaTests : HostTest
         {
             Arrange(cause);
             Storage.StopDeadAt(step);
-            if (Record.Exception(() => UpdateArea.Validate()) is null)
+            if (Record.Exception(() => UpdateArea.ValidateUpdate()) is null)
             {
                 Assert.True(step >= 4);
                 return;
             }
 
             RelaunchHost();
-            UpdateArea.Validate();
+            UpdateArea.ValidateUpdate();
 
             Assert.Equal(("", "", ""), (FilesOf("RemoteAssets"), FilesOf("RemoteAssets.discarded"), FilesOf("TempAssets")));
         }

@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Device;
 using Engine;
 using Engine.UI;
@@ -7,6 +8,8 @@ namespace HostTests.Runtime;
 
 public class WebViewTests : HostTest
 {
+    private const string DeepButFinite = "function depth(n) { return n ? 1 + depth(n - 1) : 0; } sendToHost(depth(200));";
+
     private readonly TestServer _server = new();
     private readonly List<string> _heard = [];
     private readonly WebViewComponent _web = Make<WebViewComponent>();
@@ -112,16 +115,32 @@ public class WebViewTests : HostTest
     [Theory]
     [InlineData("sendToHost('spin'); for (;;) { try { for (;;) {} } catch (error) {} }")]
     [InlineData("for (;;) sendToHost('spin');")]
+    [InlineData("function f() { try { f(); } catch (error) { sendToHost('spin'); for (;;) {} } } f();")]
     public void A_script_that_never_ends_stalls_no_frame_and_stops_with_its_view(string script)
     {
         Open(_server.Serve("spin.html", $"<script>{script}</script>"));
         StepUntil(() => _heard.Contains("spin"));
         Step(10, 1);
+        var page = WatchPage();
 
         _web.DisposeView();
 
         Assert.False(_web.isWebViewCreate);
-        StepUntil(ProcessIsIdle);
+        StepUntil(() => IsCollected(page));
+    }
+
+    [Theory]
+    [InlineData("var f = () => 1 + f(); f();")]
+    [InlineData("var o = { get x() { return this.x; } }; o.x;")]
+    [InlineData("function f() { [1].forEach(f); } f();")]
+    [InlineData("var s = 'eval(s)'; eval(s);")]
+    [InlineData("class A { constructor() { new A(); } } new A();")]
+    [InlineData("addEventListener('x', () => dispatchEvent(new Event('x'))); dispatchEvent(new Event('x'));")]
+    public void A_script_that_recurses_without_end_fails_alone(string script)
+    {
+        Open(_server.Serve("deep.html", $"<script>{script}</script><script>{DeepButFinite}</script>"));
+
+        StepUntil(() => _heard.Contains("200"));
     }
 
     [Fact]
@@ -150,13 +169,16 @@ public class WebViewTests : HostTest
         base.Dispose();
     }
 
-    private static bool ProcessIsIdle()
+    // A thread that still runs a page's script keeps the page alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WatchPage() => new(
+        typeof(WebView).GetField("_page", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .GetValue(SceneObject.FindAll<WebView>()[0]));
+
+    private static bool IsCollected(WeakReference reference)
     {
-        using var process = Process.GetCurrentProcess();
-        var before = process.TotalProcessorTime;
-        Thread.Sleep(300);
-        process.Refresh();
-        return process.TotalProcessorTime - before < TimeSpan.FromMilliseconds(25);
+        GC.Collect();
+        return !reference.IsAlive;
     }
 
     private void Open(string address) => _web.CreateView(address, new Rect(0, 0, 100, 100));

@@ -5,6 +5,9 @@ using KX_Mono;
 /// <summary>A configuration whose assemblies the native helper serves. Making one replaces the helper's search paths.</summary>
 public abstract class MobileScriptConfig : IScriptConfig
 {
+    /// <summary>The helper's name as a native library. This build links a managed one, <see cref="AssemblyImages"/>.</summary>
+    protected const string DLLNAME = "native_helper";
+
     protected MobileScriptConfig(List<SearchPath> searchPaths, string[]? packageOnlyAssemblies)
     {
         ResetAssemblySearchPath();

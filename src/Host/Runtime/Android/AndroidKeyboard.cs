@@ -7,6 +7,18 @@ using Kestrane;
 /// </summary>
 public class AndroidKeyboard : Behaviour
 {
+    private const string _className = JavaSide.KeyboardClass;
+    private const string _methodOpen = "open";
+    private const string _methodClose = "close";
+    private const string _methodIsDone = "isDone";
+    private const string _methodIsCanceled = "isCanceled";
+    private const string _methodIsOpen = "isOpen";
+    private const string _methodIsVisible = "isVisible";
+    private const string _methodGetText = "getText";
+    private const string _methodSetText = "setText";
+    private const string _methodGetKeyboardHeight = "getKeyboardHeight";
+    private const string _methodSetInputAndSendBtnLayout = "setInputAndSendBtnLayout";
+
     private const int LandscapeDesignHeight = 640;
     private const int PortraitDesignHeight = 1136;
 
@@ -21,42 +33,42 @@ public class AndroidKeyboard : Behaviour
 
     public static int standardScreenHeight => Screen.Width > Screen.Height ? LandscapeDesignHeight : PortraitDesignHeight;
 
-    public bool IsDone => Ask<bool>("isDone");
+    public bool IsDone => Ask<bool>(_methodIsDone);
 
-    public bool IsCanceled => Ask<bool>("isCanceled");
+    public bool IsCanceled => Ask<bool>(_methodIsCanceled);
 
-    public bool IsOpen => Ask<bool>("isOpen");
+    public bool IsOpen => Ask<bool>(_methodIsOpen);
 
-    public bool IsVisible => Ask<bool>("isVisible");
+    public bool IsVisible => Ask<bool>(_methodIsVisible);
 
     public string? Text
     {
-        get => Ask<string>("getText");
-        set => Tell("setText", value);
+        get => Ask<string>(_methodGetText);
+        set => Tell(_methodSetText, value);
     }
 
     /// <summary>In the units of a screen that is <see cref="standardScreenHeight"/> high.</summary>
-    public int KeyboardHeight => (int)((float)Ask<int>("getKeyboardHeight") * standardScreenHeight / Screen.Height);
+    public int KeyboardHeight => (int)((float)Ask<int>(_methodGetKeyboardHeight) * standardScreenHeight / Screen.Height);
 
-    public void Open() => Tell("open");
+    public void Open() => Tell(_methodOpen);
 
-    public void Close() => Tell("close");
+    public void Close() => Tell(_methodClose);
 
     public void SetInputAndSendBtnLayout(
         float leftPadding, float inputAreaWidth, float sendBtnWidth, float rightPadding, float inputAreaHeight) =>
-        Tell("setInputAndSendBtnLayout", leftPadding, inputAreaWidth, sendBtnWidth, rightPadding, inputAreaHeight);
+        Tell(_methodSetInputAndSendBtnLayout, leftPadding, inputAreaWidth, sendBtnWidth, rightPadding, inputAreaHeight);
 
     public void OnSendButtonClick() => onSendButtonClickEvent?.Invoke();
 
     private static T? Ask<T>(string method)
     {
-        using var keyboard = new JavaClassHandle(JavaSide.KeyboardClass);
+        using var keyboard = new JavaClassHandle(_className);
         return keyboard.InvokeStatic<T>(method);
     }
 
     private static void Tell(string method, params object?[] arguments)
     {
-        using var keyboard = new JavaClassHandle(JavaSide.KeyboardClass);
+        using var keyboard = new JavaClassHandle(_className);
         keyboard.InvokeStatic(method, arguments);
     }
 

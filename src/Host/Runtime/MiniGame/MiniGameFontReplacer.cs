@@ -9,6 +9,11 @@ using Kestrane;
 /// </summary>
 public class MiniGameFontReplacer
 {
+    // Where the mini-game variant gets its font: a file of the project while testing, else its deployment's content server.
+    internal const bool k_TestInEditor = false;
+    internal const string k_wxTestFontEditorPath = "Assets/ArtAssets/Font/wxMiniGameFont/SourceHanSansSC-Normal.otf";
+    internal const string k_wxCDNFallbackFontURL = "http://127.0.0.1:8000/Fonts/fallback.ttf";
+
     private const bool k_UsePreload = true;
     private const string ComponentSection = "Component:";
 
@@ -84,6 +89,7 @@ public class MiniGameFontReplacer
         AtomicFile.Write(fileName, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', lines) + '\n'));
     }
 
+    // There is no atlas size or render mode to choose: all fonts are distance fields in the engine's one growing atlas.
     private static FontAsset CreateFallback(FontAsset font) =>
         new([.. font.Files]) { Name = font.Name + " SDF", SamplingSize = 32, Margin = 8, NormalWeight = 0.44f };
 

@@ -15,13 +15,23 @@ public class WeChatVideoPlayer : Behaviour
     [Saved]
     private string? _url = "";
 
+    // Only content sets these three.
+    [Saved]
+    private float _time;
+
+    [Saved]
+    private bool _paused;
+
+    [Saved]
+    private float _duration = 10;
+
     public string? url
     {
         get => _url;
         set => _url = value;
     }
 
-    public bool IsPaused => false;
+    public bool IsPaused => _paused;
 
     public void Play(Action? completeAction)
     {
@@ -45,9 +55,9 @@ public class WeChatVideoPlayer : Behaviour
 
     public bool IsPlaying() => false;
 
-    public float Time() => 0;
+    public float Time() => _time;
 
-    public float Duration() => 10;
+    public float Duration() => _duration;
 
     public void OnPaused() => _pauseHandler?.Invoke();
 

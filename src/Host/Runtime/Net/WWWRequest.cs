@@ -36,9 +36,7 @@ public class WWWRequest
             url = url,
             IsSuccess = succeeded,
             error = error,
-            www = succeeded
-            ? request
-            : null
+            www = succeeded ? request : null,
         };
         OnComplete?.Invoke(response);
     }

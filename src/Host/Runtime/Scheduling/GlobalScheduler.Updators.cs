@@ -12,13 +12,15 @@ public partial class GlobalScheduler
         /// <summary>0 while the object is free.</summary>
         public int id;
         public bool active;
-        public bool once;
 
         private Action<object?>? _updateHandler;
         private object? _param;
+        private bool _once;
+
+        public bool IsOneShot => _once;
 
         public void ResetVal(Action<object?>? handler, object? param, bool once) =>
-            (_updateHandler, _param, this.once) = (handler, param, once);
+            (_updateHandler, _param, _once) = (handler, param, once);
 
         public void Fire() => _updateHandler?.Invoke(_param);
 

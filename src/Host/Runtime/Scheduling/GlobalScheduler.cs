@@ -138,7 +138,7 @@ public partial class GlobalScheduler : Behaviour, IUpdateFacade
             if (registration.IsStale || !updator.active || !updator.TryBeginInterval(now))
                 continue;
 
-            if (updator.once)
+            if (updator.IsOneShot)
                 FireOnce(registration);
             else
                 updator.Fire();

@@ -22,13 +22,13 @@ public class KeshSingletonCfgBase : DataAsset
 
     /// <summary>The body of every <c>Instance</c>: the loaded asset, loaded again while it is absent or destroyed.</summary>
     protected static T? Cached<T>()
-        where T : KeshSingletonCfgBase => Cache<T>.Asset.IsAlive() ? Cache<T>.Asset : Cache<T>.Asset = LoadOrCreate<T>(true);
+        where T : KeshSingletonCfgBase => Cache<T>.s_Inst = Cache<T>.s_Inst.IfAlive() ?? LoadOrCreate<T>(true);
 
     private static class Cache<T>
         where T : KeshSingletonCfgBase
     {
-        public static T? Asset;
+        public static T? s_Inst;
 
-        static Cache() => ProcessState.Register(() => Asset = null);
+        static Cache() => ProcessState.Register(() => s_Inst = null);
     }
 }

@@ -6,6 +6,8 @@ namespace Kestrane.Utils;
 // Single values, from a text or from a property table. A table's value counts only when it is a text.
 public static partial class CommonUtil
 {
+    private static readonly char[] _percentTrimChars = ['%', ' '];
+
     /// <summary>Null for no texts; a text that is not an integer raises.</summary>
     public static int[]? ConvertStrArr2IntArr(string?[]? texts) =>
         texts is null or [] ? null : Array.ConvertAll(texts, text => int.Parse(text!, CultureInfo.CurrentCulture));
@@ -13,8 +15,8 @@ public static partial class CommonUtil
     /// <summary>Null for no texts; an empty text gives the default, and one that is not a number raises.</summary>
     public static float[]? ConvertStrArr2FloatArr(string?[]? texts, float defaultValue) =>
         texts is null or []
-            ? null : Array.ConvertAll(texts, text => string.IsNullOrEmpty(text) ? defaultValue
-            : RequireFloat(text));
+            ? null
+            : Array.ConvertAll(texts, text => string.IsNullOrEmpty(text) ? defaultValue : RequireFloat(text));
 
     public static int GetIntValue(string? text, int defaultValue) =>
         NumberText.TryParseInteger(text, out int value) ? value : defaultValue;
@@ -52,7 +54,9 @@ public static partial class CommonUtil
         GetFloatValue(GetStringValue(table, key), defaultValue);
 
     public static float GetPercentToFloatValue(Hashtable? table, string key, float defaultValue) =>
-        NumberText.TryParseReal(GetStringValue(table, key)?.Trim('%', ' '), out float percent) ? percent / 100 : defaultValue;
+        NumberText.TryParseReal(GetStringValue(table, key)?.Trim(_percentTrimChars), out float percent)
+            ? percent / 100
+            : defaultValue;
 
     public static bool GetBoolValue(Hashtable? table, string key, bool defaultValue) =>
         GetBoolValue(GetStringValue(table, key), defaultValue);

@@ -11,9 +11,13 @@ public partial class WebViewComponent : Behaviour
 {
     private const string LogPrefix = "[WebViewComponent] ";
     private const string StartVisibleKey = "WEB_VIEW_START_VISIBLE";
+    private const string CookiesTag = "CallOnCookies";
     private const int PollSeconds = 2;
 
     private static readonly Vector2 DesignSize = new(750, 1334);
+
+    private static readonly WebViewOptions ViewOptions = new(
+        IsTransparent: false, AllowsZoom: true, UserAgent: "", CornerRadius: 0, DarkMode: 0, IsSeparate: false);
 
     /// <summary>An http address, or the path of an ".html" file of the package.</summary>
     public string? Url;
@@ -114,6 +118,18 @@ public partial class WebViewComponent : Behaviour
 
     private static string EscapeSpaces(string address) => address.Replace(" ", "%20", StringComparison.Ordinal);
 
+    private static string TagOf(WebNotice notice) => notice switch
+    {
+        WebNotice.Message => "CallFromJS",
+        WebNotice.Error => "CallOnError",
+        WebNotice.HttpError => "CallOnHttpError",
+        WebNotice.Loaded => "CallOnLoaded",
+        WebNotice.Started => "CallOnStarted",
+        WebNotice.Hooked => "CallOnHooked",
+        WebNotice.Cookies => CookiesTag,
+        _ => throw new ArgumentOutOfRangeException(nameof(notice)),
+    };
+
     private static Rect OnScreen(UIRect area, Camera camera)
     {
         var point = camera.WorldToScreen(area.Position);
@@ -151,7 +167,7 @@ public partial class WebViewComponent : Behaviour
         Trace($"Opening {Url} under {Transform.Parent?.Name ?? "the scene"}");
         var view = webViewObject = new SceneObject("WebViewObject").Add<WebView>();
         view.SceneObject.SetParent(Transform.Parent);
-        view.Initialize(OnNotice);
+        view.Initialize(OnNotice, ViewOptions);
         while (!view.IsInitialized)
         {
             Trace("WebView not initialized yet, waiting...");
@@ -175,12 +191,7 @@ public partial class WebViewComponent : Behaviour
 
     private void OnNotice(WebNotice notice, string message)
     {
-        var tag = notice == WebNotice.Message ? "CallFromJS" : $"CallOn{notice}";
-
-        // Cookies are credentials, so only the scripts see them.
-        Trace(notice == WebNotice.Cookies ? tag : $"{tag}: [{message}]");
-        Guarded.Invoke(OnWebViewCallback, message);
-
+        OnCallFromJS(TagOf(notice), message);
         switch (notice)
         {
             case WebNotice.Message:
@@ -197,6 +208,13 @@ public partial class WebViewComponent : Behaviour
                 Ask("ua", "navigator.userAgent");
                 break;
         }
+    }
+
+    private void OnCallFromJS(string tag, string message)
+    {
+        // Cookies are credentials, so only the scripts see them.
+        Trace(tag == CookiesTag ? tag : $"{tag}: [{message}]");
+        Guarded.Invoke(OnWebViewCallback, message);
     }
 
     private void ShowStatus(string kind, string message)

@@ -29,7 +29,9 @@ public static class OpenFiles
         (length, error) = (0, 0);
         try
         {
-            var file = File.OpenHandle(fullPath, mode, access, FileShare.Read | FileShare.Delete);
+            // Appending is done by Write: the class library's own mode would refuse a file that is also to be read.
+            var opening = mode == FileMode.Append ? FileMode.OpenOrCreate : mode;
+            var file = File.OpenHandle(fullPath, opening, access, FileShare.Read | FileShare.Delete);
             var size = RandomAccess.GetLength(file);
             if (size > int.MaxValue)
             {

@@ -3,17 +3,15 @@ using AngleSharp.Browser.Dom;
 namespace Device;
 
 /// <summary>What a page learns about its browser. It may not register handlers for protocols or content.</summary>
-internal sealed class PageNavigator : INavigator
+internal sealed class PageNavigator(string userAgent) : INavigator
 {
-    public const string Agent = "Kestrane/1.0 (web view)";
-
     public string Name => "Kestrane";
 
     public string Version => "1.0";
 
     public string Platform => Engine.App.Platform.ToString();
 
-    public string UserAgent => Agent;
+    public string UserAgent => userAgent;
 
     public bool IsOnline => true;
 

@@ -9,14 +9,14 @@ namespace Device;
 /// Fetches a page and what it asks for. The only files that a page can reach are the scripts in its own folder, and only when
 /// it is a local page itself.
 /// </summary>
-internal sealed class PageRequester(CookieContainer cookies) : BaseRequester, IDisposable
+internal sealed class PageRequester(CookieContainer cookies, string userAgent) : BaseRequester, IDisposable
 {
     private const int MaxBodyBytes = 64 << 20;
 
     private readonly HttpClient _client = new(new SocketsHttpHandler { CookieContainer = cookies })
     {
         MaxResponseContentBufferSize = MaxBodyBytes,
-        DefaultRequestHeaders = { { HeaderNames.UserAgent, PageNavigator.Agent } },
+        DefaultRequestHeaders = { { HeaderNames.UserAgent, userAgent } },
     };
 
     private string? _localFolder;

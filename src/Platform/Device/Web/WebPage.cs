@@ -16,7 +16,7 @@ namespace Device;
 /// <summary>
 /// One visit of a <see cref="WebView"/>: the document, its scripts and what they have to tell, all off the main thread.
 /// </summary>
-internal sealed class WebPage(CookieContainer cookies) : INavigationHandler, IDisposable
+internal sealed class WebPage(CookieContainer cookies, string userAgent) : INavigationHandler, IDisposable
 {
     // A page that says more than the frames take in has to wait.
     private const int MaxWaitingNotices = 256;
@@ -61,7 +61,7 @@ internal sealed class WebPage(CookieContainer cookies) : INavigationHandler, IDi
 
     private async Task Live(PageVisit visit)
     {
-        using var requester = new PageRequester(cookies);
+        using var requester = new PageRequester(cookies, userAgent);
         using var context = BrowsingContext.New(Configure(requester));
         await Load(visit, requester, context).ConfigureAwait(false);
         await Task.Delay(Timeout.Infinite, _brake.Stopped).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
@@ -95,7 +95,7 @@ internal sealed class WebPage(CookieContainer cookies) : INavigationHandler, IDi
         .Without<INavigationHandler>()
         .With(this)
         .With(requester)
-        .With(new PageNavigator())
+        .With(new PageNavigator(userAgent))
         .With(new PageCookies(cookies))
         .With(new EngineCreator(CreateScriptEngine))
         .WithDefaultLoader(new LoaderOptions { IsResourceLoadingEnabled = true })

@@ -12,12 +12,16 @@ public sealed class WebView : Behaviour
     /// <summary>The global function with which a page sends a text to the view's owner.</summary>
     public const string BridgeFunction = "sendToHost";
 
+    private const string OwnUserAgent = "Kestrane/1.0 (web view)";
+
     private readonly CookieContainer _cookies = new();
     private Action<WebNotice, string>? _listener;
     private WebPage? _page;
     private bool _isPaused;
 
     public bool IsInitialized => _listener is not null;
+
+    public WebViewOptions Options { get; private set; }
 
     /// <summary>How far the page has loaded, from 0 to 100.</summary>
     public int Progress => _page?.Progress ?? 0;
@@ -39,7 +43,8 @@ public sealed class WebView : Behaviour
 
     public bool MayUseCamera { get; set; }
 
-    public void Initialize(Action<WebNotice, string> listener) => _listener = listener;
+    public void Initialize(Action<WebNotice, string> listener, WebViewOptions options) =>
+        (_listener, Options) = (listener, options);
 
     /// <param name="relative">The margins are percentages of the screen instead of pixels.</param>
     public void SetMargins(int left, int top, int right, int bottom, bool relative)
@@ -84,7 +89,7 @@ public sealed class WebView : Behaviour
     private void Open(PageVisit visit)
     {
         _page?.Dispose();
-        _page = new WebPage(_cookies);
+        _page = new WebPage(_cookies, string.IsNullOrEmpty(Options.UserAgent) ? OwnUserAgent : Options.UserAgent);
         _page.SetPaused(_isPaused);
         _page.Open(visit);
     }

@@ -67,7 +67,9 @@ public class StorageTests : HostTest
         var storage = new UnsafeStorageImpl(DataPath);
         var path = WriteDataFile("f", "0123");
         using (var appending = storage.Open("f", FileMode.Append, FileAccess.Write))
-            appending.Write("45"u8);
+            appending.Write("4"u8);
+        using (var appending = storage.Open("f", FileMode.Append, FileAccess.ReadWrite))
+            appending.Write("5"u8);
 
         var stream = storage.Open("f", FileMode.Open, FileAccess.ReadWrite);
         var buffer = new byte[4];

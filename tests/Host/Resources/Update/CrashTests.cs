@@ -51,7 +51,7 @@ public class CrashTests : UpdateTest
             WriteDataFile("RemoteAssets/Assets.block", "");
             WriteDataFile("RemoteAssets/Assemblies/Game.dll", "code 3");
             Arrange(step, stopsDead);
-            hasFailed = Record.Exception(UpdateArea.Validate) is IOException;
+            hasFailed = Record.Exception(UpdateArea.ValidateUpdate) is IOException;
 
             Assert.Equal("1", BootAndCheck(Changed));
             AssertNextUpdateSucceeds(Changed);
@@ -102,7 +102,7 @@ public class CrashTests : UpdateTest
     {
         RelaunchHost();
         Logged.TakeErrors();
-        UpdateArea.Validate();
+        UpdateArea.ValidateUpdate();
 
         var version = AssetConfig.defaultConfig.version;
         Assert.Equal(version switch { "1" => [], "2" => OldFiles, _ => newFiles }, AreaFiles);
