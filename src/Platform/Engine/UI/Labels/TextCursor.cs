@@ -54,7 +54,7 @@ internal sealed class TextCursor
             }
 
             if (selected is { } area && area.Overlaps(view))
-                TextMesh.AddBlock(mesh, Rect.Intersection(area, view), SelectionColor);
+                TextQuads.AddBlock(mesh, Rect.Intersection(area, view), SelectionColor);
         }
     }
 
@@ -62,7 +62,7 @@ internal sealed class TextCursor
     {
         var caret = layout.CaretAt(Caret);
         if (IsActive && IsLit && Caret == Anchor)
-            TextMesh.AddBlock(mesh, caret with { X = caret.X - CaretWidth / 2, Width = CaretWidth }, color);
+            TextQuads.AddBlock(mesh, caret with { X = caret.X - CaretWidth / 2, Width = CaretWidth }, color);
     }
 
     /// <summary>The shortest move that brings a box into view. One taller than the view stays where it is aligned.</summary>

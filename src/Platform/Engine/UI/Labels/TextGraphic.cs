@@ -100,7 +100,7 @@ public abstract class TextGraphic : Graphic, ILayoutSource
         Layout.Place(TextArea, AlignmentBits);
         Cursor?.ScrollIntoView(Layout, TextArea);
         Cursor?.AddSelection(mesh, Layout, TextArea);
-        TextMesh.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea);
+        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea);
         Cursor?.AddCaret(mesh, Layout, Color);
     }
 

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// Writes quads as the text shader reads them. Uv0 is in texels; uv1 holds the reach of the distance field and one unit of
 /// weight, both in texels; uv2.x is the weight.
 /// </summary>
-internal static class TextMesh
+internal static class TextQuads
 {
     private const float ItalicSlant = 0.2f;
 
