@@ -5,7 +5,9 @@ using ScrollViews;
 
 namespace Benchmarks;
 
-/// <summary>A frame of a scrolling list of 100,000 items, against one of 100. Both go back and forth over their last hundred.</summary>
+/// <summary>
+/// A frame of a scrolling list of 100,000 items, against one of 100. Both go back and forth over their last hundred.
+/// </summary>
 [Comparison("ui.list")]
 public class ListScroll : EngineBenchmark
 {

@@ -114,7 +114,8 @@ public sealed class OrchardTests : IDisposable
     {
         _player?.Dispose();
         _player = new PlayerProcess(
-            ["--package", Path.Join(Game, "package"), "--data", _data.Path], ("DISPLAY", _display.Name), ("ORCHARD_SERVER", _server.Url));
+            ["--package", Path.Join(Game, "package"), "--data", _data.Path],
+            ("DISPLAY", _display.Name), ("ORCHARD_SERVER", _server.Url));
 
         var state = Heard("ready");
         _window = _display.FindWindow("Kestrane");

@@ -9,7 +9,8 @@ namespace EndToEnd.Tests;
 /// <summary>Boots and restarts a packed game with real scripts, in this process and in the player.</summary>
 public class ScriptedBootTests : EngineTest
 {
-    private const string FirstScene = """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {}, "ApplicationEvent": {} }] }""";
+    private const string FirstScene =
+        """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {}, "ApplicationEvent": {} }] }""";
 
     // Leaves the host as many ways to hold on to the domain as it can.
     private const string Launch = """
@@ -47,7 +48,8 @@ public class ScriptedBootTests : EngineTest
             public static void Announce() => Log.Info("> Start");
 
             public static void SendToBI(string name, Host_System.Collections.Generic.Dictionary_string_object fields) =>
-                HostGame.SetMemoryValue(name, ((float)fields["time"]).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                HostGame.SetMemoryValue(
+                    name, ((float)fields["time"]).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         """;
 
@@ -102,7 +104,8 @@ public class ScriptedBootTests : EngineTest
     public void A_restart_runs_updated_scripts_unless_their_commit_was_cut_short()
     {
         Boot();
-        Folder.Write("data/RemoteAssets/Assemblies/ScriptProj.dll", _images.Compile("ScriptProj", Launch.Replace("EDITION", "new")));
+        var updated = _images.Compile("ScriptProj", Launch.Replace("EDITION", "new"));
+        Folder.Write("data/RemoteAssets/Assemblies/ScriptProj.dll", updated);
         Restart();
         Folder.Write("data/RemoteAssets/Assets.block", "");
         Restart();

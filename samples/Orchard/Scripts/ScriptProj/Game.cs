@@ -63,7 +63,9 @@ internal sealed class Game
         if (_progress.SeenVersion != Rules.Version)
             _toast.Show("news", seconds: 6);
         _progress.SeenVersion = Rules.Version;
-        BIManager.Record("ready", $"version {Rules.Version}, {_progress.Language}, basket {_progress.Basket}, plots {_progress.Plantings.Count}");
+
+        var state = $"{_progress.Language}, basket {_progress.Basket}, plots {_progress.Plantings.Count}";
+        BIManager.Record("ready", $"version {Rules.Version}, {state}");
     }
 
     private void Update(float seconds)

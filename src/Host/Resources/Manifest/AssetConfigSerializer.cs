@@ -19,7 +19,8 @@ public class AssetConfigSerializer
         Stream outStream, bool compressed, AssetConfig? config, Func<object?, string>? jsonConvertFunc = null) =>
         Serialize(outStream, compressed, config, jsonConvertFunc);
 
-    public static void SerializeAssetsList(Stream outStream, AssetList? assetList, Func<object?, string>? jsonConvertFunc = null) =>
+    public static void SerializeAssetsList(
+        Stream outStream, AssetList? assetList, Func<object?, string>? jsonConvertFunc = null) =>
         Serialize(outStream, compressed: true, assetList, jsonConvertFunc);
 
     public static void DecompressAndCopyTo(string sourcePath, string destPath, bool overwrite)
@@ -32,7 +33,8 @@ public class AssetConfigSerializer
     }
 
     /// <summary>Null for no bytes, and for bytes that hold no manifest, which is logged.</summary>
-    public static AssetConfig? DeserializeAssetsConfig(byte[]? src, bool compressed, Func<string, AssetConfig?>? jsonParseFunc = null)
+    public static AssetConfig? DeserializeAssetsConfig(
+        byte[]? src, bool compressed, Func<string, AssetConfig?>? jsonParseFunc = null)
     {
         if (src is null)
             return null;
