@@ -15,6 +15,9 @@ internal static class GameRun
     {
         WriteOrExplain("--data", options.Data, () => ProveWritable(options.Data));
         CompileAheadOfNeed(options.Data);
+        if (Directory.Exists(options.Package))
+            ContentWarmUp.Begin();
+
         var log = new ConsoleLog();
         Log.Written += log.Write;
 

@@ -13,6 +13,9 @@ internal static class ContentTypes
     // Read from the files' metadata, so that only the assemblies that content uses are loaded.
     private static readonly Lazy<ILookup<string, (AssemblyName Assembly, int Token)>> ByShortName = new(Index);
 
+    /// <summary>Any thread may do this ahead of the first lookup.</summary>
+    public static void BuildIndex() => _ = ByShortName.Value;
+
     /// <summary>The type of that name, with or without its namespace, which must be a <typeparamref name="T"/>.</summary>
     public static Type Find<T>(string name, SourceNode place) where T : EngineObject
     {
