@@ -61,13 +61,16 @@ require() {
     fail "Could not install: ${missing[*]}"
 }
 
-# in_release VERB PROJECT: speaks only when it fails.
+# in_release VERB PROJECT [OPTION...]: speaks only when it fails.
 in_release() {
   local output
-  output=$(dotnet "$1" "$root/$2" --configuration Release --verbosity quiet 2>&1) || fail "$output"
+  output=$(dotnet "$1" "$root/$2" --configuration Release --verbosity quiet "${@:3}" 2>&1) || fail "$output"
 }
 
 build() { in_release build "$1"; }
 
-# The player as it ships, compiled ahead of time, in artifacts/publish.
-publish_player() { in_release publish src/Player; }
+# The player as it ships, in artifacts/publish. Compiling it ahead of time takes a package that must match the SDK exactly;
+# where that cannot be had, the player only starts a little slower.
+publish_player() {
+  (in_release publish src/Player -p:Precompile=true) 2>/dev/null || in_release publish src/Player
+}
