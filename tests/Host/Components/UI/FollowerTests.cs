@@ -83,11 +83,13 @@ public class FollowerTests : UIComponentTest
         }
     }
 
-    [Fact]
-    public void Hiding_twice_still_comes_back_to_the_first_layer()
+    [Theory]
+    [InlineData(UIFollowTarget.DisableMethod.InvisableLayer)]
+    [InlineData((UIFollowTarget.DisableMethod)2)]
+    public void Hiding_twice_still_comes_back_to_the_first_layer(UIFollowTarget.DisableMethod method)
     {
         var follower = Follow<UIFollowTarget>();
-        (follower.disableMethod, follower.SceneObject.Layer) = (UIFollowTarget.DisableMethod.InvisableLayer, Layers.UI);
+        (follower.disableMethod, follower.SceneObject.Layer) = (method, Layers.UI);
         follower.SetVisible(false);
         follower.SetVisible(false);
         Assert.Equal(Layers.Hidden, Content(follower).Layer);

@@ -80,9 +80,11 @@ public partial class UIFollowTarget : Behaviour
     public void SetVisible(bool val)
     {
         mIsVisible = val;
+
+        // Scripts may store any number here, and all but the first method hide by layer.
         if (disableMethod == DisableMethod.Inactive)
             ActivateChildren(val);
-        else if (disableMethod == DisableMethod.InvisableLayer)
+        else
             MoveToLayer(val);
     }
 
