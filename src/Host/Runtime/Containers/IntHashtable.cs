@@ -184,7 +184,8 @@ public class IntHashtable<T>
 
         public T? Value => value;
 
-        internal static IntHashtableEntry Allocate()
+        /// <summary>A free entry, or a new one when there is none.</summary>
+        public static IntHashtableEntry Allocate()
         {
             if (_poolHead is not { } entry)
                 return new IntHashtableEntry();
@@ -193,17 +194,19 @@ public class IntHashtable<T>
             return entry;
         }
 
-        internal static void Recycle(IntHashtableEntry entry)
+        /// <summary>Frees an entry that no table holds any more.</summary>
+        public static void Recycle(IntHashtableEntry entry)
         {
             (entry.key, entry.value) = (0, null);
             Recycle(entry, entry);
         }
 
-        internal static void Recycle(IntHashtableEntry head, IntHashtableEntry tail) =>
+        /// <summary>Frees a whole chain at once; its values must have been cleared.</summary>
+        public static void Recycle(IntHashtableEntry head, IntHashtableEntry tail) =>
             (tail.next, _poolHead) = (_poolHead, head);
 
         /// <summary>Copies this entry and the rest of its chain.</summary>
-        internal IntHashtableEntry Clone()
+        public IntHashtableEntry Clone()
         {
             var copy = Allocate();
             (copy.key, copy.value, copy.next) = (key, value, next?.Clone());

@@ -9,6 +9,9 @@ public class KeshSingletonCfgBase : DataAsset
 {
     private const string k_SaveDir = "Assets/Plugins/KeshSettings";
 
+    /// <summary>The names of settings assets that would not load. The editor fills it; a game records none.</summary>
+    protected static readonly HashSet<string> s_ErrorAssets = [];
+
     /// <summary>Whether the asset ships with the game or is for the editor alone.</summary>
     public bool runtimeCfg;
 
