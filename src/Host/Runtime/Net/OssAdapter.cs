@@ -49,7 +49,7 @@ public class OssAdapter
             // A copy, because the caller may reuse its array while the upload runs.
             var content = new MemoryStream([.. bytes]);
             var client = new ObjectStorageClient(endPoint, accessKeyId, accessKeySecret);
-            _ = OnUploadAsync(client, client.Put(bucketName, ossFileKey, content), accessKeySecret);
+            _ = OnUploadAsync(client, StartPut(client, bucketName, ossFileKey, content), accessKeySecret);
             msg = "";
             return true;
         }
@@ -57,6 +57,20 @@ public class OssAdapter
         {
             msg = Describe($"OssAdapter::UploadFile put byte stream failed.ossKey: {ossFileKey}", failure, accessKeySecret);
             return false;
+        }
+    }
+
+    // A put that is refused before it starts leaves the client with nobody to dispose of it.
+    private static Task StartPut(ObjectStorageClient client, string bucketName, string key, Stream content)
+    {
+        try
+        {
+            return client.Put(bucketName, key, content);
+        }
+        catch
+        {
+            client.Dispose();
+            throw;
         }
     }
 
