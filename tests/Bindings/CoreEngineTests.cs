@@ -29,6 +29,38 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
+    {
+        RunScript("""
+            var top = new SceneObject("Top");
+            var bottom = new SceneObject("Bottom");
+            bottom.Transform.SetParent(top.Transform);
+            var heard = new List<string>();
+            foreach (var at in new[] { top, bottom })
+            {
+                var name = at.Name;
+                at.Add(typeof(AndroidPermissionHandler));
+                at.Get<AndroidPermissionHandler>().onRequestPermissionsCallback += (granted, code) => heard.Add($"{name} {granted} {code}");
+            }
+
+            bottom.SendUpwards("OnRequestPermissionsSuccess", "1");
+            top.SendDownwards("OnRequestPermissionsFailed", "2", MessageOptions.RequireReceiver);
+            bottom.Send("OnRequestPermissionsSuccess", "3");
+            top.Send("Unheard", null, MessageOptions.AllowNoReceiver);
+            top.Send("Unheard");
+            Check.Equal("Bottom True 1,Top True 1,Top False 2,Bottom False 2,Bottom True 3", string.Join(",", heard));
+
+            bottom.SetActive(false);
+            Check.Equal(1, top.GetAllInChildren(typeof(AndroidPermissionHandler)).Length);
+            Check.Equal(2, top.GetAllInChildren(typeof(AndroidPermissionHandler), true).Length);
+            Check.That(top.TryGet(typeof(AndroidPermissionHandler), out var found) && found.SceneObject == top);
+            Check.That(!top.TryGet(typeof(Host_Engine.Rendering.Camera), out found) && found is null);
+            """);
+
+        Assert.Contains("'Unheard' has no receiver on 'Top'", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void Destroyed_object_fails_the_alive_test_and_still_works_as_a_key()
     {
         LoadScript("""
