@@ -115,6 +115,38 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Maps_and_lists_give_defaults_for_what_is_missing_or_destroyed_and_log_what_they_refuse()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+            using Host_System.Collections.Generic;
+            var numbers = new Dictionary_int_int { [1] = 10 };
+            Check.That(!numbers.TryGetValue(2, out var missing) && missing == 0);
+            Check.That(numbers.TryGetValue(1, out var found) && found == 10);
+
+            var doomed = new Material(DefaultMaterials.Sprite);
+            var materials = new Dictionary_Material_Material { [DefaultMaterials.Sprite] = doomed };
+            EngineObject.DestroyNow(doomed);
+            Check.That(materials.TryGetValue(DefaultMaterials.Sprite, out var gone) && gone is null);
+
+            var rects = new List_Rect { new Rect(1, 2, 3, 4) };
+            var copy = rects[0];
+            copy.X = 9;
+            Check.Equal(1f, rects[0].X);
+            rects.Sort();
+            Check.That(new List_Rect().BinarySearch(copy) < 0);
+            rects.Add(copy);
+            rects.Sort();
+            Check.Equal(default(Rect), rects[2]);
+            """);
+
+        var errors = Logged.TakeErrors();
+        Assert.Equal(2, errors.Length);
+        Assert.Contains(errors, error => error.Contains("compare", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(errors, error => error.Contains("range", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void List_behaves_like_the_scripts_own() => RunScript("""
         var numbers = new Host_System.Collections.Generic.List_int { 5, 1, 4, 2 };
         numbers.Sort((left, right) => right - left);
