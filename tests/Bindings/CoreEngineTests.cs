@@ -29,6 +29,38 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
+    {
+        RunScript("""
+            var top = new SceneObject("Top");
+            var bottom = new SceneObject("Bottom");
+            bottom.Transform.SetParent(top.Transform);
+            var heard = new List<string>();
+            foreach (var at in new[] { top, bottom })
+            {
+                var name = at.Name;
+                at.Add(typeof(AndroidPermissionHandler));
+                at.Get<AndroidPermissionHandler>().onRequestPermissionsCallback += (granted, code) => heard.Add($"{name} {granted} {code}");
+            }
+
+            bottom.SendUpwards("OnRequestPermissionsSuccess", "1");
+            top.SendDownwards("OnRequestPermissionsFailed", "2", MessageOptions.RequireReceiver);
+            bottom.Send("OnRequestPermissionsSuccess", "3");
+            top.Send("Unheard", null, MessageOptions.AllowNoReceiver);
+            top.Send("Unheard");
+            Check.Equal("Bottom True 1,Top True 1,Top False 2,Bottom False 2,Bottom True 3", string.Join(",", heard));
+
+            bottom.SetActive(false);
+            Check.Equal(1, top.GetAllInChildren(typeof(AndroidPermissionHandler)).Length);
+            Check.Equal(2, top.GetAllInChildren(typeof(AndroidPermissionHandler), true).Length);
+            Check.That(top.TryGet(typeof(AndroidPermissionHandler), out var found) && found.SceneObject == top);
+            Check.That(!top.TryGet(typeof(Host_Engine.Rendering.Camera), out found) && found is null);
+            """);
+
+        Assert.Contains("'Unheard' has no receiver on 'Top'", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void Destroyed_object_fails_the_alive_test_and_still_works_as_a_key()
     {
         LoadScript("""
@@ -80,6 +112,38 @@ public class CoreEngineTests : ScriptTest
             """);
 
         Assert.Contains("in the listener", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void Maps_and_lists_give_defaults_for_what_is_missing_or_destroyed_and_log_what_they_refuse()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+            using Host_System.Collections.Generic;
+            var numbers = new Dictionary_int_int { [1] = 10 };
+            Check.That(!numbers.TryGetValue(2, out var missing) && missing == 0);
+            Check.That(numbers.TryGetValue(1, out var found) && found == 10);
+
+            var doomed = new Material(DefaultMaterials.Sprite);
+            var materials = new Dictionary_Material_Material { [DefaultMaterials.Sprite] = doomed };
+            EngineObject.DestroyNow(doomed);
+            Check.That(materials.TryGetValue(DefaultMaterials.Sprite, out var gone) && gone is null);
+
+            var rects = new List_Rect { new Rect(1, 2, 3, 4) };
+            var copy = rects[0];
+            copy.X = 9;
+            Check.Equal(1f, rects[0].X);
+            rects.Sort();
+            Check.That(new List_Rect().BinarySearch(copy) < 0);
+            rects.Add(copy);
+            rects.Sort();
+            Check.Equal(default(Rect), rects[2]);
+            """);
+
+        var errors = Logged.TakeErrors();
+        Assert.Equal(2, errors.Length);
+        Assert.Contains(errors, error => error.Contains("compare", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(errors, error => error.Contains("range", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

@@ -20,30 +20,4 @@ public static class SceneMessages
         else
             Log.Error($"The message '{method}' was not delivered: no active scene object is named '{objectName}'.");
     });
-
-    public static void Send(this SceneObject target, string method, object? argument = null, MessageOptions options = default) =>
-        Deliver(target, target.GetAll<Behaviour>(), method, argument, options);
-
-    public static void SendUpwards(
-        this SceneObject target, string method, object? argument = null, MessageOptions options = default) =>
-        Deliver(target, target.GetAllInParents<Behaviour>(), method, argument, options);
-
-    public static void SendDownwards(
-        this SceneObject target, string method, object? argument = null, MessageOptions options = default) =>
-        Deliver(target, target.GetAllInChildren<Behaviour>(), method, argument, options);
-
-    private static void Deliver(
-        SceneObject target, Behaviour[] receivers, string method, object? argument, MessageOptions options)
-    {
-        target.ThrowIfNotAlive();
-        var received = false;
-        foreach (var receiver in receivers)
-        {
-            if (receiver.IsAlive() && receiver.SceneObject.IsActive)
-                received |= NamedMethods.TryCall(receiver, method, argument);
-        }
-
-        if (!received && options == MessageOptions.RequireReceiver)
-            Log.Error($"The message '{method}' has no receiver on '{target.Name}'.");
-    }
 }

@@ -45,7 +45,9 @@ public sealed partial class SceneObject
         Collect(results);
     }
 
-    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetInChildren<T>() where T : class => GetInChildren<T>(includeInactive: false);
+
+    public T? GetInChildren<T>(bool includeInactive) where T : class
     {
         var found = Get<T>();
         for (var i = 0; found is null && i < Transform.ChildCount; i++)
@@ -58,18 +60,24 @@ public sealed partial class SceneObject
         return found;
     }
 
-    public Component? GetInChildren(Type type, bool includeInactive = false) =>
+    public Component? GetInChildren(Type type) => GetInChildren(type, includeInactive: false);
+
+    public Component? GetInChildren(Type type, bool includeInactive) =>
         GetAllInChildren(type, includeInactive).FirstOrDefault();
 
     /// <summary>Depth first, parents before their children.</summary>
-    public T[] GetAllInChildren<T>(bool includeInactive = false) where T : class
+    public T[] GetAllInChildren<T>() where T : class => GetAllInChildren<T>(includeInactive: false);
+
+    public T[] GetAllInChildren<T>(bool includeInactive) where T : class
     {
         using var lease = ListPool.Rent<T>(out var found);
         CollectInChildren(found, includeInactive);
         return [.. found];
     }
 
-    public Component[] GetAllInChildren(Type type, bool includeInactive = false) =>
+    public Component[] GetAllInChildren(Type type) => GetAllInChildren(type, includeInactive: false);
+
+    public Component[] GetAllInChildren(Type type, bool includeInactive) =>
         OfType(GetAllInChildren<Component>(includeInactive), type);
 
     /// <inheritdoc cref="GetAll{T}(List{T})"/>
@@ -79,7 +87,9 @@ public sealed partial class SceneObject
         CollectInChildren(results, includeInactive);
     }
 
-    public T? GetInParents<T>(bool includeInactive = false) where T : class
+    public T? GetInParents<T>() where T : class => GetInParents<T>(includeInactive: false);
+
+    public T? GetInParents<T>(bool includeInactive) where T : class
     {
         var found = Get<T>();
         for (var above = Transform.Parent; found is null && above is not null; above = above.Parent)
@@ -91,11 +101,15 @@ public sealed partial class SceneObject
         return found;
     }
 
-    public Component? GetInParents(Type type, bool includeInactive = false) =>
+    public Component? GetInParents(Type type) => GetInParents(type, includeInactive: false);
+
+    public Component? GetInParents(Type type, bool includeInactive) =>
         GetAllInParents(type, includeInactive).FirstOrDefault();
 
     /// <summary>Nearest first.</summary>
-    public T[] GetAllInParents<T>(bool includeInactive = false) where T : class
+    public T[] GetAllInParents<T>() where T : class => GetAllInParents<T>(includeInactive: false);
+
+    public T[] GetAllInParents<T>(bool includeInactive) where T : class
     {
         using var lease = ListPool.Rent<T>(out var found);
         Collect(found);
@@ -108,7 +122,9 @@ public sealed partial class SceneObject
         return [.. found];
     }
 
-    public Component[] GetAllInParents(Type type, bool includeInactive = false) =>
+    public Component[] GetAllInParents(Type type) => GetAllInParents(type, includeInactive: false);
+
+    public Component[] GetAllInParents(Type type, bool includeInactive) =>
         OfType(GetAllInParents<Component>(includeInactive), type);
 
     private static Component[] OfType(IEnumerable<Component> components, Type type)

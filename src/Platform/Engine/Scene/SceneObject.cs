@@ -77,6 +77,9 @@ public sealed partial class SceneObject : EngineObject
         [.. FindAll<Transform>().Select(transform => transform.SceneObject).Where(found => found.Tag == tag)];
 
     /// <summary>The components of that class or interface in every loaded scene.</summary>
+    /// <summary>A quad, cube or sphere one unit across, with its renderer and collider, in the active scene.</summary>
+    public static SceneObject CreatePrimitive(Rendering.PrimitiveKind kind) => Rendering.Primitives.Create(kind);
+
     public static T[] FindAll<T>(bool includeInactive = false) where T : class
     {
         List<T> found = [];
