@@ -9,10 +9,12 @@ public class ApplicationEvent : Behaviour
     private const float TicksPerUnit = 1_000_000_000f;
 
     private static long _startTimeStamp;
+    private static long _endTimeStamp;
 
     private static void Report()
     {
-        var fields = new Dictionary<string, object> { ["time"] = (DateTime.Now.Ticks - _startTimeStamp) / TicksPerUnit };
+        _endTimeStamp = DateTime.Now.Ticks;
+        var fields = new Dictionary<string, object> { ["time"] = (_endTimeStamp - _startTimeStamp) / TicksPerUnit };
         ScriptFacade.instance.InvokeStaticMethod(
             "ScriptBaseProj", "QuorlaneBISDK", "BIManager", "SendToBI", "onlineTime", fields);
     }

@@ -242,4 +242,22 @@ public class FacadeTests : FacadeTest
         Assert.Equal("Assets/BundleResources/note.txt\n", File.ReadAllText(Folder["data/SyncLoadAssets.txt"]));
         Assert.True(GarbageCollector.Enabled);
     }
+
+    [Fact]
+    public void The_leak_report_and_the_child_check_name_what_is_still_handed_out()
+    {
+        UseBuiltIns();
+        var tree = Facade.LoadPrefab("tree")!;
+        var holder = new SceneObject("holder");
+        tree.Transform.SetParent(holder.Transform);
+
+        Facade.Impl.ReportRefObjectCheck();
+        Facade.Impl.CheckHasManagedObjectInChildren(holder);
+
+        var roles = Logged.Messages(LogKind.Warning)
+            .Where(line => line.StartsWith("ReportRefObjectCheck.", StringComparison.Ordinal))
+            .Select(line => line[line.IndexOf('[')..]);
+        Assert.Equal(["[Instance] resource leak in GC", "[Original] ref.2 resource leak in GC"], roles.Order());
+        Assert.Single(Logged.TakeErrors(), error => error.StartsWith("There is a managed child:", StringComparison.Ordinal));
+    }
 }
