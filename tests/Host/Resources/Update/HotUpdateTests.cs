@@ -221,6 +221,23 @@ public class HotUpdateTests : UpdateTest
     }
 
     /// <summary>Changes the nodes, or returns a patch archive.</summary>
+    [Fact]
+    public void An_archive_unpacks_into_new_folders_cuts_longer_files_and_counts_directories_as_entries()
+    {
+        WriteDataFile("RemoteAssets/Bundles/same", "much longer than the entry");
+        var archive = Folder.Write("data/patch.zip", Zip("Bundles/empty/=", "Bundles/same=short", "Bundles/new/deep/x=x"));
+        var progress = new UpdateProgressContext();
+        Configure();
+
+        for (var steps = Manager.UncompressFromZip(archive, Area, progress); steps.MoveNext();)
+        {
+        }
+
+        Assert.Equal((2, 3), (progress.downloadedFileNum, progress.totalFileNum));
+        Assert.Equal(
+            ["Assemblies/Game.dll=code 2", "Bundles/gone=gone", "Bundles/new/deep/x=x", "Bundles/same=short"], AreaFiles);
+    }
+
     private AssetNode? Spoil(string trick, AssetNode[] nodes)
     {
         var (bundle, code) = (nodes[0], nodes[1]);
