@@ -220,7 +220,6 @@ public class HotUpdateTests : UpdateTest
         Assert.Equal("bytes=10-", Server.Requests[^1].Range);
     }
 
-    /// <summary>Changes the nodes, or returns a patch archive.</summary>
     [Fact]
     public void An_archive_unpacks_into_new_folders_cuts_longer_files_and_counts_directories_as_entries()
     {
@@ -238,6 +237,7 @@ public class HotUpdateTests : UpdateTest
             ["Assemblies/Game.dll=code 2", "Bundles/gone=gone", "Bundles/new/deep/x=x", "Bundles/same=short"], AreaFiles);
     }
 
+    /// <summary>Changes the nodes, or returns a patch archive.</summary>
     private AssetNode? Spoil(string trick, AssetNode[] nodes)
     {
         var (bundle, code) = (nodes[0], nodes[1]);
