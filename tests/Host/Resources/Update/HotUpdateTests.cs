@@ -221,6 +221,18 @@ public class HotUpdateTests : UpdateTest
     }
 
     [Fact]
+    public void A_commit_replaces_files_that_are_open_and_their_readers_keep_the_old_bytes()
+    {
+        Release(PublishAll([NewCode, "Bundles/same=new same"]));
+        using var inUse = File.OpenRead(Path.Join(Area, "Bundles/same"));
+        Configure();
+
+        Assert.Equal(UpdateResult.Success, Update());
+        Assert.Equal([NewCode, "Bundles/same=new same"], AreaFiles);
+        Assert.Equal("same", new StreamReader(inUse).ReadToEnd());
+    }
+
+    [Fact]
     public void An_archive_unpacks_into_new_folders_cuts_longer_files_and_counts_directories_as_entries()
     {
         WriteDataFile("RemoteAssets/Bundles/same", "much longer than the entry");
