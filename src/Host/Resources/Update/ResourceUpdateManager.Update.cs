@@ -11,6 +11,24 @@ public partial class ResourceUpdateManager
     /// <summary>From which version to which the commit went that this manager began and did not end.</summary>
     private (string From, string To)? _unfinishedCommit;
 
+    /// <summary>
+    /// Unpacks an archive into a folder, giving the frame back after each slice of time and reporting how far it has come.
+    /// Nothing that it writes lands outside the folder, and each file is whole or not there.
+    /// </summary>
+    public IEnumerator UncompressFromZip(string archivePath, string outFolder, UpdateProgressContext context) =>
+        Unpack(archivePath, outFolder, context, () => Guarded.Invoke(_progressCallback, context));
+
+    /// <summary>Counts the entries, directories too, and then the files as they are written.</summary>
+    private static IEnumerator Unpack(string archivePath, string outFolder, UpdateProgressContext progress, Action report)
+    {
+        using var zip = new ZipUnpacker(archivePath, outFolder);
+        (progress.downloadedFileNum, progress.totalFileNum) = (0, zip.EntryCount);
+        report();
+        var slices = zip.ExtractInSlices(progress, report);
+        while (slices.MoveNext())
+            yield return null;
+    }
+
     /// <summary>The steps of one update. Until the commit, whatever grows with the manifest runs off the main thread.</summary>
     private sealed class Update(ResourceUpdateManager manager, Settings settings, UpdateRun run, AssetConfig local)
     {
@@ -135,13 +153,8 @@ public partial class ResourceUpdateManager
 
         private IEnumerator UncompressFromZip(string archivePath)
         {
-            using var zip = new ZipUnpacker(archivePath, Area);
             (_progress.downloadedBytes, _progress.totalBytes) = (0, 0);
-            (_progress.downloadedFileNum, _progress.totalFileNum) = (0, zip.EntryCount);
-            Report();
-            yield return zip.ExtractInSlices(_progress, Report);
-
-            void Report() => run.Report(ReportProgress, _progress);
+            return Unpack(archivePath, Area, _progress, () => run.Report(ReportProgress, _progress));
         }
 
         private void ReportProgress(UpdateProgressContext progress) => manager._progressCallback?.Invoke(progress);

@@ -32,6 +32,7 @@ public class CrashTests : UpdateTest
             var version = BootAndCheck(newFiles);
             Assert.True(
                 result == UpdateResult.Failed || version == "3", $"Step {step} reported {result} and left version {version}.");
+            Assert.True(hasFailed || result == UpdateResult.Success, $"The run without a fault reported {result}.");
             versionsSeen.Add(version);
             AssertNextUpdateSucceeds(newFiles);
         }

@@ -220,6 +220,35 @@ public class HotUpdateTests : UpdateTest
         Assert.Equal("bytes=10-", Server.Requests[^1].Range);
     }
 
+    [Fact]
+    public void A_commit_replaces_files_that_are_open_and_their_readers_keep_the_old_bytes()
+    {
+        Release(PublishAll([NewCode, "Bundles/same=new same"]));
+        using var inUse = File.OpenRead(Path.Join(Area, "Bundles/same"));
+        Configure();
+
+        Assert.Equal(UpdateResult.Success, Update());
+        Assert.Equal([NewCode, "Bundles/same=new same"], AreaFiles);
+        Assert.Equal("same", new StreamReader(inUse).ReadToEnd());
+    }
+
+    [Fact]
+    public void An_archive_unpacks_into_new_folders_cuts_longer_files_and_counts_directories_as_entries()
+    {
+        WriteDataFile("RemoteAssets/Bundles/same", "much longer than the entry");
+        var archive = Folder.Write("data/patch.zip", Zip("Bundles/empty/=", "Bundles/same=short", "Bundles/new/deep/x=x"));
+        var progress = new UpdateProgressContext();
+        Configure();
+
+        for (var steps = Manager.UncompressFromZip(archive, Area, progress); steps.MoveNext();)
+        {
+        }
+
+        Assert.Equal((2, 3), (progress.downloadedFileNum, progress.totalFileNum));
+        Assert.Equal(
+            ["Assemblies/Game.dll=code 2", "Bundles/gone=gone", "Bundles/new/deep/x=x", "Bundles/same=short"], AreaFiles);
+    }
+
     /// <summary>Changes the nodes, or returns a patch archive.</summary>
     private AssetNode? Spoil(string trick, AssetNode[] nodes)
     {

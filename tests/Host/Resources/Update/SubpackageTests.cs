@@ -50,6 +50,20 @@ public class SubpackageTests : UpdateTest
     }
 
     [Fact]
+    public void A_leftover_archive_is_taken_only_when_it_is_the_archive()
+    {
+        byte[] whole = Zip(Files(1)), spoilt = Zip(Files(2)[1..]);
+        Ship("1", Files(2), zips: [whole, spoilt]);
+        Folder.Write($"data/Cache/TempSubAssets/{Node("", whole).md5}", whole);
+        Folder.Write($"data/Cache/TempSubAssets/{Node("", spoilt).md5}", new byte[spoilt.Length]);
+        var before = Server.Requests.Count;
+
+        Assert.Equal((UpdateResult.Success, null), Fetch("1"));
+        Assert.Equal(Files(2), SubFiles);
+        Assert.Equal(1, Server.Requests.Count - before);
+    }
+
+    [Fact]
     public void A_bad_archive_fails_on_a_task_then_on_the_main_thread_and_a_good_one_still_unpacks()
     {
         Ship("1", Files(2), zips: [Zip(Files(2)), Zip("../../package/evil=x")]);
@@ -154,10 +168,16 @@ public class SubpackageTests : UpdateTest
         };
         foreach (var zip in zips ?? [Zip(files)])
         {
-            var md5 = Node("", zip).md5;
+            var (md5, crc32) = (Node("", zip).md5, Node("", zip).crc32);
             Server.Serve($"APP/assets-android/SubPackageUpload/{version}/{md5}.zip", zip);
-            config.zipList.Add(
-                new SubpackageZip { md5 = md5, subpackageZipFile = md5 + ".zip", zipSize = zip.Length, fileCount = 1 });
+            config.zipList.Add(new SubpackageZip
+            {
+                md5 = md5,
+                crc32 = crc32,
+                subpackageZipFile = md5 + ".zip",
+                zipSize = zip.Length,
+                fileCount = 1,
+            });
         }
 
         WritePackageFile("SubpackageVersion.txt", Json.Write(config));

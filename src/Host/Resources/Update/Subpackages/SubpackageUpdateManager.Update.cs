@@ -141,8 +141,11 @@ public partial class SubpackageUpdateManager
         {
             foreach (var zip in _target.zipList ?? [])
             {
-                var node = new AssetNode { url = $"{UrlPrefix}{gameVersion}/{zip.subpackageZipFile}", size = (ulong)zip.zipSize };
-                _plan.AddArchive(node, new ExpectedFile(node.size, Crc32: 0, Md5: null), zip.md5);
+                var url = $"{UrlPrefix}{gameVersion}/{zip.subpackageZipFile}";
+                var node = new AssetNode { url = url, size = (ulong)zip.zipSize, crc32 = zip.crc32 };
+
+                // The record's checksum proves a download, and an archive that an earlier run left, before a byte is unpacked.
+                _plan.AddArchive(node, new ExpectedFile(node.size, zip.crc32, Md5: null), zip.md5);
             }
 
             Log($"singleFileMode {ArchivedFileCount} == {_target.subpackageList?.Count ?? 0}");
