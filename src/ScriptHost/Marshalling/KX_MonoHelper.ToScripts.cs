@@ -51,12 +51,19 @@ public static partial class KX_MonoHelper
             ? GetMonoObjectPtr(type, null, obj, false)
             : GetArrayMonoObjectPtrImpl(type, obj, elementScriptSystemType);
 
-    private static nint GetClassMonoObjectPtrImpl(Type type, Type? backupType, object obj, bool fallback)
-    {
-        // Most objects have crossed before, and then their class does not matter.
-        if (KX_MonoDLL.GetMonoObjByHostId(KX_MonoEnv.pool.FindObject(obj), MonoGCHandleType.ALL) is not 0 and var live)
-            return live;
+    /// <summary>As <see cref="GetClassMonoObjectPtrPtr"/> with the object's own type, which is needed only the first time.</summary>
+    internal static nint GetClassMonoObjectPtr(object obj, Type backupType) =>
+        LiveMonoObjectPtr(obj) is not 0 and var live ? live : NewClassMonoObjectPtr(obj.GetType(), backupType, obj, false);
 
+    // Most objects have crossed before, and then their class does not matter.
+    private static nint GetClassMonoObjectPtrImpl(Type type, Type? backupType, object obj, bool fallback) =>
+        LiveMonoObjectPtr(obj) is not 0 and var live ? live : NewClassMonoObjectPtr(type, backupType, obj, fallback);
+
+    private static nint LiveMonoObjectPtr(object obj) =>
+        KX_MonoDLL.GetMonoObjByHostId(KX_MonoEnv.pool.FindObject(obj), MonoGCHandleType.ALL);
+
+    private static nint NewClassMonoObjectPtr(Type type, Type? backupType, object obj, bool fallback)
+    {
         // A combined delegate reports its last target only, and must not lose its other handlers.
         if (obj is Delegate { HasSingleTarget: true, Target: KX_MonoDelegateNativeAdapter adapter })
             return adapter.target;

@@ -42,7 +42,7 @@ public static class Wrapping
     public static Type? TypeArgument(nint scriptTypeObj) => KX_MonoEnv.TryConvertToHostType(ref scriptTypeObj);
 
     public static nint ObjectResult(object? obj, Type declared) =>
-        KX_MonoHelper.GetClassMonoObjectPtrPtr(obj?.GetType(), declared, obj, false);
+        obj is null ? 0 : KX_MonoHelper.GetClassMonoObjectPtr(obj, declared);
 
     public static nint EngineObjectResult(EngineObject? obj, Type declared) => obj.IsAlive() ? ObjectResult(obj, declared) : 0;
 

@@ -20,9 +20,9 @@ internal sealed class ScriptDomain
     {
         _context = new ScriptLoadContext(loadImage, logError);
 
-        InternalCalls["KX_Mono.Glue::EnterScope"] = (nint)(delegate*<int>)&TransientStack.EnterScope;
-        InternalCalls["KX_Mono.Glue::LeaveScope"] = (nint)(delegate*<int, void>)&TransientStack.LeaveScope;
-        InternalCalls["KX_Mono.Glue::PointerTo"] = (nint)(delegate*<object?, nint>)&PointerTable.Add;
+        InternalCalls["KX_Mono.Glue::EnterScope"] = (nint)(delegate*<out int, object>)&TransientStack.EnterScope;
+        InternalCalls["KX_Mono.Glue::LeaveScope"] = (nint)(delegate*<object, int, void>)&TransientStack.LeaveScope;
+        InternalCalls["KX_Mono.Glue::PointerTo"] = (nint)(delegate*<object, object?, nint>)&TransientStack.PushOn;
         InternalCalls["KX_Mono.Glue::Resolve"] = (nint)(delegate*<nint, object?>)&PointerTable.Resolve;
 
         if (_context.Find(supportAssembly) is { } assembly)

@@ -31,12 +31,22 @@ internal sealed class TransientStack
         return stack._depth;
     }
 
-    public static void LeaveScope(int mark)
+    public static void LeaveScope(int mark) => Current.Leave(mark);
+
+    // The script side keeps the stack in its scope, because every lookup of a thread-local costs a call into the runtime.
+
+    /// <summary>Opens a scope and hands over this thread's stack, for the calls below.</summary>
+    public static object EnterScope(out int mark)
     {
         var stack = Current;
-        stack._openScopes--;
-        stack.PopTo(mark);
+        stack._openScopes++;
+        mark = stack._depth;
+        return stack;
     }
+
+    public static void LeaveScope(object stack, int mark) => ((TransientStack)stack).Leave(mark);
+
+    public static nint PushOn(object stack, object? target) => target is null ? 0 : ((TransientStack)stack).Push(target);
 
     public nint Push(object target)
     {
@@ -57,6 +67,12 @@ internal sealed class TransientStack
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static TransientStack Start() => _current = new TransientStack();
+
+    private void Leave(int mark)
+    {
+        _openScopes--;
+        PopTo(mark);
+    }
 
     private void PopTo(int mark)
     {

@@ -8,16 +8,16 @@ internal static unsafe class Glue
     private const string AdapterSuffix = "_Adapter";
 
     // These stay bound after the domain is unloaded: a call that is still running has a scope to leave.
-    internal static delegate*<int> EnterScope;
-    internal static delegate*<int, void> LeaveScope;
-    internal static delegate*<object?, nint> PointerTo;
+    internal static delegate*<out int, object> EnterScope;
+    internal static delegate*<object, int, void> LeaveScope;
+    internal static delegate*<object, object?, nint> PointerTo;
     internal static delegate*<nint, object?> Resolve;
 
     public static void Attach(Func<string, nint> findCall, Action<string> logError)
     {
-        EnterScope = (delegate*<int>)findCall("KX_Mono.Glue::EnterScope");
-        LeaveScope = (delegate*<int, void>)findCall("KX_Mono.Glue::LeaveScope");
-        PointerTo = (delegate*<object?, nint>)findCall("KX_Mono.Glue::PointerTo");
+        EnterScope = (delegate*<out int, object>)findCall("KX_Mono.Glue::EnterScope");
+        LeaveScope = (delegate*<object, int, void>)findCall("KX_Mono.Glue::LeaveScope");
+        PointerTo = (delegate*<object, object?, nint>)findCall("KX_Mono.Glue::PointerTo");
         Resolve = (delegate*<nint, object?>)findCall("KX_Mono.Glue::Resolve");
         InternalCalls.Open(findCall, logError);
     }
