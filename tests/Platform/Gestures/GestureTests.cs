@@ -131,6 +131,53 @@ public class GestureTests : EngineTest
         Assert.Equal([0, 1], Of(GestureEvent.SwipeEnd).Select(gesture => gesture.FingerIndex));
     }
 
+    // A flat circle lies under the corner, on layer 4; the box stays on layer 0.
+    [Theory]
+    [InlineData("", "Box", "Circle")]
+    [InlineData("3D layers 4", "", "Circle")]
+    [InlineData("2D layers 0", "Box", "")]
+    [InlineData("no 2D", "Box", "")]
+    [InlineData("UI camera", "Box UI", "Circle UI")]
+    [InlineData("camera aside", "", "")]
+    public void Picking_goes_through_the_listed_cameras_and_the_layers_of_each_kind(
+        string arrangement, string atMiddle, string atCorner)
+    {
+        var camera = Camera.Main!;
+        var circle = Make<Engine.Physics.CircleCollider2D>("Circle");
+        (circle.SceneObject.Layer, circle.Radius) = (4, 0.5f);
+        circle.Transform.Position = camera.ScreenToWorld(new Vector3(Corner.X, Corner.Y, 10)) with { Z = 0 };
+        _box.SceneObject.Name = "Box";
+        Arrange(arrangement);
+
+        Assert.Equal(atMiddle, PickedAt(Middle));
+        Assert.Equal(atCorner, PickedAt(Corner));
+
+        void Arrange(string arrangement)
+        {
+            switch (arrangement)
+            {
+                case "3D layers 4": _manager.PickableLayers3D = 1 << 4; break;
+                case "2D layers 0": _manager.PickableLayers2D = 1; break;
+                case "no 2D": GestureManager.SetPicking2D(false); break;
+                case "UI camera": GestureManager.AddCamera(camera, isUICamera: true); break;
+                case "camera aside":
+                    var aside = Make<Camera>();
+                    (aside.IsOrthographic, aside.Transform.Position) = (true, new Vector3(100, 0, -10));
+                    GestureManager.AddCamera(aside);
+                    break;
+            }
+        }
+    }
+
+    private string PickedAt(Vector2 point)
+    {
+        _raised.Clear();
+        Stroke(1, point);
+        var gesture = Of(GestureEvent.SimpleTap).Single();
+        var name = gesture.PickedObject?.Name ?? "";
+        return gesture.IsUICamera ? $"{name} UI" : name;
+    }
+
     [Fact]
     public void A_joystick_takes_its_touch_from_the_world_and_tilts_until_it_is_let_go_or_hidden()
     {
