@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using Engine;
 using Engine.UI;
 using Gestures;
@@ -78,14 +80,23 @@ public class PackageTests : ScriptTest
     }
 
     [Fact]
-    public void Gesture_handlers_that_an_unloaded_script_left_behind_do_nothing()
+    public void Gesture_handlers_that_an_unloaded_script_left_behind_do_nothing_and_keep_nothing_alive()
     {
         RunScript("""Host_Gestures.GestureManager.SimpleTap += _ => Log.Error("The old script ran.");""");
+        var oldDomain = CurrentDomain();
         KX_Mono.KX_MonoEnv.Cleanup();
         LoadScript("");
 
+        for (var i = 0; i < 10 && oldDomain.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Step();
+        }
+
         GestureManager.Instance.RaiseEvent(GestureEvent.SimpleTap, new Gesture());
         Assert.Empty(Logged.TakeErrors());
+        Assert.False(oldDomain.IsAlive);
     }
 
     [Fact]
@@ -140,6 +151,10 @@ public class PackageTests : ScriptTest
             Check.That(button.Image.OverrideSprite == grey && Selectable.All[0] == button);
             """);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentDomain() =>
+        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
 
     private void ArrangeBoxAndButton()
     {
