@@ -134,6 +134,33 @@ public class PackageTests : ScriptTest
     }
 
     [Fact]
+    public void Gesture_handlers_interceptor_and_receivers_keep_what_the_script_gave() => RunScript("""
+        using Host_Gestures;
+        var heard = new List<Gesture>();
+        GestureManager.SimpleTapHandler note = heard.Add;
+        GestureManager.SimpleTap += note;
+        GestureManager.SimpleTap += note;
+        GestureManager.SimpleTap -= note;
+        GestureManager.SimpleTap -= _ => heard.Add(null);
+        GestureManager.Instance.RaiseEvent(GestureEvent.SimpleTap, null);
+        Check.That(heard is [null]);
+        GestureManager.SimpleTap -= note;
+
+        Func<GestureEvent, Gesture, bool> blockAll = (_, _) => true;
+        GestureManager.Instance.Interceptor = blockAll;
+        Check.That(ReferenceEquals(GestureManager.Instance.Interceptor, blockAll));
+        GestureManager.Instance.Interceptor = null;
+
+        var receiver = new GestureTrigger.Receiver { Name = null, Event = (GestureEvent)999 };
+        Check.That(receiver.Name == null && (int)receiver.Event == 999);
+        var target = new SceneObject("Target");
+        receiver.Target = target;
+        Check.That(receiver.Target == target);
+        SceneObject.DestroyNow(target);
+        Check.That(receiver.Target == null);
+        """);
+
+    [Fact]
     public void Gesture_handlers_that_an_unloaded_script_left_behind_do_nothing_and_keep_nothing_alive()
     {
         RunScript("""Host_Gestures.GestureManager.SimpleTap += _ => Log.Error("The old script ran.");""");
