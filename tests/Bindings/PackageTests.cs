@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using Engine;
 using Engine.UI;
 using Gestures;
@@ -43,6 +45,60 @@ public class PackageTests : ScriptTest
     }
 
     [Fact]
+    public void A_tweens_options_cross_as_copies_and_its_callbacks_as_the_scripts_own() => RunScript("""
+        using Host_Tweening;
+        var level = 0f;
+        var fill = Tweens.To(() => level, value => level = value, 4f, 1);
+        var options = fill.Options;
+        options.Snapping = true;
+        Check.That(!ReferenceEquals(options, fill.Options) && !fill.Options.Snapping);
+        fill.Options = options;
+        Check.That(fill.Options.Snapping);
+
+        ValueSetter_Single doubled = value => level = value * 2;
+        fill.Setter = doubled;
+        Check.That(ReferenceEquals(fill.Setter, doubled));
+        fill.Setter = null;
+        Check.That(fill.Setter == null);
+        fill.Kill();
+
+        var words = Tweens.To(() => "", _ => { }, "abc", 1);
+        words.StartValue = null;
+        Check.That(words.StartValue == null && words.EndValue == "abc");
+        words.Kill();
+
+        var colour = new ColorOptions { AlphaOnly = true };
+        colour.Reset();
+        Check.That(!colour.AlphaOnly);
+        """);
+
+    [Fact]
+    public void Scroll_view_records_keep_general_values_and_hand_out_params_back() => RunScript("""
+        using Host_ScrollViews;
+        var settings = new GridSettingParameters { FixedRowOrColumnCount = 3 };
+        Check.That(settings.FixedRowOrColumnCount is int count && count == 3);
+        settings.FixedRowOrColumnCount = null;
+        Check.That(settings.FixedRowOrColumnCount == null);
+        Check.That(!ReferenceEquals(ListInitParameters.CopyDefault(), ListInitParameters.CopyDefault()));
+
+        var positions = new ItemPositionManager(10);
+        positions.SetItemMaxCount(5);
+        positions.SetItemSize(1, 30);
+        Check.That(positions.GetItemIndexAndPositionAt(45, out var index, out var at) && (index, at) == (2, 40f));
+        Check.That(!new ItemPositionManager(10).GetItemIndexAndPositionAt(5, out index, out at) && (index, at) == (0, 0f));
+
+        var cell = new RowColumn(2, 3);
+        Check.That(cell == new RowColumn(2, 3) && cell.Equals((object)new RowColumn(2, 3)) && cell != new RowColumn(3, 2));
+
+        var list = new SceneObject("List").Add<RecyclingList>();
+        var item = new SceneObject("Row").Add<ListItem>();
+        item.ParentList = list;
+        Check.That(item.ParentList == list);
+        SceneObject.DestroyNow(list.SceneObject);
+        Check.That(item.ParentList == null);
+        """);
+
+    [Fact]
     public void Every_gesture_event_reaches_a_script_from_injected_touches()
     {
         var events = Enum.GetNames<GestureEvent>()[1..];
@@ -78,14 +134,50 @@ public class PackageTests : ScriptTest
     }
 
     [Fact]
-    public void Gesture_handlers_that_an_unloaded_script_left_behind_do_nothing()
+    public void Gesture_handlers_interceptor_and_receivers_keep_what_the_script_gave() => RunScript("""
+        using Host_Gestures;
+        var heard = new List<Gesture>();
+        GestureManager.SimpleTapHandler note = heard.Add;
+        GestureManager.SimpleTap += note;
+        GestureManager.SimpleTap += note;
+        GestureManager.SimpleTap -= note;
+        GestureManager.SimpleTap -= _ => heard.Add(null);
+        GestureManager.Instance.RaiseEvent(GestureEvent.SimpleTap, null);
+        Check.That(heard is [null]);
+        GestureManager.SimpleTap -= note;
+
+        Func<GestureEvent, Gesture, bool> blockAll = (_, _) => true;
+        GestureManager.Instance.Interceptor = blockAll;
+        Check.That(ReferenceEquals(GestureManager.Instance.Interceptor, blockAll));
+        GestureManager.Instance.Interceptor = null;
+
+        var receiver = new GestureTrigger.Receiver { Name = null, Event = (GestureEvent)999 };
+        Check.That(receiver.Name == null && (int)receiver.Event == 999);
+        var target = new SceneObject("Target");
+        receiver.Target = target;
+        Check.That(receiver.Target == target);
+        SceneObject.DestroyNow(target);
+        Check.That(receiver.Target == null);
+        """);
+
+    [Fact]
+    public void Gesture_handlers_that_an_unloaded_script_left_behind_do_nothing_and_keep_nothing_alive()
     {
         RunScript("""Host_Gestures.GestureManager.SimpleTap += _ => Log.Error("The old script ran.");""");
+        var oldDomain = CurrentDomain();
         KX_Mono.KX_MonoEnv.Cleanup();
         LoadScript("");
 
+        for (var i = 0; i < 10 && oldDomain.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Step();
+        }
+
         GestureManager.Instance.RaiseEvent(GestureEvent.SimpleTap, new Gesture());
         Assert.Empty(Logged.TakeErrors());
+        Assert.False(oldDomain.IsAlive);
     }
 
     [Fact]
@@ -140,6 +232,10 @@ public class PackageTests : ScriptTest
             Check.That(button.Image.OverrideSprite == grey && Selectable.All[0] == button);
             """);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentDomain() =>
+        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
 
     private void ArrangeBoxAndButton()
     {

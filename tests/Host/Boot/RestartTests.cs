@@ -79,6 +79,25 @@ public class RestartTests : EngineTest
     }
 
     [Fact]
+    public void A_restart_kills_every_tween_and_keeps_the_object_that_moves_them()
+    {
+        Step();
+        var level = 0f;
+        var old = Tweening.Tweens.To(() => level, value => level = value, 1f, 100);
+        Step();
+        var root = Tweening.Tweens.Root;
+
+        HostGame.Reset();
+        Step(10);
+        var fresh = Tweening.Tweens.To(() => level, value => level = value, 1f, 0.01f);
+        Step(2);
+
+        Assert.False(old.IsActive);
+        Assert.True(root.IsAlive());
+        Assert.Equal((false, 1f), (fresh.IsActive, level));
+    }
+
+    [Fact]
     public void The_last_frame_stays_on_screen_until_the_new_game_draws()
     {
         Step();

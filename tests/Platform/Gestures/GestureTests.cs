@@ -76,17 +76,7 @@ public class GestureTests : EngineTest
     [Fact]
     public void A_second_finger_cancels_the_first_and_the_two_pinch_and_twist()
     {
-        InputFeed.Touch(0, TouchPhase.Began, Middle + new Vector2(-100, 0));
-        Step();
-        InputFeed.Touch(1, TouchPhase.Began, Middle + new Vector2(100, 0));
-        Step();
-        InputFeed.Touch(0, TouchPhase.Moved, Middle + new Vector2(0, -50));
-        InputFeed.Touch(1, TouchPhase.Moved, Middle + new Vector2(0, 50));
-        Step();
-        InputFeed.Touch(1, TouchPhase.Ended, Middle + new Vector2(0, 50));
-        Step();
-        InputFeed.Touch(0, TouchPhase.Ended, Corner);
-        Step();
+        PinchAndTwist();
 
         Assert.Equal("TouchStart Cancel TwoFingerTouchStart PinchIn Pinch Twist PinchEnd TwistEnd TwoFingerTouchUp", Raised);
         Assert.Equal(
@@ -129,6 +119,93 @@ public class GestureTests : EngineTest
         Stroke(2, Middle, new Vector2(2, 0));
         Assert.Equal("TouchStart SwipeStart Swipe SwipeEnd TouchUp", Raised);
         Assert.Equal([0, 1], Of(GestureEvent.SwipeEnd).Select(gesture => gesture.FingerIndex));
+    }
+
+    [Theory]
+    [InlineData("IsOn off", "tap", "")]
+    [InlineData("LongTapTime 0.05", "tap", "TouchStart LongTapStart LongTap LongTapEnd TouchUp")]
+    [InlineData("StationaryTolerance 100", "swipe", "TouchStart SimpleTap TouchUp")]
+    [InlineData("AutoSelect off", "drag", "TouchStart SwipeStart Swipe SwipeEnd TouchUp")]
+    [InlineData("DoubleTapTime 0.6", "two taps", "TouchStart SimpleTap TouchUp DoubleTap")]
+    [InlineData("Pinch off", "pinch", "TouchStart Cancel TwoFingerTouchStart Twist TwistEnd TwoFingerTouchUp")]
+    [InlineData("Twist off", "pinch", "TouchStart Cancel TwoFingerTouchStart PinchIn Pinch PinchEnd TwoFingerTouchUp")]
+    [InlineData("MinPinchLength 500", "pinch", "TouchStart Cancel TwoFingerTouchStart Twist TwistEnd TwoFingerTouchUp")]
+    [InlineData("MinTwistAngle 120", "pinch", "TouchStart Cancel TwoFingerTouchStart PinchIn Pinch PinchEnd TwoFingerTouchUp")]
+    [InlineData("wheel off", "wheel", "")]
+    public void Each_setting_steers_its_recogniser(string setting, string stroke, string expected)
+    {
+        switch (setting)
+        {
+            case "IsOn off": _manager.IsOn = false; break;
+            case "LongTapTime 0.05": _manager.LongTapTime = 0.05f; break;
+            case "StationaryTolerance 100": _manager.StationaryTolerance = 100; break;
+            case "AutoSelect off": _manager.AutoSelect = false; break;
+            case "DoubleTapTime 0.6": _manager.DoubleTapTime = 0.6f; break;
+            case "Pinch off": _manager.PinchEnabled = false; break;
+            case "Twist off": _manager.TwistEnabled = false; break;
+            case "MinPinchLength 500": _manager.MinPinchLength = 500; break;
+            case "MinTwistAngle 120": _manager.MinTwistAngle = 120; break;
+            case "wheel off": _manager.UsesMouseWheel = false; break;
+        }
+
+        switch (stroke)
+        {
+            case "tap": Stroke(1, Corner, hold: 0.1f); break;
+            case "swipe": Stroke(1, Corner, new Vector2(60, 0)); break;
+            case "drag": Stroke(1, Middle, new Vector2(60, 0)); break;
+            case "two taps": Stroke(1, Corner); Run(0.5f); Stroke(1, Corner); break;
+            case "pinch": PinchAndTwist(); break;
+            case "wheel": InputFeed.MoveMouse(Corner); InputFeed.TurnWheel(new Vector2(0, 1)); Step(2); break;
+        }
+
+        Assert.Equal(expected, Raised);
+    }
+
+    // A flat circle lies under the corner, on layer 4; the box stays on layer 0.
+    [Theory]
+    [InlineData("", "Box", "Circle")]
+    [InlineData("3D layers 4", "", "Circle")]
+    [InlineData("2D layers 0", "Box", "")]
+    [InlineData("no 2D", "Box", "")]
+    [InlineData("UI camera", "Box UI", "Circle UI")]
+    [InlineData("camera aside", "", "")]
+    public void Picking_goes_through_the_listed_cameras_and_the_layers_of_each_kind(
+        string arrangement, string atMiddle, string atCorner)
+    {
+        var camera = Camera.Main!;
+        var circle = Make<Engine.Physics.CircleCollider2D>("Circle");
+        (circle.SceneObject.Layer, circle.Radius) = (4, 0.5f);
+        circle.Transform.Position = camera.ScreenToWorld(new Vector3(Corner.X, Corner.Y, 10)) with { Z = 0 };
+        _box.SceneObject.Name = "Box";
+        Arrange(arrangement);
+
+        Assert.Equal(atMiddle, PickedAt(Middle));
+        Assert.Equal(atCorner, PickedAt(Corner));
+
+        void Arrange(string arrangement)
+        {
+            switch (arrangement)
+            {
+                case "3D layers 4": _manager.PickableLayers3D = 1 << 4; break;
+                case "2D layers 0": _manager.PickableLayers2D = 1; break;
+                case "no 2D": GestureManager.SetPicking2D(false); break;
+                case "UI camera": GestureManager.AddCamera(camera, isUICamera: true); break;
+                case "camera aside":
+                    var aside = Make<Camera>();
+                    (aside.IsOrthographic, aside.Transform.Position) = (true, new Vector3(100, 0, -10));
+                    GestureManager.AddCamera(aside);
+                    break;
+            }
+        }
+    }
+
+    private string PickedAt(Vector2 point)
+    {
+        _raised.Clear();
+        Stroke(1, point);
+        var gesture = Of(GestureEvent.SimpleTap).Single();
+        var name = gesture.PickedObject?.Name ?? "";
+        return gesture.IsUICamera ? $"{name} UI" : name;
     }
 
     [Fact]
@@ -240,6 +317,22 @@ public class GestureTests : EngineTest
         Stroke(1, Corner);
 
         Assert.Single(Of(GestureEvent.SimpleTap));
+    }
+
+    // The fingers come 100 pixels closer and turn a quarter round.
+    private void PinchAndTwist()
+    {
+        InputFeed.Touch(0, TouchPhase.Began, Middle + new Vector2(-100, 0));
+        Step();
+        InputFeed.Touch(1, TouchPhase.Began, Middle + new Vector2(100, 0));
+        Step();
+        InputFeed.Touch(0, TouchPhase.Moved, Middle + new Vector2(0, -50));
+        InputFeed.Touch(1, TouchPhase.Moved, Middle + new Vector2(0, 50));
+        Step();
+        InputFeed.Touch(1, TouchPhase.Ended, Middle + new Vector2(0, 50));
+        Step();
+        InputFeed.Touch(0, TouchPhase.Ended, Corner);
+        Step();
     }
 
     private static void TouchAll(int fingers, TouchPhase phase, Vector2 position)

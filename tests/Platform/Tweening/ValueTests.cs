@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Tweening.Tests;
 
 public class ValueTests : TweenTest
@@ -16,6 +18,30 @@ public class ValueTests : TweenTest
 
         Tweens.To(value => Value = value, 0, 16, 1);
         Assert.Equal("7 12 15 16", Trace(4));
+    }
+
+    [Fact]
+    public void Every_kind_of_value_passes_its_midpoint_and_arrives()
+    {
+        Assert.Equal((1d, 2d), Midway(0d, 2d, Tweens.To));
+        Assert.Equal((-5, -10), Midway(0, -10, Tweens.To));
+        Assert.Equal((5L, 10L), Midway(0L, 10L, Tweens.To));
+        Assert.Equal((new Vector2(1, 2), new Vector2(2, 4)), Midway(Vector2.Zero, new Vector2(2, 4), Tweens.To));
+        Assert.Equal((new Vector4(1, 1, 1, 1), Vector4.One * 2), Midway(Vector4.Zero, Vector4.One * 2, Tweens.To));
+        Assert.Equal((new Color(0.5f, 0, 0.5f, 1), Color.Blue), Midway(Color.Red, Color.Blue, Tweens.To));
+        Assert.Equal((new Rect(1, 1, 2, 2), new Rect(2, 2, 4, 4)), Midway(default, new Rect(2, 2, 4, 4), Tweens.To));
+
+        var (half, end) = Midway(new Padding(), new Padding(3, 4, 10, -10), Tweens.To);
+        Assert.Equal(((2, 2, 5, -5), (3, 4, 10, -10)), (Sides(half), Sides(end)));
+
+        var turn = Midway(
+            Quaternion.Identity, default, (getter, setter, _, duration) => Tweens.To(getter, setter, new Vector3(0, 90, 0), duration));
+        Assert.Equal((45, 90), (MathF.Round(turn.Half.Euler.Y), MathF.Round(turn.End.Euler.Y)));
+
+        var faded = Midway(Color.Red, default, (getter, setter, _, duration) => Tweens.ToAlpha(getter, setter, 0, duration));
+        Assert.Equal((Color.Red with { A = 0.5f }, Color.Red with { A = 0 }), faded);
+
+        static (int, int, int, int) Sides(Padding padding) => (padding.Left, padding.Right, padding.Top, padding.Bottom);
     }
 
     [Fact]
@@ -81,6 +107,17 @@ public class ValueTests : TweenTest
         Assert.True(Vector3.Distance(start, _mover.Position) > 0.5f);
         Quarters(4);
         Assert.Equal(0, Vector3.Distance(start, _mover.Position), 1e-5f);
+    }
+
+    /// <summary>The values of a linear tween of one second at its half and at its end.</summary>
+    private (T Half, T End) Midway<T>(T start, T end, Func<ValueGetter<T>, ValueSetter<T>, T, float, Tween> make)
+    {
+        var value = start;
+        make(() => value, next => value = next, end, 1).SetEase(Ease.Linear);
+        Quarters(2);
+        var half = value;
+        Quarters(2);
+        return (half, value);
     }
 
     [Fact]
