@@ -84,6 +84,38 @@ public class GestureTests : EngineTest
     }
 
     [Fact]
+    public void The_two_finger_record_follows_the_pair_as_it_taps_drags_and_pinches()
+    {
+        var seen = new Dictionary<GestureEvent, string>();
+        _manager.Interceptor = (gestureEvent, _) =>
+        {
+            seen.TryAdd(gestureEvent, Describe(_manager.TwoFinger));
+            return false;
+        };
+
+        static string Describe(TwoFingerGesture pair) =>
+            $"{pair.PreviousGesture}>{pair.CurrentGesture} {pair.FirstFingerIndex}+{pair.SecondFingerIndex} "
+            + $"{pair.StartPosition}>{pair.Position} {pair.StartDistance}/{pair.PreviousFingerDistance}/{pair.FingerDistance} "
+            + $"{pair.PickedObject?.Name ?? "-"} {(pair.IsMoving, pair.IsPinching, pair.IsTwisting)} "
+            + $"{pair.LastTapTime == FrameClock.UnscaledTime}";
+
+        Stroke(2, Corner);
+        Stroke(2, Middle, new Vector2(60, 0));
+        PinchAndTwist();
+
+        var (corner, middle, box) = (Corner + new Vector2(0, 20), Middle + new Vector2(0, 20), _box.SceneObject.Name);
+        Assert.Equal(
+            $"None>Tap 0+1 {corner}>{corner} 40/40/40 - (False, False, False) True", seen[GestureEvent.TwoFingerSimpleTap]);
+        Assert.Equal($"Tap>Drag 0+1 {middle}>{middle + new Vector2(24, 0)} 40/40/40 {box} (True, False, False) False",
+            seen[GestureEvent.TwoFingerDragStart]);
+        Assert.Equal($"Tap>Drag 0+1 {middle}>{middle + new Vector2(60, 0)} 40/40/40 {box} (True, False, False) False",
+            seen[GestureEvent.TwoFingerDragEnd]);
+        Assert.Equal($"Drag>Tap 0+1 {Middle}>{Middle} 200/200/100 {box} (False, True, False) False", seen[GestureEvent.Pinch]);
+        Assert.Equal(
+            $"Tap>Transform 0+1 {Middle}>{Middle} 200/100/100 {box} (False, True, True) False", seen[GestureEvent.PinchEnd]);
+    }
+
+    [Fact]
     public void The_mouse_pinches_with_its_wheel_and_with_a_simulated_finger()
     {
         InputFeed.MoveMouse(Corner);

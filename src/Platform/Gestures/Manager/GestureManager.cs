@@ -34,6 +34,9 @@ public partial class GestureManager : Behaviour
 
     internal Picker Picker { get; }
 
+    /// <summary>What the two fingers that are down together are doing, or what the last two did.</summary>
+    internal TwoFingerGesture TwoFinger => _recogniser.TwoFinger;
+
     public static bool IsFingerOverUIElement(int fingerIndex) => GetCurrentPickedUIElement(fingerIndex) is not null;
 
     public static SceneObject? GetCurrentPickedUIElement(int fingerIndex) =>

@@ -46,7 +46,12 @@ internal sealed class ContactRecogniser(GestureManager settings)
     {
         var gesture = contact.GetGesture();
         gesture.Swipe = contact.PreviousSwipe;
-        gesture.TwoFingerDistance = (contact as TwoFingerGesture)?.Distance ?? 0;
+        if (contact is FingerPair pair)
+        {
+            pair.Publish();
+            gesture.TwoFingerDistance = pair.Distance;
+        }
+
         return gesture;
     }
 
@@ -101,7 +106,11 @@ internal sealed class ContactRecogniser(GestureManager settings)
         }
 
         if (contact.Kind == GestureKind.Tap)
+        {
+            if (contact is FingerPair pair)
+                pair.Record.LastTapTime = FrameClock.UnscaledTime;
             Raise(IsSecondTap(contact) ? DoubleTap : SimpleTap, contact);
+        }
         EndCurrent(contact);
         Raise(TouchUp, contact);
     }
@@ -114,7 +123,7 @@ internal sealed class ContactRecogniser(GestureManager settings)
         var tolerance = settings.Priority == GesturePriority.Tap ? settings.StationaryTolerance : 0;
         if ((contact.Position - contact.StartPosition).Length > tolerance)
             StartMoving(contact);
-        else if (contact is TwoFingerGesture { IsPinching: true } or TwoFingerGesture { IsTwisting: true })
+        else if (contact is FingerPair { IsPinching: true } or FingerPair { IsTwisting: true })
             Become(contact, GestureKind.Transform);
         else if (contact.Kind == GestureKind.Tap && contact.ActionTime >= settings.LongTapTime)
             Become(contact, GestureKind.LongTap);
@@ -127,7 +136,7 @@ internal sealed class ContactRecogniser(GestureManager settings)
         contact.PreviousSwipe = DirectionOf(contact.DeltaPosition);
         if (contact.PickedObject.IsAlive())
             Become(contact, GestureKind.Drag);
-        else if (contact is not TwoFingerGesture || settings.TwoFingerSwipeEnabled)
+        else if (contact is not FingerPair || settings.TwoFingerSwipeEnabled)
             Become(contact, GestureKind.Swipe);
         else
             Become(contact, GestureKind.Transform);
@@ -164,7 +173,7 @@ internal sealed class ContactRecogniser(GestureManager settings)
         if (settings.DoubleTapDetection == DoubleTapDetection.BySystem)
             return contact.TapCount % 2 == 0;
 
-        var twoFingers = contact is TwoFingerGesture;
+        var twoFingers = contact is FingerPair;
         var isSecond = contact.StartTime - _lastTap.Time <= settings.DoubleTapTime && _lastTap.TwoFingers == twoFingers
             && (contact.Position - _lastTap.Position).Length <= 3 * settings.StationaryTolerance;
         _lastTap = (isSecond ? float.NegativeInfinity : FrameClock.UnscaledTime, contact.Position, twoFingers);
@@ -187,6 +196,6 @@ internal sealed class ContactRecogniser(GestureManager settings)
     private void Raise(GestureEvent single, Finger contact)
     {
         if (single != None && contact.Kind != GestureKind.Cancelled)
-            settings.RaiseEvent(contact is TwoFingerGesture ? ForTwoFingers(single) : single, Describe(contact));
+            settings.RaiseEvent(contact is FingerPair ? ForTwoFingers(single) : single, Describe(contact));
     }
 }

@@ -49,7 +49,7 @@ internal sealed class Picker(GestureManager settings)
     public void PickUI(Finger contact)
     {
         contact.PickedUIElement = !settings.DetectsUI ? null
-            : contact is TwoFingerGesture pair ? UIElementAt(pair.First.Position) ?? UIElementAt(pair.Second.Position)
+            : contact is FingerPair pair ? UIElementAt(pair.First.Position) ?? UIElementAt(pair.Second.Position)
             : UIElementAt(contact.Position);
         contact.IsOverUI = contact.PickedUIElement is not null;
     }
@@ -66,7 +66,7 @@ internal sealed class Picker(GestureManager settings)
 
     private Pick ObjectUnder(Finger contact)
     {
-        if (contact is not TwoFingerGesture pair || settings.TwoFingerPickMethod == TwoFingerPickMethod.Midpoint)
+        if (contact is not FingerPair pair || settings.TwoFingerPickMethod == TwoFingerPickMethod.Midpoint)
             return ObjectAt(contact.Position);
 
         var first = ObjectAt(pair.First.Position);

@@ -8,12 +8,15 @@ internal sealed class Recogniser(GestureManager settings)
     private readonly ContactRecogniser _contacts = new(settings);
     private readonly TouchReader _reader = new(settings);
     private readonly List<Finger> _fingers = [];
-    private TwoFingerGesture? _pair;
+    private FingerPair? _pair;
     private Gesture? _wheelPinch;
     private bool _isUpdating;
     private bool _cancelsAfterUpdate;
 
     public int TouchCount => _fingers.Count;
+
+    /// <summary>The pair of fingers that are down together, or the last pair.</summary>
+    public TwoFingerGesture TwoFinger { get; } = new();
 
     public Finger? Find(int fingerIndex) => _fingers.Find(finger => finger.FingerIndex == fingerIndex);
 
@@ -60,7 +63,10 @@ internal sealed class Recogniser(GestureManager settings)
         {
             finger.Kind = GestureKind.Cancelled;
             if (_pair is { } pair && (pair.First == finger || pair.Second == finger))
+            {
                 (pair.Kind, _pair) = (GestureKind.Cancelled, null);
+                pair.Publish();
+            }
         }
     }
 
@@ -131,11 +137,12 @@ internal sealed class Recogniser(GestureManager settings)
         _contacts.Abort(first);
         second.Kind = GestureKind.Cancelled;
 
-        var pair = new TwoFingerGesture { FingerIndex = -1, TouchCount = 2, First = first, Second = second };
-        (pair.TapCount, pair.ReportedDistance, pair.ReportedDirection) =
-            (Math.Max(first.TapCount, second.TapCount), pair.Distance, pair.Direction);
+        var pair = new FingerPair(first, second, TwoFinger) { FingerIndex = -1, TouchCount = 2 };
+        (pair.TapCount, pair.StartDistance, pair.ReportedDistance, pair.ReportedDirection) =
+            (Math.Max(first.TapCount, second.TapCount), pair.Distance, pair.Distance, pair.Direction);
         pair.MoveTo(pair.Midpoint, TouchPhase.Began);
         _contacts.Update(_pair = pair);
+        pair.Publish();
     }
 
     private bool IsTakenByUI(Finger finger) =>
@@ -164,9 +171,10 @@ internal sealed class Recogniser(GestureManager settings)
 
         pair.MoveTo(pair.Midpoint, TouchPhase.Moved);
         _contacts.Update(pair);
+        pair.Publish();
     }
 
-    private void Unpair(TwoFingerGesture pair, TouchPhase phase)
+    private void Unpair(FingerPair pair, TouchPhase phase)
     {
         _pair = null;
         pair.MoveTo(pair.Midpoint, phase);
@@ -175,10 +183,11 @@ internal sealed class Recogniser(GestureManager settings)
         if (pair.IsTwisting)
             settings.RaiseEvent(GestureEvent.TwistEnd, _contacts.Describe(pair));
         _contacts.Update(pair);
+        pair.Publish();
     }
 
     // A pinch or twist begins only beyond the stationary tolerance, or the tremble of two fingers would spoil their taps.
-    private void RecognisePinch(TwoFingerGesture pair)
+    private void RecognisePinch(FingerPair pair)
     {
         var change = pair.Distance - pair.ReportedDistance;
         var least = Math.Max(settings.MinPinchLength, pair.IsPinching ? 0 : settings.StationaryTolerance);
@@ -189,7 +198,7 @@ internal sealed class Recogniser(GestureManager settings)
         RaisePinch(pair, change);
     }
 
-    private void RecogniseTwist(TwoFingerGesture pair)
+    private void RecogniseTwist(FingerPair pair)
     {
         var angle = Vector2.SignedAngle(pair.ReportedDirection, pair.Direction);
         var arc = Math.Abs(angle) * Maths.DegreesToRadians * pair.Distance / 2;

@@ -28,28 +28,3 @@ public class Finger : FingerBase
             (Position - PreviousPosition, FrameClock.UnscaledDeltaTime, FrameClock.UnscaledTime - StartTime);
     }
 }
-
-/// <summary>Two fingers followed as one contact at their midpoint.</summary>
-public class TwoFingerGesture : Finger
-{
-    public Finger First = new();
-    public Finger Second = new();
-
-    /// <summary>The fingers' distance when a pinch was last reported, or at the start.</summary>
-    public float ReportedDistance;
-
-    /// <summary>The way from the first finger to the second when a twist was last reported, or at the start.</summary>
-    public Vector2 ReportedDirection;
-    public bool IsPinching;
-    public bool IsTwisting;
-
-    public Vector2 Direction => Second.Position - First.Position;
-
-    public float Distance => Direction.Length;
-
-    public Vector2 Midpoint => (First.Position + Second.Position) / 2;
-
-    public void ClearPickedObject() => (PickedObject, PickedCamera, IsUICamera) = (null, null, false);
-
-    public void ClearPickedUI() => (PickedUIElement, IsOverUI) = (null, false);
-}
