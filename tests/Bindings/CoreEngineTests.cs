@@ -147,6 +147,15 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void List_of_handlers_gives_each_back_as_its_own_class() => RunScript("""
+        using Host_Engine.UI;
+        var button = new SceneObject("Ok").Add<Button>();
+        var handlers = new Host_System.Collections.Generic.List_IHandlesPointerClick { button, null };
+        Check.That(handlers[0] is Button && ReferenceEquals(handlers[0], button));
+        Check.That(handlers[1] is null && handlers.IndexOf(button) == 0);
+        """);
+
+    [Fact]
     public void List_behaves_like_the_scripts_own() => RunScript("""
         var numbers = new Host_System.Collections.Generic.List_int { 5, 1, 4, 2 };
         numbers.Sort((left, right) => right - left);
