@@ -147,6 +147,18 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_makes_an_event_of_its_own_and_hears_it() => RunScript("""
+        var changed = new EngineEvent_int();
+        var heard = 0;
+        System.Action<int> listener = value => heard += value;
+        changed.AddListener(listener);
+        changed.Invoke(3);
+        changed.RemoveListener(listener);
+        changed.Invoke(4);
+        Check.Equal(3, heard);
+        """);
+
+    [Fact]
     public void List_of_handlers_gives_each_back_as_its_own_class() => RunScript("""
         using Host_Engine.UI;
         var button = new SceneObject("Ok").Add<Button>();
