@@ -147,6 +147,27 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_makes_an_event_of_its_own_and_hears_it() => RunScript("""
+        var changed = new EngineEvent_int();
+        var heard = 0;
+        System.Action<int> listener = value => heard += value;
+        changed.AddListener(listener);
+        changed.Invoke(3);
+        changed.RemoveListener(listener);
+        changed.Invoke(4);
+        Check.Equal(3, heard);
+        """);
+
+    [Fact]
+    public void List_of_handlers_gives_each_back_as_its_own_class() => RunScript("""
+        using Host_Engine.UI;
+        var button = new SceneObject("Ok").Add<Button>();
+        var handlers = new Host_System.Collections.Generic.List_IHandlesPointerClick { button, null };
+        Check.That(handlers[0] is Button && ReferenceEquals(handlers[0], button));
+        Check.That(handlers[1] is null && handlers.IndexOf(button) == 0);
+        """);
+
+    [Fact]
     public void List_behaves_like_the_scripts_own() => RunScript("""
         var numbers = new Host_System.Collections.Generic.List_int { 5, 1, 4, 2 };
         numbers.Sort((left, right) => right - left);

@@ -1,0 +1,99 @@
+using Engine;
+using Engine.Particles;
+using KX_Mono;
+using KX_MonoStaticWrap;
+using State = KX_Mono.KX_MonoEnv.RegisterState;
+
+namespace BindingsTests;
+
+/// <summary>
+/// The scripts compile the engine's maths values themselves; the host's wrappers of them must still do the host's maths,
+/// on the script's own records.
+/// </summary>
+public class EngineValueTests : ScriptTest
+{
+    public EngineValueTests() => LoadScript("");
+
+    public static TheoryData<Type, State> Rows => new()
+    {
+        // The plain values have a script class and nothing more.
+        { typeof(Vector2), State.Reflection },
+        { typeof(IntVector2), State.Reflection },
+        { typeof(Vector4), State.Reflection },
+        { typeof(Rect), State.Reflection },
+        { typeof(IntRect), State.Reflection },
+        { typeof(Color), State.Reflection },
+        { typeof(ByteColor), State.Reflection },
+        { typeof(Plane), State.Reflection },
+        { typeof(Vector3), State.Wrapped },
+        { typeof(Quaternion), State.Wrapped },
+        { typeof(Matrix), State.Wrapped },
+        { typeof(Bounds), State.Wrapped },
+        { typeof(Ray), State.Wrapped },
+        { typeof(LayerMask), State.Wrapped },
+        { typeof(Maths), State.Wrapped },
+        { typeof(RandomState), State.Wrapped },
+        { typeof(JavaException), State.Wrapped },
+        { typeof(ParticleSystem), State.Wrapped },
+        { typeof(ValueRange), State.Wrapped },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Engine_value_rows_name_their_script_class_and_tell_wrapped_from_reflected(Type type, State state)
+    {
+        var info = new KX_MonoEnv.HostToMonoInfo();
+        AutoStaticCodeRegister.InvokeICallRegistFunc(KX_MonoEnv.KeyOf(type), ref info);
+        Assert.Equal($"Host_{type.Namespace}.{type.Name}", KX_MonoDLL.GetFullNameByClassPtr(info.monoClassPtr));
+        Assert.Equal(type, info.hostType);
+
+        var recorded = new KX_MonoEnv.HostToMonoInfo();
+        KX_MonoEnv.RegisterScriptClassChecked(KX_MonoEnv.KeyOf(type), ref recorded);
+        Assert.Equal(state, recorded.registerState);
+    }
+
+    [Fact]
+    public void Wrapped_maths_changes_the_callers_records_and_gives_zero_where_there_is_no_answer()
+    {
+        var box = Bounds.FromCorners(Vector3.Zero, Vector3.One);
+        var far = new Vector3(3, -1, 0.5f);
+        Engine_Bounds_Wrap.M_Include1(ref box, ref far);
+        Assert.Equal((new Vector3(0, -1, 0), new Vector3(3, 1, 1)), (box.Min, box.Max));
+
+        var ray = new Ray(new Vector3(-2, 0.5f, 0.5f), Vector3.Right);
+        var distance = -1f;
+        Assert.Equal(1, Engine_Bounds_Wrap.M_Raycast8(ref box, ref ray, ref distance));
+        Assert.Equal(2, distance, 5);
+        var away = new Ray(new Vector3(-2, 0.5f, 0.5f), Vector3.Left);
+        Assert.Equal(0, Engine_Bounds_Wrap.M_Raycast8(ref box, ref away, ref distance));
+        Assert.Equal(new Vector3(-2, 0.5f, 0.5f) + Vector3.Right * 4, Engine_Ray_Wrap.M_PointAt0(ref ray, 4));
+
+        var singular = Matrix.FromScale(new Vector3(1, 0, 1));
+        Assert.Equal(Matrix.Zero, Engine_Matrix_Wrap.G_Inverse(ref singular));
+        var (x, y) = (Vector3.Right, Vector3.Up);
+        Assert.Equal(Vector3.Forward, Engine_Vector3_Wrap.F_Cross11(ref x, ref y));
+
+        var velocity = 0f;
+        var moved = Engine_Maths_Wrap.F_SmoothDamp9(0, 10, ref velocity, 0.5f, 0.1f);
+        Assert.InRange(moved, 0.01f, 10);
+        Assert.True(velocity > 0);
+
+        LayerMask mask = Engine_LayerMask_Wrap.O_op_Implicit1(1 << Layers.UI);
+        Assert.Equal(1 << Layers.UI, Engine_LayerMask_Wrap.O_op_Implicit0(ref mask));
+    }
+
+    [Fact]
+    public void Script_changes_a_particle_systems_settings_on_the_host()
+    {
+        RunScript("""
+            using Host_Engine.Particles;
+            var smoke = new SceneObject("Smoke").Add<ParticleSystem>();
+            smoke.Main.Duration = 2;
+            smoke.Main.StartLifetime = new ValueRange { Constant = 3, Spread = 1 };
+            Check.Equal(2f, smoke.Main.StartLifetime.Draw(0));
+            """);
+
+        var main = SceneObject.Find("Smoke")!.Get<ParticleSystem>()!.Main;
+        Assert.Equal((2f, 3f, 1f), (main.Duration, main.StartLifetime.Constant, main.StartLifetime.Spread));
+    }
+}
