@@ -145,6 +145,18 @@ public partial class SubpackageUpdateManager
         callback?.Invoke(result, error);
     }
 
+    /// <summary>One file or archive to fetch.</summary>
+    public class UpdateDownloadContext : ResourceUpdateManager.UpdateDownloadContext
+    {
+        private UpdateDownloadContext(AssetNode node, ExpectedFile expected, string tempStoragePath, bool resumeDownload)
+            : base(node, expected, tempStoragePath, resumeDownload)
+        {
+        }
+
+        internal static UpdateDownloadContext Make(AssetNode node, ExpectedFile expected, string path, bool resume) =>
+            new(node, expected, path, resume);
+    }
+
     /// <summary>The version file.</summary>
     [Serializable]
     public class SubpackageConfig
