@@ -34,7 +34,7 @@ public partial class SubpackageUpdateManager
     }
 
     /// <summary>The steps of one update.</summary>
-    private sealed partial class Update(SubpackageUpdateManager manager, Settings settings, UpdateRun run, string gameVersion)
+    private sealed partial class SubpackageRun(SubpackageUpdateManager manager, Settings settings, UpdateRun run, string gameVersion)
     {
         private readonly DownloadPlan _mainPlan = new(settings.TemporaryCachePath, UpdateDownloadContext.Make);
         private readonly DownloadPlan _plan = new(settings.TemporaryCachePath, UpdateDownloadContext.Make);

@@ -28,9 +28,6 @@ public partial class SubpackageUpdateManager
     private Action<UpdateResult, string?>? _completeCallback;
     private Action<UpdateProgressContext>? _progressCallback;
 
-    /// <summary>Once a task has failed, archives are unpacked on the main thread.</summary>
-    private bool isUseThreadUnzip = true;
-
     static SubpackageUpdateManager() => ProcessState.Register(() => (instance, staticIndex) = (new SubpackageUpdateManager(), 0));
 
     [AcquireOnce]
@@ -91,7 +88,7 @@ public partial class SubpackageUpdateManager
         if (_run is { IsRunning: true })
             return true;
 
-        var update = new Update(this, settings, _run = new UpdateRun(), curGameVersion);
+        var update = new SubpackageRun(this, settings, _run = new UpdateRun(), curGameVersion);
         _run.Start(
             update.DoUpdateSubpackage(local, fullDownloadRate), () => OnUpdateCompleteSubpacakge(update.Result), OnUpdateFailed);
         return true;
