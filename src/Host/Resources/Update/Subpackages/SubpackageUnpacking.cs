@@ -23,14 +23,16 @@ internal sealed class SubpackageUnpacking
     // Stopped tasks end within a block, and must have before storage is taken from them.
     static SubpackageUnpacking() => ProcessState.Register(() => _everyTask.Wait());
 
-    /// <param name="counters">One for each task, which alone writes it. Those that get a task start again from 0.</param>
+    /// <param name="counters">
+    /// One for each task, which alone writes it. All start again from 0, so that their sum is the count of this work alone.
+    /// </param>
     public SubpackageUnpacking(List<string> archives, int[] counters, ArchiveWork work, CancellationToken stop)
     {
         (_waiting, _stop) = (new(archives), CancellationTokenSource.CreateLinkedTokenSource(stop));
-        var slots = Math.Min(archives.Count, counters.Length);
-        for (var slot = 0; slot < slots; slot++)
+        for (var slot = 0; slot < counters.Length; slot++)
             Volatile.Write(ref counters[slot], 0);
 
+        var slots = Math.Min(archives.Count, counters.Length);
         _tasks = Work.WhenAll(Enumerable.Range(0, slots).Select(slot => Work.Factory.StartNew(
             () => WorkThroughArchives(work, counters, slot),
             CancellationToken.None,
