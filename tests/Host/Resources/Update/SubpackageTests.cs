@@ -115,6 +115,24 @@ public class SubpackageTests : UpdateTest
         Assert.Equal([(0, 2), (1, 2)], _unpackReports.Where(report => report.Total == 2).Distinct());
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void A_task_writes_a_file_once_more_after_a_fault_and_then_hands_the_error_over(bool staysDead, int counted)
+    {
+        Folder.Write("data/two.zip", Zip(Files(2)));
+        var (counter, outFolder, failures) = (0, Path.Join(DataPath, "out"), new List<Exception>());
+        if (staysDead)
+            Storage.StopDeadAt(0);
+        else
+            Storage.FailAt(0);
+
+        ThreadUnzip(Path.Join(DataPath, "two.zip"), "", outFolder, ref counter, isSleep: true, failures.Add);
+
+        Assert.Equal((counted, staysDead), (counter, failures.Count == 1));
+        Assert.Equal(staysDead ? [] : Files(2), FilesIn(outFolder));
+    }
+
     [Fact]
     public void A_disk_fault_at_any_step_ends_the_update_once_and_the_next_mends_it()
     {
