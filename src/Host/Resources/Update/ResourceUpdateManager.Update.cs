@@ -16,18 +16,8 @@ public partial class ResourceUpdateManager
     /// Nothing that it writes lands outside the folder, and each file is whole or not there.
     /// </summary>
     public IEnumerator UncompressFromZip(string archivePath, string outFolder, UpdateProgressContext context) =>
-        Unpack(archivePath, outFolder, context, () => Guarded.Invoke(_progressCallback, context));
-
-    /// <summary>Counts the entries, directories too, and then the files as they are written.</summary>
-    private static IEnumerator Unpack(string archivePath, string outFolder, UpdateProgressContext progress, Action report)
-    {
-        using var zip = new ZipUnpacker(archivePath, outFolder);
-        (progress.downloadedFileNum, progress.totalFileNum) = (0, zip.EntryCount);
-        report();
-        var slices = zip.ExtractInSlices(progress, report);
-        while (slices.MoveNext())
-            yield return null;
-    }
+        ZipUnpacker.UnpackInSlices(
+            archivePath, outFolder, context, countEntries: true, () => Guarded.Invoke(_progressCallback, context));
 
     /// <summary>The steps of one update. Until the commit, whatever grows with the manifest runs off the main thread.</summary>
     private sealed class Update(ResourceUpdateManager manager, Settings settings, UpdateRun run, AssetConfig local)
@@ -137,7 +127,10 @@ public partial class ResourceUpdateManager
             Commit.Begin(CommitMarker);
             _placesToDelete.ForEach(Commit.Delete);
             if (_patchPath is not null)
-                yield return UncompressFromZip(_patchPath);
+            {
+                (_progress.downloadedBytes, _progress.totalBytes) = (0, 0);
+                yield return manager.UncompressFromZip(_patchPath, Area, _progress);
+            }
             else
                 _plan.PutAllInPlace();
 
@@ -149,12 +142,6 @@ public partial class ResourceUpdateManager
             // Before the completion, whose callback may start a download; and not if the save callback has done so.
             if (run.IsRunning)
                 Cleanup.DeleteDirectory(settings.TemporaryCachePath);
-        }
-
-        private IEnumerator UncompressFromZip(string archivePath)
-        {
-            (_progress.downloadedBytes, _progress.totalBytes) = (0, 0);
-            return Unpack(archivePath, Area, _progress, () => run.Report(ReportProgress, _progress));
         }
 
         private void ReportProgress(UpdateProgressContext progress) => manager._progressCallback?.Invoke(progress);

@@ -148,8 +148,12 @@ public partial class ResourceUpdateManager
 
         var (settings, localVersion) = (Configured, local.version);
         DisposeSilentDownload();
-        _sdpContext = new SilentDownloadPatchContext(remoteConfigUniqueIdentifier, remoteConfigVer, completeCallback);
-        _sdpContext.Execute(localVersion, settings, remoteConfigUrl, mustWait: () => _inUpdate);
+        _sdpContext = new SilentDownloadPatchContext(remoteConfigUniqueIdentifier, remoteConfigVer, completeCallback)
+        {
+            MustWait = () => _inUpdate,
+        };
+        _sdpContext.Execute(
+            localVersion, settings.TemporaryCachePath, settings.Cdn, remoteConfigUrl, settings.VersionCompare);
     }
 
     /// <summary>Stops everything without a callback, and forgets the configuration.</summary>

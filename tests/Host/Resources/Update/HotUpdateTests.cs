@@ -204,6 +204,33 @@ public class HotUpdateTests : UpdateTest
     }
 
     [Fact]
+    public void A_background_download_completes_for_a_manifest_that_is_not_newer_and_gives_up_on_a_refusal()
+    {
+        var id = Release(PublishAll([NewCode]));
+        List<(string, string)> done = [];
+        var context = new SilentDownloadPatchContext(id, "3", (ver, of) => done.Add((ver, of)));
+
+        context.Execute("3", Path.Join(CachePath, "TempAssets"), Server.Url, ManifestUrl, AssetConfig.VersionCompare);
+        StepUntil(() => done.Count > 0);
+
+        Assert.Equal([("3", id)], done);
+        Assert.Equal(id, Preferences.GetString(SILENT_DOWNLOAD_PATCH_ID_KEY));
+        Assert.Equal("3", Preferences.GetString(SILENT_DOWNLOAD_PATCH_VER_KEY));
+
+        var other = new string('0', 32);
+        Server.Fail("manifest", new ServerFault.Status(404), times: 1);
+        Configure();
+        Manager.SilentDownloadPatch(AssetConfig.defaultConfig, "4", ManifestUrl, other, (_, _) => Log.Error("called back"));
+        StepUntil(() => Logged.Entries.Any(entry => entry.IsError));
+        Assert.Equal([$"Silent download {ManifestUrl} failed, responseCode 404"], Logged.TakeErrors());
+        Manager.SilentDownloadPatch(AssetConfig.defaultConfig, "4", ManifestUrl, other, (_, _) => Log.Error("called back"));
+        Step(frames: 10);
+
+        Assert.Equal(2, Server.Requests.Count);
+        Assert.Equal("3", Preferences.GetString(SILENT_DOWNLOAD_PATCH_VER_KEY));
+    }
+
+    [Fact]
     public void Starting_an_update_takes_the_archive_over_from_the_background_download()
     {
         var patch = PublishPatch(Zip(NewCode));

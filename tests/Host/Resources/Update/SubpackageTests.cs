@@ -80,6 +80,60 @@ public class SubpackageTests : UpdateTest
     }
 
     [Fact]
+    public void Tasks_sum_their_counts_over_every_archive_and_leave_nothing_of_them_to_the_next_unpacking()
+    {
+        var files = Files(8);
+        Ship("1", files, zips: [.. files.Select(file => Zip(file))]);
+        Fetch("1");
+        Assert.Contains("分包数量太多，大于_threadDownloadedFileNums.Length", Logged.Messages(LogKind.Warning));
+        string[] changed = [.. Files(3).Select(file => file + "!")];
+        Ship("2", changed, zips: [.. changed.Select(file => Zip(file))]);
+        _unpackReports.Clear();
+
+        Assert.Equal((UpdateResult.Success, null), Fetch("2"));
+        Assert.Equal(changed, SubFiles);
+        Assert.Equal((3, 3), _unpackReports[^1]);
+    }
+
+    [Fact]
+    public void A_file_that_a_task_cannot_write_fails_the_update_and_later_ones_unpack_on_the_main_thread()
+    {
+        Ship("1", Files(2), zips: [Zip(Files(1)), Zip(Files(2)[1..])]);
+        var blocker = Directory.CreateDirectory(Folder["data/RemoteSubpackageAssets/Bundles/deep/001"]);
+
+        Assert.Matches("^threadError:.+ fn:.*TempSubAssets", Fetch("1").Error);
+        Assert.False(File.Exists(Folder["data/RemoteSubpackageAssets/AssetsSub.block"]));
+        Assert.Empty(FilesIn(CachePath));
+        Logged.TakeErrors();
+
+        blocker.Delete();
+        _unpackReports.Clear();
+
+        Assert.Equal((UpdateResult.Success, null), Fetch("1"));
+        Assert.Equal(Files(2), SubFiles);
+        Assert.Contains("SubpackageN:Thread Unzip:False isSleep:True", Logged.Messages(LogKind.Info));
+        Assert.Equal([(0, 2), (1, 2)], _unpackReports.Where(report => report.Total == 2).Distinct());
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void A_task_writes_a_file_once_more_after_a_fault_and_then_hands_the_error_over(bool staysDead, int counted)
+    {
+        Folder.Write("data/two.zip", Zip(Files(2)));
+        var (counter, outFolder, failures) = (0, Path.Join(DataPath, "out"), new List<Exception>());
+        if (staysDead)
+            Storage.StopDeadAt(0);
+        else
+            Storage.FailAt(0);
+
+        ThreadUnzip(Path.Join(DataPath, "two.zip"), "", outFolder, ref counter, isSleep: true, failures.Add);
+
+        Assert.Equal((counted, staysDead), (counter, failures.Count == 1));
+        Assert.Equal(staysDead ? [] : Files(2), FilesIn(outFolder));
+    }
+
+    [Fact]
     public void A_disk_fault_at_any_step_ends_the_update_once_and_the_next_mends_it()
     {
         var files = Files(2);

@@ -34,7 +34,7 @@ public class RemotePackageDownload
         Action<DownloadState, string, ulong, ulong>? progressCallback)
     {
         var nodes = downloadList.DistinctBy(node => node.url + node.md5).ToList();
-        (_callback, _destPath, _plan) = (progressCallback, destPath, new DownloadPlan(Path.Combine(destPath, "Bundles")));
+        (_callback, _destPath, _plan) = (progressCallback, destPath, new DownloadPlan(Path.Combine(destPath, "Bundles"), UpdateDownloadContext.Make));
         var policy = new DownloadPolicy("PackageRemote", cdn, Math.Max(downLoadNums, 1), RetryCount, DEFAULT_TIMEOUT)
         {
             UsesMarkers = false,
@@ -55,6 +55,20 @@ public class RemotePackageDownload
         Success,
         Downloading,
         Fail,
+    }
+
+    /// <summary>One file to fetch. It is never resumed and has no companion marker.</summary>
+    public class UpdateDownloadContext : ResourceUpdateManager.UpdateDownloadContext
+    {
+        private UpdateDownloadContext(AssetNode node, ExpectedFile expected, string tempStoragePath)
+            : base(node, expected, tempStoragePath, resumeDownload: false)
+        {
+        }
+
+        public override string tempStorageBlockPath => "";
+
+        internal static UpdateDownloadContext Make(AssetNode node, ExpectedFile expected, string path, bool resume) =>
+            new(node, expected, path);
     }
 
     public static object? DeserializeJson(string? json, Type type) => Json.Read(json, type);
@@ -81,7 +95,7 @@ public class RemotePackageDownload
         throw new UpdateFailedException(failure);
     }
 
-    private void CopyFile(UpdateDownloadContext file) => _copyFileCount += file.TryPutInPlace();
+    private void CopyFile(ResourceUpdateManager.UpdateDownloadContext file) => _copyFileCount += file.TryPutInPlace();
 
     // They lie among the real files, where nothing else would remove them after a failure or a soft restart.
     private void DeleteTemporaryFiles()

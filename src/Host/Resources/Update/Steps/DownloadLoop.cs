@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Kestrane.IO;
+using UpdateDownloadContext = Kestrane.ResourceUpdateManager.UpdateDownloadContext;
 using UpdateProgressContext = Kestrane.ResourceUpdateManager.UpdateProgressContext;
 
 namespace Kestrane;

@@ -1,67 +1,17 @@
 using Engine;
 using Kestrane.IO;
+using UpdateDownloadContext = Kestrane.ResourceUpdateManager.UpdateDownloadContext;
 
 namespace Kestrane;
 
-/// <summary>One file to fetch, and the places that it is for.</summary>
-internal sealed class UpdateDownloadContext(AssetNode node, ExpectedFile expected, string tempStoragePath, bool resumeDownload)
-{
-    public readonly AssetNode node = node;
-    public readonly string tempStoragePath = tempStoragePath;
-    public readonly bool resumeDownload = resumeDownload;
-    public readonly List<string> storagePaths = [];
-    public ExpectedFile expected = expected;
-
-    /// <summary>The attempts that have failed so far.</summary>
-    public int retryNum;
-
-    public string tempStorageBlockPath => Marker.BlockOf(tempStoragePath);
-
-    public ulong downloadSize => node.compressed ? node.compressedSize : node.size;
-
-    /// <summary>
-    /// Whether an earlier run seems to have left the file. Its name proves nothing: see <see cref="IsProven"/>.
-    /// </summary>
-    public bool SeemsComplete => Marker.IsWhole(tempStoragePath, tempStorageBlockPath);
-
-    /// <summary>
-    /// Reads the whole file, so not for the main thread. Without a CRC-32 only the MD5 can tell two files apart.
-    /// </summary>
-    public bool IsProven() =>
-        (expected.Crc32 == 0 ? expected with { Md5 = expected.Md5 ?? node.md5 } : expected).IsAt(tempStoragePath);
-
-    /// <summary>
-    /// Takes the temporary file away to its places, each of which holds the old file or the new at every moment.
-    /// </summary>
-    public void PutInPlace()
-    {
-        foreach (var path in storagePaths[..^1])
-            AtomicReplace.Copy(tempStoragePath, path);
-        AtomicReplace.Move(tempStoragePath, storagePaths[^1]);
-    }
-
-    /// <summary>The number of places filled: all, or after an error none, so that no older version passes for this one.</summary>
-    public int TryPutInPlace()
-    {
-        try
-        {
-            PutInPlace();
-            return storagePaths.Count;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(error.ToString());
-            storagePaths.ForEach(Cleanup.DeleteFile);
-            return 0;
-        }
-    }
-}
-
 /// <summary>The files of one download step. Making it checks every name, and touches nothing.</summary>
-internal sealed class DownloadPlan(string temporaryFolder)
+/// <param name="create">Makes the context of a new file, of the kind that the step's owner hands out.</param>
+internal sealed class DownloadPlan(string temporaryFolder, DownloadPlan.Create? create = null)
 {
     // Without regard to case, as some file systems are.
     private readonly OrderedDictionary<string, UpdateDownloadContext> _filesByName = new(StringComparer.OrdinalIgnoreCase);
+
+    public delegate UpdateDownloadContext Create(AssetNode node, ExpectedFile expected, string tempStoragePath, bool resume);
 
     public IEnumerable<UpdateDownloadContext> Files => _filesByName.Values;
 
@@ -101,7 +51,7 @@ internal sealed class DownloadPlan(string temporaryFolder)
 
         if (file is null)
         {
-            _filesByName[path] = file = new UpdateDownloadContext(node, expected, path, resume);
+            _filesByName[path] = file = create?.Invoke(node, expected, path, resume) ?? new(node, expected, path, resume);
             TotalBytes += file.downloadSize;
         }
 

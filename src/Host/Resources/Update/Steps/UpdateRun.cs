@@ -51,9 +51,12 @@ internal sealed class UpdateRun
     }
 
     /// <summary>Does the work on a pool thread and waits for it. Its error is the step's.</summary>
-    public IEnumerator InBackground(Action work)
+    public IEnumerator InBackground(Action work) => InBackground(work, Token);
+
+    /// <summary>Does the work on a pool thread and waits for it, unless stopped before it began. Its error is the step's.</summary>
+    public static IEnumerator InBackground(Action work, CancellationToken stop)
     {
-        var task = System.Threading.Tasks.Task.Run(work, Token);
+        var task = System.Threading.Tasks.Task.Run(work, stop);
         while (!task.IsCompleted)
             yield return null;
         task.GetAwaiter().GetResult();

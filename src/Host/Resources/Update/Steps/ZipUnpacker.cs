@@ -55,9 +55,25 @@ internal sealed class ZipUnpacker : IDisposable
         AtomicReplace.Write(ConfinedPath.Join(_outFolder, entry.FullName), file => Read(entry, file, null, blockSize, stop));
 
     /// <summary>
+    /// Opens the archive, reports, and unpacks it on the main thread in slices of time, counting the files.
+    /// </summary>
+    /// <param name="countEntries">Whether to start the count from 0, towards the number of entries, directories too.</param>
+    public static IEnumerator UnpackInSlices(
+        string archivePath, string outFolder, ResourceUpdateManager.UpdateProgressContext progress, bool countEntries, Action report)
+    {
+        using var zip = new ZipUnpacker(archivePath, outFolder);
+        if (countEntries)
+            (progress.downloadedFileNum, progress.totalFileNum) = (0, zip.EntryCount);
+        report();
+        var slices = zip.ExtractInSlices(progress, report);
+        while (slices.MoveNext())
+            yield return null;
+    }
+
+    /// <summary>
     /// Unpacks on the main thread, counting the files. After each slice of time it reports and gives the frame back.
     /// </summary>
-    public IEnumerator ExtractInSlices(ResourceUpdateManager.UpdateProgressContext progress, Action report)
+    private IEnumerator ExtractInSlices(ResourceUpdateManager.UpdateProgressContext progress, Action report)
     {
         var mark = RealTimer.elapsedMilliseconds;
         foreach (var entry in Files)

@@ -34,10 +34,10 @@ public partial class SubpackageUpdateManager
     }
 
     /// <summary>The steps of one update.</summary>
-    private sealed partial class Update(SubpackageUpdateManager manager, Settings settings, UpdateRun run, string gameVersion)
+    private sealed partial class SubpackageRun(SubpackageUpdateManager manager, Settings settings, UpdateRun run, string gameVersion)
     {
-        private readonly DownloadPlan _mainPlan = new(settings.TemporaryCachePath);
-        private readonly DownloadPlan _plan = new(settings.TemporaryCachePath);
+        private readonly DownloadPlan _mainPlan = new(settings.TemporaryCachePath, UpdateDownloadContext.Make);
+        private readonly DownloadPlan _plan = new(settings.TemporaryCachePath, UpdateDownloadContext.Make);
         private readonly UpdateProgressContext _progress = new();
         private SubpackageConfig _target = null!;
         private int _copyMainFileCount;
@@ -178,7 +178,7 @@ public partial class SubpackageUpdateManager
             }
         }
 
-        private void CopyMainFile(UpdateDownloadContext file) => _copyMainFileCount += file.TryPutInPlace();
+        private void CopyMainFile(ResourceUpdateManager.UpdateDownloadContext file) => _copyMainFileCount += file.TryPutInPlace();
 
         private IEnumerator DoCommit(bool useArchives, List<string> deletions, string targetText)
         {

@@ -28,9 +28,6 @@ public partial class SubpackageUpdateManager
     private Action<UpdateResult, string?>? _completeCallback;
     private Action<UpdateProgressContext>? _progressCallback;
 
-    /// <summary>Once a task has failed, archives are unpacked on the main thread.</summary>
-    private bool isUseThreadUnzip = true;
-
     static SubpackageUpdateManager() => ProcessState.Register(() => (instance, staticIndex) = (new SubpackageUpdateManager(), 0));
 
     [AcquireOnce]
@@ -91,7 +88,7 @@ public partial class SubpackageUpdateManager
         if (_run is { IsRunning: true })
             return true;
 
-        var update = new Update(this, settings, _run = new UpdateRun(), curGameVersion);
+        var update = new SubpackageRun(this, settings, _run = new UpdateRun(), curGameVersion);
         _run.Start(
             update.DoUpdateSubpackage(local, fullDownloadRate), () => OnUpdateCompleteSubpacakge(update.Result), OnUpdateFailed);
         return true;
@@ -143,6 +140,18 @@ public partial class SubpackageUpdateManager
         var callback = _completeCallback;
         (_run, _completeCallback) = (null, null);
         callback?.Invoke(result, error);
+    }
+
+    /// <summary>One file or archive to fetch.</summary>
+    public class UpdateDownloadContext : ResourceUpdateManager.UpdateDownloadContext
+    {
+        private UpdateDownloadContext(AssetNode node, ExpectedFile expected, string tempStoragePath, bool resumeDownload)
+            : base(node, expected, tempStoragePath, resumeDownload)
+        {
+        }
+
+        internal static UpdateDownloadContext Make(AssetNode node, ExpectedFile expected, string path, bool resume) =>
+            new(node, expected, path, resume);
     }
 
     /// <summary>The version file.</summary>
