@@ -19,6 +19,17 @@ public class RoutineTests : EngineTest
         Assert.Equal([0, 1, 1, 2, 5, 10, 10], _frames);
     }
 
+    [Fact]
+    public void A_routine_waiting_on_an_operation_resumes_in_the_frame_after_it_is_done()
+    {
+        var operation = new Pending();
+        _owner.StartRoutine(Record(operation));
+        Step(3);
+        operation.Finish();
+        Step();
+        Assert.Equal([0, 4], _frames);
+    }
+
     [Theory]
     [InlineData("handle", true)]
     [InlineData("deactivate", true)]
@@ -125,5 +136,10 @@ public class RoutineTests : EngineTest
         {
             _disposed = true;
         }
+    }
+
+    private sealed class Pending : AsyncOperation
+    {
+        public void Finish() => Complete();
     }
 }

@@ -47,6 +47,12 @@ public class HierarchyTests : EngineTest
         Assert.Null(leaf.GetInParents<IMarked>());
         Assert.Same(leaf.Transform, root.Transform.Find("hidden/leaf"));
         Assert.Null(SceneObject.Find("leaf"));
+        Assert.Equal((true, false), (leaf.SceneObject.IsActiveSelf, leaf.SceneObject.IsActive));
+
+        foreach (var tagged in (Component[])[hidden, shown, leaf])
+            tagged.SceneObject.Tag = "Finish";
+        Assert.Same(shown.SceneObject, SceneObject.FindWithTag("Finish"));
+        Assert.Equal([shown.SceneObject], SceneObject.FindAllWithTag("Finish"));
         Assert.Equal([typeof(Transform), typeof(Probe), typeof(Marked)], shown.GetAll<Component>().Select(c => c.GetType()));
     }
 

@@ -28,6 +28,34 @@ public class FrameClockTests : EngineTest
         Assert.Equal(16, counter.Steps);
     }
 
+    [Fact]
+    public void Every_quantity_follows_scaled_unscaled_and_physics_time()
+    {
+        Relaunch(options => options with { Scenes = new OneEmptyScene() });
+        (FrameClock.TimeScale, FrameClock.MaximumDeltaTime, FrameClock.FixedDeltaTime) = (0.5f, 1, 0.0625f);
+        Step(1, 0.25f);
+        Step(1, 0.5f);
+
+        // The first scene was loaded at the start of the first frame, which began at 0.125.
+        Assert.Equal(
+            (2, 0.5f, 0.25f, 0.5f, 0.15f, 0.375f, 0.75f, 0.375f, 0.75f, 0.0625f, 0.125f, 0.25f),
+            (FrameClock.FrameCount, FrameClock.TimeScale, FrameClock.DeltaTime, FrameClock.UnscaledDeltaTime,
+                FrameClock.SmoothDeltaTime, FrameClock.Time, FrameClock.UnscaledTime, FrameClock.FixedTime,
+                FrameClock.FixedUnscaledTime, FrameClock.FixedDeltaTime, FrameClock.FixedUnscaledDeltaTime,
+                FrameClock.TimeSinceSceneLoad));
+
+        Scenes.LoadAsync(0);
+        Step(2, 0.25f);
+        Assert.Equal((0.625f, 0.125f), (FrameClock.Time, FrameClock.TimeSinceSceneLoad));
+    }
+
+    private sealed class OneEmptyScene : ISceneSource
+    {
+        public IReadOnlyList<string> Names => ["Empty"];
+
+        public IReadOnlyList<SceneObject> Build(int index) => [];
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public int Steps;
