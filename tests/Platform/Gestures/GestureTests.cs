@@ -153,32 +153,37 @@ public class GestureTests : EngineTest
         Assert.Equal([0, 1], Of(GestureEvent.SwipeEnd).Select(gesture => gesture.FingerIndex));
     }
 
-    [Theory]
-    [InlineData("IsOn off", "tap", "")]
-    [InlineData("LongTapTime 0.05", "tap", "TouchStart LongTapStart LongTap LongTapEnd TouchUp")]
-    [InlineData("StationaryTolerance 100", "swipe", "TouchStart SimpleTap TouchUp")]
-    [InlineData("AutoSelect off", "drag", "TouchStart SwipeStart Swipe SwipeEnd TouchUp")]
-    [InlineData("DoubleTapTime 0.6", "two taps", "TouchStart SimpleTap TouchUp DoubleTap")]
-    [InlineData("Pinch off", "pinch", "TouchStart Cancel TwoFingerTouchStart Twist TwistEnd TwoFingerTouchUp")]
-    [InlineData("Twist off", "pinch", "TouchStart Cancel TwoFingerTouchStart PinchIn Pinch PinchEnd TwoFingerTouchUp")]
-    [InlineData("MinPinchLength 500", "pinch", "TouchStart Cancel TwoFingerTouchStart Twist TwistEnd TwoFingerTouchUp")]
-    [InlineData("MinTwistAngle 120", "pinch", "TouchStart Cancel TwoFingerTouchStart PinchIn Pinch PinchEnd TwoFingerTouchUp")]
-    [InlineData("wheel off", "wheel", "")]
-    public void Each_setting_steers_its_recogniser(string setting, string stroke, string expected)
+    public static TheoryData<string, Action<GestureManager>, string, string> Settings => new()
     {
-        switch (setting)
+        { "IsOn off", manager => manager.IsOn = false, "tap", "" },
+        { "LongTapTime 0.05", manager => manager.LongTapTime = 0.05f, "tap", "TouchStart LongTapStart LongTap LongTapEnd TouchUp" },
+        { "StationaryTolerance 100", manager => manager.StationaryTolerance = 100, "swipe", "TouchStart SimpleTap TouchUp" },
+        { "AutoSelect off", manager => manager.AutoSelect = false, "drag", "TouchStart SwipeStart Swipe SwipeEnd TouchUp" },
+        { "DoubleTapTime 0.6", manager => manager.DoubleTapTime = 0.6f, "two taps", "TouchStart SimpleTap TouchUp DoubleTap" },
         {
-            case "IsOn off": _manager.IsOn = false; break;
-            case "LongTapTime 0.05": _manager.LongTapTime = 0.05f; break;
-            case "StationaryTolerance 100": _manager.StationaryTolerance = 100; break;
-            case "AutoSelect off": _manager.AutoSelect = false; break;
-            case "DoubleTapTime 0.6": _manager.DoubleTapTime = 0.6f; break;
-            case "Pinch off": _manager.PinchEnabled = false; break;
-            case "Twist off": _manager.TwistEnabled = false; break;
-            case "MinPinchLength 500": _manager.MinPinchLength = 500; break;
-            case "MinTwistAngle 120": _manager.MinTwistAngle = 120; break;
-            case "wheel off": _manager.UsesMouseWheel = false; break;
-        }
+            "Pinch off", manager => manager.PinchEnabled = false, "pinch",
+            "TouchStart Cancel TwoFingerTouchStart Twist TwistEnd TwoFingerTouchUp"
+        },
+        {
+            "Twist off", manager => manager.TwistEnabled = false, "pinch",
+            "TouchStart Cancel TwoFingerTouchStart PinchIn Pinch PinchEnd TwoFingerTouchUp"
+        },
+        {
+            "MinPinchLength 500", manager => manager.MinPinchLength = 500, "pinch",
+            "TouchStart Cancel TwoFingerTouchStart Twist TwistEnd TwoFingerTouchUp"
+        },
+        {
+            "MinTwistAngle 120", manager => manager.MinTwistAngle = 120, "pinch",
+            "TouchStart Cancel TwoFingerTouchStart PinchIn Pinch PinchEnd TwoFingerTouchUp"
+        },
+        { "wheel off", manager => manager.UsesMouseWheel = false, "wheel", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void Each_setting_steers_its_recogniser(string setting, Action<GestureManager> apply, string stroke, string expected)
+    {
+        apply(_manager);
 
         switch (stroke)
         {
@@ -190,7 +195,8 @@ public class GestureTests : EngineTest
             case "wheel": InputFeed.MoveMouse(Corner); InputFeed.TurnWheel(new Vector2(0, 1)); Step(2); break;
         }
 
-        Assert.Equal(expected, Raised);
+        // The setting's name is in both, so that a failure says which setting it was.
+        Assert.Equal($"{setting}: {expected}", $"{setting}: {Raised}");
     }
 
     // A flat circle lies under the corner, on layer 4; the box stays on layer 0.

@@ -10,6 +10,7 @@ public partial class SubpackageUpdateManager
     private const int GentleBlockSize = 32 * 1024;
     private const int RetryMilliseconds = 100;
     private const float PollSeconds = 0.1f;
+    private const string ThreadErrorPrefix = "threadError:";
 
     /// <summary>One for each unpacking task, written by it alone.</summary>
     private readonly int[] _threadDownloadedFileNums = new int[6];
@@ -96,8 +97,8 @@ public partial class SubpackageUpdateManager
         if (Interlocked.Exchange(ref threadError, null) is { } error)
         {
             isUseThreadUnzip = false;
-            Log("threadError:" + error);
-            _threadFailure = "threadError:" + error;
+            Log(ThreadErrorPrefix + error);
+            _threadFailure = ThreadErrorPrefix + error;
             return;
         }
 
@@ -128,9 +129,11 @@ public partial class SubpackageUpdateManager
     /// <summary>Keeps the first failure of a task for the poll, and stops the tasks.</summary>
     private void OnThreadFailed(Exception error, string archivePath, CancellationTokenSource tasks)
     {
-        Interlocked.CompareExchange(ref threadError, $"{error.Message} fn:{archivePath}", null);
+        Interlocked.CompareExchange(ref threadError, DescribeThreadError(error, archivePath), null);
         Guarded.Invoke(tasks.Cancel);
     }
+
+    private static string DescribeThreadError(Exception error, string archivePath) => $"{error.Message} fn:{archivePath}";
 
     private sealed partial class SubpackageRun
     {
@@ -154,7 +157,7 @@ public partial class SubpackageUpdateManager
 
             if (!manager.isUseThreadUnzip)
                 throw GiveUp($"unzip:{error.Message} {archivePath}");
-            var threadError = $"threadError:{error.Message} fn:{archivePath}";
+            var threadError = ThreadErrorPrefix + DescribeThreadError(error, archivePath);
             Log(threadError);
             throw GiveUp(threadError);
         }
@@ -195,10 +198,9 @@ public partial class SubpackageUpdateManager
                 GlobalScheduler.RemoveLimitUpdator(ref manager._updateHandle);
             }
 
+            // The tasks hand their errors to the poll, which this last run of it turns into the failure.
             manager.Update(null);
             run.Token.ThrowIfCancellationRequested();
-            if (unpacking.Failure is var (error, archivePath))
-                manager._threadFailure ??= $"threadError:{error.Message} fn:{archivePath}";
             if (manager._threadFailure is { } failure)
                 throw GiveUp(failure);
         }
