@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>The component also gets its callbacks while a scene is being edited, not only while it plays.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunsInEditModeAttribute : Attribute;
+
+/// <summary>A method that the editor mode lists among the component's commands and runs by name.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
+public sealed class ContextCommandAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
+/// <summary>A number field that the editor mode shows as a slider between the two bounds.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class SliderRangeAttribute(float min, float max) : Attribute
+{
+    public float Min { get; } = min;
+
+    public float Max { get; } = max;
+}
