@@ -70,7 +70,7 @@ public class PlayerTests : EngineTest
     [InlineData("--frames many", "above 0")]
     [InlineData("--package /no/such/folder", "existing folder")]
     [InlineData("--colour", "--help")]
-    [InlineData("--headless --frames 1 --screenshot /no/such/folder/out.png", "another path")]
+    [InlineData("--headless --screenshot /no/such/folder/out.png", "another path")]
     public void What_cannot_be_done_is_one_sentence_and_a_failure(string arguments, string advice) =>
         AssertRefused(advice, arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
@@ -100,6 +100,18 @@ public class PlayerTests : EngineTest
             .Install();
 
         AssertRefused(advice, ["--headless", "--package", PackagePath]);
+    }
+
+    [Fact]
+    public void A_game_whose_first_scene_has_no_HostGame_is_refused()
+    {
+        new TestContent(this)
+            .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }] }""")
+            .Add("builtin/ResourceDevCfg.asset.json", """{ "$type": "ResourceDevCfg" }""")
+            .Install();
+        Folder.Write("package/Assemblies/ScriptProj.dll", "");
+
+        AssertRefused("no HostGame", ["--headless", "--package", PackagePath]);
     }
 
     [Fact]

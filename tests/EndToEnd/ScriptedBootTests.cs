@@ -84,6 +84,28 @@ public class ScriptedBootTests : EngineTest
     }
 
     [Theory]
+    [InlineData("scriptOnStart")]
+    [InlineData("scriptOnUpdate")]
+    public void A_counted_run_fails_when_a_script_throws(string callback)
+    {
+        var throwing = _images.Compile("ScriptProj", $$"""
+            public static class GameLaunch
+            {
+                public static void Initialize(SceneObject game, HostGame.LaunchContext context) =>
+                    UniqueMonoEventListener.instance.{{callback}} = _ => throw new System.InvalidOperationException("Frost");
+
+                public static void Start(SceneObject game) { }
+            }
+            """);
+        Folder.Write("package/Assemblies/ScriptProj.dll", throwing);
+
+        var result = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "5"]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("InvalidOperationException: Frost", result.Errors);
+    }
+
+    [Theory]
     [InlineData("package/Assemblies/ScriptProj.dll", null)]
     [InlineData("package/Assemblies/ScriptBaseProj.dll", null)]
     [InlineData("package/Assemblies/ScriptInterface.dll", "")]
