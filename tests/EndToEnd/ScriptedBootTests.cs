@@ -142,8 +142,10 @@ public class ScriptedBootTests : EngineTest
         Boot();
         Assert.Equal(42, Twice(21));
 
+        // In units of 100 seconds, by the engine's clock.
+        Clock.Advance(250);
         Loop.SetPaused(true);
-        Assert.InRange(float.Parse(HostGame.GetMemoryValue("onlineTime")!, CultureInfo.InvariantCulture), 1e-9, 1);
+        Assert.Equal(2.5f, float.Parse(HostGame.GetMemoryValue("onlineTime")!, CultureInfo.InvariantCulture), 0.01f);
         HostGame.DeleteMemoryValue("onlineTime");
         Loop.Quit();
 
