@@ -94,10 +94,14 @@ public class PlayerTests : EngineTest
     [InlineData("Misnamed", "no built-in ResourceDevCfg")]
     public void A_game_that_cannot_boot_ends_the_player(string settingsName, string advice)
     {
-        new TestContent(this)
-            .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""")
-            .Add($"builtin/{settingsName}.asset.json", """{ "$type": "ResourceDevCfg" }""")
-            .Install();
+        const string Scene = """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""";
+        const string Settings = """{ "$type": "ResourceDevCfg" }""";
+        new TestContent(this).Add("builtin/Start.scene.json", Scene).Add("builtin/ResourceDevCfg.asset.json", Settings).Install();
+
+        // The packer refuses what the player would, so the settings are misnamed behind its back.
+        var builtIn = TestContent.ArchiveOf(
+            ("builtin/Start.scene.json", Scene), ($"builtin/{settingsName}.asset.json", Settings), ("builtin/.scenes", "Start.scene"));
+        File.WriteAllBytes(Path.Join(PackagePath, "BuiltIn.archive"), builtIn);
 
         AssertRefused(advice, ["--headless", "--package", PackagePath]);
     }
