@@ -135,8 +135,8 @@ internal static class BidiClasses
     private static bool IsNoncharacter(int codePoint) =>
         codePoint is >= 0xFDD0 and <= 0xFDEF || (codePoint & 0xFFFE) == 0xFFFE;
 
-    // The blocks of the right-to-left scripts. Their letters and digits take the script's kind, and so do their unassigned
-    // characters; their punctuation is neutral, except where the tables above say otherwise.
+    // The blocks of the right-to-left scripts. All in them but marks and format controls takes the script's kind, unassigned
+    // characters too, except the numbers, separators and neutrals that the tables above name.
     private static BidiClass ScriptDirection(int codePoint) => codePoint switch
     {
         (>= 0x0600 and <= 0x07BF) or (>= 0x0860 and <= 0x08FF) or (>= 0xFB50 and <= 0xFDCF) or (>= 0xFDF0 and <= 0xFDFF)
