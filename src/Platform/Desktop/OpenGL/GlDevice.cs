@@ -30,12 +30,15 @@ internal sealed class GlDevice : IGpuDevice
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
         gl.Enable(EnableCap.ScissorTest);
+        gl.Enable(EnableCap.FramebufferSrgb); // Only targets stored as sRGB take notice.
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
     }
 
     public string Name { get; }
 
     public int MaxTextureSize { get; }
+
+    public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
     /// <summary>On any other thread the calls would be lost without a word, or crash.</summary>
     public GL Gl => Environment.CurrentManagedThreadId == _threadId

@@ -46,12 +46,13 @@ internal static class ShaderComposer
         """;
 
     public static string VertexStage(ShaderDefinition shader, ShaderPass pass, ulong keywords) =>
-        Compose(shader, keywords, VertexInputs, pass.VertexCode);
+        Compose(shader, keywords, VertexInputs, pass.VertexCode, isVertexStage: true);
 
     public static string FragmentStage(ShaderDefinition shader, ShaderPass pass, ulong keywords) =>
-        Compose(shader, keywords, FragmentInputs, pass.FragmentCode);
+        Compose(shader, keywords, FragmentInputs, pass.FragmentCode, isVertexStage: false);
 
-    private static string Compose(ShaderDefinition shader, ulong keywords, string stageInputs, string stageCode)
+    private static string Compose(
+        ShaderDefinition shader, ulong keywords, string stageInputs, string stageCode, bool isVertexStage)
     {
         var source = new StringBuilder("#version 330 core\n");
         foreach (var keyword in shader.Keywords.Where((_, bit) => (keywords >> bit & 1) != 0))
@@ -59,9 +60,25 @@ internal static class ShaderComposer
 
         source.AppendLine(CommonInputs).AppendLine(stageInputs);
         foreach (var property in shader.Properties)
-            source.Append("uniform ").Append(TypeOf(property.Kind)).Append(' ').Append(property.Name).AppendLine(";");
+        {
+            var instance = shader.InstancedIds.IndexOf(property.Id);
+            if (instance < 0)
+                source.Append("uniform ").Append(TypeOf(property.Kind)).Append(' ').Append(property.Name).AppendLine(";");
+            else if (isVertexStage)
+                DeclareInstanced(source, property, instance);
+        }
 
         return source.Append(shader.SharedCode).Append(stageCode).ToString();
+    }
+
+    // Instanced values reach the vertex stage only; the fragment stage gets them through a varying of the shader's own.
+    private static void DeclareInstanced(StringBuilder source, ShaderProperty property, int instance)
+    {
+        var attribute = $"inInstanced{instance}";
+        source.Append("layout(location = ").Append(GpuInstance.ValuesLocation + instance).Append(") in vec4 ")
+            .Append(attribute).AppendLine(";")
+            .Append("#define ").Append(property.Name).Append(' ').Append(attribute)
+            .AppendLine(property.Kind == ShaderPropertyKind.Float ? ".x" : "");
     }
 
     private static string TypeOf(ShaderPropertyKind kind) => kind switch
