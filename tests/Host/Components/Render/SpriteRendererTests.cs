@@ -180,7 +180,7 @@ public class SpriteRendererTests : GpuTest
             plate.Add<MeshRenderer>().SharedMaterial = material;
             plate.Transform.Position = i < 8 ? new Vector3(16 + (32 * (i % 2)), 8 + (16 * (i / 2)), 0) : new Vector3(i % 64, 62, 0);
             plates.Add(plate.Add<UnitPlate>());
-            plates[i].Init(hp: 1, shield: 0, width: 24, yOffset: 0, hpColor: Color.Red);
+            plates[i].Init(hp: 1 - (i * 0.0001f), shield: 0, width: 24, yOffset: 0, hpColor: Color.Red);
         }
 
         plates[0].SetValue(hp: 0.25f, shield: 0, whiteFlash: 0);
