@@ -11,31 +11,22 @@ public class AdvancedEngineSpritePack : Behaviour
     private Dictionary<string, SingleSpriteInfo>? _spriteMap;
 
     /// <summary>The pack's own entry, so that changes to it show in later lookups.</summary>
-    public SingleSpriteInfo? GetSprite(string? prefabPath)
-    {
-        if (string.IsNullOrEmpty(prefabPath))
-            return null;
-        if (_spriteMap is null)
-            InitMap();
-        return _spriteMap!.GetValueOrDefault(prefabPath);
-    }
+    public SingleSpriteInfo? GetSprite(string? prefabPath) =>
+        string.IsNullOrEmpty(prefabPath) ? null : SpriteMap.GetValueOrDefault(prefabPath);
 
-    public bool HasSprite(string? prefabPath)
-    {
-        if (string.IsNullOrEmpty(prefabPath))
-            return false;
-        if (_spriteMap is null)
-            InitMap();
-        return _spriteMap!.ContainsKey(prefabPath);
-    }
+    public bool HasSprite(string? prefabPath) => !string.IsNullOrEmpty(prefabPath) && SpriteMap.ContainsKey(prefabPath);
 
-    public Material? GetSpriteMat(string? spriteName)
+    /// <summary>The material of the entry under that path.</summary>
+    public Material? GetSpriteMat(string? spriteName) => GetSprite(spriteName)?.mat;
+
+    private Dictionary<string, SingleSpriteInfo> SpriteMap
     {
-        if (string.IsNullOrEmpty(spriteName))
-            return null;
-        if (_spriteMap is null)
-            InitMap();
-        return _spriteMap!.TryGetValue(spriteName, out var entry) ? entry.mat : null;
+        get
+        {
+            if (_spriteMap is null)
+                InitMap();
+            return _spriteMap!;
+        }
     }
 
     private void InitMap()

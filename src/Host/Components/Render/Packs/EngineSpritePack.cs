@@ -11,22 +11,30 @@ public class EngineSpritePack : Behaviour
     private Dictionary<string, Sprite>? _spriteMap;
     private Dictionary<string, Material>? _matMap;
 
-    public Sprite? GetSprite(string? spriteName)
+    public Sprite? GetSprite(string? spriteName) =>
+        string.IsNullOrEmpty(spriteName) ? null : SpriteMap.GetValueOrDefault(spriteName);
+
+    public Material? GetSpriteMat(string? spriteName) =>
+        string.IsNullOrEmpty(spriteName) ? null : MatMap.GetValueOrDefault(spriteName);
+
+    private Dictionary<string, Sprite> SpriteMap
     {
-        if (string.IsNullOrEmpty(spriteName))
-            return null;
-        if (_spriteMap is null)
-            InitMap();
-        return _spriteMap!.GetValueOrDefault(spriteName);
+        get
+        {
+            if (_spriteMap is null)
+                InitMap();
+            return _spriteMap!;
+        }
     }
 
-    public Material? GetSpriteMat(string? spriteName)
+    private Dictionary<string, Material> MatMap
     {
-        if (string.IsNullOrEmpty(spriteName))
-            return null;
-        if (_matMap is null)
-            InitMap();
-        return _matMap!.GetValueOrDefault(spriteName);
+        get
+        {
+            if (_matMap is null)
+                InitMap();
+            return _matMap!;
+        }
     }
 
     // A repeated name stops the build where it stands; the maps keep what came before and are not built again.
