@@ -26,7 +26,7 @@ public static class RenderShaders
 
             using var reader = new StreamReader(host.GetManifestResourceStream(file)!);
             var source = reader.ReadToEnd();
-            if (source.Contains($"@shader {name}\n", StringComparison.Ordinal))
+            if (source.ReplaceLineEndings("\n").Contains($"\n@shader {name}\n", StringComparison.Ordinal))
                 return source;
         }
 
