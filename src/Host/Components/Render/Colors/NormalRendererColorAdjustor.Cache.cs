@@ -89,7 +89,10 @@ public partial class NormalRendererColorAdjustor
         {
             return new SharedMaterialInfo(new Material(source))
             {
-                sourceMat = source, smId = source.InstanceId, rgba = key, immutable = immutable,
+                sourceMat = source,
+                smId = source.InstanceId,
+                rgba = key,
+                immutable = immutable,
             };
         }
 
