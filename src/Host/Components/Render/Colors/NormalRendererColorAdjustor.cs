@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Rendering;
 using Tweening;
@@ -18,8 +19,6 @@ public partial class NormalRendererColorAdjustor : Behaviour
 
     private int colorNameId = -1;
 
-    [Saved] private Renderer?[]? _renderers;
-
     public string? colorName;
     public int transparentRendererQueue = DEFAULT_TRANS_RENDERER_QUEUE;
     public Shader? transparentShader;
@@ -35,12 +34,13 @@ public partial class NormalRendererColorAdjustor : Behaviour
     /// The renderers to tint; absent, the one on this object. A renderer that leaves the list, or whose place another takes,
     /// gets back its own material, here or at the next application when an element of the array was changed in place.
     /// </summary>
+    [field: Saved]
     public Renderer?[]? renderers
     {
-        get => _renderers;
+        get;
         set
         {
-            _renderers = value;
+            field = value;
             if (_materials is not null)
                 FitSlots(value ?? []);
         }
@@ -92,9 +92,9 @@ public partial class NormalRendererColorAdjustor : Behaviour
 
     private void LateUpdate()
     {
-        if (_renderers is null && Get<Renderer>() is { } own && own.IsAlive())
-            _renderers = [own];
-        if (_renderers is not { } list)
+        if (renderers is null && Get<Renderer>() is { } own && own.IsAlive())
+            renderers = [own];
+        if (renderers is not { } list)
         {
             Enabled = false;
             return;
@@ -139,7 +139,7 @@ public partial class NormalRendererColorAdjustor : Behaviour
 
     private void SetRenderersEnabled(bool enabled)
     {
-        foreach (var renderer in _renderers ?? [])
+        foreach (var renderer in renderers ?? [])
         {
             if (renderer.IsAlive())
                 renderer.Enabled = enabled;
@@ -151,7 +151,7 @@ public partial class NormalRendererColorAdjustor : Behaviour
         var info = _materials![slot];
         var isTweening = _tweener is not null;
         var wanted = !isTweening ? key : translucent ? MPB_TRANSPARENCY_ID : MPB_OPAQUE_ID;
-        if (info is null || info.immutable == isTweening || info.rgba != wanted)
+        if (!Fits(info, isTweening, wanted))
         {
             if (info is not null)
                 LetGo(slot);
@@ -167,6 +167,10 @@ public partial class NormalRendererColorAdjustor : Behaviour
 
         Show(renderer, info);
     }
+
+    // While a tween runs, a renderer wants the common copy for its opacity; otherwise the copy of its own colour.
+    private static bool Fits([NotNullWhen(true)] SharedMaterialInfo? info, bool isTweening, int wanted) =>
+        info is not null && info.immutable != isTweening && info.rgba == wanted;
 
     private void Show(Renderer renderer, SharedMaterialInfo info)
     {
