@@ -42,6 +42,19 @@ internal readonly struct ViewVolume
         return true;
     }
 
+    /// <summary>Whether any of a ball lies inside; one just outside a corner can pass too.</summary>
+    public bool Overlaps(Vector3 center, float radius)
+    {
+        foreach (var side in _sides)
+        {
+            var normal = (Vector3)side;
+            if (!(Vector3.Dot(normal, center) + side.W + radius * normal.Length >= 0))
+                return false;
+        }
+
+        return true;
+    }
+
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>
     public float DistanceTo(Vector3 point) =>
         _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;
