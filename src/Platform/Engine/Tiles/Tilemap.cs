@@ -290,7 +290,10 @@ public sealed class Tilemap : Component, ISaveCallbacks
             {
                 _cells.Add(new SavedCell
                 {
-                    cell = CellOf(key, index), tile = tile, color = block.Colors[index], transform = block.TransformAt(index),
+                    cell = CellOf(key, index),
+                    tile = tile,
+                    color = block.Colors[index],
+                    transform = block.TransformAt(index),
                 });
             }
         }

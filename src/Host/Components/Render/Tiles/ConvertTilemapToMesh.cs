@@ -257,7 +257,9 @@ public sealed partial class ConvertTilemapToMesh : Behaviour
             if (!_spriteHashToMeshData.ContainsKey(sprite))
                 _spriteHashToMeshData[sprite] = new SpriteMeshData
                 {
-                    vertices = sprite.Vertices, triangles = sprite.Triangles, uv = sprite.Uvs,
+                    vertices = sprite.Vertices,
+                    triangles = sprite.Triangles,
+                    uv = sprite.Uvs,
                 };
 
             if (sprite.Texture is { } texture && !_texHashToIndex.ContainsKey(texture))
