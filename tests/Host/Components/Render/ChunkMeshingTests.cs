@@ -6,9 +6,13 @@ namespace HostTests.Components.Render;
 
 public class ChunkMeshingTests : EngineTest
 {
-    private readonly Camera _camera = Stage.PixelCamera();
+    private readonly Camera _camera;
 
-    public ChunkMeshingTests() => App.IsDevelopmentBuild = true;
+    public ChunkMeshingTests()
+    {
+        _camera = Stage.PixelCamera();
+        App.IsDevelopmentBuild = true;
+    }
 
     [Theory]
     [InlineData(40, 1, new[] { 16, 16, 8 })]
