@@ -9,7 +9,7 @@ using Engine.Tiles;
 /// </summary>
 [Requires(typeof(Grid))]
 [OnePerObject]
-public sealed partial class ConvertTilemapToMesh : Behaviour
+public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacked
 {
     public const int k_ChunkWidth = 16;
     public const int k_ChunkHeight = 16;
@@ -106,6 +106,8 @@ public sealed partial class ConvertTilemapToMesh : Behaviour
     /// <summary>Cuts the tile maps into chunk records and stores them with the scene; the content tool runs it too.</summary>
     [ContextCommand(nameof(PreprocessTilemapsInGrid))]
     public void PreprocessTilemapsInGrid() => serializedChunkData = PreprocessTilemapsInGridNotSave();
+
+    void IPreparedWhenPacked.PrepareWhenPacked() => PreprocessTilemapsInGrid();
 
     [ContextCommand(nameof(DirectConvertTilemapsInGrid))]
     public void DirectConvertTilemapsInGrid()
