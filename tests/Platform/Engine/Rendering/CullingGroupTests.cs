@@ -19,7 +19,7 @@ public class CullingGroupTests : EngineTest
 
         _camera.Transform.Position += new Vector3(100, 0, 0);
         Step();
-        Assert.Equal(["-0", "-1", "+2"], Take());
+        Assert.Equal(["+2", "-0", "-1"], Take());
         Step(3);
         Assert.Empty(Take());
         Assert.Equal((false, true), (group.IsVisible(0), group.IsVisible(2)));
@@ -35,11 +35,13 @@ public class CullingGroupTests : EngineTest
         var spheres = Enumerable.Range(0, 1000).Select(i => new BoundingSphere(new(i * 10, 32, 0), 1)).ToArray();
         using var group = Group(spheres);
         Step();
-        Assert.Equal(Enumerable.Range(0, 7).Select(i => $"+{i}"), Take());
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => $"+{i}").Order(StringComparer.Ordinal), Take());
 
         _camera.Transform.Position = new Vector3(5000, 32, -10);
         Step();
-        Assert.Equal(Enumerable.Range(0, 7).Select(i => $"-{i}").Concat(Enumerable.Range(497, 7).Select(i => $"+{i}")), Take());
+        Assert.Equal(
+            Enumerable.Range(0, 7).Select(i => $"-{i}").Concat(Enumerable.Range(497, 7).Select(i => $"+{i}")).Order(StringComparer.Ordinal),
+            Take());
 
         group.SetBoundingSphereCount(500);
         _camera.Transform.Position = new Vector3(32, 32, -10);
@@ -63,7 +65,7 @@ public class CullingGroupTests : EngineTest
 
     private string[] Take()
     {
-        var taken = _reports.ToArray();
+        var taken = _reports.Order(StringComparer.Ordinal).ToArray();
         _reports.Clear();
         return taken;
     }

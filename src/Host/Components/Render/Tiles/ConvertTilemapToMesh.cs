@@ -38,6 +38,8 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
     private readonly List<Material> _indexToMaterial = [];
     private readonly LinkedList<(int Index, float Time)> _delayDestroyList = new();
     private readonly LinkedList<int> _asyncCreateList = new();
+    private readonly Stack<LinkedListNode<(int Index, float Time)>> _spareWaitingNodes = [];
+    private readonly Stack<LinkedListNode<int>> _spareQueuedNodes = [];
     private readonly List<TileBase> _usedTiles = [];
     private readonly List<SceneObject> _directChunks = [];
     private bool converted;
@@ -157,11 +159,14 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         var isBuilt = _createdChunks![i] is not null;
         if (!sphere.IsVisible && !isBuilt)
         {
-            if (_asyncCreateList.Remove(i))
+            if (_asyncCreateList.Find(i) is { } queued)
+            {
+                Recycle(queued);
                 return;
+            }
         }
         else if (!sphere.IsVisible)
-            _delayDestroyList.AddLast((i, FrameClock.UnscaledTime));
+            _delayDestroyList.AddLast(Node(_spareWaitingNodes, (i, FrameClock.UnscaledTime)));
         else if (isBuilt)
         {
             if (RemoveWaiting(i))
@@ -169,7 +174,7 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
             Log.Error($"not found index {i} in _delayDestroyList, {SceneObject.Name}");
         }
         else
-            _asyncCreateList.AddLast(i);
+            _asyncCreateList.AddLast(Node(_spareQueuedNodes, i));
 
         AsyncCreateVisibleChunks();
     }
@@ -179,7 +184,7 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         var now = FrameClock.UnscaledTime;
         while (_delayDestroyList.First is { } oldest && now - oldest.Value.Time > k_ChunkDelayDestoryTime)
         {
-            _delayDestroyList.RemoveFirst();
+            Recycle(oldest);
             DestroyChunkByIndex(oldest.Value.Index);
         }
     }
@@ -198,7 +203,7 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         var reading = FrameClock.RealTime;
         while (s_FrameTimeQuotaLeftForCreateChunk > 0 && _asyncCreateList.First is { } next)
         {
-            _asyncCreateList.RemoveFirst();
+            Recycle(next);
             if (_createdChunks![next.Value] is null)
                 DoConvertTileMapByChunkData(next.Value);
 
@@ -288,12 +293,33 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         {
             if (node.Value.Index == index)
             {
-                _delayDestroyList.Remove(node);
+                Recycle(node);
                 return true;
             }
         }
 
         return false;
+    }
+
+    // Chunks come and go all the time while the camera moves, and their list entries are reused so that it costs nothing.
+    private static LinkedListNode<T> Node<T>(Stack<LinkedListNode<T>> spare, T value)
+    {
+        if (!spare.TryPop(out var node))
+            return new LinkedListNode<T>(value);
+        node.Value = value;
+        return node;
+    }
+
+    private void Recycle(LinkedListNode<int> node)
+    {
+        _asyncCreateList.Remove(node);
+        _spareQueuedNodes.Push(node);
+    }
+
+    private void Recycle(LinkedListNode<(int Index, float Time)> node)
+    {
+        _delayDestroyList.Remove(node);
+        _spareWaitingNodes.Push(node);
     }
 
     private static BoundingSphere SphereOf(TilemapChunk chunk, float cellReach)

@@ -7,13 +7,15 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class CullingGroup : IDisposable
 {
-    // Balls are tested in runs of this many, behind one ball around the run, so that a run far out of view costs one test.
+    // Balls are tested in runs of this many neighbours, behind one ball around the run, so that a run far out of view
+    // costs one test and a frame costs in proportion to what is near the view rather than to every ball.
     private const int RunLength = 64;
 
     private static readonly List<CullingGroup> Live = [];
 
     private BoundingSphere[] _spheres = [];
     private bool[] _visible = [];
+    private int[] _order = [];
     private BoundingSphere[] _runs = [];
     private int[] _visibleInRun = [];
     private int _count;
@@ -26,7 +28,7 @@ public sealed class CullingGroup : IDisposable
     /// <summary>The camera the balls are tested against; without a live, enabled one none is in view.</summary>
     public Camera? TargetCamera { get; set; }
 
-    /// <summary>Called for each ball whose visibility changed, in the order of the balls.</summary>
+    /// <summary>Called for each ball whose visibility changed; balls near each other are reported together.</summary>
     public Action<CullingGroupEvent>? StateChanged { get; set; }
 
     /// <summary>The balls to test: the first <paramref name="count"/> of them, or all.</summary>
@@ -86,8 +88,9 @@ public sealed class CullingGroup : IDisposable
     private void EvaluateRun(int run, ViewVolume? view)
     {
         var end = Math.Min(_count, (run + 1) * RunLength);
-        for (var index = run * RunLength; index < end && !_isDisposed; index++)
+        for (var place = run * RunLength; place < end && !_isDisposed; place++)
         {
+            var index = _order[place];
             var sphere = _spheres[index];
             var isVisible = view is { } volume && volume.Overlaps(sphere.Position, sphere.Radius);
             if (isVisible == _visible[index])
@@ -113,19 +116,20 @@ public sealed class CullingGroup : IDisposable
 
     private void MeasureRuns()
     {
+        OrderByNearness();
         var runCount = (_count + RunLength - 1) / RunLength;
         Array.Resize(ref _runs, runCount);
         Array.Resize(ref _visibleInRun, runCount);
         for (var run = 0; run < runCount; run++)
         {
-            var (first, end) = (run * RunLength, Math.Min(_count, (run + 1) * RunLength));
+            var members = _order.AsSpan(run * RunLength, Math.Min(_count, (run + 1) * RunLength) - run * RunLength);
             var center = Vector3.Zero;
-            for (var i = first; i < end; i++)
+            foreach (var i in members)
                 center += _spheres[i].Position;
-            center /= end - first;
+            center /= members.Length;
 
             var (radius, visible) = (0f, 0);
-            for (var i = first; i < end; i++)
+            foreach (var i in members)
             {
                 radius = MathF.Max(radius, (_spheres[i].Position - center).Length + _spheres[i].Radius);
                 visible += _visible[i] ? 1 : 0;
@@ -133,6 +137,34 @@ public sealed class CullingGroup : IDisposable
 
             (_runs[run], _visibleInRun[run]) = (new BoundingSphere(center, radius), visible);
         }
+    }
+
+    /// <summary>Sorts the balls along a curve that visits the plane square by square, so that runs are compact.</summary>
+    private void OrderByNearness()
+    {
+        _order = new int[_count];
+        var keys = new uint[_count];
+        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
+        for (var i = 0; i < _count; i++)
+            (min, max) = (Vector2.Min(min, (Vector2)_spheres[i].Position), Vector2.Max(max, (Vector2)_spheres[i].Position));
+
+        var scale = ushort.MaxValue / MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), 1e-6f);
+        for (var i = 0; i < _count; i++)
+        {
+            var place = ((Vector2)_spheres[i].Position - min) * scale;
+            (_order[i], keys[i]) = (i, Interleave((uint)place.X) | Interleave((uint)place.Y) << 1);
+        }
+
+        Array.Sort(keys, _order);
+    }
+
+    private static uint Interleave(uint bits)
+    {
+        bits &= 0xffff;
+        bits = (bits | bits << 8) & 0x00ff00ff;
+        bits = (bits | bits << 4) & 0x0f0f0f0f;
+        bits = (bits | bits << 2) & 0x33333333;
+        return (bits | bits << 1) & 0x55555555;
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_isDisposed, this);
