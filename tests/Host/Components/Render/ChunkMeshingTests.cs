@@ -72,6 +72,27 @@ public class ChunkMeshingTests : EngineTest
     }
 
     [Fact]
+    public void Panning_back_and_forth_over_built_chunks_allocates_nothing()
+    {
+        var map = TileStage.Map(cellWidth: 4, cellHeight: 4);
+        TileStage.Fill(map, new IntBounds(0, 0, 0, 512, 16, 1), TileStage.CellTile(4, 4));
+        TileStage.Converter(map);
+        for (var round = 0; round < 3; round++)
+        {
+            PanTo(1600);
+            PanTo(32);
+        }
+
+        var built = TileStage.ChunkCount(map);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PanTo(1600);
+        PanTo(32);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(built, TileStage.ChunkCount(map));
+    }
+
+    [Fact]
     public void A_tinted_map_gets_a_material_of_its_own_per_chunk_object_and_a_white_one_shares()
     {
         var map = TileStage.Map();

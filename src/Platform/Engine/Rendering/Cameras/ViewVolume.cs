@@ -42,17 +42,14 @@ internal readonly struct ViewVolume
         return true;
     }
 
-    /// <summary>Whether any of a ball lies inside; one just outside a corner can pass too.</summary>
-    public bool Overlaps(Vector3 center, float radius)
+    /// <summary>The six sides with normals of length one, so that w plus the dot product is a distance.</summary>
+    public void GetUnitSides(Span<Vector4> sides)
     {
-        foreach (var side in _sides)
+        for (var i = 0; i < 6; i++)
         {
-            var normal = (Vector3)side;
-            if (!(Vector3.Dot(normal, center) + side.W + radius * normal.Length >= 0))
-                return false;
+            var length = ((Vector3)_sides[i]).Length;
+            sides[i] = length > 0 ? _sides[i] / length : _sides[i];
         }
-
-        return true;
     }
 
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>

@@ -7,8 +7,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class CullingGroup : IDisposable
 {
-    // Balls are tested in runs of this many neighbours, behind one ball around the run, so that a run far out of view
-    // costs one test and a frame costs in proportion to what is near the view rather than to every ball.
+    // Balls are tested in runs of about this many neighbours, behind one ball around the run, so that a run far out of
+    // view costs one test and a frame costs in proportion to what is near the view rather than to every ball.
     private const int RunLength = 64;
 
     private static readonly List<CullingGroup> Live = [];
@@ -16,6 +16,7 @@ public sealed class CullingGroup : IDisposable
     private BoundingSphere[] _spheres = [];
     private bool[] _visible = [];
     private int[] _order = [];
+    private int[] _runStarts = [0];
     private BoundingSphere[] _runs = [];
     private int[] _visibleInRun = [];
     private int _count;
@@ -75,24 +76,26 @@ public sealed class CullingGroup : IDisposable
     private void Evaluate()
     {
         var camera = TargetCamera.IfAlive();
-        var view = camera is { IsActiveAndEnabled: true } ? new ViewVolume(camera, camera.Projection) : default(ViewVolume?);
+        Span<Vector4> sides = stackalloc Vector4[6];
+        var hasView = camera is { IsActiveAndEnabled: true };
+        if (hasView)
+            new ViewVolume(camera!, camera!.Projection).GetUnitSides(sides);
+
         for (var run = 0; run < _runs.Length && !_isDisposed; run++)
         {
-            var ball = _runs[run];
-            var runInView = view is { } volume && volume.Overlaps(ball.Position, ball.Radius);
+            var runInView = hasView && Overlaps(sides, _runs[run]);
             if (runInView || _visibleInRun[run] > 0)
-                EvaluateRun(run, runInView ? view : null);
+                EvaluateRun(run, runInView ? sides : default);
         }
     }
 
-    private void EvaluateRun(int run, ViewVolume? view)
+    /// <summary>Tests the balls of a run; without sides to test against, none is in view.</summary>
+    private void EvaluateRun(int run, ReadOnlySpan<Vector4> sides)
     {
-        var end = Math.Min(_count, (run + 1) * RunLength);
-        for (var place = run * RunLength; place < end && !_isDisposed; place++)
+        for (var place = _runStarts[run]; place < _runStarts[run + 1] && !_isDisposed; place++)
         {
             var index = _order[place];
-            var sphere = _spheres[index];
-            var isVisible = view is { } volume && volume.Overlaps(sphere.Position, sphere.Radius);
+            var isVisible = !sides.IsEmpty && Overlaps(sides, _spheres[index]);
             if (isVisible == _visible[index])
                 continue;
 
@@ -100,6 +103,17 @@ public sealed class CullingGroup : IDisposable
             _visibleInRun[run] += isVisible ? 1 : -1;
             Report(new CullingGroupEvent(index, isVisible, !isVisible));
         }
+    }
+
+    private static bool Overlaps(ReadOnlySpan<Vector4> sides, BoundingSphere ball)
+    {
+        foreach (var side in sides)
+        {
+            if (!(Vector3.Dot((Vector3)side, ball.Position) + side.W >= -ball.Radius))
+                return false;
+        }
+
+        return true;
     }
 
     private void Report(CullingGroupEvent change)
@@ -114,57 +128,70 @@ public sealed class CullingGroup : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sorts the balls into squares of a grid over x and y, about <see cref="RunLength"/> to a square, and puts one ball
+    /// around each square's balls.
+    /// </summary>
     private void MeasureRuns()
     {
-        OrderByNearness();
-        var runCount = (_count + RunLength - 1) / RunLength;
-        Array.Resize(ref _runs, runCount);
-        Array.Resize(ref _visibleInRun, runCount);
-        for (var run = 0; run < runCount; run++)
-        {
-            var members = _order.AsSpan(run * RunLength, Math.Min(_count, (run + 1) * RunLength) - run * RunLength);
-            var center = Vector3.Zero;
-            foreach (var i in members)
-                center += _spheres[i].Position;
-            center /= members.Length;
-
-            var (radius, visible) = (0f, 0);
-            foreach (var i in members)
-            {
-                radius = MathF.Max(radius, (_spheres[i].Position - center).Length + _spheres[i].Radius);
-                visible += _visible[i] ? 1 : 0;
-            }
-
-            (_runs[run], _visibleInRun[run]) = (new BoundingSphere(center, radius), visible);
-        }
-    }
-
-    /// <summary>Sorts the balls along a curve that visits the plane square by square, so that runs are compact.</summary>
-    private void OrderByNearness()
-    {
-        _order = new int[_count];
-        var keys = new uint[_count];
+        var side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(_count / (float)RunLength)));
         var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
         for (var i = 0; i < _count; i++)
             (min, max) = (Vector2.Min(min, (Vector2)_spheres[i].Position), Vector2.Max(max, (Vector2)_spheres[i].Position));
 
-        var scale = ushort.MaxValue / MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), 1e-6f);
+        var squareOf = new int[_count];
+        var scale = new Vector2(side / MathF.Max(max.X - min.X, 1e-6f), side / MathF.Max(max.Y - min.Y, 1e-6f));
         for (var i = 0; i < _count; i++)
         {
             var place = ((Vector2)_spheres[i].Position - min) * scale;
-            (_order[i], keys[i]) = (i, Interleave((uint)place.X) | Interleave((uint)place.Y) << 1);
+            squareOf[i] = Math.Min((int)place.Y, side - 1) * side + Math.Min((int)place.X, side - 1);
         }
 
-        Array.Sort(keys, _order);
+        SortIntoRuns(squareOf, side * side);
+        for (var run = 0; run < _runs.Length; run++)
+            MeasureRun(run);
     }
 
-    private static uint Interleave(uint bits)
+    private void SortIntoRuns(int[] squareOf, int runCount)
     {
-        bits &= 0xffff;
-        bits = (bits | bits << 8) & 0x00ff00ff;
-        bits = (bits | bits << 4) & 0x0f0f0f0f;
-        bits = (bits | bits << 2) & 0x33333333;
-        return (bits | bits << 1) & 0x55555555;
+        _runStarts = new int[runCount + 1];
+        foreach (var square in squareOf)
+            _runStarts[square + 1]++;
+        for (var run = 0; run < runCount; run++)
+            _runStarts[run + 1] += _runStarts[run];
+
+        _order = new int[_count];
+        var filled = _runStarts[..^1];
+        for (var i = 0; i < _count; i++)
+            _order[filled[squareOf[i]]++] = i;
+
+        _runs = new BoundingSphere[runCount];
+        _visibleInRun = new int[runCount];
+    }
+
+    private void MeasureRun(int run)
+    {
+        var members = _order.AsSpan(_runStarts[run], _runStarts[run + 1] - _runStarts[run]);
+        if (members.IsEmpty)
+        {
+            // Nothing to test: a ball that no view reaches.
+            _runs[run] = new BoundingSphere(Vector3.Zero, float.NegativeInfinity);
+            return;
+        }
+
+        var center = Vector3.Zero;
+        foreach (var i in members)
+            center += _spheres[i].Position;
+        center /= members.Length;
+
+        var radius = 0f;
+        foreach (var i in members)
+        {
+            radius = MathF.Max(radius, (_spheres[i].Position - center).Length + _spheres[i].Radius);
+            _visibleInRun[run] += _visible[i] ? 1 : 0;
+        }
+
+        _runs[run] = new BoundingSphere(center, radius);
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_isDisposed, this);
