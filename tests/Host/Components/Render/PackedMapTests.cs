@@ -17,7 +17,7 @@ public sealed class PackedMapTests : EngineTest
             { "name": "Grid", "Grid": { "cellSize": [8, 8, 0] }, "ConvertTilemapToMesh": {},
               "children": [
                 { "name": "Ground", "TilemapRenderer": {},
-                  "Tilemap": { "cells": [ { "cell": [0, 0, 0], "tile": "red.asset" }, { "cell": [7, 7, 0], "tile": "red.asset" },
+                  "Tilemap": { "cells": [ { "cell": [0, 0, 0], "tile": "red.asset" }, { "cell": [7, 7, 0], "tile": "red.asset", "transform": { "m00": 0.5, "m11": 0.5 } },
                                           { "cell": [3, 4, 0], "tile": "red.asset", "color": "#00f" } ] } },
                 { "name": "Empty", "Tilemap": {} },
               ] },
@@ -61,6 +61,7 @@ public sealed class PackedMapTests : EngineTest
         Assert.False(SceneObject.Find("Ground")!.Get<TilemapRenderer>()!.Enabled);
         GpuTest.AssertPixel(Color.Red, 4, 4);
         GpuTest.AssertPixel(Color.Red, 60, 60);
+        GpuTest.AssertPixel(Color.Black, 57, 57);
         GpuTest.AssertPixel(Color.Red, 28, 36);
         GpuTest.AssertPixel(Color.Black, 12, 4);
         Assert.True(package.Files.ContainsKey("BuiltIn.archive"));
