@@ -8,6 +8,11 @@ namespace HostTests.Components.Render;
 /// <summary>A scene whose map the content tool cuts into chunks, loaded and drawn from the package.</summary>
 public sealed class PackedMapTests : EngineTest
 {
+    private const string TwinNamesScene = """
+        { "objects": [{ "name": "Grid", "Grid": {}, "ConvertTilemapToMesh": {}, "children": [
+          { "name": "Ground", "Tilemap": { "cells": [{ "cell": [0, 0, 0], "tile": "red.asset" }] } }, { "name": "Ground" }] }] }
+        """;
+
     private readonly GameWindow _window;
     private const string Scene = """
         {
@@ -32,6 +37,20 @@ public sealed class PackedMapTests : EngineTest
 
     private PackedMapTests(GameWindow window)
         : base(options => window.Configure(options) with { Scenes = new PackagedScenes() }) => _window = window;
+
+    [Theory]
+    [InlineData("""{ "objects": [{ "template": "grid.prefab" }] }""", "comes from a template")]
+    [InlineData(TwinNamesScene, "more than one object below it is called 'Ground'")]
+    public void A_scene_that_cannot_hold_its_chunks_is_refused(string scene, string fault)
+    {
+        var content = new TestContent(this)
+            .Add("builtin/map.scene.json", scene)
+            .Add("builtin/grid.prefab.json", Scene.Replace("\"objects\": [", "\"children\": [", StringComparison.Ordinal))
+            .Add("builtin/red.png", new ImageTexture(2, 2).EncodePng())
+            .Add("builtin/red.asset.json", """{ "$type": "Tile", "sprite": "red.png" }""");
+
+        Assert.Contains(fault, Assert.Single(Assert.Throws<Content.Packing.PackException>(() => content.Pack()).Faults));
+    }
 
     public override void Dispose()
     {
