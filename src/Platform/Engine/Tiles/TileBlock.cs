@@ -15,6 +15,9 @@ internal sealed class TileBlock
     public Matrix[]? Transforms;
     public int Count;
 
+    /// <summary>The map's version at the last change in the block.</summary>
+    public int ChangedAt;
+
     public static IntVector3 KeyOf(IntVector3 cell) => new(cell.X >> Shift, cell.Y >> Shift, cell.Z);
 
     public static int IndexOf(IntVector3 cell) => (cell.Y & Mask) << Shift | (cell.X & Mask);

@@ -2,8 +2,8 @@ using Engine.Rendering;
 
 namespace Engine.Tiles;
 
-/// <summary>Lays out the sprites of a tile map's cells as one mesh, with a sub-mesh for each texture.</summary>
-internal readonly struct TileMeshBuilder(Tilemap map)
+/// <summary>Lays out the sprites of one block of a tile map's cells as a mesh, with a sub-mesh for each texture.</summary>
+internal readonly struct TileMeshBuilder(Tilemap map, IntVector3 key, TileBlock block)
 {
     private readonly record struct Placed(IntVector3 Cell, TileData Data);
 
@@ -46,32 +46,31 @@ internal readonly struct TileMeshBuilder(Tilemap map)
             mesh.SetTriangles(indicesByTexture[texture], texture);
     }
 
-    /// <summary>Cells higher up the map first: by x + y, then by x, both downwards.</summary>
+    /// <summary>Cells higher up the map first: by x + y, then by x, both downwards. Blocks are drawn in the same order.</summary>
+    public static int DrawingOrder(IntVector3 a, IntVector3 b) =>
+        (b.X + b.Y).CompareTo(a.X + a.Y) is not 0 and var bySum ? bySum : b.X.CompareTo(a.X);
+
     private List<Placed> CollectInDrawingOrder(out bool animates)
     {
         List<Placed> placed = [];
         animates = false;
-        foreach (var (key, block) in map.AllBlocks)
+        for (var index = 0; index < block.Tiles.Length; index++)
         {
-            for (var index = 0; index < block.Tiles.Length; index++)
-            {
-                if (block.Tiles[index] is not { } tile)
-                    continue;
+            if (block.Tiles[index] is not { } tile)
+                continue;
 
-                animates |= tile is AnimatedTile { Animates: true };
-                var cell = Tilemap.CellOf(key, index);
-                var data = map.DataOf(cell, tile);
-                if (!data.Sprite.IsAlive())
-                    continue;
+            animates |= tile is AnimatedTile { Animates: true };
+            var cell = Tilemap.CellOf(key, index);
+            var data = map.DataOf(cell, tile);
+            if (!data.Sprite.IsAlive())
+                continue;
 
-                data.Color = block.Colors[index];
-                data.Transform = block.TransformAt(index);
-                placed.Add(new Placed(cell, data));
-            }
+            data.Color = block.Colors[index];
+            data.Transform = block.TransformAt(index);
+            placed.Add(new Placed(cell, data));
         }
 
-        placed.Sort(static (a, b) =>
-            (b.Cell.X + b.Cell.Y).CompareTo(a.Cell.X + a.Cell.Y) is not 0 and var bySum ? bySum : b.Cell.X.CompareTo(a.Cell.X));
+        placed.Sort(static (a, b) => DrawingOrder(a.Cell, b.Cell));
         return placed;
     }
 }

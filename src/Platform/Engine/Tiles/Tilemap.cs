@@ -44,6 +44,9 @@ public sealed class Tilemap : Component, ISaveCallbacks
     /// <summary>Counts every change of the cells or of how they look, so that drawers know when to look again.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>The <see cref="Version"/> of the last change that concerned every cell at once.</summary>
+    internal int AllChangedAt { get; private set; }
+
     private Dictionary<IntVector3, TileBlock> Blocks => _blocks ?? RestoreBlocks();
 
     public TileBase? GetTile(IntVector3 cell) => TryFind(cell, out var block, out var index) ? block.Tiles[index] : null;
@@ -76,13 +79,17 @@ public sealed class Tilemap : Component, ISaveCallbacks
         block.Colors[index] = data.Color;
         block.SetTransform(index, data.Transform);
         Remember(tile);
-        Version++;
+        Touch(block);
     }
 
     /// <summary>Has the cell drawn afresh, for a tile whose look has changed.</summary>
-    public void RefreshTile(IntVector3 cell) => Version++;
+    public void RefreshTile(IntVector3 cell)
+    {
+        if (Blocks.TryGetValue(TileBlock.KeyOf(cell), out var block))
+            Touch(block);
+    }
 
-    public void RefreshAllTiles() => Version++;
+    public void RefreshAllTiles() => AllChangedAt = ++Version;
 
     public void ClearAllTiles()
     {
@@ -90,7 +97,7 @@ public sealed class Tilemap : Component, ISaveCallbacks
         _usedTiles.Clear();
         _useCounts.Clear();
         (TileCount, _bounds, _boundsAreStale) = (0, default, false);
-        Version++;
+        AllChangedAt = ++Version;
     }
 
     /// <summary>The cell's own colour; white for an empty cell.</summary>
@@ -103,7 +110,7 @@ public sealed class Tilemap : Component, ISaveCallbacks
             return;
 
         block.Colors[index] = color;
-        Version++;
+        Touch(block);
     }
 
     public Matrix GetTransformMatrix(IntVector3 cell) =>
@@ -115,7 +122,7 @@ public sealed class Tilemap : Component, ISaveCallbacks
             return;
 
         block.SetTransform(index, transform);
-        Version++;
+        Touch(block);
     }
 
     /// <summary>The sprite that the cell shows now; null for an empty cell.</summary>
@@ -179,6 +186,8 @@ public sealed class Tilemap : Component, ISaveCallbacks
     private Grid RequireGrid() =>
         LayoutGrid ?? throw new InvalidOperationException($"The tile map '{Name}' has no grid on its object or above it.");
 
+    private void Touch(TileBlock block) => block.ChangedAt = ++Version;
+
     private bool TryFind(IntVector3 cell, out TileBlock block, out int index)
     {
         index = TileBlock.IndexOf(cell);
@@ -204,7 +213,7 @@ public sealed class Tilemap : Component, ISaveCallbacks
             Blocks.Remove(TileBlock.KeyOf(cell));
         TileCount--;
         _boundsAreStale = true;
-        Version++;
+        Touch(block);
     }
 
     private void Remember(TileBase tile)

@@ -36,6 +36,24 @@ public class TileMeshDrawingTests : GpuTest
         AssertPixel(Color.Black, 20, 9);
     }
 
+    [Fact]
+    public void A_change_is_drawn_and_a_block_that_empties_goes()
+    {
+        var map = TileStage.Map(cellWidth: 2, cellHeight: 2);
+        var tile = TileStage.CellTile(2, 2);
+        map.SetTile(new IntVector3(1, 1), tile);
+        map.SetTile(new IntVector3(17, 1), tile);
+        Step();
+        AssertPixel(Color.White, 3, 3);
+        AssertPixel(Color.White, 35, 3);
+
+        map.SetTile(new IntVector3(17, 1), null);
+        map.SetColor(new IntVector3(1, 1), Color.Red);
+        Step();
+        AssertPixel(Color.Red, 3, 3);
+        AssertPixel(Color.Black, 35, 3);
+    }
+
     [Theory]
     [MemberData(nameof(Layouts))]
     public void A_converted_map_of_white_scaled_cells_draws_what_the_renderer_draws(CellLayout layout)
