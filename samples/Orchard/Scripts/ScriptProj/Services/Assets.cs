@@ -3,13 +3,21 @@ using Host_Kestrane;
 using Host_Kestrane.IO;
 using Host_Mossvale.Util;
 using Host_System.Collections.Generic;
+using AtlasManager = Host_Tamsel2D.AtlasManager;
+using RenderShaders = Host_Tamsel2D.RenderShaders;
+using TmSpriteRenderer = Host_Tamsel2D.TmSpriteRenderer;
 
 namespace Orchard;
 
 /// <summary>Sets the host's resource system up, and loads through it.</summary>
 internal static class Assets
 {
+    // The world's sprites share pages of this size, so that most of the field draws with one texture.
+    private const int AtlasPageSize = 1024;
+
     private static SpriteAtlas? s_sprites;
+    private static Material? s_atlasPages;
+    private static Material? s_plates;
 
     /// <summary>The content server. A real game would know its own; <c>scripts/run</c> starts one and says where.</summary>
     public static string Server { get; } = Environment.GetEnvironmentVariable("ORCHARD_SERVER") ?? "http://127.0.0.1:8000";
@@ -30,10 +38,37 @@ internal static class Assets
         ResourceDownloadManager.instance.Init(
             new HashSet_string(), AssetConfig.defaultConfig, servers, StorageManager.persistentDataPath, App.TemporaryCachePath);
         GameObjectPool2.instance.Initialize(10, 60, 8);
+
+        // The pages of the last boot show sprites of archives that a restart has unloaded, and perhaps replaced.
+        if (AtlasManager.Instance is { } atlases)
+            atlases.Clear();
+        else
+            AtlasManager.New(AtlasPageSize);
     }
 
     public static Sprite Sprite(string name) =>
         (s_sprites ??= ResourceFacade.instance.LoadSpriteAtlas("Art/Sprites")).GetSprite(name);
+
+    /// <summary>Has a mesh sprite renderer that has not started yet draw the sprite's copy in the run-time atlas.</summary>
+    public static TmSpriteRenderer Draw(TmSpriteRenderer renderer, Sprite? sprite = null)
+    {
+        if (sprite is not null)
+            renderer.uSprite = sprite;
+        renderer.useEngineSprite = false;
+        renderer.material = s_atlasPages ??= new Material(RenderShaders.Find(RenderShaders.PackedSprite));
+        return renderer;
+    }
+
+    /// <summary>Shows another sprite on a mesh sprite renderer that has started, as one taken back from a pool has.</summary>
+    public static void Redraw(TmSpriteRenderer renderer, Sprite sprite)
+    {
+        renderer.uSprite = sprite;
+        renderer.PackToAtlas();
+        renderer.ResetMesh();
+    }
+
+    /// <summary>What tree plates are drawn with: the host's shader, which fills them from each plate's own values.</summary>
+    public static Material Plates => s_plates ??= new Material(RenderShaders.Find(RenderShaders.UnitPlate));
 
     public static string Text(string name)
     {

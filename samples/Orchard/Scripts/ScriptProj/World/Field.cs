@@ -1,13 +1,14 @@
-using Host_Engine.Rendering;
+using Host_Tamsel2D;
 using Host_Tweening;
 
 namespace Orchard;
 
-/// <summary>The meadow, its sixteen plots and what stands on them.</summary>
+/// <summary>The sixteen plots, the hedge round them and what stands on them; the grass is the first scene's tile map.</summary>
 internal sealed class Field
 {
     private const int Side = 4;
-    private const int GroundOrder = -10;
+    // Just above the grass, which the first scene's tile map draws at -10.
+    private const int PlotOrder = -9;
 
     private static readonly Vector2 Spacing = new(3.1f, 3.8f);
 
@@ -61,15 +62,8 @@ internal sealed class Field
 
     private static void LayOutGround()
     {
-        var random = new Random(7);
-        for (var i = 0; i < 420; i++)
-        {
-            var place = Reach * new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) * 1.7f;
-            Scatter(i % 5 == 0 ? "daisy" : "tuft", place, GroundOrder);
-        }
-
         for (var plot = 0; plot < Side * Side; plot++)
-            Scatter("plot", PositionOf(plot), GroundOrder + 1);
+            Scatter("plot", PositionOf(plot), PlotOrder);
 
         for (var step = -5; step <= 5; step++)
         {
@@ -83,8 +77,8 @@ internal sealed class Field
 
     private static void Scatter(string sprite, Vector2 place, int order)
     {
-        var renderer = Assets.Make("World/Sprite").Get<SpriteRenderer>();
-        (renderer.Sprite, renderer.SortingOrder, renderer.Transform.Position) = (Assets.Sprite(sprite), order, Standing(place));
+        var renderer = Assets.Draw(Assets.Make("World/Sprite").Get<TmSpriteRenderer>(), Assets.Sprite(sprite));
+        (renderer.sortingOrder, renderer.Transform.Position) = (order, Standing(place));
     }
 
     private bool Place(SceneObject? piece, int plot)

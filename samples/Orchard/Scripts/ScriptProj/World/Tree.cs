@@ -1,18 +1,32 @@
-using Host_Engine.Rendering;
 using Host_Mossvale.Util;
+using Host_Engine.Rendering;
+using TmSpriteRenderer = Host_Tamsel2D.TmSpriteRenderer;
+using UnitPlate = Host_Tamsel2D.UnitPlate;
 using Host_Tweening;
 
 namespace Orchard;
 
-/// <summary>A tree whose fruit swells as it ripens.</summary>
+/// <summary>A tree whose fruit swells as it ripens: faded and with its plate filling until it is ripe.</summary>
 internal sealed class Tree
 {
     private const int FlyingOrder = 10;
+    private const float PlateWidth = 1.5f;
+
+    // The plate changes in steps this fine, so that a tree costs nothing while it grows between them.
+    private const int PlateSteps = 60;
+
+    private static readonly Color Unripe = new(0.78f, 0.82f, 0.7f, 0.82f);
+    private static readonly Color Growing = new(0.95f, 0.62f, 0.2f);
+    private static readonly Color Ready = new(0.35f, 0.66f, 0.31f);
 
     private readonly Planting _planting;
     private readonly Transform _crown;
-    private readonly SpriteRenderer[] _fruit;
+    private readonly TmSpriteRenderer[] _fruit;
+    private readonly NormalRendererColorAdjustor _tint;
+    private readonly UnitPlate _plate;
     private readonly TreeLabel _label;
+    private int _plateStep = -1;
+    private bool? _shownRipe;
 
     public Tree(TreeOffer kind, Planting planting)
     {
@@ -22,10 +36,16 @@ internal sealed class Tree
         Body.Transform.TweenScale(0.64f + 0.12f * kind.FruitCount, 0.5f).SetEase(Ease.OutBack);
 
         _crown = Body.Transform.Find("Crown");
-        _fruit = [.. Enumerable.Range(0, kind.FruitCount).Select(twig => _crown.GetChild(twig).Get<SpriteRenderer>())];
+        Assets.Draw(_crown.Get<TmSpriteRenderer>());
+        _fruit = [.. Enumerable.Range(0, kind.FruitCount).Select(twig => _crown.GetChild(twig).Get<TmSpriteRenderer>())];
         foreach (var fruit in _fruit)
-            fruit.Sprite = Assets.Sprite(kind.Fruit.Name);
+            Assets.Draw(fruit, Assets.Sprite(kind.Fruit.Name));
+        for (var twig = kind.FruitCount; twig < _crown.ChildCount; twig++)
+            _crown.GetChild(twig).SceneObject.SetActive(false);
 
+        _tint = Body.Get<NormalRendererColorAdjustor>();
+        _plate = Body.Transform.Find("Plate").Get<UnitPlate>();
+        _plate.Get<MeshRenderer>().SharedMaterial = Assets.Plates;
         _label = new TreeLabel(Body.Transform);
         ShowRipeness(1);
     }
@@ -61,17 +81,25 @@ internal sealed class Tree
 
         _planting.Ripeness = 0;
         ShowRipeness(1);
+        _plate.SetValue(0, 0, 1);
     }
 
-    private static void Fly(SpriteRenderer from, Vector3 basket, float delay, Action landed)
+    private static void Fly(TmSpriteRenderer from, Vector3 basket, float delay, Action landed)
     {
-        var flier = GameObjectPool2.instance.Spawn("World/Sprite", 8, true, null).Get<SpriteRenderer>();
-        (flier.Sprite, flier.SortingOrder, flier.Transform.Position) = (from.Sprite, FlyingOrder, from.Transform.Position);
+        var pooled = GameObjectPool2.instance.Spawn("World/Sprite", 8, true, null).Get<TmSpriteRenderer>();
+        var flier = pooled.meshFilter.IsAlive() ? Redrawn(pooled, from.uSprite) : Assets.Draw(pooled, from.uSprite);
+        (flier.sortingOrder, flier.Transform.Position) = (FlyingOrder, from.Transform.Position);
         flier.Transform.TweenJump(basket, 0.7f, 1, 0.6f).SetDelay(delay).SetEase(Ease.InSine).OnComplete(() =>
         {
             GameObjectPool2.instance.Recycle(flier.SceneObject, true);
             landed();
         });
+    }
+
+    private static TmSpriteRenderer Redrawn(TmSpriteRenderer renderer, Sprite sprite)
+    {
+        Assets.Redraw(renderer, sprite);
+        return renderer;
     }
 
     private void ShowRipeness(float speed)
@@ -80,5 +108,35 @@ internal sealed class Tree
         foreach (var fruit in _fruit)
             fruit.Transform.LocalScale = Vector3.One * (IsRipe ? 1 : 0.7f * MathF.Sqrt(ripeness));
         _label.Show((int)MathF.Ceiling((1 - ripeness) * Kind.RipeningSeconds / speed));
+        ShowOnPlate(ripeness);
+        FadeUnlessRipe();
+    }
+
+    private void ShowOnPlate(float ripeness)
+    {
+        var step = (int)(ripeness * PlateSteps);
+        if (step == _plateStep)
+            return;
+
+        var firstTime = _plateStep < 0;
+        _plateStep = step;
+        if (firstTime || step is 0 or PlateSteps)
+            _plate.Init(ripeness, 0, PlateWidth, 0, IsRipe ? Ready : Growing);
+        else
+            _plate.SetValue(ripeness, 0, 0);
+    }
+
+    private void FadeUnlessRipe()
+    {
+        if (_shownRipe == IsRipe)
+            return;
+
+        var first = _shownRipe is null;
+        _shownRipe = IsRipe;
+        var color = IsRipe ? Color.White : Unripe;
+        if (first)
+            _tint.SetColor(color);
+        else
+            _tint.DOColor(color, IsRipe ? 0.5f : 0.25f);
     }
 }

@@ -1,0 +1,137 @@
+using System.Reflection;
+using Device;
+using Engine;
+using Engine.Rendering;
+using Engine.Tiles;
+using Tamsel2D;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Plays the packed sample game in this process, on a manual clock, with its own scripts and a fresh saved game.</summary>
+public sealed class OrchardPlayTests : EngineTest
+{
+    private static readonly string Package = Path.Join(
+        typeof(OrchardPlayTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(entry => entry.Key == "Orchard").Value!, "package");
+
+    public OrchardPlayTests()
+    {
+        Relaunch(options => options with
+        {
+            PackagePath = Package, Scenes = new PackagedScenes(), ScreenWidth = 450, ScreenHeight = 800,
+        });
+        JavaSide.Install();
+        StepUntil(() => Logged.Messages(LogKind.Info).Any(line => line.StartsWith("[orchard] ready: ", StringComparison.Ordinal)));
+        Run(1);
+    }
+
+    private static Transform Ground => SceneObject.Find("Ground")!.Transform;
+
+    private static Camera View => Camera.Main!;
+
+    [Fact]
+    public void Dragging_the_view_builds_the_chunks_of_grass_that_come_into_it_and_drops_those_left_behind_a_while()
+    {
+        var atFirst = BuiltChunks();
+        Assert.NotEmpty(atFirst);
+        Assert.False(Ground.Get<TilemapRenderer>()!.Enabled);
+
+        for (var stroke = 0; stroke < 4; stroke++)
+            Drag(from: new Vector2(420, 400), by: new Vector2(-300, 300));
+        var panned = BuiltChunks();
+        Assert.NotEmpty(panned.Except(atFirst));
+        Assert.Subset(panned, atFirst);
+
+        Run(5);
+        Assert.Equal(panned, BuiltChunks());
+        Run(6);
+        var later = BuiltChunks();
+        Assert.NotEmpty(atFirst.Except(later));
+        Assert.Subset(panned, later);
+        Assert.All(later, chunk => Assert.True(InView(chunk), $"The chunk at {chunk} stayed, out of view."));
+    }
+
+    [Fact]
+    public void A_picked_tree_flies_its_fruit_off_and_fades_with_an_empty_plate_until_it_is_ripe_again()
+    {
+        var tree = Trees().First();
+        var tint = tree.Get<NormalRendererColorAdjustor>()!;
+        Assert.Equal(Color.White, tint.GetColor());
+
+        Tap(tree.Transform.Position + Vector3.Up * tree.Transform.LocalScale.Y * 1.35f);
+        Assert.Contains("[orchard] picked: apple", Logged.Messages(LogKind.Info));
+        Assert.Equal(0, PlateHealth(tree), 0.05f);
+        Run(1);
+
+        var faded = tint.GetColor();
+        Assert.True(faded.A < 1 && faded.G < 1, $"The picked tree shows {faded}.");
+
+        Run(40);
+        Assert.Equal(Color.White, tint.GetColor());
+        Assert.Equal(1, PlateHealth(tree), 0.001f);
+    }
+
+    [Fact]
+    public void The_world_draws_its_sprites_from_pages_of_the_run_time_atlas()
+    {
+        var renderers = SceneObject.FindAll<TmSpriteRenderer>().Where(renderer => renderer.SceneObject.IsActive).ToList();
+        Assert.True(renderers.Count > 60, $"Only {renderers.Count} mesh sprite renderers.");
+        Assert.All(renderers, renderer => Assert.False(renderer.useEngineSprite));
+        var pages = renderers.Select(renderer => renderer.tmSprite!.texture).Distinct().ToList();
+        Assert.Single(pages);
+        Assert.Same(pages[0], AtlasManager.Instance!.GetSprite(renderers[0].uSprite!)!.texture);
+    }
+
+    public override void Dispose()
+    {
+        Loop.Quit();
+        base.Dispose();
+    }
+
+    private static IEnumerable<SceneObject> Trees() =>
+        SceneObject.FindAll<NormalRendererColorAdjustor>().Select(tint => tint.SceneObject).OrderBy(tree => tree.Transform.Position.Y);
+
+    // The fourth component of its health is when it was set, the first how full it is.
+    private static float PlateHealth(SceneObject tree)
+    {
+        var values = new OverrideBlock();
+        tree.Transform.Find("Plate")!.Get<MeshRenderer>()!.GetOverrides(values);
+        return values.GetVector("_Health").X;
+    }
+
+    private static HashSet<Vector3> BuiltChunks() =>
+        [.. Enumerable.Range(0, Ground.ChildCount).Select(i => Ground.GetChild(i).LocalPosition)];
+
+    // A chunk's root sits at its lowest cell, and a chunk is four units square.
+    private static bool InView(Vector3 chunk)
+    {
+        var middle = Ground.TransformPoint(chunk + new Vector3(2, 2, 0));
+        var halfView = new Vector2(View.Aspect, 1) * View.OrthographicSize;
+        var offset = middle - View.Transform.Position;
+        var reach = halfView + Vector2.One * (MathF.Sqrt(32) + 0.125f + 2);
+        return MathF.Abs(offset.X) <= reach.X && MathF.Abs(offset.Y) <= reach.Y;
+    }
+
+    private void Tap(Vector3 world)
+    {
+        var point = View.WorldToScreen(world);
+        var screen = new Vector2(point.X, point.Y);
+        InputFeed.Touch(0, TouchPhase.Began, screen);
+        Step(3);
+        InputFeed.Touch(0, TouchPhase.Ended, screen);
+        Step(3);
+    }
+
+    private void Drag(Vector2 from, Vector2 by)
+    {
+        InputFeed.Touch(0, TouchPhase.Began, from);
+        Step(3);
+        for (var i = 1; i <= 10; i++)
+        {
+            InputFeed.Touch(0, i < 10 ? TouchPhase.Moved : TouchPhase.Ended, from + by * i / 10);
+            Step();
+        }
+
+        Step(5);
+    }
+}
