@@ -10,7 +10,7 @@ namespace Orchard;
 internal sealed class Tree
 {
     private const int FlyingOrder = 10;
-    private const float PlateWidth = 1.5f;
+    private const float PlateWidth = 1.3f;
 
     // The plate changes in steps this fine, so that a tree costs nothing while it grows between them.
     private const int PlateSteps = 60;
