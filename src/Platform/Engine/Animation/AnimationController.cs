@@ -1,8 +1,33 @@
 namespace Engine.Animation;
 
-/// <summary>The named states that an <see cref="Animator"/> can be in. It starts in the first.</summary>
+/// <summary>
+/// The states that an <see cref="Animator"/> can be in, on its base layer and on layers drawn over it, the parameters that its
+/// transitions test, and the behaviours that follow its states. Each layer starts in its first state.
+/// </summary>
 public class AnimationController : Asset
 {
+    public const string BaseLayerName = "Base Layer";
+
+    /// <summary>The base layer's states.</summary>
+    public List<ControllerState> States = [];
+
+    /// <summary>The layers above the base, in drawing order.</summary>
+    public List<ControllerLayer> Layers = [];
+
+    public List<ControllerParameter> Parameters = [];
+
+    public int LayerCount => 1 + Layers.Count;
+
+    internal List<ControllerState> StatesOf(int layer) => layer == 0 ? States : Layers[layer - 1].States;
+
+    internal string LayerName(int layer) => layer == 0 ? BaseLayerName : Layers[layer - 1].Name;
+}
+
+/// <summary>A layer above the base: its values are drawn towards its own by its weight.</summary>
+public sealed class ControllerLayer
+{
+    public string Name = "";
+    public float Weight = 1;
     public List<ControllerState> States = [];
 }
 
@@ -14,6 +39,68 @@ public sealed class ControllerState
     public AnimationClip? Clip;
     public float Speed = 1;
 
-    /// <summary>The state to go on to when the clip ends; empty to stay.</summary>
+    /// <summary>The state to go on to when a clip that does not loop ends; empty to stay.</summary>
     public string Next = "";
+
+    /// <summary>Tested in order after every step; the first whose conditions hold is taken.</summary>
+    public List<StateTransition> Transitions = [];
+
+    /// <summary>Each animator calls its own copies of these.</summary>
+    public List<StateBehaviour> Behaviours = [];
+}
+
+/// <summary>A way from one state to another: when every condition holds and, if it has one, the exit time has come.</summary>
+public sealed class StateTransition
+{
+    public string To = "";
+
+    public bool HasExitTime;
+
+    /// <summary>The normalised time of the state being left. Below 1 on a looping state it comes round every loop.</summary>
+    public float ExitTime = 1;
+
+    /// <summary>Seconds over which the two states blend.</summary>
+    public float Duration;
+
+    /// <summary>The normalised time at which the next state starts.</summary>
+    public float Offset;
+
+    public List<TransitionCondition> Conditions = [];
+}
+
+public enum ConditionMode
+{
+    /// <summary>A bool is true, or a trigger is set (which the transition then uses up).</summary>
+    If,
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}
+
+public sealed class TransitionCondition
+{
+    public string Parameter = "";
+    public ConditionMode Mode;
+    public float Threshold;
+}
+
+public enum ParameterKind
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that the first transition to test it clears.</summary>
+    Trigger,
+}
+
+public sealed class ControllerParameter
+{
+    public string Name = "";
+    public ParameterKind Kind;
+
+    /// <summary>The starting value: a number, or above zero for true.</summary>
+    public float Default;
 }
