@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>A clip of baked frames, chosen by its name.</summary>
-public class BakedAnimationClip : Asset
+public class BakedAnimationClip : DataAsset
 {
     public string clipName = null!;
     public BakedFrameInfo[] frames = null!;

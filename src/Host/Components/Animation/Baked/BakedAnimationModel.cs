@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>What all frames of all clips of one model share: texture coordinates and triangles.</summary>
-public class BakedAnimationModel : Asset
+public class BakedAnimationModel : DataAsset
 {
     public Vector2[] uv = null!;
     public int[] triangles = null!;

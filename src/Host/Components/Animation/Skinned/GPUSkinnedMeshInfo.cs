@@ -3,7 +3,7 @@ using Engine.Animation;
 
 /// <summary>Where the baked bone poses of each clip of a GPU-skinned mesh lie in its texture, by animator state.</summary>
 [HiddenFromScripts]
-public class GPUSkinnedMeshInfo : Asset
+public class GPUSkinnedMeshInfo : DataAsset
 {
     /// <summary>For the shader and the baking tool.</summary>
     public int perBonePixelNum;

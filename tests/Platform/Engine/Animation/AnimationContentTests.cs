@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+using Engine.Animation;
+using Engine.Rendering;
+
+namespace Engine.Tests;
+
+public class AnimationContentTests : ContentTest
+{
+    [Fact]
+    public void Controllers_clips_and_float_textures_load_from_packed_content_as_they_were_written()
+    {
+        float[] texels = [1.5f, -2.25f, 1e-7f, 65504.5f, 0.1f, 3, 4, 5];
+        Content
+            .Add("builtin/hero/walk.clip.json", """
+                { "$type": "AnimationClip", "wrap": "Loop", "frameRate": 30, "duration": 2,
+                  "tracks": [{ "property": "LocalPosition", "x": [[0, 0, 4, 4], [1, 4, 4, 4]] }],
+                  "events": [{ "time": 0.5, "method": "Step", "int": 3 }] }
+                """)
+            .Add("builtin/hero/hero.controller.json", """
+                { "$type": "AnimationController",
+                  "parameters": [{ "name": "run", "kind": "Bool" }],
+                  "states": [
+                    { "name": "walk", "clip": "./walk.clip", "speed": 2,
+                      "transitions": [{ "to": "idle", "duration": 0.25, "conditions": [{ "parameter": "run", "mode": "IfNot" }] }] },
+                    { "name": "idle" }
+                  ],
+                  "layers": [{ "name": "Arms", "weight": 0.5, "states": [{ "name": "wave" }] }] }
+                """)
+            .Add("builtin/hero/poses.texture.json", $$"""
+                { "$type": "ImageTexture", "width": 2, "height": 1, "format": "RgbaFloat", "filter": "Point",
+                  "pixels": "{{Convert.ToBase64String(MemoryMarshal.AsBytes(texels.AsSpan()))}}" }
+                """)
+            .Add("builtin/empty.scene.json", """{ "objects": [] }""")
+            .Install();
+
+        var controller = BuiltInResources.Load<AnimationController>("hero/hero")!;
+        var walk = controller.States[0];
+        Assert.Equal(("walk", 2f, "idle", 0.25f), (walk.Name, walk.Speed, walk.Transitions[0].To, walk.Transitions[0].Duration));
+        Assert.Equal((ConditionMode.IfNot, ParameterKind.Bool), (walk.Transitions[0].Conditions[0].Mode, controller.Parameters[0].Kind));
+        Assert.Equal((ClipWrap.Loop, 30f, 2f, 3), (walk.Clip!.Wrap, walk.Clip.FrameRate, walk.Clip.Length, walk.Clip.Events[0].Int));
+        Assert.Equal(("Arms", 0.5f, 2), (controller.Layers[0].Name, controller.Layers[0].Weight, controller.LayerCount));
+
+        var poses = BuiltInResources.Load<ImageTexture>("hero/poses")!;
+        Assert.Equal(texels, MemoryMarshal.Cast<byte, float>(poses.RawPixels).ToArray());
+    }
+}
