@@ -20,7 +20,7 @@ public class AnimationContentTests : ContentTest
                 { "$type": "AnimationController",
                   "parameters": [{ "name": "run", "kind": "Bool" }],
                   "states": [
-                    { "name": "walk", "clip": "./walk.clip", "speed": 2,
+                    { "name": "walk", "clip": "./walk.clip", "speed": 2, "behaviours": [{ "$type": "Stamp", "word": "hi" }],
                       "transitions": [{ "to": "idle", "duration": 0.25, "conditions": [{ "parameter": "run", "mode": "IfNot" }] }] },
                     { "name": "idle" }
                   ],
@@ -38,9 +38,15 @@ public class AnimationContentTests : ContentTest
         Assert.Equal(("walk", 2f, "idle", 0.25f), (walk.Name, walk.Speed, walk.Transitions[0].To, walk.Transitions[0].Duration));
         Assert.Equal((ConditionMode.IfNot, ParameterKind.Bool), (walk.Transitions[0].Conditions[0].Mode, controller.Parameters[0].Kind));
         Assert.Equal((ClipWrap.Loop, 30f, 2f, 3), (walk.Clip!.Wrap, walk.Clip.FrameRate, walk.Clip.Length, walk.Clip.Events[0].Int));
+        Assert.Equal("hi", Assert.IsType<Stamp>(Assert.Single(walk.Behaviours)).word);
         Assert.Equal(("Arms", 0.5f, 2), (controller.Layers[0].Name, controller.Layers[0].Weight, controller.LayerCount));
 
         var poses = BuiltInResources.Load<ImageTexture>("hero/poses")!;
         Assert.Equal(texels, MemoryMarshal.Cast<byte, float>(poses.RawPixels).ToArray());
     }
+}
+
+public sealed class Stamp : StateBehaviour
+{
+    public string word = "";
 }
