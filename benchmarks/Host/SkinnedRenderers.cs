@@ -29,7 +29,9 @@ public class SkinnedRenderers : EngineBenchmark
         Stage.PixelCamera();
         _info = new GPUSkinnedMeshInfo
         {
-            perBonePixelNum = 3, boneCount = 1, bonePixelOffset = 3,
+            perBonePixelNum = 3,
+            boneCount = 1,
+            bonePixelOffset = 3,
             clipDataArray = [new() { name = "walk", totalFrame = 30, offset = 0 }, new() { name = "run", totalFrame = 20, offset = 90 }],
         };
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using Engine;
 using Engine.Animation;
 
@@ -111,21 +109,7 @@ public class AnimationComponentTests : ScriptTest
         Step();
         Assert.Equal(0.5f, legacy["idle"]!.Speed);
 
-        var oldDomain = CurrentDomain();
         EngineObject.DestroyNow(animator.SceneObject);
-        KX_Mono.KX_MonoEnv.Cleanup();
-        LoadScript("");
-        for (var i = 0; i < 10 && oldDomain.IsAlive; i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            Step();
-        }
-
-        Assert.False(oldDomain.IsAlive);
+        Assert.False(RestartScripts().IsAlive);
     }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference CurrentDomain() =>
-        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
 }

@@ -43,13 +43,17 @@ public class AnimatorHelperTests : EngineTest
         var toDone = new StateTransition { To = "done", Conditions = [new() { Parameter = "IsOver" }] };
         var waiting = new ControllerState
         {
-            Name = "wait", Speed = 0.5f, Clip = new AnimationClip { Wrap = ClipWrap.Loop, Duration = 1 },
-            Behaviours = [new WaitForSecondState { waitTime = 1 }], Transitions = [toDone],
+            Name = "wait",
+            Speed = 0.5f,
+            Clip = new AnimationClip { Wrap = ClipWrap.Loop, Duration = 1 },
+            Behaviours = [new WaitForSecondState { waitTime = 1 }],
+            Transitions = [toDone],
         };
         var done = new ControllerState { Name = "done", Transitions = [new() { To = "wait", HasExitTime = true }] };
         animator.Controller = new AnimationController
         {
-            States = [waiting, done], Parameters = [new() { Name = "IsOver", Kind = ParameterKind.Bool }],
+            States = [waiting, done],
+            Parameters = [new() { Name = "IsOver", Kind = ParameterKind.Bool }],
         };
 
         Run(1.95f, 0.25f);

@@ -104,7 +104,9 @@ public class FrameAnimatorTests() : GpuTest(64, 64)
 
     private static FrameAnimeData Data(string act, int dir) => new()
     {
-        act = act, dir = dir, sprites = [.. Colors.Select(color => Sprite.Create(Solid(color), pixelsPerUnit: 1))],
+        act = act,
+        dir = dir,
+        sprites = [.. Colors.Select(color => Sprite.Create(Solid(color), pixelsPerUnit: 1))],
     };
 
     private static FrameAnimator Animator(out FrameAnimeData data)

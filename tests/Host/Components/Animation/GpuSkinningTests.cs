@@ -74,7 +74,9 @@ public class GpuSkinningTests() : GpuTest(64, 64)
 
     private static GPUSkinnedMeshInfo Info(int walk, int run, int bonePixelOffset) => new()
     {
-        perBonePixelNum = 3, boneCount = 1, bonePixelOffset = bonePixelOffset,
+        perBonePixelNum = 3,
+        boneCount = 1,
+        bonePixelOffset = bonePixelOffset,
         clipDataArray = [Clip("walk", 4, walk), Clip("run", 4, run)],
     };
 

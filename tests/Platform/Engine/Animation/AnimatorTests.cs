@@ -133,7 +133,10 @@ public class AnimatorTests : EngineTest
 
     private static ControllerState State(string name, AnimationClip clip, params StateTransition[] transitions) => new()
     {
-        Name = name, Clip = clip, Transitions = [.. transitions], Behaviours = [new Recorder { state = name }],
+        Name = name,
+        Clip = clip,
+        Transitions = [.. transitions],
+        Behaviours = [new Recorder { state = name }],
     };
 
     private static AnimationClip Holding(float x) =>
