@@ -32,7 +32,10 @@ public class SkinnedRenderers : EngineBenchmark
             perBonePixelNum = 3,
             boneCount = 1,
             bonePixelOffset = 3,
-            clipDataArray = [new() { name = "walk", totalFrame = 30, offset = 0 }, new() { name = "run", totalFrame = 20, offset = 90 }],
+            clipDataArray =
+            [
+                new() { name = "walk", totalFrame = 30, offset = 0 }, new() { name = "run", totalFrame = 20, offset = 90 },
+            ],
         };
 
         // The transition is too long to end while the benchmark runs.

@@ -35,7 +35,7 @@ public class AnimationComponentTests : ScriptTest
         public static FrameAnimator BuildFrames()
         {
             var data = new FrameAnimeData { act = "walk", dir = 1 };
-            data.sprites = [Sprite.Create(new ImageTexture(1, 1), new Rect(0, 0, 1, 1), Vector2.Zero), Sprite.Create(new ImageTexture(1, 1), new Rect(0, 0, 1, 1), Vector2.Zero)];
+            data.sprites = [Blank(), Blank()];
             var animator = new SceneObject("Frames", typeof(SpriteRenderer)).Add<FrameAnimator>();
             animator.animeDataList = new() { data };
             animator.framerate = 10;
@@ -61,6 +61,8 @@ public class AnimationComponentTests : ScriptTest
         public static int Finishes() => finishes;
 
         public static float Heard() => heard;
+
+        static Sprite Blank() => Sprite.Create(new ImageTexture(1, 1), new Rect(0, 0, 1, 1), Vector2.Zero);
 
         static BakedFrameInfo Frame(float x) => new() { vertices = [new(x, 0, 0), new(x, 1, 0), new(x + 1, 0, 0)] };
         """;

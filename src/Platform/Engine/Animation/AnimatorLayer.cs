@@ -25,7 +25,8 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
         ? new AnimatorTransitionInfo(Progress, transition.Duration)
         : default;
 
-    private float Progress => _transition is { Duration: > 0 } transition ? Math.Min(_transitionTime / transition.Duration, 1) : 1;
+    private float Progress =>
+        _transition is { Duration: > 0 } transition ? Math.Min(_transitionTime / transition.Duration, 1) : 1;
 
     public BoundState? Find(int hash)
     {

@@ -35,7 +35,8 @@ public readonly struct AnimatorStateInfo
 /// <summary>A layer's transition: how far along it is (0 to 1) and how long it takes.</summary>
 public readonly struct AnimatorTransitionInfo
 {
-    internal AnimatorTransitionInfo(float normalizedTime, float duration) => (NormalizedTime, Duration) = (normalizedTime, duration);
+    internal AnimatorTransitionInfo(float normalizedTime, float duration) =>
+        (NormalizedTime, Duration) = (normalizedTime, duration);
 
     public float NormalizedTime { get; }
 

@@ -59,7 +59,9 @@ public sealed class LegacyAnimation : ClipPlayer
             CrossFade(state, fadeLength);
     }
 
-    /// <summary>Cross-fades to the state once the states that play on its layer now, and those queued before it, complete.</summary>
+    /// <summary>
+    /// Cross-fades to the state once the states that play on its layer now, and those queued before it, complete.
+    /// </summary>
     public void CrossFadeQueued(string name, float fadeLength = DefaultFadeLength)
     {
         if (GetState(name) is not { } state)

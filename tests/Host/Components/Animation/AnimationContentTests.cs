@@ -26,7 +26,9 @@ public class AnimationContentTests() : EngineTest(options => options with { Scen
                 { "$type": "GPUSkinnedMeshInfo", "perBonePixelNum": 3, "boneCount": 2, "bonePixelOffset": 6,
                   "clipDataArray": [{ "name": "walk", "totalFrame": 8, "offset": 12 }] }
                 """)
-            .Add("builtin/hero/walk.asset.json", """{ "$type": "FrameAnimeData", "act": "walk", "dir": 2, "sprites": ["./sheet.png#*"] }""")
+            .Add("builtin/hero/walk.asset.json", """
+                { "$type": "FrameAnimeData", "act": "walk", "dir": 2, "sprites": ["./sheet.png#*"] }
+                """)
             .Install();
 
         var clip = BuiltInResources.Load<BakedAnimationClip>("hero/wave")!;
@@ -38,7 +40,8 @@ public class AnimationContentTests() : EngineTest(options => options with { Scen
         Assert.Equal(new Vector3(1, 1, 0), player.currentFrame.mesh.Positions[1]);
 
         var skin = BuiltInResources.Load<GPUSkinnedMeshInfo>("hero/skin")!;
-        Assert.Equal((12, 8), (skin.clipMap[Engine.Animation.Animator.StringToHash("walk")].offset, skin.clipDataArray[0].totalFrame));
+        var walking = skin.clipMap[Engine.Animation.Animator.StringToHash("walk")];
+        Assert.Equal((12, 8), (walking.offset, walking.totalFrame));
 
         var walk = BuiltInResources.Load<FrameAnimeData>("hero/walk")!;
         Assert.Equal(("walk", 2, 2), (walk.act, walk.dir, walk.sprites.Length));

@@ -72,7 +72,11 @@ public class AnimatorHelperTests : EngineTest
     {
         var animation = Make<LegacyAnimation>();
         foreach (var name in (string[])["open", "idle"])
-            animation.Clips.Add(new AnimationClip { Name = name, Duration = 0.5f, Wrap = name == "idle" ? ClipWrap.Loop : ClipWrap.Once });
+        {
+            var wrap = name == "idle" ? ClipWrap.Loop : ClipWrap.Once;
+            animation.Clips.Add(new AnimationClip { Name = name, Duration = 0.5f, Wrap = wrap });
+        }
+
         animation.SceneObject.SetActive(false);
         var helper = animation.SceneObject.Add<AnimationHelper>();
         (helper.states, helper.delayTime) = (["open", "idle"], 0);
@@ -99,7 +103,11 @@ public class AnimatorHelperTests : EngineTest
         {
             animator.Controller = new AnimationController
             {
-                States = [new() { Name = "idle", Clip = new AnimationClip { Wrap = ClipWrap.Loop, Duration = 1 } }, new() { Name = "run" }],
+                States =
+                [
+                    new() { Name = "idle", Clip = new AnimationClip { Wrap = ClipWrap.Loop, Duration = 1 } },
+                    new() { Name = "run" },
+                ],
             };
         }
 

@@ -82,7 +82,8 @@ public class BakedAnimationTests() : GpuTest(64, 64)
 
         player.DoUpdate(0);
         player.SetRuntimeClipSpeed("run", 2);
-        Assert.Equal((2f, 1f, 0f), (player.GetRuntimeClipSpeed("run"), player.GetRuntimeClipLength("run"), player.GetRuntimeClipLength("none")));
+        Assert.Equal((2f, 1f), (player.GetRuntimeClipSpeed("run"), player.GetRuntimeClipLength("run")));
+        Assert.Equal(0, player.GetRuntimeClipLength("none"));
         player.DoUpdate(0.5f);
         Assert.Same(run.frames[15], player.currentFrame);
 
@@ -146,8 +147,9 @@ public class BakedAnimationTests() : GpuTest(64, 64)
         var clip = new BakedAnimationClip { clipName = name, fps = fps, frames = new BakedFrameInfo[frames] };
         for (var i = 0; i < frames; i++)
         {
-            var (x, y) = (20f * i, 0f);
-            clip.frames[i] = new BakedFrameInfo { vertices = [new(x, y, 0), new(x, y + 20, 0), new(x + 20, y, 0), new(x + 20, y + 20, 0)] };
+            var x = 20f * i;
+            Vector3[] corners = [new(x, 0, 0), new(x, 20, 0), new(x + 20, 0, 0), new(x + 20, 20, 0)];
+            clip.frames[i] = new BakedFrameInfo { vertices = corners };
         }
 
         return clip;

@@ -81,8 +81,8 @@ public class GpuSkinningTests() : GpuTest(64, 64)
     };
 
     /// <summary>
-    /// A 16-pixel square at (8, 8), with one bone. Walk frame f moves it 10 f to the right; run frame f moves it 40 up and 10 f to
-    /// the right. Each clip lasts 100 s, so a step hardly moves its frame.
+    /// A 16-pixel square at (8, 8), with one bone. Walk frame f moves it 10 f to the right; run frame f moves it 40 up and 10 f
+    /// to the right. Each clip lasts 100 s, so a step hardly moves its frame.
     /// </summary>
     private static (MeshRenderer, Animator) SkinnedQuad(GPUSkinnedMeshInfo info, float runOffset = 0)
     {
@@ -101,12 +101,19 @@ public class GpuSkinningTests() : GpuTest(64, 64)
         var renderer = Stage.Show(mesh, material);
 
         var animator = renderer.SceneObject.Add<Animator>();
-        var toRun = new StateTransition { To = "run", Duration = 1, Offset = runOffset, Conditions = [new() { Parameter = "run" }] };
+        var toRun = new StateTransition
+        {
+            To = "run",
+            Duration = 1,
+            Offset = runOffset,
+            Conditions = [new() { Parameter = "run" }],
+        };
         animator.Controller = new AnimationController
         {
             States =
             [
-                State("walk", ClipWrap.Loop, toRun), State("run", ClipWrap.Loop), State("fall", ClipWrap.Once), new() { Name = "idle" },
+                State("walk", ClipWrap.Loop, toRun), State("run", ClipWrap.Loop), State("fall", ClipWrap.Once),
+                new() { Name = "idle" },
             ],
             Parameters = [new() { Name = "run", Kind = ParameterKind.Trigger }],
         };

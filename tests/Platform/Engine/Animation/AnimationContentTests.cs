@@ -21,7 +21,8 @@ public class AnimationContentTests : ContentTest
                   "parameters": [{ "name": "run", "kind": "Bool" }],
                   "states": [
                     { "name": "walk", "clip": "./walk.clip", "speed": 2, "behaviours": [{ "$type": "Stamp", "word": "hi" }],
-                      "transitions": [{ "to": "idle", "duration": 0.25, "conditions": [{ "parameter": "run", "mode": "IfNot" }] }] },
+                      "transitions": [
+                        { "to": "idle", "duration": 0.25, "conditions": [{ "parameter": "run", "mode": "IfNot" }] }] },
                     { "name": "idle" }
                   ],
                   "layers": [{ "name": "Arms", "weight": 0.5, "states": [{ "name": "wave" }] }] }
@@ -36,8 +37,10 @@ public class AnimationContentTests : ContentTest
         var controller = BuiltInResources.Load<AnimationController>("hero/hero")!;
         var walk = controller.States[0];
         Assert.Equal(("walk", 2f, "idle", 0.25f), (walk.Name, walk.Speed, walk.Transitions[0].To, walk.Transitions[0].Duration));
-        Assert.Equal((ConditionMode.IfNot, ParameterKind.Bool), (walk.Transitions[0].Conditions[0].Mode, controller.Parameters[0].Kind));
-        Assert.Equal((ClipWrap.Loop, 30f, 2f, 3), (walk.Clip!.Wrap, walk.Clip.FrameRate, walk.Clip.Length, walk.Clip.Events[0].Int));
+        Assert.Equal(ConditionMode.IfNot, walk.Transitions[0].Conditions[0].Mode);
+        Assert.Equal(ParameterKind.Bool, controller.Parameters[0].Kind);
+        var clip = walk.Clip!;
+        Assert.Equal((ClipWrap.Loop, 30f, 2f, 3), (clip.Wrap, clip.FrameRate, clip.Length, clip.Events[0].Int));
         Assert.Equal("hi", Assert.IsType<Stamp>(Assert.Single(walk.Behaviours)).word);
         Assert.Equal(("Arms", 0.5f, 2), (controller.Layers[0].Name, controller.Layers[0].Weight, controller.LayerCount));
 

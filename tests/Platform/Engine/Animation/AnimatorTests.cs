@@ -34,7 +34,8 @@ public class AnimatorTests : EngineTest
         Assert.Equal(
             "enter a, update a | event a, update a | update a | enter b, update a, update b | update a, update b | "
                 + "event a, exit a, update b |",
-            string.Join(", ", Heard).Replace(", |, ", " | ", StringComparison.Ordinal).Replace(", |", " |", StringComparison.Ordinal));
+            string.Join(", ", Heard).Replace(", |, ", " | ", StringComparison.Ordinal)
+                .Replace(", |", " |", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -102,7 +103,8 @@ public class AnimatorTests : EngineTest
         Step(1, 0.25f);
         Assert.Equal(5, animation.Transform.LocalPosition.X, 4);
         Step(1, 0.25f);
-        Assert.Equal((10f, false, true), (animation.Transform.LocalPosition.X, animation.IsPlayingState("a"), animation.IsPlayingState("b")));
+        Assert.Equal(10f, animation.Transform.LocalPosition.X);
+        Assert.Equal((false, true), (animation.IsPlayingState("a"), animation.IsPlayingState("b")));
     }
 
     [Fact]
@@ -119,7 +121,8 @@ public class AnimatorTests : EngineTest
         Step(1, 0.25f);
         Assert.Equal((true, false), (animation.IsPlayingState("a"), animation.IsPlayingState("b")));
         Step(1, 0.25f);
-        Assert.Equal((false, true, false), (animation.IsPlayingState("a"), animation.IsPlayingState("b"), animation.IsPlayingState("c")));
+        Assert.Equal((false, true), (animation.IsPlayingState("a"), animation.IsPlayingState("b")));
+        Assert.False(animation.IsPlayingState("c"));
     }
 
     private void Frames(int count)

@@ -75,7 +75,8 @@ public class BakedAnimationPlayer : Behaviour
     }
 
     /// <summary>The clip's own speed times <paramref name="speed"/>.</summary>
-    public void SetRuntimeClipSpeed(string clipName, float speed) => GetContext(clipName).speed = GetClip(clipName)!.speed * speed;
+    public void SetRuntimeClipSpeed(string clipName, float speed) =>
+        GetContext(clipName).speed = GetClip(clipName)!.speed * speed;
 
     public float GetRuntimeClipSpeed(string clipName) => GetContext(clipName).speed;
 

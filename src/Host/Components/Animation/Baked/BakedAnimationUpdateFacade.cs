@@ -14,7 +14,9 @@ public class BakedAnimationUpdateFacade : Behaviour
 
     static BakedAnimationUpdateFacade() => ProcessState.Register(() => allMeshes = []);
 
-    /// <summary>Destroys every built mesh at the end of the frame. Frames that refer to one build it again when next shown.</summary>
+    /// <summary>
+    /// Destroys every built mesh at the end of the frame. Frames that refer to one build it again when next shown.
+    /// </summary>
     public static void ClearAllMesh()
     {
         foreach (var mesh in allMeshes)

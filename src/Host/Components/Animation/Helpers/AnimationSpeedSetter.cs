@@ -14,7 +14,8 @@ public class AnimationSpeedSetter : Behaviour
 
         foreach (var group in groups)
         {
-            var state = ani[group.state] ?? throw new KeyNotFoundException($"'{ani.Name}' has no animation state '{group.state}'.");
+            var state = ani[group.state]
+                ?? throw new KeyNotFoundException($"'{ani.Name}' has no animation state '{group.state}'.");
             state.Speed = group.fps / state.Clip.FrameRate;
         }
     }
