@@ -26,8 +26,11 @@ public class AnimationComponentTests : ScriptTest
             return player;
         }
 
+        public static void Pause(BakedAnimationPlayer player) => player.Pause();
+
         public static void SlowDown(BakedAnimationPlayer player)
         {
+            player.Resume();
             player.SetRuntimeClipSpeed("wave", 0.5f);
             Check.Equal(1f, player.GetRuntimeClipLength("wave"));
         }
@@ -75,11 +78,10 @@ public class AnimationComponentTests : ScriptTest
 
         Step(1, 0.125f);
         Assert.Same(player.currentClip!.frames[1], player.currentFrame);
-        player.Pause();
+        CallScript("Pause", player);
         Step(2, 0.125f);
         Assert.Same(player.currentClip.frames[1], player.currentFrame);
 
-        player.Resume();
         CallScript("SlowDown", player);
         Step(2, 0.125f);
         Assert.Same(player.currentClip.frames[2], player.currentFrame);

@@ -8,11 +8,13 @@ public class GpuSkinningTests() : GpuTest(64, 64)
 {
     private static readonly int AnimParams = Shader.PropertyId("_AnimParams");
 
-    [Fact]
-    public void A_skinned_quad_is_posed_as_its_baked_texels_say_and_blends_half_way_through_a_transition()
+    [Theory]
+    [InlineData(PixelFormat.RgbaFloat)]
+    [InlineData(PixelFormat.RgbaHalf)]
+    public void A_skinned_quad_is_posed_as_its_baked_texels_say_and_blends_half_way_through_a_transition(PixelFormat texels)
     {
         Stage.PixelCamera();
-        var (renderer, animator) = SkinnedQuad(Info(walk: 0, run: 12, bonePixelOffset: 3));
+        var (renderer, animator) = SkinnedQuad(Info(walk: 0, run: 12, bonePixelOffset: 3), texels: texels);
         animator.Play("walk", 0.5f);
         Step();
         Assert.Equal(new Vector4(6, 0, 0, 0), Params(renderer));
@@ -84,9 +86,10 @@ public class GpuSkinningTests() : GpuTest(64, 64)
     /// A 16-pixel square at (8, 8), with one bone. Walk frame f moves it 10 f to the right; run frame f moves it 40 up and 10 f
     /// to the right. Each clip lasts 100 s, so a step hardly moves its frame.
     /// </summary>
-    private static (MeshRenderer, Animator) SkinnedQuad(GPUSkinnedMeshInfo info, float runOffset = 0)
+    private static (MeshRenderer, Animator) SkinnedQuad(
+        GPUSkinnedMeshInfo info, float runOffset = 0, PixelFormat texels = PixelFormat.RgbaFloat)
     {
-        var poses = new ImageTexture(16, 2, PixelFormat.RgbaFloat);
+        var poses = new ImageTexture(16, 2, texels);
         for (var frame = 0; frame < 4; frame++)
         {
             Pose(poses, 3 * frame, new Vector2(10 * frame, 0));
