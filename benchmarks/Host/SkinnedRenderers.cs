@@ -39,7 +39,7 @@ public class SkinnedRenderers : EngineBenchmark
         };
 
         // The transition is too long to end while the benchmark runs.
-        var toRun = new StateTransition { To = "run", Duration = 1e6f, Conditions = [new() { Parameter = "run" }] };
+        var toRun = new AnimatorTransition { To = "run", Duration = 1e6f, Conditions = [new() { Parameter = "run" }] };
         _controller = new AnimationController
         {
             States = [State("walk", toRun), State("run")],
@@ -53,7 +53,7 @@ public class SkinnedRenderers : EngineBenchmark
         _renderers = 0;
     }
 
-    private static ControllerState State(string name, params StateTransition[] transitions) =>
+    private static ControllerState State(string name, params AnimatorTransition[] transitions) =>
         new() { Name = name, Clip = new AnimationClip { Wrap = ClipWrap.Loop, Duration = 1 }, Transitions = [.. transitions] };
 
     private void Frame(int count)

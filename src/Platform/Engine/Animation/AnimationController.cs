@@ -43,64 +43,8 @@ public sealed class ControllerState
     public string Next = "";
 
     /// <summary>Tested in order after every step; the first whose conditions hold is taken.</summary>
-    public List<StateTransition> Transitions = [];
+    public List<AnimatorTransition> Transitions = [];
 
     /// <summary>Each animator calls its own copies of these.</summary>
     public List<StateBehaviour> Behaviours = [];
-}
-
-/// <summary>A way from one state to another: when every condition holds and, if it has one, the exit time has come.</summary>
-public sealed class StateTransition
-{
-    public string To = "";
-
-    public bool HasExitTime;
-
-    /// <summary>The normalised time of the state being left. Below 1 on a looping state it comes round every loop.</summary>
-    public float ExitTime = 1;
-
-    /// <summary>Seconds over which the two states blend.</summary>
-    public float Duration;
-
-    /// <summary>The normalised time at which the next state starts.</summary>
-    public float Offset;
-
-    public List<TransitionCondition> Conditions = [];
-}
-
-public enum ConditionMode
-{
-    /// <summary>A bool is true, or a trigger is set (which the transition then uses up).</summary>
-    If,
-    IfNot,
-    Greater,
-    Less,
-    Equals,
-    NotEqual,
-}
-
-public sealed class TransitionCondition
-{
-    public string Parameter = "";
-    public ConditionMode Mode;
-    public float Threshold;
-}
-
-public enum ParameterKind
-{
-    Float,
-    Int,
-    Bool,
-
-    /// <summary>A bool that the first transition to test it clears.</summary>
-    Trigger,
-}
-
-public sealed class ControllerParameter
-{
-    public string Name = "";
-    public ParameterKind Kind;
-
-    /// <summary>The starting value: a number, or above zero for true.</summary>
-    public float Default;
 }

@@ -3,7 +3,7 @@ namespace Engine.Animation;
 /// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
 internal sealed class AnimatorLayer(Animator animator, List<ControllerState> states, int index, float weight)
 {
-    private StateTransition? _transition;
+    private AnimatorTransition? _transition;
     private float _transitionTime;
     private bool _finished;
 
@@ -106,7 +106,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
             Complete();
     }
 
-    private void Begin(StateTransition transition)
+    private void Begin(AnimatorTransition transition)
     {
         if (Find(NameHash.Of(transition.To)) is not { } target)
         {
@@ -127,7 +127,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
         (Next, NextPlayback, _transition) = (null, null, null);
     }
 
-    private StateTransition? FirstOpenTransition(BoundState state)
+    private AnimatorTransition? FirstOpenTransition(BoundState state)
     {
         foreach (var transition in state.Source.Transitions)
         {
@@ -141,7 +141,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
         return null;
     }
 
-    private bool HasCome(StateTransition transition, BoundState state)
+    private bool HasCome(AnimatorTransition transition, BoundState state)
     {
         if (!transition.HasExitTime)
             return true;

@@ -104,7 +104,7 @@ public class GpuSkinningTests() : GpuTest(64, 64)
         var renderer = Stage.Show(mesh, material);
 
         var animator = renderer.SceneObject.Add<Animator>();
-        var toRun = new StateTransition
+        var toRun = new AnimatorTransition
         {
             To = "run",
             Duration = 1,
@@ -126,7 +126,7 @@ public class GpuSkinningTests() : GpuTest(64, 64)
         return (renderer, animator);
     }
 
-    private static ControllerState State(string name, ClipWrap wrap, params StateTransition[] transitions) =>
+    private static ControllerState State(string name, ClipWrap wrap, params AnimatorTransition[] transitions) =>
         new() { Name = name, Clip = new AnimationClip { Wrap = wrap, Duration = 100 }, Transitions = [.. transitions] };
 
     // The top three rows of a matrix that moves by the offset.

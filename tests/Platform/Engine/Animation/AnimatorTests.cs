@@ -15,7 +15,7 @@ public class AnimatorTests : EngineTest
         animator.SceneObject.Add<Listener>();
         var walk = Holding(0);
         walk.Events.Add(new AnimationEvent { Time = 0.5f, Method = "Say", Text = "event a" });
-        var a = State("a", walk, new StateTransition { To = "b", HasExitTime = true, ExitTime = 1, Duration = 0.5f });
+        var a = State("a", walk, new AnimatorTransition { To = "b", HasExitTime = true, ExitTime = 1, Duration = 0.5f });
         var b = State("b", Holding(10));
         animator.Controller = new AnimationController { States = [a, b] };
 
@@ -49,7 +49,7 @@ public class AnimatorTests : EngineTest
     {
         var animator = Make<Animator>();
         var condition = new TransitionCondition { Parameter = parameter, Mode = mode, Threshold = threshold };
-        var idle = State("idle", Holding(0), new StateTransition { To = "other", Conditions = [condition] });
+        var idle = State("idle", Holding(0), new AnimatorTransition { To = "other", Conditions = [condition] });
         animator.Controller = new AnimationController
         {
             States = [idle, State("other", Holding(1))],
@@ -134,7 +134,7 @@ public class AnimatorTests : EngineTest
         }
     }
 
-    private static ControllerState State(string name, AnimationClip clip, params StateTransition[] transitions) => new()
+    private static ControllerState State(string name, AnimationClip clip, params AnimatorTransition[] transitions) => new()
     {
         Name = name,
         Clip = clip,

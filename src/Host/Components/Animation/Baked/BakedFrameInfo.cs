@@ -10,10 +10,3 @@ public class BakedFrameInfo
     /// <summary>Built on first display when absent or destroyed, and kept here for every player of the clip.</summary>
     public Mesh? mesh;
 }
-
-/// <summary>The triangle list of one sub-mesh.</summary>
-[Serializable]
-public class SubMeshTriangle
-{
-    public int[] triangles = null!;
-}

@@ -3,7 +3,7 @@ using Engine.Animation;
 
 namespace HostTests.Components.Animation;
 
-public class AnimatorHelperTests : EngineTest
+public class TuningTests : EngineTest
 {
     [Theory]
     [InlineData(60, 30, 0.5f)]
@@ -40,7 +40,7 @@ public class AnimatorHelperTests : EngineTest
     public void Wait_for_second_state_sets_is_over_after_its_wait_at_the_state_speed_and_its_transition_follows()
     {
         var animator = Make<Animator>();
-        var toDone = new StateTransition { To = "done", Conditions = [new() { Parameter = "IsOver" }] };
+        var toDone = new AnimatorTransition { To = "done", Conditions = [new() { Parameter = "IsOver" }] };
         var waiting = new ControllerState
         {
             Name = "wait",
