@@ -35,7 +35,18 @@ public sealed class Animator : ClipPlayer
 
     public int LayerCount => Controller.IfAlive()?.LayerCount ?? 0;
 
+    /// <summary>The parameters' values by the hashes of their names.</summary>
     internal Dictionary<int, float> Values => _values;
+
+    // A controller restored with a template has not been bound yet.
+    private Dictionary<int, float> Parameters
+    {
+        get
+        {
+            EnsureBound();
+            return _values;
+        }
+    }
 
     /// <summary>The hash by which states and parameters can be named: the same in every run and on every machine.</summary>
     public static int StringToHash(string name) => NameHash.Of(name);
@@ -88,7 +99,7 @@ public sealed class Animator : ClipPlayer
 
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
-    public bool GetBool(int id) => _values.GetValueOrDefault(id) > 0;
+    public bool GetBool(int id) => Parameters.GetValueOrDefault(id) > 0;
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
@@ -96,7 +107,7 @@ public sealed class Animator : ClipPlayer
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
-    public int GetInteger(int id) => (int)_values.GetValueOrDefault(id);
+    public int GetInteger(int id) => (int)Parameters.GetValueOrDefault(id);
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
@@ -104,7 +115,7 @@ public sealed class Animator : ClipPlayer
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
-    public float GetFloat(int id) => _values.GetValueOrDefault(id);
+    public float GetFloat(int id) => Parameters.GetValueOrDefault(id);
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
@@ -127,8 +138,7 @@ public sealed class Animator : ClipPlayer
 
     private protected override void Advance(float seconds)
     {
-        if (_layers.Length != LayerCount)
-            Rebind();
+        EnsureBound();
 
         for (var i = 0; i < _layers.Length; i++)
             _layers[i].Step(seconds * Speed);
@@ -150,19 +160,25 @@ public sealed class Animator : ClipPlayer
 
     private AnimatorLayer? Layer(int layer)
     {
-        if (_layers.Length != LayerCount)
-            Rebind();
+        EnsureBound();
         return (uint)layer < (uint)_layers.Length ? _layers[layer] : null;
     }
 
     private void Set(int id, float value, ParameterKind kind)
     {
+        EnsureBound();
         if (!_kinds.TryGetValue(id, out var known))
             Log.Warning($"The animator of '{Name}' has no parameter {id}.");
         else if (known != kind)
             Log.Warning($"The parameter {id} of the animator of '{Name}' is a {known}, not a {kind}.");
         else
             _values[id] = value;
+    }
+
+    private void EnsureBound()
+    {
+        if (_layers.Length != LayerCount)
+            Rebind();
     }
 
     private void Rebind()

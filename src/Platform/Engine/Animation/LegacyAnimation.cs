@@ -105,7 +105,10 @@ public sealed class LegacyAnimation : ClipPlayer
             var fade = _playing[i];
             var state = fade.State;
             state.Weight = Maths.MoveTowards(state.Weight, fade.Target, fade.Rate * seconds);
-            (total, layer) = state.Layer != layer ? (0, state.Layer) : (total, layer);
+            if (state.Layer != layer)
+                (total, layer) = (0, state.Layer);
+
+            // Each state takes its share of the weight so far, so that a layer's values are its states' weighted mean.
             total += state.Weight;
 
             // An event may start or stop clips, which the end of this one must not undo.

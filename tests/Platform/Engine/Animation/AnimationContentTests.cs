@@ -32,6 +32,7 @@ public class AnimationContentTests : ContentTest
                   "pixels": "{{Convert.ToBase64String(MemoryMarshal.AsBytes(texels.AsSpan()))}}" }
                 """)
             .Add("builtin/empty.scene.json", """{ "objects": [] }""")
+            .Add("builtin/hero/hero.prefab.json", """{ "Animator": { "controller": "./hero.controller" } }""")
             .Install();
 
         var controller = BuiltInResources.Load<AnimationController>("hero/hero")!;
@@ -43,6 +44,12 @@ public class AnimationContentTests : ContentTest
         Assert.Equal((ClipWrap.Loop, 30f, 2f, 3), (clip.Wrap, clip.FrameRate, clip.Length, clip.Events[0].Int));
         Assert.Equal("hi", Assert.IsType<Stamp>(Assert.Single(walk.Behaviours)).word);
         Assert.Equal(("Arms", 0.5f, 2), (controller.Layers[0].Name, controller.Layers[0].Weight, controller.LayerCount));
+
+        var animator = EngineObject.Clone(BuiltInResources.Load<SceneObject>("hero/hero")!).Get<Animator>()!;
+        animator.SetBool("run", true);
+        Step();
+        Assert.Equal(("walk", true), (animator.CurrentState, animator.GetBool("run")));
+        Assert.Empty(Logged.Messages(LogKind.Warning));
 
         var poses = BuiltInResources.Load<ImageTexture>("hero/poses")!;
         Assert.Equal(texels, MemoryMarshal.Cast<byte, float>(poses.RawPixels).ToArray());

@@ -40,10 +40,11 @@ public class BakedAnimationPlayer : Behaviour
     /// <summary>Selects the clip and starts it at that time; its frame shows from the next step.</summary>
     public void Play(string clipName, float time)
     {
-        if (_clipMap is not null && !Select(clipName))
-            return;
+        // Before the first step the name only waits for initialisation to select it.
         if (_clipMap is null)
             defaultClip = clipName;
+        else if (!Select(clipName))
+            return;
 
         _currentTime = time;
         _isPlaying = true;
