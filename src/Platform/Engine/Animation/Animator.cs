@@ -151,7 +151,9 @@ public sealed class Animator : ClipPlayer
             layer.Leave();
     }
 
-    private void OnDestroy()
+    private void OnDestroy() => ReleaseStates();
+
+    private void ReleaseStates()
     {
         foreach (var bound in _bound.Values)
             bound.Release();
@@ -183,7 +185,7 @@ public sealed class Animator : ClipPlayer
 
     private void Rebind()
     {
-        OnDestroy();
+        ReleaseStates();
         _values.Clear();
         _kinds.Clear();
         var controller = Controller.IfAlive();
