@@ -155,7 +155,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
     {
         foreach (var condition in conditions)
         {
-            var value = animator.Values.GetValueOrDefault(NameHash.Of(condition.Parameter));
+            var value = animator.Values.GetValueOrDefault(condition.ParameterHash);
             var holds = condition.Mode switch
             {
                 ConditionMode.If => value > 0,
@@ -176,7 +176,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
     {
         foreach (var condition in conditions)
         {
-            var id = NameHash.Of(condition.Parameter);
+            var id = condition.ParameterHash;
             if (condition.Mode == ConditionMode.If && animator.Values.ContainsKey(id) && IsTrigger(id))
                 animator.Values[id] = 0;
         }

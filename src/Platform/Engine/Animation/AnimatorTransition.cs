@@ -35,4 +35,18 @@ public sealed class TransitionCondition
     public string Parameter = "";
     public ConditionMode Mode;
     public float Threshold;
+
+    private string? _hashed;
+    private int _hash;
+
+    /// <summary>The hash of <see cref="Parameter"/>, worked out again only when it changes: every step tests it.</summary>
+    internal int ParameterHash
+    {
+        get
+        {
+            if (!ReferenceEquals(_hashed, Parameter))
+                (_hashed, _hash) = (Parameter, NameHash.Of(Parameter));
+            return _hash;
+        }
+    }
 }
