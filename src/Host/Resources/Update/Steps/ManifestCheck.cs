@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kestrane;
 
 /// <summary>
@@ -48,21 +50,33 @@ internal static class ManifestCheck
         }
     }
 
-    /// <summary>Raises unless the version is there and the order can place it.</summary>
+    /// <summary>
+    /// Raises unless the version is there and made of numbers, as the content tool writes them. A compare that the scripts
+    /// give may not say that it failed, so the version is read here first.
+    /// </summary>
     public static int CompareVersions(Func<string, string, int> compare, string local, AssetConfig manifest, string manifestUrl)
     {
-        if (string.IsNullOrWhiteSpace(manifest.version))
+        var version = manifest.version;
+        if (string.IsNullOrWhiteSpace(version))
             throw Inconsistent(manifestUrl, "it has no version");
+        if (!Array.TrueForAll(version.Split('.'), IsVersionPart))
+            throw NotComparable(manifestUrl, version, local);
 
         try
         {
-            return compare(local, manifest.version);
+            return compare(local, version);
         }
         catch (Exception error) when (error is FormatException or OverflowException or ArgumentException)
         {
-            throw Inconsistent(manifestUrl, $"its version {manifest.version} is not one that {local} can be compared with");
+            throw NotComparable(manifestUrl, version, local);
         }
     }
+
+    private static bool IsVersionPart(string part) =>
+        part.Length == 0 || int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+
+    private static UpdateFailedException NotComparable(string manifestUrl, string version, string local) =>
+        Inconsistent(manifestUrl, $"its version {version} is not one that {local} can be compared with");
 
     private static UpdateFailedException Inconsistent(string manifestUrl, string reason) =>
         new($"HotUpdate:remoteConfig at {manifestUrl} is refused: {reason}");
