@@ -82,6 +82,26 @@ public sealed class OrchardPlayTests : EngineTest
         Assert.Same(pages[0], AtlasManager.Instance!.GetSprite(renderers[0].uSprite!)!.texture);
     }
 
+    [Fact]
+    public void The_windmill_turns_by_baked_frames_and_the_butterfly_flaps_by_sprite_frames_as_it_flits()
+    {
+        var sails = SceneObject.FindAll<BakedAnimationPlayer>().Single();
+        var butterfly = SceneObject.FindAll<FrameAnimator>().Single().SceneObject;
+        var (meshes, sprites, places) = (new HashSet<Mesh>(), new HashSet<Engine.Rendering.Sprite>(), new HashSet<Vector3>());
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Step();
+            meshes.Add(sails.Get<MeshHolder>()!.SharedMesh!);
+            sprites.Add(butterfly.Get<SpriteRenderer>()!.Sprite!);
+            places.Add(butterfly.Transform.Position);
+        }
+
+        Assert.Equal("turn", sails.currentClip!.clipName);
+        Assert.InRange(meshes.Count, 11, 13);
+        Assert.Equal(4, sprites.Count);
+        Assert.Equal(60, places.Count);
+    }
+
     public override void Dispose()
     {
         Loop.Quit();

@@ -12,6 +12,7 @@ internal sealed class Game
     private readonly Progress _progress;
     private readonly CameraRig _camera = new();
     private readonly Field _field;
+    private readonly Butterfly _butterfly = new();
     private readonly Signpost _signpost;
     private readonly Hud _hud;
     private readonly Shop _shop;
@@ -71,6 +72,7 @@ internal sealed class Game
     private void Update(float seconds)
     {
         _field.Ripen(seconds);
+        _butterfly.Fly(seconds);
         _signpost.PointTo(_field.Trees.Find(tree => tree.IsRipe && !_camera.Sees(tree.Middle)));
     }
 

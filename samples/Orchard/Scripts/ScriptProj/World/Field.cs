@@ -65,6 +65,10 @@ internal sealed class Field
         for (var plot = 0; plot < Side * Side; plot++)
             Scatter("plot", PositionOf(plot), PlotOrder);
 
+        // Between the two middle columns, and behind the crowns of the trees beside it.
+        var mill = Assets.Make("World/Windmill").Transform;
+        (mill.Position, mill.LocalScale) = (Standing(new Vector2(0, 2.45f)), Vector3.One * 0.7f);
+
         for (var step = -5; step <= 5; step++)
         {
             foreach (var side in (float[])[-1, 1])
