@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using Device;
 using Engine;
 using Engine.Rendering;
@@ -10,19 +12,23 @@ namespace EndToEnd.Tests;
 /// <summary>Plays the packed sample game in this process, on a manual clock, with its own scripts and a fresh saved game.</summary>
 public sealed class OrchardPlayTests : EngineTest
 {
-    private static readonly string Package = Path.Join(
-        typeof(OrchardPlayTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(entry => entry.Key == "Orchard").Value!, "package");
+    private static readonly string Game = typeof(OrchardPlayTests).Assembly
+        .GetCustomAttributes<AssemblyMetadataAttribute>().Single(entry => entry.Key == "Orchard").Value!;
+
+    // From the screen's bottom left, in English.
+    private static readonly Vector2 UpdateButton = new(270, 50);
+
+    private readonly TestServer _server = new(Path.Join(Game, "server"));
 
     public OrchardPlayTests()
     {
+        Environment.SetEnvironmentVariable("ORCHARD_SERVER", _server.Url);
         Relaunch(options => options with
         {
-            PackagePath = Package, Scenes = new PackagedScenes(), ScreenWidth = 450, ScreenHeight = 800,
+            PackagePath = Path.Join(Game, "package"), Scenes = new PackagedScenes(), ScreenWidth = 450, ScreenHeight = 800,
         });
         JavaSide.Install();
-        StepUntil(() => Logged.Messages(LogKind.Info).Any(line => line.StartsWith("[orchard] ready: ", StringComparison.Ordinal)));
-        Run(1);
+        AwaitReady("version 1.0.0");
     }
 
     private static Transform Ground => SceneObject.Find("Ground")!.Transform;
@@ -102,11 +108,40 @@ public sealed class OrchardPlayTests : EngineTest
         Assert.Equal(60, places.Count);
     }
 
+    [Fact]
+    public void The_update_brings_the_butterfly_new_wings_and_lets_the_old_scripts_go()
+    {
+        var oldScripts = CurrentDomain();
+        Tap(UpdateButton);
+        AwaitReady("version 2.0.0");
+
+        var flapping = SceneObject.FindAll<FrameAnimator>().Single().spriteRender!;
+        Assert.All(Enumerable.Range(0, 8), _ =>
+        {
+            Step(3);
+            Assert.StartsWith("blue_", flapping.Sprite!.Name, StringComparison.Ordinal);
+        });
+        for (var round = 0; round < 20 && oldScripts.IsAlive; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Step();
+        }
+
+        Assert.False(oldScripts.IsAlive);
+    }
+
     public override void Dispose()
     {
         Loop.Quit();
+        _server.Dispose();
+        Environment.SetEnvironmentVariable("ORCHARD_SERVER", null);
         base.Dispose();
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentDomain() =>
+        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
 
     private static IEnumerable<SceneObject> Trees() =>
         SceneObject.FindAll<NormalRendererColorAdjustor>().Select(tint => tint.SceneObject).OrderBy(tree => tree.Transform.Position.Y);
@@ -132,10 +167,21 @@ public sealed class OrchardPlayTests : EngineTest
         return MathF.Abs(offset.X) <= reach.X && MathF.Abs(offset.Y) <= reach.Y;
     }
 
+    private void AwaitReady(string version)
+    {
+        var ready = $"[orchard] ready: {version}, ";
+        StepUntil(() => Logged.Messages(LogKind.Info).Any(line => line.StartsWith(ready, StringComparison.Ordinal)));
+        Run(1);
+    }
+
     private void Tap(Vector3 world)
     {
         var point = View.WorldToScreen(world);
-        var screen = new Vector2(point.X, point.Y);
+        Tap(new Vector2(point.X, point.Y));
+    }
+
+    private void Tap(Vector2 screen)
+    {
         InputFeed.Touch(0, TouchPhase.Began, screen);
         Step(3);
         InputFeed.Touch(0, TouchPhase.Ended, screen);
