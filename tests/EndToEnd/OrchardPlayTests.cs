@@ -25,7 +25,10 @@ public sealed class OrchardPlayTests : EngineTest
         Environment.SetEnvironmentVariable("ORCHARD_SERVER", _server.Url);
         Relaunch(options => options with
         {
-            PackagePath = Path.Join(Game, "package"), Scenes = new PackagedScenes(), ScreenWidth = 450, ScreenHeight = 800,
+            PackagePath = Path.Join(Game, "package"),
+            Scenes = new PackagedScenes(),
+            ScreenWidth = 450,
+            ScreenHeight = 800,
         });
         JavaSide.Install();
         AwaitReady("version 1.0.0");
