@@ -112,6 +112,15 @@ public sealed class OrchardPlayTests : EngineTest
     }
 
     [Fact]
+    public void Frames_of_the_orchard_standing_still_allocate_nothing_on_the_main_thread()
+    {
+        Run(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_update_brings_the_butterfly_new_wings_and_lets_the_old_scripts_go()
     {
         var oldScripts = CurrentDomain();

@@ -73,7 +73,19 @@ internal sealed class Game
     {
         _field.Ripen(seconds);
         _butterfly.Fly(seconds);
-        _signpost.PointTo(_field.Trees.Find(tree => tree.IsRipe && !_camera.Sees(tree.Middle)));
+        _signpost.PointTo(RipeOutOfSight());
+    }
+
+    // A loop rather than a search with a lambda, which would cost a delegate every frame.
+    private Tree? RipeOutOfSight()
+    {
+        foreach (var tree in _field.Trees)
+        {
+            if (tree.IsRipe && !_camera.Sees(tree.Middle))
+                return tree;
+        }
+
+        return null;
     }
 
     private void Pick(Gesture tap)
