@@ -26,6 +26,7 @@ internal sealed class GlDevice : IGpuDevice
         Name = $"{gl.GetStringS(StringName.Renderer)}, OpenGL {gl.GetStringS(StringName.Version)}";
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         _instanceBuffer = gl.GenBuffer();
+        Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -36,6 +37,8 @@ internal sealed class GlDevice : IGpuDevice
     public string Name { get; }
 
     public int MaxTextureSize { get; }
+
+    public IGpuCompute? Compute { get; }
 
     /// <summary>On any other thread the calls would be lost without a word, or crash.</summary>
     public GL Gl => Environment.CurrentManagedThreadId == _threadId

@@ -92,7 +92,16 @@ internal readonly struct CameraStack
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
-        draws.Execute();
+
+        Painter.Replacing = camera.Replacement;
+        try
+        {
+            draws.Execute();
+        }
+        finally
+        {
+            Painter.Replacing = null;
+        }
     }
 
     // A camera that does not clear its colour draws on top of what the target holds.
