@@ -102,6 +102,29 @@ internal readonly struct CameraStack
         {
             Painter.Replacing = null;
         }
+
+        RunPasses(camera, canvas.Target);
+    }
+
+    private static void RunPasses(Camera camera, RenderTexture? target)
+    {
+        if (camera.Get<CameraData>() is not { } data || data.Renderer is not { } renderer)
+            return;
+
+        renderer.ColorTarget = target;
+        var rendering = new RenderingData
+        {
+            cameraData = new CameraRenderData(camera, renderer, data.ClearsDepth),
+            supportsDynamicBatching = Quality.Pipeline.MergesMeshes,
+        };
+        try
+        {
+            renderer.Run(RenderPipeline.Context, ref rendering);
+        }
+        finally
+        {
+            renderer.ColorTarget = null;
+        }
     }
 
     // A camera that does not clear its colour draws on top of what the target holds.
