@@ -41,6 +41,9 @@ public abstract class OverdrawMonitor : Behaviour
 
     public float MaxOverdraw { get; set; }
 
+    /// <summary>Read-backs still on their way from the GPU.</summary>
+    public int PendingReadbacks => m_Requests.Count;
+
     /// <summary>The camera's monitor, made on an object of its own when it has none.</summary>
     public static OverdrawMonitor GetOverdrawMonitor(Camera targetCam, OverdrawMonitorCfg? config)
     {
@@ -51,10 +54,20 @@ public abstract class OverdrawMonitor : Behaviour
         if (found.Get<OverdrawMonitor>() is { } monitor)
             return monitor;
 
-        found.SetActive(false);
-        var made = found.Add<OverdrawMonitorPipelineUsingRenderData>();
+        return Attach<OverdrawMonitorPipelineUsingRenderData>(found, targetCam, config);
+    }
+
+    /// <summary>Adds a monitor of that kind to an object, with its camera and settings in place before it wakes.</summary>
+    public static T Attach<T>(SceneObject holder, Camera targetCam, OverdrawMonitorCfg? config)
+        where T : OverdrawMonitor
+    {
+        var wasActive = holder.IsActiveSelf;
+        holder.SetActive(false);
+        var made = holder.Add<T>();
         (made.m_Config, made.m_TargetCamera) = (config, targetCam);
-        found.SetActive(true);
+        holder.SetActive(true);
+        if (!wasActive)
+            holder.SetActive(false);
         return made;
     }
 
