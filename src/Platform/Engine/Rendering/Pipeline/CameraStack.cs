@@ -87,6 +87,7 @@ internal readonly struct CameraStack
         QueuedDraws.Submit(draws, view);
         DrawSources.Submit(draws, view);
         DebugLines.Submit(draws, view);
+        Gizmos.Submit(draws, camera);
 
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
