@@ -68,8 +68,25 @@ public static class EditorMode
 
     public static void RemoveTarget(object target) => Targets.RemoveAll(known => ReferenceEquals(known.Target, target));
 
+    // The program's own references may not have been needed yet, and a tool's start-up can live in any of them.
+    private static void LoadReferencedAssemblies()
+    {
+        foreach (var reference in Assembly.GetEntryAssembly()?.GetReferencedAssemblies() ?? [])
+        {
+            try
+            {
+                Assembly.Load(reference);
+            }
+            catch (IOException)
+            {
+                // A reference that is not shipped holds no start-up.
+            }
+        }
+    }
+
     private static IEnumerable<MethodInfo> FindStartups()
     {
+        LoadReferencedAssemblies();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.IsDynamic || !assembly.IsDefined(typeof(HasEditorStartupAttribute)))

@@ -61,13 +61,19 @@ public static class Gui
 
         Begin(isAcross: false, null, null, options);
         var group = Groups[^1];
-        (group.ScrollOffset, group.ClipHeight) = (position.Y, height);
+        (group.ScrollOffset, group.ClipHeight, group.OuterClip) = (position.Y, height, Canvas.Clip);
         group.Cursor.Y -= position.Y;
         Groups[^1] = group;
+        Canvas.Clip = new Rect(area.X, area.Y, float.PositiveInfinity, height);
         return position;
     }
 
-    public static void EndScrollView() => End(isAcross: false);
+    public static void EndScrollView()
+    {
+        var outer = Groups.Count > 1 ? Groups[^1].OuterClip : null;
+        End(isAcross: false);
+        Canvas.Clip = outer;
+    }
 
     public static void Space(float pixels)
     {
@@ -87,11 +93,12 @@ public static class Gui
     /// <summary>Text with colour and bold markup, in the style's font size.</summary>
     public static void Label(string? text, GuiStyle style, params ReadOnlySpan<GuiOption> options)
     {
+        var background = ReserveBackground(style);
         var label = Canvas.NextLabel();
         Dress(label, text, style);
         var area = Place(MeasureText(label, style, options), style, options);
+        ShowBackground(background, style, area);
         Canvas.Show(label, Inset(area, style.Padding));
-        ShowBackground(style, area);
     }
 
     /// <summary>Gives true in the frame in which the button is clicked.</summary>
@@ -100,10 +107,11 @@ public static class Gui
 
     public static bool Button(string text, GuiStyle style, params ReadOnlySpan<GuiOption> options)
     {
+        var background = ReserveBackground(style);
         var label = Canvas.NextLabel();
         Dress(label, text, style);
         var area = Place(MeasureText(label, style, options), style, options);
-        ShowBackground(style, area);
+        ShowBackground(background, style, area);
         Canvas.Show(label, Inset(area, style.Padding));
         return IsClicked(area);
     }
@@ -116,6 +124,8 @@ public static class Gui
         Dress(label, text, style);
         var area = Place(MeasureText(label, style, options), style, options);
         var box = new Rect(area.X + 2, area.Y + (area.Height - 14) / 2, 14, 14);
+        if (!Canvas.Shows(area))
+            return value;
         Canvas.ShowFill(box, new Color(0.8f, 0.8f, 0.8f, 1));
         if (value)
             Canvas.ShowFill(Inset(box, new GuiOffset(3, 3, 3, 3)), new Color(0.1f, 0.5f, 1, 1));
@@ -133,8 +143,11 @@ public static class Gui
         Canvas.ShowFill(track, new Color(0.5f, 0.5f, 0.5f, 1));
 
         var pointer = Input.MousePosition.ToTopDown();
-        if (Input.IsButtonHeld(MouseButton.Primary) && area.Contains(pointer) && area.Width > 0)
+        if (Input.IsButtonHeld(MouseButton.Primary) && area.Contains(pointer) && area.Width > 0 && Canvas.Shows(area))
             value = min + Math.Clamp((pointer.X - area.X) / area.Width, 0, 1) * (max - min);
+
+        if (!Canvas.Shows(area))
+            return value;
 
         var share = max > min ? Math.Clamp((value - min) / (max - min), 0, 1) : 0;
         Canvas.ShowFill(new Rect(area.X + share * (area.Width - 8), area.Y, 8, area.Height), Color.White);
@@ -173,6 +186,7 @@ public static class Gui
         {
             s_isDrawing = false;
             Groups.Clear();
+            Canvas.Clip = null;
             Canvas.EndFrame();
         }
     }
@@ -214,6 +228,7 @@ public static class Gui
             Style = style,
             Background = style is { Normal.Background.A: > 0 } ? Canvas.ReserveFill() : -1,
             FixedWidth = Find(options, GuiOptionKind.Width),
+            MinWidth = Find(options, GuiOptionKind.MinWidth) ?? 0,
             FixedHeight = Find(options, GuiOptionKind.Height),
         };
 
@@ -239,7 +254,7 @@ public static class Gui
         var padding = group.Style?.Padding ?? default;
         var content = group.Extent;
         var size = new Vector2(
-            group.FixedWidth ?? content.X + padding.Horizontal,
+            group.FixedWidth ?? Math.Max(group.MinWidth, content.X + padding.Horizontal),
             group.FixedHeight ?? content.Y + padding.Vertical);
         var area = new Rect(group.Origin.X, group.Origin.Y, size.X, size.Y);
 
@@ -301,16 +316,19 @@ public static class Gui
         (label.Color, label.Wraps) = (style.Normal.TextColor, style.WordWrap);
     }
 
-    private static void ShowBackground(GuiStyle style, Rect area)
+    private static int ReserveBackground(GuiStyle style) => style.Normal.Background.A > 0 ? Canvas.ReserveFill() : -1;
+
+    private static void ShowBackground(int reserved, GuiStyle style, Rect area)
     {
-        if (style.Normal.Background.A > 0)
-            Canvas.ShowFill(area, style.Normal.Background);
+        if (reserved >= 0)
+            Canvas.ShowFill(reserved, area, style.Normal.Background);
     }
 
     private static bool IsClicked(Rect area)
     {
         var pointer = Input.MousePosition.ToTopDown();
         var isOver = area.Contains(pointer);
+        isOver &= Canvas.Shows(area);
         HasPointer |= isOver;
         return isOver && Input.WasButtonPressed(MouseButton.Primary);
     }
@@ -347,9 +365,11 @@ public static class Gui
         public GuiStyle? Style;
         public int Background;
         public float? FixedWidth;
+        public float MinWidth;
         public float? FixedHeight;
         public float ScrollOffset;
         public float? ClipHeight;
+        public Rect? OuterClip;
         public (Label Label, Rect Area)? Title;
     }
 }

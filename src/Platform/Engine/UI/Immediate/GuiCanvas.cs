@@ -23,6 +23,12 @@ internal sealed class GuiCanvas
 
     public bool IsAlive => _canvas.IsAlive();
 
+    /// <summary>While set, what does not lie wholly inside it is not shown: the rows of a scroll view out of its view.</summary>
+    public Rect? Clip { get; set; }
+
+    public bool Shows(Rect area) =>
+        Clip is not { } clip || (area.Y >= clip.Y && area.YMax <= clip.YMax && area.X >= clip.X);
+
     public void BeginFrame() => _used = 0;
 
     public void EndFrame()
@@ -56,19 +62,23 @@ internal sealed class GuiCanvas
     public void ShowFill(int reserved, Rect area, Color color)
     {
         var slot = _slots[reserved];
-        (slot.Fill.Texture, slot.Fill.Color, slot.Fill.Enabled) = (null, color, true);
+        (slot.Fill.Texture, slot.Fill.Color, slot.Fill.Enabled) = (null, color, Shows(area));
         Place(slot.Root, area);
     }
 
     public void ShowImage(Texture texture, Rect area)
     {
         var slot = _slots[ReserveFill()];
-        (slot.Fill.Texture, slot.Fill.Color, slot.Fill.Enabled) = (texture, Color.White, true);
+        (slot.Fill.Texture, slot.Fill.Color, slot.Fill.Enabled) = (texture, Color.White, Shows(area));
         Place(slot.Root, area);
     }
 
     /// <summary>Places the slot whose label this is.</summary>
-    public void Show(Label label, Rect area) => Place(label.Transform.Parent!.SceneObject, area);
+    public void Show(Label label, Rect area)
+    {
+        label.Enabled = Shows(area);
+        Place(label.Transform.Parent!.SceneObject, area);
+    }
 
     private Slot Take()
     {
