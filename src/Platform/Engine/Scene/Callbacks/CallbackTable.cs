@@ -18,7 +18,8 @@ internal sealed class CallbackTable
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
         Required = [.. type.GetCustomAttributes<RequiresAttribute>().Select(attribute => attribute.Component).Reverse()];
         IsOnePerObject = type.IsDefined(typeof(OnePerObjectAttribute));
-        _runsInEditMode = type.IsDefined(typeof(RunsInEditModeAttribute), inherit: true);
+        // The engine's own components are what shows the scene being edited, so they always run.
+        _runsInEditMode = type.IsDefined(typeof(RunsInEditModeAttribute), inherit: true) || type.Assembly == typeof(Component).Assembly;
     }
 
     /// <summary>Calls one callback. Only the focus and pause callbacks read the argument.</summary>
