@@ -7,6 +7,7 @@ namespace Player;
 internal sealed class BootWatch
 {
     private readonly ConsoleLog _log;
+    private readonly bool _holdsScripts;
     private string? _explanation;
 
     /// <summary>Make it after the engine and before its first frame, which loads the first scene.</summary>
@@ -19,8 +20,9 @@ internal sealed class BootWatch
         if (Directory.Exists(package) && Scenes.Count == 0)
             throw new PlayerException($"'{package}' is not a game package, so give --package a folder that the packer wrote.");
 
+        _holdsScripts = Directory.Exists(Path.Join(package, ResourcePathConst.ASSEMBLIES_DIRECTORY_PREFIX));
         HostGame.BootFailed += OnBootFailed;
-        MainThread.Post(ReleaseFaultsUnlessFailed);
+        MainThread.Post(CheckFirstScene);
     }
 
     public void ThrowIfFailed()
@@ -29,17 +31,22 @@ internal sealed class BootWatch
             throw new PlayerException(_explanation);
     }
 
-    private void ReleaseFaultsUnlessFailed()
+    // Runs after the first scene has loaded, because the engine posted its load first.
+    private void CheckFirstScene()
     {
+        if (_explanation is null && _holdsScripts && SceneObject.FindAll<HostGame>().Length == 0)
+            Fail("The first scene has no HostGame, so nothing would start the game's scripts: add one beside its GlobalScheduler.");
         if (_explanation is null)
             _log.ReleaseFaults();
     }
 
-    private void OnBootFailed(Exception failure)
+    private void OnBootFailed(Exception failure) => Fail(failure is BootException
+        ? failure.Message
+        : $"The game could not start ({failure.Message.TrimEnd('.')}), so check its package and its data folder.");
+
+    private void Fail(string explanation)
     {
-        _explanation = failure is BootException
-            ? failure.Message
-            : $"The game could not start ({failure.Message.TrimEnd('.')}), so check its package and its data folder.";
+        _explanation = explanation;
         _log.HoldFaults();
         App.Quit(1);
     }

@@ -7,14 +7,18 @@ internal sealed class ConsoleLog
 {
     private readonly Lock _gate = new();
     private StringWriter? _heldFaults;
-    private volatile bool _hasSeenException;
+    private volatile bool _hasSeenFault;
 
-    public bool HasSeenException => _hasSeenException;
+    /// <summary>
+    /// Whether an error, a failed assertion or an exception was logged. A script's exception reaches the log as an error
+    /// through the glue, so the kind alone cannot tell exceptions apart.
+    /// </summary>
+    public bool HasSeenFault => _hasSeenFault;
 
     public void Write(string message, string stackTrace, LogKind kind)
     {
-        if (kind == LogKind.Exception)
-            _hasSeenException = true;
+        if (kind is LogKind.Error or LogKind.Assert or LogKind.Exception)
+            _hasSeenFault = true;
 
         if (kind == LogKind.Info)
             Console.WriteLine(message);

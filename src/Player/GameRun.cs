@@ -13,7 +13,9 @@ internal static class GameRun
     /// <summary>Gives the process's exit code.</summary>
     public static int Play(PlayerOptions options)
     {
-        WriteOrExplain("--data", options.Data, () => ProveWritable(options.Data));
+        WriteOrExplain("--data", options.Data, () => ProveFolderWritable(options.Data));
+        if (options.Screenshot is { } picture)
+            WriteOrExplain("--screenshot", picture, () => ProveFileWritable(picture));
         CompileAheadOfNeed(options.Data);
         if (Directory.Exists(options.Package))
             ContentWarmUp.Begin();
@@ -40,7 +42,7 @@ internal static class GameRun
         if (options.Screenshot is { } file)
             WriteOrExplain("--screenshot", file, () => File.WriteAllBytes(file, ScreenImage.Capture().EncodePng()));
 
-        return loop.ExitCode == 0 && options.Frames is not null && log.HasSeenException ? 1 : loop.ExitCode;
+        return loop.ExitCode == 0 && options.Frames is not null && log.HasSeenFault ? 1 : loop.ExitCode;
     }
 
     // Ctrl+C and a polite kill end the game as closing its window does, so that it can save.
@@ -66,10 +68,19 @@ internal static class GameRun
         ProfileOptimization.StartProfile("startup.profile");
     }
 
-    private static void ProveWritable(string folder)
+    private static void ProveFolderWritable(string folder)
     {
         Directory.CreateDirectory(folder);
         File.Create(Path.Join(folder, Path.GetRandomFileName()), bufferSize: 0, FileOptions.DeleteOnClose).Dispose();
+    }
+
+    // Found before the frames run rather than after; a file that was not there is not left behind.
+    private static void ProveFileWritable(string file)
+    {
+        var existed = File.Exists(file);
+        new FileStream(file, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0).Dispose();
+        if (!existed)
+            File.Delete(file);
     }
 
     private static void WriteOrExplain(string option, string path, Action write)

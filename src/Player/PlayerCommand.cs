@@ -35,7 +35,7 @@ internal sealed class PlayerCommand : RootCommand
 
     private readonly Option<int?> _frames = new("--frames")
     {
-        Description = "Quit after this many frames, and fail if an exception was logged.",
+        Description = "Quit after this many frames, and fail if an error or an exception was logged.",
         HelpName = "N",
         CustomParser = ReadFrames,
     };

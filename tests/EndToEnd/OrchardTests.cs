@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Engine;
 
@@ -6,8 +7,7 @@ namespace EndToEnd.Tests;
 /// <summary>Plays the sample game in the real player, in a real window of 450 by 800, with real clicks.</summary>
 public sealed class OrchardTests : IDisposable
 {
-    private static readonly string Game = typeof(OrchardTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(entry => entry.Key == "Orchard").Value!;
+    private static readonly string Game = Built("Orchard");
 
     // From the window's top left, in English.
     private static readonly IntVector2 UpperTree = new(120, 240);
@@ -96,12 +96,52 @@ public sealed class OrchardTests : IDisposable
         QuitWithoutErrors();
     }
 
+    [Fact]
+    public void A_version_published_as_the_guide_says_is_the_version_that_the_game_then_names()
+    {
+        using var site = new TempFolder();
+        CopyFolder(Path.Join(Game, "server"), site["server"]);
+        CopyFolder(Path.Join(Game, "content2"), site["content"]);
+        File.WriteAllText(site["content/content.json"], """{ "version": "3.0.0", "download": ["Downloads"] }""");
+        RunContentTool("pack", site["content"], "--output", site["package"], "--assemblies", Built("SecondScripts"));
+        RunContentTool("publish", site["package"], "--previous", Path.Join(Game, "package"), "--output", site["server"]);
+        _server.Folder = site["server"];
+
+        Start();
+        Click(UpdateButton);
+        Assert.Equal("committed", Heard("update"));
+        Assert.Equal("version 3.0.0, en, basket 0, plots 3", Heard("ready"));
+        QuitWithoutErrors();
+    }
+
     public void Dispose()
     {
         _player?.Dispose();
         _server.Dispose();
         _display.Dispose();
         _data.Dispose();
+    }
+
+    private static string Built(string name) => typeof(OrchardTests).Assembly
+        .GetCustomAttributes<AssemblyMetadataAttribute>().Single(entry => entry.Key == name).Value!;
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Join(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
+    private static void RunContentTool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet", [Built("ContentTool"), .. arguments]) { RedirectStandardError = true };
+        using var tool = Process.Start(start)!;
+        var errors = tool.StandardError.ReadToEnd();
+        tool.WaitForExit();
+        Assert.True(tool.ExitCode == 0, errors);
     }
 
     private static IntVector2 Mirrored(IntVector2 point) => new(450 - point.X, point.Y);

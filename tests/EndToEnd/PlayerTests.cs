@@ -70,7 +70,7 @@ public class PlayerTests : EngineTest
     [InlineData("--frames many", "above 0")]
     [InlineData("--package /no/such/folder", "existing folder")]
     [InlineData("--colour", "--help")]
-    [InlineData("--headless --frames 1 --screenshot /no/such/folder/out.png", "another path")]
+    [InlineData("--headless --screenshot /no/such/folder/out.png", "another path")]
     public void What_cannot_be_done_is_one_sentence_and_a_failure(string arguments, string advice) =>
         AssertRefused(advice, arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
@@ -94,12 +94,28 @@ public class PlayerTests : EngineTest
     [InlineData("Misnamed", "no built-in ResourceDevCfg")]
     public void A_game_that_cannot_boot_ends_the_player(string settingsName, string advice)
     {
-        new TestContent(this)
-            .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""")
-            .Add($"builtin/{settingsName}.asset.json", """{ "$type": "ResourceDevCfg" }""")
-            .Install();
+        const string Scene = """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""";
+        const string Settings = """{ "$type": "ResourceDevCfg" }""";
+        new TestContent(this).Add("builtin/Start.scene.json", Scene).Add("builtin/ResourceDevCfg.asset.json", Settings).Install();
+
+        // The packer refuses what the player would, so the settings are misnamed behind its back.
+        var builtIn = TestContent.ArchiveOf(
+            ("builtin/Start.scene.json", Scene), ($"builtin/{settingsName}.asset.json", Settings), ("builtin/.scenes", "Start.scene"));
+        File.WriteAllBytes(Path.Join(PackagePath, "BuiltIn.archive"), builtIn);
 
         AssertRefused(advice, ["--headless", "--package", PackagePath]);
+    }
+
+    [Fact]
+    public void A_game_whose_first_scene_has_no_HostGame_is_refused()
+    {
+        new TestContent(this)
+            .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }] }""")
+            .Add("builtin/ResourceDevCfg.asset.json", """{ "$type": "ResourceDevCfg" }""")
+            .Install();
+        Folder.Write("package/Assemblies/ScriptProj.dll", "");
+
+        AssertRefused("no HostGame", ["--headless", "--package", PackagePath]);
     }
 
     [Fact]

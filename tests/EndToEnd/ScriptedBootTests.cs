@@ -84,6 +84,28 @@ public class ScriptedBootTests : EngineTest
     }
 
     [Theory]
+    [InlineData("scriptOnStart")]
+    [InlineData("scriptOnUpdate")]
+    public void A_counted_run_fails_when_a_script_throws(string callback)
+    {
+        var throwing = _images.Compile("ScriptProj", $$"""
+            public static class GameLaunch
+            {
+                public static void Initialize(SceneObject game, HostGame.LaunchContext context) =>
+                    UniqueMonoEventListener.instance.{{callback}} = _ => throw new System.InvalidOperationException("Frost");
+
+                public static void Start(SceneObject game) { }
+            }
+            """);
+        Folder.Write("package/Assemblies/ScriptProj.dll", throwing);
+
+        var result = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "5"]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("InvalidOperationException: Frost", result.Errors);
+    }
+
+    [Theory]
     [InlineData("package/Assemblies/ScriptProj.dll", null)]
     [InlineData("package/Assemblies/ScriptBaseProj.dll", null)]
     [InlineData("package/Assemblies/ScriptInterface.dll", "")]
@@ -120,8 +142,10 @@ public class ScriptedBootTests : EngineTest
         Boot();
         Assert.Equal(42, Twice(21));
 
+        // In units of 100 seconds, by the engine's clock.
+        Clock.Advance(250);
         Loop.SetPaused(true);
-        Assert.InRange(float.Parse(HostGame.GetMemoryValue("onlineTime")!, CultureInfo.InvariantCulture), 1e-9, 1);
+        Assert.Equal(2.5f, float.Parse(HostGame.GetMemoryValue("onlineTime")!, CultureInfo.InvariantCulture), 0.01f);
         HostGame.DeleteMemoryValue("onlineTime");
         Loop.Quit();
 

@@ -11,22 +11,25 @@ public class ApplicationEvent : Behaviour
     private static long _startTimeStamp;
     private static long _endTimeStamp;
 
+    // Ticks of the engine's real-time clock, which counts as the wall clock does and which tests can step.
+    private static long Now => (long)(FrameClock.ExactRealTime * TimeSpan.TicksPerSecond);
+
     private static void Report()
     {
-        _endTimeStamp = DateTime.Now.Ticks;
+        _endTimeStamp = Now;
         var fields = new Dictionary<string, object> { ["time"] = (_endTimeStamp - _startTimeStamp) / TicksPerUnit };
         ScriptFacade.instance.InvokeStaticMethod(
             "ScriptBaseProj", "QuorlaneBISDK", "BIManager", "SendToBI", "onlineTime", fields);
     }
 
-    private void Awake() => _startTimeStamp = DateTime.Now.Ticks;
+    private void Awake() => _startTimeStamp = Now;
 
     private void OnPause(bool paused)
     {
         if (paused)
             Report();
         else
-            _startTimeStamp = DateTime.Now.Ticks;
+            _startTimeStamp = Now;
     }
 
     private void OnQuit() => Report();

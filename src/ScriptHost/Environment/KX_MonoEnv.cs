@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace KX_Mono;
@@ -75,9 +76,12 @@ public static unsafe partial class KX_MonoEnv
             InternalCallList.BuiltIn.Register();
 
             _initialized = true;
-            _scriptEnvId = _lastEnvId = Math.Max(DateTime.Now.Ticks, _lastEnvId + 1);
+            _scriptEnvId = _lastEnvId = NewEnvironmentId();
         }
     }
+
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The identity is the local time of the start, not a duration.")]
+    private static long NewEnvironmentId() => Math.Max(DateTime.Now.Ticks, _lastEnvId + 1);
 
     /// <param name="quit">Shuts the runtime down as well, instead of unloading only the script domain.</param>
     public static void Cleanup(bool quit = false)

@@ -11,6 +11,12 @@ public sealed class Packer
 
     private const string ChecksumsFile = "OffsetMd5.bytes";
     private const string AssembliesFolder = "Assemblies/";
+    private const string LaunchComponent = "HostGame";
+    private const string LaunchSettings = "ResourceDevCfg";
+
+    // As the engine reads sources, which have been checked by the time these are read.
+    private static readonly JsonDocumentOptions SourceOptions =
+        new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly ContentFolder _content;
     private readonly List<ManifestNode> _nodes = [];
@@ -41,6 +47,7 @@ public sealed class Packer
         var builtIn = _files[BuiltInResources.FileName] = WriteBuiltIn();
 
         ListArchives(archives, ContentCheck.FindDependencies(archives, builtIn));
+        CheckLaunchSettings();
         PlaceArchives(archives);
         AddAssemblies(assemblyFiles);
 
@@ -50,10 +57,38 @@ public sealed class Packer
         return new Package(manifest, _files, _downloads);
     }
 
-    private byte[] WriteBuiltIn()
+    // The launch component reads its settings at boot, and the player refuses a game without them; so packing does.
+    private void CheckLaunchSettings()
+    {
+        if (_content.Settings.SceneIds is not [var first, ..]
+            || _content.BuiltIn.FirstOrDefault(source => source.Id == first) is not { Document: { } scene } source
+            || !HasProperty(JsonDocument.Parse(scene, SourceOptions).RootElement, LaunchComponent)
+            || _content.BuiltIn.Any(IsLaunchSettings))
+            return;
+
+        throw new ContentException(
+            source.DocumentPath,
+            $"its {LaunchComponent} needs a built-in {LaunchSettings} asset, so add {AssetIds.BuiltInFolder}{LaunchSettings}.asset.json");
+    }
+
+    private static bool IsLaunchSettings(AssetSource source) =>
+        source is { Document: { } document } && Path.ChangeExtension(source.Id, null) == LaunchSettings
+        && JsonDocument.Parse(document, SourceOptions).RootElement is { ValueKind: JsonValueKind.Object } root
+        && root.TryGetProperty("$type", out var type) && type.ValueEquals(LaunchSettings);
+
+    private static bool HasProperty(JsonElement element, string name) => element.ValueKind switch
+    {
+        JsonValueKind.Object => element.EnumerateObject().Any(property => property.NameEquals(name) || HasProperty(property.Value, name)),
+        JsonValueKind.Array => element.EnumerateArray().Any(item => HasProperty(item, name)),
+        _ => false,
+    };
+
+    private byte[] WriteBuiltIn() => WriteBuiltIn(ScenePreparation.Prepare(_content.BuiltIn, WriteBuiltIn));
+
+    private byte[] WriteBuiltIn(IReadOnlyList<AssetSource> builtIn)
     {
         var sceneList = Encoding.UTF8.GetBytes(string.Join('\n', _content.Settings.SceneIds));
-        return ArchiveWriter.Write([.. _content.BuiltIn, new AssetSource(PackagedScenes.ListId, sceneList, null)]);
+        return ArchiveWriter.Write([.. builtIn, new AssetSource(PackagedScenes.ListId, sceneList, null)]);
     }
 
     private void ListArchives(List<PackedArchive> archives, ILookup<string, string> dependencies)

@@ -60,12 +60,12 @@ internal sealed class Game
 
     private void Greet()
     {
-        if (_progress.SeenVersion != Rules.Version)
+        if (_progress.SeenVersion != Assets.Version)
             _toast.Show("news", seconds: 6);
-        _progress.SeenVersion = Rules.Version;
+        _progress.SeenVersion = Assets.Version;
 
         var state = $"{_progress.Language}, basket {_progress.Basket}, plots {_progress.Plantings.Count}";
-        BIManager.Record("ready", $"version {Rules.Version}, {state}");
+        BIManager.Record("ready", $"version {Assets.Version}, {state}");
     }
 
     private void Update(float seconds)

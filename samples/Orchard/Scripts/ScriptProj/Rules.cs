@@ -3,8 +3,6 @@ namespace Orchard;
 /// <summary>What changes from version to version.</summary>
 internal static class Rules
 {
-    public const string Version = "1.0.0";
-
     public const float RipeningSpeed = 1;
 
     public static readonly Fruit[] Fruits = [new("apple", 1, 8), new("pear", 2, 12), new("plum", 4, 20)];

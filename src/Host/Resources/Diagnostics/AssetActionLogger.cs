@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Kestrane.IO;
@@ -98,6 +99,7 @@ internal static class AssetActionLogger
         StorageManager.WriteAllText(StorageManager.persistentDataPath + "/SyncLoadAssets.txt", lines);
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The log shows people the time of day at which each action ended.")]
     private static string Describe(ActionStartData start, string path, AssetBundleActionType action, string userData)
     {
         var frames = FrameClock.FrameCount - start.frame;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 
@@ -35,6 +36,7 @@ public class CrashReporter
     }
 
     /// <summary>The local time, then 32 random hexadecimal digits.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The version names the local time of the build for people.")]
     public static string GenerateBuildVersion() =>
         string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyMMddHHmmss}_{Guid.NewGuid():N}").ToUpperInvariant();
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Desktop;
 
@@ -8,6 +9,7 @@ internal sealed class FramePacer
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _deadline;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Waiting out the rest of the frame is this sleep's job.")]
     public void WaitForNextFrame(int framesPerSecond)
     {
         if (framesPerSecond <= 0)

@@ -21,6 +21,42 @@ public class ShaperTests
     public void Lines_come_out_in_the_order_they_are_seen(string text, string expected) =>
         Assert.Equal(Hebrew(expected), RightToLeftShaper.Shape(Hebrew(text)));
 
+    // As the bidirectional algorithm orders them. A to E stand for Hebrew letters, V to Z for the Arabic letters beh, seen,
+    // lam, alef and meem; the Arabic comes out in its joined forms, which read back as their letters (a lam-alef as XY).
+    [Theory]
+    [InlineData("YVW 50% Z", "Z %50 WVY")] // After an Arabic letter a number is Arabic, and a terminator stays apart.
+    [InlineData("WVX $100 Z", "Z 100$ XVW")]
+    [InlineData("AB 50% C", "C 50% BA")] // After a Hebrew one it is European, and takes its terminators.
+    [InlineData("AB $100 C", "C $100 BA")]
+    [InlineData("A 100\u20AC B", "B 100\u20AC A")]
+    [InlineData("Y 100\u20AC Z", "Z \u20AC100 Y")]
+    [InlineData("Y \u0665\u0660\u066A Z", "Z \u066A\u0665\u0660 Y")]
+    [InlineData("Y \u06F5\u06F0% Z", "Z %\u06F5\u06F0 Y")]
+    [InlineData("A \u0661\u0662 B", "B \u0661\u0662 A")]
+    [InlineData("A \u0661,\u0662 B", "B \u0661,\u0662 A")]
+    [InlineData("Y 12:30 Z", "Z 12:30 Y")] // A colon, comma or slash joins two numbers of either kind.
+    [InlineData("A 12:30 B", "B 12:30 A")]
+    [InlineData("Y 3/4 Z", "Z 3/4 Y")]
+    [InlineData("A 1+2 B", "B 1+2 A")] // A plus or minus joins only European numbers.
+    [InlineData("Y 1+2 Z", "Z 2+1 Y")]
+    [InlineData("A 10-20 B", "B 10-20 A")]
+    [InlineData("Y 10-20 Z", "Z 20-10 Y")]
+    [InlineData("A -5 B", "B 5- A")]
+    [InlineData("Y -5 Z", "Z 5- Y")]
+    [InlineData("WVX: 5", "5 :XVW")]
+    [InlineData("Y hello Z", "Z hello Y")]
+    [InlineData("Y abc 123 Z", "Z abc 123 Y")] // After a Latin word a number runs with it.
+    [InlineData("Y \u0661\u0662 abc", "abc \u0661\u0662 Y")]
+    [InlineData("A abc!", "!abc A")]
+    [InlineData("abc ... Y", "Y ... abc")]
+    [InlineData("Y (12) Z", "Z (12) Y")] // Brackets turn with what they enclose, and with what comes before.
+    [InlineData("A (abc) B", "B (abc) A")]
+    [InlineData("abc (def) A", "A abc (def)")]
+    [InlineData("Y [abc] 5", "5 [abc] Y")]
+    [InlineData("XYV 10", "10 VXY")]
+    public void Numbers_signs_and_neutrals_take_the_places_that_the_bidirectional_algorithm_gives(string text, string seen) =>
+        Assert.Equal(Letters(seen), RightToLeftShaper.Shape(Letters(text)).Normalize(NormalizationForm.FormKC));
+
     [Theory]
     [InlineData("\u0628", "\uFE8F")]
     [InlineData("\u0628\u0628\u0628", "\uFE90\uFE92\uFE91")]
@@ -74,6 +110,9 @@ public class ShaperTests
             Assert.All("x\u05D0", letter => Assert.Equal(text.Count(letter), shaped.Count(letter)));
         }, iter: 2000);
     }
+
+    private static string Letters(string text) =>
+        Hebrew(string.Concat(text.Select(c => c is >= 'V' and <= 'Z' ? "\u0628\u0633\u0644\u0627\u0645"[c - 'V'] : c)));
 
     private static string Hebrew(string text) =>
         string.Concat(text.Select(c => c is >= 'A' and <= 'E' ? (char)(c - 'A' + 0x05D0) : c));

@@ -14,6 +14,9 @@ internal static class Assets
     /// <summary>The content server. A real game would know its own; <c>scripts/run</c> starts one and says where.</summary>
     public static string Server { get; } = Environment.GetEnvironmentVariable("ORCHARD_SERVER") ?? "http://127.0.0.1:8000";
 
+    /// <summary>The version of the content in use: the package's, or the last update's.</summary>
+    public static string Version => AssetConfig.defaultConfig.version;
+
     public static void Initialize()
     {
         // Updated archives come before the packaged ones.

@@ -14,7 +14,7 @@ internal sealed class LoadingView
     /// <summary>Loads views into the canvas, in their order, while the bar fills.</summary>
     public void Load(string[] templates, Action<SceneObject[]> done)
     {
-        Show(Rules.Version);
+        Show(Assets.Version);
         var (parent, views) = (SceneObject.Find("Views").Transform, new List<SceneObject>());
         LoadNext();
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Work = System.Threading.Tasks.Task;
 
@@ -21,6 +22,7 @@ internal sealed class SubpackageUnpacking
     private Tuple<Exception, string>? _failure;
 
     // Stopped tasks end within a block, and must have before storage is taken from them.
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs between engines, when no frame is waiting.")]
     static SubpackageUnpacking() => ProcessState.Register(() => _everyTask.Wait());
 
     /// <param name="counters">

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Kestrane;
 using Kestrane.IO;
@@ -60,6 +61,7 @@ public partial class SubpackageUpdateManager
     /// not there.
     /// </summary>
     /// <param name="isSleep">Whether to spare the game by pausing before each file and writing in small pieces.</param>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs on a task thread, which pauses to spare the game's frames.")]
     public static void ThreadUncompressFromZip(
         string archivePath, string outFolder, ref int counter, bool isSleep, CancellationToken stop = default)
     {

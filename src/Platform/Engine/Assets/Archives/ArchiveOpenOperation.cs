@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>The opening of an <see cref="Engine.Archive"/>.</summary>
@@ -16,6 +18,7 @@ public sealed class ArchiveOpenOperation : LoadOperation
     /// <summary>Null when it cannot be opened. Reading this finishes the operation.</summary>
     public Archive? Archive => (Archive?)Result;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The opening is read only once it has completed.")]
     private protected override EngineObject? MakeResult()
     {
         if (!_library.IsDisposed)

@@ -17,6 +17,8 @@ public interface IGpuDevice
     /// <summary>Whether textures of that format can be drawn into.</summary>
     bool SupportsTarget(PixelFormat format) => format != PixelFormat.Alpha8;
 
+    GraphicsApi Api => GraphicsApi.None;
+
     IGpuTexture CreateTexture(GpuTextureLayout layout);
 
     IGpuGeometry CreateGeometry();

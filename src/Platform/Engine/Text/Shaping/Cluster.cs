@@ -5,20 +5,12 @@ internal record struct Cluster(int CodePoint, OpenTag? Tags)
 {
     public string Marks { get; set; } = "";
 
-    public Direction Direction { get; set; }
+    /// <summary>The character's bidirectional kind, resolved step by step while the line is put in order.</summary>
+    public BidiClass Kind { get; set; }
+
+    /// <summary>1 where the character runs right to left, 2 where it runs left to right within the right-to-left line.</summary>
+    public byte Level { get; set; }
 
     /// <summary>For a line break, how it was written.</summary>
     public string? Break { get; init; }
-}
-
-internal enum Direction
-{
-    Neutral,
-    LeftToRight,
-    RightToLeft,
-
-    /// <summary>
-    /// Runs left to right, but to the neutrals around it counts as part of the right-to-left text it stands in.
-    /// </summary>
-    Number,
 }
