@@ -37,11 +37,11 @@ public class EditorTests : EngineTest
         Click(display, window, tools);
         var fold = WaitForButtons(display, window, 1, below: editorBottom)[^1];
         StepUntil(() => Glyph(display, window, fold) == '+', 0.05f);
-        var screen = display.Grab(window, Width, Height);
-        SaveForLooking(screen, "editor-folded.png");
 
-        Assert.True(CountOf(screen, IsChartBackground) > 100, "The charts are not drawn.");
-        Assert.True(CountOf(screen, IsLevelGreen) > 0, "The charts show no figure in the low colour.");
+        // The charts are drawn at their first sample, a tenth of a second after they are made.
+        var screen = display.Grab(window, Width, Height);
+        StepUntil(() => HasCharts(screen = display.Grab(window, Width, Height)), 0.05f);
+        SaveForLooking(screen, "editor-folded.png");
         Assert.True(LightPixelsIn(screen, new IntRect(0, editorBottom, 300, fold.Y - editorBottom)) > 50, "No text.");
 
         Click(display, window, fold);
@@ -143,6 +143,8 @@ public class EditorTests : EngineTest
     private static bool IsChartBackground(ByteColor color) => color.R == color.G && color.G == color.B && color.R is >= 12 and <= 16;
 
     private static bool IsLevelGreen(ByteColor color) => color.G > 200 && color.R < 60 && color.B < 60;
+
+    private static bool HasCharts(ByteColor[,] screen) => CountOf(screen, IsChartBackground) > 100 && CountOf(screen, IsLevelGreen) > 0;
 
     private static int CountOf(ByteColor[,] screen, Func<ByteColor, bool> test)
     {
