@@ -34,7 +34,7 @@ public sealed class OrchardPlayTests : EngineTest
         AwaitReady("version 1.0.0");
     }
 
-    private static Transform Ground => SceneObject.Find("Ground")!.Transform;
+    private static Transform Ground => SceneObject.Find("Tufts")!.Transform;
 
     private static Camera View => Camera.Main!;
 

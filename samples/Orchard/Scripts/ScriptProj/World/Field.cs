@@ -7,7 +7,7 @@ namespace Orchard;
 internal sealed class Field
 {
     private const int Side = 4;
-    // Just above the grass, which the first scene's tile map draws at -10.
+    // Just above the grass and its tufts, which the first scene's tile maps draw at -12 and -10.
     private const int PlotOrder = -9;
 
     private static readonly Vector2 Spacing = new(3.1f, 3.8f);
