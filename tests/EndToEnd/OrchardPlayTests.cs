@@ -12,7 +12,7 @@ namespace EndToEnd.Tests;
 /// <summary>Plays the packed sample game in this process, on a manual clock, with its own scripts and a fresh saved game.</summary>
 public sealed class OrchardPlayTests : EngineTest
 {
-    private static readonly string Game = typeof(OrchardPlayTests).Assembly
+    internal static readonly string Game = typeof(OrchardPlayTests).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>().Single(entry => entry.Key == "Orchard").Value!;
 
     // From the screen's bottom left, in English.
