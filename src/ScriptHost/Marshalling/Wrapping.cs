@@ -12,13 +12,20 @@ public static class Wrapping
 
     public static Exception NoReceiver(Type type) => new NullReferenceException($"The script's handle names no {type}.");
 
-    /// <summary>Enters a new host object and binds the script object under construction to it.</summary>
+    /// <summary>
+    /// Enters a new host object and binds the script object under construction to it. When the binding fails, an entry made
+    /// here goes again: nobody would ever hold its handle, so nobody could release it.
+    /// </summary>
     public static int Bind(nint nativeSelf, Type type, object obj)
     {
+        var wasHeld = obj is not ValueType && KX_MonoEnv.pool.FindObject(obj) != 0;
         var handle = KX_MonoHelper.FindOrAddHostObject(type, obj);
-        return KX_MonoDLL.AddMonoObjGCHandle(nativeSelf, handle, weak: true, pinned: false)
-            ? handle
-            : throw new InvalidOperationException(BindingFailed);
+        if (KX_MonoDLL.AddMonoObjGCHandle(nativeSelf, handle, weak: true, pinned: false))
+            return handle;
+
+        if (!wasHeld)
+            KX_MonoEnv.pool.Remove(handle);
+        throw new InvalidOperationException(BindingFailed);
     }
 
     /// <summary>Stricter than <c>as</c>, which admits variant delegates and a <c>uint[]</c> for an <c>int[]</c>.</summary>

@@ -64,12 +64,13 @@ public class FailureRuleTests : ProbeTest
     }
 
     [Fact]
-    public void Constructor_that_cannot_bind_leaves_its_table_entry()
+    public void Constructor_that_cannot_bind_takes_its_table_entry_back()
     {
         LoadScript("");
 
         Assert.Equal(0, CallGenerated("Probes_Tally_Wrap", "Constructor0", (nint)0));
-        Assert.IsType<Tally>(KX_MonoEnv.pool.Get(2));
+        Assert.Empty(KX_MonoEnv.pool.reverseMap.Keys.OfType<Tally>());
+        Assert.False(KX_MonoEnv.pool.TryGetValue(2, out _));
         AssertErrors("InvalidOperationException: Add monoObject GCHandle failed.");
     }
 

@@ -30,12 +30,15 @@ internal sealed class GlDevice : IGpuDevice
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
         gl.Enable(EnableCap.ScissorTest);
+        gl.Enable(EnableCap.FramebufferSrgb); // Only textures stored as sRGB take notice.
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
     }
 
     public string Name { get; }
 
     public int MaxTextureSize { get; }
+
+    public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
     /// <summary>On any other thread the calls would be lost without a word, or crash.</summary>
     public GL Gl => Environment.CurrentManagedThreadId == _threadId
@@ -84,7 +87,11 @@ internal sealed class GlDevice : IGpuDevice
         Bind(0, new IntRect(0, 0, width, height));
         Apply(RenderState.Opaque);
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source.Framebuffer);
+
+        // A window's buffer may be stored as sRGB, and the frame is shown as it was drawn.
+        Gl.Disable(EnableCap.FramebufferSrgb);
         Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, GLEnum.Nearest);
+        Gl.Enable(EnableCap.FramebufferSrgb);
         _showFrame();
     }
 

@@ -28,8 +28,8 @@ internal sealed unsafe class GlGeometry : IGpuGeometry
         gl.BindBuffer(GLEnum.ElementArrayBuffer, _indices);
         gl.BindBuffer(GLEnum.ArrayBuffer, instanceBuffer);
 
-        // The matrix's four columns and the tint are five vectors in a row, in memory as in the shader.
-        for (uint location = GpuInstance.MatrixLocation; location <= GpuInstance.TintLocation; location++)
+        // The matrix's four columns, the tint and the instanced values are vectors in a row, in memory as in the shader.
+        for (uint location = GpuInstance.MatrixLocation; location <= GpuInstance.LastLocation; location++)
         {
             var offset = (location - GpuInstance.MatrixLocation) * 4 * sizeof(float);
             gl.EnableVertexAttribArray(location);

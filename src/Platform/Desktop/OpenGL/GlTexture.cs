@@ -61,6 +61,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
         var gl = _device.Gl;
         gl.BindFramebuffer(GLEnum.ReadFramebuffer, Framebuffer);
         gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
+        if (Layout.Format == PixelFormat.Rgba8Srgb)
+            DecodeSrgb(pixels[..(region.Width * region.Height)]);
     }
 
     public void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps)
@@ -99,12 +101,23 @@ internal sealed unsafe class GlTexture : IGpuTexture
     private static (GLEnum Stored, GLEnum Channels, GLEnum Number) Describe(PixelFormat format) => format switch
     {
         PixelFormat.Rgba8 => (GLEnum.Rgba8, GLEnum.Rgba, GLEnum.UnsignedByte),
+        PixelFormat.Rgba8Srgb => (GLEnum.Srgb8Alpha8, GLEnum.Rgba, GLEnum.UnsignedByte),
         PixelFormat.Alpha8 or PixelFormat.Red8 => (GLEnum.R8, GLEnum.Red, GLEnum.UnsignedByte),
         PixelFormat.RgbaHalf => (GLEnum.Rgba16f, GLEnum.Rgba, GLEnum.HalfFloat),
         PixelFormat.RgbaFloat => (GLEnum.Rgba32f, GLEnum.Rgba, GLEnum.Float),
         PixelFormat.RedFloat => (GLEnum.R32f, GLEnum.Red, GLEnum.Float),
         _ => throw new ArgumentOutOfRangeException(nameof(format)),
     };
+
+    // Reading hands over the stored curve, where sampling would decode it.
+    private static void DecodeSrgb(Span<Color> pixels)
+    {
+        foreach (ref var pixel in pixels)
+            pixel = new Color(Linear(pixel.R), Linear(pixel.G), Linear(pixel.B), pixel.A);
+
+        static float Linear(float stored) =>
+            stored <= 0.04045f ? stored / 12.92f : MathF.Pow((stored + 0.055f) / 1.055f, 2.4f);
+    }
 
     private uint AttachDepthAndStencil(GL gl)
     {

@@ -31,6 +31,9 @@ public static class DeviceInfo
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
 
+    /// <summary>What the GPU device speaks; <see cref="GraphicsApi.None"/> for an engine without a GPU.</summary>
+    public static Rendering.GraphicsApi GraphicsApi => Rendering.GpuResources.Device.Api;
+
     public static int ProcessorCount => Environment.ProcessorCount;
 
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);

@@ -37,7 +37,8 @@ public static class DrawNow
         if (mesh.Geometry.TryGetDrawable(subMesh, out var range))
         {
             var surface = new Surface(material) { Overrides = overrides };
-            Painter.Draw(mesh.Geometry, range, surface, [new GpuInstance(matrix)], matrix.Determinant < 0, pass);
+            var instance = new GpuInstance(matrix) { Values = InstanceValues.Of(material.ShaderInUse.Definition, surface) };
+            Painter.Draw(mesh.Geometry, range, surface, [instance], matrix.Determinant < 0, pass);
         }
     }
 

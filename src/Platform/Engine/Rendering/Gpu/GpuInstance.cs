@@ -14,10 +14,18 @@ public readonly record struct GpuInstance(Matrix ObjectToWorld, Color Tint)
 
     public const int TintLocation = 12;
 
+    /// <summary>The first of the locations of <see cref="Values"/>, which run up to <see cref="LastLocation"/>.</summary>
+    public const int ValuesLocation = 13;
+
+    public const int LastLocation = ValuesLocation + InstanceValues.Count - 1;
+
     public GpuInstance(Matrix objectToWorld)
         : this(objectToWorld, Color.White)
     {
     }
+
+    /// <summary>The shader's instanced properties, which may differ between the copies of one draw call.</summary>
+    public InstanceValues Values { get; init; }
 
     /// <summary>The instance of geometry that is already in world space.</summary>
     public static GpuInstance Plain => new(Matrix.Identity);

@@ -11,6 +11,8 @@ public interface IGpuDevice
 
     int MaxTextureSize { get; }
 
+    GraphicsApi Api => GraphicsApi.None;
+
     IGpuTexture CreateTexture(GpuTextureLayout layout);
 
     IGpuGeometry CreateGeometry();

@@ -124,6 +124,18 @@ public class ShaderValues
         return true;
     }
 
+    /// <summary>Whether every value set is one of those.</summary>
+    internal bool HoldsOnly(List<int> ids)
+    {
+        foreach (var entry in CollectionsMarshal.AsSpan(_entries))
+        {
+            if (!ids.Contains(entry.Id))
+                return false;
+        }
+
+        return true;
+    }
+
     internal ShaderValue? Find(int id)
     {
         foreach (var entry in CollectionsMarshal.AsSpan(_entries))

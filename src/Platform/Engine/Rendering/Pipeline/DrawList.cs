@@ -57,21 +57,35 @@ internal sealed class DrawList
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
         var shader = material.ShaderInUse.Definition;
         mayJoin &= shader.HasOneCameraPass;
+        var isInstanced = shader.InstancedIds.Count > 0;
 
         _keys.Add(order.ToKey(material.Queue, _items.Count));
         _items.Add(new Item
         {
             Geometry = geometry,
             Range = range,
-            Surface = surface,
+            Surface = isInstanced ? WithoutInstancedValues(shader, surface) : surface,
             FirstInstance = _instances.Count,
             InstanceCount = instances.Length,
             IsMirrored = shader.CullsASide && instances[0].ObjectToWorld.Determinant < 0,
             MayJoin = mayJoin,
-            MayMerge = mayJoin && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles
+            MayMerge = mayJoin && !isInstanced && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles
                 && !geometry.MergeableVertices.IsEmpty,
         });
         _instances.AddRange(instances);
+        if (isInstanced)
+            CarryInstancedValues(shader, surface, instances.Length);
+    }
+
+    // The overrides that the instances carry need not match for draws to be joined.
+    private static Surface WithoutInstancedValues(ShaderDefinition shader, in Surface surface) =>
+        surface.Overrides is { } overrides && overrides.HoldsOnly(shader.InstancedIds) ? surface with { Overrides = null } : surface;
+
+    private void CarryInstancedValues(ShaderDefinition shader, in Surface surface, int count)
+    {
+        var values = InstanceValues.Of(shader, surface);
+        foreach (ref var instance in CollectionsMarshal.AsSpan(_instances)[^count..])
+            instance = instance with { Values = values };
     }
 
     /// <summary>Draws the first draws as one mesh in world space, if at least two can be. Gives how many it drew.</summary>

@@ -3,10 +3,22 @@ namespace Engine.Rendering;
 /// <summary>Draws a frame: the cameras in order of depth, then what lies over the screen.</summary>
 public static class RenderPipeline
 {
-    static RenderPipeline() => ProcessState.Register(() => (FrameStarted, CameraStarted, CameraFinished) = (null, null, null));
+    private static readonly RenderContext FrameContext = new();
+
+    static RenderPipeline() => ProcessState.Register(() =>
+    {
+        (FrameStarted, CameraStarted, CameraFinished) = (null, null, null);
+        FrameStartedInContext = null;
+    });
 
     /// <summary>Raised before any camera draws, with the enabled cameras. The list is only valid during the call.</summary>
     public static event Action<List<Camera>>? FrameStarted;
+
+    /// <summary>
+    /// Raised with <see cref="FrameStarted"/>, with the frame's context, on which command lists run. It draws into the screen in
+    /// pixels unless a listener chooses another target.
+    /// </summary>
+    public static event Action<RenderContext, List<Camera>>? FrameStartedInContext;
 
     /// <summary>Raised before a camera reads its settings and the scene.</summary>
     public static event Action<Camera>? CameraStarted;
@@ -37,6 +49,7 @@ public static class RenderPipeline
         Painter.Use(RenderView.InPixelsOf(null));
         Painter.Clear(Color.Black, depthAndStencil: true);
         Raise(FrameStarted, cameras);
+        RaiseInContext(cameras);
 
         foreach (var camera in cameras)
         {
@@ -70,6 +83,24 @@ public static class RenderPipeline
         DebugLines.DropExpired();
         RenderTexturePool.DestroyLongIdle();
         ActiveRenderers.ReportVisibility();
+    }
+
+    private static void RaiseInContext(List<Camera> cameras)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(FrameStartedInContext))
+        {
+            try
+            {
+                listener(FrameContext, cameras);
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error);
+            }
+        }
+
+        Guard(static context => context.Submit(), FrameContext);
+        Painter.Use(RenderView.InPixelsOf(null));
     }
 
     private static void Raise<T>(Action<T>? listeners, T argument)

@@ -14,6 +14,8 @@ internal static class ShaderComposer
         uniform vec3 CameraPosition;
         uniform vec2 ViewportSize;
         uniform float SceneTime;
+        uniform sampler2D Lightmap;
+        uniform vec4 LightmapST;
         """;
 
     private const string FragmentInputs = """
@@ -43,15 +45,17 @@ internal static class ShaderComposer
         vec3 objectToWorld(vec3 position) { return (ObjectToWorld * vec4(position, 1.0)).xyz; }
         vec4 objectToClip(vec3 position) { return WorldToClip * vec4(objectToWorld(position), 1.0); }
         vec2 tiled(vec2 uv, vec4 tiling) { return uv * tiling.xy + tiling.zw; }
+        vec2 lightmapUv() { return tiled(inUv1.xy, LightmapST); }
         """;
 
     public static string VertexStage(ShaderDefinition shader, ShaderPass pass, ulong keywords) =>
-        Compose(shader, keywords, VertexInputs, pass.VertexCode);
+        Compose(shader, keywords, VertexInputs, pass.VertexCode, isVertexStage: true);
 
     public static string FragmentStage(ShaderDefinition shader, ShaderPass pass, ulong keywords) =>
-        Compose(shader, keywords, FragmentInputs, pass.FragmentCode);
+        Compose(shader, keywords, FragmentInputs, pass.FragmentCode, isVertexStage: false);
 
-    private static string Compose(ShaderDefinition shader, ulong keywords, string stageInputs, string stageCode)
+    private static string Compose(
+        ShaderDefinition shader, ulong keywords, string stageInputs, string stageCode, bool isVertexStage)
     {
         var source = new StringBuilder("#version 330 core\n");
         foreach (var keyword in shader.Keywords.Where((_, bit) => (keywords >> bit & 1) != 0))
@@ -59,9 +63,25 @@ internal static class ShaderComposer
 
         source.AppendLine(CommonInputs).AppendLine(stageInputs);
         foreach (var property in shader.Properties)
-            source.Append("uniform ").Append(TypeOf(property.Kind)).Append(' ').Append(property.Name).AppendLine(";");
+        {
+            var instance = shader.InstancedIds.IndexOf(property.Id);
+            if (instance < 0)
+                source.Append("uniform ").Append(TypeOf(property.Kind)).Append(' ').Append(property.Name).AppendLine(";");
+            else if (isVertexStage)
+                DeclareInstanced(source, property, instance);
+        }
 
         return source.Append(shader.SharedCode).Append(stageCode).ToString();
+    }
+
+    // Instanced values reach the vertex stage only; the fragment stage gets them through a varying of the shader's own.
+    private static void DeclareInstanced(StringBuilder source, ShaderProperty property, int instance)
+    {
+        var attribute = $"inInstanced{instance}";
+        source.Append("layout(location = ").Append(GpuInstance.ValuesLocation + instance).Append(") in vec4 ")
+            .Append(attribute).AppendLine(";")
+            .Append("#define ").Append(property.Name).Append(' ').Append(attribute)
+            .AppendLine(property.Kind == ShaderPropertyKind.Float ? ".x" : "");
     }
 
     private static string TypeOf(ShaderPropertyKind kind) => kind switch

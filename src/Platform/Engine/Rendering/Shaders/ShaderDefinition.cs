@@ -35,6 +35,9 @@ internal sealed class ShaderDefinition
 
     public List<ShaderProperty> Properties { get; } = [];
 
+    /// <summary>The properties whose values travel with each instance, so that draws with different ones can be joined.</summary>
+    public List<int> InstancedIds { get; } = [];
+
     public ShaderValues Defaults { get; } = new();
 
     public string SharedCode { get; set; } = "";

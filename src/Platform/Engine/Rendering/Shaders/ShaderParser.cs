@@ -72,6 +72,9 @@ internal sealed partial class ShaderParser
             case ("@property", [var kind, var name, .. var value]):
                 ReadProperty(ReadChoice<ShaderPropertyKind>(kind), ReadIdentifier(name), value);
                 break;
+            case ("@instanced", [_, ..]):
+                ReadInstanced(words);
+                break;
             case ("@shared", []):
                 BeginCode(text => _shader.SharedCode += text);
                 break;
@@ -166,6 +169,21 @@ internal sealed partial class ShaderParser
 
         _shader.Properties.Add(new ShaderProperty(name, kind, default));
         _shader.Defaults.SetFloatArray(name, value.Length == 0 ? new float[size] : Array.ConvertAll(value, ReadNumber));
+    }
+
+    private void ReadInstanced(string[] names)
+    {
+        foreach (var name in names)
+        {
+            var property = _shader.Properties.Find(property => property.Name == name);
+            if (property is null or { Kind: ShaderPropertyKind.Texture })
+                throw Error($"@instanced takes float, vector and color properties declared before it, not {name}");
+            if (!_shader.InstancedIds.Contains(property.Id))
+                _shader.InstancedIds.Add(property.Id);
+        }
+
+        if (_shader.InstancedIds.Count > InstanceValues.Count)
+            throw Error($"a shader has at most {InstanceValues.Count} instanced properties");
     }
 
     // The line mark makes the GPU's compiler report lines of the shader's own file.

@@ -13,6 +13,11 @@ public enum PixelFormat
     RgbaHalf,
     RgbaFloat,
     RedFloat,
+
+    /// <summary>
+    /// Bytes that hold colours in the sRGB curve. Drawing encodes and sampling decodes, so a copy reads back as its source.
+    /// </summary>
+    Rgba8Srgb,
 }
 
 [HiddenFromScripts]
@@ -22,7 +27,7 @@ public static class PixelFormats
     public static int BytesPerPixel(this PixelFormat format) => format switch
     {
         PixelFormat.Alpha8 or PixelFormat.Red8 => 1,
-        PixelFormat.Rgba8 or PixelFormat.RedFloat => 4,
+        PixelFormat.Rgba8 or PixelFormat.Rgba8Srgb or PixelFormat.RedFloat => 4,
         PixelFormat.RgbaHalf => 8,
         PixelFormat.RgbaFloat => 16,
         _ => 0,
@@ -31,6 +36,7 @@ public static class PixelFormats
     internal static Color Read(this PixelFormat format, ReadOnlySpan<byte> pixel) => format switch
     {
         PixelFormat.Rgba8 => MemoryMarshal.Read<ByteColor>(pixel),
+        PixelFormat.Rgba8Srgb => MemoryMarshal.Read<ByteColor>(pixel),
         PixelFormat.Alpha8 => new ByteColor(255, 255, 255, pixel[0]),
         PixelFormat.Red8 => new ByteColor(pixel[0], 0, 0, 255),
         PixelFormat.RedFloat => new Color(MemoryMarshal.Read<float>(pixel), 0, 0),
@@ -42,7 +48,7 @@ public static class PixelFormats
     {
         switch (format)
         {
-            case PixelFormat.Rgba8:
+            case PixelFormat.Rgba8 or PixelFormat.Rgba8Srgb:
                 MemoryMarshal.Write(pixel, (ByteColor)color);
                 break;
             case PixelFormat.Alpha8:
