@@ -218,6 +218,16 @@ public sealed partial class ParticleSystem : Component
         return CopyOut(particles.AsSpan(), size, offset);
     }
 
+    public int GetParticles(NativeArray<Particle> particles) => GetParticles(particles, particles.Length);
+
+    public int GetParticles(NativeArray<Particle> particles, int size) => GetParticles(particles, size, 0);
+
+    public int GetParticles(NativeArray<Particle> particles, int size, int offset)
+    {
+        ArgumentNullException.ThrowIfNull(particles);
+        return CopyOut(particles.AsSpan(), size, offset);
+    }
+
     public void SetParticles(Particle[] particles) => SetParticles(particles, particles.Length);
 
     public void SetParticles(Particle[] particles, int size) => SetParticles(particles, size, 0);
@@ -227,6 +237,16 @@ public sealed partial class ParticleSystem : Component
     /// particles. A particle given no life left dies.
     /// </summary>
     public void SetParticles(Particle[] particles, int size, int offset)
+    {
+        ArgumentNullException.ThrowIfNull(particles);
+        CopyIn(particles.AsSpan(), size, offset);
+    }
+
+    public void SetParticles(NativeArray<Particle> particles) => SetParticles(particles, particles.Length);
+
+    public void SetParticles(NativeArray<Particle> particles, int size) => SetParticles(particles, size, 0);
+
+    public void SetParticles(NativeArray<Particle> particles, int size, int offset)
     {
         ArgumentNullException.ThrowIfNull(particles);
         CopyIn(particles.AsSpan(), size, offset);
