@@ -35,7 +35,7 @@ public class EngineValueTests : ScriptTest
         { typeof(RandomState), State.Wrapped },
         { typeof(JavaException), State.Wrapped },
         { typeof(ParticleSystem), State.Wrapped },
-        { typeof(ParticleSystem.MinMaxCurve), State.Wrapped },
+        { typeof(ParticleForceField), State.Wrapped },
     };
 
     [Theory]
