@@ -33,40 +33,40 @@ internal static class ParticleShapes
         switch (shape.ShapeType)
         {
             case ShapeType.Sphere or ShapeType.Hemisphere:
-            {
-                var direction = draw.OnSphere();
-                if (shape.ShapeType == ShapeType.Hemisphere)
-                    direction.Z = Math.Abs(direction.Z);
-                return (direction * RadialShare(shape, MathF.Cbrt(draw.Next())) * shape.Radius, direction, null);
-            }
+                {
+                    var direction = draw.OnSphere();
+                    if (shape.ShapeType == ShapeType.Hemisphere)
+                        direction.Z = Math.Abs(direction.Z);
+                    return (direction * RadialShare(shape, MathF.Cbrt(draw.Next())) * shape.Radius, direction, null);
+                }
             case ShapeType.Cone or ShapeType.ConeVolume:
                 return OnCone(shape, ref draw, roundShare);
             case ShapeType.Box or ShapeType.BoxShell or ShapeType.BoxEdge:
                 return (InBox(shape.ShapeType, ref draw), Vector3.Forward, null);
             case ShapeType.Circle:
-            {
-                var around = OnArc(shape, ref draw, roundShare);
-                var point = around * RadialShare(shape, MathF.Sqrt(draw.Next())) * shape.Radius;
-                return (point, around, null);
-            }
+                {
+                    var around = OnArc(shape, ref draw, roundShare);
+                    var point = around * RadialShare(shape, MathF.Sqrt(draw.Next())) * shape.Radius;
+                    return (point, around, null);
+                }
             case ShapeType.Edge:
-            {
-                var along = Spread(Mode(shape.RadiusMode, draw.Next(), roundShare * shape.RadiusSpeed.Evaluate(roundShare)), shape.RadiusSpread);
-                return (new Vector3((along * 2 - 1) * shape.Radius, 0, 0), Vector3.Up, new Vector2(along, 0.5f));
-            }
+                {
+                    var along = Spread(Mode(shape.RadiusMode, draw.Next(), roundShare * shape.RadiusSpeed.Evaluate(roundShare)), shape.RadiusSpread);
+                    return (new Vector3((along * 2 - 1) * shape.Radius, 0, 0), Vector3.Up, new Vector2(along, 0.5f));
+                }
             case ShapeType.Rectangle:
-            {
-                var uv = new Vector2(draw.Next(), draw.Next());
-                return (new Vector3(uv.X - 0.5f, uv.Y - 0.5f, 0), Vector3.Forward, uv);
-            }
+                {
+                    var uv = new Vector2(draw.Next(), draw.Next());
+                    return (new Vector3(uv.X - 0.5f, uv.Y - 0.5f, 0), Vector3.Forward, uv);
+                }
             case ShapeType.Donut:
-            {
-                var around = OnArc(shape, ref draw, roundShare);
-                var tube = draw.Next() * MathF.Tau;
-                var outward = around * MathF.Cos(tube) + Vector3.Forward * MathF.Sin(tube);
-                var reach = shape.DonutRadius * RadialShare(shape, MathF.Sqrt(draw.Next()));
-                return (around * shape.Radius + outward * reach, outward, null);
-            }
+                {
+                    var around = OnArc(shape, ref draw, roundShare);
+                    var tube = draw.Next() * MathF.Tau;
+                    var outward = around * MathF.Cos(tube) + Vector3.Forward * MathF.Sin(tube);
+                    var reach = shape.DonutRadius * RadialShare(shape, MathF.Sqrt(draw.Next()));
+                    return (around * shape.Radius + outward * reach, outward, null);
+                }
             case ShapeType.Sprite or ShapeType.SpriteRenderer:
                 return OnSprite(shape, ref draw);
             default:
