@@ -157,7 +157,8 @@ public sealed class ParticleRenderer : Renderer
     }
 
     /// <summary>The quad's axes, by render mode; a stretched quad's length goes into the size.</summary>
-    private (Vector3 Right, Vector3 Up, bool Stretched) Axes(in ParticleSystem.Particle particle, in Matrix toWorld, Vector3 centre, Transform camera, ref Vector3 size)
+    private (Vector3 Right, Vector3 Up, bool Stretched) Axes(
+        in ParticleSystem.Particle particle, in Matrix toWorld, Vector3 centre, Transform camera, ref Vector3 size)
     {
         Vector3 right, up;
         switch (RenderMode)

@@ -51,7 +51,8 @@ internal static class ParticleShapes
                 }
             case ShapeType.Edge:
                 {
-                    var along = Spread(Mode(shape.RadiusMode, draw.Next(), roundShare * shape.RadiusSpeed.Evaluate(roundShare)), shape.RadiusSpread);
+                    var cycles = roundShare * shape.RadiusSpeed.Evaluate(roundShare);
+                    var along = Spread(Mode(shape.RadiusMode, draw.Next(), cycles), shape.RadiusSpread);
                     return (new Vector3((along * 2 - 1) * shape.Radius, 0, 0), Vector3.Up, new Vector2(along, 0.5f));
                 }
             case ShapeType.Rectangle:

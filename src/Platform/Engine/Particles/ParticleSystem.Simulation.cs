@@ -105,7 +105,8 @@ public sealed partial class ParticleSystem
             Accelerate(frame, ref particle, seconds);
             Move(frame, ref particle, seconds);
             Turn(ref particle, seconds);
-            if (CollisionSettings.Enabled && Collide(frame, ref particle, before) || TriggerSettings.Enabled && Triggered(frame, ref particle))
+            var hit = CollisionSettings.Enabled && Collide(frame, ref particle, before);
+            if (hit || TriggerSettings.Enabled && Triggered(frame, ref particle))
                 Die(frame, i);
         }
     }
@@ -230,7 +231,7 @@ public sealed partial class ParticleSystem
             animated += frame.InSimulation(
                 new Vector3(velocity.X.Evaluate(age, blend), velocity.Y.Evaluate(age, blend), velocity.Z.Evaluate(age, blend)),
                 velocity.Space);
-            animated += Orbit(frame, velocity, particle, age, blend);
+            animated += Orbit(velocity, particle, age, blend);
             speedFactor = velocity.SpeedModifier.Evaluate(age, blend);
         }
 
@@ -244,8 +245,7 @@ public sealed partial class ParticleSystem
         particle._position += (particle._velocity * speedFactor + animated) * seconds;
     }
 
-    private static Vector3 Orbit(
-        in StepFrame frame, VelocityOverLifetimeSettings velocity, in Particle particle, float age, float blend)
+    private static Vector3 Orbit(VelocityOverLifetimeSettings velocity, in Particle particle, float age, float blend)
     {
         var degrees = new Vector3(
             velocity.OrbitalX.Evaluate(age, blend), velocity.OrbitalY.Evaluate(age, blend), velocity.OrbitalZ.Evaluate(age, blend));
@@ -255,7 +255,6 @@ public sealed partial class ParticleSystem
         if (degrees == Vector3.Zero && radial == 0)
             return Vector3.Zero;
 
-        _ = frame;
         var offset = particle._position - centre;
         var turning = Vector3.Cross(degrees * (MathF.PI / 180), offset);
         return turning + (offset.Length > 0 ? offset.Normalized * radial : Vector3.Zero);
@@ -410,7 +409,10 @@ public sealed partial class ParticleSystem
     private void Reserve(int count)
     {
         if (_particles.Length < count)
-            Array.Resize(ref _particles, Math.Max(count, Math.Min(Math.Max(16, _particles.Length * 2), Math.Max(MainSettings.MaxParticles, count))));
+        {
+            var doubled = Math.Min(Math.Max(16, _particles.Length * 2), Math.Max(MainSettings.MaxParticles, count));
+            Array.Resize(ref _particles, Math.Max(count, doubled));
+        }
     }
 
     private void EmitNow(int count, EmitParameters? parameters)
@@ -485,11 +487,15 @@ public sealed partial class ParticleSystem
         var speed = main.StartSpeed.Evaluate(share, NextRandom());
         var sizeBlend = NextRandom();
         var size = main.StartSize3D
-            ? new Vector3(main.StartSizeX.Evaluate(share, sizeBlend), main.StartSizeY.Evaluate(share, sizeBlend), main.StartSizeZ.Evaluate(share, sizeBlend))
+            ? new Vector3(
+                main.StartSizeX.Evaluate(share, sizeBlend), main.StartSizeY.Evaluate(share, sizeBlend),
+                main.StartSizeZ.Evaluate(share, sizeBlend))
             : Vector3.One * main.StartSize.Evaluate(share, sizeBlend);
         var turnBlend = NextRandom();
         var rotation = main.StartRotation3D
-            ? new Vector3(main.StartRotationX.Evaluate(share, turnBlend), main.StartRotationY.Evaluate(share, turnBlend), main.StartRotationZ.Evaluate(share, turnBlend))
+            ? new Vector3(
+                main.StartRotationX.Evaluate(share, turnBlend), main.StartRotationY.Evaluate(share, turnBlend),
+                main.StartRotationZ.Evaluate(share, turnBlend))
             : new Vector3(0, 0, main.StartRotation.Evaluate(share, turnBlend));
         if (NextRandom() < main.FlipRotation)
             rotation = -rotation;
