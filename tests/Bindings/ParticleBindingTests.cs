@@ -50,6 +50,30 @@ public class ParticleBindingTests : ScriptTest
     }
 
     [Fact]
+    public void Boxed_values_keep_their_own_changes_and_a_missing_one_changes_nothing()
+    {
+        RunScript("""
+            using Host_Engine.Particles;
+            var smoke = new SceneObject("Smoke").Add<ParticleSystem>();
+            var (one, other) = (smoke.Main, smoke.Main);
+            Check.That(!ReferenceEquals(one, other));
+
+            var size = new ParticleSystem.MinMaxCurve(2, new Curve(new CurveKey(0, 1)));
+            size.CurveMultiplier = 3;
+            Check.Equal(3f, size.CurveMultiplier);
+            size.Curve = null;
+            Check.That(size.Curve == null);
+            one.StartSize = size;
+            Check.Equal(CurveMode.Curve, other.StartSize.Mode);
+
+            one.StartSize = null;
+            Check.Equal(3f, other.StartSize.CurveMultiplier);
+            """);
+
+        Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains(nameof(NullReferenceException)));
+    }
+
+    [Fact]
     public void A_script_sets_the_speed_of_an_effect_before_its_first_frame()
     {
         var effect = new SceneObject("Effect");
