@@ -62,6 +62,23 @@ public class ParticleDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_mesh_particle_is_the_mesh_posed_sized_and_tinted_by_the_particle()
+    {
+        var (system, renderer) = Quiet();
+        (renderer.RenderMode, renderer.Mesh) = (RenderMode.Mesh, Stage.Quad(new Rect(-0.5f, -0.5f, 1, 2)));
+        system.Emit(
+            new EmitParameters { Position = Middle, StartSize3D = new Vector3(10, 10, 1), StartColor = Color.Blue, StartLifetime = 10 },
+            1);
+        system.Pause();
+        Step();
+
+        AssertPixel(Color.Blue, 32, 32);
+        AssertPixel(Color.Blue, 32, 45);
+        AssertPixel(Color.Black, 39, 32);
+        AssertPixel(Color.Black, 32, 54);
+    }
+
+    [Fact]
     public void Colour_over_lifetime_tints_the_particle_as_it_ages()
     {
         var (system, _) = Quiet();
