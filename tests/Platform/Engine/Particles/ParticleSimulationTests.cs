@@ -156,6 +156,7 @@ public class ParticleSimulationTests : EngineTest
             system.Emission.SetBursts([new EmissionBurst(1.5f, 10)]);
         });
         Run(1);
+        Assert.Equal(352, System.Runtime.CompilerServices.Unsafe.SizeOf<PlaybackState>());
         var (state, particles) = (system.GetPlaybackState(), new Particle[system.ParticleCount]);
         system.GetParticles(particles);
 
