@@ -322,6 +322,7 @@ public sealed partial class ParticleSystem
         particle._velocity = frame.ToSimulation * velocity;
         particle._position = frame.ToSimulation * (point + normal * radius - (Vector3)toWorld.GetColumn(3));
         particle._remainingLifetime -= collision.LifetimeLoss.Evaluate(age, blend) * particle._startLifetime;
+        FireSubEmitters(frame, SubEmitterType.Collision, particle);
         var speed = velocity.Length;
         return particle._remainingLifetime <= 0 || speed < collision.MinKillSpeed || speed > collision.MaxKillSpeed;
     }
@@ -375,8 +376,11 @@ public sealed partial class ParticleSystem
             particle._insideTriggers = inside ? particle._insideTriggers | 1 << i : particle._insideTriggers & ~(1 << i);
             var action = inside ? was ? trigger.Inside : trigger.Enter : was ? trigger.Exit : trigger.Outside;
             dies |= action == OverlapAction.Kill;
-            if (action == OverlapAction.Callback)
-                SceneObject.Send("OnParticleTrigger", null, MessageOptions.AllowNoReceiver);
+            if (action != OverlapAction.Callback)
+                continue;
+
+            SceneObject.Send("OnParticleTrigger", null, MessageOptions.AllowNoReceiver);
+            FireSubEmitters(frame, SubEmitterType.Trigger, particle);
         }
 
         return dies;

@@ -182,4 +182,26 @@ public class ParticleSimulationTests : EngineTest
         Run(1.1f);
         Assert.Equal((0, true, false), (system.ParticleCount, system.IsStopped, system.SceneObject.IsActive));
     }
+
+    [Fact]
+    public void A_particle_bounces_off_a_plane_and_sets_off_the_collision_sub_emitter()
+    {
+        var floor = new SceneObject("Floor").Transform;
+        var system = Emitter(rate: 0, lifetime: 5);
+        var sparks = Emitter(0, 5, ChildOf(system));
+        var collision = system.Collision;
+        (collision.Enabled, collision.Bounce, collision.RadiusScale) = (true, 0.5f, 0);
+        collision.SetPlane(0, floor);
+        var subEmitters = system.SubEmitters;
+        subEmitters.Enabled = true;
+        subEmitters.AddSubEmitter(sparks, SubEmitterType.Collision, SubEmitterProperties.InheritNothing);
+        system.Emit(new EmitParameters { Position = Vector3.Up, Velocity = Vector3.Down * 10, StartLifetime = 5 }, 1);
+
+        Run(0.2f);
+        var particle = new Particle[1];
+        system.GetParticles(particle);
+        Assert.True(particle[0].Position.Y >= 0, $"{particle[0].Position} went through the floor");
+        Assert.InRange(particle[0].Velocity.Y, 4.9f, 5.1f);
+        Assert.Equal(2, sparks.ParticleCount);
+    }
 }
