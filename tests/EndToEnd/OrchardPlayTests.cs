@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using Device;
 using Engine;
+using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tiles;
 using Tamsel2D;
@@ -61,15 +62,20 @@ public sealed class OrchardPlayTests : EngineTest
     }
 
     [Fact]
-    public void A_picked_tree_flies_its_fruit_off_and_fades_with_an_empty_plate_until_it_is_ripe_again()
+    public void A_picked_tree_bursts_into_sparks_and_fades_with_an_empty_plate_until_it_is_ripe_and_glows_again()
     {
         var tree = Trees().First();
         var tint = tree.Get<NormalRendererColorAdjustor>()!;
         Assert.Equal(Color.White, tint.GetColor());
 
-        Tap(tree.Transform.Position + Vector3.Up * tree.Transform.LocalScale.Y * 1.35f);
+        var glow = tree.Transform.Find("Glow")!.Get<ParticleSystem>()!;
+        Assert.True(glow.IsPlaying && glow.ParticleCount > 0);
+
+        Pick(tree);
         Assert.Contains("[orchard] picked: apple", Logged.Messages(LogKind.Info));
         Assert.Equal(0, PlateHealth(tree), 0.05f);
+        Assert.InRange(Burst(tree).ParticleCount, 20, 60);
+        Assert.False(glow.IsEmitting);
         Run(1);
 
         var faded = tint.GetColor();
@@ -78,6 +84,7 @@ public sealed class OrchardPlayTests : EngineTest
         Run(40);
         Assert.Equal(Color.White, tint.GetColor());
         Assert.Equal(1, PlateHealth(tree), 0.001f);
+        Assert.True(glow.IsPlaying);
     }
 
     [Fact]
@@ -114,18 +121,23 @@ public sealed class OrchardPlayTests : EngineTest
     [Fact]
     public void Frames_of_the_orchard_standing_still_allocate_nothing_on_the_main_thread()
     {
-        Run(3);
+        // Long enough for the runtime to have compiled the frame's code fully: its first, quick compilation boxes some values.
+        Run(300);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
-    public void The_update_brings_the_butterfly_new_wings_and_lets_the_old_scripts_go()
+    public void The_update_brings_the_butterfly_new_wings_and_the_harvest_new_sparks_and_lets_the_old_scripts_go()
     {
         var oldScripts = CurrentDomain();
         Tap(UpdateButton);
         AwaitReady("version 2.0.0");
+
+        var tree = Trees().First();
+        Pick(tree);
+        Assert.Equal("star", Burst(tree).Get<ParticleRenderer>()!.SharedMaterial!.GetTexture("_MainTex")!.Name);
 
         var flapping = SceneObject.FindAll<FrameAnimator>().Single().spriteRender!;
         Assert.All(Enumerable.Range(0, 8), _ =>
@@ -165,6 +177,12 @@ public sealed class OrchardPlayTests : EngineTest
         tree.Transform.Find("Plate")!.Get<MeshRenderer>()!.GetOverrides(values);
         return values.GetVector("_Health").X;
     }
+
+    private static ParticleSystem Burst(SceneObject tree) => tree.GetInChildren<ParticleSystem>()!.SceneObject.Name == "Glow"
+        ? tree.GetAllInChildren<ParticleSystem>().Single(system => system.SceneObject.Name != "Glow")
+        : tree.GetInChildren<ParticleSystem>()!;
+
+    private void Pick(SceneObject tree) => Tap(tree.Transform.Position + Vector3.Up * tree.Transform.LocalScale.Y * 1.35f);
 
     private static HashSet<Vector3> BuiltChunks() =>
         [.. Enumerable.Range(0, Ground.ChildCount).Select(i => Ground.GetChild(i).LocalPosition)];

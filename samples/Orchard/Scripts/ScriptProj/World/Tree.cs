@@ -1,4 +1,5 @@
 using Host_Mossvale.Util;
+using Host_Engine.Particles;
 using Host_Engine.Rendering;
 using TmSpriteRenderer = Host_Tamsel2D.TmSpriteRenderer;
 using UnitPlate = Host_Tamsel2D.UnitPlate;
@@ -24,7 +25,9 @@ internal sealed class Tree
     private readonly TmSpriteRenderer[] _fruit;
     private readonly NormalRendererColorAdjustor _tint;
     private readonly UnitPlate _plate;
+    private readonly ParticleSystem _glow;
     private readonly TreeLabel _label;
+    private ParticleSystem? _burst;
     private int _plateStep = -1;
     private bool? _shownRipe;
 
@@ -46,6 +49,7 @@ internal sealed class Tree
         _tint = Body.Get<NormalRendererColorAdjustor>();
         _plate = Body.Transform.Find("Plate").Get<UnitPlate>();
         _plate.Get<MeshRenderer>().SharedMaterial = Assets.Plates;
+        _glow = Body.Transform.Find("Glow").Get<ParticleSystem>();
         _label = new TreeLabel(Body.Transform);
         ShowRipeness(1);
     }
@@ -82,6 +86,7 @@ internal sealed class Tree
         _planting.Ripeness = 0;
         ShowRipeness(1);
         _plate.SetValue(0, 0, 1);
+        Burst();
     }
 
     private static void Fly(TmSpriteRenderer from, Vector3 basket, float delay, Action landed)
@@ -94,6 +99,18 @@ internal sealed class Tree
             GameObjectPool2.instance.Recycle(flier.SceneObject, true);
             landed();
         });
+    }
+
+    // Made at the first harvest; the same sparks fly again at every later one.
+    private void Burst()
+    {
+        if (_burst is null)
+        {
+            _burst = Assets.Make("Fx/Burst", Body.Transform).Get<ParticleSystem>();
+            _burst.Transform.LocalPosition = new Vector3(0, 1.6f, -0.2f);
+        }
+
+        _burst.Play();
     }
 
     private static TmSpriteRenderer Redrawn(TmSpriteRenderer renderer, Sprite sprite)
@@ -133,6 +150,11 @@ internal sealed class Tree
 
         var first = _shownRipe is null;
         _shownRipe = IsRipe;
+        if (IsRipe)
+            _glow.Play();
+        else
+            _glow.Stop();
+
         var color = IsRipe ? Color.White : Unripe;
         if (first)
             _tint.SetColor(color);
