@@ -28,3 +28,10 @@ public sealed class AssetMenuEntryAttribute(string menuPath, string defaultFileN
 
     public string DefaultFileName { get; } = defaultFileName;
 }
+
+/// <summary>A hint that the editor mode shows beside a field.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class FieldHintAttribute(string text) : Attribute
+{
+    public string Text { get; } = text;
+}
