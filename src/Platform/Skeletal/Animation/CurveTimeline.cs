@@ -140,6 +140,14 @@ public abstract class CurveTimeline : ITimeline
         curves = compact;
     }
 
+    /// <summary>The 18 samples of a Bezier curve, wherever its layout keeps them.</summary>
+    internal ReadOnlySpan<float> BezierSamples(int frame)
+    {
+        CheckCurve(frame);
+        var start = Compact ? (m_FrameCount - 1) + (BEZIER_SIZE * (~(int)curves[frame] & 0xFFFF)) : (frame * INDEX_BEZIER_SIZE) + 1;
+        return curves.AsSpan(start, BEZIER_SIZE);
+    }
+
     private bool Compact => m_Compressd && curves != s_sharedCurves;
 
     protected static int TargetId(TimelineType type, int index) => ((int)type << 24) + index;
