@@ -23,12 +23,12 @@ internal sealed class SkinReader(ISkeletonInput input, SkeletonData data, IAttac
     // The default skin has no name, bones or constraints of its own, and is left out when it holds nothing.
     private Skin? ReadSkin(string name, bool named)
     {
-        var slotCount = input.ReadCount(2);
-        if (!named && slotCount == 0)
-            return null;
         var skin = new Skin(name);
         if (named)
             ReadSkinMembers(skin);
+        var slotCount = input.ReadCount(2);
+        if (!named && slotCount == 0)
+            return null;
         for (var i = 0; i < slotCount; i++)
         {
             var slotIndex = input.ReadIndex(data.Slots.Count, "Slot of a skin");

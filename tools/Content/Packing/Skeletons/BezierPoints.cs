@@ -23,6 +23,8 @@ internal static class BezierPoints
         float a1 = 3 * u1 * u1 * t1, b1 = 3 * u1 * t1 * t1, r1 = early - (t1 * t1 * t1);
         float a2 = 3 * u2 * u2 * t2, b2 = 3 * u2 * t2 * t2, r2 = late - (t2 * t2 * t2);
         var det = (a1 * b2) - (a2 * b1);
-        return (((r1 * b2) - (r2 * b1)) / det, ((a1 * r2) - (a2 * r1)) / det);
+
+        // Rounded, so that points read back from the samples of points read back give the same points.
+        return (MathF.Round(((r1 * b2) - (r2 * b1)) / det, 5), MathF.Round(((a1 * r2) - (a2 * r1)) / det, 5));
     }
 }
