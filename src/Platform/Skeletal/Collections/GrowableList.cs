@@ -45,14 +45,14 @@ public class GrowableList<T>
             Capacity = Math.Max(Math.Max(Items.Length * 2, DefaultCapacity), needed);
     }
 
-    /// <summary>Sets the count, growing the array or clearing what falls beyond the new count.</summary>
+    /// <summary>Sets the count, growing the array to it or clearing the array from it on.</summary>
     public GrowableList<T> Resize(int size)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(size);
         if (size > Items.Length)
             Array.Resize(ref Items, size);
-        else if (size < Counted)
-            Array.Clear(Items, size, Counted - size);
+        else
+            Array.Clear(Items, size, Items.Length - size);
         Count = size;
         return this;
     }
