@@ -137,7 +137,10 @@ public class LazyLoadingTests : EngineTest
         var (headers, hash) = SkeletonHeaderTable.Build(headersFrom ?? bytes);
         return new SkeletonDataAsset
         {
-            Name = "hero", skeletonJSON = new TextAsset(bytes) { Name = "hero.skel" }, headers = headers, headersHash = hash,
+            Name = "hero",
+            skeletonJSON = new TextAsset(bytes) { Name = "hero.skel" },
+            headers = headers,
+            headersHash = hash,
         };
     }
 }

@@ -140,7 +140,12 @@ public class PoseTests : EngineTest
         data.Skins.Add(data.DefaultSkin);
         var constraint = new PathConstraintData("ride")
         {
-            Target = track, PositionMode = mode, Position = position, RotateMode = rotate, RotateMix = 1, TranslateMix = 1,
+            Target = track,
+            PositionMode = mode,
+            Position = position,
+            RotateMode = rotate,
+            RotateMix = 1,
+            TranslateMix = 1,
         };
         constraint.Bones.Add(rider);
         data.PathConstraints.Add(constraint);

@@ -95,8 +95,19 @@ public class MeshAttachment(string name) : VertexAttachment(name)
             return NewLinkedMesh();
         var copy = new MeshAttachment(Name)
         {
-            Path = Path, RegionUVs = [.. RegionUVs], UVs = [.. UVs], Triangles = [.. Triangles], R = R, G = G, B = B, A = A,
-            HullLength = HullLength, Edges = Edges is null ? null : [.. Edges], Width = Width, Height = Height, Region = Region,
+            Path = Path,
+            RegionUVs = [.. RegionUVs],
+            UVs = [.. UVs],
+            Triangles = [.. Triangles],
+            R = R,
+            G = G,
+            B = B,
+            A = A,
+            HullLength = HullLength,
+            Edges = Edges is null ? null : [.. Edges],
+            Width = Width,
+            Height = Height,
+            Region = Region,
         };
         CopyTo(copy);
         return copy;

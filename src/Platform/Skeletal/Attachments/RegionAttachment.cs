@@ -81,8 +81,19 @@ public class RegionAttachment(string name) : Attachment(name)
     {
         var copy = new RegionAttachment(Name)
         {
-            Path = Path, X = X, Y = Y, Rotation = Rotation, ScaleX = ScaleX, ScaleY = ScaleY, Width = Width, Height = Height,
-            R = R, G = G, B = B, A = A, Region = Region,
+            Path = Path,
+            X = X,
+            Y = Y,
+            Rotation = Rotation,
+            ScaleX = ScaleX,
+            ScaleY = ScaleY,
+            Width = Width,
+            Height = Height,
+            R = R,
+            G = G,
+            B = B,
+            A = A,
+            Region = Region,
         };
         _offset.CopyTo(copy._offset, 0);
         _uvs.CopyTo(copy._uvs, 0);

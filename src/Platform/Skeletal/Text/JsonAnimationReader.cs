@@ -215,7 +215,8 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
             var eventData = data.FindEvent(name) ?? throw frame.Fault($"there is no event {name}");
             var e = new SkeletalEvent(frame.Number("time"), eventData)
             {
-                Int = (int)frame.Number("int", eventData.Int), Float = frame.Number("float", eventData.Float),
+                Int = (int)frame.Number("int", eventData.Int),
+                Float = frame.Number("float", eventData.Float),
             };
             if (frame.TryGetProperty("string", out _))
                 e.String = frame.Text("string");

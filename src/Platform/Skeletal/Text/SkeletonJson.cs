@@ -166,7 +166,10 @@ public class SkeletonJson
             var value = property.Value;
             var eventData = new EventData(property.Name)
             {
-                Int = (int)value.Number("int"), Float = value.Number("float"), String = value.Text("string"), AudioPath = value.Text("audio"),
+                Int = (int)value.Number("int"),
+                Float = value.Number("float"),
+                String = value.Text("string"),
+                AudioPath = value.Text("audio"),
             };
             if (eventData.AudioPath is not null)
                 (eventData.Volume, eventData.Balance) = (value.Number("volume", 1), value.Number("balance"));
