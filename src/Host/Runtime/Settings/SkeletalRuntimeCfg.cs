@@ -126,7 +126,7 @@ public class SkeletalRuntimeCfg : KeshSingletonCfgBase
     public static float MinInterval
     {
         get => 1f / MaxFrame;
-        set => MaxFrame = (int)MathF.Ceiling(1 / MathF.Max(0.00001f, value));
+        set => MaxFrame = TimeGrid.StepsToCover(1, MathF.Max(0.00001f, value));
     }
 
     public static bool FrustumCullingEnabled
@@ -142,8 +142,12 @@ public class SkeletalRuntimeCfg : KeshSingletonCfgBase
     }
 
     /// <summary>Hands the switches that reading skeletons needs to the runtime, which asks for them at every read.</summary>
-    public static void HandToRuntime() => SkeletalSwitches.Source = static () =>
-        new SkeletalSwitches(LazyLoadingEnabled, ParseAccelerateEnabled, MemoryCompressEnabled, GlobalMixingEnabled);
+    public static void HandToRuntime()
+    {
+        SkeletalSwitches.Source = static () =>
+            new SkeletalSwitches(LazyLoadingEnabled, ParseAccelerateEnabled, MemoryCompressEnabled, GlobalMixingEnabled);
+        MixingSwitches.Source = static () => new MixingSwitches(GlobalMixingEnabled, SkipDuplicateLoopAnimationEnabled, KillMixingThreshold);
+    }
 
     // A setting written while no asset exists has nowhere to go and is dropped.
     private static void Set(Action<SkeletalRuntimeCfg> change)

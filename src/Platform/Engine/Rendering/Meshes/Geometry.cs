@@ -31,6 +31,9 @@ internal sealed class Geometry
 
     public VertexData Vertices => _vertices;
 
+    /// <summary>False once the copy in memory has been dropped; only the one on the GPU is left.</summary>
+    public bool IsReadable { get; private set; } = true;
+
     public List<int> Indices => _indices;
 
     public List<SubMesh> SubMeshes => _subMeshes;
@@ -80,7 +83,7 @@ internal sealed class Geometry
     }
 
     /// <summary>To be called after every change to the vertices, indices or sub-meshes.</summary>
-    public void Changed() => _current = default;
+    public void Changed() => _current = IsReadable ? default : throw NotReadable();
 
     /// <summary>False when the sub-mesh is absent or empty, or the data does not add up.</summary>
     public bool TryGetDrawable(int subMesh, out SubMesh range)
@@ -89,11 +92,14 @@ internal sealed class Geometry
         return range.IndexCount > 0 && IsDrawable;
     }
 
-    public ReadOnlySpan<int> IndicesOf(SubMesh range) =>
-        CollectionsMarshal.AsSpan(_indices).Slice(range.FirstIndex, range.IndexCount);
+    public ReadOnlySpan<int> IndicesOf(SubMesh range) => IsReadable
+        ? CollectionsMarshal.AsSpan(_indices).Slice(range.FirstIndex, range.IndexCount)
+        : throw NotReadable();
 
     public void Clear()
     {
+        if (!IsReadable)
+            throw NotReadable();
         _vertices.Clear();
         _indices.Clear();
         _subMeshes.Clear();
@@ -114,6 +120,8 @@ internal sealed class Geometry
     {
         if (_lease?.Resource is not { } onGpu)
         {
+            if (!IsReadable)
+                throw new InvalidOperationException("A mesh whose copy in memory was dropped cannot go to another GPU.");
             onGpu = GpuResources.Device.CreateGeometry();
             _lease = new GpuLease<IGpuGeometry>(this, onGpu);
             _current &= ~Derived.Upload;
@@ -125,6 +133,28 @@ internal sealed class Geometry
     }
 
     public void ReleaseFromGpu() => _lease?.Release();
+
+    /// <summary>
+    /// Sends the data to the GPU and frees the copy in memory. The counts, the sub-meshes and the bounds stay known; the
+    /// geometry is no longer merged with others, since that needs its vertices.
+    /// </summary>
+    public void DropCpuCopy()
+    {
+        if (!IsReadable)
+            return;
+
+        Upload();
+        _ = (Bounds, IsDrawable);
+        _simpleVertices = null;
+        _current |= Derived.SimpleVertices;
+        _vertices.DropBytes();
+        CollectionsMarshal.SetCount(_indices, 0);
+        _indices.Capacity = 0;
+        IsReadable = false;
+    }
+
+    private static InvalidOperationException NotReadable() =>
+        new("The mesh was sent to the GPU without its copy in memory, so it cannot be read or changed.");
 
     private bool Refresh(Derived part)
     {

@@ -10,6 +10,8 @@ internal sealed class VertexData
     [Saved] private List<VertexAttribute> _layout = [];
     [Saved] private List<byte[]> _streams = [];
 
+    private bool _isDropped;
+
     public int Count => _count;
 
     public ReadOnlySpan<VertexAttribute> Layout => CollectionsMarshal.AsSpan(_layout);
@@ -58,6 +60,14 @@ internal sealed class VertexData
         }
 
         return -1;
+    }
+
+    /// <summary>Frees the vertex records but keeps their count and layout, for data that lives on the GPU alone.</summary>
+    public void DropBytes()
+    {
+        for (var stream = 0; stream < _streams.Count; stream++)
+            _streams[stream] = [];
+        _isDropped = true;
     }
 
     public void Clear()
@@ -110,6 +120,9 @@ internal sealed class VertexData
     public void Read<T>(VertexAttribute wanted, List<T> values)
         where T : unmanaged
     {
+        if (_isDropped)
+            throw new InvalidOperationException("The vertices were sent to the GPU without their copy in memory.");
+
         var index = IndexOf(wanted.Channel);
         CollectionsMarshal.SetCount(values, index < 0 ? 0 : _count);
         if (index < 0)
