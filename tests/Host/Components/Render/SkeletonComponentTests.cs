@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Skeletal;
 using static HostTests.Components.Render.SkeletonFixtures;
 
@@ -24,6 +25,27 @@ public class SkeletonComponentTests : GpuTest
         AssertPixel(Color.Black, 30, 45);
         AssertPixel(Color.Black, 55, 30);
         SaveScreen(Path.Join(Folder.Path, "skeleton.png"));
+    }
+
+    [Fact]
+    public void A_skeleton_on_a_canvas_draws_from_its_rect_centre_and_is_clipped_by_a_rect()
+    {
+        var canvas = UIStage.PixelCanvas();
+        var graphic = canvas.Put<UISkeleton>(-10, -20, 64, 64);
+        graphic.skeletonDataAsset = Asset(Color.Blue);
+        graphic.startingAnimation = "rest";
+        graphic.Initialize(false);
+        Step(2);
+
+        AssertPixel(Color.Blue, 40, 30);
+        AssertPixel(Color.Black, 40, 50);
+        Assert.Equal(4, graphic.GetLastMesh().VertexCount);
+
+        // Clipping rectangles lie in the canvas's space, whose origin is the middle of the screen.
+        graphic.SetClipRect(new Rect(-32, -32, 30, 64), true);
+        Step(2);
+        AssertPixel(Color.Blue, 25, 30);
+        AssertPixel(Color.Black, 40, 30);
     }
 
     [Fact]
