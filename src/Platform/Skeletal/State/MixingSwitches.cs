@@ -6,6 +6,8 @@ namespace Skeletal;
 /// </summary>
 public readonly record struct MixingSwitches(bool GlobalMixing, bool SkipDuplicateLoopAnimation, float KillMixingThreshold)
 {
+    static MixingSwitches() => ProcessState.Register(static () => Source = static () => default);
+
     /// <summary>Asked at every set and update. With no settings every switch is off.</summary>
     public static Func<MixingSwitches> Source { get; set; } = static () => default;
 
