@@ -42,7 +42,7 @@ public sealed class EngineLoop : IDisposable
 
         MainThread.Claim();
         FrameClock.BeginFrame();
-        LowMemory.CheckOnceInAWhile();
+        LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
         MainThread.RunPosted();
 

@@ -6,19 +6,19 @@ namespace Engine;
 /// </summary>
 internal static class LowMemory
 {
-    // Reading the memory load costs an allocation, so it is read a few times a second, not every frame.
-    private const int FramesBetweenChecks = 20;
-
-    private static int s_framesToCheck;
+    private static int s_collections = -1;
     private static bool s_wasLow;
 
-    static LowMemory() => ProcessState.Register(static () => (s_framesToCheck, s_wasLow) = (0, false));
+    static LowMemory() => ProcessState.Register(static () => (s_collections, s_wasLow) = (-1, false));
 
-    public static void CheckOnceInAWhile()
+    // The collector measures the memory load as it collects, and reading its figures allocates, so they are read only after a
+    // collection: a game that allocates nothing is never asked.
+    public static void CheckAfterCollections()
     {
-        if (--s_framesToCheck > 0)
+        var collections = GC.CollectionCount(0);
+        if (collections == s_collections)
             return;
-        s_framesToCheck = FramesBetweenChecks;
+        s_collections = collections;
         var info = GC.GetGCMemoryInfo();
         var isLow = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
         if (isLow && !s_wasLow)

@@ -254,6 +254,46 @@ public class SkeletonComponentTests : GpuTest
         Assert.Equal(tag, skeleton.ProfilerTag);
     }
 
+    [Theory]
+    [InlineData(7, 4, 3)]
+    [InlineData(5, 4, 5)]
+    [InlineData(6, 4, 2)]
+    [InlineData(6, 0, 0)]
+    public void The_preview_moves_the_state_by_the_remainder_of_its_time_over_the_animation_time(float time, float at, float after)
+    {
+        var canvas = UIStage.PixelCanvas();
+        var graphic = canvas.Put<UISkeleton>(0, 0, 64, 64);
+        graphic.skeletonDataAsset = Asset(Color.Blue);
+        graphic.Initialize(false);
+        var entry = graphic.AnimationState!.SetAnimation(0, "rest", false)!;
+        (entry.AnimationEnd, entry.TrackTime) = (10, at);
+        var preview = graphic.With<SkeletonPreview>();
+        preview.time = time;
+
+        RunCommand(preview, "ForceUpdate");
+
+        Assert.Equal(after, entry.TrackTime, 0.0001f);
+    }
+
+    [Fact]
+    public void A_mask_material_set_with_an_absent_array_still_finds_the_materials_of_the_others()
+    {
+        var materials = new SkeletonRenderer.SpriteMaskInteractionMaterials();
+        Assert.False(materials.AnyMaterialCreated);
+
+        materials.materialsMaskDisabled = null!;
+        materials.materialsOutsideMask = [new Material(DefaultMaterials.Sprite)];
+
+        Assert.True(materials.AnyMaterialCreated);
+    }
+
+    // As the editor mode runs a command: the method that carries its name.
+    private static void RunCommand(object target, string name) =>
+        target.GetType().GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            .Single(method => method.GetCustomAttributes(typeof(ContextCommandAttribute), false)
+                .Cast<ContextCommandAttribute>().Any(command => command.Name == name))
+            .Invoke(target, null);
+
     private static SkeletonMeshCacheEntry Cached(string name, params long[] bytes)
     {
         var entry = new SkeletonMeshCacheEntry { skeletonDataAssetName = name };
