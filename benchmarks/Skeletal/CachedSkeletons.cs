@@ -63,7 +63,8 @@ public class CachedSkeletons : EngineBenchmark
         var material = new Material(DefaultMaterials.Sprite) { MainTexture = ImageTexture.White };
         var atlas = new AtlasAsset
         {
-            Name = "crowd_atlas", materials = [material],
+            Name = "crowd_atlas",
+            materials = [material],
             atlasFile = new TextAsset("page.png\nsize: 4, 4\nimage\n  xy: 0, 0\n  size: 4, 4\n"),
         };
         return new SkeletonDataAsset { Name = "crowd_01", skeletonJSON = new TextAsset(Json()) { Name = "crowd.json" }, atlasAssets = [atlas] };

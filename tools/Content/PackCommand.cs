@@ -34,6 +34,12 @@ internal static class PackCommand
 
     private static int Run(string source, string output, string? downloads, IEnumerable<string> assemblies)
     {
+        // The steps that scenes take when packed tell what they did as warnings.
+        Engine.Log.Written += (message, _, kind) =>
+        {
+            if (kind == Engine.LogKind.Warning)
+                Console.WriteLine(message);
+        };
         try
         {
             var package = Packer.Pack(source, assemblies);

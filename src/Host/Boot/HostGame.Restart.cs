@@ -74,7 +74,8 @@ public partial class HostGame
     private static void ReleaseResources() => RunAll(
         GameObjectPoolAsync.ClearForRestart,
         ResourceFacade.instance.Dispose,
-        FontEngine.DestroyFaces);
+        FontEngine.DestroyFaces,
+        NormalRendererColorAdjustor.ResetAll);
 
     // Stopping at an error would leave a game with no scripts and no way to get new ones.
     private static void RunAll(params ReadOnlySpan<Action> steps)

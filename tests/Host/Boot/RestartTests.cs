@@ -98,6 +98,20 @@ public class RestartTests : EngineTest
     }
 
     [Fact]
+    public void A_restart_drops_the_tinted_copies_and_the_unused_asset_sweep_that_follows_frees_them()
+    {
+        Step();
+        var renderer = TintSomething();
+        Step();
+        var copy = MaterialOf(renderer);
+
+        HostGame.Reset();
+        Step(10);
+
+        Assert.False(copy.IsAlive);
+    }
+
+    [Fact]
     public void The_last_frame_stays_on_screen_until_the_new_game_draws()
     {
         Step();
@@ -199,6 +213,23 @@ public class RestartTests : EngineTest
         SubpackageUpdateManager.instance.StartSubpackage("2", 1, scripts.Add, null);
         _ = new RemotePackageDownload(server, DataPath, 1, [node], (_, info, _, _) => scripts.Add(info));
         return new WeakReference(scripts);
+    }
+
+    // The copy's only holders are the scene's renderer and the colour cache, and neither outlives the restart.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference TintSomething()
+    {
+        var renderer = Stage.Show(Stage.Quad(new Rect(0, 0, 8, 8)), Stage.Solid(Color.White));
+        renderer.SceneObject.Add<NormalRendererColorAdjustor>().SetColor(Color.Red);
+        return new WeakReference(renderer);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference MaterialOf(WeakReference renderer)
+    {
+        var copy = ((Engine.Rendering.Renderer)renderer.Target!).SharedMaterial!;
+        Assert.Equal(Color.Red, copy.Color);
+        return new WeakReference(copy);
     }
 
     private static SceneObject Kept(string name)

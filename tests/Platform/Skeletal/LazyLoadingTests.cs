@@ -132,6 +132,29 @@ public class LazyLoadingTests : EngineTest
         Assert.Equal(["Skeleton JSON file is not binary format for SkeletonData asset: hero"], Logged.TakeErrors());
     }
 
+    [Fact]
+    public void Content_made_by_the_tool_loads_lazily_from_the_package()
+    {
+        using var _ = Skeletons.Switched(Skeletons.AllOn);
+        var bytes = Skeletons.Binary(Skeletons.Many(5));
+        var document = SkeletonHeaderTable.WriteInto("""{ "$type": "SkeletonDataAsset", "skeletonJSON": "./hero.skel.bytes" }""", bytes);
+        new TestContent(this)
+            .Add("builtin/hero.skel.bytes", bytes)
+            .Add("builtin/hero.asset.json", document)
+            .Add("builtin/hero.atlas", "hero.png\nsize: 64, 32\nbody\n  xy: 0, 0\n  size: 32, 32\n")
+            .Install();
+
+        var asset = BuiltInResources.Load<SkeletonDataAsset>("hero")!;
+        var data = asset.GetSkeletonData(false)!;
+
+        Assert.Equal(5, asset.headers!.Length);
+        Assert.Equal(0, Skeletons.Decoded(data));
+        Assert.Equal("anim4", data.FindAnimation("anim4")?.Name);
+        Assert.Equal(1, Skeletons.Decoded(data));
+        var region = new Atlas(BuiltInResources.Load<TextAsset>("hero")!.Text).FindRegion("body")!;
+        Assert.Equal((0.5f, 1f), (region.U2, region.V2));
+    }
+
     private static SkeletonDataAsset Asset(byte[] bytes, byte[]? headersFrom = null)
     {
         var (headers, hash) = SkeletonHeaderTable.Build(headersFrom ?? bytes);

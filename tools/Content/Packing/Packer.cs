@@ -83,10 +83,12 @@ public sealed class Packer
         _ => false,
     };
 
-    private byte[] WriteBuiltIn()
+    private byte[] WriteBuiltIn() => WriteBuiltIn(ScenePreparation.Prepare(_content.BuiltIn, WriteBuiltIn));
+
+    private byte[] WriteBuiltIn(IReadOnlyList<AssetSource> builtIn)
     {
         var sceneList = Encoding.UTF8.GetBytes(string.Join('\n', _content.Settings.SceneIds));
-        return ArchiveWriter.Write([.. _content.BuiltIn, new AssetSource(PackagedScenes.ListId, sceneList, null)]);
+        return ArchiveWriter.Write([.. builtIn, new AssetSource(PackagedScenes.ListId, sceneList, null)]);
     }
 
     private void ListArchives(List<PackedArchive> archives, ILookup<string, string> dependencies)

@@ -58,6 +58,7 @@ public sealed class EngineLoop : IDisposable
         DestructionQueue.Flush();
 
         CanvasUpdate.RunFrame();
+        CullingGroup.EvaluateAll();
         RenderPipeline.RenderFrame();
 
         FrameCallbacks.Run(Callback.EndOfFrame);

@@ -9,6 +9,32 @@ internal static class BinaryFormat
     public const byte PathPosition = 0, PathSpacing = 1, PathMix = 2;
     public const byte CurveLinear = 0, CurveStepped = 1, CurveBezier = 2;
 
+    /// <summary>7 bits a byte, lowest first, the fifth byte giving bits 28 to 31; zig-zag decoded unless positive.</summary>
+    public static int DecodeVarInt(ISkeletonInput input, bool optimizePositive)
+    {
+        var value = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            var next = input.ReadByte();
+            value |= (shift == 28 ? next & 0x0F : next & 0x7F) << shift;
+            if ((next & 0x80) == 0 || shift == 28)
+                break;
+        }
+
+        return optimizePositive ? value : (int)((uint)value >> 1) ^ -(value & 1);
+    }
+
+    /// <summary>Entry <paramref name="index"/> - 1 of the string table; 0 is none.</summary>
+    public static string? Reference(string?[]? strings, int index)
+    {
+        if (index == 0)
+            return null;
+        var table = strings ?? throw new SkeletonFormatException("A string reference comes before the string table.");
+        return (uint)(index - 1) < (uint)table.Length
+            ? table[index - 1]
+            : throw new SkeletonFormatException($"String reference {index} is outside the table of {table.Length}.");
+    }
+
     /// <summary>A count that the bytes left can hold, each element taking at least <paramref name="bytesEach"/>.</summary>
     public static int ReadCount(this ISkeletonInput input, int bytesEach = 1)
     {

@@ -49,19 +49,7 @@ public sealed class SkeletonStreamInput : ISkeletonInput
 
     public int ReadInt() => BinaryPrimitives.ReadInt32BigEndian(Fill(4));
 
-    public int ReadInt(bool optimizePositive)
-    {
-        var value = 0;
-        for (var shift = 0; shift < 35; shift += 7)
-        {
-            var next = ReadByte();
-            value |= (shift == 28 ? next & 0x0F : next & 0x7F) << shift;
-            if ((next & 0x80) == 0 || shift == 28)
-                break;
-        }
-
-        return optimizePositive ? value : (int)((uint)value >> 1) ^ -(value & 1);
-    }
+    public int ReadInt(bool optimizePositive) => BinaryFormat.DecodeVarInt(this, optimizePositive);
 
     public string? ReadString()
     {
@@ -75,16 +63,7 @@ public sealed class SkeletonStreamInput : ISkeletonInput
         return Encoding.UTF8.GetString(bytes);
     }
 
-    public string? ReadStringRef()
-    {
-        var index = ReadInt(true);
-        if (index == 0)
-            return null;
-        var table = strings ?? throw new SkeletonFormatException("A string reference comes before the string table.");
-        return (uint)(index - 1) < (uint)table.Length
-            ? table[index - 1]
-            : throw new SkeletonFormatException($"String reference {index} is outside the table of {table.Length}.");
-    }
+    public string? ReadStringRef() => BinaryFormat.Reference(strings, ReadInt(true));
 
     private ReadOnlySpan<byte> Fill(int count)
     {

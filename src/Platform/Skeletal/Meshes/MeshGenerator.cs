@@ -57,7 +57,11 @@ public class MeshGenerator
     /// <summary>Copies of the references to the current buffers; the arrays themselves are shared.</summary>
     public MeshGeneratorBuffers Buffers => new()
     {
-        vertexCount = _vertexCount, vertexBuffer = _positions, uvBuffer = _uvs, colorBuffer = _colors, meshGenerator = this,
+        vertexCount = _vertexCount,
+        vertexBuffer = _positions,
+        uvBuffer = _uvs,
+        colorBuffer = _colors,
+        meshGenerator = this,
     };
 
     /// <summary>One submesh over the whole draw order, drawn with the material.</summary>
@@ -77,8 +81,13 @@ public class MeshGenerator
 
         instructionOutput.submeshInstructions.Add(new SubmeshInstruction
         {
-            skeleton = skeleton, startSlot = 0, endSlot = drawOrder.Count, material = material, rawVertexCount = vertices,
-            rawTriangleCount = triangles, hasClipping = clipping,
+            skeleton = skeleton,
+            startSlot = 0,
+            endSlot = drawOrder.Count,
+            material = material,
+            rawVertexCount = vertices,
+            rawTriangleCount = triangles,
+            hasClipping = clipping,
         });
         (instructionOutput.hasActiveClipping, instructionOutput.rawVertexCount, instructionOutput.immutableTriangles) =
             (clipping, vertices, false);
@@ -111,7 +120,10 @@ public class MeshGenerator
                 submeshes.Add(current);
                 current = new SubmeshInstruction
                 {
-                    skeleton = skeleton, startSlot = i, material = material, rawFirstVertexIndex = totalVertices,
+                    skeleton = skeleton,
+                    startSlot = i,
+                    material = material,
+                    rawFirstVertexIndex = totalVertices,
                     forceSeparate = separate,
                 };
             }

@@ -154,17 +154,7 @@ public class Skeleton
     }
 
     /// <summary>-1 when no bone has the name.</summary>
-    public int FindBoneIndex(string boneName)
-    {
-        ArgumentNullException.ThrowIfNull(boneName);
-        for (var i = 0; i < Bones.Count; i++)
-        {
-            if (string.Equals(Bones.Items[i].Data.Name, boneName, StringComparison.Ordinal))
-                return i;
-        }
-
-        return -1;
-    }
+    public int FindBoneIndex(string boneName) => IndexByName(Bones, boneName, static bone => bone.Data.Name);
 
     /// <summary>The first slot of that name in slot order, not draw order.</summary>
     public Slot? FindSlot(string slotName)
@@ -174,17 +164,7 @@ public class Skeleton
     }
 
     /// <summary>-1 when no slot has the name.</summary>
-    public int FindSlotIndex(string slotName)
-    {
-        ArgumentNullException.ThrowIfNull(slotName);
-        for (var i = 0; i < Slots.Count; i++)
-        {
-            if (string.Equals(Slots.Items[i].Data.Name, slotName, StringComparison.Ordinal))
-                return i;
-        }
-
-        return -1;
-    }
+    public int FindSlotIndex(string slotName) => IndexByName(Slots, slotName, static slot => slot.Data.Name);
 
     /// <exception cref="ArgumentException">The data has no skin of that name; the skin stays.</exception>
     public void SetSkin(string skinName)
@@ -447,6 +427,18 @@ public class Skeleton
             if (_sorted.Remove(child))
                 ResetChildren(child);
         }
+    }
+
+    private static int IndexByName<T>(GrowableList<T> list, string name, Func<T, string> nameOf)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(nameOf(list.Items[i]), name, StringComparison.Ordinal))
+                return i;
+        }
+
+        return -1;
     }
 
     private static T? FindConstraint<T>(GrowableList<T> constraints, string name)

@@ -202,7 +202,7 @@ internal static class JsonValues
         element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
     public static string Name(this JsonElement element, string what) =>
-        element.Text("name") ?? throw element.Fault($"a {what} has a name");
+        element.Text("name") ?? throw element.Fault($"a {what} needs a name");
 
     public static float Number(this JsonElement element, string name, float missing = 0)
     {

@@ -301,7 +301,9 @@ public class SkeletonComponentTests : GpuTest
         {
             entry["a" + i] = new SkeletonMeshFrameCache
             {
-                entries = new MeshEntry[1], allFrameMeshCacheBytesInOneAnimation = bytes[i], lastUseTime = 0,
+                entries = new MeshEntry[1],
+                allFrameMeshCacheBytesInOneAnimation = bytes[i],
+                lastUseTime = 0,
             };
             SkeletonMeshCache.AllSkeletonMeshCacheBytes += bytes[i];
         }

@@ -39,7 +39,10 @@ internal static class SkeletonFixtures
         var atlas = new AtlasAsset { Name = name + "_atlas", atlasFile = new TextAsset(AtlasText), materials = [material] };
         return new SkeletonDataAsset
         {
-            Name = name, skeletonJSON = new TextAsset(Json) { Name = name + ".json" }, atlasAssets = [atlas], defaultMix = defaultMix,
+            Name = name,
+            skeletonJSON = new TextAsset(Json) { Name = name + ".json" },
+            atlasAssets = [atlas],
+            defaultMix = defaultMix,
         };
     }
 

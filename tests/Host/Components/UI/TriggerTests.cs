@@ -116,7 +116,7 @@ public class TriggerTests : UIComponentTest
         Assert.Null(GuiUtil.GetPointerUpHandlers(_target.Transform));
         Assert.Same(_target, ExecuteEventsExtension.GetClickEventHandler(child.SceneObject));
         Assert.False(ExecuteEventsExtension.ExecuteClickHandler(child.SceneObject, null));
-        Assert.True(ExecuteEventsExtension.ExecuteClickHandler(_target, new EventData()));
+        Assert.True(ExecuteEventsExtension.ExecuteClickHandler(_target, new Engine.UI.EventData()));
         Assert.Single(_heard);
     }
 

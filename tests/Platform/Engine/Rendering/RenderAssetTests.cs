@@ -76,6 +76,21 @@ public class RenderAssetTests : EngineTest
     }
 
     [Fact]
+    public void A_material_takes_anothers_values_keywords_and_queue_but_keeps_its_own_shader_even_none()
+    {
+        var source = new Material(DefaultMaterials.Sprite) { Queue = 3100, Keywords = ["GLOW"], Color = Color.Red };
+        var copy = new Material(DefaultMaterials.Opaque) { Shader = null };
+        copy.CopyPropertiesFrom(source);
+
+        Assert.Equal((null, 3100, Color.Red), (copy.Shader, copy.Queue, copy.GetColor("_Color")));
+        Assert.True(copy.IsKeywordEnabled("GLOW"));
+        Assert.False(copy.HasProperty("_Color"));
+
+        copy.Shader = source.Shader;
+        Assert.Equal((true, source.Shader), (copy.HasProperty("_Color"), new Material(copy).Shader));
+    }
+
+    [Fact]
     public void One_scratch_block_serves_many_renderers()
     {
         var (first, second, block) = (Stage.Sprite(Tile), Stage.Sprite(Tile), new OverrideBlock());

@@ -228,8 +228,13 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation
             return;
         m_LatestAnimationTimeData = new SkeletonMeshFrameCache.AnimationTimeData
         {
-            animation = entry.Animation.Name, start = FrameClock.Time, trackTime = entry.TrackTime, duration = entry.Animation.Duration,
-            interval = updateInterval, loop = entry.Loop, cacheReady = false,
+            animation = entry.Animation.Name,
+            start = FrameClock.Time,
+            trackTime = entry.TrackTime,
+            duration = entry.Animation.Duration,
+            interval = updateInterval,
+            loop = entry.Loop,
+            cacheReady = false,
         };
         if (skeletonMeshCacheEntry is not null && skeletonMeshCacheEntry.TryGetTarget(out var cacheEntry))
         {

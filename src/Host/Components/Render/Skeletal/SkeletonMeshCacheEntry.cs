@@ -34,8 +34,13 @@ public class SkeletonMeshCacheEntry : Dictionary<string, SkeletonMeshFrameCache>
 
         frameCache.TimeDataDictionary[component.InstanceId] = new SkeletonMeshFrameCache.AnimationTimeData
         {
-            animation = data.animation, start = data.start, trackTime = 0, duration = data.duration, interval = data.interval,
-            loop = data.loop, cacheReady = false,
+            animation = data.animation,
+            start = data.start,
+            trackTime = 0,
+            duration = data.duration,
+            interval = data.interval,
+            loop = data.loop,
+            cacheReady = false,
         };
         Rasterize(frameCache, data.duration, data.duration, data.loop, out _, out _, out var frames);
         frameCache.Resize(frames, component.AssetName);

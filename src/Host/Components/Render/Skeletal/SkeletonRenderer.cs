@@ -259,8 +259,13 @@ public class SkeletonRenderer : Behaviour
 
         _meshGenerator.settings = new MeshGenerator.Settings
         {
-            useClipping = useClipping, zSpacing = zSpacing, pmaVertexColors = pmaVertexColors, tintBlack = tintBlack,
-            calculateTangents = calculateTangents, addNormals = addNormals, immutableTriangles = immutableTriangles,
+            useClipping = useClipping,
+            zSpacing = zSpacing,
+            pmaVertexColors = pmaVertexColors,
+            tintBlack = tintBlack,
+            calculateTangents = calculateTangents,
+            addNormals = addNormals,
+            immutableTriangles = immutableTriangles,
         };
         _meshGenerator.BuildMeshWithArrays(_instruction, updateTriangles: true);
         OnPostProcessVertices?.Invoke(_meshGenerator.Buffers);

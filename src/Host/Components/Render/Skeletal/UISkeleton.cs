@@ -224,7 +224,8 @@ public class UISkeleton : Graphic, ISkeletonAnimation
             var position = buffers.vertexBuffer[i];
             mesh.AddVertex(new UIVertex
             {
-                Position = new Vector3(position.X + origin.X, position.Y + origin.Y, 0), Color = buffers.colorBuffer[i],
+                Position = new Vector3(position.X + origin.X, position.Y + origin.Y, 0),
+                Color = buffers.colorBuffer[i],
                 Uv0 = buffers.uvBuffer[i],
             });
         }

@@ -4,22 +4,22 @@ using Engine.UI;
 /// <summary>Lets scripts send a pointer event to an object, and find the nearest object upwards that handles one.</summary>
 public static class ExecuteEventsExtension
 {
-    public static bool ExecuteClickHandler(SceneObject? go, EventData? eventData) =>
+    public static bool ExecuteClickHandler(SceneObject? go, Engine.UI.EventData? eventData) =>
         UIMessages.PointerClick.Send(go, eventData as PointerEventData);
 
-    public static bool ExecuteBeginDragHandler(SceneObject? go, EventData? eventData) =>
+    public static bool ExecuteBeginDragHandler(SceneObject? go, Engine.UI.EventData? eventData) =>
         UIMessages.BeginDrag.Send(go, eventData as PointerEventData);
 
-    public static bool ExecuteEndDragHandler(SceneObject? go, EventData? eventData) =>
+    public static bool ExecuteEndDragHandler(SceneObject? go, Engine.UI.EventData? eventData) =>
         UIMessages.EndDrag.Send(go, eventData as PointerEventData);
 
-    public static bool ExecuteDragHandler(SceneObject? go, EventData? eventData) =>
+    public static bool ExecuteDragHandler(SceneObject? go, Engine.UI.EventData? eventData) =>
         UIMessages.Drag.Send(go, eventData as PointerEventData);
 
-    public static bool ExecutePointDownHandler(SceneObject? go, EventData? eventData) =>
+    public static bool ExecutePointDownHandler(SceneObject? go, Engine.UI.EventData? eventData) =>
         UIMessages.PointerDown.Send(go, eventData as PointerEventData);
 
-    public static bool ExecutePointUpHandler(SceneObject? go, EventData? eventData) =>
+    public static bool ExecutePointUpHandler(SceneObject? go, Engine.UI.EventData? eventData) =>
         UIMessages.PointerUp.Send(go, eventData as PointerEventData);
 
     public static SceneObject? GetClickEventHandler(SceneObject? root) => UIMessages.PointerClick.FindHandler(root);

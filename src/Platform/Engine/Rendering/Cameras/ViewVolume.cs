@@ -42,6 +42,16 @@ internal readonly struct ViewVolume
         return true;
     }
 
+    /// <summary>The six sides with normals of length one, so that w plus the dot product is a distance.</summary>
+    public void GetUnitSides(Span<Vector4> sides)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var length = ((Vector3)_sides[i]).Length;
+            sides[i] = length > 0 ? _sides[i] / length : _sides[i];
+        }
+    }
+
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>
     public float DistanceTo(Vector3 point) =>
         _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;

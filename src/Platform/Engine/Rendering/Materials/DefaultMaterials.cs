@@ -22,6 +22,12 @@ public static class DefaultMaterials
     /// <summary>Texture times vertex colour, solid, front side only.</summary>
     public static Material Opaque => Of("Engine/Opaque");
 
+    /// <summary>Albedo times the renderer's lightmap, solid, front side only.</summary>
+    public static Material Lightmapped => Of("Engine/Lightmapped");
+
+    /// <summary>A sprite with a tint that covers it by the tint's alpha, and a colour added on top.</summary>
+    public static Material TintedSprite => Of("Engine/TintedSprite");
+
     internal static Material Copy => Of("Engine/Copy");
 
     internal static Material Error => Of("Engine/Error");

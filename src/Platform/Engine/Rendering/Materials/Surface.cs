@@ -23,9 +23,16 @@ public struct Surface(Material? material)
     /// </summary>
     public ColorChannels HiddenChannels;
 
+    /// <summary>The baked light of a lightmapped renderer, read by shaders as "Lightmap"; null reads white.</summary>
+    public Texture? Lightmap;
+
+    /// <summary>Where the renderer lies in <see cref="Lightmap"/>: scale (x, y) and offset (z, w) of its second uv set.</summary>
+    public Vector4 LightmapScaleOffset;
+
     internal readonly bool Matches(in Surface other) =>
         ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
         && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
+        && ReferenceEquals(Lightmap, other.Lightmap) && LightmapScaleOffset.Equals(other.LightmapScaleOffset)
         && ShaderValues.AreEqual(Overrides, other.Overrides);
 
     internal readonly RenderState ApplyTo(RenderState state) =>

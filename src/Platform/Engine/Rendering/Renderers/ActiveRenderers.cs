@@ -43,7 +43,8 @@ internal static class ActiveRenderers
     {
         foreach (var renderer in All)
         {
-            if (!view.Shows(renderer.SceneObject.Layer) || renderer.LocalBounds is not { } localBounds)
+            if (renderer.IsPartOfStaticBatch || !view.Shows(renderer.SceneObject.Layer)
+                || renderer.LocalBounds is not { } localBounds)
                 continue;
 
             var localToWorld = renderer.Transform.LocalToWorld;

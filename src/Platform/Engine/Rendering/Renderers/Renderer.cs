@@ -35,6 +35,17 @@ public class Renderer : Switchable
     [field: Saved]
     public ProbeUsage ReflectionProbes { get; set; } = ProbeUsage.Blend;
 
+    /// <summary>The entry of <see cref="Lightmaps.All"/> that lights it, or <see cref="Lightmaps.None"/>.</summary>
+    [field: Saved]
+    public int LightmapIndex { get; set; } = Lightmaps.None;
+
+    /// <summary>Maps its second uv set into its lightmap: scale x and y, then offset x and y.</summary>
+    [field: Saved]
+    public Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+
+    /// <summary>Whether a static batch draws it now, in its place.</summary>
+    public bool IsPartOfStaticBatch { get; internal set; }
+
     /// <summary>Whether any camera had it in view in the last frame.</summary>
     public bool IsVisible { get; private set; }
 
@@ -134,7 +145,12 @@ public class Renderer : Switchable
     }
 
     private protected Surface SurfaceOf(int material) =>
-        new(material == 0 ? SharedMaterial : _materials[material]) { Overrides = HasOverrides ? _overrides : null };
+        new(material == 0 ? SharedMaterial : _materials[material])
+        {
+            Overrides = HasOverrides ? _overrides : null,
+            Lightmap = Lightmaps.ColorMapAt(LightmapIndex),
+            LightmapScaleOffset = LightmapScaleOffset,
+        };
 
     private Material? OwnCopyOf(Material? material) => !material.IsAlive() || _ownMaterials?.Contains(material) == true
         ? material

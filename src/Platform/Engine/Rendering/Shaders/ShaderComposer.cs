@@ -14,6 +14,8 @@ internal static class ShaderComposer
         uniform vec3 CameraPosition;
         uniform vec2 ViewportSize;
         uniform float SceneTime;
+        uniform sampler2D Lightmap;
+        uniform vec4 LightmapST;
         """;
 
     private const string FragmentInputs = """
@@ -40,9 +42,12 @@ internal static class ShaderComposer
         layout(location = {{GpuInstance.MatrixLocation}}) in mat4 ObjectToWorld;
         layout(location = {{GpuInstance.TintLocation}}) in vec4 inTint;
         #define inColor (inMeshColor * inTint)
+        #define inBoneIndices inUv2
+        #define inBoneWeights inUv3
         vec3 objectToWorld(vec3 position) { return (ObjectToWorld * vec4(position, 1.0)).xyz; }
         vec4 objectToClip(vec3 position) { return WorldToClip * vec4(objectToWorld(position), 1.0); }
         vec2 tiled(vec2 uv, vec4 tiling) { return uv * tiling.xy + tiling.zw; }
+        vec2 lightmapUv() { return tiled(inUv1.xy, LightmapST); }
         """;
 
     public static string VertexStage(ShaderDefinition shader, ShaderPass pass, ulong keywords) =>

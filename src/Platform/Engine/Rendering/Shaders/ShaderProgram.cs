@@ -1,8 +1,13 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 /// <summary>One compiled variant of a shader pass, which knows where the value of each of its inputs comes from.</summary>
 internal sealed class ShaderProgram
 {
+    private static readonly int LightmapId = Shader.PropertyId("Lightmap");
+    private static readonly int LightmapScaleOffsetId = Shader.PropertyId("LightmapST");
+
     private readonly ShaderValues _defaults;
     private readonly GpuLease<IGpuProgram> _lease;
     private readonly Input[] _inputs;
@@ -27,6 +32,9 @@ internal sealed class ShaderProgram
         for (var i = 0; i < _inputs.Length; i++)
         {
             var input = _inputs[i];
+            if (BindsLightmap(program, i, input, surface))
+                continue;
+
             var overridden = surface.Overrides?.Find(input.Id);
             var value = overridden
                 ?? surface.Material?.Values.Find(input.Id)
@@ -41,6 +49,19 @@ internal sealed class ShaderProgram
         }
 
         return program;
+    }
+
+    /// <summary>The lightmap comes from the renderer, never from a material.</summary>
+    private static bool BindsLightmap(IGpuProgram program, int index, Input input, in Surface surface)
+    {
+        if (input.Id == LightmapId)
+            program.SetTexture(index, Prepare(surface.Lightmap, DefaultTexture.White));
+        else if (input.Id == LightmapScaleOffsetId)
+            program.SetNumbers(index, MemoryMarshal.Cast<Vector4, float>(new ReadOnlySpan<Vector4>(in surface.LightmapScaleOffset)));
+        else
+            return false;
+
+        return true;
     }
 
     private static IGpuTexture Prepare(Texture? texture, DefaultTexture fallback) =>

@@ -1,0 +1,21 @@
+// Albedo times the renderer's baked light, read through its second uv set.
+@shader Engine/Lightmapped
+@property texture _MainTex white
+@property color _Color 1 1 1 1
+
+@shared
+VARYING vec2 uv;
+VARYING vec2 lightUv;
+VARYING vec3 tint;
+
+@pass
+@vertex
+void main() {
+    uv = tiled(inUv0.xy, _MainTex_ST);
+    lightUv = lightmapUv();
+    tint = inColor.rgb * _Color.rgb;
+    gl_Position = objectToClip(inPosition);
+}
+
+@fragment
+void main() { outColor = vec4(texture(_MainTex, uv).rgb * tint * texture(Lightmap, lightUv).rgb, 1.0); }
