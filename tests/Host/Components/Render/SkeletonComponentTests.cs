@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Content.Packing.Skeletons;
 using Skeletal;
 using static HostTests.Components.Render.SkeletonFixtures;
 
@@ -46,6 +47,33 @@ public class SkeletonComponentTests : GpuTest
         Step(2);
         AssertPixel(Color.Blue, 25, 30);
         AssertPixel(Color.Black, 40, 30);
+    }
+
+    [Fact]
+    public void A_skeleton_written_by_the_content_tool_plays_mixes_into_another_and_fires_its_events_in_order()
+    {
+        // Once every step is cached the state stands still just past the loop's end, where a mix would be cut short.
+        SkeletalRuntimeCfg.KillMixingThreshold = 0;
+        var asset = Asset(Color.Green, "written_01", defaultMix: 0.25f);
+        var bytes = SkeletonBinaryWriter.Write(new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(SkeletonFixtures.Json));
+        asset.skeletonJSON = new TextAsset(bytes) { Name = "written.skel.bytes" };
+        var skeleton = Show(asset, new Vector2(10, 20));
+        var state = skeleton.AnimationState!;
+        List<string> heard = [];
+        state.Start += entry => heard.Add("start " + entry);
+        state.End += entry => heard.Add("end " + entry);
+        state.Complete += entry => heard.Add("complete " + entry);
+        state.Event += (entry, e) => heard.Add($"{e} of {entry}");
+        Run(1.2f);
+
+        skeleton.AnimationName = "rest";
+        Step(2);
+        Assert.True(state.Mixing);
+        Run(0.5f);
+
+        Assert.False(state.Mixing);
+        Assert.Equal(["step of slide", "complete slide", "start rest", "end slide"], heard);
+        AssertPixel(Color.Green, 30, 30);
     }
 
     [Fact]
@@ -270,7 +298,7 @@ public class SkeletonComponentTests : GpuTest
         var preview = graphic.With<SkeletonPreview>();
         preview.time = time;
 
-        RunCommand(preview, "ForceUpdate");
+        Assert.True(EditorCommands.Run(preview, "ForceUpdate"));
 
         Assert.Equal(after, entry.TrackTime, 0.0001f);
     }
@@ -286,13 +314,6 @@ public class SkeletonComponentTests : GpuTest
 
         Assert.True(materials.AnyMaterialCreated);
     }
-
-    // As the editor mode runs a command: the method that carries its name.
-    private static void RunCommand(object target, string name) =>
-        target.GetType().GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
-            .Single(method => method.GetCustomAttributes(typeof(ContextCommandAttribute), false)
-                .Cast<ContextCommandAttribute>().Any(command => command.Name == name))
-            .Invoke(target, null);
 
     private static SkeletonMeshCacheEntry Cached(string name, params long[] bytes)
     {
