@@ -112,6 +112,34 @@ public class AnimationStateTests
         Assert.False(state.Mixing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rotation_mixed_over_a_moving_pose_keeps_turning_the_same_way_until_its_directions_are_reset(bool reset)
+    {
+        using var _ = Players.Switched(new MixingSwitches(true, true, 0));
+        var stateData = new AnimationStateData(_data);
+        stateData.SetMix("sway", "flip", 1);
+        var state = new AnimationState(stateData);
+        var skeleton = new Skeleton(_data);
+        var arm = skeleton.FindBone("arm")!;
+        state.SetAnimation(0, "sway", true);
+        Players.Pose(state, skeleton, 0.5f);
+        var flip = state.SetAnimation(0, "flip", true)!;
+        var steps = new List<float>();
+        for (var i = 0; i < 9; i++)
+        {
+            var before = arm.Rotation;
+            if (reset)
+                flip.ResetRotationDirections();
+            Players.Pose(state, skeleton, 0.1f);
+            steps.Add(MathF.Abs(arm.Rotation - before));
+        }
+
+        // Half way through, the shortest way to 200 degrees flips from over the top to under it.
+        Assert.Equal(reset, steps.Max() > 150);
+    }
+
     [Fact]
     public void With_mixing_off_every_switch_is_immediate_and_nothing_reads_as_mixing()
     {

@@ -18,7 +18,9 @@ internal static class Players
               "events": [{ "time": 0.25, "name": "tick" }, { "time": 0.75, "name": "hit" }]
             },
             "lift": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 90 }, { "time": 2, "angle": 90 }] } } },
-            "idle": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 0 }, { "time": 2, "angle": 0 }] } } }
+            "idle": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 0 }, { "time": 2, "angle": 0 }] } } },
+            "sway": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 0 }, { "time": 1, "angle": 40 }] } } },
+            "flip": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 200 }, { "time": 1, "angle": 200 }] } } }
           }
         }
         """;

@@ -509,9 +509,16 @@ public class AnimationState
         for (var i = 0; i < timelines.Count; i++)
         {
             // What the entry mixed from also keys starts from that pose rather than from the setup pose.
-            var timelineBlend = sharedWithFrom is not null && i < sharedWithFrom.Length && sharedWithFrom[i] && blend == MixBlend.Setup
-                ? MixBlend.Replace
-                : blend;
+            var shared = sharedWithFrom is not null && i < sharedWithFrom.Length && sharedWithFrom[i];
+            var timelineBlend = shared && blend == MixBlend.Setup ? MixBlend.Replace : blend;
+            if (shared && timelineBlend == MixBlend.Replace && timelines.Items[i] is RotateTimeline rotate)
+            {
+                if (entry.rotationTurns.Length != timelines.Count)
+                    entry.rotationTurns = new float[timelines.Count];
+                TimelineApplication.ApplyRotateRemembering(rotate, skeleton, time, alpha, ref entry.rotationTurns[i]);
+                continue;
+            }
+
             timelines.Items[i].Apply(skeleton, lastTime, time, events, alpha, timelineBlend, direction);
         }
     }

@@ -120,6 +120,22 @@ internal static class TimelineApplication
         };
     }
 
+    /// <summary>
+    /// Turns the bone towards the timeline's rotation by alpha, the same way round as last time while the turn stays over a
+    /// quarter: a mix whose shortest way flips past the half turn would otherwise swing back.
+    /// </summary>
+    public static void ApplyRotateRemembering(RotateTimeline timeline, Skeleton skeleton, float time, float alpha, ref float lastTurn)
+    {
+        var bone = skeleton.Bones.Items[timeline.BoneIndex];
+        if (!bone.Active || BeforeFirstKey(timeline.Frames, time))
+            return;
+        var turn = ShortestTurn(bone.Data.Rotation + ValueAt(timeline, time, 0) - bone.Rotation);
+        if (lastTurn != 0 && MathF.Abs(turn) > 90 && MathF.Abs(lastTurn) > 90 && MathF.Sign(turn) != MathF.Sign(lastTurn))
+            turn += MathF.Sign(lastTurn) * 360;
+        lastTurn = turn;
+        bone.Rotation += turn * alpha;
+    }
+
     /// <summary>The same turn within -180 to 180 degrees.</summary>
     private static float ShortestTurn(float degrees) => degrees - (MathF.Round(degrees / 360) * 360);
 

@@ -16,6 +16,9 @@ public class TrackEntry
     /// <summary>For each timeline of the animation, whether the entry mixed from keys the same property.</summary>
     internal bool[] sharedWithFrom = [];
 
+    /// <summary>For each timeline, the last turn of a rotation mixed over the entry mixed from; 0 for none yet.</summary>
+    internal float[] rotationTurns = [];
+
     public TrackEntry()
     {
         Animation = AnimationState.EmptyAnimation;
@@ -120,11 +123,11 @@ public class TrackEntry
         (next, mixingFrom, mixingTo, setupAfterMix, animationHeaderEntry) = (null, null, null, null, null);
         Animation = AnimationState.EmptyAnimation;
         (Start, Interrupt, End, Dispose, Complete, Event) = (null, null, null, null, null, null);
-        sharedWithFrom = [];
+        (sharedWithFrom, rotationTurns) = ([], []);
     }
 
-    /// <summary>Rotations mixed from another entry turn the shortest way again from the next apply on.</summary>
-    public void ResetRotationDirections() => interruptAlpha = Math.Max(interruptAlpha, 0);
+    /// <summary>Rotations mixed over the entry mixed from forget which way they turned, and take the shortest way again.</summary>
+    public void ResetRotationDirections() => Array.Clear(rotationTurns);
 
     public override string ToString() => Animation.Name;
 
