@@ -28,6 +28,46 @@ public class SkeletonComponentTests : GpuTest
         SaveScreen(Path.Join(Folder.Path, "skeleton.png"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Half_transparent_skeletons_blend_the_same_with_premultiplied_or_straight_alpha(bool premultiplied)
+    {
+        var asset = Asset(Color.Red);
+        asset.atlasAssets[0].materials[0].Shader = premultiplied ? Shader.FromSource(PremultipliedSprite) : DefaultMaterials.Sprite.Shader;
+        var skeleton = Show(asset, new Vector2(10, 20), "rest");
+        skeleton.pmaVertexColors = premultiplied;
+        skeleton.Skeleton!.A = 0.5f;
+        Step(3);
+
+        AssertPixel(new Color(0.5f, 0, 0), 30, 30, tolerance: 3);
+    }
+
+    private const string PremultipliedSprite = """
+        @shader Test/PremultipliedSprite
+        @queue transparent
+        @property texture _MainTex white
+
+        @shared
+        VARYING vec2 uv;
+        VARYING vec4 tint;
+
+        @pass
+        @blend premultiplied
+        @depth-write off
+        @cull none
+
+        @vertex
+        void main() {
+            uv = inUv0.xy;
+            tint = inColor;
+            gl_Position = objectToClip(inPosition);
+        }
+
+        @fragment
+        void main() { vec4 texel = texture(_MainTex, uv); outColor = vec4(texel.rgb * texel.a, texel.a) * tint; }
+        """;
+
     [Fact]
     public void A_skeleton_on_a_canvas_draws_from_its_rect_centre_and_is_clipped_by_a_rect()
     {
