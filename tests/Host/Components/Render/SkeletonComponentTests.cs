@@ -277,6 +277,36 @@ public class SkeletonComponentTests : GpuTest
         Assert.Equal(loop ? snapped : 36 / 30f, snappedTime, 0.001f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_component_of_an_asset_takes_its_entry_along_unless_the_cache_is_kept(bool keep)
+    {
+        var skeleton = Show(Asset(Color.Red, "last_1"), new Vector2(10, 20));
+        Run(0.5f);
+        SkeletalRuntimeCfg.Instance!.keepCacheEvenWithoutActiveSkeleton = keep;
+
+        skeleton.Enabled = false;
+
+        Assert.Equal(keep, SkeletonMeshCache.Cache.ContainsKey("last_1"));
+        Assert.Equal(keep, SkeletonMeshCache.MemoryInBytes > 0);
+    }
+
+    [Fact]
+    public void Another_interval_clears_the_animations_meshes_and_lays_out_its_steps_anew()
+    {
+        var skeleton = Show(Asset(Color.Red, "steps_1"), new Vector2(10, 20));
+        Run(0.5f);
+        var frameCache = SkeletonMeshCache.Cache["steps_1"]["slide"];
+        Assert.True(frameCache.allFrameMeshCacheBytesInOneAnimation > 0);
+
+        skeleton.updateInterval = 0.1f;
+        skeleton.AnimationState!.SetAnimation(0, "rest", true);
+        skeleton.AnimationState.SetAnimation(0, "slide", true);
+
+        Assert.Equal((0.1f, 10, 0L), (frameCache.interval, frameCache.entries.Length, frameCache.allFrameMeshCacheBytesInOneAnimation));
+    }
+
     [Fact]
     public void Every_rate_from_1_to_120_gives_that_many_steps_a_second()
     {
