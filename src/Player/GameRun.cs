@@ -23,13 +23,8 @@ internal static class GameRun
         var log = new ConsoleLog();
         Log.Written += log.Write;
 
-        using var window = GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless));
-        using var loop = new EngineLoop(window.Configure(new EngineOptions
-        {
-            PackagePath = options.Package,
-            DataPath = options.Data,
-            Scenes = new PackagedScenes(),
-        }));
+        using var window = OpenWindow(options);
+        using var loop = StartEngine(window, options);
 
         JavaSide.Install();
         var boot = new BootWatch(options.Package, log);
@@ -39,6 +34,23 @@ internal static class GameRun
             WriteOrExplain("--screenshot", file, () => File.WriteAllBytes(file, ScreenImage.Capture().EncodePng()));
 
         return loop.ExitCode == 0 && options.Frames is not null && log.HasSeenFault ? 1 : loop.ExitCode;
+    }
+
+    private static GameWindow OpenWindow(PlayerOptions options)
+    {
+        using var phase = StartupTrace.Begin("open the window");
+        return GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless));
+    }
+
+    private static EngineLoop StartEngine(GameWindow window, PlayerOptions options)
+    {
+        using var phase = StartupTrace.Begin("start the engine");
+        return new EngineLoop(window.Configure(new EngineOptions
+        {
+            PackagePath = options.Package,
+            DataPath = options.Data,
+            Scenes = new PackagedScenes(),
+        }));
     }
 
     // Ctrl+C and a polite kill end the game as closing its window does, so that it can save.
