@@ -10,6 +10,8 @@ namespace Player;
 /// <summary>Wires the window, the package and the console to an engine, and runs it to its end.</summary>
 internal static class GameRun
 {
+    private const string ProgramCacheFolder = "ProgramCache";
+
     /// <summary>Gives the process's exit code.</summary>
     public static int Play(PlayerOptions options)
     {
@@ -39,7 +41,8 @@ internal static class GameRun
     private static GameWindow OpenWindow(PlayerOptions options)
     {
         using var phase = StartupTrace.Begin("open the window");
-        return GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless));
+        var programs = Path.Join(options.Data, ProgramCacheFolder);
+        return GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless, programs));
     }
 
     private static EngineLoop StartEngine(GameWindow window, PlayerOptions options)
