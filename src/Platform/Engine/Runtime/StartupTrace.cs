@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Globalization;
 using System.Text;
 
@@ -45,7 +46,7 @@ public static class StartupTrace
             if (s_entries.Count == 0)
                 StartTimeline(now);
 
-            s_entries.Add(new Entry(name, Environment.CurrentManagedThreadId, t_depth++, now));
+            s_entries.Add(new Entry(name, Environment.CurrentManagedThreadId, t_depth++, now, JitInfo.GetCompiledMethodCount()));
             return s_entries.Count - 1;
         }
     }
@@ -55,7 +56,7 @@ public static class StartupTrace
         var now = Stopwatch.GetTimestamp();
         t_depth--;
         lock (s_gate)
-            s_entries[index] = s_entries[index] with { End = now };
+            s_entries[index] = s_entries[index] with { End = now, CompiledAtEnd = JitInfo.GetCompiledMethodCount() };
     }
 
     private static void StartTimeline(long now)
@@ -67,17 +68,21 @@ public static class StartupTrace
 
     private static string Describe()
     {
-        var text = new StringBuilder("start-up trace: from process start, ms; length, ms; thread; phase\n");
+        var text = new StringBuilder("start-up trace: from process start, ms; length, ms; methods compiled meanwhile; thread; phase\n");
         lock (s_gate)
         {
             foreach (var entry in s_entries)
             {
-                var length = entry.End == 0 ? "open" : Milliseconds(entry.End - entry.Start);
+                var (length, compiled) = entry.End == 0
+                    ? ("open", "")
+                    : (Milliseconds(entry.End - entry.Start), (entry.CompiledAtEnd - entry.CompiledAtStart).ToString(CultureInfo.InvariantCulture));
                 text.Append(CultureInfo.InvariantCulture,
-                    $"{Milliseconds(entry.Start - s_processStart),9} {length,8} {entry.Thread,4}  {new string(' ', 2 * entry.Depth)}{entry.Name}\n");
+                    $"{Milliseconds(entry.Start - s_processStart),9} {length,8} {compiled,6} {entry.Thread,4}  {new string(' ', 2 * entry.Depth)}{entry.Name}\n");
             }
         }
 
+        text.Append(CultureInfo.InvariantCulture,
+            $"{JitInfo.GetCompiledMethodCount()} methods compiled in all, taking {JitInfo.GetCompilationTime().TotalMilliseconds:0} ms\n");
         return text.ToString();
     }
 
@@ -98,5 +103,6 @@ public static class StartupTrace
         }
     }
 
-    private readonly record struct Entry(string Name, int Thread, int Depth, long Start, long End = 0);
+    private readonly record struct Entry(
+        string Name, int Thread, int Depth, long Start, long CompiledAtStart, long End = 0, long CompiledAtEnd = 0);
 }
