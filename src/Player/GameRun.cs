@@ -24,11 +24,15 @@ internal static class GameRun
 
         var log = new ConsoleLog();
         Log.Written += log.Write;
+        if (options.Editor)
+            EditorMode.Switch(playing: !options.Edit, inPlayer: true);
 
         using var window = OpenWindow(options);
         using var loop = StartEngine(window, options);
 
         JavaSide.Install();
+        if (options.Editor)
+            EditorMode.Start();
         var boot = new BootWatch(options.Package, log);
         RunUntilInterrupted(window, loop, options.Frames);
         boot.ThrowIfFailed();

@@ -28,6 +28,7 @@ internal sealed class GlDevice : IGpuDevice
         Programs = new GlProgramCache(gl, programCache, Name);
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         _instanceBuffer = gl.GenBuffer();
+        Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -41,6 +42,8 @@ internal sealed class GlDevice : IGpuDevice
     public GlProgramCache Programs { get; }
 
     public int MaxTextureSize { get; }
+
+    public IGpuCompute? Compute { get; }
 
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
