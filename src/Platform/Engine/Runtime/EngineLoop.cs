@@ -46,6 +46,7 @@ public sealed class EngineLoop : IDisposable
         _hasRunFrame = true;
         MainThread.Claim();
         FrameClock.BeginFrame();
+        LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
         RunPosted();
 
@@ -70,6 +71,9 @@ public sealed class EngineLoop : IDisposable
         DestructionQueue.Flush();
         Profiler.RecordFrame();
     }
+
+    /// <summary>The operating system says that memory is short; the game hears of it at once.</summary>
+    public void ReportLowMemory() => App.RaiseLowMemory();
 
     public void SetFocus(bool focused)
     {
