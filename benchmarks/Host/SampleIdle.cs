@@ -1,4 +1,5 @@
 using System.Reflection;
+using Desktop;
 using Device;
 using Engine;
 using Fixtures;
@@ -6,46 +7,67 @@ using Fixtures;
 namespace Benchmarks;
 
 /// <summary>
-/// A frame of the sample game standing still, its trees ripe, with its tile maps, atlas sprites, windmill and butterfly in view,
-/// against a frame of the empty player. Neither side draws: both cull and sort, as a frame without a GPU device does.
+/// A frame of the sample game standing still, its scripts running and its scene drawn on the GPU, against a frame of the player
+/// with an empty scene and no scripts. The sample has no content server here, as on a machine that is offline.
 /// </summary>
 [Comparison("sample.idle")]
 public class SampleIdle : EngineBenchmark
 {
-    private static readonly string Package = typeof(SampleIdle).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+    private const int Width = 450;
+    private const int Height = 800;
+
+    // Long enough for the first screen's tweens and the first try at the server to be over.
+    private const float SettlingSeconds = 5;
+
+    private static readonly string SamplePackage = typeof(SampleIdle).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(entry => entry.Key == "SamplePackage").Value!;
 
-    private bool _booted;
+    private Player? _empty;
 
     [Benchmark(Baseline = true)]
-    public void EmptyPlayer() => Engine.Step();
+    public void EmptyPlayer() => _empty!.Step();
 
     [Benchmark]
-    public void Sample()
+    public void Sample() => Engine.Step();
+
+    [GlobalSetup(Target = nameof(EmptyPlayer))]
+    public void StartEmptyPlayer()
     {
-        // Only the first call boots the game, long before the measuring starts.
-        if (!_booted)
-            Boot();
-        Engine.Step();
+        _empty = new Player(package: null);
+        _empty.Run(SettlingSeconds);
     }
 
-    protected override void Arrange() => _booted = false;
+    [GlobalCleanup(Target = nameof(EmptyPlayer))]
+    public void StopEmptyPlayer() => _empty?.Dispose();
 
-    private void Boot()
+    protected override EngineTest CreateEngine() => new Player(SamplePackage);
+
+    protected override void Arrange() => Engine.Run(SettlingSeconds);
+
+    /// <summary>The engine as the player wires it: a headless window of the player's size, and the package's scenes.</summary>
+    private sealed class Player : EngineTest
     {
-        _booted = true;
-        Engine.Relaunch(options => options with
+        private readonly GameWindow _window;
+
+        public Player(string? package)
+            : this(GpuTest.OpenHeadless(Width, Height), package)
         {
-            PackagePath = Package,
-            Scenes = new PackagedScenes(),
-            ScreenWidth = 450,
-            ScreenHeight = 800,
-        });
-        JavaSide.Install();
-        Engine.StepUntil(() => Engine.Logged.Messages(LogKind.Info).Any(line => line.StartsWith("[orchard] ready: ", StringComparison.Ordinal)));
-        // Past the first minutes of play, in which each baked frame gets its mesh and the first figures of play are sent.
-        Engine.Run(300);
-    }
+        }
 
-    public void Quit() => Engine.Loop.Quit();
+        private Player(GameWindow window, string? package)
+            : base(options => Wire(window, options, package))
+        {
+            _window = window;
+            JavaSide.Install();
+        }
+
+        public override void Dispose()
+        {
+            using (_window)
+                base.Dispose();
+        }
+
+        private static EngineOptions Wire(GameWindow window, EngineOptions options, string? package) =>
+            window.Configure(package is null ? options : options with { PackagePath = package, Scenes = new PackagedScenes() });
+    }
 }

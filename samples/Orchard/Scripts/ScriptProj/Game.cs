@@ -73,11 +73,11 @@ internal sealed class Game
     {
         _field.Ripen(seconds);
         _butterfly.Fly(seconds);
-        _signpost.PointTo(RipeOutOfSight());
+        _signpost.PointTo(RipeTreeOutOfView());
     }
 
-    // A loop rather than a search with a lambda, which would cost a delegate every frame.
-    private Tree? RipeOutOfSight()
+    // A loop rather than a predicate, which would be a new delegate at every frame.
+    private Tree? RipeTreeOutOfView()
     {
         foreach (var tree in _field.Trees)
         {
