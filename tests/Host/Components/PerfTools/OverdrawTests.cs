@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Kestrane.PerfTools;
 
 namespace HostTests.Components.PerfTools;
@@ -73,6 +74,21 @@ public class OverdrawTests : GpuTest
         Watch(variant);
         Step(3);
         Assert.Equal(before, ScreenImage.Capture().GetPixels());
+    }
+
+    [Fact]
+    public void A_canvas_that_the_watched_camera_draws_counts_and_keeps_its_mode_and_scale()
+    {
+        var canvas = UIStage.PixelCanvas();
+        (canvas.SceneObject.Name, canvas.Camera, canvas.ScaleFactor) = ("UIContainer", _watched, 1.5f);
+        canvas.PutImage(new Color(1, 1, 1, 0.5f), 0, 0, Screen.Width, Screen.Height);
+        canvas.PutImage(new Color(1, 1, 1, 0.5f), 0, 0, Screen.Width, Screen.Height);
+        Assert.True(OverdrawMonitorManager.SetShowEnabled());
+        Step(5);
+
+        var monitor = OverdrawMonitorManager.Instance!.FindOverdrawMonitor(_watched)!;
+        Assert.Equal(2, monitor.LastFrameOverdraw, 2);
+        Assert.Equal((CanvasRenderMode.ScreenCamera, 1.5f), (canvas.RenderMode, canvas.ScaleFactor));
     }
 
     private void ShowQuads(int count)
