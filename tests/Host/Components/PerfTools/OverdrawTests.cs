@@ -62,6 +62,23 @@ public class OverdrawTests : GpuTest
 
     [Theory]
     [InlineData(nameof(OverdrawMonitorBuiltinRP))]
+    [InlineData(nameof(OverdrawMonitorPipelineUsingRenderData))]
+    public void Gizmos_show_on_the_screen_and_never_count_as_overdraw(string variant)
+    {
+        var monitor = Watch(variant);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            for (var y = 28; y <= 36; y++)
+                Gizmos.DrawLine(new Vector3(0, y, 0), new Vector3(Screen.Width, y, 0));
+            Step();
+        }
+
+        Assert.Equal(0, monitor.LastFrameOverdraw);
+        Assert.Equal(Color.White, ScreenImage.Capture().GetPixel(10, 32));
+    }
+
+    [Theory]
+    [InlineData(nameof(OverdrawMonitorBuiltinRP))]
     [InlineData(nameof(OverdrawMonitorPipeline))]
     [InlineData(nameof(OverdrawMonitorPipelineUsingRenderData))]
     public void Measuring_leaves_the_game_view_as_it_was(string variant)
