@@ -10,7 +10,7 @@ public class OverdrawTests : GpuTest
     private readonly Camera _watched;
 
     public OverdrawTests()
-        : base(64, 64)
+        : base(48, 96)
     {
         App.IsEditor = true;
         _watched = Stage.PixelCamera(Color.Gray);
