@@ -35,4 +35,57 @@ public class MeshGeneratorTests
         // Colours are premultiplied by their alpha unless the settings say otherwise.
         Assert.Equal(new ByteColor(128, 0, 0, 128), generator.Buffers.colorBuffer[0]);
     }
+
+    // An L over a 10 × 10 quad: the corner at the top right lies outside the outline.
+    [Theory]
+    [InlineData("0, 0, 10, 0, 10, 5, 5, 5, 5, 10, 0, 10")]
+    [InlineData("0, 10, 5, 10, 5, 5, 10, 5, 10, 0, 0, 0")]
+    public void A_concave_clipping_outline_wound_either_way_keeps_only_what_lies_inside_it(string outline)
+    {
+        var json = """
+            {
+              "bones": [{ "name": "root" }],
+              "slots": [{ "name": "mask", "bone": "root", "attachment": "l" }, { "name": "quad", "bone": "root", "attachment": "quad" }],
+              "skins": [{ "name": "default", "attachments": {
+                "mask": { "l": { "type": "clipping", "end": "quad", "vertexCount": 6, "vertices": [OUTLINE] } },
+                "quad": { "quad": { "type": "region", "x": 5, "y": 5, "width": 10, "height": 10 } }
+              } }]
+            }
+            """.Replace("OUTLINE", outline, StringComparison.Ordinal);
+        var skeleton = new Skeleton(new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(json));
+        skeleton.UpdateWorldTransform();
+        var instruction = new RendererInstruction();
+        MeshGenerator.GenerateSkeletonRendererInstruction(instruction, skeleton, null, null, false);
+        var (whole, clipped) = (new MeshGenerator(), new MeshGenerator());
+        whole.settings.useClipping = false;
+
+        whole.BuildMesh(instruction, updateTriangles: true);
+        clipped.BuildMesh(instruction, updateTriangles: true);
+
+        var positions = clipped.Buffers.vertexBuffer[..clipped.VertexCount];
+        var mesh = new Engine.Rendering.Mesh();
+        clipped.FillVertexData(mesh);
+        clipped.FillTriangles(mesh);
+        var indices = mesh.GetIndices(0);
+        float area = 0;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
+            area += (((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X))) / 2;
+        }
+
+        Assert.Equal(75, area, 0.01f);
+        Assert.DoesNotContain(positions, p => p.X > 5.001f && p.Y > 5.001f);
+        // The uvs of the cut corners lie where they lay on the whole quad.
+        var (corners, uvs) = (whole.Buffers.vertexBuffer, whole.Buffers.uvBuffer);
+        var (across, up) = (corners[1] - corners[0], corners[3] - corners[0]);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var offset = positions[i] - corners[0];
+            var (u, v) = (Vector3.Dot(offset, across) / Vector3.Dot(across, across), Vector3.Dot(offset, up) / Vector3.Dot(up, up));
+            var expected = uvs[0] + (u * (uvs[1] - uvs[0])) + (v * (uvs[3] - uvs[0]));
+            Assert.Equal(expected.X, clipped.Buffers.uvBuffer[i].X, 0.001f);
+            Assert.Equal(expected.Y, clipped.Buffers.uvBuffer[i].Y, 0.001f);
+        }
+    }
 }

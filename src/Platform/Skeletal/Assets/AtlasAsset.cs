@@ -5,7 +5,10 @@ public class AtlasAsset : DataAsset
 {
     public TextAsset? atlasFile;
 
-    /// <summary>The pages' materials, in the order of the pages in the file; each page draws with its own.</summary>
+    /// <summary>
+    /// The pages' materials, in the order of the pages in the file; each page draws with its own. One without a shader
+    /// draws with the built-in skeleton shader, set for the page's alpha.
+    /// </summary>
     public Engine.Rendering.Material[] materials = [];
 
     private Atlas? _atlas;
@@ -25,7 +28,12 @@ public class AtlasAsset : DataAsset
         {
             _atlas = new Atlas(atlasFile.Text);
             for (var i = 0; i < _atlas.Pages.Count && i < materials.Length; i++)
+            {
                 _atlas.Pages.Items[i].RendererObject = materials[i];
+                if (materials[i].IsAlive())
+                    SkeletonShader.Apply(materials[i], _atlas.Pages.Items[i]);
+            }
+
             return _atlas;
         }
         catch (FormatException error)

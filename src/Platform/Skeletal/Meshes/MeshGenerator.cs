@@ -11,8 +11,9 @@ public class MeshGenerator
 {
     public Settings settings = Settings.Default;
 
-    private readonly ConvexClipper _clipper = new();
-    private readonly List<(Vector2 Position, Vector2 Uv)> _fan = [];
+    private readonly PolygonClipper _clipper = new();
+    private readonly List<(Vector2 Position, Vector2 Uv)> _fans = [];
+    private readonly List<int> _fanLengths = [];
     private readonly GrowableList<int> _indices = new();
     private readonly GrowableList<int> _submeshStarts = new();
     private Vector3[] _positions = new Vector3[4];
@@ -462,26 +463,31 @@ public class MeshGenerator
                 corners[c] = (new Vector2(_world[v * 2], _world[(v * 2) + 1]), new Vector2(uvs[v * 2], uvs[(v * 2) + 1]));
             }
 
-            _clipper.ClipTriangle(corners, _fan);
-            if (_fan.Count < 3)
-                continue;
-            var first = _vertexCount;
-            Reserve(first + _fan.Count);
-            for (var i = 0; i < _fan.Count; i++)
-            {
-                _positions[first + i] = new Vector3(_fan[i].Position.X, _fan[i].Position.Y, _meshZ);
-                _uvs[first + i] = _fan[i].Uv;
-                _colors[first + i] = color;
-            }
+            _clipper.ClipTriangle(corners, _fans, _fanLengths);
+            for (int f = 0, start = 0; f < _fanLengths.Count; start += _fanLengths[f++])
+                AddFan(slot, color, start, _fanLengths[f]);
+        }
+    }
 
-            SetTint(slot, first, _fan.Count);
-            _vertexCount += _fan.Count;
-            for (var i = 1; i + 1 < _fan.Count; i++)
-            {
-                _indices.Add(first);
-                _indices.Add(first + i);
-                _indices.Add(first + i + 1);
-            }
+    private void AddFan(Slot slot, ByteColor color, int start, int length)
+    {
+        var first = _vertexCount;
+        Reserve(first + length);
+        for (var i = 0; i < length; i++)
+        {
+            var (position, uv) = _fans[start + i];
+            _positions[first + i] = new Vector3(position.X, position.Y, _meshZ);
+            _uvs[first + i] = uv;
+            _colors[first + i] = color;
+        }
+
+        SetTint(slot, first, length);
+        _vertexCount += length;
+        for (var i = 1; i + 1 < length; i++)
+        {
+            _indices.Add(first);
+            _indices.Add(first + i);
+            _indices.Add(first + i + 1);
         }
     }
 

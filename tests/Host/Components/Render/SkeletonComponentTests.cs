@@ -43,6 +43,51 @@ public class SkeletonComponentTests : GpuTest
         AssertPixel(new Color(0.5f, 0, 0), 30, 30, tolerance: 3);
     }
 
+    [Fact]
+    public void A_concave_clipping_attachment_cuts_away_only_what_lies_outside_its_outline()
+    {
+        // An L that leaves out the top right quarter of the bar.
+        var clipped = SkeletonFixtures.Json.Replace("""
+            "slots": [{ "name": "bar", "bone": "root", "attachment": "bar" }],
+            """, """
+            "slots": [{ "name": "mask", "bone": "root", "attachment": "l" }, { "name": "bar", "bone": "root", "attachment": "bar" }],
+            """, StringComparison.Ordinal).Replace("""
+            "attachments": { "bar":
+            """, """
+            "attachments": { "mask": { "l": { "type": "clipping", "end": "bar", "vertexCount": 6,
+                "vertices": [0, 0, 40, 0, 40, 10, 20, 10, 20, 20, 0, 20] } }, "bar":
+            """, StringComparison.Ordinal);
+        Assert.NotEqual(SkeletonFixtures.Json, clipped);
+        Show(Asset(Color.Green, json: clipped), new Vector2(10, 20), "rest");
+        Step(3);
+
+        AssertPixel(Color.Green, 20, 25);
+        AssertPixel(Color.Green, 40, 25);
+        AssertPixel(Color.Green, 20, 35);
+        AssertPixel(Color.Black, 40, 35);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_page_material_without_a_shader_draws_half_transparent_straight_and_premultiplied_pages_alike(bool premultiplied)
+    {
+        var texel = premultiplied ? new Color(0.5f, 0, 0, 0.5f) : new Color(1, 0, 0, 0.5f);
+        var texture = new ImageTexture(2, 2) { Filter = TextureFilter.Point };
+        texture.SetPixels([texel, texel, texel, texel]);
+        var asset = Asset(Color.White);
+        var atlas = asset.atlasAssets[0];
+        atlas.materials[0] = new Material(DefaultMaterials.Sprite) { Shader = null, MainTexture = texture };
+        if (premultiplied)
+            atlas.atlasFile = new TextAsset(AtlasText.Replace("filter: Nearest", "filter: Nearest\npma: true", StringComparison.Ordinal));
+        Show(asset, new Vector2(10, 20), "rest");
+        Step(3);
+
+        Assert.Equal(SkeletonShader.Name, atlas.materials[0].Shader!.DeclaredName);
+        Assert.Equal(premultiplied, atlas.materials[0].IsKeywordEnabled(SkeletonShader.PremultipliedAlphaKeyword));
+        AssertPixel(new Color(0.5f, 0, 0), 30, 30, tolerance: 3);
+    }
+
     private const string PremultipliedSprite = """
         @shader Test/PremultipliedSprite
         @queue transparent
@@ -87,6 +132,49 @@ public class SkeletonComponentTests : GpuTest
         Step(2);
         AssertPixel(Color.Blue, 25, 30);
         AssertPixel(Color.Black, 40, 30);
+    }
+
+    [Fact]
+    public void A_skeleton_on_a_canvas_draws_each_attachment_with_its_own_page()
+    {
+        const string json = """
+            {
+              "bones": [{ "name": "root" }],
+              "slots": [{ "name": "left", "bone": "root", "attachment": "left" }, { "name": "right", "bone": "root", "attachment": "right" }],
+              "skins": [{ "name": "default", "attachments": {
+                "left": { "left": { "type": "region", "x": 10, "y": 10, "width": 20, "height": 20 } },
+                "right": { "right": { "type": "region", "x": 30, "y": 10, "width": 20, "height": 20 } }
+              } }],
+              "animations": { "rest": {} }
+            }
+            """;
+        var asset = Asset(Color.Green, json: json);
+        var atlas = asset.atlasAssets[0];
+        var blue = new ImageTexture(2, 2) { Filter = TextureFilter.Point };
+        blue.SetPixels([Color.Blue, Color.Blue, Color.Blue, Color.Blue]);
+        atlas.materials = [atlas.materials[0], new Material(DefaultMaterials.Sprite) { MainTexture = blue }];
+        atlas.atlasFile = new TextAsset("""
+            one.png
+            size: 2, 2
+            left
+              xy: 0, 0
+              size: 2, 2
+
+            two.png
+            size: 2, 2
+            right
+              xy: 0, 0
+              size: 2, 2
+            """);
+        var graphic = UIStage.PixelCanvas().Put<UISkeleton>(-10, -20, 64, 64);
+        graphic.skeletonDataAsset = asset;
+        graphic.startingAnimation = "rest";
+        graphic.Initialize(false);
+        Step(2);
+
+        AssertPixel(Color.Green, 30, 20);
+        AssertPixel(Color.Blue, 52, 20);
+        AssertPixel(Color.Black, 52, 40);
     }
 
     [Fact]

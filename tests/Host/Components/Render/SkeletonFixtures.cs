@@ -31,7 +31,7 @@ internal static class SkeletonFixtures
         """;
 
     /// <summary>A skeleton data asset whose page is plain <paramref name="color"/>.</summary>
-    public static SkeletonDataAsset Asset(Color color, string name = "hero_01", float defaultMix = 0)
+    public static SkeletonDataAsset Asset(Color color, string name = "hero_01", float defaultMix = 0, string json = Json)
     {
         var texture = new ImageTexture(2, 2) { Filter = TextureFilter.Point };
         texture.SetPixels([color, color, color, color]);
@@ -40,7 +40,7 @@ internal static class SkeletonFixtures
         return new SkeletonDataAsset
         {
             Name = name,
-            skeletonJSON = new TextAsset(Json) { Name = name + ".json" },
+            skeletonJSON = new TextAsset(json) { Name = name + ".json" },
             atlasAssets = [atlas],
             defaultMix = defaultMix,
         };

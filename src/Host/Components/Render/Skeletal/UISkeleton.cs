@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Skeletal;
 
 /// <summary>
-/// A skeleton drawn as a graphic of the UI: it animates like a skeleton animation component and gives the canvas its mesh
-/// with the first atlas page's texture, so that masks, rect clipping with its softness and culling act on it as on an image.
+/// A skeleton drawn as a graphic of the UI: it animates like a skeleton animation component and gives the canvas its mesh,
+/// each submesh with its atlas page's texture, so that masks, rect clipping with its softness and culling act on it as on
+/// an image.
 /// Its origin is the centre of its rect; a unit of the skeleton is a unit of the canvas.
 /// </summary>
 public class UISkeleton : Graphic, ISkeletonAnimation
@@ -34,6 +35,7 @@ public class UISkeleton : Graphic, ISkeletonAnimation
     private readonly MeshGenerator _meshGenerator = new();
     private readonly RendererInstruction _instruction = new();
     private readonly Mesh _lastMesh = new();
+    private readonly List<TextureRun> _textureRuns = [];
     private Texture? _overrideTexture;
     private AnimationState? _state;
 
@@ -55,7 +57,7 @@ public class UISkeleton : Graphic, ISkeletonAnimation
 
     public SkeletonDataAsset? SkeletonDataAsset => skeletonDataAsset;
 
-    /// <summary>Drawn in place of the atlas page's texture.</summary>
+    /// <summary>Drawn in place of the atlas pages' textures.</summary>
     public Texture? OverrideTexture
     {
         get => _overrideTexture;
@@ -68,6 +70,11 @@ public class UISkeleton : Graphic, ISkeletonAnimation
 
     public override Texture MainTexture =>
         _overrideTexture.IfAlive() ?? FirstPageMaterial()?.MainTexture.IfAlive() ?? base.MainTexture;
+
+    /// <summary>The submeshes with their pages' textures, unless the override texture stands for them all.</summary>
+    [HiddenFromScripts]
+    public override ReadOnlySpan<TextureRun> TextureRuns =>
+        _overrideTexture.IsAlive() ? [] : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_textureRuns);
 
     public Skeleton? Skeleton { get; set; }
 
@@ -186,7 +193,7 @@ public class UISkeleton : Graphic, ISkeletonAnimation
     {
         if (Skeleton is not { } skeleton)
             return;
-        MeshGenerator.GenerateSingleSubmeshInstruction(_instruction, skeleton, FirstPageMaterial()!);
+        MeshGenerator.GenerateSkeletonRendererInstruction(_instruction, skeleton, null, null, false);
         _meshGenerator.settings = MeshGenerator.Settings.Default;
         _meshGenerator.BuildMeshWithArrays(_instruction, updateTriangles: true);
         OnPostProcessVertices?.Invoke(_meshGenerator.Buffers);
@@ -230,9 +237,18 @@ public class UISkeleton : Graphic, ISkeletonAnimation
             });
         }
 
-        var triangles = _lastMesh.VertexCount == 0 ? [] : _lastMesh.GetIndices(0);
-        for (var i = 0; i + 2 < triangles.Length; i += 3)
-            mesh.AddTriangle(triangles[i], triangles[i + 1], triangles[i + 2]);
+        _textureRuns.Clear();
+        if (_lastMesh.VertexCount == 0)
+            return;
+        var submeshes = _instruction.submeshInstructions;
+        for (var s = 0; s < _lastMesh.SubMeshCount; s++)
+        {
+            var triangles = _lastMesh.GetIndices(s);
+            for (var i = 0; i + 2 < triangles.Length; i += 3)
+                mesh.AddTriangle(triangles[i], triangles[i + 1], triangles[i + 2]);
+            var page = s < submeshes.Count ? submeshes.Items[s].material?.MainTexture.IfAlive() : null;
+            _textureRuns.Add(new TextureRun(mesh.IndexCount - (triangles.Length / 3 * 3), triangles.Length / 3 * 3, page ?? MainTexture));
+        }
     }
 
     private Material? FirstPageMaterial()

@@ -33,7 +33,11 @@ internal sealed class CanvasBatches
             _batches[Count - 1].StandFor(null);
     }
 
-    public void Add(in BatchKey key, MeshBuilder mesh, in Matrix toCanvas, Color tint, Rect area)
+    public void Add(in BatchKey key, MeshBuilder mesh, in Matrix toCanvas, Color tint, Rect area) =>
+        Add(key, mesh, toCanvas, tint, area, 0, mesh.IndexCount);
+
+    /// <summary>Adds a run of the mesh's indices; the mesh's vertices come along whole, once for each run.</summary>
+    public void Add(in BatchKey key, MeshBuilder mesh, in Matrix toCanvas, Color tint, Rect area, int firstIndex, int indexCount)
     {
         if (FindJoinable(key, area) is { } batch)
             batch.Area = Rect.Union(batch.Area, area);
@@ -41,7 +45,7 @@ internal sealed class CanvasBatches
             (batch = Append()).Start(key, area);
 
         var first = _vertices.Count;
-        foreach (var index in mesh.Indices)
+        foreach (var index in mesh.Indices.Slice(firstIndex, indexCount))
             batch.Indices.Add(first + index);
 
         _vertices.AddRange(mesh.Vertices);

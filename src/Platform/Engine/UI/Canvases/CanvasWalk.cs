@@ -60,13 +60,37 @@ internal readonly struct CanvasWalk(Canvas canvas)
             if (!shown || graphic.IsCulled || tint.A <= 0 || graphic.Mesh.IndexCount == 0)
                 return;
 
-            var key = new BatchKey(graphic.MaterialInUse, graphic.MainTexture, graphic.Clip, context.MaskDepth);
-            canvas.Batches.Add(key, graphic.Mesh, toCanvas, tint, graphic.CanvasArea);
+            var runs = graphic.TextureRuns;
+            if (!Covers(runs, graphic.Mesh))
+            {
+                var key = new BatchKey(graphic.MaterialInUse, graphic.MainTexture, graphic.Clip, context.MaskDepth);
+                canvas.Batches.Add(key, graphic.Mesh, toCanvas, tint, graphic.CanvasArea);
+                return;
+            }
+
+            foreach (var run in runs)
+            {
+                var key = new BatchKey(graphic.MaterialInUse, run.Texture, graphic.Clip, context.MaskDepth);
+                canvas.Batches.Add(key, graphic.Mesh, toCanvas, tint, graphic.CanvasArea, run.FirstIndex, run.IndexCount);
+            }
         }
         catch (Exception error)
         {
             Log.Exception(error);
         }
+    }
+
+    private static bool Covers(ReadOnlySpan<TextureRun> runs, MeshBuilder mesh)
+    {
+        var next = 0;
+        foreach (var run in runs)
+        {
+            if (run.FirstIndex != next || run.IndexCount < 0)
+                return false;
+            next += run.IndexCount;
+        }
+
+        return runs.Length > 0 && next == mesh.IndexCount;
     }
 
     private void MarkStencil(Graphic shape, in Matrix toCanvas, int depth, StencilAction action)

@@ -42,6 +42,13 @@ public abstract partial class Graphic : UIComponent
 
     public virtual Texture MainTexture => Material?.MainTexture.IfAlive() ?? ImageTexture.White;
 
+    /// <summary>
+    /// Runs of the mesh's indices that draw with textures of their own, for a graphic whose parts lie on several. None, the
+    /// default, draws the whole mesh with <see cref="MainTexture"/>, and so do runs that no longer cover the mesh as built.
+    /// </summary>
+    [HiddenFromScripts]
+    public virtual ReadOnlySpan<TextureRun> TextureRuns => [];
+
     public Material MaterialInUse => GetModifiedMaterial(Material ?? DefaultMaterial);
 
     /// <summary>The mesh as last built, effects included.</summary>
