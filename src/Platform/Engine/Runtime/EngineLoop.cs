@@ -62,6 +62,7 @@ public sealed class EngineLoop : IDisposable
 
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
+        Jobs.RunAll();
         DestructionQueue.Flush();
         Profiler.RecordFrame();
     }
