@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 /// Drawing recorded now and run later, when a frame's <see cref="RenderContext"/> executes it. Lists are lent by
 /// <see cref="Get"/> and handed back by <see cref="Release"/>, so that recording every frame makes no garbage.
 /// </summary>
-public sealed class CommandList
+public sealed partial class CommandList
 {
     private readonly List<RenderCommand> _commands = [];
 

@@ -1,0 +1,102 @@
+using Desktop;
+using Engine;
+using Engine.Rendering;
+
+namespace BindingsTests;
+
+/// <summary>The engine's rendering types, driven by a real script and drawn on the GPU.</summary>
+public sealed class RenderingTypeTests : ScriptTest
+{
+    private readonly GameWindow _window;
+
+    public RenderingTypeTests()
+        : this(GpuTest.OpenHeadless(64, 64))
+    {
+    }
+
+    private RenderingTypeTests(GameWindow window)
+        : base(window.Configure) => _window = window;
+
+    [Fact]
+    public void A_script_draws_a_line_with_round_corners_and_ends_and_one_in_its_own_space_from_colour_to_colour()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static int Draw()
+            {
+                var bend = new SceneObject("Bend").Add<LineRenderer>();
+                bend.SetPositions([new Vector3(8, 16, 0), new Vector3(56, 16, 0), new Vector3(56, 56, 0)]);
+                (bend.StartWidth, bend.EndWidth, bend.NumCornerVertices, bend.NumCapVertices) = (6, 6, 4, 4);
+                bend.StartColor = bend.EndColor = Color.Red;
+
+                var fade = new SceneObject("Fade").Add<LineRenderer>();
+                fade.Transform.Position = new Vector3(8, 40, 0);
+                fade.UseWorldSpace = false;
+                fade.PositionCount = 2;
+                fade.SetPosition(1, new Vector3(40, 0, 0));
+                (fade.StartWidth, fade.EndWidth, fade.StartColor, fade.EndColor) = (8, 8, Color.Green, Color.Blue);
+                Check.Equal(new Vector3(40, 0, 0), fade.GetPosition(1));
+
+                var baked = new Mesh();
+                bend.BakeMesh(baked, true);
+                return baked.VertexCount;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+
+        var vertices = CallScript<int>("Draw");
+        Step(2);
+        GpuTest.SaveScreen(Path.Join(Folder.Path, "lines.png"));
+
+        // Two quads, a corner fan of a centre and six rim points, and two caps the same.
+        Assert.Equal(8 + (3 * 7), vertices);
+        GpuTest.AssertPixel(Color.Red, 32, 16);
+        GpuTest.AssertPixel(Color.Red, 56, 30);
+        GpuTest.AssertPixel(Color.Red, 58, 14);
+        GpuTest.AssertPixel(Color.Red, 6, 16);
+        GpuTest.AssertPixel(Color.Black, 3, 16);
+        GpuTest.AssertPixel(Color.Black, 32, 24);
+        var (start, end) = (GpuTest.PixelAt(10, 40), GpuTest.PixelAt(46, 40));
+        Assert.True(start.G > 200 && start.B < 40 && end.B > 200 && end.G < 40, $"The fade runs from {start} to {end}.");
+        GpuTest.AssertPixel(Color.Black, 30, 46);
+    }
+
+    [Fact]
+    public void A_script_records_a_mesh_in_a_command_list_and_draws_it_into_a_render_texture()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Draw(Material material)
+            {
+                var mesh = new Mesh();
+                mesh.Positions = [new Vector3(0, 0, 0), new Vector3(16, 0, 0), new Vector3(0, 16, 0), new Vector3(16, 16, 0)];
+                mesh.Triangles = [0, 2, 1, 1, 2, 3];
+                var list = new CommandList("Script");
+                list.DrawMesh(mesh, Matrix.FromPosition(new Vector3(32, 8, 0)), material);
+                Check.Equal(1, list.Count);
+
+                var target = new RenderTexture(64, 64);
+                DrawNow.Target = target;
+                DrawNow.Clear(Color.Black);
+                DrawNow.ExecuteCommandList(list);
+                DrawNow.Target = null;
+                return target;
+            }
+            """);
+
+        var target = CallScript<RenderTexture>("Draw", Stage.Solid(Color.Green))!;
+
+        var pixels = target.GetPixels();
+        Assert.Equal(Color.Green, pixels[(16 * 64) + 40]);
+        Assert.Equal(Color.Black, pixels[(16 * 64) + 20]);
+        Assert.Equal(Color.Black, pixels[(30 * 64) + 40]);
+    }
+
+    public override void Dispose()
+    {
+        using (_window)
+            base.Dispose();
+    }
+}
