@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using Engine;
 using Engine.UI;
 using Gestures;
@@ -164,16 +162,7 @@ public class PackageTests : ScriptTest
     public void Gesture_handlers_that_an_unloaded_script_left_behind_do_nothing_and_keep_nothing_alive()
     {
         RunScript("""Host_Gestures.GestureManager.SimpleTap += _ => Log.Error("The old script ran.");""");
-        var oldDomain = CurrentDomain();
-        KX_Mono.KX_MonoEnv.Cleanup();
-        LoadScript("");
-
-        for (var i = 0; i < 10 && oldDomain.IsAlive; i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            Step();
-        }
+        var oldDomain = RestartScripts();
 
         GestureManager.Instance.RaiseEvent(GestureEvent.SimpleTap, new Gesture());
         Assert.Empty(Logged.TakeErrors());
@@ -232,10 +221,6 @@ public class PackageTests : ScriptTest
             Check.That(button.Image.OverrideSprite == grey && Selectable.All[0] == button);
             """);
     }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference CurrentDomain() =>
-        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
 
     private void ArrangeBoxAndButton()
     {

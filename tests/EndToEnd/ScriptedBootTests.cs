@@ -32,6 +32,9 @@ public class ScriptedBootTests : EngineTest
                 };
                 MonoEventListener.Get(new SceneObject("Owned")).onDestroy = _ => Ballast[0]++;
                 AndroidKeyboard.instance.onSendButtonClickEvent += () => Ballast[0]++;
+                Host_Gestures.GestureManager.TouchStart += _ => Ballast[0]++;
+                Host_Gestures.GestureManager.Ready += () => Ballast[0]++;
+                Host_Engine.Rendering.RenderPipeline.FrameStarted += _ => Ballast[0]++;
             }
 
             public static void Start(SceneObject game) => QuorlaneBISDK.BIManager.Announce();
@@ -175,6 +178,23 @@ public class ScriptedBootTests : EngineTest
         Assert.Equal(0, oldDomains.Count(domain => domain.IsAlive));
         Assert.InRange(growth, long.MinValue, 5_000_000);
     }
+
+    [Fact]
+    public void After_a_thousand_restarts_each_static_event_holds_what_one_boot_adds()
+    {
+        Boot();
+        var oneBoot = ScriptHandlers();
+
+        for (var i = 0; i < 1000; i++)
+            Restart();
+
+        Assert.Equal((2, 1), (oneBoot["GestureManager"], oneBoot["RenderPipeline.FrameStarted"]));
+        Assert.Equal(oneBoot, ScriptHandlers());
+        Assert.Equal(1001, Trace.Count(line => line.StartsWith("> started", StringComparison.Ordinal)));
+    }
+
+    private static Dictionary<string, int> ScriptHandlers() =>
+        StaticHandlers.Count(handler => handler.Target is KX_Mono.KX_MonoDelegateNativeAdapter);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference CurrentDomain() =>

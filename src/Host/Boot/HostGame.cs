@@ -4,6 +4,7 @@ using Kestrane;
 using Kestrane.IO;
 using Kestrane.Utils;
 using KX_Mono;
+using Skeletal;
 
 /// <summary>
 /// The launch component of the first scene. On waking it installs storage, checks what updates left on disk, starts the script
@@ -59,6 +60,7 @@ public partial class HostGame : Behaviour
         StorageManager.Initialize(storage);
         RealTimer.Reset();
         Log.Info("Crc32 init complete");
+        SkeletalRuntimeCfg.HandToRuntime();
 
         UniqueMonoEventListener.instance.onApplicationQuit = BeforeApplicationQuit;
         Log.Info("onApplicationQuit init complete");

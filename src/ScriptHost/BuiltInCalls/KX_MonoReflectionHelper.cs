@@ -117,7 +117,9 @@ public static class KX_MonoReflectionHelper
         object? result = null;
         try
         {
-            result = method.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, values, null);
+            result = writeBack
+                ? ByReferenceCall.Invoke(method, receiver, values)
+                : method.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, values, null);
         }
         catch (Exception error)
         {

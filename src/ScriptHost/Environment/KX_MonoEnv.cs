@@ -177,7 +177,12 @@ public static unsafe partial class KX_MonoEnv
             _pool.Clear();
             _delegateManager.Cleanup();
         }
+
+        // None of them can run a script again, and nothing that a later domain does can reach them.
+        StaticHandlers.RemoveWhere(IsScriptDelegate);
     }
+
+    private static bool IsScriptDelegate(Delegate handler) => handler.Target is KX_MonoDelegateNativeAdapter;
 
     private static void BindSupportLibrary()
     {

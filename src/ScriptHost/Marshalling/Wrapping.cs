@@ -31,6 +31,13 @@ public static class Wrapping
     /// <summary>Stricter than <c>as</c>, which admits variant delegates and a <c>uint[]</c> for an <c>int[]</c>.</summary>
     public static T? Exactly<T>(object? obj) where T : class => obj?.GetType() == typeof(T) ? (T)obj : null;
 
+    /// <summary>
+    /// An array of the element type, or of a class derived from it; an array of values must be of exactly that type, since
+    /// <c>as</c> would let a <c>uint[]</c> pass for an <c>int[]</c>.
+    /// </summary>
+    public static T[]? ArrayOf<T>(object? obj) =>
+        obj is T[] array && (!typeof(T).IsValueType || array.GetType() == typeof(T[])) ? array : null;
+
     /// <summary>An empty optional value has no box of its own, so a holder takes its place in the table.</summary>
     public static object Box<T>(T value) => (object?)value ?? new EmptyOptional(typeof(T));
 

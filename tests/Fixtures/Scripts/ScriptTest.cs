@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using Engine;
 using KX_Mono;
 
@@ -46,6 +48,25 @@ public abstract class ScriptTest(Func<EngineOptions, EngineOptions>? configure =
             : KX_MonoHelper.GetGenericReturn<T>(result);
     }
 
+    /// <summary>
+    /// Unloads the script domain, as a soft restart does, and starts an empty one. Returns the old domain, held weakly, after
+    /// collecting for up to ten frames or until it has gone.
+    /// </summary>
+    public WeakReference RestartScripts()
+    {
+        var oldDomain = CurrentDomain();
+        KX_MonoEnv.Cleanup();
+        LoadScript("");
+        for (var i = 0; i < 10 && oldDomain.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Step();
+        }
+
+        return oldDomain;
+    }
+
     /// <summary>Collects what neither side holds any more, and lets the script host notice.</summary>
     public static void CollectAndTick()
     {
@@ -55,4 +76,8 @@ public abstract class ScriptTest(Func<EngineOptions, EngineOptions>? configure =
         GC.WaitForPendingFinalizers();
         KX_MonoEnv.Tick();
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentDomain() =>
+        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
 }

@@ -23,7 +23,7 @@ public class ReflectionTests : ProbeTest
     {
         RunScript("""
             var touched = 3;
-            Check.Equal((0, 3), (new Unlisted(0).Throw(ref touched), touched));
+            Check.Equal((0, 5), (new Unlisted(0).Throw(ref touched), touched));
             Check.That(new ReflectedMethod(typeof(Unlisted), "Absent").Invoke(null, []) is null);
             Check.That(new ReflectedField(typeof(Unlisted), "Number").Get(null) is null);
             Check.That(new ReflectedMethod(typeof(Tally), "Add", typeof(int)).Invoke(null, [new Tally[] { new() }]) is null);

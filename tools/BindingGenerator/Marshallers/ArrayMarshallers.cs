@@ -8,7 +8,10 @@ internal sealed class ArrayProxyMarshaller(Type type, Marshaller element)
 
     public override IEnumerable<Type> Mentions => element.Mentions;
 
-    public override string HostFromSlot(string slot) => $"Wrapping.Exactly<{HostType}>(KX_MonoHelper.GetHostObject({slot}))";
+    // One dimension admits arrays of derived classes, as the class library's own array tests do; values stay exact.
+    public override string HostFromSlot(string slot) => Type.IsSZArray
+        ? $"Wrapping.ArrayOf<{element.HostType}>(KX_MonoHelper.GetHostObject({slot}))"
+        : $"Wrapping.Exactly<{HostType}>(KX_MonoHelper.GetHostObject({slot}))";
 
     public override string HostToSlot(string value) => $"KX_MonoHelper.GetArrayMonoObjectPtr(typeof({HostType}), {value}, 0)";
 }

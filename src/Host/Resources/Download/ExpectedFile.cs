@@ -26,13 +26,13 @@ internal readonly record struct ExpectedFile(ulong Size, uint Crc32, string? Md5
         return folders.Any(name => name.TrimEnd('.', ' ').Equals(directory, StringComparison.OrdinalIgnoreCase));
     }
 
-    /// <summary>Whether a file left by an earlier run is this one. An empty or unreadable file is not.</summary>
+    /// <summary>Whether a file left by an earlier run is this one. An unreadable file is not.</summary>
     public bool IsAt(string path)
     {
         try
         {
             using var file = StorageManager.OpenRead(path);
-            return Size > 0 && (ulong)file.Length == Size && Matches(file, Stream.Null);
+            return (ulong)file.Length == Size && Matches(file, Stream.Null);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

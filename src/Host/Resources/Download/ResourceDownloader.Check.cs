@@ -22,7 +22,7 @@ internal sealed partial class ResourceDownloader
         Exception? failure = null;
         try
         {
-            isProven = (packedBody is null ? CheckFile() : Unpack(packedBody)) && fileSize > 0;
+            isProven = packedBody is null ? CheckFile() : Unpack(packedBody);
             if (isProven)
                 StorageManager.Flush(storagePath);
         }
@@ -36,6 +36,10 @@ internal sealed partial class ResourceDownloader
 
     private bool CheckFile()
     {
+        // An empty file has no body to arrive, and is complete once it is there.
+        if (fileSize == 0 && !StorageManager.Exists(storagePath, isFile: true))
+            CreateFile().Dispose();
+
         using var file = StorageManager.OpenRead(storagePath);
         return _expected.Matches(file, Stream.Null, OnBlockChecked);
     }

@@ -9,12 +9,16 @@ public partial class ResourceHelper
 
     private static Action<string>? _logFunc;
 
-    static ResourceHelper() => ProcessState.Register(() =>
+    static ResourceHelper()
     {
-        ForgetLogSink();
-        ResetVerification();
-        ResetDeleteConfig();
-    });
+        ProcessState.Register(() =>
+        {
+            ForgetLogSink();
+            ResetVerification();
+            ResetDeleteConfig();
+        });
+        StaticHandlers.Register("ResourceHelper.logFunc", () => _logFunc, handler => _logFunc -= handler);
+    }
 
     public static bool IsDebugStreamPlay => ResourceDevCfg.Instance?.IsDebugStreamPlay() ?? false;
 

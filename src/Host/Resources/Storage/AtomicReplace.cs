@@ -9,6 +9,11 @@ namespace Kestrane.IO;
 /// </summary>
 internal static class AtomicReplace
 {
+    private const string StagedExtension = ".staged";
+
+    /// <summary>How much longer than the path the name of the staged file can be.</summary>
+    public static readonly int LongestSuffix = $".{int.MaxValue}{StagedExtension}".Length;
+
     public static void WriteAllBytes(string path, byte[] bytes) =>
         Replace(path, staged => StorageManager.WriteAllBytes(staged, bytes));
 
@@ -31,7 +36,7 @@ internal static class AtomicReplace
     private static void Replace(string path, Action<string> stage)
     {
         // A thread stages one file at a time, so two threads that replace one file never share a name.
-        var staged = $"{path}.{Environment.CurrentManagedThreadId}.staged";
+        var staged = $"{path}.{Environment.CurrentManagedThreadId}{StagedExtension}";
         StorageManager.CreateDirectoryIfNotExist(path);
         try
         {

@@ -26,6 +26,7 @@ public partial class ResourceUpdateManager
         private readonly DownloadPlan _plan = new(settings.TemporaryCachePath);
         private AssetConfig _remote = null!;
         private List<string> _placesToDelete = [];
+        private List<string> _placesToWrite = [];
         private string? _patchPath;
 
         public UpdateResult Result { get; private set; } = UpdateResult.None;
@@ -46,17 +47,21 @@ public partial class ResourceUpdateManager
             }
 
             yield return GetManifest(manifestUrl, warmConfigId);
-            if (!IsNewer(_remote.version))
+            var order = ManifestCheck.CompareVersions(settings.VersionCompare, local.version, _remote, manifestUrl);
+            run.Token.ThrowIfCancellationRequested();
+            if (order >= 0)
                 yield break;
 
             var mayPatch = MemoryEnvironment.HasValue(PatchModeKey);
-            yield return run.InBackground(() => Plan(mayPatch));
+            yield return run.InBackground(() => Plan(mayPatch, manifestUrl));
             var policy =
                 new DownloadPolicy("HotUpdate", settings.Cdn, settings.MaxDownloadNum, settings.RetryCount, manager.timeout);
             yield return new DownloadLoop(run, policy).Fetch(_plan, _progress, ReportProgress);
             if (_patchPath is not null)
                 yield return run.InBackground(VerifyPatch);
 
+            // The last chance to fail with the installed version as it is.
+            yield return run.InBackground(() => Placement.Check(Area, _placesToWrite, _placesToDelete));
             yield return DoCommit();
             Result = UpdateResult.Success;
         }
@@ -92,9 +97,13 @@ public partial class ResourceUpdateManager
             _remote = AssetConfigSerializer.DeserializeAssetsConfig(manifest, compressed: true)
                 ?? throw new UpdateFailedException($"HotUpdate:Download remoteConfig at {url} failed");
 
-        /// <summary>Settles what to fetch and to delete. A name that would leave its folder ends the update here.</summary>
-        private void Plan(bool mayPatch)
+        /// <summary>
+        /// Settles what to fetch and to delete. A manifest that contradicts itself, or a name that would leave its folder, ends
+        /// the update here.
+        /// </summary>
+        private void Plan(bool mayPatch, string manifestUrl)
         {
+            ManifestCheck.Check(_remote, Area, manifestUrl);
             AssetConfig.FindUpdateAssets(local, _remote, out var changed, out var removed);
             _placesToDelete = Commit.PlacesToDelete(
                 Area,
@@ -111,11 +120,23 @@ public partial class ResourceUpdateManager
 
             foreach (var node in changed.Where(node => !node.isRemotePackage && !node.placeHolder))
                 _plan.AddFile(node, node.md5, ConfinedPath.Join(Area, node.url));
+            _placesToWrite = [.. _plan.Files.SelectMany(file => file.storagePaths)];
             Log.Info("RemptePackage1: hotupdate download Ignore:" + changed.Count(node => node.isRemotePackage));
         }
 
-        private void VerifyPatch() =>
-            ZipUnpacker.Verify(_patchPath!, Area, ListedFiles.Select(node => (node.url, node.md5)), run.Token);
+        /// <summary>An archive that holds anything but the listed files is of no use, and is not kept.</summary>
+        private void VerifyPatch()
+        {
+            try
+            {
+                _placesToWrite = ZipUnpacker.Verify(_patchPath!, Area, ListedFiles.Select(node => (node.url, node)), run.Token);
+            }
+            catch (InvalidDataException)
+            {
+                Cleanup.DeleteFile(_patchPath!);
+                throw;
+            }
+        }
 
         private IEnumerator DoCommit()
         {

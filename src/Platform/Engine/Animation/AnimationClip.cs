@@ -19,8 +19,12 @@ public sealed class AnimationClip : Asset
     /// <summary>The rate that it was authored at. Playback is not held to it.</summary>
     public float FrameRate = 60;
 
-    /// <summary>The time of its last key or event.</summary>
-    public float Length => Tracks.Select(track => track.Length).Concat(Events.Select(cue => cue.Time)).DefaultIfEmpty().Max();
+    /// <summary>The least length: a clip that only marks time, for a shader to show, has no keys to measure.</summary>
+    public float Duration;
+
+    /// <summary>The time of its last key or event, or its <see cref="Duration"/> if that is longer.</summary>
+    public float Length =>
+        Math.Max(Duration, Tracks.Select(track => track.Length).Concat(Events.Select(cue => cue.Time)).DefaultIfEmpty().Max());
 }
 
 /// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>

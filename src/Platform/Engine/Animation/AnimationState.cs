@@ -22,6 +22,15 @@ public sealed class AnimationState : TrackedReference
 
     public float Length { get; }
 
+    /// <summary>Playing states of a lower layer give way to those of a higher one.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>How much of its values it writes, 0 to 1, when others play beside it.</summary>
+    public float Weight { get; set; } = 1;
+
+    /// <summary>Whether it plays: with its animation, until it ends or another one takes its layer.</summary>
+    public bool Enabled { get; internal set; }
+
     /// <summary>Below zero it plays backwards.</summary>
     public float Speed { get; set; } = 1;
 
@@ -42,14 +51,17 @@ public sealed class AnimationState : TrackedReference
 
     internal void MoveToStart() => Time = Speed < 0 ? Length : 0;
 
-    /// <summary>Moves on, writes the values and fires the events passed. Returns whether there is more to play.</summary>
-    internal bool Advance(float seconds)
+    /// <summary>
+    /// Moves on, writes the values (drawn from those already there by <paramref name="blend"/>, 0 to 1) and fires the events
+    /// passed. Returns whether there is more to play.
+    /// </summary>
+    internal bool Advance(float seconds, float blend = 1)
     {
         var (from, includeFrom) = (Time, _fresh);
         var to = Repeats ? from + seconds * Speed : Math.Clamp(from + seconds * Speed, 0, Length);
         (Time, _fresh) = (to, false);
 
-        Sample();
+        Sample(blend);
         foreach (var cue in Clip.Events)
         {
             if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to)))
@@ -59,13 +71,19 @@ public sealed class AnimationState : TrackedReference
         return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
     }
 
-    internal void Sample()
+    internal void Sample(float blend = 1)
     {
+        if (blend <= 0)
+            return;
+
         var time = !Repeats ? Time : Clip.Wrap == ClipWrap.Loop ? Maths.Repeat(Time, Length) : Maths.PingPong(Time, Length);
         foreach (var (track, target, property, fixedRest) in _bindings)
         {
-            if (target.IsAlive())
-                property.Write(target, track.Evaluate(time, fixedRest ?? property.Read(target)));
+            if (!target.IsAlive())
+                continue;
+
+            var value = track.Evaluate(time, fixedRest ?? property.Read(target));
+            property.Write(target, blend >= 1 ? value : Vector4.Lerp(property.Read(target), value, blend));
         }
     }
 

@@ -1,10 +1,16 @@
 namespace Engine.Animation;
 
-/// <summary>Plays one of its clips at a time, by the clip's name.</summary>
+/// <summary>
+/// Plays its clips by name: one at a time, or several that blend while one fades in over the others. A queued cross-fade waits
+/// until the states playing on its layer before it have completed.
+/// </summary>
 public sealed class LegacyAnimation : ClipPlayer
 {
+    public const float DefaultFadeLength = 0.3f;
+
     private readonly Dictionary<AnimationClip, AnimationState> _states = [];
-    private AnimationState? _playing;
+    private readonly List<Fade> _playing = [];
+    private readonly List<(AnimationState State, float FadeLength)> _queued = [];
 
     /// <summary>What a plain <see cref="Play()"/> plays. It need not be in <see cref="Clips"/>.</summary>
     [field: Saved]
@@ -16,27 +22,102 @@ public sealed class LegacyAnimation : ClipPlayer
     [field: Saved]
     public bool PlaysOnEnable { get; set; }
 
-    public bool IsPlaying => _playing is not null;
+    public bool IsPlaying => _playing.Count > 0;
 
     /// <summary>The state of the clip with that name, or null.</summary>
-    public AnimationState? GetState(string name) =>
-        StateOf(Clips.Append(DefaultClip).FirstOrDefault(clip => clip.IsAlive() && clip.Name == name));
+    public AnimationState? this[string name] => GetState(name);
+
+    /// <summary>The state of the clip with that name, or null.</summary>
+    public AnimationState? GetState(string name)
+    {
+        if (DefaultClip.IsAlive() && DefaultClip.Name == name)
+            return StateOf(DefaultClip);
+        foreach (var clip in Clips)
+        {
+            if (clip.IsAlive() && clip.Name == name)
+                return StateOf(clip);
+        }
+
+        return null;
+    }
+
+    public bool IsPlayingState(string name) => GetState(name) is { Enabled: true };
 
     /// <summary>False when there is no default clip.</summary>
     public bool Play() => Play(StateOf(DefaultClip));
 
-    /// <summary>Plays a clip from its start, unless it is playing already. False when there is no such clip.</summary>
+    /// <summary>
+    /// Plays a clip from its start, unless it is playing already, and stops the others of its layer. False when there is no
+    /// such clip.
+    /// </summary>
     public bool Play(string name) => Play(GetState(name));
 
-    public void Stop() => _playing = null;
+    /// <summary>Fades the state in over that many seconds while the others of its layer fade out and then stop.</summary>
+    public void CrossFade(string name, float fadeLength = DefaultFadeLength)
+    {
+        if (GetState(name) is { } state)
+            CrossFade(state, fadeLength);
+    }
 
-    public void Rewind() => _playing?.MoveToStart();
+    /// <summary>
+    /// Cross-fades to the state once the states that play on its layer now, and those queued before it, complete.
+    /// </summary>
+    public void CrossFadeQueued(string name, float fadeLength = DefaultFadeLength)
+    {
+        if (GetState(name) is not { } state)
+            return;
+
+        if (!IsLayerBusy(state.Layer))
+            CrossFade(state, fadeLength);
+        else
+            _queued.Add((state, fadeLength));
+    }
+
+    public void Stop()
+    {
+        foreach (var fade in _playing)
+            fade.State.Enabled = false;
+        _playing.Clear();
+        _queued.Clear();
+    }
+
+    public void Stop(string name)
+    {
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (_playing[i].State.Name == name)
+                StopAt(i);
+        }
+    }
+
+    public void Rewind()
+    {
+        foreach (var fade in _playing)
+            fade.State.MoveToStart();
+    }
 
     private protected override void Advance(float seconds)
     {
-        // An event may start another clip, which the end of this one must not stop.
-        if (_playing is { } state && !state.Advance(seconds) && _playing == state)
-            Stop();
+        var total = 0f;
+        var layer = int.MinValue;
+        for (var i = 0; i < _playing.Count; i++)
+        {
+            var fade = _playing[i];
+            var state = fade.State;
+            state.Weight = Maths.MoveTowards(state.Weight, fade.Target, fade.Rate * seconds);
+            if (state.Layer != layer)
+                (total, layer) = (0, state.Layer);
+
+            // Each state takes its share of the weight so far, so that a layer's values are its states' weighted mean.
+            total += state.Weight;
+
+            // An event may start or stop clips, which the end of this one must not undo.
+            var more = state.Advance(seconds, total > 0 ? state.Weight / total : 0);
+            if (i < _playing.Count && _playing[i].State == state && (!more || (fade.Target <= 0 && state.Weight <= 0)))
+                StopAt(i--);
+        }
+
+        StartQueued();
     }
 
     private protected override void OnEnable()
@@ -57,14 +138,104 @@ public sealed class LegacyAnimation : ClipPlayer
         if (state is null)
             return false;
 
-        if (state != _playing)
+        if (!state.Enabled)
             state.MoveToStart();
-        _playing = state;
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (_playing[i].State != state && _playing[i].State.Layer == state.Layer)
+                StopAt(i);
+        }
+
+        StartFade(state, 1, float.PositiveInfinity);
+        state.Weight = 1;
         return true;
+    }
+
+    private void CrossFade(AnimationState state, float fadeLength)
+    {
+        var rate = fadeLength > 0 ? 1 / fadeLength : float.PositiveInfinity;
+        foreach (var fade in _playing)
+        {
+            if (fade.State != state && fade.State.Layer == state.Layer)
+                (fade.Target, fade.Rate) = (0, rate);
+        }
+
+        if (!state.Enabled)
+        {
+            state.MoveToStart();
+            state.Weight = 0;
+        }
+
+        StartFade(state, 1, rate);
+    }
+
+    private void StartFade(AnimationState state, float target, float rate)
+    {
+        if (_playing.Find(fade => fade.State == state) is { } playing)
+        {
+            (playing.Target, playing.Rate) = (target, rate);
+            return;
+        }
+
+        // Lower layers first, so that higher ones are drawn over them.
+        var at = _playing.FindLastIndex(fade => fade.State.Layer <= state.Layer) + 1;
+        _playing.Insert(at, new Fade(state) { Target = target, Rate = rate });
+        state.Enabled = true;
+    }
+
+    private void StopAt(int index)
+    {
+        _playing[index].State.Enabled = false;
+        _playing.RemoveAt(index);
+    }
+
+    private void StartQueued()
+    {
+        for (var i = 0; i < _queued.Count; i++)
+        {
+            var (state, fadeLength) = _queued[i];
+            if (IsLayerBusy(state.Layer) || IsQueuedBefore(i, state.Layer))
+                continue;
+
+            _queued.RemoveAt(i--);
+            CrossFade(state, fadeLength);
+        }
+    }
+
+    private bool IsLayerBusy(int layer)
+    {
+        foreach (var fade in _playing)
+        {
+            if (fade.State.Layer == layer && fade.Target > 0)
+                return true;
+        }
+
+        return false;
+    }
+
+    private bool IsQueuedBefore(int index, int layer)
+    {
+        for (var i = 0; i < index; i++)
+        {
+            if (_queued[i].State.Layer == layer)
+                return true;
+        }
+
+        return false;
     }
 
     private AnimationState? StateOf(AnimationClip? clip) =>
         !clip.IsAlive() ? null
         : _states.TryGetValue(clip, out var state) ? state
         : _states[clip] = new AnimationState(clip.Name, clip, SceneObject);
+
+    private sealed class Fade(AnimationState state)
+    {
+        public AnimationState State { get; } = state;
+
+        public float Target { get; set; }
+
+        /// <summary>Weight per second.</summary>
+        public float Rate { get; set; }
+    }
 }

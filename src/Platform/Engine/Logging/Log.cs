@@ -10,7 +10,11 @@ public static class Log
     [ThreadStatic]
     private static Stack<LogCallback>? _running;
 
-    static Log() => ProcessState.Register(() => (Written, Enabled) = (null, true));
+    static Log()
+    {
+        ProcessState.Register(() => (Written, Enabled) = (null, true));
+        StaticHandlers.Register("Log.Written", () => Written, handler => Written -= handler);
+    }
 
     /// <summary>Raised for every entry, on the thread that wrote it. No listener hears what it causes itself.</summary>
     public static event LogCallback? Written;

@@ -10,7 +10,11 @@ public static class Scenes
     private static Scene? s_active;
     private static Scene? s_kept;
 
-    static Scenes() => ProcessState.Register(() => (s_active, s_kept, Source, Loaded) = (null, null, null, null));
+    static Scenes()
+    {
+        ProcessState.Register(() => (s_active, s_kept, Source, Loaded) = (null, null, null, null));
+        StaticHandlers.Register("Scenes.Loaded", () => Loaded, handler => Loaded -= handler);
+    }
 
     /// <summary>Raised when a scene's objects have woken.</summary>
     public static event Action<Scene>? Loaded;

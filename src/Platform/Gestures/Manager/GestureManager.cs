@@ -9,12 +9,16 @@ public partial class GestureManager : Behaviour
 
     private readonly Recogniser _recogniser;
 
-    static GestureManager() => ProcessState.Register(() =>
+    static GestureManager()
     {
-        s_instance = null;
-        Handlers.Clear();
-        Raised = null;
-    });
+        ProcessState.Register(() =>
+        {
+            s_instance = null;
+            Handlers.Clear();
+            Raised = null;
+        });
+        StaticHandlers.Register("GestureManager", Handlers.All, Handlers.Remove);
+    }
 
     public GestureManager()
     {

@@ -15,6 +15,22 @@ internal sealed class HandlerTable
             _entries[gestureEvent] = Of(gestureEvent).Add(new Entry(handler, Adapt(handler)));
     }
 
+    /// <summary>Every handler of every event, as often as it was added.</summary>
+    public IEnumerable<Delegate> All() => _entries.Values.SelectMany(entries => entries).Select(entry => entry.Handler);
+
+    /// <summary>Takes out the last occurrence from whichever event holds the handler.</summary>
+    public void Remove(Delegate handler)
+    {
+        foreach (var gestureEvent in _entries.Keys.ToArray())
+        {
+            if (Of(gestureEvent).Any(entry => entry.Handler.Equals(handler)))
+            {
+                Remove(gestureEvent, handler);
+                return;
+            }
+        }
+    }
+
     /// <summary>Takes out the last occurrence, as a C# event does.</summary>
     public void Remove(GestureEvent gestureEvent, Delegate? handler)
     {

@@ -9,6 +9,7 @@ public partial class Tweens
     {
         RestoreSettings();
         ProcessState.Register(RestoreSettings);
+        StaticHandlers.Register("Tweens.LogCallback", () => LogCallback, handler => LogCallback -= handler);
     }
 
     public static LogBehaviour LogBehaviour { get; set; }

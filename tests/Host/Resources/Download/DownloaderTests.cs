@@ -61,12 +61,18 @@ public class DownloaderTests : ServedTest
         Assert.Equal(passes ? 0 : 1, Logged.TakeErrors().Length);
     }
 
-    [Fact]
-    public void An_empty_file_never_passes()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void An_empty_file_is_complete_once_it_is_there(bool resume, bool isThere)
     {
-        Folder.Write("data/Cache/file", "");
-        Assert.EndsWith(" Crc32 valid failed", Download(Publish("a", ""), resume: true));
-        AssertErrorsInclude("crc32 failed:");
+        if (isThere)
+            Folder.Write("data/Cache/file", "");
+
+        Assert.Null(Download(Publish("Assemblies/a.dll", ""), resume, place: "Assemblies/a.dll"));
+        Assert.Equal(0, new FileInfo(Target).Length);
+        Assert.Empty(Server.Requests);
     }
 
     [Fact]

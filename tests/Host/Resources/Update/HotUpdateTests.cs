@@ -29,6 +29,16 @@ public class HotUpdateTests : UpdateTest
         Assert.False(Directory.Exists(Path.Join(CachePath, "TempAssets")));
     }
 
+    [Fact]
+    public void An_empty_listed_file_is_installed()
+    {
+        Release(PublishAll([NewCode, "Bundles/empty="]));
+        Configure();
+
+        Assert.Equal(UpdateResult.Success, Update());
+        Assert.Equal([NewCode, "Bundles/empty="], AreaFiles);
+    }
+
     [Theory]
     [InlineData("2", UpdateResult.None)]
     [InlineData("two", UpdateResult.Failed)]

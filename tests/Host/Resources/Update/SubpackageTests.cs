@@ -63,6 +63,19 @@ public class SubpackageTests : UpdateTest
         Assert.Equal(1, Server.Requests.Count - before);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_archive_with_an_unlisted_or_a_longer_entry_is_refused_and_unpacks_nothing(bool unlisted)
+    {
+        var files = Files(2);
+        string[] entries = unlisted ? [.. files, "Bundles/unlisted=x"] : [files[0] + "!", files[1]];
+        Ship("1", files, zips: [Zip(entries)]);
+
+        Assert.Matches(unlisted ? "is not a file of the manifest" : "is not the listed file", Fetch("1").Error);
+        Assert.Empty(SubFiles);
+    }
+
     [Fact]
     public void A_bad_archive_fails_on_a_task_then_on_the_main_thread_and_a_good_one_still_unpacks()
     {

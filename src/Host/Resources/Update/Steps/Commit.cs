@@ -31,8 +31,10 @@ internal static class Commit
     }
 
     /// <summary>The one spelling of a url's place, by which two urls can be compared.</summary>
-    public static string PlaceOf(string folder, string? url) =>
-        Path.GetFullPath(ConfinedPath.Join(folder, url), StorageManager.persistentDataPath);
+    public static string PlaceOf(string folder, string? url) => FullPath(ConfinedPath.Join(folder, url));
+
+    /// <summary>The one spelling of a path, in the terms of <see cref="PlaceOf"/>.</summary>
+    public static string FullPath(string path) => Path.GetFullPath(path, StorageManager.persistentDataPath);
 
     public static void Delete(string path)
     {

@@ -33,21 +33,32 @@ internal sealed class ZipUnpacker : IDisposable
     public IEnumerable<ZipArchiveEntry> Files => _archive.Entries.Where(entry => entry.FullName is not [.., '/' or '\\']);
 
     /// <summary>
-    /// Reads every file without writing any, and raises unless all stay inside the folder and are whole, and all code has the
-    /// MD5 of the node for its place. Not for the main thread.
+    /// Reads every file without writing any, and raises unless each is a file of the manifest, whole, of its listed size and
+    /// checksum, and code also of its MD5. The data of an entry is read no further than its listed size. Not for the main
+    /// thread.
     /// </summary>
-    /// <param name="listed">The urls below the folder, with their MD5.</param>
-    public static void Verify(
-        string archivePath, string outFolder, IEnumerable<(string Url, string Md5)> listed, CancellationToken stop)
+    /// <param name="listed">The nodes of the files below the folder, each with its url there.</param>
+    /// <returns>The places that unpacking will write.</returns>
+    public static List<string> Verify(
+        string archivePath, string outFolder, IEnumerable<(string Url, AssetNode Node)> listed, CancellationToken stop)
     {
-        var md5ByPlace = listed.ToLookup(file => Commit.PlaceOf(outFolder, file.Url), file => file.Md5);
+        var nodeByPlace = listed.ToLookup(file => Commit.PlaceOf(outFolder, file.Url), file => file.Node);
         using var zip = new ZipUnpacker(archivePath, outFolder);
+        var places = new List<string>();
         foreach (var entry in zip.Files)
         {
             var place = Commit.PlaceOf(outFolder, entry.FullName);
-            var md5 = ExpectedFile.IsAssembly(place) ? md5ByPlace[place].LastOrDefault() ?? "" : null;
+            var node = nodeByPlace[place].LastOrDefault()
+                ?? throw new InvalidDataException($"The entry \"{entry.FullName}\" is not a file of the manifest.");
+            if ((ulong)entry.Length != node.size || node.crc32 != 0 && node.crc32 != entry.Crc32)
+                throw new InvalidDataException($"The entry \"{entry.FullName}\" is not the listed file.");
+
+            var md5 = ExpectedFile.IsAssembly(place) ? node.md5 ?? "" : null;
             Read(entry, Stream.Null, md5, ExpectedFile.BlockSize, stop);
+            places.Add(place);
         }
+
+        return places;
     }
 
     /// <summary>Puts one file in place, whole or not at all.</summary>

@@ -146,7 +146,7 @@ public partial class SubpackageUpdateManager
         private IEnumerator VerifyArchives()
         {
             var folder = settings.PersistDataPath;
-            var listed = RealFiles(_target.subpackageList).Select(node => (LocalUrl(node), node.md5)).ToList();
+            var listed = RealFiles(_target.subpackageList).Select(node => (LocalUrl(node), node)).ToList();
             var verifying = new SubpackageUnpacking(
                 ArchivePaths,
                 new int[manager._threadDownloadedFileNums.Length],

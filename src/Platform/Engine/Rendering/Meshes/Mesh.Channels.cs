@@ -12,6 +12,10 @@ public sealed partial class Mesh
     private static readonly VertexAttribute ColorForm = new(VertexChannel.Color, VertexFormat.Float32, 4);
     private static readonly VertexAttribute ByteColorForm = new(VertexChannel.Color, VertexFormat.NormalizedByte, 4);
 
+    // The device's attribute locations are all taken, so the bones ride in the last two uv sets, where shaders find them.
+    private static readonly VertexAttribute BoneIndexForm = new(VertexChannel.Uv2, VertexFormat.Float32, 4);
+    private static readonly VertexAttribute BoneWeightForm = new(VertexChannel.Uv3, VertexFormat.Float32, 4);
+
     /// <summary>Like every array property of a mesh, a copy: assign it back to change the mesh.</summary>
     public Vector3[] Positions { get => Read<Vector3>(PositionForm); set => SetPositions(value); }
 
@@ -26,6 +30,20 @@ public sealed partial class Mesh
 
     /// <summary>The first set of texture coordinates.</summary>
     public Vector2[] Uvs { get => Read<Vector2>(UvForm(0, 2)); set => SetUvs(0, value); }
+
+    /// <summary>
+    /// Up to four bones for each vertex, as whole numbers; the unused ones with weight 0. They are uv sets 2 and 3, and shaders
+    /// read them as inBoneIndices and inBoneWeights.
+    /// </summary>
+    public Vector4[] BoneIndices { get => Read<Vector4>(BoneIndexForm); set => SetBoneIndices(value); }
+
+    public Vector4[] BoneWeights { get => Read<Vector4>(BoneWeightForm); set => SetBoneWeights(value); }
+
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
+    public void SetBoneIndices(ReadOnlySpan<Vector4> indices) => Write(BoneIndexForm, indices);
+
+    [HiddenFromScripts, OverloadResolutionPriority(1)]
+    public void SetBoneWeights(ReadOnlySpan<Vector4> weights) => Write(BoneWeightForm, weights);
 
     [HiddenFromScripts, OverloadResolutionPriority(1)]
     public void SetPositions(ReadOnlySpan<Vector3> positions)

@@ -5,11 +5,19 @@ public static class RenderPipeline
 {
     private static readonly RenderContext FrameContext = new();
 
-    static RenderPipeline() => ProcessState.Register(() =>
+    static RenderPipeline()
     {
-        (FrameStarted, CameraStarted, CameraFinished) = (null, null, null);
-        FrameStartedInContext = null;
-    });
+        ProcessState.Register(() =>
+        {
+            (FrameStarted, CameraStarted, CameraFinished) = (null, null, null);
+            FrameStartedInContext = null;
+        });
+        StaticHandlers.Register("RenderPipeline.FrameStarted", () => FrameStarted, handler => FrameStarted -= handler);
+        StaticHandlers.Register(
+            "RenderPipeline.FrameStartedInContext", () => FrameStartedInContext, handler => FrameStartedInContext -= handler);
+        StaticHandlers.Register("RenderPipeline.CameraStarted", () => CameraStarted, handler => CameraStarted -= handler);
+        StaticHandlers.Register("RenderPipeline.CameraFinished", () => CameraFinished, handler => CameraFinished -= handler);
+    }
 
     /// <summary>Raised before any camera draws, with the enabled cameras. The list is only valid during the call.</summary>
     public static event Action<List<Camera>>? FrameStarted;

@@ -42,6 +42,8 @@ internal static class ShaderComposer
         layout(location = {{GpuInstance.MatrixLocation}}) in mat4 ObjectToWorld;
         layout(location = {{GpuInstance.TintLocation}}) in vec4 inTint;
         #define inColor (inMeshColor * inTint)
+        #define inBoneIndices inUv2
+        #define inBoneWeights inUv3
         vec3 objectToWorld(vec3 position) { return (ObjectToWorld * vec4(position, 1.0)).xyz; }
         vec4 objectToClip(vec3 position) { return WorldToClip * vec4(objectToWorld(position), 1.0); }
         vec2 tiled(vec2 uv, vec4 tiling) { return uv * tiling.xy + tiling.zw; }

@@ -1,0 +1,228 @@
+namespace Engine.Animation;
+
+/// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
+internal sealed class AnimatorLayer(Animator animator, List<ControllerState> states, int index, float weight)
+{
+    private AnimatorTransition? _transition;
+    private float _transitionTime;
+    private bool _finished;
+
+    public float Weight { get; set; } = weight;
+
+    public BoundState? Current { get; private set; }
+
+    public AnimationState? CurrentPlayback { get; private set; }
+
+    public BoundState? Next { get; private set; }
+
+    private AnimationState? NextPlayback { get; set; }
+
+    public AnimatorStateInfo CurrentInfo => InfoOf(Current, CurrentPlayback);
+
+    public AnimatorStateInfo NextInfo => InfoOf(Next, NextPlayback);
+
+    public AnimatorTransitionInfo TransitionInfo => _transition is { } transition
+        ? new AnimatorTransitionInfo(Progress, transition.Duration)
+        : default;
+
+    private float Progress =>
+        _transition is { Duration: > 0 } transition ? Math.Min(_transitionTime / transition.Duration, 1) : 1;
+
+    public BoundState? Find(int hash)
+    {
+        foreach (var state in states)
+        {
+            var bound = animator.Bind(state, index);
+            if (bound.ShortNameHash == hash || bound.FullPathHash == hash)
+                return bound;
+        }
+
+        return null;
+    }
+
+    public void Leave() => (Current, CurrentPlayback, Next, NextPlayback, _transition) = (null, null, null, null, null);
+
+    /// <summary>Ends whatever plays, without a transition, and starts the state.</summary>
+    public void Switch(BoundState state, float normalizedTime)
+    {
+        if (Next is { } next)
+            Exit(next, NextPlayback);
+        if (Current is { } current)
+            Exit(current, CurrentPlayback);
+
+        (Next, NextPlayback, _transition) = (null, null, null);
+        (Current, CurrentPlayback) = (state, Enter(state, null, normalizedTime));
+        _finished = false;
+    }
+
+    public void Start()
+    {
+        if (Current is null && states is [var first, ..])
+            Switch(animator.Bind(first, index), 0);
+    }
+
+    public void Step(float seconds)
+    {
+        Start();
+        if (Current is not { } current)
+            return;
+
+        if (_transition is not null)
+            StepTransition(seconds);
+        else
+            StepState(current, seconds);
+
+        Update(Current, CurrentPlayback);
+        if (Next is { } next)
+            Update(next, NextPlayback);
+    }
+
+    private void StepState(BoundState current, float seconds)
+    {
+        var more = CurrentPlayback?.Advance(seconds, Weight) ?? false;
+        if (Current != current)
+            return;
+
+        if (FirstOpenTransition(current) is { } transition)
+        {
+            Begin(transition);
+            return;
+        }
+
+        if (more || _finished)
+            return;
+
+        _finished = true;
+        if (!string.IsNullOrEmpty(current.Source.Next) && Find(NameHash.Of(current.Source.Next)) is { } next)
+            Switch(next, 0);
+    }
+
+    private void StepTransition(float seconds)
+    {
+        _transitionTime += Math.Abs(seconds);
+        CurrentPlayback?.Advance(seconds, Weight);
+        NextPlayback?.Advance(seconds, Weight * Progress);
+        if (Progress >= 1)
+            Complete();
+    }
+
+    private void Begin(AnimatorTransition transition)
+    {
+        if (Find(NameHash.Of(transition.To)) is not { } target)
+        {
+            Log.Warning($"The animator of '{animator.Name}' has no state '{transition.To}' to go to.");
+            return;
+        }
+
+        (_transition, _transitionTime) = (transition, 0);
+        (Next, NextPlayback) = (target, Enter(target, CurrentPlayback, transition.Offset));
+        if (transition.Duration <= 0)
+            Complete();
+    }
+
+    private void Complete()
+    {
+        Exit(Current!, CurrentPlayback);
+        (Current, CurrentPlayback, _finished) = (Next, NextPlayback, false);
+        (Next, NextPlayback, _transition) = (null, null, null);
+    }
+
+    private AnimatorTransition? FirstOpenTransition(BoundState state)
+    {
+        foreach (var transition in state.Source.Transitions)
+        {
+            if (HasCome(transition, state) && Holds(transition.Conditions))
+            {
+                UseTriggers(transition.Conditions);
+                return transition;
+            }
+        }
+
+        return null;
+    }
+
+    private bool HasCome(AnimatorTransition transition, BoundState state)
+    {
+        if (!transition.HasExitTime)
+            return true;
+
+        var time = CurrentPlayback?.NormalizedTime ?? 1;
+        return time >= transition.ExitTime
+            || (state.Loops && transition.ExitTime < 1 && time - MathF.Floor(time) >= transition.ExitTime);
+    }
+
+    private bool Holds(List<TransitionCondition> conditions)
+    {
+        foreach (var condition in conditions)
+        {
+            var value = animator.Values.GetValueOrDefault(condition.ParameterHash);
+            var holds = condition.Mode switch
+            {
+                ConditionMode.If => value > 0,
+                ConditionMode.IfNot => value <= 0,
+                ConditionMode.Greater => value > condition.Threshold,
+                ConditionMode.Less => value < condition.Threshold,
+                ConditionMode.Equals => value == condition.Threshold,
+                _ => value != condition.Threshold,
+            };
+            if (!holds)
+                return false;
+        }
+
+        return true;
+    }
+
+    private void UseTriggers(List<TransitionCondition> conditions)
+    {
+        foreach (var condition in conditions)
+        {
+            var id = condition.ParameterHash;
+            if (condition.Mode == ConditionMode.If && animator.Values.ContainsKey(id) && IsTrigger(id))
+                animator.Values[id] = 0;
+        }
+    }
+
+    private bool IsTrigger(int id)
+    {
+        foreach (var parameter in animator.Controller.IfAlive()?.Parameters ?? [])
+        {
+            if (parameter.Kind == ParameterKind.Trigger && NameHash.Of(parameter.Name) == id)
+                return true;
+        }
+
+        return false;
+    }
+
+    private AnimationState? Enter(BoundState state, AnimationState? inUse, float normalizedTime)
+    {
+        var playback = state.PlaybackBesides(inUse);
+        playback?.NormalizedTime = state.Source.Speed < 0 ? 1 - normalizedTime : normalizedTime;
+        var info = InfoOf(state, playback);
+        foreach (var behaviour in state.Behaviours)
+            behaviour.OnStateEnter(animator, info, index);
+        return playback;
+    }
+
+    private void Update(BoundState state, AnimationState? playback)
+    {
+        if (state.Behaviours.Count == 0)
+            return;
+
+        var info = InfoOf(state, playback);
+        foreach (var behaviour in state.Behaviours)
+            behaviour.OnStateUpdate(animator, info, index);
+    }
+
+    private void Exit(BoundState state, AnimationState? playback)
+    {
+        var info = InfoOf(state, playback);
+        foreach (var behaviour in state.Behaviours)
+            behaviour.OnStateExit(animator, info, index);
+    }
+
+    private AnimatorStateInfo InfoOf(BoundState? state, AnimationState? playback) => state is null
+        ? default
+        : new AnimatorStateInfo(
+            state.ShortNameHash, state.FullPathHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
+            state.Source.Speed * animator.Speed, state.Loops);
+}

@@ -1,0 +1,44 @@
+namespace Engine.Animation;
+
+/// <summary>Where a layer of an animator is in one of its states. All zero when the layer has no such state.</summary>
+public readonly struct AnimatorStateInfo
+{
+    internal AnimatorStateInfo(int shortNameHash, int fullPathHash, float normalizedTime, float length, float speed, bool loop)
+    {
+        (ShortNameHash, FullPathHash, NormalizedTime, Length, Speed, Loop) =
+            (shortNameHash, fullPathHash, normalizedTime, length, speed, loop);
+    }
+
+    public int ShortNameHash { get; }
+
+    public int FullPathHash { get; }
+
+    /// <summary>How many times over the clip has played: past 1 for a looping state that came round.</summary>
+    public float NormalizedTime { get; }
+
+    /// <summary>Seconds of the clip at speed 1.</summary>
+    public float Length { get; }
+
+    /// <summary>The rate it plays at: the state's speed times the animator's.</summary>
+    public float Speed { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>Whether the state has that name, short ("Run") or with its layer ("Base Layer.Run").</summary>
+    public bool IsName(string name)
+    {
+        var hash = Animator.StringToHash(name);
+        return hash == ShortNameHash || hash == FullPathHash;
+    }
+}
+
+/// <summary>A layer's transition: how far along it is (0 to 1) and how long it takes.</summary>
+public readonly struct AnimatorTransitionInfo
+{
+    internal AnimatorTransitionInfo(float normalizedTime, float duration) =>
+        (NormalizedTime, Duration) = (normalizedTime, duration);
+
+    public float NormalizedTime { get; }
+
+    public float Duration { get; }
+}

@@ -1,0 +1,52 @@
+namespace Engine.Animation;
+
+/// <summary>A way from one state to another: when every condition holds and, if it has one, the exit time has come.</summary>
+public sealed class AnimatorTransition
+{
+    public string To = "";
+
+    public bool HasExitTime;
+
+    /// <summary>The normalised time of the state being left. Below 1 on a looping state it comes round every loop.</summary>
+    public float ExitTime = 1;
+
+    /// <summary>Seconds over which the two states blend.</summary>
+    public float Duration;
+
+    /// <summary>The normalised time at which the next state starts.</summary>
+    public float Offset;
+
+    public List<TransitionCondition> Conditions = [];
+}
+
+public enum ConditionMode
+{
+    /// <summary>A bool is true, or a trigger is set (which the transition then uses up).</summary>
+    If,
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}
+
+public sealed class TransitionCondition
+{
+    public string Parameter = "";
+    public ConditionMode Mode;
+    public float Threshold;
+
+    private string? _hashed;
+    private int _hash;
+
+    /// <summary>The hash of <see cref="Parameter"/>, worked out again only when it changes: every step tests it.</summary>
+    internal int ParameterHash
+    {
+        get
+        {
+            if (!ReferenceEquals(_hashed, Parameter))
+                (_hashed, _hash) = (Parameter, NameHash.Of(Parameter));
+            return _hash;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Engine.Animation;
+
+/// <summary>A controller's state as one animator plays it: its hashes, its own behaviours and its playheads.</summary>
+internal sealed class BoundState
+{
+    // Two playheads, so that a state can blend into itself.
+    private readonly AnimationState?[] _playbacks = new AnimationState?[2];
+    private readonly SceneObject _owner;
+
+    public BoundState(ControllerState source, string layerName, SceneObject owner)
+    {
+        (Source, _owner) = (source, owner);
+        ShortNameHash = NameHash.Of(source.Name);
+        FullPathHash = NameHash.OfPath(layerName, source.Name);
+        Behaviours = source.Behaviours.ConvertAll(behaviour => EngineObject.Clone(behaviour));
+    }
+
+    public ControllerState Source { get; }
+
+    public int ShortNameHash { get; }
+
+    public int FullPathHash { get; }
+
+    public List<StateBehaviour> Behaviours { get; }
+
+    public bool Loops => Source.Clip.IfAlive() is { Wrap: not ClipWrap.Once };
+
+    /// <summary>A playhead other than the one given; null for a state without a clip.</summary>
+    public AnimationState? PlaybackBesides(AnimationState? inUse)
+    {
+        if (!Source.Clip.IsAlive())
+            return null;
+
+        var slot = _playbacks[0] is null || _playbacks[0] != inUse ? 0 : 1;
+        return _playbacks[slot] ??= new AnimationState(Source.Name, Source.Clip, _owner) { Speed = Source.Speed };
+    }
+
+    public void Release()
+    {
+        foreach (var behaviour in Behaviours)
+            EngineObject.Destroy(behaviour);
+    }
+}

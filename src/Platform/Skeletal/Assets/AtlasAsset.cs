@@ -1,0 +1,34 @@
+namespace Skeletal;
+
+/// <summary>A texture atlas as content: the text file that lists its pages and regions.</summary>
+public class AtlasAsset : DataAsset
+{
+    public TextAsset? atlasFile;
+
+    private Atlas? _atlas;
+
+    /// <summary>Null, with the reason logged, when the file is missing or not an atlas.</summary>
+    public Atlas? GetAtlas()
+    {
+        if (_atlas is not null)
+            return _atlas;
+        if (!atlasFile.IsAlive())
+        {
+            Log.Error("Atlas file not set for atlas asset: " + Name);
+            return null;
+        }
+
+        try
+        {
+            return _atlas = new Atlas(atlasFile.Text);
+        }
+        catch (FormatException error)
+        {
+            Log.Error("Error reading atlas file for atlas asset: " + Name + "\n" + error.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Forgets the atlas read, so that the next use reads the file again.</summary>
+    public void Clear() => _atlas = null;
+}
