@@ -10,13 +10,14 @@ namespace Engine;
 public unsafe struct NativeArray<T> : IDisposable, IEquatable<NativeArray<T>>
     where T : unmanaged
 {
+    // A sub-array views storage that another value owns. The mark shares a field with the allocator, which keeps the value,
+    // and the box that scripts hold it in, a word smaller.
+    private const int ViewMark = 1 << 30;
+
     private T* _items;
     private int _length;
-    private readonly Allocator _allocator;
+    private readonly int _allocatorAndMark;
     private readonly NativeStorage? _storage;
-
-    // A sub-array views storage that another value owns.
-    private readonly bool _isView;
 
     public NativeArray(int length, Allocator allocator, NativeArrayOptions options = NativeArrayOptions.ClearMemory)
     {
@@ -26,7 +27,7 @@ public unsafe struct NativeArray<T> : IDisposable, IEquatable<NativeArray<T>>
 
         var bytes = (nuint)length * (nuint)sizeof(T);
         _items = (T*)NativeStorage.Allocate(bytes, (options & NativeArrayOptions.ClearMemory) != 0, out _storage);
-        (_length, _allocator) = (length, allocator);
+        (_length, _allocatorAndMark) = (length, (int)allocator);
     }
 
     public NativeArray(T[] array, Allocator allocator)
@@ -41,10 +42,10 @@ public unsafe struct NativeArray<T> : IDisposable, IEquatable<NativeArray<T>>
     private NativeArray(T* items, int length, Allocator allocator, NativeStorage storage)
     {
         _items = items;
-        (_length, _allocator, _storage, _isView) = (length, allocator, storage, true);
+        (_length, _allocatorAndMark, _storage) = (length, (int)allocator | ViewMark, storage);
     }
 
-    public readonly Allocator Allocator => _allocator;
+    public readonly Allocator Allocator => (Allocator)(_allocatorAndMark & ~ViewMark);
 
     internal readonly NativeStorage? Storage => _storage;
 
@@ -135,7 +136,7 @@ public unsafe struct NativeArray<T> : IDisposable, IEquatable<NativeArray<T>>
     {
         CheckAlive();
         NativeRange.Check(start, length, _length);
-        return new NativeArray<T>(_items + start, length, _allocator, _storage!);
+        return new NativeArray<T>(_items + start, length, Allocator, _storage!);
     }
 
     /// <summary>Frees the storage and clears this value; other copies keep their count and fail when they are used.</summary>
@@ -189,7 +190,7 @@ public unsafe struct NativeArray<T> : IDisposable, IEquatable<NativeArray<T>>
 
     private readonly NativeStorage Claim()
     {
-        if (_isView)
+        if ((_allocatorAndMark & ViewMark) != 0)
             throw new InvalidOperationException("A sub-array owns no storage, so only the array it came from can dispose it.");
         if (_storage is null)
             throw NativeStorage.Freed();
