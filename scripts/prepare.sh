@@ -25,6 +25,7 @@ has() {
     libxi6) has_library libXi.so.6 ;;
     libxrandr2) has_library libXrandr.so.2 ;;
     fonts-dejavu-core) has_file DejaVuSans.ttf ;;
+    fonts-wqy-microhei) has_file wqy-microhei.ttc ;;
     xvfb) command -v Xvfb >/dev/null ;;
     *) command -v "$1" >/dev/null ;;
   esac
@@ -34,6 +35,7 @@ has() {
 sdk_packages=(libicu ca-certificates)
 player_packages=(
   "${sdk_packages[@]}" libgl1 libegl1 libgl1-mesa-dri libxext6 libxcursor1 libxi6 libxrandr2 fonts-dejavu-core
+  fonts-wqy-microhei # the editor's panels write Chinese
 )
 test_packages=("${player_packages[@]}" xvfb xauth xdotool)
 

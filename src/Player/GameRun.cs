@@ -22,6 +22,8 @@ internal static class GameRun
 
         var log = new ConsoleLog();
         Log.Written += log.Write;
+        if (options.Editor)
+            EditorMode.Switch(playing: !options.Edit, inPlayer: true);
 
         using var window = GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless));
         using var loop = new EngineLoop(window.Configure(new EngineOptions
@@ -32,6 +34,8 @@ internal static class GameRun
         }));
 
         JavaSide.Install();
+        if (options.Editor)
+            EditorMode.Start();
         var boot = new BootWatch(options.Package, log);
         RunUntilInterrupted(window, loop, options.Frames);
         boot.ThrowIfFailed();

@@ -46,11 +46,27 @@ internal sealed class PlayerCommand : RootCommand
         HelpName = "FILE",
     };
 
+    private readonly Option<bool> _editor = new("--editor")
+    {
+        Description = "Play with the engine's editor on: its panel, its gizmos and the performance tools.",
+    };
+
+    private readonly Option<bool> _edit = new("--edit")
+    {
+        Description = "With --editor: load the first scene without playing it.",
+    };
+
     public PlayerCommand(Func<PlayerOptions, int> play)
         : base("Runs a game.")
     {
-        foreach (var option in (Option[])[_package, _data, _size, _headless, _frames, _screenshot])
+        foreach (var option in (Option[])[_package, _data, _size, _headless, _frames, _screenshot, _editor, _edit])
             Options.Add(option);
+
+        Validators.Add(given =>
+        {
+            if (given.GetValue(_edit) && !given.GetValue(_editor))
+                given.AddError("Give --edit together with --editor");
+        });
 
         SetAction(given => play(new PlayerOptions(
             given.GetValue(_package) ?? Path.Join(AppContext.BaseDirectory, "package"),
@@ -58,7 +74,9 @@ internal sealed class PlayerCommand : RootCommand
             given.GetValue(_size) ?? new IntVector2(450, 800),
             given.GetValue(_headless),
             given.GetValue(_frames),
-            given.GetValue(_screenshot))));
+            given.GetValue(_screenshot),
+            given.GetValue(_editor),
+            given.GetValue(_edit))));
     }
 
     private static string UserDataFolder =>

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Text;
 using Engine.UI;
 using Kestrane;
+using Kestrane.IO;
 using Kestrane.Schedule;
 using Mossvale.Util;
 using Tweening;
@@ -106,7 +107,7 @@ public partial class HostGame
             Destroy(still);
         };
 
-        if (!App.IsEditor)
+        if (!EditorProject.IsOpen)
             Array.ForEach(Camera.All, camera => camera.Enabled = false);
         UseBlankCamera(switcher.SceneObject.GetOrAdd<Camera>());
 

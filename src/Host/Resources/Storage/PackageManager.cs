@@ -11,7 +11,7 @@ public class PackageManager
     static PackageManager() => ProcessState.Register(() => (_impl, s_StreamingAssetsPath) = (null, null));
 
     public static string streamingAssetsPath =>
-        s_StreamingAssetsPath ??= App.IsEditor ? EditorProject.PathOf("Library/ProjectBuildCache/Package") : App.PackagePath;
+        s_StreamingAssetsPath ??= EditorProject.IsOpen ? EditorProject.PathOf("Library/ProjectBuildCache/Package") : App.PackagePath;
 
     public static IBaseStorageImpl storageImpl => _impl ??= new DefaultStorageImpl(streamingAssetsPath);
 

@@ -14,7 +14,7 @@ public class StorageManager
     static StorageManager() => ProcessState.Register(() => (_impl, s_PersistentDataPath) = (null, null));
 
     public static string persistentDataPath =>
-        s_PersistentDataPath ??= App.IsEditor ? EditorProject.PathOf("Library/EditorPerssitent") : App.DataPath;
+        s_PersistentDataPath ??= EditorProject.IsOpen ? EditorProject.PathOf("Library/EditorPerssitent") : App.DataPath;
 
     public static IBaseStorageImpl storageImpl => Backend;
 

@@ -26,6 +26,7 @@ internal sealed class GlDevice : IGpuDevice
         Name = $"{gl.GetStringS(StringName.Renderer)}, OpenGL {gl.GetStringS(StringName.Version)}";
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         _instanceBuffer = gl.GenBuffer();
+        Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -37,6 +38,8 @@ internal sealed class GlDevice : IGpuDevice
     public string Name { get; }
 
     public int MaxTextureSize { get; }
+
+    public IGpuCompute? Compute { get; }
 
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
 

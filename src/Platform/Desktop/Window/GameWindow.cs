@@ -21,7 +21,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         StartVideo(options.Headless);
         _window = CreateWindow(options);
-        _context = _window is null ? null : SDL_GL_CreateContext(_window);
+        _context = _window is null ? null : CreateContext(_window);
         if (_context is null)
         {
             throw new DesktopException(
@@ -114,10 +114,27 @@ public sealed unsafe class GameWindow : IDisposable
             throw new DesktopException("There is no display to open a window on, so run this on a desktop or pass --headless.");
     }
 
+    // Compute kernels need 4.3; without them the tools that use them say so, and the game runs on 3.3.
+    private static SDL_GLContextState* CreateContext(SDL_Window* window)
+    {
+        UseVersion(4, 3);
+        var context = SDL_GL_CreateContext(window);
+        if (context is not null)
+            return context;
+
+        UseVersion(3, 3);
+        return SDL_GL_CreateContext(window);
+    }
+
+    private static void UseVersion(int major, int minor)
+    {
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, major);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, minor);
+    }
+
     private static SDL_Window* CreateWindow(WindowOptions options)
     {
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+        UseVersion(3, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
 
         // The window only ever receives finished frames, and must not let their alpha show what lies behind it.

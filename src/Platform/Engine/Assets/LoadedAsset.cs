@@ -19,6 +19,13 @@ internal sealed class LoadedAsset
     /// <summary>Whether other content has been given a reference to it.</summary>
     public bool IsShared { get; set; }
 
+    /// <summary>Every object of every loaded asset that the garbage collector has not taken.</summary>
+    public static IEnumerable<EngineObject> AllMembers()
+    {
+        foreach (var (member, _) in Owners)
+            yield return member;
+    }
+
     public static LoadedAsset? Of(EngineObject member) => Owners.TryGetValue(member, out var owner) ? owner : null;
 
     public T Add<T>(T member) where T : EngineObject

@@ -19,3 +19,10 @@ public sealed class SliderRangeAttribute(float min, float max) : Attribute
 
     public float Max { get; } = max;
 }
+
+/// <summary>A hint that the editor mode shows beside a field.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class FieldHintAttribute(string text) : Attribute
+{
+    public string Text { get; } = text;
+}

@@ -15,6 +15,9 @@ public abstract class EngineObject
 
     public virtual string Name { get; set; } = "";
 
+    /// <summary>Tools' own objects: an editor leaves them out whenever it saves a scene.</summary>
+    public bool IsNeverSaved { get; set; }
+
     internal Life Life { get; set; }
 
     /// <summary>Whether it will be destroyed at the end of this frame.</summary>

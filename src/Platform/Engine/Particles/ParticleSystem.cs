@@ -1,7 +1,7 @@
 namespace Engine.Particles;
 
 /// <summary>A source of particles.</summary>
-public sealed class ParticleSystem : Component
+public sealed partial class ParticleSystem : Component
 {
     [Saved] private MainSettings _main = new();
 

@@ -66,7 +66,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Makes the root of a template, or a node for one. Its transform is of the given class, or a plain one.</summary>
     [HiddenFromScripts]
     public static SceneObject CreateTemplate(string name, Type? transformType = null) =>
-        new(name, transformType ?? typeof(Transform), scene: null);
+        LoadedObjects.NoteTemplate(new(name, transformType ?? typeof(Transform), scene: null));
 
     /// <summary>The first active object of that name, or null.</summary>
     public static SceneObject? Find(string name) => Scenes.FindActive(name, static (found, name) => found.Name == name);

@@ -61,6 +61,24 @@ public sealed class VirtualDisplay : IDisposable
         return new ByteColor((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255);
     }
 
+    /// <summary>A window's whole picture as the X server shows it, row by row from the top left.</summary>
+    public ByteColor[,] Grab(string window, int width, int height) => WithConnection(connection =>
+    {
+        var image = X11.XGetImage(connection, nint.Parse(window), 0, 0, width, height, planes: -1, format: 2);
+        var pixels = new ByteColor[height, width];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var rgb = X11.XGetPixel(image, x, y);
+                pixels[y, x] = new ByteColor((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255);
+            }
+        }
+
+        _ = X11.XDestroyImage(image);
+        return pixels;
+    });
+
     public void Dispose()
     {
         // Asked politely, the server removes its socket and lock.

@@ -16,7 +16,7 @@ public enum CameraRenderType
 /// The pipeline's settings for the camera on the same scene object. A camera without it is a plain base camera.
 /// </summary>
 [Requires(typeof(Camera))]
-public sealed class CameraData : Component
+public sealed partial class CameraData : Component
 {
     [field: Saved]
     public CameraRenderType RenderType { get; set; }

@@ -25,7 +25,16 @@ internal readonly struct ViewVolume
         }
     }
 
+    private ViewVolume(in ViewVolume other, int layers)
+    {
+        this = other;
+        _layers = layers;
+    }
+
     public Camera Camera { get; }
+
+    /// <summary>The same volume, showing only the layers of the mask that it shows already.</summary>
+    public ViewVolume Within(int layerMask) => new(this, _layers & layerMask);
 
     public bool Shows(int layer) => Layers.Contains(_layers, layer);
 

@@ -19,8 +19,12 @@ internal static class Painter
 
     private static RenderView? s_view;
     private static int s_drawCallCount;
+    private static Replacement? s_replacement;
 
-    static Painter() => ProcessState.Register(() => (s_view, s_drawCallCount) = (null, 0));
+    static Painter() => ProcessState.Register(() => (s_view, s_drawCallCount, s_replacement) = (null, 0, null));
+
+    /// <summary>While set, every draw goes through this shader's passes instead of its material's.</summary>
+    public static Replacement? Replacing { get => s_replacement; set => s_replacement = value; }
 
     public static RenderView View
     {
@@ -78,6 +82,12 @@ internal static class Painter
         int pass = CameraPasses)
     {
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
+        if (s_replacement is { } replacement && pass == CameraPasses)
+        {
+            DrawReplaced(replacement, material.ShaderInUse, geometry, range, surface, instances, isMirrored);
+            return;
+        }
+
         var shader = material.ShaderInUse;
         var passes = shader.Definition.Passes;
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pass, passes.Count);
@@ -95,6 +105,36 @@ internal static class Painter
             BindTarget();
             GpuResources.Device.Draw(program.Bind(surface), state, geometry.Upload(), range, instances);
             s_drawCallCount++;
+        }
+    }
+
+    /// <summary>
+    /// With a tag, the object is drawn by the passes whose value of that tag equals its own shader's, and not at all when it
+    /// has none; without a tag, by every pass of the replacement.
+    /// </summary>
+    private static void DrawReplaced(
+        Replacement replacement, Shader own, Geometry geometry, SubMesh range, in Surface surface,
+        ReadOnlySpan<GpuInstance> instances, bool isMirrored)
+    {
+        var passes = replacement.Material.ShaderInUse.Definition.Passes;
+        string? wanted = null;
+        if (replacement.Tag is { } tag && !own.Definition.Tags.TryGetValue(tag, out wanted))
+            return;
+
+        var replaced = surface with { Material = replacement.Material, Texture = null };
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if (passes[i].IsManual || (wanted is not null && passes[i].Tags.GetValueOrDefault(replacement.Tag!) != wanted))
+                continue;
+            s_replacement = null;
+            try
+            {
+                Draw(geometry, range, replaced, instances, isMirrored, i);
+            }
+            finally
+            {
+                s_replacement = replacement;
+            }
         }
     }
 

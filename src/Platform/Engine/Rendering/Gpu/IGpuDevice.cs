@@ -11,6 +11,12 @@ public interface IGpuDevice
 
     int MaxTextureSize { get; }
 
+    /// <summary>Null when the device runs no compute kernels.</summary>
+    IGpuCompute? Compute => null;
+
+    /// <summary>Whether textures of that format can be drawn into.</summary>
+    bool SupportsTarget(PixelFormat format) => format != PixelFormat.Alpha8;
+
     GraphicsApi Api => GraphicsApi.None;
 
     IGpuTexture CreateTexture(GpuTextureLayout layout);

@@ -87,12 +87,45 @@ internal readonly struct CameraStack
         QueuedDraws.Submit(draws, view);
         DrawSources.Submit(draws, view);
         DebugLines.Submit(draws, view);
+        Gizmos.Submit(draws, camera);
 
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
-        draws.Execute();
+
+        Painter.Replacing = camera.Replacement;
+        try
+        {
+            draws.Execute();
+        }
+        finally
+        {
+            Painter.Replacing = null;
+        }
+
+        RunPasses(camera, canvas.Target);
+    }
+
+    private static void RunPasses(Camera camera, RenderTexture? target)
+    {
+        if (camera.Get<CameraData>() is not { } data || data.Renderer is not { } renderer)
+            return;
+
+        renderer.ColorTarget = target;
+        var rendering = new RenderingData
+        {
+            cameraData = new CameraRenderData(camera, renderer, data.ClearsDepth),
+            supportsDynamicBatching = Quality.Pipeline.MergesMeshes,
+        };
+        try
+        {
+            renderer.Run(RenderPipeline.Context, ref rendering);
+        }
+        finally
+        {
+            renderer.ColorTarget = null;
+        }
     }
 
     // A camera that does not clear its colour draws on top of what the target holds.

@@ -17,6 +17,9 @@ internal sealed class DrawList
 
     public bool IsEmpty => _items.Count == 0;
 
+    /// <summary>While set, only draws that the filter takes are added, each with the override material when there is one.</summary>
+    public (RendererFilter Filter, Material? Override)? Filter { get; set; }
+
     public void Clear()
     {
         _items.Clear();
@@ -55,6 +58,17 @@ internal sealed class DrawList
             return;
 
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
+        if (Filter is var (filter, replacement))
+        {
+            if (!filter.Takes(material.ShaderInUse, material.Queue))
+                return;
+            if (replacement.IfAlive() is { } chosen)
+            {
+                AddFiltered(order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides }, instances);
+                return;
+            }
+        }
+
         var shader = material.ShaderInUse.Definition;
         mayJoin &= shader.HasOneCameraPass;
         var isInstanced = shader.InstancedIds.Count > 0;
@@ -86,6 +100,22 @@ internal sealed class DrawList
         var values = InstanceValues.Of(shader, surface);
         foreach (ref var instance in CollectionsMarshal.AsSpan(_instances)[^count..])
             instance = instance with { Values = values };
+    }
+
+    // Sorts by the override material's queue: a transparent override draws back to front.
+    private void AddFiltered(
+        DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances)
+    {
+        var kept = Filter;
+        Filter = null;
+        try
+        {
+            Add(order, geometry, subMesh, surface, instances, mayJoin: false);
+        }
+        finally
+        {
+            Filter = kept;
+        }
     }
 
     /// <summary>Draws the first draws as one mesh in world space, if at least two can be. Gives how many it drew.</summary>

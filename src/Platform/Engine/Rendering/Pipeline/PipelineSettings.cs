@@ -16,6 +16,10 @@ public class PipelineSettings : DataAsset
     [Saved] private bool _mergesMeshes = true;
     [Saved] private bool _usesInstancing = true;
 
+    // Tools switch the renderer by these names.
+    [Saved] private List<RendererData> m_RendererDataList = [];
+    [Saved] private int m_DefaultRendererIndex;
+
     /// <summary>The resolution of base cameras, as a fraction of their rectangle's.</summary>
     public float RenderScale { get => _renderScale; set => _renderScale = value; }
 
@@ -29,6 +33,35 @@ public class PipelineSettings : DataAsset
 
     /// <summary>Whether neighbouring copies of one mesh that look alike become one instanced draw call.</summary>
     public bool UsesInstancing { get => _usesInstancing; set => _usesInstancing = value; }
+
+    /// <summary>The renderers that cameras choose between by index; a plain one is made when the list is empty.</summary>
+    public IReadOnlyList<RendererData> Renderers
+    {
+        get
+        {
+            if (m_RendererDataList.Count == 0)
+                m_RendererDataList.Add(new RendererData { Name = "Default" });
+            return m_RendererDataList;
+        }
+    }
+
+    public int DefaultRendererIndex { get => m_DefaultRendererIndex; set => m_DefaultRendererIndex = value; }
+
+    /// <summary>Adds a renderer to the list and gives its index.</summary>
+    public int AddRenderer(RendererData renderer)
+    {
+        _ = Renderers;
+        m_RendererDataList.Add(renderer);
+        return m_RendererDataList.Count - 1;
+    }
+
+    /// <summary>The renderer at that index, or the default one for -1; null when the index names none.</summary>
+    internal PassRenderer? RendererAt(int index)
+    {
+        var renderers = Renderers;
+        index = index < 0 ? m_DefaultRendererIndex : index;
+        return index < renderers.Count ? renderers[index].IfAlive()?.Renderer : null;
+    }
 
     internal float RenderScaleOf(CameraData? camera)
     {

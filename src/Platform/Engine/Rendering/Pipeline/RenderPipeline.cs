@@ -11,12 +11,17 @@ public static class RenderPipeline
         {
             (FrameStarted, CameraStarted, CameraFinished) = (null, null, null);
             FrameStartedInContext = null;
+            (BeginCameraRendering, EndCameraRendering) = (null, null);
         });
         StaticHandlers.Register("RenderPipeline.FrameStarted", () => FrameStarted, handler => FrameStarted -= handler);
         StaticHandlers.Register(
             "RenderPipeline.FrameStartedInContext", () => FrameStartedInContext, handler => FrameStartedInContext -= handler);
         StaticHandlers.Register("RenderPipeline.CameraStarted", () => CameraStarted, handler => CameraStarted -= handler);
         StaticHandlers.Register("RenderPipeline.CameraFinished", () => CameraFinished, handler => CameraFinished -= handler);
+        StaticHandlers.Register(
+            "RenderPipeline.BeginCameraRendering", () => BeginCameraRendering, handler => BeginCameraRendering -= handler);
+        StaticHandlers.Register(
+            "RenderPipeline.EndCameraRendering", () => EndCameraRendering, handler => EndCameraRendering -= handler);
     }
 
     /// <summary>Raised before any camera draws, with the enabled cameras. The list is only valid during the call.</summary>
@@ -27,6 +32,14 @@ public static class RenderPipeline
     /// pixels unless a listener chooses another target.
     /// </summary>
     public static event Action<RenderContext, List<Camera>>? FrameStartedInContext;
+
+    /// <summary>Raised with <see cref="CameraStarted"/>, with the context that the camera's passes run on.</summary>
+    public static event Action<RenderContext, Camera>? BeginCameraRendering;
+
+    /// <summary>Raised with <see cref="CameraFinished"/>.</summary>
+    public static event Action<RenderContext, Camera>? EndCameraRendering;
+
+    internal static RenderContext Context => FrameContext;
 
     /// <summary>Raised before a camera reads its settings and the scene.</summary>
     public static event Action<Camera>? CameraStarted;
@@ -70,9 +83,23 @@ public static class RenderPipeline
         FinishFrame();
     }
 
-    internal static void RaiseCameraStarted(Camera camera) => Raise(CameraStarted, camera);
+    internal static void RaiseCameraStarted(Camera camera)
+    {
+        Raise(CameraStarted, camera);
+        RaiseWithContext(BeginCameraRendering, camera);
+    }
 
-    internal static void RaiseCameraFinished(Camera camera) => Raise(CameraFinished, camera);
+    internal static void RaiseCameraFinished(Camera camera)
+    {
+        Raise(CameraFinished, camera);
+        RaiseWithContext(EndCameraRendering, camera);
+    }
+
+    private static void RaiseWithContext(Action<RenderContext, Camera>? listeners, Camera camera)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+            Guard(static (pair) => pair.listener(FrameContext, pair.camera), (listener, camera));
+    }
 
     private static void DrawOverScreen(DrawList draws)
     {

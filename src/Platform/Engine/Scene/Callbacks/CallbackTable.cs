@@ -10,6 +10,7 @@ internal sealed class CallbackTable
     private static readonly Dictionary<MethodInfo, Thunk> Thunks = [];
 
     private readonly Thunk?[] _thunks;
+    private readonly bool _runsInEditMode;
 
     private CallbackTable(Type type)
     {
@@ -17,6 +18,8 @@ internal sealed class CallbackTable
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
         Required = [.. type.GetCustomAttributes<RequiresAttribute>().Select(attribute => attribute.Component).Reverse()];
         IsOnePerObject = type.IsDefined(typeof(OnePerObjectAttribute));
+        // The engine's own components are what shows the scene being edited, so they always run.
+        _runsInEditMode = type.IsDefined(typeof(RunsInEditModeAttribute), inherit: true) || type.Assembly == typeof(Component).Assembly;
     }
 
     /// <summary>Calls one callback. Only the focus and pause callbacks read the argument.</summary>
@@ -29,7 +32,8 @@ internal sealed class CallbackTable
 
     public bool IsOnePerObject { get; }
 
-    public Thunk? this[Callback callback] => _thunks[(int)callback];
+    /// <summary>None while a scene is being edited, unless the class runs in edit mode.</summary>
+    public Thunk? this[Callback callback] => EditorMode.IsEditing && !_runsInEditMode ? null : _thunks[(int)callback];
 
     public static CallbackTable Of(Type type) => Tables.TryGetValue(type, out var table) ? table : Tables[type] = new(type);
 

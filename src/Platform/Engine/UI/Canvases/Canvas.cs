@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// Draws the graphics below it, parents first. A root canvas covers the screen, or the view of its camera. A nested one is
 /// batched on its own, so that a change inside it spares the rest; switching it off hides what it holds.
 /// </summary>
-public sealed class Canvas : UIComponent
+public sealed partial class Canvas : UIComponent
 {
     internal const float DefaultPixelsPerUnit = 100;
 
@@ -58,7 +58,11 @@ public sealed class Canvas : UIComponent
     public Canvas RootCanvas => ParentCanvas?.RootCanvas ?? this;
 
     /// <summary>The pixels in one unit of the root canvas.</summary>
-    public float ScaleFactor => RootCanvas.ScaleFor(RootCanvas.PixelSize);
+    public float ScaleFactor
+    {
+        get => RootCanvas._scaleOverride ?? RootCanvas.ScaleFor(RootCanvas.PixelSize);
+        set => SetScaleOverride(value);
+    }
 
     internal Canvas? ParentCanvas => Transform.Parent?.GetInParents<Canvas>(includeInactive: true);
 
@@ -136,6 +140,9 @@ public sealed class Canvas : UIComponent
 
     private float ScaleFor(Vector2 pixels)
     {
+        if (_scaleOverride is { } chosen)
+            return chosen;
+
         if (ReferenceSize is not { X: > 0, Y: > 0 })
             return 1;
 

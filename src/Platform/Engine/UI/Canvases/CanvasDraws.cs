@@ -39,7 +39,12 @@ internal sealed class CanvasDraws : IDrawSource
     private void Show(Canvas canvas)
     {
         var root = canvas.RootCanvas;
-        var place = root.Camera is null ? DrawPlace.OverScreen : DrawPlace.OneCamera;
+        var place = root.RenderMode switch
+        {
+            CanvasRenderMode.WorldSpace => DrawPlace.World,
+            CanvasRenderMode.ScreenCamera => DrawPlace.OneCamera,
+            _ => DrawPlace.OverScreen,
+        };
         Placement = new DrawPlacement(
             place, root.Camera, root.SceneObject.Layer, SortingOrder: canvas.SortingOrder, Position: root.Transform.Position);
 

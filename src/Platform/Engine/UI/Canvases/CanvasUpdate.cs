@@ -33,6 +33,7 @@ internal static class CanvasUpdate
 
     public static void RunFrame()
     {
+        Gui.DrawPanels();
         ImmediateUI.Flush();
         TintFades.Advance(FrameClock.UnscaledDeltaTime);
         Rebuild();

@@ -1,4 +1,5 @@
 @shader Engine/UI
+@tag RenderType Transparent
 @queue transparent
 @object-space
 @property texture _MainTex white

@@ -1,4 +1,5 @@
 @shader Engine/Opaque
+@tag RenderType Opaque
 @property texture _MainTex white
 @property color _Color 1 1 1 1
 

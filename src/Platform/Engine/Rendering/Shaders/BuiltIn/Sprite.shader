@@ -1,4 +1,5 @@
 @shader Engine/Sprite
+@tag RenderType Transparent
 @queue transparent
 @property texture _MainTex white
 @property color _Color 1 1 1 1

@@ -1,0 +1,53 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Fixtures;
+using Kestrane.PerfTools;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Ten seconds of play under the real GPU, every frame finished, with the overdraw tools measuring every camera through
+/// read-backs that do not wait and their panel drawn, against the same frames without the tools.
+/// </summary>
+[Comparison("overdraw.frame", Slow = true)]
+public class OverdrawFrame : EngineBenchmark
+{
+    private const int Frames = 600;
+
+    private bool _areToolsOn;
+
+    [Benchmark(Baseline = true)]
+    public void WithoutTools() => Play();
+
+    [Benchmark]
+    public void WithTools()
+    {
+        // Only the first call switches them on, in the warm-up, long before the measuring starts.
+        if (!_areToolsOn)
+            TurnToolsOn();
+        Play();
+    }
+
+    protected override EngineTest CreateEngine() => new GpuEngine();
+
+    protected override void Arrange()
+    {
+        (App.IsEditor, App.IsPlaying, _areToolsOn) = (true, true, false);
+        Stage.PixelCamera(Color.Gray);
+        for (var i = 0; i < 20; i++)
+            Stage.Sprite(new Rect(i * 10, i * 20, 200, 200), new Color(0.2f, 0.4f, 0.6f, 0.5f), z: i);
+    }
+
+    private void TurnToolsOn()
+    {
+        if (!OverdrawMonitorManager.SetShowEnabled())
+            throw new InvalidOperationException("This GPU cannot run the overdraw tools.");
+        Gui.AddPanel(OverdrawMonitorManager.Instance!.RenderGUI);
+        _areToolsOn = true;
+    }
+
+    private void Play() => Engine.Step(Frames);
+
+    private sealed class GpuEngine() : GpuTest(450, 800);
+}

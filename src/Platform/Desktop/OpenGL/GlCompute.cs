@@ -1,0 +1,201 @@
+using Engine.Rendering;
+using Silk.NET.OpenGL;
+
+namespace Desktop;
+
+/// <summary>Compute kernels and buffers, on a context of OpenGL 4.3 or later.</summary>
+internal sealed class GlCompute(GlDevice device) : IGpuCompute
+{
+    public bool SupportsAsyncReadback => true;
+
+    /// <summary>Whether the context is new enough for compute stages and storage buffers.</summary>
+    public static bool IsAvailable(GL gl)
+    {
+        var (major, minor) = (gl.GetInteger(GetPName.MajorVersion), gl.GetInteger(GetPName.MinorVersion));
+        return major > 4 || (major == 4 && minor >= 3);
+    }
+
+    public IGpuKernel CreateKernel(string source) => new GlKernel(device, source);
+
+    public IGpuBuffer CreateBuffer(int sizeInBytes) => new GlBuffer(device, sizeInBytes);
+}
+
+/// <summary>A linked compute program. Textures take units from 0 and buffers bindings from 0, in the order they are set.</summary>
+internal sealed class GlKernel : IGpuKernel
+{
+    private readonly GlDevice _device;
+    private readonly uint _handle;
+    private readonly Dictionary<string, (uint Unit, GlTexture Texture)> _textures = [];
+    private readonly Dictionary<string, (uint Binding, GlBuffer Buffer)> _buffers = [];
+    private readonly Dictionary<string, int> _ints = [];
+
+    public GlKernel(GlDevice device, string source)
+    {
+        _device = device;
+        var gl = device.Gl;
+        _handle = gl.CreateProgram();
+        var stage = gl.CreateShader(ShaderType.ComputeShader);
+        gl.ShaderSource(stage, source);
+        gl.CompileShader(stage);
+        var errors = gl.GetShader(stage, ShaderParameterName.CompileStatus) == 0 ? gl.GetShaderInfoLog(stage) : null;
+        gl.AttachShader(_handle, stage);
+        gl.LinkProgram(_handle);
+        gl.DeleteShader(stage);
+        errors ??= gl.GetProgram(_handle, ProgramPropertyARB.LinkStatus) == 0 ? gl.GetProgramInfoLog(_handle) : null;
+        if (errors is null)
+            return;
+
+        gl.DeleteProgram(_handle);
+        throw new ShaderCompileException(errors.Trim());
+    }
+
+    public bool SetInt(string name, int value)
+    {
+        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+            return false;
+        _ints[name] = value;
+        return true;
+    }
+
+    public bool SetTexture(string name, IGpuTexture texture)
+    {
+        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+            return false;
+        var unit = _textures.TryGetValue(name, out var known) ? known.Unit : (uint)_textures.Count;
+        _textures[name] = (unit, (GlTexture)texture);
+        return true;
+    }
+
+    public bool SetBuffer(string name, IGpuBuffer buffer)
+    {
+        var gl = _device.Gl;
+        var block = gl.GetProgramResourceIndex(_handle, ProgramInterface.ShaderStorageBlock, name);
+        if (block == uint.MaxValue)
+            return false;
+        var binding = _buffers.TryGetValue(name, out var known) ? known.Binding : (uint)_buffers.Count;
+        gl.ShaderStorageBlockBinding(_handle, block, binding);
+        _buffers[name] = (binding, (GlBuffer)buffer);
+        return true;
+    }
+
+    public void Dispatch(int groupsX, int groupsY, int groupsZ)
+    {
+        var gl = _device.Gl;
+        gl.UseProgram(_handle);
+        foreach (var (name, value) in _ints)
+            gl.Uniform1(gl.GetUniformLocation(_handle, name), value);
+        foreach (var (name, (unit, texture)) in _textures)
+        {
+            gl.ActiveTexture(TextureUnit.Texture0 + (int)unit);
+            gl.BindTexture(TextureTarget.Texture2D, texture.Handle);
+            gl.Uniform1(gl.GetUniformLocation(_handle, name), (int)unit);
+        }
+
+        foreach (var (binding, buffer) in _buffers.Values)
+            gl.BindBufferBase(BufferTargetARB.ShaderStorageBuffer, binding, buffer.Handle);
+
+        // Draws into a sampled texture must land before the kernel reads it, and its writes before any read of the buffer.
+        gl.MemoryBarrier(MemoryBarrierMask.TextureFetchBarrierBit | MemoryBarrierMask.FramebufferBarrierBit);
+        gl.DispatchCompute((uint)groupsX, (uint)groupsY, (uint)groupsZ);
+        gl.MemoryBarrier(MemoryBarrierMask.ShaderStorageBarrierBit | MemoryBarrierMask.BufferUpdateBarrierBit);
+    }
+
+    public void Dispose() => _device.Gl.DeleteProgram(_handle);
+}
+
+internal sealed class GlBuffer : IGpuBuffer
+{
+    private readonly GlDevice _device;
+
+    public GlBuffer(GlDevice device, int sizeInBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sizeInBytes);
+        (_device, Size) = (device, sizeInBytes);
+        var gl = device.Gl;
+        Handle = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, Handle);
+        gl.BufferData(BufferTargetARB.ShaderStorageBuffer, (nuint)sizeInBytes, ReadOnlySpan<byte>.Empty, BufferUsageARB.DynamicCopy);
+    }
+
+    public uint Handle { get; }
+
+    public int Size { get; }
+
+    public void Write(ReadOnlySpan<byte> bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes.Length, Size);
+        var gl = _device.Gl;
+        gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, Handle);
+        gl.BufferSubData(BufferTargetARB.ShaderStorageBuffer, 0, bytes);
+    }
+
+    public void Read(Span<byte> bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes.Length, Size);
+        var gl = _device.Gl;
+        gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, Handle);
+        gl.GetBufferSubData(BufferTargetARB.ShaderStorageBuffer, 0, bytes);
+    }
+
+    public IGpuReadback BeginRead() => new GlReadback(_device, this);
+
+    public void Dispose() => _device.Gl.DeleteBuffer(Handle);
+}
+
+/// <summary>Copies the buffer into a staging buffer on the GPU and fences it; the bytes are fetched only once the fence has passed.</summary>
+internal sealed class GlReadback : IGpuReadback
+{
+    private readonly GlDevice _device;
+    private readonly uint _staging;
+    private readonly int _size;
+    private nint _fence;
+    private bool _isDone;
+
+    public GlReadback(GlDevice device, GlBuffer source)
+    {
+        (_device, _size) = (device, source.Size);
+        var gl = device.Gl;
+        _staging = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, _staging);
+        gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)_size, ReadOnlySpan<byte>.Empty, BufferUsageARB.StreamRead);
+        gl.BindBuffer(BufferTargetARB.CopyReadBuffer, source.Handle);
+        gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)_size);
+        _fence = gl.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None);
+        gl.Flush();
+    }
+
+    public bool HasError { get; private set; }
+
+    public int Size => _size;
+
+    public bool Poll()
+    {
+        if (_isDone || HasError)
+            return _isDone;
+
+        var answer = _device.Gl.ClientWaitSync(_fence, (SyncObjectMask)0, 0);
+        _isDone = answer is GLEnum.AlreadySignaled or GLEnum.ConditionSatisfied;
+        HasError = answer == GLEnum.WaitFailed;
+        return _isDone;
+    }
+
+    public void CopyTo(Span<byte> bytes)
+    {
+        if (!Poll())
+            throw new InvalidOperationException("The read-back has not arrived yet.");
+
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes.Length, _size);
+        var gl = _device.Gl;
+        gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, _staging);
+        gl.GetBufferSubData(BufferTargetARB.CopyWriteBuffer, 0, bytes);
+    }
+
+    public void Dispose()
+    {
+        var gl = _device.Gl;
+        if (_fence != 0)
+            gl.DeleteSync(_fence);
+        gl.DeleteBuffer(_staging);
+        _fence = 0;
+    }
+}

@@ -1,0 +1,44 @@
+namespace Engine;
+
+/// <summary>Finds components wherever they are loaded: in the scenes, active or not, and in templates.</summary>
+public static class LoadedObjects
+{
+    private static readonly List<WeakReference<SceneObject>> MadeTemplates = [];
+
+    static LoadedObjects() => ProcessState.Register(MadeTemplates.Clear);
+
+    /// <summary>Every live component of that type in the loaded scenes and in the templates, each once.</summary>
+    public static T[] FindAll<T>() where T : class
+    {
+        HashSet<T> found = [.. SceneObject.FindAll<T>(includeInactive: true)];
+        foreach (var template in Templates())
+        {
+            foreach (var component in template.GetAllInChildren<T>(includeInactive: true))
+                found.Add(component);
+        }
+
+        return [.. found];
+    }
+
+    internal static SceneObject NoteTemplate(SceneObject template)
+    {
+        MadeTemplates.RemoveAll(static reference => !reference.TryGetTarget(out var kept) || !kept.IsAlive());
+        MadeTemplates.Add(new WeakReference<SceneObject>(template));
+        return template;
+    }
+
+    private static IEnumerable<SceneObject> Templates()
+    {
+        foreach (var reference in MadeTemplates)
+        {
+            if (reference.TryGetTarget(out var template) && template.IsAlive() && template.Transform.Parent is null)
+                yield return template;
+        }
+
+        foreach (var member in LoadedAsset.AllMembers())
+        {
+            if (member is SceneObject { IsTemplate: true } template && template.Transform.Parent is null)
+                yield return template;
+        }
+    }
+}

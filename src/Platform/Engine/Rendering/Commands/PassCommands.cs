@@ -1,0 +1,51 @@
+namespace Engine.Rendering;
+
+/// <summary>Clears the current target's colour, depth, or both.</summary>
+internal sealed class ClearCommand(bool depth, Color? color) : RenderCommand
+{
+    public override void Run() => Painter.Clear(color, depth);
+}
+
+/// <summary>Sends what follows to a render texture, or to the screen for null, keeping the camera's projection.</summary>
+internal sealed class SetTargetCommand(RenderTexture? target) : RenderCommand
+{
+    public override void Run() =>
+        Painter.Use(Painter.View with { Target = target, Viewport = (target ?? ScreenImage.Target).Area });
+}
+
+/// <summary>Copies one texture over all of another, through a material or straight.</summary>
+internal sealed class BlitCommand(Texture? source, RenderTexture? destination, Material? material) : RenderCommand
+{
+    public override void Run()
+    {
+        var from = source ?? ScreenImage.Target;
+        if (from == destination)
+            return;
+        DrawNow.Blit(from, destination, material);
+    }
+}
+
+/// <summary>Draws the renderers that a camera sees and the filter lets through, with an override material when given.</summary>
+internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter, Material? overrideMaterial) : RenderCommand
+{
+    public override void Run()
+    {
+        if (!camera.IsAlive())
+            return;
+
+        var draws = DrawList.Shared;
+        draws.Clear();
+        var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask);
+        draws.Filter = (filter, overrideMaterial);
+        try
+        {
+            ActiveRenderers.Submit(draws, view);
+        }
+        finally
+        {
+            draws.Filter = null;
+        }
+
+        draws.Execute();
+    }
+}

@@ -1,0 +1,63 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// What a device that runs compute kernels offers besides drawing. Buffers hold raw bytes; a kernel's inputs are found by
+/// their names in its source.
+/// </summary>
+[HiddenFromScripts]
+public interface IGpuCompute
+{
+    /// <summary>Whether a buffer can be read back without waiting for the GPU.</summary>
+    bool SupportsAsyncReadback { get; }
+
+    /// <exception cref="ShaderCompileException">The source does not compile or link.</exception>
+    IGpuKernel CreateKernel(string source);
+
+    IGpuBuffer CreateBuffer(int sizeInBytes);
+}
+
+/// <summary>One compiled compute kernel.</summary>
+[HiddenFromScripts]
+public interface IGpuKernel : IDisposable
+{
+    /// <summary>Gives false when the kernel has no integer of that name.</summary>
+    bool SetInt(string name, int value);
+
+    /// <summary>Gives false when the kernel samples no texture of that name.</summary>
+    bool SetTexture(string name, IGpuTexture texture);
+
+    /// <summary>Gives false when the kernel has no buffer block of that name.</summary>
+    bool SetBuffer(string name, IGpuBuffer buffer);
+
+    void Dispatch(int groupsX, int groupsY, int groupsZ);
+}
+
+/// <summary>A block of GPU memory that kernels read and write.</summary>
+[HiddenFromScripts]
+public interface IGpuBuffer : IDisposable
+{
+    int Size { get; }
+
+    void Write(ReadOnlySpan<byte> bytes);
+
+    /// <summary>Reads the whole buffer, waiting for the kernels that write it.</summary>
+    void Read(Span<byte> bytes);
+
+    /// <summary>Starts a copy of the buffer's contents as they will be once the work issued so far is done.</summary>
+    IGpuReadback BeginRead();
+}
+
+/// <summary>A copy of a buffer on its way back from the GPU; polling never waits.</summary>
+[HiddenFromScripts]
+public interface IGpuReadback : IDisposable
+{
+    int Size { get; }
+
+    /// <summary>True once the bytes have arrived.</summary>
+    bool Poll();
+
+    /// <summary>Set when the copy cannot complete, for one when the device was lost.</summary>
+    bool HasError { get; }
+
+    void CopyTo(Span<byte> bytes);
+}

@@ -1,0 +1,33 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Which renderers a command list draws: a range of render queues, a layer mask, and the pass tags that a shader pass must
+/// carry under "Pass" (an untagged pass counts as "DefaultUnlit").
+/// </summary>
+public sealed record RendererFilter(int MinQueue, int MaxQueue, int LayerMask = ~0, params string[] PassTags)
+{
+    public const string PassTag = "Pass";
+    public const string DefaultPassTag = "DefaultUnlit";
+
+    public static RendererFilter Opaque(params string[] passTags) =>
+        new(0, RenderQueue.LastOpaque, ~0, passTags);
+
+    public static RendererFilter Transparent(params string[] passTags) =>
+        new(RenderQueue.LastOpaque + 1, RenderQueue.Last, ~0, passTags);
+
+    internal bool Takes(Shader shader, int queue)
+    {
+        if (queue < MinQueue || queue > MaxQueue)
+            return false;
+        if (PassTags.Length == 0)
+            return true;
+
+        foreach (var pass in shader.Definition.Passes)
+        {
+            if (!pass.IsManual && Array.IndexOf(PassTags, pass.Tags.GetValueOrDefault(PassTag, DefaultPassTag)) >= 0)
+                return true;
+        }
+
+        return false;
+    }
+}

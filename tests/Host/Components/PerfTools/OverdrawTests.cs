@@ -1,0 +1,94 @@
+using Engine;
+using Engine.Rendering;
+using Kestrane.PerfTools;
+
+namespace HostTests.Components.PerfTools;
+
+public class OverdrawTests : GpuTest
+{
+    private readonly Camera _watched;
+
+    public OverdrawTests()
+        : base(64, 64)
+    {
+        App.IsEditor = true;
+        _watched = Stage.PixelCamera(Color.Gray);
+        _watched.Name = "Main Camera";
+    }
+
+    public static TheoryData<string, bool> Variants => new()
+    {
+        { nameof(OverdrawMonitorBuiltinRP), false },
+        { nameof(OverdrawMonitorBuiltinRP), true },
+        { nameof(OverdrawMonitorPipeline), false },
+        { nameof(OverdrawMonitorPipeline), true },
+        { nameof(OverdrawMonitorPipelineUsingRenderData), false },
+        { nameof(OverdrawMonitorPipelineUsingRenderData), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void Three_full_screen_quads_read_three_through_every_variant(string variant, bool isAsync)
+    {
+        ShowQuads(3);
+        App.IsPlaying = isAsync;
+        var monitor = Watch(variant);
+
+        var mostInFlight = 0;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Step();
+            mostInFlight = Math.Max(mostInFlight, monitor.PendingReadbacks);
+        }
+
+        Assert.Equal(3, monitor.LastFrameOverdraw, 3);
+        Assert.Equal(3, monitor.MaxOverdraw, 3);
+        Assert.InRange(mostInFlight, 0, isAsync ? 8 : 0);
+        Assert.DoesNotContain(Logged.Messages(LogKind.Info), line => line.Contains("Too many requests", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_empty_view_reads_zero_and_a_switched_off_monitor_minus_one()
+    {
+        var monitor = Watch(nameof(OverdrawMonitorPipelineUsingRenderData));
+        Step(3);
+        Assert.Equal(0, monitor.LastFrameOverdraw);
+
+        monitor.Stop();
+        Step();
+        Assert.Equal(-1, monitor.LastFrameOverdraw);
+    }
+
+    [Theory]
+    [InlineData(nameof(OverdrawMonitorBuiltinRP))]
+    [InlineData(nameof(OverdrawMonitorPipeline))]
+    [InlineData(nameof(OverdrawMonitorPipelineUsingRenderData))]
+    public void Measuring_leaves_the_game_view_as_it_was(string variant)
+    {
+        ShowQuads(2);
+        Stage.Sprite(new Rect(0, 0, 20, 20), Color.Red, z: -1);
+        Step();
+        var before = ScreenImage.Capture().GetPixels();
+
+        Watch(variant);
+        Step(3);
+        Assert.Equal(before, ScreenImage.Capture().GetPixels());
+    }
+
+    private void ShowQuads(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Stage.Sprite(new Rect(0, 0, Screen.Width, Screen.Height), new Color(0.1f, 0.1f, 0.1f, 0.5f), z: i);
+    }
+
+    private OverdrawMonitor Watch(string variant)
+    {
+        var holder = new SceneObject(_watched.Name + "-OverdrawMonitor");
+        return variant switch
+        {
+            nameof(OverdrawMonitorBuiltinRP) => OverdrawMonitor.Attach<OverdrawMonitorBuiltinRP>(holder, _watched, null),
+            nameof(OverdrawMonitorPipeline) => OverdrawMonitor.Attach<OverdrawMonitorPipeline>(holder, _watched, null),
+            _ => OverdrawMonitor.Attach<OverdrawMonitorPipelineUsingRenderData>(holder, _watched, null),
+        };
+    }
+}

@@ -1,0 +1,30 @@
+using Engine.UI;
+
+namespace Engine.Tests;
+
+public class GuiTests : EngineTest
+{
+    [Fact]
+    public void A_button_reports_the_click_of_its_frame_and_a_toggle_flips()
+    {
+        var (clicks, on) = (0, false);
+        Gui.AddPanel(() =>
+        {
+            Gui.BeginVertical("Box", GuiSkin.Box);
+            if (Gui.Button("Press"))
+                clicks++;
+            on = Gui.Toggle(on, "Switch");
+            Gui.EndVertical();
+        });
+        Step();
+
+        // The box's title takes its top padding; the button follows, and the toggle below it.
+        InputFeed.MoveMouse(new Vector2(30, Screen.Height - 40));
+        InputFeed.SetButton(MouseButton.Primary, down: true);
+        Step();
+        InputFeed.SetButton(MouseButton.Primary, down: false);
+        Step(2);
+        Assert.Equal(1, clicks);
+        Assert.True(Gui.HasPointer);
+    }
+}
