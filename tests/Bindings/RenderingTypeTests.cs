@@ -94,6 +94,35 @@ public sealed class RenderingTypeTests : ScriptTest
         Assert.Equal(Color.Black, pixels[(30 * 64) + 40]);
     }
 
+    [Fact]
+    public void A_script_reads_a_gpu_buffer_back_through_a_command_list_and_gets_the_data_in_its_callback_frames_later()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static string heard = "";
+
+            public static void Ask(GpuBuffer buffer)
+            {
+                var list = new CommandList("Read back");
+                list.RequestAsyncReadback(buffer, request => heard = request.HasError ? "failed" : string.Join(",", request.ToBytes()));
+                DrawNow.ExecuteCommandList(list);
+                Check.Equal("", heard);
+            }
+
+            public static string Heard() => heard;
+            """);
+        using var buffer = new GpuBuffer(2, 4);
+        buffer.SetData([0x04030201, 0x08070605]);
+
+        CallScript("Ask", buffer);
+        for (var frame = 0; frame < 10 && CallScript<string>("Heard") == ""; frame++)
+            Step(1);
+
+        Assert.Equal("1,2,3,4,5,6,7,8", CallScript<string>("Heard"));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
     public override void Dispose()
     {
         using (_window)

@@ -59,6 +59,7 @@ public sealed class EngineLoop : IDisposable
         CanvasUpdate.RunFrame();
         CullingGroup.EvaluateAll();
         RenderPipeline.RenderFrame();
+        ReadbackCallbacks.Poll();
 
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
