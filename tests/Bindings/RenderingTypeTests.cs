@@ -123,6 +123,51 @@ public sealed class RenderingTypeTests : ScriptTest
         Assert.Empty(Logged.TakeErrors());
     }
 
+    [Fact]
+    public void Culling_hands_a_script_the_lights_and_probes_that_reach_the_view_as_native_arrays()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Cull(Camera camera)
+            {
+                var heard = new List<string>();
+                Action<ReflectionProbe, ReflectionProbeEvent> listener = (probe, happened) => heard.Add(happened.ToString());
+                ReflectionProbe.ProbeChanged += listener;
+
+                var near = new SceneObject("Near").Add<Light>();
+                (near.Transform.Position, near.Range, near.Intensity, near.Color) = (new Vector3(32, 32, 0), 5, 2, Color.Red);
+                var far = new SceneObject("Far").Add<Light>();
+                (far.Transform.Position, far.Range) = (new Vector3(500, 500, 0), 5);
+                new SceneObject("Sun").Add<Light>().Type = LightType.Directional;
+                var probe = new SceneObject("Probe").Add<ReflectionProbe>();
+                probe.Transform.Position = new Vector3(32, 32, 0);
+                probe.BoxProjection = true;
+                ReflectionProbe.ProbeChanged -= listener;
+                probe.Enabled = false;
+                probe.Enabled = true;
+
+                using var results = CullingResults.Of(camera);
+                var lights = results.VisibleLights;
+                var map = results.GetLightIndexMap(Allocator.Temp);
+                map[1] = -1;
+                results.SetLightIndexMap(map);
+                var again = results.GetLightIndexMap(Allocator.Temp);
+                var text = $"{lights.Length} {lights[0].LightIndex} {lights[0].FinalColor.R} {lights[1].LightIndex} "
+                    + $"{results.VisibleReflectionProbes[0].BoxProjection} {again[1]} {string.Join(",", heard)} "
+                    + $"{Light.GetLights(LightType.Point, 0).Length} {probe.RenderProbe(null)}";
+                map.Dispose();
+                again.Dispose();
+                return text;
+            }
+            """);
+
+        var text = CallScript<string>("Cull", Stage.PixelCamera(Color.Black));
+
+        Assert.Equal("2 0 2 2 1 -1 ReflectionProbeAdded 2 0", text);
+        Assert.Contains("Capturing reflection probes is not supported", Assert.Single(Logged.Messages(LogKind.Warning)));
+    }
+
     public override void Dispose()
     {
         using (_window)

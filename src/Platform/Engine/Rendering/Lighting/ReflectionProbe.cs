@@ -52,7 +52,7 @@ public sealed class ReflectionProbe : Switchable
     public static event Action<ReflectionProbe, ReflectionProbeEvent>? ProbeChanged;
 
     /// <summary>Tells when the scene's default reflection changes, which here it never does.</summary>
-    public static event Action<Texture>? DefaultReflectionSet;
+    public static event Action<CubeTexture>? DefaultReflectionSet;
 
     public static int MinBakedCubemapResolution => 16;
 
@@ -60,7 +60,7 @@ public sealed class ReflectionProbe : Switchable
 
     public static Vector4 DefaultTextureHdrDecodeValues => new(1, 1, 0, 0);
 
-    public static Texture? DefaultTexture => null;
+    public static CubeTexture? DefaultTexture => null;
 
     [field: Saved]
     public Vector3 Size { get; set; } = new(10, 10, 10);
