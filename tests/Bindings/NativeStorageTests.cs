@@ -9,7 +9,7 @@ public class NativeStorageTests : ScriptTest
     {
         { "byte", "(byte)7" },
         { "int", "7" },
-        { "BoneWeight", "new BoneWeight { BoneIndex2 = 7, Weight2 = 0.5f }" },
+        { "BoneInfluence", "new BoneInfluence(7, 0.5f)" },
         { "VisibleLight", "new VisibleLight { LightIndex = 7, Range = 2 }" },
         { "VisibleReflectionProbe", "new VisibleReflectionProbe { ProbeIndex = 7, BoxProjection = 1 }" },
         { "AttachmentDescriptor", "new AttachmentDescriptor { ClearStencil = 7 }" },

@@ -168,6 +168,45 @@ public sealed class RenderingTypeTests : ScriptTest
         Assert.Contains("Capturing reflection probes is not supported", Assert.Single(Logged.Messages(LogKind.Warning)));
     }
 
+    [Fact]
+    public void Plain_rendering_values_change_in_the_scripts_own_storage_and_meshes_trade_bones_as_native_arrays()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+
+            var descriptor = new RenderTextureDescriptor(64, 32, RenderTextureFormat.Color32, 20);
+            descriptor.Width = 128;
+            descriptor.UseMipMap = true;
+            Check.That(descriptor.Width == 128 && descriptor.UseMipMap && descriptor.DepthBufferBits == 24);
+            Check.That(descriptor.Flags.HasFlag(RenderTextureCreationFlags.MipMap) && descriptor.ColorFormat == RenderTextureFormat.Color32);
+
+            var blend = BlendStateBlock.Default;
+            blend.BlendState5 = new RenderTargetBlendState(BlendFactor.SourceAlpha, BlendFactor.One);
+            blend.AlphaToMask = true;
+            Check.That(blend != BlendStateBlock.Default && blend.BlendState5.SourceColor == (byte)BlendFactor.SourceAlpha);
+            Check.That(blend.BlendState7 == RenderTargetBlendState.Default && blend.AlphaToMask);
+
+            var mesh = new Mesh();
+            mesh.Positions = [new Vector3(0, 0, 0), new Vector3(1, 0, 0)];
+            var counts = new NativeArray_byte(new byte[] { 2, 1 }, Allocator.Temp);
+            var influences = new NativeArray_BoneInfluence(
+                new[] { new BoneInfluence(3, 0.75f), new BoneInfluence(1, 0.25f), new BoneInfluence(2, 1) }, Allocator.Temp);
+            mesh.SetBoneWeights(counts, influences);
+            var all = mesh.GetAllBoneWeights();
+            var perVertex = mesh.GetBonesPerVertex();
+            Check.That(all.Length == 3 && all[1].BoneIndex == 1 && all[2].Weight == 1 && perVertex[0] == 2 && perVertex[1] == 1);
+            var fours = new Host_System.Collections.Generic.List_BoneWeight();
+            mesh.GetBoneWeights(fours);
+            Check.That(fours.Count == 2 && fours[0].BoneIndex0 == 3 && fours[0].Weight1 == 0.25f);
+            counts.Dispose();
+            influences.Dispose();
+            all.Dispose();
+            perVertex.Dispose();
+            """);
+
+        Assert.Empty(Logged.TakeErrors());
+    }
+
     public override void Dispose()
     {
         using (_window)
