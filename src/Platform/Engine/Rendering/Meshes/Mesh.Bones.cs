@@ -74,8 +74,14 @@ public sealed partial class Mesh
             var (index, share) = (indices[vertex], shares[vertex]);
             weights.Add(new BoneWeight
             {
-                BoneIndex0 = (int)index.X, BoneIndex1 = (int)index.Y, BoneIndex2 = (int)index.Z, BoneIndex3 = (int)index.W,
-                Weight0 = share.X, Weight1 = share.Y, Weight2 = share.Z, Weight3 = share.W,
+                BoneIndex0 = (int)index.X,
+                BoneIndex1 = (int)index.Y,
+                BoneIndex2 = (int)index.Z,
+                BoneIndex3 = (int)index.W,
+                Weight0 = share.X,
+                Weight1 = share.Y,
+                Weight2 = share.Z,
+                Weight3 = share.W,
             });
         }
     }
