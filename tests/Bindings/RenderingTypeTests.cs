@@ -140,6 +140,7 @@ public sealed class RenderingTypeTests : ScriptTest
                 var far = new SceneObject("Far").Add<Light>();
                 (far.Transform.Position, far.Range) = (new Vector3(500, 500, 0), 5);
                 new SceneObject("Sun").Add<Light>().Type = LightType.Directional;
+                Check.That(!ReferenceEquals(near.BakingOutput, near.BakingOutput) && near.BakingOutput.LightmapBakeType == LightmapBakeType.Realtime);
                 var probe = new SceneObject("Probe").Add<ReflectionProbe>();
                 probe.Transform.Position = new Vector3(32, 32, 0);
                 probe.BoxProjection = true;

@@ -94,6 +94,9 @@ public sealed class Light : Switchable
     [field: Saved]
     public LightRenderMode RenderMode { get; set; }
 
+    [field: Saved]
+    public LightBakingOutput BakingOutput { get; set; } = new() { LightmapBakeType = LightmapBakeType.Realtime };
+
     public int CommandListCount => _commandLists.Count;
 
     /// <summary>The enabled lights of a kind on a layer.</summary>
@@ -112,6 +115,7 @@ public sealed class Light : Switchable
         (Shadows, ShadowStrength, ShadowBias, ShadowNormalBias, ShadowNearPlane) = (default, 1, 0.05f, 0.4f, 0.2f);
         (LightShadowCasterMode, LayerShadowCullDistances, CullingMask, RenderingLayerMask) = (default, new float[32], -1, 1);
         (Cookie, CookieSize, RenderMode) = (null, 10, default);
+        BakingOutput = new LightBakingOutput { LightmapBakeType = LightmapBakeType.Realtime };
     }
 
     public void AddCommandList(LightEvent at, CommandList list) => AddCommandList(at, list, ShadowMapPass.All);
