@@ -35,7 +35,7 @@ public class EngineValueTests : ScriptTest
         { typeof(RandomState), State.Wrapped },
         { typeof(JavaException), State.Wrapped },
         { typeof(ParticleSystem), State.Wrapped },
-        { typeof(ValueRange), State.Wrapped },
+        { typeof(ParticleForceField), State.Wrapped },
     };
 
     [Theory]
@@ -89,11 +89,11 @@ public class EngineValueTests : ScriptTest
             using Host_Engine.Particles;
             var smoke = new SceneObject("Smoke").Add<ParticleSystem>();
             smoke.Main.Duration = 2;
-            smoke.Main.StartLifetime = new ValueRange { Constant = 3, Spread = 1 };
-            Check.Equal(2f, smoke.Main.StartLifetime.Draw(0));
+            smoke.Main.StartLifetime = new ParticleSystem.MinMaxCurve(1, 3);
+            Check.Equal(2f, smoke.Main.StartLifetime.Evaluate(0, 0.5f));
             """);
 
         var main = SceneObject.Find("Smoke")!.Get<ParticleSystem>()!.Main;
-        Assert.Equal((2f, 3f, 1f), (main.Duration, main.StartLifetime.Constant, main.StartLifetime.Spread));
+        Assert.Equal((2f, 1f, 3f), (main.Duration, main.StartLifetime.ConstantMin, main.StartLifetime.ConstantMax));
     }
 }

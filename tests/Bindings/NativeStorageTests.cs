@@ -4,29 +4,30 @@ namespace BindingsTests;
 
 public class NativeStorageTests : ScriptTest
 {
-    // The kinds as scripts name them, each with an element that differs from the all-zero one.
-    public static TheoryData<string, string> ElementKinds => new()
+    // The kinds as the scripts' class names end, their element types, and an element that differs from the all-zero one.
+    public static TheoryData<string, string, string> ElementKinds => new()
     {
-        { "byte", "(byte)7" },
-        { "int", "7" },
-        { "BoneInfluence", "new BoneInfluence(7, 0.5f)" },
-        { "VisibleLight", "new VisibleLight { LightIndex = 7, Range = 2 }" },
-        { "VisibleReflectionProbe", "new VisibleReflectionProbe { ProbeIndex = 7, BoxProjection = 1 }" },
-        { "AttachmentDescriptor", "new AttachmentDescriptor { ClearStencil = 7 }" },
-        { "RenderStateBlock", "new RenderStateBlock { WritesDepth = 7 }" },
-        { "ShaderTagId", "new ShaderTagId(\"Seven\")" },
-        { "JobHandle", "JobHandle.CombineDependencies(default, default)" },
+        { "byte", "byte", "(byte)7" },
+        { "int", "int", "7" },
+        { "BoneInfluence", "BoneInfluence", "new BoneInfluence(7, 0.5f)" },
+        { "ParticleSystem_Particle", "Host_Engine.Particles.ParticleSystem.Particle", "new() { RemainingLifetime = 7 }" },
+        { "VisibleLight", "VisibleLight", "new VisibleLight { LightIndex = 7, Range = 2 }" },
+        { "VisibleReflectionProbe", "VisibleReflectionProbe", "new VisibleReflectionProbe { ProbeIndex = 7, BoxProjection = 1 }" },
+        { "AttachmentDescriptor", "AttachmentDescriptor", "new AttachmentDescriptor { ClearStencil = 7 }" },
+        { "RenderStateBlock", "RenderStateBlock", "new RenderStateBlock { WritesDepth = 7 }" },
+        { "ShaderTagId", "ShaderTagId", "new ShaderTagId(\"Seven\")" },
+        { "JobHandle", "JobHandle", "JobHandle.CombineDependencies(default, default)" },
     };
 
     [Theory]
     [MemberData(nameof(ElementKinds))]
-    public void Script_makes_fills_copies_slices_and_disposes_a_native_array_of_each_kind(string kind, string element)
+    public void Script_makes_fills_copies_slices_and_disposes_a_native_array_of_each_kind(string kind, string type, string element)
     {
         RunScript($$"""
             using Host_Engine.Rendering;
-            var seven = {{element}};
+            {{type}} seven = {{element}};
             var made = new NativeArray_{{kind}}(4, Allocator.Persistent, NativeArrayOptions.ClearMemory);
-            Check.That(made.IsCreated && made.Length == 4 && made[3].Equals(default({{kind}})));
+            Check.That(made.IsCreated && made.Length == 4 && made[3].Equals(default({{type}})));
 
             made[1] = seven;
             var copied = new NativeArray_{{kind}}(made, Allocator.Temp);
@@ -39,9 +40,9 @@ public class NativeStorageTests : ScriptTest
             Check.That(made.GetSubArray(1, 2) == part && part.Equals((object)part.GetSubArray(0, 2)) && !made.Equals((object)7));
 
             NativeArray_{{kind}}.Copy(made, 1, fromHost, 2, 2);
-            var host = HostArray.Create<{{kind}}>(4)!;
+            var host = HostArray.Create<{{type}}>(4)!;
             NativeArray_{{kind}}.Copy(fromHost, host, 4);
-            Check.That(host[1].Equals(seven) && host[2].Equals(seven) && host[3].Equals(seven) && host[0].Equals(default({{kind}})));
+            Check.That(host[1].Equals(seven) && host[2].Equals(seven) && host[3].Equals(seven) && host[0].Equals(default({{type}})));
 
             made.CopyFrom(copied);
             Check.That(!made[2].Equals(seven) && made.GetHashCode() == made.GetSubArray(0, 4).GetHashCode());

@@ -50,7 +50,10 @@ public class PoolParticleLifeController : Behaviour
     public void SetSpeed(float speed)
     {
         foreach (var system in _particleSystems)
-            system.Main.SimulationSpeed = speed;
+        {
+            var main = system.Main;
+            main.SimulationSpeed = speed;
+        }
     }
 
     public void MovePoolParent() => Transform.SetParent(GameObjectPool2.instance.poolParent, keepWorldPose: true);

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -53,6 +54,7 @@ public sealed class EngineLoop : IDisposable
         DelayedCalls.Run();
         RoutineRunner.ResumeAfterUpdate();
         ClipPlayer.AdvanceAll();
+        ParticleSystems.AdvanceAll();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
 

@@ -132,7 +132,7 @@ public class ChartTests : HostTest
         var playing = Make<Engine.Particles.ParticleSystem>("Sparks");
         var hidden = Make<Engine.Particles.ParticleSystem>("Hidden");
         var stopped = Make<Engine.Particles.ParticleSystem>("Stopped");
-        stopped.Stop(clear: true);
+        stopped.Stop(true, Engine.Particles.StopBehavior.StopEmittingAndClear);
         var template = SceneObject.CreateTemplate("Smoke").Add<Engine.Particles.ParticleSystem>();
         var monitor = ParticleMonitor.GetMonitor(null, new CDParticleMonitor { sampleInterval = 0.5f });
         Run(1.2f, 0.3f);

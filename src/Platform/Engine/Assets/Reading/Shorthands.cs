@@ -12,6 +12,10 @@ internal static class Shorthands
         { IsList: true, Items.Length: 3 } when type == typeof(ByteColor) =>
             throw node.Error("expected [r, g, b, a] or \"#rrggbb\""),
         { IsList: true } when type == typeof(Gradient) => ReadGradient(node.Items),
+        { IsList: true } when type == typeof(Particles.ParticleSystem.MinMaxGradient) =>
+            new Particles.ParticleSystem.MinMaxGradient(ReadGradient(node.Items)),
+        { IsText: true } when type == typeof(Particles.ParticleSystem.MinMaxGradient) =>
+            new Particles.ParticleSystem.MinMaxGradient(ReadColor(node)),
         { IsList: true, Items: [var x, var y, var z] } when type == typeof(Quaternion) =>
             Quaternion.FromEuler(x.Number<float>(), y.Number<float>(), z.Number<float>()),
         { IsNumber: true } => FromNumber(node.Number<float>(), type),
@@ -24,6 +28,7 @@ internal static class Shorthands
         : type == typeof(Vector4) ? Vector4.One * number
         : type == typeof(Quaternion) ? Quaternion.FromEuler(0, 0, number)
         : type == typeof(Curve) ? (object)Curve.Constant(number)
+        : type == typeof(Particles.ParticleSystem.MinMaxCurve) ? new Particles.ParticleSystem.MinMaxCurve(number)
         : null;
 
     private static Color ReadColor(SourceNode node)

@@ -55,7 +55,7 @@ internal static class ActiveRenderers
             renderer.WasSeen = true;
             var order = new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center));
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
-                renderer.Submit(draws, localToWorld, order);
+                renderer.Submit(draws, localToWorld, order, view);
         }
     }
 

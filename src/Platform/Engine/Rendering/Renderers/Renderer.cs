@@ -126,6 +126,10 @@ public partial class Renderer : Switchable
     {
     }
 
+    /// <summary>The same, for renderers whose draws depend on the camera.</summary>
+    internal virtual void Submit(DrawList draws, in Matrix localToWorld, DrawOrder order, in ViewVolume view) =>
+        Submit(draws, localToWorld, order);
+
     internal void ReportVisibility(bool visible)
     {
         if (visible == IsVisible)

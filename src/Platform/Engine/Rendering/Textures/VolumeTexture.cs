@@ -1,0 +1,61 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A three-dimensional grid of colours, read on the processor: particle force fields take their vector fields from it. It is
+/// never sent to the GPU.
+/// </summary>
+public sealed class VolumeTexture : Asset
+{
+    [Saved] private int _width;
+    [Saved] private int _height;
+    [Saved] private int _depth;
+    [Saved] private Color[] _pixels = [];
+
+    public VolumeTexture(int width, int height, int depth)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(depth);
+        (_width, _height, _depth) = (width, height, depth);
+        _pixels = new Color[width * height * depth];
+    }
+
+    private VolumeTexture()
+    {
+    }
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    public int Depth => _depth;
+
+    public Color GetPixel(int x, int y, int z) => _pixels[IndexOf(x, y, z)];
+
+    public void SetPixel(int x, int y, int z, Color color) => _pixels[IndexOf(x, y, z)] = color;
+
+    /// <summary>Row by row and slice by slice, x first.</summary>
+    public void SetPixels(Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != _pixels.Length)
+            throw new ArgumentException($"A {_width} × {_height} × {_depth} texture takes {_pixels.Length} colours.");
+        colors.CopyTo(_pixels, 0);
+    }
+
+    /// <summary>The nearest voxel to a point given from 0 to 1 along each axis, clamped at the edges.</summary>
+    internal Color Sample(Vector3 share)
+    {
+        var x = Math.Clamp((int)(share.X * _width), 0, _width - 1);
+        var y = Math.Clamp((int)(share.Y * _height), 0, _height - 1);
+        var z = Math.Clamp((int)(share.Z * _depth), 0, _depth - 1);
+        return _pixels.Length == 0 ? default : GetPixel(x, y, z);
+    }
+
+    private int IndexOf(int x, int y, int z)
+    {
+        if ((uint)x >= _width || (uint)y >= _height || (uint)z >= _depth)
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}, {z}) lies outside {_width} × {_height} × {_depth}.");
+        return (z * _height + y) * _width + x;
+    }
+}
