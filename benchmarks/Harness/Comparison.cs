@@ -12,7 +12,7 @@ using Perfolizer.Horology;
 
 namespace Benchmarks;
 
-internal sealed record ComparisonResult(double Nanoseconds, double BaselineNanoseconds, long Bytes)
+internal sealed record ComparisonResult(double Nanoseconds, double BaselineNanoseconds, long Bytes, long BaselineBytes)
 {
     public double Ratio => Nanoseconds / BaselineNanoseconds;
 }
@@ -37,13 +37,15 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
             .WithArtifactsPath(workFolder);
         var reports = BenchmarkRunner.Run(type, config).Reports.ToLookup(report => report.BenchmarkCase.Descriptor.Baseline);
 
-        if (reports[true].ToList() is [{ ResultStatistics: { } baseline }]
+        if (reports[true].ToList() is [{ ResultStatistics: { } baseline } baselineReport]
             && reports[false].ToList() is [{ ResultStatistics: { } times } subject])
         {
             var bytes = !settings.Slow && Activator.CreateInstance(type) is EngineBenchmark benchmark
                 ? BytesOnThisThread(benchmark, subject.BenchmarkCase.Descriptor)
                 : subject.GcStats.GetBytesAllocatedPerOperation(subject.BenchmarkCase) ?? 0;
-            return new(times.Median, baseline.Median, bytes);
+            // The baseline's bytes are only for comparison, so the library's count of the whole process serves.
+            var baselineBytes = baselineReport.GcStats.GetBytesAllocatedPerOperation(baselineReport.BenchmarkCase) ?? 0;
+            return new(times.Median, baseline.Median, bytes, baselineBytes);
         }
 
         Console.Error.WriteLine($"{Name} failed:\n{log.GetLog()}");

@@ -10,7 +10,7 @@ if (comparisons.Count == 0)
     return 1;
 }
 
-List<string> rows = ["name\tratio\tbytes"];
+List<string> rows = ["name\tratio\tbytes\tbaseline bytes"];
 var failed = false;
 foreach (var comparison in comparisons)
 {
@@ -20,9 +20,9 @@ foreach (var comparison in comparisons)
         continue;
     }
 
-    var times = $"{result.Nanoseconds:N1} ns against {result.BaselineNanoseconds:N1} ns";
+    var times = $"{result.Nanoseconds:N1} ns against {result.BaselineNanoseconds:N1} ns, {result.BaselineBytes:N0} B";
     Console.WriteLine($"{comparison.Name,-22}{result.Ratio,8:0.000} x {result.Bytes,10} B   ({times})");
-    rows.Add(FormattableString.Invariant($"{comparison.Name}\t{result.Ratio:0.000}\t{result.Bytes}"));
+    rows.Add(FormattableString.Invariant($"{comparison.Name}\t{result.Ratio:0.000}\t{result.Bytes}\t{result.BaselineBytes}"));
 }
 
 File.WriteAllLines(Path.Join(artifacts, "bench.tsv"), rows);

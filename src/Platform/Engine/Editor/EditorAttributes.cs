@@ -20,6 +20,15 @@ public sealed class SliderRangeAttribute(float min, float max) : Attribute
     public float Max { get; } = max;
 }
 
+/// <summary>An entry of the editor mode's asset-creation menu that makes a new asset of the marked type.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class AssetMenuEntryAttribute(string menuPath, string defaultFileName) : Attribute
+{
+    public string MenuPath { get; } = menuPath;
+
+    public string DefaultFileName { get; } = defaultFileName;
+}
+
 /// <summary>A hint that the editor mode shows beside a field.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class FieldHintAttribute(string text) : Attribute

@@ -68,7 +68,7 @@ public class FrameAnimatorTests() : GpuTest(64, 64)
     }
 
     [Fact]
-    public void Entries_are_found_by_index_by_name_and_direction_and_by_text_and_the_image_wins_over_the_renderer()
+    public void Entries_are_found_by_index_by_name_and_direction_and_by_text_and_a_live_image_wins_over_the_renderer()
     {
         var animator = new SceneObject("Hero", typeof(Image), typeof(SpriteRenderer)).Add<FrameAnimator>();
         var (walkUp, walkDown) = (Data("walk", 0), Data("walk", 2));
@@ -90,6 +90,10 @@ public class FrameAnimatorTests() : GpuTest(64, 64)
         Assert.Same(walkUp.sprites[1], animator.image.Sprite);
         Step(1, 0.06f);
         Assert.Same(walkDown.sprites[1], animator.image.Sprite);
+
+        EngineObject.Destroy(animator.image);
+        Step(2, 0.06f);
+        Assert.Same(walkDown.sprites[3], animator.spriteRender.Sprite);
     }
 
     [Fact]

@@ -132,9 +132,9 @@ public class FrameAnimator : Behaviour
         }
 
         _currentFrameIndex = next;
-        if (_image is not null)
+        if (_image.IsAlive())
             _image.Sprite = frames[_currentFrameIndex];
-        else if (_spriteRenderer is not null)
+        else if (_spriteRenderer.IsAlive())
             _spriteRenderer.Sprite = frames[_currentFrameIndex];
         _timer = Now;
     }
