@@ -124,6 +124,44 @@ public sealed class RenderingTypeTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_dispatches_a_kernel_from_a_command_list_and_reads_its_output_back()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static int[] heard;
+
+            public static void Run(ComputeShader shader, GpuBuffer buffer)
+            {
+                var kernel = shader.FindKernel("Double");
+                var list = new CommandList("Compute");
+                list.SetComputeIntParam(shader, "Value", 21);
+                list.SetComputeBufferParam(shader, kernel, "Output", buffer);
+                list.DispatchCompute(shader, kernel, 1, 1, 1);
+                list.RequestAsyncReadback(buffer, request => heard = [BitConverter.ToInt32(request.ToBytes().ToArray(), 0)]);
+                list.WaitAllAsyncReadbackRequests();
+                DrawNow.ExecuteCommandList(list);
+            }
+
+            public static int Heard() => heard[0];
+            """);
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Double
+            @kernel Double
+            layout(local_size_x = 1) in;
+            uniform int Value;
+            layout(std430) buffer Output { int values[]; };
+            void main() { values[0] = Value * 2; }
+            """);
+        using var buffer = new GpuBuffer(1, 4);
+
+        CallScript("Run", shader, buffer);
+
+        Assert.Equal(42, CallScript<int>("Heard"));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void Culling_hands_a_script_the_lights_and_probes_that_reach_the_view_as_native_arrays()
     {
         LoadScript("""
