@@ -126,7 +126,7 @@ public class SkeletalRuntimeCfg : KeshSingletonCfgBase
     public static float MinInterval
     {
         get => 1f / MaxFrame;
-        set => MaxFrame = (int)MathF.Ceiling(1 / MathF.Max(0.00001f, value));
+        set => MaxFrame = TimeGrid.StepsToCover(1, MathF.Max(0.00001f, value));
     }
 
     public static bool FrustumCullingEnabled
@@ -141,9 +141,31 @@ public class SkeletalRuntimeCfg : KeshSingletonCfgBase
         set => Set(cfg => cfg.m_LowMemoryCallbackEnabled = value);
     }
 
+    /// <summary>The frame caches of the mesh cache, counted at most once a second.</summary>
+    public static int AnimationCount => SkeletonMeshCache.AnimationCount;
+
+    public static int MeshCount => SkeletonMeshCache.MeshCount;
+
+    public static long VerticesCount => SkeletonMeshCache.VerticesCount;
+
+    /// <summary>The counted bytes of the cached meshes, in units of 1,048,576 bytes.</summary>
+    public static float MemoryInMegabytes => SkeletonMeshCache.MemoryInMegabytes;
+
+    /// <summary>The accumulated bytes of the cached meshes.</summary>
+    public static long MemoryInBytes => SkeletonMeshCache.MemoryInBytes;
+
+    /// <summary>The accumulated total in bytes, as <see cref="MemoryInBytes"/>, whatever its name says.</summary>
+    public static long MemoryInMegabytesAccumulated => SkeletonMeshCache.MemoryInBytes;
+
+    public static Dictionary<string, SkeletonMeshCacheEntry> Cache => SkeletonMeshCache.Cache;
+
     /// <summary>Hands the switches that reading skeletons needs to the runtime, which asks for them at every read.</summary>
-    public static void HandToRuntime() => SkeletalSwitches.Source = static () =>
-        new SkeletalSwitches(LazyLoadingEnabled, ParseAccelerateEnabled, MemoryCompressEnabled, GlobalMixingEnabled);
+    public static void HandToRuntime()
+    {
+        SkeletalSwitches.Source = static () =>
+            new SkeletalSwitches(LazyLoadingEnabled, ParseAccelerateEnabled, MemoryCompressEnabled, GlobalMixingEnabled);
+        MixingSwitches.Source = static () => new MixingSwitches(GlobalMixingEnabled, SkipDuplicateLoopAnimationEnabled, KillMixingThreshold);
+    }
 
     // A setting written while no asset exists has nowhere to go and is dropped.
     private static void Set(Action<SkeletalRuntimeCfg> change)

@@ -43,6 +43,7 @@ public sealed class EngineLoop : IDisposable
 
         MainThread.Claim();
         FrameClock.BeginFrame();
+        LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
         MainThread.RunPosted();
 
@@ -69,6 +70,9 @@ public sealed class EngineLoop : IDisposable
         DestructionQueue.Flush();
         Profiler.RecordFrame();
     }
+
+    /// <summary>The operating system says that memory is short; the game hears of it at once.</summary>
+    public void ReportLowMemory() => App.RaiseLowMemory();
 
     public void SetFocus(bool focused)
     {

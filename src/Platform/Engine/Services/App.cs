@@ -49,11 +49,26 @@ public static class App
 
     internal static int? RequestedExitCode { get; private set; }
 
+    /// <summary>Memory is running short: let go of whatever can be made again.</summary>
+    public static event Action? LowMemory;
+
     /// <summary>Ends the application after this frame.</summary>
     public static void Quit() => Quit(0);
 
     /// <inheritdoc cref="Quit()"/>
     public static void Quit(int exitCode) => RequestedExitCode ??= exitCode;
+
+    internal static void RaiseLowMemory()
+    {
+        try
+        {
+            LowMemory?.Invoke();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
 
     internal static void Start(EngineOptions options) =>
         (PackagePath, DataPath) = (FullPath(options.PackagePath), FullPath(options.DataPath));
@@ -65,7 +80,7 @@ public static class App
     {
         (PackagePath, DataPath) = ("", "");
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused) = (true, false, false, true);
-        (TargetFrameRate, RequestedExitCode) = (60, null);
+        (TargetFrameRate, RequestedExitCode, LowMemory) = (60, null, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
     }

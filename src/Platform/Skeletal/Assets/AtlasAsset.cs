@@ -5,6 +5,9 @@ public class AtlasAsset : DataAsset
 {
     public TextAsset? atlasFile;
 
+    /// <summary>The pages' materials, in the order of the pages in the file; each page draws with its own.</summary>
+    public Engine.Rendering.Material[] materials = [];
+
     private Atlas? _atlas;
 
     /// <summary>Null, with the reason logged, when the file is missing or not an atlas.</summary>
@@ -20,7 +23,10 @@ public class AtlasAsset : DataAsset
 
         try
         {
-            return _atlas = new Atlas(atlasFile.Text);
+            _atlas = new Atlas(atlasFile.Text);
+            for (var i = 0; i < _atlas.Pages.Count && i < materials.Length; i++)
+                _atlas.Pages.Items[i].RendererObject = materials[i];
+            return _atlas;
         }
         catch (FormatException error)
         {

@@ -21,6 +21,9 @@ public class SkeletonDataAsset : DataAsset
 
     public float defaultMix;
 
+    /// <summary>Applied in order to every skeleton data read from the file.</summary>
+    public SkeletonDataModifier[] skeletonDataModifiers = [];
+
     /// <summary>The header table and the hash of the bytes it was made for, stored when the content is built.</summary>
     [Saved]
     internal SkeletonData.AnimationHeaderEntry[]? headers;
@@ -64,6 +67,8 @@ public class SkeletonDataAsset : DataAsset
             _skeletonData = ReadSkeletonData();
             if (IsBinary)
                 _skeletonData.loadAnimation = ReadAnimation;
+            foreach (var modifier in skeletonDataModifiers)
+                modifier.IfAlive()?.Apply(_skeletonData);
             return _skeletonData;
         }
         catch (Exception error) when (error is SkeletonFormatException or FormatException or InvalidDataException

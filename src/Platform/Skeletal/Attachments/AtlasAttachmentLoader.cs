@@ -14,7 +14,18 @@ public class AtlasAttachmentLoader : IAttachmentLoader
     public RegionAttachment? NewRegionAttachment(Skin skin, string name, string path)
     {
         var region = FindRegion(path, name);
-        var attachment = new RegionAttachment(name) { Path = path, Region = region };
+        var attachment = new RegionAttachment(name)
+        {
+            Path = path,
+            Region = region,
+            RendererObject = region,
+            RegionOffsetX = region.OffsetX,
+            RegionOffsetY = region.OffsetY,
+            RegionWidth = region.Width,
+            RegionHeight = region.Height,
+            RegionOriginalWidth = region.OriginalWidth,
+            RegionOriginalHeight = region.OriginalHeight,
+        };
         attachment.SetUVs(region.U, region.V, region.U2, region.V2, region.Rotate);
         return attachment;
     }

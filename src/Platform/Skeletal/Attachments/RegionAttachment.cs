@@ -33,6 +33,22 @@ public class RegionAttachment(string name) : Attachment(name)
 
     public float A { get; set; } = 1;
 
+    /// <summary>Whatever the renderer draws the attachment with; the runtime only keeps it.</summary>
+    public object? RendererObject { get; set; }
+
+    /// <summary>Where the packed region lies in its original image, and the sizes of both; 0 leaves nothing trimmed.</summary>
+    public float RegionOffsetX { get; set; }
+
+    public float RegionOffsetY { get; set; }
+
+    public float RegionWidth { get; set; }
+
+    public float RegionHeight { get; set; }
+
+    public float RegionOriginalWidth { get; set; }
+
+    public float RegionOriginalHeight { get; set; }
+
     /// <summary>The atlas region shown; null until an attachment loader finds one.</summary>
     public AtlasRegion? Region { get; set; }
 
@@ -46,10 +62,20 @@ public class RegionAttachment(string name) : Attachment(name)
         float halfWidth = Width / 2 * ScaleX, halfHeight = Height / 2 * ScaleY;
         var angle = Rotation * SkeletalMath.Deg2Rad;
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
-        ReadOnlySpan<(float X, float Y)> corners = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+        // A region packed without its blank margins covers only its part of the rectangle.
+        var (left, bottom, right, top) = (-halfWidth, -halfHeight, halfWidth, halfHeight);
+        if (RegionOriginalWidth > 0 && RegionOriginalHeight > 0)
+        {
+            float scaleX = Width / RegionOriginalWidth * ScaleX, scaleY = Height / RegionOriginalHeight * ScaleY;
+            left += RegionOffsetX * scaleX;
+            bottom += RegionOffsetY * scaleY;
+            (right, top) = (left + (RegionWidth * scaleX), bottom + (RegionHeight * scaleY));
+        }
+
+        ReadOnlySpan<(float X, float Y)> corners = [(left, bottom), (right, bottom), (right, top), (left, top)];
         for (var i = 0; i < corners.Length; i++)
         {
-            float x = corners[i].X * halfWidth, y = corners[i].Y * halfHeight;
+            float x = corners[i].X, y = corners[i].Y;
             _offset[i * 2] = (x * cos) - (y * sin) + X;
             _offset[(i * 2) + 1] = (x * sin) + (y * cos) + Y;
         }
@@ -93,6 +119,13 @@ public class RegionAttachment(string name) : Attachment(name)
             G = G,
             B = B,
             A = A,
+            RendererObject = RendererObject,
+            RegionOffsetX = RegionOffsetX,
+            RegionOffsetY = RegionOffsetY,
+            RegionWidth = RegionWidth,
+            RegionHeight = RegionHeight,
+            RegionOriginalWidth = RegionOriginalWidth,
+            RegionOriginalHeight = RegionOriginalHeight,
             Region = Region,
         };
         _offset.CopyTo(copy._offset, 0);
