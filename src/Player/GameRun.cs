@@ -10,6 +10,8 @@ namespace Player;
 /// <summary>Wires the window, the package and the console to an engine, and runs it to its end.</summary>
 internal static class GameRun
 {
+    private const string ProgramCacheFolder = "ProgramCache";
+
     /// <summary>Gives the process's exit code.</summary>
     public static int Play(PlayerOptions options)
     {
@@ -25,13 +27,8 @@ internal static class GameRun
         if (options.Editor)
             EditorMode.Switch(playing: !options.Edit, inPlayer: true);
 
-        using var window = GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless));
-        using var loop = new EngineLoop(window.Configure(new EngineOptions
-        {
-            PackagePath = options.Package,
-            DataPath = options.Data,
-            Scenes = new PackagedScenes(),
-        }));
+        using var window = OpenWindow(options);
+        using var loop = StartEngine(window, options);
 
         JavaSide.Install();
         if (options.Editor)
@@ -43,6 +40,24 @@ internal static class GameRun
             WriteOrExplain("--screenshot", file, () => File.WriteAllBytes(file, ScreenImage.Capture().EncodePng()));
 
         return loop.ExitCode == 0 && options.Frames is not null && log.HasSeenFault ? 1 : loop.ExitCode;
+    }
+
+    private static GameWindow OpenWindow(PlayerOptions options)
+    {
+        using var phase = StartupTrace.Begin("open the window");
+        var programs = Path.Join(options.Data, ProgramCacheFolder);
+        return GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless, programs));
+    }
+
+    private static EngineLoop StartEngine(GameWindow window, PlayerOptions options)
+    {
+        using var phase = StartupTrace.Begin("start the engine");
+        return new EngineLoop(window.Configure(new EngineOptions
+        {
+            PackagePath = options.Package,
+            DataPath = options.Data,
+            Scenes = new PackagedScenes(),
+        }));
     }
 
     // Ctrl+C and a polite kill end the game as closing its window does, so that it can save.

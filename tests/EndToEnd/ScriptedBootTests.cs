@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
+using System.Text.RegularExpressions;
 using Device;
 using Engine;
 
@@ -84,6 +85,27 @@ public class ScriptedBootTests : EngineTest
         ];
         Assert.Equal((0, ""), (result.ExitCode, result.Errors));
         Assert.Equal(expected, result.Output.Split('\n').Where(line => line.StartsWith('>')));
+    }
+
+    [Fact]
+    public void Asked_to_the_player_writes_the_phases_of_its_start_with_their_times()
+    {
+        var result = PlayerProcess.Run(
+            ["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "2"], (StartupTrace.Variable, "1"));
+
+        // Each line: from the start, its length, methods compiled, thread, then the phase indented by its depth.
+        var phases = result.Errors.Split('\n').Select(line => Regex.Match(line, @"^ *[\d.]+ +[\d.]+ +\d+ +\d+  (.+)$"))
+            .Where(match => match.Success).Select(match => match.Groups[1].Value).ToList();
+        string[] expected =
+        [
+            "open the window", "start the engine", "the first frame", "  posted work", "    load a scene",
+            "      build its objects", "      wake its objects", "        check the update area", "        load the scripts",
+        ];
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(expected, phases.Take(expected.Length));
+        Assert.Contains("        the scripts' Initialize", phases);
+        Assert.Equal("quit", phases[^1]);
+        Assert.Matches(@"\d+ methods compiled in all, taking \d+ ms", result.Errors);
     }
 
     [Theory]

@@ -67,7 +67,8 @@ public partial class HostGame : Behaviour
         DoPlatformDependentInitialize();
 
         var context = CreateLaunchContext();
-        DoAssetCheck(context);
+        using (StartupTrace.Begin("check the update area"))
+            DoAssetCheck(context);
         Log.Info("AssetCheck init complete");
         webViewCloseBtn.IfAlive()?.Clicked.AddListener(HideWebView);
 
@@ -101,7 +102,8 @@ public partial class HostGame : Behaviour
 
     protected virtual void StartupScriptEngine(LaunchContext context, ScriptFacade facade)
     {
-        facade.InitializeAndStartup(GetScriptConfig(), [GAME_WRAPPER_ASSEMBLY_NAME, GAME_SCRIPT_ASSEMBLY_NAME]);
+        using (StartupTrace.Begin("load the scripts"))
+            facade.InitializeAndStartup(GetScriptConfig(), [GAME_WRAPPER_ASSEMBLY_NAME, GAME_SCRIPT_ASSEMBLY_NAME]);
         if (KX_MonoEnv.unloadableAssembly is { } name)
         {
             throw new BootException(
@@ -109,7 +111,8 @@ public partial class HostGame : Behaviour
                 + $"or delete {ResourcePathConst.REMOTE_ASSET_DIRECTORY} from the data folder.");
         }
 
-        CallLaunchClass("Initialize", SceneObject, context);
+        using (StartupTrace.Begin("the scripts' Initialize"))
+            CallLaunchClass("Initialize", SceneObject, context);
     }
 
     protected virtual void DoAssetCheck(LaunchContext context)
@@ -174,6 +177,7 @@ public partial class HostGame : Behaviour
     private void DoStart()
     {
         StateChecker.NotifyState("BeginDoStart");
+        using var phase = StartupTrace.Begin("the scripts' Start");
         CallLaunchClass("Start", SceneObject);
     }
 

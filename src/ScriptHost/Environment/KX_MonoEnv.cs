@@ -68,9 +68,13 @@ public static unsafe partial class KX_MonoEnv
 
             var config = string.IsNullOrEmpty(configOverride) ? null : configOverride;
             GlueLogger log = (level, text) => LogCallback((LogLevel)level, text);
-            KX_MonoDLL.InitMono(libPath, etcPath, config, imageLoadCallback.Invoke, log, GCCallback);
-            KX_MonoDLL.CreateScriptDomain(SupportAssembly);
+            using (StartupTrace.Begin("make the script domain"))
+            {
+                KX_MonoDLL.InitMono(libPath, etcPath, config, imageLoadCallback.Invoke, log, GCCallback);
+                KX_MonoDLL.CreateScriptDomain(SupportAssembly);
+            }
 
+            using var binding = StartupTrace.Begin("bind the engine's types and calls");
             RegisterBaseTypes();
             BindSupportLibrary();
             InternalCallList.BuiltIn.Register();
@@ -92,6 +96,7 @@ public static unsafe partial class KX_MonoEnv
 
     public static void LoadAssembly(string assemblyName)
     {
+        using var phase = StartupTrace.Begin("load the assembly", assemblyName);
         if (_initialized)
             KX_MonoDLL.LoadAssemblyByName(assemblyName);
     }

@@ -71,7 +71,19 @@ internal sealed class Game
     private void Update(float seconds)
     {
         _field.Ripen(seconds);
-        _signpost.PointTo(_field.Trees.Find(tree => tree.IsRipe && !_camera.Sees(tree.Middle)));
+        _signpost.PointTo(RipeTreeOutOfView());
+    }
+
+    // A loop rather than a predicate, which would be a new delegate at every frame.
+    private Tree? RipeTreeOutOfView()
+    {
+        foreach (var tree in _field.Trees)
+        {
+            if (tree.IsRipe && !_camera.Sees(tree.Middle))
+                return tree;
+        }
+
+        return null;
     }
 
     private void Pick(Gesture tap)

@@ -20,10 +20,12 @@ internal sealed class GlDevice : IGpuDevice
     private RenderState? _appliedState;
 
     /// <param name="showFrame">Swaps the window's buffers; null when there is nothing to show frames on.</param>
-    public GlDevice(GL gl, Action? showFrame)
+    /// <param name="programCache">The folder that keeps linked programs between runs, or null.</param>
+    public GlDevice(GL gl, Action? showFrame, string? programCache = null)
     {
         (_gl, _showFrame) = (gl, showFrame);
         Name = $"{gl.GetStringS(StringName.Renderer)}, OpenGL {gl.GetStringS(StringName.Version)}";
+        Programs = new GlProgramCache(gl, programCache, Name);
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         _instanceBuffer = gl.GenBuffer();
         Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
@@ -36,6 +38,8 @@ internal sealed class GlDevice : IGpuDevice
     }
 
     public string Name { get; }
+
+    public GlProgramCache Programs { get; }
 
     public int MaxTextureSize { get; }
 

@@ -14,15 +14,15 @@ internal sealed class GlProgram : IGpuProgram
     {
         _device = device;
         var gl = device.Gl;
-        _handle = gl.CreateProgram();
+        _handle = device.Programs.Load(vertexSource, fragmentSource);
+        var isKept = _handle != 0;
+        if (!isKept)
+            _handle = gl.CreateProgram();
+
         try
         {
-            Attach(gl, ShaderType.VertexShader, vertexSource);
-            Attach(gl, ShaderType.FragmentShader, fragmentSource);
-            gl.LinkProgram(_handle);
-            if (gl.GetProgram(_handle, ProgramPropertyARB.LinkStatus) == 0)
-                throw new ShaderCompileException(gl.GetProgramInfoLog(_handle).Trim());
-
+            if (!isKept)
+                Build(gl, vertexSource, fragmentSource);
             _uniforms = GlUniform.AllOf(gl, _handle);
         }
         catch (ShaderCompileException)
@@ -49,6 +49,18 @@ internal sealed class GlProgram : IGpuProgram
     }
 
     public void Dispose() => _device.Gl.DeleteProgram(_handle);
+
+    private void Build(GL gl, string vertexSource, string fragmentSource)
+    {
+        Attach(gl, ShaderType.VertexShader, vertexSource);
+        Attach(gl, ShaderType.FragmentShader, fragmentSource);
+        _device.Programs.PrepareToKeep(_handle);
+        gl.LinkProgram(_handle);
+        if (gl.GetProgram(_handle, ProgramPropertyARB.LinkStatus) == 0)
+            throw new ShaderCompileException(gl.GetProgramInfoLog(_handle).Trim());
+
+        _device.Programs.Keep(_handle, vertexSource, fragmentSource);
+    }
 
     private void Attach(GL gl, ShaderType type, string source)
     {

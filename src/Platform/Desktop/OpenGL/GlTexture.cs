@@ -55,6 +55,12 @@ internal sealed unsafe class GlTexture : IGpuTexture
         Bind().TexSubImage2D(Kind, 0, 0, firstRow, (uint)Layout.Width, (uint)rows, channels, number, pixels);
     }
 
+    public void WriteLevel(int level, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        var (stored, channels, number) = Describe(Layout.Format);
+        Bind().TexImage2D(Kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
+    }
+
     public void Read(IntRect region, Span<Color> pixels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);

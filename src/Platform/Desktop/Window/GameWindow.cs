@@ -29,7 +29,7 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         var gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
-        _device = new GlDevice(gl, showFrame: options.Headless ? null : () => SDL_GL_SwapWindow(_window));
+        _device = new GlDevice(gl, options.Headless ? null : () => SDL_GL_SwapWindow(_window), options.ProgramCache);
         _events = new WindowEvents(_window);
         if (options.Headless)
             return;

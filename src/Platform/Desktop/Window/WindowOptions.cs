@@ -1,4 +1,5 @@
 namespace Desktop;
 
 /// <param name="Headless">Draws with the same GPU device, but needs no display and shows nothing.</param>
-public sealed record WindowOptions(string Title, int Width, int Height, bool Headless = false);
+/// <param name="ProgramCache">A folder where the GPU device keeps its compiled shaders from one run to the next.</param>
+public sealed record WindowOptions(string Title, int Width, int Height, bool Headless = false, string? ProgramCache = null);

@@ -13,6 +13,7 @@ public sealed class EngineLoop : IDisposable
 
     private bool _paused;
     private bool _hasQuit;
+    private bool _hasRunFrame;
 
     public EngineLoop(EngineOptions options)
     {
@@ -41,11 +42,13 @@ public sealed class EngineLoop : IDisposable
         if (_hasQuit)
             throw new InvalidOperationException("The engine has quit.");
 
+        using var frame = _hasRunFrame ? default : StartupTrace.Begin("the first frame");
+        _hasRunFrame = true;
         MainThread.Claim();
         FrameClock.BeginFrame();
         LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
-        MainThread.RunPosted();
+        RunPosted();
 
         while (FrameClock.TryBeginPhysicsStep())
             FrameCallbacks.Run(Callback.PhysicsStep);
@@ -61,7 +64,7 @@ public sealed class EngineLoop : IDisposable
 
         CanvasUpdate.RunFrame();
         CullingGroup.EvaluateAll();
-        RenderPipeline.RenderFrame();
+        Render();
         ReadbackCallbacks.Poll();
 
         FrameCallbacks.Run(Callback.EndOfFrame);
@@ -101,9 +104,22 @@ public sealed class EngineLoop : IDisposable
             return;
 
         _hasQuit = true;
+        using var phase = StartupTrace.Begin("quit");
         Scenes.Broadcast(Callback.OnQuit);
         Scenes.UnloadAll();
         DestructionQueue.Flush();
+    }
+
+    private static void RunPosted()
+    {
+        using var phase = StartupTrace.Begin("posted work");
+        MainThread.RunPosted();
+    }
+
+    private static void Render()
+    {
+        using var phase = StartupTrace.Begin("render");
+        RenderPipeline.RenderFrame();
     }
 
     /// <summary>Quits and puts all process-wide state back, so that another engine can start.</summary>

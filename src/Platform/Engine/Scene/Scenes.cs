@@ -94,17 +94,25 @@ public static class Scenes
     private static void Replace(int index)
     {
         // Built first, so that a scene that cannot be read leaves the old one standing.
-        SceneObject[] roots = [.. Source!.Build(index)];
+        using var phase = StartupTrace.Begin("load a scene");
+        SceneObject[] roots = BuildScene(index);
         Active.Unload();
 
         // A game that never asks for the unload-unused pass must not pile up the meshes and textures of its old scenes.
         GpuResources.ReleaseOrphans();
-        var scene = s_active = new Scene(Source.Names[index], index);
+        var scene = s_active = new Scene(Source!.Names[index], index);
         FrameClock.MarkSceneLoad();
         foreach (var root in roots)
             root.JoinRoots(scene);
+        using var waking = StartupTrace.Begin("wake its objects");
         SceneObject.Refresh(roots);
         Loaded?.Invoke(scene);
+    }
+
+    private static SceneObject[] BuildScene(int index)
+    {
+        using var phase = StartupTrace.Begin("build its objects");
+        return [.. Source!.Build(index)];
     }
 
     private sealed class SceneLoad(int index) : AsyncOperation

@@ -17,6 +17,12 @@ public abstract class GpuTest : EngineTest
     {
     }
 
+    /// <summary>For a window with options of its own; it is always headless.</summary>
+    protected GpuTest(WindowOptions options)
+        : this(GameWindow.Open(options with { Headless = true }))
+    {
+    }
+
     private GpuTest(GameWindow window)
         : base(window.Configure) => _window = window;
 

@@ -13,6 +13,8 @@ internal sealed class Signpost
     private readonly UIRect _root;
     private readonly UIFollowTarget _follower;
     private readonly Transform _sign;
+    private readonly Transform _arrow;
+    private readonly UIGroup _bubbleGroup;
     private readonly CameraRig _camera;
     private EdgeItemControl? _edge;
     private Vector2 _fittedSize;
@@ -23,6 +25,8 @@ internal sealed class Signpost
         (_root, _camera) = (view.Get<UIRect>(), camera);
         _follower = _root.Find("Follower").Get<UIFollowTarget>();
         _sign = _root.Find("Indicator/Sign");
+        _arrow = _sign.Find("Arrow");
+        _bubbleGroup = _follower.Get<UIGroup>();
         UIEventListener.OnClick(_sign.SceneObject).AddListener(_ => camera.GlideTo(_tree?.Middle ?? Vector3.Zero));
     }
 
@@ -38,9 +42,9 @@ internal sealed class Signpost
             FitToScreen();
 
         // The indicator shows while its bubble's group lets hits through.
-        _follower.Get<UIGroup>().BlocksHits = tree is null;
+        _bubbleGroup.BlocksHits = tree is null;
         var way = _follower.Transform.Position - _sign.Position;
-        _sign.Find("Arrow").LocalEuler = new Vector3(0, 0, MathF.Atan2(way.Y, way.X) * Maths.RadiansToDegrees);
+        _arrow.LocalEuler = new Vector3(0, 0, MathF.Atan2(way.Y, way.X) * Maths.RadiansToDegrees);
     }
 
     private void Follow(Tree tree)

@@ -12,6 +12,9 @@ public interface IGpuTexture : IDisposable
     /// <summary>Replaces whole rows, starting at <paramref name="firstRow"/>, with pixels in the texture's own format.</summary>
     void WriteRows(int firstRow, ReadOnlySpan<byte> pixels);
 
+    /// <summary>Replaces a smaller copy, level 1 being half the size, with pixels in the texture's own format.</summary>
+    void WriteLevel(int level, int width, int height, ReadOnlySpan<byte> pixels);
+
     /// <summary>Reads a region of a target, waiting for the draws that it depends on.</summary>
     void Read(IntRect region, Span<Color> pixels);
 

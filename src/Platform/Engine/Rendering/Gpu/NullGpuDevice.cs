@@ -33,6 +33,8 @@ internal sealed class NullGpuDevice : IGpuDevice, IGpuTexture, IGpuGeometry, IGp
 
     public void WriteRows(int firstRow, ReadOnlySpan<byte> pixels) { }
 
+    public void WriteLevel(int level, int width, int height, ReadOnlySpan<byte> pixels) { }
+
     public void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps) { }
 
     public void BuildMipMaps() { }

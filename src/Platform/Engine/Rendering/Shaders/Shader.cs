@@ -93,6 +93,7 @@ public sealed class Shader : Asset
 
     private ShaderProgram? Compile(ShaderPass pass, ulong keywords)
     {
+        using var phase = StartupTrace.Begin("compile the shader", Name);
         try
         {
             var program = GpuResources.Device.CreateProgram(

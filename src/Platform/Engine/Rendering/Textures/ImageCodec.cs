@@ -23,6 +23,7 @@ internal static class ImageCodec
             if (!(IsJpeg(file) || IsWholePng(file)) || !HasPlausibleSize(file))
                 return false;
 
+            using var phase = StartupTrace.Begin("decode an image");
             var image = ImageResult.FromStream(new BoundedStream(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             (width, height, pixels) = (image.Width, image.Height, Flipped(image.Data, image.Width));
             return true;

@@ -141,6 +141,14 @@ public sealed class ImageTexture : Texture
         return texture;
     }
 
+    private protected override void BuildMipMaps(IGpuTexture texture)
+    {
+        if (MipChain.CanBuild(Format))
+            MipChain.Build(texture, _pixels, Width, Height, Format);
+        else
+            base.BuildMipMaps(texture);
+    }
+
     private void BeginChange(IntRect region, int pixelCount)
     {
         CheckRegion(region);

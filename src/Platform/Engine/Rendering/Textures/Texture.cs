@@ -60,7 +60,8 @@ public abstract class Texture : Asset
         var texture = Upload();
         if (_hasMipMaps && !_mipMapsAreCurrent)
         {
-            texture.BuildMipMaps();
+            using var phase = StartupTrace.Begin("build the smaller copies of", Name);
+            BuildMipMaps(texture);
             _mipMapsAreCurrent = true;
         }
 
@@ -76,6 +77,8 @@ public abstract class Texture : Asset
     }
 
     private protected abstract IGpuTexture Upload();
+
+    private protected virtual void BuildMipMaps(IGpuTexture texture) => texture.BuildMipMaps();
 
     private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth)
     {

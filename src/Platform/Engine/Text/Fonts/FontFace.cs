@@ -79,6 +79,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     private Glyph Rasterize(int index, int samplingSize, int margin)
     {
+        using var phase = StartupTrace.Begin("draw a glyph's distance field");
         int advance, bearing, width = 0, height = 0, left = 0, top = 0;
         stbtt_GetGlyphHMetrics(_font, index, &advance, &bearing);
         var (scale, valuePerTexel) = (_emsPerUnit * samplingSize, (OnOutline - 0.5f) / margin);
