@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Kestrane.PerfTools;
 
 namespace HostTests.Components.PerfTools;
@@ -9,7 +10,7 @@ public class OverdrawTests : GpuTest
     private readonly Camera _watched;
 
     public OverdrawTests()
-        : base(64, 64)
+        : base(48, 96)
     {
         App.IsEditor = true;
         _watched = Stage.PixelCamera(Color.Gray);
@@ -61,6 +62,23 @@ public class OverdrawTests : GpuTest
 
     [Theory]
     [InlineData(nameof(OverdrawMonitorBuiltinRP))]
+    [InlineData(nameof(OverdrawMonitorPipelineUsingRenderData))]
+    public void Gizmos_show_on_the_screen_and_never_count_as_overdraw(string variant)
+    {
+        var monitor = Watch(variant);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            for (var y = 28; y <= 36; y++)
+                Gizmos.DrawLine(new Vector3(0, y, 0), new Vector3(Screen.Width, y, 0));
+            Step();
+        }
+
+        Assert.Equal(0, monitor.LastFrameOverdraw);
+        Assert.Equal(Color.White, ScreenImage.Capture().GetPixel(10, 32));
+    }
+
+    [Theory]
+    [InlineData(nameof(OverdrawMonitorBuiltinRP))]
     [InlineData(nameof(OverdrawMonitorPipeline))]
     [InlineData(nameof(OverdrawMonitorPipelineUsingRenderData))]
     public void Measuring_leaves_the_game_view_as_it_was(string variant)
@@ -73,6 +91,21 @@ public class OverdrawTests : GpuTest
         Watch(variant);
         Step(3);
         Assert.Equal(before, ScreenImage.Capture().GetPixels());
+    }
+
+    [Fact]
+    public void A_canvas_that_the_watched_camera_draws_counts_and_keeps_its_mode_and_scale()
+    {
+        var canvas = UIStage.PixelCanvas();
+        (canvas.SceneObject.Name, canvas.Camera, canvas.ScaleFactor) = ("UIContainer", _watched, 1.5f);
+        canvas.PutImage(new Color(1, 1, 1, 0.5f), 0, 0, Screen.Width, Screen.Height);
+        canvas.PutImage(new Color(1, 1, 1, 0.5f), 0, 0, Screen.Width, Screen.Height);
+        Assert.True(OverdrawMonitorManager.SetShowEnabled());
+        Step(5);
+
+        var monitor = OverdrawMonitorManager.Instance!.FindOverdrawMonitor(_watched)!;
+        Assert.Equal(2, monitor.LastFrameOverdraw, 2);
+        Assert.Equal((CanvasRenderMode.ScreenCamera, 1.5f), (canvas.RenderMode, canvas.ScaleFactor));
     }
 
     private void ShowQuads(int count)

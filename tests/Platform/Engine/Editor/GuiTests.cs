@@ -27,4 +27,22 @@ public class GuiTests : EngineTest
         Assert.Equal(1, clicks);
         Assert.True(Gui.HasPointer);
     }
+
+    [Fact]
+    public void Rows_scrolled_out_of_view_show_no_text()
+    {
+        var switches = new bool[12];
+        Gui.AddPanel(() =>
+        {
+            Gui.BeginScrollView(default, GuiOption.Height(60));
+            for (var i = 0; i < switches.Length; i++)
+                switches[i] = Gui.Toggle(switches[i], "Switch " + i);
+            Gui.EndScrollView();
+        });
+        Step(3);
+
+        var shown = SceneObject.FindAll<Label>().Where(label => label.Enabled).Select(label => label.Text).ToArray();
+        Assert.Contains("Switch 0", shown);
+        Assert.DoesNotContain("Switch 11", shown);
+    }
 }

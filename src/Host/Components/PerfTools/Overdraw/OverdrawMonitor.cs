@@ -204,7 +204,9 @@ public abstract class OverdrawMonitor : Behaviour
             companion.IsOrthographic = watched.IsOrthographic;
         }
 
-        companion.ClearMode = ClearMode.SolidColor;
+        // The texture is square whatever the screen is, so the companion keeps the watched view's shape, squeezed into it:
+        // every pixel of the view still weighs the same in the mean.
+        (companion.ClearMode, companion.Aspect) = (ClearMode.SolidColor, watched.Aspect);
         (companion.OrthographicSize, companion.NearClip) = (watched.OrthographicSize, watched.NearClip);
         (companion.FarClip, companion.BackgroundColor) = (watched.FarClip, Color.Black);
     }

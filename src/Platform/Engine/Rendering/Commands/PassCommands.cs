@@ -25,7 +25,10 @@ internal sealed class BlitCommand(Texture? source, RenderTexture? destination, M
     }
 }
 
-/// <summary>Draws the renderers that a camera sees and the filter lets through, with an override material when given.</summary>
+/// <summary>
+/// Draws the renderers that a camera sees and the filter lets through, with an override material when given; the canvases
+/// that the camera shows count as renderers.
+/// </summary>
 internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter, Material? overrideMaterial) : RenderCommand
 {
     public override void Run()
@@ -40,6 +43,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         try
         {
             ActiveRenderers.Submit(draws, view);
+            DrawSources.Submit(draws, view);
         }
         finally
         {

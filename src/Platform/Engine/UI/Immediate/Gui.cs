@@ -125,7 +125,11 @@ public static class Gui
         var area = Place(MeasureText(label, style, options), style, options);
         var box = new Rect(area.X + 2, area.Y + (area.Height - 14) / 2, 14, 14);
         if (!Canvas.Shows(area))
+        {
+            label.Enabled = false;
             return value;
+        }
+
         Canvas.ShowFill(box, new Color(0.8f, 0.8f, 0.8f, 1));
         if (value)
             Canvas.ShowFill(Inset(box, new GuiOffset(3, 3, 3, 3)), new Color(0.1f, 0.5f, 1, 1));
