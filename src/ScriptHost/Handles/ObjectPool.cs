@@ -157,8 +157,17 @@ public sealed class ObjectPool
         _list = grown;
     }
 
-    private object? ReplaceFreeList(int slot, object? o) =>
-        slot > 0 && IsTaken(slot) ? Interlocked.Exchange(ref _list[slot].obj, o) : null;
+    // Every caller holds the lock, so a plain exchange will do; the write-back of every call on a boxed value comes here.
+    private object? ReplaceFreeList(int slot, object? o)
+    {
+        if (slot <= 0 || !IsTaken(slot))
+            return null;
+
+        ref var held = ref _list[slot].obj;
+        var old = held;
+        held = o;
+        return old;
+    }
 
     private object? ReleaseObjectRefInner(int slot)
     {

@@ -55,13 +55,16 @@ internal sealed record BoundMember(
     };
 
     /// <summary>What follows "::" in the name of its internal call.</summary>
-    public string CallName => Kind switch
+    public string CallName => Key + Number;
+
+    /// <summary>The name of its internal call between "::" and the number.</summary>
+    public string Key => Kind switch
     {
         MemberKind.Constructor => "Ctor",
         MemberKind.Invoke => "NativeInvokeImpl",
         MemberKind.Method or MemberKind.Operator => Stem,
         _ => Stem + "_Impl",
-    } + Number;
+    };
 
     public string WrapperName =>
         Kind is MemberKind.Getter or MemberKind.Setter or MemberKind.Adder or MemberKind.Remover ? Stem : Stem + Index;

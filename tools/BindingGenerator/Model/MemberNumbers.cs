@@ -8,9 +8,11 @@ internal static class MemberNumbers
     private const uint ParameterlessConstructor = 2142046568;
 
     /// <summary>
-    /// A given number holds for its own line and wherever its signature recurs; any other is a hash of the signature.
+    /// A row of the table holds for its own members. A number that a line gives holds for that line and wherever its
+    /// signature recurs; any other is a hash of the signature.
     /// </summary>
-    public static void Assign(IReadOnlyList<BoundType> wrapped, IEnumerable<(string Signature, uint Number)> ofCallbacks)
+    public static void Assign(
+        IReadOnlyList<BoundType> wrapped, IEnumerable<(string Signature, uint Number)> ofCallbacks, NumberTable table)
     {
         var given = new Dictionary<string, uint> { ["new()"] = ParameterlessConstructor };
         var ofMembers = wrapped.SelectMany(type => type.Members)
@@ -23,7 +25,7 @@ internal static class MemberNumbers
         {
             AssignIndices(type.Members);
             foreach (var member in type.Members)
-                member.Number = member.GivenNumber
+                member.Number = table.NumberOf(type.Type, member) ?? member.GivenNumber
                     ?? (given.TryGetValue(member.Signature, out var number) ? number : Hash(member.Signature));
         }
     }

@@ -9,6 +9,7 @@ internal sealed class ModelBuilder
     private readonly Assembly[] _assemblies;
     private readonly SharedSources _shared;
     private readonly Faults _faults;
+    private readonly NumberTable _numbers;
     private readonly TypeFinder _finder;
     private readonly Listing _listing;
     private readonly Exposure _exposure;
@@ -18,9 +19,9 @@ internal sealed class ModelBuilder
     private readonly OrderedDictionary<Type, BoundType> _types = [];
     private readonly Queue<BoundType> _unfinished = [];
 
-    public ModelBuilder(Manifest manifest, Assembly[] assemblies, SharedSources shared, Faults faults)
+    public ModelBuilder(Manifest manifest, NumberTable numbers, Assembly[] assemblies, SharedSources shared, Faults faults)
     {
-        (_manifest, _assemblies, _shared, _faults) = (manifest, assemblies, shared, faults);
+        (_manifest, _numbers, _assemblies, _shared, _faults) = (manifest, numbers, assemblies, shared, faults);
         _finder = new TypeFinder(assemblies);
         _listing = new Listing(manifest, _finder, faults);
         _exposure = new Exposure(assemblies, _listing.Hidden);
@@ -193,7 +194,8 @@ internal sealed class ModelBuilder
     private void AssignNumbers()
     {
         var wrapped = _types.Values.Where(type => type.Access == Access.Wrapped).ToList();
-        MemberNumbers.Assign(wrapped, _trampolines.GivenNumbers);
+        MemberNumbers.Assign(wrapped, _trampolines.GivenNumbers, _numbers);
+        _numbers.ReportUnused(_faults);
         foreach (var type in wrapped)
         {
             foreach (var collision in MemberNumbers.Collisions(type))

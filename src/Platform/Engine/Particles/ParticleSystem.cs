@@ -222,11 +222,7 @@ public sealed partial class ParticleSystem : Component
 
     public int GetParticles(NativeArray<Particle> particles, int size) => GetParticles(particles, size, 0);
 
-    public int GetParticles(NativeArray<Particle> particles, int size, int offset)
-    {
-        ArgumentNullException.ThrowIfNull(particles);
-        return CopyOut(particles.AsSpan(), size, offset);
-    }
+    public int GetParticles(NativeArray<Particle> particles, int size, int offset) => CopyOut(particles.AsSpan(), size, offset);
 
     public void SetParticles(Particle[] particles) => SetParticles(particles, particles.Length);
 
@@ -246,11 +242,7 @@ public sealed partial class ParticleSystem : Component
 
     public void SetParticles(NativeArray<Particle> particles, int size) => SetParticles(particles, size, 0);
 
-    public void SetParticles(NativeArray<Particle> particles, int size, int offset)
-    {
-        ArgumentNullException.ThrowIfNull(particles);
-        CopyIn(particles.AsSpan(), size, offset);
-    }
+    public void SetParticles(NativeArray<Particle> particles, int size, int offset) => CopyIn(particles.AsSpan(), size, offset);
 
     /// <summary>Fills the list with one value a particle from the stream, as the custom-data settings made it.</summary>
     public int GetCustomParticleData(List<Vector4> customData, CustomDataStream streamIndex)

@@ -65,9 +65,11 @@ public sealed class EngineLoop : IDisposable
         CanvasUpdate.RunFrame();
         CullingGroup.EvaluateAll();
         Render();
+        ReadbackCallbacks.Poll();
 
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
+        Jobs.RunAll();
         DestructionQueue.Flush();
         Profiler.RecordFrame();
     }

@@ -190,7 +190,7 @@ public sealed partial class ConvertTilemapToMesh
         if (data.nativeArrayInvalid)
             data.Allocate();
 
-        var (vertices, uvs, triangles) = (data.nativeVertices!, data.nativeUV!, data.nativeTriangles!);
+        var (vertices, uvs, triangles) = (data.nativeVertices, data.nativeUV, data.nativeTriangles);
         var geometry = tile.SpriteMeshData;
         foreach (var index in geometry.triangles)
             triangles[data.currentTriangleIndex++] = index + data.currentVertexIndex;
@@ -207,9 +207,9 @@ public sealed partial class ConvertTilemapToMesh
             mesh.Name = objectName;
         s_TempObjNeedDestroy.Add(mesh);
         mesh.SetVertexLayout(data.vertexCount, ChunkVertexLayout);
-        mesh.SetVertexData<Vector3>(data.nativeVertices!.AsSpan(), 0, 0);
-        mesh.SetVertexData<Vector2>(data.nativeUV!.AsSpan(), 0, 1);
-        mesh.SetIndexData(data.nativeTriangles!.AsSpan());
+        mesh.SetVertexData<Vector3>(data.nativeVertices.AsSpan(), 0, 0);
+        mesh.SetVertexData<Vector2>(data.nativeUV.AsSpan(), 0, 1);
+        mesh.SetIndexData(data.nativeTriangles.AsSpan());
         mesh.RecalculateBounds();
         mesh.UploadMeshData(markNoLongerReadable: true);
         return mesh;

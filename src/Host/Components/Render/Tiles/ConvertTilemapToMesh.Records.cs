@@ -29,12 +29,12 @@ public sealed partial class ConvertTilemapToMesh
     /// <summary>The geometry of one material of the chunk being built, in arrays sized exactly by a counting pass.</summary>
     public sealed class MeshData
     {
-        public NativeArray<Vector3>? nativeVertices;
-        public NativeArray<Vector2>? nativeUV;
+        public NativeArray<Vector3> nativeVertices;
+        public NativeArray<Vector2> nativeUV;
 
         // Wide indices: a chunk of large sprites may have more vertices than 16 bits can count, and its mesh then
         // switches to 32-bit indices by itself.
-        public NativeArray<int>? nativeTriangles;
+        public NativeArray<int> nativeTriangles;
         public bool nativeArrayInvalid = true;
         public int currentVertexIndex;
         public int currentTriangleIndex;
@@ -54,12 +54,12 @@ public sealed partial class ConvertTilemapToMesh
         {
             if (!nativeArrayInvalid)
             {
-                nativeVertices!.Dispose();
-                nativeUV!.Dispose();
-                nativeTriangles!.Dispose();
+                nativeVertices.Dispose();
+                nativeUV.Dispose();
+                nativeTriangles.Dispose();
             }
 
-            (nativeVertices, nativeUV, nativeTriangles, nativeArrayInvalid) = (null, null, null, true);
+            (nativeVertices, nativeUV, nativeTriangles, nativeArrayInvalid) = (default, default, default, true);
             (currentVertexIndex, currentTriangleIndex, vertexCount, triangleCount) = (0, 0, 0, 0);
         }
     }

@@ -7,6 +7,13 @@ public sealed class GpuBuffer : IDisposable
 {
     private GpuLease<IGpuBuffer>? _lease;
 
+    /// <summary>Every kind of buffer is one for kernels here, so the target kind chooses nothing.</summary>
+    /// <exception cref="NotSupportedException">The device runs no compute kernels.</exception>
+    public GpuBuffer(GpuBufferTarget target, int count, int stride)
+        : this(count, stride)
+    {
+    }
+
     /// <exception cref="NotSupportedException">The device runs no compute kernels.</exception>
     public GpuBuffer(int count, int stride)
     {
@@ -38,6 +45,9 @@ public sealed class GpuBuffer : IDisposable
 
     public void GetData<T>(T[] values)
         where T : unmanaged => GetData<T>(values.AsSpan());
+
+    /// <summary>The device's own handle cannot leave it here, so this reports that once and gives 0.</summary>
+    public nint GetNativeBufferPtr() => Unsupported.Report<nint>("Native GPU buffer pointers");
 
     public void Release()
     {

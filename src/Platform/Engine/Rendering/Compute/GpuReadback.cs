@@ -54,6 +54,10 @@ public sealed class GpuReadback
         _pending = null;
     }
 
+    /// <summary>A copy of the data as bytes, for callers that cannot hold a span.</summary>
+    /// <exception cref="InvalidOperationException">The data has not arrived, or the request failed.</exception>
+    public byte[] ToBytes() => GetData<byte>().ToArray();
+
     /// <exception cref="InvalidOperationException">The data has not arrived, or the request failed.</exception>
     public ReadOnlySpan<T> GetData<T>()
         where T : unmanaged

@@ -42,6 +42,14 @@ public static class DrawNow
         }
     }
 
+    /// <summary>Runs the list's commands now, into the current target.</summary>
+    public static void ExecuteCommandList(CommandList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        foreach (var command in list.Commands)
+            command.Run();
+    }
+
     /// <summary>Draws triangles without a mesh.</summary>
     [HiddenFromScripts, OverloadResolutionPriority(1)]
     public static void Triangles(

@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// The base of the components that cameras draw: materials, overrides, a place in the drawing order and visibility.
 /// </summary>
-public class Renderer : Switchable
+public partial class Renderer : Switchable
 {
     [Saved] private List<Material?> _materials = [];
 
