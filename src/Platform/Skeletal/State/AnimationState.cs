@@ -596,28 +596,6 @@ public class AnimationState
         }
     }
 
-    private void RaiseOwn(EventKind kind, TrackEntry entry, SkeletalEvent? e)
-    {
-        switch (kind)
-        {
-            case EventKind.Start:
-                Start?.Invoke(entry);
-                break;
-            case EventKind.Interrupt:
-                Interrupt?.Invoke(entry);
-                break;
-            case EventKind.End:
-                End?.Invoke(entry);
-                break;
-            case EventKind.Dispose:
-                Dispose?.Invoke(entry);
-                break;
-            case EventKind.Complete:
-                Complete?.Invoke(entry);
-                break;
-            default:
-                Event?.Invoke(entry, e!);
-                break;
-        }
-    }
+    private void RaiseOwn(EventKind kind, TrackEntry entry, SkeletalEvent? e) =>
+        Listeners.Raise(kind, entry, e, Start, Interrupt, End, Dispose, Complete, Event);
 }

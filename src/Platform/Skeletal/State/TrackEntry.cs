@@ -131,30 +131,8 @@ public class TrackEntry
 
     public override string ToString() => Animation.Name;
 
-    internal void Raise(EventKind kind, TrackEntry entry, SkeletalEvent? e)
-    {
-        switch (kind)
-        {
-            case EventKind.Start:
-                Start?.Invoke(entry);
-                break;
-            case EventKind.Interrupt:
-                Interrupt?.Invoke(entry);
-                break;
-            case EventKind.End:
-                End?.Invoke(entry);
-                break;
-            case EventKind.Dispose:
-                Dispose?.Invoke(entry);
-                break;
-            case EventKind.Complete:
-                Complete?.Invoke(entry);
-                break;
-            default:
-                Event?.Invoke(entry, e!);
-                break;
-        }
-    }
+    internal void Raise(EventKind kind, TrackEntry entry, SkeletalEvent? e) =>
+        Listeners.Raise(kind, entry, e, Start, Interrupt, End, Dispose, Complete, Event);
 }
 
 /// <summary>What a listener is told of a track entry.</summary>
