@@ -70,6 +70,31 @@ public class SkeletalPlayTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_reads_an_atlas_through_the_atlas_asset_base()
+    {
+        LoadScript("""
+            using Host_Skeletal;
+
+            public static string Read(AtlasAssetBase asset)
+            {
+                var atlas = asset.GetAtlas();
+                var region = atlas.FindRegion("leaf");
+                return region.Page.Name + " " + region.Width + " " + atlas.Pages.Count + " " + asset.MaterialCount
+                    + " " + (asset.PrimaryMaterial != null) + " " + (atlas.FindRegion("stem") == null);
+            }
+            """);
+        var material = new Engine.Rendering.Material(Engine.Rendering.DefaultMaterials.Sprite);
+        var asset = new AtlasAsset
+        {
+            atlasFile = new Engine.TextAsset("tree.png\nsize: 64, 64\nleaf\n  xy: 2, 2\n  size: 20, 10\n"),
+            materials = [material],
+        };
+
+        Assert.Equal("tree.png 20 1 1 True True", CallScript<string>("Read", (AtlasAssetBase)asset));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void The_play_side_rows_register_the_calls_that_their_wrappers_list()
     {
         var older = AssemblyLoadContext.All.ToList();
@@ -83,6 +108,7 @@ public class SkeletalPlayTests : ScriptTest
             calls["MeshGenerator"], calls["SkeletonAnimation"], calls["UISkeleton"]));
         Assert.Equal((15, 8, 2), (calls["MeshGenerator+Settings"], calls["SkeletonRenderer+SpriteMaskInteractionMaterials"],
             calls["ITimeline"]));
+        Assert.Equal((4, 5), (calls["Atlas"], calls["AtlasAssetBase"]));
         Assert.All(new[] { "float", "SubmeshInstruction", "ITimeline", "TrackEntry" }, element => Assert.Equal(50, calls["GrowableList_" + element]));
         string[] callbacks =
         [

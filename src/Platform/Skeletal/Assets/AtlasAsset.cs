@@ -1,7 +1,7 @@
 namespace Skeletal;
 
 /// <summary>A texture atlas as content: the text file that lists its pages and regions.</summary>
-public class AtlasAsset : DataAsset
+public class AtlasAsset : AtlasAssetBase
 {
     public TextAsset? atlasFile;
 
@@ -13,8 +13,14 @@ public class AtlasAsset : DataAsset
 
     private Atlas? _atlas;
 
+    public override Engine.Rendering.Material? PrimaryMaterial => materials.Length > 0 ? materials[0] : null;
+
+    public override IEnumerable<Engine.Rendering.Material> Materials => materials;
+
+    public override int MaterialCount => materials.Length;
+
     /// <summary>Null, with the reason logged, when the file is missing or not an atlas.</summary>
-    public Atlas? GetAtlas()
+    public override Atlas? GetAtlas()
     {
         if (_atlas is not null)
             return _atlas;
@@ -44,5 +50,5 @@ public class AtlasAsset : DataAsset
     }
 
     /// <summary>Forgets the atlas read, so that the next use reads the file again.</summary>
-    public void Clear() => _atlas = null;
+    public override void Clear() => _atlas = null;
 }
