@@ -31,6 +31,42 @@ public class SkeletonComponentTests : GpuTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void Immutable_triangles_are_built_once_per_geometry_and_again_when_the_attachments_change(bool immutable)
+    {
+        // The shared cache's step meshes are built once anyway; this is about the component's own two meshes.
+        SkeletalRuntimeCfg.SkeletonMeshCacheEnabled = false;
+        var skeleton = Show(Asset(Color.Green), new Vector2(10, 20), "slide");
+        skeleton.immutableTriangles = immutable;
+        Step(3);
+        AssertPixel(Color.Green, 30, 30);
+
+        // Emptying both buffer meshes' triangles shows whether the builds fill them again.
+        var buffers = new HashSet<Mesh>();
+        for (var i = 0; i < 2; i++)
+        {
+            buffers.Add(skeleton.Get<MeshHolder>()!.SharedMesh!);
+            Step(1);
+        }
+
+        Assert.Equal(2, buffers.Count);
+        foreach (var mesh in buffers)
+            mesh.SetTriangles([]);
+        Step(2);
+        AssertPixel(immutable ? Color.Black : Color.Green, 30, 30);
+
+        var bar = skeleton.Skeleton!.FindSlot("bar")!;
+        var attachment = bar.Attachment;
+        bar.Attachment = null;
+        Step(2);
+        AssertPixel(Color.Black, 30, 30);
+        bar.Attachment = attachment;
+        Step(2);
+        AssertPixel(Color.Green, 30, 30);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Half_transparent_skeletons_blend_the_same_with_premultiplied_or_straight_alpha(bool premultiplied)
     {
         var asset = Asset(Color.Red);

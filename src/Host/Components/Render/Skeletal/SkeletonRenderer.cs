@@ -59,6 +59,9 @@ public class SkeletonRenderer : Behaviour
     private readonly RendererInstruction _instruction = new();
     private readonly List<Slot> _separatorSlots = [];
     private readonly Mesh[] _buffers = [new(), new()];
+
+    // What each buffer mesh's triangles were last built from, so that immutable triangles are built once per geometry.
+    private readonly RendererInstruction[] _bufferTriangles = [new(), new()];
     private Material?[] _materials = [];
     private int _nextBuffer;
     private string? _profilerTag;
@@ -122,6 +125,8 @@ public class SkeletonRenderer : Behaviour
     public virtual void ClearState()
     {
         _instruction.Clear();
+        _bufferTriangles[0].Clear();
+        _bufferTriangles[1].Clear();
         if (Holder is { } holder)
             holder.SharedMesh = null;
     }
@@ -201,7 +206,12 @@ public class SkeletonRenderer : Behaviour
     }
 
     /// <summary>Forgets the instructions of the last build, so that the next one fills the triangles again.</summary>
-    protected void ForgetInstructions() => _instruction.Clear();
+    protected void ForgetInstructions()
+    {
+        _instruction.Clear();
+        _bufferTriangles[0].Clear();
+        _bufferTriangles[1].Clear();
+    }
 
     private void Awake()
     {
@@ -267,14 +277,30 @@ public class SkeletonRenderer : Behaviour
             addNormals = addNormals,
             immutableTriangles = immutableTriangles,
         };
-        _meshGenerator.BuildMeshWithArrays(_instruction, updateTriangles: true);
+        var updateTriangles = TrianglesChanged(target);
+        _meshGenerator.BuildMeshWithArrays(_instruction, updateTriangles);
         OnPostProcessVertices?.Invoke(_meshGenerator.Buffers);
         _meshGenerator.FillVertexData(target);
-        _meshGenerator.FillTriangles(target);
+        if (updateTriangles)
+            _meshGenerator.FillTriangles(target);
         _meshGenerator.FillLateVertexData(target);
         UpdateMaterials(renderer);
         Holder!.SharedMesh = target;
         OnMeshAndMaterialsUpdated?.Invoke(this);
+        return true;
+    }
+
+    // With immutable triangles a buffer mesh keeps its triangles while the attachments, the draw order and the submeshes stay
+    // as they were when it was last filled; step meshes and mutable triangles are filled every build.
+    private bool TrianglesChanged(Mesh target)
+    {
+        var buffer = ReferenceEquals(target, _buffers[0]) ? 0 : ReferenceEquals(target, _buffers[1]) ? 1 : -1;
+        if (buffer < 0)
+            return true;
+        var last = _bufferTriangles[buffer];
+        if (_instruction.immutableTriangles && !RendererInstruction.GeometryNotEqual(_instruction, last))
+            return false;
+        last.Set(_instruction);
         return true;
     }
 
