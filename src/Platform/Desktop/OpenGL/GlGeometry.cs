@@ -49,6 +49,9 @@ internal sealed unsafe class GlGeometry : IGpuGeometry
         {
             var attribute = attributes[i];
             var location = (uint)attribute.Channel;
+            if (location >= GpuInstance.MatrixLocation)
+                continue;
+
             var stride = (uint)VertexAttribute.StrideOf(attributes, attribute.Stream);
             var offset = (void*)VertexAttribute.StrideOf(attributes[..i], attribute.Stream);
             var isNormalized = attribute.Format == VertexFormat.NormalizedByte;

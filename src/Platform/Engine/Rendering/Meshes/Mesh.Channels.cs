@@ -98,9 +98,9 @@ public sealed partial class Mesh
 
     public void GetUvs(int set, List<Vector4> uvs) => _geometry.Vertices.Read(UvForm(set, 4), uvs);
 
-    private static VertexAttribute UvForm(int set, int dimension) => set is >= 0 and <= VertexChannel.Uv3 - VertexChannel.Uv0
+    private static VertexAttribute UvForm(int set, int dimension) => set is >= 0 and <= VertexChannel.Uv7 - VertexChannel.Uv0
         ? new VertexAttribute(VertexChannel.Uv0 + set, VertexFormat.Float32, dimension)
-        : throw new ArgumentOutOfRangeException(nameof(set), "A mesh has the uv sets 0 to 3.");
+        : throw new ArgumentOutOfRangeException(nameof(set), "A mesh has the uv sets 0 to 7.");
 
     private T[] Read<T>(VertexAttribute form)
         where T : unmanaged

@@ -34,19 +34,19 @@ public sealed partial class Mesh
 
     /// <summary>Replaces the indices of a sub-mesh; the number just past the last sub-mesh adds one.</summary>
     [HiddenFromScripts, OverloadResolutionPriority(1)]
-    public void SetIndices(ReadOnlySpan<int> indices, Topology topology, int subMesh = 0)
-    {
-        CheckIndices(indices, topology);
-        AddIfNext(subMesh);
-        ReplaceIndices(subMesh, indices, topology);
-    }
+    public void SetIndices(ReadOnlySpan<int> indices, Topology topology, int subMesh = 0, int baseVertex = 0) =>
+        StoreIndices(indices, topology, subMesh, baseVertex);
 
-    public void SetIndices(int[] indices, Topology topology, int subMesh = 0) => SetIndices(indices.AsSpan(), topology, subMesh);
+    [OverloadResolutionPriority(3)]
+    public void SetIndices(int[] indices, Topology topology, int subMesh = 0, int baseVertex = 0) =>
+        SetIndices(Whole(indices), topology, subMesh, baseVertex);
 
     [HiddenFromScripts, OverloadResolutionPriority(1)]
-    public void SetTriangles(ReadOnlySpan<int> indices, int subMesh = 0) => SetIndices(indices, Topology.Triangles, subMesh);
+    public void SetTriangles(ReadOnlySpan<int> indices, int subMesh = 0, int baseVertex = 0) =>
+        SetIndices(indices, Topology.Triangles, subMesh, baseVertex);
 
-    public void SetTriangles(List<int> indices, int subMesh = 0) => SetTriangles(CollectionsMarshal.AsSpan(indices), subMesh);
+    public void SetTriangles(List<int> indices, int subMesh = 0, int baseVertex = 0) =>
+        SetTriangles(Run(indices, 0, indices?.Count ?? 0), subMesh, baseVertex);
 
     /// <summary>
     /// Replaces all indices and makes them one sub-mesh of triangles, which <see cref="SetSubMesh"/> can divide.
@@ -68,6 +68,7 @@ public sealed partial class Mesh
     private Span<int> ResetIndices(int count)
     {
         CollectionsMarshal.SetCount(_geometry.Indices, count);
+        _baseVertices.Clear();
         _geometry.SubMeshes.Clear();
         _geometry.SubMeshes.Add(new SubMesh(0, count));
         _geometry.Changed();

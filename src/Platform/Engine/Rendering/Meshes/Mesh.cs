@@ -39,6 +39,9 @@ public sealed partial class Mesh : Asset
                 _geometry.SubMeshes.RemoveAt(SubMeshCount - 1);
             }
 
+            if (_baseVertices.Count > value)
+                _baseVertices.RemoveRange(value, _baseVertices.Count - value);
+
             while (SubMeshCount < value)
                 _geometry.SubMeshes.Add(new SubMesh(_geometry.Indices.Count, 0));
         }
@@ -49,6 +52,8 @@ public sealed partial class Mesh : Asset
     public void Clear()
     {
         _geometry.Clear();
+        _baseVertices.Clear();
+        _blendShapes.Clear();
         _hasFixedBounds = false;
     }
 

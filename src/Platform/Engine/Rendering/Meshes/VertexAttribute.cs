@@ -10,6 +10,12 @@ public enum VertexChannel
     Uv1,
     Uv2,
     Uv3,
+
+    // The device has no attribute locations left for these: a mesh keeps them for scripts and tools, and draws without.
+    Uv4,
+    Uv5,
+    Uv6,
+    Uv7,
 }
 
 public enum VertexFormat
@@ -24,7 +30,7 @@ public enum VertexFormat
 /// <summary>Where and how one channel is stored: 1 to 4 numbers in each vertex record of a stream.</summary>
 public struct VertexAttribute(VertexChannel channel, VertexFormat format, int dimension, int stream = 0)
 {
-    public const int MaxStreams = 8;
+    public const int MaxStreams = 12;
 
     public VertexChannel Channel = channel;
     public VertexFormat Format = format;
@@ -35,7 +41,7 @@ public struct VertexAttribute(VertexChannel channel, VertexFormat format, int di
         Dimension * Format switch { VertexFormat.Float32 => 4, VertexFormat.Float16 => 2, _ => 1 };
 
     internal readonly bool IsValid =>
-        Channel is >= VertexChannel.Position and <= VertexChannel.Uv3
+        Channel is >= VertexChannel.Position and <= VertexChannel.Uv7
         && Format is >= VertexFormat.Float32 and <= VertexFormat.NormalizedByte
         && Dimension is >= 1 and <= 4
         && Stream is >= 0 and < MaxStreams;

@@ -81,7 +81,7 @@ internal sealed class VertexData
     {
         ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
         if (!IsValidLayout(attributes))
-            throw new ArgumentException("A vertex layout names each channel once, with 1 to 4 numbers, in stream 0 to 7.");
+            throw new ArgumentException("A vertex layout names each channel once, with 1 to 4 numbers, in stream 0 to 11.");
 
         Clear();
         _layout.AddRange(attributes);
