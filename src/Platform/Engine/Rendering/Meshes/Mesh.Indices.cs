@@ -27,6 +27,8 @@ public sealed partial class Mesh
 
         AddIfNext(subMesh);
         _geometry.SubMeshes[subMesh] = range;
+        if (subMesh < _baseVertices.Count)
+            _baseVertices[subMesh] = 0;
         _geometry.Changed();
     }
 
