@@ -20,8 +20,8 @@ internal sealed class BlendShape
 /// <summary>The deltas of every vertex at one weight; a mesh without normals or tangents in its frames keeps zeroes there.</summary>
 internal sealed class BlendShapeFrame
 {
-    [Saved] public float Weight;
-    [Saved] public Vector3[] Positions = [];
-    [Saved] public Vector3[] Normals = [];
-    [Saved] public Vector3[] Tangents = [];
+    public float Weight;
+    public Vector3[] Positions = [];
+    public Vector3[] Normals = [];
+    public Vector3[] Tangents = [];
 }
