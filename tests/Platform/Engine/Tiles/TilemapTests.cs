@@ -101,6 +101,8 @@ public class TilemapTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => mesh.Positions);
         Assert.Throws<InvalidOperationException>(() => mesh.Triangles);
         Assert.Throws<InvalidOperationException>(() => mesh.SetIndexData([0, 0, 0]));
+        Assert.Throws<InvalidOperationException>(() => mesh.SetTriangles([0, 1, 2]));
+        Assert.Equal((1, 3), (mesh.SubMeshCount, mesh.GetIndexCount(0)));
     }
 
     private static Tilemap Map()
