@@ -43,7 +43,7 @@ internal static class ActiveRenderers
     {
         foreach (var renderer in All)
         {
-            if (renderer.IsPartOfStaticBatch || !view.Shows(renderer.SceneObject.Layer)
+            if (renderer.IsPartOfStaticBatch || renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
                 || renderer.LocalBounds is not { } localBounds)
                 continue;
 
