@@ -1,17 +1,21 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
 // Arrays reach the material from the caller's own array or list, and come back as a new array or into the caller's list: the
-// material keeps a copy of the numbers, so changing the array afterwards changes nothing until it is set again.
+// material keeps a copy of the numbers, so changing the array afterwards changes nothing until it is set again. A collection
+// expression makes an array.
 public sealed partial class Material
 {
     public void SetFloatArray(string name, List<float> values) => SetFloatArray(Shader.PropertyId(name), values);
 
     public void SetFloatArray(int id, List<float> values) => SetArray<float>(id, CollectionsMarshal.AsSpan(Required(values)));
 
+    [OverloadResolutionPriority(1)]
     public void SetFloatArray(string name, float[] values) => SetFloatArray(Shader.PropertyId(name), values);
 
+    [OverloadResolutionPriority(1)]
     public void SetFloatArray(int id, float[] values) => SetArray<float>(id, Required(values));
 
     /// <summary>Null when the material sets no value of that name.</summary>
@@ -29,8 +33,10 @@ public sealed partial class Material
 
     public void SetColorArray(int id, List<Color> values) => SetArray<Color>(id, CollectionsMarshal.AsSpan(Required(values)));
 
+    [OverloadResolutionPriority(1)]
     public void SetColorArray(string name, Color[] values) => SetColorArray(Shader.PropertyId(name), values);
 
+    [OverloadResolutionPriority(1)]
     public void SetColorArray(int id, Color[] values) => SetArray<Color>(id, Required(values));
 
     /// <summary>Null when the material sets no value of that name.</summary>
@@ -48,8 +54,10 @@ public sealed partial class Material
 
     public void SetVectorArray(int id, List<Vector4> values) => SetArray<Vector4>(id, CollectionsMarshal.AsSpan(Required(values)));
 
+    [OverloadResolutionPriority(1)]
     public void SetVectorArray(string name, Vector4[] values) => SetVectorArray(Shader.PropertyId(name), values);
 
+    [OverloadResolutionPriority(1)]
     public void SetVectorArray(int id, Vector4[] values) => SetArray<Vector4>(id, Required(values));
 
     /// <summary>Null when the material sets no value of that name.</summary>
@@ -67,8 +75,10 @@ public sealed partial class Material
 
     public void SetMatrixArray(int id, List<Matrix> values) => SetArray<Matrix>(id, CollectionsMarshal.AsSpan(Required(values)));
 
+    [OverloadResolutionPriority(1)]
     public void SetMatrixArray(string name, Matrix[] values) => SetMatrixArray(Shader.PropertyId(name), values);
 
+    [OverloadResolutionPriority(1)]
     public void SetMatrixArray(int id, Matrix[] values) => SetArray<Matrix>(id, Required(values));
 
     /// <summary>Null when the material sets no value of that name.</summary>

@@ -10,8 +10,9 @@ public partial class MeshRenderer
     private List<Color>? _colors;
 
     /// <summary>
-    /// A mesh whose vertex channels are drawn in place of the mesh's own, for this renderer alone: its positions, normals,
-    /// tangents, colours and uv sets, whichever it has. It must have as many vertices as the mesh; otherwise it is ignored.
+    /// A mesh whose vertex channels are drawn in place of the mesh's own, for this renderer alone: its normals, tangents,
+    /// colours and uv sets, whichever it has. Its positions only give its vertex count, which must be the mesh's; otherwise
+    /// it is ignored.
     /// </summary>
     [field: Saved]
     public Mesh? AdditionalVertexStreams { get; set; }
@@ -42,7 +43,7 @@ public partial class MeshRenderer
         var (vectors, quads, colors) = (_vectors ??= [], _quads ??= [], _colors ??= []);
         joined.Clear();
         joined.IndexFormat = mesh.IndexFormat;
-        From(VertexChannel.Position).GetPositions(vectors);
+        mesh.GetPositions(vectors);
         joined.SetPositions(vectors);
         From(VertexChannel.Normal).GetNormals(vectors);
         joined.SetNormals(vectors);

@@ -1,0 +1,76 @@
+using Engine.Rendering;
+
+namespace Engine.Tests;
+
+public class MaterialSettingsTests : EngineTest
+{
+    private readonly RecordingGpu _gpu;
+
+    public MaterialSettingsTests()
+        : this(new RecordingGpu())
+    {
+    }
+
+    private MaterialSettingsTests(RecordingGpu gpu)
+        : base(options => options with { Gpu = gpu })
+    {
+        _gpu = gpu;
+        Stage.PixelCamera();
+    }
+
+    [Theory]
+    [InlineData(true, 1, 5)]
+    [InlineData(false, 5, 1)]
+    public void Copies_of_a_mesh_are_instanced_only_while_their_material_allows(bool instancing, int calls, int instances)
+    {
+        var (mesh, material) = (Stage.Quad(new Rect(0, 0, 8, 8)), Stage.Solid(Color.Red));
+        mesh.RecalculateNormals();
+        material.EnableInstancing = instancing;
+        for (var i = 0; i < 5; i++)
+            Stage.Show(mesh, material, z: i);
+        Step();
+
+        Assert.Equal(Enumerable.Repeat(instances, calls), _gpu.Draws.Select(draw => draw.Instances.Length));
+    }
+
+    [Fact]
+    public void A_copy_has_the_checksum_of_its_original_until_a_value_keyword_tag_or_setting_differs()
+    {
+        var original = Stage.Solid(Color.Red);
+        original.SetFloatArray("Weights", [1, 2]);
+        original.SetOverrideTag("Kind", "Glass");
+        Action<Material>[] changes =
+        [
+            copy => copy.SetFloat("Weights", 1),
+            copy => copy.EnableKeyword("FOAM"),
+            copy => copy.SetOverrideTag("Kind", "Stone"),
+            copy => copy.SetShaderPassEnabled("Base", false),
+            copy => copy.EnableInstancing = false,
+        ];
+
+        Assert.Equal(original.ComputeCrc(), new Material(original).ComputeCrc());
+        foreach (var change in changes)
+        {
+            var copy = new Material(original);
+            change(copy);
+            Assert.NotEqual(original.ComputeCrc(), copy.ComputeCrc());
+        }
+    }
+
+    [Fact]
+    public void Reflection_probes_are_looked_for_at_the_renderers_probe_anchor()
+    {
+        var probe = Make<ReflectionProbe>();
+        probe.Transform.Position = new Vector3(100, 0, 0);
+        var renderer = Stage.Show(Stage.Quad(new Rect(-1, -1, 2, 2)), Stage.Solid(Color.Red));
+        var blends = new List<ProbeBlend>();
+
+        renderer.GetClosestReflectionProbes(blends);
+        Assert.Empty(blends);
+
+        renderer.ProbeAnchor = new SceneObject("Anchor").Transform;
+        renderer.ProbeAnchor.Position = new Vector3(100, 0, 0);
+        renderer.GetClosestReflectionProbes(blends);
+        Assert.Equal(probe, Assert.Single(blends).Probe);
+    }
+}
