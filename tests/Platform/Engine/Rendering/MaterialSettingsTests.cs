@@ -57,6 +57,19 @@ public class MaterialSettingsTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 2f)]
+    public void A_transparent_renderer_of_higher_priority_is_drawn_after_nearer_ones(int farPriority, float lastDrawnZ)
+    {
+        var far = Stage.Show(Stage.Quad(new Rect(0, 0, 8, 8)), new Material(DefaultMaterials.Sprite), z: 2);
+        var near = Stage.Show(Stage.Quad(new Rect(0, 0, 8, 8)), new Material(DefaultMaterials.Sprite), z: 1);
+        (far.RendererPriority, near.RendererPriority) = (farPriority, 0);
+        Step();
+
+        Assert.Equal(lastDrawnZ, _gpu.Draws[^1].Instances[0].ObjectToWorld.M23);
+    }
+
     [Fact]
     public void Reflection_probes_are_looked_for_at_the_renderers_probe_anchor()
     {

@@ -13,7 +13,7 @@ public partial class Renderer
     [field: Saved]
     public uint RenderingLayerMask { get; set; } = 1;
 
-    /// <summary>Ranks renderers for passes that order by it; the engine's own passes sort by layer, order and distance.</summary>
+    /// <summary>Among transparent draws of one sorting layer, order and queue, a higher one is drawn later, however far.</summary>
     [field: Saved]
     public int RendererPriority { get; set; }
 
