@@ -114,6 +114,7 @@ public sealed class MaterialBindingTests : ScriptTest
                 mixed.EnableKeyword("BLUE");
                 quad.SharedMaterial = mixed;
                 Check.That(mixed.FindPass("Base") == 0 && mixed.GetPassName(0) == "Base" && mixed.GetShaderPassEnabled("Base"));
+                Check.That(mixed.SetPass(0));
                 return mixed;
             }
 

@@ -23,19 +23,16 @@ public sealed partial class Material
     public int FindPass(string passName) => ShaderInUse.FindPass(passName);
 
     /// <summary>
-    /// Readies the pass for the immediate draws that follow, which draw with it until another is set. False when the pass
-    /// does not compile; a number out of range is an error.
+    /// Readies a pass for drawing: compiles its program for the keywords now enabled, so that the first draw with it does
+    /// not wait. False when it does not compile; a number out of range is an error. Immediate draws here name their material
+    /// and pass themselves, so nothing else is set.
     /// </summary>
     public bool SetPass(int pass)
     {
         var passes = ShaderInUse.Definition.Passes;
         ArgumentOutOfRangeException.ThrowIfNegative(pass);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pass, passes.Count);
-        if (ShaderInUse.GetProgram(passes[pass], KeywordBits) is null)
-            return false;
-
-        PassInUse.Set(this, pass);
-        return true;
+        return ShaderInUse.GetProgram(passes[pass], KeywordBits) is not null;
     }
 
     internal bool IsPassDisabled(ShaderPass pass) => _disabledPasses.Count > 0 && _disabledPasses.Contains(pass.Name);
