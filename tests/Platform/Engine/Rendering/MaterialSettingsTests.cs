@@ -71,6 +71,23 @@ public class MaterialSettingsTests : EngineTest
     }
 
     [Fact]
+    public void Values_set_by_id_read_back_by_name_and_texture_properties_come_from_the_shader()
+    {
+        var material = Stage.Solid(Color.Red);
+        var mainTexture = Shader.PropertyId("_MainTex");
+        material.SetTextureOffset(mainTexture, new Vector2(0.5f, 0.25f));
+        material.SetTextureScale(mainTexture, new Vector2(2, 3));
+        material.SetInt(Shader.PropertyId("_Steps"), 7);
+
+        Assert.Equal(new Vector2(0.5f, 0.25f), material.GetTextureOffset("_MainTex"));
+        Assert.Equal(new Vector2(2, 3), material.GetTextureScale("_MainTex"));
+        Assert.Equal(new Vector4(2, 3, 0.5f, 0.25f), material.GetVector("_MainTex_ST"));
+        Assert.Equal(7, material.GetInt("_Steps"));
+        Assert.Equal(["_MainTex"], material.GetTexturePropertyNames());
+        Assert.Equal([mainTexture], material.GetTexturePropertyNameIds());
+    }
+
+    [Fact]
     public void Reflection_probes_are_looked_for_at_the_renderers_probe_anchor()
     {
         var probe = Make<ReflectionProbe>();

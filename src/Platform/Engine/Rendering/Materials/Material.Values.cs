@@ -54,16 +54,7 @@ public sealed partial class Material
         return [.. names];
     }
 
-    public void GetTexturePropertyNames(List<string> names)
-    {
-        ArgumentNullException.ThrowIfNull(names);
-        names.Clear();
-        foreach (var property in ShaderInUse.Definition.Properties)
-        {
-            if (property.Kind == ShaderPropertyKind.Texture)
-                names.Add(property.Name);
-        }
-    }
+    public void GetTexturePropertyNames(List<string> names) => CollectTextures(names, static property => property.Name);
 
     public int[] GetTexturePropertyNameIds()
     {
@@ -72,16 +63,7 @@ public sealed partial class Material
         return [.. ids];
     }
 
-    public void GetTexturePropertyNameIds(List<int> ids)
-    {
-        ArgumentNullException.ThrowIfNull(ids);
-        ids.Clear();
-        foreach (var property in ShaderInUse.Definition.Properties)
-        {
-            if (property.Kind == ShaderPropertyKind.Texture)
-                ids.Add(property.Id);
-        }
-    }
+    public void GetTexturePropertyNameIds(List<int> ids) => CollectTextures(ids, static property => property.Id);
 
     /// <summary>
     /// Sets every number that either material has, its own or its shader's default, to the blend of the two at
@@ -155,6 +137,17 @@ public sealed partial class Material
         }
 
         return ids;
+    }
+
+    private void CollectTextures<T>(List<T> into, Func<ShaderProperty, T> pick)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var property in ShaderInUse.Definition.Properties)
+        {
+            if (property.Kind == ShaderPropertyKind.Texture)
+                into.Add(pick(property));
+        }
     }
 
     private ReadOnlySpan<float> NumbersOf(int id) => HolderOf(id).Find(id) is { } entry ? entry.Numbers : [];
