@@ -5,7 +5,7 @@ using KX_Mono;
 
 namespace BindingsTests;
 
-/// <summary>Materials and renderers driven by a real script: collections cross as the host's own, and values reach the GPU.</summary>
+/// <summary>Materials and renderers driven by a real script: collections cross as the host's own; values reach the GPU.</summary>
 public sealed class MaterialBindingTests : ScriptTest
 {
     private const string Usings = """
@@ -51,7 +51,8 @@ public sealed class MaterialBindingTests : ScriptTest
                 HostArray<Matrix> given = [Matrix.Identity, Matrix.FromPosition(new Vector3(1, 2, 3))];
                 material.SetMatrixArray(bones, given);
                 var after = material.GetMatrixArray(bones);
-                return $"{string.Join(",", filled)} {material.GetColorArray("Tints") is null} {material.GetColorArray("Others")[0].R} "
+                return $"{string.Join(",", filled)} {material.GetColorArray("Tints") is null} "
+                    + $"{material.GetColorArray("Others")[0].R} "
                     + $"{before is null} {after.Length} {after[1].M13} {ReferenceEquals(after, given)}";
             }
             """);

@@ -10,7 +10,8 @@ public sealed partial class Material
 {
     public void SetFloatArray(string name, List<float> values) => SetFloatArray(Shader.PropertyId(name), values);
 
-    public void SetFloatArray(int id, List<float> values) => SetArray<float>(id, CollectionsMarshal.AsSpan(Required(values)));
+    public void SetFloatArray(int id, List<float> values) =>
+        SetArray<float>(id, CollectionsMarshal.AsSpan(Required(values)));
 
     [OverloadResolutionPriority(1)]
     public void SetFloatArray(string name, float[] values) => SetFloatArray(Shader.PropertyId(name), values);
@@ -23,7 +24,7 @@ public sealed partial class Material
 
     public float[]? GetFloatArray(int id) => TryGetArray<float>(id, out var elements) ? elements.ToArray() : null;
 
-    /// <summary>Fills the list with the array's elements; it is left empty when the material sets no value of that name.</summary>
+    /// <summary>Fills the list with the array's elements; it is left empty when the material sets none of that name.</summary>
     public void GetFloatArray(string name, List<float> values) => GetFloatArray(Shader.PropertyId(name), values);
 
     public void GetFloatArray(int id, List<float> values) =>
@@ -31,7 +32,8 @@ public sealed partial class Material
 
     public void SetColorArray(string name, List<Color> values) => SetColorArray(Shader.PropertyId(name), values);
 
-    public void SetColorArray(int id, List<Color> values) => SetArray<Color>(id, CollectionsMarshal.AsSpan(Required(values)));
+    public void SetColorArray(int id, List<Color> values) =>
+        SetArray<Color>(id, CollectionsMarshal.AsSpan(Required(values)));
 
     [OverloadResolutionPriority(1)]
     public void SetColorArray(string name, Color[] values) => SetColorArray(Shader.PropertyId(name), values);
@@ -44,7 +46,7 @@ public sealed partial class Material
 
     public Color[]? GetColorArray(int id) => TryGetArray<Color>(id, out var elements) ? elements.ToArray() : null;
 
-    /// <summary>Fills the list with the array's elements; it is left empty when the material sets no value of that name.</summary>
+    /// <summary>Fills the list with the array's elements; it is left empty when the material sets none of that name.</summary>
     public void GetColorArray(string name, List<Color> values) => GetColorArray(Shader.PropertyId(name), values);
 
     public void GetColorArray(int id, List<Color> values) =>
@@ -52,7 +54,8 @@ public sealed partial class Material
 
     public void SetVectorArray(string name, List<Vector4> values) => SetVectorArray(Shader.PropertyId(name), values);
 
-    public void SetVectorArray(int id, List<Vector4> values) => SetArray<Vector4>(id, CollectionsMarshal.AsSpan(Required(values)));
+    public void SetVectorArray(int id, List<Vector4> values) =>
+        SetArray<Vector4>(id, CollectionsMarshal.AsSpan(Required(values)));
 
     [OverloadResolutionPriority(1)]
     public void SetVectorArray(string name, Vector4[] values) => SetVectorArray(Shader.PropertyId(name), values);
@@ -65,7 +68,7 @@ public sealed partial class Material
 
     public Vector4[]? GetVectorArray(int id) => TryGetArray<Vector4>(id, out var elements) ? elements.ToArray() : null;
 
-    /// <summary>Fills the list with the array's elements; it is left empty when the material sets no value of that name.</summary>
+    /// <summary>Fills the list with the array's elements; it is left empty when the material sets none of that name.</summary>
     public void GetVectorArray(string name, List<Vector4> values) => GetVectorArray(Shader.PropertyId(name), values);
 
     public void GetVectorArray(int id, List<Vector4> values) =>
@@ -73,7 +76,8 @@ public sealed partial class Material
 
     public void SetMatrixArray(string name, List<Matrix> values) => SetMatrixArray(Shader.PropertyId(name), values);
 
-    public void SetMatrixArray(int id, List<Matrix> values) => SetArray<Matrix>(id, CollectionsMarshal.AsSpan(Required(values)));
+    public void SetMatrixArray(int id, List<Matrix> values) =>
+        SetArray<Matrix>(id, CollectionsMarshal.AsSpan(Required(values)));
 
     [OverloadResolutionPriority(1)]
     public void SetMatrixArray(string name, Matrix[] values) => SetMatrixArray(Shader.PropertyId(name), values);
@@ -86,7 +90,7 @@ public sealed partial class Material
 
     public Matrix[]? GetMatrixArray(int id) => TryGetArray<Matrix>(id, out var elements) ? elements.ToArray() : null;
 
-    /// <summary>Fills the list with the array's elements; it is left empty when the material sets no value of that name.</summary>
+    /// <summary>Fills the list with the array's elements; it is left empty when the material sets none of that name.</summary>
     public void GetMatrixArray(string name, List<Matrix> values) => GetMatrixArray(Shader.PropertyId(name), values);
 
     public void GetMatrixArray(int id, List<Matrix> values) =>

@@ -89,7 +89,7 @@ public sealed partial class Material
         }
     }
 
-    /// <summary>A checksum of the shader's name, the values, keywords, queue and settings: equal materials give equal sums.</summary>
+    /// <summary>A checksum of the shader's name, values, keywords, tags, queue and settings: equal materials sum alike.</summary>
     public int ComputeCrc()
     {
         var crc = new Crc32();
@@ -156,6 +156,7 @@ public sealed partial class Material
     {
         _tags = [.. other._tags];
         _disabledPasses = [.. other._disabledPasses];
-        (_emissionBaking, _doubleSidedLighting, _instancing) = (other._emissionBaking, other._doubleSidedLighting, other._instancing);
+        (_emissionBaking, _doubleSidedLighting) = (other._emissionBaking, other._doubleSidedLighting);
+        _instancing = other._instancing;
     }
 }

@@ -54,7 +54,8 @@ internal static class ActiveRenderers
 
             renderer.WasSeen = true;
             var order = new DrawOrder(
-                renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center), Priority: renderer.RendererPriority);
+                renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center),
+                Priority: renderer.RendererPriority);
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
                 renderer.Submit(draws, localToWorld, order, view);
         }

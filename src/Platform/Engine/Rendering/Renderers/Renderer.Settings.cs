@@ -13,14 +13,14 @@ public partial class Renderer
     [field: Saved]
     public uint RenderingLayerMask { get; set; } = 1;
 
-    /// <summary>Among transparent draws of one sorting layer, order and queue, a higher one is drawn later, however far.</summary>
+    /// <summary>Among transparent draws of one sorting layer, order and queue, a higher one is drawn later.</summary>
     [field: Saved]
     public int RendererPriority { get; set; }
 
     [field: Saved]
     public RayTracingMode RayTracingMode { get; set; } = RayTracingMode.DynamicTransform;
 
-    /// <summary>Whether occlusion culling may hide it while it moves; there is no occlusion culling here, so it is only kept.</summary>
+    /// <summary>Whether occlusion culling may hide it while it moves; there is none here, so it is only kept.</summary>
     [field: Saved]
     public bool AllowOcclusionWhenDynamic { get; set; } = true;
 
