@@ -64,7 +64,7 @@ public sealed partial class Material : Asset
     /// <summary>One bit for each of the shader's keywords, set where the material enables it.</summary>
     internal ulong KeywordBits => ShaderInUse.KeywordBitsOf(CollectionsMarshal.AsSpan(_keywords));
 
-    /// <summary>Takes another material's values, keywords and queue, but not its shader.</summary>
+    /// <summary>Takes all of another material but its shader: values, keywords, tags, passes switched off, queue.</summary>
     public void CopyPropertiesFrom(Material other)
     {
         _values.CopyFrom(other._values);

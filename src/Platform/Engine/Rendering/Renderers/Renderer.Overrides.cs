@@ -35,13 +35,16 @@ public partial class Renderer
     {
         ArgumentNullException.ThrowIfNull(block);
         ArgumentOutOfRangeException.ThrowIfNegative(materialIndex);
-        block.CopyFrom(_materialOverrides?.ElementAtOrDefault(materialIndex));
+        block.CopyFrom(BlockOf(materialIndex));
     }
 
     private OverrideBlock? OverridesOf(int material)
     {
-        if (_materialOverrides?.ElementAtOrDefault(material) is { IsEmpty: false } own)
+        if (BlockOf(material) is { IsEmpty: false } own)
             return own;
         return _overrides is { IsEmpty: false } shared ? shared : null;
     }
+
+    private OverrideBlock? BlockOf(int material) =>
+        _materialOverrides is { } blocks && material < blocks.Count ? blocks[material] : null;
 }
