@@ -215,8 +215,11 @@ public sealed class RenderingTypeTests : ScriptTest
 
             var descriptor = new RenderTextureDescriptor(64, 32, RenderTextureFormat.Color32, 20);
             descriptor.Width = 128;
+            (descriptor.VolumeDepth, descriptor.Dimension) = (4, TextureDimension.Tex3D);
             descriptor.UseMipMap = true;
             Check.That(descriptor.Width == 128 && descriptor.UseMipMap && descriptor.DepthBufferBits == 24);
+            Check.That(descriptor.Height == 32 && descriptor.MsaaSamples == 1 && descriptor.MipCount == -1);
+            Check.That(descriptor.VolumeDepth == 4 && descriptor.Dimension == TextureDimension.Tex3D);
             Check.That(descriptor.Flags.HasFlag(RenderTextureCreationFlags.MipMap) && descriptor.ColorFormat == RenderTextureFormat.Color32);
 
             var blend = BlendStateBlock.Default;

@@ -17,7 +17,7 @@ public class RendererColorTests : EngineTest
         var copies = tinted[..10].Select(adjustor => adjustor.renderers![0]!.SharedMaterial!).ToArray();
         Assert.Equal(10, copies.Distinct().Count());
         Assert.All(Enumerable.Range(0, 10), i => Assert.Equal(Shade(i), copies[i].Color));
-        Assert.All(tinted[..10], adjustor => Assert.False(adjustor.renderers![0]!.HasOverrides));
+        Assert.All(tinted[..10], adjustor => Assert.False(adjustor.renderers![0]!.HasOverrides()));
         Assert.Equal((Color.White, Shade(10)), ShownColors(tinted[10].renderers![0]!));
 
         // The count is tested before the colour is looked up.
@@ -70,7 +70,7 @@ public class RendererColorTests : EngineTest
         adjustor.SetColor(Color.Red);
         Step();
         Assert.Equal(Color.Red, adjustor.renderers[0]!.SharedMaterial!.Color);
-        Assert.False(adjustor.renderers[0]!.HasOverrides);
+        Assert.False(adjustor.renderers[0]!.HasOverrides());
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class SpriteColorSetterTests : EngineTest
         setter.SetAddColor(Color.Red);
         Step();
 
-        Assert.False(sprite.HasOverrides);
+        Assert.False(sprite.HasOverrides());
 
         setter.tintColorRatio = 0.75f;
         Step();

@@ -84,7 +84,7 @@ internal static class Painter
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
         if (s_replacement is { } replacement && pass == CameraPasses)
         {
-            DrawReplaced(replacement, material.ShaderInUse, geometry, range, surface, instances, isMirrored);
+            DrawReplaced(replacement, material, geometry, range, surface, instances, isMirrored);
             return;
         }
 
@@ -94,7 +94,7 @@ internal static class Painter
 
         for (var i = 0; i < passes.Count; i++)
         {
-            if (pass < 0 ? passes[i].IsManual || passes[i].Detail > shader.MaxDetail : i != pass)
+            if (pass < 0 ? !IsCameraPass(material, passes[i]) : i != pass)
                 continue;
 
             var program = shader.GetProgram(passes[i], material.KeywordBits) ?? ErrorProgram();
@@ -109,16 +109,16 @@ internal static class Painter
     }
 
     /// <summary>
-    /// With a tag, the object is drawn by the passes whose value of that tag equals its own shader's, and not at all when it
+    /// With a tag, the object is drawn by the passes whose value of that tag equals its own material's, and not at all when it
     /// has none; without a tag, by every pass of the replacement.
     /// </summary>
     private static void DrawReplaced(
-        Replacement replacement, Shader own, Geometry geometry, SubMesh range, in Surface surface,
+        Replacement replacement, Material own, Geometry geometry, SubMesh range, in Surface surface,
         ReadOnlySpan<GpuInstance> instances, bool isMirrored)
     {
         var passes = replacement.Material.ShaderInUse.Definition.Passes;
         string? wanted = null;
-        if (replacement.Tag is { } tag && !own.Definition.Tags.TryGetValue(tag, out wanted))
+        if (replacement.Tag is { } tag && (wanted = own.GetTag(tag)) is null)
             return;
 
         var replaced = surface with { Material = replacement.Material, Texture = null };
@@ -137,6 +137,9 @@ internal static class Painter
             }
         }
     }
+
+    private static bool IsCameraPass(Material material, ShaderPass pass) =>
+        !pass.IsManual && pass.Detail <= material.ShaderInUse.MaxDetail && !material.IsPassDisabled(pass);
 
     private static void BindTarget()
     {

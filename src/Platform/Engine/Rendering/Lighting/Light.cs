@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 /// A light's settings, which culling reports to the pipeline for the cameras that it reaches. The engine's own shaders do
 /// not light anything with them.
 /// </summary>
-public sealed class Light : Switchable
+public sealed partial class Light : Switchable
 {
     private static readonly List<Light> EnabledLights = [];
 
@@ -113,6 +113,7 @@ public sealed class Light : Switchable
         (UseBoundingSphereOverride, BoundingSphereOverride, UseShadowMatrixOverride, ShadowMatrixOverride) =
             (false, default, false, Matrix.Identity);
         (Shadows, ShadowStrength, ShadowBias, ShadowNormalBias, ShadowNearPlane) = (default, 1, 0.05f, 0.4f, 0.2f);
+        (ShadowResolution, ShadowCustomResolution) = (LightShadowResolution.FromQualitySettings, -1);
         (LightShadowCasterMode, LayerShadowCullDistances, CullingMask, RenderingLayerMask) = (default, new float[32], -1, 1);
         (Cookie, CookieSize, RenderMode) = (null, 10, default);
         BakingOutput = new LightBakingOutput { LightmapBakeType = LightmapBakeType.Realtime };

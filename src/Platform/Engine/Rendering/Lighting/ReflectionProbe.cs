@@ -152,7 +152,10 @@ public sealed class ReflectionProbe : Switchable
     }
 
     /// <summary>Would capture the surroundings into a cube map; this device has none, so it returns the empty id 0.</summary>
-    public int RenderProbe(RenderTexture? target = null) => Unsupported.Report("Capturing reflection probes", 0);
+    public int RenderProbe() => RenderProbe(null);
+
+    /// <summary>Would capture into the target in place of the probe's own texture; gives 0 as well.</summary>
+    public int RenderProbe(RenderTexture? target) => Unsupported.Report("Capturing reflection probes", 0);
 
     /// <summary>True for every id, since no capture is ever under way.</summary>
     public bool IsFinishedRendering(int renderId) => true;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine.Rendering;
 
 /// <summary>A shader with values for its properties, a choice of its keywords and a place in the drawing order.</summary>
-public sealed class Material : Asset
+public sealed partial class Material : Asset
 {
     private const int ShadersQueue = -1;
 
@@ -35,6 +35,7 @@ public sealed class Material : Asset
     public Shader? Shader { get => _shader; set => _shader = value; }
 
     /// <summary>What the material sets itself, arrays included. Its own getters fall back on the shader's defaults.</summary>
+    [HiddenFromScripts]
     public ShaderValues Values => _values;
 
     /// <summary>The shader's queue, unless one is set; setting -1 goes back to the shader's.</summary>
@@ -63,20 +64,19 @@ public sealed class Material : Asset
     /// <summary>One bit for each of the shader's keywords, set where the material enables it.</summary>
     internal ulong KeywordBits => ShaderInUse.KeywordBitsOf(CollectionsMarshal.AsSpan(_keywords));
 
-    /// <summary>Takes another material's values, keywords and queue, but not its shader.</summary>
+    /// <summary>Takes all of another material but its shader: values, keywords, tags, passes switched off, queue.</summary>
     public void CopyPropertiesFrom(Material other)
     {
         _values.CopyFrom(other._values);
         _keywords = [.. other._keywords];
         _queue = other._queue;
+        CopySettingsFrom(other);
     }
 
     /// <summary>Whether the shader declares the property.</summary>
     public bool HasProperty(int id) => ShaderInUse.HasProperty(id);
 
     public bool HasProperty(string name) => HasProperty(Shader.PropertyId(name));
-
-    public string? GetTag(string key) => ShaderInUse.GetTag(key);
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 

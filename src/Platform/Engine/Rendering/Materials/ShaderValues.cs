@@ -136,6 +136,8 @@ public class ShaderValues
         return true;
     }
 
+    internal ReadOnlySpan<ShaderValue> Entries => CollectionsMarshal.AsSpan(_entries);
+
     internal ShaderValue? Find(int id)
     {
         foreach (var entry in CollectionsMarshal.AsSpan(_entries))

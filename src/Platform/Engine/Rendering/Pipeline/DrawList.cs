@@ -82,7 +82,7 @@ internal sealed class DrawList
             FirstInstance = _instances.Count,
             InstanceCount = instances.Length,
             IsMirrored = shader.CullsASide && instances[0].ObjectToWorld.Determinant < 0,
-            MayJoin = mayJoin,
+            MayJoin = mayJoin && material.EnableInstancing,
             MayMerge = mayJoin && !isInstanced && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles
                 && !geometry.MergeableVertices.IsEmpty,
         });

@@ -2,11 +2,13 @@ namespace Engine.Rendering;
 
 /// <summary>A draw's place among the others of its camera.</summary>
 /// <param name="Queue">Takes the place of the material's queue.</param>
-internal readonly record struct DrawOrder(int SortingLayerId, int SortingOrder, float Distance, int? Queue = null)
+/// <param name="Priority">Among transparent draws of one queue, a higher one is drawn later, whatever the distance.</param>
+internal readonly record struct DrawOrder(
+    int SortingLayerId, int SortingOrder, float Distance, int? Queue = null, int Priority = 0)
 {
     /// <summary>
-    /// Solid draws come first, since transparent ones blend with them. Then: sorting layer, order, queue and distance, near
-    /// to far for the solid and far to near for the transparent.
+    /// Solid draws come first, since transparent ones blend with them. Then: sorting layer, order, queue, the priority of the
+    /// transparent, and distance, near to far for the solid and far to near for the transparent.
     /// </summary>
     public SortKey ToKey(int materialQueue, int index)
     {
@@ -14,7 +16,9 @@ internal readonly record struct DrawOrder(int SortingLayerId, int SortingOrder, 
         var isTransparent = queue > RenderQueue.LastOpaque;
         var layer = SortingLayers.RankOf(SortingLayerId) - sbyte.MinValue;
         var order = Math.Clamp(SortingOrder, short.MinValue, short.MaxValue) - short.MinValue;
-        var group = (isTransparent ? 1UL : 0) << 40 | (ulong)layer << 32 | (ulong)order << 16 | (uint)queue;
+        var priority = isTransparent ? Math.Clamp(Priority, short.MinValue, short.MaxValue) - short.MinValue : 0;
+        var group = (isTransparent ? 1UL : 0) << 56 | (ulong)layer << 48 | (ulong)order << 32 | (ulong)(uint)queue << 16
+            | (uint)priority;
         return new SortKey(group, isTransparent ? ~Sortable(Distance) : Sortable(Distance), index);
     }
 

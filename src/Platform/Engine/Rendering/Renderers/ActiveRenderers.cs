@@ -43,7 +43,7 @@ internal static class ActiveRenderers
     {
         foreach (var renderer in All)
         {
-            if (renderer.IsPartOfStaticBatch || !view.Shows(renderer.SceneObject.Layer)
+            if (renderer.IsPartOfStaticBatch || renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
                 || renderer.LocalBounds is not { } localBounds)
                 continue;
 
@@ -53,7 +53,9 @@ internal static class ActiveRenderers
                 continue;
 
             renderer.WasSeen = true;
-            var order = new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center));
+            var order = new DrawOrder(
+                renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center),
+                Priority: renderer.RendererPriority);
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
                 renderer.Submit(draws, localToWorld, order, view);
         }

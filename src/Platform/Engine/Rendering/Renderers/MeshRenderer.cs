@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws the mesh of the <see cref="MeshHolder"/> beside it, a sub-mesh for each material; further ones redraw the last.
 /// </summary>
-public class MeshRenderer : Renderer
+public partial class MeshRenderer : Renderer
 {
     private MeshHolder? _holder;
 
@@ -13,7 +13,7 @@ public class MeshRenderer : Renderer
 
     internal override void Submit(DrawList draws, in Matrix localToWorld, DrawOrder order)
     {
-        var mesh = Mesh!;
+        var mesh = WithStreams(Mesh!);
         for (var i = 0; i < MaterialCount; i++)
             draws.Add(order, mesh.Geometry, Math.Min(i, mesh.SubMeshCount - 1), SurfaceOf(i), new GpuInstance(localToWorld));
     }

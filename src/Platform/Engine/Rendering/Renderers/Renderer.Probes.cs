@@ -3,8 +3,8 @@ namespace Engine.Rendering;
 public partial class Renderer
 {
     /// <summary>
-    /// The enabled probes whose boxes hold the renderer's centre, of the highest importance among them, each weighted by how
-    /// deep inside its box the centre lies; empty unless the renderer uses reflection probes.
+    /// The enabled probes whose boxes hold the renderer's centre, or its probe anchor, of the highest importance among them, each
+    /// weighted by how deep inside its box that point lies; empty unless the renderer uses reflection probes.
     /// </summary>
     public void GetClosestReflectionProbes(List<ProbeBlend> result)
     {
@@ -13,7 +13,7 @@ public partial class Renderer
         if (ReflectionProbes == ProbeUsage.Off)
             return;
 
-        var center = Bounds.Center;
+        var center = ProbeAnchor.IfAlive() is { } anchor ? anchor.Position : Bounds.Center;
         var best = int.MinValue;
         foreach (var probe in ReflectionProbe.All)
         {

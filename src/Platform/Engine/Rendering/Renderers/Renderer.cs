@@ -93,8 +93,6 @@ public partial class Renderer : Switchable
         }
     }
 
-    public bool HasOverrides => _overrides is { IsEmpty: false };
-
     /// <summary>Its place in <see cref="ActiveRenderers"/>.</summary>
     internal int Slot { get; set; } = -1;
 
@@ -151,7 +149,7 @@ public partial class Renderer : Switchable
     private protected Surface SurfaceOf(int material) =>
         new(material == 0 ? SharedMaterial : _materials[material])
         {
-            Overrides = HasOverrides ? _overrides : null,
+            Overrides = OverridesOf(material),
             Lightmap = Lightmaps.ColorMapAt(LightmapIndex),
             LightmapScaleOffset = LightmapScaleOffset,
         };

@@ -36,16 +36,16 @@ public enum RenderTextureCreationFlags
 /// </summary>
 public struct RenderTextureDescriptor
 {
-    public int Width;
-    public int Height;
-    public int MsaaSamples;
-    public int VolumeDepth;
-    public int MipCount;
-    public PixelFormat StencilFormat;
-    public TextureDimension Dimension;
-    public int ShadowSamplingMode;
-    public int VrUsage;
-    public int Memoryless;
+    private int _width;
+    private int _height;
+    private int _msaaSamples;
+    private int _volumeDepth;
+    private int _mipCount;
+    private PixelFormat _stencilFormat;
+    private TextureDimension _dimension;
+    private int _shadowSamplingMode;
+    private int _vrUsage;
+    private int _memoryless;
 
     private PixelFormat _graphicsFormat;
     private int _depthBufferBits;
@@ -58,6 +58,27 @@ public struct RenderTextureDescriptor
         DepthBufferBits = depthBufferBits;
         _flags |= RenderTextureCreationFlags.AllowVerticalFlip;
     }
+
+    // The plain fields: their accessors do nothing but read and write.
+    public int Width { readonly get => _width; set => _width = value; }
+
+    public int Height { readonly get => _height; set => _height = value; }
+
+    public int MsaaSamples { readonly get => _msaaSamples; set => _msaaSamples = value; }
+
+    public int VolumeDepth { readonly get => _volumeDepth; set => _volumeDepth = value; }
+
+    public int MipCount { readonly get => _mipCount; set => _mipCount = value; }
+
+    public PixelFormat StencilFormat { readonly get => _stencilFormat; set => _stencilFormat = value; }
+
+    public TextureDimension Dimension { readonly get => _dimension; set => _dimension = value; }
+
+    public int ShadowSamplingMode { readonly get => _shadowSamplingMode; set => _shadowSamplingMode = value; }
+
+    public int VrUsage { readonly get => _vrUsage; set => _vrUsage = value; }
+
+    public int Memoryless { readonly get => _memoryless; set => _memoryless = value; }
 
     public PixelFormat GraphicsFormat { readonly get => _graphicsFormat; set => _graphicsFormat = value; }
 

@@ -1,0 +1,34 @@
+namespace Engine.Rendering;
+
+// A tag set on the material stands in front of its shader's, for lookups and for replacement shaders alike.
+public sealed partial class Material
+{
+    [Saved] private List<TagOverride> _tags = [];
+
+    /// <summary>An empty value removes the material's own tag, so that the shader's shows again.</summary>
+    public void SetOverrideTag(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _tags.RemoveAll(tag => tag.Key == key);
+        if (!string.IsNullOrEmpty(value))
+            _tags.Add(new TagOverride { Key = key, Value = value });
+    }
+
+    /// <summary>The material's own tag, else its shader's, else null.</summary>
+    public string? GetTag(string key)
+    {
+        foreach (var tag in _tags)
+        {
+            if (tag.Key == key)
+                return tag.Value;
+        }
+
+        return ShaderInUse.GetTag(key);
+    }
+
+    private struct TagOverride
+    {
+        public string Key;
+        public string Value;
+    }
+}
