@@ -41,7 +41,14 @@ public abstract class ProbeTest : ScriptTest
     protected static int HandleCount => KX_MonoEnv.pool.reverseMap.Count;
 
     internal static GeneratedCode Generate(string manifest) =>
-        Generator.Run([new SourceFile("test.bindings", manifest)], [typeof(Echo).Assembly, typeof(Engine.Log).Assembly], []);
+        Generate(manifest, typeof(Echo).Assembly.Location, typeof(Engine.Log).Assembly.Location);
+
+    /// <summary>Binds the assemblies in those files, which can refer to any assembly that the tests have.</summary>
+    internal static GeneratedCode Generate(string manifest, params string[] assemblies)
+    {
+        using var host = new HostMetadata(assemblies, Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"));
+        return Generator.Run([new SourceFile("test.bindings", manifest)], host, []);
+    }
 
     /// <summary>Calls generated host code as a script could not: with any handle or pointer.</summary>
     protected static object? CallGenerated(string className, string method, params object?[] args) =>

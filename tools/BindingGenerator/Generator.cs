@@ -5,14 +5,14 @@ internal static class Generator
 {
     /// <param name="manifests">The manifests, and the tables of numbers among them.</param>
     /// <exception cref="ManifestException">Lists every fault in the manifests.</exception>
-    public static GeneratedCode Run(SourceFile[] manifests, Assembly[] assemblies, SourceFile[] sharedSources)
+    public static GeneratedCode Run(SourceFile[] manifests, HostMetadata host, SourceFile[] sharedSources)
     {
         var faults = new Faults();
         var isTable = manifests.ToLookup(file => file.Path.EndsWith(NumberTable.Extension, StringComparison.Ordinal));
         var numbers = NumberTable.Parse(isTable[true], faults);
         var manifest = ManifestParser.Parse(isTable[false], faults);
         var shared = new SharedSources(sharedSources);
-        var model = new ModelBuilder(manifest, numbers, assemblies, shared, faults).Build();
+        var model = new ModelBuilder(manifest, numbers, host, shared, faults).Build();
         faults.ThrowIfAny();
 
         var wrapped = model.Types.Where(type => type.Access == Access.Wrapped).ToList();

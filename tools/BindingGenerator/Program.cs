@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Runtime.Loader;
 using BindingGenerator;
 
 var manifests = new Option<string[]>("--manifest") { Description = "A binding manifest.", Required = true };
@@ -15,13 +14,12 @@ var command = new RootCommand("Generates both sides of the script bindings.")
 };
 command.SetAction(given =>
 {
-    var paths = given.GetRequiredValue(assemblies);
-    ResolveFrom([.. paths, .. given.GetValue(references) ?? []]);
+    using var host = new HostMetadata(given.GetRequiredValue(assemblies), given.GetValue(references) ?? []);
     try
     {
         var generated = Generator.Run(
             [.. given.GetRequiredValue(manifests).Order(StringComparer.Ordinal).Select(SourceFile.Read)],
-            [.. paths.Order(StringComparer.Ordinal).Select(path => Assembly.Load(Path.GetFileNameWithoutExtension(path)))],
+            host,
             [.. (given.GetValue(shared) ?? []).Select(SourceFile.Read)]);
         generated.Save(given.GetRequiredValue(output), given.GetRequiredValue(reports));
         return 0;
@@ -34,7 +32,3 @@ command.SetAction(given =>
 });
 return command.Parse(args).Invoke();
 
-static void ResolveFrom(string[] paths) => AssemblyLoadContext.Default.Resolving += (context, name) =>
-    Array.Find(paths, path => Path.GetFileNameWithoutExtension(path) == name.Name) is { } found
-        ? context.LoadFromAssemblyPath(Path.GetFullPath(found))
-        : null;

@@ -26,9 +26,14 @@ public static partial class TypeExtensions
     /// <summary>The types that have a keyword.</summary>
     public static IReadOnlyDictionary<Type, string> Keywords => _keywords;
 
+    /// <summary>The keyword of the type, also of one read as metadata; null if it has none.</summary>
+    public static string? KeywordOf(Type type) => _keywords.TryGetValue(type, out var keyword) ? keyword
+        : type.Assembly.ReflectionOnly ? _keywords.FirstOrDefault(pair => type.Is(pair.Key)).Value
+        : null;
+
     public static string GetFriendlyName(this Type type, bool inMonoGenericParam = false)
     {
-        if (_keywords.TryGetValue(type, out var keyword))
+        if (KeywordOf(type) is { } keyword)
             return keyword;
         if (type.IsArray)
             return $"{type.GetElementType()!.GetFriendlyName()}[{new string(',', type.GetArrayRank() - 1)}]";

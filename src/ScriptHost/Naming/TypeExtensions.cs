@@ -35,11 +35,11 @@ public static partial class TypeExtensions
 
     public static bool IsArray(this Type type) => type.IsArray;
 
-    public static bool IsDelegate(this Type type) => type.IsAssignableTo(typeof(Delegate));
+    public static bool IsDelegate(this Type type) => type.Extends(typeof(Delegate));
 
     public static bool IsBlittable(this Type type) => _blittableSets.GetOrAdd(type, Blittable.Includes);
 
-    public static bool IsBaseType(this Type type) => type.IsPrimitive || _baseTypes.Contains(type);
+    public static bool IsBaseType(this Type type) => type.IsPrimitive || IsAmong(type, _baseTypes);
 
     public static bool isSystemEnum(this Type type) =>
         type.IsEnum && type.Namespace is { } name && (name == "System" || name.StartsWith("System.", StringComparison.Ordinal));
@@ -51,8 +51,8 @@ public static partial class TypeExtensions
 
         var definition = type.IsGenericType ? type.GetGenericTypeDefinition() : type;
         return type.Namespace is "System.Collections" or "System.Collections.Generic"
-            || definition == typeof(IComparable<>) || definition == typeof(IComparer<>)
-            || definition == typeof(IDisposable) || definition == typeof(IComparable) || definition == typeof(IComparer);
+            || definition.Is(typeof(IComparable<>)) || definition.Is(typeof(IComparer<>))
+            || definition.Is(typeof(IDisposable)) || definition.Is(typeof(IComparable)) || definition.Is(typeof(IComparer));
     }
 
     /// <summary>Whether the type keeps its own name on the script side.</summary>
@@ -65,11 +65,14 @@ public static partial class TypeExtensions
             return false;
 
         var definition = type.IsGenericType ? type.GetGenericTypeDefinition() : type;
-        if (_ignoreConvertGenericDelegateDef.Contains(definition))
+        if (IsAmong(definition, _ignoreConvertGenericDelegateDef))
             return true;
 
         return definition.GetMethod("Invoke") is { } invoke
             && invoke.GetParameters().Select(parameter => parameter.ParameterType).Append(invoke.ReturnType)
                 .All(mentioned => mentioned.IsGenericParameter || mentioned.IsBaseType());
     }
+
+    private static bool IsAmong(Type type, HashSet<Type> known) =>
+        known.Contains(type) || (type.Assembly.ReflectionOnly && known.Any(type.Is));
 }

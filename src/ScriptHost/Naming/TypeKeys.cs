@@ -9,7 +9,7 @@ namespace KX_Mono;
 public sealed class TypeKeys(Func<string, string?> assemblyLabel)
 {
     /// <summary>Assembly-qualified, except for delegate types and the array base type.</summary>
-    public string Of(Type type) => type.IsDelegate() || type == typeof(Array) ? FullName(type) : Qualified(type);
+    public string Of(Type type) => type.IsDelegate() || type.Is(typeof(Array)) ? FullName(type) : Qualified(type);
 
     /// <summary>
     /// The type that a label is given to: that of an array's elements, a generic's definition, a nested type's outermost.

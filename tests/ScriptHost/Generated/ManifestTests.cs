@@ -99,6 +99,37 @@ public class ManifestTests : ProbeTest
         Assert.False(File.Exists(Folder["out/host/Probes_Animal_Wrap.g.cs"]));
     }
 
+    [Fact]
+    public void Assemblies_are_described_as_the_files_given_whatever_the_generator_was_built_with()
+    {
+        // Named as the engine is, with types named as its are: only reading this file can find these members.
+        var engine = Folder.Write("Kestrane.Engine.dll", ScriptCompiler.Compile("Kestrane.Engine", ["""
+            namespace Engine;
+            public abstract class EngineObject { }
+            public sealed class Mesh : EngineObject
+            {
+                public int Facets { get; set; }
+                public Mesh Simplified() => this;
+                public Pair Ends() => default;
+            }
+            public struct Pair { public bool Open; public int Count; }
+            public struct Span2 { public int From; public int To; }
+            public static class Meshes { public static Span2 Of(Mesh mesh) => default; }
+            """], []));
+
+        var generated = Generate("type Engine.Mesh all\ntype Engine.Meshes all", engine);
+
+        Assert.Equal(
+            ["Ctor", "M_Simplified", "M_Ends", "G_Facets_Impl", "S_Facets_Impl"],
+            generated.InternalCalls.Where(call => call.StartsWith("Host_Engine.Mesh::", StringComparison.Ordinal))
+                .Select(call => Key(call.Split("::")[1])));
+        var host = string.Concat(generated.Host.Select(file => file.Text));
+        Assert.Contains("Wrapping.EngineObjectResult(__result, typeof(global::Engine.Mesh))", host);
+        var scripts = generated.Scripts.ToDictionary(file => file.Path, file => file.Text);
+        Assert.Contains("public unsafe partial class Pair : KX_Mono.HostObject", scripts["Host_Engine.Pair.g.cs"]);
+        Assert.Contains("public unsafe partial struct Span2", scripts["Host_Engine.Span2.g.cs"]);
+    }
+
     private static string Key(string call) => call.TrimEnd("0123456789".ToCharArray());
 
     private static IEnumerable<string> CallsOf(string scriptClass) =>

@@ -51,7 +51,13 @@ internal static class CSharp
         ["op_GreaterThanOrEqual"] = ">=",
     };
 
-    public static string? KeywordOf(Type type) => TypeKeywords.GetValueOrDefault(type);
+    public static string? KeywordOf(Type type) => TypeKeywords.FirstOrDefault(pair => type.Is(pair.Key)).Value;
+
+    /// <summary>What an optional value type holds; null for any other type.</summary>
+    public static Type? ValueOfOptional(Type type) =>
+        type.IsConstructedGenericType && type.GetGenericTypeDefinition().Is(typeof(Nullable<>))
+            ? type.GenericTypeArguments[0]
+            : null;
 
     public static Type? TypeOfKeyword(string keyword) => TypeKeywords.FirstOrDefault(pair => pair.Value == keyword).Key;
 
@@ -96,7 +102,7 @@ internal static class CSharp
     {
         if (KeywordOf(type) is { } keyword)
             return keyword;
-        if (Nullable.GetUnderlyingType(type) is { } value)
+        if (ValueOfOptional(type) is { } value)
             return Spell(value, nameOf) + "?";
         if (type.IsByRef)
             return "ref " + Spell(type.GetElementType()!, nameOf);

@@ -1,14 +1,11 @@
 namespace BindingGenerator;
 
 /// <summary>Finds the types that manifests name, in the host's assemblies and the class library.</summary>
-internal sealed class TypeFinder(IEnumerable<Assembly> assemblies)
+internal sealed class TypeFinder(HostMetadata host)
 {
     private static readonly string[] AlwaysUsed = ["System", "System.Collections.Generic"];
 
-    // It forwards to nearly all of the class library, which saves searching that assembly by assembly.
-    private static readonly Assembly Facade = Assembly.Load("netstandard");
-
-    private readonly ILookup<string, Type> _byName = assemblies.SelectMany(assembly => assembly.GetExportedTypes())
+    private readonly ILookup<string, Type> _byName = host.Assemblies.SelectMany(assembly => assembly.GetExportedTypes())
         .ToLookup(type => NameWithArity(CSharp.DottedName(type), type.GetGenericArguments().Length));
 
     public IEnumerable<Type> PublicTypes => _byName.SelectMany(group => group);
@@ -26,7 +23,8 @@ internal sealed class TypeFinder(IEnumerable<Assembly> assemblies)
 
         try
         {
-            return (text.Name == TypeText.Optional ? typeof(Nullable<>) : FindDefinition(text, scope)).MakeGenericType(arguments);
+            var definition = text.Name == TypeText.Optional ? host.Resolve(typeof(Nullable<>)) : FindDefinition(text, scope);
+            return definition.MakeGenericType(arguments);
         }
         catch (ArgumentException)
         {
@@ -38,7 +36,7 @@ internal sealed class TypeFinder(IEnumerable<Assembly> assemblies)
     public Type FindDefinition(TypeText text, Scope scope)
     {
         var name = NameWithArity(text.Name, text.Arguments.Count);
-        return CSharp.TypeOfKeyword(name)
+        return (CSharp.TypeOfKeyword(name) is { } keyword ? host.Resolve(keyword) : null)
             ?? scope.Usings.Concat(AlwaysUsed).Select(used => $"{used}.{name}").Prepend(name).Select(Named)
                 .FirstOrDefault(type => type is not null)
             ?? throw new ManifestException($"There is no public type {text.Name}.{Suggestion(name)}");
@@ -47,7 +45,7 @@ internal sealed class TypeFinder(IEnumerable<Assembly> assemblies)
     private static string NameWithArity(string name, int arity) => arity == 0 ? name : $"{name}`{arity}";
 
     private Type? Named(string fullName) => _byName[fullName].FirstOrDefault()
-        ?? (fullName.StartsWith("System.", StringComparison.Ordinal) ? Facade.GetType(fullName) ?? Type.GetType(fullName) : null);
+        ?? (fullName.StartsWith("System.", StringComparison.Ordinal) ? host.FindInClassLibrary(fullName) : null);
 
     private string Suggestion(string name)
     {

@@ -32,7 +32,7 @@ internal sealed record TypeText(string Name, IReadOnlyList<TypeText> Arguments)
         if (Name == ByReference)
             return type.IsByRef && Arguments[0].Matches(type.GetElementType()!);
         if (Name == Optional)
-            return Nullable.GetUnderlyingType(type) is { } value
+            return CSharp.ValueOfOptional(type) is { } value
                 ? Arguments[0].Matches(value)
                 : !type.IsValueType && Arguments[0].Matches(type);
         if (type.HasElementType)

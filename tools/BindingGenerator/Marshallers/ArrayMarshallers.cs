@@ -17,7 +17,7 @@ internal sealed class ArrayProxyMarshaller(Type type, Marshaller element)
 }
 
 /// <summary>Declared as the array base type, which the support library has the class for.</summary>
-internal sealed class AnyArrayMarshaller() : ObjectMarshaller(typeof(Array), "Host_System.Array")
+internal sealed class AnyArrayMarshaller(Type type) : ObjectMarshaller(type, "Host_System.Array")
 {
     public override IEnumerable<Type> Mentions => [];
 
@@ -40,12 +40,12 @@ internal class ArrayCopyMarshaller : Marshaller
         (_family, _typeArgument) = element switch
         {
             BoolMarshaller => ("Bool", null),
-            PlainMarshaller when element.Type == typeof(char) => ("Char", null),
+            PlainMarshaller when element.Type.Is(typeof(char)) => ("Char", null),
             PlainMarshaller => ("Blittable", element.HostType),
             TextMarshaller => ("String", null),
             AnyMarshaller => ("Boxed", null),
             TypeMarshaller => ("Type", null),
-            ExceptionMarshaller when element.Type == typeof(Exception) => ("Exception", null),
+            ExceptionMarshaller when element.Type.Is(typeof(Exception)) => ("Exception", null),
             BoxedMarshaller => ("Struct", element.HostType),
             ObjectMarshaller or CallbackMarshaller => ("Class", element.HostType),
             _ => throw new CannotCrossException($"elements of {CSharp.ShortName(element.Type)} cannot be copied"),
@@ -75,7 +75,7 @@ internal sealed class SequenceMarshaller(Type type, Marshaller element)
 {
     private static readonly Type[] Definitions = [typeof(IEnumerable<>), typeof(IReadOnlyCollection<>), typeof(IReadOnlyList<>)];
 
-    public static bool Handles(Type type) => type.IsGenericType && Definitions.Contains(type.GetGenericTypeDefinition());
+    public static bool Handles(Type type) => type.IsGenericType && Array.Exists(Definitions, type.GetGenericTypeDefinition().Is);
 
     public override string HostToSlot(string value) => base.HostToSlot($"Wrapping.Snapshot({value})");
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace BindingGenerator;
 
 /// <summary>Picks the marshaller for each host type.</summary>
@@ -23,7 +21,7 @@ internal sealed class MarshallerCatalog(Exposure exposure, TypeKeys keys)
     public CallbackSignature ForCallback(IEnumerable<Type> parameters, Type result)
     {
         var marshallers = parameters.Select(parameter => For(parameter)).ToList();
-        return new CallbackSignature(marshallers, result == typeof(void) ? null : ForElement(result));
+        return new CallbackSignature(marshallers, result.Is(typeof(void)) ? null : ForElement(result));
     }
 
     public CallbackSignature ForCallback(Type delegateType)
@@ -37,18 +35,18 @@ internal sealed class MarshallerCatalog(Exposure exposure, TypeKeys keys)
         if (type.IsByRef)
             throw new CannotCrossException("a callback cannot pass by reference");
         if (type.IsPointer || type.IsFunctionPointer || type.IsByRefLike || type.ContainsGenericParameters
-            || type == typeof(void))
+            || type.Is(typeof(void)))
             throw new CannotCrossException($"{CSharp.ShortName(type)} is a pointer, a span or an open generic");
 
         return type switch
         {
-            _ when type == typeof(bool) => new BoolMarshaller(),
-            _ when type == typeof(string) => new TextMarshaller(),
-            _ when type == typeof(object) => new AnyMarshaller(),
-            _ when type == typeof(Type) => new TypeMarshaller(),
-            _ when type == typeof(Array) => new AnyArrayMarshaller(),
+            _ when type.Is(typeof(bool)) => new BoolMarshaller(type),
+            _ when type.Is(typeof(string)) => new TextMarshaller(type),
+            _ when type.Is(typeof(object)) => new AnyMarshaller(type),
+            _ when type.Is(typeof(Type)) => new TypeMarshaller(type),
+            _ when type.Is(typeof(Array)) => new AnyArrayMarshaller(type),
             { IsArray: true } => new ArrayProxyMarshaller(type, ForElement(type.GetElementType()!)),
-            _ when Nullable.GetUnderlyingType(type) is { } value => new OptionalMarshaller(type, For(value)),
+            _ when CSharp.ValueOfOptional(type) is { } value => new OptionalMarshaller(type, For(value)),
             _ when SequenceMarshaller.Handles(type) => new SequenceMarshaller(type, ForElement(type.GenericTypeArguments[0])),
             _ => ChooseForNamed(type),
         };
@@ -57,9 +55,9 @@ internal sealed class MarshallerCatalog(Exposure exposure, TypeKeys keys)
     private Marshaller ChooseForNamed(Type type)
     {
         exposure.Demand(type);
-        if (type.IsAssignableTo(typeof(Exception)))
+        if (type.Extends(typeof(Exception)))
             return new ExceptionMarshaller(type);
-        if (type.IsAssignableTo(typeof(Stream)))
+        if (type.Extends(typeof(Stream)))
             return new StreamMarshaller(type);
         if (type.IsDelegate())
             return ChooseForDelegate(type);
@@ -71,7 +69,7 @@ internal sealed class MarshallerCatalog(Exposure exposure, TypeKeys keys)
             { IsValueType: true } when type.IsBlittable() => new StructureMarshaller(type, scriptType),
             { IsValueType: true } => new BoxedMarshaller(type, scriptType),
             { IsInterface: true } => new InterfaceMarshaller(type, scriptType),
-            _ when type.IsAssignableTo(typeof(EngineObject)) => new EngineObjectMarshaller(type, scriptType),
+            _ when type.Extends(Metadata.EngineObject) => new EngineObjectMarshaller(type, scriptType),
             _ => new ObjectMarshaller(type, scriptType),
         };
     }

@@ -35,7 +35,7 @@ internal sealed class CallbackMarshaller(Type type, string scriptType, string ke
 }
 
 /// <summary>Declared as object: converted by what it turns out to be.</summary>
-internal sealed class AnyMarshaller() : Marshaller(typeof(object), "object")
+internal sealed class AnyMarshaller(Type type) : Marshaller(type, "object")
 {
     public override string HostFromSlot(string slot) => $"KX_MonoHelper.ConvertValueToObject({slot})";
 
@@ -45,7 +45,7 @@ internal sealed class AnyMarshaller() : Marshaller(typeof(object), "object")
 }
 
 /// <summary>A type object, which each side sees as its own counterpart of the type.</summary>
-internal sealed class TypeMarshaller() : Marshaller(typeof(Type), "global::System.Type")
+internal sealed class TypeMarshaller(Type type) : Marshaller(type, "global::System.Type")
 {
     public override string HostFromSlot(string slot) => $"Wrapping.TypeArgument({slot})";
 
@@ -57,7 +57,7 @@ internal sealed class TypeMarshaller() : Marshaller(typeof(Type), "global::Syste
 /// <summary>An exception handed over as a value: each side gets a copy of its texts.</summary>
 internal sealed class ExceptionMarshaller(Type type) : Marshaller(type, "global::System.Exception")
 {
-    public override bool SurvivesReflection => Type == typeof(Exception);
+    public override bool SurvivesReflection => Type.Is(typeof(Exception));
 
     public override string HostFromSlot(string slot) => $"KX_MonoHelper.GetExceptionFromMonoException({slot}) as {HostType}";
 
@@ -67,7 +67,7 @@ internal sealed class ExceptionMarshaller(Type type) : Marshaller(type, "global:
 /// <summary>A host stream of any kind is a plain stream to the scripts.</summary>
 internal sealed class StreamMarshaller(Type type) : ObjectMarshaller(type, "global::System.IO.Stream")
 {
-    public override bool SurvivesReflection => Type == typeof(Stream);
+    public override bool SurvivesReflection => Type.Is(typeof(Stream));
 
     public override IEnumerable<Type> Mentions => [];
 }

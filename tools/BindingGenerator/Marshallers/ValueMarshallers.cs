@@ -31,7 +31,7 @@ internal sealed class StructureMarshaller(Type type, string scriptType) : PlainM
     public override ArgumentForm ArgumentForm => ArgumentForm.Reference;
 }
 
-internal sealed class BoolMarshaller() : Marshaller(typeof(bool), "bool")
+internal sealed class BoolMarshaller(Type type) : Marshaller(type, "bool")
 {
     public override string HostSlot => "byte";
 
@@ -51,7 +51,7 @@ internal sealed class BoolMarshaller() : Marshaller(typeof(bool), "bool")
     public override string ScriptFromSlot(string slot) => HostFromSlot(slot);
 }
 
-internal sealed class TextMarshaller() : Marshaller(typeof(string), "string")
+internal sealed class TextMarshaller(Type type) : Marshaller(type, "string")
 {
     public override ArgumentForm ArgumentForm => ArgumentForm.Text;
 

@@ -16,7 +16,7 @@ internal sealed record BoundParameter(string Name, Marshaller Marshaller, Passin
 {
     public bool ComesBack => Passing is Passing.Ref or Passing.Out;
 
-    public bool IsParams => Marshaller is ArrayCopyMarshaller && Source?.IsDefined(typeof(ParamArrayAttribute)) == true;
+    public bool IsParams => Marshaller is ArrayCopyMarshaller && Source?.Has(typeof(ParamArrayAttribute)) == true;
 
     /// <summary>A setter takes a structure by value, where every other member takes a reference to it.</summary>
     public ArgumentForm Form => ComesBack || (Source is null && Marshaller.ArgumentForm == ArgumentForm.Reference)

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace BindingGenerator;
 
 /// <summary>Which types and members the scripts may see at all, and which type each script name belongs to.</summary>
@@ -14,11 +12,10 @@ internal sealed class Exposure(IReadOnlyCollection<Assembly> assemblies, IReadOn
 
     /// <summary>Whether an attribute keeps the member, or a type around it, from being bound.</summary>
     public static bool IsMarked(MemberInfo member) =>
-        member.IsDefined(typeof(IgnoreGenAttribute), inherit: false)
-        || member.IsDefined(typeof(HiddenFromScriptsAttribute), inherit: false)
+        member.Has(Metadata.IgnoreGen) || member.Has(Metadata.HiddenFromScripts)
         || (member is Type { DeclaringType: { } outer } && IsMarked(outer));
 
-    public static bool IsObsolete(MemberInfo member) => member.IsDefined(typeof(ObsoleteAttribute), inherit: false);
+    public static bool IsObsolete(MemberInfo member) => member.Has(typeof(ObsoleteAttribute));
 
     /// <exception cref="CannotCrossException">Generated code must not or cannot name the type.</exception>
     public void Demand(Type type)
@@ -64,9 +61,9 @@ internal sealed class Exposure(IReadOnlyCollection<Assembly> assemblies, IReadOn
         { IsVisible: false } => "is not public",
         { IsByRefLike: true } or { IsPointer: true } => "is a pointer or a span",
         { DeclaringType.IsGenericType: true } => "is nested in a generic type",
-        _ when hidden.Contains(type) || type.IsDefined(typeof(HiddenFromScriptsAttribute), false) => "is hidden from scripts",
-        _ when type.GetCustomAttribute<ObsoleteAttribute>(false) is { IsError: true } => "is obsolete",
-        _ when Unusable.Contains(type) => "is too general to convert",
+        _ when hidden.Contains(type) || type.Has(Metadata.HiddenFromScripts) => "is hidden from scripts",
+        _ when type.ArgumentsOf(typeof(ObsoleteAttribute)) is [_, { Value: true }] => "is obsolete",
+        _ when Array.Exists(Unusable, type.Is) => "is too general to convert",
         _ when GenericDepth(type) > MaxGenericDepth => "has too deeply nested type arguments",
         _ when ClassLibrary.Contains(type) => type.IsNested && !type.IsBlittable() ? "is nested in the class library" : null,
         _ => assemblies.Contains(type.Assembly) ? null : $"belongs to {type.Assembly.GetName().Name}, which is not bound",

@@ -28,7 +28,7 @@ internal sealed class MemberBinder(Type owner, MarshallerCatalog marshallers, bo
     // An override may leave out an accessor that it inherits.
     private static MethodInfo? Accessor(PropertyInfo property, Func<PropertyInfo, MethodInfo?> pick)
     {
-        var overridden = (property.GetMethod ?? property.SetMethod)!.GetBaseDefinition();
+        var overridden = (property.GetMethod ?? property.SetMethod)!.BaseDefinition();
         var original = overridden.DeclaringType!.GetProperties()
             .FirstOrDefault(candidate => candidate.GetMethod == overridden || candidate.SetMethod == overridden);
         var accessor = pick(property) ?? (original is null ? null : pick(original));
@@ -45,14 +45,14 @@ internal sealed class MemberBinder(Type owner, MarshallerCatalog marshallers, bo
     {
         if (owner.IsAbstract)
             throw new CannotCrossException("an abstract class cannot be constructed");
-        if (HasRequiredMembers() && constructor?.IsDefined(typeof(SetsRequiredMembersAttribute)) != true)
+        if (HasRequiredMembers() && constructor?.Has(typeof(SetsRequiredMembersAttribute)) != true)
             throw new CannotCrossException("its type has required members");
 
         return new BoundMember(MemberKind.Constructor, source, constructor, BindAll(constructor?.GetParameters() ?? []), null);
     }
 
     private bool HasRequiredMembers() =>
-        owner.GetMembers().Any(member => member is not Type && member.IsDefined(typeof(RequiredMemberAttribute)));
+        owner.GetMembers().Any(member => member is not Type && member.Has(typeof(RequiredMemberAttribute)));
 
     private BoundMember BindMethod(MethodInfo declared)
     {
@@ -63,7 +63,7 @@ internal sealed class MemberBinder(Type owner, MarshallerCatalog marshallers, bo
             throw new CannotCrossException("this operator cannot be called on its own");
 
         var kind = owner.IsDelegate() ? MemberKind.Invoke : method.IsSpecialName ? MemberKind.Operator : MemberKind.Method;
-        var result = method.ReturnType == typeof(void) ? null : ValueOf(method.ReturnType);
+        var result = method.ReturnType.Is(typeof(void)) ? null : ValueOf(method.ReturnType);
         return new BoundMember(kind, declared, method, BindAll(method.GetParameters()), result);
     }
 
@@ -77,7 +77,8 @@ internal sealed class MemberBinder(Type owner, MarshallerCatalog marshallers, bo
                 indices.Count > 0 ? MemberKind.IndexGetter : MemberKind.Getter, property, getter, indices, value);
 
         if (Accessor(property, of => of.SetMethod) is { } setter
-            && !setter.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)))
+            && !Array.Exists(
+                setter.ReturnParameter.GetRequiredCustomModifiers(), modifier => modifier.Is(typeof(IsExternalInit))))
         {
             var kind = indices.Count > 0 ? MemberKind.IndexSetter : MemberKind.Setter;
             yield return new BoundMember(kind, property, setter, [.. indices, Assigned(value)], null);
@@ -109,7 +110,7 @@ internal sealed class MemberBinder(Type owner, MarshallerCatalog marshallers, bo
     [
         .. parameters.Select(parameter => new BoundParameter(
             CSharp.Identifier(parameter.Name ?? $"arg{parameter.Position}"),
-            ValueOf(parameter.ParameterType, parameter.IsDefined(typeof(ParamArrayAttribute)) && !owner.IsDelegate()),
+            ValueOf(parameter.ParameterType, parameter.Has(typeof(ParamArrayAttribute)) && !owner.IsDelegate()),
             BoundParameter.PassingOf(parameter),
             parameter)),
     ];

@@ -120,6 +120,6 @@ internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faul
 
         // The receiver of a twin crosses as a copy, so whatever a member changed in it would be lost.
         return member.IsStatic || !type.IsBlittable() || member.Kind is MemberKind.Getter or MemberKind.IndexGetter
-            || type.IsDefined(typeof(IsReadOnlyAttribute)) || member.Source.IsDefined(typeof(IsReadOnlyAttribute));
+            || type.Has(typeof(IsReadOnlyAttribute)) || member.Source.Has(typeof(IsReadOnlyAttribute));
     }
 }

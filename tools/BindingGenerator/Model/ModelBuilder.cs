@@ -6,7 +6,7 @@ namespace BindingGenerator;
 internal sealed class ModelBuilder
 {
     private readonly Manifest _manifest;
-    private readonly Assembly[] _assemblies;
+    private readonly HostMetadata _host;
     private readonly SharedSources _shared;
     private readonly Faults _faults;
     private readonly NumberTable _numbers;
@@ -19,12 +19,12 @@ internal sealed class ModelBuilder
     private readonly OrderedDictionary<Type, BoundType> _types = [];
     private readonly Queue<BoundType> _unfinished = [];
 
-    public ModelBuilder(Manifest manifest, NumberTable numbers, Assembly[] assemblies, SharedSources shared, Faults faults)
+    public ModelBuilder(Manifest manifest, NumberTable numbers, HostMetadata host, SharedSources shared, Faults faults)
     {
-        (_manifest, _numbers, _assemblies, _shared, _faults) = (manifest, numbers, assemblies, shared, faults);
-        _finder = new TypeFinder(assemblies);
+        (_manifest, _numbers, _host, _shared, _faults) = (manifest, numbers, host, shared, faults);
+        _finder = new TypeFinder(host);
         _listing = new Listing(manifest, _finder, faults);
-        _exposure = new Exposure(assemblies, _listing.Hidden);
+        _exposure = new Exposure(host.Assemblies, _listing.Hidden);
         _keys = new TypeKeys(_listing.Labels.GetValueOrDefault);
         _marshallers = new MarshallerCatalog(_exposure, _keys);
     }
@@ -48,13 +48,13 @@ internal sealed class ModelBuilder
 
     private static bool IsWorthAdding(Type type) =>
         !type.ContainsGenericParameters && !Exposure.IsMarked(type) && !Exposure.IsObsolete(type)
-        && !Array.Exists([typeof(Attribute), typeof(Exception), typeof(Stream)], type.IsAssignableTo);
+        && !Array.Exists([typeof(Attribute), typeof(Exception), typeof(Stream)], type.Extends);
 
     private IEnumerable<Type> ReflectedTypes()
     {
         foreach (var (place, name) in _manifest.Reflected)
         {
-            var assembly = Array.Find(_assemblies, candidate => candidate.GetName().Name == name);
+            var assembly = Array.Find(_host.Assemblies, candidate => candidate.GetName().Name == name);
             if (assembly is null)
                 _faults.Add(place, $"The bindings do not refer to an assembly {name}.");
 
@@ -65,13 +65,13 @@ internal sealed class ModelBuilder
 
     private CallbackSignature Resolve(TrampolineEntry entry) => _marshallers.ForCallback(
         entry.Parameters.Select(parameter => _finder.Find(parameter, entry.Scope)),
-        entry.Result is null ? typeof(void) : _finder.Find(entry.Result, entry.Scope));
+        entry.Result is null ? _host.Resolve(typeof(void)) : _finder.Find(entry.Result, entry.Scope));
 
     private void AddNamed(Type type)
     {
         if (Exposure.IsMarked(type) && !type.IsEnum)
             throw new ManifestException($"{CSharp.ShortName(type)} is marked as not for scripts.");
-        if (type.IsArray || (ClassLibrary.Contains(type) && !type.IsDelegate() && (type.IsBaseType() || type == typeof(Array))))
+        if (type.IsArray || (ClassLibrary.Contains(type) && !type.IsDelegate() && (type.IsBaseType() || type.Is(typeof(Array)))))
             throw new ManifestException($"{CSharp.ShortName(type)} is built into the script host and needs no entry.");
 
         Add(type);
@@ -181,7 +181,7 @@ internal sealed class ModelBuilder
 
     // Elements arrive as plain objects, which rules out the kinds that only a stub can convert.
     private Marshaller? ElementOf(Type implemented) =>
-        implemented.IsGenericType && implemented.GetGenericTypeDefinition() == typeof(IEnumerable<>)
+        implemented.IsGenericType && implemented.GetGenericTypeDefinition().Is(typeof(IEnumerable<>))
         && _marshallers.TryFor(implemented.GenericTypeArguments[0]) is var element and not (SequenceMarshaller or TypeMarshaller)
             ? element
             : null;

@@ -17,12 +17,12 @@ public static class Blittable
 
     private static bool IsPlainStructure(Type type) =>
         type is { IsValueType: true, IsGenericType: false, IsByRefLike: false }
-        && type != typeof(void)
+        && !type.Is(typeof(void))
         && Array.TrueForAll(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic), IsPlainField);
 
     private static bool IsPlainField(FieldInfo field)
     {
         var type = field.FieldType;
-        return type != typeof(bool) && type != typeof(char) && (type.IsPointer || type.IsFunctionPointer || Includes(type));
+        return type.IsPointer || type.IsFunctionPointer || (!type.Is(typeof(bool)) && !type.Is(typeof(char)) && Includes(type));
     }
 }

@@ -15,7 +15,33 @@ public static class ClassLibrary
 
     public static bool Contains(AssemblyName assembly) => assembly.Name is { } name && Names.Contains(name);
 
-    public static bool Contains(Type type) => !type.IsCollectible && Contains(type.Assembly.GetName());
+    /// <summary>A type read as metadata counts as its assembly does, though its context can be unloaded.</summary>
+    public static bool Contains(Type type) =>
+        (!type.IsCollectible || type.Assembly.ReflectionOnly) && Contains(type.Assembly.GetName());
+
+    /// <summary>
+    /// Whether the type is that class-library type. One read as metadata is never the loaded one, so it is compared by its
+    /// full name and its assembly's name.
+    /// </summary>
+    public static bool Is(this Type type, Type known) =>
+        type == known
+        || (type.Assembly.ReflectionOnly && type.FullName == known.FullName
+            && type.Assembly.GetName().Name == known.Assembly.GetName().Name);
+
+    /// <summary>Whether the type is that class-library type, derives from it or implements it.</summary>
+    public static bool Extends(this Type type, Type known)
+    {
+        if (!type.Assembly.ReflectionOnly)
+            return type.IsAssignableTo(known);
+
+        for (var level = type; level is not null; level = level.BaseType)
+        {
+            if (level.Is(known))
+                return true;
+        }
+
+        return known.IsInterface && Array.Exists(type.GetInterfaces(), implemented => implemented.Is(known));
+    }
 
     /// <summary>Looks in the class-library assemblies that the process has loaded.</summary>
     internal static Type? FindType(string fullName)

@@ -144,7 +144,7 @@ internal sealed class WrapperMemberEmitter(CodeWriter code, BoundType type, Boun
     /// </summary>
     private string Receiver()
     {
-        var declaring = (member.Method as MethodInfo)?.GetBaseDefinition().DeclaringType ?? member.Source.DeclaringType
+        var declaring = (member.Method as MethodInfo)?.BaseDefinition().DeclaringType ?? member.Source.DeclaringType
             ?? type.Type;
         if (member.IsStatic)
             return CSharp.Name(declaring);

@@ -81,7 +81,8 @@ internal sealed class GenericFormEmitter(CodeWriter code, BoundType type, Bindin
                 _ => null,
             };
 
-            var resultMatches = result is not null || generic.ReturnType == (plain.Result?.Type ?? typeof(void));
+            var resultMatches = result is not null
+                || (plain.Result is null ? generic.ReturnType.Is(typeof(void)) : generic.ReturnType == plain.Result.Type);
             var knowsType = takesType || typed.Exists(one => !one.ComesBack);
             return resultMatches && knowsType ? new Form(generic, plain, parameters, typed, result) : null;
         }

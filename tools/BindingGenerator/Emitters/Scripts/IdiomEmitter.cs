@@ -10,7 +10,7 @@ internal sealed class IdiomEmitter(CodeWriter code, BoundType type)
     public IEnumerable<string> Interfaces =>
         [.. type.Elements.Select(EnumerableOf), .. IsDisposable ? ["global::System.IDisposable"] : Array.Empty<string>()];
 
-    private bool IsDisposable => type.Type.IsAssignableTo(typeof(IDisposable));
+    private bool IsDisposable => type.Type.Extends(typeof(IDisposable));
 
     /// <param name="self">An expression through which the type's own members can be reached.</param>
     public void EmitImplementations(string self)
@@ -45,7 +45,9 @@ internal sealed class IdiomEmitter(CodeWriter code, BoundType type)
         });
 
     private bool IsListOf(Marshaller element) =>
-        Lists.Any(list => type.Type.IsAssignableTo(list.MakeGenericType(element.Type)))
+        type.Type.GetInterfaces().Prepend(type.Type).Any(implemented =>
+            implemented.IsConstructedGenericType && Array.Exists(Lists, implemented.GetGenericTypeDefinition().Is)
+            && implemented.GenericTypeArguments[0] == element.Type)
         && type.Members.Exists(member =>
             member is { Kind: MemberKind.Getter, Name: "Count", IsStatic: false, Result.ScriptType: "int" })
         && type.Members.Exists(member =>

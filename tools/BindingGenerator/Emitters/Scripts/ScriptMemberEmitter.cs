@@ -49,7 +49,7 @@ internal sealed class ScriptMemberEmitter(CodeWriter code, BoundType type, IScri
     private static string ValueType(BoundMember accessor) => (accessor.Result ?? accessor.Parameters[^1].Marshaller).ScriptType;
 
     private static bool OverridesObject(BoundMember method) =>
-        method.Method is MethodInfo { IsVirtual: true } declared && declared.GetBaseDefinition().DeclaringType == typeof(object);
+        method.Method is MethodInfo { IsVirtual: true } declared && declared.BaseDefinition().DeclaringType!.Is(typeof(object));
 
     // C# wants an operator to involve the type that declares it, and the comparisons in pairs.
     private bool CanDeclare(BoundMember member)

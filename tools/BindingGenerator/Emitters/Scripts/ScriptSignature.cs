@@ -36,7 +36,7 @@ internal static class ScriptSignature
     private static string Prefix(BoundParameter parameter) => parameter switch
     {
         { IsParams: true } => "params ",
-        { ComesBack: false, Source: { Position: 0, Member: var method } } when method.IsDefined(typeof(ExtensionAttribute)) =>
+        { ComesBack: false, Source: { Position: 0, Member: var method } } when method.Has(typeof(ExtensionAttribute)) =>
             "this ",
         _ => parameter.ScriptModifier,
     };
@@ -47,12 +47,12 @@ internal static class ScriptSignature
         if (parameter is not { Source.HasDefaultValue: true, ComesBack: false, Marshaller: not BoxedMarshaller })
             return null;
 
-        var type = Nullable.GetUnderlyingType(parameter.Marshaller.Type) ?? parameter.Marshaller.Type;
+        var type = CSharp.ValueOfOptional(parameter.Marshaller.Type) ?? parameter.Marshaller.Type;
         return parameter.Source.RawDefaultValue switch
         {
             null => "default",
             var value when type.IsEnum => $"({parameter.Marshaller.ScriptType.TrimEnd('?')})({CSharp.Literal(value)})",
-            var value => type.IsPrimitive || type == typeof(string) || type == typeof(decimal) ? CSharp.Literal(value) : null,
+            var value => type.IsPrimitive || type.Is(typeof(string)) || type.Is(typeof(decimal)) ? CSharp.Literal(value) : null,
         };
     }
 }

@@ -64,7 +64,7 @@ internal sealed class ScriptTypeEmitter(CodeWriter code, BoundType type, Binding
 
     private void EmitEnum()
     {
-        if (type.Type.IsDefined(typeof(FlagsAttribute)))
+        if (type.Type.Has(typeof(FlagsAttribute)))
             code.Line("[global::System.Flags]");
 
         Declare($"public enum {type.Name.Simple} : {CSharp.Name(type.Type.GetEnumUnderlyingType())}", () => code.Lines(

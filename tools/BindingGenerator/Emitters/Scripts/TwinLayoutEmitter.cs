@@ -22,8 +22,8 @@ internal sealed class TwinLayoutEmitter(CodeWriter code, BoundType twin)
             code.Line($"[{Interop}.StructLayout({kind}, Pack = {layout.Pack}, Size = {layout.Size})]");
         }
 
-        if (structure.GetCustomAttribute<InlineArrayAttribute>() is { } inline)
-            code.Line($"[global::System.Runtime.CompilerServices.InlineArray({inline.Length})]");
+        if (structure.ArgumentsOf(typeof(InlineArrayAttribute)) is [{ Value: int length }])
+            code.Line($"[global::System.Runtime.CompilerServices.InlineArray({length})]");
     }
 
     public void EmitFields(Type structure)
@@ -34,8 +34,8 @@ internal sealed class TwinLayoutEmitter(CodeWriter code, BoundType twin)
             var declaration = twin.Fields.Find(visible => visible.Field == variable).Value is { } value
                 ? $"public {(variable.IsInitOnly ? "readonly " : "")}{value.ScriptType} {CSharp.Identifier(variable.Name)};"
                 : Hidden(variable.FieldType);
-            var offset = variable.GetCustomAttribute<FieldOffsetAttribute>();
-            code.Line(offset is null ? declaration : $"[{Interop}.FieldOffset({offset.Value})] {declaration}");
+            var offset = variable.ArgumentsOf(typeof(FieldOffsetAttribute));
+            code.Line(offset is [{ Value: int at }] ? $"[{Interop}.FieldOffset({at})] {declaration}" : declaration);
         }
     }
 
