@@ -126,7 +126,7 @@ public class ManifestTests : ProbeTest
         var host = string.Concat(generated.Host.Select(file => file.Text));
         Assert.Contains("Wrapping.EngineObjectResult(__result, typeof(global::Engine.Mesh))", host);
         var scripts = generated.Scripts.ToDictionary(file => file.Path, file => file.Text);
-        Assert.Contains("public unsafe partial class Pair : KX_Mono.HostObject", scripts["Host_Engine.Pair.g.cs"]);
+        Assert.Contains("public sealed unsafe partial class Pair : KX_Mono.HostObject", scripts["Host_Engine.Pair.g.cs"]);
         Assert.Contains("public unsafe partial struct Span2", scripts["Host_Engine.Span2.g.cs"]);
     }
 
