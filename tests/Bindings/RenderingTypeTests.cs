@@ -78,10 +78,10 @@ public sealed class RenderingTypeTests : ScriptTest
                 Check.Equal(1, list.Count);
 
                 var target = new RenderTexture(64, 64);
-                DrawNow.Target = target;
-                DrawNow.Clear(Color.Black);
-                DrawNow.ExecuteCommandList(list);
-                DrawNow.Target = null;
+                Drawing.SetRenderTarget(target);
+                Drawing.Clear(Color.Black);
+                Drawing.ExecuteCommandList(list);
+                Drawing.SetRenderTarget((RenderTexture)null);
                 return target;
             }
             """);
@@ -106,7 +106,7 @@ public sealed class RenderingTypeTests : ScriptTest
             {
                 var list = new CommandList("Read back");
                 list.RequestAsyncReadback(buffer, request => heard = request.HasError ? "failed" : string.Join(",", request.ToBytes()));
-                DrawNow.ExecuteCommandList(list);
+                Drawing.ExecuteCommandList(list);
                 Check.Equal("", heard);
             }
 
@@ -140,7 +140,7 @@ public sealed class RenderingTypeTests : ScriptTest
                 list.DispatchCompute(shader, kernel, 1, 1, 1);
                 list.RequestAsyncReadback(buffer, request => heard = [BitConverter.ToInt32(request.ToBytes().ToArray(), 0)]);
                 list.WaitAllAsyncReadbackRequests();
-                DrawNow.ExecuteCommandList(list);
+                Drawing.ExecuteCommandList(list);
             }
 
             public static int Heard() => heard[0];

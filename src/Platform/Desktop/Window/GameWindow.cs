@@ -15,6 +15,8 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly SDL_GLContextState* _context;
     private readonly GlDevice _device;
     private readonly WindowEvents _events;
+    private readonly bool _isHeadless;
+    private int _swapInterval = 1;
     private bool _isDisposed;
 
     private GameWindow(WindowOptions options)
@@ -31,6 +33,7 @@ public sealed unsafe class GameWindow : IDisposable
         var gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
         _device = new GlDevice(gl, options.Headless ? null : () => SDL_GL_SwapWindow(_window), options.ProgramCache);
         _events = new WindowEvents(_window);
+        _isHeadless = options.Headless;
         if (options.Headless)
             return;
 
@@ -76,7 +79,8 @@ public sealed unsafe class GameWindow : IDisposable
                 break;
 
             loop.RunFrame();
-            pacer.WaitForNextFrame(App.TargetFrameRate);
+            KeepToSwapInterval();
+            pacer.WaitForNextFrame(Quality.VSyncCount > 0 && !_isHeadless ? 0 : App.TargetFrameRate);
         }
 
         loop.Quit();
@@ -92,6 +96,18 @@ public sealed unsafe class GameWindow : IDisposable
         SDL_GL_DestroyContext(_context);
         SDL_DestroyWindow(_window);
         SDL_Quit();
+    }
+
+    // With frames shown at the refresh, the swap waits and the frame rate is not kept as well.
+    private void KeepToSwapInterval()
+    {
+        var wanted = Math.Clamp(Quality.VSyncCount, 0, 4);
+        if (_isHeadless || wanted == _swapInterval)
+            return;
+
+        _swapInterval = wanted;
+        if (!SDL_GL_SetSwapInterval(wanted))
+            Log.Warning($"The window cannot wait for {wanted} screen refreshes a frame ({SDL_GetError()}).");
     }
 
     private static void StartVideo(bool headless)

@@ -15,6 +15,7 @@ public sealed class GpuBuffer : IDisposable
     }
 
     /// <exception cref="NotSupportedException">The device runs no compute kernels.</exception>
+    [HiddenFromScripts]
     public GpuBuffer(int count, int stride)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);

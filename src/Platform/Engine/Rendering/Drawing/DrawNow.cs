@@ -6,6 +6,8 @@ namespace Engine.Rendering;
 /// Draws at once into the current target. That is the camera's own at the end of a camera, and else the screen in pixels, which
 /// is cleared when a frame starts to render. A pass of -1 stands for every pass that a camera would draw.
 /// </summary>
+/// <remarks>The engine's own short forms; scripts draw at once through <see cref="Drawing"/>.</remarks>
+[HiddenFromScripts]
 public static class DrawNow
 {
     /// <summary>Null for the screen. Setting it also selects its whole area and a projection in its pixels.</summary>

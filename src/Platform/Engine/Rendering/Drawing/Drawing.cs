@@ -3,11 +3,17 @@ using System.Runtime.InteropServices;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Has the cameras draw a mesh in this frame only, without a scene object. A null camera means all that draw the layer. Matrices
-/// and overrides are copied.
+/// Draws without a scene object. The draw members have the cameras draw in this frame only: a null camera means all that
+/// draw the layer, and matrices and overrides are copied. Those that end in "Now", the copies and the texture drawing draw
+/// at once into the current target.
 /// </summary>
-public static class Drawing
+public sealed partial class Drawing
 {
+    /// <summary>Every member is static; scripts may make one all the same.</summary>
+    public Drawing()
+    {
+    }
+
     /// <summary>What has been asked for since the last frame was drawn.</summary>
     [HiddenFromScripts]
     public static IReadOnlyList<QueuedDraw> Queued => QueuedDraws.Pending;

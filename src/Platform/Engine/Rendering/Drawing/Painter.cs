@@ -8,6 +8,8 @@ internal static class Painter
     /// <summary>Stands for all passes that are not manual.</summary>
     public const int CameraPasses = -1;
 
+    private const string PipelineTag = "RenderPipeline";
+
     private static readonly int WorldToViewId = Shader.PropertyId("WorldToView");
     private static readonly int ViewToClipId = Shader.PropertyId("ViewToClip");
     private static readonly int WorldToClipId = Shader.PropertyId("WorldToClip");
@@ -97,7 +99,7 @@ internal static class Painter
             if (pass < 0 ? !IsCameraPass(material, passes[i]) : i != pass)
                 continue;
 
-            var program = shader.GetProgram(passes[i], material.KeywordBits) ?? ErrorProgram();
+            var program = shader.GetProgram(passes[i], material.KeywordBits | shader.GlobalKeywordBits) ?? ErrorProgram();
             var state = surface.ApplyTo(passes[i].State);
             if (isMirrored && state.Cull != CulledSide.None)
                 state = state with { Cull = state.Cull == CulledSide.Back ? CulledSide.Front : CulledSide.Back };
@@ -138,8 +140,11 @@ internal static class Painter
         }
     }
 
+    // A pass that names a render pipeline is drawn only while that one is in use.
     private static bool IsCameraPass(Material material, ShaderPass pass) =>
-        !pass.IsManual && pass.Detail <= material.ShaderInUse.MaxDetail && !material.IsPassDisabled(pass);
+        !pass.IsManual && pass.Detail <= Math.Min(material.ShaderInUse.MaxDetail, Shader.GlobalMaxDetail)
+        && !material.IsPassDisabled(pass)
+        && (!pass.Tags.TryGetValue(PipelineTag, out var pipeline) || pipeline == Shader.GlobalRenderPipeline);
 
     private static void BindTarget()
     {

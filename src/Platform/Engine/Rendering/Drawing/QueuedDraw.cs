@@ -22,4 +22,7 @@ public readonly record struct QueuedDraw(
     public ReadOnlySpan<GpuInstance> Instances => QueuedDraws.Instances[InstanceRange];
 
     internal Range InstanceRange { get; init; }
+
+    /// <summary>Where the draw's own bounds cannot be known, as for procedural draws, the caller's in world space.</summary>
+    internal Bounds? WorldBounds { get; init; }
 }

@@ -64,6 +64,12 @@ internal static class QueuedDraws
             || draw.Lighting.CastShadows == ShadowCasting.ShadowsOnly)
             return false;
 
+        if (draw.WorldBounds is { } given)
+        {
+            bounds = given;
+            return view.Overlaps(bounds);
+        }
+
         var local = draw.Mesh.Bounds;
         bounds = local.Transformed(draw.Instances[0].ObjectToWorld);
         foreach (ref readonly var instance in draw.Instances[1..])

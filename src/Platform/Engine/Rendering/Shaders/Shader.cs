@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// GPU code with the state to run it in, compiled when first drawn. docs/shaders.md describes the source format.
 /// </summary>
-public sealed class Shader : Asset
+public sealed partial class Shader : Asset
 {
     /// <summary>Added to a texture property's name, gives the vector property with its scale (x, y) and offset (z, w).</summary>
     public const string TilingSuffix = "_ST";
@@ -13,7 +13,7 @@ public sealed class Shader : Asset
     private ShaderDefinition? _definition;
     private bool _hasFailed;
 
-    static Shader() => ProcessState.Register(Globals.Clear);
+    static Shader() => ProcessState.Register(ResetGlobals);
 
     private Shader() => ShaderLibrary.Add(this);
 

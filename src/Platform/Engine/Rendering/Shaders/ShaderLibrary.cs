@@ -31,6 +31,12 @@ internal static class ShaderLibrary
     public static Shader? Find(string name) =>
         FindLoaded(name, _ => true) ?? MakeEmbedded(name) ?? AssetLibrary.Current.LoadShader(name);
 
+    public static Shader[] AllLoaded()
+    {
+        lock (Gate)
+            return [.. Loaded];
+    }
+
     /// <summary>Passes over the shaders of archives, which content can rely on only by depending on them.</summary>
     public static Shader? FindOutsideContent(string name) =>
         FindLoaded(name, shader => LoadedAsset.Of(shader) is null) ?? MakeEmbedded(name);

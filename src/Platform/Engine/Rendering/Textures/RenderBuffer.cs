@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>One colour or depth surface of a render target, as a plain value.</summary>
-public readonly struct RenderBuffer
+public readonly partial struct RenderBuffer
 {
     private readonly int _textureId;
     private readonly int _isDepth;

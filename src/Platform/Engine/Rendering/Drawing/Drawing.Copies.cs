@@ -1,0 +1,144 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Copies between textures. A blit draws its source over all of its destination, through a material that gets the source as
+/// "_MainTex"; a copy moves texels unchanged between textures of one format; a conversion stretches and changes the format.
+/// The current target stays as it is.
+/// </summary>
+public sealed partial class Drawing
+{
+    private static readonly Rect Whole = new(0, 0, 1, 1);
+
+    /// <summary>A null destination is the screen.</summary>
+    public static void Blit(Texture? source, RenderTexture? destination) => DrawNow.Blit(source, destination);
+
+    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        DrawNow.Blit(source, destination, material, pass);
+    }
+
+    /// <summary>Into the current target.</summary>
+    public static void Blit(Texture? source, Material material, int pass = -1) => Blit(source, DrawNow.Target, material, pass);
+
+    /// <summary>Reads the source at its coordinates times the scale, plus the offset.</summary>
+    public static void Blit(Texture? source, RenderTexture? destination, Vector2 scale, Vector2 offset) =>
+        Stretch(source, destination, null, new Rect(offset, scale), DefaultMaterials.Copy, -1);
+
+    /// <summary>
+    /// Draws the source once for each offset, moved by it (in parts of the source's size), through the material; its
+    /// blending decides how the taps add up.
+    /// </summary>
+    public static void BlitMultiTap(Texture? source, RenderTexture? destination, Material material, params Vector2[] offsets) =>
+        BlitMultiTap(source, destination, material, 0, offsets);
+
+    public static void BlitMultiTap(
+        Texture? source, RenderTexture? destination, Material material, int destinationSlice, params Vector2[] offsets)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(offsets);
+        CheckSlice(destinationSlice, nameof(destinationSlice));
+        foreach (var offset in offsets)
+            Stretch(source, destination, null, new Rect(offset, Vector2.One), material, -1);
+    }
+
+    /// <summary>Copies all of a texture into another of the same size and format.</summary>
+    public static void CopyTexture(Texture source, Texture destination)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        CopyTexture(source, 0, 0, 0, 0, source.Width, source.Height, destination, 0, 0, 0, 0);
+    }
+
+    /// <param name="sourceElement">The face or slice; textures here have one, numbered 0.</param>
+    public static void CopyTexture(Texture source, int sourceElement, Texture destination, int destinationElement) =>
+        CopyTexture(source, sourceElement, 0, destination, destinationElement, 0);
+
+    /// <param name="sourceMip">The mip level; only the full-size level 0 can be copied here.</param>
+    public static void CopyTexture(
+        Texture source, int sourceElement, int sourceMip, Texture destination, int destinationElement, int destinationMip)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        CopyTexture(
+            source, sourceElement, sourceMip, 0, 0, source.Width, source.Height, destination, destinationElement,
+            destinationMip, 0, 0);
+    }
+
+    /// <summary>Copies a region of texels to the place (x, y) of the destination, both counted from the bottom left.</summary>
+    public static void CopyTexture(
+        Texture source, int sourceElement, int sourceMip, int sourceX, int sourceY, int width, int height,
+        Texture destination, int destinationElement, int destinationMip, int destinationX, int destinationY)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        CheckSlice(sourceElement, nameof(sourceElement));
+        CheckSlice(destinationElement, nameof(destinationElement));
+        ArgumentOutOfRangeException.ThrowIfNotEqual(sourceMip, 0);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(destinationMip, 0);
+        if (source.Format != destination.Format)
+            throw new ArgumentException($"A copy keeps the texels as they are, so {source.Format} cannot go into {destination.Format}.");
+
+        var from = new IntRect(sourceX, sourceY, width, height);
+        var to = new IntRect(destinationX, destinationY, width, height);
+        source.CheckRegion(from);
+        destination.CheckRegion(to);
+        if (width == 0 || height == 0)
+            return;
+
+        switch (destination)
+        {
+            case RenderTexture target:
+                var uvs = new Rect((float)sourceX / source.Width, (float)sourceY / source.Height, (float)width / source.Width, (float)height / source.Height);
+                Stretch(source, target, to, uvs, DefaultMaterials.Copy, -1);
+                break;
+            case ImageTexture image when source is ImageTexture sourceImage:
+                image.SetPixels(to, sourceImage.GetPixels(from));
+                break;
+            case ImageTexture image when source is RenderTexture sourceTarget:
+                image.CopyFrom(sourceTarget, from, destinationX, destinationY);
+                break;
+            default:
+                throw new ArgumentException($"Texels cannot be copied from a {source.GetType().Name} into a {destination.GetType().Name}.");
+        }
+    }
+
+    /// <summary>Stretches a texture over a render texture of any size and format. False when the destination is no render texture.</summary>
+    public static bool ConvertTexture(Texture source, Texture destination) => ConvertTexture(source, 0, destination, 0);
+
+    public static bool ConvertTexture(Texture source, int sourceElement, Texture destination, int destinationElement)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        CheckSlice(sourceElement, nameof(sourceElement));
+        CheckSlice(destinationElement, nameof(destinationElement));
+        if (destination is not RenderTexture target || !target.IsAlive())
+            return false;
+
+        Stretch(source, target, null, Whole, DefaultMaterials.Copy, -1);
+        return true;
+    }
+
+    // Covers the destination, or a region of it, with a part of the source.
+    private static void Stretch(Texture? source, RenderTexture? destination, IntRect? region, Rect uvs, Material material, int pass)
+    {
+        if (source is not null && source == destination)
+            throw new ArgumentException("A texture cannot be copied onto itself.", nameof(destination));
+
+        var interrupted = Painter.View;
+        try
+        {
+            Painter.Use(RenderView.Filling(destination, region ?? (destination ?? ScreenImage.Target).Area));
+            if (region is null)
+                Painter.Clear(null, depthAndStencil: true);
+            Painter.Cover(source, uvs, material, pass);
+        }
+        finally
+        {
+            Painter.Use(interrupted);
+        }
+    }
+
+    private static void CheckSlice(int slice, string name)
+    {
+        if (slice is not (0 or -1))
+            throw new ArgumentOutOfRangeException(name, "Textures here have one face and one slice.");
+    }
+}

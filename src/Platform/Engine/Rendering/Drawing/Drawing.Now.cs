@@ -1,0 +1,222 @@
+namespace Engine.Rendering;
+
+/// <summary>Draws at once into the current target, which is the screen until a render target is set.</summary>
+public sealed partial class Drawing
+{
+    private static readonly int[] GridIndices = MakeGridIndices();
+
+    public static RenderBuffer ActiveColorBuffer => RenderBuffer.Of(DrawNow.Target, isDepth: false);
+
+    public static RenderBuffer ActiveDepthBuffer => RenderBuffer.Of(DrawNow.Target, isDepth: true);
+
+    public static ColorGamut ActiveColorGamut => ColorGamut.Srgb;
+
+    /// <summary>Chosen by the game; nothing here draws differently by tier.</summary>
+    public static GraphicsTier ActiveTier { get; set; } = GraphicsTier.Tier3;
+
+    /// <summary>The window shows only finished frames and never lets their alpha through.</summary>
+    public static bool PreserveFramebufferAlpha => false;
+
+    public static void Clear(Color color, bool depthToo = true) => DrawNow.Clear(color, depthToo);
+
+    public static void DrawMeshNow(Mesh mesh, Vector3 position, Quaternion rotation, Material material) =>
+        DrawMeshNow(mesh, Matrix.Compose(position, rotation, Vector3.One), material, 0);
+
+    public static void DrawMeshNow(Mesh mesh, Vector3 position, Quaternion rotation, Material material, int subMesh) =>
+        DrawMeshNow(mesh, Matrix.Compose(position, rotation, Vector3.One), material, subMesh);
+
+    public static void DrawMeshNow(Mesh mesh, Matrix matrix, Material material) => DrawMeshNow(mesh, matrix, material, 0);
+
+    /// <summary>Draws the passes that a camera would, or only <paramref name="pass"/> when it is 0 or more.</summary>
+    public static void DrawMeshNow(Mesh mesh, Matrix matrix, Material material, int subMesh, int pass = -1)
+    {
+        CheckSubMesh(mesh, material, subMesh);
+        DrawNow.Mesh(mesh, matrix, material, subMesh, pass);
+    }
+
+    /// <summary>Draws vertices that the material's shader places by their numbers, as often as asked.</summary>
+    public static void DrawProceduralNow(Topology topology, int vertexCount, int instanceCount, Material material, int pass = -1)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentOutOfRangeException.ThrowIfNegative(instanceCount);
+        if (vertexCount == 0 || instanceCount == 0)
+            return;
+
+        var mesh = ProceduralMeshes.Of(topology, vertexCount);
+        if (!mesh.Geometry.TryGetDrawable(0, out var range))
+            return;
+
+        var instances = new GpuInstance[instanceCount];
+        Array.Fill(instances, GpuInstance.Plain);
+        Painter.Draw(mesh.Geometry, range, new Surface(material), instances, isMirrored: false, pass);
+    }
+
+    /// <summary>As <see cref="DrawProceduralNow"/>, with the vertex and instance counts read from a buffer's first two numbers at the offset.</summary>
+    public static void DrawProceduralIndirectNow(
+        Topology topology, GpuBuffer arguments, int argumentsOffset, Material material, int pass = -1)
+    {
+        var (vertexCount, instanceCount) = IndirectArguments.Counts(arguments, argumentsOffset, IndirectArguments.ProceduralCount);
+        DrawProceduralNow(topology, vertexCount, instanceCount, material, pass);
+    }
+
+    /// <summary>Covers a rectangle of the current target, in its units, with a texture; by default blended over what is there.</summary>
+    public static void DrawTexture(Rect area, Texture texture, Material? material = null, int pass = -1) =>
+        DrawTexture(area, texture, new Rect(0, 0, 1, 1), 0, 0, 0, 0, Color.White, material, pass);
+
+    /// <summary>Keeps borders of that many texels at their size and stretches the middle between them.</summary>
+    public static void DrawTexture(
+        Rect area, Texture texture, int left, int right, int top, int bottom, Material? material = null, int pass = -1) =>
+        DrawTexture(area, texture, new Rect(0, 0, 1, 1), left, right, top, bottom, Color.White, material, pass);
+
+    /// <param name="source">The part of the texture to draw, from 0 to 1 across it.</param>
+    public static void DrawTexture(
+        Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Material? material = null,
+        int pass = -1) =>
+        DrawTexture(area, texture, source, left, right, top, bottom, Color.White, material, pass);
+
+    /// <param name="color">Multiplies the texture in the materials that read the vertices' colour.</param>
+    public static void DrawTexture(
+        Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Color color,
+        Material? material = null, int pass = -1)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (left < 0 || right < 0 || top < 0 || bottom < 0)
+            throw new ArgumentOutOfRangeException(nameof(left), "Borders cannot be negative.");
+
+        Span<float> xs = [area.XMin, area.XMin + left, area.XMax - right, area.XMax];
+        Span<float> ys = [area.YMin, area.YMin + bottom, area.YMax - top, area.YMax];
+        Span<float> us = [source.XMin, source.XMin + ((float)left / texture.Width), source.XMax - ((float)right / texture.Width), source.XMax];
+        Span<float> vs = [source.YMin, source.YMin + ((float)bottom / texture.Height), source.YMax - ((float)top / texture.Height), source.YMax];
+        Span<SimpleVertex> grid = stackalloc SimpleVertex[16];
+        for (var i = 0; i < grid.Length; i++)
+            grid[i] = new SimpleVertex(new Vector2(xs[i % 4], ys[i / 4]), (ByteColor)color, new Vector2(us[i % 4], vs[i / 4]));
+
+        var surface = new Surface(material ?? DefaultMaterials.Sprite) { Texture = texture };
+        Painter.Draw(grid, GridIndices, surface, pass);
+    }
+
+    /// <summary>Runs the list's commands now, into the current target.</summary>
+    public static void ExecuteCommandList(CommandList list) => DrawNow.ExecuteCommandList(list);
+
+    /// <summary>This device has one queue, so the list runs now, in order with everything else.</summary>
+    public static void ExecuteCommandListAsync(CommandList list, ComputeQueue queue) => DrawNow.ExecuteCommandList(list);
+
+    /// <summary>Null draws into the screen again. Positions are then in the target's pixels, from its bottom left.</summary>
+    public static void SetRenderTarget(RenderTexture? target) => SetRenderTarget(target, 0, CubeFace.PositiveX, 0);
+
+    public static void SetRenderTarget(RenderTexture? target, int mipLevel) => SetRenderTarget(target, mipLevel, CubeFace.PositiveX, 0);
+
+    public static void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face) => SetRenderTarget(target, mipLevel, face, 0);
+
+    /// <summary>Render textures here are flat, with one level to draw into, so the face is not used.</summary>
+    public static void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face, int depthSlice)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(mipLevel, 0);
+        if (depthSlice is not (0 or -1))
+            throw new ArgumentOutOfRangeException(nameof(depthSlice), "Render textures here have one slice.");
+
+        target?.ThrowIfNotAlive();
+        DrawNow.Target = target;
+    }
+
+    public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth) => SetRenderTarget(color, depth, 0, CubeFace.PositiveX, 0);
+
+    public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth, int mipLevel) =>
+        SetRenderTarget(color, depth, mipLevel, CubeFace.PositiveX, 0);
+
+    public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth, int mipLevel, CubeFace face) =>
+        SetRenderTarget(color, depth, mipLevel, face, 0);
+
+    /// <summary>A target's depth goes with its colour here, so a depth buffer of another target is not used.</summary>
+    public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth, int mipLevel, CubeFace face, int depthSlice)
+    {
+        var target = TargetOf(color);
+        if (!depth.IsScreen || !color.IsScreen)
+        {
+            if (depth.Texture != target)
+                Unsupported.Report("Depth buffers of another target");
+        }
+
+        SetRenderTarget(target, mipLevel, face, depthSlice);
+    }
+
+    /// <summary>Only the first colour buffer is drawn into: this device draws into one at a time.</summary>
+    public static void SetRenderTarget(RenderBuffer[] colors, RenderBuffer depth)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length == 0)
+            throw new ArgumentException("At least one colour buffer is needed.", nameof(colors));
+        if (colors.Length > 1)
+            Unsupported.Report("Drawing into several colour buffers at once");
+        SetRenderTarget(colors[0], depth);
+    }
+
+    /// <summary>Shaders cannot write into textures or buffers from draws on this device; this says so once.</summary>
+    public static void SetRandomWriteTarget(int index, RenderTexture target)
+    {
+        CheckRandomWriteIndex(index);
+        Unsupported.Report("Random-write targets in draws");
+    }
+
+    public static void SetRandomWriteTarget(int index, GpuBuffer target) => SetRandomWriteTarget(index, target, false);
+
+    public static void SetRandomWriteTarget(int index, GpuBuffer target, bool preserveCounterValue)
+    {
+        CheckRandomWriteIndex(index);
+        Unsupported.Report("Random-write targets in draws");
+    }
+
+    /// <summary>None can be set here, so none are left to clear.</summary>
+    public static void ClearRandomWriteTargets()
+    {
+    }
+
+    public static GraphicsFence CreateAsyncGraphicsFence() => CreateAsyncGraphicsFence(SynchronizationStage.PixelProcessing);
+
+    public static GraphicsFence CreateAsyncGraphicsFence(SynchronizationStage stage) =>
+        CreateGraphicsFence(GraphicsFenceType.AsyncQueueSynchronization, stage);
+
+    public static GraphicsFence CreateGraphicsFence(GraphicsFenceType type, SynchronizationStage stage) => new(type, stage);
+
+    /// <summary>The one queue runs in order, so the work after this already waits for the fence's.</summary>
+    public static void WaitOnAsyncGraphicsFence(GraphicsFence fence) => WaitOnAsyncGraphicsFence(fence, SynchronizationStage.PixelProcessing);
+
+    public static void WaitOnAsyncGraphicsFence(GraphicsFence fence, SynchronizationStage stage)
+    {
+        if (fence.Type != GraphicsFenceType.AsyncQueueSynchronization)
+            throw new ArgumentException("Only a fence between queues can be waited on.", nameof(fence));
+    }
+
+    private static RenderTexture? TargetOf(RenderBuffer buffer) =>
+        buffer.IsScreen ? null : buffer.Texture ?? throw new ArgumentException("The render texture of the buffer is gone.");
+
+    private static void CheckRandomWriteIndex(int index)
+    {
+        const int Count = 8;
+        if ((uint)index >= Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"There are {Count} random-write targets, from 0.");
+    }
+
+    private static void CheckSubMesh(Mesh mesh, Material material, int subMesh)
+    {
+        CheckDrawable(mesh, material);
+        if (subMesh < 0 || subMesh >= Math.Max(1, mesh.SubMeshCount))
+            throw new ArgumentException($"The mesh '{mesh.Name}' has no sub-mesh {subMesh}.");
+    }
+
+    // Nine quads over a grid of four by four corners, row by row from the bottom.
+    private static int[] MakeGridIndices()
+    {
+        var indices = new List<int>(54);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var corner = (row * 4) + column;
+                indices.AddRange([corner, corner + 4, corner + 1, corner + 1, corner + 4, corner + 5]);
+            }
+        }
+
+        return [.. indices];
+    }
+}

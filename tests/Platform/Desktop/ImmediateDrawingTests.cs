@@ -1,0 +1,140 @@
+namespace Desktop.Tests;
+
+public class ImmediateDrawingTests : GpuTest
+{
+    private const string UvVertex = "@vertex\nvoid main() { uv = inUv0.xy; gl_Position = objectToClip(inPosition); }\n";
+
+    [Fact]
+    public void A_texture_drawn_into_a_rectangle_keeps_its_borders_at_their_size_and_stretches_its_middle()
+    {
+        var texture = new ImageTexture(3, 3) { Filter = TextureFilter.Point };
+        texture.Fill(Color.Red);
+        texture.SetPixel(1, 1, Color.Green);
+
+        Drawing.DrawTexture(new Rect(8, 8, 48, 48), texture, 1, 1, 1, 1);
+
+        foreach (var (x, y) in new[] { (8, 32), (55, 32), (32, 8), (32, 55), (8, 8) })
+            AssertPixel(Color.Red, x, y);
+        foreach (var (x, y) in new[] { (9, 32), (54, 32), (32, 9), (32, 54), (32, 32) })
+            AssertPixel(Color.Green, x, y);
+        AssertPixel(Color.Black, 7, 32);
+        AssertPixel(Color.Black, 32, 56);
+    }
+
+    [Fact]
+    public void A_multi_tap_blit_adds_the_source_moved_by_each_offset_and_a_blit_scales_and_moves_it()
+    {
+        var source = new ImageTexture(2, 1) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
+        source.SetPixels([Color.Red, Color.Green]);
+        var adding = new Material(Shader.FromSource(
+            "@shader Test/Adding\n@property texture _MainTex black\n@shared\nVARYING vec2 uv;\n@pass\n@blend additive\n"
+            + "@depth-test always\n" + UvVertex + "@fragment\nvoid main() { outColor = texture(_MainTex, uv); }"));
+        var (taps, moved) = (new RenderTexture(2, 1), new RenderTexture(4, 1));
+
+        Drawing.BlitMultiTap(source, taps, adding, new Vector2(0, 0), new Vector2(0.5f, 0));
+        Drawing.Blit(source, moved, new Vector2(0.5f, 1), new Vector2(0.5f, 0));
+
+        Assert.Equal([Color.Yellow, Color.Green], taps.GetPixels().Select(pixel => pixel with { A = 1 }));
+        Assert.All(moved.GetPixels(), pixel => Assert.Equal(Color.Green, pixel));
+        Assert.Throws<ArgumentNullException>(() => Drawing.BlitMultiTap(source, taps, adding, null!));
+    }
+
+    [Fact]
+    public void Copies_move_texels_unchanged_between_kinds_of_texture_and_a_conversion_stretches_them()
+    {
+        var quadrants = Stage.Quadrants();
+        var target = new RenderTexture(4, 4);
+        var image = new ImageTexture(2, 2);
+
+        Drawing.CopyTexture(quadrants, 0, 0, 0, 1, 2, 1, target, 0, 0, 2, 0);
+        Drawing.CopyTexture(target, 0, 0, 2, 0, 1, 1, image, 0, 0, 1, 1);
+        var converted = new RenderTexture(4, 4, format: PixelFormat.RgbaHalf) { Filter = TextureFilter.Point };
+        quadrants.Filter = TextureFilter.Point;
+        Assert.True(Drawing.ConvertTexture(quadrants, converted));
+
+        var copied = target.GetPixels();
+        Assert.Equal(Color.Blue, copied[2]);
+        Assert.Equal(Color.White, copied[3]);
+        Assert.Equal(new Color(0, 0, 0, 0), copied[1]);
+        Assert.Equal(Color.Blue, image.GetPixel(1, 1));
+        Assert.Equal(Color.Green, converted.GetPixels()[3]);
+        Assert.Equal(Color.Blue, converted.GetPixels()[3 * 4]);
+        Assert.False(Drawing.ConvertTexture(quadrants, image));
+        Assert.Throws<ArgumentException>(() => Drawing.CopyTexture(quadrants, converted));
+        Assert.Throws<ArgumentException>(() => Drawing.CopyTexture(quadrants, 0, 0, 1, 1, 2, 2, image, 0, 0, 0, 0));
+    }
+
+    [Fact]
+    public void Procedural_draws_place_vertices_and_instances_by_their_numbers_now_and_for_the_cameras_from_indirect_counts()
+    {
+        // Each instance is a 16-pixel square: the first at the left, the next 16 pixels to the right.
+        var squares = new Material(Shader.FromSource("""
+            @shader Test/Squares
+            @pass
+            @cull none
+            @vertex
+            const vec2 corners[6] = vec2[6](vec2(0, 0), vec2(1, 0), vec2(0, 1), vec2(0, 1), vec2(1, 0), vec2(1, 1));
+            void main() {
+                vec2 corner = corners[gl_VertexID];
+                gl_Position = objectToClip(vec3(corner * 16.0 + vec2(float(gl_InstanceID) * 16.0, 0.0), 0.0));
+            }
+            @fragment
+            void main() { outColor = vec4(0.0, 1.0, 0.0, 1.0); }
+            """));
+
+        Drawing.DrawProceduralNow(Topology.Triangles, 6, 2, squares);
+
+        AssertPixel(Color.Green, 8, 8);
+        AssertPixel(Color.Green, 24, 8);
+        AssertPixel(Color.Black, 40, 8);
+        AssertPixel(Color.Black, 8, 24);
+
+        Stage.PixelCamera(Color.Black);
+        using var arguments = new GpuBuffer(GpuBufferTarget.IndirectArguments, 4, sizeof(uint));
+        arguments.SetData([6u, 3u, 0u, 0u]);
+        var bounds = new Bounds(new Vector3(24, 8, 0), new Vector3(48, 16, 1));
+        Drawing.DrawProceduralIndirect(squares, bounds, Topology.Triangles, arguments);
+        Step();
+        AssertPixel(Color.Green, 40, 8);
+        AssertPixel(Color.Black, 56, 8);
+
+        Step();
+        AssertPixel(Color.Black, 8, 8);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Drawing.DrawProceduralIndirect(squares, bounds, Topology.Triangles, arguments, 4));
+    }
+
+    [Fact]
+    public void A_render_target_set_by_its_colour_buffer_takes_the_draws_until_the_screen_is_set_again()
+    {
+        var target = new RenderTexture(8, 8);
+
+        Drawing.SetRenderTarget(target);
+        var (color, depth) = (Drawing.ActiveColorBuffer, Drawing.ActiveDepthBuffer);
+        Drawing.SetRenderTarget((RenderTexture?)null);
+        Drawing.SetRenderTarget(color, depth);
+        Drawing.Clear(Color.Blue);
+        Drawing.SetRenderTarget(null, 0);
+        Drawing.Clear(Color.Red);
+
+        Assert.All(target.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
+        AssertPixel(Color.Red, 4, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Drawing.SetRenderTarget(target, 1));
+        EngineObject.DestroyNow(target);
+        Assert.Throws<ArgumentException>(() => Drawing.SetRenderTarget(color, depth));
+    }
+
+    [Fact]
+    public void A_fence_passes_once_the_frame_it_was_made_in_is_over()
+    {
+        var fence = Drawing.CreateAsyncGraphicsFence();
+        Assert.False(fence.Passed);
+        Drawing.WaitOnAsyncGraphicsFence(fence);
+
+        Step();
+
+        Assert.True(fence.Passed);
+        Assert.True(default(GraphicsFence).Passed);
+        var cpu = Drawing.CreateGraphicsFence(GraphicsFenceType.CpuSynchronization, SynchronizationStage.AllGpuOperations);
+        Assert.Throws<ArgumentException>(() => Drawing.WaitOnAsyncGraphicsFence(cpu));
+    }
+}
