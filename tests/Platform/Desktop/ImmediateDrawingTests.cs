@@ -115,9 +115,17 @@ public class ImmediateDrawingTests : GpuTest
         Drawing.Clear(Color.Blue);
         Drawing.SetRenderTarget(null, 0);
         Drawing.Clear(Color.Red);
+        var other = new RenderTexture(8, 8);
+        Drawing.SetRenderTarget(other);
+        var otherColor = Drawing.ActiveColorBuffer;
+        Drawing.SetRenderTarget(new RenderTargetSetup([otherColor, color], Drawing.ActiveDepthBuffer));
+        Drawing.Clear(Color.Green);
+        Drawing.SetRenderTarget((RenderTexture?)null);
 
         Assert.All(target.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
+        Assert.All(other.GetPixels(), pixel => Assert.Equal(Color.Green, pixel));
         AssertPixel(Color.Red, 4, 4);
+        Assert.Single(Logged.Messages(LogKind.Warning), warning => warning.Contains("several colour buffers"));
         Assert.Throws<ArgumentOutOfRangeException>(() => Drawing.SetRenderTarget(target, 1));
         EngineObject.DestroyNow(target);
         Assert.Throws<ArgumentException>(() => Drawing.SetRenderTarget(color, depth));

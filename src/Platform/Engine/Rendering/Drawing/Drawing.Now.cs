@@ -151,6 +151,15 @@ public sealed partial class Drawing
         SetRenderTarget(colors[0], depth);
     }
 
+    public static void SetRenderTarget(RenderTargetSetup setup)
+    {
+        if (setup.Colors is not { Length: > 0 } colors)
+            throw new ArgumentException("The setup names no colour buffer.", nameof(setup));
+        if (colors.Length > 1)
+            Unsupported.Report("Drawing into several colour buffers at once");
+        SetRenderTarget(colors[0], setup.Depth, setup.MipLevel, setup.Face, setup.DepthSlice);
+    }
+
     /// <summary>Shaders cannot write into textures or buffers from draws on this device; this says so once.</summary>
     public static void SetRandomWriteTarget(int index, RenderTexture target)
     {
