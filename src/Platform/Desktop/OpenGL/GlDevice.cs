@@ -100,6 +100,10 @@ internal sealed class GlDevice : IGpuDevice
         Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, GLEnum.Nearest);
         Gl.Enable(EnableCap.FramebufferSrgb);
         _showFrame();
+
+        // The driver queues frames as it likes; a game that wants at most one waits for each to be drawn.
+        if (Quality.MaxQueuedFrames <= 1)
+            Gl.Finish();
     }
 
     private void Clear(GlTexture target, IntRect region, Color? color, bool depthAndStencil)

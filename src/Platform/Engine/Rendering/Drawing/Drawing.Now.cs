@@ -5,6 +5,8 @@ public sealed partial class Drawing
 {
     private static readonly int[] GridIndices = MakeGridIndices();
 
+    static Drawing() => ProcessState.Register(() => ActiveTier = GraphicsTier.Tier3);
+
     public static RenderBuffer ActiveColorBuffer => RenderBuffer.Of(DrawNow.Target, isDepth: false);
 
     public static RenderBuffer ActiveDepthBuffer => RenderBuffer.Of(DrawNow.Target, isDepth: true);

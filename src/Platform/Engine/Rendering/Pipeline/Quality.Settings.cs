@@ -82,7 +82,7 @@ public static partial class Quality
 
     public static int MipStreamingMaxFileRequests { get => s_values.MipStreamingMaxFileRequests; set => s_values.MipStreamingMaxFileRequests = value; }
 
-    /// <summary>How many frames the GPU may be behind the game.</summary>
+    /// <summary>How many frames the GPU may be behind the game; with 1 or less, each frame waits until it is drawn.</summary>
     public static int MaxQueuedFrames { get => s_values.MaxQueuedFrames; set => s_values.MaxQueuedFrames = value; }
 
     /// <summary>Renderers whose textures' mip levels are worked out again each frame while streaming.</summary>
