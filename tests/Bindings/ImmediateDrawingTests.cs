@@ -94,11 +94,12 @@ public sealed class ImmediateDrawingTests : ScriptTest
     }
 
     [Fact]
-    public void A_script_changes_the_quality_level_and_its_values_and_sets_shader_globals()
+    public void A_script_makes_a_drawing_changes_the_quality_level_and_its_values_and_sets_shader_globals()
     {
         RunScript("""
             using Host_Engine.Rendering;
 
+            Check.That(new Drawing().KX_Handle > 0);
             Quality.SetLevel(0, true);
             Check.Equal("Low", Quality.LevelNames[0]);
             Quality.VSyncCount = 0;
