@@ -101,6 +101,20 @@ public class ImmediateDrawingTests : GpuTest
         Step();
         AssertPixel(Color.Black, 8, 8);
         Assert.Throws<ArgumentOutOfRangeException>(() => Drawing.DrawProceduralIndirect(squares, bounds, Topology.Triangles, arguments, 4));
+
+        // From the fourth index on, three: the lower left half of the first square.
+        using var indices = new GpuBuffer(GpuBufferTarget.Index, 6, sizeof(ushort));
+        indices.SetData(new ushort[] { 3, 4, 5, 0, 1, 2 });
+        using var indexed = new GpuBuffer(GpuBufferTarget.IndirectArguments, 5, sizeof(uint));
+        indexed.SetData([3u, 1u, 3u, 0u, 0u]);
+        Drawing.DrawProceduralIndirect(squares, bounds, Topology.Triangles, indices, indexed);
+        Step();
+        AssertPixel(Color.Green, 4, 4);
+        AssertPixel(Color.Black, 12, 12);
+        AssertPixel(Color.Black, 24, 8);
+
+        Drawing.DrawProceduralNow(Topology.Triangles, indices, 6, 1, squares);
+        AssertPixel(Color.Green, 12, 12);
     }
 
     [Fact]

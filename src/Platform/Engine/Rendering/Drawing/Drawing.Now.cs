@@ -44,21 +44,28 @@ public sealed partial class Drawing
         if (vertexCount == 0 || instanceCount == 0)
             return;
 
-        var mesh = ProceduralMeshes.Of(topology, vertexCount);
-        if (!mesh.Geometry.TryGetDrawable(0, out var range))
-            return;
-
-        var instances = new GpuInstance[instanceCount];
-        Array.Fill(instances, GpuInstance.Plain);
-        Painter.Draw(mesh.Geometry, range, new Surface(material), instances, isMirrored: false, pass);
+        DrawIndexedNow(ProceduralMeshes.Of(topology, vertexCount), instanceCount, material, pass);
     }
 
     /// <summary>As <see cref="DrawProceduralNow"/>, with the vertex and instance counts read from a buffer's first two numbers at the offset.</summary>
     public static void DrawProceduralIndirectNow(
         Topology topology, GpuBuffer arguments, int argumentsOffset, Material material, int pass = -1)
     {
-        var (vertexCount, instanceCount) = IndirectArguments.Counts(arguments, argumentsOffset, IndirectArguments.ProceduralCount);
-        DrawProceduralNow(topology, vertexCount, instanceCount, material, pass);
+        var counts = IndirectArguments.Read(arguments, argumentsOffset, IndirectArguments.ProceduralCount);
+        DrawProceduralNow(topology, counts[0], counts[1], material, pass);
+    }
+
+    /// <summary>Draws the vertices that the first indices of an index buffer name, in their order.</summary>
+    public static void DrawProceduralNow(
+        Topology topology, GpuBuffer indices, int indexCount, int instanceCount, Material material, int pass = -1) =>
+        DrawIndexedNow(ProceduralMeshes.Indexed(topology, indices, 0, indexCount, 0), instanceCount, material, pass);
+
+    /// <summary>As the indexed <see cref="DrawProceduralNow(Topology, GpuBuffer, int, int, Material, int)"/>, with the counts, the first index and the base vertex read from a buffer.</summary>
+    public static void DrawProceduralIndirectNow(
+        Topology topology, GpuBuffer indices, GpuBuffer arguments, int argumentsOffset, Material material, int pass = -1)
+    {
+        var counts = IndirectArguments.Read(arguments, argumentsOffset, IndirectArguments.IndexedCount);
+        DrawIndexedNow(ProceduralMeshes.Indexed(topology, indices, counts[2], counts[0], counts[3]), counts[1], material, pass);
     }
 
     /// <summary>Covers a rectangle of the current target, in its units, with a texture; by default blended over what is there.</summary>
@@ -196,6 +203,18 @@ public sealed partial class Drawing
     {
         if (fence.Type != GraphicsFenceType.AsyncQueueSynchronization)
             throw new ArgumentException("Only a fence between queues can be waited on.", nameof(fence));
+    }
+
+    private static void DrawIndexedNow(Mesh? mesh, int instanceCount, Material material, int pass)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentOutOfRangeException.ThrowIfNegative(instanceCount);
+        if (mesh is null || instanceCount == 0 || !mesh.Geometry.TryGetDrawable(0, out var range))
+            return;
+
+        var instances = new GpuInstance[instanceCount];
+        Array.Fill(instances, GpuInstance.Plain);
+        Painter.Draw(mesh.Geometry, range, new Surface(material), instances, isMirrored: false, pass);
     }
 
     private static RenderTexture? TargetOf(RenderBuffer buffer) =>

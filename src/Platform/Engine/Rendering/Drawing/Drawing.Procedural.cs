@@ -23,8 +23,8 @@ public sealed partial class Drawing
         Mesh mesh, int subMesh, Material material, Bounds bounds, GpuBuffer arguments, int argumentsOffset = 0,
         OverrideBlock? overrides = null, int layer = 0, Camera? camera = null, DrawLighting? lighting = null)
     {
-        var (_, instances) = IndirectArguments.Counts(arguments, argumentsOffset, IndirectArguments.MeshCount);
-        DrawMeshInstancedProcedural(mesh, subMesh, material, bounds, instances, overrides, layer, camera, lighting);
+        var counts = IndirectArguments.Read(arguments, argumentsOffset, IndirectArguments.IndexedCount);
+        DrawMeshInstancedProcedural(mesh, subMesh, material, bounds, counts[1], overrides, layer, camera, lighting);
     }
 
     public static void DrawProcedural(
@@ -36,17 +36,48 @@ public sealed partial class Drawing
         if (vertexCount == 0)
             return;
 
-        var mesh = ProceduralMeshes.Of(topology, vertexCount);
-        var draw = new QueuedDraw(mesh, 0, material, layer, camera, lighting ?? new(), IsInstanced: true) { WorldBounds = bounds };
-        QueueCopies(draw, instanceCount, overrides);
+        QueueProcedural(ProceduralMeshes.Of(topology, vertexCount), material, bounds, instanceCount, camera, overrides, layer, lighting);
+    }
+
+    /// <summary>Draws the vertices that the first indices of an index buffer name, in their order.</summary>
+    public static void DrawProcedural(
+        Material material, Bounds bounds, Topology topology, GpuBuffer indices, int indexCount, int instanceCount = 1,
+        Camera? camera = null, OverrideBlock? overrides = null, int layer = 0, DrawLighting? lighting = null)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var mesh = ProceduralMeshes.Indexed(topology, indices, 0, indexCount, 0);
+        QueueProcedural(mesh, material, bounds, instanceCount, camera, overrides, layer, lighting);
     }
 
     public static void DrawProceduralIndirect(
         Material material, Bounds bounds, Topology topology, GpuBuffer arguments, int argumentsOffset = 0,
         Camera? camera = null, OverrideBlock? overrides = null, int layer = 0, DrawLighting? lighting = null)
     {
-        var (vertices, instances) = IndirectArguments.Counts(arguments, argumentsOffset, IndirectArguments.ProceduralCount);
-        DrawProcedural(material, bounds, topology, vertices, instances, camera, overrides, layer, lighting);
+        var counts = IndirectArguments.Read(arguments, argumentsOffset, IndirectArguments.ProceduralCount);
+        DrawProcedural(material, bounds, topology, counts[0], counts[1], camera, overrides, layer, lighting);
+    }
+
+    /// <summary>The index count, the instance count, the first index and the base vertex come from the arguments.</summary>
+    public static void DrawProceduralIndirect(
+        Material material, Bounds bounds, Topology topology, GpuBuffer indices, GpuBuffer arguments, int argumentsOffset = 0,
+        Camera? camera = null, OverrideBlock? overrides = null, int layer = 0, DrawLighting? lighting = null)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var counts = IndirectArguments.Read(arguments, argumentsOffset, IndirectArguments.IndexedCount);
+        var mesh = ProceduralMeshes.Indexed(topology, indices, counts[2], counts[0], counts[3]);
+        QueueProcedural(mesh, material, bounds, counts[1], camera, overrides, layer, lighting);
+    }
+
+    private static void QueueProcedural(
+        Mesh? mesh, Material material, Bounds bounds, int instanceCount, Camera? camera, OverrideBlock? overrides, int layer,
+        DrawLighting? lighting)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(instanceCount);
+        if (mesh is null)
+            return;
+
+        var draw = new QueuedDraw(mesh, 0, material, layer, camera, lighting ?? new(), IsInstanced: true) { WorldBounds = bounds };
+        QueueCopies(draw, instanceCount, overrides);
     }
 
     private static void QueueCopies(QueuedDraw draw, int count, OverrideBlock? overrides)

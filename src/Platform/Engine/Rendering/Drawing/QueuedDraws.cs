@@ -54,6 +54,7 @@ internal static class QueuedDraws
 
         Pending.Clear();
         AllInstances.Clear();
+        ProceduralMeshes.ReuseScratch();
     }
 
     // Instances are culled as a whole, since shaders may count on their numbers.
