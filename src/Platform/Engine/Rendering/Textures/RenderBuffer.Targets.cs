@@ -9,8 +9,6 @@ public readonly partial struct RenderBuffer
 
     static RenderBuffer() => ProcessState.Register(Targets.Clear);
 
-    internal bool IsDepth => _isDepth != 0;
-
     /// <summary>Null for the screen, and for a texture that is gone.</summary>
     internal RenderTexture? Texture =>
         _textureId != ScreenId && Targets.TryGetValue(_textureId, out var target) && target.TryGetTarget(out var texture)
