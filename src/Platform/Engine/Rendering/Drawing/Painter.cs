@@ -97,9 +97,9 @@ internal static class Painter
             if (pass < 0 ? !IsCameraPass(material, passes[i]) : i != pass)
                 continue;
 
-            var program = shader.GetProgram(passes[i], material.KeywordBits) ?? ErrorProgram();
+            var program = shader.GetProgram(passes[i], material.KeywordBits | GlobalKeywords.BitsOf(shader)) ?? ErrorProgram();
             var state = surface.ApplyTo(passes[i].State);
-            if (isMirrored && state.Cull != CulledSide.None)
+            if (isMirrored != View.InvertsCulling && state.Cull != CulledSide.None)
                 state = state with { Cull = state.Cull == CulledSide.Back ? CulledSide.Front : CulledSide.Back };
 
             BindTarget();
@@ -144,7 +144,13 @@ internal static class Painter
     private static void BindTarget()
     {
         var view = View;
-        GpuResources.Device.SetTarget((view.Target ?? ScreenImage.Target).PrepareForDrawing(), view.Viewport);
+        var device = GpuResources.Device;
+        var target = (view.Target ?? ScreenImage.Target).PrepareForDrawing();
+        if (view.Scissor is { } scissor)
+            device.SetTarget(target, view.Viewport, scissor);
+        else
+            device.SetTarget(target, view.Viewport);
+        device.SetDepthBias(view.DepthBias.Factor, view.DepthBias.Units);
     }
 
     private static ShaderProgram ErrorProgram()
