@@ -127,6 +127,71 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void Instanced_procedural_and_indirect_draws_make_as_many_copies_as_asked_times_the_multiplier()
+    {
+        var procedural = new Material(Shader.FromSource("""
+            @shader Test/Procedural
+            @pass
+            @vertex
+            void main() {
+                vec2 corners[6] = vec2[6](vec2(0.0, 0.0), vec2(0.0, 8.0), vec2(8.0, 0.0), vec2(8.0, 0.0), vec2(0.0, 8.0), vec2(8.0, 8.0));
+                gl_Position = objectToClip(vec3(corners[gl_VertexID] + vec2(16.0 * float(gl_InstanceID), 0.0), 0.0));
+            }
+            @fragment
+            void main() { outColor = vec4(0.0, 1.0, 0.0, 1.0); }
+            """));
+        using var arguments = new GpuBuffer(4, 4);
+        arguments.SetData([6, 3, 0, 0]);
+        var list = new CommandList("Copies");
+        list.DrawMeshInstanced(
+            Stage.Quad(new Rect(0, 0, 8, 8)), 0, Stage.Solid(Color.Red), -1,
+            [Matrix.FromPosition(new Vector3(0, 48, 0)), Matrix.FromPosition(new Vector3(16, 48, 0)), Matrix.Identity], count: 2);
+        list.DrawProceduralIndirect(Matrix.FromPosition(new Vector3(0, 32, 0)), procedural, 0, Topology.Triangles, arguments);
+        list.SetInstanceMultiplier(2);
+        list.DrawProcedural(Matrix.FromPosition(new Vector3(0, 16, 0)), procedural, 0, Topology.Triangles, 6, instanceCount: 1);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        string Row(int y) => string.Concat(Enumerable.Range(0, 4).Select(copy => pixels[(y * 64) + (copy * 16) + 4] == Color.Black ? '.' : '#'));
+        Assert.Equal(["##..", "###.", "##.."], [Row(52), Row(36), Row(20)]);
+        Assert.Equal(Color.Black, pixels[(4 * 64) + 4]);
+    }
+
+    [Fact]
+    public void A_kernel_gets_the_floats_vectors_matrices_and_integer_arrays_that_the_list_sets_before_it_runs()
+    {
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Values
+            @kernel Gather
+            layout(local_size_x = 1) in;
+            uniform float Scale;
+            uniform vec4 Offset;
+            uniform mat4 Turn;
+            uniform vec4 Points[2];
+            uniform int Counts[3];
+            layout(std430) buffer Output { float values[]; };
+            void main() { values[0] = Scale; values[1] = Offset.y; values[2] = Turn[3][0]; values[3] = Points[1].z; values[4] = float(Counts[2]); }
+            """);
+        var kernel = shader.FindKernel("Gather");
+        using var output = new GpuBuffer(5, 4);
+        var list = new CommandList("Values");
+        list.SetComputeFloatParam(shader, "Scale", 2.5f);
+        list.SetComputeVectorParam(shader, "Offset", new Vector4(0, 3, 0, 0));
+        list.SetComputeMatrixParam(shader, "Turn", Matrix.FromPosition(new Vector3(7, 0, 0)));
+        list.SetComputeVectorArrayParam(shader, "Points", [default, new Vector4(0, 0, 5, 0)]);
+        list.SetComputeIntParams(shader, "Counts", 1, 2, 9);
+        list.SetComputeBufferParam(shader, kernel, "Output", output);
+        list.DispatchCompute(shader, kernel, 1, 1, 1);
+
+        DrawNow.ExecuteCommandList(list);
+
+        var values = new float[5];
+        output.GetData(values);
+        Assert.Equal([2.5f, 3, 7, 5, 9], values);
+    }
+
+    [Fact]
     public void The_size_in_bytes_grows_with_the_commands_and_the_values_they_copy_and_features_missing_here_say_so_once()
     {
         var (list, larger) = (new CommandList("Sizes"), new CommandList("Larger"));
