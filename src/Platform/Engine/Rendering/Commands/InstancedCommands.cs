@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.Rendering;
 
 /// <summary>Draws copies of a sub-mesh in one call, one for each matrix, or as many as an arguments buffer says.</summary>
@@ -5,6 +7,8 @@ internal sealed class DrawInstancedCommand(
     Mesh mesh, int subMesh, Material material, int pass, GpuInstance[] instances, OverrideBlock? overrides,
     IndirectCount? indirect = null) : RenderCommand
 {
+    private Copies _identities = new(Matrix.Identity);
+
     public override int SizeInBytes => BaseSize + (instances.Length * 64);
 
     public override void Run()
@@ -12,7 +16,7 @@ internal sealed class DrawInstancedCommand(
         if (!mesh.IsAlive() || !material.IsAlive() || !mesh.Geometry.TryGetDrawable(subMesh, out var range))
             return;
 
-        var copies = indirect is { } count ? Identities(count.Read()) : instances;
+        var copies = indirect is { } count ? _identities.Take(count.Read()) : instances;
         if (copies.Length == 0)
             return;
 
@@ -37,6 +41,7 @@ internal sealed class DrawProceduralCommand(
     OverrideBlock? overrides, IndirectCount? indirect = null) : RenderCommand
 {
     private readonly Geometry _geometry = new();
+    private Copies _copies = new(matrix);
 
     public override void Run()
     {
@@ -51,9 +56,8 @@ internal sealed class DrawProceduralCommand(
         if (!_geometry.TryGetDrawable(0, out var range))
             return;
 
-        var copies = new GpuInstance[instances];
-        Array.Fill(copies, new GpuInstance(matrix));
-        Painter.Draw(_geometry, range, new Surface(material) { Overrides = overrides }, copies, matrix.Determinant < 0, pass);
+        var surface = new Surface(material) { Overrides = overrides };
+        Painter.Draw(_geometry, range, surface, _copies.Take(instances), matrix.Determinant < 0, pass);
     }
 
     private void Fill(int count)
@@ -68,6 +72,23 @@ internal sealed class DrawProceduralCommand(
     }
 }
 
+/// <summary>Copies of one instance, kept from run to run, so that a list that runs every frame draws without garbage.</summary>
+internal struct Copies(Matrix matrix)
+{
+    private GpuInstance[] _instances = [];
+
+    public GpuInstance[] Take(int count)
+    {
+        if (_instances.Length != Math.Max(0, count))
+        {
+            _instances = new GpuInstance[Math.Max(0, count)];
+            Array.Fill(_instances, new GpuInstance(matrix));
+        }
+
+        return _instances;
+    }
+}
+
 /// <summary>The counts of an indirect draw, read from a buffer when it runs: a count, and the one after it.</summary>
 internal readonly record struct IndirectCount(GpuBuffer Arguments, int ByteOffset, int FirstIndex)
 {
@@ -78,11 +99,20 @@ internal readonly record struct IndirectCount(GpuBuffer Arguments, int ByteOffse
 
     private int ReadAt(int index)
     {
-        var values = new int[Arguments.Count * Arguments.Stride / sizeof(int)];
-        Arguments.GetData(values);
+        var length = Arguments.Count * Arguments.Stride / sizeof(int);
         var at = (ByteOffset / sizeof(int)) + index;
-        return ByteOffset % sizeof(int) == 0 && at < values.Length
-            ? values[at]
-            : throw new InvalidOperationException($"The arguments at byte {ByteOffset} are not inside the buffer.");
+        if (ByteOffset < 0 || ByteOffset % sizeof(int) != 0 || at >= length)
+            throw new InvalidOperationException($"The arguments at byte {ByteOffset} are not inside the buffer.");
+
+        var values = ArrayPool<int>.Shared.Rent(length);
+        try
+        {
+            Arguments.GetData(values.AsSpan(0, length));
+            return values[at];
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(values);
+        }
     }
 }
