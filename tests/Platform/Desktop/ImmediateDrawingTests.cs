@@ -155,8 +155,8 @@ public class ImmediateDrawingTests : GpuTest
         Step();
 
         Assert.True(fence.Passed);
-        Assert.True(default(GraphicsFence).Passed);
-        var cpu = Drawing.CreateGraphicsFence(GraphicsFenceType.CpuSynchronization, SynchronizationStage.AllGpuOperations);
+        Assert.False(default(GraphicsFence).Passed);
+        var cpu = Drawing.CreateGraphicsFence(GraphicsFenceType.CPUSynchronisation, SynchronisationStage.AllGPUOperations);
         Assert.Throws<ArgumentException>(() => Drawing.WaitOnAsyncGraphicsFence(cpu));
     }
 }

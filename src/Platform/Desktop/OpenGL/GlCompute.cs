@@ -28,6 +28,8 @@ internal sealed class GlKernel : IGpuKernel
     private readonly Dictionary<string, (uint Unit, GlTexture Texture)> _textures = [];
     private readonly Dictionary<string, (uint Binding, GlBuffer Buffer)> _buffers = [];
     private readonly Dictionary<string, int> _ints = [];
+    private readonly Dictionary<string, float[]> _floats = [];
+    private readonly Dictionary<string, int[]> _intArrays = [];
 
     public GlKernel(GlDevice device, string source)
     {
@@ -54,6 +56,22 @@ internal sealed class GlKernel : IGpuKernel
         if (_device.Gl.GetUniformLocation(_handle, name) < 0)
             return false;
         _ints[name] = value;
+        return true;
+    }
+
+    public bool SetFloats(string name, ReadOnlySpan<float> values)
+    {
+        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+            return false;
+        _floats[name] = values.ToArray();
+        return true;
+    }
+
+    public bool SetInts(string name, ReadOnlySpan<int> values)
+    {
+        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+            return false;
+        _intArrays[name] = values.ToArray();
         return true;
     }
 
@@ -84,6 +102,10 @@ internal sealed class GlKernel : IGpuKernel
         gl.UseProgram(_handle);
         foreach (var (name, value) in _ints)
             gl.Uniform1(gl.GetUniformLocation(_handle, name), value);
+        foreach (var (name, values) in _floats)
+            SetUniform(gl, name, values);
+        foreach (var (name, values) in _intArrays)
+            SetUniform(gl, name, values);
         foreach (var (name, (unit, texture)) in _textures)
         {
             gl.ActiveTexture(TextureUnit.Texture0 + (int)unit);
@@ -101,6 +123,61 @@ internal sealed class GlKernel : IGpuKernel
     }
 
     public void Dispose() => _device.Gl.DeleteProgram(_handle);
+
+    // The uniform's own type says how many of the floats make one element; what is left over is not sent.
+    private void SetUniform(GL gl, string name, float[] values)
+    {
+        var location = gl.GetUniformLocation(_handle, name);
+        ReadOnlySpan<float> span = values;
+        switch (TypeOf(gl, name))
+        {
+            case UniformType.FloatVec2:
+                gl.Uniform2(location, (uint)(span.Length / 2), span);
+                break;
+            case UniformType.FloatVec3:
+                gl.Uniform3(location, (uint)(span.Length / 3), span);
+                break;
+            case UniformType.FloatVec4:
+                gl.Uniform4(location, (uint)(span.Length / 4), span);
+                break;
+            case UniformType.FloatMat4:
+                gl.UniformMatrix4(location, (uint)(span.Length / 16), false, span);
+                break;
+            default:
+                gl.Uniform1(location, (uint)span.Length, span);
+                break;
+        }
+    }
+
+    private void SetUniform(GL gl, string name, int[] values)
+    {
+        var location = gl.GetUniformLocation(_handle, name);
+        ReadOnlySpan<int> span = values;
+        switch (TypeOf(gl, name))
+        {
+            case UniformType.IntVec2:
+                gl.Uniform2(location, (uint)(span.Length / 2), span);
+                break;
+            case UniformType.IntVec3:
+                gl.Uniform3(location, (uint)(span.Length / 3), span);
+                break;
+            case UniformType.IntVec4:
+                gl.Uniform4(location, (uint)(span.Length / 4), span);
+                break;
+            default:
+                gl.Uniform1(location, (uint)span.Length, span);
+                break;
+        }
+    }
+
+    private UniformType TypeOf(GL gl, string name)
+    {
+        var index = gl.GetProgramResourceIndex(_handle, ProgramInterface.Uniform, name);
+        if (index == uint.MaxValue)
+            index = gl.GetProgramResourceIndex(_handle, ProgramInterface.Uniform, name + "[0]");
+        gl.GetActiveUniform(_handle, index, out _, out UniformType type);
+        return type;
+    }
 }
 
 internal sealed class GlBuffer : IGpuBuffer

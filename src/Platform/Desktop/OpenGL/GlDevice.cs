@@ -17,6 +17,8 @@ internal sealed class GlDevice : IGpuDevice
 
     private GlTexture? _target;
     private IntRect _viewport;
+    private IntRect _scissor;
+    private (float Factor, float Units) _depthBias;
     private RenderState? _appliedState;
 
     /// <param name="showFrame">Swaps the window's buffers; null when there is nothing to show frames on.</param>
@@ -56,7 +58,11 @@ internal sealed class GlDevice : IGpuDevice
     {
         var texture = new GlTexture(this, layout);
         if (layout.IsTarget)
-            Clear(texture, new IntRect(0, 0, layout.Width, layout.Height), Color.Clear, depthAndStencil: true);
+        {
+            var whole = new IntRect(0, 0, layout.Width, layout.Height);
+            Clear(texture, whole, whole, Color.Clear, depthAndStencil: true);
+        }
+
         return texture;
     }
 
@@ -65,14 +71,44 @@ internal sealed class GlDevice : IGpuDevice
     public IGpuProgram CreateProgram(string vertexSource, string fragmentSource) =>
         new GlProgram(this, vertexSource, fragmentSource);
 
-    public void SetTarget(IGpuTexture target, IntRect viewport) => (_target, _viewport) = ((GlTexture)target, viewport);
+    public void SetTarget(IGpuTexture target, IntRect viewport) => SetTarget(target, viewport, viewport);
 
-    public void Clear(Color? color, bool depthAndStencil) => Clear(_target!, _viewport, color, depthAndStencil);
+    public void SetTarget(IGpuTexture target, IntRect viewport, IntRect scissor) =>
+        (_target, _viewport, _scissor) = ((GlTexture)target, viewport, scissor);
+
+    public void SetDepthBias(float factor, float units)
+    {
+        if (_depthBias == (factor, units))
+            return;
+
+        _depthBias = (factor, units);
+        if (factor == 0 && units == 0)
+        {
+            Gl.Disable(EnableCap.PolygonOffsetFill);
+            return;
+        }
+
+        Gl.Enable(EnableCap.PolygonOffsetFill);
+        Gl.PolygonOffset(factor, units);
+    }
+
+    public void Clear(Color? color, bool depthAndStencil) => Clear(_target!, _viewport, _scissor, color, depthAndStencil);
+
+    private void Clear(GlTexture target, IntRect region, IntRect scissor, Color? color, bool depthAndStencil)
+    {
+        Bind(target.Framebuffer, region, scissor);
+        Apply(RenderState.Opaque); // A clear obeys the write masks.
+        if (color is { } fill)
+            Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
+
+        Gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit)
+            | (depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
+    }
 
     public void Draw(
         IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances)
     {
-        Bind(_target!.Framebuffer, _viewport);
+        Bind(_target!.Framebuffer, _viewport, _scissor);
         Apply(state);
         ((GlProgram)program).Use();
         Gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
@@ -91,7 +127,8 @@ internal sealed class GlDevice : IGpuDevice
 
         var source = (GlTexture)frame;
         var (width, height) = (source.Layout.Width, source.Layout.Height);
-        Bind(0, new IntRect(0, 0, width, height));
+        var whole = new IntRect(0, 0, width, height);
+        Bind(0, whole, whole);
         Apply(RenderState.Opaque);
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source.Framebuffer);
 
@@ -106,23 +143,15 @@ internal sealed class GlDevice : IGpuDevice
             Gl.Finish();
     }
 
-    private void Clear(GlTexture target, IntRect region, Color? color, bool depthAndStencil)
+    // The scissor never reaches outside the viewport, so that a clear stays inside it too.
+    private void Bind(uint framebuffer, IntRect viewport, IntRect scissor)
     {
-        Bind(target.Framebuffer, region);
-        Apply(RenderState.Opaque); // A clear obeys the write masks.
-        if (color is { } fill)
-            Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
-
-        Gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit)
-            | (depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
-    }
-
-    private void Bind(uint framebuffer, IntRect viewport)
-    {
-        var (width, height) = ((uint)Math.Max(0, viewport.Width), (uint)Math.Max(0, viewport.Height));
         Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, framebuffer);
-        Gl.Viewport(viewport.X, viewport.Y, width, height);
-        Gl.Scissor(viewport.X, viewport.Y, width, height);
+        Gl.Viewport(viewport.X, viewport.Y, (uint)Math.Max(0, viewport.Width), (uint)Math.Max(0, viewport.Height));
+        var (left, bottom) = (Math.Max(viewport.X, scissor.X), Math.Max(viewport.Y, scissor.Y));
+        var right = Math.Min(viewport.X + viewport.Width, scissor.X + scissor.Width);
+        var top = Math.Min(viewport.Y + viewport.Height, scissor.Y + scissor.Height);
+        Gl.Scissor(left, bottom, (uint)Math.Max(0, right - left), (uint)Math.Max(0, top - bottom));
     }
 
     private void Apply(in RenderState state)

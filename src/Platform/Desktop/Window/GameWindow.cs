@@ -72,6 +72,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         Screen.Dpi = DpiAtScaleOne * Math.Max(1, SDL_GetWindowDisplayScale(_window));
         var pacer = new FramePacer();
+        var refreshRate = _isHeadless ? 60 : RefreshRate();
         for (var frames = 0L; frames != frameLimit && !interrupt.IsCancellationRequested; frames++)
         {
             _events.DeliverTo(loop);
@@ -80,7 +81,7 @@ public sealed unsafe class GameWindow : IDisposable
 
             loop.RunFrame();
             KeepToSwapInterval();
-            pacer.WaitForNextFrame(Quality.VSyncCount > 0 && !_isHeadless ? 0 : App.TargetFrameRate);
+            pacer.WaitForNextFrame(FramesPerSecond(refreshRate));
         }
 
         loop.Quit();
@@ -96,6 +97,22 @@ public sealed unsafe class GameWindow : IDisposable
         SDL_GL_DestroyContext(_context);
         SDL_DestroyWindow(_window);
         SDL_Quit();
+    }
+
+    // Shown at the screen's refresh, frames come as often as the refresh and the sync count allow, whatever the game's frame
+    // rate; the pacer holds them to that too, since a driver's swap need not wait (software drivers do not).
+    private int FramesPerSecond(float refreshRate)
+    {
+        var syncCount = Quality.VSyncCount;
+        if (_isHeadless || syncCount <= 0)
+            return App.TargetFrameRate;
+        return Math.Max(1, (int)MathF.Round(refreshRate / Math.Min(syncCount, 4)));
+    }
+
+    private float RefreshRate()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+        return mode is not null && mode->refresh_rate > 0 ? mode->refresh_rate : 60;
     }
 
     // With frames shown at the refresh, the swap waits and the frame rate is not kept as well.

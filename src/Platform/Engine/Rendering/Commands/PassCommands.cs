@@ -10,7 +10,7 @@ internal sealed class ClearCommand(bool depth, Color? color) : RenderCommand
 internal sealed class SetTargetCommand(RenderTexture? target) : RenderCommand
 {
     public override void Run() =>
-        Painter.Use(Painter.View with { Target = target, Viewport = (target ?? ScreenImage.Target).Area });
+        Painter.Use(Painter.View with { Target = target, Viewport = (target ?? ScreenImage.Target).Area, Scissor = null });
 }
 
 /// <summary>Copies one texture over all of another, through a material or straight.</summary>

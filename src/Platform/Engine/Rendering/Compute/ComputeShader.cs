@@ -15,6 +15,8 @@ public sealed class ComputeShader : Asset
 
     private readonly List<(string Name, string Source)> _kernels = [];
     private readonly Dictionary<string, int> _ints = [];
+    private readonly Dictionary<string, float[]> _floats = [];
+    private readonly Dictionary<string, int[]> _intArrays = [];
     private GpuLease<IGpuKernel>?[] _compiled = [];
 
     static ComputeShader() => ProcessState.Register(Registered.Clear);
@@ -53,6 +55,15 @@ public sealed class ComputeShader : Asset
     /// <summary>Sets an integer for every kernel of the shader.</summary>
     public void SetInt(string name, int value) => _ints[name] = value;
 
+    /// <summary>
+    /// Sets a float, a vector, a matrix or an array of them, from its floats in order, for every kernel of the shader; the
+    /// kernel's own declaration says how they group.
+    /// </summary>
+    public void SetFloats(string name, params float[] values) => _floats[name] = [.. values];
+
+    /// <summary>Sets an integer, an integer vector or an array of them, for every kernel of the shader.</summary>
+    public void SetInts(string name, params int[] values) => _intArrays[name] = [.. values];
+
     public void SetTexture(int kernel, string name, Texture texture) =>
         Kernel(kernel).SetTexture(name, texture.PrepareForSampling());
 
@@ -64,6 +75,10 @@ public sealed class ComputeShader : Asset
         var compiled = Kernel(kernel);
         foreach (var (name, value) in _ints)
             compiled.SetInt(name, value);
+        foreach (var (name, values) in _floats)
+            compiled.SetFloats(name, values);
+        foreach (var (name, values) in _intArrays)
+            compiled.SetInts(name, values);
         compiled.Dispatch(groupsX, groupsY, groupsZ);
     }
 

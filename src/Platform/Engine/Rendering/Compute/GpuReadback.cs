@@ -7,8 +7,12 @@ public sealed class GpuReadback
 {
     private IGpuReadback? _pending;
     private byte[]? _bytes;
+    private (int Offset, int Size)? _window;
 
     private GpuReadback(IGpuReadback pending) => _pending = pending;
+
+    // Texture reads wait for the GPU when they are made, so their data is there from the start.
+    private GpuReadback(byte[] bytes) => _bytes = bytes;
 
     /// <summary>Whether this device can read buffers back without stalling.</summary>
     public static bool IsSupported => GpuResources.Device.Compute?.SupportsAsyncReadback == true;
@@ -33,6 +37,35 @@ public sealed class GpuReadback
         return new GpuReadback(buffer.OnGpu.BeginRead());
     }
 
+    /// <summary>Reads a range of the buffer's bytes.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The range is not inside the buffer.</exception>
+    internal static GpuReadback Request(GpuBuffer buffer, int offset, int size)
+    {
+        var length = buffer.Count * buffer.Stride;
+        if (offset < 0 || size < 0 || size > length - offset)
+            throw new ArgumentOutOfRangeException(nameof(size), $"Bytes {offset} to {offset + size} are not inside a buffer of {length}.");
+
+        var request = Request(buffer);
+        request._window = (offset, size);
+        return request;
+    }
+
+    /// <summary>Reads a region of a texture that can be drawn into, as pixels of the format, bottom row first.</summary>
+    /// <exception cref="ArgumentException">The region is not inside the texture, or the format is not one of colour.</exception>
+    internal static GpuReadback Request(RenderTexture texture, IntRect region, PixelFormat format)
+    {
+        texture.CheckRegion(region);
+        var size = format.BytesPerPixel();
+        if (size == 0)
+            throw new ArgumentException($"{format} is not a pixel format.", nameof(format));
+
+        var pixels = texture.GetPixels(region);
+        var bytes = new byte[pixels.Length * size];
+        for (var i = 0; i < pixels.Length; i++)
+            format.Write(bytes.AsSpan(i * size, size), pixels[i]);
+        return new GpuReadback(bytes);
+    }
+
     /// <summary>Looks whether the data has arrived; once it has, or the request failed, the GPU copy is freed.</summary>
     public void Update()
     {
@@ -48,6 +81,8 @@ public sealed class GpuReadback
         {
             _bytes = new byte[_pending.Size];
             _pending.CopyTo(_bytes);
+            if (_window is var (offset, size))
+                _bytes = _bytes.AsSpan(offset, size).ToArray();
         }
 
         _pending.Dispose();

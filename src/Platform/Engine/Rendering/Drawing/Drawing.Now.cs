@@ -189,19 +189,20 @@ public sealed partial class Drawing
     {
     }
 
-    public static GraphicsFence CreateAsyncGraphicsFence() => CreateAsyncGraphicsFence(SynchronizationStage.PixelProcessing);
+    public static GraphicsFence CreateAsyncGraphicsFence() => CreateAsyncGraphicsFence(SynchronisationStage.PixelProcessing);
 
-    public static GraphicsFence CreateAsyncGraphicsFence(SynchronizationStage stage) =>
-        CreateGraphicsFence(GraphicsFenceType.AsyncQueueSynchronization, stage);
+    public static GraphicsFence CreateAsyncGraphicsFence(SynchronisationStage stage) =>
+        CreateGraphicsFence(GraphicsFenceType.AsyncQueueSynchronisation, stage);
 
-    public static GraphicsFence CreateGraphicsFence(GraphicsFenceType type, SynchronizationStage stage) => new(type, stage);
+    public static GraphicsFence CreateGraphicsFence(GraphicsFenceType type, SynchronisationStage stage) =>
+        Fences.CreateForThisFrame(type, stage);
 
     /// <summary>The one queue runs in order, so the work after this already waits for the fence's.</summary>
-    public static void WaitOnAsyncGraphicsFence(GraphicsFence fence) => WaitOnAsyncGraphicsFence(fence, SynchronizationStage.PixelProcessing);
+    public static void WaitOnAsyncGraphicsFence(GraphicsFence fence) => WaitOnAsyncGraphicsFence(fence, SynchronisationStage.PixelProcessing);
 
-    public static void WaitOnAsyncGraphicsFence(GraphicsFence fence, SynchronizationStage stage)
+    public static void WaitOnAsyncGraphicsFence(GraphicsFence fence, SynchronisationStage stage)
     {
-        if (fence.Type != GraphicsFenceType.AsyncQueueSynchronization)
+        if (fence.Type != GraphicsFenceType.AsyncQueueSynchronisation)
             throw new ArgumentException("Only a fence between queues can be waited on.", nameof(fence));
     }
 

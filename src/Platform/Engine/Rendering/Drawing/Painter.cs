@@ -101,7 +101,7 @@ internal static class Painter
 
             var program = shader.GetProgram(passes[i], material.KeywordBits | shader.GlobalKeywordBits) ?? ErrorProgram();
             var state = surface.ApplyTo(passes[i].State);
-            if (isMirrored && state.Cull != CulledSide.None)
+            if (isMirrored != View.InvertsCulling && state.Cull != CulledSide.None)
                 state = state with { Cull = state.Cull == CulledSide.Back ? CulledSide.Front : CulledSide.Back };
 
             BindTarget();
@@ -149,7 +149,13 @@ internal static class Painter
     private static void BindTarget()
     {
         var view = View;
-        GpuResources.Device.SetTarget((view.Target ?? ScreenImage.Target).PrepareForDrawing(), view.Viewport);
+        var device = GpuResources.Device;
+        var target = (view.Target ?? ScreenImage.Target).PrepareForDrawing();
+        if (view.Scissor is { } scissor)
+            device.SetTarget(target, view.Viewport, scissor);
+        else
+            device.SetTarget(target, view.Viewport);
+        device.SetDepthBias(view.DepthBias.Factor, view.DepthBias.Units);
     }
 
     private static ShaderProgram ErrorProgram()

@@ -4,6 +4,15 @@ namespace Engine.Rendering;
 internal readonly record struct RenderView(
     RenderTexture? Target, IntRect Viewport, Matrix WorldToView, Matrix Projection, Vector3 Position)
 {
+    /// <summary>Pixels outside this part of the target are left alone; null for the whole viewport.</summary>
+    public IntRect? Scissor { get; init; }
+
+    /// <summary>Pushes depth away from the camera: a factor of the slope, and a constant in the depth buffer's units.</summary>
+    public (float Factor, float Units) DepthBias { get; init; }
+
+    /// <summary>Swaps the side of triangles that is culled, as for a mirrored view.</summary>
+    public bool InvertsCulling { get; init; }
+
     /// <summary>The unit square fills the viewport.</summary>
     public static RenderView Filling(RenderTexture? target, IntRect viewport) =>
         new(target, viewport, Matrix.Identity, Flat(1, 1), Vector3.Zero);

@@ -23,6 +23,15 @@ public interface IGpuKernel : IDisposable
     /// <summary>Gives false when the kernel has no integer of that name.</summary>
     bool SetInt(string name, int value);
 
+    /// <summary>
+    /// Sets a float, a vector, a matrix or an array of one of them, from its floats in order; false when the kernel has none
+    /// of that name.
+    /// </summary>
+    bool SetFloats(string name, ReadOnlySpan<float> values) => false;
+
+    /// <summary>Sets an integer, an integer vector or an array of them; false when the kernel has none of that name.</summary>
+    bool SetInts(string name, ReadOnlySpan<int> values) => false;
+
     /// <summary>Gives false when the kernel samples no texture of that name.</summary>
     bool SetTexture(string name, IGpuTexture texture);
 

@@ -29,6 +29,14 @@ public interface IGpuDevice
     /// <summary>Sends the clears and draws that follow to a rectangle of a texture that was made as a target.</summary>
     void SetTarget(IGpuTexture target, IntRect viewport);
 
+    /// <summary>As the other, but clears and draws touch only the pixels of the viewport inside the scissor rectangle.</summary>
+    void SetTarget(IGpuTexture target, IntRect viewport, IntRect scissor) => SetTarget(target, viewport);
+
+    /// <summary>Offsets the depth of the triangles drawn next: a factor of their slope, and a constant in depth units.</summary>
+    void SetDepthBias(float factor, float units)
+    {
+    }
+
     /// <summary>Clears the viewport: its colour when one is given, and its depth and stencil when asked.</summary>
     void Clear(Color? color, bool depthAndStencil);
 

@@ -45,6 +45,11 @@ public abstract class Texture : Asset
     /// </summary>
     public bool HasMipMaps { get => _hasMipMaps; set => _hasMipMaps = value; }
 
+    /// <summary>Counts the changes that its users mark, for those that keep copies of it to see that theirs is stale.</summary>
+    public uint UpdateCount { get; private set; }
+
+    public void IncrementUpdateCount() => UpdateCount++;
+
     internal IntRect Area => new(0, 0, _width, _height);
 
     /// <summary>Stored data is not trusted: a texture that does not add up is never handed to the GPU.</summary>

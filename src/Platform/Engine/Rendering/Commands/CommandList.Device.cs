@@ -1,0 +1,163 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Execution flags, profiling samples, fences, and the features that this device lacks: those report so once in the log
+/// and record nothing.
+/// </summary>
+public sealed partial class CommandList : IDisposable
+{
+    private const string RayTracing = "Ray tracing";
+
+    /// <summary>What the recorded commands take up.</summary>
+    public int SizeInBytes
+    {
+        get
+        {
+            var size = 0;
+            foreach (var command in _commands)
+                size += command.SizeInBytes;
+            return size;
+        }
+    }
+
+    /// <summary>Set before the first command. Lists run in order on one queue here, whatever their flags.</summary>
+    internal CommandListExecutionFlags ExecutionFlags { get; private set; }
+
+    public void SetExecutionFlags(CommandListExecutionFlags flags)
+    {
+        if (_commands.Count > 0)
+            throw new InvalidOperationException($"The command list '{Name}' has commands; flags are set before the first.");
+        ExecutionFlags = flags;
+    }
+
+    /// <summary>Opens a profiler sample around the commands that follow, up to the matching end.</summary>
+    public void BeginSample(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Add(new StepCommand(() => Profiler.BeginSample(name)));
+    }
+
+    public void EndSample(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Add(new StepCommand(Profiler.EndSample));
+    }
+
+    /// <summary>Frees what the recorded commands hold; the list can be recorded again.</summary>
+    public void Release() => Clear();
+
+    public void Dispose() => Release();
+
+    public GraphicsFence CreateGraphicsFence(GraphicsFenceType fenceType, SynchronisationStage stage)
+    {
+        var fence = Fences.Create(fenceType, stage);
+        var id = fence.Id;
+        Add(new StepCommand(() => Fences.Pass(id)));
+        return fence;
+    }
+
+    public GraphicsFence CreateAsyncGraphicsFence() => CreateAsyncGraphicsFence(SynchronisationStage.PixelProcessing);
+
+    public GraphicsFence CreateAsyncGraphicsFence(SynchronisationStage stage) =>
+        CreateGraphicsFence(GraphicsFenceType.AsyncQueueSynchronisation, stage);
+
+    public void WaitOnAsyncGraphicsFence(GraphicsFence fence) =>
+        WaitOnAsyncGraphicsFence(fence, SynchronisationStage.PixelProcessing);
+
+    /// <summary>When the list runs, the fence must have been passed, since nothing after this could pass it.</summary>
+    public void WaitOnAsyncGraphicsFence(GraphicsFence fence, SynchronisationStage stage) =>
+        Add(new StepCommand(() =>
+        {
+            if (!fence.Passed)
+                throw new InvalidOperationException($"The command list '{Name}' waits on a fence that no command before it passes.");
+        }));
+
+    /// <summary>Fragment shaders here write to no buffers or textures but their target.</summary>
+    public void SetRandomWriteTarget(int index, GpuBuffer buffer, bool preserveCounterValue = false) =>
+        Unsupported.Report("Random-write targets");
+
+    public void SetRandomWriteTarget(int index, RenderTexture texture) => Unsupported.Report("Random-write targets");
+
+    /// <summary>No random-write target can be set, so there is none to clear.</summary>
+    public void ClearRandomWriteTargets()
+    {
+    }
+
+    public void CopyCounterValue(GpuBuffer source, GpuBuffer destination, uint destinationOffsetBytes) =>
+        Unsupported.Report("Counters of GPU buffers");
+
+    /// <summary>Depth buffers cannot be sampled here.</summary>
+    public void SetShadowSamplingMode(RenderTexture shadowMap, ShadowSamplingMode mode) =>
+        Unsupported.Report("Shadow sampling modes");
+
+    public void SetShadowSamplingMode(int shadowMap, ShadowSamplingMode mode) => Unsupported.Report("Shadow sampling modes");
+
+    /// <summary>Views here draw one eye; asking for that is no change.</summary>
+    public void SetSinglePassStereo(SinglePassStereoMode mode)
+    {
+        if (mode != SinglePassStereoMode.None)
+            Unsupported.Report("Single-pass stereo");
+    }
+
+    public void IssuePluginEvent(nint callback, int eventId) => Unsupported.Report("Native plug-in events");
+
+    public void IssuePluginEventAndData(nint callback, int eventId, nint data) => Unsupported.Report("Native plug-in events");
+
+    public void IssuePluginCustomBlit(
+        nint callback, uint command, RenderTexture? source, RenderTexture? destination, uint commandParam, uint commandFlags) =>
+        Unsupported.Report("Native plug-in events");
+
+    public void IssuePluginCustomTextureUpdate(nint callback, Texture? texture, uint userData) =>
+        Unsupported.Report("Native plug-in events");
+
+    public void SetRayTracingShaderPass(RayTracingShader shader, string passName) => Unsupported.Report(RayTracing);
+
+    public void SetRayTracingFloatParam(RayTracingShader shader, string name, float value) => Unsupported.Report(RayTracing);
+
+    public void SetRayTracingFloatParams(RayTracingShader shader, string name, params float[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingFloatParams(RayTracingShader shader, int nameId, params float[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingIntParam(RayTracingShader shader, string name, int value) => Unsupported.Report(RayTracing);
+
+    public void SetRayTracingIntParams(RayTracingShader shader, string name, params int[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingIntParams(RayTracingShader shader, int nameId, params int[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingVectorParam(RayTracingShader shader, string name, Vector4 value) => Unsupported.Report(RayTracing);
+
+    public void SetRayTracingVectorArrayParam(RayTracingShader shader, string name, params Vector4[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingVectorArrayParam(RayTracingShader shader, int nameId, params Vector4[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingMatrixParam(RayTracingShader shader, string name, Matrix value) => Unsupported.Report(RayTracing);
+
+    public void SetRayTracingMatrixArrayParam(RayTracingShader shader, string name, params Matrix[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingMatrixArrayParam(RayTracingShader shader, int nameId, params Matrix[] values) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingTextureParam(RayTracingShader shader, string name, Texture texture) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingBufferParam(RayTracingShader shader, string name, GpuBuffer buffer) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingAccelerationStructure(
+        RayTracingShader shader, string name, RayTracingAccelerationStructure accelerationStructure) =>
+        Unsupported.Report(RayTracing);
+
+    public void BuildRayTracingAccelerationStructure(RayTracingAccelerationStructure accelerationStructure) =>
+        Unsupported.Report(RayTracing);
+
+    public void DispatchRays(
+        RayTracingShader shader, string rayGenName, uint width, uint height, uint depth, Camera? camera = null) =>
+        Unsupported.Report(RayTracing);
+}

@@ -1,0 +1,68 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Render targets, and temporary ones that are borrowed from the pool under a shader property id: the id then names the
+/// target in the commands that take one, and shaders drawn afterwards sample it as the global texture of that id.
+/// </summary>
+public sealed partial class CommandList
+{
+    /// <summary>Borrows a render texture of that size, with a depth buffer when the bits are above 0, when the list runs.</summary>
+    public void GetTemporaryRT(
+        int nameId, int width, int height, int depthBuffer = 0, TextureFilter filter = TextureFilter.Bilinear,
+        RenderTextureFormat format = RenderTextureFormat.Default) =>
+        GetTemporaryRT(nameId, new RenderTextureDescriptor(width, height, format, depthBuffer), filter);
+
+    public void GetTemporaryRT(int nameId, RenderTextureDescriptor descriptor, TextureFilter filter = TextureFilter.Bilinear)
+    {
+        if (descriptor.Width <= 0 || descriptor.Height <= 0)
+            throw new ArgumentException($"A temporary render target needs a size, not {descriptor.Width} x {descriptor.Height}.");
+        if (descriptor.Dimension is not (TextureDimension.Tex2D or TextureDimension.Any or TextureDimension.None))
+        {
+            Unsupported.Report($"Temporary render targets of the dimension {descriptor.Dimension}");
+            return;
+        }
+
+        Add(new StepCommand(() => TemporaryTargets.Borrow(nameId, descriptor, filter)));
+    }
+
+    /// <summary>Arrays of render textures do not exist on this device.</summary>
+    public void GetTemporaryRTArray(
+        int nameId, int width, int height, int slices, int depthBuffer = 0, TextureFilter filter = TextureFilter.Bilinear,
+        RenderTextureFormat format = RenderTextureFormat.Default) =>
+        Unsupported.Report("Temporary render-target arrays");
+
+    /// <summary>Hands the target borrowed under the id back to the pool; nothing happens when there is none.</summary>
+    public void ReleaseTemporaryRT(int nameId) => Add(new StepCommand(() => TemporaryTargets.Return(nameId)));
+
+    /// <summary>Sends the commands that follow to the temporary target borrowed under the id.</summary>
+    public void SetRenderTarget(int nameId) => SetRenderTarget(nameId, AttachmentLoad.Load, AttachmentStore.Store);
+
+    public void SetRenderTarget(RenderTexture? target, AttachmentLoad load, AttachmentStore store) =>
+        SetRenderTarget(new RenderTargetBinding(target, load, store, load, store));
+
+    public void SetRenderTarget(int nameId, AttachmentLoad load, AttachmentStore store) =>
+        SetRenderTarget(nameId, load, store, load, store);
+
+    public void SetRenderTarget(
+        RenderTexture? target, AttachmentLoad colorLoad, AttachmentStore colorStore, AttachmentLoad depthLoad,
+        AttachmentStore depthStore) =>
+        SetRenderTarget(new RenderTargetBinding(target, colorLoad, colorStore, depthLoad, depthStore));
+
+    public void SetRenderTarget(
+        int nameId, AttachmentLoad colorLoad, AttachmentStore colorStore, AttachmentLoad depthLoad, AttachmentStore depthStore) =>
+        Add(new StepCommand(() => Aim(TemporaryTargets.Find(nameId), colorLoad, depthLoad)));
+
+    public void SetRenderTarget(RenderTargetBinding binding)
+    {
+        var (target, colorLoad, depthLoad) = (binding.Target, binding.ColorLoad, binding.DepthLoad);
+        Add(new StepCommand(() => Aim(target.IfAlive(), colorLoad, depthLoad)));
+    }
+
+    private static void Aim(RenderTexture? target, AttachmentLoad colorLoad, AttachmentLoad depthLoad)
+    {
+        Painter.Use(Painter.View with { Target = target, Viewport = (target ?? ScreenImage.Target).Area, Scissor = null });
+        var (clearsColor, clearsDepth) = (colorLoad == AttachmentLoad.Clear, depthLoad == AttachmentLoad.Clear);
+        if (clearsColor || clearsDepth)
+            Painter.Clear(clearsColor ? Color.Clear : null, clearsDepth);
+    }
+}

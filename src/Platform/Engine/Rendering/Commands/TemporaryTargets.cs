@@ -1,0 +1,46 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// The render textures that command lists have borrowed under shader property ids. Each is also the global texture of that
+/// id, so that shaders drawn after it can sample it by name; handing it back returns it to the pool.
+/// </summary>
+internal static class TemporaryTargets
+{
+    private static readonly Dictionary<int, RenderTexture> Borrowed = [];
+
+    static TemporaryTargets() => ProcessState.Register(Borrowed.Clear);
+
+    public static void Borrow(int id, in RenderTextureDescriptor shape, TextureFilter filter)
+    {
+        if (shape.Width <= 0 || shape.Height <= 0)
+            throw new ArgumentException($"A temporary render target needs a size, not {shape.Width} x {shape.Height}.");
+
+        // Borrowing again under the same id first hands the earlier one back, which would otherwise be lost to the pool.
+        Return(id);
+        var texture = RenderTexture.Borrow(shape.Width, shape.Height, shape.DepthBufferBits > 0, FormatOf(shape));
+        (texture.Filter, texture.HasMipMaps) = (filter, shape.UseMipMap);
+        Borrowed[id] = texture;
+        Shader.Globals.SetTexture(id, texture);
+    }
+
+    public static void Return(int id)
+    {
+        if (!Borrowed.Remove(id, out var texture))
+            return;
+
+        if (Shader.Globals.GetTexture(id) == texture)
+            Shader.Globals.SetTexture(id, null);
+        RenderTexture.Return(texture);
+    }
+
+    /// <exception cref="InvalidOperationException">Nothing is borrowed under that id.</exception>
+    public static RenderTexture Find(int id) => Borrowed.TryGetValue(id, out var texture) && texture.IsAlive()
+        ? texture
+        : throw new InvalidOperationException(
+            $"No temporary render target is borrowed under '{PropertyNames.NameOf(id)}'.");
+
+    private static PixelFormat FormatOf(in RenderTextureDescriptor shape) =>
+        shape.GraphicsFormat == PixelFormat.Alpha8 || !GpuResources.Device.SupportsTarget(shape.GraphicsFormat)
+            ? PixelFormat.Rgba8
+            : shape.GraphicsFormat;
+}

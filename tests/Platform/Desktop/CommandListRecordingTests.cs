@@ -1,0 +1,222 @@
+namespace Desktop.Tests;
+
+/// <summary>What a command list records comes out in pixels when it runs, in the order recorded.</summary>
+public class CommandListRecordingTests : GpuTest
+{
+    private const string Vertex = "@vertex\nvoid main() { gl_Position = objectToClip(inPosition); }\n";
+
+    private readonly RenderTexture _target = new(64, 64);
+
+    [Fact]
+    public void Global_values_and_keywords_set_in_a_list_reach_the_draws_after_them_and_not_those_before()
+    {
+        var material = new Material(Shader.FromSource($$"""
+            @shader Test/Tinted
+            @keywords GLOBAL_BLUE
+            @pass
+            {{Vertex}}@fragment
+            uniform vec4 _Tint;
+            void main() {
+                outColor = vec4(_Tint.rgb, 1.0);
+                #ifdef GLOBAL_BLUE
+                outColor.b = 1.0;
+                #endif
+            }
+            """));
+        var strip = Stage.Quad(new Rect(0, 0, 16, 64));
+        var list = new CommandList("Globals");
+        list.DrawMesh(strip, Matrix.Identity, material);
+        list.SetGlobalColor("_Tint", Color.Red);
+        list.DrawMesh(strip, Matrix.FromPosition(new Vector3(16, 0, 0)), material);
+        list.EnableShaderKeyword("GLOBAL_BLUE");
+        list.DrawMesh(strip, Matrix.FromPosition(new Vector3(32, 0, 0)), material);
+        list.DisableShaderKeyword("GLOBAL_BLUE");
+        list.SetGlobalFloatArray("_Tint", new float[] { 0, 1, 0, 1 });
+        list.DrawMesh(strip, Matrix.FromPosition(new Vector3(48, 0, 0)), material);
+        Assert.Equal(default, Shader.Globals.GetColor("_Tint"));
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        Assert.Equal([Color.Black, Color.Red, Color.Magenta, Color.Green], [.. new[] { 8, 24, 40, 56 }.Select(x => pixels[(32 * 64) + x])]);
+    }
+
+    [Fact]
+    public void Viewports_scissors_matrices_and_culling_confine_clears_and_draws()
+    {
+        var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
+        var green = Stage.Solid(Color.Green);
+        var list = new CommandList("Areas");
+        list.ClearRenderTarget(true, true, Color.Black);
+        list.SetViewport(new Rect(32, 0, 32, 32));
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.DrawMesh(clipSquare, Matrix.Identity, green);
+        list.SetViewport(new Rect(32, 32, 32, 32));
+        list.SetInvertCulling(true);
+        list.DrawMesh(clipSquare, Matrix.Identity, green);
+        list.SetInvertCulling(false);
+        list.SetViewport(new Rect(0, 32, 32, 32));
+        list.EnableScissorRect(new Rect(8, 40, 8, 8));
+        list.ClearRenderTarget(false, true, Color.Red);
+        list.DisableScissorRect();
+        list.SetViewport(new Rect(0, 0, 16, 16));
+        list.ClearRenderTarget(false, true, Color.Blue);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        Color At(int x, int y) => pixels[(y * 64) + x];
+        Assert.Equal(Color.Green, At(48, 16));
+        Assert.Equal(Color.Black, At(48, 48));
+        Assert.Equal(Color.Red, At(12, 44));
+        Assert.Equal(Color.Black, At(4, 36));
+        Assert.Equal(Color.Black, At(20, 52));
+        Assert.Equal(Color.Blue, At(8, 8));
+        Assert.Equal(Color.Black, At(24, 8));
+    }
+
+    [Fact]
+    public void A_temporary_target_is_cleared_drawn_into_blitted_and_handed_back_to_the_pool()
+    {
+        var id = Shader.PropertyId("_Temporary");
+        var list = new CommandList("Temporary");
+        list.GetTemporaryRT(id, 16, 16, 0, TextureFilter.Point, RenderTextureFormat.Color32);
+        list.SetRenderTarget(id, AttachmentLoad.Clear, AttachmentStore.Store);
+        list.ClearRenderTarget(false, true, Color.Blue);
+        list.SetProjectionMatrix(Matrix.Orthographic(0, 16, 0, 16, -1, 1));
+        list.DrawMesh(Stage.Quad(new Rect(0, 0, 8, 16)), Matrix.Identity, Stage.Solid(Color.Red));
+        list.Blit(id, _target);
+        list.ReleaseTemporaryRT(id);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        Assert.Equal(Color.Red, pixels[(32 * 64) + 8]);
+        Assert.Equal(Color.Blue, pixels[(32 * 64) + 48]);
+        Assert.Null(Shader.Globals.GetTexture(id));
+        var returned = RenderTexture.Borrow(16, 16, false, PixelFormat.Rgba8).GetPixels();
+        Assert.Equal([Color.Red, Color.Blue], [returned[(8 * 16) + 2], returned[(8 * 16) + 12]]);
+    }
+
+    [Fact]
+    public void Copies_land_pixel_for_pixel_and_read_backs_of_regions_and_ranges_reach_their_callbacks_after_the_frame()
+    {
+        var copy = new RenderTexture(8, 8, format: PixelFormat.Rgba8);
+        using var buffer = new GpuBuffer(2, 4);
+        buffer.SetData([0x04030201, 0x08070605]);
+        var heard = new List<string>();
+        var list = new CommandList("Reads");
+        list.SetRenderTarget(copy);
+        list.ClearRenderTarget(false, true, Color.Black);
+        list.CopyTexture(Stage.Quadrants(), 0, 0, 1, 0, 1, 2, copy, 0, 0, 4, 4);
+        list.RequestAsyncReadback(copy, 0, 4, 2, 4, 3, 0, 1, PixelFormat.Rgba8, read => heard.Add(string.Join(",", read.ToBytes())));
+        list.RequestAsyncReadback(buffer, 4, 4, read => heard.Add(string.Join(",", read.ToBytes())));
+
+        DrawNow.ExecuteCommandList(list);
+        Assert.Empty(heard);
+        for (var frame = 0; frame < 10 && heard.Count < 2; frame++)
+            Step(1);
+
+        Assert.Equal(
+            [
+                "0,255,0,255,0,0,0,255,255,255,255,255,0,0,0,255,0,0,0,255,0,0,0,255",
+                "5,6,7,8",
+            ],
+            heard);
+        Assert.Throws<ArgumentException>(() => list.RequestAsyncReadback(copy, 0, 6, 4, 0, 1, 0, 1, _ => { }));
+    }
+
+    [Fact]
+    public void Instanced_procedural_and_indirect_draws_make_as_many_copies_as_asked_times_the_multiplier()
+    {
+        var procedural = new Material(Shader.FromSource("""
+            @shader Test/Procedural
+            @pass
+            @vertex
+            void main() {
+                vec2 corners[6] = vec2[6](vec2(0.0, 0.0), vec2(0.0, 8.0), vec2(8.0, 0.0), vec2(8.0, 0.0), vec2(0.0, 8.0), vec2(8.0, 8.0));
+                gl_Position = objectToClip(vec3(corners[gl_VertexID] + vec2(16.0 * float(gl_InstanceID), 0.0), 0.0));
+            }
+            @fragment
+            void main() { outColor = vec4(0.0, 1.0, 0.0, 1.0); }
+            """));
+        using var arguments = new GpuBuffer(4, 4);
+        arguments.SetData([6, 3, 0, 0]);
+        var list = new CommandList("Copies");
+        list.DrawMeshInstanced(
+            Stage.Quad(new Rect(0, 0, 8, 8)), 0, Stage.Solid(Color.Red), -1,
+            [Matrix.FromPosition(new Vector3(0, 48, 0)), Matrix.FromPosition(new Vector3(16, 48, 0)), Matrix.Identity], count: 2);
+        list.DrawProceduralIndirect(Matrix.FromPosition(new Vector3(0, 32, 0)), procedural, 0, Topology.Triangles, arguments);
+        list.SetInstanceMultiplier(2);
+        list.DrawProcedural(Matrix.FromPosition(new Vector3(0, 16, 0)), procedural, 0, Topology.Triangles, 6, instanceCount: 1);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        string Row(int y) => string.Concat(Enumerable.Range(0, 4).Select(copy => pixels[(y * 64) + (copy * 16) + 4] == Color.Black ? '.' : '#'));
+        Assert.Equal(["##..", "###.", "##.."], [Row(52), Row(36), Row(20)]);
+        Assert.Equal(Color.Black, pixels[(4 * 64) + 4]);
+    }
+
+    [Fact]
+    public void A_kernel_gets_the_floats_vectors_matrices_and_integer_arrays_that_the_list_sets_before_it_runs()
+    {
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Values
+            @kernel Gather
+            layout(local_size_x = 1) in;
+            uniform float Scale;
+            uniform vec4 Offset;
+            uniform mat4 Turn;
+            uniform vec4 Points[2];
+            uniform int Counts[3];
+            layout(std430) buffer Output { float values[]; };
+            void main() { values[0] = Scale; values[1] = Offset.y; values[2] = Turn[3][0]; values[3] = Points[1].z; values[4] = float(Counts[2]); }
+            """);
+        var kernel = shader.FindKernel("Gather");
+        using var output = new GpuBuffer(5, 4);
+        var list = new CommandList("Values");
+        list.SetComputeFloatParam(shader, "Scale", 2.5f);
+        list.SetComputeVectorParam(shader, "Offset", new Vector4(0, 3, 0, 0));
+        list.SetComputeMatrixParam(shader, "Turn", Matrix.FromPosition(new Vector3(7, 0, 0)));
+        list.SetComputeVectorArrayParam(shader, "Points", [default, new Vector4(0, 0, 5, 0)]);
+        list.SetComputeIntParams(shader, "Counts", 1, 2, 9);
+        list.SetComputeBufferParam(shader, kernel, "Output", output);
+        list.DispatchCompute(shader, kernel, 1, 1, 1);
+
+        DrawNow.ExecuteCommandList(list);
+
+        var values = new float[5];
+        output.GetData(values);
+        Assert.Equal([2.5f, 3, 7, 5, 9], values);
+    }
+
+    [Fact]
+    public void The_size_in_bytes_grows_with_the_commands_and_the_values_they_copy_and_features_missing_here_say_so_once()
+    {
+        var (list, larger) = (new CommandList("Sizes"), new CommandList("Larger"));
+        list.SetGlobalFloat("_One", 1);
+        var one = list.SizeInBytes;
+        list.SetGlobalMatrixArray("_Many", new Matrix[10]);
+        larger.SetGlobalFloat("_One", 1);
+        larger.SetGlobalMatrixArray("_Many", new Matrix[20]);
+
+        Assert.True(one > 0 && list.SizeInBytes > one + (10 * 64));
+        Assert.Equal(10 * 64, larger.SizeInBytes - list.SizeInBytes);
+        list.IssuePluginEvent(0, 1);
+        list.IssuePluginEvent(0, 2);
+        list.DispatchRays(null!, "Rays", 1, 1, 1);
+        Assert.Equal(2, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
+        Assert.Equal(2, list.Count);
+        list.Release();
+        Assert.Equal(0, list.SizeInBytes);
+    }
+
+    private static void RunInto(RenderTexture target, CommandList list)
+    {
+        DrawNow.Target = target;
+        DrawNow.Clear(Color.Black);
+        DrawNow.ExecuteCommandList(list);
+        DrawNow.Target = null;
+    }
+}
