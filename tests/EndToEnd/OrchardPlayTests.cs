@@ -6,6 +6,7 @@ using Engine;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tiles;
+using Skeletal;
 using Tamsel2D;
 
 namespace EndToEnd.Tests;
@@ -88,6 +89,43 @@ public sealed class OrchardPlayTests : EngineTest
     }
 
     [Fact]
+    public void The_gardener_walks_to_a_tapped_tree_mixing_from_its_idle_and_drops_the_fruit_at_its_pick_event()
+    {
+        var gardener = Gardener();
+        var state = gardener.AnimationState!;
+        Assert.Equal("idle", state.GetCurrent(0)!.Animation.Name);
+        Assert.True(gardener.Get<MeshHolder>()!.SharedMesh!.VertexCount >= 32, "The gardener draws no mesh.");
+        var tree = Trees().First();
+        var heard = new List<string>();
+        state.Start += entry => heard.Add("start " + entry.Animation.Name);
+        state.Event += (_, e) => heard.Add($"{e.Data.Name}, plate {PlateHealth(tree):0}");
+
+        var foot = tree.Transform.Position;
+        var distance = Vector2.Distance(Flat(gardener.Transform.Position), Flat(foot));
+        Tap(tree.Transform.Position + Vector3.Up * tree.Transform.LocalScale.Y * 1.35f);
+        var walk = state.GetCurrent(0)!;
+        Assert.Equal(("walk", "idle", 0.2f), (walk.Animation.Name, walk.MixingFrom?.Animation.Name, walk.MixDuration));
+        Step(30);
+        Assert.True(Vector2.Distance(Flat(gardener.Transform.Position), Flat(foot)) < distance - 0.5f, "The gardener stays put.");
+        Assert.Equal(Math.Sign(foot.X - gardener.Transform.Position.X), Math.Sign(gardener.Transform.LocalScale.X));
+
+        StepUntil(() => heard.Count == 4, secondsEach: FrameSeconds);
+        Assert.Equal(["start walk", "start idle", "start pick", "pick, plate 0"], heard);
+        Assert.InRange(Vector2.Distance(Flat(gardener.Transform.Position), Flat(foot)), 0.5f, 1.2f);
+        Step();
+        Assert.Contains("[orchard] picked: apple", Logged.Messages(LogKind.Info));
+        Assert.Equal(0, PlateHealth(tree), 0.05f);
+        Assert.InRange(Burst(tree).ParticleCount, 20, 60);
+
+        // Sent on while it still reaches into the first tree, it goes there next.
+        Pick(Trees().ElementAt(1));
+        Run(1.5f);
+        Assert.Equal("idle", state.GetCurrent(0)!.Animation.Name);
+        Assert.True(state.GetCurrent(1) is null or { Animation.Name: "<empty>" }, "The reach goes on.");
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void The_world_draws_its_sprites_from_pages_of_the_run_time_atlas()
     {
         var renderers = SceneObject.FindAll<TmSpriteRenderer>().Where(renderer => renderer.SceneObject.IsActive).ToList();
@@ -135,6 +173,9 @@ public sealed class OrchardPlayTests : EngineTest
         Tap(UpdateButton);
         AwaitReady("version 2.0.0");
 
+        var hat = Gardener().Skeleton!.FindSlot("hat")!.Attachment as RegionAttachment;
+        Assert.Equal(("summer", "hat-summer"), (Gardener().Skeleton!.Skin?.Name, hat?.Path));
+
         var tree = Trees().First();
         Pick(tree);
         Assert.Equal("star", Burst(tree).Get<ParticleRenderer>()!.SharedMaterial!.GetTexture("_MainTex")!.Name);
@@ -167,6 +208,10 @@ public sealed class OrchardPlayTests : EngineTest
     private static WeakReference CurrentDomain() =>
         new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
 
+    private static SkeletonAnimation Gardener() => SceneObject.FindAll<SkeletonAnimation>().Single();
+
+    private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
+
     private static IEnumerable<SceneObject> Trees() =>
         SceneObject.FindAll<NormalRendererColorAdjustor>().Select(tint => tint.SceneObject).OrderBy(tree => tree.Transform.Position.Y);
 
@@ -182,7 +227,14 @@ public sealed class OrchardPlayTests : EngineTest
         ? tree.GetAllInChildren<ParticleSystem>().Single(system => system.SceneObject.Name != "Glow")
         : tree.GetInChildren<ParticleSystem>()!;
 
-    private void Pick(SceneObject tree) => Tap(tree.Transform.Position + Vector3.Up * tree.Transform.LocalScale.Y * 1.35f);
+    // The gardener walks there and picks it.
+    private void Pick(SceneObject tree)
+    {
+        var picked = Logged.Messages(LogKind.Info).Count(line => line.StartsWith("[orchard] picked: ", StringComparison.Ordinal));
+        Tap(tree.Transform.Position + Vector3.Up * tree.Transform.LocalScale.Y * 1.35f);
+        StepUntil(() => Logged.Messages(LogKind.Info).Count(line => line.StartsWith("[orchard] picked: ", StringComparison.Ordinal)) > picked,
+            secondsEach: FrameSeconds);
+    }
 
     private static HashSet<Vector3> BuiltChunks() =>
         [.. Enumerable.Range(0, Ground.ChildCount).Select(i => Ground.GetChild(i).LocalPosition)];

@@ -152,7 +152,7 @@ public class LazyLoadingTests : EngineTest
         Assert.Equal("anim4", data.FindAnimation("anim4")?.Name);
         Assert.Equal(1, Skeletons.Decoded(data));
         var region = new Atlas(BuiltInResources.Load<TextAsset>("hero")!.Text).FindRegion("body")!;
-        Assert.Equal((0.5f, 1f), (region.U2, region.V2));
+        Assert.Equal((0.5f, 0f), (region.U2, region.V2));
     }
 
     private static SkeletonDataAsset Asset(byte[] bytes, byte[]? headersFrom = null)

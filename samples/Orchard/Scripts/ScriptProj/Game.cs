@@ -9,10 +9,14 @@ internal sealed class Game
     /// <summary>The templates that the loading view waits for, from back to front.</summary>
     public static readonly string[] Views = ["UI/Signpost", "UI/Hud", "UI/Shop", "UI/Toast"];
 
+    // In the path between the middle trees, in front of the windmill.
+    private static readonly Vector2 GardenerStands = new(0, -1.35f);
+
     private readonly Progress _progress;
     private readonly CameraRig _camera = new();
     private readonly Field _field;
     private readonly Butterfly _butterfly = new();
+    private readonly Gardener _gardener;
     private readonly Signpost _signpost;
     private readonly Hud _hud;
     private readonly Shop _shop;
@@ -23,6 +27,7 @@ internal sealed class Game
     {
         _progress = progress;
         _field = new Field(progress.Plantings);
+        _gardener = new Gardener(GardenerStands, Harvest);
         _signpost = new Signpost(views[0], _camera);
         _hud = new Hud(views[1], progress.Basket);
         _shop = new Shop(views[2], () => progress.Basket, Buy);
@@ -73,6 +78,7 @@ internal sealed class Game
     {
         _field.Ripen(seconds);
         _butterfly.Fly(seconds);
+        _gardener.Walk(seconds);
         _signpost.PointTo(RipeTreeOutOfView());
     }
 
@@ -94,6 +100,13 @@ internal sealed class Game
             return;
 
         tree.Shake();
+        if (tree.IsRipe)
+            _gardener.Fetch(tree);
+    }
+
+    // The gardener's hand has reached the crown; another tap may have had it picked already.
+    private void Harvest(Tree tree)
+    {
         if (!tree.IsRipe)
             return;
 

@@ -127,16 +127,17 @@ public class Atlas
         }
     }
 
-    // Texture coordinates follow from the rectangle; a rotated region's width and height are swapped in its page.
+    // Texture coordinates follow from the rectangle; a rotated region's width and height are swapped in its page. The file
+    // counts rows from the top of the page, and our textures from the bottom, so V is the region's top edge and V2 its bottom.
     private static void FinishRegion(AtlasRegion? region)
     {
         if (region?.Page is not { Width: > 0, Height: > 0 } page)
             return;
         var (width, height) = region.Rotate ? (region.Height, region.Width) : (region.Width, region.Height);
         region.U = region.X / (float)page.Width;
-        region.V = region.Y / (float)page.Height;
+        region.V = 1 - (region.Y / (float)page.Height);
         region.U2 = (region.X + width) / (float)page.Width;
-        region.V2 = (region.Y + height) / (float)page.Height;
+        region.V2 = 1 - ((region.Y + height) / (float)page.Height);
         if (region.OriginalWidth == 0)
             (region.OriginalWidth, region.OriginalHeight) = (region.Width, region.Height);
     }

@@ -28,6 +28,32 @@ public class SkeletonComponentTests : GpuTest
         SaveScreen(Path.Join(Folder.Path, "skeleton.png"));
     }
 
+    [Fact]
+    public void A_clone_plays_the_animation_that_its_original_was_given()
+    {
+        var original = Show(Asset(Color.Green), new Vector2(10, 20), "rest");
+        var clone = EngineObject.Clone(original.SceneObject).Get<SkeletonAnimation>()!;
+
+        Assert.Equal("rest", clone.AnimationState!.GetCurrent(0)?.Animation.Name);
+    }
+
+    // The atlas counts a page's rows from the top, and a texture from the bottom.
+    [Fact]
+    public void A_region_in_the_top_row_of_a_page_draws_that_row()
+    {
+        var texture = new ImageTexture(2, 2) { Filter = TextureFilter.Point };
+        texture.SetPixels([Color.Blue, Color.Blue, Color.Green, Color.Green]);
+        var asset = Asset(Color.White);
+        var atlas = asset.atlasAssets[0];
+        atlas.materials[0].MainTexture = texture;
+        atlas.atlasFile = new TextAsset(AtlasText.Replace("  size: 2, 2", "  size: 2, 1", StringComparison.Ordinal));
+        Show(asset, new Vector2(10, 20), "rest");
+        Step(3);
+
+        AssertPixel(Color.Green, 20, 25);
+        AssertPixel(Color.Green, 40, 35);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -58,7 +58,7 @@ internal sealed class Field
     }
 
     // What stands lower on the screen is nearer, and so drawn later.
-    private static Vector3 Standing(Vector2 place) => new(place.X, place.Y, place.Y / 10);
+    public static Vector3 Standing(Vector2 place) => new(place.X, place.Y, place.Y / 10);
 
     private static void LayOutGround()
     {

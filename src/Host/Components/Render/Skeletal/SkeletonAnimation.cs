@@ -25,6 +25,8 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation
     internal float _CumulativeTime = -1;
     internal bool needUpdateInLate;
 
+    // Saved, so that a clone of a template plays what the template names.
+    [Saved]
     private string? _animationName;
 
     public event UpdateBonesDelegate? UpdateLocal;
