@@ -2,13 +2,15 @@ using System.Reflection;
 using Desktop;
 using Device;
 using Engine;
+using Engine.Rendering;
 using Fixtures;
 
 namespace Benchmarks;
 
 /// <summary>
 /// A frame of the sample game standing still, its scripts running and its scene drawn on the GPU, against a frame of the player
-/// with an empty scene and no scripts. The sample has no content server here, as on a machine that is offline.
+/// with an empty scene and no scripts, and its gardener idling in view. The sample has no content server here, as on a machine
+/// that is offline.
 /// </summary>
 [Comparison("sample.idle")]
 public class SampleIdle : EngineBenchmark
@@ -42,7 +44,13 @@ public class SampleIdle : EngineBenchmark
 
     protected override EngineTest CreateEngine() => new Player(SamplePackage);
 
-    protected override void Arrange() => Engine.Run(SettlingSeconds);
+    protected override void Arrange()
+    {
+        Engine.Run(SettlingSeconds);
+        // The frame measured is one with the gardener, the sparks and the meadow on screen.
+        if (SceneObject.FindAll<Skeletal.SkeletonAnimation>() is not [var gardener] || gardener.Get<MeshRenderer>() is not { IsVisible: true })
+            throw new InvalidOperationException("The sample's gardener is out of view.");
+    }
 
     /// <summary>The engine as the player wires it: a headless window of the player's size, and the package's scenes.</summary>
     private sealed class Player : EngineTest

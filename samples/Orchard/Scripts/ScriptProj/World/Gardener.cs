@@ -67,6 +67,12 @@ internal sealed class Gardener
         var foot = tree.Body.Transform.Position;
         var side = _body.Position.X < foot.X ? -1 : 1;
         _goal = new Vector2(foot.X + side * BesideTrunk.X, foot.Y + BesideTrunk.Y);
+        if ((_goal - new Vector2(_body.Position.X, _body.Position.Y)).SquaredLength < 0.0001f)
+        {
+            Arrive();
+            return;
+        }
+
         Face(_goal.X - _body.Position.X);
         if (!_walking)
             _state.SetAnimation(Legs, "walk", true);
