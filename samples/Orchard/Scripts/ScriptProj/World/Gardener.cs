@@ -36,8 +36,6 @@ internal sealed class Gardener
         _state.End += OnEnd;
     }
 
-    public Vector3 Position => _body.Position;
-
     /// <summary>Sends it to the tree; while it is picking another, it goes there next.</summary>
     public void Fetch(Tree tree)
     {
