@@ -26,6 +26,30 @@ public sealed class MaterialBindingTests : ScriptTest
         : base(window.Configure) => _window = window;
 
     [Fact]
+    public void A_lights_lens_flare_is_kept_and_buffers_for_drawing_shaders_say_once_that_they_are_unsupported()
+    {
+        LoadScript(Usings + """
+            public static string Run(Material material, GpuBuffer buffer)
+            {
+                var light = new Light();
+                var flare = new LensFlare("glare");
+                light.Flare = flare;
+                material.SetBuffer("Points", buffer);
+                material.SetBuffer(Shader.PropertyId("Points"), buffer);
+                material.SetConstantBuffer("Block", buffer, 0, 16);
+                var kept = light.Flare == flare;
+                light.Reset();
+                return kept + " " + (light.Flare == null);
+            }
+            """);
+        using var buffer = new GpuBuffer(GpuBufferTarget.Structured, 4, 4);
+
+        Assert.Equal("True True", CallScript<string>("Run", Stage.Solid(Color.White), buffer));
+        Assert.Equal(["Buffers read by drawing shaders is not supported on this device."], Logged.Messages(LogKind.Warning));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void Material_arrays_take_the_scripts_host_collections_and_anything_of_another_kind_arrives_as_null()
     {
         // Unsafe.As passes what the script's types would not let through: a plain array, and a list of 32-bit colours.

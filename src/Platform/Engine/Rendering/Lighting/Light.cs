@@ -91,6 +91,10 @@ public sealed partial class Light : Switchable
     [field: Saved]
     public float CookieSize { get; set; } = 10;
 
+    /// <summary>The glare the light leaves on the lens; nothing draws it here.</summary>
+    [field: Saved]
+    public LensFlare? Flare { get; set; }
+
     [field: Saved]
     public LightRenderMode RenderMode { get; set; }
 
@@ -115,7 +119,7 @@ public sealed partial class Light : Switchable
         (Shadows, ShadowStrength, ShadowBias, ShadowNormalBias, ShadowNearPlane) = (default, 1, 0.05f, 0.4f, 0.2f);
         (ShadowResolution, ShadowCustomResolution) = (LightShadowResolution.FromQualitySettings, -1);
         (LightShadowCasterMode, LayerShadowCullDistances, CullingMask, RenderingLayerMask) = (default, new float[32], -1, 1);
-        (Cookie, CookieSize, RenderMode) = (null, 10, default);
+        (Cookie, CookieSize, Flare, RenderMode) = (null, 10, null, default);
         BakingOutput = new LightBakingOutput { LightmapBakeType = LightmapBakeType.Realtime };
     }
 
