@@ -19,7 +19,9 @@ public class ToolTests : HostTest
     [Fact]
     public void A_missing_launcher_is_reported_twice_and_the_game_quits_half_a_second_later()
     {
-        var expected = Path.Join(Path.GetFullPath(Path.Join(AppContext.BaseDirectory, "..")), "Launch_ExecutionStub.exe");
+        using var folder = new TempFolder();
+        Win32API.ApplicationDirectory = folder["Game"];
+        var expected = folder["Launch_ExecutionStub.exe"];
         Win32API.LaunchStubAndQuit();
 
         Assert.Equal(["launcherPath：" + expected, "未找到启动器：" + expected], _framework.Warnings);
@@ -29,6 +31,20 @@ public class ToolTests : HostTest
         Assert.True(Loop.QuitRequested);
         Assert.Empty(_opened);
         Assert.Null(Win32API.ShowOpenFileDialog("Open", "*.png", "."));
+    }
+
+    [Fact]
+    public void The_launcher_is_found_above_the_application_folder_not_above_the_executable()
+    {
+        using var folder = new TempFolder();
+        var launcher = folder.Write("Launch_ExecutionStub.exe", [0]);
+        Win32API.ApplicationDirectory = folder["Game"];
+        Win32API.LaunchStubAndQuit();
+
+        Assert.Equal([launcher], _opened);
+        Assert.Equal(["launcherPath：" + launcher], _framework.Warnings);
+        Run(0.55f);
+        Assert.True(Loop.QuitRequested);
     }
 
     [Fact]

@@ -19,7 +19,13 @@ public static class Win32API
 
     private static Action<object?>? s_quit;
 
-    static Win32API() => ProcessState.Register(() => s_quit = null);
+    static Win32API() => ProcessState.Register(() => (s_quit, ApplicationDirectory) = (null, AppContext.BaseDirectory));
+
+    /// <summary>
+    /// The folder the application runs from, whose parent holds the launcher. The executable that started the process may
+    /// live elsewhere (a shared runtime starts every managed application), so it is not asked.
+    /// </summary>
+    internal static string ApplicationDirectory { get; set; } = AppContext.BaseDirectory;
 
     /// <summary>No dialog exists on this platform, so there is never a choice.</summary>
     public static string? ShowOpenFileDialog(string title, string filter, string initDir) => null;
@@ -31,7 +37,7 @@ public static class Win32API
     {
         try
         {
-            var launcherPath = Path.Join(Path.GetFullPath(Path.Join(AppContext.BaseDirectory, "..")), LauncherName);
+            var launcherPath = Path.Join(Path.GetFullPath(Path.Join(ApplicationDirectory, "..")), LauncherName);
             Logger.Warning("launcherPath：" + launcherPath);
             if (File.Exists(launcherPath))
                 AddressOpener.Open(launcherPath);
