@@ -49,6 +49,18 @@ public class OverdrawTests : GpuTest
     }
 
     [Fact]
+    public void Quads_over_part_of_the_view_count_by_the_share_they_cover()
+    {
+        // The left half, and a sixteenth away from every edge: each row and each column of the target must be counted.
+        Stage.Sprite(new Rect(0, 0, Screen.Width / 2, Screen.Height), new Color(1, 1, 1, 0.5f), z: 0);
+        Stage.Sprite(new Rect(Screen.Width / 4, Screen.Height / 4, Screen.Width / 4, Screen.Height / 4), new Color(1, 1, 1, 0.5f), z: 1);
+        var monitor = Watch(nameof(OverdrawMonitorPipelineUsingRenderData));
+        Step(3);
+
+        Assert.Equal(0.5 + 1.0 / 16, monitor.LastFrameOverdraw, 3);
+    }
+
+    [Fact]
     public void An_empty_view_reads_zero_and_a_switched_off_monitor_minus_one()
     {
         var monitor = Watch(nameof(OverdrawMonitorPipelineUsingRenderData));
