@@ -183,16 +183,13 @@ public class MapComponentTests : EngineTest
         var end = new SceneObject("End");
         end.Transform.SetParent(area.Transform, false);
         end.Transform.Position = (Vector3)TileAreaDraw.MipMapPosToWorldPos(3, 2) + new Vector3(0, 0.3f, 0);
-        DebugLines.Color = Color.Blue;
-        area.LateUpdate();
-        Assert.Empty(DebugLines.Pending);
-
-        App.IsEditor = true;
-        area.LateUpdate();
+        Gizmos.Color = Color.Blue;
+        area.OnDrawGizmos();
 
         Assert.Equal((new IntVector2(0, 0), new IntVector2(3, 2)), (area.Position, area.Size));
-        Assert.Equal(4, DebugLines.Pending.Count(line => line.Color == Color.Red));
-        Assert.Equal(Color.Blue, DebugLines.Color);
+        Assert.Equal(4, Gizmos.Pending.Count(line => line.Color == Color.Red));
+        Assert.Equal(Color.Blue, Gizmos.Color);
+        Assert.Empty(DebugLines.Pending);
     }
 
     [Fact]

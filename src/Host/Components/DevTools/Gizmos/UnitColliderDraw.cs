@@ -14,6 +14,9 @@ public class UnitColliderDraw : Behaviour
     public List<CollisionEvent> Collisions;
     public List<LineInfo> lineInfoList;
 
+    // The pairs of the frame just updated: the list itself is emptied after the updates, before the gizmos are drawn.
+    private readonly List<CollisionEvent> _shownCollisions = [];
+
     static UnitColliderDraw() => ProcessState.Register(() => _instance = null);
 
     public UnitColliderDraw() => (ObstacleBlocks, Collisions, lineInfoList) = ([], [], []);
@@ -51,12 +54,17 @@ public class UnitColliderDraw : Behaviour
     {
     }
 
-    private void LateUpdate() => Collisions.Clear();
+    private void LateUpdate()
+    {
+        _shownCollisions.Clear();
+        _shownCollisions.AddRange(Collisions);
+        Collisions.Clear();
+    }
 
     private void OnDrawGizmos()
     {
         Gizmos.Color = new Color(1, 1, 0, 1);
-        foreach (var pair in Collisions)
+        foreach (var pair in _shownCollisions)
         {
             if (pair.Self.IsAlive() && pair.Other.IsAlive())
                 Gizmos.DrawLine(pair.Self.Position, pair.Other.Position);

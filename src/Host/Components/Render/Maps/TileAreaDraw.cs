@@ -48,7 +48,10 @@ public class TileAreaDraw : Behaviour
         return $"{x}|{y}|{width}|{height}";
     }
 
-    /// <summary>The editor's gizmo pass: the area's outline in red.</summary>
+    /// <summary>
+    /// The editor's gizmo pass: the area's outline in red. Gizmos show only in cameras that draw to the screen, so the
+    /// outline stays out of captures and of what the tools measure.
+    /// </summary>
     public void OnDrawGizmos()
     {
         if (!_root.IsAlive())
@@ -56,22 +59,16 @@ public class TileAreaDraw : Behaviour
         if (_root is null)
             return;
 
-        var remembered = DebugLines.Color;
-        DebugLines.Color = Color.Red;
+        var remembered = Gizmos.Color;
+        Gizmos.Color = Color.Red;
         RefreshData();
         Vector3[] corners =
         [
             Corner(Position + Size), Corner(Position + new IntVector2(Size.X, 0)), Corner(Position), Corner(Position + new IntVector2(0, Size.Y)),
         ];
         for (var i = 0; i < corners.Length; i++)
-            DebugLines.Draw(corners[i], corners[(i + 1) % corners.Length]);
-        DebugLines.Color = remembered;
-    }
-
-    public void LateUpdate()
-    {
-        if (App.IsEditor)
-            OnDrawGizmos();
+            Gizmos.DrawLine(corners[i], corners[(i + 1) % corners.Length]);
+        Gizmos.Color = remembered;
     }
 
     private static Vector3 Corner(IntVector2 cell) => (Vector3)MipMapPosToWorldPos(cell);
