@@ -3,8 +3,8 @@ using Engine.Rendering;
 namespace Engine;
 
 /// <summary>
-/// The editor's lines, drawn for one frame by the debug lines but only in cameras that draw to the screen, so that they stay
-/// out of render textures: out of captures and out of what the tools measure.
+/// The editor's lines, drawn for one frame by the debug lines but only in cameras that draw the world to the screen, so
+/// that they stay out of render textures: out of captures and out of what the tools measure.
 /// </summary>
 public static class Gizmos
 {
@@ -42,9 +42,11 @@ public static class Gizmos
         }
     }
 
+    // The lines belong to the world, so a camera that draws only other layers, such as the interface's, leaves them out:
+    // else every camera stacked on the screen would draw them again, each through its own view.
     internal static void Submit(DrawList draws, Camera camera)
     {
-        if (camera.TargetTexture is null)
+        if (camera.TargetTexture is null && (camera.CullingMask & (1 << Layers.Default)) != 0)
             Lines.Submit(draws);
     }
 

@@ -60,6 +60,15 @@ public class GizmoDrawingTests : GpuTest
         var captured = capture.TargetTexture.GetPixels();
         Assert.All(captured, pixel => Assert.Equal(Color.Black, pixel.WithAlpha(1)));
         Assert.Equal(0, monitor.LastFrameOverdraw);
+
+        // A camera of the interface over the same screen, through a closer view, leaves the world's lines to the other.
+        var interfaceCamera = Make<Camera>();
+        interfaceCamera.Transform.Position = new Vector3(0, 0, -100);
+        (interfaceCamera.IsOrthographic, interfaceCamera.OrthographicSize) = (true, 1);
+        (interfaceCamera.ClearMode, interfaceCamera.CullingMask, interfaceCamera.Depth) = (ClearMode.DepthOnly, 1 << Layers.UI, 1);
+        UnitColliderDraw.Instance.AddCollision(Pair("Left", -1.2f), Pair("Right", 1.2f));
+        Step();
+        Assert.Equal(screen, ScreenImage.Capture().GetPixels());
     }
 
     private static SceneObject Pair(string name, float x)
