@@ -72,7 +72,8 @@ public class OverdrawRendererConverter
 
     private static RendererData MakeOverdrawRenderer()
     {
-        var renderer = new RendererData { Name = RendererName, IsNeverSaved = true };
+        // Its passes clear the target before they count, so the companion's own drawing of the scene would be lost.
+        var renderer = new RendererData { Name = RendererName, IsNeverSaved = true, DrawsWholePicture = true };
         renderer.Features.Add(new OverdrawRendererPasses());
         renderer.Features.Add(new OverdrawMonitorPipelineUsingRenderData_Feature());
         return renderer;

@@ -83,11 +83,14 @@ internal readonly struct CameraStack
         var view = new ViewVolume(camera, projection);
         var draws = DrawList.Shared;
         draws.Clear();
-        ActiveRenderers.Submit(draws, view);
-        QueuedDraws.Submit(draws, view);
-        DrawSources.Submit(draws, view);
-        DebugLines.Submit(draws, view);
-        Gizmos.Submit(draws, camera);
+        if (camera.Get<CameraData>()?.Renderer is not { Data.DrawsWholePicture: true })
+        {
+            ActiveRenderers.Submit(draws, view);
+            QueuedDraws.Submit(draws, view);
+            DrawSources.Submit(draws, view);
+            DebugLines.Submit(draws, view);
+            Gizmos.Submit(draws, camera);
+        }
 
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
