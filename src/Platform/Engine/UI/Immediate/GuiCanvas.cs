@@ -48,12 +48,14 @@ internal sealed class GuiCanvas
         return slot.Label;
     }
 
-    /// <summary>Takes a slot now, so that what it shows later lies under what follows it.</summary>
+    /// <summary>
+    /// Takes a slot now, so that what it shows later lies under what follows it; every reserved slot is shown with
+    /// <see cref="ShowFill(int, Rect, Color)"/>. Its fill keeps its state until then: switched off and on again in one frame,
+    /// a steady panel would rebuild its canvas every frame.
+    /// </summary>
     public int ReserveFill()
     {
-        var slot = Take();
-        slot.Label.Enabled = false;
-        slot.Fill.Enabled = false;
+        Take().Label.Enabled = false;
         return _used - 1;
     }
 
