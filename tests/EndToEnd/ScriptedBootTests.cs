@@ -93,8 +93,8 @@ public class ScriptedBootTests : EngineTest
         var result = PlayerProcess.Run(
             ["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "2"], (StartupTrace.Variable, "1"));
 
-        // Each line: from the start, its length, methods compiled, thread, then the phase indented by its depth.
-        var phases = result.Errors.Split('\n').Select(line => Regex.Match(line, @"^ *[\d.]+ +[\d.]+ +\d+ +\d+  (.+)$"))
+        // Each line: from the start, its length, of it compiling, methods compiled, thread, then the phase indented by its depth.
+        var phases = result.Errors.Split('\n').Select(line => Regex.Match(line, @"^ *[\d.]+ +[\d.]+ +[\d.]+ +\d+ +\d+  (.+)$"))
             .Where(match => match.Success).Select(match => match.Groups[1].Value).ToList();
         string[] expected =
         [

@@ -46,7 +46,8 @@ public static class StartupTrace
             if (s_entries.Count == 0)
                 StartTimeline(now);
 
-            s_entries.Add(new Entry(name, Environment.CurrentManagedThreadId, t_depth++, now, JitInfo.GetCompiledMethodCount()));
+            s_entries.Add(new Entry(name, Environment.CurrentManagedThreadId, t_depth++, now, JitInfo.GetCompiledMethodCount(),
+                JitInfo.GetCompilationTime(currentThread: true).Ticks));
             return s_entries.Count - 1;
         }
     }
@@ -56,7 +57,12 @@ public static class StartupTrace
         var now = Stopwatch.GetTimestamp();
         t_depth--;
         lock (s_gate)
-            s_entries[index] = s_entries[index] with { End = now, CompiledAtEnd = JitInfo.GetCompiledMethodCount() };
+            s_entries[index] = s_entries[index] with
+            {
+                End = now,
+                CompiledAtEnd = JitInfo.GetCompiledMethodCount(),
+                CompilingAtEnd = JitInfo.GetCompilationTime(currentThread: true).Ticks,
+            };
     }
 
     private static void StartTimeline(long now)
@@ -68,16 +74,18 @@ public static class StartupTrace
 
     private static string Describe()
     {
-        var text = new StringBuilder("start-up trace: from process start, ms; length, ms; methods compiled meanwhile; thread; phase\n");
+        var text = new StringBuilder("start-up trace: from process start, ms; length, ms; of it compiling on its thread, ms; methods compiled meanwhile; thread; phase\n");
         lock (s_gate)
         {
             foreach (var entry in s_entries)
             {
-                var (length, compiled) = entry.End == 0
-                    ? ("open", "")
-                    : (Milliseconds(entry.End - entry.Start), (entry.CompiledAtEnd - entry.CompiledAtStart).ToString(CultureInfo.InvariantCulture));
+                var (length, compiling, compiled) = entry.End == 0
+                    ? ("open", "", "")
+                    : (Milliseconds(entry.End - entry.Start),
+                        TimeSpan.FromTicks(entry.CompilingAtEnd - entry.CompilingAtStart).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture),
+                        (entry.CompiledAtEnd - entry.CompiledAtStart).ToString(CultureInfo.InvariantCulture));
                 text.Append(CultureInfo.InvariantCulture,
-                    $"{Milliseconds(entry.Start - s_processStart),9} {length,8} {compiled,6} {entry.Thread,4}  {new string(' ', 2 * entry.Depth)}{entry.Name}\n");
+                    $"{Milliseconds(entry.Start - s_processStart),9} {length,8} {compiling,7} {compiled,6} {entry.Thread,4}  {new string(' ', 2 * entry.Depth)}{entry.Name}\n");
             }
         }
 
@@ -103,6 +111,15 @@ public static class StartupTrace
         }
     }
 
+    // Compiling is counted in ticks of TimeSpan, the rest in the stopwatch's.
     private readonly record struct Entry(
-        string Name, int Thread, int Depth, long Start, long CompiledAtStart, long End = 0, long CompiledAtEnd = 0);
+        string Name,
+        int Thread,
+        int Depth,
+        long Start,
+        long CompiledAtStart,
+        long CompilingAtStart,
+        long End = 0,
+        long CompiledAtEnd = 0,
+        long CompilingAtEnd = 0);
 }

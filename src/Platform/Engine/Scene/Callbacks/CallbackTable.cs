@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -8,6 +9,10 @@ internal sealed class CallbackTable
 {
     private static readonly Dictionary<Type, CallbackTable> Tables = [];
     private static readonly Dictionary<MethodInfo, Thunk> Thunks = [];
+    private static readonly MethodInfo WrapBare = new Func<MethodInfo, Thunk>(Wrap<Component>).Method.GetGenericMethodDefinition();
+
+    private static readonly MethodInfo WrapTaking =
+        new Func<MethodInfo, Thunk>(WrapWithArgument<Component>).Method.GetGenericMethodDefinition();
 
     private readonly Thunk?[] _thunks;
     private readonly bool _runsInEditMode;
@@ -70,7 +75,33 @@ internal sealed class CallbackTable
         if (NamedMethods.Find(type, callback.ToString(), parameters) is not { } method || method.ReturnType != typeof(void))
             return null;
 
-        return Thunks.TryGetValue(method, out var thunk) ? thunk : Thunks[method] = Emit(method);
+        if (Thunks.TryGetValue(method, out var thunk))
+            return thunk;
+
+        return Thunks[method] = (int)callback < FrameCallbacks.ListCount ? Emit(method) : Wrap(method);
+    }
+
+    // A callback that runs once in a component's life is not worth an emitted thunk: the runtime compiles one fully optimised,
+    // with the callback inlined into it, and that compiling was a good part of a game's start and of its end. These delegates are
+    // made from code that is compiled ahead of time, and cost one call more.
+    private static Thunk Wrap(MethodInfo method)
+    {
+        var wrap = method.GetParameters().Length > 0 ? WrapTaking : WrapBare;
+        return (Thunk)wrap.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+    }
+
+    private static Thunk Wrap<T>(MethodInfo method)
+        where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (component, _) => call(Unsafe.As<T>(component));
+    }
+
+    private static Thunk WrapWithArgument<T>(MethodInfo method)
+        where T : class
+    {
+        var call = method.CreateDelegate<Action<T, bool>>();
+        return (component, argument) => call(Unsafe.As<T>(component), argument);
     }
 
     // A table is only ever used with components of its own class, so the thunk needs no cast. It is closed over a dummy first
