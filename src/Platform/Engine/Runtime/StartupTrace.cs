@@ -16,6 +16,7 @@ public static class StartupTrace
     public const string Variable = "KESTRANE_STARTUP_TRACE";
 
     private static readonly bool s_isOn = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 };
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
     private static readonly Lock s_gate = new();
     private static readonly List<Entry> s_entries = [];
     private static long s_processStart;
@@ -74,7 +75,8 @@ public static class StartupTrace
 
     private static string Describe()
     {
-        var text = new StringBuilder("start-up trace: from process start, ms; length, ms; of it compiling on its thread, ms; methods compiled meanwhile; thread; phase\n");
+        var text = new StringBuilder("start-up trace: from process start, ms; length, ms; of it compiling on its thread, ms; ")
+            .Append("methods compiled meanwhile; thread; phase\n");
         lock (s_gate)
         {
             foreach (var entry in s_entries)
@@ -82,20 +84,21 @@ public static class StartupTrace
                 var (length, compiling, compiled) = entry.End == 0
                     ? ("open", "", "")
                     : (Milliseconds(entry.End - entry.Start),
-                        TimeSpan.FromTicks(entry.CompilingAtEnd - entry.CompilingAtStart).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture),
-                        (entry.CompiledAtEnd - entry.CompiledAtStart).ToString(CultureInfo.InvariantCulture));
-                text.Append(CultureInfo.InvariantCulture,
-                    $"{Milliseconds(entry.Start - s_processStart),9} {length,8} {compiling,7} {compiled,6} {entry.Thread,4}  {new string(' ', 2 * entry.Depth)}{entry.Name}\n");
+                        TimeSpan.FromTicks(entry.CompilingAtEnd - entry.CompilingAtStart).TotalMilliseconds.ToString("0.0", Invariant),
+                        (entry.CompiledAtEnd - entry.CompiledAtStart).ToString(Invariant));
+                var phase = new string(' ', 2 * entry.Depth) + entry.Name;
+                text.Append(Invariant,
+                    $"{Milliseconds(entry.Start - s_processStart),9} {length,8} {compiling,7} {compiled,6} {entry.Thread,4}  {phase}\n");
             }
         }
 
-        text.Append(CultureInfo.InvariantCulture,
+        text.Append(Invariant,
             $"{JitInfo.GetCompiledMethodCount()} methods compiled in all, taking {JitInfo.GetCompilationTime().TotalMilliseconds:0} ms\n");
         return text.ToString();
     }
 
     private static string Milliseconds(long ticks) =>
-        (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture);
+        (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", Invariant);
 
     /// <summary>An open phase. The default one, given while the trace is off, does nothing.</summary>
     public readonly struct Phase : IDisposable

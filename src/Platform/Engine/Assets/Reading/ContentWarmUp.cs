@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Text;
 using K4os.Compression.LZ4;
 
@@ -11,6 +10,8 @@ public static class ContentWarmUp
     // An LZ4 block of five bytes given as they are: a token that counts five literals and no match, then the literals.
     private static readonly byte[] PackedSample = [0x50, .. "words"u8];
 
+    private static readonly byte[] SampleSource = """{ "text": "text", "list": [1, 2.5] }"""u8.ToArray();
+
     /// <summary>Needs no engine. Nothing waits for it, and a step that fails will fail again where it is needed.</summary>
     public static void Begin() => Task.Run(() =>
     {
@@ -18,7 +19,7 @@ public static class ContentWarmUp
         Json.Read<Sample>(Json.Write(new Sample()));
         // The decoder's tables are set up at its first block, which was a good part of reading the first scene.
         _ = LZ4Codec.Decode(PackedSample, new byte[5]);
-        _ = SourceNode.Parse(new AssetSource("warm-up.asset.json", null, Encoding.UTF8.GetBytes("""{ "text": "text", "list": [1, 2.5] }""")));
+        _ = SourceNode.Parse(new AssetSource("warm-up.asset.json", null, SampleSource));
         // Text finds its font files in a list of the system's, made at the first look.
         _ = SystemFonts.Find("");
     });
