@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Engine.Text;
 
 namespace Content.Packing;
 
@@ -53,6 +54,7 @@ public sealed class Packer
 
         var manifest = new Manifest(_content.Settings.Version, new([.. _nodes]), new([]));
         _files[Package.ManifestFile] = ToJson(manifest);
+        PrepareGlyphs();
         AddLooseFiles();
         return new Package(manifest, _files, _downloads);
     }
@@ -136,6 +138,24 @@ public sealed class Packer
                 throw new IOException($"Two different assemblies are called {Path.GetFileName(file)}.");
         }
     }
+
+    // The labels' texts in the content, drawn now so that the game does not draw them at its start. Texts that scripts make
+    // are drawn as they are needed, as are those of a font that is not installed here.
+    private void PrepareGlyphs()
+    {
+        var texts = _content.BuiltIn.Concat(_content.Archived).Select(source => source.Document).OfType<byte[]>()
+            .SelectMany(document => TextsIn(JsonDocument.Parse(document, SourceOptions).RootElement));
+        if (PreparedGlyphs.Prepare(texts.SelectMany(text => text.EnumerateRunes()).Select(rune => rune.Value)) is { } glyphs)
+            _files[PreparedGlyphs.FileName] = glyphs;
+    }
+
+    private static IEnumerable<string> TextsIn(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Object => element.EnumerateObject().SelectMany(property =>
+            property is { Name: "text", Value.ValueKind: JsonValueKind.String } ? [property.Value.GetString()!] : TextsIn(property.Value)),
+        JsonValueKind.Array => element.EnumerateArray().SelectMany(TextsIn),
+        _ => [],
+    };
 
     private void AddLooseFiles()
     {

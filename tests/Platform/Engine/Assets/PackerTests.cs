@@ -1,5 +1,6 @@
 using System.Text;
 using Content.Packing;
+using Engine.Text;
 
 namespace Engine.Tests;
 
@@ -42,6 +43,16 @@ public class PackerTests : ContentTest
         Content.Add("assets/note.txt", "").Add(path, text);
 
         Assert.Contains(fault, Assert.Throws<PackException>(() => Content.Pack()).Message);
+    }
+
+    [Fact]
+    public void The_labels_texts_get_their_glyph_fields_drawn_once_at_packing()
+    {
+        Content.Add("builtin/sign.prefab.json", """{ "children": [{ "Label": { "text": "Hi" } }] }""");
+
+        var package = Content.Pack();
+
+        Assert.Equal(PreparedGlyphs.Prepare("Hi".Select(letter => (int)letter)), package.Files[PreparedGlyphs.FileName]);
     }
 
     [Fact]

@@ -10,7 +10,10 @@ public sealed class FontAsset() : Asset
     // Fallbacks may form a ring.
     private const int MaxFallbackDepth = 4;
 
-    private static readonly string[] CommonFiles =
+    internal const int DefaultSamplingSize = 48;
+    internal const int DefaultMargin = 6;
+
+    internal static readonly string[] CommonFiles =
     [
         "DejaVuSans.ttf", "NotoSans-Regular.ttf", "NotoSansArabic-Regular.ttf", "LiberationSans-Regular.ttf", "segoeui.ttf",
         "arial.ttf", "Arial Unicode.ttf", "DroidSansFallbackFull.ttf", "wqy-microhei.ttc", "msyh.ttc",
@@ -37,11 +40,11 @@ public sealed class FontAsset() : Asset
 
     /// <summary>The texels to the em that glyphs are sampled at. More keeps corners crisper in huge text.</summary>
     [field: Saved]
-    public int SamplingSize { get => Math.Clamp(field, 8, 256); set; } = 48;
+    public int SamplingSize { get => Math.Clamp(field, 8, 256); set; } = DefaultSamplingSize;
 
     /// <summary>The texels that the distance field reaches beyond a glyph's outline.</summary>
     [field: Saved]
-    public int Margin { get => Math.Clamp(field, 1, 64); set; } = 6;
+    public int Margin { get => Math.Clamp(field, 1, 64); set; } = DefaultMargin;
 
     /// <summary>Thickens all its text. Bold adds 1 to it, and a material adds its "_Weight".</summary>
     [field: Saved]

@@ -71,7 +71,8 @@ public static class FontEngine
 
         try
         {
-            return new FontFace(File.ReadAllBytes(path));
+            var font = File.ReadAllBytes(path);
+            return new FontFace(font, PreparedGlyphs.For(file, font));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -13,9 +13,12 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly float _emsPerUnit;
     private readonly Dictionary<(int Index, int SamplingSize, int Margin), Glyph> _glyphs = [];
     private readonly Dictionary<(int Left, int Right), float> _kerning = [];
+    private readonly IReadOnlyDictionary<(int Index, int SamplingSize, int Margin), GlyphField> _prepared;
 
-    public FontFace(byte[] file)
+    /// <param name="prepared">Fields drawn beforehand from this very file, used instead of drawing them again.</param>
+    public FontFace(byte[] file, IReadOnlyDictionary<(int Index, int SamplingSize, int Margin), GlyphField>? prepared = null)
     {
+        _prepared = prepared ?? new Dictionary<(int Index, int SamplingSize, int Margin), GlyphField>();
         _font = Open(file) ?? throw new InvalidDataException("It is not a TrueType font.");
         _emsPerUnit = stbtt_ScaleForMappingEmToPixels(_font, 1);
 
@@ -41,9 +44,13 @@ internal sealed unsafe class FontFace : IDisposable
     {
         var key = (Index: stbtt_FindGlyphIndex(_font, codePoint), samplingSize, margin);
         if (!_glyphs.TryGetValue(key, out var glyph))
-            _glyphs[key] = glyph = Rasterize(key.Index, samplingSize, margin);
+            _glyphs[key] = glyph = Place(_prepared.GetValueOrDefault(key) ?? Draw(key.Index, samplingSize, margin));
         return glyph;
     }
+
+    /// <summary>The field of the character's glyph, drawn now, without a place in the atlas.</summary>
+    public GlyphField DrawCharacter(int codePoint, int samplingSize, int margin) =>
+        Draw(stbtt_FindGlyphIndex(_font, codePoint), samplingSize, margin);
 
     public float KerningBetween(Glyph left, Glyph right)
     {
@@ -77,7 +84,7 @@ internal sealed unsafe class FontFace : IDisposable
         return new Rect(new Vector2(left, bottom) * _emsPerUnit, new Vector2(right - left, top - bottom) * _emsPerUnit);
     }
 
-    private Glyph Rasterize(int index, int samplingSize, int margin)
+    private GlyphField Draw(int index, int samplingSize, int margin)
     {
         using var phase = StartupTrace.Begin("draw a glyph's distance field");
         int advance, bearing, width = 0, height = 0, left = 0, top = 0;
@@ -85,17 +92,27 @@ internal sealed unsafe class FontFace : IDisposable
         var (scale, valuePerTexel) = (_emsPerUnit * samplingSize, (OnOutline - 0.5f) / margin);
         var texels = stbtt_GetGlyphSDF(_font, scale, index, margin, OnOutline, valuePerTexel, &width, &height, &left, &top);
         if (texels is null)
-            return new Glyph(this, index, advance * _emsPerUnit, default, default, default);
+            return new GlyphField(index, samplingSize, margin, advance * _emsPerUnit, default, 0, 0, 0, 0, null);
 
         try
         {
-            var place = FontEngine.Store(width, height, new ReadOnlySpan<byte>(texels, width * height));
-            var quad = new Rect(new Vector2(left, -top - height) / samplingSize, new Vector2(width, height) / samplingSize);
-            return new Glyph(this, index, advance * _emsPerUnit, InkOf(index), quad, place);
+            var copy = new ReadOnlySpan<byte>(texels, width * height).ToArray();
+            return new GlyphField(index, samplingSize, margin, advance * _emsPerUnit, InkOf(index), left, top, width, height, copy);
         }
         finally
         {
             stbtt_FreeSDF(texels, null);
         }
+    }
+
+    private Glyph Place(GlyphField field)
+    {
+        if (field.Texels is not { } texels)
+            return new Glyph(this, field.Index, field.Advance, default, default, default);
+
+        var place = FontEngine.Store(field.Width, field.Height, texels);
+        var (size, origin) = (new Vector2(field.Width, field.Height), new Vector2(field.Left, -field.Top - field.Height));
+        var quad = new Rect(origin / field.SamplingSize, size / field.SamplingSize);
+        return new Glyph(this, field.Index, field.Advance, field.Ink, quad, place);
     }
 }
