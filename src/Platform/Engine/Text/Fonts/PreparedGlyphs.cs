@@ -7,8 +7,7 @@ namespace Engine.Text;
 /// Distance fields that the content tool drew when it packed the game, so that a start does not draw them again. Each set is
 /// for one font file, named and hashed, and is used only with a file of that name and those very bytes.
 /// </summary>
-[HiddenFromScripts]
-public static class PreparedGlyphs
+internal static class PreparedGlyphs
 {
     /// <summary>In the package's folder.</summary>
     public const string FileName = "Glyphs.bytes";
