@@ -111,7 +111,7 @@ internal static class PreparedGlyphs
                 return sets;
             }
         }
-        catch (IOException failure)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The prepared glyphs in '{path}' cannot be read ({failure.Message.TrimEnd('.')}), so they are drawn.");
             return sets;
