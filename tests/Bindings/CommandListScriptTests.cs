@@ -5,17 +5,8 @@ using Engine.Rendering;
 namespace BindingsTests;
 
 /// <summary>A real script records into a command list through its bindings, and the GPU draws what it recorded.</summary>
-public sealed class CommandListScriptTests : ScriptTest
+public sealed class CommandListScriptTests : GpuScriptTest
 {
-    private readonly GameWindow _window;
-
-    public CommandListScriptTests()
-        : this(GpuTest.OpenHeadless(64, 64))
-    {
-    }
-
-    private CommandListScriptTests(GameWindow window)
-        : base(window.Configure) => _window = window;
 
     [Fact]
     public void A_script_draws_with_a_global_tint_into_part_of_a_temporary_target_blits_it_and_reads_the_result_back()
@@ -82,11 +73,5 @@ public sealed class CommandListScriptTests : ScriptTest
 
         Assert.Equal("255 255", CallScript<string>("Heard"));
         Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains(nameof(NullReferenceException)));
-    }
-
-    public override void Dispose()
-    {
-        using (_window)
-            base.Dispose();
     }
 }

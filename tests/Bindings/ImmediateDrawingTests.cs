@@ -5,17 +5,8 @@ using Engine.Rendering;
 namespace BindingsTests;
 
 /// <summary>Immediate drawing, quality levels, shader globals and GPU buffers, driven by a real script.</summary>
-public sealed class ImmediateDrawingTests : ScriptTest
+public sealed class ImmediateDrawingTests : GpuScriptTest
 {
-    private readonly GameWindow _window;
-
-    public ImmediateDrawingTests()
-        : this(GpuTest.OpenHeadless(64, 64))
-    {
-    }
-
-    private ImmediateDrawingTests(GameWindow window)
-        : base(window.Configure) => _window = window;
 
     [Fact]
     public void A_script_draws_a_mesh_for_this_frame_only_and_copies_of_it_from_a_host_list_with_an_override_colour()
@@ -135,11 +126,5 @@ public sealed class ImmediateDrawingTests : ScriptTest
             """);
 
         Assert.Contains(nameof(NullReferenceException), Assert.Single(Logged.TakeErrorEntries()).ToString());
-    }
-
-    public override void Dispose()
-    {
-        using (_window)
-            base.Dispose();
     }
 }

@@ -7,17 +7,8 @@ using Engine.Tiles;
 namespace BindingsTests;
 
 /// <summary>The map components, driven by a real script, with what it draws read back from a headless window.</summary>
-public sealed class MapComponentTests : ScriptTest
+public sealed class MapComponentTests : GpuScriptTest
 {
-    private readonly GameWindow _window;
-
-    public MapComponentTests()
-        : this(GpuTest.OpenHeadless(64, 64))
-    {
-    }
-
-    private MapComponentTests(GameWindow window)
-        : base(window.Configure) => _window = window;
 
     [Fact]
     public void A_script_reads_the_road_graph_and_the_markers_and_edits_a_map_that_shows_it()
@@ -67,12 +58,6 @@ public sealed class MapComponentTests : ScriptTest
         Step();
         GpuTest.AssertPixel(Color.Black, 4, 4);
         GpuTest.AssertPixel(Color.Blue, 12, 12);
-    }
-
-    public override void Dispose()
-    {
-        using (_window)
-            base.Dispose();
     }
 
     /// <summary>A map of 8-pixel cells with one red cell at the bottom left, drawn by its own renderer.</summary>

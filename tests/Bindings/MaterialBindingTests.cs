@@ -6,7 +6,7 @@ using KX_Mono;
 namespace BindingsTests;
 
 /// <summary>Materials and renderers driven by a real script: collections cross as the host's own; values reach the GPU.</summary>
-public sealed class MaterialBindingTests : ScriptTest
+public sealed class MaterialBindingTests : GpuScriptTest
 {
     private const string Usings = """
         using System.Runtime.CompilerServices;
@@ -14,16 +14,6 @@ public sealed class MaterialBindingTests : ScriptTest
         using Host_System.Collections.Generic;
 
         """;
-
-    private readonly GameWindow _window;
-
-    public MaterialBindingTests()
-        : this(GpuTest.OpenHeadless(64, 64))
-    {
-    }
-
-    private MaterialBindingTests(GameWindow window)
-        : base(window.Configure) => _window = window;
 
     [Fact]
     public void A_lights_lens_flare_is_kept_and_buffers_for_drawing_shaders_say_once_that_they_are_unsupported()
@@ -172,11 +162,5 @@ public sealed class MaterialBindingTests : ScriptTest
         Step();
         GpuTest.AssertPixel(Color.Black, 32, 32);
         Assert.Empty(Logged.TakeErrors());
-    }
-
-    public override void Dispose()
-    {
-        using (_window)
-            base.Dispose();
     }
 }

@@ -5,17 +5,8 @@ using Engine.Rendering;
 namespace BindingsTests;
 
 /// <summary>The engine's rendering types, driven by a real script and drawn on the GPU.</summary>
-public sealed class RenderingTypeTests : ScriptTest
+public sealed class RenderingTypeTests : GpuScriptTest
 {
-    private readonly GameWindow _window;
-
-    public RenderingTypeTests()
-        : this(GpuTest.OpenHeadless(64, 64))
-    {
-    }
-
-    private RenderingTypeTests(GameWindow window)
-        : base(window.Configure) => _window = window;
 
     [Fact]
     public void A_script_draws_a_line_with_round_corners_and_ends_and_one_in_its_own_space_from_colour_to_colour()
@@ -247,11 +238,5 @@ public sealed class RenderingTypeTests : ScriptTest
             """);
 
         Assert.Empty(Logged.TakeErrors());
-    }
-
-    public override void Dispose()
-    {
-        using (_window)
-            base.Dispose();
     }
 }

@@ -6,17 +6,8 @@ using Tamsel2D;
 namespace BindingsTests;
 
 /// <summary>The run-time atlas and its renderers, driven by a real script and drawn on the GPU.</summary>
-public sealed class SpriteLibraryTests : ScriptTest
+public sealed class SpriteLibraryTests : GpuScriptTest
 {
-    private readonly GameWindow _window;
-
-    public SpriteLibraryTests()
-        : this(GpuTest.OpenHeadless(64, 64))
-    {
-    }
-
-    private SpriteLibraryTests(GameWindow window)
-        : base(window.Configure) => _window = window;
 
     [Fact]
     public void A_script_makes_the_manager_packs_sprites_and_draws_them_from_one_page()
@@ -60,12 +51,6 @@ public sealed class SpriteLibraryTests : ScriptTest
         GpuTest.AssertPixel(Color.Blue, 16, 48);
         GpuTest.AssertPixel(Color.Yellow, 48, 48);
         GpuTest.AssertPixel(Color.Black, 32, 32);
-    }
-
-    public override void Dispose()
-    {
-        using (_window)
-            base.Dispose();
     }
 
     private static Engine.Rendering.Sprite Plain(string name, int size, Color color)
