@@ -6,23 +6,38 @@ namespace Engine;
 /// </summary>
 internal static class LowMemory
 {
-    private static int s_collections = -1;
+    // Measured on the finalizer thread after each collection, read by the frame.
+    private static volatile bool s_isLow;
     private static bool s_wasLow;
 
-    static LowMemory() => ProcessState.Register(static () => (s_collections, s_wasLow) = (-1, false));
+    static LowMemory()
+    {
+        ProcessState.Register(static () => s_wasLow = false);
+        Sentinel.Watch();
+    }
 
-    // The collector measures the memory load as it collects, and reading its figures allocates, so they are read only after a
-    // collection: a game that allocates nothing is never asked.
     public static void CheckAfterCollections()
     {
-        var collections = GC.CollectionCount(0);
-        if (collections == s_collections)
-            return;
-        s_collections = collections;
-        var info = GC.GetGCMemoryInfo();
-        var isLow = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+        var isLow = s_isLow;
         if (isLow && !s_wasLow)
             App.RaiseLowMemory();
         s_wasLow = isLow;
+    }
+
+    // The collector measures the memory load as it collects, and reading its figures allocates. A sentinel left unreachable
+    // is finalised after the next collection: it reads them there, off the game's thread, and leaves the next sentinel, so a
+    // frame that allocates nothing stays that way whatever other threads do.
+    private sealed class Sentinel
+    {
+        public static void Watch() => _ = new Sentinel();
+
+        ~Sentinel()
+        {
+            if (Environment.HasShutdownStarted)
+                return;
+            var info = GC.GetGCMemoryInfo();
+            s_isLow = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+            Watch();
+        }
     }
 }

@@ -26,6 +26,23 @@ public class IdleFrameTests : EngineTest
         }
     }
 
+    [Fact]
+    public void Frames_after_collections_that_other_work_caused_allocate_nothing()
+    {
+        Step(3);
+        var allocated = 0L;
+        for (var i = 0; i < 5; i++)
+        {
+            GC.Collect(0);
+            GC.WaitForPendingFinalizers();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Quiet : Behaviour
     {
         public int Pings;
