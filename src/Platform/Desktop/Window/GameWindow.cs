@@ -99,14 +99,16 @@ public sealed unsafe class GameWindow : IDisposable
         SDL_Quit();
     }
 
-    // Shown at the screen's refresh, frames come as often as the refresh and the sync count allow, whatever the game's frame
-    // rate; the pacer holds them to that too, since a driver's swap need not wait (software drivers do not).
+    // Shown at the screen's refresh, frames come at most as often as the refresh and the sync count allow; the pacer holds them
+    // to that too, since a driver's swap need not wait (software drivers do not), and to the game's frame rate when it is lower.
     private int FramesPerSecond(float refreshRate)
     {
         var syncCount = Quality.VSyncCount;
+        var target = App.TargetFrameRate;
         if (_isHeadless || syncCount <= 0)
-            return App.TargetFrameRate;
-        return Math.Max(1, (int)MathF.Round(refreshRate / Math.Min(syncCount, 4)));
+            return target;
+        var synced = Math.Max(1, (int)MathF.Round(refreshRate / Math.Min(syncCount, 4)));
+        return target > 0 ? Math.Min(target, synced) : synced;
     }
 
     private float RefreshRate()
