@@ -212,6 +212,32 @@ public class CommandListRecordingTests : GpuTest
         Assert.Equal(0, list.SizeInBytes);
     }
 
+    [Fact]
+    public void Target_forms_that_ask_for_one_colour_surface_of_level_0_draw_and_the_others_say_so_once_and_record_nothing()
+    {
+        var (second, list) = (new RenderTexture(64, 64), new CommandList("Forms"));
+        var red = Stage.Solid(Color.Red);
+        list.SetRenderTarget(_target, 0);
+        list.DrawMesh(Stage.Quad(new Rect(0, 0, 16, 64)), Matrix.Identity, red);
+        list.SetRenderTarget(_target, _target);
+        list.DrawMesh(Stage.Quad(new Rect(16, 0, 16, 64)), Matrix.Identity, red);
+        list.SetRenderTarget([_target], null);
+        list.DrawMesh(Stage.Quad(new Rect(32, 0, 16, 64)), Matrix.Identity, red);
+        var recorded = list.Count;
+
+        list.SetRenderTarget(_target, 1);
+        list.SetRenderTarget(_target, second);
+        list.SetRenderTarget([_target, second], null);
+        list.SetRenderTarget(_target, 0, CubeFace.PositiveX);
+        list.SetRenderTarget(_target, null, 0, CubeFace.NegativeZ, 0);
+        RunInto(_target, list);
+
+        Assert.Equal(recorded, list.Count);
+        Assert.Equal(4, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
+        var row = _target.GetPixels().AsSpan(32 * 64, 64);
+        Assert.Equal([Color.Red, Color.Red, Color.Red, Color.Black], [row[8], row[24], row[40], row[56]]);
+    }
+
     private static void RunInto(RenderTexture target, CommandList list)
     {
         DrawNow.Target = target;
