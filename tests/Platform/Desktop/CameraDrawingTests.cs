@@ -24,6 +24,22 @@ public class CameraDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_camera_that_draws_into_a_texture_draws_before_the_screen_whatever_its_depth()
+    {
+        var picture = new RenderTexture(32, 32);
+        Stage.Sprite(Whole, Color.Red).SceneObject.Layer = Layers.UI;
+        var painter = Stage.PixelCamera(Color.Green);
+        (painter.Depth, painter.CullingMask, painter.TargetTexture) = (5, 1 << Layers.UI, picture);
+        _camera.CullingMask = 1 << Layers.Default;
+        Stage.Sprite(new Rect(0, 0, 32, 32), texture: picture);
+        Step();
+
+        // The screen shows what the texture's camera drew in this very frame.
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.Blue, 40, 40);
+    }
+
+    [Fact]
     public void A_perspective_camera_draws_a_point_where_it_says_it_is()
     {
         _camera.IsOrthographic = false;

@@ -14,6 +14,7 @@ internal sealed class GlDevice : IGpuDevice
     private readonly Action? _showFrame;
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly uint _instanceBuffer;
+    private readonly bool _canCopyImages;
 
     private GlTexture? _target;
     private IntRect _viewport;
@@ -31,6 +32,7 @@ internal sealed class GlDevice : IGpuDevice
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         _instanceBuffer = gl.GenBuffer();
         Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
+        _canCopyImages = GlCompute.IsAvailable(gl) || gl.IsExtensionPresent("GL_ARB_copy_image");
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -103,6 +105,18 @@ internal sealed class GlDevice : IGpuDevice
 
         Gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit)
             | (depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
+    }
+
+    public bool CopyPixels(IGpuTexture source, IntRect area, IGpuTexture destination, IntVector2 at)
+    {
+        var (from, to) = ((GlTexture)source, (GlTexture)destination);
+        if (!_canCopyImages || from.Layout.Format != to.Layout.Format)
+            return false;
+
+        Gl.CopyImageSubData(
+            from.Handle, CopyImageSubDataTarget.Texture2D, 0, area.X, area.Y, 0,
+            to.Handle, CopyImageSubDataTarget.Texture2D, 0, at.X, at.Y, 0, (uint)area.Width, (uint)area.Height, 1);
+        return true;
     }
 
     public void Draw(

@@ -26,6 +26,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
         gl.TexImage2D(Kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
         if (layout.Format == PixelFormat.Alpha8)
             gl.TexParameter(Kind, GLEnum.TextureSwizzleRgba, RedAsAlpha);
+
+        // Complete from the start, which copies between textures need, whether or not it has been sampled yet.
+        gl.TexParameter(Kind, GLEnum.TextureMinFilter, (int)GLEnum.Linear);
         if (!layout.IsTarget)
             return;
 

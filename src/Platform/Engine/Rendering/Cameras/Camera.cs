@@ -85,16 +85,26 @@ public sealed partial class Camera : Switchable
         Transform.SetPose(other.Transform.Position, other.Transform.Rotation);
     }
 
-    /// <summary>Lists the enabled cameras by depth; those of equal depth stay in the order they were enabled.</summary>
+    /// <summary>
+    /// Lists the enabled cameras: those that draw into textures first, so that what the screen shows of their pictures is of
+    /// this frame, then those that draw to the screen; each kind by depth, and those of equal depth in the order they were
+    /// enabled.
+    /// </summary>
     internal static void ListInDrawingOrder(List<Camera> cameras)
     {
         foreach (var camera in EnabledCameras)
         {
             var place = cameras.Count;
-            while (place > 0 && cameras[place - 1].Depth > camera.Depth)
+            while (place > 0 && DrawsAfter(cameras[place - 1], camera))
                 place--;
             cameras.Insert(place, camera);
         }
+    }
+
+    private static bool DrawsAfter(Camera listed, Camera camera)
+    {
+        var (isListedOnScreen, isOnScreen) = (listed.TargetTexture is null, camera.TargetTexture is null);
+        return isListedOnScreen != isOnScreen ? isListedOnScreen : listed.Depth > camera.Depth;
     }
 
     private void OnEnable() => EnabledCameras.Add(this);

@@ -27,20 +27,8 @@ internal sealed class StretchCommand(
     {
         var from = source.Resolve() ?? ScreenImage.Target;
         var to = (RenderTexture?)destination.Resolve();
-        if (from == to || (material is not null && !material.IsAlive()))
-            return;
-
-        var interrupted = Painter.View;
-        try
-        {
-            Painter.Use(RenderView.Filling(to, (to ?? ScreenImage.Target).Area));
-            Painter.Clear(null, depthAndStencil: true);
-            Painter.Cover(from, uvs, material, pass);
-        }
-        finally
-        {
-            Painter.Use(interrupted);
-        }
+        if (from != to && (material is null || material.IsAlive()))
+            DrawNow.Stretch(from, uvs, to, material, pass);
     }
 }
 
@@ -64,6 +52,9 @@ internal sealed class CopyRegionCommand(
         try
         {
             Painter.Use(RenderView.Filling(to == ScreenImage.Target ? null : to, new IntRect(at.X, at.Y, area.Width, area.Height)));
+            if (PixelCopy.TryCopy(from, area, to, at))
+                return;
+
             var uvs = new Rect(
                 area.X / (float)from.Width, area.Y / (float)from.Height, area.Width / (float)from.Width, area.Height / (float)from.Height);
             Painter.Cover(from, uvs, DefaultMaterials.Copy);
@@ -73,4 +64,12 @@ internal sealed class CopyRegionCommand(
             Painter.Use(interrupted);
         }
     }
+}
+
+/// <summary>Copies pixels one for one through the device, which can do it without drawing where the formats agree.</summary>
+internal static class PixelCopy
+{
+    public static bool TryCopy(Texture from, IntRect area, RenderTexture to, IntVector2 at) =>
+        from.Format == to.Format && from.IsUsable
+        && GpuResources.Device.CopyPixels(from.PrepareForSampling(), area, to.PrepareForDrawing(), at);
 }

@@ -10,6 +10,8 @@ namespace Engine.Rendering;
 [HiddenFromScripts]
 public static class DrawNow
 {
+    private static readonly Rect WholeTexture = new(0, 0, 1, 1);
+
     /// <summary>Null for the screen. Setting it also selects its whole area and a projection in its pixels.</summary>
     public static RenderTexture? Target { get => Painter.View.Target; set => Painter.Use(RenderView.InPixelsOf(value)); }
 
@@ -70,12 +72,25 @@ public static class DrawNow
         if (source is not null && source == destination)
             throw new ArgumentException("A texture cannot be copied onto itself.", nameof(destination));
 
+        Stretch(source, WholeTexture, destination, material, pass);
+    }
+
+    /// <summary>
+    /// Stretches a part of a texture, in its uvs, over all of a render texture or the screen, and clears the depth there.
+    /// Without a material and without stretching it is a copy, which the device may make without drawing.
+    /// </summary>
+    internal static void Stretch(Texture? source, Rect uvs, RenderTexture? destination, Material? material, int pass)
+    {
         var interrupted = Painter.View;
         try
         {
-            Painter.Use(RenderView.Filling(destination, (destination ?? ScreenImage.Target).Area));
-            Painter.Clear(null, depthAndStencil: true);
-            Painter.Cover(source, new Rect(0, 0, 1, 1), material, pass);
+            var target = destination ?? ScreenImage.Target;
+            Painter.Use(RenderView.Filling(destination, target.Area));
+            var isCopy = source is not null && material is null && uvs == WholeTexture && source.Area == target.Area;
+            if (!isCopy || target.HasDepth)
+                Painter.Clear(null, depthAndStencil: true);
+            if (!isCopy || !PixelCopy.TryCopy(source!, source!.Area, target, default))
+                Painter.Cover(source, uvs, material, pass);
         }
         finally
         {

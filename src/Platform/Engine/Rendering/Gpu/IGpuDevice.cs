@@ -37,6 +37,12 @@ public interface IGpuDevice
     {
     }
 
+    /// <summary>
+    /// Copies a rectangle of pixels one for one into another texture of the same format, without drawing. False where the
+    /// device cannot, and the caller draws the copy instead.
+    /// </summary>
+    bool CopyPixels(IGpuTexture source, IntRect area, IGpuTexture destination, IntVector2 at) => false;
+
     /// <summary>Clears the viewport: its colour when one is given, and its depth and stencil when asked.</summary>
     void Clear(Color? color, bool depthAndStencil);
 

@@ -68,7 +68,7 @@ public static class RenderPipeline
         using var lease = ListPool.Rent<Camera>(out var cameras);
         Camera.ListInDrawingOrder(cameras);
         Painter.Use(RenderView.InPixelsOf(null));
-        Painter.Clear(Color.Black, depthAndStencil: true);
+        ScreenImage.Target.ClearBeforeNextUse(Color.Black);
         Raise(FrameStarted, cameras);
         RaiseInContext(cameras);
 

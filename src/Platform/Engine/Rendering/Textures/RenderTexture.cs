@@ -4,6 +4,7 @@ namespace Engine.Rendering;
 public sealed class RenderTexture : Texture
 {
     [Saved] private bool _hasDepth;
+    private Color? _pendingClear;
 
     /// <param name="hasDepth">Whether it has a depth and stencil buffer; without one, both tests always pass.</param>
     public RenderTexture(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
@@ -48,6 +49,12 @@ public sealed class RenderTexture : Texture
         return pixels;
     }
 
+    /// <summary>
+    /// Clears all of it, depth and stencil too, when it is next drawn into, sampled or read: the clear then joins the drawing
+    /// that follows it instead of standing alone while other targets draw.
+    /// </summary>
+    internal void ClearBeforeNextUse(Color color) => _pendingClear = color;
+
     internal IGpuTexture PrepareForDrawing()
     {
         ContentsChanged();
@@ -58,6 +65,15 @@ public sealed class RenderTexture : Texture
     {
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
-        return OnGpu ?? CreateOnGpu(isTarget: true, _hasDepth);
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, _hasDepth);
+        if (_pendingClear is { } color)
+        {
+            _pendingClear = null;
+            var device = GpuResources.Device;
+            device.SetTarget(texture, Area);
+            device.Clear(color, depthAndStencil: true);
+        }
+
+        return texture;
     }
 }
