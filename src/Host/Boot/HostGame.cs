@@ -111,6 +111,8 @@ public partial class HostGame : Behaviour
                 + $"or delete {ResourcePathConst.REMOTE_ASSET_DIRECTORY} from the data folder.");
         }
 
+        KX_MonoEnv.WarmUp(GAME_SCRIPT_ASSEMBLY_NAME);
+
         using (StartupTrace.Begin("the scripts' Initialize"))
             CallLaunchClass("Initialize", SceneObject, context);
     }

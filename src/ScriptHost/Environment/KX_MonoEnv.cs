@@ -101,6 +101,16 @@ public static unsafe partial class KX_MonoEnv
             KX_MonoDLL.LoadAssemblyByName(assemblyName);
     }
 
+    /// <summary>
+    /// Compiles a loaded assembly's methods, and the script methods they call, on spare cores, so that the first calls into
+    /// the scripts find them ready.
+    /// </summary>
+    public static void WarmUp(string assemblyName)
+    {
+        if (_initialized)
+            KX_MonoDLL.WarmUpAssembly(assemblyName);
+    }
+
     public static nint InvokeMonoStaticMethodNoArgs(
         string assemblyName, string nameSpace, string className, string methodName) =>
         _initialized ? KX_MonoDLL.InvokeMonoStaticMethodNoArgs(assemblyName, nameSpace, className, methodName) : 0;

@@ -41,6 +41,31 @@ public class DomainTests : ProbeTest
     }
 
     [Fact]
+    public void A_warm_up_compiles_the_scripts_and_the_script_methods_they_call_and_lets_the_domain_go()
+    {
+        LoadScript("""
+            public static int Twice(int value) => Helper(value) * 2;
+            static int Helper(int value) => value + Echo.Ints([value]).Length;
+            """);
+        KX_MonoEnv.WarmUp(ScriptAssembly);
+        CheckWarmUp();
+        Assert.Equal(6, CallScript<int>("Twice", 2));
+
+        Assert.False(RestartScripts().IsAlive);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static void CheckWarmUp()
+        {
+            var warmUp = KX_MonoDLL.CurrentWarmUp!;
+            Assert.True(SpinWait.SpinUntil(() => warmUp.Finished.IsCompleted, TimeSpan.FromSeconds(30)));
+            var found = warmUp.Found.Select(method => $"{method.DeclaringType!.Name}.{method.Name}").ToHashSet();
+            Assert.Subset(found, new HashSet<string> { "Script.Twice", "Script.Helper", "Echo.Ints" });
+            Assert.All(warmUp.Found, method => Assert.True(AssemblyLoadContext.GetLoadContext(method.Module.Assembly)!.IsCollectible));
+            Assert.Equal(warmUp.Found.Count(), warmUp.Compiled);
+        }
+    }
+
+    [Fact]
     public void Script_code_that_outlives_its_domain_reaches_nothing_in_the_next()
     {
         // The class library's own statics are the one way for a script to keep itself alive.

@@ -62,8 +62,10 @@ public sealed class EngineLoop : IDisposable
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
 
-        CanvasUpdate.RunFrame();
-        CullingGroup.EvaluateAll();
+        using (StartupTrace.Begin("update the UI"))
+            CanvasUpdate.RunFrame();
+        using (StartupTrace.Begin("evaluate the culling groups"))
+            CullingGroup.EvaluateAll();
         Render();
         ReadbackCallbacks.Poll();
 

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace KX_Mono;
 
@@ -15,6 +16,7 @@ internal sealed class ScriptDomain
     private readonly ConcurrentDictionary<Type, ScriptClass> _classOfType = [];
     private readonly DomainList<ScriptClass> _classes = new();
     private readonly ConcurrentDictionary<(string, string, string, string), MethodInfo[]> _staticMethods = [];
+    private ScriptWarmUp? _warmUp;
 
     public unsafe ScriptDomain(string supportAssembly, GlueImageLoader loadImage, Action<string> logError)
     {
@@ -43,6 +45,18 @@ internal sealed class ScriptDomain
     public string? UnloadableAssembly => _context.FirstFailure;
 
     public Assembly? LoadAssembly(string name) => _context.Find(name);
+
+    /// <summary>The warm-up of this domain's scripts, once one has begun.</summary>
+    public ScriptWarmUp? CurrentWarmUp => _warmUp;
+
+    /// <summary>Starts compiling a loaded assembly's methods, and the script methods they call, on spare cores.</summary>
+    public ScriptWarmUp? WarmUp(string name)
+    {
+        if (_warmUp is not null || LoadAssembly(name) is not { } assembly)
+            return _warmUp;
+
+        return _warmUp = ScriptWarmUp.Begin(assembly, loaded => AssemblyLoadContext.GetLoadContext(loaded) == _context);
+    }
 
     public ScriptClass? ClassAt(nint pointer) => _classes.Find(pointer);
 
@@ -96,6 +110,7 @@ internal sealed class ScriptDomain
     /// <summary>Cuts the scripts off from the host. Code of theirs that still runs finds every internal call gone.</summary>
     public void Unload()
     {
+        _warmUp?.Stop();
         Support?.Detach();
         InternalCalls.Clear();
         PointerTable.Clear();

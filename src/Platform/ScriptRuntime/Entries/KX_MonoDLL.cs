@@ -65,6 +65,12 @@ public static partial class KX_MonoDLL
     public static nint LoadAssemblyByName(string? assemblyName) =>
         assemblyName is null ? 0 : PointerTable.Add(_domain?.LoadAssembly(assemblyName));
 
+    /// <summary>Compiles a loaded assembly's methods, and the script methods they call, on spare cores; false without it.</summary>
+    public static bool WarmUpAssembly(string? assemblyName) =>
+        assemblyName is not null && _domain?.WarmUp(assemblyName) is not null;
+
+    internal static ScriptWarmUp? CurrentWarmUp => _domain?.CurrentWarmUp;
+
     /// <summary>Offers the scripts a managed function pointer under a name; a repeated name replaces the earlier one.</summary>
     public static void AddMonoInternalCall(string callPath, nint callback)
     {
