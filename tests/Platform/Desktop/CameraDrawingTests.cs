@@ -4,7 +4,10 @@ public class CameraDrawingTests : GpuTest
 {
     private static readonly Rect Whole = new(0, 0, 64, 64);
 
-    private readonly Camera _camera = Stage.PixelCamera(Color.Blue);
+    private readonly Camera _camera;
+
+    // Made once the base has set the screen up, whose size the camera takes.
+    public CameraDrawingTests() => _camera = Stage.PixelCamera(Color.Blue);
 
     [Fact]
     public void Cameras_draw_by_depth_into_their_rectangles_and_only_their_layers()

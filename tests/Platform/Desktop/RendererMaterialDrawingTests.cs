@@ -2,7 +2,10 @@ namespace Desktop.Tests;
 
 public class RendererMaterialDrawingTests : GpuTest
 {
-    private readonly Camera _camera = Stage.PixelCamera(Color.Black);
+    private readonly Camera _camera;
+
+    // Made once the base has set the screen up, whose size the camera takes.
+    public RendererMaterialDrawingTests() => _camera = Stage.PixelCamera(Color.Black);
 
     [Fact]
     public void A_block_set_for_one_material_replaces_the_renderers_own_for_that_materials_draws_alone()

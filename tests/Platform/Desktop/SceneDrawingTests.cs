@@ -6,7 +6,10 @@ public class SceneDrawingTests : GpuTest
     private static readonly Rect Left = new(0, 0, 32, 64);
     private static readonly Rect Right = new(32, 0, 32, 64);
 
-    private readonly Camera _camera = Stage.PixelCamera();
+    private readonly Camera _camera;
+
+    // Made once the base has set the screen up, whose size the camera takes.
+    public SceneDrawingTests() => _camera = Stage.PixelCamera();
 
     [Fact]
     public void Textures_stand_upright_from_file_to_screen_to_capture()

@@ -8,7 +8,10 @@ public class PipelineTests : EngineTest
 {
     private static readonly Rect Tile = new(0, 0, 8, 8);
 
-    private readonly Camera _camera = Stage.PixelCamera();
+    private readonly Camera _camera;
+
+    // Made once the base has set the screen up, whose size the camera takes.
+    public PipelineTests() => _camera = Stage.PixelCamera();
 
     [Fact]
     public void Sorting_is_stable_and_agrees_with_a_plain_sort() =>
