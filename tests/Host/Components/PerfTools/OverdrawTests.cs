@@ -61,6 +61,20 @@ public class OverdrawTests : GpuTest
     }
 
     [Fact]
+    public void The_companion_joins_the_draws_that_the_watched_camera_joins()
+    {
+        ShowQuads(3);
+        Step();
+        var alone = RenderPipeline.DrawCallCount;
+        var monitor = Watch(nameof(OverdrawMonitorPipelineUsingRenderData));
+        Step(2);
+
+        // The three quads are one draw for each camera, under the overdraw material as under their own.
+        Assert.Equal((1, alone + 1), (alone, RenderPipeline.DrawCallCount));
+        Assert.Equal(3, monitor.LastFrameOverdraw, 3);
+    }
+
+    [Fact]
     public void An_empty_view_reads_zero_and_a_switched_off_monitor_minus_one()
     {
         var monitor = Watch(nameof(OverdrawMonitorPipelineUsingRenderData));

@@ -64,7 +64,7 @@ internal sealed class DrawList
                 return;
             if (replacement.IfAlive() is { } chosen)
             {
-                AddFiltered(order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides }, instances);
+                AddFiltered(order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides }, instances, mayJoin);
                 return;
             }
         }
@@ -102,15 +102,16 @@ internal sealed class DrawList
             instance = instance with { Values = values };
     }
 
-    // Sorts by the override material's queue: a transparent override draws back to front.
+    // Sorts by the override material's queue: a transparent override draws back to front. Draws that could be joined under
+    // their own materials can be joined under the override too, which all of them share.
     private void AddFiltered(
-        DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances)
+        DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances, bool mayJoin)
     {
         var kept = Filter;
         Filter = null;
         try
         {
-            Add(order, geometry, subMesh, surface, instances, mayJoin: false);
+            Add(order, geometry, subMesh, surface, instances, mayJoin);
         }
         finally
         {
