@@ -75,8 +75,7 @@ internal sealed class ScriptWarmUp
         }
         finally
         {
-            if (!_toCompile.IsAddingCompleted)
-                _toCompile.CompleteAdding();
+            _toCompile.CompleteAdding();
         }
     }
 
