@@ -146,6 +146,37 @@ public class ImmediateDrawingTests : GpuTest
     }
 
     [Fact]
+    public void Targets_start_transparent_with_far_depth_and_keep_both_while_other_targets_are_drawn_into()
+    {
+        var depthTested = new Material(Shader.FromSource(
+            "@shader Test/AtDepth\n@property float _Depth 0\n@property color _Color 1 1 1 1\n@pass\n@blend off\n"
+            + "@depth-test less\n@depth-write on\n@vertex\n"
+            + "void main() { gl_Position = vec4(objectToClip(inPosition).xy, _Depth, 1.0); }\n"
+            + "@fragment\nvoid main() { outColor = _Color; }"));
+        var (withDepth, other) = (new RenderTexture(8, 8, hasDepth: true, PixelFormat.RgbaHalf), new RenderTexture(8, 8));
+        Assert.All(withDepth.GetPixels(), pixel => Assert.Equal(Color.Clear, pixel));
+
+        DrawAt(withDepth, 0.5f, Color.Green);
+        DrawAt(other, 0.9f, Color.Blue);
+        DrawAt(withDepth, 0.7f, Color.Red);
+        DrawAt(withDepth, 0.2f, Color.Yellow with { A = 0.5f }, new Rect(0, 0, 4, 8));
+        Drawing.SetRenderTarget((RenderTexture?)null);
+
+        var pixels = withDepth.GetPixels();
+        Assert.Equal(Color.Yellow with { A = 0.5f }, pixels[0]);
+        Assert.Equal(Color.Green, pixels[7]);
+        Assert.All(other.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
+
+        void DrawAt(RenderTexture target, float depth, Color color, Rect? area = null)
+        {
+            depthTested.SetFloat("_Depth", depth);
+            depthTested.SetColor("_Color", color);
+            Drawing.SetRenderTarget(target);
+            Drawing.DrawTexture(area ?? new Rect(0, 0, 8, 8), ImageTexture.White, depthTested);
+        }
+    }
+
+    [Fact]
     public void A_fence_passes_once_the_frame_it_was_made_in_is_over()
     {
         var fence = Drawing.CreateAsyncGraphicsFence();

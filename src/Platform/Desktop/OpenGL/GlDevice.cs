@@ -8,6 +8,12 @@ namespace Desktop;
 /// The GPU device on OpenGL 3.3 core. Creating and filling objects disturbs the context's bindings, so everything a draw
 /// needs is bound by the draw itself.
 /// </summary>
+/// <remarks>
+/// Targets share one framebuffer, and a texture is attached to it only while it is drawn into. A software driver may
+/// finish all the drawing so far whenever a draw samples a texture that has ever been drawn into, so a target starts
+/// transparent by clearing the texture itself where the device can: one that only ever takes copies, such as a picture
+/// that is shown every frame but drawn now and then, is then sampled as cheaply as an image.
+/// </remarks>
 internal sealed class GlDevice : IGpuDevice
 {
     private readonly GL _gl;
@@ -15,8 +21,12 @@ internal sealed class GlDevice : IGpuDevice
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly uint _instanceBuffer;
     private readonly bool _canCopyImages;
+    private readonly bool _canClearTextures;
+    private readonly uint _drawFramebuffer;
+    private readonly uint _readFramebuffer;
 
     private GlTexture? _target;
+    private GlTexture? _attached;
     private IntRect _viewport;
     private IntRect _scissor;
     private (float Factor, float Units) _depthBias;
@@ -31,8 +41,11 @@ internal sealed class GlDevice : IGpuDevice
         Programs = new GlProgramCache(gl, programCache, Name);
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         _instanceBuffer = gl.GenBuffer();
+        (_drawFramebuffer, _readFramebuffer) = (gl.GenFramebuffer(), gl.GenFramebuffer());
         Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
         _canCopyImages = GlCompute.IsAvailable(gl) || gl.IsExtensionPresent("GL_ARB_copy_image");
+        var version = gl.GetInteger(GetPName.MajorVersion) * 10 + gl.GetInteger(GetPName.MinorVersion);
+        _canClearTextures = version >= 44 || gl.IsExtensionPresent("GL_ARB_clear_texture");
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -59,12 +72,18 @@ internal sealed class GlDevice : IGpuDevice
     public IGpuTexture CreateTexture(GpuTextureLayout layout)
     {
         var texture = new GlTexture(this, layout);
-        if (layout.IsTarget)
+        if (!layout.IsTarget)
+            return texture;
+
+        var whole = new IntRect(0, 0, layout.Width, layout.Height);
+        Bind(texture, whole, whole);
+        if (Gl.CheckFramebufferStatus(FramebufferTarget.DrawFramebuffer) != GLEnum.FramebufferComplete)
         {
-            var whole = new IntRect(0, 0, layout.Width, layout.Height);
-            Clear(texture, whole, whole, Color.Clear, depthAndStencil: true);
+            texture.Dispose();
+            throw new InvalidOperationException($"The GPU cannot draw into this texture: {layout}.");
         }
 
+        StartTransparent(texture, whole);
         return texture;
     }
 
@@ -98,7 +117,7 @@ internal sealed class GlDevice : IGpuDevice
 
     private void Clear(GlTexture target, IntRect region, IntRect scissor, Color? color, bool depthAndStencil)
     {
-        Bind(target.Framebuffer, region, scissor);
+        Bind(target, region, scissor);
         Apply(RenderState.Opaque); // A clear obeys the write masks.
         if (color is { } fill)
             Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
@@ -122,7 +141,7 @@ internal sealed class GlDevice : IGpuDevice
     public void Draw(
         IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances)
     {
-        Bind(_target!.Framebuffer, _viewport, _scissor);
+        Bind(_target!, _viewport, _scissor);
         Apply(state);
         ((GlProgram)program).Use();
         Gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
@@ -142,14 +161,15 @@ internal sealed class GlDevice : IGpuDevice
         var source = (GlTexture)frame;
         var (width, height) = (source.Layout.Width, source.Layout.Height);
         var whole = new IntRect(0, 0, width, height);
-        Bind(0, whole, whole);
+        Bind(null, whole, whole);
         Apply(RenderState.Opaque);
-        Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source.Framebuffer);
+        AttachForReading(source);
 
         // A window's buffer may be stored as sRGB, and the frame is shown as it was drawn.
         Gl.Disable(EnableCap.FramebufferSrgb);
         Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, GLEnum.Nearest);
         Gl.Enable(EnableCap.FramebufferSrgb);
+        AttachForReading(null);
         _showFrame();
 
         // The driver queues frames as it likes; a game that wants at most one waits for each to be drawn.
@@ -157,15 +177,79 @@ internal sealed class GlDevice : IGpuDevice
             Gl.Finish();
     }
 
-    // The scissor never reaches outside the viewport, so that a clear stays inside it too.
-    private void Bind(uint framebuffer, IntRect viewport, IntRect scissor)
+    private void StartTransparent(GlTexture texture, IntRect whole)
     {
-        Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, framebuffer);
+        if (!_canClearTextures)
+        {
+            Clear(texture, whole, whole, Color.Clear, depthAndStencil: true);
+            return;
+        }
+
+        Attach(null);
+        ReadOnlySpan<float> transparent = [0, 0, 0, 0];
+        Gl.ClearTexImage(texture.Handle, 0, GLEnum.Rgba, GLEnum.Float, transparent);
+        if (texture.DepthAndStencil == 0)
+            return;
+
+        // The depth and stencil buffer is cleared alone, so that the colour has still not been drawn into.
+        Bind(null, whole, whole);
+        Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
+        AttachDepthAndStencil(texture.DepthAndStencil);
+        Apply(RenderState.Opaque);
+        Gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        AttachDepthAndStencil(0);
+    }
+
+    /// <summary>Reads a region of a target as floats, bottom row first.</summary>
+    internal void ReadPixels(GlTexture source, IntRect region, Span<Color> pixels)
+    {
+        AttachForReading(source);
+        Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
+        AttachForReading(null);
+    }
+
+    /// <summary>Lets go of a texture that is about to be deleted.</summary>
+    internal void Forget(GlTexture texture)
+    {
+        if (_attached == texture)
+            Attach(null);
+    }
+
+    // The scissor never reaches outside the viewport, so that a clear stays inside it too. Null is the window.
+    private void Bind(GlTexture? target, IntRect viewport, IntRect scissor)
+    {
+        if (target is null)
+            Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+        else if (target != _attached)
+            Attach(target);
+        else
+            Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
         Gl.Viewport(viewport.X, viewport.Y, (uint)Math.Max(0, viewport.Width), (uint)Math.Max(0, viewport.Height));
         var (left, bottom) = (Math.Max(viewport.X, scissor.X), Math.Max(viewport.Y, scissor.Y));
         var right = Math.Min(viewport.X + viewport.Width, scissor.X + scissor.Width);
         var top = Math.Min(viewport.Y + viewport.Height, scissor.Y + scissor.Height);
         Gl.Scissor(left, bottom, (uint)Math.Max(0, right - left), (uint)Math.Max(0, top - bottom));
+    }
+
+    private void Attach(GlTexture? target)
+    {
+        var gl = Gl;
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, target?.Handle ?? 0, 0);
+        AttachDepthAndStencil(target?.DepthAndStencil ?? 0);
+        _attached = target;
+    }
+
+    private void AttachDepthAndStencil(uint buffer) => Gl.FramebufferRenderbuffer(
+        FramebufferTarget.DrawFramebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, buffer);
+
+    private void AttachForReading(GlTexture? source)
+    {
+        var gl = Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, source?.Handle ?? 0, 0);
     }
 
     private void Apply(in RenderState state)

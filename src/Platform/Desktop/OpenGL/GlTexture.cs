@@ -5,7 +5,7 @@ using PixelFormat = Engine.Rendering.PixelFormat;
 
 namespace Desktop;
 
-/// <summary>A texture and, for a target, the framebuffer that draws into it.</summary>
+/// <summary>A texture and, for a target with depth, its depth and stencil buffer. The device attaches it when drawing into it.</summary>
 internal sealed unsafe class GlTexture : IGpuTexture
 {
     private const GLEnum Kind = GLEnum.Texture2D;
@@ -13,7 +13,6 @@ internal sealed unsafe class GlTexture : IGpuTexture
     private static readonly int[] RedAsAlpha = [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red];
 
     private readonly GlDevice _device;
-    private readonly uint _depthAndStencil;
     private (TextureFilter, TextureWrap, bool)? _sampling;
 
     public GlTexture(GlDevice device, GpuTextureLayout layout)
@@ -29,27 +28,16 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         // Complete from the start, which copies between textures need, whether or not it has been sampled yet.
         gl.TexParameter(Kind, GLEnum.TextureMinFilter, (int)GLEnum.Linear);
-        if (!layout.IsTarget)
-            return;
-
-        Framebuffer = gl.GenFramebuffer();
-        gl.BindFramebuffer(GLEnum.Framebuffer, Framebuffer);
-        gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.ColorAttachment0, Kind, Handle, 0);
-        if (layout.HasDepthAndStencil)
-            _depthAndStencil = AttachDepthAndStencil(gl);
-
-        if (gl.CheckFramebufferStatus(GLEnum.Framebuffer) != GLEnum.FramebufferComplete)
-        {
-            Dispose();
-            throw new InvalidOperationException($"The GPU cannot draw into this texture: {layout}.");
-        }
+        if (layout.IsTarget && layout.HasDepthAndStencil)
+            DepthAndStencil = MakeDepthAndStencil(gl);
     }
 
     public GpuTextureLayout Layout { get; }
 
     public uint Handle { get; }
 
-    public uint Framebuffer { get; }
+    /// <summary>The depth and stencil buffer, or 0 for none.</summary>
+    public uint DepthAndStencil { get; }
 
     public void WriteRows(int firstRow, ReadOnlySpan<byte> pixels)
     {
@@ -67,9 +55,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public void Read(IntRect region, Span<Color> pixels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);
-        var gl = _device.Gl;
-        gl.BindFramebuffer(GLEnum.ReadFramebuffer, Framebuffer);
-        gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
+        _device.ReadPixels(this, region, pixels);
         if (Layout.Format == PixelFormat.Rgba8Srgb)
             DecodeSrgb(pixels[..(region.Width * region.Height)]);
     }
@@ -101,9 +87,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public void Dispose()
     {
+        _device.Forget(this);
         var gl = _device.Gl;
-        gl.DeleteFramebuffer(Framebuffer);
-        gl.DeleteRenderbuffer(_depthAndStencil);
+        gl.DeleteRenderbuffer(DepthAndStencil);
         gl.DeleteTexture(Handle);
     }
 
@@ -128,12 +114,11 @@ internal sealed unsafe class GlTexture : IGpuTexture
             stored <= 0.04045f ? stored / 12.92f : MathF.Pow((stored + 0.055f) / 1.055f, 2.4f);
     }
 
-    private uint AttachDepthAndStencil(GL gl)
+    private uint MakeDepthAndStencil(GL gl)
     {
         var buffer = gl.GenRenderbuffer();
         gl.BindRenderbuffer(GLEnum.Renderbuffer, buffer);
         gl.RenderbufferStorage(GLEnum.Renderbuffer, GLEnum.Depth24Stencil8, (uint)Layout.Width, (uint)Layout.Height);
-        gl.FramebufferRenderbuffer(GLEnum.Framebuffer, GLEnum.DepthStencilAttachment, GLEnum.Renderbuffer, buffer);
         return buffer;
     }
 

@@ -50,6 +50,12 @@ public abstract class ProfilingChartRenderer
     protected RenderTexture? m_RenderTextureChart;
     protected Material? m_MaterialChart;
 
+    // What the panel shows: a copy of the chart texture, taken after it is drawn. The panel samples it every frame and the
+    // chart is drawn ten times a second, and a texture that only ever takes copies is one that a driver never has to wait
+    // for before sampling it.
+    private RenderTexture? _shownChart;
+    private bool _isShownStale;
+
     protected ProfilingChartRenderer(string name, CDChart config, CDChartAppearance configAppearance) =>
         (m_Name, m_Config, m_ConfigAppearance) = (name, config, configAppearance);
 
@@ -153,6 +159,23 @@ public abstract class ProfilingChartRenderer
         material.SetFloat(PropertyIds[9], m_MaxRecordedPeakValue);
         material.Values.SetFloatArray("_ChartValues", m_ChartValues);
         DrawNow.Blit(null, target, material);
+        _isShownStale = true;
+    }
+
+    /// <summary>Copies the chart texture into the one that the panel shows, when it has been drawn since the last copy.</summary>
+    public void ShowRendered()
+    {
+        if (!_isShownStale || m_RenderTextureChart.IfAlive() is not { } drawn)
+            return;
+
+        _isShownStale = false;
+        if (_shownChart.IfAlive() is not { } shown || shown.Width != drawn.Width || shown.Height != drawn.Height)
+        {
+            Release(ref _shownChart);
+            _shownChart = shown = MakeTexture(drawn.Width, drawn.Height);
+        }
+
+        DrawNow.Blit(drawn, shown);
     }
 
     public void ChangeTargetWH(int targetWidth, int targetHight)
@@ -204,7 +227,7 @@ public abstract class ProfilingChartRenderer
     /// <summary>The chart image, at the computed size when there is one.</summary>
     protected void DrawChart(GuiStyle chartStyle, float width, float height)
     {
-        if (ChartTexture is not { } texture)
+        if ((_shownChart.IfAlive() ?? ChartTexture) is not { } texture)
             return;
 
         if (width > 0)
@@ -227,12 +250,19 @@ public abstract class ProfilingChartRenderer
 
     private void ReleaseTexture()
     {
-        if (m_RenderTextureChart.IfAlive() is { } texture)
+        Release(ref m_RenderTextureChart);
+        Release(ref _shownChart);
+        _isShownStale = false;
+    }
+
+    private static void Release(ref RenderTexture? texture)
+    {
+        if (texture.IfAlive() is { } alive)
         {
-            texture.Discard();
-            EngineObject.Destroy(texture);
+            alive.Discard();
+            EngineObject.Destroy(alive);
         }
 
-        m_RenderTextureChart = null;
+        texture = null;
     }
 }

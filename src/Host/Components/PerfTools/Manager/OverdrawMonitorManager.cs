@@ -240,6 +240,13 @@ public partial class OverdrawMonitorManager : Behaviour
 
     private void UpdateProfilingChartFrame()
     {
+        // What the charts drew in an earlier frame is shown from now on: by now that drawing is done, so the copies wait
+        // for nothing, and the picture is a frame late.
+        foreach (var chart in m_ChartRendererOverdraws)
+            chart.ShowRendered();
+        m_ChartRendererOverdrawSummary?.ShowRendered();
+        m_ChartRendererParticle?.ShowRendered();
+
         var settings = PerfToolsRuntimeCfg.Settings;
         m_RecordIntervalTimeAcc += FrameClock.DeltaTime;
         var isSampling = m_RecordIntervalTimeAcc > settings.chartUpdateInterval;
