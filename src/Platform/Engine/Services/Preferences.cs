@@ -1,4 +1,5 @@
-using System.Text;
+using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine;
@@ -83,8 +84,7 @@ public static class Preferences
             if (!_changed)
                 return;
 
-            var file = new PreferencesFile { Ints = Entries<int>(), Floats = Entries<float>(), Strings = Entries<string>() };
-            AtomicFile.Write(path, Encoding.UTF8.GetBytes(Json.Write(file, indented: true)));
+            AtomicFile.Write(path, PreferencesFile.Write(Values));
             _changed = false;
         }
 
@@ -101,9 +101,6 @@ public static class Preferences
             }
         }
 
-        private Entry<T>[] Entries<T>() =>
-            [.. Values.Where(pair => pair.Value is T).Select(pair => new Entry<T> { Key = pair.Key, Value = (T)pair.Value })];
-
         private static SortedDictionary<string, object> Load(string path)
         {
             var values = new SortedDictionary<string, object>(StringComparer.Ordinal);
@@ -112,10 +109,7 @@ public static class Preferences
 
             try
             {
-                var file = Json.Read<PreferencesFile>(File.ReadAllText(path));
-                Add(file?.Ints);
-                Add(file?.Floats);
-                Add(file?.Strings);
+                PreferencesFile.Read(File.ReadAllBytes(path), values);
             }
             catch (JsonException failure)
             {
@@ -124,26 +118,192 @@ public static class Preferences
                 Log.Warning($"The preferences are unreadable and were set aside as {keptAs}: {failure.Message}");
                 values.Clear();
             }
-            return values;
 
-            void Add<T>(Entry<T>[]? entries)
-            {
-                foreach (var entry in entries ?? throw new JsonException("A list of values is missing."))
-                    values[entry.Key ?? throw new JsonException("A key is missing.")] = (object?)entry.Value ?? "";
-            }
+            return values;
         }
     }
 
-    private sealed class PreferencesFile
+    /// <summary>
+    /// The file: three lists of entries with a "Key" and a "Value", under "Ints", "Floats" and "Strings". It is read and
+    /// written token by token: the serializer's setup for these few shapes was a good part of a game's start.
+    /// </summary>
+    private static class PreferencesFile
     {
-        public Entry<int>[]? Ints;
-        public Entry<float>[]? Floats;
-        public Entry<string>[]? Strings;
-    }
+        private static readonly JsonWriterOptions Layout = new()
+        {
+            Indented = true,
+            NewLine = "\n",
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
 
-    private struct Entry<T>
-    {
-        public string? Key;
-        public T? Value;
+        private enum Kind
+        {
+            Int,
+            Float,
+            String,
+        }
+
+        public static byte[] Write(SortedDictionary<string, object> values)
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer, Layout))
+            {
+                writer.WriteStartObject();
+                WriteList(writer, "Ints", values, Kind.Int);
+                WriteList(writer, "Floats", values, Kind.Float);
+                WriteList(writer, "Strings", values, Kind.String);
+                writer.WriteEndObject();
+            }
+
+            return buffer.WrittenSpan.ToArray();
+        }
+
+        /// <exception cref="JsonException">The text is malformed, or a list, a key or a value is missing or of another kind.</exception>
+        public static void Read(ReadOnlySpan<byte> file, SortedDictionary<string, object> values)
+        {
+            var reader = new Utf8JsonReader(file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file);
+            var seen = new bool[3];
+            Expect(ref reader, JsonTokenType.StartObject);
+            while (Next(ref reader) == JsonTokenType.PropertyName)
+            {
+                Kind? kind = reader.ValueTextEquals("Ints") ? Kind.Int
+                    : reader.ValueTextEquals("Floats") ? Kind.Float
+                    : reader.ValueTextEquals("Strings") ? Kind.String
+                    : null;
+                if (kind is not { } list)
+                {
+                    Next(ref reader);
+                    reader.Skip();
+                    continue;
+                }
+
+                seen[(int)list] = ReadList(ref reader, list, values);
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+                throw new JsonException("The text goes on after the preferences.");
+            if (seen.Contains(false))
+                throw new JsonException("A list of values is missing.");
+        }
+
+        private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+        private static void WriteList(Utf8JsonWriter writer, string name, SortedDictionary<string, object> values, Kind kind)
+        {
+            writer.WriteStartArray(name);
+            foreach (var (key, value) in values)
+            {
+                if (KindOf(value) != kind)
+                    continue;
+
+                writer.WriteStartObject();
+                writer.WriteString("Key", key);
+                writer.WritePropertyName("Value");
+                switch (value)
+                {
+                    case int number:
+                        writer.WriteNumberValue(number);
+                        break;
+                    case float number when float.IsFinite(number):
+                        writer.WriteNumberValue(number);
+                        break;
+                    case float number:
+                        writer.WriteStringValue(float.IsNaN(number) ? "NaN" : number > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        writer.WriteStringValue((string)value);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+        }
+
+        private static Kind? KindOf(object value) => value switch
+        {
+            int => Kind.Int,
+            float => Kind.Float,
+            string => Kind.String,
+            _ => null,
+        };
+
+        // Null stands for no list at all, which reads as missing.
+        private static bool ReadList(ref Utf8JsonReader reader, Kind kind, SortedDictionary<string, object> values)
+        {
+            if (Next(ref reader) == JsonTokenType.Null)
+                return false;
+            if (reader.TokenType != JsonTokenType.StartArray)
+                throw new JsonException("A list of values is not a list.");
+
+            while (Next(ref reader) != JsonTokenType.EndArray)
+            {
+                if (reader.TokenType != JsonTokenType.StartObject)
+                    throw new JsonException("An entry is not an object.");
+
+                var (key, value) = ((string?)null, (object?)null);
+                while (Next(ref reader) == JsonTokenType.PropertyName)
+                {
+                    if (reader.ValueTextEquals("Key"))
+                        key = Next(ref reader) == JsonTokenType.Null ? null : ReadText(ref reader);
+                    else if (reader.ValueTextEquals("Value"))
+                        value = ReadValue(ref reader, kind);
+                    else
+                    {
+                        Next(ref reader);
+                        reader.Skip();
+                    }
+                }
+
+                values[key ?? throw new JsonException("A key is missing.")] = value ?? kind switch
+                {
+                    Kind.Int => 0,
+                    Kind.Float => 0f,
+                    _ => "",
+                };
+            }
+
+            return true;
+        }
+
+        private static object? ReadValue(ref Utf8JsonReader reader, Kind kind)
+        {
+            var token = Next(ref reader);
+            if (token == JsonTokenType.Null)
+                return kind == Kind.String ? null : throw new JsonException("A number is missing its value.");
+
+            switch (kind)
+            {
+                case Kind.Int when token == JsonTokenType.Number && reader.TryGetInt32(out var number):
+                    return number;
+                case Kind.Float when token == JsonTokenType.Number && reader.TryGetSingle(out var number):
+                    return number;
+                case Kind.Float when token == JsonTokenType.String:
+                    return ReadText(ref reader) switch
+                    {
+                        "NaN" => float.NaN,
+                        "Infinity" => float.PositiveInfinity,
+                        "-Infinity" => float.NegativeInfinity,
+                        var other => throw new JsonException($"'{other}' is not a number."),
+                    };
+                case Kind.String when token == JsonTokenType.String:
+                    return reader.GetString();
+                default:
+                    throw new JsonException($"A value does not fit the list of {kind.ToString().ToLowerInvariant()}s.");
+            }
+        }
+
+        private static string ReadText(ref Utf8JsonReader reader) =>
+            reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException("A key is not text.");
+
+        private static JsonTokenType Next(ref Utf8JsonReader reader) =>
+            reader.Read() ? reader.TokenType : throw new JsonException("The preferences end too soon.");
+
+        private static void Expect(ref Utf8JsonReader reader, JsonTokenType token)
+        {
+            if (Next(ref reader) != token)
+                throw new JsonException("The preferences are not a JSON object.");
+        }
     }
 }

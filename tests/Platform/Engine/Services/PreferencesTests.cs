@@ -32,10 +32,58 @@ public class PreferencesTests : EngineTest
         }
     }
 
+    [Fact]
+    public void The_file_keeps_its_form_and_reads_what_earlier_players_wrote()
+    {
+        Preferences.SetInt("count", 3);
+        Preferences.SetFloat("volume", 0.5f);
+        Preferences.SetFloat("far", float.PositiveInfinity);
+        Preferences.SetString("name", "أهلا\n");
+        Preferences.Save();
+
+        Assert.Equal(
+            """
+            {
+              "Ints": [
+                {
+                  "Key": "count",
+                  "Value": 3
+                }
+              ],
+              "Floats": [
+                {
+                  "Key": "far",
+                  "Value": "Infinity"
+                },
+                {
+                  "Key": "volume",
+                  "Value": 0.5
+                }
+              ],
+              "Strings": [
+                {
+                  "Key": "name",
+                  "Value": "أهلا\n"
+                }
+              ]
+            }
+            """.ReplaceLineEndings("\n"),
+            File.ReadAllText(FilePath));
+
+        File.WriteAllText(
+            FilePath, "\uFEFF{\"Strings\":[{\"Value\":null,\"Key\":\"s\"}],\"Extra\":{\"a\":[1]},\"Floats\":[{\"Key\":\"f\",\"Value\":\"NaN\"}],"
+            + "\"Ints\":[{\"Key\":\"i\"}]}");
+        Relaunch();
+        Assert.Equal(("", float.NaN, 0), (Preferences.GetString("s", "x"), Preferences.GetFloat("f"), Preferences.GetInt("i", 7)));
+        Assert.Empty(Logged.Messages(LogKind.Warning));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Val")]
     [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Value\":1},{}]}")]
+    [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Value\":1.5}],\"Floats\":[],\"Strings\":[]}")]
+    [InlineData("{\"Ints\":[],\"Floats\":[],\"Strings\":[{\"Key\":\"a\",\"Value\":2}]} {}")]
     public void A_corrupt_file_is_set_aside_with_a_warning(string text)
     {
         File.WriteAllText(FilePath, text);

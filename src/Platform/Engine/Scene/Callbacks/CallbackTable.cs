@@ -9,11 +9,6 @@ internal sealed class CallbackTable
 {
     private static readonly Dictionary<Type, CallbackTable> Tables = [];
     private static readonly Dictionary<MethodInfo, Thunk> Thunks = [];
-    private static readonly MethodInfo WrapBare = new Func<MethodInfo, Thunk>(Wrap<Component>).Method.GetGenericMethodDefinition();
-
-    private static readonly MethodInfo WrapTaking =
-        new Func<MethodInfo, Thunk>(WrapWithArgument<Component>).Method.GetGenericMethodDefinition();
-
     private readonly Thunk?[] _thunks;
     private readonly bool _runsInEditMode;
 
@@ -82,26 +77,20 @@ internal sealed class CallbackTable
     }
 
     // A callback that runs once in a component's life is not worth an emitted thunk: the runtime compiles one fully optimised,
-    // with the callback inlined into it, and that compiling was a good part of a game's start and of its end. These delegates are
-    // made from code that is compiled ahead of time, and cost one call more.
+    // with the callback inlined into it, and that compiling was a good part of a game's start and of its end. The delegate is
+    // made for the component's own class and called as one for any component, which a table never is (see below): that needs
+    // no code made for the class, and no reflection call, whose stub is compiled as well.
     private static Thunk Wrap(MethodInfo method)
     {
-        var wrap = method.GetParameters().Length > 0 ? WrapTaking : WrapBare;
-        return (Thunk)wrap.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
-    }
+        var owner = method.DeclaringType!;
+        if (method.GetParameters().Length > 0)
+        {
+            var taking = Unsafe.As<Action<Component, bool>>(method.CreateDelegate(typeof(Action<,>).MakeGenericType(owner, typeof(bool))));
+            return (component, argument) => taking(component, argument);
+        }
 
-    private static Thunk Wrap<T>(MethodInfo method)
-        where T : class
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return (component, _) => call(Unsafe.As<T>(component));
-    }
-
-    private static Thunk WrapWithArgument<T>(MethodInfo method)
-        where T : class
-    {
-        var call = method.CreateDelegate<Action<T, bool>>();
-        return (component, argument) => call(Unsafe.As<T>(component), argument);
+        var call = Unsafe.As<Action<Component>>(method.CreateDelegate(typeof(Action<>).MakeGenericType(owner)));
+        return (component, _) => call(component);
     }
 
     // A table is only ever used with components of its own class, so the thunk needs no cast. It is closed over a dummy first
