@@ -111,7 +111,7 @@ public partial class HostGame : Behaviour
                 + $"or delete {ResourcePathConst.REMOTE_ASSET_DIRECTORY} from the data folder.");
         }
 
-        KX_MonoEnv.WarmUp(GAME_SCRIPT_ASSEMBLY_NAME);
+        KX_MonoEnv.WarmUp(GAME_SCRIPT_ASSEMBLY_NAME, GAME_SCRIPT_ENTRYPOINT);
 
         using (StartupTrace.Begin("the scripts' Initialize"))
             CallLaunchClass("Initialize", SceneObject, context);

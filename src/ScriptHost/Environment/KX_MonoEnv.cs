@@ -105,10 +105,11 @@ public static unsafe partial class KX_MonoEnv
     /// Compiles a loaded assembly's methods, and the script methods they call, on spare cores, so that the first calls into
     /// the scripts find them ready.
     /// </summary>
-    public static void WarmUp(string assemblyName)
+    /// <param name="firstClass">The class that is called first, by its full name: it and what it calls go before the rest.</param>
+    public static void WarmUp(string assemblyName, string? firstClass = null)
     {
         if (_initialized)
-            KX_MonoDLL.WarmUpAssembly(assemblyName);
+            KX_MonoDLL.WarmUpAssembly(assemblyName, firstClass);
     }
 
     public static nint InvokeMonoStaticMethodNoArgs(

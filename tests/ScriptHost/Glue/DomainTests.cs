@@ -46,8 +46,9 @@ public class DomainTests : ProbeTest
         LoadScript("""
             public static int Twice(int value) => Helper(value) * 2;
             static int Helper(int value) => value + Echo.Ints([value]).Length;
+            public static class Launch { public static int Begin() => Twice(1); }
             """);
-        KX_MonoEnv.WarmUp(ScriptAssembly);
+        KX_MonoEnv.WarmUp(ScriptAssembly, "Script+Launch");
         CheckWarmUp();
         Assert.Equal(6, CallScript<int>("Twice", 2));
 
@@ -58,8 +59,11 @@ public class DomainTests : ProbeTest
         {
             var warmUp = KX_MonoDLL.CurrentWarmUp!;
             Assert.True(SpinWait.SpinUntil(() => warmUp.Finished.IsCompleted, TimeSpan.FromSeconds(30)));
-            var found = warmUp.Found.Select(method => $"{method.DeclaringType!.Name}.{method.Name}").ToHashSet();
-            Assert.Subset(found, new HashSet<string> { "Script.Twice", "Script.Helper", "Echo.Ints" });
+            var found = warmUp.Found.Select(method => $"{method.DeclaringType!.Name}.{method.Name}").ToList();
+            Assert.Subset(found.ToHashSet(), new HashSet<string> { "Script.Twice", "Script.Helper", "Echo.Ints" });
+
+            // The class that starts the scripts, and what it calls, come first.
+            Assert.Equal(["Launch.Begin", "Script.Twice", "Script.Helper"], found.Take(3));
             Assert.All(warmUp.Found, method => Assert.True(AssemblyLoadContext.GetLoadContext(method.Module.Assembly)!.IsCollectible));
             Assert.Equal(warmUp.Found.Count(), warmUp.Compiled);
         }

@@ -50,12 +50,14 @@ internal sealed class ScriptDomain
     public ScriptWarmUp? CurrentWarmUp => _warmUp;
 
     /// <summary>Starts compiling a loaded assembly's methods, and the script methods they call, on spare cores.</summary>
-    public ScriptWarmUp? WarmUp(string name)
+    /// <param name="firstClass">The class that the scripts start in, whose calls are followed before the rest.</param>
+    public ScriptWarmUp? WarmUp(string name, string? firstClass = null)
     {
         if (_warmUp is not null || LoadAssembly(name) is not { } assembly)
             return _warmUp;
 
-        return _warmUp = ScriptWarmUp.Begin(assembly, loaded => AssemblyLoadContext.GetLoadContext(loaded) == _context);
+        return _warmUp = ScriptWarmUp.Begin(
+            assembly, loaded => AssemblyLoadContext.GetLoadContext(loaded) == _context, firstClass is null ? null : assembly.GetType(firstClass));
     }
 
     public ScriptClass? ClassAt(nint pointer) => _classes.Find(pointer);

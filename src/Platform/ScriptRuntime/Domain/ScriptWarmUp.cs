@@ -9,8 +9,9 @@ namespace KX_Mono;
 /// <summary>
 /// Compiles an assembly's methods, and the script methods that they call, on spare cores while the scripts start. Script
 /// code is compiled at its first call and never ahead of time, so a start would otherwise wait for each of its methods in
-/// turn. The calls are followed breadth first from the assembly's own methods, so that what runs first tends to be ready
-/// first; the thread that calls a method still being compiled waits for that compile instead of starting its own.
+/// turn. The calls are followed breadth first, from the class that the scripts start in and then from all of the assembly's
+/// own methods, so that what runs first tends to be ready first; the thread that calls a method still being compiled waits
+/// for that compile instead of starting its own.
 /// </summary>
 internal sealed class ScriptWarmUp
 {
@@ -39,11 +40,12 @@ internal sealed class ScriptWarmUp
     public Task Finished { get; private set; } = Task.CompletedTask;
 
     /// <param name="isScript">Whether calls into an assembly are followed: those of the same scripts, not the class library's.</param>
-    public static ScriptWarmUp Begin(Assembly root, Func<Assembly, bool> isScript)
+    /// <param name="first">The class whose methods, and what they call, go before the rest; null for none.</param>
+    public static ScriptWarmUp Begin(Assembly root, Func<Assembly, bool> isScript, Type? first = null)
     {
         var warmUp = new ScriptWarmUp(isScript);
         var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, MostWorkers);
-        var finding = Task.Run(() => warmUp.Find(root));
+        var finding = Task.Run(() => warmUp.Find(root, first));
         warmUp.Finished = Task.WhenAll([finding, .. Enumerable.Range(0, workers).Select(_ => Task.Run(warmUp.Compile))]);
         return warmUp;
     }
@@ -55,27 +57,39 @@ internal sealed class ScriptWarmUp
         _toCompile.CompleteAdding();
     }
 
-    private void Find(Assembly root)
+    private void Find(Assembly root, Type? first)
     {
         var seen = new HashSet<MethodBase>();
         var next = new Queue<MethodBase>();
         try
         {
+            if (first is not null)
+            {
+                foreach (var method in MethodsOf(first))
+                    Offer(method, seen, next);
+                Follow(seen, next);
+            }
+
             foreach (var type in TypesOf(root))
             {
                 foreach (var method in MethodsOf(type))
                     Offer(method, seen, next);
             }
 
-            while (!_isStopped && next.TryDequeue(out var method))
-            {
-                foreach (var called in CallsOf(method))
-                    Offer(called, seen, next);
-            }
+            Follow(seen, next);
         }
         finally
         {
             _toCompile.CompleteAdding();
+        }
+    }
+
+    private void Follow(HashSet<MethodBase> seen, Queue<MethodBase> next)
+    {
+        while (!_isStopped && next.TryDequeue(out var method))
+        {
+            foreach (var called in CallsOf(method))
+                Offer(called, seen, next);
         }
     }
 

@@ -66,8 +66,8 @@ public static partial class KX_MonoDLL
         assemblyName is null ? 0 : PointerTable.Add(_domain?.LoadAssembly(assemblyName));
 
     /// <summary>Compiles a loaded assembly's methods, and the script methods they call, on spare cores; false without it.</summary>
-    public static bool WarmUpAssembly(string? assemblyName) =>
-        assemblyName is not null && _domain?.WarmUp(assemblyName) is not null;
+    public static bool WarmUpAssembly(string? assemblyName, string? firstClass = null) =>
+        assemblyName is not null && _domain?.WarmUp(assemblyName, firstClass) is not null;
 
     internal static ScriptWarmUp? CurrentWarmUp => _domain?.CurrentWarmUp;
 
