@@ -30,6 +30,26 @@ public class LayoutTests : EngineTest
     }
 
     [Fact]
+    public void A_labels_preferred_size_follows_each_change_to_what_it_measures()
+    {
+        var label = _canvas.Put<Label>(0, 0, 1000, 100);
+        (label.Text, label.FontSize, label.Wraps) = ("ab", 20, false);
+        var (two, again) = (label.PreferredWidth, label.PreferredWidth);
+        label.Text = "abab";
+        var four = label.PreferredWidth;
+        label.FontSize = 40;
+        var larger = label.PreferredWidth;
+        var oneLine = label.PreferredHeight;
+        (label.Text, label.Wraps, label.UIRect.SizeDelta) = ("ab ab ab ab", true, new Vector2(four * 2, 100));
+        var wrapped = label.PreferredHeight;
+
+        Assert.Equal(two, again);
+        Assert.Equal(two * 2, four, 0.5f);
+        Assert.Equal(four * 2, larger, 0.5f);
+        Assert.True(wrapped > oneLine * 1.5f, $"{wrapped} against {oneLine}");
+    }
+
+    [Fact]
     public void A_fitter_takes_over_when_the_group_that_sized_its_object_is_disabled()
     {
         var grid = _canvas.Put<GridLayout>(0, 0, 300, 300);

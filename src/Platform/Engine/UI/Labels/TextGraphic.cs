@@ -13,6 +13,11 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     [Saved] private string? _text = "";
     private Vector2 _preferredSize;
 
+    // The last measures, unwrapped and wrapped: layout passes and the immediate-mode panels ask again every frame, mostly
+    // with nothing changed.
+    private Measured _unwrapped;
+    private Measured _wrapped;
+
     static TextGraphic()
     {
         ProcessState.Register(Shown.Clear);
@@ -120,7 +125,20 @@ public abstract class TextGraphic : Graphic, ILayoutSource
 
     private Vector2 Measure(float maxWidth)
     {
-        Measuring.Break(_text, Settings, maxWidth);
-        return Measuring.Size;
+        ref var last = ref float.IsPositiveInfinity(maxWidth) ? ref _unwrapped : ref _wrapped;
+        var settings = Settings;
+        if (last.IsOf(_text, settings, maxWidth))
+            return last.Size;
+
+        Measuring.Break(_text, settings, maxWidth);
+        last = new Measured(_text, settings, maxWidth, Measuring.Size);
+        return last.Size;
+    }
+
+    private readonly record struct Measured(string? Text, TextSettings Settings, float MaxWidth, Vector2 Size)
+    {
+        public bool IsOf(string? text, in TextSettings settings, float maxWidth) =>
+            Settings.Font is not null && MaxWidth.Equals(maxWidth) && Settings == settings
+            && string.Equals(Text, text, StringComparison.Ordinal);
     }
 }
