@@ -192,9 +192,8 @@ internal sealed class GlDevice : IGpuDevice
             return;
 
         // The depth and stencil buffer is cleared alone, so that the colour has still not been drawn into.
-        Bind(null, whole, whole);
-        Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
         AttachDepthAndStencil(texture.DepthAndStencil);
+        SetArea(whole, whole);
         Apply(RenderState.Opaque);
         Gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
         AttachDepthAndStencil(0);
@@ -215,7 +214,7 @@ internal sealed class GlDevice : IGpuDevice
             Attach(null);
     }
 
-    // The scissor never reaches outside the viewport, so that a clear stays inside it too. Null is the window.
+    /// <summary>Null is the window.</summary>
     private void Bind(GlTexture? target, IntRect viewport, IntRect scissor)
     {
         if (target is null)
@@ -224,6 +223,12 @@ internal sealed class GlDevice : IGpuDevice
             Attach(target);
         else
             Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
+        SetArea(viewport, scissor);
+    }
+
+    // The scissor never reaches outside the viewport, so that a clear stays inside it too.
+    private void SetArea(IntRect viewport, IntRect scissor)
+    {
         Gl.Viewport(viewport.X, viewport.Y, (uint)Math.Max(0, viewport.Width), (uint)Math.Max(0, viewport.Height));
         var (left, bottom) = (Math.Max(viewport.X, scissor.X), Math.Max(viewport.Y, scissor.Y));
         var right = Math.Min(viewport.X + viewport.Width, scissor.X + scissor.Width);

@@ -136,6 +136,9 @@ public static class Preferences
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
 
+        // By kind.
+        private static readonly string[] ListNames = ["Ints", "Floats", "Strings"];
+
         private enum Kind
         {
             Int,
@@ -149,9 +152,8 @@ public static class Preferences
             using (var writer = new Utf8JsonWriter(buffer, Layout))
             {
                 writer.WriteStartObject();
-                WriteList(writer, "Ints", values, Kind.Int);
-                WriteList(writer, "Floats", values, Kind.Float);
-                WriteList(writer, "Strings", values, Kind.String);
+                foreach (var kind in Enum.GetValues<Kind>())
+                    WriteList(writer, values, kind);
                 writer.WriteEndObject();
             }
 
@@ -162,22 +164,17 @@ public static class Preferences
         public static void Read(ReadOnlySpan<byte> file, SortedDictionary<string, object> values)
         {
             var reader = new Utf8JsonReader(file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file);
-            var seen = new bool[3];
+            var seen = new bool[ListNames.Length];
             Expect(ref reader, JsonTokenType.StartObject);
             while (Next(ref reader) == JsonTokenType.PropertyName)
             {
-                Kind? kind = reader.ValueTextEquals("Ints") ? Kind.Int
-                    : reader.ValueTextEquals("Floats") ? Kind.Float
-                    : reader.ValueTextEquals("Strings") ? Kind.String
-                    : null;
-                if (kind is not { } list)
-                {
-                    Next(ref reader);
-                    reader.Skip();
-                    continue;
-                }
-
-                seen[(int)list] = ReadList(ref reader, list, values);
+                var list = ListNames.Length - 1;
+                while (list >= 0 && !reader.ValueTextEquals(ListNames[list]))
+                    list--;
+                if (list < 0)
+                    SkipValue(ref reader);
+                else
+                    seen[list] = ReadList(ref reader, (Kind)list, values);
             }
 
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
@@ -188,9 +185,9 @@ public static class Preferences
 
         private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
-        private static void WriteList(Utf8JsonWriter writer, string name, SortedDictionary<string, object> values, Kind kind)
+        private static void WriteList(Utf8JsonWriter writer, SortedDictionary<string, object> values, Kind kind)
         {
-            writer.WriteStartArray(name);
+            writer.WriteStartArray(ListNames[(int)kind]);
             foreach (var (key, value) in values)
             {
                 if (KindOf(value) != kind)
@@ -250,10 +247,7 @@ public static class Preferences
                     else if (reader.ValueTextEquals("Value"))
                         value = ReadValue(ref reader, kind);
                     else
-                    {
-                        Next(ref reader);
-                        reader.Skip();
-                    }
+                        SkipValue(ref reader);
                 }
 
                 values[key ?? throw new JsonException("A key is missing.")] = value ?? kind switch
@@ -296,6 +290,13 @@ public static class Preferences
 
         private static string ReadText(ref Utf8JsonReader reader) =>
             reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException("A key is not text.");
+
+        // After a member's name, past its value.
+        private static void SkipValue(ref Utf8JsonReader reader)
+        {
+            Next(ref reader);
+            reader.Skip();
+        }
 
         private static JsonTokenType Next(ref Utf8JsonReader reader) =>
             reader.Read() ? reader.TokenType : throw new JsonException("The preferences end too soon.");

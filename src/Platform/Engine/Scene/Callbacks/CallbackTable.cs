@@ -78,19 +78,20 @@ internal sealed class CallbackTable
 
     // A callback that runs once in a component's life is not worth an emitted thunk: the runtime compiles one fully optimised,
     // with the callback inlined into it, and that compiling was a good part of a game's start and of its end. The delegate is
-    // made for the component's own class and called as one for any component, which a table never is (see below): that needs
-    // no code made for the class, and no reflection call, whose stub is compiled as well.
+    // typed for the callback's own class and called as one taking any component, as a table only ever serves components of
+    // its class (see below): that needs neither code made for the class nor a reflection call, whose stub is compiled too.
     private static Thunk Wrap(MethodInfo method)
     {
         var owner = method.DeclaringType!;
-        if (method.GetParameters().Length > 0)
+        if (method.GetParameters().Length == 0)
         {
-            var taking = Unsafe.As<Action<Component, bool>>(method.CreateDelegate(typeof(Action<,>).MakeGenericType(owner, typeof(bool))));
-            return (component, argument) => taking(component, argument);
+            var call = Unsafe.As<Action<Component>>(method.CreateDelegate(typeof(Action<>).MakeGenericType(owner)));
+            return (component, _) => call(component);
         }
 
-        var call = Unsafe.As<Action<Component>>(method.CreateDelegate(typeof(Action<>).MakeGenericType(owner)));
-        return (component, _) => call(component);
+        var taking = Unsafe.As<Action<Component, bool>>(
+            method.CreateDelegate(typeof(Action<,>).MakeGenericType(owner, typeof(bool))));
+        return (component, argument) => taking(component, argument);
     }
 
     // A table is only ever used with components of its own class, so the thunk needs no cast. It is closed over a dummy first
