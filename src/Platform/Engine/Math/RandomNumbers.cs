@@ -69,9 +69,22 @@ public sealed class RandomNumbers
         return (int)(min + Math.Sign(span) * steps);
     }
 
+    /// <summary>An opaque colour of any hue, saturation and value.</summary>
+    public static Color ColorBetween() => ColorBetween(0, 1);
+
+    /// <summary>An opaque colour whose hue lies between those given, of any saturation and value.</summary>
+    public static Color ColorBetween(float minHue, float maxHue) => ColorBetween(minHue, maxHue, 0, 1);
+
+    public static Color ColorBetween(float minHue, float maxHue, float minSaturation, float maxSaturation) =>
+        ColorBetween(new Vector3(minHue, minSaturation, 0), new Vector3(maxHue, maxSaturation, 1));
+
     /// <summary>An opaque colour whose hue, saturation and value lie between those given.</summary>
     public static Color ColorBetween(Vector3 minHsv, Vector3 maxHsv) =>
         Color.FromHsv(Range(minHsv.X, maxHsv.X), Range(minHsv.Y, maxHsv.Y), Range(minHsv.Z, maxHsv.Z));
+
+    /// <summary>A colour whose hue, saturation, value and opacity lie between those given.</summary>
+    public static Color ColorBetween(Vector3 minHsv, Vector3 maxHsv, float minAlpha, float maxAlpha) =>
+        ColorBetween(minHsv, maxHsv) with { A = Range(minAlpha, maxAlpha) };
 
     private static RandomState Unseeded() => new(Random.Shared.NextInt64());
 }

@@ -7,15 +7,7 @@ public sealed partial class SceneObject
 
     internal bool IsDoomedInHierarchy { get; private set; }
 
-    public void SetActive(bool active)
-    {
-        ThrowIfNotAlive();
-        if (IsActiveSelf == active)
-            return;
-
-        IsActiveSelf = active;
-        Refresh();
-    }
+    public void SetActive(bool active) => IsActiveSelf = active;
 
     /// <summary>Refreshes several trees as one, so that the execution order holds across them.</summary>
     internal static void Refresh(params ReadOnlySpan<SceneObject> trees)

@@ -29,6 +29,28 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>The first component whose class has that name, with or without its namespace.</summary>
+    public Component? Get(string className)
+    {
+        ArgumentNullException.ThrowIfNull(className);
+        foreach (var component in _components)
+        {
+            var type = component.GetType();
+            if (type.Name == className || type.FullName == className)
+                return component;
+        }
+
+        return null;
+    }
+
+    /// <summary>The component at that place in the object's list.</summary>
+    public Component ComponentAt(int index) => _components[index];
+
+    /// <summary>Where the component stands in the object's list; -1 when it is another object's.</summary>
+    public int IndexOf(Component component) => _components.IndexOf(component);
+
+    public int ComponentCount => _components.Count;
+
     public bool TryGet<T>([NotNullWhen(true)] out T? component) where T : class => (component = Get<T>()) is not null;
 
     public bool TryGet(Type? type, [NotNullWhen(true)] out Component? component) =>

@@ -49,14 +49,29 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
-    /// <summary>The object's own switch.</summary>
-    public bool IsActiveSelf { get; private set; } = true;
+    /// <summary>The object's own switch: setting it is <see cref="SetActive"/>.</summary>
+    public bool IsActiveSelf
+    {
+        get;
+        set
+        {
+            ThrowIfNotAlive();
+            if (field == value)
+                return;
+
+            field = value;
+            Refresh();
+        }
+    } = true;
 
     /// <summary>Whether it lies in a scene, and it and all its ancestors are switched on.</summary>
     public bool IsActive { get; private set; }
 
     /// <summary>Null for a template.</summary>
     public Scene? Scene => Transform.Root.SceneObject._rootScene;
+
+    /// <summary>The top of its hierarchy: itself when it has no parent.</summary>
+    public SceneObject Root => Transform.Root.SceneObject;
 
     /// <summary>A template lies outside every scene and never wakes; its clones do.</summary>
     public bool IsTemplate => this.IsAlive() && Scene is null;
@@ -76,10 +91,14 @@ public sealed partial class SceneObject : EngineObject
     public static SceneObject[] FindAllWithTag(string tag) =>
         [.. FindAll<Transform>().Select(transform => transform.SceneObject).Where(found => found.Tag == tag)];
 
-    /// <summary>The components of that class or interface in every loaded scene.</summary>
+    /// <summary>Every active object of that name, where <see cref="Find"/> gives the first.</summary>
+    public static SceneObject[] FindAllNamed(string name) =>
+        [.. FindAll<Transform>().Select(transform => transform.SceneObject).Where(found => found.Name == name)];
+
     /// <summary>A quad, cube or sphere one unit across, with its renderer and collider, in the active scene.</summary>
     public static SceneObject CreatePrimitive(Rendering.PrimitiveKind kind) => Rendering.Primitives.Create(kind);
 
+    /// <summary>The components of that class or interface in every loaded scene.</summary>
     public static T[] FindAll<T>(bool includeInactive = false) where T : class
     {
         List<T> found = [];
@@ -125,6 +144,16 @@ public sealed partial class SceneObject : EngineObject
     }
 
     public T GetOrAdd<T>() where T : Component => Get<T>() ?? Add<T>();
+
+    public bool HasTag(string tag) => Tag == tag;
+
+    /// <summary>Puts it and every object below it on the layer.</summary>
+    public void SetLayerInHierarchy(int layer)
+    {
+        Layer = layer;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.SetLayerInHierarchy(layer);
+    }
 
     /// <summary>Appends a bare component: nothing that it requires is added, and it does not wake.</summary>
     internal Component Attach(Type type)

@@ -22,7 +22,7 @@ public static class Profiler
 
     private static readonly StringBuilder Unwritten = new();
 
-    static Profiler() => ProcessState.Register(() => (Enabled, LogFile, MaxUsedMemory) = (false, "", DefaultMaxUsedMemory));
+    static Profiler() => ProcessState.Register(Reset);
 
     /// <summary>Whether frames are recorded. Switching it off completes the log.</summary>
     public static bool Enabled
@@ -30,6 +30,8 @@ public static class Profiler
         get;
         set
         {
+            if (value && !field)
+                RecordedFrames = 0;
             field = value;
             WriteOut();
         }
@@ -49,7 +51,40 @@ public static class Profiler
     /// <summary>How many bytes of the log may wait in memory before they are written.</summary>
     public static int MaxUsedMemory { get; set; } = DefaultMaxUsedMemory;
 
+    /// <summary>Whether each line of the log gives the used heap bytes.</summary>
+    public static bool RecordsHeap { get; set; } = true;
+
+    /// <summary>Whether each line of the log gives the number of collections so far.</summary>
+    public static bool RecordsCollections { get; set; }
+
+    /// <summary>The frames logged since the profiler was last switched on.</summary>
+    public static int RecordedFrames { get; private set; }
+
+    /// <summary>The memory figures and the log work on every platform.</summary>
+    public static bool Supported => true;
+
+    public static int AreaCount => Enum.GetValues<ProfilerArea>().Length;
+
     public static long GetUsedHeapBytes() => GC.GetTotalMemory(forceFullCollection: false);
+
+    /// <summary>The heap's size at the last collection, the space that it had freed included.</summary>
+    public static long GetHeapSizeBytes() => GC.GetGCMemoryInfo().HeapSizeBytes;
+
+    /// <summary>What the heap had taken from the system at the last collection but did not use.</summary>
+    public static long GetUnusedReservedBytes()
+    {
+        var memory = GC.GetGCMemoryInfo();
+        return Math.Max(0, memory.TotalCommittedBytes - memory.HeapSizeBytes);
+    }
+
+    /// <summary>The free space between objects after the last collection.</summary>
+    public static long GetFragmentedBytes() => GC.GetGCMemoryInfo().FragmentedBytes;
+
+    /// <summary>Everything the calling thread has allocated.</summary>
+    public static long GetThreadAllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>How long collections have held the process up, in all.</summary>
+    public static double GetPauseSeconds() => GC.GetTotalPauseDuration().TotalSeconds;
 
     /// <summary>What the heap had taken from the system at the last collection.</summary>
     public static long GetReservedHeapBytes() => GC.GetGCMemoryInfo().TotalCommittedBytes;
@@ -60,6 +95,10 @@ public static class Profiler
     public static long GetProcessBytes() => Environment.WorkingSet;
 
     public static int GetCollectionCount() => GC.CollectionCount(0);
+
+    /// <summary>The collections of that generation and the older ones so far; -1 for a generation that there is not.</summary>
+    public static int GetCollectionCount(int generation) =>
+        generation >= 0 && generation <= GC.MaxGeneration ? GC.CollectionCount(generation) : -1;
 
     public static void SetAreaEnabled(ProfilerArea area, bool enabled)
     {
@@ -90,10 +129,21 @@ public static class Profiler
         if (!Enabled || string.IsNullOrEmpty(LogFile))
             return;
 
-        Unwritten.Append(
-            CultureInfo.InvariantCulture, $"{FrameClock.FrameCount},{FrameClock.UnscaledDeltaTime},{GetUsedHeapBytes()}\n");
+        RecordedFrames++;
+        Unwritten.Append(CultureInfo.InvariantCulture, $"{FrameClock.FrameCount},{FrameClock.UnscaledDeltaTime}");
+        if (RecordsHeap)
+            Unwritten.Append(CultureInfo.InvariantCulture, $",{GetUsedHeapBytes()}");
+        if (RecordsCollections)
+            Unwritten.Append(CultureInfo.InvariantCulture, $",{GetCollectionCount()}");
+        Unwritten.Append('\n');
         if (Unwritten.Length >= MaxUsedMemory)
             WriteOut();
+    }
+
+    private static void Reset()
+    {
+        (Enabled, LogFile, MaxUsedMemory) = (false, "", DefaultMaxUsedMemory);
+        (RecordsHeap, RecordsCollections, RecordedFrames) = (true, false, 0);
     }
 
     private static void WriteOut()

@@ -16,11 +16,11 @@ public class UISkeleton : Graphic, ISkeletonAnimation
 
     public string initialSkinName = "";
 
-    public string startingAnimation = "";
-
     public bool initialFlipX;
 
     public bool initialFlipY;
+
+    public string startingAnimation = "";
 
     public bool startingLoop;
 

@@ -108,6 +108,33 @@ public class Selectable : UIComponent,
         return best.Control;
     }
 
+    /// <summary>Where the left arrow leads: the navigation's entry, else the nearest control that way.</summary>
+    public Selectable? FindOnLeft() => FindTowards(new(-1, 0));
+
+    public Selectable? FindOnRight() => FindTowards(new(1, 0));
+
+    public Selectable? FindOnUp() => FindTowards(new(0, 1));
+
+    public Selectable? FindOnDown() => FindTowards(new(0, -1));
+
+    /// <summary>
+    /// Writes the enabled selectables into <paramref name="into"/>, as many as fit, and gives how many it wrote: the form of
+    /// <see cref="All"/> that allocates nothing.
+    /// </summary>
+    public static int CopyAll(Selectable[] into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var written = 0;
+        foreach (var selectable in Running)
+        {
+            if (written == into.Length)
+                break;
+            into[written++] = selectable;
+        }
+
+        return written;
+    }
+
     public virtual void OnPointerEnter(PointerEventData? eventData) => SetLook(ref _isHovered, true);
 
     public virtual void OnPointerExit(PointerEventData? eventData) => SetLook(ref _isHovered, false);
@@ -128,8 +155,11 @@ public class Selectable : UIComponent,
     public virtual void OnMove(AxisEventData? eventData)
     {
         if (eventData is not null && !Navigation.IsOff && IsActiveAndEnabled)
-            (Navigation.Towards(eventData.Direction) ?? FindNeighbor(eventData.Direction))?.Select();
+            FindTowards(eventData.Direction)?.Select();
     }
+
+    private Selectable? FindTowards(Vector2 direction) =>
+        Navigation.IsOff ? null : Navigation.Towards(direction) ?? FindNeighbor(direction);
 
     internal void RefreshLook() => ShowState(IsActiveAndEnabled ? Colors.FadeSeconds : 0);
 
