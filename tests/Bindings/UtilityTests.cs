@@ -39,6 +39,24 @@ public class UtilityTests : ScriptTest
         """);
 
     [Fact]
+    public void Of_the_map_parsers_those_that_trim_first_refuse_a_null_text_and_the_others_give_an_empty_map()
+    {
+        RunScript("""
+            using Host_Kestrane.Utils;
+            using Host_System.Collections.Generic;
+            Check.That(CommonUtil.ParseToDictionary(null, ';', '=') == null);
+            CommonUtil.ParseToDictionary(null, ';', '=', out Dictionary_int_float floats);
+            CommonUtil.ParseToDictionary(null, ';', '=', out Dictionary_int_int ints);
+            CommonUtil.ParseToDictionary(null, ';', '=', out Dictionary_string_int named);
+            Check.Equal((0, true, 0), (floats.Count, ints == null, named.Count));
+            """);
+
+        var errors = Logged.TakeErrors();
+        Assert.Equal(2, errors.Length);
+        Assert.All(errors, error => Assert.Contains(nameof(NullReferenceException), error));
+    }
+
+    [Fact]
     public void Draws_pick_from_the_hosts_arrays_and_a_bad_index_is_only_logged()
     {
         RunScript("""

@@ -30,16 +30,18 @@ public static partial class CommonUtil
         SplitComponents(text, separator, 4) is [var x, var y, var z, var w] ? new Vector4(x, y, z, w) : default;
 
     /// <summary>Reads pairs such as "a=1;b=2". A piece without a value is skipped, and a repeated key raises.</summary>
-    public static Dictionary<string, string> ParseToDictionary(string? text, char pairSeparator, char valueSeparator) =>
-        ParsePairs(text, pairSeparator, valueSeparator, key => key, value => value);
+    // This and the overload from integers to integers trim the text before anything else, and so refuse a null one, which
+    // the other two read as empty. Published scripts have met both, and each keeps its own.
+    public static Dictionary<string, string> ParseToDictionary(string text, char pairSeparator, char valueSeparator) =>
+        ParsePairs(text.Trim(), pairSeparator, valueSeparator, key => key, value => value);
 
     public static void ParseToDictionary(
         string? text, char pairSeparator, char valueSeparator, out Dictionary<int, float> result) =>
         result = ParsePairs(text, pairSeparator, valueSeparator, MathUtil.ParseInt, MathUtil.ParseFloat);
 
     public static void ParseToDictionary(
-        string? text, char pairSeparator, char valueSeparator, out Dictionary<int, int> result) =>
-        result = ParsePairs(text, pairSeparator, valueSeparator, MathUtil.ParseInt, MathUtil.ParseInt);
+        string text, char pairSeparator, char valueSeparator, out Dictionary<int, int> result) =>
+        result = ParsePairs(text.Trim(), pairSeparator, valueSeparator, MathUtil.ParseInt, MathUtil.ParseInt);
 
     public static void ParseToDictionary(
         string? text, char pairSeparator, char valueSeparator, out Dictionary<string, int> result) =>
