@@ -117,18 +117,7 @@ public class SkeletalPlayTests : ScriptTest
             "SkeletonRenderer+SkeletonRendererDelegate_Adapter",
         ];
         Assert.All(callbacks, callback => Assert.Equal(1, calls[callback]));
-        Assert.DoesNotContain(File.ReadLines(Path.Join(RepositoryArtifacts, "waiting-trampolines.txt")), line =>
+        Assert.DoesNotContain(File.ReadLines(Path.Join(PublishedCallTests.Artifacts, "waiting-trampolines.txt")), line =>
             line.Contains("Skelet", StringComparison.Ordinal) || line.Contains("TrackEntry", StringComparison.Ordinal));
-    }
-
-    private static string RepositoryArtifacts
-    {
-        get
-        {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Join(folder.FullName, "Kestrane.slnx")))
-                folder = folder.Parent;
-            return Path.Join(folder!.FullName, "artifacts");
-        }
     }
 }
