@@ -61,6 +61,67 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_reaches_components_by_name_and_place_and_switches_a_hierarchy_as_a_whole()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+            var tree = new SceneObject("Tree", typeof(MeshHolder)) { Tag = "Wood" };
+            var apple = new SceneObject("Apple");
+            apple.Transform.SetParent(tree.Transform);
+            new SceneObject("Apple").Transform.SetParent(apple.Transform);
+
+            Check.Equal((2, 1, -1), (tree.ComponentCount, tree.IndexOf(tree.Get("MeshHolder")), tree.IndexOf(apple.Transform)));
+            Check.That(tree.ComponentAt(1) is MeshHolder && tree.Get("Host_Engine.Rendering.MeshHolder") is null);
+            Check.That(tree.Get("Engine.Rendering.MeshHolder") is MeshHolder && tree.Get("Camera") is null);
+            Check.That(tree.HasTag("Wood") && !apple.HasTag("Wood"));
+            Check.Equal(2, SceneObject.FindAllNamed("Apple").Length);
+            Check.That(SceneObject.FindAllNamed("Apple").All(found => found.Root == tree));
+
+            tree.SetLayerInHierarchy(5);
+            tree.IsActiveSelf = false;
+            Check.That(!apple.IsActive && apple.IsActiveSelf && SceneObject.FindAllNamed("Apple").Length == 0);
+            """);
+
+        var tree = SceneObject.Find("Tree");
+        Assert.Null(tree);
+        var apples = SceneObject.FindAll<Transform>(includeInactive: true).Where(found => found.Name == "Apple").ToList();
+        Assert.Equal([5, 5], apples.Select(found => found.SceneObject.Layer));
+        Assert.Equal(5, apples[0].Root.SceneObject.Layer);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void Script_asks_a_selectable_where_each_arrow_leads()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+            Button At(string name, float x, float y)
+            {
+                var button = new SceneObject(name).Add<Button>();
+                button.Transform.Position = new Vector3(x, y, 0);
+                return button;
+            }
+
+            var middle = At("Middle", 0, 0);
+            var right = At("Right", 100, 0);
+            var far = At("Far", 300, 0);
+            var up = At("Up", 0, 100);
+            middle.Navigation = new Navigation { Left = far };
+
+            Check.That(middle.FindOnLeft() == far && middle.FindOnRight() == right && middle.FindOnUp() == up);
+            Check.That(middle.FindOnDown() == null && right.FindOnLeft() == middle);
+            middle.Navigation = new Navigation { IsOff = true, Left = far };
+            Check.That(middle.FindOnLeft() == null && right.FindOnLeft() == up);
+
+            HostArray<Selectable> into = new Selectable[3], roomy = new Selectable[9];
+            Check.Equal((3, 4), (Selectable.CopyAll(into), Selectable.Count));
+            Check.That(into.ToArray().All(one => one != null) && Selectable.CopyAll(roomy) == 4);
+            """);
+
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void Destroyed_object_fails_the_alive_test_and_still_works_as_a_key()
     {
         LoadScript("""

@@ -97,6 +97,53 @@ public class EngineServiceTests : ScriptTest
         Assert.Equal([$"{FrameClock.FrameCount - 2}", $"{FrameClock.FrameCount - 1}"], frames);
     }
 
+    [Fact]
+    public void Profiler_logs_the_columns_that_the_script_asks_for_and_counts_its_frames()
+    {
+        LoadScript("""
+            public static void Record(bool on)
+            {
+                (Profiler.LogFile, Profiler.RecordsHeap, Profiler.RecordsCollections) = ("columns.csv", false, true);
+                Profiler.Enabled = on;
+                Profiler.BeginSample(null);
+                Profiler.EndSample();
+            }
+
+            public static string Figures() =>
+                $"{Profiler.RecordedFrames} {Profiler.AreaCount} {Profiler.Supported} {Profiler.GetCollectionCount(99)} "
+                + $"{Profiler.GetCollectionCount(0) == Profiler.GetCollectionCount()} {Profiler.GetHeapSizeBytes() > 0} "
+                + $"{Profiler.GetThreadAllocatedBytes() > 0} {Profiler.GetUnusedReservedBytes() >= 0}";
+            """);
+        GC.Collect();
+
+        CallScript("Record", true);
+        Step(3);
+        CallScript("Record", false);
+
+        Assert.Equal("3 5 True -1 True True True True", CallScript<string>("Figures"));
+        var lines = File.ReadAllLines(Path.Join(DataPath, "columns.csv"));
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, line => Assert.Equal($"{GC.CollectionCount(0)}", line.Split(',')[2]));
+        Assert.All(lines, line => Assert.Equal(3, line.Split(',').Length));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void Random_colours_keep_within_the_given_bounds_and_a_seed_repeats_them() => RunScript("""
+        RandomNumbers.Seed(7);
+        var first = RandomNumbers.ColorBetween();
+        RandomNumbers.Seed(7);
+        Check.Equal(first, RandomNumbers.ColorBetween(0, 1));
+
+        for (var i = 0; i < 20; i++)
+        {
+            var red = RandomNumbers.ColorBetween(0, 0, 1, 1);
+            Check.That(red.G == 0 && red.B == 0 && red.A == 1);
+            var faint = RandomNumbers.ColorBetween(new Vector3(0, 0, 1), new Vector3(0, 0, 1), 0.25f, 0.5f);
+            Check.That(faint.R == 1 && faint.G == 1 && faint.A >= 0.25f && faint.A <= 0.5f);
+        }
+        """);
+
     [Theory]
     [InlineData(PrimitiveKind.Quad, 0)]
     [InlineData(PrimitiveKind.Cube, 1)]
