@@ -70,6 +70,60 @@ public class SkeletalPlayTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_calls_the_hosts_own_track_callbacks()
+    {
+        LoadScript("""
+            using Host_Skeletal;
+
+            public static void Call(AnimationState.TrackEntryDelegate started, AnimationState.TrackEntryEventDelegate heard,
+                TrackEntry entry, Bone notAnEvent)
+            {
+                started(entry);
+                started(null);
+                heard(entry, null);
+            }
+            """);
+        var data = new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(Fixture);
+        var entry = new AnimationState(new AnimationStateData(data)).SetAnimation(0, "swing", false);
+        List<string> heard = [];
+        AnimationState.TrackEntryDelegate started = one => heard.Add(one is null ? "none" : one.Animation.Name);
+        AnimationState.TrackEntryEventDelegate told = (one, e) => heard.Add($"{one.Animation.Name} {e is null}");
+
+        CallScript("Call", started, told, entry, new Skeleton(data).Bones.Items[0]);
+
+        Assert.Equal(["swing", "none", "swing True"], heard);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_script_applies_a_timeline_and_reads_its_property_through_the_interface()
+    {
+        LoadScript("""
+            using Host_Skeletal;
+
+            public static string Apply(SkeletonData data)
+            {
+                var skeleton = new Skeleton(data);
+                var fired = new GrowableList_SkeletalEvent();
+                var ids = new List<int>();
+                foreach (var timeline in data.FindAnimation("swing").Timelines.ToArray())
+                {
+                    timeline.Apply(skeleton, 0, 1, fired, 1, MixBlend.Setup, MixDirection.In);
+                    timeline.Apply(skeleton, 0, 1, null, 1, MixBlend.Replace, MixDirection.In);
+                    ids.Add(timeline.PropertyId);
+                }
+
+                return $"{skeleton.FindBone("arm").Rotation} {fired.Count} {fired.Items[0].Data.Name} {string.Join(",", ids)}";
+            }
+            """);
+        var data = new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(Fixture);
+        var ids = data.FindAnimation("swing")!.Timelines.ToArray().Select(timeline => timeline.PropertyId);
+
+        Assert.Equal($"90 1 hit {string.Join(",", ids)}", CallScript<string>("Apply", data));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void A_script_reads_an_atlas_through_the_atlas_asset_base()
     {
         LoadScript("""

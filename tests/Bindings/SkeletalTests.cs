@@ -106,6 +106,83 @@ public class SkeletalTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_keys_attachments_by_skin_entries_that_cross_as_copies()
+    {
+        RunScript("""
+            using Host_Skeletal;
+            using Host_Skeletal.Collections;
+            var arm = new RegionAttachment("arm");
+            var key = new Skin.SkinEntry(2, "arm", arm);
+            Check.That(key.SlotIndex == 2 && key.Name == "arm" && ReferenceEquals(key.Attachment, arm));
+            var entries = new OrderedDictionary_Skin_SkinEntry_Attachment();
+            entries.Add(key, arm);
+            entries.Insert(0, new Skin.SkinEntry(1, "hand", null), null);
+
+            Check.That(entries.ContainsKey(key) && entries.IndexOf(key) == 1 && entries.Count == 2);
+            Check.That(entries.TryGetValue(key, out var found) && ReferenceEquals(found, arm));
+            Check.That(ReferenceEquals(entries[key], arm) && ReferenceEquals(entries[1], arm));
+            Check.That(entries.TryGetValue(entries.GetKey(0), out found) && found == null);
+            Check.That(!entries.TryGetValue(new Skin.SkinEntry(9, "arm", arm), out found) && found == null);
+            Check.Equal(-1, entries.IndexOf(new Skin.SkinEntry(2, "Arm", arm)));
+
+            var (first, second) = (entries.GetKey(1), entries.GetKey(1));
+            Check.That(!ReferenceEquals(first, second) && !ReferenceEquals(first, key) && first.Name == second.Name);
+            Check.That(ReferenceEquals(first.Attachment, arm) && first.SlotIndex == 2);
+
+            entries[0] = arm;
+            Check.That(ReferenceEquals(entries[new Skin.SkinEntry(1, "hand", null)], arm));
+            entries[key] = null;
+            Check.That(entries[1] == null && entries.Remove(key) && !entries.Remove(key));
+            entries.RemoveAt(0);
+            Check.Equal(0, entries.Count);
+            _ = new Skin.SkinEntry(0, null, arm);
+            """);
+
+        Assert.Contains(nameof(NullReferenceException), Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Theory]
+    [InlineData("GrowableList_Skin", "new Skin(\"base\")")]
+    [InlineData("GrowableList_EventData", "new Host_Skeletal.EventData(\"hit\")")]
+    [InlineData("GrowableList_SkeletalEvent", "new SkeletalEvent(0.5f, new Host_Skeletal.EventData(\"hit\"))")]
+    [InlineData("GrowableList_SkeletalAnimation", "new SkeletalAnimation(\"run\", new GrowableList_ITimeline(), 1)")]
+    [InlineData("GrowableList_Attachment", "new RegionAttachment(\"arm\")")]
+    public void A_script_fills_searches_and_empties_a_list_of_skeletal_objects(string list, string element)
+    {
+        RunScript($$"""
+            using Host_Skeletal;
+            var list = new {{list}}(1);
+            var element = {{element}};
+            list.Add(element);
+            list.Add(null);
+            Check.Equal((2, 0, 1), (list.Count, list.IndexOf(element), list.IndexOf(null)));
+            Check.That(list.Contains(element) && ReferenceEquals(list.Find(one => one != null), element));
+            Check.That(list.Items.Length >= 2 && ReferenceEquals(list.Items[0], element) && list.Items == list.Items);
+            Check.Equal(1, list.RemoveAll(one => one == null));
+            Check.That(ReferenceEquals(list.Pop(), element) && list.Count == 0 && list.Pop() == null);
+            """);
+
+        Assert.Contains("The list is empty", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void A_script_makes_event_data_and_writes_its_payloads_unchanged()
+    {
+        RunScript("""
+            var hit = new Host_Skeletal.EventData("hit");
+            Check.That(hit.ToString() == "hit" && hit.Name == "hit" && !ReferenceEquals(hit, new Host_Skeletal.EventData("hit")));
+            (hit.Int, hit.Float, hit.Volume, hit.Balance) = (-5, -0.5f, 7, -3);
+            (hit.String, hit.AudioPath) = ("payload", "hit.ogg");
+            Check.Equal((-5, -0.5f, 7f, -3f, "payload", "hit.ogg"), (hit.Int, hit.Float, hit.Volume, hit.Balance, hit.String, hit.AudioPath));
+            (hit.String, hit.AudioPath) = (null, null);
+            Check.That(hit.String == null && hit.AudioPath == null);
+            _ = new Host_Skeletal.EventData(null);
+            """);
+
+        Assert.Contains(nameof(ArgumentNullException), Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void The_skeleton_and_setup_rows_register_their_977_calls()
     {
         string[] rows =
