@@ -63,7 +63,7 @@ public static class Profiler
     /// <summary>The memory figures and the log work on every platform.</summary>
     public static bool Supported => true;
 
-    public static int AreaCount => Enum.GetValues<ProfilerArea>().Length;
+    public static int AreaCount { get; } = Enum.GetValues<ProfilerArea>().Length;
 
     public static long GetUsedHeapBytes() => GC.GetTotalMemory(forceFullCollection: false);
 
