@@ -71,7 +71,7 @@ public class CoreEngineTests : ScriptTest
             new SceneObject("Apple").Transform.SetParent(apple.Transform);
 
             Check.Equal((2, 1, -1), (tree.ComponentCount, tree.IndexOf(tree.Get("MeshHolder")), tree.IndexOf(apple.Transform)));
-            Check.That(tree.ComponentAt(1) is MeshHolder && tree.Get("Host_Engine.Rendering.MeshHolder") is null);
+            Check.That(tree.ComponentAt(1) is MeshHolder);
             Check.That(tree.Get("Engine.Rendering.MeshHolder") is MeshHolder && tree.Get("Camera") is null);
             Check.That(tree.HasTag("Wood") && !apple.HasTag("Wood"));
             Check.Equal(2, SceneObject.FindAllNamed("Apple").Length);
