@@ -96,7 +96,7 @@ public static class Profiler
 
     public static int GetCollectionCount() => GC.CollectionCount(0);
 
-    /// <summary>The collections of that generation and the older ones so far; -1 for a generation that there is not.</summary>
+    /// <summary>How many collections so far reached that generation; -1 for one that there is not.</summary>
     public static int GetCollectionCount(int generation) =>
         generation >= 0 && generation <= GC.MaxGeneration ? GC.CollectionCount(generation) : -1;
 
