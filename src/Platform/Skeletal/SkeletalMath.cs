@@ -13,5 +13,8 @@ internal static class SkeletalMath
         return degrees > 180 ? degrees - 360 : degrees < -180 ? degrees + 360 : degrees;
     }
 
+    /// <summary>-1, 0 or 1 as the value is below, at or above 0; 0 for NaN, where the class library's sign throws.</summary>
+    public static int Sign(float value) => value > 0 ? 1 : value < 0 ? -1 : 0;
+
     public static float Atan2Deg(float y, float x) => MathF.Atan2(y, x) * Rad2Deg;
 }

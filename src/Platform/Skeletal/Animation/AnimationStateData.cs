@@ -22,6 +22,7 @@ public class AnimationStateData
     public float DefaultMix { get; set; }
 
     /// <exception cref="ArgumentException">The skeleton data has no animation of one of the names.</exception>
+    /// <exception cref="NullReferenceException">The skeleton data has no map of its animations by name.</exception>
     public void SetMix(string fromName, string toName, float duration)
     {
         var indices = SkeletonData.indices;
@@ -61,7 +62,12 @@ public class AnimationStateData
     {
         ArgumentNullException.ThrowIfNull(name, parameter);
         if (indices is null)
-            throw new InvalidOperationException("The skeleton data has no animations by name.");
+        {
+#pragma warning disable CA2201 // Scripts that set mixes on data without a name map are told so by the error they know it for.
+            throw new NullReferenceException("The skeleton data has no animations by name.");
+#pragma warning restore CA2201
+        }
+
         return indices.TryGetValue(name, out var entry) ? entry : throw new ArgumentException("Animation not found: " + name, parameter);
     }
 

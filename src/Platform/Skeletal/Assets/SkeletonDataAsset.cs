@@ -112,7 +112,10 @@ public class SkeletonDataAsset : DataAsset
         return _stateData;
     }
 
-    /// <summary>Sets the listed mixes anew, for each index whose two names are given.</summary>
+    /// <summary>
+    /// Sets the listed mixes anew, for each index whose two names are given. A pair naming an animation that the skeleton
+    /// lacks is logged and skipped: a skeleton updated without one of its animations still plays the others.
+    /// </summary>
     public void FillStateData()
     {
         if (_stateData is null)
@@ -121,8 +124,12 @@ public class SkeletonDataAsset : DataAsset
         var count = Math.Min(fromAnimation.Length, Math.Min(toAnimation.Length, duration.Length));
         for (var i = 0; i < count; i++)
         {
-            if (!string.IsNullOrEmpty(fromAnimation[i]) && !string.IsNullOrEmpty(toAnimation[i]))
-                _stateData.SetMix(fromAnimation[i], toAnimation[i], duration[i]);
+            if (string.IsNullOrEmpty(fromAnimation[i]) || string.IsNullOrEmpty(toAnimation[i]))
+                continue;
+            if (_stateData.FindEntry(fromAnimation[i]) is { } from && _stateData.FindEntry(toAnimation[i]) is { } to)
+                _stateData.SetMix(from, to, duration[i]);
+            else
+                Log.Error($"Skeleton data asset {Name} mixes {fromAnimation[i]} into {toAnimation[i]}, but its skeleton lacks one of them.");
         }
     }
 

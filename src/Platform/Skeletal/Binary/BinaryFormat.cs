@@ -24,6 +24,11 @@ internal static class BinaryFormat
         return optimizePositive ? value : (int)((uint)value >> 1) ^ -(value & 1);
     }
 
+    /// <summary>The float just read, refused when it is NaN or infinite: no value of the format is either.</summary>
+    public static float Finite(ISkeletonInput input, float value) => float.IsFinite(value)
+        ? value
+        : throw new SkeletonFormatException($"The float at byte {input.Seek(0) - 4} is {value}, not a finite number.");
+
     /// <summary>Entry <paramref name="index"/> - 1 of the string table; 0 is none.</summary>
     public static string? Reference(string?[]? strings, int index)
     {

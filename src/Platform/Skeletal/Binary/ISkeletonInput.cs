@@ -3,7 +3,7 @@ namespace Skeletal;
 /// <summary>
 /// Reads the primitives of a skeleton binary. Integers and floats are big-endian; a variable-length integer takes 7 bits a
 /// byte, lowest first; a string is its length plus one (0 for none) and then UTF-8; a string reference is an index plus one
-/// into <see cref="strings"/>. Every read fails with <see cref="SkeletonFormatException"/> rather than pass the end.
+/// into <see cref="strings"/>. Every float is finite. Every read fails with <see cref="SkeletonFormatException"/> rather than pass the end.
 /// </summary>
 public interface ISkeletonInput
 {

@@ -43,7 +43,7 @@ public sealed class SkeletonInputUnsafe : ISkeletonInput
 
     public bool ReadBoolean() => ReadByte() != 0;
 
-    public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(Take(4));
+    public float ReadFloat() => BinaryFormat.Finite(this, BinaryPrimitives.ReadSingleBigEndian(Take(4)));
 
     public int ReadInt() => BinaryPrimitives.ReadInt32BigEndian(Take(4));
 

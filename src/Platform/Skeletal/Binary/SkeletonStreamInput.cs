@@ -45,7 +45,7 @@ public sealed class SkeletonStreamInput : ISkeletonInput
 
     public bool ReadBoolean() => ReadByte() != 0;
 
-    public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(Fill(4));
+    public float ReadFloat() => BinaryFormat.Finite(this, BinaryPrimitives.ReadSingleBigEndian(Fill(4)));
 
     public int ReadInt() => BinaryPrimitives.ReadInt32BigEndian(Fill(4));
 

@@ -234,7 +234,7 @@ public class Bone : IUpdatable
         (_pa, _pb, _pc, _pd) = Data.TransformMode switch
         {
             TransformMode.OnlyTranslation => (sx, 0, 0, sy),
-            TransformMode.NoRotationOrReflection => WithoutRotation(parent, MathF.Sign(sx), MathF.Sign(sy)),
+            TransformMode.NoRotationOrReflection => WithoutRotation(parent, SkeletalMath.Sign(sx), SkeletalMath.Sign(sy)),
             TransformMode.NoScale => RotationOnly(parent, keepReflection: true, MathF.Abs(sx), MathF.Abs(sy)),
             TransformMode.NoScaleOrReflection => RotationOnly(parent, keepReflection: false, MathF.Abs(sx), MathF.Abs(sy)),
             _ => (parent.a, parent.b, parent.c, parent.d),

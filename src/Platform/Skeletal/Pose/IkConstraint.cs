@@ -167,6 +167,6 @@ public class IkConstraint : IUpdatable, INamedConstraint
     {
         var world = (bone.A * bone.D) - (bone.B * bone.C);
         var local = bone.AScaleX * bone.AScaleY;
-        return MathF.Sign(world) * MathF.Sign(local) < 0 ? -1 : 1;
+        return SkeletalMath.Sign(world) * SkeletalMath.Sign(local) < 0 ? -1 : 1;
     }
 }

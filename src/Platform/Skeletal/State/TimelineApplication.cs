@@ -130,8 +130,8 @@ internal static class TimelineApplication
         if (!bone.Active || BeforeFirstKey(timeline.Frames, time))
             return;
         var turn = ShortestTurn(bone.Data.Rotation + ValueAt(timeline, time, 0) - bone.Rotation);
-        if (lastTurn != 0 && MathF.Abs(turn) > 90 && MathF.Abs(lastTurn) > 90 && MathF.Sign(turn) != MathF.Sign(lastTurn))
-            turn += MathF.Sign(lastTurn) * 360;
+        if (lastTurn != 0 && MathF.Abs(turn) > 90 && MathF.Abs(lastTurn) > 90 && SkeletalMath.Sign(turn) != SkeletalMath.Sign(lastTurn))
+            turn += SkeletalMath.Sign(lastTurn) * 360;
         lastTurn = turn;
         bone.Rotation += turn * alpha;
     }

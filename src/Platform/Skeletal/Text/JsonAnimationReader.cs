@@ -149,8 +149,8 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
         {
             var vertices = new float[length];
             var given = frame.Floats("vertices", scale);
-            var offset = (int)frame.Number("offset");
-            if (offset < 0 || offset + given.Length > length)
+            var offset = frame.Int("offset");
+            if (offset < 0 || (long)offset + given.Length > length)
                 throw frame.Fault($"the deform values lie outside the {length} of {attachment.Name}");
             given.CopyTo(vertices, offset);
             if (!weighted)
@@ -183,8 +183,8 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
                 {
                     var slotName = offset.Text("slot") ?? "";
                     var slot = Index(data.FindSlotIndex(slotName), slotName, offset);
-                    var place = slot + (int)offset.Number("offset");
-                    if ((uint)place >= (uint)order.Length || order[place] != -1)
+                    var place = (long)slot + offset.Int("offset");
+                    if (place < 0 || place >= order.Length || order[place] != -1)
                         throw offset.Fault("the slot moves to a place that is taken or outside the slots");
                     (order[place], _) = (slot, moved.Add(slot));
                 }
@@ -215,7 +215,7 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
             var eventData = data.FindEvent(name) ?? throw frame.Fault($"there is no event {name}");
             var e = new SkeletalEvent(frame.Number("time"), eventData)
             {
-                Int = (int)frame.Number("int", eventData.Int),
+                Int = frame.Int("int", eventData.Int),
                 Float = frame.Number("float", eventData.Float),
             };
             if (frame.TryGetProperty("string", out _))

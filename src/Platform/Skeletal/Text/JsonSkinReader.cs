@@ -82,7 +82,8 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
                 ReadVertices(mesh, element);
                 mesh.RegionUVs = element.Floats("uvs", 1);
                 mesh.Triangles = element.Ints("triangles");
-                mesh.HullLength = (int)element.Number("hull") * 2;
+                CheckMesh(mesh, element);
+                mesh.HullLength = element.Int("hull") * 2;
                 mesh.Edges = element.TryGetProperty("edges", out _) ? element.Ints("edges") : null;
                 (mesh.Width, mesh.Height) = (element.Number("width") * scale, element.Number("height") * scale);
                 mesh.UpdateUVs();
@@ -117,11 +118,25 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
         }
     }
 
+    // The mesh generator reads two uvs for each vertex and the vertex of each triangle corner.
+    private static void CheckMesh(MeshAttachment mesh, JsonElement element)
+    {
+        if (mesh.RegionUVs.Length != mesh.WorldVerticesLength)
+            throw element.Fault($"a mesh of {mesh.WorldVerticesLength / 2} vertices has {mesh.RegionUVs.Length} uvs, not two for each");
+        foreach (var corner in mesh.Triangles)
+        {
+            if ((uint)corner >= (uint)(mesh.WorldVerticesLength / 2))
+                throw element.Fault($"a triangle's corner {corner} is not one of the {mesh.WorldVerticesLength / 2} vertices");
+        }
+    }
+
     // Unweighted, two floats for each vertex; weighted, for each vertex its bone count, then bone, x, y and weight of each.
     private void ReadVertices(VertexAttachment attachment, JsonElement element)
     {
-        var vertexCount = (int)element.Number("vertexCount");
+        var vertexCount = element.Int("vertexCount");
         var values = element.Floats("vertices", 1);
+        if (vertexCount < 0 || vertexCount > values.Length)
+            throw element.Fault($"{vertexCount} vertices are more than its {values.Length} values hold");
         attachment.WorldVerticesLength = vertexCount * 2;
         if (values.Length == vertexCount * 2)
         {
@@ -138,6 +153,8 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
             if (i >= values.Length)
                 throw element.Fault("the weighted vertices end early");
             var count = (int)values[i++];
+            if (count < 0)
+                throw element.Fault("a weighted vertex has fewer than no bones");
             bones.Add(count);
             for (var b = 0; b < count; b++, i += 4)
             {

@@ -26,7 +26,20 @@ public class SkeletonJson
     {
         ArgumentNullException.ThrowIfNull(json);
         using var document = ParseDocument(json);
-        var root = document.RootElement;
+        try
+        {
+            return Read(document.RootElement);
+        }
+        catch (InvalidOperationException error)
+        {
+            // The document's elements throw this for a value of the wrong kind (a list where an object belongs, text that
+            // is no number) and for text that holds half of a surrogate pair.
+            throw new FormatException($"Skeleton text: a value is not what its place needs: {error.Message}", error);
+        }
+    }
+
+    private SkeletonData Read(JsonElement root)
+    {
         var data = new SkeletonData();
         ReadHeader(root, data);
         ReadBones(root, data);
@@ -112,7 +125,7 @@ public class SkeletonJson
                 throw element.Fault("an IK constraint has one or two bones");
             constraint.Target = JsonSkinReader.Bone(data, element, "target");
             (constraint.Mix, constraint.Softness) = (element.Number("mix", 1), element.Number("softness") * Scale);
-            constraint.BendDirection = (int)element.Number("bend", 1);
+            constraint.BendDirection = element.Int("bend", 1);
             (constraint.Compress, constraint.Stretch, constraint.Uniform) = (element.Flag("compress"), element.Flag("stretch"), element.Flag("uniform"));
             data.IkConstraints.Add(constraint);
         }
@@ -151,7 +164,7 @@ public class SkeletonJson
 
     private static void ReadConstraintHead(JsonElement element, ConstraintData constraint, GrowableList<BoneData> bones, SkeletonData data)
     {
-        constraint.Order = (int)element.Number("order");
+        constraint.Order = element.Int("order");
         constraint.SkinRequired = element.Flag("skin");
         foreach (var bone in element.Array("bones"))
             bones.Add(data.FindBone(bone.GetString() ?? "") ?? throw bone.Fault($"there is no bone {bone}"));
@@ -166,7 +179,7 @@ public class SkeletonJson
             var value = property.Value;
             var eventData = new EventData(property.Name)
             {
-                Int = (int)value.Number("int"),
+                Int = value.Int("int"),
                 Float = value.Number("float"),
                 String = value.Text("string"),
                 AudioPath = value.Text("audio"),
@@ -208,7 +221,21 @@ internal static class JsonValues
     {
         if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
             return missing;
-        return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw value.Fault($"'{name}' is a number");
+        return value.ValueKind == JsonValueKind.Number ? Finite(value, name) : throw value.Fault($"'{name}' is a number");
+    }
+
+    /// <summary>A number within the range of 32-bit integers, its fraction dropped.</summary>
+    public static int Int(this JsonElement element, string name, int missing = 0)
+    {
+        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
+            return missing;
+        if (value.ValueKind != JsonValueKind.Number)
+            throw value.Fault($"'{name}' is a number");
+        if (value.TryGetInt32(out var whole))
+            return whole;
+        return value.TryGetDouble(out var number) && number is > int.MinValue - 1d and < int.MaxValue + 1d
+            ? (int)number
+            : throw value.Fault($"'{name}' is a whole number of 32 bits");
     }
 
     public static bool Flag(this JsonElement element, string name) =>
@@ -221,7 +248,7 @@ internal static class JsonValues
     {
         var values = new List<float>();
         foreach (var value in element.Array(name))
-            values.Add(value.ValueKind == JsonValueKind.Number ? value.GetSingle() * scale : throw value.Fault($"'{name}' holds numbers"));
+            values.Add(value.ValueKind == JsonValueKind.Number ? Finite(value, name) * scale : throw value.Fault($"'{name}' holds numbers"));
         return [.. values];
     }
 
@@ -232,6 +259,10 @@ internal static class JsonValues
             values.Add(value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : throw value.Fault($"'{name}' holds whole numbers"));
         return [.. values];
     }
+
+    // Text such as 1e39 reads as an infinite float, which no value of the format may be.
+    private static float Finite(JsonElement value, string name) =>
+        value.GetSingle() is var number && float.IsFinite(number) ? number : throw value.Fault($"'{name}' is a finite 32-bit number");
 
     /// <summary>A camel-case name of one of the enumeration's values.</summary>
     public static T Choice<T>(this JsonElement element, string name, T missing)
