@@ -428,6 +428,41 @@ public class SkeletonComponentTests : GpuTest
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(3.4e38f)]
+    [InlineData(196_608f)]
+    [InlineData(SkeletonMeshCacheEntry.MaxSteps / 30f + 1)]
+    public void An_animation_too_long_to_keep_gets_no_frame_cache_and_no_step(float duration)
+    {
+        var skeleton = Show(Asset(Color.Red, "long_1"), new Vector2(10, 20));
+        var entry = new SkeletonMeshCacheEntry { skeletonDataAssetName = "long_1" };
+        var data = new SkeletonMeshFrameCache.AnimationTimeData { animation = "walk", duration = duration, interval = 0, loop = true };
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(entry.StartAnimation(skeleton, ref data));
+        entry.GetRasterizedTimeData(skeleton, "walk", 1, out var snapped, out var frame, out _);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 100_000);
+        Assert.Empty(entry);
+        Assert.True(float.IsNaN(snapped) && frame == int.MinValue);
+    }
+
+    [Fact]
+    public void A_skeleton_whose_animation_lasts_days_plays_it_with_meshes_of_its_own()
+    {
+        var json = SkeletonFixtures.Json.Replace("""{ "time": 1, "x": 4 }""", """{ "time": 196608, "x": 4 }""", StringComparison.Ordinal);
+        var skeleton = Show(Asset(Color.Green, "days_1", json: json), new Vector2(10, 20));
+        var builds = CountBuilds(skeleton);
+
+        Run(0.5f);
+
+        Assert.False(SkeletonMeshCache.Cache["days_1"].ContainsKey("slide"));
+        Assert.InRange(builds(), 25, 31);
+        AssertPixel(Color.Green, 30, 30);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_last_component_of_an_asset_takes_its_entry_along_unless_the_cache_is_kept(bool keep)

@@ -5,6 +5,12 @@ namespace Skeletal;
 /// <summary>The frame caches of one skeleton data asset, by animation name, and the components that show it.</summary>
 public class SkeletonMeshCacheEntry : Dictionary<string, SkeletonMeshFrameCache>
 {
+    /// <summary>
+    /// The most steps that one animation's frame cache lays out: a minute at the highest rate. A longer animation, or one
+    /// whose duration is no finite number, is not cached and its components build their own meshes.
+    /// </summary>
+    public const int MaxSteps = 120 * 60;
+
     public readonly HashSet<SkeletonRenderer> references = [];
 
     public int lastCheckRecycleCacheFrame = -1;
@@ -16,16 +22,19 @@ public class SkeletonMeshCacheEntry : Dictionary<string, SkeletonMeshFrameCache>
 
     /// <summary>
     /// Puts the component's timing of the animation in the animation's frame cache, made when missing, with the interval
-    /// raised to the settings' least; a frame cache of another interval loses its meshes.
+    /// raised to the settings' least; a frame cache of another interval loses its meshes. None for an animation of more
+    /// than <see cref="MaxSteps"/> steps.
     /// </summary>
     public SkeletonMeshFrameCache? StartAnimation(SkeletonAnimation component, ref SkeletonMeshFrameCache.AnimationTimeData data)
     {
         ArgumentNullException.ThrowIfNull(component);
         if (string.IsNullOrWhiteSpace(data.animation))
             return null;
+        data.interval = MathF.Max(data.interval, SkeletalRuntimeCfg.MinInterval);
+        if (Steps(data.duration, data.interval) == 0)
+            return null;
         if (!TryGetValue(data.animation, out var frameCache))
             this[data.animation] = frameCache = new SkeletonMeshFrameCache { interval = data.interval };
-        data.interval = MathF.Max(data.interval, SkeletalRuntimeCfg.MinInterval);
         if (frameCache.interval != data.interval)
         {
             frameCache.Clear(component.AssetName);
@@ -84,6 +93,17 @@ public class SkeletonMeshCacheEntry : Dictionary<string, SkeletonMeshFrameCache>
         Clear();
     }
 
+    // The steps that cover the duration, or 0 when they would be too many to keep: NaN, infinite or merely very long.
+    private static int Steps(float duration, float interval)
+    {
+        if (duration < 0.00001f)
+            return 1;
+        if (!float.IsFinite(duration) || !(interval > 0) || duration / interval > MaxSteps + 1)
+            return 0;
+        var steps = TimeGrid.StepsToCover(duration, interval);
+        return steps <= MaxSteps ? steps : 0;
+    }
+
     private static void Rasterize(SkeletonMeshFrameCache frameCache, float duration, float trackTime, bool loop, out float snappedTime,
         out int frame, out int frames)
     {
@@ -93,7 +113,13 @@ public class SkeletonMeshCacheEntry : Dictionary<string, SkeletonMeshFrameCache>
             return;
         }
 
-        frames = TimeGrid.StepsToCover(duration, frameCache.interval);
+        frames = Steps(duration, frameCache.interval);
+        if (frames == 0)
+        {
+            (snappedTime, frame) = (float.NaN, int.MinValue);
+            return;
+        }
+
         var step = duration / frames;
         frame = (int)MathF.Floor(trackTime / step);
         snappedTime = step * frame;
