@@ -49,6 +49,24 @@ public class LazyLoadingTests : EngineTest
     }
 
     [Fact]
+    public void A_listed_mix_naming_an_animation_that_the_skeleton_lacks_is_logged_and_skipped()
+    {
+        using var _ = Skeletons.Switched(Skeletons.AllOn);
+        var asset = Asset(ManyBytes);
+        (asset.fromAnimation, asset.toAnimation, asset.duration) = (["anim1", "gone", "anim3"], ["anim2", "anim2", "anim4"], [0.3f, 0.5f, 0.2f]);
+
+        var mixes = asset.GetAnimationStateData()!;
+
+        var entries = asset.GetSkeletonData(false)!.indices!;
+        Assert.Equal((0.3f, 0.2f), (mixes.GetMix(entries["anim1"], entries["anim2"]), mixes.GetMix(entries["anim3"], entries["anim4"])));
+        Assert.Equal(["Skeleton data asset hero mixes gone into anim2, but its skeleton lacks one of them."], Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_mix_by_names_on_data_without_its_name_map_is_a_null_reference() =>
+        Assert.Throws<NullReferenceException>(() => new AnimationStateData(new SkeletonData()).SetMix("a", "b", 1));
+
+    [Fact]
     public void A_stale_hash_decodes_everything_and_rebuilds_the_table_at_each_name()
     {
         using var _ = Skeletons.Switched(Skeletons.AllOn);
