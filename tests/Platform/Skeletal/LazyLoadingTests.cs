@@ -117,7 +117,7 @@ public class LazyLoadingTests : EngineTest
         var data = asset.GetSkeletonData(false)!;
 
         Assert.Null(data.FindAnimation($"anim{Animations - 1}"));
-        Assert.Single(Logged.TakeErrors());
+        Assert.StartsWith($"The bytes of skeleton hero.skel do not hold animation anim{Animations - 1}: ", Assert.Single(Logged.TakeErrors()));
         Assert.Null(data.FindAnimation($"anim{Animations - 1}"));
         Assert.Equal(Animations - 1, data.Animations.ToArray().Count(animation => animation is not null));
         Assert.Empty(Logged.TakeErrors());

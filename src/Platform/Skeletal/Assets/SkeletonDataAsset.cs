@@ -65,6 +65,7 @@ public class SkeletonDataAsset : DataAsset
         try
         {
             _skeletonData = ReadSkeletonData();
+            _skeletonData.Name ??= skeletonJSON!.Name;
             if (IsBinary)
                 _skeletonData.loadAnimation = ReadAnimation;
             foreach (var modifier in skeletonDataModifiers)

@@ -65,7 +65,8 @@ public class SkeletonBinary
         catch (SkeletonFormatException error)
         {
             skeletonData.MarkBroken(entry.index);
-            Log.Error($"The skeleton's bytes do not hold animation {animationName}: {error.Message}");
+            var skeleton = skeletonData.Name is { } name ? "The bytes of skeleton " + name : "The skeleton's bytes";
+            Log.Error($"{skeleton} do not hold animation {animationName}: {error.Message}");
             return null;
         }
     }

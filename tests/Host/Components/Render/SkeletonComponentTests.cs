@@ -449,6 +449,30 @@ public class SkeletonComponentTests : GpuTest
     }
 
     [Fact]
+    public void A_skeleton_whose_animation_turns_out_damaged_at_first_play_says_so_once_and_the_others_play()
+    {
+        var good = SkeletonBinaryWriter.Write(new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(SkeletonFixtures.Json));
+        var document = SkeletonHeaderTable.WriteInto("""{ "$type": "SkeletonDataAsset", "skeletonJSON": "./broken.skel.bytes" }""", good);
+        new Fixtures.TestContent(this)
+            .Add("builtin/broken.skel.bytes", good[..^3])
+            .Add("builtin/broken.asset.json", document)
+            .Add("builtin/SkeletalRuntimeCfg.asset.json", """{"$type":"SkeletalRuntimeCfg"}""")
+            .Install();
+        SkeletalRuntimeCfg.HandToRuntime();
+        var asset = BuiltInResources.Load<SkeletonDataAsset>("broken")!;
+        asset.atlasAssets = Asset(Color.Red).atlasAssets;
+
+        var broken = Show(asset, new Vector2(10, 20), "rest");
+        Show(Asset(Color.Green, "fine_1"), new Vector2(10, 42));
+        Step(10);
+
+        Assert.StartsWith("The bytes of skeleton broken.skel do not hold animation rest: ", Assert.Single(Logged.TakeErrors()));
+        Assert.Null(broken.AnimationState!.GetCurrent(0));
+        AssertPixel(Color.Red, 30, 30);
+        AssertPixel(Color.Green, 30, 52);
+    }
+
+    [Fact]
     public void A_skeleton_whose_animation_lasts_days_plays_it_with_meshes_of_its_own()
     {
         var json = SkeletonFixtures.Json.Replace("""{ "time": 1, "x": 4 }""", """{ "time": 196608, "x": 4 }""", StringComparison.Ordinal);
