@@ -473,6 +473,20 @@ public class SkeletonComponentTests : GpuTest
     }
 
     [Fact]
+    public void A_cached_step_that_shows_nothing_is_built_again_each_time_round_the_loop()
+    {
+        var hide = """ "rest": { "slots": { "bar": { "attachment": [{ "time": 0, "name": null }] } }, """;
+        var json = SkeletonFixtures.Json.Replace("\"rest\": {", hide, StringComparison.Ordinal);
+        var skeleton = Show(Asset(Color.Red, "hidden_1", json: json), new Vector2(10, 20), "rest");
+
+        Run(2.5f);
+
+        Assert.True(skeleton.supportCache);
+        Assert.Equal(0, skeleton.Get<MeshHolder>()!.SharedMesh!.VertexCount);
+        AssertPixel(Color.Black, 30, 30);
+    }
+
+    [Fact]
     public void A_skeleton_whose_animation_lasts_days_plays_it_with_meshes_of_its_own()
     {
         var json = SkeletonFixtures.Json.Replace("""{ "time": 1, "x": 4 }""", """{ "time": 196608, "x": 4 }""", StringComparison.Ordinal);

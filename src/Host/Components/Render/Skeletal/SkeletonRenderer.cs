@@ -304,10 +304,13 @@ public class SkeletonRenderer : Behaviour
         return true;
     }
 
-    // A step mesh keeps no copy in memory once built; the cache counts what it holds.
+    // A step mesh keeps no copy in memory once built; the cache counts what it holds. A step that shows nothing stays
+    // unfilled and readable: an empty mesh reads as not built yet, and the next pass builds into it again.
     private void KeepInCache(SkeletonMeshFrameCache frameCache, Mesh stepMesh)
     {
         stepMesh.Name = ProfilerTag;
+        if (stepMesh.VertexCount == 0)
+            return;
         if (stepMesh.IsReadable)
             stepMesh.UploadMeshData(true);
         SkeletonMeshCache.OnNewSkeletonMeshFilled(skeletonDataAsset!, frameCache, ref frameCache.entries[skeletonMeshFrame]);
