@@ -113,10 +113,20 @@ internal static class Mutator
     private static List<(int Start, int End, JsonTokenType Kind)> Arrays(List<(int Start, int End, JsonTokenType Kind)> spans) =>
         spans.FindAll(span => span.Kind == JsonTokenType.StartArray);
 
-    // A list that loses its last element, half of its elements or all of them.
+    // A list that loses its last element, half of its elements or all of them; one holding broken text stays as it is.
     private static string Shorten(string text, (int Start, int End, JsonTokenType Kind) span, Random random)
     {
-        var list = JsonNode.Parse(text[span.Start..span.End])!.AsArray();
+        JsonArray list;
+        try
+        {
+            list = JsonNode.Parse(text[span.Start..span.End])!.AsArray();
+            _ = list.ToJsonString();
+        }
+        catch (Exception error) when (error is InvalidOperationException or JsonException)
+        {
+            return text;
+        }
+
         var keep = random.Next(3) switch { 0 => list.Count - 1, 1 => list.Count / 2, _ => 0 };
         while (list.Count > Math.Max(0, keep))
             list.RemoveAt(list.Count - 1);
