@@ -76,6 +76,30 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void Depth_cleared_to_a_value_keeps_out_what_lies_beyond_it_until_cleared_to_the_far_plane()
+    {
+        var (near, far) = (Stage.Quad(new Rect(-1, -1, 1, 2)), Stage.Quad(new Rect(0, -1, 1, 2)));
+        var (red, green) = (Stage.Solid(Color.Red), Stage.Solid(Color.Green));
+        var list = new CommandList("Depth");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetViewport(new Rect(0, 32, 64, 32));
+        list.ClearRenderTarget(true, true, Color.Black, 0.5f);
+        list.DrawMesh(near, Matrix.FromPosition(new Vector3(0, 0, -0.2f)), red);
+        list.DrawMesh(far, Matrix.FromPosition(new Vector3(0, 0, 0.2f)), red);
+        list.SetViewport(new Rect(0, 0, 64, 32));
+        list.ClearRenderTarget(true, false, Color.Black, 0);
+        list.ClearRenderTarget(true, false, Color.Black);
+        list.DrawMesh(far, Matrix.FromPosition(new Vector3(0, 0, 0.9f)), green);
+        var target = new RenderTexture(64, 64, hasDepth: true);
+
+        RunInto(target, list);
+
+        var pixels = target.GetPixels();
+        Assert.Equal([Color.Red, Color.Black, Color.Green], [pixels[(48 * 64) + 16], pixels[(48 * 64) + 48], pixels[(16 * 64) + 48]]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.ClearRenderTarget(true, false, Color.Black, float.NaN));
+    }
+
+    [Fact]
     public void A_temporary_target_is_cleared_drawn_into_blitted_and_handed_back_to_the_pool()
     {
         var id = Shader.PropertyId("_Temporary");

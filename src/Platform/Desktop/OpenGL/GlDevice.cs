@@ -115,6 +115,14 @@ internal sealed class GlDevice : IGpuDevice
 
     public void Clear(Color? color, bool depthAndStencil) => Clear(_target!, _viewport, _scissor, color, depthAndStencil);
 
+    public void Clear(Color? color, bool depthAndStencil, float depth)
+    {
+        // The clear value stays in the context, and every other clear expects the far plane.
+        Gl.ClearDepth(depth);
+        Clear(_target!, _viewport, _scissor, color, depthAndStencil);
+        Gl.ClearDepth(1);
+    }
+
     private void Clear(GlTexture target, IntRect region, IntRect scissor, Color? color, bool depthAndStencil)
     {
         Bind(target, region, scissor);

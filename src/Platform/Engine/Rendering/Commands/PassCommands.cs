@@ -1,9 +1,15 @@
 namespace Engine.Rendering;
 
-/// <summary>Clears the current target's colour, depth, or both.</summary>
-internal sealed class ClearCommand(bool depth, Color? color) : RenderCommand
+/// <summary>Clears the current target's colour, depth, or both; the depth to a value, or to the far plane.</summary>
+internal sealed class ClearCommand(bool depth, Color? color, float depthValue = 1) : RenderCommand
 {
-    public override void Run() => Painter.Clear(color, depth);
+    public override void Run()
+    {
+        if (depth && depthValue != 1)
+            Painter.Clear(color, depthValue);
+        else
+            Painter.Clear(color, depth);
+    }
 }
 
 /// <summary>Sends what follows to a render texture, or to the screen for null, keeping the camera's projection.</summary>

@@ -58,6 +58,13 @@ internal static class Painter
         GpuResources.Device.Clear(color, depthAndStencil);
     }
 
+    /// <summary>Clears the depth to a value from 0 (near) to 1 (far), and the colour when one is given.</summary>
+    public static void Clear(Color? color, float depth)
+    {
+        BindTarget();
+        GpuResources.Device.Clear(color, depthAndStencil: true, depth);
+    }
+
     /// <summary>Covers the unit square with a part of a texture.</summary>
     public static void Cover(Texture? source, Rect uvs, Material? material = null, int pass = CameraPasses)
     {

@@ -46,6 +46,11 @@ public interface IGpuDevice
     /// <summary>Clears the viewport: its colour when one is given, and its depth and stencil when asked.</summary>
     void Clear(Color? color, bool depthAndStencil);
 
+    /// <summary>
+    /// As the other, with the depth cleared to a value from 0 (near) to 1 (far). A device that cannot clears to the far plane.
+    /// </summary>
+    void Clear(Color? color, bool depthAndStencil, float depth) => Clear(color, depthAndStencil);
+
     /// <summary>One draw call: the range of the geometry, once for each instance.</summary>
     void Draw(
         IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances);
