@@ -2,8 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The render-target forms that name a mip level, a cube face, a depth slice, a depth buffer or several colour buffers. A target
-/// here is one colour surface of level 0 with its own depth, so the forms that ask for just that draw, and the others say once
-/// that they are unsupported and record nothing.
+/// here is one colour surface, of any level, with its own depth or that of another target of its size; the forms that ask for
+/// more say once that they are unsupported and record nothing.
 /// </summary>
 public sealed partial class CommandList
 {
@@ -12,28 +12,26 @@ public sealed partial class CommandList
     private const string ForeignDepth = "A depth buffer of another render target";
     private const string SeveralColours = "Several colour targets at once";
 
-    public void SetRenderTarget(RenderTexture? target, int mipLevel)
-    {
-        if (mipLevel != 0)
-            Unsupported.Report(MipTargets);
-        else
-            SetRenderTarget(target);
-    }
+    /// <summary>Draws into a smaller level of a texture that keeps them; what is drawn there stays until level 0 changes.</summary>
+    public void SetRenderTarget(RenderTexture? target, int mipLevel) => SetRenderTarget(target, null, mipLevel);
 
     public void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face) => Unsupported.Report(CubeFaceTargets);
 
     public void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face, int depthSlice) =>
         Unsupported.Report(CubeFaceTargets);
 
-    /// <summary>The depth buffer must be the colour target's own, or none.</summary>
+    /// <summary>Draws into the colour target with the depth and stencil buffer of another of the same size; null for its own.</summary>
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth) => SetRenderTarget(color, depth, 0);
 
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel)
     {
-        if (depth is not null && depth != color)
-            Unsupported.Report(ForeignDepth);
+        ArgumentOutOfRangeException.ThrowIfNegative(mipLevel);
+        if (depth == color)
+            depth = null;
+        if (mipLevel == 0 && depth is null)
+            SetRenderTarget(color);
         else
-            SetRenderTarget(color, mipLevel);
+            Add(new StepCommand(() => AimAtParts(color.IfAlive(), depth, mipLevel)));
     }
 
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel, CubeFace face) =>
@@ -50,5 +48,33 @@ public sealed partial class CommandList
             Unsupported.Report(SeveralColours);
         else
             SetRenderTarget(colors[0], depth);
+    }
+
+    /// <exception cref="ArgumentOutOfRangeException">The colour target has no such level.</exception>
+    /// <exception cref="InvalidOperationException">The depth target is gone, has no depth buffer or is not of the level's size.</exception>
+    private static void AimAtParts(RenderTexture? color, RenderTexture? depth, int level)
+    {
+        if (!GpuResources.Device.SupportsTargetParts)
+        {
+            Unsupported.Report(level != 0 ? MipTargets : ForeignDepth);
+            return;
+        }
+
+        var surface = color ?? ScreenImage.Target;
+        TextureLevels.CheckLevel(surface, level);
+        if (depth is not null)
+            CheckDepthFits(surface, level, depth);
+        Painter.Use(Painter.View.Into(color, level, depth));
+    }
+
+    private static void CheckDepthFits(RenderTexture surface, int level, RenderTexture depth)
+    {
+        if (!depth.IsAlive() || !depth.HasDepth)
+            throw new InvalidOperationException($"The render texture '{depth.Name}' is destroyed, or has no depth buffer to lend.");
+        var size = TextureLevels.SizeOf(surface, level);
+        if ((depth.Width, depth.Height) != size)
+            throw new InvalidOperationException(
+                $"The depth of '{depth.Name}', {depth.Width} x {depth.Height}, does not fit level {level} of '{surface.Name}', "
+                + $"{size.Width} x {size.Height}.");
     }
 }

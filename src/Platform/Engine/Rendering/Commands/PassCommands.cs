@@ -15,8 +15,7 @@ internal sealed class ClearCommand(bool depth, Color? color, float depthValue = 
 /// <summary>Sends what follows to a render texture, or to the screen for null, keeping the camera's projection.</summary>
 internal sealed class SetTargetCommand(RenderTexture? target) : RenderCommand
 {
-    public override void Run() =>
-        Painter.Use(Painter.View with { Target = target, Viewport = (target ?? ScreenImage.Target).Area, Scissor = null });
+    public override void Run() => Painter.Use(Painter.View.Into(target));
 }
 
 /// <summary>Copies one texture over all of another, through a material or straight.</summary>

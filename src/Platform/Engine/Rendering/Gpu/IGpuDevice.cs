@@ -32,6 +32,17 @@ public interface IGpuDevice
     /// <summary>As the other, but clears and draws touch only the pixels of the viewport inside the scissor rectangle.</summary>
     void SetTarget(IGpuTexture target, IntRect viewport, IntRect scissor) => SetTarget(target, viewport);
 
+    /// <summary>Whether a target can be a smaller level of a texture, or borrow the depth buffer of another target.</summary>
+    bool SupportsTargetParts => false;
+
+    /// <summary>
+    /// As the others, into a smaller level of the texture (level 1 being half the size, and already built), with the depth and
+    /// stencil buffer of another target of that size in place of its own, or its own for null.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The device does not support target parts.</exception>
+    void SetTarget(IGpuTexture target, int level, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
+        throw new NotSupportedException("This GPU draws only into the largest level of a texture, with its own depth.");
+
     /// <summary>Offsets the depth of the triangles drawn next: a factor of their slope, and a constant in depth units.</summary>
     void SetDepthBias(float factor, float units)
     {
