@@ -216,6 +216,41 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void A_counting_buffer_counts_what_kernels_append_across_dispatches_and_the_list_copies_the_count_where_asked()
+    {
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Append
+            @kernel Append
+            layout(local_size_x = 1) in;
+            layout(std430) buffer Output { uint values[]; };
+            layout(std430) buffer OutputCounter { uint count; };
+            void main() { values[atomicAdd(count, 1u)] = gl_WorkGroupID.x + 1u; }
+            """);
+        var kernel = shader.FindKernel("Append");
+        using var output = new GpuBuffer(GpuBufferTarget.Append | GpuBufferTarget.Structured, 8, 4);
+        using var counts = new GpuBuffer(3, 4);
+        counts.SetData([7, 7, 7]);
+        var list = new CommandList("Counts");
+        list.SetComputeBufferParam(shader, kernel, "Output", output);
+        list.DispatchCompute(shader, kernel, 3, 1, 1);
+        list.CopyCounterValue(output, counts, 4);
+        list.DispatchCompute(shader, kernel, 2, 1, 1);
+        list.CopyCounterValue(output, counts, 8);
+
+        DrawNow.ExecuteCommandList(list);
+
+        var (values, copied) = (new int[8], new int[3]);
+        output.GetData(values);
+        counts.GetData(copied);
+        Assert.Equal([7, 3, 5], copied);
+        Assert.Equal([1, 1, 2, 2, 3], values[..5].Order());
+        using var plain = new GpuBuffer(GpuBufferTarget.Structured, 2, 4);
+        Assert.Throws<ArgumentException>(() => list.CopyCounterValue(plain, counts, 0));
+        Assert.Throws<ArgumentException>(() => list.CopyCounterValue(output, counts, 10));
+        Assert.Throws<ArgumentException>(() => list.CopyCounterValue(output, counts, 12));
+    }
+
+    [Fact]
     public void The_size_in_bytes_grows_with_the_commands_and_the_values_they_copy_and_features_missing_here_say_so_once()
     {
         var (list, larger) = (new CommandList("Sizes"), new CommandList("Larger"));
