@@ -7,9 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class CommandList
 {
-    private const string MipTargets = "Render targets below mip level 0";
     private const string CubeFaceTargets = "Cube faces as render targets";
-    private const string ForeignDepth = "A depth buffer of another render target";
     private const string SeveralColours = "Several colour targets at once";
 
     /// <summary>Draws into a smaller level of a texture that keeps them; what is drawn there stays until level 0 changes.</summary>
@@ -50,31 +48,9 @@ public sealed partial class CommandList
             SetRenderTarget(colors[0], depth);
     }
 
-    /// <exception cref="ArgumentOutOfRangeException">The colour target has no such level.</exception>
-    /// <exception cref="InvalidOperationException">The depth target is gone, has no depth buffer or is not of the level's size.</exception>
     private static void AimAtParts(RenderTexture? color, RenderTexture? depth, int level)
     {
-        if (!GpuResources.Device.SupportsTargetParts)
-        {
-            Unsupported.Report(level != 0 ? MipTargets : ForeignDepth);
-            return;
-        }
-
-        var surface = color ?? ScreenImage.Target;
-        TextureLevels.CheckLevel(surface, level);
-        if (depth is not null)
-            CheckDepthFits(surface, level, depth);
-        Painter.Use(Painter.View.Into(color, level, depth));
-    }
-
-    private static void CheckDepthFits(RenderTexture surface, int level, RenderTexture depth)
-    {
-        if (!depth.IsAlive() || !depth.HasDepth)
-            throw new InvalidOperationException($"The render texture '{depth.Name}' is destroyed, or has no depth buffer to lend.");
-        var size = TextureLevels.SizeOf(surface, level);
-        if ((depth.Width, depth.Height) != size)
-            throw new InvalidOperationException(
-                $"The depth of '{depth.Name}', {depth.Width} x {depth.Height}, does not fit level {level} of '{surface.Name}', "
-                + $"{size.Width} x {size.Height}.");
+        if (TargetParts.CanAim(color, depth, level))
+            Painter.Use(Painter.View.Into(color, level, depth));
     }
 }

@@ -44,6 +44,13 @@ internal readonly record struct RenderView(
         return Filling(target, area) with { Projection = Flat(area.Width, area.Height) };
     }
 
+    /// <summary>All of a level of a target, a unit for one of its pixels, with its own depth or that of another target.</summary>
+    public static RenderView InPixelsOf(RenderTexture? target, int level, RenderTexture? depthOf)
+    {
+        var view = Filling(target, default).Into(target, level, depthOf);
+        return view with { Projection = Flat(view.Viewport.Width, view.Viewport.Height) };
+    }
+
     // Drops z, so that nothing is clipped by it.
     private static Matrix Flat(float width, float height) => Matrix.Orthographic(0, width, 0, height, -1, 1) with { M22 = 0 };
 }
