@@ -76,6 +76,30 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void Depth_cleared_to_a_value_keeps_out_what_lies_beyond_it_until_cleared_to_the_far_plane()
+    {
+        var (near, far) = (Stage.Quad(new Rect(-1, -1, 1, 2)), Stage.Quad(new Rect(0, -1, 1, 2)));
+        var (red, green) = (Stage.Solid(Color.Red), Stage.Solid(Color.Green));
+        var list = new CommandList("Depth");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetViewport(new Rect(0, 32, 64, 32));
+        list.ClearRenderTarget(true, true, Color.Black, 0.5f);
+        list.DrawMesh(near, Matrix.FromPosition(new Vector3(0, 0, -0.2f)), red);
+        list.DrawMesh(far, Matrix.FromPosition(new Vector3(0, 0, 0.2f)), red);
+        list.SetViewport(new Rect(0, 0, 64, 32));
+        list.ClearRenderTarget(true, false, Color.Black, 0);
+        list.ClearRenderTarget(true, false, Color.Black);
+        list.DrawMesh(far, Matrix.FromPosition(new Vector3(0, 0, 0.9f)), green);
+        var target = new RenderTexture(64, 64, hasDepth: true);
+
+        RunInto(target, list);
+
+        var pixels = target.GetPixels();
+        Assert.Equal([Color.Red, Color.Black, Color.Green], [pixels[(48 * 64) + 16], pixels[(48 * 64) + 48], pixels[(16 * 64) + 48]]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.ClearRenderTarget(true, false, Color.Black, float.NaN));
+    }
+
+    [Fact]
     public void A_temporary_target_is_cleared_drawn_into_blitted_and_handed_back_to_the_pool()
     {
         var id = Shader.PropertyId("_Temporary");
@@ -192,6 +216,41 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void A_counting_buffer_counts_what_kernels_append_across_dispatches_and_the_list_copies_the_count_where_asked()
+    {
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Append
+            @kernel Append
+            layout(local_size_x = 1) in;
+            layout(std430) buffer Output { uint values[]; };
+            layout(std430) buffer OutputCounter { uint count; };
+            void main() { values[atomicAdd(count, 1u)] = gl_WorkGroupID.x + 1u; }
+            """);
+        var kernel = shader.FindKernel("Append");
+        using var output = new GpuBuffer(GpuBufferTarget.Append | GpuBufferTarget.Structured, 8, 4);
+        using var counts = new GpuBuffer(3, 4);
+        counts.SetData([7, 7, 7]);
+        var list = new CommandList("Counts");
+        list.SetComputeBufferParam(shader, kernel, "Output", output);
+        list.DispatchCompute(shader, kernel, 3, 1, 1);
+        list.CopyCounterValue(output, counts, 4);
+        list.DispatchCompute(shader, kernel, 2, 1, 1);
+        list.CopyCounterValue(output, counts, 8);
+
+        DrawNow.ExecuteCommandList(list);
+
+        var (values, copied) = (new int[8], new int[3]);
+        output.GetData(values);
+        counts.GetData(copied);
+        Assert.Equal([7, 3, 5], copied);
+        Assert.Equal([1, 1, 2, 2, 3], values[..5].Order());
+        using var plain = new GpuBuffer(GpuBufferTarget.Structured, 2, 4);
+        Assert.Throws<ArgumentException>(() => list.CopyCounterValue(plain, counts, 0));
+        Assert.Throws<ArgumentException>(() => list.CopyCounterValue(output, counts, 10));
+        Assert.Throws<ArgumentException>(() => list.CopyCounterValue(output, counts, 12));
+    }
+
+    [Fact]
     public void The_size_in_bytes_grows_with_the_commands_and_the_values_they_copy_and_features_missing_here_say_so_once()
     {
         var (list, larger) = (new CommandList("Sizes"), new CommandList("Larger"));
@@ -213,7 +272,7 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
-    public void Target_forms_that_ask_for_one_colour_surface_of_level_0_draw_and_the_others_say_so_once_and_record_nothing()
+    public void Target_forms_that_ask_for_one_colour_surface_draw_and_the_others_say_so_once_and_record_nothing()
     {
         var (second, list) = (new RenderTexture(64, 64), new CommandList("Forms"));
         var red = Stage.Solid(Color.Red);
@@ -225,17 +284,74 @@ public class CommandListRecordingTests : GpuTest
         list.DrawMesh(Stage.Quad(new Rect(32, 0, 16, 64)), Matrix.Identity, red);
         var recorded = list.Count;
 
-        list.SetRenderTarget(_target, 1);
-        list.SetRenderTarget(_target, second);
         list.SetRenderTarget([_target, second], null);
         list.SetRenderTarget(_target, 0, CubeFace.PositiveX);
         list.SetRenderTarget(_target, null, 0, CubeFace.NegativeZ, 0);
         RunInto(_target, list);
 
         Assert.Equal(recorded, list.Count);
-        Assert.Equal(4, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
+        Assert.Equal(2, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
         var row = _target.GetPixels().AsSpan(32 * 64, 64);
         Assert.Equal([Color.Red, Color.Red, Color.Red, Color.Black], [row[8], row[24], row[40], row[56]]);
+    }
+
+    [Fact]
+    public void A_smaller_level_drawn_into_keeps_its_drawing_reads_back_at_its_size_and_is_sampled_when_shrunk()
+    {
+        var texture = new RenderTexture(16, 16, format: PixelFormat.Rgba8) { HasMipMaps = true, Filter = TextureFilter.Point };
+        var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
+        var (whole, reads) = (new List<string>(), new List<string>());
+        var list = new CommandList("Levels");
+        list.SetRenderTarget(texture);
+        list.ClearRenderTarget(false, true, Color.Red);
+        list.SetRenderTarget(texture, 2);
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Green));
+        list.RequestAsyncReadback(texture, 2, read => whole.Add($"{read.ToBytes().Length}"));
+        list.RequestAsyncReadback(texture, 1, 0, 1, 0, 1, 0, 1, RenderTextureFormat.Color32, read => reads.Add(string.Join(",", read.ToBytes())));
+        list.RequestAsyncReadback(texture, 2, RenderTextureFormat.RedFloat, read => reads.Add($"{read.GetData<float>()[0]}"));
+        list.SetRenderTarget(_target);
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Orthographic(0, 64, 0, 64, -1, 1));
+        list.DrawMesh(Stage.Quad(new Rect(0, 0, 4, 4)), Matrix.Identity, new Material(DefaultMaterials.Of("Engine/Copy")) { MainTexture = texture });
+
+        RunInto(_target, list);
+        for (var frame = 0; frame < 10 && reads.Count < 2; frame++)
+            Step(1);
+
+        Assert.Equal(["64"], whole);
+        Assert.Equal(["255,0,0,255", "0"], reads);
+        Assert.Equal(Color.Green, _target.GetPixels(new IntRect(1, 1, 1, 1))[0]);
+        Assert.Equal(Color.Red, texture.GetPixels(new IntRect(8, 8, 1, 1))[0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.RequestAsyncReadback(texture, 5, _ => { }));
+        Assert.Throws<ArgumentException>(() => list.RequestAsyncReadback(texture, 2, 0, 5, 0, 1, 0, 1, _ => { }));
+        Assert.Throws<ArgumentException>(() => list.RequestAsyncReadback(texture, 0, RenderTextureFormat.Depth, _ => { }));
+    }
+
+    [Fact]
+    public void A_target_drawn_with_the_depth_of_another_is_hidden_by_what_that_one_drew_nearer()
+    {
+        var (colour, depth) = (new RenderTexture(64, 64), new RenderTexture(64, 64, hasDepth: true));
+        var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
+        var list = new CommandList("Depths");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetRenderTarget(depth);
+        list.ClearRenderTarget(true, true, Color.Black);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.SetRenderTarget(colour, depth);
+        list.ClearRenderTarget(false, true, Color.Black);
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Red));
+
+        RunInto(_target, list);
+
+        var row = colour.GetPixels().AsSpan(32 * 64, 64);
+        Assert.Equal([Color.Black, Color.Red], [row[16], row[48]]);
+        Assert.Equal([Color.Blue, Color.Black], [depth.GetPixels()[(32 * 64) + 16], depth.GetPixels()[(32 * 64) + 48]]);
+        list.Clear();
+        list.SetRenderTarget(colour, new RenderTexture(32, 32, hasDepth: true));
+        Assert.Throws<InvalidOperationException>(() => DrawNow.ExecuteCommandList(list));
+        list.Clear();
+        list.SetRenderTarget(colour, 1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => DrawNow.ExecuteCommandList(list));
     }
 
     private static void RunInto(RenderTexture target, CommandList list)

@@ -177,6 +177,49 @@ public class ImmediateDrawingTests : GpuTest
     }
 
     [Fact]
+    public void Immediate_draws_go_into_a_smaller_level_in_its_pixels_or_keep_behind_what_another_target_drew_nearer()
+    {
+        var depthTested = new Material(Shader.FromSource(
+            "@shader Test/AtDepthToo\n@property float _Depth 0\n@property color _Color 1 1 1 1\n@pass\n@blend off\n"
+            + "@depth-test less\n@depth-write on\n@vertex\n"
+            + "void main() { gl_Position = vec4(objectToClip(inPosition).xy, _Depth, 1.0); }\n"
+            + "@fragment\nvoid main() { outColor = _Color; }"));
+        var (near, colour) = (new RenderTexture(8, 8, hasDepth: true), new RenderTexture(8, 8));
+        Drawing.SetRenderTarget(near);
+        var depth = Drawing.ActiveDepthBuffer;
+        depthTested.SetFloat("_Depth", 0.2f);
+        Drawing.DrawTexture(new Rect(0, 0, 4, 8), ImageTexture.White, depthTested);
+        Drawing.SetRenderTarget(colour);
+        Drawing.SetRenderTarget(Drawing.ActiveColorBuffer, depth);
+        Assert.Equal(depth, Drawing.ActiveDepthBuffer);
+        depthTested.SetFloat("_Depth", 0.5f);
+        depthTested.SetColor("_Color", Color.Red);
+        Drawing.DrawTexture(new Rect(0, 0, 8, 8), ImageTexture.White, depthTested);
+
+        var levels = new RenderTexture(8, 8) { HasMipMaps = true };
+        Drawing.SetRenderTarget(levels, 1);
+        Drawing.DrawTexture(new Rect(2, 0, 2, 4), ImageTexture.White, new Material(DefaultMaterials.Sprite) { Color = Color.Green });
+        var colourBuffer = RenderBufferOf(colour);
+        Drawing.SetRenderTarget((RenderTexture?)null);
+        var level = new List<Color>();
+        var list = new CommandList("Level");
+        list.RequestAsyncReadback(levels, 1, PixelFormat.RgbaFloat, read => level.AddRange(read.GetData<Color>().ToArray()));
+        DrawNow.ExecuteCommandList(list);
+        Step(2);
+
+        var row = colour.GetPixels().AsSpan(4 * 8, 8);
+        Assert.Equal([Color.Clear, Color.Red], [row[1], row[6]]);
+        Assert.Equal([Color.Clear, Color.Green], [level[(2 * 4) + 1], level[(2 * 4) + 3]]);
+        Assert.Throws<InvalidOperationException>(() => Drawing.SetRenderTarget(colourBuffer, Drawing.ActiveDepthBuffer));
+
+        static RenderBuffer RenderBufferOf(RenderTexture texture)
+        {
+            Drawing.SetRenderTarget(texture);
+            return Drawing.ActiveColorBuffer;
+        }
+    }
+
+    [Fact]
     public void A_fence_passes_once_the_frame_it_was_made_in_is_over()
     {
         var fence = Drawing.CreateAsyncGraphicsFence();

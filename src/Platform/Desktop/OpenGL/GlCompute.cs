@@ -216,6 +216,16 @@ internal sealed class GlBuffer : IGpuBuffer
 
     public IGpuReadback BeginRead() => new GlReadback(_device, this);
 
+    public void CopyTo(IGpuBuffer destination, int sourceOffset, int destinationOffset, int size)
+    {
+        var gl = _device.Gl;
+        gl.BindBuffer(BufferTargetARB.CopyReadBuffer, Handle);
+        gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, ((GlBuffer)destination).Handle);
+        gl.CopyBufferSubData(
+            CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, sourceOffset, destinationOffset,
+            (nuint)size);
+    }
+
     public void Dispose() => _device.Gl.DeleteBuffer(Handle);
 }
 

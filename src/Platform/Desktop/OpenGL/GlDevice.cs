@@ -26,7 +26,9 @@ internal sealed class GlDevice : IGpuDevice
     private readonly uint _readFramebuffer;
 
     private GlTexture? _target;
+    private TargetParts _parts;
     private GlTexture? _attached;
+    private TargetParts _attachedParts;
     private IntRect _viewport;
     private IntRect _scissor;
     private (float Factor, float Units) _depthBias;
@@ -95,7 +97,12 @@ internal sealed class GlDevice : IGpuDevice
     public void SetTarget(IGpuTexture target, IntRect viewport) => SetTarget(target, viewport, viewport);
 
     public void SetTarget(IGpuTexture target, IntRect viewport, IntRect scissor) =>
-        (_target, _viewport, _scissor) = ((GlTexture)target, viewport, scissor);
+        (_target, _parts, _viewport, _scissor) = ((GlTexture)target, default, viewport, scissor);
+
+    public bool SupportsTargetParts => true;
+
+    public void SetTarget(IGpuTexture target, int level, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
+        (_target, _parts, _viewport, _scissor) = ((GlTexture)target, new TargetParts(level, (GlTexture?)depthOf), viewport, scissor);
 
     public void SetDepthBias(float factor, float units)
     {
@@ -113,11 +120,21 @@ internal sealed class GlDevice : IGpuDevice
         Gl.PolygonOffset(factor, units);
     }
 
-    public void Clear(Color? color, bool depthAndStencil) => Clear(_target!, _viewport, _scissor, color, depthAndStencil);
+    public void Clear(Color? color, bool depthAndStencil) =>
+        Clear(_target!, _viewport, _scissor, color, depthAndStencil, _parts);
 
-    private void Clear(GlTexture target, IntRect region, IntRect scissor, Color? color, bool depthAndStencil)
+    public void Clear(Color? color, bool depthAndStencil, float depth)
     {
-        Bind(target, region, scissor);
+        // The clear value stays in the context, and every other clear expects the far plane.
+        Gl.ClearDepth(depth);
+        Clear(color, depthAndStencil);
+        Gl.ClearDepth(1);
+    }
+
+    private void Clear(
+        GlTexture target, IntRect region, IntRect scissor, Color? color, bool depthAndStencil, TargetParts parts = default)
+    {
+        Bind(target, region, scissor, parts);
         Apply(RenderState.Opaque); // A clear obeys the write masks.
         if (color is { } fill)
             Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
@@ -141,7 +158,7 @@ internal sealed class GlDevice : IGpuDevice
     public void Draw(
         IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances)
     {
-        Bind(_target!, _viewport, _scissor);
+        Bind(_target!, _viewport, _scissor, _parts);
         Apply(state);
         ((GlProgram)program).Use();
         Gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
@@ -199,10 +216,10 @@ internal sealed class GlDevice : IGpuDevice
         AttachDepthAndStencil(0);
     }
 
-    /// <summary>Reads a region of a target as floats, bottom row first.</summary>
-    internal void ReadPixels(GlTexture source, IntRect region, Span<Color> pixels)
+    /// <summary>Reads a region of a level of a target as floats, bottom row first.</summary>
+    internal void ReadPixels(GlTexture source, int level, IntRect region, Span<Color> pixels)
     {
-        AttachForReading(source);
+        AttachForReading(source, level);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
         AttachForReading(null);
     }
@@ -210,17 +227,19 @@ internal sealed class GlDevice : IGpuDevice
     /// <summary>Lets go of a texture that is about to be deleted.</summary>
     internal void Forget(GlTexture texture)
     {
-        if (_attached == texture)
+        if (_attached == texture || _attachedParts.DepthOf == texture)
             Attach(null);
+        if (_parts.DepthOf == texture)
+            _parts = default;
     }
 
     /// <summary>Null is the window.</summary>
-    private void Bind(GlTexture? target, IntRect viewport, IntRect scissor)
+    private void Bind(GlTexture? target, IntRect viewport, IntRect scissor, TargetParts parts = default)
     {
         if (target is null)
             Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
-        else if (target != _attached)
-            Attach(target);
+        else if (target != _attached || parts != _attachedParts)
+            Attach(target, parts);
         else
             Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
         SetArea(viewport, scissor);
@@ -236,26 +255,31 @@ internal sealed class GlDevice : IGpuDevice
         Gl.Scissor(left, bottom, (uint)Math.Max(0, right - left), (uint)Math.Max(0, top - bottom));
     }
 
-    private void Attach(GlTexture? target)
+    private void Attach(GlTexture? target, TargetParts parts = default)
     {
         var gl = Gl;
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
         gl.FramebufferTexture2D(
-            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, target?.Handle ?? 0, 0);
-        AttachDepthAndStencil(target?.DepthAndStencil ?? 0);
-        _attached = target;
+            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, target?.Handle ?? 0,
+            parts.Level);
+        AttachDepthAndStencil((parts.DepthOf ?? target)?.DepthAndStencil ?? 0);
+        (_attached, _attachedParts) = (target, parts);
     }
 
     private void AttachDepthAndStencil(uint buffer) => Gl.FramebufferRenderbuffer(
         FramebufferTarget.DrawFramebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, buffer);
 
-    private void AttachForReading(GlTexture? source)
+    private void AttachForReading(GlTexture? source, int level = 0)
     {
         var gl = Gl;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
         gl.FramebufferTexture2D(
-            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, source?.Handle ?? 0, 0);
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, source?.Handle ?? 0,
+            level);
     }
+
+    /// <summary>A level of the colour texture other than the largest, and the target whose depth buffer is borrowed.</summary>
+    private readonly record struct TargetParts(int Level, GlTexture? DepthOf);
 
     private void Apply(in RenderState state)
     {

@@ -54,8 +54,13 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public void Read(IntRect region, Span<Color> pixels)
     {
+        Read(0, region, pixels);
+    }
+
+    public void Read(int level, IntRect region, Span<Color> pixels)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);
-        _device.ReadPixels(this, region, pixels);
+        _device.ReadPixels(this, level, region, pixels);
         if (Layout.Format == PixelFormat.Rgba8Srgb)
             DecodeSrgb(pixels[..(region.Width * region.Height)]);
     }

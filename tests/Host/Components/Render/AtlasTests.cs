@@ -71,6 +71,19 @@ public class AtlasTests : GpuTest
     }
 
     [Fact]
+    public void A_sprite_too_wide_for_the_page_leaves_the_row_to_the_next_sprite()
+    {
+        var atlas = new Atlas(Size, Size, Manager);
+        Assert.True(atlas.Insert(Plain("first", 8, 8), out _));
+
+        Assert.False(atlas.Insert(Plain("wide", Size - 3, 4), out var refused));
+        Assert.True(atlas.Insert(Plain("next", 8, 8), out var next));
+
+        Assert.Null(refused);
+        Assert.Equal(new Rect(12, 2, 8, 8), next!.textureRect);
+    }
+
+    [Fact]
     public void A_name_is_packed_once_and_a_destroyed_packed_sprite_can_be_packed_again()
     {
         var sprite = Plain("tree", 8, 8);

@@ -21,10 +21,15 @@ public class OverdrawRendererConverter
     private readonly FieldInfo? m_RenderDataListFieldInfo;
     private readonly FieldInfo? m_DefaultRendererIndexFieldInfo;
 
+    /// <remarks>
+    /// The fields are looked for on the active settings' own type, which finds no private field of a type it derives from: a
+    /// settings asset of another kind is not converted.
+    /// </remarks>
     public OverdrawRendererConverter()
     {
-        m_RenderDataListFieldInfo = typeof(PipelineSettings).GetField("m_RendererDataList", Private);
-        m_DefaultRendererIndexFieldInfo = typeof(PipelineSettings).GetField("m_DefaultRendererIndex", Private);
+        var settingsType = Quality.Pipeline.GetType();
+        m_RenderDataListFieldInfo = settingsType.GetField("m_RendererDataList", Private);
+        m_DefaultRendererIndexFieldInfo = settingsType.GetField("m_DefaultRendererIndex", Private);
         if (m_RenderDataListFieldInfo is null)
             Log.Error("m_RendererDataList not found");
         if (m_DefaultRendererIndexFieldInfo is null)

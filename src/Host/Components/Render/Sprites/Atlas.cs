@@ -48,13 +48,14 @@ public class Atlas
         packed = null;
         var rect = sprite.Rect;
         var (w, h) = (rect.Width, rect.Height);
-        if (w + _x + _padding > _width)
-            (_x, _y) = (_padding, _nextY);
 
-        // A sprite wider than the page would overrun its right edge, whatever row it started.
+        // A sprite wider than the page would overrun its right edge whatever row it started, and refusing it must not cost the
+        // row that the next sprite would share.
         if (w + (2 * _padding) > _width)
             return false;
 
+        if (w + _x + _padding > _width)
+            (_x, _y) = (_padding, _nextY);
         if (h + _y + _padding > _nextY)
             _nextY = _y + _padding + (int)h;
         if (_nextY > _height)

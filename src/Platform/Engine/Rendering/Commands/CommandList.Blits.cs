@@ -62,8 +62,8 @@ public sealed partial class CommandList
         Add(new CopyRegionCommand(TextureSource.Temporary(source), null, TextureSource.Temporary(destination), default));
 
     /// <summary>
-    /// Copies a rectangle of pixels to a place in another texture. Textures here have one element and only their largest
-    /// level can be drawn into, so both elements and levels must be 0.
+    /// Copies a rectangle of pixels to a place in another texture. Textures here have one element, and copies go between
+    /// their largest levels, so both elements and levels must be 0.
     /// </summary>
     public void CopyTexture(
         Texture source, int sourceElement, int sourceMip, int sourceX, int sourceY, int width, int height,

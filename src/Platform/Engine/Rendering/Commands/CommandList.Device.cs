@@ -83,8 +83,22 @@ public sealed partial class CommandList : IDisposable
     {
     }
 
-    public void CopyCounterValue(GpuBuffer source, GpuBuffer destination, uint destinationOffsetBytes) =>
-        Unsupported.Report("Counters of GPU buffers");
+    /// <summary>Writes the counter of an appending or counting buffer, as it is when the list runs, into four bytes of another.</summary>
+    /// <exception cref="ArgumentException">The source has no counter, or the four bytes are not inside the destination.</exception>
+    public void CopyCounterValue(GpuBuffer source, GpuBuffer destination, uint destinationOffsetBytes)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        if (!source.HasCounter)
+            throw new ArgumentException("The buffer has no counter: it was made neither to append nor to count.", nameof(source));
+        if (destinationOffsetBytes % sizeof(uint) != 0
+            || destinationOffsetBytes + sizeof(uint) > (long)destination.Count * destination.Stride)
+            throw new ArgumentException(
+                $"A counter's four bytes at {destinationOffsetBytes} are not aligned inside the destination.", nameof(destinationOffsetBytes));
+
+        var offset = (int)destinationOffsetBytes;
+        Add(new StepCommand(() => source.CounterOnGpu!.CopyTo(destination.OnGpu, 0, offset, sizeof(uint))));
+    }
 
     /// <summary>Depth buffers cannot be sampled here.</summary>
     public void SetShadowSamplingMode(RenderTexture shadowMap, ShadowSamplingMode mode) =>

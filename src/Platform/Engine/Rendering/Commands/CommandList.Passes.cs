@@ -6,6 +6,15 @@ public sealed partial class CommandList
     public void ClearRenderTarget(bool clearDepth, bool clearColor, Color color) =>
         Add(new ClearCommand(clearDepth, clearColor ? color : null));
 
+    /// <summary>As the other, with the depth cleared to a value from 0 (near) to 1 (far).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The depth is not a number from 0 to 1.</exception>
+    public void ClearRenderTarget(bool clearDepth, bool clearColor, Color color, float depth)
+    {
+        if (!(depth is >= 0 and <= 1))
+            throw new ArgumentOutOfRangeException(nameof(depth), depth, "A depth to clear to runs from 0 to 1.");
+        Add(new ClearCommand(clearDepth, clearColor ? color : null, depth));
+    }
+
     /// <summary>Sends the commands that follow to a render texture, or to the screen for null.</summary>
     public void SetRenderTarget(RenderTexture? target) => Add(new SetTargetCommand(target));
 

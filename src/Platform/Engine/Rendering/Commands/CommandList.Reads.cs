@@ -2,7 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Read-backs of a range of a buffer and of a render texture's pixels, as they are once the commands before have run. The
-/// callback gets the request in a later frame, after drawing. Only a texture's largest level can be read, so the level is 0.
+/// callback gets the request in a later frame, after drawing. A texture's level is 0 for the largest; the smaller ones can be
+/// read where it keeps them. A render texture has one slice, so the slice is 0 and the depth 1.
 /// </summary>
 public sealed partial class CommandList
 {
@@ -23,8 +24,15 @@ public sealed partial class CommandList
     public void RequestAsyncReadback(RenderTexture texture, int mipIndex, PixelFormat format, Action<GpuReadback> callback)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        RequestAsyncReadback(texture, mipIndex, 0, texture.Width, 0, texture.Height, 0, 1, format, callback);
+        TextureLevels.CheckLevel(texture, mipIndex);
+        var (width, height) = TextureLevels.SizeOf(texture, mipIndex);
+        RequestAsyncReadback(texture, mipIndex, 0, width, 0, height, 0, 1, format, callback);
     }
+
+    /// <summary>Reads all of a level as pixels of a render-texture format, which must hold colour.</summary>
+    public void RequestAsyncReadback(
+        RenderTexture texture, int mipIndex, RenderTextureFormat format, Action<GpuReadback> callback) =>
+        RequestAsyncReadback(texture, mipIndex, PixelFormatOf(format), callback);
 
     public void RequestAsyncReadback(
         RenderTexture texture, int mipIndex, int x, int width, int y, int height, int z, int depth,
@@ -38,15 +46,25 @@ public sealed partial class CommandList
     {
         ArgumentNullException.ThrowIfNull(texture);
         ArgumentNullException.ThrowIfNull(callback);
-        if (mipIndex != 0 || z != 0 || depth != 1)
-            throw new ArgumentOutOfRangeException(nameof(mipIndex), "Only level 0 and slice 0 of a render texture can be read.");
+        if (z != 0 || depth != 1)
+            throw new ArgumentOutOfRangeException(nameof(z), "A render texture has one slice: z is 0 and the depth 1.");
         if (format.BytesPerPixel() == 0)
             throw new ArgumentException($"{format} is not a pixel format.", nameof(format));
 
         var region = new IntRect(x, y, width, height);
-        texture.CheckRegion(region);
-        Add(new StepCommand(() => ReadbackCallbacks.Add(GpuReadback.Request(texture, region, format), callback)));
+        TextureLevels.CheckRegion(texture, mipIndex, region);
+        Add(new StepCommand(() => ReadbackCallbacks.Add(GpuReadback.Request(texture, mipIndex, region, format), callback)));
     }
+
+    /// <summary>Reads a region of a level as pixels of a render-texture format, which must hold colour.</summary>
+    public void RequestAsyncReadback(
+        RenderTexture texture, int mipIndex, int x, int width, int y, int height, int z, int depth, RenderTextureFormat format,
+        Action<GpuReadback> callback) =>
+        RequestAsyncReadback(texture, mipIndex, x, width, y, height, z, depth, PixelFormatOf(format), callback);
+
+    private static PixelFormat PixelFormatOf(RenderTextureFormat format) =>
+        RenderTextureFormats.PixelFormatOf(format)
+        ?? throw new ArgumentException($"The render-texture format {format} holds no colour to read.", nameof(format));
 
     private static void ReadBuffer(Func<GpuReadback> request, Action<GpuReadback> callback)
     {

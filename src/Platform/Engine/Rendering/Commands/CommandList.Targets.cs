@@ -60,7 +60,7 @@ public sealed partial class CommandList
 
     private static void Aim(RenderTexture? target, AttachmentLoad colorLoad, AttachmentLoad depthLoad)
     {
-        Painter.Use(Painter.View with { Target = target, Viewport = (target ?? ScreenImage.Target).Area, Scissor = null });
+        Painter.Use(Painter.View.Into(target));
         var (clearsColor, clearsDepth) = (colorLoad == AttachmentLoad.Clear, depthLoad == AttachmentLoad.Clear);
         if (clearsColor || clearsDepth)
             Painter.Clear(clearsColor ? Color.Clear : null, clearsDepth);

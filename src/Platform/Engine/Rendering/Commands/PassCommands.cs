@@ -1,16 +1,21 @@
 namespace Engine.Rendering;
 
-/// <summary>Clears the current target's colour, depth, or both.</summary>
-internal sealed class ClearCommand(bool depth, Color? color) : RenderCommand
+/// <summary>Clears the current target's colour, depth, or both; the depth to a value, or to the far plane.</summary>
+internal sealed class ClearCommand(bool depth, Color? color, float depthValue = 1) : RenderCommand
 {
-    public override void Run() => Painter.Clear(color, depth);
+    public override void Run()
+    {
+        if (depth && depthValue != 1)
+            Painter.Clear(color, depthValue);
+        else
+            Painter.Clear(color, depth);
+    }
 }
 
 /// <summary>Sends what follows to a render texture, or to the screen for null, keeping the camera's projection.</summary>
 internal sealed class SetTargetCommand(RenderTexture? target) : RenderCommand
 {
-    public override void Run() =>
-        Painter.Use(Painter.View with { Target = target, Viewport = (target ?? ScreenImage.Target).Area, Scissor = null });
+    public override void Run() => Painter.Use(Painter.View.Into(target));
 }
 
 /// <summary>Copies one texture over all of another, through a material or straight.</summary>

@@ -67,7 +67,14 @@ public sealed class ComputeShader : Asset
     public void SetTexture(int kernel, string name, Texture texture) =>
         Kernel(kernel).SetTexture(name, texture.PrepareForSampling());
 
-    public void SetBuffer(int kernel, string name, GpuBuffer buffer) => Kernel(kernel).SetBuffer(name, buffer.OnGpu);
+    /// <summary>Binds the buffer, and its counter where the kernel has a block for it.</summary>
+    public void SetBuffer(int kernel, string name, GpuBuffer buffer)
+    {
+        var compiled = Kernel(kernel);
+        compiled.SetBuffer(name, buffer.OnGpu);
+        if (buffer.CounterOnGpu is { } counter)
+            compiled.SetBuffer(name + GpuBuffer.CounterSuffix, counter);
+    }
 
     /// <summary>Runs the kernel over that many thread groups.</summary>
     public void Dispatch(int kernel, int groupsX, int groupsY, int groupsZ)

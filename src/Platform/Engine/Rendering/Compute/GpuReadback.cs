@@ -50,16 +50,16 @@ public sealed class GpuReadback
         return request;
     }
 
-    /// <summary>Reads a region of a texture that can be drawn into, as pixels of the format, bottom row first.</summary>
-    /// <exception cref="ArgumentException">The region is not inside the texture, or the format is not one of colour.</exception>
-    internal static GpuReadback Request(RenderTexture texture, IntRect region, PixelFormat format)
+    /// <summary>Reads a region of a level of a texture that can be drawn into, as pixels of the format, bottom row first.</summary>
+    /// <exception cref="ArgumentException">The region is not inside the level, or the format is not one of colour.</exception>
+    internal static GpuReadback Request(RenderTexture texture, int level, IntRect region, PixelFormat format)
     {
-        texture.CheckRegion(region);
+        TextureLevels.CheckRegion(texture, level, region);
         var size = format.BytesPerPixel();
         if (size == 0)
             throw new ArgumentException($"{format} is not a pixel format.", nameof(format));
 
-        var pixels = texture.GetPixels(region);
+        var pixels = texture.GetPixels(level, region);
         var bytes = new byte[pixels.Length * size];
         for (var i = 0; i < pixels.Length; i++)
             format.Write(bytes.AsSpan(i * size, size), pixels[i]);

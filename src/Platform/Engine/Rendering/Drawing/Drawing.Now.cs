@@ -9,7 +9,7 @@ public sealed partial class Drawing
 
     public static RenderBuffer ActiveColorBuffer => RenderBuffer.Of(DrawNow.Target, isDepth: false);
 
-    public static RenderBuffer ActiveDepthBuffer => RenderBuffer.Of(DrawNow.Target, isDepth: true);
+    public static RenderBuffer ActiveDepthBuffer => RenderBuffer.Of(Painter.View.DepthOf ?? DrawNow.Target, isDepth: true);
 
     public static ColorGamut ActiveColorGamut => ColorGamut.Srgb;
 
@@ -117,16 +117,12 @@ public sealed partial class Drawing
 
     public static void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face) => SetRenderTarget(target, mipLevel, face, 0);
 
-    /// <summary>Render textures here are flat, with one level to draw into, so the face is not used.</summary>
-    public static void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face, int depthSlice)
-    {
-        ArgumentOutOfRangeException.ThrowIfNotEqual(mipLevel, 0);
-        if (depthSlice is not (0 or -1))
-            throw new ArgumentOutOfRangeException(nameof(depthSlice), "Render textures here have one slice.");
-
-        target?.ThrowIfNotAlive();
-        DrawNow.Target = target;
-    }
+    /// <summary>
+    /// Render textures here are flat, so the face is not used. A smaller level can be drawn into where the texture keeps them;
+    /// positions are then in that level's pixels.
+    /// </summary>
+    public static void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face, int depthSlice) =>
+        SetRenderTarget(target, null, mipLevel, depthSlice);
 
     public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth) => SetRenderTarget(color, depth, 0, CubeFace.PositiveX, 0);
 
@@ -136,18 +132,9 @@ public sealed partial class Drawing
     public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth, int mipLevel, CubeFace face) =>
         SetRenderTarget(color, depth, mipLevel, face, 0);
 
-    /// <summary>A target's depth goes with its colour here, so a depth buffer of another target is not used.</summary>
-    public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth, int mipLevel, CubeFace face, int depthSlice)
-    {
-        var target = TargetOf(color);
-        if (!depth.IsScreen || !color.IsScreen)
-        {
-            if (depth.Texture != target)
-                Unsupported.Report("Depth buffers of another target");
-        }
-
-        SetRenderTarget(target, mipLevel, face, depthSlice);
-    }
+    /// <summary>The depth buffer may be another target's, of the size of the colour's level.</summary>
+    public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth, int mipLevel, CubeFace face, int depthSlice) =>
+        SetRenderTarget(TargetOf(color), depth.IsScreen ? ScreenImage.Target : TargetOf(depth), mipLevel, depthSlice);
 
     /// <summary>Only the first colour buffer is drawn into: this device draws into one at a time.</summary>
     public static void SetRenderTarget(RenderBuffer[] colors, RenderBuffer depth)
@@ -216,6 +203,21 @@ public sealed partial class Drawing
         var instances = new GpuInstance[instanceCount];
         Array.Fill(instances, GpuInstance.Plain);
         Painter.Draw(mesh.Geometry, range, new Surface(material), instances, isMirrored: false, pass);
+    }
+
+    private static void SetRenderTarget(RenderTexture? target, RenderTexture? depth, int mipLevel, int depthSlice)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(mipLevel);
+        if (depthSlice is not (0 or -1))
+            throw new ArgumentOutOfRangeException(nameof(depthSlice), "Render textures here have one slice.");
+
+        target?.ThrowIfNotAlive();
+        if (depth == (target ?? ScreenImage.Target))
+            depth = null;
+        if (mipLevel == 0 && depth is null)
+            DrawNow.Target = target;
+        else if (TargetParts.CanAim(target, depth, mipLevel))
+            Painter.Use(RenderView.InPixelsOf(target, mipLevel, depth));
     }
 
     private static RenderTexture? TargetOf(RenderBuffer buffer) =>

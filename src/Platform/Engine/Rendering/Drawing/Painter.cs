@@ -58,6 +58,13 @@ internal static class Painter
         GpuResources.Device.Clear(color, depthAndStencil);
     }
 
+    /// <summary>Clears the depth to a value from 0 (near) to 1 (far), and the colour when one is given.</summary>
+    public static void Clear(Color? color, float depth)
+    {
+        BindTarget();
+        GpuResources.Device.Clear(color, depthAndStencil: true, depth);
+    }
+
     /// <summary>Covers the unit square with a part of a texture.</summary>
     public static void Cover(Texture? source, Rect uvs, Material? material = null, int pass = CameraPasses)
     {
@@ -150,11 +157,26 @@ internal static class Painter
     {
         var view = View;
         var device = GpuResources.Device;
+        if (view.Level != 0 || view.DepthOf is not null)
+        {
+            BindTargetParts(view, device);
+            return;
+        }
+
         var target = (view.Target ?? ScreenImage.Target).PrepareForDrawing();
         if (view.Scissor is { } scissor)
             device.SetTarget(target, view.Viewport, scissor);
         else
             device.SetTarget(target, view.Viewport);
+        device.SetDepthBias(view.DepthBias.Factor, view.DepthBias.Units);
+    }
+
+    // The parts were checked when the view was aimed at them; the depth buffer's own colour is not drawn into.
+    private static void BindTargetParts(in RenderView view, IGpuDevice device)
+    {
+        var target = (view.Target ?? ScreenImage.Target).PrepareForDrawing(view.Level);
+        var depth = view.DepthOf?.PrepareDepthForDrawing();
+        device.SetTarget(target, view.Level, depth, view.Viewport, view.Scissor ?? view.Viewport);
         device.SetDepthBias(view.DepthBias.Factor, view.DepthBias.Units);
     }
 

@@ -13,6 +13,26 @@ internal readonly record struct RenderView(
     /// <summary>Swaps the side of triangles that is culled, as for a mirrored view.</summary>
     public bool InvertsCulling { get; init; }
 
+    /// <summary>The level of the target drawn into: 0 for the largest, 1 for half its size, and so on.</summary>
+    public int Level { get; init; }
+
+    /// <summary>The target whose depth and stencil buffer the draws use in place of the target's own; null for its own.</summary>
+    public RenderTexture? DepthOf { get; init; }
+
+    /// <summary>This view moved to all of a level of another target, with its own depth or another's, and no scissor.</summary>
+    public RenderView Into(RenderTexture? target, int level = 0, RenderTexture? depthOf = null)
+    {
+        var (width, height) = TextureLevels.SizeOf(target ?? ScreenImage.Target, level);
+        return this with
+        {
+            Target = target,
+            Level = level,
+            DepthOf = depthOf,
+            Viewport = new IntRect(0, 0, width, height),
+            Scissor = null,
+        };
+    }
+
     /// <summary>The unit square fills the viewport.</summary>
     public static RenderView Filling(RenderTexture? target, IntRect viewport) =>
         new(target, viewport, Matrix.Identity, Flat(1, 1), Vector3.Zero);
@@ -22,6 +42,13 @@ internal readonly record struct RenderView(
     {
         var area = (target ?? ScreenImage.Target).Area;
         return Filling(target, area) with { Projection = Flat(area.Width, area.Height) };
+    }
+
+    /// <summary>All of a level of a target, a unit for one of its pixels, with its own depth or that of another target.</summary>
+    public static RenderView InPixelsOf(RenderTexture? target, int level, RenderTexture? depthOf)
+    {
+        var view = Filling(target, default).Into(target, level, depthOf);
+        return view with { Projection = Flat(view.Viewport.Width, view.Viewport.Height) };
     }
 
     // Drops z, so that nothing is clipped by it.

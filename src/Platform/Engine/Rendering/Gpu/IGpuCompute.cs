@@ -54,6 +54,17 @@ public interface IGpuBuffer : IDisposable
 
     /// <summary>Starts a copy of the buffer's contents as they will be once the work issued so far is done.</summary>
     IGpuReadback BeginRead();
+
+    /// <summary>Copies a range of bytes into another buffer at an offset, after the work issued so far.</summary>
+    void CopyTo(IGpuBuffer destination, int sourceOffset, int destinationOffset, int size)
+    {
+        Span<byte> from = new byte[Size];
+        Span<byte> to = new byte[destination.Size];
+        Read(from);
+        destination.Read(to);
+        from.Slice(sourceOffset, size).CopyTo(to[destinationOffset..]);
+        destination.Write(to);
+    }
 }
 
 /// <summary>A copy of a buffer on its way back from the GPU; polling never waits.</summary>

@@ -32,6 +32,17 @@ public interface IGpuDevice
     /// <summary>As the other, but clears and draws touch only the pixels of the viewport inside the scissor rectangle.</summary>
     void SetTarget(IGpuTexture target, IntRect viewport, IntRect scissor) => SetTarget(target, viewport);
 
+    /// <summary>Whether a target can be a smaller level of a texture, or borrow the depth buffer of another target.</summary>
+    bool SupportsTargetParts => false;
+
+    /// <summary>
+    /// As the others, into a smaller level of the texture (level 1 being half the size, and already built), with the depth and
+    /// stencil buffer of another target of that size in place of its own, or its own for null.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The device does not support target parts.</exception>
+    void SetTarget(IGpuTexture target, int level, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
+        throw new NotSupportedException("This GPU draws only into the largest level of a texture, with its own depth.");
+
     /// <summary>Offsets the depth of the triangles drawn next: a factor of their slope, and a constant in depth units.</summary>
     void SetDepthBias(float factor, float units)
     {
@@ -45,6 +56,11 @@ public interface IGpuDevice
 
     /// <summary>Clears the viewport: its colour when one is given, and its depth and stencil when asked.</summary>
     void Clear(Color? color, bool depthAndStencil);
+
+    /// <summary>
+    /// As the other, with the depth cleared to a value from 0 (near) to 1 (far). A device that cannot clears to the far plane.
+    /// </summary>
+    void Clear(Color? color, bool depthAndStencil, float depth) => Clear(color, depthAndStencil);
 
     /// <summary>One draw call: the range of the geometry, once for each instance.</summary>
     void Draw(

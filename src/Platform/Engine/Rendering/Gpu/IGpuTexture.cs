@@ -18,6 +18,15 @@ public interface IGpuTexture : IDisposable
     /// <summary>Reads a region of a target, waiting for the draws that it depends on.</summary>
     void Read(IntRect region, Span<Color> pixels);
 
+    /// <summary>As the other, from a smaller level that has been built or drawn, level 1 being half the size.</summary>
+    /// <exception cref="NotSupportedException">The device reads only the largest level.</exception>
+    void Read(int level, IntRect region, Span<Color> pixels)
+    {
+        if (level != 0)
+            throw new NotSupportedException("This GPU reads only the largest level of a texture.");
+        Read(region, pixels);
+    }
+
     void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps);
 
     void BuildMipMaps();

@@ -61,6 +61,25 @@ public sealed class RenderTexture : Texture
         return Upload();
     }
 
+    /// <summary>
+    /// The GPU's copy, for drawing into a level. The smaller levels are built first and then kept as drawn, until the
+    /// largest changes again.
+    /// </summary>
+    internal IGpuTexture PrepareForDrawing(int level) => level == 0 ? PrepareForDrawing() : PrepareForSampling();
+
+    /// <summary>The GPU's copy, for another target to draw with its depth buffer; its colour stays as it is.</summary>
+    internal IGpuTexture PrepareDepthForDrawing() => Upload();
+
+    /// <summary>Reads a region of a level, bottom row first, with the smaller levels brought up to date. This waits for the GPU.</summary>
+    internal Color[] GetPixels(int level, IntRect region)
+    {
+        TextureLevels.CheckRegion(this, level, region);
+        var pixels = new Color[region.Width * region.Height];
+        var texture = level == 0 ? Upload() : PrepareForSampling();
+        texture.Read(level, region, pixels);
+        return pixels;
+    }
+
     private protected override IGpuTexture Upload()
     {
         if (!this.IsAlive() || !IsUsable)

@@ -1,0 +1,40 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// The checks for drawing into a smaller level of a target, or into a target with the depth buffer of another: what the
+/// textures must offer, and whether the device can do it at all.
+/// </summary>
+internal static class TargetParts
+{
+    private const string Levels = "Render targets below mip level 0";
+    private const string ForeignDepth = "A depth buffer of another render target";
+
+    /// <summary>False, said once, where the device draws only into the largest level with a target's own depth.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The colour target has no such level.</exception>
+    /// <exception cref="InvalidOperationException">The depth target is gone, has no depth buffer or is not of the level's size.</exception>
+    public static bool CanAim(RenderTexture? color, RenderTexture? depth, int level)
+    {
+        if (!GpuResources.Device.SupportsTargetParts)
+        {
+            Unsupported.Report(level != 0 ? Levels : ForeignDepth);
+            return false;
+        }
+
+        var surface = color ?? ScreenImage.Target;
+        TextureLevels.CheckLevel(surface, level);
+        if (depth is not null)
+            CheckDepthFits(surface, level, depth);
+        return true;
+    }
+
+    private static void CheckDepthFits(RenderTexture surface, int level, RenderTexture depth)
+    {
+        if (!depth.IsAlive() || !depth.HasDepth)
+            throw new InvalidOperationException($"The render texture '{depth.Name}' is destroyed, or has no depth buffer to lend.");
+        var size = TextureLevels.SizeOf(surface, level);
+        if ((depth.Width, depth.Height) != size)
+            throw new InvalidOperationException(
+                $"The depth of '{depth.Name}', {depth.Width} x {depth.Height}, does not fit level {level} of '{surface.Name}', "
+                + $"{size.Width} x {size.Height}.");
+    }
+}
