@@ -89,6 +89,20 @@ public class PlayerTests : EngineTest
         Assert.EndsWith("give --data another path.", Assert.Single(result.Errors.TrimEnd().Split('\n')));
     }
 
+    [Fact]
+    public void A_second_player_on_a_data_folder_in_use_is_refused_and_touches_nothing()
+    {
+        var save = Folder.Write("data/save.json", """{ "baskets": 3 }""");
+        using var first = new PlayerProcess(["--data", DataPath, "--headless"]);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Join(DataPath, "player.lock")), TimeSpan.FromMinutes(1)));
+
+        AssertRefused("is in use by another player", ["--headless", "--frames", "2"]);
+
+        Assert.Equal("""{ "baskets": 3 }""", File.ReadAllText(save));
+        first.Kill();
+        Assert.Equal(0, PlayerProcess.Run(["--data", DataPath, "--headless", "--frames", "2"]).ExitCode);
+    }
+
     [Theory]
     [InlineData("ResourceDevCfg", "is missing or corrupt")]
     [InlineData("Misnamed", "no built-in ResourceDevCfg")]
