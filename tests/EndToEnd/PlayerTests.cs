@@ -103,6 +103,18 @@ public class PlayerTests : EngineTest
         Assert.Equal(0, PlayerProcess.Run(["--data", DataPath, "--headless", "--frames", "2"]).ExitCode);
     }
 
+    [Fact]
+    public void A_package_that_lacks_a_file_of_its_archives_is_refused_in_one_sentence()
+    {
+        new TestContent(this)
+            .Add("builtin/Start.scene.json", """{ "objects": [{ "Camera": {} }] }""")
+            .Add("assets/Text/note.txt", "ripe")
+            .Install();
+        File.Delete(Path.Join(PackagePath, "Fragments/0.bytes"));
+
+        AssertRefused("lacks Fragments/0.bytes", ["--headless", "--frames", "2", "--package", PackagePath]);
+    }
+
     [Theory]
     [InlineData("ResourceDevCfg", "is missing or corrupt")]
     [InlineData("Misnamed", "no built-in ResourceDevCfg")]
