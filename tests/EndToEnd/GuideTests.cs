@@ -44,8 +44,9 @@ public sealed partial class GuideTests : IDisposable
         }
         var further = Play(frames: 120);
 
-        // The first game shows only its turning tree; the examples add the gardener at the left and the tree's copy at the right.
-        (int X, int Y)[] gardener = [(100, 520), (115, 560)], copy = [(335, 590), (355, 615)];
+        // The first game shows only its turning tree; the examples add the gardener's legs at the left and the trunk of the
+        // tree's copy at the right, both beyond the reach of the turning tree.
+        (int X, int Y)[] gardener = [(95, 565), (115, 590)], copy = [(330, 600), (360, 630)];
         Assert.Equal((true, false, false), (Shows(hello, 225, 400), ShowsAny(hello, gardener), ShowsAny(hello, copy)));
         Assert.Equal((true, true), (ShowsAny(further, gardener), ShowsAny(further, copy)));
     }
