@@ -103,6 +103,10 @@ internal static class GameRun
         {
             throw new PlayerException($"'{folder}' is in use by another player, so close that one or give --data another folder.");
         }
+        catch (UnauthorizedAccessException failure)
+        {
+            throw CannotWrite("--data", Path.Join(folder, ClaimFile), failure);
+        }
     }
 
     // Found before the frames run rather than after; a file that was not there is not left behind.
@@ -122,8 +126,10 @@ internal static class GameRun
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            var reason = failure.Message.TrimEnd('.');
-            throw new PlayerException($"'{path}' cannot be written ({reason}), so give {option} another path.");
+            throw CannotWrite(option, path, failure);
         }
     }
+
+    private static PlayerException CannotWrite(string option, string path, Exception failure) =>
+        new($"'{path}' cannot be written ({failure.Message.TrimEnd('.')}), so give {option} another path.");
 }
