@@ -1,5 +1,6 @@
 using Engine;
 using Kestrane;
+using Kestrane.Utils;
 
 namespace Player;
 
@@ -19,6 +20,8 @@ internal sealed class BootWatch
         log.HoldFaults();
         if (Directory.Exists(package) && Scenes.Count == 0)
             throw new PlayerException($"'{package}' is not a game package, so give --package a folder that the packer wrote.");
+        if (MissingFragment(package) is { } missing)
+            throw new PlayerException($"'{package}' lacks {missing}, which holds some of its archives, so pack the game again.");
 
         _holdsScripts = Directory.Exists(Path.Join(package, ResourcePathConst.ASSEMBLIES_DIRECTORY_PREFIX));
         HostGame.BootFailed += OnBootFailed;
@@ -29,6 +32,24 @@ internal sealed class BootWatch
     {
         if (_explanation is not null)
             throw new PlayerException(_explanation);
+    }
+
+    // Every load from a missing fragment would fail, each with errors of its own and the scripts' null references after.
+    private static string? MissingFragment(string package)
+    {
+        var table = Path.Join(package, BundleResourceFacadeImpl.BUNDLE_OFFSET_TABLE_FILE);
+        if (!File.Exists(table))
+            return null;
+
+        try
+        {
+            var fragments = DefaultOffsetMapper.FromFile(null, File.ReadAllBytes(table)).fragmentPaths;
+            return fragments.FirstOrDefault(fragment => !File.Exists(Path.Join(package, fragment)));
+        }
+        catch (InvalidDataException)
+        {
+            return null; // the host reports a malformed table when it reads it
+        }
     }
 
     // Runs after the first scene has loaded, because the engine posted its load first.

@@ -11,11 +11,13 @@ namespace Player;
 internal static class GameRun
 {
     private const string ProgramCacheFolder = "ProgramCache";
+    private const string ClaimFile = "player.lock";
 
     /// <summary>Gives the process's exit code.</summary>
     public static int Play(PlayerOptions options)
     {
         WriteOrExplain("--data", options.Data, () => ProveFolderWritable(options.Data));
+        using var claim = ClaimDataFolder(options.Data);
         if (options.Screenshot is { } picture)
             WriteOrExplain("--screenshot", picture, () => ProveFileWritable(picture));
         CompileAheadOfNeed(options.Data);
@@ -89,6 +91,24 @@ internal static class GameRun
         File.Create(Path.Join(folder, Path.GetRandomFileName()), bufferSize: 0, FileOptions.DeleteOnClose).Dispose();
     }
 
+    // A second player on the folder would open a window of its own, and whichever quit last would overwrite the other's save.
+    // The system lets the claim go with the process, however that ends.
+    private static FileStream ClaimDataFolder(string folder)
+    {
+        try
+        {
+            return new FileStream(Path.Join(folder, ClaimFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (IOException)
+        {
+            throw new PlayerException($"'{folder}' is in use by another player, so close that one or give --data another folder.");
+        }
+        catch (UnauthorizedAccessException failure)
+        {
+            throw CannotWrite("--data", Path.Join(folder, ClaimFile), failure);
+        }
+    }
+
     // Found before the frames run rather than after; a file that was not there is not left behind.
     private static void ProveFileWritable(string file)
     {
@@ -106,8 +126,10 @@ internal static class GameRun
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            var reason = failure.Message.TrimEnd('.');
-            throw new PlayerException($"'{path}' cannot be written ({reason}), so give {option} another path.");
+            throw CannotWrite(option, path, failure);
         }
     }
+
+    private static PlayerException CannotWrite(string option, string path, Exception failure) =>
+        new($"'{path}' cannot be written ({failure.Message.TrimEnd('.')}), so give {option} another path.");
 }

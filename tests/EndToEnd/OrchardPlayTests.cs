@@ -196,6 +196,23 @@ public sealed class OrchardPlayTests : EngineTest
         Assert.False(oldScripts.IsAlive);
     }
 
+    [Fact]
+    public void One_loading_bar_runs_over_the_update_and_the_restart_into_it_without_going_back()
+    {
+        Tap(UpdateButton);
+        var shown = new List<float>();
+        StepUntil(() =>
+        {
+            if (SceneObject.FindAll<LoadingComponent>().SingleOrDefault() is { } bar)
+                shown.Add(bar.GetCurrentProgress());
+            return Logged.Messages(LogKind.Info).Any(line => line.StartsWith("[orchard] ready: version 2.0.0", StringComparison.Ordinal));
+        }, secondsEach: 1 / 60f);
+
+        Assert.Equal((0, 1), (shown[0], shown[^1]));
+        var fallsBack = shown.Zip(shown.Skip(1)).Select((pair, frame) => (pair, frame)).Where(step => step.pair.Second < step.pair.First);
+        Assert.Empty(fallsBack);
+    }
+
     public override void Dispose()
     {
         Loop.Quit();

@@ -89,6 +89,32 @@ public class PlayerTests : EngineTest
         Assert.EndsWith("give --data another path.", Assert.Single(result.Errors.TrimEnd().Split('\n')));
     }
 
+    [Fact]
+    public void A_second_player_on_a_data_folder_in_use_is_refused_and_touches_nothing()
+    {
+        var save = Folder.Write("data/save.json", """{ "baskets": 3 }""");
+        using var first = new PlayerProcess(["--data", DataPath, "--headless"]);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Join(DataPath, "player.lock")), TimeSpan.FromMinutes(1)));
+
+        AssertRefused("is in use by another player", ["--headless", "--frames", "2"]);
+
+        Assert.Equal("""{ "baskets": 3 }""", File.ReadAllText(save));
+        first.Kill();
+        Assert.Equal(0, PlayerProcess.Run(["--data", DataPath, "--headless", "--frames", "2"]).ExitCode);
+    }
+
+    [Fact]
+    public void A_package_that_lacks_a_file_of_its_archives_is_refused_in_one_sentence()
+    {
+        new TestContent(this)
+            .Add("builtin/Start.scene.json", """{ "objects": [{ "Camera": {} }] }""")
+            .Add("assets/Text/note.txt", "ripe")
+            .Install();
+        File.Delete(Path.Join(PackagePath, "Fragments/0.bytes"));
+
+        AssertRefused("lacks Fragments/0.bytes", ["--headless", "--frames", "2", "--package", PackagePath]);
+    }
+
     [Theory]
     [InlineData("ResourceDevCfg", "is missing or corrupt")]
     [InlineData("Misnamed", "no built-in ResourceDevCfg")]

@@ -20,6 +20,9 @@ internal sealed class DefaultOffsetMapper : IBundleFileMapper
 
     public SearchPath? searchPath { get; }
 
+    /// <summary>The fragment files that the archives lie in, relative to the package.</summary>
+    public IReadOnlyList<string> fragmentPaths => _fragmentPathList ?? [];
+
     /// <summary>Reads the whole file: the fragment list, then the table.</summary>
     /// <exception cref="InvalidDataException">The file is malformed.</exception>
     public static DefaultOffsetMapper FromFile(SearchPath? searchPath, byte[] bytes) => Parse(bytes, reader =>

@@ -28,7 +28,8 @@ public partial class ResourceFacade
     public static ResourceFacade instance { get; private set; } = new();
 
     internal AbstractResourceFacadeImpl Impl =>
-        _impl ?? throw new InvalidOperationException("The resource facade is used before it is initialized.");
+        _impl ?? throw new InvalidOperationException(
+            "The resource facade is used before it is initialized: call ResourceFacade.instance.Initialize as the game boots.");
 
     /// <summary>A clone that counts as a user of the asset which the original came from, if it came from the facade.</summary>
     public static SceneObject? Instantiate(SceneObject original) => (SceneObject?)instance.InstantiateImpl(original);

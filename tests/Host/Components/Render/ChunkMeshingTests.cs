@@ -72,6 +72,20 @@ public class ChunkMeshingTests : EngineTest
     }
 
     [Fact]
+    public void A_map_that_finds_no_main_camera_builds_nothing_and_says_so_once()
+    {
+        _camera.SceneObject.Tag = SceneObject.DefaultTag;
+        var map = TileStage.Map();
+        TileStage.Fill(map, new IntBounds(0, 0, 0, 4, 4, 1), TileStage.CellTile());
+        TileStage.Converter(map);
+        Step(3);
+
+        Assert.Equal(0, TileStage.ChunkCount(map));
+        var warning = Assert.Single(Logged.Messages(LogKind.Warning), text => text.Contains("camera", StringComparison.Ordinal));
+        Assert.Equal("The tile map Grid draws nothing: no camera is tagged \"MainCamera\" as it starts.", warning);
+    }
+
+    [Fact]
     public void Panning_back_and_forth_over_built_chunks_allocates_nothing()
     {
         var map = TileStage.Map(cellWidth: 4, cellHeight: 4);

@@ -17,12 +17,17 @@ public static class SkeletonHeaderTable
         return (data.headers?.ToArray() ?? [], data.Hash ?? "");
     }
 
-    /// <summary>Sets the table and hash in the JSON document of a skeleton data asset, leaving its other keys.</summary>
-    public static string WriteInto(string assetJson, byte[] skeleton)
+    /// <summary>
+    /// Sets the table and hash in the JSON document of a skeleton data asset, and the reference to the bytes when one is
+    /// given, leaving its other keys.
+    /// </summary>
+    public static string WriteInto(string assetJson, byte[] skeleton, string? reference = null)
     {
         var (headers, hash) = Build(skeleton);
         var asset = JsonNode.Parse(assetJson, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })
             as JsonObject ?? throw new InvalidDataException("A skeleton data asset is a JSON object.");
+        if (reference is not null)
+            asset["skeletonJSON"] = reference;
         asset["headersHash"] = hash;
         asset["headers"] = new JsonArray([.. headers.Select(entry => (JsonNode)new JsonObject
         {

@@ -56,15 +56,19 @@ internal sealed class Updater(LoadingView loading, Toast toast)
         manager.Start(AssetConfig.defaultConfig, version, $"{Assets.Server}/{manifestPath}", ShowProgress, Finish);
     }
 
-    private void ShowProgress(ResourceUpdateManager.UpdateProgressContext progress) =>
-        loading.MoveTo(progress.totalBytes == 0 ? 0 : progress.downloadedBytes / (float)progress.totalBytes);
+    private void ShowProgress(ResourceUpdateManager.UpdateProgressContext progress) => loading.MoveTo(
+        LoadingView.UpdateShare * (progress.totalBytes == 0 ? 0 : progress.downloadedBytes / (float)progress.totalBytes));
 
     private void Finish(ResourceUpdateManager.UpdateResult result, string error)
     {
         if (result == ResourceUpdateManager.UpdateResult.Success)
         {
             BIManager.Record("update", "committed");
-            loading.MoveTo(1, then: HostGame.Reset);
+            loading.MoveTo(LoadingView.UpdateShare, then: () =>
+            {
+                LoadingView.CarryOver(LoadingView.UpdateShare);
+                HostGame.Reset();
+            });
             return;
         }
 

@@ -148,9 +148,18 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         if (_createdChunks is null || _createdChunks.Length != chunks.Count)
             _createdChunks = new SceneObject?[chunks.Count];
 
-        _cullingGroup.TargetCamera = Camera.Main ?? SceneObject.FindWithTag(Camera.MainTag)?.Get<Camera>();
+        _cullingGroup.TargetCamera = MainCameraOrWarn();
         _cullingGroup.SetBoundingSpheres(_spheres, chunks.Count);
         _cullingGroup.StateChanged = OnVisibilityChange;
+    }
+
+    // The camera is chosen once, so a map that finds none draws nothing for the rest of its life: say so while it is cheap.
+    private Camera? MainCameraOrWarn()
+    {
+        var camera = Camera.Main ?? SceneObject.FindWithTag(Camera.MainTag)?.Get<Camera>();
+        if (camera is null)
+            Log.Warning($"The tile map {SceneObject.Name} draws nothing: no camera is tagged \"{Camera.MainTag}\" as it starts.");
+        return camera;
     }
 
     public void OnVisibilityChange(CullingGroupEvent sphere)
