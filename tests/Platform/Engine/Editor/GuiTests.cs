@@ -5,9 +5,10 @@ namespace Engine.Tests;
 public class GuiTests : EngineTest
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_button_takes_a_click_however_quick_and_a_toggle_flips(bool withinOneFrame)
+    [InlineData("held")]
+    [InlineData("quick")]
+    [InlineData("tap")]
+    public void A_button_takes_a_click_however_quick_or_a_tap_and_a_toggle_flips(string press)
     {
         var (clicks, on) = (0, false);
         Gui.AddPanel(() =>
@@ -21,10 +22,18 @@ public class GuiTests : EngineTest
         Step();
 
         // The box's title takes its top padding; the button follows, and the toggle below it.
-        Click(new Vector2(30, 40), withinOneFrame);
-        Click(new Vector2(30, 64), withinOneFrame);
+        foreach (var point in (Vector2[])[new(30, 40), new(30, 64)])
+        {
+            if (press == "tap")
+                Tap(point);
+            else
+                Click(point, withinOneFrame: press == "quick");
+        }
+
         Assert.Equal((1, true), (clicks, on));
-        Assert.True(Gui.HasPointer);
+
+        // The mouse stays where it clicked; a finger is gone once it lifts.
+        Assert.Equal(press != "tap", Gui.HasPointer);
     }
 
     [Fact]
@@ -133,6 +142,14 @@ public class GuiTests : EngineTest
         Step();
         InputFeed.TurnWheel(new Vector2(0, notches));
         Step();
+    }
+
+    // A finger, down and up within one frame.
+    private void Tap(Vector2 at)
+    {
+        InputFeed.Touch(0, TouchPhase.Began, FromBottom(at));
+        InputFeed.Touch(0, TouchPhase.Ended, FromBottom(at));
+        Step(3);
     }
 
     private void Click(Vector2 at, bool withinOneFrame)

@@ -174,7 +174,7 @@ public static class Gui
         Canvas.ShowFill(track, new Color(0.5f, 0.5f, 0.5f, 1));
 
         var pointer = Pointer;
-        if (Input.IsButtonHeld(MouseButton.Primary) && area.Contains(pointer) && area.Width > 0 && Canvas.Shows(area))
+        if (IsPressing && area.Contains(pointer) && area.Width > 0 && Canvas.Shows(area))
             value = min + Math.Clamp((pointer.X - area.X) / area.Width, 0, 1) * (max - min);
 
         if (!Canvas.Shows(area))
@@ -361,7 +361,7 @@ public static class Gui
         var isOver = area.Contains(Pointer);
         isOver &= Canvas.Shows(area);
         HasPointer |= isOver;
-        return isOver && Input.WasButtonPressed(MouseButton.Primary);
+        return isOver && WasPressed;
     }
 
     private static Rect Inset(Rect area, GuiOffset by) =>
@@ -384,8 +384,36 @@ public static class Gui
             throw new InvalidOperationException("Immediate-mode controls can only be drawn by a panel, from Gui.AddPanel.");
     }
 
-    /// <summary>The mouse, from the top left of the screen as the panels count.</summary>
-    private static Vector2 Pointer => new(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y);
+    /// <summary>
+    /// The finger on the screen, else the mouse, from the top left of the screen as the panels count. A phone has no mouse,
+    /// and its taps must work the panels as clicks do.
+    /// </summary>
+    private static Vector2 Pointer
+    {
+        get
+        {
+            var screen = Finger() is { } finger ? finger.Position : Input.MousePosition;
+            return new Vector2(screen.X, Screen.Height - screen.Y);
+        }
+    }
+
+    /// <summary>The mouse button went down in this frame, or a finger came down.</summary>
+    private static bool WasPressed =>
+        Input.WasButtonPressed(MouseButton.Primary) || Finger() is { Phase: TouchPhase.Began };
+
+    private static bool IsPressing => Input.IsButtonHeld(MouseButton.Primary) || Finger() is { IsOver: false };
+
+    /// <summary>The first touch of this frame that is not the mouse's.</summary>
+    private static Touch? Finger()
+    {
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            if (Input.GetTouch(i) is { Kind: not TouchKind.Mouse } touch)
+                return touch;
+        }
+
+        return null;
+    }
 
     /// <summary>
     /// Where the wheel turns the scroll view: over the view as it was drawn last frame, since a view without a width option
