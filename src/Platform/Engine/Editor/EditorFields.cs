@@ -11,6 +11,7 @@ public sealed class EditorField
     internal EditorField(FieldInfo field, SliderRangeAttribute? range, MethodInfo? notified, string? hint)
     {
         (Field, Range, Notified, Hint) = (field, range, notified, hint);
+        Caption = hint is null ? field.Name : field.Name + " (?)";
     }
 
     public FieldInfo Field { get; }
@@ -24,6 +25,9 @@ public sealed class EditorField
     public MethodInfo? Notified { get; }
 
     public string Name => Field.Name;
+
+    /// <summary>The name as the panel shows it, marked when the field has a hint to show.</summary>
+    public string Caption { get; }
 
     /// <summary>Sets the value and, when it differs, tells the object through its notified method.</summary>
     public void Set(object target, object value)

@@ -70,7 +70,7 @@ public static class EditorPanel
     private static void DrawField(object target, EditorField field)
     {
         Gui.BeginVertical();
-        DrawControl(target, field, field.Hint is null ? field.Name : field.Name + " (?)");
+        DrawControl(target, field, field.Caption);
         Gui.EndVertical();
         Gui.Hint(field.Hint);
     }
