@@ -36,7 +36,10 @@ public static class EditorPanel
                 click();
         }
 
+        // The tools' few settings come first: a scene can have hundreds of components to list.
         s_scroll = Gui.BeginScrollView(s_scroll, GuiOption.Height(Math.Max(120, Screen.Height / 3f)));
+        foreach (var extra in EditorMode.ExtraTargets)
+            DrawTarget(extra.Title, extra.Target);
         foreach (var component in SceneObject.FindAll<Component>(includeInactive: true))
         {
             var type = component.GetType();
@@ -44,8 +47,6 @@ public static class EditorPanel
                 DrawTarget($"{component.SceneObject.Name} ({type.Name})", component);
         }
 
-        foreach (var extra in EditorMode.ExtraTargets)
-            DrawTarget(extra.Title, extra.Target);
         Gui.EndScrollView();
         Gui.EndVertical();
     }

@@ -94,7 +94,7 @@ public static class GuiSkin
         Styles["tooltip"] = new GuiStyle("tooltip")
         {
             FontSize = 13,
-            Padding = new GuiOffset(6, 6, 4, 4),
+            Padding = new GuiOffset(8, 8, 5, 7),
             WordWrap = true,
             Normal = { Background = new Color(0.02f, 0.02f, 0.02f, 0.95f), TextColor = new Color(1, 0.95f, 0.75f, 1) },
         };
