@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using System.Text.RegularExpressions;
 using Device;
 using Engine;
@@ -186,16 +184,16 @@ public class ScriptedBootTests : EngineTest
     public void A_hundred_restarts_leave_no_old_domain_and_little_heap_behind()
     {
         Boot();
-        var before = SettledHeapSize();
+        var before = ScriptDomains.SettledHeapSize(this);
         var oldDomains = new List<WeakReference>();
 
         for (var i = 0; i < 100; i++)
         {
-            oldDomains.Add(CurrentDomain());
+            oldDomains.Add(ScriptDomains.Current());
             Restart();
         }
 
-        var growth = SettledHeapSize() - before;
+        var growth = ScriptDomains.SettledHeapSize(this) - before;
         Assert.Equal(101, Trace.Count(line => line.StartsWith("> started", StringComparison.Ordinal)));
         Assert.Equal(0, oldDomains.Count(domain => domain.IsAlive));
         Assert.InRange(growth, long.MinValue, 5_000_000);
@@ -217,23 +215,6 @@ public class ScriptedBootTests : EngineTest
 
     private static Dictionary<string, int> ScriptHandlers() =>
         StaticHandlers.Count(handler => handler.Target is KX_Mono.KX_MonoDelegateNativeAdapter);
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference CurrentDomain() =>
-        new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
-
-    // A domain goes in several stages, each of which takes a collection and its finalizers.
-    private long SettledHeapSize()
-    {
-        for (var round = 0; round < 10; round++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            Step();
-        }
-
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
 
     private void Boot()
     {

@@ -7,6 +7,7 @@ using Kestrane;
 using Kestrane.IO;
 using Kestrane.Schedule;
 using Mossvale.Util;
+using Tamsel2D;
 using Tweening;
 
 // The soft restart: the scripts and the framework are torn down behind a still of the last frame, and the first scene boots
@@ -72,11 +73,15 @@ public partial class HostGame
         RemoveGameObjectDontDestroyOnLoad,
         RemoveSceneGameObjects);
 
+    // The sprite caches and the baked animations' meshes belong to the sprites and clips of one run, and every run loads
+    // its own anew: kept, they would grow by a run's meshes and materials, and the atlas pages those hold, at every restart.
     private static void ReleaseResources() => RunAll(
         GameObjectPoolAsync.ClearForRestart,
         ResourceFacade.instance.Dispose,
         FontEngine.DestroyFaces,
-        NormalRendererColorAdjustor.ResetAll);
+        NormalRendererColorAdjustor.ResetAll,
+        SpriteRendererFactory.Reset,
+        BakedAnimationUpdateFacade.ClearAllMesh);
 
     // Stopping at an error would leave a game with no scripts and no way to get new ones.
     private static void RunAll(params ReadOnlySpan<Action> steps)

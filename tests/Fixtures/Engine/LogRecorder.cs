@@ -38,6 +38,13 @@ public sealed class LogRecorder
         }
     }
 
+    /// <summary>Forgets all but the errors, which the test must still take: a long run's log would weigh on the heap.</summary>
+    public void ForgetAllButErrors()
+    {
+        lock (_entries)
+            _entries.RemoveAll(entry => !entry.IsError);
+    }
+
     public void Record(string message, string stackTrace, LogKind kind)
     {
         lock (_entries)

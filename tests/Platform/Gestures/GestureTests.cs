@@ -347,6 +347,28 @@ public class GestureTests : EngineTest
         Assert.Equal("TouchStart OverUIElement SimpleTap TouchUp", Raised);
     }
 
+    [Theory]
+    [InlineData("tap", "TouchStart SimpleTap TouchUp")]
+    [InlineData("drag", "TouchStart SwipeStart Swipe SwipeEnd TouchUp")]
+    [InlineData("wheel", "PinchOut Pinch PinchEnd")]
+    public void Over_an_immediate_mode_panel_no_gesture_reaches_the_world(string stroke, string withoutPanel)
+    {
+        var top = new Vector2(100, Screen.Height - 100);
+        Play(stroke, top);
+        Assert.Equal(withoutPanel, Raised);
+
+        _raised.Clear();
+        Gui.AddPanel(() =>
+        {
+            Gui.BeginVertical(null, GuiSkin.Box, GuiOption.Width(200), GuiOption.Height(200));
+            Gui.EndVertical();
+        });
+        Step();
+        Play(stroke, top);
+        Assert.DoesNotContain(_raised, raised => raised.Event
+            is GestureEvent.SimpleTap or GestureEvent.DoubleTap or GestureEvent.Swipe or GestureEvent.Pinch);
+    }
+
     [Fact]
     public void A_second_manager_takes_over_when_the_first_goes()
     {
@@ -355,6 +377,19 @@ public class GestureTests : EngineTest
         Stroke(1, Corner);
 
         Assert.Single(Of(GestureEvent.SimpleTap));
+    }
+
+    private void Play(string stroke, Vector2 at)
+    {
+        if (stroke != "wheel")
+        {
+            Stroke(1, at, stroke == "drag" ? new Vector2(60, 0) : default);
+            return;
+        }
+
+        InputFeed.MoveMouse(at);
+        InputFeed.TurnWheel(new Vector2(0, 1));
+        Step(2);
     }
 
     // The fingers come 100 pixels closer and turn a quarter round.

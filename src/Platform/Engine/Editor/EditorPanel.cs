@@ -36,7 +36,10 @@ public static class EditorPanel
                 click();
         }
 
+        // The tools' few settings come first: a scene can have hundreds of components to list.
         s_scroll = Gui.BeginScrollView(s_scroll, GuiOption.Height(Math.Max(120, Screen.Height / 3f)));
+        foreach (var extra in EditorMode.ExtraTargets)
+            DrawTarget(extra.Title, extra.Target);
         foreach (var component in SceneObject.FindAll<Component>(includeInactive: true))
         {
             var type = component.GetType();
@@ -44,8 +47,6 @@ public static class EditorPanel
                 DrawTarget($"{component.SceneObject.Name} ({type.Name})", component);
         }
 
-        foreach (var extra in EditorMode.ExtraTargets)
-            DrawTarget(extra.Title, extra.Target);
         Gui.EndScrollView();
         Gui.EndVertical();
     }
@@ -66,24 +67,33 @@ public static class EditorPanel
         Gui.EndVertical();
     }
 
+    /// <summary>A field's control, with its hint over the whole of it.</summary>
     private static void DrawField(object target, EditorField field)
+    {
+        Gui.BeginVertical();
+        DrawControl(target, field, field.Caption);
+        Gui.EndVertical();
+        Gui.Hint(field.Hint);
+    }
+
+    private static void DrawControl(object target, EditorField field, string name)
     {
         var value = field.Field.GetValue(target);
         switch (value)
         {
             case bool on:
-                field.Set(target, Gui.Toggle(on, field.Name));
+                field.Set(target, Gui.Toggle(on, name));
                 break;
             case float number when field.Range is { } range:
-                Gui.Label($"{field.Name}: {number:0.###}");
+                Gui.Label($"{name}: {number:0.###}");
                 field.Set(target, Gui.Slider(number, range.Min, range.Max));
                 break;
             case int whole when field.Range is { } range:
-                Gui.Label($"{field.Name}: {whole}");
+                Gui.Label($"{name}: {whole}");
                 field.Set(target, (int)MathF.Round(Gui.Slider(whole, range.Min, range.Max)));
                 break;
             case Vector3 vector when field.Range is { } range:
-                Gui.Label($"{field.Name}: {vector}");
+                Gui.Label($"{name}: {vector}");
                 Gui.BeginHorizontal();
                 var changed = new Vector3(
                     Gui.Slider(vector.X, range.Min, range.Max, GuiOption.Width(60)),
@@ -92,6 +102,19 @@ public static class EditorPanel
                 Gui.EndHorizontal();
                 field.Set(target, changed);
                 break;
+            default:
+                Gui.Label($"{name}: {Describe(value)}");
+                break;
         }
     }
+
+    /// <summary>A field that the panel cannot edit, in a few words.</summary>
+    private static string Describe(object? value) => value switch
+    {
+        null => "none",
+        string text => text,
+        IEnumerable<string> texts => string.Join(", ", texts),
+        System.Collections.ICollection entries => entries.Count == 1 ? "1 entry" : $"{entries.Count} entries",
+        _ => value.GetType().Name,
+    };
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Kestrane.PerfTools;
 
 namespace HostTests.Components.PerfTools;
@@ -144,6 +145,30 @@ public class ChartTests : HostTest
         Assert.Equal((1, 3, 0), (monitor.particleSystemCountPlaying, monitor.particleSystemCountNotPlaying, monitor.particleSystemCountPrefab));
         Assert.True(monitor.particlePeakValue >= monitor.particleCount);
         _ = template;
+    }
+
+    [Theory]
+    [InlineData("camera", false, true)]
+    [InlineData("camera", true, false)]
+    [InlineData("summary", false, false)]
+    [InlineData("summary", true, true)]
+    [InlineData("particle", false, true)]
+    [InlineData("particle", true, true)]
+    public void Folded_the_camera_chart_shows_only_its_line(string kind, bool folded, bool showsImage)
+    {
+        ProfilingChartRenderer chart = kind switch
+        {
+            "camera" => new ProfilingChartRenderer_CameraOverdraw("c", new CDOverdrawChart(), new(), null),
+            "summary" => new ProfilingChartRenderer_SummaryOverdraw("s", new CDChart(), new(), []),
+            _ => Chart(),
+        };
+        chart.InitializeRenderer();
+        Gui.AddPanel(() => chart.DoGUI(fixedFontSize: false, folded));
+        Step(2);
+
+        var images = SceneObject.FindAll<RawImage>().Where(image => image.Enabled && image.Texture == chart.ChartTexture);
+        Assert.Equal(showsImage, images.Any());
+        chart.UninitializeRenderer();
     }
 
     private static ProfilingChartRenderer_Particle Chart(CDChart? config = null) =>

@@ -96,8 +96,6 @@ public class ProfilingChartRenderer_CameraOverdraw : ProfilingChartRenderer
             Gui.EndHorizontal();
         }
 
-        if (foldout)
-            DrawChart(m_ChartStyle, width, height);
         Gui.EndVertical();
     }
 

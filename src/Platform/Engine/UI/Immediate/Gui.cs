@@ -10,16 +10,27 @@ namespace Engine.UI;
 /// </summary>
 public static class Gui
 {
+    private const float MaxHintWidth = 320;
+    private const float WheelNotchPixels = 20;
+
     private static readonly List<Action> Panels = [];
+    private static readonly List<Action> Drawing = [];
     private static readonly List<Group> Groups = [];
+    private static readonly List<ScrollMemory> ScrollViews = [];
     private static GuiCanvas? s_canvas;
     private static bool s_isDrawing;
+    private static int s_scrollViewCount;
+    private static Rect s_lastArea;
+    private static string? s_hint;
 
     static Gui() => ProcessState.Register(() =>
     {
         Panels.Clear();
+        Drawing.Clear();
         Groups.Clear();
-        (s_canvas, s_isDrawing) = (null, false);
+        ScrollViews.Clear();
+        (s_canvas, s_isDrawing, s_scrollViewCount, s_lastArea, s_hint) = (null, false, 0, default, null);
+        Origin = new Vector2(8, 8);
     });
 
     /// <summary>Where the panels start, from the top left of the screen.</summary>
@@ -42,37 +53,53 @@ public static class Gui
     public static void BeginVertical(string? title, GuiStyle style, params ReadOnlySpan<GuiOption> options) =>
         Begin(isAcross: false, title, style, options);
 
-    public static void EndVertical() => End(isAcross: false);
+    public static void EndVertical() => _ = End(isAcross: false);
 
     public static void BeginHorizontal(params ReadOnlySpan<GuiOption> options) => Begin(isAcross: true, null, null, options);
 
-    public static void EndHorizontal() => End(isAcross: true);
+    public static void EndHorizontal() => _ = End(isAcross: true);
 
     /// <summary>
-    /// A vertical group of fixed height whose contents scroll with the mouse wheel. Gives the scroll position to keep for the
-    /// next frame.
+    /// A vertical group of fixed height whose contents scroll with the mouse wheel while the pointer is over it. Gives the
+    /// scroll position to keep for the next frame.
     /// </summary>
     public static Vector2 BeginScrollView(Vector2 position, params ReadOnlySpan<GuiOption> options)
     {
+        EnsureDrawing();
         var height = Find(options, GuiOptionKind.Height) ?? 200;
-        var area = PeekArea(new Vector2(Find(options, GuiOptionKind.Width) ?? 0, height), GuiSkin.Label);
-        if (area.Contains(Input.MousePosition.ToTopDown()))
-            position.Y = Math.Max(0, position.Y - Input.WheelDelta.Y * 20);
+        var index = s_scrollViewCount++;
+        var origin = NextPosition(Groups[^1]);
+        position.Y = Scrolled(position.Y, index, origin, height, Find(options, GuiOptionKind.Width));
 
         Begin(isAcross: false, null, null, options);
         var group = Groups[^1];
-        (group.ScrollOffset, group.ClipHeight, group.OuterClip) = (position.Y, height, Canvas.Clip);
+        (group.ScrollIndex, group.ScrollOffset, group.ClipHeight, group.OuterClip) = (index, position.Y, height, Canvas.Clip);
         group.Cursor.Y -= position.Y;
         Groups[^1] = group;
-        Canvas.Clip = new Rect(area.X, area.Y, float.PositiveInfinity, height);
+        Canvas.Clip = new Rect(origin.X, origin.Y, float.PositiveInfinity, height);
         return position;
     }
 
     public static void EndScrollView()
     {
-        var outer = Groups.Count > 1 ? Groups[^1].OuterClip : null;
-        End(isAcross: false);
-        Canvas.Clip = outer;
+        if (Groups.Count < 2 || Groups[^1].ClipHeight is null)
+            throw new InvalidOperationException("A scroll view must be ended by EndScrollView, after the groups inside it.");
+
+        var group = Groups[^1];
+        var area = End(isAcross: false);
+        Remember(group.ScrollIndex, new ScrollMemory(area, group.ContentHeight));
+        Canvas.Clip = group.OuterClip;
+    }
+
+    /// <summary>
+    /// Shows the text in a box beside the pointer while it rests over the control or group drawn just before, as a field's
+    /// explanation.
+    /// </summary>
+    public static void Hint(string? text)
+    {
+        EnsureDrawing();
+        if (!string.IsNullOrEmpty(text) && Canvas.Shows(s_lastArea) && s_lastArea.Contains(Pointer))
+            s_hint = text;
     }
 
     public static void Space(float pixels)
@@ -146,8 +173,8 @@ public static class Gui
         var track = new Rect(area.X, area.Y + area.Height / 2 - 2, area.Width, 4);
         Canvas.ShowFill(track, new Color(0.5f, 0.5f, 0.5f, 1));
 
-        var pointer = Input.MousePosition.ToTopDown();
-        if (Input.IsButtonHeld(MouseButton.Primary) && area.Contains(pointer) && area.Width > 0 && Canvas.Shows(area))
+        var pointer = Pointer;
+        if (IsPressing && area.Contains(pointer) && area.Width > 0 && Canvas.Shows(area))
             value = min + Math.Clamp((pointer.X - area.X) / area.Width, 0, 1) * (max - min);
 
         if (!Canvas.Shows(area))
@@ -178,16 +205,21 @@ public static class Gui
             return;
 
         Canvas.BeginFrame();
-        HasPointer = false;
-        s_isDrawing = true;
+        (HasPointer, s_isDrawing, s_scrollViewCount, s_hint) = (false, true, 0, null);
+
+        // A panel may add or remove panels while it draws.
+        Drawing.AddRange(Panels);
         try
         {
             var top = Origin.Y;
-            foreach (var panel in Panels.ToArray())
+            foreach (var panel in Drawing)
                 top = DrawPanel(panel, top);
+            Canvas.Clip = null;
+            DrawHint();
         }
         finally
         {
+            Drawing.Clear();
             s_isDrawing = false;
             Groups.Clear();
             Canvas.Clip = null;
@@ -248,7 +280,7 @@ public static class Gui
         Groups.Add(group);
     }
 
-    private static void End(bool isAcross)
+    private static Rect End(bool isAcross)
     {
         if (Groups.Count < 2 || Groups[^1].IsAcross != isAcross)
             throw new InvalidOperationException("Every group must be ended, in the reverse order of beginning, by its own kind.");
@@ -268,6 +300,7 @@ public static class Gui
             Canvas.Show(label, titleArea with { X = area.X + (area.Width - titleArea.Width) / 2 });
 
         Advance(group.Style?.Margin ?? default, area);
+        return area;
     }
 
     private static Rect Place(Vector2 size, GuiStyle style, ReadOnlySpan<GuiOption> options)
@@ -282,20 +315,15 @@ public static class Gui
         return area;
     }
 
-    private static Rect PeekArea(Vector2 size, GuiStyle style)
-    {
-        EnsureDrawing();
-        var position = NextPosition(Groups[^1]) + new Vector2(style.Margin.Left, style.Margin.Top);
-        return new Rect(position.X, position.Y, size.X, size.Y);
-    }
-
     private static Vector2 NextPosition(in Group group) => group.Cursor;
 
     /// <summary>Moves the innermost group's cursor past an area and widens the group to hold it.</summary>
     private static void Advance(GuiOffset margin, Rect area)
     {
+        s_lastArea = area;
         var group = Groups[^1];
         var end = new Vector2(area.XMax + margin.Right, area.YMax + margin.Bottom) - group.Start;
+        group.ContentHeight = Math.Max(group.ContentHeight, end.Y + group.ScrollOffset);
         group.Extent = Vector2.Max(group.Extent, end with { Y = group.ClipHeight ?? end.Y });
         if (group.ClipHeight is { } clip)
             group.Extent = group.Extent with { Y = clip };
@@ -330,11 +358,10 @@ public static class Gui
 
     private static bool IsClicked(Rect area)
     {
-        var pointer = Input.MousePosition.ToTopDown();
-        var isOver = area.Contains(pointer);
+        var isOver = area.Contains(Pointer);
         isOver &= Canvas.Shows(area);
         HasPointer |= isOver;
-        return isOver && Input.WasButtonPressed(MouseButton.Primary);
+        return isOver && WasPressed;
     }
 
     private static Rect Inset(Rect area, GuiOffset by) =>
@@ -357,7 +384,87 @@ public static class Gui
             throw new InvalidOperationException("Immediate-mode controls can only be drawn by a panel, from Gui.AddPanel.");
     }
 
-    private static Vector2 ToTopDown(this Vector2 screen) => new(screen.X, Screen.Height - screen.Y);
+    /// <summary>
+    /// The finger on the screen, else the mouse, from the top left of the screen as the panels count. A phone has no mouse,
+    /// and its taps must work the panels as clicks do.
+    /// </summary>
+    private static Vector2 Pointer
+    {
+        get
+        {
+            var screen = Finger() is { } finger ? finger.Position : Input.MousePosition;
+            return new Vector2(screen.X, Screen.Height - screen.Y);
+        }
+    }
+
+    /// <summary>The mouse button went down in this frame, or a finger came down.</summary>
+    private static bool WasPressed =>
+        Input.WasButtonPressed(MouseButton.Primary) || Finger() is { Phase: TouchPhase.Began };
+
+    private static bool IsPressing => Input.IsButtonHeld(MouseButton.Primary) || Finger() is { IsOver: false };
+
+    /// <summary>The first touch of this frame that is not the mouse's.</summary>
+    private static Touch? Finger()
+    {
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            if (Input.GetTouch(i) is { Kind: not TouchKind.Mouse } touch)
+                return touch;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Where the wheel turns the scroll view: over the view as it was drawn last frame, since a view without a width option
+    /// knows its width only once its rows are laid out. It scrolls no further than its rows reach.
+    /// </summary>
+    private static float Scrolled(float offset, int index, Vector2 origin, float height, float? width)
+    {
+        if (index >= ScrollViews.Count)
+            return offset;
+
+        var last = ScrollViews[index];
+        var area = new Rect(origin.X, origin.Y, width ?? last.Area.Width, height);
+        if (Input.WheelDelta.Y != 0 && Canvas.Shows(area) && area.Contains(Pointer))
+            offset -= Input.WheelDelta.Y * WheelNotchPixels;
+        return Math.Clamp(offset, 0, Math.Max(0, last.ContentHeight - height));
+    }
+
+    private static void Remember(int index, ScrollMemory memory)
+    {
+        while (ScrollViews.Count <= index)
+            ScrollViews.Add(default);
+        ScrollViews[index] = memory;
+    }
+
+    /// <summary>The hint of this frame, in a box by the pointer, over everything and inside the screen.</summary>
+    private static void DrawHint()
+    {
+        if (s_hint is null)
+            return;
+
+        var style = GuiSkin.GetStyle("tooltip");
+        var background = ReserveBackground(style);
+        var label = Canvas.NextLabel();
+        Dress(label, s_hint, style);
+        var width = Math.Min(Math.Min(label.PreferredWidth, MaxHintWidth) + style.Padding.Horizontal, Screen.Width - 8f);
+        var height = label.PreferredHeightAt(width - style.Padding.Horizontal) + style.Padding.Vertical;
+        var area = new Rect(HintPosition(new Vector2(width, height)), new Vector2(width, height));
+        ShowBackground(background, style, area);
+        Canvas.Show(label, Inset(area, style.Padding));
+    }
+
+    // Below and right of the pointer, clear of the cursor; above it where the screen ends.
+    private static Vector2 HintPosition(Vector2 size)
+    {
+        var (pointer, screen) = (Pointer, new Vector2(Screen.Width, Screen.Height));
+        var x = Math.Clamp(pointer.X + 12, 4, Math.Max(4, screen.X - size.X - 4));
+        var y = pointer.Y + 20 + size.Y <= screen.Y ? pointer.Y + 20 : Math.Max(0, pointer.Y - size.Y - 4);
+        return new Vector2(x, y);
+    }
+
+    private readonly record struct ScrollMemory(Rect Area, float ContentHeight);
 
     private struct Group
     {
@@ -371,6 +478,8 @@ public static class Gui
         public float? FixedWidth;
         public float MinWidth;
         public float? FixedHeight;
+        public float ContentHeight;
+        public int ScrollIndex;
         public float ScrollOffset;
         public float? ClipHeight;
         public Rect? OuterClip;

@@ -5,6 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// The graphics behind the immediate-mode controls: a canvas over the screen with a row of slots, each with a fill or image
 /// and a label, taken in drawing order every frame. Slots left over are switched off, so a steady panel makes no objects.
+/// What a slot shows is hit by the pointer, as any panel is: a press, drag or wheel over the panels reaches no UI and no
+/// gesture beneath them.
 /// </summary>
 internal sealed class GuiCanvas
 {
@@ -98,14 +100,13 @@ internal sealed class GuiCanvas
         var root = new SceneObject("Slot " + _slots.Count, typeof(UIRect));
         root.Transform.SetParent(_canvas.Transform, keepWorldPose: false);
         var fill = root.Add<RawImage>();
-        fill.IsRaycastTarget = false;
 
         // A graphic of its own needs an object of its own; the label follows its slot's area.
         var text = new SceneObject("Text", typeof(UIRect));
         text.Transform.SetParent(root.Transform, keepWorldPose: false);
         ((UIRect)text.Transform).Stretch();
         var label = text.Add<Label>();
-        (label.IsRaycastTarget, label.Wraps) = (false, false);
+        label.Wraps = false;
         return new Slot(root, fill, label);
     }
 

@@ -91,6 +91,13 @@ public static class GuiSkin
             Normal = { Background = new Color(0.3f, 0.3f, 0.3f, 0.9f) },
         };
         Styles["toggle"] = new GuiStyle("toggle") { Padding = new GuiOffset(20, 0, 0, 0) };
+        Styles["tooltip"] = new GuiStyle("tooltip")
+        {
+            FontSize = 13,
+            Padding = new GuiOffset(8, 8, 5, 7),
+            WordWrap = true,
+            Normal = { Background = new Color(0.02f, 0.02f, 0.02f, 0.95f), TextColor = new Color(1, 0.95f, 0.75f, 1) },
+        };
     }
 }
 

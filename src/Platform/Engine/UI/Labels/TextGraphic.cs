@@ -63,6 +63,10 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     /// <summary>The height of its lines at <see cref="FontSize"/> and its present width, margins included.</summary>
     public float PreferredHeight => Measure(WrapWidth).Y + Insets.Y + Insets.W;
 
+    /// <summary>The height of its lines when they break at that width, margins included, whatever its present width.</summary>
+    internal float PreferredHeightAt(float width) =>
+        Measure(Wraps ? width - Insets.X - Insets.Z : float.PositiveInfinity).Y + Insets.Y + Insets.W;
+
     /// <summary>The lines as last drawn.</summary>
     public int LineCount => Layout.Lines.Length;
 
