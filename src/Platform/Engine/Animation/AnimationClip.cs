@@ -25,10 +25,21 @@ public sealed class AnimationClip : Asset
     /// <summary>The time of its last key or event, or its <see cref="Duration"/> if that is longer.</summary>
     public float Length =>
         Math.Max(Duration, Tracks.Select(track => track.Length).Concat(Events.Select(cue => cue.Time)).DefaultIfEmpty().Max());
+
+    // A clip from outside is refused whole rather than played with holes that fail on every frame.
+    protected internal override void OnFieldsRestored()
+    {
+        if (Tracks is null || Events is null)
+            throw new FormatException("its tracks and events are lists, perhaps empty, never null");
+        if (Tracks.Contains(null!) || Events.Contains(null!))
+            throw new FormatException("a track or an event is null");
+        if (!float.IsFinite(Duration) || !float.IsFinite(FrameRate))
+            throw new FormatException("its duration and frame rate must be finite numbers");
+    }
 }
 
 /// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>
-public sealed class AnimationTrack
+public sealed class AnimationTrack : IRestoredRecord
 {
     /// <summary>The descendant's path; empty for the playing object itself.</summary>
     public string Path = "";
@@ -48,13 +59,19 @@ public sealed class AnimationTrack
 
     internal float Length => new[] { Value, X, Y, Z, W }.Max(curve => curve?.EndTime ?? 0);
 
+    void IRestoredRecord.OnFieldsRestored()
+    {
+        if (Path is null || Component is null || Property is null)
+            throw new FormatException("a track needs a path, a component and a property; the path is empty for the object itself");
+    }
+
     internal Vector4 Evaluate(float time, Vector4 current) => new(
         (X ?? Value)?.Evaluate(time) ?? current.X, (Y ?? Value)?.Evaluate(time) ?? current.Y,
         (Z ?? Value)?.Evaluate(time) ?? current.Z, (W ?? Value)?.Evaluate(time) ?? current.W);
 }
 
 /// <summary>Calls a method on the playing object's behaviours. The method's parameter chooses which value it gets.</summary>
-public sealed class AnimationEvent
+public sealed class AnimationEvent : IRestoredRecord
 {
     public float Time;
     public string Method = "";
@@ -62,6 +79,12 @@ public sealed class AnimationEvent
     public int Int;
     public string Text = "";
     public EngineObject? Object;
+
+    void IRestoredRecord.OnFieldsRestored()
+    {
+        if (!float.IsFinite(Time) || Method is null || Text is null)
+            throw new FormatException("an event needs a finite time and a method");
+    }
 
     internal void Fire(SceneObject target)
     {

@@ -72,7 +72,9 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
         else
             StepState(current, seconds);
 
-        Update(Current, CurrentPlayback);
+        // What a clip writes may switch off the animator itself, which leaves every layer.
+        if (Current is { } stillCurrent)
+            Update(stillCurrent, CurrentPlayback);
         if (Next is { } next)
             Update(next, NextPlayback);
     }
@@ -99,10 +101,14 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
 
     private void StepTransition(float seconds)
     {
+        var transition = _transition;
         _transitionTime += Math.Abs(seconds);
         CurrentPlayback?.Advance(seconds, Weight);
+        if (_transition != transition)
+            return;
+
         NextPlayback?.Advance(seconds, Weight * Progress);
-        if (Progress >= 1)
+        if (_transition == transition && Progress >= 1)
             Complete();
     }
 

@@ -65,7 +65,12 @@ public sealed class Curve : IRestoredRecord
         return next == _keys.Length ? _keys[^1].Value : Interpolate(_keys[next - 1], _keys[next], time);
     }
 
-    void IRestoredRecord.OnFieldsRestored() => Keys = _keys;
+    void IRestoredRecord.OnFieldsRestored()
+    {
+        if (Array.FindIndex(_keys, key => !float.IsFinite(key.Time)) is var at and >= 0)
+            throw new FormatException($"key {at} has no finite time");
+        Keys = _keys;
+    }
 
     private float Wrap(float time)
     {

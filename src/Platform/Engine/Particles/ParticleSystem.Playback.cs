@@ -7,6 +7,18 @@ public sealed partial class ParticleSystem
 
     private const float ShortestRound = 0.001f;
 
+    /// <summary>
+    /// The most steps that one advance takes. A longer time, such as the prewarm of a long round or a huge simulation
+    /// speed, is cut into longer steps instead: the system shows no more for more work.
+    /// </summary>
+    internal const int MostStepsInOneAdvance = 600;
+
+    /// <summary>
+    /// The most burst cycles that one step counts out. Those before are passed over; their particles could not be told apart
+    /// from these, and would only push them out.
+    /// </summary>
+    private const int MostBurstCyclesInOneStep = 256;
+
     /// <summary>The frame on which a system that has this one as a sub-emitter last stepped: then it emits only when fired.</summary>
     internal int DrivenOnFrame = -1;
 
@@ -88,12 +100,14 @@ public sealed partial class ParticleSystem
 
     private void Advance(float seconds, float step)
     {
-        while (seconds > 0 && Has(PlaybackFlags.Playing))
-        {
-            var now = Math.Min(seconds, step);
-            Step(now);
-            seconds -= now;
-        }
+        if (!(seconds > 0))
+            return;
+
+        // Counted rather than subtracted down, since a small step taken from a huge time changes nothing.
+        var steps = Math.Min(Math.Ceiling((double)seconds / step), MostStepsInOneAdvance);
+        var each = (float)Math.Min(seconds / steps, float.MaxValue);
+        for (var i = 0; i < steps && Has(PlaybackFlags.Playing); i++)
+            Step(each);
     }
 
     private void Step(float seconds)
@@ -152,10 +166,13 @@ public sealed partial class ParticleSystem
                 return;
             }
 
+            // Of whole rounds within one step only the last can be seen.
             remaining = end - RoundLength;
+            if (remaining > RoundLength)
+                remaining = RoundLength + remaining % RoundLength;
             _state.Time = 0;
             _state.Cycles = default;
-            if (remaining <= 0)
+            if (!(remaining > 0))
                 return;
         }
     }
@@ -169,37 +186,68 @@ public sealed partial class ParticleSystem
         var share = Maths.Clamp01(start / RoundLength);
         _state.RateDebt += emission.RateOverTime.Evaluate(share, NextRandom()) * (end - start);
         _state.DistanceDebt += emission.RateOverDistance.Evaluate(share, NextRandom()) * distance;
-        var owed = (int)_state.RateDebt + (int)_state.DistanceDebt;
-        _state.RateDebt -= (int)_state.RateDebt;
-        _state.DistanceDebt -= (int)_state.DistanceDebt;
-        owed += DueBursts(end);
-        for (var i = 0; i < owed; i++)
+        var owed = TakeWhole(ref _state.RateDebt) + TakeWhole(ref _state.DistanceDebt) + DueBursts(end);
+        for (var i = Math.Min(owed, EmissionRoom); i > 0; i--)
             EmitOne(frame, parameters: null);
     }
 
+    /// <summary>
+    /// The particles that one emission can still make: up to the free room, or for a ring buffer a whole new set. What is
+    /// owed beyond that could not be seen.
+    /// </summary>
+    private long EmissionRoom =>
+        MainSettings.RingBufferMode != RingBufferMode.Disabled ? ParticleRoom : Math.Max(0, ParticleRoom - _count);
+
+    /// <summary>The whole particles of a debt, taken from it; a debt that is no number is dropped.</summary>
+    private static long TakeWhole(ref float debt)
+    {
+        if (!float.IsFinite(debt))
+        {
+            var owed = debt > 0 ? int.MaxValue : 0;
+            debt = 0;
+            return owed;
+        }
+
+        var whole = Math.Clamp((long)debt, 0, int.MaxValue);
+        debt -= whole;
+        return whole;
+    }
+
     /// <summary>The particles of every burst cycle that falls before the end of the step.</summary>
-    private int DueBursts(float end)
+    private long DueBursts(float end)
     {
         var bursts = EmissionSettings.Bursts;
-        var count = 0;
+        var count = 0L;
         for (var i = 0; i < Math.Min(bursts.Count, PlaybackState.MaxBursts); i++)
         {
             var burst = bursts[i];
+            if (!float.IsFinite(burst.Time) || !float.IsFinite(burst.RepeatInterval))
+                continue;
+
             var interval = Math.Max(burst.RepeatInterval, ShortestRound);
             ref var fired = ref _state.Cycles[i];
+            fired = Math.Max(fired, FirstCycleWorthCounting(burst, interval, end));
             while (burst.CycleCount <= 0 || fired < burst.CycleCount)
             {
-                var at = burst.Time + fired * interval;
-                if (at >= end || at >= RoundLength)
+                var at = burst.Time + (double)fired * interval;
+                if (at >= end || at >= RoundLength || fired == int.MaxValue)
                     break;
 
                 fired++;
                 if (NextRandom() <= burst.Probability || burst.Probability >= 1)
-                    count += Math.Max(0, (int)MathF.Round(burst.Count.Evaluate(Maths.Clamp01(at / RoundLength), NextRandom())));
+                    count += Math.Clamp((long)MathF.Round(burst.Count.Evaluate(Maths.Clamp01((float)at / RoundLength), NextRandom())), 0, int.MaxValue);
             }
         }
 
         return count;
+    }
+
+    private static int FirstCycleWorthCounting(in EmissionBurst burst, float interval, float end)
+    {
+        var due = Math.Ceiling((end - (double)burst.Time) / interval);
+        if (burst.CycleCount > 0)
+            due = Math.Min(due, burst.CycleCount);
+        return (int)Math.Clamp(due - MostBurstCyclesInOneStep, 0, int.MaxValue);
     }
 
     private void RememberPosition(in StepFrame frame)

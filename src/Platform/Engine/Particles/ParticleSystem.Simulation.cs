@@ -414,7 +414,7 @@ public sealed partial class ParticleSystem
     {
         if (_particles.Length < count)
         {
-            var doubled = Math.Min(Math.Max(16, _particles.Length * 2), Math.Max(MainSettings.MaxParticles, count));
+            var doubled = Math.Min(Math.Max(16, _particles.Length * 2), Math.Max(ParticleRoom, count));
             Array.Resize(ref _particles, Math.Max(count, doubled));
         }
     }
@@ -427,7 +427,7 @@ public sealed partial class ParticleSystem
         if (!Has(PlaybackFlags.Playing))
             _state.Flags |= PlaybackFlags.Playing;
         var frame = new StepFrame(this, 0);
-        for (var i = 0; i < count; i++)
+        for (var i = Math.Min(count, EmissionRoom); i > 0; i--)
             EmitOne(frame, parameters);
     }
 
@@ -435,11 +435,11 @@ public sealed partial class ParticleSystem
     private int EmitOne(in StepFrame frame, EmitParameters? parameters)
     {
         var main = MainSettings;
-        if (main.MaxParticles <= 0)
+        if (ParticleRoom <= 0)
             return -1;
 
         int slot;
-        if (_count < main.MaxParticles)
+        if (_count < ParticleRoom)
         {
             Reserve(_count + 1);
             slot = _count++;

@@ -7,7 +7,7 @@ public sealed partial class ParticleSystem
 {
     /// <summary>Particles emitted at once, at a time of the round, perhaps again and again.</summary>
     [Serializable]
-    public struct EmissionBurst
+    public struct EmissionBurst : IRestoredRecord
     {
         [Saved] private float _time;
         [Saved] private MinMaxCurve _count;
@@ -83,6 +83,12 @@ public sealed partial class ParticleSystem
         {
             readonly get => _probability;
             set => _probability = value;
+        }
+
+        readonly void IRestoredRecord.OnFieldsRestored()
+        {
+            if (!float.IsFinite(_time) || !float.IsFinite(_repeatInterval))
+                throw new FormatException("a burst's time and repeat interval must be finite numbers");
         }
     }
 

@@ -104,6 +104,15 @@ public sealed partial class ParticleSystem : Component
 
     public int ParticleCount => _count;
 
+    /// <summary>
+    /// The most particles that one system keeps alive, whatever its settings ask: more would take a phone longer to step and
+    /// draw than a frame lasts, and memory that it may not have.
+    /// </summary>
+    internal const int MostLiveParticles = 100_000;
+
+    /// <summary>The particles that the system can hold at once.</summary>
+    internal int ParticleRoom => Math.Clamp(MainSettings.MaxParticles, 0, MostLiveParticles);
+
     /// <summary>Seconds into the current round, the start delay not counted.</summary>
     public float Time
     {
@@ -310,7 +319,7 @@ public sealed partial class ParticleSystem : Component
     {
         ArgumentOutOfRangeException.ThrowIfNegative(offset);
         var count = Math.Clamp(size, 0, source.Length);
-        var end = Math.Min(offset + count, Math.Max(MainSettings.MaxParticles, 0));
+        var end = Math.Min(offset + count, ParticleRoom);
         if (offset == 0)
             _count = 0;
         Reserve(end);

@@ -64,7 +64,7 @@ internal sealed class ContentLoad
         catch (Exception failure)
         {
             load._made.ForEach(made => made.Destroy());
-            throw failure as ContentException ?? new ContentException(source.Path, failure.GetBaseException().Message);
+            throw failure as ContentException ?? new ContentException(source.Path, failure.GetBaseException().Message, failure);
         }
     }
 

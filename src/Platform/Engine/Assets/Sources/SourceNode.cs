@@ -93,10 +93,14 @@ internal sealed class SourceNode
         }
     }
 
-    /// <summary>The number, exact for every integer type. "Infinity" and "-Infinity" are written in quotes.</summary>
+    /// <summary>
+    /// The number, exact for every integer type. "Infinity" and "-Infinity" are written in quotes, so a written number too
+    /// large for the type is refused rather than taken as one.
+    /// </summary>
     public T Number<T>() where T : INumberBase<T> =>
         (IsNumber || _text is "Infinity" or "-Infinity")
             && T.TryParse(_text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            && !(IsNumber && T.IsInfinity(value))
             ? value
             : throw Error($"expected a number that fits {typeof(T).Name}");
 
@@ -118,7 +122,7 @@ internal sealed class SourceNode
         }
         catch (Exception failure) when (failure is not ContentException)
         {
-            throw Error(failure.GetBaseException().Message);
+            throw Error(failure.GetBaseException().Message, failure);
         }
     }
 
@@ -129,7 +133,7 @@ internal sealed class SourceNode
         return true;
     });
 
-    public ContentException Error(string reason) => new(PlaceOf(_source, _offset), reason);
+    public ContentException Error(string reason, Exception? cause = null) => new(PlaceOf(_source, _offset), reason, cause);
 
     private static SourceNode[] ReadChildren(AssetSource source, ref Utf8JsonReader reader)
     {

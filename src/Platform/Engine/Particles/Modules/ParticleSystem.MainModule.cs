@@ -294,7 +294,7 @@ public sealed partial class ParticleSystem
 
 /// <summary>The saved settings behind <see cref="ParticleSystem.MainModule"/>.</summary>
 [Serializable]
-internal sealed class MainSettings
+internal sealed class MainSettings : IRestoredRecord
 {
     public float Duration = 5;
     public bool Loops = true;
@@ -327,4 +327,10 @@ internal sealed class MainSettings
     public RingBufferMode RingBufferMode = RingBufferMode.Disabled;
     public Vector2 RingBufferLoopRange = new Vector2(0, 1);
     public CullingMode CullingMode = CullingMode.Automatic;
+
+    void IRestoredRecord.OnFieldsRestored()
+    {
+        if (!float.IsFinite(Duration) || !float.IsFinite(SimulationSpeed))
+            throw new FormatException("the duration and the simulation speed must be finite numbers");
+    }
 }
