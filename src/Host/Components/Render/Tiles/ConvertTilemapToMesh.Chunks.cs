@@ -165,6 +165,9 @@ public sealed partial class ConvertTilemapToMesh
         {
             for (var dx = Math.Min(sum, width - 1); dx >= 0 && sum - dx < height; dx--)
             {
+                if (s_ChunkBufferTileCount == buffer.Length)
+                    return;
+
                 var cell = new IntVector3(area.XMin + dx, area.YMin + sum - dx);
                 if (DrawableSprite(tilemap, cell) is not { } sprite
                     || !textureIndexes.TryGetValue(sprite.Texture!, out var texture)

@@ -6,7 +6,7 @@ using Engine.Tiles;
 public sealed partial class ConvertTilemapToMesh
 {
     /// <summary>One chunk of a tile map as the scene stores it: its drawable cells and the cell its mesh hangs from.</summary>
-    public sealed class TilemapChunk
+    public sealed class TilemapChunk : IRestoredRecord
     {
         public Tilemap? tilemap;
         public TilemapRenderer? tilemapRenderer;
@@ -16,6 +16,14 @@ public sealed partial class ConvertTilemapToMesh
 
         /// <summary>The lowest cell of the chunk before shrinking, the chunk's pivot cell.</summary>
         public IntVector3 origChunkMinXY;
+
+        // A chunk is built within one frame into a buffer of one chunk's cells, so a larger bound cannot be drawn.
+        void IRestoredRecord.OnFieldsRestored()
+        {
+            var size = chunkBound.Size;
+            if (size.X is < 1 or > k_ChunkWidth || size.Y is < 1 or > k_ChunkHeight)
+                throw new FormatException($"a chunk is 1 to {k_ChunkWidth} x {k_ChunkHeight} cells, not {size.X} x {size.Y}");
+        }
     }
 
     /// <summary>A sprite's own geometry, in world units about its pivot, copied from it once.</summary>

@@ -142,7 +142,10 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         if (_spheres.Length != chunks.Count)
             _spheres = new BoundingSphere[chunks.Count];
         for (var i = 0; i < chunks.Count; i++)
-            _spheres[i] = SphereOf(chunks[i], cellReach);
+            // A record whose tile map is gone stands as a point at the grid: it builds nothing when seen.
+            _spheres[i] = chunks[i] is { tilemap: { } map } chunk && map.IsAlive()
+                ? SphereOf(chunk, cellReach)
+                : new BoundingSphere(Transform.Position, 0);
 
         _cullingGroup ??= new CullingGroup();
         if (_createdChunks is null || _createdChunks.Length != chunks.Count)

@@ -5,6 +5,9 @@ namespace Engine;
 /// <summary>Makes the texture of an image file, and the sprites that its settings cut from it.</summary>
 internal sealed class ImageReader(AssetReader asset)
 {
+    /// <summary>The most sprites that a grid cuts; a sheet of more is more likely a damaged document than a real one.</summary>
+    private const int MostGridCells = 1 << 14;
+
     private readonly ValueReader _values = new(asset);
 
     public void Read(AssetSource source)
@@ -51,6 +54,8 @@ internal sealed class ImageReader(AssetReader asset)
         var cells = _values.Read<IntVector2>(grid);
         if (cells.X < 1 || cells.Y < 1 || texture.Width % cells.X != 0 || texture.Height % cells.Y != 0)
             throw grid.Error($"{texture.Width} x {texture.Height} pixels do not divide into {cells.X} x {cells.Y} cells");
+        if ((long)cells.X * cells.Y > MostGridCells)
+            throw grid.Error($"{cells.X} x {cells.Y} cells are more than the {MostGridCells} sprites that one grid may cut");
 
         var size = new Vector2(texture.Width / cells.X, texture.Height / cells.Y);
         for (var index = 0; index < cells.X * cells.Y; index++)

@@ -31,6 +31,14 @@ public sealed class ImageTexture : Texture
 
     private int RowLength => Width * Format.BytesPerPixel();
 
+    protected internal override void OnFieldsRestored()
+    {
+        base.OnFieldsRestored();
+        var needed = (long)RowLength * Height;
+        if (_pixels?.Length != needed)
+            throw new FormatException($"{Width} x {Height} pixels of {Format} take {needed} bytes, not {_pixels?.Length ?? 0}");
+    }
+
     /// <summary>Makes a texture of a PNG or JPEG file's bytes; null when they are neither, or damaged.</summary>
     public static ImageTexture? Decode(byte[] file)
     {

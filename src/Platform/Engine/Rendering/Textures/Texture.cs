@@ -81,6 +81,15 @@ public abstract class Texture : Asset
             throw new ArgumentException($"{region} is not inside the {_width} x {_height} texture '{Name}'.");
     }
 
+    /// <summary>A texture from outside is refused when its size or format cannot be, rather than failing when drawn.</summary>
+    protected internal override void OnFieldsRestored()
+    {
+        if (_width is < 1 or > MaxSize || _height is < 1 or > MaxSize)
+            throw new FormatException($"a texture cannot be {_width} x {_height}: each side is 1 to {MaxSize} pixels");
+        if (!Enum.IsDefined(_format) || _format.BytesPerPixel() == 0)
+            throw new FormatException($"'{_format}' is no pixel format");
+    }
+
     private protected abstract IGpuTexture Upload();
 
     private protected virtual void BuildMipMaps(IGpuTexture texture) => texture.BuildMipMaps();

@@ -24,6 +24,12 @@ public sealed class VolumeTexture : Asset
     {
     }
 
+    protected internal override void OnFieldsRestored()
+    {
+        if (_width < 1 || _height < 1 || _depth < 1 || _pixels is null || _pixels.Length != (long)_width * _height * _depth)
+            throw new FormatException($"{_width} x {_height} x {_depth} voxels do not match {_pixels?.Length ?? 0} colours");
+    }
+
     public int Width => _width;
 
     public int Height => _height;

@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Engine;
+
+namespace Fixtures;
+
+/// <summary>A source of the installed package, as the content tool packed it.</summary>
+public sealed record PackedSource(string Path, byte[]? File, byte[]? Document)
+{
+    /// <summary>A built-in source, by its path in the content folder: "builtin/fx/fountain.prefab".</summary>
+    public static PackedSource BuiltIn(string path)
+    {
+        var source = AssetLibrary.Current.BuiltIn!.ReadSource(AssetIds.Of(path));
+        return new(path, source.File, source.Document);
+    }
+}
+
+/// <summary>
+/// A changed copy of a packed source, loaded from an archive of its own as an update would bring it: either its objects, or
+/// the refusal. Disposing it closes the archive with all that was loaded from it.
+/// </summary>
+public sealed class LoadedMutant : IDisposable
+{
+    private readonly Archive _archive;
+
+    /// <param name="file">The file in place of the source's; its document stays as it was packed.</param>
+    /// <param name="document">The document in place of the source's; its file stays as it was packed.</param>
+    public LoadedMutant(PackedSource seed, byte[]? file = null, byte[]? document = null)
+    {
+        var path = "assets/fuzz/" + System.IO.Path.GetFileName(seed.Path);
+        var source = new AssetSource(path, file ?? seed.File, document ?? seed.Document);
+        _archive = Archive.FromBytes(ArchiveWriter.Write([source]))!;
+        try
+        {
+            Objects = ContentLoad.Asset(_archive, _archive.ReadSource(source.Id)).Objects.ToArray();
+        }
+        catch (ContentException refused)
+        {
+            Refusal = refused;
+        }
+    }
+
+    public EngineObject[] Objects { get; } = [];
+
+    public ContentException? Refusal { get; }
+
+    /// <summary>
+    /// Whether the refusal was one that a reader meant: of its own making, or a setter's or parser's complaint about the value.
+    /// A fault of the reader itself (a null reference, an index out of range, a cast) is a crash that only a last catch hid.
+    /// </summary>
+    public bool IsDeliberate => Refusal?.InnerException is null or FormatException or ArgumentException or JsonException
+        or InvalidDataException or ContentException;
+
+    public T? Find<T>() where T : EngineObject => Objects.OfType<T>().FirstOrDefault();
+
+    public void Dispose() => _archive.Unload(withObjects: true);
+}
