@@ -30,7 +30,8 @@ public static class FuzzRun
                 failure = RunOne(cases[i], run, describe);
             }
             Volatile.Write(ref current, cases.Count);
-        }, StackSize) { IsBackground = true, Name = "fuzz cases" };
+        }, StackSize)
+        { IsBackground = true, Name = "fuzz cases" };
 
         worker.Start();
         while (!worker.Join(50))
