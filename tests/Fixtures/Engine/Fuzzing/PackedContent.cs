@@ -20,7 +20,7 @@ public sealed record PackedSource(string Path, byte[]? File, byte[]? Document)
 /// </summary>
 public sealed class LoadedMutant : IDisposable
 {
-    private readonly Archive _archive;
+    private readonly Archive? _archive;
 
     /// <param name="file">The file in place of the source's; its document stays as it was packed.</param>
     /// <param name="document">The document in place of the source's; its file stays as it was packed.</param>
@@ -39,6 +39,8 @@ public sealed class LoadedMutant : IDisposable
         }
     }
 
+    private LoadedMutant(EngineObject[] objects, ContentException? refusal) => (Objects, Refusal) = (objects, refusal);
+
     public EngineObject[] Objects { get; } = [];
 
     public ContentException? Refusal { get; }
@@ -52,5 +54,26 @@ public sealed class LoadedMutant : IDisposable
 
     public T? Find<T>() where T : EngineObject => Objects.OfType<T>().FirstOrDefault();
 
-    public void Dispose() => _archive.Unload(withObjects: true);
+    /// <summary>The root objects of a changed copy of a packed scene, as templates.</summary>
+    public static LoadedMutant Scene(PackedSource seed, byte[] document)
+    {
+        try
+        {
+            return new([.. ContentLoad.Scene(AssetLibrary.Current, new AssetSource(seed.Path, null, document))], null);
+        }
+        catch (ContentException refused)
+        {
+            return new([], refused);
+        }
+    }
+
+    public void Dispose()
+    {
+        _archive?.Unload(withObjects: true);
+        if (_archive is null)
+        {
+            foreach (var root in Objects)
+                EngineObject.Destroy(root);
+        }
+    }
 }
