@@ -18,9 +18,11 @@ public sealed class OrchardTests : IDisposable
     private static readonly IntVector2 GardenTab = new(400, 205);
     private static readonly IntVector2 FirstPrice = new(390, 285);
     private static readonly IntVector2 SecondPrice = new(390, 380);
+    private static readonly IntVector2 ToastPanel = new(30, 680);
 
     private static readonly ByteColor Red = new(0xe8, 0x51, 0x3f, 0xff);
     private static readonly ByteColor Green = new(0x58, 0xa8, 0x4f, 0xff);
+    private static readonly ByteColor ToastBrown = new(0x4a, 0x34, 0x26, 0xff);
 
     private readonly TempFolder _data = new();
     private readonly VirtualDisplay _display = new();
@@ -93,6 +95,31 @@ public sealed class OrchardTests : IDisposable
         ClickWhenShown(SecondPrice, Green);
         Assert.Equal("pond", Heard("bought"));
         Assert.Contains(_server.Requests, request => request.RawTarget.Contains("pond", StringComparison.Ordinal));
+        QuitWithoutErrors();
+    }
+
+    [Fact]
+    public void A_damaged_save_is_kept_beside_the_new_one_and_what_can_be_read_of_it_is_played_on()
+    {
+        byte[] garbage = [0x9c, 0xff, 0x00, 0x41, 0x0a, 0xfe, 0x13];
+        File.WriteAllBytes(_data["orchard.save"], garbage);
+
+        Assert.Equal("version 1.0.0, en, basket 0, plots 3", Start());
+        Assert.Equal(
+            "2 of its 2 lines made no sense; it is kept as orchard.save.damaged, and a new game begins", Heard("damaged-save"));
+        WaitUntilShown(ToastPanel, ToastBrown);
+        QuitWithoutErrors();
+        Assert.Equal(garbage, File.ReadAllBytes(_data["orchard.save.damaged"]));
+        Assert.StartsWith("language en\n", File.ReadAllText(_data["orchard.save"]), StringComparison.Ordinal);
+
+        File.WriteAllText(_data["orchard.save"], "basket 7\nplot 5 medium-apple 1\npl\u00e8t 9 x\n");
+        Assert.Equal("version 1.0.0, en, basket 7, plots 1", Start());
+        Assert.Equal(
+            "1 of its 3 lines made no sense; it is kept as orchard.save.damaged, and play goes on from what could be read",
+            Heard("damaged-save"));
+        QuitWithoutErrors();
+        Assert.EndsWith("x\n", File.ReadAllText(_data["orchard.save.damaged"]), StringComparison.Ordinal);
+        Assert.Equal("version 1.0.0, en, basket 7, plots 1", Start());
         QuitWithoutErrors();
     }
 

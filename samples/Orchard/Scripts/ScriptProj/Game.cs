@@ -66,12 +66,21 @@ internal sealed class Game
 
     private void Greet()
     {
-        if (_progress.SeenVersion != Assets.Version)
-            _toast.Show("news", seconds: 6);
-        _progress.SeenVersion = Assets.Version;
+        // The news waits for the next start rather than hide that the save was damaged.
+        if (SaveFile.Damage is null)
+        {
+            if (_progress.SeenVersion != Assets.Version)
+                _toast.Show("news", seconds: 6);
+            _progress.SeenVersion = Assets.Version;
+        }
 
         var state = $"{_progress.Language}, basket {_progress.Basket}, plots {_progress.Plantings.Count}";
         BIManager.Record("ready", $"version {Assets.Version}, {state}");
+        if (SaveFile.Damage is { } damage)
+        {
+            _toast.Show("damaged-save", seconds: 6);
+            BIManager.Record("damaged-save", damage);
+        }
     }
 
     private void Update(float seconds)

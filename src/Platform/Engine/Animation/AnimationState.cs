@@ -105,6 +105,13 @@ public sealed class AnimationState : TrackedReference
 
     private void Bind(AnimationTrack track)
     {
+        // Content cannot leave these out, but a clip made in code can.
+        if (track.Path is null || track.Component is null || track.Property is null)
+        {
+            Log.Warning($"The clip '{Clip.Name}' has a track without a path, a component or a property.");
+            return;
+        }
+
         var holder = _owner.Transform.Find(track.Path)?.SceneObject;
         EngineObject? target = track.Component == nameof(SceneObject)
             ? holder

@@ -11,18 +11,33 @@ internal static class SaveFile
     // Written whole before it replaces the current file, so that one of the two is always good.
     private const string Next = "orchard.save.next";
 
+    // A damaged file is copied here before the next save replaces it, so that what it still holds is not lost.
+    private const string Damaged = "orchard.save.damaged";
+
     private static CultureInfo Plain => CultureInfo.InvariantCulture;
+
+    /// <summary>What the last load found wrong with the file, which it then copied aside; null when the file was good.</summary>
+    public static string? Damage { get; private set; }
 
     public static Progress Load()
     {
+        Damage = null;
         if (Array.Find([Current, Next], name => StorageManager.Exists(name, true)) is not { } file)
             return Progress.NewGame();
 
-        using var reader = new StreamReader(StorageManager.OpenRead(file));
         var progress = new Progress();
-        while (reader.ReadLine() is { } line)
-            Read(line.Split(' '), progress);
-        return progress.Plantings.Count > 0 ? progress : Progress.NewGame();
+        var (lines, unread) = (0, 0);
+        using (var reader = new StreamReader(StorageManager.OpenRead(file)))
+        {
+            for (; reader.ReadLine() is { } line; lines++)
+                unread += Read(line.Split(' '), progress) ? 0 : 1;
+        }
+
+        // Every game has planted something, so a file without plantings has lost them.
+        var isPlayable = progress.Plantings.Count > 0;
+        if (unread > 0 || !isPlayable)
+            KeepDamaged(file, $"{unread} of its {lines} lines made no sense", isPlayable);
+        return isPlayable ? progress : Progress.NewGame();
     }
 
     public static void Save(Progress progress)
@@ -40,24 +55,33 @@ internal static class SaveFile
         StorageManager.MoveFile(Next, Current);
     }
 
-    // A line that makes no sense is skipped; the rest still counts.
-    private static void Read(string[] words, Progress progress)
+    private static void KeepDamaged(string file, string fault, bool isPlayable)
+    {
+        StorageManager.CopyFile(file, Damaged, overwrite: true);
+        var outcome = isPlayable ? "play goes on from what could be read" : "a new game begins";
+        Damage = $"{fault}; it is kept as {Damaged}, and {outcome}";
+    }
+
+    // A line that makes no sense is skipped, and false; the rest still counts.
+    private static bool Read(string[] words, Progress progress)
     {
         switch (words)
         {
             case ["language", "en" or "ar"]:
                 progress.Language = words[1];
-                break;
+                return true;
             case ["seen", var version]:
                 progress.SeenVersion = version;
-                break;
+                return true;
             case ["basket", var text] when int.TryParse(text, Plain, out var count):
                 progress.Basket = count;
-                break;
+                return true;
             case ["plot", var place, var id, var text]
                 when int.TryParse(place, Plain, out var plot) && float.TryParse(text, Plain, out var ripeness):
                 progress.Plantings.Add(new Planting(plot, id, ripeness));
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 }
