@@ -13,6 +13,9 @@ public sealed partial class ParticleSystem
     /// </summary>
     internal const int MostStepsInOneAdvance = 600;
 
+    /// <summary>The particle updates that one advance may cost: a system with room for many takes fewer, longer steps.</summary>
+    private const int MostParticleStepsInOneAdvance = 1_000_000;
+
     /// <summary>
     /// The most burst cycles that one step counts out. Those before are passed over; their particles could not be told apart
     /// from these, and would only push them out.
@@ -104,7 +107,8 @@ public sealed partial class ParticleSystem
             return;
 
         // Counted rather than subtracted down, since a small step taken from a huge time changes nothing.
-        var steps = Math.Min(Math.Ceiling((double)seconds / step), MostStepsInOneAdvance);
+        var most = Math.Clamp(MostParticleStepsInOneAdvance / Math.Max(ParticleRoom, 1), 1, MostStepsInOneAdvance);
+        var steps = Math.Min(Math.Ceiling((double)seconds / step), most);
         var each = (float)Math.Min(seconds / steps, float.MaxValue);
         for (var i = 0; i < steps && Has(PlaybackFlags.Playing); i++)
             Step(each);

@@ -89,6 +89,8 @@ public class ParticleFuzzTests : ContentTest
     [InlineData("\"rateOverTime\": 40", "\"rateOverTime\": 2147483648")]
     [InlineData("\"maxParticles\": 200", "\"maxParticles\": 2147483647")]
     [InlineData("\"simulationSpeed\": 1", "\"simulationSpeed\": 3e38")]
+    [InlineData("\"duration\": 2, \"loops\": true, \"prewarm\": true, \"startDelay\": 0.1, \"maxParticles\": 200",
+        "\"duration\": 3.4e38, \"loops\": true, \"prewarm\": true, \"startDelay\": 0.1, \"maxParticles\": 2147483647")]
     [InlineData("\"repeatInterval\": 0.25", "\"repeatInterval\": 0")]
     public void Values_that_are_allowed_but_would_stall_a_frame_cost_no_more_than_what_can_be_shown(string written, string huge)
     {
