@@ -26,8 +26,8 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
                 others.Add(member);
         }
 
-        if (others.Count > 0)
-            (target as EngineObject)?.OnFieldsRestored();
+        if (others.Count > 0 && target is EngineObject restored)
+            others[0].Guard(restored.OnFieldsRestored);
         foreach (var member in others)
             SetProperty(target, member);
     }
