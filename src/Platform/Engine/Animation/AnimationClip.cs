@@ -29,8 +29,6 @@ public sealed class AnimationClip : Asset
     // A clip from outside is refused whole rather than played with holes that fail on every frame.
     protected internal override void OnFieldsRestored()
     {
-        if (Tracks is null || Events is null)
-            throw new FormatException("its tracks and events are lists, perhaps empty, never null");
         if (Tracks.Contains(null!) || Events.Contains(null!))
             throw new FormatException("a track or an event is null");
         if (!float.IsFinite(Duration) || !float.IsFinite(FrameRate))
@@ -39,7 +37,7 @@ public sealed class AnimationClip : Asset
 }
 
 /// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>
-public sealed class AnimationTrack : IRestoredRecord
+public sealed class AnimationTrack
 {
     /// <summary>The descendant's path; empty for the playing object itself.</summary>
     public string Path = "";
@@ -59,12 +57,6 @@ public sealed class AnimationTrack : IRestoredRecord
 
     internal float Length => new[] { Value, X, Y, Z, W }.Max(curve => curve?.EndTime ?? 0);
 
-    void IRestoredRecord.OnFieldsRestored()
-    {
-        if (Path is null || Component is null || Property is null)
-            throw new FormatException("a track needs a path, a component and a property; the path is empty for the object itself");
-    }
-
     internal Vector4 Evaluate(float time, Vector4 current) => new(
         (X ?? Value)?.Evaluate(time) ?? current.X, (Y ?? Value)?.Evaluate(time) ?? current.Y,
         (Z ?? Value)?.Evaluate(time) ?? current.Z, (W ?? Value)?.Evaluate(time) ?? current.W);
@@ -82,8 +74,8 @@ public sealed class AnimationEvent : IRestoredRecord
 
     void IRestoredRecord.OnFieldsRestored()
     {
-        if (!float.IsFinite(Time) || Method is null || Text is null)
-            throw new FormatException("an event needs a finite time and a method");
+        if (!float.IsFinite(Time))
+            throw new FormatException("an event needs a finite time");
     }
 
     internal void Fire(SceneObject target)

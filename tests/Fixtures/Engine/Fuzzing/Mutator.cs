@@ -60,7 +60,33 @@ public sealed partial class Mutator(int seed)
 
         var token = found[_random.Next(found.Count)].Groups["value"];
         var value = values[_random.Next(values.Length)];
-        return Encoding.Latin1.GetBytes(string.Concat(text.AsSpan(0, token.Index), value, text.AsSpan(token.Index + token.Length)));
+        var end = token.Value is "[" or "{" ? EndOfValue(text, token.Index) : token.Index + token.Length;
+        return Encoding.Latin1.GetBytes(string.Concat(text.AsSpan(0, token.Index), value, text.AsSpan(end)));
+    }
+
+    /// <summary>Just past the list or object that opens at the index, so that the whole of it is replaced.</summary>
+    private static int EndOfValue(string text, int start)
+    {
+        var (depth, inText) = (0, false);
+        for (var at = start; at < text.Length; at++)
+        {
+            switch (text[at])
+            {
+                case '\\' when inText:
+                    at++;
+                    break;
+                case '"':
+                    inText = !inText;
+                    break;
+                case '[' or '{' when !inText:
+                    depth++;
+                    break;
+                case ']' or '}' when !inText && --depth == 0:
+                    return at + 1;
+            }
+        }
+
+        return text.Length;
     }
 
     private byte[] Repeat(byte[] bytes)
@@ -78,11 +104,12 @@ public sealed partial class Mutator(int seed)
             return FlipBit(bytes);
 
         var token = found[_random.Next(found.Count)].Groups["value"];
+        var end = token.Value is "[" or "{" ? EndOfValue(text, token.Index) : token.Index + token.Length;
         var depth = _random.Next(2) == 0 ? 3 : 300;
         var (open, close) = _random.Next(2) == 0 ? ("[", "]") : ("{\"a\":", "}");
         return Encoding.Latin1.GetBytes(string.Concat(
-            text[..token.Index], string.Concat(Enumerable.Repeat(open, depth)), token.Value,
-            string.Concat(Enumerable.Repeat(close, depth)), text[(token.Index + token.Length)..]));
+            text[..token.Index], string.Concat(Enumerable.Repeat(open, depth)), text[token.Index..end],
+            string.Concat(Enumerable.Repeat(close, depth)), text[end..]));
     }
 
     private byte[] InsertBadUtf8(byte[] bytes)

@@ -53,11 +53,12 @@ public class ClipFuzzTests : ContentTest
     }
 
     [Theory]
-    [InlineData("\"property\": \"LocalScale\"", "\"property\": null", "a track needs a path, a component and a property")]
-    [InlineData("\"path\": \"Arm\"", "\"path\": null", "a track needs a path, a component and a property")]
-    [InlineData("\"time\": 0.5", "\"time\": \"Infinity\"", "an event needs a finite time and a method")]
+    [InlineData("\"property\": \"LocalScale\"", "\"property\": null", "'property' cannot be null; leave it out to keep its default")]
+    [InlineData("\"path\": \"Arm\"", "\"path\": null", "'path' cannot be null; leave it out to keep its default")]
+    [InlineData("\"time\": 0.5", "\"time\": \"Infinity\"", "an event needs a finite time")]
     [InlineData("\"duration\": 1", "\"duration\": \"-Infinity\"", "its duration and frame rate must be finite numbers")]
-    [InlineData("[{ \"time\": 0.5, \"method\": \"Step\", \"int\": 3 }, { \"time\": 0.75, \"method\": \"Say\", \"text\": \"hi\" }]", "null", "its tracks and events are lists, perhaps empty, never null")]
+    [InlineData("[{ \"time\": 0.5, \"method\": \"Step\", \"int\": 3 }, { \"time\": 0.75, \"method\": \"Say\", \"text\": \"hi\" }]", "null", "'events' cannot be null; leave it out to keep its default")]
+    [InlineData("{ \"time\": 0.5, \"method\": \"Step\", \"int\": 3 }", "null", "a track or an event is null")]
     [InlineData("[[0, 0, 4, 4]", "[[\"Infinity\", 0, 4, 4]", "key 0 has no finite time")]
     public void A_clip_with_holes_that_would_fail_every_frame_is_refused_naming_the_file(string written, string damaged, string reason)
     {

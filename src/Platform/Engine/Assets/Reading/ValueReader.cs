@@ -100,8 +100,15 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
             SetField(record, field, value);
     }
 
-    private void SetField(object target, SavedField field, SourceNode node) =>
-        field.Info.SetValue(target, Read(node, field.Type, field.Info.GetValue(target)));
+    // What starts out as a value is used as one: a null in its place would fail wherever it is used, on every frame.
+    private void SetField(object target, SavedField field, SourceNode node)
+    {
+        var current = field.Info.GetValue(target);
+        if (node.IsNull && current is not null && SavedFields.KindOf(field.Type) != SavedKind.Reference)
+            throw node.Error($"'{node.Key}' cannot be null; leave it out to keep its default");
+
+        field.Info.SetValue(target, Read(node, field.Type, current));
+    }
 
     private void SetProperty(object target, SourceNode member)
     {
