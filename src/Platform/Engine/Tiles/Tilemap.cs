@@ -173,6 +173,12 @@ public sealed class Tilemap : Component, ISaveCallbacks
 
     void ISaveCallbacks.AfterRestore() => _blocks = null;
 
+    protected internal override void OnFieldsRestored()
+    {
+        if (_cells.Contains(null!))
+            throw new FormatException("a cell of the tile map is null");
+    }
+
     internal TileData DataOf(IntVector3 cell, TileBase tile)
     {
         var data = new TileData { Color = Color.White, Transform = Matrix.Identity };

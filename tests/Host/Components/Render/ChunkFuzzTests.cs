@@ -52,6 +52,18 @@ public sealed class ChunkFuzzTests() : EngineTest(options => options with { Scen
     }
 
     [Fact]
+    public void A_tile_map_with_a_cell_that_is_null_is_refused()
+    {
+        var seed = PackedMap();
+        var text = Encoding.UTF8.GetString(seed.Document!);
+
+        using var mutant = LoadedMutant.Scene(seed, Encoding.UTF8.GetBytes(ReplaceFirst(text, "{\"cell\":[0,0,0],\"tile\":\"blue.asset\"}", "null")));
+
+        Assert.True(mutant.IsDeliberate, mutant.Refusal?.ToString());
+        Assert.Matches(@"^builtin/map\.scene\.json\(1,\d+\): a cell of the tile map is null$", mutant.Refusal?.Message);
+    }
+
+    [Fact]
     public void A_chunk_record_without_its_tile_map_builds_nothing_and_the_others_still_draw()
     {
         var seed = PackedMap();

@@ -123,8 +123,17 @@ internal sealed class TemplateReader(AssetReader asset)
             ReadPose(target.Transform, node);
         foreach (var (component, node, scope) in _unfilled)
             Fill(component, node, scope);
+        // A component that an included template describes and this one overrides is written twice; the last place counts.
+        Dictionary<Component, SourceNode> written = [];
+        foreach (var (component, node, _) in _unfilled)
+            written[component] = node;
         foreach (var component in _objects.SelectMany(target => target.Components).ToArray())
-            component.OnFieldsRestored();
+        {
+            if (written.TryGetValue(component, out var node))
+                node.Guard(component.OnFieldsRestored);
+            else
+                component.OnFieldsRestored();
+        }
     }
 
     // After all that are written, so that those count towards what is required wherever they stand.
