@@ -21,26 +21,29 @@ public sealed partial class Mutator(int seed)
 
     private readonly Random _random = new(seed);
 
-    /// <summary>One to three changes of any kind.</summary>
+    /// <summary>
+    /// Mostly one change, else two or three. Most changes are of values, which leave a document that parses, so that the
+    /// readers' checks and the runtime behind them are reached and not only the parser's.
+    /// </summary>
     public byte[] Mutate(byte[] original)
     {
         var bytes = original;
-        for (var changes = 1 + _random.Next(3); changes > 0; changes--)
+        for (var changes = _random.Next(4) == 0 ? 2 + _random.Next(2) : 1; changes > 0; changes--)
             bytes = MutateOnce(bytes);
         return bytes;
     }
 
-    private byte[] MutateOnce(byte[] bytes) => bytes.Length == 0 ? [.. "{}"u8] : _random.Next(9) switch
+    private byte[] MutateOnce(byte[] bytes) => bytes.Length == 0 ? [.. "{}"u8] : _random.Next(16) switch
     {
         0 => FlipBit(bytes),
-        1 => ReplaceToken(bytes, NumberToken(), TellingNumbers),
-        2 => ReplaceToken(bytes, ValueToken(), WrongKinds),
-        3 => bytes[.._random.Next(bytes.Length)],
-        4 => Repeat(bytes),
-        5 => Nest(bytes),
-        6 => ReplaceToken(bytes, ValueToken(), TellingNumbers),
-        7 => InsertBadUtf8(bytes),
-        _ => OverwriteRange(bytes),
+        1 => bytes[.._random.Next(bytes.Length)],
+        2 => Repeat(bytes),
+        3 => Nest(bytes),
+        4 => InsertBadUtf8(bytes),
+        5 => OverwriteRange(bytes),
+        6 or 7 => ReplaceToken(bytes, ValueToken(), WrongKinds),
+        8 or 9 => ReplaceToken(bytes, ValueToken(), TellingNumbers),
+        _ => ReplaceToken(bytes, NumberToken(), TellingNumbers),
     };
 
     private byte[] FlipBit(byte[] bytes)

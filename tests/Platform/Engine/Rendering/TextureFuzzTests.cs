@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using Engine.Rendering;
 
@@ -30,7 +32,7 @@ public class TextureFuzzTests : ContentTest
         var cases = Enumerable.Range(0, 3000).Select(i => (i % 3) switch
         {
             0 => new Case(document, null, mutator.Mutate(document.Document!)),
-            1 => new Case(image, mutator.Mutate(image.File!), null),
+            1 => new Case(image, WithChecksums(mutator.Mutate(image.File!)), null),
             _ => new Case(image, null, mutator.Mutate(image.Document!)),
         }).ToArray();
 
@@ -66,6 +68,24 @@ public class TextureFuzzTests : ContentTest
         Assert.Equal(
             "assets/fuzz/sheet.png.json(1,3): 512 x 512 cells are more than the 16384 sprites that one grid may cut",
             mutant.Refusal?.Message);
+    }
+
+    // A server that means harm sends chunks whose checksums match, so the decoder behind the check is reached too.
+    private static byte[] WithChecksums(byte[] png)
+    {
+        const int Overhead = 12;
+        for (var at = 8; at + Overhead <= png.Length;)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at));
+            if (length > png.Length - at - Overhead)
+                break;
+
+            var typeAndData = png.AsSpan(at + 4, 4 + (int)length);
+            BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(at + 8 + (int)length), Crc32.HashToUInt32(typeAndData));
+            at += Overhead + (int)length;
+        }
+
+        return png;
     }
 
     private void LoadAndDraw(Case input)
