@@ -108,10 +108,13 @@ public sealed partial class ParticleSystem
 
         // Counted rather than subtracted down, since a small step taken from a huge time changes nothing.
         var most = Math.Clamp(MostParticleStepsInOneAdvance / Math.Max(ParticleRoom, 1), 1, MostStepsInOneAdvance);
-        var steps = Math.Min(Math.Ceiling((double)seconds / step), most);
-        var each = (float)Math.Min(seconds / steps, float.MaxValue);
+        var steps = (int)Math.Min(Math.Ceiling((double)seconds / step), most);
+        var each = steps == most ? Math.Min((double)seconds / steps, float.MaxValue) : step;
         for (var i = 0; i < steps && Has(PlaybackFlags.Playing); i++)
-            Step(each);
+        {
+            var left = seconds - each * i;
+            Step((float)Math.Min(each, left));
+        }
     }
 
     private void Step(float seconds)

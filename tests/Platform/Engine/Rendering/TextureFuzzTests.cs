@@ -28,7 +28,7 @@ public class TextureFuzzTests : ContentTest
             .Install();
         var (document, image) = (PackedSource.BuiltIn("builtin/art/poses.texture"), PackedSource.BuiltIn("builtin/art/sheet.png"));
         Stage.PixelCamera();
-        var mutator = new Mutator(seed: 3);
+        var mutator = new ContentMutator(seed: 3);
         var cases = Enumerable.Range(0, 3000).Select(i => (i % 3) switch
         {
             0 => new Case(document, null, mutator.Mutate(document.Document!)),

@@ -7,7 +7,7 @@ namespace Fixtures;
 /// Damages a file as a broken or hostile server might: bit flips, numbers and texts overwritten with telling values, cuts,
 /// repeats, deep nesting, wrong kinds and bad UTF-8. The same seed gives the same mutants.
 /// </summary>
-public sealed partial class Mutator(int seed)
+public sealed partial class ContentMutator(int seed)
 {
     private static readonly string[] TellingNumbers =
     [
