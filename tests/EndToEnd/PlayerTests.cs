@@ -55,7 +55,7 @@ public class PlayerTests : EngineTest
     [Fact]
     public void A_counted_run_fails_when_an_exception_was_logged()
     {
-        const string Scene = """{ "objects": [{ "Camera": { "targetTexture": { "width": 20000, "height": 1 } } }] }""";
+        const string Scene = """{ "objects": [{ "AnimatorRandomPlayer": { "anis": [null], "stateNames": [""] } }] }""";
         new TestContent(this).Add("builtin/Start.scene.json", Scene).Install();
 
         var result = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "3"]);
