@@ -354,6 +354,56 @@ public class CommandListRecordingTests : GpuTest
         Assert.Throws<ArgumentOutOfRangeException>(() => DrawNow.ExecuteCommandList(list));
     }
 
+    [Fact]
+    public void A_depth_texture_is_compared_by_shadow_samplers_read_raw_when_asked_and_lends_its_depth_to_colour_targets()
+    {
+        var shadowMap = RenderTextureFormats.Create(64, 64, 0, RenderTextureFormat.Depth);
+        shadowMap.Filter = TextureFilter.Point;
+        var compared = new Material(Sampling("uniform sampler2DShadow _ShadowMap;", "vec3(texture(_ShadowMap, vec3(uv, 0.5)))"));
+        var raw = new Material(Sampling("uniform sampler2D _ShadowMap;", "texture(_ShadowMap, uv).rgb"));
+        var withColour = new Material(compared) { Name = "Given colour" };
+        withColour.SetTexture("_ShadowMap", ImageTexture.Black);
+        var (rawDepths, lent) = (new RenderTexture(64, 64, format: PixelFormat.RedFloat), new RenderTexture(64, 64));
+        var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
+        var list = new CommandList("Shadows");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetRenderTarget(shadowMap);
+        list.ClearRenderTarget(true, true, Color.Black);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.SetGlobalTexture("_ShadowMap", shadowMap);
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 1)), Matrix.Identity, compared);
+        list.DrawMesh(Stage.Quad(new Rect(-1, 0, 2, 1)), Matrix.Identity, withColour);
+        list.SetShadowSamplingMode(shadowMap, ShadowSamplingMode.RawDepth);
+        list.SetRenderTarget(rawDepths);
+        list.DrawMesh(clipSquare, Matrix.Identity, raw);
+        list.SetRenderTarget(lent, shadowMap);
+        list.ClearRenderTarget(false, true, Color.Black);
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Red));
+
+        RunInto(_target, list);
+
+        var (shaded, depths) = (_target.GetPixels(), rawDepths.GetPixels());
+        Assert.Equal([Color.Black, Color.White, Color.White, Color.White], [shaded[(16 * 64) + 16], shaded[(16 * 64) + 48], shaded[(48 * 64) + 16], shaded[(48 * 64) + 48]]);
+        Assert.Equal([0.25f, 1f], [MathF.Round(depths[(32 * 64) + 16].R, 3), MathF.Round(depths[(32 * 64) + 48].R, 3)]);
+        Assert.Equal(depths[(32 * 64) + 16].R, shadowMap.GetPixels()[(32 * 64) + 16].R, 3);
+        Assert.Equal([Color.Black, Color.Red], [lent.GetPixels()[(32 * 64) + 16], lent.GetPixels()[(32 * 64) + 48]]);
+        Assert.Throws<ArgumentException>(() => list.SetShadowSamplingMode(_target, ShadowSamplingMode.CompareDepths));
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.SetShadowSamplingMode(shadowMap, (ShadowSamplingMode)7));
+    }
+
+    private static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
+        @shader Test/Sampling{{declaration.Length}}
+        @pass
+        @depth-write off
+        {{Vertex}}@fragment
+        {{declaration}}
+        void main() {
+            vec2 uv = gl_FragCoord.xy / 64.0;
+            outColor = vec4({{color}}, 1.0);
+        }
+        """);
+
     private static void RunInto(RenderTexture target, CommandList list)
     {
         DrawNow.Target = target;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
 using Silk.NET.OpenGL;
@@ -196,7 +197,7 @@ internal sealed class GlDevice : IGpuDevice
 
     private void StartTransparent(GlTexture texture, IntRect whole)
     {
-        if (!_canClearTextures)
+        if (!_canClearTextures || texture.IsDepth)
         {
             Clear(texture, whole, whole, Color.Clear, depthAndStencil: true);
             return;
@@ -222,6 +223,25 @@ internal sealed class GlDevice : IGpuDevice
         AttachForReading(source, level);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
         AttachForReading(null);
+    }
+
+    /// <summary>Reads a region of a level of a texture of depth, as the depth in red, bottom row first.</summary>
+    internal void ReadDepth(GlTexture source, int level, IntRect region, Span<Color> pixels)
+    {
+        var gl = Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.DepthStencilAttachment, TextureTarget.Texture2D, source.Handle,
+            level);
+        var count = region.Width * region.Height;
+        var depths = MemoryMarshal.Cast<Color, float>(pixels);
+        gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.DepthComponent, GLEnum.Float, depths);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.DepthStencilAttachment, TextureTarget.Texture2D, 0, 0);
+
+        // The depths fill the first quarter of the span; spreading them from the last keeps each unread one in place.
+        for (var i = count - 1; i >= 0; i--)
+            pixels[i] = new Color(depths[i], 0, 0);
     }
 
     /// <summary>Lets go of a texture that is about to be deleted.</summary>
@@ -255,19 +275,34 @@ internal sealed class GlDevice : IGpuDevice
         Gl.Scissor(left, bottom, (uint)Math.Max(0, right - left), (uint)Math.Max(0, top - bottom));
     }
 
+    // A texture of depth is drawn into as the depth buffer, with no colour at all.
     private void Attach(GlTexture? target, TargetParts parts = default)
     {
         var gl = Gl;
+        var color = target is { IsDepth: false } ? target.Handle : 0;
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
         gl.FramebufferTexture2D(
-            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, target?.Handle ?? 0,
-            parts.Level);
-        AttachDepthAndStencil((parts.DepthOf ?? target)?.DepthAndStencil ?? 0);
+            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, color, parts.Level);
+        gl.DrawBuffer(color == 0 && target is not null ? DrawBufferMode.None : DrawBufferMode.ColorAttachment0);
+        AttachDepthAndStencil(parts.DepthOf ?? target, target is { IsDepth: true } ? parts.Level : 0);
         (_attached, _attachedParts) = (target, parts);
     }
 
     private void AttachDepthAndStencil(uint buffer) => Gl.FramebufferRenderbuffer(
         FramebufferTarget.DrawFramebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, buffer);
+
+    private void AttachDepthAndStencil(GlTexture? owner, int level)
+    {
+        if (owner is { IsDepth: true })
+        {
+            Gl.FramebufferTexture2D(
+                FramebufferTarget.DrawFramebuffer, FramebufferAttachment.DepthStencilAttachment, TextureTarget.Texture2D, owner.Handle,
+                level);
+            return;
+        }
+
+        AttachDepthAndStencil(owner?.DepthAndStencil ?? 0);
+    }
 
     private void AttachForReading(GlTexture? source, int level = 0)
     {

@@ -5,7 +5,10 @@ using PixelFormat = Engine.Rendering.PixelFormat;
 
 namespace Desktop;
 
-/// <summary>A texture and, for a target with depth, its depth and stencil buffer. The device attaches it when drawing into it.</summary>
+/// <summary>
+/// A texture and, for a target with depth, its depth and stencil buffer; a texture of depth is its own. The device attaches it
+/// when drawing into it.
+/// </summary>
 internal sealed unsafe class GlTexture : IGpuTexture
 {
     private const GLEnum Kind = GLEnum.Texture2D;
@@ -14,6 +17,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     private readonly GlDevice _device;
     private (TextureFilter, TextureWrap, bool)? _sampling;
+    private bool _compares;
 
     public GlTexture(GlDevice device, GpuTextureLayout layout)
     {
@@ -28,7 +32,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         // Complete from the start, which copies between textures need, whether or not it has been sampled yet.
         gl.TexParameter(Kind, GLEnum.TextureMinFilter, (int)GLEnum.Linear);
-        if (layout.IsTarget && layout.HasDepthAndStencil)
+        if (IsDepth)
+            gl.TexParameter(Kind, GLEnum.TextureCompareFunc, (int)GLEnum.Lequal);
+        else if (layout.IsTarget && layout.HasDepthAndStencil)
             DepthAndStencil = MakeDepthAndStencil(gl);
     }
 
@@ -36,8 +42,14 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public uint Handle { get; }
 
-    /// <summary>The depth and stencil buffer, or 0 for none.</summary>
+    /// <summary>The depth and stencil buffer, or 0 for none and for a texture of depth.</summary>
     public uint DepthAndStencil { get; }
+
+    /// <summary>What the texture is bound to for sampling.</summary>
+    public TextureTarget Target => TextureTarget.Texture2D;
+
+    /// <summary>Whether the texture itself holds depth and stencil, and no colour.</summary>
+    public bool IsDepth => Layout.Format == PixelFormat.Depth;
 
     public void WriteRows(int firstRow, ReadOnlySpan<byte> pixels)
     {
@@ -60,6 +72,12 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public void Read(int level, IntRect region, Span<Color> pixels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);
+        if (IsDepth)
+        {
+            _device.ReadDepth(this, level, region, pixels);
+            return;
+        }
+
         _device.ReadPixels(this, level, region, pixels);
         if (Layout.Format == PixelFormat.Rgba8Srgb)
             DecodeSrgb(pixels[..(region.Width * region.Height)]);
@@ -88,6 +106,15 @@ internal sealed unsafe class GlTexture : IGpuTexture
         gl.TexParameter(Kind, GLEnum.TextureWrapT, (int)edge);
     }
 
+    public void SetDepthComparison(bool compares)
+    {
+        if (!IsDepth || _compares == compares)
+            return;
+
+        _compares = compares;
+        Bind().TexParameter(Kind, GLEnum.TextureCompareMode, (int)(compares ? GLEnum.CompareRefToTexture : GLEnum.None));
+    }
+
     public void BuildMipMaps() => Bind().GenerateMipmap(Kind);
 
     public void Dispose()
@@ -106,6 +133,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
         PixelFormat.RgbaHalf => (GLEnum.Rgba16f, GLEnum.Rgba, GLEnum.HalfFloat),
         PixelFormat.RgbaFloat => (GLEnum.Rgba32f, GLEnum.Rgba, GLEnum.Float),
         PixelFormat.RedFloat => (GLEnum.R32f, GLEnum.Red, GLEnum.Float),
+        PixelFormat.Depth => (GLEnum.Depth24Stencil8, GLEnum.DepthStencil, GLEnum.UnsignedInt248),
         _ => throw new ArgumentOutOfRangeException(nameof(format)),
     };
 

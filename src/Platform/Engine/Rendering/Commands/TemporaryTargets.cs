@@ -19,6 +19,9 @@ internal static class TemporaryTargets
         Return(id);
         var texture = RenderTexture.Borrow(shape.Width, shape.Height, shape.DepthBufferBits > 0, FormatOf(shape));
         (texture.Filter, texture.HasMipMaps) = (filter, shape.UseMipMap);
+        texture.ShadowSamplingMode = Enum.IsDefined((ShadowSamplingMode)shape.ShadowSamplingMode)
+            ? (ShadowSamplingMode)shape.ShadowSamplingMode
+            : ShadowSamplingMode.CompareDepths;
         Borrowed[id] = texture;
         Shader.Globals.SetTexture(id, texture);
     }
@@ -38,6 +41,16 @@ internal static class TemporaryTargets
         ? texture
         : throw new InvalidOperationException(
             $"No temporary render target is borrowed under '{PropertyNames.NameOf(id)}'.");
+
+    /// <exception cref="InvalidOperationException">Nothing is borrowed under that id, or what is keeps colour.</exception>
+    public static void SetShadowSamplingMode(int id, ShadowSamplingMode mode)
+    {
+        var texture = Find(id);
+        if (!texture.IsDepthTexture)
+            throw new InvalidOperationException(
+                $"The temporary render target '{PropertyNames.NameOf(id)}' keeps colour, not depth, so it has no shadow sampling mode.");
+        texture.ShadowSamplingMode = mode;
+    }
 
     private static PixelFormat FormatOf(in RenderTextureDescriptor shape) =>
         shape.GraphicsFormat == PixelFormat.Alpha8 || !GpuResources.Device.SupportsTarget(shape.GraphicsFormat)

@@ -1,8 +1,19 @@
 namespace Engine.Rendering;
 
+/// <summary>What a texture input of a program samples.</summary>
+[HiddenFromScripts]
+public enum SamplerShape
+{
+    /// <summary>A texture's colour, or the depth of a texture of depth.</summary>
+    Plain,
+
+    /// <summary>The comparison of a reference with the depth of a texture of depth.</summary>
+    Shadow,
+}
+
 /// <summary>A value that a compiled program really reads.</summary>
 [HiddenFromScripts]
-public readonly record struct GpuProgramInput(string Name, bool IsTexture);
+public readonly record struct GpuProgramInput(string Name, bool IsTexture, SamplerShape Sampler = SamplerShape.Plain);
 
 /// <summary>
 /// A compiled pair of vertex and fragment stages. Inputs are addressed by their place in <see cref="Inputs"/>.

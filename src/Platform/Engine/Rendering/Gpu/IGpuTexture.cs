@@ -29,5 +29,13 @@ public interface IGpuTexture : IDisposable
 
     void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps);
 
+    /// <summary>
+    /// For a texture of depth: whether a shadow sampler gets the comparison of the reference with the stored depth (1 where
+    /// the reference is not beyond it, filtered between taps) instead of the depth. A device without depth textures has none.
+    /// </summary>
+    void SetDepthComparison(bool compares)
+    {
+    }
+
     void BuildMipMaps();
 }

@@ -43,9 +43,9 @@ internal sealed class ShaderProgram
             if (!input.IsTexture)
                 program.SetNumbers(i, value is null ? [] : value.Numbers);
             else if (overridden is null && input.Id == Shader.MainTextureId && surface.Texture is not null)
-                program.SetTexture(i, Prepare(surface.Texture, input.Default));
+                program.SetTexture(i, Prepare(surface.Texture, input));
             else
-                program.SetTexture(i, Prepare(value?.Texture, input.Default));
+                program.SetTexture(i, Prepare(value?.Texture, input));
         }
 
         return program;
@@ -67,12 +67,21 @@ internal sealed class ShaderProgram
     private static IGpuTexture Prepare(Texture? texture, DefaultTexture fallback) =>
         (texture.IsAlive() && texture.IsUsable ? texture : DefaultTextures.Get(fallback)).PrepareForSampling();
 
+    // A shadow sampler given anything but a texture of depth compares with the far plane, and so finds nothing in shadow.
+    private static IGpuTexture Prepare(Texture? texture, Input input) => input.Sampler switch
+    {
+        SamplerShape.Shadow when texture is RenderTexture { IsDepthTexture: true } && texture.IsAlive() && texture.IsUsable =>
+            texture.PrepareForSampling(),
+        SamplerShape.Shadow => DefaultTextures.FarDepth().PrepareForSampling(),
+        _ => Prepare(texture, input.Default),
+    };
+
     private static Input Describe(ShaderDefinition shader, GpuProgramInput input)
     {
         var id = Shader.PropertyId(input.Name);
         var property = shader.FindProperty(id);
-        return new Input(id, input.IsTexture, property != null, property?.DefaultTexture ?? DefaultTexture.Gray);
+        return new Input(id, input.IsTexture, property != null, property?.DefaultTexture ?? DefaultTexture.Gray, input.Sampler);
     }
 
-    private readonly record struct Input(int Id, bool IsTexture, bool IsProperty, DefaultTexture Default);
+    private readonly record struct Input(int Id, bool IsTexture, bool IsProperty, DefaultTexture Default, SamplerShape Sampler);
 }

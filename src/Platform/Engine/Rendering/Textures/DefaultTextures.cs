@@ -13,8 +13,13 @@ internal static class DefaultTextures
 {
     private static readonly Color[] Colors = [Color.White, Color.Black, Color.Gray, Color.Clear];
     private static readonly ImageTexture?[] Textures = new ImageTexture?[Colors.Length];
+    private static RenderTexture? s_farDepth;
 
-    static DefaultTextures() => ProcessState.Register(() => Array.Clear(Textures));
+    static DefaultTextures() => ProcessState.Register(() =>
+    {
+        Array.Clear(Textures);
+        s_farDepth = null;
+    });
 
     public static ImageTexture Get(DefaultTexture kind)
     {
@@ -26,5 +31,13 @@ internal static class DefaultTextures
         }
 
         return texture;
+    }
+
+    /// <summary>One pixel of depth at the far plane, compared by shadow samplers: what a shadow sampler without a texture sees.</summary>
+    public static RenderTexture FarDepth()
+    {
+        if (!s_farDepth.IsAlive())
+            s_farDepth = new RenderTexture(1, 1, format: PixelFormat.Depth) { Name = "Far depth" };
+        return s_farDepth;
     }
 }

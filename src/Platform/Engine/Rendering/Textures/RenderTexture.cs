@@ -6,7 +6,9 @@ public sealed class RenderTexture : Texture
     [Saved] private bool _hasDepth;
     private Color? _pendingClear;
 
-    /// <param name="hasDepth">Whether it has a depth and stencil buffer; without one, both tests always pass.</param>
+    /// <param name="hasDepth">
+    /// Whether it has a depth and stencil buffer; without one, both tests always pass. A texture of the depth format is its own.
+    /// </param>
     public RenderTexture(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
         : base(width, height, format)
     {
@@ -20,7 +22,16 @@ public sealed class RenderTexture : Texture
     {
     }
 
-    public bool HasDepth => _hasDepth;
+    public bool HasDepth => _hasDepth || IsDepthTexture;
+
+    /// <summary>Whether it keeps depth alone: draws into it write only their depth, and shaders sample that.</summary>
+    public bool IsDepthTexture => Format == PixelFormat.Depth;
+
+    /// <summary>
+    /// What sampling gives, for a texture of the depth format: a shadow sampler's comparison of its depth with a reference,
+    /// or the depth itself for a plain sampler. Other textures take no notice.
+    /// </summary>
+    public ShadowSamplingMode ShadowSamplingMode { get; set; }
 
     /// <summary>Whether it takes up GPU memory, which it does from its first use until <see cref="Discard"/>.</summary>
     public bool IsCreated => OnGpu != null;
@@ -80,11 +91,18 @@ public sealed class RenderTexture : Texture
         return pixels;
     }
 
+    private protected override void ApplySampling(IGpuTexture texture)
+    {
+        base.ApplySampling(texture);
+        if (IsDepthTexture)
+            texture.SetDepthComparison(ShadowSamplingMode == ShadowSamplingMode.CompareDepths);
+    }
+
     private protected override IGpuTexture Upload()
     {
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
-        var texture = OnGpu ?? CreateOnGpu(isTarget: true, _hasDepth);
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth);
         if (_pendingClear is { } color)
         {
             _pendingClear = null;

@@ -70,7 +70,7 @@ public abstract class Texture : Asset
             _mipMapsAreCurrent = true;
         }
 
-        texture.SetSampling(_filter, _wrap, _hasMipMaps);
+        ApplySampling(texture);
         return texture;
     }
 
@@ -84,6 +84,8 @@ public abstract class Texture : Asset
     private protected abstract IGpuTexture Upload();
 
     private protected virtual void BuildMipMaps(IGpuTexture texture) => texture.BuildMipMaps();
+
+    private protected virtual void ApplySampling(IGpuTexture texture) => texture.SetSampling(_filter, _wrap, _hasMipMaps);
 
     private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth)
     {
