@@ -392,8 +392,50 @@ public class CommandListRecordingTests : GpuTest
         Assert.Throws<ArgumentOutOfRangeException>(() => list.SetShadowSamplingMode(shadowMap, (ShadowSamplingMode)7));
     }
 
+    [Fact]
+    public void Slices_of_an_array_are_drawn_into_one_at_a_time_each_with_its_own_depth_and_sampled_by_the_third_coordinate()
+    {
+        var array = RenderTexture.CreateArray(64, 64, 2, hasDepth: true);
+        var bySide = new Material(Sampling("uniform sampler2DArray _Slices;", "texture(_Slices, vec3(uv, uv.x < 0.5 ? 1.0 : 0.0)).rgb"));
+        bySide.SetTexture("_Slices", array);
+        var borrowed = new Material(Sampling("uniform sampler2DArray _Borrowed;", "texture(_Borrowed, vec3(uv, 0.0)).rgb"));
+        var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
+        var list = new CommandList("Slices");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetRenderTarget(array, 0, CubeFace.PositiveX, 0);
+        list.ClearRenderTarget(true, true, Color.Black);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Red));
+        list.SetRenderTarget(array, null, 0, CubeFace.PositiveX, 1);
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Green));
+        list.GetTemporaryRTArray(Shader.PropertyId("_Borrowed"), 64, 64, 3);
+        list.SetRenderTarget(Shader.PropertyId("_Borrowed"));
+        list.ClearRenderTarget(false, true, Color.Yellow);
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 1)), Matrix.Identity, bySide);
+        list.DrawMesh(Stage.Quad(new Rect(-1, 0, 1, 1)), Matrix.Identity, borrowed);
+        list.ReleaseTemporaryRT(Shader.PropertyId("_Borrowed"));
+        list.DrawMesh(Stage.Quad(new Rect(0, 0, 1, 1)), Matrix.Identity, borrowed);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        Color At(int x, int y) => pixels[(y * 64) + x];
+        Assert.Equal([Color.Green, Color.Red, Color.Yellow, Color.Black], [At(16, 16), At(48, 16), At(16, 48), At(48, 48)]);
+        Assert.Equal(Color.Blue, array.GetPixels()[(32 * 64) + 16]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.GetTemporaryRTArray(1, 64, 64, 0));
+        list.Clear();
+        list.SetRenderTarget(array, 0, CubeFace.PositiveX, 2);
+        Assert.Throws<ArgumentOutOfRangeException>(() => DrawNow.ExecuteCommandList(list));
+        list.Clear();
+        list.SetRenderTarget(array, 0, CubeFace.PositiveX, -1);
+        list.SetRenderTarget(_target, 0, CubeFace.PositiveX, 1);
+        Assert.Equal(0, list.Count);
+        Assert.Equal(2, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
+    }
+
     private static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
-        @shader Test/Sampling{{declaration.Length}}
+        @shader Test/Sampling
         @pass
         @depth-write off
         {{Vertex}}@fragment

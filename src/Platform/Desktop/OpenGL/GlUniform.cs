@@ -82,6 +82,7 @@ internal sealed class GlUniform
     {
         UniformType.Sampler2D => SamplerShape.Plain,
         UniformType.Sampler2DShadow => SamplerShape.Shadow,
+        UniformType.Sampler2DArray => SamplerShape.Array,
         _ => null,
     };
 

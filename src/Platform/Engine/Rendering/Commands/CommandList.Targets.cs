@@ -25,13 +25,31 @@ public sealed partial class CommandList
         Add(new StepCommand(() => TemporaryTargets.Borrow(nameId, descriptor, filter)));
     }
 
-    /// <summary>Arrays of render textures do not exist on this device.</summary>
+    /// <summary>
+    /// Borrows an array of render textures under the id, as <see cref="GetTemporaryRT(int, int, int, int, TextureFilter,
+    /// RenderTextureFormat)"/> does one: shaders sample it through a <c>sampler2DArray</c>, the commands that take the id
+    /// draw into its first slice, and <see cref="ReleaseTemporaryRT"/> hands it back.
+    /// </summary>
+    /// <exception cref="ArgumentException">The size is not above 0, or the slices are not 1 to the most an array has.</exception>
     public void GetTemporaryRTArray(
         int nameId, int width, int height, int slices, int depthBuffer = 0, TextureFilter filter = TextureFilter.Bilinear,
-        RenderTextureFormat format = RenderTextureFormat.Default) =>
-        Unsupported.Report("Temporary render-target arrays");
+        RenderTextureFormat format = RenderTextureFormat.Default)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"A temporary render target needs a size, not {width} x {height}.");
+        if (slices is < 1 or > RenderTexture.MaxSlices)
+            throw new ArgumentOutOfRangeException(nameof(slices), slices, $"An array has 1 to {RenderTexture.MaxSlices} slices.");
+        if (!GpuResources.Device.SupportsArrays)
+        {
+            Unsupported.Report("Temporary render-target arrays");
+            return;
+        }
 
-    /// <summary>Hands the target borrowed under the id back to the pool; nothing happens when there is none.</summary>
+        var descriptor = new RenderTextureDescriptor(width, height, format, depthBuffer) { Dimension = TextureDimension.Tex2DArray };
+        Add(new StepCommand(() => TemporaryTargets.Borrow(nameId, descriptor, filter, slices)));
+    }
+
+    /// <summary>Hands the target or array borrowed under the id back to the pool; nothing happens when there is none.</summary>
     public void ReleaseTemporaryRT(int nameId) => Add(new StepCommand(() => TemporaryTargets.Return(nameId)));
 
     /// <summary>Sends the commands that follow to the temporary target borrowed under the id.</summary>

@@ -10,14 +10,15 @@ internal static class TemporaryTargets
 
     static TemporaryTargets() => ProcessState.Register(Borrowed.Clear);
 
-    public static void Borrow(int id, in RenderTextureDescriptor shape, TextureFilter filter)
+    /// <param name="slices">0 for a flat texture, else the slices of an array.</param>
+    public static void Borrow(int id, in RenderTextureDescriptor shape, TextureFilter filter, int slices = 0)
     {
         if (shape.Width <= 0 || shape.Height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {shape.Width} x {shape.Height}.");
 
         // Borrowing again under the same id first hands the earlier one back, which would otherwise be lost to the pool.
         Return(id);
-        var texture = RenderTexture.Borrow(shape.Width, shape.Height, shape.DepthBufferBits > 0, FormatOf(shape));
+        var texture = RenderTexturePool.Borrow(shape.Width, shape.Height, shape.DepthBufferBits > 0, FormatOf(shape), slices);
         (texture.Filter, texture.HasMipMaps) = (filter, shape.UseMipMap);
         texture.ShadowSamplingMode = Enum.IsDefined((ShadowSamplingMode)shape.ShadowSamplingMode)
             ? (ShadowSamplingMode)shape.ShadowSamplingMode

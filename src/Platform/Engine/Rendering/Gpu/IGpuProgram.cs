@@ -9,6 +9,9 @@ public enum SamplerShape
 
     /// <summary>The comparison of a reference with the depth of a texture of depth.</summary>
     Shadow,
+
+    /// <summary>A slice of an array, chosen by the third coordinate.</summary>
+    Array,
 }
 
 /// <summary>A value that a compiled program really reads.</summary>

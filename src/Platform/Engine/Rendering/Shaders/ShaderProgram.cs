@@ -67,14 +67,19 @@ internal sealed class ShaderProgram
     private static IGpuTexture Prepare(Texture? texture, DefaultTexture fallback) =>
         (texture.IsAlive() && texture.IsUsable ? texture : DefaultTextures.Get(fallback)).PrepareForSampling();
 
-    // A shadow sampler given anything but a texture of depth compares with the far plane, and so finds nothing in shadow.
-    private static IGpuTexture Prepare(Texture? texture, Input input) => input.Sampler switch
+    // A sampler takes only the textures of its shape. Given another, a shadow sampler compares with the far plane, and so
+    // finds nothing in shadow; an array sampler finds one transparent slice; a plain one its default.
+    private static IGpuTexture Prepare(Texture? texture, Input input) => (input.Sampler, texture as RenderTexture) switch
     {
-        SamplerShape.Shadow when texture is RenderTexture { IsDepthTexture: true } && texture.IsAlive() && texture.IsUsable =>
-            texture.PrepareForSampling(),
-        SamplerShape.Shadow => DefaultTextures.FarDepth().PrepareForSampling(),
+        (SamplerShape.Shadow, { IsDepthTexture: true, IsArray: false } depth) when IsReady(depth) => depth.PrepareForSampling(),
+        (SamplerShape.Shadow, _) => DefaultTextures.FarDepth().PrepareForSampling(),
+        (SamplerShape.Array, { IsArray: true } array) when IsReady(array) => array.PrepareForSampling(),
+        (SamplerShape.Array, _) => DefaultTextures.ClearArray().PrepareForSampling(),
+        (_, { IsArray: true }) => Prepare(null, input.Default),
         _ => Prepare(texture, input.Default),
     };
+
+    private static bool IsReady(Texture texture) => texture.IsAlive() && texture.IsUsable;
 
     private static Input Describe(ShaderDefinition shader, GpuProgramInput input)
     {

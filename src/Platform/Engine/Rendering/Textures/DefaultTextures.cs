@@ -14,11 +14,12 @@ internal static class DefaultTextures
     private static readonly Color[] Colors = [Color.White, Color.Black, Color.Gray, Color.Clear];
     private static readonly ImageTexture?[] Textures = new ImageTexture?[Colors.Length];
     private static RenderTexture? s_farDepth;
+    private static RenderTexture? s_clearArray;
 
     static DefaultTextures() => ProcessState.Register(() =>
     {
         Array.Clear(Textures);
-        s_farDepth = null;
+        (s_farDepth, s_clearArray) = (null, null);
     });
 
     public static ImageTexture Get(DefaultTexture kind)
@@ -39,5 +40,17 @@ internal static class DefaultTextures
         if (!s_farDepth.IsAlive())
             s_farDepth = new RenderTexture(1, 1, format: PixelFormat.Depth) { Name = "Far depth" };
         return s_farDepth;
+    }
+
+    /// <summary>An array of one transparent pixel: what an array sampler without an array sees.</summary>
+    public static RenderTexture ClearArray()
+    {
+        if (!s_clearArray.IsAlive())
+        {
+            s_clearArray = RenderTexture.CreateArray(1, 1, 1);
+            s_clearArray.Name = "Clear array";
+        }
+
+        return s_clearArray;
     }
 }

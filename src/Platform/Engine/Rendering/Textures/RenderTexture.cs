@@ -4,6 +4,7 @@ namespace Engine.Rendering;
 public sealed class RenderTexture : Texture
 {
     [Saved] private bool _hasDepth;
+    private int _arraySlices;
     private Color? _pendingClear;
 
     /// <param name="hasDepth">
@@ -22,6 +23,18 @@ public sealed class RenderTexture : Texture
     {
     }
 
+    /// <summary>
+    /// The number of slices of an array, each a picture of the texture's size with a depth buffer of its own when it has
+    /// depth; 1 for a flat texture. Shaders sample an array through a <c>sampler2DArray</c>, and draws go to one slice.
+    /// </summary>
+    public int Slices => Math.Max(1, _arraySlices);
+
+    /// <summary>Whether it is an array. Reading one back, and copying it, reach its first slice.</summary>
+    public bool IsArray => _arraySlices > 0;
+
+    /// <summary>0 for a flat texture, else the slices of the array.</summary>
+    internal int ArraySlices => _arraySlices;
+
     public bool HasDepth => _hasDepth || IsDepthTexture;
 
     /// <summary>Whether it keeps depth alone: draws into it write only their depth, and shaders sample that.</summary>
@@ -29,12 +42,28 @@ public sealed class RenderTexture : Texture
 
     /// <summary>
     /// What sampling gives, for a texture of the depth format: a shadow sampler's comparison of its depth with a reference,
-    /// or the depth itself for a plain sampler. Other textures take no notice.
+    /// or the depth itself for a plain sampler. Other textures, and arrays, whose depth is always sampled as it is, take no
+    /// notice.
     /// </summary>
     public ShadowSamplingMode ShadowSamplingMode { get; set; }
 
     /// <summary>Whether it takes up GPU memory, which it does from its first use until <see cref="Discard"/>.</summary>
     public bool IsCreated => OnGpu != null;
+
+    /// <summary>An array of render textures, drawn into a slice at a time.</summary>
+    /// <exception cref="NotSupportedException">The GPU has no arrays.</exception>
+    public static RenderTexture CreateArray(
+        int width, int height, int slices, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(slices, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(slices, MaxSlices);
+        if (!GpuResources.Device.SupportsArrays)
+            throw new NotSupportedException("This GPU has no arrays of textures.");
+        return new RenderTexture(width, height, hasDepth, format) { _arraySlices = slices };
+    }
+
+    /// <summary>The most slices an array has here, as every GPU that has arrays offers.</summary>
+    public const int MaxSlices = 256;
 
     /// <summary>Lends a texture from the pool of temporary ones. It may hold what an earlier borrower drew.</summary>
     public static RenderTexture Borrow(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8) =>
@@ -94,7 +123,7 @@ public sealed class RenderTexture : Texture
     private protected override void ApplySampling(IGpuTexture texture)
     {
         base.ApplySampling(texture);
-        if (IsDepthTexture)
+        if (IsDepthTexture && !IsArray)
             texture.SetDepthComparison(ShadowSamplingMode == ShadowSamplingMode.CompareDepths);
     }
 
@@ -102,7 +131,7 @@ public sealed class RenderTexture : Texture
     {
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
-        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth);
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices);
         if (_pendingClear is { } color)
         {
             _pendingClear = null;

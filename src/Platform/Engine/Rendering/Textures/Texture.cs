@@ -87,9 +87,9 @@ public abstract class Texture : Asset
 
     private protected virtual void ApplySampling(IGpuTexture texture) => texture.SetSampling(_filter, _wrap, _hasMipMaps);
 
-    private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth)
+    private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth, int slices = 0)
     {
-        var texture = GpuResources.Device.CreateTexture(new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth));
+        var texture = GpuResources.Device.CreateTexture(new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices));
         _lease = new GpuLease<IGpuTexture>(this, texture);
         ContentsChanged();
         return texture;
