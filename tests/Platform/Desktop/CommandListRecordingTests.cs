@@ -393,6 +393,35 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void A_temporary_target_of_the_depth_format_takes_its_sampling_mode_from_the_list_and_one_of_colour_refuses_it()
+    {
+        var (depthId, colourId) = (Shader.PropertyId("_TemporaryDepth"), Shader.PropertyId("_TemporaryColour"));
+        var compared = new Material(
+            Sampling("uniform sampler2DShadow _TemporaryDepth;", "vec3(texture(_TemporaryDepth, vec3(uv, 0.5)))"));
+        var raw = new RenderTextureDescriptor(64, 64, RenderTextureFormat.Depth)
+        {
+            ShadowSamplingMode = (int)ShadowSamplingMode.RawDepth,
+        };
+        var list = new CommandList("Temporary depth");
+        list.GetTemporaryRT(depthId, raw, TextureFilter.Point);
+        list.SetShadowSamplingMode(depthId, ShadowSamplingMode.CompareDepths);
+        list.SetRenderTarget(depthId);
+        list.ClearRenderTarget(true, false, Color.Black);
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 2)), Matrix.Identity, compared);
+        list.ReleaseTemporaryRT(depthId);
+        list.GetTemporaryRT(colourId, 64, 64);
+        list.SetShadowSamplingMode(colourId, ShadowSamplingMode.RawDepth);
+
+        Assert.Throws<InvalidOperationException>(() => RunInto(_target, list));
+
+        var row = _target.GetPixels().AsSpan(32 * 64, 64);
+        Assert.Equal([Color.Black, Color.White], [row[16], row[48]]);
+    }
+
+    [Fact]
     public void Slices_of_an_array_are_drawn_into_one_at_a_time_each_with_its_own_depth_and_sampled_by_the_third_coordinate()
     {
         var array = RenderTexture.CreateArray(64, 64, 2, hasDepth: true);
