@@ -463,6 +463,27 @@ public class CommandListRecordingTests : GpuTest
         Assert.Equal(2, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
     }
 
+    [Fact]
+    public void An_array_of_depth_is_compared_slice_by_slice_by_array_shadow_samplers()
+    {
+        var depths = RenderTexture.CreateArray(64, 64, 2, format: PixelFormat.Depth);
+        depths.Filter = TextureFilter.Point;
+        var compared = new Material(Sampling(
+            "uniform sampler2DArrayShadow _Depths;", "vec3(texture(_Depths, vec4(uv, uv.y < 0.5 ? 1.0 : 0.0, 0.5)))"));
+        compared.SetTexture("_Depths", depths);
+        var list = new CommandList("Depth slices");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetRenderTarget(depths, 0, CubeFace.PositiveX, 1);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 2)), Matrix.Identity, compared);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        Assert.Equal([Color.Black, Color.White, Color.White], [pixels[(16 * 64) + 16], pixels[(16 * 64) + 48], pixels[(48 * 64) + 16]]);
+    }
+
     private static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
         @shader Test/Sampling
         @pass

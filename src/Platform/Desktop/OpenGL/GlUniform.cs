@@ -83,6 +83,7 @@ internal sealed class GlUniform
         UniformType.Sampler2D => SamplerShape.Plain,
         UniformType.Sampler2DShadow => SamplerShape.Shadow,
         UniformType.Sampler2DArray => SamplerShape.Array,
+        UniformType.Sampler2DArrayShadow => SamplerShape.ArrayShadow,
         _ => null,
     };
 

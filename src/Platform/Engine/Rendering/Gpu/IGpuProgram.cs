@@ -12,6 +12,9 @@ public enum SamplerShape
 
     /// <summary>A slice of an array, chosen by the third coordinate.</summary>
     Array,
+
+    /// <summary>The comparison of a reference, the fourth coordinate, with the depth of a slice of an array of depth.</summary>
+    ArrayShadow,
 }
 
 /// <summary>A value that a compiled program really reads.</summary>

@@ -15,11 +15,12 @@ internal static class DefaultTextures
     private static readonly ImageTexture?[] Textures = new ImageTexture?[Colors.Length];
     private static RenderTexture? s_farDepth;
     private static RenderTexture? s_clearArray;
+    private static RenderTexture? s_farDepthArray;
 
     static DefaultTextures() => ProcessState.Register(() =>
     {
         Array.Clear(Textures);
-        (s_farDepth, s_clearArray) = (null, null);
+        (s_farDepth, s_clearArray, s_farDepthArray) = (null, null, null);
     });
 
     public static ImageTexture Get(DefaultTexture kind)
@@ -52,5 +53,17 @@ internal static class DefaultTextures
         }
 
         return s_clearArray;
+    }
+
+    /// <summary>An array of one pixel of depth at the far plane, for array shadow samplers without an array of depth.</summary>
+    public static RenderTexture FarDepthArray()
+    {
+        if (!s_farDepthArray.IsAlive())
+        {
+            s_farDepthArray = RenderTexture.CreateArray(1, 1, 1, format: PixelFormat.Depth);
+            s_farDepthArray.Name = "Far depth array";
+        }
+
+        return s_farDepthArray;
     }
 }

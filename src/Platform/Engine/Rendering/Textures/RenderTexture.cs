@@ -41,9 +41,8 @@ public sealed class RenderTexture : Texture
     public bool IsDepthTexture => Format == PixelFormat.Depth;
 
     /// <summary>
-    /// What sampling gives, for a texture of the depth format: a shadow sampler's comparison of its depth with a reference,
-    /// or the depth itself for a plain sampler. Other textures, and arrays, whose depth is always sampled as it is, take no
-    /// notice.
+    /// What sampling gives, for a texture or an array of the depth format: a shadow sampler's comparison of its depth with a
+    /// reference, or the depth itself for a plain sampler. Other textures take no notice.
     /// </summary>
     public ShadowSamplingMode ShadowSamplingMode { get; set; }
 
@@ -123,7 +122,7 @@ public sealed class RenderTexture : Texture
     private protected override void ApplySampling(IGpuTexture texture)
     {
         base.ApplySampling(texture);
-        if (IsDepthTexture && !IsArray)
+        if (IsDepthTexture)
             texture.SetDepthComparison(ShadowSamplingMode == ShadowSamplingMode.CompareDepths);
     }
 
