@@ -10,10 +10,14 @@ internal static class TargetParts
     private const string ForeignDepth = "A depth buffer of another render target";
     private const string Slices = "Slices of texture arrays as render targets";
 
-    /// <summary>False, said once, where the device draws only into the largest level with a target's own depth.</summary>
-    /// <exception cref="ArgumentOutOfRangeException">The colour target has no such level.</exception>
-    /// <exception cref="InvalidOperationException">The depth target is gone, has no depth buffer or is not of the level's size.</exception>
+    /// <summary>
+    /// False, said once, where the device draws only into the largest level with a target's own depth, or has no arrays to
+    /// draw into a slice of.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The colour target has no such level or slice.</exception>
+    /// <exception cref="InvalidOperationException">
+    /// The depth target is gone, has no depth buffer, is not of the level's size or, as an array, has no such slice.
+    /// </exception>
     public static bool CanAim(RenderTexture? color, RenderTexture? depth, int level, int slice = 0)
     {
         if (!GpuResources.Device.SupportsTargetParts || (slice != 0 && !GpuResources.Device.SupportsArrays))

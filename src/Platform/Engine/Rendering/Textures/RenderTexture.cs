@@ -3,6 +3,9 @@ namespace Engine.Rendering;
 /// <summary>A texture that can be drawn into. It lives on the GPU only, starts transparent and keeps what was drawn.</summary>
 public sealed class RenderTexture : Texture
 {
+    /// <summary>The most slices an array has here, as every GPU that has arrays offers.</summary>
+    public const int MaxSlices = 256;
+
     [Saved] private bool _hasDepth;
     private int _arraySlices;
     private Color? _pendingClear;
@@ -60,9 +63,6 @@ public sealed class RenderTexture : Texture
             throw new NotSupportedException("This GPU has no arrays of textures.");
         return new RenderTexture(width, height, hasDepth, format) { _arraySlices = slices };
     }
-
-    /// <summary>The most slices an array has here, as every GPU that has arrays offers.</summary>
-    public const int MaxSlices = 256;
 
     /// <summary>Lends a texture from the pool of temporary ones. It may hold what an earlier borrower drew.</summary>
     public static RenderTexture Borrow(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8) =>
