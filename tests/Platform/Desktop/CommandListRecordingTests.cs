@@ -445,6 +445,8 @@ public class CommandListRecordingTests : GpuTest
         list.DrawMesh(Stage.Quad(new Rect(-1, 0, 1, 1)), Matrix.Identity, borrowed);
         list.ReleaseTemporaryRT(Shader.PropertyId("_Borrowed"));
         list.DrawMesh(Stage.Quad(new Rect(0, 0, 1, 1)), Matrix.Identity, borrowed);
+        var described = new RenderTextureDescriptor(8, 8) { Dimension = TextureDimension.Tex2DArray, VolumeDepth = 5 };
+        list.GetTemporaryRT(Shader.PropertyId("_Described"), described);
 
         RunInto(_target, list);
 
@@ -452,6 +454,7 @@ public class CommandListRecordingTests : GpuTest
         Color At(int x, int y) => pixels[(y * 64) + x];
         Assert.Equal([Color.Green, Color.Red, Color.Yellow, Color.Black], [At(16, 16), At(48, 16), At(16, 48), At(48, 48)]);
         Assert.Equal(Color.Blue, array.GetPixels()[(32 * 64) + 16]);
+        Assert.Equal(5, ((RenderTexture)Shader.Globals.GetTexture("_Described")!).Slices);
         Assert.Throws<ArgumentOutOfRangeException>(() => list.GetTemporaryRTArray(1, 64, 64, 0));
         list.Clear();
         list.SetRenderTarget(array, 0, CubeFace.PositiveX, 2);

@@ -12,10 +12,17 @@ public sealed partial class CommandList
         RenderTextureFormat format = RenderTextureFormat.Default) =>
         GetTemporaryRT(nameId, new RenderTextureDescriptor(width, height, format, depthBuffer), filter);
 
+    /// <summary>As the other; a descriptor of the dimension <see cref="TextureDimension.Tex2DArray"/> borrows an array of its volume depth.</summary>
     public void GetTemporaryRT(int nameId, RenderTextureDescriptor descriptor, TextureFilter filter = TextureFilter.Bilinear)
     {
         if (descriptor.Width <= 0 || descriptor.Height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {descriptor.Width} x {descriptor.Height}.");
+        if (descriptor.Dimension == TextureDimension.Tex2DArray)
+        {
+            GetTemporaryRTArray(nameId, descriptor, descriptor.VolumeDepth, filter);
+            return;
+        }
+
         if (descriptor.Dimension is not (TextureDimension.Tex2D or TextureDimension.Any or TextureDimension.None))
         {
             Unsupported.Report($"Temporary render targets of the dimension {descriptor.Dimension}");
@@ -37,6 +44,12 @@ public sealed partial class CommandList
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {width} x {height}.");
+        var descriptor = new RenderTextureDescriptor(width, height, format, depthBuffer) { Dimension = TextureDimension.Tex2DArray };
+        GetTemporaryRTArray(nameId, descriptor, slices, filter);
+    }
+
+    private void GetTemporaryRTArray(int nameId, RenderTextureDescriptor descriptor, int slices, TextureFilter filter)
+    {
         if (slices is < 1 or > RenderTexture.MaxSlices)
             throw new ArgumentOutOfRangeException(nameof(slices), slices, $"An array has 1 to {RenderTexture.MaxSlices} slices.");
         if (!GpuResources.Device.SupportsArrays)
@@ -45,7 +58,6 @@ public sealed partial class CommandList
             return;
         }
 
-        var descriptor = new RenderTextureDescriptor(width, height, format, depthBuffer) { Dimension = TextureDimension.Tex2DArray };
         Add(new StepCommand(() => TemporaryTargets.Borrow(nameId, descriptor, filter, slices)));
     }
 
