@@ -354,6 +354,151 @@ public class CommandListRecordingTests : GpuTest
         Assert.Throws<ArgumentOutOfRangeException>(() => DrawNow.ExecuteCommandList(list));
     }
 
+    [Fact]
+    public void A_depth_texture_is_compared_by_shadow_samplers_read_raw_when_asked_and_lends_its_depth_to_colour_targets()
+    {
+        var shadowMap = RenderTextureFormats.Create(64, 64, 0, RenderTextureFormat.Depth);
+        shadowMap.Filter = TextureFilter.Point;
+        var compared = new Material(Sampling("uniform sampler2DShadow _ShadowMap;", "vec3(texture(_ShadowMap, vec3(uv, 0.5)))"));
+        var raw = new Material(Sampling("uniform sampler2D _ShadowMap;", "texture(_ShadowMap, uv).rgb"));
+        var withColour = new Material(compared) { Name = "Given colour" };
+        withColour.SetTexture("_ShadowMap", ImageTexture.Black);
+        var (rawDepths, lent) = (new RenderTexture(64, 64, format: PixelFormat.RedFloat), new RenderTexture(64, 64));
+        var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
+        var list = new CommandList("Shadows");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetRenderTarget(shadowMap);
+        list.ClearRenderTarget(true, true, Color.Black);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.SetGlobalTexture("_ShadowMap", shadowMap);
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 1)), Matrix.Identity, compared);
+        list.DrawMesh(Stage.Quad(new Rect(-1, 0, 2, 1)), Matrix.Identity, withColour);
+        list.SetShadowSamplingMode(shadowMap, ShadowSamplingMode.RawDepth);
+        list.SetRenderTarget(rawDepths);
+        list.DrawMesh(clipSquare, Matrix.Identity, raw);
+        list.SetRenderTarget(lent, shadowMap);
+        list.ClearRenderTarget(false, true, Color.Black);
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Red));
+
+        RunInto(_target, list);
+
+        var (shaded, depths) = (_target.GetPixels(), rawDepths.GetPixels());
+        Assert.Equal([Color.Black, Color.White, Color.White, Color.White], [shaded[(16 * 64) + 16], shaded[(16 * 64) + 48], shaded[(48 * 64) + 16], shaded[(48 * 64) + 48]]);
+        Assert.Equal([0.25f, 1f], [MathF.Round(depths[(32 * 64) + 16].R, 3), MathF.Round(depths[(32 * 64) + 48].R, 3)]);
+        Assert.Equal(depths[(32 * 64) + 16].R, shadowMap.GetPixels()[(32 * 64) + 16].R, 3);
+        Assert.Equal([Color.Black, Color.Red], [lent.GetPixels()[(32 * 64) + 16], lent.GetPixels()[(32 * 64) + 48]]);
+        Assert.Throws<ArgumentException>(() => list.SetShadowSamplingMode(_target, ShadowSamplingMode.CompareDepths));
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.SetShadowSamplingMode(shadowMap, (ShadowSamplingMode)7));
+    }
+
+    [Fact]
+    public void A_temporary_target_of_the_depth_format_takes_its_sampling_mode_from_the_list_and_one_of_colour_refuses_it()
+    {
+        var (depthId, colourId) = (Shader.PropertyId("_TemporaryDepth"), Shader.PropertyId("_TemporaryColour"));
+        var compared = new Material(
+            Sampling("uniform sampler2DShadow _TemporaryDepth;", "vec3(texture(_TemporaryDepth, vec3(uv, 0.5)))"));
+        var raw = new RenderTextureDescriptor(64, 64, RenderTextureFormat.Depth)
+        {
+            ShadowSamplingMode = (int)ShadowSamplingMode.RawDepth,
+        };
+        var list = new CommandList("Temporary depth");
+        list.GetTemporaryRT(depthId, raw, TextureFilter.Point);
+        list.SetShadowSamplingMode(depthId, ShadowSamplingMode.CompareDepths);
+        list.SetRenderTarget(depthId);
+        list.ClearRenderTarget(true, false, Color.Black);
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 2)), Matrix.Identity, compared);
+        list.ReleaseTemporaryRT(depthId);
+        list.GetTemporaryRT(colourId, 64, 64);
+        list.SetShadowSamplingMode(colourId, ShadowSamplingMode.RawDepth);
+
+        Assert.Throws<InvalidOperationException>(() => RunInto(_target, list));
+
+        var row = _target.GetPixels().AsSpan(32 * 64, 64);
+        Assert.Equal([Color.Black, Color.White], [row[16], row[48]]);
+    }
+
+    [Fact]
+    public void Slices_of_an_array_are_drawn_into_one_at_a_time_each_with_its_own_depth_and_sampled_by_the_third_coordinate()
+    {
+        var array = RenderTexture.CreateArray(64, 64, 2, hasDepth: true);
+        var bySide = new Material(Sampling("uniform sampler2DArray _Slices;", "texture(_Slices, vec3(uv, uv.x < 0.5 ? 1.0 : 0.0)).rgb"));
+        bySide.SetTexture("_Slices", array);
+        var borrowed = new Material(Sampling("uniform sampler2DArray _Borrowed;", "texture(_Borrowed, vec3(uv, 0.0)).rgb"));
+        var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
+        var list = new CommandList("Slices");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetRenderTarget(array, 0, CubeFace.PositiveX, 0);
+        list.ClearRenderTarget(true, true, Color.Black);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Red));
+        list.SetRenderTarget(array, null, 0, CubeFace.PositiveX, 1);
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Green));
+        list.GetTemporaryRTArray(Shader.PropertyId("_Borrowed"), 64, 64, 3);
+        list.SetRenderTarget(Shader.PropertyId("_Borrowed"));
+        list.ClearRenderTarget(false, true, Color.Yellow);
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 1)), Matrix.Identity, bySide);
+        list.DrawMesh(Stage.Quad(new Rect(-1, 0, 1, 1)), Matrix.Identity, borrowed);
+        list.ReleaseTemporaryRT(Shader.PropertyId("_Borrowed"));
+        list.DrawMesh(Stage.Quad(new Rect(0, 0, 1, 1)), Matrix.Identity, borrowed);
+        var described = new RenderTextureDescriptor(8, 8) { Dimension = TextureDimension.Tex2DArray, VolumeDepth = 5 };
+        list.GetTemporaryRT(Shader.PropertyId("_Described"), described);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        Color At(int x, int y) => pixels[(y * 64) + x];
+        Assert.Equal([Color.Green, Color.Red, Color.Yellow, Color.Black], [At(16, 16), At(48, 16), At(16, 48), At(48, 48)]);
+        Assert.Equal(Color.Blue, array.GetPixels()[(32 * 64) + 16]);
+        Assert.Equal(5, ((RenderTexture)Shader.Globals.GetTexture("_Described")!).Slices);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.GetTemporaryRTArray(1, 64, 64, 0));
+        list.Clear();
+        list.SetRenderTarget(array, 0, CubeFace.PositiveX, 2);
+        Assert.Throws<ArgumentOutOfRangeException>(() => DrawNow.ExecuteCommandList(list));
+        list.Clear();
+        list.SetRenderTarget(array, 0, CubeFace.PositiveX, -1);
+        list.SetRenderTarget(_target, 0, CubeFace.PositiveX, 1);
+        Assert.Equal(0, list.Count);
+        Assert.Equal(2, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
+    }
+
+    [Fact]
+    public void An_array_of_depth_is_compared_slice_by_slice_by_array_shadow_samplers()
+    {
+        var depths = RenderTexture.CreateArray(64, 64, 2, format: PixelFormat.Depth);
+        depths.Filter = TextureFilter.Point;
+        var compared = new Material(Sampling(
+            "uniform sampler2DArrayShadow _Depths;", "vec3(texture(_Depths, vec4(uv, uv.y < 0.5 ? 1.0 : 0.0, 0.5)))"));
+        compared.SetTexture("_Depths", depths);
+        var list = new CommandList("Depth slices");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.SetRenderTarget(depths, 0, CubeFace.PositiveX, 1);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 1, 2)), Matrix.FromPosition(new Vector3(0, 0, -0.5f)), Stage.Solid(Color.Blue));
+        list.SetRenderTarget(_target);
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 2)), Matrix.Identity, compared);
+
+        RunInto(_target, list);
+
+        var pixels = _target.GetPixels();
+        Assert.Equal([Color.Black, Color.White, Color.White], [pixels[(16 * 64) + 16], pixels[(16 * 64) + 48], pixels[(48 * 64) + 16]]);
+    }
+
+    private static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
+        @shader Test/Sampling
+        @pass
+        @depth-write off
+        {{Vertex}}@fragment
+        {{declaration}}
+        void main() {
+            vec2 uv = gl_FragCoord.xy / 64.0;
+            outColor = vec4({{color}}, 1.0);
+        }
+        """);
+
     private static void RunInto(RenderTexture target, CommandList list)
     {
         DrawNow.Target = target;

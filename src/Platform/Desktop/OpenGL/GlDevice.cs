@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
 using Silk.NET.OpenGL;
@@ -102,7 +103,13 @@ internal sealed class GlDevice : IGpuDevice
     public bool SupportsTargetParts => true;
 
     public void SetTarget(IGpuTexture target, int level, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
-        (_target, _parts, _viewport, _scissor) = ((GlTexture)target, new TargetParts(level, (GlTexture?)depthOf), viewport, scissor);
+        SetTarget(target, level, 0, depthOf, viewport, scissor);
+
+    public bool SupportsArrays => true;
+
+    public void SetTarget(IGpuTexture target, int level, int slice, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
+        (_target, _parts, _viewport, _scissor) =
+            ((GlTexture)target, new TargetParts(level, (GlTexture?)depthOf, slice), viewport, scissor);
 
     public void SetDepthBias(float factor, float units)
     {
@@ -149,9 +156,10 @@ internal sealed class GlDevice : IGpuDevice
         if (!_canCopyImages || from.Layout.Format != to.Layout.Format)
             return false;
 
+        // Of an array, the first slice.
         Gl.CopyImageSubData(
-            from.Handle, CopyImageSubDataTarget.Texture2D, 0, area.X, area.Y, 0,
-            to.Handle, CopyImageSubDataTarget.Texture2D, 0, at.X, at.Y, 0, (uint)area.Width, (uint)area.Height, 1);
+            from.Handle, (CopyImageSubDataTarget)from.Target, 0, area.X, area.Y, 0,
+            to.Handle, (CopyImageSubDataTarget)to.Target, 0, at.X, at.Y, 0, (uint)area.Width, (uint)area.Height, 1);
         return true;
     }
 
@@ -198,13 +206,21 @@ internal sealed class GlDevice : IGpuDevice
     {
         if (!_canClearTextures)
         {
-            Clear(texture, whole, whole, Color.Clear, depthAndStencil: true);
+            for (var slice = 0; slice < Math.Max(1, texture.Layout.Slices); slice++)
+                Clear(texture, whole, whole, Color.Clear, depthAndStencil: true, new TargetParts(0, null, slice));
             return;
         }
 
         Attach(null);
         ReadOnlySpan<float> transparent = [0, 0, 0, 0];
-        Gl.ClearTexImage(texture.Handle, 0, GLEnum.Rgba, GLEnum.Float, transparent);
+        if (!texture.IsDepth)
+            Gl.ClearTexImage(texture.Handle, 0, GLEnum.Rgba, GLEnum.Float, transparent);
+
+        // Depth at the far plane in the top 24 bits, and stencil 0 below.
+        ReadOnlySpan<uint> far = [0xFFFFFF00];
+        var depthTexture = texture.IsDepth ? texture.Handle : texture.DepthSlices;
+        if (depthTexture != 0)
+            Gl.ClearTexImage(depthTexture, 0, GLEnum.DepthStencil, GLEnum.UnsignedInt248, far);
         if (texture.DepthAndStencil == 0)
             return;
 
@@ -222,6 +238,23 @@ internal sealed class GlDevice : IGpuDevice
         AttachForReading(source, level);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
         AttachForReading(null);
+    }
+
+    /// <summary>Reads a region of a level of a texture of depth, as the depth in red, bottom row first.</summary>
+    internal void ReadDepth(GlTexture source, int level, IntRect region, Span<Color> pixels)
+    {
+        var gl = Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
+        AttachLevel(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.DepthStencilAttachment, source, level, 0);
+        var count = region.Width * region.Height;
+        var depths = MemoryMarshal.Cast<Color, float>(pixels);
+        gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.DepthComponent, GLEnum.Float, depths);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.DepthStencilAttachment, TextureTarget.Texture2D, 0, 0);
+
+        // The depths fill the first quarter of the span; spreading them from the last keeps each unread one in place.
+        for (var i = count - 1; i >= 0; i--)
+            pixels[i] = new Color(depths[i], 0, 0);
     }
 
     /// <summary>Lets go of a texture that is about to be deleted.</summary>
@@ -255,31 +288,53 @@ internal sealed class GlDevice : IGpuDevice
         Gl.Scissor(left, bottom, (uint)Math.Max(0, right - left), (uint)Math.Max(0, top - bottom));
     }
 
+    // A texture of depth is drawn into as the depth buffer, with no colour at all.
     private void Attach(GlTexture? target, TargetParts parts = default)
     {
         var gl = Gl;
+        var color = target is { IsDepth: false } ? target : null;
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
-        gl.FramebufferTexture2D(
-            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, target?.Handle ?? 0,
-            parts.Level);
-        AttachDepthAndStencil((parts.DepthOf ?? target)?.DepthAndStencil ?? 0);
+        AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, color, parts.Level, parts.Slice);
+        gl.DrawBuffer(color is null && target is not null ? DrawBufferMode.None : DrawBufferMode.ColorAttachment0);
+        AttachDepthAndStencil(parts.DepthOf ?? target, target is { IsDepth: true } ? parts.Level : 0, parts.Slice);
         (_attached, _attachedParts) = (target, parts);
+    }
+
+    /// <summary>Attaches a level of a texture, or of one slice of an array; null detaches.</summary>
+    private void AttachLevel(FramebufferTarget framebuffer, FramebufferAttachment attachment, GlTexture? texture, int level, int slice)
+    {
+        if (texture is { IsArray: true })
+            Gl.FramebufferTextureLayer(framebuffer, attachment, texture.Handle, level, slice);
+        else
+            Gl.FramebufferTexture2D(framebuffer, attachment, TextureTarget.Texture2D, texture?.Handle ?? 0, level);
     }
 
     private void AttachDepthAndStencil(uint buffer) => Gl.FramebufferRenderbuffer(
         FramebufferTarget.DrawFramebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, buffer);
 
-    private void AttachForReading(GlTexture? source, int level = 0)
+    // An array's slice draws with the depth of the same slice, its own or that of the array that lends it.
+    private void AttachDepthAndStencil(GlTexture? owner, int level, int slice)
     {
-        var gl = Gl;
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
-        gl.FramebufferTexture2D(
-            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, source?.Handle ?? 0,
-            level);
+        if (owner is { IsDepth: true })
+            AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.DepthStencilAttachment, owner, level, slice);
+        else if (owner is { DepthSlices: not 0 })
+            Gl.FramebufferTextureLayer(
+                FramebufferTarget.DrawFramebuffer, FramebufferAttachment.DepthStencilAttachment, owner.DepthSlices, 0, slice);
+        else
+            AttachDepthAndStencil(owner?.DepthAndStencil ?? 0);
     }
 
-    /// <summary>A level of the colour texture other than the largest, and the target whose depth buffer is borrowed.</summary>
-    private readonly record struct TargetParts(int Level, GlTexture? DepthOf);
+    private void AttachForReading(GlTexture? source, int level = 0)
+    {
+        Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
+        AttachLevel(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, source, level, 0);
+    }
+
+    /// <summary>
+    /// A level of the colour texture other than the largest, the target whose depth buffer is borrowed, and the slice of an
+    /// array.
+    /// </summary>
+    private readonly record struct TargetParts(int Level, GlTexture? DepthOf, int Slice = 0);
 
     private void Apply(in RenderState state)
     {

@@ -5,30 +5,41 @@ using PixelFormat = Engine.Rendering.PixelFormat;
 
 namespace Desktop;
 
-/// <summary>A texture and, for a target with depth, its depth and stencil buffer. The device attaches it when drawing into it.</summary>
+/// <summary>
+/// A texture and, for a target with depth, its depth and stencil buffer; a texture of depth is its own. The device attaches it
+/// when drawing into it.
+/// </summary>
 internal sealed unsafe class GlTexture : IGpuTexture
 {
-    private const GLEnum Kind = GLEnum.Texture2D;
-
     private static readonly int[] RedAsAlpha = [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red];
 
     private readonly GlDevice _device;
+    private readonly GLEnum _kind;
     private (TextureFilter, TextureWrap, bool)? _sampling;
+    private bool _compares;
 
     public GlTexture(GlDevice device, GpuTextureLayout layout)
     {
         (_device, Layout) = (device, layout);
+        _kind = layout.IsArray ? GLEnum.Texture2DArray : GLEnum.Texture2D;
         Handle = device.Gl.GenTexture();
 
         var gl = Bind();
         var (stored, channels, number) = Describe(layout.Format);
-        gl.TexImage2D(Kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
+        if (layout.IsArray)
+            gl.TexImage3D(_kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, (uint)layout.Slices, 0, channels, number, null);
+        else
+            gl.TexImage2D(_kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
         if (layout.Format == PixelFormat.Alpha8)
-            gl.TexParameter(Kind, GLEnum.TextureSwizzleRgba, RedAsAlpha);
+            gl.TexParameter(_kind, GLEnum.TextureSwizzleRgba, RedAsAlpha);
 
         // Complete from the start, which copies between textures need, whether or not it has been sampled yet.
-        gl.TexParameter(Kind, GLEnum.TextureMinFilter, (int)GLEnum.Linear);
-        if (layout.IsTarget && layout.HasDepthAndStencil)
+        gl.TexParameter(_kind, GLEnum.TextureMinFilter, (int)GLEnum.Linear);
+        if (IsDepth)
+            gl.TexParameter(_kind, GLEnum.TextureCompareFunc, (int)GLEnum.Lequal);
+        else if (layout.IsTarget && layout.HasDepthAndStencil && layout.IsArray)
+            DepthSlices = MakeDepthSlices(gl);
+        else if (layout.IsTarget && layout.HasDepthAndStencil)
             DepthAndStencil = MakeDepthAndStencil(gl);
     }
 
@@ -36,20 +47,31 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public uint Handle { get; }
 
-    /// <summary>The depth and stencil buffer, or 0 for none.</summary>
+    /// <summary>The depth and stencil buffer, or 0 for none and for a texture of depth.</summary>
     public uint DepthAndStencil { get; }
+
+    /// <summary>For an array with depth, the array of depth and stencil buffers that its slices draw with; else 0.</summary>
+    public uint DepthSlices { get; }
+
+    /// <summary>What the texture is bound to for sampling.</summary>
+    public TextureTarget Target => (TextureTarget)_kind;
+
+    public bool IsArray => Layout.IsArray;
+
+    /// <summary>Whether the texture itself holds depth and stencil, and no colour.</summary>
+    public bool IsDepth => Layout.Format == PixelFormat.Depth;
 
     public void WriteRows(int firstRow, ReadOnlySpan<byte> pixels)
     {
         var rows = pixels.Length / (Layout.Width * Layout.Format.BytesPerPixel());
         var (_, channels, number) = Describe(Layout.Format);
-        Bind().TexSubImage2D(Kind, 0, 0, firstRow, (uint)Layout.Width, (uint)rows, channels, number, pixels);
+        Bind().TexSubImage2D(_kind, 0, 0, firstRow, (uint)Layout.Width, (uint)rows, channels, number, pixels);
     }
 
     public void WriteLevel(int level, int width, int height, ReadOnlySpan<byte> pixels)
     {
         var (stored, channels, number) = Describe(Layout.Format);
-        Bind().TexImage2D(Kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
+        Bind().TexImage2D(_kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
     }
 
     public void Read(IntRect region, Span<Color> pixels)
@@ -60,6 +82,12 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public void Read(int level, IntRect region, Span<Color> pixels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);
+        if (IsDepth)
+        {
+            _device.ReadDepth(this, level, region, pixels);
+            return;
+        }
+
         _device.ReadPixels(this, level, region, pixels);
         if (Layout.Format == PixelFormat.Rgba8Srgb)
             DecodeSrgb(pixels[..(region.Width * region.Height)]);
@@ -82,19 +110,29 @@ internal sealed unsafe class GlTexture : IGpuTexture
         };
 
         var gl = Bind();
-        gl.TexParameter(Kind, GLEnum.TextureMagFilter, (int)enlarged);
-        gl.TexParameter(Kind, GLEnum.TextureMinFilter, (int)(useMipMaps ? shrunk : enlarged));
-        gl.TexParameter(Kind, GLEnum.TextureWrapS, (int)edge);
-        gl.TexParameter(Kind, GLEnum.TextureWrapT, (int)edge);
+        gl.TexParameter(_kind, GLEnum.TextureMagFilter, (int)enlarged);
+        gl.TexParameter(_kind, GLEnum.TextureMinFilter, (int)(useMipMaps ? shrunk : enlarged));
+        gl.TexParameter(_kind, GLEnum.TextureWrapS, (int)edge);
+        gl.TexParameter(_kind, GLEnum.TextureWrapT, (int)edge);
     }
 
-    public void BuildMipMaps() => Bind().GenerateMipmap(Kind);
+    public void SetDepthComparison(bool compares)
+    {
+        if (!IsDepth || _compares == compares)
+            return;
+
+        _compares = compares;
+        Bind().TexParameter(_kind, GLEnum.TextureCompareMode, (int)(compares ? GLEnum.CompareRefToTexture : GLEnum.None));
+    }
+
+    public void BuildMipMaps() => Bind().GenerateMipmap(_kind);
 
     public void Dispose()
     {
         _device.Forget(this);
         var gl = _device.Gl;
         gl.DeleteRenderbuffer(DepthAndStencil);
+        gl.DeleteTexture(DepthSlices);
         gl.DeleteTexture(Handle);
     }
 
@@ -106,6 +144,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
         PixelFormat.RgbaHalf => (GLEnum.Rgba16f, GLEnum.Rgba, GLEnum.HalfFloat),
         PixelFormat.RgbaFloat => (GLEnum.Rgba32f, GLEnum.Rgba, GLEnum.Float),
         PixelFormat.RedFloat => (GLEnum.R32f, GLEnum.Red, GLEnum.Float),
+        PixelFormat.Depth => (GLEnum.Depth24Stencil8, GLEnum.DepthStencil, GLEnum.UnsignedInt248),
         _ => throw new ArgumentOutOfRangeException(nameof(format)),
     };
 
@@ -127,9 +166,22 @@ internal sealed unsafe class GlTexture : IGpuTexture
         return buffer;
     }
 
+    private uint MakeDepthSlices(GL gl)
+    {
+        var slices = gl.GenTexture();
+        var (stored, channels, number) = Describe(PixelFormat.Depth);
+        gl.BindTexture(GLEnum.Texture2DArray, slices);
+        gl.TexImage3D(
+            GLEnum.Texture2DArray, 0, (int)stored, (uint)Layout.Width, (uint)Layout.Height, (uint)Layout.Slices, 0, channels, number,
+            null);
+        gl.TexParameter(GLEnum.Texture2DArray, GLEnum.TextureMinFilter, (int)GLEnum.Nearest);
+        Bind();
+        return slices;
+    }
+
     private GL Bind()
     {
-        _device.Gl.BindTexture(Kind, Handle);
+        _device.Gl.BindTexture(_kind, Handle);
         return _device.Gl;
     }
 }

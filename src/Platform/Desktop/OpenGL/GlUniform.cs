@@ -10,11 +10,13 @@ internal sealed class GlUniform
     private readonly UniformType _type;
     private readonly float[] _numbers;
     private uint _texture;
+    private TextureTarget _textureTarget = TextureTarget.Texture2D;
     private bool _isChanged;
 
     private GlUniform(string name, int location, UniformType type, int length)
     {
-        Input = new GpuProgramInput(name.Replace("[0]", "", StringComparison.Ordinal), IsTexture: type == UniformType.Sampler2D);
+        Input = new GpuProgramInput(
+            name.Replace("[0]", "", StringComparison.Ordinal), IsTexture: SamplerOf(type) is not null, SamplerOf(type) ?? default);
         (_location, _type) = (location, type);
         _numbers = new float[length * SizeOf(type, name, length)];
     }
@@ -49,14 +51,14 @@ internal sealed class GlUniform
         _isChanged = true;
     }
 
-    public void Set(GlTexture texture) => _texture = texture.Handle;
+    public void Set(GlTexture texture) => (_texture, _textureTarget) = (texture.Handle, texture.Target);
 
     public void Apply(GL gl)
     {
         if (Input.IsTexture)
         {
             gl.ActiveTexture(TextureUnit.Texture0 + (int)_numbers[0]);
-            gl.BindTexture(TextureTarget.Texture2D, _texture);
+            gl.BindTexture(_textureTarget, _texture);
         }
 
         if (_isChanged)
@@ -66,13 +68,23 @@ internal sealed class GlUniform
 
     private static int SizeOf(UniformType type, string name, int length) => type switch
     {
-        UniformType.Int or UniformType.Bool or UniformType.Sampler2D when length == 1 => 1,
+        UniformType.Int or UniformType.Bool when length == 1 => 1,
+        _ when SamplerOf(type) is not null && length == 1 => 1,
         UniformType.Float => 1,
         UniformType.FloatVec2 => 2,
         UniformType.FloatVec3 => 3,
         UniformType.FloatVec4 => 4,
         UniformType.FloatMat4 => 16,
         _ => throw new ShaderCompileException($"The uniform {name} has a type that materials cannot set."),
+    };
+
+    private static SamplerShape? SamplerOf(UniformType type) => type switch
+    {
+        UniformType.Sampler2D => SamplerShape.Plain,
+        UniformType.Sampler2DShadow => SamplerShape.Shadow,
+        UniformType.Sampler2DArray => SamplerShape.Array,
+        UniformType.Sampler2DArrayShadow => SamplerShape.ArrayShadow,
+        _ => null,
     };
 
     private void SendNumbers(GL gl, ReadOnlySpan<float> numbers)

@@ -100,11 +100,29 @@ public sealed partial class CommandList : IDisposable
         Add(new StepCommand(() => source.CounterOnGpu!.CopyTo(destination.OnGpu, 0, offset, sizeof(uint))));
     }
 
-    /// <summary>Depth buffers cannot be sampled here.</summary>
-    public void SetShadowSamplingMode(RenderTexture shadowMap, ShadowSamplingMode mode) =>
-        Unsupported.Report("Shadow sampling modes");
+    /// <summary>Sets what the draws after it get from sampling a render texture of the depth format.</summary>
+    /// <exception cref="ArgumentException">The texture keeps colour, so there is no depth to compare.</exception>
+    public void SetShadowSamplingMode(RenderTexture shadowMap, ShadowSamplingMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(shadowMap);
+        CheckShadowSamplingMode(mode);
+        if (!shadowMap.IsDepthTexture)
+            throw new ArgumentException($"The render texture '{shadowMap.Name}' keeps colour, not depth.", nameof(shadowMap));
+        Add(new StepCommand(() => shadowMap.ShadowSamplingMode = mode));
+    }
 
-    public void SetShadowSamplingMode(int shadowMap, ShadowSamplingMode mode) => Unsupported.Report("Shadow sampling modes");
+    /// <summary>As the other, for the temporary target borrowed under the id, which must be of the depth format when it runs.</summary>
+    public void SetShadowSamplingMode(int shadowMap, ShadowSamplingMode mode)
+    {
+        CheckShadowSamplingMode(mode);
+        Add(new StepCommand(() => TemporaryTargets.SetShadowSamplingMode(shadowMap, mode)));
+    }
+
+    private static void CheckShadowSamplingMode(ShadowSamplingMode mode)
+    {
+        if (!Enum.IsDefined(mode))
+            throw new ArgumentOutOfRangeException(nameof(mode), mode, "There is no such shadow sampling mode.");
+    }
 
     /// <summary>Views here draw one eye; asking for that is no change.</summary>
     public void SetSinglePassStereo(SinglePassStereoMode mode)

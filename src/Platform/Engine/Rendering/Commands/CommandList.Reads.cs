@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// Read-backs of a range of a buffer and of a render texture's pixels, as they are once the commands before have run. The
 /// callback gets the request in a later frame, after drawing. A texture's level is 0 for the largest; the smaller ones can be
-/// read where it keeps them. A render texture has one slice, so the slice is 0 and the depth 1.
+/// read where it keeps them. Only the first slice of an array is read, so the slice is 0 and the depth 1.
 /// </summary>
 public sealed partial class CommandList
 {
@@ -47,7 +47,7 @@ public sealed partial class CommandList
         ArgumentNullException.ThrowIfNull(texture);
         ArgumentNullException.ThrowIfNull(callback);
         if (z != 0 || depth != 1)
-            throw new ArgumentOutOfRangeException(nameof(z), "A render texture has one slice: z is 0 and the depth 1.");
+            throw new ArgumentOutOfRangeException(nameof(z), "Only the first slice of a render texture is read: z is 0 and the depth 1.");
         if (format.BytesPerPixel() == 0)
             throw new ArgumentException($"{format} is not a pixel format.", nameof(format));
 

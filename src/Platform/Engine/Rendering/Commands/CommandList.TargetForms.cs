@@ -10,13 +10,17 @@ public sealed partial class CommandList
     private const string CubeFaceTargets = "Cube faces as render targets";
     private const string SeveralColours = "Several colour targets at once";
 
+    /// <summary>The slice that stands for all of an array's slices at once.</summary>
+    private const int AllSlices = -1;
+
     /// <summary>Draws into a smaller level of a texture that keeps them; what is drawn there stays until level 0 changes.</summary>
     public void SetRenderTarget(RenderTexture? target, int mipLevel) => SetRenderTarget(target, null, mipLevel);
 
     public void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face) => Unsupported.Report(CubeFaceTargets);
 
+    /// <summary>Draws into a slice of an array, whose slices have no faces; a texture that is no array has none to draw into.</summary>
     public void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face, int depthSlice) =>
-        Unsupported.Report(CubeFaceTargets);
+        SetRenderTarget(target, null, mipLevel, face, depthSlice);
 
     /// <summary>Draws into the colour target with the depth and stencil buffer of another of the same size; null for its own.</summary>
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth) => SetRenderTarget(color, depth, 0);
@@ -35,8 +39,30 @@ public sealed partial class CommandList
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel, CubeFace face) =>
         Unsupported.Report(CubeFaceTargets);
 
-    public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel, CubeFace face, int depthSlice) =>
-        Unsupported.Report(CubeFaceTargets);
+    /// <summary>
+    /// Draws into a slice of an array, with the depth of the same slice of its own or another's, or of another flat target.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The level or the slice is below 0.</exception>
+    public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel, CubeFace face, int depthSlice)
+    {
+        if (color is not { IsArray: true })
+        {
+            Unsupported.Report(CubeFaceTargets);
+            return;
+        }
+
+        if (depthSlice == AllSlices)
+        {
+            Unsupported.Report("Drawing into every slice of an array at once");
+            return;
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(mipLevel);
+        ArgumentOutOfRangeException.ThrowIfNegative(depthSlice);
+        if (depth == color)
+            depth = null;
+        Add(new StepCommand(() => AimAtParts(color.IfAlive(), depth, mipLevel, depthSlice)));
+    }
 
     /// <summary>One colour target draws; more than one cannot.</summary>
     public void SetRenderTarget(RenderTexture[] colors, RenderTexture? depth)
@@ -48,9 +74,9 @@ public sealed partial class CommandList
             SetRenderTarget(colors[0], depth);
     }
 
-    private static void AimAtParts(RenderTexture? color, RenderTexture? depth, int level)
+    private static void AimAtParts(RenderTexture? color, RenderTexture? depth, int level, int slice = 0)
     {
-        if (TargetParts.CanAim(color, depth, level))
-            Painter.Use(Painter.View.Into(color, level, depth));
+        if (TargetParts.CanAim(color, depth, level, slice))
+            Painter.Use(Painter.View.Into(color, level, depth, slice));
     }
 }

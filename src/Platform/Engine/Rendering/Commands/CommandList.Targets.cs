@@ -12,10 +12,17 @@ public sealed partial class CommandList
         RenderTextureFormat format = RenderTextureFormat.Default) =>
         GetTemporaryRT(nameId, new RenderTextureDescriptor(width, height, format, depthBuffer), filter);
 
+    /// <summary>As the other; a descriptor of the dimension <see cref="TextureDimension.Tex2DArray"/> borrows an array of its volume depth.</summary>
     public void GetTemporaryRT(int nameId, RenderTextureDescriptor descriptor, TextureFilter filter = TextureFilter.Bilinear)
     {
         if (descriptor.Width <= 0 || descriptor.Height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {descriptor.Width} x {descriptor.Height}.");
+        if (descriptor.Dimension == TextureDimension.Tex2DArray)
+        {
+            GetTemporaryRTArray(nameId, descriptor, descriptor.VolumeDepth, filter);
+            return;
+        }
+
         if (descriptor.Dimension is not (TextureDimension.Tex2D or TextureDimension.Any or TextureDimension.None))
         {
             Unsupported.Report($"Temporary render targets of the dimension {descriptor.Dimension}");
@@ -25,13 +32,36 @@ public sealed partial class CommandList
         Add(new StepCommand(() => TemporaryTargets.Borrow(nameId, descriptor, filter)));
     }
 
-    /// <summary>Arrays of render textures do not exist on this device.</summary>
+    /// <summary>
+    /// Borrows an array of render textures under the id, as <see cref="GetTemporaryRT(int, int, int, int, TextureFilter,
+    /// RenderTextureFormat)"/> does one: shaders sample it through a <c>sampler2DArray</c>, the commands that take the id
+    /// draw into its first slice, and <see cref="ReleaseTemporaryRT"/> hands it back.
+    /// </summary>
+    /// <exception cref="ArgumentException">The size is not above 0, or the slices are not 1 to the most an array has.</exception>
     public void GetTemporaryRTArray(
         int nameId, int width, int height, int slices, int depthBuffer = 0, TextureFilter filter = TextureFilter.Bilinear,
-        RenderTextureFormat format = RenderTextureFormat.Default) =>
-        Unsupported.Report("Temporary render-target arrays");
+        RenderTextureFormat format = RenderTextureFormat.Default)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"A temporary render target needs a size, not {width} x {height}.");
+        var descriptor = new RenderTextureDescriptor(width, height, format, depthBuffer) { Dimension = TextureDimension.Tex2DArray };
+        GetTemporaryRTArray(nameId, descriptor, slices, filter);
+    }
 
-    /// <summary>Hands the target borrowed under the id back to the pool; nothing happens when there is none.</summary>
+    private void GetTemporaryRTArray(int nameId, RenderTextureDescriptor descriptor, int slices, TextureFilter filter)
+    {
+        if (slices is < 1 or > RenderTexture.MaxSlices)
+            throw new ArgumentOutOfRangeException(nameof(slices), slices, $"An array has 1 to {RenderTexture.MaxSlices} slices.");
+        if (!GpuResources.Device.SupportsArrays)
+        {
+            Unsupported.Report("Temporary render-target arrays");
+            return;
+        }
+
+        Add(new StepCommand(() => TemporaryTargets.Borrow(nameId, descriptor, filter, slices)));
+    }
+
+    /// <summary>Hands the target or array borrowed under the id back to the pool; nothing happens when there is none.</summary>
     public void ReleaseTemporaryRT(int nameId) => Add(new StepCommand(() => TemporaryTargets.Return(nameId)));
 
     /// <summary>Sends the commands that follow to the temporary target borrowed under the id.</summary>

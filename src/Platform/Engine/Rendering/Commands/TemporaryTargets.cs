@@ -10,15 +10,19 @@ internal static class TemporaryTargets
 
     static TemporaryTargets() => ProcessState.Register(Borrowed.Clear);
 
-    public static void Borrow(int id, in RenderTextureDescriptor shape, TextureFilter filter)
+    /// <param name="slices">0 for a flat texture, else the slices of an array.</param>
+    public static void Borrow(int id, in RenderTextureDescriptor shape, TextureFilter filter, int slices = 0)
     {
         if (shape.Width <= 0 || shape.Height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {shape.Width} x {shape.Height}.");
 
         // Borrowing again under the same id first hands the earlier one back, which would otherwise be lost to the pool.
         Return(id);
-        var texture = RenderTexture.Borrow(shape.Width, shape.Height, shape.DepthBufferBits > 0, FormatOf(shape));
+        var texture = RenderTexturePool.Borrow(shape.Width, shape.Height, shape.DepthBufferBits > 0, FormatOf(shape), slices);
         (texture.Filter, texture.HasMipMaps) = (filter, shape.UseMipMap);
+        texture.ShadowSamplingMode = Enum.IsDefined((ShadowSamplingMode)shape.ShadowSamplingMode)
+            ? (ShadowSamplingMode)shape.ShadowSamplingMode
+            : ShadowSamplingMode.CompareDepths;
         Borrowed[id] = texture;
         Shader.Globals.SetTexture(id, texture);
     }
@@ -38,6 +42,16 @@ internal static class TemporaryTargets
         ? texture
         : throw new InvalidOperationException(
             $"No temporary render target is borrowed under '{PropertyNames.NameOf(id)}'.");
+
+    /// <exception cref="InvalidOperationException">Nothing is borrowed under that id, or what is keeps colour.</exception>
+    public static void SetShadowSamplingMode(int id, ShadowSamplingMode mode)
+    {
+        var texture = Find(id);
+        if (!texture.IsDepthTexture)
+            throw new InvalidOperationException(
+                $"The temporary render target '{PropertyNames.NameOf(id)}' keeps colour, not depth, so it has no shadow sampling mode.");
+        texture.ShadowSamplingMode = mode;
+    }
 
     private static PixelFormat FormatOf(in RenderTextureDescriptor shape) =>
         shape.GraphicsFormat == PixelFormat.Alpha8 || !GpuResources.Device.SupportsTarget(shape.GraphicsFormat)

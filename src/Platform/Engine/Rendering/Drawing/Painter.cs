@@ -157,7 +157,7 @@ internal static class Painter
     {
         var view = View;
         var device = GpuResources.Device;
-        if (view.Level != 0 || view.DepthOf is not null)
+        if (view.Level != 0 || view.DepthOf is not null || view.Slice != 0)
         {
             BindTargetParts(view, device);
             return;
@@ -176,7 +176,10 @@ internal static class Painter
     {
         var target = (view.Target ?? ScreenImage.Target).PrepareForDrawing(view.Level);
         var depth = view.DepthOf?.PrepareDepthForDrawing();
-        device.SetTarget(target, view.Level, depth, view.Viewport, view.Scissor ?? view.Viewport);
+        if (view.Slice != 0)
+            device.SetTarget(target, view.Level, view.Slice, depth, view.Viewport, view.Scissor ?? view.Viewport);
+        else
+            device.SetTarget(target, view.Level, depth, view.Viewport, view.Scissor ?? view.Viewport);
         device.SetDepthBias(view.DepthBias.Factor, view.DepthBias.Units);
     }
 

@@ -19,8 +19,14 @@ internal readonly record struct RenderView(
     /// <summary>The target whose depth and stencil buffer the draws use in place of the target's own; null for its own.</summary>
     public RenderTexture? DepthOf { get; init; }
 
-    /// <summary>This view moved to all of a level of another target, with its own depth or another's, and no scissor.</summary>
-    public RenderView Into(RenderTexture? target, int level = 0, RenderTexture? depthOf = null)
+    /// <summary>The slice of an array drawn into, 0 being the first.</summary>
+    public int Slice { get; init; }
+
+    /// <summary>
+    /// This view moved to all of a level of another target, or of one slice of an array, with its own depth or another's,
+    /// and no scissor.
+    /// </summary>
+    public RenderView Into(RenderTexture? target, int level = 0, RenderTexture? depthOf = null, int slice = 0)
     {
         var (width, height) = TextureLevels.SizeOf(target ?? ScreenImage.Target, level);
         return this with
@@ -28,6 +34,7 @@ internal readonly record struct RenderView(
             Target = target,
             Level = level,
             DepthOf = depthOf,
+            Slice = slice,
             Viewport = new IntRect(0, 0, width, height),
             Scissor = null,
         };

@@ -8,20 +8,31 @@ internal static class TargetParts
 {
     private const string Levels = "Render targets below mip level 0";
     private const string ForeignDepth = "A depth buffer of another render target";
+    private const string Slices = "Slices of texture arrays as render targets";
 
-    /// <summary>False, said once, where the device draws only into the largest level with a target's own depth.</summary>
-    /// <exception cref="ArgumentOutOfRangeException">The colour target has no such level.</exception>
-    /// <exception cref="InvalidOperationException">The depth target is gone, has no depth buffer or is not of the level's size.</exception>
-    public static bool CanAim(RenderTexture? color, RenderTexture? depth, int level)
+    /// <summary>
+    /// False, said once, where the device draws only into the largest level with a target's own depth, or has no arrays to
+    /// draw into a slice of.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The colour target has no such level or slice.</exception>
+    /// <exception cref="InvalidOperationException">
+    /// The depth target is gone, has no depth buffer, is not of the level's size or, as an array, has no such slice.
+    /// </exception>
+    public static bool CanAim(RenderTexture? color, RenderTexture? depth, int level, int slice = 0)
     {
-        if (!GpuResources.Device.SupportsTargetParts)
+        if (!GpuResources.Device.SupportsTargetParts || (slice != 0 && !GpuResources.Device.SupportsArrays))
         {
-            Unsupported.Report(level != 0 ? Levels : ForeignDepth);
+            Unsupported.Report(slice != 0 ? Slices : level != 0 ? Levels : ForeignDepth);
             return false;
         }
 
         var surface = color ?? ScreenImage.Target;
         TextureLevels.CheckLevel(surface, level);
+        if (slice < 0 || slice >= surface.Slices)
+            throw new ArgumentOutOfRangeException(
+                nameof(slice), slice, $"The render texture '{surface.Name}' has slices 0 to {surface.Slices - 1}, not {slice}.");
+        if (depth is { IsArray: true } && slice >= depth.Slices)
+            throw new InvalidOperationException($"The render texture '{depth.Name}' has no slice {slice} of depth to lend.");
         if (depth is not null)
             CheckDepthFits(surface, level, depth);
         return true;

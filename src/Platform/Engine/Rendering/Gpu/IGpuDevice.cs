@@ -43,6 +43,14 @@ public interface IGpuDevice
     void SetTarget(IGpuTexture target, int level, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
         throw new NotSupportedException("This GPU draws only into the largest level of a texture, with its own depth.");
 
+    /// <summary>Whether the device makes arrays of textures, draws into their slices and samples them.</summary>
+    bool SupportsArrays => false;
+
+    /// <summary>As the one with target parts, into one slice of an array, 0 being the first.</summary>
+    /// <exception cref="NotSupportedException">The device has no arrays.</exception>
+    void SetTarget(IGpuTexture target, int level, int slice, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
+        throw new NotSupportedException("This GPU has no arrays of textures.");
+
     /// <summary>Offsets the depth of the triangles drawn next: a factor of their slope, and a constant in depth units.</summary>
     void SetDepthBias(float factor, float units)
     {

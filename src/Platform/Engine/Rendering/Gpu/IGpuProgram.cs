@@ -1,8 +1,25 @@
 namespace Engine.Rendering;
 
+/// <summary>What a texture input of a program samples.</summary>
+[HiddenFromScripts]
+public enum SamplerShape
+{
+    /// <summary>A texture's colour, or the depth of a texture of depth.</summary>
+    Plain,
+
+    /// <summary>The comparison of a reference with the depth of a texture of depth.</summary>
+    Shadow,
+
+    /// <summary>A slice of an array, chosen by the third coordinate.</summary>
+    Array,
+
+    /// <summary>The comparison of a reference, the fourth coordinate, with the depth of a slice of an array of depth.</summary>
+    ArrayShadow,
+}
+
 /// <summary>A value that a compiled program really reads.</summary>
 [HiddenFromScripts]
-public readonly record struct GpuProgramInput(string Name, bool IsTexture);
+public readonly record struct GpuProgramInput(string Name, bool IsTexture, SamplerShape Sampler = SamplerShape.Plain);
 
 /// <summary>
 /// A compiled pair of vertex and fragment stages. Inputs are addressed by their place in <see cref="Inputs"/>.

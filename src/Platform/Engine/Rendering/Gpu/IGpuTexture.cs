@@ -1,9 +1,15 @@
 namespace Engine.Rendering;
 
-/// <summary>What a texture is made with; none of it changes afterwards.</summary>
+/// <summary>
+/// What a texture is made with; none of it changes afterwards. An array has slices of the same size and format, each with a
+/// depth and stencil buffer of its own; 0 slices is a flat texture.
+/// </summary>
 [HiddenFromScripts]
 public readonly record struct GpuTextureLayout(
-    int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil);
+    int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil, int Slices = 0)
+{
+    public bool IsArray => Slices > 0;
+}
 
 /// <summary>A texture on the GPU. A new target is transparent black.</summary>
 [HiddenFromScripts]
@@ -28,6 +34,14 @@ public interface IGpuTexture : IDisposable
     }
 
     void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps);
+
+    /// <summary>
+    /// For a texture of depth: whether a shadow sampler gets the comparison of the reference with the stored depth (1 where
+    /// the reference is not beyond it, filtered between taps) instead of the depth. A device without depth textures has none.
+    /// </summary>
+    void SetDepthComparison(bool compares)
+    {
+    }
 
     void BuildMipMaps();
 }

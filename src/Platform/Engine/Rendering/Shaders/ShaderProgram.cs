@@ -43,9 +43,9 @@ internal sealed class ShaderProgram
             if (!input.IsTexture)
                 program.SetNumbers(i, value is null ? [] : value.Numbers);
             else if (overridden is null && input.Id == Shader.MainTextureId && surface.Texture is not null)
-                program.SetTexture(i, Prepare(surface.Texture, input.Default));
+                program.SetTexture(i, Prepare(surface.Texture, input));
             else
-                program.SetTexture(i, Prepare(value?.Texture, input.Default));
+                program.SetTexture(i, Prepare(value?.Texture, input));
         }
 
         return program;
@@ -67,12 +67,29 @@ internal sealed class ShaderProgram
     private static IGpuTexture Prepare(Texture? texture, DefaultTexture fallback) =>
         (texture.IsAlive() && texture.IsUsable ? texture : DefaultTextures.Get(fallback)).PrepareForSampling();
 
+    // A sampler takes only the textures of its shape. Given another, a shadow sampler compares with the far plane, and so
+    // finds nothing in shadow, whether of a texture or of an array; an array sampler finds one transparent slice; a plain one
+    // its default.
+    private static IGpuTexture Prepare(Texture? texture, Input input) => (input.Sampler, texture as RenderTexture) switch
+    {
+        (SamplerShape.Shadow, { IsDepthTexture: true, IsArray: false } depth) when IsReady(depth) => depth.PrepareForSampling(),
+        (SamplerShape.Shadow, _) => DefaultTextures.FarDepth().PrepareForSampling(),
+        (SamplerShape.Array, { IsArray: true } array) when IsReady(array) => array.PrepareForSampling(),
+        (SamplerShape.Array, _) => DefaultTextures.ClearArray().PrepareForSampling(),
+        (SamplerShape.ArrayShadow, { IsDepthTexture: true, IsArray: true } depths) when IsReady(depths) => depths.PrepareForSampling(),
+        (SamplerShape.ArrayShadow, _) => DefaultTextures.FarDepthArray().PrepareForSampling(),
+        (_, { IsArray: true }) => Prepare(null, input.Default),
+        _ => Prepare(texture, input.Default),
+    };
+
+    private static bool IsReady(Texture texture) => texture.IsAlive() && texture.IsUsable;
+
     private static Input Describe(ShaderDefinition shader, GpuProgramInput input)
     {
         var id = Shader.PropertyId(input.Name);
         var property = shader.FindProperty(id);
-        return new Input(id, input.IsTexture, property != null, property?.DefaultTexture ?? DefaultTexture.Gray);
+        return new Input(id, input.IsTexture, property != null, property?.DefaultTexture ?? DefaultTexture.Gray, input.Sampler);
     }
 
-    private readonly record struct Input(int Id, bool IsTexture, bool IsProperty, DefaultTexture Default);
+    private readonly record struct Input(int Id, bool IsTexture, bool IsProperty, DefaultTexture Default, SamplerShape Sampler);
 }

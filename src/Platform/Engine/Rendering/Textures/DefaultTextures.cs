@@ -13,8 +13,15 @@ internal static class DefaultTextures
 {
     private static readonly Color[] Colors = [Color.White, Color.Black, Color.Gray, Color.Clear];
     private static readonly ImageTexture?[] Textures = new ImageTexture?[Colors.Length];
+    private static RenderTexture? s_farDepth;
+    private static RenderTexture? s_clearArray;
+    private static RenderTexture? s_farDepthArray;
 
-    static DefaultTextures() => ProcessState.Register(() => Array.Clear(Textures));
+    static DefaultTextures() => ProcessState.Register(() =>
+    {
+        Array.Clear(Textures);
+        (s_farDepth, s_clearArray, s_farDepthArray) = (null, null, null);
+    });
 
     public static ImageTexture Get(DefaultTexture kind)
     {
@@ -26,5 +33,37 @@ internal static class DefaultTextures
         }
 
         return texture;
+    }
+
+    /// <summary>One pixel of depth at the far plane, compared by shadow samplers: what a shadow sampler without a texture sees.</summary>
+    public static RenderTexture FarDepth()
+    {
+        if (!s_farDepth.IsAlive())
+            s_farDepth = new RenderTexture(1, 1, format: PixelFormat.Depth) { Name = "Far depth" };
+        return s_farDepth;
+    }
+
+    /// <summary>An array of one transparent pixel: what an array sampler without an array sees.</summary>
+    public static RenderTexture ClearArray()
+    {
+        if (!s_clearArray.IsAlive())
+        {
+            s_clearArray = RenderTexture.CreateArray(1, 1, 1);
+            s_clearArray.Name = "Clear array";
+        }
+
+        return s_clearArray;
+    }
+
+    /// <summary>An array of one pixel of depth at the far plane, for array shadow samplers without an array of depth.</summary>
+    public static RenderTexture FarDepthArray()
+    {
+        if (!s_farDepthArray.IsAlive())
+        {
+            s_farDepthArray = RenderTexture.CreateArray(1, 1, 1, format: PixelFormat.Depth);
+            s_farDepthArray.Name = "Far depth array";
+        }
+
+        return s_farDepthArray;
     }
 }

@@ -11,8 +11,14 @@ public sealed class ImageTexture : Texture
     private int _endOfChangedRows;
 
     /// <summary>Makes a texture with every byte zero.</summary>
+    /// <exception cref="ArgumentException">The format is that of depth, which only a render texture keeps.</exception>
     public ImageTexture(int width, int height, PixelFormat format = PixelFormat.Rgba8)
-        : base(width, height, format) => _pixels = new byte[checked(RowLength * height)];
+        : base(width, height, format)
+    {
+        if (format == PixelFormat.Depth)
+            throw new ArgumentException("Only a render texture keeps depth.", nameof(format));
+        _pixels = new byte[checked(RowLength * height)];
+    }
 
     private ImageTexture()
         : this(1, 1)
@@ -27,7 +33,8 @@ public sealed class ImageTexture : Texture
     [HiddenFromScripts]
     public ReadOnlySpan<byte> RawPixels => _pixels;
 
-    internal override bool IsUsable => base.IsUsable && _pixels?.Length == (long)RowLength * Height;
+    internal override bool IsUsable =>
+        base.IsUsable && Format != PixelFormat.Depth && _pixels?.Length == (long)RowLength * Height;
 
     private int RowLength => Width * Format.BytesPerPixel();
 

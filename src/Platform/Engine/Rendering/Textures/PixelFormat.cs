@@ -18,6 +18,12 @@ public enum PixelFormat
     /// Bytes that hold colours in the sRGB curve. Drawing encodes and sampling decodes, so a copy reads back as its source.
     /// </summary>
     Rgba8Srgb,
+
+    /// <summary>
+    /// A depth of 24 bits with 8 of stencil, for render textures only: drawing writes its depth, and sampling gives the depth
+    /// in red, or compares it with a reference as the texture's shadow sampling mode asks.
+    /// </summary>
+    Depth,
 }
 
 [HiddenFromScripts]
@@ -27,7 +33,7 @@ public static class PixelFormats
     public static int BytesPerPixel(this PixelFormat format) => format switch
     {
         PixelFormat.Alpha8 or PixelFormat.Red8 => 1,
-        PixelFormat.Rgba8 or PixelFormat.Rgba8Srgb or PixelFormat.RedFloat => 4,
+        PixelFormat.Rgba8 or PixelFormat.Rgba8Srgb or PixelFormat.RedFloat or PixelFormat.Depth => 4,
         PixelFormat.RgbaHalf => 8,
         PixelFormat.RgbaFloat => 16,
         _ => 0,

@@ -3,10 +3,16 @@ namespace Engine.Rendering;
 /// <summary>A texture that can be drawn into. It lives on the GPU only, starts transparent and keeps what was drawn.</summary>
 public sealed class RenderTexture : Texture
 {
+    /// <summary>The most slices an array has here, as every GPU that has arrays offers.</summary>
+    public const int MaxSlices = 256;
+
     [Saved] private bool _hasDepth;
+    private int _arraySlices;
     private Color? _pendingClear;
 
-    /// <param name="hasDepth">Whether it has a depth and stencil buffer; without one, both tests always pass.</param>
+    /// <param name="hasDepth">
+    /// Whether it has a depth and stencil buffer; without one, both tests always pass. A texture of the depth format is its own.
+    /// </param>
     public RenderTexture(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
         : base(width, height, format)
     {
@@ -20,10 +26,43 @@ public sealed class RenderTexture : Texture
     {
     }
 
-    public bool HasDepth => _hasDepth;
+    /// <summary>
+    /// The number of slices of an array, each a picture of the texture's size with a depth buffer of its own when it has
+    /// depth; 1 for a flat texture. Shaders sample an array through a <c>sampler2DArray</c>, and draws go to one slice.
+    /// </summary>
+    public int Slices => Math.Max(1, _arraySlices);
+
+    /// <summary>Whether it is an array. Reading one back, and copying it, reach its first slice.</summary>
+    public bool IsArray => _arraySlices > 0;
+
+    /// <summary>0 for a flat texture, else the slices of the array.</summary>
+    internal int ArraySlices => _arraySlices;
+
+    public bool HasDepth => _hasDepth || IsDepthTexture;
+
+    /// <summary>Whether it keeps depth alone: draws into it write only their depth, and shaders sample that.</summary>
+    public bool IsDepthTexture => Format == PixelFormat.Depth;
+
+    /// <summary>
+    /// What sampling gives, for a texture or an array of the depth format: a shadow sampler's comparison of its depth with a
+    /// reference, or the depth itself for a plain sampler. Other textures take no notice.
+    /// </summary>
+    public ShadowSamplingMode ShadowSamplingMode { get; set; }
 
     /// <summary>Whether it takes up GPU memory, which it does from its first use until <see cref="Discard"/>.</summary>
     public bool IsCreated => OnGpu != null;
+
+    /// <summary>An array of render textures, drawn into a slice at a time.</summary>
+    /// <exception cref="NotSupportedException">The GPU has no arrays.</exception>
+    public static RenderTexture CreateArray(
+        int width, int height, int slices, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(slices, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(slices, MaxSlices);
+        if (!GpuResources.Device.SupportsArrays)
+            throw new NotSupportedException("This GPU has no arrays of textures.");
+        return new RenderTexture(width, height, hasDepth, format) { _arraySlices = slices };
+    }
 
     /// <summary>Lends a texture from the pool of temporary ones. It may hold what an earlier borrower drew.</summary>
     public static RenderTexture Borrow(int width, int height, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8) =>
@@ -80,11 +119,18 @@ public sealed class RenderTexture : Texture
         return pixels;
     }
 
+    private protected override void ApplySampling(IGpuTexture texture)
+    {
+        base.ApplySampling(texture);
+        if (IsDepthTexture)
+            texture.SetDepthComparison(ShadowSamplingMode == ShadowSamplingMode.CompareDepths);
+    }
+
     private protected override IGpuTexture Upload()
     {
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
-        var texture = OnGpu ?? CreateOnGpu(isTarget: true, _hasDepth);
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices);
         if (_pendingClear is { } color)
         {
             _pendingClear = null;

@@ -89,13 +89,13 @@ public struct RenderTextureDescriptor
         {
             foreach (var format in Enum.GetValues<RenderTextureFormat>())
             {
-                if (RenderTextureFormats.PixelFormatOf(format) == _graphicsFormat)
+                if (RenderTextureFormats.StorageOf(format) == _graphicsFormat)
                     return format;
             }
 
             return RenderTextureFormat.Default;
         }
-        set => _graphicsFormat = RenderTextureFormats.PixelFormatOf(value) ?? PixelFormat.Rgba8;
+        set => _graphicsFormat = RenderTextureFormats.StorageOf(value) ?? PixelFormat.Rgba8;
     }
 
     public bool SRGB { readonly get => Has(RenderTextureCreationFlags.SRGB); set => Set(RenderTextureCreationFlags.SRGB, value); }

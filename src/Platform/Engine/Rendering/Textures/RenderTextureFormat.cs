@@ -30,15 +30,22 @@ public static class RenderTextureFormats
         _ => null,
     };
 
-    public static bool IsSupported(RenderTextureFormat format) =>
-        PixelFormatOf(format) is { } pixels && GpuResources.Device.SupportsTarget(pixels);
+    /// <summary>What a render texture of that format keeps: its colour, or for <see cref="RenderTextureFormat.Depth"/> its depth.</summary>
+    public static PixelFormat? StorageOf(RenderTextureFormat format) =>
+        format == RenderTextureFormat.Depth ? PixelFormat.Depth : PixelFormatOf(format);
 
-    /// <summary>A render texture of that format, with a depth buffer when <paramref name="depthBits"/> is above 0.</summary>
-    /// <exception cref="NotSupportedException">The format holds no colour, or the device cannot draw into it.</exception>
+    public static bool IsSupported(RenderTextureFormat format) =>
+        StorageOf(format) is { } pixels && GpuResources.Device.SupportsTarget(pixels);
+
+    /// <summary>
+    /// A render texture of that format, with a depth buffer when <paramref name="depthBits"/> is above 0. One of the depth
+    /// format is its own depth buffer, whatever the bits.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The format is none the engine keeps, or the device cannot draw into it.</exception>
     public static RenderTexture Create(int width, int height, int depthBits, RenderTextureFormat format)
     {
         if (!IsSupported(format))
             throw new NotSupportedException($"This GPU cannot draw into render textures of the format {format}.");
-        return new RenderTexture(width, height, depthBits > 0, PixelFormatOf(format)!.Value);
+        return new RenderTexture(width, height, depthBits > 0, StorageOf(format)!.Value);
     }
 }

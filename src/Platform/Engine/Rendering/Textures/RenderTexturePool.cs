@@ -9,12 +9,14 @@ internal static class RenderTexturePool
 
     static RenderTexturePool() => ProcessState.Register(Idle.Clear);
 
-    public static RenderTexture Borrow(int width, int height, bool hasDepth, PixelFormat format)
+    /// <param name="slices">0 for a flat texture, else the slices of an array.</param>
+    public static RenderTexture Borrow(int width, int height, bool hasDepth, PixelFormat format, int slices = 0)
     {
         for (var i = Idle.Count - 1; i >= 0; i--)
         {
             var texture = Idle[i].Texture;
-            var fits = (texture.Width, texture.Height, texture.HasDepth, texture.Format) == (width, height, hasDepth, format);
+            var fits = (texture.Width, texture.Height, texture.HasDepth, texture.Format, texture.ArraySlices)
+                == (width, height, hasDepth || format == PixelFormat.Depth, format, slices);
             if (!fits || !texture.IsAlive())
                 continue;
 
@@ -23,7 +25,11 @@ internal static class RenderTexturePool
             return texture;
         }
 
-        return new RenderTexture(width, height, hasDepth, format) { Name = "Temporary" };
+        var made = slices > 0
+            ? RenderTexture.CreateArray(width, height, slices, hasDepth, format)
+            : new RenderTexture(width, height, hasDepth, format);
+        made.Name = "Temporary";
+        return made;
     }
 
     public static void Return(RenderTexture? texture)

@@ -70,7 +70,7 @@ public abstract class Texture : Asset
             _mipMapsAreCurrent = true;
         }
 
-        texture.SetSampling(_filter, _wrap, _hasMipMaps);
+        ApplySampling(texture);
         return texture;
     }
 
@@ -94,9 +94,11 @@ public abstract class Texture : Asset
 
     private protected virtual void BuildMipMaps(IGpuTexture texture) => texture.BuildMipMaps();
 
-    private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth)
+    private protected virtual void ApplySampling(IGpuTexture texture) => texture.SetSampling(_filter, _wrap, _hasMipMaps);
+
+    private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth, int slices = 0)
     {
-        var texture = GpuResources.Device.CreateTexture(new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth));
+        var texture = GpuResources.Device.CreateTexture(new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices));
         _lease = new GpuLease<IGpuTexture>(this, texture);
         ContentsChanged();
         return texture;
