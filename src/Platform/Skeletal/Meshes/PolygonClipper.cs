@@ -10,7 +10,7 @@ internal sealed class PolygonClipper
     private float[] _polygon = [];
     private int _polygonLength;
     private readonly List<int> _remaining = [];
-    private readonly List<(Vector2 A, Vector2 B, Vector2 C)> _pieces = [];
+    private readonly List<(Vector2 A, Vector2 B, Vector2 C, Vector2 Min, Vector2 Max)> _pieces = [];
     private readonly List<(Vector2 Position, Vector2 Uv)> _input = [], _output = [];
 
     public ClippingAttachment? Attachment { get; private set; }
@@ -45,8 +45,14 @@ internal sealed class PolygonClipper
     {
         vertices.Clear();
         fanLengths.Clear();
-        foreach (var (a, b, c) in _pieces)
+        var (min, max) = (triangle[0].Position, triangle[0].Position);
+        foreach (var corner in triangle)
+            (min, max) = (Vector2.Min(min, corner.Position), Vector2.Max(max, corner.Position));
+        foreach (var (a, b, c, pieceMin, pieceMax) in _pieces)
         {
+            // Most pieces of a large outline lie away from a given triangle; their bounds tell so at the cost of four tests.
+            if (max.X < pieceMin.X || max.Y < pieceMin.Y || min.X > pieceMax.X || min.Y > pieceMax.Y)
+                continue;
             _input.Clear();
             foreach (var corner in triangle)
                 _input.Add(corner);
@@ -100,7 +106,7 @@ internal sealed class PolygonClipper
             var count = _remaining.Count;
             var (a, b, c) = (Corner(_remaining[(ear + count - 1) % count]), Corner(_remaining[ear]), Corner(_remaining[(ear + 1) % count]));
             if (Side(a, b, c) > 0)
-                _pieces.Add((a, b, c));
+                _pieces.Add((a, b, c, Vector2.Min(a, Vector2.Min(b, c)), Vector2.Max(a, Vector2.Max(b, c))));
             _remaining.RemoveAt(ear);
         }
     }
