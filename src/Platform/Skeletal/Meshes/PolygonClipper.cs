@@ -48,10 +48,11 @@ internal sealed class PolygonClipper
     internal int Cuts { get; private set; }
 
     // An unweighted, undeformed outline is its setup outline moved by one affine map, which keeps which corners make each
-    // triangle: it is cut once in setup space, and each frame only places the corners.
-    // A mirroring map turns the triangles over, so their corners are swapped back into counter-clockwise order.
+    // triangle: it is cut once in setup space, and each frame only places the corners. A mirroring map turns the
+    // triangles over, so their corners are swapped back into counter-clockwise order.
     private void CutRigid(Slot slot, ClippingAttachment clip)
     {
+        _rigidCuts ??= [];
         if (!_rigidCuts.TryGetValue(clip.Vertices, out var cut) || cut.Length != _polygonLength)
         {
             cut = new RigidCut(_polygonLength, CutSetup(clip));
@@ -91,7 +92,8 @@ internal sealed class PolygonClipper
     }
 
     // Outlines cut in setup space, by their vertex arrays; an array no longer held by any attachment lets its cut go.
-    private readonly ConditionalWeakTable<float[], RigidCut> _rigidCuts = [];
+    // Made at the first rigid outline: most generators draw skeletons that clip nothing.
+    private ConditionalWeakTable<float[], RigidCut>? _rigidCuts;
 
     private sealed record RigidCut(int Length, (int A, int B, int C)[] Triangles);
 
