@@ -216,6 +216,31 @@ public class AnimationStateTests
         Assert.Empty(_heard);
     }
 
+    // One triangle, weighted to the root or not, whose first corner is keyed from 0, 0 to 10, 10 over a second.
+    [Theory]
+    [InlineData("0, 0, 10, 0, 0, 10")]
+    [InlineData("1, 0, 0, 0, 1, 1, 0, 10, 0, 1, 1, 0, 0, 10, 1")]
+    public void Deform_keys_move_the_vertices_of_a_weighted_or_unweighted_mesh(string vertices)
+    {
+        var json = """
+            {
+              "bones": [{ "name": "root" }],
+              "slots": [{ "name": "s", "bone": "root", "attachment": "m" }],
+              "skins": [{ "name": "default", "attachments": { "s": { "m": {
+                "type": "mesh", "vertexCount": 3, "vertices": [VERTICES], "uvs": [0, 0, 1, 0, 0, 1], "triangles": [0, 1, 2] } } } }],
+              "animations": { "a": { "deform": { "default": { "s": { "m": [{ "time": 0 }, { "time": 1, "vertices": [10, 10] }] } } } } }
+            }
+            """.Replace("VERTICES", vertices, StringComparison.Ordinal);
+        var data = new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(json);
+        var state = new AnimationState(new AnimationStateData(data));
+        state.SetAnimation(0, "a", false);
+
+        var corners = Players.Pose(state, new Skeleton(data), 0.5f);
+
+        // Adding 0 turns a negative zero from the bone's rotation into the plain zero that the comparison expects.
+        Assert.Equal([(5f, 5f), (10f, 0f), (0f, 10f)], corners.Select(c => (MathF.Round(c.X, 3) + 0f, MathF.Round(c.Y, 3) + 0f)));
+    }
+
     [Fact]
     public void Resetting_an_entry_empties_its_listeners()
     {

@@ -124,6 +124,31 @@ public class LazyLoadingTests : EngineTest
     }
 
     [Fact]
+    public void Deform_keys_read_lazily_count_against_the_skeletons_whole_file()
+    {
+        using var _ = Skeletons.Switched(Skeletons.AllOn);
+        var twice = RefusedContentTests.TwiceHalfKeyed();
+        var bytes = SkeletonBinaryWriter.Write(twice);
+        // The tool cannot table bytes that it refuses whole; b's record follows a's, which is its copy.
+        twice.Animations.RemoveAt(1);
+        var a = SkeletonHeaderTable.Build(SkeletonBinaryWriter.Write(twice)).Headers[0];
+        var asset = new SkeletonDataAsset
+        {
+            Name = "hero",
+            skeletonJSON = new TextAsset(bytes) { Name = "hero.skel" },
+            headers = [a, new() { animation = "b", index = 1, start = a.start + a.length, length = a.length }],
+            headersHash = new SkeletonInputUnsafe(bytes).ReadString(),
+        };
+        var data = asset.GetSkeletonData(false)!;
+
+        Assert.NotNull(data.FindAnimation("a"));
+        Assert.Null(data.FindAnimation("b"));
+
+        Assert.StartsWith("The bytes of skeleton hero.skel do not hold animation b: The deform keys of m in slot s take the skeleton's",
+            Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void A_damaged_skeleton_yields_no_data_and_says_which_asset()
     {
         using var _ = Skeletons.Switched(Skeletons.AllOn);

@@ -36,11 +36,13 @@ public class MeshGeneratorTests
         Assert.Equal(new ByteColor(128, 0, 0, 128), generator.Buffers.colorBuffer[0]);
     }
 
-    // An L over a 10 × 10 quad: the corner at the top right lies outside the outline.
+    // An L over a 10 × 10 quad: the corner at the top right lies outside the outline. A skeleton mirrored in x mirrors both.
     [Theory]
-    [InlineData("0, 0, 10, 0, 10, 5, 5, 5, 5, 10, 0, 10")]
-    [InlineData("0, 10, 5, 10, 5, 5, 10, 5, 10, 0, 0, 0")]
-    public void A_concave_clipping_outline_wound_either_way_keeps_only_what_lies_inside_it(string outline)
+    [InlineData("0, 0, 10, 0, 10, 5, 5, 5, 5, 10, 0, 10", 1)]
+    [InlineData("0, 10, 5, 10, 5, 5, 10, 5, 10, 0, 0, 0", 1)]
+    [InlineData("0, 0, 10, 0, 10, 5, 5, 5, 5, 10, 0, 10", -1)]
+    [InlineData("0, 10, 5, 10, 5, 5, 10, 5, 10, 0, 0, 0", -1)]
+    public void A_concave_clipping_outline_wound_either_way_keeps_only_what_lies_inside_it(string outline, float scaleX)
     {
         var json = """
             {
@@ -52,7 +54,7 @@ public class MeshGeneratorTests
               } }]
             }
             """.Replace("OUTLINE", outline, StringComparison.Ordinal);
-        var skeleton = new Skeleton(new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(json));
+        var skeleton = new Skeleton(new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(json)) { ScaleX = scaleX };
         skeleton.UpdateWorldTransform();
         var instruction = new RendererInstruction();
         MeshGenerator.GenerateSkeletonRendererInstruction(instruction, skeleton, null, null, false);
@@ -74,8 +76,8 @@ public class MeshGeneratorTests
             area += (((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X))) / 2;
         }
 
-        Assert.Equal(75, area, 0.01f);
-        Assert.DoesNotContain(positions, p => p.X > 5.001f && p.Y > 5.001f);
+        Assert.Equal(75, MathF.Abs(area), 0.01f);
+        Assert.DoesNotContain(positions, p => p.X * scaleX > 5.001f && p.Y > 5.001f);
         // The uvs of the cut corners lie where they lay on the whole quad.
         var (corners, uvs) = (whole.Buffers.vertexBuffer, whole.Buffers.uvBuffer);
         var (across, up) = (corners[1] - corners[0], corners[3] - corners[0]);
@@ -87,5 +89,37 @@ public class MeshGeneratorTests
             Assert.Equal(expected.X, clipped.Buffers.uvBuffer[i].X, 0.001f);
             Assert.Equal(expected.Y, clipped.Buffers.uvBuffer[i].Y, 0.001f);
         }
+    }
+
+    [Fact]
+    public void A_rigid_outline_is_cut_once_as_its_bone_moves_and_a_deformed_one_at_every_build()
+    {
+        var skeleton = new Skeleton(new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(Clipped));
+        var generator = new MeshGenerator();
+
+        foreach (var rotation in new[] { 0f, 30f, 90f })
+        {
+            skeleton.RootBone!.Rotation = rotation;
+            var built = Build(generator, skeleton);
+            Assert.Equal(Build(new MeshGenerator(), skeleton), built);
+        }
+
+        Assert.Equal(1, generator.OutlineCuts);
+        var mask = skeleton.Slots.Items[0];
+        var outline = (ClippingAttachment)mask.Attachment!;
+        mask.Deform.Resize(outline.Vertices.Length);
+        outline.Vertices.CopyTo(mask.Deform.Items, 0);
+        Build(generator, skeleton);
+        Build(generator, skeleton);
+        Assert.Equal(3, generator.OutlineCuts);
+    }
+
+    private static Vector3[] Build(MeshGenerator generator, Skeleton skeleton)
+    {
+        skeleton.UpdateWorldTransform();
+        var instruction = new RendererInstruction();
+        MeshGenerator.GenerateSkeletonRendererInstruction(instruction, skeleton, null, null, false);
+        generator.BuildMesh(instruction, updateTriangles: true);
+        return generator.Buffers.vertexBuffer[..generator.VertexCount];
     }
 }

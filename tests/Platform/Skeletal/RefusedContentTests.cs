@@ -80,6 +80,109 @@ public class RefusedContentTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clipping_outline_of_more_corners_than_a_frame_can_cut_is_refused_by_either_reader(bool binary)
+    {
+        var corners = ClippingAttachment.MaxCorners;
+        var data = new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(Outline(corners));
+        Assert.Equal(corners * 2, ((ClippingAttachment)data.DefaultSkin!.GetAttachment(0, "outline")!).WorldVerticesLength);
+
+        var reason = binary
+            ? Assert.Throws<SkeletonFormatException>(() => Skeletons.ReadWhole(SkeletonBinaryWriter.Write(Grown(data)))).Message
+            : Assert.Throws<FormatException>(() => new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(Outline(corners + 1))).Message;
+
+        Assert.Contains($"outline has {corners + 1} corners, more than the {corners} a frame can cut", reason, StringComparison.Ordinal);
+
+        static SkeletonData Grown(SkeletonData data)
+        {
+            var outline = ((ClippingAttachment)data.DefaultSkin!.GetAttachment(0, "outline")!);
+            (outline.Vertices, outline.WorldVerticesLength) = ([.. outline.Vertices, 0, 0], outline.WorldVerticesLength + 2);
+            return data;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Deform_keys_that_expand_past_what_a_skeleton_may_hold_are_refused_by_either_reader(bool binary)
+    {
+        // Each key of one value holds all the mesh's floats, so a few keys more than half of what may be held, twice over, are too many.
+        var twice = TwiceHalfKeyed();
+
+        var reason = binary
+            ? Assert.Throws<SkeletonFormatException>(() => Skeletons.ReadWhole(SkeletonBinaryWriter.Write(twice))).Message
+            : Assert.Throws<FormatException>(() => new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(
+                SkeletonJsonWriter.Write(twice))).Message;
+
+        Assert.Contains($"deform keys of m in slot s take the skeleton's deform keys past the {SkeletonData.MaxDeformFloats} floats", reason,
+            StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Keys_that_give_no_values_cost_one_array_for_their_timeline_in_either_reader()
+    {
+        // Expanded one by one, these keys would take 160 MB.
+        var text = Keyed(20_000, "\"vertices\": []");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var data = new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(text);
+        var fromText = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = SkeletonBinaryWriter.Write(data);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var fromBytes = Skeletons.ReadWhole(bytes);
+        var read = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(fromText, 0, 16 << 20);
+        Assert.InRange(read, 0, 4 << 20);
+        var timeline = (DeformTimeline)fromBytes.FindAnimation("a")!.Timelines.Items[0];
+        Assert.Equal(20_000, timeline.FrameCount);
+        Assert.Equal([0f, 0f, 1f, 0f], timeline.Vertices[^1][..4]);
+    }
+
+    /// <summary>A skeleton of two animations whose deform keys each expand to just over half what a skeleton may hold.</summary>
+    internal static SkeletonData TwiceHalfKeyed()
+    {
+        var keys = (SkeletonData.MaxDeformFloats / (KeyedVertices * 2) / 2) + 1;
+        var data = new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(Keyed(keys, "\"offset\": 4, \"vertices\": [1]"));
+        var animation = data.FindAnimation("a")!;
+        data.Animations.Add(new SkeletalAnimation("b", animation.Timelines, animation.Duration));
+        return data;
+    }
+
+    private const int KeyedVertices = 1024;
+
+    // A mesh of many vertices in slot s, keyed by one deform timeline of the given frames.
+    private static string Keyed(int keys, string key)
+    {
+        var vertices = string.Join(", ", Enumerable.Range(0, KeyedVertices).Select(v => $"{v % 2}, {v / 2}"));
+        var frames = string.Join(", ", Enumerable.Range(0, keys).Select(k => $$"""{ "time": {{k}}, {{key}} }"""));
+        return $$"""
+            {
+              "bones": [{ "name": "root" }],
+              "slots": [{ "name": "s", "bone": "root", "attachment": "m" }],
+              "skins": [{ "name": "default", "attachments": { "s": { "m": {
+                "type": "mesh", "vertexCount": {{KeyedVertices}}, "vertices": [{{vertices}}], "uvs": [{{vertices}}], "triangles": [0, 1, 2] } } } }],
+              "animations": { "a": { "deform": { "default": { "s": { "m": [{{frames}}] } } } } }
+            }
+            """;
+    }
+
+    // A clipping outline of the given corners round a circle.
+    private static string Outline(int corners)
+    {
+        var values = string.Join(", ", Enumerable.Range(0, corners).Select(c =>
+            FormattableString.Invariant($"{100 * MathF.Cos(c * MathF.Tau / corners)}, {100 * MathF.Sin(c * MathF.Tau / corners)}")));
+        return $$"""
+            {
+              "bones": [{ "name": "root" }],
+              "slots": [{ "name": "mask", "bone": "root", "attachment": "outline" }],
+              "skins": [{ "name": "default", "attachments": { "mask": { "outline": {
+                "type": "clipping", "vertexCount": {{corners}}, "vertices": [{{values}}] } } } }]
+            }
+            """;
+    }
+
     [Fact]
     public void A_skeleton_scaled_by_nan_poses_its_ik_constraints_without_throwing()
     {

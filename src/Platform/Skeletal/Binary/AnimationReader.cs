@@ -157,11 +157,13 @@ internal sealed class AnimationReader(ISkeletonInput input, SkeletonData data, f
         }
     }
 
-    // Each frame keeps the values from a start to an end; the rest are the setup values, or 0 for weighted offsets.
+    // Each frame keeps the values from a start to an end; the rest are the setup values, or 0 for weighted offsets. The
+    // frames that keep no values share one array of the setup values.
     private void ReadDeformFrames(DeformTimeline timeline, VertexAttachment attachment)
     {
         var weighted = attachment.Bones is not null;
         var length = weighted ? attachment.Vertices.Length / 3 * 2 : attachment.Vertices.Length;
+        float[]? setup = null;
         for (var f = 0; f < timeline.FrameCount; f++)
         {
             var time = input.ReadFloat();
@@ -169,11 +171,11 @@ internal sealed class AnimationReader(ISkeletonInput input, SkeletonData data, f
             float[] vertices;
             if (end == 0)
             {
-                vertices = weighted ? new float[length] : [.. attachment.Vertices];
+                vertices = setup ??= SetupKey(timeline, length);
             }
             else
             {
-                vertices = new float[length];
+                vertices = NewKey(timeline, length);
                 var start = input.ReadInt(true);
                 if (start < 0 || end > length || start >= end)
                     throw new SkeletonFormatException($"Deform values {start} to {end} of {attachment.Name} lie outside its {length}.");
@@ -190,6 +192,28 @@ internal sealed class AnimationReader(ISkeletonInput input, SkeletonData data, f
         }
 
         Finish(timeline);
+    }
+
+    private float[] SetupKey(DeformTimeline timeline, int length)
+    {
+        CountKey(timeline, length);
+        return timeline.Attachment.Bones is null ? [.. timeline.Attachment.Vertices] : new float[length];
+    }
+
+    private float[] NewKey(DeformTimeline timeline, int length)
+    {
+        CountKey(timeline, length);
+        return new float[length];
+    }
+
+    // Counts the key's floats before they are allocated, so that a file asking for too many is refused first.
+    private void CountKey(DeformTimeline timeline, int length)
+    {
+        if (!data.TakeDeformFloats(length))
+        {
+            throw new SkeletonFormatException($"The deform keys of {timeline.Attachment.Name} in slot {data.Slots.Items[timeline.SlotIndex].Name} "
+                + $"take the skeleton's deform keys past the {SkeletonData.MaxDeformFloats} floats they may hold.");
+        }
     }
 
     private void ReadDrawOrderTimeline()

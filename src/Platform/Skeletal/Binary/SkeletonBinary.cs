@@ -80,6 +80,7 @@ public class SkeletonBinary
     internal SkeletonData Read(ISkeletonInput input, SkeletonData data, SkeletalSwitches switches)
     {
         var hash = ReadHeader(input, data);
+        data.ForgetDeformFloats();
         ReadStrings(input, data);
         ReadBones(input, data);
         ReadSlots(input, data);

@@ -151,6 +151,8 @@ internal sealed class SkinReader(ISkeletonInput input, SkeletonData data, IAttac
     {
         var endSlot = input.ReadIndex(data.Slots.Count + 1, "End slot of a clipping attachment") - 1;
         var vertexCount = input.ReadCount(8);
+        if (vertexCount > ClippingAttachment.MaxCorners)
+            throw new SkeletonFormatException($"Clipping outline {name} has {vertexCount} corners, more than the {ClippingAttachment.MaxCorners} a frame can cut.");
         var clipping = loader is null ? new ClippingAttachment(name) : loader.NewClippingAttachment(skin, name);
         var target = clipping ?? new ClippingAttachment(name);
         ReadVertices(target, vertexCount);

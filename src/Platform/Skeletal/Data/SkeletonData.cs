@@ -26,6 +26,15 @@ public class SkeletonData
 
     internal DelegateLoadAnimation? loadAnimation;
 
+    /// <summary>
+    /// The most floats that the deform keys of one skeleton file may expand to. Each key holds the attachment's whole vertex
+    /// list however few values the file gives it, so a small file could otherwise ask for gigabytes.
+    /// </summary>
+    internal const int MaxDeformFloats = 1 << 23;
+
+    // The floats that the deform keys read so far expand to, lazily read animations included.
+    private long _deformFloats;
+
     // Animations whose bytes turned out damaged: looked up again, they give none without another attempt.
     private HashSet<int>? _broken;
 
@@ -144,6 +153,15 @@ public class SkeletonData
             _animations.Resize(index + 1);
         _animations.Items[index] = animation;
     }
+
+    /// <summary>Counts a deform key of <paramref name="length"/> floats; false once the keys exceed what a file may hold.</summary>
+    internal bool TakeDeformFloats(int length)
+    {
+        _deformFloats += length;
+        return _deformFloats <= MaxDeformFloats;
+    }
+
+    internal void ForgetDeformFloats() => _deformFloats = 0;
 
     internal void MarkBroken(int index) => (_broken ??= []).Add(index);
 

@@ -55,6 +55,9 @@ public class MeshGenerator
 
     public int VertexCount => _vertexCount;
 
+    /// <summary>How many times this generator has cut a clipping outline into triangles.</summary>
+    internal int OutlineCuts => _clipper.Cuts;
+
     /// <summary>Copies of the references to the current buffers; the arrays themselves are shared.</summary>
     public MeshGeneratorBuffers Buffers => new()
     {

@@ -243,8 +243,9 @@ internal static class TimelineApplication
         if (!slot.Bone.Active || slot.Attachment is not VertexAttachment shown || shown.DeformAttachment != timeline.Attachment)
             return;
         var deform = slot.Deform;
-        var length = timeline.Attachment.Vertices.Length;
         var weighted = timeline.Attachment.Bones is not null;
+        // A weighted attachment keeps x, y and weight for each weight, and its keys offset only the x and y.
+        var length = weighted ? timeline.Attachment.Vertices.Length / 3 * 2 : timeline.Attachment.Vertices.Length;
         var setup = weighted ? null : timeline.Attachment.Vertices;
         if (BeforeFirstKey(timeline.Frames, time))
         {

@@ -140,23 +140,33 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
         }
     }
 
+    // The frames that give no values share one array of the setup values, as the binary form's do.
     private void ReadDeformFrames(DeformTimeline timeline, VertexAttachment attachment, JsonElement frames)
     {
         var weighted = attachment.Bones is not null;
         var length = weighted ? attachment.Vertices.Length / 3 * 2 : attachment.Vertices.Length;
+        float[]? setup = null;
         var f = 0;
         foreach (var frame in frames.EnumerateArray())
         {
-            var vertices = new float[length];
             var given = frame.Floats("vertices", scale);
             var offset = frame.Int("offset");
             if (offset < 0 || (long)offset + given.Length > length)
                 throw frame.Fault($"the deform values lie outside the {length} of {attachment.Name}");
-            given.CopyTo(vertices, offset);
-            if (!weighted)
+            float[] vertices;
+            if (given.Length == 0)
             {
-                for (var i = 0; i < length; i++)
-                    vertices[i] += attachment.Vertices[i];
+                vertices = setup ??= SetupKey(timeline, length, frames);
+            }
+            else
+            {
+                vertices = NewKey(timeline, length, frames);
+                given.CopyTo(vertices, offset);
+                if (!weighted)
+                {
+                    for (var i = 0; i < length; i++)
+                        vertices[i] += attachment.Vertices[i];
+                }
             }
 
             timeline.SetFrame(f, frame.Number("time"), vertices);
@@ -164,6 +174,28 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
         }
 
         Finish(timeline);
+    }
+
+    private float[] SetupKey(DeformTimeline timeline, int length, JsonElement frames)
+    {
+        CountKey(timeline, length, frames);
+        return timeline.Attachment.Bones is null ? [.. timeline.Attachment.Vertices] : new float[length];
+    }
+
+    private float[] NewKey(DeformTimeline timeline, int length, JsonElement frames)
+    {
+        CountKey(timeline, length, frames);
+        return new float[length];
+    }
+
+    // Counts the key's floats before they are allocated, so that a file asking for too many is refused first.
+    private void CountKey(DeformTimeline timeline, int length, JsonElement frames)
+    {
+        if (!data.TakeDeformFloats(length))
+        {
+            throw frames.Fault($"the deform keys of {timeline.Attachment.Name} in slot {data.Slots.Items[timeline.SlotIndex].Name} "
+                + $"take the skeleton's deform keys past the {SkeletonData.MaxDeformFloats} floats they may hold");
+        }
     }
 
     private void ReadDrawOrder(JsonElement element)

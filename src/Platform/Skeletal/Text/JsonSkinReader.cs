@@ -107,6 +107,8 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
                 pathAttachment.Lengths = element.Floats("lengths", scale);
                 return pathAttachment;
             case "clipping":
+                if (element.Int("vertexCount") is var corners and > ClippingAttachment.MaxCorners)
+                    throw element.Fault($"the clipping outline {name} has {corners} corners, more than the {ClippingAttachment.MaxCorners} a frame can cut");
                 var clipping = loader is null ? new ClippingAttachment(name) : loader.NewClippingAttachment(skin, name);
                 if (clipping is null)
                     return null;
