@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Fixtures;
 
 /// <summary>
-/// Runs cases one after another on a thread of its own, so that a case which hangs fails the test instead of holding it. Each
-/// case must finish within a time and allocate no more than a bound; what it throws fails it too.
+/// Runs cases of damaged content, each of which must finish within a time, allocate no more than a bound and throw nothing.
+/// Every case runs, and the failure names each distinct fault once, with one case that shows it, then the first in full.
 /// </summary>
 public static class FuzzRun
 {
@@ -15,19 +15,22 @@ public static class FuzzRun
     // Deeply nested documents are refused by depth, not by the stack; a roomy stack keeps it so on every machine.
     private const int StackSize = 16 << 20;
 
-    /// <summary>Runs every case, and fails with the first that throws, hangs or allocates too much.</summary>
+    /// <summary>
+    /// Runs the cases one after another on a thread of its own, so that a case which hangs fails the test instead of holding it.
+    /// </summary>
     /// <param name="describe">What the failure message says of a case, so that it can be turned into a table test.</param>
     public static void Cases<T>(IReadOnlyList<T> cases, Action<T> run, Func<T, string> describe)
     {
         var (current, started) = (-1, Stopwatch.GetTimestamp());
-        string? failure = null;
+        var failures = new List<Failure>();
         var worker = new Thread(() =>
         {
-            for (var i = 0; i < cases.Count && failure is null; i++)
+            for (var i = 0; i < cases.Count; i++)
             {
                 started = Stopwatch.GetTimestamp();
                 Volatile.Write(ref current, i);
-                failure = RunOne(cases[i], run, describe);
+                if (RunOne(cases[i], run, describe) is { } failure)
+                    failures.Add(failure);
             }
             Volatile.Write(ref current, cases.Count);
         }, StackSize)
@@ -38,15 +41,34 @@ public static class FuzzRun
         {
             var index = Volatile.Read(ref current);
             if (index >= 0 && index < cases.Count && Stopwatch.GetElapsedTime(started) > Deadline)
-                throw new TimeoutException($"Case {index} ran for more than {Deadline.TotalSeconds} s: {describe(cases[index])}");
+            {
+                var hang = new Failure(describe(cases[index]), "a hang", $"Case {index} ran for more than {Deadline.TotalSeconds} s: {describe(cases[index])}");
+                throw new TimeoutException(Report([.. failures, hang], cases.Count));
+            }
         }
 
-        if (failure is not null)
-            throw new InvalidOperationException(failure);
+        ThrowIfAny(failures, cases.Count);
     }
 
-    private static string? RunOne<T>(T input, Action<T> run, Func<T, string> describe)
+    /// <summary>
+    /// Runs the cases on the calling thread, for those that must draw on a device that belongs to it. A case that hangs holds
+    /// the test; one that is only slow still fails it.
+    /// </summary>
+    public static void CasesHere<T>(IReadOnlyList<T> cases, Action<T> run, Func<T, string> describe)
     {
+        var failures = new List<Failure>();
+        foreach (var input in cases)
+        {
+            if (RunOne(input, run, describe) is { } failure)
+                failures.Add(failure);
+        }
+
+        ThrowIfAny(failures, cases.Count);
+    }
+
+    private static Failure? RunOne<T>(T input, Action<T> run, Func<T, string> describe)
+    {
+        var started = Stopwatch.GetTimestamp();
         var before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
@@ -54,10 +76,35 @@ public static class FuzzRun
         }
         catch (Exception fault)
         {
-            return $"{fault.GetType().Name} for {describe(input)}\n{fault}";
+            return new(describe(input), $"{fault.GetType().Name} {FirstOwnFrame(fault.ToString())}", fault.ToString());
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return allocated > MostBytes ? $"{allocated:N0} bytes were allocated for {describe(input)}" : null;
+        if (allocated > MostBytes)
+            return new(describe(input), "too much allocated", $"{allocated:N0} bytes were allocated for {describe(input)}");
+        var took = Stopwatch.GetElapsedTime(started);
+        return took > Deadline ? new(describe(input), "too slow", $"{took.TotalSeconds:0.0} s were taken by {describe(input)}") : null;
     }
+
+    // Where the fault lies: the first frame that is not the runtime's own, which for a fault wrapped in another is the inner one's.
+    private static string FirstOwnFrame(string fault) => fault.Split('\n').Select(line => line.Trim())
+        .FirstOrDefault(line => line.StartsWith("at ", StringComparison.Ordinal) && !line.StartsWith("at System.", StringComparison.Ordinal))
+        ?.Split(" in ")[0] ?? "";
+
+    private static void ThrowIfAny(List<Failure> failures, int count)
+    {
+        if (failures.Count > 0)
+            throw new InvalidOperationException(Report(failures, count));
+    }
+
+    private static string Report(List<Failure> failures, int count)
+    {
+        var distinct = failures.GroupBy(failure => failure.Fault)
+            .Select(group => $"{group.Count()} × {group.Key}, as in {Shortened(group.First().Case)}");
+        return $"{failures.Count} of the {count} cases failed:\n{string.Join('\n', distinct)}\n\n{failures[0].Detail}";
+    }
+
+    private static string Shortened(string text) => text.Length <= 160 ? text : text[..160] + "…";
+
+    private sealed record Failure(string Case, string Fault, string Detail);
 }

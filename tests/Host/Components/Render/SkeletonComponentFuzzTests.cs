@@ -1,9 +1,7 @@
-using System.Diagnostics;
 using Content.Packing.Skeletons;
 using Engine;
 using Engine.Rendering;
 using Skeletal;
-using Skeletal.Tests;
 using static HostTests.Components.Render.SkeletonFixtures;
 
 namespace HostTests.Components.Render;
@@ -16,9 +14,6 @@ public class SkeletonComponentFuzzTests : GpuTest
 {
     private const int Seed = 7_2026;
     private const int Cases = 500;
-    private const long AllocationLimit = 100L * 1024 * 1024;
-
-    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(2);
 
     public SkeletonComponentFuzzTests()
     {
@@ -31,48 +26,25 @@ public class SkeletonComponentFuzzTests : GpuTest
     {
         var original = SkeletonBinaryWriter.Write(new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(SkeletonFixtures.Json));
         var atlases = Asset(Color.Red).atlasAssets;
-        var failures = new List<string>();
 
-        for (var i = 0; i < Cases; i++)
+        // The device belongs to this thread, so the cases run here.
+        FuzzRun.CasesHere(Enumerable.Range(Seed, Cases).ToArray(), seed => Play(new SkeletonDataAsset
         {
-            var seed = Seed + i;
-            var asset = new SkeletonDataAsset
-            {
-                Name = $"fuzz_{i}",
-                skeletonJSON = new TextAsset(Mutator.Bytes(original, new Random(seed))) { Name = "fuzz.skel" },
-                atlasAssets = atlases,
-            };
-            if (PlayBounded(asset) is { } failure)
-                failures.Add($"case seed {seed}: {failure}");
-        }
-
-        Assert.True(failures.Count == 0, $"{failures.Count} of the cases failed:\n{string.Join("\n\n", failures.Take(5))}");
+            Name = $"fuzz_{seed - Seed}",
+            skeletonJSON = new TextAsset(new Mutator(seed).Bytes(original)) { Name = "fuzz.skel" },
+            atlasAssets = atlases,
+        }), seed => $"case seed {seed}");
     }
 
     // Both animations, each for a few frames, then the component goes; the errors it logged are the refusals.
-    private string? PlayBounded(SkeletonDataAsset asset)
+    private void Play(SkeletonDataAsset asset)
     {
-        var watch = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        try
-        {
-            var shown = Show(asset, new Vector2(10, 20));
-            Step(3);
-            shown.AnimationName = "rest";
-            Step(3);
-            EngineObject.DestroyNow(shown.SceneObject);
-        }
-        catch (Exception error)
-        {
-            return error.ToString();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var thrown = Logged.TakeErrorEntries().FirstOrDefault(entry => entry.Kind == LogKind.Exception);
-        if (thrown is not null)
-            return $"{thrown.Message}\n{thrown.StackTrace}";
-        if (watch.Elapsed > Deadline)
-            return $"took {watch.Elapsed.TotalSeconds:0.0} s";
-        return allocated > AllocationLimit ? $"allocated {allocated / 1048576} MB" : null;
+        var shown = Show(asset, new Vector2(10, 20));
+        Step(3);
+        shown.AnimationName = "rest";
+        Step(3);
+        EngineObject.DestroyNow(shown.SceneObject);
+        if (Logged.TakeErrorEntries().FirstOrDefault(entry => entry.Kind == LogKind.Exception) is { } thrown)
+            throw new InvalidOperationException($"Playing threw: {thrown.Message}\n{thrown.StackTrace}");
     }
 }

@@ -21,8 +21,8 @@ public class ClipFuzzTests : ContentTest
     {
         Content.Add("builtin/anim/wave.clip.json", Wave).Install();
         var seed = PackedSource.BuiltIn("builtin/anim/wave.clip");
-        var mutator = new ContentMutator(seed: 2);
-        var cases = Enumerable.Range(0, 3000).Select(_ => mutator.Mutate(seed.Document!)).ToArray();
+        var mutator = new Mutator(seed: 2);
+        var cases = Enumerable.Range(0, 3000).Select(_ => mutator.Document(seed.Document!)).ToArray();
 
         FuzzRun.Cases(cases, document => LoadAndPlay(seed, document), document => Encoding.UTF8.GetString(document));
     }

@@ -56,8 +56,8 @@ public class ParticleFuzzTests : ContentTest
         Content.Add("builtin/fx/sparks.prefab.json", Sparks).Add("builtin/fx/smoke.prefab.json", Smoke).Install();
         Stage.PixelCamera();
         PackedSource[] seeds = [PackedSource.BuiltIn("builtin/fx/sparks.prefab"), PackedSource.BuiltIn("builtin/fx/smoke.prefab")];
-        var mutator = new ContentMutator(seed: 1);
-        var cases = Enumerable.Range(0, 3000).Select(i => (Seed: seeds[i % 2], Bytes: mutator.Mutate(seeds[i % 2].Document!)))
+        var mutator = new Mutator(seed: 1);
+        var cases = Enumerable.Range(0, 3000).Select(i => (Seed: seeds[i % 2], Bytes: mutator.Document(seeds[i % 2].Document!)))
             .ToArray();
 
         FuzzRun.Cases(cases, input => LoadAndPlay(input.Seed, input.Bytes), input => Describe(input.Bytes));

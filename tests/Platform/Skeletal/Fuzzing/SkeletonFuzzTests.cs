@@ -23,9 +23,9 @@ public class SkeletonFuzzTests : EngineTest
         var original = SkeletonBinaryWriter.Write(Source(source));
         var (headers, hash) = SkeletonHeaderTable.Build(original);
 
-        var failures = RunCases(source, random =>
+        RunCases(source, random =>
         {
-            var bytes = Mutator.Bytes(original, random);
+            var bytes = new Mutator(random).Bytes(original);
             ReadOrRefuse<SkeletonFormatException>(() => Skeletons.ReadWhole(bytes), null);
             ReadOrRefuse<SkeletonFormatException>(() => Skeletons.ReadWhole(bytes, fromStream: true), null, play: false);
             var asset = new SkeletonDataAsset
@@ -44,7 +44,6 @@ public class SkeletonFuzzTests : EngineTest
         });
 
         Logged.TakeErrors();
-        Assert.True(failures.Count == 0, Describe(failures));
     }
 
     [Theory]
@@ -53,47 +52,22 @@ public class SkeletonFuzzTests : EngineTest
     {
         var original = SkeletonJsonWriter.Write(Source(source));
 
-        var failures = RunCases(source, random =>
+        RunCases(source, random =>
         {
-            var text = Mutator.Json(original, random);
+            var text = new Mutator(random).Json(original);
             ReadOrRefuse<FormatException>(() => new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(text), null);
             var asset = new SkeletonDataAsset { Name = "hero", skeletonJSON = new TextAsset(text) { Name = "hero" } };
             asset.GetSkeletonData(false);
         });
 
         Logged.TakeErrors();
-        Assert.True(failures.Count == 0, Describe(failures));
-    }
-
-    // One seed of each distinct fault, by the error and the frame that threw it, then the first in full.
-    private static string Describe(List<string> failures)
-    {
-        var distinct = failures.GroupBy(Signature).Select(group => $"{group.Count()} × {group.Key}: {group.First().Split(':')[0]}");
-        return $"{failures.Count} of the cases failed:\n{string.Join('\n', distinct)}\n\n{failures.FirstOrDefault()}";
-    }
-
-    private static string Signature(string failure)
-    {
-        var lines = failure.Split('\n');
-        var error = lines[0].Split(": ").Skip(1).FirstOrDefault() ?? lines[0];
-        var frame = lines.FirstOrDefault(line => line.TrimStart().StartsWith("at Skeletal.", StringComparison.Ordinal))?.Trim() ?? "";
-        return $"{error} {frame.Split(" in ")[0]}";
     }
 
     private static SkeletonData Source(string name) => name == "fixture" ? Skeletons.Fixture() : Players.Data();
 
-    private static List<string> RunCases(string source, Action<Random> body)
-    {
-        var failures = new List<string>();
-        for (var i = 0; i < Cases; i++)
-        {
-            var seed = Seed + i;
-            if (Bounded.Run(() => body(new Random(seed))) is { } failure)
-                failures.Add($"{source}, case seed {seed}: {failure}");
-        }
-
-        return failures;
-    }
+    // Each case has a seed of its own, so that the failure names one that can be run alone.
+    private static void RunCases(string source, Action<Random> body) =>
+        FuzzRun.Cases(Enumerable.Range(Seed, Cases).ToArray(), seed => body(new Random(seed)), seed => $"{source}, case seed {seed}");
 
     private static void ReadOrRefuse<TRefusal>(Func<SkeletonData> read, AnimationStateData? mixes, bool play = true)
         where TRefusal : Exception
