@@ -4,7 +4,8 @@ namespace Fixtures;
 
 /// <summary>
 /// Runs cases of damaged content, each of which must finish within a time, allocate no more than a bound and throw nothing.
-/// Every case runs, and the failure names each distinct fault once, with one case that shows it, then the first in full.
+/// Every case runs until one hangs, and the failure names each distinct fault once, by its kind and the frame that threw it,
+/// with a case that shows it, then gives the first failure in full.
 /// </summary>
 public static class FuzzRun
 {
