@@ -40,7 +40,7 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         if (reports[true].ToList() is [{ ResultStatistics: { } baseline } baselineReport]
             && reports[false].ToList() is [{ ResultStatistics: { } times } subject])
         {
-            var bytes = !settings.Slow && Activator.CreateInstance(type) is EngineBenchmark benchmark
+            var bytes = (!settings.Slow || settings.ExactBytes) && Activator.CreateInstance(type) is EngineBenchmark benchmark
                 ? BytesOnThisThread(benchmark, subject.BenchmarkCase.Descriptor)
                 : subject.GcStats.GetBytesAllocatedPerOperation(subject.BenchmarkCase) ?? 0;
             // The baseline's bytes are only for comparison, so the library's count of the whole process serves.

@@ -10,4 +10,7 @@ public sealed class ComparisonAttribute(string name) : Attribute
 
     /// <summary>For operations so long that each is timed on its own, a few times.</summary>
     public bool Slow { get; init; }
+
+    /// <summary>Counts a slow subject's bytes on its own thread, as the fast ones are, rather than the whole process's.</summary>
+    public bool ExactBytes { get; init; }
 }

@@ -16,7 +16,7 @@ public abstract class EngineBenchmark
     }
 
     [GlobalCleanup]
-    public void Stop() => Engine.Dispose();
+    public virtual void Stop() => Engine.Dispose();
 
     protected virtual EngineTest CreateEngine() => new BareEngine(Configure);
 
