@@ -48,7 +48,9 @@ internal static class GameRun
     {
         using var phase = StartupTrace.Begin("open the window");
         var programs = Path.Join(options.Data, ProgramCacheFolder);
-        return GameWindow.Open(new WindowOptions("Kestrane", options.Size.X, options.Size.Y, options.Headless, programs));
+        // The screenshot is read once the last frame has been shown.
+        return GameWindow.Open(new WindowOptions(
+            "Kestrane", options.Size.X, options.Size.Y, options.Headless, programs, KeepsFrames: options.Screenshot is not null));
     }
 
     private static EngineLoop StartEngine(GameWindow window, PlayerOptions options)

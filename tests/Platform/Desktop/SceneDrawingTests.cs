@@ -23,6 +23,19 @@ public class SceneDrawingTests : GpuTest
         Assert.Equal(Color.Green, ScreenImage.Capture().GetPixel(61, 2));
     }
 
+    // Sprites write no depth, so the depth test is left out for them only while nothing has written depth since the clear.
+    [Fact]
+    public void Sprites_hide_behind_nearer_opaque_meshes_and_cover_farther_ones_frame_after_frame()
+    {
+        Stage.Show(Stage.Quad(Left), Stage.Solid(Color.Red), z: 0);
+        Stage.Show(Stage.Quad(Right), Stage.Solid(Color.Green), z: 8);
+        Stage.Sprite(Whole, Color.Blue, z: 4);
+        Step(2);
+
+        AssertPixel(Color.Red, 16, 32);
+        AssertPixel(Color.Blue, 48, 32);
+    }
+
     [Fact]
     public void Merged_sprites_keep_their_own_place_tint_and_flip()
     {

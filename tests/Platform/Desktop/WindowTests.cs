@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.InteropServices;
 using SDL;
 
@@ -54,6 +55,38 @@ public sealed class WindowTests : IDisposable
             _display.CloseWindow(_id);
             yield return "quit";
         }
+    }
+
+    // From the second frame on, the frame is drawn straight into the window and copied into the screen's texture only for a
+    // read before it is shown; a read after that cannot be answered, so the frames are copied from then on.
+    [Fact]
+    public void The_screen_reads_as_the_window_shows_it_before_its_frame_is_shown_and_after_a_late_read()
+    {
+        Stage.PixelCamera(Color.Red);
+        var sprite = Stage.Sprite(new Rect(0, 0, 100, 300), Color.Blue);
+        var reader = EngineTest.Make<EndOfFrameReader>();
+        var logged = new LogRecorder();
+        Log.Written += logged.Record;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            sprite.Transform.Position = new Vector3(frame % 2 == 0 ? 50 : 150, 150, 0);
+            _loop.RunFrame();
+        }
+
+        Assert.Equal([Color.Blue, Color.Red, Color.Blue, Color.Red], reader.Seen);
+        Assert.Equal((ByteColor)Color.Red, _display.PixelOf(_id, 50, 10));
+
+        EngineObject.Destroy(reader);
+        sprite.Transform.Position = new Vector3(50, 150, 0);
+        _loop.RunFrame();
+        Assert.Equal((ByteColor)Color.Blue, _display.PixelOf(_id, 50, 10));
+        _ = ScreenImage.Capture();
+        Assert.Contains("read after its frame was shown", Assert.Single(logged.Messages(LogKind.Warning)));
+
+        sprite.Transform.Position = new Vector3(150, 150, 0);
+        _loop.RunFrame();
+        Assert.Equal((ByteColor)Color.Red, _display.PixelOf(_id, 50, 10));
+        Assert.Equal(Color.Red, ScreenImage.Capture().GetPixel(50, 290));
     }
 
     // A bare X server has no window manager to minimise with and no touch screen, so these enter at SDL's queue.
@@ -122,6 +155,25 @@ public sealed class WindowTests : IDisposable
         Assert.Empty(errors);
         Assert.Contains(steps.Current, _witness.Seen);
         Assert.True(FrameClock.FrameCount < FrameLimit, "The window did not close by itself.");
+    }
+
+    /// <summary>Reads a pixel of the screen at the end of every frame, before it is shown.</summary>
+    private sealed class EndOfFrameReader : Behaviour
+    {
+        public List<Color> Seen { get; } = [];
+
+        private void Start() => StartRoutine(Read());
+
+        private IEnumerator Read()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                var capture = ScreenImage.Capture();
+                Seen.Add(capture.GetPixel(50, 150));
+                Destroy(capture);
+            }
+        }
     }
 
     private sealed class Witness : Behaviour

@@ -98,6 +98,8 @@ internal sealed class GlKernel : IGpuKernel
 
     public void Dispatch(int groupsX, int groupsY, int groupsZ)
     {
+        foreach (var (_, texture) in _textures.Values)
+            _device.CatchUp(texture);
         var gl = _device.Gl;
         gl.UseProgram(_handle);
         foreach (var (name, value) in _ints)

@@ -14,11 +14,15 @@ namespace Desktop;
 /// finish all the drawing so far whenever a draw samples a texture that has ever been drawn into, so a target starts
 /// transparent by clearing the texture itself where the device can: one that only ever takes copies, such as a picture
 /// that is shown every frame but drawn now and then, is then sampled as cheaply as an image.
+/// <para>
+/// With a window, the frame that was shown last is drawn straight into the window's own buffers from the next frame on,
+/// and it is copied into its texture only when something samples, copies or reads that texture before it is shown.
+/// </para>
 /// </remarks>
 internal sealed class GlDevice : IGpuDevice
 {
     private readonly GL _gl;
-    private readonly Action? _showFrame;
+    private readonly WindowSurface? _window;
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly uint _instanceBuffer;
     private readonly bool _canCopyImages;
@@ -35,11 +39,26 @@ internal sealed class GlDevice : IGpuDevice
     private (float Factor, float Units) _depthBias;
     private RenderState? _appliedState;
 
-    /// <param name="showFrame">Swaps the window's buffers; null when there is nothing to show frames on.</param>
+    /// <summary>The texture of the screen, whose drawing goes into the window while the window is its size.</summary>
+    private GlTexture? _frame;
+
+    /// <summary>Whether the window holds drawing of this frame that the frame's texture lacks.</summary>
+    private bool _doesFrameLagWindow;
+
+    /// <summary>Whether the window's buffer holds this frame's drawing, so that showing it needs no copy.</summary>
+    private bool _isFrameInWindow;
+
+    /// <summary>Whether the frame's texture lacks the frame that was shown last, which the window no longer holds either.</summary>
+    private bool _isShownFrameLost;
+
+    private bool _writesSrgb = true;
+    private bool _isClearingToFar = true;
+
+    /// <param name="window">Where frames are shown; null when there is nothing to show them on.</param>
     /// <param name="programCache">The folder that keeps linked programs between runs, or null.</param>
-    public GlDevice(GL gl, Action? showFrame, string? programCache = null)
+    public GlDevice(GL gl, WindowSurface? window, string? programCache = null)
     {
-        (_gl, _showFrame) = (gl, showFrame);
+        (_gl, _window) = (gl, window);
         Name = $"{gl.GetStringS(StringName.Renderer)}, OpenGL {gl.GetStringS(StringName.Version)}";
         Programs = new GlProgramCache(gl, programCache, Name);
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
@@ -134,8 +153,10 @@ internal sealed class GlDevice : IGpuDevice
     {
         // The clear value stays in the context, and every other clear expects the far plane.
         Gl.ClearDepth(depth);
+        _isClearingToFar = depth == 1;
         Clear(color, depthAndStencil);
         Gl.ClearDepth(1);
+        _isClearingToFar = true;
     }
 
     private void Clear(
@@ -148,14 +169,28 @@ internal sealed class GlDevice : IGpuDevice
 
         Gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit)
             | (depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
+        var depthOwner = parts.DepthOf ?? target;
+        if (depthAndStencil)
+            depthOwner.IsDepthFar = !depthOwner.IsArray && _isClearingToFar && Covers(region, scissor, depthOwner);
+    }
+
+    private static bool Covers(IntRect viewport, IntRect scissor, GlTexture target)
+    {
+        var whole = new IntRect(0, 0, target.Layout.Width, target.Layout.Height);
+        return Contains(viewport, whole) && Contains(scissor, whole);
+
+        static bool Contains(IntRect outer, IntRect inner) => outer.X <= inner.X && outer.Y <= inner.Y
+            && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
     }
 
     public bool CopyPixels(IGpuTexture source, IntRect area, IGpuTexture destination, IntVector2 at)
     {
         var (from, to) = ((GlTexture)source, (GlTexture)destination);
-        if (!_canCopyImages || from.Layout.Format != to.Layout.Format)
+        // Pixels copied into the screen's texture would miss the window, which the frame is drawn into; a drawn copy lands there.
+        if (!_canCopyImages || from.Layout.Format != to.Layout.Format || IsDrawnInWindow(to))
             return false;
 
+        CatchUp(from);
         // Of an array, the first slice.
         Gl.CopyImageSubData(
             from.Handle, (CopyImageSubDataTarget)from.Target, 0, area.X, area.Y, 0,
@@ -166,9 +201,17 @@ internal sealed class GlDevice : IGpuDevice
     public void Draw(
         IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances)
     {
-        Bind(_target!, _viewport, _scissor, _parts);
-        Apply(state);
-        ((GlProgram)program).Use();
+        var glProgram = (GlProgram)program;
+        if (_doesFrameLagWindow && glProgram.Samples(_frame!))
+            CatchUp(_frame!);
+
+        var target = _target!;
+        Bind(target, _viewport, _scissor, _parts);
+        var depthOwner = _parts.DepthOf ?? target;
+        Apply(GlState.WithoutUselessDepthTest(state, depthOwner.IsDepthFar));
+        if (state.WritesDepth)
+            depthOwner.IsDepthFar = false;
+        glProgram.Use();
         Gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
         Gl.BufferData(BufferTargetARB.ArrayBuffer, instances, BufferUsageARB.StreamDraw);
         ((GlGeometry)geometry).Draw(range, instances.Length);
@@ -176,7 +219,7 @@ internal sealed class GlDevice : IGpuDevice
 
     public void Present(IGpuTexture frame)
     {
-        if (_showFrame is null)
+        if (_window is null)
         {
             // Nothing else would keep the frames from piling up in the driver.
             Gl.Finish();
@@ -184,22 +227,87 @@ internal sealed class GlDevice : IGpuDevice
         }
 
         var source = (GlTexture)frame;
-        var (width, height) = (source.Layout.Width, source.Layout.Height);
-        var whole = new IntRect(0, 0, width, height);
+        if (!_isFrameInWindow || source != _frame)
+            CopyToWindow(source);
+        ShowWindow(source);
+    }
+
+    /// <summary>
+    /// Copies what the window holds of the screen's frame into the frame's texture, before that texture is sampled, copied or
+    /// read. Until the frame is shown, the window's back buffer still holds it.
+    /// </summary>
+    internal void CatchUp(GlTexture texture)
+    {
+        if (texture != _frame)
+            return;
+        if (_isShownFrameLost)
+        {
+            KeepFramesFromNowOn();
+            return;
+        }
+        if (!_doesFrameLagWindow)
+            return;
+
+        var gl = Gl;
+        var whole = new IntRect(0, 0, texture.Layout.Width, texture.Layout.Height);
+        Attach(texture);
+        SetArea(whole, whole);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        BlitWhole(whole);
+        _doesFrameLagWindow = false;
+    }
+
+    private void CopyToWindow(GlTexture source)
+    {
+        var whole = new IntRect(0, 0, source.Layout.Width, source.Layout.Height);
         Bind(null, whole, whole);
         Apply(RenderState.Opaque);
         AttachForReading(source);
-
-        // A window's buffer may be stored as sRGB, and the frame is shown as it was drawn.
-        Gl.Disable(EnableCap.FramebufferSrgb);
-        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, GLEnum.Nearest);
-        Gl.Enable(EnableCap.FramebufferSrgb);
+        BlitWhole(whole);
         AttachForReading(null);
-        _showFrame();
+    }
+
+    // A window's buffer may be stored as sRGB, and the frame is shown as it was drawn.
+    private void BlitWhole(IntRect whole)
+    {
+        var (width, height) = (whole.Width, whole.Height);
+        WriteSrgb(false);
+        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, GLEnum.Nearest);
+    }
+
+    private void ShowWindow(GlTexture source)
+    {
+        _window!.Show();
+
+        // The window's back buffer holds nothing now; the next frame draws into it from the start, when it can.
+        (_isShownFrameLost, _isFrameInWindow, _doesFrameLagWindow) = (_doesFrameLagWindow, false, false);
+        var size = _window.SizeInPixels();
+        _frame = !_window.KeepsFrames && source.Layout.Width == size.X && source.Layout.Height == size.Y ? source : null;
 
         // The driver queues frames as it likes; a game that wants at most one waits for each to be drawn.
         if (Quality.MaxQueuedFrames <= 1)
             Gl.Finish();
+    }
+
+    private bool IsDrawnInWindow(GlTexture target) => target == _frame;
+
+    // A level of the screen's texture, or the texture with borrowed depth, is drawn into the texture itself; the frame is
+    // then copied to the window as it is shown.
+    private void LeaveWindow(GlTexture target)
+    {
+        if (target != _frame)
+            return;
+
+        CatchUp(target);
+        (_frame, _isFrameInWindow) = (null, false);
+    }
+
+    // Nothing can bring that frame back, so this read gets the last one that was copied; the next ones are right.
+    private void KeepFramesFromNowOn()
+    {
+        _window!.KeepsFrames = true;
+        (_frame, _isShownFrameLost, _doesFrameLagWindow) = (null, false, false);
+        Log.Warning("The screen was read after its frame was shown, so the frames are now drawn off screen and copied.");
     }
 
     private void StartTransparent(GlTexture texture, IntRect whole)
@@ -230,11 +338,13 @@ internal sealed class GlDevice : IGpuDevice
         Apply(RenderState.Opaque);
         Gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
         AttachDepthAndStencil(0);
+        texture.IsDepthFar = true;
     }
 
     /// <summary>Reads a region of a level of a target as floats, bottom row first.</summary>
     internal void ReadPixels(GlTexture source, int level, IntRect region, Span<Color> pixels)
     {
+        CatchUp(source);
         AttachForReading(source, level);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
         AttachForReading(null);
@@ -264,18 +374,51 @@ internal sealed class GlDevice : IGpuDevice
             Attach(null);
         if (_parts.DepthOf == texture)
             _parts = default;
+        if (_frame == texture)
+            (_frame, _isFrameInWindow, _doesFrameLagWindow, _isShownFrameLost) = (null, false, false, false);
     }
 
-    /// <summary>Null is the window.</summary>
+    /// <summary>Null is the window, and so is the frame's texture while the frame is drawn straight into the window.</summary>
     private void Bind(GlTexture? target, IntRect viewport, IntRect scissor, TargetParts parts = default)
     {
-        if (target is null)
-            Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+        if (target is not null && parts != default)
+            LeaveWindow(target);
+
+        if (target is null || IsDrawnInWindow(target))
+            BindWindow(holdsFrame: target is not null);
         else if (target != _attached || parts != _attachedParts)
             Attach(target, parts);
         else
-            Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
+            BindFramebuffer(_drawFramebuffer);
         SetArea(viewport, scissor);
+    }
+
+    // The frame's texture is not stored as sRGB, and neither is what the window shows of it.
+    private void BindWindow(bool holdsFrame)
+    {
+        Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+        WriteSrgb(false);
+        if (holdsFrame)
+            (_isFrameInWindow, _doesFrameLagWindow, _isShownFrameLost) = (true, true, false);
+    }
+
+    private void BindFramebuffer(uint framebuffer)
+    {
+        Gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, framebuffer);
+        WriteSrgb(true);
+    }
+
+    // Only textures stored as sRGB take notice when it is on.
+    private void WriteSrgb(bool on)
+    {
+        if (_writesSrgb == on)
+            return;
+
+        _writesSrgb = on;
+        if (on)
+            Gl.Enable(EnableCap.FramebufferSrgb);
+        else
+            Gl.Disable(EnableCap.FramebufferSrgb);
     }
 
     // The scissor never reaches outside the viewport, so that a clear stays inside it too.
@@ -293,7 +436,7 @@ internal sealed class GlDevice : IGpuDevice
     {
         var gl = Gl;
         var color = target is { IsDepth: false } ? target : null;
-        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _drawFramebuffer);
+        BindFramebuffer(_drawFramebuffer);
         AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, color, parts.Level, parts.Slice);
         gl.DrawBuffer(color is null && target is not null ? DrawBufferMode.None : DrawBufferMode.ColorAttachment0);
         AttachDepthAndStencil(parts.DepthOf ?? target, target is { IsDepth: true } ? parts.Level : 0, parts.Slice);

@@ -40,6 +40,17 @@ internal sealed class GlProgram : IGpuProgram
 
     public void SetTexture(int input, IGpuTexture texture) => _uniforms[input].Set((GlTexture)texture);
 
+    public bool Samples(GlTexture texture)
+    {
+        foreach (var uniform in _uniforms)
+        {
+            if (uniform.Samples(texture))
+                return true;
+        }
+
+        return false;
+    }
+
     public void Use()
     {
         var gl = _device.Gl;

@@ -6,12 +6,24 @@ namespace Desktop;
 /// <summary>Sets the context's fixed-function state from a pass's.</summary>
 internal static class GlState
 {
+    /// <summary>
+    /// A test against a depth buffer that holds only the far value lets every pixel through; a pass that writes no depth
+    /// then tests nothing.
+    /// </summary>
+    public static RenderState WithoutUselessDepthTest(in RenderState state, bool isDepthFar) =>
+        isDepthFar && !state.WritesDepth && state.DepthTest == PixelTest.LessOrEqual
+            ? state with { DepthTest = PixelTest.Always }
+            : state;
+
     public static void Apply(GL gl, in RenderState state)
     {
         var blend = state.Blend;
         Switch(gl, EnableCap.Blend, blend != BlendState.Off);
         gl.BlendFuncSeparate(ToGl(blend.Source), ToGl(blend.Target), ToGl(blend.SourceAlpha), ToGl(blend.TargetAlpha));
 
+        // A test that always passes and writes nothing costs a read of the depth buffer for every pixel, and decides nothing.
+        var usesDepth = state.DepthTest != PixelTest.Always || state.WritesDepth;
+        Switch(gl, EnableCap.DepthTest, usesDepth);
         gl.DepthFunc(ToGl(state.DepthTest));
         gl.DepthMask(state.WritesDepth);
 

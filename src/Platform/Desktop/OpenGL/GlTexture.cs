@@ -61,6 +61,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
     /// <summary>Whether the texture itself holds depth and stencil, and no colour.</summary>
     public bool IsDepth => Layout.Format == PixelFormat.Depth;
 
+    /// <summary>Whether every pixel of the depth buffer holds the far value that a clear leaves, as nothing has written depth since.</summary>
+    public bool IsDepthFar { get; set; }
+
     public void WriteRows(int firstRow, ReadOnlySpan<byte> pixels)
     {
         var rows = pixels.Length / (Layout.Width * Layout.Format.BytesPerPixel());

@@ -9,7 +9,7 @@ internal sealed class GlUniform
     private readonly int _location;
     private readonly UniformType _type;
     private readonly float[] _numbers;
-    private uint _texture;
+    private GlTexture? _texture;
     private TextureTarget _textureTarget = TextureTarget.Texture2D;
     private bool _isChanged;
 
@@ -51,14 +51,16 @@ internal sealed class GlUniform
         _isChanged = true;
     }
 
-    public void Set(GlTexture texture) => (_texture, _textureTarget) = (texture.Handle, texture.Target);
+    public void Set(GlTexture texture) => (_texture, _textureTarget) = (texture, texture.Target);
+
+    public bool Samples(GlTexture texture) => _texture == texture;
 
     public void Apply(GL gl)
     {
         if (Input.IsTexture)
         {
             gl.ActiveTexture(TextureUnit.Texture0 + (int)_numbers[0]);
-            gl.BindTexture(_textureTarget, _texture);
+            gl.BindTexture(_textureTarget, _texture?.Handle ?? 0);
         }
 
         if (_isChanged)

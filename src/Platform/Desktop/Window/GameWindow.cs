@@ -31,8 +31,12 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         var gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
-        _device = new GlDevice(gl, options.Headless ? null : () => SDL_GL_SwapWindow(_window), options.ProgramCache);
         _events = new WindowEvents(_window);
+        var surface = options.Headless ? null : new WindowSurface(() => SDL_GL_SwapWindow(_window), () => _events.SizeInPixels)
+        {
+            KeepsFrames = options.KeepsFrames,
+        };
+        _device = new GlDevice(gl, surface, options.ProgramCache);
         _isHeadless = options.Headless;
         if (options.Headless)
             return;
@@ -172,8 +176,10 @@ public sealed unsafe class GameWindow : IDisposable
         UseVersion(3, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
 
-        // The window only ever receives finished frames, and must not let their alpha show what lies behind it.
-        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+        // Frames are drawn straight into the window, with the depth and stencil that the screen's texture has; the window must
+        // not let their alpha show what lies behind it.
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 0);
 
         const SDL_WindowFlags Flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE

@@ -71,6 +71,7 @@ public sealed class EngineLoop : IDisposable
 
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
+        ShowFrame();
         Jobs.RunAll();
         DestructionQueue.Flush();
         Profiler.RecordFrame();
@@ -122,6 +123,12 @@ public sealed class EngineLoop : IDisposable
     {
         using var phase = StartupTrace.Begin("render");
         RenderPipeline.RenderFrame();
+    }
+
+    private static void ShowFrame()
+    {
+        using var phase = StartupTrace.Begin("show the frame");
+        RenderPipeline.ShowFrame();
     }
 
     /// <summary>Quits and puts all process-wide state back, so that another engine can start.</summary>

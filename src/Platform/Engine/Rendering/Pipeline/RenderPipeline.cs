@@ -79,9 +79,14 @@ public static class RenderPipeline
         }
 
         Guard(DrawOverScreen, DrawList.Shared);
-        GpuResources.Device.Present(ScreenImage.Target.PrepareForSampling());
         FinishFrame();
     }
+
+    /// <summary>
+    /// Shows the frame, once the end-of-frame callbacks have had their look at it: the screen can be read cheaply until then,
+    /// and what they draw on it is shown with it.
+    /// </summary>
+    internal static void ShowFrame() => GpuResources.Device.Present(ScreenImage.Target.PrepareForSampling());
 
     internal static void RaiseCameraStarted(Camera camera)
     {
