@@ -19,6 +19,10 @@ public class PeerSprites() : PeerSpriteFrames(10_000);
 [Comparison("peer.sprites.small", Slow = true, ExactBytes = true)]
 public class PeerSpritesSmall() : PeerSpriteFrames(1_000);
 
+/// <summary>As <see cref="PeerSprites"/>, with no sprites: what a frame costs each side before it draws anything.</summary>
+[Comparison("peer.empty", Slow = true, ExactBytes = true)]
+public class PeerEmptyFrame() : PeerSpriteFrames(0);
+
 /// <summary>
 /// The peer benchmarks: the same scene drawn in a window of the same size on the same X server, with the same texture and
 /// motion, point filtering, no vertical sync and every frame finished, by the engine in this process and by another
