@@ -75,6 +75,24 @@ public class CommandListRecordingTests : GpuTest
         Assert.Equal(Color.Black, At(24, 8));
     }
 
+    // A sprite writes no depth, and still tests against depth cleared nearer than the far plane.
+    [Theory]
+    [InlineData(-0.2f, 1)]
+    [InlineData(0.2f, 0)]
+    public void A_sprite_shows_only_in_front_of_depth_cleared_to_a_value(float z, float red)
+    {
+        var list = new CommandList("Depth");
+        list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        list.ClearRenderTarget(true, true, Color.Black, 0.5f);
+        var sprite = new Material(DefaultMaterials.Sprite) { Color = Color.Red };
+        list.DrawMesh(Stage.Quad(new Rect(-1, -1, 2, 2)), Matrix.FromPosition(new Vector3(0, 0, z)), sprite);
+        var target = new RenderTexture(64, 64, hasDepth: true);
+
+        RunInto(target, list);
+
+        Assert.Equal(new Color(red, 0, 0), target.GetPixels()[(32 * 64) + 32]);
+    }
+
     [Fact]
     public void Depth_cleared_to_a_value_keeps_out_what_lies_beyond_it_until_cleared_to_the_far_plane()
     {
