@@ -99,6 +99,16 @@ public partial class Transform : Component
         }
     }
 
+    /// <summary>As <see cref="LocalToWorld"/>, without a copy, for the walks over every renderer.</summary>
+    internal ref readonly Matrix LocalToWorldInPlace
+    {
+        get
+        {
+            Resolve();
+            return ref _localToWorld;
+        }
+    }
+
     public Matrix WorldToLocal => LocalToWorld.Inverse;
 
     public void SetPose(Vector3 position, Quaternion rotation) => (Position, Rotation) = (position, rotation);

@@ -54,6 +54,31 @@ public class PipelineTests : EngineTest
         Assert.Equal(steps.Select(step => step.IsVisible), watcher.Reports);
     }
 
+    // The walk over the renderers culls each box in its own space with its matrix; the camera's own test takes the box in the world.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_renderer_is_seen_exactly_when_the_camera_can_see_its_bounds(bool orthographic)
+    {
+        (_camera.IsOrthographic, _camera.FieldOfView) = (orthographic, 60);
+        var sprites = Enumerable.Range(0, 16).Select(_ => Stage.Sprite(Tile)).ToArray();
+        var (width, height) = (Screen.Width, Screen.Height);
+        Gen.Select(Gen.Float[-width, 2 * width], Gen.Float[-height, 2 * height], Gen.Float[-30, 30], Gen.Float[-180, 180],
+                Gen.Float[-4, 4], Gen.Float[-4, 4])
+            .Array[sprites.Length].Sample(poses =>
+            {
+                for (var i = 0; i < sprites.Length; i++)
+                {
+                    var (x, y, z, angle, scaleX, scaleY) = poses[i];
+                    sprites[i].Transform.SetPose(new Vector3(x, y, z), Quaternion.FromEuler(new Vector3(angle / 3, angle / 2, angle)));
+                    sprites[i].Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+                }
+
+                Step();
+                Assert.Equal(sprites.Select(sprite => _camera.CanSee(sprite.Bounds)), sprites.Select(sprite => sprite.IsVisible));
+            }, threads: 1);
+    }
+
     [Fact]
     public void Events_come_in_order_and_an_error_in_one_spares_the_rest()
     {

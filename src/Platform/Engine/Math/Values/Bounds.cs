@@ -28,12 +28,19 @@ public struct Bounds(Vector3 center, Vector3 size) : IEquatable<Bounds>
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Min(Vector3.Max(point, Min), Max);
 
     /// <summary>The smallest axis-aligned box around this one once it is transformed.</summary>
-    public readonly Bounds Transformed(Matrix matrix)
+    public readonly Bounds Transformed(Matrix matrix) => Transformed(in matrix);
+
+    /// <summary>As the public one; every renderer's culling takes it every frame, so it copies nothing it need not.</summary>
+    internal readonly Bounds Transformed(in Matrix matrix)
     {
-        Vector3 extents = Vector3.Abs(new(matrix.M00, matrix.M10, matrix.M20)) * Extents.X
-            + Vector3.Abs(new(matrix.M01, matrix.M11, matrix.M21)) * Extents.Y
-            + Vector3.Abs(new(matrix.M02, matrix.M12, matrix.M22)) * Extents.Z;
-        return new(matrix.TransformPoint(Center), extents * 2);
+        var (x, y, z) = (Extents.X, Extents.Y, Extents.Z);
+        var result = default(Bounds);
+        result.Center = matrix.TransformPoint(Center);
+        result.Extents = new Vector3(
+            MathF.Abs(matrix.M00) * x + MathF.Abs(matrix.M01) * y + MathF.Abs(matrix.M02) * z,
+            MathF.Abs(matrix.M10) * x + MathF.Abs(matrix.M11) * y + MathF.Abs(matrix.M12) * z,
+            MathF.Abs(matrix.M20) * x + MathF.Abs(matrix.M21) * y + MathF.Abs(matrix.M22) * z);
+        return result;
     }
 
     /// <summary>Whether the ray meets the box, and how far along it; 0 from inside.</summary>

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Simd = System.Numerics.Matrix4x4;
 
 namespace Engine;
@@ -34,6 +36,10 @@ public struct Matrix : IEquatable<Matrix>
 
     // The class library multiplies row vectors and stores row after row: the same bytes mean the same transformation.
     internal readonly Simd AsSimd => Unsafe.BitCast<Matrix, Simd>(this);
+
+    /// <summary>A column as one vector, read straight from where the matrix lies, for paths that transform many points.</summary>
+    internal readonly Vector128<float> Column(int index) =>
+        Vector128.Create(MemoryMarshal.CreateReadOnlySpan(in M00, 16).Slice(index * 4, 4));
 
     public float this[int row, int column]
     {

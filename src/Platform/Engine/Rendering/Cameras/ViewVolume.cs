@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Rendering;
 
@@ -6,6 +7,8 @@ namespace Engine.Rendering;
 internal readonly struct ViewVolume
 {
     private readonly Sides _sides;
+    private readonly PlaneGroup _first;
+    private readonly PlaneGroup _last;
     private readonly Vector3 _position;
     private readonly Vector3 _forward;
     private readonly bool _isOrthographic;
@@ -23,6 +26,9 @@ internal readonly struct ViewVolume
             _sides[axis * 2] = worldToClip.GetRow(3) + worldToClip.GetRow(axis);
             _sides[axis * 2 + 1] = worldToClip.GetRow(3) - worldToClip.GetRow(axis);
         }
+
+        _first = new PlaneGroup(_sides[0], _sides[1], _sides[2], _sides[3]);
+        _last = new PlaneGroup(_sides[4], _sides[5], _sides[5], _sides[5]);
     }
 
     private ViewVolume(in ViewVolume other, int layers)
@@ -38,17 +44,27 @@ internal readonly struct ViewVolume
 
     public bool Shows(int layer) => Layers.Contains(_layers, layer);
 
-    public bool Overlaps(Bounds bounds)
+    /// <summary>Whether the box lies at least partly inside every side. A box with a coordinate that is not a number does not.</summary>
+    public bool Overlaps(in Bounds bounds)
     {
-        foreach (var side in _sides)
-        {
-            var normal = (Vector3)side;
-            var reach = Vector3.Dot(normal, bounds.Center) + Vector3.Dot(Vector3.Abs(normal), bounds.Extents) + side.W;
-            if (!(reach >= 0))
-                return false;
-        }
+        var (center, extents) = (bounds.Center, bounds.Extents);
+        var (middle, reach) = (Vector128.Create(center.X, center.Y, center.Z, 0), Vector128.Create(extents.X, extents.Y, extents.Z, 0));
+        return _first.AllReach(middle, reach) && _last.AllReach(middle, reach);
+    }
 
-        return true;
+    /// <summary>
+    /// As <see cref="Overlaps(in Bounds)"/> for a box in the space of a matrix, such as a renderer's bounds and its transform,
+    /// with the box's centre in the world. It rounds as transforming the box and then testing it would.
+    /// </summary>
+    public bool Overlaps(in Bounds local, in Matrix toWorld, out Vector3 center)
+    {
+        var (x, y, z) = (toWorld.Column(0), toWorld.Column(1), toWorld.Column(2));
+        var (at, extents) = (local.Center, local.Extents);
+        var middle = Vector128.MultiplyAddEstimate(
+            z, Vector128.Create(at.Z), Vector128.MultiplyAddEstimate(y, Vector128.Create(at.Y), x * at.X)) + toWorld.Column(3);
+        var reach = Vector128.Abs(x) * extents.X + Vector128.Abs(y) * extents.Y + Vector128.Abs(z) * extents.Z;
+        center = new Vector3(middle.GetElement(0), middle.GetElement(1), middle.GetElement(2));
+        return _first.AllReach(middle, reach) && _last.AllReach(middle, reach);
     }
 
     /// <summary>The six sides with normals of length one, so that w plus the dot product is a distance.</summary>
@@ -64,6 +80,31 @@ internal readonly struct ViewVolume
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>
     public float DistanceTo(Vector3 point) =>
         _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;
+
+    /// <summary>
+    /// Four sides, one a lane: the components of their normals, of those normals made positive, and their distances. The
+    /// culling of every renderer tests these, so they are laid out for it.
+    /// </summary>
+    private readonly struct PlaneGroup
+    {
+        private readonly Vector128<float> _x, _y, _z, _reachX, _reachY, _reachZ, _w;
+
+        public PlaneGroup(Vector4 a, Vector4 b, Vector4 c, Vector4 d)
+        {
+            (_x, _y, _z, _w) = (Vector128.Create(a.X, b.X, c.X, d.X), Vector128.Create(a.Y, b.Y, c.Y, d.Y),
+                Vector128.Create(a.Z, b.Z, c.Z, d.Z), Vector128.Create(a.W, b.W, c.W, d.W));
+            (_reachX, _reachY, _reachZ) = (Vector128.Abs(_x), Vector128.Abs(_y), Vector128.Abs(_z));
+        }
+
+        // The box's corner that lies furthest along each normal is on the inner side of it, or on it. Spelt out in the order
+        // of a dot product of the centre, plus one of the extents, plus the distance, so that it rounds as that would.
+        public bool AllReach(Vector128<float> center, Vector128<float> extents)
+        {
+            var along = _x * center.GetElement(0) + _y * center.GetElement(1) + _z * center.GetElement(2);
+            var spread = _reachX * extents.GetElement(0) + _reachY * extents.GetElement(1) + _reachZ * extents.GetElement(2);
+            return Vector128.GreaterThanOrEqualAll(along + spread + _w, Vector128<float>.Zero);
+        }
+    }
 
     [InlineArray(6)]
     private struct Sides

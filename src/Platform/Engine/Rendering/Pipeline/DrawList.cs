@@ -6,6 +6,7 @@ namespace Engine.Rendering;
 internal sealed class DrawList
 {
     private readonly List<Item> _items = [];
+    private readonly List<Surface> _surfaces = [];
     private readonly List<GpuInstance> _instances = [];
     private readonly List<SortKey> _keys = [];
     private readonly List<SortKey> _sortScratch = [];
@@ -23,6 +24,7 @@ internal sealed class DrawList
     public void Clear()
     {
         _items.Clear();
+        _surfaces.Clear();
         _instances.Clear();
         _keys.Clear();
     }
@@ -73,22 +75,36 @@ internal sealed class DrawList
         mayJoin &= shader.HasOneCameraPass;
         var isInstanced = shader.InstancedIds.Count > 0;
 
-        _keys.Add(order.ToKey(material.Queue, _items.Count));
-        _items.Add(new Item
-        {
-            Geometry = geometry,
-            Range = range,
-            Surface = isInstanced ? WithoutInstancedValues(shader, surface) : surface,
-            FirstInstance = _instances.Count,
-            InstanceCount = instances.Length,
-            IsMirrored = shader.CullsASide && instances[0].ObjectToWorld.Determinant < 0,
-            MayJoin = mayJoin && material.EnableInstancing,
-            MayMerge = mayJoin && !isInstanced && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles
-                && !geometry.MergeableVertices.IsEmpty,
-        });
-        _instances.AddRange(instances);
+        var index = _items.Count;
+        _keys.Add(order.ToKey(material.Queue, index));
+        CollectionsMarshal.SetCount(_items, index + 1);
+        ref var item = ref CollectionsMarshal.AsSpan(_items)[index];
+        item.Geometry = geometry;
+        item.Range = range;
+        item.Surface = SurfaceIndexOf(isInstanced ? WithoutInstancedValues(shader, surface) : surface);
+        item.FirstInstance = _instances.Count;
+        item.InstanceCount = instances.Length;
+        item.IsMirrored = shader.CullsASide && instances[0].ObjectToWorld.Determinant < 0;
+        item.MayJoin = mayJoin && material.EnableInstancing;
+        item.MayMerge = mayJoin && !isInstanced && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles
+            && !geometry.MergeableVertices.IsEmpty;
+
+        var firstInstance = _instances.Count;
+        CollectionsMarshal.SetCount(_instances, firstInstance + instances.Length);
+        instances.CopyTo(CollectionsMarshal.AsSpan(_instances)[firstInstance..]);
         if (isInstanced)
             CarryInstancedValues(shader, surface, instances.Length);
+    }
+
+    // Neighbours in the order of adding mostly look alike, such as the sprites of one sheet: they share one surface.
+    private int SurfaceIndexOf(in Surface surface)
+    {
+        var count = _surfaces.Count;
+        if (count > 0 && CollectionsMarshal.AsSpan(_surfaces)[count - 1].Matches(surface))
+            return count - 1;
+
+        _surfaces.Add(surface);
+        return count;
     }
 
     // The overrides that the instances carry need not match for draws to be joined.
@@ -123,20 +139,20 @@ internal sealed class DrawList
     private int DrawMerged(ReadOnlySpan<SortKey> draws)
     {
         ref var first = ref ItemOf(draws[0]);
-        if (!first.MayMerge || draws.Length < 2 || !ItemOf(draws[1]).MergesWith(first))
+        if (!first.MayMerge || draws.Length < 2 || !MergesWith(ItemOf(draws[1]), first))
             return 0;
 
         var count = 0;
         for (_merger.Clear(); count < draws.Length && !_merger.IsFull; count++)
         {
             ref var item = ref ItemOf(draws[count]);
-            if (!item.MergesWith(first))
+            if (!MergesWith(item, first))
                 break;
             _merger.Add(item.Geometry, item.Range, InstancesOf(item)[0]);
         }
 
         var merged = _merger.Finish();
-        Painter.Draw(merged, merged.SubMeshes[0], first.Surface, [GpuInstance.Plain], first.IsMirrored);
+        Painter.Draw(merged, merged.SubMeshes[0], SurfaceOf(first), [GpuInstance.Plain], first.IsMirrored);
         return count;
     }
 
@@ -148,33 +164,37 @@ internal sealed class DrawList
         _batchInstances.Clear();
         do
             _batchInstances.AddRange(InstancesOf(ItemOf(draws[count++])));
-        while (joinCopies && count < draws.Length && ItemOf(draws[count]).IsCopyOf(first));
+        while (joinCopies && count < draws.Length && IsCopyOf(ItemOf(draws[count]), first));
 
-        Painter.Draw(first.Geometry, first.Range, first.Surface, CollectionsMarshal.AsSpan(_batchInstances), first.IsMirrored);
+        Painter.Draw(first.Geometry, first.Range, SurfaceOf(first), CollectionsMarshal.AsSpan(_batchInstances), first.IsMirrored);
         return count;
     }
 
     private ref Item ItemOf(SortKey key) => ref CollectionsMarshal.AsSpan(_items)[key.Index];
 
+    private ref readonly Surface SurfaceOf(in Item item) => ref CollectionsMarshal.AsSpan(_surfaces)[item.Surface];
+
     private ReadOnlySpan<GpuInstance> InstancesOf(in Item item) =>
         CollectionsMarshal.AsSpan(_instances).Slice(item.FirstInstance, item.InstanceCount);
 
+    private bool MergesWith(in Item item, in Item other) => item.MayMerge && LookAlike(item, other);
+
+    private bool IsCopyOf(in Item item, in Item other) => item.MayJoin && other.MayJoin && item.Geometry == other.Geometry
+        && item.Range == other.Range && LookAlike(item, other);
+
+    private bool LookAlike(in Item item, in Item other) => item.IsMirrored == other.IsMirrored
+        && (item.Surface == other.Surface || SurfaceOf(item).Matches(SurfaceOf(other)));
+
+    /// <summary>A draw as it was added; its surface is kept once for all the neighbours that share it.</summary>
     private struct Item
     {
         public Geometry Geometry;
-        public Surface Surface;
         public SubMesh Range;
+        public int Surface;
         public int FirstInstance;
         public int InstanceCount;
         public bool IsMirrored;
         public bool MayJoin;
         public bool MayMerge;
-
-        public readonly bool MergesWith(in Item other) => MayMerge && LooksLike(other);
-
-        public readonly bool IsCopyOf(in Item other) =>
-            MayJoin && other.MayJoin && Geometry == other.Geometry && Range == other.Range && LooksLike(other);
-
-        private readonly bool LooksLike(in Item other) => IsMirrored == other.IsMirrored && Surface.Matches(other.Surface);
     }
 }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Rendering;
 
@@ -8,36 +8,64 @@ internal sealed class MeshMerger
     // A batch of this size stays in the processor's cache until it is uploaded; beyond it, one more draw call is cheaper.
     private const int FullVertexCount = 8192;
 
-    private readonly List<SimpleVertex> _vertices = [];
-    private readonly List<int> _indices = [];
+    private SimpleVertex[] _vertices = new SimpleVertex[FullVertexCount];
+    private int[] _indices = new int[FullVertexCount * 3 / 2];
+    private int _vertexCount;
+    private int _indexCount;
     private readonly Geometry _merged = new();
 
-    public bool IsFull => _vertices.Count >= FullVertexCount;
+    public bool IsFull => _vertexCount >= FullVertexCount;
 
-    public void Clear()
-    {
-        _vertices.Clear();
-        _indices.Clear();
-    }
+    public void Clear() => (_vertexCount, _indexCount) = (0, 0);
 
+    /// <summary>Adds a mesh's triangles, moved into world space and tinted, with its indices counting on from those before.</summary>
     public void Add(Geometry geometry, SubMesh range, in GpuInstance instance)
     {
-        foreach (var index in geometry.IndicesOf(range))
-            _indices.Add(_vertices.Count + index);
+        var indices = geometry.IndicesOf(range);
+        var vertices = geometry.MergeableVertices;
+        MakeRoom(vertices.Length, indices.Length);
 
-        var matrix = instance.ObjectToWorld;
+        var firstVertex = _vertexCount;
+        var addedIndices = _indices.AsSpan(_indexCount, indices.Length);
+        for (var i = 0; i < addedIndices.Length; i++)
+            addedIndices[i] = firstVertex + indices[i];
+        _indexCount += indices.Length;
+
+        var added = _vertices.AsSpan(firstVertex, vertices.Length);
+        _vertexCount += vertices.Length;
         var tint = (ByteColor)instance.Tint;
-        foreach (ref readonly var vertex in geometry.MergeableVertices)
+        var (x, y, z, w) = Columns(instance.ObjectToWorld);
+        for (var i = 0; i < added.Length; i++)
         {
-            var color = vertex.Color == ByteColor.White ? tint : (ByteColor)(vertex.Color * instance.Tint);
-            _vertices.Add(new SimpleVertex(matrix.TransformPoint(vertex.Position), color, vertex.Uv));
+            ref readonly var vertex = ref vertices[i];
+            ref var target = ref added[i];
+            var position = vertex.Position;
+            // As the matrix's own transform of a point rounds: x, then y and z added in with one rounding each, then w.
+            var moved = Vector128.MultiplyAddEstimate(
+                z, Vector128.Create(position.Z), Vector128.MultiplyAddEstimate(y, Vector128.Create(position.Y), x * position.X)) + w;
+            target.Position = new Vector3(moved.GetElement(0), moved.GetElement(1), moved.GetElement(2));
+            target.Color = vertex.Color == ByteColor.White ? tint : (ByteColor)(vertex.Color * instance.Tint);
+            target.Uv = vertex.Uv;
         }
     }
 
     /// <summary>The result, good until the next one is finished.</summary>
     public Geometry Finish()
     {
-        _merged.Fill(CollectionsMarshal.AsSpan(_vertices), CollectionsMarshal.AsSpan(_indices), Topology.Triangles);
+        _merged.Fill(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount), Topology.Triangles);
         return _merged;
+    }
+
+    private static (Vector128<float> X, Vector128<float> Y, Vector128<float> Z, Vector128<float> W) Columns(in Matrix m) => (
+        Vector128.Create(m.M00, m.M10, m.M20, m.M30), Vector128.Create(m.M01, m.M11, m.M21, m.M31),
+        Vector128.Create(m.M02, m.M12, m.M22, m.M32), Vector128.Create(m.M03, m.M13, m.M23, m.M33));
+
+    // A single mesh larger than a batch still goes in whole.
+    private void MakeRoom(int vertexCount, int indexCount)
+    {
+        if (_vertexCount + vertexCount > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertexCount));
+        if (_indexCount + indexCount > _indices.Length)
+            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indexCount));
     }
 }

@@ -47,14 +47,13 @@ internal static class ActiveRenderers
                 || renderer.LocalBounds is not { } localBounds)
                 continue;
 
-            var localToWorld = renderer.Transform.LocalToWorld;
-            var bounds = localBounds.Transformed(localToWorld);
-            if (!view.Overlaps(bounds))
+            ref readonly var localToWorld = ref renderer.Transform.LocalToWorldInPlace;
+            if (!view.Overlaps(localBounds, localToWorld, out var center))
                 continue;
 
             renderer.WasSeen = true;
             var order = new DrawOrder(
-                renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center),
+                renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(center),
                 Priority: renderer.RendererPriority);
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
                 renderer.Submit(draws, localToWorld, order, view);

@@ -16,8 +16,19 @@ public sealed class SpriteRenderer : Renderer
     [field: Saved]
     public bool FlipY { get; set; }
 
-    internal override Bounds? LocalBounds =>
-        Sprite.IsAlive() ? Sprite.Bounds with { Center = Vector3.Scale(Sprite.Bounds.Center, Mirror) } : null;
+    internal override Bounds? LocalBounds
+    {
+        get
+        {
+            if (!Sprite.IsAlive())
+                return null;
+
+            var bounds = Sprite.Bounds;
+            if (FlipX || FlipY)
+                bounds.Center = Vector3.Scale(bounds.Center, Mirror);
+            return bounds;
+        }
+    }
 
     private protected override Material DefaultMaterial => DefaultMaterials.Sprite;
 
