@@ -33,7 +33,7 @@ public struct Surface(Material? material)
         ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
         && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
         && ReferenceEquals(Lightmap, other.Lightmap) && LightmapScaleOffset.Equals(other.LightmapScaleOffset)
-        && ShaderValues.AreEqual(Overrides, other.Overrides);
+        && (ReferenceEquals(Overrides, other.Overrides) || ShaderValues.AreEqual(Overrides, other.Overrides));
 
     internal readonly RenderState ApplyTo(RenderState state) =>
         state with { Stencil = Stencil ?? state.Stencil, WrittenChannels = state.WrittenChannels & ~HiddenChannels };
