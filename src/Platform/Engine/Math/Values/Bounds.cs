@@ -28,10 +28,7 @@ public struct Bounds(Vector3 center, Vector3 size) : IEquatable<Bounds>
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Min(Vector3.Max(point, Min), Max);
 
     /// <summary>The smallest axis-aligned box around this one once it is transformed.</summary>
-    public readonly Bounds Transformed(Matrix matrix) => Transformed(in matrix);
-
-    /// <summary>As the public one; every renderer's culling takes it every frame, so it copies nothing it need not.</summary>
-    internal readonly Bounds Transformed(in Matrix matrix)
+    public readonly Bounds Transformed(Matrix matrix)
     {
         var (x, y, z) = (Extents.X, Extents.Y, Extents.Z);
         var result = default(Bounds);

@@ -34,7 +34,8 @@ internal sealed class MeshMerger
         var added = _vertices.AsSpan(firstVertex, vertices.Length);
         _vertexCount += vertices.Length;
         var tint = (ByteColor)instance.Tint;
-        var (x, y, z, w) = Columns(instance.ObjectToWorld);
+        var matrix = instance.ObjectToWorld;
+        var (x, y, z, w) = (matrix.Column(0), matrix.Column(1), matrix.Column(2), matrix.Column(3));
         for (var i = 0; i < added.Length; i++)
         {
             ref readonly var vertex = ref vertices[i];
@@ -55,10 +56,6 @@ internal sealed class MeshMerger
         _merged.Fill(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount), Topology.Triangles);
         return _merged;
     }
-
-    private static (Vector128<float> X, Vector128<float> Y, Vector128<float> Z, Vector128<float> W) Columns(in Matrix m) => (
-        Vector128.Create(m.M00, m.M10, m.M20, m.M30), Vector128.Create(m.M01, m.M11, m.M21, m.M31),
-        Vector128.Create(m.M02, m.M12, m.M22, m.M32), Vector128.Create(m.M03, m.M13, m.M23, m.M33));
 
     // A single mesh larger than a batch still goes in whole.
     private void MakeRoom(int vertexCount, int indexCount)
