@@ -13,6 +13,10 @@ public partial class Transform : Component
     // A stale transform has only stale descendants, which lets an invalidation stop early.
     private bool _stale = true;
 
+    // Set while the only change to a root since its pose was worked out is its position: then only the matrix's translation,
+    // which is the position itself, needs writing. Sprites that move every frame and never turn take this way.
+    private bool _onlyMoved;
+
     internal Transform()
     {
     }
@@ -158,7 +162,12 @@ public partial class Transform : Component
     private protected void MoveTo(Vector3 localPosition)
     {
         if (!localPosition.Equals(_localPosition))
+        {
+            var onlyMoved = !_stale || _onlyMoved;
             Invalidate();
+            _onlyMoved = onlyMoved && Parent is null;
+        }
+
         _localPosition = localPosition;
     }
 
@@ -183,6 +192,7 @@ public partial class Transform : Component
 
     private void Invalidate()
     {
+        _onlyMoved = false;
         if (_stale)
             return;
 
@@ -197,9 +207,17 @@ public partial class Transform : Component
         if (!_stale)
             return;
 
-        var local = Matrix.Compose(_localPosition, _localRotation, _localScale);
-        _localToWorld = Parent is null ? local : Parent.LocalToWorld * local;
-        _rotation = Parent is null ? _localRotation : Parent._rotation * _localRotation;
-        _stale = false;
+        if (_onlyMoved && Parent is null)
+        {
+            (_localToWorld.M03, _localToWorld.M13, _localToWorld.M23) = (_localPosition.X, _localPosition.Y, _localPosition.Z);
+        }
+        else
+        {
+            var local = Matrix.Compose(_localPosition, _localRotation, _localScale);
+            _localToWorld = Parent is null ? local : Parent.LocalToWorld * local;
+            _rotation = Parent is null ? _localRotation : Parent._rotation * _localRotation;
+        }
+
+        (_stale, _onlyMoved) = (false, false);
     }
 }

@@ -1,3 +1,5 @@
+using CsCheck;
+
 namespace Engine.Tests;
 
 public class HierarchyTests : EngineTest
@@ -22,6 +24,39 @@ public class HierarchyTests : EngineTest
 
         parent.Position = Vector3.Zero;
         AssertNear(new Vector3(0, 2, 0), local.Position);
+    }
+
+    // A root that only moved since its pose was worked out gets only its translation written; nothing may tell the two apart.
+    [Fact]
+    public void The_world_matrix_is_the_local_pose_composed_after_any_run_of_changes()
+    {
+        var (parent, child) = (new SceneObject().Transform, new SceneObject().Transform);
+        parent.SetPose(new Vector3(3, -2, 1), Quaternion.FromEuler(new Vector3(10, 20, 30)));
+        var coordinate = Gen.Float[-100, 100];
+        var position = Gen.Select(coordinate, coordinate, coordinate, (x, y, z) => new Vector3(x, y, z));
+        var change = Gen.Select(Gen.Int[0, 5], position, Gen.Float[-180, 180]);
+        change.Array[1, 12].Sample(changes =>
+        {
+            foreach (var (kind, value, angle) in changes)
+            {
+                switch (kind)
+                {
+                    case 0 or 1: child.LocalPosition = value; break;
+                    case 2: child.LocalRotation = Quaternion.FromEuler(new Vector3(angle, angle / 2, 0)); break;
+                    case 3: child.LocalScale = new Vector3(1, 2, 1) + value / 100; break;
+                    case 4: child.SetParent(child.Parent is null ? parent : null, keepWorldPose: angle > 0); break;
+                    default: AssertComposed(); break;
+                }
+            }
+
+            AssertComposed();
+        }, threads: 1);
+
+        void AssertComposed()
+        {
+            var local = Matrix.Compose(child.LocalPosition, child.LocalRotation, child.LocalScale);
+            Assert.Equal(child.Parent is null ? local : parent.LocalToWorld * local, child.LocalToWorld);
+        }
     }
 
     [Fact]

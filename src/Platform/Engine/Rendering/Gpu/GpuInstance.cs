@@ -2,10 +2,13 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
-/// <summary>What differs between the copies of one draw call.</summary>
+/// <summary>
+/// What differs between the copies of one draw call. Its fields can be written where an instance is kept, as the walk over
+/// the renderers does, without a copy.
+/// </summary>
 [HiddenFromScripts]
 [StructLayout(LayoutKind.Sequential)]
-public readonly record struct GpuInstance(Matrix ObjectToWorld, Color Tint)
+public struct GpuInstance(Matrix objectToWorld, Color tint)
 {
     /// <summary>
     /// A shader reads the matrix at this attribute location and the three after it; vertex channels lie below.
@@ -19,13 +22,17 @@ public readonly record struct GpuInstance(Matrix ObjectToWorld, Color Tint)
 
     public const int LastLocation = ValuesLocation + InstanceValues.Count - 1;
 
+    public Matrix ObjectToWorld = objectToWorld;
+
+    public Color Tint = tint;
+
+    /// <summary>The shader's instanced properties, which may differ between the copies of one draw call.</summary>
+    public InstanceValues Values;
+
     public GpuInstance(Matrix objectToWorld)
         : this(objectToWorld, Color.White)
     {
     }
-
-    /// <summary>The shader's instanced properties, which may differ between the copies of one draw call.</summary>
-    public InstanceValues Values { get; init; }
 
     /// <summary>The instance of geometry that is already in world space.</summary>
     public static GpuInstance Plain => new(Matrix.Identity);

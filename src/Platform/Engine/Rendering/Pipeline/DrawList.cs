@@ -33,6 +33,19 @@ internal sealed class DrawList
     public void Add(DrawOrder order, Geometry geometry, int subMesh, in Surface surface, in GpuInstance instance) =>
         Add(order, geometry, subMesh, surface, new ReadOnlySpan<GpuInstance>(in instance), mayJoin: true);
 
+    /// <summary>As the other, for an instance of a matrix and a tint, which is written where the list keeps it.</summary>
+    public void Add(DrawOrder order, Geometry geometry, int subMesh, in Surface surface, in Matrix objectToWorld, Color tint)
+    {
+        var slots = Reserve(order, geometry, subMesh, surface, objectToWorld, 1, mayJoin: true, out var values);
+        if (slots.IsEmpty)
+            return;
+
+        ref var slot = ref slots[0];
+        slot.ObjectToWorld = objectToWorld;
+        slot.Tint = tint;
+        slot.Values = values.GetValueOrDefault();
+    }
+
     /// <summary>Adds a draw that is issued just as it is.</summary>
     public void AddAlone(
         DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances) =>
@@ -56,18 +69,42 @@ internal sealed class DrawList
     private void Add(
         DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances, bool mayJoin)
     {
-        if (!geometry.TryGetDrawable(subMesh, out var range) || instances.IsEmpty)
+        if (instances.IsEmpty)
             return;
+
+        var slots = Reserve(
+            order, geometry, subMesh, surface, instances[0].ObjectToWorld, instances.Length, mayJoin, out var values);
+        if (slots.IsEmpty)
+            return;
+
+        instances.CopyTo(slots);
+        if (values is { } carried)
+        {
+            foreach (ref var slot in slots)
+                slot.Values = carried;
+        }
+    }
+
+    // Adds the item and makes room for its instances, which the caller writes, with the instanced values given out if the
+    // shader has any. An item that is not added gets no room.
+    private Span<GpuInstance> Reserve(
+        DrawOrder order, Geometry geometry, int subMesh, scoped in Surface surface, scoped in Matrix firstObjectToWorld,
+        int instanceCount, bool mayJoin, out InstanceValues? values)
+    {
+        values = null;
+        if (!geometry.TryGetDrawable(subMesh, out var range))
+            return [];
 
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
         if (Filter is var (filter, replacement))
         {
             if (!filter.Takes(material.ShaderInUse, material.Queue))
-                return;
+                return [];
             if (replacement.IfAlive() is { } chosen)
             {
-                AddFiltered(order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides }, instances, mayJoin);
-                return;
+                return ReserveFiltered(
+                    order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides }, firstObjectToWorld,
+                    instanceCount, mayJoin, out values);
             }
         }
 
@@ -81,19 +118,19 @@ internal sealed class DrawList
         ref var item = ref CollectionsMarshal.AsSpan(_items)[index];
         item.Geometry = geometry;
         item.Range = range;
-        item.Surface = SurfaceIndexOf(isInstanced ? WithoutInstancedValues(shader, surface) : surface);
+        item.Surface = isInstanced ? SurfaceIndexOf(WithoutInstancedValues(shader, surface)) : SurfaceIndexOf(surface);
         item.FirstInstance = _instances.Count;
-        item.InstanceCount = instances.Length;
-        item.IsMirrored = shader.CullsASide && instances[0].ObjectToWorld.Determinant < 0;
+        item.InstanceCount = instanceCount;
+        item.IsMirrored = shader.CullsASide && firstObjectToWorld.Determinant < 0;
         item.MayJoin = mayJoin && material.EnableInstancing;
         item.MayMerge = mayJoin && !isInstanced && !shader.KeepsObjectSpace && range.Topology == Topology.Triangles
             && !geometry.MergeableVertices.IsEmpty;
 
-        var firstInstance = _instances.Count;
-        CollectionsMarshal.SetCount(_instances, firstInstance + instances.Length);
-        instances.CopyTo(CollectionsMarshal.AsSpan(_instances)[firstInstance..]);
         if (isInstanced)
-            CarryInstancedValues(shader, surface, instances.Length);
+            values = InstanceValues.Of(shader, surface);
+        var firstInstance = _instances.Count;
+        CollectionsMarshal.SetCount(_instances, firstInstance + instanceCount);
+        return CollectionsMarshal.AsSpan(_instances).Slice(firstInstance, instanceCount);
     }
 
     // Neighbours in the order of adding mostly look alike, such as the sprites of one sheet: they share one surface.
@@ -111,23 +148,17 @@ internal sealed class DrawList
     private static Surface WithoutInstancedValues(ShaderDefinition shader, in Surface surface) =>
         surface.Overrides is { } overrides && overrides.HoldsOnly(shader.InstancedIds) ? surface with { Overrides = null } : surface;
 
-    private void CarryInstancedValues(ShaderDefinition shader, in Surface surface, int count)
-    {
-        var values = InstanceValues.Of(shader, surface);
-        foreach (ref var instance in CollectionsMarshal.AsSpan(_instances)[^count..])
-            instance = instance with { Values = values };
-    }
-
     // Sorts by the override material's queue: a transparent override draws back to front. Draws that could be joined under
     // their own materials can be joined under the override too, which all of them share.
-    private void AddFiltered(
-        DrawOrder order, Geometry geometry, int subMesh, in Surface surface, ReadOnlySpan<GpuInstance> instances, bool mayJoin)
+    private Span<GpuInstance> ReserveFiltered(
+        DrawOrder order, Geometry geometry, int subMesh, scoped in Surface surface, scoped in Matrix firstObjectToWorld,
+        int instanceCount, bool mayJoin, out InstanceValues? values)
     {
         var kept = Filter;
         Filter = null;
         try
         {
-            Add(order, geometry, subMesh, surface, instances, mayJoin);
+            return Reserve(order, geometry, subMesh, surface, firstObjectToWorld, instanceCount, mayJoin, out values);
         }
         finally
         {

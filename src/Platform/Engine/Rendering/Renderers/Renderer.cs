@@ -146,13 +146,21 @@ public partial class Renderer : Switchable
         ReportVisibility(false);
     }
 
-    private protected Surface SurfaceOf(int material) =>
-        new(material == 0 ? SharedMaterial : _materials[material])
-        {
-            Overrides = OverridesOf(material),
-            Lightmap = Lightmaps.ColorMapAt(LightmapIndex),
-            LightmapScaleOffset = LightmapScaleOffset,
-        };
+    private protected Surface SurfaceOf(int material)
+    {
+        SurfaceOf(material, out var surface);
+        return surface;
+    }
+
+    /// <summary>As the other, written field by field where the caller keeps it, as a copy of the whole costs more.</summary>
+    private protected void SurfaceOf(int material, out Surface surface)
+    {
+        surface = default;
+        surface.Material = material == 0 ? SharedMaterial : _materials[material];
+        surface.Overrides = OverridesOf(material);
+        surface.Lightmap = Lightmaps.ColorMapAt(LightmapIndex);
+        surface.LightmapScaleOffset = LightmapScaleOffset;
+    }
 
     private Material? OwnCopyOf(Material? material) => !material.IsAlive() || _ownMaterials?.Contains(material) == true
         ? material

@@ -36,7 +36,12 @@ public sealed class SpriteRenderer : Renderer
 
     internal override void Submit(DrawList draws, in Matrix localToWorld, DrawOrder order)
     {
-        var matrix = FlipX || FlipY ? localToWorld * Matrix.FromScale(Mirror) : localToWorld;
-        draws.Add(order, Sprite!.Geometry, 0, SurfaceOf(0) with { Texture = Sprite.Texture }, new GpuInstance(matrix, Color));
+        var sprite = Sprite!;
+        SurfaceOf(0, out var surface);
+        surface.Texture = sprite.Texture;
+        if (FlipX || FlipY)
+            draws.Add(order, sprite.Geometry, 0, surface, localToWorld * Matrix.FromScale(Mirror), Color);
+        else
+            draws.Add(order, sprite.Geometry, 0, surface, localToWorld, Color);
     }
 }
