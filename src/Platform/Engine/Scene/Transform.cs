@@ -13,7 +13,7 @@ public partial class Transform : Component
     // A stale transform has only stale descendants, which lets an invalidation stop early.
     private bool _stale = true;
 
-    // Set while the only change to a root since its pose was worked out is its position: then only the matrix's translation,
+    // Set while the only change to a root since its pose was worked out is its position: then only the matrix's last column,
     // which is the position itself, needs writing. Sprites that move every frame and never turn take this way.
     private bool _onlyMoved;
 
@@ -209,7 +209,7 @@ public partial class Transform : Component
 
         if (_onlyMoved && Parent is null)
         {
-            (_localToWorld.M03, _localToWorld.M13, _localToWorld.M23) = (_localPosition.X, _localPosition.Y, _localPosition.Z);
+            _localToWorld.PlaceAt(_localPosition);
         }
         else
         {

@@ -41,6 +41,13 @@ public struct Matrix : IEquatable<Matrix>
     internal readonly Vector128<float> Column(int index) =>
         Vector128.Create(MemoryMarshal.CreateReadOnlySpan(in M00, 16).Slice(index * 4, 4));
 
+    /// <summary>
+    /// Makes the last column the point (x, y, z, 1), in one store: a reader of the column as one vector waits for one store,
+    /// where it would wait much longer for three.
+    /// </summary>
+    internal void PlaceAt(Vector3 position) =>
+        Vector128.Create(position.X, position.Y, position.Z, 1f).StoreUnsafe(ref M03);
+
     public float this[int row, int column]
     {
         readonly get => AsSimd[column, row];

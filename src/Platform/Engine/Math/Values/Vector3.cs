@@ -84,7 +84,8 @@ public struct Vector3(float x, float y, float z) : IEquatable<Vector3>
     public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis) =>
         Angle(from, to) * Maths.Sign(Dot(axis, Cross(from, to)));
 
-    public readonly bool Equals(Vector3 other) => AsSimd.Equals(other.AsSimd);
+    // One axis at a time: a vector just built lies in memory as three stores, which a read of it as one vector waits out.
+    public readonly bool Equals(Vector3 other) => X.Equals(other.X) && Y.Equals(other.Y) && Z.Equals(other.Z);
     public override readonly bool Equals(object? obj) => obj is Vector3 other && Equals(other);
     public override readonly int GetHashCode() => HashCode.Combine(X, Y, Z);
     public override readonly string ToString() => FormattableString.Invariant($"({X:F2}, {Y:F2}, {Z:F2})");
