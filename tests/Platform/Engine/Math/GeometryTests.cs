@@ -87,6 +87,32 @@ public class GeometryTests
         Assert.True(Color.Clear == new Color(0, 0, 0, 9e-6f));
     }
 
+    // Exact equality weighs every component on its own; like a float's, it takes NaN for NaN and -0 for 0.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Exact_equality_sees_each_component(int changed)
+    {
+        float[] same = [1, float.NaN, 0, 4];
+        var other = same.Select((value, i) => i == changed ? 7 : value is 0 ? -0f : value).ToArray();
+        Assert.Equal(
+            (true, true, true, true, true),
+            (new Vector4(same[0], same[1], same[2], same[3]).Equals(new Vector4(same[0], same[1], -0f, same[3])),
+                new Color(same[0], same[1], same[2], same[3]).Equals(new Color(same[0], same[1], -0f, same[3])),
+                new Quaternion(same[0], same[1], same[2], same[3]).Equals(new Quaternion(same[0], same[1], -0f, same[3])),
+                new Vector3(same[0], same[1], same[2]).Equals(new Vector3(same[0], same[1], -0f)),
+                new Vector2(same[0], same[1]).Equals(new Vector2(same[0], same[1]))));
+        Assert.Equal(
+            (false, false, false, changed > 2, changed > 1),
+            (new Vector4(same[0], same[1], same[2], same[3]).Equals(new Vector4(other[0], other[1], other[2], other[3])),
+                new Color(same[0], same[1], same[2], same[3]).Equals(new Color(other[0], other[1], other[2], other[3])),
+                new Quaternion(same[0], same[1], same[2], same[3]).Equals(new Quaternion(other[0], other[1], other[2], other[3])),
+                new Vector3(same[0], same[1], same[2]).Equals(new Vector3(other[0], other[1], other[2])),
+                new Vector2(same[0], same[1]).Equals(new Vector2(other[0], other[1]))));
+    }
+
     [Fact]
     public void Colours_convert_to_bytes_and_from_text()
     {

@@ -83,7 +83,9 @@ public struct Color(float r, float g, float b, float a) : IEquatable<Color>
         return "#" + Convert.ToHexString([bytes.R, bytes.G, bytes.B, bytes.A]);
     }
 
-    public readonly bool Equals(Color other) => ((Vector4)this).Equals((Vector4)other);
+    // Channel by channel, as Vector3 compares its axes.
+    public readonly bool Equals(Color other) =>
+        R.Equals(other.R) && G.Equals(other.G) && B.Equals(other.B) && A.Equals(other.A);
     public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
     public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
     public override readonly string ToString() => FormattableString.Invariant($"({R:F3}, {G:F3}, {B:F3}, {A:F3})");

@@ -107,7 +107,9 @@ public struct Quaternion(float x, float y, float z, float w) : IEquatable<Quater
         axis = length > 0 ? vector / length : Vector3.Right;
     }
 
-    public readonly bool Equals(Quaternion other) => AsSimd.Equals(other.AsSimd);
+    // Part by part, as Vector3 compares its axes.
+    public readonly bool Equals(Quaternion other) =>
+        X.Equals(other.X) && Y.Equals(other.Y) && Z.Equals(other.Z) && W.Equals(other.W);
     public override readonly bool Equals(object? obj) => obj is Quaternion other && Equals(other);
     public override readonly int GetHashCode() => HashCode.Combine(X, Y, Z, W);
     public override readonly string ToString() => FormattableString.Invariant($"({X:F5}, {Y:F5}, {Z:F5}, {W:F5})");

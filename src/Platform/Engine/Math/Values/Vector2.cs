@@ -75,7 +75,8 @@ public struct Vector2(float x, float y) : IEquatable<Vector2>
     /// <summary>The counter-clockwise angle in degrees, -180..180.</summary>
     public static float SignedAngle(Vector2 from, Vector2 to) => Angle(from, to) * Maths.Sign(Cross(from, to));
 
-    public readonly bool Equals(Vector2 other) => AsSimd.Equals(other.AsSimd);
+    // Axis by axis, as in Vector3.
+    public readonly bool Equals(Vector2 other) => X.Equals(other.X) && Y.Equals(other.Y);
     public override readonly bool Equals(object? obj) => obj is Vector2 other && Equals(other);
     public override readonly int GetHashCode() => HashCode.Combine(X, Y);
     public override readonly string ToString() => FormattableString.Invariant($"({X:F2}, {Y:F2})");

@@ -53,7 +53,9 @@ public struct Vector4(float x, float y, float z, float w) : IEquatable<Vector4>
     public static Vector4 Lerp(Vector4 from, Vector4 to, float t) => LerpUnclamped(from, to, Maths.Clamp01(t));
     public static Vector4 LerpUnclamped(Vector4 from, Vector4 to, float t) => from + (to - from) * t;
 
-    public readonly bool Equals(Vector4 other) => AsSimd.Equals(other.AsSimd);
+    // Axis by axis, as in Vector3.
+    public readonly bool Equals(Vector4 other) =>
+        X.Equals(other.X) && Y.Equals(other.Y) && Z.Equals(other.Z) && W.Equals(other.W);
     public override readonly bool Equals(object? obj) => obj is Vector4 other && Equals(other);
     public override readonly int GetHashCode() => HashCode.Combine(X, Y, Z, W);
     public override readonly string ToString() => FormattableString.Invariant($"({X:F2}, {Y:F2}, {Z:F2}, {W:F2})");

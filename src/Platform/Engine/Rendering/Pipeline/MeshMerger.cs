@@ -13,6 +13,8 @@ internal sealed class MeshMerger
     private int _vertexCount;
     private int _indexCount;
     private readonly Geometry _merged = new();
+    private Color _tint = Color.White;
+    private ByteColor _byteTint = ByteColor.White;
 
     public bool IsFull => _vertexCount >= FullVertexCount;
 
@@ -33,8 +35,8 @@ internal sealed class MeshMerger
 
         var added = _vertices.AsSpan(firstVertex, vertices.Length);
         _vertexCount += vertices.Length;
-        var tint = (ByteColor)instance.Tint;
-        var matrix = instance.ObjectToWorld;
+        var tint = ByteTintOf(instance.Tint);
+        ref readonly var matrix = ref instance.ObjectToWorld;
         var (x, y, z, w) = (matrix.Column(0), matrix.Column(1), matrix.Column(2), matrix.Column(3));
         for (var i = 0; i < added.Length; i++)
         {
@@ -44,10 +46,19 @@ internal sealed class MeshMerger
             // As the matrix's own transform of a point rounds: x, then y and z added in with one rounding each, then w.
             var moved = Vector128.MultiplyAddEstimate(
                 z, Vector128.Create(position.Z), Vector128.MultiplyAddEstimate(y, Vector128.Create(position.Y), x * position.X)) + w;
-            target.Position = new Vector3(moved.GetElement(0), moved.GetElement(1), moved.GetElement(2));
+            // The position in one store that runs on over the colour, which is written next.
+            moved.StoreUnsafe(ref target.Position.X);
             target.Color = vertex.Color == ByteColor.White ? tint : (ByteColor)(vertex.Color * instance.Tint);
             target.Uv = vertex.Uv;
         }
+    }
+
+    // Neighbours mostly share a tint, and rounding one to bytes costs more than moving the vertices of a sprite.
+    private ByteColor ByteTintOf(Color tint)
+    {
+        if (!tint.Equals(_tint))
+            (_tint, _byteTint) = (tint, tint);
+        return _byteTint;
     }
 
     /// <summary>The result, good until the next one is finished.</summary>
