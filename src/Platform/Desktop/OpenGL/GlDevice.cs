@@ -21,6 +21,9 @@ namespace Desktop;
 /// </remarks>
 internal sealed class GlDevice : IGpuDevice
 {
+    // About a full batch of merged sprites.
+    private const int IndicesPerFlush = 12_288;
+
     private readonly GL _gl;
     private readonly WindowSurface? _window;
     private readonly int _threadId = Environment.CurrentManagedThreadId;
@@ -53,6 +56,7 @@ internal sealed class GlDevice : IGpuDevice
 
     private bool _writesSrgb = true;
     private bool _isClearingToFar = true;
+    private int _queuedIndexCount;
 
     /// <param name="window">Where frames are shown; null when there is nothing to show them on.</param>
     /// <param name="programCache">The folder that keeps linked programs between runs, or null.</param>
@@ -215,10 +219,26 @@ internal sealed class GlDevice : IGpuDevice
         Gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
         Gl.BufferData(BufferTargetARB.ArrayBuffer, instances, BufferUsageARB.StreamDraw);
         ((GlGeometry)geometry).Draw(range, instances.Length);
+        FlushWhenMuchIsQueued(range.IndexCount * instances.Length);
+    }
+
+    // A driver may hold back the draws until the frame ends and draw them all then, while the engine waits. Handing them over
+    // as they pile up lets it draw the first ones while the engine issues the rest; not much more often, as each hand-over
+    // costs the driver some work of its own.
+    private void FlushWhenMuchIsQueued(int indexCount)
+    {
+        _queuedIndexCount += indexCount;
+        if (_queuedIndexCount < IndicesPerFlush)
+            return;
+
+        Gl.Flush();
+        _queuedIndexCount = 0;
     }
 
     public void Present(IGpuTexture frame)
     {
+        // Showing or finishing the frame hands over all that is queued.
+        _queuedIndexCount = 0;
         if (_window is null)
         {
             // Nothing else would keep the frames from piling up in the driver.
