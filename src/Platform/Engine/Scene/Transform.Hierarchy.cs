@@ -99,7 +99,6 @@ public partial class Transform
     internal void TakePlaceOf(Transform old)
     {
         Parent = old.Parent;
-        Invalidate();
         if (Siblings is { } siblings)
             siblings[siblings.LastIndexOf(old)] = this;
 

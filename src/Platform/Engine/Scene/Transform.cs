@@ -13,9 +13,11 @@ public partial class Transform : Component
     // A stale transform has only stale descendants, which lets an invalidation stop early.
     private bool _stale = true;
 
-    // Set while the only change to a root since its pose was worked out is its position: then only the matrix's last column,
-    // which is the position itself, needs writing. Sprites that move every frame and never turn take this way.
+    // Set while the only change since the pose was worked out is the position. If the matrix was composed for a root, and it
+    // still is one, only the matrix's last column, which is the position itself, needs writing then. Sprites that move every
+    // frame and never turn take this way.
     private bool _onlyMoved;
+    private bool _isComposedAsRoot;
 
     internal Transform()
     {
@@ -165,7 +167,7 @@ public partial class Transform : Component
         {
             var onlyMoved = !_stale || _onlyMoved;
             Invalidate();
-            _onlyMoved = onlyMoved && Parent is null;
+            _onlyMoved = onlyMoved;
         }
 
         _localPosition = localPosition;
@@ -207,7 +209,7 @@ public partial class Transform : Component
         if (!_stale)
             return;
 
-        if (_onlyMoved && Parent is null)
+        if (_onlyMoved && _isComposedAsRoot && Parent is null)
         {
             _localToWorld.PlaceAt(_localPosition);
         }
@@ -216,6 +218,7 @@ public partial class Transform : Component
             var local = Matrix.Compose(_localPosition, _localRotation, _localScale);
             _localToWorld = Parent is null ? local : Parent.LocalToWorld * local;
             _rotation = Parent is null ? _localRotation : Parent._rotation * _localRotation;
+            _isComposedAsRoot = Parent is null;
         }
 
         (_stale, _onlyMoved) = (false, false);

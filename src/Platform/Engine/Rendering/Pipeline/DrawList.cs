@@ -119,7 +119,8 @@ internal sealed class DrawList
         item.Geometry = geometry;
         item.Range = range;
         item.Surface = isInstanced ? SurfaceIndexOf(WithoutInstancedValues(shader, surface)) : SurfaceIndexOf(surface);
-        item.FirstInstance = _instances.Count;
+        var firstInstance = _instances.Count;
+        item.FirstInstance = firstInstance;
         item.InstanceCount = instanceCount;
         item.IsMirrored = shader.CullsASide && firstObjectToWorld.Determinant < 0;
         item.MayJoin = mayJoin && material.EnableInstancing;
@@ -128,7 +129,6 @@ internal sealed class DrawList
 
         if (isInstanced)
             values = InstanceValues.Of(shader, surface);
-        var firstInstance = _instances.Count;
         CollectionsMarshal.SetCount(_instances, firstInstance + instanceCount);
         return CollectionsMarshal.AsSpan(_instances).Slice(firstInstance, instanceCount);
     }
