@@ -31,6 +31,10 @@ internal sealed class GlKernel : IGpuKernel
     private readonly Dictionary<string, float[]> _floats = [];
     private readonly Dictionary<string, int[]> _intArrays = [];
 
+    // A linked program's locations never change, and asking for one passes its name to the driver each time.
+    private readonly Dictionary<string, int> _locations = [];
+    private readonly Dictionary<string, uint> _blocks = [];
+
     public GlKernel(GlDevice device, string source)
     {
         _device = device;
@@ -53,7 +57,8 @@ internal sealed class GlKernel : IGpuKernel
 
     public bool SetInt(string name, int value)
     {
-        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+        _device.Held.Before(this);
+        if (LocationOf(name) < 0)
             return false;
         _ints[name] = value;
         return true;
@@ -61,7 +66,8 @@ internal sealed class GlKernel : IGpuKernel
 
     public bool SetFloats(string name, ReadOnlySpan<float> values)
     {
-        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+        _device.Held.Before(this);
+        if (LocationOf(name) < 0)
             return false;
         _floats[name] = values.ToArray();
         return true;
@@ -69,7 +75,8 @@ internal sealed class GlKernel : IGpuKernel
 
     public bool SetInts(string name, ReadOnlySpan<int> values)
     {
-        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+        _device.Held.Before(this);
+        if (LocationOf(name) < 0)
             return false;
         _intArrays[name] = values.ToArray();
         return true;
@@ -77,7 +84,8 @@ internal sealed class GlKernel : IGpuKernel
 
     public bool SetTexture(string name, IGpuTexture texture)
     {
-        if (_device.Gl.GetUniformLocation(_handle, name) < 0)
+        _device.Held.Before(this);
+        if (LocationOf(name) < 0)
             return false;
         var unit = _textures.TryGetValue(name, out var known) ? known.Unit : (uint)_textures.Count;
         _textures[name] = (unit, (GlTexture)texture);
@@ -86,24 +94,59 @@ internal sealed class GlKernel : IGpuKernel
 
     public bool SetBuffer(string name, IGpuBuffer buffer)
     {
+        _device.Held.Before(this);
+        if (_buffers.TryGetValue(name, out var known))
+        {
+            _buffers[name] = (known.Binding, (GlBuffer)buffer);
+            return true;
+        }
+
         var gl = _device.Gl;
-        var block = gl.GetProgramResourceIndex(_handle, ProgramInterface.ShaderStorageBlock, name);
+        if (!_blocks.TryGetValue(name, out var block))
+            _blocks[name] = block = gl.GetProgramResourceIndex(_handle, ProgramInterface.ShaderStorageBlock, name);
         if (block == uint.MaxValue)
             return false;
-        var binding = _buffers.TryGetValue(name, out var known) ? known.Binding : (uint)_buffers.Count;
+        var binding = (uint)_buffers.Count;
         gl.ShaderStorageBlockBinding(_handle, block, binding);
         _buffers[name] = (binding, (GlBuffer)buffer);
         return true;
     }
 
+    /// <summary>Held until the frame is shown, with the values set so far; setting another one first runs it.</summary>
     public void Dispatch(int groupsX, int groupsY, int groupsZ)
     {
+        var held = _device.Held;
         foreach (var (_, texture) in _textures.Values)
-            _device.CatchUp(texture);
+        {
+            if (_device.IsFrame(texture))
+            {
+                // The screen's texture is caught up with the window now, and only a kernel run now would read that.
+                held.RunAll();
+                _device.CatchUp(texture);
+                Run(groupsX, groupsY, groupsZ);
+                return;
+            }
+        }
+
+        held.Hold(() => Run(groupsX, groupsY, groupsZ), this);
+        foreach (var (_, texture) in _textures.Values)
+            held.Involve(texture);
+        foreach (var (_, buffer) in _buffers.Values)
+            held.Involve(buffer);
+    }
+
+    public void Dispose()
+    {
+        _device.Held.Before(this);
+        _device.Gl.DeleteProgram(_handle);
+    }
+
+    private void Run(int groupsX, int groupsY, int groupsZ)
+    {
         var gl = _device.Gl;
         gl.UseProgram(_handle);
         foreach (var (name, value) in _ints)
-            gl.Uniform1(gl.GetUniformLocation(_handle, name), value);
+            gl.Uniform1(LocationOf(name), value);
         foreach (var (name, values) in _floats)
             SetUniform(gl, name, values);
         foreach (var (name, values) in _intArrays)
@@ -112,7 +155,7 @@ internal sealed class GlKernel : IGpuKernel
         {
             gl.ActiveTexture(TextureUnit.Texture0 + (int)unit);
             gl.BindTexture(TextureTarget.Texture2D, texture.Handle);
-            gl.Uniform1(gl.GetUniformLocation(_handle, name), (int)unit);
+            gl.Uniform1(LocationOf(name), (int)unit);
         }
 
         foreach (var (binding, buffer) in _buffers.Values)
@@ -124,12 +167,10 @@ internal sealed class GlKernel : IGpuKernel
         gl.MemoryBarrier(MemoryBarrierMask.ShaderStorageBarrierBit | MemoryBarrierMask.BufferUpdateBarrierBit);
     }
 
-    public void Dispose() => _device.Gl.DeleteProgram(_handle);
-
     // The uniform's own type says how many of the floats make one element; what is left over is not sent.
     private void SetUniform(GL gl, string name, float[] values)
     {
-        var location = gl.GetUniformLocation(_handle, name);
+        var location = LocationOf(name);
         ReadOnlySpan<float> span = values;
         switch (TypeOf(gl, name))
         {
@@ -153,7 +194,7 @@ internal sealed class GlKernel : IGpuKernel
 
     private void SetUniform(GL gl, string name, int[] values)
     {
-        var location = gl.GetUniformLocation(_handle, name);
+        var location = LocationOf(name);
         ReadOnlySpan<int> span = values;
         switch (TypeOf(gl, name))
         {
@@ -170,6 +211,13 @@ internal sealed class GlKernel : IGpuKernel
                 gl.Uniform1(location, (uint)span.Length, span);
                 break;
         }
+    }
+
+    private int LocationOf(string name)
+    {
+        if (!_locations.TryGetValue(name, out var location))
+            _locations[name] = location = _device.Gl.GetUniformLocation(_handle, name);
+        return location;
     }
 
     private UniformType TypeOf(GL gl, string name)
@@ -203,6 +251,7 @@ internal sealed class GlBuffer : IGpuBuffer
     public void Write(ReadOnlySpan<byte> bytes)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes.Length, Size);
+        _device.Held.Before(this);
         var gl = _device.Gl;
         gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, Handle);
         gl.BufferSubData(BufferTargetARB.ShaderStorageBuffer, 0, bytes);
@@ -211,6 +260,7 @@ internal sealed class GlBuffer : IGpuBuffer
     public void Read(Span<byte> bytes)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes.Length, Size);
+        _device.Held.Before(this);
         var gl = _device.Gl;
         gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, Handle);
         gl.GetBufferSubData(BufferTargetARB.ShaderStorageBuffer, 0, bytes);
@@ -220,6 +270,8 @@ internal sealed class GlBuffer : IGpuBuffer
 
     public void CopyTo(IGpuBuffer destination, int sourceOffset, int destinationOffset, int size)
     {
+        _device.Held.Before(this);
+        _device.Held.Before(destination);
         var gl = _device.Gl;
         gl.BindBuffer(BufferTargetARB.CopyReadBuffer, Handle);
         gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, ((GlBuffer)destination).Handle);
@@ -228,13 +280,21 @@ internal sealed class GlBuffer : IGpuBuffer
             (nuint)size);
     }
 
-    public void Dispose() => _device.Gl.DeleteBuffer(Handle);
+    public void Dispose()
+    {
+        _device.Held.Before(this);
+        _device.Gl.DeleteBuffer(Handle);
+    }
 }
 
-/// <summary>Copies the buffer into a staging buffer on the GPU and fences it; the bytes are fetched only once the fence has passed.</summary>
+/// <summary>
+/// Copies the buffer into a staging buffer on the GPU and fences it; the bytes are fetched only once the fence has passed. The
+/// copy of a buffer that held work writes waits with that work, and until it has been made the read-back is not done.
+/// </summary>
 internal sealed class GlReadback : IGpuReadback
 {
     private readonly GlDevice _device;
+    private readonly GlBuffer _source;
     private readonly uint _staging;
     private readonly int _size;
     private nint _fence;
@@ -242,15 +302,15 @@ internal sealed class GlReadback : IGpuReadback
 
     public GlReadback(GlDevice device, GlBuffer source)
     {
-        (_device, _size) = (device, source.Size);
+        (_device, _source, _size) = (device, source, source.Size);
         var gl = device.Gl;
         _staging = gl.GenBuffer();
         gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, _staging);
         gl.BufferData(BufferTargetARB.CopyWriteBuffer, (nuint)_size, ReadOnlySpan<byte>.Empty, BufferUsageARB.StreamRead);
-        gl.BindBuffer(BufferTargetARB.CopyReadBuffer, source.Handle);
-        gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)_size);
-        _fence = gl.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None);
-        gl.Flush();
+        if (device.Held.Involves(source))
+            device.Held.Hold(Start, source, this);
+        else
+            Start();
     }
 
     public bool HasError { get; private set; }
@@ -259,13 +319,21 @@ internal sealed class GlReadback : IGpuReadback
 
     public bool Poll()
     {
-        if (_isDone || HasError)
+        if (_isDone || HasError || _fence == 0)
             return _isDone;
 
         var answer = _device.Gl.ClientWaitSync(_fence, (SyncObjectMask)0, 0);
         _isDone = answer is GLEnum.AlreadySignaled or GLEnum.ConditionSatisfied;
         HasError = answer == GLEnum.WaitFailed;
         return _isDone;
+    }
+
+    public void Wait()
+    {
+        _device.Held.Before(this);
+        var spin = new SpinWait();
+        while (!Poll() && !HasError)
+            spin.SpinOnce();
     }
 
     public void CopyTo(Span<byte> bytes)
@@ -281,10 +349,21 @@ internal sealed class GlReadback : IGpuReadback
 
     public void Dispose()
     {
+        _device.Held.Before(this);
         var gl = _device.Gl;
         if (_fence != 0)
             gl.DeleteSync(_fence);
         gl.DeleteBuffer(_staging);
         _fence = 0;
+    }
+
+    private void Start()
+    {
+        var gl = _device.Gl;
+        gl.BindBuffer(BufferTargetARB.CopyWriteBuffer, _staging);
+        gl.BindBuffer(BufferTargetARB.CopyReadBuffer, _source.Handle);
+        gl.CopyBufferSubData(CopyBufferSubDataTarget.CopyReadBuffer, CopyBufferSubDataTarget.CopyWriteBuffer, 0, 0, (nuint)_size);
+        _fence = gl.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None);
+        gl.Flush();
     }
 }

@@ -18,6 +18,10 @@ namespace Desktop;
 /// With a window, the frame that was shown last is drawn straight into the window's own buffers from the next frame on,
 /// and it is copied into its texture only when something samples, copies or reads that texture before it is shown.
 /// </para>
+/// <para>
+/// Copies between textures, kernels and the starts of buffer read-backs wait until the frame has been shown, or until
+/// anything else reads or writes what they touch (<see cref="GlHeldWork"/>).
+/// </para>
 /// </remarks>
 internal sealed class GlDevice : IGpuDevice
 {
@@ -89,6 +93,9 @@ internal sealed class GlDevice : IGpuDevice
     public IGpuCompute? Compute { get; }
 
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
+
+    /// <summary>The work that waits for the frame to be shown.</summary>
+    internal GlHeldWork Held { get; } = new();
 
     /// <summary>On any other thread the calls would be lost without a word, or crash.</summary>
     public GL Gl => Environment.CurrentManagedThreadId == _threadId
@@ -166,6 +173,8 @@ internal sealed class GlDevice : IGpuDevice
     private void Clear(
         GlTexture target, IntRect region, IntRect scissor, Color? color, bool depthAndStencil, TargetParts parts = default)
     {
+        Held.Before(target);
+        Held.Before(parts.DepthOf);
         Bind(target, region, scissor, parts);
         Apply(RenderState.Opaque); // A clear obeys the write masks.
         if (color is { } fill)
@@ -194,13 +203,26 @@ internal sealed class GlDevice : IGpuDevice
         if (!_canCopyImages || from.Layout.Format != to.Layout.Format || IsDrawnInWindow(to))
             return false;
 
-        CatchUp(from);
-        // Of an array, the first slice.
+        // The screen's texture may still have to be caught up with the window, which only a copy made now would see.
+        if (from == _frame)
+        {
+            Held.RunAll();
+            CatchUp(from);
+            Copy(from, area, to, at);
+        }
+        else
+        {
+            Held.Hold(() => Copy(from, area, to, at), from, to);
+        }
+
+        return true;
+    }
+
+    // Of an array, the first slice.
+    private void Copy(GlTexture from, IntRect area, GlTexture to, IntVector2 at) =>
         Gl.CopyImageSubData(
             from.Handle, (CopyImageSubDataTarget)from.Target, 0, area.X, area.Y, 0,
             to.Handle, (CopyImageSubDataTarget)to.Target, 0, at.X, at.Y, 0, (uint)area.Width, (uint)area.Height, 1);
-        return true;
-    }
 
     public void Draw(
         IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances)
@@ -210,6 +232,8 @@ internal sealed class GlDevice : IGpuDevice
             CatchUp(_frame!);
 
         var target = _target!;
+        if (!Held.IsEmpty)
+            RunHeldWorkBefore(glProgram, target);
         Bind(target, _viewport, _scissor, _parts);
         var depthOwner = _parts.DepthOf ?? target;
         Apply(GlState.WithoutUselessDepthTest(state, depthOwner.IsDepthFar));
@@ -220,6 +244,21 @@ internal sealed class GlDevice : IGpuDevice
         Gl.BufferData(BufferTargetARB.ArrayBuffer, instances, BufferUsageARB.StreamDraw);
         ((GlGeometry)geometry).Draw(range, instances.Length);
         FlushWhenMuchIsQueued(range.IndexCount * instances.Length);
+    }
+
+    // A draw that writes or samples a texture that held work touches has that work done first.
+    private void RunHeldWorkBefore(GlProgram program, GlTexture target)
+    {
+        Held.Before(target);
+        Held.Before(_parts.DepthOf);
+        foreach (var texture in Held.Textures)
+        {
+            if (program.Samples(texture))
+            {
+                Held.RunAll();
+                return;
+            }
+        }
     }
 
     // A driver may hold back the draws until the frame ends and draw them all then, while the engine waits. Handing them over
@@ -243,13 +282,16 @@ internal sealed class GlDevice : IGpuDevice
         {
             // Nothing else would keep the frames from piling up in the driver.
             Gl.Finish();
-            return;
+        }
+        else
+        {
+            var source = (GlTexture)frame;
+            if (!_isFrameInWindow || source != _frame)
+                CopyToWindow(source);
+            ShowWindow(source);
         }
 
-        var source = (GlTexture)frame;
-        if (!_isFrameInWindow || source != _frame)
-            CopyToWindow(source);
-        ShowWindow(source);
+        Held.RunAll();
     }
 
     /// <summary>
@@ -311,6 +353,9 @@ internal sealed class GlDevice : IGpuDevice
 
     private bool IsDrawnInWindow(GlTexture target) => target == _frame;
 
+    /// <summary>Whether this is the screen's texture, which may lag the window until it is caught up.</summary>
+    internal bool IsFrame(GlTexture texture) => texture == _frame;
+
     // A level of the screen's texture, or the texture with borrowed depth, is drawn into the texture itself; the frame is
     // then copied to the window as it is shown.
     private void LeaveWindow(GlTexture target)
@@ -364,6 +409,7 @@ internal sealed class GlDevice : IGpuDevice
     /// <summary>Reads a region of a level of a target as floats, bottom row first.</summary>
     internal void ReadPixels(GlTexture source, int level, IntRect region, Span<Color> pixels)
     {
+        Held.Before(source);
         CatchUp(source);
         AttachForReading(source, level);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
@@ -373,6 +419,7 @@ internal sealed class GlDevice : IGpuDevice
     /// <summary>Reads a region of a level of a texture of depth, as the depth in red, bottom row first.</summary>
     internal void ReadDepth(GlTexture source, int level, IntRect region, Span<Color> pixels)
     {
+        Held.Before(source);
         var gl = Gl;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
         AttachLevel(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.DepthStencilAttachment, source, level, 0);

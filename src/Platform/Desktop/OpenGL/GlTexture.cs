@@ -132,6 +132,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public void Dispose()
     {
+        _device.Held.Before(this);
         _device.Forget(this);
         var gl = _device.Gl;
         gl.DeleteRenderbuffer(DepthAndStencil);
@@ -182,8 +183,10 @@ internal sealed unsafe class GlTexture : IGpuTexture
         return slices;
     }
 
+    // Every change of the texture or of how it is sampled binds it first.
     private GL Bind()
     {
+        _device.Held.Before(this);
         _device.Gl.BindTexture(_kind, Handle);
         return _device.Gl;
     }

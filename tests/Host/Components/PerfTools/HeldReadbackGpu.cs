@@ -119,6 +119,15 @@ internal sealed class HeldReadback(IGpuReadback readback) : IGpuReadback
 
     public bool Poll() => !Fails && !IsHeld && readback.Poll();
 
+    /// <summary>Nothing but the test can let a held read-back go, so waiting for one is the test's own mistake.</summary>
+    public void Wait()
+    {
+        if (IsHeld && !Fails)
+            throw new InvalidOperationException("The test holds this read-back back.");
+        if (!Fails)
+            readback.Wait();
+    }
+
     public void CopyTo(Span<byte> bytes) => readback.CopyTo(bytes);
 
     public void Dispose() => readback.Dispose();

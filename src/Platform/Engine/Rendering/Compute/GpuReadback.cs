@@ -66,6 +66,13 @@ public sealed class GpuReadback
         return new GpuReadback(bytes);
     }
 
+    /// <summary>Blocks until the data has arrived or the request has failed.</summary>
+    internal void Wait()
+    {
+        _pending?.Wait();
+        Update();
+    }
+
     /// <summary>Looks whether the data has arrived; once it has, or the request failed, the GPU copy is freed.</summary>
     public void Update()
     {

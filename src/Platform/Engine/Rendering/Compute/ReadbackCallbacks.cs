@@ -28,9 +28,8 @@ internal static class ReadbackCallbacks
     /// <summary>Waits for every pending read-back, then delivers them all.</summary>
     public static void WaitAll()
     {
-        var spin = new SpinWait();
-        while (Pending.Exists(pending => !pending.Request.Done))
-            spin.SpinOnce();
+        foreach (var (request, _) in Pending)
+            request.Wait();
         Poll();
     }
 

@@ -79,5 +79,8 @@ public interface IGpuReadback : IDisposable
     /// <summary>Set when the copy cannot complete, for one when the device was lost.</summary>
     bool HasError { get; }
 
+    /// <summary>Blocks until the bytes have arrived or the copy has failed; a device that holds work back starts it now.</summary>
+    void Wait();
+
     void CopyTo(Span<byte> bytes);
 }

@@ -1,0 +1,129 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// Copies, kernels and read-backs that the device holds back until the frame is shown: whatever comes between, each reader
+/// sees what it would have seen had the work run at once.
+/// </summary>
+public class HeldWorkTests : GpuTest
+{
+    private const string Summing = """
+        @compute Test/Summing
+        @kernel Sum
+        layout(local_size_x = 1) in;
+        uniform sampler2D Picture;
+        layout(std430) buffer Output { float sums[]; };
+        void main() {
+            float sum = 0.0;
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                    sum += texelFetch(Picture, ivec2(x, y), 0).r;
+            sums[0] = sum;
+        }
+        """;
+
+    public static TheoryData<string> LaterWork => ["read", "sample", "clear", "copy over", "free the source"];
+
+    [Theory]
+    [MemberData(nameof(LaterWork))]
+    public void A_copy_lands_before_whatever_comes_next_reads_or_writes_its_textures(string later)
+    {
+        var (source, copy) = (Filled(4, Color.Red), new RenderTexture(4, 4));
+        Drawing.CopyTexture(source, copy);
+
+        // The source changes before anything has looked at the copy.
+        Fill(source, Color.Green);
+        switch (later)
+        {
+            case "read":
+                Assert.All(copy.GetPixels(), pixel => Assert.Equal(Color.Red, pixel));
+                break;
+            case "sample":
+                var shown = new RenderTexture(8, 8);
+                Drawing.Blit(copy, shown, new Vector2(0.5f, 0.5f), Vector2.Zero);
+                Assert.All(shown.GetPixels(), pixel => Assert.Equal(Color.Red, pixel));
+                break;
+            case "clear":
+                Fill(copy, Color.Blue);
+                Assert.All(copy.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
+                break;
+            case "copy over":
+                Drawing.CopyTexture(source, copy);
+                Assert.All(copy.GetPixels(), pixel => Assert.Equal(Color.Green, pixel));
+                break;
+            case "free the source":
+                source.Discard();
+                Assert.All(copy.GetPixels(), pixel => Assert.Equal(Color.Red, pixel));
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_kernel_and_its_read_back_see_the_copy_before_them_and_not_what_is_drawn_after_them()
+    {
+        var shader = ComputeShader.FromSource(Summing);
+        var kernel = shader.FindKernel("Sum");
+        var (picture, copy) = (Filled(4, Color.Red), new RenderTexture(4, 4));
+        using var sums = new GpuBuffer(1, sizeof(float));
+        Drawing.CopyTexture(picture, copy);
+        shader.SetTexture(kernel, "Picture", copy);
+        shader.SetBuffer(kernel, "Output", sums);
+        shader.Dispatch(kernel, 1, 1, 1);
+        var late = GpuReadback.Request(sums);
+
+        // Drawn over after the kernel was dispatched, in the same frame: the sums must not take it in.
+        Fill(picture, Color.Black);
+        Fill(copy, Color.Black);
+        Step();
+        for (var frame = 0; frame < 10 && !late.Done; frame++)
+            Step();
+
+        Assert.True(late.Done);
+        Assert.False(late.HasError);
+        Assert.Equal(16, late.GetData<float>()[0]);
+
+        // Read at once, the buffer holds the sums of the black copy.
+        shader.Dispatch(kernel, 1, 1, 1);
+        var now = new float[1];
+        sums.GetData(now);
+        Assert.Equal(0, now[0]);
+    }
+
+    [Fact]
+    public void A_kernel_value_set_after_a_dispatch_is_not_the_one_that_dispatch_ran_with()
+    {
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Writing
+            @kernel Write
+            layout(local_size_x = 1) in;
+            uniform int Value;
+            layout(std430) buffer Output { int values[]; };
+            void main() { values[gl_WorkGroupID.x] = Value; }
+            """);
+        var kernel = shader.FindKernel("Write");
+        using var values = new GpuBuffer(2, sizeof(int));
+        shader.SetBuffer(kernel, "Output", values);
+        shader.SetInt("Value", 3);
+        shader.Dispatch(kernel, 2, 1, 1);
+        shader.SetInt("Value", 5);
+        shader.Dispatch(kernel, 1, 1, 1);
+
+        var read = new int[2];
+        values.GetData(read);
+        Assert.Equal([5, 3], read);
+    }
+
+    private static RenderTexture Filled(int size, Color color)
+    {
+        var texture = new RenderTexture(size, size);
+        Fill(texture, color);
+        return texture;
+    }
+
+    private static void Fill(RenderTexture texture, Color color)
+    {
+        var kept = DrawNow.Target;
+        DrawNow.Target = texture;
+        DrawNow.Clear(color);
+        DrawNow.Target = kept;
+    }
+}
