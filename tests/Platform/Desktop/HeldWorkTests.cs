@@ -58,6 +58,26 @@ public class HeldWorkTests : GpuTest
     }
 
     [Fact]
+    public void A_copy_of_a_copy_reads_what_the_first_copy_wrote_and_copies_of_other_textures_keep_their_own_order()
+    {
+        // Straight on the device, which nothing else touches in between.
+        var device = GpuResources.Device;
+        var (red, green) = (Made(device, Color.Red), Made(device, Color.Green));
+        var (first, second, other) = (Made(device, null), Made(device, null), Made(device, null));
+        var (whole, at) = (new IntRect(0, 0, 4, 4), new IntVector2(0, 0));
+        Assert.True(device.CopyPixels(red, whole, first, at));
+        Assert.True(device.CopyPixels(green, whole, other, at));
+        Assert.True(device.CopyPixels(first, whole, second, at));
+
+        // Reading the copy of the copy runs the two it hangs on; the copy of the green one waits until its source changes.
+        Assert.Equal(Color.Red, PixelOf(second));
+        Clear(device, green, Color.Blue);
+        Clear(device, red, Color.Black);
+        Assert.Equal(Color.Green, PixelOf(other));
+        Assert.Equal(Color.Red, PixelOf(first));
+    }
+
+    [Fact]
     public void A_kernel_and_its_read_back_see_the_copy_before_them_and_not_what_is_drawn_after_them()
     {
         var shader = ComputeShader.FromSource(Summing);
@@ -110,6 +130,28 @@ public class HeldWorkTests : GpuTest
         var read = new int[2];
         values.GetData(read);
         Assert.Equal([5, 3], read);
+    }
+
+    private static IGpuTexture Made(IGpuDevice device, Color? color)
+    {
+        var texture = device.CreateTexture(new GpuTextureLayout(4, 4, PixelFormat.Rgba8, IsTarget: true, HasDepthAndStencil: false));
+        if (color is { } fill)
+            Clear(device, texture, fill);
+        return texture;
+    }
+
+    private static void Clear(IGpuDevice device, IGpuTexture texture, Color color)
+    {
+        device.SetTarget(texture, new IntRect(0, 0, 4, 4));
+        device.Clear(color, depthAndStencil: false);
+    }
+
+    private static Color PixelOf(IGpuTexture texture)
+    {
+        var pixels = new Color[16];
+        texture.Read(new IntRect(0, 0, 4, 4), pixels);
+        Assert.All(pixels, pixel => Assert.Equal(pixels[0], pixel));
+        return pixels[0];
     }
 
     private static RenderTexture Filled(int size, Color color)

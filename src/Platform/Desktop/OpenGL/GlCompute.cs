@@ -121,7 +121,11 @@ internal sealed class GlKernel : IGpuKernel
             if (_device.IsFrame(texture))
             {
                 // The screen's texture is caught up with the window now, and only a kernel run now would read that.
-                held.RunAll();
+                held.Before(this);
+                foreach (var (_, other) in _textures.Values)
+                    held.Before(other);
+                foreach (var (_, buffer) in _buffers.Values)
+                    held.Before(buffer);
                 _device.CatchUp(texture);
                 Run(groupsX, groupsY, groupsZ);
                 return;

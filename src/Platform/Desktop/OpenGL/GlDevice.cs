@@ -206,7 +206,8 @@ internal sealed class GlDevice : IGpuDevice
         // The screen's texture may still have to be caught up with the window, which only a copy made now would see.
         if (from == _frame)
         {
-            Held.RunAll();
+            Held.Before(from);
+            Held.Before(to);
             CatchUp(from);
             Copy(from, area, to, at);
         }
@@ -251,13 +252,18 @@ internal sealed class GlDevice : IGpuDevice
     {
         Held.Before(target);
         Held.Before(_parts.DepthOf);
-        foreach (var texture in Held.Textures)
+        for (var i = 0; i < Held.Textures.Count;)
         {
-            if (program.Samples(texture))
+            var texture = Held.Textures[i];
+            if (!program.Samples(texture))
             {
-                Held.RunAll();
-                return;
+                i++;
+                continue;
             }
+
+            // The list changes as the work runs.
+            Held.Before(texture);
+            i = Held.Involves(texture) ? i + 1 : 0;
         }
     }
 
