@@ -109,18 +109,22 @@ public class HeldWorkTests : GpuTest
     }
 
     [Fact]
-    public void A_kernel_value_set_after_a_dispatch_is_not_the_one_that_dispatch_ran_with()
+    public void A_kernel_value_set_after_a_held_dispatch_is_not_the_one_that_dispatch_ran_with()
     {
         var shader = ComputeShader.FromSource("""
             @compute Test/Writing
             @kernel Write
             layout(local_size_x = 1) in;
             uniform int Value;
+            uniform sampler2D Picture;
             layout(std430) buffer Output { int values[]; };
-            void main() { values[gl_WorkGroupID.x] = Value; }
+            void main() { values[gl_WorkGroupID.x] = Value + int(texelFetch(Picture, ivec2(0, 0), 0).r); }
             """);
         var kernel = shader.FindKernel("Write");
         using var values = new GpuBuffer(2, sizeof(int));
+
+        // A picture drawn in this frame holds the kernels back.
+        shader.SetTexture(kernel, "Picture", Filled(4, Color.Black));
         shader.SetBuffer(kernel, "Output", values);
         shader.SetInt("Value", 3);
         shader.Dispatch(kernel, 2, 1, 1);

@@ -112,24 +112,33 @@ internal sealed class GlKernel : IGpuKernel
         return true;
     }
 
-    /// <summary>Held until the frame is shown, with the values set so far; setting another one first runs it.</summary>
+    /// <summary>
+    /// A kernel that reads a texture drawn into in this frame would wait for that drawing, and one that has to run after
+    /// held work waits with it: such a kernel is held until the frame is shown, with the values set so far, and setting
+    /// another one first runs it. The screen's texture is caught up with the window at once, and only a kernel run at once
+    /// would read that.
+    /// </summary>
     public void Dispatch(int groupsX, int groupsY, int groupsZ)
     {
         var held = _device.Held;
+        var waits = held.Involves(this);
         foreach (var (_, texture) in _textures.Values)
         {
             if (_device.IsFrame(texture))
             {
-                // The screen's texture is caught up with the window now, and only a kernel run now would read that.
-                held.Before(this);
-                foreach (var (_, other) in _textures.Values)
-                    held.Before(other);
-                foreach (var (_, buffer) in _buffers.Values)
-                    held.Before(buffer);
-                _device.CatchUp(texture);
-                Run(groupsX, groupsY, groupsZ);
+                RunNow(groupsX, groupsY, groupsZ);
                 return;
             }
+
+            waits |= _device.IsDrawnInThisFrame(texture) || held.Involves(texture);
+        }
+
+        foreach (var (_, buffer) in _buffers.Values)
+            waits |= held.Involves(buffer);
+        if (!waits)
+        {
+            RunNow(groupsX, groupsY, groupsZ);
+            return;
         }
 
         held.Hold(() => Run(groupsX, groupsY, groupsZ), this);
@@ -143,6 +152,21 @@ internal sealed class GlKernel : IGpuKernel
     {
         _device.Held.Before(this);
         _device.Gl.DeleteProgram(_handle);
+    }
+
+    private void RunNow(int groupsX, int groupsY, int groupsZ)
+    {
+        var held = _device.Held;
+        held.Before(this);
+        foreach (var (_, texture) in _textures.Values)
+        {
+            held.Before(texture);
+            _device.CatchUp(texture);
+        }
+
+        foreach (var (_, buffer) in _buffers.Values)
+            held.Before(buffer);
+        Run(groupsX, groupsY, groupsZ);
     }
 
     private void Run(int groupsX, int groupsY, int groupsZ)

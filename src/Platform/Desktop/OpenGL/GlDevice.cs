@@ -62,6 +62,9 @@ internal sealed class GlDevice : IGpuDevice
     private bool _isClearingToFar = true;
     private int _queuedIndexCount;
 
+    /// <summary>Counts the frames shown.</summary>
+    private int _frameNumber;
+
     /// <param name="window">Where frames are shown; null when there is nothing to show them on.</param>
     /// <param name="programCache">The folder that keeps linked programs between runs, or null.</param>
     public GlDevice(GL gl, WindowSurface? window, string? programCache = null)
@@ -176,6 +179,7 @@ internal sealed class GlDevice : IGpuDevice
         Held.Before(target);
         Held.Before(parts.DepthOf);
         Bind(target, region, scissor, parts);
+        target.DrawnInFrame = _frameNumber;
         Apply(RenderState.Opaque); // A clear obeys the write masks.
         if (color is { } fill)
             Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
@@ -203,21 +207,24 @@ internal sealed class GlDevice : IGpuDevice
         if (!_canCopyImages || from.Layout.Format != to.Layout.Format || IsDrawnInWindow(to))
             return false;
 
-        // The screen's texture may still have to be caught up with the window, which only a copy made now would see.
-        if (from == _frame)
-        {
-            Held.Before(from);
-            Held.Before(to);
-            CatchUp(from);
-            Copy(from, area, to, at);
-        }
-        else
+        // Out of a texture drawn into in this frame, a copy would wait for that drawing, and so it waits for the frame to be
+        // shown; one that has to run after held work waits with it. The screen's texture may still have to be caught up
+        // with the window, which only a copy made now would see.
+        if (from != _frame && (IsDrawnInThisFrame(from) || Held.Involves(from) || Held.Involves(to)))
         {
             Held.Hold(() => Copy(from, area, to, at), from, to);
+            return true;
         }
 
+        Held.Before(from);
+        Held.Before(to);
+        CatchUp(from);
+        Copy(from, area, to, at);
         return true;
     }
+
+    /// <summary>Whether the texture has been drawn into, or cleared, since the last frame was shown.</summary>
+    internal bool IsDrawnInThisFrame(GlTexture texture) => texture.DrawnInFrame == _frameNumber;
 
     // Of an array, the first slice.
     private void Copy(GlTexture from, IntRect area, GlTexture to, IntVector2 at) =>
@@ -236,6 +243,7 @@ internal sealed class GlDevice : IGpuDevice
         if (!Held.IsEmpty)
             RunHeldWorkBefore(glProgram, target);
         Bind(target, _viewport, _scissor, _parts);
+        target.DrawnInFrame = _frameNumber;
         var depthOwner = _parts.DepthOf ?? target;
         Apply(GlState.WithoutUselessDepthTest(state, depthOwner.IsDepthFar));
         if (state.WritesDepth)
@@ -297,6 +305,7 @@ internal sealed class GlDevice : IGpuDevice
             ShowWindow(source);
         }
 
+        _frameNumber++;
         Held.RunAll();
     }
 

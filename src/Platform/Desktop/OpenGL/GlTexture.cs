@@ -64,6 +64,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
     /// <summary>Whether every pixel of the depth buffer holds the far value that a clear leaves, as nothing has written depth since.</summary>
     public bool IsDepthFar { get; set; }
 
+    /// <summary>The number of the device's frame that last drew into this texture, or cleared it; -1 before any.</summary>
+    public int DrawnInFrame { get; set; } = -1;
+
     public void WriteRows(int firstRow, ReadOnlySpan<byte> pixels)
     {
         var rows = pixels.Length / (Layout.Width * Layout.Format.BytesPerPixel());
