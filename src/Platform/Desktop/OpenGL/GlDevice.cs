@@ -19,8 +19,8 @@ namespace Desktop;
 /// and it is copied into its texture only when something samples, copies or reads that texture before it is shown.
 /// </para>
 /// <para>
-/// Copies between textures, kernels and the starts of buffer read-backs wait until the frame has been shown, or until
-/// anything else reads or writes what they touch (<see cref="GlHeldWork"/>).
+/// Copies between textures, kernels and the starts of buffer read-backs that would wait for the drawing of this frame wait
+/// until the frame has been shown instead, or until anything else reads or writes what they touch (<see cref="GlHeldWork"/>).
 /// </para>
 /// </remarks>
 internal sealed class GlDevice : IGpuDevice

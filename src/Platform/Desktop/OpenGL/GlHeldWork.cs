@@ -1,7 +1,8 @@
 namespace Desktop;
 
 /// <summary>
-/// Copies between textures, kernels and the starts of buffer read-backs, held back until the frame has been handed over.
+/// Copies between textures, kernels and the starts of buffer read-backs that would wait for the drawing of this frame, held
+/// back until the frame has been handed over.
 /// </summary>
 /// <remarks>
 /// A software driver finishes all the drawing so far before it copies out of a texture that has been drawn into, or before
