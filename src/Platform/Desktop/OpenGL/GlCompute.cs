@@ -121,21 +121,7 @@ internal sealed class GlKernel : IGpuKernel
     public void Dispatch(int groupsX, int groupsY, int groupsZ)
     {
         var held = _device.Held;
-        var waits = held.Involves(this);
-        foreach (var (_, texture) in _textures.Values)
-        {
-            if (_device.IsFrame(texture))
-            {
-                RunNow(groupsX, groupsY, groupsZ);
-                return;
-            }
-
-            waits |= _device.IsDrawnInThisFrame(texture) || held.Involves(texture);
-        }
-
-        foreach (var (_, buffer) in _buffers.Values)
-            waits |= held.Involves(buffer);
-        if (!waits)
+        if (!WouldWait(held))
         {
             RunNow(groupsX, groupsY, groupsZ);
             return;
@@ -152,6 +138,21 @@ internal sealed class GlKernel : IGpuKernel
     {
         _device.Held.Before(this);
         _device.Gl.DeleteProgram(_handle);
+    }
+
+    private bool WouldWait(GlHeldWork held)
+    {
+        var waits = held.Involves(this);
+        foreach (var (_, texture) in _textures.Values)
+        {
+            if (_device.IsFrame(texture))
+                return false;
+            waits |= _device.IsDrawnInThisFrame(texture) || held.Involves(texture);
+        }
+
+        foreach (var (_, buffer) in _buffers.Values)
+            waits |= held.Involves(buffer);
+        return waits;
     }
 
     private void RunNow(int groupsX, int groupsY, int groupsZ)
