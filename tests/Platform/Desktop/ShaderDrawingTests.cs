@@ -99,5 +99,20 @@ public class ShaderDrawingTests : GpuTest
         AssertPixel(new Color(red, others, others), 32, 32);
     }
 
+    // The camera's clear of depth and stencil is held until a pass needs them; the last frame's must not be left in them.
+    [Theory]
+    [InlineData("@stencil always 3 replace", "@stencil equal 0")]
+    [InlineData("@depth-test always", "@depth-test less")]
+    public void A_pass_that_tests_what_the_last_frame_wrote_sees_it_cleared(string lastFrame, string thisFrame)
+    {
+        const string Stages = Vertex + "@fragment\nvoid main() { outColor = vec4(1.0, 0.0, 0.0, 1.0); }\n";
+        _quad.SharedMaterial = MaterialOf($"@pass\n@write none\n{lastFrame}\n{Stages}");
+        Step();
+        _quad.SharedMaterial = MaterialOf($"@pass\n{thisFrame}\n{Stages}");
+        Step();
+
+        AssertPixel(Color.Red, 32, 32);
+    }
+
     private static Material MaterialOf(string source) => new(Shader.FromSource("@shader Test\n" + source));
 }

@@ -184,11 +184,36 @@ internal sealed class GlDevice : IGpuDevice
         if (color is { } fill)
             Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
 
-        Gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit)
-            | (depthAndStencil ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
         var depthOwner = parts.DepthOf ?? target;
+        var clearsDepth = depthAndStencil;
         if (depthAndStencil)
-            depthOwner.IsDepthFar = !depthOwner.IsArray && _isClearingToFar && Covers(region, scissor, depthOwner);
+        {
+            var isWhole = !depthOwner.IsArray && Covers(region, scissor, depthOwner);
+            if (depthOwner.IsDepthClearHeld && !isWhole)
+                ClearHeldDepth(depthOwner);
+
+            // A target's own depth and stencil are read only by its draws, so a whole clear of them to the far plane waits
+            // for the first draw that tests or writes either; many frames have none, and clearing costs a software driver a
+            // pass over every pixel of them.
+            depthOwner.IsDepthFar = isWhole && _isClearingToFar;
+            depthOwner.IsDepthClearHeld = depthOwner.IsDepthFar && !depthOwner.IsDepth;
+            clearsDepth = !depthOwner.IsDepthClearHeld;
+        }
+
+        var cleared = (color is null ? 0 : ClearBufferMask.ColorBufferBit)
+            | (clearsDepth ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0);
+        if (cleared != 0)
+            Gl.Clear(cleared);
+    }
+
+    // Does the clear held for the depth and stencil of the target that is bound now, with the owner's whole area.
+    private void ClearHeldDepth(GlTexture owner)
+    {
+        owner.IsDepthClearHeld = false;
+        Apply(RenderState.Opaque);
+        Gl.Disable(EnableCap.ScissorTest);
+        Gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        Gl.Enable(EnableCap.ScissorTest);
     }
 
     private static bool Covers(IntRect viewport, IntRect scissor, GlTexture target)
@@ -245,7 +270,10 @@ internal sealed class GlDevice : IGpuDevice
         Bind(target, _viewport, _scissor, _parts);
         target.DrawnInFrame = _frameNumber;
         var depthOwner = _parts.DepthOf ?? target;
-        Apply(GlState.WithoutUselessDepthTest(state, depthOwner.IsDepthFar));
+        var applied = GlState.WithoutUselessDepthTest(state, depthOwner.IsDepthFar);
+        if (depthOwner.IsDepthClearHeld && GlState.UsesDepthOrStencil(applied))
+            ClearHeldDepth(depthOwner);
+        Apply(applied);
         if (state.WritesDepth)
             depthOwner.IsDepthFar = false;
         glProgram.Use();
@@ -418,7 +446,7 @@ internal sealed class GlDevice : IGpuDevice
         Apply(RenderState.Opaque);
         Gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
         AttachDepthAndStencil(0);
-        texture.IsDepthFar = true;
+        (texture.IsDepthFar, texture.IsDepthClearHeld) = (true, false);
     }
 
     /// <summary>Reads a region of a level of a target as floats, bottom row first.</summary>

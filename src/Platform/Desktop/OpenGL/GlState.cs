@@ -15,6 +15,9 @@ internal static class GlState
             ? state with { DepthTest = PixelTest.Always }
             : state;
 
+    /// <summary>Whether a pass reads or writes the depth or the stencil buffer.</summary>
+    public static bool UsesDepthOrStencil(in RenderState state) => UsesDepth(state) || !state.Stencil.IsOff;
+
     public static void Apply(GL gl, in RenderState state)
     {
         var blend = state.Blend;
@@ -22,8 +25,7 @@ internal static class GlState
         gl.BlendFuncSeparate(ToGl(blend.Source), ToGl(blend.Target), ToGl(blend.SourceAlpha), ToGl(blend.TargetAlpha));
 
         // A test that always passes and writes nothing costs a read of the depth buffer for every pixel, and decides nothing.
-        var usesDepth = state.DepthTest != PixelTest.Always || state.WritesDepth;
-        Switch(gl, EnableCap.DepthTest, usesDepth);
+        Switch(gl, EnableCap.DepthTest, UsesDepth(state));
         gl.DepthFunc(ToGl(state.DepthTest));
         gl.DepthMask(state.WritesDepth);
 
@@ -41,6 +43,8 @@ internal static class GlState
             (written & ColorChannels.Red) != 0, (written & ColorChannels.Green) != 0,
             (written & ColorChannels.Blue) != 0, (written & ColorChannels.Alpha) != 0);
     }
+
+    private static bool UsesDepth(in RenderState state) => state.DepthTest != PixelTest.Always || state.WritesDepth;
 
     private static void Switch(GL gl, EnableCap capability, bool on)
     {

@@ -64,6 +64,12 @@ internal sealed unsafe class GlTexture : IGpuTexture
     /// <summary>Whether every pixel of the depth buffer holds the far value that a clear leaves, as nothing has written depth since.</summary>
     public bool IsDepthFar { get; set; }
 
+    /// <summary>
+    /// Whether the depth and stencil buffer that the texture draws with is still to be cleared to the far plane and 0, for
+    /// draws that read or write them: a clear that nothing has needed yet is not done.
+    /// </summary>
+    public bool IsDepthClearHeld { get; set; }
+
     /// <summary>The number of the device's frame that last drew into this texture, or cleared it; -1 before any.</summary>
     public int DrawnInFrame { get; set; } = -1;
 
