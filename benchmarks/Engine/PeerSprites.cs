@@ -12,15 +12,15 @@ using SDL;
 namespace Benchmarks;
 
 /// <summary>A frame of 10,000 moving sprites in a window, drawn by the engine, against the same frame drawn by the peer.</summary>
-[Comparison("peer.sprites", Slow = true, ExactBytes = true)]
+[Comparison("peer.sprites", Slow = true, ExactBytes = true, InTurns = true)]
 public class PeerSprites() : PeerSpriteFrames(10_000);
 
 /// <summary>As <see cref="PeerSprites"/>, with 1,000 sprites.</summary>
-[Comparison("peer.sprites.small", Slow = true, ExactBytes = true)]
+[Comparison("peer.sprites.small", Slow = true, ExactBytes = true, InTurns = true)]
 public class PeerSpritesSmall() : PeerSpriteFrames(1_000);
 
 /// <summary>As <see cref="PeerSprites"/>, with no sprites: what a frame costs each side before it draws anything.</summary>
-[Comparison("peer.empty", Slow = true, ExactBytes = true)]
+[Comparison("peer.empty", Slow = true, ExactBytes = true, InTurns = true)]
 public class PeerEmptyFrame() : PeerSpriteFrames(0);
 
 /// <summary>

@@ -32,6 +32,19 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
     /// <summary>Compares the medians. When either side fails, prints why and returns null.</summary>
     public ComparisonResult? Measure(string workFolder)
     {
+        if (settings.InTurns)
+        {
+            try
+            {
+                return MeasureInTurns();
+            }
+            catch (Exception exception)
+            {
+                Console.Error.WriteLine($"{Name} failed:\n{(exception as TargetInvocationException)?.InnerException ?? exception}");
+                return null;
+            }
+        }
+
         var log = new AccumulationLogger();
         var config = ManualConfig.CreateEmpty().AddJob(CreateJob()).AddDiagnoser(MemoryDiagnoser.Default).AddLogger(log)
             .WithArtifactsPath(workFolder);
@@ -40,8 +53,9 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         if (reports[true].ToList() is [{ ResultStatistics: { } baseline } baselineReport]
             && reports[false].ToList() is [{ ResultStatistics: { } times } subject])
         {
+            var descriptor = subject.BenchmarkCase.Descriptor;
             var bytes = (!settings.Slow || settings.ExactBytes) && Activator.CreateInstance(type) is EngineBenchmark benchmark
-                ? BytesOnThisThread(benchmark, subject.BenchmarkCase.Descriptor)
+                ? BytesOnThisThread(benchmark, descriptor.WorkloadMethod, descriptor.OperationsPerInvoke)
                 : subject.GcStats.GetBytesAllocatedPerOperation(subject.BenchmarkCase) ?? 0;
             // The baseline's bytes are only for comparison, so the library's count of the whole process serves.
             var baselineBytes = baselineReport.GcStats.GetBytesAllocatedPerOperation(baselineReport.BenchmarkCase) ?? 0;
@@ -53,15 +67,17 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
     }
 
     // The library's own count is of the whole process, so what other threads do shows in it as a few bytes a frame. This one is
-    // exact, and rounded up so that even a rare allocation shows.
-    private static long BytesOnThisThread(EngineBenchmark benchmark, Descriptor subject)
+    // exact, and rounded up so that even a rare allocation shows. It is taken on a side of its own, after a second of calls:
+    // while the runtime is still recompiling hot methods, each time it stops the threads to put new code in place leaves a few
+    // bytes on the count of a thread that allocates nothing.
+    private static long BytesOnThisThread(EngineBenchmark benchmark, MethodInfo subject, int operationsPerInvoke)
     {
-        var invoke = Expression.Lambda<Action>(Expression.Call(Expression.Constant(benchmark), subject.WorkloadMethod)).Compile();
+        var invoke = Expression.Lambda<Action>(Expression.Call(Expression.Constant(benchmark), subject)).Compile();
         benchmark.Start();
         RepeatForASecond(invoke);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var operations = RepeatForASecond(invoke) * subject.OperationsPerInvoke;
+        var operations = RepeatForASecond(invoke) * operationsPerInvoke;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         benchmark.Stop();
         return (bytes + operations - 1) / operations;
@@ -73,6 +89,109 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         for (var start = Stopwatch.GetTimestamp(); Stopwatch.GetElapsedTime(start).TotalSeconds < 1; count++)
             invoke();
         return count;
+    }
+
+    private const int WarmUpTurns = 2;
+    private const int MeasuredTurns = 7;
+
+    // Each side gets an instance of its own, set up and cleaned up as the library would for that side alone, and the figures
+    // are the medians of the calls, as the library's are.
+    private ComparisonResult MeasureInTurns()
+    {
+        var marked = (
+            from method in type.GetMethods()
+            let mark = method.GetCustomAttribute<BenchmarkAttribute>()
+            where mark is not null
+            orderby mark.Baseline descending
+            select (method, mark)).ToList();
+        if (marked is not [{ mark.Baseline: true }, { mark.Baseline: false }])
+            throw new InvalidOperationException($"{Name} needs one baseline and one subject.");
+
+        var (baseline, subject) = (SideOf(marked[0]), SideOf(marked[1]));
+        Side[] sides = [baseline, subject], reversed = [subject, baseline];
+        try
+        {
+            foreach (var side in sides)
+                side.SetUp();
+            for (var turn = 0; turn < WarmUpTurns + MeasuredTurns; turn++)
+            {
+                // Each side goes first in every other turn, so that neither always comes after the other's work.
+                foreach (var side in turn % 2 == 0 ? sides : reversed)
+                    side.Call(isMeasured: turn >= WarmUpTurns);
+            }
+        }
+        finally
+        {
+            foreach (var side in reversed)
+                side.CleanUp();
+        }
+
+        var bytes = settings.ExactBytes && Activator.CreateInstance(type) is EngineBenchmark benchmark
+            ? BytesOnThisThread(benchmark, subject.Method, subject.OperationsPerCall)
+            : subject.BytesPerOperation;
+        return new(subject.MedianNanoseconds, baseline.MedianNanoseconds, bytes, baseline.BytesPerOperation);
+
+        Side SideOf((MethodInfo Method, BenchmarkAttribute Mark) side) =>
+            new(Activator.CreateInstance(type)!, side.Method, side.Mark.OperationsPerInvoke);
+    }
+
+    /// <summary>One side of a comparison in turns, with what its measured calls took.</summary>
+    private sealed class Side(object instance, MethodInfo method, int operationsPerCall)
+    {
+        private readonly Action _call = method.CreateDelegate<Action>(instance);
+        private readonly List<double> _nanoseconds = [];
+        private long _bytes;
+        private bool _isSetUp;
+
+        public MethodInfo Method => method;
+
+        public int OperationsPerCall => operationsPerCall;
+
+        public double MedianNanoseconds => _nanoseconds.Order().ElementAt(_nanoseconds.Count / 2);
+
+        public void Call(bool isMeasured)
+        {
+            var bytes = GC.GetTotalAllocatedBytes(precise: true);
+            var start = Stopwatch.GetTimestamp();
+            _call();
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            if (!isMeasured)
+                return;
+
+            _nanoseconds.Add(elapsed.TotalNanoseconds / operationsPerCall);
+            _bytes += GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        }
+
+        /// <summary>What the whole process allocated in the measured calls, per operation, as the library counts it.</summary>
+        public long BytesPerOperation => _bytes / ((long)_nanoseconds.Count * operationsPerCall);
+
+        public void SetUp()
+        {
+            Run<GlobalSetupAttribute>();
+            _isSetUp = true;
+        }
+
+        public void CleanUp()
+        {
+            if (_isSetUp)
+                Run<GlobalCleanupAttribute>();
+            _isSetUp = false;
+        }
+
+        // Runs this side's methods that carry the attribute: those meant for it, or else those meant for every side.
+        private void Run<T>()
+            where T : TargetedAttribute
+        {
+            var marked = instance.GetType().GetMethods()
+                .Select(candidate => (Method: candidate, Targets: candidate.GetCustomAttribute<T>()?.Targets))
+                .Where(candidate => candidate.Targets is not null)
+                .ToList();
+            var chosen = marked.Where(candidate => candidate.Targets!.Contains(method.Name)).ToList() is { Count: > 0 } meant
+                ? meant
+                : marked.Where(candidate => candidate.Targets!.Length == 0);
+            foreach (var (setup, _) in chosen)
+                setup.Invoke(instance, null);
+        }
     }
 
     private Job CreateJob()

@@ -13,4 +13,10 @@ public sealed class ComparisonAttribute(string name) : Attribute
 
     /// <summary>Counts a slow subject's bytes on its own thread, as the fast ones are, rather than the whole process's.</summary>
     public bool ExactBytes { get; init; }
+
+    /// <summary>
+    /// For slow sides that can be set up side by side: both are, and their calls take turns, so that a spell in which other
+    /// work slows the machine falls on both rather than on whichever side was running then.
+    /// </summary>
+    public bool InTurns { get; init; }
 }

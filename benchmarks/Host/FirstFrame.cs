@@ -5,7 +5,7 @@ using Fixtures;
 namespace Benchmarks;
 
 /// <summary>A player process that ends after the sample's first frame, against one with an empty scene and no scripts.</summary>
-[Comparison("boot.first-frame", Slow = true)]
+[Comparison("boot.first-frame", Slow = true, InTurns = true)]
 public class FirstFrame
 {
     private readonly TempFolder _data = new();
