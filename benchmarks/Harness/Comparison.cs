@@ -94,8 +94,9 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
     private const int WarmUpTurns = 2;
     private const int MeasuredTurns = 7;
 
-    // Each side gets an instance of its own, set up and cleaned up as the library would for that side alone, and the figures
-    // are the medians of the calls, as the library's are.
+    // Each side gets an instance of its own, set up and cleaned up as the library would for that side alone, unless they share
+    // one; before and after each call come the side's own steps for it. The figures are the medians of the calls, as the
+    // library's are.
     private ComparisonResult MeasureInTurns()
     {
         var marked = (
@@ -107,7 +108,8 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         if (marked is not [{ mark.Baseline: true }, { mark.Baseline: false }])
             throw new InvalidOperationException($"{Name} needs one baseline and one subject.");
 
-        var (baseline, subject) = (SideOf(marked[0]), SideOf(marked[1]));
+        var shared = settings.SidesShareSetUp ? Activator.CreateInstance(type)! : null;
+        var (baseline, subject) = (SideOf(marked[0], ownsSetUp: true), SideOf(marked[1], ownsSetUp: shared is null));
         Side[] sides = [baseline, subject], reversed = [subject, baseline];
         try
         {
@@ -131,12 +133,12 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
             : subject.BytesPerOperation;
         return new(subject.MedianNanoseconds, baseline.MedianNanoseconds, bytes, baseline.BytesPerOperation);
 
-        Side SideOf((MethodInfo Method, BenchmarkAttribute Mark) side) =>
-            new(Activator.CreateInstance(type)!, side.Method, side.Mark.OperationsPerInvoke);
+        Side SideOf((MethodInfo Method, BenchmarkAttribute Mark) side, bool ownsSetUp) =>
+            new(shared ?? Activator.CreateInstance(type)!, side.Method, side.Mark.OperationsPerInvoke, ownsSetUp);
     }
 
     /// <summary>One side of a comparison in turns, with what its measured calls took.</summary>
-    private sealed class Side(object instance, MethodInfo method, int operationsPerCall)
+    private sealed class Side(object instance, MethodInfo method, int operationsPerCall, bool ownsSetUp)
     {
         private readonly Action _call = method.CreateDelegate<Action>(instance);
         private readonly List<double> _nanoseconds = [];
@@ -151,15 +153,18 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
 
         public void Call(bool isMeasured)
         {
+            Run<IterationSetupAttribute>();
             var bytes = GC.GetTotalAllocatedBytes(precise: true);
             var start = Stopwatch.GetTimestamp();
             _call();
             var elapsed = Stopwatch.GetElapsedTime(start);
+            var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+            Run<IterationCleanupAttribute>();
             if (!isMeasured)
                 return;
 
             _nanoseconds.Add(elapsed.TotalNanoseconds / operationsPerCall);
-            _bytes += GC.GetTotalAllocatedBytes(precise: true) - bytes;
+            _bytes += allocated;
         }
 
         /// <summary>What the whole process allocated in the measured calls, per operation, as the library counts it.</summary>
@@ -167,13 +172,14 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
 
         public void SetUp()
         {
-            Run<GlobalSetupAttribute>();
+            if (ownsSetUp)
+                Run<GlobalSetupAttribute>();
             _isSetUp = true;
         }
 
         public void CleanUp()
         {
-            if (_isSetUp)
+            if (_isSetUp && ownsSetUp)
                 Run<GlobalCleanupAttribute>();
             _isSetUp = false;
         }

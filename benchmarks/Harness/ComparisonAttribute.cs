@@ -19,4 +19,10 @@ public sealed class ComparisonAttribute(string name) : Attribute
     /// work slows the machine falls on both rather than on whichever side was running then.
     /// </summary>
     public bool InTurns { get; init; }
+
+    /// <summary>
+    /// For sides in turns that can only live in one instance, as two engines cannot: it is set up once, and each side's own
+    /// iteration steps, untimed, make it that side before each of its calls.
+    /// </summary>
+    public bool SidesShareSetUp { get; init; }
 }
