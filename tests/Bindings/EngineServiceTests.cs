@@ -129,6 +129,27 @@ public class EngineServiceTests : ScriptTest
     }
 
     [Fact]
+    public void Profiler_marks_that_scripts_leave_in_their_frames_cost_no_allocation() => RunScript("""
+        var subject = new SceneObject("Marked");
+        void Mark()
+        {
+            Profiler.SetAreaEnabled(ProfilerArea.Scripts, false);
+            Profiler.AddFramesFromFile("earlier.data");
+            Profiler.BeginThread("Workers", "First");
+            Profiler.BeginSample("Frame");
+            Profiler.BeginSample("Subject", subject);
+            Profiler.EndSample();
+            Profiler.EndSample();
+        }
+
+        Mark();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            Mark();
+        Check.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        """);
+
+    [Fact]
     public void Random_colours_keep_within_the_given_bounds_and_a_seed_repeats_them() => RunScript("""
         RandomNumbers.Seed(7);
         var first = RandomNumbers.ColorBetween();

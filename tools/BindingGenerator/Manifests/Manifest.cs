@@ -55,6 +55,7 @@ internal sealed record TypeEntry(Place Place, Scope Scope, EntryKind Kind, TypeT
 /// <param name="Accessors">
 /// The accessors that the line names ("get", "set", "add", "remove"), each with its number if given.
 /// </param>
+/// <param name="IsEmpty">Whether its wrapper returns at once, leaving its arguments and the host alone.</param>
 internal sealed record MemberEntry(
     Place Place,
     string Name,
@@ -62,7 +63,8 @@ internal sealed record MemberEntry(
     IReadOnlyList<TypeText>? Parameters,
     TypeText? Result,
     uint? Number,
-    IReadOnlyDictionary<string, uint?> Accessors);
+    IReadOnlyDictionary<string, uint?> Accessors,
+    bool IsEmpty);
 
 /// <param name="Result">Null for a trampoline that returns nothing.</param>
 internal sealed record TrampolineEntry(

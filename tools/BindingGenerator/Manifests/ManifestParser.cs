@@ -50,7 +50,7 @@ internal sealed class ManifestParser(Manifest manifest)
         while (Array.Find(["get", "set", "add", "remove"], tokens.Take) is { } accessor)
             accessors[accessor] = tokens.OptionalNumber();
 
-        return new MemberEntry(place, name, isGeneric, parameters, result, number, accessors);
+        return new MemberEntry(place, name, isGeneric, parameters, result, number, accessors, tokens.Take("empty"));
     }
 
     private void ReadLine(Place place, string line)

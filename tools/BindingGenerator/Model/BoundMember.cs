@@ -26,6 +26,12 @@ internal sealed record BoundMember(
     /// <summary>The number that its manifest line gives.</summary>
     public uint? GivenNumber { get; init; }
 
+    /// <summary>
+    /// Whether its wrapper returns the default at once, without converting its arguments or calling the host: for host
+    /// members that do nothing and that scripts call every frame.
+    /// </summary>
+    public bool IsEmpty { get; init; }
+
     public uint Number { get; set; }
 
     /// <summary>Counts among the constructors, the methods, the operators or the indexers of its type.</summary>

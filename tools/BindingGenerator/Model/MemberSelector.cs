@@ -61,8 +61,24 @@ internal sealed class MemberSelector(Type type, MemberBinder binder, Faults faul
         if (bound[0].Source is FieldInfo && line.Accessors.Values.OfType<uint>().Distinct().Count() > 1)
             throw new ManifestException($"{line.Name} is a field, so its accessors share one number. Should it be a property?");
 
-        return [.. chosen.Select(member =>
-            member with { GivenNumber = line.Accessors.GetValueOrDefault(member.AccessorWord) ?? line.Number })];
+        if (line.IsEmpty)
+            chosen.ForEach(RefuseIfNotEmpty);
+
+        return [.. chosen.Select(member => member with
+        {
+            GivenNumber = line.Accessors.GetValueOrDefault(member.AccessorWord) ?? line.Number,
+            IsEmpty = line.IsEmpty,
+        })];
+    }
+
+    /// <summary>A wrapper may skip only a call that would do nothing, so that marking one can never lose behaviour.</summary>
+    private static void RefuseIfNotEmpty(BoundMember member)
+    {
+        const byte nop = 0x00, ret = 0x2A;
+        var code = member is { Kind: MemberKind.Method, Method: { } method } ? method.GetMethodBody()?.GetILAsByteArray() : null;
+        if (code is null || !Array.TrueForAll(code, op => op is nop or ret))
+            throw new ManifestException(
+                $"{MemberFinder.Describe(member.Source)} is marked empty, but only a method whose body does nothing can be.");
     }
 
     private List<BoundMember> BindListed(TypeEntry entry, MemberEntry line, List<BoundMember> earlier, bool strict)

@@ -39,7 +39,7 @@ internal sealed class WrapperMemberEmitter(CodeWriter code, BoundType type, Boun
     {
         var parameters = string.Join(", ", NativeParameters.Select(parameter => $"{parameter.Type} {parameter.Name}"));
         code.Gap().Line("[MonoPInvokeCallback]");
-        code.Block($"internal static {ResultType} {member.WrapperName}({parameters})", () => code
+        code.Block($"internal static {ResultType} {member.WrapperName}({parameters})", member.IsEmpty ? EmitDefaults : () => code
             .Block("try", EmitCall)
             .Block("catch (global::System.Exception __error)", EmitFailure));
     }
@@ -107,6 +107,11 @@ internal sealed class WrapperMemberEmitter(CodeWriter code, BoundType type, Boun
     private void EmitFailure()
     {
         code.Line("global::Engine.Log.Exception(__error);");
+        EmitDefaults();
+    }
+
+    private void EmitDefaults()
+    {
         code.Lines(member.Outputs.Select(output => $"{output.Name} = default;"));
         if (ResultType != "void")
             code.Line("return default;");
