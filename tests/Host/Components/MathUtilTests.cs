@@ -44,30 +44,46 @@ public class MathUtilTests : EngineTest
         Assert.True(float.IsNaN(MathUtil.FindPointOnRectangle(Vector2.Zero, size, float.NegativeInfinity).X));
     }
 
+    // Where every cross product is 0, a test of their signs alone would count the rows marked "apart" as meeting or
+    // inside; the extents decide those instead.
     [Theory]
-    [InlineData(0, 2, 2, -2, true)]
-    [InlineData(1, 0, 1, 1, true)]
-    [InlineData(0, 1, 1, 1, false)]
-    [InlineData(0.5f, 0, 3, 0, true)]
-    [InlineData(2, 0, 3, 0, false)]
-    public void Segments_meet_only_where_they_share_a_point(float x1, float y1, float x2, float y2, bool expected)
+    [InlineData("crossing", 0, 2, 2, -2, true)]
+    [InlineData("sharing an end point", 1, 0, 1, 1, true)]
+    [InlineData("parallel", 0, 1, 1, 1, false)]
+    [InlineData("overlapping on one line", 0.5f, 0, 3, 0, true)]
+    [InlineData("touching end to end on one line", 1, 0, 3, 0, true)]
+    [InlineData("apart on one line", 2, 0, 3, 0, false)]
+    [InlineData("far apart on one line", 5, 0, 6, 0, false)]
+    public void Segments_meet_only_where_they_share_a_point(string relation, float x1, float y1, float x2, float y2, bool meet)
     {
         Vector2 a = new(0, 0), b = new(1, 0), c = new(x1, y1), d = new(x2, y2);
-        Assert.Equal(expected, MathUtil.IsLineInsection(ref a, ref b, ref c, ref d));
-        Assert.Equal(expected, MathUtil.IsLineInsection(ref d, ref c, ref a, ref b));
+        Assert.True(meet == MathUtil.IsLineInsection(ref a, ref b, ref c, ref d), relation);
+        Assert.True(meet == MathUtil.IsLineInsection(ref d, ref c, ref a, ref b), relation);
+    }
+
+    [Theory]
+    [InlineData("on an edge", 0, 0, 4, 0, 0, 4, 2, 0, true)]
+    [InlineData("on an edge, wound the other way", 0, 0, 0, 4, 4, 0, 2, 0, true)]
+    [InlineData("within a flat triangle", 0, 0, 0, 0, 4, 0, 2, 0, true)]
+    [InlineData("outside", 0, 0, 4, 0, 0, 4, 3, 3, false)]
+    [InlineData("apart from a flat triangle, on its line", 0, 0, 2, 0, 4, 0, 9, 0, false)]
+    [InlineData("apart from a triangle whose corners coincide", 0, 0, 0, 0, 0, 0, 2, 0, false)]
+    [InlineData("at a triangle whose corners coincide", 1, 1, 1, 1, 1, 1, 1, 1, true)]
+    public void Triangles_hold_their_border_and_no_more_even_when_flat(
+        string place, float ax, float ay, float bx, float by, float cx, float cy, float px, float py, bool inside)
+    {
+        Vector2 a = new(ax, ay), b = new(bx, by), c = new(cx, cy), p = new(px, py);
+        Assert.True(inside == MathUtil.IsPointInTriangle(ref a, ref b, ref c, ref p), place);
     }
 
     [Fact]
-    public void Triangles_hold_their_border_and_no_more_even_when_flat()
+    public void Triangles_meet_when_one_holds_the_other_and_not_when_their_edges_share_only_a_line()
     {
-        Vector2 a = new(0, 0), b = new(4, 0), c = new(0, 4), edge = new(2, 0), far = new(9, 0);
+        Vector2 a = new(0, 0), b = new(4, 0), c = new(0, 4);
 
-        Assert.True(MathUtil.IsPointInTriangle(ref a, ref c, ref b, ref edge));
-        Assert.True(MathUtil.IsPointInTriangle(ref a, ref a, ref b, ref edge));
-        Assert.False(MathUtil.IsPointInTriangle(ref a, ref edge, ref b, ref far));
-        Assert.False(MathUtil.IsPointInTriangle(ref a, ref a, ref a, ref edge));
         Assert.True(MathUtil.IsTriangleInsect(a, b, c, new(1, 1), new(2, 1), new(1, 2)));
-        Assert.False(MathUtil.IsTriangleInsect(a, b, c, far, new(12, 0), new(9, 3)));
+        Assert.False(MathUtil.IsTriangleInsect(a, b, c, new(9, 0), new(12, 0), new(9, 3)));
+        Assert.True(MathUtil.IsTriangleInsect(a, b, c, new(4, 0), new(12, 0), new(9, 3)));
     }
 
     [Fact]

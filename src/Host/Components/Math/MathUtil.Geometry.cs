@@ -57,6 +57,7 @@ public partial class MathUtil
         var area = CrossVal(first, second);
         var alongFirst = CrossVal(second, between);
         var alongSecond = CrossVal(first, between);
+        // On one line every cross product is 0, whether the segments overlap or lie apart: their extents decide.
         if (area == 0)
             return alongFirst == 0 && alongSecond == 0 && ExtentsOverlap(v1, v2, v3, v4);
 
@@ -70,6 +71,7 @@ public partial class MathUtil
     {
         var (u, v, q) = (b - a, c - a, p - a);
         var area = CrossVal(u, v);
+        // A flat triangle holds only the points of the sides from a to b and to c, which between them span it.
         if (area == 0)
             return IsLineInsection(ref a, ref b, ref p, ref p) || IsLineInsection(ref a, ref c, ref p, ref p);
 
