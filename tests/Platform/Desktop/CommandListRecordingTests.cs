@@ -318,27 +318,31 @@ public class CommandListRecordingTests : GpuTest
     {
         var texture = new RenderTexture(16, 16, format: PixelFormat.Rgba8) { HasMipMaps = true, Filter = TextureFilter.Point };
         var clipSquare = Stage.Quad(new Rect(-1, -1, 2, 2));
-        var (whole, reads) = (new List<string>(), new List<string>());
+        var olive = new Color(0.5f, 1, 0, 1);
+        var (whole, reads, reds) = (new List<string>(), new List<string>(), new List<float>());
         var list = new CommandList("Levels");
         list.SetRenderTarget(texture);
         list.ClearRenderTarget(false, true, Color.Red);
         list.SetRenderTarget(texture, 2);
         list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
-        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(Color.Green));
+        list.DrawMesh(clipSquare, Matrix.Identity, Stage.Solid(olive));
         list.RequestAsyncReadback(texture, 2, read => whole.Add($"{read.ToBytes().Length}"));
         list.RequestAsyncReadback(texture, 1, 0, 1, 0, 1, 0, 1, RenderTextureFormat.Color32, read => reads.Add(string.Join(",", read.ToBytes())));
-        list.RequestAsyncReadback(texture, 2, RenderTextureFormat.RedFloat, read => reads.Add($"{read.GetData<float>()[0]}"));
+        list.RequestAsyncReadback(texture, 2, RenderTextureFormat.RedFloat, read => reds.AddRange(read.GetData<float>().ToArray()));
         list.SetRenderTarget(_target);
         list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Orthographic(0, 64, 0, 64, -1, 1));
         list.DrawMesh(Stage.Quad(new Rect(0, 0, 4, 4)), Matrix.Identity, new Material(DefaultMaterials.Of("Engine/Copy")) { MainTexture = texture });
 
         RunInto(_target, list);
-        for (var frame = 0; frame < 10 && reads.Count < 2; frame++)
+        for (var frame = 0; frame < 10 && reds.Count == 0; frame++)
             Step(1);
 
         Assert.Equal(["64"], whole);
-        Assert.Equal(["255,0,0,255", "0"], reads);
-        Assert.Equal(Color.Green, _target.GetPixels(new IntRect(1, 1, 1, 1))[0]);
+        Assert.Equal(["255,0,0,255"], reads);
+        Assert.Equal(16, reds.Count);
+        Assert.All(reds, red => Assert.Equal(0.5f, red, 0.01f));
+        var sampled = _target.GetPixels(new IntRect(1, 1, 1, 1))[0];
+        Assert.Equal((0.5f, 1f), (MathF.Round(sampled.R, 1), sampled.G));
         Assert.Equal(Color.Red, texture.GetPixels(new IntRect(8, 8, 1, 1))[0]);
         Assert.Throws<ArgumentOutOfRangeException>(() => list.RequestAsyncReadback(texture, 5, _ => { }));
         Assert.Throws<ArgumentException>(() => list.RequestAsyncReadback(texture, 2, 0, 5, 0, 1, 0, 1, _ => { }));
