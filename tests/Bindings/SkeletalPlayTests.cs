@@ -81,6 +81,7 @@ public class SkeletalPlayTests : ScriptTest
                 started(entry);
                 started(null);
                 heard(entry, null);
+                heard(entry, System.Runtime.CompilerServices.Unsafe.As<SkeletalEvent>(notAnEvent));
             }
             """);
         var data = new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(Fixture);
@@ -91,7 +92,7 @@ public class SkeletalPlayTests : ScriptTest
 
         CallScript("Call", started, told, entry, new Skeleton(data).Bones.Items[0]);
 
-        Assert.Equal(["swing", "none", "swing True"], heard);
+        Assert.Equal(["swing", "none", "swing True", "swing True"], heard);
         Assert.Empty(Logged.TakeErrors());
     }
 

@@ -136,9 +136,18 @@ public class SkeletalTests : ScriptTest
             entries.RemoveAt(0);
             Check.Equal(0, entries.Count);
             _ = new Skin.SkinEntry(0, null, arm);
+
+            // The script's types would not let an attachment through as a key.
+            var mistaken = System.Runtime.CompilerServices.Unsafe.As<Skin.SkinEntry>(arm);
+            entries.Add(mistaken, arm);
+            Check.That(!entries.ContainsKey(mistaken) && entries.IndexOf(mistaken) == 0 && entries.Count == 0);
+            Check.That(!entries.TryGetValue(mistaken, out found) && found == null);
             """);
 
-        Assert.Contains(nameof(NullReferenceException), Assert.Single(Logged.TakeErrors()));
+        var errors = Logged.TakeErrors();
+        Assert.Contains(nameof(NullReferenceException), errors[0]);
+        Assert.Equal(5, errors.Length);
+        Assert.All(errors[1..], error => Assert.Contains("names a Skeletal.RegionAttachment, not a Skeletal.Skin+SkinEntry", error));
     }
 
     [Theory]
