@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace BindingsTests;
 
 /// <summary>
@@ -18,7 +20,9 @@ public class PublishedCallTests
         }
     }
 
-    private static string[] Registered => File.ReadAllLines(Path.Join(Artifacts, "internal-calls.txt"));
+    private static string RegistryFile => Path.Join(Artifacts, "internal-calls.txt");
+
+    private static string[] Registered => File.ReadAllLines(RegistryFile);
 
     [Fact]
     public void Every_published_call_is_registered_under_its_published_name()
@@ -26,9 +30,26 @@ public class PublishedCallTests
         var published = File.ReadLines(Path.Join(AppContext.BaseDirectory, "published-calls.txt"))
             .Where(line => line.Length > 0 && !line.StartsWith('#'))
             .ToList();
+        RefuseIfOlderThanTheBuild();
 
         Assert.NotEmpty(published);
-        Assert.Equal("", string.Join('\n', published.Except(Registered)));
+        var missing = published.Except(Registered).ToList();
+        if (missing.Count > 0)
+            Assert.Fail($"The build registers no call under {missing.Count} published names:\n{string.Join('\n', missing)}");
+    }
+
+    /// <summary>
+    /// The generator writes the registry after the wrappers, each time it runs; one older than the wrappers of this
+    /// configuration was left by another build, and would check names that the build may no longer have.
+    /// </summary>
+    private static void RefuseIfOlderThanTheBuild()
+    {
+        var configuration = typeof(PublishedCallTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()!.Configuration;
+        var wrappers = new DirectoryInfo(Path.Join(Artifacts, "generated", configuration.ToLowerInvariant(), "host"));
+        var built = wrappers.EnumerateFiles().Max(file => file.LastWriteTimeUtc);
+        var written = File.GetLastWriteTimeUtc(RegistryFile);
+        if (written < built)
+            Assert.Fail($"{RegistryFile} was written at {written:O}, before the wrappers of this build ({built:O}): rebuild.");
     }
 
     [Fact]

@@ -4,13 +4,16 @@ namespace BindingGenerator;
 internal sealed record GeneratedCode(
     SourceFile[] Host, SourceFile[] Scripts, string[] InternalCalls, IReadOnlyList<string> WaitingTrampolines)
 {
-    /// <summary>Touches only the files that differ, so that the compiler can skip a side that has not changed.</summary>
+    /// <summary>
+    /// Touches only the code that differs, so that the compiler can skip a side that has not changed. The reports are
+    /// written each time, after the code, so that a report older than the code it describes shows itself stale.
+    /// </summary>
     public void Save(string output, string reports)
     {
         Mirror(Host, Path.Combine(output, "host"));
         Mirror(Scripts, Path.Combine(output, "scripts"));
-        WriteIfChanged(Path.Combine(reports, "internal-calls.txt"), Lines(InternalCalls));
-        WriteIfChanged(Path.Combine(reports, "waiting-trampolines.txt"), Lines(WaitingTrampolines));
+        File.WriteAllText(Path.Combine(reports, "internal-calls.txt"), Lines(InternalCalls));
+        File.WriteAllText(Path.Combine(reports, "waiting-trampolines.txt"), Lines(WaitingTrampolines));
     }
 
     private static string Lines(IEnumerable<string> lines) => string.Concat(lines.Select(line => line + "\n"));
