@@ -63,6 +63,7 @@ public class ManifestTests : ProbeTest
     [InlineData("type Probes.Tally\n  Add\n  Add(int)", "(3): error BIND: Add(int) is listed twice.")]
     [InlineData("type Probes.Tally\n  new() 1\n  new(int) 1", "new() and new(int) would both be Ctor1.")]
     [InlineData("type Probes.Square\n  Area set", "Area has no public 'set'.")]
+    [InlineData("type Probes.Tally\n  Add empty", "(2): error BIND: Add(int) is marked empty, but only a method whose body")]
     [InlineData("type Probes.Awkward\n  Spans", "(2): error BIND: Awkward.Spans(Span<int>) cannot cross: Span<int> is a")]
     [InlineData("type Probes.Awkward\n  Hidden", "Hidden is marked as not for scripts.")]
     [InlineData("type Probes.Awkward all\n  except Absent", "Awkward declares no such Absent.")]
