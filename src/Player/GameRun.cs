@@ -41,7 +41,13 @@ internal static class GameRun
         if (options.Screenshot is { } file)
             WriteOrExplain("--screenshot", file, () => File.WriteAllBytes(file, ScreenImage.Capture().EncodePng()));
 
-        return loop.ExitCode == 0 && options.Frames is not null && log.HasSeenFault ? 1 : loop.ExitCode;
+        if (loop.ExitCode != 0 || options.Frames is null || !log.HasSeenFault)
+            return loop.ExitCode;
+
+        // The last line, so that a failed run says why without a search through its log.
+        Console.Out.Flush();
+        Console.Error.WriteLine(log.FaultSummary);
+        return 1;
     }
 
     private static GameWindow OpenWindow(PlayerOptions options)

@@ -53,15 +53,21 @@ public class PlayerTests : EngineTest
     }
 
     [Fact]
-    public void A_counted_run_fails_when_an_exception_was_logged()
+    public void A_counted_run_fails_when_an_exception_was_logged_and_ends_with_their_count_and_the_first()
     {
-        const string Scene = """{ "objects": [{ "AnimatorRandomPlayer": { "anis": [null], "stateNames": [""] } }] }""";
+        const string Scene = """
+            { "objects": [{ "AnimatorRandomPlayer": { "anis": [null], "stateNames": [""] } },
+                          { "AnimatorRandomPlayer": { "anis": [null, null], "stateNames": ["", ""] } }] }
+            """;
         new TestContent(this).Add("builtin/Start.scene.json", Scene).Install();
 
         var result = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "3"]);
 
         Assert.Equal(1, result.ExitCode);
         Assert.StartsWith("Exception: ", result.Errors);
+        Assert.Equal(
+            "2 errors were logged; the first: \"Exception: InvalidOperationException: The animator 0 of 'Scene object' is absent.\"",
+            result.Errors.TrimEnd().Split('\n')[^1]);
     }
 
     [Theory]

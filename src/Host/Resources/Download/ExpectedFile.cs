@@ -42,7 +42,11 @@ internal readonly record struct ExpectedFile(ulong Size, uint Crc32, string? Md5
 
     /// <summary>Reads the source to its end, copying it on the way. Stops as soon as it has given more than the size.</summary>
     /// <param name="onBlock">Gets the count so far, and may raise to stop the reading.</param>
-    public bool Matches(Stream source, Stream copy, Action<ulong>? onBlock = null, int blockSize = BlockSize)
+    public bool Matches(Stream source, Stream copy, Action<ulong>? onBlock = null, int blockSize = BlockSize) =>
+        Mismatch(source, copy, onBlock, blockSize) is null;
+
+    /// <summary>As <see cref="Matches"/>, but says in a few words how the source differs; null when it does not.</summary>
+    public string? Mismatch(Stream source, Stream copy, Action<ulong>? onBlock = null, int blockSize = BlockSize)
     {
         using var md5 = Md5 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         var crc = new Crc32();
@@ -53,7 +57,7 @@ internal readonly record struct ExpectedFile(ulong Size, uint Crc32, string? Md5
             while (source.Read(buffer, 0, blockSize) is var length and > 0)
             {
                 if ((count += (ulong)length) > Size)
-                    return false;
+                    return $"more than the {Size} bytes listed";
 
                 onBlock?.Invoke(count);
                 var block = buffer.AsSpan(0, length);
@@ -67,8 +71,16 @@ internal readonly record struct ExpectedFile(ulong Size, uint Crc32, string? Md5
             ArrayPool<byte>.Shared.Return(buffer);
         }
 
-        return count == Size
-            && (Crc32 == 0 || Crc32 == crc.GetCurrentHashAsUInt32())
-            && (md5 is null || Convert.ToHexString(md5.GetHashAndReset()).Equals(Md5, StringComparison.OrdinalIgnoreCase));
+        if (count != Size)
+            return $"{count} bytes where {Size} are listed";
+        if (Crc32 != 0 && crc.GetCurrentHashAsUInt32() is var actual && actual != Crc32)
+            return $"a CRC-32 of {actual:x8} where {Crc32:x8} is listed";
+        if (md5 is not null && Convert.ToHexString(md5.GetHashAndReset()) is var hash
+            && !hash.Equals(Md5, StringComparison.OrdinalIgnoreCase))
+        {
+            return $"an MD5 of {hash.ToLowerInvariant()} where {(Md5 is "" ? "none" : Md5)} is listed";
+        }
+
+        return null;
     }
 }

@@ -19,10 +19,12 @@ internal sealed partial class ResourceDownloader
     private void OnWriteToDisk(byte[]? packedBody)
     {
         var isProven = false;
+        string? mismatch = null;
         Exception? failure = null;
         try
         {
-            isProven = packedBody is null ? CheckFile() : Unpack(packedBody);
+            mismatch = packedBody is null ? CheckFile() : Unpack(packedBody);
+            isProven = mismatch is null;
             if (isProven)
                 StorageManager.Flush(storagePath);
         }
@@ -31,24 +33,25 @@ internal sealed partial class ResourceDownloader
             failure = caught;
         }
 
-        GlobalScheduler.RunToMainThread(() => GiveVerdict(isProven, failure));
+        var cause = mismatch ?? failure?.Message;
+        GlobalScheduler.RunToMainThread(() => GiveVerdict(isProven, cause, failure));
     }
 
-    private bool CheckFile()
+    private string? CheckFile()
     {
         // An empty file has no body to arrive, and is complete once it is there.
         if (fileSize == 0 && !StorageManager.Exists(storagePath, isFile: true))
             CreateFile().Dispose();
 
         using var file = StorageManager.OpenRead(storagePath);
-        return _expected.Matches(file, Stream.Null, OnBlockChecked);
+        return _expected.Mismatch(file, Stream.Null, OnBlockChecked);
     }
 
-    private bool Unpack(byte[] packedBody)
+    private string? Unpack(byte[] packedBody)
     {
         using var chunks = new Lz4ChunkStream(packedBody, fileSize);
         using var file = CreateFile();
-        return _expected.Matches(chunks, file, OnBlockChecked);
+        return _expected.Mismatch(chunks, file, OnBlockChecked);
     }
 
     private Stream CreateFile()
@@ -69,12 +72,16 @@ internal sealed partial class ResourceDownloader
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_status == DownloadStatus.Disposed, this);
 
-    private void GiveVerdict(bool isProven, Exception? failure)
+    /// <param name="cause">How the file differs from what was listed, or why it could not be read.</param>
+    /// <param name="failure">What was thrown, if anything was.</param>
+    private void GiveVerdict(bool isProven, string? cause, Exception? failure)
     {
         if (_status == DownloadStatus.Disposed)
             return;
 
-        if (failure is not null)
+        // A server's garbage and a full disk are what an attempt is there to find, and its one line says enough. A fault of
+        // ours keeps its stack.
+        if (failure is not null && !IsExpected(failure))
             Log.Exception(failure);
         if (isProven)
         {
@@ -82,8 +89,11 @@ internal sealed partial class ResourceDownloader
             return;
         }
 
-        Log.Error("crc32 failed:" + url);
+        Log.Error($"crc32 failed:{url}, {cause?.TrimEnd('.')}");
         Cleanup.DeleteFile(storagePath);
         OnDownloadComplete(storagePath + " Crc32 valid failed");
     }
+
+    private static bool IsExpected(Exception failure) =>
+        failure is InvalidDataException or NotSupportedException or IOException or UnauthorizedAccessException;
 }

@@ -46,6 +46,30 @@ public class DownloaderTests : ServedTest
     }
 
     [Theory]
+    [InlineData("passes", "^Chunks with multiple passes are not supported$")]
+    [InlineData("short", "^3000000 bytes where 3000001 are listed$")]
+    [InlineData("changed", "^a CRC-32 of [0-9a-f]{8} where [0-9a-f]{8} is listed$")]
+    public void A_body_that_fails_its_check_is_one_error_that_gives_the_cause_without_a_stack(string fault, string cause)
+    {
+        var node = Publish("a.bytes", Data, packed: fault != "changed");
+        var body = fault == "changed" ? [.. Data] : ServerFormats.ChunkStream(Data);
+        if (fault == "passes")
+            body[0] |= 0b100;
+        else if (fault == "changed")
+            body[2] ^= 1;
+        else
+            node.size++;
+        Server.Serve(PathOf(node), body);
+
+        Assert.EndsWith(" Crc32 valid failed", Download(node, resume: false));
+        var error = Assert.Single(Logged.TakeErrorEntries());
+        Assert.Equal((LogKind.Error, 1), (error.Kind, error.Message.Split('\n').Length));
+        Assert.StartsWith($"crc32 failed:{Server.UrlOf(PathOf(node))}, ", error.Message);
+        Assert.Matches(cause, error.Message[(error.Message.IndexOf(", ", StringComparison.Ordinal) + 2)..]);
+        Assert.False(File.Exists(Target));
+    }
+
+    [Theory]
     [InlineData("Bundles/a.bytes", false, false, true)]
     [InlineData("Bundles/a.bytes", true, true, false)]
     [InlineData("Assemblies/a.dll", false, false, false)]

@@ -91,6 +91,32 @@ public class HotUpdateTests : UpdateTest
         Logged.TakeErrors();
     }
 
+    [Theory]
+    [InlineData("garbage", "crc32 failed:URL, a CRC-32 of ")]
+    [InlineData("404", "URL Download error, ResponseCode: 404 ErrorMsg: HTTP 404 Not Found")]
+    public void Each_failed_attempt_at_a_file_says_why_in_one_line(string fault, string cause)
+    {
+        var code = PublishAll([NewCode])[0];
+        Release([code]);
+        if (fault == "garbage")
+            Server.Serve(PathOf(code), Bytes("code 4"));
+        else
+            Server.Fail(PathOf(code), Faults.Named(fault));
+        Configure();
+
+        Assert.Equal(UpdateResult.Failed, Update());
+
+        var url = Server.UrlOf(PathOf(code));
+        var lines = Logged.Entries.Where(entry => entry.Kind != LogKind.Info).ToArray();
+        Assert.DoesNotContain(lines, line => line.Kind == LogKind.Exception);
+        Assert.All(lines, line => Assert.DoesNotContain('\n', line.Message));
+        Assert.Equal(3, lines.Count(line => line.Message.Contains(cause.Replace("URL", url), StringComparison.Ordinal)));
+        Assert.Equal(
+            ["HotUpdate: attempt 1 of 3 failed, trying again: ", "HotUpdate: attempt 2 of 3 failed, trying again: "],
+            lines.Where(line => line.Kind == LogKind.Warning).Select(line => line.Message[..48]));
+        Logged.TakeErrors();
+    }
+
     [Fact]
     public void The_frames_before_the_commit_do_no_work_for_each_file_of_the_manifest()
     {

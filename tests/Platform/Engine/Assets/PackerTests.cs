@@ -7,7 +7,8 @@ namespace Engine.Tests;
 public class PackerTests : ContentTest
 {
     [Theory]
-    [InlineData("""{ "Gadget": { "lable": 1 } }""", "(1,15): Gadget has no 'lable'")]
+    [InlineData("""{ "Gadget": { "lable": 1 } }""", "(1,15): Gadget has no 'lable'; its keys are: enabled, serial, label, " +
+        "day, tint, fade, main, spares, link, peer, crate, pressed, shout, name, isNeverSaved")]
     [InlineData("{\n  \"name\": \"a\"\n  \"tag\": \"b\" }", "(3,3): ")]
     [InlineData("""{ "name": "é", "name": "b" }""", "(1,16): 'name' is given twice")]
     [InlineData("""{ "childs": [] }""", "(1,3): 'childs' is neither a component nor")]

@@ -113,6 +113,7 @@ internal sealed class DownloadLoop(UpdateRun run, DownloadPolicy policy)
         }
         else if (++file.retryNum < policy.Attempts)
         {
+            Log.Warning($"{policy.Label}: attempt {file.retryNum} of {policy.Attempts} failed, trying again: {downloader.error}");
             _queue.Enqueue(file);
         }
         else

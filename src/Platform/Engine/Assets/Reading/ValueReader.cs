@@ -115,7 +115,7 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         var type = target.GetType();
         var property = Array.Find(type.GetProperties(BindingFlags.Instance | BindingFlags.Public), candidate =>
                 IsWritable(candidate) && candidate.Name.Equals(member.Key, StringComparison.OrdinalIgnoreCase))
-            ?? throw member.Error($"{type.Name} has no '{member.Key}'; its saved fields are: {FieldNames(type)}");
+            ?? throw member.Error($"{type.Name} has no '{member.Key}'; its keys are: {KeyNames(type)}");
 
         var merges = member.IsObject && property.CanRead && SavedFields.KindOf(property.PropertyType) == SavedKind.Record;
         var value = Read(member, property.PropertyType, merges ? property.GetValue(target) : null);
@@ -138,8 +138,18 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
             ?? fields.LastOrDefault(field => field.Name.AsSpan().TrimStart('_').Equals(key, StringComparison.OrdinalIgnoreCase));
     }
 
-    private static string FieldNames(Type type) =>
-        string.Join(", ", SavedFields.Of(type).Select(field => field.Name.TrimStart('_')).DefaultIfEmpty("(none)"));
+    /// <summary>The saved fields and then the writable properties, as content spells them; any case would do.</summary>
+    private static string KeyNames(Type type)
+    {
+        var fields = SavedFields.Of(type).Select(field => field.Name.TrimStart('_'));
+        var properties = type.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(IsWritable)
+            .Select(property => property.Name);
+        var keys = fields.Concat(properties).Select(AsKey).Distinct(StringComparer.OrdinalIgnoreCase);
+        return string.Join(", ", keys.DefaultIfEmpty("(none)"));
+    }
+
+    private static string AsKey(string name) =>
+        name.Length > 1 && char.IsUpper(name[0]) && char.IsLower(name[1]) ? char.ToLowerInvariant(name[0]) + name[1..] : name;
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = nameof(MemberwiseClone))]
     private static extern object ShallowCopy(object original);
