@@ -85,6 +85,15 @@ public sealed partial class GuideTests : IDisposable
             play.WaitForExit();
         }
 
+        // A file where the download folder goes, which the host cannot make: the updater says so, and the game plays on.
+        _folder.Write("hello/refusing/Cache/TempAssets", "");
+        using (var refused = Shell(playsVersionOne.Replace("/data", "/refusing"), ["--headless"], address))
+        {
+            Assert.Contains("IOException", refused.LineStartingWith("Warning: The update failed: ", inErrors: true));
+            refused.Terminate();
+            refused.WaitForExit();
+        }
+
         var launch = Path.Join(Game, "GameLaunch.cs");
         File.WriteAllText(launch, File.ReadAllText(launch).Replace("version 2", "the next build", StringComparison.Ordinal));
         using var next = Start(Path.Join(Game, "play"), ["--headless"], address);
@@ -212,12 +221,13 @@ public sealed partial class GuideTests : IDisposable
                 Assert.Fail($"The guide's game never said '{line}':\n{Output()}{Errors()}");
         }
 
-        /// <summary>Waits for a line that starts so, and returns the output up to its end.</summary>
-        public string LineStartingWith(string start)
+        /// <summary>Waits for a line that starts so, and returns the output, or the errors, up to its end.</summary>
+        public string LineStartingWith(string start, bool inErrors = false)
         {
             string? said = null;
-            SpinWait.SpinUntil(() => (said = Through(start)) is not null || _process.HasExited, Patience);
-            return said ?? Through(start) ?? throw new TimeoutException(
+            string? Said() => Through(inErrors ? Errors() : Output(), start);
+            SpinWait.SpinUntil(() => (said = Said()) is not null || _process.HasExited, Patience);
+            return said ?? Said() ?? throw new TimeoutException(
                 $"The guide's command never said '{start}':\n{Output()}{Errors()}");
         }
 
@@ -243,9 +253,8 @@ public sealed partial class GuideTests : IDisposable
             _process.Dispose();
         }
 
-        private string? Through(string start)
+        private static string? Through(string output, string start)
         {
-            var output = Output();
             var at = output.StartsWith(start, StringComparison.Ordinal) ? 0 : output.IndexOf("\n" + start, StringComparison.Ordinal);
             var end = at < 0 ? -1 : output.IndexOf('\n', at + 1);
             return end < 0 ? null : output[..end];
