@@ -29,16 +29,15 @@ public sealed partial class GuideTests : IDisposable
     [Fact]
     public void The_guides_game_plays_every_example_of_the_guide_and_then_updates_to_its_published_version_2()
     {
-        var (game, examples) = (ReadGuide("docs/writing-scripts.md"), new List<(string? File, string Text)>());
-        Assert.Null(game[0].File);
-        examples.AddRange(game[1..]);
+        var guide = ReadGuide("docs/writing-scripts.md");
+        Assert.Null(guide[0].File);
 
-        RunShell(WithoutLastLine(game[0].Text, out var playCommand));
+        RunShell(WithoutLastLine(guide[0].Text, out var playCommand));
         Assert.Equal($"{GuideGame}/play", playCommand);
         EndsWithItsPlayerWhenTerminated();
         var hello = Play(frames: 30);
 
-        foreach (var example in examples)
+        foreach (var example in guide[1..])
         {
             if (example.File is { } file)
                 WriteInGame(file, example.Text);
@@ -76,10 +75,11 @@ public sealed partial class GuideTests : IDisposable
 
         using (var play = Shell(playsVersionOne, ["--headless"], address))
         {
-            var said = play.LineStartingWith("Version 2.0.0 is the latest.");
+            var said = play.LineStartingWith("Version 2.0.0 is the latest.").Split('\n');
             Assert.Equal(
                 ["Updating from 1.0.0 to 2.0.0", "Hello from version 2"],
-                said.Split('\n').Where(line => line.StartsWith("Updating", StringComparison.Ordinal) || line.StartsWith("Hello", StringComparison.Ordinal)));
+                said.Where(line => line.StartsWith("Updating ", StringComparison.Ordinal)
+                    || line.StartsWith("Hello ", StringComparison.Ordinal)));
             Assert.True(File.Exists(Path.Join(Game, "data/RemoteAssets/AssetConfig.bytes")));
             play.Terminate();
             play.WaitForExit();
@@ -255,7 +255,9 @@ public sealed partial class GuideTests : IDisposable
 
         private static string? Through(string output, string start)
         {
-            var at = output.StartsWith(start, StringComparison.Ordinal) ? 0 : output.IndexOf("\n" + start, StringComparison.Ordinal);
+            var at = output.StartsWith(start, StringComparison.Ordinal)
+                ? 0
+                : output.IndexOf("\n" + start, StringComparison.Ordinal);
             var end = at < 0 ? -1 : output.IndexOf('\n', at + 1);
             return end < 0 ? null : output[..end];
         }

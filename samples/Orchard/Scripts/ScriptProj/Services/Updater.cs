@@ -65,7 +65,7 @@ internal sealed class Updater(LoadingView loading, Toast toast)
     }
 
     // A host call that fails logs its exception and returns; nothing else tells, and no completion follows. So the log is
-    // heard during the call.
+    // heard during the call, on this thread: what other threads log meanwhile is not the call's.
     private static bool Fails(Action call)
     {
         var (failed, thread) = (false, Environment.CurrentManagedThreadId);
