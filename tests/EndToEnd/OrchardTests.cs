@@ -99,6 +99,25 @@ public sealed class OrchardTests : IDisposable
     }
 
     [Fact]
+    public void An_update_whose_folder_cannot_be_made_fails_with_a_toast_and_the_game_plays_on()
+    {
+        _data.Write("Cache/TempAssets", "a file where the update's folder goes");
+
+        Start();
+        Click(UpdateButton);
+        Assert.Equal("update-failed", Heard("update"));
+        WaitUntilShown(ToastPanel, ToastBrown);
+        Pick(UpperTree);
+
+        _display.CloseWindow(_window);
+        var result = _player.WaitForExit();
+        // The host's line, with its stack trace below it; the game's own goes to the output.
+        var faults = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(line => !line.StartsWith(' '));
+        Assert.Equal(0, result.ExitCode);
+        Assert.StartsWith("Exception: IOException: ", Assert.Single(faults), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_damaged_save_is_kept_beside_the_new_one_and_what_can_be_read_of_it_is_played_on()
     {
         byte[] garbage = [0x9c, 0xff, 0x00, 0x41, 0x0a, 0xfe, 0x13];

@@ -1,10 +1,11 @@
 using Engine;
 using Kestrane.IO;
+using Kestrane.Utils;
 
 namespace Kestrane;
 
 /// <summary>
-/// The boot's check of what hot updates left on disk. Whatever calls for a wipe (the marker, the old version, the request) goes
+/// The boot's check of what hot updates left on disk. Whatever calls for a wipe (the marker, another package, the request) goes
 /// only when the wipe is over, so a boot that dies half way is finished by the next.
 /// </summary>
 internal static class UpdateArea
@@ -28,17 +29,27 @@ internal static class UpdateArea
         DeleteDiscarded(Remote);
         DeleteDiscarded(Cache);
 
-        var lastVersion = Preferences.GetString(LastVersionKey);
+        var (lastPackage, package) = (Preferences.GetString(LastVersionKey), InstalledPackage());
         var wipe = HasCommitMarker(Remote) || Preferences.GetInt(RemoveAllKey) == 1;
-        if (wipe || (lastVersion.Length > 0 && lastVersion != PackageVersions.Game))
+        if (wipe || (lastPackage.Length > 0 && lastPackage != package))
         {
             RemoveUpdates(mayKeepDownloads: !wipe && OutOfPackageAssets.list is { Count: > 0 });
             Preferences.Delete(RemoveAllKey);
         }
 
-        Preferences.SetString(LastVersionKey, PackageVersions.Game);
+        Preferences.SetString(LastVersionKey, package);
         Preferences.Save();
     }
+
+    /// <summary>
+    /// Names the installed package, which an update is made over and belongs to. The game version is the host's and the same in
+    /// every package, so the checksum of the package's manifest goes with it: a change to any packed file, in a rebuild of the
+    /// same version too, changes the manifest.
+    /// </summary>
+    public static string InstalledPackage() =>
+        PackageManager.ReadAllBytesIfExist(AssetConfig.ASSET_CONFIG_FILE_NAME) is { } manifest
+            ? $"{PackageVersions.Game}+{CommonUtil.GetBytesMD5(manifest)}"
+            : PackageVersions.Game;
 
     public static bool HasCommitMarker(string folder) => StorageManager.Exists(Path.Join(folder, CommitMarker), isFile: true);
 

@@ -34,8 +34,25 @@ public class UpdateAreaTests : HostTest
         Assert.Equal(expected, FilesOf("RemoteAssets"));
         Assert.Equal(expected == Whole ? "3.0" : "2.0", AssetConfig.defaultConfig.version);
         Assert.Equal(expected == Whole, Directory.Exists(Folder["data/TempAssets"]));
-        Assert.Equal("1.58.19", Preferences.GetString("LastHotUpdateVersion"));
+        Assert.StartsWith("1.58.19+", Preferences.GetString("LastHotUpdateVersion"), StringComparison.Ordinal);
         Assert.False(Preferences.HasKey("HotUpdateRemoveAllAssets"));
+    }
+
+    [Theory]
+    [InlineData("""{"version":"2.0"}""", Whole)]
+    [InlineData("""{"version":"2.0","resList":{"nodes":[]}}""", "")]
+    [InlineData("""{"version":"2.1"}""", "")]
+    public void An_update_is_kept_only_under_the_package_it_was_made_over(string nextPackage, string expected)
+    {
+        Arrange(Cause.FirstBoot);
+        UpdateArea.ValidateUpdate();
+        Assert.Equal(Whole, FilesOf("RemoteAssets"));
+
+        WritePackageFile("AssetConfig.bytes", nextPackage);
+        RelaunchHost();
+        UpdateArea.ValidateUpdate();
+
+        Assert.Equal(expected, FilesOf("RemoteAssets"));
     }
 
     [Theory]
@@ -97,8 +114,9 @@ public class UpdateAreaTests : HostTest
             WriteDataFile("RemoteAssets/Assets.block", "");
         if (cause == Cause.Requested)
             Preferences.SetInt("HotUpdateRemoveAllAssets", 1);
+        // Builds that stored the game version alone count as another package, once.
         if (cause != Cause.FirstBoot)
-            Preferences.SetString("LastHotUpdateVersion", cause == Cause.NewPackage ? "1.57.0" : "1.58.19");
+            Preferences.SetString("LastHotUpdateVersion", cause == Cause.NewPackage ? "1.58.19" : UpdateArea.InstalledPackage());
     }
 
     private string FilesOf(string name)

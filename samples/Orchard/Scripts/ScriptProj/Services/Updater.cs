@@ -48,12 +48,39 @@ internal sealed class Updater(LoadingView loading, Toast toast)
             return;
         }
 
-        loading.Show($"{AssetConfig.defaultConfig.version} → {version}");
+        // A folder that cannot be made fails at once, before there is anything to show.
         var manager = ResourceUpdateManager.instance;
-        manager.Configure(
+        if (Fails(() => manager.Configure(
             Assets.Server, StorageManager.persistentDataPath, App.TemporaryCachePath,
-            manifest => AssetConfig.UpdateDefault(manifest, manager.storagePath), 4, 3, null);
-        manager.Start(AssetConfig.defaultConfig, version, $"{Assets.Server}/{manifestPath}", ShowProgress, Finish);
+            manifest => AssetConfig.UpdateDefault(manifest, manager.storagePath), 4, 3, null)))
+        {
+            GiveUp("update-failed");
+            return;
+        }
+
+        loading.Show($"{AssetConfig.defaultConfig.version} → {version}");
+        if (Fails(() => manager.Start(
+            AssetConfig.defaultConfig, version, $"{Assets.Server}/{manifestPath}", ShowProgress, Finish)))
+            Finish(ResourceUpdateManager.UpdateResult.Failed, "");
+    }
+
+    // A host call that fails logs its exception and returns; nothing else tells, and no completion follows. So the log is
+    // heard during the call, on this thread: what other threads log meanwhile is not the call's.
+    private static bool Fails(Action call)
+    {
+        var (failed, thread) = (false, Environment.CurrentManagedThreadId);
+        LogCallback heard = (_, _, kind) => failed |= kind == LogKind.Exception && Environment.CurrentManagedThreadId == thread;
+        Log.Written += heard;
+        try
+        {
+            call();
+        }
+        finally
+        {
+            Log.Written -= heard;
+        }
+
+        return failed;
     }
 
     private void ShowProgress(ResourceUpdateManager.UpdateProgressContext progress) => loading.MoveTo(
