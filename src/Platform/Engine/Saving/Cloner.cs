@@ -92,8 +92,9 @@ internal sealed class Cloner
     {
         RuntimeHelpers.EnsureSufficientExecutionStack();
         (original as ISaveCallbacks)?.BeforeSave();
-        foreach (var field in SavedFields.Of(original.GetType()))
-            field.Info.SetValue(twin, Copy(field.Info.GetValue(original)));
+        var fields = SavedFields.Of(original.GetType());
+        for (var i = 0; i < fields.Count; i++)
+            fields[i].Info.SetValue(twin, Copy(fields[i].Info.GetValue(original)));
         (twin as ISaveCallbacks)?.AfterRestore();
         return twin;
     }
