@@ -45,8 +45,11 @@ public sealed class AnimationClip : Asset
     internal void ReportUnanswered(AnimationEvent cue, SceneObject target)
     {
         if ((_unanswered ??= []).Add(cue.Method))
-            Log.WriteWithoutStack(LogKind.Error, $"The animation event '{cue.Method}' has no receiver on '{target.Name}'.");
+            Log.WriteWithoutStack(LogKind.Error, $"The animation event '{Shown(cue.Method)}' has no receiver on '{target.Name}'.");
     }
+
+    /// <summary>A name from a clip as a log entry shows it: no longer than a line, however long it was written.</summary>
+    internal static string Shown(string name) => name.Length <= 80 ? name : string.Concat(name.AsSpan(0, 80), "…");
 }
 
 /// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>

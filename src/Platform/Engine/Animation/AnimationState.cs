@@ -122,7 +122,7 @@ public sealed class AnimationState : TrackedReference
 
         if (target is null || AnimatedProperty.Find(target.GetType(), track.Property) is not { } property)
         {
-            Log.Warning($"The clip '{Clip.Name}' finds no {track.Component}.{track.Property} at '{_owner.Name}/{track.Path}'.");
+            Log.Warning($"The clip '{Clip.Name}' finds no {AnimationClip.Shown(track.Component)}.{AnimationClip.Shown(track.Property)} at '{_owner.Name}/{AnimationClip.Shown(track.Path)}'.");
             return;
         }
 
