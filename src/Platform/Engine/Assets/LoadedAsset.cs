@@ -40,7 +40,17 @@ internal sealed class LoadedAsset
     /// </summary>
     public EngineObject? Find(Type? type) =>
         type is null ? _objects[0]
-        : _objects.Find(type.IsInstanceOfType) ?? (_objects[0] as SceneObject)?.Get(type);
+        : FirstOf(type) ?? (_objects[0] as SceneObject)?.Get(type);
+
+    private EngineObject? FirstOf(Type type)
+    {
+        foreach (var member in _objects)
+        {
+            if (type.IsInstanceOfType(member))
+                return member;
+        }
+        return null;
+    }
 
     public void Destroy()
     {

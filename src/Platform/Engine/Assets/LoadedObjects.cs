@@ -5,7 +5,14 @@ public static class LoadedObjects
 {
     private static readonly List<WeakReference<SceneObject>> MadeTemplates = [];
 
-    static LoadedObjects() => ProcessState.Register(MadeTemplates.Clear);
+    // The list is swept of the dead when it has doubled since the last sweep, so that making n templates costs time in n.
+    private static int _sweptCount;
+
+    static LoadedObjects() => ProcessState.Register(static () =>
+    {
+        MadeTemplates.Clear();
+        _sweptCount = 0;
+    });
 
     /// <summary>Every live component of that type in the loaded scenes and in the templates, each once.</summary>
     public static T[] FindAll<T>() where T : class
@@ -22,7 +29,12 @@ public static class LoadedObjects
 
     internal static SceneObject NoteTemplate(SceneObject template)
     {
-        MadeTemplates.RemoveAll(static reference => !reference.TryGetTarget(out var kept) || !kept.IsAlive());
+        if (MadeTemplates.Count >= Math.Max(2 * _sweptCount, 64))
+        {
+            MadeTemplates.RemoveAll(static reference => !reference.TryGetTarget(out var kept) || !kept.IsAlive());
+            _sweptCount = MadeTemplates.Count;
+        }
+
         MadeTemplates.Add(new WeakReference<SceneObject>(template));
         return template;
     }

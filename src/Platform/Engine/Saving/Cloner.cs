@@ -92,8 +92,9 @@ internal sealed class Cloner
     {
         RuntimeHelpers.EnsureSufficientExecutionStack();
         (original as ISaveCallbacks)?.BeforeSave();
-        foreach (var field in SavedFields.Of(original.GetType()))
-            field.Info.SetValue(twin, Copy(field.Info.GetValue(original)));
+        var fields = SavedFields.Of(original.GetType());
+        for (var i = 0; i < fields.Count; i++)
+            fields[i].Info.SetValue(twin, Copy(fields[i].Info.GetValue(original)));
         (twin as ISaveCallbacks)?.AfterRestore();
         return twin;
     }
@@ -109,6 +110,7 @@ internal sealed class Cloner
         return SavedFields.KindOf(type) switch
         {
             SavedKind.Sequence => CopySequence((IList)value, type),
+            SavedKind.Record when SavedFields.IsPlainValue(type) => value, // The box is already a whole copy.
             SavedKind.Record when type.IsValueType => CopyFields(value, value), // The box is already a copy.
             SavedKind.Record => CopyFields(value, _twins[value] = SavedFields.CreateRecord(type)),
             _ => value,
@@ -118,7 +120,9 @@ internal sealed class Cloner
     private IList CopySequence(IList items, Type type)
     {
         var copy = (IList)(items is Array array ? array.Clone() : Activator.CreateInstance(type, items)!);
-        if (SavedFields.KindOf(SavedFields.ElementOf(type)!) == SavedKind.Scalar)
+        // Texts are never changed in place, and the copied bits of a plain structure are its own.
+        var element = SavedFields.ElementOf(type)!;
+        if (SavedFields.KindOf(element) == SavedKind.Scalar || SavedFields.IsPlainValue(element))
             return copy;
 
         for (var i = 0; i < copy.Count; i++)

@@ -41,22 +41,42 @@ public static class SavedFields
     private static readonly ConcurrentDictionary<Type, SavedField[]> Fields = new();
     private static readonly ConcurrentDictionary<Type, SavedKind> Kinds = new();
 
+    // Asked for each list and record that a document holds; the reflection behind the answers allocates.
+    private static readonly ConcurrentDictionary<Type, Type?> Elements = new();
+    private static readonly ConcurrentDictionary<Type, bool> Constructed = new();
+    private static readonly ConcurrentDictionary<Type, bool> Plain = new();
+
     /// <summary>The saved fields of a type in declaration order, its base's first.</summary>
     public static IReadOnlyList<SavedField> Of(Type type) => Fields.GetOrAdd(type, Collect);
 
     public static SavedKind KindOf(Type type) => Kinds.GetOrAdd(type, Classify);
 
     /// <summary>The element type of a sequence, and null for any other type.</summary>
-    public static Type? ElementOf(Type type) =>
-        type.IsSZArray ? type.GetElementType()
-        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GenericTypeArguments[0]
-        : null;
+    public static Type? ElementOf(Type type) => Elements.GetOrAdd(type, FindElement);
 
     /// <summary>A blank record, made by its parameterless constructor when it has one.</summary>
     public static object CreateRecord(Type type) =>
-        type.IsValueType || type.GetConstructor(Declared, Type.EmptyTypes) is not null
+        Constructed.GetOrAdd(type, HasConstructor)
             ? Activator.CreateInstance(type, nonPublic: true)!
             : RuntimeHelpers.GetUninitializedObject(type);
+
+    /// <summary>
+    /// Whether a copy of its bits is a whole copy: a number, an enumeration, or a structure of only such fields that asks
+    /// for no calls around saving.
+    /// </summary>
+    public static bool IsPlainValue(Type type) => Plain.GetOrAdd(type, FindPlain);
+
+    private static bool FindPlain(Type type) =>
+        type.IsPrimitive || type.IsEnum
+        || type.IsValueType && !type.IsAssignableTo(typeof(ISaveCallbacks))
+            && type.GetFields(Declared).All(field => IsPlainValue(field.FieldType));
+
+    private static bool HasConstructor(Type type) => type.IsValueType || type.GetConstructor(Declared, Type.EmptyTypes) is not null;
+
+    private static Type? FindElement(Type type) =>
+        type.IsSZArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GenericTypeArguments[0]
+        : null;
 
     private static SavedField[] Collect(Type type) =>
     [

@@ -13,6 +13,9 @@ internal sealed class ContentLoad
     private readonly List<LoadedAsset> _made = [];
     private readonly Dictionary<string, AssetSource> _included = [];
 
+    // A list may name the same asset a hundred thousand times; where each reference from each document leads is found once.
+    private readonly Dictionary<(string From, string Reference), (Archive Archive, string Id)> _located = [];
+
     private ContentLoad(AssetLibrary library) => _library = library;
 
     /// <exception cref="ContentException"/>
@@ -71,6 +74,12 @@ internal sealed class ContentLoad
     private (Archive Archive, string Id) Locate(string reference, SourceNode place)
     {
         var from = place.Source.Path;
+        if (_located.TryGetValue((from, reference), out var located))
+        {
+            _library.ReferenceFollowed?.Invoke(from, located.Archive.PathOf(located.Id));
+            return located;
+        }
+
         var path = AssetIds.Resolve(reference, from) ?? throw place.Error($"'{reference}' leads out of the content folder");
         if (AssetIds.IsBuiltIn(from) && !AssetIds.IsBuiltIn(path))
             throw place.Error($"'{path}' is not built in, and built-in content cannot refer to an archive");
@@ -78,7 +87,7 @@ internal sealed class ContentLoad
         var archive = _library.HolderOf(path) ?? throw place.Error($"'{path}' is not found");
         var id = AssetIds.Of(path);
         _library.ReferenceFollowed?.Invoke(from, archive.PathOf(id));
-        return (archive, id);
+        return _located[(from, reference)] = (archive, id);
     }
 
     // Remembered before it is read, so that a circle of references finds the objects that are still being filled.

@@ -13,20 +13,25 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
     /// Sets a saved field for each member; a list of references may be given one item under its singular. A member that
     /// names no field may name a public property instead; those are set after the fields, in the order written.
     /// </summary>
-    public void Fill(object target, IEnumerable<SourceNode> members)
+    /// <param name="except">The name of a member that is not a value, such as the one that gives the class.</param>
+    public void Fill(object target, SourceNodes members, string? except = null)
     {
-        List<SourceNode> others = [];
+        List<SourceNode>? others = null;
         foreach (var member in members)
         {
+            if (except is not null && member.Key == except)
+                continue;
             if (FindField(target.GetType(), member.Key) is { } field)
                 SetField(target, field, member);
             else if (FindField(target.GetType(), member.Key + 's') is { } plural && HoldsReferences(plural.Type))
-                plural.Info.SetValue(target, ReadItems([member], plural.Type));
+                plural.Info.SetValue(target, ReadItems(member.Alone, plural.Type));
             else
-                others.Add(member);
+                (others ??= []).Add(member);
         }
 
-        if (others.Count > 0 && target is EngineObject restored)
+        if (others is null)
+            return;
+        if (target is EngineObject restored)
             others[0].Guard(restored.OnFieldsRestored);
         foreach (var member in others)
             SetProperty(target, member);
@@ -47,29 +52,44 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         {
             SavedKind.Scalar => Scalars.Read(node, type),
             SavedKind.Reference => asset.ReadReference(node, type, findNearby),
-            SavedKind.Sequence when node.IsText && type == typeof(byte[]) =>
-                node.Guard(() => Convert.FromBase64String(node.Text)),
+            SavedKind.Sequence when node.IsText && type == typeof(byte[]) => FromBase64(node),
             SavedKind.Sequence => ReadItems(node.Items, type),
             _ when type == typeof(ShaderValues) => ShaderReader.ReadValues(node, this),
             _ => Shorthands.Read(node, type) ?? ReadRecord(node, type, current),
         };
     }
 
-    private IList ReadItems(SourceNode[] nodes, Type type)
+    // Written straight into an array of the element type; only "path#*", which stands for many items, needs a list first.
+    private static byte[] FromBase64(SourceNode node) => node.Guard(() => Convert.FromBase64String(node.Text));
+
+    private IList ReadItems(SourceNodes nodes, Type type)
     {
         var element = SavedFields.ElementOf(type)!;
-        List<object?> values = [];
+        var items = HoldsReferences(type) ? ReadReferences(nodes, element) : Array.CreateInstance(element, nodes.Length);
+        if (!HoldsReferences(type))
+        {
+            for (var i = 0; i < nodes.Length; i++)
+                items.SetValue(Read(nodes[i], element, null), i);
+        }
+
+        return type.IsArray ? items : (IList)Activator.CreateInstance(type, items)!;
+    }
+
+    private Array ReadReferences(SourceNodes nodes, Type element)
+    {
+        List<object?> values = new(nodes.Length);
         foreach (var item in nodes)
         {
-            if (HoldsReferences(type) && asset.ReadAllParts(item, element) is { } parts)
+            if (asset.ReadAllParts(item, element) is { } parts)
                 values.AddRange(parts);
             else
                 values.Add(Read(item, element, null));
         }
 
         var items = Array.CreateInstance(element, values.Count);
-        Array.Copy(values.ToArray(), items, values.Count);
-        return type.IsArray ? items : (IList)Activator.CreateInstance(type, items)!;
+        for (var i = 0; i < values.Count; i++)
+            items.SetValue(values[i], i);
+        return items;
     }
 
     // What is not written keeps its value. A copy is filled, as an initial value may be shared with other objects.
@@ -81,30 +101,36 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         else
             Fill(record, node.Members);
 
-        if (record is IRestoredRecord restored)
-            node.Guard(restored.OnFieldsRestored);
-        if (record is ISaveCallbacks converted)
-            node.Guard(converted.AfterRestore);
+        if (record is IRestoredRecord or ISaveCallbacks)
+            node.Guard(Restored, record);
         return record;
+    }
+
+    private static void Restored(object record)
+    {
+        (record as IRestoredRecord)?.OnFieldsRestored();
+        (record as ISaveCallbacks)?.AfterRestore();
     }
 
     /// <summary>A list gives the fields in order or, where the first of them is itself a list, just that.</summary>
     private void FillFromList(object record, SourceNode list)
     {
         var fields = SavedFields.Of(record.GetType());
-        var values = fields is [var first, ..] && SavedFields.KindOf(first.Type) == SavedKind.Sequence ? [list] : list.Items;
+        var values = fields is [var first, ..] && SavedFields.KindOf(first.Type) == SavedKind.Sequence ? list.Alone : list.Items;
         if (values.Length > fields.Count)
             throw list.Error($"{record.GetType().Name} has only {fields.Count} values");
 
-        foreach (var (field, value) in fields.Zip(values))
-            SetField(record, field, value);
+        for (var i = 0; i < values.Length; i++)
+            SetField(record, fields[i], values[i]);
     }
 
     // What starts out as a value is used as one: a null in its place would fail wherever it is used, on every frame.
+    // A scalar's value is not needed to read a new one, and fetching it would box it.
     private void SetField(object target, SavedField field, SourceNode node)
     {
-        var current = field.Info.GetValue(target);
-        if (node.IsNull && current is not null && SavedFields.KindOf(field.Type) != SavedKind.Reference)
+        var kind = SavedFields.KindOf(field.Type);
+        var current = kind == SavedKind.Scalar && !node.IsNull ? null : field.Info.GetValue(target);
+        if (node.IsNull && current is not null && kind != SavedKind.Reference)
             throw node.Error($"'{node.Key}' cannot be null; leave it out to keep its default");
 
         field.Info.SetValue(target, Read(node, field.Type, current));
@@ -134,8 +160,17 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
     private static SavedField? FindField(Type type, string key)
     {
         var fields = SavedFields.Of(type);
-        return fields.LastOrDefault(field => field.Name == key)
-            ?? fields.LastOrDefault(field => field.Name.AsSpan().TrimStart('_').Equals(key, StringComparison.OrdinalIgnoreCase));
+        for (var i = fields.Count - 1; i >= 0; i--)
+        {
+            if (fields[i].Name == key)
+                return fields[i];
+        }
+        for (var i = fields.Count - 1; i >= 0; i--)
+        {
+            if (fields[i].Name.AsSpan().TrimStart('_').Equals(key, StringComparison.OrdinalIgnoreCase))
+                return fields[i];
+        }
+        return null;
     }
 
     /// <summary>The saved fields and then the writable properties, as content spells them; any case would do.</summary>

@@ -1,55 +1,27 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>A JSON value that remembers where it was written. Comments and trailing commas are allowed.</summary>
-internal sealed class SourceNode
+/// <summary>
+/// A JSON value that remembers where it was written. Comments and trailing commas are allowed. It is a place in its
+/// document's tree, so that reading a list of a hundred thousand numbers makes no object for each.
+/// </summary>
+internal readonly struct SourceNode
 {
-    private const int MaxDepth = 128;
+    private readonly SourceTree _tree;
+    private readonly int _slot;
 
-    private static readonly JsonReaderOptions Lenient = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = MaxDepth,
-    };
-
-    private readonly AssetSource _source;
-    private readonly int _offset;
-    private readonly string? _text;
-    private readonly SourceNode[] _children = [];
-
-    private SourceNode(AssetSource source, ref Utf8JsonReader reader)
-    {
-        (_source, _offset) = (source, (int)reader.TokenStartIndex);
-        if (reader.TokenType == JsonTokenType.PropertyName)
-        {
-            Key = reader.GetString()!;
-            reader.Read();
-        }
-
-        (Kind, _text, _children) = reader.TokenType switch
-        {
-            JsonTokenType.StartObject => (JsonValueKind.Object, null, ReadChildren(source, ref reader)),
-            JsonTokenType.StartArray => (JsonValueKind.Array, null, ReadChildren(source, ref reader)),
-            JsonTokenType.String => (JsonValueKind.String, reader.GetString(), []),
-            JsonTokenType.Number => (JsonValueKind.Number, Encoding.UTF8.GetString(reader.ValueSpan), []),
-            JsonTokenType.True => (JsonValueKind.True, null, []),
-            JsonTokenType.False => (JsonValueKind.False, null, []),
-            _ => (JsonValueKind.Null, (string?)null, Array.Empty<SourceNode>()),
-        };
-    }
+    internal SourceNode(SourceTree tree, int slot) => (_tree, _slot) = (tree, slot);
 
     /// <summary>The asset in whose document this stands.</summary>
-    public AssetSource Source => _source;
+    public AssetSource Source => _tree.Source;
 
     /// <summary>The name under which it is a member of its object; empty elsewhere.</summary>
-    public string Key { get; } = "";
+    public string Key => _tree.StringAt(Entry.KeyAndKind >> SourceTree.KindBits);
 
-    public JsonValueKind Kind { get; }
+    public JsonValueKind Kind => (JsonValueKind)(Entry.KeyAndKind & ((1 << SourceTree.KindBits) - 1));
 
     public bool IsNull => Kind == JsonValueKind.Null;
 
@@ -61,54 +33,60 @@ internal sealed class SourceNode
 
     public bool IsObject => Kind == JsonValueKind.Object;
 
-    public string Text => IsText ? _text! : throw Error("expected text in quotes");
+    public string Text => IsText ? _tree.StringAt(Entry.First) : throw Error("expected text in quotes");
 
     public bool Flag =>
         Kind is JsonValueKind.True or JsonValueKind.False ? Kind == JsonValueKind.True : throw Error("expected true or false");
 
-    public SourceNode[] Items => IsList ? _children : throw Error("expected a list in [ ]");
+    public SourceNodes Items => IsList ? Children : throw Error("expected a list in [ ]");
 
-    public SourceNode[] Members => IsObject ? _children : throw Error("expected an object in { }");
+    public SourceNodes Members => IsObject ? Children : throw Error("expected an object in { }");
 
-    public SourceNode? this[string key] => Array.Find(Members, member => member.Key == key);
+    /// <summary>This value as a list of one, for a place that takes one item or many.</summary>
+    public SourceNodes Alone => new(_tree, _slot, 1);
 
-    public static SourceNode Parse(AssetSource source)
+    public SourceNode? this[string key]
     {
-        var reader = new Utf8JsonReader(Utf8Text.WithoutMark(source.Document), Lenient);
-        try
+        get
         {
-            reader.Read();
-            var root = new SourceNode(source, ref reader);
-            reader.Read();
-            return root;
-        }
-        catch (JsonException failure)
-        {
-            var place = $"{source.DocumentPath}({failure.LineNumber + 1},{failure.BytePositionInLine + 1})";
-            throw new ContentException(place, failure.Message.Split(" LineNumber:")[0]);
-        }
-        catch (InvalidOperationException)
-        {
-            throw new ContentException(PlaceOf(source, (int)reader.TokenStartIndex), "the text is not valid UTF-8");
+            foreach (var member in Members)
+            {
+                if (member.Key == key)
+                    return member;
+            }
+            return null;
         }
     }
+
+    private ref readonly SourceTree.Entry Entry => ref _tree.Entries[_slot];
+
+    private SourceNodes Children => new(_tree, Entry.First, Entry.Count);
+
+    /// <exception cref="ContentException">The document is no JSON, or gives a name twice in one object.</exception>
+    public static SourceNode Parse(AssetSource source) => new(SourceTree.Parse(source), 0);
 
     /// <summary>
     /// The number, exact for every integer type. "Infinity" and "-Infinity" are written in quotes, so a written number too
     /// large for the type is refused rather than taken as one.
     /// </summary>
-    public T Number<T>() where T : INumberBase<T> =>
-        (IsNumber || _text is "Infinity" or "-Infinity")
-            && T.TryParse(_text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            && !(IsNumber && T.IsInfinity(value))
-            ? value
-            : throw Error($"expected a number that fits {typeof(T).Name}");
+    public T Number<T>() where T : INumberBase<T>
+    {
+        if (IsNumber && T.TryParse(Utf8Text.WithoutMark(Source.Document).Slice(Entry.First, Entry.Count), NumberStyles.Float,
+                CultureInfo.InvariantCulture, out var number) && !T.IsInfinity(number))
+            return number;
+        if (IsText && Text is "Infinity" or "-Infinity" && T.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var infinity))
+            return infinity;
+        throw Error($"expected a number that fits {typeof(T).Name}");
+    }
 
     /// <summary>Fails on any member but the given ones, so that a misspelt name is not passed over in silence.</summary>
     public void AllowOnly(params string[] keys)
     {
-        if (Array.Find(Members, member => !keys.Contains(member.Key)) is { } stray)
-            throw stray.Error($"'{stray.Key}' is not one of: {string.Join(", ", keys)}");
+        foreach (var member in Members)
+        {
+            if (Array.IndexOf(keys, member.Key) < 0)
+                throw member.Error($"'{member.Key}' is not one of: {string.Join(", ", keys)}");
+        }
     }
 
     public SourceNode Require(string key) => this[key] ?? throw Error($"'{key}' is missing");
@@ -127,33 +105,21 @@ internal sealed class SourceNode
     }
 
     /// <inheritdoc cref="Guard{T}"/>
-    public void Guard(Action work) => Guard(() =>
-    {
-        work();
-        return true;
-    });
+    public void Guard(Action work) => Guard(static work => work(), work);
 
-    public ContentException Error(string reason, Exception? cause = null) => new(PlaceOf(_source, _offset), reason, cause);
-
-    private static SourceNode[] ReadChildren(AssetSource source, ref Utf8JsonReader reader)
+    /// <summary>Runs work on a value, as <see cref="Guard{T}"/> does, without a closure to allocate for each call.</summary>
+    public void Guard<TValue>(Action<TValue> work, TValue value)
     {
-        var children = new List<SourceNode>();
-        var keys = new HashSet<string>();
-        while (reader.Read() && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
+        try
         {
-            var isMember = reader.TokenType == JsonTokenType.PropertyName;
-            var child = new SourceNode(source, ref reader);
-            if (isMember && !keys.Add(child.Key))
-                throw child.Error($"'{child.Key}' is given twice");
-            children.Add(child);
+            work(value);
         }
-        return [.. children];
+        catch (Exception failure) when (failure is not ContentException)
+        {
+            throw Error(failure.GetBaseException().Message, failure);
+        }
     }
 
-    private static string PlaceOf(AssetSource source, int offset)
-    {
-        var before = Utf8Text.WithoutMark(source.Document)[..offset];
-        var column = Encoding.UTF8.GetCharCount(before[(before.LastIndexOf((byte)'\n') + 1)..]);
-        return $"{source.DocumentPath}({before.Count((byte)'\n') + 1},{column + 1})";
-    }
+    public ContentException Error(string reason, Exception? cause = null) =>
+        new(SourceTree.PlaceOf(Source, Entry.Offset), reason, cause);
 }
