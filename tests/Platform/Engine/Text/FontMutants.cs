@@ -34,46 +34,46 @@ internal sealed class FontMutants(byte[] font, int seed)
         switch (_random.Next(6))
         {
             case 0:
-            {
-                var (tag, entry, _, _) = Pick(_tables);
-                var (field, value) = (_random.Next(2) == 0 ? "offset" : "length", Pick(Offsets));
-                BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(entry + (field == "offset" ? 8 : 12)), value);
-                return ($"the {tag} table's {field} made 0x{value:X}", copy);
-            }
+                {
+                    var (tag, entry, _, _) = Pick(_tables);
+                    var (field, value) = (_random.Next(2) == 0 ? "offset" : "length", Pick(Offsets));
+                    BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(entry + (field == "offset" ? 8 : 12)), value);
+                    return ($"the {tag} table's {field} made 0x{value:X}", copy);
+                }
 
             case 1:
-            {
-                // Another table's place, as if the table were moved into it.
-                var ((tag, entry, _, _), (into, _, offset, _)) = (Pick(_tables), Pick(_tables));
-                BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(entry + 8), (uint)offset);
-                return ($"the {tag} table moved into the {into} table", copy);
-            }
+                {
+                    // Another table's place, as if the table were moved into it.
+                    var ((tag, entry, _, _), (into, _, offset, _)) = (Pick(_tables), Pick(_tables));
+                    BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(entry + 8), (uint)offset);
+                    return ($"the {tag} table moved into the {into} table", copy);
+                }
 
             case 2:
-            {
-                var (_, _, offset, length) = _tables.First(table => table.Tag == "loca");
-                var at = offset + _random.Next(Math.Min(length, 400) / 2) * 2;
-                var value = (ushort)Pick(Offsets);
-                BinaryPrimitives.WriteUInt16BigEndian(copy.AsSpan(at), value);
-                return ($"the glyph location at {at - offset} made {value}", copy);
-            }
+                {
+                    var (_, _, offset, length) = _tables.First(table => table.Tag == "loca");
+                    var at = offset + _random.Next(Math.Min(length, 400) / 2) * 2;
+                    var value = (ushort)Pick(Offsets);
+                    BinaryPrimitives.WriteUInt16BigEndian(copy.AsSpan(at), value);
+                    return ($"the glyph location at {at - offset} made {value}", copy);
+                }
 
             case 3:
-            {
-                var (tag, _, offset, length) = Pick(_tables);
-                var at = offset + _random.Next(Math.Min(Math.Max(length, 1), 64) & ~1);
-                ushort value = _random.Next(4) switch { 0 => 0, 1 => 0xFFFF, 2 => 3, _ => (ushort)_random.Next(65536) };
-                BinaryPrimitives.WriteUInt16BigEndian(copy.AsSpan(Math.Min(at, copy.Length - 2)), value);
-                return ($"the word at {at - offset} of the {tag} table made {value}", copy);
-            }
+                {
+                    var (tag, _, offset, length) = Pick(_tables);
+                    var at = offset + _random.Next(Math.Min(Math.Max(length, 1), 64) & ~1);
+                    ushort value = _random.Next(4) switch { 0 => 0, 1 => 0xFFFF, 2 => 3, _ => (ushort)_random.Next(65536) };
+                    BinaryPrimitives.WriteUInt16BigEndian(copy.AsSpan(Math.Min(at, copy.Length - 2)), value);
+                    return ($"the word at {at - offset} of the {tag} table made {value}", copy);
+                }
 
             case 4:
-            {
-                var (_, _, offset, length) = _tables.First(table => table.Tag == "glyf");
-                var (at, count) = (offset + _random.Next(Math.Min(length, 20_000)), 1 + _random.Next(24));
-                _random.NextBytes(copy.AsSpan(at, Math.Min(count, copy.Length - at)));
-                return ($"{count} outline bytes at {at - offset} damaged", copy);
-            }
+                {
+                    var (_, _, offset, length) = _tables.First(table => table.Tag == "glyf");
+                    var (at, count) = (offset + _random.Next(Math.Min(length, 20_000)), 1 + _random.Next(24));
+                    _random.NextBytes(copy.AsSpan(at, Math.Min(count, copy.Length - at)));
+                    return ($"{count} outline bytes at {at - offset} damaged", copy);
+                }
 
             default:
                 return ("bytes changed", _bytes.Bytes(font));
