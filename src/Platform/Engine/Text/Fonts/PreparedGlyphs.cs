@@ -96,7 +96,7 @@ internal static class PreparedGlyphs
         }
     }
 
-    private static Dictionary<(string, ulong), Dictionary<(int, int, int), GlyphField>> Load(string path)
+    internal static Dictionary<(string, ulong), Dictionary<(int, int, int), GlyphField>> Load(string path)
     {
         Dictionary<(string, ulong), Dictionary<(int, int, int), GlyphField>> sets = [];
         if (App.PackagePath.Length == 0 || !File.Exists(path))
