@@ -61,6 +61,72 @@ public class ImageSizeTests : ContentTest
         Assert.True(jpeg.R > 0.9f && jpeg.G < 0.1f, jpeg.ToString());
     }
 
+    [Fact]
+    public void Mutated_png_and_jpeg_files_with_hostile_sizes_are_read_or_refused()
+    {
+        var (png, jpeg) = (new ImageTexture(16, 16).EncodePng(), Jpeg(8, 8, 0));
+        Content.Add("builtin/art/small.png", png).Add("builtin/art/photo.jpg", jpeg).Install();
+        var seeds = (Png: PackedSource.BuiltIn("builtin/art/small.png"), Jpeg: PackedSource.BuiltIn("builtin/art/photo.jpg"));
+        var cases = FuzzRun.Made(seed: 5, count: 2000, (mutator, index) => index % 2 == 0
+            ? (seeds.Png, PngSized(mutator.Bytes(png), index))
+            : (seeds.Jpeg, JpegSized(mutator.Bytes(jpeg), index)));
+
+        FuzzRun.Cases(cases, input =>
+        {
+            using var mutant = new LoadedMutant(input.Item1, input.Item2);
+            if (!mutant.IsDeliberate)
+                throw new InvalidOperationException($"A fault passed as a refusal: {mutant.Refusal}");
+        }, input => $"{input.Item1.Path} with the file {Convert.ToBase64String(input.Item2)}");
+    }
+
+    private static readonly int[] Sides = [0, 1, 4096, 4097, 8192, 16384, 16385, 65535, int.MaxValue, -1];
+
+    // Every other mutant claims another size in its header, and its checksums are made right again.
+    private static byte[] PngSized(byte[] png, int index)
+    {
+        const int Header = 16;
+        if (index % 4 == 0 && png.Length >= Header + 8)
+        {
+            BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(Header), Sides[index / 4 % Sides.Length]);
+            BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(Header + 4), Sides[index / 40 % Sides.Length]);
+        }
+
+        for (var at = 8; at + 12 <= png.Length;)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at));
+            if (length > png.Length - at - 12)
+                break;
+            BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(at + 8 + (int)length), Crc32.HashToUInt32(png.AsSpan(at + 4, 4 + (int)length)));
+            at += 12 + (int)length;
+        }
+
+        return png;
+    }
+
+    // A JPEG has no checksum: every other mutant claims another frame size, or a segment another length.
+    private static byte[] JpegSized(byte[] jpeg, int index)
+    {
+        var frame = FindMarker(jpeg, 0xC0);
+        if (index % 4 == 1 && frame >= 0 && frame + 9 <= jpeg.Length)
+        {
+            BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), (ushort)Sides[index / 4 % Sides.Length]);
+            BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), (ushort)Sides[index / 40 % Sides.Length]);
+        }
+        else if (index % 4 == 3)
+        {
+            var segments = new List<int>();
+            for (var at = 2; at + 4 <= jpeg.Length && jpeg[at] == 0xFF && jpeg[at + 1] != 0xDA; at += 2 + BinaryPrimitives.ReadUInt16BigEndian(jpeg.AsSpan(at + 2)))
+                segments.Add(at);
+            if (segments.Count > 0)
+            {
+                var lengths = new ushort[] { 0, 1, 2, 3, 0xFFFF, 0x8000 };
+                BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(segments[index / 4 % segments.Count] + 2), lengths[index / 8 % lengths.Length]);
+            }
+        }
+
+        return jpeg;
+    }
+
     /// <summary>A greyscale PNG of zeros, its rows compressed as a real file's would be; fewer rows than it claims if asked.</summary>
     internal static byte[] Png(int width, int height, int? rows = null)
     {
