@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using Engine.Text;
 
 namespace Engine.Tests.Text;
@@ -50,5 +52,51 @@ public class PreparedGlyphsTests : EngineTest
 
         Assert.Null(PreparedGlyphs.For(Font, font));
         Assert.Equal(fault is "a changed byte" or "cut short" ? 1 : 0, Logged.Messages(LogKind.Warning).Length);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 })]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F })]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x07 })]
+    public void A_name_length_that_is_no_length_of_the_bytes_left_is_damage(byte[] length)
+    {
+        var file = PreparedGlyphs.Prepare(Word)!;
+        const int NameLength = 8;
+        File.WriteAllBytes(GlyphsFile, WithChecksum([.. file[..NameLength], .. length, .. file[(NameLength + 1)..]]));
+
+        Assert.Null(PreparedGlyphs.For(Font, _font));
+        Assert.Equal($"The prepared glyphs in '{GlyphsFile}' are damaged, so they are drawn.", Assert.Single(Logged.Messages(LogKind.Warning)));
+    }
+
+    [Fact]
+    public void Damaged_prepared_fields_are_refused_or_drawn()
+    {
+        var file = PreparedGlyphs.Prepare(Word)!;
+        var cases = FuzzRun.Made(seed: 11, count: 1500, (mutator, _) => WithChecksum(mutator.Bytes(file)));
+
+        FuzzRun.Cases(cases, LoadAndDraw, mutant => Convert.ToBase64String(mutant));
+    }
+
+    private void LoadAndDraw(byte[] mutant)
+    {
+        File.WriteAllBytes(GlyphsFile, mutant);
+        foreach (var ((name, _), fields) in PreparedGlyphs.Load(GlyphsFile))
+        {
+            if (name != Font)
+                continue;
+            using var face = new FontFace(_font, fields);
+            foreach (var point in Word)
+                _ = face.GlyphOf(point, FontAsset.DefaultSamplingSize, FontAsset.DefaultMargin);
+        }
+
+        _ = Logged.TakeErrorEntries();
+    }
+
+    // A careless server damages the file and leaves its checksum right.
+    private static byte[] WithChecksum(byte[] file)
+    {
+        if (file.Length >= 4)
+            BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(file.Length - 4), Crc32.HashToUInt32(file.AsSpan(0, file.Length - 4)));
+        return file;
     }
 }

@@ -12,7 +12,8 @@ internal sealed class ImageReader(AssetReader asset)
 
     public void Read(AssetSource source)
     {
-        var texture = source.Image ?? throw new ContentException(source.Path, "this is not a readable PNG or JPEG image");
+        var texture = source.Image ?? throw new ContentException(
+            source.Path, (source.File is { } file ? ImageCodec.SizeFault(file) : null) ?? "this is not a readable PNG or JPEG image");
         asset.Own(texture).Name = source.Name;
         if (source.Root is not { } settings)
         {

@@ -28,13 +28,22 @@ public static partial class Quality
 
     private static readonly PipelineSettings?[] Settings = new PipelineSettings?[Presets.Length];
 
+    private const int DefaultMostImagePixels = 4096 * 4096;
+
     private static QualityValues s_values = Presets[^1].Values with { };
 
     static Quality() => ProcessState.Register(() =>
     {
         Array.Clear(Settings);
         Level = Presets.Length - 1;
+        MostImagePixels = DefaultMostImagePixels;
     });
+
+    /// <summary>
+    /// The most pixels that a PNG or JPEG file may claim, checked before it is decoded: by default 4096 x 4096, which take 64 MB.
+    /// It belongs to no level, so a game whose images are larger raises it once.
+    /// </summary>
+    public static int MostImagePixels { get; set => field = Math.Max(value, 1); } = DefaultMostImagePixels;
 
     public static string[] LevelNames => Array.ConvertAll(Presets, preset => preset.Name);
 

@@ -20,12 +20,13 @@ internal static class ImageCodec
         (width, height, pixels) = (0, 0, []);
         try
         {
-            if (!(IsJpeg(file) || IsWholePng(file)) || !HasPlausibleSize(file))
+            if (!(IsJpeg(file) || IsWholePng(file)) || SizeFault(file) is not null)
                 return false;
 
             using var phase = StartupTrace.Begin("decode an image");
             var image = ImageResult.FromStream(new BoundedStream(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            (width, height, pixels) = (image.Width, image.Height, Flipped(image.Data, image.Width));
+            FlipInPlace(image.Data, image.Width);
+            (width, height, pixels) = (image.Width, image.Height, image.Data);
             return true;
         }
         catch (Exception damage) when (damage is not OutOfMemoryException)
@@ -33,6 +34,26 @@ internal static class ImageCodec
             // The decoder has no exception type of its own.
             return false;
         }
+    }
+
+    /// <summary>Why a PNG or JPEG file's claimed size is refused before decoding it, as the end of a sentence; null if it is not.</summary>
+    public static string? SizeFault(byte[] file)
+    {
+        if (!(IsJpeg(file) || IsWholePng(file)))
+            return null;
+
+        var info = ImageInfo.FromStream(new BoundedStream(file));
+        if (info is not { Width: > 0, Height: > 0 } claim)
+            return null;
+
+        var pixels = (long)claim.Width * claim.Height;
+        if (Math.Max(claim.Width, claim.Height) > Texture.MaxSize)
+            return $"an image cannot be {claim.Width} x {claim.Height} pixels: each side is at most {Texture.MaxSize}";
+        if (pixels > Quality.MostImagePixels)
+            return $"its {claim.Width} x {claim.Height} pixels are more than the {Quality.MostImagePixels:N0} that an image may have";
+        return pixels > file.Length * MaxPixelsPerFileByte
+            ? $"its {claim.Width} x {claim.Height} pixels are more than a file of {file.Length:N0} bytes can hold"
+            : null;
     }
 
     public static byte[] EncodePng(int width, int height, ReadOnlySpan<ByteColor> pixels)
@@ -70,18 +91,26 @@ internal static class ImageCodec
         return false;
     }
 
-    private static bool HasPlausibleSize(byte[] file) =>
-        ImageInfo.FromStream(new BoundedStream(file)) is { Width: > 0, Height: > 0 } info
-        && Math.Max(info.Width, info.Height) <= Texture.MaxSize
-        && (long)info.Width * info.Height <= file.Length * MaxPixelsPerFileByte;
-
     private static byte[] Flipped(ReadOnlySpan<byte> pixels, int width)
     {
-        var rowLength = width * BytesPerPixel;
-        var flipped = new byte[pixels.Length];
-        for (var offset = 0; offset < pixels.Length; offset += rowLength)
-            pixels.Slice(offset, rowLength).CopyTo(flipped.AsSpan(pixels.Length - offset - rowLength));
+        var flipped = pixels.ToArray();
+        FlipInPlace(flipped, width);
         return flipped;
+    }
+
+    // Swaps the rows a pair at a time, so that a decoded image is not copied whole.
+    private static void FlipInPlace(Span<byte> pixels, int width)
+    {
+        var rowLength = width * BytesPerPixel;
+        var spare = new byte[rowLength];
+        for (var (top, bottom) = (0, pixels.Length - rowLength); top < bottom; (top, bottom) = (top + rowLength, bottom - rowLength))
+        {
+            var upper = pixels.Slice(top, rowLength);
+            var lower = pixels.Slice(bottom, rowLength);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.CopyTo(lower);
+        }
     }
 
     /// <summary>

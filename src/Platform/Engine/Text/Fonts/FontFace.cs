@@ -9,7 +9,14 @@ internal sealed unsafe class FontFace : IDisposable
 {
     private const byte OnOutline = 128;
 
+    /// <summary>The widest or tallest field that a glyph may have; a glyph of 3 ems at the largest sampling size and margin fits.</summary>
+    internal const int MostFieldSide = 1024;
+
+    /// <summary>Texels times points that one field may cost to draw: every texel measures its distance to every edge.</summary>
+    internal const long MostFieldWork = 40_000_000;
+
     private readonly stbtt_fontinfo _font;
+    private readonly FontTables _tables;
     private readonly float _emsPerUnit;
     private readonly Dictionary<(int Index, int SamplingSize, int Margin), Glyph> _glyphs = [];
     private readonly Dictionary<(int Left, int Right), float> _kerning = [];
@@ -19,13 +26,13 @@ internal sealed unsafe class FontFace : IDisposable
     public FontFace(byte[] file, IReadOnlyDictionary<(int Index, int SamplingSize, int Margin), GlyphField>? prepared = null)
     {
         _prepared = prepared ?? new Dictionary<(int Index, int SamplingSize, int Margin), GlyphField>();
-        _font = Open(file) ?? throw new InvalidDataException("It is not a TrueType font.");
+        (_font, _tables) = Open(file) ?? throw new InvalidDataException("It is not a TrueType font.");
         _emsPerUnit = stbtt_ScaleForMappingEmToPixels(_font, 1);
 
         int ascent, descent, lineGap;
         stbtt_GetFontVMetrics(_font, &ascent, &descent, &lineGap);
         (Ascent, Descent, LineGap) = (ascent * _emsPerUnit, -descent * _emsPerUnit, lineGap * _emsPerUnit);
-        CapHeight = InkOf(stbtt_FindGlyphIndex(_font, 'H')).YMax;
+        CapHeight = InkOf(IndexOf('H')).YMax;
     }
 
     public float Ascent { get; }
@@ -37,12 +44,12 @@ internal sealed unsafe class FontFace : IDisposable
 
     public float CapHeight { get; }
 
-    public bool Has(int codePoint) => stbtt_FindGlyphIndex(_font, codePoint) != 0;
+    public bool Has(int codePoint) => IndexOf(codePoint) != 0;
 
     /// <summary>A character that the face lacks gives its missing-character box.</summary>
     public Glyph GlyphOf(int codePoint, int samplingSize, int margin)
     {
-        var key = (Index: stbtt_FindGlyphIndex(_font, codePoint), samplingSize, margin);
+        var key = (Index: IndexOf(codePoint), samplingSize, margin);
         if (!_glyphs.TryGetValue(key, out var glyph))
             _glyphs[key] = glyph = Place(_prepared.GetValueOrDefault(key) ?? Draw(key.Index, samplingSize, margin));
         return glyph;
@@ -50,7 +57,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>The field of the character's glyph, drawn now, without a place in the atlas.</summary>
     public GlyphField DrawCharacter(int codePoint, int samplingSize, int margin) =>
-        Draw(stbtt_FindGlyphIndex(_font, codePoint), samplingSize, margin);
+        Draw(IndexOf(codePoint), samplingSize, margin);
 
     public float KerningBetween(Glyph left, Glyph right)
     {
@@ -64,18 +71,32 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose() => _font.Dispose();
 
-    private static stbtt_fontinfo? Open(byte[] file)
+    private static (stbtt_fontinfo, FontTables)? Open(byte[] file)
     {
         const int ShortestHeader = 16;
         if (file.Length < ShortestHeader)
             return null;
 
+        int offset;
         fixed (byte* bytes = file)
+            offset = stbtt_GetFontOffsetForIndex(bytes, 0);
+        if (offset < 0 || offset >= file.Length)
+            return null;
+
+        var tables = FontTables.Read(file, offset);
+        try
         {
-            var offset = stbtt_GetFontOffsetForIndex(bytes, 0);
-            return offset >= 0 && offset < file.Length ? CreateFont(file, offset) : null;
+            return CreateFont(file, offset) is { } font ? (font, tables) : null;
+        }
+        catch (Exception refused) when (refused is not OutOfMemoryException)
+        {
+            // The rasteriser has no exception type of its own.
+            throw new InvalidDataException($"It is not a usable TrueType font: {refused.Message.TrimEnd('.')}.", refused);
         }
     }
+
+    // A character map may name a glyph that the font does not have, and the rasteriser would look for it beyond the tables.
+    private int IndexOf(int codePoint) => stbtt_FindGlyphIndex(_font, codePoint) is var index && index < _tables.GlyphCount ? index : 0;
 
     private Rect InkOf(int index)
     {
@@ -90,9 +111,13 @@ internal sealed unsafe class FontFace : IDisposable
         int advance, bearing, width = 0, height = 0, left = 0, top = 0;
         stbtt_GetGlyphHMetrics(_font, index, &advance, &bearing);
         var (scale, valuePerTexel) = (_emsPerUnit * samplingSize, (OnOutline - 0.5f) / margin);
+        var blank = new GlyphField(index, samplingSize, margin, advance * _emsPerUnit, default, 0, 0, 0, 0, null);
+        if (!FitsField(index, scale, margin))
+            return blank;
+
         var texels = stbtt_GetGlyphSDF(_font, scale, index, margin, OnOutline, valuePerTexel, &width, &height, &left, &top);
         if (texels is null)
-            return new GlyphField(index, samplingSize, margin, advance * _emsPerUnit, default, 0, 0, 0, 0, null);
+            return blank;
 
         try
         {
@@ -103,6 +128,22 @@ internal sealed unsafe class FontFace : IDisposable
         {
             stbtt_FreeSDF(texels, null);
         }
+    }
+
+    // The field covers the outline's box and the margin around it, and costs its texels times the outline's points to draw. A
+    // glyph with no outline has no field, and one whose field would be too large to draw in time is drawn blank.
+    private bool FitsField(int index, float scale, int margin)
+    {
+        if (_tables.BoxOf(index) is not { } box || box.XMax < box.XMin || box.YMax < box.YMin)
+            return false;
+
+        var width = Math.Ceiling(box.XMax * scale) - Math.Floor(box.XMin * scale) + 2 * margin;
+        var height = Math.Ceiling(box.YMax * scale) - Math.Floor(box.YMin * scale) + 2 * margin;
+        if (width <= MostFieldSide && height <= MostFieldSide && width * height * _tables.PointCountOf(index) <= MostFieldWork)
+            return true;
+
+        Log.Warning($"Glyph {index} would take a field of {width} x {height} texels, more than one may have, so it is drawn blank.");
+        return false;
     }
 
     private Glyph Place(GlyphField field)

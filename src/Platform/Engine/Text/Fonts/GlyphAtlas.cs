@@ -26,7 +26,8 @@ internal sealed class GlyphAtlas
     /// <summary>Copies texels in, their first row lowest. Null when there is no room left.</summary>
     public IntRect? TryAdd(int width, int height, ReadOnlySpan<byte> texels)
     {
-        if (width + Gap > Width || FindShelf(width + Gap, height + Gap) is not { } shelf)
+        if (width < 0 || height < 0 || (long)width * height > texels.Length || width + Gap > Width || height + Gap > MaxHeight
+            || FindShelf(width + Gap, height + Gap) is not { } shelf)
             return null;
 
         var place = new IntRect(shelf.UsedWidth, shelf.Y, width, height);

@@ -96,7 +96,7 @@ internal static class PreparedGlyphs
         }
     }
 
-    private static Dictionary<(string, ulong), Dictionary<(int, int, int), GlyphField>> Load(string path)
+    internal static Dictionary<(string, ulong), Dictionary<(int, int, int), GlyphField>> Load(string path)
     {
         Dictionary<(string, ulong), Dictionary<(int, int, int), GlyphField>> sets = [];
         if (App.PackagePath.Length == 0 || !File.Exists(path))
@@ -133,7 +133,7 @@ internal static class PreparedGlyphs
             var sets = new List<(string, ulong, IReadOnlyList<GlyphField>)>();
             for (var count = reader.ReadInt32(); count > 0; count--)
             {
-                var (name, hash, fields) = (reader.ReadString(), reader.ReadUInt64(), new List<GlyphField>());
+                var (name, hash, fields) = (ReadName(reader), reader.ReadUInt64(), new List<GlyphField>());
                 for (var glyphs = reader.ReadInt32(); glyphs > 0; glyphs--)
                     fields.Add(ReadField(reader));
                 sets.Add((name, hash, fields));
@@ -141,10 +141,19 @@ internal static class PreparedGlyphs
 
             return reader.BaseStream.Position == reader.BaseStream.Length ? sets : null;
         }
-        catch (Exception failure) when (failure is EndOfStreamException or ArgumentException or OverflowException)
+        catch (Exception failure) when (failure is EndOfStreamException or ArgumentException or OverflowException or FormatException)
         {
             return null;
         }
+    }
+
+    // As the writer wrote it, a length and then UTF-8; a length that is no number of the bytes left is damage.
+    private static string ReadName(BinaryReader reader)
+    {
+        var length = reader.Read7BitEncodedInt();
+        if (length < 0 || length > reader.BaseStream.Length - reader.BaseStream.Position)
+            throw new ArgumentException("A name is longer than its file.");
+        return Encoding.UTF8.GetString(reader.ReadBytes(length));
     }
 
     private static void WriteField(BinaryWriter writer, GlyphField field)
