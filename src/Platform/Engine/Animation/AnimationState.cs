@@ -64,8 +64,11 @@ public sealed class AnimationState : TrackedReference
         Sample(blend);
         foreach (var cue in Clip.Events)
         {
-            if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to)))
-                cue.Fire(_owner);
+            if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to))
+                && !cue.Fire(_owner))
+            {
+                Clip.ReportUnanswered(cue, _owner);
+            }
         }
 
         return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
