@@ -163,6 +163,19 @@ public static class Preferences
         /// <exception cref="JsonException">The text is malformed, or a list, a key or a value is missing or of another kind.</exception>
         public static void Read(ReadOnlySpan<byte> file, SortedDictionary<string, object> values)
         {
+            try
+            {
+                ReadObject(file, values);
+            }
+            catch (InvalidOperationException failure)
+            {
+                // What the reader raises when it decodes a name or a text that is not UTF-8, or holds half of a surrogate pair.
+                throw new JsonException("A name or a text is not valid Unicode.", failure);
+            }
+        }
+
+        private static void ReadObject(ReadOnlySpan<byte> file, SortedDictionary<string, object> values)
+        {
             var reader = new Utf8JsonReader(file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file);
             var seen = new bool[ListNames.Length];
             Expect(ref reader, JsonTokenType.StartObject);
