@@ -17,6 +17,13 @@ public static class FuzzRun
     private const int StackSize = 16 << 20;
 
     /// <summary>
+    /// Cases made as they run, each by a mutator with a seed of its own, so that mutants of hostile size are not all held at
+    /// once and a case made twice (as a failure names it) is the same case.
+    /// </summary>
+    public static IReadOnlyList<T> Made<T>(int seed, int count, Func<Mutator, int, T> make) =>
+        new MadeCases<T>(count, index => make(new Mutator(unchecked((seed * 100_003) + index)), index));
+
+    /// <summary>
     /// Runs the cases one after another on a thread of its own, so that a case which hangs fails the test instead of holding it.
     /// </summary>
     /// <param name="describe">What the failure message says of a case, so that it can be turned into a table test.</param>
@@ -108,4 +115,19 @@ public static class FuzzRun
     private static string Shortened(string text) => text.Length <= 160 ? text : text[..160] + "…";
 
     private sealed record Failure(string Case, string Fault, string Detail);
+
+    private sealed class MadeCases<T>(int count, Func<int, T> make) : IReadOnlyList<T>
+    {
+        public int Count => count;
+
+        public T this[int index] => (uint)index < (uint)count ? make(index) : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public IEnumerator<T> GetEnumerator()
+        {
+            for (var i = 0; i < count; i++)
+                yield return make(i);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

@@ -10,7 +10,9 @@ namespace Fixtures;
 /// Makes damaged copies of good content, the way a careless or hostile server would. Binary files get flipped bits, bytes and
 /// words overwritten with telling values, and cut, repeated and dropped ranges. Documents get values swapped for telling
 /// numbers, values of the wrong kind or other values of the same document, repeated names, shortened lists, deep nesting and
-/// bad UTF-8, and now and then a change to their bytes. The same seed gives the same copies.
+/// bad UTF-8, and now and then a change to their bytes. Both also get mutants of hostile size: counts and lengths at awkward
+/// values, lists of one good element repeated 100,000 times, texts of 5 million characters, nesting 10,000 deep, and ranges
+/// of another good input or of the same one spliced in. The same seed gives the same copies.
 /// </summary>
 public sealed partial class Mutator(Random random)
 {
@@ -23,6 +25,21 @@ public sealed partial class Mutator(Random random)
 
     // Variable-length integers: 0, -1 and the largest and smallest values.
     private static readonly byte[][] VarInts = [[0], [0xFF, 0xFF, 0xFF, 0xFF, 0x0F], [0xFF, 0xFF, 0xFF, 0xFF, 0x07], [0x80, 0x80, 0x80, 0x80, 0x08]];
+
+    // Counts and lengths that are valid but awkward: none, the edges of a byte and of two, a million, the largest int.
+    private static readonly uint[] Counts = [0, 255, 65_535, 1 << 20, int.MaxValue];
+
+    /// <summary>How many copies of one element a grown list holds, unless they would take more than <see cref="MostGrownBytes"/>.</summary>
+    public const int GrownCopies = 100_000;
+
+    /// <summary>The characters of a grown text.</summary>
+    public const int GrownLength = 5_000_000;
+
+    /// <summary>How deep a value is nested at the most.</summary>
+    public const int DeepNesting = 10_000;
+
+    // A grown list stays within a few megabytes, so that a reader allowed a small multiple of them stays within a case's bound.
+    private const int MostGrownBytes = 4_000_000;
 
     private static readonly string[] TellingNumbers =
     [
@@ -45,30 +62,37 @@ public sealed partial class Mutator(Random random)
     }
 
     /// <summary>One to four changes to the bytes of a binary file.</summary>
-    public byte[] Bytes(byte[] original)
+    /// <param name="other">Another good input of the same kind, ranges of which may be spliced in; else the file's own are.</param>
+    public byte[] Bytes(byte[] original, byte[]? other = null)
     {
         var bytes = original;
         for (var changes = random.Next(1, 5); changes > 0 && bytes.Length > 0; changes--)
-            bytes = ChangeBytes(bytes);
+            bytes = ChangeBytes(bytes, other);
         return bytes;
     }
 
     /// <summary>
     /// Mostly one change to a JSON document, else two or three. Most changes are of values, which leave a document that parses,
-    /// so that the readers' checks and the runtime behind them are reached and not only the parser's.
+    /// so that the readers' checks and the runtime behind them are reached and not only the parser's. One document in sixteen
+    /// is made of hostile size instead.
     /// </summary>
-    public byte[] Document(byte[] original)
+    /// <param name="other">Another good document, values and ranges of which may be spliced in; else the document's own are.</param>
+    public byte[] Document(byte[] original, byte[]? other = null)
     {
+        if (original.Length > 0 && random.Next(16) == 0)
+            return Grow(original);
+
         var bytes = original;
         for (var changes = random.Next(4) == 0 ? 2 + random.Next(2) : 1; changes > 0; changes--)
-            bytes = ChangeDocument(bytes);
+            bytes = ChangeDocument(bytes, other);
         return bytes;
     }
 
     /// <summary><see cref="Document"/> for a document held as text.</summary>
-    public string Json(string original) => Encoding.UTF8.GetString(Document(Encoding.UTF8.GetBytes(original)));
+    public string Json(string original, string? other = null) =>
+        Encoding.UTF8.GetString(Document(Encoding.UTF8.GetBytes(original), other is null ? null : Encoding.UTF8.GetBytes(other)));
 
-    private byte[] ChangeBytes(byte[] bytes) => random.Next(8) switch
+    private byte[] ChangeBytes(byte[] bytes, byte[]? other = null) => random.Next(11) switch
     {
         0 => FlipBit(bytes),
         1 => Overwrite(bytes, [(byte)(random.Next(3) switch { 0 => 0, 1 => 0xFF, _ => random.Next(256) })]),
@@ -77,10 +101,49 @@ public sealed partial class Mutator(Random random)
         4 => Fill(bytes),
         5 => bytes[..random.Next(bytes.Length)],
         6 => Repeat(bytes),
+        7 or 8 => Overwrite(bytes, Count(Counts[random.Next(Counts.Length)])),
+        9 => SpliceBytes(bytes, other),
         _ => Drop(bytes),
     };
 
-    private byte[] ChangeDocument(byte[] bytes) => bytes.Length == 0 ? [.. "{}"u8] : random.Next(20) switch
+    // A count as a word of either order or as a variable-length number, over whatever stood there.
+    private byte[] Count(uint value)
+    {
+        switch (random.Next(3))
+        {
+            case 0:
+                return Word(value);
+            case 1:
+                var word = new byte[4];
+                BinaryPrimitives.WriteUInt32LittleEndian(word, value);
+                return word;
+            default:
+                var bytes = new List<byte>();
+                for (; value >= 0x80; value >>= 7)
+                    bytes.Add((byte)(value | 0x80));
+                bytes.Add((byte)value);
+                return [.. bytes];
+        }
+    }
+
+    // A range of another good file, or of the same one, put in at any place.
+    private byte[] SpliceBytes(byte[] bytes, byte[]? other)
+    {
+        var from = other is { Length: > 0 } && random.Next(3) > 0 ? other : bytes;
+        var start = random.Next(from.Length);
+        var length = 1 + random.Next(from.Length - start);
+        var at = random.Next(bytes.Length + 1);
+        return [.. bytes.AsSpan(0, at), .. from.AsSpan(start, length), .. bytes.AsSpan(at)];
+    }
+
+    private byte[] Grow(byte[] bytes) => random.Next(3) switch
+    {
+        0 => GrowList(bytes),
+        1 => GrowText(bytes),
+        _ => Nest(bytes, DeepNesting),
+    };
+
+    private byte[] ChangeDocument(byte[] bytes, byte[]? other) => bytes.Length == 0 ? [.. "{}"u8] : random.Next(22) switch
     {
         0 => FlipBit(bytes),
         1 => bytes[..random.Next(bytes.Length)],
@@ -95,7 +158,9 @@ public sealed partial class Mutator(Random random)
         14 or 15 => RepeatName(bytes),
         16 or 17 => SwapValue(bytes),
         18 => Shorten(bytes),
-        _ => ReplaceElement(bytes),
+        19 => ReplaceElement(bytes),
+        20 => SpliceValue(bytes, other),
+        _ => SpliceBytes(bytes, other),
     };
 
     private byte[] FlipBit(byte[] bytes)
@@ -193,7 +258,7 @@ public sealed partial class Mutator(Random random)
         return text.Length;
     }
 
-    private byte[] Nest(byte[] bytes)
+    private byte[] Nest(byte[] bytes, int? depth = null)
     {
         var text = Text(bytes);
         var found = ValueToken().Matches(text);
@@ -202,10 +267,62 @@ public sealed partial class Mutator(Random random)
 
         var token = found[random.Next(found.Count)].Groups["value"];
         var end = token.Value is "[" or "{" ? EndOfValue(text, token.Index) : token.Index + token.Length;
-        var depth = random.Next(2) == 0 ? 3 : 300;
+        var levels = depth ?? (random.Next(2) == 0 ? 3 : 300);
         var (open, close) = random.Next(2) == 0 ? ("[", "]") : ("{\"a\":", "}");
         return Splice(text, token.Index, end,
-            string.Concat(string.Concat(Enumerable.Repeat(open, depth)), text[token.Index..end], string.Concat(Enumerable.Repeat(close, depth))));
+            string.Concat(string.Concat(Enumerable.Repeat(open, levels)), text[token.Index..end], string.Concat(Enumerable.Repeat(close, levels))));
+    }
+
+    // A list that holds one of its own elements 100,000 times over, or as many as fit in a few megabytes.
+    private byte[] GrowList(byte[] bytes)
+    {
+        var spans = Spans(bytes);
+        var elements = spans.FindAll(span => span.Kind == JsonTokenType.StartArray)
+            .Select(list => spans.Find(span => span.Start > list.Start && span.End <= list.End))
+            .Where(first => first.End > first.Start)
+            .ToArray();
+        if (elements.Length == 0)
+            return GrowText(bytes);
+
+        var (start, end, _) = elements[random.Next(elements.Length)];
+        var element = Text(bytes)[start..end];
+        var copies = Math.Clamp(MostGrownBytes / (element.Length + 1), 1, GrownCopies);
+        var grown = new StringBuilder(element.Length + ((element.Length + 1) * copies));
+        grown.Append(element);
+        for (var i = 1; i < copies; i++)
+            grown.Append(',').Append(element);
+        return Splice(Text(bytes), start, end, grown.ToString());
+    }
+
+    // A text value 5 million characters long: its own characters repeated, or letters where it has escapes.
+    private byte[] GrowText(byte[] bytes)
+    {
+        var text = Text(bytes);
+        var found = TextToken().Matches(text);
+        if (found.Count == 0)
+            return Nest(bytes, DeepNesting);
+
+        var token = found[random.Next(found.Count)].Groups["inner"];
+        var unit = token.Length == 0 || token.Value.Contains('\\', StringComparison.Ordinal) ? "x" : token.Value;
+        var grown = new StringBuilder(GrownLength + unit.Length);
+        while (grown.Length < GrownLength)
+            grown.Append(unit);
+        grown.Length = GrownLength;
+        return Splice(text, token.Index, token.Index + token.Length, grown.ToString());
+    }
+
+    // A value of another good document, or of this one, in place of one of this: a whole object where a name was.
+    private byte[] SpliceValue(byte[] bytes, byte[]? other)
+    {
+        var spans = Spans(bytes);
+        var from = other is { Length: > 0 } && random.Next(3) > 0 ? other : bytes;
+        var fromSpans = ReferenceEquals(from, bytes) ? spans : Spans(from);
+        if (spans.Count == 0 || fromSpans.Count == 0)
+            return SpliceBytes(bytes, other);
+
+        var (start, end) = ValueOf(spans, random.Next(spans.Count));
+        var (fromStart, fromEnd) = ValueOf(fromSpans, random.Next(fromSpans.Count));
+        return Splice(Text(bytes), start, end, Text(from)[fromStart..fromEnd]);
     }
 
     private byte[] InsertBadUtf8(byte[] bytes)
@@ -314,6 +431,10 @@ public sealed partial class Mutator(Random random)
 
     [GeneratedRegex(@"(?<![\w.""])(?<value>-?\d+(\.\d+)?([eE][-+]?\d+)?)")]
     private static partial Regex NumberToken();
+
+    // A text value after a member's colon or in a list, without its quotes.
+    [GeneratedRegex(@"[:\[,]\s*""(?<inner>(?:[^""\\]|\\.)*)""(?!\s*:)")]
+    private static partial Regex TextToken();
 
     // A value after a member's colon: a number, a text, a truth value or null, or the opening of a list or object.
     [GeneratedRegex(@":\s*(?<value>""(?:[^""\\]|\\.)*""|-?\d[\d.eE+-]*|true|false|null|\[|\{)")]

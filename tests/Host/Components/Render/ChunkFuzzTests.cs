@@ -27,8 +27,7 @@ public sealed class ChunkFuzzTests() : EngineTest(options => options with { Scen
     {
         var seed = PackedMap();
         Assert.Contains("\"chunkBound\"", Encoding.UTF8.GetString(seed.Document!), StringComparison.Ordinal);
-        var mutator = new Mutator(seed: 4);
-        var cases = Enumerable.Range(0, 2000).Select(_ => mutator.Document(seed.Document!)).ToArray();
+        var cases = FuzzRun.Made(seed: 4, 2000, (mutator, _) => mutator.Document(seed.Document!));
 
         FuzzRun.Cases(cases, document => LoadAndView(seed, document), document => Encoding.UTF8.GetString(document));
     }

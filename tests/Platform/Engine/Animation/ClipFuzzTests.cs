@@ -21,8 +21,7 @@ public class ClipFuzzTests : ContentTest
     {
         Content.Add("builtin/anim/wave.clip.json", Wave).Install();
         var seed = PackedSource.BuiltIn("builtin/anim/wave.clip");
-        var mutator = new Mutator(seed: 2);
-        var cases = Enumerable.Range(0, 3000).Select(_ => mutator.Document(seed.Document!)).ToArray();
+        var cases = FuzzRun.Made(seed: 2, 3000, (mutator, _) => mutator.Document(seed.Document!));
 
         FuzzRun.Cases(cases, document => LoadAndPlay(seed, document), document => Encoding.UTF8.GetString(document));
     }

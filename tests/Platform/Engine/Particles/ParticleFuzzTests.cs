@@ -56,9 +56,8 @@ public class ParticleFuzzTests : ContentTest
         Content.Add("builtin/fx/sparks.prefab.json", Sparks).Add("builtin/fx/smoke.prefab.json", Smoke).Install();
         Stage.PixelCamera();
         PackedSource[] seeds = [PackedSource.BuiltIn("builtin/fx/sparks.prefab"), PackedSource.BuiltIn("builtin/fx/smoke.prefab")];
-        var mutator = new Mutator(seed: 1);
-        var cases = Enumerable.Range(0, 3000).Select(i => (Seed: seeds[i % 2], Bytes: mutator.Document(seeds[i % 2].Document!)))
-            .ToArray();
+        var cases = FuzzRun.Made(seed: 1, 3000, (mutator, i) =>
+            (Seed: seeds[i % 2], Bytes: mutator.Document(seeds[i % 2].Document!, seeds[(i + 1) % 2].Document)));
 
         FuzzRun.Cases(cases, input => LoadAndPlay(input.Seed, input.Bytes), input => Describe(input.Bytes));
     }

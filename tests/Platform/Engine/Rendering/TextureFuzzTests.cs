@@ -28,13 +28,12 @@ public class TextureFuzzTests : ContentTest
             .Install();
         var (document, image) = (PackedSource.BuiltIn("builtin/art/poses.texture"), PackedSource.BuiltIn("builtin/art/sheet.png"));
         Stage.PixelCamera();
-        var mutator = new Mutator(seed: 3);
-        var cases = Enumerable.Range(0, 3000).Select(i => (i % 3) switch
+        var cases = FuzzRun.Made(seed: 3, 3000, (mutator, i) => (i % 3) switch
         {
-            0 => new Case(document, null, mutator.Document(document.Document!)),
+            0 => new Case(document, null, mutator.Document(document.Document!, image.Document)),
             1 => new Case(image, WithChecksums(mutator.Bytes(image.File!)), null),
-            _ => new Case(image, null, mutator.Document(image.Document!)),
-        }).ToArray();
+            _ => new Case(image, null, mutator.Document(image.Document!, document.Document)),
+        });
 
         FuzzRun.Cases(cases, LoadAndDraw, input => input.ToString());
     }

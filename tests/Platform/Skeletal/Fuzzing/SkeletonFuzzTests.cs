@@ -21,11 +21,12 @@ public class SkeletonFuzzTests : EngineTest
     {
         using var _ = Skeletons.Switched(Skeletons.AllOn);
         var original = SkeletonBinaryWriter.Write(Source(source));
+        var other = SkeletonBinaryWriter.Write(Source(Other(source)));
         var (headers, hash) = SkeletonHeaderTable.Build(original);
 
         RunCases(source, random =>
         {
-            var bytes = new Mutator(random).Bytes(original);
+            var bytes = new Mutator(random).Bytes(original, other);
             ReadOrRefuse<SkeletonFormatException>(() => Skeletons.ReadWhole(bytes), null);
             ReadOrRefuse<SkeletonFormatException>(() => Skeletons.ReadWhole(bytes, fromStream: true), null, play: false);
             var asset = new SkeletonDataAsset
@@ -51,10 +52,11 @@ public class SkeletonFuzzTests : EngineTest
     public void Damaged_skeleton_text_is_read_or_refused_and_what_is_read_plays(string source)
     {
         var original = SkeletonJsonWriter.Write(Source(source));
+        var other = SkeletonJsonWriter.Write(Source(Other(source)));
 
         RunCases(source, random =>
         {
-            var text = new Mutator(random).Json(original);
+            var text = new Mutator(random).Json(original, other);
             ReadOrRefuse<FormatException>(() => new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(text), null);
             var asset = new SkeletonDataAsset { Name = "hero", skeletonJSON = new TextAsset(text) { Name = "hero" } };
             asset.GetSkeletonData(false);
@@ -64,6 +66,8 @@ public class SkeletonFuzzTests : EngineTest
     }
 
     private static SkeletonData Source(string name) => name == "fixture" ? Skeletons.Fixture() : Players.Data();
+
+    private static string Other(string name) => name == "fixture" ? "player" : "fixture";
 
     // Each case has a seed of its own, so that the failure names one that can be run alone.
     private static void RunCases(string source, Action<Random> body) =>
