@@ -18,8 +18,7 @@ public class PreferencesFuzzTests : EngineTest
         Preferences.SetString("name", "أهلا\n");
         Preferences.Save();
         var seed = File.ReadAllBytes(FilePath);
-        var mutator = new Mutator(seed: 3);
-        var cases = Enumerable.Range(0, 3000).Select(_ => mutator.Document(seed)).ToArray();
+        var cases = FuzzRun.Made(seed: 3, 3000, (mutator, _) => mutator.Document(seed));
 
         FuzzRun.CasesHere(cases, ReadAndSave, file => Encoding.UTF8.GetString(file));
     }
