@@ -113,13 +113,32 @@ public static class Preferences
             }
             catch (JsonException failure)
             {
-                var keptAs = path + ".corrupt";
-                File.Move(path, keptAs, overwrite: true);
-                Log.Warning($"The preferences are unreadable and were set aside as {keptAs}: {failure.Message}");
                 values.Clear();
+                SetAside(path, failure.Message);
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                values.Clear();
+                Log.Warning($"The preferences could not be read, so the game starts from its defaults: {failure.Message}");
             }
 
             return values;
+        }
+
+        // A file that cannot be moved aside is left where it is: the game still starts from its defaults, and the next save
+        // writes over it.
+        private static void SetAside(string path, string fault)
+        {
+            var keptAs = path + ".corrupt";
+            try
+            {
+                File.Move(path, keptAs, overwrite: true);
+                Log.Warning($"The preferences are unreadable and were set aside as {keptAs}: {fault}");
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The preferences are unreadable ({fault}) and could not be set aside: {failure.Message}");
+            }
         }
     }
 

@@ -102,4 +102,18 @@ public class PreferencesTests : EngineTest
         Relaunch();
         Assert.Equal(2, Preferences.GetInt("a"));
     }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_set_aside_still_leaves_play_to_go_on_from_defaults()
+    {
+        File.WriteAllText(FilePath, "{\"Ints\":[{\"Key\":\"a\",\"Val");
+        Directory.CreateDirectory(Path.Join(FilePath + ".corrupt", "in the way"));
+
+        Assert.False(Preferences.HasKey("a"));
+        Assert.Contains("could not be set aside", Assert.Single(Logged.Messages(LogKind.Warning)));
+
+        Preferences.SetInt("a", 2);
+        Relaunch();
+        Assert.Equal(2, Preferences.GetInt("a"));
+    }
 }
