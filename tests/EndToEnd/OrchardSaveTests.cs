@@ -50,7 +50,7 @@ public sealed class OrchardSaveTests : EngineTest
         var load = SaveLoader();
         var (seed, other) = (Encoding.UTF8.GetBytes(Played), Encoding.UTF8.GetBytes(Grown));
         var mutated = FuzzRun.Made(seed: 5, 2000, (mutator, index) => mutator.Bytes(index % 4 == 0 ? other : seed, seed));
-        byte[][] cases = [.. mutated, .. HostileSizes()];
+        byte[][] cases = [.. mutated, .. HostileSizes(), .. OutOfRange()];
 
         FuzzRun.CasesHere(cases, file => LoadAndCheck(load, file), file => Encoding.UTF8.GetString(file));
     }
@@ -73,16 +73,23 @@ public sealed class OrchardSaveTests : EngineTest
         yield return Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("basket 1\n", 500_000)) + Played);
     }
 
+    // Ripeness that no game writes: a tree that would never ripen, or one riper than ripe.
+    private static IEnumerable<byte[]> OutOfRange() => new[] { "NaN", "-Infinity", "Infinity", "-0.5", "1.5" }
+        .Select(ripeness => Encoding.UTF8.GetBytes($"{Played}plot 12 small-pear {ripeness}\n"));
+
     private void LoadAndCheck(Func<object> load, byte[] file)
     {
         var (savePath, damagedPath) = (Path.Join(DataPath, Save), Path.Join(DataPath, Damaged));
         File.Delete(damagedPath);
         File.WriteAllBytes(savePath, file);
 
-        var plots = PlotsOf(load());
+        var plantings = PlantingsOf(load());
+        var plots = plantings.ConvertAll(planting => planting.Plot);
 
         if (plots.Count is 0 or > Plots || plots.Distinct().Count() != plots.Count || plots.Exists(plot => plot is < 0 or >= Plots))
             throw new InvalidOperationException($"The game would be played on the plots {string.Join(", ", plots)}.");
+        if (plantings.FindIndex(planting => planting.Ripeness is not (>= 0 and <= 1)) is var unripe and >= 0)
+            throw new InvalidOperationException($"The tree on plot {plantings[unripe].Plot} would be {plantings[unripe].Ripeness} ripe.");
         if (File.Exists(damagedPath) && !File.ReadAllBytes(damagedPath).AsSpan().SequenceEqual(file))
             throw new InvalidOperationException("The damaged save was not kept aside as it was.");
         if (Logged.TakeErrorEntries() is [var error, ..])
@@ -98,10 +105,12 @@ public sealed class OrchardSaveTests : EngineTest
         return () => load.Invoke(null, BindingFlags.DoNotWrapExceptions, null, null, null)!;
     }
 
-    private static List<int> PlotsOf(object progress)
+    private static List<(int Plot, float Ripeness)> PlantingsOf(object progress)
     {
         var plantings = (System.Collections.IEnumerable)progress.GetType().GetProperty("Plantings")!.GetValue(progress)!;
-        return [.. plantings.Cast<object>().Select(planting => (int)planting.GetType().GetProperty("Plot")!.GetValue(planting)!)];
+        return [.. plantings.Cast<object>().Select(planting => (
+            (int)planting.GetType().GetProperty("Plot")!.GetValue(planting)!,
+            (float)planting.GetType().GetProperty("Ripeness")!.GetValue(planting)!))];
     }
 
     private void Boot()

@@ -66,7 +66,8 @@ internal static class SaveFile
     }
 
     // A line that makes no sense is skipped, and false; the rest still counts. So is a planting on a plot that the field
-    // lacks or that is already taken, so that a save never holds more plantings than the field has plots.
+    // lacks or that is already taken, so that a save never holds more plantings than the field has plots, and one whose
+    // ripeness is not between 0 and 1 (NaN among them), which would leave its tree never to ripen.
     private static bool Read(string[] words, Progress progress)
     {
         switch (words)
@@ -82,7 +83,7 @@ internal static class SaveFile
                 return true;
             case ["plot", var place, var id, var text]
                 when int.TryParse(place, Plain, out var plot) && float.TryParse(text, Plain, out var ripeness)
-                    && Field.Has(plot) && !progress.Plantings.Exists(planting => planting.Plot == plot):
+                    && ripeness is >= 0 and <= 1 && Field.Has(plot) && !progress.Plantings.Exists(planting => planting.Plot == plot):
                 progress.Plantings.Add(new Planting(plot, id, ripeness));
                 return true;
             default:
