@@ -97,6 +97,9 @@ public sealed class AnimationEvent : IRestoredRecord
     /// <summary>Calls the method on every behaviour that has it, and says whether any had.</summary>
     internal bool Fire(SceneObject target)
     {
+        if (!HasReceiver(target))
+            return false;
+
         var received = false;
         foreach (var behaviour in target.GetAll<Behaviour>())
         {
@@ -106,6 +109,18 @@ public sealed class AnimationEvent : IRestoredRecord
         }
 
         return received;
+    }
+
+    // Asking allocates nothing, where the list of behaviours that a firing goes through is a new array.
+    private bool HasReceiver(SceneObject target)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component is Behaviour && NamedMethods.Exists(component.GetType(), Method))
+                return true;
+        }
+
+        return false;
     }
 
     private object? ArgumentFor(Type receiver)

@@ -113,13 +113,32 @@ public static class Preferences
             }
             catch (JsonException failure)
             {
-                var keptAs = path + ".corrupt";
-                File.Move(path, keptAs, overwrite: true);
-                Log.Warning($"The preferences are unreadable and were set aside as {keptAs}: {failure.Message}");
                 values.Clear();
+                SetAside(path, failure.Message);
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                values.Clear();
+                Log.Warning($"The preferences could not be read, so the game starts from its defaults: {failure.Message}");
             }
 
             return values;
+        }
+
+        // A file that cannot be moved aside is left where it is: the game still starts from its defaults, and the next save
+        // writes over it.
+        private static void SetAside(string path, string fault)
+        {
+            var keptAs = path + ".corrupt";
+            try
+            {
+                File.Move(path, keptAs, overwrite: true);
+                Log.Warning($"The preferences are unreadable and were set aside as {keptAs}: {fault}");
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The preferences are unreadable ({fault}) and could not be set aside: {failure.Message}");
+            }
         }
     }
 
@@ -162,6 +181,19 @@ public static class Preferences
 
         /// <exception cref="JsonException">The text is malformed, or a list, a key or a value is missing or of another kind.</exception>
         public static void Read(ReadOnlySpan<byte> file, SortedDictionary<string, object> values)
+        {
+            try
+            {
+                ReadObject(file, values);
+            }
+            catch (InvalidOperationException failure)
+            {
+                // What the reader raises when it decodes a name or a text that is not UTF-8, or holds half of a surrogate pair.
+                throw new JsonException("A name or a text is not valid Unicode.", failure);
+            }
+        }
+
+        private static void ReadObject(ReadOnlySpan<byte> file, SortedDictionary<string, object> values)
         {
             var reader = new Utf8JsonReader(file.StartsWith(Utf8Mark) ? file[Utf8Mark.Length..] : file);
             var seen = new bool[ListNames.Length];

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine.Tests;
 
 public class PreferencesTests : EngineTest
@@ -84,12 +86,34 @@ public class PreferencesTests : EngineTest
     [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Value\":1},{}]}")]
     [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Value\":1.5}],\"Floats\":[],\"Strings\":[]}")]
     [InlineData("{\"Ints\":[],\"Floats\":[],\"Strings\":[{\"Key\":\"a\",\"Value\":2}]} {}")]
-    public void A_corrupt_file_is_set_aside_with_a_warning(string text)
+    [InlineData("{\"Ints\":[{\"Key\":\"a\\ud800\",\"Value\":1}],\"Floats\":[],\"Strings\":[]}")]
+    [InlineData("{\"Ints\":[{\"K\\udc00\":1,\"Key\":\"a\",\"Value\":1}],\"Floats\":[],\"Strings\":[]}")]
+    [InlineData("{\"Ints\":[],\"Floats\":[],\"Strings\":[{\"Key\":\"a\",\"Value\":\"\u00ff\u00c3(\"}]}")]
+    public void A_corrupt_file_is_set_aside_with_a_warning_and_play_goes_on_from_defaults(string text)
     {
-        File.WriteAllText(FilePath, text);
+        // Latin-1 writes each character as the byte of its number, so that a text can hold bytes that are not UTF-8.
+        File.WriteAllText(FilePath, text, Encoding.Latin1);
 
         Assert.False(Preferences.HasKey("a"));
         Assert.Single(Logged.Messages(LogKind.Warning));
-        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(Encoding.Latin1.GetBytes(text), File.ReadAllBytes(FilePath + ".corrupt"));
+
+        Preferences.SetInt("a", 2);
+        Relaunch();
+        Assert.Equal(2, Preferences.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_set_aside_still_leaves_play_to_go_on_from_defaults()
+    {
+        File.WriteAllText(FilePath, "{\"Ints\":[{\"Key\":\"a\",\"Val");
+        Directory.CreateDirectory(Path.Join(FilePath + ".corrupt", "in the way"));
+
+        Assert.False(Preferences.HasKey("a"));
+        Assert.Contains("could not be set aside", Assert.Single(Logged.Messages(LogKind.Warning)));
+
+        Preferences.SetInt("a", 2);
+        Relaunch();
+        Assert.Equal(2, Preferences.GetInt("a"));
     }
 }

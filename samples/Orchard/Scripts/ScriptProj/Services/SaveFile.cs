@@ -14,6 +14,9 @@ internal static class SaveFile
     // A damaged file is copied here before the next save replaces it, so that what it still holds is not lost.
     private const string Damaged = "orchard.save.damaged";
 
+    // The words of the longest line; a line of more is cut there, rather than into as many pieces as it has blanks.
+    private const int MostWords = 4;
+
     private static CultureInfo Plain => CultureInfo.InvariantCulture;
 
     /// <summary>What the last load found wrong with the file, which it then copied aside; null when the file was good.</summary>
@@ -30,7 +33,7 @@ internal static class SaveFile
         using (var reader = new StreamReader(StorageManager.OpenRead(file)))
         {
             for (; reader.ReadLine() is { } line; lines++)
-                unread += Read(line.Split(' '), progress) ? 0 : 1;
+                unread += Read(line.Split(' ', MostWords + 1), progress) ? 0 : 1;
         }
 
         // Every game has planted something, so a file without plantings has lost them.
@@ -62,7 +65,9 @@ internal static class SaveFile
         Damage = $"{fault}; it is kept as {Damaged}, and {outcome}";
     }
 
-    // A line that makes no sense is skipped, and false; the rest still counts.
+    // A line that makes no sense is skipped, and false; the rest still counts. So is a planting on a plot that the field
+    // lacks or that is already taken, so that a save never holds more plantings than the field has plots, and one whose
+    // ripeness is not between 0 and 1 (NaN among them), which would leave its tree never to ripen.
     private static bool Read(string[] words, Progress progress)
     {
         switch (words)
@@ -77,7 +82,8 @@ internal static class SaveFile
                 progress.Basket = count;
                 return true;
             case ["plot", var place, var id, var text]
-                when int.TryParse(place, Plain, out var plot) && float.TryParse(text, Plain, out var ripeness):
+                when int.TryParse(place, Plain, out var plot) && float.TryParse(text, Plain, out var ripeness)
+                    && ripeness is >= 0 and <= 1 && Field.Has(plot) && !progress.Plantings.Exists(planting => planting.Plot == plot):
                 progress.Plantings.Add(new Planting(plot, id, ripeness));
                 return true;
             default:

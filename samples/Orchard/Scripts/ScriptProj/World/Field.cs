@@ -23,6 +23,9 @@ internal sealed class Field
             Add(planting, _ => { });
     }
 
+    /// <summary>Whether the field has a plot of that number.</summary>
+    public static bool Has(int plot) => plot >= 0 && plot < Side * Side;
+
     /// <summary>From the middle to the hedge.</summary>
     public static Vector2 Reach => Spacing * Side / 2 + new Vector2(0.9f, 0.9f);
 
