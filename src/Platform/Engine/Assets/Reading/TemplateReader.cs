@@ -46,7 +46,7 @@ internal sealed class TemplateReader(AssetReader asset)
         if (_objects.Count == MaxObjects)
             throw node.Error($"there are more than {MaxObjects} objects");
 
-        var made = SceneObject.CreateTemplate("Scene object");
+        var made = SceneObject.CreateNode("Scene object");
         made.Transform.SetParent(parent?.Transform, keepWorldPose: false);
         _objects.Add(made);
         return made;
