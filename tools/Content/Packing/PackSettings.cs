@@ -12,12 +12,12 @@ internal sealed class PackSettings
 
     public PackSettings(byte[]? document, ContentFolder content)
     {
-        var root = new AssetSource(Path.ChangeExtension(FileName, null), null, document ?? [.. "{}"u8]).Root!;
+        var root = new AssetSource(Path.ChangeExtension(FileName, null), null, document ?? [.. "{}"u8]).Root!.Value;
         root.AllowOnly("version", "scenes", "download", "fragmentSize");
 
         Version = root["version"] is { } version ? ReadVersion(version) : "1.0.0";
         FragmentSize = root["fragmentSize"]?.Number<int>() ?? 64 * 1024 * 1024;
-        _downloadPrefixes = [.. (root["download"]?.Items ?? []).Select(item => ReadDownloadPrefix(item, content))];
+        _downloadPrefixes = [.. (root["download"]?.Items ?? default).Select(item => ReadDownloadPrefix(item, content))];
 
         var scenes = content.BuiltIn.Select(source => source.Id)
             .Where(id => AssetIds.HasExtension(id, AssetIds.SceneExtension))

@@ -8,6 +8,8 @@ internal sealed record AnimatedProperty(Func<EngineObject, Vector4> Read, Action
 {
     private const BindingFlags Visible = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
 
+    private const int LongestName = 1024;
+
     private static readonly Dictionary<(Type, string), AnimatedProperty?> Known = [];
 
     private static readonly Dictionary<Type, (LambdaExpression Widen, LambdaExpression Narrow)> Conversions = new()
@@ -28,6 +30,9 @@ internal sealed record AnimatedProperty(Func<EngineObject, Vector4> Read, Action
     /// <summary>Null when the class has no such member that can be animated.</summary>
     public static AnimatedProperty? Find(Type type, string name)
     {
+        // No member's name is that long; a clip from outside may give one of megabytes, which is neither looked up nor kept.
+        if (name.Length > LongestName)
+            return null;
         if (type == typeof(SceneObject))
             return name.Equals(nameof(Active), StringComparison.OrdinalIgnoreCase) ? Active : null;
         return Known.TryGetValue((type, name), out var known) ? known : Known[(type, name)] = Compile(type, name);

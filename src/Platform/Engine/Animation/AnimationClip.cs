@@ -22,6 +22,9 @@ public sealed class AnimationClip : Asset
     /// <summary>The least length: a clip that only marks time, for a shader to show, has no keys to measure.</summary>
     public float Duration;
 
+    // The names of events that found no receiver, each reported once: a clip may hold thousands of them.
+    private HashSet<string>? _unanswered;
+
     /// <summary>The time of its last key or event, or its <see cref="Duration"/> if that is longer.</summary>
     public float Length =>
         Math.Max(Duration, Tracks.Select(track => track.Length).Concat(Events.Select(cue => cue.Time)).DefaultIfEmpty().Max());
@@ -34,6 +37,19 @@ public sealed class AnimationClip : Asset
         if (!float.IsFinite(Duration) || !float.IsFinite(FrameRate))
             throw new FormatException("its duration and frame rate must be finite numbers");
     }
+
+    /// <summary>
+    /// Logs the first firing of an event of this name that nothing answered. The fault lies in the content, so the entry
+    /// carries no stack, which would cost far more than the firing and say nothing of where the name came from.
+    /// </summary>
+    internal void ReportUnanswered(AnimationEvent cue, SceneObject target)
+    {
+        if ((_unanswered ??= []).Add(cue.Method))
+            Log.WriteWithoutStack(LogKind.Error, $"The animation event '{Shown(cue.Method)}' has no receiver on '{target.Name}'.");
+    }
+
+    /// <summary>A name from a clip as a log entry shows it: no longer than a line, however long it was written.</summary>
+    internal static string Shown(string name) => name.Length <= 80 ? name : string.Concat(name.AsSpan(0, 80), "…");
 }
 
 /// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>
@@ -78,14 +94,18 @@ public sealed class AnimationEvent : IRestoredRecord
             throw new FormatException("an event needs a finite time");
     }
 
-    internal void Fire(SceneObject target)
+    /// <summary>Calls the method on every behaviour that has it, and says whether any had.</summary>
+    internal bool Fire(SceneObject target)
     {
         var received = false;
         foreach (var behaviour in target.GetAll<Behaviour>())
-            received |= behaviour.IsAlive() && NamedMethods.TryCall(behaviour, Method, ArgumentFor(behaviour.GetType()));
+        {
+            // Choosing the argument looks through the methods several times; a behaviour without one is passed at once.
+            if (behaviour.IsAlive() && NamedMethods.Exists(behaviour.GetType(), Method))
+                received |= NamedMethods.TryCall(behaviour, Method, ArgumentFor(behaviour.GetType()));
+        }
 
-        if (!received)
-            Log.Error($"The animation event '{Method}' has no receiver on '{target.Name}'.");
+        return received;
     }
 
     private object? ArgumentFor(Type receiver)

@@ -64,8 +64,11 @@ public sealed class AnimationState : TrackedReference
         Sample(blend);
         foreach (var cue in Clip.Events)
         {
-            if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to)))
-                cue.Fire(_owner);
+            if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to))
+                && !cue.Fire(_owner))
+            {
+                Clip.ReportUnanswered(cue, _owner);
+            }
         }
 
         return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
@@ -119,7 +122,7 @@ public sealed class AnimationState : TrackedReference
 
         if (target is null || AnimatedProperty.Find(target.GetType(), track.Property) is not { } property)
         {
-            Log.Warning($"The clip '{Clip.Name}' finds no {track.Component}.{track.Property} at '{_owner.Name}/{track.Path}'.");
+            Log.Warning($"The clip '{Clip.Name}' finds no {AnimationClip.Shown(track.Component)}.{AnimationClip.Shown(track.Property)} at '{_owner.Name}/{AnimationClip.Shown(track.Path)}'.");
             return;
         }
 

@@ -45,9 +45,18 @@ public static class Log
         if (!Enabled && kind != LogKind.Exception)
             return;
 
-        // Walking the stack is slow, so only faults pay for it.
+        // Walking the stack is slow, so only faults pay for it, and only when someone listens.
+        if (Written is null)
+            return;
         var trace = kind is LogKind.Info or LogKind.Warning ? "" : new StackTrace(1).ToString();
         Publish(message ?? "Null", trace, kind);
+    }
+
+    /// <summary>An entry for a fault in content, where the stack of the code that met it would tell nothing.</summary>
+    internal static void WriteWithoutStack(LogKind kind, string message)
+    {
+        if (Enabled || kind == LogKind.Exception)
+            Publish(message, "", kind);
     }
 
     private static void Publish(string message, string stackTrace, LogKind kind)

@@ -16,7 +16,7 @@ public sealed class Curve : IRestoredRecord
     public CurveKey[] Keys
     {
         get => [.. _keys];
-        set => _keys = [.. value.OrderBy(key => key.Time)];
+        set => _keys = InTimeOrder([.. value]);
     }
 
     public int KeyCount => _keys.Length;
@@ -69,7 +69,18 @@ public sealed class Curve : IRestoredRecord
     {
         if (Array.FindIndex(_keys, key => !float.IsFinite(key.Time)) is var at and >= 0)
             throw new FormatException($"key {at} has no finite time");
-        Keys = _keys;
+        _keys = InTimeOrder(_keys);
+    }
+
+    // Keys are mostly written in order already; those that are not are put in order stably, alike times as they came.
+    private static CurveKey[] InTimeOrder(CurveKey[] keys)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i].Time < keys[i - 1].Time)
+                return [.. keys.OrderBy(key => key.Time)];
+        }
+        return keys;
     }
 
     private float Wrap(float time)

@@ -8,6 +8,8 @@ internal static class NamedMethods
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    private const int LongestName = 1024;
+
     private static readonly Dictionary<(Type, string), MethodInfo[]> Cache = [];
 
     /// <summary>The method with exactly these parameters; one of a derived class hides its base's.</summary>
@@ -46,6 +48,9 @@ internal static class NamedMethods
 
     private static MethodInfo[] All(Type type, string name)
     {
+        // No method's name is that long; one of megabytes, as content may give, is neither looked up nor kept.
+        if (name.Length > LongestName)
+            return [];
         if (Cache.TryGetValue((type, name), out var known))
             return known;
 

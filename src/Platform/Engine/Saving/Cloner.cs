@@ -119,7 +119,9 @@ internal sealed class Cloner
     private IList CopySequence(IList items, Type type)
     {
         var copy = (IList)(items is Array array ? array.Clone() : Activator.CreateInstance(type, items)!);
-        if (SavedFields.KindOf(SavedFields.ElementOf(type)!) == SavedKind.Scalar)
+        // Texts are never changed in place, and the copied bits of a plain structure are its own.
+        var element = SavedFields.ElementOf(type)!;
+        if (SavedFields.KindOf(element) == SavedKind.Scalar || SavedFields.IsPlainValue(element))
             return copy;
 
         for (var i = 0; i < copy.Count; i++)

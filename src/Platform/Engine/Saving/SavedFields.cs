@@ -44,6 +44,7 @@ public static class SavedFields
     // Asked for each list and record that a document holds; the reflection behind the answers allocates.
     private static readonly ConcurrentDictionary<Type, Type?> Elements = new();
     private static readonly ConcurrentDictionary<Type, bool> Constructed = new();
+    private static readonly ConcurrentDictionary<Type, bool> Plain = new();
 
     /// <summary>The saved fields of a type in declaration order, its base's first.</summary>
     public static IReadOnlyList<SavedField> Of(Type type) => Fields.GetOrAdd(type, Collect);
@@ -58,6 +59,17 @@ public static class SavedFields
         Constructed.GetOrAdd(type, HasConstructor)
             ? Activator.CreateInstance(type, nonPublic: true)!
             : RuntimeHelpers.GetUninitializedObject(type);
+
+    /// <summary>
+    /// Whether a copy of its bits is a whole copy: a number, an enumeration, or a structure of only such fields that asks
+    /// for no calls around saving.
+    /// </summary>
+    public static bool IsPlainValue(Type type) => Plain.GetOrAdd(type, FindPlain);
+
+    private static bool FindPlain(Type type) =>
+        type.IsPrimitive || type.IsEnum
+        || type.IsValueType && !type.IsAssignableTo(typeof(ISaveCallbacks))
+            && type.GetFields(Declared).All(field => IsPlainValue(field.FieldType));
 
     private static bool HasConstructor(Type type) => type.IsValueType || type.GetConstructor(Declared, Type.EmptyTypes) is not null;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 
 namespace Skeletal;
@@ -285,12 +287,23 @@ internal static class JsonValues
             ? (((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f)
             : throw where.Fault($"'{text}' is no colour of eight hexadecimal digits");
 
+    // A reason names what it found, which may be a text of megabytes; the message holds a line of it, and of the place.
     public static FormatException Fault(this JsonElement element, string reason) =>
-        new($"Skeleton text: {reason} ({Excerpt(element)}).");
+        new($"Skeleton text: {(reason.Length <= LongestReason ? reason : reason[..LongestReason] + "...")} ({Excerpt(element)}).");
+
+    private const int LongestReason = 200;
+    private const int LongestExcerpt = 60;
 
     private static string Excerpt(JsonElement element)
     {
-        var text = element.GetRawText();
-        return text.Length <= 60 ? text : text[..60] + "...";
+        var raw = JsonMarshal.GetRawUtf8Value(element);
+        if (raw.Length <= LongestExcerpt)
+            return Encoding.UTF8.GetString(raw);
+
+        // Cut before a character whose bytes the excerpt would split.
+        var end = LongestExcerpt;
+        while (end > 0 && (raw[end] & 0xC0) == 0x80)
+            end--;
+        return Encoding.UTF8.GetString(raw[..end]) + "...";
     }
 }

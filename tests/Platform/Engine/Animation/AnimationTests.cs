@@ -42,6 +42,30 @@ public class AnimationTests : EngineTest
     }
 
     [Fact]
+    public void An_event_without_a_receiver_is_logged_once_for_its_clip_and_name_and_costs_no_walk_of_the_stack()
+    {
+        var (many, other) = (new AnimationClip { Duration = 1 }, new AnimationClip { Duration = 1 });
+        for (var i = 0; i < 10_000; i++)
+            many.Events.Add(new AnimationEvent { Time = i / 20_000f, Method = i % 2 == 0 ? "Wave" : "Bow" });
+        other.Events.Add(new AnimationEvent { Time = 0, Method = "Wave" });
+        foreach (var clip in new[] { many, many, other })
+        {
+            var animation = Make<Gauge>("Puppet").SceneObject.Add<LegacyAnimation>();
+            animation.DefaultClip = clip;
+            animation.Play();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(2, 0.25f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var errors = Logged.TakeErrorEntries();
+        Assert.Equal(["Wave", "Bow", "Wave"], errors.Select(entry => entry.Message.Split('\'')[1]));
+        Assert.All(errors, entry => Assert.Equal("", entry.StackTrace));
+        Assert.InRange(allocated, 0, 10_000_000);
+    }
+
+    [Fact]
     public void An_animator_goes_on_to_the_next_state_and_starts_afresh_with_another_controller()
     {
         var animator = Make<Animator>();

@@ -15,21 +15,11 @@ public class DocumentCostTests : ContentTest
         { "assets/parameters.controller.json", $$"""{ "$type": "AnimationController", "parameters": [{{Many(i => $$"""{ "name": "p{{i}}", "kind": "Float" }""")}}] }""" },
         { "assets/water.asset.json", $$"""{ "$type": "AnimatedTile", "sprites": [{{Many(_ => "\"water.png\"")}}], "framesPerSecond": 4 }""" },
         { "assets/panel.prefab.json", $$"""{ "UIRect": {}, "RichLabel": { "text": "{{new string('x', 5_000_000)}}", {{Many(i => $"\"u{i}\": 0")}} } }""" },
-    };
-
-    // These still cost 18 to 32 bytes for each of theirs: a node for every number and the boxes of reflection.
-    public static TheoryData<string, string> Heavier => new()
-    {
         { "assets/bursts.prefab.json", Particles(Many(i => """{ "time": 0, "count": 28, "cycleCount": 1, "probability": 1 }"""), "") },
         { "assets/curve.prefab.json", Particles("", Many(i => $"[{i * 1e-5f:R}, 0.5]")) },
         { "assets/states.controller.json", $$"""{ "$type": "AnimationController", "states": [{{Many(i => $$"""{ "name": "s{{i}}" }""")}}] }""" },
         { "assets/keys.clip.json", $$"""{ "$type": "AnimationClip", "tracks": [{ "property": "LocalPosition", "x": [{{Many(i => $"[{i * 1e-5f:R}, 1]")}}] }] }""" },
     };
-
-    [Theory(Skip = "reading these still allocates more than the bound")]
-    [MemberData(nameof(Heavier))]
-    public void Reading_and_instantiating_lists_of_records_and_numbers_allocates_a_small_multiple_of_their_bytes(string path, string document) =>
-        Reading_and_instantiating_a_document_of_many_elements_allocates_a_small_multiple_of_its_bytes(path, document);
 
     [Theory]
     [MemberData(nameof(Documents))]

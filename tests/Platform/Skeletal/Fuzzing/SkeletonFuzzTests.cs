@@ -24,9 +24,8 @@ public class SkeletonFuzzTests : EngineTest
         var other = SkeletonBinaryWriter.Write(Source(Other(source)));
         var (headers, hash) = SkeletonHeaderTable.Build(original);
 
-        RunCases(source, random =>
+        RunCases(source, mutator => mutator.Bytes(original, other), bytes =>
         {
-            var bytes = new Mutator(random).Bytes(original, other);
             ReadOrRefuse<SkeletonFormatException>(() => Skeletons.ReadWhole(bytes), null);
             ReadOrRefuse<SkeletonFormatException>(() => Skeletons.ReadWhole(bytes, fromStream: true), null, play: false);
             var asset = new SkeletonDataAsset
@@ -54,9 +53,8 @@ public class SkeletonFuzzTests : EngineTest
         var original = SkeletonJsonWriter.Write(Source(source));
         var other = SkeletonJsonWriter.Write(Source(Other(source)));
 
-        RunCases(source, random =>
+        RunCases(source, mutator => mutator.Json(original, other), text =>
         {
-            var text = new Mutator(random).Json(original, other);
             ReadOrRefuse<FormatException>(() => new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(text), null);
             var asset = new SkeletonDataAsset { Name = "hero", skeletonJSON = new TextAsset(text) { Name = "hero" } };
             asset.GetSkeletonData(false);
@@ -69,9 +67,10 @@ public class SkeletonFuzzTests : EngineTest
 
     private static string Other(string name) => name == "fixture" ? "player" : "fixture";
 
-    // Each case has a seed of its own, so that the failure names one that can be run alone.
-    private static void RunCases(string source, Action<Random> body) =>
-        FuzzRun.Cases(Enumerable.Range(Seed, Cases).ToArray(), seed => body(new Random(seed)), seed => $"{source}, case seed {seed}");
+    // Each case is made before it runs, so that what it costs is the reader's alone, and the failure names one that can be run alone.
+    private static void RunCases<T>(string source, Func<Mutator, T> make, Action<T> body) =>
+        FuzzRun.Cases(FuzzRun.Made(Seed, Cases, (mutator, index) => (Index: index, Input: make(mutator))), made => body(made.Input),
+            made => $"{source}, case {made.Index}");
 
     private static void ReadOrRefuse<TRefusal>(Func<SkeletonData> read, AnimationStateData? mixes, bool play = true)
         where TRefusal : Exception

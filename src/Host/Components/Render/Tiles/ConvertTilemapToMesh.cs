@@ -27,6 +27,11 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
     private static int s_ChunkBufferTileCount;
     private static int s_LastAsyncCreateChunkFrameCount;
     private static float s_FrameTimeQuotaLeftForCreateChunk;
+
+    // The time quota alone does not bound a frame whose clock stands still, as a manual one does, or a map of many
+    // thousand chunks in view: the rest are built in the frames after.
+    private const int MostChunksBuiltInAFrame = 256;
+    private static int s_ChunksLeftToBuildThisFrame;
     private static readonly Dictionary<SceneObject, EngineObject[]> s_ObjectNeedToDestroy = [];
     private static readonly List<EngineObject> s_TempObjNeedDestroy = [];
 
@@ -40,6 +45,10 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
     private readonly LinkedList<int> _asyncCreateList = new();
     private readonly Stack<LinkedListNode<(int Index, float Time)>> _spareWaitingNodes = [];
     private readonly Stack<LinkedListNode<int>> _spareQueuedNodes = [];
+
+    // Where each chunk stands in the two lists, so that a map of many thousand chunks finds one without walking them.
+    private LinkedListNode<int>?[] _queuedAt = [];
+    private LinkedListNode<(int Index, float Time)>?[] _waitingAt = [];
     private readonly List<TileBase> _usedTiles = [];
     private readonly List<SceneObject> _directChunks = [];
     private bool converted;
@@ -52,7 +61,7 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
     static ConvertTilemapToMesh() => ProcessState.Register(() =>
     {
         (s_ChunkRenderingDataBuffer, s_ChunkBufferTileCount) = (null, 0);
-        (s_LastAsyncCreateChunkFrameCount, s_FrameTimeQuotaLeftForCreateChunk) = (0, 0);
+        (s_LastAsyncCreateChunkFrameCount, s_FrameTimeQuotaLeftForCreateChunk, s_ChunksLeftToBuildThisFrame) = (0, 0, 0);
         s_ObjectNeedToDestroy.Clear();
         s_TempObjNeedDestroy.Clear();
     });
@@ -150,6 +159,8 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         _cullingGroup ??= new CullingGroup();
         if (_createdChunks is null || _createdChunks.Length != chunks.Count)
             _createdChunks = new SceneObject?[chunks.Count];
+        if (_queuedAt.Length != chunks.Count)
+            (_queuedAt, _waitingAt) = (new LinkedListNode<int>?[chunks.Count], new LinkedListNode<(int, float)>?[chunks.Count]);
 
         _cullingGroup.TargetCamera = MainCameraOrWarn();
         _cullingGroup.SetBoundingSpheres(_spheres, chunks.Count);
@@ -171,14 +182,14 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         var isBuilt = _createdChunks![i] is not null;
         if (!sphere.IsVisible && !isBuilt)
         {
-            if (_asyncCreateList.Find(i) is { } queued)
+            if (QueuedAt(i) is { } queued)
             {
                 Recycle(queued);
                 return;
             }
         }
         else if (!sphere.IsVisible)
-            _delayDestroyList.AddLast(Node(_spareWaitingNodes, (i, FrameClock.UnscaledTime)));
+            _delayDestroyList.AddLast(Noted(_waitingAt, i, Node(_spareWaitingNodes, (i, FrameClock.UnscaledTime))));
         else if (isBuilt)
         {
             if (RemoveWaiting(i))
@@ -186,7 +197,7 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
             Log.Error($"not found index {i} in _delayDestroyList, {SceneObject.Name}");
         }
         else
-            _asyncCreateList.AddLast(Node(_spareQueuedNodes, i));
+            _asyncCreateList.AddLast(Noted(_queuedAt, i, Node(_spareQueuedNodes, i)));
 
         AsyncCreateVisibleChunks();
     }
@@ -210,14 +221,18 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
         {
             s_LastAsyncCreateChunkFrameCount = FrameClock.FrameCount;
             s_FrameTimeQuotaLeftForCreateChunk = k_TotalFrameTimeQuotaForCreateChunk;
+            s_ChunksLeftToBuildThisFrame = MostChunksBuiltInAFrame;
         }
 
         var reading = FrameClock.RealTime;
-        while (s_FrameTimeQuotaLeftForCreateChunk > 0 && _asyncCreateList.First is { } next)
+        while (s_FrameTimeQuotaLeftForCreateChunk > 0 && s_ChunksLeftToBuildThisFrame > 0 && _asyncCreateList.First is { } next)
         {
             Recycle(next);
             if (_createdChunks![next.Value] is null)
+            {
                 DoConvertTileMapByChunkData(next.Value);
+                s_ChunksLeftToBuildThisFrame--;
+            }
 
             var now = FrameClock.RealTime;
             s_FrameTimeQuotaLeftForCreateChunk -= now - reading;
@@ -301,16 +316,26 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
 
     private bool RemoveWaiting(int index)
     {
-        for (var node = _delayDestroyList.First; node is not null; node = node.Next)
-        {
-            if (node.Value.Index == index)
-            {
-                Recycle(node);
-                return true;
-            }
-        }
+        if ((uint)index >= (uint)_waitingAt.Length || _waitingAt[index] is not { } node)
+            return false;
 
-        return false;
+        Recycle(node);
+        return true;
+    }
+
+    private LinkedListNode<int>? QueuedAt(int index) => (uint)index < (uint)_queuedAt.Length ? _queuedAt[index] : null;
+
+    private static LinkedListNode<T> Noted<T>(LinkedListNode<T>?[] places, int index, LinkedListNode<T> node)
+    {
+        if ((uint)index < (uint)places.Length)
+            places[index] = node;
+        return node;
+    }
+
+    private static void Forget<T>(LinkedListNode<T>?[] places, int index, LinkedListNode<T> node)
+    {
+        if ((uint)index < (uint)places.Length && places[index] == node)
+            places[index] = null;
     }
 
     // Chunks come and go all the time while the camera moves, and their list entries are reused so that it costs nothing.
@@ -324,12 +349,14 @@ public sealed partial class ConvertTilemapToMesh : Behaviour, IPreparedWhenPacke
 
     private void Recycle(LinkedListNode<int> node)
     {
+        Forget(_queuedAt, node.Value, node);
         _asyncCreateList.Remove(node);
         _spareQueuedNodes.Push(node);
     }
 
     private void Recycle(LinkedListNode<(int Index, float Time)> node)
     {
+        Forget(_waitingAt, node.Value.Index, node);
         _delayDestroyList.Remove(node);
         _spareWaitingNodes.Push(node);
     }

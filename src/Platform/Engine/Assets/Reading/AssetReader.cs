@@ -93,7 +93,7 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
 
         var asset = Own(node.Guard(() => (Asset)Activator.CreateInstance(type, nonPublic: true)!));
         asset.Name = name;
-        new ValueReader(this).Fill(asset, node.Members.Where(member => member.Key != TypeKey));
+        new ValueReader(this).Fill(asset, node.Members, except: TypeKey);
         node.Guard(asset.OnFieldsRestored);
         return asset;
     }

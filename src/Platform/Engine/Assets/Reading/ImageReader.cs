@@ -34,9 +34,9 @@ internal sealed class ImageReader(AssetReader asset)
         if (grid is null && named is null)
             Cut(texture, texture.Name, texture.Area, common, settings);
         if (grid is not null)
-            CutGrid(texture, grid, common);
+            CutGrid(texture, grid.Value, common);
 
-        foreach (var sprite in named?.Members ?? [])
+        foreach (var sprite in named?.Members ?? default)
         {
             if (sprite.IsList)
             {

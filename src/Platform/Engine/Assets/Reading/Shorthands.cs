@@ -38,12 +38,12 @@ internal static class Shorthands
         if (node is not { IsList: true, Items: { Length: 3 or 4 } channels })
             throw node.Error("expected a colour: \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]");
 
-        var values = Array.ConvertAll(channels, channel => channel.Number<float>());
-        return new Color(values[0], values[1], values[2], values is [_, _, _, var alpha] ? alpha : 1);
+        return new Color(channels[0].Number<float>(), channels[1].Number<float>(), channels[2].Number<float>(),
+            channels.Length == 4 ? channels[3].Number<float>() : 1);
     }
 
     /// <summary>Colours at even distances.</summary>
-    private static Gradient ReadGradient(SourceNode[] colors)
+    private static Gradient ReadGradient(SourceNodes colors)
     {
         var keys = colors.Select((color, i) => new GradientColorKey(ReadColor(color), i / Math.Max(colors.Length - 1f, 1)))
             .ToArray();

@@ -34,7 +34,9 @@ internal sealed class TemplateReader(AssetReader asset)
     {
         node.AllowOnly("objects");
         var nodes = node.Require("objects").Items;
-        var roots = Array.ConvertAll(nodes, item => asset.Own(NewObject(item, null)));
+        var roots = new SceneObject[nodes.Length];
+        for (var i = 0; i < roots.Length; i++)
+            roots[i] = asset.Own(NewObject(nodes[i], null));
         foreach (var (root, item) in roots.Zip(nodes))
             Describe(root, item, new ObjectScope(roots));
         Finish();
@@ -63,9 +65,9 @@ internal sealed class TemplateReader(AssetReader asset)
         AddComponents(target, node, scope);
         _described.Add((target, node));
 
-        foreach (var change in node["overrides"]?.Members ?? [])
+        foreach (var change in node["overrides"]?.Members ?? default)
             Describe(ObjectScope.FindBelow(target, change.Key, change), change, scope);
-        foreach (var child in node["children"]?.Items ?? [])
+        foreach (var child in node["children"]?.Items ?? default)
             Describe(NewObject(child, target), child, scope);
     }
 
@@ -103,7 +105,7 @@ internal sealed class TemplateReader(AssetReader asset)
                 throw member.Error($"'{member.Key}' is neither a component nor one of: {string.Join(", ", ObjectKeys)}");
 
             var type = ContentTypes.Find<Component>(member.Key, member);
-            foreach (var (index, settings) in (member.IsList ? member.Items : [member]).Index())
+            foreach (var (index, settings) in (member.IsList ? member.Items : member.Alone).Index())
                 _unfilled.Add((settings.Guard(() => GetOrAttach(target, type, index)), settings, scope));
         }
     }

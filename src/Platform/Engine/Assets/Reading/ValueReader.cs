@@ -13,17 +13,18 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
     /// Sets a saved field for each member; a list of references may be given one item under its singular. A member that
     /// names no field may name a public property instead; those are set after the fields, in the order written.
     /// </summary>
-    public void Fill(object target, IEnumerable<SourceNode> members) => Fill(target, members as SourceNode[] ?? [.. members]);
-
-    private void Fill(object target, SourceNode[] members)
+    /// <param name="except">The name of a member that is not a value, such as the one that gives the class.</param>
+    public void Fill(object target, SourceNodes members, string? except = null)
     {
         List<SourceNode>? others = null;
         foreach (var member in members)
         {
+            if (except is not null && member.Key == except)
+                continue;
             if (FindField(target.GetType(), member.Key) is { } field)
                 SetField(target, field, member);
             else if (FindField(target.GetType(), member.Key + 's') is { } plural && HoldsReferences(plural.Type))
-                plural.Info.SetValue(target, ReadItems([member], plural.Type));
+                plural.Info.SetValue(target, ReadItems(member.Alone, plural.Type));
             else
                 (others ??= []).Add(member);
         }
@@ -61,7 +62,7 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
     // Written straight into an array of the element type; only "path#*", which stands for many items, needs a list first.
     private static byte[] FromBase64(SourceNode node) => node.Guard(() => Convert.FromBase64String(node.Text));
 
-    private IList ReadItems(SourceNode[] nodes, Type type)
+    private IList ReadItems(SourceNodes nodes, Type type)
     {
         var element = SavedFields.ElementOf(type)!;
         var items = HoldsReferences(type) ? ReadReferences(nodes, element) : Array.CreateInstance(element, nodes.Length);
@@ -74,7 +75,7 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
         return type.IsArray ? items : (IList)Activator.CreateInstance(type, items)!;
     }
 
-    private Array ReadReferences(SourceNode[] nodes, Type element)
+    private Array ReadReferences(SourceNodes nodes, Type element)
     {
         List<object?> values = new(nodes.Length);
         foreach (var item in nodes)
@@ -115,7 +116,7 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
     private void FillFromList(object record, SourceNode list)
     {
         var fields = SavedFields.Of(record.GetType());
-        var values = fields is [var first, ..] && SavedFields.KindOf(first.Type) == SavedKind.Sequence ? [list] : list.Items;
+        var values = fields is [var first, ..] && SavedFields.KindOf(first.Type) == SavedKind.Sequence ? list.Alone : list.Items;
         if (values.Length > fields.Count)
             throw list.Error($"{record.GetType().Name} has only {fields.Count} values");
 

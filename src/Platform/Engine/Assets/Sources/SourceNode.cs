@@ -1,61 +1,27 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Text;
 using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>A JSON value that remembers where it was written. Comments and trailing commas are allowed.</summary>
-internal sealed class SourceNode
+/// <summary>
+/// A JSON value that remembers where it was written. Comments and trailing commas are allowed. It is a place in its
+/// document's tree, so that reading a list of a hundred thousand numbers makes no object for each.
+/// </summary>
+internal readonly struct SourceNode
 {
-    private const int MaxDepth = 128;
+    private readonly SourceTree _tree;
+    private readonly int _slot;
 
-    private static readonly JsonReaderOptions Lenient = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = MaxDepth,
-    };
-
-    private readonly AssetSource _source;
-    private readonly int _offset;
-
-    // A text's value, or the children of a list or object; a number keeps only where its digits stand in the document.
-    private readonly object? _value;
-    private readonly int _numberStart;
-    private readonly int _numberLength;
-
-    private SourceNode(Parser parser, ref Utf8JsonReader reader)
-    {
-        (_source, _offset) = (parser.Source, (int)reader.TokenStartIndex);
-        if (reader.TokenType == JsonTokenType.PropertyName)
-        {
-            Key = parser.Shared(ref reader);
-            reader.Read();
-        }
-
-        (Kind, _value) = reader.TokenType switch
-        {
-            JsonTokenType.StartObject => (JsonValueKind.Object, parser.Children(ref reader, isObject: true)),
-            JsonTokenType.StartArray => (JsonValueKind.Array, parser.Children(ref reader, isObject: false)),
-            JsonTokenType.String => (JsonValueKind.String, parser.Shared(ref reader)),
-            JsonTokenType.Number => (JsonValueKind.Number, (object?)null),
-            JsonTokenType.True => (JsonValueKind.True, null),
-            JsonTokenType.False => (JsonValueKind.False, null),
-            _ => (JsonValueKind.Null, null),
-        };
-        if (Kind == JsonValueKind.Number)
-            (_numberStart, _numberLength) = ((int)reader.TokenStartIndex, reader.ValueSpan.Length);
-    }
+    internal SourceNode(SourceTree tree, int slot) => (_tree, _slot) = (tree, slot);
 
     /// <summary>The asset in whose document this stands.</summary>
-    public AssetSource Source => _source;
+    public AssetSource Source => _tree.Source;
 
     /// <summary>The name under which it is a member of its object; empty elsewhere.</summary>
-    public string Key { get; } = "";
+    public string Key => _tree.StringAt(Entry.KeyAndKind >> SourceTree.KindBits);
 
-    public JsonValueKind Kind { get; }
+    public JsonValueKind Kind => (JsonValueKind)(Entry.KeyAndKind & ((1 << SourceTree.KindBits) - 1));
 
     public bool IsNull => Kind == JsonValueKind.Null;
 
@@ -67,14 +33,17 @@ internal sealed class SourceNode
 
     public bool IsObject => Kind == JsonValueKind.Object;
 
-    public string Text => IsText ? (string)_value! : throw Error("expected text in quotes");
+    public string Text => IsText ? _tree.StringAt(Entry.First) : throw Error("expected text in quotes");
 
     public bool Flag =>
         Kind is JsonValueKind.True or JsonValueKind.False ? Kind == JsonValueKind.True : throw Error("expected true or false");
 
-    public SourceNode[] Items => IsList ? (SourceNode[])_value! : throw Error("expected a list in [ ]");
+    public SourceNodes Items => IsList ? Children : throw Error("expected a list in [ ]");
 
-    public SourceNode[] Members => IsObject ? (SourceNode[])_value! : throw Error("expected an object in { }");
+    public SourceNodes Members => IsObject ? Children : throw Error("expected an object in { }");
+
+    /// <summary>This value as a list of one, for a place that takes one item or many.</summary>
+    public SourceNodes Alone => new(_tree, _slot, 1);
 
     public SourceNode? this[string key]
     {
@@ -89,26 +58,12 @@ internal sealed class SourceNode
         }
     }
 
-    public static SourceNode Parse(AssetSource source)
-    {
-        var reader = new Utf8JsonReader(Utf8Text.WithoutMark(source.Document), Lenient);
-        try
-        {
-            reader.Read();
-            var root = new SourceNode(new Parser(source), ref reader);
-            reader.Read();
-            return root;
-        }
-        catch (JsonException failure)
-        {
-            var place = $"{source.DocumentPath}({failure.LineNumber + 1},{failure.BytePositionInLine + 1})";
-            throw new ContentException(place, failure.Message.Split(" LineNumber:")[0]);
-        }
-        catch (InvalidOperationException)
-        {
-            throw new ContentException(PlaceOf(source, (int)reader.TokenStartIndex), "the text is not valid UTF-8");
-        }
-    }
+    private ref readonly SourceTree.Entry Entry => ref _tree.Entries[_slot];
+
+    private SourceNodes Children => new(_tree, Entry.First, Entry.Count);
+
+    /// <exception cref="ContentException">The document is no JSON, or gives a name twice in one object.</exception>
+    public static SourceNode Parse(AssetSource source) => new(SourceTree.Parse(source), 0);
 
     /// <summary>
     /// The number, exact for every integer type. "Infinity" and "-Infinity" are written in quotes, so a written number too
@@ -116,10 +71,10 @@ internal sealed class SourceNode
     /// </summary>
     public T Number<T>() where T : INumberBase<T>
     {
-        if (IsNumber && T.TryParse(Utf8Text.WithoutMark(_source.Document).Slice(_numberStart, _numberLength), NumberStyles.Float,
+        if (IsNumber && T.TryParse(Utf8Text.WithoutMark(Source.Document).Slice(Entry.First, Entry.Count), NumberStyles.Float,
                 CultureInfo.InvariantCulture, out var number) && !T.IsInfinity(number))
             return number;
-        if (_value is "Infinity" or "-Infinity" && T.TryParse((string)_value, NumberStyles.Float, CultureInfo.InvariantCulture, out var infinity))
+        if (IsText && Text is "Infinity" or "-Infinity" && T.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var infinity))
             return infinity;
         throw Error($"expected a number that fits {typeof(T).Name}");
     }
@@ -165,83 +120,6 @@ internal sealed class SourceNode
         }
     }
 
-    public ContentException Error(string reason, Exception? cause = null) => new(PlaceOf(_source, _offset), reason, cause);
-
-    /// <summary>
-    /// What one parse shares: a stack on which the children of every open list and object are gathered, and the names and
-    /// short texts read so far, so that a list of a hundred thousand alike elements holds one copy of each.
-    /// </summary>
-    private sealed class Parser(AssetSource source)
-    {
-        private const int MostShared = 4096;
-        private const int LongestShared = 64;
-
-        private const int FewMembers = 16;
-
-        private readonly List<SourceNode> _open = [];
-        private readonly Dictionary<string, string> _shared = [];
-
-        public AssetSource Source => source;
-
-        public SourceNode[] Children(ref Utf8JsonReader reader, bool isObject)
-        {
-            var first = _open.Count;
-            while (reader.Read() && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
-                _open.Add(new SourceNode(this, ref reader));
-
-            var children = CollectionsMarshal.AsSpan(_open)[first..].ToArray();
-            _open.RemoveRange(first, children.Length);
-            if (isObject)
-                RefuseRepeatedKeys(children);
-            return children;
-        }
-
-        /// <summary>The text of a name or a value, the same string for the same short text.</summary>
-        public string Shared(ref Utf8JsonReader reader)
-        {
-            var length = reader.HasValueSequence ? int.MaxValue : reader.ValueSpan.Length;
-            if (length > LongestShared)
-                return reader.GetString()!;
-
-            Span<char> chars = stackalloc char[LongestShared];
-            var text = chars[..reader.CopyString(chars)];
-            var lookup = _shared.GetAlternateLookup<ReadOnlySpan<char>>();
-            if (lookup.TryGetValue(text, out var known))
-                return known;
-
-            var made = text.ToString();
-            if (_shared.Count < MostShared)
-                _shared[made] = made;
-            return made;
-        }
-
-        // A few members are compared with each other; a set for many costs in proportion to them.
-        private static void RefuseRepeatedKeys(SourceNode[] members)
-        {
-            var keys = members.Length > FewMembers ? new HashSet<string>(members.Length) : null;
-            for (var i = 0; i < members.Length; i++)
-            {
-                var key = members[i].Key;
-                if (keys is null ? IsAmong(members.AsSpan(0, i), key) : !keys.Add(key))
-                    throw members[i].Error($"'{key}' is given twice");
-            }
-        }
-
-        private static bool IsAmong(ReadOnlySpan<SourceNode> members, string key)
-        {
-            foreach (var member in members)
-            {
-                if (member.Key == key)
-                    return true;
-            }
-            return false;
-        }
-    }
-
-    private static string PlaceOf(AssetSource source, int offset)
-    {
-        var before = Utf8Text.WithoutMark(source.Document)[..offset];
-        var column = Encoding.UTF8.GetCharCount(before[(before.LastIndexOf((byte)'\n') + 1)..]);
-        return $"{source.DocumentPath}({before.Count((byte)'\n') + 1},{column + 1})";
-    }
+    public ContentException Error(string reason, Exception? cause = null) =>
+        new(SourceTree.PlaceOf(Source, Entry.Offset), reason, cause);
 }
