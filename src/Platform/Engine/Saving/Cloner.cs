@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -10,6 +12,9 @@ internal readonly record struct Placement(
 /// <summary>One deep copy: builds blank twins first, so that fields can point at any of them, then fills them in.</summary>
 internal sealed class Cloner
 {
+    // Made once for each class of list, as constructing one through reflection allocates its own arguments each time.
+    private static readonly ConcurrentDictionary<Type, Func<IList, IList>> ListCopies = new();
+
     private readonly Dictionary<object, object> _twins = new(ReferenceEqualityComparer.Instance);
     private readonly List<(EngineObject Original, EngineObject Twin)> _unfilled = [];
 
@@ -92,11 +97,25 @@ internal sealed class Cloner
     {
         RuntimeHelpers.EnsureSufficientExecutionStack();
         (original as ISaveCallbacks)?.BeforeSave();
-        var fields = SavedFields.Of(original.GetType());
-        for (var i = 0; i < fields.Count; i++)
-            fields[i].Info.SetValue(twin, Copy(fields[i].Info.GetValue(original)));
+        var type = original.GetType();
+        if (twin.GetType() != type)
+        {
+            CopyEach(original, twin, SavedFields.Of(type));
+        }
+        else
+        {
+            var copy = FieldCopy.Of(type);
+            copy.CopyPlain?.Invoke(original, twin);
+            CopyEach(original, twin, copy.Others);
+        }
         (twin as ISaveCallbacks)?.AfterRestore();
         return twin;
+    }
+
+    private void CopyEach(object original, object twin, IReadOnlyList<SavedField> fields)
+    {
+        for (var i = 0; i < fields.Count; i++)
+            fields[i].Info.SetValue(twin, Copy(fields[i].Info.GetValue(original)));
     }
 
     private object? Copy(object? value)
@@ -118,7 +137,7 @@ internal sealed class Cloner
 
     private IList CopySequence(IList items, Type type)
     {
-        var copy = (IList)(items is Array array ? array.Clone() : Activator.CreateInstance(type, items)!);
+        var copy = items is Array array ? (IList)array.Clone() : ListCopies.GetOrAdd(type, MakeListCopy)(items);
         // Texts are never changed in place, and the copied bits of a plain structure are its own.
         var element = SavedFields.ElementOf(type)!;
         if (SavedFields.KindOf(element) == SavedKind.Scalar || SavedFields.IsPlainValue(element))
@@ -128,4 +147,11 @@ internal sealed class Cloner
             copy[i] = Copy(copy[i]);
         return copy;
     }
+
+    private static Func<IList, IList> MakeListCopy(Type type) =>
+        typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(SavedFields.ElementOf(type)!)
+            .CreateDelegate<Func<IList, IList>>();
+
+    private static List<T> CopyList<T>(IList items) => new((List<T>)items);
 }
