@@ -78,6 +78,9 @@ public sealed partial class SceneObject : EngineObject
 
     internal List<Component> Components => _components;
 
+    /// <summary>The load that made it, for an object of a scene or template read from content.</summary>
+    internal LoadedAsset? LoadedWith { get; set; }
+
     /// <summary>Makes the root of a template, or a node for one. Its transform is of the given class, or a plain one.</summary>
     [HiddenFromScripts]
     public static SceneObject CreateTemplate(string name, Type? transformType = null) =>
