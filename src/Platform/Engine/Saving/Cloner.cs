@@ -129,6 +129,7 @@ internal sealed class Cloner
         return SavedFields.KindOf(type) switch
         {
             SavedKind.Sequence => CopySequence((IList)value, type),
+            SavedKind.Record when SavedFields.IsPlainValue(type) => value, // The box is already a whole copy.
             SavedKind.Record when type.IsValueType => CopyFields(value, value), // The box is already a copy.
             SavedKind.Record => CopyFields(value, _twins[value] = SavedFields.CreateRecord(type)),
             _ => value,
