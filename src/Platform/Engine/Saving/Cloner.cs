@@ -15,6 +15,13 @@ internal sealed class Cloner
     // Made once for each class of list, as constructing one through reflection allocates its own arguments each time.
     private static readonly ConcurrentDictionary<Type, Func<IList, IList>> ListCopies = new();
 
+    // One cloner is kept for the next clone, as most clone a few objects and would otherwise each make their own map and list.
+    // One that paired more than this gives its memory back.
+    private const int MostPairsKept = 256;
+
+    [ThreadStatic]
+    private static Cloner? t_spare;
+
     private readonly Dictionary<object, object> _twins = new(ReferenceEqualityComparer.Instance);
     private readonly List<(EngineObject Original, EngineObject Twin)> _unfilled = [];
 
@@ -24,21 +31,44 @@ internal sealed class Cloner
         original.ThrowIfNotAlive();
         placement.Parent?.ThrowIfNotAlive();
 
-        var cloner = new Cloner();
+        var cloner = t_spare ?? new Cloner();
+        t_spare = null;
+        try
+        {
+            return cloner.Run(original, placement);
+        }
+        finally
+        {
+            cloner.Release();
+        }
+    }
+
+    private EngineObject Run(EngineObject original, Placement placement)
+    {
         if (original is Asset asset)
         {
-            cloner.Pair(asset, asset.CreateCopy()).Name = asset.Name;
-            cloner.FillTwins();
+            Pair(asset, asset.CreateCopy()).Name = asset.Name;
+            FillTwins();
         }
         else
         {
             var root = original as SceneObject ?? ((Component)original).SceneObject;
-            var twin = cloner.BuildTwin(root);
-            cloner.FillTwins();
+            var twin = BuildTwin(root);
+            FillTwins();
             Place(twin, root, placement);
         }
 
-        return (EngineObject)cloner._twins[original];
+        return (EngineObject)_twins[original];
+    }
+
+    private void Release()
+    {
+        if (_twins.Count > MostPairsKept)
+            return;
+
+        _twins.Clear();
+        _unfilled.Clear();
+        t_spare = this;
     }
 
     // The twin is still outside every scene, so it wakes only in the last step, with its pose complete.

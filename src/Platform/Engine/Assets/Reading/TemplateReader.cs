@@ -35,6 +35,10 @@ internal sealed class TemplateReader(AssetReader asset)
         node.AllowOnly("objects");
         var nodes = node.Require("objects").Items;
         var roots = new SceneObject[nodes.Length];
+        // Lists of a hundred thousand grown by doubling would leave large arrays behind, which only full collections take.
+        _objects.EnsureCapacity(nodes.Length);
+        _described.EnsureCapacity(nodes.Length);
+        _unfilled.EnsureCapacity(nodes.Length);
         for (var i = 0; i < roots.Length; i++)
             roots[i] = asset.Own(NewObject(nodes[i], null));
         var scope = new ObjectScope(roots);
