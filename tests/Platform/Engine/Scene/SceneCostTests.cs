@@ -17,6 +17,23 @@ public class SceneCostTests : ContentTest
         Assert.Equal(0, Scenes.Active.RootCount);
     }
 
+    [Fact]
+    public void Roots_that_name_each_other_cost_in_proportion_to_their_number()
+    {
+        Log.Enabled = false;
+        Content.Add("builtin/small.scene.json", Linked(2_000)).Add("builtin/large.scene.json", Linked(20_000)).Install();
+        LoadCloneAndDestroy("small");
+
+        var small = LoadCloneAndDestroy("small");
+        var large = LoadCloneAndDestroy("large");
+
+        Assert.True(large <= small * 10 * 1.2, $"{large:N0} bytes for 20,000 roots against {small:N0} for 2,000");
+        var scenes = new PackagedScenes();
+        var roots = scenes.Build(scenes.Names.ToList().IndexOf("small"));
+        Assert.Same(roots[0], roots[^1].Get<Gadget>()!.Link);
+        Assert.Same(roots[^1], roots[^2].Get<Gadget>()!.Link);
+    }
+
     private static long LoadCloneAndDestroy(string name)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -34,6 +51,12 @@ public class SceneCostTests : ContentTest
             EngineObject.DestroyNow(root);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    // Each root names the next, and the last the first.
+    private static string Linked(int roots) => $$"""
+        { "objects": [{{string.Join(",\n", Enumerable.Range(0, roots).Select(i =>
+            $$"""{ "name": "Stone {{i}}", "Gadget": { "link": "#Stone {{(i + 1) % roots}}" } }"""))}}] }
+        """;
 
     private static string Scene(int roots) => $$"""
         { "objects": [{{string.Join(",\n", Enumerable.Range(0, roots).Select(i =>
