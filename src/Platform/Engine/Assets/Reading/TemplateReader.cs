@@ -15,6 +15,10 @@ internal sealed class TemplateReader(AssetReader asset)
         ["name", "template", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children"];
 
     private readonly ValueReader _plainValues = new(asset);
+    private ValueReader? _componentValues;
+
+    // The object whose component is being filled, and the scope in which its references are sought.
+    private (SceneObject Holder, ObjectScope Scope) _filling;
     private readonly List<SceneObject> _objects = [];
     private readonly List<(Component Component, SourceNode Node, ObjectScope Scope)> _unfilled = [];
     private readonly List<(SceneObject Target, SourceNode Node)> _described = [];
@@ -211,9 +215,12 @@ internal sealed class TemplateReader(AssetReader asset)
     private void Fill(Component component, SourceNode node, ObjectScope scope)
     {
         var holder = component.SceneObject;
-        var values = new ValueReader(asset, (path, place) => scope.Find(holder, path, place));
+        _filling = (holder, scope);
+        _componentValues ??= new ValueReader(asset, FindNearby);
 
         // A more special transform may have taken the place of the one that was described.
-        values.Fill(component is Transform ? holder.Transform : component, node.Members);
+        _componentValues.Fill(component is Transform ? holder.Transform : component, node.Members);
     }
+
+    private SceneObject FindNearby(string path, SourceNode place) => _filling.Scope.Find(_filling.Holder, path, place);
 }
