@@ -202,15 +202,21 @@ internal sealed class TemplateReader(AssetReader asset)
     private void ReadPose(Transform transform, SourceNode node)
     {
         if (node["position"] is { } position)
-            transform.LocalPosition = _plainValues.Read<Vector3>(position);
+            transform.LocalPosition = ReadVector(position);
         if (node["rotation"] is { } rotation)
             transform.LocalRotation = _plainValues.Read<Quaternion>(rotation);
         if (node["scale"] is not { } scale)
             return;
 
-        var factors = _plainValues.Read<Vector3>(scale);
+        var factors = ReadVector(scale);
         transform.LocalScale = scale is { IsList: true, Items.Length: 2 } ? factors with { Z = 1 } : factors;
     }
+
+    // Nearly every object of a scene gives its place as three numbers, which need neither a boxed record nor its fields' boxes.
+    private Vector3 ReadVector(SourceNode node) =>
+        node is { IsList: true, Items: [{ IsNumber: true } x, { IsNumber: true } y, { IsNumber: true } z] }
+            ? new Vector3(x.Number<float>(), y.Number<float>(), z.Number<float>())
+            : _plainValues.Read<Vector3>(node);
 
     private void Fill(Component component, SourceNode node, ObjectScope scope)
     {
