@@ -3,11 +3,15 @@ namespace Engine.Tests;
 /// <summary>What a scene costs grows with its number of roots and no faster.</summary>
 public class SceneCostTests : ContentTest
 {
-    [Fact]
-    public void Reading_instantiating_and_destroying_ten_times_the_roots_allocates_at_most_ten_times_as_much()
+    // Plain roots, and roots of which each names the next, so that every reference is sought from the top of the scene.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reading_instantiating_and_destroying_ten_times_the_roots_allocates_at_most_ten_times_as_much(bool linked)
     {
         Log.Enabled = false;
-        Content.Add("builtin/small.scene.json", Scene(2_000)).Add("builtin/large.scene.json", Scene(20_000)).Install();
+        Func<int, string> scene = linked ? Linked : Scene;
+        Content.Add("builtin/small.scene.json", scene(2_000)).Add("builtin/large.scene.json", scene(20_000)).Install();
         LoadCloneAndDestroy("small");
 
         var small = LoadCloneAndDestroy("small");
@@ -18,20 +22,12 @@ public class SceneCostTests : ContentTest
     }
 
     [Fact]
-    public void Roots_that_name_each_other_cost_in_proportion_to_their_number()
+    public void Roots_that_name_each_other_find_the_ones_they_name()
     {
-        Log.Enabled = false;
-        Content.Add("builtin/small.scene.json", Linked(2_000)).Add("builtin/large.scene.json", Linked(20_000)).Install();
-        LoadCloneAndDestroy("small");
+        Content.Add("builtin/linked.scene.json", Linked(3)).Install();
+        var roots = new PackagedScenes().Build(0);
 
-        var small = LoadCloneAndDestroy("small");
-        var large = LoadCloneAndDestroy("large");
-
-        Assert.True(large <= small * 10 * 1.2, $"{large:N0} bytes for 20,000 roots against {small:N0} for 2,000");
-        var scenes = new PackagedScenes();
-        var roots = scenes.Build(scenes.Names.ToList().IndexOf("small"));
-        Assert.Same(roots[0], roots[^1].Get<Gadget>()!.Link);
-        Assert.Same(roots[^1], roots[^2].Get<Gadget>()!.Link);
+        Assert.Equal([roots[1], roots[2], roots[0]], roots.Select(root => root.Get<Gadget>()!.Link));
     }
 
     private static long LoadCloneAndDestroy(string name)
