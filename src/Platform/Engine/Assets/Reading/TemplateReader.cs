@@ -15,15 +15,15 @@ internal sealed class TemplateReader(AssetReader asset)
         ["name", "template", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children"];
 
     private readonly ValueReader _plainValues = new(asset);
-    private ValueReader? _componentValues;
-
-    // The object whose component is being filled, and the scope in which its references are sought.
-    private (SceneObject Holder, ObjectScope Scope) _filling;
     private readonly List<SceneObject> _objects = [];
     private readonly List<(Component Component, SourceNode Node, ObjectScope Scope)> _unfilled = [];
     private readonly List<(SceneObject Target, SourceNode Node)> _described = [];
     private readonly HashSet<SceneObject> _withOwnLayer = [];
     private readonly HashSet<string> _openTemplates = [];
+    private ValueReader? _componentValues;
+
+    // The object whose component is being filled, and the scope in which its references are sought.
+    private (SceneObject Holder, ObjectScope Scope) _filling;
 
     public void ReadTemplate(SourceNode node, string name)
     {
