@@ -7,7 +7,9 @@ namespace Engine;
 /// </summary>
 internal sealed class LoadedAsset
 {
-    // Lets any one of the objects keep all the others from the garbage collector.
+    // Lets any one of the objects keep all the others from the garbage collector. Scene objects other than the main one keep
+    // their load in a field of their own instead: a scene of many roots would otherwise give every collection as many weak
+    // handles to visit.
     private static readonly ConditionalWeakTable<EngineObject, LoadedAsset> Owners = [];
 
     private readonly List<EngineObject> _objects = [];
@@ -22,16 +24,29 @@ internal sealed class LoadedAsset
     /// <summary>Every object of every loaded asset that the garbage collector has not taken.</summary>
     public static IEnumerable<EngineObject> AllMembers()
     {
-        foreach (var (member, _) in Owners)
+        foreach (var (member, owner) in Owners)
+        {
             yield return member;
+            if (owner._objects[0] != member)
+                continue;
+            for (var i = 1; i < owner._objects.Count; i++)
+            {
+                if (owner._objects[i] is SceneObject node)
+                    yield return node;
+            }
+        }
     }
 
-    public static LoadedAsset? Of(EngineObject member) => Owners.TryGetValue(member, out var owner) ? owner : null;
+    public static LoadedAsset? Of(EngineObject member) =>
+        member is SceneObject { LoadedWith: { } load } ? load : Owners.TryGetValue(member, out var owner) ? owner : null;
 
     public T Add<T>(T member) where T : EngineObject
     {
         _objects.Add(member);
-        Owners.Add(member, this);
+        if (member is SceneObject node)
+            node.LoadedWith = this;
+        if (_objects.Count == 1 || member is not SceneObject)
+            Owners.Add(member, this);
         return member;
     }
 

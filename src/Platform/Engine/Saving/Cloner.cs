@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -10,6 +12,16 @@ internal readonly record struct Placement(
 /// <summary>One deep copy: builds blank twins first, so that fields can point at any of them, then fills them in.</summary>
 internal sealed class Cloner
 {
+    // Made once for each class of list, as constructing one through reflection allocates its own arguments each time.
+    private static readonly ConcurrentDictionary<Type, Func<IList, IList>> ListCopies = new();
+
+    // One cloner is kept for the next clone, as most clone a few objects and would otherwise each make their own map and list.
+    // One that paired more than this gives its memory back.
+    private const int MostPairsKept = 256;
+
+    [ThreadStatic]
+    private static Cloner? t_spare;
+
     private readonly Dictionary<object, object> _twins = new(ReferenceEqualityComparer.Instance);
     private readonly List<(EngineObject Original, EngineObject Twin)> _unfilled = [];
 
@@ -19,21 +31,44 @@ internal sealed class Cloner
         original.ThrowIfNotAlive();
         placement.Parent?.ThrowIfNotAlive();
 
-        var cloner = new Cloner();
+        var cloner = t_spare ?? new Cloner();
+        t_spare = null;
+        try
+        {
+            return cloner.Run(original, placement);
+        }
+        finally
+        {
+            cloner.Release();
+        }
+    }
+
+    private EngineObject Run(EngineObject original, Placement placement)
+    {
         if (original is Asset asset)
         {
-            cloner.Pair(asset, asset.CreateCopy()).Name = asset.Name;
-            cloner.FillTwins();
+            Pair(asset, asset.CreateCopy()).Name = asset.Name;
+            FillTwins();
         }
         else
         {
             var root = original as SceneObject ?? ((Component)original).SceneObject;
-            var twin = cloner.BuildTwin(root);
-            cloner.FillTwins();
+            var twin = BuildTwin(root);
+            FillTwins();
             Place(twin, root, placement);
         }
 
-        return (EngineObject)cloner._twins[original];
+        return (EngineObject)_twins[original];
+    }
+
+    private void Release()
+    {
+        if (_twins.Count > MostPairsKept)
+            return;
+
+        _twins.Clear();
+        _unfilled.Clear();
+        t_spare = this;
     }
 
     // The twin is still outside every scene, so it wakes only in the last step, with its pose complete.
@@ -61,7 +96,7 @@ internal sealed class Cloner
 
     private SceneObject BuildTwin(SceneObject original)
     {
-        var twin = Pair(original, SceneObject.CreateTemplate(original.Name, original.Transform.GetType()));
+        var twin = Pair(original, SceneObject.CreateNode(original.Name, original.Transform.GetType()));
         twin.Tag = original.Tag;
         twin.Layer = original.Layer;
         twin.SetActive(original.IsActiveSelf);
@@ -92,11 +127,25 @@ internal sealed class Cloner
     {
         RuntimeHelpers.EnsureSufficientExecutionStack();
         (original as ISaveCallbacks)?.BeforeSave();
-        var fields = SavedFields.Of(original.GetType());
-        for (var i = 0; i < fields.Count; i++)
-            fields[i].Info.SetValue(twin, Copy(fields[i].Info.GetValue(original)));
+        var type = original.GetType();
+        if (twin.GetType() != type)
+        {
+            CopyEach(original, twin, SavedFields.Of(type));
+        }
+        else
+        {
+            var copy = FieldCopy.Of(type);
+            copy.CopyPlain?.Invoke(original, twin);
+            CopyEach(original, twin, copy.Others);
+        }
         (twin as ISaveCallbacks)?.AfterRestore();
         return twin;
+    }
+
+    private void CopyEach(object original, object twin, IReadOnlyList<SavedField> fields)
+    {
+        for (var i = 0; i < fields.Count; i++)
+            fields[i].Info.SetValue(twin, Copy(fields[i].Info.GetValue(original)));
     }
 
     private object? Copy(object? value)
@@ -119,7 +168,7 @@ internal sealed class Cloner
 
     private IList CopySequence(IList items, Type type)
     {
-        var copy = (IList)(items is Array array ? array.Clone() : Activator.CreateInstance(type, items)!);
+        var copy = items is Array array ? (IList)array.Clone() : ListCopies.GetOrAdd(type, MakeListCopy)(items);
         // Texts are never changed in place, and the copied bits of a plain structure are its own.
         var element = SavedFields.ElementOf(type)!;
         if (SavedFields.KindOf(element) == SavedKind.Scalar || SavedFields.IsPlainValue(element))
@@ -129,4 +178,11 @@ internal sealed class Cloner
             copy[i] = Copy(copy[i]);
         return copy;
     }
+
+    private static Func<IList, IList> MakeListCopy(Type type) =>
+        typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(SavedFields.ElementOf(type)!)
+            .CreateDelegate<Func<IList, IList>>();
+
+    private static List<T> CopyList<T>(IList items) => new((List<T>)items);
 }

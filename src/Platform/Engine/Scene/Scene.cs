@@ -14,9 +14,9 @@ public sealed class Scene
 
     public int RootCount => Roots.Count;
 
-    internal List<Transform> Roots { get; } = [];
+    internal SceneRoots Roots { get; } = new();
 
-    public SceneObject[] GetRoots() => [.. Roots.Select(root => root.SceneObject)];
+    public SceneObject[] GetRoots() => Roots.ToObjects();
 
     // A destroy callback may make more roots. Those made in the end never wake, or an object that respawns would never go.
     internal void Unload()

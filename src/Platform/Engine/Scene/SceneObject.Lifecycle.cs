@@ -26,7 +26,7 @@ public sealed partial class SceneObject
 
     internal void JoinRoots(Scene? scene)
     {
-        _rootScene?.Roots.RemoveFromEnd(Transform);
+        _rootScene?.Roots.Remove(Transform);
         _rootScene = scene;
         scene?.Roots.Add(Transform);
     }

@@ -78,10 +78,18 @@ public sealed partial class SceneObject : EngineObject
 
     internal List<Component> Components => _components;
 
+    /// <summary>The load that made it, for an object of a scene or template read from content.</summary>
+    internal LoadedAsset? LoadedWith { get; set; }
+
     /// <summary>Makes the root of a template, or a node for one. Its transform is of the given class, or a plain one.</summary>
     [HiddenFromScripts]
     public static SceneObject CreateTemplate(string name, Type? transformType = null) =>
-        LoadedObjects.NoteTemplate(new(name, transformType ?? typeof(Transform), scene: null));
+        LoadedObjects.NoteTemplate(CreateNode(name, transformType));
+
+    // A node that will have a parent, a scene or an owning asset before anyone looks for templates: the list of templates
+    // made holds a weak handle for each, which every collection has to visit.
+    internal static SceneObject CreateNode(string name, Type? transformType = null) =>
+        new(name, transformType ?? typeof(Transform), scene: null);
 
     /// <summary>The first active object of that name, or null.</summary>
     public static SceneObject? Find(string name) => Scenes.FindActive(name, static (found, name) => found.Name == name);
@@ -102,13 +110,18 @@ public sealed partial class SceneObject : EngineObject
     public static T[] FindAll<T>(bool includeInactive = false) where T : class
     {
         List<T> found = [];
-        foreach (var root in Scenes.Active.Roots.Concat(Scenes.Kept.Roots))
+        CollectInRoots(Scenes.Active, found, includeInactive);
+        CollectInRoots(Scenes.Kept, found, includeInactive);
+        return [.. found];
+    }
+
+    private static void CollectInRoots<T>(Scene scene, List<T> found, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.Roots)
         {
             if (includeInactive || root.IsActiveSelf)
                 root.SceneObject.CollectInChildren(found, includeInactive);
         }
-
-        return [.. found];
     }
 
     /// <summary>Adds a component, which wakes inside this call if the object is active.</summary>

@@ -76,15 +76,27 @@ public static class Scenes
         Kept.Unload();
     }
 
-    private static SceneObject? FindActive(List<Transform> candidates, string text, Func<SceneObject, string, bool> matches)
+    private static SceneObject? FindActive(SceneRoots roots, string text, Func<SceneObject, string, bool> matches)
     {
-        foreach (var candidate in candidates)
+        foreach (var root in roots)
         {
-            if (!candidate.SceneObject.IsActive)
-                continue;
-            if (matches(candidate.SceneObject, text))
-                return candidate.SceneObject;
-            if (FindActive(candidate.Children, text, matches) is { } found)
+            if (FindActiveFrom(root, text, matches) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActiveFrom(Transform candidate, string text, Func<SceneObject, string, bool> matches)
+    {
+        if (!candidate.SceneObject.IsActive)
+            return null;
+        if (matches(candidate.SceneObject, text))
+            return candidate.SceneObject;
+
+        foreach (var child in candidate.Children)
+        {
+            if (FindActiveFrom(child, text, matches) is { } found)
                 return found;
         }
 

@@ -15,28 +15,34 @@ public partial class Transform
     /// </summary>
     public int SiblingIndex
     {
-        get => Siblings?.IndexOf(this) ?? 0;
+        get => !this.IsAlive() ? 0 : Parent is { } parent ? parent._children.IndexOf(this) : SceneObject.Scene?.Roots.IndexOf(this) ?? 0;
         set
         {
-            if (Siblings is not { } siblings)
+            if (!this.IsAlive())
                 return;
+            if (Parent is not { } parent)
+            {
+                SceneObject.Scene?.Roots.Move(this, value);
+                return;
+            }
 
+            var siblings = parent._children;
             var index = Math.Clamp(value, 0, siblings.Count - 1);
             if (siblings[index] == this)
                 return;
 
             siblings.RemoveFromEnd(this);
             siblings.Insert(index, this);
-            Parent?.AnnounceChildren();
+            parent.AnnounceChildren();
         }
     }
+
+    /// <summary>Where it stands among its scene's roots, for them to find it again at once.</summary>
+    internal int RootSlot { get; set; }
 
     internal List<Transform> Children => _children;
 
     internal bool IsActiveSelf => SceneObject.IsActiveSelf;
-
-    // A transform that has been replaced still has its scene object, but no place among the roots.
-    private List<Transform>? Siblings => this.IsAlive() ? Parent?._children ?? SceneObject.Scene?.Roots : null;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -99,8 +105,10 @@ public partial class Transform
     internal void TakePlaceOf(Transform old)
     {
         Parent = old.Parent;
-        if (Siblings is { } siblings)
-            siblings[siblings.LastIndexOf(old)] = this;
+        if (Parent is { } parent)
+            parent._children[parent._children.LastIndexOf(old)] = this;
+        else
+            SceneObject.Scene?.Roots.Replace(old, this);
 
         (_children, old._children, old.Parent) = (old._children, [], null);
         foreach (var child in _children)

@@ -186,6 +186,24 @@ public sealed class Tilemap : Component, ISaveCallbacks
         return data;
     }
 
+    /// <summary>
+    /// Replaces the list's contents with the filled cells, block by block. It costs as much as there are filled cells, however
+    /// far apart they lie.
+    /// </summary>
+    [HiddenFromScripts]
+    public void GetFilledCells(List<IntVector3> cells)
+    {
+        cells.Clear();
+        foreach (var (key, block) in Blocks)
+        {
+            for (var index = 0; index < block.Tiles.Length; index++)
+            {
+                if (block.Tiles[index] is not null)
+                    cells.Add(CellOf(key, index));
+            }
+        }
+    }
+
     /// <summary>Walks the filled cells, block by block.</summary>
     internal Dictionary<IntVector3, TileBlock> AllBlocks => Blocks;
 

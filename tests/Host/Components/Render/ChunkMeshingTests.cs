@@ -48,6 +48,22 @@ public class ChunkMeshingTests : EngineTest
     }
 
     [Fact]
+    public void Cells_far_apart_give_a_chunk_each_in_band_order_without_the_box_between_them_walked()
+    {
+        var map = TileStage.Map();
+        var tile = TileStage.CellTile();
+        foreach (var cell in new IntVector3[] { new(0, 0), new(1_000_000, 0), new(0, 1_000_000), new(5, 5, 1) })
+            map.SetTile(cell, tile);
+        List<ConvertTilemapToMesh.TilemapChunk> chunks = [];
+        ConvertTilemapToMesh.PreprocessTileMap(map, 16, 16, chunks);
+
+        Assert.Equal([new(999_985, 0), new(0, 999_985), new(0, 0)], chunks.Select(chunk => chunk.origChunkMinXY));
+        Assert.Equal(
+            [new(1_000_000, 0, 0, 1, 1, 0), new(0, 1_000_000, 0, 1, 1, 0), new(0, 0, 0, 1, 1, 0)],
+            chunks.Select(chunk => chunk.chunkBound));
+    }
+
+    [Fact]
     public void Panning_builds_chunks_as_they_come_into_view_and_destroys_them_after_ten_seconds_away()
     {
         var map = TileStage.Map(cellWidth: 4, cellHeight: 4);

@@ -36,6 +36,27 @@ public class DestructionTests : EngineTest
         Assert.Equal("update late end", rescued.Take());
     }
 
+    // Destroyed front to back, each root leaves a hole that must not shift the order or the places of the others.
+    [Fact]
+    public void Roots_keep_their_order_and_places_while_many_of_them_are_destroyed_in_order()
+    {
+        var roots = Enumerable.Range(0, 300).Select(i => new SceneObject($"root {i}")).ToList();
+        foreach (var doomed in roots.Where((_, i) => i % 3 != 2).ToArray())
+            EngineObject.DestroyNow(doomed);
+        var left = roots.Where(root => root.IsAlive()).ToList();
+
+        Assert.Equal(left, Scenes.Active.GetRoots());
+        Assert.All(left, (root, i) => Assert.Equal(i, root.Transform.SiblingIndex));
+
+        left[^1].Transform.MoveToFirst();
+        left[0].Add<Engine.UI.UIRect>();
+        var late = new SceneObject("late");
+        EngineObject.DestroyNow(left[1]);
+        Assert.Equal([left[^1], left[0], .. left[2..^1], late], Scenes.Active.GetRoots());
+        Assert.Equal(1, left[0].Transform.SiblingIndex);
+        Assert.Equal(left.Count - 1, late.Transform.SiblingIndex);
+    }
+
     [Fact]
     public void A_delayed_destroy_counts_scaled_time()
     {

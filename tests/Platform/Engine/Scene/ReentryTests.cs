@@ -69,7 +69,7 @@ public class ReentryTests : EngineTest
             foreach (var target in _objects.Where(target => target.IsAlive()))
             {
                 var (transform, parent) = (target.Transform, target.Transform.Parent);
-                Assert.Single(parent?.Children ?? target.Scene!.Roots, transform);
+                Assert.Single(parent?.Children ?? (IEnumerable<Transform>)target.Scene!.Roots, transform);
                 Assert.All(transform.Children, child => Assert.True(child.IsAlive() && child.Parent == transform));
                 Assert.Equal(target.IsActiveSelf && parent?.SceneObject.IsActive != false, target.IsActive);
             }

@@ -24,21 +24,15 @@ public sealed partial class ConvertTilemapToMesh
 
     public static void PreprocessTileMap(Tilemap tilemap, int chunkWidth, int chunkHeight, List<TilemapChunk> chunks)
     {
-        var bounds = tilemap.CellBounds;
         var renderer = tilemap.Get<TilemapRenderer>();
-        foreach (var (columns, rows) in Areas(bounds, chunkWidth, chunkHeight))
+        foreach (var (area, drawn) in DrawnAreas(tilemap, chunkWidth, chunkHeight))
         {
-            var (width, height, minX, minY) = (columns.Width, rows.Width, bounds.XMin + columns.First, bounds.YMin + rows.First);
-            var (originalX, originalY) = (minX, minY);
-            if (!IsValidChunk(tilemap, ref width, ref height, ref minX, ref minY))
-                continue;
-
             chunks.Add(new TilemapChunk
             {
                 tilemap = tilemap,
                 tilemapRenderer = renderer,
-                chunkBound = new IntBounds(minX, minY, 0, width, height, 0),
-                origChunkMinXY = new IntVector3(originalX, originalY),
+                chunkBound = drawn,
+                origChunkMinXY = area.Position,
             });
         }
     }
@@ -125,10 +119,8 @@ public sealed partial class ConvertTilemapToMesh
             renderer.Enabled = false;
         GetUniqueSpriteData(tilemap, renderer);
         var meshDatas = new MeshData?[_texHashToIndex.Count];
-        var bounds = tilemap.CellBounds;
-        foreach (var (columns, rows) in Areas(bounds, chunkWidth, chunkHeight))
+        foreach (var (area, _) in DrawnAreas(tilemap, chunkWidth, chunkHeight))
         {
-            var area = new IntBounds(bounds.XMin + columns.First, bounds.YMin + rows.First, 0, columns.Width, rows.Width, 0);
             var root = CreateChunk(
                 tilemap, renderer, area, area.Position, _texHashToIndex, _indexToMaterial, sprites, meshDatas,
                 tilemap.Transform, 0);
@@ -142,17 +134,47 @@ public sealed partial class ConvertTilemapToMesh
         tilemap.GetTile(cell) is Tile { Sprite: { Texture: not null } sprite } && sprite.IsAlive() ? sprite : null;
 
     /// <summary>
-    /// The chunk areas, by column band and then row band, each from the highest down. A band covers the next
-    /// <paramref name="width"/> columns below the last, and the lowest band what remains.
+    /// The chunk areas that hold a drawable cell, with the box of those cells, by column band and then row band, each from
+    /// the highest down. A band covers the next <paramref name="width"/> columns of the map's bounds below the last, and the
+    /// lowest band what remains.
     /// </summary>
-    private static IEnumerable<(Band Columns, Band Rows)> Areas(IntBounds bounds, int width, int height)
+    /// <remarks>
+    /// The filled cells are sorted into their areas, rather than every cell of every area looked up, so that a map costs as
+    /// much as it has cells: two cells far apart would otherwise have the whole box between them walked.
+    /// </remarks>
+    private static List<(IntBounds Area, IntBounds Drawn)> DrawnAreas(Tilemap tilemap, int width, int height)
     {
-        for (var columnEnd = bounds.Size.X; columnEnd > 0; columnEnd -= width)
+        var bounds = tilemap.CellBounds;
+        Dictionary<(int Column, int Row), (int LowX, int LowY, int HighX, int HighY)> drawn = [];
+        List<IntVector3> cells = [];
+        tilemap.GetFilledCells(cells);
+        foreach (var cell in cells)
         {
-            var columns = new Band(Math.Max(0, columnEnd - width), columnEnd);
-            for (var rowEnd = bounds.Size.Y; rowEnd > 0; rowEnd -= height)
-                yield return (columns, new Band(Math.Max(0, rowEnd - height), rowEnd));
+            // A chunk draws the cells of the first layer alone.
+            if (cell.Z != 0 || DrawableSprite(tilemap, cell) is null)
+                continue;
+
+            var band = ((bounds.Size.X - 1 - (cell.X - bounds.XMin)) / width, (bounds.Size.Y - 1 - (cell.Y - bounds.YMin)) / height);
+            drawn[band] = drawn.TryGetValue(band, out var box)
+                ? (Math.Min(box.LowX, cell.X), Math.Min(box.LowY, cell.Y), Math.Max(box.HighX, cell.X), Math.Max(box.HighY, cell.Y))
+                : (cell.X, cell.Y, cell.X, cell.Y);
         }
+
+        List<(IntBounds, IntBounds)> areas = new(drawn.Count);
+        foreach (var ((column, row), (lowX, lowY, highX, highY)) in drawn.OrderBy(pair => pair.Key))
+        {
+            var columns = BandAt(bounds.Size.X, width, column);
+            var rows = BandAt(bounds.Size.Y, height, row);
+            var area = new IntBounds(bounds.XMin + columns.First, bounds.YMin + rows.First, 0, columns.Width, rows.Width, 0);
+            areas.Add((area, new IntBounds(lowX, lowY, 0, highX - lowX + 1, highY - lowY + 1, 0)));
+        }
+        return areas;
+    }
+
+    private static Band BandAt(int size, int width, int index)
+    {
+        var end = size - index * width;
+        return new Band(Math.Max(0, end - width), end);
     }
 
     // Cells with a larger dx + dy come first, and so are drawn first within each mesh of the chunk.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
@@ -13,11 +14,17 @@ internal static class ContentTypes
     // Read from the files' metadata, so that only the assemblies that content uses are loaded.
     private static readonly Lazy<ILookup<string, (AssemblyName Assembly, int Token)>> ByShortName = new(Index);
 
+    // A scene names the same few classes for each of its objects, and resolving a token loads and searches its assembly.
+    private static readonly ConcurrentDictionary<(Type Kind, string Name), Type> Found = new();
+
     /// <summary>Any thread may do this ahead of the first lookup.</summary>
     public static void BuildIndex() => _ = ByShortName.Value;
 
     /// <summary>The type of that name, with or without its namespace, which must be a <typeparamref name="T"/>.</summary>
-    public static Type Find<T>(string name, SourceNode place) where T : EngineObject
+    public static Type Find<T>(string name, SourceNode place) where T : EngineObject =>
+        Found.TryGetValue((typeof(T), name), out var found) ? found : Found[(typeof(T), name)] = Resolve<T>(name, place);
+
+    private static Type Resolve<T>(string name, SourceNode place) where T : EngineObject
     {
         var candidates = ByShortName.Value[name[(name.LastIndexOfAny(['.', '+']) + 1)..]]
             .Select(entry => Assembly.Load(entry.Assembly).ManifestModule.ResolveType(entry.Token))

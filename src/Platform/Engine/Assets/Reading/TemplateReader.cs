@@ -20,6 +20,10 @@ internal sealed class TemplateReader(AssetReader asset)
     private readonly List<(SceneObject Target, SourceNode Node)> _described = [];
     private readonly HashSet<SceneObject> _withOwnLayer = [];
     private readonly HashSet<string> _openTemplates = [];
+    private ValueReader? _componentValues;
+
+    // The object whose component is being filled, and the scope in which its references are sought.
+    private (SceneObject Holder, ObjectScope Scope) _filling;
 
     public void ReadTemplate(SourceNode node, string name)
     {
@@ -35,10 +39,15 @@ internal sealed class TemplateReader(AssetReader asset)
         node.AllowOnly("objects");
         var nodes = node.Require("objects").Items;
         var roots = new SceneObject[nodes.Length];
+        // Lists of a hundred thousand grown by doubling would leave large arrays behind, which only full collections take.
+        _objects.EnsureCapacity(nodes.Length);
+        _described.EnsureCapacity(nodes.Length);
+        _unfilled.EnsureCapacity(nodes.Length);
         for (var i = 0; i < roots.Length; i++)
             roots[i] = asset.Own(NewObject(nodes[i], null));
-        foreach (var (root, item) in roots.Zip(nodes))
-            Describe(root, item, new ObjectScope(roots));
+        var scope = new ObjectScope(roots);
+        for (var i = 0; i < roots.Length; i++)
+            Describe(roots[i], nodes[i], scope);
         Finish();
         return roots;
     }
@@ -48,7 +57,7 @@ internal sealed class TemplateReader(AssetReader asset)
         if (_objects.Count == MaxObjects)
             throw node.Error($"there are more than {MaxObjects} objects");
 
-        var made = SceneObject.CreateTemplate("Scene object");
+        var made = SceneObject.CreateNode("Scene object");
         made.Transform.SetParent(parent?.Transform, keepWorldPose: false);
         _objects.Add(made);
         return made;
@@ -99,44 +108,86 @@ internal sealed class TemplateReader(AssetReader asset)
 
     private void AddComponents(SceneObject target, SourceNode node, ObjectScope scope)
     {
-        foreach (var member in node.Members.Where(member => !ObjectKeys.Contains(member.Key)))
+        foreach (var member in node.Members)
         {
+            if (Array.IndexOf(ObjectKeys, member.Key) >= 0)
+                continue;
             if (member.Key is not [>= 'A' and <= 'Z', ..])
                 throw member.Error($"'{member.Key}' is neither a component nor one of: {string.Join(", ", ObjectKeys)}");
 
             var type = ContentTypes.Find<Component>(member.Key, member);
-            foreach (var (index, settings) in (member.IsList ? member.Items : member.Alone).Index())
-                _unfilled.Add((settings.Guard(() => GetOrAttach(target, type, index)), settings, scope));
+            var settings = member.IsList ? member.Items : member.Alone;
+            for (var index = 0; index < settings.Length; index++)
+                _unfilled.Add((GetOrAttach(target, type, index, settings[index]), settings[index], scope));
         }
     }
 
-    private static Component GetOrAttach(SceneObject target, Type type, int index) =>
-        type.IsAssignableTo(typeof(Transform))
-            ? target.Add(type)
-            : target.Components.Where(component => component.GetType() == type).ElementAtOrDefault(index) ?? target.Attach(type);
+    private static Component GetOrAttach(SceneObject target, Type type, int index, SourceNode place)
+    {
+        try
+        {
+            return type.IsAssignableTo(typeof(Transform)) ? target.Add(type) : NthOf(target, type, index) ?? target.Attach(type);
+        }
+        catch (Exception failure) when (failure is not ContentException)
+        {
+            throw place.Error(failure.GetBaseException().Message, failure);
+        }
+    }
+
+    private static Component? NthOf(SceneObject target, Type type, int index)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component.GetType() == type && index-- == 0)
+                return component;
+        }
+        return null;
+    }
 
     private void Finish()
     {
         foreach (var (component, node, _) in _unfilled)
-            node.Guard(() => AddRequired(component));
-        foreach (var target in _objects.Where(target => !_withOwnLayer.Contains(target)))
-            target.Layer = target.Transform.Parent?.SceneObject.Layer ?? Layers.Default;
+            node.Guard(AddRequired, component);
+        foreach (var target in _objects)
+        {
+            if (!_withOwnLayer.Contains(target))
+                target.Layer = target.Transform.Parent?.SceneObject.Layer ?? Layers.Default;
+        }
         foreach (var (target, node) in _described)
             ReadPose(target.Transform, node);
         foreach (var (component, node, scope) in _unfilled)
             Fill(component, node, scope);
         // A component that an included template describes and this one overrides is written twice; the last place counts.
-        Dictionary<Component, SourceNode> written = [];
+        Dictionary<Component, SourceNode> written = new(_unfilled.Count);
         foreach (var (component, node, _) in _unfilled)
             written[component] = node;
-        foreach (var component in _objects.SelectMany(target => target.Components).ToArray())
+        foreach (var component in ComponentsOfObjects())
         {
             if (written.TryGetValue(component, out var node))
-                node.Guard(component.OnFieldsRestored);
+                node.Guard(Restore, component);
             else
                 component.OnFieldsRestored();
         }
     }
+
+    // Taken before any of them runs, as a component may add others to its object when it is restored.
+    private Component[] ComponentsOfObjects()
+    {
+        var count = 0;
+        foreach (var target in _objects)
+            count += target.Components.Count;
+
+        var components = new Component[count];
+        count = 0;
+        foreach (var target in _objects)
+        {
+            target.Components.CopyTo(components, count);
+            count += target.Components.Count;
+        }
+        return components;
+    }
+
+    private static void Restore(Component component) => component.OnFieldsRestored();
 
     // After all that are written, so that those count towards what is required wherever they stand.
     private static void AddRequired(Component component)
@@ -151,22 +202,31 @@ internal sealed class TemplateReader(AssetReader asset)
     private void ReadPose(Transform transform, SourceNode node)
     {
         if (node["position"] is { } position)
-            transform.LocalPosition = _plainValues.Read<Vector3>(position);
+            transform.LocalPosition = ReadVector(position);
         if (node["rotation"] is { } rotation)
             transform.LocalRotation = _plainValues.Read<Quaternion>(rotation);
         if (node["scale"] is not { } scale)
             return;
 
-        var factors = _plainValues.Read<Vector3>(scale);
+        var factors = ReadVector(scale);
         transform.LocalScale = scale is { IsList: true, Items.Length: 2 } ? factors with { Z = 1 } : factors;
     }
+
+    // Nearly every object of a scene gives its place as three numbers, which need neither a boxed record nor its fields' boxes.
+    private Vector3 ReadVector(SourceNode node) =>
+        node is { IsList: true, Items: [{ IsNumber: true } x, { IsNumber: true } y, { IsNumber: true } z] }
+            ? new Vector3(x.Number<float>(), y.Number<float>(), z.Number<float>())
+            : _plainValues.Read<Vector3>(node);
 
     private void Fill(Component component, SourceNode node, ObjectScope scope)
     {
         var holder = component.SceneObject;
-        var values = new ValueReader(asset, (path, place) => scope.Find(holder, path, place));
+        _filling = (holder, scope);
+        _componentValues ??= new ValueReader(asset, FindNearby);
 
         // A more special transform may have taken the place of the one that was described.
-        values.Fill(component is Transform ? holder.Transform : component, node.Members);
+        _componentValues.Fill(component is Transform ? holder.Transform : component, node.Members);
     }
+
+    private SceneObject FindNearby(string path, SourceNode place) => _filling.Scope.Find(_filling.Holder, path, place);
 }

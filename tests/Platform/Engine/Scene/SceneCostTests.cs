@@ -1,0 +1,61 @@
+namespace Engine.Tests;
+
+/// <summary>What a scene costs grows with its number of roots and no faster.</summary>
+public class SceneCostTests : ContentTest
+{
+    // Plain roots, and roots of which each names the next, so that every reference is sought from the top of the scene.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reading_instantiating_and_destroying_ten_times_the_roots_allocates_at_most_ten_times_as_much(bool linked)
+    {
+        Log.Enabled = false;
+        Func<int, string> scene = linked ? Linked : Scene;
+        Content.Add("builtin/small.scene.json", scene(2_000)).Add("builtin/large.scene.json", scene(20_000)).Install();
+        LoadCloneAndDestroy("small");
+
+        var small = LoadCloneAndDestroy("small");
+        var large = LoadCloneAndDestroy("large");
+
+        Assert.True(large <= small * 10 * 1.2, $"{large:N0} bytes for 20,000 roots against {small:N0} for 2,000");
+        Assert.Equal(0, Scenes.Active.RootCount);
+    }
+
+    [Fact]
+    public void Roots_that_name_each_other_find_the_ones_they_name()
+    {
+        Content.Add("builtin/linked.scene.json", Linked(3)).Install();
+        var roots = new PackagedScenes().Build(0);
+
+        Assert.Equal([roots[1], roots[2], roots[0]], roots.Select(root => root.Get<Gadget>()!.Link));
+    }
+
+    private static long LoadCloneAndDestroy(string name)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var scenes = new PackagedScenes();
+        var roots = scenes.Build(scenes.Names.ToList().IndexOf(name));
+        var clones = new SceneObject[roots.Count];
+        for (var i = 0; i < roots.Count; i++)
+            clones[i] = EngineObject.Clone(roots[i]);
+        Assert.Equal(roots.Count, Scenes.Active.RootCount);
+
+        // In the order that a restart destroys them: front to back.
+        foreach (var clone in clones)
+            EngineObject.DestroyNow(clone);
+        foreach (var root in roots)
+            EngineObject.DestroyNow(root);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    // Each root names the next, and the last the first.
+    private static string Linked(int roots) => $$"""
+        { "objects": [{{string.Join(",\n", Enumerable.Range(0, roots).Select(i =>
+            $$"""{ "name": "Stone {{i}}", "Gadget": { "link": "#Stone {{(i + 1) % roots}}" } }"""))}}] }
+        """;
+
+    private static string Scene(int roots) => $$"""
+        { "objects": [{{string.Join(",\n", Enumerable.Range(0, roots).Select(i =>
+            $$"""{ "name": "Stone {{i}}", "position": [{{i % 100}}, {{i / 100}}, 0], "SpriteRenderer": { "sortingOrder": {{i % 7}} } }"""))}}] }
+        """;
+}
