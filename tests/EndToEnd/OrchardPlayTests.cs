@@ -17,6 +17,15 @@ public sealed class OrchardPlayTests : EngineTest
     internal static readonly string Game = typeof(OrchardPlayTests).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>().Single(entry => entry.Key == "Orchard").Value!;
 
+    /// <summary>The engine's options for the packed sample in a phone's portrait screen, as its tests boot it.</summary>
+    internal static EngineOptions Packaged(EngineOptions options) => options with
+    {
+        PackagePath = Path.Join(Game, "package"),
+        Scenes = new PackagedScenes(),
+        ScreenWidth = 450,
+        ScreenHeight = 800,
+    };
+
     // From the screen's bottom left, in English.
     private static readonly Vector2 UpdateButton = new(270, 50);
 
@@ -25,13 +34,7 @@ public sealed class OrchardPlayTests : EngineTest
     public OrchardPlayTests()
     {
         Environment.SetEnvironmentVariable("ORCHARD_SERVER", _server.Url);
-        Relaunch(options => options with
-        {
-            PackagePath = Path.Join(Game, "package"),
-            Scenes = new PackagedScenes(),
-            ScreenWidth = 450,
-            ScreenHeight = 800,
-        });
+        Relaunch(Packaged);
         JavaSide.Install();
         AwaitReady("version 1.0.0");
     }

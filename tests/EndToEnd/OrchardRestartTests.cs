@@ -15,13 +15,7 @@ public sealed class OrchardRestartTests : EngineTest
     public OrchardRestartTests()
     {
         Environment.SetEnvironmentVariable("ORCHARD_SERVER", _server.Url);
-        Relaunch(options => options with
-        {
-            PackagePath = Path.Join(OrchardPlayTests.Game, "package"),
-            Scenes = new PackagedScenes(),
-            ScreenWidth = 450,
-            ScreenHeight = 800,
-        });
+        Relaunch(OrchardPlayTests.Packaged);
         JavaSide.Install();
         AwaitReady();
     }

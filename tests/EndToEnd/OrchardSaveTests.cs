@@ -115,13 +115,7 @@ public sealed class OrchardSaveTests : EngineTest
 
     private void Boot()
     {
-        Relaunch(options => options with
-        {
-            PackagePath = Path.Join(OrchardPlayTests.Game, "package"),
-            Scenes = new PackagedScenes(),
-            ScreenWidth = 450,
-            ScreenHeight = 800,
-        });
+        Relaunch(OrchardPlayTests.Packaged);
         JavaSide.Install();
     }
 
