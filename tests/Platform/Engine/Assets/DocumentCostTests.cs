@@ -46,6 +46,23 @@ public class DocumentCostTests : ContentTest
         Assert.True(perByte <= MostBytesPerByte, $"{perByte:0.0} bytes were allocated for each of the {bytes.Length:N0} bytes of {path}{refusal}");
     }
 
+    // The name is read once, as text; looking it up, and the refusal that quotes it, copy none of it.
+    [Fact]
+    public void A_type_named_at_great_length_is_refused_without_copies_of_its_name()
+    {
+        var bytes = Encoding.UTF8.GetBytes($$"""{ "$type": "{{new string('A', 10_000_000)}}" }""");
+        var source = new AssetSource("assets/named", null, bytes);
+        var archive = Archive.FromBytes(ArchiveWriter.Write([source]))!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var refused = Assert.Throws<ContentException>(() => ContentLoad.Asset(archive, archive.ReadSource(source.Id)));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        archive.Unload(withObjects: true);
+
+        Assert.True(allocated < 4 * bytes.Length, $"{allocated:N0} bytes were allocated to refuse {bytes.Length:N0}");
+        Assert.Contains("a name of 10,000,000 characters", refused.Message);
+    }
+
     private static string Many(Func<int, string> element) => string.Join(", ", Enumerable.Range(0, Copies).Select(element));
 
     private static string Particles(string bursts, string keys) => $$"""

@@ -11,6 +11,9 @@ internal static class ContentTypes
 {
     private const string AssemblyPattern = "Kestrane.*.dll";
 
+    // No class is named at such length; a longer name is refused before it is copied, looked up or quoted whole.
+    private const int LongestName = 1024;
+
     // Read from the files' metadata, so that only the assemblies that content uses are loaded.
     private static readonly Lazy<ILookup<string, (AssemblyName Assembly, int Token)>> ByShortName = new(Index);
 
@@ -26,6 +29,9 @@ internal static class ContentTypes
 
     private static Type Resolve<T>(string name, SourceNode place) where T : EngineObject
     {
+        if (name.Length > LongestName)
+            throw place.Error($"no {typeof(T).Name} type is called '{name.AsSpan(0, 80)}…', a name of {name.Length:N0} characters");
+
         var candidates = ByShortName.Value[name[(name.LastIndexOfAny(['.', '+']) + 1)..]]
             .Select(entry => Assembly.Load(entry.Assembly).ManifestModule.ResolveType(entry.Token))
             .Where(type => (type.FullName == name || type.Name == name) && type.IsAssignableTo(typeof(T)))
