@@ -57,13 +57,14 @@ public sealed partial class GuideTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    // Makes both versions, serves version 2 and plays version 1 until it has updated in place; then goes on building and
-    // playing the game, which must not be the update's.
+    // Makes both versions, twice as a newcomer may, serves version 2 and plays version 1 until it has updated in place; then
+    // goes on building and playing the game, which must not be the update's, and raises its version past the server's.
     private void UpdatesAsThePublishingGuideSays()
     {
         var examples = ReadGuide("docs/publishing.md");
         Assert.Equal(["../hello/Updater.cs", null, null, null], examples.Select(example => example.File));
         WriteInGame(examples[0].File!, examples[0].Text);
+        RunShell(examples[1].Text);
         RunShell(examples[1].Text);
 
         var serve = examples[2].Text;
@@ -102,6 +103,13 @@ public sealed partial class GuideTests : IDisposable
         Assert.DoesNotContain("Hello from version 2", nextSaid);
         next.Terminate();
         next.WaitForExit();
+
+        // A build newer than the server's is not taken back to the server's version.
+        File.WriteAllText(Path.Join(Game, "content/content.json"), """{ "version": "3.0.0" }""");
+        using var newer = Start(Path.Join(Game, "play"), ["--headless"], address);
+        Assert.DoesNotContain("Updating ", newer.LineStartingWith("No update: this build, version 3.0.0, is newer than the server's 2.0.0."));
+        newer.Terminate();
+        newer.WaitForExit();
     }
 
     private static List<(string? File, string Text)> ReadGuide(string guide)

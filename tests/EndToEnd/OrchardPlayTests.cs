@@ -1,7 +1,10 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using Device;
+using Content.Packing;
 using Engine;
 using Engine.Particles;
 using Engine.Rendering;
@@ -28,6 +31,9 @@ public sealed class OrchardPlayTests : EngineTest
 
     // From the screen's bottom left, in English.
     private static readonly Vector2 UpdateButton = new(270, 50);
+
+    private static readonly ByteColor ShippedSky = new(0xa8, 0xd6, 0x72, 0xff);
+    private static readonly ByteColor RebuiltSky = new(0x9c, 0xcc, 0x66, 0xff);
 
     private readonly TestServer _server = new(Path.Join(Game, "server"));
 
@@ -216,6 +222,30 @@ public sealed class OrchardPlayTests : EngineTest
         Assert.Empty(fallsBack);
     }
 
+    public enum Rebuild
+    {
+        BuiltInContent,
+        Script,
+    }
+
+    [Theory]
+    [InlineData(Rebuild.BuiltInContent)]
+    [InlineData(Rebuild.Script)]
+    public void A_rebuild_of_the_same_version_plays_as_built_over_a_data_folder_updated_under_the_last(Rebuild change)
+    {
+        Tap(UpdateButton);
+        AwaitReady("version 2.0.0");
+
+        var rebuilt = Rebuilt(change);
+        Logged.ForgetAllButErrors();
+        Relaunch(options => Packaged(options) with { PackagePath = rebuilt });
+        JavaSide.Install();
+        StepUntil(() => Logged.Messages(LogKind.Info).Any(IsReady));
+
+        Assert.StartsWith("[orchard] ready: version 1.0.0, ", Logged.Messages(LogKind.Info).First(IsReady), StringComparison.Ordinal);
+        Assert.Equal(change == Rebuild.BuiltInContent ? RebuiltSky : ShippedSky, (ByteColor)View.BackgroundColor);
+    }
+
     public override void Dispose()
     {
         Loop.Quit();
@@ -223,6 +253,47 @@ public sealed class OrchardPlayTests : EngineTest
         Environment.SetEnvironmentVariable("ORCHARD_SERVER", null);
         base.Dispose();
     }
+
+    // Packs the first version's content and scripts again, as the build does, with one change.
+    private string Rebuilt(Rebuild change)
+    {
+        var content = Folder["rebuilt-content"];
+        OrchardTests.CopyFolder(Path.Join(Game, "content1"), content);
+        var assemblies = Directory.GetFiles(Path.Join(Game, "package/Assemblies"), "*.dll");
+        if (change == Rebuild.BuiltInContent)
+        {
+            var scene = Path.Join(content, "builtin/Start.scene.json");
+            File.WriteAllText(scene, File.ReadAllText(scene).Replace(Hex(ShippedSky), Hex(RebuiltSky), StringComparison.Ordinal));
+        }
+        else
+        {
+            var scripts = assemblies.Single(file => Path.GetFileName(file) == "ScriptProj.dll");
+            assemblies[Array.IndexOf(assemblies, scripts)] = Folder.Write("rebuilt-scripts/ScriptProj.dll", AnotherBuildOf(scripts));
+        }
+
+        Packer.Pack(content, assemblies).WriteTo(Folder["rebuilt"], Folder["rebuilt.downloads"]);
+        return Folder["rebuilt"];
+    }
+
+    // The same code under another module id, as a build from other sources that compile alike would give.
+    private static byte[] AnotherBuildOf(string assembly)
+    {
+        var bytes = File.ReadAllBytes(assembly);
+        Guid id;
+        using (var file = new PEReader(new MemoryStream(bytes)))
+        {
+            var metadata = file.GetMetadataReader();
+            id = metadata.GetGuid(metadata.GetModuleDefinition().Mvid);
+        }
+
+        var at = bytes.AsSpan().IndexOf(id.ToByteArray());
+        new Guid("0b7d3c5e-8a41-4f2e-9d6c-1e2f3a4b5c6d").ToByteArray().CopyTo(bytes, at);
+        return bytes;
+    }
+
+    private static bool IsReady(string line) => line.StartsWith("[orchard] ready: ", StringComparison.Ordinal);
+
+    private static string Hex(ByteColor color) => $"#{color.R:x2}{color.G:x2}{color.B:x2}";
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference CurrentDomain() =>

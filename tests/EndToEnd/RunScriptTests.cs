@@ -66,7 +66,7 @@ public sealed class RunScriptTests : IDisposable
         using var run = Start("--headless");
         Assert.True(SpinWait.SpinUntil(() => File.Exists(_root["player.pid"]), TimeSpan.FromSeconds(30)), "The player never began.");
 
-        Kill(run.Id, signal);
+        Assert.True(Kill(run.Id, signal), "The script was gone before the signal.");
 
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(30)), "The script did not end.");
         Assert.Equal(signal, File.ReadAllText(_root["heard"]).Trim());
@@ -76,22 +76,28 @@ public sealed class RunScriptTests : IDisposable
     public void Dispose()
     {
         if (File.Exists(_root["player.pid"]) && int.TryParse(File.ReadAllText(_root["player.pid"]), out var player))
-            Kill(player, "KILL");
+            _ = Kill(player, "KILL");
         _root.Dispose();
     }
 
     private static bool IsRunning(int process) => Directory.Exists($"/proc/{process}") && !File.ReadAllText(
         $"/proc/{process}/stat").Split(") ")[1].StartsWith('Z');
 
-    private static void Kill(int process, string signal)
+    // Quietly: a player that has ended already is no fault of the test's.
+    private static bool Kill(int process, string signal)
     {
-        using var kill = Process.Start("kill", [$"-{signal}", $"{process}"]);
+        var start = new ProcessStartInfo("kill", [$"-{signal}", $"{process}"]) { RedirectStandardError = true };
+        using var kill = Process.Start(start)!;
+        _ = kill.StandardError.ReadToEnd();
         kill.WaitForExit();
+        return kill.ExitCode == 0;
     }
 
+    // With the default disposition of SIGINT: a shell that starts the tests as a background job ignores it in them, and a
+    // signal ignored on entry cannot be trapped.
     private Process Start(params string[] arguments)
     {
-        var start = new ProcessStartInfo(_root["scripts/run"], arguments)
+        var start = new ProcessStartInfo("env", ["--default-signal=INT", _root["scripts/run"], .. arguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Content.Packing;
+using Xunit.Sdk;
 
 namespace EndToEnd.Tests;
 
@@ -86,6 +88,28 @@ public sealed partial class UIDocsTests : EngineTest
             Assert.Contains("AssetConfig.byte not exist:Assets/BundleResources/Config/ArabicImageConfig.asset", result.Errors);
     }
 
+    [Fact]
+    public void The_content_keys_of_the_page_are_every_key_that_the_packer_takes()
+    {
+        var page = File.ReadAllText(Path.Join(Repository, "docs/ui-components.md"));
+        var section = page[page.IndexOf("## Content keys", StringComparison.Ordinal)..page.IndexOf("## Arabic", StringComparison.Ordinal)];
+        var components = TableRow().Matches(section).SelectMany(row => row.Groups["names"].Value.Split(", ")).Select(name => name.Trim('`'));
+
+        var unlisted = components.Prepend("").SelectMany(component =>
+            KeysTaken(component).Where(key => !section.Contains($"`{key}`", StringComparison.Ordinal)).Select(key => $"{component} {key}"));
+
+        Assert.Empty(unlisted);
+    }
+
+    // What the packer says when it meets a key that it does not know: the keys that an object, or a component, takes.
+    private string[] KeysTaken(string component)
+    {
+        var unknown = component.Length == 0 ? """{ "?": 0 }""" : $$"""{ "{{component}}": { "?": 0 } }""";
+        var content = new TestContent(this).Add("builtin/Start.scene.json", $$"""{ "objects": [{{unknown}}] }""");
+        var fault = Assert.Single(Assert.Throws<PackException>(() => content.Pack()).Faults);
+        return KeyList().Match(fault) is { Success: true } list ? list.Groups["keys"].Value.Split(", ") : throw new XunitException(fault);
+    }
+
     private static IEnumerable<(string File, string Text)> PrintedFiles(string page)
     {
         var blocks = CodeBlock().Matches(File.ReadAllText(Path.Join(Repository, page)));
@@ -100,4 +124,10 @@ public sealed partial class UIDocsTests : EngineTest
 
     [GeneratedRegex(@"^```\w+ (?<file>\S+)\n(?<text>.*?)^```$", RegexOptions.Multiline | RegexOptions.Singleline)]
     private static partial Regex CodeBlock();
+
+    [GeneratedRegex(@"^\| (?<names>`\w+`(?:, `\w+`)*) \|", RegexOptions.Multiline)]
+    private static partial Regex TableRow();
+
+    [GeneratedRegex(@"(?:its keys are|nor one of): (?<keys>.+)$")]
+    private static partial Regex KeyList();
 }

@@ -13,6 +13,10 @@ internal static class UpdateArea
     /// <summary>Lies in the update folder from the first change of a commit until its last.</summary>
     public const string CommitMarker = "Assets.block";
 
+    /// <summary>The packer's digest of every file that it packed, in hexadecimal.</summary>
+    public const string PackageIdFile = "PackageId.bytes";
+
+    private const int PackageIdLength = 64;
     private const string LastVersionKey = "LastHotUpdateVersion";
     private const string RemoveAllKey = "HotUpdateRemoveAllAssets";
     private const string DiscardedSuffix = ".discarded";
@@ -20,6 +24,17 @@ internal static class UpdateArea
     private static string Remote => InStorage(ResourcePathConst.REMOTE_ASSET_DIRECTORY);
 
     private static string Cache => InStorage(ResourcePathConst.CACHE_ASSET_DIRECTORY);
+
+    private static string Temp => InStorage(ResourcePathConst.TEMP_ASSET_DIRECTORY);
+
+    /// <summary>What becomes of the updates in use when they are removed.</summary>
+    private enum Fate
+    {
+        Absent,
+        Kept,
+        SetAside,
+        Removed,
+    }
 
     /// <summary>
     /// Removes updates that were cut short, that the scripts asked to remove, or that belong to another package.
@@ -43,13 +58,28 @@ internal static class UpdateArea
 
     /// <summary>
     /// Names the installed package, which an update is made over and belongs to. The game version is the host's and the same in
-    /// every package, so the checksum of the package's manifest goes with it: a change to any packed file, in a rebuild of the
-    /// same version too, changes the manifest.
+    /// every package, so the packer's digest goes with it: a rebuild of the same version that changes any packed file, built-in
+    /// content too, is another package. Packages from before the digest are told apart by their manifest, which lists the
+    /// archives and the assemblies.
     /// </summary>
-    public static string InstalledPackage() =>
-        PackageManager.ReadAllBytesIfExist(AssetConfig.ASSET_CONFIG_FILE_NAME) is { } manifest
+    /// <exception cref="BootException">The package's digest is damaged.</exception>
+    public static string InstalledPackage()
+    {
+        if (PackageManager.Exists(PackageIdFile, isFile: true))
+            return $"{PackageVersions.Game}+{ReadPackageId()}";
+
+        return PackageManager.ReadAllBytesIfExist(AssetConfig.ASSET_CONFIG_FILE_NAME) is { } manifest
             ? $"{PackageVersions.Game}+{CommonUtil.GetBytesMD5(manifest)}"
             : PackageVersions.Game;
+    }
+
+    private static string ReadPackageId()
+    {
+        var id = PackageManager.GetFileSize(PackageIdFile) == PackageIdLength ? PackageManager.ReadAllText(PackageIdFile) : null;
+        return id is not null && id.Length == PackageIdLength && id.All(char.IsAsciiHexDigitLower)
+            ? id
+            : throw new BootException($"The package's {PackageIdFile} is damaged, so pack the game again.");
+    }
 
     public static bool HasCommitMarker(string folder) => StorageManager.Exists(Path.Join(folder, CommitMarker), isFile: true);
 
@@ -57,38 +87,49 @@ internal static class UpdateArea
 
     private static void RemoveUpdates(bool mayKeepDownloads)
     {
-        Log.Info("Removing all hot-updated assets");
-
         // The manifest in memory outlives a soft restart, and would describe files that are gone.
         AssetConfig.ForgetDefault();
-        StorageManager.DeleteDirectory(InStorage(ResourcePathConst.TEMP_ASSET_DIRECTORY), recursive: true);
-        if (!StorageManager.Exists(Remote, isFile: false))
-            return;
+        var remote = !StorageManager.Exists(Remote, isFile: false) ? Fate.Absent
+            : mayKeepDownloads ? FateOfDownloadedDynamicAssets(Remote)
+            : Fate.Removed;
+        if (HoldsAnything(Temp) || (remote is Fate.Removed or Fate.SetAside && HoldsAnything(Remote)))
+            Log.Info("Removing all hot-updated assets");
 
-        if (mayKeepDownloads)
-            KeepDownloadedDynamicAssets(Remote, Cache);
-        else
+        StorageManager.DeleteDirectory(Temp, recursive: true);
+        if (remote == Fate.Removed)
             Empty(Remote);
+        else if (remote == Fate.SetAside)
+            SetAside(Remote, Cache);
     }
 
     /// <summary>
-    /// Keeps updates that are as new as the package, and sets older ones aside for the download manager to reuse.
+    /// Downloads that the scripts still list are kept when they are as new as the package, and older ones are set aside for the
+    /// download manager to reuse; updates without a manifest go.
     /// </summary>
-    private static void KeepDownloadedDynamicAssets(string storagePath, string storageCachePath)
+    private static Fate FateOfDownloadedDynamicAssets(string storagePath)
     {
         if (AssetConfig.LoadFromDisk(Path.Join(storagePath, AssetConfig.ASSET_CONFIG_FILE_NAME)) is not { } updated)
-        {
-            Empty(storagePath);
-            return;
-        }
+            return Fate.Removed;
 
         var packaged = AssetConfig.LoadFromPackage(AssetConfig.ASSET_CONFIG_FILE_NAME, compressed: false)
             ?? throw new BootException($"The package has no {AssetConfig.ASSET_CONFIG_FILE_NAME}, so pack the game again.");
-        if (AssetConfig.VersionCompare(updated.version, packaged.version) >= 0)
-            return;
+        return AssetConfig.VersionCompare(updated.version, packaged.version) >= 0 ? Fate.Kept : Fate.SetAside;
+    }
 
+    private static void SetAside(string storagePath, string storageCachePath)
+    {
         Discard(storageCachePath);
         Rename(storagePath, storageCachePath);
+    }
+
+    private static bool HoldsAnything(string folder)
+    {
+        if (!StorageManager.Exists(folder, isFile: false))
+            return false;
+
+        var holds = false;
+        StorageManager.ListDirectory(folder, recursive: false, StatMode.Both, _ => holds = true);
+        return holds;
     }
 
     private static void Empty(string folder)

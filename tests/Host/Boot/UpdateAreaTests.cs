@@ -38,21 +38,64 @@ public class UpdateAreaTests : HostTest
         Assert.False(Preferences.HasKey("HotUpdateRemoveAllAssets"));
     }
 
+    private const string Digest = "5e4c6d0f3a3b2a9f1e8d7c6b5a4938271605f4e3d2c1b0a99887766554433221";
+    private const string OtherDigest = "6e4c6d0f3a3b2a9f1e8d7c6b5a4938271605f4e3d2c1b0a99887766554433221";
+
     [Theory]
-    [InlineData("""{"version":"2.0"}""", Whole)]
-    [InlineData("""{"version":"2.0","resList":{"nodes":[]}}""", "")]
-    [InlineData("""{"version":"2.1"}""", "")]
-    public void An_update_is_kept_only_under_the_package_it_was_made_over(string nextPackage, string expected)
+    [InlineData(null, """{"version":"2.0"}""", null, Whole)]
+    [InlineData(null, """{"version":"2.0","resList":{"nodes":[]}}""", null, "")]
+    [InlineData(null, """{"version":"2.1"}""", null, "")]
+    [InlineData(Digest, """{"version":"2.0"}""", Digest, Whole)]
+    [InlineData(Digest, """{"version":"2.0"}""", OtherDigest, "")]
+    [InlineData(null, """{"version":"2.0"}""", Digest, "")]
+    public void An_update_is_kept_only_under_the_package_it_was_made_over(
+        string? digest, string nextManifest, string? nextDigest, string expected)
     {
+        WritePackageId(digest);
         Arrange(Cause.FirstBoot);
         UpdateArea.ValidateUpdate();
         Assert.Equal(Whole, FilesOf("RemoteAssets"));
 
-        WritePackageFile("AssetConfig.bytes", nextPackage);
+        WritePackageFile("AssetConfig.bytes", nextManifest);
+        WritePackageId(nextDigest);
         RelaunchHost();
         UpdateArea.ValidateUpdate();
 
         Assert.Equal(expected, FilesOf("RemoteAssets"));
+    }
+
+    [Theory]
+    [InlineData("5E4C6D0F3A3B2A9F1E8D7C6B5A4938271605F4E3D2C1B0A99887766554433221")]
+    [InlineData(Digest + "\n")]
+    [InlineData("")]
+    public void A_damaged_package_digest_stops_the_boot_and_removes_nothing(string digest)
+    {
+        Arrange(Cause.SameVersion);
+        WritePackageId(digest);
+
+        var refused = Assert.Throws<BootException>(UpdateArea.ValidateUpdate);
+
+        Assert.Equal("The package's PackageId.bytes is damaged, so pack the game again.", refused.Message);
+        Assert.Equal(Whole, FilesOf("RemoteAssets"));
+    }
+
+    [Theory]
+    [InlineData("", false, false)]
+    [InlineData("RemoteAssets/z.bytes", false, true)]
+    [InlineData("TempAssets/1", false, true)]
+    [InlineData("RemoteAssets/AssetConfig.bytes", false, true)]
+    [InlineData("RemoteAssets/AssetConfig.bytes", true, false)]
+    public void The_removal_is_logged_only_when_it_removes_something(string file, bool listed, bool logged)
+    {
+        if (file.Length > 0)
+            WriteDataFile(file, """{"version":"3.0"}""");
+        if (listed)
+            OutOfPackageAssets.list!.Add("z");
+        Preferences.SetString("LastHotUpdateVersion", "1.58.19");
+
+        UpdateArea.ValidateUpdate();
+
+        Assert.Equal(logged, Logged.Messages(LogKind.Info).Contains("Removing all hot-updated assets"));
     }
 
     [Theory]
@@ -117,6 +160,14 @@ public class UpdateAreaTests : HostTest
         // Builds that stored the game version alone count as another package, once.
         if (cause != Cause.FirstBoot)
             Preferences.SetString("LastHotUpdateVersion", cause == Cause.NewPackage ? "1.58.19" : UpdateArea.InstalledPackage());
+    }
+
+    private void WritePackageId(string? digest)
+    {
+        if (digest is null)
+            File.Delete(Folder["package/PackageId.bytes"]);
+        else
+            WritePackageFile("PackageId.bytes", digest);
     }
 
     private string FilesOf(string name)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 using Content;
@@ -84,6 +85,27 @@ public class PublishingTests : HostTest
         Assert.Equal(1, Publish(Folder["next"]));
 
         Assert.Empty(Directory.GetFileSystemEntries(Site));
+    }
+
+    [Theory]
+    [InlineData("--previous missing --output site", "Directory does not exist: 'missing'.")]
+    [InlineData("", "Option '--output' is required.")]
+    public async Task A_mistake_on_the_command_line_is_told_in_one_line_without_the_help(string options, string told)
+    {
+        var start = new ProcessStartInfo("dotnet", ["exec", typeof(ServeCommand).Assembly.Location, "publish", PackagePath])
+        {
+            WorkingDirectory = Folder.Path,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var option in options.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            start.ArgumentList.Add(option);
+        using var tool = Process.Start(start)!;
+        var errors = tool.StandardError.ReadToEndAsync();
+        var output = await tool.StandardOutput.ReadToEndAsync();
+        await tool.WaitForExitAsync();
+
+        Assert.Equal((1, "", told), (tool.ExitCode, output, (await errors).Trim()));
     }
 
     [Theory]

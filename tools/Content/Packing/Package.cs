@@ -9,6 +9,12 @@ public sealed record Package(
     public const string ManifestFile = "AssetConfig.bytes";
 
     /// <summary>
+    /// The digest of every other file of the package, in hexadecimal: what an installed game tells one package from another by,
+    /// so that an update made over one build is not kept over a rebuild of the same version.
+    /// </summary>
+    public const string IdFile = "PackageId.bytes";
+
+    /// <summary>
     /// Replaces the package in a folder once the new one is whole, and adds the downloads to theirs: their names carry their
     /// version, and older packages may still ask for older ones.
     /// </summary>

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -56,6 +58,7 @@ public sealed class Packer
         _files[Package.ManifestFile] = ToJson(manifest);
         PrepareGlyphs();
         AddLooseFiles();
+        AddId();
         return new Package(manifest, _files, _downloads);
     }
 
@@ -164,6 +167,25 @@ public sealed class Packer
             if (!_files.TryAdd(path, bytes))
                 throw new ContentException(ContentFolder.LooseFolder + path, "the package has a file of that name already");
         }
+    }
+
+    // Each file's path and length go in before its bytes, so that no two packages of different files give the same input.
+    private void AddId()
+    {
+        if (_files.ContainsKey(Package.IdFile))
+            throw new ContentException(ContentFolder.LooseFolder + Package.IdFile, "the packer writes a file of that name");
+
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> length = stackalloc byte[sizeof(long)];
+        foreach (var (path, bytes) in _files)
+        {
+            digest.AppendData(Encoding.UTF8.GetBytes(path + '\0'));
+            BinaryPrimitives.WriteInt64LittleEndian(length, bytes.LongLength);
+            digest.AppendData(length);
+            digest.AppendData(bytes);
+        }
+
+        _files[Package.IdFile] = Encoding.ASCII.GetBytes(Convert.ToHexStringLower(digest.GetHashAndReset()));
     }
 
     private static byte[] ToJson<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, JsonSerializerOptions.Web);

@@ -1,19 +1,27 @@
 namespace Gestures;
 
-/// <summary>Recognises one- and two-finger gestures and announces them through its static events. A game has one.</summary>
+/// <summary>
+/// Recognises one- and two-finger gestures and announces them through its static events. A game has one; subscribing to an
+/// event is enough to have one, made with the default settings, when no scene places its own.
+/// </summary>
 public partial class GestureManager : Behaviour
 {
     private static readonly HandlerTable Handlers = new();
 
     private static GestureManager? s_instance;
+    private static bool s_isStandInDue;
 
     private readonly Recogniser _recogniser;
+
+    // Made for the handlers because no manager ran: it is kept across scene loads, as they are, and one that a scene places
+    // takes over from it.
+    private bool _isStandIn;
 
     static GestureManager()
     {
         ProcessState.Register(() =>
         {
-            s_instance = null;
+            (s_instance, s_isStandInDue) = (null, false);
             Handlers.Clear();
             Raised = null;
         });
@@ -67,7 +75,35 @@ public partial class GestureManager : Behaviour
         Raised?.Invoke(gestureEvent, gesture);
     }
 
-    private static void On(GestureEvent gestureEvent, Delegate? handler) => Handlers.Add(gestureEvent, handler);
+    private static void On(GestureEvent gestureEvent, Delegate? handler)
+    {
+        Handlers.Add(gestureEvent, handler);
+        if (handler is not null)
+            ProvideForHandlers();
+    }
+
+    // At the next frame, not now: the objects of the scene that is loading, which may bring a manager of their own, have woken by
+    // then.
+    private static void ProvideForHandlers()
+    {
+        if (s_isStandInDue || s_instance.IfAlive() is not null)
+            return;
+
+        s_isStandInDue = true;
+        MainThread.Post(static () =>
+        {
+            s_isStandInDue = false;
+            if (s_instance.IfAlive() is null && !Handlers.IsEmpty)
+                MakeStandIn();
+        });
+    }
+
+    private static void MakeStandIn()
+    {
+        var standIn = new SceneObject("Gestures").Add<GestureManager>();
+        standIn._isStandIn = true;
+        KeepAcrossScenes(standIn);
+    }
 
     private static void Off(GestureEvent gestureEvent, Delegate? handler) => Handlers.Remove(gestureEvent, handler);
 
@@ -90,5 +126,24 @@ public partial class GestureManager : Behaviour
 
     private void OnDisable() => _recogniser.CancelAll();
 
-    private void FillVacancy() => s_instance = s_instance.IfAlive() ?? this;
+    // A scene load that takes the manager leaves the handlers.
+    private void OnDestroy()
+    {
+        if (s_instance != this)
+            return;
+
+        s_instance = null;
+        ProvideForHandlers();
+    }
+
+    private void FillVacancy()
+    {
+        var current = s_instance.IfAlive();
+        if (current is not null && (current == this || !current._isStandIn || _isStandIn))
+            return;
+
+        s_instance = this;
+        if (current is not null)
+            Destroy(current.SceneObject);
+    }
 }

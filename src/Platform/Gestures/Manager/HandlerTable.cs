@@ -7,6 +7,8 @@ internal sealed class HandlerTable
 {
     private readonly Dictionary<GestureEvent, ImmutableArray<Entry>> _entries = [];
 
+    public bool IsEmpty => _entries.Values.All(entries => entries.IsEmpty);
+
     public void Clear() => _entries.Clear();
 
     public void Add(GestureEvent gestureEvent, Delegate? handler)

@@ -8,6 +8,8 @@ namespace Engine.Tests.Text;
 /// <summary>Damaged font files: refused in one sentence, or drawn, and never the end of the process.</summary>
 public partial class FontFuzzTests : EngineTest
 {
+    private const int EndOfBasicPlane = 0x10000;
+
     private static readonly string FontPath = SystemFonts.Find("DejaVuSans.ttf")!;
 
     [Fact]
@@ -36,12 +38,8 @@ public partial class FontFuzzTests : EngineTest
     public void Installed_fonts_pass_the_checks_and_draw_as_before()
     {
         var files = Directory.EnumerateFiles("/usr/share/fonts", "*.tt?", SearchOption.AllDirectories).Append(FontPath);
-        foreach (var file in files)
-        {
-            var bytes = File.ReadAllBytes(file);
-            using var face = new FontFace(bytes);
-            Assert.True(face.Has('A'), file);
-        }
+        var faults = files.Select(FaultOf).OfType<string>().ToList();
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
 
         using var dejaVu = new FontFace(File.ReadAllBytes(FontPath));
         var field = dejaVu.DrawCharacter('H', FontAsset.DefaultSamplingSize, FontAsset.DefaultMargin);
@@ -58,6 +56,27 @@ public partial class FontFuzzTests : EngineTest
         Assert.Null(atlas.TryAdd(8, 8, new byte[32]));
         Assert.Null(atlas.TryAdd(1, 100_000, new byte[100_000]));
         Assert.NotNull(atlas.TryAdd(4, 8, new byte[32]));
+    }
+
+    // What every usable font has: a character map, and a character in it whose glyph draws. Not every font has Latin letters;
+    // a fallback font for Chinese, say, has none.
+    private static string? FaultOf(string file)
+    {
+        try
+        {
+            using var face = new FontFace(File.ReadAllBytes(file));
+            var mapped = Enumerable.Range('!', EndOfBasicPlane - '!').Where(face.Has).ToList();
+            if (mapped.Count == 0)
+                return $"{file} maps no character of the basic plane to a glyph.";
+
+            var drawn = mapped.Any(character =>
+                face.DrawCharacter(character, FontAsset.DefaultSamplingSize, FontAsset.DefaultMargin).Texels is not null);
+            return drawn ? null : $"{file} maps {mapped.Count} characters, and the glyph of none of them draws.";
+        }
+        catch (InvalidDataException refused)
+        {
+            return $"{file} is refused: {refused.Message}";
+        }
     }
 
     /// <summary>
