@@ -148,7 +148,7 @@ public class SkeletonDataAsset : DataAsset
     {
         var loader = AttachmentLoader();
         if (!IsBinary)
-            return new SkeletonJson(loader) { Scale = scale }.ReadSkeletonData(skeletonJSON!.Text);
+            return new SkeletonJson(loader) { Scale = scale }.ReadSkeletonData(skeletonJSON!.Bytes.AsMemory());
 
         var switches = SkeletalSwitches.Current;
         var bytes = skeletonJSONBytes!;

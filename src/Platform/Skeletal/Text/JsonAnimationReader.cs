@@ -244,7 +244,7 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
         foreach (var frame in frames.EnumerateArray())
         {
             var name = frame.Text("name") ?? "";
-            var eventData = data.FindEvent(name) ?? throw frame.Fault($"there is no event {name}");
+            var eventData = data.FindEvent(name) ?? throw frame.Fault($"there is no event {name.Cut()}");
             var e = new SkeletalEvent(frame.Number("time"), eventData)
             {
                 Int = frame.Int("int", eventData.Int),
@@ -311,7 +311,7 @@ internal sealed class JsonAnimationReader(SkeletonData data, float scale, bool c
             read(item.Name, item.Value);
     }
 
-    private static int Index(int index, string name, JsonElement where) => index >= 0 ? index : throw where.Fault($"there is nothing named {name}");
+    private static int Index(int index, string name, JsonElement where) => index >= 0 ? index : throw where.Fault($"there is nothing named {name.Cut()}");
 
     private static int Count(JsonElement frames) =>
         frames.ValueKind == JsonValueKind.Array && frames.GetArrayLength() is var count and >= 1 and <= ushort.MaxValue

@@ -10,7 +10,7 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
     public static BoneData Bone(SkeletonData data, JsonElement element, string property)
     {
         var name = element.Text(property) ?? throw element.Fault($"it names a bone as '{property}'");
-        return data.FindBone(name) ?? throw element.Fault($"there is no bone {name}");
+        return data.FindBone(name) ?? throw element.Fault($"there is no bone {name.Cut()}");
     }
 
     public void ReadSkins(JsonElement root)
@@ -62,7 +62,8 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
     {
         var name = element.Text("name") ?? entryName;
         var path = element.Text("path") ?? name;
-        switch (element.Text("type") ?? "region")
+        var type = element.Text("type") ?? "region";
+        switch (type)
         {
             case "region":
                 var region = loader is null ? new RegionAttachment(name) { Path = path } : loader.NewRegionAttachment(skin, name, path);
@@ -113,10 +114,10 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
                 if (clipping is null)
                     return null;
                 ReadVertices(clipping, element);
-                clipping.EndSlot = element.Text("end") is { } end ? data.FindSlot(end) ?? throw element.Fault($"there is no slot {end}") : null;
+                clipping.EndSlot = element.Text("end") is { } end ? data.FindSlot(end) ?? throw element.Fault($"there is no slot {end.Cut()}") : null;
                 return clipping;
             default:
-                throw element.Fault($"'{element.Text("type")}' is no kind of attachment");
+                throw element.Fault($"'{type.Cut()}' is no kind of attachment");
         }
     }
 
@@ -176,7 +177,7 @@ internal sealed class JsonSkinReader(SkeletonData data, IAttachmentLoader? loade
         {
             var skin = skinName is null ? data.DefaultSkin : data.FindSkin(skinName);
             if (skin?.GetAttachment(slotIndex, parentName) is not MeshAttachment parent)
-                throw where.Fault($"the parent mesh {parentName} is not in the skin");
+                throw where.Fault($"the parent mesh {parentName.Cut()} is not in the skin");
             mesh.DeformAttachment = inherit ? parent : mesh;
             mesh.ParentMesh = parent;
             mesh.UpdateUVs();

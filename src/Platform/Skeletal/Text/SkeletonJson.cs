@@ -28,6 +28,28 @@ public class SkeletonJson
     {
         ArgumentNullException.ThrowIfNull(json);
         using var document = ParseDocument(json);
+        return Read(document);
+    }
+
+    /// <summary>
+    /// Reads the text from its bytes as they are, with no copy of it as characters; bytes that are not UTF-8 are read as their
+    /// text decodes them, as in <see cref="ReadSkeletonData(string)"/>.
+    /// </summary>
+    /// <exception cref="FormatException">The text is no skeleton; the message says where.</exception>
+    internal SkeletonData ReadSkeletonData(ReadOnlyMemory<byte> utf8)
+    {
+        var mark = Encoding.UTF8.Preamble.Length;
+        if (utf8.Span.StartsWith(Encoding.UTF8.Preamble))
+            utf8 = utf8[mark..];
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span))
+            return ReadSkeletonData(Encoding.UTF8.GetString(utf8.Span));
+
+        using var document = ParseDocument(utf8);
+        return Read(document);
+    }
+
+    private SkeletonData Read(JsonDocument document)
+    {
         try
         {
             return Read(document.RootElement);
@@ -53,11 +75,17 @@ public class SkeletonJson
         return data;
     }
 
-    private static JsonDocument ParseDocument(string json)
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static JsonDocument ParseDocument(string json) => Parse(() => JsonDocument.Parse(json, Lenient));
+
+    private static JsonDocument ParseDocument(ReadOnlyMemory<byte> utf8) => Parse(() => JsonDocument.Parse(utf8, Lenient));
+
+    private static JsonDocument Parse(Func<JsonDocument> parse)
     {
         try
         {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return parse();
         }
         catch (JsonException error)
         {
@@ -82,7 +110,7 @@ public class SkeletonJson
         foreach (var element in root.Array("bones"))
         {
             var parentName = element.Text("parent");
-            var parent = parentName is null ? null : data.FindBone(parentName) ?? throw element.Fault($"no bone {parentName} comes before it");
+            var parent = parentName is null ? null : data.FindBone(parentName) ?? throw element.Fault($"no bone {parentName.Cut()} comes before it");
             data.Bones.Add(new BoneData(data.Bones.Count, element.Name("bone"), parent)
             {
                 Length = element.Number("length") * Scale,
@@ -152,7 +180,7 @@ public class SkeletonJson
             var constraint = new PathConstraintData(element.Name("path constraint"));
             ReadConstraintHead(element, constraint, constraint.Bones, data);
             var target = element.Text("target") ?? throw element.Fault("a path constraint names its target slot");
-            constraint.Target = data.FindSlot(target) ?? throw element.Fault($"there is no slot {target}");
+            constraint.Target = data.FindSlot(target) ?? throw element.Fault($"there is no slot {target.Cut()}");
             constraint.PositionMode = element.Choice("positionMode", PositionMode.Percent);
             constraint.SpacingMode = element.Choice("spacingMode", SpacingMode.Length);
             constraint.RotateMode = element.Choice("rotateMode", RotateMode.Tangent);
@@ -169,7 +197,7 @@ public class SkeletonJson
         constraint.Order = element.Int("order");
         constraint.SkinRequired = element.Flag("skin");
         foreach (var bone in element.Array("bones"))
-            bones.Add(data.FindBone(bone.GetString() ?? "") ?? throw bone.Fault($"there is no bone {bone}"));
+            bones.Add(data.FindBone(bone.GetString() ?? "") ?? throw bone.Fault($"there is no bone {bone.GetString().Cut()}"));
     }
 
     private static void ReadEvents(JsonElement root, SkeletonData data)
@@ -275,7 +303,7 @@ internal static class JsonValues
             return missing;
         return Enum.TryParse<T>(text, ignoreCase: true, out var value) && Enum.IsDefined(value)
             ? value
-            : throw element.Fault($"'{text}' is no {typeof(T).Name}");
+            : throw element.Fault($"'{text.Cut()}' is no {typeof(T).Name}");
     }
 
     /// <summary>Hexadecimal red, green, blue and alpha, two digits each; white when missing.</summary>
@@ -285,11 +313,14 @@ internal static class JsonValues
     public static (float R, float G, float B, float A) ParseColor(string text, JsonElement where) =>
         text.Length == 8 && uint.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgba)
             ? (((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f)
-            : throw where.Fault($"'{text}' is no colour of eight hexadecimal digits");
+            : throw where.Fault($"'{text.Cut()}' is no colour of eight hexadecimal digits");
 
     // A reason names what it found, which may be a text of megabytes; the message holds a line of it, and of the place.
     public static FormatException Fault(this JsonElement element, string reason) =>
         new($"Skeleton text: {(reason.Length <= LongestReason ? reason : reason[..LongestReason] + "...")} ({Excerpt(element)}).");
+
+    /// <summary>A text that a reason names, cut to what a message holds before it is put into the reason.</summary>
+    public static string? Cut(this string? text) => text is { Length: > LongestReason } ? text[..LongestReason] + "..." : text;
 
     private const int LongestReason = 200;
     private const int LongestExcerpt = 60;

@@ -11,7 +11,7 @@ namespace Fixtures;
 /// words overwritten with telling values, and cut, repeated and dropped ranges. Documents get values swapped for telling
 /// numbers, values of the wrong kind or other values of the same document, repeated names, shortened lists, deep nesting and
 /// bad UTF-8, and now and then a change to their bytes. Both also get mutants of hostile size: counts and lengths at awkward
-/// values, lists of one good element repeated 100,000 times, texts of 5 million characters, nesting 10,000 deep, and ranges
+/// values, lists of one good element repeated 100,000 times, texts of 10 million characters, nesting 10,000 deep, and ranges
 /// of another good input or of the same one spliced in. The same seed gives the same copies.
 /// </summary>
 public sealed partial class Mutator(Random random)
@@ -33,7 +33,7 @@ public sealed partial class Mutator(Random random)
     public const int GrownCopies = 100_000;
 
     /// <summary>The characters of a grown text.</summary>
-    public const int GrownLength = 5_000_000;
+    public const int GrownLength = 10_000_000;
 
     /// <summary>How deep a value is nested at the most.</summary>
     public const int DeepNesting = 10_000;
@@ -294,21 +294,29 @@ public sealed partial class Mutator(Random random)
         return Splice(Text(bytes), start, end, grown.ToString());
     }
 
-    // A text value 5 million characters long: its own characters repeated, or letters where it has escapes.
+    // A text value 10 million characters long.
     private byte[] GrowText(byte[] bytes)
     {
-        var text = Text(bytes);
-        var found = TextToken().Matches(text);
-        if (found.Count == 0)
-            return Nest(bytes, DeepNesting);
+        var found = TextToken().Matches(Text(bytes));
+        return found.Count == 0 ? Nest(bytes, DeepNesting) : Grown(bytes, found[random.Next(found.Count)]);
+    }
 
-        var token = found[random.Next(found.Count)].Groups["inner"];
+    /// <summary>How many text values the document holds, each of which <see cref="WithTextGrown"/> can grow.</summary>
+    public static int TextCount(byte[] document) => TextToken().Count(Text(document));
+
+    /// <summary>The document with its text value at that index grown to <see cref="GrownLength"/> characters.</summary>
+    public static byte[] WithTextGrown(byte[] document, int index) => Grown(document, TextToken().Matches(Text(document))[index]);
+
+    // The text's own characters repeated, or letters where it has escapes.
+    private static byte[] Grown(byte[] bytes, Match text)
+    {
+        var token = text.Groups["inner"];
         var unit = token.Length == 0 || token.Value.Contains('\\', StringComparison.Ordinal) ? "x" : token.Value;
         var grown = new StringBuilder(GrownLength + unit.Length);
         while (grown.Length < GrownLength)
             grown.Append(unit);
         grown.Length = GrownLength;
-        return Splice(text, token.Index, token.Index + token.Length, grown.ToString());
+        return Splice(Text(bytes), token.Index, token.Index + token.Length, grown.ToString());
     }
 
     // A value of another good document, or of this one, in place of one of this: a whole object where a name was.

@@ -32,6 +32,15 @@ public sealed class ChunkFuzzTests() : EngineTest(options => options with { Scen
         FuzzRun.Cases(cases, document => LoadAndView(seed, document), document => Encoding.UTF8.GetString(document));
     }
 
+    [Fact]
+    public void A_text_of_ten_million_characters_anywhere_in_a_map_is_read_or_refused_within_bounds()
+    {
+        var seed = PackedMap();
+        var cases = FuzzRun.Made(0, Mutator.TextCount(seed.Document!), (_, index) => Mutator.WithTextGrown(seed.Document!, index));
+
+        FuzzRun.Cases(cases, document => LoadAndView(seed, document), document => Encoding.UTF8.GetString(document));
+    }
+
     [Theory]
     [InlineData("{\"X\":2147483647,\"Y\":16,\"Z\":0}", "a chunk is 1 to 16 x 16 cells, not 2147483647 x 16")]
     [InlineData("{\"X\":100000000,\"Y\":100000000,\"Z\":0}", "a chunk is 1 to 16 x 16 cells, not 100000000 x 100000000")]

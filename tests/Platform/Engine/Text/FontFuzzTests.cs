@@ -141,9 +141,9 @@ internal static class FontFaultTable
     {
         var tables = FontMutants.Directory(font).ToDictionary(table => table.Tag.Trim());
         var longLocations = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(tables["head"].Offset + 50)) == 1;
-        int letter;
+        int letter, curved;
         using (var face = new FontFace(font))
-            letter = face.DrawCharacter('H', 8, 1).Index;
+            (letter, curved) = (face.DrawCharacter('H', 8, 1).Index, face.DrawCharacter('@', 8, 1).Index);
 
         int Location(int glyph) => longLocations
             ? (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(tables["loca"].Offset + 4 * glyph))
@@ -168,6 +168,7 @@ internal static class FontFaultTable
         });
 
         var outline = tables["glyf"].Offset + Location(letter);
+        var curves = tables["glyf"].Offset + Location(curved);
         (string, byte[], string)[] cases =
         [
             ("the maxp table at 0x7FFFFFFF", Table("maxp", 8, 0x7FFFFFFF), "'maxp' table reaches beyond the end"),
@@ -189,6 +190,16 @@ internal static class FontFaultTable
                 BinaryPrimitives.WriteUInt16BigEndian(copy.AsSpan(outline + 14), 0);
             }), $"the components of glyph {letter} nest more than 8 deep"),
             ("a glyph box of 30,000 units", Changed(copy => BinaryPrimitives.WriteInt16BigEndian(copy.AsSpan(outline + 6), 30_000)), "^drawn$"),
+
+            // The field of a curved glyph takes stack for its texels times its curves: more than a thread has, but not more
+            // than the field thread holds; then more than that too, which is drawn blank.
+            ("a curved glyph's box made 32,767 units wide", Changed(copy => BinaryPrimitives.WriteInt16BigEndian(copy.AsSpan(curves + 6), short.MaxValue)),
+                "^drawn$"),
+            ("a curved glyph's box made 32,767 units wide and 16,384 deep", Changed(copy =>
+            {
+                BinaryPrimitives.WriteInt16BigEndian(copy.AsSpan(curves + 4), -16_384);
+                BinaryPrimitives.WriteInt16BigEndian(copy.AsSpan(curves + 6), short.MaxValue);
+            }), "^drawn$"),
         ];
 
         return cases.Select((fault, index) => (index, fault.Item1, fault.Item2, fault.Item3));

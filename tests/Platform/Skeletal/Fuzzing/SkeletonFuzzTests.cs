@@ -53,10 +53,10 @@ public class SkeletonFuzzTests : EngineTest
         var original = SkeletonJsonWriter.Write(Source(source));
         var other = SkeletonJsonWriter.Write(Source(Other(source)));
 
-        RunCases(source, mutator => mutator.Json(original, other), text =>
+        RunCases(source, mutator => mutator.Json(original, other) is var text ? (Text: text, File: new TextAsset(text) { Name = "hero" }) : default, made =>
         {
-            ReadOrRefuse<FormatException>(() => new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(text), null);
-            var asset = new SkeletonDataAsset { Name = "hero", skeletonJSON = new TextAsset(text) { Name = "hero" } };
+            ReadOrRefuse<FormatException>(() => new SkeletonJson((IAttachmentLoader?)null).ReadSkeletonData(made.Text), null);
+            var asset = new SkeletonDataAsset { Name = "hero", skeletonJSON = made.File };
             asset.GetSkeletonData(false);
         });
 

@@ -56,10 +56,10 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
     {
         if (node.IsObject)
             return ReadDocument(node, type, node.Key);
-        if (type == typeof(Shader) && !AssetIds.HasExtension(node.Text, AssetIds.ShaderExtension))
+        if (type == typeof(Shader) && !AssetIds.HasExtension(Reference.TextOf(node), AssetIds.ShaderExtension))
             return load.FindShader(node);
 
-        var reference = Reference.Parse(node.Text);
+        var reference = Reference.Parse(node);
         var wanted = reference.Component.Length > 0 ? ContentTypes.Find<Component>(reference.Component, node) : type;
         var found = reference.Path.Length > 0 ? FindIn(load.Follow(reference.Path, node), reference.Part, wanted)
             : node.Text.StartsWith('#') && findNearby is not null ? AsType(findNearby(reference.Part, node), wanted)
@@ -71,7 +71,7 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
 
     /// <summary>For "path#*", every object of that asset which is of the type; null for any other node.</summary>
     public EngineObject[]? ReadAllParts(SourceNode node, Type type) =>
-        node.IsText && Reference.Parse(node.Text) is { Path: not "", Part: "*" } reference
+        node.IsText && Reference.Parse(node) is { Path: not "", Part: "*" } reference
             ? [.. load.Follow(reference.Path, node).Objects.Where(type.IsInstanceOfType)]
             : null;
 

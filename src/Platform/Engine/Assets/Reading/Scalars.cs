@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>Reads numbers, truth values, text and enumerations.</summary>
 internal static class Scalars
 {
+    // No enumeration's names, not even all of a set of flags together, come near this; a longer text is none of them.
+    private const int LongestName = 1024;
+
     public static object Read(SourceNode node, Type type) => type.IsEnum ? ReadEnum(node, type) : Type.GetTypeCode(type) switch
     {
         TypeCode.Boolean => node.Flag,
@@ -25,8 +28,8 @@ internal static class Scalars
         if (node.IsNumber)
             return Enum.ToObject(type, Read(node, type.GetEnumUnderlyingType()));
 
-        return Enum.TryParse(type, node.Text, ignoreCase: true, out var value)
+        return node.Text.Length <= LongestName && Enum.TryParse(type, node.Text, ignoreCase: true, out var value)
             ? value
-            : throw node.Error($"'{node.Text}' is not one of: {string.Join(", ", Enum.GetNames(type))}");
+            : throw node.Error($"{SourceNode.Quote(node.Text)} is not one of: {string.Join(", ", Enum.GetNames(type))}");
     }
 }

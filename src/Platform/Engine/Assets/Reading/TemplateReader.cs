@@ -82,7 +82,7 @@ internal sealed class TemplateReader(AssetReader asset)
 
     private void Include(SceneObject target, SourceNode reference)
     {
-        var source = asset.Load.Include(reference.Text, reference);
+        var source = asset.Load.Include(Reference.TextOf(reference), reference);
         if (!AssetIds.HasExtension(source.Id, AssetIds.TemplateExtension) || source.Root is not { } root)
             throw reference.Error($"'{reference.Text}' is not a template");
         if (!_openTemplates.Add(source.Path))

@@ -10,6 +10,9 @@ namespace Engine;
 /// </summary>
 internal readonly struct SourceNode
 {
+    // A text is quoted whole only when it is short, so that the refusal of a long one copies none of it.
+    private const int LongestQuoted = 80;
+
     private readonly SourceTree _tree;
     private readonly int _slot;
 
@@ -119,6 +122,10 @@ internal readonly struct SourceNode
             throw Error(failure.GetBaseException().Message, failure);
         }
     }
+
+    /// <summary>A text in quotes, for a message: whole when it is short, else its start and its length.</summary>
+    public static string Quote(string text) =>
+        text.Length <= LongestQuoted ? $"'{text}'" : $"'{text.AsSpan(0, LongestQuoted)}…' ({text.Length:N0} characters)";
 
     public ContentException Error(string reason, Exception? cause = null) =>
         new(SourceTree.PlaceOf(Source, Entry.Offset), reason, cause);

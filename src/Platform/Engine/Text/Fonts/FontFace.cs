@@ -12,8 +12,11 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The widest or tallest field that a glyph may have; a glyph of 3 ems at the largest sampling size and margin fits.</summary>
     internal const int MostFieldSide = 1024;
 
-    /// <summary>Texels times points that one field may cost to draw: every texel measures its distance to every edge.</summary>
-    internal const long MostFieldWork = 40_000_000;
+    /// <summary>
+    /// Texels times vertices that one field may cost to draw: every texel measures its distance to every edge, and the stack
+    /// that the drawing takes grows with both.
+    /// </summary>
+    internal const long MostFieldWork = FieldThread.MostWork;
 
     private readonly stbtt_fontinfo _font;
     private readonly FontTables _tables;
@@ -58,6 +61,12 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The field of the character's glyph, drawn now, without a place in the atlas.</summary>
     public GlyphField DrawCharacter(int codePoint, int samplingSize, int margin) =>
         Draw(IndexOf(codePoint), samplingSize, margin);
+
+    /// <summary>The field of a glyph by its index, which no character need map to, drawn now.</summary>
+    public GlyphField DrawGlyph(int index, int samplingSize, int margin) =>
+        Draw((uint)index < (uint)_tables.GlyphCount ? index : 0, samplingSize, margin);
+
+    public int GlyphCount => _tables.GlyphCount;
 
     public float KerningBetween(Glyph left, Glyph right)
     {
@@ -108,21 +117,32 @@ internal sealed unsafe class FontFace : IDisposable
     private GlyphField Draw(int index, int samplingSize, int margin)
     {
         using var phase = StartupTrace.Begin("draw a glyph's distance field");
-        int advance, bearing, width = 0, height = 0, left = 0, top = 0;
+        int advance, bearing;
         stbtt_GetGlyphHMetrics(_font, index, &advance, &bearing);
-        var (scale, valuePerTexel) = (_emsPerUnit * samplingSize, (OnOutline - 0.5f) / margin);
+        var scale = _emsPerUnit * samplingSize;
         var blank = new GlyphField(index, samplingSize, margin, advance * _emsPerUnit, default, 0, 0, 0, 0, null);
         if (!FitsField(index, scale, margin))
             return blank;
 
+        GlyphField? drawn = null;
+        FieldThread.Run(() => drawn = DrawField(blank, scale));
+        return drawn ?? blank;
+    }
+
+    // On the field thread, whose stack holds what the rasteriser keeps on it for a field that fits.
+    private GlyphField? DrawField(GlyphField blank, float scale)
+    {
+        var (index, margin) = (blank.Index, blank.Margin);
+        int width = 0, height = 0, left = 0, top = 0;
+        var valuePerTexel = (OnOutline - 0.5f) / margin;
         var texels = stbtt_GetGlyphSDF(_font, scale, index, margin, OnOutline, valuePerTexel, &width, &height, &left, &top);
         if (texels is null)
-            return blank;
+            return null;
 
         try
         {
             var copy = new ReadOnlySpan<byte>(texels, width * height).ToArray();
-            return new GlyphField(index, samplingSize, margin, advance * _emsPerUnit, InkOf(index), left, top, width, height, copy);
+            return blank with { Ink = InkOf(index), Left = left, Top = top, Width = width, Height = height, Texels = copy };
         }
         finally
         {
@@ -130,8 +150,8 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
-    // The field covers the outline's box and the margin around it, and costs its texels times the outline's points to draw. A
-    // glyph with no outline has no field, and one whose field would be too large to draw in time is drawn blank.
+    // The field covers the outline's box and the margin around it, and costs its texels times the outline's vertices to draw,
+    // in time and in stack. A glyph with no outline has no field, and one whose field would cost too much is drawn blank.
     private bool FitsField(int index, float scale, int margin)
     {
         if (_tables.BoxOf(index) is not { } box || box.XMax < box.XMin || box.YMax < box.YMin)
@@ -139,7 +159,8 @@ internal sealed unsafe class FontFace : IDisposable
 
         var width = Math.Ceiling(box.XMax * scale) - Math.Floor(box.XMin * scale) + 2 * margin;
         var height = Math.Ceiling(box.YMax * scale) - Math.Floor(box.YMin * scale) + 2 * margin;
-        if (width <= MostFieldSide && height <= MostFieldSide && width * height * _tables.PointCountOf(index) <= MostFieldWork)
+        // Each texel also counts its crossings of the outline, with a buffer of four times the room for each vertex.
+        if (width <= MostFieldSide && height <= MostFieldSide && ((width * height) + 4) * _tables.VertexCountOf(index) <= MostFieldWork)
             return true;
 
         Log.Warning($"Glyph {index} would take a field of {width} x {height} texels, more than one may have, so it is drawn blank.");

@@ -25,6 +25,7 @@ internal sealed class FontTables
     private readonly Dictionary<string, Extent> _tables = [];
     private readonly int[] _glyphStarts;
     private readonly int[] _points;
+    private readonly long[] _vertices;
     private readonly int[] _heights;
 
     private FontTables(byte[] file, int start)
@@ -48,7 +49,7 @@ internal sealed class FontTables
 
         CheckMetrics();
         _glyphStarts = ReadLocations(longLocations);
-        (_points, _heights) = (new int[GlyphCount], new int[GlyphCount]);
+        (_points, _vertices, _heights) = (new int[GlyphCount], new long[GlyphCount], new int[GlyphCount]);
         Array.Fill(_points, -1);
         for (var glyph = 0; glyph < GlyphCount; glyph++)
             _ = PointsOf(glyph, depth: 0);
@@ -78,8 +79,12 @@ internal sealed class FontTables
         return (I16(at + 2), I16(at + 4), I16(at + 6), I16(at + 8));
     }
 
-    /// <summary>The points of a glyph's outline with all its components, which is what drawing its field costs for each texel.</summary>
-    public int PointCountOf(int glyph) => glyph >= 0 && glyph < GlyphCount ? _points[glyph] : 0;
+    /// <summary>
+    /// What the rasteriser makes of a glyph's outline with all its components: a vertex for each point and up to two more for
+    /// each contour, and for each component its placement, which takes the room of two. Drawing the field measures every texel
+    /// against every vertex, and keeps a little for each on the stack.
+    /// </summary>
+    public long VertexCountOf(int glyph) => glyph >= 0 && glyph < GlyphCount ? _vertices[glyph] : 0;
 
     private Extent Tables(string tag) => _tables[tag];
 
@@ -161,17 +166,19 @@ internal sealed class FontTables
             throw Damaged($"the components of glyph {glyph} nest more than {MostComponentDepth} deep");
 
         var outline = new Extent(Tables("glyf").Start + _glyphStarts[glyph], _glyphStarts[glyph + 1] - _glyphStarts[glyph]);
-        var points = outline.Length == 0 ? 0 : I16(outline.Start) switch
+        var contours = outline.Length == 0 ? 0 : I16(outline.Start);
+        var (points, vertices) = contours switch
         {
-            > 0 and var contours => SimplePoints(glyph, outline, contours),
+            > 0 => SimplePoints(glyph, outline, contours),
             < 0 => ComponentPoints(glyph, outline, depth),
-            _ => 0,
+            _ => (0, 0L),
         };
 
+        _vertices[glyph] = vertices;
         return _points[glyph] = points;
     }
 
-    private int SimplePoints(int glyph, Extent outline, int contours)
+    private (int Points, long Vertices) SimplePoints(int glyph, Extent outline, int contours)
     {
         var (at, lastEnd) = (GlyphHeaderSize, -1);
         for (var contour = 0; contour < contours; contour++, at += 2)
@@ -204,13 +211,13 @@ internal sealed class FontTables
 
         if ((long)at + xBytes + yBytes > outline.Length)
             throw Damaged($"the points of glyph {glyph} reach beyond its outline");
-        return points;
+        return (points, points + (2L * contours));
     }
 
-    private int ComponentPoints(int glyph, Extent outline, int depth)
+    private (int Points, long Vertices) ComponentPoints(int glyph, Extent outline, int depth)
     {
         const int ArgumentsAreWords = 1, Scale = 8, MoreComponents = 32, XyScale = 64, TwoByTwo = 128;
-        var (at, points) = (GlyphHeaderSize, 0L);
+        var (at, points, vertices) = (GlyphHeaderSize, 0L, 0L);
         int flags;
         do
         {
@@ -226,6 +233,7 @@ internal sealed class FontTables
 
             // A component that was met before, from a shallower glyph, may still nest too deep under this one.
             points += PointsOf(component, depth + 1);
+            vertices += _vertices[component] + 2;
             _heights[glyph] = Math.Max(_heights[glyph], _heights[component] + 1);
             if (_heights[glyph] > MostComponentDepth)
                 throw Damaged($"the components of glyph {glyph} nest more than {MostComponentDepth} deep");
@@ -234,7 +242,7 @@ internal sealed class FontTables
         }
         while ((flags & MoreComponents) != 0);
 
-        return (int)points;
+        return ((int)points, vertices);
     }
 
     private void CheckCharacterMap()
