@@ -21,7 +21,7 @@ public sealed class Collision2D
 
     public SceneObject OtherObject => OtherCollider.SceneObject;
 
-    /// <summary>The other body's speed less this one's, at their centres, when the message was sent.</summary>
+    /// <summary>The other body's velocity less this one's: as they met, for an entering collision; else at the message.</summary>
     public Vector2 RelativeVelocity { get; }
 
     /// <summary>None when the colliders have parted.</summary>

@@ -13,7 +13,7 @@ namespace Engine.Physics;
 internal sealed class ContactLog
 {
     private readonly Dictionary<Pair, State> _pairs = [];
-    private readonly List<(Pair Pair, Phase Phase, bool Trigger)> _due = [];
+    private readonly List<(Pair Pair, Phase Phase, bool Trigger, Vector2 Approach)> _due = [];
     private readonly List<Pair> _parted = [];
 
     public ContactLog(ContactManager manager)
@@ -32,17 +32,18 @@ internal sealed class ContactLog
     public void Deliver()
     {
         CollectDue();
-        foreach (var (pair, phase, trigger) in _due)
+        foreach (var (pair, phase, trigger, approach) in _due)
         {
-            Send(pair.A, pair.B, phase, trigger);
-            Send(pair.B, pair.A, phase, trigger);
+            Send(pair.A, pair.B, phase, trigger, approach);
+            Send(pair.B, pair.A, phase, trigger, -approach);
         }
         _due.Clear();
     }
 
     private static Collider2D? ColliderOf(Fixture fixture) => fixture.Tag as Collider2D;
 
-    private static void Send(Collider2D self, Collider2D other, Phase phase, bool trigger)
+    /// <param name="approach">For an entering pair, the other's velocity less this one's as they met, before the solver.</param>
+    private static void Send(Collider2D self, Collider2D other, Phase phase, bool trigger, Vector2 approach)
     {
         if (!self.IsAlive())
             return;
@@ -54,7 +55,7 @@ internal sealed class ContactLog
             if (!target.IsAlive() || !target.IsActive || !ContactReceivers.Listens(target, name))
                 continue;
 
-            message ??= trigger ? other : ContactPoints.CollisionFor(self, other, phase != Phase.Exiting);
+            message ??= trigger ? other : ContactPoints.CollisionFor(self, other, phase != Phase.Exiting, phase == Phase.Entering ? approach : null);
             target.Send(name, message, MessageOptions.AllowNoReceiver);
         }
     }
@@ -85,7 +86,10 @@ internal sealed class ContactLog
         state.Touching++;
         state.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
         if (!existed)
+        {
             state.Phase = Phase.Entering;
+            state.Approach = Velocity(pair.B) - Velocity(pair.A);
+        }
         else if (state.Phase == Phase.Exiting)
             state.Phase = Phase.Staying;
         return true;
@@ -114,7 +118,7 @@ internal sealed class ContactLog
         {
             var name = ContactReceivers.NameOf(state.Trigger, (int)state.Phase);
             if (Listens(pair.A, name) || Listens(pair.B, name))
-                _due.Add((pair, state.Phase, state.Trigger));
+                _due.Add((pair, state.Phase, state.Trigger, state.Approach));
             if (state.Phase == Phase.Exiting)
                 _parted.Add(pair);
         }
@@ -129,8 +133,12 @@ internal sealed class ContactLog
         }
     }
 
+    private static Vector2 Velocity(Collider2D collider) =>
+        collider.Host is { } host ? Vectors.ToEngine(host.LinearVelocity) : Vector2.Zero;
+
     private struct State
     {
+        public Vector2 Approach;
         public int Touching;
         public Phase Phase;
         public bool Trigger;

@@ -50,7 +50,7 @@ internal static class ContactPoints
         return count;
     }
 
-    public static Collision2D CollisionFor(Collider2D self, Collider2D other, bool withContacts)
+    public static Collision2D CollisionFor(Collider2D self, Collider2D other, bool withContacts, Vector2? relativeVelocity)
     {
         ContactPoint2D[] contacts = [];
         if (withContacts)
@@ -60,7 +60,7 @@ internal static class ContactPoints
             contacts = count == buffer.Length ? buffer : buffer[..count];
         }
 
-        var velocity = VelocityOf(other) - VelocityOf(self);
+        var velocity = relativeVelocity ?? VelocityOf(other) - VelocityOf(self);
         return new Collision2D(self, other, contacts, velocity);
     }
 

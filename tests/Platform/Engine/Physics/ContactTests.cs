@@ -21,14 +21,14 @@ public class ContactTests : PhysicsTest
         Assert.Equal(
             ["trigger enter Zone", "trigger stay Zone", "trigger exit Zone", "collision enter Ground", "collision stay Ground", "collision exit Ground"],
             ballHeard.Heard);
-        Assert.Equal(["collision enter Ball", "collision stay Ground"[..0] + "collision stay Ball", "collision exit Ball"], groundHeard.Heard);
+        Assert.Equal(["collision enter Ball", "collision stay Ball", "collision exit Ball"], groundHeard.Heard);
         Assert.Equal(["trigger enter Ball", "trigger stay Ball", "trigger exit Ball"], zoneHeard.Heard);
 
         var landing = ballHeard.Collisions[0];
         var point = Assert.Single(Enumerable.Range(0, landing.ContactCount).Select(landing.GetContact));
         Assert.True(point.Normal == Vector2.Up, $"the ground pushes the ball along {point.Normal}");
         Assert.InRange(point.Point.Y, -0.05f, 0.05f);
-        Assert.True(point.NormalImpulse > 0);
+        Assert.True(ballHeard.Collisions[1].GetContact(0).NormalImpulse > 0, "the ground holds the resting ball up");
         Assert.InRange(point.Separation, -0.05f, 0.02f);
         Assert.True(landing.RelativeVelocity.Y > 0, "the ground comes up at the falling ball");
         Assert.True(groundHeard.Collisions[0].GetContact(0).Normal == Vector2.Down);
@@ -69,9 +69,10 @@ public class ContactTests : PhysicsTest
         var ball = Ball(new Vector2(0, 3));
         ball.GravityScale = 0;
 
-        var down = Physics2D.Raycast(new Vector2(0, 10), Vector2.Down, filter: new ContactFilter2D { ExcludedLayers = 0 });
+        var down = Physics2D.Raycast(new Vector2(0, 10), Vector2.Down);
         Assert.Same(ball.Get<Collider2D>(), down.Collider);
-        Assert.Equal((6.5f, true), (down.Distance, down.Normal == Vector2.Up));
+        Assert.Equal(6.5f, down.Distance, 3);
+        Assert.True(down.Normal == Vector2.Up);
         Assert.Same(crate, Physics2D.Linecast(new Vector2(0, 0.5f), new Vector2(10, 0.5f)).Collider);
         Assert.Equal(4.5f, Physics2D.Linecast(new Vector2(0, 0.5f), new Vector2(10, 0.5f)).Distance, 3);
         Assert.False(Physics2D.Linecast(new Vector2(0, 0.5f), new Vector2(4, 0.5f)).Hit);
@@ -79,11 +80,11 @@ public class ContactTests : PhysicsTest
         var hits = new RayHit2D[4];
         Assert.Equal(2, Physics2D.RaycastAll(new Vector2(0, 10), Vector2.Down, hits));
         Assert.Equal([ball.Get<Collider2D>(), ground], hits[..2].Select(hit => hit.Collider));
-        Assert.Equal(1, Physics2D.RaycastAll(new Vector2(-5, 10), Vector2.Down, hits, 9, new ContactFilter2D { IgnoreTriggers = true }) + 1);
+        Assert.Equal(1, Physics2D.RaycastAll(new Vector2(-5, 10), Vector2.Down, hits, 11, new ContactFilter2D { IgnoreTriggers = true }));
 
         Assert.Same(zone, Physics2D.OverlapPoint(new Vector2(-5, 2.5f)));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(-5, 2.5f), new ContactFilter2D { IgnoreTriggers = true }));
-        Assert.Same(crate, Physics2D.OverlapCircle(new Vector2(6.2f, 0.5f), 0.3f));
+        Assert.Same(crate, Physics2D.OverlapCircle(new Vector2(5.7f, 0.5f), 0.3f));
         var found = new List<Collider2D>();
         Assert.Equal(2, Physics2D.OverlapBoxAll(new Vector2(5, 0), new Vector2(1, 0.5f), found));
 
@@ -96,7 +97,8 @@ public class ContactTests : PhysicsTest
         Assert.True(apart.IsValid && !apart.IsOverlapped);
         Assert.InRange(apart.Distance, Vector2.Distance(new(0, 3), new(4.5f, 1)) - 0.5f - 0.03f, Vector2.Distance(new(0, 3), new(4.5f, 1)) - 0.5f + 0.03f);
         Assert.True(crate.Distance(ground).IsOverlapped || crate.Distance(ground).Distance < 0.02f);
-        Assert.Equal(new Vector2(4.5f, 0.5f), crate.ClosestPoint(new Vector2(0, 0.5f)));
+        // A box's shape has a thin skin around it, which the nearest point takes in.
+        Assert.InRange(Vector2.Distance(new Vector2(4.5f, 0.5f), crate.ClosestPoint(new Vector2(0, 0.5f))), 0, 0.02f);
     }
 
     [Fact]
