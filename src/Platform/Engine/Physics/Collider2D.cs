@@ -23,6 +23,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
     private PhysicsMaterial2D? _appliedMaterial;
     private int _appliedMaterialVersion = -1;
     private (Vector2 Position, float Angle) _hostPose;
+    private Vector3 _hostScale;
 
     private protected Collider2D()
     {
@@ -240,6 +241,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         _hostPose = _body?.NativePose ?? PoseOf(Transform);
         _ownsHost = _body is null;
         _host = _body?.Native ?? PhysicsWorld.CreateStaticBody(_hostPose.Position, _hostPose.Angle);
+        _hostScale = Transform.WorldScale;
 
         using var lease = ListPool.Rent<Shape>(out var shapes);
         AddShapes(new ShapeFrame(Transform, _hostPose.Position, _hostPose.Angle, Density), shapes);
@@ -270,7 +272,17 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         if (material != _appliedMaterial || (material?.Version ?? 0) != _appliedMaterialVersion)
             ApplyMaterial(material);
 
-        if (_ownsHost && PoseOf(Transform) is var pose && pose != _hostPose)
+        if (!_ownsHost)
+            return;
+
+        // Scenery is often scaled as it appears; a body's colliders keep the scale that they had when their shapes were made.
+        if (Transform.WorldScale != _hostScale)
+        {
+            MarkDirty();
+            return;
+        }
+
+        if (PoseOf(Transform) is var pose && pose != _hostPose)
         {
             _hostPose = pose;
             var position = Vectors.ToLibrary(pose.Position);
@@ -299,11 +311,13 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
     }
 
     /// <summary>A place and a turn about z, in radians, as the physics takes a pose.</summary>
-    internal static (Vector2 Position, float Angle) PoseOf(Transform transform)
-    {
-        var right = transform.Rotation * Vector3.Right;
-        return (transform.Position, MathF.Atan2(right.Y, right.X));
-    }
+    /// <remarks>A root's pose is its local one, read without composing its matrix: most bodies are roots.</remarks>
+    internal static (Vector2 Position, float Angle) PoseOf(Transform transform) => transform.Parent is null
+        ? (transform.LocalPosition, AngleOf(transform.LocalRotation))
+        : (transform.Position, AngleOf(transform.Rotation));
+
+    /// <summary>Where a rotation turns the x axis to, as an angle about z.</summary>
+    private static float AngleOf(Quaternion q) => MathF.Atan2(2 * (q.X * q.Y + q.W * q.Z), 1 - 2 * (q.Y * q.Y + q.Z * q.Z));
 
     private protected void AddComposedShapes(in ShapeFrame host, List<Shape> shapes, float density)
     {

@@ -117,7 +117,7 @@ internal sealed class ContactLog
         foreach (var (pair, state) in _pairs)
         {
             var name = ContactReceivers.NameOf(state.Trigger, (int)state.Phase);
-            if (Listens(pair.A, name) || Listens(pair.B, name))
+            if (ContactReceivers.AnyListen && (Listens(pair.A, name) || Listens(pair.B, name)))
                 _due.Add((pair, state.Phase, state.Trigger, state.Approach));
             if (state.Phase == Phase.Exiting)
                 _parted.Add(pair);

@@ -17,6 +17,11 @@ internal static class ContactReceivers
 
     private static readonly Dictionary<Type, int> Heard = [];
 
+    // Set once a behaviour class with any of the methods has been put on an object: until then no step looks for listeners.
+    private static bool s_anyHeard;
+
+    public static bool AnyListen => s_anyHeard;
+
     /// <summary>The message for a phase: 0 entering, 1 staying, 2 exiting.</summary>
     public static string NameOf(bool trigger, int phase) => Names[(trigger ? 3 : 0) + phase];
 
@@ -30,6 +35,9 @@ internal static class ContactReceivers
         }
         return false;
     }
+
+    /// <summary>Takes note of a component class as the first of its kind is put on an object.</summary>
+    public static void Notice(Type type) => s_anyHeard |= typeof(Behaviour).IsAssignableFrom(type) && HeardBy(type) != 0;
 
     private static int HeardBy(Type type)
     {

@@ -206,8 +206,18 @@ public sealed partial class RigidBody2D
     private void WritePose((Vector2 Position, float Angle) pose)
     {
         var transform = Transform;
-        transform.Position = new Vector3(pose.Position.X, pose.Position.Y, transform.Position.Z);
-        transform.Rotation = Quaternion.AngleAxis(pose.Angle * Maths.RadiansToDegrees, Vector3.Forward);
+        var turn = Quaternion.AngleAxis(pose.Angle * Maths.RadiansToDegrees, Vector3.Forward);
+        if (transform.Parent is null)
+        {
+            transform.LocalPosition = new Vector3(pose.Position.X, pose.Position.Y, transform.LocalPosition.Z);
+            transform.LocalRotation = turn;
+        }
+        else
+        {
+            transform.Position = new Vector3(pose.Position.X, pose.Position.Y, transform.Position.Z);
+            transform.Rotation = turn;
+        }
+
         _written = Collider2D.PoseOf(transform);
     }
 
