@@ -144,7 +144,7 @@ public sealed partial class RigidBody2D
             {
                 var position = Vectors.ToLibrary(pose.Position);
                 native.SetTransform(ref position, pose.Angle);
-                native.Awake = true;
+                WakeUp();
                 StartPoses(pose);
             }
         }
@@ -167,6 +167,7 @@ public sealed partial class RigidBody2D
     internal void PushPose()
     {
         var native = Native!;
+        _keepAsleep = false;
         if (_moveTarget is not null || _turnTarget is not null)
         {
             native.LinearVelocity = _moveTarget is null ? native.LinearVelocity : _velocityBeforeMove;

@@ -12,6 +12,9 @@ public sealed partial class RigidBody2D : Component, IWorldMember
 {
     [Saved] private float _mass = 1;
     private bool _massDirty;
+
+    // Making shapes and weighing wakes the library's body; one that was put to sleep since the last step stays asleep.
+    private bool _keepAsleep;
     private Vector2? _customCenter;
     private float? _customInertia;
 
@@ -252,9 +255,17 @@ public sealed partial class RigidBody2D : Component, IWorldMember
 
     internal (Vector2 Position, float Angle) NativePose => (Vectors.ToEngine(Native!.Position), Native.Rotation);
 
-    public void PutToSleep() => Native?.Awake = false;
+    public void PutToSleep()
+    {
+        _keepAsleep = Native is not null;
+        Native?.Awake = false;
+    }
 
-    public void WakeUp() => Native?.Awake = true;
+    public void WakeUp()
+    {
+        _keepAsleep = false;
+        Native?.Awake = true;
+    }
 
     /// <summary>The colliders it carries, into the list; it returns how many.</summary>
     public int GetAttachedColliders(List<Collider2D> results)
@@ -318,7 +329,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         ApplySettings();
         StartPoses((position, angle));
         if (SleepMode == BodySleep.StartAsleep)
-            Native.Awake = false;
+            PutToSleep();
         PhysicsWorld.Add(this);
         ReattachColliders();
     }
@@ -360,6 +371,13 @@ public sealed partial class RigidBody2D : Component, IWorldMember
             return;
 
         _massDirty = false;
+        Weigh(native);
+        if (_keepAsleep)
+            native.Awake = false;
+    }
+
+    private void Weigh(LibraryBody native)
+    {
         if (native.BodyType != BodyType.Dynamic)
             return;
 

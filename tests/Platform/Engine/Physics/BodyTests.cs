@@ -159,6 +159,40 @@ public class BodyTests : PhysicsTest
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void An_interpolated_body_moves_its_object_every_frame_and_a_plain_one_only_at_steps()
+    {
+        var (plain, smooth) = (Ball(new Vector2(0, 0), name: "Plain"), Ball(new Vector2(0, 5), name: "Smooth"));
+        foreach (var body in new[] { plain, smooth })
+            (body.GravityScale, body.Velocity) = (0, new Vector2(1, 0));
+        smooth.Interpolation = BodyInterpolation.Interpolate;
+
+        var (plainMoves, smoothMoves, plainX, smoothX) = (0, 0, 0f, 0f);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Step(1, 1 / 120f);
+            (plainMoves, plainX) = (plainMoves + (plain.Transform.Position.X != plainX ? 1 : 0), plain.Transform.Position.X);
+            (smoothMoves, smoothX) = (smoothMoves + (smooth.Transform.Position.X != smoothX ? 1 : 0), smooth.Transform.Position.X);
+        }
+
+        Assert.InRange(plainMoves, 15, 18);
+        Assert.InRange(smoothMoves, 36, 40);
+        Assert.InRange(smoothX, plainX - 0.0201f, plainX);
+    }
+
+    [Fact]
+    public void A_sleeping_body_hangs_where_it_is_until_it_is_woken_or_moved()
+    {
+        var ball = Ball(new Vector2(0, 5));
+        ball.PutToSleep();
+        Run(1);
+        Assert.Equal((5f, true), (ball.Transform.Position.Y, ball.IsSleeping));
+
+        ball.WakeUp();
+        Run(0.5f);
+        Assert.True(ball.Transform.Position.Y < 4);
+    }
+
     private float[] Pile()
     {
         Ground();

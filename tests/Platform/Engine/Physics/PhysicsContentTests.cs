@@ -10,7 +10,9 @@ public class PhysicsContentTests : ContentTest
         Content.Add("builtin/rubber.asset.json", """{ "$type": "PhysicsMaterial2D", "friction": 0.9, "bounciness": 0.7 }""");
         var template = LoadTemplate("""
             { "position": [0, 4],
-              "RigidBody2D": { "mass": 3, "gravityScale": 0.5, "linearDrag": 0.1, "frozen": "Rotation", "interpolation": "Interpolate" },
+              "RigidBody2D": {
+                "mass": 3, "gravityScale": 0.5, "linearDrag": 0.1, "frozen": "Rotation", "interpolation": "Interpolate",
+                "sleepMode": "StartAsleep" },
               "CircleCollider2D": { "radius": 0.25, "material": "rubber.asset" },
               "children": [{ "name": "Foot", "position": [0, -0.5], "CapsuleCollider2D": { "size": [0.2, 0.6] } }] }
             """);
@@ -21,6 +23,8 @@ public class PhysicsContentTests : ContentTest
         Assert.Equal((3f, 0.5f, FrozenAxes.Rotation, BodyInterpolation.Interpolate), (body.Mass, body.GravityScale, body.Frozen, body.Interpolation));
         Assert.Equal((0.9f, 0.7f), (clone.Get<CircleCollider2D>()!.Friction, clone.Get<CircleCollider2D>()!.Bounciness));
         Assert.Equal(2, body.AttachedColliderCount);
+        Run(0.5f);
+        Assert.Equal((true, 4f), (body.IsSleeping, clone.Transform.Position.Y));
     }
 
     [Theory]
