@@ -299,10 +299,14 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         {
             PhysicsWorld.RemoveBody(_host);
         }
-        else if (_host.World is not null)
+        else
         {
+            // A body that left the world took its fixtures with it.
             foreach (var fixture in _fixtures)
-                _host.Remove(fixture);
+            {
+                if (fixture.Body == _host)
+                    _host.Remove(fixture);
+            }
         }
 
         _body?.MarkMassDirty();

@@ -10,6 +10,7 @@ internal static class PhysicsWorld
     private static readonly MemberList<Collider2D> Colliders = new();
     private static readonly List<Collider2D> Dirty = [];
     private static readonly List<RigidBody2D> Weighing = [];
+    private static readonly Stack<LibraryBody> Spare = [];
     private static readonly int[] Matrix = new int[Layers.Count];
     private static World s_world = null!;
     private static ContactLog s_contacts = null!;
@@ -109,15 +110,41 @@ internal static class PhysicsWorld
 
     public static void Remove(Collider2D collider) => Colliders.Remove(collider);
 
-    public static LibraryBody CreateBody(Vector2 position, float angle, BodyType type) =>
-        s_world.CreateBody(Vectors.ToLibrary(position), angle, type);
+    /// <summary>A body of the library, one that was given back if there is one.</summary>
+    public static LibraryBody CreateBody(Vector2 position, float angle, BodyType type)
+    {
+        var at = Vectors.ToLibrary(position);
+        if (!Spare.TryPop(out var body))
+            return s_world.CreateBody(at, angle, type);
+
+        body.BodyType = type;
+        body.SetTransform(ref at, angle);
+        (body.LinearVelocity, body.AngularVelocity) = (default, 0);
+        (body.LinearDamping, body.AngularDamping, body.IgnoreGravity) = (0, 0, false);
+        (body.FixedRotation, body.IsBullet, body.SleepingAllowed) = (false, false, true);
+        body.Enabled = true;
+        body.Awake = true;
+        return body;
+    }
 
     public static LibraryBody CreateStaticBody(Vector2 position, float angle) => CreateBody(position, angle, BodyType.Static);
 
+    /// <summary>
+    /// Takes a body out of the world by stripping and switching it off, and keeps it for the next that is made. The library
+    /// finds a body that it removes by searching its list of all bodies, which would make unloading a scene of many
+    /// bodies take time by the square of their number.
+    /// </summary>
     public static void RemoveBody(LibraryBody body)
     {
-        if (body.World == s_world)
-            s_world.Remove(body);
+        if (body.World != s_world)
+            return;
+
+        var fixtures = body.FixtureList;
+        while (fixtures.Count > 0)
+            body.Remove(fixtures[^1]);
+        body.Enabled = false;
+        body.Tag = null;
+        Spare.Push(body);
     }
 
     private static void Reset()
@@ -126,6 +153,7 @@ internal static class PhysicsWorld
         Colliders.Clear();
         Dirty.Clear();
         Weighing.Clear();
+        Spare.Clear();
         Array.Fill(Matrix, Layers.AllMask);
         MatrixVersion++;
         s_world = new World(new nkast.Aether.Physics2D.Common.Vector2(0, Physics2D.DefaultGravity));

@@ -193,6 +193,27 @@ public class BodyTests : PhysicsTest
         Assert.True(ball.Transform.Position.Y < 4);
     }
 
+    [Fact]
+    public void Colliders_stand_still_as_scenery_once_their_body_is_gone_and_ride_a_new_one()
+    {
+        Ground();
+        var body = Box(new Vector2(0, 5));
+        var box = body.Get<BoxCollider2D>()!;
+        Run(0.5f);
+        var stopped = box.Transform.Position;
+
+        EngineObject.Destroy(body);
+        Run(1);
+        Assert.Equal(stopped, box.Transform.Position);
+        Assert.Null(box.AttachedBody);
+        Assert.Same(box, Physics2D.OverlapPoint((Vector2)stopped));
+
+        var again = box.SceneObject.Add<RigidBody2D>();
+        Run(2);
+        Assert.Same(again, box.AttachedBody);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     private float[] Pile()
     {
         Ground();
