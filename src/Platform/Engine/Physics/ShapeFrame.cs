@@ -56,34 +56,34 @@ internal readonly struct ShapeFrame
     /// <summary>A convex outline of at most eight points, in either winding. One too thin to have an area is left out.</summary>
     public void AddConvex(List<Shape> shapes, ReadOnlySpan<Vector2> outline)
     {
-        var vertices = new Vertices(outline.Length);
-        foreach (var point in outline)
-            vertices.Add(Place(point));
-        if (Math.Abs(vertices.GetSignedArea()) < 1e-6f)
-            return;
-
-        vertices.ForceCounterClockWise();
-        shapes.Add(new PolygonShape(vertices, Density));
+        if (Lay(outline) is { } vertices)
+            shapes.Add(new PolygonShape(vertices, Density));
     }
 
     /// <summary>Any simple outline, concave too, cut into convex pieces that the solver can take.</summary>
     public void AddOutline(List<Shape> shapes, Vector2[] outline)
     {
-        if (outline.Length < 3)
+        if (outline.Length < 3 || Lay(outline) is not { } vertices)
             return;
 
-        var vertices = new Vertices(outline.Length);
-        foreach (var point in outline)
-            vertices.Add(Place(point));
-        if (Math.Abs(vertices.GetSignedArea()) < 1e-6f)
-            return;
-
-        vertices.ForceCounterClockWise();
         foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Earclip, true, 0.001f, true))
         {
             if (Math.Abs(piece.GetSignedArea()) >= 1e-7f)
                 shapes.Add(new PolygonShape(piece, Density));
         }
+    }
+
+    /// <summary>An outline placed in the body's frame, counter-clockwise; null for one too thin to have an area.</summary>
+    private Vertices? Lay(ReadOnlySpan<Vector2> outline)
+    {
+        var vertices = new Vertices(outline.Length);
+        foreach (var point in outline)
+            vertices.Add(Place(point));
+        if (Math.Abs(vertices.GetSignedArea()) < 1e-6f)
+            return null;
+
+        vertices.ForceCounterClockWise();
+        return vertices;
     }
 
     public void AddEdges(List<Shape> shapes, Vector2[] points, float radius)

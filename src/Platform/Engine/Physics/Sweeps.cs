@@ -67,16 +67,7 @@ internal static class Sweeps
     public static DistanceOutput Measure(Fixture fixture, int child, nkast.Aether.Physics2D.Collision.Shapes.Shape other, int otherChild, LibraryTransform otherPose)
     {
         fixture.Body.GetTransform(out var pose);
-        var input = new DistanceInput
-        {
-            ProxyA = new DistanceProxy(fixture.Shape, child),
-            ProxyB = new DistanceProxy(other, otherChild),
-            TransformA = pose,
-            TransformB = otherPose,
-            UseRadii = true,
-        };
-        Distance.ComputeDistance(out var output, out _, input);
-        return output;
+        return MeasureAt(fixture.Shape, child, pose, other, otherChild, otherPose, withRadii: true);
     }
 
     private static List<Fixture> Candidates(Fixture mine, Vector2 travel)
@@ -144,7 +135,7 @@ internal static class Sweeps
 
     private static DistanceOutput MeasureAt(
         nkast.Aether.Physics2D.Collision.Shapes.Shape a, int childA, LibraryTransform poseA,
-        nkast.Aether.Physics2D.Collision.Shapes.Shape b, int childB, LibraryTransform poseB)
+        nkast.Aether.Physics2D.Collision.Shapes.Shape b, int childB, LibraryTransform poseB, bool withRadii = false)
     {
         var input = new DistanceInput
         {
@@ -152,7 +143,7 @@ internal static class Sweeps
             ProxyB = new DistanceProxy(b, childB),
             TransformA = poseA,
             TransformB = poseB,
-            UseRadii = false,
+            UseRadii = withRadii,
         };
         Distance.ComputeDistance(out var output, out _, input);
         return output;
