@@ -5,8 +5,8 @@ using Fixtures;
 namespace Benchmarks;
 
 /// <summary>
-/// Reading and instantiating a scene of 100,000 root objects that each carry a body and a collider, their shapes made in
-/// the world, against one of 10,000.
+/// Reading and instantiating a scene of 100,000 root objects that each carry a body and a collider, and the first step of
+/// the world that takes them in, against one of 10,000.
 /// </summary>
 [Comparison("scene.bodies", Slow = true)]
 public class SceneBodies : EngineBenchmark
@@ -30,7 +30,7 @@ public class SceneBodies : EngineBenchmark
         var made = new List<SceneObject>(roots.Count);
         foreach (var root in roots)
             made.Add(EngineObject.Clone(root));
-        PhysicsWorld.Prepare();
+        PhysicsWorld.Step(FrameClock.FixedDeltaTime);
 
         var count = made.Count;
         foreach (var clone in made)

@@ -18,6 +18,9 @@ public abstract class ColliderBase : Switchable
         return !IsFlattened && Intersect(Transform.InverseTransformPoint(ray.Origin), direction, out distance);
     }
 
+    /// <summary>Its place in the list of enabled colliders, or -1.</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     private protected bool IsFlattened => Transform.WorldScale is { X: 0 } or { Y: 0 };
 
     private protected abstract bool Intersect(Vector3 origin, Vector3 direction, out float distance);
