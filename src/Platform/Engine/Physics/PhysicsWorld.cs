@@ -54,6 +54,10 @@ internal static class PhysicsWorld
     /// <summary>One fixed step: what scripts changed goes in, the world moves, the objects follow, the messages go out.</summary>
     public static void Step(float seconds)
     {
+        // A scene being edited stands still, so that what is edited is where it was put.
+        if (EditorMode.IsEditing)
+            return;
+
         Prepare();
         for (var i = 0; i < Bodies.Count; i++)
             Bodies[i].PullPose(seconds);

@@ -214,6 +214,19 @@ public class BodyTests : PhysicsTest
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void A_scene_being_edited_stands_still_and_a_body_out_of_the_simulation_too()
+    {
+        var left = Ball(new Vector2(0, 5));
+        left.Simulated = false;
+        EditorMode.Switch(playing: false, inPlayer: true);
+        var edited = Ball(new Vector2(3, 5));
+        Run(1);
+
+        Assert.Equal((5f, 5f), (left.Transform.Position.Y, edited.Transform.Position.Y));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 5)));
+    }
+
     private float[] Pile()
     {
         Ground();
