@@ -169,6 +169,37 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
     public int Cast(Vector2 direction, RayHit2D[] results, float distance = float.PositiveInfinity, ContactFilter2D filter = default) =>
         Sweeps.Cast(this, direction, distance, filter, results);
 
+    /// <summary>The colliders that its shapes overlap now, into the list, those of its own body left out; it returns how many.</summary>
+    public int Overlap(ContactFilter2D filter, List<Collider2D> results)
+    {
+        results.Clear();
+        PhysicsWorld.Prepare();
+        foreach (var fixture in _fixtures)
+        {
+            fixture.Body.GetTransform(out var pose);
+            for (var child = 0; child < fixture.Shape.ChildCount; child++)
+                Physics2D.AddOverlaps(fixture.Shape, child, pose, filter, results, except: _host);
+        }
+        return results.Count;
+    }
+
+    /// <summary>
+    /// The colliders along a ray from its object's place, nearest first, as many as fit; those of its own body are passed
+    /// over. It returns how many it found.
+    /// </summary>
+    public int Raycast(Vector2 direction, RayHit2D[] results, float distance = float.PositiveInfinity, ContactFilter2D filter = default)
+    {
+        var found = new RayHit2D[results.Length + (_host?.FixtureList.Count ?? 0)];
+        var count = Physics2D.RaycastAll(Transform.Position, direction, found, distance, filter);
+        var kept = 0;
+        for (var i = 0; i < count && kept < results.Length; i++)
+        {
+            if (found[i].Collider is { } hit && hit.Host != _host)
+                results[kept++] = found[i];
+        }
+        return kept;
+    }
+
     /// <summary>The nearest points of the two.</summary>
     public ColliderDistance2D Distance(Collider2D other) => Physics2D.Distance(this, other);
 

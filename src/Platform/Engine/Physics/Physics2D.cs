@@ -233,18 +233,27 @@ public static class Physics2D
     private static int AllOverlaps(Shape shape, LibraryTransform pose, ContactFilter2D filter, List<Collider2D> results)
     {
         results.Clear();
-        shape.ComputeAABB(out var box, ref pose, 0);
+        AddOverlaps(shape, 0, pose, filter, results, except: null);
+        return results.Count;
+    }
+
+    /// <summary>Adds the colliders that overlap one child of a shape, those on the excepted body left out, each once.</summary>
+    internal static void AddOverlaps(Shape shape, int shapeChild, LibraryTransform pose, ContactFilter2D filter, List<Collider2D> results, Body? except)
+    {
+        shape.ComputeAABB(out var box, ref pose, shapeChild);
         Query(box, filter);
         foreach (var fixture in Found)
         {
+            if (fixture.Body == except)
+                continue;
+
             fixture.Body.GetTransform(out var theirs);
             for (var child = 0; child < fixture.Shape.ChildCount; child++)
             {
-                if (Collision.TestOverlap(shape, 0, fixture.Shape, child, ref pose, ref theirs) && !results.Contains((Collider2D)fixture.Tag))
+                if (Collision.TestOverlap(shape, shapeChild, fixture.Shape, child, ref pose, ref theirs) && !results.Contains((Collider2D)fixture.Tag))
                     results.Add((Collider2D)fixture.Tag);
             }
         }
-        return results.Count;
     }
 
     private static LibraryTransform Pose(Vector2 center, float degrees) =>

@@ -97,6 +97,23 @@ public sealed partial class RigidBody2D
         return count;
     }
 
+    /// <summary>The colliders that its own overlap now, into the list; it returns how many.</summary>
+    public int Overlap(ContactFilter2D filter, List<Collider2D> results)
+    {
+        results.Clear();
+        var found = new List<Collider2D>();
+        foreach (var collider in CollidersNow())
+        {
+            collider.Overlap(filter, found);
+            foreach (var other in found)
+            {
+                if (!results.Contains(other))
+                    results.Add(other);
+            }
+        }
+        return results.Count;
+    }
+
     /// <summary>Whether one of its colliders covers the point.</summary>
     public bool OverlapPoint(Vector2 point)
     {

@@ -102,6 +102,28 @@ public class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_collider_finds_what_it_overlaps_and_what_lies_along_a_ray_from_it_but_never_its_own_body()
+    {
+        var ground = Ground();
+        var cart = Box(new Vector2(0, 3), "Cart");
+        var bumper = Make<CircleCollider2D>("Bumper", cart.Transform);
+        bumper.Transform.LocalPosition = new Vector3(0.6f, 0, 0);
+        var post = Make<BoxCollider2D>("Post");
+        (post.Size, post.Transform.Position) = (new Vector2(0.2f, 2), new Vector3(1.2f, 3, 0));
+        cart.GravityScale = 0;
+
+        var found = new List<Collider2D>();
+        Assert.Equal(1, bumper.Overlap(default, found));
+        Assert.Same(post, found[0]);
+        Assert.Equal(1, cart.Overlap(default, found));
+
+        var hits = new RayHit2D[4];
+        Assert.Equal(1, cart.Get<BoxCollider2D>()!.Raycast(Vector2.Down, hits));
+        Assert.Same(ground, hits[0].Collider);
+        Assert.Equal(3, hits[0].Distance, 3);
+    }
+
+    [Fact]
     public void A_composite_stands_for_its_parts_in_contacts_and_queries()
     {
         Ground();
