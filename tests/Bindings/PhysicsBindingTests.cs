@@ -41,7 +41,8 @@ public class PhysicsBindingTests : ScriptTest
                 var hit = Physics2D.Raycast(new Vector2(ball.Position.X, 10), Vector2.Down, 20, filter);
                 Check.That(hit.Hit);
                 Check.Equal("Ball", hit.Collider!.Name);
-                var ground = Physics2D.OverlapPoint(new Vector2(5, -0.5f), new ContactFilter2D());
+                Check.That(filter.IgnoreTriggers && !filter.UseDepth);
+                var ground = Physics2D.OverlapPoint(new Vector2(5, -0.5f));
                 Check.Equal("Ground", ground!.Name);
                 var apart = ball.Get<CircleCollider2D>().Distance(ground);
                 Check.That(apart.IsValid && apart.Distance >= 0);

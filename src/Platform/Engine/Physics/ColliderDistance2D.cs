@@ -12,8 +12,19 @@ public readonly record struct ColliderDistance2D
 
     public float Distance { get; init; }
 
-    public bool IsOverlapped { get; init; }
+    // Bits rather than truth values, so that the record crosses to scripts as plain bytes.
+    private readonly byte _state;
+
+    public bool IsOverlapped
+    {
+        get => (_state & 1) != 0;
+        init => _state = (byte)(value ? _state | 1 : _state & ~1);
+    }
 
     /// <summary>False when either collider has no shape in the world, so that nothing was measured.</summary>
-    public bool IsValid { get; init; }
+    public bool IsValid
+    {
+        get => (_state & 2) != 0;
+        init => _state = (byte)(value ? _state | 2 : _state & ~2);
+    }
 }

@@ -6,14 +6,34 @@ namespace Engine.Physics;
 /// </summary>
 public struct ContactFilter2D
 {
+    // The switches are bits of one number rather than truth values, so that the filter crosses to scripts as plain bytes.
+    private Tests _tests;
+
+    [Flags]
+    private enum Tests
+    {
+        None = 0,
+        IgnoreTriggers = 1,
+        Depth = 2,
+        NormalAngle = 4,
+    }
+
     /// <summary>The layers whose colliders are passed over.</summary>
     public int ExcludedLayers { get; set; }
 
     /// <summary>Whether triggers are passed over.</summary>
-    public bool IgnoreTriggers { get; set; }
+    public bool IgnoreTriggers
+    {
+        readonly get => Has(Tests.IgnoreTriggers);
+        set => Set(Tests.IgnoreTriggers, value);
+    }
 
     /// <summary>Whether only colliders whose z lies in <see cref="MinDepth"/>..<see cref="MaxDepth"/> count.</summary>
-    public bool UseDepth { get; set; }
+    public bool UseDepth
+    {
+        readonly get => Has(Tests.Depth);
+        set => Set(Tests.Depth, value);
+    }
 
     public float MinDepth { get; set; }
 
@@ -23,7 +43,11 @@ public struct ContactFilter2D
     /// Whether only contacts whose normal points within <see cref="MinNormalAngle"/>..<see cref="MaxNormalAngle"/> count, in
     /// degrees counter-clockwise from the x axis.
     /// </summary>
-    public bool UseNormalAngle { get; set; }
+    public bool UseNormalAngle
+    {
+        readonly get => Has(Tests.NormalAngle);
+        set => Set(Tests.NormalAngle, value);
+    }
 
     public float MinNormalAngle { get; set; }
 
@@ -56,6 +80,10 @@ public struct ContactFilter2D
         var (min, max) = (Wrap(MinNormalAngle), Wrap(MaxNormalAngle));
         return min <= max ? angle >= min && angle <= max : angle >= min || angle <= max;
     }
+
+    private readonly bool Has(Tests test) => (_tests & test) != 0;
+
+    private void Set(Tests test, bool on) => _tests = on ? _tests | test : _tests & ~test;
 
     private static float Wrap(float degrees) => degrees - 360 * MathF.Floor(degrees / 360);
 }
