@@ -376,6 +376,17 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         return null;
     }
 
+    /// <summary>Has the world ask again whether its contacts should be. The library does so when a mask changes.</summary>
+    internal void Refilter()
+    {
+        foreach (var fixture in _fixtures)
+        {
+            var mask = fixture.CollidesWith;
+            fixture.CollidesWith = ~mask;
+            fixture.CollidesWith = mask;
+        }
+    }
+
     private void ApplyFilter(int layer)
     {
         (_appliedLayer, _appliedMatrix) = (layer, PhysicsWorld.MatrixVersion);

@@ -154,6 +154,19 @@ public static class Physics2D
     public static int OverlapBoxAll(Vector2 center, Vector2 size, List<Collider2D> results, float angle = 0, ContactFilter2D filter = default) =>
         AllOverlaps(Box(size), Pose(center, angle), filter, results);
 
+    /// <summary>Moves a circle along a direction and returns the colliders that it would meet, nearest first, as many as fit.</summary>
+    public static int CircleCast(Vector2 center, float radius, Vector2 direction, RayHit2D[] results, float distance = float.PositiveInfinity, ContactFilter2D filter = default) =>
+        Sweeps.Merge(results, 0, new CircleShape(PhysicsValues.NotNegative(radius, "A radius"), 0), Pose(center, 0), direction, distance, filter, except: null);
+
+    /// <summary>Moves a box, turned by an angle in degrees, along a direction; as <see cref="CircleCast"/>.</summary>
+    public static int BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, RayHit2D[] results, float distance = float.PositiveInfinity, ContactFilter2D filter = default) =>
+        Sweeps.Merge(results, 0, Box(size), Pose(center, angle), direction, distance, filter, except: null);
+
+    /// <summary>Keeps two colliders from meeting though their layers do, or with false lets them meet again.</summary>
+    public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) => PhysicsWorld.SetIgnored(a, b, ignore);
+
+    public static bool IsCollisionIgnored(Collider2D a, Collider2D b) => PhysicsWorld.IsIgnored(a, b);
+
     /// <summary>The nearest points of two colliders, measured between their shapes in the world.</summary>
     public static ColliderDistance2D Distance(Collider2D a, Collider2D b)
     {

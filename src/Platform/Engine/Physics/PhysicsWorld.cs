@@ -11,6 +11,9 @@ internal static class PhysicsWorld
     private static readonly List<Collider2D> Dirty = [];
     private static readonly List<RigidBody2D> Weighing = [];
     private static readonly Stack<LibraryBody> Spare = [];
+    private static readonly HashSet<(int, int)> Ignored = [];
+    private static readonly CollisionFilterDelegate Meets = (a, b) =>
+        Ignored.Count == 0 || a.Tag is not Collider2D first || b.Tag is not Collider2D second || !Ignored.Contains(PairOf(first, second));
     private static readonly int[] Matrix = new int[Layers.Count];
     private static World s_world = null!;
     private static ContactLog s_contacts = null!;
@@ -43,6 +46,22 @@ internal static class PhysicsWorld
     }
 
     public static int CollidesWith(int layer) => Matrix[layer];
+
+    public static bool IsIgnored(Collider2D a, Collider2D b) => Ignored.Contains(PairOf(a, b));
+
+    /// <summary>Keeps two colliders from meeting, or lets them meet again; their contact, if any, ends or begins at the next step.</summary>
+    public static void SetIgnored(Collider2D a, Collider2D b, bool ignored)
+    {
+        if (!(ignored ? Ignored.Add(PairOf(a, b)) : Ignored.Remove(PairOf(a, b))))
+            return;
+
+        Prepare();
+        a.Refilter();
+        b.Refilter();
+    }
+
+    private static (int, int) PairOf(Collider2D a, Collider2D b) =>
+        a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
 
     public static void SetCollides(int a, int b, bool collide)
     {
@@ -162,6 +181,8 @@ internal static class PhysicsWorld
         MatrixVersion++;
         s_world = new World(new nkast.Aether.Physics2D.Common.Vector2(0, Physics2D.DefaultGravity));
         s_contacts = new ContactLog(s_world.ContactManager);
+        s_world.ContactManager.ContactFilter = Meets;
+        Ignored.Clear();
         s_iterations = new SolverIterations
         {
             VelocityIterations = 8,

@@ -114,6 +114,49 @@ public sealed partial class RigidBody2D
         return results.Count;
     }
 
+    /// <summary>The colliders that its own touch now, as many as fit; it returns how many.</summary>
+    public int GetTouching(ContactFilter2D filter, Collider2D[] results)
+    {
+        var count = 0;
+        foreach (var collider in CollidersNow())
+        {
+            var found = new Collider2D[results.Length];
+            var touched = collider.GetTouching(filter, found);
+            for (var i = 0; i < touched && count < results.Length; i++)
+            {
+                if (Array.IndexOf(results, found[i], 0, count) < 0)
+                    results[count++] = found[i];
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The point of its colliders nearest a point of the world; its own place when it has none.</summary>
+    public Vector2 ClosestPoint(Vector2 point)
+    {
+        var (best, nearest) = (float.PositiveInfinity, Position);
+        foreach (var collider in CollidersNow())
+        {
+            var candidate = collider.ClosestPoint(point);
+            if (Vector2.Distance(candidate, point) < best)
+                (best, nearest) = (Vector2.Distance(candidate, point), candidate);
+        }
+        return nearest;
+    }
+
+    /// <summary>The nearest points of its colliders and another collider; not valid when it has none.</summary>
+    public ColliderDistance2D Distance(Collider2D other)
+    {
+        ColliderDistance2D nearest = default;
+        foreach (var collider in CollidersNow())
+        {
+            var measured = collider.Distance(other);
+            if (measured.IsValid && (!nearest.IsValid || measured.Distance < nearest.Distance))
+                nearest = measured;
+        }
+        return nearest;
+    }
+
     /// <summary>Whether one of its colliders covers the point.</summary>
     public bool OverlapPoint(Vector2 point)
     {

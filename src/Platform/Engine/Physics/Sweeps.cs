@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using LibraryVector = nkast.Aether.Physics2D.Common.Vector2;
 using LibraryTransform = nkast.Aether.Physics2D.Common.Transform;
 
@@ -27,17 +28,30 @@ internal static class Sweeps
         if (length < 1e-6f || collider.Host is not { } host)
             return count;
 
+        host.GetTransform(out var pose);
+        foreach (var mine in collider.Fixtures)
+            count = Merge(results, count, mine.Shape, pose, direction, distance, filter, except: host);
+        return count;
+    }
+
+    /// <summary>Adds the hits of a shape at a pose, moved along a direction, to those found so far.</summary>
+    public static int Merge(
+        RayHit2D[] results, int count, Shape shape, LibraryTransform pose, Vector2 direction, float distance, ContactFilter2D filter,
+        Body? except)
+    {
+        PhysicsWorld.Prepare();
+        var length = direction.Length;
+        if (length < 1e-6f)
+            return count;
+
         var unit = direction / length;
         distance = Math.Min(distance, PhysicsValues.Reach);
-        foreach (var mine in collider.Fixtures)
+        foreach (var theirs in Candidates(shape, pose, unit * distance))
         {
-            foreach (var theirs in Candidates(mine, unit * distance))
-            {
-                if (theirs.Body == host || theirs.Tag is not Collider2D other || !filter.Accepts(other))
-                    continue;
-                if (Sweep(mine, theirs, unit, distance) is { } hit && filter.AcceptsNormal(hit.Normal))
-                    count = Insert(results, count, hit);
-            }
+            if (theirs.Body == except || theirs.Tag is not Collider2D other || !filter.Accepts(other))
+                continue;
+            if (Sweep(shape, pose, theirs, unit, distance) is { } hit && filter.AcceptsNormal(hit.Normal))
+                count = Insert(results, count, hit);
         }
         return count;
     }
@@ -48,7 +62,7 @@ internal static class Sweeps
         if (collider.OverlapPoint(point))
             return point;
 
-        var target = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(0, 0);
+        var target = new CircleShape(0, 0);
         var best = (Distance: float.PositiveInfinity, Point: point);
         var at = new LibraryTransform(Vectors.ToLibrary(point), 0);
         foreach (var fixture in collider.Fixtures)
@@ -64,19 +78,19 @@ internal static class Sweeps
     }
 
     /// <summary>The nearest points of two shapes, their skins and radii included.</summary>
-    public static DistanceOutput Measure(Fixture fixture, int child, nkast.Aether.Physics2D.Collision.Shapes.Shape other, int otherChild, LibraryTransform otherPose)
+    public static DistanceOutput Measure(Fixture fixture, int child, Shape other, int otherChild, LibraryTransform otherPose)
     {
         fixture.Body.GetTransform(out var pose);
         return MeasureAt(fixture.Shape, child, pose, other, otherChild, otherPose, withRadii: true);
     }
 
-    private static List<Fixture> Candidates(Fixture mine, Vector2 travel)
+    private static List<Fixture> Candidates(Shape shape, LibraryTransform pose, Vector2 travel)
     {
         Found.Clear();
-        mine.GetAABB(out var start, 0);
-        for (var child = 1; child < mine.Shape.ChildCount; child++)
+        shape.ComputeAABB(out var start, ref pose, 0);
+        for (var child = 1; child < shape.ChildCount; child++)
         {
-            mine.GetAABB(out var more, child);
+            shape.ComputeAABB(out var more, ref pose, child);
             start.Combine(ref more);
         }
 
@@ -88,22 +102,21 @@ internal static class Sweeps
         return Found.Count == 0 ? Found : [.. Found];
     }
 
-    private static RayHit2D? Sweep(Fixture mine, Fixture theirs, Vector2 unit, float distance)
+    private static RayHit2D? Sweep(Shape mine, LibraryTransform start, Fixture theirs, Vector2 unit, float distance)
     {
         RayHit2D? nearest = null;
-        mine.Body.GetTransform(out var startPose);
         theirs.Body.GetTransform(out var theirPose);
-        var center = mine.Body.Position;
+        var (center, angle) = (start.p, start.q.Phase);
         var travel = Vectors.ToLibrary(unit * distance);
-        for (var a = 0; a < mine.Shape.ChildCount; a++)
+        for (var a = 0; a < mine.ChildCount; a++)
         {
             for (var b = 0; b < theirs.Shape.ChildCount; b++)
             {
                 var input = new TOIInput
                 {
-                    ProxyA = new DistanceProxy(mine.Shape, a),
+                    ProxyA = new DistanceProxy(mine, a),
                     ProxyB = new DistanceProxy(theirs.Shape, b),
-                    SweepA = Still(center, mine.Body.Rotation, travel),
+                    SweepA = Still(center, angle, travel),
                     SweepB = Still(theirs.Body.Position, theirs.Body.Rotation, default),
                     TMax = 1,
                 };
@@ -117,8 +130,8 @@ internal static class Sweeps
                 if (float.IsNaN(share) || nearest is { } known && known.Fraction <= share)
                     continue;
 
-                var pose = new LibraryTransform(center + travel * share, mine.Body.Rotation);
-                var measured = MeasureAt(mine.Shape, a, pose, theirs.Shape, b, theirPose);
+                var pose = new LibraryTransform(center + travel * share, angle);
+                var measured = MeasureAt(mine, a, pose, theirs.Shape, b, theirPose);
                 var normal = measured.Distance > 1e-6f ? Vectors.ToEngine(measured.PointA - measured.PointB) / measured.Distance : -unit;
                 nearest = new RayHit2D
                 {
@@ -134,8 +147,8 @@ internal static class Sweeps
     }
 
     private static DistanceOutput MeasureAt(
-        nkast.Aether.Physics2D.Collision.Shapes.Shape a, int childA, LibraryTransform poseA,
-        nkast.Aether.Physics2D.Collision.Shapes.Shape b, int childB, LibraryTransform poseB, bool withRadii = false)
+        Shape a, int childA, LibraryTransform poseA,
+        Shape b, int childB, LibraryTransform poseB, bool withRadii = false)
     {
         var input = new DistanceInput
         {

@@ -56,6 +56,11 @@ public class ContactTests : PhysicsTest
         Assert.All(contacts[..fromGround], contact => Assert.Same(ground, contact.OtherCollider));
         Assert.Equal(2, box.GetContacts(upright, contacts));
         Assert.True(box.IsTouching(wall) && box.IsTouchingLayers(1 << 3) && !box.IsTouchingLayers(1 << 4));
+        var touching = new Collider2D[4];
+        Assert.Equal(2, box.GetTouching(default, touching));
+        Assert.Equal([ground, wall], touching[..2].OrderBy(collider => collider.Name));
+        Assert.InRange(Vector2.Distance(box.ClosestPoint(new Vector2(0, 5)), new Vector2(0, 1)), 0, 0.03f);
+        Assert.True(box.Distance(wall).Distance < 0.03f);
     }
 
     [Fact]
@@ -121,6 +126,44 @@ public class ContactTests : PhysicsTest
         Assert.Equal(1, cart.Get<BoxCollider2D>()!.Raycast(Vector2.Down, hits));
         Assert.Same(ground, hits[0].Collider);
         Assert.Equal(3, hits[0].Distance, 3);
+    }
+
+    [Fact]
+    public void Circles_and_boxes_cast_through_the_world_find_what_they_would_meet()
+    {
+        var ground = Ground();
+        var wall = Make<BoxCollider2D>("Wall");
+        (wall.Size, wall.Transform.Position) = (new Vector2(1, 4), new Vector3(5, 2, 0));
+        var hits = new RayHit2D[4];
+
+        Assert.Equal(1, Physics2D.CircleCast(new Vector2(0, 1), 0.5f, Vector2.Right, hits, 10));
+        Assert.Same(wall, hits[0].Collider);
+        Assert.InRange(hits[0].Distance, 3.97f, 4.01f);
+        Assert.True(hits[0].Normal == Vector2.Left);
+
+        Assert.Equal(1, Physics2D.BoxCast(new Vector2(0, 3), new Vector2(1, 1), 0, Vector2.Down, hits));
+        Assert.Same(ground, hits[0].Collider);
+        Assert.InRange(hits[0].Distance, 2.47f, 2.51f);
+        Assert.Equal(0, Physics2D.BoxCast(new Vector2(0, 3), new Vector2(1, 1), 0, Vector2.Up, hits));
+    }
+
+    [Fact]
+    public void Two_colliders_told_to_ignore_each_other_part_and_pass_through_until_told_otherwise()
+    {
+        var ground = Ground();
+        var ball = Ball(new Vector2(0, 0.5f));
+        Run(0.5f);
+        Assert.True(ball.IsTouching(ground));
+
+        Physics2D.IgnoreCollision(ball.Get<Collider2D>()!, ground);
+        Run(0.5f);
+        Assert.True(Physics2D.IsCollisionIgnored(ground, ball.Get<Collider2D>()!));
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"The ball rests at {ball.Transform.Position.Y}.");
+
+        Physics2D.IgnoreCollision(ball.Get<Collider2D>()!, ground, false);
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        Run(1.5f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]
