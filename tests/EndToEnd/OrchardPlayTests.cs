@@ -7,6 +7,7 @@ using Device;
 using Content.Packing;
 using Engine;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tiles;
 using Skeletal;
@@ -95,6 +96,36 @@ public sealed class OrchardPlayTests : EngineTest
         Assert.Equal(Color.White, tint.GetColor());
         Assert.Equal(1, PlateHealth(tree), 0.001f);
         Assert.True(glow.IsPlaying);
+    }
+
+    [Fact]
+    public void The_fruit_that_the_gardener_shakes_loose_bounces_at_the_trees_foot_then_falls_into_the_basket()
+    {
+        var tree = Trees().First();
+        var foot = tree.Transform.Position;
+        Pick(tree);
+        Step(2);
+        var fruit = FruitAround(foot);
+        Assert.NotEmpty(fruit);
+        Assert.All(fruit, body => Assert.True(body.Transform.Position.Y > foot.Y + 1, "The fruit starts in the crown."));
+
+        var lowest = float.PositiveInfinity;
+        var bounced = false;
+        for (var frame = 0; frame < 50; frame++)
+        {
+            Step();
+            bounced |= fruit[0].Velocity.Y > 0.5f && fruit[0].Transform.Position.Y < lowest + 0.5f;
+            lowest = Math.Min(lowest, fruit[0].Transform.Position.Y);
+        }
+
+        Assert.True(bounced, "The first fruit never bounced.");
+        Assert.All(fruit, body => Assert.InRange(body.Transform.Position.Y, foot.Y, foot.Y + 0.7f));
+        Assert.All(fruit, body => Assert.InRange(body.Transform.Position.X, foot.X - 1.5f, foot.X + 1.5f));
+
+        Run(1.5f);
+        Assert.All(fruit, body => Assert.False(body.SceneObject.IsActive, "A fruit never reached the basket."));
+        Assert.Empty(FruitAround(foot));
+        Assert.Empty(Logged.TakeErrors());
     }
 
     [Fact]
@@ -317,6 +348,13 @@ public sealed class OrchardPlayTests : EngineTest
     private static ParticleSystem Burst(SceneObject tree) => tree.GetInChildren<ParticleSystem>()!.SceneObject.Name == "Glow"
         ? tree.GetAllInChildren<ParticleSystem>().Single(system => system.SceneObject.Name != "Glow")
         : tree.GetInChildren<ParticleSystem>()!;
+
+    private static RigidBody2D[] FruitAround(Vector3 foot)
+    {
+        var found = new List<Collider2D>();
+        Physics2D.OverlapBoxAll(new Vector2(foot.X, foot.Y + 1.5f), new Vector2(4, 4), found);
+        return [.. found.Select(collider => collider.AttachedBody).OfType<RigidBody2D>().Distinct()];
+    }
 
     // The gardener walks there and picks it.
     private void Pick(SceneObject tree)

@@ -1,6 +1,6 @@
 namespace Engine.Physics;
 
-/// <summary>A shape that queries can find. There are no dynamics: nothing moves or collides by itself.</summary>
+/// <summary>A shape that queries can find. Flat ones also take part in the 2D physics.</summary>
 public abstract class ColliderBase : Switchable
 {
     private protected ColliderBase()
@@ -18,13 +18,28 @@ public abstract class ColliderBase : Switchable
         return !IsFlattened && Intersect(Transform.InverseTransformPoint(ray.Origin), direction, out distance);
     }
 
+    /// <summary>Its place in the list of enabled colliders, or -1.</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     private protected bool IsFlattened => Transform.WorldScale is { X: 0 } or { Y: 0 };
 
     private protected abstract bool Intersect(Vector3 origin, Vector3 direction, out float distance);
 
-    private void OnEnable() => Colliders.Add(this);
+    private protected virtual void OnSwitched(bool on)
+    {
+    }
 
-    private void OnDisable() => Colliders.Remove(this);
+    private void OnEnable()
+    {
+        Colliders.Add(this);
+        OnSwitched(on: true);
+    }
+
+    private void OnDisable()
+    {
+        Colliders.Remove(this);
+        OnSwitched(on: false);
+    }
 }
 
 /// <summary>A solid shape. A ray that starts inside one does not hit it.</summary>

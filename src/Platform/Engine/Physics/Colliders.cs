@@ -24,9 +24,23 @@ public static class Colliders
             .Where(collider => Layers.Contains(layerMask, collider.SceneObject.Layer) && collider.Contains(point))
             .MinBy(collider => collider.Transform.Position.Z);
 
-    internal static void Add(ColliderBase collider) => Enabled.Add(collider);
+    internal static void Add(ColliderBase collider)
+    {
+        collider.RegistrySlot = Enabled.Count;
+        Enabled.Add(collider);
+    }
 
-    internal static void Remove(ColliderBase collider) => Enabled.RemoveFromEnd(collider);
+    // By its slot, with the last one moved into the gap: a scene of many colliders unloads in linear time.
+    internal static void Remove(ColliderBase collider)
+    {
+        var slot = collider.RegistrySlot;
+        if (slot < 0 || slot >= Enabled.Count || Enabled[slot] != collider)
+            return;
+
+        var last = Enabled[^1];
+        (Enabled[slot], last.RegistrySlot, collider.RegistrySlot) = (last, slot, -1);
+        Enabled.RemoveAt(Enabled.Count - 1);
+    }
 
     private static RayHit? Nearest<T>(Ray ray, float maxDistance, int layerMask) where T : ColliderBase
     {

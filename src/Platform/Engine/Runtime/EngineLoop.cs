@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -51,7 +52,12 @@ public sealed class EngineLoop : IDisposable
         RunPosted();
 
         while (FrameClock.TryBeginPhysicsStep())
+        {
             FrameCallbacks.Run(Callback.PhysicsStep);
+            PhysicsWorld.Step(FrameClock.FixedDeltaTime);
+        }
+
+        PhysicsWorld.Interpolate(FrameClock.PhysicsStepShare);
 
         UIEvents.Dispatch();
         FrameCallbacks.Run(Callback.Update);

@@ -1,3 +1,4 @@
+using Host_Engine.Physics;
 using Host_Engine.Rendering;
 using Host_Kestrane;
 using Host_Kestrane.IO;
@@ -18,6 +19,7 @@ internal static class Assets
     private static SpriteAtlas? s_sprites;
     private static Material? s_atlasPages;
     private static Material? s_plates;
+    private static PhysicsMaterial2D? s_fruit;
 
     /// <summary>The content server. A real game would know its own; <c>scripts/run</c> starts one and says where.</summary>
     public static string Server { get; } = Environment.GetEnvironmentVariable("ORCHARD_SERVER") ?? "http://127.0.0.1:8000";
@@ -69,6 +71,9 @@ internal static class Assets
 
     /// <summary>What tree plates are drawn with: the host's shader, which fills them from each plate's own values.</summary>
     public static Material Plates => s_plates ??= new Material(RenderShaders.Find(RenderShaders.UnitPlate));
+
+    /// <summary>What fruit is made of, as it bounces at a tree's foot: the ground there is made of the same.</summary>
+    public static PhysicsMaterial2D FruitMaterial => s_fruit ??= new PhysicsMaterial2D("Fruit") { Friction = 0.6f, Bounciness = 0.45f };
 
     public static string Text(string name)
     {

@@ -1,5 +1,6 @@
 using Host_Mossvale.Util;
 using Host_Engine.Particles;
+using Host_Engine.Physics;
 using Host_Engine.Rendering;
 using TmSpriteRenderer = Host_Tamsel2D.TmSpriteRenderer;
 using UnitPlate = Host_Tamsel2D.UnitPlate;
@@ -11,6 +12,10 @@ namespace Orchard;
 internal sealed class Tree
 {
     private const int FlyingOrder = 10;
+
+    // A fruit lies at the tree's foot this long after it was shaken loose, then flies into the basket in this long.
+    private const float LyingSeconds = 1.1f;
+    private const float TossSeconds = 0.6f;
     private const float PlateWidth = 1.3f;
 
     // The plate changes in steps this fine, so that a tree costs nothing while it grows between them.
@@ -77,11 +82,11 @@ internal sealed class Tree
         _crown.TweenPunchRotation(new Vector3(0, 0, 5), 0.4f);
     }
 
-    /// <summary>Sends the fruit flying, one after the other, and starts the next crop.</summary>
+    /// <summary>Shakes the fruit loose to fall and bounce at the tree's foot, tosses each into the basket, and starts the next crop.</summary>
     public void Pick(Vector3 basket, Action landed)
     {
         for (var i = 0; i < _fruit.Length; i++)
-            Fly(_fruit[i], basket, delay: i * 0.08f, landed);
+            Drop(_fruit[i], basket, delay: i * 0.08f, landed);
 
         _planting.Ripeness = 0;
         ShowRipeness(1);
@@ -89,16 +94,45 @@ internal sealed class Tree
         Burst();
     }
 
-    private static void Fly(TmSpriteRenderer from, Vector3 basket, float delay, Action landed)
+    private static void Drop(TmSpriteRenderer from, Vector3 basket, float delay, Action landed)
     {
         var pooled = GameObjectPool2.instance.Spawn("World/Sprite", 8, true, null).Get<TmSpriteRenderer>();
-        var flier = pooled.meshFilter.IsAlive() ? Redrawn(pooled, from.uSprite) : Assets.Draw(pooled, from.uSprite);
-        (flier.sortingOrder, flier.Transform.Position) = (FlyingOrder, from.Transform.Position);
-        flier.Transform.TweenJump(basket, 0.7f, 1, 0.6f).SetDelay(delay).SetEase(Ease.InSine).OnComplete(() =>
+        var fruit = pooled.meshFilter.IsAlive() ? Redrawn(pooled, from.uSprite) : Assets.Draw(pooled, from.uSprite);
+        (fruit.sortingOrder, fruit.Transform.Position) = (FlyingOrder, from.Transform.Position);
+        var body = Falling(fruit.SceneObject);
+        body.Velocity = new Vector2(from.Transform.LocalPosition.X * 0.6f, 1);
+        body.AngularVelocity = -from.Transform.LocalPosition.X * 400;
+        VirtualTweens.DelayedCall(LyingSeconds + delay, () => Toss(body, basket, landed), ignoreTimeScale: false);
+    }
+
+    // A body of its own, which the pool keeps with the sprite: it is switched off once the fruit has landed.
+    private static RigidBody2D Falling(SceneObject fruit)
+    {
+        var body = Own<RigidBody2D>(fruit);
+        var round = Own<CircleCollider2D>(fruit);
+        (round.Radius, round.Material, round.Enabled) = (0.2f, Assets.FruitMaterial, true);
+        (body.Simulated, body.Interpolation) = (true, BodyInterpolation.Interpolate);
+        return body;
+    }
+
+    private static T Own<T>(SceneObject owner) where T : Component =>
+        owner.Get<T>() is { } found && found.IsAlive() ? found : owner.Add<T>();
+
+    // Thrown on the arc that gravity bends into the basket in the toss's time, through anything on the way.
+    private static void Toss(RigidBody2D body, Vector3 basket, Action landed)
+    {
+        if (!body.IsAlive())
+            return;
+
+        body.Get<CircleCollider2D>().Enabled = false;
+        var way = new Vector2(basket.X, basket.Y) - body.Position;
+        body.Velocity = way / TossSeconds - Physics2D.Gravity * (TossSeconds / 2);
+        VirtualTweens.DelayedCall(TossSeconds, () =>
         {
-            GameObjectPool2.instance.Recycle(flier.SceneObject, true);
+            body.Simulated = false;
+            GameObjectPool2.instance.Recycle(body.SceneObject, true);
             landed();
-        });
+        }, ignoreTimeScale: false);
     }
 
     // Made at the first harvest; the same sparks fly again at every later one.

@@ -18,6 +18,7 @@ internal sealed class CallbackTable
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
         Required = [.. type.GetCustomAttributes<RequiresAttribute>().Select(attribute => attribute.Component).Reverse()];
         IsOnePerObject = type.IsDefined(typeof(OnePerObjectAttribute));
+        Physics.ContactReceivers.Notice(type);
         // The engine's own components are what shows the scene being edited, so they always run.
         _runsInEditMode = type.IsDefined(typeof(RunsInEditModeAttribute), inherit: true) || type.Assembly == typeof(Component).Assembly;
     }

@@ -1,0 +1,89 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// Which colliders and contacts a query or a contact list counts. The default counts everything: each test is off until
+/// it is set.
+/// </summary>
+public struct ContactFilter2D
+{
+    // The switches are bits of one number rather than truth values, so that the filter crosses to scripts as plain bytes.
+    private Tests _tests;
+
+    [Flags]
+    private enum Tests
+    {
+        None = 0,
+        IgnoreTriggers = 1,
+        Depth = 2,
+        NormalAngle = 4,
+    }
+
+    /// <summary>The layers whose colliders are passed over.</summary>
+    public int ExcludedLayers { get; set; }
+
+    /// <summary>Whether triggers are passed over.</summary>
+    public bool IgnoreTriggers
+    {
+        readonly get => Has(Tests.IgnoreTriggers);
+        set => Set(Tests.IgnoreTriggers, value);
+    }
+
+    /// <summary>Whether only colliders whose z lies in <see cref="MinDepth"/>..<see cref="MaxDepth"/> count.</summary>
+    public bool UseDepth
+    {
+        readonly get => Has(Tests.Depth);
+        set => Set(Tests.Depth, value);
+    }
+
+    public float MinDepth { get; set; }
+
+    public float MaxDepth { get; set; }
+
+    /// <summary>
+    /// Whether only contacts whose normal points within <see cref="MinNormalAngle"/>..<see cref="MaxNormalAngle"/> count, in
+    /// degrees counter-clockwise from the x axis.
+    /// </summary>
+    public bool UseNormalAngle
+    {
+        readonly get => Has(Tests.NormalAngle);
+        set => Set(Tests.NormalAngle, value);
+    }
+
+    public float MinNormalAngle { get; set; }
+
+    public float MaxNormalAngle { get; set; }
+
+    /// <summary>A filter that counts the colliders of these layers alone.</summary>
+    public static ContactFilter2D OfLayers(int layerMask) => new() { ExcludedLayers = ~layerMask };
+
+    public void SetDepth(float min, float max) => (UseDepth, MinDepth, MaxDepth) = (true, min, max);
+
+    public void SetNormalAngle(float min, float max) => (UseNormalAngle, MinNormalAngle, MaxNormalAngle) = (true, min, max);
+
+    public readonly bool Accepts(Collider2D collider)
+    {
+        if (!collider.IsAlive() || Layers.Contains(ExcludedLayers, collider.SceneObject.Layer))
+            return false;
+        if (IgnoreTriggers && collider.IsTrigger)
+            return false;
+
+        return !UseDepth || collider.Transform.Position.Z is var z && z >= MinDepth && z <= MaxDepth;
+    }
+
+    /// <summary>Whether a contact of that normal counts; angles wrap, so 300..60 takes in the x axis.</summary>
+    public readonly bool AcceptsNormal(Vector2 normal)
+    {
+        if (!UseNormalAngle || MaxNormalAngle - MinNormalAngle >= 360)
+            return true;
+
+        var angle = Wrap(MathF.Atan2(normal.Y, normal.X) * Maths.RadiansToDegrees);
+        var (min, max) = (Wrap(MinNormalAngle), Wrap(MaxNormalAngle));
+        return min <= max ? angle >= min && angle <= max : angle >= min || angle <= max;
+    }
+
+    private readonly bool Has(Tests test) => (_tests & test) != 0;
+
+    private void Set(Tests test, bool on) => _tests = on ? _tests | test : _tests & ~test;
+
+    private static float Wrap(float degrees) => degrees - 360 * MathF.Floor(degrees / 360);
+}

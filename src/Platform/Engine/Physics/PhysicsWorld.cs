@@ -1,0 +1,195 @@
+using nkast.Aether.Physics2D.Dynamics;
+using LibraryBody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Engine.Physics;
+
+/// <summary>The engine's one world of 2D physics: the library's world, the bodies and colliders in it, and its step.</summary>
+internal static class PhysicsWorld
+{
+    private static readonly MemberList<RigidBody2D> Bodies = new();
+    private static readonly MemberList<Collider2D> Colliders = new();
+    private static readonly List<Collider2D> Dirty = [];
+    private static readonly List<RigidBody2D> Weighing = [];
+    private static readonly Stack<LibraryBody> Spare = [];
+    private static readonly HashSet<(int, int)> Ignored = [];
+    private static readonly CollisionFilterDelegate Meets = (a, b) =>
+        Ignored.Count == 0 || a.Tag is not Collider2D first || b.Tag is not Collider2D second || !Ignored.Contains(PairOf(first, second));
+    private static readonly int[] Matrix = new int[Layers.Count];
+    private static World s_world = null!;
+    private static ContactLog s_contacts = null!;
+    private static SolverIterations s_iterations;
+    private static bool s_preparing;
+
+    static PhysicsWorld()
+    {
+        Reset();
+        ProcessState.Register(Reset);
+    }
+
+    public static World World => s_world;
+
+    public static ContactLog Contacts => s_contacts;
+
+    /// <summary>Counts changes to the collision matrix, which each collider compares with the one it last applied.</summary>
+    public static int MatrixVersion { get; private set; }
+
+    public static int VelocityIterations
+    {
+        get => s_iterations.VelocityIterations;
+        set => s_iterations.VelocityIterations = value;
+    }
+
+    public static int PositionIterations
+    {
+        get => s_iterations.PositionIterations;
+        set => s_iterations.PositionIterations = value;
+    }
+
+    public static int CollidesWith(int layer) => Matrix[layer];
+
+    public static bool IsIgnored(Collider2D a, Collider2D b) => Ignored.Contains(PairOf(a, b));
+
+    /// <summary>Keeps two colliders from meeting, or lets them meet again; their contact, if any, ends or begins at the next step.</summary>
+    public static void SetIgnored(Collider2D a, Collider2D b, bool ignored)
+    {
+        if (!(ignored ? Ignored.Add(PairOf(a, b)) : Ignored.Remove(PairOf(a, b))))
+            return;
+
+        Prepare();
+        a.Refilter();
+        b.Refilter();
+    }
+
+    private static (int, int) PairOf(Collider2D a, Collider2D b) =>
+        a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
+
+    public static void SetCollides(int a, int b, bool collide)
+    {
+        Matrix[a] = collide ? Matrix[a] | 1 << b : Matrix[a] & ~(1 << b);
+        Matrix[b] = collide ? Matrix[b] | 1 << a : Matrix[b] & ~(1 << a);
+        MatrixVersion++;
+    }
+
+    /// <summary>One fixed step: what scripts changed goes in, the world moves, the objects follow, the messages go out.</summary>
+    public static void Step(float seconds)
+    {
+        // A scene being edited stands still, so that what is edited is where it was put.
+        if (EditorMode.IsEditing)
+            return;
+
+        Prepare();
+        for (var i = 0; i < Bodies.Count; i++)
+            Bodies[i].PullPose(seconds);
+        for (var i = 0; i < Colliders.Count; i++)
+            Colliders[i].Sync();
+
+        // The step that takes its own iteration counts leaves the forces in place; they are for one step only.
+        s_world.Step(seconds, ref s_iterations);
+        s_world.ClearForces();
+
+        for (var i = 0; i < Bodies.Count; i++)
+            Bodies[i].PushPose();
+        s_contacts.Deliver();
+    }
+
+    /// <summary>Places the objects of interpolated bodies for the frame.</summary>
+    public static void Interpolate(float share)
+    {
+        for (var i = 0; i < Bodies.Count; i++)
+            Bodies[i].Interpolate(share);
+    }
+
+    /// <summary>Makes the shapes and masses that changed since the last step, so that queries see what scripts set.</summary>
+    public static void Prepare()
+    {
+        if (s_preparing || Dirty.Count == 0 && Weighing.Count == 0)
+            return;
+
+        s_preparing = true;
+        try
+        {
+            for (var i = 0; i < Dirty.Count; i++)
+                Dirty[i].Rebuild();
+            Dirty.Clear();
+            for (var i = 0; i < Weighing.Count; i++)
+                Weighing[i].ApplyMass();
+            Weighing.Clear();
+        }
+        finally
+        {
+            s_preparing = false;
+        }
+    }
+
+    public static void MarkDirty(Collider2D collider) => Dirty.Add(collider);
+
+    public static void MarkMassDirty(RigidBody2D body) => Weighing.Add(body);
+
+    public static void Add(RigidBody2D body) => Bodies.Add(body);
+
+    public static void Remove(RigidBody2D body) => Bodies.Remove(body);
+
+    public static void Add(Collider2D collider) => Colliders.Add(collider);
+
+    public static void Remove(Collider2D collider) => Colliders.Remove(collider);
+
+    /// <summary>A body of the library, one that was given back if there is one.</summary>
+    public static LibraryBody CreateBody(Vector2 position, float angle, BodyType type)
+    {
+        var at = Vectors.ToLibrary(position);
+        if (!Spare.TryPop(out var body))
+            return s_world.CreateBody(at, angle, type);
+
+        body.BodyType = type;
+        body.SetTransform(ref at, angle);
+        (body.LinearVelocity, body.AngularVelocity) = (default, 0);
+        (body.LinearDamping, body.AngularDamping, body.IgnoreGravity) = (0, 0, false);
+        (body.FixedRotation, body.IsBullet, body.SleepingAllowed) = (false, false, true);
+        body.Enabled = true;
+        body.Awake = true;
+        return body;
+    }
+
+    public static LibraryBody CreateStaticBody(Vector2 position, float angle) => CreateBody(position, angle, BodyType.Static);
+
+    /// <summary>
+    /// Takes a body out of the world by stripping and switching it off, and keeps it for the next that is made. The library
+    /// finds a body that it removes by searching its list of all bodies, which would make unloading a scene of many
+    /// bodies take time by the square of their number.
+    /// </summary>
+    public static void RemoveBody(LibraryBody body)
+    {
+        if (body.World != s_world)
+            return;
+
+        var fixtures = body.FixtureList;
+        while (fixtures.Count > 0)
+            body.Remove(fixtures[^1]);
+        body.Enabled = false;
+        body.Tag = null;
+        Spare.Push(body);
+    }
+
+    private static void Reset()
+    {
+        Bodies.Clear();
+        Colliders.Clear();
+        Dirty.Clear();
+        Weighing.Clear();
+        Spare.Clear();
+        Array.Fill(Matrix, Layers.AllMask);
+        MatrixVersion++;
+        s_world = new World(new nkast.Aether.Physics2D.Common.Vector2(0, Physics2D.DefaultGravity));
+        s_contacts = new ContactLog(s_world.ContactManager);
+        s_world.ContactManager.ContactFilter = Meets;
+        Ignored.Clear();
+        s_iterations = new SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+        };
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
+    }
+}

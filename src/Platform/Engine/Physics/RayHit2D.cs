@@ -1,0 +1,23 @@
+namespace Engine.Physics;
+
+/// <summary>Where a ray, a line or a moving collider met a collider. One that met nothing has no collider.</summary>
+public readonly record struct RayHit2D
+{
+    public Collider2D? Collider { get; init; }
+
+    public Vector2 Point { get; init; }
+
+    /// <summary>The surface's normal at the point, of unit length, facing the way that the ray came from.</summary>
+    public Vector2 Normal { get; init; }
+
+    /// <summary>How far along the ray, in world units.</summary>
+    public float Distance { get; init; }
+
+    /// <summary>The distance as a share of the longest that was asked for.</summary>
+    public float Fraction { get; init; }
+
+    /// <summary>The body of the collider that was met, if it has one.</summary>
+    public RigidBody2D? Body => Collider is { } collider && collider.IsAlive() ? collider.AttachedBody : null;
+
+    public bool Hit => Collider is { } collider && collider.IsAlive();
+}

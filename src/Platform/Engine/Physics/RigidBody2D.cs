@@ -1,0 +1,398 @@
+using nkast.Aether.Physics2D.Dynamics;
+using LibraryBody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Gives its object mass and motion in the x-y plane. The colliders of its object and of its children, down to the next
+/// body, are its shape. After each step it moves its object; when a script moves the object, it follows.
+/// </summary>
+[OnePerObject]
+public sealed partial class RigidBody2D : Component, IWorldMember
+{
+    [Saved] private float _mass = 1;
+    private bool _massDirty;
+
+    // Making shapes and weighing wakes the library's body; one that was put to sleep since the last step stays asleep.
+    private bool _keepAsleep;
+    private Vector2? _customCenter;
+    private float? _customInertia;
+
+    [field: Saved]
+    public BodyKind Kind
+    {
+        get;
+        set
+        {
+            field = value;
+            if (Native is null)
+                return;
+
+            Native.BodyType = ToLibrary(value);
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>Whether it takes part in the world at all; one that does not is neither moved nor met.</summary>
+    [field: Saved]
+    public bool Simulated
+    {
+        get;
+        set
+        {
+            field = value;
+            Native?.Enabled = value;
+        }
+    } = true;
+
+    /// <summary>Its mass; setting one turns off <see cref="MassFromDensity"/>.</summary>
+    public float Mass
+    {
+        get
+        {
+            Prepare();
+            return Native?.Mass ?? _mass;
+        }
+        set
+        {
+            _mass = PhysicsValues.Finite(value, "A body's mass") > 0 ? value : throw new ArgumentException("A body's mass must be above 0.");
+            MassFromDensity = false;
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>Whether its mass is worked out from its colliders' areas and densities.</summary>
+    [field: Saved]
+    public bool MassFromDensity
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>Where its mass centres, in its own frame; worked out from its colliders until a script sets it.</summary>
+    public Vector2 CenterOfMass
+    {
+        get
+        {
+            Prepare();
+            return Native is null ? Vector2.Zero : Vectors.ToEngine(Native.LocalCenter);
+        }
+        set
+        {
+            _customCenter = PhysicsValues.Finite(value, "A body's centre of mass");
+            MarkMassDirty();
+        }
+    }
+
+    public Vector2 WorldCenterOfMass
+    {
+        get
+        {
+            Prepare();
+            return Native is null ? (Vector2)Transform.Position : Vectors.ToEngine(Native.WorldCenter);
+        }
+    }
+
+    /// <summary>How hard it is to turn, about its centre of mass; worked out from its colliders until a script sets it.</summary>
+    public float Inertia
+    {
+        get
+        {
+            Prepare();
+            return Native?.Inertia ?? 0;
+        }
+        set
+        {
+            _customInertia = PhysicsValues.Finite(value, "A body's inertia") > 0 ? value : throw new ArgumentException("A body's inertia must be above 0.");
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>How fast its speed drains away by itself, per second.</summary>
+    [field: Saved]
+    public float LinearDrag
+    {
+        get;
+        set
+        {
+            field = PhysicsValues.NotNegative(value, "A body's linear drag");
+            Native?.LinearDamping = value;
+        }
+    }
+
+    [field: Saved]
+    public float AngularDrag
+    {
+        get;
+        set
+        {
+            field = PhysicsValues.NotNegative(value, "A body's angular drag");
+            Native?.AngularDamping = value;
+        }
+    } = 0.05f;
+
+    /// <summary>How much of the world's gravity pulls it; 0 floats, below 0 falls upwards.</summary>
+    [field: Saved]
+    public float GravityScale
+    {
+        get;
+        set
+        {
+            field = PhysicsValues.Finite(value, "A body's gravity scale");
+            Native?.IgnoreGravity = value != 1;
+        }
+    } = 1;
+
+    [field: Saved]
+    public FrozenAxes Frozen
+    {
+        get;
+        set
+        {
+            field = value;
+            if (Native is null)
+                return;
+
+            Native.FixedRotation = (value & FrozenAxes.Rotation) != 0;
+            MarkMassDirty();
+        }
+    }
+
+    [field: Saved]
+    public BodySleep SleepMode
+    {
+        get;
+        set
+        {
+            field = value;
+            Native?.SleepingAllowed = value != BodySleep.NeverSleep;
+        }
+    }
+
+    [field: Saved]
+    public BodyInterpolation Interpolation { get; set; }
+
+    /// <summary>
+    /// Whether it is swept against moving bodies as well as still ones, so that a fast one cannot pass through them
+    /// between two steps. It costs more; the world sweeps every body against the still ones anyway (see
+    /// <see cref="Physics2D.ContinuousCollision"/>).
+    /// </summary>
+    [field: Saved]
+    public bool ContinuousCollision
+    {
+        get;
+        set
+        {
+            field = value;
+            Native?.IsBullet = value;
+        }
+    }
+
+    /// <summary>Units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => Native is null ? Vector2.Zero : Vectors.ToEngine(Native.LinearVelocity);
+        set
+        {
+            PhysicsValues.Finite(value, "A body's velocity");
+            if (Native is not null)
+                Native.LinearVelocity = Vectors.ToLibrary(value);
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise.</summary>
+    public float AngularVelocity
+    {
+        get => (Native?.AngularVelocity ?? 0) * Maths.RadiansToDegrees;
+        set
+        {
+            PhysicsValues.Finite(value, "A body's angular velocity");
+            Native?.AngularVelocity = value * Maths.DegreesToRadians;
+        }
+    }
+
+    /// <summary>Its place in the world as the physics has it; setting it moves the object at once.</summary>
+    public Vector2 Position
+    {
+        get => Native is null ? (Vector2)Transform.Position : Vectors.ToEngine(Native.Position);
+        set => Teleport(PhysicsValues.Finite(value, "A body's position"), Native?.Rotation ?? Collider2D.PoseOf(Transform).Angle);
+    }
+
+    /// <summary>Its turn in degrees, counter-clockwise.</summary>
+    public float Rotation
+    {
+        get => (Native?.Rotation ?? Collider2D.PoseOf(Transform).Angle) * Maths.RadiansToDegrees;
+        set => Teleport(Position, PhysicsValues.Finite(value, "A body's rotation") * Maths.DegreesToRadians);
+    }
+
+    public bool IsAwake => Native?.Awake ?? false;
+
+    public bool IsSleeping => Native is { Awake: false };
+
+    /// <summary>How many colliders it carries.</summary>
+    public int AttachedColliderCount
+    {
+        get
+        {
+            Prepare();
+            var count = 0;
+            if (Native is { } native)
+            {
+                foreach (var fixture in native.FixtureList)
+                    count += fixture.Tag is Collider2D collider && IsFirstFixture(collider, fixture) ? 1 : 0;
+            }
+            return count;
+        }
+    }
+
+    int IWorldMember.WorldSlot { get; set; } = -1;
+
+    internal LibraryBody? Native { get; private set; }
+
+    internal (Vector2 Position, float Angle) NativePose => (Vectors.ToEngine(Native!.Position), Native.Rotation);
+
+    public void PutToSleep()
+    {
+        _keepAsleep = Native is not null;
+        Native?.Awake = false;
+    }
+
+    public void WakeUp()
+    {
+        _keepAsleep = false;
+        Native?.Awake = true;
+    }
+
+    /// <summary>The colliders it carries, into the list; it returns how many.</summary>
+    public int GetAttachedColliders(List<Collider2D> results)
+    {
+        Prepare();
+        results.Clear();
+        if (Native is not { } native)
+            return 0;
+
+        foreach (var fixture in native.FixtureList)
+        {
+            if (fixture.Tag is Collider2D collider && IsFirstFixture(collider, fixture))
+                results.Add(collider);
+        }
+        return results.Count;
+    }
+
+    protected internal override void OnFieldsRestored()
+    {
+        if (!float.IsFinite(_mass) || _mass <= 0 || _mass > PhysicsValues.Reach)
+            throw new ArgumentException($"A body's mass must be a finite number above 0, not {_mass}.");
+        PhysicsValues.NotNegative(LinearDrag, "A body's linear drag");
+        PhysicsValues.NotNegative(AngularDrag, "A body's angular drag");
+        PhysicsValues.Finite(GravityScale, "A body's gravity scale");
+        var (position, angle) = Collider2D.PoseOf(Transform);
+        PhysicsValues.Finite(position, "A body's position");
+        PhysicsValues.Finite(angle, "A body's rotation");
+    }
+
+    internal void MarkMassDirty()
+    {
+        if (_massDirty)
+            return;
+
+        _massDirty = true;
+        PhysicsWorld.MarkMassDirty(this);
+    }
+
+    private static BodyType ToLibrary(BodyKind kind) => kind switch
+    {
+        BodyKind.Kinematic => BodyType.Kinematic,
+        BodyKind.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
+    private static bool IsFirstFixture(Collider2D collider, Fixture fixture) => collider.Fixtures is [var first, ..] && first == fixture;
+
+    private static void Prepare() => PhysicsWorld.Prepare();
+
+    private void OnEnable()
+    {
+        var (position, angle) = Collider2D.PoseOf(Transform);
+        if (!float.IsFinite(position.X + position.Y + angle))
+        {
+            Log.Error($"The body of '{Name}' stays out of the physics: its object's place is not finite.");
+            return;
+        }
+
+        Native = PhysicsWorld.CreateBody(position, angle, ToLibrary(Kind));
+        Native.Tag = this;
+        ApplySettings();
+        StartPoses((position, angle));
+        if (SleepMode == BodySleep.StartAsleep)
+            PutToSleep();
+        PhysicsWorld.Add(this);
+        ReattachColliders();
+    }
+
+    private void OnDisable()
+    {
+        if (Native is null)
+            return;
+
+        PhysicsWorld.Remove(this);
+        PhysicsWorld.RemoveBody(Native);
+        Native = null;
+        ReattachColliders();
+    }
+
+    private void ApplySettings()
+    {
+        var native = Native!;
+        native.Enabled = Simulated;
+        native.LinearDamping = LinearDrag;
+        native.AngularDamping = AngularDrag;
+        native.IgnoreGravity = GravityScale != 1;
+        native.FixedRotation = (Frozen & FrozenAxes.Rotation) != 0;
+        native.SleepingAllowed = SleepMode != BodySleep.NeverSleep;
+        native.IsBullet = ContinuousCollision;
+        MarkMassDirty();
+    }
+
+    /// <summary>Its colliders, and those below it, hang on another body now (or on none).</summary>
+    private void ReattachColliders()
+    {
+        foreach (var collider in GetAllInChildren<Collider2D>())
+            collider.MarkDirty();
+    }
+
+    internal void ApplyMass()
+    {
+        if (!_massDirty || Native is not { } native)
+            return;
+
+        _massDirty = false;
+        Weigh(native);
+        if (_keepAsleep)
+            native.Awake = false;
+    }
+
+    private void Weigh(LibraryBody native)
+    {
+        if (native.BodyType != BodyType.Dynamic)
+            return;
+
+        native.ResetMassData();
+        if (!MassFromDensity)
+        {
+            var (computed, inertia) = (native.Mass, native.Inertia);
+            native.Mass = _mass;
+            if (computed > 0 && !native.FixedRotation)
+                native.Inertia = inertia * _mass / computed;
+        }
+
+        if (_customCenter is { } center)
+            native.LocalCenter = Vectors.ToLibrary(center);
+        if (_customInertia is { } custom && !native.FixedRotation)
+            native.Inertia = custom;
+    }
+}

@@ -1,0 +1,248 @@
+using Engine.Physics;
+
+namespace Engine.Tests;
+
+public class BodyTests : PhysicsTest
+{
+    [Fact]
+    public void A_falling_body_follows_the_formula_to_within_the_integrators_own_error()
+    {
+        FrameClock.FixedDeltaTime = 1 / 200f;
+        var ball = Ball(new Vector2(3, 100));
+        ball.LinearDrag = 0;
+
+        Run(1);
+
+        var (steps, step) = (200, 1 / 200f);
+        var fallen = 100 - ball.Transform.Position.Y;
+        Assert.InRange(fallen / (9.81f / 2), 0.99f, 1.01f);
+        // Each step adds gravity to the speed and then moves by it, so after n steps the body has fallen g dt^2 n(n+1)/2.
+        Assert.Equal(9.81f * step * step * steps * (steps + 1) / 2, fallen, 3);
+        Assert.Equal(3, ball.Transform.Position.X);
+    }
+
+    [Fact]
+    public void A_stack_of_ten_boxes_comes_to_rest_where_it_was_built()
+    {
+        Ground();
+        var boxes = Enumerable.Range(0, 10).Select(i => Box(new Vector2(0, 0.5f + i * 1.01f), $"Box{i}")).ToArray();
+
+        Run(5);
+
+        Assert.All(boxes, box => Assert.True(box.IsSleeping || box.Velocity.Length < 0.01f, $"{box.Name} moves at {box.Velocity}"));
+        Assert.All(boxes, box => Assert.InRange(box.Transform.Position.X, -0.05f, 0.05f));
+        Assert.InRange(boxes[^1].Transform.Position.Y, 9.4f, 9.6f);
+    }
+
+    [Theory]
+    [InlineData(0.8f)]
+    [InlineData(0.5f)]
+    public void A_bouncing_balls_heights_fall_by_the_square_of_its_bounciness(float bounciness)
+    {
+        FrameClock.FixedDeltaTime = 1 / 240f;
+        Ground();
+        var ball = Ball(new Vector2(0, 10.5f));
+        ball.Get<CircleCollider2D>()!.Material = new PhysicsMaterial2D { Bounciness = bounciness, Friction = 0 };
+        var peaks = new List<float>();
+        var rising = false;
+        for (var frame = 0; frame < 60 * 8 && peaks.Count < 3; frame++)
+        {
+            Step();
+            var goingUp = ball.Velocity.Y > 0;
+            if (rising && !goingUp)
+                peaks.Add(ball.Transform.Position.Y - 0.5f);
+            rising = goingUp;
+        }
+
+        Assert.Equal(3, peaks.Count);
+        Assert.InRange(peaks[0] / 10, bounciness * bounciness * 0.93f, bounciness * bounciness * 1.07f);
+        Assert.InRange(peaks[1] / peaks[0], bounciness * bounciness * 0.9f, bounciness * bounciness * 1.1f);
+    }
+
+    [Fact]
+    public void A_kinematic_platform_carries_the_box_that_rests_on_it()
+    {
+        Ground(top: -5);
+        var platform = Box(new Vector2(0, 0), "Platform", new Vector2(4, 0.5f));
+        platform.Kind = BodyKind.Kinematic;
+        platform.SceneObject.Add<Mover>();
+        var box = Box(new Vector2(0, 0.76f));
+        Run(0.5f);
+        var start = box.Transform.Position.X;
+
+        Run(2);
+
+        var carried = box.Transform.Position.X - start;
+        Assert.InRange(platform.Transform.Position.X, 2.4f, 2.6f);
+        Assert.InRange(carried, 1.9f, 2.1f);
+        Assert.InRange(box.Transform.Position.Y, 0.7f, 0.8f);
+    }
+
+    [Fact]
+    public void The_same_scene_gives_the_same_positions_when_run_again()
+    {
+        Assert.Equal(Pile(), RunAgain());
+
+        float[] RunAgain()
+        {
+            Relaunch();
+            return Pile();
+        }
+    }
+
+    [Fact]
+    public void A_body_follows_its_object_when_a_script_moves_it_and_moves_it_after_each_step()
+    {
+        var ball = Ball(new Vector2(0, 0));
+        ball.GravityScale = 0;
+        ball.Velocity = new Vector2(2, 0);
+        Run(0.5f);
+        Assert.InRange(ball.Transform.Position.X, 0.95f, 1.05f);
+
+        ball.Transform.Position = new Vector3(10, 5, 3);
+        Run(0.5f);
+
+        Assert.InRange(ball.Position.X, 10.95f, 11.05f);
+        Assert.Equal((5f, 3f), (ball.Position.Y, ball.Transform.Position.Z));
+    }
+
+    [Fact]
+    public void Forces_impulses_and_frozen_axes_move_a_floating_body_as_the_laws_say()
+    {
+        var body = Box(new Vector2(0, 0));
+        (body.GravityScale, body.AngularDrag, body.Mass) = (0, 0, 2);
+        body.AddImpulse(new Vector2(4, 0));
+        Assert.Equal(new Vector2(2, 0), body.Velocity);
+
+        body.AddAngularImpulse(body.Inertia * MathF.PI);
+        Assert.Equal(180, body.AngularVelocity, 2);
+        Run(0.5f);
+        Assert.InRange(Math.Abs(body.Rotation), 89, 91);
+        Assert.InRange(Vector3.Angle(body.Transform.Up, Vector3.Up), 89, 91);
+
+        body.Frozen = FrozenAxes.PositionX | FrozenAxes.Rotation;
+        body.GravityScale = -1;
+        var x = body.Transform.Position.X;
+        Run(1);
+        Assert.Equal(x, body.Transform.Position.X, 4);
+        Assert.InRange(body.Transform.Position.Y, 4.5f, 5.5f);
+    }
+
+    [Fact]
+    public void A_body_whose_mass_comes_from_density_weighs_its_colliders()
+    {
+        var body = Box(new Vector2(0, 0), size: new Vector2(2, 3));
+        body.Get<BoxCollider2D>()!.Density = 0.5f;
+        Assert.Equal(1, body.Mass);
+
+        body.MassFromDensity = true;
+        Assert.Equal(3, body.Mass, 3);
+        Assert.Equal(3 * (4 + 9) / 12f, body.Inertia, 2);
+    }
+
+    [Fact]
+    public void Layers_that_the_matrix_keeps_apart_pass_through_each_other()
+    {
+        var ground = Ground();
+        ground.SceneObject.Layer = 9;
+        var ball = Ball(new Vector2(0, 2));
+        ball.SceneObject.Layer = 8;
+        Physics2D.SetLayersCollide(8, 9, false);
+
+        Run(1);
+        Assert.True(ball.Transform.Position.Y < -1);
+        Assert.False(Physics2D.GetLayersCollide(9, 8));
+
+        Physics2D.SetLayersCollide(8, 9, true);
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        Run(2);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void An_interpolated_body_moves_its_object_every_frame_and_a_plain_one_only_at_steps()
+    {
+        var (plain, smooth) = (Ball(new Vector2(0, 0), name: "Plain"), Ball(new Vector2(0, 5), name: "Smooth"));
+        foreach (var body in new[] { plain, smooth })
+            (body.GravityScale, body.Velocity) = (0, new Vector2(1, 0));
+        smooth.Interpolation = BodyInterpolation.Interpolate;
+
+        var (plainMoves, smoothMoves, plainX, smoothX) = (0, 0, 0f, 0f);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Step(1, 1 / 120f);
+            (plainMoves, plainX) = (plainMoves + (plain.Transform.Position.X != plainX ? 1 : 0), plain.Transform.Position.X);
+            (smoothMoves, smoothX) = (smoothMoves + (smooth.Transform.Position.X != smoothX ? 1 : 0), smooth.Transform.Position.X);
+        }
+
+        Assert.InRange(plainMoves, 15, 18);
+        Assert.InRange(smoothMoves, 36, 40);
+        Assert.InRange(smoothX, plainX - 0.0201f, plainX);
+    }
+
+    [Fact]
+    public void A_sleeping_body_hangs_where_it_is_until_it_is_woken_or_moved()
+    {
+        var ball = Ball(new Vector2(0, 5));
+        ball.PutToSleep();
+        Run(1);
+        Assert.Equal((5f, true), (ball.Transform.Position.Y, ball.IsSleeping));
+
+        ball.WakeUp();
+        Run(0.5f);
+        Assert.True(ball.Transform.Position.Y < 4);
+    }
+
+    [Fact]
+    public void Colliders_stand_still_as_scenery_once_their_body_is_gone_and_ride_a_new_one()
+    {
+        Ground();
+        var body = Box(new Vector2(0, 5));
+        var box = body.Get<BoxCollider2D>()!;
+        Run(0.5f);
+        var stopped = box.Transform.Position;
+
+        EngineObject.Destroy(body);
+        Run(1);
+        Assert.Equal(stopped, box.Transform.Position);
+        Assert.Null(box.AttachedBody);
+        Assert.Same(box, Physics2D.OverlapPoint((Vector2)stopped));
+
+        var again = box.SceneObject.Add<RigidBody2D>();
+        Run(2);
+        Assert.Same(again, box.AttachedBody);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_scene_being_edited_stands_still_and_a_body_out_of_the_simulation_too()
+    {
+        var left = Ball(new Vector2(0, 5));
+        left.Simulated = false;
+        EditorMode.Switch(playing: false, inPlayer: true);
+        var edited = Ball(new Vector2(3, 5));
+        Run(1);
+
+        Assert.Equal((5f, 5f), (left.Transform.Position.Y, edited.Transform.Position.Y));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 5)));
+    }
+
+    private float[] Pile()
+    {
+        Ground();
+        var bodies = Enumerable.Range(0, 30).Select(i => i % 2 == 0
+            ? Box(new Vector2(i % 5 * 0.3f, 1 + i * 0.7f), $"Box{i}")
+            : Ball(new Vector2(i % 3 * 0.4f, 1 + i * 0.7f), 0.4f, $"Ball{i}")).ToArray();
+        Run(3);
+        return [.. bodies.SelectMany(body => new[] { body.Transform.Position.X, body.Transform.Position.Y, body.Rotation })];
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        private void PhysicsStep()
+        {
+            var body = Get<RigidBody2D>()!;
+            body.MovePosition(body.Position + new Vector2(FrameClock.FixedDeltaTime, 0));
+        }
+    }
+}
