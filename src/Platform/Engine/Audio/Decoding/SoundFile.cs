@@ -35,8 +35,10 @@ internal sealed record SoundFile(byte[] File, ClipData? Data, int Frames, int Ch
     {
         using var vorbis = VorbisFile.Open(file);
         var frames = vorbis.ClaimedFrames;
-        if (frames is < 1 or > int.MaxValue)
-            throw new AudioDecodingException($"the Ogg Vorbis stream claims {frames} frames, where a streamed clip has 1 to {int.MaxValue}");
+        if (frames < 1)
+            throw new AudioDecodingException($"the Ogg Vorbis stream claims {frames} frames, where a clip has at least 1");
+        if (frames > vorbis.MostFrames)
+            throw vorbis.TooLong("claims");
 
         // The first packets are decoded now, so that a stream that cannot start is refused here rather than when it plays.
         Span<float> first = stackalloc float[64 * vorbis.Channels];

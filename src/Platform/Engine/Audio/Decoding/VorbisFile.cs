@@ -8,10 +8,13 @@ internal sealed class VorbisFile : IDisposable
     private const int ChunkFrames = 4096;
 
     private readonly VorbisReader _reader;
+    private readonly int _bytes;
 
     private VorbisFile(byte[] file)
     {
+        VorbisHeaders.Check(file);
         _reader = Guard(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
+        _bytes = file.Length;
         Channels = _reader.Channels;
         Frequency = _reader.SampleRate;
         MostFrames = Math.Min(AudioLimits.MostSamples, (long)file.Length * AudioLimits.MostSamplesPerByte) / Math.Max(1, Channels);
@@ -47,7 +50,7 @@ internal sealed class VorbisFile : IDisposable
         {
             total += read;
             if (total > vorbis.MostFrames)
-                throw new AudioDecodingException($"the Ogg Vorbis stream decodes to more than the {vorbis.MostFrames} frames that a file of {file.Length} bytes may hold");
+                throw vorbis.TooLong("decodes to");
             samples.Add(chunk.AsSpan(0, read * vorbis.Channels).ToArray());
         }
 
@@ -65,8 +68,8 @@ internal sealed class VorbisFile : IDisposable
         return new ClipData(all, vorbis.Channels, vorbis.Frequency);
     }
 
-    /// <summary>Frames in the stream as its last page gives them; a damaged file may claim anything, so it is only a hint.</summary>
-    public long ClaimedFrames => Guard(() => Math.Clamp(_reader.TotalSamples, 0, MostFrames));
+    /// <summary>Frames in the stream as its last page gives them; a damaged file may claim anything.</summary>
+    public long ClaimedFrames => Guard(() => _reader.TotalSamples);
 
     /// <summary>Decodes the next frames into <paramref name="into"/>; 0 at the end.</summary>
     /// <exception cref="AudioDecodingException"/>
@@ -91,6 +94,10 @@ internal sealed class VorbisFile : IDisposable
 
         return read / Channels;
     }
+
+    /// <summary>The refusal of a stream longer than its file's size allows.</summary>
+    public AudioDecodingException TooLong(string verb) =>
+        new($"the Ogg Vorbis stream {verb} more than the {MostFrames} frames that a file of {_bytes} bytes may hold");
 
     /// <exception cref="AudioDecodingException"/>
     public void Seek(long frame) => Guard(() =>
