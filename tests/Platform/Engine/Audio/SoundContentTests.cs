@@ -28,6 +28,19 @@ public sealed class SoundContentTests : ContentTest
     }
 
     [Fact]
+    public void A_template_plays_its_source_on_awake_with_the_settings_it_was_saved_with()
+    {
+        Content.Add("builtin/sfx/tick.wav", Wave(1, 1, 22_050, 16, [0, 0x40]));
+
+        var speaker = EngineObject.Clone(LoadTemplate("""
+            { "name": "Speaker", "AudioSource": { "clip": "sfx/tick.wav", "loop": true, "volume": 0.5, "spatialBlend": 1 } }
+            """)).Get<AudioSource>()!;
+
+        Assert.Equal((1, true, 0.5f, 1f), (speaker.Clip!.Samples, speaker.Loop, speaker.Volume, speaker.SpatialBlend));
+        Assert.True(speaker.IsPlaying);
+    }
+
+    [Fact]
     public void An_Ogg_Vorbis_file_decodes_to_the_tone_it_was_made_from()
     {
         var clip = Load("tone.ogg", File.ReadAllBytes("Audio/Files/tone.ogg"));

@@ -183,6 +183,12 @@ public sealed class Mixdown
         if (begin >= end)
             return;
 
+        if (voice.Feed is null && state.Left == 0 && state.Right == 0 && voice.GainLeft == 0 && voice.GainRight == 0)
+        {
+            PassSilently(begin, end, voice, ref state);
+            return;
+        }
+
         var curve = GroupCurve(voice.Group, count, out var groupGain);
         var gains = new GainRamp(state.Left, state.Right, voice.GainLeft, voice.GainRight, count, groupGain, curve);
         var played = voice.Feed is { } feed
@@ -190,6 +196,14 @@ public sealed class Mixdown
             : MixMemory(block, begin, end, voice, voice.Clip!, ref state, gains);
         (state.Left, state.Right) = (voice.GainLeft, voice.GainRight);
         if (!played || voice.EndFrame <= _frame + count)
+            state.Finished = true;
+    }
+
+    // A voice that cannot be heard, beyond the limit or turned down, only moves on in time.
+    private void PassSilently(int begin, int end, in VoiceParams voice, ref VoiceState state)
+    {
+        state.Position += voice.Step * (end - begin);
+        if ((!voice.Loop && (long)state.Position >= voice.Clip!.Frames) || voice.EndFrame <= _frame + end)
             state.Finished = true;
     }
 
