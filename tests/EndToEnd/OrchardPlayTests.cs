@@ -32,6 +32,7 @@ public sealed class OrchardPlayTests : EngineTest
 
     // From the screen's bottom left, in English.
     private static readonly Vector2 UpdateButton = new(270, 50);
+    private static readonly Vector2 SoundButton = new(368, 680);
 
     private static readonly ByteColor ShippedSky = new(0xa8, 0xd6, 0x72, 0xff);
     private static readonly ByteColor RebuiltSky = new(0x9c, 0xcc, 0x66, 0xff);
@@ -197,6 +198,21 @@ public sealed class OrchardPlayTests : EngineTest
     }
 
     [Fact]
+    public void The_tune_plays_until_the_sound_button_mutes_it_and_the_choice_outlives_the_game()
+    {
+        Assert.NotEqual(0, LoudestHeard());
+
+        Tap(SoundButton);
+        Run(0.5f);
+        Assert.Equal(0, LoudestHeard());
+
+        Relaunch(Packaged);
+        JavaSide.Install();
+        AwaitReady("version 1.0.0");
+        Assert.Equal((0, 1), (LoudestHeard(), Preferences.GetInt("orchard.muted")));
+    }
+
+    [Fact]
     public void Frames_of_the_orchard_standing_still_allocate_nothing_on_the_main_thread()
     {
         // Long enough for the runtime to have compiled the frame's code fully: its first, quick compilation boxes some values.
@@ -329,6 +345,13 @@ public sealed class OrchardPlayTests : EngineTest
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference CurrentDomain() =>
         new(AssemblyLoadContext.All.Single(context => context.IsCollectible), trackResurrection: true);
+
+    private static float LoudestHeard()
+    {
+        var heard = new float[1024];
+        Engine.Audio.AudioListener.GetOutputData(heard, 0);
+        return heard.Max(MathF.Abs);
+    }
 
     private static SkeletonAnimation Gardener() => SceneObject.FindAll<SkeletonAnimation>().Single();
 

@@ -6,7 +6,10 @@ namespace EndToEnd.Tests;
 
 public sealed record PlayerResult(int ExitCode, string Output, string Errors);
 
-/// <summary>The real player in a process of its own. It sees no display unless it is given one.</summary>
+/// <summary>
+/// The real player in a process of its own. It sees no display unless it is given one, and plays its sound through SDL's dummy
+/// driver, which keeps time and is not heard.
+/// </summary>
 public sealed class PlayerProcess : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
@@ -26,7 +29,7 @@ public sealed class PlayerProcess : IDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            Environment = { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_RUNTIME_DIR"] = null },
+            Environment = { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_RUNTIME_DIR"] = null, ["SDL_AUDIO_DRIVER"] = "dummy" },
         };
         foreach (var (name, value) in environment)
             start.Environment[name] = value;

@@ -21,6 +21,7 @@ internal sealed class Game
     private readonly Hud _hud;
     private readonly Shop _shop;
     private readonly Toast _toast;
+    private readonly Sounds _sounds = new();
     private bool _buying;
 
     private Game(Progress progress, SceneObject[] views, LoadingView loading)
@@ -35,6 +36,8 @@ internal sealed class Game
 
         _hud.OnClick("Shop", _shop.Open);
         _hud.OnClick("Language", SwitchLanguage);
+        _hud.ShowMuted(Sounds.IsMuted);
+        _hud.OnClick("Sound", () => _hud.ShowMuted(_sounds.ToggleMute()));
         _hud.OnClick("Update", new Updater(loading, _toast).Check);
     }
 
@@ -69,6 +72,8 @@ internal sealed class Game
         // The news waits for the next start rather than hide that the save was damaged.
         if (SaveFile.Damage is null)
         {
+            if (_progress.SeenVersion != Assets.Version && _progress.SeenVersion != "")
+                _sounds.Updated();
             if (_progress.SeenVersion != Assets.Version)
                 _toast.Show("news", seconds: 6);
             _progress.SeenVersion = Assets.Version;
@@ -119,6 +124,7 @@ internal sealed class Game
         if (!tree.IsRipe)
             return;
 
+        _sounds.Pick();
         tree.Pick(_camera.PointBehind(_hud.BasketIcon), () => _hud.Add(tree.Kind.Fruit.Worth));
         Earn(tree.Kind.Harvest);
         BIManager.Record("picked", tree.Kind.Fruit.Name);
@@ -148,6 +154,7 @@ internal sealed class Game
             }
 
             _progress.Plantings.Add(planting);
+            _sounds.Purchase();
             Earn(-offer.Price);
             _hud.Add(-offer.Price);
             _shop.Close();

@@ -14,6 +14,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
     private readonly GlDevice _device;
+    private readonly AudioOutputDevice? _audio;
     private readonly WindowEvents _events;
     private readonly bool _isHeadless;
     private int _swapInterval = 1;
@@ -41,6 +42,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (options.Headless)
             return;
 
+        _audio = AudioOutputDevice.Open();
         SDL_GL_SetSwapInterval(1);
         SDL_StartTextInput(_window);
     }
@@ -61,11 +63,11 @@ public sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Gives an engine this window's GPU and size.</summary>
+    /// <summary>Gives an engine this window's GPU, sound device and size. A window drawn without a display plays no sound.</summary>
     public EngineOptions Configure(EngineOptions options)
     {
         var size = _events.SizeInPixels;
-        return options with { Gpu = _device, ScreenWidth = size.X, ScreenHeight = size.Y };
+        return options with { Gpu = _device, Audio = _audio, ScreenWidth = size.X, ScreenHeight = size.Y };
     }
 
     /// <summary>
@@ -98,6 +100,7 @@ public sealed unsafe class GameWindow : IDisposable
             return;
 
         _isDisposed = true;
+        _audio?.Dispose();
         SDL_GL_DestroyContext(_context);
         SDL_DestroyWindow(_window);
         SDL_Quit();

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
@@ -27,6 +28,7 @@ public sealed class EngineLoop : IDisposable
         FrameClock.Start(options.Time);
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
         GpuResources.Attach(options.Gpu);
+        AudioEngine.Attach(options.Audio);
         Scenes.Source = options.Scenes;
         if (Scenes.Count > 0)
             Scenes.LoadAsync(0);
@@ -67,6 +69,7 @@ public sealed class EngineLoop : IDisposable
         ParticleSystems.AdvanceAll();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
+        AudioEngine.Update();
 
         using (StartupTrace.Begin("update the UI"))
             CanvasUpdate.RunFrame();

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Rendering;
 
 namespace Engine;
@@ -19,6 +20,9 @@ public sealed record EngineOptions
 
     /// <summary>Without one, frames are culled and sorted as usual but nothing is drawn.</summary>
     public IGpuDevice? Gpu { get; init; }
+
+    /// <summary>Without one, sound keeps its time but is not heard.</summary>
+    public IAudioOutput? Audio { get; init; }
 
     public int ScreenWidth { get; init; } = 750;
 

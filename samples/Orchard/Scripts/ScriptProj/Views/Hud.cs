@@ -4,7 +4,7 @@ using Host_Tweening;
 
 namespace Orchard;
 
-/// <summary>The basket and the three buttons. The count shown trails the real one while fruit is in the air.</summary>
+/// <summary>The basket and the four buttons. The count shown trails the real one while fruit is in the air.</summary>
 internal sealed class Hud
 {
     private readonly Transform _root;
@@ -23,6 +23,9 @@ internal sealed class Hud
     public Transform BasketIcon { get; }
 
     public void OnClick(string button, Action action) => _root.Find(button).Get<Button>().Clicked.AddListener(action);
+
+    /// <summary>The sound button says what a press will do.</summary>
+    public void ShowMuted(bool muted) => _root.Find("Sound/Caption").Get<UIText>().SetLocalize(muted ? "unmute" : "mute");
 
     public void Add(int amount)
     {

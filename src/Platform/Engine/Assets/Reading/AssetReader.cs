@@ -29,6 +29,9 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
             case (AssetIds.TextureExtension, not null, _):
                 new ImageReader(this).Read(source);
                 break;
+            case (AssetIds.AudioExtension, not null, _):
+                ReadSound(source);
+                break;
             case (AssetIds.ShaderExtension, not null, null):
                 Own(ShaderReader.Read(source));
                 break;
@@ -41,8 +44,23 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
                 Own(new TextAsset(bytes) { Name = source.Name });
                 break;
             default:
-                throw new ContentException(source.DocumentPath, "only an image can have a document of settings beside it");
+                throw new ContentException(source.DocumentPath, "only an image or a sound can have a document of settings beside it");
         }
+    }
+
+    /// <summary>A clip of a WAV or Ogg Vorbis file, whose settings may ask for it to be streamed.</summary>
+    private void ReadSound(AssetSource source)
+    {
+        if (source.Root is { } settings)
+        {
+            settings.AllowOnly("loadType");
+            _ = new ValueReader(this).Read(settings, "loadType", Audio.AudioLoadType.DecompressOnLoad);
+        }
+
+        var sound = source.Sound!;
+        if (sound.Fault is { } fault)
+            throw new ContentException(source.Path, fault);
+        Own(Audio.AudioClip.FromFile(source.Name, sound));
     }
 
     public IReadOnlyList<SceneObject> ReadScene(AssetSource source) =>

@@ -12,17 +12,22 @@ internal static class AssetIds
     public const string ArchivedPrefix = "Assets/BundleResources/";
 
     public const string TextureExtension = ".tex";
+    public const string AudioExtension = ".audio";
     public const string ShaderExtension = ".shader";
     public const string TemplateExtension = ".prefab";
     public const string SceneExtension = ".scene";
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
-    /// <summary>An image is a texture whatever its encoding, so that changing the one does not change the id.</summary>
+    /// <summary>
+    /// An image is a texture and a sound file a clip whatever its encoding, so that changing the one does not change the id.
+    /// </summary>
     public static string Of(string path)
     {
         if (ImageExtensions.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase))
             path = Path.ChangeExtension(path, TextureExtension);
+        else if (Audio.SoundFile.Extensions.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase))
+            path = Path.ChangeExtension(path, AudioExtension);
 
         return IsBuiltIn(path) ? path[BuiltInFolder.Length..]
             : path.StartsWith(ArchivedFolder, StringComparison.Ordinal) ? ArchivedPrefix + path[ArchivedFolder.Length..]

@@ -23,6 +23,12 @@ internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
     public ImageTexture? Image =>
         field ??= File is not null && AssetIds.HasExtension(Id, AssetIds.TextureExtension) ? ImageTexture.Decode(File) : null;
 
+    /// <summary>The read sound file; null when it is none. Streamed when its settings say "loadType": "Streaming".</summary>
+    public Audio.SoundFile? Sound =>
+        field ??= File is not null && AssetIds.HasExtension(Id, AssetIds.AudioExtension) ? Audio.SoundFile.Read(File, IsStreamed) : null;
+
+    private bool IsStreamed => Root?["loadType"] is { IsText: true } loadType && loadType.Text == nameof(Audio.AudioLoadType.Streaming);
+
     /// <summary>"name.kind.json" is the document of the asset "name.kind"; a plain "name.json" is a text file.</summary>
     public static bool IsDocument(string filePath) =>
         AssetIds.HasExtension(filePath, DocumentExtension) && System.IO.Path.HasExtension(filePath[..^DocumentExtension.Length]);
@@ -30,7 +36,7 @@ internal sealed record AssetSource(string Path, byte[]? File, byte[]? Document)
     /// <summary>Does ahead of time the work that needs no main thread.</summary>
     public AssetSource Prepared()
     {
-        _ = (Root, Image);
+        _ = (Root, Image, Sound);
         return this;
     }
 }

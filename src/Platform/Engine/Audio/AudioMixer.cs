@@ -1,0 +1,175 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// A tree of groups under one master, and the snapshots that set them. Its master can feed a group of another mixer. Named
+/// values ("Music.volume", "Music.pitch") let a script set one group's value and hold it against the snapshots.
+/// </summary>
+public sealed class AudioMixer : Asset
+{
+    private const string VolumeSuffix = ".volume";
+    private const string PitchSuffix = ".pitch";
+
+    private readonly List<AudioMixerGroup> _groups = [];
+    private readonly List<AudioMixerSnapshot> _snapshots = [];
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+
+    public AudioMixer()
+    {
+        Master = new AudioMixerGroup(this, "Master", null);
+        _groups.Add(Master);
+    }
+
+    public AudioMixerGroup Master { get; }
+
+    /// <summary>The group of another mixer that this one's master feeds; null for the listener.</summary>
+    public AudioMixerGroup? OutputGroup
+    {
+        get;
+        set
+        {
+            for (var group = value; group is not null; group = group.Route)
+            {
+                if (group.Mixer == this)
+                    throw new ArgumentException($"'{Name}' cannot feed '{value!.Path}', which it feeds itself.", nameof(value));
+            }
+
+            field = value;
+        }
+    }
+
+    public AudioMixerSnapshot[] Snapshots => [.. _snapshots];
+
+    internal bool HasSolo => _groups.Exists(group => group.Solo);
+
+    /// <summary>Adds a group under <paramref name="parent"/>, or under the master when it is null.</summary>
+    public AudioMixerGroup AddGroup(string name, AudioMixerGroup? parent)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (parent is not null && parent.Mixer != this)
+            throw new ArgumentException($"'{parent.Name}' is a group of another mixer than '{Name}'.", nameof(parent));
+
+        var group = new AudioMixerGroup(this, name, parent ?? Master);
+        _groups.Add(group);
+        return group;
+    }
+
+    /// <summary>The groups whose path contains <paramref name="subPath"/>, ignoring case: "Music" finds "Master/Music/Drums" too.</summary>
+    public AudioMixerGroup[] FindMatchingGroups(string subPath) =>
+        [.. _groups.Where(group => group.Path.Contains(subPath ?? "", StringComparison.OrdinalIgnoreCase))];
+
+    /// <summary>Adds a snapshot of the groups as they are set now.</summary>
+    public AudioMixerSnapshot AddSnapshot(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var snapshot = new AudioMixerSnapshot(this, name);
+        foreach (var group in _groups)
+            snapshot.Capture(group);
+        _snapshots.Add(snapshot);
+        return snapshot;
+    }
+
+    public AudioMixerSnapshot? FindSnapshot(string name) => _snapshots.Find(snapshot => snapshot.Name == name);
+
+    /// <summary>
+    /// Moves every group over <paramref name="timeToReach"/> seconds to the blend of the snapshots by their weights. Values held
+    /// by <see cref="SetFloat"/> stay.
+    /// </summary>
+    public void TransitionToSnapshots(AudioMixerSnapshot[] snapshots, float[] weights, float timeToReach)
+    {
+        ArgumentNullException.ThrowIfNull(snapshots);
+        ArgumentNullException.ThrowIfNull(weights);
+        if (snapshots.Length != weights.Length)
+            throw new ArgumentException($"{snapshots.Length} snapshots were given {weights.Length} weights.", nameof(weights));
+
+        var total = 0f;
+        for (var i = 0; i < snapshots.Length; i++)
+        {
+            if (snapshots[i]?.Mixer != this)
+                throw new ArgumentException($"Snapshot {i} is not one of '{Name}'.", nameof(snapshots));
+            total += float.IsFinite(weights[i]) ? Math.Max(0, weights[i]) : 0;
+        }
+
+        if (total <= 0)
+            throw new ArgumentException("The weights of a transition must add up to more than 0.", nameof(weights));
+
+        foreach (var group in _groups)
+            MoveToBlend(group, snapshots, weights, total, timeToReach);
+    }
+
+    /// <summary>Sets a group's volume or pitch by its name, and holds it there until <see cref="ClearFloat"/>.</summary>
+    public bool SetFloat(string name, float value)
+    {
+        if (Parameter(name) is not var (group, isVolume) || !float.IsFinite(value))
+            return false;
+
+        if (isVolume)
+            group.Volume = value;
+        else
+            group.Pitch = value;
+        _held.Add(name);
+        return true;
+    }
+
+    public bool GetFloat(string name, out float value)
+    {
+        value = Parameter(name) is var (group, isVolume) ? isVolume ? group.Volume : group.Pitch : 0;
+        return Parameter(name) is not null;
+    }
+
+    /// <summary>Lets snapshots move the value again; it keeps its value until one does.</summary>
+    public bool ClearFloat(string name) => _held.Remove(name ?? "");
+
+    internal AudioMixerGroup[] ChildrenOf(AudioMixerGroup parent) => [.. _groups.Where(group => group.Parent == parent)];
+
+    internal bool HasSoloBelow(AudioMixerGroup parent)
+    {
+        foreach (var group in _groups)
+        {
+            for (var above = group.Parent; above is not null; above = above.Parent)
+            {
+                if (above == parent && group.Solo)
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override void Release()
+    {
+        foreach (var group in _groups)
+            Destroy(group);
+        foreach (var snapshot in _snapshots)
+            Destroy(snapshot);
+    }
+
+    private void MoveToBlend(AudioMixerGroup group, AudioMixerSnapshot[] snapshots, float[] weights, float total, float seconds)
+    {
+        var (volume, pitch) = (0f, 0f);
+        for (var i = 0; i < snapshots.Length; i++)
+        {
+            var weight = (float.IsFinite(weights[i]) ? Math.Max(0, weights[i]) : 0) / total;
+            volume += snapshots[i].GetVolume(group) * weight;
+            pitch += snapshots[i].GetPitch(group) * weight;
+        }
+
+        var name = group.Name;
+        group.MoveTo(
+            _held.Contains(name + VolumeSuffix) ? group.Volume : volume,
+            _held.Contains(name + PitchSuffix) ? group.Pitch : pitch,
+            seconds);
+    }
+
+    private (AudioMixerGroup Group, bool IsVolume)? Parameter(string name)
+    {
+        if (name is null)
+            return null;
+
+        var isVolume = name.EndsWith(VolumeSuffix, StringComparison.Ordinal);
+        if (!isVolume && !name.EndsWith(PitchSuffix, StringComparison.Ordinal))
+            return null;
+
+        var groupName = name[..^(isVolume ? VolumeSuffix.Length : PitchSuffix.Length)];
+        return _groups.Find(group => group.Name == groupName) is { } found ? (found, isVolume) : null;
+    }
+}

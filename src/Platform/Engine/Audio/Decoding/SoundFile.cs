@@ -1,0 +1,48 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// A sound file of the content, decoded (or, to be streamed, checked) where it is read, which need not be the main thread: its
+/// samples, or the one sentence that says why it cannot be played.
+/// </summary>
+internal sealed record SoundFile(byte[] File, ClipData? Data, int Frames, int Channels, int Frequency, string? Fault)
+{
+    public static readonly string[] Extensions = [".wav", ".ogg"];
+
+    public AudioLoadType LoadType => Data is null ? AudioLoadType.Streaming : AudioLoadType.DecompressOnLoad;
+
+    /// <summary>WAV is always decoded whole; Ogg Vorbis whole, or only checked when it is to be streamed.</summary>
+    public static SoundFile Read(byte[] file, bool stream)
+    {
+        try
+        {
+            return stream && VorbisFile.Claims(file) ? Check(file) : Decoded(file, Decode(file));
+        }
+        catch (AudioDecodingException fault)
+        {
+            return new SoundFile(file, null, 0, 0, 0, fault.Message);
+        }
+    }
+
+    /// <exception cref="AudioDecodingException"/>
+    public static ClipData Decode(byte[] file) =>
+        WaveFile.Claims(file) ? WaveFile.Read(file)
+        : VorbisFile.Claims(file) ? VorbisFile.Decode(file)
+        : throw new AudioDecodingException("this is neither a WAV nor an Ogg Vorbis file");
+
+    private static SoundFile Decoded(byte[] file, ClipData data) => new(file, data, data.Frames, data.Channels, data.Frequency, null);
+
+    private static SoundFile Check(byte[] file)
+    {
+        using var vorbis = VorbisFile.Open(file);
+        var frames = vorbis.ClaimedFrames;
+        if (frames < 1)
+            throw new AudioDecodingException($"the Ogg Vorbis stream claims {frames} frames, where a clip has at least 1");
+        if (frames > vorbis.MostFrames)
+            throw vorbis.TooLong("claims");
+
+        // The first packets are decoded now, so that a stream that cannot start is refused here rather than when it plays.
+        Span<float> first = stackalloc float[64 * vorbis.Channels];
+        vorbis.Read(first);
+        return new SoundFile(file, null, (int)frames, vorbis.Channels, vorbis.Frequency, null);
+    }
+}

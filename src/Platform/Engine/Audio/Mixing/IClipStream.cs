@@ -1,0 +1,11 @@
+namespace Engine.Audio;
+
+/// <summary>The frames of a streamed clip for one voice, made on the main thread as the voice needs them.</summary>
+internal interface IClipStream : IDisposable
+{
+    /// <summary>Writes the next interleaved frames into <paramref name="into"/>; 0 at the end of the clip.</summary>
+    int Read(Span<float> into);
+
+    /// <summary>Goes to a frame; reading then goes on from there.</summary>
+    void Seek(long frame);
+}

@@ -1,0 +1,336 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// The mix: renders the voices and groups that the main thread publishes, block by block, on the output's thread. It allocates
+/// nothing while it renders, and shares one lock with the main thread, which either side holds only to copy a table.
+/// </summary>
+[HiddenFromScripts]
+public sealed class Mixdown
+{
+    /// <summary>The mix is stereo; the output turns it into what its device plays.</summary>
+    public const int Channels = 2;
+
+    public const int MaxVoices = 256;
+
+    public const int MaxGroups = 128;
+
+    /// <summary>The most frames rendered at once: longer requests are cut into blocks of this size.</summary>
+    public const int BlockFrames = 1024;
+
+    private readonly Lock _gate = new();
+
+    // Written by the main thread under the gate.
+    private readonly VoiceParams[] _published = new VoiceParams[MaxVoices];
+    private readonly GroupParams[] _publishedGroups = new GroupParams[MaxGroups];
+
+    // Written by the mix under the gate.
+    private readonly VoiceReport[] _reports = new VoiceReport[MaxVoices];
+    private readonly float[] _heard = new float[BlockFrames * Channels];
+    private int _heardFrames;
+
+    // The mix's own.
+    private readonly VoiceParams[] _voices = new VoiceParams[MaxVoices];
+    private readonly VoiceState[] _states = new VoiceState[MaxVoices];
+    private readonly GroupParams[] _groupParams = new GroupParams[MaxGroups];
+    private readonly GroupRamp[] _ramps = new GroupRamp[MaxGroups];
+    private readonly float[][] _curves = new float[MaxGroups][];
+    private readonly long[] _curveStamps = new long[MaxGroups];
+    private long _frame;
+
+    public Mixdown(int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        SampleRate = sampleRate;
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            _curves[i] = new float[BlockFrames];
+            _curveStamps[i] = -1;
+            _ramps[i] = new GroupRamp { From = 1, To = 1 };
+        }
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Frames rendered so far: the mix's clock, which any thread may read.</summary>
+    public long Frame => Volatile.Read(ref _frame);
+
+    /// <summary>
+    /// Fills <paramref name="frames"/> with the next interleaved stereo frames of the mix. Called by the output on its thread; a
+    /// failure in one voice silences that voice, never the mix.
+    /// </summary>
+    public void Render(Span<float> frames)
+    {
+        while (frames.Length >= Channels)
+        {
+            var count = Math.Min(BlockFrames, frames.Length / Channels);
+            var block = frames[..(count * Channels)];
+            TakePublished();
+            block.Clear();
+            MixVoices(block, count);
+            Report(block, count);
+            Volatile.Write(ref _frame, _frame + count);
+            frames = frames[block.Length..];
+        }
+
+        frames.Clear();
+    }
+
+    internal void Publish(ReadOnlySpan<VoiceParams> voices, ReadOnlySpan<GroupParams> groups)
+    {
+        lock (_gate)
+        {
+            voices.CopyTo(_published);
+            groups.CopyTo(_publishedGroups);
+        }
+    }
+
+    internal void ReadReports(Span<VoiceReport> reports)
+    {
+        lock (_gate)
+            _reports.AsSpan(0, reports.Length).CopyTo(reports);
+    }
+
+    /// <summary>Copies the last frames heard of one channel, the newest last; what is older than the mix is 0.</summary>
+    internal void ReadHeard(Span<float> samples, int channel)
+    {
+        lock (_gate)
+        {
+            var count = Math.Min(samples.Length, _heardFrames);
+            samples[..^count].Clear();
+            for (var i = 0; i < count; i++)
+                samples[samples.Length - count + i] = _heard[(_heardFrames - count + i) * Channels + channel];
+        }
+    }
+
+    private void TakePublished()
+    {
+        lock (_gate)
+        {
+            _published.CopyTo(_voices, 0);
+            _publishedGroups.CopyTo(_groupParams, 0);
+        }
+
+        for (var g = 0; g < MaxGroups; g++)
+            StartRamp(g);
+    }
+
+    private void Report(ReadOnlySpan<float> block, int count)
+    {
+        lock (_gate)
+        {
+            for (var v = 0; v < MaxVoices; v++)
+                _reports[v] = new VoiceReport { Serial = _states[v].Serial, Position = _states[v].Position, Finished = _states[v].Finished };
+
+            block.CopyTo(_heard);
+            _heardFrames = count;
+        }
+    }
+
+    // A new ramp starts from wherever the group is now, so that a transition never jumps; a gain set without one is taken at once.
+    private void StartRamp(int group)
+    {
+        ref readonly var wanted = ref _groupParams[group];
+        ref var ramp = ref _ramps[group];
+        if (!wanted.InUse)
+        {
+            ramp = new GroupRamp { From = 1, To = 1, Serial = wanted.RampSerial };
+            return;
+        }
+
+        if (wanted.RampSerial != ramp.Serial)
+        {
+            ramp = new GroupRamp { From = ramp.At(_frame), To = wanted.Gain, Start = _frame, Length = wanted.RampFrames, Serial = wanted.RampSerial };
+            return;
+        }
+
+        if (wanted.Gain != ramp.To)
+            ramp = ramp with { From = wanted.Gain, To = wanted.Gain, Length = 0 };
+    }
+
+    private void MixVoices(Span<float> block, int count)
+    {
+        for (var v = 0; v < MaxVoices; v++)
+        {
+            ref readonly var voice = ref _voices[v];
+            ref var state = ref _states[v];
+            if (voice.Serial != state.Serial)
+                state = new VoiceState { Serial = voice.Serial, Position = voice.StartPosition, Left = voice.GainLeft, Right = voice.GainRight };
+            if ((voice.Clip is null && voice.Feed is null) || !voice.Playing || state.Finished)
+                continue;
+
+            try
+            {
+                MixVoice(block, count, voice, ref state);
+            }
+            catch (Exception)
+            {
+                // Nothing may escape onto the device's thread; the main thread hears of it as a voice that finished.
+                state.Finished = true;
+            }
+        }
+    }
+
+    private void MixVoice(Span<float> block, int count, in VoiceParams voice, ref VoiceState state)
+    {
+        if (voice.EndFrame <= _frame)
+        {
+            state.Finished = true;
+            return;
+        }
+
+        var begin = voice.StartFrame > _frame ? (int)Math.Min(count, voice.StartFrame - _frame) : 0;
+        var end = voice.EndFrame < _frame + count ? (int)(voice.EndFrame - _frame) : count;
+        if (begin >= end)
+            return;
+
+        if (voice.Feed is null && state.Left == 0 && state.Right == 0 && voice.GainLeft == 0 && voice.GainRight == 0)
+        {
+            PassSilently(begin, end, voice, ref state);
+            return;
+        }
+
+        var curve = GroupCurve(voice.Group, count, out var groupGain);
+        var gains = new GainRamp(state.Left, state.Right, voice.GainLeft, voice.GainRight, count, groupGain, curve);
+        var played = voice.Feed is { } feed
+            ? MixStream(block, begin, end, voice, feed, ref state, gains)
+            : MixMemory(block, begin, end, voice, voice.Clip!, ref state, gains);
+        (state.Left, state.Right) = (voice.GainLeft, voice.GainRight);
+        if (!played || voice.EndFrame <= _frame + count)
+            state.Finished = true;
+    }
+
+    // A voice that cannot be heard, beyond the limit or turned down, only moves on in time.
+    private void PassSilently(int begin, int end, in VoiceParams voice, ref VoiceState state)
+    {
+        state.Position += voice.Step * (end - begin);
+        if ((!voice.Loop && (long)state.Position >= voice.Clip!.Frames) || voice.EndFrame <= _frame + end)
+            state.Finished = true;
+    }
+
+    private static bool MixMemory(Span<float> block, int begin, int end, in VoiceParams voice, ClipData clip, ref VoiceState state, in GainRamp gains)
+    {
+        var (samples, channels, frames) = (clip.Samples, clip.Channels, clip.Frames);
+        var right = channels > 1 ? 1 : 0;
+        var position = state.Position;
+        for (var i = begin; i < end; i++)
+        {
+            var whole = (long)position;
+            if (!voice.Loop && whole >= frames)
+            {
+                state.Position = position;
+                return false;
+            }
+
+            var (at, next) = ((int)(whole % frames), (int)((whole + 1) % frames));
+            var hasNext = voice.Loop || whole + 1 < frames;
+            var fraction = (float)(position - whole);
+            var left = Interpolate(samples[at * channels], hasNext ? samples[next * channels] : 0, fraction);
+            var rightSample = Interpolate(samples[at * channels + right], hasNext ? samples[next * channels + right] : 0, fraction);
+            block[i * Channels] += left * gains.Left(i);
+            block[i * Channels + 1] += rightSample * gains.Right(i);
+            position += voice.Step;
+        }
+
+        state.Position = position;
+        return voice.Loop || (long)position < frames;
+    }
+
+    private static bool MixStream(Span<float> block, int begin, int end, in VoiceParams voice, StreamFeed feed, ref VoiceState state, in GainRamp gains)
+    {
+        var right = feed.Channels > 1 ? 1 : 0;
+        var (position, last) = (state.Position, feed.End);
+        for (var i = begin; i < end; i++)
+        {
+            var whole = (long)position;
+            if (whole >= last)
+            {
+                state.Position = position;
+                return false;
+            }
+
+            // Starved: the main thread has fallen behind, so the voice waits for it in silence.
+            if (whole + 1 >= feed.Written && whole + 1 < last)
+                break;
+
+            var fraction = (float)(position - whole);
+            block[i * Channels] += Interpolate(feed.Sample(whole, 0), feed.Sample(whole + 1, 0), fraction) * gains.Left(i);
+            block[i * Channels + 1] += Interpolate(feed.Sample(whole, right), feed.Sample(whole + 1, right), fraction) * gains.Right(i);
+            position += voice.Step;
+        }
+
+        state.Position = position;
+        feed.Release((long)position);
+        return true;
+    }
+
+    private static float Interpolate(float from, float to, float fraction) => fraction == 0 ? from : from + (to - from) * fraction;
+
+    /// <summary>
+    /// The gain of a group and its parents over this block: one figure when none of them is ramping, else a curve of one figure
+    /// a frame, made once a block for each group that asks.
+    /// </summary>
+    private float[]? GroupCurve(int group, int count, out float gain)
+    {
+        gain = 1;
+        if (group < 0)
+            return null;
+
+        var ramping = false;
+        for (var g = group; g >= 0; g = _groupParams[g].Parent)
+        {
+            ref readonly var ramp = ref _ramps[g];
+            ramping |= ramp.IsMoving(_frame, count);
+            gain *= ramp.At(_frame);
+        }
+
+        if (!ramping)
+            return null;
+
+        var curve = _curves[group];
+        if (_curveStamps[group] == _frame)
+            return curve;
+
+        _curveStamps[group] = _frame;
+        for (var i = 0; i < count; i++)
+        {
+            var product = 1f;
+            for (var g = group; g >= 0; g = _groupParams[g].Parent)
+                product *= _ramps[g].At(_frame + i);
+            curve[i] = product;
+        }
+
+        return curve;
+    }
+
+    private struct VoiceState
+    {
+        public int Serial;
+        public double Position;
+        public bool Finished;
+        public float Left;
+        public float Right;
+    }
+
+    private record struct GroupRamp(float From, float To, long Start, int Length, int Serial)
+    {
+        public readonly float At(long frame) =>
+            Length <= 0 || frame >= Start + Length ? To
+            : frame <= Start ? From
+            : From + (To - From) * (float)((double)(frame - Start) / Length);
+
+        public readonly bool IsMoving(long frame, int count) => Length > 0 && frame < Start + Length && frame + count > Start;
+    }
+
+    /// <summary>A voice's gain across a block: from the last block's to this one's, times its groups'.</summary>
+    private readonly ref struct GainRamp(float fromLeft, float fromRight, float toLeft, float toRight, int count, float group, float[]? curve)
+    {
+        private readonly float _stepLeft = (toLeft - fromLeft) / count;
+        private readonly float _stepRight = (toRight - fromRight) / count;
+
+        public float Left(int frame) => (fromLeft == toLeft ? toLeft : fromLeft + _stepLeft * (frame + 1)) * Group(frame);
+
+        public float Right(int frame) => (fromRight == toRight ? toRight : fromRight + _stepRight * (frame + 1)) * Group(frame);
+
+        private float Group(int frame) => curve is null ? group : curve[frame];
+    }
+}

@@ -1,0 +1,36 @@
+using Engine.Audio;
+
+namespace Engine;
+
+/// <summary>Keeps the body in memory and decodes it as a WAV or Ogg Vorbis clip.</summary>
+/// <param name="stream">Whether an Ogg Vorbis clip is decoded as it plays rather than whole.</param>
+public sealed class AudioClipBody(bool stream) : MemoryBody
+{
+    public AudioClipBody() : this(stream: false)
+    {
+    }
+
+    public bool Streams { get; } = stream;
+
+    /// <summary>
+    /// Made on the first read after the request has succeeded; null before that, or when the body is no sound, which
+    /// <see cref="Error"/> then says why.
+    /// </summary>
+    public AudioClip? AudioClip
+    {
+        get
+        {
+            if (field.IsAlive() || !IsComplete || Error is not null)
+                return field.IfAlive();
+
+            var sound = SoundFile.Read(Bytes, Streams);
+            Error = sound.Fault;
+            return field = sound.Fault is null ? AudioClip.FromFile("downloaded", sound) : null;
+        }
+
+        private set;
+    }
+
+    /// <summary>Why the body is no clip; null while it is one, or has not been read as one yet.</summary>
+    public string? Error { get; private set; }
+}

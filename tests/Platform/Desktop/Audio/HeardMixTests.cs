@@ -1,0 +1,195 @@
+using Engine.Audio;
+
+namespace Desktop.Tests;
+
+/// <summary>What the sound device plays, read back from SDL's disk driver and compared sample by sample with what it must be.</summary>
+public sealed class HeardMixTests : EngineTest
+{
+    private const int Frames = 4800;
+
+    private static DiskAudio? s_opening;
+
+    private readonly DiskAudio _audio;
+
+    public HeardMixTests()
+        : base(options => options with { Audio = (s_opening = new DiskAudio()).Device })
+    {
+        _audio = s_opening!;
+    }
+
+    private int Rate => _audio.Device.SampleRate;
+
+    [Fact]
+    public void A_sine_at_half_volume_is_heard_at_half_its_height_in_both_ears_and_then_silence()
+    {
+        Source(Sine(440, Frames), volume: 0.5f).Play();
+        Step();
+
+        var heard = _audio.Hear(Frames + 2000);
+
+        AssertHeard(heard, Frames, i => 0.5f * SineAt(440, i));
+        AssertSilent(heard, Frames, 2000);
+    }
+
+    [Fact]
+    public void Two_sources_are_summed_each_panned_to_its_ear()
+    {
+        Source(Sine(440, Frames), volume: 0.25f).Play();
+        var right = Source(Sine(660, Frames), volume: 0.5f);
+        right.PanStereo = 1;
+        right.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        AssertHeard(heard, Frames, i => 0.25f * SineAt(440, i), channel: 0);
+        AssertHeard(heard, Frames, i => 0.25f * SineAt(440, i) + 0.5f * SineAt(660, i), channel: 1);
+    }
+
+    [Fact]
+    public void Pitch_two_plays_every_other_sample_in_half_the_time()
+    {
+        var source = Source(Sine(220, Frames));
+        source.Pitch = 2;
+        source.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        AssertHeard(heard, Frames / 2, i => SineAt(220, 2 * i));
+        AssertSilent(heard, Frames / 2, Frames / 2);
+    }
+
+    [Fact]
+    public void A_source_beyond_its_farthest_distance_is_silent_while_one_within_it_is_heard()
+    {
+        var listener = Make<AudioListener>();
+        var far = Source(Sine(440, Frames));
+        (far.SpatialBlend, far.MaxDistance, far.Rolloff) = (1, 10, AudioRolloff.Linear);
+        far.Transform.Position = listener.Transform.Position + new Vector3(0, 0, 10.5f);
+        var near = Source(Constant(1, Frames), volume: 0.5f);
+        (near.SpatialBlend, near.MinDistance, near.MaxDistance, near.Rolloff) = (1, 1, 11, AudioRolloff.Linear);
+        near.Transform.Position = listener.Transform.Position + new Vector3(0, 0, 6);
+        far.Play();
+        near.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        AssertHeard(heard, Frames, _ => 0.5f * 0.5f);
+    }
+
+    [Fact]
+    public void A_snapshot_ramps_its_group_in_a_straight_line_over_the_time_given()
+    {
+        var mixer = new AudioMixer { Name = "mix" };
+        var music = mixer.AddGroup("Music", null);
+        var loud = mixer.AddSnapshot("loud");
+        var quiet = mixer.AddSnapshot("quiet");
+        quiet.SetVolume(music, 0.2f);
+        var source = Source(Constant(1, Rate * 2));
+        source.OutputGroup = music;
+        source.Play();
+        Step();
+        while (AudioEngine.Mix.Frame < 2048)
+            Thread.Sleep(1);
+
+        const float Seconds = 0.05f;
+        quiet.TransitionTo(Seconds);
+        Step();
+        var heard = _audio.Hear(Rate);
+
+        // The ramp starts at a block, from where the group is: its first frame is still at full volume.
+        var start = Array.FindIndex(heard, sample => sample < 1) / 2 - 1;
+        var length = (int)(Seconds * Rate);
+        Assert.InRange(start, 2048, Rate / 2);
+        Assert.Equal(0, start % Mixdown.BlockFrames);
+        AssertHeard(heard, start, _ => 1);
+        AssertHeard(heard[(start * 2)..], length + 1000, i => i >= length ? 0.2f : 1 - 0.8f * i / length);
+        Assert.Equal(1, loud.GetVolume(music));
+    }
+
+    [Fact]
+    public void A_paused_source_falls_silent_where_it_stopped_and_goes_on_from_there()
+    {
+        var source = Source(Sine(440, Rate));
+        source.Play();
+        Step();
+        while (AudioEngine.Mix.Frame < 4096)
+            Thread.Sleep(1);
+
+        source.Pause();
+        Step();
+        var pausedAt = AudioEngine.Mix.Frame;
+        while (AudioEngine.Mix.Frame < pausedAt + 4096)
+            Thread.Sleep(1);
+        Step();
+        var position = source.TimeSamples;
+        source.UnPause();
+        Step();
+        var heard = _audio.Hear((int)pausedAt + 8192);
+
+        var silentFrom = FirstSilentRun(heard, 64);
+        var resumedAt = Array.FindIndex(heard, silentFrom * 2, sample => sample != 0) / 2;
+        Assert.Equal(position, silentFrom);
+        AssertHeard(heard, silentFrom, i => SineAt(440, i));
+        Assert.True(resumedAt - silentFrom >= 4096 - Mixdown.BlockFrames, $"{resumedAt - silentFrom} frames of silence");
+        AssertHeard(heard[(resumedAt * 2)..], 1000, i => SineAt(440, position + i));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _audio.Dispose();
+    }
+
+    private static AudioSource Source(AudioClip clip, float volume = 1)
+    {
+        var source = Make<AudioSource>();
+        (source.Clip, source.Volume, source.PlayOnAwake) = (clip, volume, false);
+        return source;
+    }
+
+    private static void AssertHeard(float[] heard, int frames, Func<int, float> expected, int channel = -1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (channel != 1)
+                Assert.True(Math.Abs(expected(i) - heard[i * 2]) < 1e-6, $"Frame {i} on the left is {heard[i * 2]}, not {expected(i)}.");
+            if (channel != 0)
+                Assert.True(Math.Abs(expected(i) - heard[i * 2 + 1]) < 1e-6, $"Frame {i} on the right is {heard[i * 2 + 1]}, not {expected(i)}.");
+        }
+    }
+
+    private static void AssertSilent(float[] heard, int from, int frames) =>
+        Assert.Equal(new float[frames * 2], heard[(from * 2)..((from + frames) * 2)]);
+
+    // The sine's zeros are single samples; a pause is a long run of them.
+    private static int FirstSilentRun(float[] heard, int length)
+    {
+        for (var (i, run) = (0, 0); i < heard.Length / 2; i++)
+        {
+            run = heard[i * 2] == 0 ? run + 1 : 0;
+            if (run == length)
+                return i - length + 1;
+        }
+
+        throw new InvalidOperationException("Nothing fell silent.");
+    }
+
+    private float SineAt(float frequency, int frame) => MathF.Sin(2 * MathF.PI * frequency * frame / Rate);
+
+    private AudioClip Sine(float frequency, int frames) => Clip(frames, i => SineAt(frequency, i));
+
+    private AudioClip Constant(float value, int frames) => Clip(frames, _ => value);
+
+    private AudioClip Clip(int frames, Func<int, float> sample)
+    {
+        var clip = AudioClip.Create("test", frames, 1, Rate, stream: false);
+        var samples = new float[frames];
+        for (var i = 0; i < frames; i++)
+            samples[i] = sample(i);
+        clip.SetData(samples, 0);
+        return clip;
+    }
+}
