@@ -6,7 +6,8 @@ namespace KX_Mono;
 
 /// <summary>
 /// The host objects that scripts hold. A handle is twice a slot's index, and slot 0 stays empty so that 0 means none.
-/// Writers take the lock; readers need none, because a free slot holds null and a grown array is published whole.
+/// Writers take the lock, but for the write-back of a boxed value, which swaps one reference; readers need none, because a
+/// free slot holds null and a grown array is published whole.
 /// </summary>
 public sealed class ObjectPool
 {
