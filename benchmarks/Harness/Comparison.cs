@@ -93,6 +93,7 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
 
     private const int WarmUpTurns = 2;
     private const int MeasuredTurns = 7;
+    private const int MeasuredBatches = 31;
 
     // Each side gets an instance of its own, set up and cleaned up as the library would for that side alone, unless they share
     // one; before and after each call come the side's own steps for it. The figures are the medians of the calls, as the
@@ -115,7 +116,14 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         {
             foreach (var side in sides)
                 side.SetUp();
-            for (var turn = 0; turn < WarmUpTurns + MeasuredTurns; turn++)
+            if (!settings.Slow)
+            {
+                foreach (var side in sides)
+                    side.Calibrate();
+            }
+
+            var turns = settings.Slow ? MeasuredTurns : MeasuredBatches;
+            for (var turn = 0; turn < WarmUpTurns + turns; turn++)
             {
                 // Each side goes first in every other turn, so that neither always comes after the other's work.
                 foreach (var side in turn % 2 == 0 ? sides : reversed)
@@ -128,7 +136,7 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
                 side.CleanUp();
         }
 
-        var bytes = settings.ExactBytes && Activator.CreateInstance(type) is EngineBenchmark benchmark
+        var bytes = (!settings.Slow || settings.ExactBytes) && Activator.CreateInstance(type) is EngineBenchmark benchmark
             ? BytesOnThisThread(benchmark, subject.Method, subject.OperationsPerCall)
             : subject.BytesPerOperation;
         return new(subject.MedianNanoseconds, baseline.MedianNanoseconds, bytes, baseline.BytesPerOperation);
@@ -140,8 +148,12 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
     /// <summary>One side of a comparison in turns, with what its measured calls took.</summary>
     private sealed class Side(object instance, MethodInfo method, int operationsPerCall, bool ownsSetUp)
     {
-        private readonly Action _call = method.CreateDelegate<Action>(instance);
+        // A batch of calls lasts about this long, far longer than a reading of the timer or a spell of other work on the core.
+        private static readonly TimeSpan BatchTime = TimeSpan.FromMilliseconds(20);
+
+        private readonly Action _call = Expression.Lambda<Action>(Expression.Call(Expression.Constant(instance), method)).Compile();
         private readonly List<double> _nanoseconds = [];
+        private int _callsPerBatch = 1;
         private long _bytes;
         private bool _isSetUp;
 
@@ -156,19 +168,46 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
             Run<IterationSetupAttribute>();
             var bytes = GC.GetTotalAllocatedBytes(precise: true);
             var start = Stopwatch.GetTimestamp();
-            _call();
+            for (var i = 0; i < _callsPerBatch; i++)
+                _call();
             var elapsed = Stopwatch.GetElapsedTime(start);
             var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
             Run<IterationCleanupAttribute>();
             if (!isMeasured)
                 return;
 
-            _nanoseconds.Add(elapsed.TotalNanoseconds / operationsPerCall);
+            _nanoseconds.Add(elapsed.TotalNanoseconds / OperationsPerBatch);
             _bytes += allocated;
         }
 
+        /// <summary>
+        /// Calls for a second, so that the runtime has compiled the side's code fully, and then sizes its batches from the pace
+        /// of the last calls.
+        /// </summary>
+        public void Calibrate()
+        {
+            for (var start = Stopwatch.GetTimestamp(); Stopwatch.GetElapsedTime(start).TotalSeconds < 1;)
+                _call();
+
+            var perCall = Time(() =>
+            {
+                for (var i = 0; i < 100; i++)
+                    _call();
+            }) / 100;
+            _callsPerBatch = (int)Math.Clamp(BatchTime / perCall, 1, int.MaxValue);
+        }
+
         /// <summary>What the whole process allocated in the measured calls, per operation, as the library counts it.</summary>
-        public long BytesPerOperation => _bytes / ((long)_nanoseconds.Count * operationsPerCall);
+        public long BytesPerOperation => _bytes / (_nanoseconds.Count * OperationsPerBatch);
+
+        private long OperationsPerBatch => (long)_callsPerBatch * operationsPerCall;
+
+        private static TimeSpan Time(Action action)
+        {
+            var start = Stopwatch.GetTimestamp();
+            action();
+            return Stopwatch.GetElapsedTime(start);
+        }
 
         public void SetUp()
         {

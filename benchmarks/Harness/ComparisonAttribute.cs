@@ -15,8 +15,9 @@ public sealed class ComparisonAttribute(string name) : Attribute
     public bool ExactBytes { get; init; }
 
     /// <summary>
-    /// For slow sides that can be set up side by side: both are, and their calls take turns, so that a spell in which other
-    /// work slows the machine falls on both rather than on whichever side was running then.
+    /// For sides that can be set up side by side: both are, and their calls take turns, so that a spell in which other work
+    /// slows the machine falls on both rather than on whichever side was running then. Sides that are not slow take their
+    /// turns in batches of calls of about 20 ms each.
     /// </summary>
     public bool InTurns { get; init; }
 

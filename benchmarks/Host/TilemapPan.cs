@@ -32,10 +32,21 @@ public class TilemapPan : EngineBenchmark
 
     private void Frame(int side)
     {
-        // Only the first call builds the map, long before the measuring starts.
+        // Only the first call builds the map, and it pans over the whole span once, so that every chunk that the span shows is
+        // built before anything is measured. Building the large map can take more than the second that the count of bytes
+        // waits for, and the chunks that the pan reached only after it were built while their bytes were counted.
         if (_map is null)
+        {
             _map = BuildMap(side);
+            for (var i = 0; i < 2 * SpanFrames; i++)
+                Pan();
+        }
 
+        Pan();
+    }
+
+    private void Pan()
+    {
         _frame++;
         var along = _frame / SpanFrames % 2 == 0 ? _frame % SpanFrames : SpanFrames - _frame % SpanFrames;
         _camera.Transform.Position = new Vector3(70 + along, 100, -10);

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Benchmarks;
 
 /// <summary>The host calling a script's frame delegate with the frame record, against calling a delegate of its own.</summary>
-[Comparison("call.host-to-script")]
+[Comparison("call.host-to-script", InTurns = true, SidesShareSetUp = true)]
 public class HostToScriptCall : ScriptBenchmark
 {
     private Action<UpdateTimeInfo> _ofHost = null!;

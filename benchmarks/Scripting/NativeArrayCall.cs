@@ -4,7 +4,7 @@ namespace Benchmarks;
 /// A script reading an element of a native array of 32-bit integers, against a direct call. Each read writes the array's
 /// value back under its handle, which costs one box.
 /// </summary>
-[Comparison("call.native-array")]
+[Comparison("call.native-array", InTurns = true, SidesShareSetUp = true)]
 public class NativeArrayCall : ScriptBenchmark
 {
     private Action _loop = null!;

@@ -3,7 +3,7 @@ using Engine;
 namespace Benchmarks;
 
 /// <summary>A script fetching an engine object that has crossed before, against a direct call.</summary>
-[Comparison("call.object-result")]
+[Comparison("call.object-result", InTurns = true, SidesShareSetUp = true)]
 public class ObjectResultCall : ScriptBenchmark
 {
     private Action _loop = null!;

@@ -1,7 +1,7 @@
 namespace Benchmarks;
 
 /// <summary>A script reading an element of a host list, against the same read through a direct call.</summary>
-[Comparison("call.script-to-host")]
+[Comparison("call.script-to-host", InTurns = true, SidesShareSetUp = true)]
 public class ScriptToHostCall : ScriptBenchmark
 {
     private Action _loop = null!;

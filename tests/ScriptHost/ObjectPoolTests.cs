@@ -69,4 +69,42 @@ public class ObjectPoolTests : EngineTest
 
             return live.Count == pool.reverseMap.Count && live.All(pair => pool.Get(pair.Key) == pair.Value);
         });
+
+    [Fact]
+    public async Task A_write_back_while_another_thread_grows_the_table_is_never_lost()
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            _pool.Clear();
+            var handle = _pool.AddBoxedValueType(0);
+            using var writing = new SemaphoreSlim(0);
+            using var growing = new CancellationTokenSource();
+            var writer = Task.Run(() => WriteBackUntilLost(handle, writing, growing.Token));
+
+            await writing.WaitAsync();
+            for (var i = 0; i < 1 << 20 && !writer.IsCompleted; i++)
+                _pool.AddBoxedValueType(i);
+            await growing.CancelAsync();
+
+            Assert.Equal(0, await writer);
+        }
+    }
+
+    // The number of the first write-back that did not land, or 0.
+    private int WriteBackUntilLost(int handle, SemaphoreSlim writing, CancellationToken growing)
+    {
+        writing.Release();
+        for (var i = 1; !growing.IsCancellationRequested; i++)
+        {
+            var box = (object)i;
+            _pool.ReplaceValueType(handle, box);
+
+            // A write that went to the slots as they were being copied shows only once the copy is in place.
+            Thread.SpinWait(100);
+            if (!ReferenceEquals(_pool.Get(handle), box))
+                return i;
+        }
+
+        return 0;
+    }
 }

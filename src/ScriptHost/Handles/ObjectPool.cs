@@ -6,7 +6,8 @@ namespace KX_Mono;
 
 /// <summary>
 /// The host objects that scripts hold. A handle is twice a slot's index, and slot 0 stays empty so that 0 means none.
-/// Writers take the lock; readers need none, because a free slot holds null and a grown array is published whole.
+/// Writers take the lock, but for the write-back of a boxed value, which swaps one reference; readers need none, because a
+/// free slot holds null and a grown array is published whole.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -19,6 +20,7 @@ public sealed class ObjectPool
     private volatile ConcurrentDictionary<object, int> _reverseMap = [];
     private int _freelist;
     private int _count;
+    private int _growths;
 
     public ObjectPool() => Clear();
 
@@ -66,10 +68,28 @@ public sealed class ObjectPool
     }
 
     /// <summary>Returns what the slot held. Slot 0 and free slots are left empty.</summary>
+    /// <remarks>
+    /// Every call on a boxed value ends here, so the usual case takes no lock: the slot's object is swapped for the new one
+    /// only while the slot still holds what was read a moment before, so a slot that another thread has just emptied is never
+    /// filled again. Only a growth of the array, which copies the slots, can lose such a swap; the count of growths tells,
+    /// and then, as when the slot holds nothing or changed meanwhile, the replacement is made under the lock.
+    /// </remarks>
     public object? ReplaceValueType(int index, object? o)
     {
-        lock (_locker)
-            return ReplaceFreeList(index >> 1, o);
+        var growths = Volatile.Read(ref _growths);
+        if ((growths & 1) != 0 || !TrySwap(_list, index >> 1, o, out var held))
+        {
+            lock (_locker)
+                return ReplaceFreeList(index >> 1, o);
+        }
+
+        if (Volatile.Read(ref _growths) != growths)
+        {
+            lock (_locker)
+                ReplaceFreeList(index >> 1, o);
+        }
+
+        return held;
     }
 
     /// <summary>Frees a taken slot, which is then the next to be used, and returns what it held.</summary>
@@ -150,14 +170,29 @@ public sealed class ObjectPool
         return slot;
     }
 
+    // Odd while the slots are being copied. Each increment is a full fence, as is the swap in TrySwap: either the copy sees
+    // a swap, or the swap sees the count change.
     private void ExtendCapacity()
     {
+        Interlocked.Increment(ref _growths);
         var grown = new Slot[_list.Length * 2];
         _list.CopyTo(grown, 0);
         _list = grown;
+        Interlocked.Increment(ref _growths);
     }
 
-    // Every caller holds the lock, so a plain exchange will do; the write-back of every call on a boxed value comes here.
+    private static bool TrySwap(Slot[] list, int slot, object? o, out object? held)
+    {
+        held = null;
+        if (slot <= 0 || (uint)slot >= (uint)list.Length)
+            return false;
+
+        ref var entry = ref list[slot];
+        held = entry.obj;
+        return entry.next == Taken && held is not null && Interlocked.CompareExchange(ref entry.obj, o, held) == held;
+    }
+
+    // Every caller holds the lock, so a plain exchange will do.
     private object? ReplaceFreeList(int slot, object? o)
     {
         if (slot <= 0 || !IsTaken(slot))

@@ -1,12 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>The range tests of native arrays and slices, written once so that none of them can overflow.</summary>
 internal static class NativeRange
 {
+    // Every element access comes here, so the throw stands apart and the test is inlined into the access.
     public static void CheckIndex(int index, int count)
     {
         if ((uint)index >= (uint)count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"There is no element {index} among {count}.");
+            ThrowNoElement(index, count);
     }
 
     /// <summary>Whether <paramref name="start"/> and <paramref name="length"/> lie within <paramref name="count"/>.</summary>
@@ -23,4 +26,8 @@ internal static class NativeRange
         if (source != destination)
             throw new ArgumentException($"{source} elements cannot fill {destination}: a copy needs equal lengths.");
     }
+
+    [DoesNotReturn]
+    private static void ThrowNoElement(int index, int count) =>
+        throw new ArgumentOutOfRangeException(nameof(index), index, $"There is no element {index} among {count}.");
 }
