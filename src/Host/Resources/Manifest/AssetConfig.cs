@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Engine;
 using Kestrane.IO;
@@ -9,6 +10,8 @@ namespace Kestrane;
 public class AssetConfig
 {
     public const string ASSETBUNDLE_EXT_NAME = ".bytes";
+
+    private const int ShownLength = 64;
 
     private static AssetConfig? _defaultConfig;
 
@@ -44,6 +47,7 @@ public class AssetConfig
     }
 
     /// <summary>1 when <paramref name="a"/> is newer, -1 when it is older, else 0. Missing and empty parts count as 0.</summary>
+    /// <exception cref="FormatException">A part is not a number; the message says which version, in one line.</exception>
     public static int VersionCompare(string? a, string? b)
     {
         if (string.IsNullOrEmpty(a) && string.IsNullOrEmpty(b))
@@ -54,7 +58,7 @@ public class AssetConfig
         string[] left = a.Split('.'), right = b.Split('.');
         for (var i = 0; i < Math.Max(left.Length, right.Length); i++)
         {
-            var order = VersionPart(left, i).CompareTo(VersionPart(right, i));
+            var order = VersionPart(a, left, i).CompareTo(VersionPart(b, right, i));
             if (order != 0)
                 return Math.Sign(order);
         }
@@ -82,42 +86,89 @@ public class AssetConfig
     /// Lists the remote nodes to fetch (changed ones in local order, then new ones) and the local nodes to delete. Files of
     /// remote packages are fetched on demand, so they are left out.
     /// </summary>
-    /// <exception cref="ArgumentException">A remote id is missing or repeated.</exception>
+    /// <exception cref="ArgumentException">A remote node has no id, or two have the same.</exception>
     public static void FindUpdateAssets(
         AssetConfig local, AssetConfig remote, out List<AssetNode> updateOrAddAssets, out List<AssetNode> deleteAssets)
     {
         (updateOrAddAssets, deleteAssets) = ([], []);
         var remoteNodes = remote.ResourceNodes;
-        var positions = new Dictionary<string, int>(remoteNodes.Length);
-        for (var i = 0; i < remoteNodes.Length; i++)
-            positions.Add(remoteNodes[i].id, i);
-
-        var isKnown = new bool[remoteNodes.Length];
-        foreach (var old in local.ResourceNodes)
+        using var index = new NodeIndex(remoteNodes);
+        var matches = ArrayPool<Match>.Shared.Rent(remoteNodes.Length);
+        Array.Clear(matches, 0, remoteNodes.Length);
+        try
         {
-            if (!positions.TryGetValue(old.id, out var position))
+            MatchLocalNodes(local.ResourceNodes, remoteNodes, index, matches, updateOrAddAssets, deleteAssets);
+            var skippedUrls = AddNewNodes(remoteNodes, matches, updateOrAddAssets);
+            Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls);
+        }
+        finally
+        {
+            ArrayPool<Match>.Shared.Return(matches);
+        }
+    }
+
+    private static void MatchLocalNodes(
+        AssetNode[] localNodes,
+        AssetNode[] remoteNodes,
+        NodeIndex index,
+        Match[] matches,
+        List<AssetNode> updateOrAddAssets,
+        List<AssetNode> deleteAssets)
+    {
+        var next = 0;
+        foreach (var old in localNodes)
+        {
+            // Two versions mostly list their files in the same order, so the node after the last match is tried first.
+            var position = next < remoteNodes.Length && string.Equals(remoteNodes[next].id, old.id, StringComparison.Ordinal)
+                ? next
+                : index.IndexOf(old.id);
+            if (position < 0)
             {
                 deleteAssets.Add(old);
                 continue;
             }
 
-            isKnown[position] = true;
             var current = remoteNodes[position];
-            if (!current.isRemotePackage && (old.isRemotePackage || old.md5 != current.md5))
+            (matches[position], next) = (current.isRemotePackage ? Match.OfRemotePackage : Match.Found, position + 1);
+            if (!current.isRemotePackage && (old.isRemotePackage || !string.Equals(old.md5, current.md5, StringComparison.Ordinal)))
                 updateOrAddAssets.Add(current);
         }
+    }
 
-        var skippedUrls = new HashSet<string>();
+    /// <summary>Adds the remote nodes that the local list lacks, and returns the number of remote-package files.</summary>
+    /// <remarks>Looks again only at the nodes that were not matched, or belong to remote packages: few, in a large update.</remarks>
+    private static int AddNewNodes(AssetNode[] remoteNodes, Match[] matches, List<AssetNode> updateOrAddAssets)
+    {
+        HashSet<string>? skippedUrls = null;
         for (var i = 0; i < remoteNodes.Length; i++)
         {
-            if (remoteNodes[i].isRemotePackage)
-                skippedUrls.Add(remoteNodes[i].url);
-            else if (!isKnown[i])
+            if (matches[i] == Match.Found)
+                continue;
+
+            if (matches[i] == Match.OfRemotePackage || remoteNodes[i].isRemotePackage)
+                (skippedUrls ??= []).Add(remoteNodes[i].url);
+            else
                 updateOrAddAssets.Add(remoteNodes[i]);
         }
 
-        Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls.Count);
+        return skippedUrls?.Count ?? 0;
     }
+
+    /// <summary>What the local list has of a remote node.</summary>
+    private enum Match : byte
+    {
+        None,
+        Found,
+        OfRemotePackage,
+    }
+
+    /// <summary>A text from outside as a message may show it: whole when short, else its start and its length.</summary>
+    internal static string Shown(string? text) => text switch
+    {
+        null => "null",
+        { Length: <= ShownLength } => text,
+        _ => $"{text[..ShownLength]}… ({text.Length:N0} characters)",
+    };
 
     /// <summary>Has the next read of <see cref="defaultConfig"/> go back to storage.</summary>
     internal static void ForgetDefault() => _defaultConfig = null;
@@ -130,6 +181,13 @@ public class AssetConfig
             ?? new AssetConfig { version = "0", resList = new AssetList() };
     }
 
-    private static int VersionPart(string[] parts, int index) =>
-        index < parts.Length && parts[index].Length > 0 ? int.Parse(parts[index], CultureInfo.InvariantCulture) : 0;
+    private static int VersionPart(string version, string[] parts, int index)
+    {
+        if (index >= parts.Length || parts[index].Length == 0)
+            return 0;
+        if (int.TryParse(parts[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            return number;
+
+        throw new FormatException($"{Shown(version)} is not a version: each of its parts must be a 32-bit decimal number.");
+    }
 }
