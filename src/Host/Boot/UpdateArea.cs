@@ -84,11 +84,25 @@ internal static class UpdateArea
 
         var packaged = AssetConfig.LoadFromPackage(AssetConfig.ASSET_CONFIG_FILE_NAME, compressed: false)
             ?? throw new BootException($"The package has no {AssetConfig.ASSET_CONFIG_FILE_NAME}, so pack the game again.");
-        if (AssetConfig.VersionCompare(updated.version, packaged.version) >= 0)
+        if (IsAsNew(updated.version, packaged.version))
             return;
 
         Discard(storageCachePath);
         Rename(storagePath, storageCachePath);
+    }
+
+    // A version that is not one is not newer than the package: the update goes aside, as an older one does.
+    private static bool IsAsNew(string updated, string packaged)
+    {
+        try
+        {
+            return AssetConfig.VersionCompare(updated, packaged) >= 0;
+        }
+        catch (Exception error) when (error is FormatException or ArgumentException)
+        {
+            Log.Warning("The update is set aside: " + error.Message);
+            return false;
+        }
     }
 
     private static void Empty(string folder)

@@ -48,7 +48,11 @@ public partial class ResourceUpdateManager
             _coroutine.Start(
                 DoExecute(localVersion, storagePath, cdn, remoteConfigUrl, versionCompareFunc),
                 () => DoComplete(_hasAll),
-                _ => DoComplete(false));
+                error =>
+                {
+                    Log.Error(error);
+                    DoComplete(false);
+                });
         }
 
         /// <summary>
@@ -77,7 +81,8 @@ public partial class ResourceUpdateManager
             if (remote is null)
                 yield break;
 
-            if (versionCompareFunc(localVersion, remote.version) < 0 && FindPatch(remote, localVersion) is { } patch)
+            var order = ManifestCheck.CompareVersions(versionCompareFunc, localVersion, remote.version);
+            if (order < 0 && FindPatch(remote, localVersion) is { } patch)
             {
                 var archive = new DownloadPlan(storagePath).AddArchive(patch, ExpectedFile.WithMd5(patch), patch.md5);
                 yield return GetArchive(archive, ResourceHelper.GetAssetURL(cdn, patch.url, patch.md5, usePlatform: true), stop);
