@@ -94,25 +94,12 @@ public partial class ResourceUpdateManager
             }
 
             if (answer.Body is null)
-                throw NotObtained(url, answer.Error ?? "there was nothing to download");
+                throw ManifestRequest.NotObtained(url, answer.Error ?? "there was nothing to download");
 
             yield return run.InBackground(() => Parse(answer.Body, url));
         }
 
-        private void Parse(byte[] manifest, string url)
-        {
-            try
-            {
-                _remote = AssetConfigSerializer.Read(manifest, compressed: true) ?? throw new InvalidDataException("It is empty.");
-            }
-            catch (InvalidDataException error)
-            {
-                throw NotObtained(url, $"it is not a manifest: {error.Message}");
-            }
-        }
-
-        private static UpdateFailedException NotObtained(string url, string cause) =>
-            new($"HotUpdate:Download remoteConfig at {url} failed: {cause}");
+        private void Parse(byte[] manifest, string url) => _remote = ManifestRequest.Parse(manifest, url);
 
         /// <summary>
         /// Settles what to fetch and to delete. A manifest that contradicts itself, or a name that would leave its folder, ends

@@ -98,6 +98,24 @@ public class RefusalTests : UpdateTest
         AssertOneLineEach();
     }
 
+    [Theory]
+    [InlineData(true, "HotUpdate:Download remoteConfig at URL failed: it is not a manifest: ")]
+    [InlineData(false, "Silent download URL failed: it has the MD5 ")]
+    public void A_background_download_of_a_page_where_the_manifest_should_be_says_so_in_one_line(bool isAsked, string text)
+    {
+        var page = Bytes("<!DOCTYPE html><html><body>Welcome to our site</body></html>");
+        Server.Serve("manifest", page);
+        Configure();
+
+        var id = isAsked ? Kestrane.Utils.CommonUtil.GetBytesMD5(page) : new string('0', 32);
+        Manager.SilentDownloadPatch(AssetConfig.defaultConfig, "3", ManifestUrl, id, (_, _) => Log.Error("called back"));
+        StepUntil(() => Logged.Entries.Any(entry => entry.IsError));
+
+        var error = Assert.Single(Logged.Entries, entry => entry.IsError);
+        Assert.StartsWith(text.Replace("URL", ManifestUrl), error.Message);
+        AssertOneLineEach();
+    }
+
     /// <summary>Takes the errors, after checking that nothing was logged with a stack or over several lines.</summary>
     private void AssertOneLineEach()
     {
