@@ -125,6 +125,37 @@ public class FormatTests : ServedTest
         Assert.Equal(5, all.Count);
     }
 
+    [Fact]
+    public void The_diff_of_two_versions_is_that_of_a_lookup_of_every_id_however_the_files_moved()
+    {
+        var random = new Random(48);
+        for (var round = 0; round < 2000; round++)
+        {
+            var local = Enumerable.Range(0, random.Next(0, 30)).Select(i => Node($"f{i}", random)).ToList();
+            var remote = local.Select(node => random.Next(6) == 0 ? null : Node(node.id, random)).OfType<AssetNode>().ToList();
+            for (var count = random.Next(0, 5); count > 0; count--)
+                remote.Insert(random.Next(remote.Count + 1), Node($"n{count}", random));
+            for (var count = random.Next(0, 3); count > 0 && remote.Count > 1; count--)
+            {
+                var moved = remote[random.Next(remote.Count)];
+                remote.Remove(moved);
+                remote.Insert(random.Next(remote.Count + 1), moved);
+            }
+
+            AssetConfig.FindUpdateAssets(Manifest("1", [.. local]), Manifest("2", [.. remote]), out var fetched, out var deleted);
+
+            var byId = remote.ToDictionary(node => node.id);
+            var changed = local.Where(old => byId.TryGetValue(old.id, out var now) && !now.isRemotePackage
+                && (old.isRemotePackage || old.md5 != now.md5)).Select(old => byId[old.id]);
+            var added = remote.Where(now => !now.isRemotePackage && local.TrueForAll(old => old.id != now.id));
+            Assert.Equal([.. changed, .. added], fetched);
+            Assert.Equal(local.Where(old => !byId.ContainsKey(old.id)), deleted);
+        }
+
+        static AssetNode Node(string id, Random random) =>
+            new() { id = id, url = id, md5 = $"{random.Next(3)}", isRemotePackage = random.Next(8) == 0 };
+    }
+
     [Theory]
     [InlineData("http://c", "B/a.b.c", "m", true, "http://c/APP/assets-android/B/a.b_m.c")]
     [InlineData("http://c", "a", "m", false, "http://c/a_m")]

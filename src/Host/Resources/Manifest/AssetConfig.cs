@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using Engine;
 using Kestrane.IO;
@@ -86,80 +85,13 @@ public class AssetConfig
     /// Lists the remote nodes to fetch (changed ones in local order, then new ones) and the local nodes to delete. Files of
     /// remote packages are fetched on demand, so they are left out.
     /// </summary>
-    /// <exception cref="ArgumentException">A remote node has no id, or two have the same.</exception>
+    /// <exception cref="ArgumentException">Two remote nodes that had to be looked up have the same id, or one has none.</exception>
     public static void FindUpdateAssets(
         AssetConfig local, AssetConfig remote, out List<AssetNode> updateOrAddAssets, out List<AssetNode> deleteAssets)
     {
         (updateOrAddAssets, deleteAssets) = ([], []);
-        var remoteNodes = remote.ResourceNodes;
-        using var index = new NodeIndex(remoteNodes);
-        var matches = ArrayPool<Match>.Shared.Rent(remoteNodes.Length);
-        Array.Clear(matches, 0, remoteNodes.Length);
-        try
-        {
-            MatchLocalNodes(local.ResourceNodes, remoteNodes, index, matches, updateOrAddAssets, deleteAssets);
-            var skippedUrls = AddNewNodes(remoteNodes, matches, updateOrAddAssets);
-            Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls);
-        }
-        finally
-        {
-            ArrayPool<Match>.Shared.Return(matches);
-        }
-    }
-
-    private static void MatchLocalNodes(
-        AssetNode[] localNodes,
-        AssetNode[] remoteNodes,
-        NodeIndex index,
-        Match[] matches,
-        List<AssetNode> updateOrAddAssets,
-        List<AssetNode> deleteAssets)
-    {
-        var next = 0;
-        foreach (var old in localNodes)
-        {
-            // Two versions mostly list their files in the same order, so the node after the last match is tried first.
-            var position = next < remoteNodes.Length && string.Equals(remoteNodes[next].id, old.id, StringComparison.Ordinal)
-                ? next
-                : index.IndexOf(old.id);
-            if (position < 0)
-            {
-                deleteAssets.Add(old);
-                continue;
-            }
-
-            var current = remoteNodes[position];
-            (matches[position], next) = (current.isRemotePackage ? Match.OfRemotePackage : Match.Found, position + 1);
-            if (!current.isRemotePackage && (old.isRemotePackage || !string.Equals(old.md5, current.md5, StringComparison.Ordinal)))
-                updateOrAddAssets.Add(current);
-        }
-    }
-
-    /// <summary>Adds the remote nodes that the local list lacks, and returns the number of remote-package files.</summary>
-    /// <remarks>Looks again only at the nodes that were not matched, or belong to remote packages: few, in a large update.</remarks>
-    private static int AddNewNodes(AssetNode[] remoteNodes, Match[] matches, List<AssetNode> updateOrAddAssets)
-    {
-        HashSet<string>? skippedUrls = null;
-        for (var i = 0; i < remoteNodes.Length; i++)
-        {
-            if (matches[i] == Match.Found)
-                continue;
-
-            if (matches[i] == Match.OfRemotePackage || remoteNodes[i].isRemotePackage)
-                (skippedUrls ??= []).Add(remoteNodes[i].url);
-            else
-                updateOrAddAssets.Add(remoteNodes[i]);
-        }
-
-        return skippedUrls?.Count ?? 0;
-    }
-
-    /// <summary>What the local list has of a remote node.</summary>
-    private enum Match : byte
-    {
-        None,
-        Found,
-        OfRemotePackage,
+        var skippedUrls = ManifestDiff.Find(local.ResourceNodes, remote.ResourceNodes, updateOrAddAssets, deleteAssets);
+        Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls);
     }
 
     /// <summary>A text from outside as a message may show it: whole when short, else its start and its length.</summary>

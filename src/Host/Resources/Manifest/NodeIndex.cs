@@ -19,19 +19,32 @@ internal readonly struct NodeIndex : IDisposable
 
     /// <exception cref="ArgumentException">A node has no id, or an id is listed twice, or there are too many.</exception>
     public NodeIndex(AssetNode[] nodes)
+        : this(nodes, static _ => true)
+    {
+    }
+
+    /// <summary>Indexes only the nodes at the positions that <paramref name="includes"/> picks.</summary>
+    /// <inheritdoc cref="NodeIndex(AssetNode[])"/>
+    public NodeIndex(AssetNode[] nodes, Func<int, bool> includes)
     {
         if (nodes.Length >= PositionMask)
             throw new ArgumentException($"A list of {nodes.Length:N0} nodes is too long to look up.");
 
         _nodes = nodes;
+        var count = 0;
+        for (var i = 0; i < nodes.Length; i++)
+            count += includes(i) ? 1 : 0;
 
         // At most four fifths full: a run of probes mostly stays in one cache line, and the table in the processor's cache.
-        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(nodes.Length + nodes.Length / 4 + 1));
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(count + count / 4 + 1));
         _slots = ArrayPool<uint>.Shared.Rent(size);
         Array.Clear(_slots, 0, size);
         _mask = size - 1;
         for (var i = 0; i < nodes.Length; i++)
-            Add(i);
+        {
+            if (includes(i))
+                Add(i);
+        }
     }
 
     /// <summary>The position of the node with that id, or -1.</summary>
