@@ -85,7 +85,7 @@ public class AssetConfig
     /// Lists the remote nodes to fetch (changed ones in local order, then new ones) and the local nodes to delete. Files of
     /// remote packages are fetched on demand, so they are left out.
     /// </summary>
-    /// <exception cref="ArgumentException">Two remote nodes that had to be looked up have the same id, or one has none.</exception>
+    /// <exception cref="ArgumentException">Two remote nodes that were looked up have the same id, or one has none.</exception>
     public static void FindUpdateAssets(
         AssetConfig local, AssetConfig remote, out List<AssetNode> updateOrAddAssets, out List<AssetNode> deleteAssets)
     {

@@ -15,7 +15,7 @@ internal ref struct AssetConfigReader
     /// <summary>What the JSON of an ordinary node takes: paths of a hundred characters, and every key.</summary>
     private const int TypicalNodeBytes = 256;
 
-    /// <summary>The longest text that a manifest may unpack to: the most nodes that it may hold, each of a typical size.</summary>
+    /// <summary>The longest text that a manifest may unpack to: the most nodes that it may hold, each of typical size.</summary>
     public const int MaxJsonBytes = MaxNodes * TypicalNodeBytes;
 
     /// <summary>The texts kept for sharing: a few pages, however many distinct texts a manifest has.</summary>

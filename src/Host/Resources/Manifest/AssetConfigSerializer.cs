@@ -38,7 +38,9 @@ public class AssetConfigSerializer
 
         try
         {
-            return jsonParseFunc is null ? Read(src, compressed) : jsonParseFunc(Encoding.UTF8.GetString(Unpacked(src, compressed)));
+            return jsonParseFunc is null
+                ? Read(src, compressed)
+                : jsonParseFunc(Encoding.UTF8.GetString(Unpacked(src, compressed)));
         }
         catch (Exception error)
         {

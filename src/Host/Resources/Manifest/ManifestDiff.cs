@@ -105,7 +105,7 @@ internal static class ManifestDiff
     }
 
     /// <summary>Adds the remote nodes that the local list lacks, and returns the number of remote-package urls.</summary>
-    /// <remarks>Looks again only at the nodes that were not matched, or belong to remote packages: few, in a large update.</remarks>
+    /// <remarks>Looks again only at the nodes that were not matched or belong to remote packages: few, in a large update.</remarks>
     private static int AddNewNodes(AssetNode[] remote, Match[] matches, List<AssetNode> updateOrAddAssets)
     {
         HashSet<string>? skippedUrls = null;

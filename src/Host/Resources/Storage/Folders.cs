@@ -27,7 +27,8 @@ internal static class Folders
     /// <summary>The nearest of the folder and those above it that is a file.</summary>
     private static string? Obstacle(string folder)
     {
-        for (var place = Path.TrimEndingDirectorySeparator(folder); !string.IsNullOrEmpty(place); place = Path.GetDirectoryName(place))
+        var place = Path.TrimEndingDirectorySeparator(folder);
+        for (; !string.IsNullOrEmpty(place); place = Path.GetDirectoryName(place))
         {
             if (StorageManager.Exists(place, isFile: true))
                 return $"{place} is a file";

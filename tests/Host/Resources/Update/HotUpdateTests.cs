@@ -52,7 +52,8 @@ public class HotUpdateTests : UpdateTest
         Assert.Equal(result == UpdateResult.Failed, Ends.Count > 0);
         var end = AwaitEnd();
         Assert.Equal(result, end.Result);
-        Assert.Equal(result == UpdateResult.Failed ? "HotUpdate:version two is refused: two is not a version" : null, end.Error?[..54]);
+        var refusal = result == UpdateResult.Failed ? "HotUpdate:version two is refused: two is not a version" : null;
+        Assert.Equal(refusal, end.Error?[..54]);
         Assert.Empty(Server.Requests);
     }
 

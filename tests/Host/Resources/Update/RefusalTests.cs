@@ -13,6 +13,7 @@ public class RefusalTests : UpdateTest
     private static readonly string HugeVersion = new string('9', 1_000_000) + ".NaN";
 
     [Theory]
+    [InlineData("twice", "HotUpdate:remoteConfig at URL is refused: Nodes 0 and 1 have the same id Assemblies/Game.dll")]
     [InlineData("latest version", "HotUpdate:version 9999")]
     [InlineData("manifest version", "HotUpdate:remoteConfig at URL is refused: its version 9999")]
     [InlineData("garbage", "HotUpdate:Download remoteConfig at URL failed: it is not a manifest")]
@@ -23,7 +24,9 @@ public class RefusalTests : UpdateTest
     [InlineData("huge length", "HotUpdate:Download remoteConfig at URL failed: ")]
     public void A_refused_manifest_ends_the_update_at_once_in_one_line_that_gives_the_cause(string fault, string text)
     {
-        var manifest = Manifest(fault == "manifest version" ? HugeVersion : "3", PublishAll([NewCode]));
+        var nodes = PublishAll([NewCode, "Bundles/new=new"]);
+        nodes[1].id = fault == "twice" ? nodes[0].id : nodes[1].id;
+        var manifest = Manifest(fault == "manifest version" ? HugeVersion : "3", nodes);
         Server.Serve("manifest", ServerFormats.CompressedManifest(Bytes(Json.Write(manifest))));
         switch (fault)
         {
@@ -93,7 +96,8 @@ public class RefusalTests : UpdateTest
 
         Assert.Equal(UpdateResult.Failed, Update());
         var url = Server.UrlOf(PathOf(code));
-        var failures = Logged.Messages(LogKind.Error).Where(line => line.StartsWith($"crc32 failed:{url}, ", StringComparison.Ordinal));
+        var failures =
+            Logged.Messages(LogKind.Error).Where(line => line.StartsWith($"crc32 failed:{url}, ", StringComparison.Ordinal));
         Assert.Equal(3, failures.Count(line => line.Contains("CRC-32", StringComparison.Ordinal)));
         AssertOneLineEach();
     }

@@ -103,9 +103,11 @@ internal static class ManifestCheck
     private static bool IsVersionPart(string part) =>
         part.Length == 0 || int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
 
-    private static UpdateFailedException NotComparable(string manifestUrl, string version, string local) =>
-        Inconsistent(
-            manifestUrl, $"its version {AssetConfig.Shown(version)} is not one that {AssetConfig.Shown(local)} can be compared with");
+    private static UpdateFailedException NotComparable(string manifestUrl, string version, string local)
+    {
+        var (shown, localShown) = (AssetConfig.Shown(version), AssetConfig.Shown(local));
+        return Inconsistent(manifestUrl, $"its version {shown} is not one that {localShown} can be compared with");
+    }
 
     private static UpdateFailedException Inconsistent(string manifestUrl, string reason) =>
         new($"HotUpdate:remoteConfig at {manifestUrl} is refused: {reason}");
