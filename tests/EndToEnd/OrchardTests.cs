@@ -107,7 +107,16 @@ public sealed class OrchardTests : IDisposable
         Click(UpdateButton);
         Assert.Equal("update-failed", Heard("update"));
         WaitUntilShown(ToastPanel, ToastBrown);
-        Pick(UpperTree);
+
+        // The loading view that the update showed fades out, and takes the clicks until it has gone.
+        WaitUntilShown(UpperTree, Green);
+        WaitUntil(
+            () =>
+            {
+                Click(UpperTree);
+                return _player.TryWaitForLine("[orchard] picked: ", TimeSpan.FromSeconds(1)) == "apple";
+            },
+            "a click picked an apple");
 
         _display.CloseWindow(_window);
         var result = _player.WaitForExit();
