@@ -90,7 +90,9 @@ public sealed partial class GuideTests : IDisposable
         _folder.Write("hello/refusing/Cache/TempAssets", "");
         using (var refused = Shell(playsVersionOne.Replace("/data", "/refusing"), ["--headless"], address))
         {
-            Assert.Contains("IOException", refused.LineStartingWith("Warning: The update failed: ", inErrors: true));
+            Assert.EndsWith(
+                "Cache/TempAssets is a file. The game plays on as it was.",
+                refused.LineStartingWith("Warning: The update failed: ", inErrors: true));
             refused.Terminate();
             refused.WaitForExit();
         }

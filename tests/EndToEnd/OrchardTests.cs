@@ -107,14 +107,26 @@ public sealed class OrchardTests : IDisposable
         Click(UpdateButton);
         Assert.Equal("update-failed", Heard("update"));
         WaitUntilShown(ToastPanel, ToastBrown);
-        Pick(UpperTree);
+
+        // The loading view that the update showed fades out, and takes the clicks until it has gone.
+        WaitUntilShown(UpperTree, Green);
+        WaitUntil(
+            () =>
+            {
+                Click(UpperTree);
+                return _player.TryWaitForLine("[orchard] picked: ", TimeSpan.FromSeconds(1)) == "apple";
+            },
+            "a click picked an apple");
 
         _display.CloseWindow(_window);
         var result = _player.WaitForExit();
-        // The host's line, with its stack trace below it; the game's own goes to the output.
-        var faults = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(line => !line.StartsWith(' '));
+        // The host's one line, naming what is in the way; the game's own go to the output.
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(0, result.ExitCode);
-        Assert.StartsWith("Exception: IOException: ", Assert.Single(faults), StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, line => line.StartsWith(' ') || line.StartsWith("Exception", StringComparison.Ordinal));
+        Assert.Equal(
+            $"Warning: HotUpdate: cannot make the folder {_data["Cache/TempAssets"]}: {_data["Cache/TempAssets"]} is a file",
+            Assert.Single(lines, line => line.Contains("HotUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]

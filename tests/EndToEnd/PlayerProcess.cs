@@ -54,17 +54,22 @@ public sealed class PlayerProcess : IDisposable
     }
 
     /// <summary>Waits for the next line that starts with the text, after the one last waited for, and returns its rest.</summary>
-    public string WaitForLine(string start)
+    public string WaitForLine(string start) =>
+        TryWaitForLine(start, Patience) ?? throw new TimeoutException(
+            $"The player never said '{start}'.\n{OutputSoFar()}\n{Kill().Errors}");
+
+    /// <summary>The same, but null when no such line comes in that time.</summary>
+    public string? TryWaitForLine(string start, TimeSpan patience)
     {
         var waited = Stopwatch.StartNew();
         while (true)
         {
-            var isLastLook = _output.IsCompleted || waited.Elapsed > Patience;
+            var isLastLook = _output.IsCompleted || waited.Elapsed > patience;
             var output = OutputSoFar();
             if (output.IndexOf(start, _awaitedUpTo, StringComparison.Ordinal) is >= 0 and var found)
                 return output[(found + start.Length)..(_awaitedUpTo = output.IndexOf('\n', found))];
             if (isLastLook)
-                throw new TimeoutException($"The player never said '{start}'.\n{output}\n{Kill().Errors}");
+                return null;
 
             Thread.Sleep(20);
         }

@@ -113,7 +113,7 @@ internal static class UpdateArea
 
         var packaged = AssetConfig.LoadFromPackage(AssetConfig.ASSET_CONFIG_FILE_NAME, compressed: false)
             ?? throw new BootException($"The package has no {AssetConfig.ASSET_CONFIG_FILE_NAME}, so pack the game again.");
-        return AssetConfig.VersionCompare(updated.version, packaged.version) >= 0 ? Fate.Kept : Fate.SetAside;
+        return IsAsNew(updated.version, packaged.version) ? Fate.Kept : Fate.SetAside;
     }
 
     private static void SetAside(string storagePath, string storageCachePath)
@@ -130,6 +130,20 @@ internal static class UpdateArea
         var holds = false;
         StorageManager.ListDirectory(folder, recursive: false, StatMode.Both, _ => holds = true);
         return holds;
+    }
+
+    // A version that is not one is not newer than the package: the update goes aside, as an older one does.
+    private static bool IsAsNew(string updated, string packaged)
+    {
+        try
+        {
+            return AssetConfig.VersionCompare(updated, packaged) >= 0;
+        }
+        catch (Exception error) when (error is FormatException or ArgumentException)
+        {
+            Log.Warning("The update is set aside: " + error.Message);
+            return false;
+        }
     }
 
     private static void Empty(string folder)

@@ -101,6 +101,7 @@ public class UpdateAreaTests : HostTest
     [Theory]
     [InlineData("2.0", Whole, "stale")]
     [InlineData("1.9", "", Whole)]
+    [InlineData("99999999999.NaN", "", Whole)]
     [InlineData(null, "", "stale")]
     public void Listed_downloads_stay_when_new_enough_and_become_the_cache_when_older(
         string? version, string remote, string cache)

@@ -10,6 +10,8 @@ internal static class Faults
         "corrupt" => new ServerFault.Corrupt(AtByte: 2),
         "endless" => new ServerFault.Endless(),
         "whole" => new ServerFault.IgnoreRange(),
+        "reset" => new ServerFault.Reset(AfterBytes: 3),
+        "huge" => new ServerFault.ClaimLength(1L << 40),
         _ => new ServerFault.Status(int.Parse(name)),
     };
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Content.Packing;
 using CsCheck;
 using Kestrane;
@@ -17,6 +18,50 @@ public class FormatTests : ServedTest
     [InlineData("2.x", "1.0", 1)]
     public void Versions_compare_by_their_numbers(string? a, string b, int order) =>
         Assert.Equal(order, AssetConfig.VersionCompare(a, b));
+
+    [Theory]
+    [InlineData("1.x")]
+    [InlineData("99999999999")]
+    [InlineData("huge")]
+    public void A_version_that_is_not_made_of_numbers_is_refused_in_a_short_line(string version)
+    {
+        version = version == "huge" ? new string('9', 1_000_000) + ".NaN" : version;
+
+        var error = Assert.Throws<FormatException>(() => AssetConfig.VersionCompare("1", version));
+        Assert.Contains(" is not a version: each of its parts must be a 32-bit decimal number.", error.Message);
+        Assert.InRange(error.Message.Length, 0, 200);
+    }
+
+    [Theory]
+    [InlineData(1_000_000, true)]
+    [InlineData(300_000, false)]
+    public void A_node_costs_its_record_and_each_text_once(int count, bool areIdentical)
+    {
+        using var json = new MemoryStream(count * 200);
+        json.Write("""{"version":"1","resList":{"nodes":["""u8);
+        var textBytes = 0L;
+        for (var i = 0; i < count; i++)
+        {
+            var n = areIdentical ? 0 : i;
+            var (id, url, md5) = ($"Assets/BundleResources/Prefabs/{n}.prefab", $"Bundles/prefabs_{n}.bytes", $"{n:x32}");
+            json.Write(Bytes(i == 0 ? "" : ","));
+            json.Write(Bytes($$"""{"_a":"{{url}}","_b":"{{md5}}","_c":1024,"_d":0,"_e":[],"_f":false,"_g":0,"""));
+            json.Write(Bytes($"\"_i\":false,\"_r\":0,\"id\":\"{id}\"}}"));
+            textBytes += areIdentical && i > 0 ? 0 : 3 * 24 + 2 * (id.Length + url.Length + md5.Length);
+        }
+
+        json.Write("]}}"u8);
+        byte[] packed = [0, 0, 0, 0, .. Lz4Block.Encode(json.GetBuffer().AsSpan(0, (int)json.Length))];
+        BinaryPrimitives.WriteInt32BigEndian(packed, (int)json.Length);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var manifest = AssetConfigSerializer.DeserializeAssetsConfig(packed, compressed: true);
+        var cost = GC.GetAllocatedBytesForCurrentThread() - before - json.Length;
+
+        Assert.Equal(count, manifest!.resList!.nodeCount);
+        Assert.Equal($"{(areIdentical ? 0 : count - 1):x32}", manifest.resList[count - 1].md5);
+        Assert.InRange(cost, 0, textBytes + count * 200L);
+    }
 
     [Fact]
     public void A_manifest_keeps_its_keys_and_survives_both_forms()
@@ -78,6 +123,37 @@ public class FormatTests : ServedTest
         Assert.Equal(["changed", "leaves", "new"], fetched.Select(node => node.id));
         Assert.Equal(["gone"], deleted.Select(node => node.id));
         Assert.Equal(5, all.Count);
+    }
+
+    [Fact]
+    public void The_diff_of_two_versions_is_that_of_a_lookup_of_every_id_however_the_files_moved()
+    {
+        var random = new Random(48);
+        for (var round = 0; round < 2000; round++)
+        {
+            var local = Enumerable.Range(0, random.Next(0, 30)).Select(i => Node($"f{i}", random)).ToList();
+            var remote = local.Select(node => random.Next(6) == 0 ? null : Node(node.id, random)).OfType<AssetNode>().ToList();
+            for (var count = random.Next(0, 5); count > 0; count--)
+                remote.Insert(random.Next(remote.Count + 1), Node($"n{count}", random));
+            for (var count = random.Next(0, 3); count > 0 && remote.Count > 1; count--)
+            {
+                var moved = remote[random.Next(remote.Count)];
+                remote.Remove(moved);
+                remote.Insert(random.Next(remote.Count + 1), moved);
+            }
+
+            AssetConfig.FindUpdateAssets(Manifest("1", [.. local]), Manifest("2", [.. remote]), out var fetched, out var deleted);
+
+            var byId = remote.ToDictionary(node => node.id);
+            var changed = local.Where(old => byId.TryGetValue(old.id, out var now) && !now.isRemotePackage
+                && (old.isRemotePackage || old.md5 != now.md5)).Select(old => byId[old.id]);
+            var added = remote.Where(now => !now.isRemotePackage && local.TrueForAll(old => old.id != now.id));
+            Assert.Equal([.. changed, .. added], fetched);
+            Assert.Equal(local.Where(old => !byId.ContainsKey(old.id)), deleted);
+        }
+
+        static AssetNode Node(string id, Random random) =>
+            new() { id = id, url = id, md5 = $"{random.Next(3)}", isRemotePackage = random.Next(8) == 0 };
     }
 
     [Theory]

@@ -51,7 +51,18 @@ internal sealed partial class ResourceDownloader
     {
         using var chunks = new Lz4ChunkStream(packedBody, fileSize);
         using var file = CreateFile();
-        return _expected.Mismatch(chunks, file, OnBlockChecked);
+        try
+        {
+            return _expected.Mismatch(chunks, file, OnBlockChecked);
+        }
+        catch (Exception error) when (error is InvalidDataException or NotSupportedException or EndOfStreamException)
+        {
+            // Chunks carry no checksum of their own, so a garbled body mostly shows as chunks that make no sense.
+            var fault = error.Message.TrimEnd('.');
+            return _expected.Crc32 == 0
+                ? $"the body does not unpack ({fault})"
+                : $"its CRC-32 does not match {_expected.Crc32:x8}: the body does not unpack ({fault})";
+        }
     }
 
     private Stream CreateFile()

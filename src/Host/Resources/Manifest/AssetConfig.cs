@@ -10,6 +10,8 @@ public class AssetConfig
 {
     public const string ASSETBUNDLE_EXT_NAME = ".bytes";
 
+    private const int ShownLength = 64;
+
     private static AssetConfig? _defaultConfig;
 
     public string version = null!;
@@ -44,6 +46,7 @@ public class AssetConfig
     }
 
     /// <summary>1 when <paramref name="a"/> is newer, -1 when it is older, else 0. Missing and empty parts count as 0.</summary>
+    /// <exception cref="FormatException">A part is not a number; the message says which version, in one line.</exception>
     public static int VersionCompare(string? a, string? b)
     {
         if (string.IsNullOrEmpty(a) && string.IsNullOrEmpty(b))
@@ -54,7 +57,7 @@ public class AssetConfig
         string[] left = a.Split('.'), right = b.Split('.');
         for (var i = 0; i < Math.Max(left.Length, right.Length); i++)
         {
-            var order = VersionPart(left, i).CompareTo(VersionPart(right, i));
+            var order = VersionPart(a, left, i).CompareTo(VersionPart(b, right, i));
             if (order != 0)
                 return Math.Sign(order);
         }
@@ -82,42 +85,22 @@ public class AssetConfig
     /// Lists the remote nodes to fetch (changed ones in local order, then new ones) and the local nodes to delete. Files of
     /// remote packages are fetched on demand, so they are left out.
     /// </summary>
-    /// <exception cref="ArgumentException">A remote id is missing or repeated.</exception>
+    /// <exception cref="ArgumentException">Two remote nodes that were looked up have the same id, or one has none.</exception>
     public static void FindUpdateAssets(
         AssetConfig local, AssetConfig remote, out List<AssetNode> updateOrAddAssets, out List<AssetNode> deleteAssets)
     {
         (updateOrAddAssets, deleteAssets) = ([], []);
-        var remoteNodes = remote.ResourceNodes;
-        var positions = new Dictionary<string, int>(remoteNodes.Length);
-        for (var i = 0; i < remoteNodes.Length; i++)
-            positions.Add(remoteNodes[i].id, i);
-
-        var isKnown = new bool[remoteNodes.Length];
-        foreach (var old in local.ResourceNodes)
-        {
-            if (!positions.TryGetValue(old.id, out var position))
-            {
-                deleteAssets.Add(old);
-                continue;
-            }
-
-            isKnown[position] = true;
-            var current = remoteNodes[position];
-            if (!current.isRemotePackage && (old.isRemotePackage || old.md5 != current.md5))
-                updateOrAddAssets.Add(current);
-        }
-
-        var skippedUrls = new HashSet<string>();
-        for (var i = 0; i < remoteNodes.Length; i++)
-        {
-            if (remoteNodes[i].isRemotePackage)
-                skippedUrls.Add(remoteNodes[i].url);
-            else if (!isKnown[i])
-                updateOrAddAssets.Add(remoteNodes[i]);
-        }
-
-        Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls.Count);
+        var skippedUrls = ManifestDiff.Find(local.ResourceNodes, remote.ResourceNodes, updateOrAddAssets, deleteAssets);
+        Log.Info("RemptePackage: 下载散文件忽略RemotePackage数量:" + skippedUrls);
     }
+
+    /// <summary>A text from outside as a message may show it: whole when short, else its start and its length.</summary>
+    internal static string Shown(string? text) => text switch
+    {
+        null => "null",
+        { Length: <= ShownLength } => text,
+        _ => $"{text[..ShownLength]}… ({text.Length:N0} characters)",
+    };
 
     /// <summary>Has the next read of <see cref="defaultConfig"/> go back to storage.</summary>
     internal static void ForgetDefault() => _defaultConfig = null;
@@ -130,6 +113,13 @@ public class AssetConfig
             ?? new AssetConfig { version = "0", resList = new AssetList() };
     }
 
-    private static int VersionPart(string[] parts, int index) =>
-        index < parts.Length && parts[index].Length > 0 ? int.Parse(parts[index], CultureInfo.InvariantCulture) : 0;
+    private static int VersionPart(string version, string[] parts, int index)
+    {
+        if (index >= parts.Length || parts[index].Length == 0)
+            return 0;
+        if (int.TryParse(parts[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            return number;
+
+        throw new FormatException($"{Shown(version)} is not a version: each of its parts must be a 32-bit decimal number.");
+    }
 }

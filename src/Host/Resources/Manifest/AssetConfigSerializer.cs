@@ -12,9 +12,6 @@ public class AssetConfigSerializer
 {
     private const int HeaderSize = sizeof(int);
 
-    // About a million nodes. A few megabytes of LZ4 can honestly unpack to gigabytes.
-    private const int MaxJsonSize = 256 * 1024 * 1024;
-
     public static void SerializeAssetsConfig(
         Stream outStream, bool compressed, AssetConfig? config, Func<object?, string>? jsonConvertFunc = null) =>
         Serialize(outStream, compressed, config, jsonConvertFunc);
@@ -41,7 +38,9 @@ public class AssetConfigSerializer
 
         try
         {
-            return (jsonParseFunc ?? Json.Read<AssetConfig>)(Encoding.UTF8.GetString(compressed ? Unpack(src) : src));
+            return jsonParseFunc is null
+                ? Read(src, compressed)
+                : jsonParseFunc(Encoding.UTF8.GetString(Unpacked(src, compressed)));
         }
         catch (Exception error)
         {
@@ -51,7 +50,13 @@ public class AssetConfigSerializer
     }
 
     public static AssetList? DeserializeAssetsList(byte[] src, Func<string, AssetList?>? jsonParseFunc) =>
-        (jsonParseFunc ?? Json.Read<AssetList>)(DeserializeAssetsList(src));
+        jsonParseFunc is null ? AssetConfigReader.ReadList(Unpack(src)) : jsonParseFunc(DeserializeAssetsList(src));
+
+    /// <summary>The manifest in the bytes; null for none at all.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a manifest. The message says why, in a line.</exception>
+    internal static AssetConfig? Read(byte[] src, bool compressed) => AssetConfigReader.ReadConfig(Unpacked(src, compressed));
+
+    private static byte[] Unpacked(byte[] src, bool compressed) => compressed ? Unpack(src) : src;
 
     /// <summary>The JSON text inside a compressed node list.</summary>
     public static string DeserializeAssetsList(byte[] src) => Encoding.UTF8.GetString(Unpack(src));
@@ -81,8 +86,9 @@ public class AssetConfigSerializer
         var length = BinaryPrimitives.ReadInt32BigEndian(packed);
         var block = packed.AsSpan(HeaderSize);
         Lz4Block.CheckLength(block.Length, length);
-        if (length > MaxJsonSize)
-            throw Lz4Block.Corrupt();
+        if (length > AssetConfigReader.MaxJsonBytes)
+            throw new InvalidDataException(
+                $"It unpacks to {length:N0} bytes, more than the {AssetConfigReader.MaxJsonBytes:N0} of the largest manifest.");
 
         var json = new byte[length];
         Lz4Block.Decode(block, json);

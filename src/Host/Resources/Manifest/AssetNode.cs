@@ -43,6 +43,9 @@ public class AssetNode
     /// <summary>The file is fetched on demand with its remote package, never by the update of loose files.</summary>
     public bool isRemotePackage { get => _r != 0; set => _r = value ? 1 : 0; }
 
+    /// <summary>The flag as the manifest has it, which may be any number.</summary>
+    internal int remotePackage { get => _r; set => _r = value; }
+
     public bool compressed => compressedSize != 0 && compressedSize != size;
 
     public bool isAssetBundleFile => url.EndsWith(AssetConfig.ASSETBUNDLE_EXT_NAME, StringComparison.Ordinal);

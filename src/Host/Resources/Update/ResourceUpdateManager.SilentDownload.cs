@@ -48,7 +48,11 @@ public partial class ResourceUpdateManager
             _coroutine.Start(
                 DoExecute(localVersion, storagePath, cdn, remoteConfigUrl, versionCompareFunc),
                 () => DoComplete(_hasAll),
-                _ => DoComplete(false));
+                error =>
+                {
+                    Log.Error(error);
+                    DoComplete(false);
+                });
         }
 
         /// <summary>
@@ -71,13 +75,14 @@ public partial class ResourceUpdateManager
                 yield return DownloadManifest(remoteConfigUrl, ManifestRequest.CachePath(storagePath, id));
 
             yield return null;
-            AssetConfig? remote = null;
-            yield return UpdateRun.InBackground(
-                () => remote = AssetConfigSerializer.DeserializeAssetsConfig(_manifestBytes, compressed: true), stop);
-            if (remote is null)
+            if (_manifestBytes is not { } bytes)
                 yield break;
 
-            if (versionCompareFunc(localVersion, remote.version) < 0 && FindPatch(remote, localVersion) is { } patch)
+            AssetConfig remote = null!;
+            yield return UpdateRun.InBackground(() => remote = ManifestRequest.Parse(bytes, remoteConfigUrl), stop);
+
+            var order = ManifestCheck.CompareVersions(versionCompareFunc, localVersion, remote.version);
+            if (order < 0 && FindPatch(remote, localVersion) is { } patch)
             {
                 var archive = new DownloadPlan(storagePath).AddArchive(patch, ExpectedFile.WithMd5(patch), patch.md5);
                 yield return GetArchive(archive, ResourceHelper.GetAssetURL(cdn, patch.url, patch.md5, usePlatform: true), stop);
@@ -123,7 +128,7 @@ public partial class ResourceUpdateManager
 
                 if (!request.IsNetworkError && request.Body.Bytes is [_, ..] body)
                 {
-                    KeepIfWanted(body, cachePath);
+                    KeepIfWanted(body, url, cachePath);
                     yield break;
                 }
 
@@ -131,10 +136,13 @@ public partial class ResourceUpdateManager
             }
         }
 
-        private void KeepIfWanted(byte[] manifest, string cachePath)
+        private void KeepIfWanted(byte[] manifest, string url, string cachePath)
         {
-            if (ResourceHelper.CalculateMD5Hash(manifest) != id)
+            if (ResourceHelper.CalculateMD5Hash(manifest) is var md5 && md5 != id)
+            {
+                Log.Error($"Silent download {url} failed: it has the MD5 {md5}, not {AssetConfig.Shown(id)}");
                 return;
+            }
 
             AtomicReplace.WriteAllBytes(cachePath, manifest);
             Marker.Clear(Marker.BlockOf(cachePath));

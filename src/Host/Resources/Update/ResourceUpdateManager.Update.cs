@@ -46,6 +46,9 @@ public partial class ResourceUpdateManager
                 yield break;
             }
 
+            if (MakeFolders(Area, settings.TemporaryCachePath) is { } fault)
+                throw new UpdateFailedException("HotUpdate:" + fault);
+
             yield return GetManifest(manifestUrl, warmConfigId);
             var order = ManifestCheck.CompareVersions(settings.VersionCompare, local.version, _remote, manifestUrl);
             run.Token.ThrowIfCancellationRequested();
@@ -68,7 +71,7 @@ public partial class ResourceUpdateManager
 
         private bool IsNewer(string remoteVersion)
         {
-            var order = settings.VersionCompare(local.version, remoteVersion);
+            var order = ManifestCheck.CompareVersions(settings.VersionCompare, local.version, remoteVersion);
             run.Token.ThrowIfCancellationRequested();
             return order < 0;
         }
@@ -82,20 +85,21 @@ public partial class ResourceUpdateManager
                 yield break;
             }
 
-            byte[]? body = null;
-            for (var attempt = 0; body is null && attempt < settings.RetryCount; attempt++)
+            (byte[]? Body, string? Error) answer = (null, null);
+            for (var attempt = 0; answer.Body is null && attempt < settings.RetryCount; attempt++)
             {
                 using var request = ManifestRequest.Send(url);
                 yield return ManifestRequest.Await(request, manager.timeout);
-                body = request.Error is null ? request.Body.Bytes : null;
+                answer = request.Error is null ? (request.Body.Bytes, null) : (null, request.Error);
             }
 
-            yield return run.InBackground(() => Parse(body, url));
+            if (answer.Body is null)
+                throw ManifestRequest.NotObtained(url, answer.Error ?? "there was nothing to download");
+
+            yield return run.InBackground(() => Parse(answer.Body, url));
         }
 
-        private void Parse(byte[]? manifest, string url) =>
-            _remote = AssetConfigSerializer.DeserializeAssetsConfig(manifest, compressed: true)
-                ?? throw new UpdateFailedException($"HotUpdate:Download remoteConfig at {url} failed");
+        private void Parse(byte[] manifest, string url) => _remote = ManifestRequest.Parse(manifest, url);
 
         /// <summary>
         /// Settles what to fetch and to delete. A manifest that contradicts itself, or a name that would leave its folder, ends
@@ -103,6 +107,7 @@ public partial class ResourceUpdateManager
         /// </summary>
         private void Plan(bool mayPatch, string manifestUrl)
         {
+            ManifestCheck.CheckIds(_remote, manifestUrl);
             ManifestCheck.Check(_remote, Area, manifestUrl);
             AssetConfig.FindUpdateAssets(local, _remote, out var changed, out var removed);
             _placesToDelete = Commit.PlacesToDelete(

@@ -76,9 +76,9 @@ public partial class ResourceUpdateManager
         Reset();
         var area = storagePath = Path.Combine(persistDataPath, ResourcePathConst.REMOTE_ASSET_DIRECTORY);
         var temporary = Path.Combine(temporaryCachePath, ResourcePathConst.TEMP_ASSET_DIRECTORY);
-        StorageManager.CreateDirectory(temporary);
-        StorageManager.CreateDirectory(Path.Join(area, ResourcePathConst.ASSEMBLIES_DIRECTORY_PREFIX));
-        StorageManager.CreateDirectory(Path.Join(area, ResourcePathConst.BUNDLE_DIRECTORY_PREFIX));
+        // A disk that refuses is the user's to mend; the update that needs the folders is refused with the same words.
+        if (MakeFolders(area, temporary) is { } fault)
+            Log.Warning("HotUpdate: " + fault);
 
         _settings = new Settings(
             cdn,
@@ -163,6 +163,12 @@ public partial class ResourceUpdateManager
         _run?.Stop();
         (_run, _settings, _completeCallback, _progressCallback) = (null, null, null, null);
     }
+
+    /// <summary>Null, or why the folders of an update cannot be made.</summary>
+    private static string? MakeFolders(string area, string temporary) =>
+        Folders.TryCreate(temporary)
+        ?? Folders.TryCreate(Path.Join(area, ResourcePathConst.ASSEMBLIES_DIRECTORY_PREFIX))
+        ?? Folders.TryCreate(Path.Join(area, ResourcePathConst.BUNDLE_DIRECTORY_PREFIX));
 
     private static AssetNode? FindPatch(AssetConfig remote, string localVersion)
     {

@@ -43,7 +43,9 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         }
         catch (Exception failure)
         {
-            return failure.InnerException is { } cause ? $"{failure.Message} {cause.Message}" : failure.Message;
+            return failure.InnerException is { } cause && !failure.Message.Contains(cause.Message, StringComparison.Ordinal)
+                ? $"{failure.Message} {cause.Message}"
+                : failure.Message;
         }
         finally
         {
@@ -87,6 +89,10 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private async Task Receive(Answer answer, Stream source)
     {
         _answer = answer;
+
+        // Waiting for a body that may not be kept would only end in a time-out.
+        if (answer.Length > maxBytes)
+            throw new IOException($"The server announces a body of {answer.Length} bytes, more than the {maxBytes} allowed.");
         if (!OpenSink(answer))
             return;
 

@@ -92,6 +92,18 @@ public sealed class TestServer : IDisposable
 
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token);
         var body = ChooseAnswer(request, fault, context.Response);
+        if (fault is ServerFault.Reset { AfterBytes: var count })
+        {
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body.AsMemory(0, Math.Min(count, body.Length)), ending.Token);
+            await context.Response.Body.FlushAsync(ending.Token);
+
+            // A reset drops what the client has not read yet, and the headers are to arrive.
+            await Task.Delay(200, ending.Token);
+            context.Abort();
+            return;
+        }
+
         await Send(context.Response, body, fault, resumed, ending.Token);
     }
 
@@ -154,9 +166,18 @@ public sealed class TestServer : IDisposable
     private static async Task Send(
         HttpResponse response, byte[] body, ServerFault? fault, Task resumed, CancellationToken ending)
     {
-        response.ContentLength = fault is ServerFault.Endless ? null : body.Length;
+        response.ContentLength = fault switch
+        {
+            ServerFault.Endless => null,
+            ServerFault.ClaimLength { Length: var claimed } => claimed,
+            _ => body.Length,
+        };
         switch (fault)
         {
+            case ServerFault.ClaimLength:
+                await response.Body.FlushAsync(ending);
+                await resumed.WaitAsync(ending);
+                break;
             case ServerFault.Stall { AfterBytes: var count }:
                 await Write(body.Take(count));
                 await resumed.WaitAsync(ending);

@@ -28,6 +28,8 @@ public class DownloaderTests : ServedTest
     [InlineData("cut", 0, " Download error, ResponseCode: 206")]
     [InlineData("corrupt", 0, " Crc32 valid failed")]
     [InlineData("endless", 0, " Download error, ResponseCode: 206")]
+    [InlineData("reset", 0, " Download error, ResponseCode: 206 ErrorMsg: Unable to read data from the transport connection")]
+    [InlineData("huge", 0, " Download error, ResponseCode: 206 ErrorMsg: The server announces a body of 1099511627776 bytes,")]
     [InlineData("whole", 100, " Download size validate failed! Original Size: 3000000 Download Size: 3000000 Exist File")]
     [InlineData(null, 3_000_001, " Download error, ResponseCode: 416")]
     public void A_failed_attempt_leaves_nothing_that_spoils_the_next(string? fault, int bytesThere, string error)
@@ -46,7 +48,7 @@ public class DownloaderTests : ServedTest
     }
 
     [Theory]
-    [InlineData("passes", "^Chunks with multiple passes are not supported$")]
+    [InlineData("passes", "^its CRC-32 does not match [0-9a-f]{8}: the body does not unpack \\(Chunks with multiple passes .*\\)$")]
     [InlineData("short", "^3000000 bytes where 3000001 are listed$")]
     [InlineData("changed", "^a CRC-32 of [0-9a-f]{8} where [0-9a-f]{8} is listed$")]
     public void A_body_that_fails_its_check_is_one_error_that_gives_the_cause_without_a_stack(string fault, string cause)

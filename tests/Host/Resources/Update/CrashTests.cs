@@ -82,7 +82,7 @@ public class CrashTests : UpdateTest
         Configure(save: _ => throw new IOException("cannot save"));
         Start();
         Assert.Equal((UpdateResult.Failed, "cannot save"), AwaitEnd());
-        AssertErrorsInclude("cannot save");
+        Assert.Equal(["HotUpdate: cannot save"], Logged.Messages(Engine.LogKind.Warning));
 
         Configure();
         AssetConfig.defaultConfig.version = isSameCommit ? "2" : "2.1";

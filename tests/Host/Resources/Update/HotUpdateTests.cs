@@ -50,8 +50,11 @@ public class HotUpdateTests : UpdateTest
         Start(version);
 
         Assert.Equal(result == UpdateResult.Failed, Ends.Count > 0);
-        Assert.Equal(result, AwaitEnd().Result);
-        Assert.Equal((0, result == UpdateResult.Failed), (Server.Requests.Count, Logged.TakeErrors().Length > 0));
+        var end = AwaitEnd();
+        Assert.Equal(result, end.Result);
+        var refusal = result == UpdateResult.Failed ? "HotUpdate:version two is refused: two is not a version" : null;
+        Assert.Equal(refusal, end.Error?[..54]);
+        Assert.Empty(Server.Requests);
     }
 
     public static IEnumerable<object[]> Misbehaviours =>
@@ -77,9 +80,11 @@ public class HotUpdateTests : UpdateTest
         Start();
         StepUntil(() => Ends.Count > 0, secondsEach: 0.003f);
 
-        var text = target == "manifest" ? $"HotUpdate:Download remoteConfig at {ManifestUrl} failed"
+        var text = target == "manifest" ? $"HotUpdate:Download remoteConfig at {ManifestUrl} failed: "
             : $"HotUpdate:Asset {Server.UrlOf(path)}download exceed maxRetryCount";
-        Assert.Equal((UpdateResult.Failed, text), AwaitEnd());
+        var end = AwaitEnd();
+        Assert.Equal(UpdateResult.Failed, end.Result);
+        Assert.StartsWith(text, end.Error);
         Assert.Equal(OldFiles, AreaFiles);
 
         // A partial archive is resumed, so this is where ignoring the range does its harm.
@@ -159,9 +164,11 @@ public class HotUpdateTests : UpdateTest
 
         Start(warmId: trick == "manifest id" ? "/../../../package/AssetConfig.bytes" : null);
 
-        Assert.Equal(UpdateResult.Failed, AwaitEnd().Result);
+        var (result, error) = AwaitEnd();
+        Assert.Equal(UpdateResult.Failed, result);
+        Assert.NotEmpty(error!);
         Assert.Equal(outside, FilesIn(Folder.Path).Where(file => !file.StartsWith("data/Cache/", StringComparison.Ordinal)));
-        Assert.NotEmpty(Logged.TakeErrors());
+        Logged.TakeErrors();
     }
 
     [Fact]

@@ -72,11 +72,42 @@ internal static class ManifestCheck
         }
     }
 
+    /// <summary>Compares a version from outside, as the server or a file gave it, with the local one.</summary>
+    /// <exception cref="UpdateFailedException">Either is not a version.</exception>
+    public static int CompareVersions(Func<string, string, int> compare, string local, string remote)
+    {
+        try
+        {
+            return compare(local, remote);
+        }
+        catch (Exception error) when (error is FormatException or OverflowException or ArgumentException)
+        {
+            throw new UpdateFailedException($"HotUpdate:version {AssetConfig.Shown(remote)} is refused: {error.Message}");
+        }
+    }
+
+    /// <summary>Raises unless every node has an id of its own.</summary>
+    /// <exception cref="UpdateFailedException">A node has no id, or two have the same.</exception>
+    public static void CheckIds(AssetConfig manifest, string manifestUrl)
+    {
+        try
+        {
+            using var index = new NodeIndex(manifest.ResourceNodes);
+        }
+        catch (ArgumentException error)
+        {
+            throw Inconsistent(manifestUrl, error.Message.TrimEnd('.'));
+        }
+    }
+
     private static bool IsVersionPart(string part) =>
         part.Length == 0 || int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
 
-    private static UpdateFailedException NotComparable(string manifestUrl, string version, string local) =>
-        Inconsistent(manifestUrl, $"its version {version} is not one that {local} can be compared with");
+    private static UpdateFailedException NotComparable(string manifestUrl, string version, string local)
+    {
+        var (shown, localShown) = (AssetConfig.Shown(version), AssetConfig.Shown(local));
+        return Inconsistent(manifestUrl, $"its version {shown} is not one that {localShown} can be compared with");
+    }
 
     private static UpdateFailedException Inconsistent(string manifestUrl, string reason) =>
         new($"HotUpdate:remoteConfig at {manifestUrl} is refused: {reason}");

@@ -36,6 +36,23 @@ internal static class ManifestRequest
         }
     }
 
+    /// <summary>The manifest in a body from that address.</summary>
+    /// <exception cref="UpdateFailedException">The body is not a manifest; the message says why, in one line.</exception>
+    public static AssetConfig Parse(byte[] body, string url)
+    {
+        try
+        {
+            return AssetConfigSerializer.Read(body, compressed: true) ?? throw new InvalidDataException("It is empty.");
+        }
+        catch (InvalidDataException error)
+        {
+            throw NotObtained(url, $"it is not a manifest: {error.Message}");
+        }
+    }
+
+    public static UpdateFailedException NotObtained(string url, string cause) =>
+        new($"HotUpdate:Download remoteConfig at {url} failed: {cause}");
+
     /// <param name="id">The MD5 of the manifest as the server has it.</param>
     public static string CachePath(string temporaryFolder, string? id) =>
         ConfinedPath.JoinSegment(temporaryFolder, ASSET_CONFIG_CACHE_PREFIX + id);

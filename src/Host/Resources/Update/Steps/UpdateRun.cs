@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Kestrane.IO;
 using Kestrane.Schedule;
 
 namespace Kestrane;
@@ -81,7 +82,10 @@ internal sealed class UpdateRun
         if (wasStopped)
             yield break;
 
-        if (_failure is not (null or UpdateFailedException))
+        // A disk that refuses is said in a line; any other error is a fault of ours, and keeps its stack.
+        if (_failure is not null && Folders.IsExpected(_failure))
+            Log.Warning("HotUpdate: " + _failure.Message);
+        else if (_failure is not (null or UpdateFailedException))
             Log.Exception(_failure);
 
         if (_failure is null)
