@@ -18,23 +18,44 @@ internal static class LetterReader
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
             var codePoint = reader.Current.Value;
-            var letter = new Letter { Source = reader.Start, Kind = KindOf(reader), Style = settings.Style };
+            var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style };
             ApplyTags(ref letter, reader.Tags, settings.Size);
-            if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
+            if (reader.Sprite is { } spriteTag)
+                ReadSprite(ref letter, spriteTag, settings, mayBreak);
+            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
                 letter.Glyph = settings.Font.GlyphOf(codePoint == '\t' ? ' ' : codePoint, mainFace);
 
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
                 var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
-                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth) * letter.Size;
+                var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
+                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size;
                 letter.Kerning = KerningBetween(previous, glyph, settings.IsRightToLeft) * letter.Size;
                 letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
                 (previous, mayBreak) = (glyph, false);
+            }
+            else if (letter.IsSprite)
+            {
+                (previous, mayBreak) = (null, false);
             }
 
             mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || IsIdeograph(codePoint);
             letters.Add(letter);
         }
+    }
+
+    /// <summary>A sprite that is not there takes no room and shows nothing.</summary>
+    private static void ReadSprite(ref Letter letter, Tag tag, in TextSettings settings, bool mayBreak)
+    {
+        letter.Sprite = settings.Sprites.IfAlive()?.Resolve(tag, out letter.SpriteSheet);
+        if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
+        {
+            (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);
+            return;
+        }
+
+        letter.Advance = (sprite.WidthInEms + settings.CharacterSpacing / 100) * letter.Size;
+        letter.FollowsBreakPoint = mayBreak;
     }
 
     private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch
@@ -77,6 +98,15 @@ internal static class LetterReader
                 break;
             case TagKind.Size:
                 letter.Size = chain.Tag.SizeIn(fontSize);
+                break;
+            case TagKind.Link:
+                letter.Link = chain.Tag;
+                break;
+            case TagKind.LineHeight:
+                letter.LineHeight = chain.Tag;
+                break;
+            case TagKind.Align:
+                letter.Align = chain.Tag.Alignment;
                 break;
         }
     }

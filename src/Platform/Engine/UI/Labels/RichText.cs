@@ -3,9 +3,10 @@ using Engine.Text;
 namespace Engine.UI;
 
 /// <summary>
-/// The base of rich labels: adds finer alignment, margins, automatic sizing and lines that run from the right.
+/// The base of rich labels: adds finer alignment, margins, automatic sizing, lines that run from the right, spacing, overflow,
+/// gradients, inline sprites and what a game reads of the layout.
 /// </summary>
-public abstract class RichText : TextGraphic
+public abstract partial class RichText : TextGraphic
 {
     private const float AutoSizePrecision = 0.25f;
 
@@ -47,6 +48,18 @@ public abstract class RichText : TextGraphic
     [field: Saved]
     public float MaxAutoSize { get; set => SetMeshProperty(ref field, value); } = 72;
 
+    /// <summary>Hundredths of an em added behind every character.</summary>
+    [field: Saved]
+    public float CharacterSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
+
+    /// <summary>Hundredths of an em added to every space.</summary>
+    [field: Saved]
+    public float WordSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
+
+    /// <summary>Where sprite tags find their images.</summary>
+    [field: Saved]
+    public SpriteAsset? SpriteAsset { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+
     /// <summary>The font size as last drawn.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
@@ -54,7 +67,13 @@ public abstract class RichText : TextGraphic
 
     private protected override Vector4 Insets => Margin;
 
-    private protected override TextSettings Settings => base.Settings with { IsRightToLeft = IsRightToLeft };
+    private protected override TextSettings Settings => base.Settings with
+    {
+        IsRightToLeft = IsRightToLeft,
+        CharacterSpacing = CharacterSpacing,
+        WordSpacing = WordSpacing,
+        Sprites = SpriteAsset,
+    };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>
     public void SetCheckArabic(CheckArabicLogic? logic)
@@ -70,6 +89,12 @@ public abstract class RichText : TextGraphic
     public void SetTextNoRecycle(string? value) => base.Text = value;
 
     private protected override void BreakLines()
+    {
+        BreakAtFittingSize();
+        FitOverflow();
+    }
+
+    private void BreakAtFittingSize()
     {
         if (!AutoSizes)
         {

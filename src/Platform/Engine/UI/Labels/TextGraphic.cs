@@ -109,8 +109,17 @@ public abstract class TextGraphic : Graphic, ILayoutSource
         Layout.Place(TextArea, AlignmentBits);
         Cursor?.ScrollIntoView(Layout, TextArea);
         Cursor?.AddSelection(mesh, Layout, TextArea);
-        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea);
+        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea, Gradient);
         Cursor?.AddCaret(mesh, Layout, Color);
+        AddImages(mesh);
+    }
+
+    /// <summary>The corner colours that multiply every glyph's, or null for none.</summary>
+    private protected virtual VertexGradient? Gradient => null;
+
+    /// <summary>Adds what is drawn from textures other than the glyphs' behind the glyphs.</summary>
+    private protected virtual void AddImages(MeshBuilder mesh)
+    {
     }
 
     protected override void OnEnable()
