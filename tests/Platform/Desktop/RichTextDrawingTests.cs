@@ -111,6 +111,25 @@ public class RichTextDrawingTests : GpuTest
         Assert.False(_label.IsTextOverflowing);
     }
 
+    [Fact]
+    public void Scene_text_draws_through_its_mesh_renderer_with_its_sprites_on_their_own_sheet()
+    {
+        Stage.PixelCamera();
+        var sheet = new ImageTexture(1, 1);
+        sheet.SetPixels([Color.Magenta]);
+        var text = Make<SceneText>();
+        (text.Font, text.FontSize, text.Color) = (_label.Font, 40, Color.Red);
+        text.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("gem", new Rect(0, 0, 1, 1))] };
+        (text.Text, text.Transform.Position) = ($"{Block}<sprite=0>", new Vector3(50, 20, 0));
+        text.UIRect.SizeDelta = new Vector2(100, 40);
+        Step();
+
+        Assert.Equal(2, text.SceneMesh.SubMeshCount);
+        AssertPixel(Color.Red, 12, 25, tolerance: 12);
+        AssertPixel(Color.Magenta, 40, 25);
+        AssertPixel(Color.Black, 90, 25);
+    }
+
     private static Color Named(string name) => name switch
     {
         "red" => Color.Red,

@@ -23,7 +23,10 @@ internal static class TextQuads
         }
     }
 
-    /// <summary>Adds the sprites that come from one sheet, and returns how many indices they took.</summary>
+    /// <summary>
+    /// Adds the sprites that come from one sheet, and returns how many indices they took. They keep their own colours under
+    /// the label's alpha; only a colour tag tints them.
+    /// </summary>
     public static int AddSprites(MeshBuilder mesh, TextLayout layout, Color color, SpriteAsset sheet)
     {
         var first = mesh.IndexCount;
@@ -34,7 +37,7 @@ internal static class TextQuads
 
             // The atlas of glyphs holds its top row lowest; images are the right way up, and the shader reads uv0 in texels.
             var texels = letter.Sprite!.Rect;
-            mesh.AddRect(letter.Ink, texels, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
+            mesh.AddRect(letter.Ink, texels, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : Color.White.WithAlpha(color.A));
             foreach (ref var vertex in mesh.Vertices[^4..])
                 (vertex.Uv1, vertex.Uv2) = (new Vector2(ImageReach, 0), new Vector2(0, 1));
         }
