@@ -24,6 +24,12 @@ internal sealed record Tag(TagKind Kind, string Source)
 {
     private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite"];
 
+    // Texts repeat their few tags many times over, and a hostile one repeats one a million times: each is read once.
+    private const int MostRemembered = 1024;
+
+    [ThreadStatic]
+    private static Dictionary<string, Tag?>? t_parsed;
+
     public Color Color { get; private init; }
 
     /// <summary>A link's id or a sprite's name.</summary>
@@ -53,6 +59,18 @@ internal sealed record Tag(TagKind Kind, string Source)
 
     /// <summary>Null for anything that is not a known tag with a sound value.</summary>
     public static Tag? Parse(ReadOnlySpan<char> source)
+    {
+        var parsed = t_parsed ??= new Dictionary<string, Tag?>(StringComparer.Ordinal);
+        var lookup = parsed.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(source, out var known))
+            return known;
+
+        if (parsed.Count >= MostRemembered)
+            parsed.Clear();
+        return lookup[source] = ParseNew(source);
+    }
+
+    private static Tag? ParseNew(ReadOnlySpan<char> source)
     {
         var body = source[1..^1];
         var nameEnd = body.IndexOfAny('=', ' ');

@@ -9,14 +9,24 @@ internal static class LetterReader
     /// <summary>The ems by which one unit of weight pushes an outline out on each side.</summary>
     public const float EmsPerWeight = 0.022f;
 
+    /// <summary>
+    /// The most characters that one text shows. Far beyond what a screen can hold, it keeps a hostile text's layout, mesh and
+    /// information within a few tens of megabytes.
+    /// </summary>
+    public const int MaxLetters = 32_768;
+
     private const int SpacesPerTab = 4;
 
-    public static void Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
+    /// <summary>Returns false when the text had more than <see cref="MaxLetters"/> characters, of which the rest were left out.</summary>
+    public static bool Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
     {
         var mayBreak = false;
         Glyph? previous = null;
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
+            if (letters.Count == MaxLetters)
+                return false;
+
             var codePoint = reader.Current.Value;
             var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style };
             ApplyTags(ref letter, reader.Tags, settings.Size);
@@ -42,6 +52,8 @@ internal static class LetterReader
             mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || IsIdeograph(codePoint);
             letters.Add(letter);
         }
+
+        return true;
     }
 
     /// <summary>A sprite that is not there takes no room and shows nothing.</summary>

@@ -30,6 +30,9 @@ internal sealed partial class TextLayout
     /// <summary>The letters of <see cref="ShownLines"/>.</summary>
     public Span<Letter> ShownLetters => _lines.Count == 0 ? [] : Letters[LettersOf(ShownLines)];
 
+    /// <summary>Whether the text had more characters than one layout takes, and the rest were left out.</summary>
+    public bool IsCut { get; private set; }
+
     /// <summary>Whether a word had to be cut because it is longer than a line.</summary>
     public bool CutsWord { get; private set; }
 
@@ -38,12 +41,12 @@ internal sealed partial class TextLayout
         _letters.Clear();
         _lines.Clear();
         ShownLines = 0..0;
-        (Settings, Size, CutsWord, _textLength) = (settings, Vector2.Zero, false, text?.Length ?? 0);
+        (Settings, Size, CutsWord, IsCut, _textLength) = (settings, Vector2.Zero, false, false, text?.Length ?? 0);
         _face = settings.Font.FindMainFace();
         if (_face is null)
             return;
 
-        LetterReader.Read(text, settings, _face, _letters);
+        IsCut = !LetterReader.Read(text, settings, _face, _letters);
         var start = 0;
         do
         {

@@ -13,6 +13,9 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     [Saved] private string? _text = "";
     private Vector2 _preferredSize;
 
+    // The last text that was too long to show whole, so that it is reported once.
+    private string? _cutText;
+
     // The last measures, unwrapped and wrapped: layout passes and the immediate-mode panels ask again every frame, mostly
     // with nothing changed.
     private Measured _unwrapped;
@@ -106,6 +109,7 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     protected override void BuildMesh(MeshBuilder mesh)
     {
         BreakLines();
+        WarnIfCut();
         Layout.Place(TextArea, AlignmentBits);
         Cursor?.ScrollIntoView(Layout, TextArea);
         Cursor?.AddSelection(mesh, Layout, TextArea);
@@ -132,6 +136,15 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     {
         base.OnDisable();
         Shown.Remove(this);
+    }
+
+    private void WarnIfCut()
+    {
+        if (!Layout.IsCut || ReferenceEquals(_cutText, _text))
+            return;
+
+        _cutText = _text;
+        Log.Warning($"The label '{SceneObject.Name}' shows only the first {LetterReader.MaxLetters:N0} characters of its {_text?.Length:N0}.");
     }
 
     private protected virtual void BreakLines() => Layout.Break(_text, Settings, WrapWidth);
