@@ -20,7 +20,7 @@ internal struct Letter
     /// <summary>The character as read: a line break for a br tag, the object replacement character for a sprite.</summary>
     public int CodePoint;
     public LetterKind Kind;
-    public Glyph? Glyph;
+    public AtlasGlyph? Glyph;
     public float Size;
     public TextStyle Style;
 

@@ -21,7 +21,7 @@ internal static class LetterReader
     public static bool Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
     {
         var mayBreak = false;
-        Glyph? previous = null;
+        AtlasGlyph? previous = null;
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
             if (letters.Count == MaxLetters)
@@ -83,7 +83,7 @@ internal static class LetterReader
     // These scripts have no spaces, and break between any two characters.
     private static bool IsIdeograph(int codePoint) => codePoint is (>= 0x3040 and <= 0x9FFF) or (>= 0x20000 and <= 0x3FFFF);
 
-    private static float KerningBetween(Glyph? first, Glyph second, bool isRightToLeft) =>
+    private static float KerningBetween(AtlasGlyph? first, AtlasGlyph second, bool isRightToLeft) =>
         first?.Face != second.Face ? 0
         : isRightToLeft ? second.Face.KerningBetween(second, first)
         : second.Face.KerningBetween(first, second);
