@@ -16,6 +16,10 @@ public class MarkupFuzzTests : EngineTest
     {
         var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 80);
         label.SpriteAsset = new SpriteAsset { Texture = new ImageTexture(4, 4), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 4, 4))] };
+        label.StyleSheet = new StyleSheet
+        {
+            Styles = [new TextStyleDefinition("loop", "<style=\"loop\"><b>", "</b></style>"), new TextStyleDefinition("price", "<color=#fc0>", "</color>")],
+        };
         var next = UIStage.PixelCanvas().Put<RichLabel>(0, 100, 300, 80);
         label.LinkedText = next;
         var cases = FuzzRun.Made(seed: 52, 400, (mutator, index) => (Text: mutator.Markup(Seed), Overflow: (TextOverflow)(index % 5)));

@@ -28,6 +28,26 @@ public class RichTextTests : EngineTest
         Assert.Equal(shown, string.Concat(characters.Select(character => (char)character.Unicode)));
     }
 
+    [Theory]
+    [InlineData("<style=\"price\">12</style> gold", "<color=#fc0><b>12</b></color> gold")]
+    [InlineData("<style=\"deal\">1</style>", "<size=120%><color=#fc0><b>1</b></color></size>")]
+    [InlineData("<style=\"loop\">x</style>", "<b><b><b><b>x</b></b></b></b>")]
+    [InlineData("<style=\"none\">x</style><style=", "x<style=")]
+    public void Style_tags_stand_for_their_tag_sets_and_a_style_naming_itself_stops(string text, string expanded)
+    {
+        var sheet = new StyleSheet
+        {
+            Styles =
+            [
+                new TextStyleDefinition("price", "<color=#fc0><b>", "</b></color>"),
+                new TextStyleDefinition("deal", "<size=120%><style=\"price\">", "</style></size>"),
+                new TextStyleDefinition("loop", "<style=\"loop\"><b>", "</b></style>"),
+            ],
+        };
+
+        Assert.Equal(expanded, sheet.Expand(text));
+    }
+
     [Fact]
     public void Align_and_line_height_tags_shape_the_lines_they_begin()
     {

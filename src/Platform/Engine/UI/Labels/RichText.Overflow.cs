@@ -62,7 +62,7 @@ public abstract partial class RichText
     /// <summary>Whether lines were kept back at the last layout, or the text takes more than one page.</summary>
     public bool IsTextOverflowing => FirstOverflowCharacterIndex >= 0 || PageCount > 1;
 
-    /// <summary>Where in the text the first line that was kept back begins, or -1.</summary>
+    /// <summary>Where in the text as laid out, its styles expanded, the first line that was kept back begins, or -1.</summary>
     public int FirstOverflowCharacterIndex { get; private set; } = -1;
 
     /// <summary>The characters, words, lines, links, pages and mesh runs as last drawn.</summary>
@@ -174,7 +174,7 @@ public abstract partial class RichText
         EllipsisProbe.Break(Ellipsis, settings, float.PositiveInfinity);
         var cut = CutFor(Layout.Lines[count - 1], WrapWidth - EllipsisProbe.Size.X);
         FirstOverflowCharacterIndex = cut;
-        Layout.Break((StoredText ?? "")[..cut].TrimEnd() + Ellipsis, settings, WrapWidth);
+        Layout.Break((LaidOutText ?? "")[..cut].TrimEnd() + Ellipsis, settings, WrapWidth);
         Layout.ShowLines(0, count);
     }
 
@@ -190,7 +190,7 @@ public abstract partial class RichText
                 return letters[i].Source;
         }
 
-        return line.Letters.End.Value < letters.Length ? letters[line.Letters.End.Value].Source : StoredText?.Length ?? 0;
+        return line.Letters.End.Value < letters.Length ? letters[line.Letters.End.Value].Source : LaidOutText?.Length ?? 0;
     }
 
     private void ShowPage(float room)
@@ -222,7 +222,7 @@ public abstract partial class RichText
         if (LinkedText is not { } next)
             return;
 
-        var text = StoredText ?? "";
+        var text = LaidOutText ?? "";
         var rest = FirstOverflowCharacterIndex < 0 ? "" : OpenTagsAt(text, FirstOverflowCharacterIndex) + text[FirstOverflowCharacterIndex..];
         if (rest != next.StoredText)
             next.SetTextNoRecycle(rest);

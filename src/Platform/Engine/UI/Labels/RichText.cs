@@ -12,6 +12,9 @@ public abstract partial class RichText : TextGraphic
 
     private CheckArabicLogic? _checkArabic;
 
+    // The text with its styles expanded, kept while the text and the sheet stay as they were: layouts ask every frame.
+    private (string? Source, StyleSheet? Sheet, int Version, string? Result) _expanded;
+
     /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
     public delegate bool CheckArabicLogic(string? value);
 
@@ -56,6 +59,10 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public float WordSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
 
+    /// <summary>Where style tags find the tags that they stand for.</summary>
+    [field: Saved]
+    public StyleSheet? StyleSheet { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+
     /// <summary>Where sprite tags find their images.</summary>
     [field: Saved]
     public SpriteAsset? SpriteAsset { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
@@ -64,6 +71,19 @@ public abstract partial class RichText : TextGraphic
     public float DrawnFontSize => Layout.Settings.Size;
 
     private protected override TextAlignment AlignmentBits => Alignment;
+
+    private protected override string? LaidOutText
+    {
+        get
+        {
+            if (StyleSheet is not { } sheet || StoredText is not { } text || !IsRichText)
+                return StoredText;
+
+            if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != sheet.Version)
+                _expanded = (text, sheet, sheet.Version, sheet.Expand(text));
+            return _expanded.Result;
+        }
+    }
 
     private protected override Vector4 Insets => Margin;
 
@@ -117,7 +137,7 @@ public abstract partial class RichText : TextGraphic
 
     private bool BreakAndTest(float size)
     {
-        Layout.Break(StoredText, Settings with { Size = size }, WrapWidth);
+        Layout.Break(LaidOutText, Settings with { Size = size }, WrapWidth);
         return Layout.Fits(TextArea.Size);
     }
 }

@@ -100,6 +100,9 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     /// <summary>What is drawn, which a subclass's <see cref="Text"/> need not return.</summary>
     private protected string? StoredText => _text;
 
+    /// <summary>What is laid out: the stored text, or what a subclass makes of it.</summary>
+    private protected virtual string? LaidOutText => _text;
+
     public virtual void CalculateLayoutInputHorizontal() => _preferredSize.X = PreferredWidth;
 
     public virtual void CalculateLayoutInputVertical() => _preferredSize.Y = PreferredHeight;
@@ -147,17 +150,18 @@ public abstract class TextGraphic : Graphic, ILayoutSource
         Log.Warning($"The label '{SceneObject.Name}' shows only the first {LetterReader.MaxLetters:N0} characters of its {_text?.Length:N0}.");
     }
 
-    private protected virtual void BreakLines() => Layout.Break(_text, Settings, WrapWidth);
+    private protected virtual void BreakLines() => Layout.Break(LaidOutText, Settings, WrapWidth);
 
     private Vector2 Measure(float maxWidth)
     {
         ref var last = ref float.IsPositiveInfinity(maxWidth) ? ref _unwrapped : ref _wrapped;
         var settings = Settings;
-        if (last.IsOf(_text, settings, maxWidth))
+        var text = LaidOutText;
+        if (last.IsOf(text, settings, maxWidth))
             return last.Size;
 
-        Measuring.Break(_text, settings, maxWidth);
-        last = new Measured(_text, settings, maxWidth, Measuring.Size);
+        Measuring.Break(text, settings, maxWidth);
+        last = new Measured(text, settings, maxWidth, Measuring.Size);
         return last.Size;
     }
 
