@@ -65,5 +65,11 @@ public class TextGeneratorTests : EngineTest
         Assert.Equal(0, sans.GetPairAdjustment('A', 'H', 20).XAdvance);
         Assert.Equal(h.Advance, sans.GetGlyph('H', 20)!.Metrics.HorizontalAdvance, 0.01f);
         Assert.Equal("DejaVuSans", sans.GetFaceInfo().FamilyName);
+
+        Assert.False(sans.TryAddCharacters("AB\uE000", out var missing));
+        Assert.Equal(("\uE000", 2), (missing, sans.CharacterLookup.Count));
+        Assert.Same(sans.CharacterLookup['A'].Glyph, sans.GlyphLookup[sans.CharacterLookup['A'].GlyphIndex]);
+        FontEngine.DestroyFaces();
+        Assert.Empty(sans.CharacterLookup);
     }
 }

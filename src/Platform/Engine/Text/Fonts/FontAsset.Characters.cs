@@ -7,11 +7,50 @@ public sealed partial class FontAsset
 {
     private const int DefaultSize = 16;
 
+    private readonly Dictionary<uint, TextCharacter> _characters = [];
+    private readonly Dictionary<uint, Glyph> _glyphs = [];
+    private int _generation;
+
     /// <summary>Every glyph handed out so far is gone from the atlas: characters must be asked for again.</summary>
     public static event Action? TextureRebuilt;
 
     /// <summary>The atlas that holds the glyphs of every font.</summary>
     public static Texture Texture => FontEngine.Atlas.Texture;
+
+    /// <summary>The characters asked for so far, at the sampling size, by code point.</summary>
+    public Dictionary<uint, TextCharacter> CharacterLookup => Fresh(_characters);
+
+    /// <summary>The glyphs of the characters asked for so far, at the sampling size, by glyph index.</summary>
+    public Dictionary<uint, Glyph> GlyphLookup => Fresh(_glyphs);
+
+    /// <summary>
+    /// Adds the characters of a text that it or a fallback has to <see cref="CharacterLookup"/>; false when some are missing,
+    /// which <paramref name="missing"/> then lists.
+    /// </summary>
+    public bool TryAddCharacters(string? characters, out string missing)
+    {
+        var lacking = new System.Text.StringBuilder();
+        foreach (var rune in (characters ?? "").EnumerateRunes())
+        {
+            if (GetCharacter((uint)rune.Value) is null)
+                lacking.Append(rune.ToString());
+        }
+
+        missing = lacking.ToString();
+        return missing.Length == 0;
+    }
+
+    /// <summary>The character of a code point, added to <see cref="CharacterLookup"/>; null when neither it nor a fallback has it.</summary>
+    public TextCharacter? GetCharacter(uint unicode)
+    {
+        if (Fresh(_characters).TryGetValue(unicode, out var known))
+            return known;
+        if (GetGlyph(unicode, SamplingSize) is not { } glyph)
+            return null;
+
+        _glyphs.TryAdd(glyph.Index, glyph);
+        return _characters[unicode] = new TextCharacter(unicode, glyph);
+    }
 
     /// <summary>Its main face's names and lines at a size; all zero, with an error, when it has no face.</summary>
     public FaceInfo GetFaceInfo(float pointSize = DefaultSize)
@@ -97,6 +136,19 @@ public sealed partial class FontAsset
         var (left, right) = (GlyphOf((int)first, face), GlyphOf((int)second, face));
         var kerning = left.Face == right.Face ? left.Face.KerningBetween(left, right) : 0;
         return new GlyphPairAdjustment((uint)left.Index, (uint)right.Index, kerning * pointSize);
+    }
+
+    // Glyphs dropped from the atlas no longer say where they are drawn from.
+    private Dictionary<uint, T> Fresh<T>(Dictionary<uint, T> lookup)
+    {
+        if (_generation != FontEngine.Generation)
+        {
+            _generation = FontEngine.Generation;
+            _characters.Clear();
+            _glyphs.Clear();
+        }
+
+        return lookup;
     }
 
     private string? MainFileName()
