@@ -27,7 +27,7 @@ public class DropdownTests : EngineTest
         var labels = _dropdown.SceneObject.GetAllInChildren<Toggle>().Select(item => item.GetInChildren<RichLabel>()!.Text);
         Assert.Equal(["<color=#fc0>12</color> gold", "seeds", "water"], labels);
 
-        this.Tap(150, 300 - 24 * 2 - 12);
+        this.Tap(150, 300 - 30 * 2 - 15);
 
         Assert.Equal((2, "water", false), (_dropdown.Value, _caption.Text, _dropdown.IsExpanded));
         Assert.Equal([2], chosen);

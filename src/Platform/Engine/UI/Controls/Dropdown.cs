@@ -10,6 +10,9 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
 {
     private const float DefaultItemHeight = 24;
 
+    // The list is drawn over whatever follows the dropdown on its canvas.
+    private const short ListSortingOrder = 30_000;
+
     [Saved] private int _value;
     private SceneObject? _list;
 
@@ -84,6 +87,8 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         var template = Template ?? (Template = DefaultTemplate());
         var list = EngineObject.Clone(template.SceneObject, template.Transform.Parent);
         (list.Name, _list) = ("Dropdown List", list);
+        var onTop = list.Get<Canvas>() ?? list.Add<Canvas>();
+        (onTop.OverridesSorting, onTop.SortingOrder) = (true, ListSortingOrder);
         list.SetActive(true);
         if (list.GetInChildren<Toggle>() is not { } first)
         {
@@ -174,27 +179,31 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         UIEvents.Selected = SceneObject;
     }
 
-    /// <summary>A white panel below the dropdown with one row of a toggle and a rich label.</summary>
+    /// <summary>A white panel below the dropdown with rows as high as the dropdown, each a toggle and a rich label.</summary>
     private UIRect DefaultTemplate()
     {
-        var size = UIRect.Rect.Size;
+        var rowHeight = UIRect.Rect.Height > 0 ? UIRect.Rect.Height : DefaultItemHeight;
         var panel = new SceneObject("Template").Add<Image>();
         panel.Transform.SetParent(Transform, keepWorldPose: false);
         panel.UIRect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
         panel.UIRect.Pivot = new Vector2(0.5f, 1);
-        (panel.UIRect.AnchoredPosition, panel.UIRect.SizeDelta) = (Vector2.Zero, new Vector2(0, DefaultItemHeight));
+        (panel.UIRect.AnchoredPosition, panel.UIRect.SizeDelta) = (Vector2.Zero, new Vector2(0, rowHeight));
 
         var item = new SceneObject("Item").Add<Toggle>();
         item.Transform.SetParent(panel.Transform, keepWorldPose: false);
         item.UIRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         item.UIRect.Pivot = new Vector2(0.5f, 1);
-        (item.UIRect.AnchoredPosition, item.UIRect.SizeDelta) = (Vector2.Zero, new Vector2(0, DefaultItemHeight));
+        (item.UIRect.AnchoredPosition, item.UIRect.SizeDelta) = (Vector2.Zero, new Vector2(0, rowHeight));
 
         var label = new SceneObject("Item Label").Add<RichLabel>();
         label.Transform.SetParent(item.Transform, keepWorldPose: false);
         label.UIRect.Stretch();
-        (label.Color, label.FontSize, label.Margin) = (Color.Black, Math.Max(8, Math.Min(size.Y, DefaultItemHeight) * 0.6f), new Vector4(6, 0, 6, 0));
+        (label.Color, label.FontSize, label.Margin) = (Color.Black, rowHeight * 0.5f, new Vector4(rowHeight / 4, 0, rowHeight / 4, 0));
         label.Alignment = Text.TextAlignment.Left | Text.TextAlignment.Middle;
+        if (CaptionText is { } caption)
+            (label.Font, label.FontSize, label.Color) = (caption.Font, caption.FontSize, caption.Color);
+        if (CaptionText is RichText rich)
+            (label.SpriteAsset, label.StyleSheet, label.Margin) = (rich.SpriteAsset, rich.StyleSheet, rich.Margin);
         panel.SceneObject.SetActive(false);
         return panel.UIRect;
     }
