@@ -90,4 +90,23 @@ public class RichTextTests : EngineTest
         Assert.Equal([0, 0, 1, 1, 2], info.LineInfo.Take(5).Select(line => info.CharacterInfo[line.FirstCharacterIndex].PageNumber));
         Assert.Equal([false, false, true, true, false], info.LineInfo.Take(5).Select(line => line.IsShown));
     }
+
+    [Fact]
+    public void Characters_typed_out_keep_their_places_and_lines_can_be_held_back()
+    {
+        _label.Text = "ab cd\nef";
+        _label.ForceMeshUpdate();
+        var (whole, pens) = (_label.Mesh.VertexCount, _label.TextInfo.CharacterInfo.Take(8).Select(character => character.Origin).ToArray());
+
+        (_label.MaxVisibleCharacters, _label.MaxVisibleLines) = (4, 1);
+        _label.ForceMeshUpdate();
+
+        Assert.Equal((24, 12), (whole, _label.Mesh.VertexCount));
+        Assert.Equal(pens[..5], _label.TextInfo.CharacterInfo.Take(5).Select(character => character.Origin));
+        Assert.Equal([true, true, false, true, false], _label.TextInfo.CharacterInfo.Take(5).Select(character => character.IsVisible));
+        Assert.InRange(_label.TextBounds.Width, 3 * Cell, 4 * Cell);
+        var preferred = _label.GetPreferredValues("ab cd");
+        Assert.Equal(5 * Cell, preferred.X, 0.5f);
+        Assert.Equal(_label.Layout.Lines[0].Ascent + _label.Layout.Lines[0].Descent, preferred.Y, 0.5f);
+    }
 }

@@ -173,7 +173,7 @@ public sealed class TextInfo
             for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
             {
                 ref var letter = ref letters[i];
-                var visible = isShown && (letter.IsDrawn || letter.IsSprite);
+                var visible = isShown && i < layout.DrawnLimit && (letter.IsDrawn || letter.IsSprite);
                 info.VisibleCharacterCount += visible ? 1 : 0;
                 info.SpaceCount += letter.Kind == LetterKind.Space ? 1 : 0;
                 info.LastVisibleCharacterIndex = visible ? i : info.LastVisibleCharacterIndex;

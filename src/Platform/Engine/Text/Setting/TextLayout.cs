@@ -30,6 +30,23 @@ internal sealed partial class TextLayout
     /// <summary>The letters of <see cref="ShownLines"/>.</summary>
     public Span<Letter> ShownLetters => _lines.Count == 0 ? [] : Letters[LettersOf(ShownLines)];
 
+    /// <summary>How many letters from the start of the text may be drawn. The others keep their places, undrawn.</summary>
+    public int DrawnLimit { get; set; } = int.MaxValue;
+
+    /// <summary>The letters of <see cref="ShownLines"/> within <see cref="DrawnLimit"/>.</summary>
+    public Span<Letter> DrawnLetters
+    {
+        get
+        {
+            if (_lines.Count == 0)
+                return [];
+
+            var shown = LettersOf(ShownLines);
+            var end = Math.Clamp(DrawnLimit, shown.Start.Value, shown.End.Value);
+            return Letters[shown.Start.Value..end];
+        }
+    }
+
     /// <summary>Whether the text had more characters than one layout takes, and the rest were left out.</summary>
     public bool IsCut { get; private set; }
 

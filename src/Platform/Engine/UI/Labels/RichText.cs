@@ -67,6 +67,14 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public SpriteAsset? SpriteAsset { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
 
+    /// <summary>How many characters from the start are drawn; the others keep their places, as for text that is typed out.</summary>
+    [field: Saved]
+    public int MaxVisibleCharacters { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
+
+    /// <summary>How many of the lines that overflow leaves are shown, from the first.</summary>
+    [field: Saved]
+    public int MaxVisibleLines { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
+
     /// <summary>The font size as last drawn.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
@@ -108,10 +116,39 @@ public abstract partial class RichText : TextGraphic
     /// <summary>Sets the text without asking the check.</summary>
     public void SetTextNoRecycle(string? value) => base.Text = value;
 
+    /// <summary>The rectangle around what was last drawn, in the label's own space; empty when nothing was.</summary>
+    public Rect TextBounds
+    {
+        get
+        {
+            Rect? bounds = null;
+            foreach (ref var letter in Layout.DrawnLetters)
+            {
+                if (letter.IsDrawn || letter.IsSprite)
+                    bounds = Rect.Union(bounds ?? letter.Ink, letter.Ink);
+            }
+
+            return bounds ?? default;
+        }
+    }
+
+    /// <summary>Lays out and builds the mesh now, rather than before the frame is drawn, so that what it tells is up to date.</summary>
+    public void ForceMeshUpdate() => Rebuild(RebuildPhase.Graphics);
+
+    /// <summary>The size that a text would take in this label at its font size, broken at a width, margins included.</summary>
+    public Vector2 GetPreferredValues(string? text, float width = float.PositiveInfinity)
+    {
+        var expanded = StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text;
+        return MeasureText(expanded, Wraps ? width - Margin.X - Margin.Z : float.PositiveInfinity) + new Vector2(Margin.X + Margin.Z, Margin.Y + Margin.W);
+    }
+
     private protected override void BreakLines()
     {
         BreakAtFittingSize();
         FitOverflow();
+        if (MaxVisibleLines < Layout.ShownLines.End.Value - Layout.ShownLines.Start.Value)
+            Layout.ShowLines(Layout.ShownLines.Start.Value, MaxVisibleLines);
+        Layout.DrawnLimit = MaxVisibleCharacters;
     }
 
     private void BreakAtFittingSize()

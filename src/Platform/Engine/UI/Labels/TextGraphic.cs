@@ -141,6 +141,13 @@ public abstract class TextGraphic : Graphic, ILayoutSource
         Shown.Remove(this);
     }
 
+    /// <summary>The size of a text's lines with this label's settings, broken at a width, without margins.</summary>
+    private protected Vector2 MeasureText(string? text, float maxWidth)
+    {
+        Measuring.Break(text, Settings, maxWidth);
+        return Measuring.Size;
+    }
+
     private void WarnIfCut()
     {
         if (!Layout.IsCut || ReferenceEquals(_cutText, _text))

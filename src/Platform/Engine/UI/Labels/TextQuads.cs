@@ -16,7 +16,7 @@ internal static class TextQuads
     /// <summary>With <paramref name="visible"/>, letters whose middle lies outside it are left out.</summary>
     public static void AddLetters(MeshBuilder mesh, TextLayout layout, Color color, Rect? visible, in VertexGradient? gradient = null)
     {
-        foreach (ref var letter in layout.ShownLetters)
+        foreach (ref var letter in layout.DrawnLetters)
         {
             if (letter.IsDrawn && visible?.Contains(letter.Ink.Center) != false)
                 AddLetter(mesh, letter, ColorOf(letter, color), layout.Settings.Font, gradient);
@@ -30,7 +30,7 @@ internal static class TextQuads
     public static int AddSprites(MeshBuilder mesh, TextLayout layout, Color color, SpriteAsset sheet)
     {
         var first = mesh.IndexCount;
-        foreach (ref var letter in layout.ShownLetters)
+        foreach (ref var letter in layout.DrawnLetters)
         {
             if (!letter.IsSprite || letter.SpriteSheet != sheet)
                 continue;
