@@ -84,7 +84,7 @@ public static class FontCheckProcess
 
             _ = face.DrawCharacter('H', 256, 64);
             var (left, right) = (face.DrawCharacter('A', 8, 1).Index, face.DrawCharacter('V', 8, 1).Index);
-            _ = face.KerningBetween(new Glyph(face, left, 0, default, default, default), new Glyph(face, right, 0, default, default, default));
+            _ = face.KerningBetween(new AtlasGlyph(face, left, 0, default, default, default), new AtlasGlyph(face, right, 0, default, default, default));
             return "drawn";
         }
         catch (InvalidDataException refused)

@@ -5,7 +5,7 @@ using Host_Tweening;
 
 namespace Orchard;
 
-/// <summary>Two tabs over one recycling list of offers.</summary>
+/// <summary>Two tabs over one recycling list of offers, listed as they come or cheapest first.</summary>
 internal sealed class Shop
 {
     private static readonly Color Affordable = new(0.345f, 0.66f, 0.31f);
@@ -14,9 +14,11 @@ internal sealed class Shop
     private readonly SceneObject _view;
     private readonly Transform _window;
     private readonly RecyclingList _list;
+    private readonly Dropdown _order;
     private readonly Func<int> _basket;
     private readonly Action<Offer> _buy;
     private Offer[] _offers = Offer.Trees;
+    private Offer[] _tab = Offer.Trees;
 
     public Shop(SceneObject view, Func<int> basket, Action<Offer> buy)
     {
@@ -24,6 +26,12 @@ internal sealed class Shop
         (_view, _basket, _buy, _window) = (view, basket, buy, view.Transform.Find("Window"));
         _list = _window.Find("List").Get<RecyclingList>();
         _list.Initialize(0, (_, index) => MakeRow(index));
+
+        _order = _window.Find("Sort").Get<Dropdown>();
+        _order.Options.Add(new Dropdown.OptionData(Language.Shaped("as-listed")));
+        _order.Options.Add(new Dropdown.OptionData(Language.Shaped("cheapest")));
+        _order.RefreshShownValue();
+        _order.ValueChanged.AddListener(_ => Show(_tab));
 
         SetUpTab("Trees", Offer.Trees);
         SetUpTab("Garden", Offer.Garden);
@@ -55,8 +63,10 @@ internal sealed class Shop
 
     private void Show(Offer[] offers)
     {
-        _offers = offers;
+        _tab = offers;
+        _offers = _order.Value == 1 ? [.. offers.OrderBy(offer => offer.Price)] : offers;
         _list.SetItemCount(offers.Length);
+        _list.RefreshAllShownItems();
     }
 
     private ListItem MakeRow(int index)
@@ -74,7 +84,8 @@ internal sealed class Shop
         row.Find("Icon").LocalScale = Vector3.One * (offer is TreeOffer tree ? 0.4f + 0.15f * tree.FruitCount : 1);
         row.Find("Title").Get<UIText>().Text = offer.Title;
         row.Find("Detail").Get<UIText>().Text = offer.Detail;
-        buy.Find("Caption").Get<UIText>().Text = offer.Price.ToString(CultureInfo.InvariantCulture);
+        buy.Find("Caption").Get<UIText>().Text =
+            $"<color=#fff3b0>{offer.Price.ToString(CultureInfo.InvariantCulture)}</color><sprite name=\"coin\">";
         buy.Get<Image>().Color = offer.Price <= _basket() ? Affordable : TooDear;
         return item;
     }

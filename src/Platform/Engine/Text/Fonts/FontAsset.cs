@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Engine.Text;
 
 /// <summary>A font of the operating system, drawn from distance fields that are made as characters are first needed.</summary>
-public sealed class FontAsset() : Asset
+public sealed partial class FontAsset() : Asset
 {
     internal const string ShaderName = "Engine/UI Text";
 
@@ -21,7 +21,11 @@ public sealed class FontAsset() : Asset
 
     private static FontAsset? s_default;
 
-    static FontAsset() => ProcessState.Register(() => s_default = null);
+    static FontAsset()
+    {
+        ProcessState.Register(() => (s_default, TextureRebuilt) = (null, null));
+        FontEngine.GlyphsDropped += () => TextureRebuilt?.Invoke();
+    }
 
     public FontAsset(params string[] files) : this() => Files = [.. files];
 
@@ -68,7 +72,7 @@ public sealed class FontAsset() : Asset
         return face;
     }
 
-    internal Glyph GlyphOf(int codePoint, FontFace mainFace) =>
+    internal AtlasGlyph GlyphOf(int codePoint, FontFace mainFace) =>
         (FindFace(codePoint, MaxFallbackDepth) ?? mainFace).GlyphOf(codePoint, SamplingSize, Margin);
 
     private FontFace? FindFace(int? codePoint, int depth)

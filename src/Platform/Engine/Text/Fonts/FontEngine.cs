@@ -12,6 +12,9 @@ public static class FontEngine
     /// <summary>Every glyph handed out so far has become invalid.</summary>
     internal static event Action? GlyphsDropped;
 
+    /// <summary>Counts the times that glyphs were dropped, so that what holds on to them can tell that they are stale.</summary>
+    internal static int Generation { get; private set; }
+
     internal static GlyphAtlas Atlas { get; } = new();
 
     internal static int LoadedFaceCount => Faces.Values.Count(face => face is not null);
@@ -61,6 +64,7 @@ public static class FontEngine
             face?.ForgetGlyphs();
 
         Atlas.Clear();
+        Generation++;
         GlyphsDropped?.Invoke();
     }
 

@@ -21,7 +21,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly stbtt_fontinfo _font;
     private readonly FontTables _tables;
     private readonly float _emsPerUnit;
-    private readonly Dictionary<(int Index, int SamplingSize, int Margin), Glyph> _glyphs = [];
+    private readonly Dictionary<(int Index, int SamplingSize, int Margin), AtlasGlyph> _glyphs = [];
     private readonly Dictionary<(int Left, int Right), float> _kerning = [];
     private readonly IReadOnlyDictionary<(int Index, int SamplingSize, int Margin), GlyphField> _prepared;
 
@@ -47,10 +47,20 @@ internal sealed unsafe class FontFace : IDisposable
 
     public float CapHeight { get; }
 
+    public int GlyphCount => _tables.GlyphCount;
+
+    public int UnitsPerEm => _tables.UnitsPerEm;
+
     public bool Has(int codePoint) => IndexOf(codePoint) != 0;
 
+    /// <summary>The kerning between two glyphs by their indices, in ems.</summary>
+    public float KerningBetween(int left, int right) =>
+        left < 0 || right < 0 || left >= GlyphCount || right >= GlyphCount ? 0
+        : _kerning.TryGetValue((left, right), out var kerning) ? kerning
+        : _kerning[(left, right)] = stbtt_GetGlyphKernAdvance(_font, left, right) * _emsPerUnit;
+
     /// <summary>A character that the face lacks gives its missing-character box.</summary>
-    public Glyph GlyphOf(int codePoint, int samplingSize, int margin)
+    public AtlasGlyph GlyphOf(int codePoint, int samplingSize, int margin)
     {
         var key = (Index: IndexOf(codePoint), samplingSize, margin);
         if (!_glyphs.TryGetValue(key, out var glyph))
@@ -66,15 +76,7 @@ internal sealed unsafe class FontFace : IDisposable
     public GlyphField DrawGlyph(int index, int samplingSize, int margin) =>
         Draw((uint)index < (uint)_tables.GlyphCount ? index : 0, samplingSize, margin);
 
-    public int GlyphCount => _tables.GlyphCount;
-
-    public float KerningBetween(Glyph left, Glyph right)
-    {
-        var pair = (left.Index, right.Index);
-        if (!_kerning.TryGetValue(pair, out var kerning))
-            _kerning[pair] = kerning = stbtt_GetGlyphKernAdvance(_font, left.Index, right.Index) * _emsPerUnit;
-        return kerning;
-    }
+    public float KerningBetween(AtlasGlyph left, AtlasGlyph right) => KerningBetween(left.Index, right.Index);
 
     public void ForgetGlyphs() => _glyphs.Clear();
 
@@ -105,7 +107,7 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     // A character map may name a glyph that the font does not have, and the rasteriser would look for it beyond the tables.
-    private int IndexOf(int codePoint) => stbtt_FindGlyphIndex(_font, codePoint) is var index && index < _tables.GlyphCount ? index : 0;
+    public int IndexOf(int codePoint) => stbtt_FindGlyphIndex(_font, codePoint) is var index && index < _tables.GlyphCount ? index : 0;
 
     private Rect InkOf(int index)
     {
@@ -167,14 +169,14 @@ internal sealed unsafe class FontFace : IDisposable
         return false;
     }
 
-    private Glyph Place(GlyphField field)
+    private AtlasGlyph Place(GlyphField field)
     {
         if (field.Texels is not { } texels)
-            return new Glyph(this, field.Index, field.Advance, default, default, default);
+            return new AtlasGlyph(this, field.Index, field.Advance, default, default, default);
 
         var place = FontEngine.Store(field.Width, field.Height, texels);
         var (size, origin) = (new Vector2(field.Width, field.Height), new Vector2(field.Left, -field.Top - field.Height));
         var quad = new Rect(origin / field.SamplingSize, size / field.SamplingSize);
-        return new Glyph(this, field.Index, field.Advance, field.Ink, quad, place);
+        return new AtlasGlyph(this, field.Index, field.Advance, field.Ink, quad, place);
     }
 }

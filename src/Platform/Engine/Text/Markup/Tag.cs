@@ -8,17 +8,37 @@ internal enum TagKind
     Italic,
     Color,
     Size,
+    Link,
+    LineHeight,
+    Align,
+    Sprite,
 }
 
 /// <summary>
-/// An opening tag: <c>b</c>, <c>i</c>, <c>color=#f80</c> or by name, and <c>size=24</c>, <c>=+4</c> or <c>=150%</c>.
+/// An opening tag: <c>b</c>, <c>i</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
+/// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, and the self-closing <c>sprite=3</c> or
+/// <c>sprite name="coin"</c>.
 /// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
 {
-    private static readonly string[] Names = ["b", "i", "color", "size"];
+    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite"];
+
+    // Texts repeat their few tags many times over, and a hostile one repeats one a million times: each is read once.
+    private const int MostRemembered = 1024;
+
+    [ThreadStatic]
+    private static Dictionary<string, Tag?>? t_parsed;
 
     public Color Color { get; private init; }
+
+    /// <summary>A link's id or a sprite's name.</summary>
+    public string Value { get; private init; } = "";
+
+    /// <summary>A sprite's index, or -1 when it is named.</summary>
+    public int Index { get; private init; } = -1;
+
+    public TextAlignment Alignment { get; private init; }
 
     private float SizeFactor { get; init; }
 
@@ -40,19 +60,37 @@ internal sealed record Tag(TagKind Kind, string Source)
     /// <summary>Null for anything that is not a known tag with a sound value.</summary>
     public static Tag? Parse(ReadOnlySpan<char> source)
     {
+        var parsed = t_parsed ??= new Dictionary<string, Tag?>(StringComparer.Ordinal);
+        var lookup = parsed.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(source, out var known))
+            return known;
+
+        if (parsed.Count >= MostRemembered)
+            parsed.Clear();
+        return lookup[source] = ParseNew(source);
+    }
+
+    private static Tag? ParseNew(ReadOnlySpan<char> source)
+    {
         var body = source[1..^1];
-        var equals = body.IndexOf('=');
-        var value = equals < 0 ? [] : body[(equals + 1)..].Trim('"');
-        return KindNamed(equals < 0 ? body : body[..equals]) switch
+        var nameEnd = body.IndexOfAny('=', ' ');
+        var name = nameEnd < 0 ? body : body[..nameEnd];
+        var value = nameEnd < 0 ? [] : body[(nameEnd + 1)..].Trim().Trim('"');
+        return KindNamed(name) switch
         {
             TagKind.Color => ParseColor(value) is { } color ? new Tag(TagKind.Color, source.ToString()) { Color = color } : null,
-            TagKind.Size => ParseSize(value, source),
-            { } kind when equals < 0 => new Tag(kind, source.ToString()),
+            { } kind and (TagKind.Size or TagKind.LineHeight) when ParseSize(value) is { } size =>
+                new Tag(kind, source.ToString()) { SizeFactor = size.Factor, SizeOffset = size.Offset },
+            TagKind.Link when nameEnd >= 0 && body[nameEnd] == '=' => new Tag(TagKind.Link, source.ToString()) { Value = value.ToString() },
+            TagKind.Align when ParseAlignment(value) is { } alignment =>
+                new Tag(TagKind.Align, source.ToString()) { Alignment = alignment },
+            TagKind.Sprite => ParseSprite(body[(nameEnd < 0 ? body.Length : nameEnd)..], source),
+            { } kind and (TagKind.Bold or TagKind.Italic) when nameEnd < 0 => new Tag(kind, source.ToString()),
             _ => null,
         };
     }
 
-    /// <summary>The size that a size tag gives in a label of that font size.</summary>
+    /// <summary>The size that a size or line-height tag gives where the plain one is <paramref name="fontSize"/>.</summary>
     public float SizeIn(float fontSize) => Math.Max(0, fontSize * SizeFactor + SizeOffset);
 
     private static Color? ParseColor(ReadOnlySpan<char> value)
@@ -64,13 +102,38 @@ internal sealed record Tag(TagKind Kind, string Source)
         return named.IsKnownColor ? (Color)new ByteColor(named.R, named.G, named.B, named.A) : null;
     }
 
-    private static Tag? ParseSize(ReadOnlySpan<char> value, ReadOnlySpan<char> source)
+    private static (float Factor, float Offset)? ParseSize(ReadOnlySpan<char> value)
     {
         const NumberStyles Plain = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
         if (!float.TryParse(value.TrimEnd('%'), Plain, CultureInfo.InvariantCulture, out var number) || !float.IsFinite(number))
             return null;
 
-        var (factor, offset) = value.EndsWith('%') ? (number / 100, 0f) : (value[0] is '+' or '-' ? 1 : 0, number);
-        return new Tag(TagKind.Size, source.ToString()) { SizeFactor = factor, SizeOffset = offset };
+        return value.EndsWith('%') ? (number / 100, 0f) : (value[0] is '+' or '-' ? 1 : 0, number);
+    }
+
+    private static TextAlignment? ParseAlignment(ReadOnlySpan<char> value) => value switch
+    {
+        "left" => TextAlignment.Left,
+        "center" => TextAlignment.Center,
+        "right" => TextAlignment.Right,
+        "justified" => TextAlignment.Justified,
+        "flush" => TextAlignment.Flush,
+        _ => null,
+    };
+
+    /// <summary>From what follows the tag's name: <c>=3</c>, <c>="coin"</c>, <c> index=3</c> or <c> name="coin"</c>.</summary>
+    private static Tag? ParseSprite(ReadOnlySpan<char> rest, ReadOnlySpan<char> source)
+    {
+        var byName = rest.TrimStart().StartsWith("name=", StringComparison.OrdinalIgnoreCase);
+        var byIndex = rest.TrimStart().StartsWith("index=", StringComparison.OrdinalIgnoreCase);
+        if (byIndex || byName)
+            rest = rest.TrimStart()[(byName ? 4 : 5)..];
+        if (!rest.StartsWith('='))
+            return null;
+
+        var value = rest[1..].Trim().Trim('"');
+        if (!byName && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+            return new Tag(TagKind.Sprite, source.ToString()) { Index = index };
+        return value.IsEmpty || byIndex ? null : new Tag(TagKind.Sprite, source.ToString()) { Value = value.ToString() };
     }
 }

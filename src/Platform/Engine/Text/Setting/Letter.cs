@@ -16,8 +16,11 @@ internal struct Letter
 {
     /// <summary>Where it begins in the text.</summary>
     public int Source;
+
+    /// <summary>The character as read: a line break for a br tag, the object replacement character for a sprite.</summary>
+    public int CodePoint;
     public LetterKind Kind;
-    public Glyph? Glyph;
+    public AtlasGlyph? Glyph;
     public float Size;
     public TextStyle Style;
 
@@ -34,9 +37,28 @@ internal struct Letter
     /// <summary>The left end of its advance, on the baseline.</summary>
     public Vector2 Pen;
 
+    /// <summary>The image that it shows in place of a glyph, and the asset that holds it.</summary>
+    public SpriteCharacter? Sprite;
+    public SpriteAsset? SpriteSheet;
+
+    /// <summary>The link tag that encloses it.</summary>
+    public Tag? Link;
+
+    /// <summary>The line-height tag in force; it sets the distance to the line above when the letter begins a line.</summary>
+    public Tag? LineHeight;
+
+    /// <summary>The horizontal alignment that an align tag gives the line that it begins.</summary>
+    public TextAlignment? Align;
+
     public readonly bool IsDrawn => Glyph is { IsBlank: false } && Kind is LetterKind.Visible or LetterKind.Mark;
 
-    public readonly Rect Ink => Scaled(Glyph?.Ink ?? default);
+    public readonly bool IsSprite => Sprite is not null && Kind == LetterKind.Visible;
+
+    /// <summary>The outline of its glyph, or its sprite's box.</summary>
+    public readonly Rect Ink => Scaled(Sprite is { } sprite ? SpriteBox(sprite) : Glyph?.Ink ?? default);
+
+    public static Rect SpriteBox(SpriteCharacter sprite) =>
+        new(0, -sprite.Descent * sprite.SafeScale, sprite.WidthInEms, sprite.SafeScale);
 
     public readonly Rect Scaled(Rect ems) => new(Pen + ems.Position * Size, ems.Size * Size);
 }

@@ -9,32 +9,65 @@ internal static class LetterReader
     /// <summary>The ems by which one unit of weight pushes an outline out on each side.</summary>
     public const float EmsPerWeight = 0.022f;
 
+    /// <summary>
+    /// The most characters that one text shows. Far beyond what a screen can hold, it keeps a hostile text's layout, mesh and
+    /// information within a few tens of megabytes.
+    /// </summary>
+    public const int MaxLetters = 32_768;
+
     private const int SpacesPerTab = 4;
 
-    public static void Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
+    /// <summary>Returns false when the text had more than <see cref="MaxLetters"/> characters, of which the rest were left out.</summary>
+    public static bool Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
     {
         var mayBreak = false;
-        Glyph? previous = null;
+        AtlasGlyph? previous = null;
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
+            if (letters.Count == MaxLetters)
+                return false;
+
             var codePoint = reader.Current.Value;
-            var letter = new Letter { Source = reader.Start, Kind = KindOf(reader), Style = settings.Style };
+            var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style };
             ApplyTags(ref letter, reader.Tags, settings.Size);
-            if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
+            if (reader.Sprite is { } spriteTag)
+                ReadSprite(ref letter, spriteTag, settings, mayBreak);
+            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
                 letter.Glyph = settings.Font.GlyphOf(codePoint == '\t' ? ' ' : codePoint, mainFace);
 
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
                 var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
-                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth) * letter.Size;
+                var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
+                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size;
                 letter.Kerning = KerningBetween(previous, glyph, settings.IsRightToLeft) * letter.Size;
                 letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
                 (previous, mayBreak) = (glyph, false);
+            }
+            else if (letter.IsSprite)
+            {
+                (previous, mayBreak) = (null, false);
             }
 
             mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || IsIdeograph(codePoint);
             letters.Add(letter);
         }
+
+        return true;
+    }
+
+    /// <summary>A sprite that is not there takes no room and shows nothing.</summary>
+    private static void ReadSprite(ref Letter letter, Tag tag, in TextSettings settings, bool mayBreak)
+    {
+        letter.Sprite = settings.Sprites.IfAlive()?.Resolve(tag, out letter.SpriteSheet);
+        if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
+        {
+            (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);
+            return;
+        }
+
+        letter.Advance = (sprite.WidthInEms + settings.CharacterSpacing / 100) * letter.Size;
+        letter.FollowsBreakPoint = mayBreak;
     }
 
     private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch
@@ -50,7 +83,7 @@ internal static class LetterReader
     // These scripts have no spaces, and break between any two characters.
     private static bool IsIdeograph(int codePoint) => codePoint is (>= 0x3040 and <= 0x9FFF) or (>= 0x20000 and <= 0x3FFFF);
 
-    private static float KerningBetween(Glyph? first, Glyph second, bool isRightToLeft) =>
+    private static float KerningBetween(AtlasGlyph? first, AtlasGlyph second, bool isRightToLeft) =>
         first?.Face != second.Face ? 0
         : isRightToLeft ? second.Face.KerningBetween(second, first)
         : second.Face.KerningBetween(first, second);
@@ -77,6 +110,15 @@ internal static class LetterReader
                 break;
             case TagKind.Size:
                 letter.Size = chain.Tag.SizeIn(fontSize);
+                break;
+            case TagKind.Link:
+                letter.Link = chain.Tag;
+                break;
+            case TagKind.LineHeight:
+                letter.LineHeight = chain.Tag;
+                break;
+            case TagKind.Align:
+                letter.Align = chain.Tag.Alignment;
                 break;
         }
     }

@@ -11,11 +11,12 @@ internal sealed partial class TextLayout
 
     public void Place(Rect area, TextAlignment alignment)
     {
-        foreach (ref var line in Lines)
+        foreach (ref var line in Lines[ShownLines])
         {
-            line.Origin = new Vector2(StartOf(line, area, alignment), -line.Depth);
-            PlaceLetters(line, IsSpread(line, alignment) ? area.Width - line.Width : 0);
-            if ((alignment & TextAlignment.GeometryCenter) != 0 && InkOf(Letters[line.Letters]) is { } ink)
+            var own = AlignmentOf(line, alignment);
+            line.Origin = new Vector2(StartOf(line, area, own), -line.Depth);
+            PlaceLetters(line, IsSpread(line, own) ? area.Width - line.Width : 0);
+            if ((own & TextAlignment.GeometryCenter) != 0 && InkOf(Letters[line.Letters]) is { } ink)
                 Move(ref line, new Vector2(area.Center.X - ink.Center.X, 0));
         }
 
@@ -25,9 +26,15 @@ internal sealed partial class TextLayout
 
     public void Move(Vector2 offset)
     {
-        foreach (ref var line in Lines)
+        foreach (ref var line in Lines[ShownLines])
             Move(ref line, offset);
     }
+
+    /// <summary>An align tag in force at a line's first letter replaces the horizontal alignment for that line.</summary>
+    private TextAlignment AlignmentOf(in TextLine line, TextAlignment alignment) =>
+        line.Letters.Start.Value < _letters.Count && _letters[line.Letters.Start.Value].Align is { } own
+            ? (alignment & ~(TextAlignment.Top - 1)) | own
+            : alignment;
 
     private static bool IsSpread(in TextLine line, TextAlignment alignment) =>
         (alignment & TextAlignment.Flush) != 0 || ((alignment & TextAlignment.Justified) != 0 && !line.EndsParagraph);
@@ -78,13 +85,16 @@ internal sealed partial class TextLayout
 
     private float TopOf(Rect area, TextAlignment alignment, FontFace face)
     {
-        var first = _lines[0];
+        if (ShownLines.Start.Value >= ShownLines.End.Value)
+            return area.YMax;
+
+        var first = _lines[ShownLines.Start.Value];
         return (alignment & ~(TextAlignment.Top - 1)) switch
         {
             TextAlignment.Middle => area.Center.Y + Size.Y / 2,
             TextAlignment.Bottom => area.YMin + Size.Y,
             TextAlignment.Baseline => area.Center.Y + first.Depth,
-            TextAlignment.Midline => area.Center.Y - (InkOf(Letters)?.Center.Y ?? -Size.Y / 2),
+            TextAlignment.Midline => area.Center.Y - (InkOf(ShownLetters)?.Center.Y ?? -Size.Y / 2),
             TextAlignment.Capline => area.Center.Y + first.Depth - first.Ascent * face.CapHeight / face.Ascent / 2,
             _ => area.YMax,
         };

@@ -24,6 +24,32 @@ internal sealed partial class TextLayout
 
     public Vector2 Size { get; private set; }
 
+    /// <summary>The lines that are placed and drawn: all, unless overflow keeps some back.</summary>
+    public Range ShownLines { get; private set; }
+
+    /// <summary>The letters of <see cref="ShownLines"/>.</summary>
+    public Span<Letter> ShownLetters => _lines.Count == 0 ? [] : Letters[LettersOf(ShownLines)];
+
+    /// <summary>How many letters from the start of the text may be drawn. The others keep their places, undrawn.</summary>
+    public int DrawnLimit { get; set; } = int.MaxValue;
+
+    /// <summary>The letters of <see cref="ShownLines"/> within <see cref="DrawnLimit"/>.</summary>
+    public Span<Letter> DrawnLetters
+    {
+        get
+        {
+            if (_lines.Count == 0)
+                return [];
+
+            var shown = LettersOf(ShownLines);
+            var end = Math.Clamp(DrawnLimit, shown.Start.Value, shown.End.Value);
+            return Letters[shown.Start.Value..end];
+        }
+    }
+
+    /// <summary>Whether the text had more characters than one layout takes, and the rest were left out.</summary>
+    public bool IsCut { get; private set; }
+
     /// <summary>Whether a word had to be cut because it is longer than a line.</summary>
     public bool CutsWord { get; private set; }
 
@@ -31,12 +57,13 @@ internal sealed partial class TextLayout
     {
         _letters.Clear();
         _lines.Clear();
-        (Settings, Size, CutsWord, _textLength) = (settings, Vector2.Zero, false, text?.Length ?? 0);
+        ShownLines = 0..0;
+        (Settings, Size, CutsWord, IsCut, _textLength) = (settings, Vector2.Zero, false, false, text?.Length ?? 0);
         _face = settings.Font.FindMainFace();
         if (_face is null)
             return;
 
-        LetterReader.Read(text, settings, _face, _letters);
+        IsCut = !LetterReader.Read(text, settings, _face, _letters);
         var start = 0;
         do
         {
@@ -48,6 +75,61 @@ internal sealed partial class TextLayout
 
         if (_letters is [.., { Kind: LetterKind.Break }])
             AddLine(start..start, _face);
+        ShownLines = 0.._lines.Count;
+    }
+
+    /// <summary>
+    /// Keeps only a run of lines, which then stand as though they were the whole text. The others keep their letters, unplaced.
+    /// </summary>
+    public void ShowLines(int first, int count)
+    {
+        (first, count) = (Math.Clamp(first, 0, _lines.Count), Math.Max(0, count));
+        count = Math.Min(count, _lines.Count - first);
+        ShownLines = first..(first + count);
+        if (count == 0)
+        {
+            Size = Vector2.Zero;
+            return;
+        }
+
+        var top = _lines[first].Depth - _lines[first].Ascent;
+        var width = 0f;
+        foreach (ref var line in Lines[ShownLines])
+        {
+            line.Depth -= top;
+            width = Math.Max(width, line.Width);
+        }
+
+        Size = new Vector2(width, _lines[first + count - 1].Depth + _lines[first + count - 1].Descent);
+    }
+
+    /// <summary>How many lines from the first fit in a height, and at least one when <paramref name="first"/> has any.</summary>
+    public int LinesWithin(int first, float height, bool atLeastOne)
+    {
+        if (first >= _lines.Count)
+            return 0;
+
+        var top = _lines[first].Depth - _lines[first].Ascent;
+        var count = 0;
+        while (first + count < _lines.Count && _lines[first + count].Depth + _lines[first + count].Descent - top <= height + Slack)
+            count++;
+        return atLeastOne ? Math.Max(1, count) : count;
+    }
+
+    /// <summary>The letters of a run of lines.</summary>
+    public Range LettersOf(Range lines)
+    {
+        var (start, end) = (lines.Start.Value, lines.End.Value);
+        if (start >= end)
+            return start < _lines.Count ? _lines[start].Letters.Start.._lines[start].Letters.Start : _letters.Count.._letters.Count;
+        return _lines[start].Letters.Start.._lines[end - 1].Letters.End;
+    }
+
+    /// <summary>How far a line's baseline lies below the one above: a line-height tag's, or the font's own.</summary>
+    private float DistanceBelow(in TextLine above, Span<Letter> letters, FontFace face, float size)
+    {
+        var plain = (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing;
+        return letters is [{ LineHeight: { } tag }, ..] ? tag.SizeIn(plain) : plain;
     }
 
     public bool Fits(Vector2 room) => !CutsWord && Size.X <= room.X + Slack && Size.Y <= room.Y + Slack;
@@ -90,9 +172,7 @@ internal sealed partial class TextLayout
         }
 
         var (ascent, descent) = (face.Ascent * size, face.Descent * size);
-        var depth = _lines is [.., var above]
-            ? above.Depth + (above.Descent + face.LineGap * size + ascent) * Settings.LineSpacing
-            : ascent;
+        var depth = _lines is [.., var above] ? above.Depth + DistanceBelow(above, letters, face, size) : ascent;
         var endsParagraph = range.End.Value == _letters.Count || letters[^1].Kind == LetterKind.Break;
 
         _lines.Add(new TextLine

@@ -3,4 +3,14 @@ namespace Engine.Text;
 /// <summary>Everything but the text and the width that decides where lines break.</summary>
 /// <param name="LineSpacing">The factor of the font's own distance between lines.</param>
 internal readonly record struct TextSettings(
-    FontAsset Font, float Size, TextStyle Style, bool ReadsTags, bool IsRightToLeft, float LineSpacing);
+    FontAsset Font, float Size, TextStyle Style, bool ReadsTags, bool IsRightToLeft, float LineSpacing)
+{
+    /// <summary>Hundredths of an em added behind every character.</summary>
+    public float CharacterSpacing { get; init; }
+
+    /// <summary>Hundredths of an em added to every space.</summary>
+    public float WordSpacing { get; init; }
+
+    /// <summary>Where sprite tags find their images.</summary>
+    public SpriteAsset? Sprites { get; init; }
+}

@@ -128,6 +128,20 @@ public static class Gui
         Canvas.Show(label, Inset(area, style.Padding));
     }
 
+    /// <summary>The content's text, with its tooltip as the hint.</summary>
+    public static void Label(GuiContent content, GuiStyle style, params ReadOnlySpan<GuiOption> options)
+    {
+        Label(content?.Text, style, options);
+        Hint(content?.Tooltip);
+    }
+
+    public static bool Button(GuiContent content, GuiStyle style, params ReadOnlySpan<GuiOption> options)
+    {
+        var clicked = Button(content?.Text ?? "", style, options);
+        Hint(content?.Tooltip);
+        return clicked;
+    }
+
     /// <summary>Gives true in the frame in which the button is clicked.</summary>
     public static bool Button(string text, params ReadOnlySpan<GuiOption> options) =>
         Button(text, GuiSkin.Button, options);
@@ -356,12 +370,18 @@ public static class Gui
             Canvas.ShowFill(reserved, area, style.Normal.Background);
     }
 
+    /// <summary>A click is the frame's event: the first control under it takes it, and those after it see it used.</summary>
     private static bool IsClicked(Rect area)
     {
         var isOver = area.Contains(Pointer);
         isOver &= Canvas.Shows(area);
         HasPointer |= isOver;
-        return isOver && WasPressed;
+        if (!isOver || !WasPressed || GuiEvent.Current.Type == GuiEventType.Used)
+            return false;
+
+        if (GuiEvent.Current.Type == GuiEventType.MouseDown)
+            GuiEvent.Current.Use();
+        return true;
     }
 
     private static Rect Inset(Rect area, GuiOffset by) =>

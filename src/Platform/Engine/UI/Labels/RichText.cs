@@ -3,13 +3,17 @@ using Engine.Text;
 namespace Engine.UI;
 
 /// <summary>
-/// The base of rich labels: adds finer alignment, margins, automatic sizing and lines that run from the right.
+/// The base of rich labels: adds finer alignment, margins, automatic sizing, lines that run from the right, spacing, overflow,
+/// gradients, inline sprites and what a game reads of the layout.
 /// </summary>
-public abstract class RichText : TextGraphic
+public abstract partial class RichText : TextGraphic
 {
     private const float AutoSizePrecision = 0.25f;
 
     private CheckArabicLogic? _checkArabic;
+
+    // The text with its styles expanded, kept while the text and the sheet stay as they were: layouts ask every frame.
+    private (string? Source, StyleSheet? Sheet, int Version, string? Result) _expanded;
 
     /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
     public delegate bool CheckArabicLogic(string? value);
@@ -47,14 +51,57 @@ public abstract class RichText : TextGraphic
     [field: Saved]
     public float MaxAutoSize { get; set => SetMeshProperty(ref field, value); } = 72;
 
+    /// <summary>Hundredths of an em added behind every character.</summary>
+    [field: Saved]
+    public float CharacterSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
+
+    /// <summary>Hundredths of an em added to every space.</summary>
+    [field: Saved]
+    public float WordSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
+
+    /// <summary>Where style tags find the tags that they stand for.</summary>
+    [field: Saved]
+    public StyleSheet? StyleSheet { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+
+    /// <summary>Where sprite tags find their images.</summary>
+    [field: Saved]
+    public SpriteAsset? SpriteAsset { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+
+    /// <summary>How many characters from the start are drawn; the others keep their places, as for text that is typed out.</summary>
+    [field: Saved]
+    public int MaxVisibleCharacters { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
+
+    /// <summary>How many of the lines that overflow leaves are shown, from the first.</summary>
+    [field: Saved]
+    public int MaxVisibleLines { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
+
     /// <summary>The font size as last drawn.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
     private protected override TextAlignment AlignmentBits => Alignment;
 
+    private protected override string? LaidOutText
+    {
+        get
+        {
+            if (StyleSheet is not { } sheet || StoredText is not { } text || !IsRichText)
+                return StoredText;
+
+            if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != sheet.Version)
+                _expanded = (text, sheet, sheet.Version, sheet.Expand(text));
+            return _expanded.Result;
+        }
+    }
+
     private protected override Vector4 Insets => Margin;
 
-    private protected override TextSettings Settings => base.Settings with { IsRightToLeft = IsRightToLeft };
+    private protected override TextSettings Settings => base.Settings with
+    {
+        IsRightToLeft = IsRightToLeft,
+        CharacterSpacing = CharacterSpacing,
+        WordSpacing = WordSpacing,
+        Sprites = SpriteAsset,
+    };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>
     public void SetCheckArabic(CheckArabicLogic? logic)
@@ -69,7 +116,42 @@ public abstract class RichText : TextGraphic
     /// <summary>Sets the text without asking the check.</summary>
     public void SetTextNoRecycle(string? value) => base.Text = value;
 
+    /// <summary>The rectangle around what was last drawn, in the label's own space; empty when nothing was.</summary>
+    public Rect TextBounds
+    {
+        get
+        {
+            Rect? bounds = null;
+            foreach (ref var letter in Layout.DrawnLetters)
+            {
+                if (letter.IsDrawn || letter.IsSprite)
+                    bounds = Rect.Union(bounds ?? letter.Ink, letter.Ink);
+            }
+
+            return bounds ?? default;
+        }
+    }
+
+    /// <summary>Lays out and builds the mesh now, rather than before the frame is drawn, so that what it tells is up to date.</summary>
+    public void ForceMeshUpdate() => Rebuild(RebuildPhase.Graphics);
+
+    /// <summary>The size that a text would take in this label at its font size, broken at a width, margins included.</summary>
+    public Vector2 GetPreferredValues(string? text, float width = float.PositiveInfinity)
+    {
+        var expanded = StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text;
+        return MeasureText(expanded, Wraps ? width - Margin.X - Margin.Z : float.PositiveInfinity) + new Vector2(Margin.X + Margin.Z, Margin.Y + Margin.W);
+    }
+
     private protected override void BreakLines()
+    {
+        BreakAtFittingSize();
+        FitOverflow();
+        if (MaxVisibleLines < Layout.ShownLines.End.Value - Layout.ShownLines.Start.Value)
+            Layout.ShowLines(Layout.ShownLines.Start.Value, MaxVisibleLines);
+        Layout.DrawnLimit = MaxVisibleCharacters;
+    }
+
+    private void BreakAtFittingSize()
     {
         if (!AutoSizes)
         {
@@ -92,7 +174,7 @@ public abstract class RichText : TextGraphic
 
     private bool BreakAndTest(float size)
     {
-        Layout.Break(StoredText, Settings with { Size = size }, WrapWidth);
+        Layout.Break(LaidOutText, Settings with { Size = size }, WrapWidth);
         return Layout.Fits(TextArea.Size);
     }
 }

@@ -13,6 +13,9 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     [Saved] private string? _text = "";
     private Vector2 _preferredSize;
 
+    // The last text that was too long to show whole, so that it is reported once.
+    private string? _cutText;
+
     // The last measures, unwrapped and wrapped: layout passes and the immediate-mode panels ask again every frame, mostly
     // with nothing changed.
     private Measured _unwrapped;
@@ -97,6 +100,9 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     /// <summary>What is drawn, which a subclass's <see cref="Text"/> need not return.</summary>
     private protected string? StoredText => _text;
 
+    /// <summary>What is laid out: the stored text, or what a subclass makes of it.</summary>
+    private protected virtual string? LaidOutText => _text;
+
     public virtual void CalculateLayoutInputHorizontal() => _preferredSize.X = PreferredWidth;
 
     public virtual void CalculateLayoutInputVertical() => _preferredSize.Y = PreferredHeight;
@@ -106,11 +112,21 @@ public abstract class TextGraphic : Graphic, ILayoutSource
     protected override void BuildMesh(MeshBuilder mesh)
     {
         BreakLines();
+        WarnIfCut();
         Layout.Place(TextArea, AlignmentBits);
         Cursor?.ScrollIntoView(Layout, TextArea);
         Cursor?.AddSelection(mesh, Layout, TextArea);
-        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea);
+        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea, Gradient);
         Cursor?.AddCaret(mesh, Layout, Color);
+        AddImages(mesh);
+    }
+
+    /// <summary>The corner colours that multiply every glyph's, or null for none.</summary>
+    private protected virtual VertexGradient? Gradient => null;
+
+    /// <summary>Adds what is drawn from textures other than the glyphs' behind the glyphs.</summary>
+    private protected virtual void AddImages(MeshBuilder mesh)
+    {
     }
 
     protected override void OnEnable()
@@ -125,17 +141,34 @@ public abstract class TextGraphic : Graphic, ILayoutSource
         Shown.Remove(this);
     }
 
-    private protected virtual void BreakLines() => Layout.Break(_text, Settings, WrapWidth);
+    /// <summary>The size of a text's lines with this label's settings, broken at a width, without margins.</summary>
+    private protected Vector2 MeasureText(string? text, float maxWidth)
+    {
+        Measuring.Break(text, Settings, maxWidth);
+        return Measuring.Size;
+    }
+
+    private void WarnIfCut()
+    {
+        if (!Layout.IsCut || ReferenceEquals(_cutText, _text))
+            return;
+
+        _cutText = _text;
+        Log.Warning($"The label '{SceneObject.Name}' shows only the first {LetterReader.MaxLetters:N0} characters of its {_text?.Length:N0}.");
+    }
+
+    private protected virtual void BreakLines() => Layout.Break(LaidOutText, Settings, WrapWidth);
 
     private Vector2 Measure(float maxWidth)
     {
         ref var last = ref float.IsPositiveInfinity(maxWidth) ? ref _unwrapped : ref _wrapped;
         var settings = Settings;
-        if (last.IsOf(_text, settings, maxWidth))
+        var text = LaidOutText;
+        if (last.IsOf(text, settings, maxWidth))
             return last.Size;
 
-        Measuring.Break(_text, settings, maxWidth);
-        last = new Measured(_text, settings, maxWidth, Measuring.Size);
+        Measuring.Break(text, settings, maxWidth);
+        last = new Measured(text, settings, maxWidth, Measuring.Size);
         return last.Size;
     }
 

@@ -4,20 +4,45 @@ namespace Engine.UI;
 
 /// <summary>
 /// Writes quads as the text shader reads them. Uv0 is in texels; uv1 holds the reach of the distance field and one unit of
-/// weight, both in texels; uv2.x is the weight.
+/// weight, both in texels; uv2.x is the weight, and uv2.y is 1 where the quad shows an image as it is rather than a glyph.
 /// </summary>
 internal static class TextQuads
 {
     private const float ItalicSlant = 0.2f;
 
+    // A reach so long that the image's own alpha decides coverage, with no edge of its own.
+    private const float ImageReach = 1e4f;
+
     /// <summary>With <paramref name="visible"/>, letters whose middle lies outside it are left out.</summary>
-    public static void AddLetters(MeshBuilder mesh, TextLayout layout, Color color, Rect? visible)
+    public static void AddLetters(MeshBuilder mesh, TextLayout layout, Color color, Rect? visible, in VertexGradient? gradient = null)
     {
-        foreach (ref var letter in layout.Letters)
+        foreach (ref var letter in layout.DrawnLetters)
         {
             if (letter.IsDrawn && visible?.Contains(letter.Ink.Center) != false)
-                AddLetter(mesh, letter, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : color, layout.Settings.Font);
+                AddLetter(mesh, letter, ColorOf(letter, color), layout.Settings.Font, gradient);
         }
+    }
+
+    /// <summary>
+    /// Adds the sprites that come from one sheet, and returns how many indices they took. They keep their own colours under
+    /// the label's alpha; only a colour tag tints them.
+    /// </summary>
+    public static int AddSprites(MeshBuilder mesh, TextLayout layout, Color color, SpriteAsset sheet)
+    {
+        var first = mesh.IndexCount;
+        foreach (ref var letter in layout.DrawnLetters)
+        {
+            if (!letter.IsSprite || letter.SpriteSheet != sheet)
+                continue;
+
+            // The atlas of glyphs holds its top row lowest; images are the right way up, and the shader reads uv0 in texels.
+            var texels = letter.Sprite!.Rect;
+            mesh.AddRect(letter.Ink, texels, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : Color.White.WithAlpha(color.A));
+            foreach (ref var vertex in mesh.Vertices[^4..])
+                (vertex.Uv1, vertex.Uv2) = (new Vector2(ImageReach, 0), new Vector2(0, 1));
+        }
+
+        return mesh.IndexCount - first;
     }
 
     public static void AddBlock(MeshBuilder mesh, Rect area, Color color)
@@ -27,7 +52,9 @@ internal static class TextQuads
             vertex.Uv1 = Vector2.Right;
     }
 
-    private static void AddLetter(MeshBuilder mesh, in Letter letter, ByteColor color, FontAsset font)
+    private static Color ColorOf(in Letter letter, Color color) => letter.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
+
+    private static void AddLetter(MeshBuilder mesh, in Letter letter, Color color, FontAsset font, in VertexGradient? gradient)
     {
         // The atlas holds a glyph's top row lowest.
         var texels = letter.Glyph!.Texels;
@@ -35,11 +62,15 @@ internal static class TextQuads
         mesh.AddRect(letter.Scaled(letter.Glyph.Quad), upright, color);
 
         var slant = (letter.Style & TextStyle.Italic) != 0 ? ItalicSlant : 0;
-        foreach (ref var vertex in mesh.Vertices[^4..])
+        var corners = mesh.Vertices[^4..];
+        for (var i = 0; i < corners.Length; i++)
         {
+            ref var vertex = ref corners[i];
             vertex.Position.X += (vertex.Position.Y - letter.Pen.Y) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
             vertex.Uv2.X = font.NormalWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+            if (gradient is { } shades)
+                vertex.Color = color * shades.AtCorner(i);
         }
     }
 }

@@ -16,6 +16,8 @@ VARYING vec2 texel;
 VARYING vec2 field;
 VARYING vec2 canvasPoint;
 VARYING vec4 tint;
+// 1 for an inline image, which shows its own colours.
+VARYING float image;
 
 @pass
 @blend alpha
@@ -29,12 +31,22 @@ void main() {
     field = vec2(inUv1.x, min((inUv2.x + _Weight) * inUv1.y, inUv1.x * 0.75));
     canvasPoint = inPosition.xy;
     tint = inColor * _Color;
+    image = inUv2.y;
     gl_Position = objectToClip(inPosition);
 }
 
 @fragment
 void main() {
-    float stored = texture(_MainTex, texel / vec2(textureSize(_MainTex, 0))).a;
+    vec4 texelColor = texture(_MainTex, texel / vec2(textureSize(_MainTex, 0)));
+    if (image > 0.5) {
+        outColor = texelColor * tint;
+        outColor.a *= clipCoverage(canvasPoint, _ClipRect, _ClipSoftness.xy);
+        if (outColor.a < _AlphaCutoff)
+            discard;
+        return;
+    }
+
+    float stored = texelColor.a;
     float inside = (stored * 2.0 - 1.0) * field.x + field.y;
 
     // The edge is one pixel wide, but never wider than the field, or tiny glyphs would show their quads.

@@ -1,0 +1,164 @@
+using Engine.Rendering;
+
+namespace Engine.Text;
+
+// What scripts may ask a font of its characters, glyphs and face, at a size of their choosing.
+public sealed partial class FontAsset
+{
+    private const int DefaultSize = 16;
+
+    private readonly Dictionary<uint, TextCharacter> _characters = [];
+    private readonly Dictionary<uint, Glyph> _glyphs = [];
+    private int _generation;
+
+    /// <summary>Every glyph handed out so far is gone from the atlas: characters must be asked for again.</summary>
+    public static event Action? TextureRebuilt;
+
+    /// <summary>The atlas that holds the glyphs of every font.</summary>
+    public static Texture Texture => FontEngine.Atlas.Texture;
+
+    /// <summary>The characters asked for so far, at the sampling size, by code point.</summary>
+    public Dictionary<uint, TextCharacter> CharacterLookup => Fresh(_characters);
+
+    /// <summary>The glyphs of the characters asked for so far, at the sampling size, by glyph index.</summary>
+    public Dictionary<uint, Glyph> GlyphLookup => Fresh(_glyphs);
+
+    /// <summary>
+    /// Adds the characters of a text that it or a fallback has to <see cref="CharacterLookup"/>; false when some are missing,
+    /// which <paramref name="missing"/> then lists.
+    /// </summary>
+    public bool TryAddCharacters(string? characters, out string missing)
+    {
+        var lacking = new System.Text.StringBuilder();
+        foreach (var rune in (characters ?? "").EnumerateRunes())
+        {
+            if (GetCharacter((uint)rune.Value) is null)
+                lacking.Append(rune.ToString());
+        }
+
+        missing = lacking.ToString();
+        return missing.Length == 0;
+    }
+
+    /// <summary>The character of a code point, added to <see cref="CharacterLookup"/>; null when neither it nor a fallback has it.</summary>
+    public TextCharacter? GetCharacter(uint unicode)
+    {
+        if (Fresh(_characters).TryGetValue(unicode, out var known))
+            return known;
+        if (GetGlyph(unicode, SamplingSize) is not { } glyph)
+            return null;
+
+        _glyphs.TryAdd(glyph.Index, glyph);
+        return _characters[unicode] = new TextCharacter(unicode, glyph);
+    }
+
+    /// <summary>Its main face's names and lines at a size; all zero, with an error, when it has no face.</summary>
+    public FaceInfo GetFaceInfo(float pointSize = DefaultSize)
+    {
+        if (FindMainFace() is not { } face)
+            return default;
+
+        var space = face.GlyphOf(' ', SamplingSize, Margin).Advance;
+        return new FaceInfo(
+            FamilyName: MainFileName() is { } file ? Path.GetFileNameWithoutExtension(file) : Name,
+            PointSize: pointSize,
+            LineHeight: (face.Ascent + face.Descent + face.LineGap) * pointSize,
+            AscentLine: face.Ascent * pointSize,
+            CapLine: face.CapHeight * pointSize,
+            Baseline: 0,
+            DescentLine: -face.Descent * pointSize,
+            TabWidth: space * 4 * pointSize,
+            GlyphCount: face.GlyphCount,
+            UnitsPerEm: face.UnitsPerEm);
+    }
+
+    /// <summary>Puts the glyphs of the characters in the atlas now, so that reading them later draws nothing.</summary>
+    public void RequestCharactersInTexture(string? characters, int size = 0, TextStyle style = TextStyle.Normal)
+    {
+        if (characters is null || FindMainFace() is not { } face)
+            return;
+
+        foreach (var rune in characters.EnumerateRunes())
+            _ = GlyphOf(rune.Value, face);
+    }
+
+    /// <summary>How a character is drawn at a size; false when neither the font nor a fallback has it.</summary>
+    public bool GetCharacterInfo(char character, out FontCharacterInfo info, int size = 0, TextStyle style = TextStyle.Normal)
+    {
+        info = default;
+        if (!HasCharacter(character) || FindMainFace() is not { } face)
+            return false;
+
+        var units = size > 0 ? size : DefaultSize;
+        var glyph = GlyphOf(character, face);
+        var atlas = new Vector2(Texture.Width, Texture.Height);
+        var (uvMin, uvMax) = (new Vector2(glyph.Texels.X, glyph.Texels.Y) / atlas, new Vector2(glyph.Texels.XMax, glyph.Texels.YMax) / atlas);
+        var bold = (style & TextStyle.Bold) != 0 ? LetterReader.EmsPerWeight : 0;
+        info = new FontCharacterInfo
+        {
+            Index = character,
+            Size = size,
+            Style = style,
+            Advance = (glyph.Advance + bold) * units,
+            MinX = glyph.Ink.XMin * units,
+            MaxX = glyph.Ink.XMax * units,
+            MinY = glyph.Ink.YMin * units,
+            MaxY = glyph.Ink.YMax * units,
+
+            // The atlas holds a glyph's top row lowest.
+            UvBottomLeft = new Vector2(uvMin.X, uvMax.Y),
+            UvBottomRight = uvMax,
+            UvTopLeft = uvMin,
+            UvTopRight = new Vector2(uvMax.X, uvMin.Y),
+        };
+        return true;
+    }
+
+    /// <summary>The glyph of a character at a size, or null when neither the font nor a fallback has it.</summary>
+    public Glyph? GetGlyph(uint unicode, float pointSize = DefaultSize)
+    {
+        if (unicode > 0x10FFFF || !HasCharacter((int)unicode) || FindMainFace() is not { } face)
+            return null;
+
+        var glyph = GlyphOf((int)unicode, face);
+        var ink = glyph.Ink;
+        var metrics = new GlyphMetrics(ink.Width * pointSize, ink.Height * pointSize, ink.XMin * pointSize, ink.YMax * pointSize, glyph.Advance * pointSize);
+        var texels = glyph.Texels;
+        return new Glyph((uint)glyph.Index, metrics, new GlyphRect(texels.X, texels.Y, texels.Width, texels.Height), pointSize / SamplingSize);
+    }
+
+    /// <summary>The pair kerning between two characters at a size; zero when they come from different faces or have none.</summary>
+    public GlyphPairAdjustment GetPairAdjustment(uint first, uint second, float pointSize = DefaultSize)
+    {
+        if (first > 0x10FFFF || second > 0x10FFFF || FindMainFace() is not { } face)
+            return default;
+
+        var (left, right) = (GlyphOf((int)first, face), GlyphOf((int)second, face));
+        var kerning = left.Face == right.Face ? left.Face.KerningBetween(left, right) : 0;
+        return new GlyphPairAdjustment((uint)left.Index, (uint)right.Index, kerning * pointSize);
+    }
+
+    // Glyphs dropped from the atlas no longer say where they are drawn from.
+    private Dictionary<uint, T> Fresh<T>(Dictionary<uint, T> lookup)
+    {
+        if (_generation != FontEngine.Generation)
+        {
+            _generation = FontEngine.Generation;
+            _characters.Clear();
+            _glyphs.Clear();
+        }
+
+        return lookup;
+    }
+
+    private string? MainFileName()
+    {
+        foreach (var file in Files)
+        {
+            if (FontEngine.FaceOf(file) is not null)
+                return file;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine.Text;
+
+/// <summary>
+/// What a label's last layout holds: its characters, words, lines, links, pages and mesh runs. The arrays are reused and may be
+/// longer than the counts.
+/// </summary>
+public sealed class TextInfo
+{
+    public int CharacterCount { get; private set; }
+
+    public int SpriteCount { get; private set; }
+
+    public int WordCount { get; private set; }
+
+    public int LineCount { get; private set; }
+
+    public int LinkCount { get; private set; }
+
+    public int PageCount { get; private set; }
+
+    public int MeshCount { get; private set; }
+
+    private CharacterInfo[] _characters = [];
+
+    public CharacterInfo[] CharacterInfo => _characters;
+
+    private WordInfo[] _words = [];
+
+    public WordInfo[] WordInfo => _words;
+
+    private LineInfo[] _lines = [];
+
+    public LineInfo[] LineInfo => _lines;
+
+    private LinkInfo[] _links = [];
+
+    public LinkInfo[] LinkInfo => _links;
+
+    private PageInfo[] _pages = [];
+
+    public PageInfo[] PageInfo => _pages;
+
+    private MeshInfo[] _meshes = [];
+
+    public MeshInfo[] MeshInfo => _meshes;
+
+    /// <summary>The text of a word, or of a link.</summary>
+    public string GetWord(int index) => index >= 0 && index < WordCount ? TextOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : "";
+
+    public string GetLinkText(int index) =>
+        index >= 0 && index < LinkCount
+            ? TextOf(LinkInfo[index].FirstCharacterIndex, LinkInfo[index].FirstCharacterIndex + LinkInfo[index].CharacterCount - 1)
+            : "";
+
+    /// <summary>The rectangle around the shown characters of a link, line boxes included; empty when none is shown.</summary>
+    public Rect GetLinkBounds(int index)
+    {
+        Rect? bounds = null;
+        if (index < 0 || index >= LinkCount)
+            return default;
+
+        for (var i = LinkInfo[index].FirstCharacterIndex; i < LinkInfo[index].FirstCharacterIndex + LinkInfo[index].CharacterCount; i++)
+        {
+            ref var character = ref CharacterInfo[i];
+            if (!LineInfo[character.LineNumber].IsShown)
+                continue;
+
+            var box = Rect.FromEdges(character.Origin.X, character.Origin.Y - character.Descender, character.Origin.X + character.XAdvance, character.Origin.Y + character.Ascender);
+            bounds = Rect.Union(bounds ?? box, box);
+        }
+
+        return bounds ?? default;
+    }
+
+    /// <summary>The link whose shown characters' boxes hold a point of the label's space, or -1.</summary>
+    public int FindLinkAt(Vector2 point)
+    {
+        for (var i = 0; i < CharacterCount; i++)
+        {
+            ref var character = ref CharacterInfo[i];
+            if (character.LinkIndex >= 0 && LineInfo[character.LineNumber].IsShown
+                && point.X >= character.Origin.X && point.X <= character.Origin.X + character.XAdvance
+                && point.Y >= character.Origin.Y - character.Descender && point.Y <= character.Origin.Y + character.Ascender)
+                return character.LinkIndex;
+        }
+
+        return -1;
+    }
+
+    internal void Read(TextLayout layout, ReadOnlySpan<PageInfo> pages, ReadOnlySpan<MeshInfo> runs)
+    {
+        (CharacterCount, SpriteCount, WordCount, LineCount, LinkCount) = (0, 0, 0, 0, 0);
+        ReadPages(layout, pages);
+        ReadLines(layout);
+        ReadWordsAndLinks(layout);
+        MeshCount = runs.Length;
+        Fit(ref _meshes, runs.Length, keep: 0);
+        runs.CopyTo(MeshInfo);
+    }
+
+    /// <summary>Grows an array to hold a count, keeping its first elements.</summary>
+    private static void Fit<T>(ref T[] array, int count, int keep)
+    {
+        if (array.Length >= count)
+            return;
+
+        var grown = new T[Math.Max(count, array.Length * 2)];
+        array.AsSpan(0, keep).CopyTo(grown);
+        array = grown;
+    }
+
+    private void ReadPages(TextLayout layout, ReadOnlySpan<PageInfo> pages)
+    {
+        PageCount = Math.Max(1, pages.Length);
+        Fit(ref _pages, PageCount, keep: 0);
+        if (pages.IsEmpty)
+        {
+            var shown = layout.ShownLines;
+            var letters = layout.LettersOf(shown);
+            PageInfo[0] = new PageInfo
+            {
+                FirstLine = shown.Start.Value,
+                LineCount = shown.End.Value - shown.Start.Value,
+                FirstCharacterIndex = letters.Start.Value,
+                LastCharacterIndex = letters.End.Value - 1,
+            };
+        }
+        else
+        {
+            pages.CopyTo(PageInfo);
+        }
+    }
+
+    private int PageOfLine(int line)
+    {
+        for (var i = 0; i < PageCount; i++)
+        {
+            if (line >= PageInfo[i].FirstLine && line < PageInfo[i].FirstLine + PageInfo[i].LineCount)
+                return i;
+        }
+
+        return -1;
+    }
+
+    private void ReadLines(TextLayout layout)
+    {
+        var lines = layout.Lines;
+        var letters = layout.Letters;
+        var shown = layout.ShownLines;
+        (LineCount, CharacterCount) = (lines.Length, letters.Length);
+        Fit(ref _lines, LineCount, keep: 0);
+        Fit(ref _characters, CharacterCount, keep: 0);
+        for (var l = 0; l < lines.Length; l++)
+        {
+            ref var line = ref lines[l];
+            var isShown = l >= shown.Start.Value && l < shown.End.Value;
+            var (page, info) = (PageOfLine(l), new LineInfo
+            {
+                FirstCharacterIndex = line.Letters.Start.Value,
+                LastCharacterIndex = line.Letters.End.Value - 1,
+                LastVisibleCharacterIndex = -1,
+                CharacterCount = line.Letters.End.Value - line.Letters.Start.Value,
+                Width = line.Width,
+                Ascender = line.Ascent,
+                Descender = line.Descent,
+                Baseline = line.Origin.Y,
+                LineHeight = line.Ascent + line.Descent,
+                IsShown = isShown,
+            });
+            for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
+            {
+                ref var letter = ref letters[i];
+                var visible = isShown && i < layout.DrawnLimit && (letter.IsDrawn || letter.IsSprite);
+                info.VisibleCharacterCount += visible ? 1 : 0;
+                info.SpaceCount += letter.Kind == LetterKind.Space ? 1 : 0;
+                info.LastVisibleCharacterIndex = visible ? i : info.LastVisibleCharacterIndex;
+                SpriteCount += letter.IsSprite ? 1 : 0;
+                CharacterInfo[i] = Describe(letter, l, page, visible, line);
+            }
+
+            LineInfo[l] = info;
+        }
+    }
+
+    private static CharacterInfo Describe(in Letter letter, int line, int page, bool visible, in TextLine textLine)
+    {
+        var ink = letter.Ink;
+        var unicode = letter.IsSprite ? letter.Sprite!.Unicode : (uint)letter.CodePoint;
+        return new CharacterInfo
+        {
+            Unicode = unicode,
+            ElementType = letter.IsSprite ? TextElementType.Sprite : TextElementType.Character,
+            Index = letter.Source,
+            IsVisible = visible,
+            LineNumber = line,
+            PageNumber = page,
+            LinkIndex = -1,
+            PointSize = letter.Size,
+            Style = letter.Style,
+            Color = letter.Color ?? Color.White,
+            Origin = letter.Pen,
+            XAdvance = letter.Advance,
+            Ascender = textLine.Ascent,
+            Descender = textLine.Descent,
+            BottomLeft = ink.Min,
+            TopRight = ink.Max,
+        };
+    }
+
+    private void ReadWordsAndLinks(TextLayout layout)
+    {
+        var letters = layout.Letters;
+        var inWord = false;
+        Tag? link = null;
+        for (var i = 0; i < letters.Length; i++)
+        {
+            var isWordy = IsWordCharacter(CharacterInfo[i].Unicode) && letters[i].Kind is LetterKind.Visible or LetterKind.Mark;
+            if (isWordy && !inWord)
+                AddWord(i);
+            if (isWordy)
+                (WordInfo[WordCount - 1].LastCharacterIndex, WordInfo[WordCount - 1].CharacterCount) = (i, i - WordInfo[WordCount - 1].FirstCharacterIndex + 1);
+            inWord = isWordy;
+
+            if (letters[i].Link is { } own && own != link)
+                AddLink(own, i);
+            link = letters[i].Link;
+            if (link is not null)
+            {
+                LinkInfo[LinkCount - 1].CharacterCount++;
+                CharacterInfo[i].LinkIndex = LinkCount - 1;
+            }
+        }
+
+        for (var w = 0; w < WordCount; w++)
+            LineInfo[CharacterInfo[WordInfo[w].FirstCharacterIndex].LineNumber].WordCount++;
+    }
+
+    private static bool IsWordCharacter(uint unicode) =>
+        Rune.IsValid(unicode) && (Rune.IsLetterOrDigit(new Rune(unicode)) || unicode == '\''
+            || Rune.GetUnicodeCategory(new Rune(unicode)) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark);
+
+    private void AddWord(int first)
+    {
+        Fit(ref _words, WordCount + 1, keep: WordCount);
+        WordInfo[WordCount++] = new WordInfo { FirstCharacterIndex = first, LastCharacterIndex = first, CharacterCount = 1 };
+    }
+
+    private void AddLink(Tag tag, int first)
+    {
+        Fit(ref _links, LinkCount + 1, keep: LinkCount);
+        LinkInfo[LinkCount++] = new LinkInfo { Id = tag.Value, FirstCharacterIndex = first, CharacterCount = 0 };
+    }
+
+    private string TextOf(int firstCharacter, int lastCharacter)
+    {
+        if (firstCharacter < 0 || lastCharacter >= CharacterCount || lastCharacter < firstCharacter)
+            return "";
+
+        var builder = new StringBuilder();
+        for (var i = firstCharacter; i <= lastCharacter; i++)
+        {
+            if (CharacterInfo[i].ElementType == TextElementType.Character && Rune.IsValid(CharacterInfo[i].Unicode))
+                builder.Append(new Rune(CharacterInfo[i].Unicode).ToString());
+        }
+
+        return builder.ToString();
+    }
+}

@@ -1,0 +1,86 @@
+namespace Engine.Text;
+
+public enum TextElementType
+{
+    Character,
+    Sprite,
+}
+
+/// <summary>One character of a laid-out text. Its place is in the label's own space, as its mesh is.</summary>
+public struct CharacterInfo
+{
+    public uint Unicode;
+    public TextElementType ElementType;
+
+    /// <summary>Where it begins in the text that was laid out.</summary>
+    public int Index;
+    public bool IsVisible;
+    public int LineNumber;
+
+    /// <summary>-1 when its line is cut off rather than paged.</summary>
+    public int PageNumber;
+    public int LinkIndex;
+    public float PointSize;
+    public TextStyle Style;
+    public Color Color;
+
+    /// <summary>The pen on the baseline at its left end, and its advance.</summary>
+    public Vector2 Origin;
+    public float XAdvance;
+    public float Ascender;
+    public float Descender;
+    public Vector2 BottomLeft;
+    public Vector2 TopRight;
+}
+
+/// <summary>A run of letters and digits between other characters.</summary>
+public struct WordInfo
+{
+    public int FirstCharacterIndex;
+    public int LastCharacterIndex;
+    public int CharacterCount;
+}
+
+public struct LineInfo
+{
+    public int FirstCharacterIndex;
+    public int LastCharacterIndex;
+    public int LastVisibleCharacterIndex;
+    public int CharacterCount;
+    public int VisibleCharacterCount;
+    public int SpaceCount;
+    public int WordCount;
+
+    /// <summary>Without the spaces at its end.</summary>
+    public float Width;
+    public float Ascender;
+    public float Descender;
+    public float Baseline;
+    public float LineHeight;
+    public TextAlignment Alignment;
+    public bool IsShown;
+}
+
+/// <summary>A run of characters inside one link tag.</summary>
+public struct LinkInfo
+{
+    public string Id;
+    public int FirstCharacterIndex;
+    public int CharacterCount;
+}
+
+public struct PageInfo
+{
+    public int FirstCharacterIndex;
+    public int LastCharacterIndex;
+    public int FirstLine;
+    public int LineCount;
+}
+
+/// <summary>A run of the mesh that draws from one texture: the glyphs, or one sheet of inline sprites.</summary>
+public struct MeshInfo
+{
+    public Rendering.Texture Texture;
+    public int FirstIndex;
+    public int IndexCount;
+}

@@ -1,0 +1,90 @@
+using Engine.Rendering;
+
+namespace Engine.Text;
+
+/// <summary>An atlas of inline images for text, addressed by name or by index, with fallbacks for names it lacks.</summary>
+public sealed class SpriteAsset : Asset
+{
+    // Fallbacks may form a ring.
+    private const int MaxFallbackDepth = 4;
+
+    private Dictionary<string, SpriteCharacter>? _byName;
+    private Dictionary<uint, SpriteCharacter>? _byUnicode;
+
+    [field: Saved]
+    public Texture? Texture { get => field.IfAlive(); set; }
+
+    [field: Saved]
+    public List<SpriteCharacter> Characters { get => field ??= []; set { field = value; Refresh(); } }
+
+    /// <summary>Asked, in order, for names that it lacks.</summary>
+    [field: Saved]
+    public List<SpriteAsset> Fallbacks { get => field ??= []; set; }
+
+    /// <summary>What a text's own character stands for: map from code points to the sprites that replace them.</summary>
+    public Dictionary<uint, SpriteCharacter> CharacterLookup => _byUnicode ??= BuildUnicodeLookup();
+
+    /// <summary>Null when the index is out of range.</summary>
+    public SpriteCharacter? GetCharacter(int index) => index >= 0 && index < Characters.Count ? Characters[index] : null;
+
+    /// <summary>Null when neither it nor a fallback has the name.</summary>
+    public SpriteCharacter? FindCharacter(string name) => Find(name, MaxFallbackDepth, out _);
+
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < Characters.Count; i++)
+        {
+            if (Characters[i].Name == name)
+                return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Forgets the lookups, after characters were changed in place.</summary>
+    public void Refresh() => (_byName, _byUnicode) = (null, null);
+
+    /// <summary>The sprite that a sprite tag asks for and the asset whose texture holds it.</summary>
+    internal SpriteCharacter? Resolve(Tag tag, out SpriteAsset? owner)
+    {
+        owner = this;
+        return tag.Index >= 0 ? GetCharacter(tag.Index) : Find(tag.Value, MaxFallbackDepth, out owner);
+    }
+
+    private SpriteCharacter? Find(string name, int depth, out SpriteAsset? owner)
+    {
+        owner = this;
+        _byName ??= BuildNameLookup();
+        if (_byName.TryGetValue(name, out var found))
+            return found;
+
+        foreach (var fallback in Fallbacks)
+        {
+            if (depth > 0 && fallback.IfAlive()?.Find(name, depth - 1, out owner) is { } inFallback)
+                return inFallback;
+        }
+
+        owner = null;
+        return null;
+    }
+
+    private Dictionary<string, SpriteCharacter> BuildNameLookup()
+    {
+        var lookup = new Dictionary<string, SpriteCharacter>(StringComparer.Ordinal);
+        foreach (var character in Characters)
+            lookup.TryAdd(character.Name, character);
+        return lookup;
+    }
+
+    private Dictionary<uint, SpriteCharacter> BuildUnicodeLookup()
+    {
+        var lookup = new Dictionary<uint, SpriteCharacter>();
+        foreach (var character in Characters)
+        {
+            if (character.Unicode != 0)
+                lookup.TryAdd(character.Unicode, character);
+        }
+
+        return lookup;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Text;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Named tag sets that texts use by name, as in <c>&lt;style="Price"&gt;12&lt;/style&gt;</c>. A style may use other styles;
+/// one that leads back to itself stops where it would repeat.
+/// </summary>
+public sealed class StyleSheet : Asset
+{
+    private const string OpeningStart = "<style=";
+    private const string ClosingTag = "</style>";
+
+    // Styles used inside styles are followed this deep; deeper ones, as a style that names itself gives, are dropped.
+    private const int MaxNesting = 4;
+
+    // A text may grow by its styles to this many times its length, and a few thousand characters more.
+    private const int MaxGrowth = 8;
+    private const int GrowthAllowance = 4096;
+
+    private Dictionary<string, TextStyleDefinition>? _byName;
+
+    [field: Saved]
+    public List<TextStyleDefinition> Styles { get => field ??= []; set { field = value; Refresh(); } }
+
+    /// <summary>Changes whenever the styles may have, so that labels that use it expand their texts again when next laid out.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Null when it has no style of that name.</summary>
+    public TextStyleDefinition? GetStyle(string? name)
+    {
+        _byName ??= BuildLookup();
+        return name is not null && _byName.TryGetValue(name, out var style) ? style : null;
+    }
+
+    /// <summary>Forgets the lookup, after styles were changed in place.</summary>
+    public void Refresh()
+    {
+        _byName = null;
+        Version++;
+    }
+
+    /// <summary>The text with every style tag replaced by the tags that it stands for; the same string when it has none.</summary>
+    public string Expand(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!text.Contains(OpeningStart, StringComparison.OrdinalIgnoreCase))
+            return text;
+
+        var output = new StringBuilder(text.Length);
+        var budget = (long)text.Length * MaxGrowth + GrowthAllowance;
+        Write(text, output, new Stack<TextStyleDefinition?>(), depth: 0, budget);
+        return output.ToString();
+    }
+
+    private void Write(ReadOnlySpan<char> text, StringBuilder output, Stack<TextStyleDefinition?> open, int depth, long budget)
+    {
+        while (!text.IsEmpty)
+        {
+            var next = text.IndexOf('<');
+            if (next < 0 || output.Length > budget)
+            {
+                output.Append(text);
+                return;
+            }
+
+            output.Append(text[..next]);
+            text = text[next..];
+            text = text[(TryStyle(text, output, open, depth, budget) is var taken and > 0 ? taken : Append(output, '<'))..];
+        }
+    }
+
+    private static int Append(StringBuilder output, char character)
+    {
+        output.Append(character);
+        return 1;
+    }
+
+    /// <summary>Writes what a style tag at the start stands for and returns its length, or 0 when there is none.</summary>
+    private int TryStyle(ReadOnlySpan<char> text, StringBuilder output, Stack<TextStyleDefinition?> open, int depth, long budget)
+    {
+        if (text.StartsWith(ClosingTag, StringComparison.OrdinalIgnoreCase))
+        {
+            if (open.TryPop(out var closed) && closed is not null && depth < MaxNesting)
+                Write(closed.Closing, output, open, depth + 1, budget);
+            return ClosingTag.Length;
+        }
+
+        var end = text.StartsWith(OpeningStart, StringComparison.OrdinalIgnoreCase) ? text.IndexOf('>') : -1;
+        if (end < 0)
+            return 0;
+
+        // Pushed after its opening tags, so that styles that those open are closed by its closing ones.
+        var style = GetStyle(text[OpeningStart.Length..end].Trim().Trim('"').ToString());
+        if (style is not null && depth < MaxNesting)
+            Write(style.Opening, output, open, depth + 1, budget);
+        open.Push(style);
+        return end + 1;
+    }
+
+    private Dictionary<string, TextStyleDefinition> BuildLookup()
+    {
+        var lookup = new Dictionary<string, TextStyleDefinition>(StringComparer.OrdinalIgnoreCase);
+        foreach (var style in Styles)
+            lookup.TryAdd(style.Name, style);
+        return lookup;
+    }
+}

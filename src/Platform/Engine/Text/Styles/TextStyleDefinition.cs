@@ -1,0 +1,20 @@
+namespace Engine.Text;
+
+/// <summary>A named set of tags: a style tag of its name stands for the opening tags, and its closing tag for the closing ones.</summary>
+public sealed class TextStyleDefinition
+{
+    public TextStyleDefinition()
+    {
+    }
+
+    public TextStyleDefinition(string name, string opening, string closing) => (Name, Opening, Closing) = (name, opening, closing);
+
+    [field: Saved]
+    public string Name { get; set => field = value ?? ""; } = "";
+
+    [field: Saved]
+    public string Opening { get; set => field = value ?? ""; } = "";
+
+    [field: Saved]
+    public string Closing { get; set => field = value ?? ""; } = "";
+}

@@ -1,0 +1,210 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A control that shows one of its options and, when clicked, lists them all to choose from. The list is a copy of
+/// <see cref="Template"/>, whose first toggle stands for every option; without a template it makes a plain one of its own.
+/// </summary>
+public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
+{
+    private const float DefaultItemHeight = 24;
+
+    // The list is drawn over whatever follows the dropdown on its canvas.
+    private const short ListSortingOrder = 30_000;
+
+    [Saved] private int _value;
+    private SceneObject? _list;
+
+    /// <summary>A hidden rectangle under the dropdown that is copied to make the list.</summary>
+    [field: Saved]
+    public UIRect? Template { get => field.IfAlive(); set; }
+
+    /// <summary>Shows the chosen option's text, as rich text where the label reads tags.</summary>
+    [field: Saved]
+    public TextGraphic? CaptionText { get => field.IfAlive(); set { field = value; RefreshShownValue(); } }
+
+    [field: Saved]
+    public Image? CaptionImage { get => field.IfAlive(); set { field = value; RefreshShownValue(); } }
+
+    [field: Saved]
+    public List<OptionData> Options { get => field ??= []; set { field = value; RefreshShownValue(); } }
+
+    /// <summary>The index of the chosen option, kept within the options.</summary>
+    public int Value { get => _value; set => Choose(value, notify: true); }
+
+    /// <summary>Raised with the new index whenever the choice changes, by the user or by code.</summary>
+    [field: Saved]
+    public DropdownEvent ValueChanged { get; private set; } = new();
+
+    public bool IsExpanded => _list.IsAlive();
+
+    public void SetValueWithoutNotify(int value) => Choose(value, notify: false);
+
+    public void AddOptions(List<OptionData>? options)
+    {
+        Options.AddRange(options ?? []);
+        RefreshShownValue();
+    }
+
+    public void AddOptions(List<string>? texts)
+    {
+        foreach (var text in texts ?? [])
+            Options.Add(new OptionData(text));
+        RefreshShownValue();
+    }
+
+    public void AddOptions(List<Sprite>? images)
+    {
+        foreach (var image in images ?? [])
+            Options.Add(new OptionData(image));
+        RefreshShownValue();
+    }
+
+    public void ClearOptions()
+    {
+        Options.Clear();
+        _value = 0;
+        RefreshShownValue();
+    }
+
+    /// <summary>Shows the chosen option in the caption.</summary>
+    public void RefreshShownValue()
+    {
+        var shown = _value >= 0 && _value < Options.Count ? Options[_value] : null;
+        if (CaptionText is { } caption)
+            caption.Text = shown?.Text ?? "";
+        if (CaptionImage is { } image)
+            (image.Sprite, image.Enabled) = (shown?.Image, shown?.Image is not null);
+    }
+
+    /// <summary>Lists the options under the dropdown, the chosen one ticked and selected.</summary>
+    public void Show()
+    {
+        if (!AcceptsInput || IsExpanded || Options.Count == 0)
+            return;
+
+        var template = Template ?? (Template = DefaultTemplate());
+        var list = EngineObject.Clone(template.SceneObject, template.Transform.Parent);
+        (list.Name, _list) = ("Dropdown List", list);
+        var onTop = list.Get<Canvas>() ?? list.Add<Canvas>();
+        (onTop.OverridesSorting, onTop.SortingOrder) = (true, ListSortingOrder);
+        list.SetActive(true);
+        if (list.GetInChildren<Toggle>() is not { } first)
+        {
+            Log.Warning($"The template of the dropdown '{SceneObject.Name}' has no toggle to stand for its options.");
+            Hide();
+            return;
+        }
+
+        FillList((UIRect)list.Transform, first);
+    }
+
+    public void Hide()
+    {
+        if (_list is { } list)
+            EngineObject.Destroy(list);
+        _list = null;
+    }
+
+    public virtual void OnPointerClick(PointerEventData? eventData)
+    {
+        if (IsExpanded)
+            Hide();
+        else
+            Show();
+    }
+
+    public virtual void OnSubmit(EventData? eventData) => Show();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        RefreshShownValue();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Hide();
+    }
+
+    private void Choose(int value, bool notify)
+    {
+        value = Math.Clamp(value, 0, Math.Max(0, Options.Count - 1));
+        if (!Change(ref _value, value))
+            return;
+
+        RefreshShownValue();
+        if (notify)
+            ValueChanged.Invoke(value);
+    }
+
+    private void FillList(UIRect list, Toggle first)
+    {
+        var itemRect = first.UIRect;
+        var height = itemRect.Rect.Height > 0 ? itemRect.Rect.Height : DefaultItemHeight;
+        var firstTop = itemRect.AnchoredPosition;
+        for (var i = 0; i < Options.Count; i++)
+        {
+            var item = i == 0 ? first : EngineObject.Clone(first.SceneObject, itemRect.Transform.Parent).Get<Toggle>()!;
+            item.SceneObject.Name = $"Item {i}: {Options[i].Text}";
+            item.UIRect.AnchoredPosition = firstTop - new Vector2(0, height * i);
+            Dress(item, Options[i]);
+            item.SetSilently(i == _value);
+            var index = i;
+            item.ValueChanged.AddListener(isOn => Picked(index, isOn));
+            if (i == _value)
+                UIEvents.Selected = item.SceneObject;
+        }
+
+        list.SetSize(1, list.Rect.Height + height * (Options.Count - 1));
+    }
+
+    private static void Dress(Toggle item, OptionData option)
+    {
+        if (item.GetInChildren<TextGraphic>() is { } label)
+            label.Text = option.Text;
+        if (item.GetInChildren<Image>() is { } image && image != item.TargetGraphic && image != item.CheckMark)
+            (image.Sprite, image.Enabled) = (option.Image, option.Image is not null);
+    }
+
+    private void Picked(int index, bool isOn)
+    {
+        if (!isOn)
+            return;
+
+        Value = index;
+        Hide();
+        UIEvents.Selected = SceneObject;
+    }
+
+    /// <summary>A white panel below the dropdown with rows as high as the dropdown, each a toggle and a rich label.</summary>
+    private UIRect DefaultTemplate()
+    {
+        var rowHeight = UIRect.Rect.Height > 0 ? UIRect.Rect.Height : DefaultItemHeight;
+        var panel = new SceneObject("Template").Add<Image>();
+        panel.Transform.SetParent(Transform, keepWorldPose: false);
+        panel.UIRect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        panel.UIRect.Pivot = new Vector2(0.5f, 1);
+        (panel.UIRect.AnchoredPosition, panel.UIRect.SizeDelta) = (Vector2.Zero, new Vector2(0, rowHeight));
+
+        var item = new SceneObject("Item").Add<Toggle>();
+        item.Transform.SetParent(panel.Transform, keepWorldPose: false);
+        item.UIRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        item.UIRect.Pivot = new Vector2(0.5f, 1);
+        (item.UIRect.AnchoredPosition, item.UIRect.SizeDelta) = (Vector2.Zero, new Vector2(0, rowHeight));
+
+        var label = new SceneObject("Item Label").Add<RichLabel>();
+        label.Transform.SetParent(item.Transform, keepWorldPose: false);
+        label.UIRect.Stretch();
+        (label.Color, label.FontSize, label.Margin) = (Color.Black, rowHeight * 0.5f, new Vector4(rowHeight / 4, 0, rowHeight / 4, 0));
+        label.Alignment = Text.TextAlignment.Left | Text.TextAlignment.Middle;
+        if (CaptionText is { } caption)
+            (label.Font, label.FontSize, label.Color) = (caption.Font, caption.FontSize, caption.Color);
+        if (CaptionText is RichText rich)
+            (label.SpriteAsset, label.StyleSheet, label.Margin) = (rich.SpriteAsset, rich.StyleSheet, rich.Margin);
+        panel.SceneObject.SetActive(false);
+        return panel.UIRect;
+    }
+}

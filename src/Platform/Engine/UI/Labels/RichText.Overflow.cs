@@ -1,0 +1,245 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Engine.Rendering;
+using Engine.Text;
+
+namespace Engine.UI;
+
+// What happens to lines that do not fit, and what is drawn besides the glyphs.
+public abstract partial class RichText
+{
+    private const string Ellipsis = "\u2026";
+
+    // Bounds a chain of linked labels, which could otherwise hand text around a ring.
+    private const int MaxLinkedChain = 16;
+
+    private static readonly TextLayout EllipsisProbe = new();
+
+    private readonly List<PageInfo> _pages = [];
+    private readonly List<TextureRun> _runs = [];
+    private readonly List<MeshInfo> _meshRuns = [];
+    private readonly TextInfo _info = new();
+    private int _meshVersion;
+    private int _infoVersion = -1;
+
+    [field: Saved]
+    public TextOverflow Overflow { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>The page shown when <see cref="Overflow"/> is <see cref="TextOverflow.Page"/>, from 1.</summary>
+    [field: Saved]
+    public int PageToDisplay { get; set => SetMeshProperty(ref field, Math.Max(1, value)); } = 1;
+
+    /// <summary>
+    /// The label that shows what this one has no room for, when <see cref="Overflow"/> is <see cref="TextOverflow.Linked"/>.
+    /// A label that would close a ring is refused.
+    /// </summary>
+    [field: Saved]
+    public RichText? LinkedText
+    {
+        get => field.IfAlive();
+        set
+        {
+            if (value is not null && LeadsTo(value, this))
+                throw new ArgumentException("A linked label may not lead back to itself.", nameof(value));
+            SetMeshProperty(ref field, value);
+        }
+    }
+
+    /// <summary>Whether the corner colours of <see cref="ColorGradient"/> or of its preset multiply every glyph's.</summary>
+    [field: Saved]
+    public bool EnableVertexGradient { get; set => SetMeshProperty(ref field, value); }
+
+    [field: Saved]
+    public VertexGradient ColorGradient { get; set => SetMeshProperty(ref field, value); } = new(Color.White);
+
+    /// <summary>A shared gradient that stands in for <see cref="ColorGradient"/>.</summary>
+    [field: Saved]
+    public ColorGradientAsset? ColorGradientPreset { get => field.IfAlive(); set => SetMeshProperty(ref field, value); }
+
+    /// <summary>How many pages the text takes at its present size: 1 unless it is paged.</summary>
+    public int PageCount => Math.Max(1, _pages.Count);
+
+    /// <summary>Whether lines were kept back at the last layout, or the text takes more than one page.</summary>
+    public bool IsTextOverflowing => FirstOverflowCharacterIndex >= 0 || PageCount > 1;
+
+    /// <summary>Where in the text as laid out, its styles expanded, the first line that was kept back begins, or -1.</summary>
+    public int FirstOverflowCharacterIndex { get; private set; } = -1;
+
+    /// <summary>The characters, words, lines, links, pages and mesh runs as last drawn.</summary>
+    public TextInfo TextInfo
+    {
+        get
+        {
+            if (_infoVersion != _meshVersion)
+            {
+                _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns));
+                _infoVersion = _meshVersion;
+            }
+
+            return _info;
+        }
+    }
+
+    public override ReadOnlySpan<TextureRun> TextureRuns => CollectionsMarshal.AsSpan(_runs);
+
+    private protected override VertexGradient? Gradient =>
+        !EnableVertexGradient ? null : ColorGradientPreset?.Gradient ?? ColorGradient;
+
+    /// <summary>The index of the link under a point of the label's space, or -1.</summary>
+    public int FindLinkAt(Vector2 point) => TextInfo.FindLinkAt(point);
+
+    private static bool LeadsTo(RichText from, RichText target)
+    {
+        var next = from;
+        for (var i = 0; i < MaxLinkedChain && next is not null; i++, next = next.LinkedText)
+        {
+            if (next == target)
+                return true;
+        }
+
+        return next is not null;
+    }
+
+    private protected override void AddImages(MeshBuilder mesh)
+    {
+        _meshVersion++;
+        _runs.Clear();
+        _meshRuns.Clear();
+        AddRun(0, mesh.IndexCount, MainTexture);
+        foreach (ref var letter in Layout.ShownLetters)
+        {
+            if (letter.IsSprite && letter.SpriteSheet!.Texture is { } texture && !HasRunOf(texture))
+                AddRun(mesh.IndexCount, TextQuads.AddSprites(mesh, Layout, Color, letter.SpriteSheet), texture);
+        }
+    }
+
+    private void AddRun(int first, int count, Texture texture)
+    {
+        _runs.Add(new TextureRun(first, count, texture));
+        _meshRuns.Add(new MeshInfo { Texture = texture, FirstIndex = first, IndexCount = count });
+    }
+
+    private bool HasRunOf(Texture texture)
+    {
+        foreach (var run in _runs)
+        {
+            if (run.Texture == texture)
+                return true;
+        }
+
+        return false;
+    }
+
+    private void FitOverflow()
+    {
+        FirstOverflowCharacterIndex = -1;
+        _pages.Clear();
+        var room = TextArea.Height;
+        switch (Overflow)
+        {
+            case TextOverflow.Ellipsis:
+                EndWithEllipsis(room);
+                break;
+            case TextOverflow.Truncate:
+                KeepLines(0, Layout.LinesWithin(0, room, atLeastOne: false));
+                break;
+            case TextOverflow.Page:
+                ShowPage(room);
+                break;
+            case TextOverflow.Linked:
+                KeepLines(0, Layout.LinesWithin(0, room, atLeastOne: false));
+                HandOnRest();
+                break;
+        }
+    }
+
+    private void KeepLines(int first, int count)
+    {
+        var end = first + count;
+        if (end < Layout.Lines.Length)
+            FirstOverflowCharacterIndex = Layout.Letters[Layout.Lines[end].Letters.Start.Value].Source;
+        Layout.ShowLines(first, count);
+    }
+
+    private void EndWithEllipsis(float room)
+    {
+        var count = Layout.LinesWithin(0, room, atLeastOne: false);
+        if (count >= Layout.Lines.Length || count == 0)
+        {
+            KeepLines(0, count);
+            return;
+        }
+
+        var settings = Layout.Settings;
+        EllipsisProbe.Break(Ellipsis, settings, float.PositiveInfinity);
+        var cut = CutFor(Layout.Lines[count - 1], WrapWidth - EllipsisProbe.Size.X);
+        FirstOverflowCharacterIndex = cut;
+        Layout.Break((LaidOutText ?? "")[..cut].TrimEnd() + Ellipsis, settings, WrapWidth);
+        Layout.ShowLines(0, count);
+    }
+
+    /// <summary>Where in the text a line must end so that its letters take at most a width.</summary>
+    private int CutFor(in TextLine line, float width)
+    {
+        var letters = Layout.Letters;
+        var pen = 0f;
+        for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
+        {
+            pen += letters[i].Kerning + letters[i].Advance;
+            if (pen > width)
+                return letters[i].Source;
+        }
+
+        return line.Letters.End.Value < letters.Length ? letters[line.Letters.End.Value].Source : LaidOutText?.Length ?? 0;
+    }
+
+    private void ShowPage(float room)
+    {
+        for (var start = 0; start < Layout.Lines.Length;)
+        {
+            var count = Layout.LinesWithin(start, room, atLeastOne: true);
+            var letters = Layout.LettersOf(start..(start + count));
+            _pages.Add(new PageInfo
+            {
+                FirstLine = start,
+                LineCount = count,
+                FirstCharacterIndex = letters.Start.Value,
+                LastCharacterIndex = letters.End.Value - 1,
+            });
+            start += count;
+        }
+
+        if (_pages.Count == 0)
+            return;
+
+        var page = _pages[Math.Min(PageToDisplay, _pages.Count) - 1];
+        KeepLines(page.FirstLine, page.LineCount);
+    }
+
+    /// <summary>Gives the linked label the rest of the text, under the tags that are open where it begins.</summary>
+    private void HandOnRest()
+    {
+        if (LinkedText is not { } next)
+            return;
+
+        var text = LaidOutText ?? "";
+        var rest = FirstOverflowCharacterIndex < 0 ? "" : OpenTagsAt(text, FirstOverflowCharacterIndex) + text[FirstOverflowCharacterIndex..];
+        if (rest != next.StoredText)
+            next.SetTextNoRecycle(rest);
+    }
+
+    private string OpenTagsAt(string text, int index)
+    {
+        if (!IsRichText)
+            return "";
+
+        OpenTag? open = null;
+        for (var reader = new MarkupReader(text, readsTags: true); reader.MoveNext() && reader.Start < index;)
+            open = reader.Tags;
+
+        var tags = new StringBuilder();
+        for (var tag = open; tag is not null; tag = tag.Outer)
+            tags.Insert(0, tag.Tag.Source);
+        return tags.ToString();
+    }
+}

@@ -1,0 +1,63 @@
+using Engine.Rendering;
+using Engine.Text;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Rich text in the scene rather than on a canvas: its mesh goes to the mesh renderer on its object, in world units, one
+/// sub-mesh for the glyphs and one for each sheet of inline sprites. It belongs outside canvases, which would draw it again.
+/// </summary>
+[Requires(typeof(MeshHolder))]
+[Requires(typeof(MeshRenderer))]
+public class SceneText : RichText
+{
+    private readonly List<Material> _materials = [];
+    private Mesh? _mesh;
+
+    /// <summary>The mesh that its renderer draws, as last built.</summary>
+    public Mesh SceneMesh => _mesh ??= new Mesh { Name = "Text" };
+
+    public override void GraphicUpdateComplete()
+    {
+        base.GraphicUpdateComplete();
+        CopyMesh();
+        var holder = SceneObject.Get<MeshHolder>();
+        if (holder is not null && holder.SharedMesh != SceneMesh)
+            holder.SharedMesh = SceneMesh;
+        if (SceneObject.Get<MeshRenderer>() is { } renderer)
+            renderer.SharedMaterials = MaterialsOfRuns();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        EngineObject.Destroy(_mesh);
+        foreach (var material in _materials)
+            EngineObject.Destroy(material);
+    }
+
+    private void CopyMesh()
+    {
+        var (mesh, built) = (SceneMesh, Mesh);
+        mesh.Clear();
+        mesh.SetVertexLayout(built.VertexCount, UIVertex.Layout);
+        mesh.SetVertexData<UIVertex>(built.Vertices);
+        var runs = TextureRuns;
+        for (var i = 0; i < runs.Length; i++)
+            mesh.SetTriangles(built.Indices.Slice(runs[i].FirstIndex, runs[i].IndexCount), subMesh: i);
+    }
+
+    private Material?[] MaterialsOfRuns()
+    {
+        var runs = TextureRuns;
+        var materials = new Material?[runs.Length];
+        for (var i = 0; i < runs.Length; i++)
+        {
+            if (i == _materials.Count)
+                _materials.Add(new Material(MaterialInUse) { Name = "Text" });
+            (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
+        }
+
+        return materials;
+    }
+}

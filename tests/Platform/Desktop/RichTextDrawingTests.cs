@@ -1,0 +1,144 @@
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
+
+namespace Desktop.Tests;
+
+public class RichTextDrawingTests : GpuTest
+{
+    private const string Block = "\u2588";
+    private static readonly Color Lime = new(0, 1, 0);
+
+    private readonly RichLabel _label;
+
+    // The label's upper half holds one line of blocks 24 wide; the line below it falls in the lower half of the screen.
+    public RichTextDrawingTests() : base(100, 100)
+    {
+        _label = UIStage.PixelCanvas().Put<RichLabel>(0, 50, 100, 50);
+        (_label.Font, _label.FontSize, _label.Color) = (new FontAsset("DejaVuSansMono.ttf"), 40, Color.White);
+    }
+
+    [Fact]
+    public void Colour_tags_and_a_vertex_gradient_tint_what_they_cover_where_the_text_information_says()
+    {
+        _label.Text = $"<color=red>{Block}</color>{Block}";
+        (_label.EnableVertexGradient, _label.ColorGradient) = (true, new VertexGradient(Color.White, Color.White, Color.Blue, Color.Blue));
+        Step();
+
+        var (red, plain) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        var (upper, lower) = (Lerp(plain, 0.85f), Lerp(plain, 0.15f));
+        var redTop = PixelAt(ScreenX(Lerp(red, 0.85f).X), ScreenY(upper.Y));
+        Assert.True(redTop.R > 180 && redTop.G < 60 && redTop.B < 60, $"The top of the red block is {redTop}.");
+        var (top, bottom) = (PixelAt(ScreenX(upper.X), ScreenY(upper.Y)), PixelAt(ScreenX(lower.X), ScreenY(lower.Y)));
+        Assert.True(top.R > 180 && top.G > 180 && top.B > 200, $"The top of the gradient is {top}.");
+        Assert.True(bottom.R < 80 && bottom.B > 200, $"The bottom of the gradient is {bottom}.");
+        AssertPixel(Color.Black, ScreenX(plain.TopRight.X + 4), ScreenY(upper.Y));
+    }
+
+    private static Vector2 Lerp(in CharacterInfo character, float height) =>
+        new((character.BottomLeft.X + character.TopRight.X) / 2, character.BottomLeft.Y + (character.TopRight.Y - character.BottomLeft.Y) * height);
+
+    [Fact]
+    public void A_sprite_shows_its_own_texels_inline_and_one_out_of_range_shows_nothing()
+    {
+        var sheet = new ImageTexture(2, 2) { Filter = TextureFilter.Point };
+        sheet.SetPixels([Color.Magenta, Color.Magenta, Color.Magenta, Color.Magenta]);
+        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] };
+        _label.Text = $"{Block}<sprite name=\"coin\"><sprite=7>{Block}";
+        Step();
+
+        var info = _label.TextInfo;
+        Assert.Equal((4, 1, TextElementType.Sprite), (info.CharacterCount, info.SpriteCount, info.CharacterInfo[1].ElementType));
+        var coin = info.CharacterInfo[1];
+        AssertPixel(Color.Magenta, ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
+        Assert.Equal(coin.Origin.X + coin.XAdvance, info.CharacterInfo[3].Origin.X, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(TextOverflow.Overflow, 1, "red", "lime")]
+    [InlineData(TextOverflow.Truncate, 1, "red", "black")]
+    [InlineData(TextOverflow.Ellipsis, 1, "red", "black")]
+    [InlineData(TextOverflow.Page, 2, "lime", "black")]
+    [InlineData(TextOverflow.Page, 9, "blue", "black")]
+    public void Overflow_decides_which_lines_are_drawn_in_the_rectangle(TextOverflow overflow, int page, string top, string below)
+    {
+        _label.Text = $"<color=red>{Block}</color>\n<color=#00ff00>{Block}</color>\n<color=blue>{Block}</color>";
+        (_label.Overflow, _label.PageToDisplay) = (overflow, page);
+        Step();
+
+        AssertPixel(Named(top), 12, 85, tolerance: 12);
+        AssertPixel(Named(below), 12, 38, tolerance: 12);
+        Assert.Equal(overflow != TextOverflow.Overflow, _label.IsTextOverflowing);
+    }
+
+    [Fact]
+    public void Linked_overflow_hands_the_rest_on_under_the_tags_still_open()
+    {
+        var next = UIStage.PixelCanvas().Put<RichLabel>(50, 0, 50, 50);
+        (next.Font, next.FontSize) = (_label.Font, 40);
+        (_label.Overflow, _label.LinkedText) = (TextOverflow.Linked, next);
+        _label.Text = $"<color=red>{Block}\n{Block}</color>";
+        Step();
+        Step();
+
+        Assert.Equal($"<color=red>{Block}</color>", next.Text);
+        AssertPixel(Color.Red, 12, 85, tolerance: 12);
+        AssertPixel(Color.Red, 62, 35, tolerance: 12);
+        Assert.Throws<ArgumentException>(() => next.LinkedText = _label);
+    }
+
+    [Fact]
+    public void A_link_is_found_where_it_is_drawn()
+    {
+        _label.Text = $"ab<link=\"shop\"><color=red>{Block}{Block}</color></link>";
+        Step();
+
+        var info = _label.TextInfo;
+        Assert.Equal((1, "shop", 2), (info.LinkCount, info.LinkInfo[0].Id, info.LinkInfo[0].CharacterCount));
+        var bounds = info.GetLinkBounds(0);
+        AssertPixel(Color.Red, ScreenX(bounds.Center.X), ScreenY(bounds.Center.Y), tolerance: 12);
+        Assert.Equal((0, -1), (_label.FindLinkAt(bounds.Center), _label.FindLinkAt(bounds.Center - new Vector2(bounds.Width, 0))));
+    }
+
+    [Fact]
+    public void Auto_size_draws_the_largest_size_that_fits_the_rectangle()
+    {
+        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize) = (Block + Block + Block + Block, true, 4, 300);
+        Step();
+
+        Assert.InRange(_label.DrawnFontSize, 40, 42);
+        AssertPixel(Color.White, 96, 75);
+        Assert.False(_label.IsTextOverflowing);
+    }
+
+    [Fact]
+    public void Scene_text_draws_through_its_mesh_renderer_with_its_sprites_on_their_own_sheet()
+    {
+        Stage.PixelCamera();
+        var sheet = new ImageTexture(1, 1);
+        sheet.SetPixels([Color.Magenta]);
+        var text = Make<SceneText>();
+        (text.Font, text.FontSize, text.Color) = (_label.Font, 40, Color.Red);
+        text.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("gem", new Rect(0, 0, 1, 1))] };
+        (text.Text, text.Transform.Position) = ($"{Block}<sprite=0>", new Vector3(50, 20, 0));
+        text.UIRect.SizeDelta = new Vector2(100, 40);
+        Step();
+
+        Assert.Equal(2, text.SceneMesh.SubMeshCount);
+        AssertPixel(Color.Red, 12, 25, tolerance: 12);
+        AssertPixel(Color.Magenta, 40, 25);
+        AssertPixel(Color.Black, 90, 25);
+    }
+
+    private static Color Named(string name) => name switch
+    {
+        "red" => Color.Red,
+        "lime" => Lime,
+        "blue" => Color.Blue,
+        _ => Color.Black,
+    };
+
+    private int ScreenX(float x) => (int)MathF.Floor(x - _label.UIRect.Rect.XMin);
+
+    private int ScreenY(float y) => (int)MathF.Floor(y - _label.UIRect.Rect.YMin + 50);
+}

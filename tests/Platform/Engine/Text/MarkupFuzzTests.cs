@@ -1,0 +1,34 @@
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
+
+namespace Engine.Tests.Text;
+
+/// <summary>Rich text from a careless or hostile source: laid out or cut short within a case's bounds, and never a crash.</summary>
+public class MarkupFuzzTests : EngineTest
+{
+    private const string Seed =
+        "<b>Gold</b> <color=#fc0><size=120%>12</size></color><sprite name=\"coin\"> <link=\"buy\">Buy <i>now</i></link>\n" +
+        "<align=center><line-height=150%>two <sprite=0> lines</line-height>\n<noparse><b>as is</b></noparse> مرحبا";
+
+    [Fact]
+    public void Mutated_rich_text_lays_out_within_its_bounds_in_every_overflow_mode()
+    {
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 80);
+        label.SpriteAsset = new SpriteAsset { Texture = new ImageTexture(4, 4), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 4, 4))] };
+        label.StyleSheet = new StyleSheet
+        {
+            Styles = [new TextStyleDefinition("loop", "<style=\"loop\"><b>", "</b></style>"), new TextStyleDefinition("price", "<color=#fc0>", "</color>")],
+        };
+        var next = UIStage.PixelCanvas().Put<RichLabel>(0, 100, 300, 80);
+        label.LinkedText = next;
+        var cases = FuzzRun.Made(seed: 52, 400, (mutator, index) => (Text: mutator.Markup(Seed), Overflow: (TextOverflow)(index % 5)));
+
+        FuzzRun.CasesHere(cases, input =>
+        {
+            (label.Text, label.Overflow, label.AutoSizes) = (input.Text, input.Overflow, input.Text.Length % 3 == 0);
+            Step();
+            _ = (label.TextInfo.CharacterCount, label.PreferredWidth, label.PreferredHeight);
+        }, input => $"{input.Overflow}: {input.Text}");
+    }
+}

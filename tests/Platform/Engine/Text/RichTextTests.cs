@@ -1,0 +1,112 @@
+using Engine.Text;
+using Engine.UI;
+
+namespace Engine.Tests.Text;
+
+public class RichTextTests : EngineTest
+{
+    private const float Cell = 12.04f;
+
+    private readonly RichLabel _label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100);
+
+    // Every character of this font is 0.6 em wide: about 12 units.
+    public RichTextTests() => (_label.Font, _label.FontSize) = (new FontAsset("DejaVuSansMono.ttf"), 20);
+
+    [Theory]
+    [InlineData("<noparse><b>x</b></noparse>y", "<b>x</b>y")]
+    [InlineData("<noparse><noparse></noparse>", "<noparse>")]
+    [InlineData("a<link=\"k\">b</link><sprite=0>c", "abc")]
+    [InlineData("<align=center>a<line-height=50%>b", "ab")]
+    [InlineData("<sprite index=x><align=up><link>d", "<sprite index=x><align=up><link>d")]
+    public void Tags_are_read_only_where_they_are_whole_and_outside_noparse(string text, string shown)
+    {
+        _label.Text = text;
+        Step();
+
+        var info = _label.TextInfo;
+        var characters = info.CharacterInfo.Take(info.CharacterCount).Where(character => character.Unicode != 0xFFFC);
+        Assert.Equal(shown, string.Concat(characters.Select(character => (char)character.Unicode)));
+    }
+
+    [Theory]
+    [InlineData("<style=\"price\">12</style> gold", "<color=#fc0><b>12</b></color> gold")]
+    [InlineData("<style=\"deal\">1</style>", "<size=120%><color=#fc0><b>1</b></color></size>")]
+    [InlineData("<style=\"loop\">x</style>", "<b><b><b><b>x</b></b></b></b>")]
+    [InlineData("<style=\"none\">x</style><style=", "x<style=")]
+    public void Style_tags_stand_for_their_tag_sets_and_a_style_naming_itself_stops(string text, string expanded)
+    {
+        var sheet = new StyleSheet
+        {
+            Styles =
+            [
+                new TextStyleDefinition("price", "<color=#fc0><b>", "</b></color>"),
+                new TextStyleDefinition("deal", "<size=120%><style=\"price\">", "</style></size>"),
+                new TextStyleDefinition("loop", "<style=\"loop\"><b>", "</b></style>"),
+            ],
+        };
+
+        Assert.Equal(expanded, sheet.Expand(text));
+    }
+
+    [Fact]
+    public void Align_and_line_height_tags_shape_the_lines_they_begin()
+    {
+        _label.Text = "a\n<align=right>b\n<line-height=200%>c</line-height>\nd";
+        Step();
+
+        var lines = _label.Layout.Lines.ToArray();
+        var (step, doubled, back) = (lines[1].Depth - lines[0].Depth, lines[2].Depth - lines[1].Depth, lines[3].Depth - lines[2].Depth);
+        Assert.Equal(2 * step, doubled, 0.1f);
+        Assert.Equal(step, back, 0.1f);
+        Assert.Equal(100 - Cell, _label.TextInfo.CharacterInfo[2].Origin.X, 1f);
+        Assert.Equal(-100, _label.TextInfo.CharacterInfo[0].Origin.X, 1f);
+        Assert.Equal(100 - Cell, _label.TextInfo.CharacterInfo[4].Origin.X, 1f);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 3 * Cell)]
+    [InlineData(50, 0, 3 * Cell + 3 * 10)]
+    [InlineData(0, 100, 3 * Cell + 20)]
+    [InlineData(-50, 0, 3 * Cell - 3 * 10)]
+    public void Character_and_word_spacing_widen_advances_by_hundredths_of_an_em(float character, float word, float penOfLast)
+    {
+        (_label.Text, _label.CharacterSpacing, _label.WordSpacing) = ("ab c", character, word);
+        Step();
+
+        Assert.Equal(-100 + penOfLast, _label.TextInfo.CharacterInfo[3].Origin.X, 0.5f);
+    }
+
+    [Fact]
+    public void Text_information_counts_words_lines_pages_and_links()
+    {
+        (_label.Text, _label.Overflow, _label.PageToDisplay) = ("one two's <link=\"x\">three</link>\nfour\nfive\nsix\nseven", TextOverflow.Page, 2);
+        _label.UIRect.SetSize(1, 50);
+        Step();
+
+        var info = _label.TextInfo;
+        Assert.Equal(["one", "two's", "three", "four", "five", "six", "seven"], Enumerable.Range(0, info.WordCount).Select(info.GetWord));
+        Assert.Equal((5, 3, 3), (info.LineCount, info.LineInfo[0].WordCount, _label.PageCount));
+        Assert.Equal((1, "three"), (info.LinkCount, info.GetLinkText(0)));
+        Assert.Equal([0, 0, 1, 1, 2], info.LineInfo.Take(5).Select(line => info.CharacterInfo[line.FirstCharacterIndex].PageNumber));
+        Assert.Equal([false, false, true, true, false], info.LineInfo.Take(5).Select(line => line.IsShown));
+    }
+
+    [Fact]
+    public void Characters_typed_out_keep_their_places_and_lines_can_be_held_back()
+    {
+        _label.Text = "ab cd\nef";
+        _label.ForceMeshUpdate();
+        var (whole, pens) = (_label.Mesh.VertexCount, _label.TextInfo.CharacterInfo.Take(8).Select(character => character.Origin).ToArray());
+
+        (_label.MaxVisibleCharacters, _label.MaxVisibleLines) = (4, 1);
+        _label.ForceMeshUpdate();
+
+        Assert.Equal((24, 12), (whole, _label.Mesh.VertexCount));
+        Assert.Equal(pens[..5], _label.TextInfo.CharacterInfo.Take(5).Select(character => character.Origin));
+        Assert.Equal([true, true, false, true, false], _label.TextInfo.CharacterInfo.Take(5).Select(character => character.IsVisible));
+        Assert.InRange(_label.TextBounds.Width, 3 * Cell, 4 * Cell);
+        var preferred = _label.GetPreferredValues("ab cd");
+        Assert.Equal(5 * Cell, preferred.X, 0.5f);
+        Assert.Equal(_label.Layout.Lines[0].Ascent + _label.Layout.Lines[0].Descent, preferred.Y, 0.5f);
+    }
+}

@@ -1,0 +1,52 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class DropdownTests : EngineTest
+{
+    private readonly Dropdown _dropdown;
+    private readonly RichLabel _caption;
+
+    public DropdownTests()
+    {
+        _dropdown = UIStage.PixelCanvas().Put<Image>(50, 300, 200, 30).With<Dropdown>();
+        _caption = _dropdown.Put<RichLabel>(0, 0, 200, 30);
+        (_dropdown.CaptionText, _caption.FontSize) = (_caption, 14);
+        _dropdown.AddOptions(["<color=#fc0>12</color> gold", "seeds", "water"]);
+    }
+
+    [Fact]
+    public void A_tap_lists_the_options_and_a_tap_on_one_chooses_it_and_closes_the_list()
+    {
+        var chosen = new List<int>();
+        _dropdown.ValueChanged.AddListener(chosen.Add);
+        Step();
+        this.Tap(150, 315);
+
+        Assert.True(_dropdown.IsExpanded);
+        var labels = _dropdown.SceneObject.GetAllInChildren<Toggle>().Select(item => item.GetInChildren<RichLabel>()!.Text);
+        Assert.Equal(["<color=#fc0>12</color> gold", "seeds", "water"], labels);
+
+        this.Tap(150, 300 - 30 * 2 - 15);
+
+        Assert.Equal((2, "water", false), (_dropdown.Value, _caption.Text, _dropdown.IsExpanded));
+        Assert.Equal([2], chosen);
+        Assert.Equal(_dropdown.SceneObject, UIEvents.Selected);
+    }
+
+    [Fact]
+    public void A_value_stays_within_the_options_and_a_silent_one_raises_nothing()
+    {
+        var chosen = new List<int>();
+        _dropdown.ValueChanged.AddListener(chosen.Add);
+
+        _dropdown.Value = 99;
+        _dropdown.SetValueWithoutNotify(1);
+        _dropdown.ClearOptions();
+
+        Assert.Equal([2], chosen);
+        Assert.Equal((0, ""), (_dropdown.Value, _caption.Text));
+        _dropdown.Show();
+        Assert.False(_dropdown.IsExpanded);
+    }
+}
