@@ -65,7 +65,13 @@ public sealed unsafe class GameWindow : IDisposable
     public EngineOptions Configure(EngineOptions options)
     {
         var size = _events.SizeInPixels;
-        return options with { Gpu = _device, ScreenWidth = size.X, ScreenHeight = size.Y };
+        return options with
+        {
+            Gpu = _device,
+            Window = _isHeadless ? null : new DisplayWindow(_window),
+            ScreenWidth = size.X,
+            ScreenHeight = size.Y,
+        };
     }
 
     /// <summary>

@@ -25,9 +25,26 @@ public static class Input
 
     public static bool IsAnyKeyHeld => State.Keys.Held.Count > 0;
 
+    /// <summary>The accelerometer's last reading in units of gravity: zero, as on any machine without one.</summary>
+    public static Vector3 Acceleration => default;
+
+    /// <summary>The accelerometer's readings in this frame: none without one.</summary>
+    public static int AccelerationEventCount => 0;
+
+    public static Gyroscope Gyroscope { get; } = new();
+
+    public static Compass Compass { get; } = new();
+
+    /// <summary>Whether the device can tell where it is: a desktop cannot.</summary>
+    public static bool IsLocationSupported => false;
+
     internal static InputState State { get; private set; } = new();
 
     public static Touch GetTouch(int index) => State.Touches.Touches[index];
+
+    /// <summary>A reading of this frame; there are <see cref="AccelerationEventCount"/> of them.</summary>
+    public static AccelerationEvent GetAccelerationEvent(int index) =>
+        throw new ArgumentOutOfRangeException(nameof(index), index, "There are no acceleration readings.");
 
     public static bool IsKeyHeld(Key key) => State.Keys.Held.Contains(key);
 

@@ -25,6 +25,7 @@ public sealed class EngineLoop : IDisposable
         App.Start(options);
         FrameClock.Start(options.Time);
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Screen.Attach(options.Window);
         GpuResources.Attach(options.Gpu);
         Scenes.Source = options.Scenes;
         if (Scenes.Count > 0)
@@ -48,6 +49,7 @@ public sealed class EngineLoop : IDisposable
         FrameClock.BeginFrame();
         LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
+        OnScreenKeyboard.TakeInput();
         RunPosted();
 
         while (FrameClock.TryBeginPhysicsStep())

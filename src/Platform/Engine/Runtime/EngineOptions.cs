@@ -20,6 +20,9 @@ public sealed record EngineOptions
     /// <summary>Without one, frames are culled and sorted as usual but nothing is drawn.</summary>
     public IGpuDevice? Gpu { get; init; }
 
+    /// <summary>The native window, which the screen's modes and the on-screen keyboard work through; null when headless.</summary>
+    public IWindow? Window { get; init; }
+
     public int ScreenWidth { get; init; } = 750;
 
     public int ScreenHeight { get; init; } = 1334;
