@@ -40,6 +40,14 @@ public static class UIEvents
     /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
     public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
 
+    /// <summary>Replaces the list's contents with every graphic that a pointer at that screen point passes through, topmost first.</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        HitSearch.All(screenPoint, results);
+    }
+
     /// <summary>Forgets every pointer and setting, for a game that starts over within the process.</summary>
     [HiddenFromScripts]
     public static void Reset()
