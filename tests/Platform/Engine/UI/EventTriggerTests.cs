@@ -55,6 +55,63 @@ public class EventTriggerTests : EngineTest
         Assert.Equal((new Vector2(65, 65), _canvas), (results[0].ScreenPosition, results[0].Canvas));
     }
 
+    [Theory]
+    [InlineData(true, true, 0, "down, click")]
+    [InlineData(false, true, 0, "")]
+    [InlineData(true, false, Input.MouseFingerId, "")]
+    [InlineData(false, true, Input.MouseFingerId, "down, click")]
+    public void The_pointer_input_module_routes_the_pointers_it_processes(
+        bool touches, bool mouse, int finger, string expected)
+    {
+        var trigger = _canvas.Put<Image>(0, 0, 100, 100).With<EventTrigger>();
+        List<string> heard = [];
+        trigger.Add(UIEventKind.PointerDown, _ => heard.Add("down"));
+        trigger.Add(UIEventKind.PointerClick, _ => heard.Add("click"));
+        var module = Make<PointerInputModule>();
+        (module.ProcessesTouches, module.ProcessesMouse) = (touches, mouse);
+
+        this.Touch(TouchPhase.Began, 50, 50, finger);
+        var over = PointerInputModule.IsPointerOverGraphic(finger);
+        this.Touch(TouchPhase.Ended, 50, 50, finger);
+
+        Assert.Equal((expected, expected.Length > 0), (string.Join(", ", heard), over));
+        Assert.True(module.IsCurrent);
+    }
+
+    [Fact]
+    public void A_disabled_module_hands_processing_back_to_the_event_system()
+    {
+        var trigger = _canvas.Put<Image>(0, 0, 100, 100).With<EventTrigger>();
+        var clicks = 0;
+        trigger.Add(UIEventKind.PointerClick, _ => clicks++);
+        var module = Make<PointerInputModule>();
+        module.ProcessesTouches = false;
+
+        this.Tap(50, 50);
+        module.Enabled = false;
+        this.Tap(50, 50);
+
+        Assert.Equal((1, null), (clicks, InputModule.Current));
+    }
+
+    [Fact]
+    public void A_graphic_raycaster_finds_the_hits_of_its_own_canvas_only()
+    {
+        var other = UIStage.PixelCanvas();
+        other.SortingOrder = 5;
+        var below = _canvas.Put<Image>(0, 0, 100, 100);
+        other.Put<Image>(0, 0, 100, 100);
+        var raycaster = _canvas.With<GraphicRaycaster>();
+        List<RaycastResult> results = [];
+
+        raycaster.Raycast(new PointerEventData { Position = new Vector2(50, 50) }, results);
+        raycaster.Enabled = false;
+        raycaster.Raycast(new PointerEventData { Position = new Vector2(50, 50) }, results);
+
+        Assert.Equal([below], results.Select(hit => hit.Graphic));
+        Assert.Equal((null, 0), (raycaster.EventCamera, raycaster.SortOrderPriority));
+    }
+
     private sealed class ClickCounter : Behaviour
     {
         public int Counted { get; private set; }

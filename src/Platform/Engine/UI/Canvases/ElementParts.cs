@@ -12,7 +12,7 @@ internal readonly struct ElementParts
             if (component is Canvas canvas)
                 Canvas ??= canvas;
             else if (!component.IsRunning)
-                RefusesHits |= component is GraphicRaycaster;
+                RefusesHits |= component is Raycaster;
             else if (component is Graphic graphic)
                 Graphic ??= element.Layer == Layers.Hidden ? null : graphic;
             else if (component is UIGroup group)

@@ -14,6 +14,23 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
     {
         using var lease = ListPool.Rent<Graphic>(out var hits);
         Search(screenPoint, hits);
+        Append(hits, screenPoint, results);
+    }
+
+    /// <summary>Every graphic of one canvas under the point, the topmost first.</summary>
+    public static void AllIn(Canvas canvas, Vector2 screenPoint, List<RaycastResult> results)
+    {
+        var camera = canvas.RootCanvas.Camera;
+        if (camera?.PixelRect.Contains(screenPoint) == false || AncestorRefusesHits(canvas.Transform))
+            return;
+
+        using var lease = ListPool.Rent<Graphic>(out var hits);
+        new HitSearch(canvas, screenPoint, camera).Search(canvas.Transform, hits);
+        Append(hits, screenPoint, results);
+    }
+
+    private static void Append(List<Graphic> hits, Vector2 screenPoint, List<RaycastResult> results)
+    {
         foreach (var graphic in hits)
             results.Add(ResultOf(graphic, screenPoint, results.Count));
     }
