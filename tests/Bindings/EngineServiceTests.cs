@@ -53,6 +53,33 @@ public class EngineServiceTests : ScriptTest
     }
 
     [Fact]
+    public void Script_pins_a_self_signed_server_and_puts_a_form_through_a_redirect()
+    {
+        using var certificate = SelfSignedCertificate.Create();
+        using var server = new TestServer(certificate: certificate);
+        server.Serve("scores", "kept");
+        server.Fail("old", new ServerFault.Redirect("/scores", 307));
+        LoadScript("""
+            public static void Put(string url, int length)
+            {
+                var form = new WebForm();
+                form.AddField("score", 42);
+                var request = new HttpRequest(url, "PUT", upload: form.Encode()) { Timeout = 30 };
+                request.CertificateHandler = new CertificateHandler(der => der.Length == length);
+                request.Send().Completed += _ =>
+                    Preferences.SetString("answer", $"{request.Result} {request.Body.Text} {request.CertificateHandler.CheckCount}");
+            }
+            """);
+
+        CallScript("Put", server.UrlOf("old"), certificate.RawData.Length);
+        StepUntil(() => Preferences.HasKey("answer"));
+
+        Assert.Equal("Success kept 1", Preferences.GetString("answer"));
+        Assert.Equal([("PUT", "score=42"), ("PUT", "score=42")],
+            server.Requests.Select(seen => (seen.Method, Encoding.UTF8.GetString(seen.Body))));
+    }
+
+    [Fact]
     public void Value_records_hold_their_state_in_the_scripts_own_copy() => RunScript("""
         using Host_Engine.Animation;
         var touch = new Touch { Phase = TouchPhase.Moved, Position = new Vector2(3, 4) };

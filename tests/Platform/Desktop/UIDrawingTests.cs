@@ -33,6 +33,25 @@ public class UIDrawingTests() : GpuTest(100, 100)
     }
 
     [Fact]
+    public void A_canvas_renderer_tints_its_graphic_and_tells_its_place_in_the_drawing()
+    {
+        var first = _canvas.PutImage(Color.White, 0, 0, 50, 50).With<CanvasRenderer>();
+        var second = _canvas.PutImage(Color.White, 50, 0, 50, 50).With<CanvasRenderer>();
+        var clipped = _canvas.Put<RectClip>(0, 60, 10, 10).PutImage(Color.White, 100, 0, 10, 10).With<CanvasRenderer>();
+        first.Color = Color.Red;
+        second.Alpha = 0.5f;
+        Step();
+
+        AssertPixels((Color.Red, 25, 25), (new Color(0.5f, 0.5f, 0.5f), 75, 25));
+        Assert.Equal((0, 1, true), (first.AbsoluteDepth, second.AbsoluteDepth, clipped.IsCulled));
+
+        second.Alpha = 0;
+        Step();
+        AssertPixels((Color.Black, 75, 25));
+        Assert.True(second.IsCulled);
+    }
+
+    [Fact]
     public void Clips_nest_fade_and_reach_into_a_nested_canvas_that_moves()
     {
         var outer = _canvas.Put<RectClip>(10, 10, 80, 80);

@@ -115,6 +115,54 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    // A bare X server has no window manager, and SDL's full screen waits for one, so only windowed sizes are seen here.
+    [Fact]
+    public void A_resolution_change_resizes_the_window_on_the_display()
+    {
+        Assert.Contains(new Resolution(1280, 1024, 0), Screen.Resolutions.Select(mode => mode with { RefreshRate = 0 }));
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            Screen.SetResolution(320, 240, FullScreenMode.Windowed);
+            yield return "size 320 240";
+            Assert.Equal((320, 240), Geometry());
+
+            Screen.SetResolution(200, 100, fullScreen: false);
+            yield return "size 200 100";
+            Assert.Equal(((200, 100), false), (Geometry(), Screen.FullScreen));
+        }
+
+        (int, int) Geometry()
+        {
+            var shell = _display.Xdotool("getwindowgeometry", "--shell", _id).Split('\n')
+                .Select(line => line.Split('=')).ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
+            return (shell["WIDTH"], shell["HEIGHT"]);
+        }
+    }
+
+    [Fact]
+    public void The_on_screen_keyboard_takes_typed_text_through_the_window_text_input()
+    {
+        var window = _window.Configure(new EngineOptions { PackagePath = "", DataPath = "" }).Window!;
+        window.StopTextInput();
+        OnScreenKeyboard? keyboard = null;
+        Play(Script());
+
+        Assert.Equal(("Hi", KeyboardStatus.Done, false), (keyboard!.Text, keyboard.Status, window.IsTextInputActive));
+
+        IEnumerable<string> Script()
+        {
+            keyboard = OnScreenKeyboard.Open("");
+            Assert.True(window.IsTextInputActive);
+            _display.Xdotool("windowfocus", "--sync", _id, "type", "Hi");
+            yield return "text i";
+
+            _display.Xdotool("key", "Return");
+            yield return "key Enter";
+        }
+    }
+
     public void Dispose()
     {
         _loop.Dispose();
@@ -153,7 +201,7 @@ public sealed class WindowTests : IDisposable
 
         _window.Run(_loop, FrameLimit);
         Assert.Empty(errors);
-        Assert.Contains(steps.Current, _witness.Seen);
+        Assert.True(_witness.Seen.Contains(steps.Current), $"{steps.Current} not in {string.Join(",", _witness.Seen.Distinct().TakeLast(4))}");
         Assert.True(FrameClock.FrameCount < FrameLimit, "The window did not close by itself.");
     }
 

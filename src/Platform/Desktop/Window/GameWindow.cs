@@ -67,7 +67,14 @@ public sealed unsafe class GameWindow : IDisposable
     public EngineOptions Configure(EngineOptions options)
     {
         var size = _events.SizeInPixels;
-        return options with { Gpu = _device, Audio = _audio, ScreenWidth = size.X, ScreenHeight = size.Y };
+        return options with
+        {
+            Gpu = _device,
+            Audio = _audio,
+            Window = _isHeadless ? null : new DisplayWindow(_window),
+            ScreenWidth = size.X,
+            ScreenHeight = size.Y,
+        };
     }
 
     /// <summary>

@@ -25,9 +25,32 @@ public static class Input
 
     public static bool IsAnyKeyHeld => State.Keys.Held.Count > 0;
 
+    /// <summary>How many keyboard and mouse events this frame had.</summary>
+    public static int EventCount => State.Events.Count;
+
+    /// <summary>The accelerometer's last reading in units of gravity: zero, as on any machine without one.</summary>
+    public static Vector3 Acceleration => default;
+
+    /// <summary>The accelerometer's readings in this frame: none without one.</summary>
+    public static int AccelerationEventCount => 0;
+
+    public static Gyroscope Gyroscope { get; } = new();
+
+    public static Compass Compass { get; } = new();
+
+    /// <summary>Whether the device can tell where it is: a desktop cannot.</summary>
+    public static bool IsLocationSupported => false;
+
     internal static InputState State { get; private set; } = new();
 
     public static Touch GetTouch(int index) => State.Touches.Touches[index];
+
+    /// <summary>One of this frame's keyboard and mouse events, in the order they happened.</summary>
+    public static InputEvent GetEvent(int index) => State.Events[index];
+
+    /// <summary>A reading of this frame; there are <see cref="AccelerationEventCount"/> of them.</summary>
+    public static AccelerationEvent GetAccelerationEvent(int index) =>
+        throw new ArgumentOutOfRangeException(nameof(index), index, "There are no acceleration readings.");
 
     public static bool IsKeyHeld(Key key) => State.Keys.Held.Contains(key);
 
@@ -52,9 +75,21 @@ internal sealed class InputState
 
     public List<Stroke> Strokes { get; } = [];
 
+    public List<InputEvent> Events { get; } = [];
+
     public Vector2 MousePosition { get; set; }
 
     public Vector2 Wheel { get; set; }
+
+    public KeyModifiers Modifiers =>
+        (Keys.Held.Contains(Key.LeftShift) || Keys.Held.Contains(Key.RightShift) ? KeyModifiers.Shift : 0)
+        | (Keys.Held.Contains(Key.LeftControl) || Keys.Held.Contains(Key.RightControl) ? KeyModifiers.Control : 0)
+        | (Keys.Held.Contains(Key.LeftAlt) || Keys.Held.Contains(Key.RightAlt) ? KeyModifiers.Alt : 0);
+
+    /// <summary>Records an event of the keyboard or mouse at the mouse's place.</summary>
+    public void Record(InputEventKind kind, Key key = Key.None, MouseButton button = default, Vector2 delta = default,
+        string? text = null) =>
+        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text));
 
     public void BeginFrame()
     {
@@ -62,6 +97,7 @@ internal sealed class InputState
         Keys.BeginFrame();
         Buttons.BeginFrame();
         Strokes.Clear();
+        Events.Clear();
         Wheel = default;
     }
 }

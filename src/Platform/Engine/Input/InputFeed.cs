@@ -64,9 +64,11 @@ public static class InputFeed
                 return TrySetKey((Key)input.Code, input.Down, state);
             case EventKind.Wheel:
                 state.Wheel += input.Vector;
+                state.Record(InputEventKind.ScrollWheel, delta: input.Vector);
                 return true;
             case EventKind.Text:
                 state.Strokes.Add(new Stroke(Key.None, input.Text));
+                state.Record(InputEventKind.Text, text: input.Text);
                 return true;
             default:
                 state.Touches.CancelAll();
@@ -81,7 +83,14 @@ public static class InputFeed
         if (!state.Touches.TryApply(Input.MouseFingerId, TouchPhase.Moved, position, TouchKind.Mouse))
             return false;
 
+        var delta = position - state.MousePosition;
         state.MousePosition = position;
+        if (delta != Vector2.Zero)
+        {
+            var dragging = state.Buttons.Held.Contains(MouseButton.Primary);
+            state.Record(dragging ? InputEventKind.MouseDrag : InputEventKind.MouseMove, delta: delta);
+        }
+
         return true;
     }
 
@@ -93,6 +102,7 @@ public static class InputFeed
             return false;
 
         state.Buttons.Set(button, down);
+        state.Record(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, button: button);
         return true;
     }
 
@@ -106,6 +116,7 @@ public static class InputFeed
         state.Keys.Set(key, down);
         if (down)
             state.Strokes.Add(new Stroke(key, null));
+        state.Record(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, key);
         return true;
     }
 

@@ -16,9 +16,7 @@ public interface IFormSection
 public sealed class FormSection(string name, byte[]? data, string? fileName = null, string? contentType = null) : IFormSection
 {
     /// <summary>A text field, sent as UTF-8.</summary>
-    public FormSection(string name, string text) : this(name, System.Text.Encoding.UTF8.GetBytes(text))
-    {
-    }
+    public FormSection(string name, string text) : this(name, System.Text.Encoding.UTF8.GetBytes(text)) => IsText = true;
 
     public string Name => name;
 
@@ -27,4 +25,7 @@ public sealed class FormSection(string name, byte[]? data, string? fileName = nu
     public string? FileName => fileName;
 
     public string? ContentType => contentType;
+
+    /// <summary>Made from text, so that it can also go in an address-encoded form.</summary>
+    public bool IsText { get; }
 }

@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// One HTTP request, sent once from the main thread. It never times out by itself. A "file:" address reads a local file.
+/// One HTTP request, sent once from the main thread. It follows redirects up to its limit and times out only when given a
+/// time-out. A "file:" address reads a local file.
 /// </summary>
 public sealed class HttpRequest : IDisposable
 {
@@ -13,26 +14,106 @@ public sealed class HttpRequest : IDisposable
     private static readonly HashSet<HttpRequest> InFlight = [];
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HttpMethod _method;
-    private readonly byte[]? _upload;
+    private HttpMethod _method;
     private HttpTransfer? _transfer;
     private HttpOperation? _operation;
 
     static HttpRequest() => ProcessState.Register(AbandonAll);
 
-    private HttpRequest(HttpMethod method, string? url, ResponseBody body, byte[]? upload) =>
-        (_method, Url, Body, _upload) = (method, url ?? "", body, upload);
+    /// <summary>A request of any method; without a body to take the answer, it is kept in memory.</summary>
+    public HttpRequest(string? url, string method, ResponseBody? body = null, UploadBody? upload = null)
+    {
+        (Url, _method) = (url ?? "", ParseMethod(method));
+        (Body, Upload) = (body ?? new MemoryBody(), upload);
+    }
 
     public string Url { get; }
 
-    public string Method => _method.Method;
+    /// <summary>Any method that is a valid HTTP token, such as "GET", "PUT" or "PATCH".</summary>
+    public string Method
+    {
+        get => _method.Method;
+        set
+        {
+            ThrowIfSent();
+            _method = ParseMethod(value);
+        }
+    }
 
     public ResponseBody Body { get; }
+
+    /// <summary>What is sent as the body; null for none.</summary>
+    public UploadBody? Upload
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            field = value;
+        }
+    }
 
     /// <summary>
     /// A longer body is a network error. Set it before sending, so that an endless answer cannot fill the disk.
     /// </summary>
-    public long MaxReceivedBytes { get; set; } = long.MaxValue;
+    public long MaxReceivedBytes
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            field = value;
+        }
+    } = long.MaxValue;
+
+    /// <summary>
+    /// The redirects that are followed; the answer after the last is kept as it is, an error when it is a redirect too.
+    /// A redirect from HTTPS to plain HTTP is never followed, and credentials never follow one to another server.
+    /// </summary>
+    public int RedirectLimit
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            field = value;
+        }
+    } = 32;
+
+    /// <summary>Seconds after which the whole request, body included, ends as a network error; 0 for never.</summary>
+    public float Timeout
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            if (!float.IsFinite(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A time-out is a finite number of seconds, or 0.");
+            field = value;
+        }
+    }
+
+    /// <summary>Judges the server's certificate in place of the system's trust store; null to trust the system.</summary>
+    public CertificateHandler? CertificateHandler
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            field = value;
+        }
+    }
+
+    /// <summary>Whether the request has been sent, after which it can no longer be changed.</summary>
+    public bool IsSent => _operation is not null;
+
+    /// <summary>How the request ended, or that it has not yet.</summary>
+    public HttpResult Result =>
+        !IsDone ? HttpResult.InProgress
+        : IsNetworkError ? HttpResult.NetworkError
+        : IsHttpError ? HttpResult.HttpError
+        : HttpResult.Success;
 
     /// <summary>Whether the request has ended, well or badly.</summary>
     public bool IsDone { get; private set; }
@@ -52,6 +133,21 @@ public sealed class HttpRequest : IDisposable
     /// <summary>The bytes of the body stored so far.</summary>
     public ulong ReceivedBytes => (ulong)(_transfer?.ReceivedBytes ?? 0);
 
+    /// <summary>The bytes of the upload sent so far.</summary>
+    public ulong UploadedBytes => (ulong)(_transfer?.SentBytes ?? 0);
+
+    /// <summary>0..1 over the upload, and 1 only when done.</summary>
+    public float UploadProgress
+    {
+        get
+        {
+            if (IsDone)
+                return 1;
+            var total = Upload?.Length ?? 0;
+            return total > 0 ? Math.Min((float)((double)UploadedBytes / total), AlmostDone) : 0;
+        }
+    }
+
     /// <summary>0..1, and 1 only when done. It moves as bytes arrive even when the server names no length.</summary>
     public float Progress
     {
@@ -69,22 +165,39 @@ public sealed class HttpRequest : IDisposable
     /// <summary>A GET whose body is kept in memory.</summary>
     public static HttpRequest Get(string? url) => Get(url, new MemoryBody());
 
-    public static HttpRequest Get(string? url, ResponseBody body) => new(HttpMethod.Get, url, body, null);
+    public static HttpRequest Get(string? url, ResponseBody body) => new(url, "GET", body);
 
     /// <summary>A POST of raw bytes whose answer is kept in memory.</summary>
-    public static HttpRequest Post(string? url, byte[] upload, string contentType = "application/octet-stream")
-    {
-        var request = new HttpRequest(HttpMethod.Post, url, new MemoryBody(), upload);
-        request.SetHeader("Content-Type", contentType);
-        return request;
-    }
+    public static HttpRequest Post(string? url, byte[] upload, string contentType = "application/octet-stream") =>
+        new(url, "POST", upload: new RawUpload(upload) { ContentType = contentType });
 
-    /// <summary>A POST of a multipart form whose answer is kept in memory.</summary>
+    /// <summary>A POST of a form's fields and files, address-encoded or multipart as the form needs.</summary>
+    public static HttpRequest Post(string? url, WebForm form) => new(url, "POST", upload: form.Encode());
+
+    /// <summary>A POST of multipart sections whose answer is kept in memory.</summary>
     public static HttpRequest PostForm(string? url, List<IFormSection> sections)
     {
         var (bytes, contentType) = MultipartForm.Encode(sections);
         return Post(url, bytes, contentType);
     }
+
+    /// <summary>A PUT of raw bytes.</summary>
+    public static HttpRequest Put(string? url, byte[] upload) => new(url, "PUT", upload: new RawUpload(upload));
+
+    /// <summary>A PUT of text, sent as UTF-8.</summary>
+    public static HttpRequest Put(string? url, string text) =>
+        new(url, "PUT", upload: new RawUpload(System.Text.Encoding.UTF8.GetBytes(text)) { ContentType = "text/plain; charset=utf-8" });
+
+    public static HttpRequest Delete(string? url) => new(url, "DELETE");
+
+    /// <summary>Asks for the answer's status and headers without its body.</summary>
+    public static HttpRequest Head(string? url) => new(url, "HEAD");
+
+    /// <summary>Escapes text for a part of an address or a form field.</summary>
+    public static string Escape(string text) => Uri.EscapeDataString(text);
+
+    /// <summary>Undoes <see cref="Escape"/>, a plus sign standing for a space as forms write it.</summary>
+    public static string Unescape(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 
     public void SetHeader(string name, string value)
     {
@@ -106,13 +219,15 @@ public sealed class HttpRequest : IDisposable
     public HttpOperation Send()
     {
         ThrowIfSent();
-        var transfer = _transfer = new HttpTransfer(Url, _method, Body, MaxReceivedBytes);
+        var settings = new HttpTransfer.Settings(
+            MaxReceivedBytes, RedirectLimit, TimeSpan.FromSeconds(Timeout), CertificateHandler);
+        var transfer = _transfer = new HttpTransfer(Url, _method, Body, settings);
         _operation = new HttpOperation(this);
         InFlight.Add(this);
 
         _ = Task.Run(async () =>
         {
-            var failure = await transfer.Run(_headers, _upload);
+            var failure = await transfer.Run(_headers, Upload);
             MainThread.Post(() => OnTransferEnded(failure));
         });
         return _operation;
@@ -146,6 +261,19 @@ public sealed class HttpRequest : IDisposable
 
         Body.IsComplete = Error is null;
         _operation!.Finish();
+    }
+
+    private static HttpMethod ParseMethod(string method)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(method);
+        try
+        {
+            return new HttpMethod(method);
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException($"\"{method}\" is no HTTP method.", nameof(method));
+        }
     }
 
     private void ThrowIfSent()

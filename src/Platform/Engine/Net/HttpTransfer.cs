@@ -1,10 +1,11 @@
 using System.Buffers;
 using System.Net;
+using System.Net.Http.Headers;
 
 namespace Engine;
 
 /// <summary>The part of a request that runs off the main thread: asks, then moves the body to where it belongs.</summary>
-internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody body, long maxBytes)
+internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody body, HttpTransfer.Settings settings)
 {
     private const int BufferSize = 64 * 1024;
 
@@ -12,19 +13,15 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private const int MaxReservedBytes = 64 * 1024 * 1024;
 
     // Callers time out by their own measure of progress, and count the bytes exactly as the server stores them.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AutomaticDecompression = DecompressionMethods.None,
-        UseCookies = false,
-        MaxResponseDrainSize = 0,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    { Timeout = Timeout.InfiniteTimeSpan };
+    // Redirects are followed here, where each request's own limit and rules apply.
+    private static readonly HttpClient SharedClient = new(NewHandler()) { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly CancellationTokenSource _abort = new();
     private readonly Lock _sinkLock = new();
     private Stream? _sink;
     private long _receivedBytes;
+    private long _sentBytes;
+    private volatile bool _aborted;
     private volatile Answer? _answer;
 
     /// <summary>What the server said before the body; null until then.</summary>
@@ -32,14 +29,24 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
 
     public long ReceivedBytes => Interlocked.Read(ref _receivedBytes);
 
+    /// <summary>The bytes of the upload sent so far, counted again from 0 for a redirect that sends it again.</summary>
+    public long SentBytes => Interlocked.Read(ref _sentBytes);
+
     /// <summary>Runs to the end of the body. Returns what went wrong on the way, or null.</summary>
-    public async Task<string?> Run(Dictionary<string, string> headers, byte[]? upload)
+    public async Task<string?> Run(Dictionary<string, string> headers, UploadBody? upload)
     {
         try
         {
+            if (settings.Timeout > TimeSpan.Zero)
+                _abort.CancelAfter(settings.Timeout);
+
             var address = new Uri(url, UriKind.Absolute);
             await (address.IsFile ? ReadFile(address) : Fetch(address, headers, upload));
             return null;
+        }
+        catch (OperationCanceledException) when (!_aborted)
+        {
+            return "Request timeout";
         }
         catch (Exception failure)
         {
@@ -56,28 +63,96 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     /// <summary>Stops the transfer. When this returns the body is closed, and nothing more is written to it.</summary>
     public void Abort()
     {
+        _aborted = true;
         _abort.Cancel();
         CloseSink();
     }
 
-    private async Task Fetch(Uri address, Dictionary<string, string> headers, byte[]? upload)
+    private async Task Fetch(Uri address, Dictionary<string, string> headers, UploadBody? upload)
     {
-        using var request =
-            new HttpRequestMessage(method, address) { Content = upload is null ? null : new ByteArrayContent(upload) };
+        var client = settings.Certificates is { } certificates ? CheckedClient(certificates) : SharedClient;
+        try
+        {
+            var hopMethod = method;
+            for (var hop = 0; ; hop++)
+            {
+                using var response = await Send(client, hopMethod, address, headers, upload);
+                if (hop < settings.RedirectLimit && RedirectTarget(response, address) is { } next)
+                {
+                    if (ChangesToGet(response.StatusCode, hopMethod))
+                        (hopMethod, upload) = (HttpMethod.Get, null);
+                    if (!IsSameOrigin(address, next))
+                        headers = WithoutCredentials(headers);
+                    address = next;
+                    continue;
+                }
+
+                await Receive(ReadAnswer(response), await response.Content.ReadAsStreamAsync(_abort.Token));
+                return;
+            }
+        }
+        finally
+        {
+            if (client != SharedClient)
+                client.Dispose();
+        }
+    }
+
+    private async Task<HttpResponseMessage> Send(
+        HttpClient client, HttpMethod hopMethod, Uri address, Dictionary<string, string> headers, UploadBody? upload)
+    {
+        Interlocked.Exchange(ref _sentBytes, 0);
+        using var request = new HttpRequestMessage(hopMethod, address)
+        {
+            Content = upload is null ? null : new UploadContent(upload, this),
+        };
         foreach (var (name, value) in headers)
         {
-            if (!request.Headers.TryAddWithoutValidation(name, value))
-                request.Content?.Headers.TryAddWithoutValidation(name, value);
+            if (request.Headers.TryAddWithoutValidation(name, value) || request.Content is not { } content)
+                continue;
+            content.Headers.Remove(name);
+            content.Headers.TryAddWithoutValidation(name, value);
         }
 
-        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _abort.Token);
+        return await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _abort.Token);
+    }
+
+    private static Answer ReadAnswer(HttpResponseMessage response)
+    {
         var received = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (name, values) in response.Headers.NonValidated.Concat(response.Content.Headers.NonValidated))
             received[name] = values.ToString();
+        return new Answer((int)response.StatusCode, response.ReasonPhrase, response.Content.Headers.ContentLength, received);
+    }
 
-        var answer =
-            new Answer((int)response.StatusCode, response.ReasonPhrase, response.Content.Headers.ContentLength, received);
-        await Receive(answer, await response.Content.ReadAsStreamAsync(_abort.Token));
+    /// <summary>Where a redirection points; null for any other answer, and for one that would leave TLS for plain HTTP.</summary>
+    private static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
+    {
+        if (response.StatusCode is not (HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+                or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect)
+            || response.Headers.Location is not { } location)
+            return null;
+
+        var target = location.IsAbsoluteUri ? location : new Uri(from, location);
+        var leavesTls = from.Scheme == Uri.UriSchemeHttps && target.Scheme != Uri.UriSchemeHttps;
+        return target.Scheme is "http" or "https" && !leavesTls ? target : null;
+    }
+
+    /// <summary>A 303, and a 301 or 302 after a POST, ask for the new address with a GET and no body; the others repeat the request.</summary>
+    private static bool ChangesToGet(HttpStatusCode status, HttpMethod hopMethod) =>
+        hopMethod != HttpMethod.Head && (status == HttpStatusCode.SeeOther
+            || (hopMethod == HttpMethod.Post && status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found));
+
+    private static bool IsSameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.Host, b.Host, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Another server is not given the credentials meant for the first.</summary>
+    private static Dictionary<string, string> WithoutCredentials(Dictionary<string, string> headers)
+    {
+        var kept = new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+        kept.Remove("Authorization");
+        kept.Remove("Cookie");
+        return kept;
     }
 
     private async Task ReadFile(Uri address)
@@ -91,8 +166,8 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         _answer = answer;
 
         // Waiting for a body that may not be kept would only end in a time-out.
-        if (answer.Length > maxBytes)
-            throw new IOException($"The server announces a body of {answer.Length} bytes, more than the {maxBytes} allowed.");
+        if (answer.Length > settings.MaxReceivedBytes)
+            throw new IOException($"The server announces a body of {answer.Length} bytes, more than the {settings.MaxReceivedBytes} allowed.");
         if (!OpenSink(answer))
             return;
 
@@ -117,15 +192,15 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
 
             // A buffer that grows by doubling leaves several times the body for the collector, whose pauses stop the game.
             if (_sink is MemoryStream memory && answer.Length is { } length)
-                memory.Capacity = (int)Math.Clamp(Math.Min(length, maxBytes), 0, MaxReservedBytes);
+                memory.Capacity = (int)Math.Clamp(Math.Min(length, settings.MaxReceivedBytes), 0, MaxReservedBytes);
             return _sink is not null;
         }
     }
 
     private void Store(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length > maxBytes - ReceivedBytes)
-            throw new IOException($"The body is longer than the {maxBytes} bytes allowed.");
+        if (bytes.Length > settings.MaxReceivedBytes - ReceivedBytes)
+            throw new IOException($"The body is longer than the {settings.MaxReceivedBytes} bytes allowed.");
 
         lock (_sinkLock)
         {
@@ -144,9 +219,99 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         }
     }
 
+    private static SocketsHttpHandler NewHandler() => new()
+    {
+        AutomaticDecompression = DecompressionMethods.None,
+        AllowAutoRedirect = false,
+        UseCookies = false,
+        MaxResponseDrainSize = 0,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    };
+
+    /// <summary>
+    /// A client of the request's own, so that no pooled connection skips the handshake that asks the handler.
+    /// </summary>
+    private HttpClient CheckedClient(CertificateHandler certificates)
+    {
+        var handler = NewHandler();
+        handler.SslOptions.RemoteCertificateValidationCallback =
+            (_, certificate, _, _) => certificate is not null && AskOnMainThread(certificates, certificate.GetRawCertData());
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>
+    /// Scripts run on the main thread only, so the handshake's own thread waits there for the verdict, or for the end of the
+    /// request. The frame never waits: the handshake's callback cannot be awaited, so it is this pool thread that blocks.
+    /// </summary>
+    private bool AskOnMainThread(CertificateHandler certificates, byte[] certificate)
+    {
+        if (MainThread.IsCurrent)
+            return certificates.Accepts(certificate);
+
+        // Not disposed: a verdict that comes after an abort still sets it.
+        var answered = new ManualResetEventSlim();
+        var accepted = false;
+        MainThread.Post(() =>
+        {
+            accepted = certificates.Accepts(certificate);
+            answered.Set();
+        });
+        try
+        {
+            answered.Wait(_abort.Token);
+            return accepted;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    public sealed record Settings(long MaxReceivedBytes, int RedirectLimit, TimeSpan Timeout, CertificateHandler? Certificates);
+
     public sealed record Answer(int Status, string? Reason, long? Length, Dictionary<string, string> Headers)
     {
         /// <summary>A redirection that was not followed is an error too: its page is not what was asked for.</summary>
         public bool IsError => Status is < 200 or >= 300;
+    }
+
+    /// <summary>Streams an upload from its first byte, counting what has gone out.</summary>
+    private sealed class UploadContent : HttpContent
+    {
+        private readonly UploadBody _upload;
+        private readonly HttpTransfer _transfer;
+
+        public UploadContent(UploadBody upload, HttpTransfer transfer)
+        {
+            (_upload, _transfer) = (upload, transfer);
+            Headers.ContentType = MediaTypeHeaderValue.Parse(upload.ContentType);
+        }
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
+            await SerializeToStreamAsync(stream, context, CancellationToken.None);
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellation)
+        {
+            await using var source = _upload.Open();
+            var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+            try
+            {
+                while (await source.ReadAsync(buffer, cancellation) is var count and > 0)
+                {
+                    await stream.WriteAsync(buffer.AsMemory(0, count), cancellation);
+                    Interlocked.Add(ref _transfer._sentBytes, count);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = _upload.Length;
+            return true;
+        }
     }
 }

@@ -27,6 +27,7 @@ public sealed class EngineLoop : IDisposable
         App.Start(options);
         FrameClock.Start(options.Time);
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Screen.Attach(options.Window);
         GpuResources.Attach(options.Gpu);
         AudioEngine.Attach(options.Audio);
         Scenes.Source = options.Scenes;
@@ -51,6 +52,7 @@ public sealed class EngineLoop : IDisposable
         FrameClock.BeginFrame();
         LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
+        OnScreenKeyboard.TakeInput();
         RunPosted();
 
         while (FrameClock.TryBeginPhysicsStep())

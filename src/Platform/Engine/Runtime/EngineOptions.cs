@@ -24,6 +24,9 @@ public sealed record EngineOptions
     /// <summary>Without one, sound keeps its time but is not heard.</summary>
     public IAudioOutput? Audio { get; init; }
 
+    /// <summary>The native window, which the screen's modes and the on-screen keyboard work through; null when headless.</summary>
+    public IWindow? Window { get; init; }
+
     public int ScreenWidth { get; init; } = 750;
 
     public int ScreenHeight { get; init; } = 1334;

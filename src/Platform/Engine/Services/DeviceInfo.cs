@@ -36,7 +36,54 @@ public static class DeviceInfo
 
     public static int ProcessorCount => Environment.ProcessorCount;
 
+    /// <summary>The processor's name as the system gives it, or its architecture where the system names none.</summary>
+    public static string ProcessorType => CpuInfo("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
+
+    /// <summary>The processor's clock in megahertz as the system last read it; 0 where it says nothing.</summary>
+    public static int ProcessorFrequency =>
+        double.TryParse(CpuInfo("cpu MHz"), System.Globalization.CultureInfo.InvariantCulture, out var megahertz)
+            ? (int)Math.Round(megahertz)
+            : 0;
+
+    /// <summary>The battery's charge from 0 to 1; -1 for a machine without one.</summary>
+    public static float BatteryLevel => Battery.Read().Level;
+
+    public static BatteryStatus BatteryStatus => Battery.Read().Status;
+
+    // A desktop has none of these; a handheld build answers for its own.
+    public static bool SupportsAccelerometer => false;
+
+    public static bool SupportsGyroscope => false;
+
+    public static bool SupportsLocationService => false;
+
+    public static bool SupportsVibration => false;
+
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
+
+    // The system's processor list holds one block of "name : value" lines for each processor; the first says enough.
+    private static string? CpuInfo(string field)
+    {
+        const string List = "/proc/cpuinfo";
+        if (!File.Exists(List))
+            return null;
+
+        try
+        {
+            foreach (var line in File.ReadLines(List))
+            {
+                if (line.Length == 0)
+                    return null;
+                if (line.Split(':', 2) is [var name, var value] && name.Trim() == field)
+                    return value.Trim();
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return null;
+    }
 
     private static void Restore() => (Model, Kind) = ($"{RuntimeInformation.OSArchitecture} desktop", DeviceKind.Desktop);
 }

@@ -18,8 +18,13 @@ public static class Screen
     private const float DefaultDpi = 96;
 
     private static Rect? s_safeArea;
+    private static FullScreenMode s_headlessMode;
 
-    static Screen() => ProcessState.Register(() => (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All));
+    static Screen() => ProcessState.Register(() =>
+    {
+        (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
+        (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
+    });
 
     public static int Width { get; private set; } = 1;
 
@@ -36,6 +41,57 @@ public static class Screen
 
     /// <summary>The orientations that the game accepts. A desktop window never turns by itself.</summary>
     public static ScreenOrientations AutoRotation { get; set; } = ScreenOrientations.All;
+
+    /// <summary>The display's modes; without a window, only the screen's own size.</summary>
+    public static Resolution[] Resolutions => Window is { } window ? [.. window.DisplayModes] : [new(Width, Height, 0)];
+
+    /// <summary>The display's mode on the desktop; without a window, the screen's own size.</summary>
+    public static Resolution CurrentResolution => Window?.DesktopMode ?? new(Width, Height, 0);
+
+    public static FullScreenMode FullScreenMode
+    {
+        get => Window?.FullScreenMode ?? s_headlessMode;
+        set => SetResolution(Width, Height, value);
+    }
+
+    /// <summary>Whether the game covers the whole display.</summary>
+    public static bool FullScreen
+    {
+        get => FullScreenMode != FullScreenMode.Windowed;
+        set => FullScreenMode = value ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
+    }
+
+    /// <summary>The window that the screen stands for; null for a headless engine.</summary>
+    internal static IWindow? Window { get; private set; }
+
+    /// <summary>
+    /// Resizes the window's drawing area and sets its full-screen mode. The new size shows in <see cref="Width"/> and
+    /// <see cref="Height"/> once the window has taken it, in a later frame; a headless screen takes it at once.
+    /// </summary>
+    /// <param name="refreshRate">For an exclusive full screen: the mode's refresh in hertz, or 0 for any.</param>
+    public static void SetResolution(int width, int height, FullScreenMode mode, int refreshRate = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfNegative(refreshRate);
+        if (!Enum.IsDefined(mode))
+            throw new ArgumentOutOfRangeException(nameof(mode), mode, "No such full-screen mode.");
+
+        if (Window is { } window)
+        {
+            window.SetMode(width, height, mode, refreshRate);
+            return;
+        }
+
+        s_headlessMode = mode;
+        Resize(width, height);
+    }
+
+    /// <inheritdoc cref="SetResolution(int, int, FullScreenMode, int)"/>
+    public static void SetResolution(int width, int height, bool fullScreen) =>
+        SetResolution(width, height, fullScreen ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed);
+
+    internal static void Attach(IWindow? window) => Window = window;
 
     [HiddenFromScripts]
     public static void Resize(int width, int height) =>

@@ -28,4 +28,7 @@ public abstract record ServerFault
 
     /// <summary>Answers with this status and an error page.</summary>
     public sealed record Status(int Code) : ServerFault;
+
+    /// <summary>Answers with a redirection to the address, and no body.</summary>
+    public sealed record Redirect(string Location, int Code = 302) : ServerFault;
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -25,11 +26,16 @@ public sealed class TestServer : IDisposable
     private TaskCompletionSource _resumed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <param name="folder">A folder to serve besides the files given to <see cref="Serve(string, byte[])"/>.</param>
-    public TestServer(string? folder = null)
+    /// <param name="certificate">Serves HTTPS with this certificate, plain HTTP without one.</param>
+    public TestServer(string? folder = null, X509Certificate2? certificate = null)
     {
         Folder = folder;
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(options => options.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(options => options.Listen(IPAddress.Loopback, 0, listen =>
+        {
+            if (certificate is not null)
+                listen.UseHttps(certificate);
+        }));
         _app = builder.Build();
         _app.Run(Handle);
         Task.Run(() => _app.StartAsync()).GetAwaiter().GetResult();
@@ -132,6 +138,11 @@ public sealed class TestServer : IDisposable
     {
         if (fault is ServerFault.Status status)
             return ErrorPage(response, status.Code);
+        if (fault is ServerFault.Redirect redirect)
+        {
+            (response.StatusCode, response.Headers.Location) = (redirect.Code, redirect.Location);
+            return [];
+        }
         if (Find(request.Path) is not { } file)
             return ErrorPage(response, StatusCodes.Status404NotFound);
         if (fault is ServerFault.IgnoreRange || !RangeHeaderValue.TryParse(request.Range, out var ranges))

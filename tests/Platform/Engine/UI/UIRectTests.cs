@@ -62,4 +62,30 @@ public class UIRectTests : EngineTest
 
         Assert.Equal((new Vector2(width, height), new Rect(0, 0, 1500, 667)), (_canvas.UIRect.Rect.Size, _canvas.WorldRect()));
     }
+
+    [Fact]
+    public void The_rect_utility_maps_screen_points_and_aligns_corners_to_whole_pixels()
+    {
+        var scaled = _canvas.Put<UIRect>(0, 0, 400, 400);
+        scaled.LocalScale = new Vector3(2, 2, 1);
+        var rect = scaled.Put<UIRect>(10.3f, 20.1f, 25.2f, 15);
+
+        var centre = rect.Rect.Center;
+        var inside = UIRectUtility.WorldToScreenPoint(null, rect.TransformPoint(new Vector3(centre.X, centre.Y, 0)));
+        Assert.True(UIRectUtility.ScreenPointToLocalPoint(rect, inside, null, out var local));
+        Assert.True(UIRectUtility.ScreenPointToWorldPoint(rect, inside, null, out var world));
+        Assert.Equal((centre, inside), (local, UIRectUtility.WorldToScreenPoint(null, world)));
+        Assert.Equal((true, false),
+            (UIRectUtility.ContainsScreenPoint(rect, inside, null),
+                UIRectUtility.ContainsScreenPoint(rect, inside + new Vector2(rect.Rect.Width * 2, 0), null)));
+
+        var aligned = UIRectUtility.PixelAdjustRect(rect, null);
+        foreach (var corner in new[] { aligned.Min, aligned.Max })
+        {
+            var screen = UIRectUtility.WorldToScreenPoint(null, rect.TransformPoint(new Vector3(corner.X, corner.Y, 0)));
+            Assert.Equal(new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y)), screen);
+        }
+
+        Assert.InRange((aligned.Size - rect.Rect.Size).Length, 0, 1);
+    }
 }

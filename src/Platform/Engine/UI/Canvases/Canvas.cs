@@ -73,6 +73,9 @@ public sealed partial class Canvas : UIComponent
 
     internal bool IsStale { get; set; } = true;
 
+    /// <summary>The graphics drawn so far in the pass under way.</summary>
+    internal int DrawnCount { get; set; }
+
     private Vector2 PixelSize => Camera is { } camera ? camera.PixelRect.Size : new Vector2(Screen.Width, Screen.Height);
 
     /// <summary>Brings every layout, graphic and batch up to date now, rather than after this frame's late update.</summary>

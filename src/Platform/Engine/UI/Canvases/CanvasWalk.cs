@@ -10,6 +10,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
     public void Run()
     {
         canvas.Batches.Begin();
+        canvas.DrawnCount = 0;
         Visit(canvas.Transform, canvas.Inherited);
         canvas.Batches.End();
     }
@@ -31,8 +32,10 @@ internal readonly struct CanvasWalk(Canvas canvas)
 
         var toCanvas = _worldToCanvas * node.LocalToWorld;
         var mask = parts.Mask is null ? null : parts.Graphic;
+        if (parts.Renderer is { } renderer)
+            renderer.AbsoluteDepth = -1;
         if (parts.Graphic is { } graphic)
-            Draw(graphic, toCanvas, context, shown: parts.Mask?.ShowsGraphic ?? true);
+            Draw(graphic, toCanvas, context, shown: parts.Mask?.ShowsGraphic ?? true, parts.Renderer);
 
         var inner = parts.Clip is { } clip ? context.ClippedTo(clip.Area.Transformed(toCanvas), clip.Softness) : context;
         if (mask is not null)
@@ -51,14 +54,20 @@ internal readonly struct CanvasWalk(Canvas canvas)
             MarkStencil(mask, toCanvas, inner.MaskDepth, StencilAction.Decrement);
     }
 
-    private void Draw(Graphic graphic, in Matrix toCanvas, in DrawContext context, bool shown)
+    private void Draw(Graphic graphic, in Matrix toCanvas, in DrawContext context, bool shown, CanvasRenderer? renderer)
     {
         try
         {
             graphic.Place(graphic.Mesh.Area.Transformed(toCanvas), context.Clip);
             var tint = graphic.Tint.WithAlpha(graphic.Tint.A * context.Alpha);
+            if (renderer is not null)
+                tint *= renderer.Color;
             if (!shown || graphic.IsCulled || tint.A <= 0 || graphic.Mesh.IndexCount == 0)
                 return;
+
+            if (renderer is not null)
+                renderer.AbsoluteDepth = canvas.DrawnCount;
+            canvas.DrawnCount++;
 
             var runs = graphic.TextureRuns;
             if (!Covers(runs, graphic.Mesh))

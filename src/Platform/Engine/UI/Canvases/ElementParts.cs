@@ -12,7 +12,7 @@ internal readonly struct ElementParts
             if (component is Canvas canvas)
                 Canvas ??= canvas;
             else if (!component.IsRunning)
-                RefusesHits |= component is GraphicRaycaster;
+                RefusesHits |= component is Raycaster;
             else if (component is Graphic graphic)
                 Graphic ??= element.Layer == Layers.Hidden ? null : graphic;
             else if (component is UIGroup group)
@@ -21,6 +21,8 @@ internal readonly struct ElementParts
                 Clip ??= clip;
             else if (component is ShapeMask mask)
                 Mask ??= mask;
+            else if (component is CanvasRenderer renderer)
+                Renderer ??= renderer;
         }
 
         RefusesHits |= Group is { BlocksHits: false };
@@ -37,6 +39,8 @@ internal readonly struct ElementParts
     public RectClip? Clip { get; }
 
     public ShapeMask? Mask { get; }
+
+    public CanvasRenderer? Renderer { get; }
 
     /// <summary>Whether pointers pass through the object and everything below it.</summary>
     public bool RefusesHits { get; }

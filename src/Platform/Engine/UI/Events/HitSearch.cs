@@ -7,7 +7,46 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
 {
     private readonly Ray _ray = UIRect.RayThrough(screenPoint, camera);
 
-    public static Graphic? Topmost(Vector2 screenPoint)
+    public static Graphic? Topmost(Vector2 screenPoint) => Search(screenPoint, all: null);
+
+    /// <summary>Every graphic under the point, the topmost first.</summary>
+    public static void All(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        using var lease = ListPool.Rent<Graphic>(out var hits);
+        Search(screenPoint, hits);
+        Append(hits, screenPoint, results);
+    }
+
+    /// <summary>Every graphic of one canvas under the point, the topmost first.</summary>
+    public static void AllIn(Canvas canvas, Vector2 screenPoint, List<RaycastResult> results)
+    {
+        var camera = canvas.RootCanvas.Camera;
+        if (camera?.PixelRect.Contains(screenPoint) == false || AncestorRefusesHits(canvas.Transform))
+            return;
+
+        using var lease = ListPool.Rent<Graphic>(out var hits);
+        new HitSearch(canvas, screenPoint, camera).Search(canvas.Transform, hits);
+        Append(hits, screenPoint, results);
+    }
+
+    private static void Append(List<Graphic> hits, Vector2 screenPoint, List<RaycastResult> results)
+    {
+        foreach (var graphic in hits)
+            results.Add(ResultOf(graphic, screenPoint, results.Count));
+    }
+
+    private static RaycastResult ResultOf(Graphic graphic, Vector2 screenPoint, int depth)
+    {
+        var canvas = graphic.Canvas!;
+        var camera = canvas.RootCanvas.Camera;
+        var ray = UIRect.RayThrough(screenPoint, camera);
+        var distance = UIRectUtility.ScreenPointToWorldPoint(graphic.UIRect, screenPoint, camera, out var world)
+            ? (world - ray.Origin).Length
+            : 0;
+        return new RaycastResult(graphic, canvas, distance, screenPoint, depth, canvas.SortingOrder);
+    }
+
+    private static Graphic? Search(Vector2 screenPoint, List<Graphic>? all)
     {
         using var lease = ListPool.Rent<Canvas>(out var canvases);
         CanvasUpdate.SortCanvases(canvases);
@@ -16,7 +55,7 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
             var (canvas, camera) = (canvases[i], canvases[i].RootCanvas.Camera);
             if (camera?.PixelRect.Contains(screenPoint) == false || AncestorRefusesHits(canvas.Transform))
                 continue;
-            if (new HitSearch(canvas, screenPoint, camera).Search(canvas.Transform) is { } hit)
+            if (new HitSearch(canvas, screenPoint, camera).Search(canvas.Transform, all) is { } hit)
                 return hit;
         }
 
@@ -26,7 +65,8 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
     private static bool AncestorRefusesHits(Transform node) =>
         node.Parent is { } parent && (new ElementParts(parent.SceneObject).RefusesHits || AncestorRefusesHits(parent));
 
-    private Graphic? Search(Transform node)
+    /// <summary>The topmost hit below the node; with a list, every hit is added to it instead, and null returned.</summary>
+    private Graphic? Search(Transform node, List<Graphic>? all)
     {
         var parts = new ElementParts(node.SceneObject);
         var isSortedApart = parts.Canvas is { } nested && nested != canvas && (nested.OverridesSorting || !nested.Enabled);
@@ -37,11 +77,16 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
 
         for (var i = node.ChildCount - 1; i >= 0; i--)
         {
-            if (node.GetChild(i) is { IsActiveSelf: true } child && Search(child) is { } hit)
+            if (node.GetChild(i) is { IsActiveSelf: true } child && Search(child, all) is { } hit)
                 return hit;
         }
 
-        return parts.Graphic is { IsRaycastTarget: true } graphic && IsHit(graphic) ? graphic : null;
+        var own = parts.Graphic is { IsRaycastTarget: true } graphic && IsHit(graphic) ? graphic : null;
+        if (all is null || own is null)
+            return own;
+
+        all.Add(own);
+        return null;
     }
 
     private bool IsHit(Graphic graphic)

@@ -40,6 +40,14 @@ public static class UIEvents
     /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
     public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
 
+    /// <summary>Replaces the list's contents with every graphic that a pointer at that screen point passes through, topmost first.</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        HitSearch.All(screenPoint, results);
+    }
+
     /// <summary>Forgets every pointer and setting, for a game that starts over within the process.</summary>
     [HiddenFromScripts]
     public static void Reset()
@@ -59,17 +67,53 @@ public static class UIEvents
             return;
         }
 
+        if (InputModule.Current is { } module)
+            RunModule(module);
+        else
+            Process(touches: true, mouse: true, keys: true);
+    }
+
+    /// <summary>One frame's input into events, leaving out what the module asks to leave alone.</summary>
+    internal static void Process(bool touches, bool mouse, bool keys)
+    {
         var mouseIsTouch = false;
         for (var i = 0; i < Input.TouchCount; i++)
         {
             var touch = Input.GetTouch(i);
-            mouseIsTouch |= touch.FingerId == Input.MouseFingerId;
-            DispatchTouch(touch);
+            var isMouse = touch.FingerId == Input.MouseFingerId;
+            mouseIsTouch |= isMouse;
+            if (isMouse ? mouse : touches)
+                DispatchTouch(touch);
         }
 
-        DispatchMouse(mouseIsTouch);
-        for (var i = 0; i < Input.Strokes.Count; i++)
+        if (mouse)
+            DispatchMouse(mouseIsTouch);
+        for (var i = 0; keys && i < Input.Strokes.Count; i++)
             DispatchStroke(Input.Strokes[i]);
+    }
+
+    internal static PointerEventData? PointerData(int pointerId)
+    {
+        foreach (var pointer in Pointers)
+        {
+            if (pointer.Data.PointerId == pointerId)
+                return pointer.Data;
+        }
+
+        return null;
+    }
+
+    // A module's error must not end the frame.
+    private static void RunModule(InputModule module)
+    {
+        try
+        {
+            module.Process();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
     }
 
     private static Pointer PointerOf(int id)

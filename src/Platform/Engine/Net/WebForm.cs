@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// Fields and files to post. A form of text fields alone goes as an address-encoded body; one with a file or binary section
+/// goes as multipart form data.
+/// </summary>
+public sealed class WebForm
+{
+    private const string AddressEncoded = "application/x-www-form-urlencoded";
+
+    private readonly List<IFormSection> _sections = [];
+
+    /// <summary>The sections in the order they were added.</summary>
+    public IReadOnlyList<IFormSection> Sections => _sections;
+
+    /// <summary>Whether the form goes as multipart form data.</summary>
+    public bool IsMultipart => _sections.Exists(section => section is not FormSection { IsText: true });
+
+    public void AddField(string name, string value) => Add(new FormSection(name, value ?? ""));
+
+    public void AddField(string name, int value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Binary data, sent as a file when it has a file name.</summary>
+    public void AddBinary(string name, byte[] data, string? fileName = null, string? contentType = null) =>
+        Add(new FormSection(name, data ?? throw new ArgumentNullException(nameof(data)), fileName,
+            contentType ?? "application/octet-stream"));
+
+    /// <summary>A file from disk, read now, under its own name unless another is given.</summary>
+    public void AddFile(string name, string path, string? fileName = null, string? contentType = null) =>
+        AddBinary(name, File.ReadAllBytes(path), fileName ?? Path.GetFileName(path), contentType);
+
+    /// <summary>Any section of the caller's own.</summary>
+    public void Add(IFormSection section)
+    {
+        ArgumentNullException.ThrowIfNull(section);
+        ArgumentException.ThrowIfNullOrEmpty(section.Name);
+        _sections.Add(section);
+    }
+
+    /// <summary>The body to send, with the content type that goes with it.</summary>
+    public RawUpload Encode()
+    {
+        if (IsMultipart)
+        {
+            var (bytes, contentType) = MultipartForm.Encode(_sections);
+            return new RawUpload(bytes) { ContentType = contentType };
+        }
+
+        var text = new StringBuilder();
+        foreach (var section in _sections)
+        {
+            if (text.Length > 0)
+                text.Append('&');
+            text.Append(Uri.EscapeDataString(section.Name)).Append('=')
+                .Append(Uri.EscapeDataString(Encoding.UTF8.GetString(section.Data ?? [])));
+        }
+
+        return new RawUpload(Encoding.UTF8.GetBytes(text.ToString())) { ContentType = AddressEncoded };
+    }
+}

@@ -1,0 +1,33 @@
+namespace Engine;
+
+/// <summary>
+/// The native window as the engine asks things of it: its size and full-screen mode, the display's modes, text input and
+/// the screen saver. The desktop's window is one; a headless engine has none, and its screen is only a size.
+/// </summary>
+[HiddenFromScripts]
+public interface IWindow
+{
+    /// <summary>The full-screen modes of the display under the window, largest first.</summary>
+    IReadOnlyList<Resolution> DisplayModes { get; }
+
+    /// <summary>The display's mode on the desktop, whatever the window's size.</summary>
+    Resolution DesktopMode { get; }
+
+    FullScreenMode FullScreenMode { get; }
+
+    /// <summary>Whether the window takes typed text.</summary>
+    bool IsTextInputActive { get; }
+
+    /// <summary>
+    /// Asks for a drawing area of that many pixels and for the full-screen mode. The new size reaches <see cref="Screen"/>
+    /// through the window's own resize, as any other does.
+    /// </summary>
+    void SetMode(int width, int height, FullScreenMode mode, int refreshRate);
+
+    void StartTextInput();
+
+    void StopTextInput();
+
+    /// <summary>Lets the display dim and sleep as the system's setting says, or keeps it awake.</summary>
+    void KeepDisplayAwake(bool awake);
+}

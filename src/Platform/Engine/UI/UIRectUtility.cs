@@ -1,0 +1,59 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Between screen points and UI rectangles. The camera is the canvas's own, or null for a canvas drawn over the screen,
+/// whose world units are the screen's pixels.
+/// </summary>
+public static class UIRectUtility
+{
+    /// <inheritdoc cref="UIRect.TryScreenToLocal"/>
+    public static bool ScreenPointToLocalPoint(UIRect rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return rect.TryScreenToLocal(screenPoint, camera, out localPoint);
+    }
+
+    /// <summary>Where a screen point falls on the rectangle's plane, in world space; false when seen edge on.</summary>
+    public static bool ScreenPointToWorldPoint(UIRect rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var found = rect.TryScreenToLocal(screenPoint, camera, out var local);
+        worldPoint = found ? rect.TransformPoint(new Vector3(local.X, local.Y, 0)) : default;
+        return found;
+    }
+
+    public static bool ContainsScreenPoint(UIRect rect, Vector2 screenPoint, Camera? camera)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return rect.ContainsScreenPoint(screenPoint, camera);
+    }
+
+    /// <summary>The screen point, in pixels from the bottom left, that a world point is drawn at.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint) =>
+        camera.IsAlive() ? Flat(camera.WorldToScreen(worldPoint)) : Flat(worldPoint);
+
+    private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
+
+    /// <summary>
+    /// The point of the rectangle's own space nearest to <paramref name="localPoint"/> that lands on a whole screen pixel, so
+    /// that what is drawn from it stays sharp. A point that cannot be brought back from the screen is kept as it is.
+    /// </summary>
+    public static Vector2 PixelAdjustPoint(Vector2 localPoint, UIRect rect, Camera? camera)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var screen = WorldToScreenPoint(camera, rect.TransformPoint(new Vector3(localPoint.X, localPoint.Y, 0)));
+        var snapped = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+        return rect.TryScreenToLocal(snapped, camera, out var adjusted) ? adjusted : localPoint;
+    }
+
+    /// <summary>The rectangle, in its own space, with its corners moved onto whole screen pixels.</summary>
+    public static Rect PixelAdjustRect(UIRect rect, Camera? camera)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var min = PixelAdjustPoint(rect.Rect.Min, rect, camera);
+        var max = PixelAdjustPoint(rect.Rect.Max, rect, camera);
+        return new Rect(min, max - min);
+    }
+}
