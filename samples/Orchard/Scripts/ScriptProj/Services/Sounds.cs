@@ -8,27 +8,38 @@ internal sealed class Sounds
     private const string MutedKey = "orchard.muted";
 
     private readonly AudioSource _effects;
-    private readonly AudioClip _pick = Load("pick");
-    private readonly AudioClip _purchase = Load("purchase");
-    private readonly AudioClip _updated = Load("updated");
+    private readonly AudioSource _music;
+    private AudioClip? _pick;
+    private AudioClip? _purchase;
+    private AudioClip? _updated;
 
+    // The clips are decoded in the background, so that the frame the game begins in does not wait for them; an effect asked
+    // for before its clip is ready is not played, and the tune starts when it is.
     public Sounds()
     {
         var host = new SceneObject("Sounds");
         _effects = host.Add<AudioSource>();
-        var music = host.Add<AudioSource>();
-        (music.Clip, music.Loop, music.Volume, music.Priority) = (Load("tune"), true, 0.45f, 0);
+        _music = host.Add<AudioSource>();
+        (_music.Loop, _music.Volume, _music.Priority) = (true, 0.45f, 0);
         AudioListener.Volume = IsMuted ? 0 : 1;
-        music.Play();
+
+        Load("tune", clip =>
+        {
+            _music.Clip = clip;
+            _music.Play();
+        });
+        Load("pick", clip => _pick = clip);
+        Load("purchase", clip => _purchase = clip);
+        Load("updated", clip => _updated = clip);
     }
 
     public static bool IsMuted => Preferences.GetInt(MutedKey) == 1;
 
-    public void Pick() => _effects.PlayOneShot(_pick);
+    public void Pick() => PlayOnce(_pick);
 
-    public void Purchase() => _effects.PlayOneShot(_purchase);
+    public void Purchase() => PlayOnce(_purchase);
 
-    public void Updated() => _effects.PlayOneShot(_updated);
+    public void Updated() => PlayOnce(_updated);
 
     /// <summary>Mutes or unmutes everything, and keeps the choice for the next start.</summary>
     public bool ToggleMute()
@@ -40,5 +51,16 @@ internal sealed class Sounds
         return muted;
     }
 
-    private static AudioClip Load(string name) => BuiltInResources.Load<AudioClip>($"Audio/{name}");
+    private void PlayOnce(AudioClip? clip)
+    {
+        if (clip != null)
+            _effects.PlayOneShot(clip);
+    }
+
+    private static void Load(string name, Action<AudioClip> loaded) =>
+        BuiltInResources.LoadAsync($"Audio/{name}").Completed += operation =>
+        {
+            if (((AssetLoadOperation)operation).Asset is AudioClip clip)
+                loaded(clip);
+        };
 }
