@@ -71,7 +71,8 @@ public sealed class EngineLoop : IDisposable
         ParticleSystems.AdvanceAll();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
-        AudioEngine.Update();
+        using (StartupTrace.Begin("mix the sound"))
+            AudioEngine.Update();
 
         using (StartupTrace.Begin("update the UI"))
             CanvasUpdate.RunFrame();

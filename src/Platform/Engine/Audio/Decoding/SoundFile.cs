@@ -13,6 +13,7 @@ internal sealed record SoundFile(byte[] File, ClipData? Data, int Frames, int Ch
     /// <summary>WAV is always decoded whole; Ogg Vorbis whole, or only checked when it is to be streamed.</summary>
     public static SoundFile Read(byte[] file, bool stream)
     {
+        using var phase = StartupTrace.Begin(stream ? "check a sound" : "decode a sound");
         try
         {
             return stream && VorbisFile.Claims(file) ? Check(file) : Decoded(file, Decode(file));
