@@ -37,6 +37,17 @@ internal static class ManifestDiff
             if (MatchInOrder(local, remote, outcomes, matches) > 0)
                 PlaceTheRest(local, remote, outcomes, matches);
 
+            // Sized once, so that a large update neither copies its lists as they grow nor leaves their old arrays behind.
+            var (changed, removed) = (0, 0);
+            for (var i = 0; i < local.Length; i++)
+            {
+                changed += outcomes[i] >= 0 ? 1 : 0;
+                removed += outcomes[i] == Removed ? 1 : 0;
+            }
+
+            var added = Math.Max(0, remote.Length - (local.Length - removed));
+            updateOrAddAssets.EnsureCapacity(updateOrAddAssets.Count + changed + added);
+            deleteAssets.EnsureCapacity(deleteAssets.Count + removed);
             for (var i = 0; i < local.Length; i++)
             {
                 if (outcomes[i] >= 0)
