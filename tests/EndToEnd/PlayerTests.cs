@@ -52,6 +52,20 @@ public class PlayerTests : EngineTest
         Assert.Equal(new PlayerResult(0, "", ""), player.WaitForExit());
     }
 
+    // With the machine's own sound drivers: where there is no sound card the sound library's own complaints stay unprinted,
+    // and the player says so in its one warning.
+    [Fact]
+    public void In_a_window_with_the_machines_own_sound_it_writes_at_most_its_one_warning_about_sound()
+    {
+        using var display = new VirtualDisplay();
+        var result = PlayerProcess.Run(["--data", DataPath, "--frames", "10"], ("DISPLAY", display.Name), ("SDL_AUDIO_DRIVER", null!));
+
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(
+            result.ExitCode == 0 && lines.Length <= 1 && lines.All(line => line.StartsWith("Warning: There is no sound", StringComparison.Ordinal)),
+            $"exit code {result.ExitCode}, standard error:\n{result.Errors}");
+    }
+
     [Fact]
     public void A_counted_run_fails_when_an_exception_was_logged_and_ends_with_their_count_and_the_first()
     {

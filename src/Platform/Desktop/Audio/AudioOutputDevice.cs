@@ -41,6 +41,7 @@ public sealed unsafe class AudioOutputDevice : IAudioOutput
     /// </summary>
     public static AudioOutputDevice? Open()
     {
+        AlsaMessages.Silence();
         if (TryProbe(out var reason) is { } device)
             return device;
 
