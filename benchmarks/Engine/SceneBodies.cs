@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Fixtures;
 
 namespace Benchmarks;
 
@@ -9,24 +8,10 @@ namespace Benchmarks;
 /// the world that takes them in, against one of 10,000.
 /// </summary>
 [Comparison("scene.bodies", Slow = true)]
-public class SceneBodies : EngineBenchmark
+public class SceneBodies : SceneSizes
 {
-    [Benchmark(Baseline = true)]
-    public int Small() => LoadAndInstantiate("small");
-
-    [Benchmark]
-    public int Large() => LoadAndInstantiate("large");
-
-    protected override void Arrange()
+    protected override int Instantiate(IReadOnlyList<SceneObject> roots)
     {
-        Log.Enabled = false;
-        new TestContent(Engine).Add("builtin/small.scene.json", Scene(10_000)).Add("builtin/large.scene.json", Scene(100_000)).Install();
-    }
-
-    private static int LoadAndInstantiate(string name)
-    {
-        var scenes = new PackagedScenes();
-        var roots = scenes.Build(scenes.Names.ToList().IndexOf(name));
         var made = new List<SceneObject>(roots.Count);
         foreach (var root in roots)
             made.Add(EngineObject.Clone(root));
@@ -40,7 +25,7 @@ public class SceneBodies : EngineBenchmark
         return count;
     }
 
-    private static string Scene(int roots) => $$"""
+    protected override string Scene(int roots) => $$"""
         { "objects": [{{string.Join(",\n", Enumerable.Range(0, roots).Select(i =>
             $$"""{ "name": "Stone {{i}}", "position": [{{i % 300 * 1.5f}}, {{i / 300 * 1.5f}}, 0], "RigidBody2D": { "gravityScale": {{i % 3}} }, "CircleCollider2D": { "radius": 0.5 } }"""))}}] }
         """;

@@ -65,9 +65,9 @@ public sealed unsafe class AudioOutputDevice : IAudioOutput
             return;
 
         _self = GCHandle.Alloc(this, GCHandleType.Normal);
-        var spec = Spec(SampleRate);
+        var format = Format(SampleRate);
         _stream = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)
-            ? SDL_OpenAudioDeviceStream((SDL_AudioDeviceID)DefaultPlayback, &spec, &Fill, GCHandle.ToIntPtr(_self))
+            ? SDL_OpenAudioDeviceStream((SDL_AudioDeviceID)DefaultPlayback, &format, &Fill, GCHandle.ToIntPtr(_self))
             : null;
         if (_stream is null || !SDL_ResumeAudioStreamDevice(_stream))
             Log.Warning($"The sound device would not start ({SDL_GetError()}), so the game plays silently.");
@@ -89,7 +89,7 @@ public sealed unsafe class AudioOutputDevice : IAudioOutput
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
     }
 
-    private static SDL_AudioSpec Spec(int rate) =>
+    private static SDL_AudioSpec Format(int rate) =>
         new() { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = Mixdown.Channels, freq = rate };
 
     // Opens the device once to learn the rate that it settles on, and closes it again until the engine starts it.
@@ -104,8 +104,8 @@ public sealed unsafe class AudioOutputDevice : IAudioOutput
 
         try
         {
-            var spec = Spec(AudioEngine.SilentRate);
-            var stream = SDL_OpenAudioDeviceStream((SDL_AudioDeviceID)DefaultPlayback, &spec, null, IntPtr.Zero);
+            var format = Format(AudioEngine.SilentRate);
+            var stream = SDL_OpenAudioDeviceStream((SDL_AudioDeviceID)DefaultPlayback, &format, null, IntPtr.Zero);
             if (stream is null)
             {
                 reason = SDL_GetError() ?? "the device would not open";
