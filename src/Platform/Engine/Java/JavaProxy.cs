@@ -31,7 +31,7 @@ public class JavaProxy : JavaObjectHandle
         });
 
     private JavaProxy(JavaClassDefinition type)
-        : base(new JavaProxyObject(type)) => ((JavaProxyObject)Target).Owner = this;
+        : base(new JavaProxyObject(Implementable(type))) => ((JavaProxyObject)Target).Owner = this;
 
     /// <summary>The name of the interface that the proxy implements.</summary>
     public string InterfaceName => ((JavaProxyObject)Target).Interface.Name;
@@ -47,6 +47,10 @@ public class JavaProxy : JavaObjectHandle
 
     /// <summary>Whether the script answers the method.</summary>
     public bool Answers(string method) => _answers.ContainsKey(method);
+
+    private static JavaClassDefinition Implementable(JavaClassDefinition type) => type.IsInterface
+        ? type
+        : throw new JavaException(new JavaSideException(JavaSideException.IllegalArgument, $"{type.Name} is not an interface."));
 
     internal bool TryAnswer(string method, object?[] arguments, out object? result)
     {

@@ -2,23 +2,27 @@ namespace Engine;
 
 /// <summary>
 /// The references by which the low-level calls name Java objects: local ones, which belong to one thread and its frames, and
-/// global ones, which any thread may use until they are deleted. 0 is null. A deleted or made-up reference is refused
-/// rather than read, and the kind of a reference is in its two low bits.
+/// global ones, which any thread may use until they are deleted. 0 is null. A reference holds its slot, a serial number that
+/// the slot had when it was made, and its kind, so that a deleted or made-up one is refused rather than read, even after its
+/// slot has been used again.
 /// </summary>
 internal static class JavaReferences
 {
     public const int LocalCapacity = 1 << 16;
 
+    private const int KindBits = 2;
+    private const int SlotBits = 24;
     private const int LocalTag = 1;
     private const int GlobalTag = 2;
     private const int WeakTag = 3;
 
     private static readonly Lock Gate = new();
-    private static readonly List<object?> Globals = [];
+    private static readonly List<Entry> Globals = [];
     private static readonly Stack<int> FreeGlobals = new();
+    private static long s_serial;
 
     [ThreadStatic]
-    private static List<object?>? _locals;
+    private static List<Entry>? _locals;
 
     [ThreadStatic]
     private static Stack<int>? _frames;
@@ -31,30 +35,9 @@ internal static class JavaReferences
         WeakGlobal,
     }
 
-    private static List<object?> Locals => _locals ??= [];
+    private static List<Entry> Locals => _locals ??= [];
 
     private static Stack<int> Frames => _frames ??= new();
-
-    /// <summary>The number of local references that the calling thread holds.</summary>
-    public static int LocalCount
-    {
-        get
-        {
-            var count = 0;
-            foreach (var slot in Locals)
-                count += slot is null || slot == Deleted.Mark ? 0 : 1;
-            return count;
-        }
-    }
-
-    public static int GlobalCount
-    {
-        get
-        {
-            lock (Gate)
-                return Globals.Count - FreeGlobals.Count;
-        }
-    }
 
     public static void Reset()
     {
@@ -86,8 +69,9 @@ internal static class JavaReferences
                 JavaSideException.OutOfMemory, $"The thread holds {LocalCapacity} local references; delete some, or pop a frame.");
         }
 
-        locals.Add(target);
-        return Tag(locals.Count - 1, LocalTag);
+        var entry = new Entry(target);
+        locals.Add(entry);
+        return entry.Reference(locals.Count - 1, LocalTag);
     }
 
     public static nint NewGlobal(object? target, bool weak = false)
@@ -95,17 +79,21 @@ internal static class JavaReferences
         if (target is null)
             return 0;
 
-        object slot = weak ? new WeakReference(target) : target;
+        var entry = new Entry(weak ? new WeakReference(target) : target);
+        var tag = weak ? WeakTag : GlobalTag;
         lock (Gate)
         {
             if (FreeGlobals.TryPop(out var free))
             {
-                Globals[free] = slot;
-                return Tag(free, weak ? WeakTag : GlobalTag);
+                Globals[free] = entry;
+                return entry.Reference(free, tag);
             }
 
-            Globals.Add(slot);
-            return Tag(Globals.Count - 1, weak ? WeakTag : GlobalTag);
+            if (Globals.Count >= 1 << SlotBits)
+                throw new JavaSideException(JavaSideException.OutOfMemory, "There is no room for another global reference.");
+
+            Globals.Add(entry);
+            return entry.Reference(Globals.Count - 1, tag);
         }
     }
 
@@ -116,8 +104,8 @@ internal static class JavaReferences
         if (reference == 0)
             return null;
 
-        var slot = Slot(reference, out _);
-        return slot is WeakReference weak ? weak.Target : slot;
+        var target = Find(reference, out _, out _).Target;
+        return target is WeakReference weak ? weak.Target : target;
     }
 
     /// <summary>As <see cref="Resolve"/>, for a place where Java would throw on null.</summary>
@@ -128,7 +116,7 @@ internal static class JavaReferences
     {
         try
         {
-            _ = Slot(reference, out var kind);
+            _ = Find(reference, out var kind, out _);
             return kind;
         }
         catch (JavaSideException)
@@ -142,27 +130,29 @@ internal static class JavaReferences
         if (reference == 0)
             return;
 
-        _ = Slot(reference, out var kind);
+        _ = Find(reference, out var kind, out var slot);
         if (kind != expected)
-            throw new JavaSideException(JavaSideException.IllegalArgument, $"Reference {reference} is a {kind} reference, not a {expected} one.");
+        {
+            throw new JavaSideException(
+                JavaSideException.IllegalArgument, $"Reference {reference} is a {kind} reference, not a {expected} one.");
+        }
 
-        var index = (int)(reference >> 2);
         if (kind == Kind.Local)
         {
-            Locals[index] = Deleted.Mark;
+            Locals[slot] = default;
             return;
         }
 
         lock (Gate)
         {
-            Globals[index] = Deleted.Mark;
-            FreeGlobals.Push(index);
+            Globals[slot] = default;
+            FreeGlobals.Push(slot);
         }
     }
 
     public static void PushFrame(int capacity)
     {
-        if (capacity < 0 || Locals.Count + capacity > LocalCapacity)
+        if (!HasRoom(capacity))
             throw new JavaSideException(JavaSideException.OutOfMemory, $"A frame of {capacity} local references does not fit.");
 
         Frames.Push(Locals.Count);
@@ -181,41 +171,44 @@ internal static class JavaReferences
     }
 
     /// <summary>Whether the thread may make this many more local references.</summary>
-    public static bool HasRoom(int capacity) => capacity >= 0 && Locals.Count + capacity <= LocalCapacity;
+    public static bool HasRoom(int capacity) => capacity >= 0 && Locals.Count + (long)capacity <= LocalCapacity;
 
-    private static nint Tag(int index, int tag) => ((nint)index << 2) | tag;
-
-    private static object? Slot(nint reference, out Kind kind)
+    private static Entry Find(nint reference, out Kind kind, out int slot)
     {
-        var index = reference >> 2;
-        kind = (int)(reference & 3) switch
+        var tag = (int)(reference & ((1 << KindBits) - 1));
+        slot = (int)((reference >> KindBits) & ((1 << SlotBits) - 1));
+        var serial = (long)reference >> (KindBits + SlotBits);
+        kind = tag switch
         {
             LocalTag => Kind.Local,
             GlobalTag => Kind.Global,
             WeakTag => Kind.WeakGlobal,
             _ => Kind.Invalid,
         };
-        var slot = kind switch
+        var entry = kind switch
         {
-            _ when index < 0 => null,
-            Kind.Local when index < Locals.Count => Locals[(int)index],
-            Kind.Global or Kind.WeakGlobal => GlobalSlot(index),
-            _ => null,
+            Kind.Local when slot < Locals.Count => Locals[slot],
+            Kind.Global or Kind.WeakGlobal => GlobalAt(slot),
+            _ => default,
         };
-        if (slot is null || slot == Deleted.Mark || (kind == Kind.WeakGlobal) != slot is WeakReference)
+        if (entry.Target is null || entry.Serial != serial || (kind == Kind.WeakGlobal) != entry.Target is WeakReference)
             throw new JavaSideException(JavaSideException.IllegalArgument, $"{reference} is not a live reference of this thread.");
 
-        return slot;
+        return entry;
     }
 
-    private static object? GlobalSlot(nint index)
+    private static Entry GlobalAt(int slot)
     {
         lock (Gate)
-            return index < Globals.Count ? Globals[(int)index] : null;
+            return slot < Globals.Count ? Globals[slot] : default;
     }
 
-    private sealed class Deleted
+    private readonly struct Entry(object target)
     {
-        public static readonly Deleted Mark = new();
+        public object? Target { get; } = target;
+
+        public long Serial { get; } = Interlocked.Increment(ref s_serial) & ((1L << (63 - KindBits - SlotBits)) - 1);
+
+        public nint Reference(int slot, int tag) => (nint)((Serial << (KindBits + SlotBits)) | ((long)slot << KindBits) | (long)tag);
     }
 }
