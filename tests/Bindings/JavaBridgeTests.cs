@@ -52,6 +52,34 @@ public class JavaBridgeTests : ScriptTest
     }
 
     [Fact]
+    public void Handles_reach_calls_statics_fields_and_arrays()
+    {
+        var made = 0;
+        JavaBridge.Register(new JavaClassDefinition("test.Board", typeof(Board))
+            .Constructor((int size) => new Board(new int[size], ++made))
+            .Field<Board, int[]>("cells", board => board.Cells, (board, cells) => board.Cells = cells)
+            .Field<Board, string?>("name", board => board.Name, (board, name) => board.Name = name)
+            .StaticField("made", () => made)
+            .Method("neighbours", (Board board) => new[] { board, new Board([], 0) }));
+
+        RunScript("""
+            using var board = new JavaObjectHandle("test.Board", 3);
+            board.Set("name", "north");
+            HostArray<int> given = new[] { 4, 5, 6 };
+            board.Set("cells", given);
+            Check.Equal("north", board.Get("name"));
+            Check.That(board.Get("cells") is HostArray<int> cells && cells.ToArray() is [4, 5, 6]);
+            Check.Equal(1, board.GetStatic("made"));
+            var neighbours = (HostArray<JavaObjectHandle>)board.Call("neighbours");
+            Check.That(neighbours.Length == 2 && neighbours[0].IsSameObject(board) && !neighbours[1].IsSameObject(board));
+            Check.Equal("test.Board", board.GetObjectClass().ClassName);
+            board.Set("name", 7);
+            """);
+
+        Assert.Equal(["JavaException: java.lang.IllegalArgumentException: The field test.Board.name holds Ljava/lang/String;, not Int32."], Logged.TakeErrors());
+    }
+
+    [Fact]
     public void Hostile_calls_fail_as_Java_would_and_give_the_default()
     {
         RunScript("""
@@ -74,5 +102,12 @@ public class JavaBridgeTests : ScriptTest
                 "JavaException: java.lang.IllegalStateException: The handle of a Java object was disposed.",
             ],
             Logged.TakeErrors());
+    }
+
+    private sealed class Board(int[] cells, int number)
+    {
+        public int[] Cells { get; set; } = cells;
+
+        public string? Name { get; set; } = $"board {number}";
     }
 }

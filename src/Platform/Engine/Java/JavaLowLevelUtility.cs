@@ -81,31 +81,15 @@ public static class JavaLowLevelUtility
     public static Array? FromJavaArray(nint array) => JavaLowLevel.Guard(() => JavaReferences.Resolve(array) switch
     {
         null => null,
-        Array { } elements when elements.GetType().GetElementType() is { } type && (type.IsPrimitive || type == typeof(string)) =>
-            (Array)elements.Clone(),
-        Array elements => Handles(elements),
+        Array elements => (Array)JavaValues.ForScript(elements)!,
         var other => throw new JavaSideException(JavaSideException.IllegalArgument, $"A {JavaBridge.ClassOf(other).Name} is not a Java array."),
     });
 
     /// <summary>The handle of the object that a reference names; texts and boxed values come as themselves.</summary>
     public static object? Unbox(nint reference) => JavaLowLevel.Guard(() => JavaReferences.Resolve(reference) switch
     {
-        null => null,
-        string text => text,
-        Array array => FromJavaArrayOf(array),
-        var value => JavaValues.Wrap(value),
+        var value => JavaValues.ForScript(value),
     });
-
-    private static object FromJavaArrayOf(Array array) =>
-        array.GetType().GetElementType() is { IsPrimitive: true } || array is string?[]? array.Clone() : Handles(array);
-
-    private static JavaObjectHandle?[] Handles(Array elements)
-    {
-        var handles = new JavaObjectHandle?[elements.Length];
-        for (var i = 0; i < handles.Length; i++)
-            handles[i] = JavaValues.Wrap(elements.GetValue(i));
-        return handles;
-    }
 
     private static JavaValue ToUnion(object? value) => value switch
     {

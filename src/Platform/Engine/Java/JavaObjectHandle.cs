@@ -54,6 +54,26 @@ public class JavaObjectHandle : IDisposable
 
     public void WriteStaticField<T>(string field, T value) => Write(JavaMemberKind.StaticField, field, value);
 
+    /// <summary>
+    /// Calls a method whatever its result: numbers, truth values and texts come as they are, objects as new handles and
+    /// arrays as copies. Arguments take the same forms.
+    /// </summary>
+    public object? Call(string method, params object?[]? arguments) =>
+        JavaValues.ForScript(Run(JavaMemberKind.Method, method, arguments));
+
+    public object? CallStatic(string method, params object?[]? arguments) =>
+        JavaValues.ForScript(Run(JavaMemberKind.StaticMethod, method, arguments));
+
+    /// <summary>Reads a field in the forms of <see cref="Call"/>.</summary>
+    public object? Get(string field) => JavaValues.ForScript(Run(JavaMemberKind.Field, field, null));
+
+    /// <summary>Writes a field; the value must be of the field's own kind, as in Java an int is not a long.</summary>
+    public void Set(string field, object? value) => Write(JavaMemberKind.Field, field, value);
+
+    public object? GetStatic(string field) => JavaValues.ForScript(Run(JavaMemberKind.StaticField, field, null));
+
+    public void SetStatic(string field, object? value) => Write(JavaMemberKind.StaticField, field, value);
+
     /// <summary>A global reference to the object for the low-level calls, owned by this handle until it is disposed.</summary>
     public nint GetRawObject()
     {

@@ -15,7 +15,7 @@ internal sealed class JavaProxyObject(JavaClassDefinition type)
     public object? Answer(string method, string? descriptor, object?[] arguments)
     {
         descriptor ??= Declared(method, arguments.Length);
-        if (Owner.TryAnswer(method, ForScript(arguments), out var result))
+        if (Owner.TryAnswer(method, Array.ConvertAll(arguments, JavaValues.ForScript), out var result))
             return descriptor is null ? result : FromScript(result, JavaSignature.ResultOf(descriptor), method);
 
         return method switch
@@ -28,26 +28,6 @@ internal sealed class JavaProxyObject(JavaClassDefinition type)
             _ => throw new JavaSideException(
                 "java.lang.AbstractMethodError", $"The script's {Interface.Name} does not answer {method}{descriptor}."),
         };
-    }
-
-    private static object?[] ForScript(object?[] arguments) =>
-        Array.ConvertAll(arguments, argument => argument switch
-        {
-            null or string or ValueType => argument,
-            Array array => ArrayForScript(array),
-            _ => JavaValues.Wrap(argument),
-        });
-
-    private static Array ArrayForScript(Array array)
-    {
-        var element = array.GetType().GetElementType()!;
-        if (element.IsPrimitive || element == typeof(string))
-            return (Array)array.Clone();
-
-        var handles = new JavaObjectHandle?[array.Length];
-        for (var i = 0; i < handles.Length; i++)
-            handles[i] = JavaValues.Wrap(array.GetValue(i));
-        return handles;
     }
 
     private static object? FromScript(object? result, string descriptor, string method)

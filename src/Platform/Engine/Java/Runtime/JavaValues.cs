@@ -36,6 +36,24 @@ internal static class JavaValues
         _ => new JavaObjectHandle(value),
     };
 
+    /// <summary>A Java-side value as scripts take it: objects as new handles, arrays as copies of their own.</summary>
+    public static object? ForScript(object? value) => value switch
+    {
+        null or string or ValueType => value,
+        Array array when array.GetType().GetElementType() is { } element && (element.IsPrimitive || element == typeof(string)) =>
+            array.Clone(),
+        Array array => Handles(array),
+        _ => Wrap(value),
+    };
+
+    public static JavaObjectHandle?[] Handles(Array elements)
+    {
+        var handles = new JavaObjectHandle?[elements.Length];
+        for (var i = 0; i < handles.Length; i++)
+            handles[i] = Wrap(elements.GetValue(i));
+        return handles;
+    }
+
     public static string Describe(object?[] arguments) =>
         string.Join(", ", Array.ConvertAll(arguments, argument => argument?.GetType().Name ?? "null"));
 
