@@ -4,6 +4,9 @@ namespace Engine;
 // objects of its element class.
 public static partial class JavaLowLevel
 {
+    // A Java heap has a limit too: past it an array is refused before anything is allocated for it.
+    private const int MostElements = 1 << 26;
+
     public static int GetArrayLength(nint array) => Guard(() => ArrayAt<Array>(array).Length);
 
     /// <summary>A new array of the element class, every element the object that the last reference names.</summary>
@@ -39,7 +42,7 @@ public static partial class JavaLowLevel
         if (references is null)
             return 0;
 
-        var array = Array.CreateInstance(ElementTypeOf(ClassAt(elementClass)), references.Length);
+        var array = Array.CreateInstance(ElementTypeOf(ClassAt(elementClass)), CheckedLength(references.Length));
         for (var i = 0; i < references.Length; i++)
         {
             array.SetValue(
@@ -192,9 +195,13 @@ public static partial class JavaLowLevel
         _ => element.InstanceType ?? typeof(object),
     };
 
-    private static int CheckedLength(int length) => length >= 0
-        ? length
-        : throw new JavaSideException(JavaSideException.NegativeSize, $"{length}");
+    private static int CheckedLength(int length) => length switch
+    {
+        < 0 => throw new JavaSideException(JavaSideException.NegativeSize, $"{length}"),
+        > MostElements => throw new JavaSideException(
+            JavaSideException.OutOfMemory, $"An array of {length} elements is more than the bridge's {MostElements}."),
+        _ => length,
+    };
 
     private static int CheckedIndex(Array array, int index) => (uint)index < (uint)array.Length
         ? index

@@ -24,6 +24,13 @@ public class JavaObjectHandle : IDisposable
 
     internal JavaObjectHandle(object target) => _target = target;
 
+    // A handle that a script drops without disposing still gives back the references that it handed out.
+    ~JavaObjectHandle()
+    {
+        DeleteRaw(ref _rawObject);
+        DeleteRaw(ref _rawClass);
+    }
+
     /// <summary>The name of the object's Java class; for a class handle, the name of that class.</summary>
     public string ClassName => StaticsClass.Name;
 

@@ -55,6 +55,7 @@ public class JavaLowLevelTests : EngineTest
             (() => JavaLowLevel.GetIntArrayElement(JavaLowLevel.NewIntArray(2), 2), "java.lang.ArrayIndexOutOfBoundsException: Index 2 out of bounds for length 2"),
             (() => JavaLowLevel.GetLongArrayElement(JavaLowLevel.NewIntArray(2), 0), "java.lang.IllegalArgumentException: A [I is not a [J."),
             (() => JavaLowLevel.NewIntArray(-1), "java.lang.NegativeArraySizeException: -1"),
+            (() => JavaLowLevel.NewLongArray(int.MaxValue), "java.lang.OutOfMemoryError: An array of 2147483647 elements is more than the bridge's 67108864."),
         ];
 
         foreach (var (fault, expected) in faults)

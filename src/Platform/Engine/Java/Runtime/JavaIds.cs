@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The ids by which the low-level calls name methods and fields: one for each member, the same at every lookup, and never
-/// reused while the process runs.
+/// given to another member until the engine is reset.
 /// </summary>
 internal static class JavaIds
 {
