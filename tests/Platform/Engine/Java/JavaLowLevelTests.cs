@@ -1,4 +1,5 @@
 using System.Reflection;
+using CsCheck;
 using static Engine.Tests.Java.JavaSideFixture;
 
 namespace Engine.Tests.Java;
@@ -65,6 +66,22 @@ public class JavaLowLevelTests : EngineTest
             Assert.EndsWith(expected, PendingText());
             JavaLowLevel.ExceptionClear();
         }
+    }
+
+    [Fact]
+    public void Any_descriptor_gives_an_id_or_a_pending_error_and_never_raises()
+    {
+        var type = JavaLowLevel.FindClass(Kinds);
+        var echo = JavaLowLevel.GetStaticMethodID(type, "echoInt", "(I)I");
+        Gen.Char["()[;LIJZBCSFDV/ajt"].Array[0, 24].Select(units => new string(units)).Sample(descriptor =>
+        {
+            var method = JavaLowLevel.GetStaticMethodID(type, "echoInt", descriptor);
+            Assert.True((method == 0) == JavaLowLevel.ExceptionCheck() && (method == 0 || method == echo));
+            JavaLowLevel.ExceptionClear();
+            var field = JavaLowLevel.GetFieldID(type, "int", descriptor);
+            Assert.True((field == 0) == JavaLowLevel.ExceptionCheck());
+            JavaLowLevel.ExceptionClear();
+        });
     }
 
     [Fact]
