@@ -124,7 +124,7 @@ public class JavaObjectHandle : IDisposable
 
     private static void DeleteRaw(ref nint reference)
     {
-        if (JavaReferences.KindOf(reference) == JavaReferences.Kind.Global)
+        if (reference != 0 && JavaReferences.KindOf(reference) == JavaReferences.Kind.Global)
             JavaReferences.Delete(reference, JavaReferences.Kind.Global);
         reference = 0;
     }
