@@ -52,10 +52,19 @@ internal static class JavaCalls
             return proxy.Answer(member.Name, member.Descriptor, values);
 
         if (member.IsDeclaredOnly)
-            throw new JavaSideException("java.lang.AbstractMethodError", $"{member.Owner.Name}.{member.Name} has no body here.");
+            throw new JavaSideException(JavaSideException.AbstractMethod, $"{member.Owner.Name}.{member.Name} has no body here.");
 
         return member.Invoke(self, values);
     }
+
+    public static string Describe(JavaMemberKind kind) => kind switch
+    {
+        JavaMemberKind.Constructor => "constructor",
+        JavaMemberKind.Method => "method",
+        JavaMemberKind.StaticMethod => "static method",
+        JavaMemberKind.Field => "field",
+        _ => "static field",
+    };
 
     private static JavaMember Field(JavaClassDefinition type, JavaMemberKind kind, object? self, string name)
     {
@@ -68,13 +77,4 @@ internal static class JavaCalls
 
         throw new JavaSideException(JavaSideException.NoSuchField, $"The Java class {type.Name} has no {Describe(kind)} \"{name}\".");
     }
-
-    public static string Describe(JavaMemberKind kind) => kind switch
-    {
-        JavaMemberKind.Constructor => "constructor",
-        JavaMemberKind.Method => "method",
-        JavaMemberKind.StaticMethod => "static method",
-        JavaMemberKind.Field => "field",
-        _ => "static field",
-    };
 }

@@ -26,7 +26,7 @@ internal sealed class JavaProxyObject(JavaClassDefinition type)
             _ when descriptor is null => throw new JavaSideException(
                 JavaSideException.NoSuchMethod, $"{Interface.Name} has no method \"{method}\" of {arguments.Length} arguments."),
             _ => throw new JavaSideException(
-                "java.lang.AbstractMethodError", $"The script's {Interface.Name} does not answer {method}{descriptor}."),
+                JavaSideException.AbstractMethod, $"The script's {Interface.Name} does not answer {method}{descriptor}."),
         };
     }
 

@@ -9,6 +9,7 @@ public sealed class JavaSideException(string className, string? message) : Excep
 {
     public const string RuntimeException = "java.lang.RuntimeException";
     public const string NoSuchMethod = "java.lang.NoSuchMethodError";
+    public const string AbstractMethod = "java.lang.AbstractMethodError";
     public const string NoSuchField = "java.lang.NoSuchFieldError";
     public const string NoSuchClass = "java.lang.NoClassDefFoundError";
     public const string IllegalArgument = "java.lang.IllegalArgumentException";
@@ -24,7 +25,7 @@ public sealed class JavaSideException(string className, string? message) : Excep
     /// <summary>Every throwable class that the bridge itself may raise, known before any class is registered.</summary>
     internal static readonly string[] BuiltIn =
     [
-        "java.lang.Throwable", "java.lang.Exception", "java.lang.Error", RuntimeException, NoSuchMethod, NoSuchField,
+        "java.lang.Throwable", "java.lang.Exception", "java.lang.Error", RuntimeException, NoSuchMethod, AbstractMethod, NoSuchField,
         NoSuchClass, IllegalArgument, IllegalState, NullPointer, ClassCast, IndexOutOfBounds, ArrayStore, NegativeSize,
         OutOfMemory, Instantiation, "java.lang.UnsupportedOperationException",
     ];
