@@ -52,6 +52,8 @@ public sealed class AnimationState : TrackedReference
 
     private bool Repeats => Clip.Wrap != ClipWrap.Once && Length > 0;
 
+    internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
+
     internal void MoveToStart() => Time = Speed < 0 ? Length : 0;
 
     /// <summary>

@@ -2,9 +2,10 @@ namespace Engine.Animation;
 
 /// <summary>
 /// A controller as one character plays it: its layers, the parameters' values and the states' own behaviours. An
-/// animator has one for its controller; a controller playable has one for the animator that its graph drives.
+/// animator has one for its controller; a controller playable has one for the animator that its graph drives, which it
+/// is given when the graph first reaches it.
 /// </summary>
-internal sealed class ControllerRun(Animator animator, bool isAnimatorsOwn)
+internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
 {
     private readonly Dictionary<int, float> _values = [];
     private readonly Dictionary<int, ParameterKind> _kinds = [];
@@ -13,12 +14,26 @@ internal sealed class ControllerRun(Animator animator, bool isAnimatorsOwn)
     private AnimationController? _given;
     private AnimationController? _bound;
 
-    public Animator Animator => animator;
+    /// <summary>The character it plays on. Another one starts it over: its states belong to the one before.</summary>
+    public Animator Animator
+    {
+        get => animator!;
+        set
+        {
+            if (value == animator)
+                return;
+            Release();
+            animator = value;
+            MakeLayers(_bound);
+        }
+    }
+
+    public bool HasAnimator => animator is not null;
 
     /// <summary>The animator's own controller, or the one given to a playable; setting it starts over.</summary>
     public AnimationController? Controller
     {
-        get => isAnimatorsOwn ? animator.Controller : _given;
+        get => isAnimatorsOwn ? animator!.Controller : _given;
         set
         {
             _given = value;
@@ -32,7 +47,7 @@ internal sealed class ControllerRun(Animator animator, bool isAnimatorsOwn)
     /// <summary>The rate that its states report: the animator's, or the playable's that plays it.</summary>
     public float Speed
     {
-        get => isAnimatorsOwn ? animator.Speed : field;
+        get => isAnimatorsOwn ? animator!.Speed : field;
         set => field = value;
     } = 1;
 
@@ -60,7 +75,7 @@ internal sealed class ControllerRun(Animator animator, bool isAnimatorsOwn)
     public BoundState Bind(ControllerState state, int layer)
     {
         if (!_states.TryGetValue(state, out var bound))
-            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), animator.SceneObject);
+            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), animator!.SceneObject);
         return bound;
     }
 
@@ -88,9 +103,9 @@ internal sealed class ControllerRun(Animator animator, bool isAnimatorsOwn)
     {
         EnsureBound();
         if (!_kinds.TryGetValue(id, out var known))
-            Log.Warning($"The animator of '{animator.Name}' has no parameter {id}.");
+            Log.Warning($"The animator of '{animator?.Name}' has no parameter {id}.");
         else if (known != kind)
-            Log.Warning($"The parameter {id} of the animator of '{animator.Name}' is a {known}, not a {kind}.");
+            Log.Warning($"The parameter {id} of the animator of '{animator?.Name}' is a {known}, not a {kind}.");
         else
             _values[id] = value;
     }
@@ -107,15 +122,19 @@ internal sealed class ControllerRun(Animator animator, bool isAnimatorsOwn)
         _values.Clear();
         _kinds.Clear();
         var controller = _bound = Controller.IfAlive();
-        _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
-        for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), i, i == 0 ? 1 : controller.Layers[i - 1].Weight);
-
+        MakeLayers(controller);
         foreach (var parameter in controller?.Parameters ?? [])
         {
             var id = NameHash.Of(parameter.Name);
             _kinds[id] = parameter.Kind;
             _values[id] = parameter.Kind == ParameterKind.Float ? parameter.Default : parameter.Default > 0 ? 1 : 0;
         }
+    }
+
+    private void MakeLayers(AnimationController? controller)
+    {
+        _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
+        for (var i = 0; i < _layers.Length; i++)
+            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), i, i == 0 ? 1 : controller.Layers[i - 1].Weight);
     }
 }
