@@ -1,12 +1,13 @@
+using Engine;
 using Engine.Animation;
 
-namespace Engine.Tests;
+namespace Fixtures;
 
 /// <summary>
 /// A human skeleton built in code, as a hierarchy beneath a root and the description of it at rest. Two figures differ in
 /// their bones' names, in the axes their bones turn about, in their rest pose and in their proportions.
 /// </summary>
-internal sealed class HumanFigure
+public sealed class HumanFigure
 {
     private readonly List<(string Name, string Parent, Vector3 Position, Quaternion Rotation, BodyBone? Bone)> _bones = [];
 
