@@ -46,6 +46,41 @@ public sealed class AnimationClip : Motion
 
     public override bool IsHumanMotion => HumanTracks.Count > 0 || BodyX is not null || BodyY is not null || BodyZ is not null;
 
+    /// <summary>Whether it has nothing to play: no tracks, no turns of a body and no events.</summary>
+    public bool IsEmpty => Tracks.Count == 0 && HumanTracks.Count == 0 && Events.Count == 0 && !IsHumanMotion;
+
+    /// <summary>Puts the object and its descendants as the clip has them at that time, once, firing no events.</summary>
+    public void SampleAnimation(SceneObject target, float time)
+    {
+        var state = new AnimationState(Name, this, target) { Time = time };
+        state.Sample();
+    }
+
+    /// <summary>Adds an event, kept in order of time.</summary>
+    public void AddEvent(AnimationEvent cue)
+    {
+        if (!float.IsFinite(cue.Time))
+            throw new ArgumentException("An event needs a finite time.", nameof(cue));
+        var at = Events.FindLastIndex(other => other.Time <= cue.Time) + 1;
+        Events.Insert(at, cue);
+    }
+
+    /// <summary>Drives the property of the component below the playing object by the curve; none takes its track away.</summary>
+    public void SetCurve(string path, string component, string property, Curve? curve)
+    {
+        Tracks.RemoveAll(track => track.Path == path && track.Component == component && track.Property == property);
+        if (curve is not null)
+            Tracks.Add(new AnimationTrack { Path = path, Component = component, Property = property, Value = curve });
+    }
+
+    /// <summary>Takes away every track and every turn of a body; the events stay.</summary>
+    public void ClearCurves()
+    {
+        Tracks.Clear();
+        HumanTracks.Clear();
+        (BodyX, BodyY, BodyZ) = (null, null, null);
+    }
+
     /// <summary>
     /// Keys the pose at the time, on every bone: how a clip made for one skeleton is recorded, a pose read from it at a time.
     /// Each turn is keyed on the side nearest the one before, so that the curves between them take the short way round.

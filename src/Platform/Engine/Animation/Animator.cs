@@ -137,6 +137,49 @@ public sealed class Animator : ClipPlayer
         playing.Switch(state, normalizedTime);
     }
 
+    /// <summary>Switches a layer to a state at once, at a time into it in seconds rather than a normalised one.</summary>
+    public void PlayInFixedTime(string state, int layer = 0, float fixedTime = 0)
+    {
+        if (Layer(layer)?.Find(StringToHash(state)) is { } found)
+            Play(found.ShortNameHash, layer, Normalized(found, fixedTime));
+        else
+            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
+    }
+
+    /// <summary>
+    /// Blends a layer into a state over a share of the state it leaves (0.25 is a quarter of that state's clip), starting
+    /// the new state at a normalised time. A transition under way ends first.
+    /// </summary>
+    public void CrossFade(string state, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0)
+    {
+        var playing = Layer(layer);
+        playing?.Start();
+        var leaving = playing?.CurrentPlayback?.Length ?? 0;
+        CrossFadeInFixedTime(state, normalizedTransitionDuration * leaving, layer, normalizedTimeOffset);
+    }
+
+    /// <summary>Blends a layer into a state over that many seconds, starting it at a normalised time.</summary>
+    public void CrossFadeInFixedTime(string state, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0)
+    {
+        if (Layer(layer) is not { } playing || playing.Find(StringToHash(state)) is not { } found)
+        {
+            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
+            return;
+        }
+
+        playing.CrossFade(found, fixedTransitionDuration, normalizedTimeOffset);
+    }
+
+    /// <summary>Takes every layer back to its first state, and every parameter to its default.</summary>
+    public void Rebind()
+    {
+        _run.Controller = Controller;
+        _match = null;
+    }
+
+    /// <summary>A copy of the controller's parameters.</summary>
+    public ControllerParameter[] Parameters => Controller.IfAlive()?.Parameters.ToArray() ?? [];
+
     /// <summary>Steps it now, by the seconds given, as the frame would: for an animator that is switched off, or in tests.</summary>
     public void Update(float seconds) => Advance(seconds);
 
@@ -314,6 +357,9 @@ public sealed class Animator : ClipPlayer
     }
 
     private AnimatorLayer? Layer(int layer) => _run.Layer(layer);
+
+    private static float Normalized(BoundState state, float seconds) =>
+        state.Source.Clip.IfAlive() is { Length: > 0 } clip ? seconds / clip.Length : 0;
 
     private static AnimatorClipInfo ClipInfoOf(BoundState? state, AnimationState? playback) =>
         state?.Source.Clip.IfAlive() is { } clip ? new AnimatorClipInfo(clip, playback?.Weight ?? 1) : default;

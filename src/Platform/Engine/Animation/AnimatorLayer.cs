@@ -55,6 +55,17 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
         _finished = false;
     }
 
+    /// <summary>Begins a transition to the state over that many seconds, after ending the one under way.</summary>
+    public void CrossFade(BoundState state, float seconds, float normalizedOffset)
+    {
+        Start();
+        if (Current is null)
+            return;
+        if (_transition is not null)
+            Complete();
+        Begin(new AnimatorTransition { To = state.Source.Name, Duration = Math.Max(0, seconds), Offset = normalizedOffset });
+    }
+
     public void Start()
     {
         if (Current is null && states is [var first, ..])
