@@ -68,6 +68,7 @@ public sealed class EngineLoop : IDisposable
         DelayedCalls.Run();
         RoutineRunner.ResumeAfterUpdate();
         ClipPlayer.AdvanceAll();
+        GraphData.AdvanceAll();
         ParticleSystems.AdvanceAll();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
