@@ -102,6 +102,7 @@ public sealed class EngineLoop : IDisposable
         if (!focused)
             InputFeed.ReleaseAll();
         Scenes.Broadcast(Callback.OnFocus, focused);
+        App.RaiseFocusChanged(focused);
     }
 
     public void SetPaused(bool paused)
@@ -121,6 +122,7 @@ public sealed class EngineLoop : IDisposable
 
         _hasQuit = true;
         using var phase = StartupTrace.Begin("quit");
+        App.RaiseQuitting();
         Scenes.Broadcast(Callback.OnQuit);
         Scenes.UnloadAll();
         DestructionQueue.Flush();
