@@ -141,6 +141,24 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void The_longest_temporary_target_form_borrows_with_its_depth_and_filter_and_refuses_an_odd_sample_count()
+    {
+        var id = Shader.PropertyId("_LongForm");
+        var list = new CommandList("Long form");
+        list.GetTemporaryRT(id, 16, 8, 24, TextureFilter.Point, RenderTextureFormat.Default, TargetColorSpace.Srgb, 4, true, 0, true);
+
+        RunInto(_target, list);
+
+        var borrowed = (RenderTexture)Shader.Globals.GetTexture(id)!;
+        Assert.Equal((16, 8, true, TextureFilter.Point), (borrowed.Width, borrowed.Height, borrowed.HasDepth, borrowed.Filter));
+        Assert.Throws<ArgumentOutOfRangeException>(
+            () => list.GetTemporaryRT(id, 16, 8, 0, TextureFilter.Point, RenderTextureFormat.Default, TargetColorSpace.Linear, 3));
+        list.Clear();
+        list.ReleaseTemporaryRT(id);
+        RunInto(_target, list);
+    }
+
+    [Fact]
     public void Copies_land_pixel_for_pixel_and_read_backs_of_regions_and_ranges_reach_their_callbacks_after_the_frame()
     {
         var copy = new RenderTexture(8, 8, format: PixelFormat.Rgba8);
