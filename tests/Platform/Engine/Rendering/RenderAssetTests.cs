@@ -159,6 +159,7 @@ public class RenderAssetTests : EngineTest
         var material = new Material(Shader.Find("Game/Water")!);
 
         Assert.Equal((2450, "Wet", 2f), (material.Queue, material.GetTag("Kind"), material.GetFloat("_Speed")));
+        Assert.Equal(("Wet", "Dry"), (material.GetTag("Kind", true, "Dry"), material.GetTag("Surface", false, "Dry")));
         EngineObject.DestroyNow(shader);
         Assert.Null(Shader.Find("Game/Water"));
     }
