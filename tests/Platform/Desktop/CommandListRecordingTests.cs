@@ -210,12 +210,22 @@ public class CommandListRecordingTests : GpuTest
         list.SetInstanceMultiplier(2);
         list.DrawProcedural(Matrix.FromPosition(new Vector3(0, 16, 0)), procedural, 0, Topology.Triangles, 6, instanceCount: 1);
 
+        // The upper right half of a square from the first three indices, and the lower left one twice from the arguments.
+        using var indices = new GpuBuffer(GpuBufferTarget.Index, 6, sizeof(ushort));
+        indices.SetData(new ushort[] { 3, 4, 5, 0, 1, 2 });
+        using var indexed = new GpuBuffer(GpuBufferTarget.IndirectArguments, 5, sizeof(uint));
+        indexed.SetData([3u, 1u, 3u, 0u, 0u]);
+        list.SetInstanceMultiplier(1);
+        list.DrawProcedural(Matrix.Identity, procedural, 0, Topology.Triangles, indices, 3);
+        list.DrawProceduralIndirect(Matrix.FromPosition(new Vector3(32, 0, 0)), procedural, 0, Topology.Triangles, indices, indexed);
+
         RunInto(_target, list);
 
         var pixels = _target.GetPixels();
         string Row(int y) => string.Concat(Enumerable.Range(0, 4).Select(copy => pixels[(y * 64) + (copy * 16) + 4] == Color.Black ? '.' : '#'));
         Assert.Equal(["##..", "###.", "##.."], [Row(52), Row(36), Row(20)]);
-        Assert.Equal(Color.Black, pixels[(4 * 64) + 4]);
+        Color At(int x, int y) => pixels[(y * 64) + x];
+        Assert.Equal([Color.Black, Color.Green, Color.Green, Color.Black], [At(2, 2), At(6, 6), At(34, 2), At(38, 6)]);
     }
 
     [Fact]

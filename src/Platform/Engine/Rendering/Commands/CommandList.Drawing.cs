@@ -71,6 +71,32 @@ public sealed partial class CommandList
             matrix, material, shaderPass, topology, 0, 0, CopyOf(overrides), new IndirectCount(bufferWithArgs, argsOffset, 0)));
     }
 
+    /// <summary>Draws the vertices that the first indices of an index buffer name, in their order, at the matrix.</summary>
+    public void DrawProcedural(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, int indexCount,
+        int instanceCount, OverrideBlock? overrides)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(indexBuffer);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(instanceCount);
+        Add(new DrawIndexedProceduralCommand(
+            matrix, material, shaderPass, topology, indexBuffer, indexCount, instanceCount * (int)_instanceMultiplier,
+            CopyOf(overrides)));
+    }
+
+    /// <summary>As the other, with the index count, instance count, first index and base vertex read from the arguments.</summary>
+    public void DrawProceduralIndirect(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, GpuBuffer bufferWithArgs,
+        int argsOffset, OverrideBlock? overrides)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(indexBuffer);
+        ArgumentNullException.ThrowIfNull(bufferWithArgs);
+        Add(new DrawIndexedProceduralCommand(
+            matrix, material, shaderPass, topology, indexBuffer, 0, 0, CopyOf(overrides), bufferWithArgs, argsOffset));
+    }
+
     /// <summary>Headsets draw a mesh over what their lenses hide; there is no headset here.</summary>
     public void DrawOcclusionMesh(IntRect normalizedCamViewport) => Unsupported.Report("Occlusion meshes of headsets");
 

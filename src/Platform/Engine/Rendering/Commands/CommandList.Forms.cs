@@ -159,4 +159,35 @@ public sealed partial class CommandList
     public void SetRayTracingAccelerationStructure(
         RayTracingShader shader, int nameId, RayTracingAccelerationStructure accelerationStructure) =>
         SetRayTracingAccelerationStructure(shader, PropertyNames.NameOf(nameId), accelerationStructure);
+
+    public void DrawProcedural(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, int indexCount) =>
+        DrawProcedural(matrix, material, shaderPass, topology, indexBuffer, indexCount, 1);
+
+    public void DrawProcedural(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, int indexCount,
+        int instanceCount) =>
+        DrawProcedural(matrix, material, shaderPass, topology, indexBuffer, indexCount, instanceCount, null);
+
+    public void DrawProceduralIndirect(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, GpuBuffer bufferWithArgs) =>
+        DrawProceduralIndirect(matrix, material, shaderPass, topology, indexBuffer, bufferWithArgs, 0);
+
+    public void DrawProceduralIndirect(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, GpuBuffer bufferWithArgs,
+        int argsOffset) =>
+        DrawProceduralIndirect(matrix, material, shaderPass, topology, indexBuffer, bufferWithArgs, argsOffset, null);
+
+    public void CopyTexture(Texture source, int sourceElement, RenderTexture destination, int destinationElement) =>
+        CopyTexture(source, sourceElement, 0, destination, destinationElement, 0);
+
+    public void CopyTexture(
+        Texture source, int sourceElement, int sourceMip, RenderTexture destination, int destinationElement,
+        int destinationMip)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        CopyTexture(
+            source, sourceElement, sourceMip, 0, 0, source.Width, source.Height, destination, destinationElement,
+            destinationMip, 0, 0);
+    }
 }
