@@ -159,6 +159,31 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void A_render_target_identifier_finds_its_texture_temporary_or_current_target_when_the_list_runs()
+    {
+        var (named, temporary, current, gone) =
+            (Shader.PropertyId("_Named"), Shader.PropertyId("_Lent"), Shader.PropertyId("_Current"), Shader.PropertyId("_Gone"));
+        var texture = new RenderTexture(4, 4);
+        var doomed = new RenderTexture(4, 4);
+        var list = new CommandList("Identified");
+        list.GetTemporaryRT(temporary, 8, 8);
+        list.SetGlobalTexture("_Named", new RenderTargetIdentifier(texture));
+        list.SetGlobalTexture(temporary, new RenderTargetIdentifier(temporary));
+        list.SetGlobalTexture(current, BuiltinRenderTarget.Current);
+        list.SetGlobalTexture(gone, new RenderTargetIdentifier(doomed));
+        EngineObject.DestroyNow(doomed);
+
+        RunInto(_target, list);
+
+        Assert.Same(texture, Shader.Globals.GetTexture(named));
+        Assert.Equal((8, 8), (Shader.Globals.GetTexture(temporary)!.Width, Shader.Globals.GetTexture(temporary)!.Height));
+        Assert.Same(_target, Shader.Globals.GetTexture(current));
+        Assert.Null(Shader.Globals.GetTexture(gone));
+        Assert.Equal(new RenderTargetIdentifier(texture), (RenderTargetIdentifier)texture);
+        Assert.NotEqual(new RenderTargetIdentifier(texture), new RenderTargetIdentifier(texture, 1));
+    }
+
+    [Fact]
     public void Copies_land_pixel_for_pixel_and_read_backs_of_regions_and_ranges_reach_their_callbacks_after_the_frame()
     {
         var copy = new RenderTexture(8, 8, format: PixelFormat.Rgba8);

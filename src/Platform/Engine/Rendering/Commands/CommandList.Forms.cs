@@ -190,4 +190,28 @@ public sealed partial class CommandList
             source, sourceElement, sourceMip, 0, 0, source.Width, source.Height, destination, destinationElement,
             destinationMip, 0, 0);
     }
+
+    /// <summary>The texture that the identifier names when the list runs, for every shader; one that names nothing takes it away.</summary>
+    public void SetGlobalTexture(string name, RenderTargetIdentifier target) => SetGlobalTexture(Shader.PropertyId(name), target);
+
+    public void SetGlobalTexture(int nameId, RenderTargetIdentifier target) =>
+        Add(new StepCommand(() => Shader.Globals.SetTexture(nameId, target.Resolve())));
+
+    /// <summary>The texture that the identifier names when the list runs; one that names nothing there fails the list.</summary>
+    public void SetComputeTextureParam(ComputeShader shader, int kernel, string name, RenderTargetIdentifier target)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        ArgumentNullException.ThrowIfNull(name);
+        Add(new ComputeCommand(() => shader.SetTexture(
+            kernel, name, target.Resolve() ?? throw new InvalidOperationException($"{target} names no texture."))));
+    }
+
+    public void SetComputeTextureParam(ComputeShader shader, int kernel, int nameId, RenderTargetIdentifier target) =>
+        SetComputeTextureParam(shader, kernel, PropertyNames.NameOf(nameId), target);
+
+    public void SetRayTracingTextureParam(RayTracingShader shader, string name, RenderTargetIdentifier target) =>
+        Unsupported.Report(RayTracing);
+
+    public void SetRayTracingTextureParam(RayTracingShader shader, int nameId, RenderTargetIdentifier target) =>
+        Unsupported.Report(RayTracing);
 }

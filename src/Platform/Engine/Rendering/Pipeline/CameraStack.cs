@@ -115,7 +115,7 @@ internal readonly struct CameraStack
         if (camera.Get<CameraData>() is not { } data || data.Renderer is not { } renderer)
             return;
 
-        renderer.ColorTarget = target;
+        (renderer.ColorTarget, Painter.CameraTarget) = (target, target);
         var rendering = new RenderingData
         {
             cameraData = new CameraRenderData(camera, renderer, data.ClearsDepth),
@@ -127,7 +127,7 @@ internal readonly struct CameraStack
         }
         finally
         {
-            renderer.ColorTarget = null;
+            (renderer.ColorTarget, Painter.CameraTarget) = (null, null);
         }
     }
 
