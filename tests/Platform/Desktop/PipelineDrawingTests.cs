@@ -33,6 +33,37 @@ public class PipelineDrawingTests : GpuTest
         Assert.Throws<ArgumentException>(() => pass.Context!.Cull(ref noCamera));
     }
 
+    [Fact]
+    public void A_capture_action_gets_what_its_camera_drew_after_the_camera_and_runs_until_removed()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var picture = new RenderTexture(64, 64);
+        camera.TargetTexture = picture;
+        Stage.Sprite(new Rect(0, 0, 16, 16), Color.Red);
+        var captured = Shader.PropertyId("_Captured");
+        var runs = 0;
+        Action<RenderTargetIdentifier, CommandList> capture = (source, list) =>
+        {
+            runs++;
+            list.SetGlobalTexture(captured, source);
+        };
+        CameraCapture.AddCaptureAction(camera, capture);
+        CameraCapture.AddCaptureAction(camera, (_, _) => throw new InvalidOperationException("A broken capture"));
+
+        Step();
+
+        Assert.Same(picture, Shader.Globals.GetTexture(captured));
+        Assert.Equal([Color.Red, Color.Blue], new[] { picture.GetPixels()[(8 * 64) + 8], picture.GetPixels()[(40 * 64) + 40] });
+        Assert.Contains("A broken capture", Assert.Single(Logged.TakeErrors()));
+        Assert.Equal(2, CameraCapture.GetCaptureActions(camera).Length);
+
+        CameraCapture.RemoveCaptureAction(camera, capture);
+        CameraCapture.Enabled = false;
+        Step();
+        Assert.Equal(1, runs);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
     private sealed class OverridePass(Camera camera, Material green) : RenderPass
     {
         public bool Culled { get; private set; }

@@ -108,6 +108,7 @@ internal readonly struct CameraStack
         }
 
         RunPasses(camera, canvas.Target);
+        CameraCapture.Run(camera, canvas.Target);
     }
 
     private static void RunPasses(Camera camera, RenderTexture? target)
