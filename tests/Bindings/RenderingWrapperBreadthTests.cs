@@ -22,8 +22,6 @@ public class RenderingWrapperBreadthTests
         new("Light", new(1, 9, 1, 0, 31, 30, 0)),
         new("LineRenderer", new(1, 7, 0, 0, 16, 16, 0)),
         new("Material", new(2, 90, 0, 0, 11, 10, 0),
-            Missing(Instance, "SetTexture(string, RenderTexture, part) of a render texture's colour, depth or stencil"),
-            Missing(Instance, "SetTexture(int, RenderTexture, part)"),
             Extra(Instance, "GetTag(string), the lookup without a fallback flag")),
         new("Mesh", new(1, 117, 0, 0, 24, 19, 0),
             Missing(Instance, "SetSubMesh with flags that skip its checks and its bounds"),
