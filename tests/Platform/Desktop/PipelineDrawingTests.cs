@@ -62,6 +62,9 @@ public class PipelineDrawingTests : GpuTest
         Step();
         Assert.Equal(1, runs);
         Assert.Empty(Logged.TakeErrors());
+
+        EngineObject.DestroyNow(camera);
+        Assert.Empty(CameraCapture.GetCaptureActions(camera));
     }
 
     private sealed class OverridePass(Camera camera, Material green) : RenderPass

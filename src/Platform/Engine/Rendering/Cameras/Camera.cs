@@ -111,4 +111,6 @@ public sealed partial class Camera : Switchable
     private void OnEnable() => EnabledCameras.Add(this);
 
     private void OnDisable() => EnabledCameras.Remove(this);
+
+    private void OnDestroy() => CameraCapture.Forget(this);
 }

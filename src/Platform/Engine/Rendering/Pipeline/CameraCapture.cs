@@ -37,6 +37,9 @@ public static class CameraCapture
     public static Action<RenderTargetIdentifier, CommandList>[] GetCaptureActions(Camera camera) =>
         camera is not null && Actions.TryGetValue(camera, out var actions) ? [.. actions] : [];
 
+    /// <summary>Lets go of a destroyed camera's actions, which nothing could run again.</summary>
+    internal static void Forget(Camera camera) => Actions.Remove(camera);
+
     private static void Reset()
     {
         Actions.Clear();
