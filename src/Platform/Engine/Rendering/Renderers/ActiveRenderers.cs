@@ -48,7 +48,7 @@ internal static class ActiveRenderers
                 continue;
 
             ref readonly var localToWorld = ref renderer.Transform.LocalToWorldInPlace;
-            if (!view.Overlaps(localBounds, localToWorld, out var center))
+            if (!view.Overlaps(localBounds, renderer.BoundsAreInWorldSpace ? Matrix.Identity : localToWorld, out var center))
                 continue;
 
             renderer.WasSeen = true;
