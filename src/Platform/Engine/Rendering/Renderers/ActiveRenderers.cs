@@ -52,9 +52,11 @@ internal static class ActiveRenderers
                 continue;
 
             renderer.WasSeen = true;
-            var order = new DrawOrder(
-                renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(center),
-                Priority: renderer.RendererPriority);
+            var order = SortingGroup.AnyEnabled
+                ? SortingGroup.OrderOf(renderer, view, center)
+                : new DrawOrder(
+                    renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(center),
+                    Priority: renderer.RendererPriority);
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
                 renderer.Submit(draws, localToWorld, order, view);
         }

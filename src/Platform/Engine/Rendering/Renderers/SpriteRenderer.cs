@@ -16,6 +16,10 @@ public sealed class SpriteRenderer : Renderer
     [field: Saved]
     public bool FlipY { get; set; }
 
+    /// <summary>Whether it shows only inside the sprite masks, only outside them, or takes no notice of them.</summary>
+    [field: Saved]
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+
     internal override Bounds? LocalBounds
     {
         get
@@ -39,6 +43,7 @@ public sealed class SpriteRenderer : Renderer
         var sprite = Sprite!;
         SurfaceOf(0, out var surface);
         surface.Texture = sprite.Texture;
+        surface.Stencil = SpriteMask.StencilFor(MaskInteraction);
         if (FlipX || FlipY)
             draws.Add(order, sprite.Geometry, 0, surface, localToWorld * Matrix.FromScale(Mirror), Color);
         else
