@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// "@kernel Name"; lines before the first kernel are shared by all. Each kernel is GLSL for a compute stage, without the
 /// version line. Inputs are set by name for one kernel at a time and kept until changed.
 /// </summary>
-public sealed class ComputeShader : Asset
+public sealed partial class ComputeShader : Asset
 {
     private const string Version = "#version 430 core\n";
 
