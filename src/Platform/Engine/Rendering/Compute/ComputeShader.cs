@@ -86,6 +86,7 @@ public sealed partial class ComputeShader : Asset
             compiled.SetFloats(name, values);
         foreach (var (name, values) in _intArrays)
             compiled.SetInts(name, values);
+        BindGlobalTextures(kernel, compiled);
         compiled.Dispatch(groupsX, groupsY, groupsZ);
     }
 
@@ -106,7 +107,7 @@ public sealed partial class ComputeShader : Asset
         if (_compiled[index]?.Resource is { } kernel)
             return kernel;
 
-        kernel = compute.CreateKernel(Version + _kernels[index].Source);
+        kernel = compute.CreateKernel(Version + KeywordLines() + _kernels[index].Source);
         _compiled[index] = new GpuLease<IGpuKernel>(this, kernel);
         return kernel;
     }
