@@ -61,6 +61,11 @@ public class SkinnedMeshDrawingTests : GpuTest
         Assert.Equal(6, baked.VertexCount);
         Assert.Equal(new Vector3(-8 - 8, 24, 0), baked.Positions[5], new VectorComparer(1e-3f));
         Assert.Equal(skin.SharedMesh!.GetTriangles(), baked.GetTriangles());
+
+        using var posed = skin.GetVertexBuffer()!;
+        var read = new Vector3[posed.Count];
+        posed.GetData(read);
+        Assert.Equal(new Vector3(-8, 24, 0), read[5], new VectorComparer(1e-3f));
     }
 
     [Fact]

@@ -56,6 +56,15 @@ public class SpriteMaskDrawingTests : GpuTest
         AssertPixel(Color.Red, 4, 20);
         AssertPixel(Color.Yellow, 4, 8);
 
+        // At the root, the inner group sorts by its own place among the outermost groups.
+        AssertPixel(Color.Blue, 40, 20);
+        (inner.SortAtRoot, inner.SortingOrder) = (true, 3);
+        Step();
+        AssertPixel(Color.Yellow, 40, 20);
+        AssertPixel(Color.Yellow, 4, 20);
+        Assert.Equal(["Default", "Terrain", "UI"], SortingLayers.Names);
+        Assert.True(SortingLayers.IsValid(2) && !SortingLayers.IsValid(3) && SortingLayers.RankOf("UI") == 10);
+
         // Without the second group its sprite falls back to its own order, below the first group's.
         second.Enabled = false;
         Step();

@@ -74,6 +74,26 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private bool IsSkinned => _bones.Length > 0 && SharedMesh.IsAlive() && SharedMesh.HasChannel(VertexChannel.Uv3);
 
+    /// <summary>What the buffers from <see cref="GetVertexBuffer"/> are made to be bound as.</summary>
+    [field: Saved]
+    public GpuBufferTarget VertexBufferTarget { get; set; } = GpuBufferTarget.Structured;
+
+    /// <summary>
+    /// The mesh's positions as posed now, three floats a vertex in world space (in the renderer's space without bones), in a
+    /// new GPU buffer for compute kernels, the caller's to release; null without a mesh or vertices.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The device runs no compute kernels.</exception>
+    public GpuBuffer? GetVertexBuffer()
+    {
+        if (!SharedMesh.IsAlive() || SharedMesh.VertexCount == 0)
+            return null;
+
+        var positions = (IsSkinned ? Posed() : SharedMesh).Positions;
+        var buffer = new GpuBuffer(VertexBufferTarget, positions.Length, 3 * sizeof(float));
+        buffer.SetData(positions);
+        return buffer;
+    }
+
     public float GetBlendShapeWeight(int shape)
     {
         CheckShape(shape);

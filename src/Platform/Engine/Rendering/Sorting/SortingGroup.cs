@@ -24,6 +24,10 @@ public sealed class SortingGroup : Switchable
     [field: Saved]
     public int SortingOrder { get; set; }
 
+    /// <summary>Sorts as an outermost group, even inside another: the groups above it take no part in its members' order.</summary>
+    [field: Saved]
+    public bool SortAtRoot { get; set; }
+
     /// <summary>Renderers are walked up to their groups only while some group is enabled.</summary>
     internal static bool AnyEnabled => s_enabledCount > 0;
 
@@ -33,8 +37,12 @@ public sealed class SortingGroup : Switchable
         var (outer, inner) = (default(SortingGroup), default(SortingGroup));
         for (var transform = renderer.Transform; transform is not null; transform = transform.Parent)
         {
-            if (transform.SceneObject.Get<SortingGroup>() is { IsActiveAndEnabled: true } group)
-                (outer, inner) = (group, outer ?? group);
+            if (transform.SceneObject.Get<SortingGroup>() is not { IsActiveAndEnabled: true } group)
+                continue;
+
+            (outer, inner) = (group, outer ?? group);
+            if (group.SortAtRoot)
+                break;
         }
 
         if (outer is null)
