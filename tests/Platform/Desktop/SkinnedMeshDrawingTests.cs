@@ -39,6 +39,11 @@ public class SkinnedMeshDrawingTests : GpuTest
         Quality.SkinWeights = SkinWeights.FourBones;
         Step();
         AssertPixel(Color.Black, 18, 33);
+
+        // A change to the shared mesh is posed from the next frame on.
+        skin.SharedMesh!.Positions = [.. skin.SharedMesh.Positions.Select(point => point + new Vector3(0, -8, 0))];
+        Step();
+        AssertPixel(Color.White, 18, 10);
     }
 
     [Fact]

@@ -85,6 +85,11 @@ public class TrailDrawingTests : GpuTest
         trail.Enabled = false;
         trail.Enabled = true;
         Assert.Equal(0, trail.PositionCount);
+
+        // However long points last, no more than so many are kept: the oldest go first.
+        trail.AddPositions([.. Enumerable.Range(0, TrailRenderer.MaxPositions + 10).Select(i => new Vector3(i, 0, 0))]);
+        Assert.Equal(TrailRenderer.MaxPositions, trail.PositionCount);
+        Assert.Equal(10, trail.GetPosition(0).X);
     }
 
     [Fact]

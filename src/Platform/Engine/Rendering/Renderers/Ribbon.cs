@@ -27,6 +27,8 @@ internal sealed class Ribbon(IRibbonLook look)
     private readonly List<Vector2> _uvs = [];
     private readonly List<int> _triangles = [];
 
+    private readonly List<Vector3> _points = [];
+    private readonly List<float> _along = [];
     private bool _loop;
 
     /// <summary>
@@ -56,7 +58,8 @@ internal sealed class Ribbon(IRibbonLook look)
 
     private List<Vector3> PointsToDraw(List<Vector3> positions, Matrix toSpace)
     {
-        var points = new List<Vector3>(positions.Count + 1);
+        var points = _points;
+        points.Clear();
         foreach (var position in positions)
             points.Add(toSpace.TransformPoint(position));
         if (_loop && points.Count > 2)
@@ -66,9 +69,11 @@ internal sealed class Ribbon(IRibbonLook look)
 
     private void AddRibbon(List<Vector3> points, Vector3 view)
     {
-        var along = new float[points.Count];
+        var along = _along;
+        along.Clear();
+        along.Add(0);
         for (var i = 1; i < points.Count; i++)
-            along[i] = along[i - 1] + (points[i] - points[i - 1]).Length;
+            along.Add(along[i - 1] + (points[i] - points[i - 1]).Length);
         var length = along[^1] > 0 ? along[^1] : 1;
 
         for (var i = 0; i + 1 < points.Count; i++)

@@ -14,6 +14,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private readonly Skinning _skinning = new();
     private Mesh? _posed;
     private Mesh? _posedFrom;
+    private int _posedRevision;
     private int _posedFrame = -1;
 
     /// <summary>The mesh posed; it stays as it is.</summary>
@@ -157,20 +158,22 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Mesh Posed()
     {
         var source = SharedMesh!;
-        if (_posed.IsAlive() && _posedFrame == FrameClock.FrameCount && ReferenceEquals(_posedFrom, source))
-            return _posed;
+        var isCurrent = _posed.IsAlive() && ReferenceEquals(_posedFrom, source) && _posedRevision == source.Geometry.Revision;
+        var posed = _posed.IfAlive() ?? (_posed = new Mesh { Name = "Posed" });
+        if (isCurrent && _posedFrame == FrameClock.FrameCount)
+            return posed;
 
-        if (!_posed.IsAlive() || !ReferenceEquals(_posedFrom, source))
+        // The posed mesh keeps the shared one's sub-meshes, uvs and colours, and takes new positions and normals each frame.
+        if (!isCurrent)
         {
-            _posed = _posed.IfAlive() ?? new Mesh { Name = "Posed" };
-            _posed.Clear();
-            _posed.CombineMeshes(CombineOf(source, Matrix.Identity), mergeSubMeshes: false);
-            (_posedFrom, _skinning.Source) = (source, null);
+            posed.Clear();
+            posed.CombineMeshes(CombineOf(source, Matrix.Identity), mergeSubMeshes: false);
+            (_posedFrom, _posedRevision, _skinning.Source) = (source, source.Geometry.Revision, null);
         }
 
-        _skinning.Pose(source, _posed, _bones, _blendShapeWeights, BonesPerVertex());
+        _skinning.Pose(source, posed, _bones, _blendShapeWeights, BonesPerVertex());
         _posedFrame = FrameClock.FrameCount;
-        return _posed;
+        return posed;
     }
 
     private int BonesPerVertex() => Quality switch

@@ -13,21 +13,23 @@ internal sealed class Skinning
     private Vector3[] _normals = [];
     private Vector4[] _indices = [];
     private Vector4[] _weights = [];
-    private Matrix[] _bindPoses = [];
+    private readonly List<Matrix> _bindPoses = [];
+    private int _revision;
     private Vector3[] _shapeScratch = [];
     private Vector3[] _posedPositions = [];
     private Vector3[] _posedNormals = [];
     private Matrix[] _boneMatrices = [];
     private Vector3[] _shaped = [];
 
-    /// <summary>The mesh whose channels are kept; set to null to read them again.</summary>
+    /// <summary>The mesh whose channels are kept, until it changes; set to null to read them again.</summary>
     public Mesh? Source { get; set; }
 
     public void Pose(Mesh source, Mesh target, Transform?[] bones, List<float> shapeWeights, int bonesPerVertex)
     {
-        if (!ReferenceEquals(Source, source))
+        if (!ReferenceEquals(Source, source) || _revision != source.Geometry.Revision)
             Read(source);
 
+        source.GetBindPoses(_bindPoses);
         ApplyBlendShapes(source, shapeWeights);
         FindBoneMatrices(bones);
         for (var vertex = 0; vertex < _positions.Length; vertex++)
@@ -47,12 +49,12 @@ internal sealed class Skinning
     private void Read(Mesh source)
     {
         (_positions, _normals) = (source.Positions, source.Normals);
-        (_indices, _weights, _bindPoses) = (source.BoneIndices, source.BoneWeights, source.BindPoses);
+        (_indices, _weights) = (source.BoneIndices, source.BoneWeights);
         _posedPositions = new Vector3[_positions.Length];
         _posedNormals = new Vector3[_normals.Length];
         _shaped = new Vector3[_positions.Length];
         _shapeScratch = new Vector3[_positions.Length];
-        Source = source;
+        (Source, _revision) = (source, source.Geometry.Revision);
     }
 
     private void ApplyBlendShapes(Mesh source, List<float> shapeWeights)
@@ -97,7 +99,7 @@ internal sealed class Skinning
             _boneMatrices = new Matrix[bones.Length];
         for (var bone = 0; bone < bones.Length; bone++)
         {
-            var bindPose = bone < _bindPoses.Length ? _bindPoses[bone] : Matrix.Identity;
+            var bindPose = bone < _bindPoses.Count ? _bindPoses[bone] : Matrix.Identity;
             _boneMatrices[bone] = bones[bone].IsAlive() ? bones[bone]!.LocalToWorld * bindPose : Matrix.Identity;
         }
     }

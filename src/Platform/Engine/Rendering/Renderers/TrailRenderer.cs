@@ -7,6 +7,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer, IRibbonLook
 {
+    /// <summary>The most points kept: beyond it the oldest go first, whatever their age.</summary>
+    public const int MaxPositions = 16384;
+
     private readonly List<Vector3> _positions = [];
     private readonly List<float> _times = [];
     private readonly List<Vector3> _drawn = [];
@@ -127,9 +130,15 @@ public sealed class TrailRenderer : Renderer, IRibbonLook
         AddPositions(positions);
     }
 
-    /// <summary>Drops a point now, as if the transform had passed there.</summary>
+    /// <summary>Drops a point now, as if the transform had passed there; past <see cref="MaxPositions"/> the oldest goes.</summary>
     public void AddPosition(Vector3 position)
     {
+        if (_positions.Count == MaxPositions)
+        {
+            _positions.RemoveAt(0);
+            _times.RemoveAt(0);
+        }
+
         _positions.Add(position);
         _times.Add(FrameClock.Time);
         _builtFrame = -1;
@@ -204,7 +213,9 @@ public sealed class TrailRenderer : Renderer, IRibbonLook
 
     private void Drop(Vector3 position)
     {
-        if (_positions.Count == 0 || (position - _positions[^1]).Length >= MinVertexDistance)
+        // A transform that stands still drops no more points, so its trail fades behind it.
+        var moved = _positions.Count == 0 ? float.PositiveInfinity : (position - _positions[^1]).Length;
+        if (moved > 0 && moved >= MinVertexDistance)
             AddPosition(position);
     }
 
