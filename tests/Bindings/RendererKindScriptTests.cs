@@ -202,6 +202,12 @@ public sealed class RendererKindScriptTests : GpuScriptTest
                 Check.That(Math.Abs(lit[0].G - 1) < 1e-3f);
                 Check.Equal(doubled.GetHashCode(), (probe * 2).GetHashCode());
 
+                var block = new OverrideBlock();
+                HostArray<SphericalHarmonics> probes = new SphericalHarmonics[] { probe };
+                block.CopySHCoefficientArraysFrom(probes);
+                block.SetInt("Count", 2);
+                Check.That(block.HasProperty("AmbientProbe") && block.HasInt("Count") && block.GetInt("Count") == 2 && !block.HasTexture("Count"));
+
                 var volume = new SceneObject("Volume").Add<LightProbeProxyVolume>();
                 (volume.BoundingBoxMode, volume.SizeCustom, volume.OriginCustom) = (ProxyVolumeBoundsMode.Custom, new Vector3(4, 4, 4), Vector3.Zero);
                 (volume.ResolutionMode, volume.GridResolutionX, volume.GridResolutionY, volume.GridResolutionZ) = (ProxyVolumeResolutionMode.Custom, 2, 3, 4);

@@ -65,6 +65,43 @@ public class EnvironmentDrawingTests : GpuTest
         Assert.Equal(probe, RenderSettings.AmbientProbe);
     }
 
+    [Fact]
+    public void An_override_block_gives_its_renderer_an_ambient_probe_of_its_own_and_keeps_values_by_kind()
+    {
+        var ambient = new Material(Shader.FromSource("""
+            @shader Test/Facing
+            @pass
+            @cull none
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(ambientAt(vec3(0.0, 1.0, 0.0)), 1.0); }
+            """));
+        var own = Stage.Show(Stage.Quad(new Rect(0, 0, 32, 64)), ambient);
+        Stage.Show(Stage.Quad(new Rect(32, 0, 32, 64)), ambient);
+        (RenderSettings.AmbientMode, RenderSettings.AmbientLight) = (AmbientMode.Flat, Color.Green);
+        var probe = default(SphericalHarmonics);
+        probe.AddAmbientLight(Color.Red);
+        var block = new OverrideBlock();
+        block.CopySHCoefficientArraysFrom(new[] { probe, default });
+        own.SetOverrides(block);
+        Step();
+
+        AssertPixel(Color.Red, 16, 32);
+        AssertPixel(Color.Green, 48, 32);
+
+        block.SetInt("Count", 3);
+        block.SetVectorArray("Offsets", [new Vector4(1, 2, 3, 4)]);
+        block.SetTexture("Picture", ImageTexture.White);
+        var offsets = new List<Vector4> { default, default };
+        block.GetVectorArray("Offsets", offsets);
+        Assert.Equal([new Vector4(1, 2, 3, 4)], offsets);
+        Assert.Equal(3, block.GetInt("Count"));
+        Assert.True(block.HasInt("Count") && !block.HasVector("Count") && block.HasVector("Offsets") && block.HasTexture("Picture"));
+        Assert.False(block.HasMatrix("Offsets") || block.HasProperty("Missing"));
+        Assert.Throws<ArgumentException>(() => block.CopySHCoefficientArraysFrom(new List<SphericalHarmonics>()));
+    }
+
     private static void AssertShows(SphericalHarmonics probe, Vector3 facing, int x, int y)
     {
         var light = new Color[1];

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 public static class RenderSettings
 {
     private static readonly int AmbientLightId = Shader.PropertyId("AmbientLight");
-    private static readonly int AmbientProbeId = Shader.PropertyId("AmbientProbe");
+    internal static readonly int AmbientProbeId = Shader.PropertyId("AmbientProbe");
     private static readonly int FogColorId = Shader.PropertyId("FogColor");
     private static readonly int FogParamsId = Shader.PropertyId("FogParams");
 
