@@ -92,6 +92,23 @@ public class SkinnedMeshDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_cloned_rig_is_posed_by_its_own_bones()
+    {
+        var skin = Skin(Strip());
+        _lower.SetParent(skin.Transform, keepWorldPose: false);
+        _upper.SetParent(skin.Transform, keepWorldPose: false);
+        var twin = EngineObject.Clone(skin);
+        EngineObject.Destroy(skin.SceneObject);
+
+        var bones = twin.Bones;
+        Assert.All(bones, bone => Assert.Same(twin.Transform, bone!.Parent));
+        bones[1]!.Position = new Vector3(20, 0, 0);
+        Step();
+        AssertPixel(Color.Black, 24, 46);
+        AssertPixel(Color.White, 42, 46);
+    }
+
+    [Fact]
     public void A_mesh_without_bones_is_drawn_at_the_renderers_transform()
     {
         var skin = Make<SkinnedMeshRenderer>();

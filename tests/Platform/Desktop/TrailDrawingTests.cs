@@ -115,6 +115,13 @@ public class TrailDrawingTests : GpuTest
 
         AssertPixel(Color.White, 32, 32);
         Assert.True(line.Bounds.Contains(new Vector3(32, 32, 0)));
+
+        // However many rounding vertices are asked for, a corner or a cap takes no more than a fan can show.
+        line.SetPositions([new(8, 8, 0), new(32, 56, 0), new(56, 8, 0)]);
+        (line.NumCornerVertices, line.NumCapVertices) = (1_000_000, 1_000_000);
+        var baked = new Mesh();
+        line.BakeMesh(baked);
+        Assert.InRange(baked.VertexCount, 100, 8 + (3 * (90 + 3)));
     }
 
     private static TrailRenderer Trail(Vector3 at)

@@ -22,6 +22,9 @@ internal interface IRibbonLook
 /// </summary>
 internal sealed class Ribbon(IRibbonLook look)
 {
+    /// <summary>The most extra vertices of one corner or cap, whatever a scene asks for: more would not show.</summary>
+    public const int MaxFanVertices = 90;
+
     private readonly List<Vector3> _corners = [];
     private readonly List<Color> _colors = [];
     private readonly List<Vector2> _uvs = [];
@@ -123,14 +126,14 @@ internal sealed class Ribbon(IRibbonLook look)
 
         // The outside is the side away from the turn.
         var outward = bend > 0 ? -1 : 1;
-        AddFan(at, before * outward, after * outward, view, position, look.NumCornerVertices);
+        AddFan(at, before * outward, after * outward, view, position, Math.Clamp(look.NumCornerVertices, 0, MaxFanVertices));
     }
 
     /// <summary>Rounds an end with a half disc of as many extra vertices as cap vertices are asked for.</summary>
     private void AddCap(Vector3 at, Vector3 side, Vector3 view, float position)
     {
         if (look.NumCapVertices > 0)
-            AddFan(at, side, -side, view, position, look.NumCapVertices, outward: Vector3.Cross(view, side));
+            AddFan(at, side, -side, view, position, Math.Min(look.NumCapVertices, MaxFanVertices), outward: Vector3.Cross(view, side));
     }
 
     private void AddFan(Vector3 at, Vector3 from, Vector3 to, Vector3 view, float position, int steps, Vector3? outward = null)
