@@ -280,4 +280,82 @@ public sealed class RendererKindScriptTests : GpuScriptTest
         Assert.Equal(2 + 4 + 6 + 20, CallScript<float>("Run", shader));
 
     }
+
+    [Fact]
+    public void A_script_tiles_a_sprite_sets_a_kernels_typed_values_and_reads_a_skinned_meshs_vertices_on_the_GPU()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static Vector4 Run(ComputeShader shader)
+            {
+                var texture = new ImageTexture(4, 4);
+                texture.Filter = TextureFilter.Point;
+                texture.SetPixels(new Color[] { Color.Red, Color.Red, Color.Red, Color.Red, Color.Red, Color.Blue, Color.Green, Color.Red,
+                    Color.Red, Color.Green, Color.Green, Color.Red, Color.Red, Color.Red, Color.Red, Color.Red });
+                var tiles = new SceneObject("Tiles").Add<SpriteRenderer>();
+                tiles.Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1, new Vector4(1, 1, 1, 1));
+                tiles.Transform.Position = new Vector3(32, 32, 0);
+                (tiles.DrawMode, tiles.Size, tiles.TileMode, tiles.AdaptiveModeThreshold) = (SpriteDrawMode.Tiled, new Vector2(40, 20), SpriteTileMode.Continuous, 0.25f);
+                Check.Equal((SpriteDrawMode.Tiled, new Vector2(40, 20), SpriteTileMode.Continuous, 0.25f), (tiles.DrawMode, tiles.Size, tiles.TileMode, tiles.AdaptiveModeThreshold));
+                var group = tiles.SceneObject.Add<SortingGroup>();
+                group.SortAtRoot = true;
+                Check.That(group.SortAtRoot && SortingLayers.Count == 3 && SortingLayers.IsValid(0) && SortingLayers.Names[2] == "UI");
+
+                var skin = new SceneObject("Skin").Add<SkinnedMeshRenderer>();
+                var mesh = new Mesh();
+                mesh.Positions = [new Vector3(1, 2, 3)];
+                skin.SharedMesh = mesh;
+                skin.VertexBufferTarget = GpuBufferTarget.Structured | GpuBufferTarget.Vertex;
+                var vertices = skin.GetVertexBuffer();
+                Check.Equal((1, 12), (vertices.Count, vertices.Stride));
+
+                var kernel = shader.FindKernel("Sum");
+                shader.SetBuffer(kernel, "Vertices", vertices);
+                shader.SetVector("Offset", new Vector4(10, 20, 30, 40));
+                shader.SetFloat(Shader.PropertyId("Scale"), 2);
+                shader.SetBool("Flip", true);
+                shader.EnableKeyword("PLUS_ONE");
+                Check.That(shader.IsKeywordEnabled("PLUS_ONE") && shader.IsKernelSupported(kernel));
+                var output = new ComputeBuffer(1, 16);
+                shader.SetBuffer(kernel, Shader.PropertyId("Output"), output);
+                var groups = new ComputeBuffer(3, 4, ComputeBufferType.IndirectArguments);
+                HostArray<uint> one = [1, 1, 1];
+                groups.SetData(one);
+                shader.DispatchIndirect(kernel, groups, 0);
+                shader.GetKernelThreadGroupSizes(kernel, out var x, out var y, out var z);
+                Check.Equal((1u, 1u, 1u), (x, y, z));
+
+                HostArray<Vector4> read = new Vector4[1];
+                output.GetData(read);
+                vertices.Release();
+                return read[0];
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Summing
+            @kernel Sum
+            layout(local_size_x = 1) in;
+            uniform vec4 Offset;
+            uniform float Scale;
+            uniform bool Flip;
+            layout(std430) buffer Vertices { float vertices[]; };
+            layout(std430) buffer Output { vec4 values[]; };
+            void main() {
+                vec4 value = vec4(vertices[0], vertices[1], vertices[2], 0.0) * Scale + Offset;
+            #ifdef PLUS_ONE
+                value += 1.0;
+            #endif
+                values[0] = Flip ? -value : value;
+            }
+            """);
+
+        Assert.Equal(new Vector4(-13, -25, -37, -41), CallScript<Vector4>("Run", shader));
+        Step();
+        GpuTest.AssertPixel(Color.Blue, 13, 23);
+        GpuTest.AssertPixel(Color.Green, 14, 23);
+        GpuTest.AssertPixel(Color.Blue, 15, 23);
+        GpuTest.AssertPixel(Color.Red, 12, 32);
+    }
 }

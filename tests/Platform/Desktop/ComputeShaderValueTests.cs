@@ -31,7 +31,7 @@ public class ComputeShaderValueTests : GpuTest
         var kernel = shader.FindKernel("Write");
         using var output = new ComputeBuffer(3, 16);
         shader.SetBuffer(kernel, "Output", output);
-        shader.SetFloat("Scale", 2);
+        shader.SetFloat(Shader.PropertyId("Scale"), 2);
         shader.SetVector(Shader.PropertyId("Offset"), new Vector4(1, 2, 3, 0.5f));
         shader.SetMatrix("Turn", Matrix.FromPosition(new Vector3(10, 0, 0)));
         shader.SetVectorArray("Picks", [default, new Vector4(0, 0, 0, 1)]);

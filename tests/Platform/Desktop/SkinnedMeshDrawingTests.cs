@@ -118,6 +118,11 @@ public class SkinnedMeshDrawingTests : GpuTest
 
         AssertPixel(Color.Red, 48, 48);
         AssertPixel(Color.Black, 8, 8);
+
+        using var vertices = skin.GetVertexBuffer()!;
+        var read = new Vector3[4];
+        vertices.GetData(read);
+        Assert.Equal(skin.SharedMesh.Positions, read);
     }
 
     /// <summary>Two squares stacked from (16, 16) to (32, 48): the bottom row on the lower bone, the middle on both, the top on the upper.</summary>

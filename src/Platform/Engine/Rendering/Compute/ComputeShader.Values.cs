@@ -10,6 +10,10 @@ public sealed partial class ComputeShader
     private readonly HashSet<string> _keywords = [];
     private readonly Dictionary<(int Kernel, string Name), string> _globalTextures = [];
 
+    // What each kernel was given, for the kernel compiled again after a change of keywords.
+    private readonly Dictionary<(int Kernel, string Name), Texture> _boundTextures = [];
+    private readonly Dictionary<(int Kernel, string Name), GpuBuffer> _boundBuffers = [];
+
     /// <summary>The keywords enabled, each <c>#define</c>d for every kernel.</summary>
     public string[] ShaderKeywords
     {
@@ -159,6 +163,29 @@ public sealed partial class ComputeShader
         {
             _compiled[i]?.Release();
             _compiled[i] = null;
+        }
+    }
+
+    private static void Bind(IGpuKernel compiled, string name, GpuBuffer buffer)
+    {
+        compiled.SetBuffer(name, buffer.OnGpu);
+        if (buffer.CounterOnGpu is { } counter)
+            compiled.SetBuffer(name + GpuBuffer.CounterSuffix, counter);
+    }
+
+    /// <summary>Gives a kernel just compiled the textures and buffers that are still there of those it was given.</summary>
+    private void Rebind(int kernel, IGpuKernel compiled)
+    {
+        foreach (var ((owner, name), texture) in _boundTextures)
+        {
+            if (owner == kernel && texture.IsAlive())
+                compiled.SetTexture(name, texture.PrepareForSampling());
+        }
+
+        foreach (var ((owner, name), buffer) in _boundBuffers)
+        {
+            if (owner == kernel && buffer.IsValid)
+                Bind(compiled, name, buffer);
         }
     }
 

@@ -64,16 +64,19 @@ public sealed partial class ComputeShader : Asset
     /// <summary>Sets an integer, an integer vector or an array of them, for every kernel of the shader.</summary>
     public void SetInts(string name, params int[] values) => _intArrays[name] = [.. values];
 
-    public void SetTexture(int kernel, string name, Texture texture) =>
-        Kernel(kernel).SetTexture(name, texture.PrepareForSampling());
+    public void SetTexture(int kernel, string name, Texture texture)
+    {
+        var compiled = Kernel(kernel);
+        compiled.SetTexture(name, texture.PrepareForSampling());
+        _boundTextures[(kernel, name)] = texture;
+    }
 
     /// <summary>Binds the buffer, and its counter where the kernel has a block for it.</summary>
     public void SetBuffer(int kernel, string name, GpuBuffer buffer)
     {
         var compiled = Kernel(kernel);
-        compiled.SetBuffer(name, buffer.OnGpu);
-        if (buffer.CounterOnGpu is { } counter)
-            compiled.SetBuffer(name + GpuBuffer.CounterSuffix, counter);
+        Bind(compiled, name, buffer);
+        _boundBuffers[(kernel, name)] = buffer;
     }
 
     /// <summary>Runs the kernel over that many thread groups.</summary>
@@ -109,6 +112,7 @@ public sealed partial class ComputeShader : Asset
 
         kernel = compute.CreateKernel(Version + KeywordLines() + _kernels[index].Source);
         _compiled[index] = new GpuLease<IGpuKernel>(this, kernel);
+        Rebind(index, kernel);
         return kernel;
     }
 
