@@ -96,4 +96,24 @@ public class EngineValueTests : ScriptTest
         var main = SceneObject.Find("Smoke")!.Get<ParticleSystem>()!.Main;
         Assert.Equal((2f, 1f, 3f), (main.Duration, main.StartLifetime.ConstantMin, main.StartLifetime.ConstantMax));
     }
+
+    [Fact]
+    public void Optional_values_that_a_script_makes_hold_their_value_by_handle()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+
+            var some = new Host_System.Nullable_float(2.5f);
+            Check.That(some.HasValue);
+            Check.Equal(2.5f, some.Value);
+            Check.Equal(2.5f, some.GetValueOrDefault(1));
+            Check.Equal(2.5f.GetHashCode(), some.GetHashCode());
+            var range = new Host_System.Nullable_RenderQueueRange(RenderQueueRange.Opaque);
+            Check.Equal(2500, range.Value.UpperBound);
+            var ease = new Host_System.Nullable_Ease(Host_Tweening.Ease.Linear);
+            Check.Equal(Host_Tweening.Ease.Linear, ease.GetValueOrDefault());
+            Check.Equal(Color.Red, new Host_System.Nullable_Color(Color.Red).Value);
+            """);
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

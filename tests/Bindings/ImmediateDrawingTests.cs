@@ -17,7 +17,7 @@ public sealed class ImmediateDrawingTests : GpuScriptTest
 
             public static void Draw(Mesh mesh, Material material)
             {
-                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, material);
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, material, 0);
                 var block = new OverrideBlock();
                 block.SetColor("_Color", Color.Red);
                 var places = new List_Matrix();
@@ -38,6 +38,36 @@ public sealed class ImmediateDrawingTests : GpuScriptTest
         Step();
         GpuTest.AssertPixel(Color.Black, 16, 16);
         GpuTest.AssertPixel(Color.Black, 48, 16);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void The_short_mesh_forms_fill_in_their_defaults_and_a_shadows_only_draw_shows_nothing()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Draw(Mesh mesh, Material material)
+            {
+                var red = new OverrideBlock();
+                red.SetColor("_Color", Color.Red);
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, material, 0, null, 0, red, false, true, false);
+                Drawing.DrawMesh(
+                    mesh, Matrix.FromPosition(new Vector3(40, 8, 0)), material, 0, null, 0, null, ShadowCasting.ShadowsOnly, true,
+                    null, ProbeUsage.Off);
+                Matrix[] places = [Matrix.FromPosition(new Vector3(8, 40, 0)), Matrix.FromPosition(new Vector3(40, 40, 0))];
+                Drawing.DrawMeshInstanced(mesh, 0, material, places, 1);
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+
+        CallScript("Draw", Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White));
+        Step();
+
+        GpuTest.AssertPixel(Color.Red, 16, 16);
+        GpuTest.AssertPixel(Color.Black, 48, 16);
+        GpuTest.AssertPixel(Color.White, 16, 48);
+        GpuTest.AssertPixel(Color.Black, 48, 48);
         Assert.Empty(Logged.TakeErrors());
     }
 

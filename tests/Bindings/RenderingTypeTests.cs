@@ -231,6 +231,10 @@ public sealed class RenderingTypeTests : GpuScriptTest
             var fours = new Host_System.Collections.Generic.List_BoneWeight();
             mesh.GetBoneWeights(fours);
             Check.That(fours.Count == 2 && fours[0].BoneIndex0 == 3 && fours[0].Weight1 == 0.25f);
+            var edited = fours[0];
+            (edited.Weight3, edited.BoneIndex3) = (0.125f, 7);
+            fours[0] = edited;
+            Check.That(fours[0].Weight3 == 0.125f && fours[0].BoneIndex3 == 7 && fours[0].Weight0 == 0.75f);
             counts.Dispose();
             influences.Dispose();
             all.Dispose();

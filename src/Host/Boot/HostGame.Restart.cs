@@ -96,7 +96,11 @@ public partial class HostGame
             Destroy(root);
     }
 
-    private static void RemoveSceneGameObjects() => Array.ForEach(Scenes.Active.GetRoots(), Destroy);
+    private static void RemoveSceneGameObjects()
+    {
+        for (var i = 0; i < Scenes.LoadedCount; i++)
+            Array.ForEach(Scenes.GetLoaded(i).GetRoots(), Destroy);
+    }
 
     /// <summary>From its end until the switcher is destroyed, every camera that draws ends with the captured frame.</summary>
     private static IEnumerator ShowScreenshotWhenReset(MonoEventListener switcher)

@@ -157,6 +157,41 @@ public class FormatTests : ServedTest
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_long_diff_cut_into_runs_is_that_of_a_lookup_of_every_id(int seed)
+    {
+        // Long enough to be matched in several runs, with moves within and across them, and blocks of files added and gone.
+        var random = new Random(seed);
+        var local = Enumerable.Range(0, 150_000).Select(i => Node($"Assets/{i}", random)).ToList();
+        var remote = local.Where(_ => random.Next(50) != 0).Select(node => Node(node.id, random)).ToList();
+        remote.RemoveRange(random.Next(remote.Count / 2), 20_000);
+        for (var count = 0; count < 3_000; count++)
+        {
+            var position = random.Next(remote.Count);
+            var moved = remote[position];
+            remote.RemoveAt(position);
+            remote.Insert(random.Next(remote.Count + 1), moved);
+        }
+
+        remote.InsertRange(random.Next(remote.Count), Enumerable.Range(0, 30_000).Select(i => Node($"New/{i}", random)));
+
+        AssetConfig.FindUpdateAssets(Manifest("1", [.. local]), Manifest("2", [.. remote]), out var fetched, out var deleted);
+
+        var byId = remote.ToDictionary(node => node.id);
+        var localIds = local.Select(node => node.id).ToHashSet();
+        var changed = local.Where(old => byId.TryGetValue(old.id, out var now) && !now.isRemotePackage
+            && (old.isRemotePackage || old.md5 != now.md5)).Select(old => byId[old.id]);
+        var added = remote.Where(now => !now.isRemotePackage && !localIds.Contains(now.id));
+        Assert.Equal([.. changed, .. added], fetched);
+        Assert.Equal(local.Where(old => !byId.ContainsKey(old.id)), deleted);
+
+        static AssetNode Node(string id, Random random) =>
+            new() { id = id, url = id, md5 = $"{random.Next(4)}", isRemotePackage = random.Next(20) == 0 };
+    }
+
+    [Theory]
     [InlineData("http://c", "B/a.b.c", "m", true, "http://c/APP/assets-android/B/a.b_m.c")]
     [InlineData("http://c", "a", "m", false, "http://c/a_m")]
     [InlineData("", ".a", "m", true, "_m.a")]

@@ -56,6 +56,21 @@ public class CameraDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_physical_camera_with_its_lens_shifted_draws_what_is_straight_ahead_off_the_centre()
+    {
+        (_camera.IsOrthographic, _camera.UsePhysicalProperties, _camera.FocalLength) = (false, true, 50);
+        (_camera.LensShift, _camera.GateFit) = (new Vector2(0.25f, 0), GateFit.Vertical);
+        _camera.Transform.SetPose(new Vector3(0, 0, -20), Quaternion.Identity);
+        Stage.Sprite(new Rect(-1, -1, 2, 2), Color.Red);
+        Step();
+
+        var point = _camera.WorldToScreen(Vector3.Zero);
+        Assert.True(point.X < _camera.PixelWidth / 2f - 8, $"{point} should lie left of the centre.");
+        AssertPixel(Color.Red, (int)point.X, (int)point.Y);
+        AssertPixel(Color.Blue, _camera.PixelWidth / 2, (int)point.Y);
+    }
+
+    [Fact]
     public void A_render_texture_is_upright_and_keeps_its_contents()
     {
         var picture = new RenderTexture(32, 32, hasDepth: true);

@@ -141,6 +141,49 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void The_longest_temporary_target_form_borrows_with_its_depth_and_filter_and_refuses_an_odd_sample_count()
+    {
+        var id = Shader.PropertyId("_LongForm");
+        var list = new CommandList("Long form");
+        list.GetTemporaryRT(id, 16, 8, 24, TextureFilter.Point, RenderTextureFormat.Default, TargetColorSpace.Srgb, 4, true, 0, true);
+
+        RunInto(_target, list);
+
+        var borrowed = (RenderTexture)Shader.Globals.GetTexture(id)!;
+        Assert.Equal((16, 8, true, TextureFilter.Point), (borrowed.Width, borrowed.Height, borrowed.HasDepth, borrowed.Filter));
+        Assert.Throws<ArgumentOutOfRangeException>(
+            () => list.GetTemporaryRT(id, 16, 8, 0, TextureFilter.Point, RenderTextureFormat.Default, TargetColorSpace.Linear, 3));
+        list.Clear();
+        list.ReleaseTemporaryRT(id);
+        RunInto(_target, list);
+    }
+
+    [Fact]
+    public void A_render_target_identifier_finds_its_texture_temporary_or_current_target_when_the_list_runs()
+    {
+        var (named, temporary, current, gone) =
+            (Shader.PropertyId("_Named"), Shader.PropertyId("_Lent"), Shader.PropertyId("_Current"), Shader.PropertyId("_Gone"));
+        var texture = new RenderTexture(4, 4);
+        var doomed = new RenderTexture(4, 4);
+        var list = new CommandList("Identified");
+        list.GetTemporaryRT(temporary, 8, 8);
+        list.SetGlobalTexture("_Named", new RenderTargetIdentifier(texture));
+        list.SetGlobalTexture(temporary, new RenderTargetIdentifier(temporary));
+        list.SetGlobalTexture(current, BuiltinRenderTarget.Current);
+        list.SetGlobalTexture(gone, new RenderTargetIdentifier(doomed));
+        EngineObject.DestroyNow(doomed);
+
+        RunInto(_target, list);
+
+        Assert.Same(texture, Shader.Globals.GetTexture(named));
+        Assert.Equal((8, 8), (Shader.Globals.GetTexture(temporary)!.Width, Shader.Globals.GetTexture(temporary)!.Height));
+        Assert.Same(_target, Shader.Globals.GetTexture(current));
+        Assert.Null(Shader.Globals.GetTexture(gone));
+        Assert.Equal(new RenderTargetIdentifier(texture), (RenderTargetIdentifier)texture);
+        Assert.NotEqual(new RenderTargetIdentifier(texture), new RenderTargetIdentifier(texture, 1));
+    }
+
+    [Fact]
     public void Copies_land_pixel_for_pixel_and_read_backs_of_regions_and_ranges_reach_their_callbacks_after_the_frame()
     {
         var copy = new RenderTexture(8, 8, format: PixelFormat.Rgba8);
@@ -192,12 +235,22 @@ public class CommandListRecordingTests : GpuTest
         list.SetInstanceMultiplier(2);
         list.DrawProcedural(Matrix.FromPosition(new Vector3(0, 16, 0)), procedural, 0, Topology.Triangles, 6, instanceCount: 1);
 
+        // The upper right half of a square from the first three indices, and the lower left one twice from the arguments.
+        using var indices = new GpuBuffer(GpuBufferTarget.Index, 6, sizeof(ushort));
+        indices.SetData(new ushort[] { 3, 4, 5, 0, 1, 2 });
+        using var indexed = new GpuBuffer(GpuBufferTarget.IndirectArguments, 5, sizeof(uint));
+        indexed.SetData([3u, 1u, 3u, 0u, 0u]);
+        list.SetInstanceMultiplier(1);
+        list.DrawProcedural(Matrix.Identity, procedural, 0, Topology.Triangles, indices, 3);
+        list.DrawProceduralIndirect(Matrix.FromPosition(new Vector3(32, 0, 0)), procedural, 0, Topology.Triangles, indices, indexed);
+
         RunInto(_target, list);
 
         var pixels = _target.GetPixels();
         string Row(int y) => string.Concat(Enumerable.Range(0, 4).Select(copy => pixels[(y * 64) + (copy * 16) + 4] == Color.Black ? '.' : '#'));
         Assert.Equal(["##..", "###.", "##.."], [Row(52), Row(36), Row(20)]);
-        Assert.Equal(Color.Black, pixels[(4 * 64) + 4]);
+        Color At(int x, int y) => pixels[(y * 64) + x];
+        Assert.Equal([Color.Black, Color.Green, Color.Green, Color.Black], [At(2, 2), At(6, 6), At(34, 2), At(38, 6)]);
     }
 
     [Fact]

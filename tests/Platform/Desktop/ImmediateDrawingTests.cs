@@ -65,6 +65,27 @@ public class ImmediateDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_texture_wraps_across_and_up_each_its_own_way_on_the_gpu_and_when_read_bilinearly()
+    {
+        var texture = new ImageTexture(2, 2) { Filter = TextureFilter.Point, WrapU = TextureWrap.Repeat, WrapV = TextureWrap.Clamp };
+        texture.SetPixels([Color.Red, Color.Green, Color.Blue, Color.White]);
+
+        Drawing.DrawTexture(new Rect(0, 0, 32, 32), texture, new Rect(0, 0, 2, 2), 0, 0, 0, 0);
+
+        AssertPixel(Color.Red, 4, 4);
+        AssertPixel(Color.Red, 20, 4);
+        AssertPixel(Color.Green, 28, 4);
+        AssertPixel(Color.Blue, 20, 12);
+        AssertPixel(Color.Blue, 20, 28);
+        Assert.Equal(Color.Red, texture.GetPixelBilinear(1.25f, 0.25f));
+        Assert.Equal(Color.Blue, texture.GetPixelBilinear(0.25f, 1.75f));
+        Assert.Equal(Color.LerpUnclamped(Color.Red, Color.Green, 0.5f), texture.GetPixelBilinear(0.5f, 0.25f));
+        texture.WrapU = TextureWrap.Mirror;
+        Assert.Equal(Color.Green, texture.GetPixelBilinear(1.25f, 0.25f));
+        Assert.Equal(TextureWrap.Clamp, texture.WrapV);
+    }
+
+    [Fact]
     public void Procedural_draws_place_vertices_and_instances_by_their_numbers_now_and_for_the_cameras_from_indirect_counts()
     {
         // Each instance is a 16-pixel square: the first at the left, the next 16 pixels to the right.

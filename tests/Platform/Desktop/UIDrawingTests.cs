@@ -69,6 +69,33 @@ public class UIDrawingTests() : GpuTest(100, 100)
     }
 
     [Fact]
+    public void A_graphic_that_is_not_maskable_draws_whole_under_clips_and_masks_and_tells_when_a_clip_hides_it()
+    {
+        var clip = _canvas.Put<RectClip>(0, 0, 50, 100);
+        var shape = clip.PutImage(Color.Blue, 0, 0, 50, 50);
+        shape.With<ShapeMask>().ShowsGraphic = false;
+        var masked = shape.PutImage(Color.Red, 0, 0, 100, 40);
+        var whole = shape.PutImage(Color.Green, 0, 40, 100, 10);
+        var loose = clip.PutImage(Color.White, 0, 60, 100, 40);
+        var outside = clip.PutImage(Color.White, 60, 0, 10, 10);
+        var heard = new List<bool>();
+        outside.CullStateChanged.AddListener(heard.Add);
+        (whole.Maskable, loose.Maskable) = (false, false);
+        Step();
+
+        AssertPixels((Color.Red, 25, 20), (Color.Black, 75, 20), (Color.Green, 25, 45), (Color.Green, 75, 45));
+        AssertPixels((Color.White, 25, 80), (Color.White, 75, 80));
+        Assert.True(shape.IsMaskingGraphic);
+        Assert.False(masked.IsMaskingGraphic);
+
+        loose.Maskable = true;
+        outside.UIRect.AnchoredPosition -= new Vector2(30, 0);
+        Step();
+        AssertPixels((Color.White, 25, 80), (Color.Black, 75, 80));
+        Assert.Equal([true, false], heard);
+    }
+
+    [Fact]
     public void Masks_nest_by_shape_and_leave_later_siblings_alone()
     {
         var threeQuarters = _canvas.PutImage(Color.Blue, 0, 0, 100, 100);

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Tweening.Tests;
@@ -78,6 +79,30 @@ public class ValueTests : TweenTest
         _mover.TweenBlendableScaleBy(Vector3.Right, 0.5f);
         Quarters(4);
         Assert.Equal((new Vector3(4, 2, 0), new Vector3(3, 2, 2)), (_mover.Position, _mover.LocalScale));
+    }
+
+    [Fact]
+    public void A_light_and_a_line_tween_their_colours_intensity_and_shadows_and_a_light_blends_to_a_colour()
+    {
+        var holder = new SceneObject();
+        var light = holder.Add<Light>();
+        var line = holder.Add<LineRenderer>();
+        light.TweenIntensity(3, 1).SetEase(Ease.Linear);
+        light.TweenShadowStrength(0, 1).SetEase(Ease.Linear);
+        light.TweenColor(Color.Black, 1).SetEase(Ease.Linear);
+        line.TweenColor(new ColorPair(Color.Red, Color.Green), new ColorPair(Color.Blue, Color.Red), 1).SetEase(Ease.Linear);
+
+        Quarters(2);
+        Assert.Equal((2f, 0.5f, new Color(0.5f, 0.5f, 0.5f, 1)), (light.Intensity, light.ShadowStrength, light.Color));
+        Assert.Equal((new Color(0.5f, 0, 0.5f, 1), new Color(0.5f, 0.5f, 0, 1)), (line.StartColor, line.EndColor));
+
+        Quarters(2);
+        light.TweenBlendableColor(new Color(0.5f, 0.25f, 0, 1), 1);
+        Quarters(4);
+        Assert.Equal(new Color(0.5f, 0.25f, 0, 1), light.Color);
+        Assert.Equal((Color.Blue, Color.Red), (line.StartColor, line.EndColor));
+        EngineObject.DestroyNow(holder);
+        Assert.Equal(0, light.KillTweens());
     }
 
     [Theory]

@@ -64,11 +64,13 @@ internal sealed class Game
         GestureManager.SimpleTap -= Pick;
         GestureManager.DoubleTap -= Pick;
         _camera.StopListening();
+        _gardener.End();
         SaveFile.Save(_progress);
     }
 
     private void Greet()
     {
+        _gardener.WaveHello();
         // The news waits for the next start rather than hide that the save was damaged.
         if (SaveFile.Damage is null)
         {

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Kestrane;
 
@@ -8,6 +9,11 @@ namespace Kestrane;
 /// up, among the remote nodes that nothing has matched. A manifest of a hundred thousand files then costs one pass over each
 /// list, with no hashing, and the work grows with what moved rather than with what stayed.
 /// </summary>
+/// <remarks>
+/// Lists that outgrow the processor's cache make that pass wait on memory, one node after another; so a long local list is
+/// cut into runs that match side by side, each starting where one of its nodes is found among a sample of the remote ones.
+/// A run that starts in the wrong place only leaves nodes to the lookup, so the outcome is that of one pass.
+/// </remarks>
 internal static class ManifestDiff
 {
     // What became of each local node: the position of a changed remote node, or one of these.
@@ -65,11 +71,67 @@ internal static class ManifestDiff
         }
     }
 
+    // Below this, both lists fit the processor's cache and one pass is quicker than starting others.
+    private const int NodesPerRun = 16_384;
+    private const int MaxRuns = 8;
+
+    // One remote node in this many is sampled to find where a run starts; a run looks this many times as far for one.
+    private const int SampleStep = 256;
+    private const int AnchorSearch = 8 * SampleStep;
+
     /// <summary>Matches each local node with the next remote one, or the one after it. Returns how many it could not.</summary>
     private static int MatchInOrder(AssetNode[] local, AssetNode[] remote, int[] outcomes, Match[] matches)
     {
-        var (next, unplaced) = (0, 0);
-        for (var i = 0; i < local.Length; i++)
+        var runs = Math.Min(Math.Min(local.Length, remote.Length) / NodesPerRun, Math.Min(Environment.ProcessorCount, MaxRuns));
+        if (runs < 2 || FindRunStarts(local, remote, runs) is not { } starts)
+            return MatchRun(local, remote, 0, local.Length, 0, outcomes, matches);
+
+        var unplaced = new int[starts.Count];
+        Parallel.For(0, starts.Count, run =>
+        {
+            var end = run + 1 < starts.Count ? starts[run + 1].Local : local.Length;
+            unplaced[run] = MatchRun(local, remote, starts[run].Local, end, starts[run].Remote, outcomes, matches);
+        });
+        return unplaced.Sum();
+    }
+
+    /// <summary>
+    /// Where each run starts in both lists: the first at both heads, each other at a local node near its share of the list
+    /// that the remote sample holds. Null when the sample has an id twice, which leaves the order to one pass.
+    /// </summary>
+    private static List<(int Local, int Remote)>? FindRunStarts(AssetNode[] local, AssetNode[] remote, int runs)
+    {
+        var sample = new Dictionary<string, int>(remote.Length / SampleStep + 1, StringComparer.Ordinal);
+        for (var i = 0; i < remote.Length; i += SampleStep)
+        {
+            if (remote[i].id is { } id && !sample.TryAdd(id, i))
+                return null;
+        }
+
+        var starts = new List<(int Local, int Remote)>(runs) { (0, 0) };
+        for (var run = 1; run < runs; run++)
+        {
+            var from = (int)((long)local.Length * run / runs);
+            for (var i = from; i < Math.Min(local.Length, from + AnchorSearch); i++)
+            {
+                if (local[i].id is { } id && sample.TryGetValue(id, out var position) && i > starts[^1].Local
+                    && position > starts[^1].Remote)
+                {
+                    starts.Add((i, position));
+                    break;
+                }
+            }
+        }
+
+        return starts;
+    }
+
+    /// <summary>Matches the local nodes from <paramref name="from"/> to <paramref name="to"/> in order, from a remote one.</summary>
+    private static int MatchRun(
+        AssetNode[] local, AssetNode[] remote, int from, int to, int next, int[] outcomes, Match[] matches)
+    {
+        var unplaced = 0;
+        for (var i = from; i < to; i++)
         {
             var id = local[i].id;
             if (next < remote.Length && string.Equals(remote[next].id, id, StringComparison.Ordinal))
@@ -94,7 +156,26 @@ internal static class ManifestDiff
 
     private static void PlaceTheRest(AssetNode[] local, AssetNode[] remote, int[] outcomes, Match[] matches)
     {
-        using var index = new NodeIndex(remote, position => matches[position] == Match.None);
+        var unmatched = ArrayPool<int>.Shared.Rent(remote.Length);
+        try
+        {
+            // Few are left after a large update: find them a vector at a time.
+            var count = 0;
+            var rest = MemoryMarshal.AsBytes(matches.AsSpan(0, remote.Length));
+            for (int at, passed = 0; (at = rest.IndexOf((byte)Match.None)) >= 0; passed += at + 1, rest = rest[(at + 1)..])
+                unmatched[count++] = passed + at;
+
+            Place(local, remote, outcomes, matches, unmatched.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(unmatched);
+        }
+    }
+
+    private static void Place(AssetNode[] local, AssetNode[] remote, int[] outcomes, Match[] matches, ReadOnlySpan<int> unmatched)
+    {
+        using var index = new NodeIndex(remote, unmatched);
         for (var i = 0; i < local.Length; i++)
         {
             if (outcomes[i] != Unplaced)

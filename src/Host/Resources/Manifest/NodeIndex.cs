@@ -19,32 +19,19 @@ internal readonly struct NodeIndex : IDisposable
 
     /// <exception cref="ArgumentException">A node has no id, or an id is listed twice, or there are too many.</exception>
     public NodeIndex(AssetNode[] nodes)
-        : this(nodes, static _ => true)
     {
+        (_nodes, _slots, _mask) = (nodes, Table(nodes.Length, out var size), size - 1);
+        for (var i = 0; i < nodes.Length; i++)
+            Add(i);
     }
 
-    /// <summary>Indexes only the nodes at the positions that <paramref name="includes"/> picks.</summary>
+    /// <summary>Indexes only the nodes at <paramref name="positions"/>.</summary>
     /// <inheritdoc cref="NodeIndex(AssetNode[])"/>
-    public NodeIndex(AssetNode[] nodes, Func<int, bool> includes)
+    public NodeIndex(AssetNode[] nodes, ReadOnlySpan<int> positions)
     {
-        if (nodes.Length >= PositionMask)
-            throw new ArgumentException($"A list of {nodes.Length:N0} nodes is too long to look up.");
-
-        _nodes = nodes;
-        var count = 0;
-        for (var i = 0; i < nodes.Length; i++)
-            count += includes(i) ? 1 : 0;
-
-        // At most four fifths full: a run of probes mostly stays in one cache line, and the table in the processor's cache.
-        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(count + count / 4 + 1));
-        _slots = ArrayPool<uint>.Shared.Rent(size);
-        Array.Clear(_slots, 0, size);
-        _mask = size - 1;
-        for (var i = 0; i < nodes.Length; i++)
-        {
-            if (includes(i))
-                Add(i);
-        }
+        (_nodes, _slots, _mask) = (nodes, Table(positions.Length, out var size), size - 1);
+        foreach (var position in positions)
+            Add(position);
     }
 
     /// <summary>The position of the node with that id, or -1.</summary>
@@ -81,6 +68,18 @@ internal readonly struct NodeIndex : IDisposable
         }
 
         _slots[slot] = tag | (uint)(position + 1);
+    }
+
+    // At most four fifths full: a run of probes mostly stays in one cache line, and the table in the processor's cache.
+    private static uint[] Table(int count, out int size)
+    {
+        if (count >= PositionMask)
+            throw new ArgumentException($"A list of {count:N0} nodes is too long to look up.");
+
+        size = (int)BitOperations.RoundUpToPowerOf2((uint)(count + count / 4 + 1));
+        var slots = ArrayPool<uint>.Shared.Rent(size);
+        Array.Clear(slots, 0, size);
+        return slots;
     }
 
     // The bits of the hash above those that chose the slot, so that two ids in one run of slots seldom share them.

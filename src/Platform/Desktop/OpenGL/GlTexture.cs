@@ -15,7 +15,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     private readonly GlDevice _device;
     private readonly GLEnum _kind;
-    private (TextureFilter, TextureWrap, bool)? _sampling;
+    private TextureSampling? _sampling;
     private bool _compares;
 
     public GlTexture(GlDevice device, GpuTextureLayout layout)
@@ -105,28 +105,30 @@ internal sealed unsafe class GlTexture : IGpuTexture
             DecodeSrgb(pixels[..(region.Width * region.Height)]);
     }
 
-    public void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps)
+    public void SetSampling(in TextureSampling sampling)
     {
-        if (_sampling == (filter, wrap, useMipMaps))
+        if (_sampling == sampling)
             return;
 
-        _sampling = (filter, wrap, useMipMaps);
-        var (enlarged, shrunk) = filter == TextureFilter.Point
+        _sampling = sampling;
+        var (enlarged, shrunk) = sampling.Filter == TextureFilter.Point
             ? (GLEnum.Nearest, GLEnum.NearestMipmapNearest)
             : (GLEnum.Linear, GLEnum.LinearMipmapLinear);
-        var edge = wrap switch
-        {
-            TextureWrap.Repeat => GLEnum.Repeat,
-            TextureWrap.Mirror => GLEnum.MirroredRepeat,
-            _ => GLEnum.ClampToEdge,
-        };
 
         var gl = Bind();
         gl.TexParameter(_kind, GLEnum.TextureMagFilter, (int)enlarged);
-        gl.TexParameter(_kind, GLEnum.TextureMinFilter, (int)(useMipMaps ? shrunk : enlarged));
-        gl.TexParameter(_kind, GLEnum.TextureWrapS, (int)edge);
-        gl.TexParameter(_kind, GLEnum.TextureWrapT, (int)edge);
+        gl.TexParameter(_kind, GLEnum.TextureMinFilter, (int)(sampling.UsesMipMaps ? shrunk : enlarged));
+        gl.TexParameter(_kind, GLEnum.TextureWrapS, (int)EdgeOf(sampling.WrapU));
+        gl.TexParameter(_kind, GLEnum.TextureWrapT, (int)EdgeOf(sampling.WrapV));
+        gl.TexParameter(_kind, GLEnum.TextureLodBias, sampling.MipMapBias);
     }
+
+    private static GLEnum EdgeOf(TextureWrap wrap) => wrap switch
+    {
+        TextureWrap.Repeat => GLEnum.Repeat,
+        TextureWrap.Mirror => GLEnum.MirroredRepeat,
+        _ => GLEnum.ClampToEdge,
+    };
 
     public void SetDepthComparison(bool compares)
     {

@@ -148,6 +148,11 @@ public sealed unsafe class GameWindow : IDisposable
         if (headless)
             SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "offscreen"u8, SDL_HintPriority.SDL_HINT_OVERRIDE);
 
+        // Without a compositor to talk to, asking for one only prints the Wayland library's complaint on standard error; the
+        // environment's own choice of driver still wins over this hint.
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && OperatingSystem.IsLinux())
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11"u8);
+
         // The engine makes a touch of the mouse itself, and the player sees to signals.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0"u8);
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0"u8);

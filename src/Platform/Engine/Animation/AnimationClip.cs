@@ -10,9 +10,18 @@ public enum ClipWrap
 }
 
 /// <summary>Curves over properties of an object and its descendants, and events along the way.</summary>
-public sealed class AnimationClip : Asset
+public sealed class AnimationClip : Motion
 {
     public List<AnimationTrack> Tracks = [];
+
+    /// <summary>The turns of a human body's bones, which play on any skeleton through its avatar.</summary>
+    public List<HumanTrack> HumanTracks = [];
+
+    /// <summary>The hips' place within the character, in leg lengths, so that it scales to every skeleton's legs.</summary>
+    public Curve? BodyX;
+    public Curve? BodyY;
+    public Curve? BodyZ;
+
     public List<AnimationEvent> Events = [];
     public ClipWrap Wrap;
 
@@ -27,15 +36,108 @@ public sealed class AnimationClip : Asset
 
     /// <summary>The time of its last key or event, or its <see cref="Duration"/> if that is longer.</summary>
     public float Length =>
-        Math.Max(Duration, Tracks.Select(track => track.Length).Concat(Events.Select(cue => cue.Time)).DefaultIfEmpty().Max());
+        Math.Max(Duration, Tracks.Select(track => track.Length).Concat(Events.Select(cue => cue.Time))
+            .Concat(HumanTracks.Select(track => track.Length))
+            .Append(Math.Max(BodyX?.EndTime ?? 0, Math.Max(BodyY?.EndTime ?? 0, BodyZ?.EndTime ?? 0))).Max());
+
+    public override float AverageDuration => Length;
+
+    public override bool IsLooping => Wrap != ClipWrap.Once;
+
+    public override bool IsHumanMotion => HumanTracks.Count > 0 || BodyX is not null || BodyY is not null || BodyZ is not null;
+
+    /// <summary>Whether it has nothing to play: no tracks, no turns of a body and no events.</summary>
+    public bool IsEmpty => Tracks.Count == 0 && HumanTracks.Count == 0 && Events.Count == 0 && !IsHumanMotion;
+
+    /// <summary>Puts the object and its descendants as the clip has them at that time, once, firing no events.</summary>
+    public void SampleAnimation(SceneObject target, float time)
+    {
+        var state = new AnimationState(Name, this, target) { Time = time };
+        state.Sample();
+    }
+
+    /// <summary>Adds an event, kept in order of time.</summary>
+    public void AddEvent(AnimationEvent cue)
+    {
+        if (!float.IsFinite(cue.Time))
+            throw new ArgumentException("An event needs a finite time.", nameof(cue));
+        var at = Events.FindLastIndex(other => other.Time <= cue.Time) + 1;
+        Events.Insert(at, cue);
+    }
+
+    /// <summary>Drives the property of the component below the playing object by the curve; none takes its track away.</summary>
+    public void SetCurve(string path, string component, string property, Curve? curve)
+    {
+        Tracks.RemoveAll(track => track.Path == path && track.Component == component && track.Property == property);
+        if (curve is not null)
+            Tracks.Add(new AnimationTrack { Path = path, Component = component, Property = property, Value = curve });
+    }
+
+    /// <summary>Takes away every track and every turn of a body; the events stay.</summary>
+    public void ClearCurves()
+    {
+        Tracks.Clear();
+        HumanTracks.Clear();
+        (BodyX, BodyY, BodyZ) = (null, null, null);
+    }
+
+    /// <summary>
+    /// Keys the pose at the time, on every bone: how a clip made for one skeleton is recorded, a pose read from it at a time.
+    /// Each turn is keyed on the side nearest the one before, so that the curves between them take the short way round.
+    /// </summary>
+    public void AddHumanPose(float time, HumanPose pose)
+    {
+        for (var i = 0; i < BodyBones.Count; i++)
+        {
+            var bone = (BodyBone)i;
+            var track = HumanTracks.Find(track => track.Bone == BodyBones.NameOf(bone));
+            if (track is null)
+                HumanTracks.Add(track = new HumanTrack { Bone = BodyBones.NameOf(bone), X = new(), Y = new(), Z = new(), W = new() });
+
+            var turn = pose[bone];
+            if (track.W is { KeyCount: > 0 } && Quaternion.Dot(turn, track.Evaluate(time)) < 0)
+                turn = new Quaternion(-turn.X, -turn.Y, -turn.Z, -turn.W);
+            Key(track.X ??= new(), turn.X);
+            Key(track.Y ??= new(), turn.Y);
+            Key(track.Z ??= new(), turn.Z);
+            Key(track.W ??= new(), turn.W);
+        }
+
+        Key(BodyX ??= new(), pose.BodyPosition.X);
+        Key(BodyY ??= new(), pose.BodyPosition.Y);
+        Key(BodyZ ??= new(), pose.BodyPosition.Z);
+
+        void Key(Curve curve, float value)
+        {
+            if (curve.AddKey(time, value) < 0)
+            {
+                curve.RemoveKey(Array.FindIndex(curve.Keys, key => key.Time == time));
+                curve.AddKey(time, value);
+            }
+        }
+    }
 
     // A clip from outside is refused whole rather than played with holes that fail on every frame.
     protected internal override void OnFieldsRestored()
     {
-        if (Tracks.Contains(null!) || Events.Contains(null!))
+        if (Tracks.Contains(null!) || Events.Contains(null!) || HumanTracks.Contains(null!))
             throw new FormatException("a track or an event is null");
+        CheckHumanMotion();
         if (!float.IsFinite(Duration) || !float.IsFinite(FrameRate))
             throw new FormatException("its duration and frame rate must be finite numbers");
+    }
+
+    private void CheckHumanMotion()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var track in HumanTracks)
+        {
+            if (!seen.Add(track.Bone))
+                throw new FormatException($"the human bone '{track.Bone}' has two tracks");
+        }
+
+        if (!HumanTrack.HasFiniteValues(BodyX) || !HumanTrack.HasFiniteValues(BodyY) || !HumanTrack.HasFiniteValues(BodyZ))
+            throw new FormatException("the body's motion has a key that is not a finite number");
     }
 
     /// <summary>

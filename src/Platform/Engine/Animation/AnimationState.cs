@@ -5,6 +5,7 @@ public sealed class AnimationState : TrackedReference
 {
     private readonly SceneObject _owner;
     private readonly List<Binding> _bindings = [];
+    private readonly HumanPlayback? _human;
 
     // Whether the playhead was just set, so that an event at exactly that time still fires.
     private bool _fresh = true;
@@ -14,6 +15,8 @@ public sealed class AnimationState : TrackedReference
         (Name, Clip, Length, _owner) = (name, clip, clip.Length, owner);
         foreach (var track in clip.Tracks)
             Bind(track);
+        if (clip.IsHumanMotion)
+            _human = HumanPlayback.Bind(clip, owner);
     }
 
     public string Name { get; }
@@ -48,6 +51,8 @@ public sealed class AnimationState : TrackedReference
     }
 
     private bool Repeats => Clip.Wrap != ClipWrap.Once && Length > 0;
+
+    internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
 
     internal void MoveToStart() => Time = Speed < 0 ? Length : 0;
 
@@ -88,6 +93,8 @@ public sealed class AnimationState : TrackedReference
             var value = track.Evaluate(time, fixedRest ?? property.Read(target));
             property.Write(target, blend >= 1 ? value : Vector4.Lerp(property.Read(target), value, blend));
         }
+
+        _human?.Sample(time, blend);
     }
 
     private bool PassesOnWayBack(float time, float from, float to) =>

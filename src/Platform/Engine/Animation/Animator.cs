@@ -1,17 +1,23 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Animation;
 
 /// <summary>
 /// Plays the states of a controller, on its base layer and the layers above. Each step, layer by layer, it moves the playing
 /// clips on (which writes their values and fires their events), takes the first transition whose conditions hold (calling the
 /// next state's enter), ends a finished transition (calling the old state's exit), and then calls the update of the states
-/// that play. Being disabled, or given another controller, takes it back to the first states.
+/// that play. Being disabled, or given another controller, takes it back to the first states. With a human avatar it also
+/// plays humanoid clips made for other skeletons, and answers for the body's bones. While a playing graph drives it, the
+/// graph writes its values and its own controller waits.
 /// </summary>
 public sealed class Animator : ClipPlayer
 {
-    private readonly Dictionary<int, float> _values = [];
-    private readonly Dictionary<int, ParameterKind> _kinds = [];
-    private readonly Dictionary<ControllerState, BoundState> _bound = [];
-    private AnimatorLayer[] _layers = [];
+    private readonly ControllerRun _run;
+    private HumanPoseHandler? _human;
+    private HumanPose? _pose;
+    private TargetMatch? _match;
+
+    public Animator() => _run = new ControllerRun(this, isAnimatorsOwn: true);
 
     [field: Saved]
     public AnimationController? Controller
@@ -20,12 +26,33 @@ public sealed class Animator : ClipPlayer
         set
         {
             field = value;
-            Rebind();
+            _run.Controller = value;
         }
     }
 
     [field: Saved]
     public float Speed { get; set; } = 1;
+
+    /// <summary>The body that humanoid clips are played on. Without a valid one they play nothing.</summary>
+    [field: Saved]
+    public Avatar? Avatar
+    {
+        get;
+        set
+        {
+            field = value;
+            _human = null;
+        }
+    }
+
+    /// <summary>Whether it has a valid human avatar whose bones are all found beneath it.</summary>
+    public bool IsHuman => Human is not null;
+
+    /// <summary>The avatar's leg length, which humanoid clips scale the hips' motion by; 1 without an avatar.</summary>
+    public float HumanScale => Human is not null ? Avatar!.HumanScale : 1;
+
+    /// <summary>Whether a playing graph writes its values, so that its own controller waits.</summary>
+    public bool IsDrivenByGraph => DrivingOutputs > 0;
 
     /// <summary>The base layer's state; empty until it has entered one.</summary>
     public string CurrentState => Layer(0)?.Current?.Source.Name ?? "";
@@ -33,18 +60,53 @@ public sealed class Animator : ClipPlayer
     /// <summary>How many times over the base layer's current clip has played.</summary>
     public float NormalizedTime => Layer(0)?.CurrentPlayback?.NormalizedTime ?? 0;
 
-    public int LayerCount => Controller.IfAlive()?.LayerCount ?? 0;
+    public int LayerCount => _run.LayerCount;
 
-    /// <summary>The parameters' values by the hashes of their names.</summary>
-    internal Dictionary<int, float> Values => _values;
+    public int ParameterCount => Controller.IfAlive()?.Parameters.Count ?? 0;
 
-    // A controller restored with a template has not been bound yet.
-    private Dictionary<int, float> Parameters
+    /// <summary>The hips' place in the world; setting it moves the hips. Zero for an animator that is not human.</summary>
+    public Vector3 BodyPosition
+    {
+        get => GetBoneTransform(BodyBone.Hips)?.Position ?? Vector3.Zero;
+        set => GetBoneTransform(BodyBone.Hips)?.Position = value;
+    }
+
+    /// <summary>
+    /// The body's turn in the world, told from the body's own rest pose, so that it is the same on every skeleton in the same
+    /// pose; setting it turns the hips. The identity for an animator that is not human.
+    /// </summary>
+    public Quaternion BodyRotation
     {
         get
         {
-            EnsureBound();
-            return _values;
+            if (!TryReadPose(out var pose))
+                return Quaternion.Identity;
+            return Transform.Rotation * pose.BodyRotation;
+        }
+        set
+        {
+            if (!TryReadPose(out var pose))
+                return;
+            pose.BodyRotation = Transform.Rotation.Inverse * value;
+            Human!.SetHumanPose(pose);
+        }
+    }
+
+    /// <summary>Whether a target match is under way.</summary>
+    public bool IsMatchingTarget => _match is not null;
+
+    internal int DrivingOutputs { get; set; }
+
+    /// <summary>The parameters' values by the hashes of their names.</summary>
+    internal Dictionary<int, float> Values => _run.Values;
+
+    private HumanPoseHandler? Human
+    {
+        get
+        {
+            if (_human is null && Avatar.IfAlive() is { IsValid: true } avatar)
+                _human = new HumanPoseHandler(avatar, Transform);
+            return _human is { IsValid: true } ? _human : null;
         }
     }
 
@@ -52,6 +114,8 @@ public sealed class Animator : ClipPlayer
     public static int StringToHash(string name) => NameHash.Of(name);
 
     public bool HasState(string name) => Layer(0)?.Find(StringToHash(name)) is not null;
+
+    public bool HasState(int layer, int stateNameHash) => Layer(layer)?.Find(stateNameHash) is not null;
 
     public void Play(string state, float normalizedTime = 0)
     {
@@ -73,6 +137,52 @@ public sealed class Animator : ClipPlayer
         playing.Switch(state, normalizedTime);
     }
 
+    /// <summary>Switches a layer to a state at once, at a time into it in seconds rather than a normalised one.</summary>
+    public void PlayInFixedTime(string state, int layer = 0, float fixedTime = 0)
+    {
+        if (Layer(layer)?.Find(StringToHash(state)) is { } found)
+            Play(found.ShortNameHash, layer, Normalized(found, fixedTime));
+        else
+            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
+    }
+
+    /// <summary>
+    /// Blends a layer into a state over a share of the state it leaves (0.25 is a quarter of that state's clip), starting
+    /// the new state at a normalised time. A transition under way ends first.
+    /// </summary>
+    public void CrossFade(string state, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0)
+    {
+        var playing = Layer(layer);
+        playing?.Start();
+        var leaving = playing?.CurrentPlayback?.Length ?? 0;
+        CrossFadeInFixedTime(state, normalizedTransitionDuration * leaving, layer, normalizedTimeOffset);
+    }
+
+    /// <summary>Blends a layer into a state over that many seconds, starting it at a normalised time.</summary>
+    public void CrossFadeInFixedTime(string state, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0)
+    {
+        if (Layer(layer) is not { } playing || playing.Find(StringToHash(state)) is not { } found)
+        {
+            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
+            return;
+        }
+
+        playing.CrossFade(found, fixedTransitionDuration, normalizedTimeOffset);
+    }
+
+    /// <summary>Takes every layer back to its first state, and every parameter to its default.</summary>
+    public void Rebind()
+    {
+        _run.Controller = Controller;
+        _match = null;
+    }
+
+    /// <summary>A copy of the controller's parameters.</summary>
+    public ControllerParameter[] Parameters => Controller.IfAlive()?.Parameters.ToArray() ?? [];
+
+    /// <summary>Steps it now, by the seconds given, as the frame would: for an animator that is switched off, or in tests.</summary>
+    public void Update(float seconds) => Advance(seconds);
+
     /// <summary>A layer that has not stepped yet is in its first state.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
@@ -86,7 +196,42 @@ public sealed class Animator : ClipPlayer
 
     public AnimatorTransitionInfo GetAnimatorTransitionInfo(int layer) => Layer(layer)?.TransitionInfo ?? default;
 
+    /// <summary>How many clips the layer's current state plays: 1, or 0 for a state without one.</summary>
+    public int GetCurrentAnimatorClipInfoCount(int layer) => ClipInfoOf(Layer(layer)?.Current, Layer(layer)?.CurrentPlayback).Clip is null ? 0 : 1;
+
+    public int GetNextAnimatorClipInfoCount(int layer) => ClipInfoOf(Layer(layer)?.Next, null).Clip is null ? 0 : 1;
+
+    /// <summary>Fills the list with the clips that the layer's current state plays, each with the weight it plays at.</summary>
+    public void GetCurrentAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips)
+    {
+        clips.Clear();
+        if (ClipInfoOf(Layer(layer)?.Current, Layer(layer)?.CurrentPlayback) is { Clip: not null } info)
+            clips.Add(info);
+    }
+
+    /// <summary>Fills the list with the clips of the state that a transition leads to; empty outside transitions.</summary>
+    public void GetNextAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips)
+    {
+        clips.Clear();
+        if (ClipInfoOf(Layer(layer)?.Next, null) is { Clip: not null } info)
+            clips.Add(info);
+    }
+
     public bool IsInTransition(int layer) => Layer(layer)?.Next is not null;
+
+    public string GetLayerName(int layer) => layer >= 0 && layer < LayerCount ? Controller!.LayerName(layer) : "";
+
+    /// <summary>The layer of that name; -1 when there is none.</summary>
+    public int GetLayerIndex(string name)
+    {
+        for (var i = 0; i < LayerCount; i++)
+        {
+            if (Controller!.LayerName(i) == name)
+                return i;
+        }
+
+        return -1;
+    }
 
     public float GetLayerWeight(int layer) => Layer(layer)?.Weight ?? 0;
 
@@ -97,107 +242,125 @@ public sealed class Animator : ClipPlayer
             playing.Weight = weight;
     }
 
+    /// <summary>The parameter at the place it has in the controller.</summary>
+    public ControllerParameter? GetParameter(int index) =>
+        Controller.IfAlive() is { } controller && (uint)index < (uint)controller.Parameters.Count ? controller.Parameters[index] : null;
+
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
-    public bool GetBool(int id) => Parameters.GetValueOrDefault(id) > 0;
+    public bool GetBool(int id) => _run.Parameters.GetValueOrDefault(id) > 0;
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
-    public void SetBool(int id, bool value) => Set(id, value ? 1 : 0, ParameterKind.Bool);
+    public void SetBool(int id, bool value) => _run.Set(id, value ? 1 : 0, ParameterKind.Bool);
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
-    public int GetInteger(int id) => (int)Parameters.GetValueOrDefault(id);
+    public int GetInteger(int id) => (int)_run.Parameters.GetValueOrDefault(id);
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
-    public void SetInteger(int id, int value) => Set(id, value, ParameterKind.Int);
+    public void SetInteger(int id, int value) => _run.Set(id, value, ParameterKind.Int);
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
-    public float GetFloat(int id) => Parameters.GetValueOrDefault(id);
+    public float GetFloat(int id) => _run.Parameters.GetValueOrDefault(id);
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
-    public void SetFloat(int id, float value) => Set(id, value, ParameterKind.Float);
+    public void SetFloat(int id, float value) => _run.Set(id, value, ParameterKind.Float);
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
-    public void SetTrigger(int id) => Set(id, 1, ParameterKind.Trigger);
+    public void SetTrigger(int id) => _run.Set(id, 1, ParameterKind.Trigger);
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
-    public void ResetTrigger(int id) => Set(id, 0, ParameterKind.Trigger);
+    public void ResetTrigger(int id) => _run.Set(id, 0, ParameterKind.Trigger);
 
-    internal BoundState Bind(ControllerState state, int layer)
+    /// <summary>The transform that plays the body's bone; null when the animator is not human or its avatar lacks the bone.</summary>
+    public Transform? GetBoneTransform(BodyBone bone) => Human?.GetBoneTransform(bone);
+
+    /// <summary>
+    /// Over the base layer's current state, from the start to the target normalised time, moves and turns the character so
+    /// that the bone (or, for an animator that is not human, the character itself) arrives at the target. The mask tells how
+    /// much of the way it is drawn along each axis and in turn. Another state, or another match, ends it.
+    /// </summary>
+    public void MatchTarget(
+        Vector3 matchPosition, Quaternion matchRotation, BodyBone targetBone, TargetWeightMask weightMask,
+        float startNormalizedTime, float targetNormalizedTime = 1)
     {
-        if (!_bound.TryGetValue(state, out var bound))
-            _bound[state] = bound = new BoundState(state, Controller!.LayerName(layer), SceneObject);
-        return bound;
+        var state = Layer(0)?.Current;
+        if (state is null || !float.IsFinite(startNormalizedTime) || !float.IsFinite(targetNormalizedTime))
+        {
+            Log.Warning($"The animator of '{Name}' can match a target only in a state, between finite times.");
+            return;
+        }
+
+        _match = new TargetMatch(
+            state, matchPosition, matchRotation.Normalized, targetBone, weightMask, startNormalizedTime, targetNormalizedTime);
     }
+
+    /// <summary>Ends the match: with <paramref name="completeMatch"/>, the character is put at the target at once.</summary>
+    public void InterruptMatchTarget(bool completeMatch = true)
+    {
+        if (_match is { } match && completeMatch)
+            match.Apply(this, 1);
+        _match = null;
+    }
+
+    internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
+
+    internal BoundState Bind(ControllerState state, int layer) => _run.Bind(state, layer);
 
     private protected override void Advance(float seconds)
     {
-        EnsureBound();
+        if (DrivingOutputs > 0)
+            return;
 
-        for (var i = 0; i < _layers.Length; i++)
-            _layers[i].Step(seconds * Speed);
+        _run.Step(seconds * Speed);
+        StepMatch();
     }
 
     private protected override void OnDisable()
     {
         base.OnDisable();
-        foreach (var layer in _layers)
-            layer.Leave();
+        _run.Leave();
+        _match = null;
     }
 
-    private void OnDestroy() => ReleaseStates();
+    private void OnDestroy() => _run.Release();
 
-    private void ReleaseStates()
+    private void StepMatch()
     {
-        foreach (var bound in _bound.Values)
-            bound.Release();
-        _bound.Clear();
-    }
+        if (_match is not { } match)
+            return;
 
-    private AnimatorLayer? Layer(int layer)
-    {
-        EnsureBound();
-        return (uint)layer < (uint)_layers.Length ? _layers[layer] : null;
-    }
-
-    private void Set(int id, float value, ParameterKind kind)
-    {
-        EnsureBound();
-        if (!_kinds.TryGetValue(id, out var known))
-            Log.Warning($"The animator of '{Name}' has no parameter {id}.");
-        else if (known != kind)
-            Log.Warning($"The parameter {id} of the animator of '{Name}' is a {known}, not a {kind}.");
-        else
-            _values[id] = value;
-    }
-
-    private void EnsureBound()
-    {
-        if (_layers.Length != LayerCount)
-            Rebind();
-    }
-
-    private void Rebind()
-    {
-        ReleaseStates();
-        _values.Clear();
-        _kinds.Clear();
-        var controller = Controller.IfAlive();
-        _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
-        for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), i, i == 0 ? 1 : controller.Layers[i - 1].Weight);
-
-        foreach (var parameter in controller?.Parameters ?? [])
+        var layer = Layer(0);
+        if (layer?.Current != match.State)
         {
-            var id = StringToHash(parameter.Name);
-            _kinds[id] = parameter.Kind;
-            _values[id] = parameter.Kind == ParameterKind.Float ? parameter.Default : parameter.Default > 0 ? 1 : 0;
+            _match = null;
+            return;
         }
+
+        if (match.Step(this, layer.CurrentPlayback?.NormalizedTime ?? 1))
+            _match = null;
     }
+
+    private bool TryReadPose([NotNullWhen(true)] out HumanPose? pose)
+    {
+        pose = null;
+        if (Human is not { } human)
+            return false;
+        human.GetHumanPose(pose = _pose ??= new HumanPose());
+        return true;
+    }
+
+    private AnimatorLayer? Layer(int layer) => _run.Layer(layer);
+
+    private static float Normalized(BoundState state, float seconds) =>
+        state.Source.Clip.IfAlive() is { Length: > 0 } clip ? seconds / clip.Length : 0;
+
+    private static AnimatorClipInfo ClipInfoOf(BoundState? state, AnimationState? playback) =>
+        state?.Source.Clip.IfAlive() is { } clip ? new AnimatorClipInfo(clip, playback?.Weight ?? 1) : default;
 }

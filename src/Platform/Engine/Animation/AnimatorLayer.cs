@@ -1,7 +1,7 @@
 namespace Engine.Animation;
 
 /// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
-internal sealed class AnimatorLayer(Animator animator, List<ControllerState> states, int index, float weight)
+internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> states, int index, float weight)
 {
     private AnimatorTransition? _transition;
     private float _transitionTime;
@@ -32,7 +32,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
     {
         foreach (var state in states)
         {
-            var bound = animator.Bind(state, index);
+            var bound = run.Bind(state, index);
             if (bound.ShortNameHash == hash || bound.FullPathHash == hash)
                 return bound;
         }
@@ -55,10 +55,21 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
         _finished = false;
     }
 
+    /// <summary>Begins a transition to the state over that many seconds, after ending the one under way.</summary>
+    public void CrossFade(BoundState state, float seconds, float normalizedOffset)
+    {
+        Start();
+        if (Current is null)
+            return;
+        if (_transition is not null)
+            Complete();
+        Begin(new AnimatorTransition { To = state.Source.Name, Duration = Math.Max(0, seconds), Offset = normalizedOffset });
+    }
+
     public void Start()
     {
         if (Current is null && states is [var first, ..])
-            Switch(animator.Bind(first, index), 0);
+            Switch(run.Bind(first, index), 0);
     }
 
     public void Step(float seconds)
@@ -81,7 +92,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
 
     private void StepState(BoundState current, float seconds)
     {
-        var more = CurrentPlayback?.Advance(seconds, Weight) ?? false;
+        var more = CurrentPlayback?.Advance(seconds, Weight * run.Blend) ?? false;
         if (Current != current)
             return;
 
@@ -103,11 +114,11 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
     {
         var transition = _transition;
         _transitionTime += Math.Abs(seconds);
-        CurrentPlayback?.Advance(seconds, Weight);
+        CurrentPlayback?.Advance(seconds, Weight * run.Blend);
         if (_transition != transition)
             return;
 
-        NextPlayback?.Advance(seconds, Weight * Progress);
+        NextPlayback?.Advance(seconds, Weight * run.Blend * Progress);
         if (_transition == transition && Progress >= 1)
             Complete();
     }
@@ -116,7 +127,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
     {
         if (Find(NameHash.Of(transition.To)) is not { } target)
         {
-            Log.Warning($"The animator of '{animator.Name}' has no state '{transition.To}' to go to.");
+            Log.Warning($"The animator of '{run.Animator.Name}' has no state '{transition.To}' to go to.");
             return;
         }
 
@@ -161,7 +172,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
     {
         foreach (var condition in conditions)
         {
-            var value = animator.Values.GetValueOrDefault(condition.ParameterHash);
+            var value = run.Values.GetValueOrDefault(condition.ParameterHash);
             var holds = condition.Mode switch
             {
                 ConditionMode.If => value > 0,
@@ -183,14 +194,14 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
         foreach (var condition in conditions)
         {
             var id = condition.ParameterHash;
-            if (condition.Mode == ConditionMode.If && animator.Values.ContainsKey(id) && IsTrigger(id))
-                animator.Values[id] = 0;
+            if (condition.Mode == ConditionMode.If && run.Values.ContainsKey(id) && IsTrigger(id))
+                run.Values[id] = 0;
         }
     }
 
     private bool IsTrigger(int id)
     {
-        foreach (var parameter in animator.Controller.IfAlive()?.Parameters ?? [])
+        foreach (var parameter in run.Controller.IfAlive()?.Parameters ?? [])
         {
             if (parameter.Kind == ParameterKind.Trigger && NameHash.Of(parameter.Name) == id)
                 return true;
@@ -205,7 +216,7 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
         playback?.NormalizedTime = state.Source.Speed < 0 ? 1 - normalizedTime : normalizedTime;
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
-            behaviour.OnStateEnter(animator, info, index);
+            behaviour.OnStateEnter(run.Animator, info, index);
         return playback;
     }
 
@@ -216,19 +227,19 @@ internal sealed class AnimatorLayer(Animator animator, List<ControllerState> sta
 
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
-            behaviour.OnStateUpdate(animator, info, index);
+            behaviour.OnStateUpdate(run.Animator, info, index);
     }
 
     private void Exit(BoundState state, AnimationState? playback)
     {
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
-            behaviour.OnStateExit(animator, info, index);
+            behaviour.OnStateExit(run.Animator, info, index);
     }
 
     private AnimatorStateInfo InfoOf(BoundState? state, AnimationState? playback) => state is null
         ? default
         : new AnimatorStateInfo(
             state.ShortNameHash, state.FullPathHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
-            state.Source.Speed * animator.Speed, state.Loops);
+            state.Source.Speed * run.Speed, state.Loops);
 }

@@ -96,6 +96,67 @@ public sealed class LegacyAnimation : ClipPlayer
             fade.State.MoveToStart();
     }
 
+    /// <summary>Moves the state of that name back to its start, whether it plays or not.</summary>
+    public void Rewind(string name) => GetState(name)?.MoveToStart();
+
+    /// <summary>
+    /// Fades the state towards the weight over that many seconds, leaving the others of its layer playing: how several
+    /// clips are mixed by hand. A weight of 0 fades it out and then stops it.
+    /// </summary>
+    public void Blend(string name, float targetWeight = 1, float fadeLength = DefaultFadeLength)
+    {
+        if (GetState(name) is not { } state)
+            return;
+        if (!state.Enabled)
+        {
+            state.MoveToStart();
+            state.Weight = 0;
+        }
+
+        StartFade(state, Math.Clamp(targetWeight, 0, 1), fadeLength > 0 ? 1 / fadeLength : float.PositiveInfinity);
+    }
+
+    /// <summary>Writes the playing states' values at their playheads now, without moving them on or firing events.</summary>
+    public void Sample()
+    {
+        var (total, layer) = (0f, int.MinValue);
+        foreach (var fade in _playing)
+        {
+            if (fade.State.Layer != layer)
+                (total, layer) = (0, fade.State.Layer);
+            total += fade.State.Weight;
+            fade.State.Sample(total > 0 ? fade.State.Weight / total : 0);
+        }
+    }
+
+    /// <summary>Adds a clip to play by its name; one that is there already stays once.</summary>
+    public void AddClip(AnimationClip clip)
+    {
+        if (clip.IsAlive() && !Clips.Contains(clip))
+            Clips.Add(clip);
+    }
+
+    /// <summary>Stops and forgets the clip.</summary>
+    public void RemoveClip(AnimationClip clip)
+    {
+        if (_states.Remove(clip, out var state))
+        {
+            Stop(state.Name);
+            _queued.RemoveAll(queued => queued.State == state);
+        }
+
+        Clips.Remove(clip);
+    }
+
+    /// <summary>Stops and forgets the clip of that name.</summary>
+    public void RemoveClip(string name)
+    {
+        if (Clips.Find(clip => clip.IsAlive() && clip.Name == name) is { } clip)
+            RemoveClip(clip);
+    }
+
+    public int GetClipCount() => Clips.Count;
+
     private protected override void Advance(float seconds)
     {
         var total = 0f;

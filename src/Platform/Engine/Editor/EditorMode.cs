@@ -71,7 +71,7 @@ public static class EditorMode
     public static void RemoveTarget(object target) => Targets.RemoveAll(known => ReferenceEquals(known.Target, target));
 
     // A scene that stands still looks like a start that hangs, unless the log says why.
-    private static void SayWhatIsEdited(Scene scene) => Log.Info(
+    private static void SayWhatIsEdited(Scene scene, SceneLoadMode mode) => Log.Info(
         $"Edit mode: the scene \"{scene.Name}\" is loaded, and only its components marked to run in edit mode run.");
 
     // The program's own references may not have been needed yet, and a tool's start-up can live in any of them.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Engine;
 
@@ -10,9 +11,18 @@ public static class Log
     [ThreadStatic]
     private static Stack<LogCallback>? _running;
 
+    // Whether an entry of each kind carries the stack of the code that wrote it.
+    private static readonly bool[] s_tracesStack = [true, true, false, false, true];
+
     static Log()
     {
-        ProcessState.Register(() => (Written, Enabled) = (null, true));
+        ProcessState.Register(() =>
+        {
+            (Written, Enabled, Threshold, Filter) = (null, true, LogKind.Info, null);
+            (s_tracesStack[(int)LogKind.Error], s_tracesStack[(int)LogKind.Assert]) = (true, true);
+            (s_tracesStack[(int)LogKind.Warning], s_tracesStack[(int)LogKind.Info]) = (false, false);
+            s_tracesStack[(int)LogKind.Exception] = true;
+        });
         StaticHandlers.Register("Log.Written", () => Written, handler => Written -= handler);
     }
 
@@ -22,16 +32,52 @@ public static class Log
     /// <summary>While false, only exceptions are written.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// The least severe kind that is written: <see cref="LogKind.Info"/> writes all, <see cref="LogKind.Warning"/> leaves out
+    /// information, <see cref="LogKind.Error"/> keeps errors alone. Exceptions are always written.
+    /// </summary>
+    public static LogKind Threshold
+    {
+        get;
+        set => field = Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Not a kind of entry.");
+    } = LogKind.Info;
+
+    /// <summary>Asked of each entry but exceptions that the switches let through, with its kind and message; false leaves it out.</summary>
+    public static Func<LogKind, object, bool>? Filter { get; set; }
+
     public static void Info(string? message) => Write(LogKind.Info, message);
+
+    /// <summary>Writes an entry about an object, which the entry names after its message.</summary>
+    public static void Info(object? message, EngineObject? context) => Write(LogKind.Info, About(message, context));
+
+    public static void InfoFormat(string format, params object?[] arguments) => Write(LogKind.Info, Format(format, arguments));
 
     public static void Warning(string? message) => Write(LogKind.Warning, message);
 
+    /// <inheritdoc cref="Info(object, EngineObject)"/>
+    public static void Warning(object? message, EngineObject? context) => Write(LogKind.Warning, About(message, context));
+
+    public static void WarningFormat(string format, params object?[] arguments) => Write(LogKind.Warning, Format(format, arguments));
+
     public static void Error(string? message) => Write(LogKind.Error, message);
+
+    /// <inheritdoc cref="Info(object, EngineObject)"/>
+    public static void Error(object? message, EngineObject? context) => Write(LogKind.Error, About(message, context));
+
+    public static void ErrorFormat(string format, params object?[] arguments) => Write(LogKind.Error, Format(format, arguments));
 
     public static void Assert(bool condition, string? message)
     {
         if (!condition)
             Write(LogKind.Assert, message);
+    }
+
+    public static void Assert(bool condition) => Assert(condition, "Assertion failed");
+
+    public static void AssertFormat(bool condition, string format, params object?[] arguments)
+    {
+        if (!condition)
+            Write(LogKind.Assert, Format(format, arguments));
     }
 
     public static void Exception(Exception exception)
@@ -40,22 +86,61 @@ public static class Log
         Publish($"{exception.GetType().Name}: {exception.Message}", trace ?? "", LogKind.Exception);
     }
 
+    /// <summary>Writes an exception met while working on an object, which the entry names.</summary>
+    public static void Exception(Exception exception, EngineObject? context)
+    {
+        var trace = exception.InnerException is { } cause ? $"{exception.StackTrace}\nCaused by {cause}" : exception.StackTrace;
+        Publish(About($"{exception.GetType().Name}: {exception.Message}", context), trace ?? "", LogKind.Exception);
+    }
+
     public static void Write(LogKind kind, string? message)
     {
-        if (!Enabled && kind != LogKind.Exception)
+        if (!Enabled && kind != LogKind.Exception || !Passes(kind))
             return;
 
-        // Walking the stack is slow, so only faults pay for it, and only when someone listens.
+        // Walking the stack is slow, so only the kinds that ask for it pay for it, and only when someone listens.
         if (Written is null)
             return;
-        var trace = kind is LogKind.Info or LogKind.Warning ? "" : new StackTrace(1).ToString();
-        Publish(message ?? "Null", trace, kind);
+        var text = message ?? "Null";
+        if (Filter is { } filter && !filter(kind, text))
+            return;
+
+        var trace = TracesStack(kind) ? new StackTrace(1).ToString() : "";
+        Publish(text, trace, kind);
+    }
+
+    /// <summary>Whether entries of a kind carry the stack of the code that wrote them: faults do, unless told otherwise.</summary>
+    public static bool TracesStack(LogKind kind) => Enum.IsDefined(kind) && s_tracesStack[(int)kind];
+
+    public static void SetTracesStack(LogKind kind, bool traces)
+    {
+        if (!Enum.IsDefined(kind))
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a kind of entry.");
+        s_tracesStack[(int)kind] = traces;
+    }
+
+    // The kinds run from the most severe to the least, but exceptions come last and always pass.
+    private static bool Passes(LogKind kind) => kind == LogKind.Exception || kind <= Threshold;
+
+    private static string About(object? message, EngineObject? context) =>
+        context is null ? message?.ToString() ?? "Null" : $"{message?.ToString() ?? "Null"} (on {context.Name})";
+
+    private static string Format(string format, object?[] arguments)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, arguments);
+        }
+        catch (FormatException failure)
+        {
+            return $"{format} (not formatted: {failure.Message})";
+        }
     }
 
     /// <summary>An entry for a fault in content, where the stack of the code that met it would tell nothing.</summary>
     internal static void WriteWithoutStack(LogKind kind, string message)
     {
-        if (Enabled || kind == LogKind.Exception)
+        if ((Enabled || kind == LogKind.Exception) && Passes(kind))
             Publish(message, "", kind);
     }
 

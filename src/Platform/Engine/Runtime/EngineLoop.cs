@@ -68,6 +68,7 @@ public sealed class EngineLoop : IDisposable
         DelayedCalls.Run();
         RoutineRunner.ResumeAfterUpdate();
         ClipPlayer.AdvanceAll();
+        GraphData.AdvanceAll();
         ParticleSystems.AdvanceAll();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
@@ -101,6 +102,7 @@ public sealed class EngineLoop : IDisposable
         if (!focused)
             InputFeed.ReleaseAll();
         Scenes.Broadcast(Callback.OnFocus, focused);
+        App.RaiseFocusChanged(focused);
     }
 
     public void SetPaused(bool paused)
@@ -120,6 +122,7 @@ public sealed class EngineLoop : IDisposable
 
         _hasQuit = true;
         using var phase = StartupTrace.Begin("quit");
+        App.RaiseQuitting();
         Scenes.Broadcast(Callback.OnQuit);
         Scenes.UnloadAll();
         DestructionQueue.Flush();

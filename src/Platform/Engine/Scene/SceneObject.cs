@@ -110,7 +110,8 @@ public sealed partial class SceneObject : EngineObject
     public static T[] FindAll<T>(bool includeInactive = false) where T : class
     {
         List<T> found = [];
-        CollectInRoots(Scenes.Active, found, includeInactive);
+        foreach (var scene in Scenes.LoadedScenes)
+            CollectInRoots(scene, found, includeInactive);
         CollectInRoots(Scenes.Kept, found, includeInactive);
         return [.. found];
     }

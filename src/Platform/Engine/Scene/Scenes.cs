@@ -3,46 +3,156 @@ using Engine.Rendering;
 namespace Engine;
 
 /// <summary>
-/// The two scenes that are loaded at any time: the active one, which a load replaces, and that of the kept objects.
+/// The loaded scenes: the active one, into which new objects go, any loaded beside it, and that of the kept objects.
 /// </summary>
 public static class Scenes
 {
+    private static readonly List<Scene> s_loaded = [];
     private static Scene? s_active;
     private static Scene? s_kept;
 
     static Scenes()
     {
-        ProcessState.Register(() => (s_active, s_kept, Source, Loaded) = (null, null, null, null));
+        ProcessState.Register(() =>
+        {
+            s_loaded.Clear();
+            (s_active, s_kept, Source, Loaded, Unloaded, ActiveChanged) = (null, null, null, null, null, null);
+        });
         StaticHandlers.Register("Scenes.Loaded", () => Loaded, handler => Loaded -= handler);
+        StaticHandlers.Register("Scenes.Unloaded", () => Unloaded, handler => Unloaded -= handler);
+        StaticHandlers.Register("Scenes.ActiveChanged", () => ActiveChanged, handler => ActiveChanged -= handler);
     }
 
-    /// <summary>Raised when a scene's objects have woken.</summary>
-    public static event Action<Scene>? Loaded;
+    /// <summary>Raised when a scene's objects have woken, with how it was loaded.</summary>
+    public static event Action<Scene, SceneLoadMode>? Loaded;
 
-    public static Scene Active => s_active ??= new Scene("Empty", -1);
+    /// <summary>Raised when a scene has been unloaded, its objects destroyed.</summary>
+    public static event Action<Scene>? Unloaded;
+
+    /// <summary>Raised with the scene that was active and the one that is now.</summary>
+    public static event Action<Scene, Scene>? ActiveChanged;
+
+    /// <summary>The scene that new objects join: the last loaded singly, or one made active since.</summary>
+    public static Scene Active => s_active ??= Join(new Scene("Empty", -1));
 
     public static Scene Kept => s_kept ??= new Scene("Kept objects", -1);
 
     /// <summary>How many scenes the package holds.</summary>
     public static int Count => Source?.Names.Count ?? 0;
 
+    /// <summary>How many scenes are loaded, not counting that of the kept objects.</summary>
+    public static int LoadedCount => LoadedScenes.Count;
+
     internal static ISceneSource? Source { get; set; }
 
-    /// <summary>Replaces the active scene at the start of the next frame. The new objects wake before the load is done.</summary>
-    public static AsyncOperation LoadAsync(int index)
+    /// <summary>The loaded scenes in the order they were loaded, the active one among them.</summary>
+    internal static IReadOnlyList<Scene> LoadedScenes
+    {
+        get
+        {
+            _ = Active;
+            return s_loaded;
+        }
+    }
+
+    /// <summary>A loaded scene by its place in the order of loading.</summary>
+    public static Scene GetLoaded(int position) =>
+        position >= 0 && position < LoadedCount
+            ? LoadedScenes[position]
+            : throw new ArgumentOutOfRangeException(nameof(position), position, $"{LoadedCount} scenes are loaded.");
+
+    /// <summary>The first loaded scene of that name, or null.</summary>
+    public static Scene? FindLoaded(string name) => LoadedScenes.FirstOrDefault(scene => scene.Name == name);
+
+    /// <summary>The first loaded scene from that place in the package's list, or null.</summary>
+    public static Scene? FindLoaded(int index) => LoadedScenes.FirstOrDefault(scene => index >= 0 && scene.Index == index);
+
+    /// <summary>Replaces the loaded scenes at the start of the next frame. The new objects wake before the load is done.</summary>
+    public static AsyncOperation LoadAsync(int index) => LoadAsync(index, new SceneLoadParameters(SceneLoadMode.Single));
+
+    public static AsyncOperation LoadAsync(string name) => LoadAsync(IndexOf(name));
+
+    /// <summary>Loads a scene at the start of the next frame, in place of the loaded ones or beside them.</summary>
+    public static AsyncOperation LoadAsync(int index, SceneLoadMode mode) => LoadAsync(index, new SceneLoadParameters(mode));
+
+    public static AsyncOperation LoadAsync(string name, SceneLoadMode mode) => LoadAsync(IndexOf(name), mode);
+
+    public static AsyncOperation LoadAsync(string name, SceneLoadParameters parameters) => LoadAsync(IndexOf(name), parameters);
+
+    public static AsyncOperation LoadAsync(int index, SceneLoadParameters parameters)
     {
         if (index < 0 || index >= Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The package holds {Count} scenes.");
+        if (!Enum.IsDefined(parameters.Mode))
+            throw new ArgumentException($"{(int)parameters.Mode} is not a way to load a scene.", nameof(parameters));
 
-        var load = new SceneLoad(index);
+        var load = new SceneLoad(index, parameters);
         MainThread.Post(load.Run);
         return load;
     }
 
-    public static AsyncOperation LoadAsync(string name) =>
-        Source?.Names.ToList().IndexOf(name) is int index and >= 0
-            ? LoadAsync(index)
-            : throw new ArgumentException($"The package holds no scene named '{name}'.", nameof(name));
+    /// <summary>Unloads a loaded scene at the start of the next frame, destroying its objects.</summary>
+    /// <exception cref="ArgumentException">It is not loaded, or it is that of the kept objects.</exception>
+    /// <exception cref="InvalidOperationException">It is the only loaded scene: load another first.</exception>
+    public static AsyncOperation UnloadAsync(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene == s_kept || !s_loaded.Contains(scene))
+            throw new ArgumentException($"The scene '{scene.Name}' is not one that can be unloaded: it is not loaded.", nameof(scene));
+        if (s_loaded.Count == 1)
+            throw new InvalidOperationException($"The scene '{scene.Name}' is the only one loaded; load another before unloading it.");
+
+        var unload = new SceneUnload(scene);
+        MainThread.Post(unload.Run);
+        return unload;
+    }
+
+    public static AsyncOperation UnloadAsync(string name) =>
+        UnloadAsync(FindLoaded(name) ?? throw new ArgumentException($"No loaded scene is named '{name}'.", nameof(name)));
+
+    /// <summary>Makes a new empty scene, loaded beside the others, with a name no loaded scene has.</summary>
+    public static Scene Create(string name) => Create(name, default);
+
+    /// <inheritdoc cref="Create(string)"/>
+    public static Scene Create(string name, SceneCreateParameters parameters)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+            throw new ArgumentException("A new scene needs a name.", nameof(name));
+        if (FindLoaded(name) is not null || name == Kept.Name)
+            throw new ArgumentException($"A scene named '{name}' is loaded already.", nameof(name));
+
+        var scene = Join(new Scene(name, -1));
+        if (parameters.MakeActive)
+            SetActive(scene);
+        return scene;
+    }
+
+    /// <summary>Makes a loaded scene the one that new objects join. False for one that is not loaded, or the kept objects'.</summary>
+    public static bool SetActive(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!s_loaded.Contains(scene))
+            return false;
+
+        var previous = Active;
+        s_active = scene;
+        if (previous != scene)
+            ActiveChanged?.Invoke(previous, scene);
+        return true;
+    }
+
+    /// <summary>Moves every root of one loaded scene into another, and unloads the one left empty.</summary>
+    public static void Merge(Scene source, Scene destination)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        if (source == destination || !s_loaded.Contains(source) || !destination.IsLoaded)
+            throw new ArgumentException("Only a loaded scene can be merged, into another loaded scene.");
+
+        foreach (var root in source.GetRoots())
+            Move(root, destination);
+        Remove(source);
+    }
 
     /// <summary>Moves a root object into a loaded scene.</summary>
     public static void Move(SceneObject root, Scene scene)
@@ -55,8 +165,16 @@ public static class Scenes
         root.Refresh();
     }
 
-    internal static SceneObject? FindActive(string text, Func<SceneObject, string, bool> matches) =>
-        FindActive(Active.Roots, text, matches) ?? FindActive(Kept.Roots, text, matches);
+    internal static SceneObject? FindActive(string text, Func<SceneObject, string, bool> matches)
+    {
+        foreach (var scene in LoadedScenes)
+        {
+            if (FindActive(scene.Roots, text, matches) is { } found)
+                return found;
+        }
+
+        return FindActive(Kept.Roots, text, matches);
+    }
 
     /// <summary>Delivers an application callback to the components of every active object.</summary>
     internal static void Broadcast(Callback callback, bool argument = false)
@@ -69,10 +187,13 @@ public static class Scenes
 
     internal static void UnloadAll()
     {
-        // The callbacks of either scene's objects may make objects in the other.
-        Active.DestroyRoots();
+        // The callbacks of any scene's objects may make objects in another.
+        Scene[] loaded = [.. LoadedScenes];
+        foreach (var scene in loaded)
+            scene.DestroyRoots();
         Kept.DestroyRoots();
-        Active.Unload();
+        foreach (var scene in loaded)
+            scene.Unload();
         Kept.Unload();
     }
 
@@ -103,22 +224,68 @@ public static class Scenes
         return null;
     }
 
-    private static void Replace(int index)
+    private static int IndexOf(string name) =>
+        Source?.Names.ToList().IndexOf(name) is int index and >= 0
+            ? index
+            : throw new ArgumentException($"The package holds no scene named '{name}'.", nameof(name));
+
+    private static Scene Join(Scene scene)
     {
-        // Built first, so that a scene that cannot be read leaves the old one standing.
+        s_loaded.Add(scene);
+        return scene;
+    }
+
+    /// <summary>Unloads one scene of several, handing the active part on to the first left when it had it.</summary>
+    private static void Remove(Scene scene)
+    {
+        if (!s_loaded.Remove(scene))
+            return;
+
+        scene.Unload();
+        if (s_active == scene)
+        {
+            s_active = s_loaded.Count > 0 ? s_loaded[0] : null;
+            ActiveChanged?.Invoke(scene, Active);
+        }
+
+        Unloaded?.Invoke(scene);
+    }
+
+    private static void Load(int index, SceneLoadParameters parameters)
+    {
+        // Built first, so that a scene that cannot be read leaves the old ones standing.
         using var phase = StartupTrace.Begin("load a scene");
         SceneObject[] roots = BuildScene(index);
-        Active.Unload();
+        var scene = new Scene(Source!.Names[index], index);
+        if (parameters.Mode == SceneLoadMode.Single)
+        {
+            // The active scene goes last: what the others' destroy callbacks make joins it, and goes with it.
+            var previous = Active;
+            Scene[] old = [.. LoadedScenes.Where(loaded => loaded != previous), previous];
+            foreach (var unloaded in old)
+                unloaded.Unload();
+            s_loaded.Clear();
+            s_active = Join(scene);
 
-        // A game that never asks for the unload-unused pass must not pile up the meshes and textures of its old scenes.
-        GpuResources.ReleaseOrphans();
-        var scene = s_active = new Scene(Source!.Names[index], index);
-        FrameClock.MarkSceneLoad();
+            // A game that never asks for the unload-unused pass must not pile up the meshes and textures of its old scenes.
+            GpuResources.ReleaseOrphans();
+            foreach (var unloaded in old)
+                Unloaded?.Invoke(unloaded);
+            ActiveChanged?.Invoke(previous, scene);
+            FrameClock.MarkSceneLoad();
+        }
+        else
+        {
+            Join(scene);
+            if (parameters.MakeActive)
+                SetActive(scene);
+        }
+
         foreach (var root in roots)
             root.JoinRoots(scene);
         using var waking = StartupTrace.Begin("wake its objects");
         SceneObject.Refresh(roots);
-        Loaded?.Invoke(scene);
+        Loaded?.Invoke(scene, parameters.Mode);
     }
 
     private static SceneObject[] BuildScene(int index)
@@ -127,13 +294,30 @@ public static class Scenes
         return [.. Source!.Build(index)];
     }
 
-    private sealed class SceneLoad(int index) : AsyncOperation
+    private sealed class SceneLoad(int index, SceneLoadParameters parameters) : AsyncOperation
     {
         public void Run()
         {
             try
             {
-                Replace(index);
+                Load(index, parameters);
+            }
+            finally
+            {
+                Complete();
+            }
+        }
+    }
+
+    private sealed class SceneUnload(Scene scene) : AsyncOperation
+    {
+        public void Run()
+        {
+            try
+            {
+                // A scene loaded singly since the request has gone already.
+                if (s_loaded.Count > 1)
+                    Remove(scene);
             }
             finally
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.NetworkInformation;
 
 namespace Engine;
 
@@ -9,6 +10,18 @@ public enum AppPlatform
     Mac,
     Android,
     IPhone,
+}
+
+/// <summary>How the machine can reach the internet, as far as its network interfaces tell.</summary>
+public enum NetworkReach
+{
+    NotReachable,
+
+    /// <summary>Through a mobile data network, which may cost the user.</summary>
+    ViaCarrier,
+
+    /// <summary>Through a wired or wireless local network.</summary>
+    ViaLocalArea,
 }
 
 /// <summary>The running application: its folders, its flags and its end.</summary>
@@ -47,10 +60,49 @@ public static class App
     /// <summary>The two-letter code of the user's language.</summary>
     public static string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 
+    /// <summary>The arguments that the player was started with, its own path first.</summary>
+    public static string[] CommandLineArgs => Environment.GetCommandLineArgs();
+
+    /// <summary>
+    /// Asked afresh each time: an interface that is up and has a gateway reaches beyond the machine. It says nothing of whether a
+    /// server answers.
+    /// </summary>
+    public static NetworkReach InternetReachability
+    {
+        get
+        {
+            try
+            {
+                var reach = NetworkReach.NotReachable;
+                foreach (var face in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (face.OperationalStatus != OperationalStatus.Up || face.NetworkInterfaceType == NetworkInterfaceType.Loopback
+                        || face.GetIPProperties().GatewayAddresses.Count == 0)
+                        continue;
+                    if (face.NetworkInterfaceType is not (NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2))
+                        return NetworkReach.ViaLocalArea;
+                    reach = NetworkReach.ViaCarrier;
+                }
+
+                return reach;
+            }
+            catch (NetworkInformationException)
+            {
+                return NetworkReach.NotReachable;
+            }
+        }
+    }
+
     internal static int? RequestedExitCode { get; private set; }
 
     /// <summary>Memory is running short: let go of whatever can be made again.</summary>
     public static event Action? LowMemory;
+
+    /// <summary>Raised with true when the window gains the focus and false when it loses it, after the components hear.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once as the application ends, before the components' quit callbacks and the last destruction.</summary>
+    public static event Action? Quitting;
 
     /// <summary>Ends the application after this frame.</summary>
     public static void Quit() => Quit(0);
@@ -70,8 +122,34 @@ public static class App
         }
     }
 
+    internal static void RaiseFocusChanged(bool focused) => Raise(FocusChanged, focused);
+
+    internal static void RaiseQuitting()
+    {
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
     internal static void Start(EngineOptions options) =>
         (PackagePath, DataPath) = (FullPath(options.PackagePath), FullPath(options.DataPath));
+
+    private static void Raise(Action<bool>? handlers, bool argument)
+    {
+        try
+        {
+            handlers?.Invoke(argument);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
 
     private static string FullPath(string path) =>
         path.Length == 0 ? "" : Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
@@ -80,7 +158,7 @@ public static class App
     {
         (PackagePath, DataPath) = ("", "");
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused) = (true, false, false, true);
-        (TargetFrameRate, RequestedExitCode, LowMemory) = (60, null, null);
+        (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting) = (60, null, null, null, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
     }

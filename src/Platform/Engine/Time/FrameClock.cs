@@ -64,14 +64,43 @@ public static class FrameClock
     /// <summary><see cref="RealTime"/> in double precision.</summary>
     public static double ExactRealTime => s_state.Source.Seconds;
 
-    internal static void Start(ITimeSource source) => s_state = new State(source) { UnscaledTime = source.Seconds };
+    public static double ExactUnscaledTime => s_state.UnscaledTime;
+
+    public static double ExactFixedTime => s_state.FixedTime;
+
+    public static double ExactTimeSinceSceneLoad => s_state.Time - s_state.SceneLoadTime;
+
+    /// <summary>Whether the physics step's callbacks are running: from the start of a step to the end of the frame's last.</summary>
+    public static bool InFixedStep => s_state.InFixedStep;
+
+    /// <summary>
+    /// When above 0, every frame lasts exactly this long in unscaled time, however long it really took: a recording of the
+    /// game then plays at an even pace. 0, the default, follows the clock.
+    /// </summary>
+    public static float CaptureDeltaTime
+    {
+        get => s_state.CaptureDelta;
+        set => s_state.CaptureDelta = Require(value, value >= 0);
+    }
+
+    /// <summary><see cref="CaptureDeltaTime"/> as frames a second, rounded; 0 follows the clock.</summary>
+    public static int CaptureFrameRate
+    {
+        get => s_state.CaptureDelta > 0 ? (int)MathF.Round(1 / s_state.CaptureDelta) : 0;
+        set => CaptureDeltaTime = value > 0 ? 1f / value : Require(value, value == 0);
+    }
+
+    internal static void Start(ITimeSource source) =>
+        s_state = new State(source) { UnscaledTime = source.Seconds, LastRealTime = source.Seconds };
 
     internal static void MarkSceneLoad() => s_state.SceneLoadTime = s_state.Time;
 
     internal static void BeginFrame()
     {
         var state = s_state;
-        var elapsed = state.Source.Seconds - state.UnscaledTime;
+        var now = state.Source.Seconds;
+        var elapsed = state.CaptureDelta > 0 ? state.CaptureDelta : now - state.LastRealTime;
+        state.LastRealTime = now;
         var scaled = Math.Min(elapsed, state.MaximumDelta) * state.TimeScale;
 
         state.FrameCount++;
@@ -87,12 +116,12 @@ public static class FrameClock
     {
         var state = s_state;
         if (state.FixedTime + state.FixedDelta > state.Time)
-            return false;
+            return state.InFixedStep = false;
 
         state.FixedTime += state.FixedDelta;
         state.FixedUnscaledTime =
             state.UnscaledTime - (state.TimeScale > 0 ? (state.Time - state.FixedTime) / state.TimeScale : 0);
-        return true;
+        return state.InFixedStep = true;
     }
 
     private static float Require(float value, bool inRange) =>
@@ -102,7 +131,9 @@ public static class FrameClock
     {
         public readonly ITimeSource Source = source;
         public int FrameCount;
-        public float TimeScale = 1, MaximumDelta = 1 / 3f, FixedDelta = 0.02f;
+        public float TimeScale = 1, MaximumDelta = 1 / 3f, FixedDelta = 0.02f, CaptureDelta;
+        public double LastRealTime;
+        public bool InFixedStep;
         public float Delta, UnscaledDelta, SmoothDelta;
         public double Time, UnscaledTime, FixedTime, FixedUnscaledTime, SceneLoadTime;
     }

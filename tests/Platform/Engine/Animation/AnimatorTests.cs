@@ -125,6 +125,57 @@ public class AnimatorTests : EngineTest
         Assert.False(animation.IsPlayingState("c"));
     }
 
+    [Fact]
+    public void An_animator_cross_fades_by_seconds_or_by_a_share_of_the_state_it_leaves_and_rebinds_to_its_first_state()
+    {
+        var animator = Make<Animator>();
+        animator.Controller = new AnimationController { States = [State("a", Holding(0)), State("b", Holding(10)), State("c", Holding(20))] };
+        Step(1, 0.25f);
+
+        animator.CrossFadeInFixedTime("b", 0.5f);
+        Step(1, 0.25f);
+        Assert.Equal((true, 5f), (animator.IsInTransition(0), animator.Transform.LocalPosition.X), Near);
+        Step(1, 0.25f);
+        Assert.Equal(("b", 10f), (animator.CurrentState, animator.Transform.LocalPosition.X));
+
+        animator.CrossFade("c", 0.25f);
+        Step(1, 0.125f);
+        Assert.Equal(15, animator.Transform.LocalPosition.X, 4);
+
+        animator.Rebind();
+        Step(1, 0.25f);
+        Assert.Equal(("a", 0f), (animator.CurrentState, animator.Transform.LocalPosition.X));
+    }
+
+    [Fact]
+    public void Blending_mixes_states_by_weight_and_sampling_writes_them_without_moving_on()
+    {
+        var animation = Make<LegacyAnimation>();
+        animation.AddClip(Named("a", Holding(0)));
+        animation.AddClip(Named("b", Holding(8)));
+        animation.AddClip(animation.Clips[0]);
+        animation.Play("a");
+        animation.Blend("b", 1, 0);
+        Step();
+        Assert.Equal((2, 4f), (animation.GetClipCount(), animation.Transform.LocalPosition.X));
+
+        animation.Transform.LocalPosition = Vector3.Zero;
+        var time = animation["b"]!.Time;
+        animation.Sample();
+        Assert.Equal((4f, time), (animation.Transform.LocalPosition.X, animation["b"]!.Time));
+
+        animation.RemoveClip("b");
+        Step();
+        Assert.Equal((1, 0f, false), (animation.GetClipCount(), animation.Transform.LocalPosition.X, animation.IsPlayingState("b")));
+
+        var slide = new AnimationClip { Tracks = [Slide(0, 4)] };
+        slide.SampleAnimation(animation.SceneObject, 0.75f);
+        Assert.Equal(3, animation.Transform.LocalPosition.X, 4);
+    }
+
+    private static readonly IEqualityComparer<(bool, float)> Near = EqualityComparer<(bool, float)>.Create(
+        (a, b) => a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 1e-4f);
+
     private void Frames(int count)
     {
         for (var i = 0; i < count; i++)

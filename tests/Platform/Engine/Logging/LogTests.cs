@@ -35,4 +35,29 @@ public class LogTests : EngineTest
         Assert.Equal("InvalidOperationException: loud", entry.Message);
         Assert.Contains("Caused by System.IO.IOException: disk", entry.StackTrace);
     }
+
+    [Fact]
+    public void The_threshold_the_filter_and_the_stack_switches_decide_what_is_written_and_with_what()
+    {
+        Log.Threshold = LogKind.Warning;
+        Log.Filter = (kind, message) => kind != LogKind.Error || !((string)message).Contains("noise");
+        Log.SetTracesStack(LogKind.Warning, true);
+        Log.SetTracesStack(LogKind.Error, false);
+        var named = new SceneObject("Gate");
+
+        Log.Info("left out");
+        Log.WarningFormat("{0:0.0} seconds late", 1.25);
+        Log.Error("noise from a loop");
+        Log.Error("broken", named);
+        Log.ErrorFormat("{1} is not there", "x");
+        Log.Exception(new InvalidOperationException("always"), named);
+
+        var written = Logged.Entries.Select(entry => (entry.Message, entry.StackTrace.Length > 0)).ToList();
+        Logged.TakeErrors();
+        Assert.Equal(
+            [("1.3 seconds late", true), ("broken (on Gate)", false), ("InvalidOperationException: always (on Gate)", false)],
+            written.Where((_, i) => i != 2));
+        Assert.StartsWith("{1} is not there (not formatted: ", written[2].Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Log.Threshold = (LogKind)9);
+    }
 }

@@ -6,12 +6,45 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
 {
     private readonly Camera _camera = Make<Camera>();
 
+    [Fact]
+    public void A_physical_camera_sees_what_its_lens_and_sensor_see_fitted_by_its_gate_and_moved_by_its_lens_shift()
+    {
+        Assert.Equal(2 * MathF.Atan(12f / 50) * Maths.RadiansToDegrees, Camera.FocalLengthToFieldOfView(50, 24), 1e-4f);
+        Assert.Equal(50, Camera.FieldOfViewToFocalLength(Camera.FocalLengthToFieldOfView(50, 24), 24), 1e-3f);
+        Assert.Equal(2 * MathF.Atan(0.5f) * Maths.RadiansToDegrees, Camera.HorizontalToVerticalFieldOfView(90, 2), 1e-4f);
+        Assert.Equal(90, Camera.VerticalToHorizontalFieldOfView(Camera.HorizontalToVerticalFieldOfView(90, 2), 2), 1e-3f);
+
+        // A sensor of 36 by 24 seen through 18 mm: 90 degrees across and 2 * atan(2/3) up, whichever side the gate keeps.
+        (_camera.FocalLength, _camera.NearClip, _camera.FarClip) = (18, 1, 100);
+        var fits = new Dictionary<GateFit, Vector2>();
+        foreach (var fit in Enum.GetValues<GateFit>())
+        {
+            Camera.CalculateProjectionMatrixFromPhysicalProperties(
+                out var projection, 18, new Vector2(36, 24), Vector2.Zero, 1, 100, new GateFitParameters(fit, 2));
+            fits[fit] = new Vector2(1 / projection.M00, 1 / projection.M11);
+        }
+
+        AssertNear(new Vector2(1, 2 / 3f), fits[GateFit.None]);
+        AssertNear(new Vector2(1, 0.5f), fits[GateFit.Horizontal]);
+        AssertNear(new Vector2(4 / 3f, 2 / 3f), fits[GateFit.Vertical]);
+        AssertNear(fits[GateFit.Horizontal], fits[GateFit.Fill]);
+        AssertNear(fits[GateFit.Vertical], fits[GateFit.Overscan]);
+
+        // A lens shifted by half the sensor's width puts what lies straight ahead at the left edge of the picture.
+        (_camera.PixelRect, _camera.UsePhysicalProperties, _camera.LensShift) = (new Rect(0, 0, 720, 480), true, new Vector2(0.5f, 0));
+        _camera.Transform.SetPose(Vector3.Zero, Quaternion.Identity);
+        AssertNear(new Vector3(0, 0.5f, 10), _camera.WorldToViewport(new Vector3(0, 0, 10)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _camera.SensorSize = new Vector2(0, 24));
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Conversions_and_rays_agree_with_the_projection(bool orthographic)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Conversions_and_rays_agree_with_the_projection(bool orthographic, bool physical)
     {
         (_camera.IsOrthographic, _camera.PixelRect) = (orthographic, new Rect(100, 200, 800, 600));
+        (_camera.UsePhysicalProperties, _camera.LensShift, _camera.GateFit) = (physical, new Vector2(0.2f, -0.1f), GateFit.Overscan);
         _camera.Transform.SetPose(new Vector3(1, 8, -6), Quaternion.FromEuler(new Vector3(40, 20, 5)));
         _camera.Transform.LocalScale = new Vector3(2, 3, 4);
         var point = new Vector3(3, 1, 2);
@@ -50,6 +83,9 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.Equal(0, Vector3.Distance(expected, actual), 2e-3f);
+
+    private static void AssertNear(Vector2 expected, Vector2 actual) =>
+        Assert.Equal(0, Vector2.Distance(expected, actual), 2e-3f);
 
     private float Depth(Vector3 point) => Vector3.Dot(point - _camera.Transform.Position, _camera.Transform.Forward);
 }

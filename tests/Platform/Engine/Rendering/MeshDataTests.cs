@@ -19,6 +19,9 @@ public class MeshDataTests : EngineTest
         List<ushort> read = [7];
         mesh.GetTriangles(read, 1);
         Assert.Equal([4, 5, 6], read);
+        mesh.GetIndices(read, 1, applyBaseVertex: false);
+        Assert.Equal([0, 1, 2], read);
+        Assert.Equal([0, 1, 2], mesh.GetTriangles(1, false));
         Assert.Equal([0, 1, 2, 2, 1, 3], mesh.GetTriangles(0));
         Assert.Equal([9, 9, 0, 1, 2, 2, 1, 3, 9], given);
         Assert.Equal(
@@ -113,11 +116,23 @@ public class MeshDataTests : EngineTest
         Assert.Equal(Vector3.Zero, combined.Normals[0]);
 
         // Merged, into a mesh that is itself a part, and without the matrices.
-        plain.CombineMeshes([new MeshCombine(plain, turn), new MeshCombine(lit, turn)], useMatrices: false);
+        plain.CombineMeshes([new MeshCombine(plain, turn), new MeshCombine(lit, turn)], true, false);
         Assert.Equal((8, 1), (plain.VertexCount, plain.SubMeshCount));
         Assert.Equal([0, 1, 2, 2, 1, 3, 4, 5, 6, 6, 5, 7], plain.Triangles);
         Assert.Equal(lit.Positions, plain.Positions[4..]);
         Assert.Throws<ArgumentException>(() => plain.CombineMeshes([new MeshCombine()]));
+
+        // With their lightmap data, the second uvs are scaled and moved into the part's place in the lightmap.
+        lit.SetUvs(1, new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) });
+        var mapped = new Mesh();
+        var part = new MeshCombine(lit, Matrix.Identity) { LightmapScaleOffset = new Vector4(0.5f, 0.5f, 0.25f, 0) };
+        mapped.CombineMeshes([part], true, true, true);
+        var uvs = new List<Vector2>();
+        mapped.GetUvs(1, uvs);
+        Assert.Equal([new Vector2(0.25f, 0), new Vector2(0.75f, 0.5f)], [uvs[0], uvs[3]]);
+        mapped.CombineMeshes([part], true, true, false);
+        mapped.GetUvs(1, uvs);
+        Assert.Equal(new Vector2(1, 1), uvs[3]);
     }
 
     [Fact]

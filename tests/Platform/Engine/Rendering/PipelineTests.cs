@@ -13,6 +13,22 @@ public class PipelineTests : EngineTest
     // Made once the base has set the screen up, whose size the camera takes.
     public PipelineTests() => _camera = Stage.PixelCamera();
 
+    [Theory]
+    [InlineData(SortingCriteria.Common, "2 1 0 3")]
+    [InlineData(SortingCriteria.Distance, "1 0 2 3")]
+    [InlineData(SortingCriteria.SortingOrder, "2 0 1 3")]
+    [InlineData(SortingCriteria.None, "0 1 2 3")]
+    public void Only_the_sorting_criteria_named_order_the_draws_and_solid_ones_still_come_first(
+        SortingCriteria criteria, string expected)
+    {
+        DrawOrder[] orders = [new(0, 1, 5), new(0, 1, 2), new(0, 0, 9), new(0, -5, 1, Queue: RenderQueue.LastOpaque + 1)];
+        var keys = orders.Select((order, index) => order.ToKey(2000, index, criteria)).ToArray();
+
+        var sorted = SortKey.Sort(keys, new SortKey[keys.Length]);
+
+        Assert.Equal(expected, string.Join(' ', sorted.ToArray().Select(key => key.Index)));
+    }
+
     [Fact]
     public void Sorting_is_stable_and_agrees_with_a_plain_sort() =>
         Gen.Select(Gen.Int[-2, 2], Gen.Int[2499, 2502], Gen.OneOf(Gen.Float[-50, 50], Gen.Const(0f), Gen.Const(-0f)))

@@ -159,7 +159,24 @@ public class RenderAssetTests : EngineTest
         var material = new Material(Shader.Find("Game/Water")!);
 
         Assert.Equal((2450, "Wet", 2f), (material.Queue, material.GetTag("Kind"), material.GetFloat("_Speed")));
+        Assert.Equal(("Wet", "Dry"), (material.GetTag("Kind", true, "Dry"), material.GetTag("Surface", false, "Dry")));
         EngineObject.DestroyNow(shader);
         Assert.Null(Shader.Find("Game/Water"));
+    }
+
+    [Fact]
+    public void A_material_samples_a_render_textures_colour_or_the_depth_of_one_of_depth_and_says_once_what_it_cannot()
+    {
+        var material = new Material(Shader.FromSource("@shader Test/Surfaces\n@pass\n@vertex\n@fragment"));
+        var (colour, depth) = (new RenderTexture(4, 4, hasDepth: true), new RenderTexture(4, 4, format: PixelFormat.Depth));
+
+        material.SetTexture("_Colour", colour, RenderTextureSubElement.Color);
+        material.SetTexture("_Depth", depth, RenderTextureSubElement.Depth);
+        material.SetTexture("_Hidden", colour, RenderTextureSubElement.Depth);
+        material.SetTexture("_Hidden", colour, RenderTextureSubElement.Stencil);
+
+        Assert.Equal((colour, depth), (material.GetTexture("_Colour"), material.GetTexture("_Depth")));
+        Assert.Null(material.GetTexture("_Hidden"));
+        Assert.Equal(2, Logged.Messages(LogKind.Warning).Count(message => message.Contains("render texture", StringComparison.Ordinal)));
     }
 }

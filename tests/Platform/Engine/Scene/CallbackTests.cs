@@ -11,11 +11,13 @@ public class CallbackTests : EngineTest
         Step(2);
         Assert.Equal("start update late end update late end", probe.Take());
 
+        App.FocusChanged += focused => probe.Calls.Add($"app focus:{focused}");
+        App.Quitting += () => probe.Calls.Add("app quitting");
         Loop.SetFocus(false);
         Loop.SetPaused(true);
         Loop.SetPaused(true);
         Loop.Quit();
-        Assert.Equal("focus:False pause:True quit disable destroy", probe.Take());
+        Assert.Equal("focus:False app focus:False pause:True app quitting quit disable destroy", probe.Take());
     }
 
     [Fact]

@@ -56,10 +56,32 @@ public class FrameClockTests : EngineTest
         public IReadOnlyList<SceneObject> Build(int index) => [];
     }
 
+    [Fact]
+    public void A_capture_rate_makes_every_frame_last_alike_and_the_physics_step_knows_it_is_one()
+    {
+        var counter = Make<StepCounter>();
+        (FrameClock.FixedDeltaTime, FrameClock.CaptureFrameRate) = (0.01f, 50);
+        Step(3, 0.25f);
+        Assert.Equal((0.02f, 0.06f, 6, 50), (FrameClock.UnscaledDeltaTime, FrameClock.Time, counter.Steps, FrameClock.CaptureFrameRate));
+        Assert.Equal([true], counter.InStep.Distinct());
+        Assert.False(FrameClock.InFixedStep);
+
+        FrameClock.CaptureFrameRate = 0;
+        Step(1, 0.25f);
+        Assert.Equal(0.25f, FrameClock.UnscaledDeltaTime);
+        Assert.Throws<ArgumentOutOfRangeException>(() => FrameClock.CaptureFrameRate = -1);
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public int Steps;
 
-        private void PhysicsStep() => Steps++;
+        public List<bool> InStep { get; } = [];
+
+        private void PhysicsStep()
+        {
+            Steps++;
+            InStep.Add(FrameClock.InFixedStep);
+        }
     }
 }

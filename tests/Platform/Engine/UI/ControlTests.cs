@@ -27,6 +27,40 @@ public class ControlTests : EngineTest
         Assert.Equal(buttons[0].Colors.Disabled, buttons[0].TargetGraphic!.Tint);
     }
 
+    [Fact]
+    public void Each_control_keeps_its_own_kind_of_event_and_its_wired_listeners_through_a_clone()
+    {
+        var panel = _canvas.Put<UIRect>(0, 0, 100, 100);
+        var button = panel.Put<Image>(0, 0, 10, 10).With<Button>();
+        var slider = panel.Put<Image>(0, 20, 10, 10).With<Slider>();
+        panel.Put<Image>(0, 10, 10, 10).With<Toggle>();
+        panel.Put<Image>(0, 30, 10, 10).With<ScrollBar>();
+        panel.Put<Image>(0, 40, 10, 10).With<InputField>();
+        var counter = panel.SceneObject.Add<WiredCounter>();
+        button.Clicked.Wire(counter, nameof(WiredCounter.Hear));
+        slider.ValueChanged.Wire(counter, nameof(WiredCounter.Hear));
+
+        var copy = EngineObject.Clone(panel.SceneObject);
+        var parts = copy.GetInChildren<Button>()!;
+        parts.Clicked.Invoke();
+        copy.GetInChildren<Slider>()!.ValueChanged.Invoke(0.5f);
+
+        Assert.Equal((0, 2), (counter.Heard, copy.Get<WiredCounter>()!.Heard));
+        Assert.IsType<Button.ClickedEvent>(parts.Clicked);
+        Assert.IsType<Toggle.ToggleEvent>(copy.GetInChildren<Toggle>()!.ValueChanged);
+        Assert.IsType<Slider.SliderEvent>(copy.GetInChildren<Slider>()!.ValueChanged);
+        Assert.IsType<ScrollBar.ScrollEvent>(copy.GetInChildren<ScrollBar>()!.ValueChanged);
+        Assert.IsType<InputField.ChangeEvent>(copy.GetInChildren<InputField>()!.ValueChanged);
+        Assert.IsType<MaskableGraphic.CullStateChangedEvent>(copy.GetInChildren<Image>()!.CullStateChanged);
+    }
+
+    private sealed class WiredCounter : Behaviour
+    {
+        public int Heard { get; private set; }
+
+        public void Hear() => Heard++;
+    }
+
     [Theory]
     [InlineData(typeof(Button))]
     [InlineData(typeof(Toggle))]

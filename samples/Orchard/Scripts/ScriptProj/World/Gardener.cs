@@ -5,7 +5,7 @@ namespace Orchard;
 /// <summary>
 /// A skeleton that idles where it stands, walks to the ripe tree it is sent to and reaches into its crown; the fruit falls
 /// at the pick animation's "pick" event. Idling and walking share track 0, whose mixes come from the skeleton's mix table,
-/// and the reach plays over them on track 1.
+/// and the reach plays over them on track 1. It waves hello through a playable graph.
 /// </summary>
 internal sealed class Gardener
 {
@@ -20,6 +20,7 @@ internal sealed class Gardener
     private readonly Transform _body;
     private readonly AnimationState _state;
     private readonly Action<Tree> _picked;
+    private readonly Wave _wave;
     private Tree? _tree;
     private Tree? _nextTree;
     private Vector2 _goal;
@@ -34,7 +35,13 @@ internal sealed class Gardener
         _body.Position = Field.Standing(standing);
         _state.Event += OnEvent;
         _state.End += OnEnd;
+        _wave = new Wave(skeleton);
     }
+
+    public void WaveHello() => _wave.Play();
+
+    /// <summary>Lets go of the wave's graph, which outlives the scripts otherwise.</summary>
+    public void End() => _wave.Stop();
 
     /// <summary>Sends it to the tree; while it is picking another, it goes there next.</summary>
     public void Fetch(Tree tree)

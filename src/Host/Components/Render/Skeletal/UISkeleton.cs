@@ -10,7 +10,7 @@ namespace Skeletal;
 /// an image.
 /// Its origin is the centre of its rect; a unit of the skeleton is a unit of the canvas.
 /// </summary>
-public class UISkeleton : Graphic, ISkeletonAnimation
+public class UISkeleton : MaskableGraphic, ISkeletonAnimation
 {
     public SkeletonDataAsset? skeletonDataAsset;
 

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 
 /// <summary>Draws polylines of one width. Every segment has two round ends, which also make the joints round.</summary>
-public class GuiDrawLine : Graphic
+public class GuiDrawLine : MaskableGraphic
 {
     private const int HalfTurn = 180;
 

@@ -46,6 +46,12 @@ public sealed partial class Camera
     public Vector3 WorldToViewport(Vector3 point)
     {
         var local = WorldToView.TransformPoint(point);
+        if (!IsOrthographic)
+        {
+            var clip = Projection.ProjectPoint(local);
+            return new Vector3((clip.X + 1) / 2, (clip.Y + 1) / 2, local.Z);
+        }
+
         var size = ViewSizeAt(local.Z);
         var fromCentre = size.Y == 0 ? Vector2.Zero : (Vector2)local / size;
         return new Vector3(fromCentre.X + 0.5f, fromCentre.Y + 0.5f, local.Z);
@@ -83,7 +89,7 @@ public sealed partial class Camera
     internal Matrix ProjectionFor(float aspect)
     {
         if (!IsOrthographic)
-            return Matrix.Perspective(FieldOfView, aspect, NearClip, FarClip);
+            return UsePhysicalProperties ? PhysicalProjection(aspect) : Matrix.Perspective(FieldOfView, aspect, NearClip, FarClip);
 
         var halfWidth = OrthographicSize * aspect;
         return Matrix.Orthographic(-halfWidth, halfWidth, -OrthographicSize, OrthographicSize, NearClip, FarClip);
@@ -93,8 +99,17 @@ public sealed partial class Camera
     private static Vector2 SnapToSubPixels(Vector2 pixels) =>
         new Vector2(MathF.Round(pixels.X * 256), MathF.Round(pixels.Y * 256)) / 256;
 
+    // A perspective projection may be off centre, as a physical camera's lens shift makes it.
     private Vector3 ViewportToView(Vector3 point)
     {
+        if (!IsOrthographic)
+        {
+            var projection = Projection;
+            var (x, y) = ((2 * point.X) - 1, (2 * point.Y) - 1);
+            return new Vector3(
+                (x - projection.M02) * point.Z / projection.M00, (y - projection.M12) * point.Z / projection.M11, point.Z);
+        }
+
         var size = ViewSizeAt(point.Z);
         return new Vector3((point.X - 0.5f) * size.X, (point.Y - 0.5f) * size.Y, point.Z);
     }

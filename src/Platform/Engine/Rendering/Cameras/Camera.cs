@@ -82,6 +82,7 @@ public sealed partial class Camera : Switchable
         (NearClip, FarClip, Depth, CullingMask) = (other.NearClip, other.FarClip, other.Depth, other.CullingMask);
         (ClearMode, BackgroundColor) = (other.ClearMode, other.BackgroundColor);
         (ViewportRect, TargetTexture) = (other.ViewportRect, other.TargetTexture);
+        (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (other.UsePhysicalProperties, other.SensorSize, other.LensShift, other.GateFit);
         Transform.SetPose(other.Transform.Position, other.Transform.Rotation);
     }
 

@@ -73,7 +73,7 @@ public sealed partial class CommandList : IDisposable
         }));
 
     /// <summary>Fragment shaders here write to no buffers or textures but their target.</summary>
-    public void SetRandomWriteTarget(int index, GpuBuffer buffer, bool preserveCounterValue = false) =>
+    public void SetRandomWriteTarget(int index, GpuBuffer buffer, bool preserveCounterValue) =>
         Unsupported.Report("Random-write targets");
 
     public void SetRandomWriteTarget(int index, RenderTexture texture) => Unsupported.Report("Random-write targets");

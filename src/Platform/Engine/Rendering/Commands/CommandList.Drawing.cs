@@ -20,7 +20,7 @@ public sealed partial class CommandList
 
     /// <summary>Draws a copy of the sub-mesh for each of the first <paramref name="count"/> matrices; -1 for all of them.</summary>
     public void DrawMeshInstanced(
-        Mesh mesh, int subMesh, Material material, int pass, Matrix[] matrices, int count = -1, OverrideBlock? overrides = null)
+        Mesh mesh, int subMesh, Material material, int pass, Matrix[] matrices, int count, OverrideBlock? overrides)
     {
         ArgumentNullException.ThrowIfNull(matrices);
         var used = count < 0 ? matrices.Length : count;
@@ -41,8 +41,8 @@ public sealed partial class CommandList
 
     /// <summary>As the procedural form, with the number of copies read from the arguments buffer: its second int from the offset.</summary>
     public void DrawMeshInstancedIndirect(
-        Mesh mesh, int subMesh, Material material, int pass, GpuBuffer bufferWithArgs, int argsOffset = 0,
-        OverrideBlock? overrides = null)
+        Mesh mesh, int subMesh, Material material, int pass, GpuBuffer bufferWithArgs, int argsOffset,
+        OverrideBlock? overrides)
     {
         ArgumentNullException.ThrowIfNull(bufferWithArgs);
         AddInstanced(mesh, subMesh, material, pass, [], overrides, new IndirectCount(bufferWithArgs, argsOffset, 1));
@@ -50,8 +50,8 @@ public sealed partial class CommandList
 
     /// <summary>Draws vertices without a mesh, each known to the shader by its vertex id, at the matrix.</summary>
     public void DrawProcedural(
-        Matrix matrix, Material material, int shaderPass, Topology topology, int vertexCount, int instanceCount = 1,
-        OverrideBlock? overrides = null)
+        Matrix matrix, Material material, int shaderPass, Topology topology, int vertexCount, int instanceCount,
+        OverrideBlock? overrides)
     {
         ArgumentNullException.ThrowIfNull(material);
         ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
@@ -62,13 +62,39 @@ public sealed partial class CommandList
 
     /// <summary>As the other, with the vertex and instance counts read from the arguments buffer at the offset.</summary>
     public void DrawProceduralIndirect(
-        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer bufferWithArgs, int argsOffset = 0,
-        OverrideBlock? overrides = null)
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer bufferWithArgs, int argsOffset,
+        OverrideBlock? overrides)
     {
         ArgumentNullException.ThrowIfNull(material);
         ArgumentNullException.ThrowIfNull(bufferWithArgs);
         Add(new DrawProceduralCommand(
             matrix, material, shaderPass, topology, 0, 0, CopyOf(overrides), new IndirectCount(bufferWithArgs, argsOffset, 0)));
+    }
+
+    /// <summary>Draws the vertices that the first indices of an index buffer name, in their order, at the matrix.</summary>
+    public void DrawProcedural(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, int indexCount,
+        int instanceCount, OverrideBlock? overrides)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(indexBuffer);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(instanceCount);
+        Add(new DrawIndexedProceduralCommand(
+            matrix, material, shaderPass, topology, indexBuffer, indexCount, instanceCount * (int)_instanceMultiplier,
+            CopyOf(overrides)));
+    }
+
+    /// <summary>As the other, with the index count, instance count, first index and base vertex read from the arguments.</summary>
+    public void DrawProceduralIndirect(
+        Matrix matrix, Material material, int shaderPass, Topology topology, GpuBuffer indexBuffer, GpuBuffer bufferWithArgs,
+        int argsOffset, OverrideBlock? overrides)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(indexBuffer);
+        ArgumentNullException.ThrowIfNull(bufferWithArgs);
+        Add(new DrawIndexedProceduralCommand(
+            matrix, material, shaderPass, topology, indexBuffer, 0, 0, CopyOf(overrides), bufferWithArgs, argsOffset));
     }
 
     /// <summary>Headsets draw a mesh over what their lenses hide; there is no headset here.</summary>

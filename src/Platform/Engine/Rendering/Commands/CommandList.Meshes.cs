@@ -6,7 +6,7 @@ public sealed partial class CommandList
     /// Draws one sub-mesh where the matrix puts it, with one pass of the material or, for -1, every pass that a camera would
     /// draw. The override block's values are copied now; a mesh or material destroyed by then draws nothing.
     /// </summary>
-    public void DrawMesh(Mesh mesh, Matrix matrix, Material material, int subMesh = 0, int pass = -1, OverrideBlock? overrides = null)
+    public void DrawMesh(Mesh mesh, Matrix matrix, Material material, int subMesh, int pass, OverrideBlock? overrides)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);

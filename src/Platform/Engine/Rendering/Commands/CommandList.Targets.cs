@@ -7,13 +7,19 @@ namespace Engine.Rendering;
 public sealed partial class CommandList
 {
     /// <summary>Borrows a render texture of that size, with a depth buffer when the bits are above 0, when the list runs.</summary>
+    /// <param name="antiAliasing">Samples a pixel: 1, 2, 4 or 8.</param>
+    /// <param name="memoryless">Render targets here are always kept in memory, so this is only recorded.</param>
     public void GetTemporaryRT(
-        int nameId, int width, int height, int depthBuffer = 0, TextureFilter filter = TextureFilter.Bilinear,
-        RenderTextureFormat format = RenderTextureFormat.Default) =>
-        GetTemporaryRT(nameId, new RenderTextureDescriptor(width, height, format, depthBuffer), filter);
+        int nameId, int width, int height, int depthBuffer, TextureFilter filter, RenderTextureFormat format,
+        TargetColorSpace colorSpace, int antiAliasing, bool enableRandomWrite, int memoryless, bool useDynamicScale) =>
+        GetTemporaryRT(
+            nameId, DescriptorOf(width, height, depthBuffer, format, colorSpace, antiAliasing, enableRandomWrite, useDynamicScale)
+                with
+            { Memoryless = memoryless },
+            filter);
 
     /// <summary>As the other; a descriptor of the dimension <see cref="TextureDimension.Tex2DArray"/> borrows an array of its volume depth.</summary>
-    public void GetTemporaryRT(int nameId, RenderTextureDescriptor descriptor, TextureFilter filter = TextureFilter.Bilinear)
+    public void GetTemporaryRT(int nameId, RenderTextureDescriptor descriptor, TextureFilter filter)
     {
         if (descriptor.Width <= 0 || descriptor.Height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {descriptor.Width} x {descriptor.Height}.");
@@ -39,13 +45,33 @@ public sealed partial class CommandList
     /// </summary>
     /// <exception cref="ArgumentException">The size is not above 0, or the slices are not 1 to the most an array has.</exception>
     public void GetTemporaryRTArray(
-        int nameId, int width, int height, int slices, int depthBuffer = 0, TextureFilter filter = TextureFilter.Bilinear,
-        RenderTextureFormat format = RenderTextureFormat.Default)
+        int nameId, int width, int height, int slices, int depthBuffer, TextureFilter filter, RenderTextureFormat format,
+        TargetColorSpace colorSpace, int antiAliasing, bool enableRandomWrite, bool useDynamicScale)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {width} x {height}.");
-        var descriptor = new RenderTextureDescriptor(width, height, format, depthBuffer) { Dimension = TextureDimension.Tex2DArray };
+        var descriptor = DescriptorOf(width, height, depthBuffer, format, colorSpace, antiAliasing, enableRandomWrite, useDynamicScale)
+            with
+        { Dimension = TextureDimension.Tex2DArray };
         GetTemporaryRTArray(nameId, descriptor, slices, filter);
+    }
+
+    private static RenderTextureDescriptor DescriptorOf(
+        int width, int height, int depthBuffer, RenderTextureFormat format, TargetColorSpace colorSpace, int antiAliasing,
+        bool enableRandomWrite, bool useDynamicScale)
+    {
+        if (antiAliasing is not (1 or 2 or 4 or 8))
+            throw new ArgumentOutOfRangeException(nameof(antiAliasing), antiAliasing, "A pixel takes 1, 2, 4 or 8 samples.");
+
+        var descriptor = new RenderTextureDescriptor(width, height, format, depthBuffer)
+        {
+            MsaaSamples = antiAliasing,
+            EnableRandomWrite = enableRandomWrite,
+            UseDynamicScale = useDynamicScale,
+        };
+        if (colorSpace != TargetColorSpace.Default)
+            descriptor.SRGB = colorSpace == TargetColorSpace.Srgb;
+        return descriptor;
     }
 
     private void GetTemporaryRTArray(int nameId, RenderTextureDescriptor descriptor, int slices, TextureFilter filter)

@@ -30,7 +30,7 @@ public sealed partial class CommandList
     /// Draws a renderer's mesh where the renderer stands, with another material: one sub-mesh, and one pass or, for -1, every
     /// pass that a camera would draw. A renderer that is destroyed by then, or has nothing to draw, draws nothing.
     /// </summary>
-    public void DrawRenderer(Renderer renderer, Material material, int subMesh = 0, int pass = -1)
+    public void DrawRenderer(Renderer renderer, Material material, int subMesh, int pass)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(material);

@@ -116,3 +116,34 @@ internal readonly record struct IndirectCount(GpuBuffer Arguments, int ByteOffse
         }
     }
 }
+
+/// <summary>
+/// Draws the vertices that a run of an index buffer names, in its order, each known to the shader by its number; the run
+/// and the counts are read when the list runs, from the arguments buffer where there is one.
+/// </summary>
+internal sealed class DrawIndexedProceduralCommand(
+    Matrix matrix, Material material, int pass, Topology topology, GpuBuffer indices, int indexCount, int instanceCount,
+    OverrideBlock? overrides, GpuBuffer? arguments = null, int argumentsOffset = 0) : RenderCommand
+{
+    private Copies _copies = new(matrix);
+
+    public override void Run()
+    {
+        if (!material.IsAlive())
+            return;
+
+        var (count, instances, first, baseVertex) = (indexCount, instanceCount, 0, 0);
+        if (arguments is not null)
+        {
+            var read = IndirectArguments.Read(arguments, argumentsOffset, IndirectArguments.IndexedCount);
+            (count, instances, first, baseVertex) = (read[0], read[1], read[2], read[3]);
+        }
+
+        if (instances <= 0 || ProceduralMeshes.Indexed(topology, indices, first, count, baseVertex) is not { } mesh
+            || !mesh.Geometry.TryGetDrawable(0, out var range))
+            return;
+
+        var surface = new Surface(material) { Overrides = overrides };
+        Painter.Draw(mesh.Geometry, range, surface, _copies.Take(instances), matrix.Determinant < 0, pass);
+    }
+}

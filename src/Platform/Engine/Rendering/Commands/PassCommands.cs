@@ -36,6 +36,9 @@ internal sealed class BlitCommand(Texture? source, RenderTexture? destination, M
 /// </summary>
 internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter, Material? overrideMaterial) : RenderCommand
 {
+    /// <summary>The keys of the order that count, and whether draws may be instanced and merged.</summary>
+    public (SortingCriteria Sorting, bool Instancing, bool Merging) Drawing { get; init; } = DrawList.Unrestricted;
+
     public override void Run()
     {
         if (!camera.IsAlive())
@@ -44,17 +47,16 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         var draws = DrawList.Shared;
         draws.Clear();
         var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask);
-        draws.Filter = (filter, overrideMaterial);
+        (draws.Filter, draws.Drawing) = ((filter, overrideMaterial), Drawing);
         try
         {
             ActiveRenderers.Submit(draws, view);
             DrawSources.Submit(draws, view);
+            draws.Execute();
         }
         finally
         {
-            draws.Filter = null;
+            (draws.Filter, draws.Drawing) = (null, DrawList.Unrestricted);
         }
-
-        draws.Execute();
     }
 }

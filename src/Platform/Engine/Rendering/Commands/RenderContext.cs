@@ -20,6 +20,33 @@ public sealed class RenderContext
             _pending.Add(command);
     }
 
+    /// <summary>What the parameters' camera sees of the lights and probes, on the parameters' layers and through their matrix.</summary>
+    /// <exception cref="ArgumentException">The parameters come from no camera.</exception>
+    public CullingResults Cull(ref CullingParameters parameters)
+    {
+        if (parameters.Camera is not { } camera || !camera.IsAlive())
+            throw new ArgumentException("The culling parameters come from no camera; ask one for them.", nameof(parameters));
+
+        return CullingResults.Of(camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld);
+    }
+
+    /// <summary>
+    /// Draws, when submitted, the renderers that the culled camera sees and the filtering takes, with the drawing's passes,
+    /// order and override material.
+    /// </summary>
+    public void DrawRenderers(CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings)
+    {
+        ArgumentNullException.ThrowIfNull(cullingResults);
+        var filter = filteringSettings.ToFilter(drawingSettings.PassTags()) with
+        {
+            LayerMask = filteringSettings.LayerMask & cullingResults.CullingMask,
+        };
+        _pending.Add(new DrawRenderersCommand(cullingResults.Camera, filter, drawingSettings.OverrideMaterial)
+        {
+            Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
+        });
+    }
+
     /// <summary>Runs the commands executed so far, into the current target.</summary>
     public void Submit()
     {

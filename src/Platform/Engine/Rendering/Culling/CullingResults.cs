@@ -9,8 +9,9 @@ public sealed class CullingResults : IDisposable
     private NativeArray<int> _lightIndexMap;
     private NativeArray<int> _probeIndexMap;
 
-    private CullingResults(NativeArray<VisibleLight> lights, NativeArray<VisibleReflectionProbe> probes)
+    private CullingResults(Camera camera, int cullingMask, NativeArray<VisibleLight> lights, NativeArray<VisibleReflectionProbe> probes)
     {
+        (Camera, CullingMask) = (camera, cullingMask);
         (VisibleLights, VisibleReflectionProbes) = (lights, probes);
         _lightIndexMap = Identity(lights.Length);
         _probeIndexMap = Identity(probes.Length);
@@ -24,7 +25,19 @@ public sealed class CullingResults : IDisposable
     public static CullingResults Of(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var view = new ViewVolume(camera, camera.Projection);
+        return Of(camera, camera.CullingMask, camera.Projection);
+    }
+
+    /// <summary>The camera whose view was culled; renderers drawn for these results are drawn for it.</summary>
+    internal Camera Camera { get; }
+
+    /// <summary>The layers that were culled, which may be fewer than the camera's.</summary>
+    internal int CullingMask { get; }
+
+    /// <param name="projection">From the camera's view space, as its own projection is.</param>
+    internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection)
+    {
+        var view = new ViewVolume(camera, projection).Within(cullingMask);
         var lights = new List<VisibleLight>();
         foreach (var (light, index) in Light.All.Select((light, index) => (light, index)))
         {
@@ -40,6 +53,7 @@ public sealed class CullingResults : IDisposable
         }
 
         return new CullingResults(
+            camera, cullingMask,
             new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
             new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp));
     }

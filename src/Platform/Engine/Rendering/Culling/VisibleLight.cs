@@ -3,16 +3,23 @@ namespace Engine.Rendering;
 /// <summary>A light that culling found to reach what a camera sees, as the pipeline needs it to light a frame.</summary>
 public struct VisibleLight
 {
+    private int _lightIndex;
+    private Color _finalColor;
+    private Rect _screenRect;
+    private Matrix _localToWorld;
+    private float _range;
+    private float _spotAngle;
+
     /// <summary>The light's place in the list that culling started from.</summary>
-    public int LightIndex;
+    public int LightIndex { readonly get => _lightIndex; set => _lightIndex = value; }
 
     /// <summary>Colour times intensity.</summary>
-    public Color FinalColor;
+    public Color FinalColor { readonly get => _finalColor; set => _finalColor = value; }
 
     /// <summary>The part of the screen that the light can reach, from 0 to 1.</summary>
-    public Rect ScreenRect;
+    public Rect ScreenRect { readonly get => _screenRect; set => _screenRect = value; }
 
-    public Matrix LocalToWorld;
-    public float Range;
-    public float SpotAngle;
+    public Matrix LocalToWorld { readonly get => _localToWorld; set => _localToWorld = value; }
+    public float Range { readonly get => _range; set => _range = value; }
+    public float SpotAngle { readonly get => _spotAngle; set => _spotAngle = value; }
 }

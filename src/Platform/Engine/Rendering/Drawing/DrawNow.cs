@@ -79,14 +79,19 @@ public static class DrawNow
     /// Stretches a part of a texture, in its uvs, over all of a render texture or the screen, and clears the depth there.
     /// Without a material and without stretching it is a copy, which the device may make without drawing.
     /// </summary>
-    internal static void Stretch(Texture? source, Rect uvs, RenderTexture? destination, Material? material, int pass)
+    internal static void Stretch(
+        Texture? source, Rect uvs, RenderTexture? destination, Material? material, int pass, int destinationSlice = 0)
     {
+        var slice = Math.Max(0, destinationSlice);
+        if (slice >= (destination?.Slices ?? 1))
+            throw new ArgumentOutOfRangeException(nameof(destinationSlice), $"The destination has no slice {destinationSlice}.");
+
         var interrupted = Painter.View;
         try
         {
             var target = destination ?? ScreenImage.Target;
-            Painter.Use(RenderView.Filling(destination, target.Area));
-            var isCopy = source is not null && material is null && uvs == WholeTexture && source.Area == target.Area;
+            Painter.Use(RenderView.Filling(destination, target.Area) with { Slice = slice });
+            var isCopy = source is not null && material is null && uvs == WholeTexture && source.Area == target.Area && slice == 0;
             if (!isCopy || target.HasDepth)
                 Painter.Clear(null, depthAndStencil: true);
             if (!isCopy || !PixelCopy.TryCopy(source!, source!.Area, target, default))

@@ -12,18 +12,46 @@ public sealed partial class Drawing
     /// <summary>A null destination is the screen.</summary>
     public static void Blit(Texture? source, RenderTexture? destination) => DrawNow.Blit(source, destination);
 
-    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1)
+    public static void Blit(Texture? source, RenderTexture? destination, Material material) => Blit(source, destination, material, -1);
+
+    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass) =>
+        Blit(source, destination, material, pass, 0);
+
+    /// <param name="destinationSlice">The slice of an array target drawn into; -1 or 0 for the first.</param>
+    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass, int destinationSlice)
     {
         ArgumentNullException.ThrowIfNull(material);
-        DrawNow.Blit(source, destination, material, pass);
+        Cover(source, Whole, destination, material, pass, 0, destinationSlice);
     }
 
     /// <summary>Into the current target.</summary>
-    public static void Blit(Texture? source, Material material, int pass = -1) => Blit(source, DrawNow.Target, material, pass);
+    public static void Blit(Texture? source, Material material) => Blit(source, material, -1);
+
+    public static void Blit(Texture? source, Material material, int pass) => Blit(source, DrawNow.Target, material, pass);
+
+    public static void Blit(Texture? source, Material material, int pass, int destinationSlice) =>
+        Blit(source, DrawNow.Target, material, pass, destinationSlice);
+
+    /// <param name="sourceSlice">Sources are read as flat textures, so only their first slice, -1 or 0.</param>
+    public static void Blit(Texture? source, RenderTexture? destination, int sourceSlice, int destinationSlice) =>
+        Cover(source, Whole, destination, null, -1, sourceSlice, destinationSlice);
 
     /// <summary>Reads the source at its coordinates times the scale, plus the offset.</summary>
     public static void Blit(Texture? source, RenderTexture? destination, Vector2 scale, Vector2 offset) =>
-        Stretch(source, destination, null, new Rect(offset, scale), DefaultMaterials.Copy, -1);
+        Blit(source, destination, scale, offset, 0, 0);
+
+    public static void Blit(
+        Texture? source, RenderTexture? destination, Vector2 scale, Vector2 offset, int sourceSlice, int destinationSlice) =>
+        Cover(source, new Rect(offset, scale), destination, DefaultMaterials.Copy, -1, sourceSlice, destinationSlice);
+
+    private static void Cover(
+        Texture? source, Rect uvs, RenderTexture? destination, Material? material, int pass, int sourceSlice, int destinationSlice)
+    {
+        CheckSlice(sourceSlice, nameof(sourceSlice));
+        if (source is not null && source == destination)
+            throw new ArgumentException("A texture cannot be copied onto itself.", nameof(destination));
+        DrawNow.Stretch(source, uvs, destination, material, pass, destinationSlice);
+    }
 
     /// <summary>
     /// Draws the source once for each offset, moved by it (in parts of the source's size), through the material; its

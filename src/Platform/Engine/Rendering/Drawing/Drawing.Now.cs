@@ -69,24 +69,48 @@ public sealed partial class Drawing
     }
 
     /// <summary>Covers a rectangle of the current target, in its units, with a texture; by default blended over what is there.</summary>
-    public static void DrawTexture(Rect area, Texture texture, Material? material = null, int pass = -1) =>
-        DrawTexture(area, texture, new Rect(0, 0, 1, 1), 0, 0, 0, 0, Color.White, material, pass);
+    public static void DrawTexture(Rect area, Texture texture) => DrawTexture(area, texture, null);
+
+    public static void DrawTexture(Rect area, Texture texture, Material? material) => DrawTexture(area, texture, material, -1);
+
+    public static void DrawTexture(Rect area, Texture texture, Material? material, int pass) =>
+        DrawTexture(area, texture, 0, 0, 0, 0, material, pass);
 
     /// <summary>Keeps borders of that many texels at their size and stretches the middle between them.</summary>
+    public static void DrawTexture(Rect area, Texture texture, int left, int right, int top, int bottom) =>
+        DrawTexture(area, texture, left, right, top, bottom, null);
+
+    public static void DrawTexture(Rect area, Texture texture, int left, int right, int top, int bottom, Material? material) =>
+        DrawTexture(area, texture, left, right, top, bottom, material, -1);
+
     public static void DrawTexture(
-        Rect area, Texture texture, int left, int right, int top, int bottom, Material? material = null, int pass = -1) =>
-        DrawTexture(area, texture, new Rect(0, 0, 1, 1), left, right, top, bottom, Color.White, material, pass);
+        Rect area, Texture texture, int left, int right, int top, int bottom, Material? material, int pass) =>
+        DrawTexture(area, texture, Whole, left, right, top, bottom, Color.White, material, pass);
 
     /// <param name="source">The part of the texture to draw, from 0 to 1 across it.</param>
+    public static void DrawTexture(Rect area, Texture texture, Rect source, int left, int right, int top, int bottom) =>
+        DrawTexture(area, texture, source, left, right, top, bottom, null);
+
     public static void DrawTexture(
-        Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Material? material = null,
-        int pass = -1) =>
+        Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Material? material) =>
+        DrawTexture(area, texture, source, left, right, top, bottom, material, -1);
+
+    public static void DrawTexture(
+        Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Material? material, int pass) =>
         DrawTexture(area, texture, source, left, right, top, bottom, Color.White, material, pass);
+
+    public static void DrawTexture(
+        Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Color color) =>
+        DrawTexture(area, texture, source, left, right, top, bottom, color, null);
+
+    public static void DrawTexture(
+        Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Color color, Material? material) =>
+        DrawTexture(area, texture, source, left, right, top, bottom, color, material, -1);
 
     /// <param name="color">Multiplies the texture in the materials that read the vertices' colour.</param>
     public static void DrawTexture(
         Rect area, Texture texture, Rect source, int left, int right, int top, int bottom, Color color,
-        Material? material = null, int pass = -1)
+        Material? material, int pass)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (left < 0 || right < 0 || top < 0 || bottom < 0)

@@ -19,6 +19,7 @@ public sealed partial class Drawing
     }
 
     /// <summary>The instance count comes from the arguments; the indices are the sub-mesh's own.</summary>
+    [HiddenFromScripts]
     public static void DrawMeshInstancedIndirect(
         Mesh mesh, int subMesh, Material material, Bounds bounds, GpuBuffer arguments, int argumentsOffset = 0,
         OverrideBlock? overrides = null, int layer = 0, Camera? camera = null, DrawLighting? lighting = null)

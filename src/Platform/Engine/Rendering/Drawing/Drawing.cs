@@ -18,11 +18,14 @@ public sealed partial class Drawing
     [HiddenFromScripts]
     public static IReadOnlyList<QueuedDraw> Queued => QueuedDraws.Pending;
 
+    /// <summary>The full form, for the host; scripts have each argument list of their own.</summary>
+    [HiddenFromScripts]
     public static void DrawMesh(
         Mesh mesh, Vector3 position, Quaternion rotation, Material material, int layer = 0, Camera? camera = null,
         int subMesh = 0, OverrideBlock? overrides = null, DrawLighting? lighting = null) =>
         DrawMesh(mesh, Matrix.Compose(position, rotation, Vector3.One), material, layer, camera, subMesh, overrides, lighting);
 
+    [HiddenFromScripts]
     public static void DrawMesh(
         Mesh mesh, Matrix matrix, Material material, int layer = 0, Camera? camera = null, int subMesh = 0,
         OverrideBlock? overrides = null, DrawLighting? lighting = null)
@@ -34,6 +37,7 @@ public sealed partial class Drawing
     /// <summary>
     /// Draws a copy for each of the first <paramref name="count"/> matrices, in one call; shaders can tell them apart.
     /// </summary>
+    [HiddenFromScripts]
     public static void DrawMeshInstanced(
         Mesh mesh, int subMesh, Material material, Matrix[] matrices, int? count = null, OverrideBlock? overrides = null,
         int layer = 0, Camera? camera = null, DrawLighting? lighting = null)
@@ -43,6 +47,7 @@ public sealed partial class Drawing
         Queue(draw, matrices.AsSpan(0, count ?? matrices.Length), overrides);
     }
 
+    [HiddenFromScripts]
     public static void DrawMeshInstanced(
         Mesh mesh, int subMesh, Material material, List<Matrix> matrices, OverrideBlock? overrides = null,
         int layer = 0, Camera? camera = null, DrawLighting? lighting = null)

@@ -20,6 +20,9 @@ internal static class Painter
     private static readonly Geometry Scratch = new();
 
     private static RenderView? s_view;
+
+    /// <summary>What the camera whose passes run draws into; null for the screen, and when no camera's passes run.</summary>
+    internal static RenderTexture? CameraTarget { get; set; }
     private static int s_drawCallCount;
     private static Replacement? s_replacement;
 

@@ -11,6 +11,12 @@ public readonly record struct GpuTextureLayout(
     public bool IsArray => Slices > 0;
 }
 
+/// <summary>How a texture is read between and beyond its texels: its filter, its wrap across and up, and its smaller copies.</summary>
+/// <param name="MipMapBias">Added to the level that the GPU picks, so that a texture reads sharper below 0 and softer above.</param>
+[HiddenFromScripts]
+public readonly record struct TextureSampling(
+    TextureFilter Filter, TextureWrap WrapU, TextureWrap WrapV, bool UsesMipMaps, float MipMapBias);
+
 /// <summary>A texture on the GPU. A new target is transparent black.</summary>
 [HiddenFromScripts]
 public interface IGpuTexture : IDisposable
@@ -33,7 +39,7 @@ public interface IGpuTexture : IDisposable
         Read(region, pixels);
     }
 
-    void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps);
+    void SetSampling(in TextureSampling sampling);
 
     /// <summary>
     /// For a texture of depth: whether a shadow sampler gets the comparison of the reference with the stored depth (1 where

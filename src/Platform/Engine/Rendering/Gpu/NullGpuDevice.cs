@@ -35,7 +35,7 @@ internal sealed class NullGpuDevice : IGpuDevice, IGpuTexture, IGpuGeometry, IGp
 
     public void WriteLevel(int level, int width, int height, ReadOnlySpan<byte> pixels) { }
 
-    public void SetSampling(TextureFilter filter, TextureWrap wrap, bool useMipMaps) { }
+    public void SetSampling(in TextureSampling sampling) { }
 
     public void BuildMipMaps() { }
 

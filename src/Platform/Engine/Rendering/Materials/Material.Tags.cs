@@ -26,6 +26,12 @@ public sealed partial class Material
         return ShaderInUse.GetTag(key);
     }
 
+    /// <summary>Shaders here have no fallbacks to search, so the flag changes nothing.</summary>
+    public string? GetTag(string key, bool searchFallbacks) => GetTag(key);
+
+    /// <summary>The default value when neither the material nor its shader has the tag.</summary>
+    public string GetTag(string key, bool searchFallbacks, string defaultValue) => GetTag(key) ?? defaultValue;
+
     private struct TagOverride
     {
         public string Key;

@@ -124,6 +124,28 @@ public sealed partial class Material : Asset
 
     public void SetTexture(string name, Texture? value) => _values.SetTexture(name, value);
 
+    /// <summary>
+    /// A surface of a render texture: its colour, or the depth of one of the depth format, whose depth is all it has. The
+    /// depth and stencil of a colour target cannot be sampled here, and say so once.
+    /// </summary>
+    public void SetTexture(int id, RenderTexture? value, RenderTextureSubElement element)
+    {
+        var sampled = (element, value?.IsDepthTexture) switch
+        {
+            (RenderTextureSubElement.Default, _) => true,
+            (RenderTextureSubElement.Color, not true) => true,
+            (RenderTextureSubElement.Depth, true) => true,
+            _ => false,
+        };
+        if (sampled || value is null)
+            SetTexture(id, value);
+        else
+            Unsupported.Report($"Sampling the {element} of a render texture of the format {value.Format}");
+    }
+
+    public void SetTexture(string name, RenderTexture? value, RenderTextureSubElement element) =>
+        SetTexture(Shader.PropertyId(name), value, element);
+
     public Texture? GetTexture(int id) => _values.GetTexture(id);
 
     public Texture? GetTexture(string name) => _values.GetTexture(name);

@@ -4,6 +4,7 @@ namespace Engine.Rendering;
 public sealed partial class Mesh
 {
     private static readonly VertexChannel[] AllChannels = Enum.GetValues<VertexChannel>();
+    private static readonly Vector4 Unmoved = new(1, 1, 0, 0);
 
     /// <summary>
     /// Replaces this mesh by the given parts, one sub-mesh each or, with <paramref name="mergeSubMeshes"/>, all in one.
@@ -11,10 +12,18 @@ public sealed partial class Mesh
     /// parts may include this mesh.
     /// </summary>
     /// <exception cref="ArgumentException">A part has no mesh, an unreadable one or no such sub-mesh, or merged parts mix topologies.</exception>
-    public void CombineMeshes(MeshCombine[] combine, bool mergeSubMeshes = true, bool useMatrices = true)
+    public void CombineMeshes(MeshCombine[] combine) => CombineMeshes(combine, true);
+
+    public void CombineMeshes(MeshCombine[] combine, bool mergeSubMeshes) => CombineMeshes(combine, mergeSubMeshes, true);
+
+    public void CombineMeshes(MeshCombine[] combine, bool mergeSubMeshes, bool useMatrices) =>
+        CombineMeshes(combine, mergeSubMeshes, useMatrices, false);
+
+    /// <param name="hasLightmapData">Moves each part's second and third uvs by its lightmap scale-offsets.</param>
+    public void CombineMeshes(MeshCombine[] combine, bool mergeSubMeshes, bool useMatrices, bool hasLightmapData)
     {
         ArgumentNullException.ThrowIfNull(combine);
-        var parts = Array.ConvertAll(combine, part => Checked(part, useMatrices));
+        var parts = Array.ConvertAll(combine, part => Checked(part, useMatrices, hasLightmapData));
         if (mergeSubMeshes && parts.Length > 0 && parts.Any(part => part.Range.Topology != parts[0].Range.Topology))
             throw new ArgumentException("Parts of different topologies cannot share one sub-mesh.", nameof(combine));
 
@@ -35,7 +44,7 @@ public sealed partial class Mesh
         }
     }
 
-    private static Part Checked(MeshCombine part, bool useMatrices)
+    private static Part Checked(MeshCombine part, bool useMatrices, bool hasLightmapData)
     {
         if (part.Mesh is not { } mesh || !mesh.IsAlive())
             throw new ArgumentException("A part to combine has no mesh.", nameof(part));
@@ -45,7 +54,10 @@ public sealed partial class Mesh
             throw new ArgumentException($"'{mesh.Name}' has no sub-mesh {part.SubMesh}.", nameof(part));
 
         var transform = useMatrices ? part.Transform : Matrix.Identity;
-        return new Part(mesh, mesh.GetSubMesh(part.SubMesh), transform, transform.Inverse.Transposed);
+        var (lightmap, realtime) = hasLightmapData
+            ? (part.LightmapScaleOffset, part.RealtimeLightmapScaleOffset)
+            : (Unmoved, Unmoved);
+        return new Part(mesh, mesh.GetSubMesh(part.SubMesh), transform, transform.Inverse.Transposed, lightmap, realtime);
     }
 
     private static Vector4[] CollectChannel(Part[] parts, VertexChannel channel)
@@ -67,8 +79,13 @@ public sealed partial class Mesh
         VertexChannel.Position => part.Transform.TransformPoint((Vector3)value),
         VertexChannel.Normal => part.NormalTransform.TransformVector((Vector3)value).Normalized,
         VertexChannel.Tangent => (Vector4)part.Transform.TransformVector((Vector3)value).Normalized with { W = value.W },
+        VertexChannel.Uv1 => ScaledAndMoved(value, part.Lightmap),
+        VertexChannel.Uv2 => ScaledAndMoved(value, part.RealtimeLightmap),
         _ => value,
     };
+
+    private static Vector4 ScaledAndMoved(Vector4 uv, Vector4 scaleOffset) =>
+        uv with { X = (uv.X * scaleOffset.X) + scaleOffset.Z, Y = (uv.Y * scaleOffset.Y) + scaleOffset.W };
 
     private static (List<int> Indices, SubMesh[] Ranges) CollectIndices(Part[] parts)
     {
@@ -117,5 +134,6 @@ public sealed partial class Mesh
             SetUvs(set, values);
     }
 
-    private readonly record struct Part(Mesh Mesh, SubMesh Range, Matrix Transform, Matrix NormalTransform);
+    private readonly record struct Part(
+        Mesh Mesh, SubMesh Range, Matrix Transform, Matrix NormalTransform, Vector4 Lightmap, Vector4 RealtimeLightmap);
 }

@@ -7,6 +7,12 @@ public struct MeshCombine
     public int SubMesh;
     public Matrix Transform = Matrix.Identity;
 
+    /// <summary>Scales then moves the part's second uvs, where its lightmap is read, when the parts are combined with their lightmap data.</summary>
+    public Vector4 LightmapScaleOffset = new(1, 1, 0, 0);
+
+    /// <summary>As <see cref="LightmapScaleOffset"/>, for the third uvs, which real-time lightmaps read.</summary>
+    public Vector4 RealtimeLightmapScaleOffset = new(1, 1, 0, 0);
+
     public MeshCombine()
     {
     }

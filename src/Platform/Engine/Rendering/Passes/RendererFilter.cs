@@ -9,11 +9,24 @@ public sealed record RendererFilter(int MinQueue, int MaxQueue, int LayerMask = 
     public const string PassTag = "Pass";
     public const string DefaultPassTag = "DefaultUnlit";
 
+    /// <summary>The sorting layers whose renderers are drawn.</summary>
+    public SortingLayerRange SortingLayers { get; init; } = SortingLayerRange.All;
+
+    /// <summary>A renderer is drawn when its rendering layer mask shares a bit with this one.</summary>
+    public uint RenderingLayerMask { get; init; } = uint.MaxValue;
+
+    /// <summary>Leaves out the renderers that draw motion vectors of their own.</summary>
+    public bool ExcludesMotionVectors { get; init; }
+
     public static RendererFilter Opaque(params string[] passTags) =>
         new(0, RenderQueue.LastOpaque, ~0, passTags);
 
     public static RendererFilter Transparent(params string[] passTags) =>
         new(RenderQueue.LastOpaque + 1, RenderQueue.Last, ~0, passTags);
+
+    internal bool Takes(Renderer renderer) =>
+        SortingLayers.Contains(renderer.SortingLayerId) && (renderer.RenderingLayerMask & RenderingLayerMask) != 0
+        && !(ExcludesMotionVectors && renderer.MotionVectors == MotionVectors.PerObject);
 
     internal bool Takes(Shader shader, int queue)
     {

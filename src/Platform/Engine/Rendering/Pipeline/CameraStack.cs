@@ -108,6 +108,7 @@ internal readonly struct CameraStack
         }
 
         RunPasses(camera, canvas.Target);
+        CameraCapture.Run(camera, canvas.Target);
     }
 
     private static void RunPasses(Camera camera, RenderTexture? target)
@@ -115,7 +116,7 @@ internal readonly struct CameraStack
         if (camera.Get<CameraData>() is not { } data || data.Renderer is not { } renderer)
             return;
 
-        renderer.ColorTarget = target;
+        (renderer.ColorTarget, Painter.CameraTarget) = (target, target);
         var rendering = new RenderingData
         {
             cameraData = new CameraRenderData(camera, renderer, data.ClearsDepth),
@@ -127,7 +128,7 @@ internal readonly struct CameraStack
         }
         finally
         {
-            renderer.ColorTarget = null;
+            (renderer.ColorTarget, Painter.CameraTarget) = (null, null);
         }
     }
 

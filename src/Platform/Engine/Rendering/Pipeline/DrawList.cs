@@ -21,6 +21,11 @@ internal sealed class DrawList
     /// <summary>While set, only draws that the filter takes are added, each with the override material when there is one.</summary>
     public (RendererFilter Filter, Material? Override)? Filter { get; set; }
 
+    /// <summary>The keys of the order that count, and whether draws may be instanced and merged, beside the quality settings.</summary>
+    public (SortingCriteria Sorting, bool Instancing, bool Merging) Drawing { get; set; } = Unrestricted;
+
+    internal static (SortingCriteria, bool, bool) Unrestricted => (SortingCriteria.Common, true, true);
+
     public void Clear()
     {
         _items.Clear();
@@ -58,8 +63,8 @@ internal sealed class DrawList
         var settings = Quality.Pipeline;
         while (!remaining.IsEmpty)
         {
-            var merged = settings.MergesMeshes ? DrawMerged(remaining) : 0;
-            remaining = remaining[(merged > 0 ? merged : DrawInstanced(remaining, settings.UsesInstancing))..];
+            var merged = settings.MergesMeshes && Drawing.Merging ? DrawMerged(remaining) : 0;
+            remaining = remaining[(merged > 0 ? merged : DrawInstanced(remaining, settings.UsesInstancing && Drawing.Instancing))..];
         }
 
         // Holding on to the items would keep their meshes and materials from being unloaded.
@@ -113,7 +118,7 @@ internal sealed class DrawList
         var isInstanced = shader.InstancedIds.Count > 0;
 
         var index = _items.Count;
-        _keys.Add(order.ToKey(material.Queue, index));
+        _keys.Add(order.ToKey(material.Queue, index, Drawing.Sorting));
         CollectionsMarshal.SetCount(_items, index + 1);
         ref var item = ref CollectionsMarshal.AsSpan(_items)[index];
         item.Geometry = geometry;

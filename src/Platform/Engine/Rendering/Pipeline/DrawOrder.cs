@@ -16,19 +16,28 @@ internal readonly record struct DrawOrder(
 
     /// <summary>
     /// Solid draws come first, since transparent ones blend with them. Then: sorting layer, order, queue, the priority of the
-    /// transparent, and distance, near to far for the solid and far to near for the transparent.
+    /// transparent, distance, near to far for the solid and far to near for the transparent, and the place within a
+    /// sorting group.
     /// </summary>
-    public SortKey ToKey(int materialQueue, int index)
+    /// <param name="criteria">The keys that count; those left out tie, and ties keep the order of adding.</param>
+    public SortKey ToKey(int materialQueue, int index, SortingCriteria criteria = SortingCriteria.Common)
     {
         var queue = Queue ?? materialQueue;
         var isTransparent = queue > RenderQueue.LastOpaque;
-        var layer = (LayerRank ?? SortingLayers.RankOf(SortingLayerId)) - sbyte.MinValue;
-        var order = Math.Clamp(SortingOrder, short.MinValue, short.MaxValue) - short.MinValue;
+        var rank = LayerRank ?? SortingLayers.RankOf(SortingLayerId);
+        var layer = Uses(criteria, SortingCriteria.SortingLayer) ? rank - sbyte.MinValue : 0;
+        var order = Uses(criteria, SortingCriteria.SortingOrder)
+            ? Math.Clamp(SortingOrder, short.MinValue, short.MaxValue) - short.MinValue
+            : 0;
+        var sortedQueue = Uses(criteria, SortingCriteria.RenderQueue) ? (ulong)(uint)queue : 0;
         var priority = isTransparent ? Math.Clamp(Priority, short.MinValue, short.MaxValue) - short.MinValue : 0;
-        var group = (isTransparent ? 1UL : 0) << 56 | (ulong)layer << 48 | (ulong)order << 32 | (ulong)(uint)queue << 16
-            | (uint)priority;
-        return new SortKey(group, isTransparent ? ~Sortable(Distance) : Sortable(Distance), index, Nest);
+        var group = (isTransparent ? 1UL : 0) << 56 | (ulong)layer << 48 | (ulong)order << 32 | sortedQueue << 16 | (uint)priority;
+        var distance = Uses(criteria, SortingCriteria.Distance) ? (isTransparent ? ~Sortable(Distance) : Sortable(Distance)) : 0;
+        return new SortKey(group, distance, index, Nest);
     }
+
+    // Not HasFlag, which boxes in code that the runtime has not yet optimised, and frames allocate nothing.
+    private static bool Uses(SortingCriteria criteria, SortingCriteria key) => (criteria & key) != 0;
 
     // Maps floats onto unsigned integers of the same order. Adding zero turns -0 into 0, so that the two tie.
     private static uint Sortable(float value)

@@ -44,7 +44,7 @@ internal static class ActiveRenderers
         foreach (var renderer in All)
         {
             if (renderer.IsPartOfStaticBatch || renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
-                || renderer.LocalBounds is not { } localBounds)
+                || renderer.LocalBounds is not { } localBounds || draws.Filter is { Filter: var filter } && !filter.Takes(renderer))
                 continue;
 
             ref readonly var localToWorld = ref renderer.Transform.LocalToWorldInPlace;

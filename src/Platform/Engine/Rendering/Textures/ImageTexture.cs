@@ -83,6 +83,24 @@ public sealed class ImageTexture : Texture
         return Format.Read(PixelAt(x, y));
     }
 
+    /// <summary>
+    /// The colour at texture coordinates, blended between the four nearest texels as a bilinear filter reads it, and wrapped
+    /// beyond 0 to 1 as the texture's wraps say.
+    /// </summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        if (!float.IsFinite(u) || !float.IsFinite(v))
+            throw new ArgumentOutOfRangeException(nameof(u), "Texture coordinates are finite.");
+
+        var (x, y) = ((u * Width) - 0.5f, (v * Height) - 0.5f);
+        var (left, bottom) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        var (across, up) = (x - left, y - bottom);
+        Color At(int column, int row) => Format.Read(PixelAt(Wrapped(column, Width, WrapU), Wrapped(row, Height, WrapV)));
+        var low = Color.LerpUnclamped(At(left, bottom), At(left + 1, bottom), across);
+        var high = Color.LerpUnclamped(At(left, bottom + 1), At(left + 1, bottom + 1), across);
+        return Color.LerpUnclamped(low, high, up);
+    }
+
     public Color[] GetPixels() => GetPixels(Area);
 
     public Color[] GetPixels(IntRect region)
@@ -175,4 +193,18 @@ public sealed class ImageTexture : Texture
     }
 
     private Span<byte> PixelAt(int x, int y) => _pixels.AsSpan(y * RowLength + x * Format.BytesPerPixel());
+
+    private static int Wrapped(int texel, int size, TextureWrap wrap)
+    {
+        switch (wrap)
+        {
+            case TextureWrap.Repeat:
+                return ((texel % size) + size) % size;
+            case TextureWrap.Mirror:
+                var period = ((texel % (2 * size)) + (2 * size)) % (2 * size);
+                return period < size ? period : (2 * size) - 1 - period;
+            default:
+                return Math.Clamp(texel, 0, size - 1);
+        }
+    }
 }

@@ -25,6 +25,8 @@ public abstract class Texture : Asset
     [Saved] private TextureWrap _wrap;
     [Saved] private bool _hasMipMaps;
 
+    // Only textures made at run time read differently up and across; stored ones keep the one wrap.
+    private TextureWrap? _wrapV;
     private GpuLease<IGpuTexture>? _lease;
     private bool _mipMapsAreCurrent;
 
@@ -38,7 +40,21 @@ public abstract class Texture : Asset
 
     public TextureFilter Filter { get => _filter; set => _filter = value; }
 
-    public TextureWrap Wrap { get => _wrap; set => _wrap = value; }
+    /// <summary>Both ways at once; reads as the wrap across.</summary>
+    public TextureWrap Wrap { get => _wrap; set => (_wrap, _wrapV) = (value, null); }
+
+    /// <summary>Across: how u beyond 0 to 1 reads.</summary>
+    public TextureWrap WrapU { get => _wrap; set => (_wrap, _wrapV) = (value, WrapV); }
+
+    /// <summary>Up: how v beyond 0 to 1 reads.</summary>
+    public TextureWrap WrapV { get => _wrapV ?? _wrap; set => _wrapV = value; }
+
+    /// <summary>Added to the level of the smaller copies that is read: below 0 reads sharper, above softer.</summary>
+    public float MipMapBias
+    {
+        get;
+        set => field = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "A bias is a finite number.");
+    }
 
     /// <summary>
     /// Whether smaller copies are kept, for drawing the texture shrunk. They follow its contents by themselves.
@@ -94,7 +110,8 @@ public abstract class Texture : Asset
 
     private protected virtual void BuildMipMaps(IGpuTexture texture) => texture.BuildMipMaps();
 
-    private protected virtual void ApplySampling(IGpuTexture texture) => texture.SetSampling(_filter, _wrap, _hasMipMaps);
+    private protected virtual void ApplySampling(IGpuTexture texture) =>
+        texture.SetSampling(new TextureSampling(_filter, WrapU, WrapV, _hasMipMaps, MipMapBias));
 
     private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth, int slices = 0)
     {

@@ -54,10 +54,11 @@ internal readonly struct CanvasWalk(Canvas canvas)
             MarkStencil(mask, toCanvas, inner.MaskDepth, StencilAction.Decrement);
     }
 
-    private void Draw(Graphic graphic, in Matrix toCanvas, in DrawContext context, bool shown, CanvasRenderer? renderer)
+    private void Draw(Graphic graphic, in Matrix toCanvas, in DrawContext outer, bool shown, CanvasRenderer? renderer)
     {
         try
         {
+            var context = graphic is MaskableGraphic { Maskable: false } ? outer with { Clip = null, MaskDepth = 0 } : outer;
             graphic.Place(graphic.Mesh.Area.Transformed(toCanvas), context.Clip);
             var tint = graphic.Tint.WithAlpha(graphic.Tint.A * context.Alpha);
             if (renderer is not null)

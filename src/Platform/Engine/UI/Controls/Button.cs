@@ -4,7 +4,7 @@ namespace Engine.UI;
 public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 {
     [field: Saved]
-    public EngineEvent Clicked { get; set; } = new();
+    public ClickedEvent Clicked { get; set; } = new();
 
     public virtual void OnPointerClick(PointerEventData? eventData) => Click();
 
@@ -15,4 +15,7 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
         if (AcceptsInput)
             Clicked?.Invoke();
     }
+
+    /// <summary>The event of a click.</summary>
+    public sealed class ClickedEvent : EngineEvent;
 }

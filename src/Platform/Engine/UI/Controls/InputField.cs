@@ -69,14 +69,14 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     /// <summary>Raised for every change, by the user or by code.</summary>
     [field: Saved]
-    public EngineEvent<string> ValueChanged { get; private set; } = new();
+    public ChangeEvent ValueChanged { get; private set; } = new();
 
     [field: Saved]
-    public EngineEvent<string> Submitted { get; private set; } = new();
+    public SubmitEvent Submitted { get; private set; } = new();
 
     /// <summary>Raised when editing ends, however it does.</summary>
     [field: Saved]
-    public EngineEvent<string> EditEnded { get; private set; } = new();
+    public SubmitEvent EditEnded { get; private set; } = new();
 
     public bool IsEditing => _cursor.IsActive;
 
@@ -215,4 +215,10 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         label.Text = Content == InputContent.Password ? new string(PasswordDot, _text.Length) : _text;
         label.MarkMeshDirty();
     }
+
+    /// <summary>The event of an edit, with the whole text after it.</summary>
+    public sealed class ChangeEvent : EngineEvent<string>;
+
+    /// <summary>The event of a finished edit, submitted or left, with the text.</summary>
+    public sealed class SubmitEvent : EngineEvent<string>;
 }

@@ -3,6 +3,12 @@ namespace Engine.UI;
 /// <summary>Shows which part of something is in view, and lets the user drag it.</summary>
 public class ScrollBar : TrackControl
 {
+    /// <summary>Raised with the new value for every change, by the user or by code.</summary>
+    [field: Saved]
+    public ScrollEvent ValueChanged { get; private set; } = new();
+
+    private protected override EngineEvent<float> ValueEvent => ValueChanged;
+
     [Saved] private float _value;
 
     /// <summary>From 0 to 1.</summary>
@@ -17,4 +23,7 @@ public class ScrollBar : TrackControl
     private protected override float HandleSpan => Size;
 
     public void SetSilently(float value) => SetValue(ref _value, Maths.Clamp01(value), notify: false);
+
+    /// <summary>The event of a change, with the new value.</summary>
+    public sealed class ScrollEvent : EngineEvent<float>;
 }

@@ -64,7 +64,7 @@ public partial class ScrollView : UIComponent,
 
     /// <summary>Raised with the normalised position, once in each frame in which the content moved or changed size.</summary>
     [field: Saved]
-    public EngineEvent<Vector2> Scrolled { get; private set; } = new();
+    public ScrollViewEvent Scrolled { get; private set; } = new();
 
     /// <summary>(0, 0) shows the content's lower left corner and (1, 1) its upper right one.</summary>
     public Vector2 NormalizedPosition
@@ -166,4 +166,7 @@ public partial class ScrollView : UIComponent,
     private void OnHorizontalBarMoved(float value) => ScrollTo(0, value);
 
     private void OnVerticalBarMoved(float value) => ScrollTo(1, value);
+
+    /// <summary>The event of a scroll, with the normalised position it reached.</summary>
+    public sealed class ScrollViewEvent : EngineEvent<Vector2>;
 }

@@ -3,6 +3,12 @@ namespace Engine.UI;
 /// <summary>Picks a number from a range. It moves a handle and stretches a fill, each within its own parent.</summary>
 public class Slider : TrackControl
 {
+    /// <summary>Raised with the new value for every change, by the user or by code.</summary>
+    [field: Saved]
+    public SliderEvent ValueChanged { get; private set; } = new();
+
+    private protected override EngineEvent<float> ValueEvent => ValueChanged;
+
     [Saved] private float _value;
 
     /// <summary>Stretched from the start to the value. If it shows a filled image, its fill amount is set instead.</summary>
@@ -47,4 +53,7 @@ public class Slider : TrackControl
         SetAndPlace(ref stored, value);
         Value = _value;
     }
+
+    /// <summary>The event of a change, with the new value.</summary>
+    public sealed class SliderEvent : EngineEvent<float>;
 }

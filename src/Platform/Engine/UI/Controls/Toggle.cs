@@ -33,7 +33,7 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
 
     /// <summary>Raised for every change, by the user or by code.</summary>
     [field: Saved]
-    public EngineEvent<bool> ValueChanged { get; private set; } = new();
+    public ToggleEvent ValueChanged { get; private set; } = new();
 
     public void SetSilently(bool isOn) => Switch(isOn, notify: false);
 
@@ -93,4 +93,7 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
     }
 
     private void ShowCheckMark(float seconds) => CheckMark?.FadeTint(Color.White.WithAlpha(_isOn ? 1 : 0), seconds);
+
+    /// <summary>The event of a toggle's change, with whether it is now on.</summary>
+    public sealed class ToggleEvent : EngineEvent<bool>;
 }

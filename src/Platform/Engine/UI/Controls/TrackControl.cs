@@ -24,9 +24,9 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     [field: Saved]
     public TrackDirection Direction { get; set => SetAndPlace(ref field, value); }
 
-    /// <summary>Raised for every change, by the user or by code.</summary>
-    [field: Saved]
-    public EngineEvent<float> ValueChanged { get; private set; } = new();
+
+    /// <summary>The control's own event of a change, raised for every change, by the user or by code.</summary>
+    private protected abstract EngineEvent<float> ValueEvent { get; }
 
     /// <summary>The value as a part of its range, from 0 to 1.</summary>
     public abstract float Fraction { get; set; }
@@ -105,7 +105,7 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
 
         PlaceParts();
         if (notify)
-            ValueChanged.Invoke(value);
+            ValueEvent.Invoke(value);
     }
 
     private float? FractionAt(PointerEventData? pointer)

@@ -37,6 +37,7 @@ public abstract partial class Graphic
 
         IsCulled = isCulled;
         MarkMaterialDirty();
+        OnCullStateChanged(isCulled);
     }
 
     /// <summary>Drops any clipping set by hand and takes that of its ancestors again.</summary>
@@ -48,6 +49,11 @@ public abstract partial class Graphic
 
     /// <summary>Has the canvas work out again which masks it lies under.</summary>
     public virtual void RecalculateMasking() => MarkMaterialDirty();
+
+    /// <summary>Told each time <see cref="IsCulled"/> changes.</summary>
+    private protected virtual void OnCullStateChanged(bool isCulled)
+    {
+    }
 
     internal void Place(Rect canvasArea, Clip? inherited)
     {

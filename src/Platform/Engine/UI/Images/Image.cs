@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>Shows a sprite, or without one a plain rectangle.</summary>
-public class Image : Graphic, ILayoutSource
+public class Image : MaskableGraphic, ILayoutSource
 {
     private const float MinPixelsPerUnitMultiplier = 0.01f;
 

@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>Shows any texture, or a part of one, stretched over its rectangle.</summary>
-public class RawImage : Graphic
+public class RawImage : MaskableGraphic
 {
     [field: Saved]
     public Texture? Texture

@@ -4,7 +4,7 @@ using Engine.Text;
 namespace Engine.UI;
 
 /// <summary>The base of the graphics that show text. All fonts share one atlas, so labels batch with one another.</summary>
-public abstract class TextGraphic : Graphic, ILayoutSource
+public abstract class TextGraphic : MaskableGraphic, ILayoutSource
 {
     // Measuring must not disturb the layout that is on show, and only the result is kept, so one serves every label.
     private static readonly TextLayout Measuring = new();

@@ -1,0 +1,41 @@
+namespace Engine.Rendering;
+
+/// <summary>The six planes of a view frustum, as distances from the viewer along its axes at the near plane.</summary>
+public struct FrustumPlanes
+{
+    public float Left;
+    public float Right;
+    public float Bottom;
+    public float Top;
+    public float ZNear;
+    public float ZFar;
+}
+
+/// <summary>What picks a level of detail: where the camera is, how wide it sees, and how many pixels high its picture is.</summary>
+public struct LodParameters
+{
+    public bool IsOrthographic;
+    public Vector3 CameraPosition;
+    public float FieldOfView;
+    public float OrthoSize;
+    public int CameraPixelHeight;
+}
+
+/// <summary>
+/// What a pipeline culls for one camera: the layers and the view, with what it needs to pick levels of detail and how far
+/// shadows reach. A camera fills them in, and the pipeline may change them before it culls with <see cref="RenderContext.Cull"/>.
+/// </summary>
+public struct CullingParameters
+{
+    internal Camera? Camera;
+
+    public int CullingMask;
+
+    /// <summary>The view projection that culls, from world space.</summary>
+    public Matrix CullingMatrix;
+
+    public LodParameters LodParameters;
+
+    /// <summary>How far from the camera shadows are cast, in world units; the quality settings' distance to begin with.</summary>
+    public float ShadowDistance;
+}

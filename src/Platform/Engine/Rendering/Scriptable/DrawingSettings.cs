@@ -1,0 +1,57 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// How a pipeline draws renderers: with which of their shaders' passes, by the pass tag value each carries under "Pass", in
+/// which order, and with which material in place of their own.
+/// </summary>
+public struct DrawingSettings
+{
+    /// <summary>The most pass tag values that one drawing can name.</summary>
+    public const int MaxShaderPasses = 16;
+
+    private ShaderTagId[]? _passes;
+
+    public DrawingSettings(ShaderTagId shaderPassName, SortingSettings sortingSettings)
+    {
+        Sorting = sortingSettings;
+        SetShaderPassName(0, shaderPassName);
+    }
+
+    public SortingSettings Sorting { get; set; }
+
+    /// <summary>Drawn with in place of each renderer's own material; null for their own.</summary>
+    public Material? OverrideMaterial { get; set; }
+
+    /// <summary>Lets copies of one mesh with one material be drawn in one call, where the quality settings allow it.</summary>
+    public bool EnableInstancing { get; set; } = true;
+
+    /// <summary>Lets small neighbours with one material be merged into one mesh, where the quality settings allow it.</summary>
+    public bool EnableDynamicBatching { get; set; } = true;
+
+    public void SetShaderPassName(int index, ShaderTagId shaderPassName)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, MaxShaderPasses);
+        _passes ??= new ShaderTagId[MaxShaderPasses];
+        _passes[index] = shaderPassName;
+    }
+
+    public readonly ShaderTagId GetShaderPassName(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, MaxShaderPasses);
+        return _passes?[index] ?? ShaderTagId.None;
+    }
+
+    internal readonly string[] PassTags()
+    {
+        var tags = new List<string>();
+        foreach (var pass in _passes ?? [])
+        {
+            if (pass != ShaderTagId.None)
+                tags.Add(pass.Name);
+        }
+
+        return [.. tags];
+    }
+}

@@ -1,0 +1,39 @@
+namespace Engine.Rendering;
+
+/// <summary>Which renderers a pipeline's drawing takes: by render queue, layer and sorting layer.</summary>
+public struct FilteringSettings
+{
+    /// <param name="renderQueueRange">Null for every queue.</param>
+    /// <param name="excludeMotionVectorObjects">Not 0 to leave out renderers that draw motion vectors of their own.</param>
+    public FilteringSettings(
+        RenderQueueRange? renderQueueRange = null, int layerMask = -1, uint renderingLayerMask = uint.MaxValue,
+        int excludeMotionVectorObjects = 0)
+    {
+        RenderQueueRange = renderQueueRange ?? RenderQueueRange.All;
+        LayerMask = layerMask;
+        RenderingLayerMask = renderingLayerMask;
+        ExcludeMotionVectorObjects = excludeMotionVectorObjects != 0;
+        SortingLayerRange = SortingLayerRange.All;
+    }
+
+    /// <summary>Every queue, layer and sorting layer.</summary>
+    public static FilteringSettings DefaultValue => new(null);
+
+    public RenderQueueRange RenderQueueRange { get; set; }
+
+    public int LayerMask { get; set; }
+
+    public uint RenderingLayerMask { get; set; }
+
+    public SortingLayerRange SortingLayerRange { get; set; }
+
+    public bool ExcludeMotionVectorObjects { get; set; }
+
+    internal readonly RendererFilter ToFilter(string[] passTags) =>
+        new(RenderQueueRange.LowerBound, RenderQueueRange.UpperBound, LayerMask, passTags)
+        {
+            SortingLayers = SortingLayerRange,
+            RenderingLayerMask = RenderingLayerMask,
+            ExcludesMotionVectors = ExcludeMotionVectorObjects,
+        };
+}

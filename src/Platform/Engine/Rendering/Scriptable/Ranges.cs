@@ -1,0 +1,40 @@
+namespace Engine.Rendering;
+
+/// <summary>Render queues from the lower bound to the upper, both included.</summary>
+public struct RenderQueueRange(int lowerBound, int upperBound) : IEquatable<RenderQueueRange>
+{
+    public int LowerBound = lowerBound;
+    public int UpperBound = upperBound;
+
+    public static RenderQueueRange All => new(0, RenderQueue.Last);
+
+    public static RenderQueueRange Opaque => new(0, RenderQueue.LastOpaque);
+
+    public static RenderQueueRange Transparent => new(RenderQueue.LastOpaque + 1, RenderQueue.Last);
+
+    public readonly bool Contains(int queue) => queue >= LowerBound && queue <= UpperBound;
+
+    public static bool operator ==(RenderQueueRange left, RenderQueueRange right) => left.Equals(right);
+
+    public static bool operator !=(RenderQueueRange left, RenderQueueRange right) => !left.Equals(right);
+
+    public readonly bool Equals(RenderQueueRange other) => (LowerBound, UpperBound) == (other.LowerBound, other.UpperBound);
+
+    public override readonly bool Equals(object? obj) => obj is RenderQueueRange other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(LowerBound, UpperBound);
+
+    public override readonly string ToString() => $"{LowerBound}..{UpperBound}";
+}
+
+/// <summary>Sorting layers by their rank, from the lower bound to the upper, both included.</summary>
+public struct SortingLayerRange(short lowerBound, short upperBound)
+{
+    public short LowerBound = lowerBound;
+    public short UpperBound = upperBound;
+
+    public static SortingLayerRange All => new(short.MinValue, short.MaxValue);
+
+    public readonly bool Contains(int sortingLayerId) =>
+        SortingLayers.RankOf(sortingLayerId) is var rank && rank >= LowerBound && rank <= UpperBound;
+}

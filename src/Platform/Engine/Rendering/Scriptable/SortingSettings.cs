@@ -1,0 +1,26 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// What the renderers a pipeline draws are sorted by. Solid ones always come before transparent ones; within each, the order
+/// goes through the named keys in this order, and what they leave equal keeps the order in which it was found.
+/// </summary>
+[Flags]
+public enum SortingCriteria
+{
+    None = 0,
+    SortingLayer = 1,
+    SortingOrder = 2,
+    RenderQueue = 4,
+
+    /// <summary>Near to far for solid renderers, far to near for transparent ones.</summary>
+    Distance = 8,
+
+    Common = SortingLayer | SortingOrder | RenderQueue | Distance,
+}
+
+/// <summary>How a pipeline's drawing of renderers sorts them, for the camera it draws for.</summary>
+public struct SortingSettings(Camera? camera)
+{
+    public Camera? Camera = camera;
+    public SortingCriteria Criteria = SortingCriteria.Common;
+}

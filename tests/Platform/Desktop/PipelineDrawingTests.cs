@@ -1,0 +1,90 @@
+using Engine.Rendering;
+
+namespace Desktop.Tests;
+
+/// <summary>A pass of the pipeline culls for its camera and draws renderers by its drawing and filtering settings.</summary>
+public class PipelineDrawingTests : GpuTest
+{
+    [Fact]
+    public void A_pass_draws_only_the_renderers_that_its_culling_mask_queue_range_and_rendering_layers_take()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var kept = Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var otherLayer = Stage.Show(Stage.Quad(new Rect(16, 0, 16, 16)), Stage.Solid(Color.Red));
+        otherLayer.SceneObject.Layer = Layers.UI;
+        var otherQueue = Stage.Show(Stage.Quad(new Rect(32, 0, 16, 16)), Stage.Solid(Color.Red));
+        otherQueue.SharedMaterial!.Queue = RenderQueue.LastOpaque + 10;
+        var otherRenderingLayer = Stage.Show(Stage.Quad(new Rect(48, 0, 16, 16)), Stage.Solid(Color.Red));
+        otherRenderingLayer.RenderingLayerMask = 2;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+
+        var pass = new OverridePass(camera, Stage.Solid(Color.Green));
+        renderer.Renderer.EnqueuePass(pass);
+        Step();
+
+        Assert.True(pass.Culled, "The camera gave no culling parameters.");
+        AssertPixel(Color.Green, 8, 8);
+        AssertPixel(Color.Red, 24, 8);
+        AssertPixel(Color.Red, 40, 8);
+        AssertPixel(Color.Red, 56, 8);
+        Assert.Empty(Logged.TakeErrors());
+        var noCamera = default(CullingParameters);
+        Assert.Throws<ArgumentException>(() => pass.Context!.Cull(ref noCamera));
+    }
+
+    [Fact]
+    public void A_capture_action_gets_what_its_camera_drew_after_the_camera_and_runs_until_removed()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var picture = new RenderTexture(64, 64);
+        camera.TargetTexture = picture;
+        Stage.Sprite(new Rect(0, 0, 16, 16), Color.Red);
+        var captured = Shader.PropertyId("_Captured");
+        var runs = 0;
+        Action<RenderTargetIdentifier, CommandList> capture = (source, list) =>
+        {
+            runs++;
+            list.SetGlobalTexture(captured, source);
+        };
+        CameraCapture.AddCaptureAction(camera, capture);
+        CameraCapture.AddCaptureAction(camera, (_, _) => throw new InvalidOperationException("A broken capture"));
+
+        Step();
+
+        Assert.Same(picture, Shader.Globals.GetTexture(captured));
+        Assert.Equal([Color.Red, Color.Blue], new[] { picture.GetPixels()[(8 * 64) + 8], picture.GetPixels()[(40 * 64) + 40] });
+        Assert.Contains("A broken capture", Assert.Single(Logged.TakeErrors()));
+        Assert.Equal(2, CameraCapture.GetCaptureActions(camera).Length);
+
+        CameraCapture.RemoveCaptureAction(camera, capture);
+        CameraCapture.Enabled = false;
+        Step();
+        Assert.Equal(1, runs);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    private sealed class OverridePass(Camera camera, Material green) : RenderPass
+    {
+        public bool Culled { get; private set; }
+
+        public RenderContext? Context { get; private set; }
+
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            Context = context;
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            Culled = true;
+            parameters.CullingMask = 1 << Layers.Default;
+            using var culled = context.Cull(ref parameters);
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera))
+            {
+                OverrideMaterial = green,
+            };
+            var filtering = new FilteringSettings(RenderQueueRange.Opaque, renderingLayerMask: 1);
+            context.DrawRenderers(culled, ref drawing, ref filtering);
+        }
+    }
+}
