@@ -41,6 +41,8 @@ public class RenderingWrapperBreadthTests
             Missing(Instance, "BeginSample(profiling sampler)"),
             Missing(Instance, "EndSample(profiling sampler)"),
             Extra(Static, "Get, from the pool of lists"), Extra(Static, "Release, into the pool"),
+            Extra(Instance, "SetComputeBufferParam(shader, kernel, string, compute buffer)"),
+            Extra(Instance, "SetComputeBufferParam(shader, kernel, int, compute buffer)"),
             Extra(Getter, "Count, of the commands recorded")),
         new("Shader", new(0, 15, 59, 0, 6, 3, 0),
             Missing(Static, "the 53rd global setter or getter, which the groups do not name"),

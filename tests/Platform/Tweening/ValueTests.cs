@@ -82,6 +82,21 @@ public class ValueTests : TweenTest
     }
 
     [Fact]
+    public void A_trail_tweens_its_two_widths_together_and_how_long_its_points_last()
+    {
+        var trail = new SceneObject().Add<TrailRenderer>();
+        (trail.StartWidth, trail.EndWidth, trail.Time) = (1, 2, 4);
+        trail.TweenResize(3, 0, 1).SetEase(Ease.Linear);
+        trail.TweenTime(0, 1).SetEase(Ease.Linear);
+
+        Quarters(2);
+        Assert.Equal((2f, 1f, 2f), (trail.StartWidth, trail.EndWidth, trail.Time));
+        Quarters(2);
+        Assert.Equal((3f, 0f, 0f), (trail.StartWidth, trail.EndWidth, trail.Time));
+        EngineObject.DestroyNow(trail.SceneObject);
+    }
+
+    [Fact]
     public void A_light_and_a_line_tween_their_colours_intensity_and_shadows_and_a_light_blends_to_a_colour()
     {
         var holder = new SceneObject();

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// "@kernel Name"; lines before the first kernel are shared by all. Each kernel is GLSL for a compute stage, without the
 /// version line. Inputs are set by name for one kernel at a time and kept until changed.
 /// </summary>
-public sealed class ComputeShader : Asset
+public sealed partial class ComputeShader : Asset
 {
     private const string Version = "#version 430 core\n";
 
@@ -64,16 +64,19 @@ public sealed class ComputeShader : Asset
     /// <summary>Sets an integer, an integer vector or an array of them, for every kernel of the shader.</summary>
     public void SetInts(string name, params int[] values) => _intArrays[name] = [.. values];
 
-    public void SetTexture(int kernel, string name, Texture texture) =>
-        Kernel(kernel).SetTexture(name, texture.PrepareForSampling());
+    public void SetTexture(int kernel, string name, Texture texture)
+    {
+        var compiled = Kernel(kernel);
+        compiled.SetTexture(name, texture.PrepareForSampling());
+        _boundTextures[(kernel, name)] = texture;
+    }
 
     /// <summary>Binds the buffer, and its counter where the kernel has a block for it.</summary>
     public void SetBuffer(int kernel, string name, GpuBuffer buffer)
     {
         var compiled = Kernel(kernel);
-        compiled.SetBuffer(name, buffer.OnGpu);
-        if (buffer.CounterOnGpu is { } counter)
-            compiled.SetBuffer(name + GpuBuffer.CounterSuffix, counter);
+        Bind(compiled, name, buffer);
+        _boundBuffers[(kernel, name)] = buffer;
     }
 
     /// <summary>Runs the kernel over that many thread groups.</summary>
@@ -86,6 +89,7 @@ public sealed class ComputeShader : Asset
             compiled.SetFloats(name, values);
         foreach (var (name, values) in _intArrays)
             compiled.SetInts(name, values);
+        BindGlobalTextures(kernel, compiled);
         compiled.Dispatch(groupsX, groupsY, groupsZ);
     }
 
@@ -106,8 +110,9 @@ public sealed class ComputeShader : Asset
         if (_compiled[index]?.Resource is { } kernel)
             return kernel;
 
-        kernel = compute.CreateKernel(Version + _kernels[index].Source);
+        kernel = compute.CreateKernel(Version + KeywordLines() + _kernels[index].Source);
         _compiled[index] = new GpuLease<IGpuKernel>(this, kernel);
+        Rebind(index, kernel);
         return kernel;
     }
 

@@ -51,6 +51,7 @@ internal static class Painter
         globals.SetVector(CameraPositionId, view.Position);
         globals.SetVector(ViewportSizeId, new Vector2(view.Viewport.Width, view.Viewport.Height));
         globals.SetFloat(SceneTimeId, FrameClock.TimeSinceSceneLoad);
+        RenderSettings.Publish(globals);
     }
 
     public static int TakeDrawCallCount() => Interlocked.Exchange(ref s_drawCallCount, 0);

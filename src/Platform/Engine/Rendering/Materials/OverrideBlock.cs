@@ -1,7 +1,140 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// Values that replace a material's for one renderer or one draw. Whoever is handed a block copies it, so a single scratch block
 /// can serve any number of them.
 /// </summary>
-public sealed class OverrideBlock : ShaderValues;
+public sealed class OverrideBlock : ShaderValues
+{
+    private const string DrawingBuffers = "Buffers read by drawing shaders";
+
+    public bool HasProperty(string name) => Has(name);
+
+    public bool HasProperty(int nameId) => Has(nameId);
+
+    /// <summary>Whether a single number is set under the name: a float or an integer.</summary>
+    public bool HasFloat(string name) => HasFloat(Shader.PropertyId(name));
+
+    public bool HasFloat(int nameId) => Find(nameId) is { Texture: null, Numbers.Length: 1 };
+
+    public bool HasInt(string name) => HasFloat(name);
+
+    public bool HasInt(int nameId) => HasFloat(nameId);
+
+    public bool HasVector(string name) => HasVector(Shader.PropertyId(name));
+
+    public bool HasVector(int nameId) => Find(nameId) is { Texture: null, Numbers.Length: 4 };
+
+    public bool HasColor(string name) => HasVector(name);
+
+    public bool HasColor(int nameId) => HasVector(nameId);
+
+    public bool HasMatrix(string name) => HasMatrix(Shader.PropertyId(name));
+
+    public bool HasMatrix(int nameId) => Find(nameId) is { Texture: null, Numbers.Length: 16 };
+
+    public bool HasTexture(string name) => HasTexture(Shader.PropertyId(name));
+
+    public bool HasTexture(int nameId) => Find(nameId) is { Texture: not null };
+
+    /// <summary>Sets an integer, which shaders read as a float, as they do the globals'.</summary>
+    public void SetInt(string name, int value) => SetFloat(name, value);
+
+    public void SetInt(int nameId, int value) => SetFloat(nameId, value);
+
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    public int GetInt(int nameId) => (int)GetFloat(nameId);
+
+    public float[]? GetFloatArray(string name) => GetFloatArray(Shader.PropertyId(name));
+
+    public Vector4[]? GetVectorArray(string name) => GetVectorArray(Shader.PropertyId(name));
+
+    public Color[]? GetColorArray(string name) => GetColorArray(Shader.PropertyId(name));
+
+    public Matrix[]? GetMatrixArray(string name) => GetMatrixArray(Shader.PropertyId(name));
+
+    public void SetFloatArray(string name, List<float> values) => SetFloatArray(Shader.PropertyId(name), values);
+
+    public void SetFloatArray(int nameId, List<float> values) => SetListed(nameId, values);
+
+    public void SetVectorArray(string name, List<Vector4> values) => SetVectorArray(Shader.PropertyId(name), values);
+
+    public void SetVectorArray(int nameId, List<Vector4> values) => SetListed(nameId, values);
+
+    public void SetMatrixArray(string name, List<Matrix> values) => SetMatrixArray(Shader.PropertyId(name), values);
+
+    public void SetMatrixArray(int nameId, List<Matrix> values) => SetListed(nameId, values);
+
+    /// <summary>Fills the list with the array set under the name; empty when none is.</summary>
+    public void GetFloatArray(string name, List<float> values) => GetFloatArray(Shader.PropertyId(name), values);
+
+    public void GetFloatArray(int nameId, List<float> values) => GetListed(nameId, values);
+
+    public void GetVectorArray(string name, List<Vector4> values) => GetVectorArray(Shader.PropertyId(name), values);
+
+    public void GetVectorArray(int nameId, List<Vector4> values) => GetListed(nameId, values);
+
+    public void GetMatrixArray(string name, List<Matrix> values) => GetMatrixArray(Shader.PropertyId(name), values);
+
+    public void GetMatrixArray(int nameId, List<Matrix> values) => GetListed(nameId, values);
+
+    /// <summary>Drawing shaders read no buffers here, so this reports that once.</summary>
+    public void SetBuffer(string name, GpuBuffer value) => Unsupported.Report(DrawingBuffers);
+
+    public void SetBuffer(int nameId, GpuBuffer value) => Unsupported.Report(DrawingBuffers);
+
+    public void SetBuffer(string name, ComputeBuffer value) => Unsupported.Report(DrawingBuffers);
+
+    public void SetBuffer(int nameId, ComputeBuffer value) => Unsupported.Report(DrawingBuffers);
+
+    /// <summary>Drawing shaders read no buffers here, so this reports that once.</summary>
+    public void SetConstantBuffer(string name, GpuBuffer value, int offset, int size) => Unsupported.Report(DrawingBuffers);
+
+    public void SetConstantBuffer(int nameId, GpuBuffer value, int offset, int size) => Unsupported.Report(DrawingBuffers);
+
+    /// <summary>
+    /// Gives the draws of this block their own ambient probe, read by <c>ambientAt</c> in place of the scene's: the first of
+    /// the list's. Draws here take one probe each, so the rest are not used.
+    /// </summary>
+    /// <exception cref="ArgumentException">The list is empty.</exception>
+    public void CopySHCoefficientArraysFrom(List<SphericalHarmonics> lightProbes)
+    {
+        ArgumentNullException.ThrowIfNull(lightProbes);
+        CopySHCoefficientArraysFrom(CollectionsMarshal.AsSpan(lightProbes));
+    }
+
+    public void CopySHCoefficientArraysFrom(SphericalHarmonics[] lightProbes)
+    {
+        ArgumentNullException.ThrowIfNull(lightProbes);
+        CopySHCoefficientArraysFrom(lightProbes.AsSpan());
+    }
+
+    private void CopySHCoefficientArraysFrom(ReadOnlySpan<SphericalHarmonics> lightProbes)
+    {
+        if (lightProbes.IsEmpty)
+            throw new ArgumentException("There is no light probe to copy.", nameof(lightProbes));
+
+        Span<Vector4> coefficients = stackalloc Vector4[SphericalHarmonics.CoefficientCount];
+        lightProbes[0].CopyTo(coefficients);
+        SetNumbers<Vector4>(RenderSettings.AmbientProbeId, coefficients);
+    }
+
+    private void SetListed<T>(int nameId, List<T> values)
+        where T : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        SetNumbers<T>(nameId, CollectionsMarshal.AsSpan(values));
+    }
+
+    private void GetListed<T>(int nameId, List<T> values)
+        where T : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        values.Clear();
+        if (Find(nameId) is { } entry)
+            values.AddRange(MemoryMarshal.Cast<float, T>(entry.Numbers));
+    }
+}

@@ -82,8 +82,15 @@ internal sealed class Geometry
         }
     }
 
+    /// <summary>Counts the changes, for those who keep what they worked out from the data.</summary>
+    public int Revision { get; private set; }
+
     /// <summary>To be called after every change to the vertices, indices or sub-meshes.</summary>
-    public void Changed() => _current = IsReadable ? default : throw NotReadable();
+    public void Changed()
+    {
+        _current = IsReadable ? default : throw NotReadable();
+        Revision++;
+    }
 
     /// <summary>False when the sub-mesh is absent or empty, or the data does not add up.</summary>
     public bool TryGetDrawable(int subMesh, out SubMesh range)

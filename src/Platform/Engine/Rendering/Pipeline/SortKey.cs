@@ -1,9 +1,12 @@
 namespace Engine.Rendering;
 
-/// <summary>Sorts by group, then distance; <paramref name="Index"/> says which draw it belongs to.</summary>
-internal readonly record struct SortKey(ulong Group, uint Distance, int Index)
+/// <summary>
+/// Sorts by group, then distance, then the place within a sorting group; <paramref name="Index"/> says which draw it
+/// belongs to.
+/// </summary>
+internal readonly record struct SortKey(ulong Group, uint Distance, int Index, uint Nest = 0)
 {
-    private const int ByteCount = sizeof(uint) + sizeof(ulong);
+    private const int ByteCount = sizeof(uint) + sizeof(uint) + sizeof(ulong);
 
     /// <summary>
     /// A radix sort, because it is stable and takes linear time. The result is in whichever of the two spans is returned.
@@ -28,14 +31,15 @@ internal readonly record struct SortKey(ulong Group, uint Distance, int Index)
 
     private static SortKey VaryingBits(ReadOnlySpan<SortKey> keys)
     {
-        var (group, distance) = (0UL, 0U);
+        var (group, distance, nest) = (0UL, 0U, 0U);
         foreach (var key in keys)
         {
             group |= key.Group ^ keys[0].Group;
             distance |= key.Distance ^ keys[0].Distance;
+            nest |= key.Nest ^ keys[0].Nest;
         }
 
-        return new SortKey(group, distance, 0);
+        return new SortKey(group, distance, 0, nest);
     }
 
     private static void SortByByte(ReadOnlySpan<SortKey> keys, Span<SortKey> sorted, int place)
@@ -49,5 +53,10 @@ internal readonly record struct SortKey(ulong Group, uint Distance, int Index)
             sorted[nextSlot[key.ByteAt(place)]++] = key;
     }
 
-    private byte ByteAt(int place) => (byte)(place < sizeof(uint) ? Distance >> 8 * place : Group >> 8 * (place - sizeof(uint)));
+    private byte ByteAt(int place) => (byte)(place switch
+    {
+        < sizeof(uint) => Nest >> 8 * place,
+        < 2 * sizeof(uint) => Distance >> 8 * (place - sizeof(uint)),
+        _ => Group >> 8 * (place - 2 * sizeof(uint)),
+    });
 }

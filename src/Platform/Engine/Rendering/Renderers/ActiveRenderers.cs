@@ -48,13 +48,15 @@ internal static class ActiveRenderers
                 continue;
 
             ref readonly var localToWorld = ref renderer.Transform.LocalToWorldInPlace;
-            if (!view.Overlaps(localBounds, localToWorld, out var center))
+            if (!view.Overlaps(localBounds, renderer.BoundsAreInWorldSpace ? Matrix.Identity : localToWorld, out var center))
                 continue;
 
             renderer.WasSeen = true;
-            var order = new DrawOrder(
-                renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(center),
-                Priority: renderer.RendererPriority);
+            var order = SortingGroup.AnyEnabled
+                ? SortingGroup.OrderOf(renderer, view, center)
+                : new DrawOrder(
+                    renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(center),
+                    Priority: renderer.RendererPriority);
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
                 renderer.Submit(draws, localToWorld, order, view);
         }

@@ -4,9 +4,11 @@ namespace Engine.Rendering;
 /// Draws a ribbon through a list of points, its width and colour running from start to end, with rounded corners and ends
 /// of as many vertices as asked. The points are in world space or in the transform's.
 /// </summary>
-public sealed partial class LineRenderer : Renderer
+public sealed class LineRenderer : Renderer, IRibbonLook
 {
     [Saved] private List<Vector3> _positions = [new(0, 0, 0), new(0, 0, 1)];
+
+    private readonly Ribbon _ribbon;
 
     private Mesh? _mesh;
     private (Matrix Space, Vector3 View)? _builtFor;
@@ -64,6 +66,8 @@ public sealed partial class LineRenderer : Renderer
     [field: Saved]
     public bool GenerateLightingData { get; set => field = Changed(value); }
 
+    public LineRenderer() => _ribbon = new Ribbon(this);
+
     public int PositionCount
     {
         get => _positions.Count;
@@ -79,6 +83,8 @@ public sealed partial class LineRenderer : Renderer
     }
 
     internal override Bounds? LocalBounds => CurrentMesh() is { VertexCount: > 0 } mesh ? mesh.Bounds : null;
+
+    internal override bool BoundsAreInWorldSpace => UseWorldSpace;
 
     private protected override Material DefaultMaterial => DefaultMaterials.Sprite;
 
@@ -133,7 +139,7 @@ public sealed partial class LineRenderer : Renderer
         ArgumentNullException.ThrowIfNull(mesh);
         var worldToTarget = useTransform ? Matrix.Identity : Transform.WorldToLocal;
         var pointsToWorld = UseWorldSpace ? Matrix.Identity : Transform.LocalToWorld;
-        Build(mesh, worldToTarget.TransformVector(ViewDirection(camera)), worldToTarget * pointsToWorld);
+        _ribbon.Build(mesh, _positions, Loop, worldToTarget.TransformVector(ViewDirection(camera)), worldToTarget * pointsToWorld);
     }
 
     internal override void Submit(DrawList draws, in Matrix localToWorld, DrawOrder order)
@@ -148,6 +154,12 @@ public sealed partial class LineRenderer : Renderer
         if (_mesh.IsAlive())
             DestroyNow(_mesh);
     }
+
+    float IRibbonLook.WidthAt(float position) =>
+        (WidthCurve is { } curve ? curve.Evaluate(position) : Maths.Lerp(StartWidth, EndWidth, position)) * WidthMultiplier;
+
+    Color IRibbonLook.ColorAt(float position) =>
+        ColorGradient is { } gradient ? gradient.Evaluate(position) : Color.Lerp(StartColor, EndColor, position);
 
     private T Changed<T>(T value)
     {
@@ -168,7 +180,7 @@ public sealed partial class LineRenderer : Renderer
             return _mesh;
 
         _mesh = _mesh.IsAlive() ? _mesh : new Mesh { Name = "Line" };
-        Build(_mesh, view, Matrix.Identity);
+        _ribbon.Build(_mesh, _positions, Loop, view, Matrix.Identity);
         _builtFor = (worldToPoints, view);
         return _mesh;
     }

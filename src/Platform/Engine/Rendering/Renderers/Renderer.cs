@@ -50,7 +50,9 @@ public partial class Renderer : Switchable
     public bool IsVisible { get; private set; }
 
     /// <summary>The box around it in world space.</summary>
-    public Bounds Bounds => (LocalBounds ?? default).Transformed(Transform.LocalToWorld);
+    public Bounds Bounds => BoundsAreInWorldSpace
+        ? LocalBounds ?? default
+        : (LocalBounds ?? default).Transformed(Transform.LocalToWorld);
 
     /// <summary>The first material, as others may share it.</summary>
     public Material? SharedMaterial
@@ -101,6 +103,9 @@ public partial class Renderer : Switchable
 
     /// <summary>Null while there is nothing to draw.</summary>
     internal virtual Bounds? LocalBounds => null;
+
+    /// <summary>Whether <see cref="LocalBounds"/> are already in world space, as those of points kept there are.</summary>
+    internal virtual bool BoundsAreInWorldSpace => false;
 
     private protected virtual Material? DefaultMaterial => null;
 

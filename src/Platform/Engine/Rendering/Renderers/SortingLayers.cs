@@ -26,6 +26,16 @@ public static class SortingLayers
         return IdOf(name);
     }
 
+    public static int Count => Known.Count;
+
+    /// <summary>The names of the layers, by id.</summary>
+    public static string[] Names => [.. Known.Select(layer => layer.Name)];
+
+    public static bool IsValid(int id) => (uint)id < Known.Count;
+
+    /// <summary>The rank of the layer of that name; an unknown name gives the default layer's.</summary>
+    public static sbyte RankOf(string name) => RankOf(IdOf(name));
+
     /// <summary>An unknown name gives the default layer.</summary>
     public static int IdOf(string name) => Math.Max(DefaultId, Known.FindIndex(layer => layer.Name == name));
 

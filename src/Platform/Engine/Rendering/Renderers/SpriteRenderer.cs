@@ -3,6 +3,9 @@ namespace Engine.Rendering;
 /// <summary>Draws a sprite. Neighbours in the drawing order that share a texture and a material take one draw call.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    private SpriteSlices? _slices;
+    private (Sprite, Rect, Vector4, Vector2, SpriteDrawMode, SpriteTileMode, float)? _slicedFor;
+
     [field: Saved]
     public Sprite? Sprite { get; set; }
 
@@ -16,6 +19,25 @@ public sealed class SpriteRenderer : Renderer
     [field: Saved]
     public bool FlipY { get; set; }
 
+    /// <summary>Whether it shows only inside the sprite masks, only outside them, or takes no notice of them.</summary>
+    [field: Saved]
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+
+    /// <summary>Whether the sprite is drawn at its own size, or sliced or tiled over <see cref="Size"/>.</summary>
+    [field: Saved]
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>The size, in world units, that a sliced or tiled sprite fills.</summary>
+    [field: Saved]
+    public Vector2 Size { get; set => field = Vector2.Max(value, Vector2.Zero); } = Vector2.One;
+
+    [field: Saved]
+    public SpriteTileMode TileMode { get; set; }
+
+    /// <summary>In the adaptive tile mode, how far beyond its own size the middle stretches before it repeats, as a share of it.</summary>
+    [field: Saved]
+    public float AdaptiveModeThreshold { get; set => field = Math.Clamp(value, 0, 1); } = 0.5f;
+
     internal override Bounds? LocalBounds
     {
         get
@@ -23,7 +45,7 @@ public sealed class SpriteRenderer : Renderer
             if (!Sprite.IsAlive())
                 return null;
 
-            var bounds = Sprite.Bounds;
+            var bounds = DrawMode == SpriteDrawMode.Simple ? Sprite.Bounds : Slices().Bounds;
             if (FlipX || FlipY)
                 bounds.Center = Vector3.Scale(bounds.Center, Mirror);
             return bounds;
@@ -37,11 +59,26 @@ public sealed class SpriteRenderer : Renderer
     internal override void Submit(DrawList draws, in Matrix localToWorld, DrawOrder order)
     {
         var sprite = Sprite!;
+        var geometry = DrawMode == SpriteDrawMode.Simple ? sprite.Geometry : Slices();
         SurfaceOf(0, out var surface);
         surface.Texture = sprite.Texture;
+        surface.Stencil = SpriteMask.StencilFor(MaskInteraction);
         if (FlipX || FlipY)
-            draws.Add(order, sprite.Geometry, 0, surface, localToWorld * Matrix.FromScale(Mirror), Color);
+            draws.Add(order, geometry, 0, surface, localToWorld * Matrix.FromScale(Mirror), Color);
         else
-            draws.Add(order, sprite.Geometry, 0, surface, localToWorld, Color);
+            draws.Add(order, geometry, 0, surface, localToWorld, Color);
+    }
+
+    /// <summary>The sliced or tiled sprite, laid out again only when what it depends on changes.</summary>
+    private Geometry Slices()
+    {
+        var key = (Sprite!, Sprite!.Rect, Sprite.Border, Size, DrawMode, TileMode, AdaptiveModeThreshold);
+        if (_slices is null || _slicedFor != key)
+        {
+            (_slices ??= new SpriteSlices()).Build(Sprite, Size, DrawMode, TileMode, AdaptiveModeThreshold);
+            _slicedFor = key;
+        }
+
+        return _slices.Geometry;
     }
 }

@@ -16,6 +16,27 @@ internal static class ShaderComposer
         uniform float SceneTime;
         uniform sampler2D Lightmap;
         uniform vec4 LightmapST;
+        uniform vec4 AmbientLight;
+        uniform vec4 AmbientProbe[9];
+        uniform vec4 FogColor;
+        uniform vec4 FogParams;
+        vec3 ambientAt(vec3 n) {
+            vec3 light = AmbientProbe[0].rgb * 0.282095
+                + (AmbientProbe[1].rgb * n.y + AmbientProbe[2].rgb * n.z + AmbientProbe[3].rgb * n.x) * 0.488603
+                + (AmbientProbe[4].rgb * n.x * n.y + AmbientProbe[5].rgb * n.y * n.z + AmbientProbe[7].rgb * n.x * n.z) * 1.092548
+                + AmbientProbe[6].rgb * (0.315392 * (3.0 * n.z * n.z - 1.0))
+                + AmbientProbe[8].rgb * (0.546274 * (n.x * n.x - n.y * n.y));
+            return max(light, vec3(0.0));
+        }
+        float viewDepth(vec3 world) { return abs((WorldToView * vec4(world, 1.0)).z); }
+        float fogFactor(float depth) {
+            int mode = int(FogParams.x + 0.5);
+            if (mode == 1) return clamp((FogParams.w - depth) / max(FogParams.w - FogParams.z, 1e-5), 0.0, 1.0);
+            if (mode == 2) return clamp(exp(-FogParams.y * depth), 0.0, 1.0);
+            if (mode == 3) return clamp(exp(-(FogParams.y * depth) * (FogParams.y * depth)), 0.0, 1.0);
+            return 1.0;
+        }
+        vec3 fogged(vec3 color, float factor) { return mix(FogColor.rgb, color, factor); }
         """;
 
     private const string FragmentInputs = """

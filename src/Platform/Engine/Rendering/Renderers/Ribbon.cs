@@ -1,22 +1,51 @@
 namespace Engine.Rendering;
 
-// Turns the points into a ribbon: a quad for each segment, a fan at each corner and at each end, coloured and sized along
-// the line's length.
-public sealed partial class LineRenderer
+/// <summary>What a ribbon looks like along its length, from 0 at its first point to 1 at its last.</summary>
+internal interface IRibbonLook
 {
+    int NumCornerVertices { get; }
+
+    int NumCapVertices { get; }
+
+    LineTextureMode TextureMode { get; }
+
+    bool GenerateLightingData { get; }
+
+    float WidthAt(float position);
+
+    Color ColorAt(float position);
+}
+
+/// <summary>
+/// Turns points into a ribbon: a quad for each segment, a fan at each corner and at each end, coloured and sized along its
+/// length. Line and trail renderers each keep one, so that its lists are reused from frame to frame.
+/// </summary>
+internal sealed class Ribbon(IRibbonLook look)
+{
+    /// <summary>The most extra vertices of one corner or cap, whatever a scene asks for: more would not show.</summary>
+    public const int MaxFanVertices = 90;
+
     private readonly List<Vector3> _corners = [];
     private readonly List<Color> _colors = [];
     private readonly List<Vector2> _uvs = [];
     private readonly List<int> _triangles = [];
 
-    /// <summary>Builds the ribbon into the mesh, in the space of its points, facing a viewer who looks along the direction.</summary>
-    private void Build(Mesh mesh, Vector3 viewDirection, Matrix toSpace)
+    private readonly List<Vector3> _points = [];
+    private readonly List<float> _along = [];
+    private bool _loop;
+
+    /// <summary>
+    /// Builds the ribbon through the points, moved into a space, into the mesh, facing a viewer who looks along the
+    /// direction.
+    /// </summary>
+    public void Build(Mesh mesh, List<Vector3> positions, bool loop, Vector3 viewDirection, Matrix toSpace)
     {
         _corners.Clear();
         _colors.Clear();
         _uvs.Clear();
         _triangles.Clear();
-        var points = PointsToDraw(toSpace);
+        _loop = loop;
+        var points = PointsToDraw(positions, toSpace);
         if (points.Count >= 2)
             AddRibbon(points, viewDirection.Normalized);
 
@@ -25,40 +54,43 @@ public sealed partial class LineRenderer
         mesh.SetColors(_colors);
         mesh.SetUvs(0, _uvs);
         mesh.SetTriangles(_triangles);
-        if (GenerateLightingData)
+        if (look.GenerateLightingData)
             mesh.RecalculateNormals();
         mesh.RecalculateBounds();
     }
 
-    private List<Vector3> PointsToDraw(Matrix toSpace)
+    private List<Vector3> PointsToDraw(List<Vector3> positions, Matrix toSpace)
     {
-        var points = new List<Vector3>(_positions.Count + 1);
-        foreach (var position in _positions)
+        var points = _points;
+        points.Clear();
+        foreach (var position in positions)
             points.Add(toSpace.TransformPoint(position));
-        if (Loop && points.Count > 2)
+        if (_loop && points.Count > 2)
             points.Add(points[0]);
         return points;
     }
 
     private void AddRibbon(List<Vector3> points, Vector3 view)
     {
-        var along = new float[points.Count];
+        var along = _along;
+        along.Clear();
+        along.Add(0);
         for (var i = 1; i < points.Count; i++)
-            along[i] = along[i - 1] + (points[i] - points[i - 1]).Length;
+            along.Add(along[i - 1] + (points[i] - points[i - 1]).Length);
         var length = along[^1] > 0 ? along[^1] : 1;
 
         for (var i = 0; i + 1 < points.Count; i++)
         {
             var side = SideOf(points[i], points[i + 1], view);
             AddSegment(points[i], points[i + 1], side, along[i] / length, along[i + 1] / length, along[i], along[i + 1]);
-            if (i + 2 < points.Count || (Loop && points.Count > 3))
+            if (i + 2 < points.Count || (_loop && points.Count > 3))
             {
                 var next = i + 2 < points.Count ? points[i + 2] : points[1];
                 AddCorner(points[i + 1], side, SideOf(points[i + 1], next, view), view, along[i + 1] / length);
             }
         }
 
-        if (!Loop)
+        if (!_loop)
         {
             AddCap(points[0], SideOf(points[0], points[1], view), view, 0);
             AddCap(points[^1], -SideOf(points[^2], points[^1], view), view, 1);
@@ -75,7 +107,7 @@ public sealed partial class LineRenderer
     {
         var first = _corners.Count;
         var (fromHalf, toHalf) = (side * (WidthAt(start) / 2), side * (WidthAt(end) / 2));
-        var (u0, u1) = TextureMode == LineTextureMode.Tile
+        var (u0, u1) = look.TextureMode == LineTextureMode.Tile
             ? (startDistance / Math.Max(WidthAt(start), 1e-6f), endDistance / Math.Max(WidthAt(end), 1e-6f))
             : (start, end);
         Add(from - fromHalf, start, new Vector2(u0, 0));
@@ -94,14 +126,14 @@ public sealed partial class LineRenderer
 
         // The outside is the side away from the turn.
         var outward = bend > 0 ? -1 : 1;
-        AddFan(at, before * outward, after * outward, view, position, NumCornerVertices);
+        AddFan(at, before * outward, after * outward, view, position, Math.Clamp(look.NumCornerVertices, 0, MaxFanVertices));
     }
 
     /// <summary>Rounds an end with a half disc of as many extra vertices as cap vertices are asked for.</summary>
     private void AddCap(Vector3 at, Vector3 side, Vector3 view, float position)
     {
-        if (NumCapVertices > 0)
-            AddFan(at, side, -side, view, position, NumCapVertices, outward: Vector3.Cross(view, side));
+        if (look.NumCapVertices > 0)
+            AddFan(at, side, -side, view, position, Math.Min(look.NumCapVertices, MaxFanVertices), outward: Vector3.Cross(view, side));
     }
 
     private void AddFan(Vector3 at, Vector3 from, Vector3 to, Vector3 view, float position, int steps, Vector3? outward = null)
@@ -138,9 +170,7 @@ public sealed partial class LineRenderer
         _uvs.Add(uv);
     }
 
-    private float WidthAt(float position) =>
-        (WidthCurve is { } curve ? curve.Evaluate(position) : Maths.Lerp(StartWidth, EndWidth, position)) * WidthMultiplier;
+    private float WidthAt(float position) => look.WidthAt(position);
 
-    private Color ColorAt(float position) =>
-        ColorGradient is { } gradient ? gradient.Evaluate(position) : Color.Lerp(StartColor, EndColor, position);
+    private Color ColorAt(float position) => look.ColorAt(position);
 }

@@ -1,0 +1,86 @@
+namespace Desktop.Tests;
+
+public class ComputeBufferTests : GpuTest
+{
+    [Fact]
+    public void A_kernel_reads_and_writes_a_compute_buffer_set_and_read_from_arrays_of_any_plain_type()
+    {
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Doubling
+            @kernel Double
+            layout(local_size_x = 1) in;
+            layout(std430) buffer Values { vec4 values[]; };
+            void main() { values[gl_WorkGroupID.x] *= 2.0; }
+            """);
+        var kernel = shader.FindKernel("Double");
+        using var buffer = new ComputeBuffer(4, 16) { Name = "Values" };
+        buffer.SetData(new[] { new Vector4(1, 2, 3, 4), new Vector4(5, 6, 7, 8) });
+        buffer.SetData(new float[] { 9, 10, 11, 12 }, 0, 8, 4);
+        buffer.SetData(new float[] { 0, 13, 14, 15, 16 }, 1, 12, 4);
+
+        var list = new CommandList();
+        list.SetComputeBufferParam(shader, kernel, "Values", buffer);
+        list.DispatchCompute(shader, kernel, 3, 1, 1);
+        Drawing.ExecuteCommandList(list);
+
+        var read = new Vector4[4];
+        buffer.GetData(read);
+        Assert.Equal([new(2, 4, 6, 8), new(10, 12, 14, 16), new(18, 20, 22, 24), new(13, 14, 15, 16)], read);
+        var tail = new float[6];
+        buffer.GetData(tail, 2, 13, 3);
+        Assert.Equal([0f, 0, 14, 15, 16, 0], tail);
+        Assert.Equal((4, 16, "Values"), (buffer.Count, buffer.Stride, buffer.Name));
+
+        shader.SetBuffer(kernel, Shader.PropertyId("Values"), buffer);
+        shader.Dispatch(kernel, 1, 1, 1);
+        buffer.GetData(read);
+        Assert.Equal(new Vector4(4, 8, 12, 16), read[0]);
+    }
+
+    [Fact]
+    public void An_appending_buffer_counts_what_kernels_append_and_its_count_can_be_copied_and_set()
+    {
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Appending
+            @kernel Append
+            layout(local_size_x = 1) in;
+            layout(std430) buffer Items { uint items[]; };
+            layout(std430) buffer ItemsCounter { uint count; };
+            void main() { items[atomicAdd(count, 1u)] = gl_WorkGroupID.x + 100u; }
+            """);
+        var kernel = shader.FindKernel("Append");
+        using var items = new ComputeBuffer(8, sizeof(uint), ComputeBufferType.Append);
+        using var counts = new ComputeBuffer(2, sizeof(uint), ComputeBufferType.Raw);
+        shader.SetBuffer(kernel, "Items", items);
+
+        items.SetCounterValue(2);
+        shader.Dispatch(kernel, 3, 1, 1);
+        ComputeBuffer.CopyCount(items, counts, 4);
+
+        var read = new uint[2];
+        counts.GetData(read);
+        Assert.Equal([0u, 5u], read);
+        var appended = new uint[8];
+        items.GetData(appended);
+        Assert.Equal([100u, 101u, 102u], appended[2..5].Order());
+        Assert.Throws<ArgumentException>(() => ComputeBuffer.CopyCount(counts, items, 0));
+        Assert.Throws<InvalidOperationException>(() => counts.SetCounterValue(1));
+    }
+
+    [Fact]
+    public void Runs_outside_the_buffer_or_the_array_and_arrays_of_references_are_refused_and_a_released_buffer_is_invalid()
+    {
+        var buffer = new ComputeBuffer(2, sizeof(float));
+
+        Assert.Throws<ArgumentException>(() => buffer.SetData(new float[3]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => buffer.SetData(new float[2], 1, 0, 2));
+        Assert.Throws<ArgumentException>(() => buffer.GetData(new float[2], 0, 1, 2));
+        Assert.Throws<ArgumentException>(() => buffer.SetData(new[] { "text" }));
+        Assert.Throws<ArgumentException>(() => buffer.SetData(new float[1, 1]));
+        Assert.True(buffer.IsValid());
+
+        buffer.Release();
+        Assert.False(buffer.IsValid());
+        Assert.Throws<ObjectDisposedException>(() => buffer.SetData(new float[1]));
+    }
+}
