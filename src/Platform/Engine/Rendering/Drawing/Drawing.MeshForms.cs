@@ -167,7 +167,15 @@ public sealed partial class Drawing
         Mesh mesh, int subMesh, Material material, Matrix[] matrices, int count, OverrideBlock? overrides,
         ShadowCasting castShadows, bool receiveShadows, int layer, Camera? camera, ProbeUsage lightProbes) =>
         DrawMeshInstanced(
-            mesh, subMesh, material, matrices, count, overrides, layer, camera, Lit(castShadows, receiveShadows, null, lightProbes));
+            mesh, subMesh, material, matrices, count, overrides, castShadows, receiveShadows, layer, camera, lightProbes, null);
+
+    public static void DrawMeshInstanced(
+        Mesh mesh, int subMesh, Material material, Matrix[] matrices, int count, OverrideBlock? overrides,
+        ShadowCasting castShadows, bool receiveShadows, int layer, Camera? camera, ProbeUsage lightProbes,
+        LightProbeProxyVolume? probeVolume) =>
+        DrawMeshInstanced(
+            mesh, subMesh, material, matrices, count, overrides, layer, camera,
+            Lit(castShadows, receiveShadows, null, lightProbes) with { ProbeVolume = probeVolume });
 
     public static void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, List<Matrix> matrices) =>
         DrawMeshInstanced(mesh, subMesh, material, matrices, null);
@@ -200,7 +208,14 @@ public sealed partial class Drawing
         Mesh mesh, int subMesh, Material material, List<Matrix> matrices, OverrideBlock? overrides, ShadowCasting castShadows,
         bool receiveShadows, int layer, Camera? camera, ProbeUsage lightProbes) =>
         DrawMeshInstanced(
-            mesh, subMesh, material, matrices, overrides, layer, camera, Lit(castShadows, receiveShadows, null, lightProbes));
+            mesh, subMesh, material, matrices, overrides, castShadows, receiveShadows, layer, camera, lightProbes, null);
+
+    public static void DrawMeshInstanced(
+        Mesh mesh, int subMesh, Material material, List<Matrix> matrices, OverrideBlock? overrides, ShadowCasting castShadows,
+        bool receiveShadows, int layer, Camera? camera, ProbeUsage lightProbes, LightProbeProxyVolume? probeVolume) =>
+        DrawMeshInstanced(
+            mesh, subMesh, material, matrices, overrides, layer, camera,
+            Lit(castShadows, receiveShadows, null, lightProbes) with { ProbeVolume = probeVolume });
 
     public static void DrawMeshInstancedIndirect(Mesh mesh, int subMesh, Material material, Bounds bounds, GpuBuffer arguments) =>
         DrawMeshInstancedIndirect(mesh, subMesh, material, bounds, arguments, 0);
@@ -243,8 +258,16 @@ public sealed partial class Drawing
         OverrideBlock? overrides, ShadowCasting castShadows, bool receiveShadows, int layer, Camera? camera,
         ProbeUsage lightProbes) =>
         DrawMeshInstancedIndirect(
+            mesh, subMesh, material, bounds, arguments, argumentsOffset, overrides, castShadows, receiveShadows, layer, camera,
+            lightProbes, null);
+
+    public static void DrawMeshInstancedIndirect(
+        Mesh mesh, int subMesh, Material material, Bounds bounds, GpuBuffer arguments, int argumentsOffset,
+        OverrideBlock? overrides, ShadowCasting castShadows, bool receiveShadows, int layer, Camera? camera,
+        ProbeUsage lightProbes, LightProbeProxyVolume? probeVolume) =>
+        DrawMeshInstancedIndirect(
             mesh, subMesh, material, bounds, arguments, argumentsOffset, overrides, layer, camera,
-            Lit(castShadows, receiveShadows, null, lightProbes));
+            Lit(castShadows, receiveShadows, null, lightProbes) with { ProbeVolume = probeVolume });
 
     private static Matrix Pose(Vector3 position, Quaternion rotation) => Matrix.Compose(position, rotation, Vector3.One);
 

@@ -9,6 +9,9 @@ public struct DrawLighting()
     public bool ReceiveShadows = true;
     public ProbeUsage LightProbes = ProbeUsage.Blend;
     public Transform? ProbeAnchor;
+
+    /// <summary>The volume of probes that instances would be lit from, kept with the draw: nothing is lit from probes yet.</summary>
+    public LightProbeProxyVolume? ProbeVolume;
 }
 
 /// <summary>A request to <see cref="Drawing"/> that waits for the cameras.</summary>
