@@ -1,0 +1,347 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine.Video;
+using LibVLCSharp.Shared;
+
+namespace Desktop;
+
+/// <summary>
+/// One source decoded by libVLC into memory, with no display. Every call into libVLC happens on this decoder's own thread, in
+/// the order of the commands, so the main thread never waits for it; libVLC's own threads only copy pictures and sound into
+/// the sink. libVLC is never called from inside its callbacks or events, where it may hold its own locks.
+/// </summary>
+internal sealed unsafe class MediaDecoder : IMediaDecoder
+{
+    private const int SoundChannels = 2;
+    private const int SoundRate = 48_000;
+
+    private readonly MediaSource _source;
+    private readonly MediaSink _sink;
+    private readonly BlockingCollection<Command> _commands = [];
+    private readonly Lock _gate = new();
+
+    // Kept here, since libVLC holds only their function pointers.
+    private readonly MediaPlayer.LibVLCVideoLockCb _lock;
+    private readonly MediaPlayer.LibVLCVideoUnlockCb _unlock;
+    private readonly MediaPlayer.LibVLCVideoDisplayCb _display;
+    private readonly MediaPlayer.LibVLCAudioPlayCb _play;
+    private readonly MediaPlayer.LibVLCAudioFlushCb _flush;
+
+    private Media? _media;
+    private MediaPlayer? _player;
+    private byte[] _staging = [];
+    private GCHandle _stagingPin;
+    private int _width;
+    private int _height;
+    private double _frameRate;
+
+    // The picture's clock, guarded by _gate: frames are timed from the first one shown after each start, seek or step.
+    private double _anchorTime;
+    private long _anchorTicks;
+    private double _lastTime = -1;
+    private float _speed = 1;
+    private int _seeks;
+    private bool _isPaused;
+    private bool _holdAfterFrame;
+    private volatile bool _ended;
+
+    public MediaDecoder(MediaSource source, MediaSink sink)
+    {
+        (_source, _sink) = (source, sink);
+        (_lock, _unlock, _display) = (LockPicture, (_, _, _) => { }, ShowPicture);
+        (_play, _flush) = (PlaySound, (_, _) => _sink.FlushSound());
+        var thread = new Thread(Run) { IsBackground = true, Name = "Video decoder" };
+        thread.Start();
+    }
+
+    private enum Verb
+    {
+        Play,
+        Pause,
+        Seek,
+        Step,
+        Speed,
+        Close,
+    }
+
+    public void Play() => Send(Verb.Play);
+
+    public void Pause() => Send(Verb.Pause);
+
+    public void Seek(double seconds) => Send(Verb.Seek, seconds);
+
+    public void Step() => Send(Verb.Step);
+
+    public void SetSpeed(float speed) => Send(Verb.Speed, speed);
+
+    public void Dispose()
+    {
+        Send(Verb.Close);
+        _commands.CompleteAdding();
+    }
+
+    private void Send(Verb verb, double value = 0)
+    {
+        try
+        {
+            _commands.TryAdd(new Command(verb, value));
+        }
+        catch (InvalidOperationException)
+        {
+            // Closed: nothing more is carried out.
+        }
+    }
+
+    private void Run()
+    {
+        try
+        {
+            if (Open())
+            {
+                foreach (var command in _commands.GetConsumingEnumerable())
+                {
+                    if (command.Verb == Verb.Close)
+                        break;
+                    Carry(command);
+                }
+            }
+        }
+        catch (Exception error)
+        {
+            _sink.Fail($"the media library failed ({error.Message})");
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Reads the container, refuses what the limits do not allow, and starts decoding up to the first frame.</summary>
+    private bool Open()
+    {
+        if (MediaLibrary.Get(out var fault) is not { } library)
+        {
+            _sink.Fail(fault);
+            return false;
+        }
+
+        _media = MakeMedia(library);
+        var status = _media.Parse(MediaParseOptions.ParseLocal | MediaParseOptions.ParseNetwork,
+            (int)VideoLimits.FirstFrameTimeout.TotalMilliseconds).GetAwaiter().GetResult();
+        if (status != MediaParsedStatus.Done)
+        {
+            _sink.Fail(status == MediaParsedStatus.Timeout ? "its container could not be read in time" : "its container cannot be read");
+            return false;
+        }
+
+        if (!Describe(_media))
+            return false;
+
+        _player = new MediaPlayer(_media);
+        _player.SetVideoFormat("RGBA", (uint)_width, (uint)_height, (uint)_width * 4);
+        _player.SetVideoCallbacks(_lock, _unlock, _display);
+        if (_source.HasSound)
+        {
+            _player.SetAudioFormat("S16N", SoundRate, SoundChannels);
+            _player.SetAudioCallbacks(_play, null, null, _flush, null);
+        }
+
+        _player.EndReached += (_, _) => OnEnded();
+        _player.EncounteredError += (_, _) => _sink.Fail("the media library could not decode it");
+        lock (_gate)
+            _holdAfterFrame = true;
+        _player.Play();
+        return true;
+    }
+
+    private Media MakeMedia(LibVLC library)
+    {
+        Media media = _source.Bytes is { } bytes
+            ? new Media(library, new StreamMediaInput(new MemoryStream(bytes, writable: false)))
+            : Uri.TryCreate(_source.Location, UriKind.Absolute, out var address) && !address.IsFile
+                ? new Media(library, address)
+                : new Media(library, _source.Location!, FromType.FromPath);
+        if (!_source.HasSound)
+            media.AddOption(":no-audio");
+        if (!_source.SkipsLateFrames)
+            media.AddOption(":no-drop-late-frames");
+        media.AddOption(":no-sub-autodetect-file");
+        return media;
+    }
+
+    private bool Describe(Media media)
+    {
+        MediaTrack? video = null, sound = null;
+        foreach (var track in media.Tracks)
+        {
+            if (track.TrackType == TrackType.Video)
+                video ??= track;
+            else if (track.TrackType == TrackType.Audio)
+                sound ??= track;
+        }
+
+        if (video is not { } picture)
+        {
+            _sink.Fail("it has no picture");
+            return false;
+        }
+
+        var (width, height) = ((int)Math.Min(int.MaxValue, picture.Data.Video.Width), (int)Math.Min(int.MaxValue, picture.Data.Video.Height));
+        var rate = picture.Data.Video.FrameRateDen > 0 ? (double)picture.Data.Video.FrameRateNum / picture.Data.Video.FrameRateDen : 0;
+        var description = new MediaDescription(
+            width, height, double.IsFinite(rate) && rate > 0 && rate < 1000 ? rate : 30, Math.Max(0, media.Duration) / 1000.0,
+            sound is { } heard && _source.HasSound ? (int)Math.Min(8, heard.Data.Audio.Channels) : 0,
+            sound is { } rated && _source.HasSound ? (int)Math.Min(384_000, rated.Data.Audio.Rate) : 0,
+            sound?.Language ?? "");
+        if (!_sink.Describe(description))
+            return false;
+
+        (_width, _height, _frameRate) = (width, height, description.FrameRate);
+        _staging = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+        _stagingPin = GCHandle.Alloc(_staging, GCHandleType.Pinned);
+        return true;
+    }
+
+    private void Carry(Command command)
+    {
+        if (_player is not { } player)
+            return;
+
+        switch (command.Verb)
+        {
+            case Verb.Play:
+                Resume(player, hold: false);
+                break;
+            case Verb.Pause:
+                lock (_gate)
+                    (_isPaused, _holdAfterFrame) = (true, false);
+                player.SetPause(true);
+                break;
+            case Verb.Seek:
+                SeekTo(player, command.Value);
+                break;
+            case Verb.Step:
+                lock (_gate)
+                    (_isPaused, _anchorTicks, _anchorTime) = (false, 0, _lastTime + 1 / _frameRate);
+                lock (_gate)
+                    _holdAfterFrame = true;
+                player.NextFrame();
+                break;
+            case Verb.Speed:
+                lock (_gate)
+                    (_speed, _anchorTicks, _anchorTime) = ((float)command.Value, 0, _lastTime + 1 / _frameRate);
+                player.SetRate(Math.Max(0.01f, (float)command.Value));
+                break;
+        }
+    }
+
+    private void Resume(MediaPlayer player, bool hold)
+    {
+        lock (_gate)
+            (_isPaused, _holdAfterFrame, _anchorTicks, _anchorTime) = (false, hold, 0, Math.Max(0, _lastTime + 1 / _frameRate));
+        if (_ended)
+            Restart(player, 0);
+        else
+            player.SetPause(false);
+    }
+
+    /// <summary>Seeks, and shows the frame there, paused or not.</summary>
+    private void SeekTo(MediaPlayer player, double seconds)
+    {
+        bool wasPaused;
+        lock (_gate)
+        {
+            wasPaused = _isPaused || _holdAfterFrame;
+            (_seeks, _anchorTicks, _anchorTime, _isPaused) = (_seeks + 1, 0, seconds, false);
+            _holdAfterFrame = wasPaused;
+        }
+
+        _sink.FlushSound();
+        if (_ended)
+        {
+            Restart(player, seconds);
+            return;
+        }
+
+        player.SeekTo(TimeSpan.FromSeconds(seconds));
+        if (wasPaused)
+            player.SetPause(false);
+    }
+
+    // A player that has reached the end plays again only from a stop.
+    private void Restart(MediaPlayer player, double seconds)
+    {
+        _ended = false;
+        player.Stop();
+        _media!.AddOption($":start-time={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        player.Play();
+    }
+
+    private void OnEnded()
+    {
+        _ended = true;
+        _sink.Report(MediaReportKind.Ended);
+    }
+
+    private nint LockPicture(nint opaque, nint planes)
+    {
+        *(nint*)planes = _stagingPin.AddrOfPinnedObject();
+        return 0;
+    }
+
+    /// <summary>On libVLC's picture thread, at the frame's time: copies it, bottom row first, for the main thread.</summary>
+    private void ShowPicture(nint opaque, nint picture)
+    {
+        double time;
+        int seeks;
+        lock (_gate)
+        {
+            if (_isPaused)
+                return; // a paused player repeats its last frame
+
+            var now = Stopwatch.GetTimestamp();
+            if (_anchorTicks == 0)
+                _anchorTicks = now;
+            time = _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
+            time = Math.Round(time * _frameRate) / _frameRate;
+            (_lastTime, seeks) = (time, _seeks);
+            if (_holdAfterFrame)
+                (_isPaused, _holdAfterFrame) = (true, false);
+        }
+
+        if (_isPaused)
+            Send(Verb.Pause);
+        if (_sink.RentFrame() is not { } frame)
+            return;
+
+        var row = _width * 4;
+        for (var y = 0; y < _height; y++)
+            _staging.AsSpan(y * row, row).CopyTo(frame.Pixels.AsSpan((_height - 1 - y) * row, row));
+        (frame.Time, frame.Seeks) = (time, seeks);
+        _sink.Publish(frame);
+    }
+
+    private void PlaySound(nint opaque, nint samples, uint count, long pts)
+    {
+        var due = (pts - MediaLibrary.ClockOffset) * (Stopwatch.Frequency / 1_000_000);
+        _sink.WriteSound(new ReadOnlySpan<short>((void*)samples, (int)Math.Min(count, 1u << 20) * SoundChannels), SoundChannels, SoundRate, due);
+    }
+
+    private void Close()
+    {
+        _sink.FlushSound();
+        if (_player is { } player)
+        {
+            player.Stop();
+            player.Dispose();
+        }
+
+        _media?.Dispose();
+        if (_stagingPin.IsAllocated)
+            _stagingPin.Free();
+        (_player, _media) = (null, null);
+    }
+
+    private readonly record struct Command(Verb Verb, double Value);
+}
