@@ -25,6 +25,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private readonly MediaPlayer.LibVLCVideoLockCb _lock;
     private readonly MediaPlayer.LibVLCVideoUnlockCb _unlock;
     private readonly MediaPlayer.LibVLCVideoDisplayCb _display;
+    private readonly MediaPlayer.LibVLCVideoFormatCb _format;
     private readonly MediaPlayer.LibVLCAudioPlayCb _play;
     private readonly MediaPlayer.LibVLCAudioFlushCb _flush;
 
@@ -35,6 +36,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private int _width;
     private int _height;
     private double _frameRate;
+    private MediaDescription? _pending;
 
     // The picture's clock, guarded by _gate: frames are timed from the first one shown after each start, seek or step.
     private double _anchorTime;
@@ -49,7 +51,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     public MediaDecoder(MediaSource source, MediaSink sink)
     {
         (_source, _sink) = (source, sink);
-        (_lock, _unlock, _display) = (LockPicture, (_, _, _) => { }, ShowPicture);
+        (_lock, _unlock, _display, _format) = (LockPicture, (_, _, _) => { }, ShowPicture, ChooseFormat);
         (_play, _flush) = (PlaySound, (_, _) => _sink.FlushSound());
         var thread = new Thread(Run) { IsBackground = true, Name = "Video decoder" };
         thread.Start();
@@ -139,7 +141,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             return false;
 
         _player = new MediaPlayer(_media);
-        _player.SetVideoFormat("RGBA", (uint)_width, (uint)_height, (uint)_width * 4);
+        _player.SetVideoFormatCallbacks(_format, null);
         _player.SetVideoCallbacks(_lock, _unlock, _display);
         if (_source.HasSound)
         {
@@ -194,13 +196,62 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             sound is { } heard && _source.HasSound ? (int)Math.Min(8, heard.Data.Audio.Channels) : 0,
             sound is { } rated && _source.HasSound ? (int)Math.Min(384_000, rated.Data.Audio.Rate) : 0,
             sound?.Language ?? "");
+        _frameRate = description.FrameRate;
+        if (width == 0 && height == 0)
+        {
+            // Some containers leave the size to the codec: the picture's format tells it.
+            _pending = description;
+            return true;
+        }
+
+        return Accept(description);
+    }
+
+    private static (uint Width, uint Height) TrackSize(Media media)
+    {
+        foreach (var track in media.Tracks)
+        {
+            if (track.TrackType == TrackType.Video)
+                return (track.Data.Video.Width, track.Data.Video.Height);
+        }
+
+        return (0, 0);
+    }
+
+    private bool Accept(MediaDescription description)
+    {
         if (!_sink.Describe(description))
             return false;
 
-        (_width, _height, _frameRate) = (width, height, description.FrameRate);
-        _staging = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+        (_width, _height) = (description.Width, description.Height);
+        _staging = GC.AllocateUninitializedArray<byte>(_width * _height * 4, pinned: true);
         _stagingPin = GCHandle.Alloc(_staging, GCHandleType.Pinned);
         return true;
+    }
+
+    /// <summary>
+    /// On libVLC's picture thread, before the first frame: RGBA at the track's own size, not the padded one that libVLC gives.
+    /// Returns 0, which stops the picture, for a size beyond the limits.
+    /// </summary>
+    private uint ChooseFormat(ref nint opaque, nint chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
+    {
+        if (_pending is { } pending)
+        {
+            // By now the codec has told the track its size; the one given here is padded to the codec's blocks.
+            _pending = null;
+            var (trackWidth, trackHeight) = TrackSize(_media!);
+            if (trackWidth == 0 || trackHeight == 0)
+                (trackWidth, trackHeight) = (width, height);
+            if (!Accept(pending with { Width = (int)Math.Min(int.MaxValue, trackWidth), Height = (int)Math.Min(int.MaxValue, trackHeight) }))
+                return 0;
+        }
+
+        if (_width == 0)
+            return 0;
+
+        "RGBA"u8.CopyTo(new Span<byte>((void*)chroma, 4));
+        (width, height, pitches, lines) = ((uint)_width, (uint)_height, (uint)_width * 4, (uint)_height);
+        return 1;
     }
 
     private void Carry(Command command)
@@ -222,15 +273,20 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
                 SeekTo(player, command.Value);
                 break;
             case Verb.Step:
+                // libVLC's own next-frame shows the paused picture again first, so a step is a seek to the next frame.
+                double next;
                 lock (_gate)
-                    (_isPaused, _anchorTicks, _anchorTime) = (false, 0, _lastTime + 1 / _frameRate);
-                lock (_gate)
-                    _holdAfterFrame = true;
-                player.NextFrame();
+                    (next, _isPaused) = (Math.Max(0, _lastTime) + 1 / _frameRate, true);
+                SeekTo(player, next, countsAsSeek: false);
                 break;
             case Verb.Speed:
                 lock (_gate)
-                    (_speed, _anchorTicks, _anchorTime) = ((float)command.Value, 0, _lastTime + 1 / _frameRate);
+                {
+                    if (_anchorTicks != 0)
+                        (_anchorTicks, _anchorTime) = (0, Math.Max(0, _lastTime + 1 / _frameRate));
+                    _speed = (float)command.Value;
+                }
+
                 player.SetRate(Math.Max(0.01f, (float)command.Value));
                 break;
         }
@@ -239,7 +295,13 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private void Resume(MediaPlayer player, bool hold)
     {
         lock (_gate)
-            (_isPaused, _holdAfterFrame, _anchorTicks, _anchorTime) = (false, hold, 0, Math.Max(0, _lastTime + 1 / _frameRate));
+        {
+            // A seek not yet shown keeps its own starting point.
+            if (_anchorTicks != 0)
+                (_anchorTicks, _anchorTime) = (0, Math.Max(0, _lastTime + 1 / _frameRate));
+            (_isPaused, _holdAfterFrame) = (false, hold);
+        }
+
         if (_ended)
             Restart(player, 0);
         else
@@ -247,13 +309,13 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     }
 
     /// <summary>Seeks, and shows the frame there, paused or not.</summary>
-    private void SeekTo(MediaPlayer player, double seconds)
+    private void SeekTo(MediaPlayer player, double seconds, bool countsAsSeek = true)
     {
         bool wasPaused;
         lock (_gate)
         {
             wasPaused = _isPaused || _holdAfterFrame;
-            (_seeks, _anchorTicks, _anchorTime, _isPaused) = (_seeks + 1, 0, seconds, false);
+            (_seeks, _anchorTicks, _anchorTime, _isPaused) = (_seeks + (countsAsSeek ? 1 : 0), 0, seconds, false);
             _holdAfterFrame = wasPaused;
         }
 

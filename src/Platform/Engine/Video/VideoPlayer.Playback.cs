@@ -99,7 +99,7 @@ public sealed partial class VideoPlayer
         return MediaSource.At(VideoAddress.Normalise(_url)) with { HasSound = sound, SkipsLateFrames = SkipOnDrop };
     }
 
-    private void Start()
+    private void BeginPlayback()
     {
         if (_state == PlayState.Playing || _decoder is not { } decoder)
             return;
@@ -273,7 +273,7 @@ public sealed partial class VideoPlayer
         }
 
         if (_wantsToPlay && _sink is not null)
-            Start();
+            BeginPlayback();
     }
 
     private void ReachEnd()

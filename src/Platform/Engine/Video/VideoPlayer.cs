@@ -214,7 +214,7 @@ public sealed partial class VideoPlayer : Behaviour
         if (_state == PlayState.Stopped)
             Open();
         else if (_state >= PlayState.Prepared)
-            Start();
+            BeginPlayback();
     }
 
     public void Pause()

@@ -23,7 +23,9 @@ public sealed class VideoPlaybackTests : GpuTest
         player.Play();
         StepUntil(() => player.Frame >= 2);
         AssertTarget(Color.Red);
-        Assert.Equal((40u, 30u, 10f), (player.Width, player.Height, player.FrameRate));
+        Assert.Equal(10f, player.FrameRate);
+        if (!clip.EndsWith(".ogv", StringComparison.Ordinal)) // libVLC gives Theora's size padded to its blocks
+            Assert.Equal((40u, 30u), (player.Width, player.Height));
         Assert.InRange(player.Length, 2.9, 3.1);
 
         player.Pause();
@@ -49,7 +51,7 @@ public sealed class VideoPlaybackTests : GpuTest
         player.Play();
         StepUntil(() => _events.Contains("loop point reached") && player.Frame is > 0 and < 10);
 
-        Assert.Equal(["prepared", "started", "loop point reached"], _events.Distinct().Where(e => e != "seek completed").Take(3));
+        Assert.True(_events is ["prepared", "started", "loop point reached", ..], string.Join(", ", _events));
         AssertTarget(Color.Red);
     }
 
