@@ -16,10 +16,18 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private const int SoundChannels = 2;
     private const int SoundRate = 48_000;
 
+    // How long a seek may take to show in libVLC's time before its frames are taken anyway.
+    private const int MostSeekWaitMilliseconds = 500;
+
+    // How long a paused player takes pictures after a seek: the last of them is the frame that the seek landed on.
+    private static readonly TimeSpan SettleTime = TimeSpan.FromMilliseconds(200);
+
     private readonly MediaSource _source;
     private readonly MediaSink _sink;
     private readonly BlockingCollection<Command> _commands = [];
     private readonly Lock _gate = new();
+    private readonly AutoResetEvent _timeMoved = new(false);
+    private readonly ManualResetEventSlim _wake = new(false);
 
     // Kept here, since libVLC holds only their function pointers.
     private readonly MediaPlayer.LibVLCVideoLockCb _lock;
@@ -47,6 +55,8 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private bool _isPaused;
     private bool _holdAfterFrame;
     private volatile bool _ended;
+    private bool _takesRepeats;
+
 
     public MediaDecoder(MediaSource source, MediaSink sink)
     {
@@ -79,6 +89,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
 
     public void Dispose()
     {
+        _wake.Set();
         Send(Verb.Close);
         _commands.CompleteAdding();
     }
@@ -150,6 +161,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         }
 
         _player.EndReached += (_, _) => OnEnded();
+        _player.TimeChanged += (_, _) => _timeMoved.Set();
         _player.EncounteredError += (_, _) => _sink.Fail("the media library could not decode it");
         lock (_gate)
             _holdAfterFrame = true;
@@ -273,11 +285,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
                 SeekTo(player, command.Value);
                 break;
             case Verb.Step:
-                // libVLC's own next-frame shows the paused picture again first, so a step is a seek to the next frame.
-                double next;
-                lock (_gate)
-                    (next, _isPaused) = (Math.Max(0, _lastTime) + 1 / _frameRate, true);
-                SeekTo(player, next, countsAsSeek: false);
+                StepOn(player);
                 break;
             case Verb.Speed:
                 lock (_gate)
@@ -308,35 +316,67 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             player.SetPause(false);
     }
 
-    /// <summary>Seeks, and shows the frame there, paused or not.</summary>
+    /// <summary>
+    /// Seeks, and shows the frame there. libVLC seeks on its own thread, and for a moment after it may show the picture from
+    /// before: frames of that moment carry the old count of seeks, which the player ignores, and a paused player takes its
+    /// picture again for a little while, the newest last, before the seek is reported.
+    /// </summary>
     private void SeekTo(MediaPlayer player, double seconds, bool countsAsSeek = true)
     {
-        bool wasPaused;
+        bool paused;
         lock (_gate)
-        {
-            wasPaused = _isPaused || _holdAfterFrame;
-            (_seeks, _anchorTicks, _anchorTime, _isPaused) = (_seeks + (countsAsSeek ? 1 : 0), 0, seconds, false);
-            _holdAfterFrame = wasPaused;
-        }
+            (paused, _holdAfterFrame) = (_isPaused || _holdAfterFrame, false);
 
         _sink.FlushSound();
         if (_ended)
+            Restart(player, seconds, paused);
+        else
+            player.SeekTo(TimeSpan.FromSeconds(seconds));
+
+        WaitUntilMoved(player, seconds);
+        lock (_gate)
         {
-            Restart(player, seconds);
-            return;
+            (_seeks, _anchorTicks, _anchorTime) = (_seeks + (countsAsSeek ? 1 : 0), 0, seconds);
+            _takesRepeats = paused;
         }
 
-        player.SeekTo(TimeSpan.FromSeconds(seconds));
-        if (wasPaused)
-            player.SetPause(false);
+        _wake.Wait(SettleTime);
+        lock (_gate)
+            _takesRepeats = false;
+        _sink.Report(MediaReportKind.Sought);
+    }
+
+    /// <summary>While paused, shows the next frame.</summary>
+    private void StepOn(MediaPlayer player)
+    {
+        lock (_gate)
+        {
+            (_anchorTicks, _anchorTime) = (0, Math.Max(0, _lastTime) + 1 / _frameRate);
+            (_isPaused, _holdAfterFrame, _takesRepeats) = (true, false, true);
+        }
+
+        player.NextFrame();
+        _wake.Wait(SettleTime);
+        lock (_gate)
+            _takesRepeats = false;
+    }
+
+    private void WaitUntilMoved(MediaPlayer player, double seconds)
+    {
+        var waited = Stopwatch.StartNew();
+        var near = 1000 * (2 / _frameRate + 0.05);
+        while (waited.ElapsedMilliseconds < MostSeekWaitMilliseconds && Math.Abs(player.Time - (seconds * 1000)) > near)
+            _timeMoved.WaitOne(10);
     }
 
     // A player that has reached the end plays again only from a stop.
-    private void Restart(MediaPlayer player, double seconds)
+    private void Restart(MediaPlayer player, double seconds, bool paused = false)
     {
         _ended = false;
         player.Stop();
         _media!.AddOption($":start-time={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        if (paused)
+            _media.AddOption(":start-paused");
         player.Play();
     }
 
@@ -359,13 +399,13 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         int seeks;
         lock (_gate)
         {
-            if (_isPaused)
+            if (_isPaused && !_takesRepeats)
                 return; // a paused player repeats its last frame
 
             var now = Stopwatch.GetTimestamp();
             if (_anchorTicks == 0)
                 _anchorTicks = now;
-            time = _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
+            time = _isPaused ? _anchorTime : _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
             time = Math.Round(time * _frameRate) / _frameRate;
             (_lastTime, seeks) = (time, _seeks);
             if (_holdAfterFrame)
@@ -400,6 +440,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         }
 
         _media?.Dispose();
+        _timeMoved.Dispose();
         if (_stagingPin.IsAllocated)
             _stagingPin.Free();
         (_player, _media) = (null, null);

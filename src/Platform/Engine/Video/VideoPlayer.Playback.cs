@@ -19,8 +19,10 @@ public sealed partial class VideoPlayer
     private bool _isSeeking;
     private bool _hasNewFrame;
     private bool _hasEnded;
+    private bool _endReported;
     private bool _materialIsSet;
     private int _seeks;
+    private int _seekReports;
     private long _frameIndex = -1;
     private long _framesShown;
     private long _lastProgress;
@@ -48,6 +50,12 @@ public sealed partial class VideoPlayer
             return;
 
         TakeFrame(sink);
+        if (_endReported && LastFramesHaveCome())
+        {
+            _endReported = false;
+            ReachEnd();
+        }
+
         CheckProgress();
         if (_sink is null)
             return;
@@ -75,7 +83,7 @@ public sealed partial class VideoPlayer
 
         _sink = new MediaSink();
         _state = PlayState.Preparing;
-        (_framesShown, _frameIndex, _seeks, _hasEnded, _isSeeking) = (0, -1, 0, false, false);
+        (_framesShown, _frameIndex, _seeks, _seekReports, _hasEnded, _isSeeking, _endReported) = (0, -1, 0, 0, false, false, false);
         _lastProgress = Stopwatch.GetTimestamp();
         _clock.Reset();
         _decoder = library.Open(source, _sink);
@@ -141,7 +149,7 @@ public sealed partial class VideoPlayer
         }
 
         _seeks++;
-        _isSeeking = true;
+        (_isSeeking, _endReported) = (true, false);
         _hasEnded = false;
         decoder.Seek(seconds);
         _clock.Set(seconds);
@@ -177,10 +185,15 @@ public sealed partial class VideoPlayer
                 case MediaReportKind.Described:
                     Describe(report.Description);
                     break;
+                case MediaReportKind.Sought when _isSeeking && _seekReports == _seeks - 1:
+                    (_isSeeking, _seekReports) = (false, _seekReports + 1);
+                    Raise(SeekCompleted);
+                    break;
                 case MediaReportKind.Sought:
+                    _seekReports++;
                     break;
                 case MediaReportKind.Ended:
-                    ReachEnd();
+                    _endReported = true;
                     break;
                 case MediaReportKind.Failed:
                     Fail(report.Message ?? "the media library gave no reason");
@@ -234,12 +247,6 @@ public sealed partial class VideoPlayer
             BecomePrepared();
         if (skipped)
             Raise(FrameDropped);
-        if (_isSeeking)
-        {
-            _isSeeking = false;
-            Raise(SeekCompleted);
-        }
-
         if (SendFrameReadyEvents && FrameReady is { } ready)
             Guard(() => ready(this, index));
     }
@@ -261,6 +268,10 @@ public sealed partial class VideoPlayer
         if (wasRunning && drift > 2 / Math.Max(1, _description.FrameRate) && ClockResyncOccurred is { } resync)
             Guard(() => resync(this, time));
     }
+
+    // The decoder may report the end of its input before the last frames have been shown.
+    private bool LastFramesHaveCome() =>
+        _framesShown == 0 || Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 / Math.Max(1, _description.FrameRate) + 0.05;
 
     private void BecomePrepared()
     {

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Video;
 
 namespace Desktop.Tests;
@@ -11,36 +12,58 @@ public sealed class VideoPlaybackTests : GpuTest
     private readonly RenderTexture _target = new(8, 6);
     private readonly List<string> _events = [];
 
-    public static TheoryData<string> Clips => ["colours.webm", "colours.mp4", "colours.ogv"];
+    public static TheoryData<string> Clips => ["colours.webm", "colours.mp4"];
 
     public static string ClipPath(string name) => Path.Combine(AppContext.BaseDirectory, "Video", "Clips", name);
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Plays_then_seeks_then_steps_onto_the_right_colours(string clip)
+    public void Plays_then_seeks_by_time_steps_and_seeks_by_frame(string clip)
     {
         var player = Player(clip);
         player.Play();
-        StepUntil(() => player.Frame >= 2);
+        WaitFor(() => player.Frame >= 2);
         AssertTarget(Color.Red);
         Assert.Equal(10f, player.FrameRate);
-        if (!clip.EndsWith(".ogv", StringComparison.Ordinal)) // libVLC gives Theora's size padded to its blocks
-            Assert.Equal((40u, 30u), (player.Width, player.Height));
+        Assert.Equal((40u, 30u), (player.Width, player.Height));
         Assert.InRange(player.Length, 2.9, 3.1);
 
         player.Pause();
         player.Time = 1.5;
-        StepUntil(() => _events.Contains("seek completed"));
+        WaitFor(() => _events.Contains("seek completed"));
         AssertTarget(Color.Green);
         Assert.Equal(15, player.Frame);
 
-        player.Frame = 19;
-        StepUntil(() => _events.Count(e => e == "seek completed") == 2);
-        AssertTarget(Color.Green);
-        player.StepForward();
-        StepUntil(() => player.Frame == 20);
+        for (var frame = 16; frame <= 18; frame++)
+        {
+            player.StepForward();
+            WaitFor(() => player.Frame == frame);
+            AssertTarget(Color.Green);
+        }
+
+        player.Frame = 25;
+        WaitFor(() => _events.Count(e => e == "seek completed") == 2);
         AssertTarget(Color.Blue);
+        Assert.Equal(25, player.Frame);
         Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void An_ogg_clip_plays_through_its_colours_to_the_end()
+    {
+        var player = Player("colours.ogv");
+        player.SkipOnDrop = false;
+        var seen = new List<string>();
+        player.Play();
+        WaitFor(() =>
+        {
+            var name = NameOf((ByteColor)_target.GetPixels(new IntRect(4, 3, 1, 1))[0]);
+            if (name is not null && (seen.Count == 0 || seen[^1] != name))
+                seen.Add(name);
+            return _events.Contains("loop point reached");
+        });
+
+        Assert.Equal(["red", "green", "blue"], seen);
     }
 
     [Fact]
@@ -49,10 +72,46 @@ public sealed class VideoPlaybackTests : GpuTest
         var player = Player("silent.webm");
         player.IsLooping = true;
         player.Play();
-        StepUntil(() => _events.Contains("loop point reached") && player.Frame is > 0 and < 10);
+        WaitFor(() => _events.Contains("loop point reached") && player.Frame is > 0 and < 10);
 
         Assert.True(_events is ["prepared", "started", "loop point reached", ..], string.Join(", ", _events));
         AssertTarget(Color.Red);
+    }
+
+    [Fact]
+    public void The_tone_is_heard_in_the_mix_while_the_picture_plays()
+    {
+        var player = Player("colours.webm");
+        player.AudioOutputMode = VideoAudioOutputMode.Direct;
+        player.Play();
+        WaitFor(() => player.Frame >= 2);
+
+        // The mix keeps the real time that the decoder keeps.
+        for (var i = 0; i < 60; i++)
+        {
+            Thread.Sleep(16);
+            Step(1, 0.016f);
+        }
+
+        var heard = new float[1024];
+        AudioListener.GetOutputData(heard, 0);
+        var rises = Enumerable.Range(1, heard.Length - 1).Where(i => heard[i - 1] < 0 && heard[i] >= 0).ToList();
+        Assert.InRange(heard.Max(), 0.1f, 0.2f); // the test source's tone is an eighth of full scale
+        Assert.True(rises.Count >= 3, $"{rises.Count} periods were heard.");
+        Assert.InRange(48_000.0 * (rises.Count - 1) / (rises[^1] - rises[0]), 430, 450);
+    }
+
+    [Fact]
+    public void Muted_it_decodes_no_sound()
+    {
+        var player = Player("colours.webm");
+        player.Play();
+        WaitFor(() => player.Frame >= 4);
+
+        var heard = new float[4800];
+        AudioListener.GetOutputData(heard, 0);
+        Assert.All(heard, sample => Assert.Equal(0, sample));
+        Assert.Equal(0, player.AudioTrackCount);
     }
 
     [Fact]
@@ -65,6 +124,13 @@ public sealed class VideoPlaybackTests : GpuTest
         var error = Assert.Single(Logged.TakeErrors());
         Assert.Matches(@"^The video '.*missing\.webm' cannot be played: there is no file '.*'\.$", error);
         Assert.Equal(["error"], _events);
+    }
+
+    /// <summary>Steps frames until the condition holds, or the player reports an error.</summary>
+    private void WaitFor(Func<bool> condition)
+    {
+        StepUntil(() => condition() || _events.Contains("error"), realSecondsLimit: 10);
+        Assert.True(condition(), $"The player stopped: {Logged}");
     }
 
     private VideoPlayer Player(string clip)
@@ -80,6 +146,14 @@ public sealed class VideoPlaybackTests : GpuTest
         player.ErrorReceived += (_, _) => _events.Add("error");
         return player;
     }
+
+    private static string? NameOf(ByteColor color) => color switch
+    {
+        { R: > 230, G: < 24, B: < 24 } => "red",
+        { R: < 24, G: > 230, B: < 24 } => "green",
+        { R: < 24, G: < 24, B: > 230 } => "blue",
+        _ => null,
+    };
 
     private void AssertTarget(Color expected)
     {

@@ -9,8 +9,10 @@ tone='sine=frequency=440:sample_rate=48000:duration=3'
 make() { ffmpeg -loglevel error -y -filter_complex "$colours" -f lavfi -i "$tone" -map '[v]' -map 0:a "$@"; }
 
 make -c:v libvpx-vp9 -b:v 0 -crf 40 -c:a libopus -b:a 24k colours.webm
-make -c:v libx264 -preset veryslow -crf 30 -c:a aac -b:a 24k -movflags +faststart colours.mp4
-make -c:v libtheora -q:v 4 -c:a libvorbis -q:a 0 colours.ogv
+# No B-frames: libVLC seeks in MP4 by decoding time, which B-frames set apart from the time a frame is shown.
+make -c:v libx264 -preset veryslow -bf 0 -crf 30 -c:a aac -b:a 24k -movflags +faststart colours.mp4
+# Theora sends a frame that repeats the one before it as an empty packet, which players do not show: key frames only.
+make -c:v libtheora -g 1 -q:v 4 -c:a libvorbis -q:a 0 colours.ogv
 # Picture alone, for the player's muted paths and the sample.
 ffmpeg -loglevel error -y -filter_complex "$colours" -map '[v]' -c:v libvpx-vp9 -b:v 0 -crf 40 silent.webm
 # A 720p clip whose picture changes every frame, for the frame benchmark.
