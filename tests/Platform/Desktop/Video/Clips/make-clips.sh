@@ -18,3 +18,6 @@ ffmpeg -loglevel error -y -filter_complex "$colours" -map '[v]' -c:v libvpx-vp9 
 # A 720p clip whose picture changes every frame, for the frame benchmark.
 ffmpeg -loglevel error -y -f lavfi -i 'testsrc2=s=1280x720:r=30:d=2,format=yuv420p' -c:v libvpx-vp9 -b:v 0 -crf 63 -row-mt 1 \
   -deadline realtime -cpu-used 8 large.webm
+# A clip whose container claims 65,535 x 65,535 pixels: a 256 x 256 one with its track's width and height written over.
+ffmpeg -loglevel error -y -f lavfi -i 'color=gray:s=256x256:r=10:d=0.2' -c:v libvpx-vp9 -crf 60 huge-header.webm
+perl -pi -e 's/\xB0\x82\x01\x00/\xB0\x82\xFF\xFF/; s/\xBA\x82\x01\x00/\xBA\x82\xFF\xFF/' huge-header.webm
