@@ -23,6 +23,7 @@ internal sealed class VideoPlane : IDrawSource, IDisposable
     };
 
     private Camera? _camera;
+    private Material? _material;
 
     public DrawPlacement Placement { get; private set; }
 
@@ -50,10 +51,13 @@ internal sealed class VideoPlane : IDrawSource, IDisposable
         _mesh.SetPositions(_corners);
         _mesh.SetColors(_colors);
 
-        var surface = new Surface(DefaultMaterials.Sprite) { Texture = picture };
-        _draw[0] = new BatchedDraw(_mesh, Matrix.Identity, surface);
+        // A material of its own, so that no batch of another sprite's draws takes the quad in with its own texture.
+        _material ??= new Material(DefaultMaterials.TintedSprite) { Name = "Video plane" };
+        _material.MainTexture = picture;
+        _draw[0] = new BatchedDraw(_mesh, Matrix.Identity, new Surface(_material) { Texture = picture });
         var center = camera.ViewportToWorld(new Vector3(0.5f, 0.5f, depth));
-        Placement = new DrawPlacement(DrawPlace.OneCamera, camera, Position: center, SortingOrder: nearPlane ? short.MaxValue : short.MinValue);
+        Placement = new DrawPlacement(
+            DrawPlace.OneCamera, camera, Layer: camera.SceneObject.Layer, Position: center, SortingOrder: nearPlane ? short.MaxValue : short.MinValue);
         RenderPipeline.Add(this);
     }
 
@@ -67,6 +71,8 @@ internal sealed class VideoPlane : IDrawSource, IDisposable
     {
         Hide();
         EngineObject.DestroyNow(_mesh);
+        if (_material is not null)
+            EngineObject.DestroyNow(_material);
     }
 
     public override string ToString() => $"Video plane of {_camera?.Name ?? "no camera"}";
