@@ -248,7 +248,7 @@ public sealed partial class VideoPlayer
         if (skipped)
             Raise(FrameDropped);
         if (SendFrameReadyEvents && FrameReady is { } ready)
-            Guard(() => ready(this, index));
+            Guard(static state => state.ready(state.Item2, state.index), (ready, this, index));
     }
 
     /// <summary>The clock follows the frames: it starts with the first, and jumps to one that is more than two frames away.</summary>
@@ -266,7 +266,7 @@ public sealed partial class VideoPlayer
             _clock.Set(time);
         _clock.Start();
         if (wasRunning && drift > 2 / Math.Max(1, _description.FrameRate) && ClockResyncOccurred is { } resync)
-            Guard(() => resync(this, time));
+            Guard(static state => state.resync(state.Item2, state.time), (resync, this, time));
     }
 
     // The decoder may report the end of its input before the last frames have been shown.
@@ -339,7 +339,7 @@ public sealed partial class VideoPlayer
         _wantsToPlay = false;
         Log.Error(message);
         if (ErrorReceived is { } handler)
-            Guard(() => handler(this, message));
+            Guard(static state => state.handler(state.Item2, state.message), (handler, this, message));
     }
 
     private long FrameAt(double seconds) => (long)Math.Floor(seconds * _description.FrameRate + 1e-3);
@@ -347,14 +347,15 @@ public sealed partial class VideoPlayer
     private void Raise(EventHandler? handler)
     {
         if (handler is not null)
-            Guard(() => handler(this));
+            Guard(static state => state.handler(state.Item2), (handler, this));
     }
 
-    private static void Guard(Action call)
+    // Handlers are called through a static lambda and a state, so that a frame that raises no event makes no closure.
+    private static void Guard<T>(Action<T> call, T state)
     {
         try
         {
-            call();
+            call(state);
         }
         catch (Exception error)
         {
