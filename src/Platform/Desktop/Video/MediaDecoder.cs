@@ -45,6 +45,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private int _height;
     private double _frameRate;
     private MediaDescription? _pending;
+    private string? _asideFile;
 
     // The picture's clock, guarded by _gate: frames are timed from the first one shown after each start, seek or step.
     private double _anchorTime;
@@ -172,7 +173,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private Media MakeMedia(LibVLC library)
     {
         Media media = _source.Bytes is { } bytes
-            ? new Media(library, new StreamMediaInput(new MemoryStream(bytes, writable: false)))
+            ? new Media(library, WriteAside(bytes), FromType.FromPath)
             : Uri.TryCreate(_source.Location, UriKind.Absolute, out var address) && !address.IsFile
                 ? new Media(library, address)
                 : new Media(library, _source.Location!, FromType.FromPath);
@@ -182,6 +183,17 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             media.AddOption(":no-drop-late-frames");
         media.AddOption(":no-sub-autodetect-file");
         return media;
+    }
+
+    /// <summary>
+    /// A clip of the content is played from a file of its own, on this thread: libVLC cannot read the container of a stream
+    /// handed to it by callbacks before it plays.
+    /// </summary>
+    private string WriteAside(byte[] bytes)
+    {
+        _asideFile = Path.Combine(Path.GetTempPath(), $"kestrane-video-{Guid.NewGuid():N}");
+        File.WriteAllBytes(_asideFile, bytes);
+        return _asideFile;
     }
 
     private bool Describe(Media media)
@@ -441,6 +453,8 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
 
         _media?.Dispose();
         _timeMoved.Dispose();
+        if (_asideFile is not null)
+            File.Delete(_asideFile);
         if (_stagingPin.IsAllocated)
             _stagingPin.Free();
         (_player, _media) = (null, null);

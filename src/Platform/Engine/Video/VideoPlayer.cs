@@ -13,8 +13,8 @@ public sealed partial class VideoPlayer : Behaviour
     /// <summary>The most sound tracks that a player can send on at once.</summary>
     public const ushort MostControlledAudioTracks = 1;
 
-    private VideoClip? _clip;
-    private string _url = "";
+    [Saved] private VideoClip? _clip;
+    [Saved] private string _url = "";
     private float _speed = 1;
     private ushort _controlledTracks = 1;
     private float _directVolume = 1;

@@ -115,6 +115,25 @@ public sealed class VideoPlaybackTests : GpuTest
     }
 
     [Fact]
+    public void A_template_plays_a_clip_of_the_content_on_awake_and_the_clip_learns_what_it_holds()
+    {
+        new TestContent(this)
+            .Add("builtin/Video/intro.webm", File.ReadAllBytes(ClipPath("silent.webm")))
+            .Add("builtin/screen.prefab.json", """
+                { "name": "Screen", "VideoPlayer": { "clip": "Video/intro.webm", "renderMode": "APIOnly", "audioOutputMode": "None" } }
+                """)
+            .Install();
+        var player = EngineObject.Clone(BuiltInResources.Load<SceneObject>("screen")!).Get<VideoPlayer>()!;
+        var clip = player.Clip!;
+        Assert.False(clip.IsDescribed);
+
+        WaitFor(() => player.Frame >= 2);
+        Assert.Equal((40u, 30u, 30ul, 10.0), (clip.Width, clip.Height, clip.FrameCount, clip.FrameRate));
+        Assert.Equal("builtin/Video/intro.webm", clip.OriginalPath);
+        Assert.Equal(0, clip.AudioTrackCount);
+    }
+
+    [Fact]
     public void A_file_that_is_not_there_is_an_error_in_one_sentence()
     {
         var player = Player("missing.webm");
