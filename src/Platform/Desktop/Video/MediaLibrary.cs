@@ -21,6 +21,7 @@ public sealed class MediaLibrary : IMediaLibrary
     [
         "--quiet", "--no-xlib", "--no-video-title-show", "--no-osd", "--no-spu", "--no-sub-autodetect-file", "--no-lua",
         "--no-stats", "--no-metadata-network-access", "--no-interact", "--no-keyboard-events", "--no-mouse-events",
+        "--no-disable-screensaver", "--avcodec-hw=none",
     ];
 
     private static readonly Lazy<LibVLC?> Instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
