@@ -136,7 +136,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     {
         if (MediaLibrary.Get(out var fault) is not { } library)
         {
-            _sink.Fail(fault);
+            _sink.Report(MediaReportKind.Unavailable, fault);
             return false;
         }
 

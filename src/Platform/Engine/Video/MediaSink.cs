@@ -18,6 +18,9 @@ public enum MediaReportKind
 
     /// <summary>The source cannot be played; the report says why.</summary>
     Failed,
+
+    /// <summary>No video can be played on this machine; the report says what to install.</summary>
+    Unavailable,
 }
 
 [HiddenFromScripts]

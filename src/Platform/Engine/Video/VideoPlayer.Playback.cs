@@ -74,7 +74,7 @@ public sealed partial class VideoPlayer
 
         if (VideoPlayers.Library is not { } library)
         {
-            Fail("no media library was given to the engine");
+            Fail("no media library was given to the engine", isUnavailable: true);
             return;
         }
 
@@ -197,6 +197,9 @@ public sealed partial class VideoPlayer
                     break;
                 case MediaReportKind.Failed:
                     Fail(report.Message ?? "the media library gave no reason");
+                    break;
+                case MediaReportKind.Unavailable:
+                    Fail(report.Message ?? "there is no media library", isUnavailable: true);
                     break;
             }
         }
@@ -332,12 +335,19 @@ public sealed partial class VideoPlayer
             Fail(_framesShown == 0 ? $"it showed no frame within {VideoLimits.FirstFrameTimeout.TotalSeconds:0.#} s" : $"it stalled for more than {limit:0.#} s");
     }
 
-    private void Fail(string reason)
+    /// <summary>
+    /// Stops with the reason. A machine that can play no video at all is told as a warning, as one without a sound device is:
+    /// the game goes on without the picture.
+    /// </summary>
+    private void Fail(string reason, bool isUnavailable = false)
     {
         var message = $"The video '{(Source == VideoSource.Url ? _url : Clip?.Name ?? Name)}' cannot be played: {reason}.";
         Unload();
         _wantsToPlay = false;
-        Log.Error(message);
+        if (isUnavailable)
+            Log.Warning(message);
+        else
+            Log.Error(message);
         if (ErrorReceived is { } handler)
             Guard(static state => state.handler(state.Item2, state.message), (handler, this, message));
     }

@@ -12,10 +12,13 @@ internal static class WhatsNew
     private const int Width = 320;
     private const int Height = 180;
 
+    private const string ClipId = "Assets/BundleResources/Video/whats-new.video";
+
     /// <summary>Plays the clip of the content in use, if it has one; version 1 has none.</summary>
     public static void Play(Transform view)
     {
-        if (ResourceFacade.instance.LoadObject("Video/whats-new", ".video", typeof(VideoClip), "") is not VideoClip clip)
+        if (AssetConfig.defaultConfig.resList?.Contains(ClipId) != true
+            || ResourceFacade.instance.LoadObject("Video/whats-new", ".video", typeof(VideoClip), "") is not VideoClip clip)
             return;
 
         var panel = new SceneObject("What's new");
