@@ -25,7 +25,7 @@ internal static class WhatsNew
         panel.Transform.SetParent(view, false);
         var image = panel.Add<RawImage>();
         (image.IsRaycastTarget, image.Texture) = (false, new RenderTexture(Width, Height));
-        (image.UIRect.SizeDelta, image.UIRect.AnchoredPosition) = (new Vector2(Width, Height), new Vector2(0, 80));
+        (image.UIRect.SizeDelta, image.UIRect.AnchoredPosition) = (new Vector2(Width, Height), new Vector2(0, 200));
 
         var player = panel.Add<VideoPlayer>();
         (player.PlayOnAwake, player.Clip, player.TargetTexture) = (false, clip, (RenderTexture)image.Texture);
