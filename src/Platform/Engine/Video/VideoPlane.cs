@@ -51,7 +51,7 @@ internal sealed class VideoPlane : IDrawSource, IDisposable
         _mesh.SetPositions(_corners);
         _mesh.SetColors(_colors);
 
-        // A material of its own, so that no batch of another sprite's draws takes the quad in with its own texture.
+        // A material of its own, so that the picture set on it never reaches the engine's shared sprite material.
         _material ??= new Material(DefaultMaterials.TintedSprite) { Name = "Video plane" };
         _material.MainTexture = picture;
         _draw[0] = new BatchedDraw(_mesh, Matrix.Identity, new Surface(_material) { Texture = picture });

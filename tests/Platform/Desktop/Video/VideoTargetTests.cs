@@ -5,7 +5,20 @@ namespace Desktop.Tests;
 /// <summary>Where a player's picture goes besides a render texture: a camera's far or near plane, or a material's texture.</summary>
 public sealed class VideoTargetTests : GpuTest
 {
-    private readonly Camera _camera = Stage.PixelCamera(Color.Gray);
+    private readonly Camera _camera;
+
+    // Made once the engine has started, as the screen's size places it.
+    public VideoTargetTests() => _camera = Stage.PixelCamera(Color.Gray);
+
+    [Fact]
+    public void On_the_far_plane_the_picture_is_behind_the_scene()
+    {
+        Stage.Show(Stage.Quad(new Rect(0, 0, 32, 64)), Stage.Solid(Color.White), z: 10);
+        Play(VideoRenderMode.CameraFarPlane);
+
+        AssertPixel(Color.White, 16, 32);
+        AssertPixel(Color.Red, 48, 32, tolerance: 24);
+    }
 
     [Fact]
     public void On_the_far_plane_the_picture_fills_the_camera_in_its_aspect()
