@@ -26,6 +26,10 @@ has() {
     libxrandr2) has_library libXrandr.so.2 ;;
     fonts-dejavu-core) has_file DejaVuSans.ttf ;;
     fonts-wqy-microhei) has_file wqy-microhei.ttc ;;
+    libvlc5) has_library libvlc.so.5 ;;
+    libvlc-dev) has_library 'libvlc.so ' ;;
+    vlc-plugin-base) [ -n "$(find /usr/lib /usr/lib64 -maxdepth 6 -name libavcodec_plugin.so -print -quit 2>/dev/null)" ] ;;
+    libvlc-bin) command -v vlc-cache-gen >/dev/null || has_file vlc-cache-gen ;;
     xvfb) command -v Xvfb >/dev/null ;;
     *) command -v "$1" >/dev/null ;;
   esac
@@ -36,6 +40,7 @@ sdk_packages=(libicu ca-certificates)
 player_packages=(
   "${sdk_packages[@]}" libgl1 libegl1 libgl1-mesa-dri libxext6 libxcursor1 libxi6 libxrandr2 fonts-dejavu-core
   fonts-wqy-microhei # the editor's panels write Chinese
+  libvlc5 vlc-plugin-base libvlc-dev libvlc-bin # video; the last builds the plugin cache that makes opening it quick
 )
 test_packages=("${player_packages[@]}" xvfb xauth xdotool)
 

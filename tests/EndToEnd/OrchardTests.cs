@@ -47,6 +47,7 @@ public sealed class OrchardTests : IDisposable
         Click(Mirrored(UpdateButton));
         Assert.Equal("committed", Heard("update"));
         Assert.Equal("version 2.0.0, ar, basket 0, plots 4", Heard("ready"));
+        Assert.Equal("320 x 180, 3.0 s", Heard("whats-new"));
 
         Click(Mirrored(UpdateButton));
         Assert.Equal("up-to-date", Heard("update"));

@@ -75,7 +75,10 @@ internal sealed class Game
         if (SaveFile.Damage is null)
         {
             if (_progress.SeenVersion != Assets.Version && _progress.SeenVersion != "")
+            {
                 _sounds.Updated();
+                WhatsNew.Play(_toast.View);
+            }
             if (_progress.SeenVersion != Assets.Version)
                 _toast.Show("news", seconds: 6);
             _progress.SeenVersion = Assets.Version;

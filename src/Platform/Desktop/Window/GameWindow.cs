@@ -71,6 +71,7 @@ public sealed unsafe class GameWindow : IDisposable
         {
             Gpu = _device,
             Audio = _audio,
+            Media = MediaLibrary.Shared,
             Window = _isHeadless ? null : new DisplayWindow(_window),
             ScreenWidth = size.X,
             ScreenHeight = size.Y,

@@ -4,6 +4,7 @@ using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Video;
 
 namespace Engine;
 
@@ -30,6 +31,7 @@ public sealed class EngineLoop : IDisposable
         Screen.Attach(options.Window);
         GpuResources.Attach(options.Gpu);
         AudioEngine.Attach(options.Audio);
+        VideoPlayers.Attach(options.Media);
         Scenes.Source = options.Scenes;
         if (Scenes.Count > 0)
             Scenes.LoadAsync(0);
@@ -72,6 +74,7 @@ public sealed class EngineLoop : IDisposable
         ParticleSystems.AdvanceAll();
         FrameCallbacks.Run(Callback.LateUpdate);
         DestructionQueue.Flush();
+        VideoPlayers.UpdateAll();
         using (StartupTrace.Begin("mix the sound"))
             AudioEngine.Update();
 

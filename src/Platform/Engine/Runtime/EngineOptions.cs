@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Video;
 
 namespace Engine;
 
@@ -23,6 +24,9 @@ public sealed record EngineOptions
 
     /// <summary>Without one, sound keeps its time but is not heard.</summary>
     public IAudioOutput? Audio { get; init; }
+
+    /// <summary>Without one, video players say that they cannot play.</summary>
+    public IMediaLibrary? Media { get; init; }
 
     /// <summary>The native window, which the screen's modes and the on-screen keyboard work through; null when headless.</summary>
     public IWindow? Window { get; init; }

@@ -8,6 +8,9 @@ internal sealed class Toast(SceneObject view)
 {
     private Tween? _showing;
 
+    /// <summary>Where the news is shown, over the field.</summary>
+    public Transform View => view.Transform;
+
     public void Show(string key, float seconds = 3)
     {
         view.GetInChildren<UIText>().SetLocalize(key);

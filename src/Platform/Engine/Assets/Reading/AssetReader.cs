@@ -32,6 +32,9 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
             case (AssetIds.AudioExtension, not null, _):
                 ReadSound(source);
                 break;
+            case (AssetIds.VideoExtension, { } video, null):
+                Own(Video.VideoClip.FromFile(source.Name, source.Path, video));
+                break;
             case (AssetIds.ShaderExtension, not null, null):
                 Own(ShaderReader.Read(source));
                 break;

@@ -13,6 +13,7 @@ internal static class AssetIds
 
     public const string TextureExtension = ".tex";
     public const string AudioExtension = ".audio";
+    public const string VideoExtension = ".video";
     public const string ShaderExtension = ".shader";
     public const string TemplateExtension = ".prefab";
     public const string SceneExtension = ".scene";
@@ -20,7 +21,7 @@ internal static class AssetIds
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
     /// <summary>
-    /// An image is a texture and a sound file a clip whatever its encoding, so that changing the one does not change the id.
+    /// An image is a texture, and a sound or video file a clip, whatever its encoding, so that changing the one does not change the id.
     /// </summary>
     public static string Of(string path)
     {
@@ -28,6 +29,8 @@ internal static class AssetIds
             path = Path.ChangeExtension(path, TextureExtension);
         else if (Audio.SoundFile.Extensions.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase))
             path = Path.ChangeExtension(path, AudioExtension);
+        else if (Video.VideoClip.Extensions.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase))
+            path = Path.ChangeExtension(path, VideoExtension);
 
         return IsBuiltIn(path) ? path[BuiltInFolder.Length..]
             : path.StartsWith(ArchivedFolder, StringComparison.Ordinal) ? ArchivedPrefix + path[ArchivedFolder.Length..]

@@ -1,0 +1,51 @@
+namespace Engine.Video;
+
+/// <summary>
+/// The media library that decodes video for the engine, handed to it as the GPU device is. Every call returns at once: the
+/// library works on threads of its own and reports to the <see cref="MediaSink"/> that it is given.
+/// </summary>
+[HiddenFromScripts]
+public interface IMediaLibrary
+{
+    /// <summary>Starts to open the source: its description, or its fault, reaches the sink.</summary>
+    IMediaDecoder Open(MediaSource source, MediaSink sink);
+}
+
+/// <summary>One source being decoded. Commands are queued for the decoder's thread, in order, and never wait for it.</summary>
+[HiddenFromScripts]
+public interface IMediaDecoder : IDisposable
+{
+    /// <summary>Plays from where it is, at the speed given last, until the end or a pause.</summary>
+    void Play();
+
+    void Pause();
+
+    /// <summary>Moves to that time; the first frame from there reaches the sink, paused or not, and then a seek report.</summary>
+    void Seek(double seconds);
+
+    /// <summary>While paused, decodes and shows the next frame.</summary>
+    void Step();
+
+    void SetSpeed(float speed);
+}
+
+/// <summary>
+/// Where a clip comes from: the bytes of a file of the content, or a path or address to open; whether its sound is decoded, and
+/// whether frames that are late are passed over.
+/// </summary>
+[HiddenFromScripts]
+public sealed record MediaSource(string Name, byte[]? Bytes, string? Location)
+{
+    public bool HasSound { get; init; } = true;
+
+    public bool SkipsLateFrames { get; init; } = true;
+
+    public static MediaSource OfBytes(string name, byte[] bytes) => new(name, bytes, null);
+
+    public static MediaSource At(string location) => new(location, null, location);
+}
+
+/// <summary>What a source holds, as its container says.</summary>
+[HiddenFromScripts]
+public readonly record struct MediaDescription(
+    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language);

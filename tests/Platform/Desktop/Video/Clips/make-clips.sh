@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Makes the clips that the video tests play, from the encoder's own test sources: red, green and blue for a second each at
+# 10 frames a second, 40 x 30 pixels (a size that no codec's blocks divide), with a 440 Hz tone. Run once; the clips are kept.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+colours='color=red:s=40x30:r=10:d=1[a];color=lime:s=40x30:r=10:d=1[b];color=blue:s=40x30:r=10:d=1[c];[a][b][c]concat=n=3,format=yuv420p[v]'
+tone='sine=frequency=440:sample_rate=48000:duration=3'
+make() { ffmpeg -loglevel error -y -filter_complex "$colours" -f lavfi -i "$tone" -map '[v]' -map 0:a "$@"; }
+
+make -c:v libvpx-vp9 -b:v 0 -crf 40 -c:a libopus -b:a 24k colours.webm
+# No B-frames: libVLC seeks in MP4 by decoding time, which B-frames set apart from the time a frame is shown.
+make -c:v libx264 -preset veryslow -bf 0 -crf 30 -c:a aac -b:a 24k -movflags +faststart colours.mp4
+# Theora sends a frame that repeats the one before it as an empty packet, which players do not show: key frames only.
+make -c:v libtheora -g 1 -q:v 4 -c:a libvorbis -q:a 0 colours.ogv
+# Picture alone, for the player's muted paths and the sample.
+ffmpeg -loglevel error -y -filter_complex "$colours" -map '[v]' -c:v libvpx-vp9 -b:v 0 -crf 40 silent.webm
+# A 720p clip whose picture changes every frame, for the frame benchmark.
+ffmpeg -loglevel error -y -f lavfi -i 'testsrc2=s=1280x720:r=30:d=2,format=yuv420p' -c:v libvpx-vp9 -b:v 0 -crf 63 -row-mt 1 \
+  -deadline realtime -cpu-used 8 large.webm
+# A clip whose container claims 65,535 x 65,535 pixels: a 256 x 256 one with its track's width and height written over.
+ffmpeg -loglevel error -y -f lavfi -i 'color=gray:s=256x256:r=10:d=0.2' -c:v libvpx-vp9 -crf 60 huge-header.webm
+perl -pi -e 's/\xB0\x82\x01\x00/\xB0\x82\xFF\xFF/; s/\xBA\x82\x01\x00/\xBA\x82\xFF\xFF/' huge-header.webm

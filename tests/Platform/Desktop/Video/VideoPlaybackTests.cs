@@ -1,0 +1,186 @@
+using Engine.Audio;
+using Engine.Video;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Plays the clips of Video/Clips through libVLC into a render texture and reads its pixels back from the GPU: red, green and
+/// blue for a second each, at ten frames a second.
+/// </summary>
+public sealed class VideoPlaybackTests : GpuTest
+{
+    private readonly RenderTexture _target = new(8, 6);
+    private readonly List<string> _events = [];
+
+    public static TheoryData<string> Clips => ["colours.webm", "colours.mp4"];
+
+    public static string ClipPath(string name) => Path.Combine(AppContext.BaseDirectory, "Video", "Clips", name);
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Plays_then_seeks_by_time_steps_and_seeks_by_frame(string clip)
+    {
+        var player = Player(clip);
+        player.Play();
+        WaitFor(() => player.Frame >= 2);
+        AssertTarget(Color.Red);
+        Assert.Equal(10f, player.FrameRate);
+        Assert.Equal((40u, 30u), (player.Width, player.Height));
+        Assert.InRange(player.Length, 2.9, 3.1);
+
+        player.Pause();
+        player.Time = 1.5;
+        WaitFor(() => _events.Contains("seek completed"));
+        AssertTarget(Color.Green);
+        Assert.Equal(15, player.Frame);
+
+        for (var frame = 16; frame <= 18; frame++)
+        {
+            player.StepForward();
+            WaitFor(() => player.Frame == frame);
+            AssertTarget(Color.Green);
+        }
+
+        player.Frame = 25;
+        WaitFor(() => _events.Count(e => e == "seek completed") == 2);
+        AssertTarget(Color.Blue);
+        Assert.Equal(25, player.Frame);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void An_ogg_clip_plays_through_its_colours_to_the_end()
+    {
+        var player = Player("colours.ogv");
+        player.SkipOnDrop = false;
+        var seen = new List<string>();
+        player.Play();
+        WaitFor(() =>
+        {
+            var name = NameOf((ByteColor)_target.GetPixels(new IntRect(4, 3, 1, 1))[0]);
+            if (name is not null && (seen.Count == 0 || seen[^1] != name))
+                seen.Add(name);
+            return _events.Contains("loop point reached");
+        });
+
+        Assert.Equal(["red", "green", "blue"], seen);
+    }
+
+    [Fact]
+    public void Events_come_in_order_and_a_looping_clip_goes_round()
+    {
+        var player = Player("silent.webm");
+        player.IsLooping = true;
+        player.Play();
+        WaitFor(() => _events.Contains("loop point reached") && player.Frame is > 0 and < 10);
+
+        Assert.True(_events is ["prepared", "started", "loop point reached", ..], string.Join(", ", _events));
+        AssertTarget(Color.Red);
+    }
+
+    [Fact]
+    public void The_tone_is_heard_in_the_mix_while_the_picture_plays()
+    {
+        var player = Player("colours.webm");
+        player.AudioOutputMode = VideoAudioOutputMode.Direct;
+        player.Play();
+        WaitFor(() => player.Frame >= 2);
+
+        // The mix keeps the real time that the decoder keeps.
+        for (var i = 0; i < 60; i++)
+        {
+            Thread.Sleep(16);
+            Step(1, 0.016f);
+        }
+
+        var heard = new float[1024];
+        AudioListener.GetOutputData(heard, 0);
+        var rises = Enumerable.Range(1, heard.Length - 1).Where(i => heard[i - 1] < 0 && heard[i] >= 0).ToList();
+        Assert.InRange(heard.Max(), 0.1f, 0.2f); // the test source's tone is an eighth of full scale
+        Assert.True(rises.Count >= 3, $"{rises.Count} periods were heard.");
+        Assert.InRange(48_000.0 * (rises.Count - 1) / (rises[^1] - rises[0]), 430, 450);
+    }
+
+    [Fact]
+    public void Muted_it_decodes_no_sound()
+    {
+        var player = Player("colours.webm");
+        player.Play();
+        WaitFor(() => player.Frame >= 4);
+
+        var heard = new float[4800];
+        AudioListener.GetOutputData(heard, 0);
+        Assert.All(heard, sample => Assert.Equal(0, sample));
+        Assert.Equal(0, player.AudioTrackCount);
+    }
+
+    [Fact]
+    public void A_template_plays_a_clip_of_the_content_on_awake_and_the_clip_learns_what_it_holds()
+    {
+        new TestContent(this)
+            .Add("builtin/Video/intro.webm", File.ReadAllBytes(ClipPath("silent.webm")))
+            .Add("builtin/screen.prefab.json", """
+                { "name": "Screen", "VideoPlayer": { "clip": "Video/intro.webm", "renderMode": "APIOnly", "audioOutputMode": "None" } }
+                """)
+            .Install();
+        var player = EngineObject.Clone(BuiltInResources.Load<SceneObject>("screen")!).Get<VideoPlayer>()!;
+        var clip = player.Clip!;
+        Assert.False(clip.IsDescribed);
+
+        WaitFor(() => player.Frame >= 2);
+        Assert.Equal((40u, 30u, 30ul, 10.0), (clip.Width, clip.Height, clip.FrameCount, clip.FrameRate));
+        Assert.Equal("builtin/Video/intro.webm", clip.OriginalPath);
+        Assert.Equal(0, clip.AudioTrackCount);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_there_is_an_error_in_one_sentence()
+    {
+        var player = Player("missing.webm");
+        player.Play();
+        Step();
+
+        var error = Assert.Single(Logged.TakeErrors());
+        Assert.Matches(@"^The video '.*missing\.webm' cannot be played: there is no file '.*'\.$", error);
+        Assert.Equal(["error"], _events);
+    }
+
+    /// <summary>Steps frames until the condition holds, or the player reports an error.</summary>
+    private void WaitFor(Func<bool> condition)
+    {
+        StepUntil(() => condition() || _events.Contains("error"), realSecondsLimit: 10);
+        Assert.True(condition(), $"The player stopped: {Logged}");
+    }
+
+    private VideoPlayer Player(string clip)
+    {
+        var player = Make<VideoPlayer>();
+        (player.PlayOnAwake, player.TargetTexture, player.AspectRatio) = (false, _target, VideoAspectRatio.Stretch);
+        player.AudioOutputMode = VideoAudioOutputMode.None;
+        player.Url = ClipPath(clip);
+        player.Prepared += _ => _events.Add("prepared");
+        player.Started += _ => _events.Add("started");
+        player.LoopPointReached += _ => _events.Add("loop point reached");
+        player.SeekCompleted += _ => _events.Add("seek completed");
+        player.ErrorReceived += (_, _) => _events.Add("error");
+        return player;
+    }
+
+    private static string? NameOf(ByteColor color) => color switch
+    {
+        { R: > 230, G: < 24, B: < 24 } => "red",
+        { R: < 24, G: > 230, B: < 24 } => "green",
+        { R: < 24, G: < 24, B: > 230 } => "blue",
+        _ => null,
+    };
+
+    private void AssertTarget(Color expected)
+    {
+        Step();
+        var found = (ByteColor)_target.GetPixels(new IntRect(4, 3, 1, 1))[0];
+        var wanted = (ByteColor)expected;
+        Assert.True(
+            Math.Abs(found.R - wanted.R) < 24 && Math.Abs(found.G - wanted.G) < 24 && Math.Abs(found.B - wanted.B) < 24,
+            $"The picture is {found}, not {wanted}.");
+    }
+}
