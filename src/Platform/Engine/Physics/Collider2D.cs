@@ -121,6 +121,16 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         }
     }
 
+    /// <summary>How many convex pieces, circles and lines the physics has made of it.</summary>
+    public int ShapeCount
+    {
+        get
+        {
+            PhysicsWorld.Prepare();
+            return _fixtures.Count;
+        }
+    }
+
     int IWorldMember.WorldSlot { get; set; } = -1;
 
     internal IReadOnlyList<Fixture> Fixtures => _fixtures;

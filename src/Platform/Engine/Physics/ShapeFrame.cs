@@ -63,13 +63,20 @@ internal readonly struct ShapeFrame
     /// <summary>Any simple outline, concave too, cut into convex pieces that the solver can take.</summary>
     public void AddOutline(List<Shape> shapes, Vector2[] outline)
     {
-        if (outline.Length < 3 || Lay(outline) is not { } vertices)
-            return;
+        if (outline.Length >= 3 && Lay(outline) is { } vertices)
+            AddPieces(shapes, vertices, Density);
+    }
 
-        foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Earclip, true, 0.001f, true))
+    /// <summary>
+    /// Cuts a simple outline, already in the body's frame, into as few convex pieces as the solver can take. The library's
+    /// checks stay on: they mend the winding that its cutting needs.
+    /// </summary>
+    public static void AddPieces(List<Shape> shapes, Vertices outline, float density)
+    {
+        foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
         {
             if (Math.Abs(piece.GetSignedArea()) >= 1e-7f)
-                shapes.Add(new PolygonShape(piece, Density));
+                shapes.Add(new PolygonShape(piece, density));
         }
     }
 

@@ -245,4 +245,24 @@ public class BodyTests : PhysicsTest
             body.MovePosition(body.Position + new Vector2(FrameClock.FixedDeltaTime, 0));
         }
     }
+    [Theory]
+    [InlineData("square", 4)]
+    [InlineData("L", 3)]
+    [InlineData("dart", 1)]
+    public void A_body_of_an_outline_weighs_its_whole_area_in_convex_pieces(string outline, float area)
+    {
+        var polygon = Make<PolygonCollider2D>(outline);
+        polygon.Points = outline switch
+        {
+            "square" => [new(0, 0), new(0, 2), new(2, 2), new(2, 0)],
+            "L" => [new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2)],
+            _ => [new(0, 0), new(2, 1), new(0, 2), new(1, 1)],
+        };
+        var body = polygon.SceneObject.Add<RigidBody2D>();
+        body.MassFromDensity = true;
+
+        Assert.Equal(area, body.Mass, 3);
+        Assert.InRange(polygon.ShapeCount, 1, 4);
+        Assert.True(polygon.OverlapPoint(new Vector2(0.8f, 0.6f)));
+    }
 }
