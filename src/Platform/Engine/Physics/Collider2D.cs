@@ -170,6 +170,8 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         ContactPoints.Collect(this, null, filter, results);
 
     /// <summary>The colliders that it touches now, as many as fit; it returns how many.</summary>
+    public int GetTouching(Collider2D[] results) => GetTouching(default, results);
+
     public int GetTouching(ContactFilter2D filter, Collider2D[] results) => ContactPoints.CollectColliders(this, filter, results);
 
     /// <summary>

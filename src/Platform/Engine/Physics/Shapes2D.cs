@@ -80,6 +80,24 @@ public sealed class PolygonCollider2D : Collider2D
         }
     } = [];
 
+    public int PointCount => Points.Length;
+
+    /// <summary>Makes its outline a regular polygon of so many sides, its corners that far from its centre, one on the x axis.</summary>
+    public void CreatePrimitive(int sides, float radius)
+    {
+        if (sides is < 3 or > 64)
+            throw new ArgumentException($"A polygon collider's primitive has 3 to 64 sides, not {sides}.");
+        PhysicsValues.NotNegative(radius, "A polygon collider's primitive radius");
+
+        var points = new Vector2[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var angle = MathF.Tau * i / sides;
+            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        Points = points;
+    }
+
     private protected override void CheckValues() => PhysicsValues.Outline(Points, "A polygon collider's outline");
 
     // A point is inside when a line from it to the right crosses the outline an odd number of times.
