@@ -265,4 +265,34 @@ public class BodyTests : PhysicsTest
         Assert.InRange(polygon.ShapeCount, 1, 4);
         Assert.True(polygon.OverlapPoint(new Vector2(0.8f, 0.6f)));
     }
+    [Theory]
+    [InlineData(100)]
+    [InlineData(5000)]
+    public void Bodies_that_leave_the_world_leave_the_library_too_once_none_is_left(int count)
+    {
+        Ground();
+        var bodies = new List<RigidBody2D>();
+        for (var i = 0; i < count; i++)
+            bodies.Add(Ball(new Vector2(i % 100 * 1.5f, 1 + i / 100 * 1.5f)));
+        Run(0.1f);
+        var world = PhysicsWorld.World;
+
+        foreach (var body in bodies[..(count / 2)])
+            EngineObject.DestroyNow(body.SceneObject);
+        Run(0.1f);
+        // A small world lets them go at once; a large one keeps them for the next bodies.
+        Assert.Equal(count < 2048 ? count / 2 + 1 : count + 1, world.BodyList.Count);
+        var refill = Ball(new Vector2(-5, 1), name: "Refill");
+        Assert.Equal(count < 2048 ? count / 2 + 2 : count + 1, world.BodyList.Count);
+
+        foreach (var body in bodies[(count / 2)..])
+            EngineObject.DestroyNow(body.SceneObject);
+        EngineObject.DestroyNow(refill.SceneObject);
+        EngineObject.DestroyNow(SceneObject.Find("Ground")!);
+        Assert.Empty(PhysicsWorld.World.BodyList);
+
+        var late = Ball(new Vector2(0, 5));
+        Run(1);
+        Assert.True(late.Position.Y < 0, "a body made after the world emptied falls in the new one");
+    }
 }
