@@ -76,6 +76,9 @@ internal static class PhysicsWorld
     /// <summary>One fixed step: what scripts changed goes in, the world moves, the objects follow, the messages go out.</summary>
     public static void Step(float seconds)
     {
+        if (Spare.Count > 0 && Spare.Count == s_world.BodyList.Count)
+            Renew();
+
         // A scene being edited stands still, so that what is edited is where it was put.
         if (EditorMode.IsEditing)
             return;
@@ -158,8 +161,9 @@ internal static class PhysicsWorld
     /// <summary>
     /// Takes a body out of the world. The library finds a body that it removes by searching its list of all bodies, so
     /// removing each of many would take time by the square of their number: in a large world the body is stripped,
-    /// switched off and kept for the next that is made instead, and once every body left is such a spare, the library's
-    /// world is dropped whole for a new one.
+    /// switched off and kept for the next that is made instead. A world whose bodies are all such spares when it would
+    /// step is dropped whole for a new one: a scene loaded in place of another in one frame takes the spares, and one
+    /// unloaded for good gives its memory back.
     /// </summary>
     public static void RemoveBody(LibraryBody body)
     {
@@ -179,8 +183,6 @@ internal static class PhysicsWorld
 
         body.Enabled = false;
         Spare.Push(body);
-        if (Spare.Count == s_world.BodyList.Count && !s_world.IsLocked)
-            Renew();
     }
 
     /// <summary>A new library world in place of one that holds only spare bodies, with the same gravity and contacts log.</summary>

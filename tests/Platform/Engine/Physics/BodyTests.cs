@@ -289,6 +289,7 @@ public class BodyTests : PhysicsTest
             EngineObject.DestroyNow(body.SceneObject);
         EngineObject.DestroyNow(refill.SceneObject);
         EngineObject.DestroyNow(SceneObject.Find("Ground")!);
+        Run(0.02f);
         Assert.Empty(PhysicsWorld.World.BodyList);
 
         var late = Ball(new Vector2(0, 5));
