@@ -143,7 +143,7 @@ public sealed class CompositeCollider2D : Collider2D
     {
         AddComposedShapes(frame, shapes, Density);
         var radius = EdgeRadius > 0 ? frame.Radius(EdgeRadius) : 0;
-        _paths = Fusion.Fuse(shapes, Geometry, VertexDistance, radius, Density);
+        _paths = Fusion.Fuse(shapes, Geometry, VertexDistance, radius, Density, Name);
     }
 
     private bool IsPart(Collider2D part) =>

@@ -24,26 +24,33 @@ internal static class Fusion
     /// Replaces the polygons among the shapes with the pieces of their union, and returns its rings, outer ones counter-clockwise
     /// and holes clockwise, in the body's frame.
     /// </summary>
-    public static List<LibraryVector[]> Fuse(List<Shape> shapes, CompositeGeometry geometry, float vertexDistance, float edgeRadius, float density)
+    public static List<LibraryVector[]> Fuse(
+        List<Shape> shapes, CompositeGeometry geometry, float vertexDistance, float edgeRadius, float density, string owner)
     {
-        var polygons = new List<Geometry>();
-        for (var i = shapes.Count - 1; i >= 0; i--)
-        {
-            if (shapes[i] is PolygonShape polygon && polygon.Radius <= nkast.Aether.Physics2D.Settings.PolygonRadius * 1.01f)
-            {
-                polygons.Add(ToGeometry(polygon.Vertices));
-                shapes.RemoveAt(i);
-            }
-        }
-
         var rings = new List<LibraryVector[]>();
+        var polygons = new List<Geometry>();
+        foreach (var shape in shapes)
+        {
+            if (IsFusable(shape))
+                polygons.Add(ToGeometry(((PolygonShape)shape).Vertices));
+        }
         if (polygons.Count == 0)
             return rings;
 
-        var union = UnaryUnionNG.Union(polygons, Factory, Grid);
-        if (vertexDistance > 0)
-            union = TopologyPreservingSimplifier.Simplify(union, vertexDistance);
+        Geometry union;
+        try
+        {
+            union = UnaryUnionNG.Union(polygons, Factory, Grid);
+            if (vertexDistance > 0)
+                union = TopologyPreservingSimplifier.Simplify(union, vertexDistance);
+        }
+        catch (Exception fault) when (fault is TopologyException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"The composite collider '{owner}' keeps its parts' shapes unfused: their outlines do not fuse ({fault.Message}).");
+            return rings;
+        }
 
+        shapes.RemoveAll(IsFusable);
         for (var i = 0; i < union.NumGeometries; i++)
         {
             if (union.GetGeometryN(i) is not Polygon { IsEmpty: false } piece)
@@ -67,6 +74,9 @@ internal static class Fusion
         return rings;
     }
 
+    private static bool IsFusable(Shape shape) =>
+        shape is PolygonShape polygon && polygon.Radius <= nkast.Aether.Physics2D.Settings.PolygonRadius * 1.01f;
+
     private static Polygon ToGeometry(Vertices vertices)
     {
         var corners = new Coordinate[vertices.Count + 1];
@@ -78,22 +88,44 @@ internal static class Fusion
 
     private static void AddRings(Polygon piece, List<LibraryVector[]> rings)
     {
-        rings.Add(RingOf(piece.Shell, counterClockwise: true));
+        AddRing(RingOf(piece.Shell, counterClockwise: true), rings);
         foreach (var hole in piece.Holes)
-            rings.Add(RingOf(hole, counterClockwise: false));
+            AddRing(RingOf(hole, counterClockwise: false), rings);
     }
 
+    private static void AddRing(LibraryVector[] ring, List<LibraryVector[]> rings)
+    {
+        if (ring.Length >= 3)
+            rings.Add(ring);
+    }
+
+    /// <summary>
+    /// A ring's corners without its closing one, in the winding asked for. Corners closer than the library's slop are
+    /// welded into one, since the solver cannot take a side shorter than that.
+    /// </summary>
     private static LibraryVector[] RingOf(LineString ring, bool counterClockwise)
     {
         var corners = ring.Coordinates;
-        var points = new LibraryVector[corners.Length - 1];
-        for (var i = 0; i < points.Length; i++)
-            points[i] = new LibraryVector((float)corners[i].X, (float)corners[i].Y);
+        var points = new List<LibraryVector>(corners.Length);
+        for (var i = 0; i + 1 < corners.Length; i++)
+        {
+            var point = new LibraryVector((float)corners[i].X, (float)corners[i].Y);
+            if (points.Count == 0 || !Welded(point, points[^1]))
+                points.Add(point);
+        }
+        if (points.Count > 1 && Welded(points[0], points[^1]))
+            points.RemoveAt(points.Count - 1);
 
         var vertices = new Vertices(points);
         if (vertices.GetSignedArea() > 0 != counterClockwise)
-            Array.Reverse(points);
-        return points;
+            vertices.Reverse();
+        return [.. vertices];
+    }
+
+    private static bool Welded(LibraryVector a, LibraryVector b)
+    {
+        var (x, y) = (a.X - b.X, a.Y - b.Y);
+        return x * x + y * y <= nkast.Aether.Physics2D.Settings.LinearSlop * nkast.Aether.Physics2D.Settings.LinearSlop;
     }
 
     /// <summary>Cuts one fused polygon into convex pieces: a plain outline into few, one with holes into triangles.</summary>
@@ -101,7 +133,8 @@ internal static class Fusion
     {
         if (piece.NumInteriorRings == 0)
         {
-            ShapeFrame.AddPieces(shapes, new Vertices(RingOf(piece.Shell, counterClockwise: true)), density);
+            if (RingOf(piece.Shell, counterClockwise: true) is { Length: >= 3 } outline)
+                ShapeFrame.AddPieces(shapes, new Vertices(outline), density);
             return;
         }
 
@@ -115,7 +148,7 @@ internal static class Fusion
 
     private static void AddConvex(Vertices convex, List<Shape> shapes, float density)
     {
-        if (Math.Abs(convex.GetSignedArea()) >= 1e-7f)
+        if (convex.Count >= 3 && Math.Abs(convex.GetSignedArea()) >= 1e-7f)
             shapes.Add(new PolygonShape(convex, density));
     }
 }

@@ -88,6 +88,9 @@ internal readonly struct ShapeFrame
     /// </summary>
     public static void AddPieces(List<Shape> shapes, Vertices outline, float density)
     {
+        if (outline.Count < 3)
+            return;
+
         foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
         {
             if (Math.Abs(piece.GetSignedArea()) >= 1e-7f)

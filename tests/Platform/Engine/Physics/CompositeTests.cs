@@ -53,6 +53,24 @@ public class CompositeTests : PhysicsTest
         Assert.InRange(caught.Position.Y, -2.81f, -2.79f);
     }
 
+    [Fact]
+    public void Corners_closer_than_the_solver_can_tell_apart_are_welded_into_one()
+    {
+        // The second box sits two millimetres lower: its step is too short a side for the solver.
+        var floor = Composite((new Vector2(-5, -0.5f), new Vector2(10, 1)), (new Vector2(5, -0.502f), new Vector2(10, 1)));
+        floor.Geometry = CompositeGeometry.Outlines;
+        var ball = Ball(new Vector2(-3, 0.5f));
+        ball.Velocity = new Vector2(6, 0);
+        Run(1);
+
+        var outline = new List<Vector2>();
+        floor.GetPath(0, outline);
+        for (var i = 0; i < outline.Count; i++)
+            Assert.True(Vector2.Distance(outline[i], outline[(i + 1) % outline.Count]) > 0.005f, $"a side ends at {outline[i]}");
+        Assert.InRange(ball.Position.X, 1, 4);
+        Assert.InRange(ball.Position.Y, 0.49f, 0.51f);
+    }
+
     private static CompositeCollider2D Composite(params (Vector2 Center, Vector2 Size)[] boxes)
     {
         var whole = new SceneObject("Whole");
