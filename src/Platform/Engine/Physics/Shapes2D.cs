@@ -66,63 +66,6 @@ public sealed class CircleCollider2D : Collider2D
         frame.AddCircle(shapes, Offset, Radius);
 }
 
-public sealed class PolygonCollider2D : Collider2D
-{
-    /// <summary>The outline, in either winding. It may be concave, but should not cross itself.</summary>
-    [field: Saved]
-    public Vector2[] Points
-    {
-        get;
-        set
-        {
-            field = PhysicsValues.Outline(value, "A polygon collider's outline");
-            MarkDirty();
-        }
-    } = [];
-
-    public int PointCount => Points.Length;
-
-    /// <summary>Makes its outline a regular polygon of so many sides, its corners that far from its centre, one on the x axis.</summary>
-    public void CreatePrimitive(int sides, float radius)
-    {
-        if (sides is < 3 or > 64)
-            throw new ArgumentException($"A polygon collider's primitive has 3 to 64 sides, not {sides}.");
-        PhysicsValues.NotNegative(radius, "A polygon collider's primitive radius");
-
-        var points = new Vector2[sides];
-        for (var i = 0; i < sides; i++)
-        {
-            var angle = MathF.Tau * i / sides;
-            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-        }
-        Points = points;
-    }
-
-    private protected override void CheckValues() => PhysicsValues.Outline(Points, "A polygon collider's outline");
-
-    // A point is inside when a line from it to the right crosses the outline an odd number of times.
-    private protected override bool Covers(Vector2 local)
-    {
-        var inside = false;
-        for (var i = 0; i < Points.Length; i++)
-        {
-            var (from, to) = (Points[i], Points[(i + 1) % Points.Length]);
-            if (from.Y > local.Y != to.Y > local.Y && local.X < from.X + (local.Y - from.Y) / (to.Y - from.Y) * (to.X - from.X))
-                inside = !inside;
-        }
-
-        return inside;
-    }
-
-    private protected override void AddShapes(in ShapeFrame frame, List<Shape> shapes)
-    {
-        var points = new Vector2[Points.Length];
-        for (var i = 0; i < points.Length; i++)
-            points[i] = Points[i] + Offset;
-        frame.AddOutline(shapes, points);
-    }
-}
-
 public enum CapsuleDirection
 {
     Vertical,

@@ -296,4 +296,28 @@ public class BodyTests : PhysicsTest
         Run(1);
         Assert.True(late.Position.Y < 0, "a body made after the world emptied falls in the new one");
     }
+    [Fact]
+    public void A_polygon_of_several_outlines_weighs_and_covers_them_all()
+    {
+        var islands = Make<PolygonCollider2D>("Islands");
+        islands.Points = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        islands.PathCount = 3;
+        islands.SetPath(1, [new(3, 0), new(5, 0), new(5, 2), new(3, 2)]);
+        islands.SetPath(2, [new(-3, 0), new(-2, 0), new(-2.5f, 1)]);
+        var body = islands.SceneObject.Add<RigidBody2D>();
+        body.MassFromDensity = true;
+
+        Assert.Equal(1 + 4 + 0.5f, body.Mass, 3);
+        Assert.Equal((3, 11), (islands.PathCount, islands.PointCount));
+        Assert.True(islands.OverlapPoint(new Vector2(4, 1)) && islands.OverlapPoint(new Vector2(-2.5f, 0.3f)));
+        Assert.False(islands.OverlapPoint(new Vector2(2, 0.5f)));
+        Assert.Same(islands, Colliders.AtPoint(new Vector2(4, 1)));
+
+        islands.SetPath(1, [new(3, 0), new(4, 0), new(4, 1)]);
+        Assert.Equal([new(-3, 0), new(-2, 0), new(-2.5f, 1)], islands.GetPath(2));
+        Assert.Equal(1 + 0.5f + 0.5f, body.Mass, 3);
+        islands.PathCount = 1;
+        Assert.Equal(1, body.Mass, 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => islands.GetPath(1));
+    }
 }
