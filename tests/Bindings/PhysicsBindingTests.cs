@@ -53,4 +53,55 @@ public class PhysicsBindingTests : ScriptTest
         Assert.Equal(10 - (ball.Position.Y + 0.5f), distance, 2);
         Assert.Empty(Logged.TakeErrors());
     }
+    [Fact]
+    public void A_script_lists_hits_and_contacts_filters_them_by_range_and_reads_a_fused_outline()
+    {
+        RunScript("""
+            using Host_Engine.Physics;
+            using Host_System.Collections.Generic;
+            var floor = new SceneObject("Floor");
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var part = new SceneObject("Part").Add<BoxCollider2D>();
+                part.Transform.SetParent(floor.Transform, false);
+                part.Size = new Vector2(2, 1);
+                part.Transform.LocalPosition = new Vector3(x, -0.5f, 0);
+                part.UsedByComposite = true;
+            }
+            var fused = floor.Add<CompositeCollider2D>();
+            var outline = new List_Vector2();
+            Check.Equal((1, 4, 4), (fused.PathCount, fused.GetPath(0, outline), outline.Count));
+
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(0, 0.5f, 3);
+            crate.Add<BoxCollider2D>();
+            var body = crate.Add<RigidBody2D>();
+            body.AddForce(new Vector2(0, 2));
+            Check.Equal(new Vector2(0, 2), body.TotalForce);
+            """);
+        Run(1);
+
+        LoadScript("""
+            using Host_Engine.Physics;
+            using Host_System.Collections.Generic;
+            public static int Probe(RigidBody2D crate)
+            {
+                var points = new List_ContactPoint2D();
+                Check.Equal(2, crate.GetContacts(points));
+                Check.Equal((0.4f, Vector2.Right), (points[0].Friction, points[0].Tangent));
+                var filter = new ContactFilter2D();
+                filter.SetDepth(0, 1);
+                var touching = new List_Collider2D();
+                Check.Equal(1, crate.Get<Collider2D>().GetTouching(filter, touching));
+                Check.Equal("Floor", touching[0].Name);
+                filter.UseOutsideDepth = true;
+                Check.That(filter.IsFiltering && !crate.IsTouching(touching[0], filter));
+                var hits = new List_RayHit2D();
+                crate.Get<Collider2D>().Raycast(Vector2.Down, hits, 5);
+                return hits.Count * 10 + crate.ContactCount;
+            }
+            """);
+        Assert.Equal(12, CallScript<int>("Probe", SceneObject.Find("Crate")!.Get<RigidBody2D>()!));
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

@@ -13,7 +13,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
 {
     private const float DefaultFriction = 0.4f;
 
-    private readonly List<Fixture> _fixtures = [];
+    private FixtureSet _fixtures;
     private LibraryBody? _host;
     private bool _ownsHost;
     private RigidBody2D? _body;
@@ -121,9 +121,19 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         }
     }
 
+    /// <summary>How many convex pieces, circles and lines the physics has made of it.</summary>
+    public int ShapeCount
+    {
+        get
+        {
+            PhysicsWorld.Prepare();
+            return _fixtures.Count;
+        }
+    }
+
     int IWorldMember.WorldSlot { get; set; } = -1;
 
-    internal IReadOnlyList<Fixture> Fixtures => _fixtures;
+    internal FixtureSet Fixtures => _fixtures;
 
     internal LibraryBody? Host => _host;
 
@@ -160,6 +170,8 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         ContactPoints.Collect(this, null, filter, results);
 
     /// <summary>The colliders that it touches now, as many as fit; it returns how many.</summary>
+    public int GetTouching(Collider2D[] results) => GetTouching(default, results);
+
     public int GetTouching(ContactFilter2D filter, Collider2D[] results) => ContactPoints.CollectColliders(this, filter, results);
 
     /// <summary>
@@ -275,13 +287,20 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         _hostScale = Transform.WorldScale;
 
         using var lease = ListPool.Rent<Shape>(out var shapes);
-        AddShapes(new ShapeFrame(Transform, _hostPose.Position, _hostPose.Angle, Density), shapes);
-        foreach (var shape in shapes)
+        try
         {
-            var fixture = _host.CreateFixture(shape);
-            fixture.Tag = this;
-            fixture.IsSensor = IsTrigger;
-            _fixtures.Add(fixture);
+            AddShapes(new ShapeFrame(Transform, _hostPose.Position, _hostPose.Angle, Density), shapes);
+            foreach (var shape in shapes)
+            {
+                var fixture = _host.CreateFixture(shape);
+                fixture.Tag = this;
+                fixture.IsSensor = IsTrigger;
+                _fixtures.Add(fixture);
+            }
+        }
+        finally
+        {
+            ShapeFrame.ReturnCircles();
         }
 
         (_appliedLayer, _appliedMaterial, _appliedMaterialVersion) = (-1, null, -1);

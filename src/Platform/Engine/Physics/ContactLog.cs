@@ -16,7 +16,10 @@ internal sealed class ContactLog
     private readonly List<(Pair Pair, Phase Phase, bool Trigger, Vector2 Approach)> _due = [];
     private readonly List<Pair> _parted = [];
 
-    public ContactLog(ContactManager manager)
+    public ContactLog(ContactManager manager) => Attach(manager);
+
+    /// <summary>Hears the contacts of a world, the pairs that touched before kept for their exits.</summary>
+    public void Attach(ContactManager manager)
     {
         manager.BeginContact = Begin;
         manager.EndContact = End;

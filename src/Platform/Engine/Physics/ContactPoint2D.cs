@@ -28,4 +28,15 @@ public readonly record struct ContactPoint2D
 
     /// <summary>The other collider's speed at the point less this one's.</summary>
     public Vector2 RelativeVelocity { get; init; }
+
+    /// <summary>How the two surfaces grip and bounce together, their materials combined.</summary>
+    public float Friction { get; init; }
+
+    public float Bounciness { get; init; }
+
+    /// <summary>Along the surface, a quarter turn clockwise from the normal.</summary>
+    public Vector2 Tangent => new(Normal.Y, -Normal.X);
+
+    /// <summary>The whole push of the last step's solver at the point, in the world's axes.</summary>
+    public Vector2 Impulse => Normal * NormalImpulse + Tangent * TangentImpulse;
 }

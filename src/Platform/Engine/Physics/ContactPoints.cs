@@ -9,6 +9,8 @@ namespace Engine.Physics;
 /// <summary>Reads the library's touching contacts of a collider as the engine's contact points.</summary>
 internal static class ContactPoints
 {
+    private static readonly ContactPoint2D[] Scratch = new ContactPoint2D[Settings.MaxManifoldPoints];
+
     public static bool AreTouching(Collider2D self, Collider2D? other, ContactFilter2D filter)
     {
         PhysicsWorld.Prepare();
@@ -33,6 +35,51 @@ internal static class ContactPoints
                 count += Read(edge.Contact, selfIsA, filter, results[count..]);
         }
         return count;
+    }
+
+    public static int Collect(Collider2D self, ContactFilter2D filter, List<ContactPoint2D> results)
+    {
+        PhysicsWorld.Prepare();
+        Span<ContactPoint2D> found = Scratch;
+        for (var edge = self.Host?.ContactList; edge is not null; edge = edge.Next)
+        {
+            if (!Touching(edge.Contact, self, out var theirs, out var selfIsA) || !Counts(theirs, null, filter))
+                continue;
+
+            var count = Read(edge.Contact, selfIsA, filter, found);
+            for (var i = 0; i < count; i++)
+                results.Add(found[i]);
+        }
+        found.Clear();
+        return results.Count;
+    }
+
+    /// <summary>How many points the collider touches others at, as the filter counts them.</summary>
+    public static int Count(Collider2D self, ContactFilter2D filter)
+    {
+        PhysicsWorld.Prepare();
+        var count = 0;
+        for (var edge = self.Host?.ContactList; edge is not null; edge = edge.Next)
+        {
+            if (Touching(edge.Contact, self, out var theirs, out var selfIsA) && Counts(theirs, null, filter))
+                count += Read(edge.Contact, selfIsA, filter, Scratch);
+        }
+        Array.Clear(Scratch);
+        return count;
+    }
+
+    public static int CollectColliders(Collider2D self, ContactFilter2D filter, List<Collider2D> results)
+    {
+        PhysicsWorld.Prepare();
+        for (var edge = self.Host?.ContactList; edge is not null; edge = edge.Next)
+        {
+            if (Touching(edge.Contact, self, out var theirs, out _) && Counts(theirs, null, filter) && !results.Contains(theirs)
+                && (!filter.UseNormalAngle || AnyNormalCounts(edge.Contact, self, filter)))
+            {
+                results.Add(theirs);
+            }
+        }
+        return results.Count;
     }
 
     public static int CollectColliders(Collider2D self, ContactFilter2D filter, Collider2D[] results)
@@ -119,6 +166,8 @@ internal static class ContactPoints
                 NormalImpulse = manifold.Points[i].NormalImpulse,
                 TangentImpulse = manifold.Points[i].TangentImpulse,
                 RelativeVelocity = velocity,
+                Friction = contact.Friction,
+                Bounciness = contact.Restitution,
             };
         }
         return count;

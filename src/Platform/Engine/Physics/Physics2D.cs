@@ -209,6 +209,7 @@ public static class Physics2D
     {
         Collider = collider,
         Point = Vectors.ToEngine(point),
+        Centroid = Vectors.ToEngine(point),
         Normal = Vectors.ToEngine(normal),
         Fraction = fraction,
         Distance = fraction * s_rayLength,

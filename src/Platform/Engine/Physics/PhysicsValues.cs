@@ -34,11 +34,11 @@ internal static class PhysicsValues
         return value;
     }
 
-    public static Vector2[] Outline(Vector2[]? points, string what)
+    public static Vector2[] Outline(Vector2[]? points, string what, int most = MostPoints)
     {
         points ??= [];
-        if (points.Length > MostPoints)
-            throw new ArgumentException($"{what} has {points.Length} points, more than {MostPoints}.");
+        if (points.Length > most)
+            throw new ArgumentException($"{what} has {points.Length} points, more than {most}.");
         foreach (var point in points)
             Finite(point, what);
         return points;

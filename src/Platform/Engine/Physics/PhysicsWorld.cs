@@ -6,6 +6,9 @@ namespace Engine.Physics;
 /// <summary>The engine's one world of 2D physics: the library's world, the bodies and colliders in it, and its step.</summary>
 internal static class PhysicsWorld
 {
+    /// <summary>Bodies leave a world of at most this many by the library's own search, which then costs little.</summary>
+    private const int SmallWorld = 2048;
+
     private static readonly MemberList<RigidBody2D> Bodies = new();
     private static readonly MemberList<Collider2D> Colliders = new();
     private static readonly List<Collider2D> Dirty = [];
@@ -73,6 +76,9 @@ internal static class PhysicsWorld
     /// <summary>One fixed step: what scripts changed goes in, the world moves, the objects follow, the messages go out.</summary>
     public static void Step(float seconds)
     {
+        if (Spare.Count > 0 && Spare.Count == s_world.BodyList.Count)
+            Renew();
+
         // A scene being edited stands still, so that what is edited is where it was put.
         if (EditorMode.IsEditing)
             return;
@@ -153,21 +159,39 @@ internal static class PhysicsWorld
     public static LibraryBody CreateStaticBody(Vector2 position, float angle) => CreateBody(position, angle, BodyType.Static);
 
     /// <summary>
-    /// Takes a body out of the world by stripping and switching it off, and keeps it for the next that is made. The library
-    /// finds a body that it removes by searching its list of all bodies, which would make unloading a scene of many
-    /// bodies take time by the square of their number.
+    /// Takes a body out of the world. The library finds a body that it removes by searching its list of all bodies, so
+    /// removing each of many would take time by the square of their number: in a large world the body is stripped,
+    /// switched off and kept for the next that is made instead. A world whose bodies are all such spares when it would
+    /// step is dropped whole for a new one: a scene loaded in place of another in one frame takes the spares, and one
+    /// unloaded for good gives its memory back.
     /// </summary>
     public static void RemoveBody(LibraryBody body)
     {
         if (body.World != s_world)
             return;
 
+        // Stripped first, so that the colliders that rode it see their fixtures gone.
         var fixtures = body.FixtureList;
         while (fixtures.Count > 0)
             body.Remove(fixtures[^1]);
-        body.Enabled = false;
         body.Tag = null;
+        if (s_world.BodyList.Count <= SmallWorld && !s_world.IsLocked)
+        {
+            s_world.Remove(body);
+            return;
+        }
+
+        body.Enabled = false;
         Spare.Push(body);
+    }
+
+    /// <summary>A new library world in place of one that holds only spare bodies, with the same gravity and contacts log.</summary>
+    private static void Renew()
+    {
+        Spare.Clear();
+        s_world = new World(s_world.Gravity);
+        s_contacts.Attach(s_world.ContactManager);
+        s_world.ContactManager.ContactFilter = Meets;
     }
 
     private static void Reset()

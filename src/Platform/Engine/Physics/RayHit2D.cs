@@ -16,6 +16,12 @@ public readonly record struct RayHit2D
     /// <summary>The distance as a share of the longest that was asked for.</summary>
     public float Fraction { get; init; }
 
+    /// <summary>
+    /// Where the centre of what was cast stood when it met the collider: the shape's centre for a circle or box, its body's
+    /// place for a collider's or body's cast, the point itself for a ray.
+    /// </summary>
+    public Vector2 Centroid { get; init; }
+
     /// <summary>The body of the collider that was met, if it has one.</summary>
     public RigidBody2D? Body => Collider is { } collider && collider.IsAlive() ? collider.AttachedBody : null;
 

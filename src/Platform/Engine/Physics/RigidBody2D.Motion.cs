@@ -14,19 +14,50 @@ public sealed partial class RigidBody2D
     private float? _turnTarget;
     private LibraryVector _velocityBeforeMove;
     private float _spinBeforeMove;
+    private Vector2 _force;
+    private float _torque;
+
+    /// <summary>The forces that scripts added for the next step, in the world's axes; setting it replaces them.</summary>
+    public Vector2 TotalForce
+    {
+        get => _force;
+        set => AddForce(PhysicsValues.Finite(value, "A force") - _force);
+    }
+
+    /// <summary>The turning forces that scripts added for the next step, those of forces off its centre included.</summary>
+    public float TotalTorque
+    {
+        get => _torque;
+        set => AddTorque(PhysicsValues.Finite(value, "A torque") - _torque);
+    }
 
     /// <summary>A force in the world's axes, at its centre of mass, for the next step.</summary>
-    public void AddForce(Vector2 force) => Prepared?.ApplyForce(Finite(force));
+    public void AddForce(Vector2 force)
+    {
+        if (Prepared is not { } native)
+            return;
+
+        native.ApplyForce(Finite(force));
+        _force += force;
+    }
 
     /// <summary>A force in its own axes, which turn with it.</summary>
     public void AddRelativeForce(Vector2 force)
     {
         if (Prepared is { } native)
-            native.ApplyForce(native.GetWorldVector(Finite(force)));
+            AddForce(Vectors.ToEngine(native.GetWorldVector(Finite(force))));
     }
 
     /// <summary>A force at a point of the world, which turns it as well.</summary>
-    public void AddForceAt(Vector2 force, Vector2 point) => Prepared?.ApplyForce(Finite(force), Finite(point));
+    public void AddForceAt(Vector2 force, Vector2 point)
+    {
+        if (Prepared is not { } native)
+            return;
+
+        native.ApplyForce(Finite(force), Finite(point));
+        var arm = point - Vectors.ToEngine(native.WorldCenter);
+        (_force, _torque) = (_force + force, _torque + arm.X * force.Y - arm.Y * force.X);
+    }
 
     /// <summary>A change of momentum at once, at its centre of mass.</summary>
     public void AddImpulse(Vector2 impulse) => Prepared?.ApplyLinearImpulse(Finite(impulse));
@@ -34,7 +65,14 @@ public sealed partial class RigidBody2D
     public void AddImpulseAt(Vector2 impulse, Vector2 point) => Prepared?.ApplyLinearImpulse(Finite(impulse), Finite(point));
 
     /// <summary>A turning force for the next step, counter-clockwise.</summary>
-    public void AddTorque(float torque) => Prepared?.ApplyTorque(PhysicsValues.Finite(torque, "A torque"));
+    public void AddTorque(float torque)
+    {
+        if (Prepared is not { } native)
+            return;
+
+        native.ApplyTorque(PhysicsValues.Finite(torque, "A torque"));
+        _torque += torque;
+    }
 
     public void AddAngularImpulse(float impulse) => Prepared?.ApplyAngularImpulse(PhysicsValues.Finite(impulse, "An angular impulse"));
 
@@ -115,6 +153,8 @@ public sealed partial class RigidBody2D
     }
 
     /// <summary>The colliders that its own touch now, as many as fit; it returns how many.</summary>
+    public int GetTouching(Collider2D[] results) => GetTouching(default, results);
+
     public int GetTouching(ContactFilter2D filter, Collider2D[] results)
     {
         var count = 0;
@@ -227,7 +267,7 @@ public sealed partial class RigidBody2D
     internal void PushPose()
     {
         var native = Native!;
-        _keepAsleep = false;
+        (_keepAsleep, _force, _torque) = (false, Vector2.Zero, 0);
         if (_moveTarget is not null || _turnTarget is not null)
         {
             native.LinearVelocity = _moveTarget is null ? native.LinearVelocity : _velocityBeforeMove;

@@ -361,6 +361,17 @@ public sealed partial class RigidBody2D : Component, IWorldMember
     /// <summary>Its colliders, and those below it, hang on another body now (or on none).</summary>
     private void ReattachColliders()
     {
+        // Most bodies are leaves: their own colliders are found without gathering an array.
+        if (Transform.ChildCount == 0)
+        {
+            foreach (var component in SceneObject.Components)
+            {
+                if (component is Collider2D collider)
+                    collider.MarkDirty();
+            }
+            return;
+        }
+
         foreach (var collider in GetAllInChildren<Collider2D>())
             collider.MarkDirty();
     }

@@ -11,6 +11,10 @@ namespace Engine.Physics;
 /// </summary>
 internal readonly struct ShapeFrame
 {
+    // Each fixture that the library makes copies its shape, so that circles, the commonest shape, need not be made anew.
+    private static readonly List<CircleShape> Circles = [];
+    private static int s_lent;
+
     private readonly Transform _collider;
     private readonly Vector2 _hostPosition;
     private readonly float _hostAngle;
@@ -41,8 +45,19 @@ internal readonly struct ShapeFrame
 
     public float Radius(float local) => Math.Max(local * _radiusScale, 1e-3f);
 
-    public void AddCircle(List<Shape> shapes, Vector2 center, float radius) =>
-        shapes.Add(new CircleShape(Radius(radius), Density) { Position = Place(center) });
+    /// <summary>A circle lent from the stock, which the library copies into the fixture that it makes of it.</summary>
+    public void AddCircle(List<Shape> shapes, Vector2 center, float radius)
+    {
+        if (s_lent == Circles.Count)
+            Circles.Add(new CircleShape(1, 1));
+
+        var circle = Circles[s_lent++];
+        (circle.Radius, circle.Position, circle.Density) = (Radius(radius), Place(center), Density);
+        shapes.Add(circle);
+    }
+
+    /// <summary>Takes back the circles lent out, once the fixtures made of them hold copies of their own.</summary>
+    public static void ReturnCircles() => s_lent = 0;
 
     public void AddBox(List<Shape> shapes, Vector2 center, Vector2 size)
     {
@@ -63,13 +78,23 @@ internal readonly struct ShapeFrame
     /// <summary>Any simple outline, concave too, cut into convex pieces that the solver can take.</summary>
     public void AddOutline(List<Shape> shapes, Vector2[] outline)
     {
-        if (outline.Length < 3 || Lay(outline) is not { } vertices)
+        if (outline.Length >= 3 && Lay(outline) is { } vertices)
+            AddPieces(shapes, vertices, Density);
+    }
+
+    /// <summary>
+    /// Cuts a simple outline, already in the body's frame, into as few convex pieces as the solver can take. The library's
+    /// checks stay on: they mend the winding that its cutting needs.
+    /// </summary>
+    public static void AddPieces(List<Shape> shapes, Vertices outline, float density)
+    {
+        if (outline.Count < 3)
             return;
 
-        foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Earclip, true, 0.001f, true))
+        foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
         {
             if (Math.Abs(piece.GetSignedArea()) >= 1e-7f)
-                shapes.Add(new PolygonShape(piece, Density));
+                shapes.Add(new PolygonShape(piece, density));
         }
     }
 

@@ -66,45 +66,6 @@ public sealed class CircleCollider2D : Collider2D
         frame.AddCircle(shapes, Offset, Radius);
 }
 
-public sealed class PolygonCollider2D : Collider2D
-{
-    /// <summary>The outline, in either winding. It may be concave, but should not cross itself.</summary>
-    [field: Saved]
-    public Vector2[] Points
-    {
-        get;
-        set
-        {
-            field = PhysicsValues.Outline(value, "A polygon collider's outline");
-            MarkDirty();
-        }
-    } = [];
-
-    private protected override void CheckValues() => PhysicsValues.Outline(Points, "A polygon collider's outline");
-
-    // A point is inside when a line from it to the right crosses the outline an odd number of times.
-    private protected override bool Covers(Vector2 local)
-    {
-        var inside = false;
-        for (var i = 0; i < Points.Length; i++)
-        {
-            var (from, to) = (Points[i], Points[(i + 1) % Points.Length]);
-            if (from.Y > local.Y != to.Y > local.Y && local.X < from.X + (local.Y - from.Y) / (to.Y - from.Y) * (to.X - from.X))
-                inside = !inside;
-        }
-
-        return inside;
-    }
-
-    private protected override void AddShapes(in ShapeFrame frame, List<Shape> shapes)
-    {
-        var points = new Vector2[Points.Length];
-        for (var i = 0; i < points.Length; i++)
-            points[i] = Points[i] + Offset;
-        frame.AddOutline(shapes, points);
-    }
-}
-
 public enum CapsuleDirection
 {
     Vertical,

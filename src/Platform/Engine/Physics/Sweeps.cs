@@ -140,6 +140,7 @@ internal static class Sweeps
                     Normal = normal.Normalized,
                     Distance = share * distance,
                     Fraction = share,
+                    Centroid = Vectors.ToEngine(pose.p),
                 };
             }
         }

@@ -245,4 +245,79 @@ public class BodyTests : PhysicsTest
             body.MovePosition(body.Position + new Vector2(FrameClock.FixedDeltaTime, 0));
         }
     }
+    [Theory]
+    [InlineData("square", 4)]
+    [InlineData("L", 3)]
+    [InlineData("dart", 1)]
+    public void A_body_of_an_outline_weighs_its_whole_area_in_convex_pieces(string outline, float area)
+    {
+        var polygon = Make<PolygonCollider2D>(outline);
+        polygon.Points = outline switch
+        {
+            "square" => [new(0, 0), new(0, 2), new(2, 2), new(2, 0)],
+            "L" => [new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2)],
+            _ => [new(0, 0), new(2, 1), new(0, 2), new(1, 1)],
+        };
+        var body = polygon.SceneObject.Add<RigidBody2D>();
+        body.MassFromDensity = true;
+
+        Assert.Equal(area, body.Mass, 3);
+        Assert.InRange(polygon.ShapeCount, 1, 4);
+        Assert.True(polygon.OverlapPoint(new Vector2(0.8f, 0.6f)));
+    }
+    [Theory]
+    [InlineData(100)]
+    [InlineData(5000)]
+    public void Bodies_that_leave_the_world_leave_the_library_too_once_none_is_left(int count)
+    {
+        Ground();
+        var bodies = new List<RigidBody2D>();
+        for (var i = 0; i < count; i++)
+            bodies.Add(Ball(new Vector2(i % 100 * 1.5f, 1 + i / 100 * 1.5f)));
+        Run(0.1f);
+        var world = PhysicsWorld.World;
+
+        foreach (var body in bodies[..(count / 2)])
+            EngineObject.DestroyNow(body.SceneObject);
+        Run(0.1f);
+        // A small world lets them go at once; a large one keeps them for the next bodies.
+        Assert.Equal(count < 2048 ? count / 2 + 1 : count + 1, world.BodyList.Count);
+        var refill = Ball(new Vector2(-5, 1), name: "Refill");
+        Assert.Equal(count < 2048 ? count / 2 + 2 : count + 1, world.BodyList.Count);
+
+        foreach (var body in bodies[(count / 2)..])
+            EngineObject.DestroyNow(body.SceneObject);
+        EngineObject.DestroyNow(refill.SceneObject);
+        EngineObject.DestroyNow(SceneObject.Find("Ground")!);
+        Run(0.02f);
+        Assert.Empty(PhysicsWorld.World.BodyList);
+
+        var late = Ball(new Vector2(0, 5));
+        Run(1);
+        Assert.True(late.Position.Y < 0, "a body made after the world emptied falls in the new one");
+    }
+    [Fact]
+    public void A_polygon_of_several_outlines_weighs_and_covers_them_all()
+    {
+        var islands = Make<PolygonCollider2D>("Islands");
+        islands.Points = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        islands.PathCount = 3;
+        islands.SetPath(1, [new(3, 0), new(5, 0), new(5, 2), new(3, 2)]);
+        islands.SetPath(2, [new(-3, 0), new(-2, 0), new(-2.5f, 1)]);
+        var body = islands.SceneObject.Add<RigidBody2D>();
+        body.MassFromDensity = true;
+
+        Assert.Equal(1 + 4 + 0.5f, body.Mass, 3);
+        Assert.Equal((3, 11), (islands.PathCount, islands.PointCount));
+        Assert.True(islands.OverlapPoint(new Vector2(4, 1)) && islands.OverlapPoint(new Vector2(-2.5f, 0.3f)));
+        Assert.False(islands.OverlapPoint(new Vector2(2, 0.5f)));
+        Assert.Same(islands, Colliders.AtPoint(new Vector2(4, 1)));
+
+        islands.SetPath(1, [new(3, 0), new(4, 0), new(4, 1)]);
+        Assert.Equal([new(-3, 0), new(-2, 0), new(-2.5f, 1)], islands.GetPath(2));
+        Assert.Equal(1 + 0.5f + 0.5f, body.Mass, 3);
+        islands.PathCount = 1;
+        Assert.Equal(1, body.Mass, 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => islands.GetPath(1));
+    }
 }

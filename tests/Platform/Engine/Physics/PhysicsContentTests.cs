@@ -35,6 +35,8 @@ public class PhysicsContentTests : ContentTest
     [InlineData("""{ "BoxCollider2D": { "size": [1, "-Infinity"] } }""", "A box collider's size must be a finite number")]
     [InlineData("""{ "CircleCollider2D": { "offset": [1e9, 0] } }""", "A collider's offset must be a finite number")]
     [InlineData("""{ "EdgeCollider2D": { "edgeRadius": -2 } }""", "An edge collider's radius cannot be negative.")]
+    [InlineData("""{ "PolygonCollider2D": { "morePoints": [[0, 0], [1, 0]], "pathEnds": [2, 9] } }""", "A polygon collider's outline ends at 9, outside 2..2")]
+    [InlineData("""{ "CompositeCollider2D": { "vertexDistance": -1 } }""", "A composite collider's vertex distance cannot be negative.")]
     public void Hostile_values_are_refused_in_one_sentence_that_names_the_place(string document, string reason)
     {
         var refused = Assert.ThrowsAny<Exception>(() => LoadTemplate(document)).Message;
