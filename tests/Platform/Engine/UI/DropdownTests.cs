@@ -49,4 +49,17 @@ public class DropdownTests : EngineTest
         _dropdown.Show();
         Assert.False(_dropdown.IsExpanded);
     }
+
+    [Fact]
+    public void The_options_of_the_plain_list_line_up_with_a_caption_set_in_from_the_sides()
+    {
+        _caption.UIRect.SetAnchors(Vector2.Zero, Vector2.One);
+        _caption.UIRect.SetOffsets(new Vector2(12, 0), new Vector2(-20, 0));
+        _caption.Margin = new Vector4(2, 0, 3, 0);
+        Step();
+        _dropdown.Show();
+
+        var option = _dropdown.SceneObject.GetAllInChildren<Toggle>()[0].GetInChildren<RichLabel>()!;
+        Assert.Equal(new Vector4(14, 0, 23, 0), option.Margin);
+    }
 }

@@ -203,8 +203,20 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         if (CaptionText is { } caption)
             (label.Font, label.FontSize, label.Color) = (caption.Font, caption.FontSize, caption.Color);
         if (CaptionText is RichText rich)
-            (label.SpriteAsset, label.StyleSheet, label.Margin) = (rich.SpriteAsset, rich.StyleSheet, rich.Margin);
+            (label.SpriteAsset, label.StyleSheet, label.Margin) = (rich.SpriteAsset, rich.StyleSheet, rich.Margin + CaptionInset(rich));
         panel.SceneObject.SetActive(false);
         return panel.UIRect;
+    }
+
+    // How far in from the dropdown's sides its caption stands, so that the options line up with it.
+    private Vector4 CaptionInset(TextGraphic caption)
+    {
+        if (caption.Transform.Parent != Transform)
+            return default;
+
+        var (own, shown) = (UIRect.Rect, caption.UIRect.Rect);
+        var left = caption.UIRect.LocalPosition.X + shown.XMin - own.XMin;
+        var right = own.XMax - (caption.UIRect.LocalPosition.X + shown.XMax);
+        return new Vector4(Math.Max(0, left), 0, Math.Max(0, right), 0);
     }
 }
