@@ -67,7 +67,32 @@ public class PipelineDrawingTests : GpuTest
         Assert.Empty(CameraCapture.GetCaptureActions(camera));
     }
 
-    private sealed class OverridePass(Camera camera, Material green) : RenderPass
+    [Theory]
+    [InlineData(RenderStateParts.Nothing, PixelTest.Never, CulledSide.Front, true)]
+    [InlineData(RenderStateParts.Depth, PixelTest.Never, CulledSide.Back, false)]
+    [InlineData(RenderStateParts.Depth, PixelTest.Always, CulledSide.Front, true)]
+    [InlineData(RenderStateParts.Raster, PixelTest.Never, CulledSide.Front, false)]
+    [InlineData(RenderStateParts.Raster, PixelTest.Never, CulledSide.None, true)]
+    public void A_state_block_replaces_the_parts_of_the_passes_state_that_its_mask_names(
+        RenderStateParts parts, PixelTest depthTest, CulledSide cull, bool drawn)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var block = new RenderStateBlock(parts)
+        {
+            DepthState = new DepthState(false, depthTest),
+            RasterState = new RasterState(cull, OffsetFactor: -1, OffsetUnits: -1),
+        };
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new OverridePass(camera, Stage.Solid(Color.Green), block));
+        Step();
+
+        AssertPixel(drawn ? Color.Green : Color.Red, 8, 8);
+        Assert.Equal((false, depthTest, cull), (block.DepthState.WritesDepth, block.DepthState.Test, block.RasterState.Cull));
+    }
+
+    private sealed class OverridePass(Camera camera, Material green, RenderStateBlock? block = null) : RenderPass
     {
         public bool Culled { get; private set; }
 
@@ -87,7 +112,15 @@ public class PipelineDrawingTests : GpuTest
                 OverrideMaterial = green,
             };
             var filtering = new FilteringSettings(RenderQueueRange.Opaque, renderingLayerMask: 1);
-            context.DrawRenderers(culled, ref drawing, ref filtering);
+            if (block is { } given)
+            {
+                var state = given;
+                context.DrawRenderers(culled, ref drawing, ref filtering, ref state);
+            }
+            else
+            {
+                context.DrawRenderers(culled, ref drawing, ref filtering);
+            }
         }
     }
 }

@@ -34,7 +34,18 @@ public sealed class RenderContext
     /// Draws, when submitted, the renderers that the culled camera sees and the filtering takes, with the drawing's passes,
     /// order and override material.
     /// </summary>
-    public void DrawRenderers(CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings)
+    public void DrawRenderers(CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings) =>
+        Draw(cullingResults, drawingSettings, filteringSettings, null);
+
+    /// <summary>As the other, with the parts of every pass's state that the block's mask names replaced by the block's.</summary>
+    public void DrawRenderers(
+        CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings,
+        ref RenderStateBlock stateBlock) =>
+        Draw(cullingResults, drawingSettings, filteringSettings, stateBlock.Mask == RenderStateParts.Nothing ? null : stateBlock);
+
+    private void Draw(
+        CullingResults cullingResults, in DrawingSettings drawingSettings, in FilteringSettings filteringSettings,
+        RenderStateBlock? stateBlock)
     {
         ArgumentNullException.ThrowIfNull(cullingResults);
         var filter = filteringSettings.ToFilter(drawingSettings.PassTags()) with
@@ -44,6 +55,7 @@ public sealed class RenderContext
         _pending.Add(new DrawRenderersCommand(cullingResults.Camera, filter, drawingSettings.OverrideMaterial)
         {
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
+            StateBlock = stateBlock,
         });
     }
 
