@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 public sealed class RenderContext
 {
     private readonly List<RenderCommand> _pending = [];
+    private ScopedRenderPass? _openPass;
 
     internal RenderContext()
     {
@@ -59,6 +60,34 @@ public sealed class RenderContext
         });
     }
 
+    /// <summary>
+    /// Begins a render pass over attachments of that size, each given its target; the depth attachment is named by its place,
+    /// or -1 for none. End it by disposing it.
+    /// </summary>
+    /// <exception cref="ArgumentException">An attachment has no target, or one of another size, or the depth index is wrong.</exception>
+    /// <exception cref="InvalidOperationException">Another pass of this context is still open.</exception>
+    public ScopedRenderPass BeginScopedRenderPass(int width, int height, int samples, AttachmentDescriptor[] attachments, int depthAttachmentIndex)
+    {
+        ArgumentNullException.ThrowIfNull(attachments);
+        if (_openPass is { IsEnded: false })
+            throw new InvalidOperationException("A render pass of this context is still open; end it before beginning another.");
+        if (width <= 0 || height <= 0 || attachments.Length == 0)
+            throw new ArgumentException($"A render pass needs a size and attachments, not {width} x {height} and {attachments.Length}.");
+        if (depthAttachmentIndex < -1 || depthAttachmentIndex >= attachments.Length)
+            throw new ArgumentOutOfRangeException(nameof(depthAttachmentIndex), depthAttachmentIndex, $"The pass has {attachments.Length} attachments.");
+        if (samples != 1)
+            Unsupported.Report("A render pass of several samples a pixel");
+        for (var i = 0; i < attachments.Length; i++)
+        {
+            if (attachments[i].LoadStoreTarget.Resolve() is not RenderTexture target)
+                throw new ArgumentException($"Attachment {i} has no target, or one that is no render texture: configure one.", nameof(attachments));
+            if (target.Width != width || target.Height != height)
+                throw new ArgumentException($"Attachment {i} is {target.Width} x {target.Height}, not the pass's {width} x {height}.", nameof(attachments));
+        }
+
+        return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
+    }
+
     /// <summary>Runs the commands executed so far, into the current target.</summary>
     public void Submit()
     {
@@ -71,5 +100,13 @@ public sealed class RenderContext
         {
             _pending.Clear();
         }
+    }
+
+    internal void Add(RenderCommand command) => _pending.Add(command);
+
+    internal void EndScopedRenderPass(ScopedRenderPass pass)
+    {
+        if (_openPass == pass)
+            _openPass = null;
     }
 }
