@@ -67,7 +67,122 @@ public class PipelineDrawingTests : GpuTest
         Assert.Empty(CameraCapture.GetCaptureActions(camera));
     }
 
-    private sealed class OverridePass(Camera camera, Material green) : RenderPass
+    [Theory]
+    [InlineData(RenderStateParts.Nothing, PixelTest.Never, CulledSide.Front, true)]
+    [InlineData(RenderStateParts.Depth, PixelTest.Never, CulledSide.Back, false)]
+    [InlineData(RenderStateParts.Depth, PixelTest.Always, CulledSide.Front, true)]
+    [InlineData(RenderStateParts.Raster, PixelTest.Never, CulledSide.Front, false)]
+    [InlineData(RenderStateParts.Raster, PixelTest.Never, CulledSide.None, true)]
+    public void A_state_block_replaces_the_parts_of_the_passes_state_that_its_mask_names(
+        RenderStateParts parts, PixelTest depthTest, CulledSide cull, bool drawn)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var block = new RenderStateBlock(parts)
+        {
+            DepthState = new DepthState(false, depthTest),
+            RasterState = new RasterState(cull, OffsetFactor: -1, OffsetUnits: -1),
+        };
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new OverridePass(camera, Stage.Solid(Color.Green), block));
+        Step();
+
+        AssertPixel(drawn ? Color.Green : Color.Red, 8, 8);
+        Assert.Equal((false, depthTest, cull), (block.DepthState.WritesDepth, block.DepthState.Test, block.RasterState.Cull));
+    }
+
+    [Fact]
+    public void A_scoped_pass_draws_each_sub_pass_into_its_attachment_clears_each_once_and_then_draws_where_it_drew_before()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var (first, second) = (new RenderTexture(64, 64), new RenderTexture(64, 64));
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var pass = new AttachmentPass(camera, first, second, Stage.Solid(Color.Green), Stage.Solid(Color.White));
+        renderer.Renderer.EnqueuePass(pass);
+        Step();
+
+        Assert.Equal([Color.Green, Color.Cyan], new[] { first.GetPixels()[(8 * 64) + 8], first.GetPixels()[(40 * 64) + 40] });
+        Assert.Equal([Color.Yellow, Color.Yellow], new[] { second.GetPixels()[(8 * 64) + 8], second.GetPixels()[(40 * 64) + 40] });
+        AssertPixel(Color.White, 8, 8);
+        AssertPixel(Color.Blue, 40, 40);
+        string[] refused = ["still open", "depth at -1", "has ended", "no target", "not the pass's 64 x 64"];
+        Assert.Equal(refused.Length, pass.Refusals.Count);
+        Assert.All(refused.Zip(pass.Refusals), pair => Assert.Contains(pair.First, pair.Second));
+    }
+
+    // Draws its override in green into the first attachment, then moves to the second, then after the pass in white.
+    private sealed class AttachmentPass(Camera camera, RenderTexture first, RenderTexture second, Material green, Material white)
+        : RenderPass
+    {
+        public List<string> Refusals { get; } = [];
+
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            using var culled = context.Cull(ref parameters);
+            var filtering = new FilteringSettings(RenderQueueRange.Opaque);
+            var (cleared, kept) = (new AttachmentDescriptor(PixelFormat.Rgba8), new AttachmentDescriptor(PixelFormat.Rgba8));
+            cleared.ConfigureTarget(first, loadExistingContents: false, storeResults: true);
+            cleared.ConfigureClear(Color.Cyan);
+            kept.ConfigureTarget(second, loadExistingContents: false, storeResults: true);
+            kept.ConfigureClear(Color.Yellow);
+            var pass = context.BeginScopedRenderPass(64, 64, 1, [cleared, kept], -1);
+            Refuse(() => context.BeginScopedRenderPass(64, 64, 1, [cleared], -1));
+            using (pass.BeginSubPass([0]))
+                Draw(context, culled, green, ref filtering);
+            Refuse(() => pass.BeginSubPass([2]));
+            using (pass.BeginSubPass([1]))
+            {
+            }
+
+            using (pass.BeginSubPass([0]))
+            {
+                // Drawn into once already: not cleared again.
+            }
+
+            pass.Dispose();
+            Refuse(() => pass.BeginSubPass([0]));
+            Refuse(() => context.BeginScopedRenderPass(64, 64, 1, [new AttachmentDescriptor(PixelFormat.Rgba8)], -1));
+            Refuse(() => context.BeginScopedRenderPass(64, 64, 1, [Sized(32)], -1));
+            Draw(context, culled, white, ref filtering);
+        }
+
+        private static AttachmentDescriptor Sized(int size)
+        {
+            var attachment = new AttachmentDescriptor(PixelFormat.Rgba8);
+            attachment.ConfigureTarget(new RenderTexture(size, size), false, true);
+            return attachment;
+        }
+
+        private void Draw(RenderContext context, CullingResults culled, Material material, ref FilteringSettings filtering)
+        {
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera))
+            {
+                OverrideMaterial = material,
+            };
+            context.DrawRenderers(culled, ref drawing, ref filtering);
+        }
+
+        private void Refuse(Action call)
+        {
+            try
+            {
+                call();
+                Refusals.Add("nothing: nothing refused");
+            }
+            catch (Exception refused) when (refused is ArgumentException or InvalidOperationException)
+            {
+                Refusals.Add($"{refused.GetType().Name}: {refused.Message}");
+            }
+        }
+    }
+
+    private sealed class OverridePass(Camera camera, Material green, RenderStateBlock? block = null) : RenderPass
     {
         public bool Culled { get; private set; }
 
@@ -87,7 +202,15 @@ public class PipelineDrawingTests : GpuTest
                 OverrideMaterial = green,
             };
             var filtering = new FilteringSettings(RenderQueueRange.Opaque, renderingLayerMask: 1);
-            context.DrawRenderers(culled, ref drawing, ref filtering);
+            if (block is { } given)
+            {
+                var state = given;
+                context.DrawRenderers(culled, ref drawing, ref filtering, ref state);
+            }
+            else
+            {
+                context.DrawRenderers(culled, ref drawing, ref filtering);
+            }
         }
     }
 }

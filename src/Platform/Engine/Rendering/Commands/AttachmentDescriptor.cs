@@ -24,4 +24,23 @@ public struct AttachmentDescriptor(PixelFormat format)
     public Color ClearColor;
     public float ClearDepth = 1;
     public uint ClearStencil;
+
+    /// <summary>The render texture that a scoped render pass draws into for this attachment, named as a plain value.</summary>
+    public RenderTargetIdentifier LoadStoreTarget;
+
+    /// <summary>Draws into the target, keeping what it holds or not, and leaving what is drawn in it or not.</summary>
+    public void ConfigureTarget(RenderTargetIdentifier target, bool loadExistingContents, bool storeResults)
+    {
+        LoadStoreTarget = target;
+        LoadAction = loadExistingContents ? AttachmentLoad.Load : AttachmentLoad.DontCare;
+        StoreAction = storeResults ? AttachmentStore.Store : AttachmentStore.DontCare;
+    }
+
+    /// <summary>Clears the attachment when a pass first draws into it.</summary>
+    public void ConfigureClear(Color color, float depth = 1, uint stencil = 0)
+    {
+        if (!float.IsFinite(depth) || depth is < 0 or > 1)
+            throw new ArgumentOutOfRangeException(nameof(depth), depth, "A depth to clear to lies from 0, the near plane, to 1.");
+        (LoadAction, ClearColor, ClearDepth, ClearStencil) = (AttachmentLoad.Clear, color, depth, stencil);
+    }
 }

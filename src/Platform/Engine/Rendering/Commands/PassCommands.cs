@@ -39,6 +39,9 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
     /// <summary>The keys of the order that count, and whether draws may be instanced and merged.</summary>
     public (SortingCriteria Sorting, bool Instancing, bool Merging) Drawing { get; init; } = DrawList.Unrestricted;
 
+    /// <summary>The parts of the passes' state that the drawing replaces, if any.</summary>
+    public RenderStateBlock? StateBlock { get; init; }
+
     public override void Run()
     {
         if (!camera.IsAlive())
@@ -47,7 +50,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         var draws = DrawList.Shared;
         draws.Clear();
         var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask);
-        (draws.Filter, draws.Drawing) = ((filter, overrideMaterial), Drawing);
+        (draws.Filter, draws.Drawing, draws.StateBlock) = ((filter, overrideMaterial), Drawing, StateBlock);
         try
         {
             ActiveRenderers.Submit(draws, view);
@@ -56,7 +59,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         }
         finally
         {
-            (draws.Filter, draws.Drawing) = (null, DrawList.Unrestricted);
+            (draws.Filter, draws.Drawing, draws.StateBlock) = (null, DrawList.Unrestricted, null);
         }
     }
 }

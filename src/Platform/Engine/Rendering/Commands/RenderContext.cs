@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 public sealed class RenderContext
 {
     private readonly List<RenderCommand> _pending = [];
+    private ScopedRenderPass? _openPass;
 
     internal RenderContext()
     {
@@ -34,7 +35,18 @@ public sealed class RenderContext
     /// Draws, when submitted, the renderers that the culled camera sees and the filtering takes, with the drawing's passes,
     /// order and override material.
     /// </summary>
-    public void DrawRenderers(CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings)
+    public void DrawRenderers(CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings) =>
+        Draw(cullingResults, drawingSettings, filteringSettings, null);
+
+    /// <summary>As the other, with the parts of every pass's state that the block's mask names replaced by the block's.</summary>
+    public void DrawRenderers(
+        CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings,
+        ref RenderStateBlock stateBlock) =>
+        Draw(cullingResults, drawingSettings, filteringSettings, stateBlock.Mask == RenderStateParts.Nothing ? null : stateBlock);
+
+    private void Draw(
+        CullingResults cullingResults, in DrawingSettings drawingSettings, in FilteringSettings filteringSettings,
+        RenderStateBlock? stateBlock)
     {
         ArgumentNullException.ThrowIfNull(cullingResults);
         var filter = filteringSettings.ToFilter(drawingSettings.PassTags()) with
@@ -44,7 +56,36 @@ public sealed class RenderContext
         _pending.Add(new DrawRenderersCommand(cullingResults.Camera, filter, drawingSettings.OverrideMaterial)
         {
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
+            StateBlock = stateBlock,
         });
+    }
+
+    /// <summary>
+    /// Begins a render pass over attachments of that size, each given its target; the depth attachment is named by its place,
+    /// or -1 for none. End it by disposing it.
+    /// </summary>
+    /// <exception cref="ArgumentException">An attachment has no target, or one of another size, or the depth index is wrong.</exception>
+    /// <exception cref="InvalidOperationException">Another pass of this context is still open.</exception>
+    public ScopedRenderPass BeginScopedRenderPass(int width, int height, int samples, AttachmentDescriptor[] attachments, int depthAttachmentIndex)
+    {
+        ArgumentNullException.ThrowIfNull(attachments);
+        if (_openPass is { IsEnded: false })
+            throw new InvalidOperationException("A render pass of this context is still open; end it before beginning another.");
+        if (width <= 0 || height <= 0 || attachments.Length == 0)
+            throw new ArgumentException($"A render pass needs a size and attachments, not {width} x {height} and {attachments.Length}.");
+        if (depthAttachmentIndex < -1 || depthAttachmentIndex >= attachments.Length)
+            throw new ArgumentOutOfRangeException(nameof(depthAttachmentIndex), depthAttachmentIndex, $"The pass has {attachments.Length} attachments.");
+        if (samples != 1)
+            Unsupported.Report("A render pass of several samples a pixel");
+        for (var i = 0; i < attachments.Length; i++)
+        {
+            if (attachments[i].LoadStoreTarget.Resolve() is not RenderTexture target)
+                throw new ArgumentException($"Attachment {i} has no target, or one that is no render texture: configure one.", nameof(attachments));
+            if (target.Width != width || target.Height != height)
+                throw new ArgumentException($"Attachment {i} is {target.Width} x {target.Height}, not the pass's {width} x {height}.", nameof(attachments));
+        }
+
+        return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
     }
 
     /// <summary>Runs the commands executed so far, into the current target.</summary>
@@ -59,5 +100,13 @@ public sealed class RenderContext
         {
             _pending.Clear();
         }
+    }
+
+    internal void Add(RenderCommand command) => _pending.Add(command);
+
+    internal void EndScopedRenderPass(ScopedRenderPass pass)
+    {
+        if (_openPass == pass)
+            _openPass = null;
     }
 }

@@ -8,6 +8,9 @@ public enum RenderStateParts
     Blend = 1,
     Depth = 2,
     Cull = 4,
+
+    /// <summary>The culled side and the depth offset.</summary>
+    Raster = Cull,
     Stencil = 8,
     Everything = Blend | Depth | Cull | Stencil,
 }
@@ -25,13 +28,35 @@ public struct RenderStateBlock(RenderStateParts mask)
     public CulledSide Cull = CulledSide.Back;
     public StencilState Stencil;
 
+    /// <summary>The depth offset's slope factor and units, added to the view's own where the raster part is replaced.</summary>
+    public float OffsetFactor, OffsetUnits;
+
+    public DepthState DepthState
+    {
+        readonly get => new(WritesDepth != 0, DepthTest);
+        set => (WritesDepth, DepthTest) = (value.WritesDepth ? (byte)1 : (byte)0, value.Test);
+    }
+
+    public RasterState RasterState
+    {
+        readonly get => new(Cull, OffsetFactor, OffsetUnits);
+        set => (Cull, OffsetFactor, OffsetUnits) = (value.Cull, value.OffsetFactor, value.OffsetUnits);
+    }
+
+    /// <summary>The depth offset that this block adds to a drawing, none unless it replaces the raster part.</summary>
+    internal readonly (float Factor, float Units) Offset =>
+        (Mask & RenderStateParts.Raster) != 0 ? (OffsetFactor, OffsetUnits) : default;
+
     /// <summary>The state of a pass with this block's parts put in.</summary>
     public readonly RenderState ApplyTo(RenderState state) => state with
     {
-        Blend = Mask.HasFlag(RenderStateParts.Blend) ? Blend : state.Blend,
-        DepthTest = Mask.HasFlag(RenderStateParts.Depth) ? DepthTest : state.DepthTest,
-        WritesDepth = Mask.HasFlag(RenderStateParts.Depth) ? WritesDepth != 0 : state.WritesDepth,
-        Cull = Mask.HasFlag(RenderStateParts.Cull) ? Cull : state.Cull,
-        Stencil = Mask.HasFlag(RenderStateParts.Stencil) ? Stencil : state.Stencil,
+        Blend = Has(RenderStateParts.Blend) ? Blend : state.Blend,
+        DepthTest = Has(RenderStateParts.Depth) ? DepthTest : state.DepthTest,
+        WritesDepth = Has(RenderStateParts.Depth) ? WritesDepth != 0 : state.WritesDepth,
+        Cull = Has(RenderStateParts.Cull) ? Cull : state.Cull,
+        Stencil = Has(RenderStateParts.Stencil) ? Stencil : state.Stencil,
     };
+
+    // A plain test of the bits: the flag test boxes where a draw does it for every pass.
+    private readonly bool Has(RenderStateParts part) => (Mask & part) != 0;
 }

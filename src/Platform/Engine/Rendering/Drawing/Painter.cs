@@ -116,6 +116,8 @@ internal static class Painter
                 state = state with { Cull = state.Cull == CulledSide.Back ? CulledSide.Front : CulledSide.Back };
 
             BindTarget();
+            if (surface.StateBlock?.Offset is var (factor, units) && (factor != 0 || units != 0))
+                GpuResources.Device.SetDepthBias(View.DepthBias.Factor + factor, View.DepthBias.Units + units);
             GpuResources.Device.Draw(program.Bind(surface), state, geometry.Upload(), range, instances);
             s_drawCallCount++;
         }

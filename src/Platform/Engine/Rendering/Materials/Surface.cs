@@ -29,12 +29,23 @@ public struct Surface(Material? material)
     /// <summary>Where the renderer lies in <see cref="Lightmap"/>: scale (x, y) and offset (z, w) of its second uv set.</summary>
     public Vector4 LightmapScaleOffset;
 
+    /// <summary>Replaces parts of every pass's state, as a drawing of the pipeline asks.</summary>
+    public RenderStateBlock? StateBlock;
+
     internal readonly bool Matches(in Surface other) =>
         ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
         && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
         && ReferenceEquals(Lightmap, other.Lightmap) && LightmapScaleOffset.Equals(other.LightmapScaleOffset)
+        && SameBlock(StateBlock, other.StateBlock)
         && (ReferenceEquals(Overrides, other.Overrides) || ShaderValues.AreEqual(Overrides, other.Overrides));
 
-    internal readonly RenderState ApplyTo(RenderState state) =>
-        state with { Stencil = Stencil ?? state.Stencil, WrittenChannels = state.WrittenChannels & ~HiddenChannels };
+    internal readonly RenderState ApplyTo(RenderState state)
+    {
+        var blocked = StateBlock is { } block ? block.ApplyTo(state) : state;
+        return blocked with { Stencil = Stencil ?? blocked.Stencil, WrittenChannels = blocked.WrittenChannels & ~HiddenChannels };
+    }
+
+    private static bool SameBlock(RenderStateBlock? a, RenderStateBlock? b) =>
+        a is not { } first ? b is null : b is { } second && first.Mask == second.Mask
+            && first.ApplyTo(RenderState.Opaque) == second.ApplyTo(RenderState.Opaque) && first.Offset == second.Offset;
 }

@@ -21,6 +21,9 @@ internal sealed class DrawList
     /// <summary>While set, only draws that the filter takes are added, each with the override material when there is one.</summary>
     public (RendererFilter Filter, Material? Override)? Filter { get; set; }
 
+    /// <summary>While set, every draw added replaces these parts of its passes' state.</summary>
+    public RenderStateBlock? StateBlock { get; set; }
+
     /// <summary>The keys of the order that count, and whether draws may be instanced and merged, beside the quality settings.</summary>
     public (SortingCriteria Sorting, bool Instancing, bool Merging) Drawing { get; set; } = Unrestricted;
 
@@ -110,6 +113,22 @@ internal sealed class DrawList
                 return ReserveFiltered(
                     order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides }, firstObjectToWorld,
                     instanceCount, mayJoin, out values);
+            }
+        }
+
+        if (StateBlock is { } block && surface.StateBlock is null)
+        {
+            var kept = StateBlock;
+            StateBlock = null;
+            try
+            {
+                return Reserve(
+                    order, geometry, subMesh, surface with { StateBlock = block }, firstObjectToWorld, instanceCount, mayJoin,
+                    out values);
+            }
+            finally
+            {
+                StateBlock = kept;
             }
         }
 
