@@ -17,6 +17,11 @@ public sealed class Animator : ClipPlayer
     private HumanPose? _pose;
     private TargetMatch? _match;
 
+    // This step's root motion so far, in the character's frame, and whether the animator's own step is gathering it.
+    private Vector3 _move;
+    private float _yaw;
+    private bool _stepping;
+
     public Animator() => _run = new ControllerRun(this, isAnimatorsOwn: true);
 
     [field: Saved]
@@ -91,6 +96,30 @@ public sealed class Animator : ClipPlayer
             Human!.SetHumanPose(pose);
         }
     }
+
+    /// <summary>
+    /// Whether the clips move the character: each step the animator's transform is carried by the motion of the hips over
+    /// the floor (scaled to this body's legs) or by the clip's track of the root's own place and turn, and the pose keeps the
+    /// hips over it. Off, the clips move the hips alone and the character stays where it is.
+    /// </summary>
+    [field: Saved]
+    public bool ApplyRootMotion { get; set; }
+
+    /// <summary>How far, in the world, the clips carried the character in the last step, whether or not it was applied.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    /// <summary>How the clips turned the character in the last step, in the world, about its up axis.</summary>
+    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Whether the last step's clips carried a root motion at all.</summary>
+    public bool HasRootMotion { get; private set; }
+
+    /// <summary>
+    /// Raised after each step whose clips carry a root motion, with <see cref="DeltaPosition"/> and
+    /// <see cref="DeltaRotation"/> set. While anything listens, the motion is the listener's to use: the animator moves its
+    /// transform only when a listener calls <see cref="ApplyBuiltinRootMotion"/>, and keeps the hips over it all the same.
+    /// </summary>
+    public event Action<Animator>? RootMotionTaken;
 
     /// <summary>Whether a target match is under way.</summary>
     public bool IsMatchingTarget => _match is not null;
@@ -309,6 +338,29 @@ public sealed class Animator : ClipPlayer
         _match = null;
     }
 
+    /// <summary>Moves and turns the transform by the last step's root motion, as <see cref="ApplyRootMotion"/> would.</summary>
+    public void ApplyBuiltinRootMotion()
+    {
+        Transform.Position += DeltaPosition;
+        Transform.Rotation = (DeltaRotation * Transform.Rotation).Normalized;
+    }
+
+    /// <summary>Whether the clips' root motion is kept from the hips and the root's tracks, for the transform or a listener.</summary>
+    internal bool UsesRootMotion => ApplyRootMotion || RootMotionTaken is not null;
+
+    /// <summary>
+    /// Adds a playing clip's share of the step's motion, told in the character's frame. Outside the animator's own step (a
+    /// graph drives it) each share is taken as it comes.
+    /// </summary>
+    internal void AddRootMotion(Vector3 move, float yaw, float weight)
+    {
+        _move += move * weight;
+        _yaw += yaw * weight;
+        HasRootMotion = true;
+        if (!_stepping)
+            FinishRootMotion();
+    }
+
     internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
 
     internal BoundState Bind(ControllerState state, int layer) => _run.Bind(state, layer);
@@ -318,8 +370,33 @@ public sealed class Animator : ClipPlayer
         if (DrivingOutputs > 0)
             return;
 
-        _run.Step(seconds * Speed);
+        (_move, _yaw, _stepping, HasRootMotion) = (Vector3.Zero, 0, true, false);
+        try
+        {
+            _run.Step(seconds * Speed);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
+        if (HasRootMotion)
+            FinishRootMotion();
+        else
+            (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
         StepMatch();
+    }
+
+    private void FinishRootMotion()
+    {
+        var facing = Transform.Rotation;
+        DeltaPosition = Transform.TransformVector(_move);
+        DeltaRotation = (facing * Quaternion.AngleAxis(_yaw, Vector3.Up) * facing.Inverse).Normalized;
+        (_move, _yaw) = (Vector3.Zero, 0);
+        if (RootMotionTaken is { } taken)
+            taken(this);
+        else if (ApplyRootMotion)
+            ApplyBuiltinRootMotion();
     }
 
     private protected override void OnDisable()
