@@ -22,6 +22,8 @@ public sealed class Animator : ClipPlayer
     private float _yaw;
     private bool _stepping;
 
+    private readonly HumanIK _ik = new();
+
     public Animator() => _run = new ControllerRun(this, isAnimatorsOwn: true);
 
     [field: Saved]
@@ -361,6 +363,47 @@ public sealed class Animator : ClipPlayer
             FinishRootMotion();
     }
 
+    /// <summary>Where a hand or foot is drawn to after the clips have posed the body, in the world.</summary>
+    public Vector3 GetIKPosition(IKGoal goal) => _ik[goal].Position;
+
+    public void SetIKPosition(IKGoal goal, Vector3 goalPosition) => _ik[goal].Position = goalPosition;
+
+    /// <summary>The turn a hand or foot is drawn to, told as <see cref="BodyRotation"/> is: the same on every skeleton.</summary>
+    public Quaternion GetIKRotation(IKGoal goal) => _ik[goal].Rotation;
+
+    public void SetIKRotation(IKGoal goal, Quaternion goalRotation) => _ik[goal].Rotation = goalRotation.Normalized;
+
+    /// <summary>How far, 0 to 1, the hand or foot is drawn from where the clip put it to its goal's place.</summary>
+    public float GetIKPositionWeight(IKGoal goal) => _ik[goal].PositionWeight;
+
+    public void SetIKPositionWeight(IKGoal goal, float value) => _ik[goal].PositionWeight = Share(value);
+
+    public float GetIKRotationWeight(IKGoal goal) => _ik[goal].RotationWeight;
+
+    public void SetIKRotationWeight(IKGoal goal, float value) => _ik[goal].RotationWeight = Share(value);
+
+    /// <summary>A point that a knee or elbow bends towards while its limb reaches for its goal.</summary>
+    public Vector3 GetIKHintPosition(IKHint hint) => _ik.Hint(hint).Position;
+
+    public void SetIKHintPosition(IKHint hint, Vector3 hintPosition) => _ik.Hint(hint).Position = hintPosition;
+
+    public float GetIKHintPositionWeight(IKHint hint) => _ik.Hint(hint).Weight;
+
+    public void SetIKHintPositionWeight(IKHint hint, float value) => _ik.Hint(hint).Weight = Share(value);
+
+    /// <summary>The point the head and spine turn to, as far as <see cref="SetLookAtWeight"/> lets them.</summary>
+    public void SetLookAtPosition(Vector3 lookAtPosition) => _ik.LookAtPosition = lookAtPosition;
+
+    /// <summary>
+    /// How much the body looks at its point: <paramref name="weight"/> scales it all; <paramref name="bodyWeight"/> is the
+    /// share the spine and chest turn, <paramref name="headWeight"/> the share of what is left that the head turns, and
+    /// <paramref name="eyesWeight"/> the share after that, which turns the head too since the body has no eyes. With
+    /// <paramref name="clampWeight"/> 0 the look may turn all the way round; with 1 it does not turn at all; between, it
+    /// stays within that share of a half-turn less of the character's forward.
+    /// </summary>
+    public void SetLookAtWeight(float weight, float bodyWeight = 0, float headWeight = 1, float eyesWeight = 0, float clampWeight = 0.5f) =>
+        _ik.LookAtWeights = (Share(weight), Share(bodyWeight), Share(headWeight), Share(eyesWeight), Share(clampWeight));
+
     internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
 
     internal BoundState Bind(ControllerState state, int layer) => _run.Bind(state, layer);
@@ -380,11 +423,19 @@ public sealed class Animator : ClipPlayer
             _stepping = false;
         }
 
+        SolveIK();
         if (HasRootMotion)
             FinishRootMotion();
         else
             (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
         StepMatch();
+    }
+
+    /// <summary>Bends the sampled pose to the goals and the look; done by the animator's step, and by a graph that drives it.</summary>
+    internal void SolveIK()
+    {
+        if (_ik.IsActive && Human is { } human)
+            _ik.Solve(human, Transform);
     }
 
     private void FinishRootMotion()
@@ -434,6 +485,9 @@ public sealed class Animator : ClipPlayer
     }
 
     private AnimatorLayer? Layer(int layer) => _run.Layer(layer);
+
+    // A weight from outside, held to 0 to 1; one that is not a number is none.
+    private static float Share(float value) => float.IsFinite(value) ? Maths.Clamp01(value) : 0;
 
     private static float Normalized(BoundState state, float seconds) =>
         state.Source.Clip.IfAlive() is { Length: > 0 } clip ? seconds / clip.Length : 0;

@@ -105,6 +105,8 @@ internal sealed class GraphData(string name)
             if (blend > 0 || leaf is ControllerNode)
                 leaf.Write(animator, blend);
         }
+
+        animator.SolveIK();
     }
 
     private void CollectLeaves(PlayableNode source, float weight)
