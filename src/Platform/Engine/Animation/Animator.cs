@@ -17,10 +17,9 @@ public sealed class Animator : ClipPlayer
     private HumanPose? _pose;
     private TargetMatch? _match;
 
-    // This step's root motion so far, in the character's frame, and whether the animator's own step is gathering it.
+    // This step's root motion so far, in the character's frame.
     private Vector3 _move;
     private float _yaw;
-    private bool _stepping;
 
     private readonly HumanIK _ik = new();
 
@@ -351,16 +350,28 @@ public sealed class Animator : ClipPlayer
     internal bool UsesRootMotion => ApplyRootMotion || RootMotionTaken is not null;
 
     /// <summary>
-    /// Adds a playing clip's share of the step's motion, told in the character's frame. Outside the animator's own step (a
-    /// graph drives it) each share is taken as it comes.
+    /// Adds a playing clip's motion for the step, told in the character's frame, as its pose is written: drawn from what
+    /// the clips before it gave by its weight, so that a clip that overrides the pose overrides its motion too.
     /// </summary>
     internal void AddRootMotion(Vector3 move, float yaw, float weight)
     {
-        _move += move * weight;
-        _yaw += yaw * weight;
+        _move = Vector3.Lerp(_move, move, weight);
+        _yaw = Maths.LerpUnclamped(_yaw, yaw, weight);
         HasRootMotion = true;
-        if (!_stepping)
+    }
+
+    /// <summary>Begins a step of the pose, by the animator's own controller or by a graph that drives it.</summary>
+    internal void BeginPose() => (_move, _yaw, HasRootMotion) = (Vector3.Zero, 0, false);
+
+    /// <summary>Ends a step of the pose: the goals and the look bend it, and its root motion is applied or handed on.</summary>
+    internal void EndPose()
+    {
+        if (_ik.IsActive && Human is { } human)
+            _ik.Solve(human, Transform);
+        if (HasRootMotion)
             FinishRootMotion();
+        else
+            (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
     }
 
     /// <summary>Where a hand or foot is drawn to after the clips have posed the body, in the world.</summary>
@@ -413,29 +424,10 @@ public sealed class Animator : ClipPlayer
         if (DrivingOutputs > 0)
             return;
 
-        (_move, _yaw, _stepping, HasRootMotion) = (Vector3.Zero, 0, true, false);
-        try
-        {
-            _run.Step(seconds * Speed);
-        }
-        finally
-        {
-            _stepping = false;
-        }
-
-        SolveIK();
-        if (HasRootMotion)
-            FinishRootMotion();
-        else
-            (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
+        BeginPose();
+        _run.Step(seconds * Speed);
+        EndPose();
         StepMatch();
-    }
-
-    /// <summary>Bends the sampled pose to the goals and the look; done by the animator's step, and by a graph that drives it.</summary>
-    internal void SolveIK()
-    {
-        if (_ik.IsActive && Human is { } human)
-            _ik.Solve(human, Transform);
     }
 
     private void FinishRootMotion()

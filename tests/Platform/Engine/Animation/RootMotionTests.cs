@@ -31,6 +31,37 @@ public class RootMotionTests : EngineTest
     }
 
     [Fact]
+    public void A_turning_walk_carries_the_character_round_its_arc_and_turns_it_while_the_hips_keep_facing_its_way()
+    {
+        const float Radius = 0.6f;
+        var source = HumanFigure.Plain();
+        var clip = new AnimationClip { Name = "arc", Wrap = ClipWrap.Once };
+        var handler = new HumanPoseHandler(Avatar.BuildHuman(source.Root, source.Description), source.Root.Transform);
+        var pose = new HumanPose();
+        for (var frame = 0; frame <= 30; frame++)
+        {
+            var degrees = 90 * frame / 30f;
+            var angle = degrees * Maths.DegreesToRadians;
+            source.Bones[BodyBone.Hips].LocalPosition = new Vector3(Radius * (1 - MathF.Cos(angle)), 0.95f, Radius * MathF.Sin(angle));
+            source.Bones[BodyBone.Hips].LocalRotation = Quaternion.AngleAxis(degrees, Vector3.Up);
+            handler.GetHumanPose(pose);
+            clip.AddHumanPose(frame / 30f, pose);
+        }
+
+        var walker = HumanFigure.Plain("Walker");
+        var animator = Walker(walker, clip);
+        animator.ApplyRootMotion = true;
+        Run(1.5f);
+
+        Assert.Equal((Radius, Radius), (walker.Root.Transform.Position.X, walker.Root.Transform.Position.Z), Pair);
+        Assert.True(Quaternion.Angle(Quaternion.AngleAxis(90, Vector3.Up), walker.Root.Transform.Rotation) < 0.5f, $"turned to {walker.Root.Transform.Rotation.Euler}");
+        Assert.True(Quaternion.Angle(walker.Root.Transform.Rotation, animator.BodyRotation) < 0.5f, "the hips turned away from the character");
+    }
+
+    private static readonly IEqualityComparer<(float, float)> Pair = EqualityComparer<(float, float)>.Create(
+        (a, b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f);
+
+    [Fact]
     public void A_listener_takes_the_motion_in_place_of_the_transform_and_can_still_apply_it()
     {
         var source = HumanFigure.Plain();
@@ -75,6 +106,29 @@ public class RootMotionTests : EngineTest
         if (!apply)
             Assert.InRange(character.Transform.Position.X, 0, 2);
     }
+
+    [Fact]
+    public void A_graph_that_drives_the_animator_carries_its_clips_motion_mixed_by_weight()
+    {
+        var animator = new SceneObject("Cart").Add<Animator>();
+        animator.ApplyRootMotion = true;
+        var graph = PlayableGraph.Create("roll");
+        graph.TimeUpdateMode = GraphUpdateMode.Manual;
+        var mixer = Playable.Create(graph, 2);
+        mixer.ConnectInput(0, Playable.CreateClip(graph, Rolling(2)), 0.25f);
+        mixer.ConnectInput(1, Playable.CreateClip(graph, Rolling(6)), 0.75f);
+        PlayableOutput.CreateAnimation(graph, "body", animator).SetSource(mixer);
+
+        graph.Evaluate(0.5f);
+        Assert.Equal(0.25f * 1 + 0.75f * 3, animator.Transform.Position.X, 3);
+        graph.Destroy();
+    }
+
+    private static AnimationClip Rolling(float speed) => new()
+    {
+        Wrap = ClipWrap.Loop,
+        Tracks = [new AnimationTrack { Property = "LocalPosition", X = Curve.Linear(0, 0, 1, speed) }],
+    };
 
     private static Animator Walker(HumanFigure figure, AnimationClip walk)
     {

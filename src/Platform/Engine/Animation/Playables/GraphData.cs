@@ -93,6 +93,7 @@ internal sealed class GraphData(string name)
             return;
 
         CollectLeaves(source, output.Weight);
+        animator.BeginPose();
         var total = 0f;
         foreach (var (_, weight) in _leaves)
             total += weight;
@@ -106,7 +107,7 @@ internal sealed class GraphData(string name)
                 leaf.Write(animator, blend);
         }
 
-        animator.SolveIK();
+        animator.EndPose();
     }
 
     private void CollectLeaves(PlayableNode source, float weight)
