@@ -377,12 +377,21 @@ public sealed class Animator : ClipPlayer
     /// <summary>Where a hand or foot is drawn to after the clips have posed the body, in the world.</summary>
     public Vector3 GetIKPosition(IKGoal goal) => _ik[goal].Position;
 
-    public void SetIKPosition(IKGoal goal, Vector3 goalPosition) => _ik[goal].Position = goalPosition;
+    public void SetIKPosition(IKGoal goal, Vector3 goalPosition)
+    {
+        if (IsFinite(goalPosition, nameof(SetIKPosition)))
+            _ik[goal].Position = goalPosition;
+    }
 
     /// <summary>The turn a hand or foot is drawn to, told as <see cref="BodyRotation"/> is: the same on every skeleton.</summary>
     public Quaternion GetIKRotation(IKGoal goal) => _ik[goal].Rotation;
 
-    public void SetIKRotation(IKGoal goal, Quaternion goalRotation) => _ik[goal].Rotation = goalRotation.Normalized;
+    public void SetIKRotation(IKGoal goal, Quaternion goalRotation)
+    {
+        var turn = goalRotation.Normalized;
+        if (IsFinite(new Vector3(turn.X, turn.Y, turn.Z), nameof(SetIKRotation)) && float.IsFinite(turn.W))
+            _ik[goal].Rotation = turn;
+    }
 
     /// <summary>How far, 0 to 1, the hand or foot is drawn from where the clip put it to its goal's place.</summary>
     public float GetIKPositionWeight(IKGoal goal) => _ik[goal].PositionWeight;
@@ -396,14 +405,22 @@ public sealed class Animator : ClipPlayer
     /// <summary>A point that a knee or elbow bends towards while its limb reaches for its goal.</summary>
     public Vector3 GetIKHintPosition(IKHint hint) => _ik.Hint(hint).Position;
 
-    public void SetIKHintPosition(IKHint hint, Vector3 hintPosition) => _ik.Hint(hint).Position = hintPosition;
+    public void SetIKHintPosition(IKHint hint, Vector3 hintPosition)
+    {
+        if (IsFinite(hintPosition, nameof(SetIKHintPosition)))
+            _ik.Hint(hint).Position = hintPosition;
+    }
 
     public float GetIKHintPositionWeight(IKHint hint) => _ik.Hint(hint).Weight;
 
     public void SetIKHintPositionWeight(IKHint hint, float value) => _ik.Hint(hint).Weight = Share(value);
 
     /// <summary>The point the head and spine turn to, as far as <see cref="SetLookAtWeight"/> lets them.</summary>
-    public void SetLookAtPosition(Vector3 lookAtPosition) => _ik.LookAtPosition = lookAtPosition;
+    public void SetLookAtPosition(Vector3 lookAtPosition)
+    {
+        if (IsFinite(lookAtPosition, nameof(SetLookAtPosition)))
+            _ik.LookAtPosition = lookAtPosition;
+    }
 
     /// <summary>
     /// How much the body looks at its point: <paramref name="weight"/> scales it all; <paramref name="bodyWeight"/> is the
@@ -477,6 +494,15 @@ public sealed class Animator : ClipPlayer
     }
 
     private AnimatorLayer? Layer(int layer) => _run.Layer(layer);
+
+    // A place that is not a finite number would leave the body's bones without one; the last good goal stays.
+    private bool IsFinite(Vector3 value, string member)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
+            return true;
+        Log.Warning($"The animator of '{Name}' keeps its goal: {member} was given {value}, which is not a finite place or turn.");
+        return false;
+    }
 
     // A weight from outside, held to 0 to 1; one that is not a number is none.
     private static float Share(float value) => float.IsFinite(value) ? Maths.Clamp01(value) : 0;

@@ -41,6 +41,13 @@ public class HumanIKTests : EngineTest
 
         Assert.Equal(bones, Lengths(figure), Comparer);
 
+        // A goal that is no place is refused, and the last one holds.
+        animator.SetIKPosition(IKGoal.RightHand, new Vector3(float.NaN, 0, 0));
+        Step();
+        Assert.Equal(goal, animator.GetIKPosition(IKGoal.RightHand));
+        Assert.True(Vector3.Distance(hand, figure.At(BodyBone.RightHand)) < 1e-3f * arm);
+        Assert.Contains(Logged.Messages(LogKind.Warning), message => message.Contains("keeps its goal: SetIKPosition", StringComparison.Ordinal));
+
         animator.SetIKPositionWeight(IKGoal.RightHand, 0);
         Step();
         Assert.True(Vector3.Distance(clipHand, figure.At(BodyBone.RightHand)) < 1e-4f, "the clip's pose did not come back");
