@@ -6,6 +6,8 @@ public sealed class AnimationState : TrackedReference
     private readonly SceneObject _owner;
     private readonly List<Binding> _bindings = [];
     private readonly HumanPlayback? _human;
+    private RootMotion? _root;
+    private bool _rootRead;
 
     // Whether the playhead was just set, so that an event at exactly that time still fires.
     private bool _fresh = true;
@@ -50,6 +52,9 @@ public sealed class AnimationState : TrackedReference
         set => Time = value * Length;
     }
 
+    /// <summary>The animator that plays it as its own, which its root motion goes to.</summary>
+    internal Animator? Mover { get; init; }
+
     private bool Repeats => Clip.Wrap != ClipWrap.Once && Length > 0;
 
     internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
@@ -65,6 +70,12 @@ public sealed class AnimationState : TrackedReference
         var (from, includeFrom) = (Time, _fresh);
         var to = Repeats ? from + seconds * Speed : Math.Clamp(from + seconds * Speed, 0, Length);
         (Time, _fresh) = (to, false);
+
+        if (blend > 0 && Mover.IfAlive() is { } mover && Root(mover) is { } root)
+        {
+            var (move, yaw) = root.Between(from, to);
+            mover.AddRootMotion(move, yaw, Math.Min(blend, 1));
+        }
 
         Sample(blend);
         foreach (var cue in Clip.Events)
@@ -85,16 +96,25 @@ public sealed class AnimationState : TrackedReference
             return;
 
         var time = !Repeats ? Time : Clip.Wrap == ClipWrap.Loop ? Maths.Repeat(Time, Length) : Maths.PingPong(Time, Length);
-        foreach (var (track, target, property, fixedRest) in _bindings)
+        var rooted = Mover.IfAlive() is { UsesRootMotion: true } mover && Root(mover) is not null;
+        foreach (var (track, target, property, fixedRest, isRoot) in _bindings)
         {
-            if (!target.IsAlive())
+            if (!target.IsAlive() || (rooted && isRoot))
                 continue;
 
             var value = track.Evaluate(time, fixedRest ?? property.Read(target));
             property.Write(target, blend >= 1 ? value : Vector4.Lerp(property.Read(target), value, blend));
         }
 
-        _human?.Sample(time, blend);
+        _human?.Sample(time, blend, rooted ? _root : null);
+    }
+
+    // Read once the animator is known, since the hips' path is scaled by its avatar's leg length.
+    private RootMotion? Root(Animator mover)
+    {
+        if (!_rootRead)
+            (_root, _rootRead) = (RootMotion.Of(Clip, Length, mover.HumanScale), true);
+        return _root;
     }
 
     private bool PassesOnWayBack(float time, float from, float to) =>
@@ -135,12 +155,14 @@ public sealed class AnimationState : TrackedReference
 
         // Euler angles do not read back as they were written, so the axes without a curve are read once only.
         var isEuler = track.Property.EndsWith(nameof(Transform.Euler), StringComparison.OrdinalIgnoreCase);
-        _bindings.Add(new Binding(track, target, property, isEuler ? property.Read(target) : null));
+        var isRoot = target == _owner.Transform
+            && (RootMotion.IsRoot(track, nameof(Transform.LocalPosition)) || RootMotion.IsRoot(track, nameof(Transform.LocalRotation)));
+        _bindings.Add(new Binding(track, target, property, isEuler ? property.Read(target) : null, isRoot));
     }
 
     private static bool IsNamed(Type? type, string name) =>
         type is not null && (type.Name == name || IsNamed(type.BaseType, name));
 
     private readonly record struct Binding(
-        AnimationTrack Track, EngineObject Target, AnimatedProperty Property, Vector4? FixedRest);
+        AnimationTrack Track, EngineObject Target, AnimatedProperty Property, Vector4? FixedRest, bool IsRoot);
 }

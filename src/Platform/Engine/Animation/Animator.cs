@@ -17,6 +17,12 @@ public sealed class Animator : ClipPlayer
     private HumanPose? _pose;
     private TargetMatch? _match;
 
+    // This step's root motion so far, in the character's frame.
+    private Vector3 _move;
+    private float _yaw;
+
+    private readonly HumanIK _ik = new();
+
     public Animator() => _run = new ControllerRun(this, isAnimatorsOwn: true);
 
     [field: Saved]
@@ -91,6 +97,30 @@ public sealed class Animator : ClipPlayer
             Human!.SetHumanPose(pose);
         }
     }
+
+    /// <summary>
+    /// Whether the clips move the character: each step the animator's transform is carried by the motion of the hips over
+    /// the floor (scaled to this body's legs) or by the clip's track of the root's own place and turn, and the pose keeps the
+    /// hips over it. Off, the clips move the hips alone and the character stays where it is.
+    /// </summary>
+    [field: Saved]
+    public bool ApplyRootMotion { get; set; }
+
+    /// <summary>How far, in the world, the clips carried the character in the last step, whether or not it was applied.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    /// <summary>How the clips turned the character in the last step, in the world, about its up axis.</summary>
+    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Whether the last step's clips carried a root motion at all.</summary>
+    public bool HasRootMotion { get; private set; }
+
+    /// <summary>
+    /// Raised after each step whose clips carry a root motion, with <see cref="DeltaPosition"/> and
+    /// <see cref="DeltaRotation"/> set. While anything listens, the motion is the listener's to use: the animator moves its
+    /// transform only when a listener calls <see cref="ApplyBuiltinRootMotion"/>, and keeps the hips over it all the same.
+    /// </summary>
+    public event Action<Animator>? RootMotionTaken;
 
     /// <summary>Whether a target match is under way.</summary>
     public bool IsMatchingTarget => _match is not null;
@@ -309,6 +339,99 @@ public sealed class Animator : ClipPlayer
         _match = null;
     }
 
+    /// <summary>Moves and turns the transform by the last step's root motion, as <see cref="ApplyRootMotion"/> would.</summary>
+    public void ApplyBuiltinRootMotion()
+    {
+        Transform.Position += DeltaPosition;
+        Transform.Rotation = (DeltaRotation * Transform.Rotation).Normalized;
+    }
+
+    /// <summary>Whether the clips' root motion is kept from the hips and the root's tracks, for the transform or a listener.</summary>
+    internal bool UsesRootMotion => ApplyRootMotion || RootMotionTaken is not null;
+
+    /// <summary>
+    /// Adds a playing clip's motion for the step, told in the character's frame, as its pose is written: drawn from what
+    /// the clips before it gave by its weight, so that a clip that overrides the pose overrides its motion too.
+    /// </summary>
+    internal void AddRootMotion(Vector3 move, float yaw, float weight)
+    {
+        _move = Vector3.Lerp(_move, move, weight);
+        _yaw = Maths.LerpUnclamped(_yaw, yaw, weight);
+        HasRootMotion = true;
+    }
+
+    /// <summary>Begins a step of the pose, by the animator's own controller or by a graph that drives it.</summary>
+    internal void BeginPose() => (_move, _yaw, HasRootMotion) = (Vector3.Zero, 0, false);
+
+    /// <summary>Ends a step of the pose: the goals and the look bend it, and its root motion is applied or handed on.</summary>
+    internal void EndPose()
+    {
+        if (_ik.IsActive && Human is { } human)
+            _ik.Solve(human, Transform);
+        if (HasRootMotion)
+            FinishRootMotion();
+        else
+            (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>Where a hand or foot is drawn to after the clips have posed the body, in the world.</summary>
+    public Vector3 GetIKPosition(IKGoal goal) => _ik[goal].Position;
+
+    public void SetIKPosition(IKGoal goal, Vector3 goalPosition)
+    {
+        if (IsFinite(goalPosition, nameof(SetIKPosition)))
+            _ik[goal].Position = goalPosition;
+    }
+
+    /// <summary>The turn a hand or foot is drawn to, told as <see cref="BodyRotation"/> is: the same on every skeleton.</summary>
+    public Quaternion GetIKRotation(IKGoal goal) => _ik[goal].Rotation;
+
+    public void SetIKRotation(IKGoal goal, Quaternion goalRotation)
+    {
+        var turn = goalRotation.Normalized;
+        if (IsFinite(new Vector3(turn.X, turn.Y, turn.Z), nameof(SetIKRotation)) && float.IsFinite(turn.W))
+            _ik[goal].Rotation = turn;
+    }
+
+    /// <summary>How far, 0 to 1, the hand or foot is drawn from where the clip put it to its goal's place.</summary>
+    public float GetIKPositionWeight(IKGoal goal) => _ik[goal].PositionWeight;
+
+    public void SetIKPositionWeight(IKGoal goal, float value) => _ik[goal].PositionWeight = Share(value);
+
+    public float GetIKRotationWeight(IKGoal goal) => _ik[goal].RotationWeight;
+
+    public void SetIKRotationWeight(IKGoal goal, float value) => _ik[goal].RotationWeight = Share(value);
+
+    /// <summary>A point that a knee or elbow bends towards while its limb reaches for its goal.</summary>
+    public Vector3 GetIKHintPosition(IKHint hint) => _ik.Hint(hint).Position;
+
+    public void SetIKHintPosition(IKHint hint, Vector3 hintPosition)
+    {
+        if (IsFinite(hintPosition, nameof(SetIKHintPosition)))
+            _ik.Hint(hint).Position = hintPosition;
+    }
+
+    public float GetIKHintPositionWeight(IKHint hint) => _ik.Hint(hint).Weight;
+
+    public void SetIKHintPositionWeight(IKHint hint, float value) => _ik.Hint(hint).Weight = Share(value);
+
+    /// <summary>The point the head and spine turn to, as far as <see cref="SetLookAtWeight"/> lets them.</summary>
+    public void SetLookAtPosition(Vector3 lookAtPosition)
+    {
+        if (IsFinite(lookAtPosition, nameof(SetLookAtPosition)))
+            _ik.LookAtPosition = lookAtPosition;
+    }
+
+    /// <summary>
+    /// How much the body looks at its point: <paramref name="weight"/> scales it all; <paramref name="bodyWeight"/> is the
+    /// share the spine and chest turn, <paramref name="headWeight"/> the share of what is left that the head turns, and
+    /// <paramref name="eyesWeight"/> the share after that, which turns the head too since the body has no eyes. With
+    /// <paramref name="clampWeight"/> 0 the look may turn all the way round; with 1 it does not turn at all; between, it
+    /// stays within that share of a half-turn less of the character's forward.
+    /// </summary>
+    public void SetLookAtWeight(float weight, float bodyWeight = 0, float headWeight = 1, float eyesWeight = 0, float clampWeight = 0.5f) =>
+        _ik.LookAtWeights = (Share(weight), Share(bodyWeight), Share(headWeight), Share(eyesWeight), Share(clampWeight));
+
     internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
 
     internal BoundState Bind(ControllerState state, int layer) => _run.Bind(state, layer);
@@ -318,8 +441,22 @@ public sealed class Animator : ClipPlayer
         if (DrivingOutputs > 0)
             return;
 
+        BeginPose();
         _run.Step(seconds * Speed);
+        EndPose();
         StepMatch();
+    }
+
+    private void FinishRootMotion()
+    {
+        var facing = Transform.Rotation;
+        DeltaPosition = Transform.TransformVector(_move);
+        DeltaRotation = (facing * Quaternion.AngleAxis(_yaw, Vector3.Up) * facing.Inverse).Normalized;
+        (_move, _yaw) = (Vector3.Zero, 0);
+        if (RootMotionTaken is { } taken)
+            taken(this);
+        else if (ApplyRootMotion)
+            ApplyBuiltinRootMotion();
     }
 
     private protected override void OnDisable()
@@ -357,6 +494,18 @@ public sealed class Animator : ClipPlayer
     }
 
     private AnimatorLayer? Layer(int layer) => _run.Layer(layer);
+
+    // A place that is not a finite number would leave the body's bones without one; the last good goal stays.
+    private bool IsFinite(Vector3 value, string member)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
+            return true;
+        Log.Warning($"The animator of '{Name}' keeps its goal: {member} was given {value}, which is not a finite place or turn.");
+        return false;
+    }
+
+    // A weight from outside, held to 0 to 1; one that is not a number is none.
+    private static float Share(float value) => float.IsFinite(value) ? Maths.Clamp01(value) : 0;
 
     private static float Normalized(BoundState state, float seconds) =>
         state.Source.Clip.IfAlive() is { Length: > 0 } clip ? seconds / clip.Length : 0;

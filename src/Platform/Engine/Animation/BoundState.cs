@@ -32,7 +32,7 @@ internal sealed class BoundState
             return null;
 
         var slot = _playbacks[0] is null || _playbacks[0] != inUse ? 0 : 1;
-        return _playbacks[slot] ??= new AnimationState(Source.Name, Source.Clip, _owner) { Speed = Source.Speed };
+        return _playbacks[slot] ??= new AnimationState(Source.Name, Source.Clip, _owner) { Speed = Source.Speed, Mover = _owner.Get<Animator>() };
     }
 
     public void Release()

@@ -7,6 +7,7 @@ internal sealed class HumanPlayback
     private readonly HumanPoseHandler _handler;
     private readonly HumanPose _pose = new();
     private readonly (HumanTrack Track, BodyBone Bone)[] _tracks;
+    private readonly HumanTrack? _hips;
 
     private HumanPlayback(AnimationClip clip, HumanPoseHandler handler)
     {
@@ -19,6 +20,7 @@ internal sealed class HumanPlayback
         }
 
         _tracks = [.. tracks];
+        _hips = clip.HumanTracks.Find(track => track.Bone == nameof(BodyBone.Hips));
     }
 
     /// <summary>Null, with the reason logged, when the object has no animator with a valid avatar to play it through.</summary>
@@ -41,15 +43,23 @@ internal sealed class HumanPlayback
         return new HumanPlayback(clip, handler);
     }
 
-    public void Sample(float time, float blend)
+    /// <summary>
+    /// Puts the clip's pose at that time on the character. With <paramref name="root"/>, the character itself carries the
+    /// clip's motion over the ground, so the hips keep the place and facing over it that they had at the clip's start.
+    /// </summary>
+    public void Sample(float time, float blend, RootMotion? root = null)
     {
         _handler.GetHumanPose(_pose);
+        var unturn = Quaternion.Identity;
+        if (root is not null && _hips is { } hips)
+            unturn = Quaternion.AngleAxis(-Maths.DeltaAngle(root.Start.Yaw, RootMotion.YawOf(hips.Evaluate(time))), Vector3.Up);
         foreach (var (track, bone) in _tracks)
-            _pose[bone] = track.Evaluate(time);
+            _pose[bone] = unturn * track.Evaluate(time);
 
         var body = _pose.BodyPosition;
+        var (x, z) = root is null ? (time, time) : (0, 0);
         _pose.BodyPosition = new Vector3(
-            _clip.BodyX?.Evaluate(time) ?? body.X, _clip.BodyY?.Evaluate(time) ?? body.Y, _clip.BodyZ?.Evaluate(time) ?? body.Z);
+            _clip.BodyX?.Evaluate(x) ?? body.X, _clip.BodyY?.Evaluate(time) ?? body.Y, _clip.BodyZ?.Evaluate(z) ?? body.Z);
         _handler.SetHumanPose(_pose, blend);
     }
 }

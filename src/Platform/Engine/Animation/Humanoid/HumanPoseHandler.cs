@@ -27,6 +27,9 @@ public sealed class HumanPoseHandler
 
     internal float LegLength => _rig?.LegLength ?? 0;
 
+    /// <summary>The bone's turn within the character in the body's own rest pose; a bone's turn in a pose is told from it.</summary>
+    internal Quaternion CanonicalOf(BodyBone bone) => _rig?.Canonical[(int)bone] ?? Quaternion.Identity;
+
     /// <summary>The character's present pose. A bone that the avatar lacks is given its parent's turn.</summary>
     public void GetHumanPose(HumanPose pose)
     {

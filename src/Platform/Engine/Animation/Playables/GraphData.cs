@@ -93,6 +93,7 @@ internal sealed class GraphData(string name)
             return;
 
         CollectLeaves(source, output.Weight);
+        animator.BeginPose();
         var total = 0f;
         foreach (var (_, weight) in _leaves)
             total += weight;
@@ -105,6 +106,8 @@ internal sealed class GraphData(string name)
             if (blend > 0 || leaf is ControllerNode)
                 leaf.Write(animator, blend);
         }
+
+        animator.EndPose();
     }
 
     private void CollectLeaves(PlayableNode source, float weight)

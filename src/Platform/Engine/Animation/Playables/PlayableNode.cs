@@ -123,7 +123,7 @@ internal sealed class ClipNode : PlayableNode
         if (!Clip.IsAlive())
             return;
         if (_state is null || !_state.IsOwnedBy(animator.SceneObject))
-            _state = new AnimationState(Clip.Name, Clip, animator.SceneObject);
+            _state = new AnimationState(Clip.Name, Clip, animator.SceneObject) { Mover = animator };
 
         // A playhead set from outside is taken as it is; otherwise the state moves on with the node, firing what it passes.
         if ((float)TimeBefore != _state.Time)
