@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -290,11 +291,20 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         try
         {
             AddShapes(new ShapeFrame(Transform, _hostPose.Position, _hostPose.Angle, Density), shapes);
+
+            // Filtered and dressed before they join the body: a filter changed afterwards has the broad phase look at
+            // each of them again in the next step, on top of the look it takes at every new one.
+            var layer = SceneObject.Layer;
+            (_appliedLayer, _appliedMatrix) = (layer, PhysicsWorld.MatrixVersion);
+            var (own, others) = ((Category)(1 << layer), (Category)PhysicsWorld.CollidesWith(layer));
+            var material = Material is { } given && given.IsAlive() ? given : null;
+            (_appliedMaterial, _appliedMaterialVersion) = (material, material?.Version ?? 0);
+            var (friction, bounciness) = (Friction, Bounciness);
             foreach (var shape in shapes)
             {
-                var fixture = _host.CreateFixture(shape);
-                fixture.Tag = this;
-                fixture.IsSensor = IsTrigger;
+                var fixture = new Fixture(shape) { Tag = this, IsSensor = IsTrigger, Friction = friction, Restitution = bounciness };
+                (CategoriesOf(fixture), MaskOf(fixture)) = (own, others);
+                _host.Add(fixture);
                 _fixtures.Add(fixture);
             }
         }
@@ -303,7 +313,6 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             ShapeFrame.ReturnCircles();
         }
 
-        (_appliedLayer, _appliedMaterial, _appliedMaterialVersion) = (-1, null, -1);
         Sync();
         _body?.MarkMassDirty();
     }
@@ -394,6 +403,14 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         }
         return null;
     }
+
+    // The library refilters a fixture whenever its filter is set, which a fixture on no body yet cannot take: a new one's
+    // filter is written straight into it.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collisionCategories")]
+    private static extern ref Category CategoriesOf(Fixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collidesWith")]
+    private static extern ref Category MaskOf(Fixture fixture);
 
     /// <summary>Has the world ask again whether its contacts should be. The library does so when a mask changes.</summary>
     internal void Refilter()

@@ -22,7 +22,7 @@ internal sealed class Cloner
     [ThreadStatic]
     private static Cloner? t_spare;
 
-    private readonly Dictionary<object, object> _twins = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object> _twins = new(SameObject.Instance);
     private readonly List<(EngineObject Original, EngineObject Twin)> _unfilled = [];
 
     public static EngineObject Clone(EngineObject original, Placement placement)
@@ -185,4 +185,18 @@ internal sealed class Cloner
             .CreateDelegate<Func<IList, IList>>();
 
     private static List<T> CopyList<T>(IList items) => new((List<T>)items);
+}
+
+/// <summary>
+/// Tells objects apart by reference. An engine object hashes to its instance id, which it already holds: the runtime's own
+/// hash of an object is made on first use and stored in the object, which for the many objects of a large clone costs more
+/// than the rest of pairing them.
+/// </summary>
+internal sealed class SameObject : IEqualityComparer<object>
+{
+    public static readonly SameObject Instance = new();
+
+    public new bool Equals(object? x, object? y) => ReferenceEquals(x, y);
+
+    public int GetHashCode(object value) => value is EngineObject engineObject ? engineObject.InstanceId : RuntimeHelpers.GetHashCode(value);
 }
