@@ -21,7 +21,8 @@ public sealed partial class HostileVideoTests : GpuTest
 
     // A clip cut short plays what it has; the rest have nothing to show.
     public static TheoryData<string> Kinds =>
-        ["cut short", "only a header", "garbage after a good header", "random bytes", "65,535 x 65,535 pixels", "empty"];
+        ["cut short", "only a header", "garbage after a good header", "random bytes", "65,535 x 65,535 pixels", "empty",
+         "ten megabytes of garbage after a good header", "a good header over and over"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -33,6 +34,8 @@ public sealed partial class HostileVideoTests : GpuTest
             "only a header" => File.ReadAllBytes(VideoPlaybackTests.ClipPath("colours.mp4"))[..1200],
             "garbage after a good header" => [.. Good[..400], .. Random(20_000, 1)],
             "random bytes" => Random(20_000, 2),
+            "ten megabytes of garbage after a good header" => [.. Good[..400], .. Random(10_000_000, 3)],
+            "a good header over and over" => [.. Enumerable.Repeat(Good[..400], 25_000).SelectMany(header => header)],
             "65,535 x 65,535 pixels" => File.ReadAllBytes(VideoPlaybackTests.ClipPath("huge-header.webm")),
             _ => [],
         };
