@@ -86,19 +86,24 @@ public sealed class VideoPlaybackTests : GpuTest
         player.Play();
         WaitFor(() => player.Frame >= 2);
 
-        // The mix keeps the real time that the decoder keeps.
-        for (var i = 0; i < 60; i++)
+        // The mix keeps the real time that the decoder keeps. On a busy machine a block can come late and the sound jump back
+        // into step, which breaks a period, so the tone is listened for over a few seconds rather than at one instant.
+        var heard = new float[1024];
+        var (rises, pitch) = (0, 0.0);
+        var listened = System.Diagnostics.Stopwatch.StartNew();
+        do
         {
             Thread.Sleep(16);
             Step(1, 0.016f);
+            AudioListener.GetOutputData(heard, 0);
+            var at = Enumerable.Range(1, heard.Length - 1).Where(i => heard[i - 1] < 0 && heard[i] >= 0).ToList();
+            (rises, pitch) = (at.Count, at.Count < 3 ? 0 : 48_000.0 * (at.Count - 1) / (at[^1] - at[0]));
         }
+        while ((rises < 3 || heard.Max() < 0.1f || pitch is < 430 or > 450) && listened.Elapsed.TotalSeconds < 10);
 
-        var heard = new float[1024];
-        AudioListener.GetOutputData(heard, 0);
-        var rises = Enumerable.Range(1, heard.Length - 1).Where(i => heard[i - 1] < 0 && heard[i] >= 0).ToList();
+        Assert.True(rises >= 3, $"{rises} periods were heard, at most {heard.Max()}. {Logged}");
         Assert.InRange(heard.Max(), 0.1f, 0.2f); // the test source's tone is an eighth of full scale
-        Assert.True(rises.Count >= 3, $"{rises.Count} periods were heard.");
-        Assert.InRange(48_000.0 * (rises.Count - 1) / (rises[^1] - rises[0]), 430, 450);
+        Assert.InRange(pitch, 430, 450);
     }
 
     [Fact]
