@@ -29,7 +29,7 @@ public class RichTextTests : EngineTest
     }
 
     [Fact]
-    public void Laying_out_a_changed_rich_label_again_allocates_nothing()
+    public void Laying_out_a_changed_rich_label_again_and_showing_it_unchanged_allocate_nothing()
     {
         var coins = new SpriteAsset { Texture = new Engine.Rendering.ImageTexture(8, 8), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 8, 8))] };
         (_label.SpriteAsset, _label.Overflow) = (coins, TextOverflow.Page);
@@ -43,7 +43,10 @@ public class RichTextTests : EngineTest
         _label.MarkMeshDirty();
         Step();
         _ = _label.TextInfo;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var changed = GC.GetAllocatedBytesForCurrentThread() - before;
+        Step();
+        _ = _label.TextInfo;
+        Assert.Equal((0L, 0L), (changed, GC.GetAllocatedBytesForCurrentThread() - before - changed));
     }
 
     [Theory]
