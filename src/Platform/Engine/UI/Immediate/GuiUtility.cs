@@ -1,15 +1,33 @@
 namespace Engine.UI;
 
+/// <summary>Whether a control can take the keyboard.</summary>
+public enum FocusType
+{
+    Passive,
+    Keyboard,
+}
+
 /// <summary>
 /// The bookkeeping of immediate-mode controls: ids handed out in drawing order, so that a control keeps its id from frame to
 /// frame, and the controls that hold the pointer and the keyboard.
 /// </summary>
 public static class GuiUtility
 {
+    // Ids handed out for good count down from here, clear of those of the frame's controls.
+    private const int FirstPermanentId = -2;
+
     private static int s_nextId = 1;
     private static int s_frame = -1;
+    private static int s_nextPermanentId = FirstPermanentId;
 
-    static GuiUtility() => ProcessState.Register(() => (HotControl, KeyboardControl, s_nextId, s_frame) = (0, 0, 1, -1));
+    // What is copied while the engine has no window, and so no system to keep it.
+    private static string s_ownCopyBuffer = "";
+
+    static GuiUtility() => ProcessState.Register(() =>
+    {
+        (HotControl, KeyboardControl, s_nextId, s_frame) = (0, 0, 1, -1);
+        (s_nextPermanentId, s_ownCopyBuffer) = (FirstPermanentId, "");
+    });
 
     /// <summary>The control that holds the pointer, as while dragging; 0 for none.</summary>
     public static int HotControl { get; set; }
@@ -26,6 +44,50 @@ public static class GuiUtility
         if (s_frame != FrameClock.FrameCount)
             (s_frame, s_nextId) = (FrameClock.FrameCount, 1);
         return unchecked((hint * 31) + s_nextId++);
+    }
+
+    /// <summary>
+    /// The id of the next control, as <see cref="GetControlId(int)"/>; a control that takes the keyboard takes it when the frame's
+    /// mouse down, not yet used, falls within its position, and lets it go when one falls outside.
+    /// </summary>
+    public static int GetControlId(int hint, FocusType focus, Rect position)
+    {
+        var id = GetControlId(hint);
+        var current = GuiEvent.Current;
+        if (focus != FocusType.Keyboard || current.Type != GuiEventType.MouseDown)
+            return id;
+
+        if (position.Contains(current.MousePosition))
+            KeyboardControl = id;
+        else if (KeyboardControl == id)
+            KeyboardControl = 0;
+        return id;
+    }
+
+    /// <summary>An id that no other control is given, this frame or later: for a control that is not drawn in a fixed order.</summary>
+    public static int GetPermanentControlId() => s_nextPermanentId--;
+
+    /// <summary>
+    /// The text of the system's copy buffer, through the window's clipboard. Without a window, a buffer of the engine's own,
+    /// which other programs do not see.
+    /// </summary>
+    public static string SystemCopyBuffer
+    {
+        get => Screen.Window is { } window ? window.ClipboardText : s_ownCopyBuffer;
+        set
+        {
+            if (Screen.Window is { } window)
+                window.ClipboardText = value ?? "";
+            else
+                s_ownCopyBuffer = value ?? "";
+        }
+    }
+
+    /// <summary>The rectangle with its edges moved out to whole pixels, so that what is drawn in it is sharp.</summary>
+    public static Rect AlignRectToDevice(Rect rect)
+    {
+        var (left, top) = (MathF.Floor(rect.XMin), MathF.Floor(rect.YMin));
+        return Rect.FromEdges(left, top, MathF.Ceiling(rect.XMax), MathF.Ceiling(rect.YMax));
     }
 
     /// <summary>From panel pixels, counted from the top left, to screen pixels, counted from the bottom left.</summary>
