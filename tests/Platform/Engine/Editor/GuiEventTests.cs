@@ -132,6 +132,53 @@ public class GuiEventTests : EngineTest
     }
 
     [Fact]
+    public void Tab_moves_the_keyboard_round_the_controls_that_take_it_and_a_shortcut_matches_only_its_modifiers()
+    {
+        var (ids, focused) = (new List<int>(), new List<int>());
+        Gui.AddPanel(() =>
+        {
+            var current = GuiEvent.Current;
+            if (current.KeyCode == Key.Tab && current.Type == GuiEventType.KeyDown)
+                GuiUtility.MoveKeyboardFocus(backwards: current.Shift);
+            ids.Clear();
+            for (var i = 0; i < 3; i++)
+                ids.Add(GuiUtility.GetControlId(0, i == 1 ? FocusType.Passive : FocusType.Keyboard, new Rect(0, i * 20, 50, 20)));
+            focused.Add(ids.IndexOf(GuiUtility.KeyboardControl));
+        });
+
+        Step();
+        foreach (var shift in new[] { false, false, false, true })
+        {
+            InputFeed.SetKey(Key.LeftShift, shift);
+            Step();
+            InputFeed.SetKey(Key.Tab, down: true);
+            Step();
+            InputFeed.SetKey(Key.Tab, down: false);
+            Step();
+        }
+
+        Assert.Equal([-1, 0, 2, 0, 2], Collapse(focused));
+        var save = GuiEvent.KeyboardEvent("^s");
+        Assert.True(save.IsShortcut("^s"));
+        Assert.False(save.IsShortcut("#^s"));
+        Assert.False(save.IsShortcut("s"));
+        Assert.False(new GuiEvent().IsShortcut("^s"));
+    }
+
+    // The frames between presses repeat what the last one gave.
+    private static List<int> Collapse(List<int> seen)
+    {
+        var runs = new List<int>();
+        foreach (var value in seen)
+        {
+            if (runs.Count == 0 || runs[^1] != value)
+                runs.Add(value);
+        }
+
+        return runs;
+    }
+
+    [Fact]
     public void The_pointer_s_holder_alone_sees_mouse_events_and_permanent_ids_stay_clear_of_the_frame_s()
     {
         InputFeed.SetButton(MouseButton.Primary, down: true);

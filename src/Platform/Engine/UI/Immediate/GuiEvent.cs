@@ -185,6 +185,17 @@ public sealed class GuiEvent
         return key;
     }
 
+    /// <summary>
+    /// Whether it is the key down or command that a description names, as <see cref="KeyboardEvent"/> reads one: "^s" is control
+    /// with S, and no other modifier.
+    /// </summary>
+    public bool IsShortcut(string? description)
+    {
+        var shortcut = KeyboardEvent(description);
+        return RawType is GuiEventType.KeyDown or GuiEventType.ExecuteCommand
+            && shortcut.KeyCode != Key.None && KeyCode == shortcut.KeyCode && Modifiers == shortcut.Modifiers;
+    }
+
     /// <summary>Marks it as taken care of.</summary>
     public void Use() => Type = GuiEventType.Used;
 
