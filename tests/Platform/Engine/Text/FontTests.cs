@@ -57,6 +57,10 @@ public class FontTests : EngineTest
         Assert.False(mono.HasCharacter(0x110000));
         mono.FontNames = ["DejaVuSans"];
         Assert.Equal("DejaVuSans", mono.GetFaceInfo().FamilyName);
+
+        var copy = EngineObject.Clone(mono);
+        Assert.Equal(("DejaVuSans", true), (copy.GetFaceInfo().FamilyName, copy.HasCharacter('\u4E2D')));
+        Assert.NotSame(mono.FontAsset, copy.FontAsset);
     }
 
     [Fact]

@@ -9,13 +9,17 @@ internal sealed class OpenTag
     // Far beyond any real text; it bounds the work that a hostile one can cause.
     private const int MaxDepth = 32;
 
-    // A hostile text may open thousands of different tags: past these, chains are made afresh and not kept.
+    // A hostile text may open thousands of different tags: past a few under one chain, chains are made afresh and not kept,
+    // and past this many kept in all, the ones kept are let go and kept anew.
     private const int MostInnerRemembered = 8;
-    private const int MostOutermostRemembered = 1024;
+    private const int MostRemembered = 4096;
 
     // Parsed tags are kept per thread, and so are the chains made of them.
     [ThreadStatic]
     private static Dictionary<Tag, OpenTag>? t_outermost;
+
+    [ThreadStatic]
+    private static int t_remembered;
 
     private OpenTag[]? _inner;
     private int _innerCount;
@@ -46,9 +50,7 @@ internal sealed class OpenTag
         if (known.TryGetValue(tag, out var chain))
             return chain;
 
-        if (known.Count >= MostOutermostRemembered)
-            known.Clear();
-        return known[tag] = new OpenTag(tag, null);
+        return known[tag] = Remember(new OpenTag(tag, null));
     }
 
     private OpenTag Inner(Tag tag)
@@ -64,7 +66,18 @@ internal sealed class OpenTag
             return chain;
 
         _inner ??= new OpenTag[MostInnerRemembered];
-        _inner[_innerCount++] = chain;
+        _inner[_innerCount++] = Remember(chain);
+        return chain;
+    }
+
+    private static OpenTag Remember(OpenTag chain)
+    {
+        if (++t_remembered <= MostRemembered)
+            return chain;
+
+        // The chains in use stay whole; only the way to find them again is dropped.
+        t_outermost?.Clear();
+        t_remembered = 1;
         return chain;
     }
 }
