@@ -41,4 +41,32 @@ public class TextBindingTests : ScriptTest
 
         Assert.Equal("7 1 buy Sprite coin 2 1 True", CallScript<string>("Read", label));
     }
+
+    [Fact]
+    public void A_script_makes_a_system_font_asks_for_its_characters_and_hears_when_the_atlas_starts_afresh()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+
+            static Font font;
+            static string heard = "";
+
+            public static string Ask()
+            {
+                font = Font.FromSystemFont("DejaVuSansMono", 20);
+                font.FallbackFonts = new[] { new Font("wqy-microhei") };
+                Font.TextureRebuilt += rebuilt => heard += rebuilt.Name;
+                font.RequestCharactersInTexture("ab\u4E2D");
+                font.GetCharacterInfo('a', out var a);
+                return $"{font.IsInstalled} {font.CharacterInfo.Length} {a.Advance:0.0} {font.HasCharacter('\u4E2D')} {font.Ascent > 10} " +
+                    $"{Font.GetSystemFontNames().Length > 0} {font.GetMaxVerticesForString("<b>x</b>")}";
+            }
+
+            public static string Heard() => $"{heard} {font.CharacterInfo.Length}";
+            """);
+
+        Assert.Equal("True 3 12.0 True True True 4", CallScript<string>("Ask"));
+        Engine.Text.FontEngine.DestroyFaces();
+        Assert.Equal("DejaVuSansMono 0", CallScript<string>("Heard"));
+    }
 }

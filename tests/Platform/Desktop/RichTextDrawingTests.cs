@@ -54,6 +54,23 @@ public class RichTextDrawingTests : GpuTest
         Assert.Equal(coin.Origin.X + coin.XAdvance, info.CharacterInfo[3].Origin.X, 0.5f);
     }
 
+    [Fact]
+    public void A_sprite_in_shaped_right_to_left_text_keeps_its_place_and_is_drawn()
+    {
+        var sheet = new ImageTexture(1, 1);
+        sheet.SetPixels([Color.Magenta]);
+        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 1, 1))] };
+        var shaped = RightToLeftShaper.Shape("\u05D0\u05D1 <sprite name=\"coin\">");
+        Assert.Equal("<sprite name=\"coin\"> \u05D1\u05D0", shaped);
+
+        _label.Text = shaped;
+        Step();
+
+        var coin = _label.TextInfo.CharacterInfo[0];
+        Assert.Equal((1, TextElementType.Sprite), (_label.TextInfo.SpriteCount, coin.ElementType));
+        AssertPixel(Color.Magenta, ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
+    }
+
     [Theory]
     [InlineData(TextOverflow.Overflow, 1, "red", "lime")]
     [InlineData(TextOverflow.Truncate, 1, "red", "black")]
@@ -128,6 +145,28 @@ public class RichTextDrawingTests : GpuTest
         AssertPixel(Color.Red, 12, 25, tolerance: 12);
         AssertPixel(Color.Magenta, 40, 25);
         AssertPixel(Color.Black, 90, 25);
+    }
+
+    [Fact]
+    public void Scene_text_behind_an_opaque_quad_is_hidden_by_it_and_in_front_of_it_covers_it()
+    {
+        Stage.PixelCamera();
+        Stage.Show(Stage.Quad(new Rect(0, 0, 50, 100)), Stage.Solid(Color.Blue), z: 0);
+        SceneText Line(float y, float z)
+        {
+            var text = Make<SceneText>();
+            (text.Font, text.FontSize, text.Color) = (_label.Font, 40, Color.Red);
+            (text.Text, text.Transform.Position) = ($"{Block}{Block}{Block}{Block}", new Vector3(50, y, z));
+            text.UIRect.SizeDelta = new Vector2(100, 40);
+            return text;
+        }
+
+        (_, _) = (Line(y: 25, z: 5), Line(y: 75, z: -5));
+        Step();
+
+        AssertPixel(Color.Blue, 12, 25);
+        AssertPixel(Color.Red, 80, 25, tolerance: 12);
+        AssertPixel(Color.Red, 12, 75, tolerance: 12);
     }
 
     private static Color Named(string name) => name switch

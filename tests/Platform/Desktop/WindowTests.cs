@@ -163,6 +163,16 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_immediate_copy_buffer_is_the_system_clipboard_of_the_window()
+    {
+        Engine.UI.GuiUtility.SystemCopyBuffer = "copied \u00E9";
+        Assert.Equal("copied \u00E9", SDL3.SDL_GetClipboardText());
+
+        Assert.True(SDL3.SDL_SetClipboardText("from elsewhere"));
+        Assert.Equal("from elsewhere", Engine.UI.GuiUtility.SystemCopyBuffer);
+    }
+
     public void Dispose()
     {
         _loop.Dispose();

@@ -4,7 +4,9 @@ using static SDL.SDL3;
 
 namespace Desktop;
 
-/// <summary>The engine's hold on the native window: its size and full-screen mode, the display's modes, text input.</summary>
+/// <summary>
+/// The engine's hold on the native window: its size and full-screen mode, the display's modes, text input and the clipboard.
+/// </summary>
 internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 {
     public IReadOnlyList<Resolution> DisplayModes
@@ -73,6 +75,12 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 
         // The change is a request; this waits until the window has taken it, so the next frame sees the new size.
         SDL_SyncWindow(window);
+    }
+
+    public string ClipboardText
+    {
+        get => SDL_HasClipboardText() ? SDL_GetClipboardText() ?? "" : "";
+        set => Require(SDL_SetClipboardText(value ?? ""), "put text on the clipboard");
     }
 
     public void StartTextInput() => Require(SDL_StartTextInput(window), "take text");

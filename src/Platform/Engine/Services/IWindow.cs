@@ -24,6 +24,9 @@ public interface IWindow
     /// </summary>
     void SetMode(int width, int height, FullScreenMode mode, int refreshRate);
 
+    /// <summary>The text on the system's clipboard, empty when it holds none; setting it puts text there.</summary>
+    string ClipboardText { get; set; }
+
     void StartTextInput();
 
     void StopTextInput();

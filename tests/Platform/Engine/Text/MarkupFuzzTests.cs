@@ -31,4 +31,19 @@ public class MarkupFuzzTests : EngineTest
             _ = (label.TextInfo.CharacterCount, label.PreferredWidth, label.PreferredHeight);
         }, input => $"{input.Overflow}: {input.Text}");
     }
+
+    [Fact]
+    public void Chains_of_open_tags_are_shared_and_a_flood_of_different_ones_is_let_go()
+    {
+        var (bold, italic) = (Tag.Parse("<b>")!, Tag.Parse("<i>")!);
+        var chain = OpenTag.Open(OpenTag.Open(null, bold), italic);
+        Assert.Same(chain, OpenTag.Open(OpenTag.Open(null, bold), italic));
+        Assert.Same(chain!.Outer, OpenTag.Close(chain, TagKind.Italic));
+
+        var flood = Enumerable.Range(0, 5000).Select(i => OpenTag.Open(null, Tag.Parse($"<link=\"{i}\">")!)!).ToList();
+
+        Assert.NotSame(chain, OpenTag.Open(OpenTag.Open(null, bold), italic));
+        Assert.Equal((bold, italic), (chain.Outer!.Tag, chain.Tag));
+        Assert.All(flood, open => Assert.Null(open.Outer));
+    }
 }

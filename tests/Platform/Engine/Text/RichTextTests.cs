@@ -28,6 +28,27 @@ public class RichTextTests : EngineTest
         Assert.Equal(shown, string.Concat(characters.Select(character => (char)character.Unicode)));
     }
 
+    [Fact]
+    public void Laying_out_a_changed_rich_label_again_and_showing_it_unchanged_allocate_nothing()
+    {
+        var coins = new SpriteAsset { Texture = new Engine.Rendering.ImageTexture(8, 8), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 8, 8))] };
+        (_label.SpriteAsset, _label.Overflow) = (coins, TextOverflow.Page);
+        _label.Text = string.Concat(Enumerable.Repeat(
+            "The <b>orchard</b> sells <color=#fc0>12</color><sprite name=\"coin\"> <i>ripe</i> <size=120%>apples</size> at the " +
+            "<link=\"stall\">stall</link>, <b>by <i>the</i></b> gate.\n", 20));
+        Step(2);
+        _ = _label.TextInfo;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _label.MarkMeshDirty();
+        Step();
+        _ = _label.TextInfo;
+        var changed = GC.GetAllocatedBytesForCurrentThread() - before;
+        Step();
+        _ = _label.TextInfo;
+        Assert.Equal((0L, 0L), (changed, GC.GetAllocatedBytesForCurrentThread() - before - changed));
+    }
+
     [Theory]
     [InlineData("<style=\"price\">12</style> gold", "<color=#fc0><b>12</b></color> gold")]
     [InlineData("<style=\"deal\">1</style>", "<size=120%><color=#fc0><b>1</b></color></size>")]

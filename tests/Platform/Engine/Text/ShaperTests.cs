@@ -18,6 +18,7 @@ public class ShaperTests
     [InlineData("A<b>BC</b> <color=#f00>x</color>y", "<color=#f00>x</color>y <b>CB</b>A")]
     [InlineData("<b>AB x</b> y", "<b>x</b> y<b> BA</b>")]
     [InlineData("A <no> \U0001F600B", "B\U0001F600 <no> A")]
+    [InlineData("AB <sprite=1>C<sprite name=\"x\">", "<sprite name=\"x\">C<sprite=1> BA")]
     public void Lines_come_out_in_the_order_they_are_seen(string text, string expected) =>
         Assert.Equal(Hebrew(expected), RightToLeftShaper.Shape(Hebrew(text)));
 

@@ -64,9 +64,11 @@ public sealed class TextGenerator
     /// <summary>Has the next populate lay out again, after the font's glyphs were rebuilt.</summary>
     public void Invalidate() => _isValid = false;
 
+    /// <summary>The width of the text's longest line, unwrapped; lines that the extents' height would cut still count.</summary>
     public float GetPreferredWidth(string? text, TextGenerationSettings settings)
     {
         settings.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        settings.VerticalOverflow = VerticalWrapMode.Overflow;
         settings.ResizeTextForBestFit = false;
         Populate(text, settings);
         return _layout.Size.X / Scale(settings);

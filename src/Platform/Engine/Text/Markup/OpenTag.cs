@@ -1,23 +1,83 @@
 namespace Engine.Text;
 
-/// <summary>A tag in force, linked to those opened before it. Immutable, so that characters share their chains.</summary>
-internal sealed class OpenTag(Tag tag, OpenTag? outer)
+/// <summary>
+/// A tag in force, linked to those opened before it. Immutable, so that characters share their chains; and a chain is made once
+/// and found again, since texts open the same few tags over and over, and laying one out again should cost nothing.
+/// </summary>
+internal sealed class OpenTag
 {
     // Far beyond any real text; it bounds the work that a hostile one can cause.
     private const int MaxDepth = 32;
 
-    public Tag Tag { get; } = tag;
+    // A hostile text may open thousands of different tags: past a few under one chain, chains are made afresh and not kept,
+    // and past this many kept in all, the ones kept are let go and kept anew.
+    private const int MostInnerRemembered = 8;
+    private const int MostRemembered = 4096;
 
-    public OpenTag? Outer { get; } = outer;
+    // Parsed tags are kept per thread, and so are the chains made of them.
+    [ThreadStatic]
+    private static Dictionary<Tag, OpenTag>? t_outermost;
 
-    public int Depth { get; } = (outer?.Depth ?? 0) + 1;
+    [ThreadStatic]
+    private static int t_remembered;
 
-    public static OpenTag? Open(OpenTag? chain, Tag tag) => chain?.Depth >= MaxDepth ? chain : new OpenTag(tag, chain);
+    private OpenTag[]? _inner;
+    private int _innerCount;
+
+    private OpenTag(Tag tag, OpenTag? outer) => (Tag, Outer, Depth) = (tag, outer, (outer?.Depth ?? 0) + 1);
+
+    public Tag Tag { get; }
+
+    public OpenTag? Outer { get; }
+
+    public int Depth { get; }
+
+    public static OpenTag? Open(OpenTag? chain, Tag tag) =>
+        chain is null ? Outermost(tag)
+        : chain.Depth >= MaxDepth ? chain
+        : chain.Inner(tag);
 
     /// <summary>Takes out the innermost tag of a kind, even from under others. A stray closing tag changes nothing.</summary>
     public static OpenTag? Close(OpenTag? chain, TagKind kind) =>
         chain is null ? null
         : chain.Tag.Kind == kind ? chain.Outer
         : Close(chain.Outer, kind) is var rest && rest == chain.Outer ? chain
-        : new OpenTag(chain.Tag, rest);
+        : Open(rest, chain.Tag);
+
+    private static OpenTag Outermost(Tag tag)
+    {
+        var known = t_outermost ??= new Dictionary<Tag, OpenTag>(ReferenceEqualityComparer.Instance);
+        if (known.TryGetValue(tag, out var chain))
+            return chain;
+
+        return known[tag] = Remember(new OpenTag(tag, null));
+    }
+
+    private OpenTag Inner(Tag tag)
+    {
+        for (var i = 0; i < _innerCount; i++)
+        {
+            if (ReferenceEquals(_inner![i].Tag, tag))
+                return _inner[i];
+        }
+
+        var chain = new OpenTag(tag, this);
+        if (_innerCount == MostInnerRemembered)
+            return chain;
+
+        _inner ??= new OpenTag[MostInnerRemembered];
+        _inner[_innerCount++] = Remember(chain);
+        return chain;
+    }
+
+    private static OpenTag Remember(OpenTag chain)
+    {
+        if (++t_remembered <= MostRemembered)
+            return chain;
+
+        // The chains in use stay whole; only the way to find them again is dropped.
+        t_outermost?.Clear();
+        t_remembered = 1;
+        return chain;
+    }
 }

@@ -13,4 +13,7 @@ internal record struct Cluster(int CodePoint, OpenTag? Tags)
 
     /// <summary>For a line break, how it was written.</summary>
     public string? Break { get; init; }
+
+    /// <summary>For an inline sprite, its tag as it was written, which the shaped text gives back in the sprite's place.</summary>
+    public string? Sprite { get; init; }
 }

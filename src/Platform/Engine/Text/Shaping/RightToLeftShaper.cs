@@ -26,7 +26,7 @@ public static class RightToLeftShaper
             var codePoint = Localize(reader.Current.Value, farsi, preserveNumbers);
             var lineBreak = codePoint == '\n' ? text![reader.Start..reader.End] : null;
             if (!TryMergeIntoLast(output.Clusters, reader))
-                output.Clusters.Add(new Cluster(codePoint, reader.Tags) { Break = lineBreak });
+                output.Clusters.Add(new Cluster(codePoint, reader.Tags) { Break = lineBreak, Sprite = reader.Sprite?.Source });
         }
 
         output.ForEachLine(static line =>
@@ -54,7 +54,7 @@ public static class RightToLeftShaper
 
     private static bool TryMergeIntoLast(List<Cluster> clusters, in MarkupReader reader)
     {
-        if (clusters is not [.., { Break: null }])
+        if (clusters is not [.., { Break: null, Sprite: null }] || reader.Sprite is not null)
             return false;
 
         ref var last = ref CollectionsMarshal.AsSpan(clusters)[^1];

@@ -29,7 +29,7 @@ public sealed class ShapedText(int capacity)
         {
             WriteTags(tags, cluster.Tags);
             tags = cluster.Tags;
-            _output.Append(cluster.Break ?? (ReadOnlySpan<char>)units[..new Rune(cluster.CodePoint).EncodeToUtf16(units)]);
+            _output.Append(cluster.Break ?? cluster.Sprite ?? (ReadOnlySpan<char>)units[..new Rune(cluster.CodePoint).EncodeToUtf16(units)]);
             _output.Append(cluster.Marks);
         }
 

@@ -5,6 +5,8 @@ namespace Engine.UI;
 /// <summary>What an immediate-mode control shows: a text, an image, or both, and the hint shown over it.</summary>
 public sealed class GuiContent
 {
+    private static readonly GuiContent Scratch = new();
+
     public GuiContent()
     {
     }
@@ -28,5 +30,22 @@ public sealed class GuiContent
 
     public string Tooltip { get; set => field = value ?? ""; } = "";
 
+    /// <summary>
+    /// A content for one call, so that a panel drawn every frame makes none: the same object every time, refilled. Do not keep it.
+    /// </summary>
+    public static GuiContent Temp(string? text) => Refill(text, null, null);
+
+    public static GuiContent Temp(string? text, string? tooltip) => Refill(text, null, tooltip);
+
+    public static GuiContent Temp(Texture? image) => Refill(null, image, null);
+
+    public static GuiContent Temp(string? text, Texture? image) => Refill(text, image, null);
+
     public override string ToString() => Text;
+
+    private static GuiContent Refill(string? text, Texture? image, string? tooltip)
+    {
+        (Scratch.Text, Scratch.Image, Scratch.Tooltip) = (text ?? "", image, tooltip ?? "");
+        return Scratch;
+    }
 }

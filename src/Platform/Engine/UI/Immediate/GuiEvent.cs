@@ -13,6 +13,9 @@ public enum GuiEventType
     Layout,
     Used,
     Ignore,
+
+    /// <summary>A command of the keyboard, such as control and C for "Copy": <see cref="GuiEvent.CommandName"/> names it.</summary>
+    ExecuteCommand,
 }
 
 [Flags]
@@ -31,10 +34,21 @@ public enum GuiModifiers
 /// </summary>
 public sealed class GuiEvent
 {
+    // Two clicks make a double click when the second comes this soon after the first and this near it.
+    private const double MultipleClickSeconds = 0.4;
+    private const float MultipleClickPixels = 4;
+
     private static GuiEvent? s_current;
     private static int s_frame = -1;
+    private static int s_popFrame = -1;
+    private static int s_popped;
+    private static Clicks s_clicks = Clicks.None;
 
-    static GuiEvent() => ProcessState.Register(() => (s_current, s_frame) = (null, -1));
+    static GuiEvent() => ProcessState.Register(() =>
+    {
+        (s_current, s_frame, s_popFrame, s_popped) = (null, -1, -1, 0);
+        s_clicks = Clicks.None;
+    });
 
     public GuiEvent()
     {
@@ -45,6 +59,7 @@ public sealed class GuiEvent
         ArgumentNullException.ThrowIfNull(other);
         (Type, MousePosition, Delta, Button, Modifiers, Character, KeyCode, ClickCount) =
             (other.Type, other.MousePosition, other.Delta, other.Button, other.Modifiers, other.Character, other.KeyCode, other.ClickCount);
+        (RawType, CommandName, PointerKind, Pressure) = (other.RawType, other.CommandName, other.PointerKind, other.Pressure);
     }
 
     /// <summary>The event of this frame, read from input once a frame.</summary>
@@ -59,7 +74,28 @@ public sealed class GuiEvent
         set => (s_current, s_frame) = (value, FrameClock.FrameCount);
     }
 
-    public GuiEventType Type { get; set; } = GuiEventType.Repaint;
+    public GuiEventType Type
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value != GuiEventType.Used)
+                RawType = value;
+        }
+    } = GuiEventType.Repaint;
+
+    /// <summary>What the event was before a control used it.</summary>
+    public GuiEventType RawType { get; private set; } = GuiEventType.Repaint;
+
+    /// <summary>For <see cref="GuiEventType.ExecuteCommand"/>: "Copy", "Cut", "Paste", "SelectAll", "Undo", "Redo", "Duplicate" or "Find".</summary>
+    public string CommandName { get; set => field = value ?? ""; } = "";
+
+    /// <summary>What the pointer of a mouse event is: the mouse, or a finger or stylus on the screen.</summary>
+    public TouchKind PointerKind { get; set; } = TouchKind.Mouse;
+
+    /// <summary>How hard a finger or stylus presses, 1 being an ordinary touch; the mouse always presses 1.</summary>
+    public float Pressure { get; set; } = 1;
 
     public Vector2 MousePosition { get; set; }
 
@@ -71,6 +107,7 @@ public sealed class GuiEvent
 
     public GuiModifiers Modifiers { get; set; }
 
+    /// <summary>For a mouse down, 2 for the second click of a double click, 3 for a triple, and so on.</summary>
     public int ClickCount { get; set; }
 
     /// <summary>The character typed, or 0.</summary>
@@ -92,6 +129,42 @@ public sealed class GuiEvent
 
     public bool IsScrollWheel => Type == GuiEventType.ScrollWheel;
 
+    /// <summary>Whether the key moves or edits rather than types: arrows, home, end, pages, insert, delete, backspace, F1 to F12.</summary>
+    public bool IsFunctionKey => KeyCode is (>= Key.Left and <= Key.PageDown) or (>= Key.F1 and <= Key.F12)
+        or Key.Insert or Key.Delete or Key.Backspace;
+
+    /// <summary>How many things input did in this frame, each of which <see cref="PopEvent"/> gives in turn.</summary>
+    public static int GetEventCount() => Input.EventCount;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the next thing that input did in this frame, in the order it happened; false once
+    /// there is none left. Typed text comes as key downs of its characters.
+    /// </summary>
+    public static bool PopEvent(GuiEvent into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (s_popFrame != FrameClock.FrameCount)
+            (s_popFrame, s_popped) = (FrameClock.FrameCount, 0);
+        if (s_popped >= Input.EventCount)
+            return false;
+
+        into.Fill(Input.GetEvent(s_popped++));
+        return true;
+    }
+
+    /// <summary>
+    /// The type as a control of that id sees it: mouse events are ignored by all but the control that holds the pointer, key
+    /// events by all but the one that has the keyboard, while one does.
+    /// </summary>
+    public GuiEventType GetTypeForControl(int controlId) => Type switch
+    {
+        GuiEventType.MouseDown or GuiEventType.MouseUp or GuiEventType.MouseMove or GuiEventType.MouseDrag or GuiEventType.ScrollWheel
+            when GuiUtility.HotControl != 0 && GuiUtility.HotControl != controlId => GuiEventType.Ignore,
+        GuiEventType.KeyDown or GuiEventType.KeyUp or GuiEventType.ExecuteCommand
+            when GuiUtility.KeyboardControl != 0 && GuiUtility.KeyboardControl != controlId => GuiEventType.Ignore,
+        _ => Type,
+    };
+
     /// <summary>
     /// A key event from a description: "#" for shift, "^" for control, "&amp;" for alt and "%" for command, then a key's name,
     /// as in "^s" or "#tab". An unknown key gives an event of no key.
@@ -112,6 +185,17 @@ public sealed class GuiEvent
         return key;
     }
 
+    /// <summary>
+    /// Whether it is the key down or command that a description names, as <see cref="KeyboardEvent"/> reads one: "^s" is control
+    /// with S, and no other modifier.
+    /// </summary>
+    public bool IsShortcut(string? description)
+    {
+        var shortcut = KeyboardEvent(description);
+        return RawType is GuiEventType.KeyDown or GuiEventType.ExecuteCommand
+            && shortcut.KeyCode != Key.None && KeyCode == shortcut.KeyCode && Modifiers == shortcut.Modifiers;
+    }
+
     /// <summary>Marks it as taken care of.</summary>
     public void Use() => Type = GuiEventType.Used;
 
@@ -121,17 +205,113 @@ public sealed class GuiEvent
     {
         var pointer = new Vector2(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y);
         var read = new GuiEvent { MousePosition = pointer, Modifiers = HeldModifiers(), ClickCount = 1 };
-        if (PressedButton(out var button))
-            (read.Type, read.Button) = (GuiEventType.MouseDown, button);
+        if (Finger() is { } finger)
+            ReadFinger(read, finger);
+        else if (PressedButton(out var button))
+            (read.Type, read.Button, read.ClickCount) = (GuiEventType.MouseDown, button, CountClick(pointer));
         else if (ReleasedButton(out button))
             (read.Type, read.Button) = (GuiEventType.MouseUp, button);
         else if (Input.WheelDelta != Vector2.Zero)
             (read.Type, read.Delta) = (GuiEventType.ScrollWheel, new Vector2(Input.WheelDelta.X, -Input.WheelDelta.Y));
         else if (Input.Strokes is [var stroke, ..])
-            (read.Type, read.KeyCode, read.Character) = (GuiEventType.KeyDown, stroke.Key, stroke.Text is [var typed, ..] ? typed : '\0');
+            read.ReadKey(stroke.Key, stroke.Text is [var typed, ..] ? typed : '\0');
         else if (Input.IsButtonHeld(MouseButton.Primary))
             read.Type = GuiEventType.MouseDrag;
         return read;
+    }
+
+    // A phone has no mouse: a finger that comes down, moves or lifts works the panels as the primary button does.
+    private static void ReadFinger(GuiEvent read, in Touch finger)
+    {
+        read.MousePosition = new Vector2(finger.Position.X, Screen.Height - finger.Position.Y);
+        read.Delta = new Vector2(finger.DeltaPosition.X, -finger.DeltaPosition.Y);
+        (read.PointerKind, read.Pressure) = (finger.Kind, finger.Pressure > 0 ? finger.Pressure : 1);
+        read.Type = finger.Phase switch
+        {
+            TouchPhase.Began => GuiEventType.MouseDown,
+            TouchPhase.Ended or TouchPhase.Cancelled => GuiEventType.MouseUp,
+            _ => GuiEventType.MouseDrag,
+        };
+        if (read.Type == GuiEventType.MouseDown)
+            read.ClickCount = CountClick(read.MousePosition);
+    }
+
+    private void Fill(in InputEvent happened)
+    {
+        (Modifiers, Button, Character, KeyCode, CommandName) = ((GuiModifiers)happened.Modifiers, (int)happened.Button, '\0', Key.None, "");
+        (PointerKind, Pressure, ClickCount) = (TouchKind.Mouse, 1, 1);
+        MousePosition = new Vector2(happened.Position.X, Screen.Height - happened.Position.Y);
+        // Panels count down from the top, for the pointer's moves and the wheel's turns alike.
+        Delta = new Vector2(happened.Delta.X, 0f - happened.Delta.Y);
+        switch (happened.Kind)
+        {
+            case InputEventKind.KeyDown:
+                ReadKey(happened.Key, '\0');
+                break;
+            case InputEventKind.Text:
+                (Type, Character) = (GuiEventType.KeyDown, happened.Text is [var typed, ..] ? typed : '\0');
+                break;
+            case InputEventKind.MouseDown:
+                (Type, ClickCount) = (GuiEventType.MouseDown, CountClick(MousePosition));
+                break;
+            default:
+                Type = happened.Kind switch
+                {
+                    InputEventKind.KeyUp => GuiEventType.KeyUp,
+                    InputEventKind.MouseUp => GuiEventType.MouseUp,
+                    InputEventKind.MouseMove => GuiEventType.MouseMove,
+                    InputEventKind.MouseDrag => GuiEventType.MouseDrag,
+                    _ => GuiEventType.ScrollWheel,
+                };
+                break;
+        }
+    }
+
+    // With control held, the keys of the common commands name them rather than type.
+    private void ReadKey(Key key, char typed)
+    {
+        (Type, KeyCode, Character) = (GuiEventType.KeyDown, key, typed);
+        if ((Modifiers & GuiModifiers.Control) == 0 || CommandOf(key) is not { } command)
+            return;
+
+        (Type, CommandName, Character) = (GuiEventType.ExecuteCommand, command, '\0');
+    }
+
+    private static string? CommandOf(Key key) => key switch
+    {
+        Key.C => "Copy",
+        Key.X => "Cut",
+        Key.V => "Paste",
+        Key.A => "SelectAll",
+        Key.Z => "Undo",
+        Key.Y => "Redo",
+        Key.D => "Duplicate",
+        Key.F => "Find",
+        _ => null,
+    };
+
+    // Counted once a frame, however many times the frame's clicks are read.
+    private static int CountClick(Vector2 at)
+    {
+        if (s_clicks.Frame == FrameClock.FrameCount)
+            return s_clicks.Count;
+
+        var now = FrameClock.ExactUnscaledTime;
+        var again = now - s_clicks.Time <= MultipleClickSeconds && Vector2.Distance(at, s_clicks.At) <= MultipleClickPixels;
+        s_clicks = new Clicks(FrameClock.FrameCount, again ? s_clicks.Count + 1 : 1, now, at);
+        return s_clicks.Count;
+    }
+
+    /// <summary>The first touch of this frame that is not the mouse's.</summary>
+    private static Touch? Finger()
+    {
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            if (Input.GetTouch(i) is { Kind: not TouchKind.Mouse } touch)
+                return touch;
+        }
+
+        return null;
     }
 
     private static bool PressedButton(out int button)
@@ -160,4 +340,9 @@ public sealed class GuiEvent
         (Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift) ? GuiModifiers.Shift : 0)
         | (Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl) ? GuiModifiers.Control : 0)
         | (Input.IsKeyHeld(Key.LeftAlt) || Input.IsKeyHeld(Key.RightAlt) ? GuiModifiers.Alt : 0);
+
+    private readonly record struct Clicks(int Frame, int Count, double Time, Vector2 At)
+    {
+        public static Clicks None { get; } = new(-1, 0, double.NegativeInfinity, default);
+    }
 }

@@ -11,6 +11,8 @@ namespace Engine.UI;
 [Requires(typeof(MeshRenderer))]
 public class SceneText : RichText
 {
+    private const string SceneShaderName = "Engine/Scene Text";
+
     private readonly List<Material> _materials = [];
     private Mesh? _mesh;
 
@@ -55,9 +57,21 @@ public class SceneText : RichText
         {
             if (i == _materials.Count)
                 _materials.Add(new Material(MaterialInUse) { Name = "Text" });
+            WithSceneDepth(_materials[i], MaterialInUse);
             (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
         }
 
         return materials;
+    }
+
+    // Canvases draw text over everything in their order; the default text shader does so, and in the scene it would show
+    // through whatever stands in front of it. A material of the game's own keeps its shader, which chose its own depth test.
+    private static void WithSceneDepth(Material material, Material source)
+    {
+        var shader = source.Shader;
+        if (shader.IsAlive() && shader.DeclaredName == FontAsset.ShaderName)
+            material.Shader = Shader.Find(SceneShaderName);
+        else if (material.Shader != shader)
+            material.Shader = shader;
     }
 }

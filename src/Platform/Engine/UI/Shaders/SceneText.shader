@@ -1,0 +1,60 @@
+@shader Engine/Scene Text
+@tag RenderType Transparent
+@queue transparent
+@object-space
+@property texture _MainTex white
+@property color _Color 1 1 1 1
+@property float _Weight 0
+@property vector _ClipRect -1e9 -1e9 1e9 1e9
+@property vector _ClipSoftness 0 0 0 0
+@property float _AlphaCutoff 0
+
+@shared
+// The text shader of canvases, but hidden by what stands in front of it, as the rest of the scene is.
+// In texels, so that meshes stay right when the glyph atlas grows.
+VARYING vec2 texel;
+// In texels: how far the distance field reaches from the outline, and how far the outline is pushed out.
+VARYING vec2 field;
+VARYING vec2 canvasPoint;
+VARYING vec4 tint;
+// 1 for an inline image, which shows its own colours.
+VARYING float image;
+
+@pass
+@blend alpha
+@depth-test less-or-equal
+@depth-write off
+@cull none
+
+@vertex
+void main() {
+    texel = inUv0.xy;
+    field = vec2(inUv1.x, min((inUv2.x + _Weight) * inUv1.y, inUv1.x * 0.75));
+    canvasPoint = inPosition.xy;
+    tint = inColor * _Color;
+    image = inUv2.y;
+    gl_Position = objectToClip(inPosition);
+}
+
+@fragment
+void main() {
+    vec4 texelColor = texture(_MainTex, texel / vec2(textureSize(_MainTex, 0)));
+    if (image > 0.5) {
+        outColor = texelColor * tint;
+        outColor.a *= clipCoverage(canvasPoint, _ClipRect, _ClipSoftness.xy);
+        if (outColor.a < _AlphaCutoff)
+            discard;
+        return;
+    }
+
+    float stored = texelColor.a;
+    float inside = (stored * 2.0 - 1.0) * field.x + field.y;
+
+    // The edge is one pixel wide, but never wider than the field, or tiny glyphs would show their quads.
+    float texelsPerPixel = length(vec4(dFdx(texel), dFdy(texel))) * 0.7071;
+    float coverage = clamp(inside / clamp(texelsPerPixel, 1e-4, 2.0 * (field.x - field.y)) + 0.5, 0.0, 1.0);
+    if (coverage < _AlphaCutoff)
+        discard;
+
+    outColor = vec4(tint.rgb, tint.a * coverage * clipCoverage(canvasPoint, _ClipRect, _ClipSoftness.xy));
+}
