@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.NetworkInformation;
+using System.Reflection;
 
 namespace Engine;
 
@@ -43,6 +44,26 @@ public static class App
     public static string TemporaryCachePath => Path.Join(DataPath, "Cache");
 
     public static string Identifier => "kestrane.player";
+
+    /// <summary>The version that the program's own assembly carries; empty where it carries none.</summary>
+    public static string Version => Described(Assembly.GetEntryAssembly(), static entry => VersionOf(entry));
+
+    /// <summary>The product that the program's own assembly names; empty where it names none.</summary>
+    public static string ProductName =>
+        Described(Assembly.GetEntryAssembly(), static entry => entry.GetCustomAttribute<AssemblyProductAttribute>()?.Product);
+
+    /// <summary>The maker that the program's own assembly names; empty where it names none.</summary>
+    public static string CompanyName =>
+        Described(Assembly.GetEntryAssembly(), static entry => entry.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company);
+
+    /// <summary>The engine's own version.</summary>
+    public static string EngineVersion => VersionOf(typeof(App).Assembly);
+
+    /// <summary>Whether it runs without a window, as tests and servers do.</summary>
+    public static bool IsBatchMode => Screen.Window is null;
+
+    /// <summary>Whether it runs on a phone or a tablet.</summary>
+    public static bool IsMobilePlatform => Platform is AppPlatform.Android or AppPlatform.IPhone;
 
     public static AppPlatform Platform { get; set; }
 
@@ -150,6 +171,14 @@ public static class App
             Log.Exception(error);
         }
     }
+
+    private static string Described(Assembly? assembly, Func<Assembly, string?> part) =>
+        assembly is null ? "" : part(assembly) ?? "";
+
+    // The informational version may carry the source revision after a '+', which says nothing to a player.
+    private static string VersionOf(Assembly assembly) =>
+        assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? assembly.GetName().Version?.ToString() ?? "";
 
     private static string FullPath(string path) =>
         path.Length == 0 ? "" : Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));

@@ -39,6 +39,20 @@ public static class Screen
         set => s_safeArea = value;
     }
 
+    /// <summary>
+    /// Which way up the picture is. A desktop window never turns, so this follows its shape alone: landscape when it is at least
+    /// as wide as it is tall.
+    /// </summary>
+    public static ScreenOrientations Orientation => Width >= Height ? ScreenOrientations.LandscapeLeft : ScreenOrientations.Portrait;
+
+    /// <summary>The parts of the screen that a camera or a sensor covers. A desktop display has none.</summary>
+    public static Rect[] Cutouts => [];
+
+    /// <summary>
+    /// The backlight's level from 0 to 1. The game cannot dim a desktop display, so it reads full, as the display shows it.
+    /// </summary>
+    public static float Brightness => 1;
+
     /// <summary>The orientations that the game accepts. A desktop window never turns by itself.</summary>
     public static ScreenOrientations AutoRotation { get; set; } = ScreenOrientations.All;
 
