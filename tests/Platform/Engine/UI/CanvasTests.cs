@@ -141,6 +141,21 @@ public class CanvasTests : EngineTest
         Assert.Equal(6 * 2, image.Mesh.IndexCount);
     }
 
+    [Theory]
+    [InlineData(true, 64)]
+    [InlineData(false, 128)]
+    public void A_shadow_fades_with_its_graphic_unless_told_not_to(bool fades, int alpha)
+    {
+        var image = _canvas.Put<Image>(0, 0, 10, 10);
+        image.Color = Color.White.WithAlpha(0.5f);
+        var shadow = image.With<ShadowEffect>();
+        (shadow.Color, shadow.FadesWithGraphic) = (Color.Black.WithAlpha(128 / 255f), fades);
+        Step();
+
+        Assert.Equal(alpha, (double)image.Mesh.Vertices[0].Color.A, 1);
+        Assert.Equal(128, (double)image.Mesh.Vertices[^1].Color.A, 1);
+    }
+
     private sealed class CountingLabel : RichLabel
     {
         public int Builds { get; private set; }

@@ -25,6 +25,10 @@ public class ControlTests : EngineTest
 
         Assert.Equal("02", clicks);
         Assert.Equal(buttons[0].Colors.Disabled, buttons[0].TargetGraphic!.Tint);
+
+        buttons[0].Colors = buttons[0].Colors with { Multiplier = 2 };
+        Run(0.2f);
+        Assert.Equal(buttons[0].Colors.Disabled * 2, buttons[0].TargetGraphic!.Tint);
     }
 
     [Fact]

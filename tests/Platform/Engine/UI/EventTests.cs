@@ -98,6 +98,8 @@ public class EventTests : EngineTest
     [InlineData("sorted below", false)]
     [InlineData("hidden layer", false)]
     [InlineData("clear pixel", false)]
+    [InlineData("padded in", false)]
+    [InlineData("short but padded out", true)]
     public void What_lets_a_pointer_through_to_the_graphic_behind(string change, bool frontIsHit)
     {
         var back = _canvas.Put<Image>(0, 0, 200, 200);
@@ -117,6 +119,12 @@ public class EventTests : EngineTest
             "sorted below" => () => (panel.With<Canvas>().OverridesSorting, _canvas.SortingOrder) = (true, 1),
             "hidden layer" => () => front.SceneObject.Layer = Layers.Hidden,
             "clear pixel" => () => (front.Sprite, front.AlphaHitThreshold) = (Sprite.Create(new ImageTexture(2, 2)), 0.5f),
+            "padded in" => () => front.RaycastPadding = new Vector4(0, 0, 0, 90),
+            "short but padded out" => () =>
+            {
+                front.UIRect.SetOffsets(Vector2.Zero, new Vector2(200, 100));
+                front.RaycastPadding = new Vector4(0, 0, 0, -30);
+            },
             _ => front.MarkAllDirty,
         };
 

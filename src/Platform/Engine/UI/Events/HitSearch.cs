@@ -93,7 +93,7 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
     {
         try
         {
-            return graphic.UIRect.IsHitBy(_ray) && graphic.IsRaycastLocationValid(screenPoint, camera);
+            return graphic.UIRect.IsHitBy(_ray, graphic.HitArea) && graphic.IsRaycastLocationValid(screenPoint, camera);
         }
         catch (Exception error)
         {
