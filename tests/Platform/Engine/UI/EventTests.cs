@@ -124,7 +124,8 @@ public class EventTests : EngineTest
             {
                 front.UIRect.SetOffsets(Vector2.Zero, new Vector2(200, 100));
                 front.RaycastPadding = new Vector4(0, 0, 0, -30);
-            },
+            }
+            ,
             _ => front.MarkAllDirty,
         };
 
