@@ -121,11 +121,7 @@ public class EventTests : EngineTest
             "clear pixel" => () => (front.Sprite, front.AlphaHitThreshold) = (Sprite.Create(new ImageTexture(2, 2)), 0.5f),
             "padded in" => () => front.RaycastPadding = new Vector4(0, 0, 0, 90),
             "short but padded out" => () =>
-            {
-                front.UIRect.SetOffsets(Vector2.Zero, new Vector2(200, 100));
-                front.RaycastPadding = new Vector4(0, 0, 0, -30);
-            }
-            ,
+                (front.UIRect.UpperRightOffset, front.RaycastPadding) = (new Vector2(200, 100), new Vector4(0, 0, 0, -30)),
             _ => front.MarkAllDirty,
         };
 
