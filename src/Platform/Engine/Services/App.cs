@@ -75,6 +75,12 @@ public static class App
 
     public static bool IsFocused { get; internal set; }
 
+    /// <summary>
+    /// Whether the window goes on running frames while another program has the focus. Off, the game stands still until the
+    /// focus comes back, and its window only answers the system, a few times a second.
+    /// </summary>
+    public static bool RunsInBackground { get; set; }
+
     /// <summary>Frames a second; 0 or less means as many as the machine can draw.</summary>
     public static int TargetFrameRate { get; set; }
 
@@ -186,7 +192,7 @@ public static class App
     private static void Restore()
     {
         (PackagePath, DataPath) = ("", "");
-        (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused) = (true, false, false, true);
+        (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
         (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting) = (60, null, null, null, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;

@@ -41,5 +41,9 @@ public class ScreenTests : EngineTest
         Screen.SetResolution(500, 500, FullScreenMode.Windowed);
         Assert.Equal(ScreenOrientations.LandscapeLeft, Screen.Orientation);
         Assert.True(App.IsBatchMode);
+        Assert.Equal(new IntRect(0, 0, 500, 500), Assert.Single(Screen.Displays).Area);
+        Screen.MoveMainWindowTo(0, new IntVector2(7, 8));
+        Assert.Equal(new IntVector2(7, 8), Screen.MainWindowPosition);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.MoveMainWindowTo(1, IntVector2.Zero));
     }
 }
