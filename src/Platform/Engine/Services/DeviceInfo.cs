@@ -87,6 +87,9 @@ public static class DeviceInfo
 
     public static BatteryStatus BatteryStatus => Battery.Read().Status;
 
+    /// <summary>Whether sound reaches a device; false where none could be opened and the mix is made in silence.</summary>
+    public static bool SupportsAudio => Audio.AudioEngine.HasOutput;
+
     // A desktop has none of these; a handheld build answers for its own.
     public static bool SupportsAccelerometer => false;
 
