@@ -311,6 +311,23 @@ public class ControlTests : EngineTest
         Assert.Equal([new string('W', 30)], ended);
     }
 
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(0.25f, 0)]
+    public void A_caret_of_its_own_colour_and_width_shows_steadily_or_blinks(float blinkSeconds, int caretCorners)
+    {
+        var field = MakeInputField();
+        (field.HasOwnCaretColor, field.CaretColor, field.CaretWidth) = (true, Color.Red, 6);
+        field.CaretBlinkSeconds = blinkSeconds;
+        this.Tap(50, 20);
+        Run(0.3f);
+
+        var caret = field.Label!.Mesh.Vertices.ToArray().Where(corner => corner.Color == (ByteColor)Color.Red).ToArray();
+        Assert.Equal(caretCorners, caret.Length);
+        if (caret.Length > 0)
+            Assert.Equal(6, caret.Max(corner => corner.Position.X) - caret.Min(corner => corner.Position.X), 0.01f);
+    }
+
     [Fact]
     public void A_failing_listener_of_an_input_field_is_logged_and_typing_goes_on()
     {
