@@ -141,6 +141,18 @@ public class CanvasTests : EngineTest
         Assert.Equal(6 * 2, image.Mesh.IndexCount);
     }
 
+    [Fact]
+    public void A_raw_image_takes_the_size_of_the_part_of_its_texture_that_it_shows()
+    {
+        var image = _canvas.Put<RawImage>(0, 0, 10, 10);
+        image.SizeToTexture();
+        Assert.Equal(new Vector2(10, 10), image.UIRect.Rect.Size);
+
+        (image.Texture, image.UvRect) = (new ImageTexture(64, 32), new Rect(0.5f, 0, 0.5f, 1));
+        image.SizeToTexture();
+        Assert.Equal(new Vector2(32, 32), image.UIRect.Rect.Size);
+    }
+
     [Theory]
     [InlineData(true, 64)]
     [InlineData(false, 128)]

@@ -126,6 +126,19 @@ public class ControlTests : EngineTest
     }
 
     [Theory]
+    [InlineData(true, 0.2f)]
+    [InlineData(false, 1)]
+    public void A_check_mark_fades_in_unless_told_to_show_at_once(bool fades, float alpha)
+    {
+        var toggle = _canvas.Put<Image>(0, 0, 100, 100).With<Toggle>();
+        (toggle.CheckMark, toggle.CheckMarkFades) = (toggle.PutImage(Color.White, 0, 0, 10, 10), fades);
+
+        this.Tap(50, 50);
+
+        Assert.Equal(alpha, toggle.CheckMark.Tint.A, 0.05f);
+    }
+
+    [Theory]
     [InlineData(TrackDirection.LeftToRight, 2, 0, 0, 40, 200)]
     [InlineData(TrackDirection.RightToLeft, 8, 40, 0, 160, 200)]
     [InlineData(TrackDirection.BottomToTop, 7, 0, 0, 200, 140)]

@@ -127,15 +127,7 @@ public abstract partial class Graphic : UIComponent
         UIRect.IsHitBy(UIRect.RayThrough(screenPoint, camera), HitArea);
 
     /// <summary>The part of its rectangle, in its own space, that hits count in.</summary>
-    internal Rect HitArea
-    {
-        get
-        {
-            var (area, padding) = (UIRect.Rect, RaycastPadding);
-            return new Rect(area.X + padding.X, area.Y + padding.Y, area.Width - padding.X - padding.Z,
-                area.Height - padding.Y - padding.W);
-        }
-    }
+    internal Rect HitArea => UIRect.Rect.Inset(RaycastPadding);
 
     internal void RebuildQueued()
     {
