@@ -92,7 +92,7 @@ public class Selectable : UIComponent,
     /// <summary>The nearest control in a direction on the same root canvas, favouring those straight ahead.</summary>
     public Selectable? FindNeighbor(Vector2 direction) => Search(direction, farthest: false);
 
-    /// <summary>Where the left arrow leads: the navigation's entry, else the nearest control that way.</summary>
+    /// <summary>Where the left arrow leads, as the navigation says: its entry, the nearest control that way, or none.</summary>
     public Selectable? FindOnLeft() => FindTowards(new(-1, 0));
 
     public Selectable? FindOnRight() => FindTowards(new(1, 0));
