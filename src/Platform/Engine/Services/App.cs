@@ -32,6 +32,12 @@ public static class App
     {
         Restore();
         ProcessState.Register(Restore);
+
+        // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
+        StaticHandlers.Register("App.LowMemory", () => LowMemory, handler => LowMemory -= handler);
+        StaticHandlers.Register("App.FocusChanged", () => FocusChanged, handler => FocusChanged -= handler);
+        StaticHandlers.Register("App.Quitting", () => Quitting, handler => Quitting -= handler);
+        StaticHandlers.Register("App.WantsToQuit", () => WantsToQuit, handler => WantsToQuit -= handler);
     }
 
     /// <summary>The installed package, which is only read.</summary>
@@ -128,6 +134,12 @@ public static class App
     /// <summary>Raised with true when the window gains the focus and false when it loses it, after the components hear.</summary>
     public static event Action<bool>? FocusChanged;
 
+    /// <summary>
+    /// Asked when the user closes the window or the system asks the game to end: a handler that answers false keeps the game
+    /// running, to ask the player first. A handler's error counts as yes. The game's own <see cref="Quit()"/> is not asked about.
+    /// </summary>
+    public static event Func<bool>? WantsToQuit;
+
     /// <summary>Raised once as the application ends, before the components' quit callbacks and the last destruction.</summary>
     public static event Action? Quitting;
 
@@ -136,6 +148,28 @@ public static class App
 
     /// <inheritdoc cref="Quit()"/>
     public static void Quit(int exitCode) => RequestedExitCode ??= exitCode;
+
+    /// <summary>Ends the application after this frame, unless a <see cref="WantsToQuit"/> handler says no.</summary>
+    internal static void RequestQuit()
+    {
+        if (RequestedExitCode is not null)
+            return;
+
+        foreach (var handler in Delegate.EnumerateInvocationList(WantsToQuit))
+        {
+            try
+            {
+                if (!handler())
+                    return;
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error);
+            }
+        }
+
+        Quit();
+    }
 
     internal static void RaiseLowMemory()
     {
@@ -193,7 +227,7 @@ public static class App
     {
         (PackagePath, DataPath) = ("", "");
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
-        (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting) = (60, null, null, null, null);
+        (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting, WantsToQuit) = (60, null, null, null, null, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
     }
