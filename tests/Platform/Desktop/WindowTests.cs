@@ -141,7 +141,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void The_window_moves_on_its_display_and_the_display_is_listed_as_the_server_has_it()
+    public void The_window_moves_on_its_display_and_the_display_and_pointing_devices_are_listed_as_the_server_has_them()
     {
         var display = Assert.Single(Screen.Displays);
         Assert.Equal((new IntRect(0, 0, 1280, 1024), 0), (display.Area, Screen.MainWindowDisplay));
@@ -151,6 +151,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(new IntVector2(40, 30), Screen.MainWindowPosition);
         Assert.Equal((40, 30), (Geometry(_display, _id)["X"], Geometry(_display, _id)["Y"]));
         Assert.Throws<ArgumentOutOfRangeException>(() => Screen.MoveMainWindowTo(1, IntVector2.Zero));
+        Assert.Equal((true, false), (Input.IsMousePresent, Input.IsTouchSupported));
     }
 
     // The loop stops running frames from the frame after the focus is lost, and only looks for it coming back.

@@ -48,6 +48,19 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 
     public bool IsTextInputActive => SDL_TextInputActive(window);
 
+    public bool HasMouse => SDL_HasMouse();
+
+    public bool HasTouchDevice
+    {
+        get
+        {
+            int count;
+            var devices = SDL_GetTouchDevices(&count);
+            SDL_free(devices);
+            return count > 0;
+        }
+    }
+
     public IReadOnlyList<DisplayInfo> Displays
     {
         get

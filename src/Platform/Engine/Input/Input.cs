@@ -48,6 +48,12 @@ public static class Input
 
     public static Compass Compass { get; } = new();
 
+    /// <summary>Whether a mouse is attached; an engine without a window has none but what is fed to it.</summary>
+    public static bool IsMousePresent => Screen.Window?.HasMouse ?? false;
+
+    /// <summary>Whether fingers can be reported: by a touch screen, or a touch pad that tells them apart.</summary>
+    public static bool IsTouchSupported => Screen.Window?.HasTouchDevice ?? false;
+
     /// <summary>Whether the device can tell where it is: a desktop cannot.</summary>
     public static bool IsLocationSupported => false;
 

@@ -27,6 +27,12 @@ public interface IWindow
     /// <summary>Puts the window's top left corner there on a display, and waits until it has moved.</summary>
     void MoveTo(int displayIndex, IntVector2 position);
 
+    /// <summary>Whether the system has a mouse attached.</summary>
+    bool HasMouse { get; }
+
+    /// <summary>Whether the system has a touch screen or a touch pad that reports fingers.</summary>
+    bool HasTouchDevice { get; }
+
     /// <summary>Whether the window takes typed text.</summary>
     bool IsTextInputActive { get; }
 

@@ -62,5 +62,6 @@ public class InputTests : EngineTest
         Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(1));
         Input.IsMultiTouchEnabled = true;
         Assert.Equal(4, Input.GetTouch(1).FingerId);
+        Assert.Equal((false, false), (Input.IsMousePresent, Input.IsTouchSupported));
     }
 }
