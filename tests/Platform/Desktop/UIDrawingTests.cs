@@ -69,6 +69,19 @@ public class UIDrawingTests() : GpuTest(100, 100)
     }
 
     [Fact]
+    public void A_clip_with_padding_shows_its_descendants_within_the_padded_area_and_hits_there()
+    {
+        var clip = _canvas.Put<RectClip>(20, 20, 60, 60);
+        clip.Padding = new Vector4(10, 0, -10, 20);
+        var image = clip.PutImage(Color.White, -20, -20, 100, 100);
+        Step();
+
+        AssertPixels((Color.Black, 29, 50), (Color.White, 30, 50), (Color.White, 89, 50), (Color.Black, 90, 50));
+        AssertPixels((Color.White, 50, 59), (Color.Black, 50, 60), (Color.Black, 50, 19));
+        Assert.Equal((image, null), (UIEvents.GraphicAt(new Vector2(85, 50)), UIEvents.GraphicAt(new Vector2(50, 70))));
+    }
+
+    [Fact]
     public void A_graphic_that_is_not_maskable_draws_whole_under_clips_and_masks_and_tells_when_a_clip_hides_it()
     {
         var clip = _canvas.Put<RectClip>(0, 0, 50, 100);

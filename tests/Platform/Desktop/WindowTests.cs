@@ -135,10 +135,37 @@ public sealed class WindowTests : IDisposable
 
         (int, int) Geometry()
         {
-            var shell = _display.Xdotool("getwindowgeometry", "--shell", _id).Split('\n')
-                .Select(line => line.Split('=')).ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
+            var shell = WindowTests.Geometry(_display, _id);
             return (shell["WIDTH"], shell["HEIGHT"]);
         }
+    }
+
+    [Fact]
+    public void The_window_moves_on_its_display_and_the_display_and_pointing_devices_are_listed_as_the_server_has_them()
+    {
+        var display = Assert.Single(Screen.Displays);
+        Assert.Equal((new IntRect(0, 0, 1280, 1024), 0), (display.Area, Screen.MainWindowDisplay));
+
+        Screen.MoveMainWindowTo(0, new IntVector2(40, 30));
+
+        Assert.Equal(new IntVector2(40, 30), Screen.MainWindowPosition);
+        Assert.Equal((40, 30), (Geometry(_display, _id)["X"], Geometry(_display, _id)["Y"]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.MoveMainWindowTo(1, IntVector2.Zero));
+        Assert.Equal((true, false), (Input.IsMousePresent, Input.IsTouchSupported));
+    }
+
+    // The loop stops running frames from the frame after the focus is lost, and only looks for it coming back.
+    [Theory]
+    [InlineData(true, 12)]
+    [InlineData(false, 2)]
+    public void A_game_that_does_not_run_in_the_background_stands_still_without_the_focus(bool runsInBackground, int frames)
+    {
+        App.RunsInBackground = runsInBackground;
+        EngineTest.Make<FocusThief>();
+
+        _window.Run(_loop, frameLimit: 12);
+
+        Assert.Equal(frames, FrameClock.FrameCount);
     }
 
     [Fact]
@@ -180,6 +207,11 @@ public sealed class WindowTests : IDisposable
         _display.Dispose();
         _folder.Dispose();
     }
+
+    private static Dictionary<string, int> Geometry(VirtualDisplay display, string id) =>
+        display.Xdotool("getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('=')).Where(pair => int.TryParse(pair[1], out _))
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
 
     private static IEnumerable<Touch> Touches => Enumerable.Range(0, Input.TouchCount).Select(Input.GetTouch);
 
@@ -231,6 +263,16 @@ public sealed class WindowTests : IDisposable
                 Seen.Add(capture.GetPixel(50, 150));
                 Destroy(capture);
             }
+        }
+    }
+
+    /// <summary>Takes the focus away from the window in the second frame.</summary>
+    private sealed class FocusThief : Behaviour
+    {
+        private void Update()
+        {
+            if (FrameClock.FrameCount == 2)
+                Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST);
         }
     }
 

@@ -70,7 +70,10 @@ internal sealed class GlDevice : IGpuDevice
     public GlDevice(GL gl, WindowSurface? window, string? programCache = null)
     {
         (_gl, _window) = (gl, window);
-        Name = $"{gl.GetStringS(StringName.Renderer)}, OpenGL {gl.GetStringS(StringName.Version)}";
+        (Vendor, Renderer) = (gl.GetStringS(StringName.Vendor) ?? "", gl.GetStringS(StringName.Renderer) ?? "");
+        Version = $"OpenGL {gl.GetStringS(StringName.Version)}";
+        ShadingLanguageVersion = gl.GetStringS(StringName.ShadingLanguageVersion) ?? "";
+        Name = $"{Renderer}, {Version}";
         Programs = new GlProgramCache(gl, programCache, Name);
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         _instanceBuffer = gl.GenBuffer();
@@ -88,6 +91,14 @@ internal sealed class GlDevice : IGpuDevice
     }
 
     public string Name { get; }
+
+    public string Vendor { get; }
+
+    public string Renderer { get; }
+
+    public string Version { get; }
+
+    public string ShadingLanguageVersion { get; }
 
     public GlProgramCache Programs { get; }
 

@@ -50,6 +50,55 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 
     public bool IsTextInputActive => SDL_TextInputActive(window);
 
+    public bool HasMouse => SDL_HasMouse();
+
+    public bool HasTouchDevice
+    {
+        get
+        {
+            int count;
+            var devices = SDL_GetTouchDevices(&count);
+            SDL_free(devices);
+            return count > 0;
+        }
+    }
+
+    public IReadOnlyList<DisplayInfo> Displays
+    {
+        get
+        {
+            var ids = DisplayIds();
+            var found = new List<DisplayInfo>(ids.Length);
+            foreach (var id in ids)
+                found.Add(InfoOf(id));
+            return found;
+        }
+    }
+
+    public int DisplayIndex => Math.Max(0, Array.IndexOf(DisplayIds(), Display));
+
+    public IntVector2 Position
+    {
+        get
+        {
+            int x, y;
+            Require(SDL_GetWindowPosition(window, &x, &y), "tell where it is");
+            var display = AreaOf(Display);
+            return new IntVector2(x - display.X, y - display.Y);
+        }
+    }
+
+    public void MoveTo(int displayIndex, IntVector2 position)
+    {
+        var ids = DisplayIds();
+        ArgumentOutOfRangeException.ThrowIfNegative(displayIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(displayIndex, ids.Length);
+        var display = AreaOf(ids[displayIndex]);
+        Require(SDL_SetWindowPosition(window, display.X + position.X, display.Y + position.Y),
+            $"move to {position.X}, {position.Y} on display {displayIndex}");
+        SDL_SyncWindow(window);
+    }
+
     public void SetMode(int width, int height, FullScreenMode mode, int refreshRate)
     {
         switch (mode)
@@ -91,6 +140,42 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         Require(awake ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver(), awake ? "keep the display awake" : "let the display sleep");
 
     private SDL_DisplayID Display => SDL_GetDisplayForWindow(window);
+
+    // SDL lists the primary display first.
+    private static SDL_DisplayID[] DisplayIds()
+    {
+        int count;
+        var ids = SDL_GetDisplays(&count);
+        if (ids is null)
+            return [];
+
+        try
+        {
+            return new ReadOnlySpan<SDL_DisplayID>(ids, count).ToArray();
+        }
+        finally
+        {
+            SDL_free(ids);
+        }
+    }
+
+    private static DisplayInfo InfoOf(SDL_DisplayID id)
+    {
+        SDL_Rect usable;
+        var area = AreaOf(id);
+        var mode = SDL_GetCurrentDisplayMode(id);
+        return new DisplayInfo(
+            SDL_GetDisplayName(id) ?? "",
+            area,
+            SDL_GetDisplayUsableBounds(id, &usable) ? new IntRect(usable.x, usable.y, usable.w, usable.h) : area,
+            mode is null ? 0 : (int)MathF.Round(mode->refresh_rate));
+    }
+
+    private static IntRect AreaOf(SDL_DisplayID id)
+    {
+        SDL_Rect bounds;
+        return SDL_GetDisplayBounds(id, &bounds) ? new IntRect(bounds.x, bounds.y, bounds.w, bounds.h) : default;
+    }
 
     private static Resolution ResolutionOf(SDL_DisplayMode* mode) =>
         new((int)MathF.Round(mode->w * mode->pixel_density), (int)MathF.Round(mode->h * mode->pixel_density),

@@ -11,6 +11,9 @@ public sealed unsafe class GameWindow : IDisposable
 {
     private const float DpiAtScaleOne = 96;
 
+    // How often a window that stands still in the background looks for the focus coming back.
+    private const int IdleChecksPerSecond = 10;
+
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
     private readonly GlDevice _device;
@@ -92,6 +95,11 @@ public sealed unsafe class GameWindow : IDisposable
             _events.DeliverTo(loop);
             if (loop.QuitRequested)
                 break;
+            if (!App.IsFocused && !App.RunsInBackground && !_isHeadless)
+            {
+                pacer.WaitForNextFrame(IdleChecksPerSecond);
+                continue;
+            }
 
             loop.RunFrame();
             KeepToSwapInterval();

@@ -33,7 +33,7 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
         switch (happening.Type)
         {
             case SDL_EVENT_QUIT or SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                App.Quit();
+                loop.RequestQuit();
                 break;
             case SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EVENT_WINDOW_FOCUS_LOST:
                 loop.SetFocus(happening.Type == SDL_EVENT_WINDOW_FOCUS_GAINED);

@@ -31,6 +31,7 @@ public static class AudioEngine
     private static double s_silentStart;
     private static bool s_warnedOfListeners;
     private static bool s_isSilent;
+    private static bool s_hasDevice;
 
     static AudioEngine() => ProcessState.Register(Reset);
 
@@ -44,6 +45,9 @@ public static class AudioEngine
     } = 32;
 
     /// <summary>Seconds of sound that the mix has made since the engine started.</summary>
+    /// <summary>Whether the mix reaches a sound device, rather than being made in silence.</summary>
+    internal static bool HasOutput => s_hasDevice;
+
     internal static double MixTime => (double)Mix.Frame / Mix.SampleRate;
 
     internal static float ListenerVolume { get; set; } = 1;
@@ -68,7 +72,7 @@ public static class AudioEngine
     internal static void Attach(IAudioOutput? output)
     {
         Reset();
-        (s_output, s_isSilent) = (output, output is null);
+        (s_output, s_isSilent, s_hasDevice) = (output, output is null, output is not null);
         Mix = new Mixdown(output?.SampleRate ?? SilentRate);
     }
 
@@ -373,7 +377,7 @@ public static class AudioEngine
         Array.Clear(GroupOwners);
         Listeners.Clear();
         Mix.Publish(Params, Groups);
-        s_output = null;
+        (s_output, s_hasDevice) = (null, false);
         (s_serial, s_silentFrames, s_silentStart, s_warnedOfListeners, s_isSilent) = (0, 0, FrameClock.ExactRealTime, false, false);
         (ListenerVolume, ListenerPaused, VoiceLimit) = (1, false, 32);
     }

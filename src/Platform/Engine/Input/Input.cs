@@ -6,12 +6,19 @@ public static class Input
     /// <summary>The finger id of the touch that the primary mouse button makes.</summary>
     public const int MouseFingerId = -1;
 
-    static Input() => ProcessState.Register(() => State = new InputState());
+    static Input() => ProcessState.Register(() => (State, IsMultiTouchEnabled) = (new InputState(), true));
 
-    public static int TouchCount => State.Touches.Touches.Count;
+    /// <summary>The touches of this frame; with multi-touch off, only the first of them.</summary>
+    public static int TouchCount => IsMultiTouchEnabled ? State.Touches.Touches.Count : Math.Min(1, State.Touches.Touches.Count);
+
+    /// <summary>Whether more than one finger counts at a time. Off, the fingers after the first are left out.</summary>
+    public static bool IsMultiTouchEnabled { get; set; } = true;
 
     /// <summary>In pixels from the bottom left.</summary>
     public static Vector2 MousePosition => State.MousePosition;
+
+    /// <summary>How far the mouse moved in this frame, in pixels.</summary>
+    public static Vector2 MouseDelta => State.MouseDelta;
 
     /// <summary>Notches turned in this frame; y is positive away from the user.</summary>
     public static Vector2 WheelDelta => State.Wheel;
@@ -24,6 +31,9 @@ public static class Input
     public static IReadOnlyList<Stroke> Strokes => State.Strokes;
 
     public static bool IsAnyKeyHeld => State.Keys.Held.Count > 0;
+
+    /// <summary>Whether any key went down in this frame.</summary>
+    public static bool WasAnyKeyPressed => State.Keys.Pressed.Count > 0;
 
     /// <summary>How many keyboard and mouse events this frame had.</summary>
     public static int EventCount => State.Events.Count;
@@ -38,12 +48,29 @@ public static class Input
 
     public static Compass Compass { get; } = new();
 
+    /// <summary>Whether a mouse is attached; an engine without a window has none but what is fed to it.</summary>
+    public static bool IsMousePresent => Screen.Window?.HasMouse ?? false;
+
+    /// <summary>Whether fingers can be reported: by a touch screen, or a touch pad that tells them apart.</summary>
+    public static bool IsTouchSupported => Screen.Window?.HasTouchDevice ?? false;
+
     /// <summary>Whether the device can tell where it is: a desktop cannot.</summary>
     public static bool IsLocationSupported => false;
 
     internal static InputState State { get; private set; } = new();
 
-    public static Touch GetTouch(int index) => State.Touches.Touches[index];
+    public static Touch GetTouch(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TouchCount);
+        return State.Touches.Touches[index];
+    }
+
+    /// <summary>
+    /// Lets go of every key and button and cancels every touch in the next frame, as losing the focus does, so that the UI and
+    /// the game hear them end; from then on only what is pressed anew reads as held.
+    /// </summary>
+    public static void Reset() => InputFeed.ReleaseAll();
 
     /// <summary>One of this frame's keyboard and mouse events, in the order they happened.</summary>
     public static InputEvent GetEvent(int index) => State.Events[index];
@@ -81,6 +108,8 @@ internal sealed class InputState
 
     public Vector2 Wheel { get; set; }
 
+    public Vector2 MouseDelta { get; set; }
+
     public KeyModifiers Modifiers =>
         (Keys.Held.Contains(Key.LeftShift) || Keys.Held.Contains(Key.RightShift) ? KeyModifiers.Shift : 0)
         | (Keys.Held.Contains(Key.LeftControl) || Keys.Held.Contains(Key.RightControl) ? KeyModifiers.Control : 0)
@@ -98,6 +127,6 @@ internal sealed class InputState
         Buttons.BeginFrame();
         Strokes.Clear();
         Events.Clear();
-        Wheel = default;
+        (Wheel, MouseDelta) = (default, default);
     }
 }

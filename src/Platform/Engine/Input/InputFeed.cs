@@ -85,6 +85,7 @@ public static class InputFeed
 
         var delta = position - state.MousePosition;
         state.MousePosition = position;
+        state.MouseDelta += delta;
         if (delta != Vector2.Zero)
         {
             var dragging = state.Buttons.Held.Contains(MouseButton.Primary);

@@ -23,4 +23,16 @@ public enum KeyboardKind
 
     /// <summary>Decimal digits only.</summary>
     NumberPad,
+
+    /// <summary>Decimal digits, a leading minus and one decimal point.</summary>
+    DecimalPad,
+
+    /// <summary>Digits, spaces and the signs of a telephone number: + * # ( ) -.</summary>
+    PhonePad,
+
+    /// <summary>Printable ASCII characters only.</summary>
+    Ascii,
+
+    /// <summary>Printable ASCII without spaces, as an address or a link has it.</summary>
+    Address,
 }

@@ -41,12 +41,22 @@ public sealed class OnScreenKeyboard
         }
     }
 
-    /// <summary>The text so far; setting it cuts it to the limit.</summary>
+    /// <summary>The text so far; setting it cuts it to the limit and puts the caret at its end.</summary>
     public string Text
     {
         get;
-        set => field = Limit(value ?? "");
-    }
+        set
+        {
+            field = Limit(value ?? "");
+            (SelectionStart, SelectionLength) = (field.Length, 0);
+        }
+    } = "";
+
+    /// <summary>Where typing goes: the caret, or the start of the selected text, which typing replaces.</summary>
+    public int SelectionStart { get; private set; }
+
+    /// <summary>How many characters are selected after <see cref="SelectionStart"/>; 0 for a bare caret.</summary>
+    public int SelectionLength { get; private set; }
 
     public KeyboardStatus Status { get; private set; } = KeyboardStatus.Visible;
 
@@ -61,6 +71,14 @@ public sealed class OnScreenKeyboard
             else if (!value && Active)
                 Close(KeyboardStatus.Canceled);
         }
+    }
+
+    /// <summary>Selects part of the text, or puts the caret at a place with a length of 0; both are kept within the text.</summary>
+    public void Select(int start, int length)
+    {
+        start = Math.Clamp(start, 0, Text.Length);
+        length = Math.Clamp(length, 0, Text.Length - start);
+        (SelectionStart, SelectionLength) = (OnBoundary(start), OnBoundary(start + length) - OnBoundary(start));
     }
 
     /// <summary>Told of every change of <see cref="Status"/>.</summary>
@@ -114,13 +132,33 @@ public sealed class OnScreenKeyboard
         switch (stroke)
         {
             case { Text: { } typed }:
-                Text += Filter(typed);
+                Replace(Filter(typed));
                 return true;
-            case { Key: Key.Backspace } when Text.Length > 0:
-                Text = Text[..StringInfo.ParseCombiningCharacters(Text)[^1]];
+            case { Key: Key.Backspace or Key.Delete } when SelectionLength > 0:
+                Replace("");
+                return true;
+            case { Key: Key.Backspace } when SelectionStart > 0:
+                Select(PreviousStop(SelectionStart), SelectionStart - PreviousStop(SelectionStart));
+                Replace("");
+                return true;
+            case { Key: Key.Delete } when SelectionStart < Text.Length:
+                Select(SelectionStart, NextStop(SelectionStart) - SelectionStart);
+                Replace("");
+                return true;
+            case { Key: Key.Left }:
+                Select(SelectionLength > 0 ? SelectionStart : PreviousStop(SelectionStart), 0);
+                return true;
+            case { Key: Key.Right }:
+                Select(SelectionLength > 0 ? SelectionStart + SelectionLength : NextStop(SelectionStart), 0);
+                return true;
+            case { Key: Key.Home }:
+                Select(0, 0);
+                return true;
+            case { Key: Key.End }:
+                Select(Text.Length, 0);
                 return true;
             case { Key: Key.Enter } when IsMultiline:
-                Text += "\n";
+                Replace("\n");
                 return true;
             case { Key: Key.Enter }:
                 Close(KeyboardStatus.Done);
@@ -148,16 +186,67 @@ public sealed class OnScreenKeyboard
         StatusChanged.Invoke(status);
     }
 
-    private string Filter(string typed) =>
-        Kind == KeyboardKind.NumberPad ? string.Concat(typed.Where(char.IsAsciiDigit)) : typed;
-
-    private string Limit(string text)
+    /// <summary>Puts text in place of the selection, within the limit, and the caret after it.</summary>
+    private void Replace(string typed)
     {
-        if (CharacterLimit == 0 || text.Length <= CharacterLimit)
+        var (before, after) = (Text[..SelectionStart], Text[(SelectionStart + SelectionLength)..]);
+        if (CharacterLimit > 0)
+            typed = Limit(typed, CharacterLimit - before.Length - after.Length);
+
+        Text = before + typed + after;
+        Select(before.Length + typed.Length, 0);
+    }
+
+    private string Filter(string typed)
+    {
+        var remaining = Text.Remove(SelectionStart, SelectionLength);
+        var (hasPoint, mayBeSigned) = (remaining.Contains('.'), SelectionStart == 0 && !remaining.StartsWith('-'));
+        var kept = new System.Text.StringBuilder(typed.Length);
+        foreach (var letter in typed)
+        {
+            if (Kind == KeyboardKind.DecimalPad ? AllowsInNumber(letter, ref hasPoint, ref mayBeSigned) : Allows(letter))
+                kept.Append(letter);
+        }
+
+        return kept.ToString();
+    }
+
+    private bool Allows(char letter) => Kind switch
+    {
+        KeyboardKind.NumberPad => char.IsAsciiDigit(letter),
+        KeyboardKind.PhonePad => char.IsAsciiDigit(letter) || "+*#()- ".Contains(letter),
+        KeyboardKind.Ascii => letter is >= ' ' and <= '~' || letter == '\n',
+        KeyboardKind.Address => letter is > ' ' and <= '~',
+        _ => true,
+    };
+
+    // A minus only at the start, and one decimal point in the whole number.
+    private static bool AllowsInNumber(char letter, ref bool hasPoint, ref bool mayBeSigned)
+    {
+        var allowed = char.IsAsciiDigit(letter) || (letter == '.' && !hasPoint) || (letter == '-' && mayBeSigned);
+        if (allowed)
+            (hasPoint, mayBeSigned) = (hasPoint || letter == '.', false);
+        return allowed;
+    }
+
+    private int PreviousStop(int index) => index == 0 ? 0 : StringInfo.ParseCombiningCharacters(Text[..index])[^1];
+
+    private int NextStop(int index) => index >= Text.Length ? Text.Length : index + StringInfo.GetNextTextElementLength(Text, index);
+
+    // A caret never stands between the two halves of a character.
+    private int OnBoundary(int index) => index > 0 && index < Text.Length && char.IsLowSurrogate(Text[index]) ? index - 1 : index;
+
+    private string Limit(string text) => CharacterLimit == 0 ? text : Limit(text, CharacterLimit);
+
+    private static string Limit(string text, int room)
+    {
+        if (text.Length <= room)
             return text;
+        if (room <= 0)
+            return "";
 
         // Never halves a character made of two code units.
-        var end = CharacterLimit;
+        var end = room;
         if (char.IsHighSurrogate(text[end - 1]))
             end--;
         return text[..end];

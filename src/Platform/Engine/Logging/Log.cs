@@ -11,6 +11,13 @@ public static class Log
     [ThreadStatic]
     private static Stack<LogCallback>? _running;
 
+    // Entries from other threads that may wait for the main thread's listeners at once; a thread that floods the log is not
+    // to fill the memory with them.
+    private const int MaxWaitingForMainThread = 1000;
+
+    private static int s_waitingForMainThread;
+    private static int s_droppedForMainThread;
+
     // Whether an entry of each kind carries the stack of the code that wrote it.
     private static readonly bool[] s_tracesStack = [true, true, false, false, true];
 
@@ -19,15 +26,24 @@ public static class Log
         ProcessState.Register(() =>
         {
             (Written, Enabled, Threshold, Filter) = (null, true, LogKind.Info, null);
+            (WrittenOnMainThread, s_waitingForMainThread, s_droppedForMainThread) = (null, 0, 0);
             (s_tracesStack[(int)LogKind.Error], s_tracesStack[(int)LogKind.Assert]) = (true, true);
             (s_tracesStack[(int)LogKind.Warning], s_tracesStack[(int)LogKind.Info]) = (false, false);
             s_tracesStack[(int)LogKind.Exception] = true;
         });
         StaticHandlers.Register("Log.Written", () => Written, handler => Written -= handler);
+        StaticHandlers.Register("Log.WrittenOnMainThread", () => WrittenOnMainThread, handler => WrittenOnMainThread -= handler);
     }
 
     /// <summary>Raised for every entry, on the thread that wrote it. No listener hears what it causes itself.</summary>
     public static event LogCallback? Written;
+
+    /// <summary>
+    /// Raised for every entry on the main thread: at once for the main thread's own, at the start of the next frame for those
+    /// of other threads, in the order they were written. Past a thousand waiting, other threads' entries are counted and left
+    /// out, and one entry says how many.
+    /// </summary>
+    public static event LogCallback? WrittenOnMainThread;
 
     /// <summary>While false, only exceptions are written.</summary>
     public static bool Enabled { get; set; } = true;
@@ -99,7 +115,7 @@ public static class Log
             return;
 
         // Walking the stack is slow, so only the kinds that ask for it pay for it, and only when someone listens.
-        if (Written is null)
+        if (Written is null && WrittenOnMainThread is null)
             return;
         var text = message ?? "Null";
         if (Filter is { } filter && !filter(kind, text))
@@ -108,6 +124,9 @@ public static class Log
         var trace = TracesStack(kind) ? new StackTrace(1).ToString() : "";
         Publish(text, trace, kind);
     }
+
+    /// <summary>Whether an entry of that kind would be written now, as the switches stand: a way to skip costly messages.</summary>
+    public static bool Writes(LogKind kind) => Enum.IsDefined(kind) && (Enabled || kind == LogKind.Exception) && Passes(kind);
 
     /// <summary>Whether entries of a kind carry the stack of the code that wrote them: faults do, unless told otherwise.</summary>
     public static bool TracesStack(LogKind kind) => Enum.IsDefined(kind) && s_tracesStack[(int)kind];
@@ -146,8 +165,39 @@ public static class Log
 
     private static void Publish(string message, string stackTrace, LogKind kind)
     {
+        Deliver(Written, message, stackTrace, kind);
+        if (WrittenOnMainThread is null)
+            return;
+
+        if (MainThread.IsCurrent)
+            Deliver(WrittenOnMainThread, message, stackTrace, kind);
+        else
+            PostToMainThread(message, stackTrace, kind);
+    }
+
+    private static void PostToMainThread(string message, string stackTrace, LogKind kind)
+    {
+        if (Interlocked.Increment(ref s_waitingForMainThread) > MaxWaitingForMainThread)
+        {
+            Interlocked.Decrement(ref s_waitingForMainThread);
+            Interlocked.Increment(ref s_droppedForMainThread);
+            return;
+        }
+
+        // The last entry that waited tells of those that were left out after it.
+        MainThread.Post(() =>
+        {
+            var isLast = Interlocked.Decrement(ref s_waitingForMainThread) == 0;
+            Deliver(WrittenOnMainThread, message, stackTrace, kind);
+            if (isLast && Interlocked.Exchange(ref s_droppedForMainThread, 0) is var dropped and > 0)
+                Deliver(WrittenOnMainThread, $"{dropped} log entries of other threads were left out.", "", LogKind.Warning);
+        });
+    }
+
+    private static void Deliver(LogCallback? listeners, string message, string stackTrace, LogKind kind)
+    {
         var running = _running ??= [];
-        foreach (var listener in Delegate.EnumerateInvocationList(Written))
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
         {
             // A script's failure is logged while its listener is still running, and would make it fail again without end.
             if (running.Contains(listener))

@@ -93,6 +93,9 @@ public sealed class EngineLoop : IDisposable
         Profiler.RecordFrame();
     }
 
+    /// <summary>The user or the system asks the game to end; it ends after this frame unless the game says no.</summary>
+    public void RequestQuit() => App.RequestQuit();
+
     /// <summary>The operating system says that memory is short; the game hears of it at once.</summary>
     public void ReportLowMemory() => App.RaiseLowMemory();
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.NetworkInformation;
+using System.Reflection;
 
 namespace Engine;
 
@@ -31,6 +32,12 @@ public static class App
     {
         Restore();
         ProcessState.Register(Restore);
+
+        // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
+        StaticHandlers.Register("App.LowMemory", () => LowMemory, handler => LowMemory -= handler);
+        StaticHandlers.Register("App.FocusChanged", () => FocusChanged, handler => FocusChanged -= handler);
+        StaticHandlers.Register("App.Quitting", () => Quitting, handler => Quitting -= handler);
+        StaticHandlers.Register("App.WantsToQuit", () => WantsToQuit, handler => WantsToQuit -= handler);
     }
 
     /// <summary>The installed package, which is only read.</summary>
@@ -44,6 +51,26 @@ public static class App
 
     public static string Identifier => "kestrane.player";
 
+    /// <summary>The version that the program's own assembly carries; empty where it carries none.</summary>
+    public static string Version => Described(Assembly.GetEntryAssembly(), static entry => VersionOf(entry));
+
+    /// <summary>The product that the program's own assembly names; empty where it names none.</summary>
+    public static string ProductName =>
+        Described(Assembly.GetEntryAssembly(), static entry => entry.GetCustomAttribute<AssemblyProductAttribute>()?.Product);
+
+    /// <summary>The maker that the program's own assembly names; empty where it names none.</summary>
+    public static string CompanyName =>
+        Described(Assembly.GetEntryAssembly(), static entry => entry.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company);
+
+    /// <summary>The engine's own version.</summary>
+    public static string EngineVersion => VersionOf(typeof(App).Assembly);
+
+    /// <summary>Whether it runs without a window, as tests and servers do.</summary>
+    public static bool IsBatchMode => Screen.Window is null;
+
+    /// <summary>Whether it runs on a phone or a tablet.</summary>
+    public static bool IsMobilePlatform => Platform is AppPlatform.Android or AppPlatform.IPhone;
+
     public static AppPlatform Platform { get; set; }
 
     public static bool IsPlaying { get; set; }
@@ -53,6 +80,12 @@ public static class App
     public static bool IsDevelopmentBuild { get; set; }
 
     public static bool IsFocused { get; internal set; }
+
+    /// <summary>
+    /// Whether the window goes on running frames while another program has the focus. Off, the game stands still until the
+    /// focus comes back, and its window only answers the system, a few times a second.
+    /// </summary>
+    public static bool RunsInBackground { get; set; }
 
     /// <summary>Frames a second; 0 or less means as many as the machine can draw.</summary>
     public static int TargetFrameRate { get; set; }
@@ -101,6 +134,12 @@ public static class App
     /// <summary>Raised with true when the window gains the focus and false when it loses it, after the components hear.</summary>
     public static event Action<bool>? FocusChanged;
 
+    /// <summary>
+    /// Asked when the user closes the window or the system asks the game to end: a handler that answers false keeps the game
+    /// running, to ask the player first. A handler's error counts as yes. The game's own <see cref="Quit()"/> is not asked about.
+    /// </summary>
+    public static event Func<bool>? WantsToQuit;
+
     /// <summary>Raised once as the application ends, before the components' quit callbacks and the last destruction.</summary>
     public static event Action? Quitting;
 
@@ -109,6 +148,28 @@ public static class App
 
     /// <inheritdoc cref="Quit()"/>
     public static void Quit(int exitCode) => RequestedExitCode ??= exitCode;
+
+    /// <summary>Ends the application after this frame, unless a <see cref="WantsToQuit"/> handler says no.</summary>
+    internal static void RequestQuit()
+    {
+        if (RequestedExitCode is not null)
+            return;
+
+        foreach (var handler in Delegate.EnumerateInvocationList(WantsToQuit))
+        {
+            try
+            {
+                if (!handler())
+                    return;
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error);
+            }
+        }
+
+        Quit();
+    }
 
     internal static void RaiseLowMemory()
     {
@@ -151,14 +212,22 @@ public static class App
         }
     }
 
+    private static string Described(Assembly? assembly, Func<Assembly, string?> part) =>
+        assembly is null ? "" : part(assembly) ?? "";
+
+    // The informational version may carry the source revision after a '+', which says nothing to a player.
+    private static string VersionOf(Assembly assembly) =>
+        assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? assembly.GetName().Version?.ToString() ?? "";
+
     private static string FullPath(string path) =>
         path.Length == 0 ? "" : Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 
     private static void Restore()
     {
         (PackagePath, DataPath) = ("", "");
-        (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused) = (true, false, false, true);
-        (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting) = (60, null, null, null, null);
+        (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
+        (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting, WantsToQuit) = (60, null, null, null, null, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
     }

@@ -10,6 +10,14 @@ public enum DeviceKind
     Handheld,
 }
 
+public enum OperatingSystemFamily
+{
+    Other,
+    Windows,
+    Mac,
+    Linux,
+}
+
 /// <summary>The machine that the game runs on. Model and kind can be set, to see how a layout fares on a phone.</summary>
 public static class DeviceInfo
 {
@@ -34,6 +42,35 @@ public static class DeviceInfo
     /// <summary>What the GPU device speaks; <see cref="GraphicsApi.None"/> for an engine without a GPU.</summary>
     public static Rendering.GraphicsApi GraphicsApi => Rendering.GpuResources.Device.Api;
 
+    public static OperatingSystemFamily OperatingSystemFamily =>
+        System.OperatingSystem.IsLinux() ? OperatingSystemFamily.Linux
+        : System.OperatingSystem.IsWindows() ? OperatingSystemFamily.Windows
+        : System.OperatingSystem.IsMacOS() ? OperatingSystemFamily.Mac
+        : OperatingSystemFamily.Other;
+
+    /// <summary>The GPU as its driver names it; "None" for an engine without a GPU.</summary>
+    public static string GraphicsDeviceName => Gpu.Renderer;
+
+    /// <summary>Who made the GPU or its driver; empty for an engine without a GPU.</summary>
+    public static string GraphicsDeviceVendor => Gpu.Vendor;
+
+    /// <summary>The graphics interface's version as the driver gives it, such as "OpenGL 4.5 (Core Profile) Mesa 22.3.6".</summary>
+    public static string GraphicsDeviceVersion => Gpu.Version;
+
+    public static string GraphicsShadingLanguageVersion => Gpu.ShadingLanguageVersion;
+
+    /// <summary>The widest and tallest texture that the GPU takes, in pixels.</summary>
+    public static int MaxTextureSize => Gpu.MaxTextureSize;
+
+    public static bool SupportsComputeShaders => Gpu.Compute is not null;
+
+    /// <summary>Whether textures can be made as arrays of slices, drawn into and sampled.</summary>
+    public static bool SupportsTextureArrays => Gpu.SupportsArrays;
+
+    /// <summary>Whether a texture of that format can be drawn into.</summary>
+    public static bool SupportsRenderTargetFormat(Rendering.PixelFormat format) =>
+        Enum.IsDefined(format) && Gpu.SupportsTarget(format);
+
     public static int ProcessorCount => Environment.ProcessorCount;
 
     /// <summary>The processor's name as the system gives it, or its architecture where the system names none.</summary>
@@ -50,6 +87,9 @@ public static class DeviceInfo
 
     public static BatteryStatus BatteryStatus => Battery.Read().Status;
 
+    /// <summary>Whether sound reaches a device; false where none could be opened and the mix is made in silence.</summary>
+    public static bool SupportsAudio => Audio.AudioEngine.HasOutput;
+
     // A desktop has none of these; a handheld build answers for its own.
     public static bool SupportsAccelerometer => false;
 
@@ -59,18 +99,29 @@ public static class DeviceInfo
 
     public static bool SupportsVibration => false;
 
+    /// <summary>The memory that this process may use: the machine's, or less where the system sets it a limit.</summary>
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
 
+    /// <summary>The machine's physical memory as the system counts it, whatever the process's limit; 0 where it says nothing.</summary>
+    public static int SystemMemoryMegabytes =>
+        long.TryParse(MemoryInfo("MemTotal")?.Split(' ')[0], out var kilobytes) ? (int)(kilobytes >> 10) : 0;
+
+    private static Rendering.IGpuDevice Gpu => Rendering.GpuResources.Device;
+
     // The system's processor list holds one block of "name : value" lines for each processor; the first says enough.
-    private static string? CpuInfo(string field)
+    private static string? CpuInfo(string field) => SystemField("/proc/cpuinfo", field);
+
+    // The system's memory list is one block of lines, such as "MemTotal:       16318480 kB".
+    private static string? MemoryInfo(string field) => SystemField("/proc/meminfo", field);
+
+    private static string? SystemField(string list, string field)
     {
-        const string List = "/proc/cpuinfo";
-        if (!File.Exists(List))
+        if (!File.Exists(list))
             return null;
 
         try
         {
-            foreach (var line in File.ReadLines(List))
+            foreach (var line in File.ReadLines(list))
             {
                 if (line.Length == 0)
                     return null;

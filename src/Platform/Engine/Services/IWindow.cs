@@ -15,6 +15,24 @@ public interface IWindow
 
     FullScreenMode FullScreenMode { get; }
 
+    /// <summary>The desktop's displays, the main one first.</summary>
+    IReadOnlyList<DisplayInfo> Displays { get; }
+
+    /// <summary>Which of <see cref="Displays"/> the window is on.</summary>
+    int DisplayIndex { get; }
+
+    /// <summary>The window's top left corner from its display's top left, in the desktop's units.</summary>
+    IntVector2 Position { get; }
+
+    /// <summary>Puts the window's top left corner there on a display, and waits until it has moved.</summary>
+    void MoveTo(int displayIndex, IntVector2 position);
+
+    /// <summary>Whether the system has a mouse attached.</summary>
+    bool HasMouse { get; }
+
+    /// <summary>Whether the system has a touch screen or a touch pad that reports fingers.</summary>
+    bool HasTouchDevice { get; }
+
     /// <summary>Whether the window takes typed text.</summary>
     bool IsTextInputActive { get; }
 

@@ -20,6 +20,25 @@ public static class Preferences
 
     public static bool HasKey(string key) => Current.Values.ContainsKey(key);
 
+    /// <summary>How many keys hold a value.</summary>
+    public static int Count => Current.Values.Count;
+
+    /// <summary>Every key that holds a value, in ordinal order.</summary>
+    public static string[] Keys => [.. Current.Values.Keys];
+
+    /// <summary>What a key holds; <see cref="PreferenceKind.None"/> for a key without a value.</summary>
+    public static PreferenceKind KindOf(string key) => Current.Values.GetValueOrDefault(key) switch
+    {
+        int => PreferenceKind.Int,
+        float => PreferenceKind.Float,
+        string => PreferenceKind.String,
+        _ => PreferenceKind.None,
+    };
+
+    /// <summary>A truth value, kept as the integer 1 or 0; any other integer reads as true, any other kind as the fallback.</summary>
+    public static bool GetBool(string key, bool fallback = false) =>
+        Current.Values.GetValueOrDefault(key) is int number ? number != 0 : fallback;
+
     public static int GetInt(string key, int fallback = 0) => Get(key, fallback);
 
     public static float GetFloat(string key, float fallback = 0) => Get(key, fallback);
@@ -31,6 +50,8 @@ public static class Preferences
     public static void SetFloat(string key, float value) => Set(key, value);
 
     public static void SetString(string key, string? value) => Set(key, value ?? "");
+
+    public static void SetBool(string key, bool value) => Set(key, value ? 1 : 0);
 
     public static void Delete(string key)
     {

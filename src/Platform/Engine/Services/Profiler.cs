@@ -126,6 +126,7 @@ public static class Profiler
 
     internal static void RecordFrame()
     {
+        ProfilerRecorder.RecordFrame();
         if (!Enabled || string.IsNullOrEmpty(LogFile))
             return;
 

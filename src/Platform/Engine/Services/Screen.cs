@@ -19,11 +19,12 @@ public static class Screen
 
     private static Rect? s_safeArea;
     private static FullScreenMode s_headlessMode;
+    private static IntVector2 s_headlessPosition;
 
     static Screen() => ProcessState.Register(() =>
     {
         (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
-        (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
+        (Window, s_headlessMode, s_headlessPosition) = (null, FullScreenMode.Windowed, IntVector2.Zero);
     });
 
     public static int Width { get; private set; } = 1;
@@ -38,6 +39,20 @@ public static class Screen
         get => s_safeArea ?? new Rect(0, 0, Width, Height);
         set => s_safeArea = value;
     }
+
+    /// <summary>
+    /// Which way up the picture is. A desktop window never turns, so this follows its shape alone: landscape when it is at least
+    /// as wide as it is tall.
+    /// </summary>
+    public static ScreenOrientations Orientation => Width >= Height ? ScreenOrientations.LandscapeLeft : ScreenOrientations.Portrait;
+
+    /// <summary>The parts of the screen that a camera or a sensor covers. A desktop display has none.</summary>
+    public static Rect[] Cutouts => [];
+
+    /// <summary>
+    /// The backlight's level from 0 to 1. The game cannot dim a desktop display, so it reads full, as the display shows it.
+    /// </summary>
+    public static float Brightness => 1;
 
     /// <summary>The orientations that the game accepts. A desktop window never turns by itself.</summary>
     public static ScreenOrientations AutoRotation { get; set; } = ScreenOrientations.All;
@@ -59,6 +74,30 @@ public static class Screen
     {
         get => FullScreenMode != FullScreenMode.Windowed;
         set => FullScreenMode = value ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
+    }
+
+    /// <summary>The desktop's displays, the main one first; without a window, one of the screen's own size.</summary>
+    public static DisplayInfo[] Displays => Window is { } window
+        ? [.. window.Displays]
+        : [new DisplayInfo("", new IntRect(0, 0, Width, Height), new IntRect(0, 0, Width, Height), 0)];
+
+    /// <summary>Which of <see cref="Displays"/> the window is on.</summary>
+    public static int MainWindowDisplay => Window?.DisplayIndex ?? 0;
+
+    /// <summary>The window's top left corner from its display's top left, in the desktop's units.</summary>
+    public static IntVector2 MainWindowPosition => Window?.Position ?? s_headlessPosition;
+
+    /// <summary>Moves the window to a place on one of <see cref="Displays"/>; it has moved when this returns.</summary>
+    public static void MoveMainWindowTo(int displayIndex, IntVector2 position)
+    {
+        var count = Window?.Displays.Count ?? 1;
+        if (displayIndex < 0 || displayIndex >= count)
+            throw new ArgumentOutOfRangeException(nameof(displayIndex), displayIndex, $"There are {count} displays.");
+
+        if (Window is { } window)
+            window.MoveTo(displayIndex, position);
+        else
+            s_headlessPosition = position;
     }
 
     /// <summary>The window that the screen stands for; null for a headless engine.</summary>

@@ -9,6 +9,10 @@ internal static class RectGeometry
         return vector;
     }
 
+    /// <summary>The rectangle moved in from its left, bottom, right and top edges by x, y, z and w; out, where they are negative.</summary>
+    public static Rect Inset(this Rect rect, Vector4 padding) =>
+        new(rect.X + padding.X, rect.Y + padding.Y, rect.Width - padding.X - padding.Z, rect.Height - padding.Y - padding.W);
+
     /// <summary>Corners count clockwise from the bottom left.</summary>
     public static Vector2 Corner(this Rect rect, int index) =>
         new(index < 2 ? rect.XMin : rect.XMax, index is 0 or 3 ? rect.YMin : rect.YMax);

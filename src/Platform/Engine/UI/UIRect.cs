@@ -105,7 +105,10 @@ public sealed class UIRect : Transform
     internal static Ray RayThrough(Vector2 screenPoint, Camera? camera) =>
         camera.IsAlive() ? camera.ScreenRay(screenPoint) : new Ray(screenPoint, Vector3.Forward);
 
-    internal bool IsHitBy(Ray ray) => TryIntersect(ray, out var point) && Rect.Contains(point);
+    internal bool IsHitBy(Ray ray) => IsHitBy(ray, Rect);
+
+    /// <summary>Whether the ray meets the rectangle's plane within an area of its own space.</summary>
+    internal bool IsHitBy(Ray ray, Rect area) => TryIntersect(ray, out var point) && area.Contains(point);
 
     internal override void OnLayerChanged() => Redraw();
 

@@ -31,4 +31,37 @@ public class InputTests : EngineTest
         Step();
         Assert.Equal((TouchPhase.Cancelled, false, ""), (Input.GetTouch(0).Phase, Input.IsKeyHeld(Key.A), Input.Text));
     }
+
+    [Fact]
+    public void The_mouse_moves_add_up_over_a_frame_and_a_reset_lets_go_as_losing_the_focus_does()
+    {
+        InputFeed.MoveMouse(new Vector2(10, 20));
+        Step();
+        InputFeed.MoveMouse(new Vector2(15, 20));
+        InputFeed.MoveMouse(new Vector2(18, 16));
+        InputFeed.SetKey(Key.A, down: true);
+        Step();
+        Assert.Equal((new Vector2(8, -4), true), (Input.MouseDelta, Input.WasAnyKeyPressed));
+        Step();
+        Assert.Equal((Vector2.Zero, false, true), (Input.MouseDelta, Input.WasAnyKeyPressed, Input.IsKeyHeld(Key.A)));
+
+        Input.Reset();
+        Step();
+        Assert.Equal((false, true), (Input.IsKeyHeld(Key.A), Input.WasKeyReleased(Key.A)));
+    }
+
+    [Fact]
+    public void With_multi_touch_off_only_the_first_finger_counts()
+    {
+        InputFeed.Touch(3, TouchPhase.Began, Vector2.One);
+        InputFeed.Touch(4, TouchPhase.Began, Vector2.Zero);
+        Step();
+        Input.IsMultiTouchEnabled = false;
+
+        Assert.Equal((1, 3), (Input.TouchCount, Input.GetTouch(0).FingerId));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(1));
+        Input.IsMultiTouchEnabled = true;
+        Assert.Equal(4, Input.GetTouch(1).FingerId);
+        Assert.Equal((false, false), (Input.IsMousePresent, Input.IsTouchSupported));
+    }
 }

@@ -46,6 +46,41 @@ public class OnScreenKeyboardTests : EngineTest
         Assert.Equal("12", keyboard.Text);
     }
 
+    [Theory]
+    [InlineData(KeyboardKind.DecimalPad, "-1.2.3-4", "-1.234")]
+    [InlineData(KeyboardKind.PhonePad, "+1 (555) x#", "+1 (555) #")]
+    [InlineData(KeyboardKind.Ascii, "h\u00e9llo~", "hllo~")]
+    [InlineData(KeyboardKind.Address, "a b@c.d", "ab@c.d")]
+    [InlineData(KeyboardKind.Default, "a b\u00e9", "a b\u00e9")]
+    public void Each_kind_of_keyboard_lets_through_its_own_characters(KeyboardKind kind, string typed, string expected)
+    {
+        var keyboard = OnScreenKeyboard.Open("", kind);
+        Type(typed);
+
+        Assert.Equal(expected, keyboard.Text);
+    }
+
+    [Fact]
+    public void Typing_goes_to_the_caret_and_replaces_the_selection_within_the_limit()
+    {
+        var keyboard = OnScreenKeyboard.Open("he\U0001F600lo", characterLimit: 8);
+        Press(Key.Left);
+        Press(Key.Left);
+        Type("X");
+        Assert.Equal(("he\U0001F600Xlo", 5), (keyboard.Text, keyboard.SelectionStart));
+
+        keyboard.Select(3, 2);
+        Assert.Equal((2, 3), (keyboard.SelectionStart, keyboard.SelectionLength));
+        Type("abcdefgh");
+        Assert.Equal(("heabcdlo", 6, 0), (keyboard.Text, keyboard.SelectionStart, keyboard.SelectionLength));
+
+        Press(Key.Home);
+        Press(Key.Delete);
+        Press(Key.End);
+        Press(Key.Backspace);
+        Assert.Equal(("eabcdl", 6), (keyboard.Text, keyboard.SelectionStart));
+    }
+
     [Fact]
     public void Another_keyboard_or_a_lost_focus_takes_the_keyboard_away()
     {

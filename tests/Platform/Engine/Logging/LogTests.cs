@@ -25,9 +25,35 @@ public class LogTests : EngineTest
     }
 
     [Fact]
+    public void Main_thread_listeners_hear_other_threads_at_the_next_frame_and_a_flood_only_in_part()
+    {
+        List<(string Message, bool OnMain)> heard = [];
+        Log.WrittenOnMainThread += (message, _, _) => heard.Add((message, MainThread.IsCurrent));
+
+        Log.Info("own");
+        var writer = new Thread(() =>
+        {
+            for (var entry = 0; entry < 1500; entry++)
+                Log.Info($"worker {entry}");
+        });
+        writer.Start();
+        writer.Join();
+        Assert.Equal([("own", true)], heard);
+        Step();
+
+        Assert.Equal(1002, heard.Count);
+        Assert.All(heard, entry => Assert.True(entry.OnMain));
+        Assert.Equal(("worker 0", "worker 999"), (heard[1].Message, heard[1000].Message));
+        Assert.Equal("500 log entries of other threads were left out.", heard[^1].Message);
+        Step();
+        Assert.Equal(1002, heard.Count);
+    }
+
+    [Fact]
     public void While_switched_off_only_exceptions_are_written()
     {
         Log.Enabled = false;
+        Assert.Equal((false, true), (Log.Writes(LogKind.Error), Log.Writes(LogKind.Exception)));
         Log.Error("quiet");
         Log.Exception(new InvalidOperationException("loud", new IOException("disk")));
 

@@ -32,5 +32,6 @@ public class DeviceInfoTests : EngineTest
             (DeviceInfo.SupportsAccelerometer, DeviceInfo.SupportsGyroscope, DeviceInfo.SupportsLocationService,
                 DeviceInfo.SupportsVibration));
         Assert.NotEmpty(DeviceInfo.ProcessorType);
+        Assert.Equal((false, "None", false), (DeviceInfo.SupportsAudio, DeviceInfo.GraphicsDeviceName, DeviceInfo.SupportsComputeShaders));
     }
 }

@@ -24,6 +24,23 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void Truth_values_keep_to_the_integers_and_the_keys_can_be_listed_with_their_kinds()
+    {
+        Preferences.SetBool("music", true);
+        Preferences.SetBool("sound", false);
+        Preferences.SetFloat("volume", 0.5f);
+        Preferences.SetString("name", "Ada");
+        Relaunch();
+
+        Assert.Equal((true, false, 1, true), (Preferences.GetBool("music"), Preferences.GetBool("sound", true),
+            Preferences.GetInt("music"), Preferences.GetBool("name", true)));
+        Assert.Equal(["music", "name", "sound", "volume"], Preferences.Keys);
+        Assert.Equal(4, Preferences.Count);
+        Assert.Equal([PreferenceKind.Int, PreferenceKind.String, PreferenceKind.Float, PreferenceKind.None],
+            new[] { "music", "name", "volume", "gone" }.Select(Preferences.KindOf));
+    }
+
+    [Fact]
     public void A_change_is_on_disk_one_frame_later()
     {
         foreach (var version in new[] { "1.0", "2.0" })

@@ -31,4 +31,19 @@ public class ScreenTests : EngineTest
         Assert.Equal(SleepTimeout.NeverSleep, SleepTimeout.Value);
         Assert.Throws<ArgumentOutOfRangeException>(() => SleepTimeout.Value = 30);
     }
+
+    [Fact]
+    public void A_desktop_screen_turns_only_with_its_shape_and_has_no_cutouts()
+    {
+        Screen.SetResolution(300, 500, FullScreenMode.Windowed);
+        Assert.Equal((ScreenOrientations.Portrait, 0, 1f), (Screen.Orientation, Screen.Cutouts.Length, Screen.Brightness));
+
+        Screen.SetResolution(500, 500, FullScreenMode.Windowed);
+        Assert.Equal(ScreenOrientations.LandscapeLeft, Screen.Orientation);
+        Assert.True(App.IsBatchMode);
+        Assert.Equal(new IntRect(0, 0, 500, 500), Assert.Single(Screen.Displays).Area);
+        Screen.MoveMainWindowTo(0, new IntVector2(7, 8));
+        Assert.Equal(new IntVector2(7, 8), Screen.MainWindowPosition);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.MoveMainWindowTo(1, IntVector2.Zero));
+    }
 }

@@ -141,6 +141,33 @@ public class CanvasTests : EngineTest
         Assert.Equal(6 * 2, image.Mesh.IndexCount);
     }
 
+    [Fact]
+    public void A_raw_image_takes_the_size_of_the_part_of_its_texture_that_it_shows()
+    {
+        var image = _canvas.Put<RawImage>(0, 0, 10, 10);
+        image.SizeToTexture();
+        Assert.Equal(new Vector2(10, 10), image.UIRect.Rect.Size);
+
+        (image.Texture, image.UvRect) = (new ImageTexture(64, 32), new Rect(0.5f, 0, 0.5f, 1));
+        image.SizeToTexture();
+        Assert.Equal(new Vector2(32, 32), image.UIRect.Rect.Size);
+    }
+
+    [Theory]
+    [InlineData(true, 64)]
+    [InlineData(false, 128)]
+    public void A_shadow_fades_with_its_graphic_unless_told_not_to(bool fades, int alpha)
+    {
+        var image = _canvas.Put<Image>(0, 0, 10, 10);
+        image.Color = Color.White.WithAlpha(0.5f);
+        var shadow = image.With<ShadowEffect>();
+        (shadow.Color, shadow.FadesWithGraphic) = (Color.Black.WithAlpha(128 / 255f), fades);
+        Step();
+
+        Assert.Equal(alpha, (double)image.Mesh.Vertices[0].Color.A, 1);
+        Assert.Equal(128, (double)image.Mesh.Vertices[^1].Color.A, 1);
+    }
+
     private sealed class CountingLabel : RichLabel
     {
         public int Builds { get; private set; }

@@ -25,6 +25,10 @@ public class ControlTests : EngineTest
 
         Assert.Equal("02", clicks);
         Assert.Equal(buttons[0].Colors.Disabled, buttons[0].TargetGraphic!.Tint);
+
+        buttons[0].Colors = buttons[0].Colors with { Multiplier = 2 };
+        Run(0.2f);
+        Assert.Equal(buttons[0].Colors.Disabled * 2, buttons[0].TargetGraphic!.Tint);
     }
 
     [Fact]
@@ -104,6 +108,36 @@ public class ControlTests : EngineTest
         Assert.Null(group.Current);
     }
 
+    [Fact]
+    public void Switching_a_group_off_reaches_every_toggle_that_is_on()
+    {
+        var group = _canvas.With<ToggleGroup>();
+        var toggles = Enumerable.Range(0, 3).Select(i => _canvas.Put<Image>(i * 100, 0, 100, 100).With<Toggle>()).ToArray();
+        Array.ForEach(toggles, toggle => toggle.Group = group);
+        group.Enabled = false;
+        (toggles[0].IsOn, toggles[2].IsOn) = (true, true);
+        group.Enabled = true;
+        var heard = 0;
+        toggles[2].ValueChanged.AddListener(_ => heard++);
+
+        Assert.Equal((true, 2), (group.AnyOn, group.TogglesOn.Length));
+        group.SwitchAllOff(notify: false);
+        Assert.Equal((false, 0, 3), (group.AnyOn, heard, group.Toggles.Length));
+    }
+
+    [Theory]
+    [InlineData(true, 0.2f)]
+    [InlineData(false, 1)]
+    public void A_check_mark_fades_in_unless_told_to_show_at_once(bool fades, float alpha)
+    {
+        var toggle = _canvas.Put<Image>(0, 0, 100, 100).With<Toggle>();
+        (toggle.CheckMark, toggle.CheckMarkFades) = (toggle.PutImage(Color.White, 0, 0, 10, 10), fades);
+
+        this.Tap(50, 50);
+
+        Assert.Equal(alpha, toggle.CheckMark.Tint.A, 0.05f);
+    }
+
     [Theory]
     [InlineData(TrackDirection.LeftToRight, 2, 0, 0, 40, 200)]
     [InlineData(TrackDirection.RightToLeft, 8, 40, 0, 160, 200)]
@@ -178,6 +212,72 @@ public class ControlTests : EngineTest
         Assert.Equal(0.25f, view.NormalizedPosition.Y, 0.001f);
     }
 
+    [Fact]
+    public void A_scroll_bar_with_steps_stops_at_them_under_the_pointer_and_the_keys()
+    {
+        var bar = _canvas.Put<Image>(0, 0, 200, 20).With<ScrollBar>();
+        (bar.HandleRect, bar.NumberOfSteps) = (bar.Put<UIRect>(0, 0, 0, 0), 5);
+
+        this.Tap(70, 10);
+        Assert.Equal(0.25f, bar.Value);
+        this.Press(Key.Right);
+        Assert.Equal(0.5f, bar.Value);
+        Assert.Equal(new Rect(80, 0, 40, 20), bar.HandleRect.WorldRect());
+
+        bar.NumberOfSteps = 0;
+        bar.Value = 0.3f;
+        Assert.Equal(0.3f, bar.Value);
+        bar.NumberOfSteps = 3;
+        Assert.Equal(0.5f, bar.Value);
+    }
+
+    [Fact]
+    public void A_bar_shown_when_needed_hides_while_the_content_fits_its_view()
+    {
+        var view = MakeScrollView();
+        var bar = view.VerticalBar = _canvas.Put<Image>(200, 0, 20, 200).With<ScrollBar>();
+        view.VerticalBarVisibility = ScrollBarVisibility.WhenNeeded;
+        Step();
+        Assert.True(bar.SceneObject.IsActive);
+
+        view.Content!.SetSize(1, 150);
+        Step();
+        Assert.False(bar.SceneObject.IsActive);
+
+        view.VerticalBarVisibility = ScrollBarVisibility.Always;
+        Assert.True(bar.SceneObject.IsActive);
+        view.VerticalPosition = 0.5f;
+        Assert.Equal(0, view.VerticalPosition);
+    }
+
+    // Three buttons in a row, and a fourth above the first.
+    [Fact]
+    public void Arrow_keys_follow_each_buttons_navigation_mode()
+    {
+        var buttons = Enumerable.Range(0, 3).Select(i => _canvas.Put<Image>(i * 100, 0, 90, 90, $"{i}").With<Button>())
+            .Append(_canvas.Put<Image>(0, 100, 90, 90, "top").With<Button>()).ToArray();
+        foreach (var button in buttons[..3])
+            button.Navigation = new Navigation { Mode = NavigationMode.Horizontal, WrapsAround = true };
+        var path = "";
+
+        this.Tap(250, 50);
+        foreach (var key in (Key[])[Key.Right, Key.Up, Key.Right, Key.Right])
+            Go(key);
+        buttons[2].Navigation = buttons[2].Navigation with { Mode = NavigationMode.Vertical };
+        Go(Key.Up);
+        buttons[3].Navigation = new Navigation { Mode = NavigationMode.Explicit, Down = buttons[1] };
+        Go(Key.Right);
+        Go(Key.Down);
+
+        Assert.Equal("0 0 1 2 top top 1", path.Trim());
+
+        void Go(Key key)
+        {
+            this.Press(key);
+            path += $" {UIEvents.Selected!.Name}";
+        }
+    }
+
     [Theory]
     [InlineData(InputContent.Any, 0, "ab\tc|Left|Backspace|X|Home|Delete", "Xc")]
     [InlineData(InputContent.Any, 0, "a\U0001F600e\u0301|Backspace|Backspace|Backspace|Backspace|z", "z")]
@@ -222,6 +322,23 @@ public class ControlTests : EngineTest
 
         this.Tap(500, 500);
         Assert.Equal([new string('W', 30)], ended);
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(0.25f, 0)]
+    public void A_caret_of_its_own_colour_and_width_shows_steadily_or_blinks(float blinkSeconds, int caretCorners)
+    {
+        var field = MakeInputField();
+        (field.HasOwnCaretColor, field.CaretColor, field.CaretWidth) = (true, Color.Red, 6);
+        field.CaretBlinkSeconds = blinkSeconds;
+        this.Tap(50, 20);
+        Run(0.3f);
+
+        var caret = field.Label!.Mesh.Vertices.ToArray().Where(corner => corner.Color == (ByteColor)Color.Red).ToArray();
+        Assert.Equal(caretCorners, caret.Length);
+        if (caret.Length > 0)
+            Assert.Equal(6, caret.Max(corner => corner.Position.X) - caret.Min(corner => corner.Position.X), 0.01f);
     }
 
     [Fact]

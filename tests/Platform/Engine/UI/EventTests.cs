@@ -98,6 +98,10 @@ public class EventTests : EngineTest
     [InlineData("sorted below", false)]
     [InlineData("hidden layer", false)]
     [InlineData("clear pixel", false)]
+    [InlineData("padded in", false)]
+    [InlineData("short but padded out", true)]
+    [InlineData("turned away", true)]
+    [InlineData("turned away from a caster that ignores it", false)]
     public void What_lets_a_pointer_through_to_the_graphic_behind(string change, bool frontIsHit)
     {
         var back = _canvas.Put<Image>(0, 0, 200, 200);
@@ -117,6 +121,13 @@ public class EventTests : EngineTest
             "sorted below" => () => (panel.With<Canvas>().OverridesSorting, _canvas.SortingOrder) = (true, 1),
             "hidden layer" => () => front.SceneObject.Layer = Layers.Hidden,
             "clear pixel" => () => (front.Sprite, front.AlphaHitThreshold) = (Sprite.Create(new ImageTexture(2, 2)), 0.5f),
+            "turned away" => () => front.Transform.LocalRotation = Quaternion.FromEuler(0, 180, 0),
+            "turned away from a caster that ignores it" => () =>
+                (front.Transform.LocalRotation, _canvas.With<GraphicRaycaster>().IgnoresReversedGraphics) =
+                (Quaternion.FromEuler(0, 180, 0), true),
+            "padded in" => () => front.RaycastPadding = new Vector4(0, 0, 0, 90),
+            "short but padded out" => () =>
+                (front.UIRect.UpperRightOffset, front.RaycastPadding) = (new Vector2(200, 100), new Vector4(0, 0, 0, -30)),
             _ => front.MarkAllDirty,
         };
 

@@ -23,6 +23,31 @@ public class EventTriggerTests : EngineTest
     }
 
     [Fact]
+    public void Escape_cancels_on_the_selected_object_and_keys_send_nothing_while_navigation_events_are_off()
+    {
+        var trigger = _canvas.Put<Image>(0, 0, 100, 100, "panel").With<EventTrigger>();
+        List<string> heard = [];
+        foreach (var kind in (UIEventKind[])[UIEventKind.Cancel, UIEventKind.Submit, UIEventKind.Move])
+            trigger.Add(kind, _ => heard.Add(kind.ToString()));
+        trigger.Add(UIEventKind.PointerDown, data =>
+        {
+            var pointer = (PointerEventData)data!;
+            heard.Add($"{pointer.PressHit!.Name} {pointer.PressTime} {pointer.IsMoving} {string.Join(",", pointer.Hovered.Select(one => one.Name))}");
+        });
+        UIEvents.Selected = trigger.SceneObject;
+
+        this.Press(Key.Escape);
+        this.Press(Key.Left);
+        UIEvents.SendsNavigationEvents = false;
+        this.Press(Key.Escape);
+        this.Press(Key.Enter);
+        Run(0.5f);
+        this.Touch(TouchPhase.Began, 50, 50);
+
+        Assert.Equal(["Cancel", "Move", $"panel {FrameClock.UnscaledTime} False panel,Canvas"], heard);
+    }
+
+    [Fact]
     public void A_cloned_trigger_keeps_its_wired_entries()
     {
         var image = _canvas.Put<Image>(0, 0, 100, 100);

@@ -113,15 +113,64 @@ public class LayoutTests : EngineTest
     [InlineData(GridCorner.LowerLeft, false, 0, 0, 70)]
     [InlineData(GridCorner.UpperLeft, false, 2, 30, 40)]
     [InlineData(GridCorner.UpperLeft, true, 0, 30, 70)]
-    public void A_grid_places_its_fourth_cell(GridCorner corner, bool columnsFirst, int cellsPerLine, float x, float y)
+    [InlineData(GridCorner.UpperLeft, false, 0, 30, 40, 3)]
+    [InlineData(GridCorner.UpperLeft, false, 0, 90, 70, 1)]
+    [InlineData(GridCorner.UpperLeft, true, 0, 0, -20, 1)]
+    [InlineData(GridCorner.UpperLeft, false, 2, 30, 40, 1)]
+    public void A_grid_places_its_fourth_cell(
+        GridCorner corner, bool columnsFirst, int cellsPerLine, float x, float y, int lineCount = 0)
     {
         var grid = _canvas.Put<GridLayout>(0, 0, 90, 90);
-        (grid.CellSize, grid.Spacing) = (new Vector2(20, 20), new Vector2(10, 10));
+        (grid.CellSize, grid.Spacing, grid.LineCount) = (new Vector2(20, 20), new Vector2(10, 10), lineCount);
         (grid.StartCorner, grid.FillsColumnsFirst, grid.CellsPerLine) = (corner, columnsFirst, cellsPerLine);
         var cells = Enumerable.Range(0, 5).Select(_ => grid.Put<UIRect>(0, 0, 1, 1)).ToArray();
 
         Step();
 
         Assert.Equal(new Rect(x, y, 20, 20), cells[3].WorldRect());
+    }
+
+    [Fact]
+    public void A_reversed_row_puts_its_last_child_first()
+    {
+        var row = _canvas.Put<RowLayout>(0, 0, 300, 50);
+        (row.Spacing, row.ReversesArrangement) = (10, true);
+        var children = Enumerable.Range(0, 3).Select(_ => row.Put<UIRect>(0, 0, 50, 50)).ToArray();
+
+        Step();
+
+        Assert.Equal([120f, 60, 0], children.Select(child => child.WorldRect().X));
+    }
+
+    // A parent of 400 x 200, and a child of 100 x 100 on it, both sized about their centres.
+    [Theory]
+    [InlineData(AspectMode.WidthControlsHeight, 2, 0, 25, 100, 50)]
+    [InlineData(AspectMode.HeightControlsWidth, 0.5f, 25, 0, 50, 100)]
+    [InlineData(AspectMode.FitInParent, 1, 100, 0, 200, 200)]
+    [InlineData(AspectMode.FitInParent, 4, 0, 50, 400, 100)]
+    [InlineData(AspectMode.EnvelopeParent, 1, 0, -100, 400, 400)]
+    [InlineData(AspectMode.None, 3, 0, 0, 100, 100)]
+    public void An_aspect_ratio_fitter_shapes_its_object(AspectMode mode, float ratio, float x, float y, float width, float height)
+    {
+        var parent = _canvas.Put<UIRect>(0, 0, 400, 200);
+        var fitter = parent.Put<AspectRatioFitter>(0, 0, 100, 100);
+        (fitter.AspectRatio, fitter.Mode) = (ratio, mode);
+
+        Assert.Equal(new Rect(x, y, width, height), fitter.WorldRect());
+    }
+
+    [Fact]
+    public void A_fitter_in_its_parent_follows_the_parents_resizing_and_refuses_what_is_no_shape()
+    {
+        var parent = _canvas.Put<UIRect>(0, 0, 400, 200);
+        var fitter = parent.Put<AspectRatioFitter>(0, 0, 100, 100);
+        fitter.Mode = AspectMode.FitInParent;
+        parent.SetSize(0, 100);
+
+        Assert.Equal(new Rect(150, 50, 100, 100), fitter.WorldRect());
+        Assert.Throws<ArgumentOutOfRangeException>(() => fitter.AspectRatio = float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => fitter.Mode = (AspectMode)9);
+        fitter.AspectRatio = 0;
+        Assert.Equal((0.001f, AspectMode.FitInParent), (fitter.AspectRatio, fitter.Mode));
     }
 }

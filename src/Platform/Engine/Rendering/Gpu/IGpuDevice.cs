@@ -9,6 +9,18 @@ public interface IGpuDevice
 {
     string Name { get; }
 
+    /// <summary>The maker of the GPU or of its driver, as the driver names it; empty where there is none.</summary>
+    string Vendor => "";
+
+    /// <summary>The GPU itself, as the driver names it.</summary>
+    string Renderer => Name;
+
+    /// <summary>The version of the graphics interface that the driver gives, with the driver's own words after it.</summary>
+    string Version => "";
+
+    /// <summary>The version of the shading language that the device compiles.</summary>
+    string ShadingLanguageVersion => "";
+
     int MaxTextureSize { get; }
 
     /// <summary>Null when the device runs no compute kernels.</summary>

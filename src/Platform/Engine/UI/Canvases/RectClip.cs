@@ -9,5 +9,13 @@ public sealed class RectClip : SubtreeModifier
     [field: Saved]
     public Vector2 Softness { get; set => SetAndRedraw(ref field, Vector2.Max(value, Vector2.Zero)); }
 
-    internal Rect Area => UIRect.Rect;
+    /// <summary>
+    /// How far in from its left, bottom, right and top edges (x, y, z and w) the clip begins; negative values let its
+    /// descendants show a little beyond it.
+    /// </summary>
+    [field: Saved]
+    public Vector4 Padding { get; set => SetAndRedraw(ref field, value); }
+
+    /// <summary>The part of its rectangle, in its own space, that its descendants show in.</summary>
+    internal Rect Area => UIRect.Rect.Inset(Padding);
 }

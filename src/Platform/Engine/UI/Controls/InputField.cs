@@ -14,7 +14,6 @@ public enum InputContent
 /// <summary>Lets the user edit a text, which it shows in a label with a caret and a selection.</summary>
 public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 {
-    private const float BlinkSeconds = 0.53f;
     private const char PasswordDot = '\u2022';
 
     private readonly TextCursor _cursor = new();
@@ -63,6 +62,21 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     [field: Saved]
     public Color SelectionColor { get; set => SetAndShow(ref field, value); } = new(0.3f, 0.55f, 1, 0.4f);
+
+    /// <summary>Whether the caret takes <see cref="CaretColor"/> rather than the text's own colour.</summary>
+    [field: Saved]
+    public bool HasOwnCaretColor { get; set => SetAndShow(ref field, value); }
+
+    [field: Saved]
+    public Color CaretColor { get; set => SetAndShow(ref field, value); } = Color.White;
+
+    /// <summary>The caret's width in the label's units.</summary>
+    [field: Saved]
+    public float CaretWidth { get; set => SetAndShow(ref field, float.IsFinite(value) ? Math.Max(0, value) : 2); } = 2;
+
+    /// <summary>How long the caret shows, and then hides, in each blink; 0 for a caret that never blinks.</summary>
+    [field: Saved]
+    public float CaretBlinkSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0.53f; } = 0.53f;
 
     /// <summary>When set, decides on typed characters in place of <see cref="Content"/>.</summary>
     public InputValidator? Validator { get; set; }
@@ -158,7 +172,8 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         if (!IsEditing)
             return;
 
-        var isLit = (FrameClock.UnscaledTime - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
+        var blink = CaretBlinkSeconds;
+        var isLit = blink <= 0 || (FrameClock.UnscaledTime - _blinkStart) % (2 * blink) < blink;
         if (isLit != _cursor.IsLit)
             Label?.MarkMeshDirty();
         _cursor.IsLit = isLit;
@@ -210,7 +225,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         if (Label is not { } label)
             return;
 
-        _cursor.SelectionColor = SelectionColor;
+        (_cursor.SelectionColor, _cursor.CaretColor, _cursor.CaretWidth) = (SelectionColor, HasOwnCaretColor ? CaretColor : null, CaretWidth);
         (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, false, IsMultiline);
         label.Text = Content == InputContent.Password ? new string(PasswordDot, _text.Length) : _text;
         label.MarkMeshDirty();

@@ -11,8 +11,20 @@ public class ScrollBar : TrackControl
 
     [Saved] private float _value;
 
-    /// <summary>From 0 to 1.</summary>
-    public float Value { get => _value; set => SetValue(ref _value, Maths.Clamp01(value), notify: true); }
+    /// <summary>From 0 to 1; with steps, one of them.</summary>
+    public float Value { get => _value; set => SetValue(ref _value, Constrain(value), notify: true); }
+
+    /// <summary>The values that it stops at, evenly from 0 to 1; 0 or 1 for any value between.</summary>
+    [field: Saved]
+    public int NumberOfSteps
+    {
+        get;
+        set
+        {
+            SetAndPlace(ref field, Math.Max(0, value));
+            SetSilently(_value);
+        }
+    }
 
     /// <summary>The part of the track that the handle covers, from 0 to 1.</summary>
     [field: Saved]
@@ -22,7 +34,15 @@ public class ScrollBar : TrackControl
 
     private protected override float HandleSpan => Size;
 
-    public void SetSilently(float value) => SetValue(ref _value, Maths.Clamp01(value), notify: false);
+    private protected override float KeyStep => NumberOfSteps > 1 ? 1f / (NumberOfSteps - 1) : base.KeyStep;
+
+    public void SetSilently(float value) => SetValue(ref _value, Constrain(value), notify: false);
+
+    private float Constrain(float value)
+    {
+        var fraction = Maths.Clamp01(value);
+        return NumberOfSteps > 1 ? MathF.Round(fraction * (NumberOfSteps - 1)) / (NumberOfSteps - 1) : fraction;
+    }
 
     /// <summary>The event of a change, with the new value.</summary>
     public sealed class ScrollEvent : EngineEvent<float>;

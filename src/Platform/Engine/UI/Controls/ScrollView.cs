@@ -11,6 +11,15 @@ public enum ScrollEnds
     Free,
 }
 
+/// <summary>When a scroll view shows its scroll bars.</summary>
+public enum ScrollBarVisibility
+{
+    Always,
+
+    /// <summary>Only while the content is larger than the view along the bar's axis.</summary>
+    WhenNeeded,
+}
+
 /// <summary>
 /// Moves its content within a viewport by drag, wheel and scroll bars. A drag is applied step by step, so code may move or
 /// resize the content in the middle of one. To hide what lies outside, put a clip or a mask on the viewport.
@@ -62,6 +71,12 @@ public partial class ScrollView : UIComponent,
     [field: Saved]
     public ScrollBar? VerticalBar { get => field.IfAlive(); set; }
 
+    [field: Saved]
+    public ScrollBarVisibility HorizontalBarVisibility { get; set => SetVisibility(ref field, value, HorizontalBar); }
+
+    [field: Saved]
+    public ScrollBarVisibility VerticalBarVisibility { get; set => SetVisibility(ref field, value, VerticalBar); }
+
     /// <summary>Raised with the normalised position, once in each frame in which the content moved or changed size.</summary>
     [field: Saved]
     public ScrollViewEvent Scrolled { get; private set; } = new();
@@ -76,6 +91,12 @@ public partial class ScrollView : UIComponent,
             ScrollTo(1, value.Y);
         }
     }
+
+    /// <summary>The x of <see cref="NormalizedPosition"/>.</summary>
+    public float HorizontalPosition { get => PositionAlong(0); set => ScrollTo(0, value); }
+
+    /// <summary>The y of <see cref="NormalizedPosition"/>.</summary>
+    public float VerticalPosition { get => PositionAlong(1); set => ScrollTo(1, value); }
 
     /// <summary>
     /// The content in the viewport's space. Content smaller than the view counts as filling it, placed by its pivot.
@@ -146,6 +167,10 @@ public partial class ScrollView : UIComponent,
 
     private void ShowOn(ScrollBar? bar, int axis)
     {
+        var visibility = axis == 0 ? HorizontalBarVisibility : VerticalBarVisibility;
+        if (visibility == ScrollBarVisibility.WhenNeeded)
+            bar?.SceneObject.SetActive(ContentArea.Size[axis] - Viewport.Rect.Size[axis] > Slack);
+
         var length = ContentArea.Size[axis];
         bar?.Size = length > 0 ? (Viewport.Rect.Size[axis] - Math.Abs(Overshoot(axis))) / length : 1;
         bar?.SetSilently(PositionAlong(axis));
@@ -161,6 +186,17 @@ public partial class ScrollView : UIComponent,
         (_watchedHorizontalBar, _watchedVerticalBar, _reported) = (horizontal, vertical, null);
         horizontal?.ValueChanged.AddListener(OnHorizontalBarMoved);
         vertical?.ValueChanged.AddListener(OnVerticalBarMoved);
+    }
+
+    // A bar that is always shown again shows at once; one shown when needed is hidden at the next late update.
+    private void SetVisibility(ref ScrollBarVisibility stored, ScrollBarVisibility value, ScrollBar? bar)
+    {
+        if (!Change(ref stored, value))
+            return;
+
+        _reported = null;
+        if (value == ScrollBarVisibility.Always)
+            bar?.SceneObject.SetActive(true);
     }
 
     private void OnHorizontalBarMoved(float value) => ScrollTo(0, value);

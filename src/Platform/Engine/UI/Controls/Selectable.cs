@@ -90,25 +90,9 @@ public class Selectable : UIComponent,
     public void Select() => UIEvents.Selected = SceneObject;
 
     /// <summary>The nearest control in a direction on the same root canvas, favouring those straight ahead.</summary>
-    public Selectable? FindNeighbor(Vector2 direction)
-    {
-        var (root, from, ahead) = (Canvas?.RootCanvas, WorldCenter, Transform.TransformDirection(direction.Normalized));
-        (Selectable? Control, float Score) best = (null, 0);
-        foreach (var other in Running)
-        {
-            if (other == this || other.Navigation.IsOff || !other.IsInteractable() || other.Canvas?.RootCanvas != root)
-                continue;
+    public Selectable? FindNeighbor(Vector2 direction) => Search(direction, farthest: false);
 
-            var offset = other.WorldCenter - from;
-            var score = Vector3.Dot(offset, ahead) / offset.SquaredLength;
-            if (score > best.Score && Vector3.Dot(offset.Normalized, ahead) > 0.01f)
-                best = (other, score);
-        }
-
-        return best.Control;
-    }
-
-    /// <summary>Where the left arrow leads: the navigation's entry, else the nearest control that way.</summary>
+    /// <summary>Where the left arrow leads, as the navigation says: its entry, the nearest control that way, or none.</summary>
     public Selectable? FindOnLeft() => FindTowards(new(-1, 0));
 
     public Selectable? FindOnRight() => FindTowards(new(1, 0));
@@ -154,12 +138,42 @@ public class Selectable : UIComponent,
 
     public virtual void OnMove(AxisEventData? eventData)
     {
-        if (eventData is not null && !Navigation.IsOff && IsActiveAndEnabled)
+        if (eventData is not null && IsActiveAndEnabled)
             FindTowards(eventData.Direction)?.Select();
     }
 
-    private Selectable? FindTowards(Vector2 direction) =>
-        Navigation.IsOff ? null : Navigation.Towards(direction) ?? FindNeighbor(direction);
+    private Selectable? FindTowards(Vector2 direction)
+    {
+        var navigation = Navigation;
+        if (!navigation.Allows(direction))
+            return null;
+        var entry = navigation.Towards(direction);
+        if (entry is not null || navigation.Mode == NavigationMode.Explicit)
+            return entry;
+
+        return FindNeighbor(direction) ?? (navigation.Wraps ? Search(-direction, farthest: true) : null);
+    }
+
+    // Near ones score by their distance ahead over their squared distance, so that one straight ahead beats one as near
+    // but off to the side; far ones by their distance ahead, less for those off to the side.
+    private Selectable? Search(Vector2 direction, bool farthest)
+    {
+        var (root, from, ahead) = (Canvas?.RootCanvas, WorldCenter, Transform.TransformDirection(direction.Normalized));
+        (Selectable? Control, float Score) best = (null, 0);
+        foreach (var other in Running)
+        {
+            if (other == this || other.Navigation.IsOff || !other.IsInteractable() || other.Canvas?.RootCanvas != root)
+                continue;
+
+            var offset = other.WorldCenter - from;
+            var (along, alignment) = (Vector3.Dot(offset, ahead), Vector3.Dot(offset.Normalized, ahead));
+            var score = farthest ? along * alignment : along / offset.SquaredLength;
+            if (score > best.Score && alignment > 0.01f)
+                best = (other, score);
+        }
+
+        return best.Control;
+    }
 
     internal void RefreshLook() => ShowState(IsActiveAndEnabled ? Colors.FadeSeconds : 0);
 

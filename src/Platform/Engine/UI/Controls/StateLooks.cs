@@ -30,7 +30,11 @@ public record struct StateColors()
     public Color Disabled = new(0.7f, 0.7f, 0.7f, 0.5f);
     public float FadeSeconds = 0.08f;
 
-    internal readonly Color For(ControlState state) => state.Choose(Normal, Hovered, Pressed, Selected, Disabled);
+    /// <summary>Scales each tint, so that tints darker than white can still brighten a graphic: 1 leaves them as they are.</summary>
+    public float Multiplier = 1;
+
+    internal readonly Color For(ControlState state) =>
+        state.Choose(Normal, Hovered, Pressed, Selected, Disabled) * (float.IsFinite(Multiplier) ? Math.Max(0, Multiplier) : 1);
 }
 
 /// <summary>The sprites that stand in for an image's own. A state without one shows the image's own.</summary>

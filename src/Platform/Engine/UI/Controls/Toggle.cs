@@ -20,6 +20,10 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
         }
     }
 
+    /// <summary>Whether the check mark fades in and out, over the state colours' fade; otherwise it shows and hides at once.</summary>
+    [field: Saved]
+    public bool CheckMarkFades { get; set; } = true;
+
     [field: Saved]
     public ToggleGroup? Group
     {
@@ -46,7 +50,7 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
         if (!Change(ref _isOn, isOn))
             return;
 
-        ShowCheckMark(Colors.FadeSeconds);
+        ShowCheckMark(CheckMarkFades ? Colors.FadeSeconds : 0);
         if (isOn)
             _joined.IfAlive()?.SwitchOffAllBut(this, notify);
         if (notify && _isOn == isOn)

@@ -10,10 +10,29 @@ public class ToggleGroup : Behaviour
     /// <summary>The toggle that is on, if any.</summary>
     public Toggle? Current => Members.Find(static toggle => toggle.IsOn);
 
+    /// <summary>Whether any of its enabled toggles is on.</summary>
+    public bool AnyOn => Current is not null;
+
+    /// <summary>Its enabled toggles, in the order in which they joined.</summary>
+    public Toggle[] Toggles => [.. Members];
+
+    /// <summary>Its enabled toggles that are on: one at most, unless the group itself was disabled while they changed.</summary>
+    public Toggle[] TogglesOn => [.. Members.FindAll(static toggle => toggle.IsOn)];
+
     internal List<Toggle> Members { get; } = [];
 
     /// <summary>Switches every toggle off, whatever <see cref="AllowsAllOff"/> says.</summary>
-    public void SwitchAllOff() => Current?.Store(false, notify: true);
+    public void SwitchAllOff() => SwitchAllOff(notify: true);
+
+    /// <inheritdoc cref="SwitchAllOff()"/>
+    /// <param name="notify">Whether the toggles that change raise their events.</param>
+    public void SwitchAllOff(bool notify)
+    {
+        // A toggle that was switched on while the group was disabled is on beside the current one.
+        using var lease = ListPool.Rent(Members, out var members);
+        foreach (var member in members)
+            member.Store(false, notify);
+    }
 
     internal void SwitchOffAllBut(Toggle chosen, bool notify)
     {

@@ -17,6 +17,7 @@ public enum UIEventKind
     Deselect,
     Move,
     Submit,
+    Cancel,
 }
 
 /// <summary>The callbacks of one entry of an <see cref="EventTrigger"/>; they get the event's data.</summary>
@@ -38,7 +39,7 @@ public sealed class EventTriggerEntry
 /// </summary>
 public sealed class EventTrigger : Behaviour, IHandlesPointerEnter, IHandlesPointerExit, IHandlesPointerDown, IHandlesPointerUp,
     IHandlesPointerClick, IHandlesDragCandidate, IHandlesBeginDrag, IHandlesDrag, IHandlesEndDrag, IHandlesWheel,
-    IHandlesSelect, IHandlesDeselect, IHandlesMove, IHandlesSubmit
+    IHandlesSelect, IHandlesDeselect, IHandlesMove, IHandlesSubmit, IHandlesCancel
 {
     [field: Saved]
     public List<EventTriggerEntry> Entries { get => field ??= []; set; } = [];
@@ -79,6 +80,8 @@ public sealed class EventTrigger : Behaviour, IHandlesPointerEnter, IHandlesPoin
     public void OnMove(AxisEventData? eventData) => Raise(UIEventKind.Move, eventData);
 
     public void OnSubmit(EventData? eventData) => Raise(UIEventKind.Submit, eventData);
+
+    public void OnCancel(EventData? eventData) => Raise(UIEventKind.Cancel, eventData);
 
     // A listener may change the list; the entries that were there when the event came are the ones called.
     private void Raise(UIEventKind kind, EventData? eventData)

@@ -10,6 +10,10 @@ public sealed class GraphicRaycaster : Raycaster
 {
     public override Camera? EventCamera => Canvas?.RootCanvas.Camera;
 
+    /// <summary>Whether graphics of its canvas that are turned away from the viewer let pointers through.</summary>
+    [field: Saved]
+    public bool IgnoresReversedGraphics { get; set; }
+
     public override void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
         ArgumentNullException.ThrowIfNull(eventData);

@@ -73,3 +73,9 @@ public interface IHandlesSubmit
 {
     void OnSubmit(EventData? eventData);
 }
+
+/// <summary>Hears the cancel key (Escape) while its object has the keyboard.</summary>
+public interface IHandlesCancel
+{
+    void OnCancel(EventData? eventData);
+}

@@ -6,6 +6,7 @@ namespace Engine.UI;
 internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? camera)
 {
     private readonly Ray _ray = UIRect.RayThrough(screenPoint, camera);
+    private readonly bool _ignoresReversed = canvas.Get<GraphicRaycaster>() is { IsActiveAndEnabled: true, IgnoresReversedGraphics: true };
 
     public static Graphic? Topmost(Vector2 screenPoint) => Search(screenPoint, all: null);
 
@@ -72,7 +73,7 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
         var isSortedApart = parts.Canvas is { } nested && nested != canvas && (nested.OverridesSorting || !nested.Enabled);
         if (isSortedApart || parts.RefusesHits)
             return null;
-        if (parts.Clip?.UIRect.IsHitBy(_ray) == false || (parts is { Mask: not null, Graphic: { } shape } && !IsHit(shape)))
+        if (parts.Clip is { } clip && !clip.UIRect.IsHitBy(_ray, clip.Area) || (parts is { Mask: not null, Graphic: { } shape } && !IsHit(shape)))
             return null;
 
         for (var i = node.ChildCount - 1; i >= 0; i--)
@@ -89,11 +90,15 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
         return null;
     }
 
+    // A graphic faces the viewer while its forward axis points along the ray, into the screen.
+    private bool IsReversed(Graphic graphic) => Vector3.Dot(graphic.Transform.Forward, _ray.Direction) < 0;
+
     private bool IsHit(Graphic graphic)
     {
         try
         {
-            return graphic.UIRect.IsHitBy(_ray) && graphic.IsRaycastLocationValid(screenPoint, camera);
+            return !(_ignoresReversed && IsReversed(graphic))
+                && graphic.UIRect.IsHitBy(_ray, graphic.HitArea) && graphic.IsRaycastLocationValid(screenPoint, camera);
         }
         catch (Exception error)
         {

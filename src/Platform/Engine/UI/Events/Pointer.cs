@@ -3,11 +3,12 @@ namespace Engine.UI;
 /// <summary>Turns what one finger, or the mouse, does into events.</summary>
 internal sealed class Pointer(int id)
 {
-    // The hit object and its ancestors, innermost first: all that have had an enter event and no exit yet.
-    private readonly List<SceneObject> _entered = [];
     private int _hitRevision = -1;
 
     public PointerEventData Data { get; } = new() { PointerId = id };
+
+    // The hit object and its ancestors, innermost first: all that have had an enter event and no exit yet.
+    private List<SceneObject> Entered => Data.HoveredList;
 
     public void MoveTo(Vector2 position)
     {
@@ -25,6 +26,7 @@ internal sealed class Pointer(int id)
         var graphic = FindHit();
         var hit = graphic?.SceneObject;
         (Data.PressPosition, Data.ClickCount, Data.UsesDragThreshold) = (Data.Position, clickCount, true);
+        (Data.PressHit, Data.PressTime) = (hit, FrameClock.UnscaledTime);
         Data.PressCamera = graphic.IfAlive()?.Canvas?.RootCanvas.Camera;
         if (UIMessages.Select.FindHandler(hit) != UIEvents.Selected)
             UIEvents.Selected = null;
@@ -116,18 +118,18 @@ internal sealed class Pointer(int id)
             return;
 
         Data.Hit = hit;
-        using var lease = ListPool.Rent(_entered, out var before);
-        _entered.Clear();
+        using var lease = ListPool.Rent(Entered, out var before);
+        Entered.Clear();
         for (var node = hit?.Transform; node is not null; node = node.Parent)
-            _entered.Add(node.SceneObject);
+            Entered.Add(node.SceneObject);
 
         foreach (var left in before)
         {
-            if (!_entered.Contains(left))
+            if (!Entered.Contains(left))
                 UIMessages.PointerExit.Send(left, Data);
         }
 
-        foreach (var entered in _entered)
+        foreach (var entered in Entered)
         {
             if (!before.Contains(entered))
                 UIMessages.PointerEnter.Send(entered, Data);

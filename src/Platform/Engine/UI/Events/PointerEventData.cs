@@ -17,6 +17,21 @@ public class PointerEventData : EventData
 
     public Vector2 PressPosition { get; set; }
 
+    /// <summary>The real time of the last press, in seconds since the start, unscaled.</summary>
+    public float PressTime { get; set; }
+
+    /// <summary>The object of the topmost graphic that was under the pointer when it went down.</summary>
+    public SceneObject? PressHit { get; set; }
+
+    /// <summary>The objects that it is over: the hit object and its ancestors, innermost first.</summary>
+    public SceneObject[] Hovered => [.. HoveredList];
+
+    /// <summary>Whether it moved in this frame.</summary>
+    public bool IsMoving => Delta != Vector2.Zero;
+
+    /// <summary>Whether the wheel is turning under it.</summary>
+    public bool IsScrolling => WheelDelta != Vector2.Zero;
+
     public Vector2 WheelDelta { get; set; }
 
     /// <summary>2 for the second press of a double click, and so on.</summary>
@@ -40,4 +55,6 @@ public class PointerEventData : EventData
     /// Cleared in <see cref="IHandlesDragCandidate.OnDragCandidate"/> to begin the drag at the first movement.
     /// </summary>
     public bool UsesDragThreshold { get; set; } = true;
+
+    internal List<SceneObject> HoveredList { get; } = [];
 }

@@ -17,6 +17,12 @@ public static class UIEvents
     /// <summary>While false the UI hears no input. Presses and drags under way are ended without a click.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the arrow keys, Enter and Escape send move, submit and cancel events to the selected object. Typing into an
+    /// input field goes on either way.
+    /// </summary>
+    public static bool SendsNavigationEvents { get; set; } = true;
+
     /// <summary>How many pixels a press must move to become a drag.</summary>
     public static float DragThreshold { get; set; } = DefaultDragThreshold;
 
@@ -53,7 +59,7 @@ public static class UIEvents
     public static void Reset()
     {
         Pointers.Clear();
-        (s_selected, Enabled, DragThreshold) = (null, true, DefaultDragThreshold);
+        (s_selected, Enabled, DragThreshold, SendsNavigationEvents) = (null, true, DefaultDragThreshold, true);
     }
 
     internal static void Dispatch()
@@ -182,6 +188,9 @@ public static class UIEvents
             return;
         }
 
+        if (!SendsNavigationEvents)
+            return;
+
         MoveEvent.Direction = stroke.Key switch
         {
             Key.Left => Vector2.Left,
@@ -195,5 +204,7 @@ public static class UIEvents
             UIMessages.Move.Send(Selected, MoveEvent);
         else if (stroke.Key == Key.Enter && Input.WasKeyPressed(Key.Enter))
             UIMessages.Submit.Send(Selected, PlainEvent);
+        else if (stroke.Key == Key.Escape && Input.WasKeyPressed(Key.Escape))
+            UIMessages.Cancel.Send(Selected, PlainEvent);
     }
 }

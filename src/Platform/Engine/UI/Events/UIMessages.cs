@@ -47,4 +47,7 @@ public static class UIMessages
 
     public static readonly UIMessage<IHandlesSubmit, EventData> Submit =
         new((to, data) => to.OnSubmit(data));
+
+    public static readonly UIMessage<IHandlesCancel, EventData> Cancel =
+        new((to, data) => to.OnCancel(data));
 }

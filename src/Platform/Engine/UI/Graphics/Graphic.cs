@@ -29,6 +29,13 @@ public abstract partial class Graphic : UIComponent
     [field: Saved]
     public bool IsRaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// How far in from its left, bottom, right and top edges (x, y, z and w) hits begin. Negative values reach out past
+    /// the rectangle, so that a small control is easier to hit.
+    /// </summary>
+    [field: Saved]
+    public Vector4 RaycastPadding { get; set; }
+
     /// <summary>Multiplies the finished mesh. Controls show their state with it; it is not saved and rebuilds nothing.</summary>
     public Color Tint
     {
@@ -117,7 +124,10 @@ public abstract partial class Graphic : UIComponent
 
     /// <summary>Whether a screen point hits it. The camera is null for a canvas over the screen.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
-        UIRect.ContainsScreenPoint(screenPoint, camera);
+        UIRect.IsHitBy(UIRect.RayThrough(screenPoint, camera), HitArea);
+
+    /// <summary>The part of its rectangle, in its own space, that hits count in.</summary>
+    internal Rect HitArea => UIRect.Rect.Inset(RaycastPadding);
 
     internal void RebuildQueued()
     {

@@ -86,7 +86,7 @@ public class Image : MaskableGraphic, ILayoutSource
 
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera)
     {
-        if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !UIRect.Rect.Contains(point))
+        if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !HitArea.Contains(point))
             return false;
 
         return AlphaHitThreshold <= 0 || SpriteMeshes.AlphaAt(Mesh, MainTexture, point) >= AlphaHitThreshold;

@@ -21,5 +21,15 @@ public class RawImage : MaskableGraphic
 
     public override Texture MainTexture => Texture ?? base.MainTexture;
 
+    /// <summary>Gives the rectangle the size in pixels of the part of the texture that it shows, if it has a texture.</summary>
+    public void SizeToTexture()
+    {
+        if (Texture is not { } texture)
+            return;
+
+        UIRect.SetSize(0, texture.Width * Math.Abs(UvRect.Width));
+        UIRect.SetSize(1, texture.Height * Math.Abs(UvRect.Height));
+    }
+
     protected override void BuildMesh(MeshBuilder mesh) => mesh.AddRect(UIRect.Rect, UvRect, Color);
 }

@@ -5,8 +5,6 @@ namespace Engine.UI;
 /// <summary>An input field's caret and selection, which its label draws with the text and keeps in view.</summary>
 internal sealed class TextCursor
 {
-    private const float CaretWidth = 2;
-
     private Vector2 _scroll;
 
     /// <summary>The index in the text that typing goes to.</summary>
@@ -21,6 +19,11 @@ internal sealed class TextCursor
     public bool IsLit { get; set; }
 
     public Color SelectionColor { get; set; }
+
+    public float CaretWidth { get; set; } = 2;
+
+    /// <summary>Null for the text's own colour.</summary>
+    public Color? CaretColor { get; set; }
 
     public int Start => Math.Min(Caret, Anchor);
 
@@ -62,7 +65,7 @@ internal sealed class TextCursor
     {
         var caret = layout.CaretAt(Caret);
         if (IsActive && IsLit && Caret == Anchor)
-            TextQuads.AddBlock(mesh, caret with { X = caret.X - CaretWidth / 2, Width = CaretWidth }, color);
+            TextQuads.AddBlock(mesh, caret with { X = caret.X - CaretWidth / 2, Width = CaretWidth }, CaretColor ?? color);
     }
 
     /// <summary>The shortest move that brings a box into view. One taller than the view stays where it is aligned.</summary>

@@ -25,13 +25,27 @@ public class GridLayout : LayoutGroup
     [field: Saved]
     public bool FillsColumnsFirst { get; set => SetLayoutProperty(ref field, value); }
 
-    /// <summary>The cells in each line. With 0, as many as fit.</summary>
+    /// <summary>The cells in each line. With 0, as <see cref="LineCount"/> makes them, or else as many as fit.</summary>
     [field: Saved]
     public int CellsPerLine { get; set => SetLayoutProperty(ref field, Math.Max(0, value)); }
 
+    /// <summary>
+    /// The lines, each as long as it must be to hold every child: with columns filled first, a grid of so many columns. Only
+    /// where <see cref="CellsPerLine"/> is 0; 0 itself leaves the lines to the room.
+    /// </summary>
+    [field: Saved]
+    public int LineCount { get; set => SetLayoutProperty(ref field, Math.Max(0, value)); }
+
     private int LineAxis => FillsColumnsFirst ? 1 : 0;
 
-    private int LineLength => Math.Clamp(CellsPerLine > 0 ? CellsPerLine : CellsThatFit(), 1, Math.Max(1, Children.Count));
+    private int LineLength => Math.Clamp(
+        CellsPerLine > 0 ? CellsPerLine
+        : LineCount > 0 ? (Children.Count + LineCount - 1) / LineCount
+        : CellsThatFit(),
+        1,
+        Math.Max(1, Children.Count));
+
+    private bool IsLineLengthFixed => CellsPerLine > 0 || LineCount > 0;
 
     public override void CalculateLayoutInputHorizontal()
     {
@@ -66,7 +80,7 @@ public class GridLayout : LayoutGroup
     private void CalculateTotals(int axis)
     {
         var cells = CellsAlong(axis);
-        var fewest = axis == LineAxis && CellsPerLine == 0 ? Math.Min(cells, 1) : cells;
+        var fewest = axis == LineAxis && !IsLineLengthFixed ? Math.Min(cells, 1) : cells;
         var padding = Padding.Along(axis);
         SetTotals(axis, new LayoutSize(ExtentOf(fewest, axis) + padding, ExtentOf(cells, axis) + padding, LayoutSize.Unset));
     }

@@ -27,6 +27,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
     [field: Saved]
     public bool ScalesChildHeight { get; set => SetLayoutProperty(ref field, value); }
 
+    /// <summary>Whether the last child comes first: at the left of a row, or at the top of a column.</summary>
+    [field: Saved]
+    public bool ReversesArrangement { get; set => SetLayoutProperty(ref field, value); }
+
     /// <summary>The axis that the children follow one another along: 0 for a row, 1 for a column.</summary>
     protected abstract int MainAxis { get; }
 
@@ -102,7 +106,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
         for (var i = 0; i < Children.Count; i++)
         {
-            var child = Children[i];
+            var child = Children[ReversesArrangement ? Children.Count - 1 - i : i];
             var (min, preferred, flexible) = SizeOfChild(child, axis);
             var size = min + (preferred - min) * blend + flexible * share;
             PlaceInSlot(child, axis, position, size);

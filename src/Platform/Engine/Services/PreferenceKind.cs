@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>The kinds of value that a preference can hold.</summary>
+public enum PreferenceKind
+{
+    None,
+    Int,
+    Float,
+    String,
+}
