@@ -35,6 +35,9 @@ public interface IGpuKernel : IDisposable
     /// <summary>Gives false when the kernel samples no texture of that name.</summary>
     bool SetTexture(string name, IGpuTexture texture);
 
+    /// <summary>Binds one level of the texture's smaller copies for sampling; a device that cannot binds only level 0.</summary>
+    bool SetTexture(string name, IGpuTexture texture, int level) => level == 0 && SetTexture(name, texture);
+
     /// <summary>Gives false when the kernel has no buffer block of that name.</summary>
     bool SetBuffer(string name, IGpuBuffer buffer);
 
