@@ -27,6 +27,44 @@ public class CameraDrawingTests : GpuTest
     }
 
     [Fact]
+    public void Layers_cull_by_their_distances_along_the_axis_or_from_the_camera_and_custom_matrices_move_the_picture()
+    {
+        Stage.Sprite(new Rect(0, 0, 16, 16), Color.Red);
+        Stage.Sprite(new Rect(48, 48, 16, 16), Color.Green).SceneObject.Layer = Layers.UI;
+        var distances = new float[32];
+        distances[Layers.UI] = 10.5f;
+        _camera.LayerCullDistances = distances;
+        var current = new List<Camera?>();
+        RenderPipeline.CameraStarted += _ => current.Add(Camera.Current);
+        Step();
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.Green, 56, 56);
+
+        _camera.LayerCullSpherical = true;
+        Step();
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.Blue, 56, 56);
+
+        // Half the width and height of the world shown, from the bottom left: the red square fills the bottom left quarter.
+        _camera.SetWorldToView(Matrix.FromPosition(new Vector3(0, 0, 10)));
+        _camera.SetProjection(Matrix.Orthographic(0, 32, 0, 32, 0.3f, 1000));
+        Step();
+        AssertPixel(Color.Red, 30, 30);
+        AssertPixel(Color.Blue, 34, 34);
+        Assert.True(_camera.HasCustomProjection && _camera.HasCustomWorldToView);
+        Assert.Equal(new Vector3(16, 16, 10), _camera.WorldToView.TransformPoint(new Vector3(16, 16, 0)));
+        Assert.Equal(new Vector3(0.5f, 0.5f), (Vector3)(Vector2)_camera.WorldToViewport(new Vector3(16, 16, 0)));
+
+        _camera.ResetProjection();
+        _camera.ResetWorldToView();
+        _camera.TargetDisplay = 1;
+        Step();
+        AssertPixel(Color.Black, 34, 34);
+        Assert.Equal([_camera, _camera, _camera], current);
+        Assert.Null(Camera.Current);
+    }
+
+    [Fact]
     public void A_camera_that_draws_into_a_texture_draws_before_the_screen_whatever_its_depth()
     {
         var picture = new RenderTexture(32, 32);

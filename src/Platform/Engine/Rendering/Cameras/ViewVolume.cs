@@ -77,6 +77,15 @@ internal readonly struct ViewVolume
         }
     }
 
+    /// <summary>Whether a point on the layer is no further than the camera's cull distance for that layer, if it has one.</summary>
+    public bool IsWithinCullDistance(int layer, Vector3 point)
+    {
+        if (Camera.CullDistances is not { } distances || (uint)layer >= (uint)distances.Length || distances[layer] <= 0)
+            return true;
+        var distance = Camera.LayerCullSpherical ? (point - _position).Length : Vector3.Dot(point - _position, _forward);
+        return distance <= distances[layer];
+    }
+
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>
     public float DistanceTo(Vector3 point) =>
         _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;
