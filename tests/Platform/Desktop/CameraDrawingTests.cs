@@ -65,6 +65,47 @@ public class CameraDrawingTests : GpuTest
     }
 
     [Fact]
+    public void Command_lists_run_at_their_points_blended_draws_sort_along_a_custom_axis_and_a_culling_matrix_culls()
+    {
+        Stage.Sprite(new Rect(0, 0, 32, 32), Color.Red);
+        Stage.Sprite(new Rect(16, 16, 32, 32), Color.Green);
+        var before = new CommandList("Before");
+        before.ClearRenderTarget(false, true, Color.White);
+        var after = new CommandList("After");
+        after.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        after.DrawMesh(Stage.Quad(new Rect(0.5f, 0.5f, 0.5f, 0.5f)), Matrix.Identity, Stage.Solid(Color.Yellow));
+        var broken = new CommandList("Broken");
+        var kernel = ComputeShader.FromSource("@compute Test/None\n@kernel Main\nlayout(local_size_x = 1) in;\nvoid main() {}");
+        broken.SetComputeTextureParam(kernel, 0, "_Nothing", new RenderTargetIdentifier("_NoSuchTarget"));
+        _camera.AddCommandList(CameraEvent.BeforeDrawing, before);
+        _camera.AddCommandList(CameraEvent.AfterDrawing, broken);
+        _camera.AddCommandList(CameraEvent.AfterDrawing, after);
+        Step();
+
+        AssertPixel(Color.White, 60, 4);
+        AssertPixel(Color.Green, 24, 24);
+        AssertPixel(Color.Yellow, 56, 56);
+        Assert.Single(Logged.TakeErrors());
+        Assert.Equal([broken, after], _camera.GetCommandLists(CameraEvent.AfterDrawing));
+
+        // Upwards is further: the lower sprite comes last and covers the higher one.
+        (_camera.TransparencySortMode, _camera.TransparencySortAxis) = (TransparencySortMode.CustomAxis, Vector3.Up);
+        _camera.RemoveCommandLists(CameraEvent.AfterDrawing);
+        Step();
+        AssertPixel(Color.Red, 24, 24);
+        Assert.Equal(1, _camera.CommandListCount);
+
+        _camera.RemoveAllCommandLists();
+        _camera.CullingMatrix = Matrix.FromPosition(new Vector3(1000, 0, 0)) * _camera.WorldToClip;
+        Step();
+        AssertPixel(Color.Blue, 24, 24);
+        _camera.ResetCullingMatrix();
+        _camera.ResetTransparencySortSettings();
+        Step();
+        AssertPixel(Color.Green, 24, 24);
+    }
+
+    [Fact]
     public void A_camera_that_draws_into_a_texture_draws_before_the_screen_whatever_its_depth()
     {
         var picture = new RenderTexture(32, 32);

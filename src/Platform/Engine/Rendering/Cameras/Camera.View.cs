@@ -155,6 +155,7 @@ public sealed partial class Camera
         (ClearMode, BackgroundColor, CullingMask) = (ClearMode.SolidColor, Color.Black, ~(1 << Layers.Hidden));
         (ViewportRect, TargetTexture, TargetDisplay, Aspect) = (new Rect(0, 0, 1, 1), null, 0, 0);
         (_customProjection, _customWorldToView, _layerCullDistances, LayerCullSpherical) = (null, null, null, false);
+        (_customCullingMatrix, TransparencySortMode, TransparencySortAxis) = (null, default, Vector3.Forward);
         (UsePhysicalProperties, LensShift, GateFit) = (false, Vector2.Zero, GateFit.Horizontal);
     }
 

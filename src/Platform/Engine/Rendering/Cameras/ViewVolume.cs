@@ -12,6 +12,8 @@ internal readonly struct ViewVolume
     private readonly Vector3 _position;
     private readonly Vector3 _forward;
     private readonly bool _isOrthographic;
+    private readonly TransparencySortMode _sortMode;
+    private readonly Vector3 _sortAxis;
     private readonly int _layers;
 
     public ViewVolume(Camera camera, Matrix projection)
@@ -20,7 +22,8 @@ internal readonly struct ViewVolume
         (_position, _forward) = (camera.Transform.Position, camera.Transform.Forward);
         (_isOrthographic, _layers) = (camera.IsOrthographic, camera.CullingMask);
 
-        var worldToClip = projection * camera.WorldToView;
+        (_sortMode, _sortAxis) = (camera.TransparencySortMode, camera.TransparencySortAxis);
+        var worldToClip = camera.CullingMatrixFor(projection);
         for (var axis = 0; axis < 3; axis++)
         {
             _sides[axis * 2] = worldToClip.GetRow(3) + worldToClip.GetRow(axis);
@@ -87,8 +90,13 @@ internal readonly struct ViewVolume
     }
 
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>
-    public float DistanceTo(Vector3 point) =>
-        _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;
+    public float DistanceTo(Vector3 point) => _sortMode switch
+    {
+        TransparencySortMode.Perspective => (point - _position).Length,
+        TransparencySortMode.Orthographic => Vector3.Dot(point - _position, _forward),
+        TransparencySortMode.CustomAxis => Vector3.Dot(point - _position, _sortAxis),
+        _ => _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length,
+    };
 
     /// <summary>
     /// Four sides, one a lane: the components of their normals, of those normals made positive, and their distances. The

@@ -96,6 +96,7 @@ internal readonly struct CameraStack
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
+        camera.RunCommandLists(CameraEvent.BeforeDrawing);
 
         Painter.Replacing = camera.Replacement;
         try
@@ -108,6 +109,7 @@ internal readonly struct CameraStack
         }
 
         RunPasses(camera, canvas.Target);
+        camera.RunCommandLists(CameraEvent.AfterDrawing);
         CameraCapture.Run(camera, canvas.Target);
     }
 
