@@ -113,6 +113,76 @@ public class PipelineDrawingTests : GpuTest
         Assert.All(refused.Zip(pass.Refusals), pair => Assert.Contains(pair.First, pair.Second));
     }
 
+    [Fact]
+    public void A_pass_begun_and_ended_on_the_context_draws_into_its_attachment_and_camera_properties_aim_the_draws_after_them()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var aside = Stage.PixelCamera();
+        aside.Enabled = false;
+        aside.Transform.Position -= new Vector3(16, 0, 0);
+        var attachment = new RenderTexture(64, 64);
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var pass = new ContextPass(camera, aside, attachment, Stage.Solid(Color.Green), Stage.Solid(Color.White));
+        renderer.Renderer.EnqueuePass(pass);
+        Step();
+
+        Assert.Equal([Color.Green, Color.Cyan], new[] { attachment.GetPixels()[(8 * 64) + 8], attachment.GetPixels()[(8 * 64) + 24] });
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.White, 24, 8);
+        Assert.Equal(["No sub-pass of this context is open.", "No render pass of this context is open."], pass.Refusals);
+    }
+
+    // Draws green into its attachment in a pass of the context's own, then white from the view of another camera.
+    private sealed class ContextPass(Camera camera, Camera aside, RenderTexture attachment, Material green, Material white)
+        : RenderPass
+    {
+        public List<string> Refusals { get; } = [];
+
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            using var culled = context.Cull(ref parameters);
+            var filtering = new FilteringSettings(RenderQueueRange.Opaque);
+            var cleared = new AttachmentDescriptor(PixelFormat.Rgba8);
+            cleared.ConfigureTarget(attachment, loadExistingContents: false, storeResults: true);
+            cleared.ConfigureClear(Color.Cyan);
+            context.BeginRenderPass(64, 64, 1, [cleared], -1);
+            context.BeginSubPass([0]);
+            Draw(context, culled, green, ref filtering);
+            context.EndSubPass();
+            context.EndRenderPass();
+            Refuse(context.EndSubPass);
+            Refuse(context.EndRenderPass);
+            context.SetupCameraProperties(aside);
+            Draw(context, culled, white, ref filtering);
+        }
+
+        private void Draw(RenderContext context, CullingResults culled, Material material, ref FilteringSettings filtering)
+        {
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera))
+            {
+                OverrideMaterial = material,
+            };
+            context.DrawRenderers(culled, ref drawing, ref filtering);
+        }
+
+        private void Refuse(Action call)
+        {
+            try
+            {
+                call();
+            }
+            catch (InvalidOperationException refused)
+            {
+                Refusals.Add(refused.Message);
+            }
+        }
+    }
+
     // Draws its override in green into the first attachment, then moves to the second, then after the pass in white.
     private sealed class AttachmentPass(Camera camera, RenderTexture first, RenderTexture second, Material green, Material white)
         : RenderPass

@@ -11,7 +11,7 @@ public sealed partial class CommandList
     {
         ArgumentNullException.ThrowIfNull(buffer);
         ArgumentNullException.ThrowIfNull(callback);
-        Add(new StepCommand(() => ReadBuffer(() => GpuReadback.Request(buffer, offset, size), callback)));
+        Add(new StepCommand(() => ReadBuffer(() => GpuReadback.Request(buffer, size, offset), callback)));
     }
 
     /// <summary>Reads all of a render texture, in its own pixel format.</summary>
