@@ -106,6 +106,32 @@ public class CameraDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_cube_map_drawn_from_a_camera_shows_each_direction_on_the_face_that_looks_it_up()
+    {
+        var camera = Make<Camera>();
+        (camera.Enabled, camera.BackgroundColor) = (false, Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0.5f, 0.5f, 2, 2)), Stage.Solid(Color.Red), z: 5);
+        var behind = Stage.Show(Stage.Quad(new Rect(0.5f, 0.5f, 2, 2)), Stage.Solid(Color.Green), z: -5);
+        behind.Transform.Rotation = Quaternion.FromEuler(new Vector3(0, 180, 0));
+        var cube = new CubeTexture(16);
+
+        Assert.True(camera.RenderToCubemap(cube));
+
+        Assert.Equal(Color.Red, cube.Sample(new Vector3(1.5f, 1.5f, 5)));
+        Assert.Equal(Color.Blue, cube.Sample(new Vector3(-1.5f, -1.5f, 5)));
+        Assert.Equal(Color.Green, cube.Sample(new Vector3(-1.5f, 1.5f, -5)));
+        Assert.Equal(Color.Blue, cube.Sample(new Vector3(1.5f, 1.5f, -5)));
+        Assert.Equal(Color.Blue, cube.Sample(Vector3.Up));
+        Assert.False(camera.HasCustomProjection || camera.HasCustomWorldToView);
+        Assert.Null(camera.TargetTexture);
+
+        var one = new CubeTexture(8);
+        camera.RenderToCubemap(one, 1 << (int)CubeFace.NegativeZ);
+        Assert.Equal(Color.Green, one.Sample(new Vector3(-1.5f, 1.5f, -5)));
+        Assert.Equal(default, one.Sample(new Vector3(1.5f, 1.5f, 5)));
+    }
+
+    [Fact]
     public void A_camera_that_draws_into_a_texture_draws_before_the_screen_whatever_its_depth()
     {
         var picture = new RenderTexture(32, 32);

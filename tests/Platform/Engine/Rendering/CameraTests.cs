@@ -34,6 +34,12 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         (_camera.PixelRect, _camera.UsePhysicalProperties, _camera.LensShift) = (new Rect(0, 0, 720, 480), true, new Vector2(0.5f, 0));
         _camera.Transform.SetPose(Vector3.Zero, Quaternion.Identity);
         AssertNear(new Vector3(0, 0.5f, 10), _camera.WorldToViewport(new Vector3(0, 0, 10)));
+        AssertNear(new Vector2(0.5f, 0), _camera.GetGateFittedLensShift());
+        Assert.Equal(2 * MathF.Atan(12f / 18) * Maths.RadiansToDegrees, _camera.GetGateFittedFieldOfView(), 1e-3f);
+        _camera.SensorSize = new Vector2(24, 24);
+        AssertNear(new Vector2(0.5f * 24 / 24, 0), _camera.GetGateFittedLensShift());
+        Assert.Equal(2 * MathF.Atan(8f / 18) * Maths.RadiansToDegrees, _camera.GetGateFittedFieldOfView(), 1e-3f);
+        _camera.SensorSize = new Vector2(36, 24);
         Assert.Throws<ArgumentOutOfRangeException>(() => _camera.SensorSize = new Vector2(0, 24));
     }
 
