@@ -47,6 +47,11 @@ public class TextureDrawingTests : GpuTest
         Step(2);
 
         Assert.Equal(Enumerable.Repeat(Color.Blue, 4 * 2), level);
+        Assert.Equal(level, texture.GetPixels(2));
+        Assert.Equal([Color.Blue], texture.GetPixels(new IntRect(1, 0, 1, 1), 3));
+        var borrowed = RenderTexture.Borrow(texture.Descriptor);
+        Assert.Equal((16, 8, true, true), (borrowed.Width, borrowed.Height, borrowed.HasDepth, borrowed.HasMipMaps));
+        RenderTexture.Return(borrowed);
         Assert.Throws<InvalidOperationException>(() => new RenderTexture(2, 2).GenerateMips());
         Assert.Throws<NotSupportedException>(() => new RenderTexture(new RenderTextureDescriptor(2, 2) { GraphicsFormat = PixelFormat.Alpha8 }));
     }

@@ -28,6 +28,12 @@ public class TextureAccessTests : EngineTest
         Assert.Throws<ArgumentOutOfRangeException>(() => texture.GetPixels(3));
         Assert.Throws<ArgumentException>(() => texture.SetPixels([Color.White], 1));
         Assert.Throws<ArgumentException>(() => texture.GetPixel(2, 0, 1));
+        texture.SetPixels(new IntRect(1, 0, 1, 1), [Color.Blue], 1);
+        Assert.Equal([Color.White, Color.Blue], texture.GetPixels(1));
+        Assert.Equal(Color.Blue, texture.GetPixelBilinear(0.75f, 0.5f, 1));
+        AssertNear(Color.Lerp(Color.White, Color.Blue, 0.5f), texture.GetPixelBilinear(0.5f, 0.5f, 1));
+        Assert.Equal([(ByteColor)Color.White, (ByteColor)Color.Blue], texture.GetBytePixels(1));
+
         texture.Resize(4, 2);
         Assert.Equal(default, texture.GetPixel(0, 0, 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => new ImageTexture(2, 2).GetPixel(0, 0, 1));
@@ -81,6 +87,22 @@ public class TextureAccessTests : EngineTest
 
         Assert.Throws<ArgumentException>(() => atlas.PackTextures([Filled(40, 40, Color.Red)], 0, 32));
         Assert.Throws<ArgumentException>(() => atlas.PackTextures([atlas], 0));
+
+        var rects = new List<Rect>();
+        Assert.True(ImageTexture.GenerateAtlas([new(4, 4), new(8, 6), new(3, 2)], 1, 16, rects));
+        Assert.Equal(places.Select(place => new Rect(place.X * 16, place.Y * 16, place.Width * 16, place.Height * 16)), rects);
+        Assert.False(ImageTexture.GenerateAtlas([new(20, 4)], 0, 16, rects));
+        Assert.Empty(rects);
+
+        var copy = new ImageTexture(16, 16, PixelFormat.RgbaFloat);
+        copy.CopyPixels(atlas);
+        Assert.Equal(atlas.GetPixels(), copy.GetPixels());
+        var corner = new ImageTexture(4, 4);
+        corner.CopyPixels(parts[1], new IntRect(6, 4, 2, 2), 1, 1);
+        Assert.Equal([Color.Clear, Color.Green, Color.Green, Color.Clear], corner.GetPixels(new IntRect(0, 1, 4, 1)));
+        Assert.Throws<ArgumentException>(() => corner.CopyPixels(atlas));
+        AssertNear(Color.Gray, ImageTexture.Gray.GetPixel(0, 0));
+        Assert.Equal(Color.Clear, ImageTexture.Clear.GetPixel(0, 0));
     }
 
     [Fact]

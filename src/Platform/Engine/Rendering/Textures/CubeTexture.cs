@@ -31,6 +31,13 @@ public sealed class CubeTexture : Texture
 
     public ByteColor[] GetPixels(CubeFace face) => [.. _faces[(int)face]];
 
+    /// <exception cref="ArgumentException">The colours do not cover the face exactly.</exception>
+    public void SetPixels(Color[] pixels, CubeFace face)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        SetPixels(Array.ConvertAll(pixels, static color => (ByteColor)color), face);
+    }
+
     /// <summary>A pixel of a face, counted from the face's bottom left as it is seen from inside the cube.</summary>
     public Color GetPixel(CubeFace face, int x, int y) => (Color)_faces[(int)face][IndexOf(x, y)];
 

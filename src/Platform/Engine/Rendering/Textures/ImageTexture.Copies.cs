@@ -8,6 +8,59 @@ public sealed partial class ImageTexture
     /// </summary>
     public void ReadPixels(IntRect region, int x, int y) => CopyFrom(DrawNow.Target, region, x, y);
 
+    /// <summary>Copies all of another texture of the same size, converting its pixels to this one's format.</summary>
+    public void CopyPixels(ImageTexture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if ((source.Width, source.Height) != (Width, Height))
+            throw new ArgumentException($"A {source.Width} x {source.Height} texture does not cover one of {Width} x {Height}.", nameof(source));
+        CopyPixels(source, source.Area, 0, 0);
+    }
+
+    /// <summary>Copies a region of another texture to the place (x, y) in this one.</summary>
+    public void CopyPixels(ImageTexture source, IntRect region, int x, int y)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.Format == Format)
+            SetRawPixels(new IntRect(x, y, region.Width, region.Height), source.RawRegion(region));
+        else
+            SetPixels(new IntRect(x, y, region.Width, region.Height), source.GetPixels(region));
+    }
+
+    /// <summary>
+    /// Places rectangles of these sizes as <see cref="PackTextures"/> would place textures, in an atlas of the given side,
+    /// into the list; false, and the list empty, when they do not fit.
+    /// </summary>
+    public static bool GenerateAtlas(Vector2[] sizes, int padding, int atlasSize, List<Rect> results)
+    {
+        ArgumentNullException.ThrowIfNull(sizes);
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentOutOfRangeException.ThrowIfNegative(padding);
+        ArgumentOutOfRangeException.ThrowIfLessThan(atlasSize, 1);
+        results.Clear();
+        var whole = Array.ConvertAll(sizes, static size => (Width: (int)MathF.Ceiling(size.X), Height: (int)MathF.Ceiling(size.Y)));
+        if (Array.Exists(whole, static size => size.Width < 0 || size.Height < 0))
+            throw new ArgumentException("A size is not negative.", nameof(sizes));
+
+        var places = new IntRect[sizes.Length];
+        if (!TryPlace(whole, padding, atlasSize, atlasSize, places))
+            return false;
+        foreach (var place in places)
+            results.Add(new Rect(place.X, place.Y, place.Width, place.Height));
+        return true;
+    }
+
+    private byte[] RawRegion(IntRect region)
+    {
+        CheckRegion(region);
+        var size = Format.BytesPerPixel();
+        var rowLength = region.Width * size;
+        var bytes = new byte[rowLength * region.Height];
+        for (var row = 0; row < region.Height; row++)
+            PixelAt(region.X, region.Y + row)[..rowLength].CopyTo(bytes.AsSpan(row * rowLength));
+        return bytes;
+    }
+
     /// <summary>
     /// Makes this texture an atlas of the others, each kept whole with a gap of padding pixels around it, on the smallest
     /// square-or-twice-as-wide side of a power of two that holds them all, up to the most given. Gives where each one is, in
@@ -24,7 +77,8 @@ public sealed partial class ImageTexture
 
         var places = new IntRect[textures.Length];
         var (width, height) = (1, 1);
-        while (!TryPlace(textures, padding, width, height, places))
+        var sizes = Array.ConvertAll(textures, static texture => (texture.Width, texture.Height));
+        while (!TryPlace(sizes, padding, width, height, places))
         {
             (width, height) = width > height ? (width, height * 2) : (width * 2, height);
             if (width > maximumSize || height > maximumSize)
@@ -43,17 +97,17 @@ public sealed partial class ImageTexture
     }
 
     // Shelves from the bottom, the tallest textures first, each shelf as tall as its first.
-    private static bool TryPlace(ImageTexture[] textures, int padding, int width, int height, IntRect[] places)
+    private static bool TryPlace((int Width, int Height)[] sizes, int padding, int width, int height, IntRect[] places)
     {
-        var order = new int[textures.Length];
+        var order = new int[sizes.Length];
         for (var i = 0; i < order.Length; i++)
             order[i] = i;
-        Array.Sort(order, (a, b) => textures[b].Height.CompareTo(textures[a].Height));
+        Array.Sort(order, (a, b) => sizes[b].Height.CompareTo(sizes[a].Height));
 
         var (x, y, shelf) = (padding, padding, 0);
         foreach (var index in order)
         {
-            var (w, h) = (textures[index].Width, textures[index].Height);
+            var (w, h) = sizes[index];
             if (x + w + padding > width)
                 (x, y, shelf) = (padding, y + shelf + padding, 0);
             if (x + w + padding > width || y + h + padding > height)

@@ -37,6 +37,53 @@ public sealed partial class ImageTexture
         return colors;
     }
 
+    public ByteColor[] GetBytePixels(int mipLevel) => Array.ConvertAll(GetPixels(mipLevel), static color => (ByteColor)color);
+
+    /// <summary>The colour of a level at texture coordinates, blended as a bilinear filter reads it, wrapped as the texture is.</summary>
+    public Color GetPixelBilinear(float u, float v, int mipLevel)
+    {
+        if (mipLevel == 0)
+            return GetPixelBilinear(u, v);
+        if (!float.IsFinite(u) || !float.IsFinite(v))
+            throw new ArgumentOutOfRangeException(nameof(u), "Texture coordinates are finite.");
+
+        TextureLevels.CheckLevel(this, mipLevel);
+        var (width, height) = TextureLevels.SizeOf(this, mipLevel);
+        var bytes = LevelBytes(mipLevel);
+        var (x, y) = ((u * width) - 0.5f, (v * height) - 0.5f);
+        var (left, bottom) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        Color At(int column, int row) => Format.Read(bytes.AsSpan(
+            ((Wrapped(row, height, WrapV) * width) + Wrapped(column, width, WrapU)) * Format.BytesPerPixel()));
+        var low = Color.LerpUnclamped(At(left, bottom), At(left + 1, bottom), x - left);
+        var high = Color.LerpUnclamped(At(left, bottom + 1), At(left + 1, bottom + 1), x - left);
+        return Color.LerpUnclamped(low, high, y - bottom);
+    }
+
+    /// <summary>Replaces a region of a level; the rest of the level keeps what it read as.</summary>
+    public void SetPixels(IntRect region, Color[] colors, int mipLevel)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (mipLevel == 0)
+        {
+            SetPixels(region, colors);
+            return;
+        }
+
+        TextureLevels.CheckRegion(this, mipLevel, region);
+        if (colors.Length != region.Width * region.Height)
+            throw new ArgumentException($"A region of {region.Width} x {region.Height} cannot take {colors.Length} pixels.", nameof(colors));
+
+        var (width, _) = TextureLevels.SizeOf(this, mipLevel);
+        var bytes = _setLevels?.GetValueOrDefault(mipLevel) ?? [.. LevelBytes(mipLevel)];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var (x, y) = (region.X + (i % region.Width), region.Y + (i / region.Width));
+            Format.Write(bytes.AsSpan(((y * width) + x) * Format.BytesPerPixel()), colors[i]);
+        }
+
+        SetLevel(mipLevel, bytes);
+    }
+
     /// <summary>Replaces a whole level.</summary>
     /// <exception cref="ArgumentException">The colours do not cover the level exactly, or there is no such level.</exception>
     public void SetPixels(Color[] colors, int mipLevel)

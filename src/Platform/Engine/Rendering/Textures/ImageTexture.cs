@@ -29,6 +29,11 @@ public sealed partial class ImageTexture : Texture
 
     public static ImageTexture Black => DefaultTextures.Get(DefaultTexture.Black);
 
+    /// <summary>The one-pixel textures that shaders sample where a material names "gray" or "clear" and has none.</summary>
+    public static ImageTexture Gray => DefaultTextures.Get(DefaultTexture.Gray);
+
+    public static ImageTexture Clear => DefaultTextures.Get(DefaultTexture.Clear);
+
     /// <summary>The pixels in the texture's own format.</summary>
     [HiddenFromScripts]
     public ReadOnlySpan<byte> RawPixels => _pixels;

@@ -37,6 +37,23 @@ public sealed partial class RenderTexture
         ShadowSamplingMode = (int)ShadowSamplingMode,
     };
 
+    /// <summary>Lends a texture of the descriptor's shape from the pool of temporary ones; hand it back with <see cref="Return"/>.</summary>
+    public static RenderTexture Borrow(RenderTextureDescriptor descriptor)
+    {
+        var texture = Borrow(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor));
+        texture.HasMipMaps = descriptor.UseMipMap;
+        return texture;
+    }
+
+    /// <summary>Reads a level, bottom row first, with the smaller levels brought up to date. This waits for the GPU.</summary>
+    public Color[] GetPixels(int mipLevel)
+    {
+        var (width, height) = TextureLevels.SizeOf(this, mipLevel);
+        return GetPixels(mipLevel, new IntRect(0, 0, width, height));
+    }
+
+    public Color[] GetPixels(IntRect region, int mipLevel) => GetPixels(mipLevel, region);
+
     /// <summary>24 bits of depth, with 8 of stencil, for a texture with depth; else 0.</summary>
     public int DepthBits => HasDepth ? 24 : 0;
 
