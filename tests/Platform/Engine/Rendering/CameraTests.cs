@@ -112,6 +112,7 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         _camera.Transform.SetPose(new Vector3(2, 0, 0), Quaternion.Identity);
         var viewport = _camera.WorldToViewport(new Vector3(3, 1, 4));
         AssertNear(new Vector3(3, 1, 4), _camera.ViewportToWorld(viewport));
+        AssertNear(viewport, _camera.ViewToViewport(new Vector3(1, 1, 4)));
         Assert.Equal(4, viewport.Z, 1e-4f);
     }
 

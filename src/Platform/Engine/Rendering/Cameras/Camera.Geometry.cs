@@ -61,6 +61,9 @@ public sealed partial class Camera
 
     public Vector3 ViewportToWorld(Vector3 point) => ViewToWorld.TransformPoint(ViewportToView(point));
 
+    /// <summary>A point of the camera's view space in the viewport, z being its distance in front.</summary>
+    public Vector3 ViewToViewport(Vector3 point) => WorldToViewport(ViewToWorld.TransformPoint(point));
+
     public Vector3 ViewportToScreen(Vector3 point)
     {
         var rect = PixelRect;

@@ -70,6 +70,10 @@ public sealed partial class Camera
         }
     }
 
+    /// <summary>The layers whose canvases pointers reach through this camera; every layer to begin with.</summary>
+    [field: Saved]
+    public int EventMask { get; set; } = -1;
+
     /// <summary>Whether the cull distances are measured from the camera, rather than along its axis.</summary>
     public bool LayerCullSpherical { get; set; }
 
@@ -153,7 +157,7 @@ public sealed partial class Camera
     {
         (IsOrthographic, OrthographicSize, FieldOfView, NearClip, FarClip, Depth) = (false, 5, 60, 0.3f, 1000, 0);
         (ClearMode, BackgroundColor, CullingMask) = (ClearMode.SolidColor, Color.Black, ~(1 << Layers.Hidden));
-        (ViewportRect, TargetTexture, TargetDisplay, Aspect) = (new Rect(0, 0, 1, 1), null, 0, 0);
+        (ViewportRect, TargetTexture, TargetDisplay, Aspect, EventMask) = (new Rect(0, 0, 1, 1), null, 0, 0, -1);
         (_customProjection, _customWorldToView, _layerCullDistances, LayerCullSpherical) = (null, null, null, false);
         (_customCullingMatrix, TransparencySortMode, TransparencySortAxis) = (null, default, Vector3.Forward);
         (UsePhysicalProperties, LensShift, GateFit) = (false, Vector2.Zero, GateFit.Horizontal);

@@ -88,7 +88,7 @@ public sealed partial class Camera : Switchable
         (ViewportRect, TargetTexture) = (other.ViewportRect, other.TargetTexture);
         (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (other.UsePhysicalProperties, other.SensorSize, other.LensShift, other.GateFit);
         (TargetDisplay, _layerCullDistances, LayerCullSpherical) = (other.TargetDisplay, other._layerCullDistances, other.LayerCullSpherical);
-        (TransparencySortMode, TransparencySortAxis) = (other.TransparencySortMode, other.TransparencySortAxis);
+        (TransparencySortMode, TransparencySortAxis, EventMask) = (other.TransparencySortMode, other.TransparencySortAxis, other.EventMask);
         Transform.SetPose(other.Transform.Position, other.Transform.Rotation);
     }
 
