@@ -134,6 +134,39 @@ public class PipelineDrawingTests : GpuTest
         Assert.Equal(["No sub-pass of this context is open.", "No render pass of this context is open."], pass.Refusals);
     }
 
+    [Theory]
+    [InlineData(TransparencySortMode.Default, 0, 1, 0)]
+    [InlineData(TransparencySortMode.CustomAxis, 1, 0, 0)]
+    public void A_drawing_orders_blended_renderers_by_the_distance_metric_of_its_sorting(TransparencySortMode metric, float red, float green, float blue)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Sprite(new Rect(0, 0, 32, 32), Color.Red);
+        Stage.Sprite(new Rect(16, 16, 32, 32), Color.Green);
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new SortingPass(camera, metric));
+        Step();
+
+        AssertPixel(new Color(red, green, blue), 24, 24);
+        AssertPixel(Color.Green, 40, 40);
+    }
+
+    // Draws the blended renderers again, sorted upwards along the axis when the metric asks for it.
+    private sealed class SortingPass(Camera camera, TransparencySortMode metric) : RenderPass
+    {
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            using var culled = context.Cull(ref parameters);
+            var sorting = new SortingSettings(camera) { DistanceMetric = metric, CustomAxis = Vector3.Up };
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), sorting);
+            var filtering = new FilteringSettings(RenderQueueRange.Transparent);
+            context.DrawRenderers(culled, ref drawing, ref filtering);
+        }
+    }
+
     // Draws green into its attachment in a pass of the context's own, then white from the view of another camera.
     private sealed class ContextPass(Camera camera, Camera aside, RenderTexture attachment, Material green, Material white)
         : RenderPass

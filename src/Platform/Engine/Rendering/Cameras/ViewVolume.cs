@@ -40,10 +40,20 @@ internal readonly struct ViewVolume
         _layers = layers;
     }
 
+    private ViewVolume(in ViewVolume other, TransparencySortMode metric, Vector3 axis)
+    {
+        this = other;
+        (_sortMode, _sortAxis) = (metric, axis);
+    }
+
     public Camera Camera { get; }
 
     /// <summary>The same volume, showing only the layers of the mask that it shows already.</summary>
     public ViewVolume Within(int layerMask) => new(this, _layers & layerMask);
+
+    /// <summary>The same volume, measuring distances in that way; <see cref="TransparencySortMode.Default"/> keeps the camera's.</summary>
+    public ViewVolume MeasuredBy(TransparencySortMode metric, Vector3 axis) =>
+        metric == TransparencySortMode.Default ? this : new(this, metric, axis);
 
     public bool Shows(int layer) => Layers.Contains(_layers, layer);
 
