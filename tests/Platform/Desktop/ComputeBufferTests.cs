@@ -108,6 +108,13 @@ public class ComputeBufferTests : GpuTest
         var depth = new RenderTexture(2, 2, format: PixelFormat.Depth);
         Assert.Equal(4, GpuReadback.Request(depth).GetData<float>().Length);
         Assert.Throws<ArgumentException>(() => GpuReadback.Request(depth, 0, PixelFormat.Depth));
+        var depths = new List<float>();
+        var list = new CommandList("Depth");
+        list.RequestAsyncReadback(depth, request => depths.AddRange(request.GetData<float>().ToArray()));
+        DrawNow.ExecuteCommandList(list);
+        Step(2);
+        Assert.Equal(4, depths.Count);
+        Assert.Throws<ArgumentException>(() => list.RequestAsyncReadback(depth, 0, PixelFormat.Depth, _ => { }));
         Assert.Throws<ArgumentOutOfRangeException>(() => GpuReadback.Request(texture, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => GpuReadback.Request(buffer, 8, 12));
     }

@@ -66,8 +66,12 @@ public sealed class GpuReadback
     public static GpuReadback Request(RenderTexture texture, int mipLevel)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        return Request(texture, mipLevel, texture.IsDepthTexture ? PixelFormat.RedFloat : texture.Format);
+        return Request(texture, mipLevel, FormatToRead(texture));
     }
+
+    /// <summary>What a texture reads back as when no format is asked for: its own, or for one of depth, red floats.</summary>
+    internal static PixelFormat FormatToRead(RenderTexture? texture) =>
+        texture.IfAlive() is { } alive ? alive.IsDepthTexture ? PixelFormat.RedFloat : alive.Format : default;
 
     /// <exception cref="ArgumentException">There is no such level, or the format is not one of colour.</exception>
     public static GpuReadback Request(RenderTexture texture, int mipLevel, PixelFormat format)
