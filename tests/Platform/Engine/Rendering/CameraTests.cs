@@ -130,6 +130,7 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         Assert.Equal(_camera.Projection, _camera.GetStereoProjectionMatrix(StereoEye.Left));
 
         (_camera.FieldOfView, _camera.ClearMode, _camera.TargetDisplay, _camera.Aspect) = (20, ClearMode.Nothing, 3, 4);
+        _camera.SensorSize = new Vector2(10, 10);
         _camera.SetProjection(Matrix.Identity);
         var distances = new float[32];
         distances[4] = 9;
@@ -142,6 +143,7 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         _camera.Reset();
         Assert.Equal((60f, ClearMode.SolidColor, 0, false), (_camera.FieldOfView, _camera.ClearMode, _camera.TargetDisplay, _camera.HasCustomProjection));
         Assert.Equal(new float[32], _camera.LayerCullDistances);
+        Assert.Equal(new Vector2(36, 24), _camera.SensorSize);
         Assert.Equal(1080 / 2400f, _camera.Aspect, 1e-5f);
         Assert.Throws<ArgumentException>(() => _camera.LayerCullDistances = new float[8]);
         Assert.Throws<ArgumentOutOfRangeException>(() => _camera.TargetDisplay = -1);

@@ -160,7 +160,7 @@ public sealed partial class Camera
         (ViewportRect, TargetTexture, TargetDisplay, Aspect, EventMask) = (new Rect(0, 0, 1, 1), null, 0, 0, -1);
         (_customProjection, _customWorldToView, _layerCullDistances, LayerCullSpherical) = (null, null, null, false);
         (_customCullingMatrix, TransparencySortMode, TransparencySortAxis) = (null, default, Vector3.Forward);
-        (UsePhysicalProperties, LensShift, GateFit) = (false, Vector2.Zero, GateFit.Horizontal);
+        (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (false, new Vector2(36, FilmHeight), Vector2.Zero, GateFit.Horizontal);
     }
 
     private int ScaledPixels(int pixels)

@@ -75,9 +75,7 @@ public sealed partial class ComputeShader : Asset
     {
         ArgumentNullException.ThrowIfNull(texture);
         TextureLevels.CheckLevel(texture, mipLevel);
-        var compiled = Kernel(kernel);
-        if (!compiled.SetTexture(name, texture.PrepareForSampling(), mipLevel) && mipLevel > 0)
-            throw new NotSupportedException($"This GPU binds only the first level of a texture to a kernel, not level {mipLevel}.");
+        Kernel(kernel).SetTexture(name, texture.PrepareForSampling(), mipLevel);
         _boundTextures[(kernel, name)] = (texture, mipLevel);
     }
 
