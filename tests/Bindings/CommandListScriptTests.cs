@@ -74,4 +74,31 @@ public sealed class CommandListScriptTests : GpuScriptTest
         Assert.Equal("255 255", CallScript<string>("Heard"));
         Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains(nameof(NullReferenceException)));
     }
+
+    [Fact]
+    public void A_script_times_its_list_with_a_sampler_and_aims_a_camera_through_a_projection_of_its_own()
+    {
+        LoadScript("""
+            using Host_Engine;
+            using Host_Engine.Rendering;
+
+            public static string Run(Camera camera)
+            {
+                var sampler = new ProfilingSampler("Script");
+                var list = new CommandList("Timed");
+                list.BeginSample(sampler);
+                list.ClearRenderTarget(true, true, Color.Blue);
+                list.EndSample(sampler);
+                Drawing.ExecuteCommandList(list);
+                camera.SetProjection(Matrix.Orthographic(0, 32, 0, 32, 0.3f, 1000));
+                HostArray<Vector3> corners = new Vector3[4];
+                camera.CalculateFrustumCorners(new Rect(0, 0, 1, 1), 5, corners);
+                return $"{sampler.SampleCount} {sampler.Depth} {camera.HasCustomProjection} {corners[2].X}";
+            }
+            """);
+        var camera = Stage.PixelCamera();
+
+        Assert.Equal("1 0 True 32", CallScript<string>("Run", camera));
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

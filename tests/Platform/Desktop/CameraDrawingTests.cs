@@ -27,6 +27,111 @@ public class CameraDrawingTests : GpuTest
     }
 
     [Fact]
+    public void Layers_cull_by_their_distances_along_the_axis_or_from_the_camera_and_custom_matrices_move_the_picture()
+    {
+        Stage.Sprite(new Rect(0, 0, 16, 16), Color.Red);
+        Stage.Sprite(new Rect(48, 48, 16, 16), Color.Green).SceneObject.Layer = Layers.UI;
+        var distances = new float[32];
+        distances[Layers.UI] = 10.5f;
+        _camera.LayerCullDistances = distances;
+        var current = new List<Camera?>();
+        RenderPipeline.CameraStarted += _ => current.Add(Camera.Current);
+        Step();
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.Green, 56, 56);
+
+        _camera.LayerCullSpherical = true;
+        Step();
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.Blue, 56, 56);
+
+        // Half the width and height of the world shown, from the bottom left: the red square fills the bottom left quarter.
+        _camera.SetWorldToView(Matrix.FromPosition(new Vector3(0, 0, 10)));
+        _camera.SetProjection(Matrix.Orthographic(0, 32, 0, 32, 0.3f, 1000));
+        Step();
+        AssertPixel(Color.Red, 30, 30);
+        AssertPixel(Color.Blue, 34, 34);
+        Assert.True(_camera.HasCustomProjection && _camera.HasCustomWorldToView);
+        Assert.Equal(new Vector3(16, 16, 10), _camera.WorldToView.TransformPoint(new Vector3(16, 16, 0)));
+        Assert.Equal(new Vector3(0.5f, 0.5f), (Vector3)(Vector2)_camera.WorldToViewport(new Vector3(16, 16, 0)));
+
+        _camera.ResetProjection();
+        _camera.ResetWorldToView();
+        _camera.TargetDisplay = 1;
+        Step();
+        AssertPixel(Color.Black, 34, 34);
+        Assert.Equal([_camera, _camera, _camera], current);
+        Assert.Null(Camera.Current);
+    }
+
+    [Fact]
+    public void Command_lists_run_at_their_points_blended_draws_sort_along_a_custom_axis_and_a_culling_matrix_culls()
+    {
+        Stage.Sprite(new Rect(0, 0, 32, 32), Color.Red);
+        Stage.Sprite(new Rect(16, 16, 32, 32), Color.Green);
+        var before = new CommandList("Before");
+        before.ClearRenderTarget(false, true, Color.White);
+        var after = new CommandList("After");
+        after.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+        after.DrawMesh(Stage.Quad(new Rect(0.5f, 0.5f, 0.5f, 0.5f)), Matrix.Identity, Stage.Solid(Color.Yellow));
+        var broken = new CommandList("Broken");
+        var kernel = ComputeShader.FromSource("@compute Test/None\n@kernel Main\nlayout(local_size_x = 1) in;\nvoid main() {}");
+        broken.SetComputeTextureParam(kernel, 0, "_Nothing", new RenderTargetIdentifier("_NoSuchTarget"));
+        _camera.AddCommandList(CameraEvent.BeforeDrawing, before);
+        _camera.AddCommandList(CameraEvent.AfterDrawing, broken);
+        _camera.AddCommandList(CameraEvent.AfterDrawing, after);
+        Step();
+
+        AssertPixel(Color.White, 60, 4);
+        AssertPixel(Color.Green, 24, 24);
+        AssertPixel(Color.Yellow, 56, 56);
+        Assert.Single(Logged.TakeErrors());
+        Assert.Equal([broken, after], _camera.GetCommandLists(CameraEvent.AfterDrawing));
+
+        // Upwards is further: the lower sprite comes last and covers the higher one.
+        (_camera.TransparencySortMode, _camera.TransparencySortAxis) = (TransparencySortMode.CustomAxis, Vector3.Up);
+        _camera.RemoveCommandLists(CameraEvent.AfterDrawing);
+        Step();
+        AssertPixel(Color.Red, 24, 24);
+        Assert.Equal(1, _camera.CommandListCount);
+
+        _camera.RemoveAllCommandLists();
+        _camera.CullingMatrix = Matrix.FromPosition(new Vector3(1000, 0, 0)) * _camera.WorldToClip;
+        Step();
+        AssertPixel(Color.Blue, 24, 24);
+        _camera.ResetCullingMatrix();
+        _camera.ResetTransparencySortSettings();
+        Step();
+        AssertPixel(Color.Green, 24, 24);
+    }
+
+    [Fact]
+    public void A_cube_map_drawn_from_a_camera_shows_each_direction_on_the_face_that_looks_it_up()
+    {
+        var camera = Make<Camera>();
+        (camera.Enabled, camera.BackgroundColor) = (false, Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0.5f, 0.5f, 2, 2)), Stage.Solid(Color.Red), z: 5);
+        var behind = Stage.Show(Stage.Quad(new Rect(0.5f, 0.5f, 2, 2)), Stage.Solid(Color.Green), z: -5);
+        behind.Transform.Rotation = Quaternion.FromEuler(new Vector3(0, 180, 0));
+        var cube = new CubeTexture(16);
+
+        Assert.True(camera.RenderToCubemap(cube));
+
+        Assert.Equal(Color.Red, cube.Sample(new Vector3(1.5f, 1.5f, 5)));
+        Assert.Equal(Color.Blue, cube.Sample(new Vector3(-1.5f, -1.5f, 5)));
+        Assert.Equal(Color.Green, cube.Sample(new Vector3(-1.5f, 1.5f, -5)));
+        Assert.Equal(Color.Blue, cube.Sample(new Vector3(1.5f, 1.5f, -5)));
+        Assert.Equal(Color.Blue, cube.Sample(Vector3.Up));
+        Assert.False(camera.HasCustomProjection || camera.HasCustomWorldToView);
+        Assert.Null(camera.TargetTexture);
+
+        var one = new CubeTexture(8);
+        camera.RenderToCubemap(one, 1 << (int)CubeFace.NegativeZ);
+        Assert.Equal(Color.Green, one.Sample(new Vector3(-1.5f, 1.5f, -5)));
+        Assert.Equal(default, one.Sample(new Vector3(1.5f, 1.5f, 5)));
+    }
+
+    [Fact]
     public void A_camera_that_draws_into_a_texture_draws_before_the_screen_whatever_its_depth()
     {
         var picture = new RenderTexture(32, 32);

@@ -562,6 +562,53 @@ public class CommandListRecordingTests : GpuTest
         Assert.Equal([Color.Black, Color.White, Color.White], [pixels[(16 * 64) + 16], pixels[(16 * 64) + 48], pixels[(48 * 64) + 16]]);
     }
 
+    [Fact]
+    public void A_kernel_given_one_level_of_a_target_samples_that_level_and_a_sampler_times_the_commands_between_its_marks()
+    {
+        var texture = new RenderTexture(16, 16) { HasMipMaps = true, Filter = TextureFilter.Point, Name = "Levels" };
+        var shader = ComputeShader.FromSource("""
+            @compute Test/LevelRead
+            @kernel Read
+            layout(local_size_x = 1) in;
+            uniform sampler2D Source;
+            layout(std430) buffer Seen { vec4 seen[]; };
+            void main() { seen[gl_WorkGroupID.x] = texture(Source, vec2(0.5)); }
+            """);
+        var kernel = shader.FindKernel("Read");
+        using var seen = new ComputeBuffer(1, 16) { Name = "Seen" };
+        var sampler = new ProfilingSampler("Levels");
+        var list = new CommandList("Levels");
+        list.BeginSample(sampler);
+        list.SetRenderTarget(texture);
+        list.ClearRenderTarget(false, true, Color.Red);
+        list.SetRenderTarget(texture, 2);
+        list.ClearRenderTarget(false, true, Color.Green);
+        list.BeginSample(sampler);
+        list.SetComputeBufferParam(shader, kernel, "Seen", seen);
+        list.SetComputeTextureParam(shader, kernel, "Source", texture, 2);
+        list.DispatchCompute(shader, kernel, 1, 1, 1);
+        list.EndSample(sampler);
+        list.EndSample(sampler);
+        Assert.Equal(0, sampler.SampleCount);
+
+        RunInto(_target, list);
+
+        var read = new Color[1];
+        seen.GetData(read);
+        Assert.Equal(Color.Green, read[0]);
+        Assert.Equal((1, 0), (sampler.SampleCount, sampler.Depth));
+        Assert.True(sampler.LastSeconds > 0 && sampler.TotalSeconds == sampler.LastSeconds);
+
+        var again = new CommandList("Whole");
+        again.SetComputeTextureParam(shader, kernel, Shader.PropertyId("Source"), new RenderTargetIdentifier(texture), 0);
+        again.DispatchCompute(shader, kernel, 1, 1, 1);
+        RunInto(_target, again);
+        seen.GetData(read);
+        Assert.Equal(Color.Red, read[0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => shader.SetTexture(kernel, "Source", texture, 5));
+        Assert.Throws<InvalidOperationException>(sampler.End);
+    }
+
     private static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
         @shader Test/Sampling
         @pass

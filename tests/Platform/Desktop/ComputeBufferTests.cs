@@ -83,4 +83,39 @@ public class ComputeBufferTests : GpuTest
         Assert.False(buffer.IsValid());
         Assert.Throws<ObjectDisposedException>(() => buffer.SetData(new float[1]));
     }
+
+    [Fact]
+    public void Read_backs_requested_at_once_say_their_shape_and_a_wait_brings_a_buffers_bytes()
+    {
+        using var buffer = new GpuBuffer(4, sizeof(int));
+        buffer.SetData(new[] { 1, 2, 3, 4 });
+        var part = GpuReadback.Request(buffer, 8, 4);
+        part.WaitForCompletion();
+        Assert.True(part.Done);
+        Assert.Equal([2, 3], part.GetData<int>().ToArray());
+        Assert.Equal((8, 1), (part.Width, part.Height));
+
+        var texture = new RenderTexture(4, 2) { HasMipMaps = true };
+        Drawing.SetRenderTarget(texture);
+        Drawing.Clear(Color.Red);
+        Drawing.SetRenderTarget((RenderTexture?)null);
+        var whole = GpuReadback.Request(texture);
+        var level = GpuReadback.Request(texture, 1, PixelFormat.RgbaFloat);
+        Assert.Equal((4, 2, 1, 4 * 2 * 4), (whole.Width, whole.Height, whole.LayerCount, whole.ToBytes().Length));
+        Assert.Equal([Color.Red, Color.Red], level.GetData<Color>().ToArray());
+        Assert.Equal((2, 1), (level.Width, level.Height));
+
+        var depth = new RenderTexture(2, 2, format: PixelFormat.Depth);
+        Assert.Equal(4, GpuReadback.Request(depth).GetData<float>().Length);
+        Assert.Throws<ArgumentException>(() => GpuReadback.Request(depth, 0, PixelFormat.Depth));
+        var depths = new List<float>();
+        var list = new CommandList("Depth");
+        list.RequestAsyncReadback(depth, request => depths.AddRange(request.GetData<float>().ToArray()));
+        DrawNow.ExecuteCommandList(list);
+        Step(2);
+        Assert.Equal(4, depths.Count);
+        Assert.Throws<ArgumentException>(() => list.RequestAsyncReadback(depth, 0, PixelFormat.Depth, _ => { }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GpuReadback.Request(texture, 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GpuReadback.Request(buffer, 8, 12));
+    }
 }

@@ -113,6 +113,109 @@ public class PipelineDrawingTests : GpuTest
         Assert.All(refused.Zip(pass.Refusals), pair => Assert.Contains(pair.First, pair.Second));
     }
 
+    [Fact]
+    public void A_pass_begun_and_ended_on_the_context_draws_into_its_attachment_and_camera_properties_aim_the_draws_after_them()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var aside = Stage.PixelCamera();
+        aside.Enabled = false;
+        aside.Transform.Position -= new Vector3(16, 0, 0);
+        var attachment = new RenderTexture(64, 64);
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var pass = new ContextPass(camera, aside, attachment, Stage.Solid(Color.Green), Stage.Solid(Color.White));
+        renderer.Renderer.EnqueuePass(pass);
+        Step();
+
+        Assert.Equal([Color.Green, Color.Cyan], new[] { attachment.GetPixels()[(8 * 64) + 8], attachment.GetPixels()[(8 * 64) + 24] });
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.White, 24, 8);
+        Assert.Equal(["No sub-pass of this context is open.", "No render pass of this context is open."], pass.Refusals);
+    }
+
+    [Theory]
+    [InlineData(TransparencySortMode.Default, 0, 1, 0)]
+    [InlineData(TransparencySortMode.CustomAxis, 1, 0, 0)]
+    public void A_drawing_orders_blended_renderers_by_the_distance_metric_of_its_sorting(TransparencySortMode metric, float red, float green, float blue)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Sprite(new Rect(0, 0, 32, 32), Color.Red);
+        Stage.Sprite(new Rect(16, 16, 32, 32), Color.Green);
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new SortingPass(camera, metric));
+        Step();
+
+        AssertPixel(new Color(red, green, blue), 24, 24);
+        AssertPixel(Color.Green, 40, 40);
+    }
+
+    // Draws the blended renderers again, sorted upwards along the axis when the metric asks for it.
+    private sealed class SortingPass(Camera camera, TransparencySortMode metric) : RenderPass
+    {
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            using var culled = context.Cull(ref parameters);
+            var sorting = new SortingSettings(camera) { DistanceMetric = metric, CustomAxis = Vector3.Up };
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), sorting);
+            var filtering = new FilteringSettings(RenderQueueRange.Transparent);
+            context.DrawRenderers(culled, ref drawing, ref filtering);
+        }
+    }
+
+    // Draws green into its attachment in a pass of the context's own, then white from the view of another camera.
+    private sealed class ContextPass(Camera camera, Camera aside, RenderTexture attachment, Material green, Material white)
+        : RenderPass
+    {
+        public List<string> Refusals { get; } = [];
+
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            using var culled = context.Cull(ref parameters);
+            var filtering = new FilteringSettings(RenderQueueRange.Opaque);
+            var cleared = new AttachmentDescriptor(PixelFormat.Rgba8);
+            cleared.ConfigureTarget(attachment, loadExistingContents: false, storeResults: true);
+            cleared.ConfigureClear(Color.Cyan);
+            context.BeginRenderPass(64, 64, 1, [cleared], -1);
+            context.BeginSubPass([0]);
+            Draw(context, culled, green, ref filtering);
+            context.EndSubPass();
+            context.EndRenderPass();
+            Refuse(context.EndSubPass);
+            Refuse(context.EndRenderPass);
+            context.SetupCameraProperties(aside);
+            Draw(context, culled, white, ref filtering);
+        }
+
+        private void Draw(RenderContext context, CullingResults culled, Material material, ref FilteringSettings filtering)
+        {
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera))
+            {
+                OverrideMaterial = material,
+            };
+            context.DrawRenderers(culled, ref drawing, ref filtering);
+        }
+
+        private void Refuse(Action call)
+        {
+            try
+            {
+                call();
+            }
+            catch (InvalidOperationException refused)
+            {
+                Refusals.Add(refused.Message);
+            }
+        }
+    }
+
     // Draws its override in green into the first attachment, then moves to the second, then after the pass in white.
     private sealed class AttachmentPass(Camera camera, RenderTexture first, RenderTexture second, Material green, Material white)
         : RenderPass

@@ -25,7 +25,8 @@ internal sealed class GlKernel : IGpuKernel
 {
     private readonly GlDevice _device;
     private readonly uint _handle;
-    private readonly Dictionary<string, (uint Unit, GlTexture Texture)> _textures = [];
+    private readonly Dictionary<string, (uint Unit, GlTexture Texture, int Level)> _textures = [];
+    private readonly List<uint> _samplers = [];
     private readonly Dictionary<string, (uint Binding, GlBuffer Buffer)> _buffers = [];
     private readonly Dictionary<string, int> _ints = [];
     private readonly Dictionary<string, float[]> _floats = [];
@@ -82,13 +83,15 @@ internal sealed class GlKernel : IGpuKernel
         return true;
     }
 
-    public bool SetTexture(string name, IGpuTexture texture)
+    public bool SetTexture(string name, IGpuTexture texture) => SetTexture(name, texture, 0);
+
+    public bool SetTexture(string name, IGpuTexture texture, int level)
     {
         _device.Held.Before(this);
         if (LocationOf(name) < 0)
             return false;
         var unit = _textures.TryGetValue(name, out var known) ? known.Unit : (uint)_textures.Count;
-        _textures[name] = (unit, (GlTexture)texture);
+        _textures[name] = (unit, (GlTexture)texture, level);
         return true;
     }
 
@@ -128,7 +131,7 @@ internal sealed class GlKernel : IGpuKernel
         }
 
         held.Hold(() => Run(groupsX, groupsY, groupsZ), this);
-        foreach (var (_, texture) in _textures.Values)
+        foreach (var (_, texture, _) in _textures.Values)
             held.Involve(texture);
         foreach (var (_, buffer) in _buffers.Values)
             held.Involve(buffer);
@@ -138,12 +141,14 @@ internal sealed class GlKernel : IGpuKernel
     {
         _device.Held.Before(this);
         _device.Gl.DeleteProgram(_handle);
+        foreach (var sampler in _samplers)
+            _device.Gl.DeleteSampler(sampler);
     }
 
     private bool WouldWait(GlHeldWork held)
     {
         var waits = held.Involves(this);
-        foreach (var (_, texture) in _textures.Values)
+        foreach (var (_, texture, _) in _textures.Values)
         {
             if (_device.IsFrame(texture))
                 return false;
@@ -159,7 +164,7 @@ internal sealed class GlKernel : IGpuKernel
     {
         var held = _device.Held;
         held.Before(this);
-        foreach (var (_, texture) in _textures.Values)
+        foreach (var (_, texture, _) in _textures.Values)
         {
             held.Before(texture);
             _device.CatchUp(texture);
@@ -180,10 +185,11 @@ internal sealed class GlKernel : IGpuKernel
             SetUniform(gl, name, values);
         foreach (var (name, values) in _intArrays)
             SetUniform(gl, name, values);
-        foreach (var (name, (unit, texture)) in _textures)
+        foreach (var (name, (unit, texture, level)) in _textures)
         {
             gl.ActiveTexture(TextureUnit.Texture0 + (int)unit);
             gl.BindTexture(TextureTarget.Texture2D, texture.Handle);
+            gl.BindSampler(unit, level > 0 ? LevelSampler(gl, unit, texture, level) : 0);
             gl.Uniform1(LocationOf(name), (int)unit);
         }
 
@@ -194,6 +200,29 @@ internal sealed class GlKernel : IGpuKernel
         gl.MemoryBarrier(MemoryBarrierMask.TextureFetchBarrierBit | MemoryBarrierMask.FramebufferBarrierBit);
         gl.DispatchCompute((uint)groupsX, (uint)groupsY, (uint)groupsZ);
         gl.MemoryBarrier(MemoryBarrierMask.ShaderStorageBarrierBit | MemoryBarrierMask.BufferUpdateBarrierBit);
+        foreach (var (unit, _, level) in _textures.Values)
+        {
+            if (level > 0)
+                gl.BindSampler(unit, 0);
+        }
+    }
+
+    // A sampler whose level of detail is held at one level makes every sampling of the unit read that level, in the
+    // texture's own filter and wrap; draws after the kernel get the unit without it.
+    private uint LevelSampler(GL gl, uint unit, GlTexture texture, int level)
+    {
+        while (_samplers.Count <= unit)
+            _samplers.Add(gl.GenSampler());
+        var sampler = _samplers[(int)unit];
+        var sampling = texture.Sampling ?? new TextureSampling(TextureFilter.Bilinear, TextureWrap.Clamp, TextureWrap.Clamp, true, 0);
+        var point = sampling.Filter == TextureFilter.Point;
+        gl.SamplerParameter(sampler, GLEnum.TextureMinFilter, (int)(point ? GLEnum.NearestMipmapNearest : GLEnum.LinearMipmapNearest));
+        gl.SamplerParameter(sampler, GLEnum.TextureMagFilter, (int)(point ? GLEnum.Nearest : GLEnum.Linear));
+        gl.SamplerParameter(sampler, GLEnum.TextureWrapS, (int)GlTexture.EdgeOf(sampling.WrapU));
+        gl.SamplerParameter(sampler, GLEnum.TextureWrapT, (int)GlTexture.EdgeOf(sampling.WrapV));
+        gl.SamplerParameter(sampler, GLEnum.TextureMinLod, (float)level);
+        gl.SamplerParameter(sampler, GLEnum.TextureMaxLod, (float)level);
+        return sampler;
     }
 
     // The uniform's own type says how many of the floats make one element; what is left over is not sent.

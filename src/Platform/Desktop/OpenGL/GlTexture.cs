@@ -58,6 +58,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public bool IsArray => Layout.IsArray;
 
+    /// <summary>The filter and wraps last set, or null before any.</summary>
+    public TextureSampling? Sampling => _sampling;
+
     /// <summary>Whether the texture itself holds depth and stencil, and no colour.</summary>
     public bool IsDepth => Layout.Format == PixelFormat.Depth;
 
@@ -123,7 +126,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
         gl.TexParameter(_kind, GLEnum.TextureLodBias, sampling.MipMapBias);
     }
 
-    private static GLEnum EdgeOf(TextureWrap wrap) => wrap switch
+    internal static GLEnum EdgeOf(TextureWrap wrap) => wrap switch
     {
         TextureWrap.Repeat => GLEnum.Repeat,
         TextureWrap.Mirror => GLEnum.MirroredRepeat,

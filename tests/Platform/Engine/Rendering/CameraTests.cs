@@ -34,6 +34,12 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         (_camera.PixelRect, _camera.UsePhysicalProperties, _camera.LensShift) = (new Rect(0, 0, 720, 480), true, new Vector2(0.5f, 0));
         _camera.Transform.SetPose(Vector3.Zero, Quaternion.Identity);
         AssertNear(new Vector3(0, 0.5f, 10), _camera.WorldToViewport(new Vector3(0, 0, 10)));
+        AssertNear(new Vector2(0.5f, 0), _camera.GetGateFittedLensShift());
+        Assert.Equal(2 * MathF.Atan(12f / 18) * Maths.RadiansToDegrees, _camera.GetGateFittedFieldOfView(), 1e-3f);
+        _camera.SensorSize = new Vector2(24, 24);
+        AssertNear(new Vector2(0.5f * 24 / 24, 0), _camera.GetGateFittedLensShift());
+        Assert.Equal(2 * MathF.Atan(8f / 18) * Maths.RadiansToDegrees, _camera.GetGateFittedFieldOfView(), 1e-3f);
+        _camera.SensorSize = new Vector2(36, 24);
         Assert.Throws<ArgumentOutOfRangeException>(() => _camera.SensorSize = new Vector2(0, 24));
     }
 
@@ -79,6 +85,68 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         Assert.Same(_camera, Camera.Main);
         _camera.Enabled = false;
         Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void An_oblique_projection_clips_at_its_plane_and_frustum_corners_lie_on_the_view_edges()
+    {
+        (_camera.PixelRect, _camera.FieldOfView, _camera.NearClip, _camera.FarClip) = (new Rect(0, 0, 800, 400), 90, 0.5f, 100);
+        var oblique = _camera.CalculateObliqueProjection(new Vector4(0, 0, 1, -2));
+        float ClipDepth(Vector3 point) => oblique.ProjectPoint(point).Z;
+        Assert.Equal(-1, ClipDepth(new Vector3(0.5f, -0.3f, 2)), 1e-4f);
+        Assert.True(ClipDepth(new Vector3(0, 0, 1.5f)) < -1);
+        Assert.InRange(ClipDepth(new Vector3(0, 0, 50)), -1, 1);
+        Assert.Equal(_camera.Projection.GetRow(0), oblique.GetRow(0));
+        Assert.Throws<ArgumentException>(() => _camera.CalculateObliqueProjection(default));
+
+        var corners = new Vector3[4];
+        _camera.CalculateFrustumCorners(new Rect(0, 0, 1, 1), 10, corners);
+        AssertNear(new Vector3(-20, -10, 10), corners[0]);
+        AssertNear(new Vector3(-20, 10, 10), corners[1]);
+        AssertNear(new Vector3(20, 10, 10), corners[2]);
+        AssertNear(new Vector3(20, -10, 10), corners[3]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _camera.CalculateFrustumCorners(new Rect(0, 0, 1, 1), 1, new Vector3[3]));
+
+        // A projection of the game's own drives the conversions both ways.
+        _camera.SetProjection(Matrix.Perspective(60, 1, 1, 50));
+        _camera.Transform.SetPose(new Vector3(2, 0, 0), Quaternion.Identity);
+        var viewport = _camera.WorldToViewport(new Vector3(3, 1, 4));
+        AssertNear(new Vector3(3, 1, 4), _camera.ViewportToWorld(viewport));
+        AssertNear(viewport, _camera.ViewToViewport(new Vector3(1, 1, 4)));
+        Assert.Equal(4, viewport.Z, 1e-4f);
+    }
+
+    [Fact]
+    public void Cameras_list_into_arrays_answer_for_a_stereo_pair_that_is_not_there_and_reset_to_their_first_settings()
+    {
+        var other = Make<Camera>();
+        var into = new Camera[1];
+        Assert.Equal((2, 1), (Camera.AllCount, Camera.GetAll(into)));
+        Assert.Same(_camera, into[0]);
+        Assert.Equal(2, Camera.GetAll(new Camera[4]));
+
+        Assert.False(_camera.StereoEnabled);
+        Assert.Equal(_camera.WorldToView, _camera.GetStereoViewMatrix(StereoEye.Right));
+        Assert.Equal(_camera.Projection, _camera.GetStereoProjectionMatrix(StereoEye.Left));
+
+        (_camera.FieldOfView, _camera.ClearMode, _camera.TargetDisplay, _camera.Aspect) = (20, ClearMode.Nothing, 3, 4);
+        _camera.SensorSize = new Vector2(10, 10);
+        _camera.SetProjection(Matrix.Identity);
+        var distances = new float[32];
+        distances[4] = 9;
+        _camera.LayerCullDistances = distances;
+        distances[4] = 1;
+        Assert.Equal(9, _camera.LayerCullDistances[4]);
+        other.CopyFrom(_camera);
+        Assert.Equal((3, 9f), (other.TargetDisplay, other.LayerCullDistances[4]));
+
+        _camera.Reset();
+        Assert.Equal((60f, ClearMode.SolidColor, 0, false), (_camera.FieldOfView, _camera.ClearMode, _camera.TargetDisplay, _camera.HasCustomProjection));
+        Assert.Equal(new float[32], _camera.LayerCullDistances);
+        Assert.Equal(new Vector2(36, 24), _camera.SensorSize);
+        Assert.Equal(1080 / 2400f, _camera.Aspect, 1e-5f);
+        Assert.Throws<ArgumentException>(() => _camera.LayerCullDistances = new float[8]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _camera.TargetDisplay = -1);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -90,4 +90,28 @@ public class EnvironmentTests : EngineTest
 
     private static void AssertNear(Color expected, Color actual, float tolerance) =>
         Assert.True(Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) <= tolerance, $"{actual} is not {expected}");
+
+    [Fact]
+    public void The_probe_at_a_point_sends_the_sampled_ambient_light_from_every_direction_and_nothing_is_occluded()
+    {
+        var probes = new LightProbeData
+        {
+            Probes = [new() { Position = Vector3.Zero, Ambient = Color.Red }, new() { Position = new Vector3(4, 0, 0), Ambient = Color.Blue }],
+        };
+        Assert.Equal((2, new Vector3(4, 0, 0)), (probes.Count, probes.Positions[1]));
+
+        probes.GetInterpolatedProbe(new Vector3(1, 0, 0), null, out var probe);
+        var lit = new Color[2];
+        probe.Evaluate([Vector3.Up, Vector3.Left], lit);
+        var expected = probes.Sample(new Vector3(1, 0, 0));
+        Assert.All(lit, color => Assert.True(Vector4.Distance(expected, color) < 1e-4f, $"{color} is not {expected}."));
+
+        var (light, occlusion) = (new SphericalHarmonics[3], new Vector4[2]);
+        probes.CalculateInterpolatedLightAndOcclusionProbes([Vector3.Zero, new Vector3(4, 0, 0)], light, occlusion);
+        Assert.Equal([new Vector4(1, 1, 1, 1), new Vector4(1, 1, 1, 1)], occlusion);
+        light[1].Evaluate([Vector3.Up], lit);
+        Assert.True(Vector4.Distance(Color.Blue, lit[0]) < 1e-4f);
+        Assert.Equal(default, light[2]);
+        Assert.Throws<ArgumentException>(() => probes.CalculateInterpolatedLightAndOcclusionProbes([Vector3.Zero], null, []));
+    }
 }

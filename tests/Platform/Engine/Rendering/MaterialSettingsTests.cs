@@ -103,4 +103,37 @@ public class MaterialSettingsTests : EngineTest
         renderer.GetClosestReflectionProbes(blends);
         Assert.Equal(probe, Assert.Single(blends).Probe);
     }
+
+    [Fact]
+    public void A_block_keeps_colour_lists_and_the_sampled_surfaces_of_render_textures_and_variants_warm_up_a_few_at_a_time()
+    {
+        var block = new OverrideBlock();
+        block.SetColorArray("_Tints", [Color.Red, Color.Green]);
+        var into = new List<Color> { Color.Blue };
+        block.GetColorArray(Shader.PropertyId("_Tints"), into);
+        Assert.Equal([Color.Red, Color.Green], into);
+        block.GetColorArray("_None", into);
+        Assert.Empty(into);
+
+        var (colour, depth) = (new RenderTexture(2, 2, hasDepth: true), new RenderTexture(2, 2, format: PixelFormat.Depth));
+        block.SetTexture("_Colour", colour, RenderTextureSubElement.Color);
+        block.SetTexture("_Depth", depth, RenderTextureSubElement.Depth);
+        block.SetTexture("_Unsampled", colour, RenderTextureSubElement.Depth);
+        Assert.Equal((colour, depth), (block.GetTexture("_Colour"), block.GetTexture("_Depth")));
+        Assert.False(block.HasTexture("_Unsampled"));
+        Assert.Contains("not supported", Assert.Single(Logged.Messages(LogKind.Warning)));
+
+        var shader = Stage.Solid(Color.Red).Shader!;
+        var variants = new ShaderVariantCollection();
+        foreach (var keyword in new[] { "A", "B", "C" })
+            variants.Add(new ShaderVariant(shader, keyword));
+        Assert.False(variants.WarmUpProgressively(2));
+        Assert.Equal((2, false), (variants.WarmedUpVariantCount, variants.IsWarmedUp));
+        Assert.True(variants.WarmUpProgressively(2));
+        Assert.Equal(3, variants.WarmedUpVariantCount);
+        Assert.Equal(["B"], variants.GetVariants()[1].Keywords);
+        variants.Remove(new ShaderVariant(shader, "B"));
+        Assert.Equal((0, 2), (variants.WarmedUpVariantCount, variants.VariantCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => variants.WarmUpProgressively(-1));
+    }
 }

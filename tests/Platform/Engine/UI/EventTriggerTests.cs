@@ -135,6 +135,17 @@ public class EventTriggerTests : EngineTest
 
         Assert.Equal([below], results.Select(hit => hit.Graphic));
         Assert.Equal((null, 0), (raycaster.EventCamera, raycaster.SortOrderPriority));
+
+        // Through a camera, only the layers of its event mask are hit.
+        raycaster.Enabled = true;
+        _canvas.Camera = Stage.PixelCamera();
+        _canvas.Camera.EventMask = ~(1 << _canvas.SceneObject.Layer);
+        results.Clear();
+        raycaster.Raycast(new PointerEventData { Position = new Vector2(50, 50) }, results);
+        Assert.Empty(results);
+        _canvas.Camera.EventMask = 1 << _canvas.SceneObject.Layer;
+        raycaster.Raycast(new PointerEventData { Position = new Vector2(50, 50) }, results);
+        Assert.Equal([below], results.Select(hit => hit.Graphic));
     }
 
     private sealed class ClickCounter : Behaviour

@@ -23,9 +23,11 @@ public sealed partial class Camera
     }
 
     /// <summary>From the camera's own space, in which it looks along +z. The transform's scale plays no part.</summary>
-    public Matrix ViewToWorld => Matrix.Compose(Transform.Position, Transform.Rotation, Vector3.One);
+    public Matrix ViewToWorld =>
+        _customWorldToView is { } custom ? custom.Inverse : Matrix.Compose(Transform.Position, Transform.Rotation, Vector3.One);
 
-    public Matrix WorldToView => Matrix.FromRotation(Transform.Rotation.Inverse) * Matrix.FromPosition(-Transform.Position);
+    public Matrix WorldToView =>
+        _customWorldToView ?? Matrix.FromRotation(Transform.Rotation.Inverse) * Matrix.FromPosition(-Transform.Position);
 
     public Matrix Projection => ProjectionFor(Aspect);
 
@@ -46,7 +48,7 @@ public sealed partial class Camera
     public Vector3 WorldToViewport(Vector3 point)
     {
         var local = WorldToView.TransformPoint(point);
-        if (!IsOrthographic)
+        if (!IsOrthographic || HasCustomProjection)
         {
             var clip = Projection.ProjectPoint(local);
             return new Vector3((clip.X + 1) / 2, (clip.Y + 1) / 2, local.Z);
@@ -58,6 +60,9 @@ public sealed partial class Camera
     }
 
     public Vector3 ViewportToWorld(Vector3 point) => ViewToWorld.TransformPoint(ViewportToView(point));
+
+    /// <summary>A point of the camera's view space in the viewport, z being its distance in front.</summary>
+    public Vector3 ViewToViewport(Vector3 point) => WorldToViewport(ViewToWorld.TransformPoint(point));
 
     public Vector3 ViewportToScreen(Vector3 point)
     {
@@ -88,6 +93,8 @@ public sealed partial class Camera
 
     internal Matrix ProjectionFor(float aspect)
     {
+        if (_customProjection is { } custom)
+            return custom;
         if (!IsOrthographic)
             return UsePhysicalProperties ? PhysicalProjection(aspect) : Matrix.Perspective(FieldOfView, aspect, NearClip, FarClip);
 
@@ -99,9 +106,14 @@ public sealed partial class Camera
     private static Vector2 SnapToSubPixels(Vector2 pixels) =>
         new Vector2(MathF.Round(pixels.X * 256), MathF.Round(pixels.Y * 256)) / 256;
 
-    // A perspective projection may be off centre, as a physical camera's lens shift makes it.
-    private Vector3 ViewportToView(Vector3 point)
+    /// <summary>
+    /// A viewport point in the camera's view space, z being the distance in front. A perspective projection may be off
+    /// centre, as a physical camera's lens shift makes it.
+    /// </summary>
+    public Vector3 ViewportToView(Vector3 point)
     {
+        if (_customProjection is { } custom)
+            return AtDepth(custom, (2 * point.X) - 1, (2 * point.Y) - 1, point.Z);
         if (!IsOrthographic)
         {
             var projection = Projection;
@@ -112,6 +124,15 @@ public sealed partial class Camera
 
         var size = ViewSizeAt(point.Z);
         return new Vector3((point.X - 0.5f) * size.X, (point.Y - 0.5f) * size.Y, point.Z);
+    }
+
+    // Where the line through a point of clip space, from the near plane to the far, reaches the depth: for any projection.
+    private static Vector3 AtDepth(Matrix projection, float x, float y, float depth)
+    {
+        var inverse = projection.Inverse;
+        var (near, far) = (inverse.ProjectPoint(new Vector3(x, y, -1)), inverse.ProjectPoint(new Vector3(x, y, 1)));
+        var along = far.Z == near.Z ? 0 : (depth - near.Z) / (far.Z - near.Z);
+        return near + ((far - near) * along);
     }
 
     private Vector2 ViewSizeAt(float distance)

@@ -14,7 +14,11 @@ public sealed partial class Camera : Switchable
 
     private static readonly List<Camera> EnabledCameras = [];
 
-    static Camera() => ProcessState.Register(EnabledCameras.Clear);
+    static Camera() => ProcessState.Register(static () =>
+    {
+        EnabledCameras.Clear();
+        Current = null;
+    });
 
     /// <summary>The first enabled camera on a scene object tagged "MainCamera", or null.</summary>
     public static Camera? Main => EnabledCameras.Find(static camera => camera.SceneObject.Tag == MainTag);
@@ -83,6 +87,8 @@ public sealed partial class Camera : Switchable
         (ClearMode, BackgroundColor) = (other.ClearMode, other.BackgroundColor);
         (ViewportRect, TargetTexture) = (other.ViewportRect, other.TargetTexture);
         (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (other.UsePhysicalProperties, other.SensorSize, other.LensShift, other.GateFit);
+        (TargetDisplay, _layerCullDistances, LayerCullSpherical) = (other.TargetDisplay, other._layerCullDistances, other.LayerCullSpherical);
+        (TransparencySortMode, TransparencySortAxis, EventMask) = (other.TransparencySortMode, other.TransparencySortAxis, other.EventMask);
         Transform.SetPose(other.Transform.Position, other.Transform.Rotation);
     }
 
@@ -95,6 +101,9 @@ public sealed partial class Camera : Switchable
     {
         foreach (var camera in EnabledCameras)
         {
+            if (camera.TargetTexture is null && camera.TargetDisplay != 0)
+                continue;
+
             var place = cameras.Count;
             while (place > 0 && DrawsAfter(cameras[place - 1], camera))
                 place--;

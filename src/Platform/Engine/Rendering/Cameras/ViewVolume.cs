@@ -12,6 +12,8 @@ internal readonly struct ViewVolume
     private readonly Vector3 _position;
     private readonly Vector3 _forward;
     private readonly bool _isOrthographic;
+    private readonly TransparencySortMode _sortMode;
+    private readonly Vector3 _sortAxis;
     private readonly int _layers;
 
     public ViewVolume(Camera camera, Matrix projection)
@@ -20,7 +22,8 @@ internal readonly struct ViewVolume
         (_position, _forward) = (camera.Transform.Position, camera.Transform.Forward);
         (_isOrthographic, _layers) = (camera.IsOrthographic, camera.CullingMask);
 
-        var worldToClip = projection * camera.WorldToView;
+        (_sortMode, _sortAxis) = (camera.TransparencySortMode, camera.TransparencySortAxis);
+        var worldToClip = camera.CullingMatrixFor(projection);
         for (var axis = 0; axis < 3; axis++)
         {
             _sides[axis * 2] = worldToClip.GetRow(3) + worldToClip.GetRow(axis);
@@ -37,10 +40,20 @@ internal readonly struct ViewVolume
         _layers = layers;
     }
 
+    private ViewVolume(in ViewVolume other, TransparencySortMode metric, Vector3 axis)
+    {
+        this = other;
+        (_sortMode, _sortAxis) = (metric, axis);
+    }
+
     public Camera Camera { get; }
 
     /// <summary>The same volume, showing only the layers of the mask that it shows already.</summary>
     public ViewVolume Within(int layerMask) => new(this, _layers & layerMask);
+
+    /// <summary>The same volume, measuring distances in that way; <see cref="TransparencySortMode.Default"/> keeps the camera's.</summary>
+    public ViewVolume MeasuredBy(TransparencySortMode metric, Vector3 axis) =>
+        metric == TransparencySortMode.Default ? this : new(this, metric, axis);
 
     public bool Shows(int layer) => Layers.Contains(_layers, layer);
 
@@ -77,9 +90,23 @@ internal readonly struct ViewVolume
         }
     }
 
+    /// <summary>Whether a point on the layer is no further than the camera's cull distance for that layer, if it has one.</summary>
+    public bool IsWithinCullDistance(int layer, Vector3 point)
+    {
+        if (Camera.CullDistances is not { } distances || (uint)layer >= (uint)distances.Length || distances[layer] <= 0)
+            return true;
+        var distance = Camera.LayerCullSpherical ? (point - _position).Length : Vector3.Dot(point - _position, _forward);
+        return distance <= distances[layer];
+    }
+
     /// <summary>For sorting. An orthographic camera measures along its axis, so that panning never changes the order.</summary>
-    public float DistanceTo(Vector3 point) =>
-        _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length;
+    public float DistanceTo(Vector3 point) => _sortMode switch
+    {
+        TransparencySortMode.Perspective => (point - _position).Length,
+        TransparencySortMode.Orthographic => Vector3.Dot(point - _position, _forward),
+        TransparencySortMode.CustomAxis => Vector3.Dot(point - _position, _sortAxis),
+        _ => _isOrthographic ? Vector3.Dot(point - _position, _forward) : (point - _position).Length,
+    };
 
     /// <summary>
     /// Four sides, one a lane: the components of their normals, of those normals made positive, and their distances. The

@@ -43,6 +43,19 @@ public sealed partial class CommandList : IDisposable
         Add(new StepCommand(Profiler.EndSample));
     }
 
+    /// <summary>Times the commands that follow with the sampler, up to the matching end, when the list runs.</summary>
+    public void BeginSample(ProfilingSampler sampler)
+    {
+        ArgumentNullException.ThrowIfNull(sampler);
+        Add(new StepCommand(sampler.Begin));
+    }
+
+    public void EndSample(ProfilingSampler sampler)
+    {
+        ArgumentNullException.ThrowIfNull(sampler);
+        Add(new StepCommand(sampler.End));
+    }
+
     /// <summary>Frees what the recorded commands hold; the list can be recorded again.</summary>
     public void Release() => Clear();
 

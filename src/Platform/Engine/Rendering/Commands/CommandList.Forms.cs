@@ -209,6 +209,18 @@ public sealed partial class CommandList
     public void SetComputeTextureParam(ComputeShader shader, int kernel, int nameId, RenderTargetIdentifier target) =>
         SetComputeTextureParam(shader, kernel, PropertyNames.NameOf(nameId), target);
 
+    /// <summary>One level of the texture that the identifier names when the list runs, for the kernel to sample.</summary>
+    public void SetComputeTextureParam(ComputeShader shader, int kernel, string name, RenderTargetIdentifier target, int mipLevel)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        ArgumentNullException.ThrowIfNull(name);
+        Add(new ComputeCommand(() => shader.SetTexture(
+            kernel, name, target.Resolve() ?? throw new InvalidOperationException($"{target} names no texture."), mipLevel)));
+    }
+
+    public void SetComputeTextureParam(ComputeShader shader, int kernel, int nameId, RenderTargetIdentifier target, int mipLevel) =>
+        SetComputeTextureParam(shader, kernel, PropertyNames.NameOf(nameId), target, mipLevel);
+
     public void SetRayTracingTextureParam(RayTracingShader shader, string name, RenderTargetIdentifier target) =>
         Unsupported.Report(RayTracing);
 

@@ -11,7 +11,7 @@ public sealed partial class CommandList
     {
         ArgumentNullException.ThrowIfNull(buffer);
         ArgumentNullException.ThrowIfNull(callback);
-        Add(new StepCommand(() => ReadBuffer(() => GpuReadback.Request(buffer, offset, size), callback)));
+        Add(new StepCommand(() => ReadBuffer(() => GpuReadback.Request(buffer, size, offset), callback)));
     }
 
     /// <summary>Reads all of a render texture, in its own pixel format.</summary>
@@ -19,7 +19,7 @@ public sealed partial class CommandList
         RequestAsyncReadback(texture, 0, callback);
 
     public void RequestAsyncReadback(RenderTexture texture, int mipIndex, Action<GpuReadback> callback) =>
-        RequestAsyncReadback(texture, mipIndex, texture?.Format ?? default, callback);
+        RequestAsyncReadback(texture, mipIndex, GpuReadback.FormatToRead(texture), callback);
 
     public void RequestAsyncReadback(RenderTexture texture, int mipIndex, PixelFormat format, Action<GpuReadback> callback)
     {
@@ -37,7 +37,7 @@ public sealed partial class CommandList
     public void RequestAsyncReadback(
         RenderTexture texture, int mipIndex, int x, int width, int y, int height, int z, int depth,
         Action<GpuReadback> callback) =>
-        RequestAsyncReadback(texture, mipIndex, x, width, y, height, z, depth, texture?.Format ?? default, callback);
+        RequestAsyncReadback(texture, mipIndex, x, width, y, height, z, depth, GpuReadback.FormatToRead(texture), callback);
 
     /// <summary>Reads a region of a render texture, bottom row first, as pixels of the format.</summary>
     public void RequestAsyncReadback(
@@ -48,8 +48,8 @@ public sealed partial class CommandList
         ArgumentNullException.ThrowIfNull(callback);
         if (z != 0 || depth != 1)
             throw new ArgumentOutOfRangeException(nameof(z), "Only the first slice of a render texture is read: z is 0 and the depth 1.");
-        if (format.BytesPerPixel() == 0)
-            throw new ArgumentException($"{format} is not a pixel format.", nameof(format));
+        if (format.BytesPerPixel() == 0 || format == PixelFormat.Depth)
+            throw new ArgumentException($"{format} is not a pixel format of colour.", nameof(format));
 
         var region = new IntRect(x, y, width, height);
         TextureLevels.CheckRegion(texture, mipIndex, region);

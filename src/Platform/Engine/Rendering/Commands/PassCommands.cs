@@ -39,6 +39,9 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
     /// <summary>The keys of the order that count, and whether draws may be instanced and merged.</summary>
     public (SortingCriteria Sorting, bool Instancing, bool Merging) Drawing { get; init; } = DrawList.Unrestricted;
 
+    /// <summary>How distance is measured, where not as the camera measures it.</summary>
+    public (TransparencySortMode Metric, Vector3 Axis) Distance { get; init; }
+
     /// <summary>The parts of the passes' state that the drawing replaces, if any.</summary>
     public RenderStateBlock? StateBlock { get; init; }
 
@@ -49,7 +52,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
 
         var draws = DrawList.Shared;
         draws.Clear();
-        var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask);
+        var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask).MeasuredBy(Distance.Metric, Distance.Axis);
         (draws.Filter, draws.Drawing, draws.StateBlock) = ((filter, overrideMaterial), Drawing, StateBlock);
         try
         {

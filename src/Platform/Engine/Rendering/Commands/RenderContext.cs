@@ -8,6 +8,7 @@ public sealed class RenderContext
 {
     private readonly List<RenderCommand> _pending = [];
     private ScopedRenderPass? _openPass;
+    private ScopedSubPass? _openSubPass;
 
     internal RenderContext()
     {
@@ -56,6 +57,7 @@ public sealed class RenderContext
         _pending.Add(new DrawRenderersCommand(cullingResults.Camera, filter, drawingSettings.OverrideMaterial)
         {
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
+            Distance = (drawingSettings.Sorting.DistanceMetric, drawingSettings.Sorting.CustomAxis),
             StateBlock = stateBlock,
         });
     }
@@ -88,6 +90,46 @@ public sealed class RenderContext
         return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
     }
 
+    /// <summary>Lists run in order on one queue here, so an asynchronous one is executed like the others.</summary>
+    public void ExecuteCommandListAsync(CommandList list, ComputeQueue queue) => ExecuteCommandList(list);
+
+    /// <summary>
+    /// Has the draws submitted after this see the world from the camera: its view, projection and position, in whatever
+    /// target they draw into.
+    /// </summary>
+    public void SetupCameraProperties(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Add(new StepCommand(() => Painter.Use(Painter.View with
+        {
+            WorldToView = camera.WorldToView,
+            Projection = camera.Projection,
+            Position = camera.Transform.Position,
+        })));
+    }
+
+    /// <summary>There is no headset here, so the camera is set up for one picture either way.</summary>
+    public void SetupCameraProperties(Camera camera, bool stereoSetup) => SetupCameraProperties(camera);
+
+    /// <summary>
+    /// As <see cref="BeginScopedRenderPass"/>, for a pass that <see cref="EndRenderPass"/> ends, its sub-passes begun and
+    /// ended here too.
+    /// </summary>
+    public void BeginRenderPass(int width, int height, int samples, AttachmentDescriptor[] attachments, int depthAttachmentIndex) =>
+        BeginScopedRenderPass(width, height, samples, attachments, depthAttachmentIndex);
+
+    /// <exception cref="InvalidOperationException">No pass is open.</exception>
+    public void BeginSubPass(int[] colors) => _openSubPass = OpenPass.BeginSubPass(colors);
+
+    public void EndSubPass()
+    {
+        if (_openSubPass is not { IsEnded: false } subPass)
+            throw new InvalidOperationException("No sub-pass of this context is open.");
+        subPass.Dispose();
+    }
+
+    public void EndRenderPass() => OpenPass.Dispose();
+
     /// <summary>Runs the commands executed so far, into the current target.</summary>
     public void Submit()
     {
@@ -103,6 +145,9 @@ public sealed class RenderContext
     }
 
     internal void Add(RenderCommand command) => _pending.Add(command);
+
+    private ScopedRenderPass OpenPass =>
+        _openPass is { IsEnded: false } pass ? pass : throw new InvalidOperationException("No render pass of this context is open.");
 
     internal void EndScopedRenderPass(ScopedRenderPass pass)
     {

@@ -11,7 +11,7 @@ public sealed partial class ComputeShader
     private readonly Dictionary<(int Kernel, string Name), string> _globalTextures = [];
 
     // What each kernel was given, for the kernel compiled again after a change of keywords.
-    private readonly Dictionary<(int Kernel, string Name), Texture> _boundTextures = [];
+    private readonly Dictionary<(int Kernel, string Name), (Texture Texture, int Level)> _boundTextures = [];
     private readonly Dictionary<(int Kernel, string Name), GpuBuffer> _boundBuffers = [];
 
     /// <summary>The keywords enabled, each <c>#define</c>d for every kernel.</summary>
@@ -60,6 +60,9 @@ public sealed partial class ComputeShader
     public void SetMatrixArray(int nameId, Matrix[] values) => SetMatrixArray(PropertyNames.NameOf(nameId), values);
 
     public void SetTexture(int kernel, int nameId, Texture texture) => SetTexture(kernel, PropertyNames.NameOf(nameId), texture);
+
+    public void SetTexture(int kernel, int nameId, Texture texture, int mipLevel) =>
+        SetTexture(kernel, PropertyNames.NameOf(nameId), texture, mipLevel);
 
     public void SetBuffer(int kernel, int nameId, GpuBuffer buffer) => SetBuffer(kernel, PropertyNames.NameOf(nameId), buffer);
 
@@ -176,10 +179,10 @@ public sealed partial class ComputeShader
     /// <summary>Gives a kernel just compiled the textures and buffers that are still there of those it was given.</summary>
     private void Rebind(int kernel, IGpuKernel compiled)
     {
-        foreach (var ((owner, name), texture) in _boundTextures)
+        foreach (var ((owner, name), (texture, level)) in _boundTextures)
         {
             if (owner == kernel && texture.IsAlive())
-                compiled.SetTexture(name, texture.PrepareForSampling());
+                compiled.SetTexture(name, texture.PrepareForSampling(), level);
         }
 
         foreach (var ((owner, name), buffer) in _boundBuffers)

@@ -64,11 +64,19 @@ public sealed partial class ComputeShader : Asset
     /// <summary>Sets an integer, an integer vector or an array of them, for every kernel of the shader.</summary>
     public void SetInts(string name, params int[] values) => _intArrays[name] = [.. values];
 
-    public void SetTexture(int kernel, string name, Texture texture)
+    public void SetTexture(int kernel, string name, Texture texture) => SetTexture(kernel, name, texture, 0);
+
+    /// <summary>
+    /// Binds one level of the texture's smaller copies: sampling in the kernel reads that level wherever it would read
+    /// another, while a texel fetch names its level itself.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The texture has no such level.</exception>
+    public void SetTexture(int kernel, string name, Texture texture, int mipLevel)
     {
-        var compiled = Kernel(kernel);
-        compiled.SetTexture(name, texture.PrepareForSampling());
-        _boundTextures[(kernel, name)] = texture;
+        ArgumentNullException.ThrowIfNull(texture);
+        TextureLevels.CheckLevel(texture, mipLevel);
+        Kernel(kernel).SetTexture(name, texture.PrepareForSampling(), mipLevel);
+        _boundTextures[(kernel, name)] = (texture, mipLevel);
     }
 
     /// <summary>Binds the buffer, and its counter where the kernel has a block for it.</summary>

@@ -9,10 +9,19 @@ public sealed class GpuReadback
     private byte[]? _bytes;
     private (int Offset, int Size)? _window;
 
-    private GpuReadback(IGpuReadback pending) => _pending = pending;
+    private GpuReadback(IGpuReadback pending) => (_pending, Width, Height) = (pending, pending.Size, 1);
 
     // Texture reads wait for the GPU when they are made, so their data is there from the start.
-    private GpuReadback(byte[] bytes) => _bytes = bytes;
+    private GpuReadback(byte[] bytes, int width, int height) => (_bytes, Width, Height) = (bytes, width, height);
+
+    /// <summary>The pixels across of a texture's read, or the bytes of a buffer's.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>The rows of a texture's read; 1 for a buffer's.</summary>
+    public int Height { get; }
+
+    /// <summary>Reads here are of one layer: one slice, one face.</summary>
+    public int LayerCount => 1;
 
     /// <summary>Whether this device can read buffers back without stalling.</summary>
     public static bool IsSupported => GpuResources.Device.Compute?.SupportsAsyncReadback == true;
@@ -39,15 +48,38 @@ public sealed class GpuReadback
 
     /// <summary>Reads a range of the buffer's bytes.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The range is not inside the buffer.</exception>
-    internal static GpuReadback Request(GpuBuffer buffer, int offset, int size)
+    public static GpuReadback Request(GpuBuffer buffer, int size, int offset)
     {
         var length = buffer.Count * buffer.Stride;
         if (offset < 0 || size < 0 || size > length - offset)
             throw new ArgumentOutOfRangeException(nameof(size), $"Bytes {offset} to {offset + size} are not inside a buffer of {length}.");
 
         var request = Request(buffer);
-        request._window = (offset, size);
+        (request._window, request.Width) = ((offset, size), size);
         return request;
+    }
+
+    /// <summary>Reads the whole of a texture that can be drawn into, as bytes of its own format; the data is there at once.</summary>
+    public static GpuReadback Request(RenderTexture texture) => Request(texture, 0);
+
+    /// <summary>A texture of depth reads as its depth in red floats.</summary>
+    public static GpuReadback Request(RenderTexture texture, int mipLevel)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Request(texture, mipLevel, FormatToRead(texture));
+    }
+
+    /// <summary>What a texture reads back as when no format is asked for: its own, or for one of depth, red floats.</summary>
+    internal static PixelFormat FormatToRead(RenderTexture? texture) =>
+        texture.IfAlive() is { } alive ? alive.IsDepthTexture ? PixelFormat.RedFloat : alive.Format : default;
+
+    /// <exception cref="ArgumentException">There is no such level, or the format is not one of colour.</exception>
+    public static GpuReadback Request(RenderTexture texture, int mipLevel, PixelFormat format)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        TextureLevels.CheckLevel(texture, mipLevel);
+        var (width, height) = TextureLevels.SizeOf(texture, mipLevel);
+        return Request(texture, mipLevel, new IntRect(0, 0, width, height), format);
     }
 
     /// <summary>Reads a region of a level of a texture that can be drawn into, as pixels of the format, bottom row first.</summary>
@@ -56,17 +88,19 @@ public sealed class GpuReadback
     {
         TextureLevels.CheckRegion(texture, level, region);
         var size = format.BytesPerPixel();
-        if (size == 0)
-            throw new ArgumentException($"{format} is not a pixel format.", nameof(format));
+        if (size == 0 || format == PixelFormat.Depth)
+            throw new ArgumentException($"{format} is not a pixel format of colour.", nameof(format));
 
         var pixels = texture.GetPixels(level, region);
         var bytes = new byte[pixels.Length * size];
         for (var i = 0; i < pixels.Length; i++)
             format.Write(bytes.AsSpan(i * size, size), pixels[i]);
-        return new GpuReadback(bytes);
+        return new GpuReadback(bytes, region.Width, region.Height);
     }
 
     /// <summary>Blocks until the data has arrived or the request has failed.</summary>
+    public void WaitForCompletion() => Wait();
+
     internal void Wait()
     {
         _pending?.Wait();

@@ -35,6 +35,12 @@ public interface IGpuKernel : IDisposable
     /// <summary>Gives false when the kernel samples no texture of that name.</summary>
     bool SetTexture(string name, IGpuTexture texture);
 
+    /// <summary>
+    /// Binds one level of the texture's smaller copies for sampling; false as for the whole texture, and also from a device
+    /// that binds no level but the first when asked for another.
+    /// </summary>
+    bool SetTexture(string name, IGpuTexture texture, int level) => level == 0 && SetTexture(name, texture);
+
     /// <summary>Gives false when the kernel has no buffer block of that name.</summary>
     bool SetBuffer(string name, IGpuBuffer buffer);
 

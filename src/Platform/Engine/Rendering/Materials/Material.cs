@@ -130,17 +130,10 @@ public sealed partial class Material : Asset
     /// </summary>
     public void SetTexture(int id, RenderTexture? value, RenderTextureSubElement element)
     {
-        var sampled = (element, value?.IsDepthTexture) switch
-        {
-            (RenderTextureSubElement.Default, _) => true,
-            (RenderTextureSubElement.Color, not true) => true,
-            (RenderTextureSubElement.Depth, true) => true,
-            _ => false,
-        };
-        if (sampled || value is null)
+        if (value is null || RenderTextureSubElements.CanSample(value, element))
             SetTexture(id, value);
         else
-            Unsupported.Report($"Sampling the {element} of a render texture of the format {value.Format}");
+            RenderTextureSubElements.ReportUnsampled(value, element);
     }
 
     public void SetTexture(string name, RenderTexture? value, RenderTextureSubElement element) =>

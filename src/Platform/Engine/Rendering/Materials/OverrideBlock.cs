@@ -66,6 +66,27 @@ public sealed class OverrideBlock : ShaderValues
 
     public void SetMatrixArray(string name, List<Matrix> values) => SetMatrixArray(Shader.PropertyId(name), values);
 
+    public void SetColorArray(string name, List<Color> values) => SetColorArray(Shader.PropertyId(name), values);
+
+    public void SetColorArray(int nameId, List<Color> values) => SetListed(nameId, values);
+
+    /// <summary>Fills the list with the colours under the name, or empties it when there are none.</summary>
+    public void GetColorArray(string name, List<Color> values) => GetColorArray(Shader.PropertyId(name), values);
+
+    public void GetColorArray(int nameId, List<Color> values) => GetListed(nameId, values);
+
+    /// <summary>A surface of a render texture, as <see cref="Material.SetTexture(int, RenderTexture?, RenderTextureSubElement)"/> takes it.</summary>
+    public void SetTexture(int nameId, RenderTexture? value, RenderTextureSubElement element)
+    {
+        if (value is null || RenderTextureSubElements.CanSample(value, element))
+            SetTexture(nameId, value);
+        else
+            RenderTextureSubElements.ReportUnsampled(value, element);
+    }
+
+    public void SetTexture(string name, RenderTexture? value, RenderTextureSubElement element) =>
+        SetTexture(Shader.PropertyId(name), value, element);
+
     public void SetMatrixArray(int nameId, List<Matrix> values) => SetListed(nameId, values);
 
     /// <summary>Fills the list with the array set under the name; empty when none is.</summary>

@@ -17,7 +17,17 @@ public struct CameraRenderData
     /// <summary>The editor's scene view has a camera of its own; the player has none.</summary>
     public readonly bool isSceneViewCamera => false;
 
+    /// <summary>The part of its target that the camera draws into, in pixels.</summary>
+    public readonly Rect pixelRect => camera.PixelRect;
+
+    /// <summary>The pipeline's render scale for this camera: what its picture's size is multiplied by.</summary>
+    public readonly float renderScale => camera.RenderType == CameraRenderType.Base ? Quality.Pipeline.RenderScaleOf(camera.Get<CameraData>()) : 1;
+
     internal readonly PassRenderer? Renderer => renderer;
+
+    public readonly Matrix GetViewMatrix() => camera.WorldToView;
+
+    public readonly Matrix GetProjectionMatrix() => camera.Projection;
 }
 
 /// <summary>The data that every pass of one camera's rendering is handed.</summary>

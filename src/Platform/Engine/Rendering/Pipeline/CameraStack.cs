@@ -26,7 +26,7 @@ internal readonly struct CameraStack
         _postEffect = Quality.Pipeline.PostEffectOf(_data);
         var scale = Quality.Pipeline.RenderScaleOf(_data);
         if (scale != 1 || _postEffect is not null)
-            _picture = RenderTexture.Borrow(Scaled(camera.PixelWidth, scale), Scaled(camera.PixelHeight, scale), hasDepth: true);
+            _picture = RenderTexture.Borrow(camera.ScaledPixelWidth, camera.ScaledPixelHeight, hasDepth: true);
     }
 
     public static void Render(Camera camera)
@@ -34,8 +34,9 @@ internal readonly struct CameraStack
         if (camera.IsRendering)
             throw new InvalidOperationException($"The camera '{camera.Name}' cannot render from within its own rendering.");
 
-        var interrupted = Painter.View;
+        var (interrupted, outer) = (Painter.View, Camera.Current);
         camera.IsRendering = true;
+        Camera.Current = camera;
         try
         {
             RenderPipeline.RaiseCameraStarted(camera);
@@ -45,12 +46,10 @@ internal readonly struct CameraStack
         finally
         {
             camera.IsRendering = false;
+            Camera.Current = outer;
             Painter.Use(interrupted);
         }
     }
-
-    private static int Scaled(int pixels, float scale) =>
-        Math.Clamp((int)(pixels * scale), 1, GpuResources.Device.MaxTextureSize);
 
     /// <summary>Gives the camera that drew last, whose end is still to be announced.</summary>
     private Camera Draw()
@@ -79,6 +78,7 @@ internal readonly struct CameraStack
 
     private void DrawCamera(Camera camera, float aspect, ClearMode clear)
     {
+        Camera.Current = camera;
         var projection = camera.ProjectionFor(aspect);
         var view = new ViewVolume(camera, projection);
         var draws = DrawList.Shared;
@@ -96,6 +96,7 @@ internal readonly struct CameraStack
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
+        camera.RunCommandLists(CameraEvent.BeforeDrawing);
 
         Painter.Replacing = camera.Replacement;
         try
@@ -108,6 +109,7 @@ internal readonly struct CameraStack
         }
 
         RunPasses(camera, canvas.Target);
+        camera.RunCommandLists(CameraEvent.AfterDrawing);
         CameraCapture.Run(camera, canvas.Target);
     }
 

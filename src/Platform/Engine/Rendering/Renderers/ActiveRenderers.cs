@@ -48,7 +48,8 @@ internal static class ActiveRenderers
                 continue;
 
             ref readonly var localToWorld = ref renderer.Transform.LocalToWorldInPlace;
-            if (!view.Overlaps(localBounds, renderer.BoundsAreInWorldSpace ? Matrix.Identity : localToWorld, out var center))
+            if (!view.Overlaps(localBounds, renderer.BoundsAreInWorldSpace ? Matrix.Identity : localToWorld, out var center)
+                || !view.IsWithinCullDistance(renderer.SceneObject.Layer, center))
                 continue;
 
             renderer.WasSeen = true;

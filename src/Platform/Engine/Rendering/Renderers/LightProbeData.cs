@@ -13,6 +13,41 @@ public sealed class LightProbeData : Asset
 {
     public LightProbe[] Probes = [];
 
+    public int Count => Probes.Length;
+
+    /// <summary>Where the probes stand, in the order of <see cref="Probes"/>.</summary>
+    public Vector3[] Positions => Array.ConvertAll(Probes, static probe => probe.Position);
+
+    /// <summary>
+    /// The light at a point as a probe of light from every direction: the ambient light that <see cref="Sample"/> gives. The
+    /// renderer, which a probe anchor would move, takes no part here, as renderers take one sample each.
+    /// </summary>
+    public void GetInterpolatedProbe(Vector3 position, Renderer? renderer, out SphericalHarmonics probe)
+    {
+        probe = default;
+        probe.AddAmbientLight(Sample(position));
+    }
+
+    /// <summary>
+    /// The probe at each of the positions, into the arrays from their start; nothing is in shadow here, so every occlusion is
+    /// one. Either array may be null.
+    /// </summary>
+    /// <exception cref="ArgumentException">An array is shorter than the positions.</exception>
+    public void CalculateInterpolatedLightAndOcclusionProbes(Vector3[] positions, SphericalHarmonics[]? lightProbes, Vector4[]? occlusionProbes)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        if (lightProbes?.Length < positions.Length || occlusionProbes?.Length < positions.Length)
+            throw new ArgumentException($"The arrays take a probe for each of the {positions.Length} positions.");
+
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if (lightProbes is not null)
+                GetInterpolatedProbe(positions[i], null, out lightProbes[i]);
+            if (occlusionProbes is not null)
+                occlusionProbes[i] = new Vector4(1, 1, 1, 1);
+        }
+    }
+
     /// <summary>
     /// The light at a point: that of all probes, weighted by the inverse square of their distance. Black without any.
     /// </summary>

@@ -23,4 +23,10 @@ public struct SortingSettings(Camera? camera)
 {
     public Camera? Camera = camera;
     public SortingCriteria Criteria = SortingCriteria.Common;
+
+    /// <summary>How distance is measured for the order: as the camera sorts its own draws, or in one of the other ways.</summary>
+    public TransparencySortMode DistanceMetric;
+
+    /// <summary>The axis along which <see cref="TransparencySortMode.CustomAxis"/> measures.</summary>
+    public Vector3 CustomAxis = Vector3.Forward;
 }

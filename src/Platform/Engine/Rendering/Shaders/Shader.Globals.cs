@@ -132,6 +132,13 @@ public sealed partial class Shader
 
     public static void SetGlobalMatrixArray(int id, List<Matrix> values) => SetGlobalArray(id, values);
 
+    /// <summary>
+    /// The structure that every ray-tracing shader traces through. This device traces no rays and none can be made, so it
+    /// reports that once and keeps nothing.
+    /// </summary>
+    public static void SetGlobalRayTracingAccelerationStructure(int nameId, RayTracingAccelerationStructure? accelerationStructure) =>
+        Unsupported.Report("Ray tracing");
+
     public static float GetGlobalFloat(string name) => Globals.GetFloat(name);
 
     public static float GetGlobalFloat(int id) => Globals.GetFloat(id);

@@ -7,6 +7,17 @@ public sealed class ShaderVariant
     public Shader? Shader;
     public string[] Keywords = [];
 
+    public ShaderVariant()
+    {
+    }
+
+    public ShaderVariant(Shader shader, params string[] keywords)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        ArgumentNullException.ThrowIfNull(keywords);
+        (Shader, Keywords) = (shader, [.. keywords]);
+    }
+
     internal bool IsSameAs(ShaderVariant other) => Shader == other.Shader && Keywords.ToHashSet().SetEquals(other.Keywords);
 }
 
@@ -21,6 +32,9 @@ public sealed class ShaderVariantCollection : Asset
 
     public bool IsWarmedUp { get; private set; }
 
+    /// <summary>How many of the variants, in the order added, have been compiled since the list last changed.</summary>
+    public int WarmedUpVariantCount { get; private set; }
+
     public bool Contains(ShaderVariant variant) => _variants.Exists(variant.IsSameAs);
 
     /// <summary>False when it is listed already.</summary>
@@ -34,15 +48,32 @@ public sealed class ShaderVariantCollection : Asset
         return true;
     }
 
-    public bool Remove(ShaderVariant variant) => _variants.RemoveAll(variant.IsSameAs) > 0;
+    /// <summary>A copy of the variants, in the order they were added.</summary>
+    public ShaderVariant[] GetVariants() => [.. _variants];
 
-    public void Clear() => _variants.Clear();
+    public bool Remove(ShaderVariant variant)
+    {
+        if (_variants.RemoveAll(variant.IsSameAs) == 0)
+            return false;
+        WarmedUpVariantCount = 0;
+        return true;
+    }
+
+    public void Clear() => (_variants, WarmedUpVariantCount) = ([], 0);
 
     /// <summary>Compiles every pass of every variant.</summary>
-    public void WarmUp()
+    public void WarmUp() => WarmUpProgressively(int.MaxValue);
+
+    /// <summary>
+    /// Compiles the passes of up to that many of the variants not yet compiled, so that a loading screen can spread the work
+    /// over frames; true once all are.
+    /// </summary>
+    public bool WarmUpProgressively(int variantCount)
     {
-        foreach (var variant in _variants)
+        ArgumentOutOfRangeException.ThrowIfNegative(variantCount);
+        for (; variantCount > 0 && WarmedUpVariantCount < _variants.Count; variantCount--)
         {
+            var variant = _variants[WarmedUpVariantCount++];
             if (variant.Shader.IfAlive() is not { } shader)
                 continue;
 
@@ -50,6 +81,7 @@ public sealed class ShaderVariantCollection : Asset
             shader.Definition.Passes.ForEach(pass => shader.GetProgram(pass, keywords));
         }
 
-        IsWarmedUp = true;
+        IsWarmedUp = WarmedUpVariantCount == _variants.Count;
+        return IsWarmedUp;
     }
 }

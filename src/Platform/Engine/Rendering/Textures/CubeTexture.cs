@@ -27,7 +27,42 @@ public sealed class CubeTexture : Texture
 
     internal override bool IsUsable => false;
 
+    public override bool IsReadable => true;
+
     public ByteColor[] GetPixels(CubeFace face) => [.. _faces[(int)face]];
+
+    /// <exception cref="ArgumentException">The colours do not cover the face exactly.</exception>
+    public void SetPixels(Color[] pixels, CubeFace face)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        SetPixels(Array.ConvertAll(pixels, static color => (ByteColor)color), face);
+    }
+
+    /// <summary>A pixel of a face, counted from the face's bottom left as it is seen from inside the cube.</summary>
+    public Color GetPixel(CubeFace face, int x, int y) => (Color)_faces[(int)face][IndexOf(x, y)];
+
+    public void SetPixel(CubeFace face, int x, int y, Color color) => _faces[(int)face][IndexOf(x, y)] = (ByteColor)color;
+
+    /// <summary>
+    /// The pixel that a direction from the centre looks at, as a cube map is sampled without a filter: the face of the
+    /// direction's longest axis, and the place on it.
+    /// </summary>
+    public Color Sample(Vector3 direction)
+    {
+        var (x, y, z) = (direction.X, direction.Y, direction.Z);
+        var (ax, ay, az) = (MathF.Abs(x), MathF.Abs(y), MathF.Abs(z));
+        if (!float.IsFinite(ax + ay + az) || Math.Max(ax, Math.Max(ay, az)) == 0)
+            throw new ArgumentException($"{direction} is no direction.", nameof(direction));
+
+        var (face, across, up, major) = ax >= ay && ax >= az
+            ? (x > 0 ? CubeFace.PositiveX : CubeFace.NegativeX, x > 0 ? -z : z, -y, ax)
+            : ay >= az
+                ? (y > 0 ? CubeFace.PositiveY : CubeFace.NegativeY, x, y > 0 ? z : -z, ay)
+                : (z > 0 ? CubeFace.PositiveZ : CubeFace.NegativeZ, z > 0 ? x : -x, -y, az);
+        var (u, v) = (((across / major) + 1) / 2, ((up / major) + 1) / 2);
+        var (column, row) = (Math.Clamp((int)(u * Width), 0, Width - 1), Math.Clamp((int)((1 - v) * Width), 0, Width - 1));
+        return GetPixel(face, column, row);
+    }
 
     /// <exception cref="ArgumentException">The pixels do not cover the face exactly.</exception>
     public void SetPixels(ByteColor[] pixels, CubeFace face)
@@ -37,6 +72,12 @@ public sealed class CubeTexture : Texture
         if (pixels.Length != own.Length)
             throw new ArgumentException($"{pixels.Length} pixels do not cover a face of {Width} x {Width}.", nameof(pixels));
         pixels.CopyTo(own, 0);
+    }
+
+    private int IndexOf(int x, int y)
+    {
+        CheckRegion(new IntRect(x, y, 1, 1));
+        return (y * Width) + x;
     }
 
     private protected override IGpuTexture Upload() =>

@@ -64,6 +64,22 @@ internal static class ImageCodec
         return file.ToArray();
     }
 
+    public static byte[] EncodeJpeg(int width, int height, ReadOnlySpan<ByteColor> pixels, int quality)
+    {
+        using var file = new MemoryStream();
+        var rows = Flipped(MemoryMarshal.AsBytes(pixels), width);
+        new ImageWriter().WriteJpg(rows, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file, quality);
+        return file.ToArray();
+    }
+
+    public static byte[] EncodeTga(int width, int height, ReadOnlySpan<ByteColor> pixels)
+    {
+        using var file = new MemoryStream();
+        var rows = Flipped(MemoryMarshal.AsBytes(pixels), width);
+        new ImageWriter().WriteTga(rows, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+        return file.ToArray();
+    }
+
     private static bool IsJpeg(byte[] file) => file is [0xFF, 0xD8, ..];
 
     // The decoder allocates whatever length a chunk claims, and ignores the checksums.

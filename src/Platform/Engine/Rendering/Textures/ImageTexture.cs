@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine.Rendering;
 
 /// <summary>A texture whose pixels are kept in memory, bottom row first. Changes reach the GPU when it is next drawn.</summary>
-public sealed class ImageTexture : Texture
+public sealed partial class ImageTexture : Texture
 {
     [Saved] private byte[] _pixels;
 
@@ -28,6 +28,11 @@ public sealed class ImageTexture : Texture
     public static ImageTexture White => DefaultTextures.Get(DefaultTexture.White);
 
     public static ImageTexture Black => DefaultTextures.Get(DefaultTexture.Black);
+
+    /// <summary>The one-pixel textures that shaders sample where a material names "gray" or "clear" and has none.</summary>
+    public static ImageTexture Gray => DefaultTextures.Get(DefaultTexture.Gray);
+
+    public static ImageTexture Clear => DefaultTextures.Get(DefaultTexture.Clear);
 
     /// <summary>The pixels in the texture's own format.</summary>
     [HiddenFromScripts]
@@ -64,17 +69,27 @@ public sealed class ImageTexture : Texture
             return false;
 
         SetStorage(width, height, PixelFormat.Rgba8);
-        _pixels = decoded;
+        (_pixels, _setLevels) = (decoded, null);
         return true;
     }
 
     public byte[] EncodePng() => ImageCodec.EncodePng(Width, Height, GetBytePixels());
 
+    /// <summary>The texture as a JPEG file, without its alpha, at a quality from 1 to 100.</summary>
+    public byte[] EncodeJpeg(int quality = 75)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
+        return ImageCodec.EncodeJpeg(Width, Height, GetBytePixels(), quality);
+    }
+
+    public byte[] EncodeTga() => ImageCodec.EncodeTga(Width, Height, GetBytePixels());
+
     /// <summary>Gives the texture a new size, and zero for every byte.</summary>
     public void Resize(int width, int height)
     {
         SetStorage(width, height, Format);
-        _pixels = new byte[checked(RowLength * height)];
+        (_pixels, _setLevels) = (new byte[checked(RowLength * height)], null);
     }
 
     public Color GetPixel(int x, int y)
@@ -180,6 +195,7 @@ public sealed class ImageTexture : Texture
             MipChain.Build(texture, _pixels, Width, Height, Format);
         else
             base.BuildMipMaps(texture);
+        WriteSetLevels(texture);
     }
 
     private void BeginChange(IntRect region, int pixelCount)

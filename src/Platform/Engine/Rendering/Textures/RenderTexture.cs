@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>A texture that can be drawn into. It lives on the GPU only, starts transparent and keeps what was drawn.</summary>
-public sealed class RenderTexture : Texture
+public sealed partial class RenderTexture : Texture
 {
     /// <summary>The most slices an array has here, as every GPU that has arrays offers.</summary>
     public const int MaxSlices = 256;

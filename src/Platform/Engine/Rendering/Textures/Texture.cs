@@ -66,6 +66,34 @@ public abstract class Texture : Asset
 
     public void IncrementUpdateCount() => UpdateCount++;
 
+    /// <summary>How many levels it has: 1, or with its smaller copies down to one pixel on the longer side.</summary>
+    public int MipCount => TextureLevels.CountOf(this);
+
+    /// <summary>The size of one texel in texture coordinates.</summary>
+    public Vector2 TexelSize => new(1f / _width, 1f / _height);
+
+    /// <summary>Whether its pixels are kept in memory, to be read and changed there.</summary>
+    public virtual bool IsReadable => false;
+
+    /// <summary>The bytes that its pixels take, its smaller copies included.</summary>
+    public long MemorySize
+    {
+        get
+        {
+            var bytes = 0L;
+            for (var level = 0; level < MipCount; level++)
+            {
+                var (width, height) = TextureLevels.SizeOf(this, level);
+                bytes += (long)width * height * _format.BytesPerPixel();
+            }
+
+            return bytes;
+        }
+    }
+
+    /// <summary>The device's own handle cannot leave it here, so this reports that once and gives 0.</summary>
+    public nint GetNativeTexturePtr() => Unsupported.Report<nint>("Native texture pointers");
+
     internal IntRect Area => new(0, 0, _width, _height);
 
     /// <summary>Stored data is not trusted: a texture that does not add up is never handed to the GPU.</summary>

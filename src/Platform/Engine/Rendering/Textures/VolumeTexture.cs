@@ -40,6 +40,29 @@ public sealed class VolumeTexture : Asset
 
     public void SetPixel(int x, int y, int z, Color color) => _pixels[IndexOf(x, y, z)] = color;
 
+    /// <summary>A copy of the voxels, row by row and slice by slice, x first.</summary>
+    public Color[] GetPixels() => [.. _pixels];
+
+    /// <summary>
+    /// The colour at a point given from 0 to 1 along each axis, blended between the eight nearest voxels, clamped at the edges.
+    /// </summary>
+    public Color GetPixelBilinear(float u, float v, float w)
+    {
+        if (!float.IsFinite(u) || !float.IsFinite(v) || !float.IsFinite(w))
+            throw new ArgumentOutOfRangeException(nameof(u), "Texture coordinates are finite.");
+
+        var (x, y, z) = ((u * _width) - 0.5f, (v * _height) - 0.5f, (w * _depth) - 0.5f);
+        var (left, bottom, near) = ((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Floor(z));
+        var (across, up, deep) = (x - left, y - bottom, z - near);
+        Color At(int i, int j, int k) => GetPixel(
+            Math.Clamp(i, 0, _width - 1), Math.Clamp(j, 0, _height - 1), Math.Clamp(k, 0, _depth - 1));
+        Color Slice(int k) => Color.LerpUnclamped(
+            Color.LerpUnclamped(At(left, bottom, k), At(left + 1, bottom, k), across),
+            Color.LerpUnclamped(At(left, bottom + 1, k), At(left + 1, bottom + 1, k), across),
+            up);
+        return Color.LerpUnclamped(Slice(near), Slice(near + 1), deep);
+    }
+
     /// <summary>Row by row and slice by slice, x first.</summary>
     public void SetPixels(Color[] colors)
     {

@@ -22,7 +22,8 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
     public static void AllIn(Canvas canvas, Vector2 screenPoint, List<RaycastResult> results)
     {
         var camera = canvas.RootCanvas.Camera;
-        if (camera?.PixelRect.Contains(screenPoint) == false || AncestorRefusesHits(canvas.Transform))
+        if (camera?.PixelRect.Contains(screenPoint) == false || AncestorRefusesHits(canvas.Transform)
+            || camera.IfAlive() is { } eventCamera && !Layers.Contains(eventCamera.EventMask, canvas.SceneObject.Layer))
             return;
 
         using var lease = ListPool.Rent<Graphic>(out var hits);

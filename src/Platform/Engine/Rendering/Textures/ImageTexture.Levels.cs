@@ -1,0 +1,204 @@
+namespace Engine.Rendering;
+
+// The smaller copies as the GPU gets them, read and set in memory. A level set by hand is drawn as set, in place of the copy
+// that the largest level would make, until the texture is resized or loads an image.
+public sealed partial class ImageTexture
+{
+    private Dictionary<int, byte[]>? _setLevels;
+
+    /// <summary>The pixels stay in memory, for reading and changing.</summary>
+    public override bool IsReadable => true;
+
+    public Color GetPixel(int x, int y, int mipLevel)
+    {
+        TextureLevels.CheckRegion(this, mipLevel, new IntRect(x, y, 1, 1));
+        var (width, _) = TextureLevels.SizeOf(this, mipLevel);
+        return Format.Read(LevelBytes(mipLevel).AsSpan(((y * width) + x) * Format.BytesPerPixel()));
+    }
+
+    public Color[] GetPixels(int mipLevel)
+    {
+        var (width, height) = TextureLevels.SizeOf(this, mipLevel);
+        return GetPixels(new IntRect(0, 0, width, height), mipLevel);
+    }
+
+    public Color[] GetPixels(IntRect region, int mipLevel)
+    {
+        TextureLevels.CheckRegion(this, mipLevel, region);
+        var (width, _) = TextureLevels.SizeOf(this, mipLevel);
+        var bytes = LevelBytes(mipLevel);
+        var colors = new Color[region.Width * region.Height];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var (x, y) = (region.X + (i % region.Width), region.Y + (i / region.Width));
+            colors[i] = Format.Read(bytes.AsSpan(((y * width) + x) * Format.BytesPerPixel()));
+        }
+
+        return colors;
+    }
+
+    public ByteColor[] GetBytePixels(int mipLevel) => Array.ConvertAll(GetPixels(mipLevel), static color => (ByteColor)color);
+
+    /// <summary>The colour of a level at texture coordinates, blended as a bilinear filter reads it, wrapped as the texture is.</summary>
+    public Color GetPixelBilinear(float u, float v, int mipLevel)
+    {
+        if (mipLevel == 0)
+            return GetPixelBilinear(u, v);
+        if (!float.IsFinite(u) || !float.IsFinite(v))
+            throw new ArgumentOutOfRangeException(nameof(u), "Texture coordinates are finite.");
+
+        TextureLevels.CheckLevel(this, mipLevel);
+        var (width, height) = TextureLevels.SizeOf(this, mipLevel);
+        var bytes = LevelBytes(mipLevel);
+        var (x, y) = ((u * width) - 0.5f, (v * height) - 0.5f);
+        var (left, bottom) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        Color At(int column, int row) => Format.Read(bytes.AsSpan(
+            ((Wrapped(row, height, WrapV) * width) + Wrapped(column, width, WrapU)) * Format.BytesPerPixel()));
+        var low = Color.LerpUnclamped(At(left, bottom), At(left + 1, bottom), x - left);
+        var high = Color.LerpUnclamped(At(left, bottom + 1), At(left + 1, bottom + 1), x - left);
+        return Color.LerpUnclamped(low, high, y - bottom);
+    }
+
+    /// <summary>Replaces a region of a level; the rest of the level keeps what it read as.</summary>
+    public void SetPixels(IntRect region, Color[] colors, int mipLevel)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (mipLevel == 0)
+        {
+            SetPixels(region, colors);
+            return;
+        }
+
+        TextureLevels.CheckRegion(this, mipLevel, region);
+        if (colors.Length != region.Width * region.Height)
+            throw new ArgumentException($"A region of {region.Width} x {region.Height} cannot take {colors.Length} pixels.", nameof(colors));
+
+        var (width, _) = TextureLevels.SizeOf(this, mipLevel);
+        var bytes = _setLevels?.GetValueOrDefault(mipLevel) ?? [.. LevelBytes(mipLevel)];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var (x, y) = (region.X + (i % region.Width), region.Y + (i / region.Width));
+            Format.Write(bytes.AsSpan(((y * width) + x) * Format.BytesPerPixel()), colors[i]);
+        }
+
+        SetLevel(mipLevel, bytes);
+    }
+
+    /// <summary>Replaces a whole level.</summary>
+    /// <exception cref="ArgumentException">The colours do not cover the level exactly, or there is no such level.</exception>
+    public void SetPixels(Color[] colors, int mipLevel)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (mipLevel == 0)
+        {
+            SetPixels(colors);
+            return;
+        }
+
+        TextureLevels.CheckLevel(this, mipLevel);
+        var (width, height) = TextureLevels.SizeOf(this, mipLevel);
+        if (colors.Length != width * height)
+            throw new ArgumentException($"Level {mipLevel} is {width} x {height} pixels, not {colors.Length}.", nameof(colors));
+
+        var bytes = new byte[colors.Length * Format.BytesPerPixel()];
+        for (var i = 0; i < colors.Length; i++)
+            Format.Write(bytes.AsSpan(i * Format.BytesPerPixel()), colors[i]);
+        SetLevel(mipLevel, bytes);
+    }
+
+    public void SetPixel(int x, int y, Color color, int mipLevel)
+    {
+        if (mipLevel == 0)
+        {
+            SetPixel(x, y, color);
+            return;
+        }
+
+        TextureLevels.CheckRegion(this, mipLevel, new IntRect(x, y, 1, 1));
+        var (width, _) = TextureLevels.SizeOf(this, mipLevel);
+        var bytes = _setLevels?.GetValueOrDefault(mipLevel) ?? [.. LevelBytes(mipLevel)];
+        Format.Write(bytes.AsSpan(((y * width) + x) * Format.BytesPerPixel()), color);
+        SetLevel(mipLevel, bytes);
+    }
+
+    /// <summary>A copy of the pixels in the texture's own format, bottom row first.</summary>
+    public byte[] GetRawTextureData() => [.. _pixels];
+
+    /// <summary>Hands the changes to the GPU now, rather than at the next draw that samples the texture.</summary>
+    public void Apply()
+    {
+        ThrowIfNotAlive();
+        if (IsUsable)
+            PrepareForSampling();
+    }
+
+    /// <summary>Gives the texture a new size and format, every byte zero; false, and no change, for a format it cannot keep.</summary>
+    public bool Reinitialize(int width, int height, PixelFormat format, bool hasMipMaps)
+    {
+        if (format is PixelFormat.Depth || format.BytesPerPixel() == 0)
+            return false;
+
+        SetStorage(width, height, format);
+        (_pixels, _setLevels, HasMipMaps) = (new byte[checked(RowLength * height)], null, hasMipMaps);
+        return true;
+    }
+
+    private void SetLevel(int level, byte[] bytes)
+    {
+        (_setLevels ??= [])[level] = bytes;
+        ContentsChanged();
+    }
+
+    private void WriteSetLevels(IGpuTexture texture)
+    {
+        if (_setLevels is null)
+            return;
+        foreach (var (level, bytes) in _setLevels)
+        {
+            var (width, height) = TextureLevels.SizeOf(this, level);
+            texture.WriteLevel(level, width, height, bytes);
+        }
+    }
+
+    // Each level from the largest, as the GPU's copies are made; a level set by hand reads as set.
+    private byte[] LevelBytes(int level)
+    {
+        if (level == 0)
+            return _pixels;
+        if (_setLevels?.GetValueOrDefault(level) is { } set)
+            return set;
+
+        var (above, width, height) = (_pixels, Width, Height);
+        for (var step = 1; step <= level; step++)
+        {
+            var (smallerWidth, smallerHeight) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            var below = new byte[smallerWidth * smallerHeight * Format.BytesPerPixel()];
+            Shrink(above, width, height, below, smallerWidth, smallerHeight);
+            (above, width, height) = (below, smallerWidth, smallerHeight);
+        }
+
+        return above;
+    }
+
+    private void Shrink(byte[] above, int width, int height, byte[] below, int smallerWidth, int smallerHeight)
+    {
+        if (MipChain.CanBuild(Format))
+        {
+            MipChain.Shrink(above, width, height, below, smallerWidth, smallerHeight, Format);
+            return;
+        }
+
+        var size = Format.BytesPerPixel();
+        var (stepX, stepY) = (width > 1 ? 1 : 0, height > 1 ? 1 : 0);
+        Color At(int x, int y) => Format.Read(above.AsSpan(((y * width) + x) * size));
+        for (var y = 0; y < smallerHeight; y++)
+        {
+            for (var x = 0; x < smallerWidth; x++)
+            {
+                var (left, bottom) = (2 * x, 2 * y);
+                var sum = At(left, bottom) + At(left + stepX, bottom) + At(left, bottom + stepY) + At(left + stepX, bottom + stepY);
+                Format.Write(below.AsSpan(((y * smallerWidth) + x) * size), sum * 0.25f);
+            }
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Engine.Rendering;
+
+// The texture as a descriptor describes it, its buffers, and the target that immediate drawing draws into.
+public sealed partial class RenderTexture
+{
+    /// <summary>A texture of the descriptor's size, format, depth, smaller copies and shadow sampling; an array for its slices.</summary>
+    /// <exception cref="NotSupportedException">The device cannot draw into the format, or has no arrays.</exception>
+    public RenderTexture(RenderTextureDescriptor descriptor)
+        : this(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor))
+    {
+        if (descriptor.Dimension == TextureDimension.Tex2DArray)
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(descriptor.VolumeDepth, 1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(descriptor.VolumeDepth, MaxSlices);
+            if (!GpuResources.Device.SupportsArrays)
+                throw new NotSupportedException("This GPU has no arrays of textures.");
+            _arraySlices = descriptor.VolumeDepth;
+        }
+
+        HasMipMaps = descriptor.UseMipMap;
+        if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
+            ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
+    }
+
+    /// <summary>The render texture that immediate drawing draws into now; null for the screen.</summary>
+    public static RenderTexture? Active { get => DrawNow.Target; set => DrawNow.Target = value; }
+
+    /// <summary>A new descriptor of this texture's shape.</summary>
+    public RenderTextureDescriptor Descriptor => new(Width, Height, RenderTextureFormat.Default, DepthBits)
+    {
+        GraphicsFormat = Format,
+        UseMipMap = HasMipMaps,
+        MipCount = MipCount,
+        MsaaSamples = 1,
+        Dimension = IsArray ? TextureDimension.Tex2DArray : TextureDimension.Tex2D,
+        VolumeDepth = Slices,
+        ShadowSamplingMode = (int)ShadowSamplingMode,
+    };
+
+    /// <summary>Lends a texture of the descriptor's shape from the pool of temporary ones; hand it back with <see cref="Return"/>.</summary>
+    public static RenderTexture Borrow(RenderTextureDescriptor descriptor)
+    {
+        var texture = Borrow(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor));
+        texture.HasMipMaps = descriptor.UseMipMap;
+        return texture;
+    }
+
+    /// <summary>Reads a level, bottom row first, with the smaller levels brought up to date. This waits for the GPU.</summary>
+    public Color[] GetPixels(int mipLevel)
+    {
+        var (width, height) = TextureLevels.SizeOf(this, mipLevel);
+        return GetPixels(mipLevel, new IntRect(0, 0, width, height));
+    }
+
+    public Color[] GetPixels(IntRect region, int mipLevel) => GetPixels(mipLevel, region);
+
+    /// <summary>24 bits of depth, with 8 of stencil, for a texture with depth; else 0.</summary>
+    public int DepthBits => HasDepth ? 24 : 0;
+
+    public RenderBuffer ColorBuffer => RenderBuffer.Of(this, isDepth: false);
+
+    public RenderBuffer DepthBuffer => RenderBuffer.Of(this, isDepth: true);
+
+    /// <summary>Whether the texture has a stencil, which comes with its depth.</summary>
+    public static bool SupportsStencil(RenderTexture? texture) => texture.IfAlive() is { HasDepth: true };
+
+    /// <summary>Takes up its GPU memory now rather than at its first use; false for a texture too large for the device.</summary>
+    public bool Create()
+    {
+        ThrowIfNotAlive();
+        if (!IsUsable)
+            return false;
+        Upload();
+        return true;
+    }
+
+    /// <summary>Builds the smaller copies now, from what was drawn into the largest.</summary>
+    /// <exception cref="InvalidOperationException">The texture keeps no smaller copies.</exception>
+    public void GenerateMips()
+    {
+        if (!HasMipMaps)
+            throw new InvalidOperationException($"The render texture '{Name}' keeps no smaller copies.");
+        PrepareForSampling();
+    }
+
+    private static PixelFormat FormatOf(in RenderTextureDescriptor descriptor)
+    {
+        var format = descriptor.GraphicsFormat;
+        if (format == PixelFormat.Alpha8 || !GpuResources.Device.SupportsTarget(format))
+            throw new NotSupportedException($"This GPU cannot draw into render textures of the format {format}.");
+        return format;
+    }
+}
