@@ -302,7 +302,8 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             var (friction, bounciness) = (Friction, Bounciness);
             foreach (var shape in shapes)
             {
-                var fixture = new Fixture(shape) { Tag = this, IsSensor = IsTrigger, Friction = friction, Restitution = bounciness };
+                var fixture = PhysicsWorld.CreateFixture(shape);
+                (fixture.Tag, fixture.IsSensor, fixture.Friction, fixture.Restitution) = (this, IsTrigger, friction, bounciness);
                 (CategoriesOf(fixture), MaskOf(fixture)) = (own, others);
                 _host.Add(fixture);
                 _fixtures.Add(fixture);
@@ -364,13 +365,21 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             foreach (var fixture in _fixtures)
             {
                 if (fixture.Body == _host)
-                    _host.Remove(fixture);
+                    PhysicsWorld.RemoveFixture(_host, fixture);
             }
         }
 
         _body?.MarkMassDirty();
         _fixtures.Clear();
         (_host, _ownsHost, _body) = (null, false, null);
+    }
+
+    /// <summary>Lets go of the fixtures and host of a world that is being dropped, and makes them again in the new one.</summary>
+    internal void Rejoin()
+    {
+        _fixtures.Clear();
+        (_host, _ownsHost, _body) = (null, false, null);
+        MarkDirty();
     }
 
     /// <summary>A place and a turn about z, in radians, as the physics takes a pose.</summary>

@@ -64,14 +64,14 @@ public sealed partial class RigidBody2D
     /// <summary>Lets its centre of mass follow its colliders again, after a script set it.</summary>
     public void ResetCenterOfMass()
     {
-        _customCenter = null;
+        _requests?.CustomCenter = null;
         MarkMassDirty();
     }
 
     /// <summary>Lets its inertia follow its colliders and mass again, after a script set it.</summary>
     public void ResetInertia()
     {
-        _customInertia = null;
+        _requests?.CustomInertia = null;
         MarkMassDirty();
     }
 

@@ -10,10 +10,6 @@ public sealed partial class RigidBody2D
     private (Vector2 Position, float Angle) _previous;
     private (Vector2 Position, float Angle) _current;
     private (Vector2 Position, float Angle) _stepStart;
-    private Vector2? _moveTarget;
-    private float? _turnTarget;
-    private LibraryVector _velocityBeforeMove;
-    private float _spinBeforeMove;
     private Vector2 _force;
     private float _torque;
 
@@ -80,10 +76,10 @@ public sealed partial class RigidBody2D
     /// Moves it to a place over the next step, by the speed that gets it there: unlike setting its position, it pushes and
     /// carries what it meets on the way. Meant for kinematic bodies.
     /// </summary>
-    public void MovePosition(Vector2 position) => _moveTarget = PhysicsValues.Finite(position, "A body's target position");
+    public void MovePosition(Vector2 position) => Requested.MoveTarget = PhysicsValues.Finite(position, "A body's target position");
 
     /// <summary>Turns it to an angle in degrees over the next step, as <see cref="MovePosition"/> moves it.</summary>
-    public void MoveRotation(float degrees) => _turnTarget = PhysicsValues.Finite(degrees, "A body's target rotation") * Maths.DegreesToRadians;
+    public void MoveRotation(float degrees) => Requested.TurnTarget = PhysicsValues.Finite(degrees, "A body's target rotation") * Maths.DegreesToRadians;
 
     /// <summary>A point of its own frame in the world.</summary>
     public Vector2 GetWorldPoint(Vector2 local) =>
@@ -250,13 +246,8 @@ public sealed partial class RigidBody2D
         }
 
         _stepStart = NativePose;
-        (_velocityBeforeMove, _spinBeforeMove) = (native.LinearVelocity, native.AngularVelocity);
-        if (_moveTarget is { } target)
-            native.LinearVelocity = Vectors.ToLibrary((target - _stepStart.Position) / seconds);
-        if (_turnTarget is { } turn)
-            native.AngularVelocity = (turn - _stepStart.Angle) / seconds;
-        if (_moveTarget is not null || _turnTarget is not null)
-            native.Awake = true;
+        if (_requests is { IsMoving: true } moves)
+            StartMove(native, moves, seconds);
 
         HoldFrozenVelocity();
         if (GravityScale is not (0 or 1) && native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && native.Awake)
@@ -268,12 +259,8 @@ public sealed partial class RigidBody2D
     {
         var native = Native!;
         (_keepAsleep, _force, _torque) = (false, Vector2.Zero, 0);
-        if (_moveTarget is not null || _turnTarget is not null)
-        {
-            native.LinearVelocity = _moveTarget is null ? native.LinearVelocity : _velocityBeforeMove;
-            native.AngularVelocity = _turnTarget is null ? native.AngularVelocity : _spinBeforeMove;
-            (_moveTarget, _turnTarget) = (null, null);
-        }
+        if (_requests is { IsMoving: true } moves)
+            EndMove(native, moves);
 
         HoldFrozenPosition();
         var pose = NativePose;
@@ -296,6 +283,26 @@ public sealed partial class RigidBody2D
         var turn = _current.Angle - _previous.Angle;
         turn -= MathF.Tau * MathF.Round(turn / MathF.Tau);
         WritePose((position, _previous.Angle + turn * share));
+    }
+
+    // A move sets the speed that gets it there for the one step, and gives back the speed it had afterwards.
+    private void StartMove(nkast.Aether.Physics2D.Dynamics.Body native, BodyRequests moves, float seconds)
+    {
+        (moves.VelocityBeforeMove, moves.SpinBeforeMove) = (native.LinearVelocity, native.AngularVelocity);
+        if (moves.MoveTarget is { } target)
+            native.LinearVelocity = Vectors.ToLibrary((target - _stepStart.Position) / seconds);
+        if (moves.TurnTarget is { } turn)
+            native.AngularVelocity = (turn - _stepStart.Angle) / seconds;
+        native.Awake = true;
+    }
+
+    private static void EndMove(nkast.Aether.Physics2D.Dynamics.Body native, BodyRequests moves)
+    {
+        if (moves.MoveTarget is not null)
+            native.LinearVelocity = moves.VelocityBeforeMove;
+        if (moves.TurnTarget is not null)
+            native.AngularVelocity = moves.SpinBeforeMove;
+        (moves.MoveTarget, moves.TurnTarget) = (null, null);
     }
 
     private void StartPoses((Vector2 Position, float Angle) pose)

@@ -15,8 +15,9 @@ public sealed partial class RigidBody2D : Component, IWorldMember
 
     // Making shapes and weighing wakes the library's body; one that was put to sleep since the last step stays asleep.
     private bool _keepAsleep;
-    private Vector2? _customCenter;
-    private float? _customInertia;
+
+    // What scripts asked of it beyond its saved settings, made for the few bodies that are asked: most never are.
+    private BodyRequests? _requests;
 
     [field: Saved]
     public BodyKind Kind
@@ -83,7 +84,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
         set
         {
-            _customCenter = PhysicsValues.Finite(value, "A body's centre of mass");
+            Requested.CustomCenter = PhysicsValues.Finite(value, "A body's centre of mass");
             MarkMassDirty();
         }
     }
@@ -107,7 +108,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
         set
         {
-            _customInertia = PhysicsValues.Finite(value, "A body's inertia") > 0 ? value : throw new ArgumentException("A body's inertia must be above 0.");
+            Requested.CustomInertia = PhysicsValues.Finite(value, "A body's inertia") > 0 ? value : throw new ArgumentException("A body's inertia must be above 0.");
             MarkMassDirty();
         }
     }
@@ -253,6 +254,8 @@ public sealed partial class RigidBody2D : Component, IWorldMember
 
     internal LibraryBody? Native { get; private set; }
 
+    private BodyRequests Requested => _requests ??= new BodyRequests();
+
     internal (Vector2 Position, float Angle) NativePose => (Vectors.ToEngine(Native!.Position), Native.Rotation);
 
     public void PutToSleep()
@@ -358,6 +361,26 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         MarkMassDirty();
     }
 
+    /// <summary>
+    /// Takes its place in a new world with the pose, speed, sleep and forces that it had in the old one, which is
+    /// dropped whole; its colliders make their shapes on it again.
+    /// </summary>
+    internal void Rejoin()
+    {
+        var old = Native!;
+        Native = PhysicsWorld.CreateBody(Vectors.ToEngine(old.Position), old.Rotation, old.BodyType);
+        Native.Tag = this;
+        ApplySettings();
+        (Native.LinearVelocity, Native.AngularVelocity) = (old.LinearVelocity, old.AngularVelocity);
+        Native.Awake = old.Awake;
+        _keepAsleep = !old.Awake;
+        if (_force != Vector2.Zero)
+            Native.ApplyForce(Vectors.ToLibrary(_force));
+        if (_torque != 0)
+            Native.ApplyTorque(_torque);
+        ReattachColliders();
+    }
+
     /// <summary>Its colliders, and those below it, hang on another body now (or on none).</summary>
     private void ReattachColliders()
     {
@@ -401,9 +424,9 @@ public sealed partial class RigidBody2D : Component, IWorldMember
                 native.Inertia = inertia * _mass / computed;
         }
 
-        if (_customCenter is { } center)
+        if (_requests?.CustomCenter is { } center)
             native.LocalCenter = Vectors.ToLibrary(center);
-        if (_customInertia is { } custom && !native.FixedRotation)
+        if (_requests?.CustomInertia is { } custom && !native.FixedRotation)
             native.Inertia = custom;
     }
 }
