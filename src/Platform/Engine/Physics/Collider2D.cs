@@ -82,6 +82,21 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         }
     }
 
+    /// <summary>
+    /// Layers that it meets nothing of, whatever the collision matrix says, beside those that its body leaves out; either
+    /// side leaving the other out keeps a pair apart.
+    /// </summary>
+    [field: Saved]
+    public int ExcludedLayers
+    {
+        get;
+        set
+        {
+            field = value;
+            ReapplyFilter(SceneObject.Layer);
+        }
+    }
+
     public float Friction => Material is { } material && material.IsAlive() ? material.Friction : DefaultFriction;
 
     public float Bounciness => Material is { } material && material.IsAlive() ? material.Bounciness : 0;
@@ -296,7 +311,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             // each of them again in the next step, on top of the look it takes at every new one.
             var layer = SceneObject.Layer;
             (_appliedLayer, _appliedMatrix) = (layer, PhysicsWorld.MatrixVersion);
-            var (own, others) = ((Category)(1 << layer), (Category)PhysicsWorld.CollidesWith(layer));
+            var (own, others) = ((Category)(1 << layer), MaskFor(layer));
             var material = Material is { } given && given.IsAlive() ? given : null;
             (_appliedMaterial, _appliedMaterialVersion) = (material, material?.Version ?? 0);
             var (friction, bounciness) = (Friction, Bounciness);
@@ -432,10 +447,21 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         }
     }
 
+    /// <summary>Takes in a change to the layers that it or its body leaves out, if it has shapes already.</summary>
+    internal void ReapplyFilter(int layer)
+    {
+        if (_host is not null)
+            ApplyFilter(layer);
+    }
+
+    // The matrix's layers for its own, less those that it and its body leave out.
+    private Category MaskFor(int layer) =>
+        (Category)(PhysicsWorld.CollidesWith(layer) & ~ExcludedLayers & ~(_body?.ExcludedLayers ?? 0));
+
     private void ApplyFilter(int layer)
     {
         (_appliedLayer, _appliedMatrix) = (layer, PhysicsWorld.MatrixVersion);
-        var (own, others) = ((Category)(1 << layer), (Category)PhysicsWorld.CollidesWith(layer));
+        var (own, others) = ((Category)(1 << layer), MaskFor(layer));
         foreach (var fixture in _fixtures)
         {
             fixture.CollisionCategories = own;

@@ -193,6 +193,32 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
     }
 
+    /// <summary>Layers that none of its colliders meets anything of, whatever the collision matrix says.</summary>
+    [field: Saved]
+    public int ExcludedLayers
+    {
+        get;
+        set
+        {
+            field = value;
+            if (Native is not { } native)
+                return;
+
+            foreach (var fixture in native.FixtureList)
+            {
+                if (fixture.Tag is Collider2D collider && IsFirstFixture(collider, fixture))
+                    collider.ReapplyFilter(collider.SceneObject.Layer);
+            }
+        }
+    }
+
+    /// <summary>Whether only its velocity and scripts move it: the kinematic kind, or else the dynamic one.</summary>
+    public bool IsKinematic
+    {
+        get => Kind == BodyKind.Kinematic;
+        set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
     /// <summary>Units per second.</summary>
     public Vector2 Velocity
     {
@@ -203,6 +229,20 @@ public sealed partial class RigidBody2D : Component, IWorldMember
             if (Native is not null)
                 Native.LinearVelocity = Vectors.ToLibrary(value);
         }
+    }
+
+    /// <summary>Its speed along x; setting it keeps its speed along y.</summary>
+    public float VelocityX
+    {
+        get => Velocity.X;
+        set => Velocity = Velocity with { X = value };
+    }
+
+    /// <summary>Its speed along y; setting it keeps its speed along x.</summary>
+    public float VelocityY
+    {
+        get => Velocity.Y;
+        set => Velocity = Velocity with { Y = value };
     }
 
     /// <summary>Degrees per second, counter-clockwise.</summary>
@@ -229,6 +269,10 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         get => (Native?.Rotation ?? Collider2D.PoseOf(Transform).Angle) * Maths.RadiansToDegrees;
         set => Teleport(Position, PhysicsValues.Finite(value, "A body's rotation") * Maths.DegreesToRadians);
     }
+
+    /// <summary>Puts it at a place and a turn in degrees at once, as setting <see cref="Position"/> and <see cref="Rotation"/> would.</summary>
+    public void SetPositionAndRotation(Vector2 position, float degrees) =>
+        Teleport(PhysicsValues.Finite(position, "A body's position"), PhysicsValues.Finite(degrees, "A body's rotation") * Maths.DegreesToRadians);
 
     public bool IsAwake => Native?.Awake ?? false;
 

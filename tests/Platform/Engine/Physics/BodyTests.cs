@@ -343,6 +343,55 @@ public class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_takes_one_axis_of_its_velocity_its_kind_and_a_jump_to_a_place_and_turn_in_one_call()
+    {
+        var puck = Ball(new Vector2(0, 5), name: "Puck");
+        puck.GravityScale = 0;
+        puck.Velocity = new Vector2(1, 2);
+        puck.VelocityX = 3;
+        puck.VelocityY -= 4;
+        Assert.Equal(new Vector2(3, -2), puck.Velocity);
+
+        puck.IsKinematic = true;
+        Assert.Equal(BodyKind.Kinematic, puck.Kind);
+        puck.Kind = BodyKind.Static;
+        Assert.False(puck.IsKinematic);
+        puck.IsKinematic = false;
+        Assert.Equal(BodyKind.Dynamic, puck.Kind);
+
+        puck.SetPositionAndRotation(new Vector2(7, 1), 90);
+        Assert.Equal((new Vector2(7, 1), 90f), (puck.Position, puck.Rotation));
+        Assert.InRange((puck.Transform.Position - new Vector3(7, 1, 0)).Length, 0, 1e-5f);
+        Assert.Throws<ArgumentException>(() => puck.SetPositionAndRotation(new Vector2(float.NaN, 0), 0));
+        Assert.Equal(new Vector2(7, 1), puck.Position);
+    }
+
+    [Fact]
+    public void Outlines_read_into_lists_and_arrays_and_a_primitive_takes_a_scale_and_an_offset()
+    {
+        var polygon = Make<PolygonCollider2D>("Oval");
+        polygon.CreatePrimitive(4, new Vector2(2, 1), new Vector2(5, 0));
+        var corners = new List<Vector2>();
+        Assert.Equal(4, polygon.GetPath(0, corners));
+        Assert.All(corners.Zip([new Vector2(7, 0), new(5, 1), new(3, 0), new(5, -1)]),
+            pair => Assert.InRange((pair.First - pair.Second).Length, 0, 1e-5f));
+        Assert.True(polygon.OverlapPoint(new Vector2(6.5f, 0)) && !polygon.OverlapPoint(new Vector2(0.5f, 0)));
+        Assert.Throws<ArgumentException>(() => polygon.CreatePrimitive(4, new Vector2(-1, 1), Vector2.Zero));
+
+        var floor = new SceneObject("Floor");
+        foreach (var x in new[] { 0f, 2f })
+        {
+            var part = Make<BoxCollider2D>("Part", floor.Transform);
+            (part.Size, part.Transform.LocalPosition, part.UsedByComposite) = (new Vector2(2, 1), new Vector3(x, 0, 0), true);
+        }
+        var fused = floor.Add<CompositeCollider2D>();
+        fused.GetPath(0, corners);
+        Assert.Equal(corners, fused.GetPath(0));
+        Assert.Equal(4, corners.Count);
+        Assert.Empty(fused.GetPath(1));
+    }
+
+    [Fact]
     public void A_polygon_of_several_outlines_weighs_and_covers_them_all()
     {
         var islands = Make<PolygonCollider2D>("Islands");
