@@ -21,8 +21,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
     private bool _dirty;
     private int _appliedLayer = -1;
     private int _appliedMatrix = -1;
-    private PhysicsMaterial2D? _appliedMaterial;
-    private int _appliedMaterialVersion = -1;
+    private int _appliedMaterial = -1;
     private (Vector2 Position, float Angle) _hostPose;
     private Vector3 _hostScale;
 
@@ -313,7 +312,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             (_appliedLayer, _appliedMatrix) = (layer, PhysicsWorld.MatrixVersion);
             var (own, others) = ((Category)(1 << layer), MaskFor(layer));
             var material = Material is { } given && given.IsAlive() ? given : null;
-            (_appliedMaterial, _appliedMaterialVersion) = (material, material?.Version ?? 0);
+            _appliedMaterial = material?.Version ?? 0;
             var (friction, bounciness) = (Friction, Bounciness);
             foreach (var shape in shapes)
             {
@@ -344,7 +343,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             ApplyFilter(layer);
 
         var material = Material is { } given && given.IsAlive() ? given : null;
-        if (material != _appliedMaterial || (material?.Version ?? 0) != _appliedMaterialVersion)
+        if ((material?.Version ?? 0) != _appliedMaterial)
             ApplyMaterial(material);
 
         if (!_ownsHost)
@@ -471,7 +470,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
 
     private void ApplyMaterial(PhysicsMaterial2D? material)
     {
-        (_appliedMaterial, _appliedMaterialVersion) = (material, material?.Version ?? 0);
+        _appliedMaterial = material?.Version ?? 0;
         foreach (var fixture in _fixtures)
         {
             fixture.Friction = Friction;

@@ -8,23 +8,22 @@ public sealed partial class RigidBody2D
     // What this body last wrote to its object, read back, so that any other change shows as a script's move.
     private (Vector2 Position, float Angle) _written;
     private (Vector2 Position, float Angle) _previous;
+
+    // The pose of the latest step, or of the latest jump: where the next step starts, which frozen axes hold it to.
     private (Vector2 Position, float Angle) _current;
-    private (Vector2 Position, float Angle) _stepStart;
-    private Vector2 _force;
-    private float _torque;
 
     /// <summary>The forces that scripts added for the next step, in the world's axes; setting it replaces them.</summary>
     public Vector2 TotalForce
     {
-        get => _force;
-        set => AddForce(PhysicsValues.Finite(value, "A force") - _force);
+        get => _requests?.Force ?? Vector2.Zero;
+        set => AddForce(PhysicsValues.Finite(value, "A force") - TotalForce);
     }
 
     /// <summary>The turning forces that scripts added for the next step, those of forces off its centre included.</summary>
     public float TotalTorque
     {
-        get => _torque;
-        set => AddTorque(PhysicsValues.Finite(value, "A torque") - _torque);
+        get => _requests?.Torque ?? 0;
+        set => AddTorque(PhysicsValues.Finite(value, "A torque") - TotalTorque);
     }
 
     /// <summary>A force in the world's axes, at its centre of mass, for the next step.</summary>
@@ -34,7 +33,7 @@ public sealed partial class RigidBody2D
             return;
 
         native.ApplyForce(Finite(force));
-        _force += force;
+        Requested.Force += force;
     }
 
     /// <summary>A force in its own axes, which turn with it.</summary>
@@ -52,7 +51,8 @@ public sealed partial class RigidBody2D
 
         native.ApplyForce(Finite(force), Finite(point));
         var arm = point - Vectors.ToEngine(native.WorldCenter);
-        (_force, _torque) = (_force + force, _torque + arm.X * force.Y - arm.Y * force.X);
+        var requests = Requested;
+        (requests.Force, requests.Torque) = (requests.Force + force, requests.Torque + arm.X * force.Y - arm.Y * force.X);
     }
 
     /// <summary>A change of momentum at once, at its centre of mass.</summary>
@@ -67,7 +67,7 @@ public sealed partial class RigidBody2D
             return;
 
         native.ApplyTorque(PhysicsValues.Finite(torque, "A torque"));
-        _torque += torque;
+        Requested.Torque += torque;
     }
 
     public void AddAngularImpulse(float impulse) => Prepared?.ApplyAngularImpulse(PhysicsValues.Finite(impulse, "An angular impulse"));
@@ -245,7 +245,6 @@ public sealed partial class RigidBody2D
             }
         }
 
-        _stepStart = NativePose;
         if (_requests is { IsMoving: true } moves)
             StartMove(native, moves, seconds);
 
@@ -258,7 +257,8 @@ public sealed partial class RigidBody2D
     internal void PushPose()
     {
         var native = Native!;
-        (_keepAsleep, _force, _torque) = (false, Vector2.Zero, 0);
+        _keepAsleep = false;
+        _requests?.ClearForces();
         if (_requests is { IsMoving: true } moves)
             EndMove(native, moves);
 
@@ -290,9 +290,9 @@ public sealed partial class RigidBody2D
     {
         (moves.VelocityBeforeMove, moves.SpinBeforeMove) = (native.LinearVelocity, native.AngularVelocity);
         if (moves.MoveTarget is { } target)
-            native.LinearVelocity = Vectors.ToLibrary((target - _stepStart.Position) / seconds);
+            native.LinearVelocity = Vectors.ToLibrary((target - _current.Position) / seconds);
         if (moves.TurnTarget is { } turn)
-            native.AngularVelocity = (turn - _stepStart.Angle) / seconds;
+            native.AngularVelocity = (turn - _current.Angle) / seconds;
         native.Awake = true;
     }
 
@@ -363,9 +363,9 @@ public sealed partial class RigidBody2D
         HoldFrozenVelocity();
         var position = Native!.Position;
         if ((Frozen & FrozenAxes.PositionX) != 0)
-            position.X = _stepStart.Position.X;
+            position.X = _current.Position.X;
         if ((Frozen & FrozenAxes.PositionY) != 0)
-            position.Y = _stepStart.Position.Y;
+            position.Y = _current.Position.Y;
         Native.SetTransform(ref position, Native.Rotation);
     }
 

@@ -418,10 +418,11 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         (Native.LinearVelocity, Native.AngularVelocity) = (old.LinearVelocity, old.AngularVelocity);
         Native.Awake = old.Awake;
         _keepAsleep = !old.Awake;
-        if (_force != Vector2.Zero)
-            Native.ApplyForce(Vectors.ToLibrary(_force));
-        if (_torque != 0)
-            Native.ApplyTorque(_torque);
+        if (_requests is { Force: var force, Torque: var torque } && (force != Vector2.Zero || torque != 0))
+        {
+            Native.ApplyForce(Vectors.ToLibrary(force));
+            Native.ApplyTorque(torque);
+        }
         ReattachColliders();
     }
 
