@@ -44,9 +44,9 @@ internal sealed class ContactLog
     }
 
     /// <summary>
-    /// Forgets the touches of a world that was dropped, so that the new one's count from nought. Each pair exits after the
-    /// next step unless it touches again in it; the bodies of both sides wake, as the library looks for touches only
-    /// between bodies of which one is awake.
+    /// Forgets the touches of a world that was dropped, so that those of the new one count from nought. Each pair exits
+    /// after the next step unless it touches again in it; the bodies of both sides wake, as the library looks for touches
+    /// only between bodies of which one is awake.
     /// </summary>
     public void Recount()
     {

@@ -82,6 +82,8 @@ internal static class PhysicsWorld
             Renew();
         else if (Spare.Count > SmallWorld && Spare.Count > s_world.BodyList.Count - Spare.Count)
             Shrink();
+        if (SpareCircles.Count > SpareBound)
+            DropSpareCircles();
 
         // A scene being edited stands still, so that what is edited is where it was put.
         if (EditorMode.IsEditing)
@@ -186,8 +188,16 @@ internal static class PhysicsWorld
         SpareCircles.Push(fixture);
     }
 
+    // Bodies that were spares took their places in the world since, and their circles are not needed.
+    private static void DropSpareCircles()
+    {
+        while (SpareCircles.Count > SpareBound)
+            SpareCircles.Pop();
+        SpareCircles.TrimExcess();
+    }
+
     // As many spare circles as there are spare bodies to wear them, and a small world's worth besides.
-    private static int SpareBound => Math.Max(Spare.Count, SmallWorld);
+    private static int SpareBound => Spare.Count + SmallWorld;
 
     public static LibraryBody CreateStaticBody(Vector2 position, float angle) => CreateBody(position, angle, BodyType.Static);
 
