@@ -82,14 +82,15 @@ internal static class PhysicsWorld
             Renew();
         else if (Spare.Count > SmallWorld && Spare.Count > s_world.BodyList.Count - Spare.Count)
             Shrink();
-        if (SpareCircles.Count > SpareBound)
-            DropSpareCircles();
 
         // A scene being edited stands still, so that what is edited is where it was put.
         if (EditorMode.IsEditing)
             return;
 
+        // The shapes made since the last step took the spare circles that they needed first.
         Prepare();
+        if (SpareCircles.Count > SpareBound)
+            DropSpareCircles();
         for (var i = 0; i < Bodies.Count; i++)
             Bodies[i].PullPose(seconds);
         for (var i = 0; i < Colliders.Count; i++)
