@@ -19,7 +19,7 @@ public sealed class PhysicsMaterial2D : Asset
         set
         {
             field = Math.Max(PhysicsValues.Finite(value, "A material's friction"), 0);
-            _version = ++s_lastVersion;
+            _version = Interlocked.Increment(ref s_lastVersion);
         }
     } = 0.4f;
 
@@ -31,7 +31,7 @@ public sealed class PhysicsMaterial2D : Asset
         set
         {
             field = Maths.Clamp01(PhysicsValues.Finite(value, "A material's bounciness"));
-            _version = ++s_lastVersion;
+            _version = Interlocked.Increment(ref s_lastVersion);
         }
     }
 
@@ -39,7 +39,7 @@ public sealed class PhysicsMaterial2D : Asset
     /// Stands for its values as they are: no two materials, nor one before and after a change, share one, so that a
     /// collider sees both a change of material and a change to it by this alone. Never 0, which stands for none.
     /// </summary>
-    internal int Version => _version != 0 ? _version : _version = ++s_lastVersion;
+    internal int Version => _version != 0 ? _version : _version = Interlocked.Increment(ref s_lastVersion);
 
     protected internal override void OnFieldsRestored()
     {
