@@ -104,4 +104,38 @@ public class PhysicsBindingTests : ScriptTest
         Assert.Equal(12, CallScript<int>("Probe", SceneObject.Find("Crate")!.Get<RigidBody2D>()!));
         Assert.Empty(Logged.TakeErrors());
     }
+
+    [Fact]
+    public void A_script_leaves_layers_out_sets_one_axis_of_a_velocity_and_reads_outlines_into_lists()
+    {
+        RunScript("""
+            using Host_Engine.Physics;
+            using Host_System.Collections.Generic;
+            var ground = new SceneObject("Ground").Add<BoxCollider2D>();
+            ground.Size = new Vector2(20, 1);
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.SceneObject.Layer = 3;
+
+            var ghost = new SceneObject("Ghost").Add<RigidBody2D>();
+            var shape = ghost.SceneObject.Add<PolygonCollider2D>();
+            shape.CreatePrimitive(6, new Vector2(1, 0.5f), Vector2.Zero);
+            var corners = new List_Vector2();
+            Check.Equal(6, shape.GetPath(0, corners));
+            Check.Equal(new Vector2(1, 0), corners[0]);
+            ghost.SetPositionAndRotation(new Vector2(0, 3), 0);
+            ghost.ExcludedLayers = 1 << 3;
+            ghost.VelocityX = 2;
+            Check.Equal((new Vector2(2, 0), false), (ghost.Velocity, ghost.IsKinematic));
+
+            var hits = new List_RayHit2D();
+            Check.Equal(1, ghost.Raycast(Vector2.Down, hits, 10));
+            Check.Equal("Ground", hits[0].Transform!.SceneObject.Name);
+            """);
+
+        Run(1);
+        var ghost = SceneObject.Find("Ghost")!.Get<RigidBody2D>()!;
+        Assert.Equal(1 << 3, ghost.ExcludedLayers);
+        Assert.True(ghost.Position.Y < -0.5f && ghost.Position.X > 1.9f, $"it passes through the ground, at {ghost.Position}");
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

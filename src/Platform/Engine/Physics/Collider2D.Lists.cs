@@ -29,6 +29,9 @@ public abstract partial class Collider2D
         return ContactPoints.CollectColliders(this, filter, results);
     }
 
+    /// <summary>Every collider that its shapes overlap now, into the list; it returns how many.</summary>
+    public int Overlap(List<Collider2D> results) => Overlap(default, results);
+
     /// <summary>The colliders that its shapes overlap now, as many as fit; it returns how many.</summary>
     public int Overlap(ContactFilter2D filter, Collider2D[] results)
     {

@@ -21,8 +21,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
     private bool _dirty;
     private int _appliedLayer = -1;
     private int _appliedMatrix = -1;
-    private PhysicsMaterial2D? _appliedMaterial;
-    private int _appliedMaterialVersion = -1;
+    private int _appliedMaterial = -1;
     private (Vector2 Position, float Angle) _hostPose;
     private Vector3 _hostScale;
 
@@ -79,6 +78,21 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             field = value;
             MarkDirty();
             GetInParents<CompositeCollider2D>()?.MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// Layers that it meets nothing of, whatever the collision matrix says, beside those that its body leaves out; either
+    /// side leaving the other out keeps a pair apart.
+    /// </summary>
+    [field: Saved]
+    public int ExcludedLayers
+    {
+        get;
+        set
+        {
+            field = value;
+            ReapplyFilter(SceneObject.Layer);
         }
     }
 
@@ -296,13 +310,14 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             // each of them again in the next step, on top of the look it takes at every new one.
             var layer = SceneObject.Layer;
             (_appliedLayer, _appliedMatrix) = (layer, PhysicsWorld.MatrixVersion);
-            var (own, others) = ((Category)(1 << layer), (Category)PhysicsWorld.CollidesWith(layer));
+            var (own, others) = ((Category)(1 << layer), MaskFor(layer));
             var material = Material is { } given && given.IsAlive() ? given : null;
-            (_appliedMaterial, _appliedMaterialVersion) = (material, material?.Version ?? 0);
+            _appliedMaterial = material?.Version ?? 0;
             var (friction, bounciness) = (Friction, Bounciness);
             foreach (var shape in shapes)
             {
-                var fixture = new Fixture(shape) { Tag = this, IsSensor = IsTrigger, Friction = friction, Restitution = bounciness };
+                var fixture = PhysicsWorld.CreateFixture(shape);
+                (fixture.Tag, fixture.IsSensor, fixture.Friction, fixture.Restitution) = (this, IsTrigger, friction, bounciness);
                 (CategoriesOf(fixture), MaskOf(fixture)) = (own, others);
                 _host.Add(fixture);
                 _fixtures.Add(fixture);
@@ -328,7 +343,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             ApplyFilter(layer);
 
         var material = Material is { } given && given.IsAlive() ? given : null;
-        if (material != _appliedMaterial || (material?.Version ?? 0) != _appliedMaterialVersion)
+        if ((material?.Version ?? 0) != _appliedMaterial)
             ApplyMaterial(material);
 
         if (!_ownsHost)
@@ -364,13 +379,21 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
             foreach (var fixture in _fixtures)
             {
                 if (fixture.Body == _host)
-                    _host.Remove(fixture);
+                    PhysicsWorld.RemoveFixture(_host, fixture);
             }
         }
 
         _body?.MarkMassDirty();
         _fixtures.Clear();
         (_host, _ownsHost, _body) = (null, false, null);
+    }
+
+    /// <summary>Lets go of the fixtures and host of a world that is being dropped, and makes them again in the new one.</summary>
+    internal void Rejoin()
+    {
+        _fixtures.Clear();
+        (_host, _ownsHost, _body) = (null, false, null);
+        MarkDirty();
     }
 
     /// <summary>A place and a turn about z, in radians, as the physics takes a pose.</summary>
@@ -423,10 +446,21 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         }
     }
 
+    /// <summary>Takes in a change to the layers that it or its body leaves out, if it has shapes already.</summary>
+    internal void ReapplyFilter(int layer)
+    {
+        if (_host is not null)
+            ApplyFilter(layer);
+    }
+
+    // The matrix's layers for its own, less those that it and its body leave out.
+    private Category MaskFor(int layer) =>
+        (Category)(PhysicsWorld.CollidesWith(layer) & ~ExcludedLayers & ~(_body?.ExcludedLayers ?? 0));
+
     private void ApplyFilter(int layer)
     {
         (_appliedLayer, _appliedMatrix) = (layer, PhysicsWorld.MatrixVersion);
-        var (own, others) = ((Category)(1 << layer), (Category)PhysicsWorld.CollidesWith(layer));
+        var (own, others) = ((Category)(1 << layer), MaskFor(layer));
         foreach (var fixture in _fixtures)
         {
             fixture.CollisionCategories = own;
@@ -436,7 +470,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
 
     private void ApplyMaterial(PhysicsMaterial2D? material)
     {
-        (_appliedMaterial, _appliedMaterialVersion) = (material, material?.Version ?? 0);
+        _appliedMaterial = material?.Version ?? 0;
         foreach (var fixture in _fixtures)
         {
             fixture.Friction = Friction;

@@ -119,6 +119,14 @@ public sealed class CompositeCollider2D : Collider2D
         return points.Count;
     }
 
+    /// <summary>A copy of one outline's corners in the world, as the list form gives them; empty for one that it does not have.</summary>
+    public Vector2[] GetPath(int index)
+    {
+        using var lease = ListPool.Rent<Vector2>(out var points);
+        GetPath(index, points);
+        return [.. points];
+    }
+
     /// <summary>Makes its shapes again from its parts, as it does by itself when one of them is switched or changed.</summary>
     public void Refresh() => MarkDirty();
 

@@ -43,6 +43,28 @@ internal sealed class ContactLog
         _due.Clear();
     }
 
+    /// <summary>
+    /// Forgets the touches of a world that was dropped, so that those of the new one count from nought. Each pair exits
+    /// after the next step unless it touches again in it; the bodies of both sides wake, as the library looks for touches
+    /// only between bodies of which one is awake.
+    /// </summary>
+    public void Recount()
+    {
+        foreach (var (pair, state) in _pairs)
+        {
+            if (state.Phase == Phase.Entering)
+                _parted.Add(pair);
+            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, pair);
+            (kept.Touching, kept.Phase) = (0, Phase.Exiting);
+            pair.A.AttachedBody?.WakeUp();
+            pair.B.AttachedBody?.WakeUp();
+        }
+
+        foreach (var pair in _parted)
+            _pairs.Remove(pair);
+        _parted.Clear();
+    }
+
     private static Collider2D? ColliderOf(Fixture fixture) => fixture.Tag as Collider2D;
 
     /// <param name="approach">For an entering pair, the other's velocity less this one's as they met, before the solver.</param>

@@ -3,33 +3,51 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Engine.Physics;
 
 /// <summary>
-/// A collider's fixtures. Most colliders make one, which is held inline, so that a scene of many colliders does not pay
-/// for a list each.
+/// A collider's fixtures. Most colliders make one, which is held alone in the one field, so that a scene of many colliders
+/// pays for neither a list each nor a second field.
 /// </summary>
 internal struct FixtureSet
 {
-    private Fixture? _first;
-    private List<Fixture>? _more;
+    // Nothing, the one fixture, or a list of two or more.
+    private object? _held;
 
-    public readonly int Count => _first is null ? 0 : 1 + (_more?.Count ?? 0);
+    public readonly int Count => _held switch
+    {
+        null => 0,
+        Fixture => 1,
+        _ => ((List<Fixture>)_held).Count,
+    };
 
-    public readonly Fixture this[int index] =>
-        index == 0 && _first is not null ? _first
-            : _more is not null && index > 0 && index <= _more.Count ? _more[index - 1]
-            : throw new ArgumentOutOfRangeException(nameof(index));
+    public readonly Fixture this[int index] => _held switch
+    {
+        Fixture one when index == 0 => one,
+        List<Fixture> many when index >= 0 && index < many.Count => many[index],
+        _ => throw new ArgumentOutOfRangeException(nameof(index)),
+    };
 
     public void Add(Fixture fixture)
     {
-        if (_first is null)
-            _first = fixture;
-        else
-            (_more ??= []).Add(fixture);
+        switch (_held)
+        {
+            case null:
+                _held = fixture;
+                break;
+            case Fixture one:
+                _held = new List<Fixture> { one, fixture };
+                break;
+            default:
+                ((List<Fixture>)_held).Add(fixture);
+                break;
+        }
     }
 
+    // A list, once made, is kept for the collider's next shapes.
     public void Clear()
     {
-        _first = null;
-        _more?.Clear();
+        if (_held is List<Fixture> many)
+            many.Clear();
+        else
+            _held = null;
     }
 
     public readonly Enumerator GetEnumerator() => new(this);

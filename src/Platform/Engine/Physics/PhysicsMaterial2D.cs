@@ -3,6 +3,8 @@ namespace Engine.Physics;
 /// <summary>How a flat surface grips and bounces. Colliders that share one follow its changes at the next step.</summary>
 public sealed class PhysicsMaterial2D : Asset
 {
+    private static int s_lastVersion;
+    private int _version;
     public PhysicsMaterial2D()
     {
     }
@@ -17,7 +19,7 @@ public sealed class PhysicsMaterial2D : Asset
         set
         {
             field = Math.Max(PhysicsValues.Finite(value, "A material's friction"), 0);
-            Version++;
+            _version = Interlocked.Increment(ref s_lastVersion);
         }
     } = 0.4f;
 
@@ -29,12 +31,15 @@ public sealed class PhysicsMaterial2D : Asset
         set
         {
             field = Maths.Clamp01(PhysicsValues.Finite(value, "A material's bounciness"));
-            Version++;
+            _version = Interlocked.Increment(ref s_lastVersion);
         }
     }
 
-    /// <summary>Counts changes, so that the colliders that use it see one without being told.</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Stands for its values as they are: no two materials, nor one before and after a change, share one, so that a
+    /// collider sees both a change of material and a change to it by this alone. Never 0, which stands for none.
+    /// </summary>
+    internal int Version => _version != 0 ? _version : _version = Interlocked.Increment(ref s_lastVersion);
 
     protected internal override void OnFieldsRestored()
     {

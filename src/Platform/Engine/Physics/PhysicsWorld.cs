@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using LibraryBody = nkast.Aether.Physics2D.Dynamics.Body;
 
@@ -14,6 +15,7 @@ internal static class PhysicsWorld
     private static readonly List<Collider2D> Dirty = [];
     private static readonly List<RigidBody2D> Weighing = [];
     private static readonly Stack<LibraryBody> Spare = [];
+    private static readonly Stack<Fixture> SpareCircles = [];
     private static readonly HashSet<(int, int)> Ignored = [];
     private static readonly CollisionFilterDelegate Meets = (a, b) =>
         Ignored.Count == 0 || a.Tag is not Collider2D first || b.Tag is not Collider2D second || !Ignored.Contains(PairOf(first, second));
@@ -78,12 +80,17 @@ internal static class PhysicsWorld
     {
         if (Spare.Count > 0 && Spare.Count == s_world.BodyList.Count)
             Renew();
+        else if (Spare.Count > SmallWorld && Spare.Count > s_world.BodyList.Count - Spare.Count)
+            Shrink();
 
         // A scene being edited stands still, so that what is edited is where it was put.
         if (EditorMode.IsEditing)
             return;
 
+        // The shapes made since the last step took the spare circles that they needed first.
         Prepare();
+        if (SpareCircles.Count > SpareBound)
+            DropSpareCircles();
         for (var i = 0; i < Bodies.Count; i++)
             Bodies[i].PullPose(seconds);
         for (var i = 0; i < Colliders.Count; i++)
@@ -156,6 +163,43 @@ internal static class PhysicsWorld
         return body;
     }
 
+    /// <summary>
+    /// A fixture of the shape for a collider to dress and join to a body. The library copies the shape into each new
+    /// fixture, so a circle that a collider gave up is taken again with its copy re-dressed, and a scene of many round
+    /// bodies loaded after another makes neither anew.
+    /// </summary>
+    public static Fixture CreateFixture(Shape shape)
+    {
+        if (shape is not CircleShape circle || !SpareCircles.TryPop(out var fixture))
+            return new Fixture(shape);
+
+        var copy = (CircleShape)fixture.Shape;
+        (copy.Radius, copy.Position, copy.Density) = (circle.Radius, circle.Position, circle.Density);
+        return fixture;
+    }
+
+    /// <summary>Takes a fixture off its body, keeping a circle for the next collider that makes one.</summary>
+    public static void RemoveFixture(LibraryBody body, Fixture fixture)
+    {
+        body.Remove(fixture);
+        if (fixture.Shape is not CircleShape || SpareCircles.Count >= SpareBound)
+            return;
+
+        fixture.Tag = null;
+        SpareCircles.Push(fixture);
+    }
+
+    // Bodies that were spares took their places in the world since, and their circles are not needed.
+    private static void DropSpareCircles()
+    {
+        while (SpareCircles.Count > SpareBound)
+            SpareCircles.Pop();
+        SpareCircles.TrimExcess();
+    }
+
+    // As many spare circles as there are spare bodies to wear them, and a small world's worth besides.
+    private static int SpareBound => Spare.Count + SmallWorld;
+
     public static LibraryBody CreateStaticBody(Vector2 position, float angle) => CreateBody(position, angle, BodyType.Static);
 
     /// <summary>
@@ -173,7 +217,7 @@ internal static class PhysicsWorld
         // Stripped first, so that the colliders that rode it see their fixtures gone.
         var fixtures = body.FixtureList;
         while (fixtures.Count > 0)
-            body.Remove(fixtures[^1]);
+            RemoveFixture(body, fixtures[^1]);
         body.Tag = null;
         if (s_world.BodyList.Count <= SmallWorld && !s_world.IsLocked)
         {
@@ -185,10 +229,30 @@ internal static class PhysicsWorld
         Spare.Push(body);
     }
 
+    /// <summary>
+    /// Moves the bodies and colliders in use to a new world, and drops the old one with its spares: a large world that was
+    /// mostly emptied gives its memory back. It runs when the spares outnumber the bodies in use, so its cost, linear in
+    /// those, is paid for by the removals that made the spares. The touching pairs are found again in the next step, and
+    /// those who still touch stay in touch without a message.
+    /// </summary>
+    private static void Shrink()
+    {
+        var old = s_world.ContactManager;
+        (old.BeginContact, old.EndContact) = (null, null);
+        Renew();
+        for (var i = 0; i < Bodies.Count; i++)
+            Bodies[i].Rejoin();
+        for (var i = 0; i < Colliders.Count; i++)
+            Colliders[i].Rejoin();
+        Prepare();
+        s_contacts.Recount();
+    }
+
     /// <summary>A new library world in place of one that holds only spare bodies, with the same gravity and contacts log.</summary>
     private static void Renew()
     {
         Spare.Clear();
+        SpareCircles.Clear();
         s_world = new World(s_world.Gravity);
         s_contacts.Attach(s_world.ContactManager);
         s_world.ContactManager.ContactFilter = Meets;
@@ -201,6 +265,7 @@ internal static class PhysicsWorld
         Dirty.Clear();
         Weighing.Clear();
         Spare.Clear();
+        SpareCircles.Clear();
         Array.Fill(Matrix, Layers.AllMask);
         MatrixVersion++;
         s_world = new World(new nkast.Aether.Physics2D.Common.Vector2(0, Physics2D.DefaultGravity));

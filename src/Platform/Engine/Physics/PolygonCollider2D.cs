@@ -50,6 +50,16 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>A copy of one outline's corners.</summary>
     public Vector2[] GetPath(int index) => index == 0 ? [.. Points] : [.. MorePath(index)];
 
+    /// <summary>One outline's corners, into the list; it returns how many.</summary>
+    public int GetPath(int index, List<Vector2> points)
+    {
+        ReadOnlySpan<Vector2> corners = index == 0 ? Points : MorePath(index);
+        points.Clear();
+        foreach (var corner in corners)
+            points.Add(corner);
+        return points.Count;
+    }
+
     /// <summary>Sets one outline's corners; the first is <see cref="Points"/>.</summary>
     public void SetPath(int index, Vector2[] points)
     {
@@ -68,17 +78,25 @@ public sealed class PolygonCollider2D : Collider2D
     }
 
     /// <summary>Makes its outline a regular polygon of so many sides, its corners that far from its centre, one on the x axis.</summary>
-    public void CreatePrimitive(int sides, float radius)
+    public void CreatePrimitive(int sides, float radius) =>
+        CreatePrimitive(sides, Vector2.One * PhysicsValues.NotNegative(radius, "A polygon collider's primitive radius"), Vector2.Zero);
+
+    /// <summary>
+    /// Makes its outline a regular polygon of so many sides stretched by the scale along each axis, a corner on the x
+    /// axis, centred on the offset.
+    /// </summary>
+    public void CreatePrimitive(int sides, Vector2 scale, Vector2 offset)
     {
         if (sides is < 3 or > 64)
             throw new ArgumentException($"A polygon collider's primitive has 3 to 64 sides, not {sides}.");
-        PhysicsValues.NotNegative(radius, "A polygon collider's primitive radius");
+        PhysicsValues.NotNegative(scale, "A polygon collider's primitive scale");
+        PhysicsValues.Finite(offset, "A polygon collider's primitive offset");
 
         var points = new Vector2[sides];
         for (var i = 0; i < sides; i++)
         {
             var angle = MathF.Tau * i / sides;
-            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            points[i] = offset + new Vector2(MathF.Cos(angle) * scale.X, MathF.Sin(angle) * scale.Y);
         }
         Points = points;
     }

@@ -25,5 +25,8 @@ public readonly record struct RayHit2D
     /// <summary>The body of the collider that was met, if it has one.</summary>
     public RigidBody2D? Body => Collider is { } collider && collider.IsAlive() ? collider.AttachedBody : null;
 
+    /// <summary>The transform of the collider's object; null where nothing was hit.</summary>
+    public Transform? Transform => Collider is { } collider && collider.IsAlive() ? collider.Transform : null;
+
     public bool Hit => Collider is { } collider && collider.IsAlive();
 }

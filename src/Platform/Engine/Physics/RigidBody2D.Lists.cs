@@ -64,14 +64,14 @@ public sealed partial class RigidBody2D
     /// <summary>Lets its centre of mass follow its colliders again, after a script set it.</summary>
     public void ResetCenterOfMass()
     {
-        _customCenter = null;
+        _requests?.CustomCenter = null;
         MarkMassDirty();
     }
 
     /// <summary>Lets its inertia follow its colliders and mass again, after a script set it.</summary>
     public void ResetInertia()
     {
-        _customInertia = null;
+        _requests?.CustomInertia = null;
         MarkMassDirty();
     }
 
@@ -130,4 +130,26 @@ public sealed partial class RigidBody2D
     /// <summary>As the array form of <see cref="Cast(Vector2, RayHit2D[], float, ContactFilter2D)"/>, with every hit.</summary>
     public int Cast(Vector2 direction, List<RayHit2D> results, float distance = float.PositiveInfinity, ContactFilter2D filter = default) =>
         Hits.All(results, buffer => Cast(direction, buffer, distance, filter));
+
+    /// <summary>
+    /// The colliders along a ray from its place, nearest first, as many as fit; its own colliders are passed over. It
+    /// returns how many it found.
+    /// </summary>
+    public int Raycast(Vector2 direction, RayHit2D[] results, float distance = float.PositiveInfinity, ContactFilter2D filter = default)
+    {
+        var own = Prepared;
+        var found = new RayHit2D[results.Length + (own?.FixtureList.Count ?? 0)];
+        var count = Physics2D.RaycastAll(Position, direction, found, distance, filter);
+        var kept = 0;
+        for (var i = 0; i < count && kept < results.Length; i++)
+        {
+            if (found[i].Collider is { } hit && (own is null || hit.Host != own))
+                results[kept++] = found[i];
+        }
+        return kept;
+    }
+
+    /// <summary>As the array form of <see cref="Raycast(Vector2, RayHit2D[], float, ContactFilter2D)"/>, with every hit.</summary>
+    public int Raycast(Vector2 direction, List<RayHit2D> results, float distance = float.PositiveInfinity, ContactFilter2D filter = default) =>
+        Hits.All(results, buffer => Raycast(direction, buffer, distance, filter));
 }

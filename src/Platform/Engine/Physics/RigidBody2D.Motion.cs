@@ -8,27 +8,22 @@ public sealed partial class RigidBody2D
     // What this body last wrote to its object, read back, so that any other change shows as a script's move.
     private (Vector2 Position, float Angle) _written;
     private (Vector2 Position, float Angle) _previous;
+
+    // The pose of the latest step, or of the latest jump: where the next step starts, which frozen axes hold it to.
     private (Vector2 Position, float Angle) _current;
-    private (Vector2 Position, float Angle) _stepStart;
-    private Vector2? _moveTarget;
-    private float? _turnTarget;
-    private LibraryVector _velocityBeforeMove;
-    private float _spinBeforeMove;
-    private Vector2 _force;
-    private float _torque;
 
     /// <summary>The forces that scripts added for the next step, in the world's axes; setting it replaces them.</summary>
     public Vector2 TotalForce
     {
-        get => _force;
-        set => AddForce(PhysicsValues.Finite(value, "A force") - _force);
+        get => _requests?.Force ?? Vector2.Zero;
+        set => AddForce(PhysicsValues.Finite(value, "A force") - TotalForce);
     }
 
     /// <summary>The turning forces that scripts added for the next step, those of forces off its centre included.</summary>
     public float TotalTorque
     {
-        get => _torque;
-        set => AddTorque(PhysicsValues.Finite(value, "A torque") - _torque);
+        get => _requests?.Torque ?? 0;
+        set => AddTorque(PhysicsValues.Finite(value, "A torque") - TotalTorque);
     }
 
     /// <summary>A force in the world's axes, at its centre of mass, for the next step.</summary>
@@ -38,7 +33,7 @@ public sealed partial class RigidBody2D
             return;
 
         native.ApplyForce(Finite(force));
-        _force += force;
+        Requested.Force += force;
     }
 
     /// <summary>A force in its own axes, which turn with it.</summary>
@@ -56,7 +51,8 @@ public sealed partial class RigidBody2D
 
         native.ApplyForce(Finite(force), Finite(point));
         var arm = point - Vectors.ToEngine(native.WorldCenter);
-        (_force, _torque) = (_force + force, _torque + arm.X * force.Y - arm.Y * force.X);
+        var requests = Requested;
+        (requests.Force, requests.Torque) = (requests.Force + force, requests.Torque + arm.X * force.Y - arm.Y * force.X);
     }
 
     /// <summary>A change of momentum at once, at its centre of mass.</summary>
@@ -71,7 +67,7 @@ public sealed partial class RigidBody2D
             return;
 
         native.ApplyTorque(PhysicsValues.Finite(torque, "A torque"));
-        _torque += torque;
+        Requested.Torque += torque;
     }
 
     public void AddAngularImpulse(float impulse) => Prepared?.ApplyAngularImpulse(PhysicsValues.Finite(impulse, "An angular impulse"));
@@ -80,10 +76,10 @@ public sealed partial class RigidBody2D
     /// Moves it to a place over the next step, by the speed that gets it there: unlike setting its position, it pushes and
     /// carries what it meets on the way. Meant for kinematic bodies.
     /// </summary>
-    public void MovePosition(Vector2 position) => _moveTarget = PhysicsValues.Finite(position, "A body's target position");
+    public void MovePosition(Vector2 position) => Requested.MoveTarget = PhysicsValues.Finite(position, "A body's target position");
 
     /// <summary>Turns it to an angle in degrees over the next step, as <see cref="MovePosition"/> moves it.</summary>
-    public void MoveRotation(float degrees) => _turnTarget = PhysicsValues.Finite(degrees, "A body's target rotation") * Maths.DegreesToRadians;
+    public void MoveRotation(float degrees) => Requested.TurnTarget = PhysicsValues.Finite(degrees, "A body's target rotation") * Maths.DegreesToRadians;
 
     /// <summary>A point of its own frame in the world.</summary>
     public Vector2 GetWorldPoint(Vector2 local) =>
@@ -249,14 +245,8 @@ public sealed partial class RigidBody2D
             }
         }
 
-        _stepStart = NativePose;
-        (_velocityBeforeMove, _spinBeforeMove) = (native.LinearVelocity, native.AngularVelocity);
-        if (_moveTarget is { } target)
-            native.LinearVelocity = Vectors.ToLibrary((target - _stepStart.Position) / seconds);
-        if (_turnTarget is { } turn)
-            native.AngularVelocity = (turn - _stepStart.Angle) / seconds;
-        if (_moveTarget is not null || _turnTarget is not null)
-            native.Awake = true;
+        if (_requests is { IsMoving: true } moves)
+            StartMove(native, moves, seconds);
 
         HoldFrozenVelocity();
         if (GravityScale is not (0 or 1) && native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && native.Awake)
@@ -267,13 +257,10 @@ public sealed partial class RigidBody2D
     internal void PushPose()
     {
         var native = Native!;
-        (_keepAsleep, _force, _torque) = (false, Vector2.Zero, 0);
-        if (_moveTarget is not null || _turnTarget is not null)
-        {
-            native.LinearVelocity = _moveTarget is null ? native.LinearVelocity : _velocityBeforeMove;
-            native.AngularVelocity = _turnTarget is null ? native.AngularVelocity : _spinBeforeMove;
-            (_moveTarget, _turnTarget) = (null, null);
-        }
+        _keepAsleep = false;
+        _requests?.ClearForces();
+        if (_requests is { IsMoving: true } moves)
+            EndMove(native, moves);
 
         HoldFrozenPosition();
         var pose = NativePose;
@@ -296,6 +283,26 @@ public sealed partial class RigidBody2D
         var turn = _current.Angle - _previous.Angle;
         turn -= MathF.Tau * MathF.Round(turn / MathF.Tau);
         WritePose((position, _previous.Angle + turn * share));
+    }
+
+    // A move sets the speed that gets it there for the one step, and gives back the speed it had afterwards.
+    private void StartMove(nkast.Aether.Physics2D.Dynamics.Body native, BodyRequests moves, float seconds)
+    {
+        (moves.VelocityBeforeMove, moves.SpinBeforeMove) = (native.LinearVelocity, native.AngularVelocity);
+        if (moves.MoveTarget is { } target)
+            native.LinearVelocity = Vectors.ToLibrary((target - _current.Position) / seconds);
+        if (moves.TurnTarget is { } turn)
+            native.AngularVelocity = (turn - _current.Angle) / seconds;
+        native.Awake = true;
+    }
+
+    private static void EndMove(nkast.Aether.Physics2D.Dynamics.Body native, BodyRequests moves)
+    {
+        if (moves.MoveTarget is not null)
+            native.LinearVelocity = moves.VelocityBeforeMove;
+        if (moves.TurnTarget is not null)
+            native.AngularVelocity = moves.SpinBeforeMove;
+        (moves.MoveTarget, moves.TurnTarget) = (null, null);
     }
 
     private void StartPoses((Vector2 Position, float Angle) pose)
@@ -356,9 +363,9 @@ public sealed partial class RigidBody2D
         HoldFrozenVelocity();
         var position = Native!.Position;
         if ((Frozen & FrozenAxes.PositionX) != 0)
-            position.X = _stepStart.Position.X;
+            position.X = _current.Position.X;
         if ((Frozen & FrozenAxes.PositionY) != 0)
-            position.Y = _stepStart.Position.Y;
+            position.Y = _current.Position.Y;
         Native.SetTransform(ref position, Native.Rotation);
     }
 

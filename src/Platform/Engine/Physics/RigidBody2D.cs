@@ -15,8 +15,9 @@ public sealed partial class RigidBody2D : Component, IWorldMember
 
     // Making shapes and weighing wakes the library's body; one that was put to sleep since the last step stays asleep.
     private bool _keepAsleep;
-    private Vector2? _customCenter;
-    private float? _customInertia;
+
+    // What scripts asked of it beyond its saved settings, made for the few bodies that are asked: most never are.
+    private BodyRequests? _requests;
 
     [field: Saved]
     public BodyKind Kind
@@ -83,7 +84,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
         set
         {
-            _customCenter = PhysicsValues.Finite(value, "A body's centre of mass");
+            Requested.CustomCenter = PhysicsValues.Finite(value, "A body's centre of mass");
             MarkMassDirty();
         }
     }
@@ -107,7 +108,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
         set
         {
-            _customInertia = PhysicsValues.Finite(value, "A body's inertia") > 0 ? value : throw new ArgumentException("A body's inertia must be above 0.");
+            Requested.CustomInertia = PhysicsValues.Finite(value, "A body's inertia") > 0 ? value : throw new ArgumentException("A body's inertia must be above 0.");
             MarkMassDirty();
         }
     }
@@ -192,6 +193,32 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
     }
 
+    /// <summary>Layers that none of its colliders meets anything of, whatever the collision matrix says.</summary>
+    [field: Saved]
+    public int ExcludedLayers
+    {
+        get;
+        set
+        {
+            field = value;
+            if (Native is not { } native)
+                return;
+
+            foreach (var fixture in native.FixtureList)
+            {
+                if (fixture.Tag is Collider2D collider && IsFirstFixture(collider, fixture))
+                    collider.ReapplyFilter(collider.SceneObject.Layer);
+            }
+        }
+    }
+
+    /// <summary>Whether only its velocity and scripts move it: the kinematic kind, or else the dynamic one.</summary>
+    public bool IsKinematic
+    {
+        get => Kind == BodyKind.Kinematic;
+        set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
     /// <summary>Units per second.</summary>
     public Vector2 Velocity
     {
@@ -202,6 +229,20 @@ public sealed partial class RigidBody2D : Component, IWorldMember
             if (Native is not null)
                 Native.LinearVelocity = Vectors.ToLibrary(value);
         }
+    }
+
+    /// <summary>Its speed along x; setting it keeps its speed along y.</summary>
+    public float VelocityX
+    {
+        get => Velocity.X;
+        set => Velocity = Velocity with { X = value };
+    }
+
+    /// <summary>Its speed along y; setting it keeps its speed along x.</summary>
+    public float VelocityY
+    {
+        get => Velocity.Y;
+        set => Velocity = Velocity with { Y = value };
     }
 
     /// <summary>Degrees per second, counter-clockwise.</summary>
@@ -229,6 +270,10 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         set => Teleport(Position, PhysicsValues.Finite(value, "A body's rotation") * Maths.DegreesToRadians);
     }
 
+    /// <summary>Puts it at a place and a turn in degrees at once, as setting <see cref="Position"/> and <see cref="Rotation"/> would.</summary>
+    public void SetPositionAndRotation(Vector2 position, float degrees) =>
+        Teleport(PhysicsValues.Finite(position, "A body's position"), PhysicsValues.Finite(degrees, "A body's rotation") * Maths.DegreesToRadians);
+
     public bool IsAwake => Native?.Awake ?? false;
 
     public bool IsSleeping => Native is { Awake: false };
@@ -252,6 +297,8 @@ public sealed partial class RigidBody2D : Component, IWorldMember
     int IWorldMember.WorldSlot { get; set; } = -1;
 
     internal LibraryBody? Native { get; private set; }
+
+    private BodyRequests Requested => _requests ??= new BodyRequests();
 
     internal (Vector2 Position, float Angle) NativePose => (Vectors.ToEngine(Native!.Position), Native.Rotation);
 
@@ -358,6 +405,27 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         MarkMassDirty();
     }
 
+    /// <summary>
+    /// Takes its place in a new world with the pose, speed, sleep and forces that it had in the old one, which is
+    /// dropped whole; its colliders make their shapes on it again.
+    /// </summary>
+    internal void Rejoin()
+    {
+        var old = Native!;
+        Native = PhysicsWorld.CreateBody(Vectors.ToEngine(old.Position), old.Rotation, old.BodyType);
+        Native.Tag = this;
+        ApplySettings();
+        (Native.LinearVelocity, Native.AngularVelocity) = (old.LinearVelocity, old.AngularVelocity);
+        Native.Awake = old.Awake;
+        _keepAsleep = !old.Awake;
+        if (_requests is { Force: var force, Torque: var torque } && (force != Vector2.Zero || torque != 0))
+        {
+            Native.ApplyForce(Vectors.ToLibrary(force));
+            Native.ApplyTorque(torque);
+        }
+        ReattachColliders();
+    }
+
     /// <summary>Its colliders, and those below it, hang on another body now (or on none).</summary>
     private void ReattachColliders()
     {
@@ -401,9 +469,9 @@ public sealed partial class RigidBody2D : Component, IWorldMember
                 native.Inertia = inertia * _mass / computed;
         }
 
-        if (_customCenter is { } center)
+        if (_requests?.CustomCenter is { } center)
             native.LocalCenter = Vectors.ToLibrary(center);
-        if (_customInertia is { } custom && !native.FixedRotation)
+        if (_requests?.CustomInertia is { } custom && !native.FixedRotation)
             native.Inertia = custom;
     }
 }

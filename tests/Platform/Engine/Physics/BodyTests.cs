@@ -282,8 +282,12 @@ public class BodyTests : PhysicsTest
         Run(0.1f);
         // A small world lets them go at once; a large one keeps them for the next bodies.
         Assert.Equal(count < 2048 ? count / 2 + 1 : count + 1, world.BodyList.Count);
-        var refill = Ball(new Vector2(-5, 1), name: "Refill");
+        var refill = Ball(new Vector2(-5, 1), radius: 2, name: "Refill");
+        refill.MassFromDensity = true;
         Assert.Equal(count < 2048 ? count / 2 + 2 : count + 1, world.BodyList.Count);
+        // Its circle is one that a destroyed ball gave up, made over to its own size.
+        Assert.Equal(MathF.PI * 4, refill.Mass, 3);
+        Assert.True(refill.Get<CircleCollider2D>()!.OverlapPoint(new Vector2(-5, 2.9f)));
 
         foreach (var body in bodies[(count / 2)..])
             EngineObject.DestroyNow(body.SceneObject);
@@ -296,6 +300,97 @@ public class BodyTests : PhysicsTest
         Run(1);
         Assert.True(late.Position.Y < 0, "a body made after the world emptied falls in the new one");
     }
+    [Fact]
+    public void A_large_world_that_is_mostly_emptied_gives_back_its_spares_and_keeps_what_remains_as_it_was()
+    {
+        Ground(width: 20);
+        var resting = Box(new Vector2(0, 0.5f), "Resting");
+        var heard = resting.SceneObject.Add<ContactRecorder>();
+        var zone = Make<BoxCollider2D>("Zone");
+        (zone.IsTrigger, zone.Size, zone.Transform.Position) = (true, new Vector2(3, 3), new Vector3(0, 1, 0));
+        var floaters = new List<RigidBody2D>();
+        for (var i = 0; i < 5000; i++)
+        {
+            var floater = Ball(new Vector2(i % 100 * 1.5f, 20 + i / 100 * 1.5f), name: "Floater");
+            floater.GravityScale = 0;
+            floaters.Add(floater);
+        }
+        var falling = Ball(new Vector2(-30, 100), name: "Falling");
+        Run(3);
+        Assert.True(resting.IsSleeping);
+        var (before, speed, rest) = (PhysicsWorld.World, falling.Velocity.Y, resting.Position);
+
+        foreach (var floater in floaters[..4000])
+            EngineObject.DestroyNow(floater.SceneObject);
+        Run(0.5f);
+
+        // The ground, the zone, the resting box, the falling ball and the floaters that are left, and no spares.
+        Assert.NotSame(before, PhysicsWorld.World);
+        Assert.Equal(4 + 1000, PhysicsWorld.World.BodyList.Count);
+        Assert.Equal(["collision enter Ground", "trigger enter Zone"], heard.Heard.Where(message => !message.Contains("stay")).Order());
+        Assert.Equal(["collision stay Ground", "trigger stay Zone"], heard.Heard[^2..].Order());
+        Assert.InRange((resting.Position - rest).Length, 0, 0.002f);
+        Assert.InRange(falling.Velocity.Y - speed, -9.81f * 0.5f * 1.02f, -9.81f * 0.5f * 0.98f);
+        Assert.All(floaters[4000..], floater => Assert.InRange(floater.Velocity.Length, 0, 1e-4f));
+
+        var (dropped, below) = (floaters[4500], floaters[4400]);
+        var (start, under) = (dropped.Position.Y, below.Position.Y);
+        dropped.GravityScale = 1;
+        dropped.WakeUp();
+        Run(0.5f);
+        // It falls the gap to the floater below it and pushes that one down: the new world meets them too.
+        Assert.True(start - dropped.Position.Y > 0.5f && below.Position.Y < under - 0.05f, $"{dropped.Position}, {below.Position}");
+    }
+
+    [Fact]
+    public void A_body_takes_one_axis_of_its_velocity_its_kind_and_a_jump_to_a_place_and_turn_in_one_call()
+    {
+        var puck = Ball(new Vector2(0, 5), name: "Puck");
+        puck.GravityScale = 0;
+        puck.Velocity = new Vector2(1, 2);
+        puck.VelocityX = 3;
+        puck.VelocityY -= 4;
+        Assert.Equal(new Vector2(3, -2), puck.Velocity);
+
+        puck.IsKinematic = true;
+        Assert.Equal(BodyKind.Kinematic, puck.Kind);
+        puck.Kind = BodyKind.Static;
+        Assert.False(puck.IsKinematic);
+        puck.IsKinematic = false;
+        Assert.Equal(BodyKind.Dynamic, puck.Kind);
+
+        puck.SetPositionAndRotation(new Vector2(7, 1), 90);
+        Assert.Equal((new Vector2(7, 1), 90f), (puck.Position, puck.Rotation));
+        Assert.InRange((puck.Transform.Position - new Vector3(7, 1, 0)).Length, 0, 1e-5f);
+        Assert.Throws<ArgumentException>(() => puck.SetPositionAndRotation(new Vector2(float.NaN, 0), 0));
+        Assert.Equal(new Vector2(7, 1), puck.Position);
+    }
+
+    [Fact]
+    public void Outlines_read_into_lists_and_arrays_and_a_primitive_takes_a_scale_and_an_offset()
+    {
+        var polygon = Make<PolygonCollider2D>("Oval");
+        polygon.CreatePrimitive(4, new Vector2(2, 1), new Vector2(5, 0));
+        var corners = new List<Vector2>();
+        Assert.Equal(4, polygon.GetPath(0, corners));
+        Assert.All(corners.Zip([new Vector2(7, 0), new(5, 1), new(3, 0), new(5, -1)]),
+            pair => Assert.InRange((pair.First - pair.Second).Length, 0, 1e-5f));
+        Assert.True(polygon.OverlapPoint(new Vector2(6.5f, 0)) && !polygon.OverlapPoint(new Vector2(0.5f, 0)));
+        Assert.Throws<ArgumentException>(() => polygon.CreatePrimitive(4, new Vector2(-1, 1), Vector2.Zero));
+
+        var floor = new SceneObject("Floor");
+        foreach (var x in new[] { 0f, 2f })
+        {
+            var part = Make<BoxCollider2D>("Part", floor.Transform);
+            (part.Size, part.Transform.LocalPosition, part.UsedByComposite) = (new Vector2(2, 1), new Vector3(x, 0, 0), true);
+        }
+        var fused = floor.Add<CompositeCollider2D>();
+        fused.GetPath(0, corners);
+        Assert.Equal(corners, fused.GetPath(0));
+        Assert.Equal(4, corners.Count);
+        Assert.Empty(fused.GetPath(1));
+    }
+
     [Fact]
     public void A_polygon_of_several_outlines_weighs_and_covers_them_all()
     {

@@ -122,10 +122,50 @@ public class ContactTests : PhysicsTest
         Assert.Same(post, found[0]);
         Assert.Equal(1, cart.Overlap(default, found));
 
+        Assert.Equal(1, bumper.Overlap(found));
+        Assert.Same(post, found[0]);
+
         var hits = new RayHit2D[4];
         Assert.Equal(1, cart.Get<BoxCollider2D>()!.Raycast(Vector2.Down, hits));
         Assert.Same(ground, hits[0].Collider);
         Assert.Equal(3, hits[0].Distance, 3);
+
+        // From the body's own place, through its box and its bumper, to the post and nothing beyond.
+        var listed = new List<RayHit2D>();
+        Assert.Equal(1, cart.Raycast(Vector2.Right, listed, 5));
+        Assert.Same(post.Transform, listed[0].Transform);
+        Assert.Equal(1, cart.Raycast(Vector2.Right, hits, 5));
+        Assert.Equal(1.1f, hits[0].Distance, 2);
+        Assert.Equal(0, cart.Raycast(Vector2.Up, hits, 5));
+        Assert.Null(hits[3].Transform);
+    }
+
+    [Fact]
+    public void Layers_that_a_collider_or_its_body_leaves_out_pass_through_it_and_part_from_it_at_once()
+    {
+        var ground = Ground();
+        ground.SceneObject.Layer = 3;
+        var crate = Box(new Vector2(-2, 0.5f), "Crate");
+        var ball = Ball(new Vector2(2, 0.5f));
+        Run(0.5f);
+        Assert.True(crate.IsTouching(ground) && ball.IsTouching(ground));
+
+        crate.Get<Collider2D>()!.ExcludedLayers = 1 << 3;
+        ball.ExcludedLayers = 1 << 3 | 1 << 5;
+        var heard = crate.SceneObject.Add<ContactRecorder>();
+        Run(0.5f);
+
+        Assert.Equal(["collision exit Ground"], heard.Heard);
+        Assert.True(crate.Position.Y < -0.5f && ball.Position.Y < -0.5f, $"{crate.Position}, {ball.Position}");
+
+        // A collider made afterwards under the body leaves the body's layers out from the start.
+        crate.Get<Collider2D>()!.ExcludedLayers = 0;
+        (crate.Position, ball.Position, ball.Velocity, crate.Velocity) = (new Vector2(-2, 2), new Vector2(2, 2), Vector2.Zero, Vector2.Zero);
+        EngineObject.DestroyNow(ball.Get<CircleCollider2D>()!);
+        var replaced = ball.SceneObject.Add<BoxCollider2D>();
+        Run(1);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+        Assert.True(ball.Position.Y < -0.5f && !replaced.IsTouching(ground));
     }
 
     [Fact]
