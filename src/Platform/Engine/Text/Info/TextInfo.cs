@@ -173,7 +173,7 @@ public sealed class TextInfo
             for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
             {
                 ref var letter = ref letters[i];
-                var visible = isShown && i < layout.DrawnLimit && (letter.IsDrawn || letter.IsSprite);
+                var visible = isShown && i >= layout.DrawnStart && i < layout.DrawnLimit && (letter.IsDrawn || letter.IsSprite);
                 info.VisibleCharacterCount += visible ? 1 : 0;
                 info.SpaceCount += letter.Kind == LetterKind.Space ? 1 : 0;
                 info.LastVisibleCharacterIndex = visible ? i : info.LastVisibleCharacterIndex;
@@ -238,7 +238,7 @@ public sealed class TextInfo
             LineInfo[CharacterInfo[WordInfo[w].FirstCharacterIndex].LineNumber].WordCount++;
     }
 
-    private static bool IsWordCharacter(uint unicode) =>
+    internal static bool IsWordCharacter(uint unicode) =>
         Rune.IsValid(unicode) && (Rune.IsLetterOrDigit(new Rune(unicode)) || unicode == '\''
             || Rune.GetUnicodeCategory(new Rune(unicode)) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark);
 

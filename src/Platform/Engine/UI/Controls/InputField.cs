@@ -14,7 +14,7 @@ public enum InputContent
 /// <summary>Lets the user edit a text, which it shows in a label with a caret and a selection.</summary>
 public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 {
-    private const float BlinkSeconds = 0.53f;
+    private const float DefaultBlinkSeconds = 0.53f;
     private const char PasswordDot = '\u2022';
 
     private readonly TextCursor _cursor = new();
@@ -101,6 +101,8 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
         (_cursor.IsActive, _textBeforeEditing) = (true, _text);
         CaretPosition = _text.Length;
+        if (SelectsAllOnFocus)
+            SelectAll();
         Select();
     }
 
@@ -158,7 +160,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         if (!IsEditing)
             return;
 
-        var isLit = (FrameClock.UnscaledTime - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
+        var isLit = !(BlinkSeconds > 0) || (FrameClock.UnscaledTime - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
         if (isLit != _cursor.IsLit)
             Label?.MarkMeshDirty();
         _cursor.IsLit = isLit;
@@ -193,6 +195,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         _cursor.Anchor = extend ? _cursor.Anchor : _cursor.Caret;
         (_cursor.IsLit, _blinkStart) = (true, FrameClock.UnscaledTime);
         Show();
+        OnSelectionMoved();
     }
 
     private void MoveCaretTo(PointerEventData? pointer, bool extend)
@@ -204,16 +207,57 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
             MoveCaret(label.Layout.IndexAt(point), extend);
     }
 
-    private void Show()
+    private protected void Show()
     {
         Placeholder?.Enabled = _text.Length == 0;
         if (Label is not { } label)
             return;
 
         _cursor.SelectionColor = SelectionColor;
-        (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, false, IsMultiline);
-        label.Text = Content == InputContent.Password ? new string(PasswordDot, _text.Length) : _text;
+        (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, ShowsTags && !IsEditing, WrapsLines);
+
+        // What is typed is shown as typed: a backslash and an n stay two characters.
+        if (label is RichText rich)
+            rich.ParseControlCharacters = false;
+        label.Text = Masks ? new string(MaskCharacter, _text.Length) : _text;
         label.MarkMeshDirty();
+    }
+
+    /// <summary>The half period of the caret's blink in seconds; 0 or less keeps it lit.</summary>
+    private protected virtual float BlinkSeconds => DefaultBlinkSeconds;
+
+    /// <summary>Whether the label shows its text as dots, and with which.</summary>
+    private protected virtual bool Masks => Content == InputContent.Password;
+
+    private protected virtual char MaskCharacter => PasswordDot;
+
+    /// <summary>Whether lines wrap at the label's width.</summary>
+    private protected virtual bool WrapsLines => IsMultiline;
+
+    /// <summary>Whether Enter begins a new line.</summary>
+    private protected virtual bool EnterBreaksLine => IsMultiline;
+
+    /// <summary>The most lines that typing may make; 0 for no limit.</summary>
+    private protected virtual int MaxLines => 0;
+
+    /// <summary>Whether the label reads the text's tags while it is not being edited.</summary>
+    private protected virtual bool ShowsTags => false;
+
+    private protected virtual bool SelectsAllOnFocus => false;
+
+    /// <summary>Whether Escape puts back the text that editing began with.</summary>
+    private protected virtual bool RestoresOnEscape => true;
+
+    /// <summary>The caret and selection, for subclasses that draw or report them differently.</summary>
+    private protected TextCursor Cursor => _cursor;
+
+    /// <summary>Decides on a typed character when no <see cref="Validator"/> is set: the character to insert, or '\0'.</summary>
+    private protected virtual char ValidateCharacter(string text, int index, char character) =>
+        Suits(text, index, character) ? character : '\0';
+
+    /// <summary>Called whenever the caret or the selection has moved.</summary>
+    private protected virtual void OnSelectionMoved()
+    {
     }
 
     /// <summary>The event of an edit, with the whole text after it.</summary>

@@ -85,11 +85,11 @@ public abstract partial class RichText : TextGraphic
         get
         {
             if (StyleSheet is not { } sheet || StoredText is not { } text || !IsRichText)
-                return StoredText;
+                return Unescaped(StoredText);
 
             if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != sheet.Version)
                 _expanded = (text, sheet, sheet.Version, sheet.Expand(text));
-            return _expanded.Result;
+            return Unescaped(_expanded.Result);
         }
     }
 
@@ -133,12 +133,16 @@ public abstract partial class RichText : TextGraphic
     }
 
     /// <summary>Lays out and builds the mesh now, rather than before the frame is drawn, so that what it tells is up to date.</summary>
-    public void ForceMeshUpdate() => Rebuild(RebuildPhase.Graphics);
+    public void ForceMeshUpdate()
+    {
+        Rebuild(RebuildPhase.Graphics);
+        GraphicUpdateComplete();
+    }
 
     /// <summary>The size that a text would take in this label at its font size, broken at a width, margins included.</summary>
     public Vector2 GetPreferredValues(string? text, float width = float.PositiveInfinity)
     {
-        var expanded = StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text;
+        var expanded = UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
         return MeasureText(expanded, Wraps ? width - Margin.X - Margin.Z : float.PositiveInfinity) + new Vector2(Margin.X + Margin.Z, Margin.Y + Margin.W);
     }
 
@@ -148,7 +152,7 @@ public abstract partial class RichText : TextGraphic
         FitOverflow();
         if (MaxVisibleLines < Layout.ShownLines.End.Value - Layout.ShownLines.Start.Value)
             Layout.ShowLines(Layout.ShownLines.Start.Value, MaxVisibleLines);
-        Layout.DrawnLimit = MaxVisibleCharacters;
+        (Layout.DrawnStart, Layout.DrawnLimit) = (FirstVisibleCharacter, Math.Min(MaxVisibleCharacters, DrawnLimitOfWords()));
     }
 
     private void BreakAtFittingSize()

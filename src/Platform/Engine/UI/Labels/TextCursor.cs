@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>An input field's caret and selection, which its label draws with the text and keeps in view.</summary>
 internal sealed class TextCursor
 {
-    private const float CaretWidth = 2;
+    public const float DefaultWidth = 2;
 
     private Vector2 _scroll;
 
@@ -21,6 +21,12 @@ internal sealed class TextCursor
     public bool IsLit { get; set; }
 
     public Color SelectionColor { get; set; }
+
+    /// <summary>The width of the caret in units.</summary>
+    public float Width { get; set; } = DefaultWidth;
+
+    /// <summary>The caret's own colour; null takes the label's.</summary>
+    public Color? CaretColor { get; set; }
 
     public int Start => Math.Min(Caret, Anchor);
 
@@ -62,7 +68,7 @@ internal sealed class TextCursor
     {
         var caret = layout.CaretAt(Caret);
         if (IsActive && IsLit && Caret == Anchor)
-            TextQuads.AddBlock(mesh, caret with { X = caret.X - CaretWidth / 2, Width = CaretWidth }, color);
+            TextQuads.AddBlock(mesh, caret with { X = caret.X - Width / 2, Width = Width }, CaretColor ?? color);
     }
 
     /// <summary>The shortest move that brings a box into view. One taller than the view stays where it is aligned.</summary>
