@@ -29,8 +29,9 @@ public sealed partial class FontAsset() : Asset
 
     public FontAsset(params string[] files) : this() => Files = [.. files];
 
-    /// <summary>The font of labels that name none.</summary>
-    public static FontAsset Default => s_default = s_default.IfAlive() ?? new FontAsset { Name = "Default" };
+    /// <summary>The font of labels that name none: that of the text settings in force, or a built-in one.</summary>
+    public static FontAsset Default =>
+        TextSettingsAsset.Current?.DefaultFontAsset ?? (s_default = s_default.IfAlive() ?? new FontAsset { Name = "Default" });
 
     /// <summary>
     /// TrueType files to look for in the system's font folders. A character comes from the first one that is there and has it.
@@ -86,6 +87,16 @@ public sealed partial class FontAsset() : Asset
         foreach (var fallback in Fallbacks)
         {
             if (depth > 0 && fallback.IfAlive()?.FindFace(codePoint, depth - 1) is { } face)
+                return face;
+        }
+
+        // The fallbacks of the text settings come last, asked only from the font that a label names.
+        if (depth != MaxFallbackDepth || codePoint is null || TextSettingsAsset.Current is not { } settings)
+            return null;
+
+        foreach (var fallback in settings.FallbackFontAssets)
+        {
+            if (fallback.IfAlive() is { } font && font != this && font.FindFace(codePoint, 0) is { } face)
                 return face;
         }
 

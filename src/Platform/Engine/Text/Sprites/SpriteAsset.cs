@@ -24,6 +24,25 @@ public sealed class SpriteAsset : Asset
     /// <summary>What a text's own character stands for: map from code points to the sprites that replace them.</summary>
     public Dictionary<uint, SpriteCharacter> CharacterLookup => _byUnicode ??= BuildUnicodeLookup();
 
+    /// <summary>The glyph of each character in <see cref="Characters"/>, in the same order.</summary>
+    public List<SpriteGlyph> SpriteGlyphTable
+    {
+        get
+        {
+            var glyphs = new List<SpriteGlyph>(Characters.Count);
+            for (var i = 0; i < Characters.Count; i++)
+                glyphs.Add(GlyphOf((uint)i, Characters[i]));
+            return glyphs;
+        }
+    }
+
+    /// <summary>Its characters by name; the first of a name wins.</summary>
+    public Dictionary<string, SpriteCharacter> NameLookup => new(_byName ??= BuildNameLookup(), StringComparer.Ordinal);
+
+    /// <summary>The index of the character that stands for a code point, or -1.</summary>
+    public int GetSpriteIndexFromUnicode(uint unicode) =>
+        CharacterLookup.TryGetValue(unicode, out var found) ? Characters.IndexOf(found) : -1;
+
     /// <summary>Null when the index is out of range.</summary>
     public SpriteCharacter? GetCharacter(int index) => index >= 0 && index < Characters.Count ? Characters[index] : null;
 
@@ -66,6 +85,14 @@ public sealed class SpriteAsset : Asset
 
         owner = null;
         return null;
+    }
+
+    private static SpriteGlyph GlyphOf(uint index, SpriteCharacter character)
+    {
+        var rect = character.Rect;
+        var (width, height, scale) = (character.WidthInEms, character.SafeScale, character.SafeScale);
+        var metrics = new GlyphMetrics(width, height, 0, height - character.Descent * scale, width);
+        return new SpriteGlyph(index, metrics, new GlyphRect((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height), scale);
     }
 
     private Dictionary<string, SpriteCharacter> BuildNameLookup()

@@ -59,13 +59,13 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public float WordSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
 
-    /// <summary>Where style tags find the tags that they stand for.</summary>
+    /// <summary>Where style tags find the tags that they stand for; without one, the text settings' default.</summary>
     [field: Saved]
-    public StyleSheet? StyleSheet { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+    public StyleSheet? StyleSheet { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultStyleSheet; set => SetContentProperty(ref field, value); }
 
-    /// <summary>Where sprite tags find their images.</summary>
+    /// <summary>Where sprite tags find their images; without one, the text settings' default.</summary>
     [field: Saved]
-    public SpriteAsset? SpriteAsset { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+    public SpriteAsset? SpriteAsset { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultSpriteAsset; set => SetContentProperty(ref field, value); }
 
     /// <summary>How many characters from the start are drawn; the others keep their places, as for text that is typed out.</summary>
     [field: Saved]
