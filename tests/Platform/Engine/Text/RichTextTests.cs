@@ -109,4 +109,59 @@ public class RichTextTests : EngineTest
         Assert.Equal(5 * Cell, preferred.X, 0.5f);
         Assert.Equal(_label.Layout.Lines[0].Ascent + _label.Layout.Lines[0].Descent, preferred.Y, 0.5f);
     }
+
+    [Theory]
+    [InlineData(0, int.MaxValue, "TTTTTTTTT")]
+    [InlineData(3, int.MaxValue, "FFFTTTTTT")]
+    [InlineData(0, 2, "TTTTTTTFF")]
+    [InlineData(4, 2, "FFFFTTTFF")]
+    public void The_first_visible_character_and_the_visible_words_hide_letters_in_their_places(int first, int words, string shown)
+    {
+        (_label.Text, _label.FirstVisibleCharacter, _label.MaxVisibleWords) = ("ab cd, ef", first, words);
+        _label.ForceMeshUpdate();
+
+        var info = _label.TextInfo;
+        // Spaces are never drawn, so they read as the case expects.
+        Assert.Equal(shown, string.Concat(info.CharacterInfo.Take(9).Select((character, i) => character.Unicode == ' ' ? shown[i] : character.IsVisible ? 'T' : 'F')));
+        Assert.Equal(-100 + 7 * Cell, info.CharacterInfo[7].Origin.X, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(true, 2, "ab")]
+    [InlineData(false, 1, "a\\nb")]
+    public void Escaped_line_breaks_from_data_break_lines_unless_switched_off(bool parse, int lines, string parsed)
+    {
+        (_label.Text, _label.ParseControlCharacters) = ("<b>a</b>\\nb", parse);
+        _label.ForceMeshUpdate();
+
+        Assert.Equal(lines, _label.TextInfo.LineCount);
+        Assert.Equal(parsed, _label.GetParsedText().Replace("\n", ""));
+    }
+
+    [Theory]
+    [InlineData("{0} gold", 12f, 0f, "12 gold")]
+    [InlineData("{0:2}/{1}", 1.5f, 3f, "1.50/3")]
+    [InlineData("{1:x} {2} {a}", 1f, 2f, "{1:x} {2} {a}")]
+    public void Numbers_are_placed_in_a_text_where_it_asks_for_them(string format, float first, float second, string text)
+    {
+        _label.SetText(format, first, second);
+
+        Assert.Equal(text, _label.Text);
+    }
+
+    [Fact]
+    public void After_every_mesh_build_the_layout_is_told_and_sizes_tell_what_was_drawn()
+    {
+        var told = new List<int>();
+        _label.TextLaidOut += info => told.Add(info.CharacterCount);
+        (_label.Text, _label.MaxVisibleCharacters) = ("<sprite=0>ab", 2);
+        Step();
+        Step();
+
+        Assert.Equal([3], told);
+        Assert.Equal("ab", _label.GetParsedText());
+        Assert.Equal("ab", TextUtilities.StripTags("<b>a</b><sprite=0>b"));
+        Assert.InRange(_label.GetRenderedValues(onlyVisibleCharacters: false).X - _label.RenderedWidth, Cell - 1, Cell + 1);
+        Assert.Equal(_label.TextBounds.Center, new Vector2(_label.Bounds.Center.X, _label.Bounds.Center.Y));
+    }
 }

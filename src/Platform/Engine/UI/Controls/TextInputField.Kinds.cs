@@ -178,7 +178,7 @@ public partial class TextInputField
     private static char ValidateName(string text, int index, char character)
     {
         var before = index > 0 ? text[index - 1] : ' ';
-        var after = index < text.Length ? text[index] : ' ';
+        var after = index < text.Length ? text[index] : '\0';
         if (char.IsLetter(character))
             return before is ' ' ? char.ToUpperInvariant(character) : char.ToLowerInvariant(character);
 

@@ -61,7 +61,8 @@ public abstract partial class RichText
         var text = new StringBuilder(Layout.Letters.Length);
         foreach (ref var letter in Layout.Letters)
         {
-            if (!letter.IsSprite && Rune.IsValid(letter.CodePoint))
+            // A sprite tag stands for its mark whether or not an image was found for it.
+            if (!letter.IsSprite && letter.CodePoint != MarkupReader.SpriteMark && Rune.IsValid(letter.CodePoint))
                 text.Append(new Rune(letter.CodePoint).ToString());
         }
 
