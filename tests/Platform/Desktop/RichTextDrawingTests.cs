@@ -130,6 +130,41 @@ public class RichTextDrawingTests : GpuTest
         AssertPixel(Color.Black, 90, 25);
     }
 
+    [Fact]
+    public void Vertices_changed_in_place_are_drawn_as_they_stand_until_the_next_layout()
+    {
+        _label.Text = $"{Block}{Block}";
+        Step();
+        var (first, second) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        foreach (ref var vertex in _label.Mesh.Vertices.Slice(second.VertexIndex, 4))
+            vertex.Color = Color.Red;
+
+        _label.UpdateVertexData();
+        Step();
+
+        Assert.Equal((0, 4, 0), (first.VertexIndex, second.VertexIndex, second.MaterialReferenceIndex));
+        AssertPixel(Color.White, ScreenX(Lerp(first, 0.5f).X), ScreenY(Lerp(first, 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Red, ScreenX(Lerp(second, 0.5f).X), ScreenY(Lerp(second, 0.5f).Y), tolerance: 12);
+
+        _label.Color = new Color(1, 1, 1, 0.999f);
+        Step();
+        AssertPixel(Color.White, ScreenX(Lerp(second, 0.5f).X), ScreenY(Lerp(second, 0.5f).Y), tolerance: 12);
+    }
+
+    [Fact]
+    public void The_first_visible_character_and_visible_words_leave_the_hidden_unpainted_in_their_places()
+    {
+        // Blocks are no letters: each word is a letter, and the block behind it goes with it.
+        _label.Text = $"<color=red>a{Block}</color> <color=#00ff00>b{Block}</color> <color=blue>c{Block}</color>";
+        (_label.FontSize, _label.FirstVisibleCharacter, _label.MaxVisibleWords) = (16, 2, 2);
+        Step();
+
+        var info = _label.TextInfo;
+        AssertPixel(Color.Black, ScreenX(Lerp(info.CharacterInfo[1], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[1], 0.5f).Y));
+        AssertPixel(Lime, ScreenX(Lerp(info.CharacterInfo[4], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[4], 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(Lerp(info.CharacterInfo[7], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[7], 0.5f).Y));
+    }
+
     private static Color Named(string name) => name switch
     {
         "red" => Color.Red,

@@ -164,4 +164,57 @@ public class RichTextTests : EngineTest
         Assert.InRange(_label.GetRenderedValues(onlyVisibleCharacters: false).X - _label.RenderedWidth, Cell - 1, Cell + 1);
         Assert.Equal(_label.TextBounds.Center, new Vector2(_label.Bounds.Center.X, _label.Bounds.Center.Y));
     }
+
+    [Fact]
+    public void Characters_words_lines_and_links_are_found_under_a_point_of_the_screen_or_nearest_it()
+    {
+        _label.Text = "ab <link=\"go\">cd</link>\nef";
+        Step();
+        var info = _label.TextInfo;
+        var onD = Screen(info.CharacterInfo[4].Origin + new Vector2(info.CharacterInfo[4].XAdvance / 2, 2));
+        var pastF = Screen(new Vector2(-70, info.LineInfo[1].Baseline - 2));
+
+        Assert.Equal((4, 1, 0, 0), (TextPicking.FindIntersectingCharacter(_label, onD, null, visibleOnly: true), TextPicking.FindIntersectingWord(_label, onD, null), TextPicking.FindIntersectingLine(_label, onD, null), TextPicking.FindIntersectingLink(_label, onD, null)));
+        Assert.Equal((-1, 7, 2, 1), (TextPicking.FindIntersectingCharacter(_label, pastF, null, visibleOnly: false), TextPicking.FindNearestCharacter(_label, pastF, null, visibleOnly: false), TextPicking.FindNearestWord(_label, pastF, null), TextPicking.FindNearestLine(_label, pastF, null)));
+        Assert.Equal((-1, 0), (TextPicking.FindIntersectingLink(_label, pastF, null), TextPicking.FindNearestLink(_label, pastF, null)));
+        Assert.True(TextPicking.IsIntersectingRectTransform(_label.UIRect, onD, null));
+    }
+
+    [Fact]
+    public void The_two_halves_of_the_alignment_are_set_apart_and_truncation_is_told()
+    {
+        _label.Alignment = TextAlignment.Right | TextAlignment.Bottom;
+        _label.HorizontalAlignment = TextAlignment.Center;
+        _label.VerticalAlignment = TextAlignment.Top | TextAlignment.Left;
+
+        Assert.Equal((TextAlignment.Center | TextAlignment.Top, TextAlignment.Center, TextAlignment.Top), (_label.Alignment, _label.HorizontalAlignment, _label.VerticalAlignment));
+
+        (_label.Text, _label.Overflow) = ("a\nb\nc\nd\ne\nf", TextOverflow.Truncate);
+        _label.UIRect.SetSize(1, 30);
+        Step();
+        Assert.True(_label.IsTextTruncated);
+        _label.Overflow = TextOverflow.Page;
+        Step();
+        Assert.False(_label.IsTextTruncated);
+    }
+
+    [Fact]
+    public void A_pair_in_the_font_feature_table_stands_in_for_the_faces_own_kerning()
+    {
+        _label.Text = "AV";
+        _label.ForceMeshUpdate();
+        var plain = _label.TextInfo.CharacterInfo[1].Origin.X;
+        var pair = _label.Font.GetPairAdjustment('A', 'V');
+
+        _label.Font.FontFeatureTable.AddPairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex, 0.5f);
+        _label.SetTextNoRecycle("AV ");
+        _label.ForceMeshUpdate();
+
+        Assert.Equal(plain - pair.XAdvance / 16 * 20 + 0.5f * 20, _label.TextInfo.CharacterInfo[1].Origin.X, 0.1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _label.Font.FontFeatureTable.AddPairAdjustment(1, 2, float.NaN));
+        Assert.True(_label.Font.FontFeatureTable.RemovePairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex));
+    }
+
+    // The canvas is one pixel to the unit, with the label's centre at (100, 50).
+    private static Vector2 Screen(Vector2 local) => local + new Vector2(100, 50);
 }

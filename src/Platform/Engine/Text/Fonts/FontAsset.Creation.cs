@@ -19,6 +19,12 @@ public sealed partial class FontAsset
         }
     }
 
+    /// <summary>Pair adjustments that stand in for its faces' own kerning of those pairs.</summary>
+    [field: Saved]
+    public FontFeatureTable FontFeatureTable { get => field ??= new FontFeatureTable(); set; }
+
+    internal bool HasFeatures => FontFeatureTable.Count > 0;
+
     /// <summary>Its main face's names and lines at the sampling size.</summary>
     public FaceInfo FaceInfo => GetFaceInfo(SamplingSize);
 

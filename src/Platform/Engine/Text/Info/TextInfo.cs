@@ -99,6 +99,23 @@ public sealed class TextInfo
         MeshCount = runs.Length;
         Fit(ref _meshes, runs.Length, keep: 0);
         runs.CopyTo(MeshInfo);
+        ReadRunsOfCharacters();
+    }
+
+    /// <summary>Tells each drawn character which mesh run holds its vertices.</summary>
+    private void ReadRunsOfCharacters()
+    {
+        for (var i = 0; i < CharacterCount; i++)
+        {
+            ref var character = ref CharacterInfo[i];
+            var first = character.VertexIndex / 4 * 6;
+            character.MaterialReferenceIndex = 0;
+            for (var run = 0; character.VertexIndex >= 0 && run < MeshCount; run++)
+            {
+                if (first >= MeshInfo[run].FirstIndex && first < MeshInfo[run].FirstIndex + MeshInfo[run].IndexCount)
+                    character.MaterialReferenceIndex = run;
+            }
+        }
     }
 
     /// <summary>Grows an array to hold a count, keeping its first elements.</summary>
@@ -207,6 +224,7 @@ public sealed class TextInfo
             Descender = textLine.Descent,
             BottomLeft = ink.Min,
             TopRight = ink.Max,
+            VertexIndex = letter.VertexIndex,
         };
     }
 

@@ -30,6 +30,25 @@ public abstract partial class RichText
     [field: Saved]
     public bool ParseControlCharacters { get; set => SetContentProperty(ref field, value); } = true;
 
+    private const TextAlignment HorizontalBits = (TextAlignment)0xFF;
+
+    /// <summary>The horizontal bit of <see cref="Alignment"/>; setting it keeps the vertical one.</summary>
+    public TextAlignment HorizontalAlignment
+    {
+        get => Alignment & HorizontalBits;
+        set => Alignment = (Alignment & ~HorizontalBits) | (value & HorizontalBits);
+    }
+
+    /// <summary>The vertical bit of <see cref="Alignment"/>; setting it keeps the horizontal one.</summary>
+    public TextAlignment VerticalAlignment
+    {
+        get => Alignment & ~HorizontalBits;
+        set => Alignment = (Alignment & HorizontalBits) | (value & ~HorizontalBits);
+    }
+
+    /// <summary>Whether the last layout left characters out: cut off, ended with an ellipsis or handed on.</summary>
+    public bool IsTextTruncated => Overflow is TextOverflow.Truncate or TextOverflow.Ellipsis or TextOverflow.Linked && FirstOverflowCharacterIndex >= 0;
+
     /// <summary>The width and height of what was last drawn.</summary>
     public float RenderedWidth => GetRenderedValues().X;
 
@@ -86,6 +105,21 @@ public abstract partial class RichText
         }
 
         return bounds?.Size ?? Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Draws the mesh again as it stands, after its vertices were changed in place (at the indices that the characters'
+    /// information gives), without laying the text out again. The next layout builds it afresh.
+    /// </summary>
+    public void UpdateVertexData()
+    {
+        Canvas?.MarkStale();
+        VerticesChanged();
+    }
+
+    /// <summary>Lets a label that hands its mesh on elsewhere hand it on again.</summary>
+    private protected virtual void VerticesChanged()
+    {
     }
 
     /// <summary>Shows a text now and returns what its layout holds.</summary>

@@ -28,6 +28,8 @@ public class SceneText : RichText
             renderer.SharedMaterials = MaterialsOfRuns();
     }
 
+    private protected override void VerticesChanged() => CopyMesh();
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
