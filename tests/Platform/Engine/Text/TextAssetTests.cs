@@ -94,4 +94,36 @@ public class TextAssetTests : EngineTest
         Assert.Equal((3, 1, TextStyle.Bold), (label.TextInfo.CharacterCount, label.TextInfo.SpriteCount, label.TextInfo.CharacterInfo[0].Style));
         Assert.True(mono.HasCharacter(0x2C60));
     }
+
+    [Fact]
+    public void New_text_settings_lay_shown_labels_out_again_and_draw_a_stand_in_for_missing_characters()
+    {
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 50);
+        (label.Font, label.Text) = (new FontAsset("DejaVuSans.ttf"), "<sprite name=coin>\uE000W");
+        Step();
+        var box = label.TextInfo.CharacterInfo[1].XAdvance;
+
+        TextSettingsAsset.Current = new TextSettingsAsset
+        {
+            DefaultSpriteAsset = new SpriteAsset { Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] },
+            MissingCharacterUnicode = 'W',
+        };
+        Step();
+
+        var info = label.TextInfo;
+        Assert.Equal((1, 0xE000u), (info.SpriteCount, info.CharacterInfo[1].Unicode));
+        Assert.Equal(info.CharacterInfo[2].XAdvance, info.CharacterInfo[1].XAdvance);
+        Assert.NotEqual(box, info.CharacterInfo[1].XAdvance);
+        Assert.Equal(1, TextUpdateManager.EnabledCount);
+    }
+
+    [Fact]
+    public void A_sprite_standing_for_a_code_point_is_found_in_the_fallbacks_too()
+    {
+        var inner = new SpriteAsset { Name = "Inner", Characters = [new SpriteCharacter("heart", default) { Unicode = 0x2665 }] };
+        var outer = new SpriteAsset { Name = "Outer", Fallbacks = [inner] };
+
+        Assert.Equal(("heart", null), (outer.FindCharacter(0x2665)?.Name, outer.FindCharacter(0x2665, includeFallbacks: false)));
+        Assert.Equal(TextUtilities.GetSimpleHashCode("Outer"), outer.HashCode);
+    }
 }

@@ -93,4 +93,18 @@ public class DropdownTests : EngineTest
         Assert.Equal(["<color=#fc0>12</color> gold", "seeds", "water"], items.Select(shown => shown.GetAllInChildren<RichLabel>()[1].Text));
         Assert.All(items, shown => Assert.Equal("new", shown.GetAllInChildren<RichLabel>()[0].Text));
     }
+
+    [Fact]
+    public void The_list_fades_in_over_its_seconds()
+    {
+        _dropdown.AlphaFadeSpeed = 0.5f;
+        _dropdown.Show();
+        var fade = _dropdown.SceneObject.GetAllInChildren<Toggle>()[0].Transform.Parent!.SceneObject.Get<UIGroup>()!;
+        Assert.Equal(0, fade.Alpha);
+
+        Run(0.25f);
+        Assert.InRange(fade.Alpha, 0.3f, 0.7f);
+        Run(0.5f);
+        Assert.Equal(1, fade.Alpha);
+    }
 }

@@ -73,8 +73,22 @@ public sealed partial class FontAsset() : Asset
         return face;
     }
 
-    internal AtlasGlyph GlyphOf(int codePoint, FontFace mainFace) =>
-        (FindFace(codePoint, MaxFallbackDepth) ?? mainFace).GlyphOf(codePoint, SamplingSize, Margin);
+    internal AtlasGlyph GlyphOf(int codePoint, FontFace mainFace)
+    {
+        if (FindFace(codePoint, MaxFallbackDepth) is { } face)
+            return face.GlyphOf(codePoint, SamplingSize, Margin);
+
+        // The stand-in must be drawable itself, or the main face's box is drawn.
+        var stand = TextSettingsAsset.Current?.MissingCharacterUnicode ?? 0;
+        var standFace = stand > 0 && stand != codePoint ? FindFace(stand, MaxFallbackDepth) : null;
+        return standFace is null ? mainFace.GlyphOf(codePoint, SamplingSize, Margin) : standFace.GlyphOf(stand, SamplingSize, Margin);
+    }
+
+    /// <summary>The simple hash of its name, by which texts and the material registry name it.</summary>
+    public int HashCode => TextUtilities.GetSimpleHashCode(Name);
+
+    /// <summary>The simple hash of its material's name.</summary>
+    public int MaterialHashCode => TextUtilities.GetSimpleHashCode(Material.Name);
 
     private FontFace? FindFace(int? codePoint, int depth)
     {

@@ -10,8 +10,16 @@ public sealed class TextSettingsAsset : DataAsset
 
     static TextSettingsAsset() => ProcessState.Register(() => s_current = null);
 
-    /// <summary>The settings in force, or null for none.</summary>
-    public static TextSettingsAsset? Current { get => s_current.IfAlive(); set => s_current = value; }
+    /// <summary>The settings in force, or null for none. Setting them lays every enabled rich label out again.</summary>
+    public static TextSettingsAsset? Current
+    {
+        get => s_current.IfAlive();
+        set
+        {
+            s_current = value;
+            UI.TextUpdateManager.RebuildAll();
+        }
+    }
 
     /// <summary>The font of labels that name none, in place of the built-in one.</summary>
     [field: Saved]
@@ -24,6 +32,10 @@ public sealed class TextSettingsAsset : DataAsset
     /// <summary>Where style tags of labels without a style sheet find their styles.</summary>
     [field: Saved]
     public StyleSheet? DefaultStyleSheet { get => field.IfAlive(); set; }
+
+    /// <summary>The character drawn for one that no font has; 0 draws the main face's own box.</summary>
+    [field: Saved]
+    public int MissingCharacterUnicode { get; set => field = value is >= 0 and <= 0x10FFFF ? value : 0; }
 
     /// <summary>Asked, in order, for characters that neither a font nor its own fallbacks have.</summary>
     [field: Saved]

@@ -43,6 +43,12 @@ public sealed class SpriteAsset : Asset
     public int GetSpriteIndexFromUnicode(uint unicode) =>
         CharacterLookup.TryGetValue(unicode, out var found) ? Characters.IndexOf(found) : -1;
 
+    /// <summary>The simple hash of its name, by which texts and the material registry name it.</summary>
+    public int HashCode => TextUtilities.GetSimpleHashCode(Name);
+
+    /// <summary>The character that stands for a code point, in it or, when asked, in its fallbacks; null when none does.</summary>
+    public SpriteCharacter? FindCharacter(uint unicode, bool includeFallbacks = true) => Find(unicode, includeFallbacks ? MaxFallbackDepth : 0);
+
     /// <summary>Null when the index is out of range.</summary>
     public SpriteCharacter? GetCharacter(int index) => index >= 0 && index < Characters.Count ? Characters[index] : null;
 
@@ -68,6 +74,20 @@ public sealed class SpriteAsset : Asset
     {
         owner = this;
         return tag.Index >= 0 ? GetCharacter(tag.Index) : Find(tag.Value, MaxFallbackDepth, out owner);
+    }
+
+    private SpriteCharacter? Find(uint unicode, int depth)
+    {
+        if (CharacterLookup.TryGetValue(unicode, out var found))
+            return found;
+
+        foreach (var fallback in Fallbacks)
+        {
+            if (depth > 0 && fallback.IfAlive()?.Find(unicode, depth - 1) is { } inFallback)
+                return inFallback;
+        }
+
+        return null;
     }
 
     private SpriteCharacter? Find(string name, int depth, out SpriteAsset? owner)

@@ -45,6 +45,10 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     [field: Saved]
     public Image? ItemImage { get => field.IfAlive(); set; }
 
+    /// <summary>The seconds of unscaled time over which the list fades in; 0 shows it at once.</summary>
+    [field: Saved]
+    public float AlphaFadeSpeed { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0, 10) : 0; } = 0.15f;
+
     /// <summary>Shown in place of the caption while there are no options.</summary>
     [field: Saved]
     public Graphic? Placeholder { get => field.IfAlive(); set { field = value; RefreshShownValue(); } }
@@ -110,6 +114,8 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         (list.Name, _list) = ("Dropdown List", list);
         var onTop = list.Get<Canvas>() ?? list.Add<Canvas>();
         (onTop.OverridesSorting, onTop.SortingOrder) = (true, ListSortingOrder);
+        var fade = list.Get<UIGroup>() ?? list.Add<UIGroup>();
+        fade.Alpha = AlphaFadeSpeed > 0 ? 0 : 1;
         list.SetActive(true);
         if (list.GetInChildren<Toggle>() is not { } first)
         {
@@ -150,6 +156,12 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     {
         base.OnDisable();
         Hide();
+    }
+
+    protected virtual void Update()
+    {
+        if (_list.IfAlive()?.Get<UIGroup>() is { Alpha: < 1 } fade)
+            fade.Alpha = AlphaFadeSpeed > 0 ? fade.Alpha + FrameClock.UnscaledDeltaTime / AlphaFadeSpeed : 1;
     }
 
     private void Choose(int value, bool notify)

@@ -10,10 +10,15 @@ public abstract partial class RichText : TextGraphic
 {
     private const float AutoSizePrecision = 0.25f;
 
+    /// <summary>The rich labels that are enabled, which <see cref="TextUpdateManager"/> lays out again when asked.</summary>
+    internal static readonly HashSet<RichText> EnabledLabels = [];
+
     private CheckArabicLogic? _checkArabic;
 
     // The text with its styles expanded, kept while the text and the sheet stay as they were: layouts ask every frame.
     private (string? Source, StyleSheet? Sheet, int Version, string? Result) _expanded;
+
+    static RichText() => ProcessState.Register(EnabledLabels.Clear);
 
     /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
     public delegate bool CheckArabicLogic(string? value);
@@ -144,6 +149,18 @@ public abstract partial class RichText : TextGraphic
     {
         var expanded = UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
         return MeasureText(expanded, Wraps ? width - Margin.X - Margin.Z : float.PositiveInfinity) + new Vector2(Margin.X + Margin.Z, Margin.Y + Margin.W);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        EnabledLabels.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        EnabledLabels.Remove(this);
     }
 
     private protected override void BreakLines()
