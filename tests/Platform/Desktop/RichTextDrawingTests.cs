@@ -165,6 +165,23 @@ public class RichTextDrawingTests : GpuTest
         AssertPixel(Color.Black, ScreenX(Lerp(info.CharacterInfo[7], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[7], 0.5f).Y));
     }
 
+    [Fact]
+    public void An_outline_rings_the_face_in_its_own_colour()
+    {
+        (_label.Text, _label.OutlineWidth, _label.OutlineColor) = (Block, 5, Color.Red);
+        Step();
+
+        var block = _label.TextInfo.CharacterInfo[0];
+        var middle = Lerp(block, 0.5f);
+        AssertPixel(Color.White, ScreenX(middle.X), ScreenY(middle.Y), tolerance: 12);
+        AssertPixel(Color.Red, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 8), ScreenY(middle.Y));
+
+        _label.OutlineWidth = 0;
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
+    }
+
     private static Color Named(string name) => name switch
     {
         "red" => Color.Red,

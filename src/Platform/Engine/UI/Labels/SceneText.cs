@@ -52,11 +52,17 @@ public class SceneText : RichText
     private Material?[] MaterialsOfRuns()
     {
         var runs = TextureRuns;
+        var used = MaterialInUse;
         var materials = new Material?[runs.Length];
         for (var i = 0; i < runs.Length; i++)
         {
             if (i == _materials.Count)
-                _materials.Add(new Material(MaterialInUse) { Name = "Text" });
+                _materials.Add(new Material(used) { Name = "Text" });
+            else if (_materials[i].Shader != used.Shader)
+                _materials[i].Shader = used.Shader;
+
+            // The label's material may have changed since, an outline for one.
+            _materials[i].CopyPropertiesFrom(used);
             (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
         }
 
