@@ -150,6 +150,18 @@ public class RichTextTests : EngineTest
     }
 
     [Fact]
+    public void Texts_come_from_part_of_an_array_or_from_a_builder()
+    {
+        _label.SetCharArray("gold coins".ToCharArray(), 5, 99);
+        Assert.Equal("coins", _label.Text);
+        _label.SetCharArray(['a', 'b'], -3, -1);
+        Assert.Equal("", _label.Text);
+        _label.SetText(new System.Text.StringBuilder("ab"));
+        Assert.Equal("ab", _label.Text);
+        Assert.Equal(2 * Cell, _label.GetPreferredValues().X, 0.5f);
+    }
+
+    [Fact]
     public void After_every_mesh_build_the_layout_is_told_and_sizes_tell_what_was_drawn()
     {
         var told = new List<int>();

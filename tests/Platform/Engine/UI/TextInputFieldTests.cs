@@ -49,6 +49,23 @@ public class TextInputFieldTests : EngineTest
         Assert.Equal(text, field.Text);
     }
 
+    [Theory]
+    [InlineData("(a")]
+    [InlineData("^(a+)+$")]
+    public void A_pattern_that_does_not_parse_or_takes_too_long_refuses_rather_than_stalls(string pattern)
+    {
+        var field = MakeField();
+        (field.CharacterValidation, field.RegexValue) = (CharacterValidation.Regex, pattern);
+        field.SetTextWithoutNotify(new string('a', 40));
+        UIEvents.Selected = field.SceneObject;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        InputFeed.EnterText("!");
+        Step();
+
+        Assert.Equal(new string('a', 40), field.Text);
+        Assert.InRange(watch.ElapsedMilliseconds, 0, 2000);
+    }
+
     [Fact]
     public void A_content_type_sets_the_other_kinds_and_a_kind_set_apart_from_it_makes_it_custom()
     {

@@ -58,7 +58,8 @@ public partial class TextInputField
 {
     private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
 
-    // A pattern from content must not stall a frame on one keystroke.
+    // A pattern from content must not stall a frame on one keystroke, neither to build nor to match.
+    private const int MaxPatternLength = 1024;
     private static readonly TimeSpan RegexTimeout = TimeSpan.FromMilliseconds(50);
 
     private Regex? _regex;
@@ -118,7 +119,10 @@ public partial class TextInputField
         }
     }
 
-    /// <summary>The pattern of <see cref="CharacterValidation.Regex"/>. One that does not parse refuses every character.</summary>
+    /// <summary>
+    /// The pattern of <see cref="CharacterValidation.Regex"/>. One that does not parse, is longer than 1,024 characters or
+    /// takes too long to match refuses every character.
+    /// </summary>
     [field: Saved]
     public string RegexValue
     {
@@ -203,6 +207,9 @@ public partial class TextInputField
     {
         try
         {
+            if (RegexValue.Length > MaxPatternLength)
+                return false;
+
             _regex ??= new Regex(RegexValue, RegexOptions.CultureInvariant, RegexTimeout);
             return _regex.IsMatch(text);
         }

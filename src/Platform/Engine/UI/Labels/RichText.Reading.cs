@@ -74,6 +74,24 @@ public abstract partial class RichText
 
     public void SetText(string? format, float arg0, float arg1, float arg2) => SetText(format, arg0, arg1, arg2, count: 3);
 
+    /// <summary>Sets the text from characters of an array: <paramref name="length"/> of them from <paramref name="start"/>, clamped to the array.</summary>
+    public void SetCharArray(char[]? characters, int start = 0, int length = int.MaxValue)
+    {
+        if (characters is null)
+        {
+            Text = "";
+            return;
+        }
+
+        start = Math.Clamp(start, 0, characters.Length);
+        Text = new string(characters, start, (int)Math.Clamp((long)length, 0, characters.Length - start));
+    }
+
+    public void SetText(StringBuilder? text) => Text = text?.ToString();
+
+    /// <summary>The size that its own text would take at its font size and its present width, margins included.</summary>
+    public Vector2 GetPreferredValues() => GetPreferredValues(StoredText, UIRect.Rect.Width);
+
     /// <summary>The text that was last laid out, without its tags and sprites.</summary>
     public string GetParsedText()
     {
