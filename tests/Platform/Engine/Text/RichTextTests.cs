@@ -61,6 +61,7 @@ public class RichTextTests : EngineTest
         Assert.Equal(100 - Cell, _label.TextInfo.CharacterInfo[2].Origin.X, 1f);
         Assert.Equal(-100, _label.TextInfo.CharacterInfo[0].Origin.X, 1f);
         Assert.Equal(100 - Cell, _label.TextInfo.CharacterInfo[4].Origin.X, 1f);
+        Assert.Equal([TextAlignment.Left | TextAlignment.Top, TextAlignment.Right | TextAlignment.Top], _label.TextInfo.LineInfo.Take(2).Select(line => line.Alignment));
     }
 
     [Theory]

@@ -90,11 +90,11 @@ public sealed class TextInfo
         return -1;
     }
 
-    internal void Read(TextLayout layout, ReadOnlySpan<PageInfo> pages, ReadOnlySpan<MeshInfo> runs)
+    internal void Read(TextLayout layout, ReadOnlySpan<PageInfo> pages, ReadOnlySpan<MeshInfo> runs, TextAlignment alignment)
     {
         (CharacterCount, SpriteCount, WordCount, LineCount, LinkCount) = (0, 0, 0, 0, 0);
         ReadPages(layout, pages);
-        ReadLines(layout);
+        ReadLines(layout, alignment);
         ReadWordsAndLinks(layout);
         MeshCount = runs.Length;
         Fit(ref _meshes, runs.Length, keep: 0);
@@ -162,7 +162,7 @@ public sealed class TextInfo
         return -1;
     }
 
-    private void ReadLines(TextLayout layout)
+    private void ReadLines(TextLayout layout, TextAlignment alignment)
     {
         var lines = layout.Lines;
         var letters = layout.Letters;
@@ -185,6 +185,7 @@ public sealed class TextInfo
                 Descender = line.Descent,
                 Baseline = line.Origin.Y,
                 LineHeight = line.Ascent + line.Descent,
+                Alignment = layout.AlignmentOf(line, alignment),
                 IsShown = isShown,
             });
             for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)

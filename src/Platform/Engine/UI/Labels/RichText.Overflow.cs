@@ -72,7 +72,7 @@ public abstract partial class RichText
         {
             if (_infoVersion != _meshVersion)
             {
-                _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns));
+                _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns), Alignment);
                 _infoVersion = _meshVersion;
             }
 
