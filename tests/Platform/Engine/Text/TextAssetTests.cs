@@ -126,4 +126,24 @@ public class TextAssetTests : EngineTest
         Assert.Equal(("heart", null), (outer.FindCharacter(0x2665)?.Name, outer.FindCharacter(0x2665, includeFallbacks: false)));
         Assert.Equal(TextUtilities.GetSimpleHashCode("Outer"), outer.HashCode);
     }
+
+    [Theory]
+    [InlineData("<sprite=\"Icons\" name=\"coin\">", 1)]
+    [InlineData("<sprite=\"Icons\" index=0>", 1)]
+    [InlineData("<sprite=Icons index=0>", 1)]
+    [InlineData("<sprite=\"Icons\" index=5>", 0)]
+    [InlineData("<sprite=\"Gone\" name=\"coin\">", 0)]
+    [InlineData("<sprite=\"Near\" index=0>", 1)]
+    [InlineData("<sprite=\"star\">", 1)]
+    [InlineData("<sprite=\"coin\">", 0)]
+    public void A_sprite_tag_may_name_its_asset_among_the_labels_fallbacks_or_the_registered(string text, int sprites)
+    {
+        var near = new SpriteAsset { Name = "Near", Characters = [new SpriteCharacter("star", new Rect(0, 0, 2, 2))] };
+        MaterialReferenceManager.AddSpriteAsset(new SpriteAsset { Name = "Icons", Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] });
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 50);
+        (label.SpriteAsset, label.Text) = (new SpriteAsset { Name = "Own", Fallbacks = [near] }, text);
+        Step();
+
+        Assert.Equal(sprites, label.TextInfo.SpriteCount);
+    }
 }

@@ -59,7 +59,8 @@ internal static class LetterReader
     /// <summary>A sprite that is not there takes no room and shows nothing.</summary>
     private static void ReadSprite(ref Letter letter, Tag tag, in TextSettings settings, bool mayBreak)
     {
-        letter.Sprite = settings.Sprites.IfAlive()?.Resolve(tag, out letter.SpriteSheet);
+        var sheet = tag.Asset.Length == 0 ? settings.Sprites.IfAlive() : SpriteAsset.Named(tag.Asset, settings.Sprites);
+        letter.Sprite = sheet?.Resolve(tag, out letter.SpriteSheet);
         if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
         {
             (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);

@@ -69,11 +69,39 @@ public sealed class SpriteAsset : Asset
     /// <summary>Forgets the lookups, after characters were changed in place.</summary>
     public void Refresh() => (_byName, _byUnicode) = (null, null);
 
+    /// <summary>
+    /// The asset that a sprite tag names: the label's own or one of its fallbacks of that name, else one registered with
+    /// <see cref="MaterialReferenceManager"/>, else the text settings' default of that name.
+    /// </summary>
+    internal static SpriteAsset? Named(string name, SpriteAsset? own)
+    {
+        if (own.IfAlive()?.FindNamed(name, MaxFallbackDepth) is { } near)
+            return near;
+        if (MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode(name), out var registered))
+            return registered;
+
+        return TextSettingsAsset.Current?.DefaultSpriteAsset is { } fallback && fallback.Name == name ? fallback : null;
+    }
+
     /// <summary>The sprite that a sprite tag asks for and the asset whose texture holds it.</summary>
     internal SpriteCharacter? Resolve(Tag tag, out SpriteAsset? owner)
     {
         owner = this;
         return tag.Index >= 0 ? GetCharacter(tag.Index) : Find(tag.Value, MaxFallbackDepth, out owner);
+    }
+
+    private SpriteAsset? FindNamed(string name, int depth)
+    {
+        if (Name == name)
+            return this;
+
+        foreach (var fallback in Fallbacks)
+        {
+            if (depth > 0 && fallback.IfAlive()?.FindNamed(name, depth - 1) is { } found)
+                return found;
+        }
+
+        return null;
     }
 
     private SpriteCharacter? Find(uint unicode, int depth)
