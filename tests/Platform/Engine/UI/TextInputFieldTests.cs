@@ -120,6 +120,26 @@ public class TextInputFieldTests : EngineTest
         Assert.True(field.IsFocused);
     }
 
+    [Fact]
+    public void The_keyboard_status_tells_how_each_edit_ended()
+    {
+        var field = MakeField();
+        var heard = new List<KeyboardStatus>();
+        field.KeyboardStatusChanged.AddListener(heard.Add);
+
+        field.ActivateInputField();
+        this.Press(Key.Enter);
+        field.ActivateInputField();
+        this.Press(Key.Escape);
+        field.ActivateInputField();
+        field.DeactivateInputField();
+        field.ActivateInputField();
+        UIEvents.Selected = null;
+        Step();
+
+        Assert.Equal([KeyboardStatus.Visible, KeyboardStatus.Done, KeyboardStatus.Visible, KeyboardStatus.Canceled, KeyboardStatus.Visible, KeyboardStatus.Canceled, KeyboardStatus.Visible, KeyboardStatus.LostFocus], heard);
+    }
+
     [Theory]
     [InlineData(true, "old")]
     [InlineData(false, "oldx")]

@@ -68,11 +68,11 @@ public partial class InputField
                 break;
             case Key.Enter when Input.WasKeyPressed(Key.Enter):
                 Submitted.Invoke(_text);
-                EndEditing();
+                EndEditing(KeyboardStatus.Done);
                 break;
             case Key.Escape:
                 Text = IsReadOnly || !RestoresOnEscape ? _text : _textBeforeEditing;
-                EndEditing();
+                EndEditing(KeyboardStatus.Canceled);
                 break;
         }
     }

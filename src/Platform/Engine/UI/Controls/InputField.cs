@@ -104,9 +104,18 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         if (SelectsAllOnFocus)
             SelectAll();
         Select();
+        OnEditingStatus(KeyboardStatus.Visible);
     }
 
-    public void EndEditing()
+    /// <summary>Gives the keyboard up, as a game that dismisses it does.</summary>
+    public void EndEditing() => EndEditing(KeyboardStatus.Canceled);
+
+    /// <summary>Called when editing begins and, with how, when it ends.</summary>
+    private protected virtual void OnEditingStatus(KeyboardStatus status)
+    {
+    }
+
+    private protected void EndEditing(KeyboardStatus how)
     {
         if (!IsEditing)
             return;
@@ -114,6 +123,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         _cursor.IsActive = false;
         Show();
         EditEnded.Invoke(_text);
+        OnEditingStatus(how);
     }
 
     public override void OnPointerDown(PointerEventData? eventData)
@@ -139,7 +149,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     public override void OnDeselect(EventData? eventData)
     {
         base.OnDeselect(eventData);
-        EndEditing();
+        EndEditing(KeyboardStatus.LostFocus);
     }
 
     protected override void OnEnable()
@@ -152,7 +162,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     protected override void OnDisable()
     {
         base.OnDisable();
-        EndEditing();
+        EndEditing(KeyboardStatus.LostFocus);
     }
 
     protected virtual void LateUpdate()
@@ -166,7 +176,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         _cursor.IsLit = isLit;
 
         if (!IsInteractable())
-            EndEditing();
+            EndEditing(KeyboardStatus.LostFocus);
     }
 
     private void SetAndShow<T>(ref T stored, T value)

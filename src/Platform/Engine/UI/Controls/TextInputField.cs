@@ -71,6 +71,13 @@ public partial class TextInputField : InputField
     [field: Saved]
     public TextSelectionEvent SelectionEnded { get; private set; } = new();
 
+    /// <summary>
+    /// Raised when editing begins (<see cref="KeyboardStatus.Visible"/>) and when it ends: submitted, cancelled by Escape or
+    /// by the game, or because the field lost the focus. The desktop's keyboard is the window's, so none is drawn.
+    /// </summary>
+    [field: Saved]
+    public KeyboardStatusEvent KeyboardStatusChanged { get; private set; } = new();
+
     /// <summary>Blinks of the caret a second; 0 keeps it lit.</summary>
     [field: Saved]
     public float CaretBlinkRate { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0, 4) : 0; } = 0.94f;
@@ -205,6 +212,8 @@ public partial class TextInputField : InputField
     private protected override char ValidateCharacter(string text, int index, char character) =>
         ValidateByKind(text, index, character);
 
+    private protected override void OnEditingStatus(KeyboardStatus status) => KeyboardStatusChanged.Invoke(status);
+
     private protected override void OnSelectionMoved()
     {
         var selection = (Cursor.Start, Cursor.End);
@@ -235,6 +244,9 @@ public partial class TextInputField : InputField
 
     /// <summary>Carries the field's text.</summary>
     public sealed class SelectionEvent : EngineEvent<string>;
+
+    /// <summary>Carries where editing, and the keyboard that stands for it, is in its life.</summary>
+    public sealed class KeyboardStatusEvent : EngineEvent<KeyboardStatus>;
 
     /// <summary>Carries the field's text and the two ends of its selection.</summary>
     public sealed class TextSelectionEvent
