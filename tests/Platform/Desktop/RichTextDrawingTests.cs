@@ -52,6 +52,8 @@ public class RichTextDrawingTests : GpuTest
         var coin = info.CharacterInfo[1];
         AssertPixel(Color.Magenta, ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
         Assert.Equal(coin.Origin.X + coin.XAdvance, info.CharacterInfo[3].Origin.X, 0.5f);
+        Assert.Equal((2, 1, coin.VertexIndex, 4), (info.MeshCount, coin.MaterialReferenceIndex, info.MeshInfo[1].FirstVertex, info.MeshInfo[1].VertexCount));
+        Assert.Equal((0, 8), (info.MeshInfo[0].FirstVertex, info.MeshInfo[0].VertexCount));
     }
 
     [Theory]

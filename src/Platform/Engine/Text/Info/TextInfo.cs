@@ -108,11 +108,11 @@ public sealed class TextInfo
         for (var i = 0; i < CharacterCount; i++)
         {
             ref var character = ref CharacterInfo[i];
-            var first = character.VertexIndex / 4 * 6;
             character.MaterialReferenceIndex = 0;
             for (var run = 0; character.VertexIndex >= 0 && run < MeshCount; run++)
             {
-                if (first >= MeshInfo[run].FirstIndex && first < MeshInfo[run].FirstIndex + MeshInfo[run].IndexCount)
+                ref var mesh = ref MeshInfo[run];
+                if (character.VertexIndex >= mesh.FirstVertex && character.VertexIndex < mesh.FirstVertex + mesh.VertexCount)
                     character.MaterialReferenceIndex = run;
             }
         }

@@ -89,4 +89,8 @@ public struct MeshInfo
     public Rendering.Texture Texture;
     public int FirstIndex;
     public int IndexCount;
+
+    /// <summary>The vertices of the label's mesh that the run draws.</summary>
+    public int FirstVertex;
+    public int VertexCount;
 }
