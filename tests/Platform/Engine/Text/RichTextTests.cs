@@ -225,6 +225,13 @@ public class RichTextTests : EngineTest
 
         Assert.Equal(plain - pair.XAdvance / 16 * 20 + 0.5f * 20, _label.TextInfo.CharacterInfo[1].Origin.X, 0.1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => _label.Font.FontFeatureTable.AddPairAdjustment(1, 2, float.NaN));
+
+        // Records emptied in place, without a refresh, are no longer read.
+        _label.Font.FontFeatureTable.GlyphPairAdjustmentRecords.Clear();
+        _label.SetTextNoRecycle("AV");
+        _label.ForceMeshUpdate();
+        Assert.Equal(plain, _label.TextInfo.CharacterInfo[1].Origin.X, 0.1f);
+        _label.Font.FontFeatureTable.AddPairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex, 0.5f);
         Assert.True(_label.Font.FontFeatureTable.RemovePairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex));
     }
 

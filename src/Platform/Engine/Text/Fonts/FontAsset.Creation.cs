@@ -45,9 +45,10 @@ public sealed partial class FontAsset
     public bool HasCharacters(string? text, out List<uint> missing)
     {
         missing = [];
+        var asked = new HashSet<int>();
         foreach (var rune in (text ?? "").EnumerateRunes())
         {
-            if (!HasCharacter(rune.Value) && !missing.Contains((uint)rune.Value))
+            if (asked.Add(rune.Value) && !HasCharacter(rune.Value))
                 missing.Add((uint)rune.Value);
         }
 

@@ -1,6 +1,6 @@
 namespace Engine.Text;
 
-/// <summary>The small text helpers that assets and tags share.</summary>
+/// <summary>The small text routines that assets, tags and scripts share.</summary>
 public static class TextUtilities
 {
     /// <summary>
