@@ -52,6 +52,8 @@ public class RichTextDrawingTests : GpuTest
         var coin = info.CharacterInfo[1];
         AssertPixel(Color.Magenta, ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
         Assert.Equal(coin.Origin.X + coin.XAdvance, info.CharacterInfo[3].Origin.X, 0.5f);
+        Assert.Equal((2, 1, coin.VertexIndex, 4), (info.MeshCount, coin.MaterialReferenceIndex, info.MeshInfo[1].FirstVertex, info.MeshInfo[1].VertexCount));
+        Assert.Equal((0, 8), (info.MeshInfo[0].FirstVertex, info.MeshInfo[0].VertexCount));
     }
 
     [Fact]
@@ -167,6 +169,58 @@ public class RichTextDrawingTests : GpuTest
         AssertPixel(Color.Blue, 12, 25);
         AssertPixel(Color.Red, 80, 25, tolerance: 12);
         AssertPixel(Color.Red, 12, 75, tolerance: 12);
+    }
+
+    [Fact]
+    public void Vertices_changed_in_place_are_drawn_as_they_stand_until_the_next_layout()
+    {
+        _label.Text = $"{Block}{Block}";
+        Step();
+        var (first, second) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        foreach (ref var vertex in _label.Mesh.Vertices.Slice(second.VertexIndex, 4))
+            vertex.Color = Color.Red;
+
+        _label.UpdateVertexData();
+        Step();
+
+        Assert.Equal((0, 4, 0), (first.VertexIndex, second.VertexIndex, second.MaterialReferenceIndex));
+        AssertPixel(Color.White, ScreenX(Lerp(first, 0.5f).X), ScreenY(Lerp(first, 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Red, ScreenX(Lerp(second, 0.5f).X), ScreenY(Lerp(second, 0.5f).Y), tolerance: 12);
+
+        _label.Color = new Color(1, 1, 1, 0.999f);
+        Step();
+        AssertPixel(Color.White, ScreenX(Lerp(second, 0.5f).X), ScreenY(Lerp(second, 0.5f).Y), tolerance: 12);
+    }
+
+    [Fact]
+    public void The_first_visible_character_and_visible_words_leave_the_hidden_unpainted_in_their_places()
+    {
+        // Blocks are no letters: each word is a letter, and the block behind it goes with it.
+        _label.Text = $"<color=red>a{Block}</color> <color=#00ff00>b{Block}</color> <color=blue>c{Block}</color>";
+        (_label.FontSize, _label.FirstVisibleCharacter, _label.MaxVisibleWords) = (16, 2, 2);
+        Step();
+
+        var info = _label.TextInfo;
+        AssertPixel(Color.Black, ScreenX(Lerp(info.CharacterInfo[1], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[1], 0.5f).Y));
+        AssertPixel(Lime, ScreenX(Lerp(info.CharacterInfo[4], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[4], 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(Lerp(info.CharacterInfo[7], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[7], 0.5f).Y));
+    }
+
+    [Fact]
+    public void An_outline_rings_the_face_in_its_own_colour()
+    {
+        (_label.Text, _label.OutlineWidth, _label.OutlineColor) = (Block, 5, Color.Red);
+        Step();
+
+        var block = _label.TextInfo.CharacterInfo[0];
+        var middle = Lerp(block, 0.5f);
+        AssertPixel(Color.White, ScreenX(middle.X), ScreenY(middle.Y), tolerance: 12);
+        AssertPixel(Color.Red, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 8), ScreenY(middle.Y));
+
+        _label.OutlineWidth = 0;
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
     }
 
     private static Color Named(string name) => name switch

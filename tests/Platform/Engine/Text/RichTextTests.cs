@@ -82,6 +82,7 @@ public class RichTextTests : EngineTest
         Assert.Equal(100 - Cell, _label.TextInfo.CharacterInfo[2].Origin.X, 1f);
         Assert.Equal(-100, _label.TextInfo.CharacterInfo[0].Origin.X, 1f);
         Assert.Equal(100 - Cell, _label.TextInfo.CharacterInfo[4].Origin.X, 1f);
+        Assert.Equal([TextAlignment.Left | TextAlignment.Top, TextAlignment.Right | TextAlignment.Top], _label.TextInfo.LineInfo.Take(2).Select(line => line.Alignment));
     }
 
     [Theory]
@@ -130,4 +131,131 @@ public class RichTextTests : EngineTest
         Assert.Equal(5 * Cell, preferred.X, 0.5f);
         Assert.Equal(_label.Layout.Lines[0].Ascent + _label.Layout.Lines[0].Descent, preferred.Y, 0.5f);
     }
+
+    [Theory]
+    [InlineData(0, int.MaxValue, "TTTTTTTTT")]
+    [InlineData(3, int.MaxValue, "FFFTTTTTT")]
+    [InlineData(0, 2, "TTTTTTTFF")]
+    [InlineData(4, 2, "FFFFTTTFF")]
+    public void The_first_visible_character_and_the_visible_words_hide_letters_in_their_places(int first, int words, string shown)
+    {
+        (_label.Text, _label.FirstVisibleCharacter, _label.MaxVisibleWords) = ("ab cd, ef", first, words);
+        _label.ForceMeshUpdate();
+
+        var info = _label.TextInfo;
+        // Spaces are never drawn, so they read as the case expects.
+        Assert.Equal(shown, string.Concat(info.CharacterInfo.Take(9).Select((character, i) => character.Unicode == ' ' ? shown[i] : character.IsVisible ? 'T' : 'F')));
+        Assert.Equal(-100 + 7 * Cell, info.CharacterInfo[7].Origin.X, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(true, 2, "ab")]
+    [InlineData(false, 1, "a\\nb")]
+    public void Escaped_line_breaks_from_data_break_lines_unless_switched_off(bool parse, int lines, string parsed)
+    {
+        (_label.Text, _label.ParseControlCharacters) = ("<b>a</b>\\nb", parse);
+        _label.ForceMeshUpdate();
+
+        Assert.Equal(lines, _label.TextInfo.LineCount);
+        Assert.Equal(parsed, _label.GetParsedText().Replace("\n", ""));
+    }
+
+    [Theory]
+    [InlineData("{0} gold", 12f, 0f, "12 gold")]
+    [InlineData("{0:2}/{1}", 1.5f, 3f, "1.50/3")]
+    [InlineData("{1:x} {2} {a}", 1f, 2f, "{1:x} {2} {a}")]
+    public void Numbers_are_placed_in_a_text_where_it_asks_for_them(string format, float first, float second, string text)
+    {
+        _label.SetText(format, first, second);
+
+        Assert.Equal(text, _label.Text);
+    }
+
+    [Fact]
+    public void Texts_come_from_part_of_an_array_or_from_a_builder()
+    {
+        _label.SetCharArray("gold coins".ToCharArray(), 5, 99);
+        Assert.Equal("coins", _label.Text);
+        _label.SetCharArray(['a', 'b'], -3, -1);
+        Assert.Equal("", _label.Text);
+        _label.SetText(new System.Text.StringBuilder("ab"));
+        Assert.Equal("ab", _label.Text);
+        Assert.Equal(2 * Cell, _label.GetPreferredValues().X, 0.5f);
+    }
+
+    [Fact]
+    public void After_every_mesh_build_the_layout_is_told_and_sizes_tell_what_was_drawn()
+    {
+        var told = new List<int>();
+        _label.TextLaidOut += info => told.Add(info.CharacterCount);
+        (_label.Text, _label.MaxVisibleCharacters) = ("<sprite=0>ab", 2);
+        Step();
+        Step();
+
+        Assert.Equal([3], told);
+        Assert.Equal("ab", _label.GetParsedText());
+        Assert.Equal("ab", TextUtilities.StripTags("<b>a</b><sprite=0>b"));
+        Assert.InRange(_label.GetRenderedValues(onlyVisibleCharacters: false).X - _label.RenderedWidth, Cell - 1, Cell + 1);
+        Assert.Equal(_label.TextBounds.Center, new Vector2(_label.Bounds.Center.X, _label.Bounds.Center.Y));
+    }
+
+    [Fact]
+    public void Characters_words_lines_and_links_are_found_under_a_point_of_the_screen_or_nearest_it()
+    {
+        _label.Text = "ab <link=\"go\">cd</link>\nef";
+        Step();
+        var info = _label.TextInfo;
+        var onD = Screen(info.CharacterInfo[4].Origin + new Vector2(info.CharacterInfo[4].XAdvance / 2, 2));
+        var pastF = Screen(new Vector2(-70, info.LineInfo[1].Baseline - 2));
+
+        Assert.Equal((4, 1, 0, 0), (TextPicking.FindIntersectingCharacter(_label, onD, null, visibleOnly: true), TextPicking.FindIntersectingWord(_label, onD, null), TextPicking.FindIntersectingLine(_label, onD, null), TextPicking.FindIntersectingLink(_label, onD, null)));
+        Assert.Equal((-1, 7, 2, 1), (TextPicking.FindIntersectingCharacter(_label, pastF, null, visibleOnly: false), TextPicking.FindNearestCharacter(_label, pastF, null, visibleOnly: false), TextPicking.FindNearestWord(_label, pastF, null), TextPicking.FindNearestLine(_label, pastF, null)));
+        Assert.Equal((-1, 0), (TextPicking.FindIntersectingLink(_label, pastF, null), TextPicking.FindNearestLink(_label, pastF, null)));
+        Assert.True(TextPicking.IsIntersectingRectTransform(_label.UIRect, onD, null));
+    }
+
+    [Fact]
+    public void The_two_halves_of_the_alignment_are_set_apart_and_truncation_is_told()
+    {
+        _label.Alignment = TextAlignment.Right | TextAlignment.Bottom;
+        _label.HorizontalAlignment = TextAlignment.Center;
+        _label.VerticalAlignment = TextAlignment.Top | TextAlignment.Left;
+
+        Assert.Equal((TextAlignment.Center | TextAlignment.Top, TextAlignment.Center, TextAlignment.Top), (_label.Alignment, _label.HorizontalAlignment, _label.VerticalAlignment));
+
+        (_label.Text, _label.Overflow) = ("a\nb\nc\nd\ne\nf", TextOverflow.Truncate);
+        _label.UIRect.SetSize(1, 30);
+        Step();
+        Assert.True(_label.IsTextTruncated);
+        _label.Overflow = TextOverflow.Page;
+        Step();
+        Assert.False(_label.IsTextTruncated);
+    }
+
+    [Fact]
+    public void A_pair_in_the_font_feature_table_stands_in_for_the_faces_own_kerning()
+    {
+        _label.Text = "AV";
+        _label.ForceMeshUpdate();
+        var plain = _label.TextInfo.CharacterInfo[1].Origin.X;
+        var pair = _label.Font.GetPairAdjustment('A', 'V');
+
+        _label.Font.FontFeatureTable.AddPairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex, 0.5f);
+        _label.SetTextNoRecycle("AV ");
+        _label.ForceMeshUpdate();
+
+        Assert.Equal(plain - pair.XAdvance / 16 * 20 + 0.5f * 20, _label.TextInfo.CharacterInfo[1].Origin.X, 0.1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _label.Font.FontFeatureTable.AddPairAdjustment(1, 2, float.NaN));
+
+        // Records emptied in place, without a refresh, are no longer read.
+        _label.Font.FontFeatureTable.GlyphPairAdjustmentRecords.Clear();
+        _label.SetTextNoRecycle("AV");
+        _label.ForceMeshUpdate();
+        Assert.Equal(plain, _label.TextInfo.CharacterInfo[1].Origin.X, 0.1f);
+        _label.Font.FontFeatureTable.AddPairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex, 0.5f);
+        Assert.True(_label.Font.FontFeatureTable.RemovePairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex));
+    }
+
+    // The canvas is one pixel to the unit, with the label's centre at (100, 50).
+    private static Vector2 Screen(Vector2 local) => local + new Vector2(100, 50);
 }

@@ -62,4 +62,49 @@ public class DropdownTests : EngineTest
         var option = _dropdown.SceneObject.GetAllInChildren<Toggle>()[0].GetInChildren<RichLabel>()!;
         Assert.Equal(new Vector4(14, 0, 23, 0), option.Margin);
     }
+
+    [Fact]
+    public void The_placeholder_stands_in_while_there_are_no_options()
+    {
+        var placeholder = _dropdown.Put<RichLabel>(0, 0, 200, 30);
+        _dropdown.Placeholder = placeholder;
+        Assert.Equal((false, true), (placeholder.Enabled, _caption.Enabled));
+
+        _dropdown.ClearOptions();
+        Assert.Equal((true, false), (placeholder.Enabled, _caption.Enabled));
+
+        _dropdown.OptionList = new Dropdown.OptionDataList([new Dropdown.OptionData("bread")]);
+        Assert.Equal((false, "bread", 1), (placeholder.Enabled, _caption.Text, _dropdown.OptionList.Options.Count));
+    }
+
+    [Fact]
+    public void The_item_text_named_in_the_template_shows_each_option_rather_than_the_first_label()
+    {
+        var template = _dropdown.Put<Image>(0, -30, 200, 30);
+        var item = template.Put<Image>(0, 0, 200, 30).With<Toggle>();
+        var badge = item.Put<RichLabel>(0, 0, 40, 30);
+        var name = item.Put<RichLabel>(40, 0, 160, 30);
+        (badge.Text, _dropdown.Template, _dropdown.ItemText) = ("new", template.UIRect, name);
+        template.SceneObject.SetActive(false);
+
+        _dropdown.Show();
+
+        var items = _dropdown.SceneObject.GetAllInChildren<Toggle>();
+        Assert.Equal(["<color=#fc0>12</color> gold", "seeds", "water"], items.Select(shown => shown.GetAllInChildren<RichLabel>()[1].Text));
+        Assert.All(items, shown => Assert.Equal("new", shown.GetAllInChildren<RichLabel>()[0].Text));
+    }
+
+    [Fact]
+    public void The_list_fades_in_over_its_seconds()
+    {
+        _dropdown.AlphaFadeSpeed = 0.5f;
+        _dropdown.Show();
+        var fade = _dropdown.SceneObject.GetAllInChildren<Toggle>()[0].Transform.Parent!.SceneObject.Get<UIGroup>()!;
+        Assert.Equal(0, fade.Alpha);
+
+        Run(0.25f);
+        Assert.InRange(fade.Alpha, 0.3f, 0.7f);
+        Run(0.5f);
+        Assert.Equal(1, fade.Alpha);
+    }
 }

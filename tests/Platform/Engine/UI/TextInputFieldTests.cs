@@ -25,4 +25,165 @@ public class TextInputFieldTests : EngineTest
         Assert.Equal((18f, "<B>X"), (label.FontSize, label.Text));
         Assert.False(label.IsRichText);
     }
+
+    [Theory]
+    [InlineData(CharacterValidation.Digit, "a1-2.", "12")]
+    [InlineData(CharacterValidation.Integer, "-1-2.", "-12")]
+    [InlineData(CharacterValidation.Decimal, "1.2,3", "1.23")]
+    [InlineData(CharacterValidation.Alphanumeric, "a b_1", "ab1")]
+    [InlineData(CharacterValidation.Name, " jOHN  o'neil's", "John O'neils")]
+    [InlineData(CharacterValidation.EmailAddress, "@a@@b..c", "a@b.c")]
+    [InlineData(CharacterValidation.Regex, "abcd", "abc")]
+    [InlineData(CharacterValidation.CustomValidator, "a<b", "A<B")]
+    public void Each_kind_of_validation_takes_only_its_characters(CharacterValidation validation, string typed, string text)
+    {
+        var field = MakeField();
+        (field.CharacterValidation, field.RegexValue) = (validation, "^[a-c]*$");
+        if (validation == CharacterValidation.CustomValidator)
+            field.OnValidateInput = (_, _, added) => char.ToUpperInvariant(added);
+        UIEvents.Selected = field.SceneObject;
+        foreach (var character in typed)
+            InputFeed.EnterText(character.ToString());
+        Step();
+
+        Assert.Equal(text, field.Text);
+    }
+
+    [Theory]
+    [InlineData("(a")]
+    [InlineData("^(a+)+$")]
+    public void A_pattern_that_does_not_parse_or_takes_too_long_refuses_rather_than_stalls(string pattern)
+    {
+        var field = MakeField();
+        (field.CharacterValidation, field.RegexValue) = (CharacterValidation.Regex, pattern);
+        field.SetTextWithoutNotify(new string('a', 40));
+        UIEvents.Selected = field.SceneObject;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        InputFeed.EnterText("!");
+        Step();
+
+        Assert.Equal(new string('a', 40), field.Text);
+        Assert.InRange(watch.ElapsedMilliseconds, 0, 2000);
+    }
+
+    [Fact]
+    public void A_content_type_sets_the_other_kinds_and_a_kind_set_apart_from_it_makes_it_custom()
+    {
+        var field = MakeField();
+        field.ContentType = ContentType.Pin;
+        Assert.Equal((LineType.SingleLine, InputType.Password, CharacterValidation.Digit), (field.LineType, field.InputType, field.CharacterValidation));
+
+        (field.AsteriskChar, field.Text) = ('#', "1234");
+        Assert.Equal("####", field.TextComponent!.Text);
+
+        field.LineType = LineType.MultiLineNewline;
+        Assert.Equal(ContentType.Custom, field.ContentType);
+        field.ContentType = ContentType.Standard;
+        field.LineType = LineType.MultiLineSubmit;
+        Assert.Equal((ContentType.Standard, "1234"), (field.ContentType, field.TextComponent.Text));
+    }
+
+    [Fact]
+    public void Enter_submits_or_breaks_the_line_by_line_type_up_to_the_line_limit()
+    {
+        var field = MakeField();
+        var submitted = new List<string>();
+        field.Submitted.AddListener(submitted.Add);
+        (field.LineType, field.LineLimit) = (LineType.MultiLineNewline, 2);
+        UIEvents.Selected = field.SceneObject;
+        foreach (var stroke in new[] { "a", "\n", "b", "\n", "c" })
+            Type(stroke);
+
+        Assert.Equal(("a\nbc", true), (field.Text, field.TextComponent!.Wraps));
+
+        field.LineType = LineType.MultiLineSubmit;
+        Type("\n");
+        Assert.Equal(["a\nbc"], submitted);
+        Assert.True(field.TextComponent.Wraps);
+    }
+
+    [Fact]
+    public void Focus_selects_all_and_selections_are_told_of_once_each()
+    {
+        var field = MakeField();
+        field.Text = "gold";
+        var told = new List<string>();
+        field.TextSelected.AddListener((text, start, end) => told.Add($"selected {text} {start}-{end}"));
+        field.SelectionEnded.AddListener((text, start, end) => told.Add($"ended {start}-{end}"));
+
+        field.ActivateInputField();
+        Assert.Equal(("gold", 0, 4), (field.Text, field.SelectionAnchorPosition, field.SelectionFocusPosition));
+        field.MoveTextEnd(shift: false);
+        field.MoveToStartOfLine(shift: true, ctrl: false);
+
+        Assert.Equal(["selected gold 0-4", "ended 4-4", "selected gold 0-4"], told);
+        Assert.True(field.IsFocused);
+    }
+
+    [Fact]
+    public void The_keyboard_status_tells_how_each_edit_ended()
+    {
+        var field = MakeField();
+        var heard = new List<KeyboardStatus>();
+        field.KeyboardStatusChanged.AddListener(heard.Add);
+
+        field.ActivateInputField();
+        this.Press(Key.Enter);
+        field.ActivateInputField();
+        this.Press(Key.Escape);
+        field.ActivateInputField();
+        field.DeactivateInputField();
+        field.ActivateInputField();
+        UIEvents.Selected = null;
+        Step();
+
+        Assert.Equal([KeyboardStatus.Visible, KeyboardStatus.Done, KeyboardStatus.Visible, KeyboardStatus.Canceled, KeyboardStatus.Visible, KeyboardStatus.Canceled, KeyboardStatus.Visible, KeyboardStatus.LostFocus], heard);
+    }
+
+    [Theory]
+    [InlineData(true, "old")]
+    [InlineData(false, "oldx")]
+    public void Escape_puts_the_first_text_back_only_when_asked(bool restore, string text)
+    {
+        var field = MakeField();
+        (field.Text, field.RestoreOriginalTextOnEscape, field.OnFocusSelectAll) = ("old", restore, false);
+        field.ActivateInputField();
+        Type("x");
+        this.Press(Key.Escape);
+
+        Assert.Equal((text, false), (field.Text, field.IsFocused));
+    }
+
+    [Fact]
+    public void The_caret_takes_its_own_colour_and_width_and_a_rich_field_reads_tags_only_while_not_editing()
+    {
+        var field = MakeField();
+        (field.Text, field.RichText, field.CaretBlinkRate) = ("<b>x</b>", true, 0);
+        Assert.True(field.TextComponent!.IsRichText);
+
+        (field.CustomCaretColor, field.CaretColor, field.CaretWidth, field.OnFocusSelectAll) = (true, Color.Red, 5, false);
+        field.ActivateInputField();
+        Step();
+
+        Assert.False(field.TextComponent.IsRichText);
+        var caret = field.TextComponent.Mesh.Vertices[^4..].ToArray();
+        Assert.All(caret, vertex => Assert.Equal((ByteColor)Color.Red, vertex.Color));
+        Assert.Equal(5, caret.Max(vertex => vertex.Position.X) - caret.Min(vertex => vertex.Position.X), 0.01f);
+    }
+
+    private TextInputField MakeField()
+    {
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();
+        field.TextComponent = field.Put<RichLabel>(0, 0, 200, 60);
+        return field;
+    }
+
+    private void Type(string stroke)
+    {
+        if (stroke == "\n")
+            this.Press(Key.Enter);
+        else
+            InputFeed.EnterText(stroke);
+        Step();
+    }
 }

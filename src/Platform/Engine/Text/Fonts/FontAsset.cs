@@ -29,8 +29,9 @@ public sealed partial class FontAsset() : Asset
 
     public FontAsset(params string[] files) : this() => Files = [.. files];
 
-    /// <summary>The font of labels that name none.</summary>
-    public static FontAsset Default => s_default = s_default.IfAlive() ?? new FontAsset { Name = "Default" };
+    /// <summary>The font of labels that name none: that of the text settings in force, or a built-in one.</summary>
+    public static FontAsset Default =>
+        TextSettingsAsset.Current?.DefaultFontAsset ?? (s_default = s_default.IfAlive() ?? new FontAsset { Name = "Default" });
 
     /// <summary>
     /// TrueType files to look for in the system's font folders. A character comes from the first one that is there and has it.
@@ -72,8 +73,22 @@ public sealed partial class FontAsset() : Asset
         return face;
     }
 
-    internal AtlasGlyph GlyphOf(int codePoint, FontFace mainFace) =>
-        (FindFace(codePoint, MaxFallbackDepth) ?? mainFace).GlyphOf(codePoint, SamplingSize, Margin);
+    internal AtlasGlyph GlyphOf(int codePoint, FontFace mainFace)
+    {
+        if (FindFace(codePoint, MaxFallbackDepth) is { } face)
+            return face.GlyphOf(codePoint, SamplingSize, Margin);
+
+        // The stand-in must be drawable itself, or the main face's box is drawn.
+        var stand = TextSettingsAsset.Current?.MissingCharacterUnicode ?? 0;
+        var standFace = stand > 0 && stand != codePoint ? FindFace(stand, MaxFallbackDepth) : null;
+        return standFace is null ? mainFace.GlyphOf(codePoint, SamplingSize, Margin) : standFace.GlyphOf(stand, SamplingSize, Margin);
+    }
+
+    /// <summary>The simple hash of its name, by which texts and the material registry name it.</summary>
+    public int HashCode => TextUtilities.GetSimpleHashCode(Name);
+
+    /// <summary>The simple hash of its material's name.</summary>
+    public int MaterialHashCode => TextUtilities.GetSimpleHashCode(Material.Name);
 
     private FontFace? FindFace(int? codePoint, int depth)
     {
@@ -86,6 +101,16 @@ public sealed partial class FontAsset() : Asset
         foreach (var fallback in Fallbacks)
         {
             if (depth > 0 && fallback.IfAlive()?.FindFace(codePoint, depth - 1) is { } face)
+                return face;
+        }
+
+        // The fallbacks of the text settings come last, asked only from the font that a label names.
+        if (depth != MaxFallbackDepth || codePoint is null || TextSettingsAsset.Current is not { } settings)
+            return null;
+
+        foreach (var fallback in settings.FallbackFontAssets)
+        {
+            if (fallback.IfAlive() is { } font && font != this && font.FindFace(codePoint, 0) is { } face)
                 return face;
         }
 

@@ -90,15 +90,32 @@ public sealed class TextInfo
         return -1;
     }
 
-    internal void Read(TextLayout layout, ReadOnlySpan<PageInfo> pages, ReadOnlySpan<MeshInfo> runs)
+    internal void Read(TextLayout layout, ReadOnlySpan<PageInfo> pages, ReadOnlySpan<MeshInfo> runs, TextAlignment alignment)
     {
         (CharacterCount, SpriteCount, WordCount, LineCount, LinkCount) = (0, 0, 0, 0, 0);
         ReadPages(layout, pages);
-        ReadLines(layout);
+        ReadLines(layout, alignment);
         ReadWordsAndLinks(layout);
         MeshCount = runs.Length;
         Fit(ref _meshes, runs.Length, keep: 0);
         runs.CopyTo(MeshInfo);
+        ReadRunsOfCharacters();
+    }
+
+    /// <summary>Tells each drawn character which mesh run holds its vertices.</summary>
+    private void ReadRunsOfCharacters()
+    {
+        for (var i = 0; i < CharacterCount; i++)
+        {
+            ref var character = ref CharacterInfo[i];
+            character.MaterialReferenceIndex = 0;
+            for (var run = 0; character.VertexIndex >= 0 && run < MeshCount; run++)
+            {
+                ref var mesh = ref MeshInfo[run];
+                if (character.VertexIndex >= mesh.FirstVertex && character.VertexIndex < mesh.FirstVertex + mesh.VertexCount)
+                    character.MaterialReferenceIndex = run;
+            }
+        }
     }
 
     /// <summary>Grows an array to hold a count, keeping its first elements.</summary>
@@ -145,7 +162,7 @@ public sealed class TextInfo
         return -1;
     }
 
-    private void ReadLines(TextLayout layout)
+    private void ReadLines(TextLayout layout, TextAlignment alignment)
     {
         var lines = layout.Lines;
         var letters = layout.Letters;
@@ -168,12 +185,13 @@ public sealed class TextInfo
                 Descender = line.Descent,
                 Baseline = line.Origin.Y,
                 LineHeight = line.Ascent + line.Descent,
+                Alignment = layout.AlignmentOf(line, alignment),
                 IsShown = isShown,
             });
             for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
             {
                 ref var letter = ref letters[i];
-                var visible = isShown && i < layout.DrawnLimit && (letter.IsDrawn || letter.IsSprite);
+                var visible = isShown && i >= layout.DrawnStart && i < layout.DrawnLimit && (letter.IsDrawn || letter.IsSprite);
                 info.VisibleCharacterCount += visible ? 1 : 0;
                 info.SpaceCount += letter.Kind == LetterKind.Space ? 1 : 0;
                 info.LastVisibleCharacterIndex = visible ? i : info.LastVisibleCharacterIndex;
@@ -207,6 +225,7 @@ public sealed class TextInfo
             Descender = textLine.Descent,
             BottomLeft = ink.Min,
             TopRight = ink.Max,
+            VertexIndex = letter.VertexIndex,
         };
     }
 
@@ -238,7 +257,7 @@ public sealed class TextInfo
             LineInfo[CharacterInfo[WordInfo[w].FirstCharacterIndex].LineNumber].WordCount++;
     }
 
-    private static bool IsWordCharacter(uint unicode) =>
+    internal static bool IsWordCharacter(uint unicode) =>
         Rune.IsValid(unicode) && (Rune.IsLetterOrDigit(new Rune(unicode)) || unicode == '\''
             || Rune.GetUnicodeCategory(new Rune(unicode)) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark);
 

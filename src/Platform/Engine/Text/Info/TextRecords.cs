@@ -31,6 +31,12 @@ public struct CharacterInfo
     public float Descender;
     public Vector2 BottomLeft;
     public Vector2 TopRight;
+
+    /// <summary>Where its four vertices begin in the label's mesh, or -1 when it was not drawn.</summary>
+    public int VertexIndex;
+
+    /// <summary>The mesh run that draws it: 0 for glyphs, the run of its sheet for a sprite.</summary>
+    public int MaterialReferenceIndex;
 }
 
 /// <summary>A run of letters and digits between other characters.</summary>
@@ -83,4 +89,8 @@ public struct MeshInfo
     public Rendering.Texture Texture;
     public int FirstIndex;
     public int IndexCount;
+
+    /// <summary>The vertices of the label's mesh that the run draws.</summary>
+    public int FirstVertex;
+    public int VertexCount;
 }

@@ -17,7 +17,7 @@ internal enum TagKind
 /// <summary>
 /// An opening tag: <c>b</c>, <c>i</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
 /// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, and the self-closing <c>sprite=3</c> or
-/// <c>sprite name="coin"</c>.
+/// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>.
 /// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
@@ -34,6 +34,9 @@ internal sealed record Tag(TagKind Kind, string Source)
 
     /// <summary>A link's id or a sprite's name.</summary>
     public string Value { get; private init; } = "";
+
+    /// <summary>The name of the sprite asset that a sprite tag names, or empty for the label's own.</summary>
+    public string Asset { get; private init; } = "";
 
     /// <summary>A sprite's index, or -1 when it is named.</summary>
     public int Index { get; private init; } = -1;
@@ -121,8 +124,36 @@ internal sealed record Tag(TagKind Kind, string Source)
         _ => null,
     };
 
-    /// <summary>From what follows the tag's name: <c>=3</c>, <c>="coin"</c>, <c> index=3</c> or <c> name="coin"</c>.</summary>
+    /// <summary>
+    /// From what follows the tag's name: <c>=3</c>, <c>="coin"</c>, <c> index=3</c> or <c> name="coin"</c>, or an asset's name
+    /// and then one of the last two: <c>="Icons" index=3</c>.
+    /// </summary>
     private static Tag? ParseSprite(ReadOnlySpan<char> rest, ReadOnlySpan<char> source)
+    {
+        if (SplitAsset(rest) is var (asset, attribute) && attribute.Length > 0)
+            return ParsePlainSprite(attribute, source) is { } tag ? tag with { Asset = asset } : null;
+
+        return ParsePlainSprite(rest, source);
+    }
+
+    /// <summary>The asset's name and what follows it, when the value is followed by an index or a name; else null.</summary>
+    private static (string Asset, string Attribute)? SplitAsset(ReadOnlySpan<char> rest)
+    {
+        if (!rest.StartsWith('='))
+            return null;
+
+        var value = rest[1..].TrimStart();
+        var end = value.StartsWith('"') ? value[1..].IndexOf('"') + 2 : value.IndexOf(' ');
+        if (end <= 0 || end >= value.Length)
+            return null;
+
+        var attribute = value[end..].TrimStart();
+        var isAttribute = attribute.StartsWith("name=", StringComparison.OrdinalIgnoreCase) || attribute.StartsWith("index=", StringComparison.OrdinalIgnoreCase);
+        var asset = value[..end].Trim('"');
+        return isAttribute && !asset.IsEmpty ? (asset.ToString(), " " + attribute.ToString()) : null;
+    }
+
+    private static Tag? ParsePlainSprite(ReadOnlySpan<char> rest, ReadOnlySpan<char> source)
     {
         var byName = rest.TrimStart().StartsWith("name=", StringComparison.OrdinalIgnoreCase);
         var byIndex = rest.TrimStart().StartsWith("index=", StringComparison.OrdinalIgnoreCase);

@@ -50,6 +50,9 @@ internal struct Letter
     /// <summary>The horizontal alignment that an align tag gives the line that it begins.</summary>
     public TextAlignment? Align;
 
+    /// <summary>Where its four vertices begin in the mesh that drew it, or -1 when it was not drawn.</summary>
+    public int VertexIndex;
+
     public readonly bool IsDrawn => Glyph is { IsBlank: false } && Kind is LetterKind.Visible or LetterKind.Mark;
 
     public readonly bool IsSprite => Sprite is not null && Kind == LetterKind.Visible;

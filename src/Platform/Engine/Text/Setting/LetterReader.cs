@@ -28,7 +28,7 @@ internal static class LetterReader
                 return false;
 
             var codePoint = reader.Current.Value;
-            var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style };
+            var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style, VertexIndex = -1 };
             ApplyTags(ref letter, reader.Tags, settings.Size);
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
@@ -40,7 +40,7 @@ internal static class LetterReader
                 var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size;
-                letter.Kerning = KerningBetween(previous, glyph, settings.IsRightToLeft) * letter.Size;
+                letter.Kerning = KerningBetween(previous, glyph, settings.IsRightToLeft, settings.Font) * letter.Size;
                 letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
                 (previous, mayBreak) = (glyph, false);
             }
@@ -59,7 +59,8 @@ internal static class LetterReader
     /// <summary>A sprite that is not there takes no room and shows nothing.</summary>
     private static void ReadSprite(ref Letter letter, Tag tag, in TextSettings settings, bool mayBreak)
     {
-        letter.Sprite = settings.Sprites.IfAlive()?.Resolve(tag, out letter.SpriteSheet);
+        var sheet = tag.Asset.Length == 0 ? settings.Sprites.IfAlive() : SpriteAsset.Named(tag.Asset, settings.Sprites);
+        letter.Sprite = sheet?.Resolve(tag, out letter.SpriteSheet);
         if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
         {
             (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);
@@ -83,10 +84,16 @@ internal static class LetterReader
     // These scripts have no spaces, and break between any two characters.
     private static bool IsIdeograph(int codePoint) => codePoint is (>= 0x3040 and <= 0x9FFF) or (>= 0x20000 and <= 0x3FFFF);
 
-    private static float KerningBetween(AtlasGlyph? first, AtlasGlyph second, bool isRightToLeft) =>
-        first?.Face != second.Face ? 0
-        : isRightToLeft ? second.Face.KerningBetween(second, first)
-        : second.Face.KerningBetween(first, second);
+    private static float KerningBetween(AtlasGlyph? first, AtlasGlyph second, bool isRightToLeft, FontAsset font)
+    {
+        if (first is null || first.Face != second.Face)
+            return 0;
+
+        var (left, right) = isRightToLeft ? (second, first) : (first, second);
+        return font.HasFeatures && font.FontFeatureTable.TryGetAdjustment((uint)left.Index, (uint)right.Index, out var adjusted)
+            ? adjusted
+            : left.Face.KerningBetween(left, right);
+    }
 
     private static void ApplyTags(ref Letter letter, OpenTag? chain, float fontSize)
     {

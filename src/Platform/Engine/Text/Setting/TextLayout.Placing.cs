@@ -31,7 +31,8 @@ internal sealed partial class TextLayout
     }
 
     /// <summary>An align tag in force at a line's first letter replaces the horizontal alignment for that line.</summary>
-    private TextAlignment AlignmentOf(in TextLine line, TextAlignment alignment) =>
+    /// <summary>A line's alignment: the label's, its horizontal half replaced by an align tag that begins the line.</summary>
+    internal TextAlignment AlignmentOf(in TextLine line, TextAlignment alignment) =>
         line.Letters.Start.Value < _letters.Count && _letters[line.Letters.Start.Value].Align is { } own
             ? (alignment & ~(TextAlignment.Top - 1)) | own
             : alignment;

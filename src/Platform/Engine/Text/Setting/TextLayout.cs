@@ -33,7 +33,10 @@ internal sealed partial class TextLayout
     /// <summary>How many letters from the start of the text may be drawn. The others keep their places, undrawn.</summary>
     public int DrawnLimit { get; set; } = int.MaxValue;
 
-    /// <summary>The letters of <see cref="ShownLines"/> within <see cref="DrawnLimit"/>.</summary>
+    /// <summary>The first letter that may be drawn. Those before it keep their places, undrawn.</summary>
+    public int DrawnStart { get; set; }
+
+    /// <summary>The letters of <see cref="ShownLines"/> from <see cref="DrawnStart"/> and within <see cref="DrawnLimit"/>.</summary>
     public Span<Letter> DrawnLetters
     {
         get
@@ -43,7 +46,7 @@ internal sealed partial class TextLayout
 
             var shown = LettersOf(ShownLines);
             var end = Math.Clamp(DrawnLimit, shown.Start.Value, shown.End.Value);
-            return Letters[shown.Start.Value..end];
+            return Letters[Math.Clamp(DrawnStart, shown.Start.Value, end)..end];
         }
     }
 

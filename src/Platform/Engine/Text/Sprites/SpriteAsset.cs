@@ -24,6 +24,31 @@ public sealed class SpriteAsset : Asset
     /// <summary>What a text's own character stands for: map from code points to the sprites that replace them.</summary>
     public Dictionary<uint, SpriteCharacter> CharacterLookup => _byUnicode ??= BuildUnicodeLookup();
 
+    /// <summary>The glyph of each character in <see cref="Characters"/>, in the same order.</summary>
+    public List<SpriteGlyph> SpriteGlyphTable
+    {
+        get
+        {
+            var glyphs = new List<SpriteGlyph>(Characters.Count);
+            for (var i = 0; i < Characters.Count; i++)
+                glyphs.Add(GlyphOf((uint)i, Characters[i]));
+            return glyphs;
+        }
+    }
+
+    /// <summary>Its characters by name; the first of a name wins.</summary>
+    public Dictionary<string, SpriteCharacter> NameLookup => new(_byName ??= BuildNameLookup(), StringComparer.Ordinal);
+
+    /// <summary>The index of the character that stands for a code point, or -1.</summary>
+    public int GetSpriteIndexFromUnicode(uint unicode) =>
+        CharacterLookup.TryGetValue(unicode, out var found) ? Characters.IndexOf(found) : -1;
+
+    /// <summary>The simple hash of its name, by which texts and the material registry name it.</summary>
+    public int HashCode => TextUtilities.GetSimpleHashCode(Name);
+
+    /// <summary>The character that stands for a code point, in it or, when asked, in its fallbacks; null when none does.</summary>
+    public SpriteCharacter? FindCharacter(uint unicode, bool includeFallbacks = true) => Find(unicode, includeFallbacks ? MaxFallbackDepth : 0);
+
     /// <summary>Null when the index is out of range.</summary>
     public SpriteCharacter? GetCharacter(int index) => index >= 0 && index < Characters.Count ? Characters[index] : null;
 
@@ -44,11 +69,53 @@ public sealed class SpriteAsset : Asset
     /// <summary>Forgets the lookups, after characters were changed in place.</summary>
     public void Refresh() => (_byName, _byUnicode) = (null, null);
 
+    /// <summary>
+    /// The asset that a sprite tag names: the label's own or one of its fallbacks of that name, else one registered with
+    /// <see cref="MaterialReferenceManager"/>, else the text settings' default of that name.
+    /// </summary>
+    internal static SpriteAsset? Named(string name, SpriteAsset? own)
+    {
+        if (own.IfAlive()?.FindNamed(name, MaxFallbackDepth) is { } near)
+            return near;
+        if (MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode(name), out var registered))
+            return registered;
+
+        return TextSettingsAsset.Current?.DefaultSpriteAsset is { } fallback && fallback.Name == name ? fallback : null;
+    }
+
     /// <summary>The sprite that a sprite tag asks for and the asset whose texture holds it.</summary>
     internal SpriteCharacter? Resolve(Tag tag, out SpriteAsset? owner)
     {
         owner = this;
         return tag.Index >= 0 ? GetCharacter(tag.Index) : Find(tag.Value, MaxFallbackDepth, out owner);
+    }
+
+    private SpriteAsset? FindNamed(string name, int depth)
+    {
+        if (Name == name)
+            return this;
+
+        foreach (var fallback in Fallbacks)
+        {
+            if (depth > 0 && fallback.IfAlive()?.FindNamed(name, depth - 1) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    private SpriteCharacter? Find(uint unicode, int depth)
+    {
+        if (CharacterLookup.TryGetValue(unicode, out var found))
+            return found;
+
+        foreach (var fallback in Fallbacks)
+        {
+            if (depth > 0 && fallback.IfAlive()?.Find(unicode, depth - 1) is { } inFallback)
+                return inFallback;
+        }
+
+        return null;
     }
 
     private SpriteCharacter? Find(string name, int depth, out SpriteAsset? owner)
@@ -66,6 +133,14 @@ public sealed class SpriteAsset : Asset
 
         owner = null;
         return null;
+    }
+
+    private static SpriteGlyph GlyphOf(uint index, SpriteCharacter character)
+    {
+        var rect = character.Rect;
+        var (width, height, scale) = (character.WidthInEms, character.SafeScale, character.SafeScale);
+        var metrics = new GlyphMetrics(width, height, 0, height - character.Descent * scale, width);
+        return new SpriteGlyph(index, metrics, new GlyphRect((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height), scale);
     }
 
     private Dictionary<string, SpriteCharacter> BuildNameLookup()

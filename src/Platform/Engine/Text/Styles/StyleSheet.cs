@@ -33,6 +33,33 @@ public sealed class StyleSheet : Asset
         return name is not null && _byName.TryGetValue(name, out var style) ? style : null;
     }
 
+    /// <summary>Null when it has no style whose name has that hash.</summary>
+    public TextStyleDefinition? GetStyle(int hashCode)
+    {
+        foreach (var style in Styles)
+        {
+            if (style.HashCode == hashCode)
+                return style;
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds a style, or replaces the one of the same name; a style without a name is refused.</summary>
+    public void AddStyle(TextStyleDefinition style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        if (style.Name.Length == 0)
+            throw new ArgumentException("A style needs a name.", nameof(style));
+
+        var index = Styles.FindIndex(known => string.Equals(known.Name, style.Name, StringComparison.OrdinalIgnoreCase));
+        if (index >= 0)
+            Styles[index] = style;
+        else
+            Styles.Add(style);
+        Refresh();
+    }
+
     /// <summary>Forgets the lookup, after styles were changed in place.</summary>
     public void Refresh()
     {

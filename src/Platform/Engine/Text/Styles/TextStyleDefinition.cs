@@ -12,6 +12,9 @@ public sealed class TextStyleDefinition
     [field: Saved]
     public string Name { get; set => field = value ?? ""; } = "";
 
+    /// <summary>The hash of its name, as style tags and lookups by number name it.</summary>
+    public int HashCode => TextUtilities.GetSimpleHashCodeUpperCase(Name);
+
     [field: Saved]
     public string Opening { get; set => field = value ?? ""; } = "";
 

@@ -25,6 +25,19 @@ public partial class Dropdown
         public Sprite? Image { get => field.IfAlive(); set; }
     }
 
+    /// <summary>A list of options that can be handed around whole, as a template's saved options are.</summary>
+    public sealed class OptionDataList
+    {
+        public OptionDataList()
+        {
+        }
+
+        public OptionDataList(List<OptionData>? options) => Options = options ?? [];
+
+        [field: Saved]
+        public List<OptionData> Options { get => field ??= []; set; }
+    }
+
     /// <summary>Carries the index of the new choice.</summary>
     public sealed class DropdownEvent : EngineEvent<int>;
 }

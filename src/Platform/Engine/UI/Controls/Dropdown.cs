@@ -30,6 +30,29 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     [field: Saved]
     public List<OptionData> Options { get => field ??= []; set { field = value; RefreshShownValue(); } }
 
+    /// <summary>The options as one object, which shares its list with <see cref="Options"/>.</summary>
+    public OptionDataList OptionList
+    {
+        get => new(Options);
+        set => Options = value?.Options ?? [];
+    }
+
+    /// <summary>The label in the template's item that shows an option's text; without one, the item's first label.</summary>
+    [field: Saved]
+    public TextGraphic? ItemText { get => field.IfAlive(); set; }
+
+    /// <summary>The image in the template's item that shows an option's image; without one, the item's first other image.</summary>
+    [field: Saved]
+    public Image? ItemImage { get => field.IfAlive(); set; }
+
+    /// <summary>The seconds of unscaled time over which the list fades in; 0 shows it at once.</summary>
+    [field: Saved]
+    public float AlphaFadeSpeed { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0, 10) : 0; } = 0.15f;
+
+    /// <summary>Shown in place of the caption while there are no options.</summary>
+    [field: Saved]
+    public Graphic? Placeholder { get => field.IfAlive(); set { field = value; RefreshShownValue(); } }
+
     /// <summary>The index of the chosen option, kept within the options.</summary>
     public int Value { get => _value; set => Choose(value, notify: true); }
 
@@ -76,6 +99,8 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             caption.Text = shown?.Text ?? "";
         if (CaptionImage is { } image)
             (image.Sprite, image.Enabled) = (shown?.Image, shown?.Image is not null);
+        Placeholder?.Enabled = shown is null;
+        CaptionText?.Enabled = shown is not null || Placeholder is null;
     }
 
     /// <summary>Lists the options under the dropdown, the chosen one ticked and selected.</summary>
@@ -89,6 +114,8 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         (list.Name, _list) = ("Dropdown List", list);
         var onTop = list.Get<Canvas>() ?? list.Add<Canvas>();
         (onTop.OverridesSorting, onTop.SortingOrder) = (true, ListSortingOrder);
+        var fade = list.Get<UIGroup>() ?? list.Add<UIGroup>();
+        fade.Alpha = AlphaFadeSpeed > 0 ? 0 : 1;
         list.SetActive(true);
         if (list.GetInChildren<Toggle>() is not { } first)
         {
@@ -97,7 +124,9 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             return;
         }
 
-        FillList((UIRect)list.Transform, first);
+        // The item's label and image are found in each copy of the item by the way that leads to them in the template's.
+        var templateItem = Follow(template.Transform, PathFrom(list.Transform, first.Transform));
+        FillList((UIRect)list.Transform, first, PathFrom(templateItem, ItemText?.Transform), PathFrom(templateItem, ItemImage?.Transform));
     }
 
     public void Hide()
@@ -129,6 +158,12 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         Hide();
     }
 
+    protected virtual void Update()
+    {
+        if (_list.IfAlive()?.Get<UIGroup>() is { Alpha: < 1 } fade)
+            fade.Alpha = AlphaFadeSpeed > 0 ? fade.Alpha + FrameClock.UnscaledDeltaTime / AlphaFadeSpeed : 1;
+    }
+
     private void Choose(int value, bool notify)
     {
         value = Math.Clamp(value, 0, Math.Max(0, Options.Count - 1));
@@ -140,7 +175,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             ValueChanged.Invoke(value);
     }
 
-    private void FillList(UIRect list, Toggle first)
+    private void FillList(UIRect list, Toggle first, int[]? textPath, int[]? imagePath)
     {
         var itemRect = first.UIRect;
         var height = itemRect.Rect.Height > 0 ? itemRect.Rect.Height : DefaultItemHeight;
@@ -150,7 +185,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             var item = i == 0 ? first : EngineObject.Clone(first.SceneObject, itemRect.Transform.Parent).Get<Toggle>()!;
             item.SceneObject.Name = $"Item {i}: {Options[i].Text}";
             item.UIRect.AnchoredPosition = firstTop - new Vector2(0, height * i);
-            Dress(item, Options[i]);
+            Dress(item, Options[i], Follow(item.Transform, textPath)?.SceneObject.Get<TextGraphic>(), Follow(item.Transform, imagePath)?.SceneObject.Get<Image>());
             item.SetSilently(i == _value);
             var index = i;
             item.ValueChanged.AddListener(isOn => Picked(index, isOn));
@@ -161,12 +196,42 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         list.SetSize(1, list.Rect.Height + height * (Options.Count - 1));
     }
 
-    private static void Dress(Toggle item, OptionData option)
+    private static void Dress(Toggle item, OptionData option, TextGraphic? text, Image? image)
     {
-        if (item.GetInChildren<TextGraphic>() is { } label)
+        if ((text ?? item.GetInChildren<TextGraphic>()) is { } label)
             label.Text = option.Text;
-        if (item.GetInChildren<Image>() is { } image && image != item.TargetGraphic && image != item.CheckMark)
-            (image.Sprite, image.Enabled) = (option.Image, option.Image is not null);
+        if ((image ?? item.GetInChildren<Image>()) is { } shown && shown != item.TargetGraphic && shown != item.CheckMark)
+            (shown.Sprite, shown.Enabled) = (option.Image, option.Image is not null);
+    }
+
+    /// <summary>The child indices that lead from an object to one of its descendants, or null when it is not one.</summary>
+    private static int[]? PathFrom(Transform? root, Transform? descendant)
+    {
+        var path = new List<int>();
+        for (var at = descendant; root is not null && at is not null; at = at.Parent)
+        {
+            if (at == root)
+                return [.. Enumerable.Reverse(path)];
+            path.Add(at.SiblingIndex);
+        }
+
+        return null;
+    }
+
+    private static Transform? Follow(Transform root, int[]? path)
+    {
+        if (path is null)
+            return null;
+
+        var at = root;
+        foreach (var index in path)
+        {
+            if (index >= at.ChildCount)
+                return null;
+            at = at.GetChild(index);
+        }
+
+        return at;
     }
 
     private void Picked(int index, bool isOn)

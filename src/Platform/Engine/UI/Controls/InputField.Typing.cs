@@ -36,8 +36,8 @@ public partial class InputField
         {
             Key.Left => leavesSelection ? _cursor.Start : PreviousStop,
             Key.Right => leavesSelection ? _cursor.End : NextStop,
-            Key.Up when IsMultiline => IndexOnLine(above: true),
-            Key.Down when IsMultiline => IndexOnLine(above: false),
+            Key.Up when WrapsLines => IndexOnLine(above: true),
+            Key.Down when WrapsLines => IndexOnLine(above: false),
             Key.Home or Key.Up => _text.AsSpan(0, _cursor.Caret).LastIndexOf('\n') + 1,
             Key.End or Key.Down => _text.IndexOf('\n', _cursor.Caret) is var end and >= 0 ? end : _text.Length,
             _ => null,
@@ -63,16 +63,16 @@ public partial class InputField
             case Key.A when IsControlHeld:
                 SelectAll();
                 break;
-            case Key.Enter when IsMultiline:
+            case Key.Enter when EnterBreaksLine:
                 Insert("\n");
                 break;
             case Key.Enter when Input.WasKeyPressed(Key.Enter):
                 Submitted.Invoke(_text);
-                EndEditing();
+                EndEditing(KeyboardStatus.Done);
                 break;
             case Key.Escape:
-                Text = IsReadOnly ? _text : _textBeforeEditing;
-                EndEditing();
+                Text = IsReadOnly || !RestoresOnEscape ? _text : _textBeforeEditing;
+                EndEditing(KeyboardStatus.Canceled);
                 break;
         }
     }
@@ -96,6 +96,9 @@ public partial class InputField
             if (CharacterLimit > 0 && text.Length + (char.IsHighSurrogate(character) ? 2 : 1) > CharacterLimit)
                 break;
 
+            if (character == '\n' && MaxLines > 0 && text.AsSpan().Count('\n') + 1 >= MaxLines)
+                continue;
+
             if (Validate(text, caret, character) is var accepted and not '\0')
                 text = text.Insert(caret++, accepted.ToString());
         }
@@ -107,12 +110,12 @@ public partial class InputField
 
     private char Validate(string text, int index, char character)
     {
-        if (char.IsControl(character) && !(IsMultiline && character == '\n'))
+        if (char.IsControl(character) && !(EnterBreaksLine && character == '\n'))
             return '\0';
 
         try
         {
-            return Validator?.Invoke(text, index, character) ?? (Suits(text, index, character) ? character : '\0');
+            return Validator?.Invoke(text, index, character) ?? ValidateCharacter(text, index, character);
         }
         catch (Exception error)
         {
@@ -121,7 +124,7 @@ public partial class InputField
         }
     }
 
-    private bool Suits(string text, int index, char character)
+    private protected bool Suits(string text, int index, char character)
     {
         if (Content is not (InputContent.Integer or InputContent.Decimal))
             return true;

@@ -14,6 +14,7 @@ public enum InputContent
 /// <summary>Lets the user edit a text, which it shows in a label with a caret and a selection.</summary>
 public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 {
+    private const float DefaultBlinkSeconds = 0.53f;
     private const char PasswordDot = '\u2022';
 
     private readonly TextCursor _cursor = new();
@@ -76,7 +77,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     /// <summary>How long the caret shows, and then hides, in each blink; 0 for a caret that never blinks.</summary>
     [field: Saved]
-    public float CaretBlinkSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0.53f; } = 0.53f;
+    public float CaretBlinkSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : DefaultBlinkSeconds; } = DefaultBlinkSeconds;
 
     /// <summary>When set, decides on typed characters in place of <see cref="Content"/>.</summary>
     public InputValidator? Validator { get; set; }
@@ -115,10 +116,21 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
         (_cursor.IsActive, _textBeforeEditing) = (true, _text);
         CaretPosition = _text.Length;
+        if (SelectsAllOnFocus)
+            SelectAll();
         Select();
+        OnEditingStatus(KeyboardStatus.Visible);
     }
 
-    public void EndEditing()
+    /// <summary>Gives the keyboard up, as a game that dismisses it does.</summary>
+    public void EndEditing() => EndEditing(KeyboardStatus.Canceled);
+
+    /// <summary>Called when editing begins and, with how, when it ends.</summary>
+    private protected virtual void OnEditingStatus(KeyboardStatus status)
+    {
+    }
+
+    private protected void EndEditing(KeyboardStatus how)
     {
         if (!IsEditing)
             return;
@@ -126,6 +138,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         _cursor.IsActive = false;
         Show();
         EditEnded.Invoke(_text);
+        OnEditingStatus(how);
     }
 
     public override void OnPointerDown(PointerEventData? eventData)
@@ -151,7 +164,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     public override void OnDeselect(EventData? eventData)
     {
         base.OnDeselect(eventData);
-        EndEditing();
+        EndEditing(KeyboardStatus.LostFocus);
     }
 
     protected override void OnEnable()
@@ -164,7 +177,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     protected override void OnDisable()
     {
         base.OnDisable();
-        EndEditing();
+        EndEditing(KeyboardStatus.LostFocus);
     }
 
     protected virtual void LateUpdate()
@@ -173,13 +186,13 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
             return;
 
         var blink = CaretBlinkSeconds;
-        var isLit = blink <= 0 || (FrameClock.UnscaledTime - _blinkStart) % (2 * blink) < blink;
+        var isLit = !(blink > 0) || (FrameClock.UnscaledTime - _blinkStart) % (2 * blink) < blink;
         if (isLit != _cursor.IsLit)
             Label?.MarkMeshDirty();
         _cursor.IsLit = isLit;
 
         if (!IsInteractable())
-            EndEditing();
+            EndEditing(KeyboardStatus.LostFocus);
     }
 
     private void SetAndShow<T>(ref T stored, T value)
@@ -208,6 +221,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         _cursor.Anchor = extend ? _cursor.Anchor : _cursor.Caret;
         (_cursor.IsLit, _blinkStart) = (true, FrameClock.UnscaledTime);
         Show();
+        OnSelectionMoved();
     }
 
     private void MoveCaretTo(PointerEventData? pointer, bool extend)
@@ -219,16 +233,54 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
             MoveCaret(label.Layout.IndexAt(point), extend);
     }
 
-    private void Show()
+    private protected void Show()
     {
         Placeholder?.Enabled = _text.Length == 0;
         if (Label is not { } label)
             return;
 
         (_cursor.SelectionColor, _cursor.CaretColor, _cursor.CaretWidth) = (SelectionColor, HasOwnCaretColor ? CaretColor : null, CaretWidth);
-        (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, false, IsMultiline);
-        label.Text = Content == InputContent.Password ? new string(PasswordDot, _text.Length) : _text;
+        (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, ShowsTags && !IsEditing, WrapsLines);
+
+        // What is typed is shown as typed: a backslash and an n stay two characters.
+        if (label is RichText rich)
+            rich.ParseControlCharacters = false;
+        label.Text = Masks ? new string(MaskCharacter, _text.Length) : _text;
         label.MarkMeshDirty();
+    }
+
+    /// <summary>Whether the label shows its text as dots, and with which.</summary>
+    private protected virtual bool Masks => Content == InputContent.Password;
+
+    private protected virtual char MaskCharacter => PasswordDot;
+
+    /// <summary>Whether lines wrap at the label's width.</summary>
+    private protected virtual bool WrapsLines => IsMultiline;
+
+    /// <summary>Whether Enter begins a new line.</summary>
+    private protected virtual bool EnterBreaksLine => IsMultiline;
+
+    /// <summary>The most lines that typing may make; 0 for no limit.</summary>
+    private protected virtual int MaxLines => 0;
+
+    /// <summary>Whether the label reads the text's tags while it is not being edited.</summary>
+    private protected virtual bool ShowsTags => false;
+
+    private protected virtual bool SelectsAllOnFocus => false;
+
+    /// <summary>Whether Escape puts back the text that editing began with.</summary>
+    private protected virtual bool RestoresOnEscape => true;
+
+    /// <summary>The caret and selection, for subclasses that draw or report them differently.</summary>
+    private protected TextCursor Cursor => _cursor;
+
+    /// <summary>Decides on a typed character when no <see cref="Validator"/> is set: the character to insert, or '\0'.</summary>
+    private protected virtual char ValidateCharacter(string text, int index, char character) =>
+        Suits(text, index, character) ? character : '\0';
+
+    /// <summary>Called whenever the caret or the selection has moved.</summary>
+    private protected virtual void OnSelectionMoved()
+    {
     }
 
     /// <summary>The event of an edit, with the whole text after it.</summary>

@@ -1,12 +1,17 @@
+using Engine.Text;
+
 namespace Engine.UI;
 
 /// <summary>
 /// An input field whose text is shown by a rich label, with events for being selected and let go of as well as for edits.
 /// While it edits, the label shows the text as typed, tags and all.
 /// </summary>
-public class TextInputField : InputField
+public partial class TextInputField : InputField
 {
     private ValidateInput? _validateInput;
+
+    // The selection last told of, so that each change is told once.
+    private (int Start, int End) _toldSelection;
 
     /// <summary>Returns the character to insert at an index in place of the typed one, or '\0' to refuse it.</summary>
     public delegate char ValidateInput(string text, int charIndex, char addedChar);
@@ -25,7 +30,21 @@ public class TextInputField : InputField
         }
     }
 
-    /// <summary>Asked for every typed character; null takes them all.</summary>
+    /// <summary>The font of the label and of the placeholder, when that is a label too; null when there is no label.</summary>
+    public FontAsset? FontAsset
+    {
+        get => TextComponent?.Font;
+        set
+        {
+            if (value is null)
+                return;
+
+            TextComponent?.Font = value;
+            (Placeholder as TextGraphic)?.Font = value;
+        }
+    }
+
+    /// <summary>Asked for every typed character, before <see cref="CharacterValidation"/>; null takes them all.</summary>
     public ValidateInput? OnValidateInput
     {
         get => _validateInput;
@@ -44,6 +63,125 @@ public class TextInputField : InputField
     [field: Saved]
     public SelectionEvent Deselected { get; private set; } = new();
 
+    /// <summary>Raised with the text and the selection's ends whenever a selection of one character or more is made or moved.</summary>
+    [field: Saved]
+    public TextSelectionEvent TextSelected { get; private set; } = new();
+
+    /// <summary>Raised with the text and where the caret is when a selection is given up.</summary>
+    [field: Saved]
+    public TextSelectionEvent SelectionEnded { get; private set; } = new();
+
+    /// <summary>
+    /// Raised when editing begins (<see cref="KeyboardStatus.Visible"/>) and when it ends: submitted, cancelled by Escape or
+    /// by the game, or because the field lost the focus. The desktop's keyboard is the window's, so none is drawn.
+    /// </summary>
+    [field: Saved]
+    public KeyboardStatusEvent KeyboardStatusChanged { get; private set; } = new();
+
+    /// <summary>Blinks of the caret a second, from 0 to 4; 0 keeps it lit. The same as <see cref="InputField.CaretBlinkSeconds"/>.</summary>
+    public float CaretBlinkRate
+    {
+        get => CaretBlinkSeconds > 0 ? 0.5f / CaretBlinkSeconds : 0;
+        set => CaretBlinkSeconds = float.IsFinite(value) && value > 0 ? 0.5f / Math.Min(value, 4) : 0;
+    }
+
+    /// <summary>Whether the caret takes <see cref="InputField.CaretColor"/>; the same as <see cref="InputField.HasOwnCaretColor"/>.</summary>
+    public bool CustomCaretColor { get => HasOwnCaretColor; set => HasOwnCaretColor = value; }
+
+    /// <summary>Whether the whole text is selected when editing begins.</summary>
+    [field: Saved]
+    public bool OnFocusSelectAll { get; set; } = true;
+
+    /// <summary>Whether Escape puts back the text that editing began with.</summary>
+    [field: Saved]
+    public bool RestoreOriginalTextOnEscape { get; set; } = true;
+
+    /// <summary>Whether the label reads the text's tags while it is not being edited.</summary>
+    [field: Saved]
+    public bool RichText { get; set { field = value; ForceLabelUpdate(); } }
+
+    /// <summary>The character that stands for each one of a password.</summary>
+    [field: Saved]
+    public char AsteriskChar { get; set { field = value == '\0' ? '*' : value; ForceLabelUpdate(); } } = '*';
+
+    /// <summary>The most lines that typing may make in a multi-line field; 0 for no limit.</summary>
+    [field: Saved]
+    public int LineLimit { get; set => field = Math.Max(0, value); }
+
+    /// <summary>Whether the field has the keyboard.</summary>
+    public bool IsFocused => IsEditing;
+
+    /// <summary>Where the selection began; equal to <see cref="SelectionFocusPosition"/> when nothing is selected.</summary>
+    public int SelectionAnchorPosition
+    {
+        get => Cursor.Anchor;
+        set
+        {
+            Cursor.Anchor = Math.Clamp(value, 0, Text.Length);
+            ForceLabelUpdate();
+            OnSelectionMoved();
+        }
+    }
+
+    /// <summary>The end of the selection that moves, where the caret is.</summary>
+    public int SelectionFocusPosition
+    {
+        get => Cursor.Caret;
+        set
+        {
+            var anchor = Cursor.Anchor;
+            CaretPosition = value;
+            SelectionAnchorPosition = anchor;
+        }
+    }
+
+
+    private protected override bool Masks => InputType == InputType.Password;
+
+    private protected override char MaskCharacter => AsteriskChar;
+
+    private protected override bool WrapsLines => LineType != LineType.SingleLine;
+
+    private protected override bool EnterBreaksLine => LineType == LineType.MultiLineNewline;
+
+    private protected override int MaxLines => LineType == LineType.MultiLineNewline ? LineLimit : 0;
+
+    private protected override bool ShowsTags => RichText;
+
+    private protected override bool SelectsAllOnFocus => OnFocusSelectAll;
+
+    private protected override bool RestoresOnEscape => RestoreOriginalTextOnEscape;
+
+    /// <summary>Takes the keyboard, as a click on the field does.</summary>
+    public void ActivateInputField() => BeginEditing();
+
+    /// <summary>Gives the keyboard up and keeps the text.</summary>
+    public void DeactivateInputField() => EndEditing();
+
+    public void SetTextWithoutNotify(string? text) => SetSilently(text);
+
+    /// <summary>Moves the caret to the start of the text; with <paramref name="shift"/>, selects up to it.</summary>
+    public void MoveTextStart(bool shift) => MoveTo(0, shift);
+
+    public void MoveTextEnd(bool shift) => MoveTo(Text.Length, shift);
+
+    /// <summary>Moves the caret to the start of its line of text, or with <paramref name="ctrl"/> to the start of the text.</summary>
+    public void MoveToStartOfLine(bool shift, bool ctrl) =>
+        MoveTo(ctrl ? 0 : Text.AsSpan(0, CaretPosition).LastIndexOf('\n') + 1, shift);
+
+    public void MoveToEndOfLine(bool shift, bool ctrl) =>
+        MoveTo(ctrl || Text.IndexOf('\n', CaretPosition) is not (var end and >= 0) ? Text.Length : end, shift);
+
+    /// <summary>Shows the text and the caret in the label now.</summary>
+    public void ForceLabelUpdate()
+    {
+        if (TextComponent is not { } label)
+            return;
+
+        Show();
+        label.ForceMeshUpdate();
+    }
+
     public override void OnSelect(EventData? eventData)
     {
         base.OnSelect(eventData);
@@ -56,6 +194,50 @@ public class TextInputField : InputField
         Deselected.Invoke(Text);
     }
 
+    private protected override char ValidateCharacter(string text, int index, char character) =>
+        ValidateByKind(text, index, character);
+
+    private protected override void OnEditingStatus(KeyboardStatus status) => KeyboardStatusChanged.Invoke(status);
+
+    private protected override void OnSelectionMoved()
+    {
+        var selection = (Cursor.Start, Cursor.End);
+        if (selection == _toldSelection)
+            return;
+
+        var hadSelection = _toldSelection.Start < _toldSelection.End;
+        _toldSelection = selection;
+        if (selection.Start < selection.End)
+            TextSelected.Invoke(Text, selection.Start, selection.End);
+        else if (hadSelection)
+            SelectionEnded.Invoke(Text, selection.Start, selection.End);
+    }
+
+    private void MoveTo(int index, bool shift)
+    {
+        var anchor = Cursor.Anchor;
+        CaretPosition = index;
+        if (shift)
+            SelectionAnchorPosition = anchor;
+    }
+
     /// <summary>Carries the field's text.</summary>
     public sealed class SelectionEvent : EngineEvent<string>;
+
+    /// <summary>Carries where editing, and the keyboard that stands for it, is in its life.</summary>
+    public sealed class KeyboardStatusEvent : EngineEvent<KeyboardStatus>;
+
+    /// <summary>Carries the field's text and the two ends of its selection.</summary>
+    public sealed class TextSelectionEvent
+    {
+        private Action<string, int, int>? _listeners;
+
+        public void AddListener(Action<string, int, int>? listener) => _listeners += listener;
+
+        public void RemoveListener(Action<string, int, int>? listener) => _listeners -= listener;
+
+        public void RemoveAllListeners() => _listeners = null;
+
+        public void Invoke(string text, int start, int end) => _listeners?.Invoke(text, start, end);
+    }
 }

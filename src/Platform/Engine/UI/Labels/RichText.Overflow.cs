@@ -72,7 +72,7 @@ public abstract partial class RichText
         {
             if (_infoVersion != _meshVersion)
             {
-                _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns));
+                _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns), Alignment);
                 _infoVersion = _meshVersion;
             }
 
@@ -105,18 +105,21 @@ public abstract partial class RichText
         _meshVersion++;
         _runs.Clear();
         _meshRuns.Clear();
-        AddRun(0, mesh.IndexCount, MainTexture);
+        AddRun(0, mesh.IndexCount, MainTexture, 0, mesh.VertexCount);
         foreach (ref var letter in Layout.ShownLetters)
         {
             if (letter.IsSprite && letter.SpriteSheet!.Texture is { } texture && !HasRunOf(texture))
-                AddRun(mesh.IndexCount, TextQuads.AddSprites(mesh, Layout, Color, letter.SpriteSheet), texture);
+            {
+                var (firstIndex, firstVertex) = (mesh.IndexCount, mesh.VertexCount);
+                AddRun(firstIndex, TextQuads.AddSprites(mesh, Layout, Color, letter.SpriteSheet), texture, firstVertex, mesh.VertexCount - firstVertex);
+            }
         }
     }
 
-    private void AddRun(int first, int count, Texture texture)
+    private void AddRun(int first, int count, Texture texture, int firstVertex, int vertexCount)
     {
         _runs.Add(new TextureRun(first, count, texture));
-        _meshRuns.Add(new MeshInfo { Texture = texture, FirstIndex = first, IndexCount = count });
+        _meshRuns.Add(new MeshInfo { Texture = texture, FirstIndex = first, IndexCount = count, FirstVertex = firstVertex, VertexCount = vertexCount });
     }
 
     private bool HasRunOf(Texture texture)

@@ -10,10 +10,15 @@ public abstract partial class RichText : TextGraphic
 {
     private const float AutoSizePrecision = 0.25f;
 
+    /// <summary>The rich labels that are enabled, which <see cref="TextUpdateManager"/> lays out again when asked.</summary>
+    internal static readonly HashSet<RichText> EnabledLabels = [];
+
     private CheckArabicLogic? _checkArabic;
 
     // The text with its styles expanded, kept while the text and the sheet stay as they were: layouts ask every frame.
     private (string? Source, StyleSheet? Sheet, int Version, string? Result) _expanded;
+
+    static RichText() => ProcessState.Register(EnabledLabels.Clear);
 
     /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
     public delegate bool CheckArabicLogic(string? value);
@@ -59,13 +64,13 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public float WordSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
 
-    /// <summary>Where style tags find the tags that they stand for.</summary>
+    /// <summary>Where style tags find the tags that they stand for; without one, the text settings' default.</summary>
     [field: Saved]
-    public StyleSheet? StyleSheet { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+    public StyleSheet? StyleSheet { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultStyleSheet; set => SetContentProperty(ref field, value); }
 
-    /// <summary>Where sprite tags find their images.</summary>
+    /// <summary>Where sprite tags find their images; without one, the text settings' default.</summary>
     [field: Saved]
-    public SpriteAsset? SpriteAsset { get => field.IfAlive(); set => SetContentProperty(ref field, value); }
+    public SpriteAsset? SpriteAsset { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultSpriteAsset; set => SetContentProperty(ref field, value); }
 
     /// <summary>How many characters from the start are drawn; the others keep their places, as for text that is typed out.</summary>
     [field: Saved]
@@ -85,11 +90,11 @@ public abstract partial class RichText : TextGraphic
         get
         {
             if (StyleSheet is not { } sheet || StoredText is not { } text || !IsRichText)
-                return StoredText;
+                return Unescaped(StoredText);
 
             if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != sheet.Version)
                 _expanded = (text, sheet, sheet.Version, sheet.Expand(text));
-            return _expanded.Result;
+            return Unescaped(_expanded.Result);
         }
     }
 
@@ -133,13 +138,29 @@ public abstract partial class RichText : TextGraphic
     }
 
     /// <summary>Lays out and builds the mesh now, rather than before the frame is drawn, so that what it tells is up to date.</summary>
-    public void ForceMeshUpdate() => Rebuild(RebuildPhase.Graphics);
+    public void ForceMeshUpdate()
+    {
+        Rebuild(RebuildPhase.Graphics);
+        GraphicUpdateComplete();
+    }
 
     /// <summary>The size that a text would take in this label at its font size, broken at a width, margins included.</summary>
     public Vector2 GetPreferredValues(string? text, float width = float.PositiveInfinity)
     {
-        var expanded = StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text;
+        var expanded = UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
         return MeasureText(expanded, Wraps ? width - Margin.X - Margin.Z : float.PositiveInfinity) + new Vector2(Margin.X + Margin.Z, Margin.Y + Margin.W);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        EnabledLabels.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        EnabledLabels.Remove(this);
     }
 
     private protected override void BreakLines()
@@ -148,7 +169,7 @@ public abstract partial class RichText : TextGraphic
         FitOverflow();
         if (MaxVisibleLines < Layout.ShownLines.End.Value - Layout.ShownLines.Start.Value)
             Layout.ShowLines(Layout.ShownLines.Start.Value, MaxVisibleLines);
-        Layout.DrawnLimit = MaxVisibleCharacters;
+        (Layout.DrawnStart, Layout.DrawnLimit) = (FirstVisibleCharacter, Math.Min(MaxVisibleCharacters, DrawnLimitOfWords()));
     }
 
     private void BreakAtFittingSize()

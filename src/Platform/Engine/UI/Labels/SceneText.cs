@@ -30,6 +30,8 @@ public class SceneText : RichText
             renderer.SharedMaterials = MaterialsOfRuns();
     }
 
+    private protected override void VerticesChanged() => CopyMesh();
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -52,12 +54,16 @@ public class SceneText : RichText
     private Material?[] MaterialsOfRuns()
     {
         var runs = TextureRuns;
+        var used = MaterialInUse;
         var materials = new Material?[runs.Length];
         for (var i = 0; i < runs.Length; i++)
         {
             if (i == _materials.Count)
-                _materials.Add(new Material(MaterialInUse) { Name = "Text" });
-            WithSceneDepth(_materials[i], MaterialInUse);
+                _materials.Add(new Material(used) { Name = "Text" });
+
+            // The label's material may have changed since, an outline for one.
+            _materials[i].CopyPropertiesFrom(used);
+            WithSceneDepth(_materials[i], used);
             (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
         }
 

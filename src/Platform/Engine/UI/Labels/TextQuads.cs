@@ -16,10 +16,13 @@ internal static class TextQuads
     /// <summary>With <paramref name="visible"/>, letters whose middle lies outside it are left out.</summary>
     public static void AddLetters(MeshBuilder mesh, TextLayout layout, Color color, Rect? visible, in VertexGradient? gradient = null)
     {
+        foreach (ref var letter in layout.Letters)
+            letter.VertexIndex = -1;
+
         foreach (ref var letter in layout.DrawnLetters)
         {
             if (letter.IsDrawn && visible?.Contains(letter.Ink.Center) != false)
-                AddLetter(mesh, letter, ColorOf(letter, color), layout.Settings.Font, gradient);
+                AddLetter(mesh, ref letter, ColorOf(letter, color), layout.Settings.Font, gradient);
         }
     }
 
@@ -37,6 +40,7 @@ internal static class TextQuads
 
             // The atlas of glyphs holds its top row lowest; images are the right way up, and the shader reads uv0 in texels.
             var texels = letter.Sprite!.Rect;
+            letter.VertexIndex = mesh.VertexCount;
             mesh.AddRect(letter.Ink, texels, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : Color.White.WithAlpha(color.A));
             foreach (ref var vertex in mesh.Vertices[^4..])
                 (vertex.Uv1, vertex.Uv2) = (new Vector2(ImageReach, 0), new Vector2(0, 1));
@@ -54,10 +58,11 @@ internal static class TextQuads
 
     private static Color ColorOf(in Letter letter, Color color) => letter.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
 
-    private static void AddLetter(MeshBuilder mesh, in Letter letter, Color color, FontAsset font, in VertexGradient? gradient)
+    private static void AddLetter(MeshBuilder mesh, ref Letter letter, Color color, FontAsset font, in VertexGradient? gradient)
     {
         // The atlas holds a glyph's top row lowest.
         var texels = letter.Glyph!.Texels;
+        letter.VertexIndex = mesh.VertexCount;
         var upright = new Rect(texels.X, texels.Y + texels.Height, texels.Width, -texels.Height);
         mesh.AddRect(letter.Scaled(letter.Glyph.Quad), upright, color);
 

@@ -5,6 +5,8 @@
 @property texture _MainTex white
 @property color _Color 1 1 1 1
 @property float _Weight 0
+@property float _OutlineWidth 0
+@property color _OutlineColor 0 0 0 1
 @property vector _ClipRect -1e9 -1e9 1e9 1e9
 @property vector _ClipSoftness 0 0 0 0
 @property float _AlphaCutoff 0
@@ -14,6 +16,8 @@
 VARYING vec2 texel;
 // In texels: how far the distance field reaches from the outline, and how far the outline is pushed out.
 VARYING vec2 field;
+// In texels: how far beyond the face the outline reaches.
+VARYING float outline;
 VARYING vec2 canvasPoint;
 VARYING vec4 tint;
 // 1 for an inline image, which shows its own colours.
@@ -29,6 +33,7 @@ VARYING float image;
 void main() {
     texel = inUv0.xy;
     field = vec2(inUv1.x, min((inUv2.x + _Weight) * inUv1.y, inUv1.x * 0.75));
+    outline = clamp(_OutlineWidth * inUv1.y, 0.0, inUv1.x * 0.9 - field.y);
     canvasPoint = inPosition.xy;
     tint = inColor * _Color;
     image = inUv2.y;
@@ -51,9 +56,21 @@ void main() {
 
     // The edge is one pixel wide, but never wider than the field, or tiny glyphs would show their quads.
     float texelsPerPixel = length(vec4(dFdx(texel), dFdy(texel))) * 0.7071;
-    float coverage = clamp(inside / clamp(texelsPerPixel, 1e-4, 2.0 * (field.x - field.y)) + 0.5, 0.0, 1.0);
-    if (coverage < _AlphaCutoff)
-        discard;
+    float edge = clamp(texelsPerPixel, 1e-4, 2.0 * (field.x - field.y - outline));
+    float coverage = clamp(inside / edge + 0.5, 0.0, 1.0);
+    float clip = clipCoverage(canvasPoint, _ClipRect, _ClipSoftness.xy);
+    if (outline <= 0.0) {
+        if (coverage < _AlphaCutoff)
+            discard;
+        outColor = vec4(tint.rgb, tint.a * coverage * clip);
+        return;
+    }
 
-    outColor = vec4(tint.rgb, tint.a * coverage * clipCoverage(canvasPoint, _ClipRect, _ClipSoftness.xy));
+    // The face over its outline: the outline's coverage is the glyph's, and the face's decides the colour.
+    float outlined = clamp((inside + outline) / edge + 0.5, 0.0, 1.0);
+    if (outlined < _AlphaCutoff)
+        discard;
+    vec4 lineColor = vec4(_OutlineColor.rgb, _OutlineColor.a * tint.a);
+    vec4 shade = mix(lineColor, tint, coverage);
+    outColor = vec4(shade.rgb, shade.a * outlined * clip);
 }

@@ -1,0 +1,96 @@
+namespace Engine.Text;
+
+/// <summary>
+/// Pair adjustments that a font asset adds to its faces' own kerning, by glyph index: a game's fix for a pair that its
+/// font sets badly. Their advances are in ems, and apply where both glyphs come from the same face.
+/// </summary>
+public sealed class FontFeatureTable
+{
+    // A feature table comes with content, so a hostile one must not make every layout slow.
+    private const int MaxRecords = 65_536;
+
+    // Each pair's place in the records.
+    private Dictionary<(uint, uint), int>? _lookup;
+
+    [field: Saved]
+    public List<GlyphPairAdjustment> GlyphPairAdjustmentRecords { get => field ??= []; set { field = value; Refresh(); } } = [];
+
+    public int Count => GlyphPairAdjustmentRecords.Count;
+
+    /// <summary>Adds or replaces the adjustment of a pair. Refused past 65,536 pairs, and for an advance that is not finite.</summary>
+    public void AddPairAdjustment(uint firstGlyphIndex, uint secondGlyphIndex, float xAdvance)
+    {
+        if (!float.IsFinite(xAdvance))
+            throw new ArgumentOutOfRangeException(nameof(xAdvance), xAdvance, "An adjustment must be a finite number of ems.");
+
+        var records = GlyphPairAdjustmentRecords;
+        var record = new GlyphPairAdjustment(firstGlyphIndex, secondGlyphIndex, xAdvance);
+        if (IndexOf(firstGlyphIndex, secondGlyphIndex) is var index and >= 0)
+        {
+            records[index] = record;
+            return;
+        }
+
+        if (records.Count >= MaxRecords)
+            throw new InvalidOperationException($"A font's feature table holds at most {MaxRecords:N0} pairs.");
+
+        (_lookup ??= BuildLookup())[(firstGlyphIndex, secondGlyphIndex)] = records.Count;
+        records.Add(record);
+    }
+
+    public bool RemovePairAdjustment(uint firstGlyphIndex, uint secondGlyphIndex)
+    {
+        var removed = GlyphPairAdjustmentRecords.RemoveAll(known => known.FirstGlyphIndex == firstGlyphIndex && known.SecondGlyphIndex == secondGlyphIndex) > 0;
+        Refresh();
+        return removed;
+    }
+
+    /// <summary>The adjustment of a pair in ems; false when the table has none for it.</summary>
+    public bool TryGetAdjustment(uint firstGlyphIndex, uint secondGlyphIndex, out float xAdvance)
+    {
+        var index = IndexOf(firstGlyphIndex, secondGlyphIndex);
+        xAdvance = index >= 0 ? GlyphPairAdjustmentRecords[index].XAdvance : 0;
+        if (float.IsFinite(xAdvance))
+            return index >= 0;
+
+        // A record set in place to no number is no adjustment.
+        xAdvance = 0;
+        return false;
+    }
+
+    /// <summary>Forgets the lookup, after records were changed in place.</summary>
+    public void Refresh() => _lookup = null;
+
+    /// <summary>
+    /// The place of a pair in the records, or -1. Records changed in place since the lookup was built have it built again,
+    /// so that what they no longer hold is never read.
+    /// </summary>
+    private int IndexOf(uint first, uint second)
+    {
+        var records = GlyphPairAdjustmentRecords;
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            if (!(_lookup ??= BuildLookup()).TryGetValue((first, second), out var index))
+                return -1;
+            if (index < records.Count && records[index].FirstGlyphIndex == first && records[index].SecondGlyphIndex == second)
+                return index;
+            _lookup = null;
+        }
+
+        return -1;
+    }
+
+    /// <summary>The first of a pair wins; records past the limit, and advances that are not finite, are left out.</summary>
+    private Dictionary<(uint, uint), int> BuildLookup()
+    {
+        var lookup = new Dictionary<(uint, uint), int>();
+        var records = GlyphPairAdjustmentRecords;
+        for (var i = 0; i < records.Count && lookup.Count < MaxRecords; i++)
+        {
+            if (float.IsFinite(records[i].XAdvance))
+                lookup.TryAdd((records[i].FirstGlyphIndex, records[i].SecondGlyphIndex), i);
+        }
+
+        return lookup;
+    }
+}

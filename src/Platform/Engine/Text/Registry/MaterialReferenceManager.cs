@@ -1,0 +1,72 @@
+using Engine.Rendering;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Finds font assets, sprite assets, gradients and materials by the simple hash of their names, for texts and scripts that
+/// name them. Destroyed ones are never returned; everything is forgotten when the engine is reset.
+/// </summary>
+public static class MaterialReferenceManager
+{
+    private static readonly Dictionary<int, FontAsset> Fonts = [];
+    private static readonly Dictionary<int, SpriteAsset> Sprites = [];
+    private static readonly Dictionary<int, ColorGradientAsset> Gradients = [];
+    private static readonly Dictionary<int, Material> Materials = [];
+
+    static MaterialReferenceManager() => ProcessState.Register(Clear);
+
+    /// <summary>Registers a font asset under its name's hash, and its material under the material's; a later one of the same name wins.</summary>
+    public static void AddFontAsset(FontAsset font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        Fonts[TextUtilities.GetSimpleHashCode(font.Name)] = font;
+        Materials[TextUtilities.GetSimpleHashCode(font.Material.Name)] = font.Material;
+    }
+
+    public static void AddSpriteAsset(SpriteAsset sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        Sprites[TextUtilities.GetSimpleHashCode(sprites.Name)] = sprites;
+    }
+
+    public static void AddColorGradientPreset(int hashCode, ColorGradientAsset gradient)
+    {
+        ArgumentNullException.ThrowIfNull(gradient);
+        Gradients[hashCode] = gradient;
+    }
+
+    public static void AddFontMaterial(int hashCode, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        Materials[hashCode] = material;
+    }
+
+    public static bool TryGetFontAsset(int hashCode, out FontAsset? font) => TryGet(Fonts, hashCode, out font);
+
+    public static bool TryGetSpriteAsset(int hashCode, out SpriteAsset? sprites) => TryGet(Sprites, hashCode, out sprites);
+
+    public static bool TryGetColorGradientPreset(int hashCode, out ColorGradientAsset? gradient) => TryGet(Gradients, hashCode, out gradient);
+
+    public static bool TryGetMaterial(int hashCode, out Material? material) => TryGet(Materials, hashCode, out material);
+
+    public static bool Contains(FontAsset? font) => font.IsAlive() && Fonts.ContainsValue(font!);
+
+    public static bool Contains(SpriteAsset? sprites) => sprites.IsAlive() && Sprites.ContainsValue(sprites!);
+
+    public static void Clear()
+    {
+        Fonts.Clear();
+        Sprites.Clear();
+        Gradients.Clear();
+        Materials.Clear();
+    }
+
+    private static bool TryGet<T>(Dictionary<int, T> registered, int hashCode, out T? found)
+        where T : EngineObject
+    {
+        found = registered.TryGetValue(hashCode, out var known) ? known.IfAlive() : null;
+        if (known is not null && found is null)
+            registered.Remove(hashCode);
+        return found is not null;
+    }
+}

@@ -1,0 +1,149 @@
+using Engine.Rendering;
+using Engine.Text;
+using Engine.UI;
+
+namespace Engine.Tests.Text;
+
+public class TextAssetTests : EngineTest
+{
+    [Fact]
+    public void A_font_made_from_settings_gives_them_back_and_tables_what_it_was_asked_for()
+    {
+        var font = FontAsset.CreateFontAsset("Mono", new FontCreationSettings(["DejaVuSansMono.ttf"], samplingSize: 999, margin: 4));
+
+        Assert.Equal(["DejaVuSansMono.ttf"], font.CreationSettings.SourceFiles);
+        Assert.Equal(("Mono", 256, 4), (font.Name, font.CreationSettings.SamplingSize, font.CreationSettings.Margin));
+        Assert.True(font.TryAddCharacters("aab", out _));
+        Assert.Equal([97u, 98u], font.CharacterTable.Select(character => character.Unicode).Order());
+        Assert.Equal(2, font.GlyphTable.Count);
+        Assert.Equal(font.GetFaceInfo(256), font.FaceInfo);
+        Assert.False(font.HasCharacters("a\uE000b\uE000", out var missing));
+        Assert.Equal([0xE000u], missing);
+    }
+
+    [Fact]
+    public void A_sprite_asset_tables_a_glyph_for_each_character_as_it_stands_on_the_line()
+    {
+        var sprites = new SpriteAsset
+        {
+            Characters = [new SpriteCharacter("coin", new Rect(4, 8, 32, 16)) { Unicode = 0x1F4B0, Scale = 2, Descent = 0.25f }],
+        };
+
+        var glyph = Assert.Single(sprites.SpriteGlyphTable);
+        Assert.Equal((0u, new GlyphRect(4, 8, 32, 16)), (glyph.Index, glyph.GlyphRect));
+        Assert.Equal(new GlyphMetrics(4, 2, 0, 1.5f, 4), glyph.Metrics);
+        Assert.Equal((0, -1), (sprites.GetSpriteIndexFromUnicode(0x1F4B0), sprites.GetSpriteIndexFromUnicode(1)));
+        Assert.Same(sprites.Characters[0], sprites.NameLookup["coin"]);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("a", 97)]
+    [InlineData("ab", (97 * 33) ^ 98)]
+    [InlineData("Price Tag", -364244545)]
+    public void The_simple_hash_multiplies_by_33_and_mixes_each_character_in(string text, int hash) =>
+        Assert.Equal(hash, TextUtilities.GetSimpleHashCode(text));
+
+    [Fact]
+    public void Styles_are_found_by_the_hash_of_their_names_and_one_added_again_replaces_the_first()
+    {
+        var sheet = new StyleSheet();
+        sheet.AddStyle(new TextStyleDefinition("Price", "<b>", "</b>"));
+        var version = sheet.Version;
+        sheet.AddStyle(new TextStyleDefinition("price", "<i>", "</i>"));
+
+        Assert.Equal("<i>", sheet.GetStyle(TextUtilities.GetSimpleHashCodeUpperCase("PRICE"))!.Opening);
+        Assert.Equal((1, true), (sheet.Styles.Count, sheet.Version > version));
+        Assert.Null(sheet.GetStyle(1));
+        Assert.Throws<ArgumentException>(() => sheet.AddStyle(new TextStyleDefinition()));
+    }
+
+    [Fact]
+    public void The_registry_finds_assets_by_their_names_and_forgets_destroyed_ones()
+    {
+        var (font, sprites) = (new FontAsset { Name = "Title" }, new SpriteAsset { Name = "Icons" });
+        MaterialReferenceManager.AddFontAsset(font);
+        MaterialReferenceManager.AddSpriteAsset(sprites);
+
+        Assert.True(MaterialReferenceManager.TryGetFontAsset(TextUtilities.GetSimpleHashCode("Title"), out var found) && found == font);
+        Assert.True(MaterialReferenceManager.TryGetMaterial(TextUtilities.GetSimpleHashCode(font.Material.Name), out _));
+        EngineObject.Destroy(sprites);
+        Step();
+        Assert.False(MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode("Icons"), out _));
+        Assert.False(MaterialReferenceManager.Contains(sprites));
+    }
+
+    [Fact]
+    public void Labels_that_name_nothing_take_the_text_settings_defaults()
+    {
+        var mono = new FontAsset("DejaVuSansMono.ttf") { Name = "Mono" };
+        var sprites = new SpriteAsset { Texture = new ImageTexture(2, 2), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] };
+        Assert.False(mono.HasCharacter(0x2C60));
+        TextSettingsAsset.Current = new TextSettingsAsset
+        {
+            DefaultFontAsset = mono,
+            DefaultSpriteAsset = sprites,
+            DefaultStyleSheet = new StyleSheet { Styles = [new TextStyleDefinition("price", "<b>", "</b>")] },
+            FallbackFontAssets = [new FontAsset("DejaVuSans.ttf")],
+        };
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 50);
+        label.Text = "<style=price>1</style><sprite name=coin>\u2C60";
+        Step();
+
+        Assert.Equal((mono, sprites), (label.Font, label.SpriteAsset));
+        Assert.Equal((3, 1, TextStyle.Bold), (label.TextInfo.CharacterCount, label.TextInfo.SpriteCount, label.TextInfo.CharacterInfo[0].Style));
+        Assert.True(mono.HasCharacter(0x2C60));
+    }
+
+    [Fact]
+    public void New_text_settings_lay_shown_labels_out_again_and_draw_a_stand_in_for_missing_characters()
+    {
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 50);
+        (label.Font, label.Text) = (new FontAsset("DejaVuSans.ttf"), "<sprite name=coin>\uE000W");
+        Step();
+        var box = label.TextInfo.CharacterInfo[1].XAdvance;
+
+        TextSettingsAsset.Current = new TextSettingsAsset
+        {
+            DefaultSpriteAsset = new SpriteAsset { Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] },
+            MissingCharacterUnicode = 'W',
+        };
+        Step();
+
+        var info = label.TextInfo;
+        Assert.Equal((1, 0xE000u), (info.SpriteCount, info.CharacterInfo[1].Unicode));
+        Assert.Equal(info.CharacterInfo[2].XAdvance, info.CharacterInfo[1].XAdvance);
+        Assert.NotEqual(box, info.CharacterInfo[1].XAdvance);
+        Assert.Equal(1, TextUpdateManager.EnabledCount);
+    }
+
+    [Fact]
+    public void A_sprite_standing_for_a_code_point_is_found_in_the_fallbacks_too()
+    {
+        var inner = new SpriteAsset { Name = "Inner", Characters = [new SpriteCharacter("heart", default) { Unicode = 0x2665 }] };
+        var outer = new SpriteAsset { Name = "Outer", Fallbacks = [inner] };
+
+        Assert.Equal(("heart", null), (outer.FindCharacter(0x2665)?.Name, outer.FindCharacter(0x2665, includeFallbacks: false)));
+        Assert.Equal(TextUtilities.GetSimpleHashCode("Outer"), outer.HashCode);
+    }
+
+    [Theory]
+    [InlineData("<sprite=\"Icons\" name=\"coin\">", 1)]
+    [InlineData("<sprite=\"Icons\" index=0>", 1)]
+    [InlineData("<sprite=Icons index=0>", 1)]
+    [InlineData("<sprite=\"Icons\" index=5>", 0)]
+    [InlineData("<sprite=\"Gone\" name=\"coin\">", 0)]
+    [InlineData("<sprite=\"Near\" index=0>", 1)]
+    [InlineData("<sprite=\"star\">", 1)]
+    [InlineData("<sprite=\"coin\">", 0)]
+    public void A_sprite_tag_may_name_its_asset_among_the_labels_fallbacks_or_the_registered(string text, int sprites)
+    {
+        var near = new SpriteAsset { Name = "Near", Characters = [new SpriteCharacter("star", new Rect(0, 0, 2, 2))] };
+        MaterialReferenceManager.AddSpriteAsset(new SpriteAsset { Name = "Icons", Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] });
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 50);
+        (label.SpriteAsset, label.Text) = (new SpriteAsset { Name = "Own", Fallbacks = [near] }, text);
+        Step();
+
+        Assert.Equal(sprites, label.TextInfo.SpriteCount);
+    }
+}
