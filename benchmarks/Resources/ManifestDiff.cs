@@ -32,10 +32,14 @@ public class ManifestDiff : EngineBenchmark
     private static (AssetConfig, AssetConfig) Versions(int count) =>
         (Manifest(0, count, _ => "old"), Manifest(count / 20, count, index => index % 10 == 0 ? "new" : "old"));
 
+    /// <summary>The manifest as an update has it: written as the packer writes it, and read back.</summary>
     private static AssetConfig Manifest(int first, int count, Func<int, string> md5Of)
     {
         var nodes = Enumerable.Range(first, count).Select(index =>
             new AssetNode { id = $"Assets/BundleResources/{index}.prefab", url = $"Bundles/{index}.bytes", md5 = md5Of(index) });
-        return new AssetConfig { resList = new AssetList { nodes = [.. nodes] } };
+        using var json = new MemoryStream();
+        AssetConfigSerializer.SerializeAssetsConfig(
+            json, compressed: false, new AssetConfig { version = "1", resList = new AssetList { nodes = [.. nodes] } });
+        return AssetConfigSerializer.DeserializeAssetsConfig(json.ToArray(), compressed: false)!;
     }
 }

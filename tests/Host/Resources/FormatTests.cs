@@ -81,6 +81,28 @@ public class FormatTests : ServedTest
     }
 
     [Fact]
+    public void Each_node_keeps_its_own_texts_however_they_are_written()
+    {
+        const string Json = """
+            {"version":"1","resList":{"nodes":[{"id":"a","_b":"m","_a":"u"},{"_a":"u\n2","id":"b\u00e9","_b":null},
+            {"id":"x","id":"c","_b":"m\"","_b":"m"},{"_a":"日本","id":null},{"id":"d\t","id":"e"}]},
+            "patchList":{"nodes":[{"id":"p","_b":"m","_a":"v"}]}}
+            """;
+
+        var manifest = AssetConfigSerializer.DeserializeAssetsConfig(Bytes(Json), compressed: false)!;
+
+        Assert.Equal<(string?, string?, string?)>(
+            [("a", "m", "u"), ("bé", null, "u\n2"), ("c", "m", null), (null, null, "日本"), ("e", null, null)],
+            manifest.resList!.nodes!.Select(node => ((string?)node.id, (string?)node.md5, (string?)node.url)));
+        Assert.Equal(("p", "m", "v"), (manifest.patchList![0].id, manifest.patchList[0].md5, manifest.patchList[0].url));
+        Assert.Same(manifest.resList[0].md5, manifest.patchList[0].md5);
+
+        byte[] broken = [.. Bytes("""{"resList":{"nodes":[{"id":"a"},{"id":"""), (byte)'"', 0xC3, (byte)'"', .. Bytes("}]}}")];
+        Assert.Null(AssetConfigSerializer.DeserializeAssetsConfig(broken, compressed: false));
+        Assert.Contains("invalid UTF-8", Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void A_manifest_that_would_unpack_to_a_gigabyte_is_refused_before_it_is_allocated()
     {
         var bomb = new byte[5 * 1024 * 1024];

@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Kestrane;
 
@@ -7,6 +9,10 @@ namespace Kestrane;
 /// Reads a manifest's UTF-8 JSON straight into its records, with no text or document in between. A text that came shortly
 /// before is shared rather than made again, so a manifest of many identical nodes costs what its records do.
 /// </summary>
+/// <remarks>
+/// A list's texts are made after its nodes, its ids first, then its checksums, then its paths: the nodes and the texts that an
+/// update compares then lie side by side in memory, and the comparison of two long lists streams them, not their paths too.
+/// </remarks>
 internal ref struct AssetConfigReader
 {
     /// <summary>The most nodes that a manifest may hold in its lists together.</summary>
@@ -21,15 +27,24 @@ internal ref struct AssetConfigReader
     /// <summary>The texts kept for sharing: a few pages, however many distinct texts a manifest has.</summary>
     private const int SharedTexts = 4096;
 
+    // Where a node's texts are in its list's pending ones.
+    private const int UrlText = 0;
+    private const int Md5Text = 1;
+    private const int IdText = 2;
+    private const int TextsPerNode = 3;
+
     private readonly string?[] _texts = new string?[SharedTexts];
+    private readonly ReadOnlySpan<byte> _utf8;
     private Utf8JsonReader _json;
     private char[] _chars = [];
+    private PendingText[] _pending = [];
     private int _nodesLeft = MaxNodes;
 
     private AssetConfigReader(ReadOnlySpan<byte> utf8)
     {
         utf8 = utf8.StartsWith("\uFEFF"u8) ? utf8[3..] : utf8;
         IsEmpty = utf8.IsEmpty;
+        _utf8 = utf8;
         _json = new Utf8JsonReader(utf8);
     }
 
@@ -71,6 +86,7 @@ internal ref struct AssetConfigReader
         finally
         {
             reader.ReturnBuffer();
+            reader.ReturnPending();
         }
     }
 
@@ -136,22 +152,51 @@ internal ref struct AssetConfigReader
         {
             if (--_nodesLeft < 0)
                 throw Fault($"it holds more than {MaxNodes:N0} nodes");
-            nodes.Add(ReadNode());
+            nodes.Add(ReadNode(nodes.Count * TextsPerNode));
         }
 
-        return [.. nodes];
+        AssetNode[] read = [.. nodes];
+        for (var i = 0; i < read.Length; i++)
+        {
+            if (_pending[i * TextsPerNode + IdText] is { IsMade: false } id)
+                read[i].id = Make(id)!;
+        }
+
+        for (var i = 0; i < read.Length; i++)
+        {
+            if (_pending[i * TextsPerNode + Md5Text] is { IsMade: false } md5)
+                read[i].md5 = Make(md5)!;
+        }
+
+        for (var i = 0; i < read.Length; i++)
+        {
+            if (_pending[i * TextsPerNode + UrlText] is { IsMade: false } url)
+                read[i].url = Make(url)!;
+        }
+
+        return read;
     }
 
-    private AssetNode ReadNode()
+    /// <summary>Reads a node; its texts are left pending from <paramref name="texts"/> on.</summary>
+    private AssetNode ReadNode(int texts)
     {
         Expect(JsonTokenType.StartObject, "a node");
+        if (_pending.Length < texts + TextsPerNode)
+        {
+            var grown = ArrayPool<PendingText>.Shared.Rent(Math.Max(64, 2 * (texts + TextsPerNode)));
+            _pending.AsSpan(0, texts).CopyTo(grown);
+            ReturnPending();
+            _pending = grown;
+        }
+
+        _pending.AsSpan(texts, TextsPerNode).Fill(PendingText.None);
         var node = new AssetNode();
         while (NextKey() is var key and not null)
         {
             switch (key)
             {
-                case Key.Url: node.url = Text()!; break;
-                case Key.Md5: node.md5 = Text()!; break;
+                case Key.Url: node.url = Pending(ref _pending[texts + UrlText], node.url)!; break;
+                case Key.Md5: node.md5 = Pending(ref _pending[texts + Md5Text], node.md5)!; break;
                 case Key.Size: node.size = Unsigned64("_c"); break;
                 case Key.CompressedSize: node.compressedSize = Unsigned64("_d"); break;
                 case Key.DependIndexes: node.dependIndexes = Indexes(); break;
@@ -159,7 +204,7 @@ internal ref struct AssetConfigReader
                 case Key.Crc32: node.crc32 = Unsigned32("_g"); break;
                 case Key.OtherDepend: node.otherDepend = Flag("_i"); break;
                 case Key.RemotePackage: node.remotePackage = Signed32("_r"); break;
-                case Key.Id: node.id = Text()!; break;
+                case Key.Id: node.id = Pending(ref _pending[texts + IdText], node.id)!; break;
                 default: _json.Skip(); break;
             }
         }
@@ -195,7 +240,13 @@ internal ref struct AssetConfigReader
 
     private string? Text()
     {
-        if (Next() == JsonTokenType.Null)
+        Next();
+        return TextHere();
+    }
+
+    private string? TextHere()
+    {
+        if (_json.TokenType == JsonTokenType.Null)
             return null;
         if (_json.TokenType != JsonTokenType.String)
             throw Fault($"a {_json.TokenType} where a text must be");
@@ -207,7 +258,46 @@ internal ref struct AssetConfigReader
             _chars = ArrayPool<char>.Shared.Rent((int)length);
         }
 
-        var chars = _chars.AsSpan(0, _json.CopyString(_chars));
+        return Shared(_chars.AsSpan(0, _json.CopyString(_chars)));
+    }
+
+    /// <summary>
+    /// Notes where the text at the reader is in the JSON, to be made later, and returns the field's value as it was. A text
+    /// with escapes, or that is not sound UTF-8, is made now and returned, so that it fails where it is.
+    /// </summary>
+    private string? Pending(ref PendingText pending, string? field)
+    {
+        switch (Next())
+        {
+            case JsonTokenType.String when !_json.ValueIsEscaped && Utf8.IsValid(_json.ValueSpan):
+                pending = new PendingText((int)_json.TokenStartIndex + 1, _json.ValueSpan.Length);
+                return field;
+            case JsonTokenType.Null:
+                pending = PendingText.None;
+                return field;
+            default:
+                pending = PendingText.Made;
+                return TextHere();
+        }
+    }
+
+    private string? Make(PendingText text)
+    {
+        if (text == PendingText.None)
+            return null;
+
+        var bytes = _utf8.Slice(text.Start, text.Length);
+        if (_chars.Length < bytes.Length)
+        {
+            ReturnBuffer();
+            _chars = ArrayPool<char>.Shared.Rent(bytes.Length);
+        }
+
+        return Shared(_chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, _chars)));
+    }
+
+    private string Shared(ReadOnlySpan<char> chars)
+    {
         ref var kept = ref _texts[string.GetHashCode(chars) & (SharedTexts - 1)];
         if (kept is not null && chars.SequenceEqual(kept))
             return kept;
@@ -264,7 +354,23 @@ internal ref struct AssetConfigReader
         _chars = [];
     }
 
+    private void ReturnPending()
+    {
+        if (_pending.Length > 0)
+            ArrayPool<PendingText>.Shared.Return(_pending);
+        _pending = [];
+    }
+
     private readonly InvalidDataException NotA(string key, string what) => Fault($"{key} is a {_json.TokenType}, not a {what}");
 
     private readonly InvalidDataException Fault(string what) => new($"At byte {_json.TokenStartIndex:N0}, {what}.");
+
+    /// <summary>A node's text to make: where its UTF-8 is in the JSON, or <see cref="None"/>, or <see cref="Made"/> already.</summary>
+    private readonly record struct PendingText(int Start, int Length)
+    {
+        public static readonly PendingText None = new(-1, 0);
+        public static readonly PendingText Made = new(-2, 0);
+
+        public bool IsMade => this == Made;
+    }
 }
