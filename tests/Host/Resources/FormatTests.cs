@@ -99,7 +99,7 @@ public class FormatTests : ServedTest
 
         byte[] broken = [.. Bytes("""{"resList":{"nodes":[{"id":"a"},{"id":"""), (byte)'"', 0xC3, (byte)'"', .. Bytes("}]}}")];
         Assert.Null(AssetConfigSerializer.DeserializeAssetsConfig(broken, compressed: false));
-        Assert.Contains("invalid UTF-8", Assert.Single(Logged.TakeErrors()));
+        Assert.Matches("^InvalidDataException: It is not a manifest: .*invalid UTF-8", Assert.Single(Logged.TakeErrors()));
     }
 
     [Fact]

@@ -107,6 +107,11 @@ internal ref struct AssetConfigReader
         {
             throw new InvalidDataException($"It is not JSON: {error.Message}", error);
         }
+        catch (InvalidOperationException error)
+        {
+            // The reader makes its texts only once their tokens are read; a text that is not UTF-8 fails then.
+            throw new InvalidDataException($"It is not a manifest: {error.Message}", error);
+        }
     }
 
     private AssetConfig ReadConfig()

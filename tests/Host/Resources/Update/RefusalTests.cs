@@ -19,6 +19,7 @@ public class RefusalTests : UpdateTest
     [InlineData("garbage", "HotUpdate:Download remoteConfig at URL failed: it is not a manifest")]
     [InlineData("page", "HotUpdate:Download remoteConfig at URL failed: it is not a manifest")]
     [InlineData("empty", "HotUpdate:Download remoteConfig at URL failed: it is not a manifest")]
+    [InlineData("not UTF-8", "HotUpdate:Download remoteConfig at URL failed: it is not a manifest")]
     [InlineData("404", "HotUpdate:Download remoteConfig at URL failed: HTTP 404 Not Found")]
     [InlineData("reset", "HotUpdate:Download remoteConfig at URL failed: ")]
     [InlineData("huge length", "HotUpdate:Download remoteConfig at URL failed: ")]
@@ -38,6 +39,11 @@ public class RefusalTests : UpdateTest
                 break;
             case "empty":
                 Server.Serve("manifest", ServerFormats.CompressedManifest([]));
+                break;
+            case "not UTF-8":
+                var json = Bytes(Json.Write(manifest));
+                json[json.AsSpan().IndexOf("Game.dll"u8)] = 0xC3; // a lead byte with no byte after it that may follow
+                Server.Serve("manifest", ServerFormats.CompressedManifest(json));
                 break;
             case "404":
                 Server.Fail("manifest", new ServerFault.Status(404));
