@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using Content.Packing;
 using CsCheck;
 using Kestrane;
@@ -235,6 +236,38 @@ public class FormatTests : ServedTest
     {
         using var chunks = new Lz4ChunkStream(Convert.FromHexString(hex), unpackedSize: 8);
         Assert.Contains(error, Assert.ThrowsAny<Exception>(() => chunks.CopyTo(Stream.Null)).Message);
+    }
+
+    [Fact]
+    public void Mutated_manifests_and_those_of_hostile_size_are_read_or_refused_in_a_line_and_what_is_read_diffs()
+    {
+        const string Node = """{"_a":"Bundles/N.bytes","_b":"N0","_c":5,"_d":3,"_e":[0],"_f":false,"_g":7,"_i":false,"_r":0,"id":"Assets/N.prefab"}""";
+        var nodes = string.Join(",", "abc".Select(name => Node.Replace("N", $"{name}")));
+        var seed = Bytes($"{{\"version\":\"2.1\",\"resList\":{{\"nodes\":[{nodes}]}},\"patchList\":{{\"nodes\":[{Node.Replace("N", "p")}]}}}}");
+        var local = AssetConfigSerializer.Read(seed, compressed: false)!;
+        var mutants = FuzzRun.Made(seed: 7, 2000, (mutator, _) => mutator.Document(seed));
+        var grown = FuzzRun.Made(0, Mutator.TextCount(seed), (_, index) => Mutator.WithTextGrown(seed, index));
+
+        FuzzRun.Cases(mutants, TakeAsTheUpdateDoes, Shown);
+        FuzzRun.Cases(grown, TakeAsTheUpdateDoes, Shown);
+
+        void TakeAsTheUpdateDoes(byte[] document)
+        {
+            // As the update takes a manifest from the server: read, its ids checked, then diffed with the local one.
+            try
+            {
+                if (AssetConfigSerializer.Read(document, compressed: false) is not { } remote)
+                    return;
+                ManifestCheck.CheckIds(remote, "manifest");
+                AssetConfig.FindUpdateAssets(local, remote, out _, out _);
+            }
+            catch (Exception refused) when (refused is InvalidDataException or UpdateFailedException)
+            {
+                Assert.DoesNotContain('\n', refused.Message);
+            }
+        }
+
+        static string Shown(byte[] document) => Encoding.UTF8.GetString(document.AsSpan(0, Math.Min(document.Length, 300)));
     }
 
     [Fact]
