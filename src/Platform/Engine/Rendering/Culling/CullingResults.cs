@@ -4,16 +4,17 @@ namespace Engine.Rendering;
 /// The lights and reflection probes that reach what one camera sees, as native arrays for the pipeline. The results own
 /// their arrays and free them when they are disposed; index maps handed out are the caller's to dispose.
 /// </summary>
-public sealed class CullingResults : IDisposable
+public sealed partial class CullingResults : IDisposable
 {
     private NativeArray<int> _lightIndexMap;
     private NativeArray<int> _probeIndexMap;
 
-    private CullingResults(Camera camera, int cullingMask, NativeArray<VisibleLight> lights, NativeArray<VisibleReflectionProbe> probes)
+    private CullingResults(
+        Camera camera, int cullingMask, Light[] lights, NativeArray<VisibleLight> visibleLights, NativeArray<VisibleReflectionProbe> probes)
     {
-        (Camera, CullingMask) = (camera, cullingMask);
-        (VisibleLights, VisibleReflectionProbes) = (lights, probes);
-        _lightIndexMap = Identity(lights.Length);
+        (Camera, CullingMask, _lights) = (camera, cullingMask, lights);
+        (VisibleLights, VisibleReflectionProbes) = (visibleLights, probes);
+        _lightIndexMap = Identity(visibleLights.Length);
         _probeIndexMap = Identity(probes.Length);
     }
 
@@ -38,11 +39,14 @@ public sealed class CullingResults : IDisposable
     internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection)
     {
         var view = new ViewVolume(camera, projection).Within(cullingMask);
-        var lights = new List<VisibleLight>();
+        var (lights, seen) = (new List<VisibleLight>(), new List<Light>());
         foreach (var (light, index) in Light.All.Select((light, index) => (light, index)))
         {
             if (view.Shows(light.SceneObject.Layer) && Reaches(view, light))
+            {
                 lights.Add(Describe(light, index));
+                seen.Add(light);
+            }
         }
 
         var probes = new List<VisibleReflectionProbe>();
@@ -53,7 +57,7 @@ public sealed class CullingResults : IDisposable
         }
 
         return new CullingResults(
-            camera, cullingMask,
+            camera, cullingMask, [.. seen],
             new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
             new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp));
     }
