@@ -15,11 +15,11 @@ void main() {
 }
 
 @fragment
-// The view's near and far planes, for the depth from 0 at the near one to 1 at the far one.
-uniform vec2 DepthNormalsRange;
+// The camera's near and far planes, for the depth from 0 at the near one to 1 at the far one.
+uniform vec2 CameraClipPlanes;
 
 void main() {
     vec3 normal = dot(viewNormal, viewNormal) > 0.0 ? normalize(viewNormal) : vec3(0.0);
-    float depth = clamp((viewZ - DepthNormalsRange.x) / (DepthNormalsRange.y - DepthNormalsRange.x), 0.0, 1.0);
+    float depth = clamp((viewZ - CameraClipPlanes.x) / (CameraClipPlanes.y - CameraClipPlanes.x), 0.0, 1.0);
     outColor = vec4(normal * 0.5 + 0.5, depth);
 }
