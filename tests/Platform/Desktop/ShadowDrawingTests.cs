@@ -79,6 +79,36 @@ public class ShadowDrawingTests : GpuTest
         Assert.True(casters.Max == new Vector3(5, 2.5f, 5), $"The casters reach {casters.Max}.");
     }
 
+    [Theory]
+    [InlineData(LightType.Spot, CubeFace.NegativeY, 0, -1, 0)]
+    [InlineData(LightType.Point, CubeFace.NegativeY, 0, -1, 0)]
+    [InlineData(LightType.Point, CubeFace.PositiveX, 1, 0, 0)]
+    [InlineData(LightType.Point, CubeFace.NegativeZ, 0, 0, -1)]
+    public void A_spot_light_or_a_point_lights_face_looks_from_the_light_along_its_axis_out_to_its_range(
+        LightType type, CubeFace face, float x, float y, float z)
+    {
+        var (camera, _, _) = Scene();
+        var light = Make<Light>();
+        (light.Type, light.Range, light.SpotAngle, light.Shadows) = (type, 10, 60, LightShadows.Hard);
+        light.Transform.SetPose(new Vector3(0, 3, 0), Quaternion.LookAlong(Vector3.Down, Vector3.Forward));
+        using var culled = CullingResults.Of(camera);
+
+        var axis = new Vector3(x, y, z);
+        var found = type == LightType.Spot
+            ? culled.ComputeSpotShadowMatricesAndCullingPrimitives(1, out var view, out var projection, out var split)
+            : culled.ComputePointShadowMatricesAndCullingPrimitives(1, face, 4, out view, out projection, out split);
+
+        Assert.True(found);
+        var ahead = (projection * view).ProjectPoint(light.Transform.Position + (axis * 5));
+        Assert.True(MathF.Abs(ahead.X) < 0.01f && MathF.Abs(ahead.Y) < 0.01f && MathF.Abs(ahead.Z) < 1, $"Five units ahead is at {ahead}.");
+        Assert.True(Inside(split, light.Transform.Position + (axis * 9.9f)));
+        Assert.False(Inside(split, light.Transform.Position + (axis * 10.1f)));
+        Assert.False(Inside(split, light.Transform.Position - (axis * 5)));
+        Assert.Equal(type == LightType.Point ? 10 : 0, split.CullingSphere.W);
+        Assert.False(culled.ComputeDirectionalShadowMatricesAndCullingPrimitives(1, 0, 1, Vector3.Zero, 64, 0, out _, out _, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => culled.ComputePointShadowMatricesAndCullingPrimitives(1, face, 90, out _, out _, out _));
+    }
+
     private static (Camera Camera, Light Light, SceneObject Cube) Scene()
     {
         var camera = Make<Camera>();

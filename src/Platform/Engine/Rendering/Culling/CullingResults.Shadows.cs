@@ -82,17 +82,39 @@ public sealed partial class CullingResults
         int activeLightIndex, out Matrix viewMatrix, out Matrix projMatrix, out ShadowSplitData shadowSplitData)
     {
         var light = LightAt(activeLightIndex);
-        (viewMatrix, projMatrix, shadowSplitData) = (Matrix.Identity, Matrix.Identity, new ShadowSplitData());
-        if (light.Type != LightType.Spot || light.Shadows == LightShadows.None || !light.IsAlive())
-            return false;
+        return LooksFrom(
+            light, LightType.Spot, light.Transform.Rotation, light.SpotAngle, out viewMatrix, out projMatrix, out shadowSplitData);
+    }
 
-        var far = Math.Max(light.Range, 0.02f);
-        var near = Math.Clamp(light.ShadowNearPlane, 0.01f, far / 2);
-        viewMatrix = Matrix.FromRotation(light.Transform.Rotation.Inverse) * Matrix.FromPosition(-light.Transform.Position);
-        projMatrix = Matrix.Perspective(Math.Clamp(light.SpotAngle, 1, 179), 1, near, far);
-        shadowSplitData = new ShadowSplitData();
-        SetPlanesOf(ref shadowSplitData, projMatrix * viewMatrix);
-        return true;
+    /// <summary>
+    /// The view and projection of one face of a point light's cube of shadow maps: from the light along the face's axis, a
+    /// quarter turn wide and <paramref name="fieldOfViewBias"/> degrees more, from its shadow near plane to its range; the
+    /// split's sphere is the light's reach.
+    /// </summary>
+    /// <param name="fieldOfViewBias">Widens each face, so that filtering across the seams between faces finds texels.</param>
+    /// <returns>False, with identities and an empty split, when the light is no point light or casts no shadows.</returns>
+    /// <exception cref="ArgumentOutOfRangeException">No visible light has that index, or the face or the bias is out of range.</exception>
+    public bool ComputePointShadowMatricesAndCullingPrimitives(
+        int activeLightIndex, CubeFace cubemapFace, float fieldOfViewBias, out Matrix viewMatrix, out Matrix projMatrix,
+        out ShadowSplitData shadowSplitData)
+    {
+        var light = LightAt(activeLightIndex);
+        if (!Enum.IsDefined(cubemapFace))
+            throw new ArgumentOutOfRangeException(nameof(cubemapFace), cubemapFace, "A cube has six faces.");
+        if (!(fieldOfViewBias is >= 0 and < 90))
+            throw new ArgumentOutOfRangeException(nameof(fieldOfViewBias), fieldOfViewBias, "The bias goes from 0 to below 90 degrees.");
+
+        var (forward, up) = Camera.AxesOf(cubemapFace);
+        var found = LooksFrom(
+            light, LightType.Point, Quaternion.LookAlong(forward, up), 90 + fieldOfViewBias, out viewMatrix, out projMatrix,
+            out shadowSplitData);
+        if (found)
+        {
+            var at = light.Transform.Position;
+            shadowSplitData.CullingSphere = new Vector4(at.X, at.Y, at.Z, light.Range);
+        }
+
+        return found;
     }
 
     /// <summary>The box around the shadow casters that a visible light reaches, on the layers that it lights.</summary>
@@ -107,6 +129,23 @@ public sealed partial class CullingResults
 
         var (center, reach) = light.Reach;
         return ActiveRenderers.TryGetCasterBounds(light.CullingMask, center, reach, out outBounds);
+    }
+
+    // A perspective from the light's place, as wide as the angle, out to its range.
+    private static bool LooksFrom(
+        Light light, LightType type, Quaternion rotation, float degrees, out Matrix viewMatrix, out Matrix projMatrix,
+        out ShadowSplitData shadowSplitData)
+    {
+        (viewMatrix, projMatrix, shadowSplitData) = (Matrix.Identity, Matrix.Identity, new ShadowSplitData());
+        if (light.Type != type || light.Shadows == LightShadows.None || !light.IsAlive())
+            return false;
+
+        var far = Math.Max(light.Range, 0.02f);
+        var near = Math.Clamp(light.ShadowNearPlane, 0.01f, far / 2);
+        viewMatrix = Matrix.FromRotation(rotation.Inverse) * Matrix.FromPosition(-light.Transform.Position);
+        projMatrix = Matrix.Perspective(Math.Clamp(degrees, 1, 179), 1, near, far);
+        SetPlanesOf(ref shadowSplitData, projMatrix * viewMatrix);
+        return true;
     }
 
     // The cascades share the way from the near plane to the shadow distance, as the ratios cut it.
