@@ -32,6 +32,9 @@ public class ShadowDrawingTests : GpuTest
         Step();
         Assert.True(PixelOf(camera, new Vector3(2, 0, 0)).R < 100, "A cube that only casts shadows casts none.");
         Assert.True(PixelOf(camera, cube.Transform.Position).R > 240, "A cube that only casts shadows is drawn.");
+        cube.Get<MeshRenderer>()!.SharedMaterial = new Material(CastsNothing);
+        Step();
+        Assert.True(PixelOf(camera, new Vector3(2, 0, 0)).R > 240, "A cube whose caster pass draws nothing still shades the floor.");
         light.Shadows = LightShadows.None;
         Step();
         Assert.False(pass.HadMatrices);
@@ -156,6 +159,24 @@ public class ShadowDrawingTests : GpuTest
         var at = camera.WorldToViewport(world);
         return PixelAt((int)(at.X * 64), (int)(at.Y * 64));
     }
+
+    // Drawn green, and cast by a pass of its own that leaves every pixel out.
+    private static Shader CastsNothing => Shader.FromSource("""
+        @shader Test/CastsNothing
+        @pass
+        @vertex
+        void main() { gl_Position = objectToClip(inPosition); }
+        @fragment
+        void main() { outColor = vec4(0.0, 1.0, 0.0, 1.0); }
+
+        @pass Caster
+        @manual
+        @tag Pass ShadowCaster
+        @vertex
+        void main() { gl_Position = objectToClip(inPosition); }
+        @fragment
+        void main() { discard; }
+        """);
 
     // Lit where the shadow map finds nothing nearer the light, and dimmed by the light's strength where it does.
     private static Shader Receiver => Shader.FromSource("""

@@ -38,14 +38,14 @@ internal readonly struct CameraDepthTextures : IDisposable
         {
             depth = RenderTexture.Borrow(size.X, size.Y, format: PixelFormat.Depth);
             depth.ShadowSamplingMode = ShadowSamplingMode.RawDepth;
-            DrawSolids(camera, view, projection, depth, null, new DepthDrawing(DefaultMaterials.Of("Engine/ShadowCaster"), UsesCasterPasses: true));
+            DrawSolids(camera, view, projection, depth, null, DepthDrawing.Casters);
             globals.SetTexture(DepthId, depth);
         }
 
         if ((mode & DepthTextureMode.DepthNormals) != 0)
         {
             depthNormals = RenderTexture.Borrow(size.X, size.Y, hasDepth: true, PixelFormat.RgbaHalf);
-            DrawSolids(camera, view, projection, depthNormals, Nothing, new DepthDrawing(DefaultMaterials.Of("Engine/DepthNormals"), UsesCasterPasses: false));
+            DrawSolids(camera, view, projection, depthNormals, Nothing, DepthDrawing.Normals);
             globals.SetTexture(DepthNormalsId, depthNormals);
         }
 

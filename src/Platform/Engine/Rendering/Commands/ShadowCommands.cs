@@ -11,8 +11,6 @@ internal sealed class DrawShadowsCommand(ShadowDrawingSettings settings) : Rende
     private static readonly int DirectionId = Shader.PropertyId("ShadowLightDirection");
     private static readonly int StrengthId = Shader.PropertyId("ShadowStrength");
 
-    private static DepthDrawing? s_casters;
-
     public override void Run()
     {
         var results = settings.CullingResults;
@@ -31,7 +29,7 @@ internal sealed class DrawShadowsCommand(ShadowDrawingSettings settings) : Rende
         var cameraView = new ViewVolume(results.Camera, results.Camera.Projection);
         var renderingLayers = settings.UseRenderingLayerMaskTest ? (uint)light.RenderingLayerMask : uint.MaxValue;
         draws.Filter = (RendererFilter.Opaque(), null);
-        Painter.DrawingDepth = Casters;
+        Painter.DrawingDepth = DepthDrawing.Casters;
         try
         {
             ActiveRenderers.SubmitCasters(draws, cameraView, split, light.CullingMask, renderingLayers, settings.ObjectsFilter);
@@ -43,11 +41,6 @@ internal sealed class DrawShadowsCommand(ShadowDrawingSettings settings) : Rende
             draws.Clear();
         }
     }
-
-    private static DepthDrawing Casters =>
-        s_casters is { Fallback: var material } && material.IsAlive() && material.Shader.IsAlive()
-            ? s_casters
-            : s_casters = new DepthDrawing(DefaultMaterials.Of("Engine/ShadowCaster"), UsesCasterPasses: true);
 
     // The biases are kept in texels of the map, so they hold at any size of map and of the world it covers.
     private static void PublishLight(Light light, in RenderView view)

@@ -8,6 +8,17 @@ internal sealed record DepthDrawing(Material Fallback, bool UsesCasterPasses)
 {
     public const string CasterPassTag = "ShadowCaster";
 
+    private static DepthDrawing? s_casters;
+    private static DepthDrawing? s_normals;
+
+    static DepthDrawing() => ProcessState.Register(static () => (s_casters, s_normals) = (null, null));
+
+    /// <summary>Shadow casters and depth alone, by their own caster passes or the engine's.</summary>
+    public static DepthDrawing Casters => Intact(s_casters) ?? (s_casters = new(DefaultMaterials.Of("Engine/ShadowCaster"), true));
+
+    /// <summary>Normals in the view and depth between the camera's planes, by the engine's pass alone.</summary>
+    public static DepthDrawing Normals => Intact(s_normals) ?? (s_normals = new(DefaultMaterials.Of("Engine/DepthNormals"), false));
+
     /// <summary>The index of the shader's caster pass, or -1 for none.</summary>
     public static int CasterPassOf(Shader shader)
     {
@@ -20,4 +31,7 @@ internal sealed record DepthDrawing(Material Fallback, bool UsesCasterPasses)
 
         return -1;
     }
+
+    private static DepthDrawing? Intact(DepthDrawing? drawing) =>
+        drawing is { Fallback: var material } && material.IsAlive() && material.Shader.IsAlive() ? drawing : null;
 }
