@@ -151,6 +151,58 @@ public class PipelineDrawingTests : GpuTest
         AssertPixel(Color.Green, 40, 40);
     }
 
+    [Fact]
+    public void A_pipeline_that_draws_the_whole_picture_draws_the_debug_lines_only_when_it_asks()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var renderer = new RendererData { DrawsWholePicture = true };
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        foreach (var drawsLines in new[] { false, true })
+        {
+            DebugLines.Draw(new Vector3(0, 32.5f, 0), new Vector3(64, 32.5f, 0), Color.Red);
+            renderer.Renderer.EnqueuePass(new GizmoPass(camera, drawsLines));
+            Step();
+            AssertPixel(drawsLines ? Color.Red : Color.Blue, 20, 32);
+        }
+    }
+
+    [Fact]
+    public void Culling_results_write_the_light_and_probe_index_maps_into_a_buffer_lights_first()
+    {
+        var camera = Stage.PixelCamera();
+        foreach (var x in new[] { 16, 48 })
+            Make<Light>().Transform.Position = new Vector3(x, 32, 0);
+        Make<ReflectionProbe>().Transform.Position = new Vector3(32, 32, 0);
+        using var culled = CullingResults.Of(camera);
+        var map = culled.GetLightIndexMap(Allocator.Temp);
+        map[0] = -1;
+        culled.SetLightIndexMap(map);
+        map.Dispose();
+        using var buffer = new GpuBuffer(4, 4);
+
+        culled.FillLightAndReflectionProbeIndices(buffer);
+
+        var written = new int[4];
+        buffer.GetData(written);
+        Assert.Equal((2, 1), (culled.GetLightIndexCount(), culled.GetReflectionProbeIndexCount()));
+        Assert.Equal([-1, 1, 0, 0], written);
+        using var small = new GpuBuffer(2, 4);
+        Assert.Throws<ArgumentException>(() => culled.FillLightAndReflectionProbeIndices(small));
+    }
+
+    // Clears to the background, then draws the debug lines when asked.
+    private sealed class GizmoPass(Camera camera, bool drawsLines) : RenderPass
+    {
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            var list = new CommandList("Clear");
+            list.ClearRenderTarget(true, true, camera.BackgroundColor);
+            context.ExecuteCommandList(list);
+            if (drawsLines)
+                context.DrawGizmos(camera);
+        }
+    }
+
     // Draws the blended renderers again, sorted upwards along the axis when the metric asks for it.
     private sealed class SortingPass(Camera camera, TransparencySortMode metric) : RenderPass
     {

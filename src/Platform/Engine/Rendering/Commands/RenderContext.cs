@@ -106,6 +106,16 @@ public sealed class RenderContext
         return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
     }
 
+    /// <summary>
+    /// Draws, when submitted, the lines that scripts and tools drew for the camera into the current target, as the camera
+    /// itself does unless its pipeline draws the whole picture.
+    /// </summary>
+    public void DrawGizmos(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        _pending.Add(new DrawGizmosCommand(camera));
+    }
+
     /// <summary>Lists run in order on one queue here, so an asynchronous one is executed like the others.</summary>
     public void ExecuteCommandListAsync(CommandList list, ComputeQueue queue) => ExecuteCommandList(list);
 

@@ -72,6 +72,30 @@ public sealed partial class CullingResults : IDisposable
     public void SetReflectionProbeIndexMap(NativeArray<int> map) =>
         Replace(ref _probeIndexMap, map, VisibleReflectionProbes.Length);
 
+    /// <summary>How many entries of <see cref="FillLightAndReflectionProbeIndices"/> are the lights': one a visible light.</summary>
+    public int GetLightIndexCount() => VisibleLights.Length;
+
+    /// <summary>How many entries of <see cref="FillLightAndReflectionProbeIndices"/> follow for the probes: one a visible probe.</summary>
+    public int GetReflectionProbeIndexCount() => VisibleReflectionProbes.Length;
+
+    /// <summary>
+    /// Writes the index maps into a buffer of 32-bit integers for shaders to read: the index of each visible light, then of
+    /// each visible probe, -1 where a map leaves one out.
+    /// </summary>
+    /// <exception cref="ArgumentException">The buffer's elements are not 4 bytes, or there are too few of them.</exception>
+    public void FillLightAndReflectionProbeIndices(GpuBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        var count = VisibleLights.Length + VisibleReflectionProbes.Length;
+        if (buffer.Stride != sizeof(int) || buffer.Count < count)
+            throw new ArgumentException($"The indices take {count} elements of 4 bytes, not {buffer.Count} of {buffer.Stride}.", nameof(buffer));
+
+        var indices = new int[count];
+        _lightIndexMap.AsSpan().CopyTo(indices);
+        _probeIndexMap.AsSpan().CopyTo(indices.AsSpan(VisibleLights.Length));
+        buffer.SetData(indices);
+    }
+
     public void Dispose()
     {
         foreach (var owned in new[] { _lightIndexMap, _probeIndexMap })
