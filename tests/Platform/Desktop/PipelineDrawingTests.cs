@@ -190,6 +190,56 @@ public class PipelineDrawingTests : GpuTest
         Assert.Throws<ArgumentException>(() => culled.FillLightAndReflectionProbeIndices(small));
     }
 
+    [Fact]
+    public void Culling_reports_only_the_lights_that_reach_inside_the_planes_a_pass_adds_to_the_cameras_six()
+    {
+        var camera = Stage.PixelCamera();
+        foreach (var x in new[] { 16, 48 })
+            (Make<Light>().Transform.Position, Make<ReflectionProbe>().Transform.Position) = (new Vector3(x, 32, 0), new Vector3(x, 32, 0));
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var pass = new PlanePass(camera);
+        renderer.Renderer.EnqueuePass(pass);
+
+        Step();
+
+        Assert.Equal((6, 2, 2, 1, 1), pass.Counts);
+        Assert.Equal(0, pass.LeftOut);
+    }
+
+    // Culls with the camera's planes, then with one more that keeps the left half of the screen.
+    private sealed class PlanePass(Camera camera) : RenderPass
+    {
+        public (int Planes, int Lights, int Probes, int LightsLeft, int ProbesLeft) Counts { get; private set; }
+
+        public int LeftOut { get; private set; } = -1;
+
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            var planes = parameters.CullingPlaneCount;
+            using (var all = context.Cull(ref parameters))
+                Counts = (planes, all.VisibleLights.Length, all.VisibleReflectionProbes.Length, 0, 0);
+            parameters.CullingPlaneCount = 7;
+            parameters.SetCullingPlane(6, new Plane(new Vector3(-1, 0, 0), 32));
+            using var left = context.Cull(ref parameters);
+            Counts = Counts with { LightsLeft = left.VisibleLights.Length, ProbesLeft = left.VisibleReflectionProbes.Length };
+            LeftOut = left.VisibleLights[0].LightIndex;
+            try
+            {
+                parameters.CullingPlaneCount = CullingParameters.MaximumCullingPlanes + 1;
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                return;
+            }
+
+            LeftOut = -1;
+        }
+    }
+
     // Clears to the background, then draws the debug lines when asked.
     private sealed class GizmoPass(Camera camera, bool drawsLines) : RenderPass
     {

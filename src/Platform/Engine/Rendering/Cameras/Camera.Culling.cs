@@ -24,6 +24,7 @@ public sealed partial class Camera
                 CameraPixelHeight = (int)MathF.Round(rect.Height),
             },
         };
+        parameters.SetCullingPlanesOf(parameters.CullingMatrix);
         return true;
     }
 }

@@ -29,7 +29,8 @@ public sealed class RenderContext
         if (parameters.Camera is not { } camera || !camera.IsAlive())
             throw new ArgumentException("The culling parameters come from no camera; ask one for them.", nameof(parameters));
 
-        var results = CullingResults.Of(camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld);
+        var results = CullingResults.Of(
+            camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld, parameters.CullingPlanes);
         results.ShadowDistance = parameters.ShadowDistance;
         return results;
     }

@@ -58,11 +58,4 @@ internal sealed class DrawShadowsCommand(ShadowDrawingSettings settings) : Rende
         CullingResults.SetPlanesOf(ref split, view.Projection * view.WorldToView);
         return split;
     }
-
-    /// <summary>A side of a view projection as a plane facing inwards; a side that is no plane takes everything.</summary>
-    internal static Plane PlaneOf(Vector4 side)
-    {
-        var length = ((Vector3)side).Length;
-        return length > 0 ? new Plane((Vector3)side, side.W / length) : new Plane(Vector3.Up, float.MaxValue);
-    }
 }

@@ -195,11 +195,9 @@ public sealed partial class CullingResults
     // The six sides of a view projection, facing inwards.
     internal static void SetPlanesOf(ref ShadowSplitData split, Matrix worldToClip)
     {
-        split.CullingPlaneCount = 6;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            split.SetCullingPlane(axis * 2, DrawShadowsCommand.PlaneOf(worldToClip.GetRow(3) + worldToClip.GetRow(axis)));
-            split.SetCullingPlane((axis * 2) + 1, DrawShadowsCommand.PlaneOf(worldToClip.GetRow(3) - worldToClip.GetRow(axis)));
-        }
+        var sides = CullingPlaneSet.Of(worldToClip);
+        split.CullingPlaneCount = sides.Count;
+        for (var i = 0; i < sides.Count; i++)
+            split.SetCullingPlane(i, sides.Get(i));
     }
 }

@@ -36,13 +36,17 @@ public sealed partial class CullingResults : IDisposable
     internal int CullingMask { get; }
 
     /// <param name="projection">From the camera's view space, as its own projection is.</param>
-    internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection)
+    internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection) =>
+        Of(camera, cullingMask, projection, default);
+
+    /// <summary>As the other, keeping only the lights and probes that reach inside the planes as well.</summary>
+    internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection, in CullingPlaneSet planes)
     {
         var view = new ViewVolume(camera, projection).Within(cullingMask);
         var (lights, seen) = (new List<VisibleLight>(), new List<Light>());
         foreach (var (light, index) in Light.All.Select((light, index) => (light, index)))
         {
-            if (view.Shows(light.SceneObject.Layer) && Reaches(view, light))
+            if (view.Shows(light.SceneObject.Layer) && Reaches(view, planes, light))
             {
                 lights.Add(Describe(light, index));
                 seen.Add(light);
@@ -52,7 +56,7 @@ public sealed partial class CullingResults : IDisposable
         var probes = new List<VisibleReflectionProbe>();
         foreach (var (probe, index) in ReflectionProbe.All.Select((probe, index) => (probe, index)))
         {
-            if (view.Shows(probe.SceneObject.Layer) && view.Overlaps(probe.Bounds))
+            if (view.Shows(probe.SceneObject.Layer) && view.Overlaps(probe.Bounds) && planes.Takes(probe.Bounds))
                 probes.Add(Describe(probe, index));
         }
 
@@ -118,10 +122,13 @@ public sealed partial class CullingResults : IDisposable
         held.CopyFrom(map);
     }
 
-    private static bool Reaches(ViewVolume view, Light light)
+    private static bool Reaches(ViewVolume view, in CullingPlaneSet planes, Light light)
     {
         var (center, radius) = light.Reach;
-        return float.IsPositiveInfinity(radius) || view.Overlaps(new Bounds(center, Vector3.One * (2 * radius)));
+        if (float.IsPositiveInfinity(radius))
+            return true;
+        var reach = new Bounds(center, Vector3.One * (2 * radius));
+        return view.Overlaps(reach) && planes.Takes(reach);
     }
 
     private static VisibleLight Describe(Light light, int index) => new()

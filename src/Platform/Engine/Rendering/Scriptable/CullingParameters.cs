@@ -27,7 +27,12 @@ public struct LodParameters
 /// </summary>
 public struct CullingParameters
 {
+    /// <summary>The most culling planes that the parameters keep.</summary>
+    public const int MaximumCullingPlanes = CullingPlaneSet.Capacity;
+
     internal Camera? Camera;
+
+    private CullingPlaneSet _planes;
 
     public int CullingMask;
 
@@ -38,4 +43,19 @@ public struct CullingParameters
 
     /// <summary>How far from the camera shadows are cast, in world units; the quality settings' distance to begin with.</summary>
     public float ShadowDistance;
+
+    /// <summary>
+    /// How many of the culling planes count, from 0 to <see cref="MaximumCullingPlanes"/>. A camera gives the six sides of its
+    /// culling matrix; lights and probes that culling reports must reach inside these as well as inside that matrix.
+    /// </summary>
+    public int CullingPlaneCount { readonly get => _planes.Count; set => _planes.Count = value; }
+
+    /// <summary>A plane whose normal faces inwards.</summary>
+    public readonly Plane GetCullingPlane(int index) => _planes.Get(index);
+
+    public void SetCullingPlane(int index, Plane plane) => _planes.Set(index, plane);
+
+    internal readonly CullingPlaneSet CullingPlanes => _planes;
+
+    internal void SetCullingPlanesOf(Matrix worldToClip) => _planes = CullingPlaneSet.Of(worldToClip);
 }

@@ -23,10 +23,9 @@ public enum ShadowMapProjection
 public struct ShadowSplitData : IEquatable<ShadowSplitData>
 {
     /// <summary>The most culling planes that one split keeps.</summary>
-    public const int MaximumCullingPlaneCount = 10;
+    public const int MaximumCullingPlaneCount = CullingPlaneSet.Capacity;
 
-    private PlaneSet _planes;
-    private int _cullingPlaneCount;
+    private CullingPlaneSet _planes;
 
     public ShadowSplitData() => ShadowCascadeBlendCullingFactor = 1;
 
@@ -44,32 +43,18 @@ public struct ShadowSplitData : IEquatable<ShadowSplitData>
     }
 
     /// <summary>How many of the culling planes count, from 0 to <see cref="MaximumCullingPlaneCount"/>.</summary>
-    public int CullingPlaneCount
-    {
-        readonly get => _cullingPlaneCount;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MaximumCullingPlaneCount);
-            _cullingPlaneCount = value;
-        }
-    }
+    public int CullingPlaneCount { readonly get => _planes.Count; set => _planes.Count = value; }
 
     /// <summary>A plane whose normal faces inwards: a caster wholly on its other side casts nothing into the split.</summary>
-    public readonly Plane GetCullingPlane(int index) => _planes[CheckPlane(index)];
+    public readonly Plane GetCullingPlane(int index) => _planes.Get(index);
 
-    public void SetCullingPlane(int index, Plane plane) => _planes[CheckPlane(index)] = plane;
+    public void SetCullingPlane(int index, Plane plane) => _planes.Set(index, plane);
 
     /// <summary>Whether a box in world space reaches inside every counted plane and the sphere, if there is one.</summary>
     internal readonly bool Takes(in Bounds bounds)
     {
-        for (var i = 0; i < _cullingPlaneCount; i++)
-        {
-            var plane = _planes[i];
-            var reach = Vector3.Dot(Vector3.Abs(plane.Normal), bounds.Extents);
-            if (plane.SignedDistance(bounds.Center) + reach < 0)
-                return false;
-        }
+        if (!_planes.Takes(bounds))
+            return false;
 
         var sphere = CullingSphere;
         if (sphere.W <= 0)
@@ -78,40 +63,17 @@ public struct ShadowSplitData : IEquatable<ShadowSplitData>
         return (bounds.ClosestPoint(center) - center).SquaredLength <= sphere.W * sphere.W;
     }
 
-    public readonly bool Equals(ShadowSplitData other)
-    {
-        if ((CullingSphere, ShadowCascadeBlendCullingFactor, _cullingPlaneCount)
-            != (other.CullingSphere, other.ShadowCascadeBlendCullingFactor, other._cullingPlaneCount))
-            return false;
-        for (var i = 0; i < _cullingPlaneCount; i++)
-        {
-            if ((_planes[i].Normal, _planes[i].Distance) != (other._planes[i].Normal, other._planes[i].Distance))
-                return false;
-        }
-
-        return true;
-    }
+    public readonly bool Equals(ShadowSplitData other) =>
+        (CullingSphere, ShadowCascadeBlendCullingFactor) == (other.CullingSphere, other.ShadowCascadeBlendCullingFactor)
+        && _planes.Equals(other._planes);
 
     public override readonly bool Equals(object? obj) => obj is ShadowSplitData other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(CullingSphere, ShadowCascadeBlendCullingFactor, _cullingPlaneCount);
+    public override readonly int GetHashCode() => HashCode.Combine(CullingSphere, ShadowCascadeBlendCullingFactor, _planes.Count);
 
     public static bool operator ==(ShadowSplitData left, ShadowSplitData right) => left.Equals(right);
 
     public static bool operator !=(ShadowSplitData left, ShadowSplitData right) => !left.Equals(right);
-
-    private readonly int CheckPlane(int index)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, MaximumCullingPlaneCount);
-        return index;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(MaximumCullingPlaneCount)]
-    private struct PlaneSet
-    {
-        private Plane _first;
-    }
 }
 
 /// <summary>
