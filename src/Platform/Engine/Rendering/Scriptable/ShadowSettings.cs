@@ -33,8 +33,8 @@ public struct ShadowSplitData : IEquatable<ShadowSplitData>
     public Vector4 CullingSphere { get; set; }
 
     /// <summary>
-    /// How much of the culling sphere a caster must reach besides what the cascade before covers: 1 takes all of it, 0 only
-    /// the part that the smaller cascade leaves out.
+    /// How much of its culling sphere the cascade shares with the one before it, from 0 to 1, for a pipeline that blends
+    /// cascades; a drawing of shadows takes every caster that reaches the sphere, whatever it is.
     /// </summary>
     public float ShadowCascadeBlendCullingFactor
     {
