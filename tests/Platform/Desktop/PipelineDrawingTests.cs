@@ -191,7 +191,7 @@ public class PipelineDrawingTests : GpuTest
     }
 
     [Fact]
-    public void Culling_reports_only_the_lights_that_reach_inside_the_planes_a_pass_adds_to_the_cameras_six()
+    public void Culling_reports_only_what_it_is_asked_for_that_reaches_inside_the_planes_a_pass_adds_to_the_cameras_six()
     {
         var camera = Stage.PixelCamera();
         foreach (var x in new[] { 16, 48 })
@@ -205,14 +205,17 @@ public class PipelineDrawingTests : GpuTest
 
         Assert.Equal((6, 2, 2, 1, 1), pass.Counts);
         Assert.Equal(0, pass.LeftOut);
+        Assert.Equal((0, 1), pass.ProbesOnly);
     }
 
-    // Culls with the camera's planes, then with one more that keeps the left half of the screen.
+    // Culls with the camera's planes, then with one more that keeps the left half of the screen, then for probes alone.
     private sealed class PlanePass(Camera camera) : RenderPass
     {
         public (int Planes, int Lights, int Probes, int LightsLeft, int ProbesLeft) Counts { get; private set; }
 
         public int LeftOut { get; private set; } = -1;
+
+        public (int Lights, int Probes) ProbesOnly { get; private set; } = (-1, -1);
 
         public override void Execute(RenderContext context, ref RenderingData data)
         {
@@ -227,6 +230,9 @@ public class PipelineDrawingTests : GpuTest
             using var left = context.Cull(ref parameters);
             Counts = Counts with { LightsLeft = left.VisibleLights.Length, ProbesLeft = left.VisibleReflectionProbes.Length };
             LeftOut = left.VisibleLights[0].LightIndex;
+            parameters.CullingOptions = CullingOptions.NeedsReflectionProbes;
+            using (var probesOnly = context.Cull(ref parameters))
+                ProbesOnly = (probesOnly.VisibleLights.Length, probesOnly.VisibleReflectionProbes.Length);
             try
             {
                 parameters.CullingPlaneCount = CullingParameters.MaximumCullingPlanes + 1;

@@ -15,6 +15,7 @@ public sealed partial class Camera
             CullingMask = CullingMask,
             CullingMatrix = Projection * WorldToView,
             ShadowDistance = Quality.ShadowDistance,
+            CullingOptions = CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes,
             LodParameters = new LodParameters
             {
                 IsOrthographic = IsOrthographic,

@@ -30,7 +30,8 @@ public sealed class RenderContext
             throw new ArgumentException("The culling parameters come from no camera; ask one for them.", nameof(parameters));
 
         var results = CullingResults.Of(
-            camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld, parameters.CullingPlanes);
+            camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld, parameters.CullingPlanes,
+            parameters.CullingOptions);
         results.ShadowDistance = parameters.ShadowDistance;
         return results;
     }

@@ -37,13 +37,27 @@ public sealed partial class CullingResults : IDisposable
 
     /// <param name="projection">From the camera's view space, as its own projection is.</param>
     internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection) =>
-        Of(camera, cullingMask, projection, default);
+        Of(camera, cullingMask, projection, default, CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes);
 
     /// <summary>As the other, keeping only the lights and probes that reach inside the planes as well.</summary>
-    internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection, in CullingPlaneSet planes)
+    internal static CullingResults Of(
+        Camera camera, int cullingMask, Matrix projection, in CullingPlaneSet planes, CullingOptions options)
     {
         var view = new ViewVolume(camera, projection).Within(cullingMask);
-        var (lights, seen) = (new List<VisibleLight>(), new List<Light>());
+        var (lights, seen, probes) = (new List<VisibleLight>(), new List<Light>(), new List<VisibleReflectionProbe>());
+        if ((options & CullingOptions.NeedsLighting) != 0)
+            AddVisibleLights(view, planes, lights, seen);
+        if ((options & CullingOptions.NeedsReflectionProbes) != 0)
+            AddVisibleProbes(view, planes, probes);
+
+        return new CullingResults(
+            camera, cullingMask, [.. seen],
+            new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
+            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp));
+    }
+
+    private static void AddVisibleLights(in ViewVolume view, in CullingPlaneSet planes, List<VisibleLight> lights, List<Light> seen)
+    {
         foreach (var (light, index) in Light.All.Select((light, index) => (light, index)))
         {
             if (view.Shows(light.SceneObject.Layer) && Reaches(view, planes, light))
@@ -52,18 +66,15 @@ public sealed partial class CullingResults : IDisposable
                 seen.Add(light);
             }
         }
+    }
 
-        var probes = new List<VisibleReflectionProbe>();
+    private static void AddVisibleProbes(in ViewVolume view, in CullingPlaneSet planes, List<VisibleReflectionProbe> probes)
+    {
         foreach (var (probe, index) in ReflectionProbe.All.Select((probe, index) => (probe, index)))
         {
             if (view.Shows(probe.SceneObject.Layer) && view.Overlaps(probe.Bounds) && planes.Takes(probe.Bounds))
                 probes.Add(Describe(probe, index));
         }
-
-        return new CullingResults(
-            camera, cullingMask, [.. seen],
-            new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
-            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp));
     }
 
     /// <summary>A copy of the map from visible light to the index that shaders use for it; -1 leaves a light out.</summary>

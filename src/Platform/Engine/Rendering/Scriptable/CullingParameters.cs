@@ -21,6 +21,15 @@ public struct LodParameters
     public int CameraPixelHeight;
 }
 
+/// <summary>What a culling looks for besides renderers; a camera asks for both.</summary>
+[Flags]
+public enum CullingOptions
+{
+    None = 0,
+    NeedsLighting = 1,
+    NeedsReflectionProbes = 2,
+}
+
 /// <summary>
 /// What a pipeline culls for one camera: the layers and the view, with what it needs to pick levels of detail and how far
 /// shadows reach. A camera fills them in, and the pipeline may change them before it culls with <see cref="RenderContext.Cull"/>.
@@ -40,6 +49,9 @@ public struct CullingParameters
     public Matrix CullingMatrix;
 
     public LodParameters LodParameters;
+
+    /// <summary>Whether the results list the lights and the reflection probes that reach the view; an empty list for each not asked.</summary>
+    public CullingOptions CullingOptions;
 
     /// <summary>How far from the camera shadows are cast, in world units; the quality settings' distance to begin with.</summary>
     public float ShadowDistance;
