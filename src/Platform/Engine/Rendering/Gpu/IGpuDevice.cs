@@ -23,6 +23,9 @@ public interface IGpuDevice
 
     int MaxTextureSize { get; }
 
+    /// <summary>The most taps that the GPU takes along a slope when it filters a texture seen at an angle; 1 where it cannot.</summary>
+    int MaxAnisotropy => 1;
+
     /// <summary>Null when the device runs no compute kernels.</summary>
     IGpuCompute? Compute => null;
 
