@@ -98,6 +98,12 @@ public partial class ScrollView : UIComponent,
     /// <summary>The y of <see cref="NormalizedPosition"/>.</summary>
     public float VerticalPosition { get => PositionAlong(1); set => ScrollTo(1, value); }
 
+    /// <summary>The content's rectangle in the viewport's space, as a scroll measures it.</summary>
+    public Rect ContentBounds => ContentArea;
+
+    /// <summary>The viewport's own rectangle.</summary>
+    public Rect ViewBounds => Viewport.Rect;
+
     /// <summary>
     /// The content in the viewport's space. Content smaller than the view counts as filling it, placed by its pivot.
     /// </summary>

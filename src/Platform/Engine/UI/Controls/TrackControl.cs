@@ -39,9 +39,11 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
 
     private protected virtual UIRect Track => HandleRect?.Parent as UIRect ?? UIRect;
 
-    private int Axis => Direction is TrackDirection.LeftToRight or TrackDirection.RightToLeft ? 0 : 1;
+    /// <summary>0 for a track that runs sideways, 1 for one that runs up or down.</summary>
+    public int Axis => Direction is TrackDirection.LeftToRight or TrackDirection.RightToLeft ? 0 : 1;
 
-    private bool IsReversed => Direction is TrackDirection.RightToLeft or TrackDirection.TopToBottom;
+    /// <summary>Whether its value grows leftwards or downwards.</summary>
+    public bool IsReversed => Direction is TrackDirection.RightToLeft or TrackDirection.TopToBottom;
 
     public override void OnPointerDown(PointerEventData? eventData)
     {
