@@ -200,6 +200,21 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("from elsewhere", Engine.UI.GuiUtility.SystemCopyBuffer);
     }
 
+    [Fact]
+    public void The_cursor_hides_and_a_locked_one_stays_hidden_until_it_is_let_go()
+    {
+        Cursor.IsVisible = false;
+        bool hidden = SDL3.SDL_CursorVisible();
+        Cursor.IsVisible = true;
+        Cursor.Lock = CursorLock.Locked;
+        bool locked = SDL3.SDL_CursorVisible();
+        Cursor.Lock = CursorLock.None;
+        bool shown = SDL3.SDL_CursorVisible();
+
+        Assert.Equal((false, false, true, true), (hidden, locked, Cursor.IsVisible, shown));
+        Assert.Empty(Input.GetJoystickNames());
+    }
+
     public void Dispose()
     {
         _loop.Dispose();

@@ -9,6 +9,8 @@ namespace Desktop;
 /// </summary>
 internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 {
+    private bool _hasJoysticks;
+
     public IReadOnlyList<Resolution> DisplayModes
     {
         get
@@ -130,6 +132,54 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
     {
         get => SDL_HasClipboardText() ? SDL_GetClipboardText() ?? "" : "";
         set => Require(SDL_SetClipboardText(value ?? ""), "put text on the clipboard");
+    }
+
+    public IReadOnlyList<string> JoystickNames
+    {
+        get
+        {
+            // Joysticks are looked for only once a game asks about them.
+            if (!_hasJoysticks && !(_hasJoysticks = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_JOYSTICK)))
+                return [];
+
+            int count;
+            var ids = SDL_GetJoysticks(&count);
+            if (ids is null)
+                return [];
+
+            try
+            {
+                var names = new List<string>(count);
+                for (var i = 0; i < count; i++)
+                    names.Add(SDL_GetJoystickNameForID(ids[i]) ?? "");
+                return names;
+            }
+            finally
+            {
+                SDL_free(ids);
+            }
+        }
+    }
+
+    public bool IsCursorVisible
+    {
+        get => SDL_CursorVisible();
+        set => Require(value ? SDL_ShowCursor() : SDL_HideCursor(), value ? "show the cursor" : "hide the cursor");
+    }
+
+    public void LockCursor(CursorLock mode)
+    {
+        Require(SDL_SetWindowRelativeMouseMode(window, mode == CursorLock.Locked), "hold the cursor still");
+        Require(SDL_SetWindowMouseGrab(window, mode != CursorLock.None), "keep the cursor in the window");
+    }
+
+    public bool OpenUrl(Uri address)
+    {
+        if (SDL_OpenURL(address.AbsoluteUri))
+            return true;
+
+        Log.Error($"The system did not open {address.AbsoluteUri}: {SDL_GetError()}");
+        return false;
     }
 
     public void StartTextInput() => Require(SDL_StartTextInput(window), "take text");

@@ -146,6 +146,46 @@ public static class App
     /// <summary>Ends the application after this frame.</summary>
     public static void Quit() => Quit(0);
 
+    /// <summary>
+    /// Has the system open a web page or a mail address in its own program, and tells whether it took it. Only an absolute
+    /// http, https or mailto address of printable text goes out, as a whole, never through a shell; any other is refused
+    /// with an error in the log, and so is every address while there is no window to open it from.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!TryCheckUrl(url, out var address, out var fault))
+        {
+            Log.Error($"The address \"{Shown(url)}\" was not opened: {fault}.");
+            return false;
+        }
+
+        if (Screen.Window is not { } window)
+        {
+            Log.Error($"The address {address.AbsoluteUri} was not opened: there is no window to open it from.");
+            return false;
+        }
+
+        return window.OpenUrl(address);
+    }
+
+    private static bool TryCheckUrl(string? url, out Uri address, out string fault)
+    {
+        const int MostCharacters = 8192;
+        (address, fault) = (null!, "");
+        if (string.IsNullOrEmpty(url) || url.Length > MostCharacters)
+            fault = $"an address has 1 to {MostCharacters} characters";
+        else if (url.Any(static c => char.IsControl(c) || char.IsWhiteSpace(c)))
+            fault = "it holds spaces or control characters";
+        else if (!Uri.TryCreate(url, UriKind.Absolute, out address!))
+            fault = "it is not an absolute address";
+        else if (address.Scheme is not ("http" or "https" or "mailto"))
+            fault = $"only http, https and mailto addresses are opened, not {address.Scheme}";
+        return fault.Length == 0;
+    }
+
+    private static string Shown(string? url) =>
+        url is null ? "" : new string([.. url.Take(200).Select(static c => char.IsControl(c) ? '?' : c)]);
+
     /// <inheritdoc cref="Quit()"/>
     public static void Quit(int exitCode) => RequestedExitCode ??= exitCode;
 

@@ -50,4 +50,29 @@ public class AppTests : EngineTest
         Assert.Equal(4, StaticHandlers.RemoveWhere(handler => handler == (Delegate)onQuit || handler == (Delegate)onAsk
             || handler == (Delegate)onFocus));
     }
+
+    [Theory]
+    [InlineData("", "1 to 8192 characters")]
+    [InlineData("javascript:alert(1)", "not javascript")]
+    [InlineData("file:///etc/passwd", "not file")]
+    [InlineData("https://example.test/a b", "spaces or control characters")]
+    [InlineData("https://example.test/\n--flag", "spaces or control characters")]
+    [InlineData("example.test/page", "not an absolute address")]
+    [InlineData("/etc/passwd", "not file")]
+    [InlineData("https://example.test/", "no window to open it from")]
+    [InlineData("mailto:someone@example.test", "no window to open it from")]
+    public void Only_a_whole_web_or_mail_address_is_opened_and_never_without_a_window(string url, string fault)
+    {
+        Assert.False(App.OpenUrl(url));
+        Assert.Contains(fault, Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void The_cursor_keeps_its_settings_without_a_window_and_refuses_a_mode_it_lacks()
+    {
+        (Cursor.IsVisible, Cursor.Lock) = (false, CursorLock.Confined);
+
+        Assert.Equal((false, CursorLock.Confined), (Cursor.IsVisible, Cursor.Lock));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.Lock = (CursorLock)7);
+    }
 }

@@ -105,7 +105,6 @@ public class ControlStateTests : EngineTest
 
         Assert.Equal((new Vector2(40, 20), new Vector2(32, 32)), (image.UIRect.Rect.Size, raw.UIRect.Rect.Size));
         Assert.Equal((40f, 20f), (UILayout.PreferredWidth(image.UIRect), UILayout.PreferredHeight(image.UIRect)));
-        Assert.Equal((40f, 20f), (image.PreferredWidth, image.PreferredHeight));
 
         var column = _canvas.Put<ColumnLayout>(0, 0, 300, 300);
         (column.Spacing, column.ControlsChildWidth, column.ControlsChildHeight) = (10, true, true);
@@ -164,5 +163,79 @@ public class ControlStateTests : EngineTest
         (group.AllowsAllOff, toggles[0].IsOn) = (true, false);
         group.EnsureValidState();
         Assert.Null(group.Current);
+    }
+
+    [Fact]
+    public void A_slider_turned_with_its_layout_looks_the_same_the_other_way()
+    {
+        var slider = _canvas.Put<Image>(0, 0, 200, 20).With<Slider>();
+        var track = slider.Put<UIRect>(0, 0, 1, 1);
+        track.SetAnchors(Vector2.Zero, Vector2.One);
+        track.SetOffsets(new Vector2(10, 0), new Vector2(-10, 0));
+        slider.HandleRect = track.Put<UIRect>(0, 0, 1, 1);
+        slider.HandleRect.AnchoredPosition = Vector2.Zero;
+        slider.Value = 0.25f;
+        Step();
+        var handleAcross = slider.HandleRect.WorldRect();
+
+        slider.SetDirection(TrackDirection.TopToBottom, flipsLayout: true);
+        Step();
+
+        // It turns about its centre, and the track keeps its ends 10 in from the slider's.
+        var turned = slider.WorldRect();
+        Assert.Equal((new Vector2(100, 10), new Vector2(20, 200)), (turned.Center, turned.Size));
+        Assert.Equal(new Rect(turned.X, turned.Y + 10, 20, 180), track.WorldRect());
+        Assert.Equal(handleAcross.Width, slider.HandleRect.WorldRect().Height, 0.01f);
+        Assert.Equal(turned.Y + 10 + 180 * 0.75f, slider.HandleRect.WorldRect().Center.Y, 0.01f);
+
+        slider.SetDirection(TrackDirection.BottomToTop, flipsLayout: false);
+        Step();
+        Assert.Equal(turned.Y + 10 + 180 * 0.25f, slider.HandleRect.WorldRect().Center.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_fitter_fits_at_once_when_asked_and_a_button_clicks_from_code_only_while_it_answers_input()
+    {
+        var element = _canvas.Put<LayoutElement>(0, 0, 5, 5);
+        (element.PreferredWidth, element.PreferredHeight) = (40, 30);
+        var fitter = element.With<ContentSizeFitter>();
+        (fitter.HorizontalFit, fitter.VerticalFit) = (SizeFit.Preferred, SizeFit.Preferred);
+        fitter.SetLayoutHorizontal();
+        var width = element.UIRect.Rect.Size;
+        fitter.SetLayoutVertical();
+        Assert.Equal((new Vector2(40, 5), new Vector2(40, 30)), (width, element.UIRect.Rect.Size));
+
+        var button = _canvas.Put<Image>(0, 0, 10, 10).With<Button>();
+        var clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+        button.Click();
+        button.Interactable = false;
+        button.Click();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Graphics_snap_their_corners_to_whole_pixels_of_a_scaled_canvas()
+    {
+        _canvas.ScaleFactor = 1.5f;
+        var image = _canvas.Put<Image>(0, 0, 11, 11);
+        var adjusted = image.GetPixelAdjustedRect();
+        Vector2[] corners = [adjusted.Min, adjusted.Max, image.PixelAdjustPoint(new Vector2(1.8f, 2.1f))];
+
+        foreach (var corner in corners)
+        {
+            var screen = UIRectUtility.WorldToScreenPoint(null, image.UIRect.TransformPoint(new Vector3(corner.X, corner.Y, 0)));
+            Assert.Equal(new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y)), screen, new VectorNear());
+        }
+
+        Assert.True(Vector2.Distance(adjusted.Min, image.UIRect.Rect.Min) <= 0.5f, $"{adjusted}");
+        Assert.True(Vector2.Distance(corners[2], new Vector2(1.8f, 2.1f)) <= 0.5f, $"{corners[2]}");
+    }
+
+    private sealed class VectorNear : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) < 0.01f;
+
+        public int GetHashCode(Vector2 obj) => 0;
     }
 }

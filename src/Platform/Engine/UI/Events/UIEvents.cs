@@ -10,6 +10,7 @@ public static class UIEvents
     private static readonly List<Pointer> Pointers = [];
     private static readonly EventData PlainEvent = new();
     private static readonly AxisEventData MoveEvent = new();
+    private static readonly BaseInput DefaultInput = new();
     private static SceneObject? s_selected;
 
     static UIEvents() => ProcessState.Register(Reset);
@@ -67,25 +68,23 @@ public static class UIEvents
         CanvasUpdate.FitRoots();
         if (!Enabled)
         {
-            using var lease = ListPool.Rent(Pointers, out var pointers);
-            Pointers.Clear();
-            pointers.ForEach(static pointer => pointer.Withdraw());
+            WithdrawPointers();
             return;
         }
 
-        if (InputModule.Current is { } module)
+        if (InputModule.Choose() is { } module)
             RunModule(module);
         else
-            Process(touches: true, mouse: true, keys: true);
+            Process(DefaultInput, touches: true, mouse: true, keys: true);
     }
 
     /// <summary>One frame's input into events, leaving out what the module asks to leave alone.</summary>
-    internal static void Process(bool touches, bool mouse, bool keys)
+    internal static void Process(BaseInput input, bool touches, bool mouse, bool keys)
     {
         var mouseIsTouch = false;
-        for (var i = 0; i < Input.TouchCount; i++)
+        for (var i = 0; i < input.TouchCount; i++)
         {
-            var touch = Input.GetTouch(i);
+            var touch = input.GetTouch(i);
             var isMouse = touch.FingerId == Input.MouseFingerId;
             mouseIsTouch |= isMouse;
             if (isMouse ? mouse : touches)
@@ -93,7 +92,7 @@ public static class UIEvents
         }
 
         if (mouse)
-            DispatchMouse(mouseIsTouch);
+            DispatchMouse(input, mouseIsTouch);
         for (var i = 0; keys && i < Input.Strokes.Count; i++)
             DispatchStroke(Input.Strokes[i]);
     }
@@ -137,6 +136,7 @@ public static class UIEvents
     private static void DispatchTouch(Touch touch)
     {
         var pointer = PointerOf(touch.FingerId);
+        pointer.Data.Feel(touch);
         pointer.MoveTo(touch.Position);
         if (touch.Phase == TouchPhase.Began)
             pointer.Press(touch.TapCount);
@@ -154,17 +154,26 @@ public static class UIEvents
         Pointers.Remove(pointer);
     }
 
-    private static void DispatchMouse(bool isTouch)
+    private static void DispatchMouse(BaseInput input, bool isTouch)
     {
         // A device without a mouse reports the origin for ever, which must not count as hovering there.
-        if (Input.MousePosition == Vector2.Zero)
+        if (input.MousePosition == Vector2.Zero)
             return;
 
+        // A mouse that a finger makes is heard as the finger.
         var mouse = PointerOf(Input.MouseFingerId);
-        if (!isTouch)
-            mouse.MoveTo(Input.MousePosition);
-        if (Input.WheelDelta != Vector2.Zero)
-            mouse.TurnWheel(Input.WheelDelta);
+        if (!isTouch && !Input.SimulatesMouseWithTouches)
+            mouse.MoveTo(input.MousePosition);
+        if (input.WheelDelta != Vector2.Zero)
+            mouse.TurnWheel(input.WheelDelta);
+    }
+
+    /// <summary>Ends every press and drag without a click, and leaves everything that pointers are over.</summary>
+    internal static void WithdrawPointers()
+    {
+        using var lease = ListPool.Rent(Pointers, out var pointers);
+        Pointers.Clear();
+        pointers.ForEach(static pointer => pointer.Withdraw());
     }
 
     // Typing raises the field's events, and a listener's error must not end the frame.

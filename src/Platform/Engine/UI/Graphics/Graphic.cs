@@ -108,6 +108,13 @@ public abstract partial class Graphic : UIComponent
     public void CrossFadeAlpha(float alpha, float seconds, bool ignoresTimeScale) =>
         TintFades.Start(this, Tint.WithAlpha(alpha), float.IsFinite(seconds) ? seconds : 0, isScaled: !ignoresTimeScale);
 
+    /// <summary>The point of its own space nearest to one that lands on a whole screen pixel of its canvas.</summary>
+    public Vector2 PixelAdjustPoint(Vector2 localPoint) =>
+        UIRectUtility.PixelAdjustPoint(localPoint, UIRect, Canvas?.RootCanvas.Camera);
+
+    /// <summary>Its rectangle with the corners on whole screen pixels, for a graphic that must stay sharp.</summary>
+    public Rect GetPixelAdjustedRect() => UIRectUtility.PixelAdjustRect(UIRect, Canvas?.RootCanvas.Camera);
+
     /// <summary>Gives its rectangle the natural size of what it shows, where it has one: a sprite's or a texture's.</summary>
     public virtual void SetNativeSize()
     {

@@ -86,11 +86,6 @@ public class Image : MaskableGraphic, ILayoutSource
 
     public override void SetNativeSize() => SizeToSprite();
 
-    /// <summary>What it asks of a layout, as last calculated; a layout's queries in <see cref="UILayout"/> calculate afresh.</summary>
-    public float PreferredWidth => _preferredSize.X;
-
-    public float PreferredHeight => _preferredSize.Y;
-
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera)
     {
         if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !HitArea.Contains(point))
