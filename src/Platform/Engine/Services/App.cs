@@ -36,6 +36,7 @@ public static class App
         // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
         StaticHandlers.Register("App.LowMemory", () => LowMemory, handler => LowMemory -= handler);
         StaticHandlers.Register("App.FocusChanged", () => FocusChanged, handler => FocusChanged -= handler);
+        StaticHandlers.Register("App.PauseChanged", () => PauseChanged, handler => PauseChanged -= handler);
         StaticHandlers.Register("App.Quitting", () => Quitting, handler => Quitting -= handler);
         StaticHandlers.Register("App.WantsToQuit", () => WantsToQuit, handler => WantsToQuit -= handler);
     }
@@ -80,6 +81,9 @@ public static class App
     public static bool IsDevelopmentBuild { get; set; }
 
     public static bool IsFocused { get; internal set; }
+
+    /// <summary>Whether the game is paused because its window is minimised.</summary>
+    public static bool IsPaused { get; private set; }
 
     /// <summary>
     /// Whether the window goes on running frames while another program has the focus. Off, the game stands still until the
@@ -133,6 +137,9 @@ public static class App
 
     /// <summary>Raised with true when the window gains the focus and false when it loses it, after the components hear.</summary>
     public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised with true when the window is minimised, and with false when it is shown again.</summary>
+    public static event Action<bool>? PauseChanged;
 
     /// <summary>
     /// Asked when the user closes the window or the system asks the game to end: a handler that answers false keeps the game
@@ -225,6 +232,12 @@ public static class App
 
     internal static void RaiseFocusChanged(bool focused) => Raise(FocusChanged, focused);
 
+    internal static void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        Raise(PauseChanged, paused);
+    }
+
     internal static void RaiseQuitting()
     {
         try
@@ -268,6 +281,7 @@ public static class App
         (PackagePath, DataPath) = ("", "");
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
         (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting, WantsToQuit) = (60, null, null, null, null, null);
+        (IsPaused, PauseChanged) = (false, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
     }

@@ -75,4 +75,19 @@ public class AppTests : EngineTest
         Assert.Equal((false, CursorLock.Confined), (Cursor.IsVisible, Cursor.Lock));
         Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.Lock = (CursorLock)7);
     }
+
+    [Fact]
+    public void A_minimised_window_pauses_the_game_once_and_tells_its_listeners()
+    {
+        List<bool> heard = [];
+        App.PauseChanged += heard.Add;
+
+        Loop.SetPaused(true);
+        Loop.SetPaused(true);
+        var paused = App.IsPaused;
+        Loop.SetPaused(false);
+
+        Assert.Equal((true, false), (paused, App.IsPaused));
+        Assert.Equal([true, false], heard);
+    }
 }
