@@ -144,6 +144,30 @@ public class ControlStateTests : EngineTest
         Assert.Equal((1, true), (bar.Axis, bar.IsReversed));
     }
 
+    [Theory]
+    [InlineData(150, 600, true, false)]
+    [InlineData(150, 150, false, false)]
+    [InlineData(400, 190, true, true)]
+    [InlineData(400, 150, false, true)]
+    public void Bars_shown_when_needed_can_take_their_room_from_the_viewport(float width, float height, bool vertical, bool horizontal)
+    {
+        var view = _canvas.Put<ScrollView>(0, 0, 200, 200);
+        var viewport = view.Put<UIRect>(0, 0, 1, 1);
+        (viewport.MinAnchor, viewport.MaxAnchor, viewport.SizeDelta, viewport.AnchoredPosition) = (Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        (view.Viewport, view.Content) = (viewport, viewport.Put<UIRect>(0, 0, width, height));
+        (view.VerticalBar, view.HorizontalBar) = (view.Put<Image>(180, 0, 20, 200).With<ScrollBar>(), view.Put<Image>(0, 0, 200, 20).With<ScrollBar>());
+        (view.VerticalBarVisibility, view.HorizontalBarVisibility) =
+            (ScrollBarVisibility.WhenNeededExpandingViewport, ScrollBarVisibility.WhenNeededExpandingViewport);
+        (view.VerticalBarSpacing, view.HorizontalBarSpacing) = (5, 5);
+
+        Step(2);
+
+        var expected = new Vector2(vertical ? 175 : 200, horizontal ? 175 : 200);
+        Assert.Equal((expected, vertical, horizontal),
+            (viewport.Rect.Size, view.VerticalBar.SceneObject.IsActiveSelf, view.HorizontalBar.SceneObject.IsActiveSelf));
+        Assert.Equal(new Vector2(0, horizontal ? 25 : 0), viewport.LowerLeftOffset);
+    }
+
     [Fact]
     public void A_group_whose_toggles_changed_while_it_was_off_is_mended_on_request()
     {
