@@ -112,6 +112,9 @@ public static class Input
     /// </summary>
     public static void Reset() => InputFeed.ReleaseAll();
 
+    /// <summary>Puts every axis of the settings back at 0 at once, as after a menu that took the keys.</summary>
+    public static void ResetAxes() => InputAxes.ResetValues();
+
     /// <summary>One of this frame's keyboard and mouse events, in the order they happened.</summary>
     public static InputEvent GetEvent(int index) => State.Events[index];
 

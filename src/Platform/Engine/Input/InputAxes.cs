@@ -18,6 +18,9 @@ public static class InputAxes
 
     public static int Count => Axes.Count;
 
+    /// <summary>The axes, in the order they were added.</summary>
+    public static InputAxis[] All => [.. Axes];
+
     /// <summary>Each name once, in the order the axes were added.</summary>
     public static string[] Names => [.. Axes.Select(static axis => axis.Name).Distinct(StringComparer.Ordinal)];
 

@@ -175,6 +175,12 @@ public static class App
         return window.OpenUrl(address);
     }
 
+    /// <summary>Whether <see cref="OpenUrl"/> would hand the address to the system: it is one that it opens, and there is a window.</summary>
+    public static bool CanOpenUrl(string url) => Screen.Window is not null && TryCheckUrl(url, out _, out _);
+
+    /// <summary>Whether the game has been asked to end, by itself or by the user, and ends after this frame.</summary>
+    public static bool IsQuitting => RequestedExitCode is not null;
+
     private static bool TryCheckUrl(string? url, out Uri address, out string fault)
     {
         const int MostCharacters = 8192;

@@ -44,6 +44,9 @@ public class InputSettingsTests : EngineTest
         var rising = (Input.GetAxisRaw("Horizontal"), Input.GetAxis("Horizontal"));
         Step(10, 0.05f);
         var full = Input.GetAxis("Horizontal");
+        Input.ResetAxes();
+        Assert.Equal((0f, 1f), (Input.GetAxis("Horizontal"), Input.GetAxisRaw("Horizontal")));
+        Step(10, 0.05f);
         InputFeed.SetKey(Key.Right, false);
         InputFeed.SetKey(Key.A, true);
         Step(2, 0.05f);

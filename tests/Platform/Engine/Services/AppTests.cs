@@ -29,9 +29,11 @@ public class AppTests : EngineTest
     public void The_games_own_quit_asks_nobody()
     {
         App.WantsToQuit += () => false;
+        var before = App.IsQuitting;
 
         App.Quit(3);
 
+        Assert.Equal((false, true), (before, App.IsQuitting));
         Assert.Equal((true, 3), (Loop.QuitRequested, Loop.ExitCode));
     }
 
@@ -63,6 +65,7 @@ public class AppTests : EngineTest
     [InlineData("mailto:someone@example.test", "no window to open it from")]
     public void Only_a_whole_web_or_mail_address_is_opened_and_never_without_a_window(string url, string fault)
     {
+        Assert.False(App.CanOpenUrl(url));
         Assert.False(App.OpenUrl(url));
         Assert.Contains(fault, Assert.Single(Logged.TakeErrors()));
     }

@@ -72,6 +72,25 @@ public class InputModuleTests : EngineTest
         Assert.Equal(["uses", "passes", "trigger False"], _heard);
     }
 
+    [Fact]
+    public void The_keys_select_the_first_control_when_nothing_is_selected_and_pointers_tell_when_they_are_over_the_UI()
+    {
+        var buttons = Enumerable.Range(0, 2).Select(i => _canvas.Put<Image>(i * 100, 0, 100, 100).With<Button>()).ToArray();
+        UIEvents.FirstSelected = buttons[1].SceneObject;
+        this.Press(Key.Right);
+        var first = UIEvents.Selected;
+        this.Press(Key.Left);
+
+        Assert.Equal((buttons[1].SceneObject, buttons[0].SceneObject), (first, UIEvents.Selected));
+
+        InputFeed.MoveMouse(new Vector2(50, 50));
+        Step();
+        var over = UIEvents.IsAnyPointerOverGraphic;
+        InputFeed.MoveMouse(new Vector2(500, 500));
+        Step();
+        Assert.Equal((true, false), (over, UIEvents.IsAnyPointerOverGraphic));
+    }
+
     private sealed class Module : InputModule
     {
         public List<string> Heard { get; set; } = [];

@@ -12,6 +12,7 @@ public static class UIEvents
     private static readonly AxisEventData MoveEvent = new();
     private static readonly BaseInput DefaultInput = new();
     private static SceneObject? s_selected;
+    private static SceneObject? s_firstSelected;
 
     static UIEvents() => ProcessState.Register(Reset);
 
@@ -44,6 +45,27 @@ public static class UIEvents
         }
     }
 
+    /// <summary>
+    /// What an arrow key, Enter or Escape selects while nothing is selected, so that a screen can be worked from the keyboard
+    /// alone; the key itself goes no further.
+    /// </summary>
+    public static SceneObject? FirstSelected { get => s_firstSelected.IfAlive(); set => s_firstSelected = value; }
+
+    /// <summary>Whether any finger, or the mouse, is over a graphic: for a game that must not act on input that the UI took.</summary>
+    public static bool IsAnyPointerOverGraphic
+    {
+        get
+        {
+            foreach (var pointer in Pointers)
+            {
+                if (pointer.Data.Hit.IsAlive())
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
     public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
 
@@ -60,7 +82,7 @@ public static class UIEvents
     public static void Reset()
     {
         Pointers.Clear();
-        (s_selected, Enabled, DragThreshold, SendsNavigationEvents) = (null, true, DefaultDragThreshold, true);
+        (s_selected, s_firstSelected, Enabled, DragThreshold, SendsNavigationEvents) = (null, null, true, DefaultDragThreshold, true);
     }
 
     internal static void Dispatch()
@@ -199,6 +221,12 @@ public static class UIEvents
 
         if (!SendsNavigationEvents)
             return;
+
+        if (Selected is null && FirstSelected is { } first && stroke.Key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Enter or Key.Escape)
+        {
+            Selected = first;
+            return;
+        }
 
         MoveEvent.Direction = stroke.Key switch
         {
