@@ -213,6 +213,11 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal((false, false, true, true), (hidden, locked, Cursor.IsVisible, shown));
         Assert.Empty(Input.GetJoystickNames());
+
+        Cursor.SetImage(new ImageTexture(16, 8), new Vector2(3, 7));
+        var drawn = ShowsOwnCursor();
+        Cursor.SetImage(null, default);
+        Assert.Equal((true, false), (drawn, ShowsOwnCursor()));
     }
 
     public void Dispose()
@@ -232,6 +237,8 @@ public sealed class WindowTests : IDisposable
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern void SetNativeVariable(byte[] name, byte[] value, int overwrite);
+
+    private static unsafe bool ShowsOwnCursor() => SDL3.SDL_GetCursor() != SDL3.SDL_GetDefaultCursor();
 
     private static unsafe void Push(SDL_EventType type, ulong finger = 0, float x = 0)
     {

@@ -10,6 +10,7 @@ namespace Desktop;
 internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 {
     private bool _hasJoysticks;
+    private SDL_Cursor* _cursor;
 
     public IReadOnlyList<Resolution> DisplayModes
     {
@@ -165,6 +166,28 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
     {
         get => SDL_CursorVisible();
         set => Require(value ? SDL_ShowCursor() : SDL_HideCursor(), value ? "show the cursor" : "hide the cursor");
+    }
+
+    public void SetCursorImage(ByteColor[]? pixels, int width, int height, IntVector2 hotSpot)
+    {
+        SDL_Cursor* made = null;
+        if (pixels is not null)
+        {
+            // Bytes of red, green, blue and alpha are the packed format with alpha highest, on a little-endian machine.
+            fixed (ByteColor* start = pixels)
+            {
+                var surface = SDL_CreateSurfaceFrom(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)start, width * 4);
+                Require(surface is not null, "take a cursor's image");
+                made = SDL_CreateColorCursor(surface, hotSpot.X, hotSpot.Y);
+                SDL_DestroySurface(surface);
+                Require(made is not null, "make a cursor");
+            }
+        }
+
+        Require(SDL_SetCursor(made is null ? SDL_GetDefaultCursor() : made), "show the cursor");
+        if (_cursor is not null)
+            SDL_DestroyCursor(_cursor);
+        _cursor = made;
     }
 
     public void LockCursor(CursorLock mode)

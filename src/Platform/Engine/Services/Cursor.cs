@@ -31,6 +31,38 @@ public static class Cursor
         }
     }
 
+    /// <summary>The largest image that a cursor can show, in pixels along each side.</summary>
+    public const int MostImagePixels = 256;
+
+    /// <summary>
+    /// Shows the pointer as the texture's image, whose hot spot, the point that clicks, is in pixels from its top left; null
+    /// shows the system's own pointer again. The image is copied, so the texture may change or go afterwards.
+    /// </summary>
+    public static void SetImage(Rendering.ImageTexture? texture, Vector2 hotSpot)
+    {
+        if (texture is null || !texture.IsAlive())
+        {
+            Screen.Window?.SetCursorImage(null, 0, 0, default);
+            return;
+        }
+
+        var (width, height) = (texture.Width, texture.Height);
+        if (width > MostImagePixels || height > MostImagePixels)
+            throw new ArgumentException($"A cursor image is at most {MostImagePixels} pixels a side, not {width} x {height}.", nameof(texture));
+        var spot = new IntVector2((int)MathF.Floor(hotSpot.X), (int)MathF.Floor(hotSpot.Y));
+        if (!float.IsFinite(hotSpot.X) || !float.IsFinite(hotSpot.Y) || spot.X < 0 || spot.Y < 0 || spot.X >= width || spot.Y >= height)
+            throw new ArgumentOutOfRangeException(nameof(hotSpot), hotSpot, $"The hot spot must lie within the {width} x {height} image.");
+        if (Screen.Window is not { } window)
+            return;
+
+        // Textures keep their rows from the bottom; the window takes them from the top.
+        var pixels = texture.GetBytePixels(0);
+        var fromTop = new ByteColor[pixels.Length];
+        for (var row = 0; row < height; row++)
+            Array.Copy(pixels, row * width, fromTop, (height - 1 - row) * width, width);
+        window.SetCursorImage(fromTop, width, height, spot);
+    }
+
     public static CursorLock Lock
     {
         get => s_lock;

@@ -51,6 +51,11 @@ public interface IWindow
     /// <summary>Whether the pointer is shown over the window.</summary>
     bool IsCursorVisible { get; set; }
 
+    /// <summary>
+    /// Shows the pointer as an image, rows from the top, with its hot spot from the top left; null shows the system's own.
+    /// </summary>
+    void SetCursorImage(ByteColor[]? pixels, int width, int height, IntVector2 hotSpot);
+
     /// <summary>Keeps the pointer within the window, or holds it still at its centre and reports only movement.</summary>
     void LockCursor(CursorLock mode);
 

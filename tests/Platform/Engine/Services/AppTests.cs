@@ -77,6 +77,10 @@ public class AppTests : EngineTest
 
         Assert.Equal((false, CursorLock.Confined), (Cursor.IsVisible, Cursor.Lock));
         Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.Lock = (CursorLock)7);
+        Assert.Throws<ArgumentException>(() => Cursor.SetImage(new Engine.Rendering.ImageTexture(257, 4), Vector2.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.SetImage(new Engine.Rendering.ImageTexture(8, 8), new Vector2(8, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.SetImage(new Engine.Rendering.ImageTexture(8, 8), new Vector2(float.NaN, 0)));
+        Cursor.SetImage(new Engine.Rendering.ImageTexture(8, 8), new Vector2(7.5f, 0));
     }
 
     [Fact]
