@@ -28,7 +28,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         if (node is UIRect rect)
             rect.DrawnBy = canvas;
         if (parts.Group is { } group)
-            context = context with { Alpha = context.Alpha * group.Alpha };
+            context = context with { Alpha = group.IgnoresParentGroups ? group.Alpha : context.Alpha * group.Alpha };
 
         var toCanvas = _worldToCanvas * node.LocalToWorld;
         var mask = parts.Mask is null ? null : parts.Graphic;

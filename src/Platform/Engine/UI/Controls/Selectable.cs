@@ -86,8 +86,12 @@ public class Selectable : UIComponent,
     {
         for (var node = this.IfAlive()?.Transform; Interactable && node is not null; node = node.Parent)
         {
-            if (node.Get<UIGroup>() is { Enabled: true, Interactable: false })
+            if (node.Get<UIGroup>() is not { Enabled: true } group)
+                continue;
+            if (!group.Interactable)
                 return false;
+            if (group.IgnoresParentGroups)
+                break;
         }
 
         return Interactable;
