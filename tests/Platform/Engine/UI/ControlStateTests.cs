@@ -75,6 +75,20 @@ public class ControlStateTests : EngineTest
         Assert.Equal(colour.WithAlpha(0.2f), image.Tint);
     }
 
+    [Fact]
+    public void Graphics_know_their_place_in_the_drawing_and_lose_it_when_not_drawn()
+    {
+        var (back, front) = (_canvas.PutImage(Color.Red, 0, 0, 10, 10), _canvas.PutImage(Color.Blue, 0, 0, 10, 10));
+        var clipped = _canvas.Put<RectClip>(100, 100, 10, 10).PutImage(Color.Red, 50, 50, 10, 10);
+        Step();
+        var drawn = (back.Depth, front.Depth, clipped.Depth);
+        back.Enabled = false;
+        Step();
+
+        Assert.Equal((0, 1, -1), drawn);
+        Assert.Equal((-1, 0), (back.Depth, front.Depth));
+    }
+
     private sealed class ColorChannels : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) x, (float, float) y) => Math.Abs(x.Item1 - y.Item1) < 0.05f && Math.Abs(x.Item2 - y.Item2) < 0.001f;

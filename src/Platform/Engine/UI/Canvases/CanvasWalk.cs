@@ -63,9 +63,11 @@ internal readonly struct CanvasWalk(Canvas canvas)
             var tint = graphic.Tint.WithAlpha(graphic.Tint.A * context.Alpha);
             if (renderer is not null)
                 tint *= renderer.Color;
+            graphic.Depth = -1;
             if (!shown || graphic.IsCulled || tint.A <= 0 || graphic.Mesh.IndexCount == 0)
                 return;
 
+            graphic.Depth = canvas.DrawnCount;
             if (renderer is not null)
                 renderer.AbsoluteDepth = canvas.DrawnCount;
             canvas.DrawnCount++;

@@ -199,6 +199,7 @@ public abstract partial class Graphic : UIComponent
 
     protected override void OnDisable()
     {
+        Depth = -1;
         Canvas?.MarkStale();
         UILayout.MarkDirty(UIRect);
     }
