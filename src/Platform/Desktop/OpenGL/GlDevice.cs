@@ -111,6 +111,8 @@ internal sealed class GlDevice : IGpuDevice
 
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
+    public bool SupportsInstancing => true;
+
     /// <summary>The work that waits for the frame to be shown.</summary>
     internal GlHeldWork Held { get; } = new();
 

@@ -58,6 +58,9 @@ public interface IGpuDevice
     void SetTarget(IGpuTexture target, int level, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
         throw new NotSupportedException("This GPU draws only into the largest level of a texture, with its own depth.");
 
+    /// <summary>Whether the device draws many copies of a mesh in one call.</summary>
+    bool SupportsInstancing => false;
+
     /// <summary>Whether the device makes arrays of textures, draws into their slices and samples them.</summary>
     bool SupportsArrays => false;
 
