@@ -35,6 +35,38 @@ public class RichTextDrawingTests : GpuTest
         AssertPixel(Color.Black, ScreenX(plain.TopRight.X + 4), ScreenY(upper.Y));
     }
 
+    [Fact]
+    public void A_pair_adjustment_raises_the_second_glyph_and_moves_the_first_where_the_text_information_says()
+    {
+        (_label.Text, _label.FontSize, _label.Alignment) = ($"{Block}{Block}", 20, TextAlignment.Left | TextAlignment.Middle);
+        _label.ForceMeshUpdate();
+        var (plainFirst, plainSecond) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        var block = _label.Font.GetCharacter(Block[0])!.GlyphIndex;
+
+        // Half an em up for the second, a tenth of an em right for the first: 10 and 2 pixels at this size.
+        var first = new GlyphAdjustmentRecord(block, new GlyphValueRecord(0.1f, 0, 0, 0));
+        var second = new GlyphAdjustmentRecord(block, new GlyphValueRecord(0, 0.5f, 0, 0));
+        _label.Font.FontFeatureTable.AddGlyphPairAdjustmentRecord(new GlyphPairAdjustment(first, second));
+        _label.SetTextNoRecycle($"{Block}{Block} ");
+        Step();
+
+        var (moved, raised) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        Assert.Equal(plainSecond.BottomLeft + new Vector2(0, 10), raised.BottomLeft);
+        Assert.Equal(plainFirst.BottomLeft + new Vector2(2, 0), moved.BottomLeft);
+        Assert.Equal(plainSecond.Origin, raised.Origin);
+
+        // Just above the first block's top, the second block is drawn and the first is not; below the second's new bottom,
+        // the second is not drawn while the first is.
+        var (aboveFirst, belowRaised) = (moved.TopRight.Y + 5, raised.BottomLeft.Y - 5);
+        var middleOfFirst = (moved.BottomLeft.X + moved.TopRight.X) / 2;
+        var middleOfSecond = (raised.BottomLeft.X + raised.TopRight.X) / 2;
+        AssertPixel(Color.White, ScreenX(middleOfSecond), ScreenY(aboveFirst));
+        AssertPixel(Color.Black, ScreenX(middleOfFirst), ScreenY(aboveFirst));
+        AssertPixel(Color.Black, ScreenX(middleOfSecond), ScreenY(belowRaised));
+        AssertPixel(Color.White, ScreenX(middleOfFirst), ScreenY(belowRaised));
+        AssertPixel(Color.Black, ScreenX(plainFirst.BottomLeft.X + 1), ScreenY((moved.BottomLeft.Y + moved.TopRight.Y) / 2));
+    }
+
     private static Vector2 Lerp(in CharacterInfo character, float height) =>
         new((character.BottomLeft.X + character.TopRight.X) / 2, character.BottomLeft.Y + (character.TopRight.Y - character.BottomLeft.Y) * height);
 

@@ -36,6 +36,23 @@ public class TextAssetTests : EngineTest
         Assert.Same(sprites.Characters[0], sprites.NameLookup["coin"]);
     }
 
+    [Fact]
+    public void A_feature_table_keeps_both_glyphs_placements_and_advances_through_a_clone_and_its_text()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf");
+        var pair = new GlyphPairAdjustment(new GlyphAdjustmentRecord(1, new(0.1f, 0.2f, -0.3f, 0)), new GlyphAdjustmentRecord(2, new(0, 0.5f, 0.25f, 0)));
+        font.FontFeatureTable.AddGlyphPairAdjustmentRecord(pair);
+
+        var copy = EngineObject.Clone(font);
+        var read = Json.Read<FontFeatureTable>(Json.Write(font.FontFeatureTable));
+
+        Assert.Equal(pair, Assert.Single(copy.FontFeatureTable.GlyphPairAdjustmentRecords));
+        Assert.True(read!.TryGetPairAdjustment(1, 2, out var found));
+        Assert.Equal((pair, -0.3f), (found, found.XAdvance));
+        var notANumber = new GlyphPairAdjustment(new GlyphAdjustmentRecord(1, new(0, float.NaN, 0, 0)), default);
+        Assert.Throws<ArgumentOutOfRangeException>(() => font.FontFeatureTable.AddGlyphPairAdjustmentRecord(notANumber));
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("a", 97)]

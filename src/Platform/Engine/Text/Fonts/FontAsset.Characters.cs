@@ -127,15 +127,25 @@ public sealed partial class FontAsset
         return new Glyph((uint)glyph.Index, metrics, new GlyphRect(texels.X, texels.Y, texels.Width, texels.Height), pointSize / SamplingSize);
     }
 
-    /// <summary>The pair kerning between two characters at a size; zero when they come from different faces or have none.</summary>
+    /// <summary>
+    /// What a pair of characters does to both glyphs at a size: the feature table's record, else the face's kerning; empty
+    /// when they come from different faces or have none.
+    /// </summary>
     public GlyphPairAdjustment GetPairAdjustment(uint first, uint second, float pointSize = DefaultSize)
     {
         if (first > 0x10FFFF || second > 0x10FFFF || FindMainFace() is not { } face)
             return default;
 
         var (left, right) = (GlyphOf((int)first, face), GlyphOf((int)second, face));
-        var kerning = left.Face == right.Face ? left.Face.KerningBetween(left, right) : 0;
-        return new GlyphPairAdjustment((uint)left.Index, (uint)right.Index, kerning * pointSize);
+        var (leftIndex, rightIndex) = ((uint)left.Index, (uint)right.Index);
+        if (left.Face != right.Face)
+            return new GlyphPairAdjustment(leftIndex, rightIndex, 0);
+        if (!HasFeatures || !FontFeatureTable.TryGetPairAdjustment(leftIndex, rightIndex, out var pair))
+            return new GlyphPairAdjustment(leftIndex, rightIndex, left.Face.KerningBetween(left, right) * pointSize);
+
+        return new GlyphPairAdjustment(
+            pair.FirstAdjustmentRecord with { GlyphValueRecord = pair.FirstAdjustmentRecord.GlyphValueRecord * pointSize },
+            pair.SecondAdjustmentRecord with { GlyphValueRecord = pair.SecondAdjustmentRecord.GlyphValueRecord * pointSize });
     }
 
     // Glyphs dropped from the atlas no longer say where they are drawn from.

@@ -71,7 +71,7 @@ internal static class TextQuads
         for (var i = 0; i < corners.Length; i++)
         {
             ref var vertex = ref corners[i];
-            vertex.Position.X += (vertex.Position.Y - letter.Pen.Y) * slant;
+            vertex.Position.X += (vertex.Position.Y - letter.Pen.Y - letter.Placement.Y) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
             vertex.Uv2.X = font.NormalWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
             if (gradient is { } shades)
