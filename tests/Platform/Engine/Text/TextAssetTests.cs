@@ -37,6 +37,26 @@ public class TextAssetTests : EngineTest
     }
 
     [Fact]
+    public void A_sprites_new_code_point_finds_it_at_once_and_one_that_would_collide_or_a_fonts_character_is_refused()
+    {
+        var (coin, gem) = (new SpriteCharacter("coin", new Rect(0, 0, 2, 2)) { Unicode = 0xE001 }, new SpriteCharacter("gem", new Rect(2, 0, 2, 2)));
+        var sprites = new SpriteAsset { Characters = [coin, gem] };
+        Assert.Same(coin, sprites.FindCharacter(0xE001));
+
+        coin.Unicode = 0xE002;
+        gem.Unicode = 0xE001;
+        Assert.Equal((gem, coin), (sprites.FindCharacter(0xE001), sprites.FindCharacter(0xE002)));
+        Assert.Throws<InvalidOperationException>(() => gem.Unicode = 0xE002);
+        Assert.Equal(0xE001u, gem.Unicode);
+
+        var font = new FontAsset("DejaVuSansMono.ttf");
+        TextElement character = font.GetCharacter('a')!;
+        Assert.Throws<InvalidOperationException>(() => character.Unicode = 'b');
+        Assert.Equal(('a', TextElementType.Character, TextElementType.Sprite), (character.Unicode, character.ElementType, ((TextElement)gem).ElementType));
+        Assert.Same(character, font.GetCharacter('a'));
+    }
+
+    [Fact]
     public void A_feature_table_keeps_both_glyphs_placements_and_advances_through_a_clone_and_its_text()
     {
         var font = new FontAsset("DejaVuSansMono.ttf");
