@@ -57,6 +57,32 @@ public class TextAssetTests : EngineTest
     }
 
     [Fact]
+    public void A_static_font_draws_only_what_was_added_to_it_and_forgets_it_when_cleared()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf");
+        Assert.False(font.TryAddCharacters([0x61, 0xE000, 0x62, 0xE000, 0x110000], out var missing));
+        Assert.Equal([0xE000u, 0x110000u], missing);
+
+        font.AtlasPopulationMode = AtlasPopulationMode.Static;
+        var (label, missingBox) = (UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100), UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100));
+        (label.Font, label.Text) = (font, "ab c");
+        (missingBox.Font, missingBox.Text) = (new FontAsset("DejaVuSansMono.ttf"), "ab \uE000");
+        Step();
+
+        // The character that was never added is drawn as one that the font lacks.
+        Assert.Equal([true, true, true, false], label.TextInfo.CharacterInfo.Take(4).Select(c => font.GetCharacter(c.Unicode) is not null));
+        Assert.Equal(missingBox.TextInfo.CharacterInfo[3].TopRight, label.TextInfo.CharacterInfo[3].TopRight);
+        Assert.Equal([0x61u, 0x62u], font.StaticCharacters);
+
+        font.ClearDynamicData();
+        Assert.NotNull(font.GetCharacter('a'));
+        font.ClearFontAssetData();
+        Assert.Equal((0, null), (font.StaticCharacters.Count, font.GetCharacter('a')));
+        Assert.True(font.TryAddCharacters("c", out _));
+        Assert.Equal([0x63u], font.StaticCharacters);
+    }
+
+    [Fact]
     public void A_feature_table_keeps_both_glyphs_placements_and_advances_through_a_clone_and_its_text()
     {
         var font = new FontAsset("DejaVuSansMono.ttf");

@@ -24,15 +24,16 @@ public sealed partial class FontAsset
     public Dictionary<uint, Glyph> GlyphLookup => Fresh(_glyphs);
 
     /// <summary>
-    /// Adds the characters of a text that it or a fallback has to <see cref="CharacterLookup"/>; false when some are missing,
-    /// which <paramref name="missing"/> then lists.
+    /// Adds the characters of a text that it or a fallback has to <see cref="CharacterLookup"/>, and keeps them for a static
+    /// font; false when some are missing, which <paramref name="missing"/> then lists once each.
     /// </summary>
     public bool TryAddCharacters(string? characters, out string missing)
     {
         var lacking = new System.Text.StringBuilder();
+        var told = new HashSet<int>();
         foreach (var rune in (characters ?? "").EnumerateRunes())
         {
-            if (GetCharacter((uint)rune.Value) is null)
+            if (AddCharacter((uint)rune.Value) is null && told.Add(rune.Value))
                 lacking.Append(rune.ToString());
         }
 
@@ -40,12 +41,15 @@ public sealed partial class FontAsset
         return missing.Length == 0;
     }
 
-    /// <summary>The character of a code point, added to <see cref="CharacterLookup"/>; null when neither it nor a fallback has it.</summary>
+    /// <summary>
+    /// The character of a code point, added to <see cref="CharacterLookup"/>; null when neither it nor a fallback has it, or
+    /// when it is static and the character was not added to it.
+    /// </summary>
     public TextCharacter? GetCharacter(uint unicode)
     {
         if (Fresh(_characters).TryGetValue(unicode, out var known))
             return known;
-        if (GetGlyph(unicode, SamplingSize) is not { } glyph)
+        if (unicode > 0x10FFFF || !Draws((int)unicode) || GetGlyph(unicode, SamplingSize) is not { } glyph)
             return null;
 
         _glyphs.TryAdd(glyph.Index, glyph);

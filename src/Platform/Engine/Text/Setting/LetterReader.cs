@@ -29,7 +29,7 @@ internal static class LetterReader
             if (letters.Count == MaxLetters)
                 return false;
 
-            var codePoint = reader.Current.Value;
+            var codePoint = CasedAs(settings.Style, reader.Current.Value);
             var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style, VertexIndex = -1 };
             ApplyTags(ref letter, reader.Tags, settings.Size);
             if (reader.Sprite is { } spriteTag)
@@ -72,6 +72,15 @@ internal static class LetterReader
 
         letter.Advance = (sprite.WidthInEms + settings.CharacterSpacing / 100) * letter.Size;
         letter.FollowsBreakPoint = mayBreak;
+    }
+
+    private static int CasedAs(TextStyle style, int codePoint)
+    {
+        if ((style & (TextStyle.UpperCase | TextStyle.LowerCase)) == 0 || !Rune.IsValid(codePoint))
+            return codePoint;
+
+        var rune = new Rune(codePoint);
+        return ((style & TextStyle.UpperCase) != 0 ? Rune.ToUpperInvariant(rune) : Rune.ToLowerInvariant(rune)).Value;
     }
 
     private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch

@@ -6,4 +6,10 @@ public enum TextStyle
     Normal = 0,
     Bold = 1,
     Italic = 2,
+
+    /// <summary>Shows every letter as a capital, whatever the text holds.</summary>
+    UpperCase = 4,
+
+    /// <summary>Shows every capital as a small letter; with <see cref="UpperCase"/>, capitals win.</summary>
+    LowerCase = 8,
 }

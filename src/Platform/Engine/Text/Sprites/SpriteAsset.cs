@@ -78,6 +78,29 @@ public sealed class SpriteAsset : Asset
         return -1;
     }
 
+    /// <summary>The index of the first character whose name has this simple hash, or -1.</summary>
+    public int GetSpriteIndexFromHashcode(int hashCode)
+    {
+        for (var i = 0; i < Characters.Count; i++)
+        {
+            if (Characters[i] is { } character && TextUtilities.GetSimpleHashCode(character.Name) == hashCode)
+                return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>The index of the first character of a name, or -1.</summary>
+    public int GetSpriteIndexFromName(string? name) => name is null ? -1 : IndexOf(name);
+
+    /// <summary>
+    /// The character of a code point in a sprite asset or its fallbacks, else in the text settings' default asset and its
+    /// fallbacks; null when none has it.
+    /// </summary>
+    public static SpriteCharacter? SearchForSpriteByUnicode(SpriteAsset? asset, uint unicode, bool includeFallbacks) =>
+        asset.IfAlive()?.FindCharacter(unicode, includeFallbacks)
+        ?? (includeFallbacks ? TextSettingsAsset.Current?.DefaultSpriteAsset.IfAlive()?.FindCharacter(unicode) : null);
+
     /// <summary>Forgets the lookups, after characters were changed in place.</summary>
     public void Refresh() => (_byName, _byUnicode) = (null, null);
 

@@ -41,6 +41,7 @@ public abstract partial class RichText
         {
             if (value is not null && LeadsTo(value, this))
                 throw new ArgumentException("A linked label may not lead back to itself.", nameof(value));
+            LinkFrom(field, value);
             SetMeshProperty(ref field, value);
         }
     }

@@ -106,6 +106,8 @@ public abstract partial class RichText : TextGraphic
         CharacterSpacing = CharacterSpacing,
         WordSpacing = WordSpacing,
         Sprites = SpriteAsset,
+        ParagraphSpacing = ParagraphSpacing,
+        WordWrappingRatio = WordWrappingRatios,
     };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>

@@ -13,16 +13,22 @@ internal static class TextQuads
     // A reach so long that the image's own alpha decides coverage, with no edge of its own.
     private const float ImageReach = 1e4f;
 
-    /// <summary>With <paramref name="visible"/>, letters whose middle lies outside it are left out.</summary>
-    public static void AddLetters(MeshBuilder mesh, TextLayout layout, Color color, Rect? visible, in VertexGradient? gradient = null)
+    /// <summary>
+    /// With <paramref name="visible"/>, letters whose middle lies outside it are left out. Glyphs drawn later cover those drawn
+    /// before, so <paramref name="inReverse"/> puts the first letters on top.
+    /// </summary>
+    public static void AddLetters(
+        MeshBuilder mesh, TextLayout layout, Color color, Rect? visible, in VertexGradient? gradient = null, float extraWeight = 0, bool inReverse = false)
     {
         foreach (ref var letter in layout.Letters)
             letter.VertexIndex = -1;
 
-        foreach (ref var letter in layout.DrawnLetters)
+        var letters = layout.DrawnLetters;
+        for (var i = 0; i < letters.Length; i++)
         {
+            ref var letter = ref letters[inReverse ? letters.Length - 1 - i : i];
             if (letter.IsDrawn && visible?.Contains(letter.Ink.Center) != false)
-                AddLetter(mesh, ref letter, ColorOf(letter, color), layout.Settings.Font, gradient);
+                AddLetter(mesh, ref letter, ColorOf(letter, color), layout.Settings.Font, gradient, extraWeight);
         }
     }
 
@@ -58,7 +64,7 @@ internal static class TextQuads
 
     private static Color ColorOf(in Letter letter, Color color) => letter.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
 
-    private static void AddLetter(MeshBuilder mesh, ref Letter letter, Color color, FontAsset font, in VertexGradient? gradient)
+    private static void AddLetter(MeshBuilder mesh, ref Letter letter, Color color, FontAsset font, in VertexGradient? gradient, float extraWeight)
     {
         // The atlas holds a glyph's top row lowest.
         var texels = letter.Glyph!.Texels;
@@ -73,7 +79,7 @@ internal static class TextQuads
             ref var vertex = ref corners[i];
             vertex.Position.X += (vertex.Position.Y - letter.Pen.Y - letter.Placement.Y) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
-            vertex.Uv2.X = font.NormalWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+            vertex.Uv2.X = font.NormalWeight + extraWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
             if (gradient is { } shades)
                 vertex.Color = color * shades.AtCorner(i);
         }
