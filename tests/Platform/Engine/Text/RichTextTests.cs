@@ -324,6 +324,25 @@ public class RichTextTests : EngineTest
         Assert.Equal("\U0001F34E\uFFFD\uFFFDB", _label.Text);
     }
 
+    [Fact]
+    public void Kerning_can_be_switched_off_and_colour_tags_overridden_by_the_labels_own_colour()
+    {
+        var pair = _label.Font.GetPairAdjustment('A', 'V');
+        _label.Font.FontFeatureTable.AddPairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex, 0.5f);
+        (_label.Text, _label.Color) = ("A<color=red>V</color>", Color.Blue);
+        _label.ForceMeshUpdate();
+        var kerned = _label.TextInfo.CharacterInfo[1];
+        Assert.Equal(Color.Red, kerned.Color);
+
+        (_label.EnableKerning, _label.OverrideColorTags) = (false, true);
+        _label.ForceMeshUpdate();
+
+        var plain = _label.TextInfo.CharacterInfo[1];
+        Assert.Equal(Cell, plain.Origin.X - _label.TextInfo.CharacterInfo[0].Origin.X, 0.01f);
+        Assert.Equal(kerned.Origin.X - 10, plain.Origin.X, 0.01f);
+        Assert.Equal(_label.TextInfo.CharacterInfo[0].Color, plain.Color);
+    }
+
     // The canvas is one pixel to the unit, with the label's centre at (100, 50).
     private static Vector2 Screen(Vector2 local) => local + new Vector2(100, 50);
 }

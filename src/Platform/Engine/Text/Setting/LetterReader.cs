@@ -31,7 +31,7 @@ internal static class LetterReader
 
             var codePoint = CasedAs(settings.Style, reader.Current.Value);
             var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style, VertexIndex = -1 };
-            ApplyTags(ref letter, reader.Tags, settings.Size);
+            ApplyTags(ref letter, reader.Tags, settings);
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
@@ -42,7 +42,7 @@ internal static class LetterReader
                 var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size;
-                if (previous is not null)
+                if (previous is not null && settings.Kerns)
                     AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
                 letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
                 (previous, previousAt, mayBreak) = (glyph, letters.Count, false);
@@ -130,15 +130,15 @@ internal static class LetterReader
         drawnRight.Advance += right.XAdvance * drawnRight.Size;
     }
 
-    private static void ApplyTags(ref Letter letter, OpenTag? chain, float fontSize)
+    private static void ApplyTags(ref Letter letter, OpenTag? chain, in TextSettings settings)
     {
         if (chain is null)
         {
-            letter.Size = fontSize;
+            letter.Size = settings.Size;
             return;
         }
 
-        ApplyTags(ref letter, chain.Outer, fontSize);
+        ApplyTags(ref letter, chain.Outer, settings);
         switch (chain.Tag.Kind)
         {
             case TagKind.Bold:
@@ -147,11 +147,11 @@ internal static class LetterReader
             case TagKind.Italic:
                 letter.Style |= TextStyle.Italic;
                 break;
-            case TagKind.Color:
+            case TagKind.Color when !settings.IgnoresColorTags:
                 letter.Color = chain.Tag.Color;
                 break;
             case TagKind.Size:
-                letter.Size = chain.Tag.SizeIn(fontSize);
+                letter.Size = chain.Tag.SizeIn(settings.Size);
                 break;
             case TagKind.Link:
                 letter.Link = chain.Tag;

@@ -22,4 +22,10 @@ internal readonly record struct TextSettings(
     /// less is broken where the line ends instead.
     /// </summary>
     public float WordWrappingRatio { get; init; }
+
+    /// <summary>Whether pairs of glyphs are adjusted, by the font's feature table or its faces' kerning.</summary>
+    public bool Kerns { get; init; } = true;
+
+    /// <summary>Whether colour tags are ignored, so that every glyph takes the label's colour.</summary>
+    public bool IgnoresColorTags { get; init; }
 }

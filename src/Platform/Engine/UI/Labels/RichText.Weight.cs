@@ -28,6 +28,14 @@ public abstract partial class RichText
     [field: Saved]
     public float WordWrappingRatios { get; set => SetContentProperty(ref field, float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0); }
 
+    /// <summary>Whether pairs of glyphs are adjusted, by the font's feature table or its faces' own kerning.</summary>
+    [field: Saved]
+    public bool EnableKerning { get; set => SetContentProperty(ref field, value); } = true;
+
+    /// <summary>Whether colour tags are ignored, so that the label's colour tints every glyph and sprite.</summary>
+    [field: Saved]
+    public bool OverrideColorTags { get; set => SetContentProperty(ref field, value); }
+
     /// <summary>The label whose overflow this one shows, or null.</summary>
     public RichText? ParentLinkedText => _linkedFrom.IfAlive() is { } from && from.LinkedText == this ? from : null;
 

@@ -108,6 +108,8 @@ public abstract partial class RichText : TextGraphic
         Sprites = SpriteAsset,
         ParagraphSpacing = ParagraphSpacing,
         WordWrappingRatio = WordWrappingRatios,
+        Kerns = EnableKerning,
+        IgnoresColorTags = OverrideColorTags,
     };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>
