@@ -89,6 +89,46 @@ public class RichTextDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_sprite_animator_shows_the_images_of_its_run_in_turn_in_the_sprites_place()
+    {
+        var sheet = new ImageTexture(3, 1) { Filter = TextureFilter.Point };
+        sheet.SetPixels([Color.Magenta, Lime, Color.Blue]);
+        var frames = new[] { new SpriteCharacter("a", new Rect(0, 0, 1, 1)), new SpriteCharacter("b", new Rect(1, 0, 1, 1)), new SpriteCharacter("c", new Rect(2, 0, 1, 1)) };
+        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [.. frames] };
+        _label.Text = $"{Block}<sprite=0>";
+        var animator = _label.SceneObject.Add<SpriteAnimator>();
+        Step();
+
+        var coin = _label.TextInfo.CharacterInfo[1];
+        var (x, y) = (ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
+        AssertPixel(Color.Magenta, x, y);
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 3, 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, float.NaN));
+
+        // Ten images a second from the second image: the third a tenth of a second on, then the second again. The block, which
+        // is no sprite, is left as it is.
+        animator.DoSpriteAnimation(0, _label.SpriteAsset, 1, 2, 10);
+        animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, 10);
+        Step(1, secondsEach: 0.01f);
+        AssertPixel(Lime, x, y);
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Color.Blue, x, y);
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Lime, x, y);
+        AssertPixel(Color.White, ScreenX(_label.TextInfo.CharacterInfo[0].Origin.X + 6), y);
+
+        // Laid out again, the sprite goes on showing the animation's image.
+        _label.SetTextNoRecycle($"{Block}<sprite=0> ");
+        Step(2, secondsEach: 0.01f);
+        AssertPixel(Lime, x, y);
+        animator.StopAllAnimations();
+        _label.SetTextNoRecycle($"{Block}<sprite=0>");
+        Step();
+        AssertPixel(Color.Magenta, x, y);
+        Assert.Equal(0, animator.PlayingCount);
+    }
+
+    [Fact]
     public void A_sprite_in_shaped_right_to_left_text_keeps_its_place_and_is_drawn()
     {
         var sheet = new ImageTexture(1, 1);

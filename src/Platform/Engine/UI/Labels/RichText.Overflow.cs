@@ -83,6 +83,9 @@ public abstract partial class RichText
 
     public override ReadOnlySpan<TextureRun> TextureRuns => CollectionsMarshal.AsSpan(_runs);
 
+    /// <summary>Counts the meshes built, so that what is written into one can tell when it has been built again.</summary>
+    internal int MeshVersion => _meshVersion;
+
     private protected override VertexGradient? Gradient =>
         !EnableVertexGradient ? null : ColorGradientPreset?.Gradient ?? ColorGradient;
 
