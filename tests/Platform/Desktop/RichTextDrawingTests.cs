@@ -129,6 +129,25 @@ public class RichTextDrawingTests : GpuTest
     }
 
     [Fact]
+    public void Underline_and_strikethrough_tags_draw_one_bar_along_their_letters_in_the_letters_colour()
+    {
+        _label.Text = "<u>o</u>o<s><color=red>o</color></s>";
+        Step();
+
+        // Below the baseline, where no o reaches, and at the middle of the small letters, inside the o's ring.
+        var info = _label.TextInfo;
+        var baseline = info.CharacterInfo[0].Origin.Y;
+        float Middle(int i) => info.CharacterInfo[i].Origin.X + info.CharacterInfo[i].XAdvance / 2;
+        var (under, through) = (ScreenY(baseline - 0.12f * 40), ScreenY(baseline + 0.27f * 40));
+        AssertPixel(Color.White, ScreenX(Middle(0)), under);
+        AssertPixel(Color.White, ScreenX(info.CharacterInfo[0].Origin.X + 2), under);
+        AssertPixel(Color.Black, ScreenX(Middle(1)), under);
+        AssertPixel(Color.Black, ScreenX(Middle(1)), through);
+        AssertPixel(Color.Red, ScreenX(Middle(2)), through);
+        AssertPixel(Color.Black, ScreenX(Middle(2)), under);
+    }
+
+    [Fact]
     public void A_sprite_in_shaped_right_to_left_text_keeps_its_place_and_is_drawn()
     {
         var sheet = new ImageTexture(1, 1);

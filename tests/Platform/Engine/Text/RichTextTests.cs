@@ -109,6 +109,7 @@ public class RichTextTests : EngineTest
         Assert.Equal(["one", "two's", "three", "four", "five", "six", "seven"], Enumerable.Range(0, info.WordCount).Select(info.GetWord));
         Assert.Equal((5, 3, 3), (info.LineCount, info.LineInfo[0].WordCount, _label.PageCount));
         Assert.Equal((1, "three"), (info.LinkCount, info.GetLinkText(0)));
+        Assert.Equal(("four", "", 2), (info.GetLineText(1).TrimEnd(), info.GetLineText(5), info.SpaceCount));
         Assert.Equal([0, 0, 1, 1, 2], info.LineInfo.Take(5).Select(line => info.CharacterInfo[line.FirstCharacterIndex].PageNumber));
         Assert.Equal([false, false, true, true, false], info.LineInfo.Take(5).Select(line => line.IsShown));
     }

@@ -147,6 +147,12 @@ internal static class LetterReader
             case TagKind.Italic:
                 letter.Style |= TextStyle.Italic;
                 break;
+            case TagKind.Underline:
+                letter.Style |= TextStyle.Underline;
+                break;
+            case TagKind.Strikethrough:
+                letter.Style |= TextStyle.Strikethrough;
+                break;
             case TagKind.Color when !settings.IgnoresColorTags:
                 letter.Color = chain.Tag.Color;
                 break;

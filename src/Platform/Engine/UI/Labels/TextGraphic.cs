@@ -117,6 +117,7 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
         Cursor?.ScrollIntoView(Layout, TextArea);
         Cursor?.AddSelection(mesh, Layout, TextArea);
         TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea, Gradient, ExtraWeight, DrawsInReverse);
+        TextQuads.AddRules(mesh, Layout, Color);
         Cursor?.AddCaret(mesh, Layout, Color);
         AddImages(mesh);
     }
