@@ -42,7 +42,8 @@ internal sealed class TemplateReader(AssetReader asset)
         // Lists of a hundred thousand grown by doubling would leave large arrays behind, which only full collections take.
         _objects.EnsureCapacity(nodes.Length);
         _described.EnsureCapacity(nodes.Length);
-        _unfilled.EnsureCapacity(nodes.Length);
+        _unfilled.EnsureCapacity(ComponentSettingsOf(nodes));
+        asset.ReserveOwned(nodes.Length);
         for (var i = 0; i < roots.Length; i++)
             roots[i] = asset.Own(NewObject(nodes[i], null));
         var scope = new ObjectScope(roots);
@@ -50,6 +51,23 @@ internal sealed class TemplateReader(AssetReader asset)
             Describe(roots[i], nodes[i], scope);
         Finish();
         return roots;
+    }
+
+    // How many components the roots themselves describe, so that the list of them is made once at its size.
+    private static int ComponentSettingsOf(SourceNodes roots)
+    {
+        var count = 0;
+        foreach (var root in roots)
+        {
+            if (!root.IsObject)
+                continue;
+            foreach (var member in root.Members)
+            {
+                if (member.Key is [>= 'A' and <= 'Z', ..])
+                    count += member.IsList ? member.Items.Length : 1;
+            }
+        }
+        return count;
     }
 
     private SceneObject NewObject(SourceNode node, SceneObject? parent)
