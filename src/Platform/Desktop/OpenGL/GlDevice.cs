@@ -488,6 +488,16 @@ internal sealed class GlDevice : IGpuDevice
             pixels[i] = new Color(depths[i], 0, 0);
     }
 
+    /// <summary>
+    /// Lets go of a target whose storage is about to change: building its levels may move it, and the framebuffer would go on
+    /// drawing into where it was. The next draw into it attaches it afresh.
+    /// </summary>
+    internal void Detach(GlTexture texture)
+    {
+        if (_attached == texture || _attachedParts.DepthOf == texture)
+            Attach(null);
+    }
+
     /// <summary>Lets go of a texture that is about to be deleted.</summary>
     internal void Forget(GlTexture texture)
     {

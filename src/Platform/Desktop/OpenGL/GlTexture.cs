@@ -86,6 +86,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public void WriteLevel(int level, int width, int height, ReadOnlySpan<byte> pixels)
     {
         var (stored, channels, number) = Describe(Layout.Format);
+        _device.Detach(this);
         Bind().TexImage2D(_kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
     }
 
@@ -142,7 +143,11 @@ internal sealed unsafe class GlTexture : IGpuTexture
         Bind().TexParameter(_kind, GLEnum.TextureCompareMode, (int)(compares ? GLEnum.CompareRefToTexture : GLEnum.None));
     }
 
-    public void BuildMipMaps() => Bind().GenerateMipmap(_kind);
+    public void BuildMipMaps()
+    {
+        _device.Detach(this);
+        Bind().GenerateMipmap(_kind);
+    }
 
     public void Dispose()
     {

@@ -29,6 +29,15 @@ public sealed class CubeTexture : Texture
 
     public override bool IsReadable => true;
 
+    public override TextureDimension Dimension => TextureDimension.Cube;
+
+    /// <summary>Gives every pixel of every face the one colour.</summary>
+    public void Fill(Color color)
+    {
+        foreach (var face in _faces)
+            Array.Fill(face, (ByteColor)color);
+    }
+
     public ByteColor[] GetPixels(CubeFace face) => [.. _faces[(int)face]];
 
     /// <exception cref="ArgumentException">The colours do not cover the face exactly.</exception>

@@ -36,6 +36,22 @@ public sealed class VolumeTexture : Asset
 
     public int Depth => _depth;
 
+    public TextureDimension Dimension => TextureDimension.Tex3D;
+
+    public void Fill(Color color) => Array.Fill(_pixels, color);
+
+    /// <summary>A copy of the voxels of one slice, at depth z, row by row, x first.</summary>
+    public Color[] GetSlice(int z) => [.. _pixels.AsSpan(SliceStart(z), _width * _height)];
+
+    /// <summary>Replaces the voxels of one slice, at depth z, row by row, x first.</summary>
+    public void SetSlice(int z, Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != _width * _height)
+            throw new ArgumentException($"A slice of {_width} × {_height} takes {_width * _height} colours, not {colors.Length}.", nameof(colors));
+        colors.CopyTo(_pixels, SliceStart(z));
+    }
+
     public Color GetPixel(int x, int y, int z) => _pixels[IndexOf(x, y, z)];
 
     public void SetPixel(int x, int y, int z, Color color) => _pixels[IndexOf(x, y, z)] = color;
@@ -80,6 +96,8 @@ public sealed class VolumeTexture : Asset
         var z = Math.Clamp((int)(share.Z * _depth), 0, _depth - 1);
         return _pixels.Length == 0 ? default : GetPixel(x, y, z);
     }
+
+    private int SliceStart(int z) => IndexOf(0, 0, z);
 
     private int IndexOf(int x, int y, int z)
     {

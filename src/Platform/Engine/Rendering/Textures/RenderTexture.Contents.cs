@@ -1,0 +1,56 @@
+namespace Engine.Rendering;
+
+// Readable copies, the colours as bytes, dropping the contents, and whether the smaller levels follow the largest.
+public sealed partial class RenderTexture
+{
+    /// <summary>
+    /// Whether the smaller levels are built again whenever the largest has changed and the texture is sampled or read; when
+    /// off they are built once, and then only by <see cref="GenerateMips"/>.
+    /// </summary>
+    public bool AutoGenerateMips { get; set; } = true;
+
+    /// <summary>Draws here take one sample a pixel, so every render texture has one, whatever its descriptor asks.</summary>
+    public int AntiAliasing => 1;
+
+    /// <summary>The render-texture format of its pixels; <see cref="RenderTextureFormat.Default"/> when none names them.</summary>
+    public RenderTextureFormat ColorFormat => Descriptor.ColorFormat;
+
+    public override TextureDimension Dimension => IsArray ? TextureDimension.Tex2DArray : TextureDimension.Tex2D;
+
+    private protected override bool KeepsMipMapsAsBuilt => !AutoGenerateMips;
+
+    // Its colour in all slices, with a depth and stencil of four bytes a pixel in each when it has them apart.
+    private protected override long GpuBytes =>
+        (MemorySize + (HasDepth && !IsDepthTexture ? (long)Width * Height * 4 : 0)) * Slices;
+
+    public ByteColor[] GetBytePixels() => GetBytePixels(Area);
+
+    /// <summary>Reads a region as colours of bytes, bottom row first. This waits for the GPU.</summary>
+    public ByteColor[] GetBytePixels(IntRect region) => Array.ConvertAll(GetPixels(region), static color => (ByteColor)color);
+
+    /// <summary>
+    /// A texture in memory with what this one holds now: its colours in its own format, or for one of depth, its depths in red.
+    /// Its smaller levels follow from those. This waits for the GPU.
+    /// </summary>
+    public ImageTexture ReadableCopy()
+    {
+        var copy = new ImageTexture(Width, Height, IsDepthTexture ? PixelFormat.RedFloat : Format)
+        {
+            Filter = Filter, WrapU = WrapU, WrapV = WrapV, MipMapBias = MipMapBias, HasMipMaps = HasMipMaps,
+        };
+        copy.SetPixels(GetPixels());
+        return copy;
+    }
+
+    /// <summary>
+    /// Drops what was drawn, which the texture no longer needs: it reads transparent, its depth far and its stencil 0, from its
+    /// next use. A texture not yet made keeps nothing to drop.
+    /// </summary>
+    public void DiscardContents()
+    {
+        if (!IsCreated)
+            return;
+        ClearBeforeNextUse(Color.Clear);
+        ContentsChanged();
+    }
+}
