@@ -70,7 +70,11 @@ public sealed partial class ImageTexture
     {
         var copy = new ImageTexture(Width, Height, Format)
         {
-            Filter = Filter, WrapU = WrapU, WrapV = WrapV, MipMapBias = MipMapBias, HasMipMaps = HasMipMaps,
+            Filter = Filter,
+            WrapU = WrapU,
+            WrapV = WrapV,
+            MipMapBias = MipMapBias,
+            HasMipMaps = HasMipMaps,
         };
         _pixels.CopyTo(copy._pixels, 0);
         if (_setLevels is not null)

@@ -36,7 +36,11 @@ public sealed partial class RenderTexture
     {
         var copy = new ImageTexture(Width, Height, IsDepthTexture ? PixelFormat.RedFloat : Format)
         {
-            Filter = Filter, WrapU = WrapU, WrapV = WrapV, MipMapBias = MipMapBias, HasMipMaps = HasMipMaps,
+            Filter = Filter,
+            WrapU = WrapU,
+            WrapV = WrapV,
+            MipMapBias = MipMapBias,
+            HasMipMaps = HasMipMaps,
         };
         copy.SetPixels(GetPixels());
         return copy;
