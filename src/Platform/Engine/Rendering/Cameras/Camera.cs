@@ -18,6 +18,7 @@ public sealed partial class Camera : Switchable
     {
         EnabledCameras.Clear();
         Current = null;
+        (PreCulling, PreRendering, PostRendering) = (null, null, null);
     });
 
     /// <summary>The first enabled camera on a scene object tagged "MainCamera", or null.</summary>
@@ -89,6 +90,8 @@ public sealed partial class Camera : Switchable
         (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (other.UsePhysicalProperties, other.SensorSize, other.LensShift, other.GateFit);
         (TargetDisplay, _layerCullDistances, LayerCullSpherical) = (other.TargetDisplay, other._layerCullDistances, other.LayerCullSpherical);
         (TransparencySortMode, TransparencySortAxis, EventMask) = (other.TransparencySortMode, other.TransparencySortAxis, other.EventMask);
+        Scene = other.Scene;
+        CopyLensFrom(other);
         Transform.SetPose(other.Transform.Position, other.Transform.Rotation);
     }
 

@@ -79,6 +79,7 @@ internal readonly struct CameraStack
     private void DrawCamera(Camera camera, float aspect, ClearMode clear)
     {
         Camera.Current = camera;
+        camera.RaisePreCulling();
         var projection = camera.ProjectionFor(aspect);
         var view = new ViewVolume(camera, projection);
         var draws = DrawList.Shared;
@@ -92,6 +93,7 @@ internal readonly struct CameraStack
             Gizmos.Submit(draws, camera);
         }
 
+        camera.RaisePreRendering();
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
         if (clear != ClearMode.Nothing)
@@ -111,6 +113,7 @@ internal readonly struct CameraStack
         RunPasses(camera, canvas.Target);
         camera.RunCommandLists(CameraEvent.AfterDrawing);
         CameraCapture.Run(camera, canvas.Target);
+        camera.RaisePostRendering();
     }
 
     private static void RunPasses(Camera camera, RenderTexture? target)

@@ -1,0 +1,26 @@
+namespace Engine.Rendering;
+
+// What a camera tells as it draws, and which scene it draws.
+public sealed partial class Camera
+{
+    /// <summary>Raised for each camera as it is about to choose what it draws, so that a listener can still move things.</summary>
+    public static event Action<Camera>? PreCulling;
+
+    /// <summary>Raised for each camera when it has chosen what it draws and is about to clear and draw it.</summary>
+    public static event Action<Camera>? PreRendering;
+
+    /// <summary>Raised for each camera when it has drawn, its passes and command lists included.</summary>
+    public static event Action<Camera>? PostRendering;
+
+    /// <summary>The scene whose renderers alone it draws; null, as at first, for those of every scene.</summary>
+    public Scene? Scene { get; set; }
+
+    /// <summary>Whether it draws the renderer's scene object, as far as its scene goes.</summary>
+    internal bool DrawsSceneOf(SceneObject owner) => Scene is not { } only || owner.Scene == only;
+
+    internal void RaisePreCulling() => RenderPipeline.Raise(PreCulling, this);
+
+    internal void RaisePreRendering() => RenderPipeline.Raise(PreRendering, this);
+
+    internal void RaisePostRendering() => RenderPipeline.Raise(PostRendering, this);
+}
