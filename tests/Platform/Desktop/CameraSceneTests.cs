@@ -84,6 +84,36 @@ public class CameraSceneTests : GpuTest
     }
 
     [Fact]
+    public void The_frustum_planes_face_inwards_and_agree_with_what_the_camera_can_see_and_the_last_drawing_is_remembered()
+    {
+        var planes = new Plane[6];
+        _camera.CalculateFrustumPlanes(planes);
+        Vector3[] inside = [new(32, 32, 0), new(1, 63, 500)], outside = [new(-1, 32, 0), new(32, 65, 0), new(32, 32, -10.5f), new(32, 32, 991)];
+
+        foreach (var point in inside)
+        {
+            Assert.True(_camera.CanSee(point), $"{point}");
+            Assert.All(planes, plane => Assert.True(plane.SignedDistance(point) > 0, $"{point} behind {plane}"));
+        }
+
+        foreach (var point in outside)
+        {
+            Assert.False(_camera.CanSee(point), $"{point}");
+            Assert.Contains(planes, plane => plane.SignedDistance(point) < 0);
+        }
+
+        Assert.Equal(1, planes[0].Normal.Length, 4);
+        Assert.Equal(5, planes[0].SignedDistance(new Vector3(5, 32, 0)), 3);
+        Assert.Throws<ArgumentException>(() => _camera.CalculateFrustumPlanes(new Plane[5]));
+
+        var drawn = _camera.WorldToClip;
+        Step();
+        _camera.Transform.Position += new Vector3(4, 0, 0);
+        Assert.Equal(drawn, _camera.PreviousWorldToClip);
+        Assert.NotEqual(drawn, _camera.WorldToClip);
+    }
+
+    [Fact]
     public void Points_convert_between_world_view_and_screen_and_back()
     {
         _camera.Transform.Position = new Vector3(32, 32, -10);

@@ -104,6 +104,39 @@ public class TexturePixelDataTests : GpuTest
         Assert.Equal(TextureDimension.Tex2DArray, RenderTexture.CreateArray(2, 2, 3).Dimension);
     }
 
+    [Fact]
+    public void Each_slice_of_an_array_reads_back_what_was_drawn_into_it()
+    {
+        var array = RenderTexture.CreateArray(2, 2, 3);
+        Drawing.SetRenderTarget(array, 0, CubeFace.PositiveX, 2);
+        Drawing.Clear(Color.Green);
+        Drawing.SetRenderTarget(array, 0, CubeFace.PositiveX, 0);
+        Drawing.Clear(Color.Red);
+        Drawing.SetRenderTarget((RenderTexture?)null);
+
+        Assert.All(array.GetSlicePixels(0), pixel => Assert.Equal(Color.Red, pixel));
+        Assert.All(array.GetSlicePixels(1), pixel => Assert.Equal(Color.Clear, pixel));
+        Assert.Equal([Color.Green], array.GetSlicePixels(2, new IntRect(1, 1, 1, 1)));
+        Assert.Equal(3, array.VolumeDepth);
+        Assert.Throws<ArgumentOutOfRangeException>(() => array.GetSlicePixels(3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTexture(2, 2).GetSlicePixels(1));
+    }
+
+    [Fact]
+    public void A_texture_borrowed_by_render_texture_format_has_its_pixels_and_depth()
+    {
+        var borrowed = RenderTexture.Borrow(4, 2, 24, RenderTextureFormat.ColorFloat);
+        Assert.Equal((4, 2, PixelFormat.RgbaFloat, true), (borrowed.Width, borrowed.Height, borrowed.Format, borrowed.HasDepth));
+        Assert.Equal(RenderTextureFormat.ColorFloat, borrowed.ColorFormat);
+        RenderTexture.Return(borrowed);
+        Assert.Throws<NotSupportedException>(() => RenderTexture.Borrow(4, 4, 0, RenderTextureFormat.Alpha8));
+
+        var image = new ImageTexture(4, 4) { HasMipMaps = true };
+        image.Fill(Color.Blue, 2);
+        Assert.Equal([Color.Blue], image.GetPixels(2));
+        Assert.Equal(Color.Clear, image.GetPixel(0, 0, 1));
+    }
+
     private static void Fill(RenderTexture texture, Color color)
     {
         RenderTexture.Active = texture;

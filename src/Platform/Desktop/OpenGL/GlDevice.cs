@@ -461,11 +461,14 @@ internal sealed class GlDevice : IGpuDevice
     }
 
     /// <summary>Reads a region of a level of a target as floats, bottom row first.</summary>
-    internal void ReadPixels(GlTexture source, int level, IntRect region, Span<Color> pixels)
+    internal void ReadPixels(GlTexture source, int level, IntRect region, Span<Color> pixels) =>
+        ReadPixels(source, level, 0, region, pixels);
+
+    internal void ReadPixels(GlTexture source, int level, int slice, IntRect region, Span<Color> pixels)
     {
         Held.Before(source);
         CatchUp(source);
-        AttachForReading(source, level);
+        AttachForReading(source, level, slice);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
         AttachForReading(null);
     }
@@ -598,10 +601,10 @@ internal sealed class GlDevice : IGpuDevice
             AttachDepthAndStencil(owner?.DepthAndStencil ?? 0);
     }
 
-    private void AttachForReading(GlTexture? source, int level = 0)
+    private void AttachForReading(GlTexture? source, int level = 0, int slice = 0)
     {
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
-        AttachLevel(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, source, level, 0);
+        AttachLevel(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, source, level, slice);
     }
 
     /// <summary>

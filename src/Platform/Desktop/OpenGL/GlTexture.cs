@@ -109,6 +109,22 @@ internal sealed unsafe class GlTexture : IGpuTexture
             DecodeSrgb(pixels[..(region.Width * region.Height)]);
     }
 
+    public void Read(int level, int slice, IntRect region, Span<Color> pixels)
+    {
+        if (slice == 0)
+        {
+            Read(level, region, pixels);
+            return;
+        }
+
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);
+        if (IsDepth || !Layout.IsArray || (uint)slice >= Layout.Slices)
+            throw new NotSupportedException("Only an array of colours has slices beyond the first to read.");
+        _device.ReadPixels(this, level, slice, region, pixels);
+        if (Layout.Format == PixelFormat.Rgba8Srgb)
+            DecodeSrgb(pixels[..(region.Width * region.Height)]);
+    }
+
     public void SetSampling(in TextureSampling sampling)
     {
         if (_sampling == sampling)

@@ -12,6 +12,8 @@ public sealed partial class Camera
     /// <summary>Raised for each camera when it has drawn, its passes and command lists included.</summary>
     public static event Action<Camera>? PostRendering;
 
+    private Matrix? _drawnWorldToClip;
+
     /// <summary>The scene whose renderers alone it draws; null, as at first, for those of every scene.</summary>
     public Scene? Scene { get; set; }
 
@@ -22,5 +24,12 @@ public sealed partial class Camera
 
     internal void RaisePreRendering() => RenderPipeline.Raise(PreRendering, this);
 
-    internal void RaisePostRendering() => RenderPipeline.Raise(PostRendering, this);
+    /// <summary>The world-to-clip matrix of its last drawing, for effects that follow motion; its present one until it has drawn.</summary>
+    public Matrix PreviousWorldToClip => _drawnWorldToClip ?? WorldToClip;
+
+    internal void RaisePostRendering(in Matrix projection)
+    {
+        _drawnWorldToClip = projection * WorldToView;
+        RenderPipeline.Raise(PostRendering, this);
+    }
 }

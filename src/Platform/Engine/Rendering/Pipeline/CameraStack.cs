@@ -113,7 +113,7 @@ internal readonly struct CameraStack
         RunPasses(camera, canvas.Target);
         camera.RunCommandLists(CameraEvent.AfterDrawing);
         CameraCapture.Run(camera, canvas.Target);
-        camera.RaisePostRendering();
+        camera.RaisePostRendering(projection);
     }
 
     private static void RunPasses(Camera camera, RenderTexture? target)

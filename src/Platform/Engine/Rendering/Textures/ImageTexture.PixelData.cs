@@ -52,6 +52,19 @@ public sealed partial class ImageTexture
     /// <inheritdoc cref="SetPixelData(byte[], int, int)"/>
     public void SetPixelData(Color[] data, int mipLevel = 0, int sourceOffset = 0) => SetLevelData<Color>(data, mipLevel, sourceOffset);
 
+    /// <summary>Gives every pixel of a level the one colour; level 0 is the texture itself.</summary>
+    public void Fill(Color color, int mipLevel)
+    {
+        if (mipLevel == 0)
+        {
+            Fill(color);
+            return;
+        }
+
+        var size = GetLevelSize(mipLevel);
+        SetPixels(Enumerable.Repeat(color, size.X * size.Y).ToArray(), mipLevel);
+    }
+
     public ByteColor[] GetBytePixels(IntRect region) => Array.ConvertAll(GetPixels(region), static color => (ByteColor)color);
 
     public ByteColor[] GetBytePixels(IntRect region, int mipLevel) =>

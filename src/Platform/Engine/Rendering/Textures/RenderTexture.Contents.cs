@@ -23,6 +23,38 @@ public sealed partial class RenderTexture
     private protected override long GpuBytes =>
         (MemorySize + (HasDepth && !IsDepthTexture ? (long)Width * Height * 4 : 0)) * Slices;
 
+    /// <summary>
+    /// Lends a texture of a render-texture format from the pool of temporary ones, with a depth buffer when
+    /// <paramref name="depthBits"/> is above 0; hand it back with <see cref="Return"/>.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The format is none the engine keeps, or the device cannot draw into it.</exception>
+    public static RenderTexture Borrow(int width, int height, int depthBits, RenderTextureFormat format)
+    {
+        if (!RenderTextureFormats.IsSupported(format))
+            throw new NotSupportedException($"This GPU cannot draw into render textures of the format {format}.");
+        return Borrow(width, height, depthBits > 0, RenderTextureFormats.StorageOf(format)!.Value);
+    }
+
+    /// <summary>The number of slices, as a descriptor gives it: 1 for a flat texture.</summary>
+    public int VolumeDepth => Slices;
+
+    /// <summary>Reads a slice of an array, bottom row first; slice 0 of a flat texture is all of it. This waits for the GPU.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The texture has no such slice.</exception>
+    public Color[] GetSlicePixels(int slice) => GetSlicePixels(slice, Area);
+
+    public Color[] GetSlicePixels(int slice, IntRect region)
+    {
+        if ((uint)slice >= Slices)
+            throw new ArgumentOutOfRangeException(nameof(slice), slice, $"The render texture '{Name}' has slices 0 to {Slices - 1}.");
+        CheckRegion(region);
+        var pixels = new Color[region.Width * region.Height];
+        Upload().Read(0, slice, region, pixels);
+        return pixels;
+    }
+
+    /// <summary>Lets every shader sample this texture under the name, as a global texture.</summary>
+    public void SetGlobalShaderProperty(string name) => Shader.SetGlobalTexture(name, this);
+
     public ByteColor[] GetBytePixels() => GetBytePixels(Area);
 
     /// <summary>Reads a region as colours of bytes, bottom row first. This waits for the GPU.</summary>
