@@ -99,4 +99,49 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal(11, CallScript<int>("Count"));
         Assert.Equal((2.8f, 400), (camera.Aperture, camera.Iso));
     }
+
+    [Fact]
+    public void A_script_reads_visible_lights_kinds_and_near_planes_blends_probes_and_copies_a_read_back_into_its_array()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Cull(Camera camera)
+            {
+                var across = new SceneObject("Across").Add<Light>();
+                (across.Transform.Position, across.Range) = (new Vector3(32, 32, -9), 5);
+                var beyond = new SceneObject("Beyond").Add<Light>();
+                (beyond.Transform.Position, beyond.Range, beyond.Type) = (new Vector3(32, 32, 20), 5, LightType.Spot);
+                new SceneObject("Sun").Add<Light>().Type = LightType.Directional;
+                using var results = CullingResults.Of(camera);
+                var lights = results.VisibleLights;
+                var text = "";
+                for (var i = 0; i < lights.Length; i++)
+                    text += $"{lights[i].LightType}:{lights[i].IntersectsNearPlane} ";
+
+                var dark = new SphericalHarmonics();
+                var lit = new SphericalHarmonics();
+                lit.AddAmbientLight(Color.White);
+                var half = SphericalHarmonics.Lerp(dark, lit, 0.5f);
+                Check.That(half == lit * 0.5f && SphericalHarmonics.Lerp(dark, lit, 2) == lit);
+
+                var target = new RenderTexture(2, 1);
+                RenderTexture.Active = target;
+                Drawing.Clear(Color.Green);
+                RenderTexture.Active = null;
+                var readback = GpuReadback.Request(target, 0, PixelFormat.RgbaFloat);
+                readback.WaitForCompletion();
+                HostArray<Color> back = new Color[3];
+                Check.Equal(2, readback.GetData(back));
+                HostArray<float> tooShort = new float[7];
+                Check.Equal(0, readback.GetData(tooShort));
+                return text + back[1];
+            }
+            """);
+
+        var text = CallScript<string>("Cull", Stage.PixelCamera(Color.Black));
+
+        Assert.Equal($"Point:True Spot:False Directional:True {Color.Green}", text);
+        Assert.Contains("7", Assert.Single(Logged.TakeErrors()));
+    }
 }
