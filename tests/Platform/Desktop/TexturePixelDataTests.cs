@@ -137,6 +137,30 @@ public class TexturePixelDataTests : GpuTest
         Assert.Equal(Color.Clear, image.GetPixel(0, 0, 1));
     }
 
+    [Fact]
+    public void A_cube_face_blends_its_four_nearest_pixels_and_levels_copy_between_textures()
+    {
+        var cube = new CubeTexture(2);
+        cube.SetPixels([Color.Red, Color.Green, Color.Blue, Color.White], CubeFace.PositiveZ);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), cube.SampleBilinear(Vector3.Forward));
+        Assert.Equal(cube.Sample(new Vector3(-0.99f, -0.99f, 1)), cube.SampleBilinear(new Vector3(-0.99f, -0.99f, 1)));
+        Assert.Throws<ArgumentException>(() => cube.SampleBilinear(Vector3.Zero));
+
+        var (source, copy) = (new ImageTexture(4, 4) { HasMipMaps = true }, new ImageTexture(2, 2) { HasMipMaps = true });
+        source.Fill(Color.Blue, 1);
+        source.Fill(Color.Blue, 2);
+        copy.CopyPixels(source, 1, 0);
+        copy.CopyPixels(source, 2, 1);
+        Assert.All(copy.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
+        Assert.Equal(Color.Blue, copy.GetPixel(0, 0, 1));
+        Assert.Throws<ArgumentException>(() => copy.CopyPixels(source, 0, 0));
+
+        var target = new RenderTexture(2, 2) { EnableRandomWrite = true };
+        Assert.False(target.EnableRandomWrite);
+        Assert.Contains("Random-write render textures", Assert.Single(Logged.Messages(LogKind.Warning)));
+    }
+
     private static void Fill(RenderTexture texture, Color color)
     {
         RenderTexture.Active = texture;

@@ -100,6 +100,17 @@ public sealed partial class ImageTexture
         return copy;
     }
 
+    /// <summary>Copies a whole level of another texture, converting its pixels, over a level of this one of the same size.</summary>
+    /// <exception cref="ArgumentException">The levels differ in size, or one of them is missing.</exception>
+    public void CopyPixels(ImageTexture source, int sourceLevel, int mipLevel)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var (from, to) = (source.GetLevelSize(sourceLevel), GetLevelSize(mipLevel));
+        if (from != to)
+            throw new ArgumentException($"Level {sourceLevel} of '{source.Name}', {from.X} x {from.Y}, does not cover level {mipLevel}, {to.X} x {to.Y}.", nameof(source));
+        SetPixels(source.GetPixels(sourceLevel), mipLevel);
+    }
+
     private static Color[] ToColors(ByteColor[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);

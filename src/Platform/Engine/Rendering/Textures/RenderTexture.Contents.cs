@@ -15,6 +15,20 @@ public sealed partial class RenderTexture
     /// <summary>The render-texture format of its pixels; <see cref="RenderTextureFormat.Default"/> when none names them.</summary>
     public RenderTextureFormat ColorFormat => Descriptor.ColorFormat;
 
+    /// <summary>
+    /// Whether kernels may write into it. Neither kernels nor draws write into textures on this device, so this stays false;
+    /// asking for it says so once.
+    /// </summary>
+    public bool EnableRandomWrite
+    {
+        get => false;
+        set
+        {
+            if (value)
+                Unsupported.Report("Random-write render textures");
+        }
+    }
+
     public override TextureDimension Dimension => IsArray ? TextureDimension.Tex2DArray : TextureDimension.Tex2D;
 
     private protected override bool KeepsMipMapsAsBuilt => !AutoGenerateMips;
