@@ -111,6 +111,9 @@ public class CameraSceneTests : GpuTest
         _camera.Transform.Position += new Vector3(4, 0, 0);
         Assert.Equal(drawn, _camera.PreviousWorldToClip);
         Assert.NotEqual(drawn, _camera.WorldToClip);
+        Assert.Equal(Vector3.Zero, _camera.Velocity);
+        Step();
+        Assert.Equal(4 / FrameClock.DeltaTime, _camera.Velocity.X, 2);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed partial class Camera
     public static event Action<Camera>? PostRendering;
 
     private Matrix? _drawnWorldToClip;
+    private (Vector3 Position, double Time)? _drawnPosition;
 
     /// <summary>The scene whose renderers alone it draws; null, as at first, for those of every scene.</summary>
     public Scene? Scene { get; set; }
@@ -27,9 +28,22 @@ public sealed partial class Camera
     /// <summary>The world-to-clip matrix of its last drawing, for effects that follow motion; its present one until it has drawn.</summary>
     public Matrix PreviousWorldToClip => _drawnWorldToClip ?? WorldToClip;
 
+    /// <summary>How fast it moved between its last two drawings in world units a second, by the frame clock; zero until then.</summary>
+    public Vector3 Velocity { get; private set; }
+
     internal void RaisePostRendering(in Matrix projection)
     {
         _drawnWorldToClip = projection * WorldToView;
+        NoteDrawnPosition();
         RenderPipeline.Raise(PostRendering, this);
+    }
+
+    // Drawn again within the same moment, as a stack or a capture may draw it, it keeps the speed it had.
+    private void NoteDrawnPosition()
+    {
+        var (position, time) = (Transform.Position, FrameClock.ExactTime);
+        if (_drawnPosition is var (last, then) && time > then)
+            Velocity = (position - last) / (float)(time - then);
+        _drawnPosition = (position, time);
     }
 }
