@@ -117,6 +117,28 @@ public class CameraSceneTests : GpuTest
     }
 
     [Fact]
+    public void A_camera_given_another_targets_depth_draws_behind_what_was_drawn_into_it()
+    {
+        var (shared, picture) = (new RenderTexture(64, 64, hasDepth: true), new RenderTexture(64, 64));
+        Stage.Show(Stage.Quad(new Rect(0, 0, 32, 64)), Stage.Solid(Color.Red), z: 0).SceneObject.Layer = Layers.UI;
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), Stage.Solid(Color.Green), z: 5);
+        (_camera.TargetTexture, _camera.CullingMask, _camera.Depth) = (shared, 1 << Layers.UI, 0);
+        var behind = Stage.PixelCamera(Color.Blue);
+        (behind.ClearMode, behind.CullingMask, behind.Depth) = (ClearMode.Nothing, 1 << Layers.Default, 1);
+        behind.SetTargetBuffers(picture.ColorBuffer, shared.DepthBuffer);
+        Step();
+
+        Assert.Equal(Color.Clear, picture.GetPixels(new IntRect(8, 8, 1, 1))[0]);
+        Assert.Equal(Color.Green, picture.GetPixels(new IntRect(48, 8, 1, 1))[0]);
+        Assert.Same(picture, behind.TargetTexture);
+        Assert.Throws<InvalidOperationException>(() => behind.SetTargetBuffers(picture.ColorBuffer, new RenderTexture(8, 8, hasDepth: true).DepthBuffer));
+
+        behind.TargetTexture = picture;
+        Step();
+        Assert.Equal(Color.Green, picture.GetPixels(new IntRect(8, 8, 1, 1))[0]);
+    }
+
+    [Fact]
     public void Points_convert_between_world_view_and_screen_and_back()
     {
         _camera.Transform.Position = new Vector3(32, 32, -10);

@@ -14,9 +14,34 @@ public sealed partial class Camera
 
     private Matrix? _drawnWorldToClip;
     private (Vector3 Position, double Time)? _drawnPosition;
+    private RenderTexture? _targetDepth;
 
     /// <summary>The scene whose renderers alone it draws; null, as at first, for those of every scene.</summary>
     public Scene? Scene { get; set; }
+
+    /// <summary>
+    /// Draws into the colour of one target with the depth and stencil of another, such as one that other cameras share;
+    /// setting <see cref="TargetTexture"/> goes back to the target's own.
+    /// </summary>
+    /// <exception cref="ArgumentException">A buffer's texture is gone.</exception>
+    /// <exception cref="InvalidOperationException">The depth's texture has no depth buffer, or not of the colour's size.</exception>
+    public void SetTargetBuffers(RenderBuffer color, RenderBuffer depth)
+    {
+        var colorTarget = color.IsScreen ? null : color.Texture ?? throw new ArgumentException("The render texture of the colour buffer is gone.", nameof(color));
+        var depthTarget = depth.IsScreen ? ScreenImage.Target : depth.Texture ?? throw new ArgumentException("The render texture of the depth buffer is gone.", nameof(depth));
+        var lent = depthTarget == (colorTarget ?? ScreenImage.Target) ? null : depthTarget;
+        if (lent is not null)
+            TargetParts.CanAim(colorTarget, lent, 0);
+        TargetTexture = colorTarget;
+        _targetDepth = lent;
+    }
+
+    /// <summary>The target whose depth it draws with in place of its own target's, while that still fits.</summary>
+    internal RenderTexture? TargetDepth =>
+        _targetDepth is { } lent && lent.IsAlive() && lent.HasDepth
+        && (lent.Width, lent.Height) == ((TargetTexture ?? ScreenImage.Target).Width, (TargetTexture ?? ScreenImage.Target).Height)
+            ? lent
+            : null;
 
     /// <summary>Whether it draws the renderer's scene object, as far as its scene goes.</summary>
     internal bool DrawsSceneOf(SceneObject owner) => Scene is not { } only || owner.Scene == only;

@@ -95,7 +95,10 @@ internal readonly struct CameraStack
 
         camera.RaisePreRendering();
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
-        Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
+        Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position)
+        {
+            DepthOf = _picture is null && GpuResources.Device.SupportsTargetParts ? camera.TargetDepth : null,
+        });
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
         camera.RunCommandLists(CameraEvent.BeforeDrawing);
