@@ -1,6 +1,6 @@
 namespace Engine.Rendering;
 
-// What a camera tells as it draws, and which scene it draws.
+// What a camera tells as it draws, which scene it draws and with whose depth, and how it moved between its drawings.
 public sealed partial class Camera
 {
     /// <summary>Raised for each camera as it is about to choose what it draws, so that a listener can still move things.</summary>
