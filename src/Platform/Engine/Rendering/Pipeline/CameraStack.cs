@@ -82,6 +82,8 @@ internal readonly struct CameraStack
         camera.RaisePreCulling();
         var projection = camera.ProjectionFor(aspect);
         var view = new ViewVolume(camera, projection);
+        var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
+        using var depthTextures = CameraDepthTextures.Render(camera, view, projection, new IntVector2(canvas.Viewport.Width, canvas.Viewport.Height));
         var draws = DrawList.Shared;
         draws.Clear();
         if (camera.Get<CameraData>()?.Renderer is not { Data.DrawsWholePicture: true })
@@ -94,7 +96,6 @@ internal readonly struct CameraStack
         }
 
         camera.RaisePreRendering();
-        var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position)
         {
             DepthOf = _picture is null && GpuResources.Device.SupportsTargetParts ? camera.TargetDepth : null,
