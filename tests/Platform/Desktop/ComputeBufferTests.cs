@@ -118,4 +118,23 @@ public class ComputeBufferTests : GpuTest
         Assert.Throws<ArgumentOutOfRangeException>(() => GpuReadback.Request(texture, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => GpuReadback.Request(buffer, 8, 12));
     }
+
+    [Fact]
+    public void A_list_is_written_from_its_own_storage_and_one_too_long_is_refused_and_writes_nothing()
+    {
+        using var buffer = new ComputeBuffer(4, sizeof(float));
+        buffer.SetData(new List<float> { 1, 2, 3 });
+        Assert.Throws<ArgumentException>(() => buffer.SetData(new List<Vector4> { Vector4.One, Vector4.One }));
+        buffer.SetData(new List<int> { 7 });
+
+        var read = new float[4];
+        buffer.GetData(read);
+        Assert.Equal([BitConverter.Int32BitsToSingle(7), 2f, 3f], read[..3]);
+
+        using var wide = new ComputeBuffer(2, 16);
+        wide.SetData(new List<Color> { Color.Red, Color.Blue });
+        var colors = new Color[2];
+        wide.GetData(colors);
+        Assert.Equal([Color.Red, Color.Blue], colors);
+    }
 }

@@ -87,4 +87,23 @@ public class RendererMaterialDrawingTests : GpuTest
         block.SetColor("_Color", color);
         return block;
     }
+
+    [Fact]
+    public void An_override_block_tiles_its_renderers_texture_and_says_what_it_sets()
+    {
+        var texture = Stage.Quadrants();
+        texture.Filter = TextureFilter.Point;
+        var material = new Material(DefaultMaterials.Opaque) { MainTexture = texture };
+        var moved = Stage.Show(Stage.Quad(new Rect(0, 0, 32, 64)), material);
+        Stage.Show(Stage.Quad(new Rect(32, 0, 32, 64)), material);
+        var block = new OverrideBlock();
+        Assert.Equal(new Vector4(1, 1, 0, 0), block.GetTextureScaleOffset("_MainTex"));
+        block.SetTextureScaleOffset(Shader.PropertyId("_MainTex"), new Vector4(1, 1, 0.5f, 0));
+        moved.SetOverrides(block);
+        Step();
+
+        AssertPixel(Color.Green, 8, 8);
+        AssertPixel(Color.Red, 40, 8);
+        Assert.Equal(new Vector4(1, 1, 0.5f, 0), block.GetTextureScaleOffset("_MainTex"));
+    }
 }

@@ -474,11 +474,14 @@ internal sealed class GlDevice : IGpuDevice
     }
 
     /// <summary>Reads a region of a level of a target as floats, bottom row first.</summary>
-    internal void ReadPixels(GlTexture source, int level, IntRect region, Span<Color> pixels)
+    internal void ReadPixels(GlTexture source, int level, IntRect region, Span<Color> pixels) =>
+        ReadPixels(source, level, 0, region, pixels);
+
+    internal void ReadPixels(GlTexture source, int level, int slice, IntRect region, Span<Color> pixels)
     {
         Held.Before(source);
         CatchUp(source);
-        AttachForReading(source, level);
+        AttachForReading(source, level, slice);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
         AttachForReading(null);
     }
@@ -499,6 +502,16 @@ internal sealed class GlDevice : IGpuDevice
         // The depths fill the first quarter of the span; spreading them from the last keeps each unread one in place.
         for (var i = count - 1; i >= 0; i--)
             pixels[i] = new Color(depths[i], 0, 0);
+    }
+
+    /// <summary>
+    /// Lets go of a target whose storage is about to change: building its levels may move it, and the framebuffer would go on
+    /// drawing into where it was. The next draw into it attaches it afresh.
+    /// </summary>
+    internal void Detach(GlTexture texture)
+    {
+        if (_attached == texture || _attachedParts.DepthOf == texture)
+            Attach(null);
     }
 
     /// <summary>Lets go of a texture that is about to be deleted.</summary>
@@ -601,10 +614,10 @@ internal sealed class GlDevice : IGpuDevice
             AttachDepthAndStencil(owner?.DepthAndStencil ?? 0);
     }
 
-    private void AttachForReading(GlTexture? source, int level = 0)
+    private void AttachForReading(GlTexture? source, int level = 0, int slice = 0)
     {
         Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _readFramebuffer);
-        AttachLevel(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, source, level, 0);
+        AttachLevel(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, source, level, slice);
     }
 
     /// <summary>

@@ -86,6 +86,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public void WriteLevel(int level, int width, int height, ReadOnlySpan<byte> pixels)
     {
         var (stored, channels, number) = Describe(Layout.Format);
+        _device.Detach(this);
         Bind().TexImage2D(_kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
     }
 
@@ -104,6 +105,22 @@ internal sealed unsafe class GlTexture : IGpuTexture
         }
 
         _device.ReadPixels(this, level, region, pixels);
+        if (Layout.Format == PixelFormat.Rgba8Srgb)
+            DecodeSrgb(pixels[..(region.Width * region.Height)]);
+    }
+
+    public void Read(int level, int slice, IntRect region, Span<Color> pixels)
+    {
+        if (slice == 0)
+        {
+            Read(level, region, pixels);
+            return;
+        }
+
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, (long)region.Width * region.Height);
+        if (IsDepth || !Layout.IsArray || (uint)slice >= Layout.Slices)
+            throw new NotSupportedException("Only an array of colours has slices beyond the first to read.");
+        _device.ReadPixels(this, level, slice, region, pixels);
         if (Layout.Format == PixelFormat.Rgba8Srgb)
             DecodeSrgb(pixels[..(region.Width * region.Height)]);
     }
@@ -144,7 +161,11 @@ internal sealed unsafe class GlTexture : IGpuTexture
         Bind().TexParameter(_kind, GLEnum.TextureCompareMode, (int)(compares ? GLEnum.CompareRefToTexture : GLEnum.None));
     }
 
-    public void BuildMipMaps() => Bind().GenerateMipmap(_kind);
+    public void BuildMipMaps()
+    {
+        _device.Detach(this);
+        Bind().GenerateMipmap(_kind);
+    }
 
     public void Dispose()
     {

@@ -126,6 +126,30 @@ public class TextureAccessTests : EngineTest
         Assert.Equal(Color.White, volume.GetPixels()[7]);
     }
 
+    [Theory]
+    [InlineData(TextureWrap.Clamp, 1.25f, false)]
+    [InlineData(TextureWrap.Repeat, 1.25f, true)]
+    [InlineData(TextureWrap.Mirror, 1.75f, true)]
+    [InlineData(TextureWrap.Mirror, 1.25f, false)]
+    public void A_volume_reads_beyond_its_edges_as_the_wrap_of_each_axis_says(TextureWrap wrap, float beyond, bool readsTheFirst)
+    {
+        var across = new VolumeTexture(2, 1, 1) { WrapU = wrap, WrapV = TextureWrap.Repeat };
+        var deep = new VolumeTexture(1, 1, 2) { WrapW = wrap };
+        foreach (var volume in new[] { across, deep })
+        {
+            volume.Fill(Color.Green);
+            volume.SetPixel(0, 0, 0, Color.Red);
+        }
+
+        var expected = readsTheFirst ? Color.Red : Color.Green;
+        Assert.Equal(expected, across.GetPixelBilinear(beyond, 0.5f, 0.5f));
+        Assert.Equal(expected, deep.GetPixelBilinear(0.5f, 0.5f, beyond));
+        Assert.Equal(Color.Red, deep.GetPixelBilinear(-3, 7, 0.25f));
+        deep.Wrap = TextureWrap.Repeat;
+        Assert.Equal((TextureWrap.Repeat, TextureWrap.Repeat), (deep.WrapU, deep.WrapW));
+        Assert.Equal([Color.Green], deep.GetSlice(1));
+    }
+
     private static void AssertNear(Color expected, Color actual) =>
         Assert.True(Vector4.Distance(expected, actual) < 0.01f, $"{actual} is not {expected}.");
 }

@@ -161,6 +161,8 @@ public sealed partial class Camera
         (_customProjection, _customWorldToView, _layerCullDistances, LayerCullSpherical) = (null, null, null, false);
         (_customCullingMatrix, TransparencySortMode, TransparencySortAxis) = (null, default, Vector3.Forward);
         (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (false, new Vector2(36, FilmHeight), Vector2.Zero, GateFit.Horizontal);
+        Scene = null;
+        ResetLens();
     }
 
     private int ScaledPixels(int pixels)

@@ -18,6 +18,7 @@ public sealed partial class Camera : Switchable
     {
         EnabledCameras.Clear();
         Current = null;
+        (PreCulling, PreRendering, PostRendering) = (null, null, null);
     });
 
     /// <summary>The first enabled camera on a scene object tagged "MainCamera", or null.</summary>
@@ -63,7 +64,7 @@ public sealed partial class Camera : Switchable
 
     /// <summary>Null for the screen.</summary>
     [field: Saved]
-    public RenderTexture? TargetTexture { get => field.IfAlive(); set; }
+    public RenderTexture? TargetTexture { get => field.IfAlive(); set => (field, _targetDepth) = (value, null); }
 
     /// <summary>Its pipeline settings, added to the scene object if it has none.</summary>
     public CameraData PipelineData => SceneObject.GetOrAdd<CameraData>();
@@ -86,9 +87,12 @@ public sealed partial class Camera : Switchable
         (NearClip, FarClip, Depth, CullingMask) = (other.NearClip, other.FarClip, other.Depth, other.CullingMask);
         (ClearMode, BackgroundColor) = (other.ClearMode, other.BackgroundColor);
         (ViewportRect, TargetTexture) = (other.ViewportRect, other.TargetTexture);
+        _targetDepth = other._targetDepth;
         (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (other.UsePhysicalProperties, other.SensorSize, other.LensShift, other.GateFit);
         (TargetDisplay, _layerCullDistances, LayerCullSpherical) = (other.TargetDisplay, other._layerCullDistances, other.LayerCullSpherical);
         (TransparencySortMode, TransparencySortAxis, EventMask) = (other.TransparencySortMode, other.TransparencySortAxis, other.EventMask);
+        Scene = other.Scene;
+        CopyLensFrom(other);
         Transform.SetPose(other.Transform.Position, other.Transform.Rotation);
     }
 

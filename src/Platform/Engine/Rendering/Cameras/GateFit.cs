@@ -25,6 +25,11 @@ public enum GateFit
 /// <summary>A gate fit together with the width over height of the picture it fits the sensor to.</summary>
 public struct GateFitParameters(GateFit mode, float aspect)
 {
-    public GateFit Mode = mode;
-    public float Aspect = aspect;
+    private GateFit _mode = mode;
+    private float _aspect = aspect;
+
+    public GateFit Mode { readonly get => _mode; set => _mode = value; }
+
+    /// <summary>The width over the height of the picture.</summary>
+    public float Aspect { readonly get => _aspect; set => _aspect = value; }
 }

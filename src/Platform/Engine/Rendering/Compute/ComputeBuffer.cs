@@ -81,6 +81,37 @@ public sealed class ComputeBuffer : IDisposable
     public void SetData(Array data, int managedBufferStartIndex, int computeBufferStartIndex, int count)
     {
         var bytes = Run(data, managedBufferStartIndex, computeBufferStartIndex, count, out var offset);
+        Write(bytes, offset);
+    }
+
+    /// <summary>Writes the whole list from the buffer's start, straight from the list's own storage.</summary>
+    /// <exception cref="ArgumentException">The list holds more bytes than the buffer.</exception>
+    public void SetData(List<float> data) => WriteList(data);
+
+    /// <inheritdoc cref="SetData(List{float})"/>
+    public void SetData(List<int> data) => WriteList(data);
+
+    /// <inheritdoc cref="SetData(List{float})"/>
+    public void SetData(List<Vector4> data) => WriteList(data);
+
+    /// <inheritdoc cref="SetData(List{float})"/>
+    public void SetData(List<Color> data) => WriteList(data);
+
+    /// <inheritdoc cref="SetData(List{float})"/>
+    public void SetData(List<Matrix> data) => WriteList(data);
+
+    private void WriteList<T>(List<T> data)
+        where T : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var bytes = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(data));
+        if (bytes.Length > Buffer.OnGpu.Size)
+            throw new ArgumentException($"{data.Count} values of {typeof(T).Name} do not fit the buffer's {Buffer.OnGpu.Size} bytes.", nameof(data));
+        Write(bytes, 0);
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes, int offset)
+    {
         var target = Buffer.OnGpu;
         if (offset == 0)
         {

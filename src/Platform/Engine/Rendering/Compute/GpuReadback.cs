@@ -134,6 +134,26 @@ public sealed class GpuReadback
     /// <exception cref="InvalidOperationException">The data has not arrived, or the request failed.</exception>
     public byte[] ToBytes() => GetData<byte>().ToArray();
 
+    /// <summary>
+    /// Copies the data, taken as values of the array's kind, into the array from its start; gives how many it filled. Scripts
+    /// hold no spans, so these are their way to the data.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The data has not arrived, or the request failed.</exception>
+    /// <exception cref="ArgumentException">The array is too short for the data.</exception>
+    public int GetData(byte[] destination) => CopyInto<byte>(destination);
+
+    /// <inheritdoc cref="GetData(byte[])"/>
+    public int GetData(int[] destination) => CopyInto<int>(destination);
+
+    /// <inheritdoc cref="GetData(byte[])"/>
+    public int GetData(float[] destination) => CopyInto<float>(destination);
+
+    /// <inheritdoc cref="GetData(byte[])"/>
+    public int GetData(ByteColor[] destination) => CopyInto<ByteColor>(destination);
+
+    /// <inheritdoc cref="GetData(byte[])"/>
+    public int GetData(Color[] destination) => CopyInto<Color>(destination);
+
     /// <exception cref="InvalidOperationException">The data has not arrived, or the request failed.</exception>
     public ReadOnlySpan<T> GetData<T>()
         where T : unmanaged
@@ -142,5 +162,16 @@ public sealed class GpuReadback
         return _bytes is not null
             ? MemoryMarshal.Cast<byte, T>(_bytes)
             : throw new InvalidOperationException("The read-back is not done, or has failed.");
+    }
+
+    private int CopyInto<T>(T[] destination)
+        where T : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        var data = GetData<T>();
+        if (destination.Length < data.Length)
+            throw new ArgumentException($"The read-back holds {data.Length} values of {typeof(T).Name}; the array {destination.Length}.", nameof(destination));
+        data.CopyTo(destination);
+        return data.Length;
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class CullingResults : IDisposable
         {
             if (view.Shows(light.SceneObject.Layer) && Reaches(view, planes, light))
             {
-                lights.Add(Describe(light, index));
+                lights.Add(Describe(light, index, view.Camera));
                 seen.Add(light);
             }
         }
@@ -142,15 +142,25 @@ public sealed partial class CullingResults : IDisposable
         return view.Overlaps(reach) && planes.Takes(reach);
     }
 
-    private static VisibleLight Describe(Light light, int index) => new()
+    private static VisibleLight Describe(Light light, int index, Camera camera) => new()
     {
         LightIndex = index,
+        LightType = light.Type,
+        IntersectsNearPlane = light.Type == LightType.Directional || CrossesNearPlane(light, camera),
         FinalColor = light.Color * light.Intensity,
         LocalToWorld = light.Transform.LocalToWorld,
         Range = light.Range,
         SpotAngle = light.SpotAngle,
         ScreenRect = new Rect(0, 0, 1, 1),
     };
+
+    // A light reaches as far as its range around it; a directional one everywhere.
+    private static bool CrossesNearPlane(Light light, Camera camera)
+    {
+        var eye = camera.Transform;
+        var fromPlane = Vector3.Dot(light.Transform.Position - eye.Position, eye.Forward) - camera.NearClip;
+        return MathF.Abs(fromPlane) < light.Range;
+    }
 
     private static VisibleReflectionProbe Describe(ReflectionProbe probe, int index) => new()
     {

@@ -9,6 +9,8 @@ public struct VisibleLight
     private Matrix _localToWorld;
     private float _range;
     private float _spotAngle;
+    private LightType _lightType;
+    private int _intersectsNearPlane;
 
     /// <summary>The light's place in the list that culling started from.</summary>
     public int LightIndex { readonly get => _lightIndex; set => _lightIndex = value; }
@@ -22,4 +24,8 @@ public struct VisibleLight
     public Matrix LocalToWorld { readonly get => _localToWorld; set => _localToWorld = value; }
     public float Range { readonly get => _range; set => _range = value; }
     public float SpotAngle { readonly get => _spotAngle; set => _spotAngle = value; }
+    public LightType LightType { readonly get => _lightType; set => _lightType = value; }
+
+    /// <summary>Whether the light reaches across the camera's near plane, so that what it lights is cut by that plane.</summary>
+    public bool IntersectsNearPlane { readonly get => _intersectsNearPlane != 0; set => _intersectsNearPlane = value ? 1 : 0; }
 }

@@ -232,16 +232,16 @@ public sealed partial class Drawing
     private static void SetRenderTarget(RenderTexture? target, RenderTexture? depth, int mipLevel, int depthSlice)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(mipLevel);
-        if (depthSlice is not (0 or -1))
-            throw new ArgumentOutOfRangeException(nameof(depthSlice), "Render textures here have one slice.");
 
+        // -1 asks for every slice at once, which a draw here never reaches: it draws into the first.
+        var slice = depthSlice == -1 ? 0 : depthSlice;
         target?.ThrowIfNotAlive();
         if (depth == (target ?? ScreenImage.Target))
             depth = null;
-        if (mipLevel == 0 && depth is null)
+        if (mipLevel == 0 && depth is null && slice == 0)
             DrawNow.Target = target;
-        else if (TargetParts.CanAim(target, depth, mipLevel))
-            Painter.Use(RenderView.InPixelsOf(target, mipLevel, depth));
+        else if (TargetParts.CanAim(target, depth, mipLevel, slice))
+            Painter.Use(RenderView.InPixelsOf(target, mipLevel, depth) with { Slice = slice });
     }
 
     private static RenderTexture? TargetOf(RenderBuffer buffer) =>

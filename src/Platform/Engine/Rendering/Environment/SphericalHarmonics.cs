@@ -40,6 +40,13 @@ public struct SphericalHarmonics : IEquatable<SphericalHarmonics>
 
     public static SphericalHarmonics operator *(float factor, SphericalHarmonics a) => a * factor;
 
+    /// <summary>The light between two probes, a share t of the way from the first to the second; t is kept within 0 to 1.</summary>
+    public static SphericalHarmonics Lerp(SphericalHarmonics a, SphericalHarmonics b, float t)
+    {
+        var share = float.IsNaN(t) ? 0 : Math.Clamp(t, 0, 1);
+        return (a * (1 - share)) + (b * share);
+    }
+
     public static bool operator ==(SphericalHarmonics a, SphericalHarmonics b) => a.Equals(b);
 
     public static bool operator !=(SphericalHarmonics a, SphericalHarmonics b) => !a.Equals(b);

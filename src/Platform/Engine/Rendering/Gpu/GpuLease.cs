@@ -7,6 +7,10 @@ internal abstract class GpuLease(object owner)
 
     public bool IsOrphaned => !_owner.IsAlive;
 
+    public object? Owner => _owner.Target;
+
+    public abstract bool IsHeld { get; }
+
     public abstract void Release();
 }
 
@@ -23,6 +27,8 @@ internal sealed class GpuLease<T> : GpuLease
 
     /// <summary>Null once released, be it by the owner or because the device went away.</summary>
     public T? Resource { get; private set; }
+
+    public override bool IsHeld => Resource != null;
 
     public override void Release()
     {

@@ -31,6 +31,9 @@ public static class GpuResources
         Device = device ?? NullGpuDevice.Instance;
     }
 
+    /// <summary>Everything held on the GPU now.</summary>
+    internal static HashSet<GpuLease> All => Leases;
+
     internal static void Track(GpuLease lease) => Leases.Add(lease);
 
     internal static void Forget(GpuLease lease) => Leases.Remove(lease);

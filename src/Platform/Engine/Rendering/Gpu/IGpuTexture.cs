@@ -42,6 +42,15 @@ public interface IGpuTexture : IDisposable
         Read(region, pixels);
     }
 
+    /// <summary>As the others, from one slice of an array of colours.</summary>
+    /// <exception cref="NotSupportedException">The device reads only the first slice.</exception>
+    void Read(int level, int slice, IntRect region, Span<Color> pixels)
+    {
+        if (slice != 0)
+            throw new NotSupportedException("This GPU reads only the first slice of an array.");
+        Read(level, region, pixels);
+    }
+
     void SetSampling(in TextureSampling sampling);
 
     /// <summary>

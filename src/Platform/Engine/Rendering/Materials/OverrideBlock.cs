@@ -102,6 +102,20 @@ public sealed class OverrideBlock : ShaderValues
 
     public void GetMatrixArray(int nameId, List<Matrix> values) => GetListed(nameId, values);
 
+    /// <summary>
+    /// Tiles the texture under the name for the draws of this block, as a material's texture scale and offset do: the scale
+    /// in x and y, the offset in z and w.
+    /// </summary>
+    public void SetTextureScaleOffset(string name, Vector4 scaleOffset) => SetVector(name + Shader.TilingSuffix, scaleOffset);
+
+    public void SetTextureScaleOffset(int nameId, Vector4 scaleOffset) => SetTextureScaleOffset(PropertyNames.NameOf(nameId), scaleOffset);
+
+    /// <summary>The tiling that the block sets for the texture under the name; none, scale 1 and offset 0, when it sets none.</summary>
+    public Vector4 GetTextureScaleOffset(string name) =>
+        HasVector(name + Shader.TilingSuffix) ? GetVector(name + Shader.TilingSuffix) : new Vector4(1, 1, 0, 0);
+
+    public Vector4 GetTextureScaleOffset(int nameId) => GetTextureScaleOffset(PropertyNames.NameOf(nameId));
+
     /// <summary>Drawing shaders read no buffers here, so this reports that once.</summary>
     public void SetBuffer(string name, GpuBuffer value) => Unsupported.Report(DrawingBuffers);
 

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>The four bones that move one vertex most, each with its share of the movement.</summary>
-public struct BoneWeight
+public struct BoneWeight : IEquatable<BoneWeight>
 {
     private float _weight0;
     private float _weight1;
@@ -20,4 +20,18 @@ public struct BoneWeight
     public int BoneIndex1 { readonly get => _boneIndex1; set => _boneIndex1 = value; }
     public int BoneIndex2 { readonly get => _boneIndex2; set => _boneIndex2 = value; }
     public int BoneIndex3 { readonly get => _boneIndex3; set => _boneIndex3 = value; }
+
+    public static bool operator ==(BoneWeight left, BoneWeight right) => left.Equals(right);
+
+    public static bool operator !=(BoneWeight left, BoneWeight right) => !left.Equals(right);
+
+    public readonly bool Equals(BoneWeight other) =>
+        (_boneIndex0, _boneIndex1, _boneIndex2, _boneIndex3) == (other._boneIndex0, other._boneIndex1, other._boneIndex2, other._boneIndex3)
+        && _weight0.Equals(other._weight0) && _weight1.Equals(other._weight1)
+        && _weight2.Equals(other._weight2) && _weight3.Equals(other._weight3);
+
+    public override readonly bool Equals(object? obj) => obj is BoneWeight other && Equals(other);
+
+    public override readonly int GetHashCode() =>
+        HashCode.Combine(_boneIndex0, _boneIndex1, _boneIndex2, _boneIndex3, _weight0, _weight1, _weight2, _weight3);
 }

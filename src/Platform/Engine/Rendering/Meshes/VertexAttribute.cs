@@ -28,7 +28,7 @@ public enum VertexFormat
 }
 
 /// <summary>Where and how one channel is stored: 1 to 4 numbers in each vertex record of a stream.</summary>
-public struct VertexAttribute(VertexChannel channel, VertexFormat format, int dimension, int stream = 0)
+public struct VertexAttribute(VertexChannel channel, VertexFormat format, int dimension, int stream = 0) : IEquatable<VertexAttribute>
 {
     public const int MaxStreams = 12;
 
@@ -39,6 +39,19 @@ public struct VertexAttribute(VertexChannel channel, VertexFormat format, int di
 
     public readonly int SizeInBytes =>
         Dimension * Format switch { VertexFormat.Float32 => 4, VertexFormat.Float16 => 2, _ => 1 };
+
+    public static bool operator ==(VertexAttribute left, VertexAttribute right) => left.Equals(right);
+
+    public static bool operator !=(VertexAttribute left, VertexAttribute right) => !left.Equals(right);
+
+    public readonly bool Equals(VertexAttribute other) =>
+        (Channel, Format, Dimension, Stream) == (other.Channel, other.Format, other.Dimension, other.Stream);
+
+    public override readonly bool Equals(object? obj) => obj is VertexAttribute other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Channel, Format, Dimension, Stream);
+
+    public override readonly string ToString() => $"{Channel}: {Dimension} x {Format}, stream {Stream}";
 
     internal readonly bool IsValid =>
         Channel is >= VertexChannel.Position and <= VertexChannel.Uv7

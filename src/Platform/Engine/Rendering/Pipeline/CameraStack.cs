@@ -79,6 +79,7 @@ internal readonly struct CameraStack
     private void DrawCamera(Camera camera, float aspect, ClearMode clear)
     {
         Camera.Current = camera;
+        camera.RaisePreCulling();
         var projection = camera.ProjectionFor(aspect);
         var view = new ViewVolume(camera, projection);
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
@@ -94,7 +95,11 @@ internal readonly struct CameraStack
             Gizmos.Submit(draws, camera);
         }
 
-        Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
+        camera.RaisePreRendering();
+        Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position)
+        {
+            DepthOf = _picture is null && GpuResources.Device.SupportsTargetParts ? camera.TargetDepth : null,
+        });
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);
         camera.RunCommandLists(CameraEvent.BeforeDrawing);
@@ -112,6 +117,7 @@ internal readonly struct CameraStack
         RunPasses(camera, canvas.Target);
         camera.RunCommandLists(CameraEvent.AfterDrawing);
         CameraCapture.Run(camera, canvas.Target);
+        camera.RaisePostRendering(projection);
     }
 
     private static void RunPasses(Camera camera, RenderTexture? target)

@@ -143,7 +143,7 @@ public static class RenderPipeline
         Painter.Use(RenderView.InPixelsOf(null));
     }
 
-    private static void Raise<T>(Action<T>? listeners, T argument)
+    internal static void Raise<T>(Action<T>? listeners, T argument)
     {
         foreach (var listener in Delegate.EnumerateInvocationList(listeners))
             Guard(listener, argument);

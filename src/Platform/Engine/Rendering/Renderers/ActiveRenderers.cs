@@ -44,6 +44,7 @@ internal static class ActiveRenderers
         foreach (var renderer in All)
         {
             if (renderer.IsPartOfStaticBatch || renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
+                || !view.Camera.DrawsSceneOf(renderer.SceneObject)
                 || renderer.LocalBounds is not { } localBounds || draws.Filter is { Filter: var filter } && !filter.Takes(renderer))
                 continue;
 

@@ -29,6 +29,15 @@ public sealed class CubeTexture : Texture
 
     public override bool IsReadable => true;
 
+    public override TextureDimension Dimension => TextureDimension.Cube;
+
+    /// <summary>Gives every pixel of every face the one colour.</summary>
+    public void Fill(Color color)
+    {
+        foreach (var face in _faces)
+            Array.Fill(face, (ByteColor)color);
+    }
+
     public ByteColor[] GetPixels(CubeFace face) => [.. _faces[(int)face]];
 
     /// <exception cref="ArgumentException">The colours do not cover the face exactly.</exception>
@@ -49,6 +58,31 @@ public sealed class CubeTexture : Texture
     /// </summary>
     public Color Sample(Vector3 direction)
     {
+        var (face, u, v) = PlaceOf(direction);
+        var (column, row) = (Math.Clamp((int)(u * Width), 0, Width - 1), Math.Clamp((int)((1 - v) * Width), 0, Width - 1));
+        return GetPixel(face, column, row);
+    }
+
+    /// <summary>
+    /// As <see cref="Sample"/>, blended between the four nearest pixels of the face as a bilinear filter reads it, clamped at
+    /// the face's edges.
+    /// </summary>
+    public Color SampleBilinear(Vector3 direction)
+    {
+        var (face, u, v) = PlaceOf(direction);
+        var (x, y) = ((u * Width) - 0.5f, ((1 - v) * Width) - 0.5f);
+        var (left, bottom) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        var (across, up) = (x - left, y - bottom);
+        var pixels = _faces[(int)face];
+        Color At(int column, int row) => (Color)pixels[(Math.Clamp(row, 0, Width - 1) * Width) + Math.Clamp(column, 0, Width - 1)];
+        var low = Color.LerpUnclamped(At(left, bottom), At(left + 1, bottom), across);
+        var high = Color.LerpUnclamped(At(left, bottom + 1), At(left + 1, bottom + 1), across);
+        return Color.LerpUnclamped(low, high, up);
+    }
+
+    // The face of the direction's longest axis, and the place on it from 0 to 1 across and up.
+    private static (CubeFace Face, float U, float V) PlaceOf(Vector3 direction)
+    {
         var (x, y, z) = (direction.X, direction.Y, direction.Z);
         var (ax, ay, az) = (MathF.Abs(x), MathF.Abs(y), MathF.Abs(z));
         if (!float.IsFinite(ax + ay + az) || Math.Max(ax, Math.Max(ay, az)) == 0)
@@ -59,9 +93,7 @@ public sealed class CubeTexture : Texture
             : ay >= az
                 ? (y > 0 ? CubeFace.PositiveY : CubeFace.NegativeY, x, y > 0 ? z : -z, ay)
                 : (z > 0 ? CubeFace.PositiveZ : CubeFace.NegativeZ, z > 0 ? x : -x, -y, az);
-        var (u, v) = (((across / major) + 1) / 2, ((up / major) + 1) / 2);
-        var (column, row) = (Math.Clamp((int)(u * Width), 0, Width - 1), Math.Clamp((int)((1 - v) * Width), 0, Width - 1));
-        return GetPixel(face, column, row);
+        return (face, ((across / major) + 1) / 2, ((up / major) + 1) / 2);
     }
 
     /// <exception cref="ArgumentException">The pixels do not cover the face exactly.</exception>

@@ -210,17 +210,5 @@ public sealed partial class ImageTexture : Texture
 
     private Span<byte> PixelAt(int x, int y) => _pixels.AsSpan(y * RowLength + x * Format.BytesPerPixel());
 
-    private static int Wrapped(int texel, int size, TextureWrap wrap)
-    {
-        switch (wrap)
-        {
-            case TextureWrap.Repeat:
-                return ((texel % size) + size) % size;
-            case TextureWrap.Mirror:
-                var period = ((texel % (2 * size)) + (2 * size)) % (2 * size);
-                return period < size ? period : (2 * size) - 1 - period;
-            default:
-                return Math.Clamp(texel, 0, size - 1);
-        }
-    }
+    private static int Wrapped(int texel, int size, TextureWrap wrap) => TexelWrap.Of(texel, size, wrap);
 }

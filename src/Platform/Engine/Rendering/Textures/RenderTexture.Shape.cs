@@ -74,13 +74,13 @@ public sealed partial class RenderTexture
         return true;
     }
 
-    /// <summary>Builds the smaller copies now, from what was drawn into the largest.</summary>
+    /// <summary>Builds the smaller copies now, from what was drawn into the largest, be they built by themselves or not.</summary>
     /// <exception cref="InvalidOperationException">The texture keeps no smaller copies.</exception>
     public void GenerateMips()
     {
         if (!HasMipMaps)
             throw new InvalidOperationException($"The render texture '{Name}' keeps no smaller copies.");
-        PrepareForSampling();
+        RebuildMipMaps(Upload());
     }
 
     private static PixelFormat FormatOf(in RenderTextureDescriptor descriptor)

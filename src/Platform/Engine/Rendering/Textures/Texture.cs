@@ -14,7 +14,7 @@ public enum TextureWrap
 }
 
 /// <summary>A picture that shaders can sample. Texture coordinate (0, 0) and pixel (0, 0) are its bottom left corner.</summary>
-public abstract class Texture : Asset
+public abstract partial class Texture : Asset
 {
     public const int MaxSize = 16384;
 
@@ -29,6 +29,7 @@ public abstract class Texture : Asset
     private TextureWrap? _wrapV;
     private GpuLease<IGpuTexture>? _lease;
     private bool _mipMapsAreCurrent;
+    private bool _mipMapsWereBuilt;
 
     private protected Texture(int width, int height, PixelFormat format) => SetStorage(width, height, format);
 
@@ -124,15 +125,21 @@ public abstract class Texture : Asset
     internal IGpuTexture PrepareForSampling()
     {
         var texture = Upload();
-        if (_hasMipMaps && !_mipMapsAreCurrent)
-        {
-            using var phase = StartupTrace.Begin("build the smaller copies of", Name);
-            BuildMipMaps(texture);
-            _mipMapsAreCurrent = true;
-        }
+        if (_hasMipMaps && !_mipMapsAreCurrent && !(_mipMapsWereBuilt && KeepsMipMapsAsBuilt))
+            RebuildMipMaps(texture);
 
         ApplySampling(texture);
         return texture;
+    }
+
+    /// <summary>Whether the smaller copies, once built, wait to be rebuilt by hand rather than following the largest.</summary>
+    private protected virtual bool KeepsMipMapsAsBuilt => false;
+
+    private protected void RebuildMipMaps(IGpuTexture texture)
+    {
+        using var phase = StartupTrace.Begin("build the smaller copies of", Name);
+        BuildMipMaps(texture);
+        (_mipMapsAreCurrent, _mipMapsWereBuilt) = (true, true);
     }
 
     internal void CheckRegion(IntRect region)
@@ -170,6 +177,7 @@ public abstract class Texture : Asset
     {
         var texture = GpuResources.Device.CreateTexture(new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices));
         _lease = new GpuLease<IGpuTexture>(this, texture);
+        _mipMapsWereBuilt = false;
         ContentsChanged();
         return texture;
     }

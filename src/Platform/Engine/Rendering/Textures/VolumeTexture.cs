@@ -36,6 +36,34 @@ public sealed class VolumeTexture : Asset
 
     public int Depth => _depth;
 
+    public TextureDimension Dimension => TextureDimension.Tex3D;
+
+    /// <summary>All three ways at once; reads as the wrap across.</summary>
+    public TextureWrap Wrap { get => WrapU; set => (WrapU, WrapV, WrapW) = (value, value, value); }
+
+    /// <summary>Across: how a point beyond 0 to 1 along x reads, in <see cref="GetPixelBilinear"/> and in force fields.</summary>
+    public TextureWrap WrapU { get; set; }
+
+    /// <summary>Up, along y.</summary>
+    public TextureWrap WrapV { get; set; }
+
+    /// <summary>In depth, along z.</summary>
+    public TextureWrap WrapW { get; set; }
+
+    public void Fill(Color color) => Array.Fill(_pixels, color);
+
+    /// <summary>A copy of the voxels of one slice, at depth z, row by row, x first.</summary>
+    public Color[] GetSlice(int z) => [.. _pixels.AsSpan(SliceStart(z), _width * _height)];
+
+    /// <summary>Replaces the voxels of one slice, at depth z, row by row, x first.</summary>
+    public void SetSlice(int z, Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != _width * _height)
+            throw new ArgumentException($"A slice of {_width} × {_height} takes {_width * _height} colours, not {colors.Length}.", nameof(colors));
+        colors.CopyTo(_pixels, SliceStart(z));
+    }
+
     public Color GetPixel(int x, int y, int z) => _pixels[IndexOf(x, y, z)];
 
     public void SetPixel(int x, int y, int z, Color color) => _pixels[IndexOf(x, y, z)] = color;
@@ -44,7 +72,8 @@ public sealed class VolumeTexture : Asset
     public Color[] GetPixels() => [.. _pixels];
 
     /// <summary>
-    /// The colour at a point given from 0 to 1 along each axis, blended between the eight nearest voxels, clamped at the edges.
+    /// The colour at a point given from 0 to 1 along each axis, blended between the eight nearest voxels, wrapped beyond the
+    /// edges as the texture's wraps say.
     /// </summary>
     public Color GetPixelBilinear(float u, float v, float w)
     {
@@ -55,7 +84,7 @@ public sealed class VolumeTexture : Asset
         var (left, bottom, near) = ((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Floor(z));
         var (across, up, deep) = (x - left, y - bottom, z - near);
         Color At(int i, int j, int k) => GetPixel(
-            Math.Clamp(i, 0, _width - 1), Math.Clamp(j, 0, _height - 1), Math.Clamp(k, 0, _depth - 1));
+            TexelWrap.Of(i, _width, WrapU), TexelWrap.Of(j, _height, WrapV), TexelWrap.Of(k, _depth, WrapW));
         Color Slice(int k) => Color.LerpUnclamped(
             Color.LerpUnclamped(At(left, bottom, k), At(left + 1, bottom, k), across),
             Color.LerpUnclamped(At(left, bottom + 1, k), At(left + 1, bottom + 1, k), across),
@@ -72,14 +101,19 @@ public sealed class VolumeTexture : Asset
         colors.CopyTo(_pixels, 0);
     }
 
-    /// <summary>The nearest voxel to a point given from 0 to 1 along each axis, clamped at the edges.</summary>
+    /// <summary>The nearest voxel to a point given from 0 to 1 along each axis, wrapped beyond the edges.</summary>
     internal Color Sample(Vector3 share)
     {
-        var x = Math.Clamp((int)(share.X * _width), 0, _width - 1);
-        var y = Math.Clamp((int)(share.Y * _height), 0, _height - 1);
-        var z = Math.Clamp((int)(share.Z * _depth), 0, _depth - 1);
+        var x = TexelWrap.Of(NearestTexel(share.X, _width), _width, WrapU);
+        var y = TexelWrap.Of(NearestTexel(share.Y, _height), _height, WrapV);
+        var z = TexelWrap.Of(NearestTexel(share.Z, _depth), _depth, WrapW);
         return _pixels.Length == 0 ? default : GetPixel(x, y, z);
     }
+
+    private int SliceStart(int z) => IndexOf(0, 0, z);
+
+    // Far beyond the edges the product leaves the integers; there every wrap reads an edge or a repeat alike.
+    private static int NearestTexel(float share, int size) => (int)Math.Clamp(MathF.Floor(share * size), -(1 << 24), 1 << 24);
 
     private int IndexOf(int x, int y, int z)
     {

@@ -1,0 +1,147 @@
+using Desktop;
+using Engine;
+using Engine.Rendering;
+
+namespace BindingsTests;
+
+/// <summary>Textures' raw pixels and copies, cameras' callbacks and lens, and the mesh records, from a script.</summary>
+public sealed class RenderingBreadthScriptTests : GpuScriptTest
+{
+    [Fact]
+    public void A_script_sets_raw_pixels_of_a_level_reads_them_back_and_draws_a_readable_copy()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static ImageTexture Make()
+            {
+                var texture = new ImageTexture(2, 2, PixelFormat.RgbaFloat) { HasMipMaps = true, Filter = TextureFilter.Point };
+                HostArray<float> raw = new float[17];
+                for (var i = 1; i < 17; i++)
+                    raw[i] = i % 4 == 1 || i % 4 == 0 ? 1 : 0;
+                texture.SetPixelData(raw, 0, 1);
+                HostArray<float> back = new float[16];
+                Check.Equal(16, texture.GetPixelData(back, 0));
+                Check.Equal((1f, 0f, 1f), (back[0], back[1], back[3]));
+                texture.Fill(Color.Green, 1);
+                Check.Equal(Color.Green, texture.GetPixel(0, 0, 1));
+                Check.Equal(16, Texture.BytesPerPixelOf(PixelFormat.RgbaFloat));
+                Check.Equal(new IntVector2(1, 1), texture.GetLevelSize(1));
+
+                var copy = texture.ReadableCopy();
+                texture.Fill(Color.Blue);
+                Check.Equal(Color.Red, copy.GetPixel(1, 1));
+                return copy;
+            }
+
+            public static int Levels()
+            {
+                var target = new RenderTexture(new RenderTextureDescriptor(4, 4) { GraphicsFormat = PixelFormat.Rgba8, UseMipMap = true });
+                target.AutoGenerateMips = false;
+                Check.Equal((false, 1, TextureDimension.Tex2D), (target.AutoGenerateMips, target.AntiAliasing, target.Dimension));
+                RenderTexture.Active = target;
+                Drawing.Clear(Color.Red);
+                RenderTexture.Active = null;
+                var memory = Texture.GpuMemory;
+                var copy = target.ReadableCopy();
+                target.DiscardContents();
+                Check.Equal(Color.Clear, target.GetPixels()[0]);
+                Check.Equal(Color.Red, copy.GetPixel(3, 3));
+                return (int)(memory > 0 ? target.MemorySize : 0);
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+
+        var copy = CallScript<ImageTexture>("Make")!;
+        var sprite = Stage.Sprite(new Rect(0, 0, 64, 64), texture: copy);
+        Step();
+
+        GpuTest.AssertPixel(Color.Red, 8, 8);
+        Assert.Equal(4 * ((4 * 4) + (2 * 2) + 1), CallScript<int>("Levels"));
+        Assert.True(sprite.IsAlive());
+    }
+
+    [Fact]
+    public void A_script_hears_its_camera_draw_keeps_its_lens_values_and_sets_the_mesh_records_fields()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static int Heard;
+
+            public static void Listen(Camera camera)
+            {
+                Camera.PreCulling += seen => Heard += seen == camera ? 1 : 100;
+                Camera.PostRendering += seen => Heard += seen == camera ? 10 : 100;
+                (camera.Aperture, camera.Iso, camera.ShutterSpeed, camera.BladeCount) = (2.8f, 400, 0.01f, 9);
+                Check.Equal((2.8f, 400, 9), (camera.Aperture, camera.Iso, camera.BladeCount));
+                Check.That(camera.CanSee(new Vector3(32, 32, 0)) && !camera.CanSee(new Vector3(-8, 32, 0)));
+                Check.Equal(new Vector3(0, 0, 10), camera.WorldToViewPoint(new Vector3(32, 32, 0)));
+
+                var influence = new BoneInfluence(3, 0.5f);
+                influence.Weight = 0.25f;
+                Check.Equal((3, 0.25f), (influence.BoneIndex, influence.Weight));
+                Check.That(influence == new BoneInfluence(3, 0.25f) && influence != new BoneInfluence(2, 0.25f));
+                var fit = new GateFitParameters(GateFit.Fill, 1.5f);
+                fit.Aspect = 2;
+                Check.Equal((GateFit.Fill, 2f), (fit.Mode, fit.Aspect));
+                var attribute = new VertexAttribute(VertexChannel.Uv0, VertexFormat.Float16, 2, 1);
+                Check.That(attribute == new VertexAttribute(VertexChannel.Uv0, VertexFormat.Float16, 2, 1));
+            }
+
+            public static int Count() => Heard;
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+
+        CallScript("Listen", camera);
+        Step();
+
+        Assert.Equal(11, CallScript<int>("Count"));
+        Assert.Equal((2.8f, 400), (camera.Aperture, camera.Iso));
+    }
+
+    [Fact]
+    public void A_script_reads_visible_lights_kinds_and_near_planes_blends_probes_and_copies_a_read_back_into_its_array()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Cull(Camera camera)
+            {
+                var across = new SceneObject("Across").Add<Light>();
+                (across.Transform.Position, across.Range) = (new Vector3(32, 32, -9), 5);
+                var beyond = new SceneObject("Beyond").Add<Light>();
+                (beyond.Transform.Position, beyond.Range, beyond.Type) = (new Vector3(32, 32, 20), 5, LightType.Spot);
+                new SceneObject("Sun").Add<Light>().Type = LightType.Directional;
+                using var results = CullingResults.Of(camera);
+                var lights = results.VisibleLights;
+                var text = "";
+                for (var i = 0; i < lights.Length; i++)
+                    text += $"{lights[i].LightType}:{lights[i].IntersectsNearPlane} ";
+
+                var dark = new SphericalHarmonics();
+                var lit = new SphericalHarmonics();
+                lit.AddAmbientLight(Color.White);
+                var half = SphericalHarmonics.Lerp(dark, lit, 0.5f);
+                Check.That(half == lit * 0.5f && SphericalHarmonics.Lerp(dark, lit, 2) == lit);
+
+                var target = new RenderTexture(2, 1);
+                RenderTexture.Active = target;
+                Drawing.Clear(Color.Green);
+                RenderTexture.Active = null;
+                var readback = GpuReadback.Request(target, 0, PixelFormat.RgbaFloat);
+                readback.WaitForCompletion();
+                HostArray<Color> back = new Color[3];
+                Check.Equal(2, readback.GetData(back));
+                HostArray<float> tooShort = new float[7];
+                Check.Equal(0, readback.GetData(tooShort));
+                return text + back[1];
+            }
+            """);
+
+        var text = CallScript<string>("Cull", Stage.PixelCamera(Color.Black));
+
+        Assert.Equal($"Point:True Spot:False Directional:True {Color.Green}", text);
+        Assert.Contains("7", Assert.Single(Logged.TakeErrors()));
+    }
+}
