@@ -7,7 +7,7 @@ namespace Benchmarks;
 /// Reading and instantiating a scene of 100,000 root objects that each carry a body and a collider, and the first step of
 /// the world that takes them in, against one of 10,000.
 /// </summary>
-[Comparison("scene.bodies", Slow = true)]
+[Comparison("scene.bodies", Slow = true, CompiledFirst = true)]
 public class SceneBodies : SceneSizes
 {
     protected override int Instantiate(IReadOnlyList<SceneObject> roots)

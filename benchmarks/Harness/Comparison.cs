@@ -45,6 +45,9 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
             }
         }
 
+        if (settings.CompiledFirst)
+            CompileSides();
+
         var log = new AccumulationLogger();
         var config = ManualConfig.CreateEmpty().AddJob(CreateJob()).AddDiagnoser(MemoryDiagnoser.Default).AddLogger(log)
             .WithArtifactsPath(workFolder);
@@ -81,6 +84,22 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         benchmark.Stop();
         return (bytes + operations - 1) / operations;
+    }
+
+    // In this process, so that the library's runs of each side find the code that they call compiled already.
+    private void CompileSides()
+    {
+        var benchmark = (EngineBenchmark)Activator.CreateInstance(type)!;
+        benchmark.Start();
+        try
+        {
+            foreach (var method in type.GetMethods().Where(method => method.GetCustomAttribute<BenchmarkAttribute>() is not null))
+                RepeatForASecond(Expression.Lambda<Action>(Expression.Call(Expression.Constant(benchmark), method)).Compile());
+        }
+        finally
+        {
+            benchmark.Stop();
+        }
     }
 
     private static long RepeatForASecond(Action invoke)

@@ -11,6 +11,13 @@ public sealed class ComparisonAttribute(string name) : Attribute
     /// <summary>For operations so long that each is timed on its own, a few times.</summary>
     public bool Slow { get; init; }
 
+    /// <summary>
+    /// For slow sides that call much code once each: both are called for a second first, untimed, so that neither is measured
+    /// in code that the runtime is still compiling. A side of 40 ms would otherwise spend its two turns of warm-up and some of
+    /// its measured ones in code compiled for a first call, a few times slower than what it runs at later.
+    /// </summary>
+    public bool CompiledFirst { get; init; }
+
     /// <summary>Counts a slow subject's bytes on its own thread, as the fast ones are, rather than the whole process's.</summary>
     public bool ExactBytes { get; init; }
 

@@ -69,4 +69,44 @@ public class TextBindingTests : ScriptTest
         Engine.Text.FontEngine.DestroyFaces();
         Assert.Equal("DejaVuSansMono 0", CallScript<string>("Heard"));
     }
+
+    [Fact]
+    public void A_script_raises_a_glyph_by_a_pair_keeps_a_font_static_and_renames_a_sprite_through_the_element_base()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Lay(RichLabel label)
+            {
+                label.Font = new FontAsset(new[] { "DejaVuSansMono.ttf" });
+                label.Text = "AV";
+                label.ForceMeshUpdate();
+                var plain = label.TextInfo.CharacterInfo[1].BottomLeft.Y;
+                var pair = label.Font.GetPairAdjustment('A', 'V', 20);
+                var raise = new GlyphValueRecord(0, 0.5f, 0, 0);
+                label.Font.FontFeatureTable.AddGlyphPairAdjustmentRecord(new GlyphPairAdjustment(
+                    new GlyphAdjustmentRecord(pair.FirstGlyphIndex, new GlyphValueRecord()), new GlyphAdjustmentRecord(pair.SecondGlyphIndex, raise)));
+                (label.FontWeight, label.WordWrappingRatios) = (FontWeight.Bold, 0.5f);
+                label.SetTextNoRecycle("AV ");
+                label.ForceMeshUpdate();
+                var raised = label.TextInfo.CharacterInfo[1].BottomLeft.Y - plain;
+
+                var added = label.Font.TryAddCharacters(new uint[] { 'A', 0xE000 }, out var missing);
+                label.Font.AtlasPopulationMode = AtlasPopulationMode.Static;
+                var kept = label.Font.GetCharacter('B') == null;
+
+                var coin = new SpriteCharacter("coin", new Rect(0, 0, 4, 4));
+                var coins = new SpriteAsset();
+                coins.Characters.Add(coin);
+                TextElement element = coin;
+                element.Unicode = 0xE001;
+                return $"{raised:0} {added} {missing[0]:X} {kept} {coins.FindCharacter(0xE001, false).Name} {element.ElementType} {label.FontWeight}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 20;
+
+        Assert.Equal("10 False E000 True coin Sprite Bold", CallScript<string>("Lay", label));
+    }
 }

@@ -151,6 +151,114 @@ public class PipelineDrawingTests : GpuTest
         AssertPixel(Color.Green, 40, 40);
     }
 
+    [Fact]
+    public void A_pipeline_that_draws_the_whole_picture_draws_the_debug_lines_only_when_it_asks()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var renderer = new RendererData { DrawsWholePicture = true };
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        foreach (var drawsLines in new[] { false, true })
+        {
+            DebugLines.Draw(new Vector3(0, 32.5f, 0), new Vector3(64, 32.5f, 0), Color.Red);
+            renderer.Renderer.EnqueuePass(new GizmoPass(camera, drawsLines));
+            Step();
+            AssertPixel(drawsLines ? Color.Red : Color.Blue, 20, 32);
+        }
+    }
+
+    [Fact]
+    public void Culling_results_write_the_light_and_probe_index_maps_into_a_buffer_lights_first()
+    {
+        var camera = Stage.PixelCamera();
+        foreach (var x in new[] { 16, 48 })
+            Make<Light>().Transform.Position = new Vector3(x, 32, 0);
+        Make<ReflectionProbe>().Transform.Position = new Vector3(32, 32, 0);
+        using var culled = CullingResults.Of(camera);
+        var map = culled.GetLightIndexMap(Allocator.Temp);
+        map[0] = -1;
+        culled.SetLightIndexMap(map);
+        map.Dispose();
+        using var buffer = new GpuBuffer(4, 4);
+
+        culled.FillLightAndReflectionProbeIndices(buffer);
+
+        var written = new int[4];
+        buffer.GetData(written);
+        Assert.Equal((2, 1), (culled.GetLightIndexCount(), culled.GetReflectionProbeIndexCount()));
+        Assert.Equal([-1, 1, 0, 0], written);
+        using var small = new GpuBuffer(2, 4);
+        Assert.Throws<ArgumentException>(() => culled.FillLightAndReflectionProbeIndices(small));
+    }
+
+    [Fact]
+    public void Culling_reports_only_what_it_is_asked_for_that_reaches_inside_the_planes_a_pass_adds_to_the_cameras_six()
+    {
+        var camera = Stage.PixelCamera();
+        foreach (var x in new[] { 16, 48 })
+            (Make<Light>().Transform.Position, Make<ReflectionProbe>().Transform.Position) = (new Vector3(x, 32, 0), new Vector3(x, 32, 0));
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var pass = new PlanePass(camera);
+        renderer.Renderer.EnqueuePass(pass);
+
+        Step();
+
+        Assert.Equal((6, 2, 2, 1, 1), pass.Counts);
+        Assert.Equal(0, pass.LeftOut);
+        Assert.Equal((0, 1), pass.ProbesOnly);
+    }
+
+    // Culls with the camera's planes, then with one more that keeps the left half of the screen, then for probes alone.
+    private sealed class PlanePass(Camera camera) : RenderPass
+    {
+        public (int Planes, int Lights, int Probes, int LightsLeft, int ProbesLeft) Counts { get; private set; }
+
+        public int LeftOut { get; private set; } = -1;
+
+        public (int Lights, int Probes) ProbesOnly { get; private set; } = (-1, -1);
+
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+
+            var planes = parameters.CullingPlaneCount;
+            using (var all = context.Cull(ref parameters))
+                Counts = (planes, all.VisibleLights.Length, all.VisibleReflectionProbes.Length, 0, 0);
+            parameters.CullingPlaneCount = 7;
+            parameters.SetCullingPlane(6, new Plane(new Vector3(-1, 0, 0), 32));
+            using var left = context.Cull(ref parameters);
+            Counts = Counts with { LightsLeft = left.VisibleLights.Length, ProbesLeft = left.VisibleReflectionProbes.Length };
+            LeftOut = left.VisibleLights[0].LightIndex;
+            parameters.CullingOptions = CullingOptions.NeedsReflectionProbes;
+            using (var probesOnly = context.Cull(ref parameters))
+                ProbesOnly = (probesOnly.VisibleLights.Length, probesOnly.VisibleReflectionProbes.Length);
+            try
+            {
+                parameters.CullingPlaneCount = CullingParameters.MaximumCullingPlanes + 1;
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                return;
+            }
+
+            LeftOut = -1;
+        }
+    }
+
+    // Clears to the background, then draws the debug lines when asked.
+    private sealed class GizmoPass(Camera camera, bool drawsLines) : RenderPass
+    {
+        public override void Execute(RenderContext context, ref RenderingData data)
+        {
+            var list = new CommandList("Clear");
+            list.ClearRenderTarget(true, true, camera.BackgroundColor);
+            context.ExecuteCommandList(list);
+            if (drawsLines)
+                context.DrawGizmos(camera);
+        }
+    }
+
     // Draws the blended renderers again, sorted upwards along the axis when the metric asks for it.
     private sealed class SortingPass(Camera camera, TransparencySortMode metric) : RenderPass
     {

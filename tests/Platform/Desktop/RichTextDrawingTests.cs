@@ -35,6 +35,38 @@ public class RichTextDrawingTests : GpuTest
         AssertPixel(Color.Black, ScreenX(plain.TopRight.X + 4), ScreenY(upper.Y));
     }
 
+    [Fact]
+    public void A_pair_adjustment_raises_the_second_glyph_and_moves_the_first_where_the_text_information_says()
+    {
+        (_label.Text, _label.FontSize, _label.Alignment) = ($"{Block}{Block}", 20, TextAlignment.Left | TextAlignment.Middle);
+        _label.ForceMeshUpdate();
+        var (plainFirst, plainSecond) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        var block = _label.Font.GetCharacter(Block[0])!.GlyphIndex;
+
+        // Half an em up for the second, a tenth of an em right for the first: 10 and 2 pixels at this size.
+        var first = new GlyphAdjustmentRecord(block, new GlyphValueRecord(0.1f, 0, 0, 0));
+        var second = new GlyphAdjustmentRecord(block, new GlyphValueRecord(0, 0.5f, 0, 0));
+        _label.Font.FontFeatureTable.AddGlyphPairAdjustmentRecord(new GlyphPairAdjustment(first, second));
+        _label.SetTextNoRecycle($"{Block}{Block} ");
+        Step();
+
+        var (moved, raised) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        Assert.Equal(plainSecond.BottomLeft + new Vector2(0, 10), raised.BottomLeft);
+        Assert.Equal(plainFirst.BottomLeft + new Vector2(2, 0), moved.BottomLeft);
+        Assert.Equal(plainSecond.Origin, raised.Origin);
+
+        // Just above the first block's top, the second block is drawn and the first is not; below the second's new bottom,
+        // the second is not drawn while the first is.
+        var (aboveFirst, belowRaised) = (moved.TopRight.Y + 5, raised.BottomLeft.Y - 5);
+        var middleOfFirst = (moved.BottomLeft.X + moved.TopRight.X) / 2;
+        var middleOfSecond = (raised.BottomLeft.X + raised.TopRight.X) / 2;
+        AssertPixel(Color.White, ScreenX(middleOfSecond), ScreenY(aboveFirst));
+        AssertPixel(Color.Black, ScreenX(middleOfFirst), ScreenY(aboveFirst));
+        AssertPixel(Color.Black, ScreenX(middleOfSecond), ScreenY(belowRaised));
+        AssertPixel(Color.White, ScreenX(middleOfFirst), ScreenY(belowRaised));
+        AssertPixel(Color.Black, ScreenX(plainFirst.BottomLeft.X + 1), ScreenY((moved.BottomLeft.Y + moved.TopRight.Y) / 2));
+    }
+
     private static Vector2 Lerp(in CharacterInfo character, float height) =>
         new((character.BottomLeft.X + character.TopRight.X) / 2, character.BottomLeft.Y + (character.TopRight.Y - character.BottomLeft.Y) * height);
 
@@ -54,6 +86,65 @@ public class RichTextDrawingTests : GpuTest
         Assert.Equal(coin.Origin.X + coin.XAdvance, info.CharacterInfo[3].Origin.X, 0.5f);
         Assert.Equal((2, 1, coin.VertexIndex, 4), (info.MeshCount, coin.MaterialReferenceIndex, info.MeshInfo[1].FirstVertex, info.MeshInfo[1].VertexCount));
         Assert.Equal((0, 8), (info.MeshInfo[0].FirstVertex, info.MeshInfo[0].VertexCount));
+    }
+
+    [Fact]
+    public void A_sprite_animator_shows_the_images_of_its_run_in_turn_in_the_sprites_place()
+    {
+        var sheet = new ImageTexture(3, 1) { Filter = TextureFilter.Point };
+        sheet.SetPixels([Color.Magenta, Lime, Color.Blue]);
+        var frames = new[] { new SpriteCharacter("a", new Rect(0, 0, 1, 1)), new SpriteCharacter("b", new Rect(1, 0, 1, 1)), new SpriteCharacter("c", new Rect(2, 0, 1, 1)) };
+        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [.. frames] };
+        _label.Text = $"{Block}<sprite=0>";
+        var animator = _label.SceneObject.Add<SpriteAnimator>();
+        Step();
+
+        var coin = _label.TextInfo.CharacterInfo[1];
+        var (x, y) = (ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
+        AssertPixel(Color.Magenta, x, y);
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 3, 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, float.NaN));
+
+        // Ten images a second from the second image: the third a tenth of a second on, then the second again. The block, which
+        // is no sprite, is left as it is.
+        animator.DoSpriteAnimation(0, _label.SpriteAsset, 1, 2, 10);
+        animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, 10);
+        Step(1, secondsEach: 0.01f);
+        AssertPixel(Lime, x, y);
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Color.Blue, x, y);
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Lime, x, y);
+        AssertPixel(Color.White, ScreenX(_label.TextInfo.CharacterInfo[0].Origin.X + 6), y);
+
+        // Laid out again, the sprite goes on showing the animation's image.
+        _label.SetTextNoRecycle($"{Block}<sprite=0> ");
+        Step(2, secondsEach: 0.01f);
+        AssertPixel(Lime, x, y);
+        animator.StopAllAnimations();
+        _label.SetTextNoRecycle($"{Block}<sprite=0>");
+        Step();
+        AssertPixel(Color.Magenta, x, y);
+        Assert.Equal(0, animator.PlayingCount);
+    }
+
+    [Fact]
+    public void Underline_and_strikethrough_tags_draw_one_bar_along_their_letters_in_the_letters_colour()
+    {
+        _label.Text = "<u>o</u>o<s><color=red>o</color></s>";
+        Step();
+
+        // Below the baseline, where no o reaches, and at the middle of the small letters, inside the o's ring.
+        var info = _label.TextInfo;
+        var baseline = info.CharacterInfo[0].Origin.Y;
+        float Middle(int i) => info.CharacterInfo[i].Origin.X + info.CharacterInfo[i].XAdvance / 2;
+        var (under, through) = (ScreenY(baseline - 0.12f * 40), ScreenY(baseline + 0.27f * 40));
+        AssertPixel(Color.White, ScreenX(Middle(0)), under);
+        AssertPixel(Color.White, ScreenX(info.CharacterInfo[0].Origin.X + 2), under);
+        AssertPixel(Color.Black, ScreenX(Middle(1)), under);
+        AssertPixel(Color.Black, ScreenX(Middle(1)), through);
+        AssertPixel(Color.Red, ScreenX(Middle(2)), through);
+        AssertPixel(Color.Black, ScreenX(Middle(2)), under);
     }
 
     [Fact]

@@ -33,6 +33,29 @@ public class UIDrawingTests() : GpuTest(100, 100)
     }
 
     [Fact]
+    public void A_group_that_ignores_the_groups_above_it_stays_bright_and_working_under_a_faded_disabled_one()
+    {
+        var screen = _canvas.Put<UIGroup>(0, 0, 60, 100);
+        (screen.Alpha, screen.Interactable) = (0.2f, false);
+        var behind = screen.PutImage(Color.White, 0, 0, 30, 100).With<Button>();
+        var dialog = screen.Put<UIGroup>(30, 0, 30, 100);
+        dialog.IgnoresParentGroups = true;
+        var front = dialog.PutImage(Color.White, 0, 0, 30, 100).With<Button>();
+        (behind.Transition, front.Transition) = (StateTransition.None, StateTransition.None);
+        _canvas.PutImage(Color.White.WithAlpha(0.2f), 60, 0, 40, 100);
+        Run(0.2f);
+
+        var faded = PixelAt(80, 50);
+        Assert.Equal((faded, (ByteColor)Color.White), (PixelAt(15, 50), PixelAt(45, 50)));
+        Assert.Equal((false, true), (behind.IsInteractable(), front.IsInteractable()));
+
+        dialog.IgnoresParentGroups = false;
+        Run(0.2f);
+        Assert.Equal(faded, PixelAt(45, 50));
+        Assert.False(front.IsInteractable());
+    }
+
+    [Fact]
     public void A_canvas_renderer_tints_its_graphic_and_tells_its_place_in_the_drawing()
     {
         var first = _canvas.PutImage(Color.White, 0, 0, 50, 50).With<CanvasRenderer>();

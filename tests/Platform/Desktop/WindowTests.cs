@@ -200,6 +200,26 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("from elsewhere", Engine.UI.GuiUtility.SystemCopyBuffer);
     }
 
+    [Fact]
+    public void The_cursor_hides_and_a_locked_one_stays_hidden_until_it_is_let_go()
+    {
+        Cursor.IsVisible = false;
+        bool hidden = SDL3.SDL_CursorVisible();
+        Cursor.IsVisible = true;
+        Cursor.Lock = CursorLock.Locked;
+        bool locked = SDL3.SDL_CursorVisible();
+        Cursor.Lock = CursorLock.None;
+        bool shown = SDL3.SDL_CursorVisible();
+
+        Assert.Equal((false, false, true, true), (hidden, locked, Cursor.IsVisible, shown));
+        Assert.Empty(Input.GetJoystickNames());
+
+        Cursor.SetImage(new ImageTexture(16, 8), new Vector2(3, 7));
+        var drawn = ShowsOwnCursor();
+        Cursor.SetImage(null, default);
+        Assert.Equal((true, false), (drawn, ShowsOwnCursor()));
+    }
+
     public void Dispose()
     {
         _loop.Dispose();
@@ -217,6 +237,8 @@ public sealed class WindowTests : IDisposable
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern void SetNativeVariable(byte[] name, byte[] value, int overwrite);
+
+    private static unsafe bool ShowsOwnCursor() => SDL3.SDL_GetCursor() != SDL3.SDL_GetDefaultCursor();
 
     private static unsafe void Push(SDL_EventType type, ulong finger = 0, float x = 0)
     {

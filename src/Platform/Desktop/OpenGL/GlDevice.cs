@@ -76,6 +76,7 @@ internal sealed class GlDevice : IGpuDevice
         Name = $"{Renderer}, {Version}";
         Programs = new GlProgramCache(gl, programCache, Name);
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
+        MaxAnisotropy = MaxAnisotropyOf(gl);
         _instanceBuffer = gl.GenBuffer();
         (_drawFramebuffer, _readFramebuffer) = (gl.GenFramebuffer(), gl.GenFramebuffer());
         Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
@@ -104,9 +105,13 @@ internal sealed class GlDevice : IGpuDevice
 
     public int MaxTextureSize { get; }
 
+    public int MaxAnisotropy { get; }
+
     public IGpuCompute? Compute { get; }
 
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
+
+    public bool SupportsInstancing => true;
 
     /// <summary>The work that waits for the frame to be shown.</summary>
     internal GlHeldWork Held { get; } = new();
@@ -115,6 +120,14 @@ internal sealed class GlDevice : IGpuDevice
     public GL Gl => Environment.CurrentManagedThreadId == _threadId
         ? _gl
         : throw new InvalidOperationException("The GPU can only be used by the thread that opened the window.");
+
+    // Filtering along a slope came as an extension, of two names, before the interface took it in.
+    private static int MaxAnisotropyOf(GL gl)
+    {
+        if (!gl.IsExtensionPresent("GL_EXT_texture_filter_anisotropic") && !gl.IsExtensionPresent("GL_ARB_texture_filter_anisotropic"))
+            return 1;
+        return Math.Max(1, (int)gl.GetFloat(GLEnum.MaxTextureMaxAnisotropy));
+    }
 
     public IGpuTexture CreateTexture(GpuTextureLayout layout)
     {

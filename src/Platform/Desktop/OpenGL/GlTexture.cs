@@ -124,6 +124,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
         gl.TexParameter(_kind, GLEnum.TextureWrapS, (int)EdgeOf(sampling.WrapU));
         gl.TexParameter(_kind, GLEnum.TextureWrapT, (int)EdgeOf(sampling.WrapV));
         gl.TexParameter(_kind, GLEnum.TextureLodBias, sampling.MipMapBias);
+        if (_device.MaxAnisotropy > 1)
+            gl.TexParameter(_kind, GLEnum.TextureMaxAnisotropy, (float)Math.Clamp(sampling.Anisotropy, 1, _device.MaxAnisotropy));
     }
 
     internal static GLEnum EdgeOf(TextureWrap wrap) => wrap switch

@@ -9,6 +9,9 @@ namespace Desktop;
 /// </summary>
 internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 {
+    private bool _hasJoysticks;
+    private SDL_Cursor* _cursor;
+
     public IReadOnlyList<Resolution> DisplayModes
     {
         get
@@ -130,6 +133,76 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
     {
         get => SDL_HasClipboardText() ? SDL_GetClipboardText() ?? "" : "";
         set => Require(SDL_SetClipboardText(value ?? ""), "put text on the clipboard");
+    }
+
+    public IReadOnlyList<string> JoystickNames
+    {
+        get
+        {
+            // Joysticks are looked for only once a game asks about them.
+            if (!_hasJoysticks && !(_hasJoysticks = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_JOYSTICK)))
+                return [];
+
+            int count;
+            var ids = SDL_GetJoysticks(&count);
+            if (ids is null)
+                return [];
+
+            try
+            {
+                var names = new List<string>(count);
+                for (var i = 0; i < count; i++)
+                    names.Add(SDL_GetJoystickNameForID(ids[i]) ?? "");
+                return names;
+            }
+            finally
+            {
+                SDL_free(ids);
+            }
+        }
+    }
+
+    public bool IsCursorVisible
+    {
+        get => SDL_CursorVisible();
+        set => Require(value ? SDL_ShowCursor() : SDL_HideCursor(), value ? "show the cursor" : "hide the cursor");
+    }
+
+    public void SetCursorImage(ByteColor[]? pixels, int width, int height, IntVector2 hotSpot)
+    {
+        SDL_Cursor* made = null;
+        if (pixels is not null)
+        {
+            // Bytes of red, green, blue and alpha are the packed format with alpha highest, on a little-endian machine.
+            fixed (ByteColor* start = pixels)
+            {
+                var surface = SDL_CreateSurfaceFrom(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)start, width * 4);
+                Require(surface is not null, "take a cursor's image");
+                made = SDL_CreateColorCursor(surface, hotSpot.X, hotSpot.Y);
+                SDL_DestroySurface(surface);
+                Require(made is not null, "make a cursor");
+            }
+        }
+
+        Require(SDL_SetCursor(made is null ? SDL_GetDefaultCursor() : made), "show the cursor");
+        if (_cursor is not null)
+            SDL_DestroyCursor(_cursor);
+        _cursor = made;
+    }
+
+    public void LockCursor(CursorLock mode)
+    {
+        Require(SDL_SetWindowRelativeMouseMode(window, mode == CursorLock.Locked), "hold the cursor still");
+        Require(SDL_SetWindowMouseGrab(window, mode != CursorLock.None), "keep the cursor in the window");
+    }
+
+    public bool OpenUrl(Uri address)
+    {
+        if (SDL_OpenURL(address.AbsoluteUri))
+            return true;
+
+        Log.Error($"The system did not open {address.AbsoluteUri}: {SDL_GetError()}");
+        return false;
     }
 
     public void StartTextInput() => Require(SDL_StartTextInput(window), "take text");

@@ -10,6 +10,7 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
 {
     /// <summary>A finger's place here is its id in the engine: the lowest that was free when it came down.</summary>
     private readonly List<(SDL_TouchID, SDL_FingerID)?> _fingers = [];
+    private Vector2 _mousePosition;
 
     public IntVector2 SizeInPixels
     {
@@ -54,12 +55,16 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
     {
         switch (input.Type)
         {
+            case SDL_EVENT_MOUSE_MOTION when SDL_GetWindowRelativeMouseMode(window):
+                MoveLockedMouse(input.motion.xrel, input.motion.yrel);
+                break;
             case SDL_EVENT_MOUSE_MOTION:
                 MoveMouse(input.motion.x, input.motion.y);
                 break;
             case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP
                 when KeyMap.ButtonOf(input.button.Button) is { } button:
-                MoveMouse(input.button.x, input.button.y);
+                if (!SDL_GetWindowRelativeMouseMode(window))
+                    MoveMouse(input.button.x, input.button.y);
                 InputFeed.SetButton(button, input.button.down);
                 break;
             case SDL_EVENT_MOUSE_WHEEL:
@@ -70,6 +75,9 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
                 break;
             case SDL_EVENT_TEXT_INPUT when input.text.GetText() is { } text:
                 InputFeed.EnterText(text);
+                break;
+            case SDL_EVENT_TEXT_EDITING:
+                InputFeed.Compose(input.edit.GetText() ?? "", input.edit.start);
                 break;
             case SDL_EVENT_FINGER_DOWN:
                 FeedTouch(input.tfinger, TouchPhase.Began);
@@ -90,7 +98,16 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
     private void MoveMouse(float x, float y)
     {
         var density = SDL_GetWindowPixelDensity(window);
-        InputFeed.MoveMouse(new Vector2(x * density, Screen.Height - y * density));
+        _mousePosition = new Vector2(x * density, Screen.Height - y * density);
+        InputFeed.MoveMouse(_mousePosition);
+    }
+
+    // A locked cursor stands still, so its movement alone moves the engine's mouse, which then may leave the window.
+    private void MoveLockedMouse(float right, float down)
+    {
+        var density = SDL_GetWindowPixelDensity(window);
+        _mousePosition += new Vector2(right * density, -down * density);
+        InputFeed.MoveMouse(_mousePosition);
     }
 
     private void FeedTouch(in SDL_TouchFingerEvent touch, TouchPhase phase)

@@ -40,6 +40,9 @@ internal sealed class LoadedAsset
     public static LoadedAsset? Of(EngineObject member) =>
         member is SceneObject { LoadedWith: { } load } ? load : Owners.TryGetValue(member, out var owner) ? owner : null;
 
+    /// <summary>Makes room for that many more objects at once, as a scene of many roots would grow the list many times.</summary>
+    public void Reserve(int count) => _objects.EnsureCapacity(_objects.Count + count);
+
     public T Add<T>(T member) where T : EngineObject
     {
         _objects.Add(member);

@@ -6,13 +6,53 @@ public static class Input
     /// <summary>The finger id of the touch that the primary mouse button makes.</summary>
     public const int MouseFingerId = -1;
 
-    static Input() => ProcessState.Register(() => (State, IsMultiTouchEnabled) = (new InputState(), true));
+    static Input() => ProcessState.Register(() =>
+        (State, IsMultiTouchEnabled, SimulatesMouseWithTouches, BackButtonLeavesApp) = (new InputState(), true, false, false));
 
     /// <summary>The touches of this frame; with multi-touch off, only the first of them.</summary>
     public static int TouchCount => IsMultiTouchEnabled ? State.Touches.Touches.Count : Math.Min(1, State.Touches.Touches.Count);
 
     /// <summary>Whether more than one finger counts at a time. Off, the fingers after the first are left out.</summary>
     public static bool IsMultiTouchEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether the first finger also moves the mouse and holds its primary button, for a game that reads only the mouse. The
+    /// UI hears the finger as a finger either way.
+    /// </summary>
+    public static bool SimulatesMouseWithTouches { get; set; }
+
+    /// <summary>
+    /// Whether the back button ends the game. A desktop has no back button: Escape stands for it, as it does for a phone's
+    /// when a keyboard is attached.
+    /// </summary>
+    public static bool BackButtonLeavesApp { get; set; }
+
+    /// <summary>The touches of this frame, as <see cref="GetTouch"/> gives them one by one.</summary>
+    public static Touch[] Touches
+    {
+        get
+        {
+            var touches = new Touch[TouchCount];
+            for (var i = 0; i < touches.Length; i++)
+                touches[i] = State.Touches.Touches[i];
+            return touches;
+        }
+    }
+
+    /// <summary>
+    /// The text that the system's input method is composing and has yet to enter, empty when none; it arrives through the
+    /// window's text input.
+    /// </summary>
+    public static string CompositionString => State.Composition;
+
+    /// <summary>Where in <see cref="CompositionString"/> the input method's cursor stands, in characters.</summary>
+    public static int CompositionCursorPosition => State.CompositionCursor;
+
+    /// <summary>Whether touches report how hard they press: a desktop's report 1 always.</summary>
+    public static bool IsPressureSupported => false;
+
+    /// <summary>Whether a stylus can report its angles: a desktop's touches carry none, and the mouse has none.</summary>
+    public static bool IsStylusSupported => false;
 
     /// <summary>In pixels from the bottom left.</summary>
     public static Vector2 MousePosition => State.MousePosition;
@@ -72,12 +112,40 @@ public static class Input
     /// </summary>
     public static void Reset() => InputFeed.ReleaseAll();
 
+    /// <summary>Puts every axis of the settings back at 0 at once, as after a menu that took the keys.</summary>
+    public static void ResetAxes() => InputAxes.ResetValues();
+
     /// <summary>One of this frame's keyboard and mouse events, in the order they happened.</summary>
     public static InputEvent GetEvent(int index) => State.Events[index];
 
     /// <summary>A reading of this frame; there are <see cref="AccelerationEventCount"/> of them.</summary>
     public static AccelerationEvent GetAccelerationEvent(int index) =>
         throw new ArgumentOutOfRangeException(nameof(index), index, "There are no acceleration readings.");
+
+    /// <summary>The names of the joysticks and game pads attached, empty without a window.</summary>
+    public static string[] GetJoystickNames() => Screen.Window is { } window ? [.. window.JoystickNames] : [];
+
+    /// <summary>The key of a name such as "space", "left shift", "a", "7" or "page up"; an unknown name is an error.</summary>
+    public static Key KeyNamed(string name) => KeyNames.Parse(name);
+
+    /// <summary>The smoothed value of the named axis of <see cref="InputAxes"/>.</summary>
+    public static float GetAxis(string name) => InputAxes.Value(name, raw: false);
+
+    /// <summary>The named axis without smoothing: -1, 0 or 1 for keys.</summary>
+    public static float GetAxisRaw(string name) => InputAxes.Value(name, raw: true);
+
+    /// <summary>Whether a positive key or the mouse button of the named axis is held.</summary>
+    public static bool IsButtonHeld(string name) => InputAxes.Button(name, static (axis, state) => axis.IsHeld(state));
+
+    public static bool WasButtonPressed(string name) => InputAxes.Button(name, static (axis, state) => axis.WasPressed(state));
+
+    public static bool WasButtonReleased(string name) => InputAxes.Button(name, static (axis, state) => axis.WasReleased(state));
+
+    public static bool IsKeyHeld(string name) => IsKeyHeld(KeyNames.Parse(name));
+
+    public static bool WasKeyPressed(string name) => WasKeyPressed(KeyNames.Parse(name));
+
+    public static bool WasKeyReleased(string name) => WasKeyReleased(KeyNames.Parse(name));
 
     public static bool IsKeyHeld(Key key) => State.Keys.Held.Contains(key);
 
@@ -109,6 +177,10 @@ internal sealed class InputState
     public Vector2 Wheel { get; set; }
 
     public Vector2 MouseDelta { get; set; }
+
+    public string Composition { get; set; } = "";
+
+    public int CompositionCursor { get; set; }
 
     public KeyModifiers Modifiers =>
         (Keys.Held.Contains(Key.LeftShift) || Keys.Held.Contains(Key.RightShift) ? KeyModifiers.Shift : 0)

@@ -19,6 +19,7 @@ public static class InputFeed
         Wheel,
         Key,
         Text,
+        Composition,
         ReleaseAll,
     }
 
@@ -37,6 +38,9 @@ public static class InputFeed
 
     public static void EnterText(string text) => Pending.Enqueue(new(EventKind.Text, Text: text));
 
+    /// <summary>The text that the input method is composing, and its cursor; empty text ends the composition.</summary>
+    public static void Compose(string text, int cursor) => Pending.Enqueue(new(EventKind.Composition, cursor, Text: text));
+
     /// <summary>
     /// Cancels every touch and lets go of every key, whose releases a window without the focus would never see.
     /// </summary>
@@ -48,6 +52,10 @@ public static class InputFeed
         state.BeginFrame();
         while (Pending.TryPeek(out var next) && TryApply(next, state))
             Pending.Dequeue();
+
+        InputAxes.Advance(state, FrameClock.UnscaledDeltaTime);
+        if (Input.BackButtonLeavesApp && state.Keys.Pressed.Contains(Key.Escape))
+            App.Quit();
     }
 
     private static bool TryApply(in InputEvent input, InputState state)
@@ -55,7 +63,8 @@ public static class InputFeed
         switch (input.Kind)
         {
             case EventKind.Touch:
-                return state.Touches.TryApply(input.Code, input.Phase, input.Vector, TouchKind.Finger);
+                return state.Touches.TryApply(input.Code, input.Phase, input.Vector, TouchKind.Finger)
+                    && (input.Code != 0 || !Input.SimulatesMouseWithTouches || TrySimulateMouse(input.Phase, input.Vector, state));
             case EventKind.MouseMove:
                 return TryMoveMouse(input.Vector, state);
             case EventKind.MouseButton:
@@ -66,7 +75,11 @@ public static class InputFeed
                 state.Wheel += input.Vector;
                 state.Record(InputEventKind.ScrollWheel, delta: input.Vector);
                 return true;
+            case EventKind.Composition:
+                (state.Composition, state.CompositionCursor) = (input.Text ?? "", Math.Clamp(input.Code, 0, input.Text?.Length ?? 0));
+                return true;
             case EventKind.Text:
+                (state.Composition, state.CompositionCursor) = ("", 0);
                 state.Strokes.Add(new Stroke(Key.None, input.Text));
                 state.Record(InputEventKind.Text, text: input.Text);
                 return true;
@@ -76,6 +89,18 @@ public static class InputFeed
                 state.Buttons.ReleaseAll();
                 return true;
         }
+    }
+
+    // The finger has been applied, so the mouse's own touch must not be made of it as well.
+    private static bool TrySimulateMouse(TouchPhase phase, Vector2 position, InputState state)
+    {
+        var delta = position - state.MousePosition;
+        (state.MousePosition, state.MouseDelta) = (position, state.MouseDelta + delta);
+        if (phase == TouchPhase.Began)
+            state.Buttons.Set(MouseButton.Primary, down: true);
+        else if (phase is TouchPhase.Ended or TouchPhase.Cancelled)
+            state.Buttons.Set(MouseButton.Primary, down: false);
+        return true;
     }
 
     private static bool TryMoveMouse(Vector2 position, InputState state)

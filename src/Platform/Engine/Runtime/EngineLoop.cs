@@ -118,6 +118,7 @@ public sealed class EngineLoop : IDisposable
 
         _paused = paused;
         Scenes.Broadcast(Callback.OnPause, paused);
+        App.SetPaused(paused);
     }
 
     /// <summary>Runs the quit callbacks, then destroys every scene object. A second call does nothing.</summary>

@@ -145,8 +145,16 @@ internal sealed class Cloner
     private void CopyEach(object original, object twin, IReadOnlyList<SavedField> fields)
     {
         for (var i = 0; i < fields.Count; i++)
-            fields[i].Info.SetValue(twin, Copy(fields[i].Info.GetValue(original)));
+        {
+            var value = fields[i].Info.GetValue(original);
+            if (!IsKeptEmpty(value, fields[i].Info.GetValue(twin)))
+                fields[i].Info.SetValue(twin, Copy(value));
+        }
     }
+
+    // A list that is empty in both stays the twin's own: most renderers' lists of materials are, and a scene clones many.
+    private static bool IsKeptEmpty(object? value, object? kept) =>
+        value is IList { Count: 0 } and not Array && kept is IList { Count: 0 } && kept.GetType() == value.GetType();
 
     private object? Copy(object? value)
     {

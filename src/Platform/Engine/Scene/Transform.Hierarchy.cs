@@ -2,20 +2,22 @@ namespace Engine;
 
 public partial class Transform
 {
-    private List<Transform> _children = [];
+    // Most objects have no children; theirs is made with the first.
+    private static readonly List<Transform> NoChildren = [];
+    private List<Transform>? _children;
 
     public Transform? Parent { get; private set; }
 
     public Transform Root => Parent?.Root ?? this;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => Children.Count;
 
     /// <summary>
     /// Its position among its parent's children, or among its scene's roots. A value beyond either end is clamped.
     /// </summary>
     public int SiblingIndex
     {
-        get => !this.IsAlive() ? 0 : Parent is { } parent ? parent._children.IndexOf(this) : SceneObject.Scene?.Roots.IndexOf(this) ?? 0;
+        get => !this.IsAlive() ? 0 : Parent is { } parent ? parent.Children.IndexOf(this) : SceneObject.Scene?.Roots.IndexOf(this) ?? 0;
         set
         {
             if (!this.IsAlive())
@@ -26,7 +28,7 @@ public partial class Transform
                 return;
             }
 
-            var siblings = parent._children;
+            var siblings = parent.Children;
             var index = Math.Clamp(value, 0, siblings.Count - 1);
             if (siblings[index] == this)
                 return;
@@ -40,11 +42,12 @@ public partial class Transform
     /// <summary>Where it stands among its scene's roots, for them to find it again at once.</summary>
     internal int RootSlot { get; set; }
 
-    internal List<Transform> Children => _children;
+    /// <summary>Its children in order. Only its own methods change the list.</summary>
+    internal List<Transform> Children => _children ?? NoChildren;
 
     internal bool IsActiveSelf => SceneObject.IsActiveSelf;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Children[index];
 
     public void MoveToFirst() => SiblingIndex = 0;
 
@@ -95,7 +98,7 @@ public partial class Transform
     internal Transform? LeaveParent()
     {
         var previous = Parent;
-        previous?._children.RemoveFromEnd(this);
+        previous?.Children.RemoveFromEnd(this);
         Parent = null;
         previous?.OnChildListChanged();
         return previous;
@@ -106,12 +109,12 @@ public partial class Transform
     {
         Parent = old.Parent;
         if (Parent is { } parent)
-            parent._children[parent._children.LastIndexOf(old)] = this;
+            parent.Children[parent.Children.LastIndexOf(old)] = this;
         else
             SceneObject.Scene?.Roots.Replace(old, this);
 
-        (_children, old._children, old.Parent) = (old._children, [], null);
-        foreach (var child in _children)
+        (_children, old._children, old.Parent) = (old._children, null, null);
+        foreach (var child in Children)
         {
             child.Parent = this;
             child.Invalidate();
@@ -119,7 +122,7 @@ public partial class Transform
 
         OnParentLinked();
         (LocalPosition, LocalRotation, LocalScale) = (old._localPosition, old._localRotation, old._localScale);
-        using var lease = ListPool.Rent(_children, out var children);
+        using var lease = ListPool.Rent(Children, out var children);
         foreach (var child in children)
             child.OnParentLinked();
     }
@@ -146,7 +149,8 @@ public partial class Transform
         SceneObject.JoinRoots(parent is null ? SceneObject.Scene : null);
         LeaveParent();
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+            (parent._children ??= []).Add(this);
         Invalidate();
         OnParentLinked();
     }
@@ -163,7 +167,7 @@ public partial class Transform
     private Transform? Find(ReadOnlySpan<char> path)
     {
         var slash = path.IndexOf('/');
-        foreach (var child in _children)
+        foreach (var child in Children)
         {
             if (path.SequenceEqual(child.Name))
                 return child;

@@ -200,7 +200,7 @@ public partial class Transform : Component
 
         _stale = true;
         OnWorldPoseInvalidated();
-        foreach (var child in _children)
+        foreach (var child in Children)
             child.Invalidate();
     }
 

@@ -36,6 +36,7 @@ public static class App
         // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
         StaticHandlers.Register("App.LowMemory", () => LowMemory, handler => LowMemory -= handler);
         StaticHandlers.Register("App.FocusChanged", () => FocusChanged, handler => FocusChanged -= handler);
+        StaticHandlers.Register("App.PauseChanged", () => PauseChanged, handler => PauseChanged -= handler);
         StaticHandlers.Register("App.Quitting", () => Quitting, handler => Quitting -= handler);
         StaticHandlers.Register("App.WantsToQuit", () => WantsToQuit, handler => WantsToQuit -= handler);
     }
@@ -80,6 +81,9 @@ public static class App
     public static bool IsDevelopmentBuild { get; set; }
 
     public static bool IsFocused { get; internal set; }
+
+    /// <summary>Whether the game is paused because its window is minimised.</summary>
+    public static bool IsPaused { get; private set; }
 
     /// <summary>
     /// Whether the window goes on running frames while another program has the focus. Off, the game stands still until the
@@ -134,6 +138,9 @@ public static class App
     /// <summary>Raised with true when the window gains the focus and false when it loses it, after the components hear.</summary>
     public static event Action<bool>? FocusChanged;
 
+    /// <summary>Raised with true when the window is minimised, and with false when it is shown again.</summary>
+    public static event Action<bool>? PauseChanged;
+
     /// <summary>
     /// Asked when the user closes the window or the system asks the game to end: a handler that answers false keeps the game
     /// running, to ask the player first. A handler's error counts as yes. The game's own <see cref="Quit()"/> is not asked about.
@@ -145,6 +152,52 @@ public static class App
 
     /// <summary>Ends the application after this frame.</summary>
     public static void Quit() => Quit(0);
+
+    /// <summary>
+    /// Has the system open a web page or a mail address in its own program, and tells whether it took it. Only an absolute
+    /// http, https or mailto address of printable text goes out, as a whole, never through a shell; any other is refused
+    /// with an error in the log, and so is every address while there is no window to open it from.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!TryCheckUrl(url, out var address, out var fault))
+        {
+            Log.Error($"The address \"{Shown(url)}\" was not opened: {fault}.");
+            return false;
+        }
+
+        if (Screen.Window is not { } window)
+        {
+            Log.Error($"The address {address.AbsoluteUri} was not opened: there is no window to open it from.");
+            return false;
+        }
+
+        return window.OpenUrl(address);
+    }
+
+    /// <summary>Whether <see cref="OpenUrl"/> would hand the address to the system: it is one that it opens, and there is a window.</summary>
+    public static bool CanOpenUrl(string url) => Screen.Window is not null && TryCheckUrl(url, out _, out _);
+
+    /// <summary>Whether the game has been asked to end, by itself or by the user, and ends after this frame.</summary>
+    public static bool IsQuitting => RequestedExitCode is not null;
+
+    private static bool TryCheckUrl(string? url, out Uri address, out string fault)
+    {
+        const int MostCharacters = 8192;
+        (address, fault) = (null!, "");
+        if (string.IsNullOrEmpty(url) || url.Length > MostCharacters)
+            fault = $"an address has 1 to {MostCharacters} characters";
+        else if (url.Any(static c => char.IsControl(c) || char.IsWhiteSpace(c)))
+            fault = "it holds spaces or control characters";
+        else if (!Uri.TryCreate(url, UriKind.Absolute, out address!))
+            fault = "it is not an absolute address";
+        else if (address.Scheme is not ("http" or "https" or "mailto"))
+            fault = $"only http, https and mailto addresses are opened, not {address.Scheme}";
+        return fault.Length == 0;
+    }
+
+    private static string Shown(string? url) =>
+        url is null ? "" : new string([.. url.Take(200).Select(static c => char.IsControl(c) ? '?' : c)]);
 
     /// <inheritdoc cref="Quit()"/>
     public static void Quit(int exitCode) => RequestedExitCode ??= exitCode;
@@ -184,6 +237,12 @@ public static class App
     }
 
     internal static void RaiseFocusChanged(bool focused) => Raise(FocusChanged, focused);
+
+    internal static void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        Raise(PauseChanged, paused);
+    }
 
     internal static void RaiseQuitting()
     {
@@ -228,6 +287,7 @@ public static class App
         (PackagePath, DataPath) = ("", "");
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
         (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting, WantsToQuit) = (60, null, null, null, null, null);
+        (IsPaused, PauseChanged) = (false, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;
     }

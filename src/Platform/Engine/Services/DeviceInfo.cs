@@ -64,6 +64,12 @@ public static class DeviceInfo
 
     public static bool SupportsComputeShaders => Gpu.Compute is not null;
 
+    /// <summary>Whether the GPU draws many copies of a mesh in one call; false for an engine without a GPU.</summary>
+    public static bool SupportsInstancing => Gpu.SupportsInstancing;
+
+    /// <summary>Whether drawing runs on a thread of its own: here it never does, as the GPU is driven from the main thread.</summary>
+    public static bool GraphicsMultiThreaded => false;
+
     /// <summary>Whether textures can be made as arrays of slices, drawn into and sampled.</summary>
     public static bool SupportsTextureArrays => Gpu.SupportsArrays;
 

@@ -45,6 +45,23 @@ public interface IWindow
     /// <summary>The text on the system's clipboard, empty when it holds none; setting it puts text there.</summary>
     string ClipboardText { get; set; }
 
+    /// <summary>The names of the joysticks and game pads attached.</summary>
+    IReadOnlyList<string> JoystickNames { get; }
+
+    /// <summary>Whether the pointer is shown over the window.</summary>
+    bool IsCursorVisible { get; set; }
+
+    /// <summary>
+    /// Shows the pointer as an image, rows from the top, with its hot spot from the top left; null shows the system's own.
+    /// </summary>
+    void SetCursorImage(ByteColor[]? pixels, int width, int height, IntVector2 hotSpot);
+
+    /// <summary>Keeps the pointer within the window, or holds it still at its centre and reports only movement.</summary>
+    void LockCursor(CursorLock mode);
+
+    /// <summary>Asks the system to open a checked web or mail address in its own program; false when it would not.</summary>
+    bool OpenUrl(Uri address);
+
     void StartTextInput();
 
     void StopTextInput();

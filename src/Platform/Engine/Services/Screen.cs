@@ -21,11 +21,25 @@ public static class Screen
     private static FullScreenMode s_headlessMode;
     private static IntVector2 s_headlessPosition;
 
-    static Screen() => ProcessState.Register(() =>
+    static Screen()
     {
-        (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
-        (Window, s_headlessMode, s_headlessPosition) = (null, FullScreenMode.Windowed, IntVector2.Zero);
-    });
+        ProcessState.Register(() =>
+        {
+            (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
+            (Window, s_headlessMode, s_headlessPosition) = (null, FullScreenMode.Windowed, IntVector2.Zero);
+            (Resized, OrientationChanged) = (null, null);
+        });
+
+        // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
+        StaticHandlers.Register("Screen.Resized", () => Resized, handler => Resized -= handler);
+        StaticHandlers.Register("Screen.OrientationChanged", () => OrientationChanged, handler => OrientationChanged -= handler);
+    }
+
+    /// <summary>Raised when the drawing area has taken a new size, before the frame that shows it; read the size from here.</summary>
+    public static event Action? Resized;
+
+    /// <summary>Raised when <see cref="Orientation"/> turns, as a desktop window's does when it becomes taller than wide or back.</summary>
+    public static event Action? OrientationChanged;
 
     public static int Width { get; private set; } = 1;
 
@@ -133,6 +147,31 @@ public static class Screen
     internal static void Attach(IWindow? window) => Window = window;
 
     [HiddenFromScripts]
-    public static void Resize(int width, int height) =>
+    public static void Resize(int width, int height)
+    {
+        var (size, orientation) = ((Width, Height), Orientation);
         (Width, Height, s_safeArea) = (Math.Max(1, width), Math.Max(1, height), null);
+        if (size == (Width, Height))
+            return;
+
+        Raise(Resized);
+        if (Orientation != orientation)
+            Raise(OrientationChanged);
+    }
+
+    // A handler's error must not keep the others from hearing, nor the window from resizing.
+    private static void Raise(Action? handlers)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error);
+            }
+        }
+    }
 }

@@ -37,6 +37,48 @@ public static class UIRectUtility
     private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 
     /// <summary>
+    /// Mirrors a rectangle's layout along one axis: its pivot, and with <paramref name="keepsPositioning"/> off its anchors
+    /// and position too; with <paramref name="recursive"/> the rectangles within it are mirrored wholly within it.
+    /// </summary>
+    public static void FlipLayoutOnAxis(UIRect rect, int axis, bool keepsPositioning, bool recursive)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(axis is 0 or 1, true, nameof(axis));
+        rect.Pivot = rect.Pivot.With(axis, 1 - rect.Pivot[axis]);
+        if (!keepsPositioning)
+        {
+            (rect.MinAnchor, rect.MaxAnchor) =
+                (rect.MinAnchor.With(axis, 1 - rect.MaxAnchor[axis]), rect.MaxAnchor.With(axis, 1 - rect.MinAnchor[axis]));
+            rect.AnchoredPosition = rect.AnchoredPosition.With(axis, -rect.AnchoredPosition[axis]);
+        }
+
+        for (var i = 0; recursive && i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is UIRect child)
+                FlipLayoutOnAxis(child, axis, keepsPositioning: false, recursive: true);
+        }
+    }
+
+    /// <summary>Swaps a rectangle's width and height, as <see cref="FlipLayoutOnAxis"/> mirrors one of them.</summary>
+    public static void FlipLayoutAxes(UIRect rect, bool keepsPositioning, bool recursive)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        static Vector2 Swapped(Vector2 value) => new(value.Y, value.X);
+        (rect.Pivot, rect.SizeDelta) = (Swapped(rect.Pivot), Swapped(rect.SizeDelta));
+        if (!keepsPositioning)
+        {
+            (rect.MinAnchor, rect.MaxAnchor) = (Swapped(rect.MinAnchor), Swapped(rect.MaxAnchor));
+            rect.AnchoredPosition = Swapped(rect.AnchoredPosition);
+        }
+
+        for (var i = 0; recursive && i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is UIRect child)
+                FlipLayoutAxes(child, keepsPositioning: false, recursive: true);
+        }
+    }
+
+    /// <summary>
     /// The point of the rectangle's own space nearest to <paramref name="localPoint"/> that lands on a whole screen pixel, so
     /// that what is drawn from it stays sharp. A point that cannot be brought back from the screen is kept as it is.
     /// </summary>

@@ -95,6 +95,7 @@ public class GuiEventTests : EngineTest
         Step();
         var finger = GuiEvent.Current;
         Assert.Equal((GuiEventType.MouseDown, TouchKind.Finger, new Vector2(30, 10)), (finger.Type, finger.PointerKind, finger.MousePosition));
+        Assert.True(finger.IsDirectManipulationDevice);
     }
 
     [Fact]
@@ -206,5 +207,30 @@ public class GuiEventTests : EngineTest
         Assert.Equal("copied", GuiUtility.SystemCopyBuffer);
         GuiUtility.SystemCopyBuffer = null!;
         Assert.Equal("", GuiUtility.SystemCopyBuffer);
+    }
+
+    [Fact]
+    public void Ids_hinted_by_content_keep_apart_and_stay_from_frame_to_frame_and_a_keyboard_control_takes_the_keyboard_by_a_click()
+    {
+        var ids = new List<(int Buy, int Sell, int Field)>();
+        Gui.AddPanel(() => ids.Add((
+            GuiUtility.GetControlId(GuiContent.Temp("Buy"), FocusType.Passive),
+            GuiUtility.GetControlId(new GuiContent("Sell"), FocusType.Passive),
+            GuiUtility.GetControlId(FocusType.Keyboard, new Rect(0, 0, 50, 50)))));
+
+        InputFeed.MoveMouse(new Vector2(20, Screen.Height - 18));
+        InputFeed.SetButton(MouseButton.Primary, down: true);
+        Step();
+        InputFeed.SetButton(MouseButton.Primary, down: false);
+        Step();
+
+        Assert.Equal(ids[0], ids[^1]);
+        // Without hints, the next control's id would be one more.
+        Assert.NotEqual(ids[0].Buy + 1, ids[0].Sell);
+        Assert.Equal(ids[0].Field, GuiUtility.KeyboardControl);
+        Assert.False(GuiEvent.Current.IsDirectManipulationDevice);
+        var row = GuiContent.Temp(["Buy", null, "Sell"]);
+        Assert.Equal(["Buy", "", "Sell"], row.Select(content => content.Text));
+        Assert.NotSame(row[0], GuiContent.Temp(["Buy"])[0]);
     }
 }

@@ -29,9 +29,11 @@ public class AppTests : EngineTest
     public void The_games_own_quit_asks_nobody()
     {
         App.WantsToQuit += () => false;
+        var before = App.IsQuitting;
 
         App.Quit(3);
 
+        Assert.Equal((false, true), (before, App.IsQuitting));
         Assert.Equal((true, 3), (Loop.QuitRequested, Loop.ExitCode));
     }
 
@@ -49,5 +51,50 @@ public class AppTests : EngineTest
 
         Assert.Equal(4, StaticHandlers.RemoveWhere(handler => handler == (Delegate)onQuit || handler == (Delegate)onAsk
             || handler == (Delegate)onFocus));
+    }
+
+    [Theory]
+    [InlineData("", "1 to 8192 characters")]
+    [InlineData("javascript:alert(1)", "not javascript")]
+    [InlineData("file:///etc/passwd", "not file")]
+    [InlineData("https://example.test/a b", "spaces or control characters")]
+    [InlineData("https://example.test/\n--flag", "spaces or control characters")]
+    [InlineData("example.test/page", "not an absolute address")]
+    [InlineData("/etc/passwd", "not file")]
+    [InlineData("https://example.test/", "no window to open it from")]
+    [InlineData("mailto:someone@example.test", "no window to open it from")]
+    public void Only_a_whole_web_or_mail_address_is_opened_and_never_without_a_window(string url, string fault)
+    {
+        Assert.False(App.CanOpenUrl(url));
+        Assert.False(App.OpenUrl(url));
+        Assert.Contains(fault, Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void The_cursor_keeps_its_settings_without_a_window_and_refuses_a_mode_it_lacks()
+    {
+        (Cursor.IsVisible, Cursor.Lock) = (false, CursorLock.Confined);
+
+        Assert.Equal((false, CursorLock.Confined), (Cursor.IsVisible, Cursor.Lock));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.Lock = (CursorLock)7);
+        Assert.Throws<ArgumentException>(() => Cursor.SetImage(new Engine.Rendering.ImageTexture(257, 4), Vector2.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.SetImage(new Engine.Rendering.ImageTexture(8, 8), new Vector2(8, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Cursor.SetImage(new Engine.Rendering.ImageTexture(8, 8), new Vector2(float.NaN, 0)));
+        Cursor.SetImage(new Engine.Rendering.ImageTexture(8, 8), new Vector2(7.5f, 0));
+    }
+
+    [Fact]
+    public void A_minimised_window_pauses_the_game_once_and_tells_its_listeners()
+    {
+        List<bool> heard = [];
+        App.PauseChanged += heard.Add;
+
+        Loop.SetPaused(true);
+        Loop.SetPaused(true);
+        var paused = App.IsPaused;
+        Loop.SetPaused(false);
+
+        Assert.Equal((true, false), (paused, App.IsPaused));
+        Assert.Equal([true, false], heard);
     }
 }

@@ -13,6 +13,23 @@ public class ScreenTests : EngineTest
         Assert.Equal(FullScreenMode.Windowed, Screen.FullScreenMode);
     }
 
+    [Fact]
+    public void Listeners_hear_each_new_size_and_each_turn_and_one_that_fails_keeps_none_from_hearing()
+    {
+        Screen.Resize(800, 600);
+        List<string> heard = [];
+        Screen.Resized += () => throw new InvalidOperationException("resized");
+        Screen.Resized += () => heard.Add($"{Screen.Width}x{Screen.Height}");
+        Screen.OrientationChanged += () => heard.Add(Screen.Orientation.ToString());
+
+        Screen.Resize(800, 600);
+        Screen.Resize(1000, 600);
+        Screen.Resize(600, 1000);
+
+        Assert.Equal(["1000x600", "600x1000", "Portrait"], heard);
+        Assert.Equal(["InvalidOperationException: resized", "InvalidOperationException: resized"], Logged.TakeErrors());
+    }
+
     [Theory]
     [InlineData(0, 480, 0)]
     [InlineData(640, -1, 0)]

@@ -17,7 +17,7 @@ public class LabelTests : EngineTest
     [InlineData("0123456789-123456", new[] { 11, 6 })]
     [InlineData("01234567890123456789", new[] { 16, 4 })]
     [InlineData("01\r\n\n2<br>", new[] { 2, 0, 1, 0 })]
-    [InlineData("<size=200%>01</size><color=red>2</b><u><size=x>", new[] { 16 })]
+    [InlineData("<size=200%>01</size><color=red>2</b><q><size=x>", new[] { 16 })]
     public void Lines_break_at_the_last_chance_that_fits(string text, int[] charactersWide)
     {
         _label.Text = text;

@@ -109,6 +109,7 @@ public class RichTextTests : EngineTest
         Assert.Equal(["one", "two's", "three", "four", "five", "six", "seven"], Enumerable.Range(0, info.WordCount).Select(info.GetWord));
         Assert.Equal((5, 3, 3), (info.LineCount, info.LineInfo[0].WordCount, _label.PageCount));
         Assert.Equal((1, "three"), (info.LinkCount, info.GetLinkText(0)));
+        Assert.Equal(("four", "", 2), (info.GetLineText(1).TrimEnd(), info.GetLineText(5), info.SpaceCount));
         Assert.Equal([0, 0, 1, 1, 2], info.LineInfo.Take(5).Select(line => info.CharacterInfo[line.FirstCharacterIndex].PageNumber));
         Assert.Equal([false, false, true, true, false], info.LineInfo.Take(5).Select(line => line.IsShown));
     }
@@ -254,6 +255,93 @@ public class RichTextTests : EngineTest
         Assert.Equal(plain, _label.TextInfo.CharacterInfo[1].Origin.X, 0.1f);
         _label.Font.FontFeatureTable.AddPairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex, 0.5f);
         Assert.True(_label.Font.FontFeatureTable.RemovePairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex));
+    }
+
+    [Theory]
+    [InlineData(0f, "aa bbbbbbbbbbbbbb", "aa,bbbbbbbbbbbbbb")]
+    [InlineData(0.5f, "aa bbbbbbbbbbbbbb", "aa bbbbbbbbbbbb,bb")]
+    [InlineData(0.5f, "aaaaaaaaaa bbbbbbb", "aaaaaaaaaa,bbbbbbb")]
+    public void A_word_that_would_leave_more_of_a_line_empty_than_the_ratio_allows_is_broken_at_its_end(float ratio, string text, string lines)
+    {
+        // Fifteen characters fit on a line 182 units wide.
+        _label.UIRect.SetSize(0, 182);
+        (_label.Text, _label.WordWrappingRatios) = (text, ratio);
+        Step();
+
+        var info = _label.TextInfo;
+        var shown = info.LineInfo.Take(info.LineCount)
+            .Select(line => string.Concat(info.CharacterInfo[line.FirstCharacterIndex..(line.LastCharacterIndex + 1)].Select(c => (char)c.Unicode)).TrimEnd());
+        Assert.Equal(lines, string.Join(',', shown));
+    }
+
+    [Fact]
+    public void Paragraph_spacing_parts_paragraphs_but_not_wrapped_lines_and_case_styles_change_what_is_shown()
+    {
+        _label.UIRect.SetSize(0, 40);
+        _label.Text = "ab cd\nef";
+        Step();
+        var plain = _label.TextInfo.LineInfo.Take(3).Select(line => line.Baseline).ToArray();
+
+        (_label.ParagraphSpacing, _label.FontStyle) = (50, TextStyle.UpperCase);
+        Step();
+        var info = _label.TextInfo;
+
+        Assert.Equal(plain[1], info.LineInfo[1].Baseline, 0.01f);
+        Assert.Equal(plain[2] - 10, info.LineInfo[2].Baseline, 0.01f);
+        Assert.Equal("AB CDEF", string.Concat(info.CharacterInfo.Take(info.CharacterCount).Select(c => (char)c.Unicode)).Replace("\n", ""));
+        (_label.FontStyle, _label.Text) = (TextStyle.LowerCase, "AbC");
+        Step();
+        Assert.Equal("abc", string.Concat(_label.TextInfo.CharacterInfo.Take(3).Select(c => (char)c.Unicode)));
+    }
+
+    [Fact]
+    public void Reverse_sorting_writes_the_last_glyph_first_and_weight_thickens_every_glyph_as_bold_does_at_700()
+    {
+        _label.Text = "ab";
+        Step();
+        Assert.True(_label.TextInfo.CharacterInfo[0].VertexIndex < _label.TextInfo.CharacterInfo[1].VertexIndex);
+        var normalWeight = _label.Mesh.Vertices[0].Uv2.X;
+
+        (_label.GeometrySortingOrder, _label.FontWeight) = (GeometrySortingOrder.Reverse, FontWeight.Bold);
+        Step();
+
+        var info = _label.TextInfo;
+        Assert.True(info.CharacterInfo[1].VertexIndex < info.CharacterInfo[0].VertexIndex);
+        Assert.Equal(normalWeight + 1, _label.Mesh.Vertices[info.CharacterInfo[0].VertexIndex].Uv2.X, 0.001f);
+        _label.ClearMesh();
+        Assert.Equal(0, _label.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_label_knows_which_one_hands_it_its_overflow_and_code_points_are_shown_with_bad_ones_replaced()
+    {
+        var rest = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100);
+        _label.LinkedText = rest;
+        Assert.Equal((_label, true, false), (rest.ParentLinkedText, rest.IsLinkedTextComponent, _label.IsLinkedTextComponent));
+        _label.LinkedText = null;
+        Assert.Null(rest.ParentLinkedText);
+
+        _label.SetCharArray([0x41, 0x1F34E, -1, 0xD800, 0x42], 1, 4);
+        Assert.Equal("\U0001F34E\uFFFD\uFFFDB", _label.Text);
+    }
+
+    [Fact]
+    public void Kerning_can_be_switched_off_and_colour_tags_overridden_by_the_labels_own_colour()
+    {
+        var pair = _label.Font.GetPairAdjustment('A', 'V');
+        _label.Font.FontFeatureTable.AddPairAdjustment(pair.FirstGlyphIndex, pair.SecondGlyphIndex, 0.5f);
+        (_label.Text, _label.Color) = ("A<color=red>V</color>", Color.Blue);
+        _label.ForceMeshUpdate();
+        var kerned = _label.TextInfo.CharacterInfo[1];
+        Assert.Equal(Color.Red, kerned.Color);
+
+        (_label.EnableKerning, _label.OverrideColorTags) = (false, true);
+        _label.ForceMeshUpdate();
+
+        var plain = _label.TextInfo.CharacterInfo[1];
+        Assert.Equal(Cell, plain.Origin.X - _label.TextInfo.CharacterInfo[0].Origin.X, 0.01f);
+        Assert.Equal(kerned.Origin.X - 10, plain.Origin.X, 0.01f);
+        Assert.Equal(_label.TextInfo.CharacterInfo[0].Color, plain.Color);
     }
 
     // The canvas is one pixel to the unit, with the label's centre at (100, 50).

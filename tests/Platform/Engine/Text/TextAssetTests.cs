@@ -36,6 +36,69 @@ public class TextAssetTests : EngineTest
         Assert.Same(sprites.Characters[0], sprites.NameLookup["coin"]);
     }
 
+    [Fact]
+    public void A_sprites_new_code_point_finds_it_at_once_and_one_that_would_collide_or_a_fonts_character_is_refused()
+    {
+        var (coin, gem) = (new SpriteCharacter("coin", new Rect(0, 0, 2, 2)) { Unicode = 0xE001 }, new SpriteCharacter("gem", new Rect(2, 0, 2, 2)));
+        var sprites = new SpriteAsset { Characters = [coin, gem] };
+        Assert.Same(coin, sprites.FindCharacter(0xE001));
+
+        coin.Unicode = 0xE002;
+        gem.Unicode = 0xE001;
+        Assert.Equal((gem, coin), (sprites.FindCharacter(0xE001), sprites.FindCharacter(0xE002)));
+        Assert.Throws<InvalidOperationException>(() => gem.Unicode = 0xE002);
+        Assert.Equal(0xE001u, gem.Unicode);
+
+        var font = new FontAsset("DejaVuSansMono.ttf");
+        TextElement character = font.GetCharacter('a')!;
+        Assert.Throws<InvalidOperationException>(() => character.Unicode = 'b');
+        Assert.Equal(('a', TextElementType.Character, TextElementType.Sprite), (character.Unicode, character.ElementType, ((TextElement)gem).ElementType));
+        Assert.Same(character, font.GetCharacter('a'));
+    }
+
+    [Fact]
+    public void A_static_font_draws_only_what_was_added_to_it_and_forgets_it_when_cleared()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf");
+        Assert.False(font.TryAddCharacters([0x61, 0xE000, 0x62, 0xE000, 0x110000], out var missing));
+        Assert.Equal([0xE000u, 0x110000u], missing);
+
+        font.AtlasPopulationMode = AtlasPopulationMode.Static;
+        var (label, missingBox) = (UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100), UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100));
+        (label.Font, label.Text) = (font, "ab c");
+        (missingBox.Font, missingBox.Text) = (new FontAsset("DejaVuSansMono.ttf"), "ab \uE000");
+        Step();
+
+        // The character that was never added is drawn as one that the font lacks.
+        Assert.Equal([true, true, true, false], label.TextInfo.CharacterInfo.Take(4).Select(c => font.GetCharacter(c.Unicode) is not null));
+        Assert.Equal(missingBox.TextInfo.CharacterInfo[3].TopRight, label.TextInfo.CharacterInfo[3].TopRight);
+        Assert.Equal([0x61u, 0x62u], font.StaticCharacters);
+
+        font.ClearDynamicData();
+        Assert.NotNull(font.GetCharacter('a'));
+        font.ClearFontAssetData();
+        Assert.Equal((0, null), (font.StaticCharacters.Count, font.GetCharacter('a')));
+        Assert.True(font.TryAddCharacters("c", out _));
+        Assert.Equal([0x63u], font.StaticCharacters);
+    }
+
+    [Fact]
+    public void A_feature_table_keeps_both_glyphs_placements_and_advances_through_a_clone_and_its_text()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf");
+        var pair = new GlyphPairAdjustment(new GlyphAdjustmentRecord(1, new(0.1f, 0.2f, -0.3f, 0)), new GlyphAdjustmentRecord(2, new(0, 0.5f, 0.25f, 0)));
+        font.FontFeatureTable.AddGlyphPairAdjustmentRecord(pair);
+
+        var copy = EngineObject.Clone(font);
+        var read = Json.Read<FontFeatureTable>(Json.Write(font.FontFeatureTable));
+
+        Assert.Equal(pair, Assert.Single(copy.FontFeatureTable.GlyphPairAdjustmentRecords));
+        Assert.True(read!.TryGetPairAdjustment(1, 2, out var found));
+        Assert.Equal((pair, -0.3f), (found, found.XAdvance));
+        var notANumber = new GlyphPairAdjustment(new GlyphAdjustmentRecord(1, new(0, float.NaN, 0, 0)), default);
+        Assert.Throws<ArgumentOutOfRangeException>(() => font.FontFeatureTable.AddGlyphPairAdjustmentRecord(notANumber));
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("a", 97)]

@@ -354,6 +354,23 @@ public class ControlTests : EngineTest
         Assert.Equal(["InvalidOperationException: a", "InvalidOperationException: ab"], Logged.TakeErrors());
     }
 
+    [Theory]
+    [InlineData(Key.Escape, true, "before")]
+    [InlineData(Key.Enter, false, "!before")]
+    public void An_input_field_tells_whether_its_editing_was_cancelled(Key end, bool cancelled, string text)
+    {
+        var field = MakeInputField();
+        field.Text = "before";
+        this.Tap(50, 20);
+        InputFeed.EnterText("!");
+        Step();
+        this.Press(end);
+
+        Assert.Equal((false, cancelled, text), (field.IsEditing, field.WasCancelled, field.Text));
+        this.Tap(50, 20);
+        Assert.False(field.WasCancelled);
+    }
+
     private ScrollView MakeScrollView()
     {
         var view = _canvas.Put<Image>(0, 0, 200, 200).With<ScrollView>();

@@ -32,6 +32,10 @@ public class DropdownTests : EngineTest
         Assert.Equal((2, "water", false), (_dropdown.Value, _caption.Text, _dropdown.IsExpanded));
         Assert.Equal([2], chosen);
         Assert.Equal(_dropdown.SceneObject, UIEvents.Selected);
+
+        this.Tap(150, 315);
+        this.Press(Key.Escape);
+        Assert.Equal((2, false), (_dropdown.Value, _dropdown.IsExpanded));
     }
 
     [Fact]

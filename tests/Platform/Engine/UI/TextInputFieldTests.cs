@@ -171,6 +171,34 @@ public class TextInputFieldTests : EngineTest
         Assert.Equal(5, caret.Max(vertex => vertex.Position.X) - caret.Min(vertex => vertex.Position.X), 0.01f);
     }
 
+    [Fact]
+    public void The_caret_moves_by_characters_and_words_and_giving_the_keyboard_up_can_put_it_back_at_the_start()
+    {
+        var field = MakeField();
+        (field.Text, field.OnFocusSelectAll) = ("ripe \U0001F34E pears", false);
+        field.ActivateInputField();
+        field.MoveTextEnd(shift: false);
+
+        field.MoveLeft(shift: true, ctrl: true);
+        Assert.Equal("pears", field.SelectedText);
+        field.MoveLeft(shift: false, ctrl: false);
+        field.MoveLeft(shift: false, ctrl: false);
+        Assert.Equal(5, field.CaretPosition);
+        field.MoveRight(shift: true, ctrl: false);
+        Assert.Equal("\U0001F34E", field.SelectedText);
+        field.ReleaseSelection();
+        Assert.Equal(("", 7), (field.SelectedText, field.CaretPosition));
+        field.MoveRight(shift: false, ctrl: true);
+        Assert.Equal(13, field.CaretPosition);
+
+        field.DeactivateInputField();
+        Assert.Equal(13, field.CaretPosition);
+        field.ResetOnDeActivation = true;
+        field.ActivateInputField();
+        field.DeactivateInputField();
+        Assert.Equal(0, field.CaretPosition);
+    }
+
     private TextInputField MakeField()
     {
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();

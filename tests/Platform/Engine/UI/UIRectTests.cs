@@ -63,6 +63,24 @@ public class UIRectTests : EngineTest
         Assert.Equal((new Vector2(width, height), new Rect(0, 0, 1500, 667)), (_canvas.UIRect.Rect.Size, _canvas.WorldRect()));
     }
 
+    // The window is twice the reference's width and half its height.
+    [Theory]
+    [InlineData(CanvasScaling.Blend, 0.5f, 96, 1500, 667)]
+    [InlineData(CanvasScaling.Blend, 0, 96, 750, 333.5f)]
+    [InlineData(CanvasScaling.Blend, 1, 96, 3000, 1334)]
+    [InlineData(CanvasScaling.Blend, float.NaN, 96, 750, 333.5f)]
+    [InlineData(CanvasScaling.PhysicalSize, 0, 192, 750, 333.5f)]
+    [InlineData(CanvasScaling.PhysicalSize, 0, 48, 3000, 1334)]
+    public void A_canvas_blends_its_match_or_keeps_the_size_of_its_units_on_the_display(
+        CanvasScaling scaling, float blend, float dpi, float width, float height)
+    {
+        (_canvas.Scaling, _canvas.MatchBlend, Screen.Dpi) = (scaling, blend, dpi);
+        Screen.Resize(1500, 667);
+        Step();
+
+        Assert.Equal(new Vector2(width, height), _canvas.UIRect.Rect.Size);
+    }
+
     [Fact]
     public void The_rect_utility_maps_screen_points_and_aligns_corners_to_whole_pixels()
     {

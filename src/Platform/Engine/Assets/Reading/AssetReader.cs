@@ -72,6 +72,9 @@ internal sealed class AssetReader(ContentLoad load, LoadedAsset made)
     /// <summary>Makes the object a part of the asset, to be destroyed with it.</summary>
     public T Own<T>(T member) where T : EngineObject => made.Add(member);
 
+    /// <inheritdoc cref="LoadedAsset.Reserve"/>
+    public void ReserveOwned(int count) => made.Reserve(count);
+
     /// <summary>Reads a reference to an engine object, or an asset that is written out in its place.</summary>
     public EngineObject ReadReference(SourceNode node, Type type, Func<string, SourceNode, SceneObject>? findNearby)
     {

@@ -42,7 +42,8 @@ internal sealed class TemplateReader(AssetReader asset)
         // Lists of a hundred thousand grown by doubling would leave large arrays behind, which only full collections take.
         _objects.EnsureCapacity(nodes.Length);
         _described.EnsureCapacity(nodes.Length);
-        _unfilled.EnsureCapacity(nodes.Length);
+        _unfilled.EnsureCapacity(ComponentSettingsOf(nodes));
+        asset.ReserveOwned(nodes.Length);
         for (var i = 0; i < roots.Length; i++)
             roots[i] = asset.Own(NewObject(nodes[i], null));
         var scope = new ObjectScope(roots);
@@ -50,6 +51,23 @@ internal sealed class TemplateReader(AssetReader asset)
             Describe(roots[i], nodes[i], scope);
         Finish();
         return roots;
+    }
+
+    // How many components the roots themselves describe, so that the list of them is made once at its size.
+    private static int ComponentSettingsOf(SourceNodes roots)
+    {
+        var count = 0;
+        foreach (var root in roots)
+        {
+            if (!root.IsObject)
+                continue;
+            foreach (var member in root.Members)
+            {
+                if (member.Key is [>= 'A' and <= 'Z', ..])
+                    count += member.IsList ? member.Items.Length : 1;
+            }
+        }
+        return count;
     }
 
     private SceneObject NewObject(SourceNode node, SceneObject? parent)
@@ -157,17 +175,29 @@ internal sealed class TemplateReader(AssetReader asset)
             ReadPose(target.Transform, node);
         foreach (var (component, node, scope) in _unfilled)
             Fill(component, node, scope);
-        // A component that an included template describes and this one overrides is written twice; the last place counts.
-        Dictionary<Component, SourceNode> written = new(_unfilled.Count);
-        foreach (var (component, node, _) in _unfilled)
-            written[component] = node;
         foreach (var component in ComponentsOfObjects())
         {
-            if (written.TryGetValue(component, out var node))
-                node.Guard(Restore, component);
-            else
+            try
+            {
                 component.OnFieldsRestored();
+            }
+            catch (Exception failure) when (failure is not ContentException && LastPlaceOf(component) is { } node)
+            {
+                throw node.Error(failure.GetBaseException().Message, failure);
+            }
         }
+    }
+
+    // Sought only for a failure: a map of a hundred thousand components to their places would cost every load its memory.
+    // A component that an included template describes and this one overrides is written twice; the last place counts.
+    private SourceNode? LastPlaceOf(Component component)
+    {
+        for (var i = _unfilled.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_unfilled[i].Component, component))
+                return _unfilled[i].Node;
+        }
+        return null;
     }
 
     // Taken before any of them runs, as a component may add others to its object when it is restored.
@@ -186,8 +216,6 @@ internal sealed class TemplateReader(AssetReader asset)
         }
         return components;
     }
-
-    private static void Restore(Component component) => component.OnFieldsRestored();
 
     // After all that are written, so that those count towards what is required wherever they stand.
     private static void AddRequired(Component component)

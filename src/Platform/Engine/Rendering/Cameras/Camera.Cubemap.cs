@@ -53,7 +53,7 @@ public sealed partial class Camera
     }
 
     // Which way each face looks from the centre, and which way is up in its picture, as cube maps are sampled.
-    private static (Vector3 Forward, Vector3 Up) AxesOf(CubeFace face) => face switch
+    internal static (Vector3 Forward, Vector3 Up) AxesOf(CubeFace face) => face switch
     {
         CubeFace.PositiveX => (Vector3.Right, Vector3.Up),
         CubeFace.NegativeX => (-Vector3.Right, Vector3.Up),

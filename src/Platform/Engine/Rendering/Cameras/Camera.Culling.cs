@@ -15,6 +15,7 @@ public sealed partial class Camera
             CullingMask = CullingMask,
             CullingMatrix = Projection * WorldToView,
             ShadowDistance = Quality.ShadowDistance,
+            CullingOptions = CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes,
             LodParameters = new LodParameters
             {
                 IsOrthographic = IsOrthographic,
@@ -24,6 +25,7 @@ public sealed partial class Camera
                 CameraPixelHeight = (int)MathF.Round(rect.Height),
             },
         };
+        parameters.SetCullingPlanesOf(parameters.CullingMatrix);
         return true;
     }
 }

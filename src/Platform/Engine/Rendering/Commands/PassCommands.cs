@@ -66,3 +66,19 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         }
     }
 }
+
+/// <summary>Draws the lines of the debug drawing and the tools for a camera, from the view in use.</summary>
+internal sealed class DrawGizmosCommand(Camera camera) : RenderCommand
+{
+    public override void Run()
+    {
+        if (!camera.IsAlive())
+            return;
+
+        var draws = DrawList.Shared;
+        draws.Clear();
+        DebugLines.Submit(draws, new ViewVolume(camera, Painter.View.Projection));
+        Gizmos.Submit(draws, camera);
+        draws.Execute();
+    }
+}

@@ -29,7 +29,25 @@ public sealed class RenderContext
         if (parameters.Camera is not { } camera || !camera.IsAlive())
             throw new ArgumentException("The culling parameters come from no camera; ask one for them.", nameof(parameters));
 
-        return CullingResults.Of(camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld);
+        var results = CullingResults.Of(
+            camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld, parameters.CullingPlanes,
+            parameters.CullingOptions);
+        results.ShadowDistance = parameters.ShadowDistance;
+        return results;
+    }
+
+    /// <summary>
+    /// Draws, when submitted, the shadow casters of the settings' light into the current target, from the view and projection
+    /// in use: renderers whose shadow casting is not off, on the layers that the light lights, that reach the split.
+    /// </summary>
+    /// <exception cref="ArgumentException">The settings name no culling results, or no visible light of them.</exception>
+    public void DrawShadows(ref ShadowDrawingSettings settings)
+    {
+        if (settings.CullingResults is not { } results)
+            throw new ArgumentException("The shadow drawing settings name no culling results.", nameof(settings));
+        if ((uint)settings.LightIndex >= (uint)results.VisibleLights.Length)
+            throw new ArgumentException($"The culling results have {results.VisibleLights.Length} visible lights, not one at {settings.LightIndex}.", nameof(settings));
+        _pending.Add(new DrawShadowsCommand(settings));
     }
 
     /// <summary>
@@ -88,6 +106,16 @@ public sealed class RenderContext
         }
 
         return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
+    }
+
+    /// <summary>
+    /// Draws, when submitted, the lines that scripts and tools drew for the camera into the current target, as the camera
+    /// itself does unless its pipeline draws the whole picture.
+    /// </summary>
+    public void DrawGizmos(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        _pending.Add(new DrawGizmosCommand(camera));
     }
 
     /// <summary>Lists run in order on one queue here, so an asynchronous one is executed like the others.</summary>

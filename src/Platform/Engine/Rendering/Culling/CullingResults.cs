@@ -4,16 +4,17 @@ namespace Engine.Rendering;
 /// The lights and reflection probes that reach what one camera sees, as native arrays for the pipeline. The results own
 /// their arrays and free them when they are disposed; index maps handed out are the caller's to dispose.
 /// </summary>
-public sealed class CullingResults : IDisposable
+public sealed partial class CullingResults : IDisposable
 {
     private NativeArray<int> _lightIndexMap;
     private NativeArray<int> _probeIndexMap;
 
-    private CullingResults(Camera camera, int cullingMask, NativeArray<VisibleLight> lights, NativeArray<VisibleReflectionProbe> probes)
+    private CullingResults(
+        Camera camera, int cullingMask, Light[] lights, NativeArray<VisibleLight> visibleLights, NativeArray<VisibleReflectionProbe> probes)
     {
-        (Camera, CullingMask) = (camera, cullingMask);
-        (VisibleLights, VisibleReflectionProbes) = (lights, probes);
-        _lightIndexMap = Identity(lights.Length);
+        (Camera, CullingMask, _lights) = (camera, cullingMask, lights);
+        (VisibleLights, VisibleReflectionProbes) = (visibleLights, probes);
+        _lightIndexMap = Identity(visibleLights.Length);
         _probeIndexMap = Identity(probes.Length);
     }
 
@@ -35,27 +36,45 @@ public sealed class CullingResults : IDisposable
     internal int CullingMask { get; }
 
     /// <param name="projection">From the camera's view space, as its own projection is.</param>
-    internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection)
+    internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection) =>
+        Of(camera, cullingMask, projection, default, CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes);
+
+    /// <summary>As the other, keeping only the lights and probes that reach inside the planes as well.</summary>
+    internal static CullingResults Of(
+        Camera camera, int cullingMask, Matrix projection, in CullingPlaneSet planes, CullingOptions options)
     {
         var view = new ViewVolume(camera, projection).Within(cullingMask);
-        var lights = new List<VisibleLight>();
-        foreach (var (light, index) in Light.All.Select((light, index) => (light, index)))
-        {
-            if (view.Shows(light.SceneObject.Layer) && Reaches(view, light))
-                lights.Add(Describe(light, index));
-        }
-
-        var probes = new List<VisibleReflectionProbe>();
-        foreach (var (probe, index) in ReflectionProbe.All.Select((probe, index) => (probe, index)))
-        {
-            if (view.Shows(probe.SceneObject.Layer) && view.Overlaps(probe.Bounds))
-                probes.Add(Describe(probe, index));
-        }
+        var (lights, seen, probes) = (new List<VisibleLight>(), new List<Light>(), new List<VisibleReflectionProbe>());
+        if ((options & CullingOptions.NeedsLighting) != 0)
+            AddVisibleLights(view, planes, lights, seen);
+        if ((options & CullingOptions.NeedsReflectionProbes) != 0)
+            AddVisibleProbes(view, planes, probes);
 
         return new CullingResults(
-            camera, cullingMask,
+            camera, cullingMask, [.. seen],
             new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
             new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp));
+    }
+
+    private static void AddVisibleLights(in ViewVolume view, in CullingPlaneSet planes, List<VisibleLight> lights, List<Light> seen)
+    {
+        foreach (var (light, index) in Light.All.Select((light, index) => (light, index)))
+        {
+            if (view.Shows(light.SceneObject.Layer) && Reaches(view, planes, light))
+            {
+                lights.Add(Describe(light, index));
+                seen.Add(light);
+            }
+        }
+    }
+
+    private static void AddVisibleProbes(in ViewVolume view, in CullingPlaneSet planes, List<VisibleReflectionProbe> probes)
+    {
+        foreach (var (probe, index) in ReflectionProbe.All.Select((probe, index) => (probe, index)))
+        {
+            if (view.Shows(probe.SceneObject.Layer) && view.Overlaps(probe.Bounds) && planes.Takes(probe.Bounds))
+                probes.Add(Describe(probe, index));
+        }
     }
 
     /// <summary>A copy of the map from visible light to the index that shaders use for it; -1 leaves a light out.</summary>
@@ -67,6 +86,30 @@ public sealed class CullingResults : IDisposable
 
     public void SetReflectionProbeIndexMap(NativeArray<int> map) =>
         Replace(ref _probeIndexMap, map, VisibleReflectionProbes.Length);
+
+    /// <summary>How many entries of <see cref="FillLightAndReflectionProbeIndices"/> are the lights': one a visible light.</summary>
+    public int GetLightIndexCount() => VisibleLights.Length;
+
+    /// <summary>How many entries of <see cref="FillLightAndReflectionProbeIndices"/> follow for the probes: one a visible probe.</summary>
+    public int GetReflectionProbeIndexCount() => VisibleReflectionProbes.Length;
+
+    /// <summary>
+    /// Writes the index maps into a buffer of 32-bit integers for shaders to read: the index of each visible light, then of
+    /// each visible probe, -1 where a map leaves one out.
+    /// </summary>
+    /// <exception cref="ArgumentException">The buffer's elements are not 4 bytes, or there are too few of them.</exception>
+    public void FillLightAndReflectionProbeIndices(GpuBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        var count = VisibleLights.Length + VisibleReflectionProbes.Length;
+        if (buffer.Stride != sizeof(int) || buffer.Count < count)
+            throw new ArgumentException($"The indices take {count} elements of 4 bytes, not {buffer.Count} of {buffer.Stride}.", nameof(buffer));
+
+        var indices = new int[count];
+        _lightIndexMap.AsSpan().CopyTo(indices);
+        _probeIndexMap.AsSpan().CopyTo(indices.AsSpan(VisibleLights.Length));
+        buffer.SetData(indices);
+    }
 
     public void Dispose()
     {
@@ -90,10 +133,13 @@ public sealed class CullingResults : IDisposable
         held.CopyFrom(map);
     }
 
-    private static bool Reaches(ViewVolume view, Light light)
+    private static bool Reaches(ViewVolume view, in CullingPlaneSet planes, Light light)
     {
         var (center, radius) = light.Reach;
-        return float.IsPositiveInfinity(radius) || view.Overlaps(new Bounds(center, Vector3.One * (2 * radius)));
+        if (float.IsPositiveInfinity(radius))
+            return true;
+        var reach = new Bounds(center, Vector3.One * (2 * radius));
+        return view.Overlaps(reach) && planes.Takes(reach);
     }
 
     private static VisibleLight Describe(Light light, int index) => new()

@@ -28,11 +28,16 @@ internal static class Painter
     internal static RenderTexture? CameraTarget { get; set; }
     private static int s_drawCallCount;
     private static Replacement? s_replacement;
+    private static DepthDrawing? s_depth;
 
-    static Painter() => ProcessState.Register(() => (s_view, s_drawCallCount, s_replacement, s_setFrom) = (null, 0, null, default));
+    static Painter() => ProcessState.Register(() =>
+        (s_view, s_drawCallCount, s_replacement, s_depth, s_setFrom) = (null, 0, null, null, default));
 
     /// <summary>While set, every draw goes through this shader's passes instead of its material's.</summary>
     public static Replacement? Replacing { get => s_replacement; set => s_replacement = value; }
+
+    /// <summary>While set, every draw writes only what a depth or shadow map takes, as <see cref="DepthDrawing"/> says.</summary>
+    public static DepthDrawing? DrawingDepth { get => s_depth; set => s_depth = value; }
 
     public static RenderView View
     {
@@ -110,6 +115,12 @@ internal static class Painter
         int pass = CameraPasses)
     {
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
+        if (s_depth is { } depth && pass == CameraPasses)
+        {
+            DrawDepth(depth, material, geometry, range, surface, instances, isMirrored);
+            return;
+        }
+
         if (s_replacement is { } replacement && pass == CameraPasses)
         {
             DrawReplaced(replacement, material, geometry, range, surface, instances, isMirrored);
@@ -165,6 +176,24 @@ internal static class Painter
             {
                 s_replacement = replacement;
             }
+        }
+    }
+
+    // A shader that moves or cuts its vertices or pixels says how it casts in a pass of its own; the rest take the engine's.
+    private static void DrawDepth(
+        DepthDrawing depth, Material own, Geometry geometry, SubMesh range, in Surface surface,
+        ReadOnlySpan<GpuInstance> instances, bool isMirrored)
+    {
+        var casterPass = depth.UsesCasterPasses ? DepthDrawing.CasterPassOf(own.ShaderInUse) : -1;
+        var drawn = casterPass >= 0 ? surface : surface with { Material = depth.Fallback, Texture = null };
+        s_depth = null;
+        try
+        {
+            Draw(geometry, range, drawn, instances, isMirrored, Math.Max(0, casterPass));
+        }
+        finally
+        {
+            s_depth = depth;
         }
     }
 

@@ -23,6 +23,9 @@ public interface IGpuDevice
 
     int MaxTextureSize { get; }
 
+    /// <summary>The most taps that the GPU takes along a slope when it filters a texture seen at an angle; 1 where it cannot.</summary>
+    int MaxAnisotropy => 1;
+
     /// <summary>Null when the device runs no compute kernels.</summary>
     IGpuCompute? Compute => null;
 
@@ -54,6 +57,9 @@ public interface IGpuDevice
     /// <exception cref="NotSupportedException">The device does not support target parts.</exception>
     void SetTarget(IGpuTexture target, int level, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
         throw new NotSupportedException("This GPU draws only into the largest level of a texture, with its own depth.");
+
+    /// <summary>Whether the device draws many copies of a mesh in one call.</summary>
+    bool SupportsInstancing => false;
 
     /// <summary>Whether the device makes arrays of textures, draws into their slices and samples them.</summary>
     bool SupportsArrays => false;

@@ -13,9 +13,12 @@ public readonly record struct GpuTextureLayout(
 
 /// <summary>How a texture is read between and beyond its texels: its filter, its wrap across and up, and its smaller copies.</summary>
 /// <param name="MipMapBias">Added to the level that the GPU picks, so that a texture reads sharper below 0 and softer above.</param>
+/// <param name="Anisotropy">
+/// How many taps the GPU may take along a slope, up to its <see cref="IGpuDevice.MaxAnisotropy"/>; 1 for as many as across.
+/// </param>
 [HiddenFromScripts]
 public readonly record struct TextureSampling(
-    TextureFilter Filter, TextureWrap WrapU, TextureWrap WrapV, bool UsesMipMaps, float MipMapBias);
+    TextureFilter Filter, TextureWrap WrapU, TextureWrap WrapV, bool UsesMipMaps, float MipMapBias, int Anisotropy = 1);
 
 /// <summary>A texture on the GPU. A new target is transparent black.</summary>
 [HiddenFromScripts]

@@ -10,7 +10,7 @@ public enum LightShadowResolution
     VeryHigh,
 }
 
-// Nothing casts shadows here, so like the other shadow settings these are only kept.
+// The size of the light's shadow map, for a pipeline that draws one; the built-in pipeline draws none.
 public sealed partial class Light
 {
     [field: Saved]

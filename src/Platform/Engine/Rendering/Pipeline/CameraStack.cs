@@ -81,6 +81,8 @@ internal readonly struct CameraStack
         Camera.Current = camera;
         var projection = camera.ProjectionFor(aspect);
         var view = new ViewVolume(camera, projection);
+        var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
+        using var depthTextures = CameraDepthTextures.Render(camera, view, projection, new IntVector2(canvas.Viewport.Width, canvas.Viewport.Height));
         var draws = DrawList.Shared;
         draws.Clear();
         if (camera.Get<CameraData>()?.Renderer is not { Data.DrawsWholePicture: true })
@@ -92,7 +94,6 @@ internal readonly struct CameraStack
             Gizmos.Submit(draws, camera);
         }
 
-        var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
         Painter.Use(new RenderView(canvas.Target, canvas.Viewport, camera.WorldToView, projection, camera.Transform.Position));
         if (clear != ClearMode.Nothing)
             Painter.Clear(clear == ClearMode.SolidColor ? camera.BackgroundColor : null, depthAndStencil: true);

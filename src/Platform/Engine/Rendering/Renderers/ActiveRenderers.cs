@@ -63,6 +63,64 @@ internal static class ActiveRenderers
         }
     }
 
+    /// <summary>
+    /// Adds the draws of the renderers that cast shadows into a split, on the layers of the mask and, unless it is all of them,
+    /// the rendering layers; a renderer that casts from both sides is drawn with neither culled.
+    /// </summary>
+    public static void SubmitCasters(
+        DrawList draws, in ViewVolume view, in ShadowSplitData split, int layerMask, uint renderingLayers, ShadowObjectsFilter objects)
+    {
+        var twoSided = new RenderStateBlock(RenderStateParts.Cull) { Cull = CulledSide.None };
+        foreach (var renderer in All)
+        {
+            if (!CastsInto(renderer, layerMask, objects) || (renderer.RenderingLayerMask & renderingLayers) == 0
+                || renderer.LocalBounds is null)
+                continue;
+
+            var bounds = renderer.Bounds;
+            if (!split.Takes(bounds))
+                continue;
+
+            draws.StateBlock = renderer.CastShadows == ShadowCasting.TwoSided ? twoSided : null;
+            var order = new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center));
+            renderer.Submit(draws, renderer.Transform.LocalToWorldInPlace, order, view);
+        }
+
+        draws.StateBlock = null;
+    }
+
+    /// <summary>The box around the renderers that cast shadows on the layers of the mask and reach the sphere.</summary>
+    public static bool TryGetCasterBounds(int layerMask, Vector3 center, float reach, out Bounds found)
+    {
+        (found, var any) = (default(Bounds), false);
+        foreach (var renderer in All)
+        {
+            if (!CastsInto(renderer, layerMask, ShadowObjectsFilter.AllObjects) || renderer.LocalBounds is null)
+                continue;
+
+            var bounds = renderer.Bounds;
+            if (!float.IsPositiveInfinity(reach) && (bounds.ClosestPoint(center) - center).SquaredLength > reach * reach)
+                continue;
+            if (any)
+                found.Include(bounds);
+            else
+                (found, any) = (bounds, true);
+        }
+
+        return any;
+    }
+
+    // A static batch draws its parts in their place, so it casts for them too.
+    private static bool CastsInto(Renderer renderer, int layerMask, ShadowObjectsFilter objects) =>
+        renderer.CastShadows != ShadowCasting.Off && !renderer.IsPartOfStaticBatch && !renderer.ForceRenderingOff
+        && Layers.Contains(layerMask, renderer.SceneObject.Layer)
+        && objects switch
+        {
+            ShadowObjectsFilter.StaticOnly => renderer.DrawsStaticBatch,
+            ShadowObjectsFilter.DynamicOnly => !renderer.DrawsStaticBatch,
+            _ => true,
+        };
+
     /// <summary>Runs the visibility callbacks for what this frame's cameras saw.</summary>
     public static void ReportVisibility()
     {

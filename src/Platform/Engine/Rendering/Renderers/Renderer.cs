@@ -43,6 +43,9 @@ public partial class Renderer : Switchable
     [field: Saved]
     public Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
 
+    /// <summary>Whether it is the renderer of a static batch, which draws the batch's parts.</summary>
+    internal bool DrawsStaticBatch { get; set; }
+
     /// <summary>Whether a static batch draws it now, in its place.</summary>
     public bool IsPartOfStaticBatch { get; internal set; }
 

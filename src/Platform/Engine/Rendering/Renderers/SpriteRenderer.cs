@@ -3,8 +3,8 @@ namespace Engine.Rendering;
 /// <summary>Draws a sprite. Neighbours in the drawing order that share a texture and a material take one draw call.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    // Made for the first sliced or tiled draw: most renderers draw their sprite as it is, and a scene holds many of them.
     private SpriteSlices? _slices;
-    private (Sprite, Rect, Vector4, Vector2, SpriteDrawMode, SpriteTileMode, float)? _slicedFor;
 
     [field: Saved]
     public Sprite? Sprite { get; set; }
@@ -73,10 +73,11 @@ public sealed class SpriteRenderer : Renderer
     private Geometry Slices()
     {
         var key = (Sprite!, Sprite!.Rect, Sprite.Border, Size, DrawMode, TileMode, AdaptiveModeThreshold);
-        if (_slices is null || _slicedFor != key)
+        _slices ??= new SpriteSlices();
+        if (_slices.BuiltFor != key)
         {
-            (_slices ??= new SpriteSlices()).Build(Sprite, Size, DrawMode, TileMode, AdaptiveModeThreshold);
-            _slicedFor = key;
+            _slices.Build(Sprite, Size, DrawMode, TileMode, AdaptiveModeThreshold);
+            _slices.BuiltFor = key;
         }
 
         return _slices.Geometry;

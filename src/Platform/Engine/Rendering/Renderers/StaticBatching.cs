@@ -59,7 +59,7 @@ public static class StaticBatching
         batch.Add<MeshHolder>().SharedMesh = mesh;
 
         var renderer = batch.Add<MeshRenderer>();
-        renderer.SharedMaterial = look.Material;
+        (renderer.SharedMaterial, renderer.DrawsStaticBatch) = (look.Material, true);
         (renderer.LightmapIndex, renderer.SortingLayerId, renderer.SortingOrder) =
             (look.LightmapIndex, look.SortingLayerId, look.SortingOrder);
     }

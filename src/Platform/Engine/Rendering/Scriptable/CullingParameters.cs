@@ -21,13 +21,27 @@ public struct LodParameters
     public int CameraPixelHeight;
 }
 
+/// <summary>What a culling looks for besides renderers; a camera asks for both.</summary>
+[Flags]
+public enum CullingOptions
+{
+    None = 0,
+    NeedsLighting = 1,
+    NeedsReflectionProbes = 2,
+}
+
 /// <summary>
 /// What a pipeline culls for one camera: the layers and the view, with what it needs to pick levels of detail and how far
 /// shadows reach. A camera fills them in, and the pipeline may change them before it culls with <see cref="RenderContext.Cull"/>.
 /// </summary>
 public struct CullingParameters
 {
+    /// <summary>The most culling planes that the parameters keep.</summary>
+    public const int MaximumCullingPlanes = CullingPlaneSet.Capacity;
+
     internal Camera? Camera;
+
+    private CullingPlaneSet _planes;
 
     public int CullingMask;
 
@@ -36,6 +50,24 @@ public struct CullingParameters
 
     public LodParameters LodParameters;
 
+    /// <summary>Whether the results list the lights and the reflection probes that reach the view; an empty list for each not asked.</summary>
+    public CullingOptions CullingOptions;
+
     /// <summary>How far from the camera shadows are cast, in world units; the quality settings' distance to begin with.</summary>
     public float ShadowDistance;
+
+    /// <summary>
+    /// How many of the culling planes count, from 0 to <see cref="MaximumCullingPlanes"/>. A camera gives the six sides of its
+    /// culling matrix; lights and probes that culling reports must reach inside these as well as inside that matrix.
+    /// </summary>
+    public int CullingPlaneCount { readonly get => _planes.Count; set => _planes.Count = value; }
+
+    /// <summary>A plane whose normal faces inwards.</summary>
+    public readonly Plane GetCullingPlane(int index) => _planes.Get(index);
+
+    public void SetCullingPlane(int index, Plane plane) => _planes.Set(index, plane);
+
+    internal readonly CullingPlaneSet CullingPlanes => _planes;
+
+    internal void SetCullingPlanesOf(Matrix worldToClip) => _planes = CullingPlaneSet.Of(worldToClip);
 }

@@ -28,7 +28,7 @@ public struct RenderQueueRange(int lowerBound, int upperBound) : IEquatable<Rend
 }
 
 /// <summary>Sorting layers by their rank, from the lower bound to the upper, both included.</summary>
-public struct SortingLayerRange(short lowerBound, short upperBound)
+public struct SortingLayerRange(short lowerBound, short upperBound) : IEquatable<SortingLayerRange>
 {
     public short LowerBound = lowerBound;
     public short UpperBound = upperBound;
@@ -37,4 +37,16 @@ public struct SortingLayerRange(short lowerBound, short upperBound)
 
     public readonly bool Contains(int sortingLayerId) =>
         SortingLayers.RankOf(sortingLayerId) is var rank && rank >= LowerBound && rank <= UpperBound;
+
+    public static bool operator ==(SortingLayerRange left, SortingLayerRange right) => left.Equals(right);
+
+    public static bool operator !=(SortingLayerRange left, SortingLayerRange right) => !left.Equals(right);
+
+    public readonly bool Equals(SortingLayerRange other) => (LowerBound, UpperBound) == (other.LowerBound, other.UpperBound);
+
+    public override readonly bool Equals(object? obj) => obj is SortingLayerRange other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(LowerBound, UpperBound);
+
+    public override readonly string ToString() => $"{LowerBound}..{UpperBound}";
 }

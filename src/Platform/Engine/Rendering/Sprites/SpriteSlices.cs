@@ -16,6 +16,9 @@ internal sealed class SpriteSlices
 
     public Geometry Geometry { get; } = new();
 
+    /// <summary>What the layout was last built for: the sprite, its rect and border, the size, both modes and the threshold.</summary>
+    public (Sprite, Rect, Vector4, Vector2, SpriteDrawMode, SpriteTileMode, float)? BuiltFor { get; set; }
+
     public void Build(Sprite sprite, Vector2 size, SpriteDrawMode mode, SpriteTileMode tileMode, float adaptiveThreshold)
     {
         var (rect, uvs, border, unit) = (sprite.Rect, sprite.UvRect, sprite.Border, sprite.PixelsPerUnit);

@@ -57,6 +57,23 @@ public abstract class Texture : Asset
     }
 
     /// <summary>
+    /// How many taps the GPU may take along a slope, to keep the texture sharp where it is seen at an angle: 1 (or 0) for
+    /// none, up to <see cref="MaxAnisoLevel"/>, beyond which it takes that many. The quality settings' anisotropic filtering
+    /// can switch it off, or force the most on every texture.
+    /// </summary>
+    public int AnisoLevel
+    {
+        get;
+        set => field = value is >= 0 and <= MaxAnisoLevelAsked ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"A level goes from 0 to {MaxAnisoLevelAsked}.");
+    } = 1;
+
+    /// <summary>The most taps along a slope that this GPU takes; 1 for a GPU that filters no texture that way.</summary>
+    public static int MaxAnisoLevel => GpuResources.Device.MaxAnisotropy;
+
+    private const int MaxAnisoLevelAsked = 16;
+
+    /// <summary>
     /// Whether smaller copies are kept, for drawing the texture shrunk. They follow its contents by themselves.
     /// </summary>
     public bool HasMipMaps { get => _hasMipMaps; set => _hasMipMaps = value; }
@@ -139,7 +156,15 @@ public abstract class Texture : Asset
     private protected virtual void BuildMipMaps(IGpuTexture texture) => texture.BuildMipMaps();
 
     private protected virtual void ApplySampling(IGpuTexture texture) =>
-        texture.SetSampling(new TextureSampling(_filter, WrapU, WrapV, _hasMipMaps, MipMapBias));
+        texture.SetSampling(new TextureSampling(_filter, WrapU, WrapV, _hasMipMaps, MipMapBias, AnisotropyInUse));
+
+    // A point filter takes one texel, so it has no slope to follow.
+    private int AnisotropyInUse => _filter == TextureFilter.Point ? 1 : Quality.AnisotropicFiltering switch
+    {
+        AnisotropicFiltering.Disable => 1,
+        AnisotropicFiltering.ForceEnable => MaxAnisoLevel,
+        _ => Math.Clamp(AnisoLevel, 1, MaxAnisoLevel),
+    };
 
     private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth, int slices = 0)
     {

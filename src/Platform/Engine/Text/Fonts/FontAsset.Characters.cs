@@ -24,15 +24,16 @@ public sealed partial class FontAsset
     public Dictionary<uint, Glyph> GlyphLookup => Fresh(_glyphs);
 
     /// <summary>
-    /// Adds the characters of a text that it or a fallback has to <see cref="CharacterLookup"/>; false when some are missing,
-    /// which <paramref name="missing"/> then lists.
+    /// Adds the characters of a text that it or a fallback has to <see cref="CharacterLookup"/>, and keeps them for a static
+    /// font; false when some are missing, which <paramref name="missing"/> then lists once each.
     /// </summary>
     public bool TryAddCharacters(string? characters, out string missing)
     {
         var lacking = new System.Text.StringBuilder();
+        var told = new HashSet<int>();
         foreach (var rune in (characters ?? "").EnumerateRunes())
         {
-            if (GetCharacter((uint)rune.Value) is null)
+            if (AddCharacter((uint)rune.Value) is null && told.Add(rune.Value))
                 lacking.Append(rune.ToString());
         }
 
@@ -40,12 +41,15 @@ public sealed partial class FontAsset
         return missing.Length == 0;
     }
 
-    /// <summary>The character of a code point, added to <see cref="CharacterLookup"/>; null when neither it nor a fallback has it.</summary>
+    /// <summary>
+    /// The character of a code point, added to <see cref="CharacterLookup"/>; null when neither it nor a fallback has it, or
+    /// when it is static and the character was not added to it.
+    /// </summary>
     public TextCharacter? GetCharacter(uint unicode)
     {
         if (Fresh(_characters).TryGetValue(unicode, out var known))
             return known;
-        if (GetGlyph(unicode, SamplingSize) is not { } glyph)
+        if (unicode > 0x10FFFF || !Draws((int)unicode) || GetGlyph(unicode, SamplingSize) is not { } glyph)
             return null;
 
         _glyphs.TryAdd(glyph.Index, glyph);
@@ -127,15 +131,25 @@ public sealed partial class FontAsset
         return new Glyph((uint)glyph.Index, metrics, new GlyphRect(texels.X, texels.Y, texels.Width, texels.Height), pointSize / SamplingSize);
     }
 
-    /// <summary>The pair kerning between two characters at a size; zero when they come from different faces or have none.</summary>
+    /// <summary>
+    /// What a pair of characters does to both glyphs at a size: the feature table's record, else the face's kerning; empty
+    /// when they come from different faces or have none.
+    /// </summary>
     public GlyphPairAdjustment GetPairAdjustment(uint first, uint second, float pointSize = DefaultSize)
     {
         if (first > 0x10FFFF || second > 0x10FFFF || FindMainFace() is not { } face)
             return default;
 
         var (left, right) = (GlyphOf((int)first, face), GlyphOf((int)second, face));
-        var kerning = left.Face == right.Face ? left.Face.KerningBetween(left, right) : 0;
-        return new GlyphPairAdjustment((uint)left.Index, (uint)right.Index, kerning * pointSize);
+        var (leftIndex, rightIndex) = ((uint)left.Index, (uint)right.Index);
+        if (left.Face != right.Face)
+            return new GlyphPairAdjustment(leftIndex, rightIndex, 0);
+        if (!HasFeatures || !FontFeatureTable.TryGetPairAdjustment(leftIndex, rightIndex, out var pair))
+            return new GlyphPairAdjustment(leftIndex, rightIndex, left.Face.KerningBetween(left, right) * pointSize);
+
+        return new GlyphPairAdjustment(
+            pair.FirstAdjustmentRecord with { GlyphValueRecord = pair.FirstAdjustmentRecord.GlyphValueRecord * pointSize },
+            pair.SecondAdjustmentRecord with { GlyphValueRecord = pair.SecondAdjustmentRecord.GlyphValueRecord * pointSize });
     }
 
     // Glyphs dropped from the atlas no longer say where they are drawn from.

@@ -75,13 +75,16 @@ public sealed partial class FontAsset() : Asset
 
     internal AtlasGlyph GlyphOf(int codePoint, FontFace mainFace)
     {
-        if (FindFace(codePoint, MaxFallbackDepth) is { } face)
+        if (Draws(codePoint) && FindFace(codePoint, MaxFallbackDepth) is { } face)
             return face.GlyphOf(codePoint, SamplingSize, Margin);
 
         // The stand-in must be drawable itself, or the main face's box is drawn.
         var stand = TextSettingsAsset.Current?.MissingCharacterUnicode ?? 0;
         var standFace = stand > 0 && stand != codePoint ? FindFace(stand, MaxFallbackDepth) : null;
-        return standFace is null ? mainFace.GlyphOf(codePoint, SamplingSize, Margin) : standFace.GlyphOf(stand, SamplingSize, Margin);
+        if (standFace is not null)
+            return standFace.GlyphOf(stand, SamplingSize, Margin);
+
+        return Draws(codePoint) ? mainFace.GlyphOf(codePoint, SamplingSize, Margin) : mainFace.MissingGlyph(SamplingSize, Margin);
     }
 
     /// <summary>The simple hash of its name, by which texts and the material registry name it.</summary>

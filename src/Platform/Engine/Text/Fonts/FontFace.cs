@@ -60,9 +60,14 @@ internal sealed unsafe class FontFace : IDisposable
         : _kerning[(left, right)] = stbtt_GetGlyphKernAdvance(_font, left, right) * _emsPerUnit;
 
     /// <summary>A character that the face lacks gives its missing-character box.</summary>
-    public AtlasGlyph GlyphOf(int codePoint, int samplingSize, int margin)
+    public AtlasGlyph GlyphOf(int codePoint, int samplingSize, int margin) => GlyphAt(IndexOf(codePoint), samplingSize, margin);
+
+    /// <summary>Its missing-character box.</summary>
+    public AtlasGlyph MissingGlyph(int samplingSize, int margin) => GlyphAt(0, samplingSize, margin);
+
+    private AtlasGlyph GlyphAt(int index, int samplingSize, int margin)
     {
-        var key = (Index: IndexOf(codePoint), samplingSize, margin);
+        var key = (Index: index, samplingSize, margin);
         if (!_glyphs.TryGetValue(key, out var glyph))
             _glyphs[key] = glyph = Place(_prepared.GetValueOrDefault(key) ?? Draw(key.Index, samplingSize, margin));
         return glyph;

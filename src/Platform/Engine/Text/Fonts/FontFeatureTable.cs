@@ -2,7 +2,7 @@ namespace Engine.Text;
 
 /// <summary>
 /// Pair adjustments that a font asset adds to its faces' own kerning, by glyph index: a game's fix for a pair that its
-/// font sets badly. Their advances are in ems, and apply where both glyphs come from the same face.
+/// font sets badly. Their placements and advances are in ems, and apply where both glyphs come from the same face.
 /// </summary>
 public sealed class FontFeatureTable
 {
@@ -23,9 +23,20 @@ public sealed class FontFeatureTable
         if (!float.IsFinite(xAdvance))
             throw new ArgumentOutOfRangeException(nameof(xAdvance), xAdvance, "An adjustment must be a finite number of ems.");
 
+        AddGlyphPairAdjustmentRecord(new GlyphPairAdjustment(firstGlyphIndex, secondGlyphIndex, xAdvance));
+    }
+
+    /// <summary>
+    /// Adds or replaces the adjustment of a pair, both glyphs' placements and advances. Refused past 65,536 pairs, and for a
+    /// value that is not finite.
+    /// </summary>
+    public void AddGlyphPairAdjustmentRecord(GlyphPairAdjustment record)
+    {
+        if (!record.IsFinite)
+            throw new ArgumentOutOfRangeException(nameof(record), record, "An adjustment must be finite numbers of ems.");
+
         var records = GlyphPairAdjustmentRecords;
-        var record = new GlyphPairAdjustment(firstGlyphIndex, secondGlyphIndex, xAdvance);
-        if (IndexOf(firstGlyphIndex, secondGlyphIndex) is var index and >= 0)
+        if (IndexOf(record.FirstGlyphIndex, record.SecondGlyphIndex) is var index and >= 0)
         {
             records[index] = record;
             return;
@@ -34,7 +45,7 @@ public sealed class FontFeatureTable
         if (records.Count >= MaxRecords)
             throw new InvalidOperationException($"A font's feature table holds at most {MaxRecords:N0} pairs.");
 
-        (_lookup ??= BuildLookup())[(firstGlyphIndex, secondGlyphIndex)] = records.Count;
+        (_lookup ??= BuildLookup())[(record.FirstGlyphIndex, record.SecondGlyphIndex)] = records.Count;
         records.Add(record);
     }
 
@@ -45,16 +56,24 @@ public sealed class FontFeatureTable
         return removed;
     }
 
-    /// <summary>The adjustment of a pair in ems; false when the table has none for it.</summary>
+    /// <summary>The change that a pair makes to the advance of its first glyph, in ems; false when the table has none for it.</summary>
     public bool TryGetAdjustment(uint firstGlyphIndex, uint secondGlyphIndex, out float xAdvance)
     {
+        var found = TryGetPairAdjustment(firstGlyphIndex, secondGlyphIndex, out var record);
+        xAdvance = record.XAdvance;
+        return found;
+    }
+
+    /// <summary>The whole adjustment of a pair, in ems; false, with an empty record, when the table has none for it.</summary>
+    public bool TryGetPairAdjustment(uint firstGlyphIndex, uint secondGlyphIndex, out GlyphPairAdjustment record)
+    {
         var index = IndexOf(firstGlyphIndex, secondGlyphIndex);
-        xAdvance = index >= 0 ? GlyphPairAdjustmentRecords[index].XAdvance : 0;
-        if (float.IsFinite(xAdvance))
+        record = index >= 0 ? GlyphPairAdjustmentRecords[index] : default;
+        if (record.IsFinite)
             return index >= 0;
 
         // A record set in place to no number is no adjustment.
-        xAdvance = 0;
+        record = default;
         return false;
     }
 
@@ -80,14 +99,14 @@ public sealed class FontFeatureTable
         return -1;
     }
 
-    /// <summary>The first of a pair wins; records past the limit, and advances that are not finite, are left out.</summary>
+    /// <summary>The first of a pair wins; records past the limit, and values that are not finite, are left out.</summary>
     private Dictionary<(uint, uint), int> BuildLookup()
     {
         var lookup = new Dictionary<(uint, uint), int>();
         var records = GlyphPairAdjustmentRecords;
         for (var i = 0; i < records.Count && lookup.Count < MaxRecords; i++)
         {
-            if (float.IsFinite(records[i].XAdvance))
+            if (records[i].IsFinite)
                 lookup.TryAdd((records[i].FirstGlyphIndex, records[i].SecondGlyphIndex), i);
         }
 

@@ -1,19 +1,28 @@
 namespace Engine.Text;
 
 /// <summary>A character of a font: the code point, and the glyph that draws it.</summary>
-public sealed class TextCharacter
+public sealed class TextCharacter : TextElement
 {
+    // Set once the constructor has given the code point: from then on the font's table is keyed by it.
+    private readonly bool _isKeyed;
+
     public TextCharacter(uint unicode, Glyph glyph)
     {
+        ArgumentNullException.ThrowIfNull(glyph);
         Unicode = unicode;
         Glyph = glyph;
+        _isKeyed = true;
     }
 
-    public uint Unicode { get; }
+    public override TextElementType ElementType => TextElementType.Character;
 
     public Glyph Glyph { get; }
 
     public uint GlyphIndex => Glyph.Index;
 
-    public float Scale { get; set; } = 1;
+    private protected override void CheckUnicodeChange(uint value)
+    {
+        if (_isKeyed)
+            throw new InvalidOperationException($"The character U+{Unicode:X4} keeps its code point: its glyph was made for it.");
+    }
 }

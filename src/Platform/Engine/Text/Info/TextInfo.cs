@@ -23,6 +23,18 @@ public sealed class TextInfo
 
     public int MeshCount { get; private set; }
 
+    /// <summary>The spaces of all its lines.</summary>
+    public int SpaceCount
+    {
+        get
+        {
+            var spaces = 0;
+            for (var i = 0; i < LineCount; i++)
+                spaces += LineInfo[i].SpaceCount;
+            return spaces;
+        }
+    }
+
     private CharacterInfo[] _characters = [];
 
     public CharacterInfo[] CharacterInfo => _characters;
@@ -49,6 +61,12 @@ public sealed class TextInfo
 
     /// <summary>The text of a word, or of a link.</summary>
     public string GetWord(int index) => index >= 0 && index < WordCount ? TextOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : "";
+
+    /// <summary>The text of a line as it was laid out, without tags; empty for a line that is not there.</summary>
+    public string GetLineText(int index) =>
+        index >= 0 && index < LineCount && LineInfo[index].CharacterCount > 0
+            ? TextOf(LineInfo[index].FirstCharacterIndex, LineInfo[index].LastCharacterIndex)
+            : "";
 
     public string GetLinkText(int index) =>
         index >= 0 && index < LinkCount

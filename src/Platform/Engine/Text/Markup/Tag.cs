@@ -12,17 +12,19 @@ internal enum TagKind
     LineHeight,
     Align,
     Sprite,
+    Underline,
+    Strikethrough,
 }
 
 /// <summary>
-/// An opening tag: <c>b</c>, <c>i</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
+/// An opening tag: <c>b</c>, <c>i</c>, <c>u</c>, <c>s</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
 /// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, and the self-closing <c>sprite=3</c> or
 /// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>.
 /// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
 {
-    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite"];
+    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s"];
 
     // Texts repeat their few tags many times over, and a hostile one repeats one a million times: each is read once.
     private const int MostRemembered = 1024;
@@ -88,7 +90,8 @@ internal sealed record Tag(TagKind Kind, string Source)
             TagKind.Align when ParseAlignment(value) is { } alignment =>
                 new Tag(TagKind.Align, source.ToString()) { Alignment = alignment },
             TagKind.Sprite => ParseSprite(body[(nameEnd < 0 ? body.Length : nameEnd)..], source),
-            { } kind and (TagKind.Bold or TagKind.Italic) when nameEnd < 0 => new Tag(kind, source.ToString()),
+            { } kind and (TagKind.Bold or TagKind.Italic or TagKind.Underline or TagKind.Strikethrough) when nameEnd < 0 =>
+                new Tag(kind, source.ToString()),
             _ => null,
         };
     }

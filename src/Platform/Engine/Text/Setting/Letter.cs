@@ -37,6 +37,9 @@ internal struct Letter
     /// <summary>The left end of its advance, on the baseline.</summary>
     public Vector2 Pen;
 
+    /// <summary>How far the pairs that it belongs to move its shape from the pen, in units: y up.</summary>
+    public Vector2 Placement;
+
     /// <summary>The image that it shows in place of a glyph, and the asset that holds it.</summary>
     public SpriteCharacter? Sprite;
     public SpriteAsset? SpriteSheet;
@@ -63,5 +66,5 @@ internal struct Letter
     public static Rect SpriteBox(SpriteCharacter sprite) =>
         new(0, -sprite.Descent * sprite.SafeScale, sprite.WidthInEms, sprite.SafeScale);
 
-    public readonly Rect Scaled(Rect ems) => new(Pen + ems.Position * Size, ems.Size * Size);
+    public readonly Rect Scaled(Rect ems) => new(Pen + Placement + ems.Position * Size, ems.Size * Size);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Text;
@@ -22,14 +23,15 @@ internal static class LetterReader
     {
         var mayBreak = false;
         AtlasGlyph? previous = null;
+        var previousAt = -1;
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
             if (letters.Count == MaxLetters)
                 return false;
 
-            var codePoint = reader.Current.Value;
+            var codePoint = CasedAs(settings.Style, reader.Current.Value);
             var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style, VertexIndex = -1 };
-            ApplyTags(ref letter, reader.Tags, settings.Size);
+            ApplyTags(ref letter, reader.Tags, settings);
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
@@ -40,13 +42,14 @@ internal static class LetterReader
                 var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size;
-                letter.Kerning = KerningBetween(previous, glyph, settings.IsRightToLeft, settings.Font) * letter.Size;
+                if (previous is not null && settings.Kerns)
+                    AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
                 letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
-                (previous, mayBreak) = (glyph, false);
+                (previous, previousAt, mayBreak) = (glyph, letters.Count, false);
             }
             else if (letter.IsSprite)
             {
-                (previous, mayBreak) = (null, false);
+                (previous, previousAt, mayBreak) = (null, -1, false);
             }
 
             mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || IsIdeograph(codePoint);
@@ -71,6 +74,15 @@ internal static class LetterReader
         letter.FollowsBreakPoint = mayBreak;
     }
 
+    private static int CasedAs(TextStyle style, int codePoint)
+    {
+        if ((style & (TextStyle.UpperCase | TextStyle.LowerCase)) == 0 || !Rune.IsValid(codePoint))
+            return codePoint;
+
+        var rune = new Rune(codePoint);
+        return ((style & TextStyle.UpperCase) != 0 ? Rune.ToUpperInvariant(rune) : Rune.ToLowerInvariant(rune)).Value;
+    }
+
     private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch
     {
         '\n' => LetterKind.Break,
@@ -84,26 +96,49 @@ internal static class LetterReader
     // These scripts have no spaces, and break between any two characters.
     private static bool IsIdeograph(int codePoint) => codePoint is (>= 0x3040 and <= 0x9FFF) or (>= 0x20000 and <= 0x3FFFF);
 
-    private static float KerningBetween(AtlasGlyph? first, AtlasGlyph second, bool isRightToLeft, FontAsset font)
+    /// <summary>
+    /// The pair as drawn, left glyph first, in ems: the font's feature table, else its face's kerning. Glyphs of different
+    /// faces make no pair.
+    /// </summary>
+    private static GlyphPairAdjustment PairBetween(AtlasGlyph first, AtlasGlyph second, bool isRightToLeft, FontAsset font)
     {
-        if (first is null || first.Face != second.Face)
-            return 0;
+        if (first.Face != second.Face)
+            return default;
 
         var (left, right) = isRightToLeft ? (second, first) : (first, second);
-        return font.HasFeatures && font.FontFeatureTable.TryGetAdjustment((uint)left.Index, (uint)right.Index, out var adjusted)
+        return font.HasFeatures && font.FontFeatureTable.TryGetPairAdjustment((uint)left.Index, (uint)right.Index, out var adjusted)
             ? adjusted
-            : left.Face.KerningBetween(left, right);
+            : new GlyphPairAdjustment((uint)left.Index, (uint)right.Index, left.Face.KerningBetween(left, right));
     }
 
-    private static void ApplyTags(ref Letter letter, OpenTag? chain, float fontSize)
+    /// <summary>
+    /// The left glyph's advance change goes between the two, as kerning does; each glyph's placement moves its own shape, and
+    /// the right glyph's advance change widens it.
+    /// </summary>
+    private static void AdjustPair(List<Letter> letters, int previousAt, ref Letter letter, in GlyphPairAdjustment pair, bool isRightToLeft)
+    {
+        var (left, right) = (pair.FirstAdjustmentRecord.GlyphValueRecord, pair.SecondAdjustmentRecord.GlyphValueRecord);
+        letter.Kerning = left.XAdvance * letter.Size;
+        if (left.XPlacement == 0 && left.YPlacement == 0 && right.XPlacement == 0 && right.YPlacement == 0 && right.XAdvance == 0)
+            return;
+
+        ref var previous = ref CollectionsMarshal.AsSpan(letters)[previousAt];
+        ref var drawnLeft = ref isRightToLeft ? ref letter : ref previous;
+        ref var drawnRight = ref isRightToLeft ? ref previous : ref letter;
+        drawnLeft.Placement += new Vector2(left.XPlacement, left.YPlacement) * drawnLeft.Size;
+        drawnRight.Placement += new Vector2(right.XPlacement, right.YPlacement) * drawnRight.Size;
+        drawnRight.Advance += right.XAdvance * drawnRight.Size;
+    }
+
+    private static void ApplyTags(ref Letter letter, OpenTag? chain, in TextSettings settings)
     {
         if (chain is null)
         {
-            letter.Size = fontSize;
+            letter.Size = settings.Size;
             return;
         }
 
-        ApplyTags(ref letter, chain.Outer, fontSize);
+        ApplyTags(ref letter, chain.Outer, settings);
         switch (chain.Tag.Kind)
         {
             case TagKind.Bold:
@@ -112,11 +147,17 @@ internal static class LetterReader
             case TagKind.Italic:
                 letter.Style |= TextStyle.Italic;
                 break;
-            case TagKind.Color:
+            case TagKind.Underline:
+                letter.Style |= TextStyle.Underline;
+                break;
+            case TagKind.Strikethrough:
+                letter.Style |= TextStyle.Strikethrough;
+                break;
+            case TagKind.Color when !settings.IgnoresColorTags:
                 letter.Color = chain.Tag.Color;
                 break;
             case TagKind.Size:
-                letter.Size = chain.Tag.SizeIn(fontSize);
+                letter.Size = chain.Tag.SizeIn(settings.Size);
                 break;
             case TagKind.Link:
                 letter.Link = chain.Tag;

@@ -132,7 +132,8 @@ internal sealed partial class TextLayout
     private float DistanceBelow(in TextLine above, Span<Letter> letters, FontFace face, float size)
     {
         var plain = (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing;
-        return letters is [{ LineHeight: { } tag }, ..] ? tag.SizeIn(plain) : plain;
+        var paragraph = above.EndsParagraph ? Settings.ParagraphSpacing / 100 * size : 0;
+        return (letters is [{ LineHeight: { } tag }, ..] ? tag.SizeIn(plain) : plain) + paragraph;
     }
 
     public bool Fits(Vector2 room) => !CutsWord && Size.X <= room.X + Slack && Size.Y <= room.Y + Slack;
@@ -140,21 +141,22 @@ internal sealed partial class TextLayout
     private int FindLineEnd(int start, float maxWidth)
     {
         var letters = Letters;
-        var (width, breakPoint) = (0f, start);
+        var (width, breakPoint, filled) = (0f, start, 0f);
         for (var i = start; i < letters.Length; i++)
         {
             ref var letter = ref letters[i];
             if (letter.Kind == LetterKind.Break)
                 return i + 1;
             if (letter.FollowsBreakPoint)
-                breakPoint = i;
+                (breakPoint, filled) = (i, width);
 
             width += letter.Advance + (i > start ? letter.Kerning : 0);
             if (width <= maxWidth || i == start || letter.Kind != LetterKind.Visible)
                 continue;
 
+            var leavesTooMuch = breakPoint > start && filled < Settings.WordWrappingRatio * maxWidth;
             CutsWord |= breakPoint == start;
-            return breakPoint > start ? breakPoint : i;
+            return breakPoint > start && !leavesTooMuch ? breakPoint : i;
         }
 
         return letters.Length;

@@ -13,4 +13,19 @@ internal readonly record struct TextSettings(
 
     /// <summary>Where sprite tags find their images.</summary>
     public SpriteAsset? Sprites { get; init; }
+
+    /// <summary>Hundredths of an em added below every line that ends a paragraph.</summary>
+    public float ParagraphSpacing { get; init; }
+
+    /// <summary>
+    /// The least part of a line, from 0 to 1, that a word carried to the next line must leave filled; a word that would leave
+    /// less is broken where the line ends instead.
+    /// </summary>
+    public float WordWrappingRatio { get; init; }
+
+    /// <summary>Whether pairs of glyphs are adjusted, by the font's feature table or its faces' kerning.</summary>
+    public bool Kerns { get; init; } = true;
+
+    /// <summary>Whether colour tags are ignored, so that every glyph takes the label's colour.</summary>
+    public bool IgnoresColorTags { get; init; }
 }

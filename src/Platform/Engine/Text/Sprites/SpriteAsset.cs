@@ -11,6 +11,10 @@ public sealed class SpriteAsset : Asset
     private Dictionary<string, SpriteCharacter>? _byName;
     private Dictionary<uint, SpriteCharacter>? _byUnicode;
 
+    // What the lookup by code point was built from: a sprite's code point changed, or a sprite added or removed, since then
+    // has it built again, so that it never finds a sprite by a code point that it no longer has.
+    private (int Changes, int Count) _byUnicodeOf;
+
     [field: Saved]
     public Texture? Texture { get => field.IfAlive(); set; }
 
@@ -22,7 +26,15 @@ public sealed class SpriteAsset : Asset
     public List<SpriteAsset> Fallbacks { get => field ??= []; set; }
 
     /// <summary>What a text's own character stands for: map from code points to the sprites that replace them.</summary>
-    public Dictionary<uint, SpriteCharacter> CharacterLookup => _byUnicode ??= BuildUnicodeLookup();
+    public Dictionary<uint, SpriteCharacter> CharacterLookup
+    {
+        get
+        {
+            if (_byUnicode is null || _byUnicodeOf != (SpriteCharacter.UnicodeChanges, Characters.Count))
+                (_byUnicode, _byUnicodeOf) = (BuildUnicodeLookup(), (SpriteCharacter.UnicodeChanges, Characters.Count));
+            return _byUnicode;
+        }
+    }
 
     /// <summary>The glyph of each character in <see cref="Characters"/>, in the same order.</summary>
     public List<SpriteGlyph> SpriteGlyphTable
@@ -31,7 +43,7 @@ public sealed class SpriteAsset : Asset
         {
             var glyphs = new List<SpriteGlyph>(Characters.Count);
             for (var i = 0; i < Characters.Count; i++)
-                glyphs.Add(GlyphOf((uint)i, Characters[i]));
+                glyphs.Add(GlyphOf((uint)i, Characters[i] ?? new SpriteCharacter()));
             return glyphs;
         }
     }
@@ -59,12 +71,35 @@ public sealed class SpriteAsset : Asset
     {
         for (var i = 0; i < Characters.Count; i++)
         {
-            if (Characters[i].Name == name)
+            if (Characters[i]?.Name == name)
                 return i;
         }
 
         return -1;
     }
+
+    /// <summary>The index of the first character whose name has this simple hash, or -1.</summary>
+    public int GetSpriteIndexFromHashcode(int hashCode)
+    {
+        for (var i = 0; i < Characters.Count; i++)
+        {
+            if (Characters[i] is { } character && TextUtilities.GetSimpleHashCode(character.Name) == hashCode)
+                return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>The index of the first character of a name, or -1.</summary>
+    public int GetSpriteIndexFromName(string? name) => name is null ? -1 : IndexOf(name);
+
+    /// <summary>
+    /// The character of a code point in a sprite asset or its fallbacks, else in the text settings' default asset and its
+    /// fallbacks; null when none has it.
+    /// </summary>
+    public static SpriteCharacter? SearchForSpriteByUnicode(SpriteAsset? asset, uint unicode, bool includeFallbacks) =>
+        asset.IfAlive()?.FindCharacter(unicode, includeFallbacks)
+        ?? (includeFallbacks ? TextSettingsAsset.Current?.DefaultSpriteAsset.IfAlive()?.FindCharacter(unicode) : null);
 
     /// <summary>Forgets the lookups, after characters were changed in place.</summary>
     public void Refresh() => (_byName, _byUnicode) = (null, null);
@@ -147,7 +182,10 @@ public sealed class SpriteAsset : Asset
     {
         var lookup = new Dictionary<string, SpriteCharacter>(StringComparer.Ordinal);
         foreach (var character in Characters)
-            lookup.TryAdd(character.Name, character);
+        {
+            if (character is not null)
+                lookup.TryAdd(character.Name, character);
+        }
         return lookup;
     }
 
@@ -156,6 +194,10 @@ public sealed class SpriteAsset : Asset
         var lookup = new Dictionary<uint, SpriteCharacter>();
         foreach (var character in Characters)
         {
+            if (character is null)
+                continue;
+
+            character.Owner = this;
             if (character.Unicode != 0)
                 lookup.TryAdd(character.Unicode, character);
         }

@@ -1,7 +1,7 @@
 namespace Engine.Text;
 
-/// <summary>One inline image of a sprite asset, which a sprite tag names by its name or its index.</summary>
-public sealed class SpriteCharacter
+/// <summary>One inline image of a sprite asset, which a sprite tag names by its name or its index. Its scale is its height in ems.</summary>
+public sealed class SpriteCharacter : TextElement
 {
     public SpriteCharacter()
     {
@@ -16,25 +16,36 @@ public sealed class SpriteCharacter
     [field: Saved]
     public string Name { get; set => field = value ?? ""; } = "";
 
-    /// <summary>The character that it stands for in a text, or 0 for none.</summary>
-    [field: Saved]
-    public uint Unicode { get; set; }
-
     /// <summary>Its texels in the asset's texture, measured from the bottom left.</summary>
     [field: Saved]
     public Rect Rect { get; set; }
 
-    /// <summary>Its height in ems; the width follows from its texels.</summary>
-    [field: Saved]
-    public float Scale { get; set; } = 1;
-
     /// <summary>How far below the baseline it reaches, in ems.</summary>
     [field: Saved]
     public float Descent { get; set; } = 0.2f;
+
+    public override TextElementType ElementType => TextElementType.Sprite;
+
+    /// <summary>The asset whose lookup by code point was last built with it, which a change of its code point must not break.</summary>
+    internal SpriteAsset? Owner { get; set; }
+
+    /// <summary>Counts changes of any sprite's code point, so that a lookup built before one is built again.</summary>
+    internal static int UnicodeChanges { get; private set; }
 
     /// <summary>Its width in ems, or 0 when its texels are degenerate.</summary>
     internal float WidthInEms =>
         Rect.Height > 0 && float.IsFinite(Rect.Width / Rect.Height) ? Math.Clamp(Rect.Width / Rect.Height, 0, 16) * SafeScale : 0;
 
     internal float SafeScale => float.IsFinite(Scale) ? Math.Clamp(Scale, 0, 16) : 1;
+
+    private protected override void CheckUnicodeChange(uint value)
+    {
+        if (value != 0 && Owner.IfAlive() is { } owner && owner.FindCharacter(value, includeFallbacks: false) is { } other && other != this
+            && owner.Characters.Contains(this))
+        {
+            throw new InvalidOperationException($"The sprite asset '{owner.Name}' has a sprite for U+{value:X4} already.");
+        }
+    }
+
+    private protected override void UnicodeChanged() => UnicodeChanges++;
 }

@@ -25,6 +25,17 @@ public sealed partial class Canvas : UIComponent
     [field: Saved]
     public Vector2 ReferenceSize { get; set => SetFitting(ref field, value); } = new(750, 1334);
 
+    /// <summary>
+    /// For <see cref="CanvasScaling.Blend"/>: 0 matches the width, 1 the height, and 0.5 halves the difference, so that a
+    /// window twice as wide and half as tall keeps the scale.
+    /// </summary>
+    [field: Saved]
+    public float MatchBlend { get; set => SetFitting(ref field, float.IsFinite(value) ? Maths.Clamp01(value) : 0); }
+
+    /// <summary>For <see cref="CanvasScaling.PhysicalSize"/>: the units in an inch.</summary>
+    [field: Saved]
+    public float ReferenceDpi { get; set => SetFitting(ref field, float.IsFinite(value) && value > 0 ? value : 96); } = 96;
+
     /// <summary>A sprite with this many pixels per unit shows one pixel in each unit of the canvas.</summary>
     [field: Saved]
     public float ReferencePixelsPerUnit
@@ -156,6 +167,8 @@ public sealed partial class Canvas : UIComponent
             CanvasScaling.Fill => Math.Max(ratio.X, ratio.Y),
             CanvasScaling.MatchWidth => ratio.X,
             CanvasScaling.MatchHeight => ratio.Y,
+            CanvasScaling.Blend => MathF.Pow(2, Maths.Lerp(MathF.Log2(ratio.X), MathF.Log2(ratio.Y), MatchBlend)),
+            CanvasScaling.PhysicalSize => Screen.Dpi > 0 ? Screen.Dpi / ReferenceDpi : 1,
             _ => 1,
         };
     }

@@ -13,4 +13,10 @@ public enum CanvasScaling
     Fill,
     MatchWidth,
     MatchHeight,
+
+    /// <summary>Between matching the width and the height, as <see cref="Canvas.MatchBlend"/> says, evenly in proportion.</summary>
+    Blend,
+
+    /// <summary>A unit keeps its size on the display: <see cref="Canvas.ReferenceDpi"/> units make an inch.</summary>
+    PhysicalSize,
 }

@@ -35,7 +35,7 @@ internal static class CanvasUpdate
     {
         Gui.DrawPanels();
         ImmediateUI.Flush();
-        TintFades.Advance(FrameClock.UnscaledDeltaTime);
+        TintFades.Advance(FrameClock.UnscaledDeltaTime, FrameClock.DeltaTime);
         Rebuild();
     }
 

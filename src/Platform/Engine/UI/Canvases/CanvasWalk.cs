@@ -28,7 +28,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         if (node is UIRect rect)
             rect.DrawnBy = canvas;
         if (parts.Group is { } group)
-            context = context with { Alpha = context.Alpha * group.Alpha };
+            context = context with { Alpha = group.IgnoresParentGroups ? group.Alpha : context.Alpha * group.Alpha };
 
         var toCanvas = _worldToCanvas * node.LocalToWorld;
         var mask = parts.Mask is null ? null : parts.Graphic;
@@ -63,9 +63,11 @@ internal readonly struct CanvasWalk(Canvas canvas)
             var tint = graphic.Tint.WithAlpha(graphic.Tint.A * context.Alpha);
             if (renderer is not null)
                 tint *= renderer.Color;
+            graphic.Depth = -1;
             if (!shown || graphic.IsCulled || tint.A <= 0 || graphic.Mesh.IndexCount == 0)
                 return;
 
+            graphic.Depth = canvas.DrawnCount;
             if (renderer is not null)
                 renderer.AbsoluteDepth = canvas.DrawnCount;
             canvas.DrawnCount++;

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -17,5 +19,9 @@ public sealed class RectClip : SubtreeModifier
     public Vector4 Padding { get; set => SetAndRedraw(ref field, value); }
 
     /// <summary>The part of its rectangle, in its own space, that its descendants show in.</summary>
-    internal Rect Area => UIRect.Rect.Inset(Padding);
+    public Rect Area => UIRect.Rect.Inset(Padding);
+
+    /// <summary>Whether a screen point lies where its descendants show and can be hit. The camera is null over the screen.</summary>
+    public bool Contains(Vector2 screenPoint, Camera? camera) =>
+        UIRect.TryScreenToLocal(screenPoint, camera, out var point) && Area.Contains(point);
 }

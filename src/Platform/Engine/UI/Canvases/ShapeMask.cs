@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -9,4 +11,8 @@ public sealed class ShapeMask : SubtreeModifier
     /// <summary>Whether the graphic that gives the shape is itself seen.</summary>
     [field: Saved]
     public bool ShowsGraphic { get; set => SetAndRedraw(ref field, value); } = true;
+
+    /// <summary>Whether a screen point lies on the shape, and so can hit what it masks. Without a graphic, nothing does.</summary>
+    public bool Contains(Vector2 screenPoint, Camera? camera) =>
+        Get<Graphic>() is { IsActiveAndEnabled: true } shape && shape.IsRaycastLocationValid(screenPoint, camera);
 }

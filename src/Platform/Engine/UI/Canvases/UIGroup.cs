@@ -18,6 +18,24 @@ public sealed class UIGroup : SubtreeModifier
         }
     } = true;
 
+    /// <summary>
+    /// Whether its alpha and its interactable switch stand alone, whatever the groups above it say: a dialog that stays
+    /// bright and working over a faded, disabled screen. Pointers still pass through it where a group above lets them.
+    /// </summary>
+    [field: Saved]
+    public bool IgnoresParentGroups
+    {
+        get;
+        set
+        {
+            if (!Change(ref field, value) || !IsActiveAndEnabled)
+                return;
+
+            Canvas?.MarkStale();
+            RefreshSelectables();
+        }
+    }
+
     /// <summary>When false, pointers pass through the group to whatever lies behind.</summary>
     [field: Saved]
     public bool BlocksHits { get; set => SetAndRedraw(ref field, value); } = true;

@@ -10,7 +10,8 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 
     public virtual void OnSubmit(EventData? eventData) => Click();
 
-    private void Click()
+    /// <summary>Clicks it from code, as a tap would: only while it answers input.</summary>
+    public void Click()
     {
         if (AcceptsInput)
             Clicked?.Invoke();

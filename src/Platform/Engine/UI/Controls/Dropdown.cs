@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// A control that shows one of its options and, when clicked, lists them all to choose from. The list is a copy of
 /// <see cref="Template"/>, whose first toggle stands for every option; without a template it makes a plain one of its own.
 /// </summary>
-public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
+public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit, IHandlesCancel
 {
     private const float DefaultItemHeight = 24;
 
@@ -146,6 +146,16 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
 
     public virtual void OnSubmit(EventData? eventData) => Show();
 
+    /// <summary>The cancel key, here or on an option of the list, closes the list and keeps the value as it was.</summary>
+    public virtual void OnCancel(EventData? eventData)
+    {
+        if (!IsExpanded)
+            return;
+
+        Hide();
+        UIEvents.Selected = SceneObject;
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -189,6 +199,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             item.SetSilently(i == _value);
             var index = i;
             item.ValueChanged.AddListener(isOn => Picked(index, isOn));
+            (item.SceneObject.Get<ItemCancel>() ?? item.SceneObject.Add<ItemCancel>()).Owner = this;
             if (i == _value)
                 UIEvents.Selected = item.SceneObject;
         }
@@ -283,5 +294,13 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         var left = caption.UIRect.LocalPosition.X + shown.XMin - own.XMin;
         var right = own.XMax - (caption.UIRect.LocalPosition.X + shown.XMax);
         return new Vector4(Math.Max(0, left), 0, Math.Max(0, right), 0);
+    }
+
+    // An option of the list has the keyboard while the list is open, so the cancel key comes to it and is handed on.
+    private sealed class ItemCancel : Behaviour, IHandlesCancel
+    {
+        public Dropdown? Owner { get; set; }
+
+        public void OnCancel(EventData? eventData) => Owner.IfAlive()?.OnCancel(eventData);
     }
 }

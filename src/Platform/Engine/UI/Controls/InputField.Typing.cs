@@ -72,6 +72,7 @@ public partial class InputField
                 break;
             case Key.Escape:
                 Text = IsReadOnly || !RestoresOnEscape ? _text : _textBeforeEditing;
+                WasCancelled = true;
                 EndEditing(KeyboardStatus.Canceled);
                 break;
         }

@@ -100,6 +100,9 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     public string SelectedText => _text[_cursor.Start.._cursor.End];
 
+    /// <summary>Whether the last editing ended with Escape, whose text was put back.</summary>
+    public bool WasCancelled { get; private set; }
+
     public void SetSilently(string? text) => SetText(text, notify: false);
 
     public void SelectAll()
@@ -114,7 +117,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         if (IsEditing || !AcceptsInput)
             return;
 
-        (_cursor.IsActive, _textBeforeEditing) = (true, _text);
+        (_cursor.IsActive, _textBeforeEditing, WasCancelled) = (true, _text, false);
         CaretPosition = _text.Length;
         if (SelectsAllOnFocus)
             SelectAll();

@@ -18,6 +18,12 @@ public enum ScrollBarVisibility
 
     /// <summary>Only while the content is larger than the view along the bar's axis.</summary>
     WhenNeeded,
+
+    /// <summary>
+    /// Only while needed, and the viewport, a child of the scroll view, gives the bar its room while it shows and takes the room
+    /// back while it is hidden: a vertical bar's at the right, a horizontal bar's at the bottom.
+    /// </summary>
+    WhenNeededExpandingViewport,
 }
 
 /// <summary>
@@ -77,6 +83,14 @@ public partial class ScrollView : UIComponent,
     [field: Saved]
     public ScrollBarVisibility VerticalBarVisibility { get; set => SetVisibility(ref field, value, VerticalBar); }
 
+    /// <summary>The room left between the viewport and a horizontal bar that takes its room from the viewport.</summary>
+    [field: Saved]
+    public float HorizontalBarSpacing { get; set => field = float.IsFinite(value) ? value : 0; }
+
+    /// <summary>The room left between the viewport and a vertical bar that takes its room from the viewport.</summary>
+    [field: Saved]
+    public float VerticalBarSpacing { get; set => field = float.IsFinite(value) ? value : 0; }
+
     /// <summary>Raised with the normalised position, once in each frame in which the content moved or changed size.</summary>
     [field: Saved]
     public ScrollViewEvent Scrolled { get; private set; } = new();
@@ -97,6 +111,12 @@ public partial class ScrollView : UIComponent,
 
     /// <summary>The y of <see cref="NormalizedPosition"/>.</summary>
     public float VerticalPosition { get => PositionAlong(1); set => ScrollTo(1, value); }
+
+    /// <summary>The content's rectangle in the viewport's space, as a scroll measures it.</summary>
+    public Rect ContentBounds => ContentArea;
+
+    /// <summary>The viewport's own rectangle.</summary>
+    public Rect ViewBounds => Viewport.Rect;
 
     /// <summary>
     /// The content in the viewport's space. Content smaller than the view counts as filling it, placed by its pivot.
@@ -144,6 +164,7 @@ public partial class ScrollView : UIComponent,
             return;
 
         Glide(FrameClock.UnscaledDeltaTime);
+        FitViewportToBars();
         if (!Change(ref _reported, (ContentArea, Viewport.Rect)))
             return;
 
@@ -164,6 +185,32 @@ public partial class ScrollView : UIComponent,
         if (distance != 0)
             Content?.AnchoredPosition += Vector2.Zero.With(axis, distance);
     }
+
+    // Whether a bar is needed depends on the room that the other leaves, so each is decided with the other's answer.
+    private void FitViewportToBars()
+    {
+        var (horizontal, vertical) = (Expanding(HorizontalBar, 0), Expanding(VerticalBar, 1));
+        if ((horizontal is null && vertical is null) || Viewport == UIRect || Content is not { } content)
+            return;
+
+        var (full, size) = (UIRect.Rect.Size, content.Rect.Size * new Vector2(content.LocalScale.X, content.LocalScale.Y));
+        var room = new Vector2(
+            vertical is null ? 0 : vertical.UIRect.Rect.Width + VerticalBarSpacing,
+            horizontal is null ? 0 : horizontal.UIRect.Rect.Height + HorizontalBarSpacing);
+        var needsVertical = vertical is not null && size.Y > full.Y + Slack;
+        var needsHorizontal = horizontal is not null && size.X > full.X - (needsVertical ? room.X : 0) + Slack;
+        needsVertical = vertical is not null && size.Y > full.Y - (needsHorizontal ? room.Y : 0) + Slack;
+
+        horizontal?.SceneObject.SetActive(needsHorizontal);
+        vertical?.SceneObject.SetActive(needsVertical);
+        if (vertical is not null)
+            Viewport.UpperRightOffset = Viewport.UpperRightOffset.With(0, needsVertical ? -room.X : 0);
+        if (horizontal is not null)
+            Viewport.LowerLeftOffset = Viewport.LowerLeftOffset.With(1, needsHorizontal ? room.Y : 0);
+    }
+
+    private ScrollBar? Expanding(ScrollBar? bar, int axis) =>
+        (axis == 0 ? HorizontalBarVisibility : VerticalBarVisibility) == ScrollBarVisibility.WhenNeededExpandingViewport ? bar : null;
 
     private void ShowOn(ScrollBar? bar, int axis)
     {

@@ -62,10 +62,17 @@ public class Selectable : UIComponent,
 
     public bool IsSelected => this.IsAlive() && UIEvents.Selected == SceneObject;
 
+    /// <summary>Whether a pointer is over it.</summary>
+    public bool IsHovered => _isHovered;
+
+    /// <summary>Whether a pointer that went down on it is still down.</summary>
+    public bool IsPressed => _isPressed;
+
     /// <summary>Whether it is enabled and interactable, and so answers input.</summary>
     protected bool AcceptsInput => IsActiveAndEnabled && IsInteractable();
 
-    private ControlState State =>
+    /// <summary>The state that it shows now.</summary>
+    public ControlState State =>
         !IsActiveAndEnabled ? ControlState.Normal
         : !IsInteractable() ? ControlState.Disabled
         : _isPressed ? ControlState.Pressed
@@ -79,8 +86,12 @@ public class Selectable : UIComponent,
     {
         for (var node = this.IfAlive()?.Transform; Interactable && node is not null; node = node.Parent)
         {
-            if (node.Get<UIGroup>() is { Enabled: true, Interactable: false })
+            if (node.Get<UIGroup>() is not { Enabled: true } group)
+                continue;
+            if (!group.Interactable)
                 return false;
+            if (group.IgnoresParentGroups)
+                break;
         }
 
         return Interactable;

@@ -11,7 +11,8 @@ public enum StateTransition
     None,
 }
 
-internal enum ControlState
+/// <summary>The state that a selectable shows: disabled before pressed, pressed before selected, selected before hovered.</summary>
+public enum ControlState
 {
     Normal,
     Hovered,
@@ -33,7 +34,8 @@ public record struct StateColors()
     /// <summary>Scales each tint, so that tints darker than white can still brighten a graphic: 1 leaves them as they are.</summary>
     public float Multiplier = 1;
 
-    internal readonly Color For(ControlState state) =>
+    /// <summary>The tint of a state, multiplier included.</summary>
+    public readonly Color For(ControlState state) =>
         state.Choose(Normal, Hovered, Pressed, Selected, Disabled) * (float.IsFinite(Multiplier) ? Math.Max(0, Multiplier) : 1);
 }
 
@@ -45,7 +47,7 @@ public record struct StateSprites
     public Sprite? Selected;
     public Sprite? Disabled;
 
-    internal readonly Sprite? For(ControlState state) => state.Choose(null, Hovered, Pressed, Selected, Disabled);
+    public readonly Sprite? For(ControlState state) => state.Choose(null, Hovered, Pressed, Selected, Disabled);
 }
 
 /// <summary>The states of a selectable's animator that its own states trigger.</summary>
@@ -57,7 +59,7 @@ public sealed class StateAnimations
     public string Selected = nameof(Selected);
     public string Disabled = nameof(Disabled);
 
-    internal string For(ControlState state) => state.Choose(Normal, Hovered, Pressed, Selected, Disabled);
+    public string For(ControlState state) => state.Choose(Normal, Hovered, Pressed, Selected, Disabled);
 }
 
 internal static class ControlStates

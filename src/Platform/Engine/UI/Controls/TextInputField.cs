@@ -111,6 +111,9 @@ public partial class TextInputField : InputField
     /// <summary>Whether the field has the keyboard.</summary>
     public bool IsFocused => IsEditing;
 
+    /// <summary>Whether giving the keyboard up puts the caret back at the start and lets the selection go.</summary>
+    public bool ResetOnDeActivation { get; set; }
+
     /// <summary>Where the selection began; equal to <see cref="SelectionFocusPosition"/> when nothing is selected.</summary>
     public int SelectionAnchorPosition
     {
@@ -172,6 +175,17 @@ public partial class TextInputField : InputField
     public void MoveToEndOfLine(bool shift, bool ctrl) =>
         MoveTo(ctrl || Text.IndexOf('\n', CaretPosition) is not (var end and >= 0) ? Text.Length : end, shift);
 
+    /// <summary>Moves the caret one character left, or with <paramref name="ctrl"/> to the start of the word; with <paramref name="shift"/>, selects.</summary>
+    public void MoveLeft(bool shift, bool ctrl) =>
+        MoveTo(ctrl ? WordStartBefore(CaretPosition) : CaretPosition - StepBefore(CaretPosition), shift);
+
+    /// <summary>Moves the caret one character right, or with <paramref name="ctrl"/> past the end of the word; with <paramref name="shift"/>, selects.</summary>
+    public void MoveRight(bool shift, bool ctrl) =>
+        MoveTo(ctrl ? WordEndAfter(CaretPosition) : CaretPosition + StepAfter(CaretPosition), shift);
+
+    /// <summary>Lets the selection go, leaving the caret where it is.</summary>
+    public void ReleaseSelection() => SelectionAnchorPosition = CaretPosition;
+
     /// <summary>Shows the text and the caret in the label now.</summary>
     public void ForceLabelUpdate()
     {
@@ -197,7 +211,37 @@ public partial class TextInputField : InputField
     private protected override char ValidateCharacter(string text, int index, char character) =>
         ValidateByKind(text, index, character);
 
-    private protected override void OnEditingStatus(KeyboardStatus status) => KeyboardStatusChanged.Invoke(status);
+    private protected override void OnEditingStatus(KeyboardStatus status)
+    {
+        if (status != KeyboardStatus.Visible && ResetOnDeActivation)
+            MoveTo(0, shift: false);
+        KeyboardStatusChanged.Invoke(status);
+    }
+
+    // A pair of surrogates is one character to the caret.
+    private int StepBefore(int index) => index >= 2 && char.IsLowSurrogate(Text[index - 1]) && char.IsHighSurrogate(Text[index - 2]) ? 2 : index > 0 ? 1 : 0;
+
+    private int StepAfter(int index) => index + 1 < Text.Length && char.IsHighSurrogate(Text[index]) && char.IsLowSurrogate(Text[index + 1]) ? 2 : index < Text.Length ? 1 : 0;
+
+    private int WordStartBefore(int index)
+    {
+        var text = Text;
+        while (index > 0 && !char.IsLetterOrDigit(text[index - 1]))
+            index--;
+        while (index > 0 && char.IsLetterOrDigit(text[index - 1]))
+            index--;
+        return index;
+    }
+
+    private int WordEndAfter(int index)
+    {
+        var text = Text;
+        while (index < text.Length && !char.IsLetterOrDigit(text[index]))
+            index++;
+        while (index < text.Length && char.IsLetterOrDigit(text[index]))
+            index++;
+        return index;
+    }
 
     private protected override void OnSelectionMoved()
     {

@@ -34,6 +34,21 @@ public class ToggleGroup : Behaviour
             member.Store(false, notify);
     }
 
+    /// <summary>
+    /// Mends the group after its toggles were changed while it was disabled: with more than one on, keeps the first; with none
+    /// on, and all off not allowed, switches the first on. Changes raise the toggles' events.
+    /// </summary>
+    public void EnsureValidState()
+    {
+        if (Members.Count == 0)
+            return;
+
+        if (Current is { } first)
+            SwitchOffAllBut(first, notify: true);
+        else if (!AllowsAllOff)
+            Members[0].Store(true, notify: true);
+    }
+
     internal void SwitchOffAllBut(Toggle chosen, bool notify)
     {
         if (!Enabled)

@@ -39,9 +39,29 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
 
     private protected virtual UIRect Track => HandleRect?.Parent as UIRect ?? UIRect;
 
-    private int Axis => Direction is TrackDirection.LeftToRight or TrackDirection.RightToLeft ? 0 : 1;
+    /// <summary>0 for a track that runs sideways, 1 for one that runs up or down.</summary>
+    public int Axis => Direction is TrackDirection.LeftToRight or TrackDirection.RightToLeft ? 0 : 1;
 
-    private bool IsReversed => Direction is TrackDirection.RightToLeft or TrackDirection.TopToBottom;
+    /// <summary>Whether its value grows leftwards or downwards.</summary>
+    public bool IsReversed => Direction is TrackDirection.RightToLeft or TrackDirection.TopToBottom;
+
+    /// <summary>
+    /// Turns it to run another way. With <paramref name="flipsLayout"/> its rectangle and its parts turn with it, so that a
+    /// bar laid out for one direction looks the same in the other.
+    /// </summary>
+    public void SetDirection(TrackDirection direction, bool flipsLayout)
+    {
+        var (axis, isReversed) = (Axis, IsReversed);
+        Direction = direction;
+        if (!flipsLayout)
+            return;
+
+        if (Axis != axis)
+            UIRectUtility.FlipLayoutAxes(UIRect, keepsPositioning: true, recursive: true);
+        if (IsReversed != isReversed)
+            UIRectUtility.FlipLayoutOnAxis(UIRect, Axis, keepsPositioning: true, recursive: true);
+        PlaceParts();
+    }
 
     public override void OnPointerDown(PointerEventData? eventData)
     {

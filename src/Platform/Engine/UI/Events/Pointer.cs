@@ -63,8 +63,12 @@ internal sealed class Pointer(int id)
         var pressed = Data.Pressed;
         var clicks = mayClick && pressed is not null && UIMessages.PointerClick.FindHandler(FindHit()?.SceneObject) == pressed;
         UIMessages.PointerUp.Send(pressed, Data);
+        Data.Remember(pressed);
         if (clicks)
+        {
+            Data.ClickTime = FrameClock.UnscaledTime;
             UIMessages.PointerClick.Send(pressed, Data);
+        }
         if (Data.IsDragging)
             UIMessages.EndDrag.Send(Data.Dragged, Data);
 

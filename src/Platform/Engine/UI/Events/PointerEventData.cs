@@ -56,5 +56,35 @@ public class PointerEventData : EventData
     /// </summary>
     public bool UsesDragThreshold { get; set; } = true;
 
+    /// <summary>The real time of the last click, in seconds since the start, unscaled; 0 before the first.</summary>
+    public float ClickTime { get; set; }
+
+    /// <summary>The object that took the last press, kept after it is released.</summary>
+    public SceneObject? LastPressed { get; private set; }
+
+    /// <summary>Whether letting go now would click: the press was taken and no drag has taken it away.</summary>
+    public bool IsEligibleForClick => Pressed is not null && !(IsDragging && Dragged != Pressed);
+
+    /// <summary>How hard the finger presses, from 0 to its maximum; 1 where the device cannot tell, as a mouse cannot.</summary>
+    public float Pressure { get; set; } = 1;
+
+    /// <summary>The finger's radius in pixels; 0 where the device does not measure it.</summary>
+    public float Radius { get; set; }
+
+    /// <summary>A stylus's angle above the screen in radians; straight up for a finger or the mouse, which have no angle.</summary>
+    public float AltitudeAngle { get; set; } = MathF.PI / 2;
+
+    /// <summary>A stylus's direction on the screen in radians; 0 for a finger or the mouse, which have no direction.</summary>
+    public float AzimuthAngle { get; set; }
+
+    public override string ToString() =>
+        $"pointer {PointerId} at {Position} (moved {Delta}), hit {Hit?.Name ?? "nothing"}, pressed {Pressed?.Name ?? "nothing"}"
+        + $", dragging {(IsDragging ? Dragged?.Name ?? "nothing" : "nothing")}, clicks {ClickCount}";
+
+    internal void Remember(SceneObject? pressed) => LastPressed = pressed ?? LastPressed;
+
+    internal void Feel(in Touch touch) =>
+        (Pressure, Radius, AltitudeAngle, AzimuthAngle) = (touch.Pressure, touch.Radius, touch.AltitudeAngle, touch.AzimuthAngle);
+
     internal List<SceneObject> HoveredList { get; } = [];
 }

@@ -14,7 +14,10 @@ public sealed class PointerInputModule : InputModule
     [field: Saved]
     public bool ProcessesKeys { get; set; } = true;
 
-    public override void Process() => UIEvents.Process(ProcessesTouches, ProcessesMouse, ProcessesKeys);
+    public override void Process() => UIEvents.Process(Input, ProcessesTouches, ProcessesMouse, ProcessesKeys);
+
+    /// <summary>Ends the presses and drags under way without a click, so that another module starts from nothing.</summary>
+    public override void Deactivate() => UIEvents.WithdrawPointers();
 
     /// <summary>What the event system knows of a pointer; null for one that is not down or over the window.</summary>
     public static PointerEventData? GetPointerData(int pointerId) => UIEvents.PointerData(pointerId);

@@ -10,7 +10,9 @@ public static class UIEvents
     private static readonly List<Pointer> Pointers = [];
     private static readonly EventData PlainEvent = new();
     private static readonly AxisEventData MoveEvent = new();
+    private static readonly BaseInput DefaultInput = new();
     private static SceneObject? s_selected;
+    private static SceneObject? s_firstSelected;
 
     static UIEvents() => ProcessState.Register(Reset);
 
@@ -43,6 +45,27 @@ public static class UIEvents
         }
     }
 
+    /// <summary>
+    /// What an arrow key, Enter or Escape selects while nothing is selected, so that a screen can be worked from the keyboard
+    /// alone; the key itself goes no further.
+    /// </summary>
+    public static SceneObject? FirstSelected { get => s_firstSelected.IfAlive(); set => s_firstSelected = value; }
+
+    /// <summary>Whether any finger, or the mouse, is over a graphic: for a game that must not act on input that the UI took.</summary>
+    public static bool IsAnyPointerOverGraphic
+    {
+        get
+        {
+            foreach (var pointer in Pointers)
+            {
+                if (pointer.Data.Hit.IsAlive())
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
     public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
 
@@ -59,7 +82,7 @@ public static class UIEvents
     public static void Reset()
     {
         Pointers.Clear();
-        (s_selected, Enabled, DragThreshold, SendsNavigationEvents) = (null, true, DefaultDragThreshold, true);
+        (s_selected, s_firstSelected, Enabled, DragThreshold, SendsNavigationEvents) = (null, null, true, DefaultDragThreshold, true);
     }
 
     internal static void Dispatch()
@@ -67,25 +90,23 @@ public static class UIEvents
         CanvasUpdate.FitRoots();
         if (!Enabled)
         {
-            using var lease = ListPool.Rent(Pointers, out var pointers);
-            Pointers.Clear();
-            pointers.ForEach(static pointer => pointer.Withdraw());
+            WithdrawPointers();
             return;
         }
 
-        if (InputModule.Current is { } module)
+        if (InputModule.Choose() is { } module)
             RunModule(module);
         else
-            Process(touches: true, mouse: true, keys: true);
+            Process(DefaultInput, touches: true, mouse: true, keys: true);
     }
 
     /// <summary>One frame's input into events, leaving out what the module asks to leave alone.</summary>
-    internal static void Process(bool touches, bool mouse, bool keys)
+    internal static void Process(BaseInput input, bool touches, bool mouse, bool keys)
     {
         var mouseIsTouch = false;
-        for (var i = 0; i < Input.TouchCount; i++)
+        for (var i = 0; i < input.TouchCount; i++)
         {
-            var touch = Input.GetTouch(i);
+            var touch = input.GetTouch(i);
             var isMouse = touch.FingerId == Input.MouseFingerId;
             mouseIsTouch |= isMouse;
             if (isMouse ? mouse : touches)
@@ -93,7 +114,7 @@ public static class UIEvents
         }
 
         if (mouse)
-            DispatchMouse(mouseIsTouch);
+            DispatchMouse(input, mouseIsTouch);
         for (var i = 0; keys && i < Input.Strokes.Count; i++)
             DispatchStroke(Input.Strokes[i]);
     }
@@ -137,6 +158,7 @@ public static class UIEvents
     private static void DispatchTouch(Touch touch)
     {
         var pointer = PointerOf(touch.FingerId);
+        pointer.Data.Feel(touch);
         pointer.MoveTo(touch.Position);
         if (touch.Phase == TouchPhase.Began)
             pointer.Press(touch.TapCount);
@@ -154,17 +176,26 @@ public static class UIEvents
         Pointers.Remove(pointer);
     }
 
-    private static void DispatchMouse(bool isTouch)
+    private static void DispatchMouse(BaseInput input, bool isTouch)
     {
         // A device without a mouse reports the origin for ever, which must not count as hovering there.
-        if (Input.MousePosition == Vector2.Zero)
+        if (input.MousePosition == Vector2.Zero)
             return;
 
+        // A mouse that a finger makes is heard as the finger.
         var mouse = PointerOf(Input.MouseFingerId);
-        if (!isTouch)
-            mouse.MoveTo(Input.MousePosition);
-        if (Input.WheelDelta != Vector2.Zero)
-            mouse.TurnWheel(Input.WheelDelta);
+        if (!isTouch && !Input.SimulatesMouseWithTouches)
+            mouse.MoveTo(input.MousePosition);
+        if (input.WheelDelta != Vector2.Zero)
+            mouse.TurnWheel(input.WheelDelta);
+    }
+
+    /// <summary>Ends every press and drag without a click, and leaves everything that pointers are over.</summary>
+    internal static void WithdrawPointers()
+    {
+        using var lease = ListPool.Rent(Pointers, out var pointers);
+        Pointers.Clear();
+        pointers.ForEach(static pointer => pointer.Withdraw());
     }
 
     // Typing raises the field's events, and a listener's error must not end the frame.
@@ -190,6 +221,12 @@ public static class UIEvents
 
         if (!SendsNavigationEvents)
             return;
+
+        if (Selected is null && FirstSelected is { } first && stroke.Key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Enter or Key.Escape)
+        {
+            Selected = first;
+            return;
+        }
 
         MoveEvent.Direction = stroke.Key switch
         {

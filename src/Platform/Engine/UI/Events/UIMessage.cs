@@ -28,8 +28,12 @@ public sealed class UIMessage<THandler, TData>(Action<THandler, TData?> deliver)
             return false;
 
         using var lease = ListPool.Rent(target!.Components, out var components);
+        data?.Reset();
         foreach (var component in components)
         {
+            if (data is { IsUsed: true })
+                break;
+
             try
             {
                 if (component is THandler handler && component.IsRunning)

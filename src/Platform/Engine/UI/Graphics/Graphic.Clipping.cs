@@ -8,6 +8,9 @@ public abstract partial class Graphic
     private Vector2 _clipSoftness;
     private Clip? _inheritedClip;
 
+    /// <summary>Its place in the order in which its canvas last drew its graphics, from 0; -1 when it was not drawn.</summary>
+    public int Depth { get; internal set; } = -1;
+
     /// <summary>Whether it is left out of the drawing because it lies wholly outside its clipping rectangle.</summary>
     public bool IsCulled { get; private set; }
 

@@ -95,6 +95,32 @@ public abstract partial class Graphic : UIComponent
     public void FadeTint(Color target, float seconds) => TintFades.Start(this, target, seconds);
 
     /// <summary>
+    /// Moves <see cref="Tint"/> to a colour over some seconds, of real time or of the game's scaled time. Without
+    /// <paramref name="usesAlpha"/> the tint keeps its alpha, so that a colour fade and an alpha fade can run one after another.
+    /// </summary>
+    public void CrossFadeColor(Color target, float seconds, bool ignoresTimeScale, bool usesAlpha)
+    {
+        var to = usesAlpha ? target : target.WithAlpha(Tint.A);
+        TintFades.Start(this, to, float.IsFinite(seconds) ? seconds : 0, isScaled: !ignoresTimeScale);
+    }
+
+    /// <summary>Moves the alpha of <see cref="Tint"/> alone, keeping its colour.</summary>
+    public void CrossFadeAlpha(float alpha, float seconds, bool ignoresTimeScale) =>
+        TintFades.Start(this, Tint.WithAlpha(alpha), float.IsFinite(seconds) ? seconds : 0, isScaled: !ignoresTimeScale);
+
+    /// <summary>The point of its own space nearest to one that lands on a whole screen pixel of its canvas.</summary>
+    public Vector2 PixelAdjustPoint(Vector2 localPoint) =>
+        UIRectUtility.PixelAdjustPoint(localPoint, UIRect, Canvas?.RootCanvas.Camera);
+
+    /// <summary>Its rectangle with the corners on whole screen pixels, for a graphic that must stay sharp.</summary>
+    public Rect GetPixelAdjustedRect() => UIRectUtility.PixelAdjustRect(UIRect, Canvas?.RootCanvas.Camera);
+
+    /// <summary>Gives its rectangle the natural size of what it shows, where it has one: a sprite's or a texture's.</summary>
+    public virtual void SetNativeSize()
+    {
+    }
+
+    /// <summary>
     /// Does its part of one phase now. The frame calls it with <see cref="RebuildPhase.Graphics"/> when it is dirty.
     /// </summary>
     public virtual void Rebuild(RebuildPhase phase)
@@ -173,6 +199,7 @@ public abstract partial class Graphic : UIComponent
 
     protected override void OnDisable()
     {
+        Depth = -1;
         Canvas?.MarkStale();
         UILayout.MarkDirty(UIRect);
     }

@@ -9,7 +9,7 @@ internal static class TintFades
 
     static TintFades() => ProcessState.Register(Running.Clear);
 
-    public static void Start(Graphic graphic, Color target, float seconds)
+    public static void Start(Graphic graphic, Color target, float seconds, bool isScaled = false)
     {
         for (var i = Running.Count - 1; i >= 0; i--)
         {
@@ -18,23 +18,23 @@ internal static class TintFades
         }
 
         if (seconds > 0 && graphic.IsActiveAndEnabled && graphic.Tint != target)
-            Running.Add(new Fade(graphic, graphic.Tint, target, seconds, Elapsed: 0));
+            Running.Add(new Fade(graphic, graphic.Tint, target, seconds, isScaled, Elapsed: 0));
         else
             graphic.Tint = target;
     }
 
-    public static void Advance(float seconds)
+    public static void Advance(float unscaledSeconds, float scaledSeconds)
     {
         foreach (ref var fade in CollectionsMarshal.AsSpan(Running))
         {
-            fade.Elapsed += seconds;
+            fade.Elapsed += fade.IsScaled ? scaledSeconds : unscaledSeconds;
             fade.Graphic.Tint = fade.IsOver ? fade.To : Color.Lerp(fade.From, fade.To, fade.Elapsed / fade.Seconds);
         }
 
         Running.RemoveAll(static fade => fade.IsOver);
     }
 
-    private record struct Fade(Graphic Graphic, Color From, Color To, float Seconds, float Elapsed)
+    private record struct Fade(Graphic Graphic, Color From, Color To, float Seconds, bool IsScaled, float Elapsed)
     {
         public readonly bool IsOver => Elapsed >= Seconds;
     }

@@ -84,6 +84,8 @@ public class Image : MaskableGraphic, ILayoutSource
             UIRect.SetSize(axis, NativeSize[axis]);
     }
 
+    public override void SetNativeSize() => SizeToSprite();
+
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera)
     {
         if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !HitArea.Contains(point))

@@ -21,6 +21,8 @@ public class RawImage : MaskableGraphic
 
     public override Texture MainTexture => Texture ?? base.MainTexture;
 
+    public override void SetNativeSize() => SizeToTexture();
+
     /// <summary>Gives the rectangle the size in pixels of the part of the texture that it shows, if it has a texture.</summary>
     public void SizeToTexture()
     {

@@ -41,6 +41,26 @@ public sealed class GuiContent
 
     public static GuiContent Temp(string? text, Texture? image) => Refill(text, image, null);
 
+    public static GuiContent Temp(Texture? image, string? tooltip) => Refill(null, image, tooltip);
+
+    /// <summary>One content for each text, as a row of buttons takes them. These are new, and may be kept.</summary>
+    public static GuiContent[] Temp(string?[]? texts)
+    {
+        var contents = new GuiContent[texts?.Length ?? 0];
+        for (var i = 0; i < contents.Length; i++)
+            contents[i] = new GuiContent(texts![i]);
+        return contents;
+    }
+
+    /// <summary>One content for each image. These are new, and may be kept.</summary>
+    public static GuiContent[] Temp(Texture?[]? images)
+    {
+        var contents = new GuiContent[images?.Length ?? 0];
+        for (var i = 0; i < contents.Length; i++)
+            contents[i] = new GuiContent(images![i]);
+        return contents;
+    }
+
     public override string ToString() => Text;
 
     private static GuiContent Refill(string? text, Texture? image, string? tooltip)

@@ -60,6 +60,7 @@ public sealed class GuiEvent
         (Type, MousePosition, Delta, Button, Modifiers, Character, KeyCode, ClickCount) =
             (other.Type, other.MousePosition, other.Delta, other.Button, other.Modifiers, other.Character, other.KeyCode, other.ClickCount);
         (RawType, CommandName, PointerKind, Pressure) = (other.RawType, other.CommandName, other.PointerKind, other.Pressure);
+        (Tilt, Twist) = (other.Tilt, other.Twist);
     }
 
     /// <summary>The event of this frame, read from input once a frame.</summary>
@@ -96,6 +97,15 @@ public sealed class GuiEvent
 
     /// <summary>How hard a finger or stylus presses, 1 being an ordinary touch; the mouse always presses 1.</summary>
     public float Pressure { get; set; } = 1;
+
+    /// <summary>How far a pen leans from upright, along x and y, in degrees; zero for a finger or the mouse.</summary>
+    public Vector2 Tilt { get; set; }
+
+    /// <summary>How far a pen is turned about its own length, in degrees. No pen that the engine hears tells it: zero.</summary>
+    public float Twist { get; set; }
+
+    /// <summary>Whether it comes from something that touches the screen where it acts: a finger or a pen.</summary>
+    public bool IsDirectManipulationDevice => PointerKind is TouchKind.Finger or TouchKind.Stylus;
 
     public Vector2 MousePosition { get; set; }
 
@@ -226,6 +236,8 @@ public sealed class GuiEvent
         read.MousePosition = new Vector2(finger.Position.X, Screen.Height - finger.Position.Y);
         read.Delta = new Vector2(finger.DeltaPosition.X, -finger.DeltaPosition.Y);
         (read.PointerKind, read.Pressure) = (finger.Kind, finger.Pressure > 0 ? finger.Pressure : 1);
+        if (finger.Kind == TouchKind.Stylus)
+            read.Tilt = TiltOf(finger);
         read.Type = finger.Phase switch
         {
             TouchPhase.Began => GuiEventType.MouseDown,
@@ -236,10 +248,18 @@ public sealed class GuiEvent
             read.ClickCount = CountClick(read.MousePosition);
     }
 
+    /// <summary>A pen upright leans 0 degrees; one lying flat leans 90, towards where its azimuth points (y down, as panels count).</summary>
+    private static Vector2 TiltOf(in Touch pen)
+    {
+        var lean = 90 - Math.Clamp(float.IsFinite(pen.AltitudeAngle) ? pen.AltitudeAngle : MathF.PI / 2, 0, MathF.PI / 2) * 180 / MathF.PI;
+        var toward = float.IsFinite(pen.AzimuthAngle) ? pen.AzimuthAngle : 0;
+        return new Vector2(lean * MathF.Cos(toward), -lean * MathF.Sin(toward));
+    }
+
     private void Fill(in InputEvent happened)
     {
         (Modifiers, Button, Character, KeyCode, CommandName) = ((GuiModifiers)happened.Modifiers, (int)happened.Button, '\0', Key.None, "");
-        (PointerKind, Pressure, ClickCount) = (TouchKind.Mouse, 1, 1);
+        (PointerKind, Pressure, ClickCount, Tilt, Twist) = (TouchKind.Mouse, 1, 1, Vector2.Zero, 0);
         MousePosition = new Vector2(happened.Position.X, Screen.Height - happened.Position.Y);
         // Panels count down from the top, for the pointer's moves and the wheel's turns alike.
         Delta = new Vector2(happened.Delta.X, 0f - happened.Delta.Y);

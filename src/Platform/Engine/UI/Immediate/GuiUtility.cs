@@ -74,6 +74,15 @@ public static class GuiUtility
         return id;
     }
 
+    public static int GetControlId(FocusType focus) => GetControlId(0, focus, default);
+
+    public static int GetControlId(FocusType focus, Rect position) => GetControlId(0, focus, position);
+
+    /// <summary>The id of the next control, hinted by what it shows, so that controls of different contents keep theirs apart.</summary>
+    public static int GetControlId(GuiContent? content, FocusType focus) => GetControlId(HintOf(content), focus, default);
+
+    public static int GetControlId(GuiContent? content, FocusType focus, Rect position) => GetControlId(HintOf(content), focus, position);
+
     /// <summary>
     /// Gives the keyboard to the next control that takes it, in the order drawn in the last frame, or to the one before; from
     /// none, or from the last, round to the first. False when no control takes the keyboard.
@@ -92,6 +101,8 @@ public static class GuiUtility
         KeyboardControl = order[next];
         return true;
     }
+
+    private static int HintOf(GuiContent? content) => content is null ? 0 : Engine.Text.TextUtilities.GetSimpleHashCode(content.Text);
 
     /// <summary>An id that no other control is given, this frame or later: for a control that is not drawn in a fixed order.</summary>
     public static int GetPermanentControlId() => s_nextPermanentId--;

@@ -41,6 +41,7 @@ public abstract partial class RichText
         {
             if (value is not null && LeadsTo(value, this))
                 throw new ArgumentException("A linked label may not lead back to itself.", nameof(value));
+            LinkFrom(field, value);
             SetMeshProperty(ref field, value);
         }
     }
@@ -81,6 +82,9 @@ public abstract partial class RichText
     }
 
     public override ReadOnlySpan<TextureRun> TextureRuns => CollectionsMarshal.AsSpan(_runs);
+
+    /// <summary>Counts the meshes built, so that what is written into one can tell when it has been built again.</summary>
+    internal int MeshVersion => _meshVersion;
 
     private protected override VertexGradient? Gradient =>
         !EnableVertexGradient ? null : ColorGradientPreset?.Gradient ?? ColorGradient;

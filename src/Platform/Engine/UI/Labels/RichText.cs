@@ -106,6 +106,10 @@ public abstract partial class RichText : TextGraphic
         CharacterSpacing = CharacterSpacing,
         WordSpacing = WordSpacing,
         Sprites = SpriteAsset,
+        ParagraphSpacing = ParagraphSpacing,
+        WordWrappingRatio = WordWrappingRatios,
+        Kerns = EnableKerning,
+        IgnoresColorTags = OverrideColorTags,
     };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>

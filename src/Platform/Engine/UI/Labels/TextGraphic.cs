@@ -116,13 +116,20 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
         Layout.Place(TextArea, AlignmentBits);
         Cursor?.ScrollIntoView(Layout, TextArea);
         Cursor?.AddSelection(mesh, Layout, TextArea);
-        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea, Gradient);
+        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea, Gradient, ExtraWeight, DrawsInReverse);
+        TextQuads.AddRules(mesh, Layout, Color);
         Cursor?.AddCaret(mesh, Layout, Color);
         AddImages(mesh);
     }
 
     /// <summary>The corner colours that multiply every glyph's, or null for none.</summary>
     private protected virtual VertexGradient? Gradient => null;
+
+    /// <summary>Units of weight that thicken every glyph beyond the font's own.</summary>
+    private protected virtual float ExtraWeight => 0;
+
+    /// <summary>Whether the last letters are drawn first, so that the first ones cover them where they overlap.</summary>
+    private protected virtual bool DrawsInReverse => false;
 
     /// <summary>Adds what is drawn from textures other than the glyphs' behind the glyphs.</summary>
     private protected virtual void AddImages(MeshBuilder mesh)

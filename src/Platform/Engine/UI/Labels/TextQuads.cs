@@ -13,16 +13,27 @@ internal static class TextQuads
     // A reach so long that the image's own alpha decides coverage, with no edge of its own.
     private const float ImageReach = 1e4f;
 
-    /// <summary>With <paramref name="visible"/>, letters whose middle lies outside it are left out.</summary>
-    public static void AddLetters(MeshBuilder mesh, TextLayout layout, Color color, Rect? visible, in VertexGradient? gradient = null)
+    // In ems: how thick the lines are, and where they stand above the baseline.
+    private const float RuleThickness = 0.06f;
+
+    private static readonly (TextStyle Style, float Height)[] Rules = [(TextStyle.Underline, -0.12f), (TextStyle.Strikethrough, 0.27f)];
+
+    /// <summary>
+    /// With <paramref name="visible"/>, letters whose middle lies outside it are left out. Glyphs drawn later cover those drawn
+    /// before, so <paramref name="inReverse"/> puts the first letters on top.
+    /// </summary>
+    public static void AddLetters(
+        MeshBuilder mesh, TextLayout layout, Color color, Rect? visible, in VertexGradient? gradient = null, float extraWeight = 0, bool inReverse = false)
     {
         foreach (ref var letter in layout.Letters)
             letter.VertexIndex = -1;
 
-        foreach (ref var letter in layout.DrawnLetters)
+        var letters = layout.DrawnLetters;
+        for (var i = 0; i < letters.Length; i++)
         {
+            ref var letter = ref letters[inReverse ? letters.Length - 1 - i : i];
             if (letter.IsDrawn && visible?.Contains(letter.Ink.Center) != false)
-                AddLetter(mesh, ref letter, ColorOf(letter, color), layout.Settings.Font, gradient);
+                AddLetter(mesh, ref letter, ColorOf(letter, color), layout.Settings.Font, gradient, extraWeight);
         }
     }
 
@@ -49,6 +60,44 @@ internal static class TextQuads
         return mesh.IndexCount - first;
     }
 
+    /// <summary>
+    /// Adds the lines under and through the drawn letters that ask for them, one bar for each run of letters of one line, size
+    /// and colour, so that they join without seams.
+    /// </summary>
+    public static void AddRules(MeshBuilder mesh, TextLayout layout, Color color)
+    {
+        foreach (var (style, height) in Rules)
+        {
+            var letters = layout.DrawnLetters;
+            for (var start = 0; start < letters.Length;)
+            {
+                if ((letters[start].Style & style) == 0 || letters[start].Kind == LetterKind.Break)
+                {
+                    start++;
+                    continue;
+                }
+
+                var end = RunEnd(letters, start, style);
+                var (first, last) = (letters[start], letters[end - 1]);
+                var y = first.Pen.Y + height * first.Size;
+                var area = Rect.FromEdges(Math.Min(first.Pen.X, last.Pen.X), y - RuleThickness * first.Size / 2,
+                    Math.Max(first.Pen.X + first.Advance, last.Pen.X + last.Advance), y + RuleThickness * first.Size / 2);
+                AddBlock(mesh, area, ColorOf(first, color));
+                start = end;
+            }
+        }
+    }
+
+    // Lines run along the letters of one line that share the style, size and colour.
+    private static int RunEnd(Span<Letter> letters, int start, TextStyle style)
+    {
+        var end = start + 1;
+        while (end < letters.Length && (letters[end].Style & style) != 0 && letters[end].Kind != LetterKind.Break
+            && letters[end].Pen.Y == letters[start].Pen.Y && letters[end].Size == letters[start].Size && letters[end].Color == letters[start].Color)
+            end++;
+        return end;
+    }
+
     public static void AddBlock(MeshBuilder mesh, Rect area, Color color)
     {
         mesh.AddRect(area, new Rect(GlyphAtlas.SolidTexel, Vector2.Zero), color);
@@ -58,7 +107,7 @@ internal static class TextQuads
 
     private static Color ColorOf(in Letter letter, Color color) => letter.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
 
-    private static void AddLetter(MeshBuilder mesh, ref Letter letter, Color color, FontAsset font, in VertexGradient? gradient)
+    private static void AddLetter(MeshBuilder mesh, ref Letter letter, Color color, FontAsset font, in VertexGradient? gradient, float extraWeight)
     {
         // The atlas holds a glyph's top row lowest.
         var texels = letter.Glyph!.Texels;
@@ -71,9 +120,9 @@ internal static class TextQuads
         for (var i = 0; i < corners.Length; i++)
         {
             ref var vertex = ref corners[i];
-            vertex.Position.X += (vertex.Position.Y - letter.Pen.Y) * slant;
+            vertex.Position.X += (vertex.Position.Y - letter.Pen.Y - letter.Placement.Y) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
-            vertex.Uv2.X = font.NormalWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+            vertex.Uv2.X = font.NormalWeight + extraWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
             if (gradient is { } shades)
                 vertex.Color = color * shades.AtCorner(i);
         }

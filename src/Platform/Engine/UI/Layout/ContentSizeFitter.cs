@@ -17,6 +17,12 @@ public class ContentSizeFitter : LayoutParticipant
     [field: Saved]
     public SizeFit VerticalFit { get; set => SetLayoutProperty(ref field, value); }
 
+    /// <summary>Gives its object the width it asks for now, without waiting for the frame's layout.</summary>
+    public void SetLayoutHorizontal() => UILayout.Measured(UIRect, 0);
+
+    /// <summary>Gives its object the height it asks for now; the width is fitted first, as a height may follow it.</summary>
+    public void SetLayoutVertical() => UILayout.Measured(UIRect, 1);
+
     internal void Fit(int axis)
     {
         var fit = axis == 0 ? HorizontalFit : VerticalFit;

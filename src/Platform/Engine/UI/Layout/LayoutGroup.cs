@@ -45,6 +45,19 @@ public abstract class LayoutGroup : LayoutParticipant, ILayoutSource
 
     public abstract void SetLayoutVertical();
 
+    /// <summary>The least width of its children together, padding and spacing included, as last calculated.</summary>
+    public float MinWidth => _totals[0].Min;
+
+    public float PreferredWidth => _totals[0].Preferred;
+
+    public float FlexibleWidth => _totals[0].Flexible;
+
+    public float MinHeight => _totals[1].Min;
+
+    public float PreferredHeight => _totals[1].Preferred;
+
+    public float FlexibleHeight => _totals[1].Flexible;
+
     /// <summary>The totals of the children, padding and spacing included.</summary>
     public LayoutSize GetLayoutSize(int axis) => _totals[axis];
 

@@ -68,6 +68,31 @@ public static class UILayout
         return new LayoutSize(min.Value, Math.Max(min.Value, preferred.Value), flexible.Value);
     }
 
+    /// <summary>
+    /// What the components on an object ask for along one axis, calculated now from its contents: widths first, so that a
+    /// height that follows the width is right. Nothing is moved.
+    /// </summary>
+    public static LayoutSize Measured(UIRect rect, int axis)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(axis is 0 or 1, true, nameof(axis));
+        for (var each = 0; each <= axis; each++)
+            Measure(rect, each);
+        return SizeOf(rect, axis);
+    }
+
+    public static float MinWidth(UIRect rect) => Measured(rect, 0).Min;
+
+    public static float PreferredWidth(UIRect rect) => Measured(rect, 0).Preferred;
+
+    public static float FlexibleWidth(UIRect rect) => Measured(rect, 0).Flexible;
+
+    public static float MinHeight(UIRect rect) => Measured(rect, 1).Min;
+
+    public static float PreferredHeight(UIRect rect) => Measured(rect, 1).Preferred;
+
+    public static float FlexibleHeight(UIRect rect) => Measured(rect, 1).Flexible;
+
     internal static void RebuildDirty()
     {
         using var lease = ListPool.Rent(Dirty, out var roots);

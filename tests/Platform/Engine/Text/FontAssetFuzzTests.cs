@@ -1,0 +1,75 @@
+using System.Text;
+using Engine.Text;
+using Engine.UI;
+
+namespace Engine.Tests.Text;
+
+/// <summary>Font assets from a server we do not control: their pairs and kept characters read or refused, and laid out within bounds.</summary>
+public class FontAssetFuzzTests : ContentTest
+{
+    // Glyphs 36 and 57 are A and V in this face.
+    private const string Mono = """
+        {
+          "$type": "FontAsset",
+          "files": ["DejaVuSansMono.ttf"],
+          "atlasPopulationMode": "Static",
+          "_staticCharacters": [65, 86, 87],
+          "fontFeatureTable": {
+            "glyphPairAdjustmentRecords": [
+              {
+                "firstAdjustmentRecord": { "glyphIndex": 36, "glyphValueRecord": { "xPlacement": 0.1, "yPlacement": 0, "xAdvance": -0.2, "yAdvance": 0 } },
+                "secondAdjustmentRecord": { "glyphIndex": 57, "glyphValueRecord": { "xPlacement": 0, "yPlacement": 0.3, "xAdvance": 0.1, "yAdvance": 0 } }
+              }
+            ]
+          }
+        }
+        """;
+
+    [Fact]
+    public void A_font_asset_from_content_keeps_its_pairs_and_its_static_characters()
+    {
+        Content.Add("builtin/fonts/mono.asset.json", Mono).Install();
+        var font = BuiltInResources.Load<FontAsset>("fonts/mono")!;
+
+        var pair = Assert.Single(font.FontFeatureTable.GlyphPairAdjustmentRecords);
+        Assert.Equal((36u, 57u, 0.3f), (pair.FirstGlyphIndex, pair.SecondGlyphIndex, pair.SecondAdjustmentRecord.GlyphValueRecord.YPlacement));
+        Assert.Equal(AtlasPopulationMode.Static, font.AtlasPopulationMode);
+        Assert.Equal([65u, 86u, 87u], font.StaticCharacters);
+        Assert.Null(font.GetCharacter('B'));
+    }
+
+    [Fact]
+    public void Mutated_font_assets_are_read_or_refused_and_lay_text_out_within_bounds()
+    {
+        Content.Add("builtin/fonts/mono.asset.json", Mono).Install();
+        var seed = PackedSource.BuiltIn("builtin/fonts/mono.asset");
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100);
+        var cases = FuzzRun.Made(seed: 7, 1500, (mutator, _) => mutator.Document(seed.Document!));
+
+        FuzzRun.Cases(cases, document => LoadAndLayOut(seed, document, label), document => Encoding.UTF8.GetString(document[..Math.Min(document.Length, 300)]));
+    }
+
+    private void LoadAndLayOut(PackedSource seed, byte[] document, RichLabel label)
+    {
+        using (var mutant = new LoadedMutant(seed, document: document))
+        {
+            if (!mutant.IsDeliberate)
+                throw new InvalidOperationException($"A fault passed as a refusal: {mutant.Refusal}");
+            if (mutant.Find<FontAsset>() is { } font)
+            {
+                (label.Font, label.Text) = (font, "AVAW AV\nVA");
+                label.ForceMeshUpdate();
+                var info = label.TextInfo;
+                for (var i = 0; i < info.CharacterCount; i++)
+                {
+                    if (!float.IsFinite(info.CharacterInfo[i].BottomLeft.X) || !float.IsFinite(info.CharacterInfo[i].TopRight.Y))
+                        throw new InvalidOperationException($"Character {i} was placed at {info.CharacterInfo[i].BottomLeft}.");
+                }
+            }
+        }
+
+        label.Font = FontAsset.Default;
+        if (Array.Find(Logged.TakeErrorEntries(), entry => entry.Kind == LogKind.Exception) is { } thrown)
+            throw new InvalidOperationException($"Laying out threw: {thrown}");
+    }
+}
