@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using Engine;
 using Kestrane.DS;
 
@@ -128,12 +129,12 @@ public partial class GlobalScheduler : Behaviour, IUpdateFacade
             _hasStaleRegistrations = false;
         }
 
-        // Registrations are only appended while this runs, so its first count is the list as it stood when the pass began.
-        var started = _started;
+        // Registrations are only appended while this runs, and a list that grows leaves its old array as it was, so the pass
+        // walks the registrations as they stood when it began.
+        var started = CollectionsMarshal.AsSpan(_started);
         var now = new Moment(FrameClock.FrameCount, _currentFrameUpdateTimeInfo.realtimeSinceStartup);
-        for (int i = 0, count = started.Count; i < count; i++)
+        foreach (var registration in started)
         {
-            var registration = started[i];
             var updator = registration.Updator;
             if (registration.IsStale || !updator.active || !updator.TryBeginInterval(now))
                 continue;

@@ -26,6 +26,10 @@ public static class AudioEngine
     private static readonly List<AudioListener> Listeners = [];
 
     private static IAudioOutput? s_output;
+
+    // The voice and group slots below these have been used since the start; those above are empty and stay out of the frame.
+    private static int s_voiceSlots;
+    private static int s_groupSlots;
     private static int s_serial;
     private static long s_silentFrames;
     private static double s_silentStart;
@@ -79,13 +83,13 @@ public static class AudioEngine
     /// <summary>Hands the mix this frame's voices and groups. Runs after the late updates, when every transform is final.</summary>
     internal static void Update()
     {
-        Mix.ReadReports(Reports);
+        Mix.ReadReports(Reports.AsSpan(0, s_voiceSlots));
         TakeReports();
         UpdateVoices();
         LimitVoices();
         FeedStreams();
         UpdateGroups();
-        Mix.Publish(Params, Groups);
+        Mix.Publish(Params.AsSpan(0, s_voiceSlots), Groups.AsSpan(0, s_groupSlots));
         if (s_output is { } output)
         {
             output.Start(Mix);
@@ -109,6 +113,7 @@ public static class AudioEngine
 
         Voices[slot] = voice;
         voice.Slot = slot;
+        s_voiceSlots = Math.Max(s_voiceSlots, slot + 1);
         Jump(voice, voice.StartPosition);
     }
 
@@ -170,6 +175,7 @@ public static class AudioEngine
             throw new InvalidOperationException($"There can be no more than {Mixdown.MaxGroups} mixer groups.");
 
         GroupOwners[slot] = group;
+        s_groupSlots = Math.Max(s_groupSlots, slot + 1);
         return slot;
     }
 
@@ -187,7 +193,7 @@ public static class AudioEngine
 
     private static void TakeReports()
     {
-        for (var slot = 0; slot < Voices.Length; slot++)
+        for (var slot = 0; slot < s_voiceSlots; slot++)
         {
             if (Voices[slot] is not { } voice || Reports[slot].Serial != voice.Serial)
                 continue;
@@ -201,7 +207,7 @@ public static class AudioEngine
     private static void UpdateVoices()
     {
         var listener = Listener?.Transform;
-        for (var slot = 0; slot < Voices.Length; slot++)
+        for (var slot = 0; slot < s_voiceSlots; slot++)
         {
             if (Voices[slot] is not { } voice)
                 continue;
@@ -269,7 +275,7 @@ public static class AudioEngine
     private static void LimitVoices()
     {
         var count = 0;
-        for (var slot = 0; slot < Voices.Length; slot++)
+        for (var slot = 0; slot < s_voiceSlots; slot++)
         {
             if (Voices[slot] is not { } voice)
                 continue;
@@ -291,7 +297,7 @@ public static class AudioEngine
 
     private static void FeedStreams()
     {
-        for (var slot = 0; slot < Voices.Length; slot++)
+        for (var slot = 0; slot < s_voiceSlots; slot++)
         {
             if (Voices[slot] is not { Feed: { } feed, Stream: { } stream } voice)
                 continue;
@@ -337,7 +343,7 @@ public static class AudioEngine
 
     private static void UpdateGroups()
     {
-        for (var slot = 0; slot < GroupOwners.Length; slot++)
+        for (var slot = 0; slot < s_groupSlots; slot++)
         {
             if (GroupOwners[slot] is not { } group)
                 continue;
@@ -376,7 +382,8 @@ public static class AudioEngine
         Array.Clear(Groups);
         Array.Clear(GroupOwners);
         Listeners.Clear();
-        Mix.Publish(Params, Groups);
+        Mix.Publish(Params.AsSpan(0, s_voiceSlots), Groups.AsSpan(0, s_groupSlots));
+        (s_voiceSlots, s_groupSlots) = (0, 0);
         (s_output, s_hasDevice) = (null, false);
         (s_serial, s_silentFrames, s_silentStart, s_warnedOfListeners, s_isSilent) = (0, 0, FrameClock.ExactRealTime, false, false);
         (ListenerVolume, ListenerPaused, VoiceLimit) = (1, false, 32);

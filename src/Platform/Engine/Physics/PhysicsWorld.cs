@@ -96,9 +96,13 @@ internal static class PhysicsWorld
         for (var i = 0; i < Colliders.Count; i++)
             Colliders[i].Sync();
 
-        // The step that takes its own iteration counts leaves the forces in place; they are for one step only.
-        s_world.Step(seconds, ref s_iterations);
-        s_world.ClearForces();
+        // The step that takes its own iteration counts leaves the forces in place; they are for one step only. A world without
+        // bodies has nothing to step.
+        if (s_world.BodyList.Count > 0)
+        {
+            s_world.Step(seconds, ref s_iterations);
+            s_world.ClearForces();
+        }
 
         for (var i = 0; i < Bodies.Count; i++)
             Bodies[i].PushPose();

@@ -214,6 +214,27 @@ public sealed class AudioSourceTests : EngineTest
     }
 
     [Fact]
+    public void A_voice_plays_on_in_its_slot_after_those_before_it_end_and_theirs_are_taken_again()
+    {
+        var (blip, tune) = (Source(Constant(0.25f, 100)), Source(Constant(0.5f, 48000)));
+        blip.Play();
+        tune.Play();
+        Step();
+        Output.Render(200);
+        Step();
+        Assert.False(blip.IsPlaying);
+        Assert.All(CapturedOutput.Left(Output.Render(100)), sample => Assert.Equal(0.5f, sample));
+
+        var again = Source(Constant(0.125f, 48000));
+        again.Play();
+        tune.Stop();
+        Step();
+        Assert.All(CapturedOutput.Left(Output.Render(100)), sample => Assert.Equal(0.125f, sample));
+        Step();
+        Assert.Equal(100, again.TimeSamples);
+    }
+
+    [Fact]
     public void A_clip_played_at_a_point_is_heard_there_and_takes_its_scene_object_away_when_done()
     {
         Make<AudioListener>();

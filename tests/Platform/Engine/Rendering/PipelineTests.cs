@@ -13,6 +13,25 @@ public class PipelineTests : EngineTest
     // Made once the base has set the screen up, whose size the camera takes.
     public PipelineTests() => _camera = Stage.PixelCamera();
 
+    [Fact]
+    public void A_view_used_again_sets_again_what_others_changed_since_and_another_view_sets_its_own()
+    {
+        var view = RenderView.InPixelsOf(null);
+        Painter.Use(view);
+        var worldToView = Shader.GetGlobalMatrix("WorldToView");
+
+        Shader.SetGlobalMatrix("WorldToView", default);
+        Painter.Use(view);
+        Assert.Equal(worldToView, Shader.GetGlobalMatrix("WorldToView"));
+
+        RenderSettings.FogColor = Color.Red;
+        Painter.Use(view);
+        Assert.Equal(Color.Red, Shader.GetGlobalColor("FogColor"));
+
+        Painter.Use(view with { Viewport = new IntRect(0, 0, 10, 20) });
+        Assert.Equal(new Vector4(10, 20, 0, 0), Shader.GetGlobalVector("ViewportSize"));
+    }
+
     [Theory]
     [InlineData(SortingCriteria.Common, "2 1 0 3")]
     [InlineData(SortingCriteria.Distance, "1 0 2 3")]

@@ -19,9 +19,11 @@ public sealed class Mixdown
 
     private readonly Lock _gate = new();
 
-    // Written by the main thread under the gate.
+    // Written by the main thread under the gate. Slots from the counts on have never been published to, and hold defaults.
     private readonly VoiceParams[] _published = new VoiceParams[MaxVoices];
     private readonly GroupParams[] _publishedGroups = new GroupParams[MaxGroups];
+    private int _publishedVoiceCount;
+    private int _publishedGroupCount;
 
     // Written by the mix under the gate.
     private readonly VoiceReport[] _reports = new VoiceReport[MaxVoices];
@@ -35,6 +37,8 @@ public sealed class Mixdown
     private readonly GroupRamp[] _ramps = new GroupRamp[MaxGroups];
     private readonly float[][] _curves = new float[MaxGroups][];
     private readonly long[] _curveStamps = new long[MaxGroups];
+    private int _voiceCount;
+    private int _groupCount;
     private long _frame;
 
     public Mixdown(int sampleRate)
@@ -75,13 +79,28 @@ public sealed class Mixdown
         frames.Clear();
     }
 
+    /// <summary>
+    /// Hands the mix the first slots of its tables; those after them are taken to be empty. A game that has never played a
+    /// sound publishes none, so an idle mix walks no tables.
+    /// </summary>
     internal void Publish(ReadOnlySpan<VoiceParams> voices, ReadOnlySpan<GroupParams> groups)
     {
         lock (_gate)
         {
-            voices.CopyTo(_published);
-            groups.CopyTo(_publishedGroups);
+            _publishedVoiceCount = CopyPrefix(voices, _published, _publishedVoiceCount);
+            _publishedGroupCount = CopyPrefix(groups, _publishedGroups, _publishedGroupCount);
         }
+    }
+
+    // Returns how many slots of the table may now hold something other than the default.
+    private static int CopyPrefix<T>(ReadOnlySpan<T> prefix, T[] table, int used)
+    {
+        prefix.CopyTo(table);
+        if (prefix.Length >= used)
+            return prefix.Length;
+
+        table.AsSpan(prefix.Length, used - prefix.Length).Clear();
+        return used;
     }
 
     internal void ReadReports(Span<VoiceReport> reports)
@@ -106,11 +125,13 @@ public sealed class Mixdown
     {
         lock (_gate)
         {
-            _published.CopyTo(_voices, 0);
-            _publishedGroups.CopyTo(_groupParams, 0);
+            (_voiceCount, _groupCount) = (_publishedVoiceCount, _publishedGroupCount);
+            _published.AsSpan(0, _voiceCount).CopyTo(_voices);
+            _publishedGroups.AsSpan(0, _groupCount).CopyTo(_groupParams);
         }
 
-        for (var g = 0; g < MaxGroups; g++)
+        // The slots after the counts have only ever held defaults, and so have their states and ramps.
+        for (var g = 0; g < _groupCount; g++)
             StartRamp(g);
     }
 
@@ -118,7 +139,7 @@ public sealed class Mixdown
     {
         lock (_gate)
         {
-            for (var v = 0; v < MaxVoices; v++)
+            for (var v = 0; v < _voiceCount; v++)
                 _reports[v] = new VoiceReport { Serial = _states[v].Serial, Position = _states[v].Position, Finished = _states[v].Finished };
 
             block.CopyTo(_heard);
@@ -149,7 +170,7 @@ public sealed class Mixdown
 
     private void MixVoices(Span<float> block, int count)
     {
-        for (var v = 0; v < MaxVoices; v++)
+        for (var v = 0; v < _voiceCount; v++)
         {
             ref readonly var voice = ref _voices[v];
             ref var state = ref _states[v];

@@ -172,6 +172,8 @@ public sealed class RenderContext
         }
     }
 
+    internal bool HasPending => _pending.Count > 0;
+
     internal void Add(RenderCommand command) => _pending.Add(command);
 
     private ScopedRenderPass OpenPass =>

@@ -21,13 +21,17 @@ internal static class Painter
 
     private static RenderView? s_view;
 
+    // What the globals of the view were last set from: the globals' and the render settings' versions after it, and the time.
+    private static (int Globals, int Settings, float SceneTime) s_setFrom;
+
     /// <summary>What the camera whose passes run draws into; null for the screen, and when no camera's passes run.</summary>
     internal static RenderTexture? CameraTarget { get; set; }
     private static int s_drawCallCount;
     private static Replacement? s_replacement;
     private static DepthDrawing? s_depth;
 
-    static Painter() => ProcessState.Register(() => (s_view, s_drawCallCount, s_replacement, s_depth) = (null, 0, null, null));
+    static Painter() => ProcessState.Register(() =>
+        (s_view, s_drawCallCount, s_replacement, s_depth, s_setFrom) = (null, 0, null, null, default));
 
     /// <summary>While set, every draw goes through this shader's passes instead of its material's.</summary>
     public static Replacement? Replacing { get => s_replacement; set => s_replacement = value; }
@@ -47,16 +51,28 @@ internal static class Painter
 
     public static void Use(in RenderView view)
     {
-        s_view = view;
+        // A frame uses the same view several times, often with nothing in between that could have changed what it set.
         var globals = Shader.Globals;
+        var time = FrameClock.TimeSinceSceneLoad;
+        if (s_view is { } current && IsSame(current, view) && s_setFrom == (globals.Version, RenderSettings.Version, time))
+            return;
+
+        s_view = view;
         globals.SetMatrix(WorldToViewId, view.WorldToView);
         globals.SetMatrix(ViewToClipId, view.Projection);
         globals.SetMatrix(WorldToClipId, view.Projection * view.WorldToView);
         globals.SetVector(CameraPositionId, view.Position);
         globals.SetVector(ViewportSizeId, new Vector2(view.Viewport.Width, view.Viewport.Height));
-        globals.SetFloat(SceneTimeId, FrameClock.TimeSinceSceneLoad);
+        globals.SetFloat(SceneTimeId, time);
         RenderSettings.Publish(globals);
+        s_setFrom = (globals.Version, RenderSettings.Version, time);
     }
+
+    // Targets by reference: an engine object's equality may not tell two destroyed ones apart.
+    private static bool IsSame(in RenderView a, in RenderView b) =>
+        ReferenceEquals(a.Target, b.Target) && ReferenceEquals(a.DepthOf, b.DepthOf) && a.Viewport == b.Viewport
+        && a.WorldToView == b.WorldToView && a.Projection == b.Projection && a.Position == b.Position && a.Scissor == b.Scissor
+        && a.DepthBias == b.DepthBias && a.InvertsCulling == b.InvertsCulling && a.Level == b.Level && a.Slice == b.Slice;
 
     public static int TakeDrawCallCount() => Interlocked.Exchange(ref s_drawCallCount, 0);
 

@@ -14,37 +14,41 @@ public static class RenderSettings
     private static readonly int FogParamsId = Shader.PropertyId("FogParams");
 
     private static State s_state = new();
+    private static int s_version;
 
-    static RenderSettings() => ProcessState.Register(() => s_state = new State());
+    static RenderSettings() => ProcessState.Register(() => (s_state, s_version) = (new State(), s_version + 1));
 
-    public static bool Fog { get => s_state.Fog; set => s_state.Fog = value; }
+    /// <summary>Changes whenever a setting that <see cref="Publish"/> hands on may have changed.</summary>
+    internal static int Version => s_version;
 
-    public static FogMode FogMode { get => s_state.FogMode; set => s_state.FogMode = value; }
+    public static bool Fog { get => s_state.Fog; set => Changing().Fog = value; }
 
-    public static Color FogColor { get => s_state.FogColor; set => s_state.FogColor = value; }
+    public static FogMode FogMode { get => s_state.FogMode; set => Changing().FogMode = value; }
+
+    public static Color FogColor { get => s_state.FogColor; set => Changing().FogColor = value; }
 
     /// <summary>For the exponential modes; not below 0.</summary>
-    public static float FogDensity { get => s_state.FogDensity; set => s_state.FogDensity = Math.Max(0, value); }
+    public static float FogDensity { get => s_state.FogDensity; set => Changing().FogDensity = Math.Max(0, value); }
 
     /// <summary>For the linear mode: the depth in front of the camera where fog begins.</summary>
-    public static float FogStartDistance { get => s_state.FogStart; set => s_state.FogStart = value; }
+    public static float FogStartDistance { get => s_state.FogStart; set => Changing().FogStart = value; }
 
     /// <summary>For the linear mode: the depth where fog hides everything.</summary>
-    public static float FogEndDistance { get => s_state.FogEnd; set => s_state.FogEnd = value; }
+    public static float FogEndDistance { get => s_state.FogEnd; set => Changing().FogEnd = value; }
 
-    public static AmbientMode AmbientMode { get => s_state.AmbientMode; set => s_state.AmbientMode = value; }
+    public static AmbientMode AmbientMode { get => s_state.AmbientMode; set => Changing().AmbientMode = value; }
 
     /// <summary>The flat ambient colour; the same as <see cref="AmbientSkyColor"/>.</summary>
-    public static Color AmbientLight { get => s_state.Sky; set => s_state.Sky = value; }
+    public static Color AmbientLight { get => s_state.Sky; set => Changing().Sky = value; }
 
-    public static Color AmbientSkyColor { get => s_state.Sky; set => s_state.Sky = value; }
+    public static Color AmbientSkyColor { get => s_state.Sky; set => Changing().Sky = value; }
 
-    public static Color AmbientEquatorColor { get => s_state.Equator; set => s_state.Equator = value; }
+    public static Color AmbientEquatorColor { get => s_state.Equator; set => Changing().Equator = value; }
 
-    public static Color AmbientGroundColor { get => s_state.Ground; set => s_state.Ground = value; }
+    public static Color AmbientGroundColor { get => s_state.Ground; set => Changing().Ground = value; }
 
     /// <summary>Scales the flat and three-colour ambient light.</summary>
-    public static float AmbientIntensity { get => s_state.AmbientIntensity; set => s_state.AmbientIntensity = Math.Max(0, value); }
+    public static float AmbientIntensity { get => s_state.AmbientIntensity; set => Changing().AmbientIntensity = Math.Max(0, value); }
 
     /// <summary>
     /// The ambient light from every direction: made from the colours in the flat and three-colour modes, and as set in the
@@ -58,7 +62,7 @@ public static class RenderSettings
             AmbientMode.Trilight => TrilightProbe(),
             _ => s_state.Probe,
         };
-        set => s_state.Probe = value;
+        set => Changing().Probe = value;
     }
 
     /// <summary>Kept for the baked shadows of mixed lights, which are not drawn here.</summary>
@@ -104,6 +108,12 @@ public static class RenderSettings
         globals.SetColor(FogColorId, state.FogColor);
         var mode = state.Fog ? (float)state.FogMode : 0;
         globals.SetVector(FogParamsId, new Vector4(mode, state.FogDensity, state.FogStart, state.FogEnd));
+    }
+
+    private static State Changing()
+    {
+        s_version++;
+        return s_state;
     }
 
     private static SphericalHarmonics FlatProbe()

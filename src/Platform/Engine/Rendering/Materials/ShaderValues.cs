@@ -12,6 +12,9 @@ public class ShaderValues
 
     public bool IsEmpty => _entries.Count == 0;
 
+    /// <summary>Changes with every value set and every clear.</summary>
+    internal int Version { get; private set; }
+
     public bool Has(int id) => Find(id) != null;
 
     public bool Has(string name) => Has(Shader.PropertyId(name));
@@ -87,6 +90,7 @@ public class ShaderValues
 
     public void Clear()
     {
+        Version++;
         foreach (var entry in _entries)
         {
             entry.Set([], null);
@@ -149,8 +153,10 @@ public class ShaderValues
         return null;
     }
 
+    // Every value set comes through here.
     private ShaderValue FindOrAdd(int id)
     {
+        Version++;
         if (Find(id) is { } known)
             return known;
 

@@ -127,6 +127,10 @@ public static class RenderPipeline
 
     private static void RaiseInContext(List<Camera> cameras)
     {
+        // With no one to hear of the frame and nothing queued, nothing has moved the view set at the frame's start.
+        if (FrameStarted is null && FrameStartedInContext is null && !FrameContext.HasPending)
+            return;
+
         foreach (var listener in Delegate.EnumerateInvocationList(FrameStartedInContext))
         {
             try
