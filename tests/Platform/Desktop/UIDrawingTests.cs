@@ -139,6 +139,26 @@ public class UIDrawingTests() : GpuTest(100, 100)
         Assert.Equal((new Vector2(100, 100), true), (red.RenderingDisplaySize, red.IsRootCanvas));
     }
 
+    [Theory]
+    [InlineData(FillArc.Quarter, 0, FillDirection.Clockwise, 20, 80, 80, 20)]
+    [InlineData(FillArc.Quarter, 0, FillDirection.Anticlockwise, 80, 20, 20, 80)]
+    [InlineData(FillArc.Quarter, 2, FillDirection.Clockwise, 80, 20, 20, 80)]
+    [InlineData(FillArc.Half, 0, FillDirection.Clockwise, 20, 50, 80, 50)]
+    [InlineData(FillArc.Half, 1, FillDirection.Clockwise, 50, 80, 50, 20)]
+    [InlineData(FillArc.Half, 2, FillDirection.Anticlockwise, 20, 50, 80, 50)]
+    [InlineData(FillArc.Half, 3, FillDirection.Clockwise, 50, 20, 50, 80)]
+    [InlineData(FillArc.Full, 0, FillDirection.Clockwise, 80, 50, 20, 50)]
+    public void A_half_filled_sweep_turns_round_its_arc_s_origin(
+        FillArc arc, int origin, FillDirection direction, int shownX, int shownY, int hiddenX, int hiddenY)
+    {
+        var image = _canvas.PutImage(Color.White, 0, 0, 100, 100);
+        (image.Kind, image.FillArc, image.FillOrigin, image.FillDirection, image.FillAmount) =
+            (ImageKind.Filled, arc, origin, direction, 0.5f);
+        Step();
+
+        AssertPixels((Color.White, shownX, shownY), (Color.Black, hiddenX, hiddenY));
+    }
+
     [Fact]
     public void Clips_nest_fade_and_reach_into_a_nested_canvas_that_moves()
     {
