@@ -93,6 +93,26 @@ public class CanvasTests : EngineTest
     }
 
     [Fact]
+    public void A_pixel_perfect_canvas_puts_every_corner_on_a_whole_pixel_nested_canvases_too()
+    {
+        _canvas.Put<Image>(10.3f, 20.6f, 5.5f, 5.5f);
+        var nested = _canvas.Put<Canvas>(0.25f, 0.25f, 50, 50);
+        nested.Put<Image>(1.3f, 1.3f, 2.2f, 2.2f);
+        Step();
+        Assert.False(AllOnPixels(_canvas) || AllOnPixels(nested));
+
+        nested.PixelPerfect = true;
+        Step();
+        Assert.True(_canvas.PixelPerfect && AllOnPixels(_canvas) && AllOnPixels(nested));
+
+        static bool AllOnPixels(Canvas canvas)
+        {
+            return canvas.Batches.Mesh!.Positions.All(corner =>
+                canvas.Transform.TransformPoint(corner) is var pixel && pixel.X == MathF.Round(pixel.X) && pixel.Y == MathF.Round(pixel.Y));
+        }
+    }
+
+    [Fact]
     public void A_failing_graphic_is_logged_once_and_spares_the_others()
     {
         _canvas.Put<StrayTriangle>(0, 0, 10, 10);

@@ -5,6 +5,7 @@ namespace Engine.UI;
 public sealed partial class Canvas
 {
     private int _renderOrder = -1;
+    [Saved] private bool _pixelPerfect;
 
     public bool IsRootCanvas => ParentCanvas is null;
 
@@ -44,10 +45,41 @@ public sealed partial class Canvas
     /// </summary>
     public int RenderOrder => IsSortedOnItsOwn ? _renderOrder : ParentCanvas!.RenderOrder;
 
+    /// <summary>
+    /// Whether the corners of what a canvas over the screen draws are moved onto whole pixels, so that lines and edges stay
+    /// sharp wherever layout puts them. Read from the root canvas; a canvas seen through a camera or in the world is drawn as
+    /// placed.
+    /// </summary>
+    public bool PixelPerfect
+    {
+        get => RootCanvas._pixelPerfect;
+        set
+        {
+            var root = RootCanvas;
+            if (Change(ref root._pixelPerfect, value) && root.IsActiveAndEnabled)
+                Array.ForEach(root.GetAllInChildren<Canvas>(includeInactive: true), canvas => canvas.MarkStale());
+        }
+    }
+
+    /// <summary>Whether this canvas's walk moves corners onto whole pixels, and how to get to the pixels and back.</summary>
+    internal PixelGrid? PixelGrid => PixelPerfect && RenderMode == CanvasRenderMode.ScreenOverlay
+        ? new PixelGrid(Transform.LocalToWorld, Transform.FlattenedWorldToLocal())
+        : null;
+
     /// <summary>The size in pixels of what the root canvas is drawn over: the screen, or its camera's view.</summary>
     public Vector2 RenderingDisplaySize => RootCanvas.PixelSize;
 
     internal bool IsSortedOnItsOwn => OverridesSorting || ParentCanvas is null;
 
     internal void SetRenderOrder(int order) => _renderOrder = order;
+}
+
+/// <summary>From a canvas's space to the screen's pixels, where a canvas over the screen has its world, and back.</summary>
+internal readonly record struct PixelGrid(Matrix ToPixels, Matrix FromPixels)
+{
+    public Vector3 Snap(Vector3 point)
+    {
+        var pixel = ToPixels.TransformPoint(point);
+        return FromPixels.TransformPoint(new Vector3(MathF.Round(pixel.X), MathF.Round(pixel.Y), pixel.Z));
+    }
 }

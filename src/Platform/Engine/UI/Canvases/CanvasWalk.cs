@@ -10,6 +10,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
     public void Run()
     {
         canvas.Batches.Begin();
+        canvas.Batches.Grid = canvas.PixelGrid;
         canvas.DrawnCount = 0;
         Visit(canvas.Transform, canvas.Inherited);
         canvas.Batches.End();
