@@ -104,9 +104,13 @@ internal static class CanvasUpdate
         && (canvas.ParentCanvas is { } parent ? IsShown(parent) : IsShownAsRoot(canvas));
 
     // This machine has only display 0; a camera aimed elsewhere draws nowhere, and so does its canvas.
-    private static bool IsShownAsRoot(Canvas canvas) => canvas.Camera is { } camera
-        ? camera.IsActiveAndEnabled && (camera.TargetTexture is not null || camera.TargetDisplay == 0)
-        : canvas.RenderMode == CanvasRenderMode.WorldSpace || canvas.TargetDisplay == 0;
+    private static bool IsShownAsRoot(Canvas canvas)
+    {
+        var isInWorld = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        return canvas.Camera is { } camera
+            ? camera.IsActiveAndEnabled && (isInWorld || camera.TargetTexture is not null || camera.TargetDisplay == 0)
+            : isInWorld || canvas.TargetDisplay == 0;
+    }
 
     private static (float Camera, sbyte Layer, int Order) DepthOf(Canvas canvas) =>
         (canvas.RootCanvas.Camera?.Depth ?? float.PositiveInfinity, SortingLayers.RankOf(canvas.SortingLayerId), canvas.SortingOrder);
