@@ -113,6 +113,35 @@ public class CanvasTests : EngineTest
     }
 
     [Fact]
+    public void A_graphic_tells_what_was_marked_dirty_and_a_failing_listener_spares_the_rebuild()
+    {
+        var image = _canvas.Put<Image>(0, 0, 10, 10);
+        Step();
+        var heard = "";
+        image.MeshMarkedDirty += () => heard += "mesh ";
+        image.MaterialMarkedDirty += () => heard += "material ";
+        image.LayoutMarkedDirty += () => heard += "layout ";
+        Action failing = () => throw new InvalidOperationException("listener");
+        image.LayoutMarkedDirty += failing;
+
+        image.Color = Color.Red;
+        image.Material = new Material(Shader.Find("Engine/UI")!);
+        image.Sprite = Sprite.Create(new ImageTexture(4, 4), new Rect(0, 0, 4, 4), Vector2.Zero);
+        Assert.StartsWith("mesh material ", heard, StringComparison.Ordinal);
+        Assert.Contains("layout ", heard, StringComparison.Ordinal);
+        Assert.Contains("listener", Logged.TakeErrors()[0]);
+
+        image.LayoutMarkedDirty -= failing;
+        (heard, image.Enabled) = ("", false);
+        image.Color = Color.Blue;
+        Assert.Equal("", heard);
+        image.Enabled = true;
+        Step();
+
+        Assert.Equal((ByteColor)Color.Blue, _canvas.Batches.Mesh!.ByteColors[0]);
+    }
+
+    [Fact]
     public void A_failing_graphic_is_logged_once_and_spares_the_others()
     {
         _canvas.Put<StrayTriangle>(0, 0, 10, 10);
