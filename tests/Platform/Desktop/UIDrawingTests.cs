@@ -75,6 +75,91 @@ public class UIDrawingTests() : GpuTest(100, 100)
     }
 
     [Fact]
+    public void A_canvas_renderer_draws_its_own_texture_material_clip_and_mesh_in_place_of_its_graphics()
+    {
+        var textured = _canvas.PutImage(Color.White, 0, 0, 50, 50).With<CanvasRenderer>();
+        textured.Texture = Stage.Quadrants();
+        textured.EnableRectClipping(new Rect(-50, -50, 40, 50)); // in the canvas's space, centred on the screen
+        var tinted = _canvas.PutImage(Color.White, 0, 60, 40, 40).With<CanvasRenderer>();
+        tinted.Material = new Material(Shader.FromSource("""
+            @shader Magenta
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(1.0, 0.0, 1.0, 1.0); }
+            """));
+        var alone = _canvas.Put<CanvasRenderer>(60, 0, 40, 40);
+        var mesh = new MeshBuilder();
+        mesh.AddRect(alone.UIRect.Rect, new Rect(0, 0, 1, 1), Color.Blue);
+        alone.SetMesh(mesh);
+        mesh.Clear();
+        Step();
+
+        AssertPixels((Color.Red, 10, 10), (Color.Green, 35, 10), (Color.Black, 45, 10), (Color.Magenta, 20, 80));
+        AssertPixels((Color.Blue, 80, 20), (Color.Black, 80, 45));
+        Assert.Equal((true, 2), (alone.HasMoved, alone.AbsoluteDepth));
+
+        textured.DisableRectClipping();
+        Step();
+        AssertPixel(Color.Green, 45, 10);
+        Assert.False(alone.HasMoved);
+
+        alone.UIRect.AnchoredPosition += new Vector2(0, 50);
+        (tinted.Material, tinted.Cull) = (null, true);
+        Step();
+        AssertPixels((Color.Blue, 80, 70), (Color.Black, 80, 20), (Color.Black, 20, 80));
+        Assert.Equal((true, true), (alone.HasMoved, tinted.IsCulled));
+
+        alone.Clear();
+        Step();
+        AssertPixel(Color.Black, 80, 70);
+        Assert.Throws<ArgumentException>(() => textured.EnableRectClipping(new Rect(0, 0, float.NaN, 1)));
+    }
+
+    [Fact]
+    public void Overlay_canvases_sort_by_sorting_layer_before_order_and_skip_other_displays()
+    {
+        var (red, green) = (_canvas, UIStage.PixelCanvas());
+        red.PutImage(Color.Red, 0, 0, 50, 50);
+        green.PutImage(Color.Green, 0, 0, 50, 50);
+        Step();
+        AssertPixel(Color.Green, 25, 25);
+        Assert.Equal((0, 1), (red.RenderOrder, green.RenderOrder));
+
+        (red.SortingLayerName, green.SortingOrder) = ("UI", 100);
+        Step();
+        AssertPixel(Color.Red, 25, 25);
+        Assert.Equal((1, 0, SortingLayers.IdOf("UI")), (red.RenderOrder, green.RenderOrder, red.SortingLayerId));
+
+        red.TargetDisplay = 1;
+        Step();
+        AssertPixel(Color.Green, 25, 25);
+        Assert.Equal((-1, 0), (red.RenderOrder, green.RenderOrder));
+        Assert.Equal((new Vector2(100, 100), true), (red.RenderingDisplaySize, red.IsRootCanvas));
+    }
+
+    [Theory]
+    [InlineData(FillArc.Quarter, 0, FillDirection.Clockwise, 20, 80, 80, 20)]
+    [InlineData(FillArc.Quarter, 0, FillDirection.Anticlockwise, 80, 20, 20, 80)]
+    [InlineData(FillArc.Quarter, 2, FillDirection.Clockwise, 80, 20, 20, 80)]
+    [InlineData(FillArc.Half, 0, FillDirection.Clockwise, 20, 50, 80, 50)]
+    [InlineData(FillArc.Half, 1, FillDirection.Clockwise, 50, 80, 50, 20)]
+    [InlineData(FillArc.Half, 2, FillDirection.Anticlockwise, 20, 50, 80, 50)]
+    [InlineData(FillArc.Half, 3, FillDirection.Clockwise, 50, 20, 50, 80)]
+    [InlineData(FillArc.Full, 0, FillDirection.Clockwise, 80, 50, 20, 50)]
+    public void A_half_filled_sweep_turns_round_its_arc_s_origin(
+        FillArc arc, int origin, FillDirection direction, int shownX, int shownY, int hiddenX, int hiddenY)
+    {
+        var image = _canvas.PutImage(Color.White, 0, 0, 100, 100);
+        (image.Kind, image.FillArc, image.FillOrigin, image.FillDirection, image.FillAmount) =
+            (ImageKind.Filled, arc, origin, direction, 0.5f);
+        Step();
+
+        AssertPixels((Color.White, shownX, shownY), (Color.Black, hiddenX, hiddenY));
+    }
+
+    [Fact]
     public void Clips_nest_fade_and_reach_into_a_nested_canvas_that_moves()
     {
         var outer = _canvas.Put<RectClip>(10, 10, 80, 80);

@@ -25,6 +25,18 @@ public enum NetworkReach
     ViaLocalArea,
 }
 
+/// <summary>How the application came onto the machine.</summary>
+public enum AppInstallMode
+{
+    /// <summary>The system does not say, as a desktop does for a program that was unpacked.</summary>
+    Unknown,
+
+    Store,
+    DeveloperBuild,
+    Adhoc,
+    Enterprise,
+}
+
 /// <summary>The running application: its folders, its flags and its end.</summary>
 public static class App
 {
@@ -62,6 +74,19 @@ public static class App
     /// <summary>The maker that the program's own assembly names; empty where it names none.</summary>
     public static string CompanyName =>
         Described(Assembly.GetEntryAssembly(), static entry => entry.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company);
+
+    /// <summary>
+    /// Tells one build of the game from any other, even of the same version: the identity that the compiler gave the program's
+    /// own assembly, as 32 hexadecimal digits; empty where there is no such assembly.
+    /// </summary>
+    public static string BuildGuid =>
+        Described(Assembly.GetEntryAssembly(), static entry => entry.ManifestModule.ModuleVersionId.ToString("N"));
+
+    /// <summary>No store or installer puts the desktop player on the machine, so it cannot say how it came.</summary>
+    public static AppInstallMode InstallMode => AppInstallMode.Unknown;
+
+    /// <summary>The store that installed the game: empty on the desktop, where none does.</summary>
+    public static string InstallerName => "";
 
     /// <summary>The engine's own version.</summary>
     public static string EngineVersion => VersionOf(typeof(App).Assembly);

@@ -31,8 +31,15 @@ public abstract class UIComponent : Behaviour
 
     protected void MarkLayoutDirty()
     {
-        if (IsActiveAndEnabled)
-            UILayout.MarkDirty(UIRect);
+        if (!IsActiveAndEnabled)
+            return;
+
+        UILayout.MarkDirty(UIRect);
+        OnLayoutMarkedDirty();
+    }
+
+    private protected virtual void OnLayoutMarkedDirty()
+    {
     }
 
     protected virtual void Awake() => _ = UIRect;

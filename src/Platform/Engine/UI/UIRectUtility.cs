@@ -30,6 +30,64 @@ public static class UIRectUtility
         return rect.ContainsScreenPoint(screenPoint, camera);
     }
 
+    /// <summary>
+    /// Whether the point falls within the rectangle moved out from its left, bottom, right and top edges by the offset's x, y, z
+    /// and w, in the rectangle's own units; negative offsets move the edges in.
+    /// </summary>
+    public static bool ContainsScreenPoint(UIRect rect, Vector2 screenPoint, Camera? camera, Vector4 offset)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return rect.IsHitBy(UIRect.RayThrough(screenPoint, camera), rect.Rect.Inset(-offset));
+    }
+
+    /// <summary>
+    /// The ray that a screen point stands for: through the camera's view, or without one straight into the screen from the
+    /// point, as a canvas over the screen sees it.
+    /// </summary>
+    public static Ray ScreenPointToRay(Camera? camera, Vector2 screenPoint) => UIRect.RayThrough(screenPoint, camera);
+
+    /// <summary>
+    /// The box around the rectangles of <paramref name="child"/> and every rectangle below it, in the space of
+    /// <paramref name="root"/>. Transforms that are not rectangles add nothing; with no rectangle at all it is empty.
+    /// </summary>
+    public static Bounds CalculateRelativeRectTransformBounds(Transform root, Transform child)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(child);
+        var toRoot = root.FlattenedWorldToLocal();
+        Bounds? box = null;
+        Enclose(child, toRoot, ref box);
+        return box ?? default;
+    }
+
+    /// <summary>The box around a transform's rectangles in its own space.</summary>
+    public static Bounds CalculateRelativeRectTransformBounds(Transform transform) =>
+        CalculateRelativeRectTransformBounds(transform, transform);
+
+    private static void Enclose(Transform node, in Matrix toRoot, ref Bounds? box)
+    {
+        if (node is UIRect rect)
+        {
+            var toRootFromRect = toRoot * rect.LocalToWorld;
+            for (var i = 0; i < 4; i++)
+            {
+                var corner = toRootFromRect.TransformPoint(rect.Rect.Corner(i));
+                if (box is { } known)
+                {
+                    known.Include(corner);
+                    box = known;
+                }
+                else
+                {
+                    box = new Bounds(corner, Vector3.Zero);
+                }
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+            Enclose(node.GetChild(i), toRoot, ref box);
+    }
+
     /// <summary>The screen point, in pixels from the bottom left, that a world point is drawn at.</summary>
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint) =>
         camera.IsAlive() ? Flat(camera.WorldToScreen(worldPoint)) : Flat(worldPoint);

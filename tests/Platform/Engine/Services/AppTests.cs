@@ -97,4 +97,13 @@ public class AppTests : EngineTest
         Assert.Equal((true, false), (paused, App.IsPaused));
         Assert.Equal([true, false], heard);
     }
+
+    [Fact]
+    public void The_desktop_tells_no_installer_and_names_its_build_apart_from_its_version()
+    {
+        Assert.Equal((AppInstallMode.Unknown, ""), (App.InstallMode, App.InstallerName));
+        Assert.Matches("^[0-9a-f]{32}$", App.BuildGuid);
+        Assert.Equal(App.BuildGuid, App.BuildGuid);
+        Assert.NotEqual(Guid.Empty.ToString("N"), App.BuildGuid);
+    }
 }

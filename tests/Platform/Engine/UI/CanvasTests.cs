@@ -93,6 +93,55 @@ public class CanvasTests : EngineTest
     }
 
     [Fact]
+    public void A_pixel_perfect_canvas_puts_every_corner_on_a_whole_pixel_nested_canvases_too()
+    {
+        _canvas.Put<Image>(10.3f, 20.6f, 5.5f, 5.5f);
+        var nested = _canvas.Put<Canvas>(0.25f, 0.25f, 50, 50);
+        nested.Put<Image>(1.3f, 1.3f, 2.2f, 2.2f);
+        Step();
+        Assert.False(AllOnPixels(_canvas) || AllOnPixels(nested));
+
+        nested.PixelPerfect = true;
+        Step();
+        Assert.True(_canvas.PixelPerfect && AllOnPixels(_canvas) && AllOnPixels(nested));
+
+        static bool AllOnPixels(Canvas canvas)
+        {
+            return canvas.Batches.Mesh!.Positions.All(corner =>
+                canvas.Transform.TransformPoint(corner) is var pixel && pixel.X == MathF.Round(pixel.X) && pixel.Y == MathF.Round(pixel.Y));
+        }
+    }
+
+    [Fact]
+    public void A_graphic_tells_what_was_marked_dirty_and_a_failing_listener_spares_the_rebuild()
+    {
+        var image = _canvas.Put<Image>(0, 0, 10, 10);
+        Step();
+        var heard = "";
+        image.MeshMarkedDirty += () => heard += "mesh ";
+        image.MaterialMarkedDirty += () => heard += "material ";
+        image.LayoutMarkedDirty += () => heard += "layout ";
+        Action failing = () => throw new InvalidOperationException("listener");
+        image.LayoutMarkedDirty += failing;
+
+        image.Color = Color.Red;
+        image.Material = new Material(Shader.Find("Engine/UI")!);
+        image.Sprite = Sprite.Create(new ImageTexture(4, 4), new Rect(0, 0, 4, 4), Vector2.Zero);
+        Assert.StartsWith("mesh material ", heard, StringComparison.Ordinal);
+        Assert.Contains("layout ", heard, StringComparison.Ordinal);
+        Assert.Contains("listener", Logged.TakeErrors()[0]);
+
+        image.LayoutMarkedDirty -= failing;
+        (heard, image.Enabled) = ("", false);
+        image.Color = Color.Blue;
+        Assert.Equal("", heard);
+        image.Enabled = true;
+        Step();
+
+        Assert.Equal((ByteColor)Color.Blue, _canvas.Batches.Mesh!.ByteColors[0]);
+    }
+
+    [Fact]
     public void A_failing_graphic_is_logged_once_and_spares_the_others()
     {
         _canvas.Put<StrayTriangle>(0, 0, 10, 10);

@@ -288,6 +288,8 @@ public class ControlTests : EngineTest
     [InlineData(InputContent.Any, 3, "ab\U0001F600|cd", "abc")]
     [InlineData(InputContent.Integer, 0, "-1x2.-3|Home|4|LeftControl+A|x", "-123")]
     [InlineData(InputContent.Decimal, 0, "1.2.3", "1.23")]
+    [InlineData(InputContent.Any, 0, "abcd|LeftShift+Left|LeftShift+Left|LeftControl+X|Home|LeftControl+V|LeftControl+V", "cdcdab")]
+    [InlineData(InputContent.Integer, 3, "12|LeftControl+A|LeftControl+C|End|LeftControl+V", "121")]
     public void Typing_into_an_input_field(InputContent content, int limit, string strokes, string expected)
     {
         var field = MakeInputField();
@@ -304,6 +306,44 @@ public class ControlTests : EngineTest
         }
 
         Assert.Equal((expected, expected), (field.Text, field.Label!.Text));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_clipboard_never_gets_a_password_and_a_paste_is_bounded_and_checked(bool isRich)
+    {
+        var field = isRich ? _canvas.Put<Image>(0, 0, 200, 40).With<TextInputField>() : MakeInputField();
+        if (field is TextInputField rich)
+            (rich.Label, rich.ContentType) = (rich.Put<RichLabel>(0, 0, 200, 40), ContentType.Password);
+        else
+            field.Content = InputContent.Password;
+        this.Tap(50, 20);
+        InputFeed.EnterText("secret");
+        Step();
+        GuiUtility.SystemCopyBuffer = "kept";
+        foreach (var key in new[] { Key.A, Key.C, Key.X })
+            this.Press(Key.LeftControl, key);
+
+        Assert.Equal(("secret", "kept"), (field.Text, GuiUtility.SystemCopyBuffer));
+
+        if (field is TextInputField standard)
+            standard.ContentType = ContentType.Standard;
+        else
+            field.Content = InputContent.Any;
+        GuiUtility.SystemCopyBuffer = "line\r\nbreak" + new string('a', 2 * InputField.MostPasted);
+        field.SelectAll();
+        field.Paste();
+        Assert.Equal(InputField.MostPasted - 1, field.Text.Length); // less the line break, which one line refuses
+        Assert.StartsWith("linebreak", field.Text, StringComparison.Ordinal);
+
+        (field.IsReadOnly, field.Text) = (true, "fixed");
+        field.SelectAll();
+        field.Cut();
+        Assert.Equal("fixed", field.Text);
+        Assert.StartsWith("line", GuiUtility.SystemCopyBuffer, StringComparison.Ordinal);
+        field.Copy();
+        Assert.Equal("fixed", GuiUtility.SystemCopyBuffer);
     }
 
     [Fact]

@@ -106,4 +106,30 @@ public class UIRectTests : EngineTest
 
         Assert.InRange((aligned.Size - rect.Rect.Size).Length, 0, 1);
     }
+
+    [Fact]
+    public void The_rect_utility_bounds_a_tree_of_rectangles_and_widens_a_hit_by_offsets()
+    {
+        var panel = _canvas.Put<UIRect>(100, 100, 200, 100);
+        var child = panel.Put<UIRect>(-20, 10, 50, 50);
+        var grandchild = child.Put<UIRect>(40, 40, 20, 20);
+        grandchild.LocalScale = new Vector3(2, 2, 1);
+        _ = EngineTest.Make<Transform>("plain", child);
+
+        var below = UIRectUtility.CalculateRelativeRectTransformBounds(panel, child);
+        Assert.Equal((new Vector3(-120, -40, 0), new Vector3(-50, 30, 0)), (below.Min, below.Max));
+        var whole = UIRectUtility.CalculateRelativeRectTransformBounds(panel);
+        Assert.Equal((new Vector3(-120, -50, 0), new Vector3(100, 50, 0)), (whole.Min, whole.Max));
+
+        (Vector2 Point, Vector4 Offset, bool Inside)[] cases =
+        [
+            (new(95, 150), Vector4.Zero, false),
+            (new(95, 150), new(10, 0, 0, 0), true),
+            (new(105, 150), new(-10, 0, 0, 0), false),
+            (new(150, 205), new(0, 0, 0, 10), true),
+            (new(305, 150), new(0, 0, 4, 0), false),
+        ];
+        foreach (var (point, offset, inside) in cases)
+            Assert.True(UIRectUtility.ContainsScreenPoint(panel, point, null, offset) == inside, $"{point} {offset}");
+    }
 }

@@ -17,6 +17,9 @@ internal sealed class CanvasBatches
 
     public Mesh? Mesh { get; private set; }
 
+    /// <summary>Set for a walk that moves every corner onto whole pixels.</summary>
+    public PixelGrid? Grid { get; set; }
+
     public int Count { get; private set; }
 
     /// <summary>The canvases directly inside this one, and what their ancestors do to them.</summary>
@@ -50,9 +53,12 @@ internal sealed class CanvasBatches
 
         _vertices.AddRange(mesh.Vertices);
         var isTinted = !tint.Equals(Color.White);
+        var grid = Grid;
         foreach (ref var vertex in CollectionsMarshal.AsSpan(_vertices)[first..])
         {
             vertex.Position = toCanvas.TransformPoint(vertex.Position);
+            if (grid is { } pixels)
+                vertex.Position = pixels.Snap(vertex.Position);
             if (isTinted)
                 vertex.Color = (Color)vertex.Color * tint;
         }

@@ -46,7 +46,7 @@ internal sealed class CanvasDraws : IDrawSource
             _ => DrawPlace.OverScreen,
         };
         Placement = new DrawPlacement(
-            place, root.Camera, root.SceneObject.Layer, SortingOrder: canvas.SortingOrder, Position: root.Transform.Position);
+            place, root.Camera, root.SceneObject.Layer, canvas.SortingLayerId, canvas.SortingOrder, Position: root.Transform.Position);
 
         _draws.Clear();
         Collect(canvas);

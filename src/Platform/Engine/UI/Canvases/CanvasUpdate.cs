@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -84,7 +86,8 @@ internal static class CanvasUpdate
         sorted.Clear();
         foreach (var canvas in Enabled)
         {
-            if (!(canvas.OverridesSorting || canvas.ParentCanvas is null) || !IsShown(canvas))
+            canvas.SetRenderOrder(-1);
+            if (!canvas.IsSortedOnItsOwn || !IsShown(canvas))
                 continue;
 
             var index = sorted.Count;
@@ -92,13 +95,25 @@ internal static class CanvasUpdate
                 index--;
             sorted.Insert(index, canvas);
         }
+
+        for (var i = 0; i < sorted.Count; i++)
+            sorted[i].SetRenderOrder(i);
     }
 
     private static bool IsShown(Canvas canvas) => canvas.IsActiveAndEnabled
-        && (canvas.ParentCanvas is { } parent ? IsShown(parent) : canvas.Camera is not { IsActiveAndEnabled: false });
+        && (canvas.ParentCanvas is { } parent ? IsShown(parent) : IsShownAsRoot(canvas));
 
-    private static (float Camera, int Order) DepthOf(Canvas canvas) =>
-        (canvas.RootCanvas.Camera?.Depth ?? float.PositiveInfinity, canvas.SortingOrder);
+    // This machine has only display 0; a camera aimed elsewhere draws nowhere, and so does its canvas.
+    private static bool IsShownAsRoot(Canvas canvas)
+    {
+        var isInWorld = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        return canvas.Camera is { } camera
+            ? camera.IsActiveAndEnabled && (isInWorld || camera.TargetTexture is not null || camera.TargetDisplay == 0)
+            : isInWorld || canvas.TargetDisplay == 0;
+    }
+
+    private static (float Camera, sbyte Layer, int Order) DepthOf(Canvas canvas) =>
+        (canvas.RootCanvas.Camera?.Depth ?? float.PositiveInfinity, SortingLayers.RankOf(canvas.SortingLayerId), canvas.SortingOrder);
 
     private static void RebuildGraphics()
     {

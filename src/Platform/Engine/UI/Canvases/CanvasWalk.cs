@@ -10,6 +10,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
     public void Run()
     {
         canvas.Batches.Begin();
+        canvas.Batches.Grid = canvas.PixelGrid;
         canvas.DrawnCount = 0;
         Visit(canvas.Transform, canvas.Inherited);
         canvas.Batches.End();
@@ -32,10 +33,17 @@ internal readonly struct CanvasWalk(Canvas canvas)
 
         var toCanvas = _worldToCanvas * node.LocalToWorld;
         var mask = parts.Mask is null ? null : parts.Graphic;
+        var drawn = context;
         if (parts.Renderer is { } renderer)
+        {
             renderer.AbsoluteDepth = -1;
+            drawn = renderer.Clipping(context);
+        }
+
         if (parts.Graphic is { } graphic)
-            Draw(graphic, toCanvas, context, shown: parts.Mask?.ShowsGraphic ?? true, parts.Renderer);
+            Draw(graphic, toCanvas, drawn, shown: parts.Mask?.ShowsGraphic ?? true, parts.Renderer);
+        else if (parts.Renderer is { Mesh: { } own } alone)
+            DrawAlone(alone, own, toCanvas, drawn);
 
         var inner = parts.Clip is { } clip ? context.ClippedTo(clip.Area.Transformed(toCanvas), clip.Softness) : context;
         if (mask is not null)
@@ -59,12 +67,17 @@ internal readonly struct CanvasWalk(Canvas canvas)
         try
         {
             var context = graphic is MaskableGraphic { Maskable: false } ? outer with { Clip = null, MaskDepth = 0 } : outer;
-            graphic.Place(graphic.Mesh.Area.Transformed(toCanvas), context.Clip);
+            var mesh = renderer?.Mesh ?? graphic.Mesh;
+            graphic.Place(mesh.Area.Transformed(toCanvas), context.Clip);
             var tint = graphic.Tint.WithAlpha(graphic.Tint.A * context.Alpha);
             if (renderer is not null)
+            {
                 tint *= renderer.Color;
+                renderer.NoteArea(graphic.CanvasArea);
+            }
+
             graphic.Depth = -1;
-            if (!shown || graphic.IsCulled || tint.A <= 0 || graphic.Mesh.IndexCount == 0)
+            if (!shown || graphic.IsCulled || renderer is { Cull: true } || tint.A <= 0 || mesh.IndexCount == 0)
                 return;
 
             graphic.Depth = canvas.DrawnCount;
@@ -72,24 +85,42 @@ internal readonly struct CanvasWalk(Canvas canvas)
                 renderer.AbsoluteDepth = canvas.DrawnCount;
             canvas.DrawnCount++;
 
+            var material = renderer?.Material ?? graphic.MaterialInUse;
             var runs = graphic.TextureRuns;
-            if (!Covers(runs, graphic.Mesh))
+            var texture = renderer?.Texture;
+            if (texture is not null || mesh != graphic.Mesh || !Covers(runs, mesh))
             {
-                var key = new BatchKey(graphic.MaterialInUse, graphic.MainTexture, graphic.Clip, context.MaskDepth);
-                canvas.Batches.Add(key, graphic.Mesh, toCanvas, tint, graphic.CanvasArea);
+                var key = new BatchKey(material, texture ?? graphic.MainTexture, graphic.Clip, context.MaskDepth);
+                canvas.Batches.Add(key, mesh, toCanvas, tint, graphic.CanvasArea);
                 return;
             }
 
             foreach (var run in runs)
             {
-                var key = new BatchKey(graphic.MaterialInUse, run.Texture, graphic.Clip, context.MaskDepth);
-                canvas.Batches.Add(key, graphic.Mesh, toCanvas, tint, graphic.CanvasArea, run.FirstIndex, run.IndexCount);
+                var key = new BatchKey(material, run.Texture, graphic.Clip, context.MaskDepth);
+                canvas.Batches.Add(key, mesh, toCanvas, tint, graphic.CanvasArea, run.FirstIndex, run.IndexCount);
             }
         }
         catch (Exception error)
         {
             Log.Exception(error);
         }
+    }
+
+    /// <summary>A canvas renderer with no graphic draws only a mesh it was given, clipped and faded as a graphic there would be.</summary>
+    private void DrawAlone(CanvasRenderer renderer, MeshBuilder mesh, in Matrix toCanvas, in DrawContext context)
+    {
+        var area = mesh.Area.Transformed(toCanvas);
+        renderer.NoteArea(area);
+        var tint = renderer.Color.WithAlpha(renderer.Color.A * context.Alpha);
+        var isClippedAway = context.Clip is { } clip && !clip.Area.Overlaps(area);
+        if (renderer.Cull || isClippedAway || tint.A <= 0 || mesh.IndexCount == 0)
+            return;
+
+        renderer.AbsoluteDepth = canvas.DrawnCount++;
+        var material = renderer.Material ?? DefaultMaterials.Of("Engine/UI");
+        var key = new BatchKey(material, renderer.Texture ?? ImageTexture.White, context.Clip, context.MaskDepth);
+        canvas.Batches.Add(key, mesh, toCanvas, tint, area);
     }
 
     private static bool Covers(ReadOnlySpan<TextureRun> runs, MeshBuilder mesh)

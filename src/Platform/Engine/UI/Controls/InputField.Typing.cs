@@ -5,6 +5,12 @@ namespace Engine.UI;
 // What keys and entered text do to the text and the caret.
 public partial class InputField
 {
+    /// <summary>
+    /// The most characters that one paste brings in. Each typed character is checked against the text so far, so a clipboard
+    /// of megabytes would stall the frame.
+    /// </summary>
+    public const int MostPasted = 8192;
+
     private static bool IsShiftHeld => Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift);
 
     private static bool IsControlHeld => Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl);
@@ -63,6 +69,15 @@ public partial class InputField
             case Key.A when IsControlHeld:
                 SelectAll();
                 break;
+            case Key.C when IsControlHeld:
+                Copy();
+                break;
+            case Key.X when IsControlHeld:
+                Cut();
+                break;
+            case Key.V when IsControlHeld:
+                Paste();
+                break;
             case Key.Enter when EnterBreaksLine:
                 Insert("\n");
                 break;
@@ -75,6 +90,34 @@ public partial class InputField
                 WasCancelled = true;
                 EndEditing(KeyboardStatus.Canceled);
                 break;
+        }
+    }
+
+    // The clipboard belongs to the system, which can refuse it; a refusal costs the user nothing that was typed.
+    private static bool WriteClipboard(string text)
+    {
+        try
+        {
+            GuiUtility.SystemCopyBuffer = text;
+            return true;
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            return false;
+        }
+    }
+
+    private static string ReadClipboard()
+    {
+        try
+        {
+            return GuiUtility.SystemCopyBuffer ?? "";
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            return "";
         }
     }
 

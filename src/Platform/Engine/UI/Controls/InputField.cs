@@ -111,6 +111,36 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         MoveCaret(_text.Length, extend: true);
     }
 
+    /// <summary>
+    /// Puts the selected text on the clipboard. A password field copies nothing, so that its text never leaves the field.
+    /// </summary>
+    public void Copy()
+    {
+        if (HasSelection && !Masks)
+            WriteClipboard(SelectedText);
+    }
+
+    /// <summary>Moves the selected text to the clipboard; a read-only or password field keeps it.</summary>
+    public void Cut()
+    {
+        if (!HasSelection || Masks || IsReadOnly || !WriteClipboard(SelectedText))
+            return;
+
+        Erase(_cursor.Start, _cursor.End);
+    }
+
+    /// <summary>
+    /// Types the clipboard's text over the selection, as if it were entered: the limit, the validator and the lines still
+    /// rule, and what they refuse is left out. Only its first <see cref="MostPasted"/> characters come in.
+    /// </summary>
+    public void Paste()
+    {
+        var text = ReadClipboard().ReplaceLineEndings("\n");
+        if (text.Length > MostPasted)
+            text = text[..(char.IsHighSurrogate(text[MostPasted - 1]) ? MostPasted - 1 : MostPasted)];
+        Insert(text);
+    }
+
     /// <summary>Takes the keyboard, with the caret at the end.</summary>
     public void BeginEditing()
     {

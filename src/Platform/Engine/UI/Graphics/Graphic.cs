@@ -71,7 +71,11 @@ public abstract partial class Graphic : UIComponent
     /// <summary>Has the mesh built again before the next frame is drawn.</summary>
     public void MarkMeshDirty()
     {
-        if (_isQueued || !IsActiveAndEnabled)
+        if (!IsActiveAndEnabled)
+            return;
+
+        Tell(MeshMarkedDirty);
+        if (_isQueued)
             return;
 
         _isQueued = true;
@@ -81,8 +85,38 @@ public abstract partial class Graphic : UIComponent
     /// <summary>Has the canvas ask again for the material and the texture.</summary>
     public void MarkMaterialDirty()
     {
-        if (IsActiveAndEnabled)
-            Canvas?.MarkStale();
+        if (!IsActiveAndEnabled)
+            return;
+
+        Canvas?.MarkStale();
+        Tell(MaterialMarkedDirty);
+    }
+
+    /// <summary>
+    /// Told each time its mesh is marked to be built again while it is enabled, before it is: what follows its shape (an
+    /// outline, a hit area of its own) can follow it.
+    /// </summary>
+    public event Action? MeshMarkedDirty;
+
+    /// <summary>Told each time what it is drawn with is marked changed while it is enabled: material, clipping or culling.</summary>
+    public event Action? MaterialMarkedDirty;
+
+    /// <summary>Told each time it asks for its object to be laid out again while it is enabled.</summary>
+    public event Action? LayoutMarkedDirty;
+
+    private protected override void OnLayoutMarkedDirty() => Tell(LayoutMarkedDirty);
+
+    // A listener's failure must not stop the marking, which the rest of the UI relies on.
+    private static void Tell(Action? listeners)
+    {
+        try
+        {
+            listeners?.Invoke();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
     }
 
     public void MarkAllDirty()

@@ -22,6 +22,13 @@ public sealed class MeshBuilder
     /// <summary>The rectangle around the vertices, as of <see cref="Finish"/>.</summary>
     internal Rect Area { get; private set; }
 
+    internal void CopyFrom(MeshBuilder other)
+    {
+        Clear();
+        _vertices.AddRange(other._vertices);
+        _indices.AddRange(other._indices);
+    }
+
     public void Clear()
     {
         _vertices.Clear();

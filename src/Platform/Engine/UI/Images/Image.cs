@@ -35,9 +35,19 @@ public class Image : MaskableGraphic, ILayoutSource
     [field: Saved]
     public float FillAmount { get; set => SetMeshProperty(ref field, Maths.Clamp01(value)); } = 1;
 
-    /// <summary>Where a sweeping fill begins, in degrees clockwise from the top.</summary>
+    /// <summary>Where a full sweeping fill begins, in degrees clockwise from the top.</summary>
     [field: Saved]
     public float FillStartAngle { get; set => SetMeshProperty(ref field, value); }
+
+    [field: Saved]
+    public FillArc FillArc { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>
+    /// What a half or quarter sweep turns round, from 0 to 3: the bottom, left, top or right edge's middle, or the bottom left,
+    /// top left, top right or bottom right corner.
+    /// </summary>
+    [field: Saved]
+    public int FillOrigin { get; set => SetMeshProperty(ref field, Math.Clamp(value, 0, 3)); }
 
     /// <summary>Above 1, makes borders and tiles smaller.</summary>
     [field: Saved]
@@ -116,9 +126,10 @@ public class Image : MaskableGraphic, ILayoutSource
     {
         if (FillDirection is FillDirection.Clockwise or FillDirection.Anticlockwise)
         {
-            var sweep = FillAmount * 360;
-            var start = FillDirection == FillDirection.Clockwise ? FillStartAngle : FillStartAngle - sweep;
-            SpriteMeshes.AddSector(mesh, area, uv, Color, start, sweep);
+            var (turn, from, whole) = SpriteMeshes.Arc(FillArc, FillOrigin, FillStartAngle);
+            var sweep = FillAmount * whole;
+            var start = FillDirection == FillDirection.Clockwise ? from : from + whole - sweep;
+            SpriteMeshes.AddSector(mesh, turn.Around(area), turn.Around(uv), Color, start, sweep);
             return;
         }
 

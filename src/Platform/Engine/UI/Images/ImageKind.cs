@@ -25,3 +25,16 @@ public enum FillDirection
     Clockwise,
     Anticlockwise,
 }
+
+/// <summary>How far a sweeping fill goes round when full, and so where it turns.</summary>
+public enum FillArc
+{
+    /// <summary>Round the centre, from <see cref="Image.FillStartAngle"/>.</summary>
+    Full,
+
+    /// <summary>Round the middle of one edge, from one end of it to the other.</summary>
+    Half,
+
+    /// <summary>Round one corner, from one of its sides to the other.</summary>
+    Quarter,
+}

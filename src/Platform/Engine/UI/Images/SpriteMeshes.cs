@@ -44,6 +44,23 @@ public static class SpriteMeshes
             uv.XMax - border.Z * texel.X, uv.YMax - border.W * texel.Y);
     }
 
+    /// <summary>
+    /// Where a sweep of an arc turns, as a rectangle to sweep round the centre of, and the angles it goes between. A half or
+    /// quarter sweep turns round a rectangle doubled away from its origin, whose centre is that origin and whose half or
+    /// quarter facing the image is the image.
+    /// </summary>
+    internal static (ArcRectangle Turn, float Start, float Whole) Arc(FillArc arc, int origin, float fullStart) => arc switch
+    {
+        // Edges: bottom, left, top, right; the sweep starts at the edge's end that comes first clockwise round its middle.
+        FillArc.Half => (new ArcRectangle(origin switch { 0 => new(0.5f, 0), 1 => new(0, 0.5f), 2 => new(0.5f, 1), _ => new(1, 0.5f) }),
+            270 + 90 * origin, 180),
+
+        // Corners: bottom left, top left, top right, bottom right; the sweep starts on the side that comes first clockwise.
+        FillArc.Quarter => (new ArcRectangle(origin switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) }),
+            90 * origin, 90),
+        _ => (new ArcRectangle(new Vector2(0.5f, 0.5f)), fullStart, 360),
+    };
+
     /// <summary>Adds a fan from the centre of a rectangle to its edges. Angles are in degrees, clockwise from the top.</summary>
     internal static void AddSector(MeshBuilder mesh, Rect area, Rect uv, ByteColor color, float start, float sweep)
     {
@@ -80,5 +97,16 @@ public static class SpriteMeshes
         var (alongB, alongC) = (Vector2.Cross(toPoint, toC) / area, Vector2.Cross(toB, toPoint) / area);
         var isInside = alongB >= -Maths.Tolerance && alongC >= -Maths.Tolerance && alongB + alongC <= 1 + Maths.Tolerance;
         return isInside ? a.Uv0 + (b.Uv0 - a.Uv0) * alongB + (c.Uv0 - a.Uv0) * alongC : null;
+    }
+}
+
+/// <summary>A rectangle grown away from a point given in its own proportions, so that the point becomes the centre.</summary>
+internal readonly record struct ArcRectangle(Vector2 Origin)
+{
+    public Rect Around(Rect area)
+    {
+        var center = area.Position + area.Size * Origin;
+        var size = area.Size * new Vector2(Origin.X == 0.5f ? 1 : 2, Origin.Y == 0.5f ? 1 : 2);
+        return new Rect(center - size / 2, size);
     }
 }
