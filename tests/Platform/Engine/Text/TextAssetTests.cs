@@ -80,6 +80,31 @@ public class TextAssetTests : EngineTest
         Assert.Equal((0, null), (font.StaticCharacters.Count, font.GetCharacter('a')));
         Assert.True(font.TryAddCharacters("c", out _));
         Assert.Equal([0x63u], font.StaticCharacters);
+
+        font.ClearDynamicData();
+        font.ReadFontAssetDefinition();
+        Assert.Equal([0x63u], font.CharacterLookup.Keys);
+    }
+
+    [Fact]
+    public void Characters_are_looked_for_with_or_without_fallbacks_and_lookups_are_rebuilt_from_what_the_font_knows()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf") { Fallbacks = [new FontAsset("DejaVuSans.ttf")] };
+        const string text = "a\u05D0\u05D0\uE000";
+
+        Assert.Equal((true, false), (font.HasCharacter(0x05D0u, searchFallbacks: true), font.HasCharacter(0x05D0u, searchFallbacks: false)));
+        Assert.False(font.HasCharacter(0x110000u, searchFallbacks: true));
+        Assert.False(font.HasCharacters(text, out var withFallbacks, searchFallbacks: true));
+        Assert.False(font.HasCharacters(text, out var ownOnly, searchFallbacks: false));
+        Assert.Equal([0xE000u], withFallbacks);
+        Assert.Equal([0x05D0u, 0xE000u], ownOnly);
+        Assert.Equal((true, false), (font.HasCharacters("a\u05D0"), font.HasCharacters(text)));
+
+        Assert.True(font.TryAddCharacters("ab\u05D0", out _));
+        font.Fallbacks = [];
+        font.ReadFontAssetDefinition();
+        Assert.Equal([0x61u, 0x62u], font.CharacterLookup.Keys.Order());
+        Assert.Equal((FontAsset.Texture.Width, FontAsset.Texture.Height), (font.AtlasWidth, font.AtlasHeight));
     }
 
     [Fact]

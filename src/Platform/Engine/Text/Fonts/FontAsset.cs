@@ -62,6 +62,10 @@ public sealed partial class FontAsset() : Asset
     /// <summary>Whether it or a fallback has a glyph for a Unicode code point.</summary>
     public bool HasCharacter(int codePoint) => FindFace(codePoint, MaxFallbackDepth) is not null;
 
+    /// <summary>Whether it has a glyph for a code point: in its own files alone, or in its fallbacks too.</summary>
+    public bool HasCharacter(uint unicode, bool searchFallbacks) =>
+        unicode <= 0x10FFFF && FindFace((int)unicode, searchFallbacks ? MaxFallbackDepth : 0) is not null;
+
     /// <summary>
     /// The face that gives the line height and the missing-character box. Null, with an error, when no file is found.
     /// </summary>
