@@ -382,11 +382,13 @@ public class RichTextTests : EngineTest
         Assert.Equal(mesh[..8].ToArray().Select(vertex => vertex.Uv0), glyphs.Uvs0);
 
         var second = info.CharacterInfo[1].VertexIndex;
+        var original = info.CopyMeshInfoVertexData();
         var (red, blue) = (new ByteColor(255, 0, 0, 255), new ByteColor(0, 0, 255, 255));
         for (var i = second; i < second + 4; i++)
             (glyphs.Vertices[i], glyphs.Colors[i]) = (glyphs.Vertices[i] + new Vector3(0, 30, 0), red);
         sprites.Colors[0] = blue;
 
+        Assert.Equal((2, _label.Mesh.Vertices[second].Position, _label.Mesh.Vertices[sprites.FirstVertex].Color), (original.Length, original[0].Vertices[second], original[1].Colors[0]));
         _label.UpdateGeometry(0);
         Assert.Equal((glyphs.Vertices[second], red), (_label.Mesh.Vertices[second].Position, _label.Mesh.Vertices[second].Color));
         Assert.NotEqual(blue, _label.Mesh.Vertices[sprites.FirstVertex].Color);

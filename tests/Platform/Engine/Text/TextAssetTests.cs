@@ -108,6 +108,19 @@ public class TextAssetTests : EngineTest
     }
 
     [Fact]
+    public void Gradients_are_made_of_one_colour_or_four_corners_and_styles_give_their_tags_as_code_points()
+    {
+        var single = new ColorGradientAsset(Color.Red) { TopRight = Color.Blue };
+        var corners = new ColorGradientAsset(Color.Red, Color.Blue, Color.Green, Color.White);
+        Assert.Equal((ColorMode.Single, new VertexGradient(Color.Red)), (single.ColorMode, single.Gradient));
+        Assert.Equal(new VertexGradient(Color.Red, Color.Blue, Color.Green, Color.White), corners.Gradient);
+
+        var style = new TextStyleDefinition("gem", "<b>\U0001F48E", "</b>\uD800");
+        Assert.Equal([(uint)'<', 'b', '>', 0x1F48E], style.OpeningTagArray);
+        Assert.Equal([(uint)'<', '/', 'b', '>', 0xFFFD], style.ClosingTagArray);
+    }
+
+    [Fact]
     public void A_feature_table_keeps_both_glyphs_placements_and_advances_through_a_clone_and_its_text()
     {
         var font = new FontAsset("DejaVuSansMono.ttf");

@@ -60,6 +60,22 @@ public sealed class TextInfo
 
     public MeshInfo[] MeshInfo => _meshes;
 
+    /// <summary>
+    /// The mesh runs with copies of their vertex copies, which the next layout leaves alone: what a script keeps to animate
+    /// from, writing into <see cref="MeshInfo"/> each frame.
+    /// </summary>
+    public MeshInfo[] CopyMeshInfoVertexData()
+    {
+        var copies = new MeshInfo[MeshCount];
+        for (var i = 0; i < MeshCount; i++)
+        {
+            copies[i] = MeshInfo[i];
+            (copies[i].Vertices, copies[i].Uvs0, copies[i].Colors) = ([.. MeshInfo[i].Vertices], [.. MeshInfo[i].Uvs0], [.. MeshInfo[i].Colors]);
+        }
+
+        return copies;
+    }
+
     /// <summary>The text of a word, or of a link.</summary>
     public string GetWord(int index) => index >= 0 && index < WordCount ? TextOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : "";
 
