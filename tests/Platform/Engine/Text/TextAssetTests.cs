@@ -108,6 +108,31 @@ public class TextAssetTests : EngineTest
     }
 
     [Fact]
+    public void A_search_tells_which_font_or_sprite_asset_of_a_chain_draws_a_character()
+    {
+        var sans = new FontAsset("DejaVuSans.ttf") { Name = "sans" };
+        var mono = new FontAsset("DejaVuSansMono.ttf") { Fallbacks = [sans] };
+
+        Assert.Equal(0x05D0u, CharacterSearch.FromFontAsset(0x05D0, mono, includeFallbacks: true, out var found)?.Unicode);
+        Assert.Same(sans, found);
+        Assert.Null(CharacterSearch.FromFontAsset(0x05D0, mono, includeFallbacks: false, out found));
+        Assert.Null(found);
+        Assert.NotNull(CharacterSearch.FromFontAsset('a', mono, includeFallbacks: true, out found));
+        Assert.Same(mono, found);
+        Assert.NotNull(CharacterSearch.FromFontAssets(0x05D0, [new FontAsset("DejaVuSansMono.ttf"), sans], includeFallbacks: false, out found));
+        Assert.Same(sans, found);
+        Assert.Null(CharacterSearch.FromFontAssets(0xE000, [mono, null!], includeFallbacks: true, out found));
+
+        var coin = new SpriteCharacter("coin", new Rect(0, 0, 8, 8)) { Unicode = 0xE001 };
+        var extra = new SpriteAsset { Name = "extra", Characters = [coin] };
+        var own = new SpriteAsset { Fallbacks = [extra] };
+        Assert.Same(coin, CharacterSearch.FromSpriteAsset(0xE001, own, includeFallbacks: true, out var sheet));
+        Assert.Same(extra, sheet);
+        Assert.Null(CharacterSearch.FromSpriteAsset(0xE001, own, includeFallbacks: false, out sheet));
+        Assert.Null(sheet);
+    }
+
+    [Fact]
     public void Gradients_are_made_of_one_colour_or_four_corners_and_styles_give_their_tags_as_code_points()
     {
         var single = new ColorGradientAsset(Color.Red) { TopRight = Color.Blue };
