@@ -402,7 +402,7 @@ public sealed class TextInfo
             ref var character = ref CharacterInfo[i];
             if (character.ElementType != TextElementType.Character || !Rune.IsValid(character.Unicode))
                 continue;
-            if (!Rune.TryGetRuneAt(text, at, out var rune) || rune.Value != character.Unicode)
+            if (at >= text.Length || !Rune.TryGetRuneAt(text, at, out var rune) || rune.Value != character.Unicode)
                 return false;
             at += rune.Utf16SequenceLength;
         }
