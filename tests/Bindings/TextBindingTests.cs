@@ -109,4 +109,34 @@ public class TextBindingTests : ScriptTest
 
         Assert.Equal("10 False E000 True coin Sprite Bold", CallScript<string>("Lay", label));
     }
+    [Fact]
+    public void A_script_shakes_a_glyph_through_the_vertex_copies_and_hands_them_back()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Shake(RichLabel label)
+            {
+                var info = label.TextInfo;
+                var run = info.MeshInfo[0];
+                var first = info.CharacterInfo[1].VertexIndex;
+                var vertices = run.Vertices;
+                for (var i = first; i < first + 4; i++)
+                    vertices[i] = vertices[i] + new Vector3(0, 30, 0);
+                run.Colors[first] = new ByteColor(255, 0, 0, 255);
+                label.UpdateVertexData(VertexData.Positions | VertexData.Colors);
+                var line = info.LineInfo[0];
+                return $"{info.MeshCount} {run.Vertices.Length} {info.CharacterInfo[1].Scale} {line.Length > line.Width} {label.GetPreferredValues("ab", 500, 500).X > 0}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.Text = "ab  ";
+        Step();
+        var before = label.Mesh.Vertices[label.TextInfo.CharacterInfo[1].VertexIndex].Position;
+
+        Assert.Equal("1 8 1 True True", CallScript<string>("Shake", label));
+        var moved = label.Mesh.Vertices[label.TextInfo.CharacterInfo[1].VertexIndex];
+        Assert.Equal((before.Y + 30, (Engine.ByteColor)Engine.Color.Red), (moved.Position.Y, moved.Color));
+    }
 }

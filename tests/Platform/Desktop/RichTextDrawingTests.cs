@@ -284,6 +284,26 @@ public class RichTextDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_script_that_moves_and_tints_the_vertex_copies_sees_the_glyph_drawn_there_once_handed_back()
+    {
+        (_label.Text, _label.FontSize) = ($"{Block}{Block}", 20);
+        Step();
+        var info = _label.TextInfo;
+        var (first, second) = (info.CharacterInfo[0], info.CharacterInfo[1]);
+        var glyphs = info.MeshInfo[0];
+        for (var i = second.VertexIndex; i < second.VertexIndex + 4; i++)
+            (glyphs.Vertices[i], glyphs.Colors[i]) = (glyphs.Vertices[i] - new Vector3(0, 30, 0), new ByteColor(255, 0, 0, 255));
+
+        _label.UpdateVertexData(VertexData.Positions | VertexData.Colors);
+        Step();
+
+        var middle = Lerp(second, 0.5f);
+        AssertPixel(Color.Black, ScreenX(middle.X), ScreenY(middle.Y));
+        AssertPixel(Color.Red, ScreenX(middle.X), ScreenY(middle.Y - 30), tolerance: 12);
+        AssertPixel(Color.White, ScreenX(Lerp(first, 0.5f).X), ScreenY(Lerp(first, 0.5f).Y), tolerance: 12);
+    }
+
+    [Fact]
     public void The_first_visible_character_and_visible_words_leave_the_hidden_unpainted_in_their_places()
     {
         // Blocks are no letters: each word is a letter, and the block behind it goes with it.

@@ -233,4 +233,37 @@ public class GuiEventTests : EngineTest
         Assert.Equal(["Buy", "", "Sell"], row.Select(content => content.Text));
         Assert.NotSame(row[0], GuiContent.Temp(["Buy"])[0]);
     }
+    [Fact]
+    public void Modifier_switches_change_their_key_alone_and_events_of_the_same_key_or_click_are_equal()
+    {
+        var key = GuiEvent.KeyboardEvent("^s");
+        (key.Shift, key.Control) = (true, false);
+        Assert.Equal(GuiModifiers.Shift, key.Modifiers);
+        (key.Alt, key.Command, key.Shift) = (true, true, false);
+        Assert.Equal(GuiModifiers.Alt | GuiModifiers.Command, key.Modifiers);
+
+        var same = new GuiEvent(key) { MousePosition = new Vector2(3, 4) };
+        Assert.Equal((key, key.GetHashCode()), (same, same.GetHashCode()));
+        Assert.NotEqual(key, new GuiEvent(key) { KeyCode = Key.T });
+        var click = new GuiEvent { Type = GuiEventType.MouseDown, MousePosition = new Vector2(5, 5) };
+        Assert.NotEqual(click, new GuiEvent(click) { Button = 1 });
+        Assert.Equal(click, new GuiEvent(click) { KeyCode = Key.T });
+    }
+
+    [Fact]
+    public void A_control_keeps_its_state_object_from_frame_to_frame_until_asked_for_another_type()
+    {
+        var id = GuiUtility.GetPermanentControlId();
+        Assert.Null(GuiUtility.QueryStateObject(typeof(List<int>), id));
+        var kept = (List<int>)GuiUtility.GetStateObject(typeof(List<int>), id);
+        kept.Add(7);
+        Step();
+
+        Assert.Same(kept, GuiUtility.GetStateObject(typeof(List<int>), id));
+        Assert.Same(kept, GuiUtility.QueryStateObject(typeof(List<int>), id));
+        Assert.Null(GuiUtility.QueryStateObject(typeof(string), id));
+        Assert.IsType<HashSet<int>>(GuiUtility.GetStateObject(typeof(HashSet<int>), id));
+        Assert.Null(GuiUtility.QueryStateObject(typeof(List<int>), id));
+        Assert.ThrowsAny<Exception>(() => GuiUtility.GetStateObject(typeof(string), id));
+    }
 }

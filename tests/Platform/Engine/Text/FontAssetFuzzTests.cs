@@ -57,6 +57,10 @@ public class FontAssetFuzzTests : ContentTest
                 throw new InvalidOperationException($"A fault passed as a refusal: {mutant.Refusal}");
             if (mutant.Find<FontAsset>() is { } font)
             {
+                font.ReadFontAssetDefinition();
+                if (font.StaticCharacters.Distinct().Count() != font.StaticCharacters.Count || font.StaticCharacters.Any(unicode => unicode > 0x10FFFF))
+                    throw new InvalidOperationException($"Rebuilt lookups kept {string.Join(", ", font.StaticCharacters)}.");
+
                 (label.Font, label.Text) = (font, "AVAW AV\nVA");
                 label.ForceMeshUpdate();
                 var info = label.TextInfo;

@@ -344,6 +344,91 @@ public class RichTextTests : EngineTest
         Assert.Equal(_label.TextInfo.CharacterInfo[0].Color, plain.Color);
     }
 
+    [Fact]
+    public void Character_line_and_link_records_tell_sizes_baselines_rule_colours_lengths_margins_and_texts()
+    {
+        (_label.Text, _label.Color) = ("a<size=200%>b</size> <color=red><u>c</u></color>  \n<link=\"go\">d<b>e</b></link>", new Color(1, 1, 1, 0.5f));
+        (_label.MarginLeft, _label.MarginRight, _label.MarginTop) = (5, 7, float.NaN);
+        _label.ForceMeshUpdate();
+
+        var info = _label.TextInfo;
+        var (a, b, c) = (info.CharacterInfo[0], info.CharacterInfo[1], info.CharacterInfo[3]);
+        Assert.Equal((1f, 2f), (a.Scale, b.Scale));
+        Assert.Equal((a.Origin.Y, a.Origin.Y), (a.Baseline, b.Baseline));
+        Assert.Equal((new Vector2(b.BottomLeft.X, b.TopRight.Y), new Vector2(b.TopRight.X, b.BottomLeft.Y)), (b.TopLeft, b.BottomRight));
+        Assert.Equal((new Color(1, 0, 0, 0.5f), new Color(1, 0, 0, 0.5f)), (c.UnderlineColor, c.StrikethroughColor));
+        Assert.Equal(new Color(1, 1, 1, 0.5f), a.UnderlineColor);
+
+        // The two spaces behind the first line count to its length and not to its width.
+        var line = info.LineInfo[0];
+        Assert.Equal(line.Width + 2 * Cell, line.Length, 0.05f);
+        Assert.Equal((5f, 7f, new Vector4(5, 0, 7, 0)), (line.MarginLeft, line.MarginRight, _label.Margin));
+        Assert.Equal(("go", "de"), (info.LinkInfo[0].Id, info.LinkInfo[0].Text));
+        Assert.False(_label.IsVolumetricText);
+    }
+
+    [Fact]
+    public void The_vertex_copies_of_each_mesh_run_are_its_vertices_and_go_back_into_the_mesh_by_channel()
+    {
+        var coins = new SpriteAsset { Texture = new Engine.Rendering.ImageTexture(8, 8), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 8, 8))] };
+        (_label.SpriteAsset, _label.Text) = (coins, "ab<sprite=0>");
+        _label.ForceMeshUpdate();
+
+        var info = _label.TextInfo;
+        var (glyphs, sprites) = (info.MeshInfo[0], info.MeshInfo[1]);
+        Assert.Equal((2, 8, 4), (info.MeshCount, glyphs.Vertices.Length, sprites.Colors.Length));
+        var mesh = _label.Mesh.Vertices;
+        Assert.Equal(mesh[sprites.FirstVertex..(sprites.FirstVertex + 4)].ToArray().Select(vertex => vertex.Position), sprites.Vertices);
+        Assert.Equal(mesh[..8].ToArray().Select(vertex => vertex.Uv0), glyphs.Uvs0);
+
+        var second = info.CharacterInfo[1].VertexIndex;
+        var original = info.CopyMeshInfoVertexData();
+        var (red, blue) = (new ByteColor(255, 0, 0, 255), new ByteColor(0, 0, 255, 255));
+        for (var i = second; i < second + 4; i++)
+            (glyphs.Vertices[i], glyphs.Colors[i]) = (glyphs.Vertices[i] + new Vector3(0, 30, 0), red);
+        sprites.Colors[0] = blue;
+
+        Assert.Equal((2, _label.Mesh.Vertices[second].Position, _label.Mesh.Vertices[sprites.FirstVertex].Color), (original.Length, original[0].Vertices[second], original[1].Colors[0]));
+        _label.UpdateGeometry(0);
+        Assert.Equal((glyphs.Vertices[second], red), (_label.Mesh.Vertices[second].Position, _label.Mesh.Vertices[second].Color));
+        Assert.NotEqual(blue, _label.Mesh.Vertices[sprites.FirstVertex].Color);
+        Assert.True(_label.Mesh.Area.YMax >= glyphs.Vertices[second + 1].Y, "The mesh is measured again after its vertices moved.");
+
+        glyphs.Vertices[second] += new Vector3(0, 10, 0);
+        _label.UpdateVertexData(VertexData.Colors);
+        Assert.Equal((blue, glyphs.Vertices[second] - new Vector3(0, 10, 0)), (_label.Mesh.Vertices[sprites.FirstVertex].Color, _label.Mesh.Vertices[second].Position));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _label.UpdateGeometry(2));
+
+        // The next layout fills the same arrays from the mesh as it is built afresh.
+        _label.MarkMeshDirty();
+        _label.ForceMeshUpdate();
+        Assert.Same(glyphs.Vertices, _label.TextInfo.MeshInfo[0].Vertices);
+        Assert.Equal(_label.Mesh.Vertices[second].Position, glyphs.Vertices[second]);
+    }
+
+    [Fact]
+    public void Preferred_values_in_a_rectangle_take_the_size_that_auto_sizing_would_draw_there()
+    {
+        const string text = "apples and pears";
+        (_label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize, _label.Margin) = (true, 4, 40, new Vector4(2, 3, 4, 5));
+        var roomy = _label.GetPreferredValues(text, 2000, 2000);
+        var tight = _label.GetPreferredValues(text, 100, 60);
+
+        Assert.Equal(16 * Cell * 2 + 6, roomy.X, 0.5f);
+        Assert.True(tight.X <= 100 && tight.Y <= 60 && tight.X > 50, $"{tight} is not the largest size that fits 100 by 60.");
+        _label.Text = text;
+        _label.UIRect.SetSize(0, 100);
+        _label.UIRect.SetSize(1, 60);
+        _label.ForceMeshUpdate();
+        Assert.Equal(tight, _label.GetPreferredValues(100, 60));
+
+        // Drawn at the size that auto sizing chose, the text takes what the rectangle's preferred values said.
+        (_label.AutoSizes, _label.FontSize) = (false, _label.DrawnFontSize);
+        Assert.Equal(tight, _label.GetPreferredValues(text, 100));
+        _label.AutoSizes = false;
+        Assert.Equal(_label.GetPreferredValues(text, 100), _label.GetPreferredValues(text, 100, 60));
+    }
+
     // The canvas is one pixel to the unit, with the label's centre at (100, 50).
     private static Vector2 Screen(Vector2 local) => local + new Vector2(100, 50);
 }

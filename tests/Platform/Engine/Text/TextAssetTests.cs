@@ -80,6 +80,69 @@ public class TextAssetTests : EngineTest
         Assert.Equal((0, null), (font.StaticCharacters.Count, font.GetCharacter('a')));
         Assert.True(font.TryAddCharacters("c", out _));
         Assert.Equal([0x63u], font.StaticCharacters);
+
+        font.ClearDynamicData();
+        font.ReadFontAssetDefinition();
+        Assert.Equal([0x63u], font.CharacterLookup.Keys);
+    }
+
+    [Fact]
+    public void Characters_are_looked_for_with_or_without_fallbacks_and_lookups_are_rebuilt_from_what_the_font_knows()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf") { Fallbacks = [new FontAsset("DejaVuSans.ttf")] };
+        const string text = "a\u05D0\u05D0\uE000";
+
+        Assert.Equal((true, false), (font.HasCharacter(0x05D0u, searchFallbacks: true), font.HasCharacter(0x05D0u, searchFallbacks: false)));
+        Assert.False(font.HasCharacter(0x110000u, searchFallbacks: true));
+        Assert.False(font.HasCharacters(text, out var withFallbacks, searchFallbacks: true));
+        Assert.False(font.HasCharacters(text, out var ownOnly, searchFallbacks: false));
+        Assert.Equal([0xE000u], withFallbacks);
+        Assert.Equal([0x05D0u, 0xE000u], ownOnly);
+        Assert.Equal((true, false), (font.HasCharacters("a\u05D0"), font.HasCharacters(text)));
+
+        Assert.True(font.TryAddCharacters("ab\u05D0", out _));
+        font.Fallbacks = [];
+        font.ReadFontAssetDefinition();
+        Assert.Equal([0x61u, 0x62u], font.CharacterLookup.Keys.Order());
+        Assert.Equal((FontAsset.Texture.Width, FontAsset.Texture.Height), (font.AtlasWidth, font.AtlasHeight));
+    }
+
+    [Fact]
+    public void A_search_tells_which_font_or_sprite_asset_of_a_chain_draws_a_character()
+    {
+        var sans = new FontAsset("DejaVuSans.ttf") { Name = "sans" };
+        var mono = new FontAsset("DejaVuSansMono.ttf") { Fallbacks = [sans] };
+
+        Assert.Equal(0x05D0u, CharacterSearch.FromFontAsset(0x05D0, mono, includeFallbacks: true, out var found)?.Unicode);
+        Assert.Same(sans, found);
+        Assert.Null(CharacterSearch.FromFontAsset(0x05D0, mono, includeFallbacks: false, out found));
+        Assert.Null(found);
+        Assert.NotNull(CharacterSearch.FromFontAsset('a', mono, includeFallbacks: true, out found));
+        Assert.Same(mono, found);
+        Assert.NotNull(CharacterSearch.FromFontAssets(0x05D0, [new FontAsset("DejaVuSansMono.ttf"), sans], includeFallbacks: false, out found));
+        Assert.Same(sans, found);
+        Assert.Null(CharacterSearch.FromFontAssets(0xE000, [mono, null!], includeFallbacks: true, out found));
+
+        var coin = new SpriteCharacter("coin", new Rect(0, 0, 8, 8)) { Unicode = 0xE001 };
+        var extra = new SpriteAsset { Name = "extra", Characters = [coin] };
+        var own = new SpriteAsset { Fallbacks = [extra] };
+        Assert.Same(coin, CharacterSearch.FromSpriteAsset(0xE001, own, includeFallbacks: true, out var sheet));
+        Assert.Same(extra, sheet);
+        Assert.Null(CharacterSearch.FromSpriteAsset(0xE001, own, includeFallbacks: false, out sheet));
+        Assert.Null(sheet);
+    }
+
+    [Fact]
+    public void Gradients_are_made_of_one_colour_or_four_corners_and_styles_give_their_tags_as_code_points()
+    {
+        var single = new ColorGradientAsset(Color.Red) { TopRight = Color.Blue };
+        var corners = new ColorGradientAsset(Color.Red, Color.Blue, Color.Green, Color.White);
+        Assert.Equal((ColorMode.Single, new VertexGradient(Color.Red)), (single.ColorMode, single.Gradient));
+        Assert.Equal(new VertexGradient(Color.Red, Color.Blue, Color.Green, Color.White), corners.Gradient);
+
+        var style = new TextStyleDefinition("gem", "<b>\U0001F48E", "</b>\uD800");
+        Assert.Equal([(uint)'<', 'b', '>', 0x1F48E], style.OpeningTagArray);
+        Assert.Equal([(uint)'<', '/', 'b', '>', 0xFFFD], style.ClosingTagArray);
     }
 
     [Fact]

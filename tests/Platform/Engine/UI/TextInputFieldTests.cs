@@ -199,6 +199,55 @@ public class TextInputFieldTests : EngineTest
         Assert.Equal(0, field.CaretPosition);
     }
 
+    [Fact]
+    public void Immediate_mode_key_events_type_move_and_submit_only_while_the_field_edits()
+    {
+        var field = MakeField();
+        (field.Text, field.OnFocusSelectAll) = ("ab", false);
+        var submitted = new List<string>();
+        field.Submitted.AddListener(submitted.Add);
+        Assert.False(field.ProcessEvent(new GuiEvent { Type = GuiEventType.KeyDown, Character = 'x' }));
+
+        field.ActivateInputField();
+        var taken = new[]
+        {
+            field.ProcessEvent(new GuiEvent { Type = GuiEventType.KeyDown, KeyCode = Key.Left }),
+            field.ProcessEvent(new GuiEvent { Type = GuiEventType.KeyDown, Character = 'x', KeyCode = Key.X }),
+            field.ProcessEvent(new GuiEvent { Type = GuiEventType.KeyUp, Character = 'y' }),
+            field.ProcessEvent(null),
+            field.ProcessEvent(new GuiEvent { Type = GuiEventType.KeyDown, KeyCode = Key.Backspace }),
+            field.ProcessEvent(new GuiEvent { Type = GuiEventType.KeyDown, Character = 'z' }),
+            field.ProcessEvent(GuiEvent.KeyboardEvent("enter")),
+        };
+
+        Assert.Equal([true, true, false, false, true, true, true], taken);
+        Assert.Equal(("azb", false), (field.Text, field.IsFocused));
+        Assert.Equal(["azb"], submitted);
+    }
+
+    [Fact]
+    public void Rich_text_editing_reads_tags_while_typing_and_a_kept_selection_is_drawn_after_the_keyboard_goes()
+    {
+        var field = MakeField();
+        (field.Text, field.RichText, field.RichTextEditing, field.OnFocusSelectAll) = ("<b>x</b>y", true, true, true);
+        field.ActivateInputField();
+        Step();
+        Assert.True(field.TextComponent!.IsRichText);
+        var editing = field.TextComponent.Mesh.VertexCount;
+
+        field.DeactivateInputField();
+        Step();
+        var dropped = field.TextComponent.Mesh.VertexCount;
+        field.KeepTextSelectionVisible = true;
+        Step();
+
+        // Two glyphs, and while editing or kept the one block of the selection behind them.
+        Assert.Equal((12, 8, 12), (editing, dropped, field.TextComponent.Mesh.VertexCount));
+        field.RichTextEditing = false;
+        field.ActivateInputField();
+        Assert.False(field.TextComponent.IsRichText);
+    }
+
     private TextInputField MakeField()
     {
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();

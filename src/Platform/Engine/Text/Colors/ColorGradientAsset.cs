@@ -11,6 +11,16 @@ public enum ColorMode
 /// <summary>A named gradient that labels share: change it, and each label that uses it shows the change when it next draws.</summary>
 public sealed class ColorGradientAsset : Asset
 {
+    public ColorGradientAsset()
+    {
+    }
+
+    /// <summary>One colour throughout.</summary>
+    public ColorGradientAsset(Color color) => (ColorMode, TopLeft, TopRight, BottomLeft, BottomRight) = (ColorMode.Single, color, color, color, color);
+
+    public ColorGradientAsset(Color topLeft, Color topRight, Color bottomLeft, Color bottomRight) =>
+        (TopLeft, TopRight, BottomLeft, BottomRight) = (topLeft, topRight, bottomLeft, bottomRight);
+
     [field: Saved]
     public ColorMode ColorMode { get; set; } = ColorMode.FourCornersGradient;
 

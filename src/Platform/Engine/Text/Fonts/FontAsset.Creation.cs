@@ -42,16 +42,67 @@ public sealed partial class FontAsset
     }
 
     /// <summary>Whether it or a fallback has every character of a text; <paramref name="missing"/> lists those it lacks, once each.</summary>
-    public bool HasCharacters(string? text, out List<uint> missing)
+    public bool HasCharacters(string? text, out List<uint> missing) => HasCharacters(text, out missing, searchFallbacks: true);
+
+    /// <summary>
+    /// Whether it has every character of a text, in its own files alone or in its fallbacks too; <paramref name="missing"/>
+    /// lists those it lacks, once each, in the order they come.
+    /// </summary>
+    public bool HasCharacters(string? text, out List<uint> missing, bool searchFallbacks)
     {
         missing = [];
         var asked = new HashSet<int>();
         foreach (var rune in (text ?? "").EnumerateRunes())
         {
-            if (asked.Add(rune.Value) && !HasCharacter(rune.Value))
+            if (asked.Add(rune.Value) && !HasCharacter((uint)rune.Value, searchFallbacks))
                 missing.Add((uint)rune.Value);
         }
 
         return missing.Count == 0;
+    }
+
+    /// <summary>Whether it or a fallback has every character of a text.</summary>
+    public bool HasCharacters(string? text)
+    {
+        foreach (var rune in (text ?? "").EnumerateRunes())
+        {
+            if (!HasCharacter(rune.Value))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The width and height of the atlas that holds the glyphs of every font, which grows as glyphs are added.</summary>
+    public int AtlasWidth => Texture.Width;
+
+    public int AtlasHeight => Texture.Height;
+
+    /// <summary>
+    /// Builds its lookups again from what it knows: the characters asked for so far and, when it is static, those that it
+    /// draws. A character that its files no longer have leaves them; a static list that repeats a character or holds what is
+    /// no code point, as damaged content may, keeps each real one once.
+    /// </summary>
+    public void ReadFontAssetDefinition()
+    {
+        var known = new List<uint>(Fresh(_characters).Keys);
+        _characters.Clear();
+        _glyphs.Clear();
+
+        var (kept, seen) = (new List<uint>(), new HashSet<uint>());
+        foreach (var unicode in StaticCharacters)
+        {
+            if (unicode <= 0x10FFFF && seen.Add(unicode))
+                kept.Add(unicode);
+        }
+
+        (_staticCharacters, _staticLookup) = (kept, null);
+        foreach (var unicode in known)
+            _ = GetCharacter(unicode);
+        if (AtlasPopulationMode == AtlasPopulationMode.Static)
+        {
+            foreach (var unicode in kept)
+                _ = GetCharacter(unicode);
+        }
     }
 }

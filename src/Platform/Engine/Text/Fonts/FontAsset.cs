@@ -62,6 +62,10 @@ public sealed partial class FontAsset() : Asset
     /// <summary>Whether it or a fallback has a glyph for a Unicode code point.</summary>
     public bool HasCharacter(int codePoint) => FindFace(codePoint, MaxFallbackDepth) is not null;
 
+    /// <summary>Whether it has a glyph for a code point: in its own files alone, or in its fallbacks too.</summary>
+    public bool HasCharacter(uint unicode, bool searchFallbacks) =>
+        unicode <= 0x10FFFF && FindFace((int)unicode, searchFallbacks ? MaxFallbackDepth : 0) is not null;
+
     /// <summary>
     /// The face that gives the line height and the missing-character box. Null, with an error, when no file is found.
     /// </summary>
@@ -93,18 +97,21 @@ public sealed partial class FontAsset() : Asset
     /// <summary>The simple hash of its material's name.</summary>
     public int MaterialHashCode => TextUtilities.GetSimpleHashCode(Material.Name);
 
-    private FontFace? FindFace(int? codePoint, int depth)
+    private FontFace? FindFace(int? codePoint, int depth) => Find(codePoint, depth)?.Face;
+
+    /// <summary>The font, itself or one that it falls back on, whose face has a code point, or has any face for null.</summary>
+    internal (FontAsset Owner, FontFace Face)? Find(int? codePoint, int depth)
     {
         foreach (var file in Files)
         {
             if (FontEngine.FaceOf(file) is { } face && (codePoint is not { } wanted || face.Has(wanted)))
-                return face;
+                return (this, face);
         }
 
         foreach (var fallback in Fallbacks)
         {
-            if (depth > 0 && fallback.IfAlive()?.FindFace(codePoint, depth - 1) is { } face)
-                return face;
+            if (depth > 0 && fallback.IfAlive()?.Find(codePoint, depth - 1) is { } found)
+                return found;
         }
 
         // The fallbacks of the text settings come last, asked only from the font that a label names.
@@ -113,10 +120,14 @@ public sealed partial class FontAsset() : Asset
 
         foreach (var fallback in settings.FallbackFontAssets)
         {
-            if (fallback.IfAlive() is { } font && font != this && font.FindFace(codePoint, 0) is { } face)
-                return face;
+            if (fallback.IfAlive() is { } font && font != this && font.Find(codePoint, 0) is { } found)
+                return found;
         }
 
         return null;
     }
+
+    /// <summary>The font that draws a code point: itself, or with <paramref name="searchFallbacks"/> one it falls back on.</summary>
+    internal FontAsset? OwnerOf(uint unicode, bool searchFallbacks) =>
+        unicode <= 0x10FFFF ? Find((int)unicode, searchFallbacks ? MaxFallbackDepth : 0)?.Owner : null;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.UI;
 
 namespace Engine.Text;
 
@@ -59,6 +60,22 @@ public sealed class TextInfo
 
     public MeshInfo[] MeshInfo => _meshes;
 
+    /// <summary>
+    /// The mesh runs with copies of their vertex copies, which the next layout leaves alone: what a script keeps to animate
+    /// from, writing into <see cref="MeshInfo"/> each frame.
+    /// </summary>
+    public MeshInfo[] CopyMeshInfoVertexData()
+    {
+        var copies = new MeshInfo[MeshCount];
+        for (var i = 0; i < MeshCount; i++)
+        {
+            copies[i] = MeshInfo[i];
+            (copies[i].Vertices, copies[i].Uvs0, copies[i].Colors) = ([.. MeshInfo[i].Vertices], [.. MeshInfo[i].Uvs0], [.. MeshInfo[i].Colors]);
+        }
+
+        return copies;
+    }
+
     /// <summary>The text of a word, or of a link.</summary>
     public string GetWord(int index) => index >= 0 && index < WordCount ? TextOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : "";
 
@@ -108,17 +125,75 @@ public sealed class TextInfo
         return -1;
     }
 
-    internal void Read(TextLayout layout, ReadOnlySpan<PageInfo> pages, ReadOnlySpan<MeshInfo> runs, TextAlignment alignment)
+    internal void Read(TextLayout layout, ReadOnlySpan<PageInfo> pages, ReadOnlySpan<MeshInfo> runs, in Drawn drawn)
     {
         (CharacterCount, SpriteCount, WordCount, LineCount, LinkCount) = (0, 0, 0, 0, 0);
         ReadPages(layout, pages);
-        ReadLines(layout, alignment);
+        ReadLines(layout, drawn);
         ReadWordsAndLinks(layout);
-        MeshCount = runs.Length;
-        Fit(ref _meshes, runs.Length, keep: 0);
-        runs.CopyTo(MeshInfo);
+        ReadLinkTexts();
+        ReadMeshes(runs, drawn.Vertices);
         ReadRunsOfCharacters();
     }
+
+    /// <summary>Writes the changed channels of every run's vertex copies into the vertices they were read from.</summary>
+    internal void WriteVertices(Span<UIVertex> vertices, VertexData channels, int onlyRun = -1)
+    {
+        for (var run = 0; run < MeshCount; run++)
+        {
+            if (onlyRun >= 0 && run != onlyRun)
+                continue;
+
+            ref var mesh = ref MeshInfo[run];
+            var count = Math.Min(mesh.VertexCount, Math.Max(0, vertices.Length - mesh.FirstVertex));
+            for (var i = 0; i < count; i++)
+            {
+                ref var vertex = ref vertices[mesh.FirstVertex + i];
+                if ((channels & VertexData.Positions) != 0 && i < mesh.Vertices.Length)
+                    vertex.Position = mesh.Vertices[i];
+                if ((channels & VertexData.Uvs) != 0 && i < mesh.Uvs0.Length)
+                    vertex.Uv0 = mesh.Uvs0[i];
+                if ((channels & VertexData.Colors) != 0 && i < mesh.Colors.Length)
+                    vertex.Color = mesh.Colors[i];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the runs and their vertices. The copies of a run keep their arrays while its vertex count stays, so that a
+    /// script may hold them and a layout that changes nothing allocates nothing.
+    /// </summary>
+    private void ReadMeshes(ReadOnlySpan<MeshInfo> runs, ReadOnlySpan<UIVertex> vertices)
+    {
+        MeshCount = runs.Length;
+        Fit(ref _meshes, runs.Length, keep: _meshes.Length);
+        for (var run = 0; run < runs.Length; run++)
+        {
+            ref var mesh = ref MeshInfo[run];
+            var (positions, uvs, colors) = (mesh.Vertices, mesh.Uvs0, mesh.Colors);
+            mesh = runs[run];
+            var source = vertices.Slice(Math.Min(mesh.FirstVertex, vertices.Length));
+            source = source[..Math.Min(mesh.VertexCount, source.Length)];
+            (mesh.Vertices, mesh.Uvs0, mesh.Colors) = (Sized(positions, source.Length), Sized(uvs, source.Length), Sized(colors, source.Length));
+            for (var i = 0; i < source.Length; i++)
+                (mesh.Vertices[i], mesh.Uvs0[i], mesh.Colors[i]) = (source[i].Position, source[i].Uv0, source[i].Color);
+        }
+    }
+
+    /// <summary>What a label drew besides its layout: its vertices, alignment, margins and colour.</summary>
+    internal readonly ref struct Drawn(ReadOnlySpan<UIVertex> vertices, TextAlignment alignment, Vector4 margins, Color color)
+    {
+        public ReadOnlySpan<UIVertex> Vertices { get; } = vertices;
+
+        public TextAlignment Alignment { get; } = alignment;
+
+        /// <summary>Left, top, right, bottom.</summary>
+        public Vector4 Margins { get; } = margins;
+
+        public Color Color { get; } = color;
+    }
+
+    private static T[] Sized<T>(T[]? array, int length) => array?.Length == length ? array : new T[length];
 
     /// <summary>Tells each drawn character which mesh run holds its vertices.</summary>
     private void ReadRunsOfCharacters()
@@ -180,7 +255,7 @@ public sealed class TextInfo
         return -1;
     }
 
-    private void ReadLines(TextLayout layout, TextAlignment alignment)
+    private void ReadLines(TextLayout layout, in Drawn drawn)
     {
         var lines = layout.Lines;
         var letters = layout.Letters;
@@ -203,8 +278,10 @@ public sealed class TextInfo
                 Descender = line.Descent,
                 Baseline = line.Origin.Y,
                 LineHeight = line.Ascent + line.Descent,
-                Alignment = layout.AlignmentOf(line, alignment),
+                Alignment = layout.AlignmentOf(line, drawn.Alignment),
                 IsShown = isShown,
+                MarginLeft = drawn.Margins.X,
+                MarginRight = drawn.Margins.Z,
             });
             for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
             {
@@ -213,18 +290,22 @@ public sealed class TextInfo
                 info.VisibleCharacterCount += visible ? 1 : 0;
                 info.SpaceCount += letter.Kind == LetterKind.Space ? 1 : 0;
                 info.LastVisibleCharacterIndex = visible ? i : info.LastVisibleCharacterIndex;
+                info.Length += letter.Kind == LetterKind.Break ? 0 : (i > line.Letters.Start.Value ? letter.Kerning : 0) + letter.Advance;
                 SpriteCount += letter.IsSprite ? 1 : 0;
-                CharacterInfo[i] = Describe(letter, l, page, visible, line);
+                CharacterInfo[i] = Describe(letter, l, page, visible, line, layout.Settings.Size, drawn.Color);
             }
 
             LineInfo[l] = info;
         }
     }
 
-    private static CharacterInfo Describe(in Letter letter, int line, int page, bool visible, in TextLine textLine)
+    private static CharacterInfo Describe(in Letter letter, int line, int page, bool visible, in TextLine textLine, float labelSize, Color labelColor)
     {
         var ink = letter.Ink;
         var unicode = letter.IsSprite ? letter.Sprite!.Unicode : (uint)letter.CodePoint;
+
+        // The lines under and through take the character's colour under the label's alpha, as its glyph does.
+        var ruleColor = letter.Color is { } own ? own.WithAlpha(own.A * labelColor.A) : labelColor;
         return new CharacterInfo
         {
             Unicode = unicode,
@@ -243,6 +324,12 @@ public sealed class TextInfo
             Descender = textLine.Descent,
             BottomLeft = ink.Min,
             TopRight = ink.Max,
+            TopLeft = new Vector2(ink.XMin, ink.YMax),
+            BottomRight = new Vector2(ink.XMax, ink.YMin),
+            Baseline = letter.Pen.Y,
+            Scale = labelSize > 0 ? letter.Size / labelSize : 1,
+            UnderlineColor = ruleColor,
+            StrikethroughColor = ruleColor,
             VertexIndex = letter.VertexIndex,
         };
     }
@@ -287,8 +374,40 @@ public sealed class TextInfo
 
     private void AddLink(Tag tag, int first)
     {
-        Fit(ref _links, LinkCount + 1, keep: LinkCount);
-        LinkInfo[LinkCount++] = new LinkInfo { Id = tag.Value, FirstCharacterIndex = first, CharacterCount = 0 };
+        Fit(ref _links, LinkCount + 1, keep: _links.Length);
+        LinkInfo[LinkCount] = new LinkInfo { Id = tag.Value, Text = LinkInfo[LinkCount].Text, FirstCharacterIndex = first, CharacterCount = 0 };
+        LinkCount++;
+    }
+
+    private void ReadLinkTexts()
+    {
+        for (var i = 0; i < LinkCount; i++)
+        {
+            // A layout that changes nothing finds the same text and keeps it, rather than making it again.
+            ref var link = ref LinkInfo[i];
+            if (!Shows(link.Text, link.FirstCharacterIndex, link.FirstCharacterIndex + link.CharacterCount - 1))
+                link.Text = GetLinkText(i);
+        }
+    }
+
+    /// <summary>Whether a text is what the characters from one index to another show.</summary>
+    private bool Shows(string? text, int firstCharacter, int lastCharacter)
+    {
+        if (text is null)
+            return false;
+
+        var at = 0;
+        for (var i = Math.Max(0, firstCharacter); i <= lastCharacter && i < CharacterCount; i++)
+        {
+            ref var character = ref CharacterInfo[i];
+            if (character.ElementType != TextElementType.Character || !Rune.IsValid(character.Unicode))
+                continue;
+            if (at >= text.Length || !Rune.TryGetRuneAt(text, at, out var rune) || rune.Value != character.Unicode)
+                return false;
+            at += rune.Utf16SequenceLength;
+        }
+
+        return at == text.Length;
     }
 
     private string TextOf(int firstCharacter, int lastCharacter)

@@ -32,6 +32,20 @@ public struct CharacterInfo
     public Vector2 BottomLeft;
     public Vector2 TopRight;
 
+    /// <summary>The other two corners of its quad, before any slant of italics.</summary>
+    public Vector2 TopLeft;
+    public Vector2 BottomRight;
+
+    /// <summary>The height of its line's baseline, which <see cref="Origin"/> stands on.</summary>
+    public float Baseline;
+
+    /// <summary>Its size against the label's font size: 2 for a character in a size tag of 200%.</summary>
+    public float Scale;
+
+    /// <summary>The colours that its underline and its line through are drawn in, when its style has them.</summary>
+    public Color UnderlineColor;
+    public Color StrikethroughColor;
+
     /// <summary>Where its four vertices begin in the label's mesh, or -1 when it was not drawn.</summary>
     public int VertexIndex;
 
@@ -65,12 +79,22 @@ public struct LineInfo
     public float LineHeight;
     public TextAlignment Alignment;
     public bool IsShown;
+
+    /// <summary>The advance of all its characters, the spaces at its end included.</summary>
+    public float Length;
+
+    /// <summary>The room kept free at its left and right: the label's margins.</summary>
+    public float MarginLeft;
+    public float MarginRight;
 }
 
 /// <summary>A run of characters inside one link tag.</summary>
 public struct LinkInfo
 {
     public string Id;
+
+    /// <summary>What the link shows, without tags.</summary>
+    public string Text;
     public int FirstCharacterIndex;
     public int CharacterCount;
 }
@@ -93,4 +117,12 @@ public struct MeshInfo
     /// <summary>The vertices of the label's mesh that the run draws.</summary>
     public int FirstVertex;
     public int VertexCount;
+
+    /// <summary>
+    /// Copies of the run's vertex positions, uvs and colours, in its vertices' order, to change and hand back to the label
+    /// with <c>UpdateVertexData</c>. The next layout fills them again.
+    /// </summary>
+    public Vector3[] Vertices;
+    public Vector2[] Uvs0;
+    public ByteColor[] Colors;
 }

@@ -59,7 +59,11 @@ public sealed class SpriteAsset : Asset
     public int HashCode => TextUtilities.GetSimpleHashCode(Name);
 
     /// <summary>The character that stands for a code point, in it or, when asked, in its fallbacks; null when none does.</summary>
-    public SpriteCharacter? FindCharacter(uint unicode, bool includeFallbacks = true) => Find(unicode, includeFallbacks ? MaxFallbackDepth : 0);
+    public SpriteCharacter? FindCharacter(uint unicode, bool includeFallbacks = true) => Find(unicode, includeFallbacks ? MaxFallbackDepth : 0, out _);
+
+    /// <summary>The same, with the asset that holds the character.</summary>
+    internal SpriteCharacter? FindCharacter(uint unicode, bool includeFallbacks, out SpriteAsset? owner) =>
+        Find(unicode, includeFallbacks ? MaxFallbackDepth : 0, out owner);
 
     /// <summary>Null when the index is out of range.</summary>
     public SpriteCharacter? GetCharacter(int index) => index >= 0 && index < Characters.Count ? Characters[index] : null;
@@ -139,17 +143,19 @@ public sealed class SpriteAsset : Asset
         return null;
     }
 
-    private SpriteCharacter? Find(uint unicode, int depth)
+    private SpriteCharacter? Find(uint unicode, int depth, out SpriteAsset? owner)
     {
+        owner = this;
         if (CharacterLookup.TryGetValue(unicode, out var found))
             return found;
 
         foreach (var fallback in Fallbacks)
         {
-            if (depth > 0 && fallback.IfAlive()?.Find(unicode, depth - 1) is { } inFallback)
+            if (depth > 0 && fallback.IfAlive()?.Find(unicode, depth - 1, out owner) is { } inFallback)
                 return inFallback;
         }
 
+        owner = null;
         return null;
     }
 

@@ -20,4 +20,17 @@ public sealed class TextStyleDefinition
 
     [field: Saved]
     public string Closing { get; set => field = value ?? ""; } = "";
+
+    /// <summary>The code points of <see cref="Opening"/>, a new array each time; a broken surrogate reads as the replacement character.</summary>
+    public uint[] OpeningTagArray => CodePoints(Opening);
+
+    public uint[] ClosingTagArray => CodePoints(Closing);
+
+    private static uint[] CodePoints(string text)
+    {
+        var points = new List<uint>(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+            points.Add((uint)rune.Value);
+        return [.. points];
+    }
 }

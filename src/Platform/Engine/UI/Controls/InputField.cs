@@ -273,7 +273,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
             return;
 
         (_cursor.SelectionColor, _cursor.CaretColor, _cursor.CaretWidth) = (SelectionColor, HasOwnCaretColor ? CaretColor : null, CaretWidth);
-        (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, ShowsTags && !IsEditing, WrapsLines);
+        (label.Cursor, label.IsRichText, label.Wraps) = (_cursor, ShowsTags && (!IsEditing || ReadsTagsWhileEditing), WrapsLines);
 
         // What is typed is shown as typed: a backslash and an n stay two characters.
         if (label is RichText rich)
@@ -298,6 +298,9 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     /// <summary>Whether the label reads the text's tags while it is not being edited.</summary>
     private protected virtual bool ShowsTags => false;
+
+    /// <summary>Whether, with <see cref="ShowsTags"/>, the label reads the tags while editing too, rather than showing them.</summary>
+    private protected virtual bool ReadsTagsWhileEditing => false;
 
     private protected virtual bool SelectsAllOnFocus => false;
 

@@ -100,6 +100,21 @@ public partial class TextInputField : InputField
     [field: Saved]
     public bool RichText { get; set { field = value; ForceLabelUpdate(); } }
 
+    /// <summary>Whether, with <see cref="RichText"/>, the label reads the tags while editing too, so that what is typed shows styled.</summary>
+    [field: Saved]
+    public bool RichTextEditing { get; set { field = value; ForceLabelUpdate(); } }
+
+    /// <summary>Whether the selection stays drawn once the field has given the keyboard up.</summary>
+    public bool KeepTextSelectionVisible
+    {
+        get => Cursor.KeepsSelectionVisible;
+        set
+        {
+            Cursor.KeepsSelectionVisible = value;
+            ForceLabelUpdate();
+        }
+    }
+
     /// <summary>The character that stands for each one of a password.</summary>
     [field: Saved]
     public char AsteriskChar { get; set { field = value == '\0' ? '*' : value; ForceLabelUpdate(); } } = '*';
@@ -151,12 +166,35 @@ public partial class TextInputField : InputField
 
     private protected override bool ShowsTags => RichText;
 
+    private protected override bool ReadsTagsWhileEditing => RichTextEditing;
+
     private protected override bool SelectsAllOnFocus => OnFocusSelectAll;
 
     private protected override bool RestoresOnEscape => RestoreOriginalTextOnEscape;
 
     /// <summary>Takes the keyboard, as a click on the field does.</summary>
     public void ActivateInputField() => BeginEditing();
+
+    /// <summary>
+    /// Hands the field an immediate-mode key event while it edits: a typed character goes in, and a key moves, erases,
+    /// submits or cancels as it does from the keyboard, with the modifier keys as they are held. False when it took nothing.
+    /// </summary>
+    public bool ProcessEvent(GuiEvent? e)
+    {
+        if (e is null || !IsEditing || e.Type != GuiEventType.KeyDown)
+            return false;
+
+        if (e.Character != '\0' && !char.IsControl(e.Character))
+            Type(new Stroke(Key.None, e.Character.ToString()));
+        else if (e.KeyCode == Key.Enter && !EnterBreaksLine)
+            Submit();
+        else if (e.KeyCode != Key.None)
+            Type(new Stroke(e.KeyCode, null));
+        else
+            return false;
+
+        return true;
+    }
 
     /// <summary>Gives the keyboard up and keeps the text.</summary>
     public void DeactivateInputField() => EndEditing();
@@ -255,6 +293,12 @@ public partial class TextInputField : InputField
             TextSelected.Invoke(Text, selection.Start, selection.End);
         else if (hadSelection)
             SelectionEnded.Invoke(Text, selection.Start, selection.End);
+    }
+
+    private void Submit()
+    {
+        Submitted.Invoke(Text);
+        EndEditing(KeyboardStatus.Done);
     }
 
     private void MoveTo(int index, bool shift)

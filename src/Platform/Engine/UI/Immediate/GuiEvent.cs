@@ -125,13 +125,14 @@ public sealed class GuiEvent
 
     public Key KeyCode { get; set; }
 
-    public bool Shift => (Modifiers & GuiModifiers.Shift) != 0;
+    /// <summary>Whether <see cref="Modifiers"/> holds the key; setting it adds or takes away that key alone.</summary>
+    public bool Shift { get => Has(GuiModifiers.Shift); set => Hold(GuiModifiers.Shift, value); }
 
-    public bool Control => (Modifiers & GuiModifiers.Control) != 0;
+    public bool Control { get => Has(GuiModifiers.Control); set => Hold(GuiModifiers.Control, value); }
 
-    public bool Alt => (Modifiers & GuiModifiers.Alt) != 0;
+    public bool Alt { get => Has(GuiModifiers.Alt); set => Hold(GuiModifiers.Alt, value); }
 
-    public bool Command => (Modifiers & GuiModifiers.Command) != 0;
+    public bool Command { get => Has(GuiModifiers.Command); set => Hold(GuiModifiers.Command, value); }
 
     public bool IsKey => Type is GuiEventType.KeyDown or GuiEventType.KeyUp;
 
@@ -142,6 +143,24 @@ public sealed class GuiEvent
     /// <summary>Whether the key moves or edits rather than types: arrows, home, end, pages, insert, delete, backspace, F1 to F12.</summary>
     public bool IsFunctionKey => KeyCode is (>= Key.Left and <= Key.PageDown) or (>= Key.F1 and <= Key.F12)
         or Key.Insert or Key.Delete or Key.Backspace;
+
+    /// <summary>
+    /// Whether two events tell the same thing: of one type and with the same keys held, a key event of the same key and
+    /// character, a mouse event of the same button at the same place.
+    /// </summary>
+    public override bool Equals(object? obj)
+    {
+        if (obj is not GuiEvent other || other.Type != Type || other.Modifiers != Modifiers)
+            return false;
+        if (IsKey)
+            return other.KeyCode == KeyCode && other.Character == Character;
+        if (IsMouse)
+            return other.Button == Button && other.MousePosition == MousePosition;
+        return true;
+    }
+
+    public override int GetHashCode() =>
+        IsKey ? HashCode.Combine(Type, Modifiers, KeyCode, Character) : IsMouse ? HashCode.Combine(Type, Modifiers, Button, MousePosition) : HashCode.Combine(Type, Modifiers);
 
     /// <summary>How many things input did in this frame, each of which <see cref="PopEvent"/> gives in turn.</summary>
     public static int GetEventCount() => Input.EventCount;
@@ -355,6 +374,10 @@ public sealed class GuiEvent
 
         return false;
     }
+
+    private bool Has(GuiModifiers key) => (Modifiers & key) != 0;
+
+    private void Hold(GuiModifiers key, bool held) => Modifiers = held ? Modifiers | key : Modifiers & ~key;
 
     private static GuiModifiers HeldModifiers() =>
         (Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift) ? GuiModifiers.Shift : 0)

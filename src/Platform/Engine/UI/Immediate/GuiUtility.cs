@@ -33,7 +33,29 @@ public static class GuiUtility
         (s_nextPermanentId, s_ownCopyBuffer) = (FirstPermanentId, "");
         Focusable.Clear();
         LastFocusable.Clear();
+        States.Clear();
     });
+
+    // What controls keep between frames, by control id.
+    private static readonly Dictionary<int, object> States = [];
+
+    /// <summary>
+    /// The object that a control keeps from frame to frame under its id, made with the type's constructor without parameters
+    /// when it has none of that type yet.
+    /// </summary>
+    public static object GetStateObject(Type type, int controlId)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (States.TryGetValue(controlId, out var state) && type.IsInstanceOfType(state))
+            return state;
+
+        return States[controlId] = Activator.CreateInstance(type)
+            ?? throw new ArgumentException($"{type} makes no object.", nameof(type));
+    }
+
+    /// <summary>The object that a control keeps under its id when it is of the type, or null; never makes one.</summary>
+    public static object? QueryStateObject(Type type, int controlId) =>
+        States.TryGetValue(controlId, out var state) && type?.IsInstanceOfType(state) == true ? state : null;
 
     /// <summary>The control that holds the pointer, as while dragging; 0 for none.</summary>
     public static int HotControl { get; set; }

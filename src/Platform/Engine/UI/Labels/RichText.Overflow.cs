@@ -73,7 +73,8 @@ public abstract partial class RichText
         {
             if (_infoVersion != _meshVersion)
             {
-                _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns), Alignment);
+                var drawn = new TextInfo.Drawn(Mesh.Vertices, Alignment, Margin, Color);
+                _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns), drawn);
                 _infoVersion = _meshVersion;
             }
 

@@ -131,8 +131,30 @@ public abstract partial class RichText
     /// </summary>
     public void UpdateVertexData()
     {
+        // Vertices may have moved beyond where the mesh was measured, and the canvas places and clips by that.
+        Mesh.Finish();
         Canvas?.MarkStale();
         VerticesChanged();
+    }
+
+    /// <summary>
+    /// Writes the channels of the vertex copies in <see cref="TextInfo"/>'s mesh information, as a script changed them, into
+    /// the mesh, and draws it so, without laying the text out again.
+    /// </summary>
+    public void UpdateVertexData(VertexData channels)
+    {
+        TextInfo.WriteVertices(Mesh.Vertices, channels);
+        UpdateVertexData();
+    }
+
+    /// <summary>Writes every channel of one mesh run's vertex copies into the mesh, and draws it so; other runs stay.</summary>
+    public void UpdateGeometry(int meshIndex)
+    {
+        if (meshIndex < 0 || meshIndex >= TextInfo.MeshCount)
+            throw new ArgumentOutOfRangeException(nameof(meshIndex), meshIndex, $"The label has {TextInfo.MeshCount} mesh runs.");
+
+        TextInfo.WriteVertices(Mesh.Vertices, VertexData.All, meshIndex);
+        UpdateVertexData();
     }
 
     /// <summary>Lets a label that hands its mesh on elsewhere hand it on again.</summary>

@@ -40,6 +40,18 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public Vector4 Margin { get; set => SetContentProperty(ref field, value); }
 
+    /// <summary>Each side's own part of <see cref="Margin"/>; setting one keeps the others.</summary>
+    public float MarginLeft { get => Margin.X; set => Margin = Margin with { X = Finite(value) }; }
+
+    public float MarginTop { get => Margin.Y; set => Margin = Margin with { Y = Finite(value) }; }
+
+    public float MarginRight { get => Margin.Z; set => Margin = Margin with { Z = Finite(value) }; }
+
+    public float MarginBottom { get => Margin.W; set => Margin = Margin with { W = Finite(value) }; }
+
+    /// <summary>Always false: glyphs are drawn flat, with no depth of their own.</summary>
+    public bool IsVolumetricText => false;
+
     /// <summary>
     /// Draws the first character at the right of each line. The text must already be shaped and in that order.
     /// </summary>
@@ -151,9 +163,43 @@ public abstract partial class RichText : TextGraphic
     /// <summary>The size that a text would take in this label at its font size, broken at a width, margins included.</summary>
     public Vector2 GetPreferredValues(string? text, float width = float.PositiveInfinity)
     {
-        var expanded = UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
-        return MeasureText(expanded, Wraps ? width - Margin.X - Margin.Z : float.PositiveInfinity) + new Vector2(Margin.X + Margin.Z, Margin.Y + Margin.W);
+        var expanded = Expanded(text);
+        return MeasureText(expanded, Wraps ? width - Margin.X - Margin.Z : float.PositiveInfinity) + MarginSize;
     }
+
+    /// <summary>
+    /// The size that a text would take in a rectangle of this width and height, margins included: with
+    /// <see cref="AutoSizes"/>, at the size that the label would draw it in such a rectangle; otherwise at its font size.
+    /// </summary>
+    public Vector2 GetPreferredValues(string? text, float width, float height)
+    {
+        if (!AutoSizes)
+            return GetPreferredValues(text, width);
+
+        var expanded = Expanded(text);
+        var room = new Vector2(width, height) - MarginSize;
+        var wrapWidth = Wraps ? room.X : float.PositiveInfinity;
+        var (fitting, tooLarge) = (Math.Max(0, Math.Min(MinAutoSize, MaxAutoSize)), MaxAutoSize);
+        var (size, fits) = MeasureText(expanded, wrapWidth, Settings with { Size = tooLarge }, room);
+        if (fits)
+            return size + MarginSize;
+
+        for (var step = (tooLarge - fitting) / 2; step >= AutoSizePrecision && float.IsFinite(step); step /= 2)
+        {
+            if (MeasureText(expanded, wrapWidth, Settings with { Size = fitting + step }, room).Fits)
+                fitting += step;
+        }
+
+        return MeasureText(expanded, wrapWidth, Settings with { Size = fitting }, room).Size + MarginSize;
+    }
+
+    /// <summary>The size that its own text would take in a rectangle of this width and height, margins included.</summary>
+    public Vector2 GetPreferredValues(float width, float height) => GetPreferredValues(StoredText, width, height);
+
+    private Vector2 MarginSize => new(Margin.X + Margin.Z, Margin.Y + Margin.W);
+
+    private string? Expanded(string? text) =>
+        UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
 
     protected override void OnEnable()
     {
@@ -196,6 +242,8 @@ public abstract partial class RichText : TextGraphic
 
         BreakAndTest(fitting);
     }
+
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0;
 
     private bool BreakAndTest(float size)
     {

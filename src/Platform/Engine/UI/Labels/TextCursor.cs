@@ -15,6 +15,9 @@ internal sealed class TextCursor
 
     public bool IsActive { get; set; }
 
+    /// <summary>Whether the selection is drawn while the field does not edit.</summary>
+    public bool KeepsSelectionVisible { get; set; }
+
     /// <summary>False in the dark half of a blink.</summary>
     public bool IsLit { get; set; }
 
@@ -43,7 +46,7 @@ internal sealed class TextCursor
 
     public void AddSelection(MeshBuilder mesh, TextLayout layout, Rect view)
     {
-        if (!IsActive)
+        if (!IsActive && !KeepsSelectionVisible)
             return;
 
         foreach (ref var line in layout.Lines)

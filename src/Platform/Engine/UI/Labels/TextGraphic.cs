@@ -149,10 +149,13 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
     }
 
     /// <summary>The size of a text's lines with this label's settings, broken at a width, without margins.</summary>
-    private protected Vector2 MeasureText(string? text, float maxWidth)
+    private protected Vector2 MeasureText(string? text, float maxWidth) => MeasureText(text, maxWidth, Settings, Vector2.Zero).Size;
+
+    /// <summary>The size of a text's lines with some settings, broken at a width, and whether it fits a room whole.</summary>
+    private protected (Vector2 Size, bool Fits) MeasureText(string? text, float maxWidth, in TextSettings settings, Vector2 room)
     {
-        Measuring.Break(text, Settings, maxWidth);
-        return Measuring.Size;
+        Measuring.Break(text, settings, maxWidth);
+        return (Measuring.Size, Measuring.Fits(room));
     }
 
     private void WarnIfCut()

@@ -1,0 +1,12 @@
+namespace Engine.Text;
+
+/// <summary>Which channels of the vertex copies in a label's mesh information are written back into its mesh.</summary>
+[Flags]
+public enum VertexData
+{
+    None = 0,
+    Positions = 1,
+    Uvs = 2,
+    Colors = 4,
+    All = Positions | Uvs | Colors,
+}
