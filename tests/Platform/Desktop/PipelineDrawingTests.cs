@@ -208,6 +208,87 @@ public class PipelineDrawingTests : GpuTest
         Assert.Equal((0, 1), pass.ProbesOnly);
     }
 
+    [Fact]
+    public void A_pass_draws_from_the_camera_as_its_properties_were_taken_and_culls_layers_as_far_as_they_say()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(16, 16, 16, 16)), Stage.Solid(Color.Red));
+        var otherLayer = Stage.Show(Stage.Quad(new Rect(32, 0, 16, 16)), Stage.Solid(Color.Red));
+        otherLayer.SceneObject.Layer = 4;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var refused = new List<Type>();
+        var planesMatch = false;
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            Assert.True(camera.TryGetCullingParameters(out var parameters));
+            var taken = parameters.CameraProperties;
+            planesMatch = taken.GetCameraCullingPlane(0).Equals(parameters.GetCullingPlane(0))
+                && taken.GetCameraCullingPlane(5).Equals(parameters.GetCullingPlane(5));
+            camera.Transform.Position += new Vector3(16, 0, 0);
+            parameters.CameraProperties.SetLayerCullDistance(Layers.Default, 5);
+            using var culled = context.Cull(ref parameters);
+            context.SetupCameraProperties(camera);
+            Draw(context, culled, Stage.Solid(Color.Green));
+            context.SetupCameraProperties(taken);
+            Draw(context, culled, Stage.Solid(Color.White));
+            refused.AddRange(Refusals(context, taken));
+        }));
+
+        Step();
+
+        // The camera's own drawing is red; the pass drew the other layer's quad from the moved camera in green, then from
+        // the camera as it was in white, and cut the near layer's quad both times: the camera is 10 away from it.
+        AssertPixel(Color.Green, 24, 8);
+        AssertPixel(Color.White, 40, 8);
+        AssertPixel(Color.Red, 24, 24);
+        AssertPixel(Color.Blue, 8, 24);
+        Assert.True(planesMatch, "The properties' culling planes are not the parameters' own.");
+        Assert.Equal(new float[Layers.Count], camera.LayerCullDistances);
+        Assert.Equal([typeof(ArgumentOutOfRangeException), typeof(ArgumentOutOfRangeException), typeof(ArgumentOutOfRangeException),
+            typeof(ArgumentOutOfRangeException), typeof(ArgumentException)], refused);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    private static List<Type> Refusals(RenderContext context, CameraProperties taken)
+    {
+        Action[] calls =
+        [
+            () => taken.SetLayerCullDistance(Layers.Default, -1),
+            () => taken.SetLayerCullDistance(Layers.Default, float.NaN),
+            () => taken.SetLayerCullDistance(Layers.Count, 1),
+            () => taken.GetCameraCullingPlane(6),
+            () => context.SetupCameraProperties(default(CameraProperties)),
+        ];
+        var refused = new List<Type>();
+        foreach (var call in calls)
+        {
+            try
+            {
+                call();
+            }
+            catch (ArgumentException refusal)
+            {
+                refused.Add(refusal.GetType());
+            }
+        }
+
+        return refused;
+    }
+
+    private static void Draw(RenderContext context, CullingResults culled, Material material)
+    {
+        var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(null)) { OverrideMaterial = material };
+        var filtering = FilteringSettings.DefaultValue;
+        context.DrawRenderers(culled, ref drawing, ref filtering);
+    }
+
+    // Runs its step as the pass.
+    private sealed class StepPass(Action<RenderContext> step) : RenderPass
+    {
+        public override void Execute(RenderContext context, ref RenderingData data) => step(context);
+    }
+
     // Culls with the camera's planes, then with one more that keeps the left half of the screen, then for probes alone.
     private sealed class PlanePass(Camera camera) : RenderPass
     {

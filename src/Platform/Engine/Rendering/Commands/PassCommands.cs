@@ -42,6 +42,9 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
     /// <summary>How distance is measured, where not as the camera measures it.</summary>
     public (TransparencySortMode Metric, Vector3 Axis) Distance { get; init; }
 
+    /// <summary>How far each layer is drawn, and how it is measured; null for as the camera draws them.</summary>
+    public (float[]? Distances, bool Spherical)? LayerCulling { get; init; }
+
     /// <summary>The parts of the passes' state that the drawing replaces, if any.</summary>
     public RenderStateBlock? StateBlock { get; init; }
 
@@ -53,6 +56,8 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         var draws = DrawList.Shared;
         draws.Clear();
         var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask).MeasuredBy(Distance.Metric, Distance.Axis);
+        if (LayerCulling is var (distances, spherical))
+            view = view.CulledAt(distances, spherical);
         (draws.Filter, draws.Drawing, draws.StateBlock) = ((filter, overrideMaterial), Drawing, StateBlock);
         try
         {
