@@ -250,6 +250,34 @@ public class PipelineDrawingTests : GpuTest
         Assert.Empty(Logged.TakeErrors());
     }
 
+    [Fact]
+    public void The_fallback_material_draws_the_renderers_in_the_queues_whose_shaders_have_none_of_the_drawings_passes()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var transparent = Stage.Show(Stage.Quad(new Rect(16, 0, 16, 16)), Stage.Solid(Color.Red));
+        transparent.SharedMaterial!.Queue = RenderQueue.LastOpaque + 10;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            Assert.True(camera.TryGetCullingParameters(out var parameters));
+            using var culled = context.Cull(ref parameters);
+            var lit = new DrawingSettings(new ShaderTagId("ForwardLit"), new SortingSettings(camera)) { FallbackMaterial = Stage.Solid(Color.Green) };
+            var opaque = new FilteringSettings(RenderQueueRange.Opaque);
+            context.DrawRenderers(culled, ref lit, ref opaque);
+            var overridden = new DrawingSettings(new ShaderTagId("ForwardLit"), new SortingSettings(camera)) { OverrideMaterial = Stage.Solid(Color.White) };
+            var all = FilteringSettings.DefaultValue;
+            context.DrawRenderers(culled, ref overridden, ref all);
+        }));
+
+        Step();
+
+        AssertPixel(Color.Green, 8, 8);
+        AssertPixel(Color.Red, 24, 8);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
     private static List<Type> Refusals(RenderContext context, CameraProperties taken)
     {
         Action[] calls =

@@ -45,6 +45,9 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
     /// <summary>How far each layer is drawn, and how it is measured; null for as the camera draws them.</summary>
     public (float[]? Distances, bool Spherical)? LayerCulling { get; init; }
 
+    /// <summary>Drawn with for the renderers whose shaders have none of the drawing's passes, if any.</summary>
+    public Material? Fallback { get; init; }
+
     /// <summary>The parts of the passes' state that the drawing replaces, if any.</summary>
     public RenderStateBlock? StateBlock { get; init; }
 
@@ -58,7 +61,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask).MeasuredBy(Distance.Metric, Distance.Axis);
         if (LayerCulling is var (distances, spherical))
             view = view.CulledAt(distances, spherical);
-        (draws.Filter, draws.Drawing, draws.StateBlock) = ((filter, overrideMaterial), Drawing, StateBlock);
+        (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = ((filter, overrideMaterial), Drawing, StateBlock, Fallback);
         try
         {
             ActiveRenderers.Submit(draws, view);
@@ -67,7 +70,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         }
         finally
         {
-            (draws.Filter, draws.Drawing, draws.StateBlock) = (null, DrawList.Unrestricted, null);
+            (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = (null, DrawList.Unrestricted, null, null);
         }
     }
 }

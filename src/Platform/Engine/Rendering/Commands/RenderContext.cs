@@ -77,6 +77,7 @@ public sealed class RenderContext
         _pending.Add(new DrawRenderersCommand(cullingResults.Camera, filter, drawingSettings.OverrideMaterial)
         {
             LayerCulling = cullingResults.LayerCulling,
+            Fallback = drawingSettings.FallbackMaterial,
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
             Distance = (drawingSettings.Sorting.DistanceMetric, drawingSettings.Sorting.CustomAxis),
             StateBlock = stateBlock,
