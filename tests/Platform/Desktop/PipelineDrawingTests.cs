@@ -278,6 +278,59 @@ public class PipelineDrawingTests : GpuTest
         Assert.Empty(Logged.TakeErrors());
     }
 
+    [Fact]
+    public void A_state_blocks_stencil_marks_the_pixels_that_its_stencil_or_depth_test_leaves_out()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var otherLayer = Stage.Show(Stage.Quad(new Rect(16, 0, 16, 16)), Stage.Solid(Color.Red));
+        otherLayer.SceneObject.Layer = 4;
+        Stage.Show(Stage.Quad(new Rect(32, 0, 16, 16)), Stage.Solid(Color.Red)).SceneObject.Layer = 6;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            Assert.True(camera.TryGetCullingParameters(out var parameters));
+            using var culled = context.Cull(ref parameters);
+            var failing = new StencilState(PixelTest.Never, 1) { FailAction = StencilAction.Replace };
+            Mark(context, culled, 1 << Layers.Default, new RenderStateBlock(RenderStateParts.Stencil) { Stencil = failing });
+            var hidden = new RenderStateBlock(RenderStateParts.Stencil | RenderStateParts.Depth)
+            {
+                Stencil = new StencilState(PixelTest.Always, 1) { DepthFailAction = StencilAction.Replace },
+                DepthState = new DepthState(false, PixelTest.Never),
+            };
+            Mark(context, culled, 1 << 4, hidden);
+            var wrapping = new StencilState(PixelTest.Always, 0, StencilAction.DecrementWrap);
+            Mark(context, culled, 1 << 6, new RenderStateBlock(RenderStateParts.Stencil) { Stencil = wrapping });
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera))
+            {
+                OverrideMaterial = Stage.Solid(Color.Green),
+            };
+            var all = FilteringSettings.DefaultValue;
+            var marked = new RenderStateBlock(RenderStateParts.Stencil) { Stencil = new StencilState(PixelTest.Less, 0) };
+            context.DrawRenderers(culled, ref drawing, ref all, ref marked);
+        }));
+
+        Step();
+
+        AssertPixel(Color.Green, 8, 8);
+        AssertPixel(Color.Green, 24, 8);
+        AssertPixel(Color.Green, 40, 8);
+        AssertPixel(Color.Blue, 56, 8);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    // Draws the layers' renderers in white under the block, for what it does to the stencil.
+    private static void Mark(RenderContext context, CullingResults culled, int layers, RenderStateBlock block)
+    {
+        var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(null))
+        {
+            OverrideMaterial = Stage.Solid(Color.White),
+        };
+        var filtering = new FilteringSettings(layerMask: layers);
+        context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+    }
+
     private static List<Type> Refusals(RenderContext context, CameraProperties taken)
     {
         Action[] calls =
