@@ -86,18 +86,15 @@ public readonly record struct BlendState(
 
 /// <summary>
 /// The reference is tested against the stored value; where a pixel is drawn, the action is applied to that value, and where
-/// the stencil or the depth test leaves it out, the action for that.
+/// the stencil or the depth test leaves it out, the action for that: <paramref name="FailAction"/> where the stencil test fails
+/// (the pixel is not drawn, but may still mark the stencil), <paramref name="DepthFailAction"/> where it passes and the depth
+/// test fails.
 /// </summary>
 public readonly record struct StencilState(
-    PixelTest Test, byte Reference, StencilAction Action = StencilAction.Keep, byte ReadMask = 255, byte WriteMask = 255)
+    PixelTest Test, byte Reference, StencilAction Action = StencilAction.Keep, byte ReadMask = 255, byte WriteMask = 255,
+    StencilAction FailAction = StencilAction.Keep, StencilAction DepthFailAction = StencilAction.Keep)
 {
     public static StencilState Off => default;
-
-    /// <summary>Applied where the stencil test fails; such pixels are not drawn, but may still mark the stencil.</summary>
-    public StencilAction FailAction { get; init; }
-
-    /// <summary>Applied where the stencil test passes and the depth test fails.</summary>
-    public StencilAction DepthFailAction { get; init; }
 
     public bool IsOff =>
         Test == PixelTest.Always && Action == StencilAction.Keep && FailAction == StencilAction.Keep
