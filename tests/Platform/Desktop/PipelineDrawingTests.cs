@@ -208,6 +208,168 @@ public class PipelineDrawingTests : GpuTest
         Assert.Equal((0, 1), pass.ProbesOnly);
     }
 
+    [Fact]
+    public void A_pass_draws_from_the_camera_as_its_properties_were_taken_and_culls_layers_as_far_as_they_say()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(16, 16, 16, 16)), Stage.Solid(Color.Red));
+        var otherLayer = Stage.Show(Stage.Quad(new Rect(32, 0, 16, 16)), Stage.Solid(Color.Red));
+        otherLayer.SceneObject.Layer = 4;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var refused = new List<Type>();
+        var planesMatch = false;
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            Assert.True(camera.TryGetCullingParameters(out var parameters));
+            var taken = parameters.CameraProperties;
+            planesMatch = taken.GetCameraCullingPlane(0).Equals(parameters.GetCullingPlane(0))
+                && taken.GetCameraCullingPlane(5).Equals(parameters.GetCullingPlane(5));
+            camera.Transform.Position += new Vector3(16, 0, 0);
+            parameters.CameraProperties.SetLayerCullDistance(Layers.Default, 5);
+            using var culled = context.Cull(ref parameters);
+            context.SetupCameraProperties(camera);
+            Draw(context, culled, Stage.Solid(Color.Green));
+            context.SetupCameraProperties(taken);
+            Draw(context, culled, Stage.Solid(Color.White));
+            refused.AddRange(Refusals(context, taken));
+        }));
+
+        Step();
+
+        // The camera's own drawing is red; the pass drew the other layer's quad from the moved camera in green, then from
+        // the camera as it was in white, and cut the near layer's quad both times: the camera is 10 away from it.
+        AssertPixel(Color.Green, 24, 8);
+        AssertPixel(Color.White, 40, 8);
+        AssertPixel(Color.Red, 24, 24);
+        AssertPixel(Color.Blue, 8, 24);
+        Assert.True(planesMatch, "The properties' culling planes are not the parameters' own.");
+        Assert.Equal(new float[Layers.Count], camera.LayerCullDistances);
+        Assert.Equal([typeof(ArgumentOutOfRangeException), typeof(ArgumentOutOfRangeException), typeof(ArgumentOutOfRangeException),
+            typeof(ArgumentOutOfRangeException), typeof(ArgumentException)], refused);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void The_fallback_material_draws_the_renderers_in_the_queues_whose_shaders_have_none_of_the_drawings_passes()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var transparent = Stage.Show(Stage.Quad(new Rect(16, 0, 16, 16)), Stage.Solid(Color.Red));
+        transparent.SharedMaterial!.Queue = RenderQueue.LastOpaque + 10;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            Assert.True(camera.TryGetCullingParameters(out var parameters));
+            using var culled = context.Cull(ref parameters);
+            var lit = new DrawingSettings(new ShaderTagId("ForwardLit"), new SortingSettings(camera)) { FallbackMaterial = Stage.Solid(Color.Green) };
+            var opaque = new FilteringSettings(RenderQueueRange.Opaque);
+            context.DrawRenderers(culled, ref lit, ref opaque);
+            var overridden = new DrawingSettings(new ShaderTagId("ForwardLit"), new SortingSettings(camera)) { OverrideMaterial = Stage.Solid(Color.White) };
+            var all = FilteringSettings.DefaultValue;
+            context.DrawRenderers(culled, ref overridden, ref all);
+        }));
+
+        Step();
+
+        AssertPixel(Color.Green, 8, 8);
+        AssertPixel(Color.Red, 24, 8);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_state_blocks_stencil_marks_the_pixels_that_its_stencil_or_depth_test_leaves_out()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var otherLayer = Stage.Show(Stage.Quad(new Rect(16, 0, 16, 16)), Stage.Solid(Color.Red));
+        otherLayer.SceneObject.Layer = 4;
+        Stage.Show(Stage.Quad(new Rect(32, 0, 16, 16)), Stage.Solid(Color.Red)).SceneObject.Layer = 6;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            Assert.True(camera.TryGetCullingParameters(out var parameters));
+            using var culled = context.Cull(ref parameters);
+            var failing = new StencilState(PixelTest.Never, 1) { FailAction = StencilAction.Replace };
+            Mark(context, culled, 1 << Layers.Default, new RenderStateBlock(RenderStateParts.Stencil) { Stencil = failing });
+            var hidden = new RenderStateBlock(RenderStateParts.Stencil | RenderStateParts.Depth)
+            {
+                Stencil = new StencilState(PixelTest.Always, 1) { DepthFailAction = StencilAction.Replace },
+                DepthState = new DepthState(false, PixelTest.Never),
+            };
+            Mark(context, culled, 1 << 4, hidden);
+            var wrapping = new StencilState(PixelTest.Always, 0, StencilAction.DecrementWrap);
+            Mark(context, culled, 1 << 6, new RenderStateBlock(RenderStateParts.Stencil) { Stencil = wrapping });
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera))
+            {
+                OverrideMaterial = Stage.Solid(Color.Green),
+            };
+            var all = FilteringSettings.DefaultValue;
+            var marked = new RenderStateBlock(RenderStateParts.Stencil) { Stencil = new StencilState(PixelTest.Less, 0) };
+            context.DrawRenderers(culled, ref drawing, ref all, ref marked);
+        }));
+
+        Step();
+
+        AssertPixel(Color.Green, 8, 8);
+        AssertPixel(Color.Green, 24, 8);
+        AssertPixel(Color.Green, 40, 8);
+        AssertPixel(Color.Blue, 56, 8);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    // Draws the layers' renderers in white under the block, for what it does to the stencil.
+    private static void Mark(RenderContext context, CullingResults culled, int layers, RenderStateBlock block)
+    {
+        var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(null))
+        {
+            OverrideMaterial = Stage.Solid(Color.White),
+        };
+        var filtering = new FilteringSettings(layerMask: layers);
+        context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+    }
+
+    private static List<Type> Refusals(RenderContext context, CameraProperties taken)
+    {
+        Action[] calls =
+        [
+            () => taken.SetLayerCullDistance(Layers.Default, -1),
+            () => taken.SetLayerCullDistance(Layers.Default, float.NaN),
+            () => taken.SetLayerCullDistance(Layers.Count, 1),
+            () => taken.GetCameraCullingPlane(6),
+            () => context.SetupCameraProperties(default(CameraProperties)),
+        ];
+        var refused = new List<Type>();
+        foreach (var call in calls)
+        {
+            try
+            {
+                call();
+            }
+            catch (ArgumentException refusal)
+            {
+                refused.Add(refusal.GetType());
+            }
+        }
+
+        return refused;
+    }
+
+    private static void Draw(RenderContext context, CullingResults culled, Material material)
+    {
+        var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(null)) { OverrideMaterial = material };
+        var filtering = FilteringSettings.DefaultValue;
+        context.DrawRenderers(culled, ref drawing, ref filtering);
+    }
+
+    // Runs its step as the pass.
+    private sealed class StepPass(Action<RenderContext> step) : RenderPass
+    {
+        public override void Execute(RenderContext context, ref RenderingData data) => step(context);
+    }
+
     // Culls with the camera's planes, then with one more that keeps the left half of the screen, then for probes alone.
     private sealed class PlanePass(Camera camera) : RenderPass
     {

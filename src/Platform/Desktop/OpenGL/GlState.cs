@@ -35,7 +35,7 @@ internal static class GlState
         var stencil = state.Stencil;
         Switch(gl, EnableCap.StencilTest, !stencil.IsOff);
         gl.StencilFunc(ToGl(stencil.Test), stencil.Reference, stencil.ReadMask);
-        gl.StencilOp(GLEnum.Keep, GLEnum.Keep, ToGl(stencil.Action));
+        gl.StencilOp(ToGl(stencil.FailAction), ToGl(stencil.DepthFailAction), ToGl(stencil.Action));
         gl.StencilMask(stencil.IsOff ? byte.MaxValue : stencil.WriteMask);
 
         var written = state.WrittenChannels;
@@ -87,6 +87,8 @@ internal static class GlState
         StencilAction.Increment => GLEnum.Incr,
         StencilAction.Decrement => GLEnum.Decr,
         StencilAction.Invert => GLEnum.Invert,
+        StencilAction.IncrementWrap => GLEnum.IncrWrap,
+        StencilAction.DecrementWrap => GLEnum.DecrWrap,
         _ => GLEnum.Keep,
     };
 }

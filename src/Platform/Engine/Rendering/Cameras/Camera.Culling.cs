@@ -14,6 +14,7 @@ public sealed partial class Camera
             Camera = this,
             CullingMask = CullingMask,
             CullingMatrix = Projection * WorldToView,
+            CameraProperties = new CameraProperties(this),
             ShadowDistance = Quality.ShadowDistance,
             CullingOptions = CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes,
             LodParameters = new LodParameters

@@ -15,12 +15,15 @@ internal readonly struct ViewVolume
     private readonly TransparencySortMode _sortMode;
     private readonly Vector3 _sortAxis;
     private readonly int _layers;
+    private readonly float[]? _cullDistances;
+    private readonly bool _cullSpherical;
 
     public ViewVolume(Camera camera, Matrix projection)
     {
         Camera = camera;
         (_position, _forward) = (camera.Transform.Position, camera.Transform.Forward);
         (_isOrthographic, _layers) = (camera.IsOrthographic, camera.CullingMask);
+        (_cullDistances, _cullSpherical) = (camera.CullDistances, camera.LayerCullSpherical);
 
         (_sortMode, _sortAxis) = (camera.TransparencySortMode, camera.TransparencySortAxis);
         var worldToClip = camera.CullingMatrixFor(projection);
@@ -46,7 +49,16 @@ internal readonly struct ViewVolume
         (_sortMode, _sortAxis) = (metric, axis);
     }
 
+    private ViewVolume(in ViewVolume other, float[]? cullDistances, bool spherical)
+    {
+        this = other;
+        (_cullDistances, _cullSpherical) = (cullDistances, spherical);
+    }
+
     public Camera Camera { get; }
+
+    /// <summary>The same volume, drawing each layer as far as those distances say rather than as the camera does.</summary>
+    public ViewVolume CulledAt(float[]? cullDistances, bool spherical) => new(this, cullDistances, spherical);
 
     /// <summary>The same volume, showing only the layers of the mask that it shows already.</summary>
     public ViewVolume Within(int layerMask) => new(this, _layers & layerMask);
@@ -90,12 +102,12 @@ internal readonly struct ViewVolume
         }
     }
 
-    /// <summary>Whether a point on the layer is no further than the camera's cull distance for that layer, if it has one.</summary>
+    /// <summary>Whether a point on the layer is no further than the cull distance for that layer, if it has one.</summary>
     public bool IsWithinCullDistance(int layer, Vector3 point)
     {
-        if (Camera.CullDistances is not { } distances || (uint)layer >= (uint)distances.Length || distances[layer] <= 0)
+        if (_cullDistances is not { } distances || (uint)layer >= (uint)distances.Length || distances[layer] <= 0)
             return true;
-        var distance = Camera.LayerCullSpherical ? (point - _position).Length : Vector3.Dot(point - _position, _forward);
+        var distance = _cullSpherical ? (point - _position).Length : Vector3.Dot(point - _position, _forward);
         return distance <= distances[layer];
     }
 

@@ -42,6 +42,12 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
     /// <summary>How distance is measured, where not as the camera measures it.</summary>
     public (TransparencySortMode Metric, Vector3 Axis) Distance { get; init; }
 
+    /// <summary>How far each layer is drawn, and how it is measured; null for as the camera draws them.</summary>
+    public (float[]? Distances, bool Spherical)? LayerCulling { get; init; }
+
+    /// <summary>Drawn with for the renderers whose shaders have none of the drawing's passes, if any.</summary>
+    public Material? Fallback { get; init; }
+
     /// <summary>The parts of the passes' state that the drawing replaces, if any.</summary>
     public RenderStateBlock? StateBlock { get; init; }
 
@@ -53,7 +59,9 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         var draws = DrawList.Shared;
         draws.Clear();
         var view = new ViewVolume(camera, Painter.View.Projection).Within(filter.LayerMask).MeasuredBy(Distance.Metric, Distance.Axis);
-        (draws.Filter, draws.Drawing, draws.StateBlock) = ((filter, overrideMaterial), Drawing, StateBlock);
+        if (LayerCulling is var (distances, spherical))
+            view = view.CulledAt(distances, spherical);
+        (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = ((filter, overrideMaterial), Drawing, StateBlock, Fallback);
         try
         {
             ActiveRenderers.Submit(draws, view);
@@ -62,7 +70,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         }
         finally
         {
-            (draws.Filter, draws.Drawing, draws.StateBlock) = (null, DrawList.Unrestricted, null);
+            (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = (null, DrawList.Unrestricted, null, null);
         }
     }
 }

@@ -33,6 +33,8 @@ public sealed class RenderContext
             camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld, parameters.CullingPlanes,
             parameters.CullingOptions);
         results.ShadowDistance = parameters.ShadowDistance;
+        if (parameters.CameraProperties.IsValid)
+            results.LayerCulling = (parameters.CameraProperties.CullDistances(), parameters.CameraProperties.LayerCullSpherical);
         return results;
     }
 
@@ -74,6 +76,8 @@ public sealed class RenderContext
         };
         _pending.Add(new DrawRenderersCommand(cullingResults.Camera, filter, drawingSettings.OverrideMaterial)
         {
+            LayerCulling = cullingResults.LayerCulling,
+            Fallback = drawingSettings.FallbackMaterial,
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
             Distance = (drawingSettings.Sorting.DistanceMetric, drawingSettings.Sorting.CustomAxis),
             StateBlock = stateBlock,
@@ -128,12 +132,17 @@ public sealed class RenderContext
     public void SetupCameraProperties(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        Add(new StepCommand(() => Painter.Use(Painter.View with
-        {
-            WorldToView = camera.WorldToView,
-            Projection = camera.Projection,
-            Position = camera.Transform.Position,
-        })));
+        SetupCameraProperties(new CameraProperties(camera));
+    }
+
+    /// <summary>As the other, from the camera as it was when the properties were taken.</summary>
+    /// <exception cref="ArgumentException">The properties were taken from no camera.</exception>
+    public void SetupCameraProperties(CameraProperties properties)
+    {
+        if (!properties.IsValid)
+            throw new ArgumentException("The camera properties come from no camera; take them from culling parameters.", nameof(properties));
+        var (worldToView, projection, position) = (properties.WorldToView, properties.Projection, properties.Position);
+        Add(new StepCommand(() => Painter.Use(Painter.View with { WorldToView = worldToView, Projection = projection, Position = position })));
     }
 
     /// <summary>There is no headset here, so the camera is set up for one picture either way.</summary>

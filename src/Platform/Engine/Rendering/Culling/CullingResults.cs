@@ -13,6 +13,7 @@ public sealed partial class CullingResults : IDisposable
         Camera camera, int cullingMask, Light[] lights, NativeArray<VisibleLight> visibleLights, NativeArray<VisibleReflectionProbe> probes)
     {
         (Camera, CullingMask, _lights) = (camera, cullingMask, lights);
+        LayerCulling = (camera.CullDistances, camera.LayerCullSpherical);
         (VisibleLights, VisibleReflectionProbes) = (visibleLights, probes);
         _lightIndexMap = Identity(visibleLights.Length);
         _probeIndexMap = Identity(probes.Length);
@@ -31,6 +32,9 @@ public sealed partial class CullingResults : IDisposable
 
     /// <summary>The camera whose view was culled; renderers drawn for these results are drawn for it.</summary>
     internal Camera Camera { get; }
+
+    /// <summary>How far each layer is drawn for these results, and how it is measured; the camera's own unless a pass changed them.</summary>
+    internal (float[]? Distances, bool Spherical) LayerCulling { get; set; }
 
     /// <summary>The layers that were culled, which may be fewer than the camera's.</summary>
     internal int CullingMask { get; }

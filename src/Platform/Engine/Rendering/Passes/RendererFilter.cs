@@ -28,9 +28,11 @@ public sealed record RendererFilter(int MinQueue, int MaxQueue, int LayerMask = 
         SortingLayers.Contains(renderer.SortingLayerId) && (renderer.RenderingLayerMask & RenderingLayerMask) != 0
         && !(ExcludesMotionVectors && renderer.MotionVectors == MotionVectors.PerObject);
 
+    internal bool TakesQueue(int queue) => queue >= MinQueue && queue <= MaxQueue;
+
     internal bool Takes(Shader shader, int queue)
     {
-        if (queue < MinQueue || queue > MaxQueue)
+        if (!TakesQueue(queue))
             return false;
         if (PassTags.Length == 0)
             return true;

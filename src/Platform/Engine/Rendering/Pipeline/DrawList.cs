@@ -21,6 +21,9 @@ internal sealed class DrawList
     /// <summary>While set, only draws that the filter takes are added, each with the override material when there is one.</summary>
     public (RendererFilter Filter, Material? Override)? Filter { get; set; }
 
+    /// <summary>While the filter is set, drawn with in place of a material in its queues whose shader has none of its passes.</summary>
+    public Material? Fallback { get; set; }
+
     /// <summary>While set, every draw added replaces these parts of its passes' state.</summary>
     public RenderStateBlock? StateBlock { get; set; }
 
@@ -107,7 +110,12 @@ internal sealed class DrawList
         if (Filter is var (filter, replacement))
         {
             if (!filter.Takes(material.ShaderInUse, material.Queue))
-                return [];
+            {
+                if (!filter.TakesQueue(material.Queue) || Fallback.IfAlive() is not { } fallback)
+                    return [];
+                replacement = fallback;
+            }
+
             if (replacement.IfAlive() is { } chosen)
             {
                 return ReserveFiltered(

@@ -50,6 +50,9 @@ public struct CullingParameters
 
     public LodParameters LodParameters;
 
+    /// <summary>The camera as it was when the parameters were taken; culling draws each layer as far as these say.</summary>
+    public CameraProperties CameraProperties;
+
     /// <summary>Whether the results list the lights and the reflection probes that reach the view; an empty list for each not asked.</summary>
     public CullingOptions CullingOptions;
 

@@ -22,6 +22,12 @@ public struct DrawingSettings
     /// <summary>Drawn with in place of each renderer's own material; null for their own.</summary>
     public Material? OverrideMaterial { get; set; }
 
+    /// <summary>
+    /// Drawn with, in place of their own, for the renderers in the filtering's queues whose shaders have none of the drawing's
+    /// passes, which would otherwise not be drawn at all; null leaves them out.
+    /// </summary>
+    public Material? FallbackMaterial { get; set; }
+
     /// <summary>Lets copies of one mesh with one material be drawn in one call, where the quality settings allow it.</summary>
     public bool EnableInstancing { get; set; } = true;
 

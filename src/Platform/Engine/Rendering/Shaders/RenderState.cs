@@ -35,6 +35,12 @@ public enum StencilAction
     Increment,
     Decrement,
     Invert,
+
+    /// <summary>As <see cref="Increment"/>, going round from 255 to 0 rather than staying at 255.</summary>
+    IncrementWrap,
+
+    /// <summary>As <see cref="Decrement"/>, going round from 0 to 255 rather than staying at 0.</summary>
+    DecrementWrap,
 }
 
 /// <summary>The side of triangles that is left out. The front is the side from which the corners run clockwise.</summary>
@@ -79,14 +85,20 @@ public readonly record struct BlendState(
 }
 
 /// <summary>
-/// The reference is tested against the stored value; where a pixel is drawn, the action is applied to that value.
+/// The reference is tested against the stored value; where a pixel is drawn, the action is applied to that value, and where
+/// the stencil or the depth test leaves it out, the action for that: <paramref name="FailAction"/> where the stencil test fails
+/// (the pixel is not drawn, but may still mark the stencil), <paramref name="DepthFailAction"/> where it passes and the depth
+/// test fails.
 /// </summary>
 public readonly record struct StencilState(
-    PixelTest Test, byte Reference, StencilAction Action = StencilAction.Keep, byte ReadMask = 255, byte WriteMask = 255)
+    PixelTest Test, byte Reference, StencilAction Action = StencilAction.Keep, byte ReadMask = 255, byte WriteMask = 255,
+    StencilAction FailAction = StencilAction.Keep, StencilAction DepthFailAction = StencilAction.Keep)
 {
     public static StencilState Off => default;
 
-    public bool IsOff => Test == PixelTest.Always && Action == StencilAction.Keep;
+    public bool IsOff =>
+        Test == PixelTest.Always && Action == StencilAction.Keep && FailAction == StencilAction.Keep
+        && DepthFailAction == StencilAction.Keep;
 }
 
 /// <summary>The fixed-function state of one shader pass.</summary>
