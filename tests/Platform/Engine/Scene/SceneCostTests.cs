@@ -30,6 +30,34 @@ public class SceneCostTests : ContentTest
         Assert.Equal([roots[1], roots[2], roots[0]], roots.Select(root => root.Get<Gadget>()!.Link));
     }
 
+    // Without a frame in between, nothing else would close the gaps that the destroyed renderers leave.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Renderers_cloned_and_destroyed_between_frames_leave_no_slots_behind(bool allAtOnce)
+    {
+        var template = SceneObject.CreateTemplate("Stone");
+        template.Add<Engine.Rendering.SpriteRenderer>();
+        var kept = EngineObject.Clone(template);
+        for (var turn = 0; turn < 3; turn++)
+        {
+            if (allAtOnce)
+            {
+                var clones = Enumerable.Range(0, 1_000).Select(_ => EngineObject.Clone(template)).ToList();
+                clones.ForEach(EngineObject.DestroyNow);
+            }
+            else
+            {
+                for (var i = 0; i < 1_000; i++)
+                    EngineObject.DestroyNow(EngineObject.Clone(template));
+            }
+        }
+
+        Assert.InRange(Engine.Rendering.ActiveRenderers.SlotCount, 1, 1_000);
+        EngineObject.DestroyNow(kept);
+        Assert.InRange(Engine.Rendering.ActiveRenderers.SlotCount, 0, 1_000);
+    }
+
     private static long LoadCloneAndDestroy(string name)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();

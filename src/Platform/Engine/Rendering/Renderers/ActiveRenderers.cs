@@ -7,35 +7,57 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class ActiveRenderers
 {
-    private static readonly List<Renderer?> Slots = [];
-    private static bool s_hasGaps;
+    // Gaps are closed once they outnumber the renderers, and never for a handful.
+    private const int FewestGapsWorthClosing = 32;
 
-    static ActiveRenderers() => ProcessState.Register(Slots.Clear);
+    private static readonly List<Renderer?> Slots = [];
+    private static int s_gaps;
+
+    static ActiveRenderers() => ProcessState.Register(static () =>
+    {
+        Slots.Clear();
+        s_gaps = 0;
+    });
+
+    /// <summary>The slots in use, gaps included: what the renderers that come and go between frames cost.</summary>
+    internal static int SlotCount => Slots.Count;
 
     private static ReadOnlySpan<Renderer> All
     {
         get
         {
-            if (s_hasGaps)
+            if (s_gaps > 0)
                 CloseGaps();
             return CollectionsMarshal.AsSpan(Slots)!;
         }
     }
 
+    // Without a frame to close them, the gaps of renderers enabled and disabled in turn, as a loop of clones leaves them, would
+    // grow the list without end.
     public static void Add(Renderer renderer)
     {
+        if (s_gaps >= FewestGapsWorthClosing && s_gaps > Slots.Count - s_gaps)
+            CloseGaps();
+
         renderer.Slot = Slots.Count;
         Slots.Add(renderer);
     }
 
     public static void Remove(Renderer renderer)
     {
-        if (renderer.Slot < 0)
+        var slot = renderer.Slot;
+        if (slot < 0)
             return;
 
-        Slots[renderer.Slot] = null;
         renderer.Slot = -1;
-        s_hasGaps = true;
+        if (slot == Slots.Count - 1)
+        {
+            Slots.RemoveAt(slot);
+            return;
+        }
+
+        Slots[slot] = null;
+        s_gaps++;
     }
 
     /// <summary>Adds the draws of every renderer in view.</summary>
@@ -143,6 +165,6 @@ internal static class ActiveRenderers
         Slots.RemoveAll(static renderer => renderer is null);
         for (var slot = 0; slot < Slots.Count; slot++)
             Slots[slot]!.Slot = slot;
-        s_hasGaps = false;
+        s_gaps = 0;
     }
 }
