@@ -13,6 +13,9 @@ internal static class ActiveRenderers
     private static readonly List<Renderer?> Slots = [];
     private static int s_gaps;
 
+    // Walks in progress: the list is never compacted under one, since a walk holds its storage.
+    private static int s_walks;
+
     static ActiveRenderers() => ProcessState.Register(static () =>
     {
         Slots.Clear();
@@ -36,7 +39,7 @@ internal static class ActiveRenderers
     // grow the list without end.
     public static void Add(Renderer renderer)
     {
-        if (s_gaps >= FewestGapsWorthClosing && s_gaps > Slots.Count - s_gaps)
+        if (s_walks == 0 && s_gaps >= FewestGapsWorthClosing && s_gaps > Slots.Count - s_gaps)
             CloseGaps();
 
         renderer.Slot = Slots.Count;
@@ -62,6 +65,19 @@ internal static class ActiveRenderers
 
     /// <summary>Adds the draws of every renderer in view.</summary>
     public static void Submit(DrawList draws, in ViewVolume view)
+    {
+        s_walks++;
+        try
+        {
+            SubmitInView(draws, view);
+        }
+        finally
+        {
+            s_walks--;
+        }
+    }
+
+    private static void SubmitInView(DrawList draws, in ViewVolume view)
     {
         foreach (var renderer in All)
         {
@@ -94,22 +110,29 @@ internal static class ActiveRenderers
         DrawList draws, in ViewVolume view, in ShadowSplitData split, int layerMask, uint renderingLayers, ShadowObjectsFilter objects)
     {
         var twoSided = new RenderStateBlock(RenderStateParts.Cull) { Cull = CulledSide.None };
-        foreach (var renderer in All)
+        s_walks++;
+        try
         {
-            if (!CastsInto(renderer, layerMask, objects) || (renderer.RenderingLayerMask & renderingLayers) == 0
-                || renderer.LocalBounds is null)
-                continue;
+            foreach (var renderer in All)
+            {
+                if (!CastsInto(renderer, layerMask, objects) || (renderer.RenderingLayerMask & renderingLayers) == 0
+                    || renderer.LocalBounds is null)
+                    continue;
 
-            var bounds = renderer.Bounds;
-            if (!split.Takes(bounds))
-                continue;
+                var bounds = renderer.Bounds;
+                if (!split.Takes(bounds))
+                    continue;
 
-            draws.StateBlock = renderer.CastShadows == ShadowCasting.TwoSided ? twoSided : null;
-            var order = new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center));
-            renderer.Submit(draws, renderer.Transform.LocalToWorldInPlace, order, view);
+                draws.StateBlock = renderer.CastShadows == ShadowCasting.TwoSided ? twoSided : null;
+                var order = new DrawOrder(renderer.SortingLayerId, renderer.SortingOrder, view.DistanceTo(bounds.Center));
+                renderer.Submit(draws, renderer.Transform.LocalToWorldInPlace, order, view);
+            }
         }
-
-        draws.StateBlock = null;
+        finally
+        {
+            s_walks--;
+            draws.StateBlock = null;
+        }
     }
 
     /// <summary>The box around the renderers that cast shadows on the layers of the mask and reach the sphere.</summary>
