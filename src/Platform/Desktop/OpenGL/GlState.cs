@@ -28,6 +28,7 @@ internal static class GlState
         Switch(gl, EnableCap.DepthTest, UsesDepth(state));
         gl.DepthFunc(ToGl(state.DepthTest));
         gl.DepthMask(state.WritesDepth);
+        Switch(gl, EnableCap.DepthClamp, state.ClampsDepth);
 
         Switch(gl, EnableCap.CullFace, state.Cull != CulledSide.None);
         gl.CullFace(state.Cull == CulledSide.Front ? TriangleFace.Front : TriangleFace.Back);

@@ -129,6 +129,8 @@ internal static class Painter
 
         var shader = material.ShaderInUse;
         var passes = shader.Definition.Passes;
+        if (pass == CameraPasses && surface.Pass is { } chosen)
+            pass = chosen;
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pass, passes.Count);
 
         for (var i = 0; i < passes.Count; i++)

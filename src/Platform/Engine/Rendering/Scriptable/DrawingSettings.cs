@@ -22,6 +22,21 @@ public struct DrawingSettings
     /// <summary>Drawn with in place of each renderer's own material; null for their own.</summary>
     public Material? OverrideMaterial { get; set; }
 
+    /// <summary>The pass of the override material that draws, by its place among the shader's passes.</summary>
+    public int OverrideMaterialPassIndex { get; set; }
+
+    /// <summary>
+    /// What each renderer gives the shaders beside its matrices, which it always gives. Only <see cref="PerObjectData.Lightmaps"/>
+    /// is given here (see <see cref="PerObjectDataKinds.Given"/>); the other kinds are kept and change nothing.
+    /// </summary>
+    public PerObjectData PerObjectData { get; set; }
+
+    /// <summary>
+    /// The visible light, by its place in the culling results, that the drawing treats as the main one; -1 for none. Shaders
+    /// here take no lights per object, so it is kept for the pipeline to read.
+    /// </summary>
+    public int MainLightIndex { get; set; } = -1;
+
     /// <summary>
     /// Drawn with, in place of their own, for the renderers in the filtering's queues whose shaders have none of the drawing's
     /// passes, which would otherwise not be drawn at all; null leaves them out.

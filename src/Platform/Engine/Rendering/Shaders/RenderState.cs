@@ -106,6 +106,9 @@ public readonly record struct RenderState(
     BlendState Blend, PixelTest DepthTest, bool WritesDepth, CulledSide Cull, StencilState Stencil,
     ColorChannels WrittenChannels)
 {
+    /// <summary>Draws what lies beyond the near and far planes at their depth, in place of cutting it off.</summary>
+    public bool ClampsDepth { get; init; }
+
     public static RenderState Opaque =>
         new(BlendState.Off, PixelTest.LessOrEqual, true, CulledSide.Back, StencilState.Off, ColorChannels.All);
 }

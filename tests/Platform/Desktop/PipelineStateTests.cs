@@ -1,0 +1,226 @@
+using Engine.Rendering;
+
+namespace Desktop.Tests;
+
+/// <summary>What a pipeline's drawing settings, raster state and context ask of the device, seen in the pixels.</summary>
+public class PipelineStateTests : GpuTest
+{
+    private const string Vertex = "@vertex\nvoid main() { gl_Position = objectToClip(inPosition); }\n";
+
+    [Theory]
+    [InlineData(0, 1, 0, 0)]
+    [InlineData(1, 0, 1, 0)]
+    public void An_override_material_draws_by_the_one_pass_that_the_drawing_names_manual_ones_too(int pass, float red, float green, float blue)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White));
+        var twoPasses = new Material(Shader.FromSource($$"""
+            @shader TwoPasses
+            @pass
+            {{Vertex}}@fragment
+            void main() { outColor = vec4(1.0, 0.0, 0.0, 1.0); }
+            @pass
+            @manual
+            {{Vertex}}@fragment
+            void main() { outColor = vec4(0.0, 1.0, 0.0, 1.0); }
+            """));
+        var refused = new List<string>();
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var drawing = Drawing(camera, twoPasses) with { OverrideMaterialPassIndex = pass };
+            Draw(context, culled, drawing);
+            foreach (var wrong in new[] { -1, 2 })
+            {
+                var refusedDrawing = drawing with { OverrideMaterialPassIndex = wrong };
+                refused.Add(Assert.Throws<ArgumentOutOfRangeException>(() => Draw(context, culled, refusedDrawing)).Message);
+            }
+        });
+        Step();
+
+        AssertPixel(new Color(red, green, blue), 8, 8);
+        Assert.All(refused, message => Assert.Contains("has 2 passes", message));
+    }
+
+    [Theory]
+    [InlineData(PerObjectData.None, 1, 1, 1)]
+    [InlineData(PerObjectData.Lightmaps | PerObjectData.LightProbe, 1, 0, 0)]
+    public void A_drawing_gives_the_shaders_a_renderers_lightmap_only_when_it_asks_for_lightmaps(
+        PerObjectData perObject, float red, float green, float blue)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var redLight = new ImageTexture(1, 1);
+        redLight.SetPixels([Color.Red]);
+        Lightmaps.All = [new Lightmap { ColorMap = redLight }];
+        var mesh = Stage.Quad(new Rect(0, 0, 16, 16));
+        mesh.SetUvs(1, mesh.Uvs);
+        Stage.Show(mesh, new Material(DefaultMaterials.Lightmapped)).LightmapIndex = 0;
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            Draw(context, culled, Drawing(camera, null) with { PerObjectData = perObject });
+        });
+        Step();
+
+        AssertPixel(new Color(red, green, blue), 8, 8);
+        Assert.Equal(PerObjectData.LightProbe, PerObjectDataKinds.NotGiven(PerObjectData.Lightmaps | PerObjectData.LightProbe));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_raster_state_without_depth_clip_draws_what_lies_beyond_the_far_plane(bool depthClip, bool drawn)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var wide = Stage.PixelCamera();
+        (wide.Enabled, wide.FarClip, camera.FarClip) = (false, 5000, 100);
+        camera.CullingMatrix = wide.CullingMatrix;
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red)).Transform.Position = new Vector3(0, 0, 500);
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var drawing = Drawing(camera, null);
+            var filtering = FilteringSettings.DefaultValue;
+            var block = new RenderStateBlock(RenderStateParts.Raster) { RasterState = RasterState.Default with { DepthClip = depthClip } };
+            context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+        });
+        Step();
+
+        AssertPixel(drawn ? Color.Red : Color.Blue, 8, 8);
+        Assert.True(default(RasterState).DepthClip);
+    }
+
+    public static TheoryData<SortingCriteria, string, bool> Orders => new()
+    {
+        { SortingCriteria.None, "order", false },
+        { SortingCriteria.SortingOrder, "order", true },
+        { SortingCriteria.CommonOpaque, "priority", false },
+        { SortingCriteria.CommonTransparent, "priority", true },
+        { SortingCriteria.SortingLayer, "distance", false },
+        { SortingCriteria.Distance, "distance", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void A_drawing_sorts_blended_renderers_by_the_keys_of_its_criteria_and_by_the_order_of_enabling_past_them(
+        SortingCriteria criteria, string raised, bool raisedOnTop)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var first = Stage.Sprite(new Rect(0, 0, 32, 32), Color.Red);
+        Stage.Sprite(new Rect(16, 16, 32, 32), Color.Green);
+        switch (raised)
+        {
+            case "order":
+                first.SortingOrder = 1;
+                break;
+            case "priority":
+                first.RendererPriority = 1;
+                break;
+            default:
+                first.Transform.Position -= new Vector3(0, 0, 1);
+                break;
+        }
+
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera) { Criteria = criteria });
+            var filtering = new FilteringSettings(RenderQueueRange.Transparent);
+            context.DrawRenderers(culled, ref drawing, ref filtering);
+        });
+        Step();
+
+        AssertPixel(raisedOnTop ? Color.Red : Color.Green, 24, 24);
+    }
+
+    [Fact]
+    public void The_skybox_fills_only_what_nothing_has_drawn_and_nothing_without_one()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            Draw(context, culled, Drawing(camera, null));
+            context.DrawSkybox(camera);
+        });
+        Step();
+        AssertPixel(Color.Blue, 40, 40);
+
+        RenderSettings.Skybox = Stage.Solid(Color.Green);
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            Draw(context, culled, Drawing(camera, null));
+            context.DrawSkybox(camera);
+        });
+        Step();
+        AssertPixel(Color.Red, 8, 8);
+        AssertPixel(Color.Green, 40, 40);
+    }
+
+    [Fact]
+    public void A_context_submits_for_validation_only_once_its_passes_have_ended_and_calls_the_components_that_draw_themselves()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var listener = Make<DrawsItself>();
+        var attachment = new AttachmentDescriptor(PixelFormat.Rgba8);
+        attachment.ConfigureTarget(new RenderTexture(64, 64), loadExistingContents: false, storeResults: true);
+        var answers = new List<bool>();
+        var ends = 0;
+        RenderPipeline.EndFrameRendering += (context, cameras) =>
+        {
+            ends++;
+            Assert.Contains(camera, cameras);
+        };
+        Run(camera, context =>
+        {
+            context.InvokeOnRenderObjectCallback();
+            context.BeginRenderPass(64, 64, 1, [attachment], -1);
+            answers.Add(context.SubmitForRenderPassValidation());
+            context.EndRenderPass();
+            answers.Add(context.SubmitForRenderPassValidation());
+            context.StartMultiEye(camera);
+            context.StopMultiEye(camera);
+        });
+        Step();
+
+        Assert.Equal([false, true], answers);
+        Assert.Equal((1, 1), (listener.Calls, ends));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    private static CullingResults Cull(RenderContext context, Camera camera)
+    {
+        Assert.True(camera.TryGetCullingParameters(out var parameters));
+        return context.Cull(ref parameters);
+    }
+
+    private static DrawingSettings Drawing(Camera camera, Material? overrideMaterial) =>
+        new(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera)) { OverrideMaterial = overrideMaterial };
+
+    private static void Draw(RenderContext context, CullingResults culled, DrawingSettings drawing)
+    {
+        var filtering = FilteringSettings.DefaultValue;
+        context.DrawRenderers(culled, ref drawing, ref filtering);
+    }
+
+    private static void Run(Camera camera, Action<RenderContext> step)
+    {
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        renderer.Renderer.EnqueuePass(new StepPass(step));
+    }
+
+    private sealed class StepPass(Action<RenderContext> step) : RenderPass
+    {
+        public override void Execute(RenderContext context, ref RenderingData data) => step(context);
+    }
+
+    private sealed class DrawsItself : Component
+    {
+        public int Calls { get; private set; }
+
+        public void OnRenderObject() => Calls++;
+    }
+}
