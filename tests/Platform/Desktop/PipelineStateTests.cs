@@ -134,6 +134,99 @@ public class PipelineStateTests : GpuTest
     }
 
     [Fact]
+    public void A_sub_pass_draws_into_several_attachments_each_blending_its_own_way_and_a_later_one_reads_them_as_inputs()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White));
+        var twoOutputs = new Material(Shader.FromSource($$"""
+            @shader TwoOutputs
+            @pass
+            {{Vertex}}@fragment
+            layout(location = 1) out vec4 outColor1;
+            void main() { outColor = vec4(1.0, 0.0, 0.0, 1.0); outColor1 = vec4(0.25, 0.25, 0.25, 1.0); }
+            """));
+        var readsInputs = new Material(Shader.FromSource($$"""
+            @shader ReadsInputs
+            @pass
+            {{Vertex}}@fragment
+            uniform sampler2D InputAttachment0;
+            uniform sampler2D InputAttachment1;
+            void main() {
+                ivec2 at = ivec2(gl_FragCoord.xy);
+                outColor = vec4(texelFetch(InputAttachment0, at, 0).rgb + texelFetch(InputAttachment1, at, 0).rgb, 1.0);
+            }
+            """));
+        RenderTexture[] targets = [new(64, 64), new(64, 64), new(64, 64)];
+        var resolved = new RenderTexture(64, 64);
+        var blending = new BlendStateBlock(separateMrtBlend: true)
+        {
+            BlendState1 = new RenderTargetBlendState(BlendFactor.One, BlendFactor.One, ColorChannels.Green | ColorChannels.Alpha)
+            {
+                ColorOperation = (byte)BlendOperation.ReverseSubtract,
+            },
+        };
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var attachments = Attachments(targets, [Color.Black, new Color(0.5f, 0.5f, 0.5f), Color.Blue]);
+            attachments[0].StoreAction = AttachmentStore.DontCare;
+            attachments[2].ConfigureResolveTarget(resolved);
+            using var pass = context.BeginScopedRenderPass(64, 64, 1, attachments, -1);
+            using (pass.BeginSubPass([0, 1]))
+            {
+                var drawing = Drawing(camera, twoOutputs);
+                var filtering = FilteringSettings.DefaultValue;
+                var block = new RenderStateBlock(RenderStateParts.Blend) { BlendStates = blending };
+                context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+            }
+
+            using (pass.BeginSubPass([2], [0, 1]))
+                Draw(context, culled, Drawing(camera, readsInputs));
+        });
+        Step();
+
+        AssertNear(new Color(0.5f, 0.25f, 0.5f), targets[1].GetPixels()[(8 * 64) + 8]);
+        AssertNear(new Color(0.5f, 0.5f, 0.5f), targets[1].GetPixels()[(40 * 64) + 40]);
+        AssertNear(new Color(1, 0.25f, 0.5f), targets[2].GetPixels()[(8 * 64) + 8]);
+        Assert.Equal(targets[2].GetPixels(), resolved.GetPixels());
+        Assert.Equal(Color.Clear, targets[0].GetPixels()[(8 * 64) + 8]);
+        AssertPixel(Color.White, 8, 8);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_sub_pass_refuses_colours_it_cannot_draw_and_inputs_it_cannot_read()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var refused = new List<string>();
+        Run(camera, context =>
+        {
+            RenderTexture[] targets = [new(64, 64), new(64, 64)];
+            var attachments = Attachments(targets, [Color.Black, Color.Black]);
+            using var pass = context.BeginScopedRenderPass(64, 64, 1, attachments, -1);
+            Action[] calls =
+            [
+                () => pass.BeginSubPass([]),
+                () => pass.BeginSubPass([0, 0]),
+                () => pass.BeginSubPass([0, 1, 0, 1, 0, 1, 0, 1, 0]),
+                () => pass.BeginSubPass([0], [0]),
+                () => pass.BeginSubPass([0], [2]),
+            ];
+            foreach (var call in calls)
+                refused.Add(Assert.ThrowsAny<ArgumentException>(call).Message);
+            var small = Attachments([new RenderTexture(64, 64)], [Color.Black]);
+            small[0].ConfigureResolveTarget(new RenderTexture(32, 32));
+            pass.Dispose();
+            refused.Add(Assert.Throws<ArgumentException>(() => context.BeginScopedRenderPass(64, 64, 1, small, -1)).Message);
+        });
+        Step();
+
+        string[] reasons = ["not 0", "named twice", "not 9", "cannot be read", "none at 2", "32 x 32"];
+        Assert.All(reasons.Zip(refused), pair => Assert.Contains(pair.First, pair.Second));
+        Assert.Equal(reasons.Length, refused.Count);
+    }
+
+    [Fact]
     public void The_skybox_fills_only_what_nothing_has_drawn_and_nothing_without_one()
     {
         var camera = Stage.PixelCamera(Color.Blue);
@@ -188,6 +281,26 @@ public class PipelineStateTests : GpuTest
         Assert.Equal([false, true], answers);
         Assert.Equal((1, 1), (listener.Calls, ends));
         Assert.Empty(Logged.TakeErrors());
+    }
+
+    private static AttachmentDescriptor[] Attachments(RenderTexture[] targets, Color[] clears)
+    {
+        var attachments = new AttachmentDescriptor[targets.Length];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            attachments[i] = new AttachmentDescriptor(PixelFormat.Rgba8);
+            attachments[i].ConfigureTarget(targets[i], loadExistingContents: false, storeResults: true);
+            attachments[i].ConfigureClear(clears[i]);
+        }
+
+        return attachments;
+    }
+
+    private static void AssertNear(Color expected, Color actual)
+    {
+        var near = Math.Abs(expected.R - actual.R) < 0.02f && Math.Abs(expected.G - actual.G) < 0.02f
+            && Math.Abs(expected.B - actual.B) < 0.02f;
+        Assert.True(near, $"Expected {expected}, found {actual}.");
     }
 
     private static CullingResults Cull(RenderContext context, Camera camera)

@@ -123,6 +123,13 @@ public sealed class RenderContext
                 throw new ArgumentException($"Attachment {i} has no target, or one that is no render texture: configure one.", nameof(attachments));
             if (target.Width != width || target.Height != height)
                 throw new ArgumentException($"Attachment {i} is {target.Width} x {target.Height}, not the pass's {width} x {height}.", nameof(attachments));
+            if (attachments[i].ResolveTarget.Resolve() is RenderTexture resolved
+                && (resolved.Width, resolved.Height, resolved.Format) != (width, height, target.Format))
+            {
+                throw new ArgumentException(
+                    $"Attachment {i} resolves into a target of {resolved.Width} x {resolved.Height} {resolved.Format}, not {width} x {height} {target.Format}.",
+                    nameof(attachments));
+            }
         }
 
         return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
@@ -173,6 +180,10 @@ public sealed class RenderContext
 
     /// <exception cref="InvalidOperationException">No pass is open.</exception>
     public void BeginSubPass(int[] colors) => _openSubPass = OpenPass.BeginSubPass(colors);
+
+    /// <summary>As the other, with attachments read by the shaders, as <see cref="ScopedRenderPass.BeginSubPass(int[], int[])"/> says.</summary>
+    /// <exception cref="InvalidOperationException">No pass is open.</exception>
+    public void BeginSubPass(int[] colors, int[] inputs) => _openSubPass = OpenPass.BeginSubPass(colors, inputs);
 
     public void EndSubPass()
     {

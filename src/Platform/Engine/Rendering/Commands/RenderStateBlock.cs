@@ -18,6 +18,9 @@ public enum RenderStateParts
 /// <summary>Render state that a drawing replaces in the passes it draws with, part by part as the mask says.</summary>
 public struct RenderStateBlock(RenderStateParts mask)
 {
+    private BlendStateBlock _blendStates;
+    private byte _blendsTargets;
+
     public RenderStateParts Mask = mask;
     public BlendState Blend = BlendState.Off;
     public PixelTest DepthTest = PixelTest.LessOrEqual;
@@ -33,6 +36,16 @@ public struct RenderStateBlock(RenderStateParts mask)
 
     /// <summary>1 to draw what lies beyond the near and far planes at their depth, 0 to cut it off; a byte, as above.</summary>
     public byte ClampsDepth;
+
+    /// <summary>
+    /// How each colour target blends, with its own operations and written channels; once set, it replaces the passes' blending
+    /// in place of <see cref="Blend"/>.
+    /// </summary>
+    public BlendStateBlock BlendStates
+    {
+        readonly get => _blendsTargets != 0 ? _blendStates : BlendStateBlock.Default;
+        set => (_blendStates, _blendsTargets) = (value, 1);
+    }
 
     public DepthState DepthState
     {
@@ -55,6 +68,7 @@ public struct RenderStateBlock(RenderStateParts mask)
     public readonly RenderState ApplyTo(RenderState state) => state with
     {
         Blend = Has(RenderStateParts.Blend) ? Blend : state.Blend,
+        TargetBlends = !Has(RenderStateParts.Blend) ? state.TargetBlends : _blendsTargets != 0 ? _blendStates : null,
         DepthTest = Has(RenderStateParts.Depth) ? DepthTest : state.DepthTest,
         WritesDepth = Has(RenderStateParts.Depth) ? WritesDepth != 0 : state.WritesDepth,
         Cull = Has(RenderStateParts.Cull) ? Cull : state.Cull,
