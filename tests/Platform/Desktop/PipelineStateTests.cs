@@ -63,7 +63,48 @@ public class PipelineStateTests : GpuTest
         Step();
 
         AssertPixel(new Color(red, green, blue), 8, 8);
-        Assert.Equal(PerObjectData.LightProbe, PerObjectDataKinds.NotGiven(PerObjectData.Lightmaps | PerObjectData.LightProbe));
+        Assert.Equal(PerObjectData.LightProbe, PerObjectDataKinds.NotGiven(PerObjectData.LightIndices | PerObjectData.LightProbe));
+    }
+
+    [Theory]
+    [InlineData(PerObjectData.LightIndices, -1, 0.5f, 0, 0.25f)]
+    [InlineData(PerObjectData.LightData, 0, 0.25f, 0.625f, 0)]
+    [InlineData(PerObjectData.None, -1, 0, 0, 0)]
+    public void A_drawing_gives_each_renderer_the_lights_that_reach_it_by_their_mapped_index_leaving_out_the_main_one(
+        PerObjectData perObject, int mainLight, float nearCount, float nearFirst, float farCount)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Make<Light>().Type = LightType.Directional;
+        foreach (var (x, range) in new[] { (8f, 10f), (56f, 4f) })
+        {
+            var light = Make<Light>();
+            (light.Type, light.Range, light.Transform.Position) = (LightType.Point, range, new Vector3(x, x, 0));
+        }
+
+        var countsLights = new Material(Shader.FromSource($$"""
+            @shader CountsLights
+            @pass
+            {{Vertex}}@fragment
+            uniform float ObjectLightCount;
+            uniform vec4 ObjectLightIndices[2];
+            void main() { outColor = vec4(ObjectLightCount / 4.0, ObjectLightIndices[0].x / 8.0, 0.0, 1.0); }
+            """));
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White));
+        Stage.Show(Stage.Quad(new Rect(32, 0, 16, 16)), Stage.Solid(Color.White));
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            Assert.Equal(3, culled.VisibleLights.Length);
+            var map = culled.GetLightIndexMap(Allocator.Temp);
+            map[1] = mainLight == 0 ? 5 : 1;
+            culled.SetLightIndexMap(map);
+            map.Dispose();
+            Draw(context, culled, Drawing(camera, countsLights) with { PerObjectData = perObject, MainLightIndex = mainLight });
+        });
+        Step();
+
+        AssertPixel(new Color(nearCount, nearFirst, 0), 8, 8);
+        AssertPixel(new Color(farCount, 0, 0), 40, 8);
     }
 
     [Theory]

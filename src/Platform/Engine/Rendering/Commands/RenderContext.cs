@@ -84,6 +84,9 @@ public sealed class RenderContext
             StateBlock = stateBlock,
             OverridePass = drawingSettings.OverrideMaterialPassIndex,
             PerObject = drawingSettings.PerObjectData,
+            Lights = (drawingSettings.PerObjectData & (PerObjectData.LightIndices | PerObjectData.LightData)) != 0
+                ? ObjectLights.Of(cullingResults, drawingSettings.MainLightIndex)
+                : null,
         });
     }
 

@@ -35,8 +35,11 @@ public struct Surface(Material? material)
     /// <summary>The one pass that draws, by its place among the shader's passes; null for the passes that cameras draw.</summary>
     public int? Pass;
 
+    /// <summary>The lights that a pipeline's drawing gives the renderer, as shaders read them.</summary>
+    internal ObjectLightSet ObjectLights;
+
     internal readonly bool Matches(in Surface other) =>
-        Pass == other.Pass && ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
+        Pass == other.Pass && ObjectLights == other.ObjectLights && ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
         && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
         && ReferenceEquals(Lightmap, other.Lightmap) && LightmapScaleOffset.Equals(other.LightmapScaleOffset)
         && SameBlock(StateBlock, other.StateBlock)

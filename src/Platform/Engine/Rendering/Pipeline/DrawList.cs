@@ -30,6 +30,9 @@ internal sealed class DrawList
     /// <summary>While the filter is set, what the draws give the shaders beside their matrices: without lightmaps, none.</summary>
     public PerObjectData PerObject { get; set; } = PerObjectData.Lightmaps;
 
+    /// <summary>While the filter is set, the lights that each draw gives its shaders, by the box of its first instance.</summary>
+    public ObjectLights? Lights { get; set; }
+
     /// <summary>While set, every draw added replaces these parts of its passes' state.</summary>
     public RenderStateBlock? StateBlock { get; set; }
 
@@ -123,18 +126,12 @@ internal sealed class DrawList
                 (replacement, pass) = (fallback, null);
             }
 
-            if (replacement.IfAlive() is { } chosen)
-            {
-                return ReserveFiltered(
-                    order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides, Pass = pass }, firstObjectToWorld,
-                    instanceCount, mayJoin, out values);
-            }
-
-            if ((PerObject & PerObjectData.Lightmaps) == 0 && surface.Lightmap is not null)
-            {
-                return ReserveFiltered(
-                    order, geometry, subMesh, WithPerObjectData(surface), firstObjectToWorld, instanceCount, mayJoin, out values);
-            }
+            var filtered = replacement.IfAlive() is { } chosen
+                ? new Surface(chosen) { Overrides = surface.Overrides, Pass = pass }
+                : WithPerObjectData(surface);
+            if (Lights is { } lights)
+                filtered.ObjectLights = lights.For(geometry.Bounds.Transformed(firstObjectToWorld));
+            return ReserveFiltered(order, geometry, subMesh, filtered, firstObjectToWorld, instanceCount, mayJoin, out values);
         }
 
         if (StateBlock is { } block && surface.StateBlock is null)

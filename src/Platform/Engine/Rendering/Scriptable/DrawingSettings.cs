@@ -26,14 +26,15 @@ public struct DrawingSettings
     public int OverrideMaterialPassIndex { get; set; }
 
     /// <summary>
-    /// What each renderer gives the shaders beside its matrices, which it always gives. Only <see cref="PerObjectData.Lightmaps"/>
-    /// is given here (see <see cref="PerObjectDataKinds.Given"/>); the other kinds are kept and change nothing.
+    /// What each renderer gives the shaders beside its matrices, which it always gives: its lightmap, and with
+    /// <see cref="PerObjectData.LightIndices"/> or <see cref="PerObjectData.LightData"/> the lights that reach it (see
+    /// <see cref="PerObjectDataKinds.Given"/>). The other kinds are kept and change nothing.
     /// </summary>
     public PerObjectData PerObjectData { get; set; }
 
     /// <summary>
-    /// The visible light, by its place in the culling results, that the drawing treats as the main one; -1 for none. Shaders
-    /// here take no lights per object, so it is kept for the pipeline to read.
+    /// The visible light, by its place in the culling results, that the pipeline lights everything with itself, and that the
+    /// renderers' own lights therefore leave out; -1 for none.
     /// </summary>
     public int MainLightIndex { get; set; } = -1;
 

@@ -21,8 +21,11 @@ public enum PerObjectData
 /// <summary>Which of the kinds of per-object data the engine gives the shaders.</summary>
 public static class PerObjectDataKinds
 {
-    /// <summary>The baked light of lightmapped renderers: the only kind that renderers give shaders here.</summary>
-    public static PerObjectData Given => PerObjectData.Lightmaps;
+    /// <summary>
+    /// The baked light of lightmapped renderers, and the lights that reach each renderer (the same for both light kinds): the
+    /// kinds that renderers give shaders here.
+    /// </summary>
+    public static PerObjectData Given => PerObjectData.Lightmaps | PerObjectData.LightIndices | PerObjectData.LightData;
 
     /// <summary>The kinds of those asked for that the shaders will not get.</summary>
     public static PerObjectData NotGiven(PerObjectData asked) => asked & ~Given;
