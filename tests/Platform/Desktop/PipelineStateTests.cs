@@ -294,6 +294,29 @@ public class PipelineStateTests : GpuTest
     }
 
     [Fact]
+    public void The_overlay_is_drawn_in_pixels_into_the_target_of_a_pipeline_that_asks_for_it()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        camera.Transform.Position += new Vector3(100, 0, 0);
+        var picture = new RenderTexture(64, 64);
+        RenderPipeline.Add(new OverScreen(
+            new BatchedDraw(Stage.Quad(new Rect(0, 0, 16, 16)), Matrix.Identity, new Surface(Stage.Solid(Color.Red)))));
+        Run(camera, context =>
+        {
+            var list = CommandList.Get("Overlay");
+            list.SetRenderTarget(picture);
+            list.ClearRenderTarget(true, true, Color.Black);
+            context.ExecuteCommandList(list);
+            CommandList.Release(list);
+            context.DrawUIOverlay(camera);
+        });
+        Step();
+
+        Assert.Equal([Color.Red, Color.Black], new[] { picture.GetPixels()[(8 * 64) + 8], picture.GetPixels()[(40 * 64) + 40] });
+        AssertPixel(Color.Red, 8, 8);
+    }
+
+    [Fact]
     public void A_context_submits_for_validation_only_once_its_passes_have_ended_and_calls_the_components_that_draw_themselves()
     {
         var camera = Stage.PixelCamera(Color.Blue);
@@ -369,6 +392,13 @@ public class PipelineStateTests : GpuTest
     private sealed class StepPass(Action<RenderContext> step) : RenderPass
     {
         public override void Execute(RenderContext context, ref RenderingData data) => step(context);
+    }
+
+    private sealed class OverScreen(params BatchedDraw[] draws) : IDrawSource
+    {
+        public DrawPlacement Placement => new(DrawPlace.OverScreen);
+
+        public ReadOnlySpan<BatchedDraw> Draws => draws;
     }
 
     private sealed class DrawsItself : Component

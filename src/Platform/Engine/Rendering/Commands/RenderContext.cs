@@ -242,10 +242,20 @@ public sealed class RenderContext
         ArgumentNullException.ThrowIfNull(camera);
         _pending.Add(new StepCommand(static () =>
         {
+            // What lies over the screen is placed in pixels, whatever view the pipeline has set up.
+            var kept = Painter.View;
             var draws = DrawList.Shared;
             draws.Clear();
             DrawSources.SubmitOverScreen(draws);
-            draws.Execute();
+            Painter.Use(RenderView.InPixelsOf(kept.Target));
+            try
+            {
+                draws.Execute();
+            }
+            finally
+            {
+                Painter.Use(kept);
+            }
         }));
     }
 
