@@ -235,6 +235,30 @@ public class PipelineStateTests : GpuTest
         Assert.Empty(Logged.TakeErrors());
     }
 
+    [Theory]
+    [InlineData(RenderStateParts.Blend, true)]
+    [InlineData(RenderStateParts.Depth, false)]
+    public void A_blocks_target_blending_replaces_the_passes_only_where_its_mask_names_blending(RenderStateParts parts, bool applied)
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        var greenOnly = new BlendStateBlock
+        {
+            BlendState0 = new RenderTargetBlendState(BlendFactor.One, BlendFactor.Zero, ColorChannels.Green | ColorChannels.Alpha),
+        };
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var drawing = Drawing(camera, Stage.Solid(Color.Green));
+            var filtering = FilteringSettings.DefaultValue;
+            var block = new RenderStateBlock(parts) { BlendStates = greenOnly, DepthState = DepthState.Default };
+            context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+        });
+        Step();
+
+        AssertPixel(applied ? Color.Yellow : Color.Green, 8, 8);
+    }
+
     [Fact]
     public void A_sub_pass_refuses_colours_it_cannot_draw_and_inputs_it_cannot_read()
     {
