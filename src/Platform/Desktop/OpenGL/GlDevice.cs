@@ -27,6 +27,7 @@ internal sealed class GlDevice : IGpuDevice
 {
     // About a full batch of merged sprites.
     private const int IndicesPerFlush = 12_288;
+    private const int MostColorTargets = 8;
 
     private readonly GL _gl;
     private readonly WindowSurface? _window;
@@ -41,6 +42,7 @@ internal sealed class GlDevice : IGpuDevice
     private TargetParts _parts;
     private GlTexture? _attached;
     private TargetParts _attachedParts;
+    private int _attachedColorCount = 1;
     private IntRect _viewport;
     private IntRect _scissor;
     private (float Factor, float Units) _depthBias;
@@ -83,6 +85,8 @@ internal sealed class GlDevice : IGpuDevice
         _canCopyImages = GlCompute.IsAvailable(gl) || gl.IsExtensionPresent("GL_ARB_copy_image");
         var version = gl.GetInteger(GetPName.MajorVersion) * 10 + gl.GetInteger(GetPName.MinorVersion);
         _canClearTextures = version >= 44 || gl.IsExtensionPresent("GL_ARB_clear_texture");
+        MaxColorTargets = Math.Clamp(gl.GetInteger(GetPName.MaxDrawBuffers), 1, MostColorTargets);
+        BlendsTargetsApart = version >= 40;
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -112,6 +116,11 @@ internal sealed class GlDevice : IGpuDevice
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
     public bool SupportsInstancing => true;
+
+    public int MaxColorTargets { get; }
+
+    /// <summary>Whether each colour target can blend its own way: the context's version is 4.0 or later.</summary>
+    internal bool BlendsTargetsApart { get; }
 
     /// <summary>The work that waits for the frame to be shown.</summary>
     internal GlHeldWork Held { get; } = new();
@@ -168,6 +177,23 @@ internal sealed class GlDevice : IGpuDevice
         (_target, _parts, _viewport, _scissor) =
             ((GlTexture)target, new TargetParts(level, (GlTexture?)depthOf, slice), viewport, scissor);
 
+    public void SetTargets(ReadOnlySpan<IGpuTexture> targets, IGpuTexture? depthOf, IntRect viewport)
+    {
+        if (targets.Length > MaxColorTargets)
+            throw new NotSupportedException($"This GPU draws into {MaxColorTargets} colour targets at once, not {targets.Length}.");
+        if (targets.Length == 1)
+        {
+            SetTarget(targets[0], 0, depthOf, viewport, viewport);
+            return;
+        }
+
+        var more = new GlTexture[targets.Length - 1];
+        for (var i = 1; i < targets.Length; i++)
+            more[i - 1] = (GlTexture)targets[i];
+        (_target, _parts, _viewport, _scissor) =
+            ((GlTexture)targets[0], new TargetParts(0, (GlTexture?)depthOf, 0, new ColorTargets(more)), viewport, viewport);
+    }
+
     public void SetDepthBias(float factor, float units)
     {
         if (_depthBias == (factor, units))
@@ -202,6 +228,7 @@ internal sealed class GlDevice : IGpuDevice
     {
         Held.Before(target);
         Held.Before(parts.DepthOf);
+        BeforeMoreTargets(parts);
         Bind(target, region, scissor, parts);
         target.DrawnInFrame = _frameNumber;
         Apply(RenderState.Opaque); // A clear obeys the write masks.
@@ -312,6 +339,7 @@ internal sealed class GlDevice : IGpuDevice
     {
         Held.Before(target);
         Held.Before(_parts.DepthOf);
+        BeforeMoreTargets(_parts);
         for (var i = 0; i < Held.Textures.Count;)
         {
             var texture = Held.Textures[i];
@@ -510,16 +538,25 @@ internal sealed class GlDevice : IGpuDevice
     /// </summary>
     internal void Detach(GlTexture texture)
     {
-        if (_attached == texture || _attachedParts.DepthOf == texture)
+        if (_attached == texture || _attachedParts.DepthOf == texture || _attachedParts.More?.Holds(texture) == true)
             Attach(null);
+    }
+
+    private void BeforeMoreTargets(in TargetParts parts)
+    {
+        foreach (var texture in parts.More?.Textures ?? [])
+        {
+            Held.Before(texture);
+            texture.DrawnInFrame = _frameNumber;
+        }
     }
 
     /// <summary>Lets go of a texture that is about to be deleted.</summary>
     internal void Forget(GlTexture texture)
     {
-        if (_attached == texture || _attachedParts.DepthOf == texture)
+        if (_attached == texture || _attachedParts.DepthOf == texture || _attachedParts.More?.Holds(texture) == true)
             Attach(null);
-        if (_parts.DepthOf == texture)
+        if (_parts.DepthOf == texture || _parts.More?.Holds(texture) == true)
             _parts = default;
         if (_frame == texture)
             (_frame, _isFrameInWindow, _doesFrameLagWindow, _isShownFrameLost) = (null, false, false, false);
@@ -585,7 +622,14 @@ internal sealed class GlDevice : IGpuDevice
         var color = target is { IsDepth: false } ? target : null;
         BindFramebuffer(_drawFramebuffer);
         AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, color, parts.Level, parts.Slice);
-        gl.DrawBuffer(color is null && target is not null ? DrawBufferMode.None : DrawBufferMode.ColorAttachment0);
+        var more = parts.More?.Textures ?? [];
+        for (var i = 1; i < Math.Max(_attachedColorCount, more.Length + 1); i++)
+            AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0 + i, i <= more.Length ? more[i - 1] : null, 0, 0);
+        _attachedColorCount = more.Length + 1;
+        if (more.Length > 0)
+            gl.DrawBuffers(DrawBuffersOf(more.Length + 1));
+        else
+            gl.DrawBuffer(color is null && target is not null ? DrawBufferMode.None : DrawBufferMode.ColorAttachment0);
         AttachDepthAndStencil(parts.DepthOf ?? target, target is { IsDepth: true } ? parts.Level : 0, parts.Slice);
         (_attached, _attachedParts) = (target, parts);
     }
@@ -624,7 +668,29 @@ internal sealed class GlDevice : IGpuDevice
     /// A level of the colour texture other than the largest, the target whose depth buffer is borrowed, and the slice of an
     /// array.
     /// </summary>
-    private readonly record struct TargetParts(int Level, GlTexture? DepthOf, int Slice = 0);
+    private readonly record struct TargetParts(int Level, GlTexture? DepthOf, int Slice = 0, ColorTargets? More = null);
+
+    private static DrawBufferMode[] DrawBuffersOf(int count)
+    {
+        var buffers = new DrawBufferMode[count];
+        for (var i = 0; i < count; i++)
+            buffers[i] = DrawBufferMode.ColorAttachment0 + i;
+        return buffers;
+    }
+
+    /// <summary>The colour targets after the first that a draw writes, at locations 1 and on; equal when they hold the same.</summary>
+    private sealed class ColorTargets(GlTexture[] textures) : IEquatable<ColorTargets>
+    {
+        public GlTexture[] Textures { get; } = textures;
+
+        public bool Holds(GlTexture texture) => Array.IndexOf(Textures, texture) >= 0;
+
+        public bool Equals(ColorTargets? other) => other is not null && Textures.AsSpan().SequenceEqual(other.Textures);
+
+        public override bool Equals(object? obj) => Equals(obj as ColorTargets);
+
+        public override int GetHashCode() => Textures.Length;
+    }
 
     private void Apply(in RenderState state)
     {
@@ -632,6 +698,6 @@ internal sealed class GlDevice : IGpuDevice
             return;
 
         _appliedState = state;
-        GlState.Apply(Gl, state);
+        GlState.Apply(Gl, state, BlendsTargetsApart);
     }
 }

@@ -18,16 +18,31 @@ internal static class GlState
     /// <summary>Whether a pass reads or writes the depth or the stencil buffer.</summary>
     public static bool UsesDepthOrStencil(in RenderState state) => UsesDepth(state) || !state.Stencil.IsOff;
 
-    public static void Apply(GL gl, in RenderState state)
+    /// <param name="blendsTargetsApart">Whether the context blends each colour target its own way; else all blend as the first.</param>
+    public static void Apply(GL gl, in RenderState state, bool blendsTargetsApart = false)
     {
-        var blend = state.Blend;
-        Switch(gl, EnableCap.Blend, blend != BlendState.Off);
-        gl.BlendFuncSeparate(ToGl(blend.Source), ToGl(blend.Target), ToGl(blend.SourceAlpha), ToGl(blend.TargetAlpha));
+        if (state.TargetBlends is { } targets)
+        {
+            ApplyTargetBlends(gl, targets, state.WrittenChannels, blendsTargetsApart);
+        }
+        else
+        {
+            var blend = state.Blend;
+            Switch(gl, EnableCap.Blend, blend != BlendState.Off);
+            gl.BlendFuncSeparate(ToGl(blend.Source), ToGl(blend.Target), ToGl(blend.SourceAlpha), ToGl(blend.TargetAlpha));
+            gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
+            gl.Disable(EnableCap.SampleAlphaToCoverage);
+            var written = state.WrittenChannels;
+            gl.ColorMask(
+                (written & ColorChannels.Red) != 0, (written & ColorChannels.Green) != 0,
+                (written & ColorChannels.Blue) != 0, (written & ColorChannels.Alpha) != 0);
+        }
 
         // A test that always passes and writes nothing costs a read of the depth buffer for every pixel, and decides nothing.
         Switch(gl, EnableCap.DepthTest, UsesDepth(state));
         gl.DepthFunc(ToGl(state.DepthTest));
         gl.DepthMask(state.WritesDepth);
+        Switch(gl, EnableCap.DepthClamp, state.ClampsDepth);
 
         Switch(gl, EnableCap.CullFace, state.Cull != CulledSide.None);
         gl.CullFace(state.Cull == CulledSide.Front ? TriangleFace.Front : TriangleFace.Back);
@@ -37,12 +52,51 @@ internal static class GlState
         gl.StencilFunc(ToGl(stencil.Test), stencil.Reference, stencil.ReadMask);
         gl.StencilOp(ToGl(stencil.FailAction), ToGl(stencil.DepthFailAction), ToGl(stencil.Action));
         gl.StencilMask(stencil.IsOff ? byte.MaxValue : stencil.WriteMask);
-
-        var written = state.WrittenChannels;
-        gl.ColorMask(
-            (written & ColorChannels.Red) != 0, (written & ColorChannels.Green) != 0,
-            (written & ColorChannels.Blue) != 0, (written & ColorChannels.Alpha) != 0);
     }
+
+    // Every call names its target, so that what one state sets for a target never lingers into the next state.
+    private static void ApplyTargetBlends(GL gl, in BlendStateBlock targets, ColorChannels written, bool blendsTargetsApart)
+    {
+        Switch(gl, EnableCap.SampleAlphaToCoverage, targets.AlphaToMask);
+        if (!blendsTargetsApart)
+        {
+            var first = targets.Of(0);
+            Switch(gl, EnableCap.Blend, !first.IsOff);
+            gl.BlendFuncSeparate(
+                ToGl((BlendFactor)first.SourceColor), ToGl((BlendFactor)first.TargetColor), ToGl((BlendFactor)first.SourceAlpha),
+                ToGl((BlendFactor)first.TargetAlpha));
+            gl.BlendEquationSeparate(ToGl((BlendOperation)first.ColorOperation), ToGl((BlendOperation)first.AlphaOperation));
+        }
+
+        for (var i = 0u; i < 8; i++)
+        {
+            var target = targets.Of((int)i);
+            var channels = (ColorChannels)target.WriteMask & written;
+            gl.ColorMask(
+                i, (channels & ColorChannels.Red) != 0, (channels & ColorChannels.Green) != 0,
+                (channels & ColorChannels.Blue) != 0, (channels & ColorChannels.Alpha) != 0);
+            if (!blendsTargetsApart)
+                continue;
+
+            if (target.IsOff)
+                gl.Disable(EnableCap.Blend, i);
+            else
+                gl.Enable(EnableCap.Blend, i);
+            gl.BlendFuncSeparate(
+                i, ToGl((BlendFactor)target.SourceColor), ToGl((BlendFactor)target.TargetColor),
+                ToGl((BlendFactor)target.SourceAlpha), ToGl((BlendFactor)target.TargetAlpha));
+            gl.BlendEquationSeparate(i, ToGl((BlendOperation)target.ColorOperation), ToGl((BlendOperation)target.AlphaOperation));
+        }
+    }
+
+    private static GLEnum ToGl(BlendOperation operation) => operation switch
+    {
+        BlendOperation.Subtract => GLEnum.FuncSubtract,
+        BlendOperation.ReverseSubtract => GLEnum.FuncReverseSubtract,
+        BlendOperation.Min => GLEnum.Min,
+        BlendOperation.Max => GLEnum.Max,
+        _ => GLEnum.FuncAdd,
+    };
 
     private static bool UsesDepth(in RenderState state) => state.DepthTest != PixelTest.Always || state.WritesDepth;
 

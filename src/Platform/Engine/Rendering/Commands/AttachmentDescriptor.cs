@@ -28,6 +28,15 @@ public struct AttachmentDescriptor(PixelFormat format)
     /// <summary>The render texture that a scoped render pass draws into for this attachment, named as a plain value.</summary>
     public RenderTargetIdentifier LoadStoreTarget;
 
+    /// <summary>
+    /// Where what the pass drew into the attachment is copied when the pass ends, a render texture of the same size and format;
+    /// with one sample a pixel, as here, resolving is copying. Empty for none.
+    /// </summary>
+    public RenderTargetIdentifier ResolveTarget;
+
+    /// <summary>Has the pass copy what it drew into the target when it ends; the attachment stores it or not as it says.</summary>
+    public void ConfigureResolveTarget(RenderTargetIdentifier target) => ResolveTarget = target;
+
     /// <summary>Draws into the target, keeping what it holds or not, and leaving what is drawn in it or not.</summary>
     public void ConfigureTarget(RenderTargetIdentifier target, bool loadExistingContents, bool storeResults)
     {

@@ -51,6 +51,15 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
     /// <summary>The parts of the passes' state that the drawing replaces, if any.</summary>
     public RenderStateBlock? StateBlock { get; init; }
 
+    /// <summary>The one pass of the override material that draws.</summary>
+    public int OverridePass { get; init; }
+
+    /// <summary>The lights that each renderer gives its shaders; null for none.</summary>
+    public ObjectLights? Lights { get; init; }
+
+    /// <summary>What the renderers give the shaders beside their matrices.</summary>
+    public PerObjectData PerObject { get; init; } = PerObjectData.Lightmaps;
+
     public override void Run()
     {
         if (!camera.IsAlive())
@@ -62,6 +71,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         if (LayerCulling is var (distances, spherical))
             view = view.CulledAt(distances, spherical);
         (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = ((filter, overrideMaterial), Drawing, StateBlock, Fallback);
+        (draws.OverridePass, draws.PerObject, draws.Lights) = (OverridePass, PerObject, Lights);
         try
         {
             ActiveRenderers.Submit(draws, view);
@@ -71,6 +81,7 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         finally
         {
             (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = (null, DrawList.Unrestricted, null, null);
+            (draws.OverridePass, draws.PerObject, draws.Lights) = (0, PerObjectData.Lightmaps, null);
         }
     }
 }

@@ -70,6 +70,7 @@ public sealed class RenderContext
         RenderStateBlock? stateBlock)
     {
         ArgumentNullException.ThrowIfNull(cullingResults);
+        CheckOverridePass(drawingSettings);
         var filter = filteringSettings.ToFilter(drawingSettings.PassTags()) with
         {
             LayerMask = filteringSettings.LayerMask & cullingResults.CullingMask,
@@ -81,7 +82,25 @@ public sealed class RenderContext
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
             Distance = (drawingSettings.Sorting.DistanceMetric, drawingSettings.Sorting.CustomAxis),
             StateBlock = stateBlock,
+            OverridePass = drawingSettings.OverrideMaterialPassIndex,
+            PerObject = drawingSettings.PerObjectData,
+            Lights = (drawingSettings.PerObjectData & (PerObjectData.LightIndices | PerObjectData.LightData)) != 0
+                ? ObjectLights.Of(cullingResults, drawingSettings.MainLightIndex)
+                : null,
         });
+    }
+
+    private static void CheckOverridePass(in DrawingSettings drawingSettings)
+    {
+        var index = drawingSettings.OverrideMaterialPassIndex;
+        if (drawingSettings.OverrideMaterial.IfAlive() is not { } material)
+            return;
+        var passes = material.ShaderInUse.Definition.Passes.Count;
+        if ((uint)index >= (uint)passes)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(drawingSettings), index, $"The override material's shader has {passes} passes, none at {index}.");
+        }
     }
 
     /// <summary>
@@ -107,6 +126,13 @@ public sealed class RenderContext
                 throw new ArgumentException($"Attachment {i} has no target, or one that is no render texture: configure one.", nameof(attachments));
             if (target.Width != width || target.Height != height)
                 throw new ArgumentException($"Attachment {i} is {target.Width} x {target.Height}, not the pass's {width} x {height}.", nameof(attachments));
+            if (attachments[i].ResolveTarget.Resolve() is RenderTexture resolved
+                && (resolved.Width, resolved.Height, resolved.Format) != (width, height, target.Format))
+            {
+                throw new ArgumentException(
+                    $"Attachment {i} resolves into a target of {resolved.Width} x {resolved.Height} {resolved.Format}, not {width} x {height} {target.Format}.",
+                    nameof(attachments));
+            }
         }
 
         return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
@@ -158,6 +184,10 @@ public sealed class RenderContext
     /// <exception cref="InvalidOperationException">No pass is open.</exception>
     public void BeginSubPass(int[] colors) => _openSubPass = OpenPass.BeginSubPass(colors);
 
+    /// <summary>As the other, with attachments read by the shaders, as <see cref="ScopedRenderPass.BeginSubPass(int[], int[])"/> says.</summary>
+    /// <exception cref="InvalidOperationException">No pass is open.</exception>
+    public void BeginSubPass(int[] colors, int[] inputs) => _openSubPass = OpenPass.BeginSubPass(colors, inputs);
+
     public void EndSubPass()
     {
         if (_openSubPass is not { IsEnded: false } subPass)
@@ -180,6 +210,70 @@ public sealed class RenderContext
             _pending.Clear();
         }
     }
+
+    /// <summary>
+    /// Submits as <see cref="Submit"/> does when every render pass begun on the context has ended; otherwise submits nothing,
+    /// keeps what was executed, and gives false.
+    /// </summary>
+    public bool SubmitForRenderPassValidation()
+    {
+        if (_openPass is { IsEnded: false })
+            return false;
+        Submit();
+        return true;
+    }
+
+    /// <summary>
+    /// Draws, when submitted, the render settings' skybox material over the pixels of the current target that nothing has
+    /// drawn into yet: those whose depth is still at the far plane. Without a skybox it draws nothing.
+    /// </summary>
+    public void DrawSkybox(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        _pending.Add(new StepCommand(() => Sky.Draw(camera)));
+    }
+
+    /// <summary>
+    /// Draws, when submitted, what lies over the screen (canvases in screen space and the like) into the current target, for a
+    /// pipeline that draws its picture elsewhere first. The frame draws them over the screen at its end all the same.
+    /// </summary>
+    public void DrawUIOverlay(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        _pending.Add(new StepCommand(static () =>
+        {
+            // What lies over the screen is placed in pixels, whatever view the pipeline has set up.
+            var kept = Painter.View;
+            var draws = DrawList.Shared;
+            draws.Clear();
+            DrawSources.SubmitOverScreen(draws);
+            Painter.Use(RenderView.InPixelsOf(kept.Target));
+            try
+            {
+                draws.Execute();
+            }
+            finally
+            {
+                Painter.Use(kept);
+            }
+        }));
+    }
+
+    /// <summary>The player shows no selection of objects to outline, so this draws nothing and says so once.</summary>
+    public void DrawWireOverlay(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Unsupported.Report("The wireframe overlay of selected objects");
+    }
+
+    /// <summary>Calls, when submitted, the <c>OnRenderObject</c> method of every component of the active objects that has one.</summary>
+    public void InvokeOnRenderObjectCallback() => _pending.Add(new StepCommand(static () => Scenes.Broadcast(Callback.OnRenderObject)));
+
+    /// <summary>There is no headset here: a camera draws one picture, for one eye, so there is no eye to switch to.</summary>
+    public void StartMultiEye(Camera camera) => ArgumentNullException.ThrowIfNull(camera);
+
+    /// <inheritdoc cref="StartMultiEye(Camera)"/>
+    public void StopMultiEye(Camera camera) => ArgumentNullException.ThrowIfNull(camera);
 
     internal bool HasPending => _pending.Count > 0;
 

@@ -9,7 +9,7 @@ public enum RenderStateParts
     Depth = 2,
     Cull = 4,
 
-    /// <summary>The culled side and the depth offset.</summary>
+    /// <summary>The culled side, the depth offset and the depth clip.</summary>
     Raster = Cull,
     Stencil = 8,
     Everything = Blend | Depth | Cull | Stencil,
@@ -18,6 +18,9 @@ public enum RenderStateParts
 /// <summary>Render state that a drawing replaces in the passes it draws with, part by part as the mask says.</summary>
 public struct RenderStateBlock(RenderStateParts mask)
 {
+    private BlendStateBlock _blendStates;
+    private byte _blendsTargets;
+
     public RenderStateParts Mask = mask;
     public BlendState Blend = BlendState.Off;
     public PixelTest DepthTest = PixelTest.LessOrEqual;
@@ -31,6 +34,19 @@ public struct RenderStateBlock(RenderStateParts mask)
     /// <summary>The depth offset's slope factor and units, added to the view's own where the raster part is replaced.</summary>
     public float OffsetFactor, OffsetUnits;
 
+    /// <summary>1 to draw what lies beyond the near and far planes at their depth, 0 to cut it off; a byte, as above.</summary>
+    public byte ClampsDepth;
+
+    /// <summary>
+    /// How each colour target blends, with its own operations and written channels; once set, it replaces the passes' blending
+    /// in place of <see cref="Blend"/>.
+    /// </summary>
+    public BlendStateBlock BlendStates
+    {
+        readonly get => _blendsTargets != 0 ? _blendStates : BlendStateBlock.Default;
+        set => (_blendStates, _blendsTargets) = (value, 1);
+    }
+
     public DepthState DepthState
     {
         readonly get => new(WritesDepth != 0, DepthTest);
@@ -39,8 +55,9 @@ public struct RenderStateBlock(RenderStateParts mask)
 
     public RasterState RasterState
     {
-        readonly get => new(Cull, OffsetFactor, OffsetUnits);
-        set => (Cull, OffsetFactor, OffsetUnits) = (value.Cull, value.OffsetFactor, value.OffsetUnits);
+        readonly get => new(Cull, OffsetFactor, OffsetUnits) { DepthClip = ClampsDepth == 0 };
+        set => (Cull, OffsetFactor, OffsetUnits, ClampsDepth) =
+            (value.Cull, value.OffsetFactor, value.OffsetUnits, value.DepthClip ? (byte)0 : (byte)1);
     }
 
     /// <summary>The depth offset that this block adds to a drawing, none unless it replaces the raster part.</summary>
@@ -51,9 +68,11 @@ public struct RenderStateBlock(RenderStateParts mask)
     public readonly RenderState ApplyTo(RenderState state) => state with
     {
         Blend = Has(RenderStateParts.Blend) ? Blend : state.Blend,
+        TargetBlends = !Has(RenderStateParts.Blend) ? state.TargetBlends : _blendsTargets != 0 ? _blendStates : null,
         DepthTest = Has(RenderStateParts.Depth) ? DepthTest : state.DepthTest,
         WritesDepth = Has(RenderStateParts.Depth) ? WritesDepth != 0 : state.WritesDepth,
         Cull = Has(RenderStateParts.Cull) ? Cull : state.Cull,
+        ClampsDepth = Has(RenderStateParts.Raster) ? ClampsDepth != 0 : state.ClampsDepth,
         Stencil = Has(RenderStateParts.Stencil) ? Stencil : state.Stencil,
     };
 

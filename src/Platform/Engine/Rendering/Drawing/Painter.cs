@@ -27,6 +27,9 @@ internal static class Painter
     /// <summary>What the camera whose passes run draws into; null for the screen, and when no camera's passes run.</summary>
     internal static RenderTexture? CameraTarget { get; set; }
     private static int s_drawCallCount;
+
+    // What several targets are handed to the device in, kept so that binding them allocates nothing.
+    private static readonly IGpuTexture?[] s_targets = new IGpuTexture?[8];
     private static Replacement? s_replacement;
     private static DepthDrawing? s_depth;
 
@@ -129,6 +132,8 @@ internal static class Painter
 
         var shader = material.ShaderInUse;
         var passes = shader.Definition.Passes;
+        if (pass == CameraPasses && surface.Pass is { } chosen)
+            pass = chosen;
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pass, passes.Count);
 
         for (var i = 0; i < passes.Count; i++)
@@ -207,6 +212,12 @@ internal static class Painter
     {
         var view = View;
         var device = GpuResources.Device;
+        if (view.MoreTargets is { } more)
+        {
+            BindTargets(view, more, device);
+            return;
+        }
+
         if (view.Level != 0 || view.DepthOf is not null || view.Slice != 0)
         {
             BindTargetParts(view, device);
@@ -219,6 +230,18 @@ internal static class Painter
         else
             device.SetTarget(target, view.Viewport);
         device.SetDepthBias(view.DepthBias.Factor, view.DepthBias.Units);
+    }
+
+    // All targets are of one size, checked when the view was aimed at them.
+    private static void BindTargets(in RenderView view, RenderTexture[] more, IGpuDevice device)
+    {
+        var targets = s_targets;
+        targets[0] = (view.Target ?? ScreenImage.Target).PrepareForDrawing();
+        for (var i = 0; i < more.Length; i++)
+            targets[i + 1] = more[i].PrepareForDrawing();
+        device.SetTargets(new ReadOnlySpan<IGpuTexture?>(targets, 0, more.Length + 1)!, view.DepthOf?.PrepareDepthForDrawing(), view.Viewport);
+        device.SetDepthBias(view.DepthBias.Factor, view.DepthBias.Units);
+        Array.Clear(targets);
     }
 
     // The parts were checked when the view was aimed at them; the depth buffer's own colour is not drawn into.

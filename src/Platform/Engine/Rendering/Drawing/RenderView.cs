@@ -19,6 +19,9 @@ internal readonly record struct RenderView(
     /// <summary>The target whose depth and stencil buffer the draws use in place of the target's own; null for its own.</summary>
     public RenderTexture? DepthOf { get; init; }
 
+    /// <summary>The colour targets after <see cref="Target"/> that draws write at once, at locations 1 and on; null for none.</summary>
+    public RenderTexture[]? MoreTargets { get; init; }
+
     /// <summary>The slice of an array drawn into, 0 being the first.</summary>
     public int Slice { get; init; }
 
@@ -35,6 +38,7 @@ internal readonly record struct RenderView(
             Level = level,
             DepthOf = depthOf,
             Slice = slice,
+            MoreTargets = null,
             Viewport = new IntRect(0, 0, width, height),
             Scissor = null,
         };

@@ -69,6 +69,21 @@ public interface IGpuDevice
     void SetTarget(IGpuTexture target, int level, int slice, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
         throw new NotSupportedException("This GPU has no arrays of textures.");
 
+    /// <summary>The most colour targets that one draw writes into at once, by the locations of its fragment shader's outputs.</summary>
+    int MaxColorTargets => 1;
+
+    /// <summary>
+    /// As the one with target parts, into the largest level of several colour targets of one size at once, the first at
+    /// location 0, with the depth and stencil buffer of another target or of the first.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The device draws into fewer targets at once.</exception>
+    void SetTargets(ReadOnlySpan<IGpuTexture> targets, IGpuTexture? depthOf, IntRect viewport)
+    {
+        if (targets.Length > MaxColorTargets)
+            throw new NotSupportedException($"This GPU draws into {MaxColorTargets} colour targets at once, not {targets.Length}.");
+        SetTarget(targets[0], 0, depthOf, viewport, viewport);
+    }
+
     /// <summary>Offsets the depth of the triangles drawn next: a factor of their slope, and a constant in depth units.</summary>
     void SetDepthBias(float factor, float units)
     {

@@ -32,8 +32,14 @@ public struct Surface(Material? material)
     /// <summary>Replaces parts of every pass's state, as a drawing of the pipeline asks.</summary>
     public RenderStateBlock? StateBlock;
 
+    /// <summary>The one pass that draws, by its place among the shader's passes; null for the passes that cameras draw.</summary>
+    public int? Pass;
+
+    /// <summary>The lights that a pipeline's drawing gives the renderer, as shaders read them.</summary>
+    internal ObjectLightSet ObjectLights;
+
     internal readonly bool Matches(in Surface other) =>
-        ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
+        Pass == other.Pass && ObjectLights == other.ObjectLights && ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
         && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
         && ReferenceEquals(Lightmap, other.Lightmap) && LightmapScaleOffset.Equals(other.LightmapScaleOffset)
         && SameBlock(StateBlock, other.StateBlock)

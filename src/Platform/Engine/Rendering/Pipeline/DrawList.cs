@@ -24,6 +24,15 @@ internal sealed class DrawList
     /// <summary>While the filter is set, drawn with in place of a material in its queues whose shader has none of its passes.</summary>
     public Material? Fallback { get; set; }
 
+    /// <summary>While the filter is set, the one pass of its override material that draws.</summary>
+    public int OverridePass { get; set; }
+
+    /// <summary>While the filter is set, what the draws give the shaders beside their matrices: without lightmaps, none.</summary>
+    public PerObjectData PerObject { get; set; } = PerObjectData.Lightmaps;
+
+    /// <summary>While the filter is set, the lights that each draw gives its shaders, by the box of its first instance.</summary>
+    public ObjectLights? Lights { get; set; }
+
     /// <summary>While set, every draw added replaces these parts of its passes' state.</summary>
     public RenderStateBlock? StateBlock { get; set; }
 
@@ -109,19 +118,20 @@ internal sealed class DrawList
         var material = surface.Material.IfAlive() ?? DefaultMaterials.Error;
         if (Filter is var (filter, replacement))
         {
+            int? pass = replacement is null ? null : OverridePass;
             if (!filter.Takes(material.ShaderInUse, material.Queue))
             {
                 if (!filter.TakesQueue(material.Queue) || Fallback.IfAlive() is not { } fallback)
                     return [];
-                replacement = fallback;
+                (replacement, pass) = (fallback, null);
             }
 
-            if (replacement.IfAlive() is { } chosen)
-            {
-                return ReserveFiltered(
-                    order, geometry, subMesh, new Surface(chosen) { Overrides = surface.Overrides }, firstObjectToWorld,
-                    instanceCount, mayJoin, out values);
-            }
+            var filtered = replacement.IfAlive() is { } chosen
+                ? new Surface(chosen) { Overrides = surface.Overrides, Pass = pass }
+                : WithPerObjectData(surface);
+            if (Lights is { } lights)
+                filtered.ObjectLights = lights.For(geometry.Bounds.Transformed(firstObjectToWorld));
+            return ReserveFiltered(order, geometry, subMesh, filtered, firstObjectToWorld, instanceCount, mayJoin, out values);
         }
 
         if (StateBlock is { } block && surface.StateBlock is null)
@@ -175,6 +185,10 @@ internal sealed class DrawList
         _surfaces.Add(surface);
         return count;
     }
+
+    // A drawing that asks for no lightmaps draws as if the renderer had none.
+    private Surface WithPerObjectData(in Surface surface) =>
+        (PerObject & PerObjectData.Lightmaps) != 0 ? surface : surface with { Lightmap = null, LightmapScaleOffset = default };
 
     // The overrides that the instances carry need not match for draws to be joined.
     private static Surface WithoutInstancedValues(ShaderDefinition shader, in Surface surface) =>

@@ -30,7 +30,7 @@ internal readonly record struct DrawOrder(
             ? Math.Clamp(SortingOrder, short.MinValue, short.MaxValue) - short.MinValue
             : 0;
         var sortedQueue = Uses(criteria, SortingCriteria.RenderQueue) ? (ulong)(uint)queue : 0;
-        var priority = isTransparent ? Math.Clamp(Priority, short.MinValue, short.MaxValue) - short.MinValue : 0;
+        var priority = isTransparent && Uses(criteria, SortingCriteria.RendererPriority) ? Math.Clamp(Priority, short.MinValue, short.MaxValue) - short.MinValue : 0;
         var group = (isTransparent ? 1UL : 0) << 56 | (ulong)layer << 48 | (ulong)order << 32 | sortedQueue << 16 | (uint)priority;
         var distance = Uses(criteria, SortingCriteria.Distance) ? (isTransparent ? ~Sortable(Distance) : Sortable(Distance)) : 0;
         return new SortKey(group, distance, index, Nest);

@@ -47,6 +47,33 @@ public class PipelineSettings : DataAsset
 
     public int DefaultRendererIndex { get => m_DefaultRendererIndex; set => m_DefaultRendererIndex = value; }
 
+    /// <summary>The shader that new meshes and the error-free default material draw with.</summary>
+    public virtual Shader DefaultShader => DefaultMaterials.Opaque.ShaderInUse;
+
+    /// <summary>The material of renderers that are given none.</summary>
+    public virtual Material DefaultMaterial => DefaultMaterials.Opaque;
+
+    /// <summary>The material of sprites, and of the UI's graphics, that are given none.</summary>
+    public virtual Material DefaultSpriteMaterial => DefaultMaterials.Sprite;
+
+    /// <summary>The material of lightmapped renderers that are given none.</summary>
+    public virtual Material DefaultLightmappedMaterial => DefaultMaterials.Lightmapped;
+
+    /// <summary>
+    /// The names of the 32 rendering layers, by bit: tools show them beside a renderer's and a light's rendering layer masks.
+    /// A copy: changing it changes nothing.
+    /// </summary>
+    public virtual string[] RenderingLayerMaskNames
+    {
+        get
+        {
+            var names = new string[32];
+            for (var i = 0; i < names.Length; i++)
+                names[i] = i == 0 ? "Default" : $"Layer {i + 1}";
+            return names;
+        }
+    }
+
     /// <summary>Adds a renderer to the list and gives its index.</summary>
     public int AddRenderer(RendererData renderer)
     {

@@ -12,6 +12,7 @@ public static class RenderPipeline
             (FrameStarted, CameraStarted, CameraFinished) = (null, null, null);
             FrameStartedInContext = null;
             (BeginCameraRendering, EndCameraRendering) = (null, null);
+            EndFrameRendering = null;
         });
         StaticHandlers.Register("RenderPipeline.FrameStarted", () => FrameStarted, handler => FrameStarted -= handler);
         StaticHandlers.Register(
@@ -22,6 +23,8 @@ public static class RenderPipeline
             "RenderPipeline.BeginCameraRendering", () => BeginCameraRendering, handler => BeginCameraRendering -= handler);
         StaticHandlers.Register(
             "RenderPipeline.EndCameraRendering", () => EndCameraRendering, handler => EndCameraRendering -= handler);
+        StaticHandlers.Register(
+            "RenderPipeline.EndFrameRendering", () => EndFrameRendering, handler => EndFrameRendering -= handler);
     }
 
     /// <summary>Raised before any camera draws, with the enabled cameras. The list is only valid during the call.</summary>
@@ -38,6 +41,15 @@ public static class RenderPipeline
 
     /// <summary>Raised with <see cref="CameraFinished"/>.</summary>
     public static event Action<RenderContext, Camera>? EndCameraRendering;
+
+    /// <summary>
+    /// Raised when every camera has drawn, before what lies over the screen, with the frame's context and the cameras; what is
+    /// executed on the context then is submitted at once.
+    /// </summary>
+    public static event Action<RenderContext, List<Camera>>? EndFrameRendering;
+
+    /// <summary>The settings that the frame renders by: the current quality level's.</summary>
+    public static PipelineSettings CurrentPipeline => Quality.Pipeline;
 
     internal static RenderContext Context => FrameContext;
 
@@ -78,6 +90,7 @@ public static class RenderPipeline
                 Guard(CameraStack.Render, camera);
         }
 
+        RaiseFrameEnded(cameras);
         Guard(DrawOverScreen, DrawList.Shared);
         FinishFrame();
     }
@@ -123,6 +136,17 @@ public static class RenderPipeline
         DebugLines.DropExpired();
         RenderTexturePool.DestroyLongIdle();
         ActiveRenderers.ReportVisibility();
+    }
+
+    private static void RaiseFrameEnded(List<Camera> cameras)
+    {
+        if (EndFrameRendering is null)
+            return;
+
+        Painter.Use(RenderView.InPixelsOf(null));
+        foreach (var listener in Delegate.EnumerateInvocationList(EndFrameRendering))
+            Guard(static (pair) => pair.listener(FrameContext, pair.cameras), (listener, cameras));
+        Guard(static context => context.Submit(), FrameContext);
     }
 
     private static void RaiseInContext(List<Camera> cameras)

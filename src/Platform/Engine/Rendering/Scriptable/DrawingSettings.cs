@@ -22,6 +22,22 @@ public struct DrawingSettings
     /// <summary>Drawn with in place of each renderer's own material; null for their own.</summary>
     public Material? OverrideMaterial { get; set; }
 
+    /// <summary>The pass of the override material that draws, by its place among the shader's passes.</summary>
+    public int OverrideMaterialPassIndex { get; set; }
+
+    /// <summary>
+    /// What each renderer gives the shaders beside its matrices, which it always gives: its lightmap, and with
+    /// <see cref="PerObjectData.LightIndices"/> or <see cref="PerObjectData.LightData"/> the lights that reach it (see
+    /// <see cref="PerObjectDataKinds.Given"/>). The other kinds are kept and change nothing.
+    /// </summary>
+    public PerObjectData PerObjectData { get; set; }
+
+    /// <summary>
+    /// The visible light, by its place in the culling results, that the pipeline lights everything with itself, and that the
+    /// renderers' own lights therefore leave out; -1 for none.
+    /// </summary>
+    public int MainLightIndex { get; set; } = -1;
+
     /// <summary>
     /// Drawn with, in place of their own, for the renderers in the filtering's queues whose shaders have none of the drawing's
     /// passes, which would otherwise not be drawn at all; null leaves them out.

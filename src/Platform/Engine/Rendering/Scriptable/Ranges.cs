@@ -6,6 +6,12 @@ public struct RenderQueueRange(int lowerBound, int upperBound) : IEquatable<Rend
     public int LowerBound = lowerBound;
     public int UpperBound = upperBound;
 
+    /// <summary>The lowest queue that a range can take.</summary>
+    public static int MinimumBound => 0;
+
+    /// <summary>The highest queue that a range can take.</summary>
+    public static int MaximumBound => RenderQueue.Last;
+
     public static RenderQueueRange All => new(0, RenderQueue.Last);
 
     public static RenderQueueRange Opaque => new(0, RenderQueue.LastOpaque);

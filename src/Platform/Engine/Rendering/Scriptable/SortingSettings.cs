@@ -15,7 +15,17 @@ public enum SortingCriteria
     /// <summary>Near to far for solid renderers, far to near for transparent ones.</summary>
     Distance = 8,
 
-    Common = SortingLayer | SortingOrder | RenderQueue | Distance,
+    /// <summary>Among transparent renderers of one queue, a higher priority is drawn later, whatever the distance.</summary>
+    RendererPriority = 16,
+
+    /// <summary>The order that suits solid renderers, which their priority does not change.</summary>
+    CommonOpaque = SortingLayer | SortingOrder | RenderQueue | Distance,
+
+    /// <summary>The order that suits transparent renderers: that of solid ones, and their priority before their distance.</summary>
+    CommonTransparent = CommonOpaque | RendererPriority,
+
+    /// <summary>The order of a camera's own draws, which suits both.</summary>
+    Common = CommonTransparent,
 }
 
 /// <summary>How a pipeline's drawing of renderers sorts them, for the camera it draws for.</summary>

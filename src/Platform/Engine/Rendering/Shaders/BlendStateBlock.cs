@@ -1,5 +1,15 @@
 namespace Engine.Rendering;
 
+/// <summary>How a blended colour's two parts, the new one times its factor and the stored one times its own, are combined.</summary>
+public enum BlendOperation
+{
+    Add,
+    Subtract,
+    ReverseSubtract,
+    Min,
+    Max,
+}
+
 /// <summary>How the colour written to one render target is blended, in eight bytes, so that arrays of it stay plain.</summary>
 public struct RenderTargetBlendState(
     BlendFactor source = BlendFactor.One, BlendFactor target = BlendFactor.Zero, ColorChannels writeMask = ColorChannels.All)
@@ -14,7 +24,13 @@ public struct RenderTargetBlendState(
     public byte AlphaOperation;
     private readonly byte _padding = 0;
 
-    public static RenderTargetBlendState Default => new();
+    /// <summary>Blends nothing and writes every channel. Named in full: a bare <c>new()</c> of a struct is all zeros, which writes none.</summary>
+    public static RenderTargetBlendState Default => new(BlendFactor.One, BlendFactor.Zero, ColorChannels.All);
+
+    /// <summary>Blends nothing: the new colour replaces the stored one, in every channel that is written.</summary>
+    public readonly bool IsOff =>
+        (SourceColor, TargetColor, SourceAlpha, TargetAlpha) == ((byte)BlendFactor.One, (byte)BlendFactor.Zero, (byte)BlendFactor.One, (byte)BlendFactor.Zero)
+        && ColorOperation == 0 && AlphaOperation == 0;
 
     public static bool operator ==(RenderTargetBlendState left, RenderTargetBlendState right) => left.Equals(right);
 
@@ -74,6 +90,20 @@ public struct BlendStateBlock : IEquatable<BlendStateBlock>
     public RenderTargetBlendState BlendState6 { readonly get => _target6; set => _target6 = value; }
 
     public RenderTargetBlendState BlendState7 { readonly get => _target7; set => _target7 = value; }
+
+    /// <summary>The blending of a colour target by its place: its own when the targets blend apart, else the first's.</summary>
+    [HiddenFromScripts]
+    public readonly RenderTargetBlendState Of(int target) => (SeparateMrtBlendStates ? target : 0) switch
+    {
+        0 => _target0,
+        1 => _target1,
+        2 => _target2,
+        3 => _target3,
+        4 => _target4,
+        5 => _target5,
+        6 => _target6,
+        _ => _target7,
+    };
 
     public static bool operator ==(BlendStateBlock left, BlendStateBlock right) => left.Equals(right);
 

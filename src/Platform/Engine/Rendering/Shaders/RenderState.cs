@@ -106,6 +106,15 @@ public readonly record struct RenderState(
     BlendState Blend, PixelTest DepthTest, bool WritesDepth, CulledSide Cull, StencilState Stencil,
     ColorChannels WrittenChannels)
 {
+    /// <summary>Draws what lies beyond the near and far planes at their depth, in place of cutting it off.</summary>
+    public bool ClampsDepth { get; init; }
+
+    /// <summary>
+    /// How each colour target blends, its operations and its written channels, in place of <see cref="Blend"/> for all of
+    /// them; null for <see cref="Blend"/>. The channels are written only where <see cref="WrittenChannels"/> lets them be too.
+    /// </summary>
+    public BlendStateBlock? TargetBlends { get; init; }
+
     public static RenderState Opaque =>
         new(BlendState.Off, PixelTest.LessOrEqual, true, CulledSide.Back, StencilState.Off, ColorChannels.All);
 }

@@ -41,7 +41,7 @@ internal static class ShaderComposer
 
     private const string FragmentInputs = """
         #define VARYING in
-        out vec4 outColor;
+        layout(location = 0) out vec4 outColor;
         float clipCoverage(vec2 point, vec4 edges, vec2 softness) {
             vec2 inside = min(point - edges.xy, edges.zw - point);
             vec2 coverage = clamp(inside / max(softness, 1e-4), 0.0, 1.0);

@@ -7,6 +7,8 @@ internal sealed class ShaderProgram
 {
     private static readonly int LightmapId = Shader.PropertyId("Lightmap");
     private static readonly int LightmapScaleOffsetId = Shader.PropertyId("LightmapST");
+    private static readonly int ObjectLightCountId = Shader.PropertyId("ObjectLightCount");
+    private static readonly int ObjectLightIndicesId = Shader.PropertyId("ObjectLightIndices");
 
     private readonly ShaderValues _defaults;
     private readonly GpuLease<IGpuProgram> _lease;
@@ -51,10 +53,23 @@ internal sealed class ShaderProgram
         return program;
     }
 
-    /// <summary>The lightmap comes from the renderer, never from a material.</summary>
+    /// <summary>The lightmap and the lights given to each renderer come from the renderer, never from a material.</summary>
     private static bool BindsLightmap(IGpuProgram program, int index, Input input, in Surface surface)
     {
-        if (input.Id == LightmapId)
+        if (input.Id == ObjectLightCountId)
+        {
+            var count = surface.ObjectLights.Count;
+            program.SetNumbers(index, new ReadOnlySpan<float>(in count));
+        }
+        else if (input.Id == ObjectLightIndicesId)
+        {
+            Span<float> indices = stackalloc float[8];
+            var (first, second) = (surface.ObjectLights.Indices0, surface.ObjectLights.Indices1);
+            (indices[0], indices[1], indices[2], indices[3]) = (first.X, first.Y, first.Z, first.W);
+            (indices[4], indices[5], indices[6], indices[7]) = (second.X, second.Y, second.Z, second.W);
+            program.SetNumbers(index, indices);
+        }
+        else if (input.Id == LightmapId)
             program.SetTexture(index, Prepare(surface.Lightmap, DefaultTexture.White));
         else if (input.Id == LightmapScaleOffsetId)
             program.SetNumbers(index, MemoryMarshal.Cast<Vector4, float>(new ReadOnlySpan<Vector4>(in surface.LightmapScaleOffset)));

@@ -33,4 +33,7 @@ internal enum Callback
 
     /// <summary>The object's UI rect has a new size.</summary>
     OnRectChanged,
+
+    /// <summary>A pipeline has drawn a camera's scene and asks the components to draw what they draw themselves.</summary>
+    OnRenderObject,
 }
