@@ -161,6 +161,52 @@ public class TexturePixelDataTests : GpuTest
         Assert.Contains("Random-write render textures", Assert.Single(Logged.Messages(LogKind.Warning)));
     }
 
+    [Fact]
+    public void Pixels_read_without_recalculating_leave_the_smaller_levels_as_they_were()
+    {
+        var source = new RenderTexture(4, 4);
+        Fill(source, Color.Red);
+        var (kept, followed) = (new ImageTexture(4, 4) { HasMipMaps = true }, new ImageTexture(4, 4) { HasMipMaps = true });
+        kept.Fill(Color.Blue);
+        followed.Fill(Color.Blue);
+
+        RenderTexture.Active = source;
+        kept.ReadPixels(new IntRect(0, 0, 4, 4), 0, 0, recalculateMipMaps: false);
+        followed.ReadPixels(new IntRect(0, 0, 4, 4), 0, 0, recalculateMipMaps: true);
+        var drawn = new RenderTexture(new RenderTextureDescriptor(2, 1) { GraphicsFormat = PixelFormat.Rgba8 });
+        RenderTexture.Active = drawn;
+        Drawing.DrawTexture(new Rect(0, 0, 1, 1), kept);
+        Drawing.DrawTexture(new Rect(1, 0, 1, 1), followed);
+        RenderTexture.Active = null;
+
+        Assert.Equal((Color.Red, Color.Blue, Color.Blue), (kept.GetPixel(3, 3), kept.GetPixel(0, 0, 1), kept.GetPixel(0, 0, 2)));
+        Assert.Equal(Color.Red, followed.GetPixel(0, 0, 2));
+        Assert.Equal([Color.Blue, Color.Red], drawn.GetPixels());
+    }
+
+    [Fact]
+    public void Borrowed_arrays_have_their_slices_and_a_borrowed_texture_comes_back_as_new()
+    {
+        var array = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
+        {
+            GraphicsFormat = PixelFormat.Rgba8, Dimension = TextureDimension.Tex2DArray, VolumeDepth = 3,
+        });
+        Assert.Equal((true, 3), (array.IsArray, array.Slices));
+        RenderTexture.Return(array);
+        Assert.Same(array, RenderTexture.BorrowArray(4, 4, 3));
+        Assert.Equal(2, RenderTexture.BorrowArray(4, 4, 2).Slices);
+        Assert.Throws<ArgumentOutOfRangeException>(() => RenderTexture.BorrowArray(4, 4, 0));
+
+        var depth = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
+        {
+            GraphicsFormat = PixelFormat.Depth, ShadowSamplingMode = (int)ShadowSamplingMode.RawDepth,
+        });
+        Assert.Equal(ShadowSamplingMode.RawDepth, depth.ShadowSamplingMode);
+        RenderTexture.Return(depth);
+        var again = RenderTexture.Borrow(4, 4, format: PixelFormat.Depth);
+        Assert.Equal((depth, ShadowSamplingMode.CompareDepths), (again, again.ShadowSamplingMode));
+    }
+
     private static void Fill(RenderTexture texture, Color color)
     {
         RenderTexture.Active = texture;

@@ -143,6 +143,15 @@ public sealed partial class ImageTexture
         return true;
     }
 
+    // Each smaller level as it reads now becomes one set by hand, so that changes to the largest pass it by.
+    private void KeepSmallerLevels()
+    {
+        if (!HasMipMaps)
+            return;
+        for (var level = 1; level < MipCount; level++)
+            (_setLevels ??= [])[level] = LevelBytes(level);
+    }
+
     private void SetLevel(int level, byte[] bytes)
     {
         (_setLevels ??= [])[level] = bytes;

@@ -34,6 +34,11 @@ public sealed partial class ImageTexture : Texture
 
     public static ImageTexture Clear => DefaultTextures.Get(DefaultTexture.Clear);
 
+    public static ImageTexture Red => DefaultTextures.Get(DefaultTexture.Red);
+
+    /// <summary>What a normal map that a material lacks reads as, where its shader names "normal": a flat surface.</summary>
+    public static ImageTexture Normal => DefaultTextures.Get(DefaultTexture.Normal);
+
     /// <summary>The pixels in the texture's own format.</summary>
     [HiddenFromScripts]
     public ReadOnlySpan<byte> RawPixels => _pixels;

@@ -40,9 +40,24 @@ public sealed partial class RenderTexture
     /// <summary>Lends a texture of the descriptor's shape from the pool of temporary ones; hand it back with <see cref="Return"/>.</summary>
     public static RenderTexture Borrow(RenderTextureDescriptor descriptor)
     {
-        var texture = Borrow(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor));
+        var (hasDepth, format) = (descriptor.DepthBufferBits > 0, FormatOf(descriptor));
+        var texture = descriptor.Dimension == TextureDimension.Tex2DArray
+            ? BorrowArray(descriptor.Width, descriptor.Height, descriptor.VolumeDepth, hasDepth, format)
+            : Borrow(descriptor.Width, descriptor.Height, hasDepth, format);
         texture.HasMipMaps = descriptor.UseMipMap;
+        if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
+            texture.ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
         return texture;
+    }
+
+    /// <summary>Lends an array of render textures from the pool of temporary ones; hand it back with <see cref="Return"/>.</summary>
+    /// <exception cref="NotSupportedException">The GPU has no arrays.</exception>
+    public static RenderTexture BorrowArray(
+        int width, int height, int slices, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(slices, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(slices, MaxSlices);
+        return RenderTexturePool.Borrow(width, height, hasDepth, format, slices);
     }
 
     /// <summary>Reads a level, bottom row first, with the smaller levels brought up to date. This waits for the GPU.</summary>
