@@ -185,6 +185,46 @@ public class TexturePixelDataTests : GpuTest
     }
 
     [Fact]
+    public void A_texture_that_gives_up_its_pixels_still_draws_and_copies_but_is_neither_read_nor_changed()
+    {
+        var texture = new ImageTexture(4, 4) { HasMipMaps = true, Filter = TextureFilter.Point };
+        texture.Fill(Color.Blue);
+        texture.Apply();
+        texture.Fill(Color.Red);
+        texture.Apply(updateMipMaps: false, makeNoLongerReadable: true);
+
+        Action[] refused =
+        [
+            () => texture.GetPixel(0, 0), () => texture.SetPixel(0, 0, Color.Green), () => texture.Fill(Color.Green, 1),
+            () => texture.SetPixelData(new byte[64]), () => texture.EncodePng(), () => texture.Apply(true),
+            () => new ImageTexture(4, 4).CopyPixels(texture),
+        ];
+        foreach (var attempt in refused)
+            Assert.Throws<InvalidOperationException>(attempt);
+        Assert.Equal([Color.Red, Color.Blue], Drawn(texture));
+        Assert.False(texture.IsReadable);
+        Assert.All(texture.ReadableCopy().GetPixels(), pixel => Assert.Equal(Color.Red, pixel));
+
+        var loaded = new ImageTexture(1, 1);
+        Assert.True(loaded.LoadImage(texture.ReadableCopy().EncodePng(), makeNoLongerReadable: true));
+        Assert.Equal((false, 4), (loaded.IsReadable, loaded.Width));
+        Assert.Equal(Color.Red, loaded.ReadableCopy().GetPixel(3, 3));
+        texture.Resize(2, 2);
+        Assert.Equal((true, Color.Clear), (texture.IsReadable, texture.GetPixel(1, 1)));
+    }
+
+    // The largest level, drawn at its size, and the smallest, drawn into one pixel.
+    private static Color[] Drawn(ImageTexture texture)
+    {
+        var target = new RenderTexture(5, 4);
+        RenderTexture.Active = target;
+        Drawing.DrawTexture(new Rect(0, 0, 4, 4), texture);
+        Drawing.DrawTexture(new Rect(4, 0, 1, 1), texture);
+        RenderTexture.Active = null;
+        return [target.GetPixels(new IntRect(1, 1, 1, 1))[0], target.GetPixels(new IntRect(4, 0, 1, 1))[0]];
+    }
+
+    [Fact]
     public void Borrowed_arrays_have_their_slices_and_a_borrowed_texture_comes_back_as_new()
     {
         var array = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)

@@ -121,6 +121,9 @@ public abstract partial class Texture : Asset
 
     private protected IGpuTexture? OnGpu => _lease?.Resource;
 
+    /// <summary>Whether the GPU's copy has its smaller levels, built since it was made.</summary>
+    private protected bool MipMapsWereBuilt => _mipMapsWereBuilt;
+
     /// <summary>The GPU's copy, brought up to date for a draw that samples it.</summary>
     internal IGpuTexture PrepareForSampling()
     {
