@@ -163,6 +163,19 @@ public class TextureAccessTests : EngineTest
         Assert.Throws<ArgumentException>(() => new CubeTexture(2).CopyPixels(cube));
         Assert.Throws<ArgumentOutOfRangeException>(() => copy.CopyPixels(cube, (CubeFace)6, CubeFace.PositiveX));
 
+        // A panorama of the faces: ahead in the middle, behind at either edge, the sky on top and left a quarter turn in.
+        var (plain, panorama) = (new CubeTexture(2), new ImageTexture(8, 4));
+        foreach (var face in Enum.GetValues<CubeFace>())
+            plain.SetPixels(Enumerable.Repeat(new ByteColor(shades[(int)face], 0, 0, 255), 4).ToArray(), face);
+        plain.ConvertToEquirect(panorama);
+        Assert.Equal(
+            [shades[4], shades[5], shades[5], shades[2], shades[3], shades[1], shades[0]],
+            new[] { (4, 2), (0, 2), (7, 2), (3, 3), (3, 0), (2, 2), (6, 2) }.Select(p => panorama.GetBytePixels()[(p.Item2 * 8) + p.Item1].R));
+
+        panorama.HasMipMaps = true;
+        Assert.True(panorama.Reinitialize(2, 1));
+        Assert.Equal((2, 1, true, Color.Clear), (panorama.Width, panorama.Height, panorama.HasMipMaps, panorama.GetPixel(1, 0)));
+
         copy.Reinitialize(2, PixelFormat.RgbaHalf);
         Assert.Equal((2, PixelFormat.RgbaHalf, default(ByteColor)), (copy.Width, copy.Format, copy.GetPixels(CubeFace.NegativeY)[3]));
         var volume = new VolumeTexture(1, 1, 1);

@@ -149,6 +149,30 @@ public sealed class CubeTexture : Texture
         }
     }
 
+    /// <summary>
+    /// Fills a texture with the surroundings as one picture, longitude across and latitude up: its middle looks along +z, its
+    /// left and right edges along -z, its top row straight up. Each pixel blends the four nearest of its face.
+    /// </summary>
+    public void ConvertToEquirect(ImageTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var (width, height) = (target.Width, target.Height);
+        var pixels = new Color[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            var latitude = (((y + 0.5f) / height) - 0.5f) * MathF.PI;
+            for (var x = 0; x < width; x++)
+            {
+                var longitude = (((x + 0.5f) / width) - 0.5f) * 2 * MathF.PI;
+                var direction = new Vector3(
+                    MathF.Cos(latitude) * MathF.Sin(longitude), MathF.Sin(latitude), MathF.Cos(latitude) * MathF.Cos(longitude));
+                pixels[(y * width) + x] = SampleBilinear(direction);
+            }
+        }
+
+        target.SetPixels(pixels);
+    }
+
     // Mirrors the pixel across its nearest edge, onto the face beside it, and blends the two by how near the edge it is.
     private void SmoothPixel(ByteColor[][] original, CubeFace face, int x, int y, int width)
     {

@@ -197,6 +197,9 @@ public sealed partial class ImageTexture
             (_setLevels ??= [])[level] = LevelBytes(level);
     }
 
+    /// <summary>Gives the texture a new size in its own format, every byte zero, keeping its smaller levels or not as it did.</summary>
+    public bool Reinitialize(int width, int height) => Reinitialize(width, height, Format, HasMipMaps);
+
     private void SetLevel(int level, byte[] bytes)
     {
         _ = Pixels;
