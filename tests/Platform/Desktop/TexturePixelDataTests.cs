@@ -229,7 +229,9 @@ public class TexturePixelDataTests : GpuTest
     {
         var array = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
         {
-            GraphicsFormat = PixelFormat.Rgba8, Dimension = TextureDimension.Tex2DArray, VolumeDepth = 3,
+            GraphicsFormat = PixelFormat.Rgba8,
+            Dimension = TextureDimension.Tex2DArray,
+            VolumeDepth = 3,
         });
         Assert.Equal((true, 3), (array.IsArray, array.Slices));
         RenderTexture.Return(array);
@@ -239,7 +241,8 @@ public class TexturePixelDataTests : GpuTest
 
         var depth = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
         {
-            GraphicsFormat = PixelFormat.Depth, ShadowSamplingMode = (int)ShadowSamplingMode.RawDepth,
+            GraphicsFormat = PixelFormat.Depth,
+            ShadowSamplingMode = (int)ShadowSamplingMode.RawDepth,
         });
         Assert.Equal(ShadowSamplingMode.RawDepth, depth.ShadowSamplingMode);
         RenderTexture.Return(depth);
