@@ -238,6 +238,9 @@ public class TexturePixelDataTests : GpuTest
         Assert.Same(array, RenderTexture.BorrowArray(4, 4, 3));
         Assert.Equal(2, RenderTexture.BorrowArray(4, 4, 2).Slices);
         Assert.Throws<ArgumentOutOfRangeException>(() => RenderTexture.BorrowArray(4, 4, 0));
+        var cube = new RenderTextureDescriptor(4, 4) { GraphicsFormat = PixelFormat.Rgba8, Dimension = TextureDimension.Cube };
+        Assert.Throws<NotSupportedException>(() => new RenderTexture(cube));
+        Assert.Throws<NotSupportedException>(() => RenderTexture.Borrow(cube with { Dimension = TextureDimension.Tex3D }));
 
         var depth = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
         {

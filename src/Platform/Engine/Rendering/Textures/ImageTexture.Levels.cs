@@ -141,10 +141,11 @@ public sealed partial class ImageTexture
     /// <exception cref="InvalidOperationException">
     /// The texture is no longer readable, or is too large for the GPU when asked to give up its pixels.
     /// </exception>
+    /// <exception cref="NotSupportedException">The smaller levels are to be kept, and the device reads only the largest.</exception>
     public void Apply(bool updateMipMaps, bool makeNoLongerReadable = false)
     {
         ThrowIfNotAlive();
-        _ = Pixels;
+        ThrowIfNotReadable();
         if (!IsUsable)
         {
             if (makeNoLongerReadable)
@@ -202,7 +203,7 @@ public sealed partial class ImageTexture
 
     private void SetLevel(int level, byte[] bytes)
     {
-        _ = Pixels;
+        ThrowIfNotReadable();
         (_setLevels ??= [])[level] = bytes;
         ContentsChanged();
     }

@@ -48,9 +48,20 @@ public sealed partial class ImageTexture : Texture
     internal override bool IsUsable =>
         base.IsUsable && Format != PixelFormat.Depth && (_onGpuOnly ? OnGpu != null : _pixels?.Length == (long)RowLength * Height);
 
-    private byte[] Pixels => _onGpuOnly
-        ? throw new InvalidOperationException($"The texture '{Name}' gave up its pixels in memory: they are on the GPU alone.")
-        : _pixels;
+    private byte[] Pixels
+    {
+        get
+        {
+            ThrowIfNotReadable();
+            return _pixels;
+        }
+    }
+
+    private void ThrowIfNotReadable()
+    {
+        if (_onGpuOnly)
+            throw new InvalidOperationException($"The texture '{Name}' gave up its pixels in memory: they are on the GPU alone.");
+    }
 
     private int RowLength => Width * Format.BytesPerPixel();
 
@@ -196,7 +207,7 @@ public sealed partial class ImageTexture : Texture
     {
         if (OnGpu is not { } texture)
         {
-            _ = Pixels;
+            ThrowIfNotReadable();
             texture = CreateOnGpu(isTarget: false, hasDepth: false);
             (_firstChangedRow, _endOfChangedRows) = (0, Height);
         }
@@ -222,7 +233,7 @@ public sealed partial class ImageTexture : Texture
 
     private void BeginChange(IntRect region, int pixelCount)
     {
-        _ = Pixels;
+        ThrowIfNotReadable();
         CheckRegion(region);
         if (pixelCount != region.Width * region.Height)
             throw new ArgumentException($"A region of {region.Width} x {region.Height} cannot take {pixelCount} pixels.");

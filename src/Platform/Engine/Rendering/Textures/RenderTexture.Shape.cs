@@ -4,7 +4,9 @@ namespace Engine.Rendering;
 public sealed partial class RenderTexture
 {
     /// <summary>A texture of the descriptor's size, format, depth, smaller copies and shadow sampling; an array for its slices.</summary>
-    /// <exception cref="NotSupportedException">The device cannot draw into the format, or has no arrays.</exception>
+    /// <exception cref="NotSupportedException">
+    /// The device cannot draw into the format, has no arrays, or the descriptor asks for a volume or a cube.
+    /// </exception>
     public RenderTexture(RenderTextureDescriptor descriptor)
         : this(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor))
     {
@@ -98,8 +100,11 @@ public sealed partial class RenderTexture
         RebuildMipMaps(Upload());
     }
 
+    // A descriptor of a shape that the device lacks is refused rather than given a flat texture that it did not ask for.
     private static PixelFormat FormatOf(in RenderTextureDescriptor descriptor)
     {
+        if (descriptor.Dimension is TextureDimension.Tex3D or TextureDimension.Cube or TextureDimension.CubeArray)
+            throw new NotSupportedException($"This GPU draws into no render textures of the dimension {descriptor.Dimension}.");
         var format = descriptor.GraphicsFormat;
         if (format == PixelFormat.Alpha8 || !GpuResources.Device.SupportsTarget(format))
             throw new NotSupportedException($"This GPU cannot draw into render textures of the format {format}.");
