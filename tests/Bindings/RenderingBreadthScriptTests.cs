@@ -144,4 +144,39 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal($"Point:True Spot:False Directional:True {Color.Green}", text);
         Assert.Contains("7", Assert.Single(Logged.TakeErrors()));
     }
+
+    [Fact]
+    public void A_script_smooths_a_cube_into_a_panorama_gives_up_a_textures_pixels_and_converts_for_an_eye()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Run(Camera camera)
+            {
+                var cube = new CubeTexture(2);
+                cube.Fill(Color.Blue);
+                cube.SetPixels(new Color[] { Color.Red, Color.Red, Color.Red, Color.Red }, CubeFace.PositiveZ);
+                cube.SmoothEdges(1);
+                var panorama = new ImageTexture(8, 4);
+                cube.ConvertToEquirect(panorama);
+
+                var texture = new ImageTexture(2, 2);
+                texture.Fill(Color.Green);
+                texture.Apply(true, true);
+                var copy = texture.ReadableCopy();
+
+                var array = RenderTexture.BorrowArray(4, 4, 2);
+                RenderTexture.Return(array);
+                var ray = camera.ScreenRay(new Vector3(10, 20, 0), StereoEye.Left);
+                Check.Equal(camera.ScreenRay(new Vector3(10, 20, 0)).Direction, ray.Direction);
+                Texture.SetGlobalAnisotropicFilteringLimits(-1, 4);
+                return $"{panorama.GetPixel(4, 2)} {texture.IsReadable} {copy.GetPixel(1, 1)} {array.Slices}";
+            }
+            """);
+
+        var text = CallScript<string>("Run", Stage.PixelCamera(Color.Black));
+
+        var halfway = (Color)(ByteColor)new Color(0.5f, 0, 0.5f);
+        Assert.Equal($"{halfway} False {Color.Green} 2", text);
+    }
 }

@@ -139,6 +139,32 @@ public class CameraSceneTests : GpuTest
     }
 
     [Fact]
+    public void A_target_that_drops_only_its_depth_keeps_its_colour_and_lets_what_is_further_draw_over_it()
+    {
+        var target = new RenderTexture(64, 64, hasDepth: true);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), Stage.Solid(Color.Red), z: 0);
+        Stage.Show(Stage.Quad(new Rect(16, 0, 48, 64)), Stage.Solid(Color.Green), z: 5).SceneObject.Layer = Layers.UI;
+        (_camera.TargetTexture, _camera.CullingMask) = (target, 1 << Layers.Default);
+        Step();
+
+        (_camera.ClearMode, _camera.CullingMask) = (ClearMode.Nothing, 1 << Layers.UI);
+        target.DiscardContents(discardColor: false, discardDepth: true);
+        Step();
+        Assert.Equal([Color.Red, Color.Green], [target.GetPixels(new IntRect(8, 8, 1, 1))[0], target.GetPixels(new IntRect(24, 8, 1, 1))[0]]);
+
+        // With its depth kept, what lies behind stays hidden.
+        (_camera.ClearMode, _camera.CullingMask) = (ClearMode.SolidColor, 1 << Layers.Default);
+        Step();
+        (_camera.ClearMode, _camera.CullingMask) = (ClearMode.Nothing, 1 << Layers.UI);
+        target.DiscardContents(discardColor: false, discardDepth: false);
+        Step();
+        Assert.Equal(Color.Red, target.GetPixels(new IntRect(24, 8, 1, 1))[0]);
+
+        target.DiscardContents(discardColor: true, discardDepth: false);
+        Assert.All(target.GetPixels(), pixel => Assert.Equal(Color.Clear, pixel));
+    }
+
+    [Fact]
     public void Points_convert_between_world_view_and_screen_and_back()
     {
         _camera.Transform.Position = new Vector3(32, 32, -10);

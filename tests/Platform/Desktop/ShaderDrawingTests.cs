@@ -76,6 +76,25 @@ public class ShaderDrawingTests : GpuTest
         AssertPixel(Color.Cyan, 32, 32);
     }
 
+    [Fact]
+    public void A_texture_that_a_material_lacks_reads_as_its_shaders_named_default_a_flat_normal_one_included()
+    {
+        _quad.SharedMaterial = MaterialOf($$"""
+            @property texture _Tint red
+            @property texture _Bump normal
+            @pass
+            {{Vertex}}
+            @fragment
+            void main() { outColor = vec4(texture(_Tint, vec2(0.5)).r, texture(_Bump, vec2(0.5)).gb, 1.0); }
+            """);
+        Step();
+
+        AssertPixel(new Color(1, 0.5f, 1), 32, 32);
+        Assert.Equal((Color.Red, new ByteColor(128, 128, 255, 255)), (ImageTexture.Red.GetPixel(0, 0), ImageTexture.Normal.GetBytePixels()[0]));
+        var shader = _quad.SharedMaterial.Shader!;
+        Assert.Equal("normal", shader.GetPropertyTextureDefaultName(shader.FindPropertyIndex("_Bump")));
+    }
+
     [Theory]
     [InlineData("@blend off", 1, 0)]
     [InlineData("@blend alpha", 0.75f, 0.25f)]

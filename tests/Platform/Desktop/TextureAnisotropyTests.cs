@@ -13,10 +13,15 @@ public class TextureAnisotropyTests : GpuTest
     [InlineData(16, AnisotropicFiltering.Enable, true)]
     [InlineData(16, AnisotropicFiltering.Disable, false)]
     [InlineData(0, AnisotropicFiltering.ForceEnable, true)]
+    [InlineData(16, AnisotropicFiltering.Enable, false, -1, 1)]
+    [InlineData(1, AnisotropicFiltering.ForceEnable, false, 1, -1)]
+    [InlineData(1, AnisotropicFiltering.ForceEnable, true, 16, -1)]
+    [InlineData(0, AnisotropicFiltering.ForceEnable, false, -1, 1)]
     public void Stripes_on_a_floor_seen_at_a_grazing_angle_keep_their_contrast_only_when_filtered_along_the_slope(
-        int level, AnisotropicFiltering mode, bool sharp)
+        int level, AnisotropicFiltering mode, bool sharp, int forcedMinimum = -1, int globalMaximum = -1)
     {
         Quality.AnisotropicFiltering = mode;
+        Texture.SetGlobalAnisotropicFilteringLimits(forcedMinimum, globalMaximum);
         var stripes = Stripes();
         stripes.AnisoLevel = level;
         Floor(stripes);
@@ -35,6 +40,8 @@ public class TextureAnisotropyTests : GpuTest
         Assert.Throws<ArgumentOutOfRangeException>(() => texture.AnisoLevel = 17);
         Assert.Throws<ArgumentOutOfRangeException>(() => texture.AnisoLevel = -1);
         Assert.Equal(1, texture.AnisoLevel);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Texture.SetGlobalAnisotropicFilteringLimits(0, 16));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Texture.SetGlobalAnisotropicFilteringLimits(1, 17));
         Assert.InRange(Texture.MaxAnisoLevel, 1, 64);
     }
 

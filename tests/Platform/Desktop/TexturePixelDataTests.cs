@@ -161,6 +161,98 @@ public class TexturePixelDataTests : GpuTest
         Assert.Contains("Random-write render textures", Assert.Single(Logged.Messages(LogKind.Warning)));
     }
 
+    [Fact]
+    public void Pixels_read_without_recalculating_leave_the_smaller_levels_as_they_were()
+    {
+        var source = new RenderTexture(4, 4);
+        Fill(source, Color.Red);
+        var (kept, followed) = (new ImageTexture(4, 4) { HasMipMaps = true }, new ImageTexture(4, 4) { HasMipMaps = true });
+        kept.Fill(Color.Blue);
+        followed.Fill(Color.Blue);
+
+        RenderTexture.Active = source;
+        kept.ReadPixels(new IntRect(0, 0, 4, 4), 0, 0, recalculateMipMaps: false);
+        followed.ReadPixels(new IntRect(0, 0, 4, 4), 0, 0, recalculateMipMaps: true);
+        var drawn = new RenderTexture(new RenderTextureDescriptor(2, 1) { GraphicsFormat = PixelFormat.Rgba8 });
+        RenderTexture.Active = drawn;
+        Drawing.DrawTexture(new Rect(0, 0, 1, 1), kept);
+        Drawing.DrawTexture(new Rect(1, 0, 1, 1), followed);
+        RenderTexture.Active = null;
+
+        Assert.Equal((Color.Red, Color.Blue, Color.Blue), (kept.GetPixel(3, 3), kept.GetPixel(0, 0, 1), kept.GetPixel(0, 0, 2)));
+        Assert.Equal(Color.Red, followed.GetPixel(0, 0, 2));
+        Assert.Equal([Color.Blue, Color.Red], drawn.GetPixels());
+    }
+
+    [Fact]
+    public void A_texture_that_gives_up_its_pixels_still_draws_and_copies_but_is_neither_read_nor_changed()
+    {
+        var texture = new ImageTexture(4, 4) { HasMipMaps = true, Filter = TextureFilter.Point };
+        texture.Fill(Color.Blue);
+        texture.Apply();
+        texture.Fill(Color.Red);
+        texture.Apply(updateMipMaps: false, makeNoLongerReadable: true);
+
+        Action[] refused =
+        [
+            () => texture.GetPixel(0, 0), () => texture.SetPixel(0, 0, Color.Green), () => texture.Fill(Color.Green, 1),
+            () => texture.SetPixelData(new byte[64]), () => texture.EncodePng(), () => texture.Apply(true),
+            () => new ImageTexture(4, 4).CopyPixels(texture),
+        ];
+        foreach (var attempt in refused)
+            Assert.Throws<InvalidOperationException>(attempt);
+        Assert.Equal([Color.Red, Color.Blue], Drawn(texture));
+        Assert.False(texture.IsReadable);
+        Assert.All(texture.ReadableCopy().GetPixels(), pixel => Assert.Equal(Color.Red, pixel));
+
+        var loaded = new ImageTexture(1, 1);
+        Assert.True(loaded.LoadImage(texture.ReadableCopy().EncodePng(), makeNoLongerReadable: true));
+        Assert.Equal((false, 4), (loaded.IsReadable, loaded.Width));
+        Assert.Equal(Color.Red, loaded.ReadableCopy().GetPixel(3, 3));
+        texture.Resize(2, 2);
+        Assert.Equal((true, Color.Clear), (texture.IsReadable, texture.GetPixel(1, 1)));
+    }
+
+    // The largest level, drawn at its size, and the smallest, drawn into one pixel.
+    private static Color[] Drawn(ImageTexture texture)
+    {
+        var target = new RenderTexture(5, 4);
+        RenderTexture.Active = target;
+        Drawing.DrawTexture(new Rect(0, 0, 4, 4), texture);
+        Drawing.DrawTexture(new Rect(4, 0, 1, 1), texture);
+        RenderTexture.Active = null;
+        return [target.GetPixels(new IntRect(1, 1, 1, 1))[0], target.GetPixels(new IntRect(4, 0, 1, 1))[0]];
+    }
+
+    [Fact]
+    public void Borrowed_arrays_have_their_slices_and_a_borrowed_texture_comes_back_as_new()
+    {
+        var array = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
+        {
+            GraphicsFormat = PixelFormat.Rgba8,
+            Dimension = TextureDimension.Tex2DArray,
+            VolumeDepth = 3,
+        });
+        Assert.Equal((true, 3), (array.IsArray, array.Slices));
+        RenderTexture.Return(array);
+        Assert.Same(array, RenderTexture.BorrowArray(4, 4, 3));
+        Assert.Equal(2, RenderTexture.BorrowArray(4, 4, 2).Slices);
+        Assert.Throws<ArgumentOutOfRangeException>(() => RenderTexture.BorrowArray(4, 4, 0));
+        var cube = new RenderTextureDescriptor(4, 4) { GraphicsFormat = PixelFormat.Rgba8, Dimension = TextureDimension.Cube };
+        Assert.Throws<NotSupportedException>(() => new RenderTexture(cube));
+        Assert.Throws<NotSupportedException>(() => RenderTexture.Borrow(cube with { Dimension = TextureDimension.Tex3D }));
+
+        var depth = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
+        {
+            GraphicsFormat = PixelFormat.Depth,
+            ShadowSamplingMode = (int)ShadowSamplingMode.RawDepth,
+        });
+        Assert.Equal(ShadowSamplingMode.RawDepth, depth.ShadowSamplingMode);
+        RenderTexture.Return(depth);
+        var again = RenderTexture.Borrow(4, 4, format: PixelFormat.Depth);
+        Assert.Equal((depth, ShadowSamplingMode.CompareDepths), (again, again.ShadowSamplingMode));
+    }
+
     private static void Fill(RenderTexture texture, Color color)
     {
         RenderTexture.Active = texture;

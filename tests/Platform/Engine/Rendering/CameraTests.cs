@@ -64,6 +64,21 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         AssertNear(point, ray.PointAt(Vector3.Distance(ray.Origin, point)));
         Assert.Equal(_camera.NearClip, Depth(ray.Origin), 1e-4f);
         Assert.True(_camera.WorldToViewport(_camera.Transform.Position - _camera.Transform.Forward).Z < 0);
+
+        // Without a headset either eye converts as the camera does, and an eye that is neither is refused.
+        foreach (var eye in Enum.GetValues<StereoEye>())
+        {
+            AssertNear(screen, _camera.WorldToScreen(point, eye));
+            AssertNear(_camera.WorldToViewport(point), _camera.WorldToViewport(point, eye));
+            AssertNear(point, _camera.ScreenToWorld(screen, eye));
+            AssertNear(point, _camera.ViewportToWorld(_camera.WorldToViewport(point), eye));
+            Assert.Equal(ray, _camera.ScreenRay(screen, eye));
+            Assert.Equal(_camera.ViewportRay(new Vector3(0.2f, 0.7f, 0)), _camera.ViewportRay(new Vector3(0.2f, 0.7f, 0), eye));
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => _camera.ScreenRay(screen, (StereoEye)2));
+        Assert.Throws<ArgumentOutOfRangeException>(
+            () => _camera.CalculateFrustumCorners(new Rect(0, 0, 1, 1), 1, (StereoEye)(-1), new Vector3[4]));
     }
 
     [Theory]
@@ -100,7 +115,7 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         Assert.Throws<ArgumentException>(() => _camera.CalculateObliqueProjection(default));
 
         var corners = new Vector3[4];
-        _camera.CalculateFrustumCorners(new Rect(0, 0, 1, 1), 10, corners);
+        _camera.CalculateFrustumCorners(new Rect(0, 0, 1, 1), 10, StereoEye.Right, corners);
         AssertNear(new Vector3(-20, -10, 10), corners[0]);
         AssertNear(new Vector3(-20, 10, 10), corners[1]);
         AssertNear(new Vector3(20, 10, 10), corners[2]);
@@ -124,6 +139,11 @@ public class CameraTests() : EngineTest(options => options with { ScreenWidth = 
         Assert.Equal((2, 1), (Camera.AllCount, Camera.GetAll(into)));
         Assert.Same(_camera, into[0]);
         Assert.Equal(2, Camera.GetAll(new Camera[4]));
+        var list = new List<Camera> { other, other, other };
+        other.Enabled = false;
+        Camera.GetAll(list);
+        Assert.Equal([_camera], list);
+        other.Enabled = true;
 
         Assert.False(_camera.StereoEnabled);
         Assert.Equal(_camera.WorldToView, _camera.GetStereoViewMatrix(StereoEye.Right));

@@ -21,6 +21,7 @@ public class EnvironmentTests : EngineTest
         Assert.InRange(lit[0].G, 1.9f, 2.2f);
         Assert.InRange(lit[1].G, -0.1f, 0.25f);
         Assert.InRange(lit[2].G, 0.05f, 0.4f);
+        AssertNear(lit[0], sun.Evaluate(Facings[0] * 3), 1e-4f);
 
         // Light adds up and scales with the coefficients.
         var both = new Color[Facings.Length];

@@ -126,6 +126,65 @@ public class TextureAccessTests : EngineTest
         Assert.Equal(Color.White, volume.GetPixels()[7]);
     }
 
+    [Fact]
+    public void Smoothed_edges_meet_the_face_beside_them_and_copies_and_new_shapes_take_whole_faces()
+    {
+        var cube = new CubeTexture(4);
+        var shades = new byte[] { 0, 40, 80, 120, 160, 200 };
+        foreach (var face in Enum.GetValues<CubeFace>())
+            cube.SetPixels(Enumerable.Repeat(new ByteColor(shades[(int)face], 0, 0, 255), 16).ToArray(), face);
+
+        cube.SmoothEdges();
+
+        foreach (var face in Enum.GetValues<CubeFace>())
+        {
+            var (own, pixels) = (shades[(int)face], cube.GetPixels(face));
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                var (x, y) = (i % 4, i / 4);
+                var other = (2 * pixels[i].R) - own;
+                if (x is 1 or 2 && y is 1 or 2)
+                    Assert.Equal(own, pixels[i].R);
+                else
+                    Assert.Contains((byte)other, shades.Where((_, f) => f != (int)face && f != ((int)face ^ 1)));
+            }
+        }
+
+        // The left edge of the face looking along +x, seen from inside, lies against the face looking along +z.
+        Assert.Equal((shades[0] + shades[4]) / 2, cube.GetPixels(CubeFace.PositiveX)[4].R);
+        Assert.Equal(cube.Sample(new Vector3(1, 0.1f, 0.99f)), cube.Sample(new Vector3(0.99f, 0.1f, 1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => cube.SmoothEdges(3));
+
+        var copy = new CubeTexture(4);
+        copy.CopyPixels(cube);
+        copy.CopyPixels(cube, CubeFace.NegativeZ, CubeFace.PositiveX);
+        Assert.Equal(cube.GetPixels(CubeFace.PositiveY), copy.GetPixels(CubeFace.PositiveY));
+        Assert.Equal(cube.GetPixels(CubeFace.NegativeZ), copy.GetPixels(CubeFace.PositiveX));
+        Assert.Throws<ArgumentException>(() => new CubeTexture(2).CopyPixels(cube));
+        Assert.Throws<ArgumentOutOfRangeException>(() => copy.CopyPixels(cube, (CubeFace)6, CubeFace.PositiveX));
+
+        // A panorama of the faces: ahead in the middle, behind at either edge, the sky on top and left a quarter turn in.
+        var (plain, panorama) = (new CubeTexture(2), new ImageTexture(8, 4));
+        foreach (var face in Enum.GetValues<CubeFace>())
+            plain.SetPixels(Enumerable.Repeat(new ByteColor(shades[(int)face], 0, 0, 255), 4).ToArray(), face);
+        plain.ConvertToEquirect(panorama);
+        Assert.Equal(
+            [shades[4], shades[5], shades[5], shades[2], shades[3], shades[1], shades[0]],
+            new[] { (4, 2), (0, 2), (7, 2), (3, 3), (3, 0), (2, 2), (6, 2) }.Select(p => panorama.GetBytePixels()[(p.Item2 * 8) + p.Item1].R));
+
+        panorama.HasMipMaps = true;
+        Assert.True(panorama.Reinitialize(2, 1));
+        Assert.Equal((2, 1, true, Color.Clear), (panorama.Width, panorama.Height, panorama.HasMipMaps, panorama.GetPixel(1, 0)));
+
+        copy.Reinitialize(2, PixelFormat.RgbaHalf);
+        Assert.Equal((2, PixelFormat.RgbaHalf, default(ByteColor)), (copy.Width, copy.Format, copy.GetPixels(CubeFace.NegativeY)[3]));
+        var volume = new VolumeTexture(1, 1, 1);
+        volume.Reinitialize(2, 3, 4);
+        Assert.Equal((2, 3, 4, 24), (volume.Width, volume.Height, volume.Depth, volume.GetPixels().Length));
+        Assert.Throws<ArgumentOutOfRangeException>(() => volume.Reinitialize(65536, 65536, 2));
+        Assert.Equal(24, volume.GetPixels().Length);
+    }
+
     [Theory]
     [InlineData(TextureWrap.Clamp, 1.25f, false)]
     [InlineData(TextureWrap.Repeat, 1.25f, true)]

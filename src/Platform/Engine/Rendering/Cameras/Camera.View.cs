@@ -103,6 +103,14 @@ public sealed partial class Camera
         return count;
     }
 
+    /// <summary>The enabled cameras in place of what the list held, without a new array each frame.</summary>
+    public static void GetAll(List<Camera> cameras)
+    {
+        ArgumentNullException.ThrowIfNull(cameras);
+        cameras.Clear();
+        cameras.AddRange(EnabledCameras);
+    }
+
     /// <summary>Draws with this projection, from view space to clip space, until <see cref="ResetProjection"/>.</summary>
     public void SetProjection(Matrix projection) => _customProjection = projection;
 

@@ -114,7 +114,7 @@ public struct SphericalHarmonics : IEquatable<SphericalHarmonics>
     }
 
     /// <summary>The light received by a surface facing a direction.</summary>
-    internal readonly Color Evaluate(Vector3 direction)
+    public readonly Color Evaluate(Vector3 direction)
     {
         var normal = direction.Normalized;
         var (r, g, b) = (0f, 0f, 0f);

@@ -76,7 +76,7 @@ public sealed partial class Shader
         return TextureDimension.Tex2D;
     }
 
-    /// <summary>The texture that stands in until one is set: "white", "black", "gray" or "clear".</summary>
+    /// <summary>The texture that stands in until one is set: "white", "black", "gray", "clear", "red" or "normal".</summary>
     /// <exception cref="ArgumentException">The property is not a texture.</exception>
     public string GetPropertyTextureDefaultName(int index) =>
         PropertyOf(index, ShaderPropertyKind.Texture).DefaultTexture.ToString().ToLowerInvariant();

@@ -7,11 +7,15 @@ internal enum DefaultTexture
     Black,
     Gray,
     Clear,
+    Red,
+
+    /// <summary>A flat normal map: every normal straight out of the surface, packed from -1..1 into 0..1.</summary>
+    Normal,
 }
 
 internal static class DefaultTextures
 {
-    private static readonly Color[] Colors = [Color.White, Color.Black, Color.Gray, Color.Clear];
+    private static readonly Color[] Colors = [Color.White, Color.Black, Color.Gray, Color.Clear, Color.Red, new(0.5f, 0.5f, 1, 1)];
     private static readonly ImageTexture?[] Textures = new ImageTexture?[Colors.Length];
     private static RenderTexture? s_farDepth;
     private static RenderTexture? s_clearArray;

@@ -8,6 +8,17 @@ public sealed partial class ImageTexture
     /// </summary>
     public void ReadPixels(IntRect region, int x, int y) => CopyFrom(DrawNow.Target, region, x, y);
 
+    /// <summary>
+    /// As <see cref="ReadPixels(IntRect, int, int)"/>; without <paramref name="recalculateMipMaps"/>, the smaller levels keep
+    /// what they read before, as though set by hand, until the texture is resized, reinitialised or loads an image.
+    /// </summary>
+    public void ReadPixels(IntRect region, int x, int y, bool recalculateMipMaps)
+    {
+        if (!recalculateMipMaps)
+            KeepSmallerLevels();
+        ReadPixels(region, x, y);
+    }
+
     /// <summary>Copies all of another texture of the same size, converting its pixels to this one's format.</summary>
     public void CopyPixels(ImageTexture source)
     {

@@ -6,8 +6,8 @@ public sealed partial class ImageTexture
 {
     private Dictionary<int, byte[]>? _setLevels;
 
-    /// <summary>The pixels stay in memory, for reading and changing.</summary>
-    public override bool IsReadable => true;
+    /// <summary>Whether the pixels stay in memory, for reading and changing: until an <see cref="Apply(bool, bool)"/> gives them up.</summary>
+    public override bool IsReadable => !_onGpuOnly;
 
     public Color GetPixel(int x, int y, int mipLevel)
     {
@@ -122,7 +122,7 @@ public sealed partial class ImageTexture
     }
 
     /// <summary>A copy of the pixels in the texture's own format, bottom row first.</summary>
-    public byte[] GetRawTextureData() => [.. _pixels];
+    public byte[] GetRawTextureData() => [.. Pixels];
 
     /// <summary>Hands the changes to the GPU now, rather than at the next draw that samples the texture.</summary>
     public void Apply()
@@ -132,6 +132,52 @@ public sealed partial class ImageTexture
             PrepareForSampling();
     }
 
+    /// <summary>
+    /// Hands the changes to the GPU now. Without <paramref name="updateMipMaps"/>, the smaller levels keep what the GPU had
+    /// of them, read back as though set by hand (which waits for the GPU); with <paramref name="makeNoLongerReadable"/>, the
+    /// pixels in memory are given up for good, and the texture can then be drawn and copied on the GPU but neither read
+    /// nor changed until it is resized, reinitialised or loads an image.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">
+    /// The texture is no longer readable, or is too large for the GPU when asked to give up its pixels.
+    /// </exception>
+    /// <exception cref="NotSupportedException">The smaller levels are to be kept, and the device reads only the largest.</exception>
+    public void Apply(bool updateMipMaps, bool makeNoLongerReadable = false)
+    {
+        ThrowIfNotAlive();
+        ThrowIfNotReadable();
+        if (!IsUsable)
+        {
+            if (makeNoLongerReadable)
+                throw new InvalidOperationException($"The texture '{Name}' is too large for the GPU to keep its pixels alone.");
+            return;
+        }
+
+        if (!updateMipMaps)
+            KeepSmallerLevelsFromGpu();
+        PrepareForSampling();
+        if (makeNoLongerReadable)
+            (_pixels, _setLevels, _onGpuOnly) = ([], null, true);
+    }
+
+    // The GPU's smaller levels become levels set by hand, so that the largest one's changes pass them by. Until they
+    // are first built there is nothing to keep, and they are built from the largest.
+    private void KeepSmallerLevelsFromGpu()
+    {
+        if (!HasMipMaps || OnGpu is not { } texture || !MipMapsWereBuilt)
+            return;
+        for (var level = 1; level < MipCount; level++)
+        {
+            var (width, height) = TextureLevels.SizeOf(this, level);
+            var colors = new Color[width * height];
+            texture.Read(level, new IntRect(0, 0, width, height), colors);
+            var bytes = new byte[colors.Length * Format.BytesPerPixel()];
+            for (var i = 0; i < colors.Length; i++)
+                Format.Write(bytes.AsSpan(i * Format.BytesPerPixel()), colors[i]);
+            (_setLevels ??= [])[level] = bytes;
+        }
+    }
+
     /// <summary>Gives the texture a new size and format, every byte zero; false, and no change, for a format it cannot keep.</summary>
     public bool Reinitialize(int width, int height, PixelFormat format, bool hasMipMaps)
     {
@@ -139,12 +185,25 @@ public sealed partial class ImageTexture
             return false;
 
         SetStorage(width, height, format);
-        (_pixels, _setLevels, HasMipMaps) = (new byte[checked(RowLength * height)], null, hasMipMaps);
+        (_pixels, _setLevels, HasMipMaps, _onGpuOnly) = (new byte[checked(RowLength * height)], null, hasMipMaps, false);
         return true;
     }
 
+    // Each smaller level as it reads now becomes one set by hand, so that changes to the largest pass it by.
+    private void KeepSmallerLevels()
+    {
+        if (!HasMipMaps)
+            return;
+        for (var level = 1; level < MipCount; level++)
+            (_setLevels ??= [])[level] = LevelBytes(level);
+    }
+
+    /// <summary>Gives the texture a new size in its own format, every byte zero, keeping its smaller levels or not as it did.</summary>
+    public bool Reinitialize(int width, int height) => Reinitialize(width, height, Format, HasMipMaps);
+
     private void SetLevel(int level, byte[] bytes)
     {
+        ThrowIfNotReadable();
         (_setLevels ??= [])[level] = bytes;
         ContentsChanged();
     }
@@ -164,11 +223,11 @@ public sealed partial class ImageTexture
     private byte[] LevelBytes(int level)
     {
         if (level == 0)
-            return _pixels;
+            return Pixels;
         if (_setLevels?.GetValueOrDefault(level) is { } set)
             return set;
 
-        var (above, width, height) = (_pixels, Width, Height);
+        var (above, width, height) = (Pixels, Width, Height);
         for (var step = 1; step <= level; step++)
         {
             var (smallerWidth, smallerHeight) = (Math.Max(1, width / 2), Math.Max(1, height / 2));

@@ -77,7 +77,8 @@ public sealed partial class ImageTexture
     public void SetPixels(ByteColor[] colors, int mipLevel) => SetPixels(ToColors(colors), mipLevel);
 
     /// <summary>
-    /// A new texture of the same size, format, pixels, levels set by hand and sampling, that changes apart from this one.
+    /// A new texture of the same size, format, pixels, levels set by hand and sampling, that changes apart from this one. Of a
+    /// texture that gave up its pixels in memory, it has what the GPU holds (which waits for the GPU).
     /// </summary>
     public ImageTexture ReadableCopy()
     {
@@ -89,7 +90,7 @@ public sealed partial class ImageTexture
             MipMapBias = MipMapBias,
             HasMipMaps = HasMipMaps,
         };
-        _pixels.CopyTo(copy._pixels, 0);
+        CopyPixelsInto(copy);
         if (_setLevels is not null)
         {
             copy._setLevels = [];
@@ -98,6 +99,20 @@ public sealed partial class ImageTexture
         }
 
         return copy;
+    }
+
+    // A texture that gave up its pixels in memory is read back from the GPU, its smaller levels following the largest.
+    private void CopyPixelsInto(ImageTexture copy)
+    {
+        if (!_onGpuOnly)
+        {
+            _pixels.CopyTo(copy._pixels, 0);
+            return;
+        }
+
+        var colors = new Color[Width * Height];
+        Upload().Read(Area, colors);
+        copy.SetPixels(colors);
     }
 
     /// <summary>Copies a whole level of another texture, converting its pixels, over a level of this one of the same size.</summary>

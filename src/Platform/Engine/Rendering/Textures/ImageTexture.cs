@@ -7,6 +7,8 @@ public sealed partial class ImageTexture : Texture
 {
     [Saved] private byte[] _pixels;
 
+    // Set once the pixels in memory are given up and only the GPU's copy is left.
+    private bool _onGpuOnly;
     private int _firstChangedRow = int.MaxValue;
     private int _endOfChangedRows;
 
@@ -34,12 +36,32 @@ public sealed partial class ImageTexture : Texture
 
     public static ImageTexture Clear => DefaultTextures.Get(DefaultTexture.Clear);
 
+    public static ImageTexture Red => DefaultTextures.Get(DefaultTexture.Red);
+
+    /// <summary>What a normal map that a material lacks reads as, where its shader names "normal": a flat surface.</summary>
+    public static ImageTexture Normal => DefaultTextures.Get(DefaultTexture.Normal);
+
     /// <summary>The pixels in the texture's own format.</summary>
     [HiddenFromScripts]
-    public ReadOnlySpan<byte> RawPixels => _pixels;
+    public ReadOnlySpan<byte> RawPixels => Pixels;
 
     internal override bool IsUsable =>
-        base.IsUsable && Format != PixelFormat.Depth && _pixels?.Length == (long)RowLength * Height;
+        base.IsUsable && Format != PixelFormat.Depth && (_onGpuOnly ? OnGpu != null : _pixels?.Length == (long)RowLength * Height);
+
+    private byte[] Pixels
+    {
+        get
+        {
+            ThrowIfNotReadable();
+            return _pixels;
+        }
+    }
+
+    private void ThrowIfNotReadable()
+    {
+        if (_onGpuOnly)
+            throw new InvalidOperationException($"The texture '{Name}' gave up its pixels in memory: they are on the GPU alone.");
+    }
 
     private int RowLength => Width * Format.BytesPerPixel();
 
@@ -69,7 +91,17 @@ public sealed partial class ImageTexture : Texture
             return false;
 
         SetStorage(width, height, PixelFormat.Rgba8);
-        (_pixels, _setLevels) = (decoded, null);
+        (_pixels, _setLevels, _onGpuOnly) = (decoded, null, false);
+        return true;
+    }
+
+    /// <summary>As <see cref="LoadImage(byte[])"/>; with <paramref name="makeNoLongerReadable"/>, the pixels then go to the GPU alone.</summary>
+    public bool LoadImage(byte[] file, bool makeNoLongerReadable)
+    {
+        if (!LoadImage(file))
+            return false;
+        if (makeNoLongerReadable)
+            Apply(updateMipMaps: true, makeNoLongerReadable: true);
         return true;
     }
 
@@ -89,7 +121,7 @@ public sealed partial class ImageTexture : Texture
     public void Resize(int width, int height)
     {
         SetStorage(width, height, Format);
-        (_pixels, _setLevels) = (new byte[checked(RowLength * height)], null);
+        (_pixels, _setLevels, _onGpuOnly) = (new byte[checked(RowLength * height)], null, false);
     }
 
     public Color GetPixel(int x, int y)
@@ -175,6 +207,7 @@ public sealed partial class ImageTexture : Texture
     {
         if (OnGpu is not { } texture)
         {
+            ThrowIfNotReadable();
             texture = CreateOnGpu(isTarget: false, hasDepth: false);
             (_firstChangedRow, _endOfChangedRows) = (0, Height);
         }
@@ -191,7 +224,7 @@ public sealed partial class ImageTexture : Texture
 
     private protected override void BuildMipMaps(IGpuTexture texture)
     {
-        if (MipChain.CanBuild(Format))
+        if (MipChain.CanBuild(Format) && !_onGpuOnly)
             MipChain.Build(texture, _pixels, Width, Height, Format);
         else
             base.BuildMipMaps(texture);
@@ -200,6 +233,7 @@ public sealed partial class ImageTexture : Texture
 
     private void BeginChange(IntRect region, int pixelCount)
     {
+        ThrowIfNotReadable();
         CheckRegion(region);
         if (pixelCount != region.Width * region.Height)
             throw new ArgumentException($"A region of {region.Width} x {region.Height} cannot take {pixelCount} pixels.");
@@ -208,7 +242,7 @@ public sealed partial class ImageTexture : Texture
         _endOfChangedRows = Math.Max(_endOfChangedRows, region.YMax);
     }
 
-    private Span<byte> PixelAt(int x, int y) => _pixels.AsSpan(y * RowLength + x * Format.BytesPerPixel());
+    private Span<byte> PixelAt(int x, int y) => Pixels.AsSpan(y * RowLength + x * Format.BytesPerPixel());
 
     private static int Wrapped(int texel, int size, TextureWrap wrap) => TexelWrap.Of(texel, size, wrap);
 }

@@ -96,11 +96,18 @@ public sealed partial class RenderTexture
     /// Drops what was drawn, which the texture no longer needs: it reads transparent, its depth far and its stencil 0, from its
     /// next use. A texture not yet made keeps nothing to drop.
     /// </summary>
-    public void DiscardContents()
+    public void DiscardContents() => DiscardContents(discardColor: true, discardDepth: true);
+
+    /// <summary>
+    /// Drops the colour, or the depth and stencil, or both, keeping the rest: a pass that draws every pixel anew but tests
+    /// against depth of its own drops only the depth.
+    /// </summary>
+    public void DiscardContents(bool discardColor, bool discardDepth)
     {
-        if (!IsCreated)
+        if (!IsCreated || !(discardColor || (discardDepth && HasDepth)))
             return;
-        ClearBeforeNextUse(Color.Clear);
-        ContentsChanged();
+        ClearBeforeNextUse(discardColor ? Color.Clear : null, discardDepth && HasDepth);
+        if (discardColor)
+            ContentsChanged();
     }
 }

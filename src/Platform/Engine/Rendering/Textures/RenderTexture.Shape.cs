@@ -4,7 +4,9 @@ namespace Engine.Rendering;
 public sealed partial class RenderTexture
 {
     /// <summary>A texture of the descriptor's size, format, depth, smaller copies and shadow sampling; an array for its slices.</summary>
-    /// <exception cref="NotSupportedException">The device cannot draw into the format, or has no arrays.</exception>
+    /// <exception cref="NotSupportedException">
+    /// The device cannot draw into the format, has no arrays, or the descriptor asks for a volume or a cube.
+    /// </exception>
     public RenderTexture(RenderTextureDescriptor descriptor)
         : this(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor))
     {
@@ -40,9 +42,24 @@ public sealed partial class RenderTexture
     /// <summary>Lends a texture of the descriptor's shape from the pool of temporary ones; hand it back with <see cref="Return"/>.</summary>
     public static RenderTexture Borrow(RenderTextureDescriptor descriptor)
     {
-        var texture = Borrow(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor));
+        var (hasDepth, format) = (descriptor.DepthBufferBits > 0, FormatOf(descriptor));
+        var texture = descriptor.Dimension == TextureDimension.Tex2DArray
+            ? BorrowArray(descriptor.Width, descriptor.Height, descriptor.VolumeDepth, hasDepth, format)
+            : Borrow(descriptor.Width, descriptor.Height, hasDepth, format);
         texture.HasMipMaps = descriptor.UseMipMap;
+        if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
+            texture.ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
         return texture;
+    }
+
+    /// <summary>Lends an array of render textures from the pool of temporary ones; hand it back with <see cref="Return"/>.</summary>
+    /// <exception cref="NotSupportedException">The GPU has no arrays.</exception>
+    public static RenderTexture BorrowArray(
+        int width, int height, int slices, bool hasDepth = false, PixelFormat format = PixelFormat.Rgba8)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(slices, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(slices, MaxSlices);
+        return RenderTexturePool.Borrow(width, height, hasDepth, format, slices);
     }
 
     /// <summary>Reads a level, bottom row first, with the smaller levels brought up to date. This waits for the GPU.</summary>
@@ -83,8 +100,11 @@ public sealed partial class RenderTexture
         RebuildMipMaps(Upload());
     }
 
+    // A descriptor of a shape that the device lacks is refused rather than given a flat texture that it did not ask for.
     private static PixelFormat FormatOf(in RenderTextureDescriptor descriptor)
     {
+        if (descriptor.Dimension is TextureDimension.Tex3D or TextureDimension.Cube or TextureDimension.CubeArray)
+            throw new NotSupportedException($"This GPU draws into no render textures of the dimension {descriptor.Dimension}.");
         var format = descriptor.GraphicsFormat;
         if (format == PixelFormat.Alpha8 || !GpuResources.Device.SupportsTarget(format))
             throw new NotSupportedException($"This GPU cannot draw into render textures of the format {format}.");

@@ -8,7 +8,7 @@ public sealed partial class RenderTexture : Texture
 
     [Saved] private bool _hasDepth;
     private int _arraySlices;
-    private Color? _pendingClear;
+    private (Color? Color, bool DepthAndStencil)? _pendingClear;
 
     /// <param name="hasDepth">
     /// Whether it has a depth and stencil buffer; without one, both tests always pass. A texture of the depth format is its own.
@@ -92,7 +92,14 @@ public sealed partial class RenderTexture : Texture
     /// Clears all of it, depth and stencil too, when it is next drawn into, sampled or read: the clear then joins the drawing
     /// that follows it instead of standing alone while other targets draw.
     /// </summary>
-    internal void ClearBeforeNextUse(Color color) => _pendingClear = color;
+    internal void ClearBeforeNextUse(Color color) => _pendingClear = (color, true);
+
+    /// <summary>As <see cref="ClearBeforeNextUse(Color)"/>, for the colour, the depth and stencil, or both.</summary>
+    private void ClearBeforeNextUse(Color? color, bool depthAndStencil)
+    {
+        var pending = _pendingClear ?? (null, false);
+        _pendingClear = (color ?? pending.Color, depthAndStencil || pending.DepthAndStencil);
+    }
 
     internal IGpuTexture PrepareForDrawing()
     {
@@ -131,12 +138,12 @@ public sealed partial class RenderTexture : Texture
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
         var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices);
-        if (_pendingClear is { } color)
+        if (_pendingClear is var (color, depthAndStencil))
         {
             _pendingClear = null;
             var device = GpuResources.Device;
             device.SetTarget(texture, Area);
-            device.Clear(color, depthAndStencil: true);
+            device.Clear(color, depthAndStencil);
         }
 
         return texture;

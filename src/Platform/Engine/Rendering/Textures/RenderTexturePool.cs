@@ -22,6 +22,7 @@ internal static class RenderTexturePool
 
             Idle.RemoveAt(i);
             (texture.Filter, texture.Wrap, texture.HasMipMaps) = (TextureFilter.Bilinear, TextureWrap.Clamp, false);
+            texture.ShadowSamplingMode = default;
             return texture;
         }
 

@@ -74,6 +74,30 @@ public abstract partial class Texture : Asset
 
     private const int MaxAnisoLevelAsked = 16;
 
+    // -1 for no limit: then forcing gives every texture the most, and nothing caps what a texture asks for.
+    private static int s_forcedAnisoLevel = -1;
+    private static int s_mostAnisoLevel = -1;
+
+    static Texture() => ProcessState.Register(static () => (s_forcedAnisoLevel, s_mostAnisoLevel) = (-1, -1));
+
+    /// <summary>
+    /// Bounds the taps along a slope for every texture: when the quality settings force them on, each texture takes at least
+    /// <paramref name="forcedMinimum"/>, or its own level if higher; and none takes more than <paramref name="globalMaximum"/>.
+    /// Each is 1 to 16, or -1 for no limit, as at the start.
+    /// </summary>
+    public static void SetGlobalAnisotropicFilteringLimits(int forcedMinimum, int globalMaximum)
+    {
+        CheckLimit(forcedMinimum, nameof(forcedMinimum));
+        CheckLimit(globalMaximum, nameof(globalMaximum));
+        (s_forcedAnisoLevel, s_mostAnisoLevel) = (forcedMinimum, globalMaximum);
+    }
+
+    private static void CheckLimit(int level, string name)
+    {
+        if (level is not (-1 or (>= 1 and <= MaxAnisoLevelAsked)))
+            throw new ArgumentOutOfRangeException(name, level, $"A limit goes from 1 to {MaxAnisoLevelAsked}, or is -1 for none.");
+    }
+
     /// <summary>
     /// Whether smaller copies are kept, for drawing the texture shrunk. They follow its contents by themselves.
     /// </summary>
@@ -120,6 +144,9 @@ public abstract partial class Texture : Asset
         && _format.BytesPerPixel() > 0;
 
     private protected IGpuTexture? OnGpu => _lease?.Resource;
+
+    /// <summary>Whether the GPU's copy has its smaller levels, built since it was made.</summary>
+    private protected bool MipMapsWereBuilt => _mipMapsWereBuilt;
 
     /// <summary>The GPU's copy, brought up to date for a draw that samples it.</summary>
     internal IGpuTexture PrepareForSampling()
@@ -169,9 +196,11 @@ public abstract partial class Texture : Asset
     private int AnisotropyInUse => _filter == TextureFilter.Point ? 1 : Quality.AnisotropicFiltering switch
     {
         AnisotropicFiltering.Disable => 1,
-        AnisotropicFiltering.ForceEnable => MaxAnisoLevel,
-        _ => Math.Clamp(AnisoLevel, 1, MaxAnisoLevel),
+        AnisotropicFiltering.ForceEnable => Math.Clamp(s_forcedAnisoLevel < 0 ? MaxAnisoLevel : Math.Max(AnisoLevel, s_forcedAnisoLevel), 1, MostAnisoLevelInUse),
+        _ => Math.Clamp(AnisoLevel, 1, MostAnisoLevelInUse),
     };
+
+    private static int MostAnisoLevelInUse => s_mostAnisoLevel < 0 ? MaxAnisoLevel : Math.Min(s_mostAnisoLevel, MaxAnisoLevel);
 
     private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth, int slices = 0)
     {

@@ -11,14 +11,7 @@ public sealed class VolumeTexture : Asset
     [Saved] private int _depth;
     [Saved] private Color[] _pixels = [];
 
-    public VolumeTexture(int width, int height, int depth)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(depth);
-        (_width, _height, _depth) = (width, height, depth);
-        _pixels = new Color[width * height * depth];
-    }
+    public VolumeTexture(int width, int height, int depth) => Reinitialize(width, height, depth);
 
     private VolumeTexture()
     {
@@ -90,6 +83,19 @@ public sealed class VolumeTexture : Asset
             Color.LerpUnclamped(At(left, bottom + 1, k), At(left + 1, bottom + 1, k), across),
             up);
         return Color.LerpUnclamped(Slice(near), Slice(near + 1), deep);
+    }
+
+    /// <summary>Gives the texture a new size, every voxel transparent.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A side is not above 0, or there would be more voxels than an array holds.</exception>
+    public void Reinitialize(int width, int height, int depth)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(depth);
+        var voxels = (long)width * height * depth;
+        if (voxels > Array.MaxLength)
+            throw new ArgumentOutOfRangeException(nameof(depth), $"{width} x {height} x {depth} voxels are more than a texture holds.");
+        (_width, _height, _depth, _pixels) = (width, height, depth, new Color[voxels]);
     }
 
     /// <summary>Row by row and slice by slice, x first.</summary>
