@@ -47,6 +47,21 @@ public class UIDrawingTests() : GpuTest(100, 100)
         Assert.True(lit.Height >= leastHeight, $"At {label.DrawnFontSize} the text is only {lit.Height} pixels tall.");
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_label_may_leave_out_the_lines_that_go_past_its_bottom(bool hides, bool drawsBelow)
+    {
+        var label = _canvas.Put<Label>(10, 40, 80, 20);
+        (label.Text, label.Color, label.FontSize) = ("one\ntwo\nthree", Color.White, 14);
+        (label.Alignment, label.HidesOverflowingLines) = (NineWayAnchor.UpperLeft, hides);
+        Step();
+
+        var lit = LitArea();
+        Assert.True(lit.YMax <= 60 && lit.Height > 5, $"The text was drawn over {lit}.");
+        Assert.Equal(drawsBelow, lit.YMin < 40);
+    }
+
     // The rectangle round every pixel that is not black.
     private static Rect LitArea()
     {

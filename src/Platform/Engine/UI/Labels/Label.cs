@@ -18,6 +18,10 @@ public class Label : TextGraphic
     [field: Saved]
     public float MaxAutoSize { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); } = 40;
 
+    /// <summary>Whether the lines that would go past the bottom of its rectangle are left out, rather than drawn outside it.</summary>
+    [field: Saved]
+    public bool HidesOverflowingLines { get; set => SetMeshProperty(ref field, value); }
+
     /// <summary>The size that the text was last drawn at: the font size, or the fitted size when it sizes itself.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
@@ -27,6 +31,8 @@ public class Label : TextGraphic
             BreakAtLargestFittingSize(MinAutoSize, MaxAutoSize);
         else
             base.BreakLines();
+        if (HidesOverflowingLines)
+            Layout.ShowLines(0, Layout.LinesWithin(0, TextArea.Height, atLeastOne: false));
     }
 
     private protected override TextAlignment AlignmentBits =>
