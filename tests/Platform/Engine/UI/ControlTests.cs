@@ -440,6 +440,8 @@ public class ControlTests : EngineTest
     [Theory]
     [InlineData(InputContent.Alphanumeric, "a-b_1 2\u00e9Z", "ab12Z", "ab12Z")]
     [InlineData(InputContent.Pin, "12a3", "123", "\u2022\u2022\u2022")]
+    [InlineData(InputContent.Name, "john o'ne'il  smith", "John O'neil Smith", "John O'neil Smith")]
+    [InlineData(InputContent.EmailAddress, ".a@b@c..d", "a@bc.d", "a@bc.d")]
     public void Typing_digits_and_letters_alone(InputContent content, string typed, string text, string shown)
     {
         var field = MakeInputField();

@@ -15,6 +15,11 @@ public enum InputContent
 
     /// <summary>Digits, shown as dots.</summary>
     Pin,
+
+    /// <summary>Words of letters, each begun with a capital, with single spaces and one apostrophe between letters.</summary>
+    Name,
+
+    EmailAddress,
 }
 
 /// <summary>Lets the user edit a text, which it shows in a label with a caret and a selection.</summary>
@@ -352,8 +357,12 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     private protected TextCursor Cursor => _cursor;
 
     /// <summary>Decides on a typed character when no <see cref="Validator"/> is set: the character to insert, or '\0'.</summary>
-    private protected virtual char ValidateCharacter(string text, int index, char character) =>
-        Suits(text, index, character) ? character : '\0';
+    private protected virtual char ValidateCharacter(string text, int index, char character) => Content switch
+    {
+        InputContent.Name => CharacterRules.ForName(text, index, character),
+        InputContent.EmailAddress => CharacterRules.ForEmail(text, index, character),
+        _ => Suits(text, index, character) ? character : '\0',
+    };
 
     /// <summary>Called whenever the caret or the selection has moved.</summary>
     private protected virtual void OnSelectionMoved()
