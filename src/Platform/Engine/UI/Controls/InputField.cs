@@ -136,7 +136,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// </summary>
     public void SelectRange(int anchor, int caret)
     {
-        MoveCaret(anchor, extend: false);
+        _cursor.Anchor = Snapped(anchor);
         MoveCaret(caret, extend: true);
     }
 
@@ -295,12 +295,18 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     private void MoveCaret(int index, bool extend)
     {
-        index = Math.Clamp(index, 0, _text.Length);
-        _cursor.Caret = index > 0 && char.IsSurrogatePair(_text, index - 1) ? index - 1 : index;
+        _cursor.Caret = Snapped(index);
         _cursor.Anchor = extend ? _cursor.Anchor : _cursor.Caret;
         (_cursor.IsLit, _blinkStart) = (true, FrameClock.UnscaledTime);
         Show();
         OnSelectionMoved();
+    }
+
+    // An index within the text, moved off the middle of a surrogate pair.
+    private int Snapped(int index)
+    {
+        index = Math.Clamp(index, 0, _text.Length);
+        return index > 0 && char.IsSurrogatePair(_text, index - 1) ? index - 1 : index;
     }
 
     private void MoveCaretTo(PointerEventData? pointer, bool extend)
