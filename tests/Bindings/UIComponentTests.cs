@@ -38,6 +38,39 @@ public class UIComponentTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_fills_a_mesh_from_a_builder_and_selects_in_an_input_field()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+            using Host_Engine.Rendering;
+
+            public static Mesh Run()
+            {
+                var builder = new MeshBuilder();
+                builder.AddRect(new Rect(0, 0, 2, 1), new Rect(0, 0, 1, 1), Color.Red);
+                var mesh = new Mesh();
+                builder.FillMesh(mesh);
+                Check.Equal((6, 2, 4), (mesh.Triangles.Length, builder.GetIndex(2), new MeshBuilder(mesh).VertexCount));
+
+                builder.AddTriangle(0, 1, 9);
+                builder.FillMesh(mesh);
+                Check.Equal(6, mesh.Triangles.Length);
+
+                var field = new SceneObject("Field").Add<InputField>();
+                (field.Text, field.Content, field.SubmitsOnEnter) = ("abcdef", InputContent.Pin, true);
+                field.SelectRange(4, 1);
+                Check.Equal(("bcd", 4, true), (field.SelectedText, field.SelectionAnchor, field.SubmitsOnEnter));
+                return mesh;
+            }
+            """);
+
+        var mesh = CallScript<Engine.Rendering.Mesh>("Run");
+
+        Assert.Equal(new Engine.Vector3(2, 1, 0), mesh!.Positions[2]);
+        Assert.Contains("points past the 4 vertices", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_script_fills_a_skin_and_reads_its_parts_as_their_own_classes() => RunScript("""
         var button = new SceneObject("Buy").Add<UIButton>();
         var skin = new AdvancedScriptViewSkin { singlePropList = new(), multiplePropList = new(), singleColorPropList = new() };

@@ -32,6 +32,53 @@ public class UIDrawingTests() : GpuTest(100, 100)
         Assert.Null(UIEvents.GraphicAt(new Vector2(9.5f, 10.5f)));
     }
 
+    [Theory]
+    [InlineData("Pear", 15)]
+    [InlineData("A pear, a plum and an apple or two", 4)]
+    public void A_label_that_sizes_itself_draws_its_text_as_large_as_its_rectangle_takes_and_no_larger(string text, int leastHeight)
+    {
+        var label = _canvas.Put<Label>(10, 10, 80, 30);
+        (label.Text, label.Color, label.Alignment) = (text, Color.White, NineWayAnchor.MiddleCenter);
+        (label.FontSize, label.AutoSizes, label.MinAutoSize, label.MaxAutoSize) = (8, true, 4, 60);
+        Step();
+
+        var lit = LitArea();
+        Assert.True(lit.Width > 0 && lit.XMin >= 10 && lit.XMax <= 90 && lit.YMin >= 10 && lit.YMax <= 40, $"The text was drawn over {lit}.");
+        Assert.True(lit.Height >= leastHeight, $"At {label.DrawnFontSize} the text is only {lit.Height} pixels tall.");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_label_may_leave_out_the_lines_that_go_past_its_bottom(bool hides, bool drawsBelow)
+    {
+        var label = _canvas.Put<Label>(10, 40, 80, 20);
+        (label.Text, label.Color, label.FontSize) = ("one\ntwo\nthree", Color.White, 14);
+        (label.Alignment, label.HidesOverflowingLines) = (NineWayAnchor.UpperLeft, hides);
+        Step();
+
+        var lit = LitArea();
+        Assert.True(lit.YMax <= 60 && lit.Height > 5, $"The text was drawn over {lit}.");
+        Assert.Equal(drawsBelow, lit.YMin < 40);
+    }
+
+    // The rectangle round every pixel that is not black.
+    private static Rect LitArea()
+    {
+        var pixels = ScreenImage.Capture().GetPixels();
+        var (min, max) = (new Vector2(100, 100), new Vector2(-1, -1));
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i].R + pixels[i].G + pixels[i].B < 0.25f)
+                continue;
+
+            var point = new Vector2(i % 100, i / 100);
+            (min, max) = (Vector2.Min(min, point), Vector2.Max(max, point + Vector2.One));
+        }
+
+        return max.X < 0 ? default : new Rect(min, max - min);
+    }
+
     [Fact]
     public void A_group_that_ignores_the_groups_above_it_stays_bright_and_working_under_a_faded_disabled_one()
     {

@@ -29,7 +29,8 @@ public abstract class UIComponent : Behaviour
             MarkLayoutDirty();
     }
 
-    protected void MarkLayoutDirty()
+    /// <summary>Has the object laid out again before the next frame is drawn, as a change to what it asks of a layout does.</summary>
+    public void MarkLayoutDirty()
     {
         if (!IsActiveAndEnabled)
             return;

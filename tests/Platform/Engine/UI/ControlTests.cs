@@ -411,6 +411,104 @@ public class ControlTests : EngineTest
         Assert.False(field.WasCancelled);
     }
 
+    [Theory]
+    [InlineData(false, false, "ab", "ab")]
+    [InlineData(true, false, "ab\ncd", "")]
+    [InlineData(true, true, "ab", "ab")]
+    public void Enter_submits_or_breaks_the_line_as_the_field_says(bool isMultiline, bool submitsOnEnter, string text, string submitted)
+    {
+        var field = MakeInputField();
+        (field.IsMultiline, field.SubmitsOnEnter) = (isMultiline, submitsOnEnter);
+        List<string> heard = [];
+        field.Submitted.AddListener(heard.Add);
+        this.Tap(50, 20);
+        InputFeed.EnterText("ab");
+        Step();
+        this.Press(Key.Enter);
+        InputFeed.EnterText("cd");
+        Step();
+
+        Assert.Equal((text, submitted), (field.Text, string.Concat(heard)));
+        Assert.Equal(isMultiline, field.Label!.Wraps);
+
+        // A line break that comes by the clipboard obeys the same rule as the key.
+        (field.Text, GuiUtility.SystemCopyBuffer) = ("", "x\ny");
+        field.Paste();
+        Assert.Equal(isMultiline && !submitsOnEnter ? "x\ny" : "xy", field.Text);
+    }
+
+    [Theory]
+    [InlineData(InputContent.Alphanumeric, "a-b_1 2\u00e9Z", "ab12Z", "ab12Z")]
+    [InlineData(InputContent.Pin, "12a3", "123", "\u2022\u2022\u2022")]
+    [InlineData(InputContent.Name, "john o'ne'il  smith", "John O'neil Smith", "John O'neil Smith")]
+    [InlineData(InputContent.EmailAddress, ".a@b@c..d", "a@bc.d", "a@bc.d")]
+    public void Typing_digits_and_letters_alone(InputContent content, string typed, string text, string shown)
+    {
+        var field = MakeInputField();
+        field.Content = content;
+        this.Tap(50, 20);
+        InputFeed.EnterText(typed);
+        Step();
+
+        Assert.Equal((text, shown), (field.Text, field.Label!.Text));
+    }
+
+    [Fact]
+    public void A_selection_set_by_code_is_kept_within_the_text_and_typed_over()
+    {
+        var field = MakeInputField();
+        field.Text = "ab\U0001F600cd";
+        this.Tap(50, 20);
+
+        field.SelectRange(6, 1);
+        Assert.Equal((6, 1, "b\U0001F600cd"), (field.SelectionAnchor, field.CaretPosition, field.SelectedText));
+
+        field.SelectRange(3, 99);
+        Assert.Equal((2, 6, "\U0001F600cd"), (field.SelectionAnchor, field.CaretPosition, field.SelectedText));
+
+        field.SelectionAnchor = 4;
+        InputFeed.EnterText("X");
+        Step();
+        Assert.Equal(("ab\U0001F600X", 5), (field.Text, field.CaretPosition));
+    }
+
+    [Fact]
+    public void A_refreshed_label_shows_the_new_text_before_the_frame_ends()
+    {
+        var field = MakeInputField();
+        field.IsMultiline = true;
+        Step();
+        field.Text = string.Join(' ', Enumerable.Repeat("word", 40));
+        var before = field.Label!.LineCount;
+
+        field.RefreshLabel();
+
+        Assert.Equal(1, before);
+        Assert.InRange(field.Label.LineCount, 3, 40);
+    }
+
+    [Fact]
+    public void A_rebuilt_scroll_view_sizes_its_bar_to_a_list_filled_in_the_same_frame()
+    {
+        var view = _canvas.Put<Image>(0, 0, 200, 200).With<ScrollView>();
+        var list = view.Put<ColumnLayout>(0, 0, 200, 200);
+        (view.Content, list.ControlsChildHeight, list.ExpandsChildHeight) = (list.UIRect, true, false);
+        list.With<ContentSizeFitter>().VerticalFit = SizeFit.Preferred;
+        var bar = view.VerticalBar = _canvas.Put<Image>(200, 0, 20, 200).With<ScrollBar>();
+        (bar.Direction, bar.HandleRect) = (TrackDirection.BottomToTop, bar.Put<UIRect>(0, 0, 0, 0));
+        Step();
+
+        for (var i = 0; i < 8; i++)
+            list.Put<LayoutElement>(0, 0, 200, 0).PreferredHeight = 100;
+        Assert.Equal(1, bar.Size);
+        view.Rebuild();
+        var sizeAtOnce = bar.Size;
+        view.VerticalPosition = 0.5f;
+
+        Assert.Equal(0.25f, sizeAtOnce, 0.001f);
+        Assert.Equal(-300, list.WorldRect().Y, 0.01f);
+    }
+
     private ScrollView MakeScrollView()
     {
         var view = _canvas.Put<Image>(0, 0, 200, 200).With<ScrollView>();

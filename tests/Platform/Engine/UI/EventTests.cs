@@ -137,6 +137,38 @@ public class EventTests : EngineTest
         Assert.Same(frontIsHit ? front : back, UIEvents.GraphicAt(new Vector2(100, 120)));
     }
 
+    [Theory]
+    [InlineData(HitBlockers.None, false, 20f, true, true)]
+    [InlineData(HitBlockers.SolidColliders, false, 20f, true, false)]
+    [InlineData(HitBlockers.AllColliders, false, 20f, false, true)]
+    [InlineData(HitBlockers.AllColliders, false, 200f, true, true)]
+    [InlineData(HitBlockers.FlatColliders, false, 20f, true, true)]
+    [InlineData(HitBlockers.FlatColliders, true, 20f, true, false)]
+    [InlineData(HitBlockers.SolidColliders, true, 20f, true, true)]
+    public void A_collider_in_front_of_a_canvas_seen_through_a_camera_keeps_taps_from_it(
+        HitBlockers blockers, bool isFlat, float colliderZ, bool onBlockingLayer, bool clicks)
+    {
+        var camera = _canvas.Camera = Stage.PixelCamera();
+        var raycaster = _canvas.With<GraphicRaycaster>();
+        (raycaster.BlockedBy, raycaster.BlockingLayers) = (blockers, ~(1 << 5));
+        var clicked = 0;
+        _canvas.Put<Image>(0, 0, 100, 100).With<Button>().Clicked.AddListener(() => clicked++);
+        Component box = isFlat ? Make<Engine.Physics.BoxCollider2D>("Crate") : Make<Engine.Physics.BoxCollider>("Crate");
+        if (box is Engine.Physics.BoxCollider2D flat)
+            flat.Size = new Vector2(20, 20);
+        else
+            ((Engine.Physics.BoxCollider)box).Size = new Vector3(20, 20, 20);
+        box.Transform.Position = new Vector3(50, 50, colliderZ);
+        box.SceneObject.Layer = onBlockingLayer ? 0 : 5;
+        Step();
+
+        this.Tap(50, 50);
+        this.Tap(90, 90);
+
+        Assert.Equal(clicks ? 2 : 1, clicked);
+        Assert.Equal(90, camera.Transform.Position.Z + _canvas.CameraDistance);
+    }
+
     private T Listen<T>(Component on) where T : Listener
     {
         var listener = on.With<T>();

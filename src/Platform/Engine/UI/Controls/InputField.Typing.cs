@@ -170,6 +170,10 @@ public partial class InputField
 
     private protected bool Suits(string text, int index, char character)
     {
+        if (Content == InputContent.Alphanumeric)
+            return char.IsAsciiLetterOrDigit(character);
+        if (Content == InputContent.Pin)
+            return char.IsAsciiDigit(character);
         if (Content is not (InputContent.Integer or InputContent.Decimal))
             return true;
         if (index == 0 && text.StartsWith('-'))

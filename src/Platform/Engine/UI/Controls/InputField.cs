@@ -9,6 +9,17 @@ public enum InputContent
 
     /// <summary>Any, shown as dots.</summary>
     Password,
+
+    /// <summary>Letters and digits of the ASCII range.</summary>
+    Alphanumeric,
+
+    /// <summary>Digits, shown as dots.</summary>
+    Pin,
+
+    /// <summary>Words of letters, each begun with a capital, with single spaces and one apostrophe between letters.</summary>
+    Name,
+
+    EmailAddress,
 }
 
 /// <summary>Lets the user edit a text, which it shows in a label with a caret and a selection.</summary>
@@ -58,6 +69,10 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     [field: Saved]
     public bool IsMultiline { get; set => SetAndShow(ref field, value); }
 
+    /// <summary>Whether Enter submits a multi-line field, whose lines still wrap, rather than beginning a new line.</summary>
+    [field: Saved]
+    public bool SubmitsOnEnter { get; set; }
+
     [field: Saved]
     public bool IsReadOnly { get; set; }
 
@@ -98,12 +113,43 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>The index in the text that typing goes to. Setting it drops the selection.</summary>
     public int CaretPosition { get => _cursor.Caret; set => MoveCaret(value, extend: false); }
 
+    /// <summary>
+    /// The end of the selection that stays put while the caret moves; equal to <see cref="CaretPosition"/> when nothing is
+    /// selected.
+    /// </summary>
+    public int SelectionAnchor
+    {
+        get => _cursor.Anchor;
+        set => SelectRange(value, _cursor.Caret);
+    }
+
     public string SelectedText => _text[_cursor.Start.._cursor.End];
 
     /// <summary>Whether the last editing ended with Escape, whose text was put back.</summary>
     public bool WasCancelled { get; private set; }
 
     public void SetSilently(string? text) => SetText(text, notify: false);
+
+    /// <summary>
+    /// Selects from an anchor to the caret, either way round. Both are kept within the text and off the middle of a surrogate
+    /// pair.
+    /// </summary>
+    public void SelectRange(int anchor, int caret)
+    {
+        _cursor.Anchor = Snapped(anchor);
+        MoveCaret(caret, extend: true);
+    }
+
+    /// <summary>
+    /// Lays the label out now with the text, caret and selection as they stand, so that what it shows can be read at once
+    /// rather than after the frame's rebuild.
+    /// </summary>
+    public void RefreshLabel()
+    {
+        Show();
+        if (Label is { IsActiveAndEnabled: true } label)
+            label.Rebuild(RebuildPhase.Graphics);
+    }
 
     public void SelectAll()
     {
@@ -249,12 +295,18 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     private void MoveCaret(int index, bool extend)
     {
-        index = Math.Clamp(index, 0, _text.Length);
-        _cursor.Caret = index > 0 && char.IsSurrogatePair(_text, index - 1) ? index - 1 : index;
+        _cursor.Caret = Snapped(index);
         _cursor.Anchor = extend ? _cursor.Anchor : _cursor.Caret;
         (_cursor.IsLit, _blinkStart) = (true, FrameClock.UnscaledTime);
         Show();
         OnSelectionMoved();
+    }
+
+    // An index within the text, moved off the middle of a surrogate pair.
+    private int Snapped(int index)
+    {
+        index = Math.Clamp(index, 0, _text.Length);
+        return index > 0 && char.IsSurrogatePair(_text, index - 1) ? index - 1 : index;
     }
 
     private void MoveCaretTo(PointerEventData? pointer, bool extend)
@@ -283,7 +335,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     }
 
     /// <summary>Whether the label shows its text as dots, and with which.</summary>
-    private protected virtual bool Masks => Content == InputContent.Password;
+    private protected virtual bool Masks => Content is InputContent.Password or InputContent.Pin;
 
     private protected virtual char MaskCharacter => PasswordDot;
 
@@ -291,7 +343,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     private protected virtual bool WrapsLines => IsMultiline;
 
     /// <summary>Whether Enter begins a new line.</summary>
-    private protected virtual bool EnterBreaksLine => IsMultiline;
+    private protected virtual bool EnterBreaksLine => IsMultiline && !SubmitsOnEnter;
 
     /// <summary>The most lines that typing may make; 0 for no limit.</summary>
     private protected virtual int MaxLines => 0;
@@ -311,8 +363,12 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     private protected TextCursor Cursor => _cursor;
 
     /// <summary>Decides on a typed character when no <see cref="Validator"/> is set: the character to insert, or '\0'.</summary>
-    private protected virtual char ValidateCharacter(string text, int index, char character) =>
-        Suits(text, index, character) ? character : '\0';
+    private protected virtual char ValidateCharacter(string text, int index, char character) => Content switch
+    {
+        InputContent.Name => CharacterRules.ForName(text, index, character),
+        InputContent.EmailAddress => CharacterRules.ForEmail(text, index, character),
+        _ => Suits(text, index, character) ? character : '\0',
+    };
 
     /// <summary>Called whenever the caret or the selection has moved.</summary>
     private protected virtual void OnSelectionMoved()

@@ -150,6 +150,24 @@ public partial class ScrollView : UIComponent,
         _velocity[axis] = 0;
     }
 
+    /// <summary>
+    /// Lays out the content, fits the viewport to the bars and sets the bars now, rather than at the frame's end: a list just
+    /// filled can be scrolled and read in the same frame. <see cref="Scrolled"/> still comes at the frame's end.
+    /// </summary>
+    public void Rebuild()
+    {
+        if (IsActiveAndEnabled)
+            WatchBars(HorizontalBar, VerticalBar);
+        if (Content is not { } content)
+            return;
+
+        if (content.IsQueuedForLayout)
+            UILayout.RebuildNow(content);
+        FitViewportToBars();
+        ShowOn(HorizontalBar, 0);
+        ShowOn(VerticalBar, 1);
+    }
+
     protected override void OnDisable()
     {
         _dragPointer = null;

@@ -8,6 +8,11 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
     private readonly Ray _ray = UIRect.RayThrough(screenPoint, camera);
     private readonly bool _ignoresReversed = canvas.Get<GraphicRaycaster>() is { IsActiveAndEnabled: true, IgnoresReversedGraphics: true };
 
+    // Colliders in the world in front of the canvas hide what lies behind them from pointers.
+    private readonly float _blockedAt = canvas.Get<GraphicRaycaster>() is { IsActiveAndEnabled: true } raycaster
+        ? raycaster.BlockingDistance(screenPoint, camera)
+        : float.PositiveInfinity;
+
     public static Graphic? Topmost(Vector2 screenPoint) => Search(screenPoint, all: null);
 
     /// <summary>Every graphic under the point, the topmost first.</summary>
@@ -94,12 +99,17 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
     // A graphic faces the viewer while its forward axis points along the ray, into the screen.
     private bool IsReversed(Graphic graphic) => Vector3.Dot(graphic.Transform.Forward, _ray.Direction) < 0;
 
+    private bool IsBlocked(Graphic graphic) =>
+        float.IsFinite(_blockedAt) && UIRectUtility.ScreenPointToWorldPoint(graphic.UIRect, screenPoint, camera, out var world)
+        && (world - _ray.Origin).Length > _blockedAt;
+
     private bool IsHit(Graphic graphic)
     {
         try
         {
             return !(_ignoresReversed && IsReversed(graphic))
-                && graphic.UIRect.IsHitBy(_ray, graphic.HitArea) && graphic.IsRaycastLocationValid(screenPoint, camera);
+                && graphic.UIRect.IsHitBy(_ray, graphic.HitArea) && !IsBlocked(graphic)
+                && graphic.IsRaycastLocationValid(screenPoint, camera);
         }
         catch (Exception error)
         {

@@ -22,8 +22,40 @@ public sealed class MeshBuilder
     /// <summary>The rectangle around the vertices, as of <see cref="Finish"/>.</summary>
     internal Rect Area { get; private set; }
 
-    internal void CopyFrom(MeshBuilder other)
+    public MeshBuilder()
     {
+    }
+
+    /// <summary>Starts from a copy of a mesh's triangles and vertices; channels that it lacks read as zero, colours as white.</summary>
+    public MeshBuilder(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var (normals, tangents, colors) = (mesh.Normals, mesh.Tangents, mesh.ByteColors);
+        List<Vector2>[] uvs = [[], [], [], []];
+        for (var set = 0; set < uvs.Length; set++)
+            mesh.GetUvs(set, uvs[set]);
+
+        _indices.AddRange(mesh.Triangles);
+        _vertices.AddRange(mesh.Positions.Select((position, i) => new UIVertex
+        {
+            Position = position,
+            Normal = normals.ElementAtOrDefault(i),
+            Tangent = tangents.ElementAtOrDefault(i),
+            Color = i < colors.Length ? colors[i] : Color.White,
+            Uv0 = uvs[0].ElementAtOrDefault(i),
+            Uv1 = uvs[1].ElementAtOrDefault(i),
+            Uv2 = uvs[2].ElementAtOrDefault(i),
+            Uv3 = uvs[3].ElementAtOrDefault(i),
+        }));
+    }
+
+    /// <summary>Replaces its contents with a copy of another builder's.</summary>
+    public void CopyFrom(MeshBuilder other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ReferenceEquals(other, this))
+            return;
+
         Clear();
         _vertices.AddRange(other._vertices);
         _indices.AddRange(other._indices);
@@ -38,6 +70,9 @@ public sealed class MeshBuilder
     public UIVertex GetVertex(int index) => _vertices[index];
 
     public void SetVertex(int index, UIVertex vertex) => _vertices[index] = vertex;
+
+    /// <summary>The vertex that a triangle's corner points to; three in a row make one triangle.</summary>
+    public int GetIndex(int index) => _indices[index];
 
     public void AddVertex(UIVertex vertex) => _vertices.Add(vertex);
 
@@ -77,27 +112,17 @@ public sealed class MeshBuilder
         _vertices.AddRange(stream);
     }
 
-    internal static MeshBuilder From(Mesh mesh)
-    {
-        var (normals, tangents, colors) = (mesh.Normals, mesh.Tangents, mesh.ByteColors);
-        List<Vector2>[] uvs = [[], [], [], []];
-        for (var set = 0; set < uvs.Length; set++)
-            mesh.GetUvs(set, uvs[set]);
+    internal static MeshBuilder From(Mesh mesh) => new(mesh);
 
-        var builder = new MeshBuilder();
-        builder._indices.AddRange(mesh.Triangles);
-        builder._vertices.AddRange(mesh.Positions.Select((position, i) => new UIVertex
-        {
-            Position = position,
-            Normal = normals.ElementAtOrDefault(i),
-            Tangent = tangents.ElementAtOrDefault(i),
-            Color = i < colors.Length ? colors[i] : Color.White,
-            Uv0 = uvs[0].ElementAtOrDefault(i),
-            Uv1 = uvs[1].ElementAtOrDefault(i),
-            Uv2 = uvs[2].ElementAtOrDefault(i),
-            Uv3 = uvs[3].ElementAtOrDefault(i),
-        }));
-        return builder;
+    /// <summary>
+    /// Replaces a mesh's vertices and triangles with its own. A triangle that points past the vertices is refused before the
+    /// mesh is touched.
+    /// </summary>
+    public void FillMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        Finish();
+        CopyTo(mesh);
     }
 
     internal void CopyTo(Mesh mesh)

@@ -8,6 +8,33 @@ public class Label : TextGraphic
     [field: Saved]
     public NineWayAnchor Alignment { get; set => SetMeshProperty(ref field, value); }
 
+    /// <summary>Draws at the largest size within the limits at which the text fits its rectangle, rather than at the font size.</summary>
+    [field: Saved]
+    public bool AutoSizes { get; set => SetMeshProperty(ref field, value); }
+
+    [field: Saved]
+    public float MinAutoSize { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); } = 10;
+
+    [field: Saved]
+    public float MaxAutoSize { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); } = 40;
+
+    /// <summary>Whether the lines that would go past the bottom of its rectangle are left out, rather than drawn outside it.</summary>
+    [field: Saved]
+    public bool HidesOverflowingLines { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>The size that the text was last drawn at: the font size, or the fitted size when it sizes itself.</summary>
+    public float DrawnFontSize => Layout.Settings.Size;
+
+    private protected override void BreakLines()
+    {
+        if (AutoSizes)
+            BreakAtLargestFittingSize(MinAutoSize, MaxAutoSize);
+        else
+            base.BreakLines();
+        if (HidesOverflowingLines)
+            Layout.ShowLines(0, Layout.LinesWithin(0, TextArea.Height, atLeastOne: false));
+    }
+
     private protected override TextAlignment AlignmentBits =>
         (TextAlignment)((int)TextAlignment.Left << ((int)Alignment % 3) | (int)TextAlignment.Top << ((int)Alignment / 3));
 }

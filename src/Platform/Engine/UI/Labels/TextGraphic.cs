@@ -169,6 +169,33 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
 
     private protected virtual void BreakLines() => Layout.Break(LaidOutText, Settings, WrapWidth);
 
+    /// <summary>
+    /// Breaks the lines at the largest size within the limits, to a quarter of a unit, at which they fit the text area;
+    /// at the smaller limit when none does.
+    /// </summary>
+    private protected void BreakAtLargestFittingSize(float minSize, float maxSize)
+    {
+        var (fitting, tooLarge) = (Math.Max(0, Math.Min(minSize, maxSize)), Math.Max(0, maxSize));
+        if (BreakAndTest(tooLarge))
+            return;
+
+        for (var step = (tooLarge - fitting) / 2; step >= FittingPrecision && float.IsFinite(step); step /= 2)
+        {
+            if (BreakAndTest(fitting + step))
+                fitting += step;
+        }
+
+        BreakAndTest(fitting);
+    }
+
+    private const float FittingPrecision = 0.25f;
+
+    private bool BreakAndTest(float size)
+    {
+        Layout.Break(LaidOutText, Settings with { Size = size }, WrapWidth);
+        return Layout.Fits(TextArea.Size);
+    }
+
     private Vector2 Measure(float maxWidth)
     {
         ref var last = ref float.IsPositiveInfinity(maxWidth) ? ref _unwrapped : ref _wrapped;
