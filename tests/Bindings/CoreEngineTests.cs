@@ -161,6 +161,27 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_puts_its_own_log_handler_in_and_passes_entries_on_to_the_engines()
+    {
+        RunScript("""
+            var previous = Log.Handler;
+            var kinds = new List<LogKind>();
+            Log.Handler = (kind, message, trace, context) =>
+            {
+                kinds.Add(kind);
+                previous(kind, "[script] " + message, trace, context);
+            };
+            Log.LogFormat(LogKind.Warning, "{0} and {1}", "one", 2);
+            Log.Handler = null;
+            Log.Warning("plain");
+            Check.Equal(1, kinds.Count);
+            Check.Equal(LogKind.Warning, kinds[0]);
+            """);
+
+        Assert.Equal(["[script] one and 2", "plain"], Logged.Messages(LogKind.Warning));
+    }
+
+    [Fact]
     public void Log_listener_that_throws_is_not_told_of_its_own_failure()
     {
         RunScript("""

@@ -84,6 +84,15 @@ public static class Input
     /// <summary>The accelerometer's readings in this frame: none without one.</summary>
     public static int AccelerationEventCount => 0;
 
+    /// <summary>Every reading of this frame, oldest first: none without an accelerometer.</summary>
+    public static AccelerationEvent[] AccelerationEvents => [];
+
+    /// <summary>
+    /// How the device is held, as its motion sensors tell. A desktop has none, so it is never known; the picture's own way up
+    /// is <see cref="Screen.Orientation"/>.
+    /// </summary>
+    public static DeviceOrientation DeviceOrientation => DeviceOrientation.Unknown;
+
     public static Gyroscope Gyroscope { get; } = new();
 
     public static Compass Compass { get; } = new();

@@ -35,6 +35,9 @@ public sealed class CanvasRenderer : UIComponent
     /// <summary>Whether it clips to a rectangle of its own, besides what its ancestors clip it to.</summary>
     public bool HasRectClipping => _clipRect is not null;
 
+    /// <summary>The rectangle given to <see cref="EnableRectClipping"/>, in its canvas's space; empty while it has none.</summary>
+    public Rect ClippingRect => _clipRect ?? default;
+
     /// <summary>How far in from each edge of its own clipping rectangle it fades out.</summary>
     public Vector2 ClippingSoftness { get; set => Redraw(ref field, Vector2.Max(value, Vector2.Zero)); }
 
@@ -43,6 +46,11 @@ public sealed class CanvasRenderer : UIComponent
 
     /// <summary>The place of the graphic in its canvas's drawing order in the last pass, from 0; -1 when it was not drawn.</summary>
     public int AbsoluteDepth { get; internal set; } = -1;
+
+    /// <summary>
+    /// What the groups at and above its object multiplied its alpha by in the canvas's last pass over it; 1 before any.
+    /// </summary>
+    public float InheritedAlpha { get; internal set; } = 1;
 
     /// <summary>Whether the canvas left the graphic out in its last pass: clipped away, hidden or fully transparent.</summary>
     public bool IsCulled => AbsoluteDepth < 0;

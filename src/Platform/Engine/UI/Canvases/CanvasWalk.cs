@@ -37,6 +37,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         if (parts.Renderer is { } renderer)
         {
             renderer.AbsoluteDepth = -1;
+            renderer.InheritedAlpha = context.Alpha;
             drawn = renderer.Clipping(context);
         }
 
