@@ -75,6 +75,21 @@ public class UIDrawingTests() : GpuTest(100, 100)
     }
 
     [Fact]
+    public void A_wholly_transparent_mesh_is_left_out_of_the_drawing_when_asked_and_is_still_hit()
+    {
+        var hitArea = _canvas.PutImage(Color.White.WithAlpha(0), 0, 0, 50, 50).With<CanvasRenderer>();
+        var faint = _canvas.PutImage(new ByteColor(255, 255, 255, 1), 50, 0, 50, 50).With<CanvasRenderer>();
+        Step();
+        Assert.Equal((false, false), (hitArea.IsCulled, faint.IsCulled));
+
+        (hitArea.CullsTransparentMesh, faint.CullsTransparentMesh) = (true, true);
+        Step();
+
+        Assert.Equal((true, false), (hitArea.IsCulled, faint.IsCulled));
+        Assert.Same(hitArea.Get<Image>(), UIEvents.GraphicAt(new Vector2(25, 25)));
+    }
+
+    [Fact]
     public void What_a_handler_changes_as_the_canvases_rebuild_is_drawn_in_that_frame_and_a_renderer_tells_its_groups_alpha()
     {
         var outer = _canvas.Put<UIGroup>(0, 0, 100, 100);

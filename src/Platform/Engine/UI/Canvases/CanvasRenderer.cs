@@ -26,6 +26,12 @@ public sealed class CanvasRenderer : UIComponent
     /// <summary>When set, the canvas leaves it out, wherever it lies.</summary>
     public bool Cull { get; set => Redraw(ref field, value); }
 
+    /// <summary>
+    /// Leaves out a mesh whose every vertex is wholly transparent, as that of an area that is there only to be hit: it costs
+    /// no drawing, and it is still hit.
+    /// </summary>
+    public bool CullsTransparentMesh { get; set => Redraw(ref field, value); }
+
     /// <summary>Drawn with instead of the graphic's material; null for the graphic's own.</summary>
     public Material? Material { get => field.IfAlive(); set => Redraw(ref field, value); }
 
@@ -88,6 +94,21 @@ public sealed class CanvasRenderer : UIComponent
 
     /// <summary>Drops a mesh given by <see cref="SetMesh"/>; the graphic's own is drawn again.</summary>
     public void Clear() => Redraw(ref _mesh, null);
+
+    /// <summary>Whether it leaves this mesh out for being wholly transparent.</summary>
+    internal bool CullsAsTransparent(MeshBuilder mesh)
+    {
+        if (!CullsTransparentMesh)
+            return false;
+
+        foreach (ref readonly var vertex in mesh.Vertices)
+        {
+            if (vertex.Color.A != 0)
+                return false;
+        }
+
+        return true;
+    }
 
     internal DrawContext Clipping(in DrawContext context) =>
         _clipRect is { } area ? context.ClippedTo(area, ClippingSoftness) : context;
