@@ -117,7 +117,8 @@ public static class Input
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !(value.Width >= 0) || !(value.Height >= 0)
                 || !float.IsFinite(value.Width) || !float.IsFinite(value.Height))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "An area needs finite bounds and a size of 0 or more.");
+                throw new ArgumentOutOfRangeException(
+                    nameof(value), value, "An area needs finite bounds and a size of 0 or more.");
 
             s_compositionArea = value;
             if (Screen.Window is { } window)

@@ -5,7 +5,9 @@ namespace Engine;
 
 public delegate void LogCallback(string message, string stackTrace, LogKind kind);
 
-/// <summary>Takes an entry that the switches let through: its kind, its message, the stack it carries and the object it is about.</summary>
+/// <summary>
+/// Takes an entry that the switches let through: its kind, its message, the stack it carries and the object it is about.
+/// </summary>
 public delegate void LogHandler(LogKind kind, string message, string stackTrace, EngineObject? context);
 
 /// <summary>The engine log. Any thread may write to it.</summary>
@@ -59,8 +61,9 @@ public static class Log
 
     /// <summary>
     /// Where every entry goes once the switches let it through: <see cref="DefaultHandler"/> unless a game puts its own in
-    /// its place, which may pass entries on to the one it replaced. Null puts the default back. What a handler writes itself
-    /// goes to the default, so that it cannot call itself without end.
+    /// its place, which may pass entries on to the one it replaced. Null puts the default back. It runs on the thread that
+    /// wrote the entry, as <see cref="Written"/> does. What a handler writes itself goes to the default, so that it cannot call
+    /// itself without end.
     /// </summary>
     public static LogHandler Handler
     {
@@ -106,7 +109,8 @@ public static class Log
     public static void ErrorFormat(string format, params object?[] arguments) => Write(LogKind.Error, Format(format, arguments));
 
     /// <summary>Writes a formatted entry of any kind; a format that does not fit its arguments is written as it stands.</summary>
-    public static void LogFormat(LogKind kind, string format, params object?[] arguments) => LogFormat(kind, null, format, arguments);
+    public static void LogFormat(LogKind kind, string format, params object?[] arguments) =>
+        LogFormat(kind, null, format, arguments);
 
     /// <summary>Writes a formatted entry of any kind about an object, which the entry names.</summary>
     public static void LogFormat(LogKind kind, EngineObject? context, string format, params object?[] arguments)

@@ -153,7 +153,10 @@ public static class Preferences
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             if (file.Length > MostFileBytes)
-                throw new JsonException($"The file has {file.Length} bytes, more than the {MostFileBytes} that preferences may take.");
+            {
+                throw new JsonException(
+                    $"The file has {file.Length} bytes, more than the {MostFileBytes} that preferences may take.");
+            }
 
             var bytes = new byte[file.Length];
             file.ReadExactly(bytes);

@@ -15,7 +15,7 @@ public static class UIRectUtility
         return rect.TryScreenToLocal(screenPoint, camera, out localPoint);
     }
 
-    /// <summary>As the form with a camera, through the camera that the rectangle is seen through (<see cref="CameraOf"/>).</summary>
+    /// <summary>As the form with a camera, through the one that the rectangle is seen through (<see cref="CameraOf"/>).</summary>
     public static bool ScreenPointToLocalPoint(UIRect rect, Vector2 screenPoint, out Vector2 localPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
@@ -29,7 +29,8 @@ public static class UIRectUtility
     public static Camera? CameraOf(UIRect rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        if (rect.GetInParents<Canvas>(includeInactive: true) is not { } canvas || canvas.RenderMode == CanvasRenderMode.ScreenOverlay)
+        var canvas = rect.GetInParents<Canvas>(includeInactive: true);
+        if (canvas is null || canvas.RenderMode == CanvasRenderMode.ScreenOverlay)
             return null;
         return canvas.RootCanvas.Camera ?? Camera.Main;
     }
@@ -38,7 +39,8 @@ public static class UIRectUtility
     public static Rect GetScreenRect(UIRect rect, Camera? camera)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var (min, max) = (new Vector2(float.PositiveInfinity, float.PositiveInfinity), -new Vector2(float.PositiveInfinity, float.PositiveInfinity));
+        var far = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        var (min, max) = (far, -far);
         for (var i = 0; i < 4; i++)
         {
             var local = rect.Rect.Corner(i);
@@ -68,7 +70,8 @@ public static class UIRectUtility
     }
 
     /// <summary>Whether the rectangle holds a screen point, seen through the camera that it is seen through.</summary>
-    public static bool ContainsScreenPoint(UIRect rect, Vector2 screenPoint) => ContainsScreenPoint(rect, screenPoint, CameraOf(rect));
+    public static bool ContainsScreenPoint(UIRect rect, Vector2 screenPoint) =>
+        ContainsScreenPoint(rect, screenPoint, CameraOf(rect));
 
     /// <summary>
     /// Whether the point falls within the rectangle moved out from its left, bottom, right and top edges by the offset's x, y, z

@@ -133,6 +133,7 @@ public class LogTests : EngineTest
         var entries = Logged.Entries.Select(entry => (entry.Kind, entry.Message)).ToList();
         Logged.TakeErrors();
         Assert.Equal(
-            [(LogKind.Exception, "The log handler failed: FormatException: handler failed 1"), (LogKind.Warning, "kept")], entries);
+            [(LogKind.Exception, "The log handler failed: FormatException: handler failed 1"), (LogKind.Warning, "kept")],
+            entries);
     }
 }

@@ -154,6 +154,7 @@ public class UIRectTests : EngineTest
         Assert.Same(main, UIRectUtility.CameraOf(panel));
         var own = EngineTest.Make<Camera>();
         _canvas.Camera = own;
-        Assert.Equal<(Camera?, CanvasRenderMode)>((own, CanvasRenderMode.WorldSpace), (UIRectUtility.CameraOf(panel), _canvas.RenderMode));
+        Assert.Equal<(Camera?, CanvasRenderMode)>(
+            (own, CanvasRenderMode.WorldSpace), (UIRectUtility.CameraOf(panel), _canvas.RenderMode));
     }
 }

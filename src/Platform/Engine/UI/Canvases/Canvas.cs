@@ -96,7 +96,7 @@ public sealed partial class Canvas : UIComponent
     /// <summary>The graphics drawn so far in the pass under way.</summary>
     internal int DrawnCount { get; set; }
 
-    /// <summary>The pixels that the root canvas is drawn over, from the bottom left: the screen's, or its camera's view.</summary>
+    /// <summary>The pixels that the root canvas is drawn over, from the bottom left: the screen's or its camera's view.</summary>
     public Rect PixelRect => RootCanvas.Camera is { } camera ? camera.PixelRect : new Rect(0, 0, Screen.Width, Screen.Height);
 
     private Vector2 PixelSize => Camera is { } camera ? camera.PixelRect.Size : new Vector2(Screen.Width, Screen.Height);

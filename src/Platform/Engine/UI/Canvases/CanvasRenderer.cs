@@ -41,7 +41,7 @@ public sealed class CanvasRenderer : UIComponent
     /// <summary>Whether it clips to a rectangle of its own, besides what its ancestors clip it to.</summary>
     public bool HasRectClipping => _clipRect is not null;
 
-    /// <summary>The rectangle given to <see cref="EnableRectClipping"/>, in its canvas's space; empty while it has none.</summary>
+    /// <summary>The rectangle given to <see cref="EnableRectClipping"/>, in its canvas's space; empty without one.</summary>
     public Rect ClippingRect => _clipRect ?? default;
 
     /// <summary>How far in from each edge of its own clipping rectangle it fades out.</summary>
