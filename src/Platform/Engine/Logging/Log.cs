@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.Loader;
+using System.Text;
 
 namespace Engine;
 
@@ -26,8 +28,9 @@ public static class Log
     private static int s_waitingForMainThread;
     private static int s_droppedForMainThread;
 
-    // Whether an entry of each kind carries the stack of the code that wrote it.
-    private static readonly bool[] s_tracesStack = [true, true, false, false, true];
+    // How much of the stack of the code that wrote it an entry of each kind carries.
+    private static readonly StackTraceKind[] s_stackTraces =
+        [StackTraceKind.Full, StackTraceKind.Full, StackTraceKind.None, StackTraceKind.None, StackTraceKind.Full];
 
     static Log()
     {
@@ -35,9 +38,9 @@ public static class Log
         {
             (Written, Enabled, Threshold, Filter) = (null, true, LogKind.Info, null);
             (WrittenOnMainThread, s_waitingForMainThread, s_droppedForMainThread) = (null, 0, 0);
-            (s_tracesStack[(int)LogKind.Error], s_tracesStack[(int)LogKind.Assert]) = (true, true);
-            (s_tracesStack[(int)LogKind.Warning], s_tracesStack[(int)LogKind.Info]) = (false, false);
-            s_tracesStack[(int)LogKind.Exception] = true;
+            (s_stackTraces[(int)LogKind.Error], s_stackTraces[(int)LogKind.Assert]) = (StackTraceKind.Full, StackTraceKind.Full);
+            (s_stackTraces[(int)LogKind.Warning], s_stackTraces[(int)LogKind.Info]) = (StackTraceKind.None, StackTraceKind.None);
+            s_stackTraces[(int)LogKind.Exception] = StackTraceKind.Full;
             s_handler = null;
         });
         StaticHandlers.Register("Log.Written", () => Written, handler => Written -= handler);
@@ -158,22 +161,63 @@ public static class Log
         if (Filter is { } filter && !filter(kind, text))
             return;
 
-        var trace = TracesStack(kind) ? new StackTrace(2).ToString() : "";
-        Handle(kind, text, trace, context);
+        Handle(kind, text, StackOf(kind), context);
     }
 
     /// <summary>Whether an entry of that kind would be written now, as the switches stand: a way to skip costly messages.</summary>
     public static bool Writes(LogKind kind) => Enum.IsDefined(kind) && (Enabled || kind == LogKind.Exception) && Passes(kind);
 
     /// <summary>Whether entries of a kind carry the stack of the code that wrote them: faults do, unless told otherwise.</summary>
-    public static bool TracesStack(LogKind kind) => Enum.IsDefined(kind) && s_tracesStack[(int)kind];
+    public static bool TracesStack(LogKind kind) => StackTraceFor(kind) != StackTraceKind.None;
 
-    public static void SetTracesStack(LogKind kind, bool traces)
+    /// <summary>Gives entries of a kind the whole stack of the code that wrote them, or none.</summary>
+    public static void SetTracesStack(LogKind kind, bool traces) =>
+        SetStackTraceFor(kind, traces ? StackTraceKind.Full : StackTraceKind.None);
+
+    /// <summary>How much of the stack of the code that wrote them entries of a kind carry.</summary>
+    public static StackTraceKind StackTraceFor(LogKind kind) =>
+        Enum.IsDefined(kind) ? s_stackTraces[(int)kind] : StackTraceKind.None;
+
+    public static void SetStackTraceFor(LogKind kind, StackTraceKind trace)
     {
         if (!Enum.IsDefined(kind))
             throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a kind of entry.");
-        s_tracesStack[(int)kind] = traces;
+        if (!Enum.IsDefined(trace))
+            throw new ArgumentOutOfRangeException(nameof(trace), trace, "Not a kind of stack trace.");
+        s_stackTraces[(int)kind] = trace;
     }
+
+    // Called from the private Write, which the log's own members call: the three frames below the caller's are the log's.
+    private static string StackOf(LogKind kind)
+    {
+        switch (StackTraceFor(kind))
+        {
+            case StackTraceKind.Full:
+                return new StackTrace(3).ToString();
+            case StackTraceKind.ScriptsOnly:
+                return ScriptFrames(new StackTrace(3));
+            default:
+                return "";
+        }
+    }
+
+    private static string ScriptFrames(StackTrace stack)
+    {
+        var frames = new StringBuilder();
+        foreach (var frame in stack.GetFrames())
+        {
+            if (frame.GetMethod()?.Module.Assembly is { } assembly && IsScript(assembly))
+                frames.Append(new StackTrace(frame));
+        }
+
+        return frames.ToString();
+    }
+
+    // The scripts are loaded into a context that can be unloaded, and nothing else is; the proxies and the support library
+    // that run beside them there are the engine's.
+    private static bool IsScript(System.Reflection.Assembly assembly) =>
+        AssemblyLoadContext.GetLoadContext(assembly) is { IsCollectible: true }
+        && assembly.GetName().Name is not ("ScriptInterface" or "KX_MonoLib");
 
     // The kinds run from the most severe to the least, but exceptions come last and always pass.
     private static bool Passes(LogKind kind) => kind == LogKind.Exception || kind <= Threshold;

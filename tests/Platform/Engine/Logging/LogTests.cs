@@ -85,6 +85,13 @@ public class LogTests : EngineTest
             written.Where((_, i) => i != 2));
         Assert.StartsWith("{1} is not there (not formatted: ", written[2].Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => Log.Threshold = (LogKind)9);
+
+        // Nothing here runs in the scripts, so an entry that carries only their calls carries none.
+        Log.SetStackTraceFor(LogKind.Warning, StackTraceKind.ScriptsOnly);
+        Log.Warning("from the engine");
+        Assert.Equal(("", true), (Logged.Entries[^1].StackTrace, Log.TracesStack(LogKind.Warning)));
+        Assert.Equal(StackTraceKind.Full, Log.StackTraceFor(LogKind.Exception));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Log.SetStackTraceFor(LogKind.Info, (StackTraceKind)7));
     }
 
     [Fact]
