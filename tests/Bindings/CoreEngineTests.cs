@@ -161,6 +161,44 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_puts_its_own_log_handler_in_and_passes_entries_on_to_the_engines()
+    {
+        RunScript("""
+            var previous = Log.Handler;
+            var kinds = new List<LogKind>();
+            Log.Handler = (kind, message, trace, context) =>
+            {
+                kinds.Add(kind);
+                previous(kind, "[script] " + message, trace, context);
+            };
+            Log.LogFormat(LogKind.Warning, "{0} and {1}", "one", 2);
+            Log.Handler = null;
+            Log.Warning("plain");
+            Check.Equal(1, kinds.Count);
+            Check.Equal(LogKind.Warning, kinds[0]);
+            """);
+
+        Assert.Equal(["[script] one and 2", "plain"], Logged.Messages(LogKind.Warning));
+    }
+
+    [Fact]
+    public void An_entry_that_carries_only_the_scripts_stack_shows_the_scripts_calls_alone()
+    {
+        RunScript("""
+            Log.SetStackTraceFor(LogKind.Warning, StackTraceKind.ScriptsOnly);
+            Check.Equal(StackTraceKind.ScriptsOnly, Log.StackTraceFor(LogKind.Warning));
+            Log.Warning("from a script");
+            Log.SetStackTraceFor(LogKind.Warning, StackTraceKind.Full);
+            Log.Warning("from a script");
+            """);
+
+        var traces = Logged.Entries.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.StackTrace).ToArray();
+        Assert.Equal(2, traces.Length);
+        Assert.Equal("   at Script.Run()\n", traces[0]);
+        Assert.Contains("KX_MonoStaticWrap", traces[1]);
+    }
+
+    [Fact]
     public void Log_listener_that_throws_is_not_told_of_its_own_failure()
     {
         RunScript("""

@@ -122,6 +122,49 @@ public class UIDrawingTests() : GpuTest(100, 100)
     }
 
     [Fact]
+    public void A_wholly_transparent_mesh_is_left_out_of_the_drawing_when_asked_and_is_still_hit()
+    {
+        var hitArea = _canvas.PutImage(Color.White.WithAlpha(0), 0, 0, 50, 50).With<CanvasRenderer>();
+        var faint = _canvas.PutImage(new ByteColor(255, 255, 255, 1), 50, 0, 50, 50).With<CanvasRenderer>();
+        Step();
+        Assert.Equal((false, false), (hitArea.IsCulled, faint.IsCulled));
+
+        (hitArea.CullsTransparentMesh, faint.CullsTransparentMesh) = (true, true);
+        Step();
+
+        Assert.Equal((true, false), (hitArea.IsCulled, faint.IsCulled));
+        Assert.Same(hitArea.Get<Image>(), UIEvents.GraphicAt(new Vector2(25, 25)));
+    }
+
+    [Fact]
+    public void What_a_handler_changes_as_the_canvases_rebuild_is_drawn_in_that_frame_and_a_renderer_tells_its_groups_alpha()
+    {
+        var outer = _canvas.Put<UIGroup>(0, 0, 100, 100);
+        var inner = outer.Put<UIGroup>(0, 0, 100, 100).With<Canvas>();
+        (outer.Alpha, inner.Get<UIGroup>()!.Alpha) = (0.5f, 0.5f);
+        var image = inner.PutImage(Color.White, 0, 0, 50, 50);
+        var renderer = image.With<CanvasRenderer>();
+        List<int> frames = [];
+        Canvas.WillRebuild += () =>
+        {
+            frames.Add(FrameClock.FrameCount);
+            image.Color = Color.Red;
+        };
+        Step();
+
+        AssertPixels((new Color(0.25f, 0, 0), 25, 25), (Color.Black, 75, 75));
+        Assert.Equal(0.25f, renderer.InheritedAlpha);
+        Canvas.RebuildAll();
+        Assert.Equal([1, 1], frames);
+        Assert.Equal((_canvas, (Canvas?)null, _canvas), (inner.ParentCanvas, _canvas.ParentCanvas, inner.RootCanvas));
+        Assert.Equal((new Rect(0, 0, 100, 100), new Rect(0, 0, 100, 100)), (_canvas.PixelRect, inner.PixelRect));
+
+        _canvas.Camera = Make<Camera>();
+        _canvas.Camera.ViewportRect = new Rect(0.5f, 0, 0.5f, 1);
+        Assert.Equal(new Rect(50, 0, 50, 100), inner.PixelRect);
+    }
+
+    [Fact]
     public void A_canvas_renderer_draws_its_own_texture_material_clip_and_mesh_in_place_of_its_graphics()
     {
         var textured = _canvas.PutImage(Color.White, 0, 0, 50, 50).With<CanvasRenderer>();
@@ -145,11 +188,13 @@ public class UIDrawingTests() : GpuTest(100, 100)
 
         AssertPixels((Color.Red, 10, 10), (Color.Green, 35, 10), (Color.Black, 45, 10), (Color.Magenta, 20, 80));
         AssertPixels((Color.Blue, 80, 20), (Color.Black, 80, 45));
+        Assert.Equal((new Rect(-50, -50, 40, 50), default(Rect)), (textured.ClippingRect, tinted.ClippingRect));
         Assert.Equal((true, 2), (alone.HasMoved, alone.AbsoluteDepth));
 
         textured.DisableRectClipping();
         Step();
         AssertPixel(Color.Green, 45, 10);
+        Assert.Equal(default, textured.ClippingRect);
         Assert.False(alone.HasMoved);
 
         alone.UIRect.AnchoredPosition += new Vector2(0, 50);

@@ -191,6 +191,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public unsafe void The_input_method_is_told_where_the_game_shows_the_text_being_typed()
+    {
+        _loop.RunFrame();
+
+        Input.CompositionArea = new Rect(20.5f, 30, 100, 16);
+
+        var (rect, caret) = (default(SDL_Rect), -1);
+        Assert.True(SDL3.SDL_GetTextInputArea(OnlyWindow(), &rect, &caret));
+        Assert.Equal((20, 254, 101, 16, 0), (rect.x, rect.y, rect.w, rect.h, caret));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.CompositionArea = new Rect(0, 0, float.NaN, 1));
+        Assert.Equal(new Rect(20.5f, 30, 100, 16), Input.CompositionArea);
+    }
+
+    [Fact]
     public void The_immediate_copy_buffer_is_the_system_clipboard_of_the_window()
     {
         Engine.UI.GuiUtility.SystemCopyBuffer = "copied \u00E9";
@@ -237,6 +251,21 @@ public sealed class WindowTests : IDisposable
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern void SetNativeVariable(byte[] name, byte[] value, int overwrite);
+
+    private static unsafe SDL_Window* OnlyWindow()
+    {
+        int count;
+        var windows = SDL3.SDL_GetWindows(&count);
+        try
+        {
+            Assert.Equal(1, count);
+            return windows[0];
+        }
+        finally
+        {
+            SDL3.SDL_free(windows);
+        }
+    }
 
     private static unsafe bool ShowsOwnCursor() => SDL3.SDL_GetCursor() != SDL3.SDL_GetDefaultCursor();
 

@@ -207,6 +207,20 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 
     public void StartTextInput() => Require(SDL_StartTextInput(window), "take text");
 
+    // The system measures the window in its own units, which a display that scales its pixels makes larger than a pixel.
+    public void SetTextInputArea(IntRect area)
+    {
+        var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
+        var rect = new SDL_Rect
+        {
+            x = (int)MathF.Floor(area.X / density),
+            y = (int)MathF.Floor(area.Y / density),
+            w = (int)MathF.Ceiling(area.Width / density),
+            h = (int)MathF.Ceiling(area.Height / density),
+        };
+        Require(SDL_SetTextInputArea(window, &rect, 0), "show the input method beside the text");
+    }
+
     public void StopTextInput() => Require(SDL_StopTextInput(window), "stop taking text");
 
     public void KeepDisplayAwake(bool awake) =>

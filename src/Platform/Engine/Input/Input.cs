@@ -7,7 +7,10 @@ public static class Input
     public const int MouseFingerId = -1;
 
     static Input() => ProcessState.Register(() =>
-        (State, IsMultiTouchEnabled, SimulatesMouseWithTouches, BackButtonLeavesApp) = (new InputState(), true, false, false));
+    {
+        (State, IsMultiTouchEnabled, SimulatesMouseWithTouches, BackButtonLeavesApp) = (new InputState(), true, false, false);
+        s_compositionArea = default;
+    });
 
     /// <summary>The touches of this frame; with multi-touch off, only the first of them.</summary>
     public static int TouchCount => IsMultiTouchEnabled ? State.Touches.Touches.Count : Math.Min(1, State.Touches.Touches.Count);
@@ -84,6 +87,15 @@ public static class Input
     /// <summary>The accelerometer's readings in this frame: none without one.</summary>
     public static int AccelerationEventCount => 0;
 
+    /// <summary>Every reading of this frame, oldest first: none without an accelerometer.</summary>
+    public static AccelerationEvent[] AccelerationEvents => [];
+
+    /// <summary>
+    /// How the device is held, as its motion sensors tell. A desktop has none, so it is never known; the picture's own way up
+    /// is <see cref="Screen.Orientation"/>.
+    /// </summary>
+    public static DeviceOrientation DeviceOrientation => DeviceOrientation.Unknown;
+
     public static Gyroscope Gyroscope { get; } = new();
 
     public static Compass Compass { get; } = new();
@@ -94,10 +106,41 @@ public static class Input
     /// <summary>Whether fingers can be reported: by a touch screen, or a touch pad that tells them apart.</summary>
     public static bool IsTouchSupported => Screen.Window?.HasTouchDevice ?? false;
 
+    /// <summary>
+    /// Where the game shows the text being typed, in pixels from the bottom left: the system's input method puts what it is
+    /// composing and its list of candidates beside it. Empty, the system places them as it will.
+    /// </summary>
+    public static Rect CompositionArea
+    {
+        get => s_compositionArea;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !(value.Width >= 0) || !(value.Height >= 0)
+                || !float.IsFinite(value.Width) || !float.IsFinite(value.Height))
+                throw new ArgumentOutOfRangeException(
+                    nameof(value), value, "An area needs finite bounds and a size of 0 or more.");
+
+            s_compositionArea = value;
+            if (Screen.Window is { } window)
+                window.SetTextInputArea(FromTopLeft(value));
+        }
+    }
+
     /// <summary>Whether the device can tell where it is: a desktop cannot.</summary>
     public static bool IsLocationSupported => false;
 
     internal static InputState State { get; private set; } = new();
+
+    private static Rect s_compositionArea;
+
+    private static IntRect FromTopLeft(Rect area)
+    {
+        var (left, top) = (MathF.Floor(area.X), MathF.Floor(Screen.Height - area.Y - area.Height));
+        var (right, bottom) = (MathF.Ceiling(area.X + area.Width), MathF.Ceiling(Screen.Height - area.Y));
+        return new IntRect(Clamped(left), Clamped(top), Clamped(right - left), Clamped(bottom - top));
+
+        static int Clamped(float value) => (int)Math.Clamp(value, -1e9f, 1e9f);
+    }
 
     public static Touch GetTouch(int index)
     {

@@ -22,6 +22,9 @@ public sealed class OnScreenKeyboard
     /// <summary>Whether a keyboard is open.</summary>
     public static bool IsVisible => s_open is not null;
 
+    /// <summary>The keyboard that is open; null while none is.</summary>
+    public static OnScreenKeyboard? Current => s_open;
+
     /// <summary>The part of the screen that the keyboard covers: none, on a desktop.</summary>
     public static Rect Area => default;
 

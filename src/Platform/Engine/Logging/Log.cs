@@ -1,15 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.Loader;
+using System.Text;
 
 namespace Engine;
 
 public delegate void LogCallback(string message, string stackTrace, LogKind kind);
+
+/// <summary>
+/// Takes an entry that the switches let through: its kind, its message, the stack it carries and the object it is about.
+/// </summary>
+public delegate void LogHandler(LogKind kind, string message, string stackTrace, EngineObject? context);
 
 /// <summary>The engine log. Any thread may write to it.</summary>
 public static class Log
 {
     [ThreadStatic]
     private static Stack<LogCallback>? _running;
+
+    [ThreadStatic]
+    private static bool t_inHandler;
 
     // Entries from other threads that may wait for the main thread's listeners at once; a thread that floods the log is not
     // to fill the memory with them.
@@ -18,8 +28,9 @@ public static class Log
     private static int s_waitingForMainThread;
     private static int s_droppedForMainThread;
 
-    // Whether an entry of each kind carries the stack of the code that wrote it.
-    private static readonly bool[] s_tracesStack = [true, true, false, false, true];
+    // How much of the stack of the code that wrote it an entry of each kind carries.
+    private static readonly StackTraceKind[] s_stackTraces =
+        [StackTraceKind.Full, StackTraceKind.Full, StackTraceKind.None, StackTraceKind.None, StackTraceKind.Full];
 
     static Log()
     {
@@ -27,9 +38,10 @@ public static class Log
         {
             (Written, Enabled, Threshold, Filter) = (null, true, LogKind.Info, null);
             (WrittenOnMainThread, s_waitingForMainThread, s_droppedForMainThread) = (null, 0, 0);
-            (s_tracesStack[(int)LogKind.Error], s_tracesStack[(int)LogKind.Assert]) = (true, true);
-            (s_tracesStack[(int)LogKind.Warning], s_tracesStack[(int)LogKind.Info]) = (false, false);
-            s_tracesStack[(int)LogKind.Exception] = true;
+            (s_stackTraces[(int)LogKind.Error], s_stackTraces[(int)LogKind.Assert]) = (StackTraceKind.Full, StackTraceKind.Full);
+            (s_stackTraces[(int)LogKind.Warning], s_stackTraces[(int)LogKind.Info]) = (StackTraceKind.None, StackTraceKind.None);
+            s_stackTraces[(int)LogKind.Exception] = StackTraceKind.Full;
+            s_handler = null;
         });
         StaticHandlers.Register("Log.Written", () => Written, handler => Written -= handler);
         StaticHandlers.Register("Log.WrittenOnMainThread", () => WrittenOnMainThread, handler => WrittenOnMainThread -= handler);
@@ -44,6 +56,23 @@ public static class Log
     /// out, and one entry says how many.
     /// </summary>
     public static event LogCallback? WrittenOnMainThread;
+
+    private static LogHandler? s_handler;
+
+    /// <summary>The engine's own handling of an entry: it names the object after the message and tells the listeners.</summary>
+    public static LogHandler DefaultHandler { get; } = Publish;
+
+    /// <summary>
+    /// Where every entry goes once the switches let it through: <see cref="DefaultHandler"/> unless a game puts its own in
+    /// its place, which may pass entries on to the one it replaced. Null puts the default back. It runs on the thread that
+    /// wrote the entry, as <see cref="Written"/> does. What a handler writes itself goes to the default, so that it cannot call
+    /// itself without end.
+    /// </summary>
+    public static LogHandler Handler
+    {
+        get => s_handler ?? DefaultHandler;
+        set => s_handler = value == DefaultHandler ? null : value;
+    }
 
     /// <summary>While false, only exceptions are written.</summary>
     public static bool Enabled { get; set; } = true;
@@ -64,23 +93,36 @@ public static class Log
     public static void Info(string? message) => Write(LogKind.Info, message);
 
     /// <summary>Writes an entry about an object, which the entry names after its message.</summary>
-    public static void Info(object? message, EngineObject? context) => Write(LogKind.Info, About(message, context));
+    public static void Info(object? message, EngineObject? context) => Write(LogKind.Info, message?.ToString(), context);
 
     public static void InfoFormat(string format, params object?[] arguments) => Write(LogKind.Info, Format(format, arguments));
 
     public static void Warning(string? message) => Write(LogKind.Warning, message);
 
     /// <inheritdoc cref="Info(object, EngineObject)"/>
-    public static void Warning(object? message, EngineObject? context) => Write(LogKind.Warning, About(message, context));
+    public static void Warning(object? message, EngineObject? context) => Write(LogKind.Warning, message?.ToString(), context);
 
     public static void WarningFormat(string format, params object?[] arguments) => Write(LogKind.Warning, Format(format, arguments));
 
     public static void Error(string? message) => Write(LogKind.Error, message);
 
     /// <inheritdoc cref="Info(object, EngineObject)"/>
-    public static void Error(object? message, EngineObject? context) => Write(LogKind.Error, About(message, context));
+    public static void Error(object? message, EngineObject? context) => Write(LogKind.Error, message?.ToString(), context);
 
     public static void ErrorFormat(string format, params object?[] arguments) => Write(LogKind.Error, Format(format, arguments));
+
+    /// <summary>Writes a formatted entry of any kind; a format that does not fit its arguments is written as it stands.</summary>
+    public static void LogFormat(LogKind kind, string format, params object?[] arguments) =>
+        LogFormat(kind, null, format, arguments);
+
+    /// <summary>Writes a formatted entry of any kind about an object, which the entry names.</summary>
+    public static void LogFormat(LogKind kind, EngineObject? context, string format, params object?[] arguments)
+    {
+        if (!Enum.IsDefined(kind))
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a kind of entry.");
+        if (Writes(kind))
+            Write(kind, Format(format, arguments), context);
+    }
 
     public static void Assert(bool condition, string? message)
     {
@@ -96,47 +138,86 @@ public static class Log
             Write(LogKind.Assert, Format(format, arguments));
     }
 
-    public static void Exception(Exception exception)
-    {
-        var trace = exception.InnerException is { } cause ? $"{exception.StackTrace}\nCaused by {cause}" : exception.StackTrace;
-        Publish($"{exception.GetType().Name}: {exception.Message}", trace ?? "", LogKind.Exception);
-    }
+    public static void Exception(Exception exception) => Exception(exception, null);
 
     /// <summary>Writes an exception met while working on an object, which the entry names.</summary>
     public static void Exception(Exception exception, EngineObject? context)
     {
         var trace = exception.InnerException is { } cause ? $"{exception.StackTrace}\nCaused by {cause}" : exception.StackTrace;
-        Publish(About($"{exception.GetType().Name}: {exception.Message}", context), trace ?? "", LogKind.Exception);
+        Handle(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", trace ?? "", context);
     }
 
-    public static void Write(LogKind kind, string? message)
+    public static void Write(LogKind kind, string? message) => Write(kind, message, null);
+
+    private static void Write(LogKind kind, string? message, EngineObject? context)
     {
         if (!Enabled && kind != LogKind.Exception || !Passes(kind))
             return;
 
-        // Walking the stack is slow, so only the kinds that ask for it pay for it, and only when someone listens.
-        if (Written is null && WrittenOnMainThread is null)
+        // Walking the stack is slow, so only the kinds that ask for it pay for it, and only when someone hears of it.
+        if (s_handler is null && Written is null && WrittenOnMainThread is null)
             return;
         var text = message ?? "Null";
         if (Filter is { } filter && !filter(kind, text))
             return;
 
-        var trace = TracesStack(kind) ? new StackTrace(1).ToString() : "";
-        Publish(text, trace, kind);
+        Handle(kind, text, StackOf(kind), context);
     }
 
     /// <summary>Whether an entry of that kind would be written now, as the switches stand: a way to skip costly messages.</summary>
     public static bool Writes(LogKind kind) => Enum.IsDefined(kind) && (Enabled || kind == LogKind.Exception) && Passes(kind);
 
     /// <summary>Whether entries of a kind carry the stack of the code that wrote them: faults do, unless told otherwise.</summary>
-    public static bool TracesStack(LogKind kind) => Enum.IsDefined(kind) && s_tracesStack[(int)kind];
+    public static bool TracesStack(LogKind kind) => StackTraceFor(kind) != StackTraceKind.None;
 
-    public static void SetTracesStack(LogKind kind, bool traces)
+    /// <summary>Gives entries of a kind the whole stack of the code that wrote them, or none.</summary>
+    public static void SetTracesStack(LogKind kind, bool traces) =>
+        SetStackTraceFor(kind, traces ? StackTraceKind.Full : StackTraceKind.None);
+
+    /// <summary>How much of the stack of the code that wrote them entries of a kind carry.</summary>
+    public static StackTraceKind StackTraceFor(LogKind kind) =>
+        Enum.IsDefined(kind) ? s_stackTraces[(int)kind] : StackTraceKind.None;
+
+    public static void SetStackTraceFor(LogKind kind, StackTraceKind trace)
     {
         if (!Enum.IsDefined(kind))
             throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a kind of entry.");
-        s_tracesStack[(int)kind] = traces;
+        if (!Enum.IsDefined(trace))
+            throw new ArgumentOutOfRangeException(nameof(trace), trace, "Not a kind of stack trace.");
+        s_stackTraces[(int)kind] = trace;
     }
+
+    // Called from the private Write, which the log's own members call: the three frames below the caller's are the log's.
+    private static string StackOf(LogKind kind)
+    {
+        switch (StackTraceFor(kind))
+        {
+            case StackTraceKind.Full:
+                return new StackTrace(3).ToString();
+            case StackTraceKind.ScriptsOnly:
+                return ScriptFrames(new StackTrace(3));
+            default:
+                return "";
+        }
+    }
+
+    private static string ScriptFrames(StackTrace stack)
+    {
+        var frames = new StringBuilder();
+        foreach (var frame in stack.GetFrames())
+        {
+            if (frame.GetMethod()?.Module.Assembly is { } assembly && IsScript(assembly))
+                frames.Append(new StackTrace(frame));
+        }
+
+        return frames.ToString();
+    }
+
+    // The scripts are loaded into a context that can be unloaded, and nothing else is; the proxies and the support library
+    // that run beside them there are the engine's.
+    private static bool IsScript(System.Reflection.Assembly assembly) =>
+        AssemblyLoadContext.GetLoadContext(assembly) is { IsCollectible: true }
+        && assembly.GetName().Name is not ("ScriptInterface" or "KX_MonoLib");
 
     // The kinds run from the most severe to the least, but exceptions come last and always pass.
     private static bool Passes(LogKind kind) => kind == LogKind.Exception || kind <= Threshold;
@@ -160,11 +241,37 @@ public static class Log
     internal static void WriteWithoutStack(LogKind kind, string message)
     {
         if ((Enabled || kind == LogKind.Exception) && Passes(kind))
-            Publish(message, "", kind);
+            Handle(kind, message, "", null);
     }
 
-    private static void Publish(string message, string stackTrace, LogKind kind)
+    private static void Handle(LogKind kind, string message, string stackTrace, EngineObject? context)
     {
+        if (s_handler is not { } handler || t_inHandler)
+        {
+            Publish(kind, message, stackTrace, context);
+            return;
+        }
+
+        t_inHandler = true;
+        try
+        {
+            handler(kind, message, stackTrace, context);
+        }
+        catch (Exception failure)
+        {
+            var fault = $"The log handler failed: {failure.GetType().Name}: {failure.Message}";
+            Publish(LogKind.Exception, fault, failure.StackTrace ?? "", null);
+            Publish(kind, message, stackTrace, context);
+        }
+        finally
+        {
+            t_inHandler = false;
+        }
+    }
+
+    private static void Publish(LogKind kind, string text, string stackTrace, EngineObject? context)
+    {
+        var message = context is null ? text : About(text, context);
         Deliver(Written, message, stackTrace, kind);
         if (WrittenOnMainThread is null)
             return;

@@ -33,7 +33,7 @@ public sealed partial class ParticleSystem
 
         var main = MainSettings;
         var seconds = (main.UseUnscaledTime ? FrameClock.UnscaledDeltaTime : FrameClock.DeltaTime) * main.SimulationSpeed;
-        Advance(seconds, MaxStep);
+        Advance(seconds, FrameClock.MaximumParticleDeltaTime);
         if (!Has(PlaybackFlags.Playing))
             RunStopAction();
     }
@@ -52,7 +52,7 @@ public sealed partial class ParticleSystem
 
         StartRound();
         if (MainSettings is { Prewarm: true, Loops: true })
-            Advance(Math.Max(MainSettings.Duration, ShortestRound), MaxStep);
+            Advance(Math.Max(MainSettings.Duration, ShortestRound), FrameClock.MaximumParticleDeltaTime);
     }
 
     private void PauseOne()
@@ -83,7 +83,7 @@ public sealed partial class ParticleSystem
             Set(PlaybackFlags.Playing | PlaybackFlags.Emitting, true);
         }
 
-        Advance(Math.Max(seconds, 0), step > 0 ? step : MaxStep);
+        Advance(Math.Max(seconds, 0), step > 0 ? step : FrameClock.MaximumParticleDeltaTime);
         Set(PlaybackFlags.Paused, Has(PlaybackFlags.Playing));
     }
 

@@ -207,7 +207,7 @@ public sealed partial class ParticleSystem : Component
     public void Simulate(float time, bool withChildren, bool restart, bool fixedTimeStep)
     {
         foreach (var system in withChildren ? ChildSystems() : [this])
-            system.SimulateOne(time, restart, fixedTimeStep ? FrameClock.FixedDeltaTime : MaxStep);
+            system.SimulateOne(time, restart, fixedTimeStep ? FrameClock.FixedDeltaTime : FrameClock.MaximumParticleDeltaTime);
     }
 
     /// <summary>Emits this many particles now, as the settings make them.</summary>

@@ -88,6 +88,18 @@ public static class App
     /// <summary>The store that installed the game: empty on the desktop, where none does.</summary>
     public static string InstallerName => "";
 
+    /// <summary>
+    /// Whether the system can tell a copy of the game that was tampered with from the one that was published. No store signs
+    /// the desktop player, so it cannot.
+    /// </summary>
+    public static bool IsGenuineCheckAvailable => false;
+
+    /// <summary>
+    /// Whether the installed game is the one that was published. Where that cannot be checked it is taken as genuine, since
+    /// nothing says otherwise.
+    /// </summary>
+    public static bool IsGenuine => true;
+
     /// <summary>The engine's own version.</summary>
     public static string EngineVersion => VersionOf(typeof(App).Assembly);
 
@@ -226,6 +238,12 @@ public static class App
 
     /// <inheritdoc cref="Quit()"/>
     public static void Quit(int exitCode) => RequestedExitCode ??= exitCode;
+
+    /// <summary>
+    /// Gives the game up while the program that carries it goes on. The desktop player exists only to run the game, so here
+    /// it ends after this frame as <see cref="Quit()"/> does, with the quit callbacks and exit code 0, without asking.
+    /// </summary>
+    public static void Unload() => Quit(0);
 
     /// <summary>Ends the application after this frame, unless a <see cref="WantsToQuit"/> handler says no.</summary>
     internal static void RequestQuit()

@@ -64,6 +64,9 @@ public interface IWindow
 
     void StartTextInput();
 
+    /// <summary>Tells the system's input method where the text being typed is shown, in pixels from the top left.</summary>
+    void SetTextInputArea(IntRect area);
+
     void StopTextInput();
 
     /// <summary>Lets the display dim and sleep as the system's setting says, or keeps it awake.</summary>

@@ -12,6 +12,9 @@ public static class Preferences
 {
     private const string FileName = "preferences.json";
 
+    // Far beyond what small values come to; a larger file is damage, and reading it whole would hold up the start.
+    private const long MostFileBytes = 32 << 20;
+
     private static Store? s_store;
 
     static Preferences() => ProcessState.Register(Close);
@@ -130,7 +133,7 @@ public static class Preferences
 
             try
             {
-                PreferencesFile.Read(File.ReadAllBytes(path), values);
+                PreferencesFile.Read(ReadBounded(path), values);
             }
             catch (JsonException failure)
             {
@@ -144,6 +147,20 @@ public static class Preferences
             }
 
             return values;
+        }
+
+        private static byte[] ReadBounded(string path)
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (file.Length > MostFileBytes)
+            {
+                throw new JsonException(
+                    $"The file has {file.Length} bytes, more than the {MostFileBytes} that preferences may take.");
+            }
+
+            var bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+            return bytes;
         }
 
         // A file that cannot be moved aside is left where it is: the game still starts from its defaults, and the next save

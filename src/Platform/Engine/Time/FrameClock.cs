@@ -31,6 +31,16 @@ public static class FrameClock
         set => s_state.MaximumDelta = Require(value, value > 0);
     }
 
+    /// <summary>
+    /// The longest step that particles take: a frame that lasts longer moves them in several, so that a hitch does not
+    /// scatter them. Shorter steps follow curves and forces more closely, at a cost.
+    /// </summary>
+    public static float MaximumParticleDeltaTime
+    {
+        get => s_state.MaximumParticleDelta;
+        set => s_state.MaximumParticleDelta = Require(value, value >= 1e-4f);
+    }
+
     /// <summary>Scaled time at the start of the frame.</summary>
     public static float Time => (float)s_state.Time;
 
@@ -131,7 +141,7 @@ public static class FrameClock
     {
         public readonly ITimeSource Source = source;
         public int FrameCount;
-        public float TimeScale = 1, MaximumDelta = 1 / 3f, FixedDelta = 0.02f, CaptureDelta;
+        public float TimeScale = 1, MaximumDelta = 1 / 3f, MaximumParticleDelta = 1 / 30f, FixedDelta = 0.02f, CaptureDelta;
         public double LastRealTime;
         public bool InFixedStep;
         public float Delta, UnscaledDelta, SmoothDelta;

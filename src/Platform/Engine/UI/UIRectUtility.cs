@@ -15,6 +15,45 @@ public static class UIRectUtility
         return rect.TryScreenToLocal(screenPoint, camera, out localPoint);
     }
 
+    /// <summary>As the form with a camera, through the one that the rectangle is seen through (<see cref="CameraOf"/>).</summary>
+    public static bool ScreenPointToLocalPoint(UIRect rect, Vector2 screenPoint, out Vector2 localPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return rect.TryScreenToLocal(screenPoint, CameraOf(rect), out localPoint);
+    }
+
+    /// <summary>
+    /// The camera that a rectangle is seen through: none for a canvas over the screen, else its canvas's camera, or for a canvas
+    /// in the world that names none, the main camera.
+    /// </summary>
+    public static Camera? CameraOf(UIRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var canvas = rect.GetInParents<Canvas>(includeInactive: true);
+        if (canvas is null || canvas.RenderMode == CanvasRenderMode.ScreenOverlay)
+            return null;
+        return canvas.RootCanvas.Camera ?? Camera.Main;
+    }
+
+    /// <summary>The smallest screen rectangle, in pixels from the bottom left, that holds what the rectangle covers.</summary>
+    public static Rect GetScreenRect(UIRect rect, Camera? camera)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var far = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        var (min, max) = (far, -far);
+        for (var i = 0; i < 4; i++)
+        {
+            var local = rect.Rect.Corner(i);
+            var corner = WorldToScreenPoint(camera, rect.TransformPoint(new Vector3(local.X, local.Y, 0)));
+            (min, max) = (Vector2.Min(min, corner), Vector2.Max(max, corner));
+        }
+
+        return Rect.FromEdges(min.X, min.Y, max.X, max.Y);
+    }
+
+    /// <inheritdoc cref="GetScreenRect(UIRect, Camera)"/>
+    public static Rect GetScreenRect(UIRect rect) => GetScreenRect(rect, CameraOf(rect));
+
     /// <summary>Where a screen point falls on the rectangle's plane, in world space; false when seen edge on.</summary>
     public static bool ScreenPointToWorldPoint(UIRect rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
@@ -29,6 +68,10 @@ public static class UIRectUtility
         ArgumentNullException.ThrowIfNull(rect);
         return rect.ContainsScreenPoint(screenPoint, camera);
     }
+
+    /// <summary>Whether the rectangle holds a screen point, seen through the camera that it is seen through.</summary>
+    public static bool ContainsScreenPoint(UIRect rect, Vector2 screenPoint) =>
+        ContainsScreenPoint(rect, screenPoint, CameraOf(rect));
 
     /// <summary>
     /// Whether the point falls within the rectangle moved out from its left, bottom, right and top edges by the offset's x, y, z

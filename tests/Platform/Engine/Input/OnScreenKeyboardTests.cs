@@ -15,12 +15,14 @@ public class OnScreenKeyboardTests : EngineTest
         Press(Key.Backspace);
         Type("d");
         Assert.Equal(("abcd", KeyboardStatus.Visible, true), (keyboard.Text, keyboard.Status, OnScreenKeyboard.IsVisible));
+        Assert.Same(keyboard, OnScreenKeyboard.Current);
 
         Press(Key.Enter);
         Type("ignored");
 
         Assert.Equal(("abcd", KeyboardStatus.Done, false), (keyboard.Text, keyboard.Status, keyboard.Active));
         Assert.Equal([KeyboardStatus.Done], seen);
+        Assert.Null(OnScreenKeyboard.Current);
     }
 
     [Fact]
@@ -112,6 +114,7 @@ public class OnScreenKeyboardTests : EngineTest
         Assert.Equal((false, false, 0f, default(Vector3)),
             (Input.Compass.IsSupported, Input.Compass.Enabled, Input.Compass.TrueHeading, Input.Compass.RawVector));
         Assert.Equal((0, default(Vector3)), (Input.AccelerationEventCount, Input.Acceleration));
+        Assert.Equal((0, DeviceOrientation.Unknown), (Input.AccelerationEvents.Length, Input.DeviceOrientation));
         Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetAccelerationEvent(0));
     }
 

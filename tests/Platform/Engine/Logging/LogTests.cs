@@ -85,5 +85,62 @@ public class LogTests : EngineTest
             written.Where((_, i) => i != 2));
         Assert.StartsWith("{1} is not there (not formatted: ", written[2].Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => Log.Threshold = (LogKind)9);
+
+        // Nothing here runs in the scripts, so an entry that carries only their calls carries none.
+        Log.SetStackTraceFor(LogKind.Warning, StackTraceKind.ScriptsOnly);
+        Log.Warning("from the engine");
+        Assert.Equal(("", true), (Logged.Entries[^1].StackTrace, Log.TracesStack(LogKind.Warning)));
+        Assert.Equal(StackTraceKind.Full, Log.StackTraceFor(LogKind.Exception));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Log.SetStackTraceFor(LogKind.Info, (StackTraceKind)7));
+    }
+
+    [Fact]
+    public void A_handler_that_a_game_puts_in_takes_every_entry_and_can_pass_it_on_to_the_one_it_replaced()
+    {
+        var gate = new SceneObject("Gate");
+        List<(LogKind Kind, string Message, bool HasStack, string? About)> taken = [];
+        var previous = Log.Handler;
+        Log.Handler = (kind, message, stackTrace, context) =>
+        {
+            taken.Add((kind, message, stackTrace.Length > 0, context?.Name));
+            Log.Info("seen inside the handler");
+            previous(kind, $"[game] {message}", stackTrace, context);
+        };
+
+        Log.LogFormat(LogKind.Warning, gate, "{0} opened {1} times", "it", 3);
+        Log.LogFormat(LogKind.Error, "lost {0}", "key");
+        Log.Exception(new InvalidOperationException("jammed"), gate);
+        Log.Handler = null!;
+        Log.Info("back to the default");
+
+        Assert.Equal(
+            [(LogKind.Warning, "it opened 3 times", false, "Gate"), (LogKind.Error, "lost key", true, null),
+                (LogKind.Exception, "InvalidOperationException: jammed", false, "Gate")],
+            taken);
+        Assert.Equal(
+            ["seen inside the handler", "[game] it opened 3 times (on Gate)", "seen inside the handler", "[game] lost key",
+                "seen inside the handler", "[game] InvalidOperationException: jammed (on Gate)", "back to the default"],
+            Logged.Entries.Select(entry => entry.Message));
+        Logged.TakeErrors();
+        Assert.Same(Log.DefaultHandler, Log.Handler);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Log.LogFormat((LogKind)9, "{0}", 1));
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_its_entry_still_written_and_the_switches_still_hold()
+    {
+        var calls = 0;
+        Log.Handler = (_, _, _, _) => throw new FormatException($"handler failed {++calls}");
+        Log.Threshold = LogKind.Warning;
+
+        Log.LogFormat(LogKind.Info, "left out {0}", 1);
+        Log.Warning("kept");
+
+        Assert.Equal(1, calls);
+        var entries = Logged.Entries.Select(entry => (entry.Kind, entry.Message)).ToList();
+        Logged.TakeErrors();
+        Assert.Equal(
+            [(LogKind.Exception, "The log handler failed: FormatException: handler failed 1"), (LogKind.Warning, "kept")],
+            entries);
     }
 }

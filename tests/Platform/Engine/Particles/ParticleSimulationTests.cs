@@ -43,6 +43,32 @@ public class ParticleSimulationTests : EngineTest
     }
 
     [Fact]
+    public void A_long_frame_moves_particles_in_steps_no_longer_than_the_clocks_particle_step()
+    {
+        float DropIn(float step)
+        {
+            FrameClock.MaximumParticleDeltaTime = step;
+            var system = Emitter(rate: 0, lifetime: 10, system =>
+            {
+                var main = system.Main;
+                (main.StartSpeed, main.GravityModifier) = (0, 1);
+            });
+            system.Emit(1);
+            var start = Positions(system)[0];
+            Step(1, 0.25f);
+            var drop = start.Y - Positions(system)[0].Y;
+            EngineObject.DestroyNow(system.SceneObject);
+            return drop;
+        }
+
+        Assert.Equal(1 / 30f, FrameClock.MaximumParticleDeltaTime);
+        var (whole, fine, finer) = (DropIn(0.25f), DropIn(0.01f), DropIn(0.005f));
+
+        Assert.InRange(fine / finer, 0.95f, 1.05f);
+        Assert.True(MathF.Abs(whole / finer - 1) > 0.3f, $"A single step fell {whole}, fine steps {finer}.");
+    }
+
+    [Fact]
     public void A_burst_emits_its_count_at_its_time_and_each_cycle_again()
     {
         var system = Emitter(rate: 0, lifetime: 5, system => system.Emission.SetBursts([new EmissionBurst(0.5f, 30, 30, 2, 1)]));

@@ -37,6 +37,19 @@ public class AppTests : EngineTest
         Assert.Equal((true, 3), (Loop.QuitRequested, Loop.ExitCode));
     }
 
+    [Fact]
+    public void Unloading_ends_the_desktop_game_as_its_own_quit_does()
+    {
+        var asked = 0;
+        App.WantsToQuit += () => ++asked > 0 && false;
+
+        App.Unload();
+        App.Quit(5);
+
+        Assert.Equal((0, true, 0), (asked, Loop.QuitRequested, Loop.ExitCode));
+        Assert.Equal((false, true), (App.IsGenuineCheckAvailable, App.IsGenuine));
+    }
+
     // A script's handlers are taken out of every static event when its domain goes.
     [Fact]
     public void The_applications_events_give_up_their_handlers_with_the_scripts()

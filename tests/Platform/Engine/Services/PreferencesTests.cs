@@ -133,4 +133,21 @@ public class PreferencesTests : EngineTest
         Relaunch();
         Assert.Equal(2, Preferences.GetInt("a"));
     }
+
+    [Fact]
+    public void A_file_too_large_to_be_preferences_is_set_aside_unread()
+    {
+        using (var file = File.Create(FilePath))
+            file.SetLength(33L << 20);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.False(Preferences.HasKey("a"));
+
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(1), $"Refusing it took {started.Elapsed}.");
+        Assert.Contains("more than the 33554432 that preferences may take", Assert.Single(Logged.Messages(LogKind.Warning)));
+        Assert.Equal(33L << 20, new FileInfo(FilePath + ".corrupt").Length);
+        Preferences.SetInt("a", 2);
+        Relaunch();
+        Assert.Equal(2, Preferences.GetInt("a"));
+    }
 }

@@ -72,6 +72,26 @@ public class FrameClockTests : EngineTest
         Assert.Throws<ArgumentOutOfRangeException>(() => FrameClock.CaptureFrameRate = -1);
     }
 
+    [Theory]
+    [InlineData(nameof(FrameClock.TimeScale), -0.5f)]
+    [InlineData(nameof(FrameClock.TimeScale), float.NaN)]
+    [InlineData(nameof(FrameClock.TimeScale), float.PositiveInfinity)]
+    [InlineData(nameof(FrameClock.MaximumDeltaTime), 0f)]
+    [InlineData(nameof(FrameClock.MaximumParticleDeltaTime), 0f)]
+    [InlineData(nameof(FrameClock.MaximumParticleDeltaTime), float.NaN)]
+    [InlineData(nameof(FrameClock.FixedDeltaTime), -1f)]
+    [InlineData(nameof(FrameClock.CaptureDeltaTime), float.NegativeInfinity)]
+    public void A_setting_out_of_its_range_is_refused_and_the_clock_keeps_its_value(string setting, float value)
+    {
+        var property = typeof(FrameClock).GetProperty(setting)!;
+        var before = property.GetValue(null);
+
+        var refused = Assert.Throws<System.Reflection.TargetInvocationException>(() => property.SetValue(null, value));
+
+        Assert.IsType<ArgumentOutOfRangeException>(refused.InnerException);
+        Assert.Equal(before, property.GetValue(null));
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public int Steps;

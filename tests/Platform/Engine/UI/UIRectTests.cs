@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -131,5 +132,29 @@ public class UIRectTests : EngineTest
         ];
         foreach (var (point, offset, inside) in cases)
             Assert.True(UIRectUtility.ContainsScreenPoint(panel, point, null, offset) == inside, $"{point} {offset}");
+    }
+
+    [Fact]
+    public void The_rect_utility_finds_the_camera_a_rectangle_is_seen_through_and_its_rectangle_on_the_screen()
+    {
+        var panel = _canvas.Put<UIRect>(100, 100, 200, 100);
+        panel.LocalRotation = Quaternion.FromEuler(new Vector3(0, 0, 90));
+
+        Assert.Null(UIRectUtility.CameraOf(panel));
+        var onScreen = UIRectUtility.GetScreenRect(panel);
+        Assert.Equal(new Vector4(150, 50, 100, 200), new Vector4(onScreen.X, onScreen.Y, onScreen.Width, onScreen.Height),
+            (a, b) => Vector4.Distance(a, b) < 1e-3f);
+        Assert.True(UIRectUtility.ContainsScreenPoint(panel, new Vector2(160, 60)));
+        Assert.True(UIRectUtility.ScreenPointToLocalPoint(panel, new Vector2(200, 240), out var local));
+        Assert.Equal(new Vector2(90, 0), local, (a, b) => Vector2.Distance(a, b) < 1e-3f);
+
+        var main = EngineTest.Make<Camera>("Main");
+        main.SceneObject.Tag = "MainCamera";
+        _canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        Assert.Same(main, UIRectUtility.CameraOf(panel));
+        var own = EngineTest.Make<Camera>();
+        _canvas.Camera = own;
+        Assert.Equal<(Camera?, CanvasRenderMode)>(
+            (own, CanvasRenderMode.WorldSpace), (UIRectUtility.CameraOf(panel), _canvas.RenderMode));
     }
 }

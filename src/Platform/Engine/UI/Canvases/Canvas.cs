@@ -10,6 +10,14 @@ public sealed partial class Canvas : UIComponent
 {
     internal const float DefaultPixelsPerUnit = 100;
 
+    static Canvas()
+    {
+        ProcessState.Register(() => WillRebuild = null);
+
+        // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
+        StaticHandlers.Register("Canvas.WillRebuild", () => WillRebuild, handler => WillRebuild -= handler);
+    }
+
     /// <summary>The camera that a root canvas is seen through. Without one it is drawn over the screen, in pixels.</summary>
     [field: Saved]
     public Camera? Camera { get => field.IfAlive(); set => SetFitting(ref field, value); }
@@ -75,7 +83,8 @@ public sealed partial class Canvas : UIComponent
         set => SetScaleOverride(value);
     }
 
-    internal Canvas? ParentCanvas => Transform.Parent?.GetInParents<Canvas>(includeInactive: true);
+    /// <summary>The nearest canvas above this one, which it is nested in; null for a root canvas.</summary>
+    public Canvas? ParentCanvas => Transform.Parent?.GetInParents<Canvas>(includeInactive: true);
 
     internal CanvasBatches Batches { get; } = new();
 
@@ -87,10 +96,34 @@ public sealed partial class Canvas : UIComponent
     /// <summary>The graphics drawn so far in the pass under way.</summary>
     internal int DrawnCount { get; set; }
 
+    /// <summary>The pixels that the root canvas is drawn over, from the bottom left: the screen's or its camera's view.</summary>
+    public Rect PixelRect => RootCanvas.Camera is { } camera ? camera.PixelRect : new Rect(0, 0, Screen.Width, Screen.Height);
+
     private Vector2 PixelSize => Camera is { } camera ? camera.PixelRect.Size : new Vector2(Screen.Width, Screen.Height);
+
+    /// <summary>
+    /// Raised each time the canvases are about to be brought up to date, once a frame after the late update and again for each
+    /// <see cref="RebuildAll"/>: the last moment to change what they draw in this frame.
+    /// </summary>
+    public static event Action? WillRebuild;
 
     /// <summary>Brings every layout, graphic and batch up to date now, rather than after this frame's late update.</summary>
     public static void RebuildAll() => CanvasUpdate.Rebuild();
+
+    internal static void RaiseWillRebuild()
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(WillRebuild))
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error);
+            }
+        }
+    }
 
     internal void MarkStale() => IsStale = true;
 

@@ -26,6 +26,12 @@ public sealed class CanvasRenderer : UIComponent
     /// <summary>When set, the canvas leaves it out, wherever it lies.</summary>
     public bool Cull { get; set => Redraw(ref field, value); }
 
+    /// <summary>
+    /// Leaves out a mesh whose every vertex is wholly transparent, as that of an area that is there only to be hit: it costs
+    /// no drawing, and it is still hit.
+    /// </summary>
+    public bool CullsTransparentMesh { get; set => Redraw(ref field, value); }
+
     /// <summary>Drawn with instead of the graphic's material; null for the graphic's own.</summary>
     public Material? Material { get => field.IfAlive(); set => Redraw(ref field, value); }
 
@@ -35,6 +41,9 @@ public sealed class CanvasRenderer : UIComponent
     /// <summary>Whether it clips to a rectangle of its own, besides what its ancestors clip it to.</summary>
     public bool HasRectClipping => _clipRect is not null;
 
+    /// <summary>The rectangle given to <see cref="EnableRectClipping"/>, in its canvas's space; empty without one.</summary>
+    public Rect ClippingRect => _clipRect ?? default;
+
     /// <summary>How far in from each edge of its own clipping rectangle it fades out.</summary>
     public Vector2 ClippingSoftness { get; set => Redraw(ref field, Vector2.Max(value, Vector2.Zero)); }
 
@@ -43,6 +52,11 @@ public sealed class CanvasRenderer : UIComponent
 
     /// <summary>The place of the graphic in its canvas's drawing order in the last pass, from 0; -1 when it was not drawn.</summary>
     public int AbsoluteDepth { get; internal set; } = -1;
+
+    /// <summary>
+    /// What the groups at and above its object multiplied its alpha by in the canvas's last pass over it; 1 before any.
+    /// </summary>
+    public float InheritedAlpha { get; internal set; } = 1;
 
     /// <summary>Whether the canvas left the graphic out in its last pass: clipped away, hidden or fully transparent.</summary>
     public bool IsCulled => AbsoluteDepth < 0;
@@ -80,6 +94,21 @@ public sealed class CanvasRenderer : UIComponent
 
     /// <summary>Drops a mesh given by <see cref="SetMesh"/>; the graphic's own is drawn again.</summary>
     public void Clear() => Redraw(ref _mesh, null);
+
+    /// <summary>Whether it leaves this mesh out for being wholly transparent.</summary>
+    internal bool CullsAsTransparent(MeshBuilder mesh)
+    {
+        if (!CullsTransparentMesh)
+            return false;
+
+        foreach (ref readonly var vertex in mesh.Vertices)
+        {
+            if (vertex.Color.A != 0)
+                return false;
+        }
+
+        return true;
+    }
 
     internal DrawContext Clipping(in DrawContext context) =>
         _clipRect is { } area ? context.ClippedTo(area, ClippingSoftness) : context;

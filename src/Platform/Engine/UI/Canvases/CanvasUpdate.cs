@@ -49,6 +49,7 @@ internal static class CanvasUpdate
         s_isRebuilding = true;
         try
         {
+            Canvas.RaiseWillRebuild();
             FitRoots();
             for (var round = 0; round < MaxRounds && (UILayout.HasDirty || DirtyGraphics.Count > 0); round++)
             {

@@ -37,6 +37,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         if (parts.Renderer is { } renderer)
         {
             renderer.AbsoluteDepth = -1;
+            renderer.InheritedAlpha = context.Alpha;
             drawn = renderer.Clipping(context);
         }
 
@@ -77,7 +78,8 @@ internal readonly struct CanvasWalk(Canvas canvas)
             }
 
             graphic.Depth = -1;
-            if (!shown || graphic.IsCulled || renderer is { Cull: true } || tint.A <= 0 || mesh.IndexCount == 0)
+            if (!shown || graphic.IsCulled || renderer is { Cull: true } || tint.A <= 0 || mesh.IndexCount == 0
+                || renderer is not null && renderer.CullsAsTransparent(mesh))
                 return;
 
             graphic.Depth = canvas.DrawnCount;
@@ -114,7 +116,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         renderer.NoteArea(area);
         var tint = renderer.Color.WithAlpha(renderer.Color.A * context.Alpha);
         var isClippedAway = context.Clip is { } clip && !clip.Area.Overlaps(area);
-        if (renderer.Cull || isClippedAway || tint.A <= 0 || mesh.IndexCount == 0)
+        if (renderer.Cull || isClippedAway || tint.A <= 0 || mesh.IndexCount == 0 || renderer.CullsAsTransparent(mesh))
             return;
 
         renderer.AbsoluteDepth = canvas.DrawnCount++;
