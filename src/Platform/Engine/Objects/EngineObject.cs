@@ -13,7 +13,8 @@ public abstract class EngineObject
     /// <summary>Positive, unique in the process and never reused.</summary>
     public int InstanceId { get; } = Interlocked.Increment(ref s_lastInstanceId);
 
-    public virtual string Name { get; set; } = "";
+    // Kept by the kinds that have names of their own: a component's is its scene object's, and holds no field for it.
+    public abstract string Name { get; set; }
 
     /// <summary>Tools' own objects: an editor leaves them out whenever it saves a scene.</summary>
     public bool IsNeverSaved { get; set; }

@@ -30,6 +30,8 @@ public sealed partial class SceneObject : EngineObject
         IsActive = scene is { IsLoaded: true };
     }
 
+    public override string Name { get; set; } = "";
+
     public Transform Transform { get; private set; }
 
     public string Tag { get; set; } = DefaultTag;
