@@ -46,6 +46,7 @@ internal static class Scalars
 /// </summary>
 internal static class Boxes<T> where T : unmanaged
 {
+    // A power of two, as the top eight bits of the spread pick the slot.
     private const int Slots = 256;
 
     private static readonly object?[] Made = new object?[Slots];
@@ -53,7 +54,8 @@ internal static class Boxes<T> where T : unmanaged
     public static object Of(T value)
     {
         var bits = Unsafe.BitCast<T, int>(value);
-        ref var slot = ref Made[(bits ^ (bits >>> 16)) & (Slots - 1)];
+        // Spread by a multiplication, as small whole numbers and halves differ only in the high bits of a float.
+        ref var slot = ref Made[(uint)bits * 0x9E3779B1u >> 24];
         if (slot is T known && Unsafe.BitCast<T, int>(known) == bits)
             return slot;
 
