@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>An engine object that lives outside the scenes, alive from its construction until it is destroyed.</summary>
 public abstract class Asset() : EngineObject(Life.Alive)
 {
-    public override string Name { get; set; } = "";
+    private protected sealed override string StoredName { get; set; } = "";
 
     /// <summary>Makes the object that a clone copies the saved fields into. Override it to carry other state too.</summary>
     protected internal virtual Asset CreateCopy() => (Asset)Activator.CreateInstance(GetType(), nonPublic: true)!;

@@ -33,7 +33,7 @@ public sealed partial class SceneObject : EngineObject
         IsActive = scene is { IsLoaded: true };
     }
 
-    public override string Name { get; set; } = "";
+    private protected override string StoredName { get; set; } = "";
 
     public Transform Transform { get; private set; }
 
