@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>An engine object that lives outside the scenes, alive from its construction until it is destroyed.</summary>
 public abstract class Asset() : EngineObject(Life.Alive)
 {
+    private protected sealed override string StoredName { get; set; } = "";
+
     /// <summary>Makes the object that a clone copies the saved fields into. Override it to carry other state too.</summary>
     protected internal virtual Asset CreateCopy() => (Asset)Activator.CreateInstance(GetType(), nonPublic: true)!;
 

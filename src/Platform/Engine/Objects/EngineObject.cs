@@ -13,7 +13,14 @@ public abstract class EngineObject
     /// <summary>Positive, unique in the process and never reused.</summary>
     public int InstanceId { get; } = Interlocked.Increment(ref s_lastInstanceId);
 
-    public virtual string Name { get; set; } = "";
+    public virtual string Name
+    {
+        get => StoredName;
+        set => StoredName = value;
+    }
+
+    // Kept by the kinds that have names of their own: a component's is its scene object's, and it holds no field for one.
+    private protected abstract string StoredName { get; set; }
 
     /// <summary>Tools' own objects: an editor leaves them out whenever it saves a scene.</summary>
     public bool IsNeverSaved { get; set; }

@@ -96,7 +96,7 @@ internal sealed class Cloner
 
     private SceneObject BuildTwin(SceneObject original)
     {
-        var twin = Pair(original, SceneObject.CreateNode(original.Name, original.Transform.GetType()));
+        var twin = Pair(original, SceneObject.CreateNode(original.Name, original.Transform.GetType(), original.Components.Count));
         twin.Tag = original.Tag;
         twin.Layer = original.Layer;
         twin.SetActive(original.IsActiveSelf);

@@ -19,6 +19,12 @@ public abstract partial class Component() : EngineObject(Life.Unattached)
         set => SceneObject.Name = value;
     }
 
+    private protected sealed override string StoredName
+    {
+        get => Name;
+        set => Name = value;
+    }
+
     public T? Get<T>() where T : class => SceneObject.Get<T>();
 
     public Component? Get(Type type) => SceneObject.Get(type);

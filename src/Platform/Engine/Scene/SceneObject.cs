@@ -5,7 +5,7 @@ public sealed partial class SceneObject : EngineObject
 {
     public const string DefaultTag = "Untagged";
 
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
 
     public SceneObject() : this("Scene object")
     {
@@ -22,13 +22,18 @@ public sealed partial class SceneObject : EngineObject
             Add(component);
     }
 
-    private SceneObject(string name, Type transformType, Scene? scene) : base(Life.Alive)
+    // Room for as many components as it is known to take, its transform among them: a scene of a hundred thousand objects
+    // keeps every list's spare slots.
+    private SceneObject(string name, Type transformType, Scene? scene, int components = 0) : base(Life.Alive)
     {
+        _components = components > 0 ? new(components) : [];
         Name = name;
         Transform = (Transform)Attach(transformType);
         JoinRoots(scene);
         IsActive = scene is { IsLoaded: true };
     }
+
+    private protected override string StoredName { get; set; } = "";
 
     public Transform Transform { get; private set; }
 
@@ -88,8 +93,8 @@ public sealed partial class SceneObject : EngineObject
 
     // A node that will have a parent, a scene or an owning asset before anyone looks for templates: the list of templates
     // made holds a weak handle for each, which every collection has to visit.
-    internal static SceneObject CreateNode(string name, Type? transformType = null) =>
-        new(name, transformType ?? typeof(Transform), scene: null);
+    internal static SceneObject CreateNode(string name, Type? transformType = null, int components = 0) =>
+        new(name, transformType ?? typeof(Transform), scene: null, components);
 
     /// <summary>The first active object of that name, or null.</summary>
     public static SceneObject? Find(string name) => Scenes.FindActive(name, static (found, name) => found.Name == name);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Tests;
 
 /// <summary>What a scene costs grows with its number of roots and no faster.</summary>
@@ -28,6 +30,26 @@ public class SceneCostTests : ContentTest
         var roots = new PackagedScenes().Build(0);
 
         Assert.Equal([roots[1], roots[2], roots[0]], roots.Select(root => root.Get<Gadget>()!.Link));
+    }
+
+    // Numbers that many objects repeat are read into shared boxes; each field must still hold exactly what its own object wrote,
+    // the sign of a zero too. Some of these numbers take the same place among the shared boxes, in turns.
+    [Fact]
+    public void Numbers_that_many_roots_repeat_keep_each_root_its_own_value()
+    {
+        float[] radii = [0.5f, -0f, 11.5f, 0f, 0.5f, 141f, -0f, 2f, 9.75f, 2f, 0f, 1e-3f];
+        int[] orders = [3, -1, 0, 233, 0, 1, 234, 1, -1, 256, 233, 0];
+        var objects = radii.Select((radius, i) => $$"""
+            { "CircleCollider2D": { "radius": {{radius.ToString("R", CultureInfo.InvariantCulture)}} },
+              "SpriteRenderer": { "sortingOrder": {{orders[i]}} } }
+            """);
+        Content.Add("builtin/numbers.scene.json", $$"""{ "objects": [{{string.Join(",", objects)}}] }""").Install();
+
+        var roots = new PackagedScenes().Build(0);
+
+        Assert.Equal(radii.Select(BitConverter.SingleToInt32Bits),
+            roots.Select(root => BitConverter.SingleToInt32Bits(root.Get<Physics.CircleCollider2D>()!.Radius)));
+        Assert.Equal(orders, roots.Select(root => root.Get<Engine.Rendering.SpriteRenderer>()!.SortingOrder));
     }
 
     // Without a frame in between, nothing else would close the gaps that the destroyed renderers leave.

@@ -58,14 +58,17 @@ internal sealed class TemplateReader(AssetReader asset)
     {
         var count = 0;
         foreach (var root in roots)
+            count += ComponentsNamedBy(root);
+        return count;
+    }
+
+    private static int ComponentsNamedBy(SourceNode node)
+    {
+        var count = 0;
+        foreach (var member in node.IsObject ? node.Members : default)
         {
-            if (!root.IsObject)
-                continue;
-            foreach (var member in root.Members)
-            {
-                if (member.Key is [>= 'A' and <= 'Z', ..])
-                    count += member.IsList ? member.Items.Length : 1;
-            }
+            if (member.Key is [>= 'A' and <= 'Z', ..])
+                count += member.IsList ? member.Items.Length : 1;
         }
         return count;
     }
@@ -75,7 +78,7 @@ internal sealed class TemplateReader(AssetReader asset)
         if (_objects.Count == MaxObjects)
             throw node.Error($"there are more than {MaxObjects} objects");
 
-        var made = SceneObject.CreateNode("Scene object");
+        var made = SceneObject.CreateNode("Scene object", components: 1 + ComponentsNamedBy(node));
         made.Transform.SetParent(parent?.Transform, keepWorldPose: false);
         _objects.Add(made);
         return made;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
@@ -27,7 +28,7 @@ internal sealed class SourceTree
 
     private readonly List<string> _strings = [""];
     private readonly Dictionary<string, int> _shared = new() { [""] = 0 };
-    private readonly int[] _childCounts;
+    private int[] _childCounts;
     private int _nextSlot = 1;
     private int _nextContainer;
 
@@ -51,10 +52,18 @@ internal sealed class SourceTree
         {
             var (nodes, childCounts) = Count(ref reader);
             var tree = new SourceTree(source, nodes, childCounts);
-            reader = new Utf8JsonReader(document, Lenient);
-            reader.Read();
-            tree.Read(ref reader, 0);
-            return tree;
+            try
+            {
+                reader = new Utf8JsonReader(document, Lenient);
+                reader.Read();
+                tree.Read(ref reader, 0);
+                return tree;
+            }
+            finally
+            {
+                tree._childCounts = [];
+                ArrayPool<int>.Shared.Return(childCounts);
+            }
         }
         catch (JsonException failure)
         {
@@ -74,10 +83,12 @@ internal sealed class SourceTree
         return $"{source.DocumentPath}({before.Count((byte)'\n') + 1},{column + 1})";
     }
 
-    // The values of the whole document, and the children of each list and object in the order in which they open.
+    // The values of the whole document, and the children of each list and object in the order in which they open. The
+    // counts are needed only while the tree is filled, so they are kept in a pooled array that the next document reuses.
     private static (int Nodes, int[] ChildCounts) Count(ref Utf8JsonReader reader)
     {
-        var counts = new List<int>();
+        var counts = ArrayPool<int>.Shared.Rent(FewMembers);
+        var containers = 0;
         Span<int> open = stackalloc int[MaxDepth + 1];
         var (depth, nodes) = (0, 0);
         while (reader.Read())
@@ -92,17 +103,27 @@ internal sealed class SourceTree
                 default:
                     nodes++;
                     if (depth > 0)
-                        CollectionsMarshal.AsSpan(counts)[open[depth - 1]]++;
+                        counts[open[depth - 1]]++;
                     if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
                     {
-                        open[depth++] = counts.Count;
-                        counts.Add(0);
+                        if (containers == counts.Length)
+                            counts = Grow(counts);
+                        open[depth++] = containers;
+                        counts[containers++] = 0;
                     }
                     break;
             }
         }
 
-        return (nodes, [.. counts]);
+        return (nodes, counts);
+    }
+
+    private static int[] Grow(int[] counts)
+    {
+        var larger = ArrayPool<int>.Shared.Rent(counts.Length * 2);
+        counts.CopyTo(larger, 0);
+        ArrayPool<int>.Shared.Return(counts);
+        return larger;
     }
 
     // Fills the entry at the slot from the value at the reader, and gives the children of a list or object the next free slots.
