@@ -41,6 +41,13 @@ internal sealed unsafe class GlTexture : IGpuTexture
             DepthSlices = MakeDepthSlices(gl);
         else if (layout.IsTarget && layout.HasDepthAndStencil)
             DepthAndStencil = MakeDepthAndStencil(gl);
+
+        if (Samples > 1)
+        {
+            SampledColor = MakeSampled(gl, stored);
+            if (layout.HasDepthAndStencil)
+                SampledDepth = MakeSampled(gl, GLEnum.Depth24Stencil8);
+        }
     }
 
     public GpuTextureLayout Layout { get; }
@@ -52,6 +59,21 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     /// <summary>For an array with depth, the array of depth and stencil buffers that its slices draw with; else 0.</summary>
     public uint DepthSlices { get; }
+
+    /// <summary>The samples a pixel that its largest level is drawn with: more than 1 only for a flat target of colour.</summary>
+    public int Samples => Layout.IsTarget && !Layout.IsArray && !IsDepth ? Math.Max(1, Layout.Samples) : 1;
+
+    /// <summary>For a target of several samples, the buffer of them that its draws go into; else 0.</summary>
+    public uint SampledColor { get; }
+
+    /// <summary>For a target of several samples with depth, its depth and stencil of as many samples; else 0.</summary>
+    public uint SampledDepth { get; }
+
+    /// <summary>Whether the buffer of samples holds drawing that the texture itself does not have yet.</summary>
+    public bool IsResolvePending { get; set; }
+
+    /// <summary>Whether the texture itself was drawn into past the buffer of samples, which then has to take it up first.</summary>
+    public bool AreSamplesBehind { get; set; }
 
     /// <summary>What the texture is bound to for sampling.</summary>
     public TextureTarget Target => (TextureTarget)_kind;
@@ -163,6 +185,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public void BuildMipMaps()
     {
+        _device.Resolve(this);
         _device.Detach(this);
         Bind().GenerateMipmap(_kind);
     }
@@ -173,6 +196,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
         _device.Forget(this);
         var gl = _device.Gl;
         gl.DeleteRenderbuffer(DepthAndStencil);
+        gl.DeleteRenderbuffer(SampledColor);
+        gl.DeleteRenderbuffer(SampledDepth);
         gl.DeleteTexture(DepthSlices);
         gl.DeleteTexture(Handle);
     }
@@ -204,6 +229,16 @@ internal sealed unsafe class GlTexture : IGpuTexture
         var buffer = gl.GenRenderbuffer();
         gl.BindRenderbuffer(GLEnum.Renderbuffer, buffer);
         gl.RenderbufferStorage(GLEnum.Renderbuffer, GLEnum.Depth24Stencil8, (uint)Layout.Width, (uint)Layout.Height);
+        return buffer;
+    }
+
+    public void Resolve() => _device.Resolve(this);
+
+    private uint MakeSampled(GL gl, GLEnum stored)
+    {
+        var buffer = gl.GenRenderbuffer();
+        gl.BindRenderbuffer(GLEnum.Renderbuffer, buffer);
+        gl.RenderbufferStorageMultisample(GLEnum.Renderbuffer, (uint)Samples, stored, (uint)Layout.Width, (uint)Layout.Height);
         return buffer;
     }
 

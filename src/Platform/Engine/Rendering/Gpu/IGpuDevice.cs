@@ -26,6 +26,9 @@ public interface IGpuDevice
     /// <summary>The most taps that the GPU takes along a slope when it filters a texture seen at an angle; 1 where it cannot.</summary>
     int MaxAnisotropy => 1;
 
+    /// <summary>The most samples that a pixel of a flat target can take, a power of two; 1 where targets take one each.</summary>
+    int MaxSamples => 1;
+
     /// <summary>Null when the device runs no compute kernels.</summary>
     IGpuCompute? Compute => null;
 

@@ -2,11 +2,12 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// What a texture is made with; none of it changes afterwards. An array has slices of the same size and format, each with a
-/// depth and stencil buffer of its own; 0 slices is a flat texture.
+/// depth and stencil buffer of its own; 0 slices is a flat texture. A flat target of more than one sample a pixel draws into
+/// buffers of that many samples, which are resolved into the texture itself before anything samples, reads or copies it.
 /// </summary>
 [HiddenFromScripts]
 public readonly record struct GpuTextureLayout(
-    int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil, int Slices = 0)
+    int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil, int Slices = 0, int Samples = 1)
 {
     public bool IsArray => Slices > 0;
 }
@@ -62,4 +63,9 @@ public interface IGpuTexture : IDisposable
     }
 
     void BuildMipMaps();
+
+    /// <summary>Resolves the samples drawn so far into the texture now, rather than when it is next sampled, read or copied.</summary>
+    void Resolve()
+    {
+    }
 }

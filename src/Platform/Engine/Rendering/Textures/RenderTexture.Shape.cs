@@ -22,6 +22,7 @@ public sealed partial class RenderTexture
         HasMipMaps = descriptor.UseMipMap;
         if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
             ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
+        AntiAliasing = SamplesOf(descriptor);
     }
 
     /// <summary>The render texture that immediate drawing draws into now; null for the screen.</summary>
@@ -33,7 +34,7 @@ public sealed partial class RenderTexture
         GraphicsFormat = Format,
         UseMipMap = HasMipMaps,
         MipCount = MipCount,
-        MsaaSamples = 1,
+        MsaaSamples = AntiAliasing,
         Dimension = IsArray ? TextureDimension.Tex2DArray : TextureDimension.Tex2D,
         VolumeDepth = Slices,
         ShadowSamplingMode = (int)ShadowSamplingMode,
@@ -49,6 +50,7 @@ public sealed partial class RenderTexture
         texture.HasMipMaps = descriptor.UseMipMap;
         if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
             texture.ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
+        texture.AntiAliasing = SamplesOf(descriptor);
         return texture;
     }
 
@@ -98,6 +100,15 @@ public sealed partial class RenderTexture
         if (!HasMipMaps)
             throw new InvalidOperationException($"The render texture '{Name}' keeps no smaller copies.");
         RebuildMipMaps(Upload());
+    }
+
+    // A descriptor's count of samples, which starts at 1; 0 is taken as 1.
+    private static int SamplesOf(in RenderTextureDescriptor descriptor)
+    {
+        var samples = Math.Max(1, descriptor.MsaaSamples);
+        if (samples is not (1 or 2 or 4 or 8))
+            throw new ArgumentOutOfRangeException(nameof(descriptor), samples, "A pixel takes 1, 2, 4 or 8 samples.");
+        return samples;
     }
 
     // A descriptor of a shape that the device lacks is refused rather than given a flat texture that it did not ask for.

@@ -137,7 +137,7 @@ public sealed partial class RenderTexture : Texture
     {
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
-        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices);
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices, AntiAliasing);
         if (_pendingClear is var (color, depthAndStencil))
         {
             _pendingClear = null;
