@@ -14,8 +14,8 @@ public sealed partial class RenderTexture
     /// <summary>
     /// The samples a pixel that draws into it take: 1, 2, 4 or 8, and no more than <see cref="MaxAntiAliasing"/>, to which a
     /// larger number is lowered. An array, or a texture of depth, takes one. The samples are resolved into the texture's own
-    /// pixels when it is sampled, read or copied, when a camera has drawn into it, or at <see cref="ResolveAntiAliasedSurface()"/>.
-    /// Changing it drops the contents.
+    /// pixels whenever anything samples, reads, copies or builds levels from it after drawing, or at
+    /// <see cref="ResolveAntiAliasedSurface()"/>. Changing it drops the contents.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The number is not 1, 2, 4 or 8.</exception>
     public int AntiAliasing
