@@ -181,6 +181,8 @@ internal sealed class GlDevice : IGpuDevice
 
     public bool SupportsArrays => true;
 
+    public bool SupportsCubesAndVolumes => true;
+
     public void SetTarget(IGpuTexture target, int level, int slice, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
         (_target, _parts, _viewport, _scissor) =
             ((GlTexture)target, new TargetParts(level, (GlTexture?)depthOf, slice), viewport, scissor);
@@ -753,7 +755,9 @@ internal sealed class GlDevice : IGpuDevice
     /// <summary>Attaches a level of a texture, or of one slice of an array; null detaches.</summary>
     private void AttachLevel(FramebufferTarget framebuffer, FramebufferAttachment attachment, GlTexture? texture, int level, int slice)
     {
-        if (texture is { IsArray: true })
+        if (texture is { IsCube: true })
+            Gl.FramebufferTexture2D(framebuffer, attachment, TextureTarget.TextureCubeMapPositiveX + slice, texture.Handle, level);
+        else if (texture is { IsArray: true })
             Gl.FramebufferTextureLayer(framebuffer, attachment, texture.Handle, level, slice);
         else
             Gl.FramebufferTexture2D(framebuffer, attachment, TextureTarget.Texture2D, texture?.Handle ?? 0, level);

@@ -21,12 +21,22 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public GlTexture(GlDevice device, GpuTextureLayout layout)
     {
         (_device, Layout) = (device, layout);
-        _kind = layout.IsArray ? GLEnum.Texture2DArray : GLEnum.Texture2D;
+        _kind = layout.Shape switch
+        {
+            GpuTextureShape.Cube => GLEnum.TextureCubeMap,
+            GpuTextureShape.Volume => GLEnum.Texture3D,
+            _ => layout.IsArray ? GLEnum.Texture2DArray : GLEnum.Texture2D,
+        };
         Handle = device.Gl.GenTexture();
 
         var gl = Bind();
         var (stored, channels, number) = Describe(layout.Format);
-        if (layout.IsArray)
+        if (IsCube)
+        {
+            for (var face = 0; face < 6; face++)
+                gl.TexImage2D(GLEnum.TextureCubeMapPositiveX + face, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
+        }
+        else if (layout.IsArray)
             gl.TexImage3D(_kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, (uint)layout.Slices, 0, channels, number, null);
         else
             gl.TexImage2D(_kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
@@ -78,7 +88,10 @@ internal sealed unsafe class GlTexture : IGpuTexture
     /// <summary>What the texture is bound to for sampling.</summary>
     public TextureTarget Target => (TextureTarget)_kind;
 
+    /// <summary>Whether it has slices: an array's, a cube's faces or a volume's layers.</summary>
     public bool IsArray => Layout.IsArray;
+
+    public bool IsCube => Layout.Shape == GpuTextureShape.Cube;
 
     /// <summary>The filter and wraps last set, or null before any.</summary>
     public TextureSampling? Sampling => _sampling;
@@ -162,6 +175,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
         gl.TexParameter(_kind, GLEnum.TextureMinFilter, (int)(sampling.UsesMipMaps ? shrunk : enlarged));
         gl.TexParameter(_kind, GLEnum.TextureWrapS, (int)EdgeOf(sampling.WrapU));
         gl.TexParameter(_kind, GLEnum.TextureWrapT, (int)EdgeOf(sampling.WrapV));
+        if (Layout.Shape != GpuTextureShape.Flat)
+            gl.TexParameter(_kind, GLEnum.TextureWrapR, (int)(IsCube ? GLEnum.ClampToEdge : EdgeOf(sampling.WrapV)));
         gl.TexParameter(_kind, GLEnum.TextureLodBias, sampling.MipMapBias);
         if (_device.MaxAnisotropy > 1)
             gl.TexParameter(_kind, GLEnum.TextureMaxAnisotropy, (float)Math.Clamp(sampling.Anisotropy, 1, _device.MaxAnisotropy));

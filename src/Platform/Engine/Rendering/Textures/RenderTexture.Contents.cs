@@ -20,7 +20,7 @@ public sealed partial class RenderTexture
     /// <exception cref="ArgumentOutOfRangeException">The number is not 1, 2, 4 or 8.</exception>
     public int AntiAliasing
     {
-        get => IsArray || IsDepthTexture ? 1 : Math.Min(_antiAliasing, MaxAntiAliasing);
+        get => _arraySlices > 0 || IsDepthTexture ? 1 : Math.Min(_antiAliasing, MaxAntiAliasing);
         set
         {
             if (value is not (1 or 2 or 4 or 8))
@@ -84,7 +84,7 @@ public sealed partial class RenderTexture
         }
     }
 
-    public override TextureDimension Dimension => IsArray ? TextureDimension.Tex2DArray : TextureDimension.Tex2D;
+    public override TextureDimension Dimension => _dimension;
 
     private protected override bool KeepsMipMapsAsBuilt => !AutoGenerateMips;
 
@@ -112,10 +112,13 @@ public sealed partial class RenderTexture
         return Borrow(width, height, depthBits > 0, RenderTextureFormats.StorageOf(format)!.Value);
     }
 
-    /// <summary>The number of slices, as a descriptor gives it: 1 for a flat texture.</summary>
-    public int VolumeDepth => Slices;
+    /// <summary>The number of slices or layers, as a descriptor gives it: 1 for a flat texture and for a cube.</summary>
+    public int VolumeDepth => IsCube ? 1 : Slices;
 
-    /// <summary>Reads a slice of an array, bottom row first; slice 0 of a flat texture is all of it. This waits for the GPU.</summary>
+    /// <summary>
+    /// Reads a slice of an array, a face of a cube (by its number in <see cref="CubeFace"/>) or a layer of a volume, bottom
+    /// row first; slice 0 of a flat texture is all of it. This waits for the GPU.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The texture has no such slice.</exception>
     public Color[] GetSlicePixels(int slice) => GetSlicePixels(slice, Area);
 

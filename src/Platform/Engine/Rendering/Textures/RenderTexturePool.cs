@@ -15,8 +15,9 @@ internal static class RenderTexturePool
         for (var i = Idle.Count - 1; i >= 0; i--)
         {
             var texture = Idle[i].Texture;
-            var fits = (texture.Width, texture.Height, texture.HasDepth, texture.Format, texture.ArraySlices)
-                == (width, height, hasDepth || format == PixelFormat.Depth, format, slices);
+            var fits = (texture.Width, texture.Height, texture.HasDepth, texture.Format, texture.ArraySlices, texture.Dimension)
+                == (width, height, hasDepth || format == PixelFormat.Depth, format, slices,
+                    slices > 0 ? TextureDimension.Tex2DArray : TextureDimension.Tex2D);
             if (!fits || !texture.IsAlive())
                 continue;
 
