@@ -239,8 +239,11 @@ public class TexturePixelDataTests : GpuTest
         Assert.Equal(2, RenderTexture.BorrowArray(4, 4, 2).Slices);
         Assert.Throws<ArgumentOutOfRangeException>(() => RenderTexture.BorrowArray(4, 4, 0));
         var cube = new RenderTextureDescriptor(4, 4) { GraphicsFormat = PixelFormat.Rgba8, Dimension = TextureDimension.Cube };
-        Assert.Throws<NotSupportedException>(() => new RenderTexture(cube));
-        Assert.Throws<NotSupportedException>(() => RenderTexture.Borrow(cube with { Dimension = TextureDimension.Tex3D }));
+        var borrowedCube = RenderTexture.Borrow(cube);
+        RenderTexture.Return(borrowedCube);
+        Assert.Equal((TextureDimension.Cube, 6), (borrowedCube.Dimension, borrowedCube.Slices));
+        Assert.NotSame(borrowedCube, RenderTexture.BorrowArray(4, 4, 6));
+        Assert.Throws<NotSupportedException>(() => RenderTexture.Borrow(cube with { Dimension = TextureDimension.CubeArray }));
 
         var depth = RenderTexture.Borrow(new RenderTextureDescriptor(4, 4)
         {

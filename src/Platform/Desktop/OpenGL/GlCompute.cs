@@ -168,6 +168,7 @@ internal sealed class GlKernel : IGpuKernel
         {
             held.Before(texture);
             _device.CatchUp(texture);
+            _device.Resolve(texture);
         }
 
         foreach (var (_, buffer) in _buffers.Values)

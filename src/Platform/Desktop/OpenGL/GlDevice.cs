@@ -28,6 +28,7 @@ internal sealed class GlDevice : IGpuDevice
     // About a full batch of merged sprites.
     private const int IndicesPerFlush = 12_288;
     private const int MostColorTargets = 8;
+    private const int MostSamples = 8;
 
     private readonly GL _gl;
     private readonly WindowSurface? _window;
@@ -37,6 +38,10 @@ internal sealed class GlDevice : IGpuDevice
     private readonly bool _canClearTextures;
     private readonly uint _drawFramebuffer;
     private readonly uint _readFramebuffer;
+    private readonly uint _resolveFramebuffer;
+
+    /// <summary>The targets of several samples whose drawing is still to be resolved into their textures.</summary>
+    private readonly List<GlTexture> _unresolved = [];
 
     private GlTexture? _target;
     private TargetParts _parts;
@@ -80,7 +85,8 @@ internal sealed class GlDevice : IGpuDevice
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         MaxAnisotropy = MaxAnisotropyOf(gl);
         _instanceBuffer = gl.GenBuffer();
-        (_drawFramebuffer, _readFramebuffer) = (gl.GenFramebuffer(), gl.GenFramebuffer());
+        (_drawFramebuffer, _readFramebuffer, _resolveFramebuffer) = (gl.GenFramebuffer(), gl.GenFramebuffer(), gl.GenFramebuffer());
+        MaxSamples = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(gl.GetInteger(GLEnum.MaxSamples), 1, MostSamples) + 1) / 2;
         Compute = GlCompute.IsAvailable(gl) ? new GlCompute(this) : null;
         _canCopyImages = GlCompute.IsAvailable(gl) || gl.IsExtensionPresent("GL_ARB_copy_image");
         var version = gl.GetInteger(GetPName.MajorVersion) * 10 + gl.GetInteger(GetPName.MinorVersion);
@@ -112,6 +118,8 @@ internal sealed class GlDevice : IGpuDevice
     public int MaxAnisotropy { get; }
 
     public IGpuCompute? Compute { get; }
+
+    public int MaxSamples { get; }
 
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
@@ -173,6 +181,8 @@ internal sealed class GlDevice : IGpuDevice
 
     public bool SupportsArrays => true;
 
+    public bool SupportsCubesAndVolumes => true;
+
     public void SetTarget(IGpuTexture target, int level, int slice, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
         (_target, _parts, _viewport, _scissor) =
             ((GlTexture)target, new TargetParts(level, (GlTexture?)depthOf, slice), viewport, scissor);
@@ -230,7 +240,7 @@ internal sealed class GlDevice : IGpuDevice
         Held.Before(parts.DepthOf);
         BeforeMoreTargets(parts);
         Bind(target, region, scissor, parts);
-        target.DrawnInFrame = _frameNumber;
+        MarkDrawn(target);
         Apply(RenderState.Opaque); // A clear obeys the write masks.
         if (color is { } fill)
             Gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
@@ -280,8 +290,12 @@ internal sealed class GlDevice : IGpuDevice
     {
         var (from, to) = ((GlTexture)source, (GlTexture)destination);
         // Pixels copied into the screen's texture would miss the window, which the frame is drawn into; a drawn copy lands there.
-        if (!_canCopyImages || from.Layout.Format != to.Layout.Format || IsDrawnInWindow(to))
+        // Pixels copied into a target of several samples would miss the samples, which its draws go into and which a drawn
+        // copy lands in.
+        if (!_canCopyImages || from.Layout.Format != to.Layout.Format || IsDrawnInWindow(to) || to.Samples > 1)
             return false;
+
+        Resolve(from);
 
         // Out of a texture drawn into in this frame, a copy would wait for that drawing, and so it waits for the frame to be
         // shown; one that has to run after held work waits with it. The screen's texture may still have to be caught up
@@ -316,10 +330,12 @@ internal sealed class GlDevice : IGpuDevice
             CatchUp(_frame!);
 
         var target = _target!;
+        if (_unresolved.Count > 0)
+            ResolveSampled(glProgram, target);
         if (!Held.IsEmpty)
             RunHeldWorkBefore(glProgram, target);
         Bind(target, _viewport, _scissor, _parts);
-        target.DrawnInFrame = _frameNumber;
+        MarkDrawn(target);
         var depthOwner = _parts.DepthOf ?? target;
         var applied = GlState.WithoutUselessDepthTest(state, depthOwner.IsDepthFar);
         if (depthOwner.IsDepthClearHeld && GlState.UsesDepthOrStencil(applied))
@@ -416,6 +432,7 @@ internal sealed class GlDevice : IGpuDevice
 
     private void CopyToWindow(GlTexture source)
     {
+        Resolve(source);
         var whole = new IntRect(0, 0, source.Layout.Width, source.Layout.Height);
         Bind(null, whole, whole);
         Apply(RenderState.Opaque);
@@ -479,6 +496,16 @@ internal sealed class GlDevice : IGpuDevice
             return;
         }
 
+        // Samples start undefined, and no texture clear reaches them.
+        if (texture.Samples > 1)
+        {
+            Attach(texture);
+            SetArea(whole, whole);
+            Apply(RenderState.Opaque);
+            Gl.ClearColor(0, 0, 0, 0);
+            Gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        }
+
         Attach(null);
         ReadOnlySpan<float> transparent = [0, 0, 0, 0];
         if (!texture.IsDepth)
@@ -509,6 +536,7 @@ internal sealed class GlDevice : IGpuDevice
     {
         Held.Before(source);
         CatchUp(source);
+        Resolve(source);
         AttachForReading(source, level, slice);
         Gl.ReadPixels(region.X, region.Y, (uint)region.Width, (uint)region.Height, GLEnum.Rgba, GLEnum.Float, pixels);
         AttachForReading(null);
@@ -554,6 +582,7 @@ internal sealed class GlDevice : IGpuDevice
     /// <summary>Lets go of a texture that is about to be deleted.</summary>
     internal void Forget(GlTexture texture)
     {
+        _unresolved.Remove(texture);
         if (_attached == texture || _attachedParts.DepthOf == texture || _attachedParts.More?.Holds(texture) == true)
             Attach(null);
         if (_parts.DepthOf == texture || _parts.More?.Holds(texture) == true)
@@ -618,6 +647,19 @@ internal sealed class GlDevice : IGpuDevice
     // A texture of depth is drawn into as the depth buffer, with no colour at all.
     private void Attach(GlTexture? target, TargetParts parts = default)
     {
+        if (target is { Samples: > 1 })
+        {
+            if (parts == default)
+            {
+                AttachSamples(target);
+                return;
+            }
+
+            // Drawn into in part, a target of several samples draws into the texture itself, as it stands resolved.
+            Resolve(target);
+            target.AreSamplesBehind = true;
+        }
+
         var gl = Gl;
         var color = target is { IsDepth: false } ? target : null;
         BindFramebuffer(_drawFramebuffer);
@@ -634,10 +676,88 @@ internal sealed class GlDevice : IGpuDevice
         (_attached, _attachedParts) = (target, parts);
     }
 
+    // The buffers of samples are the target's own colour and depth; they first take up what was drawn into the texture
+    // itself since, each sample the pixel's colour.
+    private void AttachSamples(GlTexture target)
+    {
+        var gl = Gl;
+        BindFramebuffer(_drawFramebuffer);
+        gl.FramebufferRenderbuffer(
+            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, target.SampledColor);
+        for (var i = 1; i < _attachedColorCount; i++)
+            AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0 + i, null, 0, 0);
+        _attachedColorCount = 1;
+        gl.DrawBuffer(DrawBufferMode.ColorAttachment0);
+        AttachDepthAndStencil(target.SampledDepth);
+        (_attached, _attachedParts) = (target, default);
+        if (!target.AreSamplesBehind)
+            return;
+
+        target.AreSamplesBehind = false;
+        AttachForReading(target);
+        BlitWhole(target, ClearBufferMask.ColorBufferBit);
+        AttachForReading(null);
+    }
+
+    /// <summary>Brings the texture of a target of several samples up to date with what its samples hold.</summary>
+    internal void Resolve(GlTexture texture)
+    {
+        if (!texture.IsResolvePending)
+            return;
+
+        Held.Before(texture);
+        texture.IsResolvePending = false;
+        _unresolved.Remove(texture);
+        var gl = Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _resolveFramebuffer);
+        gl.FramebufferRenderbuffer(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, texture.SampledColor);
+        if (_attached != null)
+            Attach(null);
+        BindFramebuffer(_drawFramebuffer);
+        AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, texture, 0, 0);
+        gl.DrawBuffer(DrawBufferMode.ColorAttachment0);
+        BlitWhole(texture, ClearBufferMask.ColorBufferBit);
+        AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, null, 0, 0);
+        gl.FramebufferRenderbuffer(
+            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, 0);
+    }
+
+    // A blit is cut by the scissor, and copies the colours as stored.
+    private void BlitWhole(GlTexture texture, ClearBufferMask buffers)
+    {
+        var (width, height) = (texture.Layout.Width, texture.Layout.Height);
+        Gl.Disable(EnableCap.ScissorTest);
+        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, buffers, GLEnum.Nearest);
+        Gl.Enable(EnableCap.ScissorTest);
+    }
+
+    private void MarkDrawn(GlTexture target)
+    {
+        target.DrawnInFrame = _frameNumber;
+        if (_attached != target || _attachedParts != default || target.Samples == 1 || target.IsResolvePending)
+            return;
+
+        target.IsResolvePending = true;
+        _unresolved.Add(target);
+    }
+
+    // A draw that samples a target of several samples samples what they resolve to.
+    private void ResolveSampled(GlProgram program, GlTexture target)
+    {
+        for (var i = _unresolved.Count - 1; i >= 0; i--)
+        {
+            if (i < _unresolved.Count && _unresolved[i] != target && program.Samples(_unresolved[i]))
+                Resolve(_unresolved[i]);
+        }
+    }
+
     /// <summary>Attaches a level of a texture, or of one slice of an array; null detaches.</summary>
     private void AttachLevel(FramebufferTarget framebuffer, FramebufferAttachment attachment, GlTexture? texture, int level, int slice)
     {
-        if (texture is { IsArray: true })
+        if (texture is { IsCube: true })
+            Gl.FramebufferTexture2D(framebuffer, attachment, TextureTarget.TextureCubeMapPositiveX + slice, texture.Handle, level);
+        else if (texture is { IsArray: true })
             Gl.FramebufferTextureLayer(framebuffer, attachment, texture.Handle, level, slice);
         else
             Gl.FramebufferTexture2D(framebuffer, attachment, TextureTarget.Texture2D, texture?.Handle ?? 0, level);

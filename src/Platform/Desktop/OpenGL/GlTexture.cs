@@ -21,12 +21,22 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public GlTexture(GlDevice device, GpuTextureLayout layout)
     {
         (_device, Layout) = (device, layout);
-        _kind = layout.IsArray ? GLEnum.Texture2DArray : GLEnum.Texture2D;
+        _kind = layout.Shape switch
+        {
+            GpuTextureShape.Cube => GLEnum.TextureCubeMap,
+            GpuTextureShape.Volume => GLEnum.Texture3D,
+            _ => layout.IsArray ? GLEnum.Texture2DArray : GLEnum.Texture2D,
+        };
         Handle = device.Gl.GenTexture();
 
         var gl = Bind();
         var (stored, channels, number) = Describe(layout.Format);
-        if (layout.IsArray)
+        if (IsCube)
+        {
+            for (var face = 0; face < 6; face++)
+                gl.TexImage2D(GLEnum.TextureCubeMapPositiveX + face, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
+        }
+        else if (layout.IsArray)
             gl.TexImage3D(_kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, (uint)layout.Slices, 0, channels, number, null);
         else
             gl.TexImage2D(_kind, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
@@ -41,6 +51,13 @@ internal sealed unsafe class GlTexture : IGpuTexture
             DepthSlices = MakeDepthSlices(gl);
         else if (layout.IsTarget && layout.HasDepthAndStencil)
             DepthAndStencil = MakeDepthAndStencil(gl);
+
+        if (Samples > 1)
+        {
+            SampledColor = MakeSampled(gl, stored);
+            if (layout.HasDepthAndStencil)
+                SampledDepth = MakeSampled(gl, GLEnum.Depth24Stencil8);
+        }
     }
 
     public GpuTextureLayout Layout { get; }
@@ -53,10 +70,28 @@ internal sealed unsafe class GlTexture : IGpuTexture
     /// <summary>For an array with depth, the array of depth and stencil buffers that its slices draw with; else 0.</summary>
     public uint DepthSlices { get; }
 
+    /// <summary>The samples a pixel that its largest level is drawn with: more than 1 only for a flat target of colour.</summary>
+    public int Samples => Layout.IsTarget && !Layout.IsArray && !IsDepth ? Math.Max(1, Layout.Samples) : 1;
+
+    /// <summary>For a target of several samples, the buffer of them that its draws go into; else 0.</summary>
+    public uint SampledColor { get; }
+
+    /// <summary>For a target of several samples with depth, its depth and stencil of as many samples; else 0.</summary>
+    public uint SampledDepth { get; }
+
+    /// <summary>Whether the buffer of samples holds drawing that the texture itself does not have yet.</summary>
+    public bool IsResolvePending { get; set; }
+
+    /// <summary>Whether the texture itself was drawn into past the buffer of samples, which then has to take it up first.</summary>
+    public bool AreSamplesBehind { get; set; }
+
     /// <summary>What the texture is bound to for sampling.</summary>
     public TextureTarget Target => (TextureTarget)_kind;
 
+    /// <summary>Whether it has slices: an array's, a cube's faces or a volume's layers.</summary>
     public bool IsArray => Layout.IsArray;
+
+    public bool IsCube => Layout.Shape == GpuTextureShape.Cube;
 
     /// <summary>The filter and wraps last set, or null before any.</summary>
     public TextureSampling? Sampling => _sampling;
@@ -140,6 +175,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
         gl.TexParameter(_kind, GLEnum.TextureMinFilter, (int)(sampling.UsesMipMaps ? shrunk : enlarged));
         gl.TexParameter(_kind, GLEnum.TextureWrapS, (int)EdgeOf(sampling.WrapU));
         gl.TexParameter(_kind, GLEnum.TextureWrapT, (int)EdgeOf(sampling.WrapV));
+        if (Layout.Shape != GpuTextureShape.Flat)
+            gl.TexParameter(_kind, GLEnum.TextureWrapR, (int)(IsCube ? GLEnum.ClampToEdge : EdgeOf(sampling.WrapV)));
         gl.TexParameter(_kind, GLEnum.TextureLodBias, sampling.MipMapBias);
         if (_device.MaxAnisotropy > 1)
             gl.TexParameter(_kind, GLEnum.TextureMaxAnisotropy, (float)Math.Clamp(sampling.Anisotropy, 1, _device.MaxAnisotropy));
@@ -163,6 +200,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public void BuildMipMaps()
     {
+        _device.Resolve(this);
         _device.Detach(this);
         Bind().GenerateMipmap(_kind);
     }
@@ -173,6 +211,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
         _device.Forget(this);
         var gl = _device.Gl;
         gl.DeleteRenderbuffer(DepthAndStencil);
+        gl.DeleteRenderbuffer(SampledColor);
+        gl.DeleteRenderbuffer(SampledDepth);
         gl.DeleteTexture(DepthSlices);
         gl.DeleteTexture(Handle);
     }
@@ -204,6 +244,16 @@ internal sealed unsafe class GlTexture : IGpuTexture
         var buffer = gl.GenRenderbuffer();
         gl.BindRenderbuffer(GLEnum.Renderbuffer, buffer);
         gl.RenderbufferStorage(GLEnum.Renderbuffer, GLEnum.Depth24Stencil8, (uint)Layout.Width, (uint)Layout.Height);
+        return buffer;
+    }
+
+    public void Resolve() => _device.Resolve(this);
+
+    private uint MakeSampled(GL gl, GLEnum stored)
+    {
+        var buffer = gl.GenRenderbuffer();
+        gl.BindRenderbuffer(GLEnum.Renderbuffer, buffer);
+        gl.RenderbufferStorageMultisample(GLEnum.Renderbuffer, (uint)Samples, stored, (uint)Layout.Width, (uint)Layout.Height);
         return buffer;
     }
 

@@ -86,6 +86,8 @@ internal sealed class GlUniform
         UniformType.Sampler2DShadow => SamplerShape.Shadow,
         UniformType.Sampler2DArray => SamplerShape.Array,
         UniformType.Sampler2DArrayShadow => SamplerShape.ArrayShadow,
+        UniformType.SamplerCube => SamplerShape.Cube,
+        UniformType.Sampler3D => SamplerShape.Volume,
         _ => null,
     };
 

@@ -42,6 +42,50 @@ public sealed partial class Camera
         return true;
     }
 
+    /// <summary>
+    /// As the other, into the faces of a render texture of cube dimension on the GPU, as cube samplers look them up: each face
+    /// is drawn and then turned into the cube's own rows, with nothing read back.
+    /// </summary>
+    /// <exception cref="ArgumentException">The texture is not a cube.</exception>
+    public bool RenderToCubemap(RenderTexture cubemap) => RenderToCubemap(cubemap, AllFaces);
+
+    /// <param name="faceMask">Bit n set draws <see cref="CubeFace"/> n; the other faces stay as they were.</param>
+    public bool RenderToCubemap(RenderTexture cubemap, int faceMask)
+    {
+        ArgumentNullException.ThrowIfNull(cubemap);
+        ThrowIfNotAlive();
+        cubemap.ThrowIfNotAlive();
+        if (!cubemap.IsCube)
+            throw new ArgumentException($"The render texture '{cubemap.Name}' is of the dimension {cubemap.Dimension}, not a cube.", nameof(cubemap));
+
+        var picture = RenderTexture.Borrow(cubemap.Width, cubemap.Width, hasDepth: true, cubemap.Format);
+        var kept = (TargetTexture, ViewportRect, _customWorldToView, _customProjection);
+        try
+        {
+            (TargetTexture, ViewportRect) = (picture, new Rect(0, 0, 1, 1));
+            _customProjection = Matrix.Perspective(90, 1, NearClip, FarClip);
+            for (var face = 0; face < 6; face++)
+            {
+                if ((faceMask & (1 << face)) == 0)
+                    continue;
+
+                var (forward, up) = AxesOf((CubeFace)face);
+                _customWorldToView = Matrix.FromRotation(Quaternion.LookAlong(forward, up).Inverse) * Matrix.FromPosition(-Transform.Position);
+                CameraStack.Render(this);
+
+                // A cube's rows run downwards in the picture of each face.
+                DrawNow.Stretch(picture, new Rect(0, 1, 1, -1), cubemap, null, -1, face);
+            }
+        }
+        finally
+        {
+            (TargetTexture, ViewportRect, _customWorldToView, _customProjection) = kept;
+            RenderTexture.Return(picture);
+        }
+
+        return true;
+    }
+
     /// <summary>The vertical field of view, in degrees, that the camera's projection shows: after the gate fit of a physical one.</summary>
     public float GetGateFittedFieldOfView() => 2 * MathF.Atan(1 / Projection.M11) * Maths.RadiansToDegrees;
 

@@ -90,13 +90,11 @@ public sealed partial class CommandList
 
     public void GenerateMips(int temporary) => Add(new StepCommand(() => BuildMipMaps(TemporaryTargets.Find(temporary))));
 
-    /// <summary>
-    /// Render textures here draw straight into their resolved surface, so resolving one copies it into the target when one
-    /// is given and else has nothing to do.
-    /// </summary>
+    /// <summary>Resolves the samples drawn into the texture into its own pixels, and copies those into the target when one is given.</summary>
     public void ResolveAntiAliasedSurface(RenderTexture texture, RenderTexture? target = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        Add(new StepCommand(texture.ResolveAntiAliasedSurface));
         if (target is not null && target != texture)
             CopyTexture(texture, target);
     }

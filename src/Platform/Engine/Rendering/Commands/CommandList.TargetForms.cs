@@ -2,8 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The render-target forms that name a mip level, a cube face, a depth slice, a depth buffer or several colour buffers. A target
-/// here is one colour surface, of any level, with its own depth or that of another target of its size; the forms that ask for
-/// more say once that they are unsupported and record nothing.
+/// here is one colour surface, of any level, slice or face, with its own depth or that of another target of its size; the
+/// forms that ask for more say once that they are unsupported and record nothing.
 /// </summary>
 public sealed partial class CommandList
 {
@@ -16,9 +16,13 @@ public sealed partial class CommandList
     /// <summary>Draws into a smaller level of a texture that keeps them; what is drawn there stays until level 0 changes.</summary>
     public void SetRenderTarget(RenderTexture? target, int mipLevel) => SetRenderTarget(target, null, mipLevel);
 
-    public void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face) => Unsupported.Report(CubeFaceTargets);
+    /// <summary>Draws into a face of a cube; a texture that is no cube has none to draw into.</summary>
+    public void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face) => SetRenderTarget(target, null, mipLevel, face);
 
-    /// <summary>Draws into a slice of an array, whose slices have no faces; a texture that is no array has none to draw into.</summary>
+    /// <summary>
+    /// Draws into a face of a cube, or a slice of an array or a layer of a volume, which have no faces; a flat texture has
+    /// neither to draw into.
+    /// </summary>
     public void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face, int depthSlice) =>
         SetRenderTarget(target, null, mipLevel, face, depthSlice);
 
@@ -36,16 +40,24 @@ public sealed partial class CommandList
             Add(new StepCommand(() => AimAtParts(color.IfAlive(), depth, mipLevel)));
     }
 
-    public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel, CubeFace face) =>
-        Unsupported.Report(CubeFaceTargets);
+    public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel, CubeFace face)
+    {
+        if (color is not { IsCube: true })
+            Unsupported.Report(CubeFaceTargets);
+        else
+            SetRenderTarget(color, depth, mipLevel, face, 0);
+    }
 
     /// <summary>
-    /// Draws into a slice of an array, with the depth of the same slice of its own or another's, or of another flat target.
+    /// Draws into a slice of an array or a volume, or a face of a cube, with the depth of the same slice of its own or
+    /// another's, or of another flat target.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The level or the slice is below 0.</exception>
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth, int mipLevel, CubeFace face, int depthSlice)
     {
-        if (color is not { IsArray: true })
+        if (color is { IsCube: true })
+            depthSlice = (int)face;
+        if (color is not { ArraySlices: > 0 })
         {
             Unsupported.Report(CubeFaceTargets);
             return;

@@ -142,11 +142,11 @@ public sealed partial class Drawing
     public static void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face) => SetRenderTarget(target, mipLevel, face, 0);
 
     /// <summary>
-    /// Render textures here are flat, so the face is not used. A smaller level can be drawn into where the texture keeps them;
-    /// positions are then in that level's pixels.
+    /// The face is that of a cube, and the slice that of an array or a volume; a flat texture uses neither. A smaller level
+    /// can be drawn into where the texture keeps them; positions are then in that level's pixels.
     /// </summary>
     public static void SetRenderTarget(RenderTexture? target, int mipLevel, CubeFace face, int depthSlice) =>
-        SetRenderTarget(target, null, mipLevel, depthSlice);
+        SetRenderTarget(target, null, mipLevel, SliceOf(target, face, depthSlice));
 
     public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth) => SetRenderTarget(color, depth, 0, CubeFace.PositiveX, 0);
 
@@ -158,7 +158,8 @@ public sealed partial class Drawing
 
     /// <summary>The depth buffer may be another target's, of the size of the colour's level.</summary>
     public static void SetRenderTarget(RenderBuffer color, RenderBuffer depth, int mipLevel, CubeFace face, int depthSlice) =>
-        SetRenderTarget(TargetOf(color), depth.IsScreen ? ScreenImage.Target : TargetOf(depth), mipLevel, depthSlice);
+        SetRenderTarget(
+            TargetOf(color), depth.IsScreen ? ScreenImage.Target : TargetOf(depth), mipLevel, SliceOf(TargetOf(color), face, depthSlice));
 
     /// <summary>Only the first colour buffer is drawn into: this device draws into one at a time.</summary>
     public static void SetRenderTarget(RenderBuffer[] colors, RenderBuffer depth)
@@ -243,6 +244,9 @@ public sealed partial class Drawing
         else if (TargetParts.CanAim(target, depth, mipLevel, slice))
             Painter.Use(RenderView.InPixelsOf(target, mipLevel, depth) with { Slice = slice });
     }
+
+    private static int SliceOf(RenderTexture? target, CubeFace face, int depthSlice) =>
+        target is { IsCube: true } ? (int)face : depthSlice;
 
     private static RenderTexture? TargetOf(RenderBuffer buffer) =>
         buffer.IsScreen ? null : buffer.Texture ?? throw new ArgumentException("The render texture of the buffer is gone.");

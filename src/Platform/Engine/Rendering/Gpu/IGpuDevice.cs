@@ -26,6 +26,9 @@ public interface IGpuDevice
     /// <summary>The most taps that the GPU takes along a slope when it filters a texture seen at an angle; 1 where it cannot.</summary>
     int MaxAnisotropy => 1;
 
+    /// <summary>The most samples that a pixel of a flat target can take, a power of two; 1 where targets take one each.</summary>
+    int MaxSamples => 1;
+
     /// <summary>Null when the device runs no compute kernels.</summary>
     IGpuCompute? Compute => null;
 
@@ -64,7 +67,10 @@ public interface IGpuDevice
     /// <summary>Whether the device makes arrays of textures, draws into their slices and samples them.</summary>
     bool SupportsArrays => false;
 
-    /// <summary>As the one with target parts, into one slice of an array, 0 being the first.</summary>
+    /// <summary>Whether the device makes cube and volume textures, draws into their faces and layers and samples them.</summary>
+    bool SupportsCubesAndVolumes => false;
+
+    /// <summary>As the one with target parts, into one slice of an array, face of a cube or layer of a volume, 0 being the first.</summary>
     /// <exception cref="NotSupportedException">The device has no arrays.</exception>
     void SetTarget(IGpuTexture target, int level, int slice, IGpuTexture? depthOf, IntRect viewport, IntRect scissor) =>
         throw new NotSupportedException("This GPU has no arrays of textures.");

@@ -15,6 +15,12 @@ public enum SamplerShape
 
     /// <summary>The comparison of a reference, the fourth coordinate, with the depth of a slice of an array of depth.</summary>
     ArrayShadow,
+
+    /// <summary>A cube's face and place, chosen by a direction.</summary>
+    Cube,
+
+    /// <summary>A volume, blended between its layers by the third coordinate.</summary>
+    Volume,
 }
 
 /// <summary>A value that a compiled program really reads.</summary>

@@ -2,13 +2,30 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// What a texture is made with; none of it changes afterwards. An array has slices of the same size and format, each with a
-/// depth and stencil buffer of its own; 0 slices is a flat texture.
+/// depth and stencil buffer of its own, as has each face of a cube and each layer of a volume; 0 slices is a flat texture. A flat target of more than one sample a pixel draws into
+/// buffers of that many samples, which are resolved into the texture itself before anything samples, reads or copies it.
 /// </summary>
 [HiddenFromScripts]
 public readonly record struct GpuTextureLayout(
-    int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil, int Slices = 0)
+    int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil, int Slices = 0, int Samples = 1,
+    GpuTextureShape Shape = GpuTextureShape.Flat)
 {
+    /// <summary>Whether it has slices: an array's, a cube's six faces or a volume's layers.</summary>
     public bool IsArray => Slices > 0;
+}
+
+/// <summary>How the slices of a texture are sampled: as an array by the third coordinate, as a cube by direction, or as a volume.</summary>
+[HiddenFromScripts]
+public enum GpuTextureShape
+{
+    /// <summary>A flat texture, or with slices an array.</summary>
+    Flat,
+
+    /// <summary>Six square faces, the slices 0 to 5 in the order of <see cref="CubeFace"/>.</summary>
+    Cube,
+
+    /// <summary>Layers that sampling blends between as it does between texels.</summary>
+    Volume,
 }
 
 /// <summary>How a texture is read between and beyond its texels: its filter, its wrap across and up, and its smaller copies.</summary>
@@ -62,4 +79,9 @@ public interface IGpuTexture : IDisposable
     }
 
     void BuildMipMaps();
+
+    /// <summary>Resolves the samples drawn so far into the texture now, rather than when it is next sampled, read or copied.</summary>
+    void Resolve()
+    {
+    }
 }

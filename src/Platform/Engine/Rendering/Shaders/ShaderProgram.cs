@@ -83,8 +83,8 @@ internal sealed class ShaderProgram
         (texture.IsAlive() && texture.IsUsable ? texture : DefaultTextures.Get(fallback)).PrepareForSampling();
 
     // A sampler takes only the textures of its shape. Given another, a shadow sampler compares with the far plane, and so
-    // finds nothing in shadow, whether of a texture or of an array; an array sampler finds one transparent slice; a plain one
-    // its default.
+    // finds nothing in shadow, whether of a texture or of an array; an array, cube or volume sampler finds a transparent one;
+    // a plain one its default.
     private static IGpuTexture Prepare(Texture? texture, Input input) => (input.Sampler, texture as RenderTexture) switch
     {
         (SamplerShape.Shadow, { IsDepthTexture: true, IsArray: false } depth) when IsReady(depth) => depth.PrepareForSampling(),
@@ -93,7 +93,11 @@ internal sealed class ShaderProgram
         (SamplerShape.Array, _) => DefaultTextures.ClearArray().PrepareForSampling(),
         (SamplerShape.ArrayShadow, { IsDepthTexture: true, IsArray: true } depths) when IsReady(depths) => depths.PrepareForSampling(),
         (SamplerShape.ArrayShadow, _) => DefaultTextures.FarDepthArray().PrepareForSampling(),
-        (_, { IsArray: true }) => Prepare(null, input.Default),
+        (SamplerShape.Cube, { IsCube: true } cube) when IsReady(cube) => cube.PrepareForSampling(),
+        (SamplerShape.Cube, _) => DefaultTextures.ClearCube().PrepareForSampling(),
+        (SamplerShape.Volume, { IsVolume: true } volume) when IsReady(volume) => volume.PrepareForSampling(),
+        (SamplerShape.Volume, _) => DefaultTextures.ClearVolume().PrepareForSampling(),
+        (_, { ArraySlices: > 0 }) => Prepare(null, input.Default),
         _ => Prepare(texture, input.Default),
     };
 

@@ -11,8 +11,8 @@ public enum CubeFace
 }
 
 /// <summary>
-/// Six square faces that a direction looks up, as reflection probes keep their surroundings. The pixels live here; this
-/// device samples no cube maps, so none is ever drawn with.
+/// Six square faces that a direction looks up, as reflection probes keep their surroundings. The pixels live here, and it
+/// is never drawn with: the cube that shaders sample is a render texture of cube dimension.
 /// </summary>
 public sealed class CubeTexture : Texture
 {

@@ -20,11 +20,13 @@ internal static class DefaultTextures
     private static RenderTexture? s_farDepth;
     private static RenderTexture? s_clearArray;
     private static RenderTexture? s_farDepthArray;
+    private static RenderTexture? s_clearCube;
+    private static RenderTexture? s_clearVolume;
 
     static DefaultTextures() => ProcessState.Register(() =>
     {
         Array.Clear(Textures);
-        (s_farDepth, s_clearArray, s_farDepthArray) = (null, null, null);
+        (s_farDepth, s_clearArray, s_farDepthArray, s_clearCube, s_clearVolume) = (null, null, null, null, null);
     });
 
     public static ImageTexture Get(DefaultTexture kind)
@@ -48,6 +50,23 @@ internal static class DefaultTextures
     }
 
     /// <summary>An array of one transparent pixel: what an array sampler without an array sees.</summary>
+    /// <summary>A transparent cube of one pixel a face, for cube samplers given no cube.</summary>
+    public static RenderTexture ClearCube() => OneOf(ref s_clearCube, TextureDimension.Cube, "Clear cube");
+
+    /// <summary>A transparent volume of one voxel, for volume samplers given no volume.</summary>
+    public static RenderTexture ClearVolume() => OneOf(ref s_clearVolume, TextureDimension.Tex3D, "Clear volume");
+
+    private static RenderTexture OneOf(ref RenderTexture? kept, TextureDimension dimension, string name)
+    {
+        if (!kept.IsAlive())
+        {
+            kept = new RenderTexture(new RenderTextureDescriptor(1, 1) { GraphicsFormat = PixelFormat.Rgba8, Dimension = dimension });
+            kept.Name = name;
+        }
+
+        return kept!;
+    }
+
     public static RenderTexture ClearArray()
     {
         if (!s_clearArray.IsAlive())

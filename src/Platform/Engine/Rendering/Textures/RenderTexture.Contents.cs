@@ -9,8 +9,63 @@ public sealed partial class RenderTexture
     /// </summary>
     public bool AutoGenerateMips { get; set; } = true;
 
-    /// <summary>Draws here take one sample a pixel, so every render texture has one, whatever its descriptor asks.</summary>
-    public int AntiAliasing => 1;
+    private int _antiAliasing = 1;
+
+    /// <summary>
+    /// The samples a pixel that draws into it take: 1, 2, 4 or 8, and no more than <see cref="MaxAntiAliasing"/>, to which a
+    /// larger number is lowered. An array, or a texture of depth, takes one. The samples are resolved into the texture's own
+    /// pixels whenever anything samples, reads, copies or builds levels from it after drawing, or at
+    /// <see cref="ResolveAntiAliasedSurface()"/>. Changing it drops the contents.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The number is not 1, 2, 4 or 8.</exception>
+    public int AntiAliasing
+    {
+        get => _arraySlices > 0 || IsDepthTexture ? 1 : Math.Min(_antiAliasing, MaxAntiAliasing);
+        set
+        {
+            if (value is not (1 or 2 or 4 or 8))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A pixel takes 1, 2, 4 or 8 samples.");
+            if (value == _antiAliasing)
+                return;
+            var before = AntiAliasing;
+            _antiAliasing = value;
+            if (AntiAliasing != before)
+                ReleaseFromGpu();
+        }
+    }
+
+    /// <summary>The most samples a pixel that this device draws into render textures with.</summary>
+    public static int MaxAntiAliasing => Math.Clamp(GpuResources.Device.MaxSamples, 1, 8);
+
+    /// <summary>
+    /// Whether shaders may sample each of its samples apart. They sample the resolved pixels on this device, so this stays
+    /// false; asking for it says so once.
+    /// </summary>
+    public bool BindTextureMS
+    {
+        get => false;
+        set
+        {
+            if (value)
+                Unsupported.Report("Sampling the samples of a render texture apart");
+        }
+    }
+
+    /// <summary>Resolves what has been drawn with several samples into the texture's own pixels now.</summary>
+    public void ResolveAntiAliasedSurface()
+    {
+        ThrowIfNotAlive();
+        OnGpu?.Resolve();
+    }
+
+    /// <summary>Resolves it and copies the result into another render texture of the same size.</summary>
+    public void ResolveAntiAliasedSurface(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ResolveAntiAliasedSurface();
+        if (target != this)
+            Drawing.CopyTexture(this, target);
+    }
 
     /// <summary>The render-texture format of its pixels; <see cref="RenderTextureFormat.Default"/> when none names them.</summary>
     public RenderTextureFormat ColorFormat => Descriptor.ColorFormat;
@@ -29,13 +84,21 @@ public sealed partial class RenderTexture
         }
     }
 
-    public override TextureDimension Dimension => IsArray ? TextureDimension.Tex2DArray : TextureDimension.Tex2D;
+    public override TextureDimension Dimension => _dimension;
 
     private protected override bool KeepsMipMapsAsBuilt => !AutoGenerateMips;
 
-    // Its colour in all slices, with a depth and stencil of four bytes a pixel in each when it has them apart.
-    private protected override long GpuBytes =>
-        (MemorySize + (HasDepth && !IsDepthTexture ? (long)Width * Height * 4 : 0)) * Slices;
+    // Its colour in all slices, with a depth and stencil of four bytes a pixel in each when it has them apart; and the
+    // buffers of samples that a texture of several draws into.
+    private protected override long GpuBytes
+    {
+        get
+        {
+            var depth = HasDepth && !IsDepthTexture ? (long)Width * Height * 4 : 0;
+            var samples = AntiAliasing;
+            return (MemorySize + depth) * Slices + (samples > 1 ? (MemorySize + depth) * samples : 0);
+        }
+    }
 
     /// <summary>
     /// Lends a texture of a render-texture format from the pool of temporary ones, with a depth buffer when
@@ -49,10 +112,13 @@ public sealed partial class RenderTexture
         return Borrow(width, height, depthBits > 0, RenderTextureFormats.StorageOf(format)!.Value);
     }
 
-    /// <summary>The number of slices, as a descriptor gives it: 1 for a flat texture.</summary>
-    public int VolumeDepth => Slices;
+    /// <summary>The number of slices or layers, as a descriptor gives it: 1 for a flat texture and for a cube.</summary>
+    public int VolumeDepth => IsCube ? 1 : Slices;
 
-    /// <summary>Reads a slice of an array, bottom row first; slice 0 of a flat texture is all of it. This waits for the GPU.</summary>
+    /// <summary>
+    /// Reads a slice of an array, a face of a cube (by its number in <see cref="CubeFace"/>) or a layer of a volume, bottom
+    /// row first; slice 0 of a flat texture is all of it. This waits for the GPU.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The texture has no such slice.</exception>
     public Color[] GetSlicePixels(int slice) => GetSlicePixels(slice, Area);
 

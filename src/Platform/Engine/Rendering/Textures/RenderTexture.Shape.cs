@@ -3,25 +3,37 @@ namespace Engine.Rendering;
 // The texture as a descriptor describes it, its buffers, and the target that immediate drawing draws into.
 public sealed partial class RenderTexture
 {
-    /// <summary>A texture of the descriptor's size, format, depth, smaller copies and shadow sampling; an array for its slices.</summary>
+    /// <summary>
+    /// A texture of the descriptor's size, format, depth, smaller copies, samples and shadow sampling; an array for its
+    /// slices, a volume of its depth in layers, or a cube of six square faces.
+    /// </summary>
     /// <exception cref="NotSupportedException">
-    /// The device cannot draw into the format, has no arrays, or the descriptor asks for a volume or a cube.
+    /// The device cannot draw into the format or has no such shape, or the descriptor asks for an array of cubes or a
+    /// volume of depth.
     /// </exception>
+    /// <exception cref="ArgumentException">A cube is not square, or an array or a volume has no slices or too many.</exception>
     public RenderTexture(RenderTextureDescriptor descriptor)
         : this(descriptor.Width, descriptor.Height, descriptor.DepthBufferBits > 0, FormatOf(descriptor))
     {
-        if (descriptor.Dimension == TextureDimension.Tex2DArray)
+        if (descriptor.Dimension is TextureDimension.Tex2DArray or TextureDimension.Tex3D)
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(descriptor.VolumeDepth, 1);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(descriptor.VolumeDepth, MaxSlices);
             if (!GpuResources.Device.SupportsArrays)
                 throw new NotSupportedException("This GPU has no arrays of textures.");
-            _arraySlices = descriptor.VolumeDepth;
+            (_arraySlices, _dimension) = (descriptor.VolumeDepth, descriptor.Dimension);
+        }
+        else if (descriptor.Dimension == TextureDimension.Cube)
+        {
+            if (descriptor.Width != descriptor.Height)
+                throw new ArgumentException($"A cube's faces are square, not {descriptor.Width} x {descriptor.Height}.", nameof(descriptor));
+            (_arraySlices, _dimension) = (6, TextureDimension.Cube);
         }
 
         HasMipMaps = descriptor.UseMipMap;
         if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
             ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
+        AntiAliasing = SamplesOf(descriptor);
     }
 
     /// <summary>The render texture that immediate drawing draws into now; null for the screen.</summary>
@@ -33,9 +45,9 @@ public sealed partial class RenderTexture
         GraphicsFormat = Format,
         UseMipMap = HasMipMaps,
         MipCount = MipCount,
-        MsaaSamples = 1,
-        Dimension = IsArray ? TextureDimension.Tex2DArray : TextureDimension.Tex2D,
-        VolumeDepth = Slices,
+        MsaaSamples = AntiAliasing,
+        Dimension = _dimension,
+        VolumeDepth = VolumeDepth,
         ShadowSamplingMode = (int)ShadowSamplingMode,
     };
 
@@ -43,12 +55,15 @@ public sealed partial class RenderTexture
     public static RenderTexture Borrow(RenderTextureDescriptor descriptor)
     {
         var (hasDepth, format) = (descriptor.DepthBufferBits > 0, FormatOf(descriptor));
+        if (descriptor.Dimension is TextureDimension.Cube or TextureDimension.Tex3D)
+            return new RenderTexture(descriptor) { Name = "Temporary" };
         var texture = descriptor.Dimension == TextureDimension.Tex2DArray
             ? BorrowArray(descriptor.Width, descriptor.Height, descriptor.VolumeDepth, hasDepth, format)
             : Borrow(descriptor.Width, descriptor.Height, hasDepth, format);
         texture.HasMipMaps = descriptor.UseMipMap;
         if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
             texture.ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
+        texture.AntiAliasing = SamplesOf(descriptor);
         return texture;
     }
 
@@ -100,12 +115,25 @@ public sealed partial class RenderTexture
         RebuildMipMaps(Upload());
     }
 
+    // A descriptor's count of samples, which starts at 1; 0 is taken as 1.
+    private static int SamplesOf(in RenderTextureDescriptor descriptor)
+    {
+        var samples = Math.Max(1, descriptor.MsaaSamples);
+        if (samples is not (1 or 2 or 4 or 8))
+            throw new ArgumentOutOfRangeException(nameof(descriptor), samples, "A pixel takes 1, 2, 4 or 8 samples.");
+        return samples;
+    }
+
     // A descriptor of a shape that the device lacks is refused rather than given a flat texture that it did not ask for.
     private static PixelFormat FormatOf(in RenderTextureDescriptor descriptor)
     {
-        if (descriptor.Dimension is TextureDimension.Tex3D or TextureDimension.Cube or TextureDimension.CubeArray)
+        var isCubeOrVolume = descriptor.Dimension is TextureDimension.Tex3D or TextureDimension.Cube;
+        if (descriptor.Dimension is not (TextureDimension.Tex2D or TextureDimension.Tex2DArray)
+            && !(isCubeOrVolume && GpuResources.Device.SupportsCubesAndVolumes))
             throw new NotSupportedException($"This GPU draws into no render textures of the dimension {descriptor.Dimension}.");
         var format = descriptor.GraphicsFormat;
+        if (descriptor.Dimension == TextureDimension.Tex3D && format == PixelFormat.Depth)
+            throw new NotSupportedException("This GPU keeps no volumes of depth.");
         if (format == PixelFormat.Alpha8 || !GpuResources.Device.SupportsTarget(format))
             throw new NotSupportedException($"This GPU cannot draw into render textures of the format {format}.");
         return format;

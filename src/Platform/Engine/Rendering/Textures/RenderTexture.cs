@@ -8,6 +8,7 @@ public sealed partial class RenderTexture : Texture
 
     [Saved] private bool _hasDepth;
     private int _arraySlices;
+    private TextureDimension _dimension = TextureDimension.Tex2D;
     private (Color? Color, bool DepthAndStencil)? _pendingClear;
 
     /// <param name="hasDepth">
@@ -33,9 +34,15 @@ public sealed partial class RenderTexture : Texture
     public int Slices => Math.Max(1, _arraySlices);
 
     /// <summary>Whether it is an array. Reading one back, and copying it, reach its first slice.</summary>
-    public bool IsArray => _arraySlices > 0;
+    public bool IsArray => _dimension == TextureDimension.Tex2DArray;
 
-    /// <summary>0 for a flat texture, else the slices of the array.</summary>
+    /// <summary>Whether it is a cube, whose six faces are its slices in the order of <see cref="CubeFace"/>.</summary>
+    public bool IsCube => _dimension == TextureDimension.Cube;
+
+    /// <summary>Whether it is a volume, whose layers are its slices and which shaders sample through a <c>sampler3D</c>.</summary>
+    public bool IsVolume => _dimension == TextureDimension.Tex3D;
+
+    /// <summary>0 for a flat texture, else the slices of the array, the faces of the cube or the layers of the volume.</summary>
     internal int ArraySlices => _arraySlices;
 
     public bool HasDepth => _hasDepth || IsDepthTexture;
@@ -61,7 +68,7 @@ public sealed partial class RenderTexture : Texture
         ArgumentOutOfRangeException.ThrowIfGreaterThan(slices, MaxSlices);
         if (!GpuResources.Device.SupportsArrays)
             throw new NotSupportedException("This GPU has no arrays of textures.");
-        return new RenderTexture(width, height, hasDepth, format) { _arraySlices = slices };
+        return new RenderTexture(width, height, hasDepth, format) { _arraySlices = slices, _dimension = TextureDimension.Tex2DArray };
     }
 
     /// <summary>Lends a texture from the pool of temporary ones. It may hold what an earlier borrower drew.</summary>
@@ -137,7 +144,8 @@ public sealed partial class RenderTexture : Texture
     {
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
-        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices);
+        var shape = IsCube ? GpuTextureShape.Cube : IsVolume ? GpuTextureShape.Volume : GpuTextureShape.Flat;
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices, AntiAliasing, shape);
         if (_pendingClear is var (color, depthAndStencil))
         {
             _pendingClear = null;

@@ -15,14 +15,16 @@ internal static class RenderTexturePool
         for (var i = Idle.Count - 1; i >= 0; i--)
         {
             var texture = Idle[i].Texture;
-            var fits = (texture.Width, texture.Height, texture.HasDepth, texture.Format, texture.ArraySlices)
-                == (width, height, hasDepth || format == PixelFormat.Depth, format, slices);
+            var fits = (texture.Width, texture.Height, texture.HasDepth, texture.Format, texture.ArraySlices, texture.Dimension)
+                == (width, height, hasDepth || format == PixelFormat.Depth, format, slices,
+                    slices > 0 ? TextureDimension.Tex2DArray : TextureDimension.Tex2D);
             if (!fits || !texture.IsAlive())
                 continue;
 
             Idle.RemoveAt(i);
             (texture.Filter, texture.Wrap, texture.HasMipMaps) = (TextureFilter.Bilinear, TextureWrap.Clamp, false);
             texture.ShadowSamplingMode = default;
+            texture.AntiAliasing = 1;
             return texture;
         }
 

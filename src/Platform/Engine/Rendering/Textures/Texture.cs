@@ -202,9 +202,11 @@ public abstract partial class Texture : Asset
 
     private static int MostAnisoLevelInUse => s_mostAnisoLevel < 0 ? MaxAnisoLevel : Math.Min(s_mostAnisoLevel, MaxAnisoLevel);
 
-    private protected IGpuTexture CreateOnGpu(bool isTarget, bool hasDepth, int slices = 0)
+    private protected IGpuTexture CreateOnGpu(
+        bool isTarget, bool hasDepth, int slices = 0, int samples = 1, GpuTextureShape shape = GpuTextureShape.Flat)
     {
-        var texture = GpuResources.Device.CreateTexture(new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices));
+        var texture = GpuResources.Device.CreateTexture(
+            new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices, samples, shape));
         _lease = new GpuLease<IGpuTexture>(this, texture);
         _mipMapsWereBuilt = false;
         ContentsChanged();
