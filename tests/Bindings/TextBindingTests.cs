@@ -16,7 +16,7 @@ public class TextBindingTests : ScriptTest
             {
                 var coins = new SpriteAsset();
                 coins.Characters.Add(new SpriteCharacter("coin", new Rect(0, 0, 4, 4)) { Unicode = 0x1FA99 });
-                coins.Refresh();
+                coins.UpdateLookupTables();
                 (label.SpriteAsset, label.Overflow) = (coins, TextOverflow.Page);
                 label.Text = "<color=#fc0>12</color><sprite name=\"coin\"> <link=\"buy\">buy</link>";
             }

@@ -429,6 +429,69 @@ public class RichTextTests : EngineTest
         Assert.Equal(_label.GetPreferredValues(text, 100), _label.GetPreferredValues(text, 100, 60));
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void Text_typed_out_at_the_bottom_keeps_its_place_unless_placed_by_its_visible_lines(bool byVisible, int lineOfFirst)
+    {
+        (_label.Text, _label.Alignment) = ("a\nb\nc", TextAlignment.Left | TextAlignment.Bottom);
+        _label.ForceMeshUpdate();
+        var baselines = _label.TextInfo.LineInfo.Take(3).Select(line => line.Baseline).ToArray();
+
+        (_label.MaxVisibleCharacters, _label.UseMaxVisibleDescender) = (1, byVisible);
+        _label.ForceMeshUpdate();
+
+        // Typed out, the first line stands where it will stand, or where the last line of the whole text stands; the block moves whole.
+        var characters = _label.TextInfo.CharacterInfo;
+        Assert.Equal(baselines[lineOfFirst], characters[0].Origin.Y, 0.5f);
+        Assert.Equal(baselines[2] - baselines[0], characters[4].Origin.Y - characters[0].Origin.Y, 0.5f);
+    }
+
+    [Fact]
+    public void A_preprocessor_changes_what_is_laid_out_once_for_each_text_and_tags_it_writes_are_read()
+    {
+        var preprocessor = new Shouting();
+        (_label.TextPreprocessor, _label.Text) = (preprocessor, "ab");
+        Step(3);
+
+        Assert.Equal(("ab", "AB", 1), (_label.Text, _label.GetParsedText(), preprocessor.Calls));
+        Assert.Equal(TextStyle.Bold, _label.TextInfo.CharacterInfo[0].Style & TextStyle.Bold);
+        var measured = _label.GetPreferredValues("xy");
+
+        _label.TextPreprocessor = null;
+        Step();
+        Assert.Equal("ab", _label.GetParsedText());
+        Assert.Equal(_label.GetPreferredValues("<b>XY</b>"), measured);
+    }
+
+    [Fact]
+    public void The_vertex_lists_give_back_their_room_after_a_long_text_only_when_asked()
+    {
+        _label.Text = new string('x', 2000);
+        _label.ForceMeshUpdate();
+        var room = _label.Mesh.VertexCapacity;
+        _label.Text = "x";
+        _label.ForceMeshUpdate();
+        Assert.Equal(room, _label.Mesh.VertexCapacity);
+
+        _label.VertexBufferAutoSizeReduction = true;
+        _label.MarkMeshDirty();
+        _label.ForceMeshUpdate();
+        Assert.InRange(_label.Mesh.VertexCapacity, 4, room / 4);
+        Assert.Equal(4, _label.Mesh.VertexCount);
+    }
+
+    private sealed class Shouting : ITextPreprocessor
+    {
+        public int Calls { get; private set; }
+
+        public string PreprocessText(string text)
+        {
+            Calls++;
+            return $"<b>{text.ToUpperInvariant()}</b>";
+        }
+    }
+
     // The canvas is one pixel to the unit, with the label's centre at (100, 50).
     private static Vector2 Screen(Vector2 local) => local + new Vector2(100, 50);
 }

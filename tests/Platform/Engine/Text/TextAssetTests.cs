@@ -87,6 +87,20 @@ public class TextAssetTests : EngineTest
     }
 
     [Fact]
+    public void A_static_font_tells_what_it_draws_and_adds_what_its_files_have_when_asked()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf") { AtlasPopulationMode = AtlasPopulationMode.Static };
+
+        Assert.Equal((false, false), (font.HasCharacter('a', searchFallbacks: false, tryAddCharacter: false), font.HasCharacters("ab", out var lacking, false, false)));
+        Assert.Equal([0x61u, 0x62u], lacking);
+        Assert.True(font.HasCharacter('a', searchFallbacks: false, tryAddCharacter: true));
+        Assert.False(font.HasCharacters("ab\uE000", out var missing, false, tryAddCharacter: true));
+        Assert.Equal([0xE000u], missing);
+        Assert.Equal([0x61u, 0x62u], font.StaticCharacters);
+        Assert.Equal(GlyphRenderMode.DistanceField, font.AtlasRenderMode);
+    }
+
+    [Fact]
     public void Characters_are_looked_for_with_or_without_fallbacks_and_lookups_are_rebuilt_from_what_the_font_knows()
     {
         var font = new FontAsset("DejaVuSansMono.ttf") { Fallbacks = [new FontAsset("DejaVuSans.ttf")] };

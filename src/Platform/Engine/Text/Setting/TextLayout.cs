@@ -106,6 +106,22 @@ internal sealed partial class TextLayout
         Size = new Vector2(width, _lines[first + count - 1].Depth + _lines[first + count - 1].Descent);
     }
 
+    /// <summary>
+    /// Measures the height of the shown lines down to the last one that holds a letter within <see cref="DrawnLimit"/>, so
+    /// that the block is placed by what is drawn of it.
+    /// </summary>
+    public void MeasureToDrawnLimit()
+    {
+        var (first, end) = (ShownLines.Start.Value, ShownLines.End.Value);
+        if (first >= end)
+            return;
+
+        var last = end - 1;
+        while (last > first && _lines[last].Letters.Start.Value >= DrawnLimit)
+            last--;
+        Size = Size with { Y = _lines[last].Depth + _lines[last].Descent };
+    }
+
     /// <summary>How many lines from the first fit in a height, and at least one when <paramref name="first"/> has any.</summary>
     public int LinesWithin(int first, float height, bool atLeastOne)
     {

@@ -21,7 +21,7 @@ public sealed class StyleSheet : Asset
     private Dictionary<string, TextStyleDefinition>? _byName;
 
     [field: Saved]
-    public List<TextStyleDefinition> Styles { get => field ??= []; set { field = value; Refresh(); } }
+    public List<TextStyleDefinition> Styles { get => field ??= []; set { field = value; RefreshStyles(); } }
 
     /// <summary>Changes whenever the styles may have, so that labels that use it expand their texts again when next laid out.</summary>
     public int Version { get; private set; }
@@ -57,11 +57,11 @@ public sealed class StyleSheet : Asset
             Styles[index] = style;
         else
             Styles.Add(style);
-        Refresh();
+        RefreshStyles();
     }
 
     /// <summary>Forgets the lookup, after styles were changed in place.</summary>
-    public void Refresh()
+    public void RefreshStyles()
     {
         _byName = null;
         Version++;

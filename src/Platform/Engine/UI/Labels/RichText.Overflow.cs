@@ -119,6 +119,8 @@ public abstract partial class RichText
                 AddRun(firstIndex, TextQuads.AddSprites(mesh, Layout, Color, letter.SpriteSheet), texture, firstVertex, mesh.VertexCount - firstVertex);
             }
         }
+        MapFace(mesh);
+        ReduceVertexBuffers(mesh);
     }
 
     private void AddRun(int first, int count, Texture texture, int firstVertex, int vertexCount)

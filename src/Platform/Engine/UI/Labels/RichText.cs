@@ -101,8 +101,8 @@ public abstract partial class RichText : TextGraphic
     {
         get
         {
-            if (StyleSheet is not { } sheet || StoredText is not { } text || !IsRichText)
-                return Unescaped(StoredText);
+            if (StyleSheet is not { } sheet || Preprocessed(StoredText) is not { } text || !IsRichText)
+                return Unescaped(Preprocessed(StoredText));
 
             if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != sheet.Version)
                 _expanded = (text, sheet, sheet.Version, sheet.Expand(text));
@@ -198,8 +198,11 @@ public abstract partial class RichText : TextGraphic
 
     private Vector2 MarginSize => new(Margin.X + Margin.Z, Margin.Y + Margin.W);
 
-    private string? Expanded(string? text) =>
-        UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
+    private string? Expanded(string? text)
+    {
+        text = text is not null && TextPreprocessor is { } preprocessor ? preprocessor.PreprocessText(text) : text;
+        return UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
+    }
 
     protected override void OnEnable()
     {
@@ -220,6 +223,8 @@ public abstract partial class RichText : TextGraphic
         if (MaxVisibleLines < Layout.ShownLines.End.Value - Layout.ShownLines.Start.Value)
             Layout.ShowLines(Layout.ShownLines.Start.Value, MaxVisibleLines);
         (Layout.DrawnStart, Layout.DrawnLimit) = (FirstVisibleCharacter, Math.Min(MaxVisibleCharacters, DrawnLimitOfWords()));
+        if (UseMaxVisibleDescender)
+            Layout.MeasureToDrawnLimit();
     }
 
     private void BreakAtFittingSize()
