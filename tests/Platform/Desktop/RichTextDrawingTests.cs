@@ -360,7 +360,7 @@ public class RichTextDrawingTests : GpuTest
         var face = new ImageTexture(1, 2) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
         face.SetPixels([Color.Red, Color.Blue]);
         (_label.Text, _label.FontSize, _label.FaceTexture, _label.VerticalMapping) = ($"{Block}\n{Block}", 20, face, TextureMapping.Paragraph);
-        (_label.OutlineWidth, _label.OutlineColor) = (5, Lime);
+        (_label.OutlineWidth, _label.OutlineColor) = (10, Lime);
         Step();
 
         var (upper, lower) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[2]);

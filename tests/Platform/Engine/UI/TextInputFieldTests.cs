@@ -248,6 +248,39 @@ public class TextInputFieldTests : EngineTest
         Assert.False(field.TextComponent.IsRichText);
     }
 
+    [Fact]
+    public void A_scroll_bar_shows_the_part_of_the_text_in_the_viewport_and_scrolls_it_until_the_caret_moves()
+    {
+        var field = UIStage.PixelCanvas().Put<Image>(0, 100, 200, 60).With<TextInputField>();
+        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, -140, 200, 200), LineType.MultiLineNewline);
+        (field.PointSize, field.TextViewport) = (18, field.UIRect);
+        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
+        field.VerticalScrollbar = bar;
+        field.SetTextWithoutNotify("0\n1\n2\n3\n4\n5\n6\n7\n8\n9");
+        Step();
+
+        // Ten lines of about 21 units, seen 60 at a time.
+        Assert.Equal(0, bar.Value);
+        Assert.InRange(bar.Size, 0.25f, 0.33f);
+        Assert.Equal((true, false), (Drawn(0), Drawn(18)));
+
+        bar.Value = 1;
+        Step();
+        Assert.Equal((false, true), (Drawn(0), Drawn(18)));
+
+        field.ActivateInputField();
+        field.MoveTextStart(shift: false);
+        Step();
+        Assert.Equal((0f, true), (bar.Value, Drawn(0)));
+
+        field.VerticalScrollbar = null;
+        bar.Value = 1;
+        Step();
+        Assert.True(Drawn(0));
+
+        bool Drawn(int character) => field.TextComponent!.TextInfo.CharacterInfo[character].VertexIndex >= 0;
+    }
+
     private TextInputField MakeField()
     {
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();
