@@ -194,6 +194,7 @@ public class RichTextTests : EngineTest
         Step();
 
         Assert.Equal([3], told);
+        Assert.Same(_label, _label.TextInfo.TextComponent);
         Assert.Equal("ab", _label.GetParsedText());
         Assert.Equal("ab", TextUtilities.StripTags("<b>a</b><sprite=0>b"));
         Assert.InRange(_label.GetRenderedValues(onlyVisibleCharacters: false).X - _label.RenderedWidth, Cell - 1, Cell + 1);

@@ -98,6 +98,7 @@ public class TextAssetTests : EngineTest
         Assert.Equal([0xE000u], missing);
         Assert.Equal([0x61u, 0x62u], font.StaticCharacters);
         Assert.Equal(GlyphRenderMode.DistanceField, font.AtlasRenderMode);
+        Assert.Equal(TextUtilities.GetSimpleHashCode("coin"), new SpriteCharacter("coin", default).HashCode);
     }
 
     [Fact]

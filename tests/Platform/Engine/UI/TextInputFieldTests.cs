@@ -281,6 +281,45 @@ public class TextInputFieldTests : EngineTest
         bool Drawn(int character) => field.TextComponent!.TextInfo.CharacterInfo[character].VertexIndex >= 0;
     }
 
+    [Fact]
+    public void Appended_characters_are_checked_as_typed_and_the_caret_moves_between_lines()
+    {
+        var field = MakeField();
+        (field.LineType, field.CharacterLimit) = (LineType.MultiLineNewline, 6);
+        field.OnValidateInput = (_, _, added) => char.IsAsciiLetter(added) ? '\0' : added;
+        field.Append("1a2\n");
+        field.Append('3');
+        Step();
+        Assert.Equal("12\n3", field.Text);
+
+        field.ActivateInputField();
+        field.MoveTextEnd(shift: false);
+        field.Append("4567");
+        Step();
+        Assert.Equal(("12\n345", 6), (field.Text, field.CaretPosition));
+
+        // From the end of the second line, up lands behind "12" on the first, and down again behind "34".
+        field.MoveUp(shift: true);
+        Assert.Equal((6, 2), (field.SelectionAnchorPosition, field.SelectionFocusPosition));
+        field.MoveDown(shift: false);
+        Assert.Equal((5, 5), (field.SelectionAnchorPosition, field.CaretPosition));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Being_selected_begins_editing_only_when_the_field_activates_on_select(bool activates, bool edits)
+    {
+        var field = MakeField();
+        field.ShouldActivateOnSelect = activates;
+        UIEvents.Selected = field.SceneObject;
+        Step();
+
+        Assert.Equal(edits, field.IsFocused);
+        field.OnSubmit(null);
+        Assert.True(field.IsFocused);
+    }
+
     private TextInputField MakeField()
     {
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();

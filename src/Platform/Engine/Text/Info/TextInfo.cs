@@ -10,6 +10,9 @@ namespace Engine.Text;
 /// </summary>
 public sealed class TextInfo
 {
+    /// <summary>The label that it tells of; null for one made by a script.</summary>
+    public RichText? TextComponent { get; internal set; }
+
     public int CharacterCount { get; private set; }
 
     public int SpriteCount { get; private set; }

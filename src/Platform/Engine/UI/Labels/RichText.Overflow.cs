@@ -18,7 +18,7 @@ public abstract partial class RichText
     private readonly List<PageInfo> _pages = [];
     private readonly List<TextureRun> _runs = [];
     private readonly List<MeshInfo> _meshRuns = [];
-    private readonly TextInfo _info = new();
+    private readonly TextInfo _info;
     private int _meshVersion;
     private int _infoVersion = -1;
 

@@ -20,6 +20,8 @@ public abstract partial class RichText : TextGraphic
 
     static RichText() => ProcessState.Register(EnabledLabels.Clear);
 
+    private protected RichText() => _info = new TextInfo { TextComponent = this };
+
     /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
     public delegate bool CheckArabicLogic(string? value);
 
