@@ -139,4 +139,39 @@ public class TextBindingTests : ScriptTest
         var moved = label.Mesh.Vertices[label.TextInfo.CharacterInfo[1].VertexIndex];
         Assert.Equal((before.Y + 30, (Engine.ByteColor)Engine.Color.Red), (moved.Position.Y, moved.Color));
     }
+
+    [Fact]
+    public void A_script_maps_a_face_texture_scrolls_a_rich_field_by_its_bar_and_asks_a_static_font_for_characters()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Dress(RichLabel label, TextInputField field, ScrollBar bar)
+            {
+                (label.FaceTexture, label.HorizontalMapping, label.MappingUvLineOffset) = (new ImageTexture(2, 2), TextureMapping.Line, 0.5f);
+                (label.UseMaxVisibleDescender, label.VertexBufferAutoSizeReduction) = (true, true);
+                (field.VerticalScrollbar, field.ShouldActivateOnSelect) = (bar, false);
+                field.Append("ab");
+                var font = new FontAsset("DejaVuSansMono.ttf") { AtlasPopulationMode = AtlasPopulationMode.Static };
+                var added = font.HasCharacter('q', false, true);
+                font.HasCharacters("q\uE000", out var missing, false, false);
+                return $"{field.Text} {added} {missing.Length} {font.AtlasRenderMode} {new SpriteCharacter().HashCode}";
+            }
+
+            public static string Read(RichLabel label) =>
+                $"{label.TextInfo.TextComponent == label} {label.UseMaxVisibleDescender} {label.HorizontalMapping}";
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        field.TextComponent = field.Put<RichLabel>(0, 0, 200, 30);
+        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
+
+        Assert.Equal($"ab True 1 DistanceField {Engine.Text.TextUtilities.GetSimpleHashCode("")}", CallScript<string>("Dress", label, field, bar));
+        label.Text = "a";
+        Step();
+        Assert.Equal("True True Line", CallScript<string>("Read", label));
+        Assert.Same(bar, field.VerticalScrollbar);
+    }
 }

@@ -45,7 +45,7 @@ public abstract partial class RichText
         for (var number = Layout.ShownLines.Start.Value; number < Layout.ShownLines.End.Value; number++)
         {
             var box = BoxOf(lines[number]);
-            var shift = MappingUvLineOffset * (number - Layout.ShownLines.Start.Value);
+            var shift = Finite(MappingUvLineOffset) * (number - Layout.ShownLines.Start.Value);
             foreach (ref var letter in Layout.Letters[lines[number].Letters])
             {
                 if (letter.VertexIndex < 0 || letter.IsSprite || letter.VertexIndex + 4 > vertices.Length)
