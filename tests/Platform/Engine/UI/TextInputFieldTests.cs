@@ -268,6 +268,16 @@ public class TextInputFieldTests : EngineTest
         Step();
         Assert.Equal((false, true), (Drawn(0), Drawn(18)));
 
+        // A notch of the wheel up scrolls back a line of the font's size, and many notches no further than the top.
+        field.OnWheel(new PointerEventData { WheelDelta = new Vector2(0, 1) });
+        Step();
+        Assert.InRange(bar.Value, 0.8f, 0.95f);
+        field.OnWheel(new PointerEventData { WheelDelta = new Vector2(0, 50) });
+        Step();
+        Assert.Equal((0f, true), (bar.Value, Drawn(0)));
+        bar.Value = 1;
+        Step();
+
         field.ActivateInputField();
         field.MoveTextStart(shift: false);
         Step();

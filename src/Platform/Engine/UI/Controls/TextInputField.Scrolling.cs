@@ -41,6 +41,24 @@ public partial class TextInputField
         }
     }
 
+    /// <summary>
+    /// How many lines of its font size a notch of the wheel over the field scrolls, while it edits or, with a scroll bar, at
+    /// any time; 0 lets the wheel pass.
+    /// </summary>
+    [field: Saved]
+    public float ScrollSensitivity { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 1; } = 1;
+
+    public void OnWheel(PointerEventData? eventData)
+    {
+        if (eventData is null || ScrollSensitivity <= 0 || TextComponent is not { } label || (!IsEditing && VerticalScrollbar is null))
+            return;
+
+        // A notch up shows the lines above.
+        Cursor.ScrollBy += -eventData.WheelDelta.Y * ScrollSensitivity * label.FontSize;
+        label.MarkMeshDirty();
+        eventData.Use();
+    }
+
     private void OnBarMoved(float value)
     {
         Cursor.ScrollTo = value;

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// An input field whose text is shown by a rich label, with events for being selected and let go of as well as for edits.
 /// While it edits, the label shows the text as typed, tags and all.
 /// </summary>
-public partial class TextInputField : InputField
+public partial class TextInputField : InputField, IHandlesWheel
 {
     private ValidateInput? _validateInput;
 

@@ -41,6 +41,9 @@ internal sealed class TextCursor
     /// <summary>A place to scroll the lines to at the next layout, from 0 at the top of the text to 1 at its end.</summary>
     public float? ScrollTo { get; set; }
 
+    /// <summary>How far to scroll the lines down at the next layout, in the label's units, within the text.</summary>
+    public float ScrollBy { get; set; }
+
     /// <summary>How far the lines are scrolled down, from 0 to 1, and the part of their height in view, as of the last layout.</summary>
     public (float Value, float Size) VerticalScroll { get; private set; } = (0, 1);
 
@@ -69,15 +72,18 @@ internal sealed class TextCursor
         // The scrolls that bring the text's top to the view's top, and its end to the view's bottom.
         var (top, bottom) = (view.YMax - layout.CaretAt(0).YMax, view.YMin - layout.CaretAt(int.MaxValue).YMin);
         var range = Math.Max(0, bottom - top);
+        var asked = ScrollTo is not null || ScrollBy != 0;
         if (ScrollTo is { } fraction && range > 0)
             _scroll.Y = top + (float.IsFinite(fraction) ? Math.Clamp(fraction, 0, 1) : 0) * range;
-        else if (IsActive && ScrollTo is null)
+        else if (ScrollBy != 0 && float.IsFinite(ScrollBy) && range > 0)
+            _scroll.Y = Math.Clamp(_scroll.Y + ScrollBy, top, bottom);
+        else if (IsActive && !asked)
         {
             var caret = layout.CaretAt(Caret);
             _scroll += Reveal(caret with { Position = caret.Position + _scroll }, view);
         }
 
-        ScrollTo = null;
+        (ScrollTo, ScrollBy) = (null, 0);
         layout.Move(_scroll);
         var height = range + view.Height;
         TellScroll(range > 0 ? Math.Clamp((_scroll.Y - top) / range, 0, 1) : 0, range > 0 ? view.Height / height : 1);
