@@ -121,6 +121,15 @@ public class RichTextDrawingTests : GpuTest
         _label.SetTextNoRecycle($"{Block}<sprite=0> ");
         Step(2, secondsEach: 0.01f);
         AssertPixel(Lime, x, y);
+
+        // One animation stopped leaves its image until the next layout, and the others play on.
+        Assert.Equal((true, true, false), (animator.StopAnimation(0), animator.IsAnimating(1), animator.StopAnimation(0)));
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Color.Blue, x, y);
+        Assert.True(animator.StopAnimation(1));
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Color.Blue, x, y);
+        animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, 10);
         animator.StopAllAnimations();
         _label.SetTextNoRecycle($"{Block}<sprite=0>");
         Step();

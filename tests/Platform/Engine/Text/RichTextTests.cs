@@ -195,6 +195,9 @@ public class RichTextTests : EngineTest
 
         Assert.Equal([3], told);
         Assert.Same(_label, _label.TextInfo.TextComponent);
+        _label.Alpha = 0.5f;
+        _label.ForceMeshUpdate();
+        Assert.Equal((0.5f, 128), (_label.Color.A, (int)_label.Mesh.Vertices[0].Color.A));
         Assert.Equal("ab", _label.GetParsedText());
         Assert.Equal("ab", TextUtilities.StripTags("<b>a</b><sprite=0>b"));
         Assert.InRange(_label.GetRenderedValues(onlyVisibleCharacters: false).X - _label.RenderedWidth, Cell - 1, Cell + 1);

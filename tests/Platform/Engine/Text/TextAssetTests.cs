@@ -197,6 +197,14 @@ public class TextAssetTests : EngineTest
         Assert.Equal((1, true), (sheet.Styles.Count, sheet.Version > version));
         Assert.Null(sheet.GetStyle(1));
         Assert.Throws<ArgumentException>(() => sheet.AddStyle(new TextStyleDefinition()));
+
+        // A list with a hole in it, as damaged content or a script may leave, is read past the hole.
+        sheet.Styles.Add(null!);
+        Assert.Null(sheet.GetStyle(7));
+        version = sheet.Version;
+        Assert.Equal((true, false), (sheet.RemoveStyle("PRICE"), sheet.RemoveStyle("price")));
+        Assert.Equal((null, true), (sheet.GetStyle("price"), sheet.Version > version));
+        Assert.Equal("x", sheet.Expand("<style=\"price\">x</style><style=\"price\">"));
     }
 
     [Fact]
