@@ -485,6 +485,25 @@ public class RichTextTests : EngineTest
         Assert.Equal(4, _label.Mesh.VertexCount);
     }
 
+    [Fact]
+    public void Auto_sizing_takes_from_the_line_spacing_before_it_draws_smaller_and_measures_as_it_draws()
+    {
+        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize) = ("a\nb\nc", true, 4, 40);
+        _label.ForceMeshUpdate();
+        var (usual, gap) = (_label.DrawnFontSize, _label.TextInfo.LineInfo[0].Baseline - _label.TextInfo.LineInfo[1].Baseline);
+
+        _label.LineSpacingAdjustment = 30;
+        _label.ForceMeshUpdate();
+        var lines = _label.TextInfo.LineInfo;
+        var drawn = _label.DrawnFontSize;
+
+        // Closer lines fit at a larger size, by as much as 30 hundredths of an em each.
+        Assert.True(drawn > usual + 1, $"{drawn} is not larger than {usual}.");
+        Assert.True(lines[0].Baseline - lines[1].Baseline < gap * drawn / usual - 0.25f * drawn);
+        // Measured in such a rectangle, the text takes the closer lines too, and fills it.
+        Assert.InRange(_label.GetPreferredValues(_label.Text, 200, 100).Y, 99, 100.5f);
+    }
+
     private sealed class Shouting : ITextPreprocessor
     {
         public int Calls { get; private set; }

@@ -147,7 +147,7 @@ internal sealed partial class TextLayout
     /// <summary>How far a line's baseline lies below the one above: a line-height tag's, or the font's own.</summary>
     private float DistanceBelow(in TextLine above, Span<Letter> letters, FontFace face, float size)
     {
-        var plain = (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing;
+        var plain = (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing - Settings.LineSpacingTaken / 100 * size;
         var paragraph = above.EndsParagraph ? Settings.ParagraphSpacing / 100 * size : 0;
         return (letters is [{ LineHeight: { } tag }, ..] ? tag.SizeIn(plain) : plain) + paragraph;
     }

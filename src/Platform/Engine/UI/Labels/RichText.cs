@@ -70,6 +70,13 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public float MaxAutoSize { get; set => SetMeshProperty(ref field, value); } = 72;
 
+    /// <summary>
+    /// Hundredths of an em that auto sizing may take from the distance between lines, before it draws the text smaller, at
+    /// a size at which the lines would not fit as far apart as usual.
+    /// </summary>
+    [field: Saved]
+    public float LineSpacingAdjustment { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Clamp(value, 0, 100) : 0); }
+
     /// <summary>Hundredths of an em added behind every character.</summary>
     [field: Saved]
     public float CharacterSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
@@ -185,17 +192,25 @@ public abstract partial class RichText : TextGraphic
         var room = new Vector2(width, height) - MarginSize;
         var wrapWidth = Wraps ? room.X : float.PositiveInfinity;
         var (fitting, tooLarge) = (Math.Max(0, Math.Min(MinAutoSize, MaxAutoSize)), MaxAutoSize);
-        var (size, fits) = MeasureText(expanded, wrapWidth, Settings with { Size = tooLarge }, room);
+        var (size, fits) = MeasureFitting(expanded, wrapWidth, tooLarge, room);
         if (fits)
             return size + MarginSize;
 
         for (var step = (tooLarge - fitting) / 2; step >= AutoSizePrecision && float.IsFinite(step); step /= 2)
         {
-            if (MeasureText(expanded, wrapWidth, Settings with { Size = fitting + step }, room).Fits)
+            if (MeasureFitting(expanded, wrapWidth, fitting + step, room).Fits)
                 fitting += step;
         }
 
-        return MeasureText(expanded, wrapWidth, Settings with { Size = fitting }, room).Size + MarginSize;
+        return MeasureFitting(expanded, wrapWidth, fitting, room).Size + MarginSize;
+    }
+
+    private (Vector2 Size, bool Fits) MeasureFitting(string? text, float wrapWidth, float size, Vector2 room)
+    {
+        var usual = MeasureText(text, wrapWidth, Settings with { Size = size }, room);
+        return usual.Fits || LineSpacingAdjustment <= 0
+            ? usual
+            : MeasureText(text, wrapWidth, Settings with { Size = size, LineSpacingTaken = LineSpacingAdjustment }, room);
     }
 
     /// <summary>The size that its own text would take in a rectangle of this width and height, margins included.</summary>
@@ -255,9 +270,14 @@ public abstract partial class RichText : TextGraphic
 
     private static float Finite(float value) => float.IsFinite(value) ? value : 0;
 
+    // A size that does not fit with the lines as far apart as usual may fit with them closer, by as much as the label allows.
     private bool BreakAndTest(float size)
     {
         Layout.Break(LaidOutText, Settings with { Size = size }, WrapWidth);
+        if (Layout.Fits(TextArea.Size) || LineSpacingAdjustment <= 0)
+            return Layout.Fits(TextArea.Size);
+
+        Layout.Break(LaidOutText, Settings with { Size = size, LineSpacingTaken = LineSpacingAdjustment }, WrapWidth);
         return Layout.Fits(TextArea.Size);
     }
 }
