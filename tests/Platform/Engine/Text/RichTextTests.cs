@@ -504,6 +504,24 @@ public class RichTextTests : EngineTest
         Assert.InRange(_label.GetPreferredValues(_label.Text, 200, 100).Y, 99, 100.5f);
     }
 
+    [Theory]
+    [InlineData(null, "一二三|四。")]
+    [InlineData("", "一二三四|。")]
+    public void A_full_stop_never_begins_a_line_and_an_opening_bracket_never_ends_one_unless_the_settings_allow(string? leading, string lines)
+    {
+        if (leading is not null)
+            TextSettingsAsset.Current = new TextSettingsAsset { LeadingCharacters = leading };
+        (_label.Font, _label.Text) = (new FontAsset("wqy-microhei.ttc"), "一二三四。");
+        _label.UIRect.SetSize(0, 85);
+        _label.ForceMeshUpdate();
+
+        var info = _label.TextInfo;
+        Assert.Equal(lines, string.Join('|', Enumerable.Range(0, info.LineCount).Select(info.GetLineText)));
+        _label.Text = "一二三「四";
+        _label.ForceMeshUpdate();
+        Assert.Equal("一二三|「四", string.Join('|', Enumerable.Range(0, _label.TextInfo.LineCount).Select(_label.TextInfo.GetLineText)));
+    }
+
     private sealed class Shouting : ITextPreprocessor
     {
         public int Calls { get; private set; }

@@ -24,6 +24,7 @@ internal static class LetterReader
         var mayBreak = false;
         AtlasGlyph? previous = null;
         var previousAt = -1;
+        var rules = LineBreakingRules.InForce;
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
             if (letters.Count == MaxLetters)
@@ -44,7 +45,8 @@ internal static class LetterReader
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size;
                 if (previous is not null && settings.Kerns)
                     AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
-                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
+                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint))
+                    && (letters.Count == 0 || rules.AllowsBreakBetween(letters[^1].CodePoint, codePoint));
                 (previous, previousAt, mayBreak) = (glyph, letters.Count, false);
             }
             else if (letter.IsSprite)
