@@ -382,6 +382,20 @@ public class RichTextDrawingTests : GpuTest
         AssertPixel(Color.White, ScreenX(Lerp(lower, 0.5f).X), ScreenY(Lerp(lower, 0.5f).Y), tolerance: 12);
     }
 
+    [Fact]
+    public void Narrowed_characters_are_drawn_narrower_at_their_full_height()
+    {
+        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize, _label.CharacterWidthAdjustment) = ($"{Block}{Block}{Block}{Block}{Block}", true, 4, 40, 20);
+        Step();
+
+        // Five blocks 24 wide at 40 take 120 of the 100; a fifth narrower, they end at 96, and stand as high as ever.
+        var last = _label.TextInfo.CharacterInfo[4];
+        Assert.Equal(40, _label.DrawnFontSize);
+        AssertPixel(Color.White, ScreenX(last.Origin.X + 15), ScreenY(Lerp(last, 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(last.Origin.X + 21), ScreenY(Lerp(last, 0.5f).Y), tolerance: 12);
+        Assert.InRange(last.TopRight.Y - last.BottomLeft.Y, 42, 60);
+    }
+
     private static Vector2 Along(in CharacterInfo character, float across) =>
         new(character.BottomLeft.X + (character.TopRight.X - character.BottomLeft.X) * across, (character.BottomLeft.Y + character.TopRight.Y) / 2);
 

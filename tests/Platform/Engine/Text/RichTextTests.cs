@@ -504,6 +504,24 @@ public class RichTextTests : EngineTest
         Assert.InRange(_label.GetPreferredValues(_label.Text, 200, 100).Y, 99, 100.5f);
     }
 
+    [Fact]
+    public void Auto_sizing_narrows_characters_as_far_as_allowed_before_it_draws_smaller()
+    {
+        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize) = ("abcdefghij", true, 4, 40);
+        _label.ForceMeshUpdate();
+        var usual = (_label.DrawnFontSize, _label.TextInfo.CharacterInfo[1].Origin.X - _label.TextInfo.CharacterInfo[0].Origin.X);
+
+        // Ten cells of 0.6 em at 40 take 240 of the 200: a fifth narrower, they fit at the largest size.
+        _label.CharacterWidthAdjustment = 20;
+        _label.ForceMeshUpdate();
+        var characters = _label.TextInfo.CharacterInfo;
+        Assert.InRange(usual.Item1, 32.5f, 33.4f);
+        Assert.Equal(40, _label.DrawnFontSize);
+        Assert.Equal(0.6f * 40 * 0.8f, characters[1].Origin.X - characters[0].Origin.X, 0.1f);
+        Assert.Equal(0.6f * 33.4f, usual.Item2, 0.5f);
+        Assert.Equal(192, _label.GetPreferredValues(_label.Text, 200, 100).X, 1f);
+    }
+
     [Theory]
     [InlineData(null, "一二三|四。")]
     [InlineData("", "一二三四|。")]

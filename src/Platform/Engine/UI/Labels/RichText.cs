@@ -74,6 +74,13 @@ public abstract partial class RichText : TextGraphic
     /// Hundredths of an em that auto sizing may take from the distance between lines, before it draws the text smaller, at
     /// a size at which the lines would not fit as far apart as usual.
     /// </summary>
+    /// <summary>
+    /// The percent of their width, up to 50, that auto sizing may narrow characters by, after it has brought the lines
+    /// closer, before it draws the text smaller.
+    /// </summary>
+    [field: Saved]
+    public float CharacterWidthAdjustment { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Clamp(value, 0, 50) : 0); }
+
     [field: Saved]
     public float LineSpacingAdjustment { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Clamp(value, 0, 100) : 0); }
 
@@ -207,10 +214,11 @@ public abstract partial class RichText : TextGraphic
 
     private (Vector2 Size, bool Fits) MeasureFitting(string? text, float wrapWidth, float size, Vector2 room)
     {
-        var usual = MeasureText(text, wrapWidth, Settings with { Size = size }, room);
-        return usual.Fits || LineSpacingAdjustment <= 0
-            ? usual
-            : MeasureText(text, wrapWidth, Settings with { Size = size, LineSpacingTaken = LineSpacingAdjustment }, room);
+        var settings = Settings with { Size = size };
+        var measured = MeasureText(text, wrapWidth, settings, room);
+        for (var step = 0; !measured.Fits && Squeezed(ref settings, step); step++)
+            measured = MeasureText(text, wrapWidth, settings, room);
+        return measured;
     }
 
     /// <summary>The size that its own text would take in a rectangle of this width and height, margins included.</summary>
@@ -273,11 +281,22 @@ public abstract partial class RichText : TextGraphic
     // A size that does not fit with the lines as far apart as usual may fit with them closer, by as much as the label allows.
     private bool BreakAndTest(float size)
     {
-        Layout.Break(LaidOutText, Settings with { Size = size }, WrapWidth);
-        if (Layout.Fits(TextArea.Size) || LineSpacingAdjustment <= 0)
-            return Layout.Fits(TextArea.Size);
-
-        Layout.Break(LaidOutText, Settings with { Size = size, LineSpacingTaken = LineSpacingAdjustment }, WrapWidth);
+        var settings = Settings with { Size = size };
+        Layout.Break(LaidOutText, settings, WrapWidth);
+        for (var step = 0; !Layout.Fits(TextArea.Size) && Squeezed(ref settings, step); step++)
+            Layout.Break(LaidOutText, settings, WrapWidth);
         return Layout.Fits(TextArea.Size);
+    }
+
+    /// <summary>Brings the lines closer, and then narrows the characters, as far as the label allows; false when it allows no more.</summary>
+    private bool Squeezed(ref TextSettings settings, int step)
+    {
+        if (step == 0 && LineSpacingAdjustment > 0)
+            settings = settings with { LineSpacingTaken = LineSpacingAdjustment };
+        else if (step <= 1 && CharacterWidthAdjustment > 0 && settings.Narrowing == 0)
+            settings = settings with { Narrowing = CharacterWidthAdjustment / 100 };
+        else
+            return false;
+        return true;
     }
 }
