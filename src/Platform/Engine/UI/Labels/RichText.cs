@@ -79,10 +79,10 @@ public abstract partial class RichText : TextGraphic
     /// closer, before it draws the text smaller.
     /// </summary>
     [field: Saved]
-    public float CharacterWidthAdjustment { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Clamp(value, 0, 50) : 0); }
+    public float CharacterWidthAdjustment { get; set => SetMeshProperty(ref field, Bounded(value, 50)); }
 
     [field: Saved]
-    public float LineSpacingAdjustment { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Math.Clamp(value, 0, 100) : 0); }
+    public float LineSpacingAdjustment { get; set => SetMeshProperty(ref field, Bounded(value, 100)); }
 
     /// <summary>Hundredths of an em added behind every character.</summary>
     [field: Saved]
@@ -278,6 +278,8 @@ public abstract partial class RichText : TextGraphic
 
     private static float Finite(float value) => float.IsFinite(value) ? value : 0;
 
+    private static float Bounded(float value, float most) => float.IsFinite(value) ? Math.Clamp(value, 0, most) : 0;
+
     // A size that does not fit with the lines as far apart as usual may fit with them closer, by as much as the label allows.
     private bool BreakAndTest(float size)
     {
@@ -291,10 +293,12 @@ public abstract partial class RichText : TextGraphic
     /// <summary>Brings the lines closer, and then narrows the characters, as far as the label allows; false when it allows no more.</summary>
     private bool Squeezed(ref TextSettings settings, int step)
     {
-        if (step == 0 && LineSpacingAdjustment > 0)
-            settings = settings with { LineSpacingTaken = LineSpacingAdjustment };
-        else if (step <= 1 && CharacterWidthAdjustment > 0 && settings.Narrowing == 0)
-            settings = settings with { Narrowing = CharacterWidthAdjustment / 100 };
+        // Content sets the fields without their setters, so they are bounded here as well.
+        var (closer, narrower) = (Bounded(LineSpacingAdjustment, 100), Bounded(CharacterWidthAdjustment, 50));
+        if (step == 0 && closer > 0)
+            settings = settings with { LineSpacingTaken = closer };
+        else if (step <= 1 && narrower > 0 && settings.Narrowing == 0)
+            settings = settings with { Narrowing = narrower / 100 };
         else
             return false;
         return true;
