@@ -408,6 +408,16 @@ public class RichTextTests : EngineTest
         _label.ForceMeshUpdate();
         Assert.Same(glyphs.Vertices, _label.TextInfo.MeshInfo[0].Vertices);
         Assert.Equal(_label.Mesh.Vertices[second].Position, glyphs.Vertices[second]);
+
+        // With a face texture, each glyph's corners run from 0 to 1 across it, and a script can slide them.
+        _label.FaceTexture = coins.Texture;
+        _label.ForceMeshUpdate();
+        var faces = _label.TextInfo.MeshInfo[0].FaceUvs;
+        Assert.Equal(0, faces[second..(second + 4)].Min(uv => uv.X), 0.001f);
+        Assert.Equal(1, faces[second..(second + 4)].Max(uv => uv.X), 0.001f);
+        faces[second] += new Vector2(0.5f, 0);
+        _label.UpdateVertexData(VertexData.FaceUvs);
+        Assert.Equal(faces[second], _label.Mesh.Vertices[second].Uv3);
     }
 
     [Fact]
