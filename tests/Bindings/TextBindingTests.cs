@@ -160,8 +160,16 @@ public class TextBindingTests : ScriptTest
                 return $"{field.Text} {added} {missing.Length} {font.AtlasRenderMode} {new SpriteCharacter().HashCode}";
             }
 
-            public static string Read(RichLabel label) =>
-                $"{label.TextInfo.TextComponent == label} {label.UseMaxVisibleDescender} {label.HorizontalMapping}";
+            public static string Read(RichLabel label)
+            {
+                (label.LineSpacingAdjustment, label.CharacterWidthAdjustment, label.Alpha) = (20, 70, 0.5f);
+                var sheet = new StyleSheet();
+                sheet.AddStyle(new TextStyleDefinition("price", "<b>", "</b>"));
+                var settings = new TextSettingsAsset { LeadingCharacters = "。" };
+                var faces = label.TextInfo.MeshInfo[0].FaceUvs;
+                return $"{label.TextInfo.TextComponent == label} {label.UseMaxVisibleDescender} {label.HorizontalMapping} " +
+                    $"{label.CharacterWidthAdjustment} {label.Alpha} {sheet.RemoveStyle("PRICE")} {settings.LeadingCharacters} {faces.Length}";
+            }
             """);
         var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
@@ -171,7 +179,7 @@ public class TextBindingTests : ScriptTest
         Assert.Equal($"ab True 1 DistanceField {Engine.Text.TextUtilities.GetSimpleHashCode("")}", CallScript<string>("Dress", label, field, bar));
         label.Text = "a";
         Step();
-        Assert.Equal("True True Line", CallScript<string>("Read", label));
+        Assert.Equal("True True Line 50 0.5 True 。 4", CallScript<string>("Read", label));
         Assert.Same(bar, field.VerticalScrollbar);
     }
 }
