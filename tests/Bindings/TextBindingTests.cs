@@ -16,7 +16,7 @@ public class TextBindingTests : ScriptTest
             {
                 var coins = new SpriteAsset();
                 coins.Characters.Add(new SpriteCharacter("coin", new Rect(0, 0, 4, 4)) { Unicode = 0x1FA99 });
-                coins.Refresh();
+                coins.UpdateLookupTables();
                 (label.SpriteAsset, label.Overflow) = (coins, TextOverflow.Page);
                 label.Text = "<color=#fc0>12</color><sprite name=\"coin\"> <link=\"buy\">buy</link>";
             }
@@ -138,5 +138,48 @@ public class TextBindingTests : ScriptTest
         Assert.Equal("1 8 1 True True", CallScript<string>("Shake", label));
         var moved = label.Mesh.Vertices[label.TextInfo.CharacterInfo[1].VertexIndex];
         Assert.Equal((before.Y + 30, (Engine.ByteColor)Engine.Color.Red), (moved.Position.Y, moved.Color));
+    }
+
+    [Fact]
+    public void A_script_maps_a_face_texture_scrolls_a_rich_field_by_its_bar_and_asks_a_static_font_for_characters()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Dress(RichLabel label, TextInputField field, ScrollBar bar)
+            {
+                (label.FaceTexture, label.HorizontalMapping, label.MappingUvLineOffset) = (new ImageTexture(2, 2), TextureMapping.Line, 0.5f);
+                (label.UseMaxVisibleDescender, label.VertexBufferAutoSizeReduction) = (true, true);
+                (field.VerticalScrollbar, field.ShouldActivateOnSelect) = (bar, false);
+                field.Append("ab");
+                var font = new FontAsset("DejaVuSansMono.ttf") { AtlasPopulationMode = AtlasPopulationMode.Static };
+                var added = font.HasCharacter('q', false, true);
+                font.HasCharacters("q\uE000", out var missing, false, false);
+                return $"{field.Text} {added} {missing.Length} {font.AtlasRenderMode} {new SpriteCharacter().HashCode}";
+            }
+
+            public static string Read(RichLabel label)
+            {
+                (label.LineSpacingAdjustment, label.CharacterWidthAdjustment, label.Alpha) = (20, 70, 0.5f);
+                var sheet = new StyleSheet();
+                sheet.AddStyle(new TextStyleDefinition("price", "<b>", "</b>"));
+                var settings = new TextSettingsAsset { LeadingCharacters = "。" };
+                var faces = label.TextInfo.MeshInfo[0].FaceUvs;
+                return $"{label.TextInfo.TextComponent == label} {label.UseMaxVisibleDescender} {label.HorizontalMapping} " +
+                    $"{label.CharacterWidthAdjustment} {label.Alpha} {sheet.RemoveStyle("PRICE")} {settings.LeadingCharacters} {faces.Length}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        field.TextComponent = field.Put<RichLabel>(0, 0, 200, 30);
+        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
+
+        Assert.Equal($"ab True 1 DistanceField {Engine.Text.TextUtilities.GetSimpleHashCode("")}", CallScript<string>("Dress", label, field, bar));
+        label.Text = "a";
+        Step();
+        Assert.Equal("True True Line 50 0.5 True 。 4", CallScript<string>("Read", label));
+        Assert.Same(bar, field.VerticalScrollbar);
     }
 }

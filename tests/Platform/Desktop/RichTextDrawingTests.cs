@@ -121,6 +121,15 @@ public class RichTextDrawingTests : GpuTest
         _label.SetTextNoRecycle($"{Block}<sprite=0> ");
         Step(2, secondsEach: 0.01f);
         AssertPixel(Lime, x, y);
+
+        // One animation stopped leaves its image until the next layout, and the others play on.
+        Assert.Equal((true, true, false), (animator.StopAnimation(0), animator.IsAnimating(1), animator.StopAnimation(0)));
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Color.Blue, x, y);
+        Assert.True(animator.StopAnimation(1));
+        Step(1, secondsEach: 0.1f);
+        AssertPixel(Color.Blue, x, y);
+        animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, 10);
         animator.StopAllAnimations();
         _label.SetTextNoRecycle($"{Block}<sprite=0>");
         Step();
@@ -333,6 +342,62 @@ public class RichTextDrawingTests : GpuTest
         Step();
         AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
     }
+
+    [Theory]
+    [InlineData(TextureMapping.Character, "red", "red", "blue", "blue")]
+    [InlineData(TextureMapping.Line, "red", "red", "blue", "blue")]
+    [InlineData(TextureMapping.MatchAspect, "red", "blue", "blue", "blue")]
+    public void A_face_texture_runs_across_each_character_or_the_line_as_its_mapping_says(
+        TextureMapping mapping, string firstLeft, string secondLeft, string secondRight, string thirdRight)
+    {
+        var face = new ImageTexture(2, 1) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
+        face.SetPixels([Color.Red, Color.Blue]);
+        (_label.Text, _label.FaceTexture, _label.HorizontalMapping, _label.VerticalMapping) = ($"{Block}{Block}{Block}", face, mapping, TextureMapping.Line);
+        Step();
+
+        // Three blocks make a line 72 wide and 47 high: matching the aspect, the texture's width is the line's height.
+        var characters = _label.TextInfo.CharacterInfo;
+        var points = new[] { Along(characters[0], 0.2f), Along(characters[1], 0.2f), Along(characters[1], 0.8f), Along(characters[2], 0.8f) };
+        var expected = new[] { firstLeft, secondLeft, secondRight, thirdRight };
+        for (var i = 0; i < points.Length; i++)
+            AssertPixel(Named(expected[i]), ScreenX(points[i].X), ScreenY(points[i].Y), tolerance: 12);
+    }
+
+    [Fact]
+    public void A_face_texture_runs_up_the_block_of_lines_and_an_outline_keeps_its_own_colour()
+    {
+        var face = new ImageTexture(1, 2) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
+        face.SetPixels([Color.Red, Color.Blue]);
+        (_label.Text, _label.FontSize, _label.FaceTexture, _label.VerticalMapping) = ($"{Block}\n{Block}", 20, face, TextureMapping.Paragraph);
+        (_label.OutlineWidth, _label.OutlineColor) = (10, Lime);
+        Step();
+
+        var (upper, lower) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[2]);
+        AssertPixel(Color.Blue, ScreenX(Lerp(upper, 0.5f).X), ScreenY(Lerp(upper, 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Red, ScreenX(Lerp(lower, 0.5f).X), ScreenY(Lerp(lower, 0.5f).Y), tolerance: 12);
+        AssertPixel(Lime, ScreenX(upper.TopRight.X + 1), ScreenY(Lerp(upper, 0.5f).Y), tolerance: 60);
+
+        _label.FaceTexture = null;
+        Step();
+        AssertPixel(Color.White, ScreenX(Lerp(lower, 0.5f).X), ScreenY(Lerp(lower, 0.5f).Y), tolerance: 12);
+    }
+
+    [Fact]
+    public void Narrowed_characters_are_drawn_narrower_at_their_full_height()
+    {
+        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize, _label.CharacterWidthAdjustment) = ($"{Block}{Block}{Block}{Block}{Block}", true, 4, 40, 20);
+        Step();
+
+        // Five blocks 24 wide at 40 take 120 of the 100; a fifth narrower, they end at 96, and stand as high as ever.
+        var last = _label.TextInfo.CharacterInfo[4];
+        Assert.Equal(40, _label.DrawnFontSize);
+        AssertPixel(Color.White, ScreenX(last.Origin.X + 15), ScreenY(Lerp(last, 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(last.Origin.X + 21), ScreenY(Lerp(last, 0.5f).Y), tolerance: 12);
+        Assert.InRange(last.TopRight.Y - last.BottomLeft.Y, 42, 60);
+    }
+
+    private static Vector2 Along(in CharacterInfo character, float across) =>
+        new(character.BottomLeft.X + (character.TopRight.X - character.BottomLeft.X) * across, (character.BottomLeft.Y + character.TopRight.Y) / 2);
 
     private static Color Named(string name) => name switch
     {

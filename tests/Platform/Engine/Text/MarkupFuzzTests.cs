@@ -24,9 +24,13 @@ public class MarkupFuzzTests : EngineTest
         label.LinkedText = next;
         var cases = FuzzRun.Made(seed: 52, 400, (mutator, index) => (Text: mutator.Markup(Seed), Overflow: (TextOverflow)(index % 5)));
 
+        var face = new ImageTexture(2, 2);
         FuzzRun.CasesHere(cases, input =>
         {
             (label.Text, label.Overflow, label.AutoSizes) = (input.Text, input.Overflow, input.Text.Length % 3 == 0);
+            (label.LineSpacingAdjustment, label.CharacterWidthAdjustment) = (input.Text.Length % 40, input.Text.Length % 60);
+            (label.FaceTexture, label.HorizontalMapping, label.VerticalMapping) = (face, (TextureMapping)(input.Text.Length % 4), (TextureMapping)(input.Text.Length / 4 % 4));
+            (label.UseMaxVisibleDescender, label.MaxVisibleCharacters) = (input.Text.Length % 2 == 0, input.Text.Length % 7 == 0 ? 5 : int.MaxValue);
             Step();
             _ = (label.TextInfo.CharacterCount, label.PreferredWidth, label.PreferredHeight);
         }, input => $"{input.Overflow}: {input.Text}");

@@ -194,6 +194,10 @@ public class RichTextTests : EngineTest
         Step();
 
         Assert.Equal([3], told);
+        Assert.Same(_label, _label.TextInfo.TextComponent);
+        _label.Alpha = 0.5f;
+        _label.ForceMeshUpdate();
+        Assert.Equal((0.5f, 128), (_label.Color.A, (int)_label.Mesh.Vertices[0].Color.A));
         Assert.Equal("ab", _label.GetParsedText());
         Assert.Equal("ab", TextUtilities.StripTags("<b>a</b><sprite=0>b"));
         Assert.InRange(_label.GetRenderedValues(onlyVisibleCharacters: false).X - _label.RenderedWidth, Cell - 1, Cell + 1);
@@ -404,6 +408,16 @@ public class RichTextTests : EngineTest
         _label.ForceMeshUpdate();
         Assert.Same(glyphs.Vertices, _label.TextInfo.MeshInfo[0].Vertices);
         Assert.Equal(_label.Mesh.Vertices[second].Position, glyphs.Vertices[second]);
+
+        // With a face texture, each glyph's corners run from 0 to 1 across it, and a script can slide them.
+        _label.FaceTexture = coins.Texture;
+        _label.ForceMeshUpdate();
+        var faces = _label.TextInfo.MeshInfo[0].FaceUvs;
+        Assert.Equal(0, faces[second..(second + 4)].Min(uv => uv.X), 0.001f);
+        Assert.Equal(1, faces[second..(second + 4)].Max(uv => uv.X), 0.001f);
+        faces[second] += new Vector2(0.5f, 0);
+        _label.UpdateVertexData(VertexData.FaceUvs);
+        Assert.Equal(faces[second], _label.Mesh.Vertices[second].Uv3);
     }
 
     [Fact]
@@ -427,6 +441,124 @@ public class RichTextTests : EngineTest
         Assert.Equal(tight, _label.GetPreferredValues(text, 100));
         _label.AutoSizes = false;
         Assert.Equal(_label.GetPreferredValues(text, 100), _label.GetPreferredValues(text, 100, 60));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void Text_typed_out_at_the_bottom_keeps_its_place_unless_placed_by_its_visible_lines(bool byVisible, int lineOfFirst)
+    {
+        (_label.Text, _label.Alignment) = ("a\nb\nc", TextAlignment.Left | TextAlignment.Bottom);
+        _label.ForceMeshUpdate();
+        var baselines = _label.TextInfo.LineInfo.Take(3).Select(line => line.Baseline).ToArray();
+
+        (_label.MaxVisibleCharacters, _label.UseMaxVisibleDescender) = (1, byVisible);
+        _label.ForceMeshUpdate();
+
+        // Typed out, the first line stands where it will stand, or where the last line of the whole text stands; the block moves whole.
+        var characters = _label.TextInfo.CharacterInfo;
+        Assert.Equal(baselines[lineOfFirst], characters[0].Origin.Y, 0.5f);
+        Assert.Equal(baselines[2] - baselines[0], characters[4].Origin.Y - characters[0].Origin.Y, 0.5f);
+    }
+
+    [Fact]
+    public void A_preprocessor_changes_what_is_laid_out_once_for_each_text_and_tags_it_writes_are_read()
+    {
+        var preprocessor = new Shouting();
+        (_label.TextPreprocessor, _label.Text) = (preprocessor, "ab");
+        Step(3);
+
+        Assert.Equal(("ab", "AB", 1), (_label.Text, _label.GetParsedText(), preprocessor.Calls));
+        Assert.Equal(TextStyle.Bold, _label.TextInfo.CharacterInfo[0].Style & TextStyle.Bold);
+        var measured = _label.GetPreferredValues("xy");
+
+        _label.TextPreprocessor = null;
+        Step();
+        Assert.Equal("ab", _label.GetParsedText());
+        Assert.Equal(_label.GetPreferredValues("<b>XY</b>"), measured);
+    }
+
+    [Fact]
+    public void The_vertex_lists_give_back_their_room_after_a_long_text_only_when_asked()
+    {
+        _label.Text = new string('x', 2000);
+        _label.ForceMeshUpdate();
+        var room = _label.Mesh.VertexCapacity;
+        _label.Text = "x";
+        _label.ForceMeshUpdate();
+        Assert.Equal(room, _label.Mesh.VertexCapacity);
+
+        _label.VertexBufferAutoSizeReduction = true;
+        _label.MarkMeshDirty();
+        _label.ForceMeshUpdate();
+        Assert.InRange(_label.Mesh.VertexCapacity, 4, room / 4);
+        Assert.Equal(4, _label.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void Auto_sizing_takes_from_the_line_spacing_before_it_draws_smaller_and_measures_as_it_draws()
+    {
+        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize) = ("a\nb\nc", true, 4, 40);
+        _label.ForceMeshUpdate();
+        var (usual, gap) = (_label.DrawnFontSize, _label.TextInfo.LineInfo[0].Baseline - _label.TextInfo.LineInfo[1].Baseline);
+
+        _label.LineSpacingAdjustment = 30;
+        _label.ForceMeshUpdate();
+        var lines = _label.TextInfo.LineInfo;
+        var drawn = _label.DrawnFontSize;
+
+        // Closer lines fit at a larger size, by as much as 30 hundredths of an em each.
+        Assert.True(drawn > usual + 1, $"{drawn} is not larger than {usual}.");
+        Assert.True(lines[0].Baseline - lines[1].Baseline < gap * drawn / usual - 0.25f * drawn);
+        // Measured in such a rectangle, the text takes the closer lines too, and fills it.
+        Assert.InRange(_label.GetPreferredValues(_label.Text, 200, 100).Y, 99, 100.5f);
+    }
+
+    [Fact]
+    public void Auto_sizing_narrows_characters_as_far_as_allowed_before_it_draws_smaller()
+    {
+        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize) = ("abcdefghij", true, 4, 40);
+        _label.ForceMeshUpdate();
+        var usual = (_label.DrawnFontSize, _label.TextInfo.CharacterInfo[1].Origin.X - _label.TextInfo.CharacterInfo[0].Origin.X);
+
+        // Ten cells of 0.6 em at 40 take 240 of the 200: a fifth narrower, they fit at the largest size.
+        _label.CharacterWidthAdjustment = 20;
+        _label.ForceMeshUpdate();
+        var characters = _label.TextInfo.CharacterInfo;
+        Assert.InRange(usual.Item1, 32.5f, 33.4f);
+        Assert.Equal(40, _label.DrawnFontSize);
+        Assert.Equal(0.6f * 40 * 0.8f, characters[1].Origin.X - characters[0].Origin.X, 0.1f);
+        Assert.Equal(0.6f * 33.4f, usual.Item2, 0.5f);
+        Assert.Equal(192, _label.GetPreferredValues(_label.Text, 200, 100).X, 1f);
+    }
+
+    [Theory]
+    [InlineData(null, "一二三|四。")]
+    [InlineData("", "一二三四|。")]
+    public void A_full_stop_never_begins_a_line_and_an_opening_bracket_never_ends_one_unless_the_settings_allow(string? leading, string lines)
+    {
+        if (leading is not null)
+            TextSettingsAsset.Current = new TextSettingsAsset { LeadingCharacters = leading };
+        (_label.Font, _label.Text) = (new FontAsset("wqy-microhei.ttc"), "一二三四。");
+        _label.UIRect.SetSize(0, 85);
+        _label.ForceMeshUpdate();
+
+        var info = _label.TextInfo;
+        Assert.Equal(lines, string.Join('|', Enumerable.Range(0, info.LineCount).Select(info.GetLineText)));
+        _label.Text = "一二三「四";
+        _label.ForceMeshUpdate();
+        Assert.Equal("一二三|「四", string.Join('|', Enumerable.Range(0, _label.TextInfo.LineCount).Select(_label.TextInfo.GetLineText)));
+    }
+
+    private sealed class Shouting : ITextPreprocessor
+    {
+        public int Calls { get; private set; }
+
+        public string PreprocessText(string text)
+        {
+            Calls++;
+            return $"<b>{text.ToUpperInvariant()}</b>";
+        }
     }
 
     // The canvas is one pixel to the unit, with the label's centre at (100, 50).

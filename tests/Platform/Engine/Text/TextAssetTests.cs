@@ -87,6 +87,21 @@ public class TextAssetTests : EngineTest
     }
 
     [Fact]
+    public void A_static_font_tells_what_it_draws_and_adds_what_its_files_have_when_asked()
+    {
+        var font = new FontAsset("DejaVuSansMono.ttf") { AtlasPopulationMode = AtlasPopulationMode.Static };
+
+        Assert.Equal((false, false), (font.HasCharacter('a', searchFallbacks: false, tryAddCharacter: false), font.HasCharacters("ab", out var lacking, false, false)));
+        Assert.Equal([0x61u, 0x62u], lacking);
+        Assert.True(font.HasCharacter('a', searchFallbacks: false, tryAddCharacter: true));
+        Assert.False(font.HasCharacters("ab\uE000", out var missing, false, tryAddCharacter: true));
+        Assert.Equal([0xE000u], missing);
+        Assert.Equal([0x61u, 0x62u], font.StaticCharacters);
+        Assert.Equal(GlyphRenderMode.DistanceField, font.AtlasRenderMode);
+        Assert.Equal(TextUtilities.GetSimpleHashCode("coin"), new SpriteCharacter("coin", default).HashCode);
+    }
+
+    [Fact]
     public void Characters_are_looked_for_with_or_without_fallbacks_and_lookups_are_rebuilt_from_what_the_font_knows()
     {
         var font = new FontAsset("DejaVuSansMono.ttf") { Fallbacks = [new FontAsset("DejaVuSans.ttf")] };
@@ -182,6 +197,14 @@ public class TextAssetTests : EngineTest
         Assert.Equal((1, true), (sheet.Styles.Count, sheet.Version > version));
         Assert.Null(sheet.GetStyle(1));
         Assert.Throws<ArgumentException>(() => sheet.AddStyle(new TextStyleDefinition()));
+
+        // A list with a hole in it, as damaged content or a script may leave, is read past the hole.
+        sheet.Styles.Add(null!);
+        Assert.Null(sheet.GetStyle(7));
+        version = sheet.Version;
+        Assert.Equal((true, false), (sheet.RemoveStyle("PRICE"), sheet.RemoveStyle("price")));
+        Assert.Equal((null, true), (sheet.GetStyle("price"), sheet.Version > version));
+        Assert.Equal("x", sheet.Expand("<style=\"price\">x</style><style=\"price\">"));
     }
 
     [Fact]

@@ -248,6 +248,88 @@ public class TextInputFieldTests : EngineTest
         Assert.False(field.TextComponent.IsRichText);
     }
 
+    [Fact]
+    public void A_scroll_bar_shows_the_part_of_the_text_in_the_viewport_and_scrolls_it_until_the_caret_moves()
+    {
+        var field = UIStage.PixelCanvas().Put<Image>(0, 100, 200, 60).With<TextInputField>();
+        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, -140, 200, 200), LineType.MultiLineNewline);
+        (field.PointSize, field.TextViewport) = (18, field.UIRect);
+        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
+        field.VerticalScrollbar = bar;
+        field.SetTextWithoutNotify("0\n1\n2\n3\n4\n5\n6\n7\n8\n9");
+        Step();
+
+        // Ten lines of about 21 units, seen 60 at a time.
+        Assert.Equal(0, bar.Value);
+        Assert.InRange(bar.Size, 0.25f, 0.33f);
+        Assert.Equal((true, false), (Drawn(0), Drawn(18)));
+
+        bar.Value = 1;
+        Step();
+        Assert.Equal((false, true), (Drawn(0), Drawn(18)));
+
+        // A notch of the wheel up scrolls back a line of the font's size, and many notches no further than the top.
+        field.OnWheel(new PointerEventData { WheelDelta = new Vector2(0, 1) });
+        Step();
+        Assert.InRange(bar.Value, 0.8f, 0.95f);
+        field.OnWheel(new PointerEventData { WheelDelta = new Vector2(0, 50) });
+        Step();
+        Assert.Equal((0f, true), (bar.Value, Drawn(0)));
+        bar.Value = 1;
+        Step();
+
+        field.ActivateInputField();
+        field.MoveTextStart(shift: false);
+        Step();
+        Assert.Equal((0f, true), (bar.Value, Drawn(0)));
+
+        field.VerticalScrollbar = null;
+        bar.Value = 1;
+        Step();
+        Assert.True(Drawn(0));
+
+        bool Drawn(int character) => field.TextComponent!.TextInfo.CharacterInfo[character].VertexIndex >= 0;
+    }
+
+    [Fact]
+    public void Appended_characters_are_checked_as_typed_and_the_caret_moves_between_lines()
+    {
+        var field = MakeField();
+        (field.LineType, field.CharacterLimit) = (LineType.MultiLineNewline, 6);
+        field.OnValidateInput = (_, _, added) => char.IsAsciiLetter(added) ? '\0' : added;
+        field.Append("1a2\n");
+        field.Append('3');
+        Step();
+        Assert.Equal("12\n3", field.Text);
+
+        field.ActivateInputField();
+        field.MoveTextEnd(shift: false);
+        field.Append("4567");
+        Step();
+        Assert.Equal(("12\n345", 6), (field.Text, field.CaretPosition));
+
+        // From the end of the second line, up lands behind "12" on the first, and down again behind "34".
+        field.MoveUp(shift: true);
+        Assert.Equal((6, 2), (field.SelectionAnchorPosition, field.SelectionFocusPosition));
+        field.MoveDown(shift: false);
+        Assert.Equal((5, 5), (field.SelectionAnchorPosition, field.CaretPosition));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Being_selected_begins_editing_only_when_the_field_activates_on_select(bool activates, bool edits)
+    {
+        var field = MakeField();
+        field.ShouldActivateOnSelect = activates;
+        UIEvents.Selected = field.SceneObject;
+        Step();
+
+        Assert.Equal(edits, field.IsFocused);
+        field.OnSubmit(null);
+        Assert.True(field.IsFocused);
+    }
+
     private TextInputField MakeField()
     {
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();

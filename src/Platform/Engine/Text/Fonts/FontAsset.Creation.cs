@@ -61,6 +61,47 @@ public sealed partial class FontAsset
         return missing.Count == 0;
     }
 
+    /// <summary>
+    /// Whether it draws a character: its own files have it (or, with <paramref name="searchFallbacks"/>, a fallback's), and a
+    /// static font keeps it. With <paramref name="tryAddCharacter"/>, a character that is there is added to a static font first.
+    /// </summary>
+    public bool HasCharacter(char character, bool searchFallbacks, bool tryAddCharacter)
+    {
+        if (!HasCharacter(character, searchFallbacks))
+            return false;
+
+        if (tryAddCharacter && !Draws(character))
+            AddCharacter(character);
+        return Draws(character);
+    }
+
+    /// <summary>
+    /// Whether it draws every character of a text, as <see cref="HasCharacter(char, bool, bool)"/> tells of each;
+    /// <paramref name="missing"/> lists the code points of those it does not, once each, in the order they come.
+    /// </summary>
+    public bool HasCharacters(string? text, out uint[] missing, bool searchFallbacks, bool tryAddCharacter)
+    {
+        var (lacking, asked) = (new List<uint>(), new HashSet<int>());
+        foreach (var rune in (text ?? "").EnumerateRunes())
+        {
+            if (!asked.Add(rune.Value))
+                continue;
+
+            var unicode = (uint)rune.Value;
+            var there = HasCharacter(unicode, searchFallbacks);
+            if (there && tryAddCharacter && !Draws(rune.Value))
+                AddCharacter(unicode);
+            if (!there || !Draws(rune.Value))
+                lacking.Add(unicode);
+        }
+
+        missing = [.. lacking];
+        return missing.Length == 0;
+    }
+
+    /// <summary>How its glyphs are drawn: always from distance fields, which stay sharp at any size and can be outlined.</summary>
+    public GlyphRenderMode AtlasRenderMode => GlyphRenderMode.DistanceField;
+
     /// <summary>Whether it or a fallback has every character of a text.</summary>
     public bool HasCharacters(string? text)
     {

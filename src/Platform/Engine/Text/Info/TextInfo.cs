@@ -10,6 +10,9 @@ namespace Engine.Text;
 /// </summary>
 public sealed class TextInfo
 {
+    /// <summary>The label that it tells of; null for one made by a script.</summary>
+    public RichText? TextComponent { get; internal set; }
+
     public int CharacterCount { get; private set; }
 
     public int SpriteCount { get; private set; }
@@ -71,6 +74,7 @@ public sealed class TextInfo
         {
             copies[i] = MeshInfo[i];
             (copies[i].Vertices, copies[i].Uvs0, copies[i].Colors) = ([.. MeshInfo[i].Vertices], [.. MeshInfo[i].Uvs0], [.. MeshInfo[i].Colors]);
+            copies[i].FaceUvs = [.. MeshInfo[i].FaceUvs];
         }
 
         return copies;
@@ -155,6 +159,8 @@ public sealed class TextInfo
                     vertex.Uv0 = mesh.Uvs0[i];
                 if ((channels & VertexData.Colors) != 0 && i < mesh.Colors.Length)
                     vertex.Color = mesh.Colors[i];
+                if ((channels & VertexData.FaceUvs) != 0 && i < mesh.FaceUvs.Length)
+                    vertex.Uv3 = mesh.FaceUvs[i];
             }
         }
     }
@@ -170,13 +176,17 @@ public sealed class TextInfo
         for (var run = 0; run < runs.Length; run++)
         {
             ref var mesh = ref MeshInfo[run];
-            var (positions, uvs, colors) = (mesh.Vertices, mesh.Uvs0, mesh.Colors);
+            var (positions, uvs, colors, faces) = (mesh.Vertices, mesh.Uvs0, mesh.Colors, mesh.FaceUvs);
             mesh = runs[run];
             var source = vertices.Slice(Math.Min(mesh.FirstVertex, vertices.Length));
             source = source[..Math.Min(mesh.VertexCount, source.Length)];
             (mesh.Vertices, mesh.Uvs0, mesh.Colors) = (Sized(positions, source.Length), Sized(uvs, source.Length), Sized(colors, source.Length));
+            mesh.FaceUvs = Sized(faces, source.Length);
             for (var i = 0; i < source.Length; i++)
+            {
                 (mesh.Vertices[i], mesh.Uvs0[i], mesh.Colors[i]) = (source[i].Position, source[i].Uv0, source[i].Color);
+                mesh.FaceUvs[i] = source[i].Uv3;
+            }
         }
     }
 

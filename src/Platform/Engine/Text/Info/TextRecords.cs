@@ -125,4 +125,7 @@ public struct MeshInfo
     public Vector3[] Vertices;
     public Vector2[] Uvs0;
     public ByteColor[] Colors;
+
+    /// <summary>Where each vertex falls on the label's face texture: 0 to 1 across what its mapping stretches it over.</summary>
+    public Vector2[] FaceUvs;
 }

@@ -8,5 +8,8 @@ public enum VertexData
     Positions = 1,
     Uvs = 2,
     Colors = 4,
-    All = Positions | Uvs | Colors,
+
+    /// <summary>Where the vertices fall on the label's face texture.</summary>
+    FaceUvs = 8,
+    All = Positions | Uvs | Colors | FaceUvs,
 }

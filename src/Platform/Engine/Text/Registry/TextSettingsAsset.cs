@@ -37,6 +37,14 @@ public sealed class TextSettingsAsset : DataAsset
     [field: Saved]
     public int MissingCharacterUnicode { get; set => field = value is >= 0 and <= 0x10FFFF ? value : 0; }
 
+    /// <summary>Characters that no line begins with, such as closing brackets and full stops: the break before them is not taken.</summary>
+    [field: Saved]
+    public string LeadingCharacters { get; set => field = value ?? ""; } = LineBreakingRules.DefaultLeading;
+
+    /// <summary>Characters that no line ends with, such as opening brackets: the break after them is not taken.</summary>
+    [field: Saved]
+    public string FollowingCharacters { get; set => field = value ?? ""; } = LineBreakingRules.DefaultFollowing;
+
     /// <summary>Asked, in order, for characters that neither a font nor its own fallbacks have.</summary>
     [field: Saved]
     public List<FontAsset> FallbackFontAssets { get => field ??= []; set; } = [];

@@ -53,6 +53,9 @@ internal struct Letter
     /// <summary>The horizontal alignment that an align tag gives the line that it begins.</summary>
     public TextAlignment? Align;
 
+    /// <summary>The part of its width that it is narrowed by, from 0 to 1.</summary>
+    public float Narrowing;
+
     /// <summary>Where its four vertices begin in the mesh that drew it, or -1 when it was not drawn.</summary>
     public int VertexIndex;
 
@@ -66,5 +69,9 @@ internal struct Letter
     public static Rect SpriteBox(SpriteCharacter sprite) =>
         new(0, -sprite.Descent * sprite.SafeScale, sprite.WidthInEms, sprite.SafeScale);
 
-    public readonly Rect Scaled(Rect ems) => new(Pen + Placement + ems.Position * Size, ems.Size * Size);
+    public readonly Rect Scaled(Rect ems)
+    {
+        var scale = new Vector2(Size * (1 - Narrowing), Size);
+        return new(Pen + Placement + ems.Position * scale, ems.Size * scale);
+    }
 }

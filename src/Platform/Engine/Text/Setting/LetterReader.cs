@@ -24,6 +24,7 @@ internal static class LetterReader
         var mayBreak = false;
         AtlasGlyph? previous = null;
         var previousAt = -1;
+        var rules = LineBreakingRules.InForce;
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
             if (letters.Count == MaxLetters)
@@ -41,10 +42,12 @@ internal static class LetterReader
             {
                 var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
-                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size;
+                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
+                letter.Narrowing = settings.Narrowing;
                 if (previous is not null && settings.Kerns)
                     AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
-                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint));
+                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint))
+                    && (letters.Count == 0 || rules.AllowsBreakBetween(letters[^1].CodePoint, codePoint));
                 (previous, previousAt, mayBreak) = (glyph, letters.Count, false);
             }
             else if (letter.IsSprite)
@@ -70,7 +73,8 @@ internal static class LetterReader
             return;
         }
 
-        letter.Advance = (sprite.WidthInEms + settings.CharacterSpacing / 100) * letter.Size;
+        letter.Advance = (sprite.WidthInEms + settings.CharacterSpacing / 100) * letter.Size * (1 - settings.Narrowing);
+        letter.Narrowing = settings.Narrowing;
         letter.FollowsBreakPoint = mayBreak;
     }
 

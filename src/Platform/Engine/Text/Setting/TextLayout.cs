@@ -106,6 +106,22 @@ internal sealed partial class TextLayout
         Size = new Vector2(width, _lines[first + count - 1].Depth + _lines[first + count - 1].Descent);
     }
 
+    /// <summary>
+    /// Measures the height of the shown lines down to the last one that holds a letter within <see cref="DrawnLimit"/>, so
+    /// that the block is placed by what is drawn of it.
+    /// </summary>
+    public void MeasureToDrawnLimit()
+    {
+        var (first, end) = (ShownLines.Start.Value, ShownLines.End.Value);
+        if (first >= end)
+            return;
+
+        var last = end - 1;
+        while (last > first && _lines[last].Letters.Start.Value >= DrawnLimit)
+            last--;
+        Size = Size with { Y = _lines[last].Depth + _lines[last].Descent };
+    }
+
     /// <summary>How many lines from the first fit in a height, and at least one when <paramref name="first"/> has any.</summary>
     public int LinesWithin(int first, float height, bool atLeastOne)
     {
@@ -131,7 +147,7 @@ internal sealed partial class TextLayout
     /// <summary>How far a line's baseline lies below the one above: a line-height tag's, or the font's own.</summary>
     private float DistanceBelow(in TextLine above, Span<Letter> letters, FontFace face, float size)
     {
-        var plain = (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing;
+        var plain = (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing - Settings.LineSpacingTaken / 100 * size;
         var paragraph = above.EndsParagraph ? Settings.ParagraphSpacing / 100 * size : 0;
         return (letters is [{ LineHeight: { } tag }, ..] ? tag.SizeIn(plain) : plain) + paragraph;
     }

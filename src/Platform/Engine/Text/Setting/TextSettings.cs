@@ -14,6 +14,12 @@ internal readonly record struct TextSettings(
     /// <summary>Where sprite tags find their images.</summary>
     public SpriteAsset? Sprites { get; init; }
 
+    /// <summary>Hundredths of an em taken from the distance between every two lines, as auto sizing may take them.</summary>
+    public float LineSpacingTaken { get; init; }
+
+    /// <summary>The part of their width, from 0 to 1, that characters are narrowed by, as auto sizing may narrow them.</summary>
+    public float Narrowing { get; init; }
+
     /// <summary>Hundredths of an em added below every line that ends a paragraph.</summary>
     public float ParagraphSpacing { get; init; }
 

@@ -19,7 +19,7 @@ public sealed class SpriteAsset : Asset
     public Texture? Texture { get => field.IfAlive(); set; }
 
     [field: Saved]
-    public List<SpriteCharacter> Characters { get => field ??= []; set { field = value; Refresh(); } }
+    public List<SpriteCharacter> Characters { get => field ??= []; set { field = value; UpdateLookupTables(); } }
 
     /// <summary>Asked, in order, for names that it lacks.</summary>
     [field: Saved]
@@ -106,7 +106,7 @@ public sealed class SpriteAsset : Asset
         ?? (includeFallbacks ? TextSettingsAsset.Current?.DefaultSpriteAsset.IfAlive()?.FindCharacter(unicode) : null);
 
     /// <summary>Forgets the lookups, after characters were changed in place.</summary>
-    public void Refresh() => (_byName, _byUnicode) = (null, null);
+    public void UpdateLookupTables() => (_byName, _byUnicode) = (null, null);
 
     /// <summary>
     /// The asset that a sprite tag names: the label's own or one of its fallbacks of that name, else one registered with

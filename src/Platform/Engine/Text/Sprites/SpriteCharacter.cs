@@ -16,6 +16,9 @@ public sealed class SpriteCharacter : TextElement
     [field: Saved]
     public string Name { get; set => field = value ?? ""; } = "";
 
+    /// <summary>The simple hash of its name, by which a sprite tag's name finds it.</summary>
+    public int HashCode => TextUtilities.GetSimpleHashCode(Name);
+
     /// <summary>Its texels in the asset's texture, measured from the bottom left.</summary>
     [field: Saved]
     public Rect Rect { get; set; }

@@ -21,7 +21,7 @@ public sealed class StyleSheet : Asset
     private Dictionary<string, TextStyleDefinition>? _byName;
 
     [field: Saved]
-    public List<TextStyleDefinition> Styles { get => field ??= []; set { field = value; Refresh(); } }
+    public List<TextStyleDefinition> Styles { get => field ??= []; set { field = value; RefreshStyles(); } }
 
     /// <summary>Changes whenever the styles may have, so that labels that use it expand their texts again when next laid out.</summary>
     public int Version { get; private set; }
@@ -38,7 +38,7 @@ public sealed class StyleSheet : Asset
     {
         foreach (var style in Styles)
         {
-            if (style.HashCode == hashCode)
+            if (style is not null && style.HashCode == hashCode)
                 return style;
         }
 
@@ -52,16 +52,25 @@ public sealed class StyleSheet : Asset
         if (style.Name.Length == 0)
             throw new ArgumentException("A style needs a name.", nameof(style));
 
-        var index = Styles.FindIndex(known => string.Equals(known.Name, style.Name, StringComparison.OrdinalIgnoreCase));
+        var index = Styles.FindIndex(known => known is not null && string.Equals(known.Name, style.Name, StringComparison.OrdinalIgnoreCase));
         if (index >= 0)
             Styles[index] = style;
         else
             Styles.Add(style);
-        Refresh();
+        RefreshStyles();
+    }
+
+    /// <summary>Takes out the style of a name, in any case; false when it has none.</summary>
+    public bool RemoveStyle(string? name)
+    {
+        var removed = Styles.RemoveAll(known => known is not null && string.Equals(known.Name, name, StringComparison.OrdinalIgnoreCase)) > 0;
+        if (removed)
+            RefreshStyles();
+        return removed;
     }
 
     /// <summary>Forgets the lookup, after styles were changed in place.</summary>
-    public void Refresh()
+    public void RefreshStyles()
     {
         _byName = null;
         Version++;
@@ -129,7 +138,11 @@ public sealed class StyleSheet : Asset
     {
         var lookup = new Dictionary<string, TextStyleDefinition>(StringComparer.OrdinalIgnoreCase);
         foreach (var style in Styles)
-            lookup.TryAdd(style.Name, style);
+        {
+            if (style is not null)
+                lookup.TryAdd(style.Name, style);
+        }
+
         return lookup;
     }
 }

@@ -237,8 +237,12 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     public override void OnSelect(EventData? eventData)
     {
         base.OnSelect(eventData);
-        BeginEditing();
+        if (ActivatesOnSelect)
+            BeginEditing();
     }
+
+    /// <summary>Whether being selected, by navigation or by code, begins editing; a click or a submit always does.</summary>
+    private protected virtual bool ActivatesOnSelect => true;
 
     public override void OnDeselect(EventData? eventData)
     {

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// An input field whose text is shown by a rich label, with events for being selected and let go of as well as for edits.
 /// While it edits, the label shows the text as typed, tags and all.
 /// </summary>
-public partial class TextInputField : InputField
+public partial class TextInputField : InputField, IHandlesWheel
 {
     private ValidateInput? _validateInput;
 
@@ -221,6 +221,29 @@ public partial class TextInputField : InputField
     public void MoveRight(bool shift, bool ctrl) =>
         MoveTo(ctrl ? WordEndAfter(CaretPosition) : CaretPosition + StepAfter(CaretPosition), shift);
 
+    /// <summary>Moves the caret to the line above, as near as it can to where it stands across; with <paramref name="shift"/>, selects.</summary>
+    public void MoveUp(bool shift) => MoveTo(IndexOnNextLine(above: true), shift);
+
+    public void MoveDown(bool shift) => MoveTo(IndexOnNextLine(above: false), shift);
+
+    /// <summary>Adds characters at the end of the text, each checked as if typed there, within the character and line limits.</summary>
+    public void Append(string? characters)
+    {
+        if (string.IsNullOrEmpty(characters))
+            return;
+
+        (Cursor.Anchor, Cursor.Caret) = (Text.Length, Text.Length);
+        Type(new Stroke(Key.None, characters));
+    }
+
+    public void Append(char character) => Append(character.ToString());
+
+    /// <summary>Whether being selected by navigation or by code begins editing; when not, a click or a submit does.</summary>
+    [field: Saved]
+    public bool ShouldActivateOnSelect { get; set; } = true;
+
+    private protected override bool ActivatesOnSelect => ShouldActivateOnSelect;
+
     /// <summary>Lets the selection go, leaving the caret where it is.</summary>
     public void ReleaseSelection() => SelectionAnchorPosition = CaretPosition;
 
@@ -254,6 +277,15 @@ public partial class TextInputField : InputField
         if (status != KeyboardStatus.Visible && ResetOnDeActivation)
             MoveTo(0, shift: false);
         KeyboardStatusChanged.Invoke(status);
+    }
+
+    private int IndexOnNextLine(bool above)
+    {
+        if (TextComponent is not { } label)
+            return CaretPosition;
+
+        var caret = label.Layout.CaretAt(CaretPosition);
+        return label.Layout.IndexAt(caret.Center + new Vector2(0, (above ? 1 : -1) * caret.Height * label.LineSpacing));
     }
 
     // A pair of surrogates is one character to the caret.

@@ -61,6 +61,17 @@ public sealed class MeshBuilder
         _indices.AddRange(other._indices);
     }
 
+    internal int VertexCapacity => _vertices.Capacity;
+
+    /// <summary>Gives back the room of the vertex and index lists when they use less than a quarter of it.</summary>
+    internal void ReduceCapacity()
+    {
+        if (_vertices.Count < _vertices.Capacity / 4)
+            _vertices.Capacity = _vertices.Count;
+        if (_indices.Count < _indices.Capacity / 4)
+            _indices.Capacity = _indices.Count;
+    }
+
     public void Clear()
     {
         _vertices.Clear();

@@ -2,7 +2,8 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-// An outline drawn from the same distance field as the face, with a material of the label's own while it has one.
+// An outline drawn from the same distance field as the face, and a face texture, with a material of the label's own while it
+// has either.
 public abstract partial class RichText
 {
     // Far beyond what a glyph's field reaches: the shader stops the outline short of that.
@@ -23,14 +24,19 @@ public abstract partial class RichText
     public override Material GetModifiedMaterial(Material baseMaterial)
     {
         var modified = base.GetModifiedMaterial(baseMaterial);
-        if (OutlineWidth <= 0)
+        if (OutlineWidth <= 0 && FaceTexture is null)
             return modified;
 
         if (_outlined.IfAlive() is not { } outlined || outlined.Shader != modified.Shader)
             _outlined = outlined = new Material(modified) { Name = "Outlined text" };
         outlined.CopyPropertiesFrom(modified);
-        outlined.SetFloat("_OutlineWidth", OutlineWidth / 100 / Engine.Text.LetterReader.EmsPerWeight);
-        outlined.SetColor("_OutlineColor", OutlineColor);
+        if (OutlineWidth > 0)
+        {
+            outlined.SetFloat("_OutlineWidth", OutlineWidth / 100 / Engine.Text.LetterReader.EmsPerWeight);
+            outlined.SetColor("_OutlineColor", OutlineColor);
+        }
+
+        outlined.SetTexture("_FaceTex", FaceTexture);
         return outlined;
     }
 

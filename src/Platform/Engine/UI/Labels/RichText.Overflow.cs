@@ -18,7 +18,7 @@ public abstract partial class RichText
     private readonly List<PageInfo> _pages = [];
     private readonly List<TextureRun> _runs = [];
     private readonly List<MeshInfo> _meshRuns = [];
-    private readonly TextInfo _info = new();
+    private readonly TextInfo _info;
     private int _meshVersion;
     private int _infoVersion = -1;
 
@@ -119,6 +119,8 @@ public abstract partial class RichText
                 AddRun(firstIndex, TextQuads.AddSprites(mesh, Layout, Color, letter.SpriteSheet), texture, firstVertex, mesh.VertexCount - firstVertex);
             }
         }
+        MapFace(mesh);
+        ReduceVertexBuffers(mesh);
     }
 
     private void AddRun(int first, int count, Texture texture, int firstVertex, int vertexCount)

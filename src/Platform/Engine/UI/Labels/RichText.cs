@@ -20,6 +20,8 @@ public abstract partial class RichText : TextGraphic
 
     static RichText() => ProcessState.Register(EnabledLabels.Clear);
 
+    private protected RichText() => _info = new TextInfo { TextComponent = this };
+
     /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
     public delegate bool CheckArabicLogic(string? value);
 
@@ -68,6 +70,20 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public float MaxAutoSize { get; set => SetMeshProperty(ref field, value); } = 72;
 
+    /// <summary>
+    /// Hundredths of an em that auto sizing may take from the distance between lines, before it draws the text smaller, at
+    /// a size at which the lines would not fit as far apart as usual.
+    /// </summary>
+    /// <summary>
+    /// The percent of their width, up to 50, that auto sizing may narrow characters by, after it has brought the lines
+    /// closer, before it draws the text smaller.
+    /// </summary>
+    [field: Saved]
+    public float CharacterWidthAdjustment { get; set => SetMeshProperty(ref field, Bounded(value, 50)); }
+
+    [field: Saved]
+    public float LineSpacingAdjustment { get; set => SetMeshProperty(ref field, Bounded(value, 100)); }
+
     /// <summary>Hundredths of an em added behind every character.</summary>
     [field: Saved]
     public float CharacterSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
@@ -92,6 +108,9 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public int MaxVisibleLines { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
 
+    /// <summary>The alpha of its colour, under which every glyph, line and sprite is drawn.</summary>
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 1); }
+
     /// <summary>The font size as last drawn.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
@@ -101,8 +120,8 @@ public abstract partial class RichText : TextGraphic
     {
         get
         {
-            if (StyleSheet is not { } sheet || StoredText is not { } text || !IsRichText)
-                return Unescaped(StoredText);
+            if (StyleSheet is not { } sheet || Preprocessed(StoredText) is not { } text || !IsRichText)
+                return Unescaped(Preprocessed(StoredText));
 
             if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != sheet.Version)
                 _expanded = (text, sheet, sheet.Version, sheet.Expand(text));
@@ -180,17 +199,26 @@ public abstract partial class RichText : TextGraphic
         var room = new Vector2(width, height) - MarginSize;
         var wrapWidth = Wraps ? room.X : float.PositiveInfinity;
         var (fitting, tooLarge) = (Math.Max(0, Math.Min(MinAutoSize, MaxAutoSize)), MaxAutoSize);
-        var (size, fits) = MeasureText(expanded, wrapWidth, Settings with { Size = tooLarge }, room);
+        var (size, fits) = MeasureFitting(expanded, wrapWidth, tooLarge, room);
         if (fits)
             return size + MarginSize;
 
         for (var step = (tooLarge - fitting) / 2; step >= AutoSizePrecision && float.IsFinite(step); step /= 2)
         {
-            if (MeasureText(expanded, wrapWidth, Settings with { Size = fitting + step }, room).Fits)
+            if (MeasureFitting(expanded, wrapWidth, fitting + step, room).Fits)
                 fitting += step;
         }
 
-        return MeasureText(expanded, wrapWidth, Settings with { Size = fitting }, room).Size + MarginSize;
+        return MeasureFitting(expanded, wrapWidth, fitting, room).Size + MarginSize;
+    }
+
+    private (Vector2 Size, bool Fits) MeasureFitting(string? text, float wrapWidth, float size, Vector2 room)
+    {
+        var settings = Settings with { Size = size };
+        var measured = MeasureText(text, wrapWidth, settings, room);
+        for (var step = 0; !measured.Fits && Squeezed(ref settings, step); step++)
+            measured = MeasureText(text, wrapWidth, settings, room);
+        return measured;
     }
 
     /// <summary>The size that its own text would take in a rectangle of this width and height, margins included.</summary>
@@ -198,8 +226,11 @@ public abstract partial class RichText : TextGraphic
 
     private Vector2 MarginSize => new(Margin.X + Margin.Z, Margin.Y + Margin.W);
 
-    private string? Expanded(string? text) =>
-        UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
+    private string? Expanded(string? text)
+    {
+        text = text is not null && TextPreprocessor is { } preprocessor ? preprocessor.PreprocessText(text) : text;
+        return UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
+    }
 
     protected override void OnEnable()
     {
@@ -220,6 +251,8 @@ public abstract partial class RichText : TextGraphic
         if (MaxVisibleLines < Layout.ShownLines.End.Value - Layout.ShownLines.Start.Value)
             Layout.ShowLines(Layout.ShownLines.Start.Value, MaxVisibleLines);
         (Layout.DrawnStart, Layout.DrawnLimit) = (FirstVisibleCharacter, Math.Min(MaxVisibleCharacters, DrawnLimitOfWords()));
+        if (UseMaxVisibleDescender)
+            Layout.MeasureToDrawnLimit();
     }
 
     private void BreakAtFittingSize()
@@ -245,9 +278,29 @@ public abstract partial class RichText : TextGraphic
 
     private static float Finite(float value) => float.IsFinite(value) ? value : 0;
 
+    private static float Bounded(float value, float most) => float.IsFinite(value) ? Math.Clamp(value, 0, most) : 0;
+
+    // A size that does not fit with the lines as far apart as usual may fit with them closer, by as much as the label allows.
     private bool BreakAndTest(float size)
     {
-        Layout.Break(LaidOutText, Settings with { Size = size }, WrapWidth);
+        var settings = Settings with { Size = size };
+        Layout.Break(LaidOutText, settings, WrapWidth);
+        for (var step = 0; !Layout.Fits(TextArea.Size) && Squeezed(ref settings, step); step++)
+            Layout.Break(LaidOutText, settings, WrapWidth);
         return Layout.Fits(TextArea.Size);
+    }
+
+    /// <summary>Brings the lines closer, and then narrows the characters, as far as the label allows; false when it allows no more.</summary>
+    private bool Squeezed(ref TextSettings settings, int step)
+    {
+        // Content sets the fields without their setters, so they are bounded here as well.
+        var (closer, narrower) = (Bounded(LineSpacingAdjustment, 100), Bounded(CharacterWidthAdjustment, 50));
+        if (step == 0 && closer > 0)
+            settings = settings with { LineSpacingTaken = closer };
+        else if (step <= 1 && narrower > 0 && settings.Narrowing == 0)
+            settings = settings with { Narrowing = narrower / 100 };
+        else
+            return false;
+        return true;
     }
 }

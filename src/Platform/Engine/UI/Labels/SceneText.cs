@@ -19,6 +19,23 @@ public class SceneText : RichText
     /// <summary>The mesh that its renderer draws, as last built.</summary>
     public Mesh SceneMesh => _mesh ??= new Mesh { Name = "Text" };
 
+    /// <summary>The renderer that draws it, which the text needs on its object.</summary>
+    public MeshRenderer? Renderer => SceneObject.Get<MeshRenderer>().IfAlive();
+
+    /// <summary>Its renderer's order within its sorting layer, for scene text among sprites; 0 without a renderer.</summary>
+    public int SortingOrder
+    {
+        get => Renderer?.SortingOrder ?? 0;
+        set => Renderer?.SortingOrder = value;
+    }
+
+    /// <summary>Its renderer's sorting layer; 0, the default layer, without a renderer.</summary>
+    public int SortingLayerId
+    {
+        get => Renderer?.SortingLayerId ?? 0;
+        set => Renderer?.SortingLayerId = value;
+    }
+
     public override void GraphicUpdateComplete()
     {
         base.GraphicUpdateComplete();

@@ -38,6 +38,12 @@ public sealed class SpriteAnimator : Behaviour
 
     public void StopAllAnimations() => _playing.Clear();
 
+    /// <summary>Stops the animation of one character, which shows the image it stopped at until the label is next laid out.</summary>
+    public bool StopAnimation(int characterIndex) => _playing.RemoveAll(playing => playing.CharacterIndex == characterIndex) > 0;
+
+    /// <summary>Whether it plays an animation in the place of a character's sprite.</summary>
+    public bool IsAnimating(int characterIndex) => _playing.Exists(playing => playing.CharacterIndex == characterIndex);
+
     private void LateUpdate()
     {
         if (_playing.Count == 0 || SceneObject.Get<RichText>() is not { } label)

@@ -32,16 +32,70 @@ internal sealed class TextCursor
 
     public int End => Math.Max(Caret, Anchor);
 
+    /// <summary>What the text is seen through, in place of the label's own rectangle; null for that.</summary>
+    public UIRect? Viewport { get; set; }
+
+    /// <summary>Whether the lines stay scrolled, within the text, while the field does not edit: it has a scroll bar.</summary>
+    public bool KeepsScroll { get; set; }
+
+    /// <summary>A place to scroll the lines to at the next layout, from 0 at the top of the text to 1 at its end.</summary>
+    public float? ScrollTo { get; set; }
+
+    /// <summary>How far to scroll the lines down at the next layout, in the label's units, within the text.</summary>
+    public float ScrollBy { get; set; }
+
+    /// <summary>How far the lines are scrolled down, from 0 to 1, and the part of their height in view, as of the last layout.</summary>
+    public (float Value, float Size) VerticalScroll { get; private set; } = (0, 1);
+
+    /// <summary>Told when <see cref="VerticalScroll"/> changes.</summary>
+    public Action? Scrolled { get; set; }
+
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>The rectangle that the text is seen through, in the label's space.</summary>
+    public Rect ViewIn(UIRect label, Rect textArea)
+    {
+        if (Viewport.IfAlive() is not { } viewport)
+            return textArea;
+
+        viewport.GetWorldCorners(_corners);
+        var (a, b) = (label.InverseTransformPoint(_corners[0]), label.InverseTransformPoint(_corners[2]));
+        return Rect.FromEdges(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+    }
+
     public void ScrollIntoView(TextLayout layout, Rect view)
     {
         // Scrolling as little as it can from where it was, and never further than the end of the text needs.
-        var end = IsActive ? Reveal(layout.CaretAt(int.MaxValue), view) : default;
+        var end = IsActive || KeepsScroll ? Reveal(layout.CaretAt(int.MaxValue), view) : default;
         _scroll = Vector2.Max(Vector2.Min(end, Vector2.Zero), Vector2.Min(_scroll, Vector2.Max(end, Vector2.Zero)));
 
-        var caret = layout.CaretAt(Caret);
-        if (IsActive)
+        // The scrolls that bring the text's top to the view's top, and its end to the view's bottom.
+        var (top, bottom) = (view.YMax - layout.CaretAt(0).YMax, view.YMin - layout.CaretAt(int.MaxValue).YMin);
+        var range = Math.Max(0, bottom - top);
+        var asked = ScrollTo is not null || ScrollBy != 0;
+        if (ScrollTo is { } fraction && range > 0)
+            _scroll.Y = top + (float.IsFinite(fraction) ? Math.Clamp(fraction, 0, 1) : 0) * range;
+        else if (ScrollBy != 0 && float.IsFinite(ScrollBy) && range > 0)
+            _scroll.Y = Math.Clamp(_scroll.Y + ScrollBy, top, bottom);
+        else if (IsActive && !asked)
+        {
+            var caret = layout.CaretAt(Caret);
             _scroll += Reveal(caret with { Position = caret.Position + _scroll }, view);
+        }
+
+        (ScrollTo, ScrollBy) = (null, 0);
         layout.Move(_scroll);
+        var height = range + view.Height;
+        TellScroll(range > 0 ? Math.Clamp((_scroll.Y - top) / range, 0, 1) : 0, range > 0 ? view.Height / height : 1);
+    }
+
+    private void TellScroll(float value, float size)
+    {
+        if (VerticalScroll == (value, size))
+            return;
+
+        VerticalScroll = (value, size);
+        Scrolled?.Invoke();
     }
 
     public void AddSelection(MeshBuilder mesh, TextLayout layout, Rect view)

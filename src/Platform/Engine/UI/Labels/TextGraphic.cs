@@ -114,9 +114,10 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
         BreakLines();
         WarnIfCut();
         Layout.Place(TextArea, AlignmentBits);
-        Cursor?.ScrollIntoView(Layout, TextArea);
-        Cursor?.AddSelection(mesh, Layout, TextArea);
-        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : TextArea, Gradient, ExtraWeight, DrawsInReverse);
+        var view = Cursor?.ViewIn(UIRect, TextArea) ?? TextArea;
+        Cursor?.ScrollIntoView(Layout, view);
+        Cursor?.AddSelection(mesh, Layout, view);
+        TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : view, Gradient, ExtraWeight, DrawsInReverse);
         TextQuads.AddRules(mesh, Layout, Color);
         Cursor?.AddCaret(mesh, Layout, Color);
         AddImages(mesh);

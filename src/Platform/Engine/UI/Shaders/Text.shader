@@ -3,6 +3,7 @@
 @queue transparent
 @object-space
 @property texture _MainTex white
+@property texture _FaceTex white
 @property color _Color 1 1 1 1
 @property float _Weight 0
 @property float _OutlineWidth 0
@@ -22,6 +23,8 @@ VARYING vec2 canvasPoint;
 VARYING vec4 tint;
 // 1 for an inline image, which shows its own colours.
 VARYING float image;
+// Where the glyph's face lies on the face texture.
+VARYING vec2 faceUv;
 
 @pass
 @blend alpha
@@ -37,6 +40,7 @@ void main() {
     canvasPoint = inPosition.xy;
     tint = inColor * _Color;
     image = inUv2.y;
+    faceUv = inUv3.xy;
     gl_Position = objectToClip(inPosition);
 }
 
@@ -51,6 +55,7 @@ void main() {
         return;
     }
 
+    vec4 face = tint * texture(_FaceTex, faceUv);
     float stored = texelColor.a;
     float inside = (stored * 2.0 - 1.0) * field.x + field.y;
 
@@ -62,7 +67,7 @@ void main() {
     if (outline <= 0.0) {
         if (coverage < _AlphaCutoff)
             discard;
-        outColor = vec4(tint.rgb, tint.a * coverage * clip);
+        outColor = vec4(face.rgb, face.a * coverage * clip);
         return;
     }
 
@@ -71,6 +76,6 @@ void main() {
     if (outlined < _AlphaCutoff)
         discard;
     vec4 lineColor = vec4(_OutlineColor.rgb, _OutlineColor.a * tint.a);
-    vec4 shade = mix(lineColor, tint, coverage);
+    vec4 shade = mix(lineColor, face, coverage);
     outColor = vec4(shade.rgb, shade.a * outlined * clip);
 }
