@@ -141,6 +141,34 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
+    public void A_temporary_target_of_several_samples_blits_a_diagonal_edge_with_in_between_values()
+    {
+        Assert.True(RenderTexture.MaxAntiAliasing >= 4);
+        var id = Shader.PropertyId("_Smoothed");
+        var triangle = new Mesh { Positions = [new(0, 0), new(0, 64), new(64, 0)], Triangles = [0, 1, 2] };
+        foreach (var (samples, hasInBetweens) in new[] { (1, false), (4, true) })
+        {
+            var list = new CommandList("Smoothed");
+            list.GetTemporaryRT(id, new RenderTextureDescriptor(64, 64) { MsaaSamples = samples }, TextureFilter.Point);
+            list.SetRenderTarget(id, AttachmentLoad.Clear, AttachmentStore.Store);
+            list.ClearRenderTarget(false, true, Color.Black);
+            list.SetProjectionMatrix(Matrix.Orthographic(0, 64, 0, 64, -1, 1));
+            list.DrawMesh(triangle, Matrix.Identity, Stage.Solid(Color.White));
+            list.Blit(id, _target);
+            list.ReleaseTemporaryRT(id);
+
+            RunInto(_target, list);
+
+            var reds = _target.GetPixels().Select(pixel => pixel.R).ToHashSet();
+            Assert.Equal(hasInBetweens, reds.Any(red => red is > 0.05f and < 0.95f));
+            Assert.Contains(1f, reds);
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(
+            () => new CommandList("Odd").GetTemporaryRT(id, new RenderTextureDescriptor(8, 8) { MsaaSamples = 3 }, TextureFilter.Point));
+    }
+
+    [Fact]
     public void The_longest_temporary_target_form_borrows_with_its_depth_and_filter_and_refuses_an_odd_sample_count()
     {
         var id = Shader.PropertyId("_LongForm");
@@ -151,6 +179,7 @@ public class CommandListRecordingTests : GpuTest
 
         var borrowed = (RenderTexture)Shader.Globals.GetTexture(id)!;
         Assert.Equal((16, 8, true, TextureFilter.Point), (borrowed.Width, borrowed.Height, borrowed.HasDepth, borrowed.Filter));
+        Assert.Equal(Math.Min(4, RenderTexture.MaxAntiAliasing), borrowed.AntiAliasing);
         Assert.Throws<ArgumentOutOfRangeException>(
             () => list.GetTemporaryRT(id, 16, 8, 0, TextureFilter.Point, RenderTextureFormat.Default, TargetColorSpace.Linear, 3));
         list.Clear();

@@ -18,11 +18,16 @@ public sealed partial class CommandList
             { Memoryless = memoryless },
             filter);
 
-    /// <summary>As the other; a descriptor of the dimension <see cref="TextureDimension.Tex2DArray"/> borrows an array of its volume depth.</summary>
+    /// <summary>
+    /// As the other; a descriptor of the dimension <see cref="TextureDimension.Tex2DArray"/> borrows an array of its volume depth.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The descriptor's samples a pixel are not 1, 2, 4 or 8 (0 is taken as 1).</exception>
     public void GetTemporaryRT(int nameId, RenderTextureDescriptor descriptor, TextureFilter filter)
     {
         if (descriptor.Width <= 0 || descriptor.Height <= 0)
             throw new ArgumentException($"A temporary render target needs a size, not {descriptor.Width} x {descriptor.Height}.");
+        if (descriptor.MsaaSamples is not (0 or 1 or 2 or 4 or 8))
+            throw new ArgumentOutOfRangeException(nameof(descriptor), descriptor.MsaaSamples, "A pixel takes 1, 2, 4 or 8 samples.");
         if (descriptor.Dimension == TextureDimension.Tex2DArray)
         {
             GetTemporaryRTArray(nameId, descriptor, descriptor.VolumeDepth, filter);

@@ -20,6 +20,8 @@ internal static class TemporaryTargets
         Return(id);
         var texture = RenderTexturePool.Borrow(shape.Width, shape.Height, shape.DepthBufferBits > 0, FormatOf(shape), slices);
         (texture.Filter, texture.HasMipMaps) = (filter, shape.UseMipMap);
+        // The pool lends every texture back at one sample a pixel; an array takes one whatever it asks for.
+        texture.AntiAliasing = Math.Max(1, shape.MsaaSamples);
         texture.ShadowSamplingMode = Enum.IsDefined((ShadowSamplingMode)shape.ShadowSamplingMode)
             ? (ShadowSamplingMode)shape.ShadowSamplingMode
             : ShadowSamplingMode.CompareDepths;
