@@ -18,4 +18,8 @@ public sealed class ArchiveBody : MemoryBody
             return _archive;
         }
     }
+
+    /// <summary>The request's failure, or that the body it brought is no archive.</summary>
+    public override string? Error =>
+        base.Error ?? (IsComplete && Archive is null ? "The body is no archive, or a damaged one." : null);
 }

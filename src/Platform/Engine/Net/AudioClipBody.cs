@@ -6,6 +6,8 @@ namespace Engine;
 /// <param name="stream">Whether an Ogg Vorbis clip is decoded as it plays rather than whole.</param>
 public sealed class AudioClipBody(bool stream) : MemoryBody
 {
+    private string? _fault;
+
     public AudioClipBody() : this(stream: false)
     {
     }
@@ -20,17 +22,19 @@ public sealed class AudioClipBody(bool stream) : MemoryBody
     {
         get
         {
-            if (field.IsAlive() || !IsComplete || Error is not null)
+            if (field.IsAlive() || !IsComplete || _fault is not null)
                 return field.IfAlive();
 
             var sound = SoundFile.Read(Bytes, Streams);
-            Error = sound.Fault;
+            _fault = sound.Fault;
             return field = sound.Fault is null ? AudioClip.FromFile("downloaded", sound) : null;
         }
 
         private set;
     }
 
-    /// <summary>Why the body is no clip; null while it is one, or has not been read as one yet.</summary>
-    public string? Error { get; private set; }
+    /// <summary>
+    /// The request's failure, or why the body is no clip; null while it is one, or has not been read as one yet.
+    /// </summary>
+    public override string? Error => base.Error ?? _fault;
 }

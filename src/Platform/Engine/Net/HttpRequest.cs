@@ -13,6 +13,13 @@ public sealed class HttpRequest : IDisposable
 
     private static readonly HashSet<HttpRequest> InFlight = [];
 
+    // The transfer writes these itself from the address, the upload and the connection; one of a script's would break the framing.
+    private static readonly HashSet<string> TransportHeaders = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "Host", "Content-Length", "Transfer-Encoding", "Connection", "Keep-Alive", "Upgrade", "TE", "Trailer", "Expect",
+        "Proxy-Connection",
+    };
+
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private HttpMethod _method;
     private HttpTransfer? _transfer;
@@ -25,6 +32,7 @@ public sealed class HttpRequest : IDisposable
     {
         (Url, _method) = (url ?? "", ParseMethod(method));
         (Body, Upload) = (body ?? new MemoryBody(), upload);
+        Body.Attach(this);
     }
 
     public string Url { get; }
@@ -174,6 +182,9 @@ public sealed class HttpRequest : IDisposable
     /// <summary>A POST of a form's fields and files, address-encoded or multipart as the form needs.</summary>
     public static HttpRequest Post(string? url, WebForm form) => new(url, "POST", upload: form.Encode());
 
+    /// <summary>A POST of text fields, address-encoded.</summary>
+    public static HttpRequest Post(string? url, Dictionary<string, string> fields) => Post(url, new WebForm(fields));
+
     /// <summary>A POST of multipart sections whose answer is kept in memory.</summary>
     public static HttpRequest PostForm(string? url, List<IFormSection> sections)
     {
@@ -199,13 +210,27 @@ public sealed class HttpRequest : IDisposable
     /// <summary>Undoes <see cref="Escape"/>, a plus sign standing for a space as forms write it.</summary>
     public static string Unescape(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 
+    /// <summary>Sets a header of the request, replacing one of the same name.</summary>
+    /// <exception cref="ArgumentException">
+    /// The name or value holds a line break, or it is a header that the transfer itself writes, such as Host or Content-Length.
+    /// </exception>
     public void SetHeader(string name, string value)
     {
         ThrowIfSent();
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(value);
         if ((name + value).AsSpan().ContainsAny('\r', '\n', '\0'))
             throw new ArgumentException("A header cannot hold a line break.");
-        _headers[name] = value;
+        if (TransportHeaders.Contains(name.Trim()))
+            throw new ArgumentException($"The header '{name}' is the transfer's own and cannot be set.", nameof(name));
+        _headers[name.Trim()] = value;
+    }
+
+    /// <summary>Takes a header off the request; false when it had none of that name.</summary>
+    public bool RemoveHeader(string name)
+    {
+        ThrowIfSent();
+        return _headers.Remove(name ?? "");
     }
 
     public string? GetHeader(string name) => _headers.GetValueOrDefault(name);

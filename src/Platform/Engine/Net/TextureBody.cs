@@ -9,4 +9,8 @@ public sealed class TextureBody : MemoryBody
     /// Made on the first read after the request has succeeded; null before that, or when the body is no image.
     /// </summary>
     public ImageTexture? Texture => field ??= IsComplete ? ImageTexture.Decode(Bytes) : null;
+
+    /// <summary>The request's failure, or that the body it brought is no image.</summary>
+    public override string? Error =>
+        base.Error ?? (IsComplete && Texture is null ? "The body is no PNG or JPEG image, or a damaged one." : null);
 }
