@@ -19,7 +19,5 @@ public sealed class ArchiveBody : MemoryBody
         }
     }
 
-    /// <summary>The request's failure, or that the body it brought is no archive.</summary>
-    public override string? Error =>
-        base.Error ?? (IsComplete && Archive is null ? "The body is no archive, or a damaged one." : null);
+    internal override string? ReadFault => IsComplete && Archive is null ? "The body is no archive, or a damaged one." : null;
 }

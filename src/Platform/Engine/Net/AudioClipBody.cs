@@ -16,7 +16,7 @@ public sealed class AudioClipBody(bool stream) : MemoryBody
 
     /// <summary>
     /// Made on the first read after the request has succeeded; null before that, or when the body is no sound, which
-    /// <see cref="Error"/> then says why.
+    /// the body's error then says why.
     /// </summary>
     public AudioClip? AudioClip
     {
@@ -33,8 +33,5 @@ public sealed class AudioClipBody(bool stream) : MemoryBody
         private set;
     }
 
-    /// <summary>
-    /// The request's failure, or why the body is no clip; null while it is one, or has not been read as one yet.
-    /// </summary>
-    public override string? Error => base.Error ?? _fault;
+    internal override string? ReadFault => AudioClip.IsAlive() ? null : _fault;
 }

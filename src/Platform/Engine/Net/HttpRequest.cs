@@ -24,6 +24,7 @@ public sealed class HttpRequest : IDisposable
     private HttpMethod _method;
     private HttpTransfer? _transfer;
     private HttpOperation? _operation;
+    private string? _failure;
 
     static HttpRequest() => ProcessState.Register(AbandonAll);
 
@@ -35,7 +36,16 @@ public sealed class HttpRequest : IDisposable
         Body.Attach(this);
     }
 
-    public string Url { get; }
+    /// <summary>The address, which may change until the request is sent.</summary>
+    public string Url
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            field = value ?? "";
+        }
+    }
 
     /// <summary>Any method that is a valid HTTP token, such as "GET", "PUT" or "PATCH".</summary>
     public string Method
@@ -121,6 +131,7 @@ public sealed class HttpRequest : IDisposable
         !IsDone ? HttpResult.InProgress
         : IsNetworkError ? HttpResult.NetworkError
         : IsHttpError ? HttpResult.HttpError
+        : Body.ReadFault is not null ? HttpResult.DataProcessingError
         : HttpResult.Success;
 
     /// <summary>Whether the request has ended, well or badly.</summary>
@@ -133,7 +144,7 @@ public sealed class HttpRequest : IDisposable
     public bool IsHttpError { get; private set; }
 
     /// <summary>What went wrong; null while nothing has.</summary>
-    public string? Error { get; private set; }
+    public string? Error => _failure ?? (IsDone ? Body.ReadFault : null);
 
     /// <summary>The status of the answer; 0 without one.</summary>
     public int ResponseCode => _transfer?.Head?.Status ?? 0;
@@ -191,6 +202,10 @@ public sealed class HttpRequest : IDisposable
         var (bytes, contentType) = MultipartForm.Encode(sections);
         return Post(url, bytes, contentType);
     }
+
+    /// <summary>A POST of text, such as JSON, sent as UTF-8 under the given content type.</summary>
+    public static HttpRequest Post(string? url, string text, string contentType) =>
+        Post(url, System.Text.Encoding.UTF8.GetBytes(text ?? throw new ArgumentNullException(nameof(text))), contentType);
 
     /// <summary>A PUT of raw bytes.</summary>
     public static HttpRequest Put(string? url, byte[] upload) => new(url, "PUT", upload: new RawUpload(upload));
@@ -267,7 +282,7 @@ public sealed class HttpRequest : IDisposable
             return;
 
         _transfer!.Abort();
-        (IsDone, IsNetworkError, Error) = (true, true, "Request aborted");
+        (IsDone, IsNetworkError, _failure) = (true, true, "Request aborted");
         MainThread.Post(_operation!.Finish);
     }
 
@@ -280,11 +295,11 @@ public sealed class HttpRequest : IDisposable
 
         IsDone = true;
         if (_transfer!.Head is { IsError: true } answer)
-            (IsHttpError, Error) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
+            (IsHttpError, _failure) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
         else if (failure is not null)
-            (IsNetworkError, Error) = (true, failure);
+            (IsNetworkError, _failure) = (true, failure);
 
-        Body.IsComplete = Error is null;
+        Body.IsComplete = _failure is null;
         _operation!.Finish();
     }
 

@@ -23,7 +23,10 @@ public abstract class ResponseBody
     public string? ContentType => _request?.GetResponseHeader("Content-Type");
 
     /// <summary>Why the body is not what was asked for: the request's failure, or one of reading it; null while there is none.</summary>
-    public virtual string? Error => _request?.Error;
+    public string? Error => _request is { } request ? request.Error : ReadFault;
+
+    /// <summary>Why a body that arrived whole cannot be read as what it is meant to be; null when it can.</summary>
+    internal virtual string? ReadFault => null;
 
     /// <summary>Whether the request has succeeded, so that this is all of what was asked for.</summary>
     internal bool IsComplete { get; set; }

@@ -10,7 +10,6 @@ public sealed class TextureBody : MemoryBody
     /// </summary>
     public ImageTexture? Texture => field ??= IsComplete ? ImageTexture.Decode(Bytes) : null;
 
-    /// <summary>The request's failure, or that the body it brought is no image.</summary>
-    public override string? Error =>
-        base.Error ?? (IsComplete && Texture is null ? "The body is no PNG or JPEG image, or a damaged one." : null);
+    internal override string? ReadFault =>
+        IsComplete && Texture is null ? "The body is no PNG or JPEG image, or a damaged one." : null;
 }

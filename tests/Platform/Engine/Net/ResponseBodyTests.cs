@@ -39,7 +39,10 @@ public class ResponseBodyTests : EngineTest
     {
         var missing = Get(new TextureBody(), url: _server.UrlOf("nothing.png"));
         var noImage = Get(new TextureBody(), "fake.png", "GIF89a"u8.ToArray(), "image/png");
-        var noSound = Get(new AudioClipBody(), "fake.wav", "RIFF...."u8.ToArray(), "audio/wav");
+        var noSound = new AudioClipBody();
+        var request = HttpRequest.Get(_server.Serve("fake.wav", "RIFF...."u8.ToArray()), noSound);
+        var operation = request.Send();
+        StepUntil(() => operation.IsDone);
         var unsent = new MemoryBody();
         _ = HttpRequest.Get(_server.Url, unsent);
 
@@ -47,6 +50,7 @@ public class ResponseBodyTests : EngineTest
         Assert.Contains("no PNG or JPEG image", noImage.Error);
         Assert.Null(noSound.AudioClip);
         Assert.Contains("WAV", noSound.Error);
+        Assert.Equal((HttpResult.DataProcessingError, noSound.Error, 200), (request.Result, request.Error, request.ResponseCode));
         Assert.Equal((0f, 0L, null, null), (unsent.Progress, unsent.ReceivedLength, unsent.ContentType, unsent.Error));
     }
 

@@ -63,6 +63,19 @@ public class WebRequestTests : EngineTest
     }
 
     [Fact]
+    public void Text_posts_as_utf8_to_an_address_changed_before_sending()
+    {
+        var request = HttpRequest.Post(_server.Serve("old", "no"), "{\"a\":\"\u00e9\"}", "application/json");
+        request.Url = _server.Serve("new", "yes");
+        Finish(request);
+
+        Assert.Throws<InvalidOperationException>(() => request.Url = _server.Url);
+        var seen = Assert.Single(_server.Requests);
+        Assert.Equal(("new", "application/json", "{\"a\":\"\u00e9\"}", "yes"),
+            (seen.Path, seen.Headers["Content-Type"], Encoding.UTF8.GetString(seen.Body), request.Body.Text));
+    }
+
+    [Fact]
     public void Multipart_sections_read_back_from_the_boundary_they_were_made_with()
     {
         var boundary = WebForm.MakeBoundary();
