@@ -21,6 +21,12 @@ public abstract class AsyncOperation : Wait
     public bool IsDone { get; private set; }
 
     /// <summary>
+    /// Among the scene loads asked for in the same frame, those of a higher priority go first; the others keep the order in
+    /// which they were asked. Other work starts as it is asked for.
+    /// </summary>
+    public int Priority { get; set; }
+
+    /// <summary>
     /// Whether the work may finish once it is ready. A scene load held back waits at 0.9 before it builds anything, and goes
     /// on in the frame after this is set again; other work does not wait.
     /// </summary>

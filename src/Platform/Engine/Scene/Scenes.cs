@@ -8,6 +8,7 @@ namespace Engine;
 public static class Scenes
 {
     private static readonly List<Scene> s_loaded = [];
+    private static readonly List<SceneLoad> s_queued = [];
     private static Scene? s_active;
     private static Scene? s_kept;
 
@@ -16,6 +17,7 @@ public static class Scenes
         ProcessState.Register(() =>
         {
             s_loaded.Clear();
+            s_queued.Clear();
             (s_active, s_kept, Source, Loaded, Unloaded, ActiveChanged) = (null, null, null, null, null, null);
         });
         StaticHandlers.Register("Scenes.Loaded", () => Loaded, handler => Loaded -= handler);
@@ -105,7 +107,9 @@ public static class Scenes
             throw new ArgumentException($"{(int)parameters.Mode} is not a way to load a scene.", nameof(parameters));
 
         var load = new SceneLoad(index, parameters);
-        MainThread.Post(load.Run);
+        s_queued.Add(load);
+        if (s_queued.Count == 1)
+            MainThread.Post(RunQueued);
         return load;
     }
 
@@ -243,6 +247,15 @@ public static class Scenes
         }
 
         return null;
+    }
+
+    /// <summary>Runs the loads asked for since the last frame, those of higher priority first, the others in the order asked.</summary>
+    private static void RunQueued()
+    {
+        SceneLoad[] loads = [.. s_queued.OrderByDescending(load => load.Priority)];
+        s_queued.Clear();
+        foreach (var load in loads)
+            load.Run();
     }
 
     private static int IndexOrThrow(string name) =>

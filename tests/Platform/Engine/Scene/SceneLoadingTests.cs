@@ -106,6 +106,17 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void Loads_asked_for_in_one_frame_go_by_priority_and_then_in_order()
+    {
+        Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+        Scenes.LoadAsync("Sky", SceneLoadMode.Additive).Priority = 1;
+        Scenes.LoadAsync("Town", SceneLoadMode.Additive);
+        Step();
+
+        Assert.Equal(["Town", "Sky", "Cave", "Town"], Loaded().Select(scene => scene.Name));
+    }
+
+    [Fact]
     public void The_package_scenes_are_found_by_name_and_index_and_roots_fill_a_list()
     {
         List<SceneObject> roots = [new SceneObject("stale")];
