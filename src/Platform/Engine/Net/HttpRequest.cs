@@ -149,6 +149,12 @@ public sealed class HttpRequest : IDisposable
     /// <summary>The status of the answer; 0 without one.</summary>
     public int ResponseCode => _transfer?.Head?.Status ?? 0;
 
+    /// <summary>The address that gave the answer, after the redirects that were followed; the request's own before that.</summary>
+    public string ResponseUrl => _transfer?.FinalUrl ?? Url;
+
+    /// <summary>How many redirects have been followed.</summary>
+    public int RedirectCount => _transfer?.Redirects ?? 0;
+
     /// <summary>The bytes of the body stored so far.</summary>
     public ulong ReceivedBytes => (ulong)(_transfer?.ReceivedBytes ?? 0);
 
@@ -222,8 +228,14 @@ public sealed class HttpRequest : IDisposable
     /// <summary>Escapes text for a part of an address or a form field.</summary>
     public static string Escape(string text) => Uri.EscapeDataString(text);
 
-    /// <summary>Undoes <see cref="Escape"/>, a plus sign standing for a space as forms write it.</summary>
+    /// <summary>Undoes <see cref="Escape(string)"/>, a plus sign standing for a space as forms write it.</summary>
     public static string Unescape(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
+
+    /// <summary>Escapes text whose bytes are in another encoding than UTF-8, for a server that reads that encoding.</summary>
+    public static string Escape(string text, System.Text.Encoding encoding) => UrlText.Escape(text, encoding);
+
+    /// <summary>Undoes <see cref="Escape(string, System.Text.Encoding)"/>; an escape that is no pair of hex digits stays as it is.</summary>
+    public static string Unescape(string text, System.Text.Encoding encoding) => UrlText.Unescape(text, encoding);
 
     /// <summary>Sets a header of the request, replacing one of the same name.</summary>
     /// <exception cref="ArgumentException">
@@ -249,6 +261,9 @@ public sealed class HttpRequest : IDisposable
     }
 
     public string? GetHeader(string name) => _headers.GetValueOrDefault(name);
+
+    /// <summary>A copy of the headers that the request will send, beside those the transfer writes.</summary>
+    public Dictionary<string, string> GetHeaders() => new(_headers, StringComparer.OrdinalIgnoreCase);
 
     public string? GetResponseHeader(string name) => _transfer?.Head?.Headers.GetValueOrDefault(name);
 

@@ -38,12 +38,8 @@ public abstract partial class Component() : EngineObject(Life.Unattached)
 
     public Component? GetInParents(Type type, bool includeInactive = false) => SceneObject.GetInParents(type, includeInactive);
 
-    /// <summary>The tag of its scene object.</summary>
-    public string Tag
-    {
-        get => SceneObject.Tag;
-        set => SceneObject.Tag = value;
-    }
+    /// <summary>The tag of its scene object, which only the object sets: a component's content does not name it.</summary>
+    public string Tag => SceneObject.Tag;
 
     public bool HasTag(string tag) => SceneObject.HasTag(tag);
 

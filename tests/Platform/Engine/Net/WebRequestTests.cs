@@ -132,6 +132,19 @@ public class WebRequestTests : EngineTest
         };
     }
 
+    [Theory]
+    [InlineData("\u00e9t\u00e9 a+b", "iso-8859-1", "%E9t%E9%20a%2Bb")]
+    [InlineData("\u00e9", "utf-8", "%C3%A9")]
+    [InlineData("a-b_c.d~", "utf-16", "a%00-%00b%00_%00c%00.%00d%00~%00")]
+    public void Text_escapes_in_the_encoding_its_server_reads_and_back(string text, string encoding, string escaped)
+    {
+        var chosen = Encoding.GetEncoding(encoding);
+
+        Assert.Equal(escaped, HttpRequest.Escape(text, chosen));
+        Assert.Equal(text, HttpRequest.Unescape(escaped, chosen));
+        Assert.Equal("%zz\u00e9 %", HttpRequest.Unescape("%zz%E9+%", Encoding.Latin1));
+    }
+
     [Fact]
     public void Custom_headers_reach_the_server_and_removed_ones_do_not()
     {
@@ -141,6 +154,7 @@ public class WebRequestTests : EngineTest
 
         Assert.True(request.RemoveHeader("x-dropped"));
         Assert.False(request.RemoveHeader("X-Never"));
+        Assert.Equal(["X-Kept"], request.GetHeaders().Keys);
         Finish(request);
 
         var seen = Assert.Single(_server.Requests).Headers;
@@ -213,6 +227,7 @@ public class WebRequestTests : EngineTest
         var kept = Finish(HttpRequest.Post(_server.UrlOf("keep"), [8, 8]));
 
         Assert.Equal(("landed", "landed"), (seeOther.Body.Text, kept.Body.Text));
+        Assert.Equal((1, _server.UrlOf("target")), (seeOther.RedirectCount, seeOther.ResponseUrl));
         Assert.Equal(
             [("POST", "see", 1), ("GET", "target", 0), ("POST", "keep", 2), ("POST", "target", 2)],
             _server.Requests.Select(seen => (seen.Method, seen.Path, seen.Body.Length)));
@@ -229,8 +244,8 @@ public class WebRequestTests : EngineTest
         request.RedirectLimit = 1;
         Finish(request);
 
-        Assert.Equal((HttpResult.HttpError, 302, "/target"),
-            (request.Result, request.ResponseCode, request.GetResponseHeader("Location")));
+        Assert.Equal((HttpResult.HttpError, 302, "/target", 1, _server.UrlOf("b")),
+            (request.Result, request.ResponseCode, request.GetResponseHeader("Location"), request.RedirectCount, request.ResponseUrl));
         Assert.Equal(2, _server.Requests.Count);
     }
 

@@ -13,14 +13,14 @@ public class ComponentRelativesTests : EngineTest
         child.Take();
         var probe = typeof(Probe);
 
-        child.Tag = "Player";
+        child.SceneObject.Tag = "Player";
         child.SendUpwards("OnFocus", true);
         var up = (parent.Take(), child.Take());
         parent.SendDownwards("OnFocus", false);
         var down = (parent.Take(), child.Take());
         child.Send("OnFocus", true);
 
-        Assert.Equal(("Player", true, false), (child.SceneObject.Tag, child.HasTag("Player"), parent.HasTag("Player")));
+        Assert.Equal(("Player", true, false), (child.Tag, child.HasTag("Player"), parent.HasTag("Player")));
         Assert.True(parent.TryGet(probe, out var found) && found == parent);
         Assert.False(parent.TryGet(typeof(Unused), out _));
         Assert.Equal([parent, child], parent.GetAllInChildren(probe));
