@@ -53,6 +53,30 @@ public class EngineServiceTests : ScriptTest
     }
 
     [Fact]
+    public void Script_reads_what_each_body_became_and_where_it_failed()
+    {
+        using var server = new TestServer();
+        LoadScript("""
+            public static void Fetch(string note, string picture)
+            {
+                var request = HttpRequest.Post(note, "{}", "application/json");
+                request.SetHeader("X-Gone", "1");
+                request.RemoveHeader("X-Gone");
+                var fake = TextureRequest.Get(picture);
+                request.Send().Completed += _ => fake.Send().Completed += _ => Preferences.SetString("answer",
+                    $"{request.Body.ContentType}|{request.Body.ReceivedLength}|{fake.Result}|{fake.Body.Error}");
+            }
+            """);
+
+        CallScript("Fetch", server.Serve("note", "thanks"u8.ToArray(), "text/plain"), server.Serve("pic.png", "GIF89a"));
+        StepUntil(() => Preferences.HasKey("answer"));
+
+        Assert.Equal("text/plain|6|DataProcessingError|The body is no PNG or JPEG image, or a damaged one.",
+            Preferences.GetString("answer"));
+        Assert.DoesNotContain("X-Gone", server.Requests[0].Headers);
+    }
+
+    [Fact]
     public void Script_pins_a_self_signed_server_and_puts_a_form_through_a_redirect()
     {
         using var certificate = SelfSignedCertificate.Create();

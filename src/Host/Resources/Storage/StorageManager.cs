@@ -13,8 +13,7 @@ public class StorageManager
 
     static StorageManager() => ProcessState.Register(() => (_impl, s_PersistentDataPath) = (null, null));
 
-    public static string persistentDataPath =>
-        s_PersistentDataPath ??= EditorProject.IsOpen ? EditorProject.PathOf("Library/EditorPerssitent") : App.DataPath;
+    public static string persistentDataPath => s_PersistentDataPath ??= ChoosePersistentPath();
 
     public static IBaseStorageImpl storageImpl => Backend;
 
@@ -22,6 +21,17 @@ public class StorageManager
         _impl ?? throw new InvalidOperationException("Persistent storage is used before the boot has installed it.");
 
     public static void Initialize(IReadWriteStorageImpl impl) => _impl = impl;
+
+    /// <summary>The editor keeps its own storage in the project, where its downloads must be able to go.</summary>
+    private static string ChoosePersistentPath()
+    {
+        if (!EditorProject.IsOpen)
+            return App.DataPath;
+
+        var path = EditorProject.PathOf("Library/EditorPerssitent");
+        WritableFolders.Add(path);
+        return path;
+    }
 
     public static bool Exists(string path, bool isFile) => Backend.Exists(path, isFile);
 

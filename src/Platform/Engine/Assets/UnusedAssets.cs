@@ -16,14 +16,20 @@ public static class UnusedAssets
         return pass;
     }
 
+    /// <summary>Runs the pass now.</summary>
+    internal static void Release()
+    {
+        var takeBacks = AssetLibrary.Current.All.Select(archive => archive.LoosenHold()).ToList();
+        GC.Collect();
+        takeBacks.ForEach(takeBack => takeBack());
+        GpuResources.ReleaseOrphans();
+    }
+
     private sealed class Pass : AsyncOperation
     {
         public void Run()
         {
-            var takeBacks = AssetLibrary.Current.All.Select(archive => archive.LoosenHold()).ToList();
-            GC.Collect();
-            takeBacks.ForEach(takeBack => takeBack());
-            GpuResources.ReleaseOrphans();
+            Release();
             Complete();
         }
     }

@@ -18,4 +18,6 @@ public sealed class ArchiveBody : MemoryBody
             return _archive;
         }
     }
+
+    internal override string? ReadFault => IsComplete && Archive is null ? "The body is no archive, or a damaged one." : null;
 }

@@ -6,6 +6,8 @@ namespace Engine;
 /// <param name="stream">Whether an Ogg Vorbis clip is decoded as it plays rather than whole.</param>
 public sealed class AudioClipBody(bool stream) : MemoryBody
 {
+    private string? _fault;
+
     public AudioClipBody() : this(stream: false)
     {
     }
@@ -14,23 +16,22 @@ public sealed class AudioClipBody(bool stream) : MemoryBody
 
     /// <summary>
     /// Made on the first read after the request has succeeded; null before that, or when the body is no sound, which
-    /// <see cref="Error"/> then says why.
+    /// the body's error then says why.
     /// </summary>
     public AudioClip? AudioClip
     {
         get
         {
-            if (field.IsAlive() || !IsComplete || Error is not null)
+            if (field.IsAlive() || !IsComplete || _fault is not null)
                 return field.IfAlive();
 
             var sound = SoundFile.Read(Bytes, Streams);
-            Error = sound.Fault;
+            _fault = sound.Fault;
             return field = sound.Fault is null ? AudioClip.FromFile("downloaded", sound) : null;
         }
 
         private set;
     }
 
-    /// <summary>Why the body is no clip; null while it is one, or has not been read as one yet.</summary>
-    public string? Error { get; private set; }
+    internal override string? ReadFault => AudioClip.IsAlive() ? null : _fault;
 }

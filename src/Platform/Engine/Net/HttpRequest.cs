@@ -13,10 +13,18 @@ public sealed class HttpRequest : IDisposable
 
     private static readonly HashSet<HttpRequest> InFlight = [];
 
+    // The transfer writes these itself from the address, the upload and the connection; one of a script's would break the framing.
+    private static readonly HashSet<string> TransportHeaders = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "Host", "Content-Length", "Transfer-Encoding", "Connection", "Keep-Alive", "Upgrade", "TE", "Trailer", "Expect",
+        "Proxy-Connection",
+    };
+
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private HttpMethod _method;
     private HttpTransfer? _transfer;
     private HttpOperation? _operation;
+    private string? _failure;
 
     static HttpRequest() => ProcessState.Register(AbandonAll);
 
@@ -25,9 +33,19 @@ public sealed class HttpRequest : IDisposable
     {
         (Url, _method) = (url ?? "", ParseMethod(method));
         (Body, Upload) = (body ?? new MemoryBody(), upload);
+        Body.Attach(this);
     }
 
-    public string Url { get; }
+    /// <summary>The address, which may change until the request is sent.</summary>
+    public string Url
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            field = value ?? "";
+        }
+    }
 
     /// <summary>Any method that is a valid HTTP token, such as "GET", "PUT" or "PATCH".</summary>
     public string Method
@@ -113,6 +131,7 @@ public sealed class HttpRequest : IDisposable
         !IsDone ? HttpResult.InProgress
         : IsNetworkError ? HttpResult.NetworkError
         : IsHttpError ? HttpResult.HttpError
+        : Body.ReadFault is not null ? HttpResult.DataProcessingError
         : HttpResult.Success;
 
     /// <summary>Whether the request has ended, well or badly.</summary>
@@ -125,10 +144,16 @@ public sealed class HttpRequest : IDisposable
     public bool IsHttpError { get; private set; }
 
     /// <summary>What went wrong; null while nothing has.</summary>
-    public string? Error { get; private set; }
+    public string? Error => _failure ?? (IsDone ? Body.ReadFault : null);
 
     /// <summary>The status of the answer; 0 without one.</summary>
     public int ResponseCode => _transfer?.Head?.Status ?? 0;
+
+    /// <summary>The address that gave the answer, after the redirects that were followed; the request's own before that.</summary>
+    public string ResponseUrl => _transfer?.FinalUrl ?? Url;
+
+    /// <summary>How many redirects have been followed.</summary>
+    public int RedirectCount => _transfer?.Redirects ?? 0;
 
     /// <summary>The bytes of the body stored so far.</summary>
     public ulong ReceivedBytes => (ulong)(_transfer?.ReceivedBytes ?? 0);
@@ -174,12 +199,19 @@ public sealed class HttpRequest : IDisposable
     /// <summary>A POST of a form's fields and files, address-encoded or multipart as the form needs.</summary>
     public static HttpRequest Post(string? url, WebForm form) => new(url, "POST", upload: form.Encode());
 
+    /// <summary>A POST of text fields, address-encoded.</summary>
+    public static HttpRequest Post(string? url, Dictionary<string, string> fields) => Post(url, new WebForm(fields));
+
     /// <summary>A POST of multipart sections whose answer is kept in memory.</summary>
     public static HttpRequest PostForm(string? url, List<IFormSection> sections)
     {
         var (bytes, contentType) = MultipartForm.Encode(sections);
         return Post(url, bytes, contentType);
     }
+
+    /// <summary>A POST of text, such as JSON, sent as UTF-8 under the given content type.</summary>
+    public static HttpRequest Post(string? url, string text, string contentType) =>
+        Post(url, System.Text.Encoding.UTF8.GetBytes(text ?? throw new ArgumentNullException(nameof(text))), contentType);
 
     /// <summary>A PUT of raw bytes.</summary>
     public static HttpRequest Put(string? url, byte[] upload) => new(url, "PUT", upload: new RawUpload(upload));
@@ -196,19 +228,42 @@ public sealed class HttpRequest : IDisposable
     /// <summary>Escapes text for a part of an address or a form field.</summary>
     public static string Escape(string text) => Uri.EscapeDataString(text);
 
-    /// <summary>Undoes <see cref="Escape"/>, a plus sign standing for a space as forms write it.</summary>
+    /// <summary>Undoes <see cref="Escape(string)"/>, a plus sign standing for a space as forms write it.</summary>
     public static string Unescape(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 
+    /// <summary>Escapes text whose bytes are in another encoding than UTF-8, for a server that reads that encoding.</summary>
+    public static string Escape(string text, System.Text.Encoding encoding) => UrlText.Escape(text, encoding);
+
+    /// <summary>Undoes <see cref="Escape(string, System.Text.Encoding)"/>; an escape that is no pair of hex digits stays as it is.</summary>
+    public static string Unescape(string text, System.Text.Encoding encoding) => UrlText.Unescape(text, encoding);
+
+    /// <summary>Sets a header of the request, replacing one of the same name.</summary>
+    /// <exception cref="ArgumentException">
+    /// The name or value holds a line break, or it is a header that the transfer itself writes, such as Host or Content-Length.
+    /// </exception>
     public void SetHeader(string name, string value)
     {
         ThrowIfSent();
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(value);
         if ((name + value).AsSpan().ContainsAny('\r', '\n', '\0'))
             throw new ArgumentException("A header cannot hold a line break.");
-        _headers[name] = value;
+        if (TransportHeaders.Contains(name.Trim()))
+            throw new ArgumentException($"The header '{name}' is the transfer's own and cannot be set.", nameof(name));
+        _headers[name.Trim()] = value;
+    }
+
+    /// <summary>Takes a header off the request; false when it had none of that name.</summary>
+    public bool RemoveHeader(string name)
+    {
+        ThrowIfSent();
+        return _headers.Remove(name ?? "");
     }
 
     public string? GetHeader(string name) => _headers.GetValueOrDefault(name);
+
+    /// <summary>A copy of the headers that the request will send, beside those the transfer writes.</summary>
+    public Dictionary<string, string> GetHeaders() => new(_headers, StringComparer.OrdinalIgnoreCase);
 
     public string? GetResponseHeader(string name) => _transfer?.Head?.Headers.GetValueOrDefault(name);
 
@@ -242,7 +297,7 @@ public sealed class HttpRequest : IDisposable
             return;
 
         _transfer!.Abort();
-        (IsDone, IsNetworkError, Error) = (true, true, "Request aborted");
+        (IsDone, IsNetworkError, _failure) = (true, true, "Request aborted");
         MainThread.Post(_operation!.Finish);
     }
 
@@ -255,11 +310,11 @@ public sealed class HttpRequest : IDisposable
 
         IsDone = true;
         if (_transfer!.Head is { IsError: true } answer)
-            (IsHttpError, Error) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
+            (IsHttpError, _failure) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
         else if (failure is not null)
-            (IsNetworkError, Error) = (true, failure);
+            (IsNetworkError, _failure) = (true, failure);
 
-        Body.IsComplete = Error is null;
+        Body.IsComplete = _failure is null;
         _operation!.Finish();
     }
 

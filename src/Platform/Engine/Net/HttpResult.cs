@@ -11,4 +11,7 @@ public enum HttpResult
 
     /// <summary>The server answered with a status other than success.</summary>
     HttpError,
+
+    /// <summary>The body arrived whole, but is not what its receiver reads: no image for a texture, no sound for a clip.</summary>
+    DataProcessingError,
 }

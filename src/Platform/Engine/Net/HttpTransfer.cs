@@ -23,11 +23,19 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private long _sentBytes;
     private volatile bool _aborted;
     private volatile Answer? _answer;
+    private volatile string? _finalUrl;
+    private int _redirects;
 
     /// <summary>What the server said before the body; null until then.</summary>
     public Answer? Head => _answer;
 
     public long ReceivedBytes => Interlocked.Read(ref _receivedBytes);
+
+    /// <summary>The address that gave the answer: the last that a redirect pointed to, else the request's own.</summary>
+    public string FinalUrl => _finalUrl ?? url;
+
+    /// <summary>The redirects followed so far.</summary>
+    public int Redirects => Volatile.Read(ref _redirects);
 
     /// <summary>The bytes of the upload sent so far, counted again from 0 for a redirect that sends it again.</summary>
     public long SentBytes => Interlocked.Read(ref _sentBytes);
@@ -84,6 +92,8 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
                     if (!IsSameOrigin(address, next))
                         headers = WithoutCredentials(headers);
                     address = next;
+                    _finalUrl = next.AbsoluteUri;
+                    Interlocked.Increment(ref _redirects);
                     continue;
                 }
 

@@ -9,4 +9,7 @@ public sealed class TextureBody : MemoryBody
     /// Made on the first read after the request has succeeded; null before that, or when the body is no image.
     /// </summary>
     public ImageTexture? Texture => field ??= IsComplete ? ImageTexture.Decode(Bytes) : null;
+
+    internal override string? ReadFault =>
+        IsComplete && Texture is null ? "The body is no PNG or JPEG image, or a damaged one." : null;
 }

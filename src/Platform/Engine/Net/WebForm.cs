@@ -13,6 +13,11 @@ public sealed class WebForm
 
     private readonly List<IFormSection> _sections = [];
 
+    public WebForm() { }
+
+    /// <summary>A form of text fields, in the dictionary's order.</summary>
+    public WebForm(Dictionary<string, string> fields) => AddFields(fields);
+
     /// <summary>The sections in the order they were added.</summary>
     public IReadOnlyList<IFormSection> Sections => _sections;
 
@@ -20,6 +25,14 @@ public sealed class WebForm
     public bool IsMultipart => _sections.Exists(section => section is not FormSection { IsText: true });
 
     public void AddField(string name, string value) => Add(new FormSection(name, value ?? ""));
+
+    /// <summary>Adds each entry as a text field, in the dictionary's order.</summary>
+    public void AddFields(Dictionary<string, string> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        foreach (var (name, value) in fields)
+            AddField(name, value);
+    }
 
     public void AddField(string name, int value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
 
@@ -39,6 +52,19 @@ public sealed class WebForm
         ArgumentException.ThrowIfNullOrEmpty(section.Name);
         _sections.Add(section);
     }
+
+    /// <summary>A new random boundary for multipart form data, which no section is likely to hold.</summary>
+    public static string MakeBoundary() => MultipartForm.MakeBoundary();
+
+    /// <summary>Sections as multipart form data between the given boundary's lines.</summary>
+    /// <exception cref="ArgumentException">The boundary is not 1 to 70 letters, digits and the few marks allowed.</exception>
+    public static byte[] EncodeSections(List<IFormSection> sections, string boundary) =>
+        MultipartForm.Encode(sections ?? throw new ArgumentNullException(nameof(sections)), boundary).Bytes;
+
+    /// <summary>Reads multipart form data back into its sections.</summary>
+    /// <exception cref="FormatException">The body is not multipart form data of that boundary, or a section is damaged.</exception>
+    public static List<IFormSection> ReadSections(byte[] body, string boundary) =>
+        MultipartForm.Read(body ?? throw new ArgumentNullException(nameof(body)), boundary);
 
     /// <summary>The body to send, with the content type that goes with it.</summary>
     public RawUpload Encode()

@@ -20,10 +20,36 @@ public abstract class AsyncOperation : Wait
 
     public bool IsDone { get; private set; }
 
+    /// <summary>
+    /// Among the scene loads asked for in the same frame, those of a higher priority go first; the others keep the order in
+    /// which they were asked. Other work starts as it is asked for.
+    /// </summary>
+    public int Priority { get; set; }
+
+    /// <summary>
+    /// Whether the work may finish once it is ready. A scene load held back waits at 0.9 before it builds anything, and goes
+    /// on in the frame after this is set again; other work does not wait.
+    /// </summary>
+    public bool AllowActivation
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            if (value && !IsDone)
+                OnActivationAllowed();
+        }
+    } = true;
+
     /// <summary>From 0 to 1.</summary>
     public virtual float Progress => IsDone ? 1 : 0;
 
     internal sealed override bool IsOver(in WaitStart start) => IsDone;
+
+    /// <summary>Called when <see cref="AllowActivation"/> is set again before the work is done.</summary>
+    private protected virtual void OnActivationAllowed() { }
 
     /// <summary>Marks it done and calls the handlers, each on its own. A second call does nothing.</summary>
     protected void Complete()

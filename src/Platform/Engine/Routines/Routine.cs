@@ -71,7 +71,8 @@ public sealed class Routine : Wait
             _waiter.ResumeIfReady();
     }
 
-    internal void Stop()
+    /// <summary>Stops the routine, disposing its iterators; inside its own step, once that step ends. A second call does nothing.</summary>
+    public void Stop()
     {
         if (IsRunning)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -41,4 +43,40 @@ public abstract partial class Component() : EngineObject(Life.Unattached)
     public T? GetInParents<T>(bool includeInactive = false) where T : class => SceneObject.GetInParents<T>(includeInactive);
 
     public Component? GetInParents(Type type, bool includeInactive = false) => SceneObject.GetInParents(type, includeInactive);
+
+    /// <summary>The tag of its scene object, which only the object sets: a component's content does not name it.</summary>
+    public string Tag => SceneObject.Tag;
+
+    public bool HasTag(string tag) => SceneObject.HasTag(tag);
+
+    public bool TryGet(Type? type, [NotNullWhen(true)] out Component? component) => SceneObject.TryGet(type, out component);
+
+    public Component[] GetAll(Type type) => SceneObject.GetAll(type);
+
+    public Component[] GetAllInChildren(Type type, bool includeInactive = false) => SceneObject.GetAllInChildren(type, includeInactive);
+
+    public Component[] GetAllInParents(Type type, bool includeInactive = false) => SceneObject.GetAllInParents(type, includeInactive);
+
+    /// <summary>Sends a message to the behaviours of its scene object, as <see cref="SceneObject.Send(string)"/> does.</summary>
+    public void Send(string method) => SceneObject.Send(method);
+
+    public void Send(string method, object? argument) => SceneObject.Send(method, argument);
+
+    public void Send(string method, object? argument, MessageOptions options) => SceneObject.Send(method, argument, options);
+
+    /// <summary>To its scene object's behaviours, then to those of each parent in turn.</summary>
+    public void SendUpwards(string method) => SceneObject.SendUpwards(method);
+
+    public void SendUpwards(string method, object? argument) => SceneObject.SendUpwards(method, argument);
+
+    public void SendUpwards(string method, object? argument, MessageOptions options) =>
+        SceneObject.SendUpwards(method, argument, options);
+
+    /// <summary>To its scene object's behaviours and those of all its descendants, parents before their children.</summary>
+    public void SendDownwards(string method) => SceneObject.SendDownwards(method);
+
+    public void SendDownwards(string method, object? argument) => SceneObject.SendDownwards(method, argument);
+
+    public void SendDownwards(string method, object? argument, MessageOptions options) =>
+        SceneObject.SendDownwards(method, argument, options);
 }

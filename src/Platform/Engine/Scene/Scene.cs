@@ -18,6 +18,15 @@ public sealed class Scene
 
     public SceneObject[] GetRoots() => Roots.ToObjects();
 
+    /// <summary>Puts the root objects in a list of the caller's, in place of what it held, so that a frame need not allocate.</summary>
+    public void GetRoots(List<SceneObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        roots.Clear();
+        foreach (var root in Roots)
+            roots.Add(root.SceneObject);
+    }
+
     // A destroy callback may make more roots. Those made in the end never wake, or an object that respawns would never go.
     internal void Unload()
     {

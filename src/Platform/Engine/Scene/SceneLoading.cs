@@ -19,3 +19,13 @@ public readonly record struct SceneLoadParameters(SceneLoadMode Mode)
 
 /// <summary>How a new empty scene is made.</summary>
 public readonly record struct SceneCreateParameters(bool MakeActive);
+
+/// <summary>What an unload does beside destroying the scene's objects.</summary>
+[Flags]
+public enum SceneUnloadOptions
+{
+    None = 0,
+
+    /// <summary>Then frees the assets that nothing refers to any more, as the unused-assets pass does.</summary>
+    ReleaseUnusedAssets = 1,
+}

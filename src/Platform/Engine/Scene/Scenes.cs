@@ -8,6 +8,7 @@ namespace Engine;
 public static class Scenes
 {
     private static readonly List<Scene> s_loaded = [];
+    private static readonly List<SceneLoad> s_queued = [];
     private static Scene? s_active;
     private static Scene? s_kept;
 
@@ -16,6 +17,7 @@ public static class Scenes
         ProcessState.Register(() =>
         {
             s_loaded.Clear();
+            s_queued.Clear();
             (s_active, s_kept, Source, Loaded, Unloaded, ActiveChanged) = (null, null, null, null, null, null);
         });
         StaticHandlers.Register("Scenes.Loaded", () => Loaded, handler => Loaded -= handler);
@@ -55,6 +57,24 @@ public static class Scenes
         }
     }
 
+    /// <summary>The name of the package's scene at that place in its list.</summary>
+    public static string NameOf(int index) =>
+        index >= 0 && index < Count
+            ? Source!.Names[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), index, $"The package holds {Count} scenes.");
+
+    /// <summary>The place of the package's scene of that name in its list, or -1 when it holds none.</summary>
+    public static int IndexOf(string name)
+    {
+        for (var index = 0; index < Count; index++)
+        {
+            if (Source!.Names[index] == name)
+                return index;
+        }
+
+        return -1;
+    }
+
     /// <summary>A loaded scene by its place in the order of loading.</summary>
     public static Scene GetLoaded(int position) =>
         position >= 0 && position < LoadedCount
@@ -70,14 +90,14 @@ public static class Scenes
     /// <summary>Replaces the loaded scenes at the start of the next frame. The new objects wake before the load is done.</summary>
     public static AsyncOperation LoadAsync(int index) => LoadAsync(index, new SceneLoadParameters(SceneLoadMode.Single));
 
-    public static AsyncOperation LoadAsync(string name) => LoadAsync(IndexOf(name));
+    public static AsyncOperation LoadAsync(string name) => LoadAsync(IndexOrThrow(name));
 
     /// <summary>Loads a scene at the start of the next frame, in place of the loaded ones or beside them.</summary>
     public static AsyncOperation LoadAsync(int index, SceneLoadMode mode) => LoadAsync(index, new SceneLoadParameters(mode));
 
-    public static AsyncOperation LoadAsync(string name, SceneLoadMode mode) => LoadAsync(IndexOf(name), mode);
+    public static AsyncOperation LoadAsync(string name, SceneLoadMode mode) => LoadAsync(IndexOrThrow(name), mode);
 
-    public static AsyncOperation LoadAsync(string name, SceneLoadParameters parameters) => LoadAsync(IndexOf(name), parameters);
+    public static AsyncOperation LoadAsync(string name, SceneLoadParameters parameters) => LoadAsync(IndexOrThrow(name), parameters);
 
     public static AsyncOperation LoadAsync(int index, SceneLoadParameters parameters)
     {
@@ -87,14 +107,19 @@ public static class Scenes
             throw new ArgumentException($"{(int)parameters.Mode} is not a way to load a scene.", nameof(parameters));
 
         var load = new SceneLoad(index, parameters);
-        MainThread.Post(load.Run);
+        s_queued.Add(load);
+        if (s_queued.Count == 1)
+            MainThread.Post(RunQueued);
         return load;
     }
 
     /// <summary>Unloads a loaded scene at the start of the next frame, destroying its objects.</summary>
     /// <exception cref="ArgumentException">It is not loaded, or it is that of the kept objects.</exception>
     /// <exception cref="InvalidOperationException">It is the only loaded scene: load another first.</exception>
-    public static AsyncOperation UnloadAsync(Scene scene)
+    public static AsyncOperation UnloadAsync(Scene scene) => UnloadAsync(scene, SceneUnloadOptions.None);
+
+    /// <inheritdoc cref="UnloadAsync(Scene)"/>
+    public static AsyncOperation UnloadAsync(Scene scene, SceneUnloadOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (scene == s_kept || !s_loaded.Contains(scene))
@@ -102,7 +127,7 @@ public static class Scenes
         if (s_loaded.Count == 1)
             throw new InvalidOperationException($"The scene '{scene.Name}' is the only one loaded; load another before unloading it.");
 
-        var unload = new SceneUnload(scene);
+        var unload = new SceneUnload(scene, options);
         MainThread.Post(unload.Run);
         return unload;
     }
@@ -224,8 +249,17 @@ public static class Scenes
         return null;
     }
 
-    private static int IndexOf(string name) =>
-        Source?.Names.ToList().IndexOf(name) is int index and >= 0
+    /// <summary>Runs the loads asked for since the last frame, those of higher priority first, the others in the order asked.</summary>
+    private static void RunQueued()
+    {
+        SceneLoad[] loads = [.. s_queued.OrderByDescending(load => load.Priority)];
+        s_queued.Clear();
+        foreach (var load in loads)
+            load.Run();
+    }
+
+    private static int IndexOrThrow(string name) =>
+        IndexOf(name) is var index and >= 0
             ? index
             : throw new ArgumentException($"The package holds no scene named '{name}'.", nameof(name));
 
@@ -296,8 +330,23 @@ public static class Scenes
 
     private sealed class SceneLoad(int index, SceneLoadParameters parameters) : AsyncOperation
     {
+        private const float HeldProgress = 0.9f;
+
+        private bool _held;
+
+        public override float Progress => IsDone ? 1 : _held ? HeldProgress : 0;
+
         public void Run()
         {
+            if (IsDone)
+                return;
+            if (!AllowActivation)
+            {
+                _held = true;
+                return;
+            }
+
+            _held = false;
             try
             {
                 Load(index, parameters);
@@ -307,9 +356,15 @@ public static class Scenes
                 Complete();
             }
         }
+
+        private protected override void OnActivationAllowed()
+        {
+            if (_held)
+                MainThread.Post(Run);
+        }
     }
 
-    private sealed class SceneUnload(Scene scene) : AsyncOperation
+    private sealed class SceneUnload(Scene scene, SceneUnloadOptions options) : AsyncOperation
     {
         public void Run()
         {
@@ -318,6 +373,8 @@ public static class Scenes
                 // A scene loaded singly since the request has gone already.
                 if (s_loaded.Count > 1)
                     Remove(scene);
+                if (options.HasFlag(SceneUnloadOptions.ReleaseUnusedAssets))
+                    UnusedAssets.Release();
             }
             finally
             {

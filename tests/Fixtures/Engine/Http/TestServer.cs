@@ -20,6 +20,7 @@ public sealed class TestServer : IDisposable
 
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, byte[]> _files = new();
+    private readonly ConcurrentDictionary<string, string> _contentTypes = new();
     private readonly ConcurrentQueue<ServedRequest> _requests = new();
     private readonly List<PlannedFault> _faults = [];
     private readonly CancellationTokenSource _stopping = new();
@@ -51,6 +52,13 @@ public sealed class TestServer : IDisposable
     public IReadOnlyList<ServedRequest> Requests => [.. _requests];
 
     public string UrlOf(string path) => $"{Url}/{path.TrimStart('/')}";
+
+    /// <summary>Serves the bytes at a path under a Content-Type, and returns their address.</summary>
+    public string Serve(string path, byte[] bytes, string contentType)
+    {
+        _contentTypes[path.TrimStart('/')] = contentType;
+        return Serve(path, bytes);
+    }
 
     /// <summary>Serves the bytes at a path and returns their address.</summary>
     public string Serve(string path, byte[] bytes)
@@ -98,6 +106,8 @@ public sealed class TestServer : IDisposable
 
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token);
         var body = ChooseAnswer(request, fault, context.Response);
+        if (_contentTypes.TryGetValue(request.Path, out var contentType) && context.Response.StatusCode < 300)
+            context.Response.ContentType = contentType;
         if (fault is ServerFault.Reset { AfterBytes: var count })
         {
             context.Response.ContentLength = body.Length;

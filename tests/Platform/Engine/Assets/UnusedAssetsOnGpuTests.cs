@@ -47,6 +47,34 @@ public class UnusedAssetsOnGpuTests : GpuTest
         Assert.Equal(before, GpuResources.Count);
     }
 
+    [Fact]
+    public void An_unload_frees_what_was_dropped_undestroyed_only_when_asked()
+    {
+        new TestContent(this)
+            .Add("builtin/a.scene.json", """{ "objects": [] }""")
+            .Add("builtin/b.scene.json", """{ "objects": [] }""")
+            .Install();
+        Scenes.Source = new PackagedScenes();
+        Step();
+        var before = GpuResources.Count;
+        DropTexture();
+        GC.Collect();
+
+        var kept = UnloadAgain(SceneUnloadOptions.None);
+        var freed = UnloadAgain(SceneUnloadOptions.ReleaseUnusedAssets);
+
+        Assert.Equal((before + 1, before), (kept, freed));
+
+        int UnloadAgain(SceneUnloadOptions options)
+        {
+            Scenes.LoadAsync(1, SceneLoadMode.Additive);
+            Step();
+            Scenes.UnloadAsync(Scenes.GetLoaded(Scenes.LoadedCount - 1), options);
+            Step();
+            return GpuResources.Count;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DropTexture() => new RenderTexture(2, 2).GetPixels();
 

@@ -8,7 +8,7 @@ public class HttpRequestTests : EngineTest
     private readonly string _url;
     private readonly string _file;
 
-    public HttpRequestTests() => (_url, _file) = (_server.Serve("file", Payload), Folder["downloads/file"]);
+    public HttpRequestTests() => (_url, _file) = (_server.Serve("file", Payload), Path.Join(DataPath, "downloads", "file"));
 
     public override void Dispose()
     {

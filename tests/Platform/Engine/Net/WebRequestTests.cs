@@ -54,6 +54,123 @@ public class WebRequestTests : EngineTest
         Assert.Equal(("a b&c=d", "\u00fc"), (fields["q"].ToString(), fields["n"].ToString()));
     }
 
+    [Fact]
+    public void A_form_of_a_dictionary_posts_its_fields_in_order()
+    {
+        Finish(HttpRequest.Post(_server.Serve("form", "ok"), new Dictionary<string, string> { ["b"] = "2 2", ["a"] = "&" }));
+
+        Assert.Equal("b=2%202&a=%26", Encoding.UTF8.GetString(Assert.Single(_server.Requests).Body));
+    }
+
+    [Fact]
+    public void Text_posts_as_utf8_to_an_address_changed_before_sending()
+    {
+        var request = HttpRequest.Post(_server.Serve("old", "no"), "{\"a\":\"\u00e9\"}", "application/json");
+        request.Url = _server.Serve("new", "yes");
+        Finish(request);
+
+        Assert.Throws<InvalidOperationException>(() => request.Url = _server.Url);
+        var seen = Assert.Single(_server.Requests);
+        Assert.Equal(("new", "application/json", "{\"a\":\"\u00e9\"}", "yes"),
+            (seen.Path, seen.Headers["Content-Type"], Encoding.UTF8.GetString(seen.Body), request.Body.Text));
+    }
+
+    [Fact]
+    public void Multipart_sections_read_back_from_the_boundary_they_were_made_with()
+    {
+        var boundary = WebForm.MakeBoundary();
+        List<IFormSection> sections =
+        [
+            new FormSection("name", "Ann"),
+            new FormSection("save", [0, 13, 10, 45, 45], "slot 1.sav", "application/x-save"),
+            new FormSection("empty", []),
+        ];
+
+        var read = WebForm.ReadSections(WebForm.EncodeSections(sections, boundary), boundary);
+
+        Assert.NotEqual(boundary, WebForm.MakeBoundary());
+        Assert.Equal(
+            [("name", null, null, "416E6E"), ("save", "slot 1.sav", "application/x-save", "000D0A2D2D"),
+                ("empty", null, null, "")],
+            read.Select(section => (section.Name, section.FileName, section.ContentType, Hex(section.Data))));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("has\r\nbreak")]
+    [InlineData("ends with space ")]
+    public void A_boundary_that_cannot_frame_a_body_is_refused(string boundary) =>
+        Assert.Throws<ArgumentException>(() => WebForm.EncodeSections([new FormSection("a", "b")], boundary));
+
+    [Fact]
+    public void Damaged_multipart_bodies_are_refused_with_a_format_error()
+    {
+        const string boundary = "b0";
+        var body = WebForm.EncodeSections([new FormSection("a", "one"), new FormSection("f", [1, 2], "f.bin")], boundary);
+        var random = new Random(53);
+        for (var i = 0; i < 2000; i++)
+        {
+            var mutant = Mutate(body, random);
+            try
+            {
+                var sections = WebForm.ReadSections(mutant, boundary);
+                Assert.True(sections.Sum(section => section.Data!.Length) <= mutant.Length);
+            }
+            catch (FormatException)
+            {
+            }
+        }
+
+        Assert.Throws<FormatException>(() => WebForm.ReadSections(body[..^10], boundary));
+        Assert.Throws<FormatException>(() => WebForm.ReadSections("no boundary here"u8.ToArray(), boundary));
+
+        static byte[] Mutate(byte[] body, Random random) => random.Next(3) switch
+        {
+            0 => body[..random.Next(body.Length)],
+            1 => [.. body.Select(b => random.Next(20) == 0 ? (byte)random.Next(256) : b)],
+            _ => [.. body, .. new byte[random.Next(1, 100_000)]],
+        };
+    }
+
+    [Theory]
+    [InlineData("\u00e9t\u00e9 a+b", "iso-8859-1", "%E9t%E9%20a%2Bb")]
+    [InlineData("\u00e9", "utf-8", "%C3%A9")]
+    [InlineData("a-b_c.d~", "utf-16", "a%00-%00b%00_%00c%00.%00d%00~%00")]
+    public void Text_escapes_in_the_encoding_its_server_reads_and_back(string text, string encoding, string escaped)
+    {
+        var chosen = Encoding.GetEncoding(encoding);
+
+        Assert.Equal(escaped, HttpRequest.Escape(text, chosen));
+        Assert.Equal(text, HttpRequest.Unescape(escaped, chosen));
+        Assert.Equal("%zz\u00e9 %", HttpRequest.Unescape("%zz%E9+%", Encoding.Latin1));
+    }
+
+    [Fact]
+    public void Custom_headers_reach_the_server_and_removed_ones_do_not()
+    {
+        var request = HttpRequest.Get(_server.Serve("h", "ok"));
+        request.SetHeader("X-Kept", "1");
+        request.SetHeader("X-Dropped", "2");
+
+        Assert.True(request.RemoveHeader("x-dropped"));
+        Assert.False(request.RemoveHeader("X-Never"));
+        Assert.Equal(["X-Kept"], request.GetHeaders().Keys);
+        Finish(request);
+
+        var seen = Assert.Single(_server.Requests).Headers;
+        Assert.Equal("1", seen["X-Kept"]);
+        Assert.DoesNotContain("X-Dropped", seen);
+    }
+
+    [Theory]
+    [InlineData("Host")]
+    [InlineData("content-length")]
+    [InlineData("Transfer-Encoding")]
+    [InlineData("Connection")]
+    [InlineData(" Expect")]
+    public void Headers_that_the_transfer_writes_itself_are_refused(string name) =>
+        Assert.Throws<ArgumentException>(() => HttpRequest.Get(_server.Url).SetHeader(name, "x"));
+
     [Theory]
     [InlineData("PUT", "PUT", 3)]
     [InlineData("PATCH", "PATCH", 3)]
@@ -110,6 +227,7 @@ public class WebRequestTests : EngineTest
         var kept = Finish(HttpRequest.Post(_server.UrlOf("keep"), [8, 8]));
 
         Assert.Equal(("landed", "landed"), (seeOther.Body.Text, kept.Body.Text));
+        Assert.Equal((1, _server.UrlOf("target")), (seeOther.RedirectCount, seeOther.ResponseUrl));
         Assert.Equal(
             [("POST", "see", 1), ("GET", "target", 0), ("POST", "keep", 2), ("POST", "target", 2)],
             _server.Requests.Select(seen => (seen.Method, seen.Path, seen.Body.Length)));
@@ -126,8 +244,8 @@ public class WebRequestTests : EngineTest
         request.RedirectLimit = 1;
         Finish(request);
 
-        Assert.Equal((HttpResult.HttpError, 302, "/target"),
-            (request.Result, request.ResponseCode, request.GetResponseHeader("Location")));
+        Assert.Equal((HttpResult.HttpError, 302, "/target", 1, _server.UrlOf("b")),
+            (request.Result, request.ResponseCode, request.GetResponseHeader("Location"), request.RedirectCount, request.ResponseUrl));
         Assert.Equal(2, _server.Requests.Count);
     }
 

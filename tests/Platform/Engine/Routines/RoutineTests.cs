@@ -32,6 +32,7 @@ public class RoutineTests : EngineTest
 
     [Theory]
     [InlineData("handle", true)]
+    [InlineData("its own stop", true)]
     [InlineData("deactivate", true)]
     [InlineData("destroy", true)]
     [InlineData("disable", false)]
@@ -41,6 +42,7 @@ public class RoutineTests : EngineTest
         switch (how)
         {
             case "handle": _owner.StopRoutine(routine); break;
+            case "its own stop": routine.Stop(); break;
             case "deactivate": _owner.SceneObject.SetActive(false); break;
             case "destroy": EngineObject.Destroy(_owner); break;
             default: _owner.Enabled = false; break;

@@ -83,6 +83,50 @@ public class SceneLoadingTests : EngineTest
         Assert.Empty(_heard);
     }
 
+    [Fact]
+    public void A_load_held_back_waits_at_nine_tenths_and_goes_on_once_allowed()
+    {
+        var load = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+        var completed = 0;
+        load.Completed += _ => completed++;
+        load.AllowActivation = false;
+        Step();
+        Step();
+
+        Assert.Equal((0.9f, false, 1, 0), (load.Progress, load.IsDone, Scenes.LoadedCount, completed));
+
+        load.AllowActivation = false;
+        load.AllowActivation = true;
+        load.AllowActivation = true;
+        Step();
+        Step();
+
+        Assert.Equal((1f, true, 1), (load.Progress, load.IsDone, completed));
+        Assert.Equal(["Town", "Cave"], Loaded().Select(scene => scene.Name));
+    }
+
+    [Fact]
+    public void Loads_asked_for_in_one_frame_go_by_priority_and_then_in_order()
+    {
+        Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+        Scenes.LoadAsync("Sky", SceneLoadMode.Additive).Priority = 1;
+        Scenes.LoadAsync("Town", SceneLoadMode.Additive);
+        Step();
+
+        Assert.Equal(["Town", "Sky", "Cave", "Town"], Loaded().Select(scene => scene.Name));
+    }
+
+    [Fact]
+    public void The_package_scenes_are_found_by_name_and_index_and_roots_fill_a_list()
+    {
+        List<SceneObject> roots = [new SceneObject("stale")];
+        Scenes.Active.GetRoots(roots);
+
+        Assert.Equal((2, -1, "Sky"), (Scenes.IndexOf("Sky"), Scenes.IndexOf("sky"), Scenes.NameOf(2)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Scenes.NameOf(3));
+        Assert.Equal(["Town root", "stale"], roots.Select(root => root.Name));
+    }
+
     private static List<Scene> Loaded() => [.. Enumerable.Range(0, Scenes.LoadedCount).Select(Scenes.GetLoaded)];
 
     private sealed class NamedScenes : ISceneSource
