@@ -16,29 +16,8 @@ public sealed partial class Camera
     {
         ArgumentNullException.ThrowIfNull(cubemap);
         ThrowIfNotAlive();
-        var picture = RenderTexture.Borrow(cubemap.Width, cubemap.Width, hasDepth: true);
-        var kept = (TargetTexture, ViewportRect, _customWorldToView, _customProjection);
-        try
-        {
-            (TargetTexture, ViewportRect) = (picture, new Rect(0, 0, 1, 1));
-            _customProjection = Matrix.Perspective(90, 1, NearClip, FarClip);
-            for (var face = 0; face < 6; face++)
-            {
-                if ((faceMask & (1 << face)) == 0)
-                    continue;
-
-                var (forward, up) = AxesOf((CubeFace)face);
-                _customWorldToView = Matrix.FromRotation(Quaternion.LookAlong(forward, up).Inverse) * Matrix.FromPosition(-Transform.Position);
-                CameraStack.Render(this);
-                cubemap.SetPixels(Array.ConvertAll(picture.GetPixels(), static color => (ByteColor)color), (CubeFace)face);
-            }
-        }
-        finally
-        {
-            (TargetTexture, ViewportRect, _customWorldToView, _customProjection) = kept;
-            RenderTexture.Return(picture);
-        }
-
+        DrawFaces(RenderTexture.Borrow(cubemap.Width, cubemap.Width, hasDepth: true), faceMask,
+            (picture, face) => cubemap.SetPixels(Array.ConvertAll(picture.GetPixels(), static color => (ByteColor)color), face));
         return true;
     }
 
@@ -58,7 +37,16 @@ public sealed partial class Camera
         if (!cubemap.IsCube)
             throw new ArgumentException($"The render texture '{cubemap.Name}' is of the dimension {cubemap.Dimension}, not a cube.", nameof(cubemap));
 
-        var picture = RenderTexture.Borrow(cubemap.Width, cubemap.Width, hasDepth: true, cubemap.Format);
+        // A cube's rows run downwards in the picture of each face.
+        DrawFaces(RenderTexture.Borrow(cubemap.Width, cubemap.Width, hasDepth: true, cubemap.Format), faceMask,
+            (picture, face) => DrawNow.Stretch(picture, new Rect(0, 1, 1, -1), cubemap, null, -1, (int)face));
+        return true;
+    }
+
+    // Draws each face that the mask names into the borrowed picture, from the camera's place with a square view of 90 degrees,
+    // and hands it on; the camera's target, viewport and matrices are as they were afterwards, and the picture is returned.
+    private void DrawFaces(RenderTexture picture, int faceMask, Action<RenderTexture, CubeFace> takeFace)
+    {
         var kept = (TargetTexture, ViewportRect, _customWorldToView, _customProjection);
         try
         {
@@ -72,9 +60,7 @@ public sealed partial class Camera
                 var (forward, up) = AxesOf((CubeFace)face);
                 _customWorldToView = Matrix.FromRotation(Quaternion.LookAlong(forward, up).Inverse) * Matrix.FromPosition(-Transform.Position);
                 CameraStack.Render(this);
-
-                // A cube's rows run downwards in the picture of each face.
-                DrawNow.Stretch(picture, new Rect(0, 1, 1, -1), cubemap, null, -1, face);
+                takeFace(picture, (CubeFace)face);
             }
         }
         finally
@@ -82,8 +68,6 @@ public sealed partial class Camera
             (TargetTexture, ViewportRect, _customWorldToView, _customProjection) = kept;
             RenderTexture.Return(picture);
         }
-
-        return true;
     }
 
     /// <summary>The vertical field of view, in degrees, that the camera's projection shows: after the gate fit of a physical one.</summary>

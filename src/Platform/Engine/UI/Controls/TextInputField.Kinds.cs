@@ -56,7 +56,6 @@ public enum CharacterValidation
 // The kinds of content and the validation of typed characters by kind.
 public partial class TextInputField
 {
-    private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
 
     // A pattern from content must not stall a frame on one keystroke, neither to build nor to match.
     private const int MaxPatternLength = 1024;
@@ -155,9 +154,9 @@ public partial class TextInputField
         CharacterValidation.Integer => ValidateInteger(text, index, character),
         CharacterValidation.Decimal => ValidateDecimal(text, index, character),
         CharacterValidation.Alphanumeric => char.IsAsciiLetterOrDigit(character) ? character : '\0',
-        CharacterValidation.Name => ValidateName(text, index, character),
+        CharacterValidation.Name => CharacterRules.ForName(text, index, character),
         CharacterValidation.Regex => MatchesPattern(text.Insert(index, character.ToString())) ? character : '\0',
-        CharacterValidation.EmailAddress => ValidateEmail(text, index, character),
+        CharacterValidation.EmailAddress => CharacterRules.ForEmail(text, index, character),
         _ => character,
     };
 
@@ -177,30 +176,6 @@ public partial class TextInputField
             return character;
 
         return character is '.' or ',' && !text.Contains('.') && !text.Contains(',') ? character : '\0';
-    }
-
-    private static char ValidateName(string text, int index, char character)
-    {
-        var before = index > 0 ? text[index - 1] : ' ';
-        var after = index < text.Length ? text[index] : '\0';
-        if (char.IsLetter(character))
-            return before is ' ' ? char.ToUpperInvariant(character) : char.ToLowerInvariant(character);
-
-        // A space or an apostrophe only between letters, and never two together.
-        var joinsLetters = char.IsLetter(before) && after is not (' ' or '\'');
-        return character is ' ' or '\'' && joinsLetters && (character == ' ' || !text.Contains('\'')) ? character : '\0';
-    }
-
-    private static char ValidateEmail(string text, int index, char character)
-    {
-        if (char.IsAsciiLetterOrDigit(character) || EmailSpecials.Contains(character))
-            return character;
-        if (character == '@')
-            return index > 0 && !text.Contains('@') ? character : '\0';
-
-        var before = index > 0 ? text[index - 1] : '.';
-        var after = index < text.Length ? text[index] : ' ';
-        return character == '.' && before is not ('.' or '@') && after != '.' ? character : '\0';
     }
 
     private bool MatchesPattern(string text)
