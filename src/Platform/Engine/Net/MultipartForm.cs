@@ -7,6 +7,12 @@ namespace Engine;
 internal static class MultipartForm
 {
     private const int MaxBoundaryLength = 70;
+
+    // A section's headers name it, its file and its type: a few lines. A block of them longer than this is no form's.
+    private const int MaxHeadersLength = 16 * 1024;
+
+    // Far more fields than any form has, and few enough that their records stay within a small multiple of the body.
+    public const int MaxSections = 10_000;
     private const string BoundaryMarks = "'()+_,-./:=? ";
 
     /// <summary>The body, and the content type that names its boundary.</summary>
@@ -35,7 +41,8 @@ internal static class MultipartForm
 
     /// <summary>
     /// The sections between the boundary's lines. It reads in one pass over the body, each search starting where the last
-    /// ended, and keeps no more than the body's bytes.
+    /// ended, and keeps no more than the body's bytes; a body of more than <see cref="MaxSections"/> sections, or a section
+    /// whose headers run past 16 KiB, is refused.
     /// </summary>
     public static List<IFormSection> Read(byte[] body, string boundary)
     {
@@ -55,10 +62,16 @@ internal static class MultipartForm
             if (!after.StartsWith("\r\n"u8))
                 throw new FormatException($"The boundary line at byte {position - delimiter.Length} does not end its line.");
 
+            if (sections.Count == MaxSections)
+                throw new FormatException($"The body holds more than {MaxSections:N0} sections.");
+
             position += 2;
-            var headersEnd = rest[position..].IndexOf("\r\n\r\n"u8);
+            var searched = rest.Slice(position, Math.Min(rest.Length - position, MaxHeadersLength + 4));
+            var headersEnd = searched.IndexOf("\r\n\r\n"u8);
             if (headersEnd < 0)
-                throw new FormatException($"The section at byte {position} has no end to its headers.");
+                throw new FormatException(searched.Length > MaxHeadersLength
+                    ? $"The headers of the section at byte {position} run past {MaxHeadersLength:N0} bytes."
+                    : $"The section at byte {position} has no end to its headers.");
             var headers = Encoding.UTF8.GetString(rest.Slice(position, headersEnd));
             position += headersEnd + 4;
 
@@ -94,13 +107,18 @@ internal static class MultipartForm
         }
 
         if (disposition is null || !ContentDispositionHeaderValue.TryParse(disposition, out var parsed)
-            || !parsed.DispositionType.Equals("form-data", StringComparison.OrdinalIgnoreCase)
-            || string.IsNullOrEmpty(Unquote(parsed.Name)))
+            || parsed.DispositionType?.Equals("form-data", StringComparison.OrdinalIgnoreCase) != true
+            || string.IsNullOrEmpty(Unquote(ValueOf(parsed, "name"))))
             throw new FormatException($"The section at byte {at} is no named form field.");
 
-        var fileName = Unquote(parsed.FileNameStar) ?? Unquote(parsed.FileName);
-        return new FormSection(Unquote(parsed.Name)!, data, fileName, contentType);
+        // The extended file name is decoded from its charset only when it has a value; a bare parameter names nothing.
+        var fileName = (ValueOf(parsed, "filename*") is null ? null : Unquote(parsed.FileNameStar))
+            ?? Unquote(ValueOf(parsed, "filename"));
+        return new FormSection(Unquote(ValueOf(parsed, "name"))!, data, fileName, contentType);
     }
+
+    private static string? ValueOf(ContentDispositionHeaderValue disposition, string parameter) =>
+        disposition.Parameters.FirstOrDefault(value => value.Name.Equals(parameter, StringComparison.OrdinalIgnoreCase))?.Value;
 
     private static string? Unquote(string? text) =>
         text is ['"', .., '"'] ? text[1..^1] : string.IsNullOrEmpty(text) ? null : text;

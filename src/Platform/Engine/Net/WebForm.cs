@@ -62,7 +62,10 @@ public sealed class WebForm
         MultipartForm.Encode(sections ?? throw new ArgumentNullException(nameof(sections)), boundary).Bytes;
 
     /// <summary>Reads multipart form data back into its sections.</summary>
-    /// <exception cref="FormatException">The body is not multipart form data of that boundary, or a section is damaged.</exception>
+    /// <exception cref="FormatException">
+    /// The body is not multipart form data of that boundary, a section is damaged or has headers past 16 KiB, or it holds more
+    /// than 10,000 sections.
+    /// </exception>
     public static List<IFormSection> ReadSections(byte[] body, string boundary) =>
         MultipartForm.Read(body ?? throw new ArgumentNullException(nameof(body)), boundary);
 

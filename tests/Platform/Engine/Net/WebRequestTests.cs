@@ -103,14 +103,24 @@ public class WebRequestTests : EngineTest
         Assert.Throws<ArgumentException>(() => WebForm.EncodeSections([new FormSection("a", "b")], boundary));
 
     [Fact]
-    public void Damaged_multipart_bodies_are_refused_with_a_format_error()
+    public void Damaged_multipart_bodies_and_those_of_hostile_size_are_read_or_refused_with_a_format_error()
     {
         const string boundary = "b0";
         var body = WebForm.EncodeSections([new FormSection("a", "one"), new FormSection("f", [1, 2], "f.bin")], boundary);
-        var random = new Random(53);
-        for (var i = 0; i < 2000; i++)
+        var huge = new string('x', 10_000_000);
+        byte[][] hostile =
+        [
+            WebForm.EncodeSections([.. Enumerable.Range(0, 100_000).Select(i => new FormSection($"f{i}", "v"))], boundary),
+            WebForm.EncodeSections([new FormSection("big", huge)], boundary),
+            Encoding.ASCII.GetBytes($"--{boundary}\r\nContent-Disposition: form-data; name=\"{huge}\"\r\n\r\nv\r\n--{boundary}--"),
+            Encoding.ASCII.GetBytes($"--{boundary}\r\nX-{huge}\r\n\r\nv\r\n--{boundary}--"),
+            Encoding.ASCII.GetBytes($"--{boundary}\r\n{huge}"),
+            [.. Enumerable.Repeat(Encoding.ASCII.GetBytes($"--{boundary}\r\n\r\n\r\n"), 200_000).SelectMany(line => line)],
+        ];
+        var cases = FuzzRun.Made(53, 2000 + hostile.Length, (mutator, i) => i < hostile.Length ? hostile[i] : mutator.Bytes(body));
+
+        FuzzRun.Cases(cases, mutant =>
         {
-            var mutant = Mutate(body, random);
             try
             {
                 var sections = WebForm.ReadSections(mutant, boundary);
@@ -119,17 +129,14 @@ public class WebRequestTests : EngineTest
             catch (FormatException)
             {
             }
-        }
+        }, mutant => $"{mutant.Length:N0} bytes: {Encoding.ASCII.GetString(mutant, 0, Math.Min(mutant.Length, 120))}");
 
+        Assert.Contains("more than 10,000 sections", Assert.Throws<FormatException>(() => WebForm.ReadSections(hostile[0], boundary)).Message);
+        var most = WebForm.EncodeSections([.. Enumerable.Range(0, 10_000).Select(i => new FormSection($"f{i}", "v"))], boundary);
+        Assert.Equal(10_000, WebForm.ReadSections(most, boundary).Count);
+        Assert.Contains("run past 16,384 bytes", Assert.Throws<FormatException>(() => WebForm.ReadSections(hostile[3], boundary)).Message);
         Assert.Throws<FormatException>(() => WebForm.ReadSections(body[..^10], boundary));
         Assert.Throws<FormatException>(() => WebForm.ReadSections("no boundary here"u8.ToArray(), boundary));
-
-        static byte[] Mutate(byte[] body, Random random) => random.Next(3) switch
-        {
-            0 => body[..random.Next(body.Length)],
-            1 => [.. body.Select(b => random.Next(20) == 0 ? (byte)random.Next(256) : b)],
-            _ => [.. body, .. new byte[random.Next(1, 100_000)]],
-        };
     }
 
     [Theory]
