@@ -3,8 +3,6 @@ namespace Desktop.Tests;
 /// <summary>What a command list records comes out in pixels when it runs, in the order recorded.</summary>
 public class CommandListRecordingTests : GpuTest
 {
-    private const string Vertex = "@vertex\nvoid main() { gl_Position = objectToClip(inPosition); }\n";
-
     private readonly RenderTexture _target = new(64, 64);
 
     [Fact]
@@ -636,25 +634,5 @@ public class CommandListRecordingTests : GpuTest
         Assert.Equal(Color.Red, read[0]);
         Assert.Throws<ArgumentOutOfRangeException>(() => shader.SetTexture(kernel, "Source", texture, 5));
         Assert.Throws<InvalidOperationException>(sampler.End);
-    }
-
-    private static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
-        @shader Test/Sampling
-        @pass
-        @depth-write off
-        {{Vertex}}@fragment
-        {{declaration}}
-        void main() {
-            vec2 uv = gl_FragCoord.xy / 64.0;
-            outColor = vec4({{color}}, 1.0);
-        }
-        """);
-
-    private static void RunInto(RenderTexture target, CommandList list)
-    {
-        DrawNow.Target = target;
-        DrawNow.Clear(Color.Black);
-        DrawNow.ExecuteCommandList(list);
-        DrawNow.Target = null;
     }
 }

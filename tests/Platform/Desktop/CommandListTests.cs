@@ -2,8 +2,6 @@ namespace Desktop.Tests;
 
 public class CommandListTests : GpuTest
 {
-    private const string Vertex = "@vertex\nvoid main() { gl_Position = objectToClip(inPosition); }\n";
-
     [Fact]
     public void A_recorded_renderer_draws_its_own_sub_mesh_with_the_listed_material_and_pass_on_the_frame_context()
     {

@@ -109,26 +109,4 @@ public class CubeAndVolumeTargetTests : GpuTest
         var pixels = _target.GetPixels();
         return [.. Enumerable.Range(0, count).Select(i => pixels[(32 * 64) + (i * 8) + 4])];
     }
-
-    private static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
-        @shader Test/ShapeSampling
-        @pass
-        @depth-write off
-        @vertex
-        void main() { gl_Position = objectToClip(inPosition); }
-        @fragment
-        {{declaration}}
-        void main() {
-            vec2 uv = gl_FragCoord.xy / 64.0;
-            outColor = vec4({{color}}, 1.0);
-        }
-        """);
-
-    private static void RunInto(RenderTexture target, CommandList list)
-    {
-        DrawNow.Target = target;
-        DrawNow.Clear(Color.Black);
-        DrawNow.ExecuteCommandList(list);
-        DrawNow.Target = null;
-    }
 }

@@ -5,8 +5,6 @@ namespace Desktop.Tests;
 /// <summary>What a pipeline's drawing settings, raster state and context ask of the device, seen in the pixels.</summary>
 public class PipelineStateTests : GpuTest
 {
-    private const string Vertex = "@vertex\nvoid main() { gl_Position = objectToClip(inPosition); }\n";
-
     [Theory]
     [InlineData(0, 1, 0, 0)]
     [InlineData(1, 0, 1, 0)]
@@ -296,25 +294,19 @@ public class PipelineStateTests : GpuTest
     {
         var camera = Stage.PixelCamera(Color.Blue);
         Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
-        Run(camera, context =>
+        foreach (var (sky, seen) in new[] { ((Material?)null, Color.Blue), (Stage.Solid(Color.Green), Color.Green) })
         {
-            using var culled = Cull(context, camera);
-            Draw(context, culled, Drawing(camera, null));
-            context.DrawSkybox(camera);
-        });
-        Step();
-        AssertPixel(Color.Blue, 40, 40);
-
-        RenderSettings.Skybox = Stage.Solid(Color.Green);
-        Run(camera, context =>
-        {
-            using var culled = Cull(context, camera);
-            Draw(context, culled, Drawing(camera, null));
-            context.DrawSkybox(camera);
-        });
-        Step();
-        AssertPixel(Color.Red, 8, 8);
-        AssertPixel(Color.Green, 40, 40);
+            RenderSettings.Skybox = sky;
+            Run(camera, context =>
+            {
+                using var culled = Cull(context, camera);
+                Draw(context, culled, Drawing(camera, null));
+                context.DrawSkybox(camera);
+            });
+            Step();
+            AssertPixel(Color.Red, 8, 8);
+            AssertPixel(seen, 40, 40);
+        }
     }
 
     [Fact]

@@ -2,8 +2,6 @@ namespace Desktop.Tests;
 
 public class ShaderGlobalsTests : GpuTest
 {
-    private const string Vertex = "@vertex\nvoid main() { gl_Position = objectToClip(inPosition); }\n";
-
     private readonly MeshRenderer _quad = Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), null);
 
     public ShaderGlobalsTests() => Stage.PixelCamera(Color.Black);

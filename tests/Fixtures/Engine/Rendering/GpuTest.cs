@@ -26,6 +26,34 @@ public abstract class GpuTest : EngineTest
     private GpuTest(GameWindow window)
         : base(window.Configure) => _window = window;
 
+    /// <summary>The vertex stage that most test shaders share: each vertex where its object's matrices put it.</summary>
+    protected const string Vertex = "@vertex\nvoid main() { gl_Position = objectToClip(inPosition); }\n";
+
+    /// <summary>
+    /// A shader that paints each pixel a colour worked out from its declarations, with <c>uv</c> the pixel's place in a
+    /// target of 64 x 64.
+    /// </summary>
+    protected static Shader Sampling(string declaration, string color) => Shader.FromSource($$"""
+        @shader Test/Sampling
+        @pass
+        @depth-write off
+        {{Vertex}}@fragment
+        {{declaration}}
+        void main() {
+            vec2 uv = gl_FragCoord.xy / 64.0;
+            outColor = vec4({{color}}, 1.0);
+        }
+        """);
+
+    /// <summary>Runs the list into the target, cleared to black first.</summary>
+    protected static void RunInto(RenderTexture target, CommandList list)
+    {
+        DrawNow.Target = target;
+        DrawNow.Clear(Color.Black);
+        DrawNow.ExecuteCommandList(list);
+        DrawNow.Target = null;
+    }
+
     /// <summary>
     /// For a test with another base: hand its engine <see cref="GameWindow.Configure"/>, and dispose this last.
     /// </summary>
