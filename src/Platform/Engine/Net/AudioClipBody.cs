@@ -2,11 +2,14 @@ using Engine.Audio;
 
 namespace Engine;
 
-/// <summary>Keeps the body in memory and decodes it as a WAV or Ogg Vorbis clip.</summary>
+/// <summary>Keeps the body in memory and decodes it as a WAV or Ogg Vorbis clip, on the transfer's thread as it arrives.</summary>
 /// <param name="stream">Whether an Ogg Vorbis clip is decoded as it plays rather than whole.</param>
 public sealed class AudioClipBody(bool stream) : MemoryBody
 {
     private string? _fault;
+
+    // Read on the transfer's thread before the request ends, and made into a clip on the main thread after.
+    private SoundFile? _sound;
 
     public AudioClipBody() : this(stream: false)
     {
@@ -25,7 +28,8 @@ public sealed class AudioClipBody(bool stream) : MemoryBody
             if (field.IsAlive() || !IsComplete || _fault is not null)
                 return field.IfAlive();
 
-            var sound = SoundFile.Read(Bytes, Streams);
+            var sound = _sound ?? SoundFile.Read(Bytes, Streams);
+            _sound = null;
             _fault = sound.Fault;
             return field = sound.Fault is null ? AudioClip.FromFile("downloaded", sound) : null;
         }
@@ -34,4 +38,6 @@ public sealed class AudioClipBody(bool stream) : MemoryBody
     }
 
     internal override string? ReadFault => AudioClip.IsAlive() ? null : _fault;
+
+    internal override void DecodeArrived() => _sound = SoundFile.Read(Bytes, Streams);
 }

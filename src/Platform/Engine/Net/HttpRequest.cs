@@ -283,6 +283,8 @@ public sealed class HttpRequest : IDisposable
         _ = Task.Run(async () =>
         {
             var failure = await transfer.Run(_headers, Upload);
+            if (failure is null && transfer.Head is not { IsError: true })
+                DecodeArrivedBody();
             MainThread.Post(() => OnTransferEnded(failure));
         });
         return _operation;
@@ -302,6 +304,19 @@ public sealed class HttpRequest : IDisposable
     }
 
     public void Dispose() => Abort();
+
+    // A body that cannot decode what arrived says so when it is read on the main thread, which then tries once more.
+    private void DecodeArrivedBody()
+    {
+        try
+        {
+            Body.DecodeArrived();
+        }
+        catch (Exception fault) when (fault is not OutOfMemoryException)
+        {
+            Log.Warning($"A body could not be decoded as it arrived: {fault.Message}");
+        }
+    }
 
     private void OnTransferEnded(string? failure)
     {

@@ -28,6 +28,12 @@ public abstract class ResponseBody
     /// <summary>Why a body that arrived whole cannot be read as what it is meant to be; null when it can.</summary>
     internal virtual string? ReadFault => null;
 
+    /// <summary>
+    /// Called on the transfer's thread once the body has arrived whole from an answer that is no error, before the request
+    /// ends on the main thread: a body that decodes what it received does it here, so that no frame waits for it.
+    /// </summary>
+    internal virtual void DecodeArrived() { }
+
     /// <summary>Whether the request has succeeded, so that this is all of what was asked for.</summary>
     internal bool IsComplete { get; set; }
 

@@ -55,6 +55,23 @@ public class ResponseBodyTests : EngineTest
     }
 
     [Fact]
+    public void Images_and_sounds_are_decoded_as_they_arrive_so_that_the_frame_that_reads_them_decodes_nothing()
+    {
+        var image = new ImageTexture(2, 2);
+        image.SetPixel(0, 1, new Color(1, 0, 0, 1));
+        var texture = Get(new TextureBody(), "pic.png", image.EncodePng(), "image/png");
+        var clip = Get(new AudioClipBody(), "tick.wav", SoundContentTests.Wave(1, 1, 8000, 16, [0, 0x40, 0, 0xC0]), "audio/wav");
+
+        // Decoded on the main thread when first read, these would now be no image and no sound.
+        Array.Clear(texture.Bytes);
+        Array.Clear(clip.Bytes);
+
+        Assert.Equal(new Color(1, 0, 0, 1), texture.Texture!.GetPixel(0, 1));
+        Assert.Equal(2, clip.AudioClip!.Samples);
+        Assert.Null(texture.Error);
+    }
+
+    [Fact]
     public void A_body_serves_one_request()
     {
         var body = new MemoryBody();

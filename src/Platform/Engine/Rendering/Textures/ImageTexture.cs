@@ -90,9 +90,22 @@ public sealed partial class ImageTexture : Texture
         if (!ImageCodec.TryDecode(file, out var width, out var height, out var decoded))
             return false;
 
-        SetStorage(width, height, PixelFormat.Rgba8);
-        (_pixels, _setLevels, _onGpuOnly) = (decoded, null, false);
+        Adopt(width, height, decoded);
         return true;
+    }
+
+    /// <summary>A texture of pixels that an image file was decoded into elsewhere, four bytes a pixel, taken as they are.</summary>
+    internal static ImageTexture FromDecoded(int width, int height, byte[] pixels)
+    {
+        var texture = new ImageTexture();
+        texture.Adopt(width, height, pixels);
+        return texture;
+    }
+
+    private void Adopt(int width, int height, byte[] pixels)
+    {
+        SetStorage(width, height, PixelFormat.Rgba8);
+        (_pixels, _setLevels, _onGpuOnly) = (pixels, null, false);
     }
 
     /// <summary>As <see cref="LoadImage(byte[])"/>; with <paramref name="makeNoLongerReadable"/>, the pixels then go to the GPU alone.</summary>
