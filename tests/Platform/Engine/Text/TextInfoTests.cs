@@ -108,6 +108,17 @@ public class TextInfoTests : EngineTest
         copy.Clear();
         Assert.Equal((0, 0, 0, 0, ""), (copy.CharacterCount, copy.LineCount, copy.PageCount, copy.MeshCount, copy.GetWord(0)));
         Assert.Throws<ArgumentNullException>(() => copy.CopyFrom(null!));
+
+        // Room made beforehand keeps what is there, and a longer text is laid out into the same arrays.
+        _label.TextInfo.Reserve(300);
+        var (characters, lines) = (_label.TextInfo.CharacterInfo, _label.TextInfo.LineInfo);
+        Assert.Equal(('f', 300), ((char)characters[0].Unicode, characters.Length));
+        _label.Text = string.Join(' ', Enumerable.Repeat("word", 50));
+        _label.ForceMeshUpdate();
+        Assert.Equal(249, _label.TextInfo.CharacterCount);
+        Assert.Same(characters, _label.TextInfo.CharacterInfo);
+        Assert.Same(lines, _label.TextInfo.LineInfo);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _label.TextInfo.Reserve(-1));
     }
 
     [Fact]
@@ -149,6 +160,44 @@ public class TextInfoTests : EngineTest
         _label.ForceMeshUpdate();
         var underE = _label.TextInfo.CharacterInfo[5].Origin + new Vector2(_label.TextInfo.CharacterInfo[5].XAdvance / 2, -30) + new Vector2(100, 50);
         Assert.Equal((1, 5), (TextPicking.FindNearestCharacterOnLine(_label, underE, null, 0, visibleOnly: true), TextPicking.FindNearestCharacter(_label, underE, null, visibleOnly: true)));
+    }
+
+    [Fact]
+    public void Hostile_rich_text_gives_information_that_every_reader_and_pick_takes_within_bounds()
+    {
+        const string Seed = "<b>Gold</b> <color=#fc0><size=120%>12</size></color><sprite name=\"coin\"> <link=\"buy\">Buy <i>now</i></link>\n" +
+            "<align=center><line-height=150%>two <sprite=0> lines</line-height>\n<noparse><b>as is</b></noparse> مرحبا 一二";
+        _label.Font.Fallbacks.Add(new FontAsset("wqy-microhei.ttc"));
+        _label.SpriteAsset = new SpriteAsset { Texture = new Engine.Rendering.ImageTexture(4, 4), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 4, 4))] };
+        var copy = new TextInfo();
+        var cases = FuzzRun.Made(seed: 5207, 200, (mutator, index) => (Text: mutator.Markup(Seed), Overflow: (TextOverflow)(index % 5)));
+
+        FuzzRun.CasesHere(cases, input =>
+        {
+            (_label.Text, _label.Overflow, _label.PageToDisplay) = (input.Text, input.Overflow, 1 + (input.Text.Length % 3));
+            _label.ForceMeshUpdate();
+            var info = _label.TextInfo;
+            for (var i = 0; i < info.CharacterCount; i++)
+            {
+                ref var character = ref info.CharacterInfo[i];
+                Assert.InRange(character.WordIndex, -1, info.WordCount - 1);
+                Assert.True(character.Sprite is null || character.SpriteAsset == _label.SpriteAsset);
+            }
+
+            var probe = new Vector3(input.Text.Length % 200 - 100, input.Text.Length % 100 - 50, 1);
+            _ = (TextPicking.FindNearestCharacter(_label, probe, false), TextPicking.FindNearestWord(_label, probe), TextPicking.FindNearestLink(_label, probe));
+            _ = (TextPicking.FindNearestCharacterOnLine(_label, probe, info.LineCount - 1, true), TextPicking.FindIntersectingLine(_label, probe));
+            _ = (info.GetWordBounds(info.WordCount - 1), info.GetPageText(info.PageCount - 1), info.GetLinkBounds(0));
+            for (var run = 0; run < info.MeshCount; run++)
+            {
+                info.MeshInfo[run].SortGeometry(GeometrySortingOrder.Reverse);
+                info.MeshInfo[run].SortGeometryByDepth();
+            }
+
+            _label.UpdateVertexData(VertexData.All);
+            copy.CopyFrom(info);
+            Assert.Equal((info.CharacterCount, info.MeshCount), (copy.CharacterCount, copy.MeshCount));
+        }, input => $"{input.Overflow}: {input.Text}");
     }
 
     private int[] DrawnTriangles()

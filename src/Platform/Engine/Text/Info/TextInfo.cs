@@ -84,6 +84,21 @@ public sealed class TextInfo
     public void Clear() => (CharacterCount, SpriteCount, WordCount, LineCount, LinkCount, PageCount, MeshCount) = (0, 0, 0, 0, 0, 0, 0);
 
     /// <summary>
+    /// Grows its arrays to hold the characters, words, lines and links of a text of so many characters, keeping what they
+    /// hold, so that layouts up to that length allocate none: for a label whose text grows as it is shown. A label lays out at
+    /// most <see cref="LetterReader.MaxLetters"/> characters, and no more are made room for.
+    /// </summary>
+    public void Reserve(int characterCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(characterCount);
+        var count = Math.Min(characterCount, LetterReader.MaxLetters);
+        Fit(ref _characters, count, keep: CharacterCount);
+        Fit(ref _words, count, keep: WordCount);
+        Fit(ref _lines, count, keep: LineCount);
+        Fit(ref _links, count, keep: LinkCount);
+    }
+
+    /// <summary>
     /// Makes it a copy of another's records, the mesh runs' vertex copies included, which later layouts of the other leave
     /// alone: what a game keeps to compare a layout with the one before. Its own arrays are reused where they are long enough.
     /// </summary>
