@@ -497,14 +497,14 @@ public sealed class TextInfo
     /// Finds the font that a glyph's face belongs to: the one that has the character, or the one whose stand-in or box was
     /// drawn. Letters of one face come in runs, so the last answer is kept.
     /// </summary>
-    private struct FontFinder(FontAsset? font)
+    private struct FontFinder(FontAsset font)
     {
-        private (FontFace? Face, FontAsset? Owner) _last;
+        private (FontFace? Face, FontAsset Owner) _last = (null, font);
 
-        public FontAsset? OwnerOf(FontFace face, int codePoint)
+        public FontAsset OwnerOf(FontFace face, int codePoint)
         {
-            if (font is null || face != _last.Face)
-                _last = (face, font is null ? null : FindOwner(font, face, codePoint));
+            if (face != _last.Face)
+                _last = (face, FindOwner(font, face, codePoint));
             return _last.Owner;
         }
 
