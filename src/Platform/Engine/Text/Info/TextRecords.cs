@@ -46,6 +46,9 @@ public struct CharacterInfo
     public Color UnderlineColor;
     public Color StrikethroughColor;
 
+    /// <summary>The band painted behind it when its style has <see cref="TextStyle.Highlight"/>; default otherwise.</summary>
+    public HighlightState HighlightState;
+
     /// <summary>Where its four vertices begin in the label's mesh, or -1 when it was not drawn.</summary>
     public int VertexIndex;
 
