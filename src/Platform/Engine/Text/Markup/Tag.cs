@@ -64,7 +64,7 @@ internal sealed record Tag(TagKind Kind, string Source)
     ];
 
     /// <summary>What a mark tag without a colour paints: a translucent yellow.</summary>
-    public static readonly Color DefaultMarkColor = new(1, 1, 0, 0.25f);
+    public static readonly Color DefaultMarkColor = (Color)new ByteColor(255, 255, 0, 64);
 
     // Lengths beyond this many units or ems, and paddings beyond a tenth of it, are refused: no screen holds them.
     private const float MostLength = 10_000;
