@@ -56,7 +56,7 @@ public class RichTextTagTests : EngineTest
     }
 
     [Fact]
-    public void Lines_begun_inside_a_margin_keep_it_and_wrap_within_it_as_the_preferred_width_counts_it()
+    public void Lines_begun_inside_a_margin_keep_it_wrap_within_it_and_tell_it_and_the_preferred_width_counts_it()
     {
         (_label.Text, _label.Alignment) = ("<margin=40>aaaaaaaaaa</margin>", TextAlignment.Top | TextAlignment.Left);
         Step();
@@ -65,6 +65,7 @@ public class RichTextTagTests : EngineTest
         var info = _label.TextInfo;
         Assert.Equal(2, info.LineCount);
         Assert.All(info.LineInfo.Take(2), line => Assert.Equal(40, info.CharacterInfo[line.FirstCharacterIndex].Origin.X - _label.UIRect.Rect.XMin, 0.01f));
+        Assert.All(info.LineInfo.Take(2), line => Assert.Equal((40f, 40f), (line.MarginLeft, line.MarginRight)));
         Assert.Equal(9 * 12.04f + 80, _label.GetPreferredValues("<margin=40>aaaaaaaaa</margin>").X, 0.1f);
     }
 }

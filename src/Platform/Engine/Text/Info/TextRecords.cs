@@ -96,7 +96,7 @@ public struct LineInfo
     /// <summary>The advance of all its characters, the spaces at its end included.</summary>
     public float Length;
 
-    /// <summary>The room kept free at its left and right: the label's margins.</summary>
+    /// <summary>The room kept free at its left and right: the label's margins, and those of the tags that shape the line.</summary>
     public float MarginLeft;
     public float MarginRight;
 

@@ -40,7 +40,12 @@ internal static class LetterReader
 
             var letter = new Letter
             {
-                Source = reader.Start, Kind = KindOf(reader), Style = settings.Style, VertexIndex = -1, Tags = reader.Tags, Position = reader.Position,
+                Source = reader.Start,
+                Kind = KindOf(reader),
+                Style = settings.Style,
+                VertexIndex = -1,
+                Tags = reader.Tags,
+                Position = reader.Position,
             };
             ApplyTags(ref letter, reader.Tags, settings);
             var codePoint = CasedAs(ref letter, reader.Current.Value);

@@ -15,6 +15,7 @@ internal sealed partial class TextLayout
         {
             var own = AlignmentOf(line, alignment);
             var box = BoxOf(line, area);
+            (line.InsetLeft, line.InsetRight) = (box.XMin - area.XMin, area.XMax - box.XMax);
             line.Origin = new Vector2(StartOf(line, box, own), -line.Depth);
             PlaceLetters(line, IsSpread(line, own) ? box.Width - line.Width : 0, box.Width);
             if ((own & TextAlignment.GeometryCenter) != 0 && InkOf(Letters[line.Letters]) is { } ink)

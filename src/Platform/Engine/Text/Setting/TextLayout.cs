@@ -184,7 +184,7 @@ internal sealed partial class TextLayout
     /// Where the pen stands behind a letter: a position tag's place from the line's start, or the pen moved on by the room
     /// that space tags ask for and by the letter's kerning, unless it begins the line; then by its advance.
     /// </summary>
-    private static float PenAfter(in Letter letter, float pen, bool beginsLine, float room) =>
+    internal static float PenAfter(in Letter letter, float pen, bool beginsLine, float room) =>
         (letter.Position is { } at ? at.LengthIn(letter.Size, room) : pen + letter.Lead + (beginsLine ? 0 : letter.Kerning)) + letter.Advance;
 
     private int FindLineEnd(int start, float maxWidth)
