@@ -68,4 +68,16 @@ public class RichTextTagTests : EngineTest
         Assert.All(info.LineInfo.Take(2), line => Assert.Equal((40f, 40f), (line.MarginLeft, line.MarginRight)));
         Assert.Equal(9 * 12.04f + 80, _label.GetPreferredValues("<margin=40>aaaaaaaaa</margin>").X, 0.1f);
     }
+
+    [Fact]
+    public void A_right_to_left_label_indents_its_lines_from_the_right()
+    {
+        (_label.Text, _label.IsRightToLeft, _label.Alignment) = ("<indent=30>ab", true, TextAlignment.Top | TextAlignment.Right);
+        Step();
+
+        // The first character is drawn rightmost, its advance ending 30 short of the right edge.
+        var first = _label.TextInfo.CharacterInfo[0];
+        Assert.Equal(_label.UIRect.Rect.XMax - 30, first.Origin.X + first.XAdvance, 0.01f);
+        Assert.Equal((0f, 30f), (_label.TextInfo.LineInfo[0].MarginLeft, _label.TextInfo.LineInfo[0].MarginRight));
+    }
 }
