@@ -45,12 +45,17 @@ public sealed class StyleSheet : Asset
         return null;
     }
 
-    /// <summary>Adds a style, or replaces the one of the same name; a style without a name is refused.</summary>
+    /// <summary>
+    /// Adds a style, or replaces the one of the same name. A style without a name is refused, and so is one that uses itself,
+    /// by its own tags or through the sheet's other styles.
+    /// </summary>
     public void AddStyle(TextStyleDefinition style)
     {
         ArgumentNullException.ThrowIfNull(style);
         if (style.Name.Length == 0)
             throw new ArgumentException("A style needs a name.", nameof(style));
+        if (UsesItself(style))
+            throw new ArgumentException($"The style '{style.Name}' uses itself.", nameof(style));
 
         var index = Styles.FindIndex(known => known is not null && string.Equals(known.Name, style.Name, StringComparison.OrdinalIgnoreCase));
         if (index >= 0)
@@ -64,6 +69,15 @@ public sealed class StyleSheet : Asset
     public bool RemoveStyle(string? name)
     {
         var removed = Styles.RemoveAll(known => known is not null && string.Equals(known.Name, name, StringComparison.OrdinalIgnoreCase)) > 0;
+        if (removed)
+            RefreshStyles();
+        return removed;
+    }
+
+    /// <summary>Takes out the styles whose names have that hash; false when it has none.</summary>
+    public bool RemoveStyle(int hashCode)
+    {
+        var removed = Styles.RemoveAll(known => known is not null && known.HashCode == hashCode) > 0;
         if (removed)
             RefreshStyles();
         return removed;
@@ -132,6 +146,41 @@ public sealed class StyleSheet : Asset
             Write(style.Opening, output, open, depth + 1, budget);
         open.Push(style);
         return end + 1;
+    }
+
+    /// <summary>Whether the styles that a new style's tags name lead back to it, with it in the place of any of its name.</summary>
+    private bool UsesItself(TextStyleDefinition added)
+    {
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var waiting = new Stack<TextStyleDefinition>();
+        waiting.Push(added);
+        while (waiting.TryPop(out var style))
+        {
+            foreach (var name in StylesNamedBy(style.Opening + style.Closing))
+            {
+                if (string.Equals(name, added.Name, StringComparison.OrdinalIgnoreCase))
+                    return true;
+                if (seen.Add(name) && GetStyle(name) is { } used)
+                    waiting.Push(used);
+            }
+        }
+
+        return false;
+    }
+
+    private static List<string> StylesNamedBy(string tags)
+    {
+        var names = new List<string>();
+        for (var at = tags.IndexOf(OpeningStart, StringComparison.OrdinalIgnoreCase); at >= 0;
+             at = tags.IndexOf(OpeningStart, at + 1, StringComparison.OrdinalIgnoreCase))
+        {
+            var end = tags.IndexOf('>', at);
+            if (end < 0)
+                break;
+            names.Add(tags[(at + OpeningStart.Length)..end].Trim().Trim('"'));
+        }
+
+        return names;
     }
 
     private Dictionary<string, TextStyleDefinition> BuildLookup()
