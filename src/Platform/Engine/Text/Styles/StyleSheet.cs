@@ -11,6 +11,9 @@ public sealed class StyleSheet : Asset
     private const string OpeningStart = "<style=";
     private const string ClosingTag = "</style>";
 
+    // As in the rest of the markup, a longer tag is text: no scan for its end runs on through a hostile text.
+    private const int MaxTagLength = 128;
+
     // Styles used inside styles are followed this deep; deeper ones, as a style that names itself gives, are dropped.
     private const int MaxNesting = 4;
 
@@ -136,7 +139,7 @@ public sealed class StyleSheet : Asset
             return ClosingTag.Length;
         }
 
-        var end = text.StartsWith(OpeningStart, StringComparison.OrdinalIgnoreCase) ? text.IndexOf('>') : -1;
+        var end = text.StartsWith(OpeningStart, StringComparison.OrdinalIgnoreCase) ? TagEnd(text) : -1;
         if (end < 0)
             return 0;
 
@@ -174,14 +177,17 @@ public sealed class StyleSheet : Asset
         for (var at = tags.IndexOf(OpeningStart, StringComparison.OrdinalIgnoreCase); at >= 0;
              at = tags.IndexOf(OpeningStart, at + 1, StringComparison.OrdinalIgnoreCase))
         {
-            var end = tags.IndexOf('>', at);
-            if (end < 0)
-                break;
+            var length = TagEnd(tags.AsSpan(at));
+            if (length < 0)
+                continue;
+            var end = at + length;
             names.Add(tags[(at + OpeningStart.Length)..end].Trim().Trim('"'));
         }
 
         return names;
     }
+
+    private static int TagEnd(ReadOnlySpan<char> text) => text[..Math.Min(text.Length, MaxTagLength)].IndexOf('>');
 
     private Dictionary<string, TextStyleDefinition> BuildLookup()
     {
