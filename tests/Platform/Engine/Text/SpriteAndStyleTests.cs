@@ -129,6 +129,26 @@ public class SpriteAndStyleTests : EngineTest
         Assert.Equal(sprite.Origin.X + 60, next.Origin.X, 0.01f);
     }
 
+    [Fact]
+    public void Labels_show_what_a_cut_sheet_adds_and_what_a_removed_fallback_takes_away_at_once()
+    {
+        var stars = new SpriteAsset { Characters = [new SpriteCharacter("star", new Rect(0, 0, 2, 2))] };
+        var sprites = new SpriteAsset { Texture = new ImageTexture(4, 4) };
+        sprites.AddFallback(stars);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 400, 100);
+        (label.SpriteAsset, label.Text) = (sprites, "<sprite name=\"cell1\"><sprite name=\"star\">");
+        Step();
+        Assert.Equal(1, label.TextInfo.SpriteCount);
+
+        sprites.AddSpriteSheet(2, 1, "cell");
+        Step();
+        Assert.Equal(2, label.TextInfo.SpriteCount);
+
+        sprites.RemoveFallback(stars);
+        Step();
+        Assert.Equal(1, label.TextInfo.SpriteCount);
+    }
+
     [Theory]
     [InlineData("<style=\"self\">", "")]
     [InlineData("<b>", "</b><style=\"SELF\">")]

@@ -146,8 +146,8 @@ public sealed class SpriteAsset : Asset
 
     /// <summary>
     /// Cuts its texture into a grid of cells and adds a sprite for each, row by row from the top left, named the prefix and the
-    /// cell's number from 0. Returns the index of the first. Cells are whole texels; what is left at the right and the top is
-    /// not used.
+    /// cell's number from 0, and lays shown labels out again. Returns the index of the first. Cells are whole texels; what is
+    /// left at the right and the top is not used.
     /// </summary>
     public int AddSpriteSheet(int columns, int rows, string? namePrefix = null)
     {
@@ -171,29 +171,46 @@ public sealed class SpriteAsset : Asset
             }
         }
 
+        UI.TextUpdateManager.RebuildAll();
         return first;
     }
 
-    /// <summary>Adds an asset to ask after those it asks already; one that leads back to this asset is refused.</summary>
+    /// <summary>
+    /// Adds an asset to ask after those it asks already, and lays shown labels out again; one that leads back to this asset is
+    /// refused.
+    /// </summary>
     public void AddFallback(SpriteAsset fallback)
     {
         ArgumentNullException.ThrowIfNull(fallback);
         if (fallback == this || fallback.Reaches(this))
             throw new InvalidOperationException($"The sprite asset '{fallback.Name}' leads back to '{Name}', which cannot fall back on it.");
-        if (!Fallbacks.Contains(fallback))
-            Fallbacks.Add(fallback);
+        if (Fallbacks.Contains(fallback))
+            return;
+
+        Fallbacks.Add(fallback);
+        UI.TextUpdateManager.RebuildAll();
     }
 
     /// <summary>False when it was not among its fallbacks.</summary>
-    public bool RemoveFallback(SpriteAsset? fallback) => fallback is not null && Fallbacks.Remove(fallback);
+    public bool RemoveFallback(SpriteAsset? fallback)
+    {
+        if (fallback is null || !Fallbacks.Remove(fallback))
+            return false;
 
-    /// <summary>Orders its characters by code point, those that stand for none last, as they were; indexes change with it.</summary>
+        UI.TextUpdateManager.RebuildAll();
+        return true;
+    }
+
+    /// <summary>
+    /// Orders its characters by code point, those that stand for none last, as they were. Indexes change with it, and shown
+    /// labels are laid out again.
+    /// </summary>
     public void SortCharacterTable()
     {
         Sort(static (a, b) => (a.Unicode == 0).CompareTo(b.Unicode == 0) is var none and not 0 ? none : a.Unicode.CompareTo(b.Unicode));
     }
 
-    /// <summary>Orders its characters by name, ordinally; indexes change with it.</summary>
+    /// <summary>Orders its characters by name, ordinally; indexes change with it, and shown labels are laid out again.</summary>
     public void SortCharacterTableByName() => Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
 
     /// <summary>The first character whose name has this simple hash, in it or, when asked, in its fallbacks in order; null when none has.</summary>
@@ -257,6 +274,7 @@ public sealed class SpriteAsset : Asset
         for (var i = 0; i < missing; i++)
             table.Add(null!);
         UpdateLookupTables();
+        UI.TextUpdateManager.RebuildAll();
     }
 
     /// <summary>Whether asking its fallbacks, however deep, comes to an asset; each is asked once.</summary>
