@@ -8,7 +8,7 @@ public sealed class SpriteAsset : Asset
     // Fallbacks may form a ring.
     private const int MaxFallbackDepth = 4;
 
-    // A sheet is cut into at most this many cells, and a table grows by cutting to at most this many sprites.
+    // Cutting a sheet grows a table to at most this many sprites.
     private const int MaxSprites = 65_536;
 
     private Dictionary<string, SpriteCharacter>? _byName;
