@@ -219,4 +219,23 @@ public class SpriteAndStyleTests : EngineTest
         Step();
         Assert.Equal(Color.White, (Color)label.TextInfo.MeshInfo[0].Colors[label.TextInfo.CharacterInfo[0].VertexIndex]);
     }
+
+    [Fact]
+    public void A_gradient_changed_in_place_is_drawn_anew_by_the_labels_that_use_it_and_no_others()
+    {
+        var heat = new ColorGradientAsset(Color.White) { Name = "Heat" };
+        MaterialReferenceManager.AddColorGradientPreset(heat.HashCode, heat);
+        var (preset, tagged, other) = (UIStage.PixelCanvas().Put<RichLabel>(0, 0, 400, 100), UIStage.PixelCanvas().Put<RichLabel>(0, 0, 400, 100),
+            UIStage.PixelCanvas().Put<RichLabel>(0, 0, 400, 100));
+        (preset.Text, preset.EnableVertexGradient, preset.ColorGradientPreset) = ("a", true, heat);
+        (tagged.Text, other.Text) = ("<gradient=\"Heat\">a</gradient>", "a");
+        Step();
+        var otherMeshes = other.MeshVersion;
+
+        (heat.ColorMode, heat.TopLeft) = (ColorMode.Single, Color.Red);
+        Step();
+
+        Assert.Equal((Color.Red, Color.Red), ((Color)preset.TextInfo.MeshInfo[0].Colors[0], (Color)tagged.TextInfo.MeshInfo[0].Colors[0]));
+        Assert.Equal(otherMeshes, other.MeshVersion);
+    }
 }

@@ -35,23 +35,23 @@ public sealed class ColorGradientAsset : Asset
         (TopLeft, TopRight, BottomLeft, BottomRight) = (topLeft, topRight, bottomLeft, bottomRight);
 
     [field: Saved]
-    public ColorMode ColorMode { get; set; } = ColorMode.FourCornersGradient;
+    public ColorMode ColorMode { get; set => Set(ref field, value); } = ColorMode.FourCornersGradient;
 
     [field: Saved]
-    public Color TopLeft { get; set; } = Color.White;
+    public Color TopLeft { get; set => Set(ref field, value); } = Color.White;
 
     [field: Saved]
-    public Color TopRight { get; set; } = Color.White;
+    public Color TopRight { get; set => Set(ref field, value); } = Color.White;
 
     [field: Saved]
-    public Color BottomLeft { get; set; } = Color.White;
+    public Color BottomLeft { get; set => Set(ref field, value); } = Color.White;
 
     [field: Saved]
-    public Color BottomRight { get; set; } = Color.White;
+    public Color BottomRight { get; set => Set(ref field, value); } = Color.White;
 
     /// <summary>Whether it is stretched over each character or over each line.</summary>
     [field: Saved]
-    public GradientMapping Mapping { get; set; }
+    public GradientMapping Mapping { get; set => Set(ref field, value); }
 
     /// <summary>The simple hash of its name, by which gradient tags find it among those registered with <see cref="MaterialReferenceManager"/>.</summary>
     public int HashCode => TextUtilities.GetSimpleHashCode(Name);
@@ -70,6 +70,32 @@ public sealed class ColorGradientAsset : Asset
     }
 
     private static float Unit(float value) => float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
+
+    // Labels build their meshes only when something that they show changes: a change here is one for those that draw with it.
+    private void Set<T>(ref T stored, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(stored, value))
+            return;
+
+        stored = value;
+        foreach (var label in UI.RichText.EnabledLabels)
+        {
+            if (label.ColorGradientPreset == this || Shades(label.Layout.ShownLetters))
+                label.MarkMeshDirty();
+        }
+    }
+
+    private bool Shades(Span<Letter> letters)
+    {
+        foreach (ref var letter in letters)
+        {
+            if (letter.Gradient == this)
+                return true;
+        }
+
+        return false;
+    }
+
 
     /// <summary>The corners as the mode reads them: a single colour is the top left, a horizontal gradient the top edge.</summary>
     public VertexGradient Gradient => ColorMode switch
