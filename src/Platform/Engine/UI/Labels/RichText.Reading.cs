@@ -15,6 +15,9 @@ public abstract partial class RichText
 
     private (string? Source, string? Result) _unescaped;
 
+    // Where texts made of numbers, characters or a builder are put together, so that one like the shown text costs nothing.
+    private char[] _composed = new char[64];
+
     /// <summary>Raised with the text information each time the mesh has been built, before it is drawn.</summary>
     public event Action<TextInfo>? TextLaidOut;
 
@@ -74,6 +77,13 @@ public abstract partial class RichText
 
     public void SetText(string? format, float arg0, float arg1, float arg2) => SetText(format, arg0, arg1, arg2, count: 3);
 
+    /// <summary>Sets a text with whole numbers in it, as the forms with floats do, every digit exact however large.</summary>
+    public void SetText(string? format, long arg0) => SetText(format, arg0, 0L, 0L, count: 1);
+
+    public void SetText(string? format, long arg0, long arg1) => SetText(format, arg0, arg1, 0L, count: 2);
+
+    public void SetText(string? format, long arg0, long arg1, long arg2) => SetText(format, arg0, arg1, arg2, count: 3);
+
     /// <summary>Sets the text from characters of an array: <paramref name="length"/> of them from <paramref name="start"/>, clamped to the array.</summary>
     public void SetCharArray(char[]? characters, int start = 0, int length = int.MaxValue)
     {
@@ -84,10 +94,14 @@ public abstract partial class RichText
         }
 
         start = Math.Clamp(start, 0, characters.Length);
-        Text = new string(characters, start, (int)Math.Clamp((long)length, 0, characters.Length - start));
+        SetComposed(characters.AsSpan(start, (int)Math.Clamp((long)length, 0, characters.Length - start)));
     }
 
-    public void SetText(StringBuilder? text) => Text = text?.ToString();
+    public void SetText(StringBuilder? text)
+    {
+        if (text is null || StoredText is not { } shown || !text.Equals(shown.AsSpan()))
+            Text = text?.ToString();
+    }
 
     /// <summary>The size that its own text would take at its font size and its present width, margins included.</summary>
     public Vector2 GetPreferredValues() => GetPreferredValues(StoredText, UIRect.Rect.Width);
@@ -212,7 +226,7 @@ public abstract partial class RichText
         return int.MaxValue;
     }
 
-    private void SetText(string? format, float arg0, float arg1, float arg2, int count)
+    private void SetText<T>(string? format, T arg0, T arg1, T arg2, int count) where T : ISpanFormattable
     {
         if (format is null || !format.Contains('{'))
         {
@@ -220,22 +234,52 @@ public abstract partial class RichText
             return;
         }
 
-        var text = new StringBuilder(format.Length + 16);
+        var length = 0;
         for (var i = 0; i < format.Length; i++)
         {
-            if (format[i] == '{' && TryPlaceholder(format.AsSpan(i), count, out var argument, out var decimals, out var length))
+            if (format[i] == '{' && TryPlaceholder(format.AsSpan(i), count, out var argument, out var decimals, out var taken))
             {
                 var value = argument switch { 0 => arg0, 1 => arg1, _ => arg2 };
-                text.Append(decimals < 0 ? value.ToString(CultureInfo.InvariantCulture) : value.ToString("F" + decimals, CultureInfo.InvariantCulture));
-                i += length - 1;
+                length += FormatInto(ref _composed, length, value, decimals);
+                i += taken - 1;
             }
             else
             {
-                text.Append(format[i]);
+                Grow(ref _composed, length + 1);
+                _composed[length++] = format[i];
             }
         }
 
-        Text = text.ToString();
+        SetComposed(_composed.AsSpan(0, length));
+    }
+
+    /// <summary>Writes a number at a place of the buffer, growing it as it needs, and returns how many characters it took.</summary>
+    private static int FormatInto<T>(ref char[] buffer, int at, T value, int decimals) where T : ISpanFormattable
+    {
+        Span<char> written = stackalloc char[2];
+        var pattern = decimals < 0 ? default : written[..2];
+        if (decimals >= 0)
+            (pattern[0], pattern[1]) = ('F', (char)('0' + decimals));
+
+        int length;
+        while (!value.TryFormat(buffer.AsSpan(at), out length, pattern, CultureInfo.InvariantCulture))
+            Grow(ref buffer, Math.Max(buffer.Length * 2, at + 64));
+        return length;
+    }
+
+    private static void Grow(ref char[] buffer, int length)
+    {
+        if (length > buffer.Length)
+            Array.Resize(ref buffer, Math.Max(length, buffer.Length * 2));
+    }
+
+    /// <summary>Shows composed characters, making a string of them only when they differ from the text that is shown.</summary>
+    private void SetComposed(ReadOnlySpan<char> characters)
+    {
+        if (StoredText is { } shown && characters.SequenceEqual(shown))
+            return;
+
+        Text = new string(characters);
     }
 
     /// <summary>Reads "{n}" or "{n:d}" at the start; anything else is text as it stands.</summary>

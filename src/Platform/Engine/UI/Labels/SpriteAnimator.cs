@@ -44,6 +44,21 @@ public sealed class SpriteAnimator : Behaviour
     /// <summary>Whether it plays an animation in the place of a character's sprite.</summary>
     public bool IsAnimating(int characterIndex) => _playing.Exists(playing => playing.CharacterIndex == characterIndex);
 
+    /// <summary>
+    /// The index in its asset of the image that a character's animation shows now, or -1 when the character is not animated
+    /// or the animation has not shown an image yet.
+    /// </summary>
+    public int GetShownImage(int characterIndex)
+    {
+        foreach (var playing in _playing)
+        {
+            if (playing.CharacterIndex == characterIndex)
+                return playing.Shown;
+        }
+
+        return -1;
+    }
+
     private void LateUpdate()
     {
         if (_playing.Count == 0 || SceneObject.Get<RichText>() is not { } label)
