@@ -200,6 +200,30 @@ public class RichTextBaseTests : EngineTest
         Assert.Same(text.SceneMesh, text.MeshHolder.SharedMesh);
     }
 
+    [Fact]
+    public void Mutated_formats_in_a_label_that_sizes_itself_lay_out_within_their_bounds_and_reorder_their_glyphs()
+    {
+        const string seed = "<b>{0}</b> gold {1:2} <color=#fc0>{2}</color>\n<sprite=0> {0:9} of {3} <size=150%>{1}</size>";
+        _label.SpriteAsset = new SpriteAsset { Texture = new ImageTexture(4, 4), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 4, 4))] };
+        var cases = FuzzRun.Made(seed: 53, 300, (mutator, index) => (Format: mutator.Markup(seed), Wraps: index % 2 == 0));
+
+        FuzzRun.CasesHere(cases, input =>
+        {
+            (_label.Wraps, _label.AutoSizeTextContainer) = (input.Wraps, true);
+            _label.UIRect.SizeDelta = new Vector2(200, 100);
+            _label.SetText(input.Format, long.MinValue, 42L, long.MaxValue);
+            Step();
+            var info = _label.TextInfo;
+            var glyphs = Enumerable.Range(0, info.CharacterCount)
+                .Where(i => info.CharacterInfo[i] is { VertexIndex: >= 0, MaterialReferenceIndex: 0, ElementType: TextElementType.Character })
+                .Reverse().ToArray();
+            _label.SortGeometryByVertexOrder(glyphs);
+            if (glyphs.Length >= 2)
+                _label.SwapVertexData(glyphs[0], glyphs[^1]);
+            Assert.True(float.IsFinite(_label.UIRect.Rect.Width) && float.IsFinite(_label.UIRect.Rect.Height));
+        }, input => input.Format);
+    }
+
     private sealed class Counting : ITextPreprocessor
     {
         public int Calls { get; private set; }

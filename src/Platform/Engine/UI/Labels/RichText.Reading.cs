@@ -15,8 +15,11 @@ public abstract partial class RichText
 
     private (string? Source, string? Result) _unescaped;
 
-    // Where texts made of numbers, characters or a builder are put together, so that one like the shown text costs nothing.
-    private char[] _composed = new char[64];
+    // The longest text of numbers that is put together where it can be compared with the shown text, to cost nothing when
+    // it is the same: counters and prices are far shorter, and longer texts are written straight into their string.
+    private const int MaxComposedLength = 1024;
+
+    private char[]? _composed;
 
     /// <summary>Raised with the text information each time the mesh has been built, before it is drawn.</summary>
     public event Action<TextInfo>? TextLaidOut;
@@ -234,43 +237,52 @@ public abstract partial class RichText
             return;
         }
 
-        var length = 0;
-        for (var i = 0; i < format.Length; i++)
+        var numbers = new Numbers<T>(format, count, arg0, arg1, arg2);
+        var length = numbers.WriteTo([]);
+        if (length > MaxComposedLength)
         {
-            if (format[i] == '{' && TryPlaceholder(format.AsSpan(i), count, out var argument, out var decimals, out var taken))
-            {
-                var value = argument switch { 0 => arg0, 1 => arg1, _ => arg2 };
-                length += FormatInto(ref _composed, length, value, decimals);
-                i += taken - 1;
-            }
-            else
-            {
-                Grow(ref _composed, length + 1);
-                _composed[length++] = format[i];
-            }
+            Text = string.Create(length, numbers, static (characters, numbers) => numbers.WriteTo(characters));
+            return;
         }
 
+        _composed ??= new char[MaxComposedLength];
+        numbers.WriteTo(_composed.AsSpan(0, length));
         SetComposed(_composed.AsSpan(0, length));
     }
 
-    /// <summary>Writes a number at a place of the buffer, growing it as it needs, and returns how many characters it took.</summary>
-    private static int FormatInto<T>(ref char[] buffer, int at, T value, int decimals) where T : ISpanFormattable
+    /// <summary>A format and its numbers, written out; with no room given, only measured.</summary>
+    private readonly record struct Numbers<T>(string Format, int Count, T Arg0, T Arg1, T Arg2) where T : ISpanFormattable
     {
-        Span<char> written = stackalloc char[2];
-        var pattern = decimals < 0 ? default : written[..2];
-        if (decimals >= 0)
-            (pattern[0], pattern[1]) = ('F', (char)('0' + decimals));
+        // Room for the longest number that a placeholder writes: a float with nine decimals, or a long with them.
+        private const int MostNumberLength = 64;
 
-        int length;
-        while (!value.TryFormat(buffer.AsSpan(at), out length, pattern, CultureInfo.InvariantCulture))
-            Grow(ref buffer, Math.Max(buffer.Length * 2, at + 64));
-        return length;
-    }
+        /// <summary>Writes the text where there is room for it, and returns its length.</summary>
+        public int WriteTo(Span<char> characters)
+        {
+            Span<char> number = stackalloc char[MostNumberLength];
+            Span<char> pattern = stackalloc char[2];
+            var length = 0;
+            for (var i = 0; i < Format.Length; i++)
+            {
+                if (Format[i] == '{' && TryPlaceholder(Format.AsSpan(i), Count, out var argument, out var decimals, out var taken))
+                {
+                    (pattern[0], pattern[1]) = ('F', (char)('0' + Math.Max(0, decimals)));
+                    var value = argument switch { 0 => Arg0, 1 => Arg1, _ => Arg2 };
+                    value.TryFormat(number, out var written, decimals < 0 ? default : pattern, CultureInfo.InvariantCulture);
+                    if (!characters.IsEmpty)
+                        number[..written].CopyTo(characters[length..]);
+                    (length, i) = (length + written, i + taken - 1);
+                }
+                else
+                {
+                    if (!characters.IsEmpty)
+                        characters[length] = Format[i];
+                    length++;
+                }
+            }
 
-    private static void Grow(ref char[] buffer, int length)
-    {
-        if (length > buffer.Length)
-            Array.Resize(ref buffer, Math.Max(length, buffer.Length * 2));
+            return length;
+        }
     }
 
     /// <summary>Shows composed characters, making a string of them only when they differ from the text that is shown.</summary>

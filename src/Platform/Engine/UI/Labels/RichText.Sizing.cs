@@ -54,21 +54,18 @@ public abstract partial class RichText
             ForceMeshUpdate();
     }
 
-    public override void Rebuild(RebuildPhase phase)
-    {
-        if (phase == RebuildPhase.Graphics && AutoSizeTextContainer)
-            FitRectToText();
-        base.Rebuild(phase);
-    }
-
     protected override void OnRectChanged()
     {
         if (!_isFitting)
             base.OnRectChanged();
     }
 
+    /// <summary>Gives its rectangle the size of its text, before the lines are broken in it.</summary>
     private void FitRectToText()
     {
+        if (!AutoSizeTextContainer)
+            return;
+
         var width = Wraps ? UIRect.Rect.Width : PreferredWidth;
         var height = PreferredHeightAt(width);
         if (!float.IsFinite(width) || !float.IsFinite(height))
