@@ -66,10 +66,15 @@ public class RichTextBaseTests : EngineTest
         Assert.Equal((c, a), (info.CharacterInfo[0].VertexIndex, info.CharacterInfo[2].VertexIndex));
         Assert.Equal((quadA, quadC), (_label.Mesh.Vertices[c].Position, _label.Mesh.Vertices[a].Position));
 
-        // The copies that a script animates were swapped too: handing them back keeps the new order.
-        info.MeshInfo[0].Vertices[c] += new Vector3(0, 5, 0);
+        // The copies that a script animates were swapped too: handing them back keeps the new order, and the mesh's bounds
+        // follow the glyph that they lift, where the layout's do not.
+        var (laidOut, drawn) = (_label.TextBounds, _label.MeshBounds);
+        for (var i = c; i < c + 4; i++)
+            info.MeshInfo[0].Vertices[i] += new Vector3(0, 50, 0);
         _label.UpdateVertexData(Engine.Text.VertexData.Positions);
-        Assert.Equal(quadA + new Vector3(0, 5, 0), _label.Mesh.Vertices[c].Position);
+        Assert.Equal(quadA + new Vector3(0, 50, 0), _label.Mesh.Vertices[c].Position);
+        Assert.Equal(laidOut, _label.TextBounds);
+        Assert.InRange(_label.MeshBounds.YMax - drawn.YMax, 40, 50);
 
         _label.MarkMeshDirty();
         Step();

@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-// What layout groups read of a rich label, the room inside its margins, a rectangle that takes the size of its text, and its
+// What layout groups read of a rich label, the room inside its margins and around its mesh, a rectangle that takes the size of its text, and its
 // sprite animator.
 public abstract partial class RichText
 {
@@ -21,6 +21,12 @@ public abstract partial class RichText
 
     /// <summary>The rectangle inside its margins, in its own space, where lines are broken and placed.</summary>
     public Rect MarginArea => TextArea;
+
+    /// <summary>
+    /// The rectangle around its mesh as drawn, in its own space: every glyph, sprite, line under or through and mesh effect,
+    /// where vertices changed in place have put them. <see cref="TextBounds"/> is where the layout put the characters.
+    /// </summary>
+    public Rect MeshBounds => Mesh.VertexCount > 0 ? Mesh.Area : default;
 
     /// <summary>
     /// Whether its rectangle takes the size of its text each time it is laid out, at its font size: the width of its longest
