@@ -28,6 +28,7 @@ public class RichTextBaseTests : EngineTest
     public void Setting_the_shown_text_again_from_numbers_characters_or_a_builder_allocates_nothing()
     {
         var (characters, builder) = ("x 12.50 of 3 y".ToCharArray(), new StringBuilder("x 12.50 of 3 y"));
+        var (points, log) = ("x 12.50 of 3 y".Select(character => (int)character).ToArray(), new StringBuilder("older lines\nx 12.50 of 3 y"));
         _label.SetText("x {0:2} of {1} y", 12.5f, 3f);
         Step();
         var shown = _label.Text;
@@ -37,6 +38,8 @@ public class RichTextBaseTests : EngineTest
             _label.SetText("x {0}.50 of {1} y", 12L, 3L);
             _label.SetCharArray(characters);
             _label.SetText(builder);
+            _label.SetCharArray(points);
+            _label.SetText(log, 12, 100);
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -44,6 +47,8 @@ public class RichTextBaseTests : EngineTest
         _label.SetText("x {0}.50 of {1} y", 12L, 3L);
         _label.SetCharArray(characters);
         _label.SetText(builder);
+        _label.SetCharArray(points);
+        _label.SetText(log, 12, 100);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal((0L, "x 12.50 of 3 y"), (allocated, _label.Text));

@@ -106,6 +106,49 @@ public abstract partial class RichText
             Text = text?.ToString();
     }
 
+    /// <summary>
+    /// Sets the text from a run of a builder's characters, <paramref name="length"/> of them from <paramref name="start"/>,
+    /// clamped to the builder: the end of a log that keeps growing, say.
+    /// </summary>
+    public void SetText(StringBuilder? text, int start, int length)
+    {
+        if (text is null)
+        {
+            Text = null;
+            return;
+        }
+
+        start = Math.Clamp(start, 0, text.Length);
+        length = (int)Math.Clamp((long)length, 0, text.Length - start);
+        if (length > MaxComposedLength)
+        {
+            Text = text.ToString(start, length);
+            return;
+        }
+
+        _composed ??= new char[MaxComposedLength];
+        text.CopyTo(start, _composed.AsSpan(0, length), length);
+        SetComposed(_composed.AsSpan(0, length));
+    }
+
+    /// <summary>Shows code points from an array; those that are no characters show as the replacement character.</summary>
+    public void SetCharArray(int[]? codePoints, int start = 0, int length = int.MaxValue)
+    {
+        if (codePoints is null)
+        {
+            Text = null;
+            return;
+        }
+
+        start = Math.Clamp(start, 0, codePoints.Length);
+        var points = codePoints.AsSpan(start, Math.Clamp(length, 0, codePoints.Length - start));
+        var composed = points.Length * 2 <= MaxComposedLength ? _composed ??= new char[MaxComposedLength] : new char[points.Length * 2];
+        var written = 0;
+        foreach (var point in points)
+            written += (Rune.IsValid(point) ? new Rune(point) : Rune.ReplacementChar).EncodeToUtf16(composed.AsSpan(written));
+        SetComposed(composed.AsSpan(0, written));
+    }
+
     /// <summary>The size that its own text would take at its font size and its present width, margins included.</summary>
     public Vector2 GetPreferredValues() => GetPreferredValues(StoredText, UIRect.Rect.Width);
 
