@@ -194,6 +194,15 @@ public class RichTextBaseTests : EngineTest
         Assert.Equal(1, animator.GetShownImage(1));
         Step(1, secondsEach: 0.1f);
         Assert.Equal((2, -1), (animator.GetShownImage(1), animator.GetShownImage(0)));
+
+        // Once through, it ends on its last image.
+        animator.DoSpriteAnimation(1, sheet, 1, 3, framerate: 10, rounds: 1);
+        Step(1, secondsEach: 0.01f);
+        Step(1, secondsEach: 0.15f);
+        Assert.Equal((2, true), (animator.GetShownImage(1), animator.IsAnimating(1)));
+        Step(1, secondsEach: 0.2f);
+        var corner = _label.Mesh.Vertices[_label.TextInfo.CharacterInfo[1].VertexIndex].Uv0;
+        Assert.Equal((-1, false, sheet.Characters[3].Rect.Corner(0)), (animator.GetShownImage(1), animator.IsAnimating(1), corner));
     }
 
     [Fact]
