@@ -60,7 +60,7 @@ public class RichTextBaseTests : EngineTest
     [Fact]
     public void Swapping_two_glyphs_draws_each_in_the_others_turn_and_their_information_follows()
     {
-        _label.Text = "abc";
+        _label.Text = "ab<b>c</b>";
         Step();
         var info = _label.TextInfo;
         var (a, c) = (info.CharacterInfo[0].VertexIndex, info.CharacterInfo[2].VertexIndex);
@@ -76,8 +76,9 @@ public class RichTextBaseTests : EngineTest
         var (laidOut, drawn) = (_label.TextBounds, _label.MeshBounds);
         for (var i = c; i < c + 4; i++)
             info.MeshInfo[0].Vertices[i] += new Vector3(0, 50, 0);
-        _label.UpdateVertexData(Engine.Text.VertexData.Positions);
+        _label.UpdateVertexData(Engine.Text.VertexData.Positions | Engine.Text.VertexData.Weights);
         Assert.Equal(quadA + new Vector3(0, 50, 0), _label.Mesh.Vertices[c].Position);
+        Assert.True(_label.Mesh.Vertices[a].Uv2.X > _label.Mesh.Vertices[c].Uv2.X, "The bold glyph lost its weight.");
         Assert.Equal(laidOut, _label.TextBounds);
         Assert.InRange(_label.MeshBounds.YMax - drawn.YMax, 40, 50);
 

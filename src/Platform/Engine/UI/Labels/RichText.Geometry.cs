@@ -3,7 +3,8 @@ using Engine.Text;
 
 namespace Engine.UI;
 
-// The order in which the drawn characters' quads are drawn: a quad drawn later covers the ones before it where they overlap.
+// The order of the drawn characters' quads among the mesh's vertices, which a layout draws in that order: a quad drawn later
+// covers the ones before it where they overlap. A run's triangles handed back in another order draw the vertices so instead.
 public abstract partial class RichText
 {
     /// <summary>
@@ -155,7 +156,8 @@ public abstract partial class RichText
         for (var i = 0; i < copies.Vertices.Length && copies.FirstVertex + i < vertices.Length; i++)
         {
             ref var vertex = ref vertices[copies.FirstVertex + i];
-            (copies.Vertices[i], copies.Uvs0[i], copies.Colors[i], copies.FaceUvs[i]) = (vertex.Position, vertex.Uv0, vertex.Color, vertex.Uv3);
+            (copies.Vertices[i], copies.Uvs0[i], copies.Colors[i]) = (vertex.Position, vertex.Uv0, vertex.Color);
+            (copies.FaceUvs[i], copies.Weights[i]) = (vertex.Uv3, vertex.Uv2.X);
         }
     }
 
@@ -177,6 +179,7 @@ public abstract partial class RichText
             (run.Uvs0[a + i], run.Uvs0[b + i]) = (run.Uvs0[b + i], run.Uvs0[a + i]);
             (run.Colors[a + i], run.Colors[b + i]) = (run.Colors[b + i], run.Colors[a + i]);
             (run.FaceUvs[a + i], run.FaceUvs[b + i]) = (run.FaceUvs[b + i], run.FaceUvs[a + i]);
+            (run.Weights[a + i], run.Weights[b + i]) = (run.Weights[b + i], run.Weights[a + i]);
         }
     }
 }
