@@ -257,4 +257,31 @@ public class TextBindingTests : ScriptTest
         Step();
         Assert.Equal("3 255 0 20 4", CallScript<string>("Read", label));
     }
+
+    [Fact]
+    public void A_script_counts_gold_exactly_sizes_a_tooltip_to_its_text_and_lifts_a_glyph_above_its_neighbour()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Fill(RichLabel label)
+            {
+                label.SetText("{0} gold", 123456789L);
+                (label.AutoSizeTextContainer, label.Wraps, label.TintAllSprites) = (true, false, true);
+                label.ForceMeshUpdate(false, true);
+                var info = label.TextInfo;
+                var (first, second) = (info.CharacterInfo[0].VertexIndex, info.CharacterInfo[1].VertexIndex);
+                label.SwapVertexData(0, 1);
+                var swapped = info.CharacterInfo[0].VertexIndex == second && info.CharacterInfo[1].VertexIndex == first;
+                label.SortGeometryByVertexOrder(new[] { 2 });
+                return $"{label.Text} {label.MarginArea.Width > 100} {swapped} " +
+                    $"{label.MinWidth} {label.FlexibleHeight} {label.SpriteAnimator.GetShownImage(0)}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 40, 20);
+
+        Assert.Equal("123456789 gold True True 0 -1 -1", CallScript<string>("Fill", label));
+        Assert.Equal(label.PreferredWidth, label.UIRect.Rect.Width, 0.01f);
+        Assert.True(label.TextInfo.CharacterInfo[2].VertexIndex < label.TextInfo.CharacterInfo[1].VertexIndex);
+    }
 }
