@@ -110,6 +110,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             return;
 
         var template = Template ?? (Template = DefaultTemplate());
+        AddBlocker();
         var list = EngineObject.Clone(template.SceneObject, template.Transform.Parent);
         (list.Name, _list) = ("Dropdown List", list);
         var onTop = list.Get<Canvas>() ?? list.Add<Canvas>();
@@ -134,6 +135,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         if (_list is { } list)
             EngineObject.Destroy(list);
         _list = null;
+        RemoveBlocker();
     }
 
     public virtual void OnPointerClick(PointerEventData? eventData)
@@ -190,9 +192,10 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         var itemRect = first.UIRect;
         var height = itemRect.Rect.Height > 0 ? itemRect.Rect.Height : DefaultItemHeight;
         var firstTop = itemRect.AnchoredPosition;
+        var items = new Toggle[Options.Count];
         for (var i = 0; i < Options.Count; i++)
         {
-            var item = i == 0 ? first : EngineObject.Clone(first.SceneObject, itemRect.Transform.Parent).Get<Toggle>()!;
+            var item = items[i] = i == 0 ? first : EngineObject.Clone(first.SceneObject, itemRect.Transform.Parent).Get<Toggle>()!;
             item.SceneObject.Name = $"Item {i}: {Options[i].Text}";
             item.UIRect.AnchoredPosition = firstTop - new Vector2(0, height * i);
             Dress(item, Options[i], Follow(item.Transform, textPath)?.SceneObject.Get<TextGraphic>(), Follow(item.Transform, imagePath)?.SceneObject.Get<Image>());
@@ -205,6 +208,21 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         }
 
         list.SetSize(1, list.Rect.Height + height * (Options.Count - 1));
+        KeepArrowsInList(items);
+    }
+
+    // The arrow keys step through the options and never leave the open list for a control behind it.
+    private static void KeepArrowsInList(Toggle[] items)
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i].Navigation = new Navigation
+            {
+                Mode = NavigationMode.Explicit,
+                Up = i > 0 ? items[i - 1] : null,
+                Down = i + 1 < items.Length ? items[i + 1] : null,
+            };
+        }
     }
 
     private static void Dress(Toggle item, OptionData option, TextGraphic? text, Image? image)

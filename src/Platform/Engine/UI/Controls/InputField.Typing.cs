@@ -82,7 +82,7 @@ public partial class InputField
                 Insert("\n");
                 break;
             case Key.Enter when Input.WasKeyPressed(Key.Enter):
-                Submitted.Invoke(_text);
+                RaiseSubmitted(_text);
                 EndEditing(KeyboardStatus.Done);
                 break;
             case Key.Escape:
@@ -155,6 +155,8 @@ public partial class InputField
     private char Validate(string text, int index, char character)
     {
         if (char.IsControl(character) && !(EnterBreaksLine && character == '\n'))
+            return '\0';
+        if (!OnScreenKeyboard.Lets(Keyboard, text, index, character))
             return '\0';
 
         try

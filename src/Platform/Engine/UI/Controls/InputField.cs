@@ -216,7 +216,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
         _cursor.IsActive = false;
         Show();
-        EditEnded.Invoke(_text);
+        RaiseEditEnded(_text);
         OnEditingStatus(how);
     }
 
@@ -294,7 +294,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         if (changed || caret is not null)
             CaretPosition = caret ?? _cursor.Caret;
         if (changed && notify)
-            ValueChanged.Invoke(text);
+            RaiseValueChanged(text);
     }
 
     private void MoveCaret(int index, bool extend)
@@ -349,6 +349,9 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Whether Enter begins a new line.</summary>
     private protected virtual bool EnterBreaksLine => IsMultiline && !SubmitsOnEnter;
 
+    /// <summary>The keyboard that typing comes from, which lets through only what it can type.</summary>
+    private protected virtual KeyboardKind Keyboard => KeyboardKind.Default;
+
     /// <summary>The most lines that typing may make; 0 for no limit.</summary>
     private protected virtual int MaxLines => 0;
 
@@ -373,6 +376,13 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         InputContent.EmailAddress => CharacterRules.ForEmail(text, index, character),
         _ => Suits(text, index, character) ? character : '\0',
     };
+
+    /// <summary>Raises <see cref="ValueChanged"/>; a subclass with events of its own raises those too.</summary>
+    private protected virtual void RaiseValueChanged(string text) => ValueChanged.Invoke(text);
+
+    private protected virtual void RaiseSubmitted(string text) => Submitted.Invoke(text);
+
+    private protected virtual void RaiseEditEnded(string text) => EditEnded.Invoke(text);
 
     /// <summary>Called whenever the caret or the selection has moved.</summary>
     private protected virtual void OnSelectionMoved()
