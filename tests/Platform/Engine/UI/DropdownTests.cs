@@ -99,6 +99,46 @@ public class DropdownTests : EngineTest
     }
 
     [Fact]
+    public void A_tap_beside_the_open_list_closes_it_keeps_the_value_and_reaches_nothing_behind()
+    {
+        var behind = _dropdown.Canvas!.Put<Image>(300, 100, 50, 50).With<Button>();
+        var clicks = 0;
+        behind.Clicked.AddListener(() => clicks++);
+        _dropdown.Value = 1;
+        Step();
+        this.Tap(150, 315);
+        Assert.True(_dropdown.IsExpanded);
+        Assert.True(_dropdown.Blocker.IsAlive());
+
+        this.Tap(325, 125);
+        Assert.Equal((1, false, 0), (_dropdown.Value, _dropdown.IsExpanded, clicks));
+        Assert.Null(_dropdown.Blocker);
+        Assert.Equal(_dropdown.SceneObject, UIEvents.Selected);
+
+        this.Tap(325, 125);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_arrow_keys_step_through_the_open_list_and_never_leave_it_for_a_control_behind()
+    {
+        _dropdown.Canvas!.Put<Image>(50, 150, 200, 30).With<Button>();
+        _dropdown.Canvas!.Put<Image>(260, 240, 50, 30).With<Button>();
+        _dropdown.Value = 2;
+        _dropdown.Show();
+        var items = _dropdown.SceneObject.GetAllInChildren<Toggle>();
+
+        foreach (var (key, selected) in new[] { (Key.Down, 2), (Key.Right, 2), (Key.Up, 1), (Key.Up, 0), (Key.Up, 0), (Key.Down, 1) })
+        {
+            this.Press(key);
+            Assert.Equal(items[selected].SceneObject, UIEvents.Selected);
+        }
+
+        this.Press(Key.Enter);
+        Assert.Equal((1, false), (_dropdown.Value, _dropdown.IsExpanded));
+    }
+
+    [Fact]
     public void The_list_fades_in_over_its_seconds()
     {
         _dropdown.AlphaFadeSpeed = 0.5f;
