@@ -139,6 +139,45 @@ public class DropdownTests : EngineTest
     }
 
     [Fact]
+    public void A_template_with_a_scroll_view_grows_its_content_and_scrolls_to_the_option_that_has_the_keyboard()
+    {
+        var template = _dropdown.Put<Image>(0, -60, 200, 60);
+        var scroll = template.With<ScrollView>();
+        var content = template.Put<Image>(0, 0, 200, 30);
+        var item = content.Put<Image>(0, 0, 200, 30).With<Toggle>();
+        item.Put<RichLabel>(0, 0, 200, 30);
+        foreach (var rows in new[] { content.UIRect, item.UIRect })
+        {
+            rows.SetAnchors(new Vector2(0, 1), Vector2.One);
+            rows.Pivot = new Vector2(0.5f, 1);
+            (rows.AnchoredPosition, rows.SizeDelta) = (Vector2.Zero, new Vector2(0, 30));
+        }
+
+        (scroll.Content, scroll.ScrollsHorizontally, _dropdown.Template) = (content.UIRect, false, template.UIRect);
+        template.SceneObject.SetActive(false);
+        _dropdown.AddOptions(["bread", "milk", "eggs"]);
+        _dropdown.Value = 4;
+        _dropdown.Show();
+
+        var list = _dropdown.SceneObject.GetAllInChildren<ScrollView>().Single(view => view != scroll);
+        var items = list.GetAllInChildren<Toggle>();
+        Assert.Equal((60f, 180f), (list.UIRect.Rect.Height, list.Content!.Rect.Height));
+        Assert.True(InView(items[4]), "The chosen option is out of view.");
+        Assert.False(InView(items[0]));
+
+        foreach (var _ in Enumerable.Range(0, 4))
+            this.Press(Key.Up);
+        Assert.Equal(items[0].SceneObject, UIEvents.Selected);
+        Assert.True(InView(items[0]), "The option with the keyboard is out of view.");
+
+        bool InView(Toggle option)
+        {
+            var (shown, view) = (option.WorldRect(), list.WorldRect());
+            return shown.YMin >= view.YMin - 0.01f && shown.YMax <= view.YMax + 0.01f;
+        }
+    }
+
+    [Fact]
     public void The_list_fades_in_over_its_seconds()
     {
         _dropdown.AlphaFadeSpeed = 0.5f;

@@ -202,13 +202,14 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             item.SetSilently(i == _value);
             var index = i;
             item.ValueChanged.AddListener(isOn => Picked(index, isOn));
-            (item.SceneObject.Get<ItemCancel>() ?? item.SceneObject.Add<ItemCancel>()).Owner = this;
-            if (i == _value)
-                UIEvents.Selected = item.SceneObject;
+            (item.SceneObject.Get<ListItem>() ?? item.SceneObject.Add<ListItem>()).Owner = this;
         }
 
-        list.SetSize(1, list.Rect.Height + height * (Options.Count - 1));
+        // A template whose item sits in a scroll view's content grows the content, and the view scrolls; any other grows.
+        var rows = (UIRect)itemRect.Transform.Parent!;
+        rows.SetSize(1, rows.Rect.Height + height * (Options.Count - 1));
         KeepArrowsInList(items);
+        UIEvents.Selected = items[Math.Clamp(_value, 0, items.Length - 1)].SceneObject;
     }
 
     // The arrow keys step through the options and never leave the open list for a control behind it.
@@ -314,11 +315,31 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         return new Vector4(Math.Max(0, left), 0, Math.Max(0, right), 0);
     }
 
-    // An option of the list has the keyboard while the list is open, so the cancel key comes to it and is handed on.
-    private sealed class ItemCancel : Behaviour, IHandlesCancel
+    // Scrolls a list that lies in a scroll view as little as it can to show an option whole.
+    private static void Reveal(UIRect item)
+    {
+        if (item.GetInParents<ScrollView>() is not { Content: not null } scroll)
+            return;
+
+        var (area, view) = (scroll.ContentBounds, scroll.ViewBounds);
+        var range = area.Height - view.Height;
+        if (!(range > 0))
+            return;
+
+        var (top, bottom) = (scroll.Viewport.InverseTransformPoint(item.TransformPoint(new Vector3(0, item.Rect.YMax, 0))).Y,
+            scroll.Viewport.InverseTransformPoint(item.TransformPoint(new Vector3(0, item.Rect.YMin, 0))).Y);
+        var over = top > view.YMax ? top - view.YMax : bottom < view.YMin ? bottom - view.YMin : 0;
+        if (over != 0)
+            scroll.VerticalPosition = Math.Clamp(scroll.VerticalPosition + over / range, 0, 1);
+    }
+
+    // An option of the open list has the keyboard: it is scrolled into view when it gets it, and hands the cancel key on.
+    private sealed class ListItem : Behaviour, IHandlesCancel, IHandlesSelect
     {
         public Dropdown? Owner { get; set; }
 
         public void OnCancel(EventData? eventData) => Owner.IfAlive()?.OnCancel(eventData);
+
+        public void OnSelect(EventData? eventData) => Reveal((UIRect)Transform);
     }
 }
