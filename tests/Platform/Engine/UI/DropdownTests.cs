@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -175,6 +176,30 @@ public class DropdownTests : EngineTest
             var (shown, view) = (option.WorldRect(), list.WorldRect());
             return shown.YMin >= view.YMin - 0.01f && shown.YMax <= view.YMax + 0.01f;
         }
+    }
+
+    [Fact]
+    public void Each_item_of_the_open_list_tells_its_option_and_the_label_and_image_that_show_it()
+    {
+        var template = _dropdown.Put<Image>(0, -30, 200, 30);
+        var toggle = template.Put<Image>(0, 0, 200, 30).With<Toggle>();
+        var (icon, name) = (toggle.Put<Image>(0, 0, 30, 30), toggle.Put<RichLabel>(30, 0, 170, 30));
+        (_dropdown.Template, _dropdown.ItemText, _dropdown.ItemImage) = (template.UIRect, name, icon);
+        template.SceneObject.SetActive(false);
+        var coin = Sprite.Create(new ImageTexture(4, 4), new Rect(0, 0, 4, 4), Vector2.Zero);
+        _dropdown.Options[1].Image = coin;
+        _dropdown.Show();
+
+        var items = _dropdown.SceneObject.GetAllInChildren<Dropdown.Item>();
+        Assert.Equal([0, 1, 2], items.Select(item => item.Index));
+        Assert.Equal(_dropdown.Options, items.Select(item => item.Option));
+        Assert.All(items, item => Assert.Equal((_dropdown, item.SceneObject.Get<Toggle>()), (item.Owner, item.Toggle)));
+        Assert.Equal(["<color=#fc0>12</color> gold", "seeds", "water"], items.Select(item => item.Text!.Text));
+        Assert.Equal((coin, true, false), (items[1].Image!.Sprite, items[1].Image!.Enabled, items[0].Image!.Enabled));
+        Assert.NotEqual(name, items[0].Text);
+
+        _dropdown.ClearOptions();
+        Assert.Null(items[2].Option);
     }
 
     [Fact]

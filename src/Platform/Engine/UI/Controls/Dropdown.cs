@@ -198,11 +198,12 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             var item = items[i] = i == 0 ? first : EngineObject.Clone(first.SceneObject, itemRect.Transform.Parent).Get<Toggle>()!;
             item.SceneObject.Name = $"Item {i}: {Options[i].Text}";
             item.UIRect.AnchoredPosition = firstTop - new Vector2(0, height * i);
-            Dress(item, Options[i], Follow(item.Transform, textPath)?.SceneObject.Get<TextGraphic>(), Follow(item.Transform, imagePath)?.SceneObject.Get<Image>());
+            var shown = item.SceneObject.Get<Item>() ?? item.SceneObject.Add<Item>();
+            (shown.Owner, shown.Index) = (this, i);
+            (shown.Text, shown.Image) = Dress(item, Options[i], Follow(item.Transform, textPath)?.SceneObject.Get<TextGraphic>(), Follow(item.Transform, imagePath)?.SceneObject.Get<Image>());
             item.SetSilently(i == _value);
             var index = i;
             item.ValueChanged.AddListener(isOn => Picked(index, isOn));
-            (item.SceneObject.Get<ListItem>() ?? item.SceneObject.Add<ListItem>()).Owner = this;
         }
 
         // A template whose item sits in a scroll view's content grows the content, and the view scrolls; any other grows.
@@ -226,12 +227,16 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         }
     }
 
-    private static void Dress(Toggle item, OptionData option, TextGraphic? text, Image? image)
+    /// <summary>Shows an option in an item, and gives the label and the image that show it.</summary>
+    private static (TextGraphic? Text, Image? Image) Dress(Toggle item, OptionData option, TextGraphic? text, Image? image)
     {
-        if ((text ?? item.GetInChildren<TextGraphic>()) is { } label)
-            label.Text = option.Text;
-        if ((image ?? item.GetInChildren<Image>()) is { } shown && shown != item.TargetGraphic && shown != item.CheckMark)
-            (shown.Sprite, shown.Enabled) = (option.Image, option.Image is not null);
+        var label = text ?? item.GetInChildren<TextGraphic>();
+        label?.Text = option.Text;
+        if ((image ?? item.GetInChildren<Image>()) is not { } shown || shown == item.TargetGraphic || shown == item.CheckMark)
+            return (label, null);
+
+        (shown.Sprite, shown.Enabled) = (option.Image, option.Image is not null);
+        return (label, shown);
     }
 
     /// <summary>The child indices that lead from an object to one of its descendants, or null when it is not one.</summary>
@@ -331,15 +336,5 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         var over = top > view.YMax ? top - view.YMax : bottom < view.YMin ? bottom - view.YMin : 0;
         if (over != 0)
             scroll.VerticalPosition = Math.Clamp(scroll.VerticalPosition + over / range, 0, 1);
-    }
-
-    // An option of the open list has the keyboard: it is scrolled into view when it gets it, and hands the cancel key on.
-    private sealed class ListItem : Behaviour, IHandlesCancel, IHandlesSelect
-    {
-        public Dropdown? Owner { get; set; }
-
-        public void OnCancel(EventData? eventData) => Owner.IfAlive()?.OnCancel(eventData);
-
-        public void OnSelect(EventData? eventData) => Reveal((UIRect)Transform);
     }
 }
