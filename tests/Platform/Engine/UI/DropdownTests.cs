@@ -203,7 +203,7 @@ public class DropdownTests : EngineTest
     }
 
     [Fact]
-    public void The_list_fades_in_over_its_seconds()
+    public void The_list_fades_in_over_its_seconds_and_out_when_hidden_taking_no_input_meanwhile()
     {
         _dropdown.AlphaFadeSpeed = 0.5f;
         _dropdown.Show();
@@ -214,5 +214,21 @@ public class DropdownTests : EngineTest
         Assert.InRange(fade.Alpha, 0.3f, 0.7f);
         Run(0.5f);
         Assert.Equal(1, fade.Alpha);
+
+        _dropdown.Hide();
+        Assert.Equal((false, false, false), (_dropdown.IsExpanded, fade.Interactable, fade.BlocksHits));
+        Run(0.25f);
+        Assert.InRange(fade.Alpha, 0.3f, 0.7f);
+        this.Tap(150, 300 - 30 - 15);
+        Assert.Equal(0, _dropdown.Value);
+
+        // Shown again while the last list fades, it has one list alone.
+        _dropdown.Show();
+        Step();
+        Assert.False(fade.IsAlive());
+        Assert.Equal(3, _dropdown.SceneObject.GetAllInChildren<Toggle>().Length);
+        _dropdown.Hide();
+        Run(0.6f);
+        Assert.Empty(_dropdown.SceneObject.GetAllInChildren<Toggle>());
     }
 }

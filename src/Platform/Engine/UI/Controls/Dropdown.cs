@@ -16,6 +16,9 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     [Saved] private int _value;
     private SceneObject? _list;
 
+    // A list that was hidden and is still fading out; it takes no input.
+    private SceneObject? _closing;
+
     /// <summary>A hidden rectangle under the dropdown that is copied to make the list.</summary>
     [field: Saved]
     public UIRect? Template { get => field.IfAlive(); set; }
@@ -45,7 +48,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     [field: Saved]
     public Image? ItemImage { get => field.IfAlive(); set; }
 
-    /// <summary>The seconds of unscaled time over which the list fades in; 0 shows it at once.</summary>
+    /// <summary>The seconds of unscaled time over which the list fades in when shown, and out when hidden; 0 for at once.</summary>
     [field: Saved]
     public float AlphaFadeSpeed { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0, 10) : 0; } = 0.15f;
 
@@ -110,6 +113,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             return;
 
         var template = Template ?? (Template = DefaultTemplate());
+        DropClosing();
         AddBlocker();
         var list = EngineObject.Clone(template.SceneObject, template.Transform.Parent);
         (list.Name, _list) = ("Dropdown List", list);
@@ -130,12 +134,22 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         FillList((UIRect)list.Transform, first, PathFrom(templateItem, ItemText?.Transform), PathFrom(templateItem, ItemImage?.Transform));
     }
 
+    /// <summary>Closes the list at once to input; it fades out over <see cref="AlphaFadeSpeed"/>, and is then gone.</summary>
     public void Hide()
     {
-        if (_list is { } list)
-            EngineObject.Destroy(list);
-        _list = null;
         RemoveBlocker();
+        if (_list.IfAlive() is not { } list)
+        {
+            _list = null;
+            return;
+        }
+
+        _list = null;
+        DropClosing();
+        if (AlphaFadeSpeed > 0 && IsActiveAndEnabled && list.Get<UIGroup>() is { } fade)
+            (fade.Interactable, fade.BlocksHits, _closing) = (false, false, list);
+        else
+            EngineObject.Destroy(list);
     }
 
     public virtual void OnPointerClick(PointerEventData? eventData)
@@ -168,12 +182,23 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     {
         base.OnDisable();
         Hide();
+        DropClosing();
     }
 
     protected virtual void Update()
     {
-        if (_list.IfAlive()?.Get<UIGroup>() is { Alpha: < 1 } fade)
-            fade.Alpha = AlphaFadeSpeed > 0 ? fade.Alpha + FrameClock.UnscaledDeltaTime / AlphaFadeSpeed : 1;
+        var step = AlphaFadeSpeed > 0 ? FrameClock.UnscaledDeltaTime / AlphaFadeSpeed : 1;
+        if (_list.IfAlive()?.Get<UIGroup>() is { Alpha: < 1 } fadingIn)
+            fadingIn.Alpha += step;
+        if (_closing.IfAlive()?.Get<UIGroup>() is { } fadingOut && (fadingOut.Alpha -= step) <= 0)
+            DropClosing();
+    }
+
+    private void DropClosing()
+    {
+        if (_closing.IfAlive() is { } closing)
+            EngineObject.Destroy(closing);
+        _closing = null;
     }
 
     private void Choose(int value, bool notify)
