@@ -203,6 +203,20 @@ public class DropdownTests : EngineTest
     }
 
     [Fact]
+    public void A_list_that_would_run_off_the_bottom_of_the_canvas_opens_above_the_dropdown()
+    {
+        var low = _dropdown.Canvas!.Put<Image>(50, 20, 200, 30).With<Dropdown>();
+        low.AddOptions(["a", "b", "c"]);
+        low.Show();
+        _dropdown.Show();
+
+        var (lowItems, items) = (low.SceneObject.GetAllInChildren<Toggle>(), _dropdown.SceneObject.GetAllInChildren<Toggle>());
+        Assert.Equal((50f, 140f), (lowItems[0].Transform.Parent!.SceneObject.Get<UIRect>()!.WorldRect().YMin, lowItems[0].WorldRect().YMax));
+        Assert.True(lowItems[0].WorldRect().YMin > lowItems[2].WorldRect().YMin);
+        Assert.Equal(300f, items[0].WorldRect().YMax);
+    }
+
+    [Fact]
     public void The_list_fades_in_over_its_seconds_and_out_when_hidden_taking_no_input_meanwhile()
     {
         _dropdown.AlphaFadeSpeed = 0.5f;

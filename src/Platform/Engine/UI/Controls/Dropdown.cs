@@ -132,6 +132,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         // The item's label and image are found in each copy of the item by the way that leads to them in the template's.
         var templateItem = Follow(template.Transform, PathFrom(list.Transform, first.Transform));
         FillList((UIRect)list.Transform, first, PathFrom(templateItem, ItemText?.Transform), PathFrom(templateItem, ItemImage?.Transform));
+        KeepOnCanvas((UIRect)list.Transform);
     }
 
     /// <summary>Closes the list at once to input; it fades out over <see cref="AlphaFadeSpeed"/>, and is then gone.</summary>
@@ -343,6 +344,29 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         var left = caption.UIRect.LocalPosition.X + shown.XMin - own.XMin;
         var right = own.XMax - (caption.UIRect.LocalPosition.X + shown.XMax);
         return new Vector4(Math.Max(0, left), 0, Math.Max(0, right), 0);
+    }
+
+    // A list that would run off the bottom of the canvas opens the other way round the dropdown, when there is more room there.
+    private void KeepOnCanvas(UIRect list)
+    {
+        if (Canvas?.RootCanvas.SceneObject.Get<UIRect>() is not { } canvas)
+            return;
+
+        var area = canvas.Rect;
+        var (bottom, top) = VerticalSpan(list, canvas);
+        var (ownBottom, ownTop) = VerticalSpan(UIRect, canvas);
+        if (bottom >= area.YMin || area.YMax - ownTop <= ownBottom - area.YMin)
+            return;
+
+        list.Position += canvas.TransformVector(new Vector3(0, ownBottom + ownTop - (bottom + top), 0));
+    }
+
+    private static (float Bottom, float Top) VerticalSpan(UIRect rect, UIRect space)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var (a, b) = (space.InverseTransformPoint(corners[0]).Y, space.InverseTransformPoint(corners[1]).Y);
+        return (Math.Min(a, b), Math.Max(a, b));
     }
 
     // Scrolls a list that lies in a scroll view as little as it can to show an option whole.
