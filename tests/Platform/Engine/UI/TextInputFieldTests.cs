@@ -435,6 +435,11 @@ public class TextInputFieldTests : EngineTest
         field.OnPointerDown(Press(3));
         Assert.Equal("ripe pears", field.SelectedText);
 
+        field.InputType = InputType.Password;
+        field.OnPointerDown(Press(1));
+        field.OnPointerDown(Press(2));
+        Assert.Equal((0, 10), (field.SelectionAnchorPosition, field.SelectionFocusPosition));
+
         PointerEventData Press(int clicks) => new() { Position = new Vector2(point.X, point.Y), ClickCount = clicks };
     }
 

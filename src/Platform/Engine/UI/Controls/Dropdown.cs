@@ -233,7 +233,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         }
 
         // A template whose item sits in a scroll view's content grows the content, and the view scrolls; any other grows.
-        var rows = (UIRect)itemRect.Transform.Parent!;
+        var rows = itemRect.Transform.Parent as UIRect ?? list;
         rows.SetSize(1, rows.Rect.Height + height * (Options.Count - 1));
         KeepArrowsInList(items);
         UIEvents.Selected = items[Math.Clamp(_value, 0, items.Length - 1)].SceneObject;

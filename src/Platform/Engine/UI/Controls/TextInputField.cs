@@ -266,11 +266,14 @@ public partial class TextInputField : InputField, IHandlesWheel
         label.ForceMeshUpdate();
     }
 
-    /// <summary>A press begins editing and puts the caret under the pointer; a second click selects the word there, a third the whole text.</summary>
+    /// <summary>
+    /// A press begins editing and puts the caret under the pointer; a second click selects the word there, a third the whole
+    /// text. A password has no words to show: a second click selects it all.
+    /// </summary>
     public override void OnPointerDown(PointerEventData? eventData)
     {
         base.OnPointerDown(eventData);
-        if (eventData is not { ClickCount: 2 } || !IsEditing || TextComponent is not { } label)
+        if (eventData is not { ClickCount: 2 } || !IsEditing || TextComponent is not { } label || Masks)
             return;
         if (!label.UIRect.TryScreenToLocal(eventData.Position, eventData.PressCamera, out var point))
             return;
