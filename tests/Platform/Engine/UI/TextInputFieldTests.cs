@@ -364,6 +364,30 @@ public class TextInputFieldTests : EngineTest
             heard);
     }
 
+    [Fact]
+    public void A_submit_listener_that_takes_the_keyboard_again_keeps_typing_as_a_chat_box_does()
+    {
+        var field = MakeField();
+        var (sent, statuses) = (new List<string>(), new List<KeyboardStatus>());
+        field.KeyboardStatusChanged.AddListener(statuses.Add);
+        field.Submitted.AddListener(text =>
+        {
+            sent.Add(text);
+            field.SetTextWithoutNotify("");
+            field.ActivateInputField();
+        });
+
+        field.ActivateInputField();
+        Type("hi");
+        this.Press(Key.Enter);
+        Type("yo");
+        field.ProcessEvent(GuiEvent.KeyboardEvent("enter"));
+
+        Assert.Equal(["hi", "yo"], sent);
+        Assert.Equal(("", true), (field.Text, field.IsFocused));
+        Assert.Equal([KeyboardStatus.Visible, KeyboardStatus.Done, KeyboardStatus.Visible, KeyboardStatus.Done, KeyboardStatus.Visible], statuses);
+    }
+
     [Theory]
     [InlineData(ContentType.Pin, KeyboardKind.NumberPad, "12a3", "123")]
     [InlineData(ContentType.IntegerNumber, KeyboardKind.DecimalPad, "-1.2", "-12")]

@@ -82,8 +82,7 @@ public partial class InputField
                 Insert("\n");
                 break;
             case Key.Enter when Input.WasKeyPressed(Key.Enter):
-                RaiseSubmitted(_text);
-                EndEditing(KeyboardStatus.Done);
+                SubmitAndEnd();
                 break;
             case Key.Escape:
                 Text = IsReadOnly || !RestoresOnEscape ? _text : _textBeforeEditing;

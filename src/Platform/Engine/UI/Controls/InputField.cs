@@ -32,6 +32,8 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     [Saved] private string _text = "";
     private string _textBeforeEditing = "";
     private float _blinkStart;
+    private bool _isSubmitting;
+    private bool _editsAgain;
 
     /// <summary>Returns the character to insert at an index in place of the typed one, or '\0' to refuse it.</summary>
     public delegate char InputValidator(string text, int charIndex, char addedChar);
@@ -190,6 +192,9 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Takes the keyboard, with the caret at the end.</summary>
     public void BeginEditing()
     {
+        // A submit listener that takes the keyboard again, as a chat box does, gets it once the submitted edit has ended.
+        if (IsEditing && _isSubmitting)
+            _editsAgain = true;
         if (IsEditing || !AcceptsInput)
             return;
 
@@ -199,6 +204,24 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
             SelectAll();
         Select();
         OnEditingStatus(KeyboardStatus.Visible);
+    }
+
+    /// <summary>Tells of the text as submitted, then ends editing as done.</summary>
+    private protected void SubmitAndEnd()
+    {
+        (_isSubmitting, _editsAgain) = (true, false);
+        try
+        {
+            RaiseSubmitted(_text);
+        }
+        finally
+        {
+            _isSubmitting = false;
+        }
+
+        EndEditing(KeyboardStatus.Done);
+        if (_editsAgain)
+            BeginEditing();
     }
 
     /// <summary>Gives the keyboard up, as a game that dismisses it does.</summary>

@@ -196,7 +196,7 @@ public partial class TextInputField : InputField, IHandlesWheel
         if (e.Character != '\0' && !char.IsControl(e.Character))
             Type(new Stroke(Key.None, e.Character.ToString()));
         else if (e.KeyCode == Key.Enter && !EnterBreaksLine)
-            Submit();
+            SubmitAndEnd();
         else if (e.KeyCode != Key.None)
             Type(new Stroke(e.KeyCode, null));
         else
@@ -357,11 +357,6 @@ public partial class TextInputField : InputField, IHandlesWheel
             SelectionEnded.Invoke(Text, selection.Start, selection.End);
     }
 
-    private void Submit()
-    {
-        RaiseSubmitted(Text);
-        EndEditing(KeyboardStatus.Done);
-    }
 
     private void MoveTo(int index, bool shift)
     {
