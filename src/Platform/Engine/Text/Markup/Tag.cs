@@ -14,6 +14,7 @@ internal enum TagKind
     Sprite,
     Underline,
     Strikethrough,
+    Gradient,
     Mark,
     Superscript,
     Subscript,
@@ -48,18 +49,18 @@ internal enum LengthUnit
 /// <summary>
 /// An opening tag: <c>b</c>, <c>i</c>, <c>u</c>, <c>s</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
 /// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, and the self-closing <c>sprite=3</c> or
-/// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>; <c>mark</c> with a colour
-/// and a padding, <c>sup</c> and <c>sub</c>, the lengths <c>cspace</c>, <c>mspace</c>, <c>voffset</c>, <c>indent</c>, <c>margin</c>,
-/// <c>width</c> and the self-closing <c>space</c> and <c>pos</c>, in units, <c>em</c> or, for the lines' room, <c>%</c>;
-/// <c>nobr</c>, <c>lowercase</c>, <c>uppercase</c>, <c>smallcaps</c>, <c>alpha=#80</c>, <c>rotate=15</c> in degrees and
-/// <c>font="Name"</c>.
+/// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>, <c>gradient="Gold"</c>;
+/// <c>mark</c> with a colour and a padding, <c>sup</c> and <c>sub</c>, the lengths <c>cspace</c>, <c>mspace</c>, <c>voffset</c>,
+/// <c>indent</c>, <c>margin</c>, <c>width</c> and the self-closing <c>space</c> and <c>pos</c>, in units, <c>em</c> or, for the
+/// lines' room, <c>%</c>; <c>nobr</c>, <c>lowercase</c>, <c>uppercase</c>, <c>smallcaps</c>, <c>alpha=#80</c>, <c>rotate=15</c>
+/// in degrees and <c>font="Name"</c>.
 /// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
 {
     private static readonly string[] Names =
     [
-        "b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "mark", "sup", "sub", "cspace", "mspace",
+        "b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "gradient", "mark", "sup", "sub", "cspace", "mspace",
         "voffset", "indent", "margin", "nobr", "space", "pos", "width", "lowercase", "uppercase", "smallcaps", "alpha", "rotate", "font",
     ];
 
@@ -77,7 +78,7 @@ internal sealed record Tag(TagKind Kind, string Source)
 
     public Color Color { get; private init; }
 
-    /// <summary>A link's id or a sprite's name.</summary>
+    /// <summary>A link's id, a sprite's name or a gradient's.</summary>
     public string Value { get; private init; } = "";
 
     /// <summary>The name of the sprite asset that a sprite tag names, or empty for the label's own.</summary>
@@ -113,6 +114,9 @@ internal sealed record Tag(TagKind Kind, string Source)
         return null;
     }
 
+    /// <summary>Lets go of the tags this thread has read, so that what follows starts from nothing kept.</summary>
+    internal static void ForgetParsed() => t_parsed?.Clear();
+
     /// <summary>Null for anything that is not a known tag with a sound value.</summary>
     public static Tag? Parse(ReadOnlySpan<char> source)
     {
@@ -138,6 +142,8 @@ internal sealed record Tag(TagKind Kind, string Source)
             { } kind and (TagKind.Size or TagKind.LineHeight) when ParseSize(value) is { } size =>
                 new Tag(kind, source.ToString()) { SizeFactor = size.Factor, SizeOffset = size.Offset },
             TagKind.Link when nameEnd >= 0 && body[nameEnd] == '=' => new Tag(TagKind.Link, source.ToString()) { Value = value.ToString() },
+            TagKind.Gradient when nameEnd >= 0 && body[nameEnd] == '=' && !value.IsEmpty =>
+                new Tag(TagKind.Gradient, source.ToString()) { Value = value.ToString() },
             TagKind.Align when ParseAlignment(value) is { } alignment =>
                 new Tag(TagKind.Align, source.ToString()) { Alignment = alignment },
             TagKind.Sprite => ParseSprite(body[(nameEnd < 0 ? body.Length : nameEnd)..], source),

@@ -39,10 +39,12 @@ internal static class TextQuads
 
     /// <summary>
     /// Adds the sprites that come from one sheet, and returns how many indices they took. They keep their own colours under
-    /// the label's alpha; only a colour tag tints them.
+    /// the label's alpha, and only a colour tag tints them, unless <paramref name="tintsAll"/> has the label's colour tint
+    /// those that no tag does.
     /// </summary>
-    public static int AddSprites(MeshBuilder mesh, TextLayout layout, Color color, SpriteAsset sheet)
+    public static int AddSprites(MeshBuilder mesh, TextLayout layout, Color color, SpriteAsset sheet, bool tintsAll = false)
     {
+        var untagged = tintsAll ? color : Color.White.WithAlpha(color.A);
         var first = mesh.IndexCount;
         foreach (ref var letter in layout.DrawnLetters)
         {
@@ -52,8 +54,8 @@ internal static class TextQuads
             // The atlas of glyphs holds its top row lowest; images are the right way up, and the shader reads uv0 in texels.
             var texels = letter.Sprite!.Rect;
             letter.VertexIndex = mesh.VertexCount;
-            var tint = letter.Color ?? Color.White;
-            mesh.AddRect(letter.Ink, texels, tint.WithAlpha(tint.A * color.A * letter.Opacity));
+            var tint = letter.Color is { } own ? own.WithAlpha(own.A * color.A) : untagged;
+            mesh.AddRect(letter.Ink, texels, tint.WithAlpha(tint.A * letter.Opacity));
             foreach (ref var vertex in mesh.Vertices[^4..])
                 (vertex.Uv1, vertex.Uv2) = (new Vector2(ImageReach, 0), new Vector2(0, 1));
             Turn(mesh.Vertices[^4..], letter.Rotation);
@@ -134,6 +136,33 @@ internal static class TextQuads
         return end;
     }
 
+    /// <summary>
+    /// Shades the drawn glyphs whose gradient, their tag's or else <paramref name="preset"/>, is stretched over each line, by
+    /// where their corners fall in their line.
+    /// </summary>
+    public static void ShadeLines(MeshBuilder mesh, TextLayout layout, Color color, ColorGradientAsset? preset)
+    {
+        var vertices = mesh.Vertices;
+        var lines = layout.Lines;
+        for (var number = layout.ShownLines.Start.Value; number < layout.ShownLines.End.Value; number++)
+        {
+            var box = lines[number].Box(layout.Settings.IsRightToLeft);
+            foreach (ref var letter in layout.Letters[lines[number].Letters])
+            {
+                var gradient = letter.Gradient.IfAlive() ?? preset;
+                if (gradient is not { Mapping: GradientMapping.Line } || !letter.IsDrawn || letter.VertexIndex < 0 || letter.VertexIndex + 4 > vertices.Length)
+                    continue;
+
+                var own = ColorOf(letter, color);
+                foreach (ref var vertex in vertices.Slice(letter.VertexIndex, 4))
+                {
+                    var (x, y) = (box.Width > 0 ? (vertex.Position.X - box.XMin) / box.Width : 0, box.Height > 0 ? (vertex.Position.Y - box.YMin) / box.Height : 0);
+                    vertex.Color = own * gradient.ColorAt(x, y);
+                }
+            }
+        }
+    }
+
     public static void AddBlock(MeshBuilder mesh, Rect area, Color color)
     {
         mesh.AddRect(area, new Rect(GlyphAtlas.SolidTexel, Vector2.Zero), color);
@@ -172,6 +201,7 @@ internal static class TextQuads
         mesh.AddRect(letter.Scaled(letter.Glyph.Quad), upright, color);
 
         var slant = (letter.Style & TextStyle.Italic) != 0 ? ItalicSlant : 0;
+        var shades = letter.Gradient.IfAlive() is { } own ? own.Gradient : gradient;
         var corners = mesh.Vertices[^4..];
         for (var i = 0; i < corners.Length; i++)
         {
@@ -179,8 +209,8 @@ internal static class TextQuads
             vertex.Position.X += (vertex.Position.Y - letter.Pen.Y - letter.Placement.Y) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
             vertex.Uv2.X = font.NormalWeight + extraWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
-            if (gradient is { } shades)
-                vertex.Color = color * shades.AtCorner(i);
+            if (shades is { } colors)
+                vertex.Color = color * colors.AtCorner(i);
         }
 
         Turn(corners, letter.Rotation);
