@@ -80,4 +80,17 @@ public class RichTextTagTests : EngineTest
         Assert.Equal(_label.UIRect.Rect.XMax - 30, first.Origin.X + first.XAdvance, 0.01f);
         Assert.Equal((0f, 30f), (_label.TextInfo.LineInfo[0].MarginLeft, _label.TextInfo.LineInfo[0].MarginRight));
     }
+
+    [Fact]
+    public void A_highlight_is_told_as_tagged_and_as_drawn_under_the_labels_alpha()
+    {
+        (_label.Text, _label.Color) = ("<mark=#0000ff80 padding=3>a</mark>b", new Color(1, 1, 1, 0.5f));
+        Step();
+
+        var (marked, plain) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        Assert.True(Color.TryParseHex("#0000ff80", out var tagged));
+        Assert.Equal(new HighlightState(tagged, 3), marked.HighlightState);
+        Assert.Equal(tagged.WithAlpha(tagged.A / 2), marked.HighlightColor);
+        Assert.Equal((default(HighlightState), default(Color)), (plain.HighlightState, plain.HighlightColor));
+    }
 }

@@ -462,6 +462,9 @@ public sealed class TextInfo
 
         // The lines under and through take the character's colour under the label's alpha, as its glyph does.
         var ruleColor = letter.Color is { } own ? own.WithAlpha(own.A * labelColor.A) : labelColor;
+        var highlight = (letter.Style & TextStyle.Highlight) != 0
+            ? new HighlightState(letter.Mark?.Color ?? Tag.DefaultMarkColor, letter.Mark?.Padding ?? 0)
+            : default;
         return new CharacterInfo
         {
             Unicode = unicode,
@@ -486,9 +489,8 @@ public sealed class TextInfo
             Scale = labelSize > 0 ? letter.Size / labelSize : 1,
             UnderlineColor = ruleColor,
             StrikethroughColor = ruleColor,
-            HighlightState = (letter.Style & TextStyle.Highlight) != 0
-                ? new HighlightState(letter.Mark?.Color ?? Tag.DefaultMarkColor, letter.Mark?.Padding ?? 0)
-                : default,
+            HighlightState = highlight,
+            HighlightColor = highlight.Color.WithAlpha(highlight.Color.A * labelColor.A),
             VertexIndex = letter.VertexIndex,
             WordIndex = -1,
             Sprite = letter.IsSprite ? letter.Sprite : null,

@@ -49,6 +49,9 @@ public struct CharacterInfo
     /// <summary>The band painted behind it when its style has <see cref="TextStyle.Highlight"/>; default otherwise.</summary>
     public HighlightState HighlightState;
 
+    /// <summary>The colour that its band is drawn in: the highlight's under the label's alpha.</summary>
+    public Color HighlightColor;
+
     /// <summary>Where its four vertices begin in the label's mesh, or -1 when it was not drawn.</summary>
     public int VertexIndex;
 
