@@ -332,4 +332,36 @@ public class TextBindingTests : ScriptTest
         Assert.Equal(label.PreferredWidth, label.UIRect.Rect.Width, 0.01f);
         Assert.True(label.TextInfo.CharacterInfo[2].VertexIndex < label.TextInfo.CharacterInfo[1].VertexIndex);
     }
+
+    [Fact]
+    public void A_script_highlights_raises_and_cases_letters_and_reads_their_highlight()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static void Fill(RichLabel label)
+            {
+                label.FontStyle = TextStyle.SmallCaps;
+                label.Text = "<mark=#0000ff padding=2>a</mark><sup>2</sup><uppercase>b</uppercase>";
+            }
+
+            public static string Read(RichLabel label)
+            {
+                var info = label.TextInfo;
+                var (marked, raised, cased) = (info.CharacterInfo[0], info.CharacterInfo[1], info.CharacterInfo[2]);
+                var state = marked.HighlightState;
+                var same = state == new HighlightState(new Color(0, 0, 1, 1), 2);
+                return $"{same} {state.Padding} {(marked.Style & TextStyle.Highlight) != 0} {(char)marked.Unicode} {marked.PointSize} " +
+                    $"{(raised.Style & TextStyle.Superscript) != 0} {raised.PointSize} {(char)cased.Unicode} {cased.PointSize}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 20;
+
+        CallScript("Fill", label);
+        Step();
+
+        Assert.Equal("True 2 True A 16 True 12 B 20", CallScript<string>("Read", label));
+    }
 }

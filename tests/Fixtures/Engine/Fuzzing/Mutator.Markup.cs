@@ -15,6 +15,10 @@ public sealed partial class Mutator
         "<align=right>", "<align=flush>", "</align>", "<sprite=2147483647>", "<sprite=-1>", "<sprite index=99999999999>",
         "<sprite name=\"\">", "<sprite name=\"nothing\">", "<noparse>", "</noparse>", "<br>", "<", ">", "</", "<=>", "\n", "\t",
         "\ud800", "\udc00", "\u200b", "\ufffc", "\u0301", "<style=\"loop\">", "</style>", "<style=\"missing\">",
+        "<mark=#ff0 padding=1000>", "</mark>", "<sup>", "</sub>", "<cspace=-10000>", "<mspace=10000>", "<mspace=0.0001>",
+        "<voffset=10000em>", "<indent=10000%>", "<margin=10000>", "<width=0.0001>", "</width>", "<nobr>", "</nobr>", "<space=10000>",
+        "<space=-10000>", "<pos=10000>", "<pos=100%>", "<smallcaps>", "<uppercase>", "</lowercase>", "<alpha=#00>", "<rotate=-9999>",
+        "<font=\"missing\">", "</font>",
     ];
 
     /// <summary>

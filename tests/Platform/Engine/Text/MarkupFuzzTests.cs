@@ -37,6 +37,30 @@ public class MarkupFuzzTests : EngineTest
     }
 
     [Fact]
+    public void Megabytes_and_deep_nests_of_the_spacing_shaping_and_colouring_tags_lay_out_within_bounds()
+    {
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 80);
+        string Repeated(string part) => string.Concat(Enumerable.Repeat(part, Mutator.GrownMarkupLength / part.Length));
+        string Nested(string open, string close) =>
+            string.Concat(Enumerable.Repeat(open, Mutator.DeepNesting)) + Seed + string.Concat(Enumerable.Repeat(close, Mutator.DeepNesting));
+        string[] cases =
+        [
+            Repeated("<mark=#ff0 padding=1000>x"), Repeated("<space=10000>"), Repeated("<pos=10000>x"), Repeated("<width=0.0001>x "),
+            Repeated("<mspace=10000>x"), Repeated("<font=\"missing\">x"), Repeated("<rotate=33><alpha=#80>x"), Repeated("<indent=50%>x\n"),
+            Repeated("<nobr>xx "), Repeated("<smallcaps><sup>a</sup><sub>b</sub>"),
+            Nested("<sup><mark><nobr><rotate=5><cspace=1><margin=3>", "</margin></cspace></rotate></nobr></mark></sup>"),
+            Nested("<width=50%><voffset=2><uppercase><font=\"x\"><mspace=1em><indent=1>", "</mspace></font></uppercase>"),
+        ];
+
+        FuzzRun.CasesHere(cases, text =>
+        {
+            (label.Text, label.Overflow) = (text, text.Length % 2 == 0 ? TextOverflow.Page : TextOverflow.Ellipsis);
+            Step();
+            _ = (label.TextInfo.CharacterCount, label.PreferredWidth, label.PreferredHeight);
+        }, text => text[..Math.Min(80, text.Length)]);
+    }
+
+    [Fact]
     public void Chains_of_open_tags_are_shared_and_a_flood_of_different_ones_is_let_go()
     {
         // What other tests on this thread left kept would let go of the chains at a point of their choosing.

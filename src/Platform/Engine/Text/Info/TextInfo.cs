@@ -411,8 +411,8 @@ public sealed class TextInfo
                 LineHeight = line.Ascent + line.Descent,
                 Alignment = layout.AlignmentOf(line, drawn.Alignment),
                 IsShown = isShown,
-                MarginLeft = drawn.Margins.X,
-                MarginRight = drawn.Margins.Z,
+                MarginLeft = drawn.Margins.X + line.InsetLeft,
+                MarginRight = drawn.Margins.Z + line.InsetRight,
                 FirstVisibleCharacterIndex = -1,
                 PageNumber = page,
                 EndsParagraph = line.EndsParagraph,
@@ -430,7 +430,7 @@ public sealed class TextInfo
                 SpriteCount += letter.IsSprite ? 1 : 0;
                 ref var character = ref CharacterInfo[i];
                 character = Describe(letter, l, page, visible, line, layout.Settings.Size, drawn.Color);
-                character.FontAsset = letter.Glyph is { } glyph && !letter.IsSprite ? fonts.OwnerOf(glyph.Face, letter.CodePoint) : null;
+                character.FontAsset = letter.Glyph is { } glyph && !letter.IsSprite ? (letter.Font is { } named ? new FontFinder(named) : fonts).OwnerOf(glyph.Face, letter.CodePoint) : null;
                 info.MaxScale = Math.Max(info.MaxScale, character.Scale);
                 if (letter.Kind != LetterKind.Break)
                     extents = Rect.Union(extents ?? BoxOf(character), BoxOf(character));
@@ -462,6 +462,9 @@ public sealed class TextInfo
 
         // The lines under and through take the character's colour under the label's alpha, as its glyph does.
         var ruleColor = letter.Color is { } own ? own.WithAlpha(own.A * labelColor.A) : labelColor;
+        var highlight = (letter.Style & TextStyle.Highlight) != 0
+            ? new HighlightState(letter.Mark?.Color ?? Tag.DefaultMarkColor, letter.Mark?.Padding ?? 0)
+            : default;
         return new CharacterInfo
         {
             Unicode = unicode,
@@ -473,7 +476,7 @@ public sealed class TextInfo
             LinkIndex = -1,
             PointSize = letter.Size,
             Style = letter.Style,
-            Color = letter.Color ?? Color.White,
+            Color = (letter.Color ?? Color.White) is var color && letter.Opacity < 1 ? color.WithAlpha(color.A * letter.Opacity) : color,
             Origin = letter.Pen,
             XAdvance = letter.Advance,
             Ascender = textLine.Ascent,
@@ -486,6 +489,8 @@ public sealed class TextInfo
             Scale = labelSize > 0 ? letter.Size / labelSize : 1,
             UnderlineColor = ruleColor,
             StrikethroughColor = ruleColor,
+            HighlightState = highlight,
+            HighlightColor = highlight.Color.WithAlpha(highlight.Color.A * labelColor.A),
             VertexIndex = letter.VertexIndex,
             WordIndex = -1,
             Sprite = letter.IsSprite ? letter.Sprite : null,

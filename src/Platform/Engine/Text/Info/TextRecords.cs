@@ -46,6 +46,12 @@ public struct CharacterInfo
     public Color UnderlineColor;
     public Color StrikethroughColor;
 
+    /// <summary>The band painted behind it when its style has <see cref="TextStyle.Highlight"/>; default otherwise.</summary>
+    public HighlightState HighlightState;
+
+    /// <summary>The colour that its band is drawn in: the highlight's under the label's alpha.</summary>
+    public Color HighlightColor;
+
     /// <summary>Where its four vertices begin in the label's mesh, or -1 when it was not drawn.</summary>
     public int VertexIndex;
 
@@ -93,7 +99,7 @@ public struct LineInfo
     /// <summary>The advance of all its characters, the spaces at its end included.</summary>
     public float Length;
 
-    /// <summary>The room kept free at its left and right: the label's margins.</summary>
+    /// <summary>The room kept free at its left and right: the label's margins, and those of the tags that shape the line.</summary>
     public float MarginLeft;
     public float MarginRight;
 

@@ -34,13 +34,22 @@ internal ref struct MarkupReader(ReadOnlySpan<char> text, bool readsTags)
     /// <summary>The sprite tag that the current character stands for, or null.</summary>
     public Tag? Sprite { get; private set; }
 
+    /// <summary>The last position tag before the current character, or null.</summary>
+    public Tag? Position { get; private set; }
+
+    private float _leadUnits;
+    private float _leadEms;
+
+    /// <summary>The room that the space tags before the current character ask for, where an em is <paramref name="em"/>.</summary>
+    public readonly float LeadIn(float em) => _leadUnits + _leadEms * em;
+
     /// <summary>Whether the current character is an accent or a vowel sign that sits on the one before it.</summary>
     public readonly bool IsMark =>
         Rune.GetUnicodeCategory(Current) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
     public bool MoveNext()
     {
-        Sprite = null;
+        (Sprite, Position, _leadUnits, _leadEms) = (null, null, 0, 0);
         while (readsTags && SkipTag(_text[End..]) is var tagLength and > 0)
             End += tagLength;
 
@@ -83,12 +92,18 @@ internal ref struct MarkupReader(ReadOnlySpan<char> text, bool readsTags)
         if (length == 0)
             return 0;
 
-        if (rest[1] == '/' && Tag.KindNamed(rest[2..(length - 1)]) is { } kind and not TagKind.Sprite)
+        if (rest[1] == '/' && Tag.KindNamed(rest[2..(length - 1)]) is { } kind and not (TagKind.Sprite or TagKind.Space or TagKind.Position))
             Tags = OpenTag.Close(Tags, kind);
-        else if (Tag.Parse(rest[..length]) is { Kind: not TagKind.Sprite } tag)
-            Tags = OpenTag.Open(Tags, tag);
-        else
+        else if (Tag.Parse(rest[..length]) is not { Kind: not TagKind.Sprite } tag)
             return 0;
+        else if (tag.Kind == TagKind.Space && tag.Unit == LengthUnit.Ems)
+            _leadEms += tag.Amount;
+        else if (tag.Kind == TagKind.Space)
+            _leadUnits += tag.Amount;
+        else if (tag.Kind == TagKind.Position)
+            Position = tag;
+        else
+            Tags = OpenTag.Open(Tags, tag);
 
         return length;
     }

@@ -37,6 +37,18 @@ internal sealed class OpenTag
         : chain.Depth >= MaxDepth ? chain
         : chain.Inner(tag);
 
+    /// <summary>The innermost tag of a kind in a chain, or null.</summary>
+    public static Tag? Find(OpenTag? chain, TagKind kind)
+    {
+        for (; chain is not null; chain = chain.Outer)
+        {
+            if (chain.Tag.Kind == kind)
+                return chain.Tag;
+        }
+
+        return null;
+    }
+
     /// <summary>Takes out the innermost tag of a kind, even from under others. A stray closing tag changes nothing.</summary>
     public static OpenTag? Close(OpenTag? chain, TagKind kind) =>
         chain is null ? null

@@ -15,18 +15,60 @@ internal enum TagKind
     Underline,
     Strikethrough,
     Gradient,
+    Mark,
+    Superscript,
+    Subscript,
+    CharacterSpacing,
+    Monospace,
+    VerticalOffset,
+    Indent,
+    Margin,
+    NoBreak,
+    Space,
+    Position,
+    Width,
+    LowerCase,
+    UpperCase,
+    SmallCaps,
+    Alpha,
+    Rotate,
+    Font,
+}
+
+/// <summary>What a length in a tag is counted in.</summary>
+internal enum LengthUnit
+{
+    /// <summary>The label's own units, as a font size is.</summary>
+    Units,
+    Ems,
+
+    /// <summary>Hundredths of the room that the lines have.</summary>
+    Percent,
 }
 
 /// <summary>
 /// An opening tag: <c>b</c>, <c>i</c>, <c>u</c>, <c>s</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
 /// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, and the self-closing <c>sprite=3</c> or
-/// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>, and
-/// <c>gradient="Gold"</c>.
+/// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>, <c>gradient="Gold"</c>;
+/// <c>mark</c> with a colour and a padding, <c>sup</c> and <c>sub</c>, the lengths <c>cspace</c>, <c>mspace</c>, <c>voffset</c>,
+/// <c>indent</c>, <c>margin</c>, <c>width</c> and the self-closing <c>space</c> and <c>pos</c>, in units, <c>em</c> or, for the
+/// lines' room, <c>%</c>; <c>nobr</c>, <c>lowercase</c>, <c>uppercase</c>, <c>smallcaps</c>, <c>alpha=#80</c>, <c>rotate=15</c>
+/// in degrees and <c>font="Name"</c>.
 /// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
 {
-    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "gradient"];
+    private static readonly string[] Names =
+    [
+        "b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "gradient", "mark", "sup", "sub", "cspace", "mspace",
+        "voffset", "indent", "margin", "nobr", "space", "pos", "width", "lowercase", "uppercase", "smallcaps", "alpha", "rotate", "font",
+    ];
+
+    /// <summary>What a mark tag without a colour paints: a translucent yellow.</summary>
+    public static readonly Color DefaultMarkColor = (Color)new ByteColor(255, 255, 0, 64);
+
+    // Lengths beyond this many units or ems, and paddings beyond a tenth of it, are refused: no screen holds them.
+    private const float MostLength = 10_000;
 
     // Texts repeat their few tags many times over, and a hostile one repeats one a million times: each is read once.
     private const int MostRemembered = 1024;
@@ -46,6 +88,14 @@ internal sealed record Tag(TagKind Kind, string Source)
     public int Index { get; private init; } = -1;
 
     public TextAlignment Alignment { get; private init; }
+
+    /// <summary>A length tag's number, in <see cref="Unit"/>; an alpha tag's opacity, from 0 to 1; a rotate tag's degrees.</summary>
+    public float Amount { get; private init; }
+
+    public LengthUnit Unit { get; private init; }
+
+    /// <summary>How far, in units, a mark tag's highlight reaches beyond the line's height and its letters' advances.</summary>
+    public float Padding { get; private init; }
 
     private float SizeFactor { get; init; }
 
@@ -97,10 +147,84 @@ internal sealed record Tag(TagKind Kind, string Source)
             TagKind.Align when ParseAlignment(value) is { } alignment =>
                 new Tag(TagKind.Align, source.ToString()) { Alignment = alignment },
             TagKind.Sprite => ParseSprite(body[(nameEnd < 0 ? body.Length : nameEnd)..], source),
-            { } kind and (TagKind.Bold or TagKind.Italic or TagKind.Underline or TagKind.Strikethrough) when nameEnd < 0 =>
+            TagKind.Mark => ParseMark(nameEnd < 0 ? [] : body[nameEnd..], source),
+            TagKind.Alpha when ParseAlpha(value) is { } alpha => new Tag(TagKind.Alpha, source.ToString()) { Amount = alpha },
+            TagKind.Rotate when ParseNumber(value) is { } degrees && Math.Abs(degrees) <= MostLength =>
+                new Tag(TagKind.Rotate, source.ToString()) { Amount = degrees % 360 },
+            TagKind.Font when nameEnd >= 0 && body[nameEnd] == '=' && !value.IsEmpty => new Tag(TagKind.Font, source.ToString()) { Value = value.ToString() },
+            { } kind and (TagKind.CharacterSpacing or TagKind.VerticalOffset or TagKind.Space) when ParseLength(value, percent: false) is var (amount, unit) =>
+                new Tag(kind, source.ToString()) { Amount = amount, Unit = unit },
+            TagKind.Monospace when ParseLength(value, percent: false) is var (amount, unit) && amount > 0 =>
+                new Tag(TagKind.Monospace, source.ToString()) { Amount = amount, Unit = unit },
+            { } kind and (TagKind.Indent or TagKind.Margin or TagKind.Position) when ParseLength(value, percent: true) is var (amount, unit) && amount >= 0 =>
+                new Tag(kind, source.ToString()) { Amount = amount, Unit = unit },
+            TagKind.Width when ParseLength(value, percent: true) is var (amount, unit) && amount > 0 =>
+                new Tag(TagKind.Width, source.ToString()) { Amount = amount, Unit = unit },
+            { } kind and (TagKind.Bold or TagKind.Italic or TagKind.Underline or TagKind.Strikethrough or TagKind.Superscript
+                or TagKind.Subscript or TagKind.NoBreak or TagKind.LowerCase or TagKind.UpperCase or TagKind.SmallCaps) when nameEnd < 0 =>
                 new Tag(kind, source.ToString()),
             _ => null,
         };
+    }
+
+    /// <summary>
+    /// A length tag's length in units, where an em is <paramref name="em"/> units and the lines have <paramref name="room"/>;
+    /// a part of a room without end is none.
+    /// </summary>
+    public float LengthIn(float em, float room) => Unit switch
+    {
+        LengthUnit.Ems => Amount * em,
+        LengthUnit.Percent => float.IsFinite(room) ? Amount / 100 * room : 0,
+        _ => Amount,
+    };
+
+    private static float? ParseNumber(ReadOnlySpan<char> value)
+    {
+        const NumberStyles Plain = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
+        return float.TryParse(value, Plain, CultureInfo.InvariantCulture, out var number) && float.IsFinite(number) ? number : null;
+    }
+
+    /// <summary>A number of units, of ems with <c>em</c>, or with <paramref name="percent"/> of hundredths with <c>%</c>.</summary>
+    private static (float Amount, LengthUnit Unit)? ParseLength(ReadOnlySpan<char> value, bool percent)
+    {
+        var unit = value.EndsWith("em", StringComparison.OrdinalIgnoreCase) ? LengthUnit.Ems
+            : percent && value.EndsWith('%') ? LengthUnit.Percent
+            : LengthUnit.Units;
+        var number = unit switch { LengthUnit.Ems => value[..^2], LengthUnit.Percent => value[..^1], _ => value };
+        return ParseNumber(number) is { } amount && Math.Abs(amount) <= MostLength ? (amount, unit) : null;
+    }
+
+    /// <summary>Two hexadecimal digits: <c>#80</c> is about half.</summary>
+    private static float? ParseAlpha(ReadOnlySpan<char> value) =>
+        value is ['#', _, _] && byte.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var alpha)
+            ? alpha / 255f
+            : null;
+
+    /// <summary>From what follows the tag's name: nothing, <c>=#ff0</c>, or either with <c> padding=4</c>.</summary>
+    private static Tag? ParseMark(ReadOnlySpan<char> rest, ReadOnlySpan<char> source)
+    {
+        var color = DefaultMarkColor;
+        if (rest.StartsWith('='))
+        {
+            var end = rest.IndexOf(' ');
+            var written = rest[1..(end < 0 ? rest.Length : end)].Trim('"');
+            if (ParseColor(written) is not { } own)
+                return null;
+            color = own;
+            rest = end < 0 ? [] : rest[end..];
+        }
+
+        var padding = 0f;
+        rest = rest.Trim();
+        if (!rest.IsEmpty)
+        {
+            if (!rest.StartsWith("padding=", StringComparison.OrdinalIgnoreCase) || ParseNumber(rest[8..].Trim('"')) is not { } number
+                || number < 0 || number > MostLength / 10)
+                return null;
+            padding = number;
+        }
+
+        return new Tag(TagKind.Mark, source.ToString()) { Color = color, Padding = padding };
     }
 
     /// <summary>The size that a size or line-height tag gives where the plain one is <paramref name="fontSize"/>.</summary>

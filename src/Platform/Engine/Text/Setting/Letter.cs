@@ -56,6 +56,30 @@ internal struct Letter
     /// <summary>The horizontal alignment that an align tag gives the line that it begins.</summary>
     public TextAlignment? Align;
 
+    /// <summary>The tags in force at it; those of the first letter of a line shape the line.</summary>
+    public OpenTag? Tags;
+
+    /// <summary>The mark tag that paints behind it, or null for the plain highlight that its style may ask for.</summary>
+    public Tag? Mark;
+
+    /// <summary>Room before it, in units, that space tags ask for.</summary>
+    public float Lead;
+
+    /// <summary>A position tag's, which puts its pen there from the start of its line.</summary>
+    public Tag? Position;
+
+    /// <summary>What its colour's alpha is multiplied by.</summary>
+    public float Opacity;
+
+    /// <summary>Degrees by which its shape is turned about its middle, anticlockwise.</summary>
+    public float Rotation;
+
+    /// <summary>Whether a no-break tag encloses it.</summary>
+    public bool KeepsTogether;
+
+    /// <summary>The font that a font tag names, or null for the label's.</summary>
+    public FontAsset? Font;
+
     /// <summary>The part of its width that it is narrowed by, from 0 to 1.</summary>
     public float Narrowing;
 

@@ -18,6 +18,13 @@ internal static class LetterReader
 
     private const int SpacesPerTab = 4;
 
+    // Against the size of the letters around them: how big small capitals, superscripts and subscripts are, and how far the
+    // last two move off the baseline.
+    private const float SmallCapsScale = 0.8f;
+    private const float ScriptScale = 0.6f;
+    private const float SuperscriptRise = 0.4f;
+    private const float SubscriptDrop = 0.15f;
+
     /// <summary>Returns false when the text had more than <see cref="MaxLetters"/> characters, of which the rest were left out.</summary>
     public static bool Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
     {
@@ -25,18 +32,29 @@ internal static class LetterReader
         AtlasGlyph? previous = null;
         var previousAt = -1;
         var rules = LineBreakingRules.InForce;
+        var named = new NamedFonts(settings.Font, mainFace);
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
             if (letters.Count == MaxLetters)
                 return false;
 
-            var codePoint = CasedAs(settings.Style, reader.Current.Value);
-            var letter = new Letter { Source = reader.Start, CodePoint = codePoint, Kind = KindOf(reader), Style = settings.Style, VertexIndex = -1 };
+            var letter = new Letter
+            {
+                Source = reader.Start,
+                Kind = KindOf(reader),
+                Style = settings.Style,
+                VertexIndex = -1,
+                Tags = reader.Tags,
+                Position = reader.Position,
+            };
             ApplyTags(ref letter, reader.Tags, settings);
+            var codePoint = CasedAs(ref letter, reader.Current.Value);
+            (letter.CodePoint, letter.Lead) = (codePoint, reader.LeadIn(letter.Size));
+            Raise(ref letter, reader.Tags);
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
-                letter.Glyph = settings.Font.GlyphOf(codePoint == '\t' ? ' ' : codePoint, mainFace);
+                letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags);
 
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
@@ -44,10 +62,12 @@ internal static class LetterReader
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
                 letter.Narrowing = settings.Narrowing;
-                if (previous is not null && settings.Kerns)
+                var isMonospaced = Space(ref letter, reader.Tags);
+                if (previous is not null && settings.Kerns && !isMonospaced)
                     AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
                 letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint))
-                    && (letters.Count == 0 || rules.AllowsBreakBetween(letters[^1].CodePoint, codePoint));
+                    && (letters.Count == 0 || rules.AllowsBreakBetween(letters[^1].CodePoint, codePoint))
+                    && !(letter.KeepsTogether && letters[^1].KeepsTogether);
                 (previous, previousAt, mayBreak) = (glyph, letters.Count, false);
             }
             else if (letter.IsSprite)
@@ -78,13 +98,116 @@ internal static class LetterReader
         letter.FollowsBreakPoint = mayBreak;
     }
 
-    private static int CasedAs(TextStyle style, int codePoint)
+    /// <summary>Capitals win over small letters, and both over small capitals, which also make the letter smaller.</summary>
+    private static int CasedAs(ref Letter letter, int codePoint)
     {
-        if ((style & (TextStyle.UpperCase | TextStyle.LowerCase)) == 0 || !Rune.IsValid(codePoint))
+        var style = letter.Style;
+        if ((style & (TextStyle.UpperCase | TextStyle.LowerCase | TextStyle.SmallCaps)) == 0 || !Rune.IsValid(codePoint))
             return codePoint;
 
         var rune = new Rune(codePoint);
-        return ((style & TextStyle.UpperCase) != 0 ? Rune.ToUpperInvariant(rune) : Rune.ToLowerInvariant(rune)).Value;
+        if ((style & TextStyle.UpperCase) != 0)
+            return Rune.ToUpperInvariant(rune).Value;
+        if ((style & TextStyle.LowerCase) != 0)
+            return Rune.ToLowerInvariant(rune).Value;
+        if (!Rune.IsLower(rune))
+            return codePoint;
+
+        letter.Size *= SmallCapsScale;
+        return Rune.ToUpperInvariant(rune).Value;
+    }
+
+    /// <summary>Superscripts and subscripts shrink and move off the baseline; a vertical offset moves any letter.</summary>
+    private static void Raise(ref Letter letter, OpenTag? tags)
+    {
+        if ((letter.Style & (TextStyle.Superscript | TextStyle.Subscript)) != 0)
+        {
+            var rise = (letter.Style & TextStyle.Superscript) != 0 ? SuperscriptRise : -SubscriptDrop;
+            letter.Placement.Y += rise * letter.Size;
+            letter.Size *= ScriptScale;
+        }
+
+        if (OpenTag.Find(tags, TagKind.VerticalOffset) is { } offset)
+            letter.Placement.Y += offset.LengthIn(letter.Size, 0);
+    }
+
+    /// <summary>
+    /// Gives a letter the advance of a monospace tag, its glyph centred in it, and adds a character spacing tag's. Returns
+    /// whether it is monospaced, and so keeps out of pair adjustments.
+    /// </summary>
+    private static bool Space(ref Letter letter, OpenTag? tags)
+    {
+        if (tags is null)
+            return false;
+
+        var mono = OpenTag.Find(tags, TagKind.Monospace);
+        if (mono is not null)
+        {
+            var width = mono.LengthIn(letter.Size, 0) * (1 - letter.Narrowing);
+            letter.Placement.X += (width - letter.Advance) / 2;
+            letter.Advance = width;
+        }
+
+        if (OpenTag.Find(tags, TagKind.CharacterSpacing) is { } spacing)
+            letter.Advance += spacing.LengthIn(letter.Size, 0);
+        return mono is not null;
+    }
+
+    /// <summary>
+    /// The fonts that font tags name: the label's own or one of its fallbacks of that name, else one registered with
+    /// <see cref="MaterialReferenceManager"/>, else the text settings' default or fallback of that name. A name that finds
+    /// none keeps the label's font. The last one found is kept, as letters of one font come in runs.
+    /// </summary>
+    private struct NamedFonts(FontAsset own, FontFace ownFace)
+    {
+        private const int MostFallbackDepth = 4;
+
+        private (Tag? Tag, FontAsset? Font, FontFace Face) _last = (null, null, ownFace);
+
+        public AtlasGlyph GlyphOf(ref Letter letter, int codePoint, OpenTag? tags)
+        {
+            var tag = tags is null ? null : OpenTag.Find(tags, TagKind.Font);
+            if (tag != _last.Tag)
+                _last = Find(tag);
+
+            letter.Font = _last.Font;
+            return (_last.Font ?? own).GlyphOf(codePoint, _last.Face);
+        }
+
+        private readonly (Tag?, FontAsset?, FontFace) Find(Tag? tag)
+        {
+            var font = tag is null ? null : Named(tag.Value, own);
+            return (tag, font == own ? null : font, font?.FindMainFace() ?? ownFace);
+        }
+
+        private static FontAsset? Named(string name, FontAsset own)
+        {
+            if (FindNamed(own, name, MostFallbackDepth) is { } near)
+                return near;
+            if (MaterialReferenceManager.TryGetFontAsset(TextUtilities.GetSimpleHashCode(name), out var registered) && registered.IsAlive())
+                return registered;
+
+            var settings = TextSettingsAsset.Current;
+            if (settings?.DefaultFontAsset is { } fallback && fallback.Name == name)
+                return fallback;
+            return settings?.FallbackFontAssets.Find(font => font.IsAlive() && font.Name == name);
+        }
+
+        private static FontAsset? FindNamed(FontAsset? font, string name, int depth)
+        {
+            if (!font.IsAlive())
+                return null;
+            if (font!.Name == name)
+                return font;
+
+            foreach (var fallback in font.Fallbacks)
+            {
+                if (depth > 0 && FindNamed(fallback, name, depth - 1) is { } found)
+                    return found;
+            }
+
+            return null;
+        }
     }
 
     private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch
@@ -138,7 +261,7 @@ internal static class LetterReader
     {
         if (chain is null)
         {
-            letter.Size = settings.Size;
+            (letter.Size, letter.Opacity) = (settings.Size, 1);
             return;
         }
 
@@ -174,6 +297,33 @@ internal static class LetterReader
                 break;
             case TagKind.Align:
                 letter.Align = chain.Tag.Alignment;
+                break;
+            case TagKind.Mark:
+                (letter.Mark, letter.Style) = (chain.Tag, letter.Style | TextStyle.Highlight);
+                break;
+            case TagKind.Superscript:
+                letter.Style = (letter.Style & ~TextStyle.Subscript) | TextStyle.Superscript;
+                break;
+            case TagKind.Subscript:
+                letter.Style = (letter.Style & ~TextStyle.Superscript) | TextStyle.Subscript;
+                break;
+            case TagKind.UpperCase:
+                letter.Style |= TextStyle.UpperCase;
+                break;
+            case TagKind.LowerCase:
+                letter.Style |= TextStyle.LowerCase;
+                break;
+            case TagKind.SmallCaps:
+                letter.Style |= TextStyle.SmallCaps;
+                break;
+            case TagKind.NoBreak:
+                letter.KeepsTogether = true;
+                break;
+            case TagKind.Alpha:
+                letter.Opacity = chain.Tag.Amount;
+                break;
+            case TagKind.Rotate:
+                letter.Rotation = chain.Tag.Amount;
                 break;
         }
     }

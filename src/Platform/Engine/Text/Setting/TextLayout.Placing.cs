@@ -14,10 +14,12 @@ internal sealed partial class TextLayout
         foreach (ref var line in Lines[ShownLines])
         {
             var own = AlignmentOf(line, alignment);
-            line.Origin = new Vector2(StartOf(line, area, own), -line.Depth);
-            PlaceLetters(line, IsSpread(line, own) ? area.Width - line.Width : 0);
+            var box = BoxOf(line, area);
+            (line.InsetLeft, line.InsetRight) = (box.XMin - area.XMin, area.XMax - box.XMax);
+            line.Origin = new Vector2(StartOf(line, box, own), -line.Depth);
+            PlaceLetters(line, IsSpread(line, own) ? box.Width - line.Width : 0, box.Width);
             if ((own & TextAlignment.GeometryCenter) != 0 && InkOf(Letters[line.Letters]) is { } ink)
-                Move(ref line, new Vector2(area.Center.X - ink.Center.X, 0));
+                Move(ref line, new Vector2(box.Center.X - ink.Center.X, 0));
         }
 
         if (_face is not null)
@@ -30,7 +32,16 @@ internal sealed partial class TextLayout
             Move(ref line, offset);
     }
 
-    /// <summary>An align tag in force at a line's first letter replaces the horizontal alignment for that line.</summary>
+    /// <summary>The part of the area that a line is aligned in: within its margins and indent, and no wider than a width tag's.</summary>
+    private Rect BoxOf(in TextLine line, Rect area)
+    {
+        var (left, right, width) = InsetsOf(line.Letters.Start.Value, area.Width);
+        var (xMin, xMax) = (area.XMin + left, Math.Max(area.XMin + left, area.XMax - right));
+        if (xMax - xMin > width)
+            (xMin, xMax) = Settings.IsRightToLeft ? (xMax - width, xMax) : (xMin, xMin + width);
+        return Rect.FromEdges(xMin, area.YMin, xMax, area.YMax);
+    }
+
     /// <summary>A line's alignment: the label's, its horizontal half replaced by an align tag that begins the line.</summary>
     internal TextAlignment AlignmentOf(in TextLine line, TextAlignment alignment) =>
         line.Letters.Start.Value < _letters.Count && _letters[line.Letters.Start.Value].Align is { } own
@@ -101,18 +112,18 @@ internal sealed partial class TextLayout
         };
     }
 
-    private void PlaceLetters(in TextLine line, float spareWidth)
+    private void PlaceLetters(in TextLine line, float spareWidth, float room)
     {
         var letters = Letters[line.Letters];
         var extraPerSpace = spareWidth > 0 && CountInnerSpaces(letters) is var spaces and > 0 ? spareWidth / spaces : 0;
-        var pen = line.Origin;
+        var along = 0f;
         Rect? lastShapes = null;
         foreach (ref var letter in letters)
         {
             letter.Advance += letter.Kind == LetterKind.Space ? extraPerSpace : 0;
-            pen.X += Heading * letter.Kerning;
-            letter.Pen = Settings.IsRightToLeft ? pen with { X = pen.X - letter.Advance } : pen;
-            pen.X += Heading * letter.Advance;
+            along = PenAfter(letter, along, beginsLine: false, room);
+            var start = along - (Settings.IsRightToLeft ? 0 : letter.Advance);
+            letter.Pen = line.Origin + new Vector2(Heading * start, 0);
 
             if (letter.Kind != LetterKind.Mark)
                 lastShapes = letter.IsDrawn ? letter.Ink : null;

@@ -17,6 +17,9 @@ internal sealed partial class TextLayout
 
     public TextSettings Settings { get; private set; }
 
+    /// <summary>The face that gives the lines their heights, or null when the font is missing.</summary>
+    public FontFace? MainFace => _face;
+
     public Span<Letter> Letters => CollectionsMarshal.AsSpan(_letters);
 
     /// <summary>At least one, unless the font is missing.</summary>
@@ -71,13 +74,13 @@ internal sealed partial class TextLayout
         do
         {
             var end = FindLineEnd(start, maxWidth + Slack);
-            AddLine(start..end, _face);
+            AddLine(start..end, _face, maxWidth);
             start = end;
         }
         while (start < _letters.Count);
 
         if (_letters is [.., { Kind: LetterKind.Break }])
-            AddLine(start..start, _face);
+            AddLine(start..start, _face, maxWidth);
         ShownLines = 0.._lines.Count;
     }
 
@@ -154,9 +157,40 @@ internal sealed partial class TextLayout
 
     public bool Fits(Vector2 room) => !CutsWord && Size.X <= room.X + Slack && Size.Y <= room.Y + Slack;
 
+    /// <summary>
+    /// The room that margin and indent tags in force at a line's first letter take from its sides, with the indent on the
+    /// side where the line begins, and the width that a width tag bounds it to.
+    /// </summary>
+    private (float Left, float Right, float Width) InsetsOf(int first, float room)
+    {
+        if (first >= _letters.Count || _letters[first].Tags is not { } tags)
+            return (0, 0, float.PositiveInfinity);
+
+        var em = Settings.Size;
+        var margin = OpenTag.Find(tags, TagKind.Margin)?.LengthIn(em, room) ?? 0;
+        var indent = OpenTag.Find(tags, TagKind.Indent)?.LengthIn(em, room) ?? 0;
+        var width = OpenTag.Find(tags, TagKind.Width)?.LengthIn(em, room) is > 0 and var bound ? bound : float.PositiveInfinity;
+        return Settings.IsRightToLeft ? (margin, margin + indent, width) : (margin + indent, margin, width);
+    }
+
+    /// <summary>The width that a line beginning at a letter may fill.</summary>
+    private float RoomOf(int first, float room)
+    {
+        var (left, right, width) = InsetsOf(first, room);
+        return Math.Min(room - left - right, width);
+    }
+
+    /// <summary>
+    /// Where the pen stands behind a letter: a position tag's place from the line's start, or the pen moved on by the room
+    /// that space tags ask for and by the letter's kerning, unless it begins the line; then by its advance.
+    /// </summary>
+    internal static float PenAfter(in Letter letter, float pen, bool beginsLine, float room) =>
+        (letter.Position is { } at ? at.LengthIn(letter.Size, room) : pen + letter.Lead + (beginsLine ? 0 : letter.Kerning)) + letter.Advance;
+
     private int FindLineEnd(int start, float maxWidth)
     {
         var letters = Letters;
+        maxWidth = RoomOf(start, maxWidth);
         var (width, breakPoint, filled) = (0f, start, 0f);
         for (var i = start; i < letters.Length; i++)
         {
@@ -166,7 +200,7 @@ internal sealed partial class TextLayout
             if (letter.FollowsBreakPoint)
                 (breakPoint, filled) = (i, width);
 
-            width += letter.Advance + (i > start ? letter.Kerning : 0);
+            width = PenAfter(letter, width, i == start, maxWidth);
             if (width <= maxWidth || i == start || letter.Kind != LetterKind.Visible)
                 continue;
 
@@ -178,16 +212,18 @@ internal sealed partial class TextLayout
         return letters.Length;
     }
 
-    private void AddLine(Range range, FontFace face)
+    private void AddLine(Range range, FontFace face, float maxWidth)
     {
         var letters = Letters[range];
         if (!letters.IsEmpty)
             letters[0].Kerning = 0;
 
+        var (left, right, _) = InsetsOf(range.Start.Value, maxWidth);
+        var room = RoomOf(range.Start.Value, maxWidth);
         var (pen, width, size) = (0f, 0f, letters.IsEmpty ? Settings.Size : 0);
         foreach (ref var letter in letters)
         {
-            pen += letter.Kerning + letter.Advance;
+            pen = PenAfter(letter, pen, beginsLine: false, room);
             width = letter.Kind == LetterKind.Visible ? pen : width;
             size = Math.Max(size, letter.Size);
         }
@@ -205,6 +241,6 @@ internal sealed partial class TextLayout
             EndsParagraph = endsParagraph,
             Depth = depth,
         });
-        Size = new Vector2(Math.Max(Size.X, width), depth + descent);
+        Size = new Vector2(Math.Max(Size.X, width + (letters.IsEmpty ? 0 : left + right)), depth + descent);
     }
 }

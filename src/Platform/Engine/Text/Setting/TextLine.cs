@@ -14,6 +14,10 @@ internal struct TextLine
     /// <summary>How far its baseline lies below the top of the text.</summary>
     public float Depth;
 
+    /// <summary>The room that margin, indent and width tags keep free at its left and right, once it is placed.</summary>
+    public float InsetLeft;
+    public float InsetRight;
+
     /// <summary>Where its first letter begins, on the baseline, once it is placed.</summary>
     public Vector2 Origin;
 

@@ -203,7 +203,7 @@ public abstract partial class RichText
         var pen = 0f;
         for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
         {
-            pen += letters[i].Kerning + letters[i].Advance;
+            pen = TextLayout.PenAfter(letters[i], pen, beginsLine: false, width);
             if (pen > width)
                 return letters[i].Source;
         }

@@ -117,6 +117,7 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
         var view = Cursor?.ViewIn(UIRect, TextArea) ?? TextArea;
         Cursor?.ScrollIntoView(Layout, view);
         Cursor?.AddSelection(mesh, Layout, view);
+        TextQuads.AddHighlights(mesh, Layout, Color);
         TextQuads.AddLetters(mesh, Layout, Color, Cursor is null ? null : view, Gradient, ExtraWeight, DrawsInReverse);
         TextQuads.AddRules(mesh, Layout, Color);
         Cursor?.AddCaret(mesh, Layout, Color);

@@ -54,9 +54,11 @@ internal static class TextQuads
             // The atlas of glyphs holds its top row lowest; images are the right way up, and the shader reads uv0 in texels.
             var texels = letter.Sprite!.Rect;
             letter.VertexIndex = mesh.VertexCount;
-            mesh.AddRect(letter.Ink, texels, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : untagged);
+            var tint = letter.Color is { } own ? own.WithAlpha(own.A * color.A) : untagged;
+            mesh.AddRect(letter.Ink, texels, tint.WithAlpha(tint.A * letter.Opacity));
             foreach (ref var vertex in mesh.Vertices[^4..])
                 (vertex.Uv1, vertex.Uv2) = (new Vector2(ImageReach, 0), new Vector2(0, 1));
+            Turn(mesh.Vertices[^4..], letter.Rotation);
         }
 
         return mesh.IndexCount - first;
@@ -87,6 +89,40 @@ internal static class TextQuads
                 AddBlock(mesh, area, ColorOf(first, color));
                 start = end;
             }
+        }
+    }
+
+    /// <summary>
+    /// Paints the bands behind the drawn letters that are highlighted, one for each run of letters of one line and one mark,
+    /// from the font's ascent to its descent at the run's largest size, widened on every side by the mark's padding.
+    /// </summary>
+    public static void AddHighlights(MeshBuilder mesh, TextLayout layout, Color color)
+    {
+        if (layout.MainFace is not { } face)
+            return;
+
+        var letters = layout.DrawnLetters;
+        for (var start = 0; start < letters.Length;)
+        {
+            if ((letters[start].Style & TextStyle.Highlight) == 0 || letters[start].Kind == LetterKind.Break)
+            {
+                start++;
+                continue;
+            }
+
+            var (first, end, size) = (letters[start], start + 1, letters[start].Size);
+            var (xMin, xMax) = (first.Pen.X, first.Pen.X + first.Advance);
+            for (; end < letters.Length && (letters[end].Style & TextStyle.Highlight) != 0 && letters[end].Kind != LetterKind.Break
+                && letters[end].Mark == first.Mark && letters[end].Pen.Y == first.Pen.Y; end++)
+            {
+                (xMin, xMax) = (Math.Min(xMin, letters[end].Pen.X), Math.Max(xMax, letters[end].Pen.X + letters[end].Advance));
+                size = Math.Max(size, letters[end].Size);
+            }
+
+            var (mark, padding) = (first.Mark?.Color ?? Tag.DefaultMarkColor, first.Mark?.Padding ?? 0);
+            var area = Rect.FromEdges(xMin - padding, first.Pen.Y - face.Descent * size - padding, xMax + padding, first.Pen.Y + face.Ascent * size + padding);
+            AddBlock(mesh, area, mark.WithAlpha(mark.A * color.A));
+            start = end;
         }
     }
 
@@ -134,10 +170,30 @@ internal static class TextQuads
             vertex.Uv1 = Vector2.Right;
     }
 
-    private static Color ColorOf(in Letter letter, Color color) => letter.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
-
-    private static void AddLetter(MeshBuilder mesh, ref Letter letter, Color color, FontAsset font, in VertexGradient? gradient, float extraWeight)
+    private static Color ColorOf(in Letter letter, Color color)
     {
+        var own = letter.Color ?? color;
+        return own.WithAlpha(own.A * (letter.Color is null ? 1 : color.A) * letter.Opacity);
+    }
+
+    /// <summary>Turns a quad about its middle, anticlockwise.</summary>
+    private static void Turn(Span<UIVertex> corners, float degrees)
+    {
+        if (degrees == 0)
+            return;
+
+        var middle = (corners[0].Position + corners[1].Position + corners[2].Position + corners[3].Position) / 4;
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+        foreach (ref var corner in corners)
+        {
+            var (x, y) = (corner.Position.X - middle.X, corner.Position.Y - middle.Y);
+            corner.Position = corner.Position with { X = middle.X + x * cos - y * sin, Y = middle.Y + x * sin + y * cos };
+        }
+    }
+
+    private static void AddLetter(MeshBuilder mesh, ref Letter letter, Color color, FontAsset labelFont, in VertexGradient? gradient, float extraWeight)
+    {
+        var font = letter.Font ?? labelFont;
         // The atlas holds a glyph's top row lowest.
         var texels = letter.Glyph!.Texels;
         letter.VertexIndex = mesh.VertexCount;
@@ -156,5 +212,7 @@ internal static class TextQuads
             if (shades is { } colors)
                 vertex.Color = color * colors.AtCorner(i);
         }
+
+        Turn(corners, letter.Rotation);
     }
 }
