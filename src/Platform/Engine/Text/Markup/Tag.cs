@@ -99,7 +99,7 @@ internal sealed record Tag(TagKind Kind, string Source)
     /// <summary>The size that a size or line-height tag gives where the plain one is <paramref name="fontSize"/>.</summary>
     public float SizeIn(float fontSize) => Math.Max(0, fontSize * SizeFactor + SizeOffset);
 
-    private static Color? ParseColor(ReadOnlySpan<char> value)
+    internal static Color? ParseColor(ReadOnlySpan<char> value)
     {
         if (value.StartsWith('#'))
             return Color.TryParseHex(value, out var color) ? color : null;

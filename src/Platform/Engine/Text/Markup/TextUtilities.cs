@@ -24,6 +24,20 @@ public static class TextUtilities
         return hash;
     }
 
+    /// <summary>
+    /// A text that a label which reads tags shows as it is written, such as a name that a player typed: every bracket that
+    /// could open a tag is shown as a bracket.
+    /// </summary>
+    public static string EscapeTags(string? text) => (text ?? "").Replace("<", "<noparse><</noparse>", StringComparison.Ordinal);
+
+    /// <summary>Reads a colour as colour tags do: <c>#rgb</c>, <c>#rgba</c>, <c>#rrggbb</c>, <c>#rrggbbaa</c> or a colour's name.</summary>
+    public static bool TryParseColor(string? text, out Color color)
+    {
+        var parsed = Tag.ParseColor(text.AsSpan().Trim());
+        color = parsed ?? default;
+        return parsed is not null;
+    }
+
     /// <summary>A text with every tag and sprite taken out, as a label that reads tags would show its characters.</summary>
     public static string StripTags(string? text)
     {

@@ -36,11 +36,11 @@ internal static class LetterReader
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
-                letter.Glyph = settings.Font.GlyphOf(codePoint == '\t' ? ' ' : codePoint, mainFace);
+                letter.Glyph = WeightGlyphOf(ref letter, settings) ?? settings.Font.GlyphOf(codePoint == '\t' ? ' ' : codePoint, mainFace);
 
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
-                var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
+                var boldWidth = (letter.Style & TextStyle.Bold) != 0 && !letter.HasOwnWeight ? EmsPerWeight : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
                 letter.Narrowing = settings.Narrowing;
@@ -62,6 +62,18 @@ internal static class LetterReader
         return true;
     }
 
+    /// <summary>The glyph of the font's weight table for a bold, italic or weighted letter, which is drawn as it is.</summary>
+    private static AtlasGlyph? WeightGlyphOf(ref Letter letter, in TextSettings settings)
+    {
+        var weight = (letter.Style & TextStyle.Bold) != 0 ? FontWeight.Bold : settings.Weight;
+        var italic = (letter.Style & TextStyle.Italic) != 0;
+        if (letter.Kind != LetterKind.Visible || settings.Font.WeightGlyphOf(letter.CodePoint, weight, italic, out var isItalic) is not { } glyph)
+            return null;
+
+        (letter.HasOwnWeight, letter.HasOwnSlant) = (weight != FontWeight.Regular, isItalic);
+        return glyph;
+    }
+
     /// <summary>A sprite that is not there takes no room and shows nothing.</summary>
     private static void ReadSprite(ref Letter letter, Tag tag, in TextSettings settings, bool mayBreak)
     {
@@ -69,6 +81,8 @@ internal static class LetterReader
         letter.Sprite = sheet?.Resolve(tag, out letter.SpriteSheet);
         if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
         {
+            if (letter.Sprite is null)
+                TextSettingsAsset.ReportMissingSprite(tag.Source);
             (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);
             return;
         }

@@ -10,9 +10,12 @@ public abstract partial class RichText
 
     private RichText? _linkedFrom;
 
-    /// <summary>Thickens or thins every glyph; bold text is thickened by as much again.</summary>
+    /// <summary>
+    /// Thickens or thins every glyph; bold text is thickened by as much again. A font with a face of the weight draws with
+    /// that face instead.
+    /// </summary>
     [field: Saved]
-    public FontWeight FontWeight { get; set => SetMeshProperty(ref field, value); } = FontWeight.Regular;
+    public FontWeight FontWeight { get; set => SetContentProperty(ref field, value); } = FontWeight.Regular;
 
     [field: Saved]
     public GeometrySortingOrder GeometrySortingOrder { get; set => SetMeshProperty(ref field, value); }
