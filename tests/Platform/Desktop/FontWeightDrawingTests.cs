@@ -17,6 +17,7 @@ public class FontWeightDrawingTests : GpuTest
 
     [Theory]
     [InlineData("<b>Hamburg</b>", "DejaVuSans-Bold.ttf", FontWeight.Bold, false)]
+    [InlineData("<font-weight=900>Hamburg</font-weight>", "DejaVuSans-Bold.ttf", FontWeight.Black, false)]
     [InlineData("<i>Hamburg</i>", "DejaVuSansMono.ttf", FontWeight.Regular, true)]
     [InlineData("<b><i>Hamburg</i></b>", "DejaVuSansMono-Bold.ttf", FontWeight.Bold, true)]
     public void A_styled_run_is_drawn_from_the_weight_tables_face_as_that_face_draws_it(string text, string file, FontWeight weight, bool italic)

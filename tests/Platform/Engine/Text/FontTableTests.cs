@@ -98,6 +98,34 @@ public class FontTableTests : EngineTest
         label.FontWeight = FontWeight.Bold;
         Step();
         Assert.Equal(label.TextInfo.CharacterInfo[0].XAdvance, label.TextInfo.CharacterInfo[1].XAdvance);
+
+        // A weight tag asks the table as the label's weight does; a weight that is no hundred is no tag.
+        (label.FontWeight, label.Text) = (FontWeight.Regular, "<font-weight=700>W</font-weight>W<font-weight=650>");
+        Step();
+        info = label.TextInfo.CharacterInfo;
+        Assert.Equal(2 + "<font-weight=650>".Length, label.TextInfo.CharacterCount);
+        Assert.Equal(bold.GetGlyph('W', 40)!.Metrics.HorizontalAdvance, info[0].XAdvance, 0.01f);
+        Assert.Equal(sans.GetGlyph('W', 40)!.Metrics.HorizontalAdvance, info[1].XAdvance, 0.01f);
+    }
+
+    [Fact]
+    public void Clearing_the_atlas_gives_its_room_back_and_shown_labels_draw_again()
+    {
+        var font = new FontAsset("DejaVuSans.ttf") { SamplingSize = 256 };
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 50);
+        (label.Font, label.Text) = (font, "Hm");
+        Step();
+        font.RequestCharactersInTexture("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz");
+        var (grown, heard) = (font.AtlasHeight, 0);
+        FontAsset.TextureRebuilt += () => heard++;
+
+        FontAsset.ClearAtlas();
+        Assert.True(font.AtlasHeight < grown, $"The atlas is {font.AtlasHeight} texels tall, as it was.");
+        Assert.Equal((1, 0), (heard, font.CharacterLookup.Count));
+
+        Step();
+        var first = label.Mesh.Vertices[label.TextInfo.CharacterInfo[0].VertexIndex];
+        Assert.True(first.Uv0.Y < font.AtlasHeight && label.Mesh.VertexCount == 8, $"The label draws from {first.Uv0}.");
     }
 
     [Fact]
@@ -120,6 +148,8 @@ public class FontTableTests : EngineTest
         var (first, second) = (font.GetCharacter('A')!.GlyphIndex, font.GetCharacter('V')!.GlyphIndex);
         Assert.True(font.FontFeatureTable.TryGetAdjustment(first, second, out var advance));
         Assert.Equal((-0.25f, -10f), (advance, font.GetPairAdjustment('A', 'V', 40).XAdvance));
+        Assert.Equal((true, false), (font.RemovePairAdjustment('A', 'V'), font.RemovePairAdjustment('A', 'V')));
+        Assert.True(font.AddPairAdjustment('A', 'V', -0.25f));
 
         // A pair is made within one face: the fallback's letter and the font's own make none.
         font.Fallbacks = [new FontAsset("DejaVuSansMono.ttf")];

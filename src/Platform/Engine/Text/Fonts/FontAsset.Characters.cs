@@ -170,6 +170,20 @@ public sealed partial class FontAsset
         return true;
     }
 
+    /// <summary>Removes the pair of two characters from its feature table; false when the table had none for them.</summary>
+    public bool RemovePairAdjustment(uint firstUnicode, uint secondUnicode) =>
+        firstUnicode <= 0x10FFFF && secondUnicode <= 0x10FFFF
+        && Find((int)firstUnicode, searchFallbacks: true) is { } first && Find((int)secondUnicode, searchFallbacks: true) is { } second
+        && first.Face == second.Face
+        && FontFeatureTable.RemovePairAdjustment((uint)first.Face.IndexOf((int)firstUnicode), (uint)second.Face.IndexOf((int)secondUnicode));
+
+    /// <summary>
+    /// Starts the atlas that every font shares afresh, back at its first size: a game that has shown many characters, of
+    /// another language say, gives their room back. Shown labels draw what they need again, and <see cref="TextureRebuilt"/>
+    /// is raised.
+    /// </summary>
+    public static void ClearAtlas() => FontEngine.ClearAtlas();
+
     private Glyph GlyphAt(AtlasGlyph glyph, float pointSize)
     {
         var ink = glyph.Ink;

@@ -69,6 +69,8 @@ public static class FontEngine
         return Atlas.TryAdd(width, height, texels) ?? default;
     }
 
+    internal static void ClearAtlas() => DropGlyphs();
+
     private static void DropGlyphs()
     {
         foreach (var face in Faces.Values)

@@ -14,17 +14,18 @@ internal enum TagKind
     Sprite,
     Underline,
     Strikethrough,
+    FontWeight,
 }
 
 /// <summary>
 /// An opening tag: <c>b</c>, <c>i</c>, <c>u</c>, <c>s</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
-/// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, and the self-closing <c>sprite=3</c> or
+/// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, <c>font-weight=700</c>, and the self-closing <c>sprite=3</c> or
 /// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>.
 /// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
 {
-    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s"];
+    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "font-weight"];
 
     // Texts repeat their few tags many times over, and a hostile one repeats one a million times: each is read once.
     private const int MostRemembered = 1024;
@@ -44,6 +45,8 @@ internal sealed record Tag(TagKind Kind, string Source)
     public int Index { get; private init; } = -1;
 
     public TextAlignment Alignment { get; private init; }
+
+    public FontWeight Weight { get; private init; }
 
     private float SizeFactor { get; init; }
 
@@ -89,6 +92,8 @@ internal sealed record Tag(TagKind Kind, string Source)
             TagKind.Link when nameEnd >= 0 && body[nameEnd] == '=' => new Tag(TagKind.Link, source.ToString()) { Value = value.ToString() },
             TagKind.Align when ParseAlignment(value) is { } alignment =>
                 new Tag(TagKind.Align, source.ToString()) { Alignment = alignment },
+            TagKind.FontWeight when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var weight) && Enum.IsDefined((FontWeight)weight) =>
+                new Tag(TagKind.FontWeight, source.ToString()) { Weight = (FontWeight)weight },
             TagKind.Sprite => ParseSprite(body[(nameEnd < 0 ? body.Length : nameEnd)..], source),
             { } kind and (TagKind.Bold or TagKind.Italic or TagKind.Underline or TagKind.Strikethrough) when nameEnd < 0 =>
                 new Tag(kind, source.ToString()),

@@ -10,6 +10,9 @@ internal static class LetterReader
     /// <summary>The ems by which one unit of weight pushes an outline out on each side.</summary>
     public const float EmsPerWeight = 0.022f;
 
+    // The font weight that adds one unit of weight, as much as bold does.
+    private const float FontWeightPerUnit = 300;
+
     /// <summary>
     /// The most characters that one text shows. Far beyond what a screen can hold, it keeps a hostile text's layout, mesh and
     /// information within a few tens of megabytes.
@@ -65,7 +68,7 @@ internal static class LetterReader
     /// <summary>The glyph of the font's weight table for a bold, italic or weighted letter, which is drawn as it is.</summary>
     private static AtlasGlyph? WeightGlyphOf(ref Letter letter, in TextSettings settings)
     {
-        var weight = (letter.Style & TextStyle.Bold) != 0 ? FontWeight.Bold : settings.Weight;
+        var weight = (letter.Style & TextStyle.Bold) != 0 ? FontWeight.Bold : letter.Weight ?? settings.Weight;
         var italic = (letter.Style & TextStyle.Italic) != 0;
         if (letter.Kind != LetterKind.Visible || settings.Font.WeightGlyphOf(letter.CodePoint, weight, italic, out var isItalic) is not { } glyph)
             return null;
@@ -73,6 +76,9 @@ internal static class LetterReader
         (letter.HasOwnWeight, letter.HasOwnSlant) = (weight != FontWeight.Regular, isItalic);
         return glyph;
     }
+
+    /// <summary>The units of weight that a font weight adds to the regular one, or takes from it, drawn without a face of its own.</summary>
+    public static float UnitsOf(FontWeight weight) => Math.Clamp(((int)weight - (int)FontWeight.Regular) / FontWeightPerUnit, -1, 2);
 
     /// <summary>A sprite that is not there takes no room and shows nothing.</summary>
     private static void ReadSprite(ref Letter letter, Tag tag, in TextSettings settings, bool mayBreak)
@@ -185,6 +191,9 @@ internal static class LetterReader
                 break;
             case TagKind.Align:
                 letter.Align = chain.Tag.Alignment;
+                break;
+            case TagKind.FontWeight:
+                letter.Weight = chain.Tag.Weight;
                 break;
         }
     }

@@ -5,9 +5,6 @@ namespace Engine.UI;
 // How heavy its glyphs are drawn, which overlapping glyph is on top, the room between paragraphs and where words give way.
 public abstract partial class RichText
 {
-    // The units of weight that bold adds, which are also what 300 of a font weight add.
-    private const float WeightsPerBold = 300;
-
     private RichText? _linkedFrom;
 
     /// <summary>
@@ -45,8 +42,7 @@ public abstract partial class RichText
     /// <summary>Whether it shows what another label has no room for.</summary>
     public bool IsLinkedTextComponent => ParentLinkedText is not null;
 
-    private protected override float ExtraWeight =>
-        Math.Clamp(((int)FontWeight - (int)FontWeight.Regular) / WeightsPerBold, -1, 2);
+    private protected override float ExtraWeight => Engine.Text.LetterReader.UnitsOf(FontWeight);
 
     private protected override bool DrawsInReverse => GeometrySortingOrder == GeometrySortingOrder.Reverse;
 

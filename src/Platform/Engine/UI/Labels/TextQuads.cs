@@ -116,7 +116,8 @@ internal static class TextQuads
         mesh.AddRect(letter.Scaled(letter.Glyph.Quad), upright, color);
 
         var slant = (letter.Style & TextStyle.Italic) != 0 && !letter.HasOwnSlant ? ItalicSlant : 0;
-        var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + extraWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+        var added = letter.Weight is { } tagged ? LetterReader.UnitsOf(tagged) : extraWeight;
+        var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
         var corners = mesh.Vertices[^4..];
         for (var i = 0; i < corners.Length; i++)
         {
