@@ -49,7 +49,8 @@ public class FontAssetFuzzTests : ContentTest
         FuzzRun.Cases(cases, document => LoadAndLayOut(seed, document, label), document => Encoding.UTF8.GetString(document[..Math.Min(document.Length, 300)]));
     }
 
-    // Upright 700 is the fifteenth slot of the weight table; the font falls back on itself as well as on the bold face.
+    // Upright 700 is the thirteenth slot of the weight table, italic 800 the sixteenth; the font names itself as a fallback and
+    // as a weight font, which it is neither.
     private const string Family = """
         {
           "$type": "FontAsset",
@@ -66,7 +67,7 @@ public class FontAssetFuzzTests : ContentTest
         var family = BuiltInResources.Load<FontAsset>("fonts/family")!;
         var bold = BuiltInResources.Load<FontAsset>("fonts/bold")!;
 
-        Assert.Equal((bold, family, null), (family.GetWeightFont(FontWeight.Bold, false), family.GetWeightFont(FontWeight.Heavy, true), family.GetWeightFont(FontWeight.Black, false)));
+        Assert.Equal((bold, null, null), (family.GetWeightFont(FontWeight.Bold, false), family.GetWeightFont(FontWeight.Heavy, true), family.GetWeightFont(FontWeight.Black, false)));
         Assert.Equal([bold], family.FallbackSearchOrder);
         Assert.False(family.HasCharacter(0xE000u, searchFallbacks: true));
     }

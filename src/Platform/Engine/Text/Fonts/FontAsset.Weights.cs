@@ -5,7 +5,8 @@ public sealed partial class FontAsset
 {
     private const int WeightCount = 9;
 
-    // Upright and italic for each weight from 100 to 900. Content may hold a table of any length: what is missing is none.
+    // Upright and italic for each weight from 100 to 900. Content may hold a table of any length, where what is missing is
+    // none, and may name the font itself, which is none too.
     [Saved] private FontAsset?[]? _weightFonts;
 
     /// <summary>
@@ -13,7 +14,9 @@ public sealed partial class FontAsset
     /// glyphs. Bold text asks for 700, other text for its label's weight.
     /// </summary>
     public FontAsset? GetWeightFont(FontWeight weight, bool italic) =>
-        _weightFonts is { } table && SlotOf(weight, italic) is var slot && slot < table.Length ? table[slot].IfAlive() : null;
+        _weightFonts is { } table && SlotOf(weight, italic) is var slot && slot < table.Length && table[slot].IfAlive() is { } font && font != this
+            ? font
+            : null;
 
     /// <summary>
     /// Sets, or with null clears, the font that draws its text at a weight, upright or italic. Its glyphs are drawn as they
@@ -25,10 +28,9 @@ public sealed partial class FontAsset
         if (font == this)
             throw new ArgumentException("A font cannot be its own weight font: it would draw that weight neither thickened nor slanted.", nameof(font));
 
-        var table = _weightFonts ??= new FontAsset?[2 * WeightCount];
-        if (table.Length < 2 * WeightCount)
+        if (_weightFonts is null || _weightFonts.Length < 2 * WeightCount)
             Array.Resize(ref _weightFonts, 2 * WeightCount);
-        _weightFonts![slot] = font.IfAlive();
+        _weightFonts[slot] = font.IfAlive();
     }
 
     /// <summary>
