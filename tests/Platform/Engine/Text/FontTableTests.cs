@@ -259,11 +259,13 @@ public class FontTableTests : EngineTest
     }
 
     [Fact]
-    public void The_settings_find_fonts_and_sprite_assets_by_name_among_the_built_in_resources()
+    public void The_settings_find_fonts_sprite_assets_styles_and_gradients_by_name_among_the_built_in_resources()
     {
         new TestContent(this)
             .Add("builtin/Fonts/Body.asset.json", """{ "$type": "FontAsset", "files": ["NoSuchFont.ttf", "DejaVuSansMono.ttf"] }""")
             .Add("builtin/Icons/Shop.asset.json", """{ "$type": "SpriteAsset", "characters": [{ "name": "coin", "rect": [0, 0, 2, 2] }] }""")
+            .Add("builtin/Styles/Shop.asset.json", """{ "$type": "StyleSheet", "styles": [{ "name": "price", "opening": "<b>", "closing": "</b>" }] }""")
+            .Add("builtin/Gradients/Gold.asset.json", """{ "$type": "ColorGradientAsset", "colorMode": "Single", "topLeft": "#fc0" }""")
             .Install();
         var settings = new TextSettingsAsset { SpriteAssetsPath = "Icons/" };
         TextSettingsAsset.Current = settings;
@@ -274,9 +276,16 @@ public class FontTableTests : EngineTest
         Assert.True(MaterialReferenceManager.Contains(body));
         Assert.Equal((null, null, null), (settings.FindFontAsset("Shop"), settings.FindFontAsset(""), settings.FindSpriteAsset("Body")));
 
+        var gold = settings.FindColorGradient("Gold");
+        Assert.Equal((ColorMode.Single, gold), (gold!.ColorMode, settings.FindColorGradient("Gold")));
+        Assert.True(MaterialReferenceManager.TryGetColorGradientPreset(TextUtilities.GetSimpleHashCode("Gold"), out _));
+        Assert.Equal((null, null), (settings.FindColorGradient("Shop"), settings.FindStyleSheet("Gold")));
+
         var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 50);
-        label.Text = "<sprite=\"Shop\" name=\"coin\">";
+        label.StyleSheet = settings.FindStyleSheet("Shop");
+        label.Text = "<sprite=\"Shop\" name=\"coin\"><style=price>1</style>";
         Step();
+        Assert.Equal(TextStyle.Bold, label.TextInfo.CharacterInfo[1].Style);
         Assert.Equal(1, label.TextInfo.SpriteCount);
         Assert.Equal((true, "Shop"), (label.TextInfo.CharacterInfo[0].IsVisible, settings.FindSpriteAsset("Shop")!.Name));
         Assert.Empty(Logged.Messages(LogKind.Warning));

@@ -65,6 +65,14 @@ public sealed class TextSettingsAsset : DataAsset
     [field: Saved]
     public string SpriteAssetsPath { get; set => field = value ?? ""; } = "Sprites/";
 
+    /// <summary>Where <see cref="FindStyleSheet"/> looks among the built-in resources: the path that the name follows.</summary>
+    [field: Saved]
+    public string StyleSheetsPath { get; set => field = value ?? ""; } = "Styles/";
+
+    /// <summary>Where <see cref="FindColorGradient"/> looks among the built-in resources: the path that the name follows.</summary>
+    [field: Saved]
+    public string ColorGradientsPath { get; set => field = value ?? ""; } = "Gradients/";
+
     /// <summary>Characters that no line begins with, such as closing brackets and full stops: the break before them is not taken.</summary>
     [field: Saved]
     public string LeadingCharacters { get; set => field = value ?? ""; } = LineBreakingRules.DefaultLeading;
@@ -112,6 +120,37 @@ public sealed class TextSettingsAsset : DataAsset
             return null;
 
         MaterialReferenceManager.AddSpriteAsset(loaded);
+        return loaded;
+    }
+
+    /// <summary>
+    /// The style sheet of a name, for a label to take: the default one of that name, else the built-in one at
+    /// <see cref="StyleSheetsPath"/> and the name. Null for none.
+    /// </summary>
+    public StyleSheet? FindStyleSheet(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+
+        return DefaultStyleSheet is { } sheet && sheet.Name == name ? sheet : BuiltInResources.Load<StyleSheet>(StyleSheetsPath + name);
+    }
+
+    /// <summary>
+    /// The colour gradient of a name: one registered with <see cref="MaterialReferenceManager"/> by the hash of that name, else
+    /// the built-in one at <see cref="ColorGradientsPath"/> and the name, which is then registered. Null for none.
+    /// </summary>
+    public ColorGradientAsset? FindColorGradient(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+
+        var hashCode = TextUtilities.GetSimpleHashCode(name);
+        if (MaterialReferenceManager.TryGetColorGradientPreset(hashCode, out var registered))
+            return registered;
+        if (BuiltInResources.Load<ColorGradientAsset>(ColorGradientsPath + name) is not { } loaded)
+            return null;
+
+        MaterialReferenceManager.AddColorGradientPreset(hashCode, loaded);
         return loaded;
     }
 
