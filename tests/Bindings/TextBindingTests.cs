@@ -224,4 +224,41 @@ public class TextBindingTests : ScriptTest
         Assert.Equal("True True Line 50 0.5 True 。 4", CallScript<string>("Read", label));
         Assert.Same(bar, field.VerticalScrollbar);
     }
+
+    [Fact]
+    public void A_script_reads_words_and_lines_reorders_the_quads_keeps_a_copy_and_picks_a_character_in_the_world()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Read(RichLabel label)
+            {
+                var info = label.TextInfo;
+                var c = info.CharacterInfo[3];
+                var line = info.LineInfo[0];
+                var glyphs = info.MeshInfo[0];
+                glyphs.SortGeometry(GeometrySortingOrder.Reverse);
+                label.UpdateVertexData(VertexData.Triangles);
+
+                var copy = new TextInfo();
+                copy.CopyFrom(info);
+                var middle = (c.BottomLeft + c.TopRight) / 2;
+                var world = label.UIRect.TransformPoint(new Vector3(middle.X, middle.Y, 0));
+                var picked = TextPicking.FindIntersectingCharacter(label, world, true);
+                var word = TextPicking.FindNearestWord(label, world);
+                copy.Clear();
+                return $"{c.WordIndex} {c.FontAsset == label.Font} {line.EndsParagraph} {line.MaxScale} {line.LineExtents.Width > 0} " +
+                    $"{glyphs.Triangles[0] > glyphs.Triangles[glyphs.Triangles.Length - 1]} {picked} {word} {info.GetWordBounds(1).Width > 0} {copy.CharacterCount}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        (label.Font, label.Text) = (new Engine.Text.FontAsset("DejaVuSansMono.ttf"), "ab cd");
+        Step();
+
+        Assert.Equal("1 True True 1 True True 3 1 True 0", CallScript<string>("Read", label));
+        var mesh = new Engine.Rendering.Mesh();
+        label.Mesh.FillMesh(mesh);
+        Assert.Equal(label.TextInfo.MeshInfo[0].Triangles[0], mesh.Triangles[0]);
+    }
 }

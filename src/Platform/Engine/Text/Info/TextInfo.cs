@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Engine.UI;
@@ -73,11 +74,57 @@ public sealed class TextInfo
         for (var i = 0; i < MeshCount; i++)
         {
             copies[i] = MeshInfo[i];
-            (copies[i].Vertices, copies[i].Uvs0, copies[i].Colors) = ([.. MeshInfo[i].Vertices], [.. MeshInfo[i].Uvs0], [.. MeshInfo[i].Colors]);
-            copies[i].FaceUvs = [.. MeshInfo[i].FaceUvs];
+            CopyArrays(MeshInfo[i], ref copies[i]);
         }
 
         return copies;
+    }
+
+    /// <summary>Forgets every record: the counts fall to zero, and the arrays stay for the next layout to fill.</summary>
+    public void Clear() => (CharacterCount, SpriteCount, WordCount, LineCount, LinkCount, PageCount, MeshCount) = (0, 0, 0, 0, 0, 0, 0);
+
+    /// <summary>
+    /// Grows its arrays to hold the characters, words, lines and links of a text of so many characters, keeping what they
+    /// hold, so that layouts up to that length allocate none: for a label whose text grows as it is shown. A label lays out at
+    /// most <see cref="LetterReader.MaxLetters"/> characters, and no more are made room for.
+    /// </summary>
+    public void Reserve(int characterCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(characterCount);
+        var count = Math.Min(characterCount, LetterReader.MaxLetters);
+        Fit(ref _characters, count, keep: CharacterCount);
+        Fit(ref _words, count, keep: WordCount);
+        Fit(ref _lines, count, keep: LineCount);
+        Fit(ref _links, count, keep: LinkCount);
+    }
+
+    /// <summary>
+    /// Makes it a copy of another's records, the mesh runs' vertex copies included, which later layouts of the other leave
+    /// alone: what a game keeps to compare a layout with the one before. Its own arrays are reused where they are long enough.
+    /// </summary>
+    public void CopyFrom(TextInfo source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this))
+            return;
+
+        TextComponent = source.TextComponent;
+        (CharacterCount, SpriteCount, WordCount, LineCount) = (source.CharacterCount, source.SpriteCount, source.WordCount, source.LineCount);
+        (LinkCount, PageCount, MeshCount) = (source.LinkCount, source.PageCount, source.MeshCount);
+        CopyRecords(source._characters, ref _characters, CharacterCount);
+        CopyRecords(source._words, ref _words, WordCount);
+        CopyRecords(source._lines, ref _lines, LineCount);
+        CopyRecords(source._links, ref _links, LinkCount);
+        CopyRecords(source._pages, ref _pages, PageCount);
+        Fit(ref _meshes, MeshCount, keep: _meshes.Length);
+        for (var i = 0; i < MeshCount; i++)
+        {
+            var own = _meshes[i];
+            _meshes[i] = source._meshes[i];
+            (_meshes[i].Vertices, _meshes[i].Uvs0, _meshes[i].Colors) = (own.Vertices, own.Uvs0, own.Colors);
+            (_meshes[i].FaceUvs, _meshes[i].Weights, _meshes[i].Triangles) = (own.FaceUvs, own.Weights, own.Triangles);
+            CopyArrays(source._meshes[i], ref _meshes[i]);
+        }
     }
 
     /// <summary>The text of a word, or of a link.</summary>
@@ -94,21 +141,32 @@ public sealed class TextInfo
             ? TextOf(LinkInfo[index].FirstCharacterIndex, LinkInfo[index].FirstCharacterIndex + LinkInfo[index].CharacterCount - 1)
             : "";
 
+    /// <summary>The text of a page as it was laid out, without tags; empty for a page that is not there.</summary>
+    public string GetPageText(int index) =>
+        index >= 0 && index < PageCount ? TextOf(PageInfo[index].FirstCharacterIndex, PageInfo[index].LastCharacterIndex) : "";
+
     /// <summary>The rectangle around the shown characters of a link, line boxes included; empty when none is shown.</summary>
-    public Rect GetLinkBounds(int index)
+    public Rect GetLinkBounds(int index) =>
+        index >= 0 && index < LinkCount
+            ? BoundsOf(LinkInfo[index].FirstCharacterIndex, LinkInfo[index].FirstCharacterIndex + LinkInfo[index].CharacterCount - 1)
+            : default;
+
+    /// <summary>The rectangle around the shown characters of a word, line boxes included; empty when none is shown.</summary>
+    public Rect GetWordBounds(int index) =>
+        index >= 0 && index < WordCount ? BoundsOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : default;
+
+    /// <summary>The box of a character that picking goes by: along its advance, from its line's descender to its ascender.</summary>
+    internal static Rect BoxOf(in CharacterInfo character) => Rect.FromEdges(
+        character.Origin.X, character.Origin.Y - character.Descender, character.Origin.X + character.XAdvance, character.Origin.Y + character.Ascender);
+
+    private Rect BoundsOf(int firstCharacter, int lastCharacter)
     {
         Rect? bounds = null;
-        if (index < 0 || index >= LinkCount)
-            return default;
-
-        for (var i = LinkInfo[index].FirstCharacterIndex; i < LinkInfo[index].FirstCharacterIndex + LinkInfo[index].CharacterCount; i++)
+        for (var i = Math.Max(0, firstCharacter); i <= lastCharacter && i < CharacterCount; i++)
         {
             ref var character = ref CharacterInfo[i];
-            if (!LineInfo[character.LineNumber].IsShown)
-                continue;
-
-            var box = Rect.FromEdges(character.Origin.X, character.Origin.Y - character.Descender, character.Origin.X + character.XAdvance, character.Origin.Y + character.Ascender);
-            bounds = Rect.Union(bounds ?? box, box);
+            if (LineInfo[character.LineNumber].IsShown)
+                bounds = Rect.Union(bounds ?? BoxOf(character), BoxOf(character));
         }
 
         return bounds ?? default;
@@ -120,9 +178,7 @@ public sealed class TextInfo
         for (var i = 0; i < CharacterCount; i++)
         {
             ref var character = ref CharacterInfo[i];
-            if (character.LinkIndex >= 0 && LineInfo[character.LineNumber].IsShown
-                && point.X >= character.Origin.X && point.X <= character.Origin.X + character.XAdvance
-                && point.Y >= character.Origin.Y - character.Descender && point.Y <= character.Origin.Y + character.Ascender)
+            if (character.LinkIndex >= 0 && LineInfo[character.LineNumber].IsShown && BoxOf(character).Contains(point))
                 return character.LinkIndex;
         }
 
@@ -134,15 +190,22 @@ public sealed class TextInfo
         (CharacterCount, SpriteCount, WordCount, LineCount, LinkCount) = (0, 0, 0, 0, 0);
         ReadPages(layout, pages);
         ReadLines(layout, drawn);
+        ReadPageExtents();
         ReadWordsAndLinks(layout);
         ReadLinkTexts();
-        ReadMeshes(runs, drawn.Vertices);
+        ReadMeshes(runs, drawn.Vertices, drawn.Indices);
         ReadRunsOfCharacters();
     }
 
-    /// <summary>Writes the changed channels of every run's vertex copies into the vertices they were read from.</summary>
-    internal void WriteVertices(Span<UIVertex> vertices, VertexData channels, int onlyRun = -1)
+    /// <summary>
+    /// Writes the changed channels of every run's vertex copies into the vertices they were read from, and its triangles into
+    /// the indices. Triangles that do not fit their run are refused before anything is written.
+    /// </summary>
+    internal void WriteVertices(Span<UIVertex> vertices, Span<int> indices, VertexData channels, int onlyRun = -1)
     {
+        if ((channels & VertexData.Triangles) != 0)
+            CheckTriangles(onlyRun);
+
         for (var run = 0; run < MeshCount; run++)
         {
             if (onlyRun >= 0 && run != onlyRun)
@@ -161,7 +224,31 @@ public sealed class TextInfo
                     vertex.Color = mesh.Colors[i];
                 if ((channels & VertexData.FaceUvs) != 0 && i < mesh.FaceUvs.Length)
                     vertex.Uv3 = mesh.FaceUvs[i];
+                if ((channels & VertexData.Weights) != 0 && i < mesh.Weights.Length)
+                    vertex.Uv2.X = mesh.Weights[i];
             }
+
+            if ((channels & VertexData.Triangles) != 0 && mesh.Triangles is { } triangles)
+            {
+                var target = indices.Slice(Math.Min(mesh.FirstIndex, indices.Length));
+                for (var i = 0; i < Math.Min(triangles.Length, target.Length); i++)
+                    target[i] = mesh.FirstVertex + triangles[i];
+            }
+        }
+    }
+
+    private void CheckTriangles(int onlyRun)
+    {
+        for (var run = 0; run < MeshCount; run++)
+        {
+            if ((onlyRun >= 0 && run != onlyRun) || MeshInfo[run].Triangles is not { } triangles)
+                continue;
+
+            ref var mesh = ref MeshInfo[run];
+            if (triangles.Length != mesh.IndexCount)
+                throw new InvalidOperationException($"The triangles of mesh run {run} hold {triangles.Length} indices; the run draws {mesh.IndexCount}.");
+            if (triangles.AsSpan().ContainsAnyExceptInRange(0, mesh.VertexCount - 1))
+                throw new InvalidOperationException($"A triangle of mesh run {run} points past its {mesh.VertexCount} vertices.");
         }
     }
 
@@ -169,31 +256,63 @@ public sealed class TextInfo
     /// Copies the runs and their vertices. The copies of a run keep their arrays while its vertex count stays, so that a
     /// script may hold them and a layout that changes nothing allocates nothing.
     /// </summary>
-    private void ReadMeshes(ReadOnlySpan<MeshInfo> runs, ReadOnlySpan<UIVertex> vertices)
+    private void ReadMeshes(ReadOnlySpan<MeshInfo> runs, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
     {
         MeshCount = runs.Length;
         Fit(ref _meshes, runs.Length, keep: _meshes.Length);
         for (var run = 0; run < runs.Length; run++)
         {
             ref var mesh = ref MeshInfo[run];
-            var (positions, uvs, colors, faces) = (mesh.Vertices, mesh.Uvs0, mesh.Colors, mesh.FaceUvs);
+            var (positions, uvs, colors, faces, weights, triangles) = (mesh.Vertices, mesh.Uvs0, mesh.Colors, mesh.FaceUvs, mesh.Weights, mesh.Triangles);
             mesh = runs[run];
             var source = vertices.Slice(Math.Min(mesh.FirstVertex, vertices.Length));
             source = source[..Math.Min(mesh.VertexCount, source.Length)];
             (mesh.Vertices, mesh.Uvs0, mesh.Colors) = (Sized(positions, source.Length), Sized(uvs, source.Length), Sized(colors, source.Length));
-            mesh.FaceUvs = Sized(faces, source.Length);
+            (mesh.FaceUvs, mesh.Weights) = (Sized(faces, source.Length), Sized(weights, source.Length));
             for (var i = 0; i < source.Length; i++)
             {
                 (mesh.Vertices[i], mesh.Uvs0[i], mesh.Colors[i]) = (source[i].Position, source[i].Uv0, source[i].Color);
-                mesh.FaceUvs[i] = source[i].Uv3;
+                (mesh.FaceUvs[i], mesh.Weights[i]) = (source[i].Uv3, source[i].Uv2.X);
             }
+
+            var ownIndices = indices.Slice(Math.Min(mesh.FirstIndex, indices.Length));
+            ownIndices = ownIndices[..Math.Min(mesh.IndexCount, ownIndices.Length)];
+            mesh.Triangles = Sized(triangles, ownIndices.Length);
+            for (var i = 0; i < ownIndices.Length; i++)
+                mesh.Triangles[i] = ownIndices[i] - mesh.FirstVertex;
         }
     }
 
+    private static void CopyArrays(in MeshInfo source, ref MeshInfo copy)
+    {
+        (copy.Vertices, copy.Uvs0, copy.Colors) = (Copied(source.Vertices, copy.Vertices), Copied(source.Uvs0, copy.Uvs0), Copied(source.Colors, copy.Colors));
+        (copy.FaceUvs, copy.Weights, copy.Triangles) = (Copied(source.FaceUvs, copy.FaceUvs), Copied(source.Weights, copy.Weights), Copied(source.Triangles, copy.Triangles));
+    }
+
+    /// <summary>A copy of an array, made in the other array when that is as long and is not the array itself.</summary>
+    [return: NotNullIfNotNull(nameof(source))]
+    private static T[]? Copied<T>(T[]? source, T[]? into)
+    {
+        if (source is null)
+            return null;
+
+        var copy = ReferenceEquals(source, into) ? new T[source.Length] : Sized(into, source.Length);
+        source.CopyTo(copy, 0);
+        return copy;
+    }
+
+    private static void CopyRecords<T>(T[] source, ref T[] copy, int count)
+    {
+        Fit(ref copy, count, keep: 0);
+        source.AsSpan(0, count).CopyTo(copy);
+    }
+
     /// <summary>What a label drew besides its layout: its vertices, alignment, margins and colour.</summary>
-    internal readonly ref struct Drawn(ReadOnlySpan<UIVertex> vertices, TextAlignment alignment, Vector4 margins, Color color)
+    internal readonly ref struct Drawn(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, TextAlignment alignment, Vector4 margins, Color color)
     {
         public ReadOnlySpan<UIVertex> Vertices { get; } = vertices;
+
+        public ReadOnlySpan<int> Indices { get; } = indices;
 
         public TextAlignment Alignment { get; } = alignment;
 
@@ -273,11 +392,13 @@ public sealed class TextInfo
         (LineCount, CharacterCount) = (lines.Length, letters.Length);
         Fit(ref _lines, LineCount, keep: 0);
         Fit(ref _characters, CharacterCount, keep: 0);
+        var fonts = new FontFinder(layout.Settings.Font);
         for (var l = 0; l < lines.Length; l++)
         {
             ref var line = ref lines[l];
             var isShown = l >= shown.Start.Value && l < shown.End.Value;
-            var (page, info) = (PageOfLine(l), new LineInfo
+            var page = PageOfLine(l);
+            var info = new LineInfo
             {
                 FirstCharacterIndex = line.Letters.Start.Value,
                 LastCharacterIndex = line.Letters.End.Value - 1,
@@ -292,7 +413,11 @@ public sealed class TextInfo
                 IsShown = isShown,
                 MarginLeft = drawn.Margins.X,
                 MarginRight = drawn.Margins.Z,
-            });
+                FirstVisibleCharacterIndex = -1,
+                PageNumber = page,
+                EndsParagraph = line.EndsParagraph,
+            };
+            Rect? extents = null;
             for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
             {
                 ref var letter = ref letters[i];
@@ -300,12 +425,33 @@ public sealed class TextInfo
                 info.VisibleCharacterCount += visible ? 1 : 0;
                 info.SpaceCount += letter.Kind == LetterKind.Space ? 1 : 0;
                 info.LastVisibleCharacterIndex = visible ? i : info.LastVisibleCharacterIndex;
+                info.FirstVisibleCharacterIndex = visible && info.FirstVisibleCharacterIndex < 0 ? i : info.FirstVisibleCharacterIndex;
                 info.Length += letter.Kind == LetterKind.Break ? 0 : (i > line.Letters.Start.Value ? letter.Kerning : 0) + letter.Advance;
                 SpriteCount += letter.IsSprite ? 1 : 0;
-                CharacterInfo[i] = Describe(letter, l, page, visible, line, layout.Settings.Size, drawn.Color);
+                ref var character = ref CharacterInfo[i];
+                character = Describe(letter, l, page, visible, line, layout.Settings.Size, drawn.Color);
+                character.FontAsset = letter.Glyph is { } glyph && !letter.IsSprite ? fonts.OwnerOf(glyph.Face, letter.CodePoint) : null;
+                info.MaxScale = Math.Max(info.MaxScale, character.Scale);
+                if (letter.Kind != LetterKind.Break)
+                    extents = Rect.Union(extents ?? BoxOf(character), BoxOf(character));
             }
 
+            info.MaxScale = info.CharacterCount > 0 ? info.MaxScale : 1;
+            info.LineExtents = extents ?? Rect.FromEdges(line.Origin.X, line.Origin.Y - line.Descent, line.Origin.X, line.Origin.Y + line.Ascent);
             LineInfo[l] = info;
+        }
+    }
+
+    /// <summary>Where each page's lines reach, once the lines are read.</summary>
+    private void ReadPageExtents()
+    {
+        for (var p = 0; p < PageCount; p++)
+        {
+            ref var page = ref PageInfo[p];
+            var (first, last) = (page.FirstLine, page.FirstLine + page.LineCount - 1);
+            (page.Top, page.Bottom) = page.LineCount > 0 && first >= 0 && last < LineCount
+                ? (LineInfo[first].Baseline + LineInfo[first].Ascender, LineInfo[last].Baseline - LineInfo[last].Descender)
+                : (0, 0);
         }
     }
 
@@ -341,7 +487,49 @@ public sealed class TextInfo
             UnderlineColor = ruleColor,
             StrikethroughColor = ruleColor,
             VertexIndex = letter.VertexIndex,
+            WordIndex = -1,
+            Sprite = letter.IsSprite ? letter.Sprite : null,
+            SpriteAsset = letter.IsSprite ? letter.SpriteSheet : null,
         };
+    }
+
+    /// <summary>
+    /// Finds the font that a glyph's face belongs to: the one that has the character, or the one whose stand-in or box was
+    /// drawn. Letters of one face come in runs, so the last answer is kept.
+    /// </summary>
+    private struct FontFinder(FontAsset font)
+    {
+        private (FontFace? Face, FontAsset Owner) _last = (null, font);
+
+        public FontAsset OwnerOf(FontFace face, int codePoint)
+        {
+            if (face != _last.Face)
+                _last = (face, FindOwner(font, face, codePoint));
+            return _last.Owner;
+        }
+
+        private static FontAsset FindOwner(FontAsset font, FontFace face, int codePoint)
+        {
+            var stand = (uint)(TextSettingsAsset.Current?.MissingCharacterUnicode ?? 0);
+            foreach (var unicode in (ReadOnlySpan<uint>)[(uint)Math.Max(0, codePoint), stand])
+            {
+                if (font.OwnerOf(unicode, searchFallbacks: true) is { } owner && OwnsFace(owner, face))
+                    return owner;
+            }
+
+            return font;
+        }
+
+        private static bool OwnsFace(FontAsset font, FontFace face)
+        {
+            foreach (var file in font.Files)
+            {
+                if (FontEngine.FaceOf(file) == face)
+                    return true;
+            }
+
+            return false;
+        }
     }
 
     private void ReadWordsAndLinks(TextLayout layout)
@@ -355,7 +543,11 @@ public sealed class TextInfo
             if (isWordy && !inWord)
                 AddWord(i);
             if (isWordy)
+            {
                 (WordInfo[WordCount - 1].LastCharacterIndex, WordInfo[WordCount - 1].CharacterCount) = (i, i - WordInfo[WordCount - 1].FirstCharacterIndex + 1);
+                CharacterInfo[i].WordIndex = WordCount - 1;
+            }
+
             inWord = isWordy;
 
             if (letters[i].Link is { } own && own != link)

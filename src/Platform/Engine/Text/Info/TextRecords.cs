@@ -51,6 +51,16 @@ public struct CharacterInfo
 
     /// <summary>The mesh run that draws it: 0 for glyphs, the run of its sheet for a sprite.</summary>
     public int MaterialReferenceIndex;
+
+    /// <summary>The word that it belongs to, or -1 between words.</summary>
+    public int WordIndex;
+
+    /// <summary>The font whose glyph it shows: the label's, or the fallback that had it; null for a sprite.</summary>
+    public FontAsset? FontAsset;
+
+    /// <summary>The image that a sprite shows and the sheet that holds it; null for a glyph.</summary>
+    public SpriteCharacter? Sprite;
+    public SpriteAsset? SpriteAsset;
 }
 
 /// <summary>A run of letters and digits between other characters.</summary>
@@ -86,6 +96,24 @@ public struct LineInfo
     /// <summary>The room kept free at its left and right: the label's margins.</summary>
     public float MarginLeft;
     public float MarginRight;
+
+    /// <summary>The first of its characters that is drawn, or -1 when none is.</summary>
+    public int FirstVisibleCharacterIndex;
+
+    /// <summary>The page that shows it, or -1 when it is cut off.</summary>
+    public int PageNumber;
+
+    /// <summary>The largest <see cref="CharacterInfo.Scale"/> of its characters; 1 for an empty line.</summary>
+    public float MaxScale;
+
+    /// <summary>
+    /// The box that its characters' advances take, from its descender to its ascender, in the label's space: what a game
+    /// shades behind a line. An empty line's is as wide as nothing, at its start.
+    /// </summary>
+    public Rect LineExtents;
+
+    /// <summary>Whether a line break or the end of the text ends it, rather than wrapping.</summary>
+    public bool EndsParagraph;
 }
 
 /// <summary>A run of characters inside one link tag.</summary>
@@ -105,27 +133,8 @@ public struct PageInfo
     public int LastCharacterIndex;
     public int FirstLine;
     public int LineCount;
-}
 
-/// <summary>A run of the mesh that draws from one texture: the glyphs, or one sheet of inline sprites.</summary>
-public struct MeshInfo
-{
-    public Rendering.Texture Texture;
-    public int FirstIndex;
-    public int IndexCount;
-
-    /// <summary>The vertices of the label's mesh that the run draws.</summary>
-    public int FirstVertex;
-    public int VertexCount;
-
-    /// <summary>
-    /// Copies of the run's vertex positions, uvs and colours, in its vertices' order, to change and hand back to the label
-    /// with <c>UpdateVertexData</c>. The next layout fills them again.
-    /// </summary>
-    public Vector3[] Vertices;
-    public Vector2[] Uvs0;
-    public ByteColor[] Colors;
-
-    /// <summary>Where each vertex falls on the label's face texture: 0 to 1 across what its mapping stretches it over.</summary>
-    public Vector2[] FaceUvs;
+    /// <summary>Where its first line's ascender reaches and its last line's descender, in the label's space.</summary>
+    public float Top;
+    public float Bottom;
 }

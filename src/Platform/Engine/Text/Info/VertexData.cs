@@ -11,5 +11,11 @@ public enum VertexData
 
     /// <summary>Where the vertices fall on the label's face texture.</summary>
     FaceUvs = 8,
-    All = Positions | Uvs | Colors | FaceUvs,
+
+    /// <summary>How heavy each vertex's glyph is drawn.</summary>
+    Weights = 16,
+
+    /// <summary>The order in which each run's quads are drawn, from its <c>Triangles</c>.</summary>
+    Triangles = 32,
+    All = Positions | Uvs | Colors | FaceUvs | Weights | Triangles,
 }

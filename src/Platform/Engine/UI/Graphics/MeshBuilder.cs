@@ -17,7 +17,8 @@ public sealed class MeshBuilder
     [HiddenFromScripts]
     public Span<UIVertex> Vertices => CollectionsMarshal.AsSpan(_vertices);
 
-    internal ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
+    /// <summary>The indices, which a label's script may reorder in place.</summary>
+    internal Span<int> Indices => CollectionsMarshal.AsSpan(_indices);
 
     /// <summary>The rectangle around the vertices, as of <see cref="Finish"/>.</summary>
     internal Rect Area { get; private set; }

@@ -73,7 +73,7 @@ public abstract partial class RichText
         {
             if (_infoVersion != _meshVersion)
             {
-                var drawn = new TextInfo.Drawn(Mesh.Vertices, Alignment, Margin, Color);
+                var drawn = new TextInfo.Drawn(Mesh.Vertices, Mesh.Indices, Alignment, Margin, Color);
                 _info.Read(Layout, CollectionsMarshal.AsSpan(_pages), CollectionsMarshal.AsSpan(_meshRuns), drawn);
                 _infoVersion = _meshVersion;
             }

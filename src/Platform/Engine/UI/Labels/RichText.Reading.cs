@@ -143,7 +143,7 @@ public abstract partial class RichText
     /// </summary>
     public void UpdateVertexData(VertexData channels)
     {
-        TextInfo.WriteVertices(Mesh.Vertices, channels);
+        TextInfo.WriteVertices(Mesh.Vertices, Mesh.Indices, channels);
         UpdateVertexData();
     }
 
@@ -153,7 +153,7 @@ public abstract partial class RichText
         if (meshIndex < 0 || meshIndex >= TextInfo.MeshCount)
             throw new ArgumentOutOfRangeException(nameof(meshIndex), meshIndex, $"The label has {TextInfo.MeshCount} mesh runs.");
 
-        TextInfo.WriteVertices(Mesh.Vertices, VertexData.All, meshIndex);
+        TextInfo.WriteVertices(Mesh.Vertices, Mesh.Indices, VertexData.All, meshIndex);
         UpdateVertexData();
     }
 

@@ -4,8 +4,9 @@ using Engine.Text;
 namespace Engine.UI;
 
 /// <summary>
-/// Finds what of a rich label's last layout lies under a point of the screen: a character, word, line or link, the one hit
-/// or the nearest. A character's box runs along its advance and from its line's descender to its ascender.
+/// Finds what of a rich label's last layout lies under a point, the one hit or the nearest: a character, word, line or link.
+/// The point is on the screen, seen through a camera (null for a canvas over the screen), or in the world, taken straight
+/// onto the label's plane. A character's box runs along its advance and from its line's descender to its ascender.
 /// </summary>
 public static class TextPicking
 {
@@ -16,69 +17,143 @@ public static class TextPicking
         return rect.ContainsScreenPoint(position, camera);
     }
 
-    /// <summary>The index of the character under the point, or -1.</summary>
-    public static int FindIntersectingCharacter(RichText text, Vector2 position, Camera? camera, bool visibleOnly)
+    /// <summary>Whether a point of the world, taken straight onto the rectangle's plane, falls in the rectangle.</summary>
+    public static bool IsIntersectingRectTransform(UIRect rect, Vector3 worldPoint)
     {
-        if (!TryLocal(text, position, camera, out var point, out var info))
-            return -1;
+        ArgumentNullException.ThrowIfNull(rect);
+        return rect.Rect.Contains(OnPlane(rect, worldPoint));
+    }
 
+    /// <summary>The index of the character under the point, or -1.</summary>
+    public static int FindIntersectingCharacter(RichText text, Vector2 position, Camera? camera, bool visibleOnly) =>
+        TryLocal(text, position, camera, out var point) ? IntersectingCharacter(text.TextInfo, point, visibleOnly) : -1;
+
+    /// <inheritdoc cref="FindIntersectingCharacter(RichText, Vector2, Camera?, bool)"/>
+    public static int FindIntersectingCharacter(RichText text, Vector3 worldPoint, bool visibleOnly) =>
+        IntersectingCharacter(InfoOf(text), OnPlane(text.UIRect, worldPoint), visibleOnly);
+
+    /// <summary>The index of the character nearest the point, or -1 when none is shown.</summary>
+    public static int FindNearestCharacter(RichText text, Vector2 position, Camera? camera, bool visibleOnly) =>
+        TryLocal(text, position, camera, out var point) ? NearestCharacter(text.TextInfo, point, visibleOnly, line: -1) : -1;
+
+    /// <inheritdoc cref="FindNearestCharacter(RichText, Vector2, Camera?, bool)"/>
+    public static int FindNearestCharacter(RichText text, Vector3 worldPoint, bool visibleOnly) =>
+        NearestCharacter(InfoOf(text), OnPlane(text.UIRect, worldPoint), visibleOnly, line: -1);
+
+    /// <summary>
+    /// The index of the character of one line nearest the point, or -1 when the line is not shown or has none: where a caret
+    /// that moves up or down lands.
+    /// </summary>
+    public static int FindNearestCharacterOnLine(RichText text, Vector2 position, Camera? camera, int line, bool visibleOnly) =>
+        TryLocal(text, position, camera, out var point) ? NearestCharacter(text.TextInfo, point, visibleOnly, line) : -1;
+
+    /// <inheritdoc cref="FindNearestCharacterOnLine(RichText, Vector2, Camera?, int, bool)"/>
+    public static int FindNearestCharacterOnLine(RichText text, Vector3 worldPoint, int line, bool visibleOnly) =>
+        NearestCharacter(InfoOf(text), OnPlane(text.UIRect, worldPoint), visibleOnly, line);
+
+    /// <summary>The index of the word with a character under the point, or -1.</summary>
+    public static int FindIntersectingWord(RichText text, Vector2 position, Camera? camera) =>
+        TryLocal(text, position, camera, out var point) ? IntersectingWord(text.TextInfo, point) : -1;
+
+    /// <inheritdoc cref="FindIntersectingWord(RichText, Vector2, Camera?)"/>
+    public static int FindIntersectingWord(RichText text, Vector3 worldPoint) => IntersectingWord(InfoOf(text), OnPlane(text.UIRect, worldPoint));
+
+    /// <summary>The index of the word whose nearest character is nearest the point, or -1 when there is none.</summary>
+    public static int FindNearestWord(RichText text, Vector2 position, Camera? camera) =>
+        TryLocal(text, position, camera, out var point) ? NearestWord(text.TextInfo, point) : -1;
+
+    /// <inheritdoc cref="FindNearestWord(RichText, Vector2, Camera?)"/>
+    public static int FindNearestWord(RichText text, Vector3 worldPoint) => NearestWord(InfoOf(text), OnPlane(text.UIRect, worldPoint));
+
+    /// <summary>The index of the shown line whose height holds the point, or -1.</summary>
+    public static int FindIntersectingLine(RichText text, Vector2 position, Camera? camera) =>
+        TryLocal(text, position, camera, out var point) ? IntersectingLine(text.TextInfo, point) : -1;
+
+    /// <inheritdoc cref="FindIntersectingLine(RichText, Vector2, Camera?)"/>
+    public static int FindIntersectingLine(RichText text, Vector3 worldPoint) => IntersectingLine(InfoOf(text), OnPlane(text.UIRect, worldPoint));
+
+    /// <summary>The index of the shown line nearest the point, or -1 when none is shown.</summary>
+    public static int FindNearestLine(RichText text, Vector2 position, Camera? camera) =>
+        TryLocal(text, position, camera, out var point) ? NearestLine(text.TextInfo, point) : -1;
+
+    /// <inheritdoc cref="FindNearestLine(RichText, Vector2, Camera?)"/>
+    public static int FindNearestLine(RichText text, Vector3 worldPoint) => NearestLine(InfoOf(text), OnPlane(text.UIRect, worldPoint));
+
+    /// <summary>The index of the link under the point, or -1.</summary>
+    public static int FindIntersectingLink(RichText text, Vector2 position, Camera? camera) =>
+        TryLocal(text, position, camera, out var point) ? text.TextInfo.FindLinkAt(point) : -1;
+
+    /// <inheritdoc cref="FindIntersectingLink(RichText, Vector2, Camera?)"/>
+    public static int FindIntersectingLink(RichText text, Vector3 worldPoint) => InfoOf(text).FindLinkAt(OnPlane(text.UIRect, worldPoint));
+
+    /// <summary>The index of the link whose nearest shown character is nearest the point, or -1 when there is none.</summary>
+    public static int FindNearestLink(RichText text, Vector2 position, Camera? camera) =>
+        TryLocal(text, position, camera, out var point) ? NearestLink(text.TextInfo, point) : -1;
+
+    /// <inheritdoc cref="FindNearestLink(RichText, Vector2, Camera?)"/>
+    public static int FindNearestLink(RichText text, Vector3 worldPoint) => NearestLink(InfoOf(text), OnPlane(text.UIRect, worldPoint));
+
+    private static bool TryLocal(RichText text, Vector2 position, Camera? camera, out Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.UIRect.TryScreenToLocal(position, camera, out point);
+    }
+
+    private static TextInfo InfoOf(RichText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.TextInfo;
+    }
+
+    /// <summary>A point of the world in the rectangle's own space, its depth off the plane dropped.</summary>
+    private static Vector2 OnPlane(Transform rect, Vector3 worldPoint) => rect.InverseTransformPoint(worldPoint);
+
+    private static int IntersectingCharacter(TextInfo info, Vector2 point, bool visibleOnly)
+    {
         for (var i = 0; i < info.CharacterCount; i++)
         {
-            if (IsCandidate(info, i, visibleOnly) && BoxOf(info.CharacterInfo[i]).Contains(point))
+            if (IsCandidate(info, i, visibleOnly) && TextInfo.BoxOf(info.CharacterInfo[i]).Contains(point))
                 return i;
         }
 
         return -1;
     }
 
-    /// <summary>The index of the character nearest the point, or -1 when none is shown.</summary>
-    public static int FindNearestCharacter(RichText text, Vector2 position, Camera? camera, bool visibleOnly)
+    private static int NearestCharacter(TextInfo info, Vector2 point, bool visibleOnly, int line)
     {
-        if (!TryLocal(text, position, camera, out var point, out var info))
-            return -1;
-
         var (nearest, distance) = (-1, float.PositiveInfinity);
-        for (var i = 0; i < info.CharacterCount; i++)
+        var (first, end) = line < 0 ? (0, info.CharacterCount)
+            : line < info.LineCount ? (info.LineInfo[line].FirstCharacterIndex, info.LineInfo[line].LastCharacterIndex + 1) : (0, 0);
+        for (var i = Math.Max(0, first); i < Math.Min(end, info.CharacterCount); i++)
         {
-            if (IsCandidate(info, i, visibleOnly) && DistanceTo(BoxOf(info.CharacterInfo[i]), point) is var d && d < distance)
+            if (IsCandidate(info, i, visibleOnly) && DistanceTo(TextInfo.BoxOf(info.CharacterInfo[i]), point) is var d && d < distance)
                 (nearest, distance) = (i, d);
         }
 
         return nearest;
     }
 
-    /// <summary>The index of the word with a character under the point, or -1.</summary>
-    public static int FindIntersectingWord(RichText text, Vector2 position, Camera? camera)
+    private static int IntersectingWord(TextInfo info, Vector2 point)
     {
-        var character = FindIntersectingCharacter(text, position, camera, visibleOnly: false);
-        return character < 0 ? -1 : WordOf(text.TextInfo, character);
+        var character = IntersectingCharacter(info, point, visibleOnly: false);
+        return character < 0 ? -1 : info.CharacterInfo[character].WordIndex;
     }
 
-    /// <summary>The index of the word whose nearest character is nearest the point, or -1 when there is none.</summary>
-    public static int FindNearestWord(RichText text, Vector2 position, Camera? camera)
+    private static int NearestWord(TextInfo info, Vector2 point)
     {
-        if (!TryLocal(text, position, camera, out var point, out var info))
-            return -1;
-
         var (nearest, distance) = (-1, float.PositiveInfinity);
-        for (var w = 0; w < info.WordCount; w++)
+        for (var i = 0; i < info.CharacterCount; i++)
         {
-            for (var i = info.WordInfo[w].FirstCharacterIndex; i <= info.WordInfo[w].LastCharacterIndex; i++)
-            {
-                if (IsCandidate(info, i, visibleOnly: false) && DistanceTo(BoxOf(info.CharacterInfo[i]), point) is var d && d < distance)
-                    (nearest, distance) = (w, d);
-            }
+            var word = info.CharacterInfo[i].WordIndex;
+            if (word >= 0 && IsCandidate(info, i, visibleOnly: false) && DistanceTo(TextInfo.BoxOf(info.CharacterInfo[i]), point) is var d && d < distance)
+                (nearest, distance) = (word, d);
         }
 
         return nearest;
     }
 
-    /// <summary>The index of the shown line whose height holds the point, or -1.</summary>
-    public static int FindIntersectingLine(RichText text, Vector2 position, Camera? camera)
+    private static int IntersectingLine(TextInfo info, Vector2 point)
     {
-        if (!TryLocal(text, position, camera, out var point, out var info))
-            return -1;
-
         for (var l = 0; l < info.LineCount; l++)
         {
             ref var line = ref info.LineInfo[l];
@@ -89,12 +164,8 @@ public static class TextPicking
         return -1;
     }
 
-    /// <summary>The index of the shown line nearest the point, or -1 when none is shown.</summary>
-    public static int FindNearestLine(RichText text, Vector2 position, Camera? camera)
+    private static int NearestLine(TextInfo info, Vector2 point)
     {
-        if (!TryLocal(text, position, camera, out var point, out var info))
-            return -1;
-
         var (nearest, distance) = (-1, float.PositiveInfinity);
         for (var l = 0; l < info.LineCount; l++)
         {
@@ -107,32 +178,17 @@ public static class TextPicking
         return nearest;
     }
 
-    /// <summary>The index of the link under the point, or -1.</summary>
-    public static int FindIntersectingLink(RichText text, Vector2 position, Camera? camera) =>
-        TryLocal(text, position, camera, out var point, out _) ? text.FindLinkAt(point) : -1;
-
-    /// <summary>The index of the link whose nearest shown character is nearest the point, or -1 when there is none.</summary>
-    public static int FindNearestLink(RichText text, Vector2 position, Camera? camera)
+    private static int NearestLink(TextInfo info, Vector2 point)
     {
-        if (!TryLocal(text, position, camera, out var point, out var info))
-            return -1;
-
         var (nearest, distance) = (-1, float.PositiveInfinity);
         for (var i = 0; i < info.CharacterCount; i++)
         {
             var link = info.CharacterInfo[i].LinkIndex;
-            if (link >= 0 && IsCandidate(info, i, visibleOnly: false) && DistanceTo(BoxOf(info.CharacterInfo[i]), point) is var d && d < distance)
+            if (link >= 0 && IsCandidate(info, i, visibleOnly: false) && DistanceTo(TextInfo.BoxOf(info.CharacterInfo[i]), point) is var d && d < distance)
                 (nearest, distance) = (link, d);
         }
 
         return nearest;
-    }
-
-    private static bool TryLocal(RichText text, Vector2 position, Camera? camera, out Vector2 point, out TextInfo info)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        info = text.TextInfo;
-        return text.UIRect.TryScreenToLocal(position, camera, out point);
     }
 
     /// <summary>A character of a shown line, and a drawn one when only those count.</summary>
@@ -142,24 +198,10 @@ public static class TextPicking
         return info.LineInfo[character.LineNumber].IsShown && (!visibleOnly || character.IsVisible);
     }
 
-    private static Rect BoxOf(in CharacterInfo character) => Rect.FromEdges(
-        character.Origin.X, character.Origin.Y - character.Descender, character.Origin.X + character.XAdvance, character.Origin.Y + character.Ascender);
-
     private static float DistanceTo(Rect box, Vector2 point)
     {
         var dx = Math.Max(0, Math.Max(box.XMin - point.X, point.X - box.XMax));
         var dy = Math.Max(0, Math.Max(box.YMin - point.Y, point.Y - box.YMax));
         return MathF.Sqrt(dx * dx + dy * dy);
-    }
-
-    private static int WordOf(TextInfo info, int character)
-    {
-        for (var w = 0; w < info.WordCount; w++)
-        {
-            if (character >= info.WordInfo[w].FirstCharacterIndex && character <= info.WordInfo[w].LastCharacterIndex)
-                return w;
-        }
-
-        return -1;
     }
 }
