@@ -90,6 +90,7 @@ public class FontTableTests : EngineTest
         Assert.Equal(bold.GetGlyph('W', 40)!.Metrics.HorizontalAdvance, info[0].XAdvance, 0.01f);
         Assert.NotEqual(synthetic, info[0].XAdvance);
         Assert.Equal(sans.GetGlyph('W', 40)!.Metrics.HorizontalAdvance, info[1].XAdvance, 0.01f);
+        Assert.Equal((bold, sans), (info[0].FontAsset, info[1].FontAsset));
 
         // The face is drawn at its own weight, where bold would thicken the regular glyph.
         var weights = label.Mesh.Vertices;

@@ -52,6 +52,18 @@ public sealed partial class FontAsset
     internal AtlasGlyph? WeightGlyphOf(int codePoint, FontWeight weight, bool italic, out bool isItalic) =>
         WeightFaceOf(codePoint, weight, italic, out isItalic)?.Face.GlyphOf(codePoint, SamplingSize, Margin);
 
+    /// <summary>The font of its weight table, or of such a font's fallbacks, that draws a character from a face; null for none.</summary>
+    internal FontAsset? WeightOwnerOf(FontFace face, int codePoint)
+    {
+        foreach (var font in _weightFonts ?? [])
+        {
+            if (font.IfAlive() is { } alive && alive != this && alive.FindInChain(codePoint, searchFallbacks: true) is { } found && found.Face == face)
+                return found.Owner;
+        }
+
+        return null;
+    }
+
     private static int SlotOf(FontWeight weight, bool italic)
     {
         if (!Enum.IsDefined(weight))
