@@ -261,4 +261,42 @@ public class TextBindingTests : ScriptTest
         label.Mesh.FillMesh(mesh);
         Assert.Equal(label.TextInfo.MeshInfo[0].Triangles[0], mesh.Triangles[0]);
     }
+
+    [Fact]
+    public void A_script_cuts_a_sprite_sheet_shades_a_tag_with_a_registered_gradient_and_is_refused_a_style_that_uses_itself()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Dress(RichLabel label)
+            {
+                var sprites = new SpriteAsset { Texture = new Host_Engine.Rendering.ImageTexture(4, 4) };
+                var first = sprites.AddSpriteSheet(2, 2, "cell");
+                sprites.Characters[1].Advance = 2;
+                var heat = new ColorGradientAsset(Color.Red) { Name = "Heat", Mapping = GradientMapping.Line };
+                MaterialReferenceManager.AddColorGradientPreset(heat.HashCode, heat);
+                var sheet = new StyleSheet();
+                sheet.AddStyle(new TextStyleDefinition("loop", "<style=\"loop\">", ""));
+                (label.SpriteAsset, label.StyleSheet) = (sprites, sheet);
+                label.Text = "<gradient=\"Heat\">a</gradient><sprite name=\"cell1\">b";
+                return $"{first} {sprites.Characters.Count} {sprites.GetSpriteGlyph(1).Metrics.HorizontalAdvance} {sheet.GetStyle("loop") == null}";
+            }
+
+            public static string Read(RichLabel label)
+            {
+                var info = label.TextInfo;
+                var color = info.MeshInfo[0].Colors[info.CharacterInfo[0].VertexIndex];
+                var advance = info.CharacterInfo[2].Origin.X - info.CharacterInfo[1].Origin.X;
+                return $"{info.CharacterCount} {color.R} {color.G} {advance} {label.SpriteAsset.GetFaceInfo(10).GlyphCount}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 10;
+
+        Assert.Equal("0 4 2 True", CallScript<string>("Dress", label));
+        Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("The style 'loop' uses itself."));
+        Step();
+        Assert.Equal("3 255 0 20 4", CallScript<string>("Read", label));
+    }
 }

@@ -14,18 +14,20 @@ internal enum TagKind
     Sprite,
     Underline,
     Strikethrough,
+    Gradient,
     FontWeight,
 }
 
 /// <summary>
 /// An opening tag: <c>b</c>, <c>i</c>, <c>u</c>, <c>s</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
 /// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, <c>font-weight=700</c>, and the self-closing <c>sprite=3</c> or
-/// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>.
+/// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>, and
+/// <c>gradient="Gold"</c>.
 /// </summary>
 /// <param name="Source">The tag as it was written, brackets included.</param>
 internal sealed record Tag(TagKind Kind, string Source)
 {
-    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "font-weight"];
+    private static readonly string[] Names = ["b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "gradient", "font-weight"];
 
     // Texts repeat their few tags many times over, and a hostile one repeats one a million times: each is read once.
     private const int MostRemembered = 1024;
@@ -35,7 +37,7 @@ internal sealed record Tag(TagKind Kind, string Source)
 
     public Color Color { get; private init; }
 
-    /// <summary>A link's id or a sprite's name.</summary>
+    /// <summary>A link's id, a sprite's name or a gradient's.</summary>
     public string Value { get; private init; } = "";
 
     /// <summary>The name of the sprite asset that a sprite tag names, or empty for the label's own.</summary>
@@ -90,6 +92,8 @@ internal sealed record Tag(TagKind Kind, string Source)
             { } kind and (TagKind.Size or TagKind.LineHeight) when ParseSize(value) is { } size =>
                 new Tag(kind, source.ToString()) { SizeFactor = size.Factor, SizeOffset = size.Offset },
             TagKind.Link when nameEnd >= 0 && body[nameEnd] == '=' => new Tag(TagKind.Link, source.ToString()) { Value = value.ToString() },
+            TagKind.Gradient when nameEnd >= 0 && body[nameEnd] == '=' && !value.IsEmpty =>
+                new Tag(TagKind.Gradient, source.ToString()) { Value = value.ToString() },
             TagKind.Align when ParseAlignment(value) is { } alignment =>
                 new Tag(TagKind.Align, source.ToString()) { Alignment = alignment },
             TagKind.FontWeight when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var weight) && Enum.IsDefined((FontWeight)weight) =>

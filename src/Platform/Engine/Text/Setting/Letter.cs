@@ -44,6 +44,9 @@ internal struct Letter
     public SpriteCharacter? Sprite;
     public SpriteAsset? SpriteSheet;
 
+    /// <summary>The gradient that a gradient tag gives it in place of the label's, or null.</summary>
+    public ColorGradientAsset? Gradient;
+
     /// <summary>The link tag that encloses it.</summary>
     public Tag? Link;
 
@@ -74,7 +77,7 @@ internal struct Letter
     public readonly Rect Ink => Scaled(Sprite is { } sprite ? SpriteBox(sprite) : Glyph?.Ink ?? default);
 
     public static Rect SpriteBox(SpriteCharacter sprite) =>
-        new(0, -sprite.Descent * sprite.SafeScale, sprite.WidthInEms, sprite.SafeScale);
+        new(sprite.SafeOffsetX, -sprite.SafeDescent * sprite.SafeScale, sprite.WidthInEms, sprite.SafeScale);
 
     public readonly Rect Scaled(Rect ems)
     {

@@ -93,7 +93,7 @@ internal static class LetterReader
             return;
         }
 
-        letter.Advance = (sprite.WidthInEms + settings.CharacterSpacing / 100) * letter.Size * (1 - settings.Narrowing);
+        letter.Advance = (sprite.AdvanceInEms + settings.CharacterSpacing / 100) * letter.Size * (1 - settings.Narrowing);
         letter.Narrowing = settings.Narrowing;
         letter.FollowsBreakPoint = mayBreak;
     }
@@ -185,6 +185,9 @@ internal static class LetterReader
                 break;
             case TagKind.Link:
                 letter.Link = chain.Tag;
+                break;
+            case TagKind.Gradient when !settings.IgnoresColorTags:
+                MaterialReferenceManager.TryGetColorGradientPreset(TextUtilities.GetSimpleHashCode(chain.Tag.Value), out letter.Gradient);
                 break;
             case TagKind.LineHeight:
                 letter.LineHeight = chain.Tag;

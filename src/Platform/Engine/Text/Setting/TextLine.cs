@@ -16,4 +16,11 @@ internal struct TextLine
 
     /// <summary>Where its first letter begins, on the baseline, once it is placed.</summary>
     public Vector2 Origin;
+
+    /// <summary>From its first character to its last across, from its descender to its ascender up, once it is placed.</summary>
+    public readonly Rect Box(bool isRightToLeft)
+    {
+        var left = isRightToLeft ? Origin.X - Width : Origin.X;
+        return Rect.FromEdges(left, Origin.Y - Descent, left + Width, Origin.Y + Ascent);
+    }
 }

@@ -11,6 +11,9 @@ public sealed class StyleSheet : Asset
     private const string OpeningStart = "<style=";
     private const string ClosingTag = "</style>";
 
+    // As in the rest of the markup, a longer tag is text: no scan for its end runs on through a hostile text.
+    private const int MaxTagLength = 128;
+
     // Styles used inside styles are followed this deep; deeper ones, as a style that names itself gives, are dropped.
     private const int MaxNesting = 4;
 
@@ -45,12 +48,17 @@ public sealed class StyleSheet : Asset
         return null;
     }
 
-    /// <summary>Adds a style, or replaces the one of the same name; a style without a name is refused.</summary>
+    /// <summary>
+    /// Adds a style, or replaces the one of the same name. A style without a name is refused, and so is one that uses itself,
+    /// by its own tags or through the sheet's other styles.
+    /// </summary>
     public void AddStyle(TextStyleDefinition style)
     {
         ArgumentNullException.ThrowIfNull(style);
         if (style.Name.Length == 0)
             throw new ArgumentException("A style needs a name.", nameof(style));
+        if (UsesItself(style))
+            throw new ArgumentException($"The style '{style.Name}' uses itself.", nameof(style));
 
         var index = Styles.FindIndex(known => known is not null && string.Equals(known.Name, style.Name, StringComparison.OrdinalIgnoreCase));
         if (index >= 0)
@@ -64,6 +72,15 @@ public sealed class StyleSheet : Asset
     public bool RemoveStyle(string? name)
     {
         var removed = Styles.RemoveAll(known => known is not null && string.Equals(known.Name, name, StringComparison.OrdinalIgnoreCase)) > 0;
+        if (removed)
+            RefreshStyles();
+        return removed;
+    }
+
+    /// <summary>Takes out the styles whose names have that hash; false when it has none.</summary>
+    public bool RemoveStyle(int hashCode)
+    {
+        var removed = Styles.RemoveAll(known => known is not null && known.HashCode == hashCode) > 0;
         if (removed)
             RefreshStyles();
         return removed;
@@ -122,7 +139,7 @@ public sealed class StyleSheet : Asset
             return ClosingTag.Length;
         }
 
-        var end = text.StartsWith(OpeningStart, StringComparison.OrdinalIgnoreCase) ? text.IndexOf('>') : -1;
+        var end = text.StartsWith(OpeningStart, StringComparison.OrdinalIgnoreCase) ? TagEnd(text) : -1;
         if (end < 0)
             return 0;
 
@@ -133,6 +150,44 @@ public sealed class StyleSheet : Asset
         open.Push(style);
         return end + 1;
     }
+
+    /// <summary>Whether the styles that a new style's tags name lead back to it, with it in the place of any of its name.</summary>
+    private bool UsesItself(TextStyleDefinition added)
+    {
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var waiting = new Stack<TextStyleDefinition>();
+        waiting.Push(added);
+        while (waiting.TryPop(out var style))
+        {
+            foreach (var name in StylesNamedBy(style.Opening + style.Closing))
+            {
+                if (string.Equals(name, added.Name, StringComparison.OrdinalIgnoreCase))
+                    return true;
+                if (seen.Add(name) && GetStyle(name) is { } used)
+                    waiting.Push(used);
+            }
+        }
+
+        return false;
+    }
+
+    private static List<string> StylesNamedBy(string tags)
+    {
+        var names = new List<string>();
+        for (var at = tags.IndexOf(OpeningStart, StringComparison.OrdinalIgnoreCase); at >= 0;
+             at = tags.IndexOf(OpeningStart, at + 1, StringComparison.OrdinalIgnoreCase))
+        {
+            var length = TagEnd(tags.AsSpan(at));
+            if (length < 0)
+                continue;
+            var end = at + length;
+            names.Add(tags[(at + OpeningStart.Length)..end].Trim().Trim('"'));
+        }
+
+        return names;
+    }
+
+    private static int TagEnd(ReadOnlySpan<char> text) => text[..Math.Min(text.Length, MaxTagLength)].IndexOf('>');
 
     private Dictionary<string, TextStyleDefinition> BuildLookup()
     {

@@ -82,11 +82,7 @@ public abstract partial class RichText
 
     private static float Fraction(float value, float start, float length) => length > 0 ? (value - start) / length : 0;
 
-    private Rect BoxOf(in TextLine line)
-    {
-        var left = IsRightToLeft ? line.Origin.X - line.Width : line.Origin.X;
-        return Rect.FromEdges(left, line.Origin.Y - line.Descent, left + line.Width, line.Origin.Y + line.Ascent);
-    }
+    private Rect BoxOf(in TextLine line) => line.Box(IsRightToLeft);
 
     private Rect BlockOfShownLines()
     {

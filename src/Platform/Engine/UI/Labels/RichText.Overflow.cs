@@ -111,6 +111,7 @@ public abstract partial class RichText
         _runs.Clear();
         _meshRuns.Clear();
         AddRun(0, mesh.IndexCount, MainTexture, 0, mesh.VertexCount);
+        TextQuads.ShadeLines(mesh, Layout, Color, EnableVertexGradient ? ColorGradientPreset : null);
         foreach (ref var letter in Layout.ShownLetters)
         {
             if (letter.IsSprite && letter.SpriteSheet!.Texture is { } texture && !HasRunOf(texture))

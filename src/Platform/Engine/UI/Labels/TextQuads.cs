@@ -98,6 +98,33 @@ internal static class TextQuads
         return end;
     }
 
+    /// <summary>
+    /// Shades the drawn glyphs whose gradient, their tag's or else <paramref name="preset"/>, is stretched over each line, by
+    /// where their corners fall in their line.
+    /// </summary>
+    public static void ShadeLines(MeshBuilder mesh, TextLayout layout, Color color, ColorGradientAsset? preset)
+    {
+        var vertices = mesh.Vertices;
+        var lines = layout.Lines;
+        for (var number = layout.ShownLines.Start.Value; number < layout.ShownLines.End.Value; number++)
+        {
+            var box = lines[number].Box(layout.Settings.IsRightToLeft);
+            foreach (ref var letter in layout.Letters[lines[number].Letters])
+            {
+                var gradient = letter.Gradient.IfAlive() ?? preset;
+                if (gradient is not { Mapping: GradientMapping.Line } || !letter.IsDrawn || letter.VertexIndex < 0 || letter.VertexIndex + 4 > vertices.Length)
+                    continue;
+
+                var own = ColorOf(letter, color);
+                foreach (ref var vertex in vertices.Slice(letter.VertexIndex, 4))
+                {
+                    var (x, y) = (box.Width > 0 ? (vertex.Position.X - box.XMin) / box.Width : 0, box.Height > 0 ? (vertex.Position.Y - box.YMin) / box.Height : 0);
+                    vertex.Color = own * gradient.ColorAt(x, y);
+                }
+            }
+        }
+    }
+
     public static void AddBlock(MeshBuilder mesh, Rect area, Color color)
     {
         mesh.AddRect(area, new Rect(GlyphAtlas.SolidTexel, Vector2.Zero), color);
@@ -118,6 +145,7 @@ internal static class TextQuads
         var slant = (letter.Style & TextStyle.Italic) != 0 && !letter.HasOwnSlant ? ItalicSlant : 0;
         var added = letter.Weight is { } tagged ? LetterReader.UnitsOf(tagged) : extraWeight;
         var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+        var shades = letter.Gradient.IfAlive() is { } own ? own.Gradient : gradient;
         var corners = mesh.Vertices[^4..];
         for (var i = 0; i < corners.Length; i++)
         {
@@ -125,8 +153,8 @@ internal static class TextQuads
             vertex.Position.X += (vertex.Position.Y - letter.Pen.Y - letter.Placement.Y) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
             vertex.Uv2.X = weight;
-            if (gradient is { } shades)
-                vertex.Color = color * shades.AtCorner(i);
+            if (shades is { } colors)
+                vertex.Color = color * colors.AtCorner(i);
         }
     }
 }
