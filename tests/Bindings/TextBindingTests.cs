@@ -85,6 +85,54 @@ public class TextBindingTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_hears_a_rich_field_s_own_events_and_closes_a_shaded_dropdown_list_from_an_item()
+    {
+        LoadScript("""
+            using Host_Engine;
+            using Host_Engine.UI;
+
+            static string heard = "";
+
+            public static void Listen(TextInputField field)
+            {
+                field.ValueChanged.AddListener(text => heard += $"changed {text} ");
+                field.Submitted.AddListener(text => heard += $"submitted {text} ");
+                field.EditEnded.AddListener(text => heard += $"ended {text} ");
+                (field.ContentType, field.OnFocusSelectAll) = (ContentType.Pin, false);
+                field.ActivateInputField();
+            }
+
+            public static string Heard(TextInputField field) =>
+                $"{heard}{field.KeyboardType} {field.CaretRect.Width}";
+
+            public static string Open(Dropdown dropdown)
+            {
+                dropdown.BlockerColor = new Color(0, 0, 0, 0.5f);
+                var texts = new Host_System.Collections.Generic.List_string();
+                texts.Add("seeds");
+                texts.Add("water");
+                dropdown.AddOptions(texts);
+                dropdown.Show();
+                var items = dropdown.GetAllInChildren<Dropdown.Item>();
+                var shown = $"{dropdown.Blocker != null} {items.Length} {items[1].Option.Text} {items[1].Text.Text} ";
+                items[1].OnCancel(null);
+                return shown + $"{dropdown.IsExpanded} {dropdown.Blocker == null}";
+            }
+            """);
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        field.TextComponent = field.Put<RichLabel>(0, 0, 200, 30);
+        var dropdown = UIStage.PixelCanvas().Put<Image>(0, 100, 200, 30).With<Dropdown>();
+
+        CallScript("Listen", field);
+        Engine.InputFeed.EnterText("4a2");
+        Step();
+        field.ProcessEvent(Engine.UI.GuiEvent.KeyboardEvent("enter"));
+
+        Assert.Equal("changed 42 submitted 42 ended 42 NumberPad 2", CallScript<string>("Heard", field));
+        Assert.Equal("True 2 water water False True", CallScript<string>("Open", dropdown));
+    }
+
+    [Fact]
     public void A_script_makes_a_system_font_asks_for_its_characters_and_hears_when_the_atlas_starts_afresh()
     {
         LoadScript("""
@@ -298,5 +346,32 @@ public class TextBindingTests : ScriptTest
         Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("The style 'loop' uses itself."));
         Step();
         Assert.Equal("3 255 0 20 4", CallScript<string>("Read", label));
+    }
+
+    [Fact]
+    public void A_script_counts_gold_exactly_sizes_a_tooltip_to_its_text_and_lifts_a_glyph_above_its_neighbour()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Fill(RichLabel label)
+            {
+                label.SetText("{0} gold", 123456789L);
+                (label.AutoSizeTextContainer, label.Wraps, label.TintAllSprites) = (true, false, true);
+                label.ForceMeshUpdate(false, true);
+                var info = label.TextInfo;
+                var (first, second) = (info.CharacterInfo[0].VertexIndex, info.CharacterInfo[1].VertexIndex);
+                label.SwapVertexData(0, 1);
+                var swapped = info.CharacterInfo[0].VertexIndex == second && info.CharacterInfo[1].VertexIndex == first;
+                label.SortGeometryByVertexOrder(new[] { 2 });
+                return $"{label.Text} {label.MarginArea.Width > 100} {swapped} " +
+                    $"{label.MinWidth} {label.FlexibleHeight} {label.SpriteAnimator.GetShownImage(0)}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 40, 20);
+
+        Assert.Equal("123456789 gold True True 0 -1 -1", CallScript<string>("Fill", label));
+        Assert.Equal(label.PreferredWidth, label.UIRect.Rect.Width, 0.01f);
+        Assert.True(label.TextInfo.CharacterInfo[2].VertexIndex < label.TextInfo.CharacterInfo[1].VertexIndex);
     }
 }

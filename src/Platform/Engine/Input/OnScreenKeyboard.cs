@@ -202,35 +202,35 @@ public sealed class OnScreenKeyboard
 
     private string Filter(string typed)
     {
-        var remaining = Text.Remove(SelectionStart, SelectionLength);
-        var (hasPoint, mayBeSigned) = (remaining.Contains('.'), SelectionStart == 0 && !remaining.StartsWith('-'));
+        var (text, at) = (Text.Remove(SelectionStart, SelectionLength), SelectionStart);
         var kept = new System.Text.StringBuilder(typed.Length);
         foreach (var letter in typed)
         {
-            if (Kind == KeyboardKind.DecimalPad ? AllowsInNumber(letter, ref hasPoint, ref mayBeSigned) : Allows(letter))
-                kept.Append(letter);
+            if (!Lets(Kind, text, at + kept.Length, letter))
+                continue;
+
+            text = text.Insert(at + kept.Length, letter.ToString());
+            kept.Append(letter);
         }
 
         return kept.ToString();
     }
 
-    private bool Allows(char letter) => Kind switch
+    /// <summary>
+    /// Whether a keyboard of a kind can type a letter at an index of a text. A decimal pad takes a minus only at the start and
+    /// one decimal point in the whole number.
+    /// </summary>
+    internal static bool Lets(KeyboardKind kind, string text, int index, char letter) => kind switch
     {
         KeyboardKind.NumberPad => char.IsAsciiDigit(letter),
+        KeyboardKind.DecimalPad => char.IsAsciiDigit(letter)
+            || (letter == '.' && !text.Contains('.'))
+            || (letter == '-' && index == 0 && !text.StartsWith('-')),
         KeyboardKind.PhonePad => char.IsAsciiDigit(letter) || "+*#()- ".Contains(letter),
         KeyboardKind.Ascii => letter is >= ' ' and <= '~' || letter == '\n',
         KeyboardKind.Address => letter is > ' ' and <= '~',
         _ => true,
     };
-
-    // A minus only at the start, and one decimal point in the whole number.
-    private static bool AllowsInNumber(char letter, ref bool hasPoint, ref bool mayBeSigned)
-    {
-        var allowed = char.IsAsciiDigit(letter) || (letter == '.' && !hasPoint) || (letter == '-' && mayBeSigned);
-        if (allowed)
-            (hasPoint, mayBeSigned) = (hasPoint || letter == '.', false);
-        return allowed;
-    }
 
     private int PreviousStop(int index) => index == 0 ? 0 : StringInfo.ParseCombiningCharacters(Text[..index])[^1];
 

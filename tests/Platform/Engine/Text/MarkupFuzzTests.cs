@@ -39,6 +39,8 @@ public class MarkupFuzzTests : EngineTest
     [Fact]
     public void Chains_of_open_tags_are_shared_and_a_flood_of_different_ones_is_let_go()
     {
+        // What other tests on this thread left kept would let go of the chains at a point of their choosing.
+        OpenTag.ForgetAll();
         var (bold, italic) = (Tag.Parse("<b>")!, Tag.Parse("<i>")!);
         var chain = OpenTag.Open(OpenTag.Open(null, bold), italic);
         Assert.Same(chain, OpenTag.Open(OpenTag.Open(null, bold), italic));

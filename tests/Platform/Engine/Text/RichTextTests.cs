@@ -31,6 +31,8 @@ public class RichTextTests : EngineTest
     [Fact]
     public void Laying_out_a_changed_rich_label_again_and_showing_it_unchanged_allocate_nothing()
     {
+        // Tags and chains kept by other tests on this thread could be let go of in the middle of the first layout.
+        OpenTag.ForgetAll();
         var coins = new SpriteAsset { Texture = new Engine.Rendering.ImageTexture(8, 8), Characters = [new SpriteCharacter("coin", new Rect(0, 0, 8, 8))] };
         (_label.SpriteAsset, _label.Overflow) = (coins, TextOverflow.Page);
         _label.Text = string.Concat(Enumerable.Repeat(

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -99,7 +100,124 @@ public class DropdownTests : EngineTest
     }
 
     [Fact]
-    public void The_list_fades_in_over_its_seconds()
+    public void A_tap_beside_the_open_list_closes_it_keeps_the_value_and_reaches_nothing_behind()
+    {
+        var behind = _dropdown.Canvas!.Put<Image>(300, 100, 50, 50).With<Button>();
+        var clicks = 0;
+        behind.Clicked.AddListener(() => clicks++);
+        _dropdown.Value = 1;
+        Step();
+        this.Tap(150, 315);
+        Assert.True(_dropdown.IsExpanded);
+        Assert.True(_dropdown.Blocker.IsAlive());
+
+        this.Tap(325, 125);
+        Assert.Equal((1, false, 0), (_dropdown.Value, _dropdown.IsExpanded, clicks));
+        Assert.Null(_dropdown.Blocker);
+        Assert.Equal(_dropdown.SceneObject, UIEvents.Selected);
+
+        this.Tap(325, 125);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_arrow_keys_step_through_the_open_list_and_never_leave_it_for_a_control_behind()
+    {
+        _dropdown.Canvas!.Put<Image>(50, 150, 200, 30).With<Button>();
+        _dropdown.Canvas!.Put<Image>(260, 240, 50, 30).With<Button>();
+        _dropdown.Value = 2;
+        _dropdown.Show();
+        var items = _dropdown.SceneObject.GetAllInChildren<Toggle>();
+
+        foreach (var (key, selected) in new[] { (Key.Down, 2), (Key.Right, 2), (Key.Up, 1), (Key.Up, 0), (Key.Up, 0), (Key.Down, 1) })
+        {
+            this.Press(key);
+            Assert.Equal(items[selected].SceneObject, UIEvents.Selected);
+        }
+
+        this.Press(Key.Enter);
+        Assert.Equal((1, false), (_dropdown.Value, _dropdown.IsExpanded));
+    }
+
+    [Fact]
+    public void A_template_with_a_scroll_view_grows_its_content_and_scrolls_to_the_option_that_has_the_keyboard()
+    {
+        var template = _dropdown.Put<Image>(0, -60, 200, 60);
+        var scroll = template.With<ScrollView>();
+        var content = template.Put<Image>(0, 0, 200, 30);
+        var item = content.Put<Image>(0, 0, 200, 30).With<Toggle>();
+        item.Put<RichLabel>(0, 0, 200, 30);
+        foreach (var rows in new[] { content.UIRect, item.UIRect })
+        {
+            rows.SetAnchors(new Vector2(0, 1), Vector2.One);
+            rows.Pivot = new Vector2(0.5f, 1);
+            (rows.AnchoredPosition, rows.SizeDelta) = (Vector2.Zero, new Vector2(0, 30));
+        }
+
+        (scroll.Content, scroll.ScrollsHorizontally, _dropdown.Template) = (content.UIRect, false, template.UIRect);
+        template.SceneObject.SetActive(false);
+        _dropdown.AddOptions(["bread", "milk", "eggs"]);
+        _dropdown.Value = 4;
+        _dropdown.Show();
+
+        var list = _dropdown.SceneObject.GetAllInChildren<ScrollView>().Single(view => view != scroll);
+        var items = list.GetAllInChildren<Toggle>();
+        Assert.Equal((60f, 180f), (list.UIRect.Rect.Height, list.Content!.Rect.Height));
+        Assert.True(InView(items[4]), "The chosen option is out of view.");
+        Assert.False(InView(items[0]));
+
+        foreach (var _ in Enumerable.Range(0, 4))
+            this.Press(Key.Up);
+        Assert.Equal(items[0].SceneObject, UIEvents.Selected);
+        Assert.True(InView(items[0]), "The option with the keyboard is out of view.");
+
+        bool InView(Toggle option)
+        {
+            var (shown, view) = (option.WorldRect(), list.WorldRect());
+            return shown.YMin >= view.YMin - 0.01f && shown.YMax <= view.YMax + 0.01f;
+        }
+    }
+
+    [Fact]
+    public void Each_item_of_the_open_list_tells_its_option_and_the_label_and_image_that_show_it()
+    {
+        var template = _dropdown.Put<Image>(0, -30, 200, 30);
+        var toggle = template.Put<Image>(0, 0, 200, 30).With<Toggle>();
+        var (icon, name) = (toggle.Put<Image>(0, 0, 30, 30), toggle.Put<RichLabel>(30, 0, 170, 30));
+        (_dropdown.Template, _dropdown.ItemText, _dropdown.ItemImage) = (template.UIRect, name, icon);
+        template.SceneObject.SetActive(false);
+        var coin = Sprite.Create(new ImageTexture(4, 4), new Rect(0, 0, 4, 4), Vector2.Zero);
+        _dropdown.Options[1].Image = coin;
+        _dropdown.Show();
+
+        var items = _dropdown.SceneObject.GetAllInChildren<Dropdown.Item>();
+        Assert.Equal([0, 1, 2], items.Select(item => item.Index));
+        Assert.Equal(_dropdown.Options, items.Select(item => item.Option));
+        Assert.All(items, item => Assert.Equal((_dropdown, item.SceneObject.Get<Toggle>()), (item.Owner, item.Toggle)));
+        Assert.Equal(["<color=#fc0>12</color> gold", "seeds", "water"], items.Select(item => item.Text!.Text));
+        Assert.Equal((coin, true, false), (items[1].Image!.Sprite, items[1].Image!.Enabled, items[0].Image!.Enabled));
+        Assert.NotEqual(name, items[0].Text);
+
+        _dropdown.ClearOptions();
+        Assert.Null(items[2].Option);
+    }
+
+    [Fact]
+    public void A_list_that_would_run_off_the_bottom_of_the_canvas_opens_above_the_dropdown()
+    {
+        var low = _dropdown.Canvas!.Put<Image>(50, 20, 200, 30).With<Dropdown>();
+        low.AddOptions(["a", "b", "c"]);
+        low.Show();
+        _dropdown.Show();
+
+        var (lowItems, items) = (low.SceneObject.GetAllInChildren<Toggle>(), _dropdown.SceneObject.GetAllInChildren<Toggle>());
+        Assert.Equal((50f, 140f), (lowItems[0].Transform.Parent!.SceneObject.Get<UIRect>()!.WorldRect().YMin, lowItems[0].WorldRect().YMax));
+        Assert.True(lowItems[0].WorldRect().YMin > lowItems[2].WorldRect().YMin);
+        Assert.Equal(300f, items[0].WorldRect().YMax);
+    }
+
+    [Fact]
+    public void The_list_fades_in_over_its_seconds_and_out_when_hidden_taking_no_input_meanwhile()
     {
         _dropdown.AlphaFadeSpeed = 0.5f;
         _dropdown.Show();
@@ -110,5 +228,21 @@ public class DropdownTests : EngineTest
         Assert.InRange(fade.Alpha, 0.3f, 0.7f);
         Run(0.5f);
         Assert.Equal(1, fade.Alpha);
+
+        _dropdown.Hide();
+        Assert.Equal((false, false, false), (_dropdown.IsExpanded, fade.Interactable, fade.BlocksHits));
+        Run(0.25f);
+        Assert.InRange(fade.Alpha, 0.3f, 0.7f);
+        this.Tap(150, 300 - 30 - 15);
+        Assert.Equal(0, _dropdown.Value);
+
+        // Shown again while the last list fades, it has one list alone.
+        _dropdown.Show();
+        Step();
+        Assert.False(fade.IsAlive());
+        Assert.Equal(3, _dropdown.SceneObject.GetAllInChildren<Toggle>().Length);
+        _dropdown.Hide();
+        Run(0.6f);
+        Assert.Empty(_dropdown.SceneObject.GetAllInChildren<Toggle>());
     }
 }

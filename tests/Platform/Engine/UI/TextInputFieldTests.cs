@@ -330,6 +330,143 @@ public class TextInputFieldTests : EngineTest
         Assert.True(field.IsFocused);
     }
 
+    [Fact]
+    public void The_field_s_own_change_submit_and_end_edit_events_tell_each_moment_and_plain_field_listeners_still_hear()
+    {
+        var field = MakeField();
+        field.OnFocusSelectAll = false;
+        var heard = new List<string>();
+        field.ValueChanged.AddListener(text => heard.Add($"changed {text}"));
+        field.Submitted.AddListener(text => heard.Add($"submitted {text}"));
+        field.EditEnded.AddListener(text => heard.Add($"ended {text}"));
+        ((InputField)field).EditEnded.AddListener(text => heard.Add($"plain ended {text}"));
+
+        field.SetTextWithoutNotify("a");
+        field.ActivateInputField();
+        Type("b");
+        this.Press(Key.Enter);
+        field.ActivateInputField();
+        Type("c");
+        this.Press(Key.Escape);
+        field.ActivateInputField();
+        field.ProcessEvent(GuiEvent.KeyboardEvent("enter"));
+        field.ActivateInputField();
+        UIEvents.Selected = null;
+        Step();
+
+        Assert.Equal(
+            [
+                "changed ab", "submitted ab", "ended ab", "plain ended ab",
+                "changed abc", "changed ab", "ended ab", "plain ended ab",
+                "submitted ab", "ended ab", "plain ended ab",
+                "ended ab", "plain ended ab",
+            ],
+            heard);
+    }
+
+    [Fact]
+    public void A_submit_listener_that_takes_the_keyboard_again_keeps_typing_as_a_chat_box_does()
+    {
+        var field = MakeField();
+        var (sent, statuses) = (new List<string>(), new List<KeyboardStatus>());
+        field.KeyboardStatusChanged.AddListener(statuses.Add);
+        field.Submitted.AddListener(text =>
+        {
+            sent.Add(text);
+            field.SetTextWithoutNotify("");
+            field.ActivateInputField();
+        });
+
+        field.ActivateInputField();
+        Type("hi");
+        this.Press(Key.Enter);
+        Type("yo");
+        field.ProcessEvent(GuiEvent.KeyboardEvent("enter"));
+
+        Assert.Equal(["hi", "yo"], sent);
+        Assert.Equal(("", true), (field.Text, field.IsFocused));
+        Assert.Equal([KeyboardStatus.Visible, KeyboardStatus.Done, KeyboardStatus.Visible, KeyboardStatus.Done, KeyboardStatus.Visible], statuses);
+    }
+
+    [Theory]
+    [InlineData(ContentType.Pin, KeyboardKind.NumberPad, "12a3", "123")]
+    [InlineData(ContentType.IntegerNumber, KeyboardKind.DecimalPad, "-1.2", "-12")]
+    [InlineData(ContentType.DecimalNumber, KeyboardKind.Default, "1,5.", "1,5")]
+    [InlineData(ContentType.EmailAddress, KeyboardKind.Address, "a b@c", "ab@c")]
+    [InlineData(ContentType.Custom, KeyboardKind.PhonePad, "+1 (2)x#", "+1 (2)#")]
+    public void The_keyboard_type_follows_the_content_type_and_lets_through_only_what_it_can_type(
+        ContentType content, KeyboardKind keyboard, string typed, string text)
+    {
+        var field = MakeField();
+        field.ContentType = content;
+        if (content == ContentType.Custom)
+            field.KeyboardType = keyboard;
+        UIEvents.Selected = field.SceneObject;
+        foreach (var character in typed)
+            InputFeed.EnterText(character.ToString());
+        Step();
+
+        Assert.Equal((keyboard, text), (field.KeyboardType, field.Text));
+    }
+
+    [Fact]
+    public void A_keyboard_set_apart_from_the_content_type_makes_it_custom_and_binds_even_a_custom_validator()
+    {
+        var field = MakeField();
+        field.ContentType = ContentType.Alphanumeric;
+        field.KeyboardType = KeyboardKind.NumberPad;
+        field.OnValidateInput = (_, _, added) => added;
+        field.ActivateInputField();
+        Type("a1b2");
+
+        Assert.Equal((ContentType.Custom, "12"), (field.ContentType, field.Text));
+    }
+
+    [Fact]
+    public void The_caret_rectangle_is_where_the_caret_is_drawn_after_the_text_scrolls()
+    {
+        var field = MakeField();
+        (field.Text, field.OnFocusSelectAll, field.CaretWidth, field.CaretBlinkRate) = (new string('w', 40), false, 3, 0);
+        (field.CustomCaretColor, field.CaretColor) = (true, Color.Red);
+        field.ActivateInputField();
+        Step();
+
+        var caret = field.TextComponent!.Mesh.Vertices[^4..].ToArray();
+        Assert.All(caret, vertex => Assert.Equal((ByteColor)Color.Red, vertex.Color));
+        var (left, right) = (caret.Min(vertex => vertex.Position.X), caret.Max(vertex => vertex.Position.X));
+        Assert.Equal(left, field.CaretRect.XMin, 0.01f);
+        Assert.Equal(right, field.CaretRect.XMax, 0.01f);
+        Assert.Equal(caret.Max(vertex => vertex.Position.Y), field.CaretRect.YMax, 0.01f);
+
+        // Forty wide letters do not fit in 200 units: the end of the text, and the caret with it, is scrolled into the field.
+        var shown = field.TextComponent.UIRect.Rect;
+        Assert.InRange(field.CaretRect.Center.X, shown.XMin, shown.XMax);
+    }
+
+    [Fact]
+    public void A_double_click_selects_the_word_under_the_pointer_and_a_third_the_whole_text()
+    {
+        var field = MakeField();
+        (field.Text, field.OnFocusSelectAll, field.PointSize) = ("ripe pears", false, 20);
+        Step();
+        var pear = field.TextComponent!.TextInfo.CharacterInfo[7];
+        var point = field.TextComponent.UIRect.TransformPoint(new Vector3((pear.BottomLeft.X + pear.TopRight.X) / 2, (pear.BottomLeft.Y + pear.TopRight.Y) / 2, 0));
+
+        field.OnPointerDown(Press(1));
+        Assert.Equal(("", 7), (field.SelectedText, field.CaretPosition));
+        field.OnPointerDown(Press(2));
+        Assert.Equal("pears", field.SelectedText);
+        field.OnPointerDown(Press(3));
+        Assert.Equal("ripe pears", field.SelectedText);
+
+        field.InputType = InputType.Password;
+        field.OnPointerDown(Press(1));
+        field.OnPointerDown(Press(2));
+        Assert.Equal((0, 10), (field.SelectionAnchorPosition, field.SelectionFocusPosition));
+
+        PointerEventData Press(int clicks) => new() { Position = new Vector2(point.X, point.Y), ClickCount = clicks };
+    }
+
     private TextInputField MakeField()
     {
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();

@@ -44,6 +44,14 @@ internal sealed class OpenTag
         : Close(chain.Outer, kind) is var rest && rest == chain.Outer ? chain
         : Open(rest, chain.Tag);
 
+    /// <summary>Lets go of the tags and chains this thread keeps, so that what follows starts from nothing kept.</summary>
+    internal static void ForgetAll()
+    {
+        Tag.ForgetParsed();
+        t_outermost?.Clear();
+        t_remembered = 0;
+    }
+
     private static OpenTag Outermost(Tag tag)
     {
         var known = t_outermost ??= new Dictionary<Tag, OpenTag>(ReferenceEqualityComparer.Instance);

@@ -67,6 +67,9 @@ internal sealed record Tag(TagKind Kind, string Source)
         return null;
     }
 
+    /// <summary>Lets go of the tags this thread has read, so that what follows starts from nothing kept.</summary>
+    internal static void ForgetParsed() => t_parsed?.Clear();
+
     /// <summary>Null for anything that is not a known tag with a sound value.</summary>
     public static Tag? Parse(ReadOnlySpan<char> source)
     {

@@ -16,6 +16,9 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     [Saved] private int _value;
     private SceneObject? _list;
 
+    // A list that was hidden and is still fading out; it takes no input.
+    private SceneObject? _closing;
+
     /// <summary>A hidden rectangle under the dropdown that is copied to make the list.</summary>
     [field: Saved]
     public UIRect? Template { get => field.IfAlive(); set; }
@@ -45,7 +48,7 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     [field: Saved]
     public Image? ItemImage { get => field.IfAlive(); set; }
 
-    /// <summary>The seconds of unscaled time over which the list fades in; 0 shows it at once.</summary>
+    /// <summary>The seconds of unscaled time over which the list fades in when shown, and out when hidden; 0 for at once.</summary>
     [field: Saved]
     public float AlphaFadeSpeed { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0, 10) : 0; } = 0.15f;
 
@@ -110,6 +113,8 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             return;
 
         var template = Template ?? (Template = DefaultTemplate());
+        DropClosing();
+        AddBlocker();
         var list = EngineObject.Clone(template.SceneObject, template.Transform.Parent);
         (list.Name, _list) = ("Dropdown List", list);
         var onTop = list.Get<Canvas>() ?? list.Add<Canvas>();
@@ -127,13 +132,25 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         // The item's label and image are found in each copy of the item by the way that leads to them in the template's.
         var templateItem = Follow(template.Transform, PathFrom(list.Transform, first.Transform));
         FillList((UIRect)list.Transform, first, PathFrom(templateItem, ItemText?.Transform), PathFrom(templateItem, ItemImage?.Transform));
+        KeepOnCanvas((UIRect)list.Transform);
     }
 
+    /// <summary>Closes the list at once to input; it fades out over <see cref="AlphaFadeSpeed"/>, and is then gone.</summary>
     public void Hide()
     {
-        if (_list is { } list)
-            EngineObject.Destroy(list);
+        RemoveBlocker();
+        if (_list.IfAlive() is not { } list)
+        {
+            _list = null;
+            return;
+        }
+
         _list = null;
+        DropClosing();
+        if (AlphaFadeSpeed > 0 && IsActiveAndEnabled && list.Get<UIGroup>() is { } fade)
+            (fade.Interactable, fade.BlocksHits, _closing) = (false, false, list);
+        else
+            EngineObject.Destroy(list);
     }
 
     public virtual void OnPointerClick(PointerEventData? eventData)
@@ -166,12 +183,23 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     {
         base.OnDisable();
         Hide();
+        DropClosing();
     }
 
     protected virtual void Update()
     {
-        if (_list.IfAlive()?.Get<UIGroup>() is { Alpha: < 1 } fade)
-            fade.Alpha = AlphaFadeSpeed > 0 ? fade.Alpha + FrameClock.UnscaledDeltaTime / AlphaFadeSpeed : 1;
+        var step = AlphaFadeSpeed > 0 ? FrameClock.UnscaledDeltaTime / AlphaFadeSpeed : 1;
+        if (_list.IfAlive()?.Get<UIGroup>() is { Alpha: < 1 } fadingIn)
+            fadingIn.Alpha += step;
+        if (_closing.IfAlive()?.Get<UIGroup>() is { } fadingOut && (fadingOut.Alpha -= step) <= 0)
+            DropClosing();
+    }
+
+    private void DropClosing()
+    {
+        if (_closing.IfAlive() is { } closing)
+            EngineObject.Destroy(closing);
+        _closing = null;
     }
 
     private void Choose(int value, bool notify)
@@ -190,29 +218,51 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         var itemRect = first.UIRect;
         var height = itemRect.Rect.Height > 0 ? itemRect.Rect.Height : DefaultItemHeight;
         var firstTop = itemRect.AnchoredPosition;
+        var items = new Toggle[Options.Count];
         for (var i = 0; i < Options.Count; i++)
         {
-            var item = i == 0 ? first : EngineObject.Clone(first.SceneObject, itemRect.Transform.Parent).Get<Toggle>()!;
+            var item = items[i] = i == 0 ? first : EngineObject.Clone(first.SceneObject, itemRect.Transform.Parent).Get<Toggle>()!;
             item.SceneObject.Name = $"Item {i}: {Options[i].Text}";
             item.UIRect.AnchoredPosition = firstTop - new Vector2(0, height * i);
-            Dress(item, Options[i], Follow(item.Transform, textPath)?.SceneObject.Get<TextGraphic>(), Follow(item.Transform, imagePath)?.SceneObject.Get<Image>());
+            var shown = item.SceneObject.Get<Item>() ?? item.SceneObject.Add<Item>();
+            (shown.Owner, shown.Index) = (this, i);
+            (shown.Text, shown.Image) = Dress(item, Options[i], Follow(item.Transform, textPath)?.SceneObject.Get<TextGraphic>(), Follow(item.Transform, imagePath)?.SceneObject.Get<Image>());
             item.SetSilently(i == _value);
             var index = i;
             item.ValueChanged.AddListener(isOn => Picked(index, isOn));
-            (item.SceneObject.Get<ItemCancel>() ?? item.SceneObject.Add<ItemCancel>()).Owner = this;
-            if (i == _value)
-                UIEvents.Selected = item.SceneObject;
         }
 
-        list.SetSize(1, list.Rect.Height + height * (Options.Count - 1));
+        // A template whose item sits in a scroll view's content grows the content, and the view scrolls; any other grows.
+        var rows = itemRect.Transform.Parent as UIRect ?? list;
+        rows.SetSize(1, rows.Rect.Height + height * (Options.Count - 1));
+        KeepArrowsInList(items);
+        UIEvents.Selected = items[Math.Clamp(_value, 0, items.Length - 1)].SceneObject;
     }
 
-    private static void Dress(Toggle item, OptionData option, TextGraphic? text, Image? image)
+    // The arrow keys step through the options and never leave the open list for a control behind it.
+    private static void KeepArrowsInList(Toggle[] items)
     {
-        if ((text ?? item.GetInChildren<TextGraphic>()) is { } label)
-            label.Text = option.Text;
-        if ((image ?? item.GetInChildren<Image>()) is { } shown && shown != item.TargetGraphic && shown != item.CheckMark)
-            (shown.Sprite, shown.Enabled) = (option.Image, option.Image is not null);
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i].Navigation = new Navigation
+            {
+                Mode = NavigationMode.Explicit,
+                Up = i > 0 ? items[i - 1] : null,
+                Down = i + 1 < items.Length ? items[i + 1] : null,
+            };
+        }
+    }
+
+    /// <summary>Shows an option in an item, and gives the label and the image that show it.</summary>
+    private static (TextGraphic? Text, Image? Image) Dress(Toggle item, OptionData option, TextGraphic? text, Image? image)
+    {
+        var label = text ?? item.GetInChildren<TextGraphic>();
+        label?.Text = option.Text;
+        if ((image ?? item.GetInChildren<Image>()) is not { } shown || shown == item.TargetGraphic || shown == item.CheckMark)
+            return (label, null);
+
+        (shown.Sprite, shown.Enabled) = (option.Image, option.Image is not null);
+        return (label, shown);
     }
 
     /// <summary>The child indices that lead from an object to one of its descendants, or null when it is not one.</summary>
@@ -296,11 +346,44 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         return new Vector4(Math.Max(0, left), 0, Math.Max(0, right), 0);
     }
 
-    // An option of the list has the keyboard while the list is open, so the cancel key comes to it and is handed on.
-    private sealed class ItemCancel : Behaviour, IHandlesCancel
+    // A list that would run off the bottom of the canvas opens the other way round the dropdown, when there is more room there.
+    private void KeepOnCanvas(UIRect list)
     {
-        public Dropdown? Owner { get; set; }
+        if (Canvas?.RootCanvas.SceneObject.Get<UIRect>() is not { } canvas)
+            return;
 
-        public void OnCancel(EventData? eventData) => Owner.IfAlive()?.OnCancel(eventData);
+        var area = canvas.Rect;
+        var (bottom, top) = VerticalSpan(list, canvas);
+        var (ownBottom, ownTop) = VerticalSpan(UIRect, canvas);
+        if (bottom >= area.YMin || area.YMax - ownTop <= ownBottom - area.YMin)
+            return;
+
+        list.Position += canvas.TransformVector(new Vector3(0, ownBottom + ownTop - (bottom + top), 0));
+    }
+
+    private static (float Bottom, float Top) VerticalSpan(UIRect rect, UIRect space)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var (a, b) = (space.InverseTransformPoint(corners[0]).Y, space.InverseTransformPoint(corners[1]).Y);
+        return (Math.Min(a, b), Math.Max(a, b));
+    }
+
+    // Scrolls a list that lies in a scroll view as little as it can to show an option whole.
+    private static void Reveal(UIRect item)
+    {
+        if (item.GetInParents<ScrollView>() is not { Content: not null } scroll)
+            return;
+
+        var (area, view) = (scroll.ContentBounds, scroll.ViewBounds);
+        var range = area.Height - view.Height;
+        if (!(range > 0))
+            return;
+
+        var (top, bottom) = (scroll.Viewport.InverseTransformPoint(item.TransformPoint(new Vector3(0, item.Rect.YMax, 0))).Y,
+            scroll.Viewport.InverseTransformPoint(item.TransformPoint(new Vector3(0, item.Rect.YMin, 0))).Y);
+        var over = top > view.YMax ? top - view.YMax : bottom < view.YMin ? bottom - view.YMin : 0;
+        if (over != 0)
+            scroll.VerticalPosition = Math.Clamp(scroll.VerticalPosition + over / range, 0, 1);
     }
 }

@@ -82,8 +82,7 @@ public partial class InputField
                 Insert("\n");
                 break;
             case Key.Enter when Input.WasKeyPressed(Key.Enter):
-                Submitted.Invoke(_text);
-                EndEditing(KeyboardStatus.Done);
+                SubmitAndEnd();
                 break;
             case Key.Escape:
                 Text = IsReadOnly || !RestoresOnEscape ? _text : _textBeforeEditing;
@@ -155,6 +154,8 @@ public partial class InputField
     private char Validate(string text, int index, char character)
     {
         if (char.IsControl(character) && !(EnterBreaksLine && character == '\n'))
+            return '\0';
+        if (!OnScreenKeyboard.Lets(Keyboard, text, index, character))
             return '\0';
 
         try

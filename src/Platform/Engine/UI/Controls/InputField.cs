@@ -32,6 +32,8 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     [Saved] private string _text = "";
     private string _textBeforeEditing = "";
     private float _blinkStart;
+    private bool _isSubmitting;
+    private bool _editsAgain;
 
     /// <summary>Returns the character to insert at an index in place of the typed one, or '\0' to refuse it.</summary>
     public delegate char InputValidator(string text, int charIndex, char addedChar);
@@ -190,6 +192,9 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Takes the keyboard, with the caret at the end.</summary>
     public void BeginEditing()
     {
+        // A submit listener that takes the keyboard again, as a chat box does, gets it once the submitted edit has ended.
+        if (IsEditing && _isSubmitting)
+            _editsAgain = true;
         if (IsEditing || !AcceptsInput)
             return;
 
@@ -199,6 +204,24 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
             SelectAll();
         Select();
         OnEditingStatus(KeyboardStatus.Visible);
+    }
+
+    /// <summary>Tells of the text as submitted, then ends editing as done.</summary>
+    private protected void SubmitAndEnd()
+    {
+        (_isSubmitting, _editsAgain) = (true, false);
+        try
+        {
+            RaiseSubmitted(_text);
+        }
+        finally
+        {
+            _isSubmitting = false;
+        }
+
+        EndEditing(KeyboardStatus.Done);
+        if (_editsAgain)
+            BeginEditing();
     }
 
     /// <summary>Gives the keyboard up, as a game that dismisses it does.</summary>
@@ -216,7 +239,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
         _cursor.IsActive = false;
         Show();
-        EditEnded.Invoke(_text);
+        RaiseEditEnded(_text);
         OnEditingStatus(how);
     }
 
@@ -294,7 +317,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         if (changed || caret is not null)
             CaretPosition = caret ?? _cursor.Caret;
         if (changed && notify)
-            ValueChanged.Invoke(text);
+            RaiseValueChanged(text);
     }
 
     private void MoveCaret(int index, bool extend)
@@ -349,6 +372,9 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Whether Enter begins a new line.</summary>
     private protected virtual bool EnterBreaksLine => IsMultiline && !SubmitsOnEnter;
 
+    /// <summary>The keyboard that typing comes from, which lets through only what it can type.</summary>
+    private protected virtual KeyboardKind Keyboard => KeyboardKind.Default;
+
     /// <summary>The most lines that typing may make; 0 for no limit.</summary>
     private protected virtual int MaxLines => 0;
 
@@ -373,6 +399,13 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         InputContent.EmailAddress => CharacterRules.ForEmail(text, index, character),
         _ => Suits(text, index, character) ? character : '\0',
     };
+
+    /// <summary>Raises <see cref="ValueChanged"/>; a subclass with events of its own raises those too.</summary>
+    private protected virtual void RaiseValueChanged(string text) => ValueChanged.Invoke(text);
+
+    private protected virtual void RaiseSubmitted(string text) => Submitted.Invoke(text);
+
+    private protected virtual void RaiseEditEnded(string text) => EditEnded.Invoke(text);
 
     /// <summary>Called whenever the caret or the selection has moved.</summary>
     private protected virtual void OnSelectionMoved()

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Engine.UI;
 
-/// <summary>What a rich input field is for; each kind but <see cref="Custom"/> sets the line, input and validation kinds.</summary>
+/// <summary>What a rich input field is for; each kind but <see cref="Custom"/> sets the line, input, keyboard and validation kinds.</summary>
 public enum ContentType
 {
     Standard,
@@ -67,6 +67,7 @@ public partial class TextInputField
     [Saved] private LineType _lineType;
     [Saved] private InputType _inputType;
     [Saved] private CharacterValidation _characterValidation;
+    [Saved] private KeyboardKind _keyboardType;
 
     public ContentType ContentType
     {
@@ -75,7 +76,7 @@ public partial class TextInputField
         {
             _contentType = value;
             if (Implied(value) is { } implied)
-                (_inputType, _characterValidation) = implied;
+                (_inputType, _keyboardType, _characterValidation) = implied;
             if (value is not (ContentType.Standard or ContentType.Autocorrected or ContentType.Custom))
                 _lineType = LineType.SingleLine;
             ForceLabelUpdate();
@@ -107,6 +108,21 @@ public partial class TextInputField
         }
     }
 
+    /// <summary>
+    /// The keyboard that the field asks for, which lets through only what it can type, as <see cref="OnScreenKeyboard"/> does:
+    /// a number pad takes digits alone, whatever the window's keyboard types.
+    /// </summary>
+    public KeyboardKind KeyboardType
+    {
+        get => _keyboardType;
+        set
+        {
+            _keyboardType = value;
+            if (Implied(_contentType) is { } implied && implied.Keyboard != value)
+                _contentType = ContentType.Custom;
+        }
+    }
+
     public CharacterValidation CharacterValidation
     {
         get => _characterValidation;
@@ -133,19 +149,23 @@ public partial class TextInputField
         }
     } = "";
 
-    private static (InputType Input, CharacterValidation Validation)? Implied(ContentType type) => type switch
+    // An integer's keyboard is the decimal pad, which has the minus, and the validation refuses its point. A decimal number
+    // asks for the full keyboard, since the pad has no decimal comma.
+    private static (InputType Input, KeyboardKind Keyboard, CharacterValidation Validation)? Implied(ContentType type) => type switch
     {
-        ContentType.Standard => (InputType.Standard, CharacterValidation.None),
-        ContentType.Autocorrected => (InputType.AutoCorrect, CharacterValidation.None),
-        ContentType.IntegerNumber => (InputType.Standard, CharacterValidation.Integer),
-        ContentType.DecimalNumber => (InputType.Standard, CharacterValidation.Decimal),
-        ContentType.Alphanumeric => (InputType.Standard, CharacterValidation.Alphanumeric),
-        ContentType.Name => (InputType.Standard, CharacterValidation.Name),
-        ContentType.EmailAddress => (InputType.Standard, CharacterValidation.EmailAddress),
-        ContentType.Password => (InputType.Password, CharacterValidation.None),
-        ContentType.Pin => (InputType.Password, CharacterValidation.Digit),
+        ContentType.Standard => (InputType.Standard, KeyboardKind.Default, CharacterValidation.None),
+        ContentType.Autocorrected => (InputType.AutoCorrect, KeyboardKind.Default, CharacterValidation.None),
+        ContentType.IntegerNumber => (InputType.Standard, KeyboardKind.DecimalPad, CharacterValidation.Integer),
+        ContentType.DecimalNumber => (InputType.Standard, KeyboardKind.Default, CharacterValidation.Decimal),
+        ContentType.Alphanumeric => (InputType.Standard, KeyboardKind.Ascii, CharacterValidation.Alphanumeric),
+        ContentType.Name => (InputType.Standard, KeyboardKind.Default, CharacterValidation.Name),
+        ContentType.EmailAddress => (InputType.Standard, KeyboardKind.Address, CharacterValidation.EmailAddress),
+        ContentType.Password => (InputType.Password, KeyboardKind.Default, CharacterValidation.None),
+        ContentType.Pin => (InputType.Password, KeyboardKind.NumberPad, CharacterValidation.Digit),
         _ => null,
     };
+
+    private protected override KeyboardKind Keyboard => _keyboardType;
 
     private char ValidateByKind(string text, int index, char character) => CharacterValidation switch
     {

@@ -172,6 +172,15 @@ public partial class TextInputField : InputField, IHandlesWheel
 
     private protected override bool RestoresOnEscape => RestoreOriginalTextOnEscape;
 
+    /// <summary>
+    /// Where the caret is drawn, in the label's space, as of the label's last layout and with its scroll: a game places a
+    /// list of suggestions by it. <see cref="InputField.RefreshLabel"/> lays the label out now. Empty without a label.
+    /// </summary>
+    public Rect CaretRect =>
+        TextComponent is { } label && label.Layout.CaretAt(CaretPosition) is var caret
+            ? caret with { X = caret.X - CaretWidth / 2, Width = CaretWidth }
+            : default;
+
     /// <summary>Takes the keyboard, as a click on the field does.</summary>
     public void ActivateInputField() => BeginEditing();
 
@@ -187,7 +196,7 @@ public partial class TextInputField : InputField, IHandlesWheel
         if (e.Character != '\0' && !char.IsControl(e.Character))
             Type(new Stroke(Key.None, e.Character.ToString()));
         else if (e.KeyCode == Key.Enter && !EnterBreaksLine)
-            Submit();
+            SubmitAndEnd();
         else if (e.KeyCode != Key.None)
             Type(new Stroke(e.KeyCode, null));
         else
@@ -255,6 +264,27 @@ public partial class TextInputField : InputField, IHandlesWheel
 
         Show();
         label.ForceMeshUpdate();
+    }
+
+    /// <summary>
+    /// A press begins editing and puts the caret under the pointer; a second click selects the word there, a third the whole
+    /// text. A password has no words to show: a second click selects it all.
+    /// </summary>
+    public override void OnPointerDown(PointerEventData? eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData is not { ClickCount: 2 } || !IsEditing || TextComponent is not { } label || Masks)
+            return;
+        if (!label.UIRect.TryScreenToLocal(eventData.Position, eventData.PressCamera, out var point))
+            return;
+
+        var index = label.Layout.IndexAt(point);
+        var (start, end) = (index, index);
+        while (start > 0 && char.IsLetterOrDigit(Text[start - 1]))
+            start--;
+        while (end < Text.Length && char.IsLetterOrDigit(Text[end]))
+            end++;
+        SelectRange(start, end);
     }
 
     public override void OnSelect(EventData? eventData)
@@ -327,11 +357,6 @@ public partial class TextInputField : InputField, IHandlesWheel
             SelectionEnded.Invoke(Text, selection.Start, selection.End);
     }
 
-    private void Submit()
-    {
-        Submitted.Invoke(Text);
-        EndEditing(KeyboardStatus.Done);
-    }
 
     private void MoveTo(int index, bool shift)
     {

@@ -46,6 +46,13 @@ public abstract partial class RichText
         }
     }
 
+    /// <summary>
+    /// Whether its colour tints the inline sprites that no colour tag tints, as it does the glyphs, rather than only their
+    /// alpha: a price greyed out with its coin.
+    /// </summary>
+    [field: Saved]
+    public bool TintAllSprites { get; set => SetMeshProperty(ref field, value); }
+
     /// <summary>Whether the corner colours of <see cref="ColorGradient"/> or of its preset multiply every glyph's.</summary>
     [field: Saved]
     public bool EnableVertexGradient { get; set => SetMeshProperty(ref field, value); }
@@ -117,7 +124,7 @@ public abstract partial class RichText
             if (letter.IsSprite && letter.SpriteSheet!.Texture is { } texture && !HasRunOf(texture))
             {
                 var (firstIndex, firstVertex) = (mesh.IndexCount, mesh.VertexCount);
-                AddRun(firstIndex, TextQuads.AddSprites(mesh, Layout, Color, letter.SpriteSheet), texture, firstVertex, mesh.VertexCount - firstVertex);
+                AddRun(firstIndex, TextQuads.AddSprites(mesh, Layout, Color, letter.SpriteSheet, TintAllSprites), texture, firstVertex, mesh.VertexCount - firstVertex);
             }
         }
         MapFace(mesh);

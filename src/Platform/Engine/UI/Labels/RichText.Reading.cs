@@ -15,6 +15,12 @@ public abstract partial class RichText
 
     private (string? Source, string? Result) _unescaped;
 
+    // The longest text of numbers that is put together where it can be compared with the shown text, to cost nothing when
+    // it is the same: counters and prices are far shorter, and longer texts are written straight into their string.
+    private const int MaxComposedLength = 1024;
+
+    private char[]? _composed;
+
     /// <summary>Raised with the text information each time the mesh has been built, before it is drawn.</summary>
     public event Action<TextInfo>? TextLaidOut;
 
@@ -74,6 +80,13 @@ public abstract partial class RichText
 
     public void SetText(string? format, float arg0, float arg1, float arg2) => SetText(format, arg0, arg1, arg2, count: 3);
 
+    /// <summary>Sets a text with whole numbers in it, as the forms with floats do, every digit exact however large.</summary>
+    public void SetText(string? format, long arg0) => SetText(format, arg0, 0L, 0L, count: 1);
+
+    public void SetText(string? format, long arg0, long arg1) => SetText(format, arg0, arg1, 0L, count: 2);
+
+    public void SetText(string? format, long arg0, long arg1, long arg2) => SetText(format, arg0, arg1, arg2, count: 3);
+
     /// <summary>Sets the text from characters of an array: <paramref name="length"/> of them from <paramref name="start"/>, clamped to the array.</summary>
     public void SetCharArray(char[]? characters, int start = 0, int length = int.MaxValue)
     {
@@ -84,10 +97,57 @@ public abstract partial class RichText
         }
 
         start = Math.Clamp(start, 0, characters.Length);
-        Text = new string(characters, start, (int)Math.Clamp((long)length, 0, characters.Length - start));
+        SetComposed(characters.AsSpan(start, (int)Math.Clamp((long)length, 0, characters.Length - start)));
     }
 
-    public void SetText(StringBuilder? text) => Text = text?.ToString();
+    public void SetText(StringBuilder? text)
+    {
+        if (text is null || StoredText is not { } shown || !text.Equals(shown.AsSpan()))
+            Text = text?.ToString();
+    }
+
+    /// <summary>
+    /// Sets the text from a run of a builder's characters, <paramref name="length"/> of them from <paramref name="start"/>,
+    /// clamped to the builder: the end of a log that keeps growing, say.
+    /// </summary>
+    public void SetText(StringBuilder? text, int start, int length)
+    {
+        if (text is null)
+        {
+            Text = null;
+            return;
+        }
+
+        start = Math.Clamp(start, 0, text.Length);
+        length = (int)Math.Clamp((long)length, 0, text.Length - start);
+        if (length > MaxComposedLength)
+        {
+            Text = text.ToString(start, length);
+            return;
+        }
+
+        _composed ??= new char[MaxComposedLength];
+        text.CopyTo(start, _composed.AsSpan(0, length), length);
+        SetComposed(_composed.AsSpan(0, length));
+    }
+
+    /// <summary>Shows code points from an array; those that are no characters show as the replacement character.</summary>
+    public void SetCharArray(int[]? codePoints, int start = 0, int length = int.MaxValue)
+    {
+        if (codePoints is null)
+        {
+            Text = null;
+            return;
+        }
+
+        start = Math.Clamp(start, 0, codePoints.Length);
+        var points = codePoints.AsSpan(start, Math.Clamp(length, 0, codePoints.Length - start));
+        var composed = points.Length * 2 <= MaxComposedLength ? _composed ??= new char[MaxComposedLength] : new char[points.Length * 2];
+        var written = 0;
+        foreach (var point in points)
+            written += (Rune.IsValid(point) ? new Rune(point) : Rune.ReplacementChar).EncodeToUtf16(composed.AsSpan(written));
+        SetComposed(composed.AsSpan(0, written));
+    }
 
     /// <summary>The size that its own text would take at its font size and its present width, margins included.</summary>
     public Vector2 GetPreferredValues() => GetPreferredValues(StoredText, UIRect.Rect.Width);
@@ -212,7 +272,7 @@ public abstract partial class RichText
         return int.MaxValue;
     }
 
-    private void SetText(string? format, float arg0, float arg1, float arg2, int count)
+    private void SetText<T>(string? format, T arg0, T arg1, T arg2, int count) where T : ISpanFormattable
     {
         if (format is null || !format.Contains('{'))
         {
@@ -220,22 +280,61 @@ public abstract partial class RichText
             return;
         }
 
-        var text = new StringBuilder(format.Length + 16);
-        for (var i = 0; i < format.Length; i++)
+        var numbers = new Numbers<T>(format, count, arg0, arg1, arg2);
+        var length = numbers.WriteTo([]);
+        if (length > MaxComposedLength)
         {
-            if (format[i] == '{' && TryPlaceholder(format.AsSpan(i), count, out var argument, out var decimals, out var length))
-            {
-                var value = argument switch { 0 => arg0, 1 => arg1, _ => arg2 };
-                text.Append(decimals < 0 ? value.ToString(CultureInfo.InvariantCulture) : value.ToString("F" + decimals, CultureInfo.InvariantCulture));
-                i += length - 1;
-            }
-            else
-            {
-                text.Append(format[i]);
-            }
+            Text = string.Create(length, numbers, static (characters, numbers) => numbers.WriteTo(characters));
+            return;
         }
 
-        Text = text.ToString();
+        _composed ??= new char[MaxComposedLength];
+        numbers.WriteTo(_composed.AsSpan(0, length));
+        SetComposed(_composed.AsSpan(0, length));
+    }
+
+    /// <summary>A format and its numbers, written out; with no room given, only measured.</summary>
+    private readonly record struct Numbers<T>(string Format, int Count, T Arg0, T Arg1, T Arg2) where T : ISpanFormattable
+    {
+        // Room for the longest number that a placeholder writes: a float with nine decimals, or a long with them.
+        private const int MostNumberLength = 64;
+
+        /// <summary>Writes the text where there is room for it, and returns its length.</summary>
+        public int WriteTo(Span<char> characters)
+        {
+            Span<char> number = stackalloc char[MostNumberLength];
+            Span<char> pattern = stackalloc char[2];
+            var length = 0;
+            for (var i = 0; i < Format.Length; i++)
+            {
+                if (Format[i] == '{' && TryPlaceholder(Format.AsSpan(i), Count, out var argument, out var decimals, out var taken))
+                {
+                    (pattern[0], pattern[1]) = ('F', (char)('0' + Math.Max(0, decimals)));
+                    var value = argument switch { 0 => Arg0, 1 => Arg1, _ => Arg2 };
+                    value.TryFormat(number, out var written, decimals < 0 ? default : pattern, CultureInfo.InvariantCulture);
+                    if (!characters.IsEmpty)
+                        number[..written].CopyTo(characters[length..]);
+                    (length, i) = (length + written, i + taken - 1);
+                }
+                else
+                {
+                    if (!characters.IsEmpty)
+                        characters[length] = Format[i];
+                    length++;
+                }
+            }
+
+            return length;
+        }
+    }
+
+    /// <summary>Shows composed characters, making a string of them only when they differ from the text that is shown.</summary>
+    private void SetComposed(ReadOnlySpan<char> characters)
+    {
+        if (StoredText is { } shown && characters.SequenceEqual(shown))
+            return;
+
+        Text = new string(characters);
     }
 
     /// <summary>Reads "{n}" or "{n:d}" at the start; anything else is text as it stands.</summary>

@@ -53,23 +53,6 @@ public abstract partial class RichText
         UpdateVertexData();
     }
 
-    /// <summary>Shows code points from an array; those that are no characters show as the replacement character.</summary>
-    public void SetCharArray(int[]? codePoints, int start = 0, int length = int.MaxValue)
-    {
-        if (codePoints is null)
-        {
-            Text = null;
-            return;
-        }
-
-        start = Math.Clamp(start, 0, codePoints.Length);
-        length = Math.Clamp(length, 0, codePoints.Length - start);
-        var text = new System.Text.StringBuilder(length);
-        foreach (var codePoint in codePoints.AsSpan(start, length))
-            text.Append((System.Text.Rune.IsValid(codePoint) ? new System.Text.Rune(codePoint) : System.Text.Rune.ReplacementChar).ToString());
-        Text = text.ToString();
-    }
-
     // A label read from content has its link without the setter.
     protected internal override void OnFieldsRestored()
     {

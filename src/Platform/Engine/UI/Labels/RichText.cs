@@ -247,6 +247,7 @@ public abstract partial class RichText : TextGraphic
 
     private protected override void BreakLines()
     {
+        FitRectToText();
         BreakAtFittingSize();
         FitOverflow();
         if (MaxVisibleLines < Layout.ShownLines.End.Value - Layout.ShownLines.Start.Value)

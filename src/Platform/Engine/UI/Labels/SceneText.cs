@@ -22,6 +22,12 @@ public class SceneText : RichText
     /// <summary>The renderer that draws it, which the text needs on its object.</summary>
     public MeshRenderer? Renderer => SceneObject.Get<MeshRenderer>().IfAlive();
 
+    /// <summary>
+    /// The mesh holder that hands its mesh to the renderer, which the text needs on its object. A mesh put in it by other code
+    /// is replaced by the text's own the next time it is laid out.
+    /// </summary>
+    public MeshHolder? MeshHolder => SceneObject.Get<MeshHolder>().IfAlive();
+
     /// <summary>Its renderer's order within its sorting layer, for scene text among sprites; 0 without a renderer.</summary>
     public int SortingOrder
     {
@@ -40,7 +46,7 @@ public class SceneText : RichText
     {
         base.GraphicUpdateComplete();
         CopyMesh();
-        var holder = SceneObject.Get<MeshHolder>();
+        var holder = MeshHolder;
         if (holder is not null && holder.SharedMesh != SceneMesh)
             holder.SharedMesh = SceneMesh;
         if (SceneObject.Get<MeshRenderer>() is { } renderer)

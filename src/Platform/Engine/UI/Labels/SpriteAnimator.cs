@@ -22,8 +22,16 @@ public sealed class SpriteAnimator : Behaviour
     /// <paramref name="characterIndex"/> shows. A character that shows no sprite of that asset is left alone; a second
     /// animation of the same character replaces the first.
     /// </summary>
-    public void DoSpriteAnimation(int characterIndex, SpriteAsset? asset, int start, int end, float framerate)
+    public void DoSpriteAnimation(int characterIndex, SpriteAsset? asset, int start, int end, float framerate) =>
+        DoSpriteAnimation(characterIndex, asset, start, end, framerate, rounds: 0);
+
+    /// <summary>
+    /// Shows the images as the form without a count does, but only <paramref name="rounds"/> times through, 0 for ever; then
+    /// the last image stays until the label is next laid out, and the animation ends: a coin that spins once when it is won.
+    /// </summary>
+    public void DoSpriteAnimation(int characterIndex, SpriteAsset? asset, int start, int end, float framerate, int rounds)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(rounds);
         if (!float.IsFinite(framerate) || framerate <= 0)
             throw new ArgumentOutOfRangeException(nameof(framerate), framerate, "A sprite animation needs a positive number of images a second.");
         if (asset.IfAlive() is not { } sheet || start < 0 || end < start || end >= sheet.Characters.Count)
@@ -33,7 +41,7 @@ public sealed class SpriteAnimator : Behaviour
         if (_playing.Count >= MostAnimations)
             throw new InvalidOperationException($"A sprite animator plays at most {MostAnimations:N0} animations.");
 
-        _playing.Add(new Animation(characterIndex, sheet, start, end, framerate) { Shown = -1 });
+        _playing.Add(new Animation(characterIndex, sheet, start, end, framerate, rounds) { Shown = -1 });
     }
 
     public void StopAllAnimations() => _playing.Clear();
@@ -44,25 +52,52 @@ public sealed class SpriteAnimator : Behaviour
     /// <summary>Whether it plays an animation in the place of a character's sprite.</summary>
     public bool IsAnimating(int characterIndex) => _playing.Exists(playing => playing.CharacterIndex == characterIndex);
 
+    /// <summary>
+    /// The index in its asset of the image that a character's animation is at, or -1 when the character is not animated
+    /// (or no longer, its rounds shown) or its animation has not begun, as it does at the next late update.
+    /// </summary>
+    public int GetShownImage(int characterIndex)
+    {
+        foreach (var playing in _playing)
+        {
+            if (playing.CharacterIndex == characterIndex)
+                return playing.Shown;
+        }
+
+        return -1;
+    }
+
     private void LateUpdate()
     {
         if (_playing.Count == 0 || SceneObject.Get<RichText>() is not { } label)
             return;
 
         var changed = false;
-        for (var i = 0; i < _playing.Count; i++)
-            changed |= Advance(label, i);
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            changed |= Advance(label, i, out var ended);
+            if (ended)
+                _playing.RemoveAt(i);
+        }
+
         if (changed)
             label.UpdateVertexData();
     }
 
-    /// <summary>Moves one animation on by the frame's time; true when it wrote texels into the label's mesh.</summary>
-    private bool Advance(RichText label, int at)
+    /// <summary>
+    /// Moves one animation on by the frame's time; true when it wrote texels into the label's mesh. An animation that has
+    /// shown its rounds writes its last image and ends.
+    /// </summary>
+    private bool Advance(RichText label, int at, out bool ended)
     {
         var animation = _playing[at];
         var frames = animation.End - animation.Start + 1;
-        animation.Elapsed = (animation.Elapsed + FrameClock.DeltaTime) % (frames / animation.Framerate);
-        var frame = animation.Start + Math.Min(frames - 1, (int)(animation.Elapsed * animation.Framerate));
+        var (elapsed, period) = (animation.Elapsed + FrameClock.DeltaTime, frames / animation.Framerate);
+        if (animation.Rounds > 0)
+            animation.RoundsShown += (int)Math.Min(animation.Rounds, elapsed / period);
+        animation.Elapsed = elapsed % period;
+        ended = animation.Rounds > 0 && animation.RoundsShown >= animation.Rounds;
+        var frame = ended ? animation.End : animation.Start + Math.Min(frames - 1, (int)(animation.Elapsed * animation.Framerate));
         var written = frame != animation.Shown || label.MeshVersion != animation.MeshVersion;
         if (written && !Write(label, animation, frame))
             written = false;
@@ -89,9 +124,11 @@ public sealed class SpriteAnimator : Behaviour
         return true;
     }
 
-    private record struct Animation(int CharacterIndex, SpriteAsset Sheet, int Start, int End, float Framerate)
+    private record struct Animation(int CharacterIndex, SpriteAsset Sheet, int Start, int End, float Framerate, int Rounds)
     {
         public float Elapsed { get; set; }
+
+        public int RoundsShown { get; set; }
 
         public int Shown { get; set; }
 

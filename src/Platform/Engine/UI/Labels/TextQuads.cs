@@ -39,10 +39,12 @@ internal static class TextQuads
 
     /// <summary>
     /// Adds the sprites that come from one sheet, and returns how many indices they took. They keep their own colours under
-    /// the label's alpha; only a colour tag tints them.
+    /// the label's alpha, and only a colour tag tints them, unless <paramref name="tintsAll"/> has the label's colour tint
+    /// those that no tag does.
     /// </summary>
-    public static int AddSprites(MeshBuilder mesh, TextLayout layout, Color color, SpriteAsset sheet)
+    public static int AddSprites(MeshBuilder mesh, TextLayout layout, Color color, SpriteAsset sheet, bool tintsAll = false)
     {
+        var untagged = tintsAll ? color : Color.White.WithAlpha(color.A);
         var first = mesh.IndexCount;
         foreach (ref var letter in layout.DrawnLetters)
         {
@@ -52,7 +54,7 @@ internal static class TextQuads
             // The atlas of glyphs holds its top row lowest; images are the right way up, and the shader reads uv0 in texels.
             var texels = letter.Sprite!.Rect;
             letter.VertexIndex = mesh.VertexCount;
-            mesh.AddRect(letter.Ink, texels, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : Color.White.WithAlpha(color.A));
+            mesh.AddRect(letter.Ink, texels, letter.Color is { } own ? own.WithAlpha(own.A * color.A) : untagged);
             foreach (ref var vertex in mesh.Vertices[^4..])
                 (vertex.Uv1, vertex.Uv2) = (new Vector2(ImageReach, 0), new Vector2(0, 1));
         }
