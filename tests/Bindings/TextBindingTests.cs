@@ -43,6 +43,48 @@ public class TextBindingTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_builds_a_font_family_chains_fallbacks_kerns_a_pair_and_escapes_a_players_name()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Build(RichLabel label)
+            {
+                var sans = new FontAsset("DejaVuSans.ttf");
+                var bold = new FontAsset("DejaVuSans-Bold.ttf");
+                sans.SetWeightFont(FontWeight.Bold, false, bold);
+                var hebrew = new FontAsset("DejaVuSans.ttf");
+                var mono = new FontAsset("DejaVuSansMono.ttf");
+                var chained = mono.AddFallback(sans) && sans.AddFallback(hebrew) && !hebrew.AddFallback(mono);
+                var kerned = sans.AddPairAdjustment('A', 'V', -0.25f);
+                CharacterSearch.FromFontAsset('W', sans, true, FontWeight.Bold, false, out var found, out var fromTable);
+                var table = sans.FontFeatureTable.GetGlyphPairAdjustmentRecords(sans.GetGlyphIndex('A')).Count;
+                (label.Font, label.FontSize) = (sans, 40);
+                label.Text = "<b>" + TextUtilities.EscapeMarkup("<i>Ann</i>") + "</b>";
+                return $"{chained} {mono.FallbackSearchOrder.Count} {mono.FallsBackOn(hebrew)} {kerned} {table} {found == bold} {fromTable} " +
+                    $"{sans.GetWeightFont(FontWeight.Bold, false) == bold} {TextUtilities.TryParseColor("#f80", out var orange)} {orange.G > 0.5f}";
+            }
+
+            public static string Read(RichLabel label)
+            {
+                var sans = label.Font;
+                sans.GetCharacterInfo('W', out var info, 40);
+                var settings = new FontCreationSettings { CharacterSequence = "ab", AtlasPopulationMode = AtlasPopulationMode.Static };
+                settings.SourceFiles.Add("DejaVuSansMono.ttf");
+                var digits = FontAsset.CreateFontAsset("Digits", settings);
+                return $"{label.GetParsedText()} {label.TextInfo.CharacterInfo[0].Style} {info.QuadRect.Width > info.GlyphWidth} " +
+                    $"{digits.CreationSettings.CharacterSequence} {digits.GetCharacter('a').FontAsset == digits} {digits.GetCharacter('c') == null}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 400, 100);
+
+        Assert.Equal("True 2 True True 1 True True True True True", CallScript<string>("Build", label));
+        Step();
+        Assert.Equal("<i>Ann</i> Bold True ab True True", CallScript<string>("Read", label));
+    }
+
+    [Fact]
     public void A_script_hears_a_rich_field_s_own_events_and_closes_a_shaded_dropdown_list_from_an_item()
     {
         LoadScript("""

@@ -49,7 +49,41 @@ public class FontAssetFuzzTests : ContentTest
         FuzzRun.Cases(cases, document => LoadAndLayOut(seed, document, label), document => Encoding.UTF8.GetString(document[..Math.Min(document.Length, 300)]));
     }
 
-    private void LoadAndLayOut(PackedSource seed, byte[] document, RichLabel label)
+    // Upright 700 is the thirteenth slot of the weight table, italic 800 the sixteenth; the font names itself as a fallback and
+    // as a weight font, which it is neither.
+    private const string Family = """
+        {
+          "$type": "FontAsset",
+          "files": ["DejaVuSans.ttf"],
+          "fallbacks": ["./family.asset", "./bold.asset"],
+          "_weightFonts": [null, null, null, null, null, null, null, null, null, null, null, null, "./bold.asset", null, null, "./family.asset"]
+        }
+        """;
+
+    [Fact]
+    public void A_font_asset_from_content_keeps_its_weight_table_and_a_ring_of_fallbacks_ends()
+    {
+        Content.Add("builtin/fonts/family.asset.json", Family).Add("builtin/fonts/bold.asset.json", """{ "$type": "FontAsset", "files": ["DejaVuSans-Bold.ttf"] }""").Install();
+        var family = BuiltInResources.Load<FontAsset>("fonts/family")!;
+        var bold = BuiltInResources.Load<FontAsset>("fonts/bold")!;
+
+        Assert.Equal((bold, null, null), (family.GetWeightFont(FontWeight.Bold, false), family.GetWeightFont(FontWeight.Heavy, true), family.GetWeightFont(FontWeight.Black, false)));
+        Assert.Equal([bold], family.FallbackSearchOrder);
+        Assert.False(family.HasCharacter(0xE000u, searchFallbacks: true));
+    }
+
+    [Fact]
+    public void Mutated_font_families_are_read_or_refused_and_lay_styled_text_out_within_bounds()
+    {
+        Content.Add("builtin/fonts/family.asset.json", Family).Add("builtin/fonts/bold.asset.json", """{ "$type": "FontAsset", "files": ["DejaVuSans-Bold.ttf"] }""").Install();
+        var seed = PackedSource.BuiltIn("builtin/fonts/family.asset");
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 200, 100);
+        var cases = FuzzRun.Made(seed: 11, 800, (mutator, _) => mutator.Document(seed.Document!));
+
+        FuzzRun.Cases(cases, document => LoadAndLayOut(seed, document, label, "<b>AV</b><i>W</i> <b><i>\uE000</i></b>"), document => Encoding.UTF8.GetString(document[..Math.Min(document.Length, 300)]));
+    }
+
+    private void LoadAndLayOut(PackedSource seed, byte[] document, RichLabel label, string text = "AVAW AV\nVA")
     {
         using (var mutant = new LoadedMutant(seed, document: document))
         {
@@ -61,7 +95,7 @@ public class FontAssetFuzzTests : ContentTest
                 if (font.StaticCharacters.Distinct().Count() != font.StaticCharacters.Count || font.StaticCharacters.Any(unicode => unicode > 0x10FFFF))
                     throw new InvalidOperationException($"Rebuilt lookups kept {string.Join(", ", font.StaticCharacters)}.");
 
-                (label.Font, label.Text) = (font, "AVAW AV\nVA");
+                (label.Font, label.Text) = (font, text);
                 label.ForceMeshUpdate();
                 var info = label.TextInfo;
                 for (var i = 0; i < info.CharacterCount; i++)

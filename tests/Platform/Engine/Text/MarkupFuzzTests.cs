@@ -9,7 +9,7 @@ public class MarkupFuzzTests : EngineTest
 {
     private const string Seed =
         "<b>Gold</b> <color=#fc0><size=120%>12</size></color><sprite name=\"coin\"> <link=\"buy\">Buy <i>now</i></link>\n" +
-        "<align=center><line-height=150%>two <sprite=0> lines</line-height>\n<noparse><b>as is</b></noparse> مرحبا";
+        "<align=center><line-height=150%>two <sprite=0> lines</line-height>\n<noparse><b>as is</b></noparse> مرحبا <font-weight=300>light</font-weight>";
 
     [Fact]
     public void Mutated_rich_text_lays_out_within_its_bounds_in_every_overflow_mode()

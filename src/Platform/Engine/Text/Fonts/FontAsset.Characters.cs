@@ -53,7 +53,7 @@ public sealed partial class FontAsset
             return null;
 
         _glyphs.TryAdd(glyph.Index, glyph);
-        return _characters[unicode] = new TextCharacter(unicode, glyph);
+        return _characters[unicode] = new TextCharacter(unicode, glyph) { FontAsset = OwnerOf(unicode, searchFallbacks: true) };
     }
 
     /// <summary>Its main face's names and lines at a size; all zero, with an error, when it has no face.</summary>
@@ -108,6 +108,7 @@ public sealed partial class FontAsset
             MaxX = glyph.Ink.XMax * units,
             MinY = glyph.Ink.YMin * units,
             MaxY = glyph.Ink.YMax * units,
+            QuadRect = new Rect(glyph.Quad.Position * units, glyph.Quad.Size * units),
 
             // The atlas holds a glyph's top row lowest.
             UvBottomLeft = new Vector2(uvMin.X, uvMax.Y),
@@ -124,7 +125,67 @@ public sealed partial class FontAsset
         if (unicode > 0x10FFFF || !HasCharacter((int)unicode) || FindMainFace() is not { } face)
             return null;
 
-        var glyph = GlyphOf((int)unicode, face);
+        return GlyphAt(GlyphOf((int)unicode, face), pointSize);
+    }
+
+    /// <summary>
+    /// The index of a character's glyph in the face that draws it, itself or a fallback, without putting it in the atlas;
+    /// 0, the missing-character box, when none has it.
+    /// </summary>
+    public uint GetGlyphIndex(uint unicode) =>
+        unicode <= 0x10FFFF && Find((int)unicode, searchFallbacks: true) is { } found ? (uint)found.Face.IndexOf((int)unicode) : 0;
+
+    /// <summary>
+    /// Adds glyphs of its main face by their indices to <see cref="GlyphLookup"/>, such as those that no character maps to.
+    /// False when some are not in the face, or it has no face; <paramref name="missing"/> then lists them once each.
+    /// </summary>
+    public bool TryAddGlyphs(uint[]? glyphIndexes, out uint[] missing)
+    {
+        var (lacking, told) = (new List<uint>(), new HashSet<uint>());
+        var face = FindMainFace();
+        foreach (var index in glyphIndexes ?? [])
+        {
+            if (face is not null && index < face.GlyphCount)
+                Fresh(_glyphs).TryAdd(index, GlyphAt(face.GlyphAt((int)index, SamplingSize, Margin), SamplingSize));
+            else if (told.Add(index))
+                lacking.Add(index);
+        }
+
+        missing = [.. lacking];
+        return missing.Length == 0;
+    }
+
+    /// <summary>
+    /// Sets how a pair of characters moves the pen between them, in ems, in its feature table. False, and nothing set, when
+    /// the two are not drawn from one face, as a pair must be; refused for an advance that is not finite.
+    /// </summary>
+    public bool AddPairAdjustment(uint firstUnicode, uint secondUnicode, float xAdvance)
+    {
+        if (firstUnicode > 0x10FFFF || secondUnicode > 0x10FFFF
+            || Find((int)firstUnicode, searchFallbacks: true) is not { } first || Find((int)secondUnicode, searchFallbacks: true) is not { } second
+            || first.Face != second.Face)
+            return false;
+
+        FontFeatureTable.AddPairAdjustment((uint)first.Face.IndexOf((int)firstUnicode), (uint)second.Face.IndexOf((int)secondUnicode), xAdvance);
+        return true;
+    }
+
+    /// <summary>Removes the pair of two characters from its feature table; false when the table had none for them.</summary>
+    public bool RemovePairAdjustment(uint firstUnicode, uint secondUnicode) =>
+        firstUnicode <= 0x10FFFF && secondUnicode <= 0x10FFFF
+        && Find((int)firstUnicode, searchFallbacks: true) is { } first && Find((int)secondUnicode, searchFallbacks: true) is { } second
+        && first.Face == second.Face
+        && FontFeatureTable.RemovePairAdjustment((uint)first.Face.IndexOf((int)firstUnicode), (uint)second.Face.IndexOf((int)secondUnicode));
+
+    /// <summary>
+    /// Starts the atlas that every font shares afresh, back at its first size: a game that has shown many characters, of
+    /// another language say, gives their room back. Shown labels draw what they need again, and <see cref="TextureRebuilt"/>
+    /// is raised.
+    /// </summary>
+    public static void ClearAtlas() => FontEngine.ClearAtlas();
+
+    private Glyph GlyphAt(AtlasGlyph glyph, float pointSize)
+    {
         var ink = glyph.Ink;
         var metrics = new GlyphMetrics(ink.Width * pointSize, ink.Height * pointSize, ink.XMin * pointSize, ink.YMax * pointSize, glyph.Advance * pointSize);
         var texels = glyph.Texels;
@@ -147,9 +208,7 @@ public sealed partial class FontAsset
         if (!HasFeatures || !FontFeatureTable.TryGetPairAdjustment(leftIndex, rightIndex, out var pair))
             return new GlyphPairAdjustment(leftIndex, rightIndex, left.Face.KerningBetween(left, right) * pointSize);
 
-        return new GlyphPairAdjustment(
-            pair.FirstAdjustmentRecord with { GlyphValueRecord = pair.FirstAdjustmentRecord.GlyphValueRecord * pointSize },
-            pair.SecondAdjustmentRecord with { GlyphValueRecord = pair.SecondAdjustmentRecord.GlyphValueRecord * pointSize });
+        return pair * pointSize;
     }
 
     // Glyphs dropped from the atlas no longer say where they are drawn from.
@@ -163,6 +222,22 @@ public sealed partial class FontAsset
         }
 
         return lookup;
+    }
+
+    /// <summary>Those of its <see cref="Files"/> that this system has and can read, in order: empty when it shows no text.</summary>
+    public List<string> InstalledFiles
+    {
+        get
+        {
+            var installed = new List<string>();
+            foreach (var file in Files)
+            {
+                if (FontEngine.FaceOf(file) is not null)
+                    installed.Add(file);
+            }
+
+            return installed;
+        }
     }
 
     private string? MainFileName()

@@ -4,19 +4,38 @@ namespace Engine.Text;
 public sealed partial class FontAsset
 {
     /// <summary>
-    /// The settings it was made with. Setting them changes it; glyphs already in the atlas stay until the atlas is rebuilt,
-    /// and characters are drawn at the new sampling size from then on.
+    /// The settings it was made with, its characters those that it keeps (<see cref="StaticCharacters"/>). Setting them
+    /// changes it: it forgets its characters and adds those of the sequence that its files have. Glyphs already in the atlas
+    /// stay until the atlas is rebuilt, and characters are drawn at the new sampling size from then on.
     /// </summary>
     public FontCreationSettings CreationSettings
     {
-        get => new([.. Files], SamplingSize, Margin) { NormalWeight = NormalWeight };
+        get => new([.. Files], SamplingSize, Margin)
+        {
+            NormalWeight = NormalWeight,
+            AtlasPopulationMode = AtlasPopulationMode,
+            CharacterSequence = TextOf(StaticCharacters),
+        };
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             (Files, SamplingSize, Margin, NormalWeight) = ([.. value.SourceFiles], value.SamplingSize, value.Margin, value.NormalWeight);
-            Fresh(_characters).Clear();
-            _glyphs.Clear();
+            ClearFontAssetData();
+            AtlasPopulationMode = value.AtlasPopulationMode;
+            _ = TryAddCharacters(value.CharacterSequence, out _);
         }
+    }
+
+    private static string TextOf(IReadOnlyList<uint> unicodes)
+    {
+        var text = new System.Text.StringBuilder(unicodes.Count);
+        foreach (var unicode in unicodes)
+        {
+            if (System.Text.Rune.IsValid(unicode))
+                text.Append(new System.Text.Rune(unicode).ToString());
+        }
+
+        return text.ToString();
     }
 
     /// <summary>Pair adjustments that stand in for its faces' own kerning of those pairs.</summary>

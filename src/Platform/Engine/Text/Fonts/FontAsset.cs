@@ -7,8 +7,8 @@ public sealed partial class FontAsset() : Asset
 {
     internal const string ShaderName = "Engine/UI Text";
 
-    // Fallbacks may form a ring.
-    private const int MaxFallbackDepth = 4;
+    // However a chain of fallbacks is edited, looking for a character never asks more fonts than this.
+    private const int MaxChainLength = 64;
 
     internal const int DefaultSamplingSize = 48;
     internal const int DefaultMargin = 6;
@@ -60,18 +60,18 @@ public sealed partial class FontAsset() : Asset
     public Material Material { get => field.IfAlive() ?? DefaultMaterials.Of(ShaderName); set; }
 
     /// <summary>Whether it or a fallback has a glyph for a Unicode code point.</summary>
-    public bool HasCharacter(int codePoint) => FindFace(codePoint, MaxFallbackDepth) is not null;
+    public bool HasCharacter(int codePoint) => FindFace(codePoint, searchFallbacks: true) is not null;
 
     /// <summary>Whether it has a glyph for a code point: in its own files alone, or in its fallbacks too.</summary>
     public bool HasCharacter(uint unicode, bool searchFallbacks) =>
-        unicode <= 0x10FFFF && FindFace((int)unicode, searchFallbacks ? MaxFallbackDepth : 0) is not null;
+        unicode <= 0x10FFFF && FindFace((int)unicode, searchFallbacks) is not null;
 
     /// <summary>
     /// The face that gives the line height and the missing-character box. Null, with an error, when no file is found.
     /// </summary>
     internal FontFace? FindMainFace()
     {
-        var face = FindFace(codePoint: null, MaxFallbackDepth);
+        var face = FindFace(codePoint: null, searchFallbacks: true);
         if (face is null)
             FontEngine.ReportMissing(this);
         return face;
@@ -79,12 +79,15 @@ public sealed partial class FontAsset() : Asset
 
     internal AtlasGlyph GlyphOf(int codePoint, FontFace mainFace)
     {
-        if (Draws(codePoint) && FindFace(codePoint, MaxFallbackDepth) is { } face)
+        if (Draws(codePoint) && FindFace(codePoint, searchFallbacks: true) is { } face)
             return face.GlyphOf(codePoint, SamplingSize, Margin);
+
+        if (TextSettingsAsset.Current is { WarnsOfMissingCharacters: true })
+            FontEngine.ReportMissing(this, codePoint);
 
         // The stand-in must be drawable itself, or the main face's box is drawn.
         var stand = TextSettingsAsset.Current?.MissingCharacterUnicode ?? 0;
-        var standFace = stand > 0 && stand != codePoint ? FindFace(stand, MaxFallbackDepth) : null;
+        var standFace = stand > 0 && stand != codePoint ? FindFace(stand, searchFallbacks: true) : null;
         if (standFace is not null)
             return standFace.GlyphOf(stand, SamplingSize, Margin);
 
@@ -97,31 +100,53 @@ public sealed partial class FontAsset() : Asset
     /// <summary>The simple hash of its material's name.</summary>
     public int MaterialHashCode => TextUtilities.GetSimpleHashCode(Material.Name);
 
-    private FontFace? FindFace(int? codePoint, int depth) => Find(codePoint, depth)?.Face;
+    private FontFace? FindFace(int? codePoint, bool searchFallbacks) => Find(codePoint, searchFallbacks)?.Face;
 
-    /// <summary>The font, itself or one that it falls back on, whose face has a code point, or has any face for null.</summary>
-    internal (FontAsset Owner, FontFace Face)? Find(int? codePoint, int depth)
+    /// <summary>
+    /// The font whose face has a code point, or has any face for null: itself, else the first of its chain of fallbacks,
+    /// else the first of the text settings' fallbacks that has it in its own files.
+    /// </summary>
+    internal (FontAsset Owner, FontFace Face)? Find(int? codePoint, bool searchFallbacks) =>
+        FindInChain(codePoint, searchFallbacks) ?? (searchFallbacks ? FindInSettings(codePoint) : null);
+
+    /// <summary>The font of itself and its chain of fallbacks whose face has a code point, or has any face for null.</summary>
+    internal (FontAsset Owner, FontFace Face)? FindInChain(int? codePoint, bool searchFallbacks)
     {
-        foreach (var file in Files)
+        if (OwnFace(codePoint) is { } own)
+            return (this, own);
+        if (!searchFallbacks)
+            return null;
+
+        foreach (var font in ChainOf(this))
         {
-            if (FontEngine.FaceOf(file) is { } face && (codePoint is not { } wanted || face.Has(wanted)))
-                return (this, face);
+            if (font.OwnFace(codePoint) is { } face)
+                return (font, face);
         }
 
-        foreach (var fallback in Fallbacks)
-        {
-            if (depth > 0 && fallback.IfAlive()?.Find(codePoint, depth - 1) is { } found)
-                return found;
-        }
+        return null;
+    }
 
-        // The fallbacks of the text settings come last, asked only from the font that a label names.
-        if (depth != MaxFallbackDepth || codePoint is null || TextSettingsAsset.Current is not { } settings)
+    // The fallbacks of the text settings come last, asked only for characters, from their own files.
+    private (FontAsset Owner, FontFace Face)? FindInSettings(int? codePoint)
+    {
+        if (codePoint is null || TextSettingsAsset.Current is not { } settings)
             return null;
 
         foreach (var fallback in settings.FallbackFontAssets)
         {
-            if (fallback.IfAlive() is { } font && font != this && font.Find(codePoint, 0) is { } found)
-                return found;
+            if (fallback.IfAlive() is { } font && font != this && font.OwnFace(codePoint) is { } face)
+                return (font, face);
+        }
+
+        return null;
+    }
+
+    private FontFace? OwnFace(int? codePoint)
+    {
+        foreach (var file in Files)
+        {
+            if (FontEngine.FaceOf(file) is { } face && (codePoint is not { } wanted || face.Has(wanted)))
+                return face;
         }
 
         return null;
@@ -129,5 +154,5 @@ public sealed partial class FontAsset() : Asset
 
     /// <summary>The font that draws a code point: itself, or with <paramref name="searchFallbacks"/> one it falls back on.</summary>
     internal FontAsset? OwnerOf(uint unicode, bool searchFallbacks) =>
-        unicode <= 0x10FFFF ? Find((int)unicode, searchFallbacks ? MaxFallbackDepth : 0)?.Owner : null;
+        unicode <= 0x10FFFF ? Find((int)unicode, searchFallbacks)?.Owner : null;
 }

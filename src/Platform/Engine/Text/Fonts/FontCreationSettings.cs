@@ -22,6 +22,14 @@ public sealed class FontCreationSettings
     [field: Saved]
     public int Margin { get; set => field = Math.Clamp(value, 1, 64); } = FontAsset.DefaultMargin;
 
+    /// <summary>Whether the font makes glyphs as texts need them, or draws only <see cref="CharacterSequence"/> and what is added later.</summary>
+    [field: Saved]
+    public AtlasPopulationMode AtlasPopulationMode { get; set; }
+
+    /// <summary>The characters that the font is made with: a static font draws these, a dynamic one has them ready.</summary>
+    [field: Saved]
+    public string CharacterSequence { get => field ??= ""; set; } = "";
+
     /// <summary>The weight of the normal style; bold adds 1.</summary>
     [field: Saved]
     public float NormalWeight { get; set => field = float.IsFinite(value) ? value : 0; }

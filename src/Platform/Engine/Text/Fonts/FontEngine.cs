@@ -7,6 +7,10 @@ public static class FontEngine
     private static readonly Dictionary<string, FontFace?> Faces = [];
     private static readonly HashSet<int> ReportedFonts = [];
 
+    // A hostile text may be made of nothing but characters that no font has: the log hears of the first thousand.
+    private const int MostReportedCharacters = 1024;
+    private static readonly HashSet<(int Font, int CodePoint)> ReportedCharacters = [];
+
     static FontEngine() => ProcessState.Register(DestroyFaces);
 
     /// <summary>Every glyph handed out so far has become invalid.</summary>
@@ -27,6 +31,7 @@ public static class FontEngine
 
         Faces.Clear();
         ReportedFonts.Clear();
+        ReportedCharacters.Clear();
         DropGlyphs();
         Atlas.Release();
     }
@@ -46,6 +51,12 @@ public static class FontEngine
             Log.Error($"The font '{font.Name}' shows no text: none of its files is installed ({string.Join(", ", font.Files)}).");
     }
 
+    internal static void ReportMissing(FontAsset font, int codePoint)
+    {
+        if (ReportedCharacters.Count < MostReportedCharacters && ReportedCharacters.Add((font.InstanceId, codePoint)))
+            Log.Warning($"The font '{font.Name}' and its fallbacks draw no U+{codePoint:X4}, which is shown as missing.");
+    }
+
     /// <summary>
     /// Finds room for a glyph's texels. A full atlas starts afresh, and so keeps only the glyphs still in use.
     /// </summary>
@@ -57,6 +68,8 @@ public static class FontEngine
         DropGlyphs();
         return Atlas.TryAdd(width, height, texels) ?? default;
     }
+
+    internal static void ClearAtlas() => DropGlyphs();
 
     private static void DropGlyphs()
     {

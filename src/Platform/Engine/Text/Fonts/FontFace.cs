@@ -65,7 +65,8 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Its missing-character box.</summary>
     public AtlasGlyph MissingGlyph(int samplingSize, int margin) => GlyphAt(0, samplingSize, margin);
 
-    private AtlasGlyph GlyphAt(int index, int samplingSize, int margin)
+    /// <summary>A glyph by its index, which no character need map to; the index must be below <see cref="GlyphCount"/>.</summary>
+    public AtlasGlyph GlyphAt(int index, int samplingSize, int margin)
     {
         var key = (Index: index, samplingSize, margin);
         if (!_glyphs.TryGetValue(key, out var glyph))

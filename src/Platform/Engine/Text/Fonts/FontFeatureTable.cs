@@ -56,6 +56,43 @@ public sealed class FontFeatureTable
         return removed;
     }
 
+    /// <summary>Removes every pair that a glyph is part of, first or second, and returns how many there were.</summary>
+    public int RemoveGlyphPairAdjustmentRecords(uint glyphIndex)
+    {
+        var removed = GlyphPairAdjustmentRecords.RemoveAll(known => known.FirstGlyphIndex == glyphIndex || known.SecondGlyphIndex == glyphIndex);
+        Refresh();
+        return removed;
+    }
+
+    /// <summary>The pairs that a glyph is part of, first or second, in the order the table holds them.</summary>
+    public List<GlyphPairAdjustment> GetGlyphPairAdjustmentRecords(uint glyphIndex) =>
+        GlyphPairAdjustmentRecords.FindAll(known => known.FirstGlyphIndex == glyphIndex || known.SecondGlyphIndex == glyphIndex);
+
+    /// <summary>
+    /// Orders the records by their first glyph, then their second, as a table written out for people to read is kept.
+    /// Pairs that the table holds twice, as damaged content may, keep the one in force, and records that are no adjustment
+    /// (numbers that are not finite, or past the table's limit) are dropped.
+    /// </summary>
+    public void SortGlyphPairAdjustmentRecords()
+    {
+        var records = GlyphPairAdjustmentRecords;
+        var inForce = new List<GlyphPairAdjustment>(records.Count);
+        foreach (var index in BuildLookup().Values)
+            inForce.Add(records[index]);
+
+        inForce.Sort(static (a, b) => a.FirstGlyphIndex != b.FirstGlyphIndex
+            ? a.FirstGlyphIndex.CompareTo(b.FirstGlyphIndex)
+            : a.SecondGlyphIndex.CompareTo(b.SecondGlyphIndex));
+        GlyphPairAdjustmentRecords = inForce;
+    }
+
+    /// <summary>Removes every pair.</summary>
+    public void Clear()
+    {
+        GlyphPairAdjustmentRecords.Clear();
+        Refresh();
+    }
+
     /// <summary>The change that a pair makes to the advance of its first glyph, in ems; false when the table has none for it.</summary>
     public bool TryGetAdjustment(uint firstGlyphIndex, uint secondGlyphIndex, out float xAdvance)
     {

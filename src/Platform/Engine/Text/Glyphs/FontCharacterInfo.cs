@@ -19,6 +19,12 @@ public struct FontCharacterInfo
     public Vector2 UvTopLeft;
     public Vector2 UvTopRight;
 
+    /// <summary>
+    /// The box, in units from the pen on the baseline, that the four corners in the atlas cover: the outline and the reach
+    /// of its distance field around it. A quad drawn over it with those corners shows the glyph as labels draw it.
+    /// </summary>
+    public Rect QuadRect { get; set; }
+
     public readonly float GlyphWidth => MaxX - MinX;
 
     public readonly float GlyphHeight => MaxY - MinY;

@@ -81,6 +81,11 @@ public record struct GlyphPairAdjustment
     public readonly float XAdvance => FirstAdjustmentRecord.GlyphValueRecord.XAdvance;
 
     public readonly bool IsFinite => FirstAdjustmentRecord.GlyphValueRecord.IsFinite && SecondAdjustmentRecord.GlyphValueRecord.IsFinite;
+
+    /// <summary>The pair at a size: both glyphs' values times the size, from ems to units.</summary>
+    public static GlyphPairAdjustment operator *(GlyphPairAdjustment pair, float scale) => new(
+        pair.FirstAdjustmentRecord with { GlyphValueRecord = pair.FirstAdjustmentRecord.GlyphValueRecord * scale },
+        pair.SecondAdjustmentRecord with { GlyphValueRecord = pair.SecondAdjustmentRecord.GlyphValueRecord * scale });
 }
 
 /// <summary>What a font face gives every glyph: its names and lines, in units of the size it was asked at.</summary>

@@ -20,6 +20,9 @@ public sealed class TextCharacter : TextElement
 
     public uint GlyphIndex => Glyph.Index;
 
+    /// <summary>The font whose files draw it: the one that it was asked of, or a fallback. Null for one made by hand.</summary>
+    public FontAsset? FontAsset { get => field.IfAlive(); internal init; }
+
     private protected override void CheckUnicodeChange(uint value)
     {
         if (_isKeyed)

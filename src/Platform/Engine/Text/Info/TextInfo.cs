@@ -522,7 +522,7 @@ public sealed class TextInfo
                     return owner;
             }
 
-            return font;
+            return font.WeightOwnerOf(face, codePoint) ?? font;
         }
 
         private static bool OwnsFace(FontAsset font, FontFace face)

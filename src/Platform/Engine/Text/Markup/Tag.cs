@@ -33,6 +33,7 @@ internal enum TagKind
     Alpha,
     Rotate,
     Font,
+    FontWeight,
 }
 
 /// <summary>What a length in a tag is counted in.</summary>
@@ -48,7 +49,7 @@ internal enum LengthUnit
 
 /// <summary>
 /// An opening tag: <c>b</c>, <c>i</c>, <c>u</c>, <c>s</c>, <c>color=#f80</c> or by name, <c>size=24</c>, <c>=+4</c> or <c>=150%</c>,
-/// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, and the self-closing <c>sprite=3</c> or
+/// <c>link="id"</c>, <c>line-height</c> as a size, <c>align=center</c>, <c>font-weight=700</c>, and the self-closing <c>sprite=3</c> or
 /// <c>sprite name="coin"</c>, which may name the sprite asset first: <c>sprite="Icons" name="coin"</c>, <c>gradient="Gold"</c>;
 /// <c>mark</c> with a colour and a padding, <c>sup</c> and <c>sub</c>, the lengths <c>cspace</c>, <c>mspace</c>, <c>voffset</c>,
 /// <c>indent</c>, <c>margin</c>, <c>width</c> and the self-closing <c>space</c> and <c>pos</c>, in units, <c>em</c> or, for the
@@ -62,6 +63,7 @@ internal sealed record Tag(TagKind Kind, string Source)
     [
         "b", "i", "color", "size", "link", "line-height", "align", "sprite", "u", "s", "gradient", "mark", "sup", "sub", "cspace", "mspace",
         "voffset", "indent", "margin", "nobr", "space", "pos", "width", "lowercase", "uppercase", "smallcaps", "alpha", "rotate", "font",
+        "font-weight",
     ];
 
     /// <summary>What a mark tag without a colour paints: a translucent yellow.</summary>
@@ -96,6 +98,8 @@ internal sealed record Tag(TagKind Kind, string Source)
 
     /// <summary>How far, in units, a mark tag's highlight reaches beyond the line's height and its letters' advances.</summary>
     public float Padding { get; private init; }
+
+    public FontWeight Weight { get; private init; }
 
     private float SizeFactor { get; init; }
 
@@ -146,6 +150,8 @@ internal sealed record Tag(TagKind Kind, string Source)
                 new Tag(TagKind.Gradient, source.ToString()) { Value = value.ToString() },
             TagKind.Align when ParseAlignment(value) is { } alignment =>
                 new Tag(TagKind.Align, source.ToString()) { Alignment = alignment },
+            TagKind.FontWeight when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var weight) && Enum.IsDefined((FontWeight)weight) =>
+                new Tag(TagKind.FontWeight, source.ToString()) { Weight = (FontWeight)weight },
             TagKind.Sprite => ParseSprite(body[(nameEnd < 0 ? body.Length : nameEnd)..], source),
             TagKind.Mark => ParseMark(nameEnd < 0 ? [] : body[nameEnd..], source),
             TagKind.Alpha when ParseAlpha(value) is { } alpha => new Tag(TagKind.Alpha, source.ToString()) { Amount = alpha },
@@ -230,7 +236,7 @@ internal sealed record Tag(TagKind Kind, string Source)
     /// <summary>The size that a size or line-height tag gives where the plain one is <paramref name="fontSize"/>.</summary>
     public float SizeIn(float fontSize) => Math.Max(0, fontSize * SizeFactor + SizeOffset);
 
-    private static Color? ParseColor(ReadOnlySpan<char> value)
+    internal static Color? ParseColor(ReadOnlySpan<char> value)
     {
         if (value.StartsWith('#'))
             return Color.TryParseHex(value, out var color) ? color : null;

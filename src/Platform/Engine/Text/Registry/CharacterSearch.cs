@@ -16,6 +16,25 @@ public static class CharacterSearch
         return found?.GetCharacter(unicode);
     }
 
+    /// <summary>
+    /// The character of a code point as text of a weight, upright or italic, draws it: from a face of the font's weight table
+    /// when it has one with the character, which <paramref name="isAlternativeTypeface"/> then tells, else as
+    /// <see cref="FromFontAsset(uint, FontAsset?, bool, out FontAsset?)"/> finds it. Bold text is of weight 700.
+    /// </summary>
+    public static TextCharacter? FromFontAsset(
+        uint unicode, FontAsset? font, bool includeFallbacks, FontWeight weight, bool italic, out FontAsset? found, out bool isAlternativeTypeface)
+    {
+        isAlternativeTypeface = false;
+        if (unicode <= 0x10FFFF && font.IfAlive()?.WeightFaceOf((int)unicode, weight, italic, out _) is { } styled
+            && styled.Owner.GetCharacter(unicode) is { } character)
+        {
+            (found, isAlternativeTypeface) = (styled.Owner, true);
+            return character;
+        }
+
+        return FromFontAsset(unicode, font, includeFallbacks, out found);
+    }
+
     /// <summary>The character of a code point from the first of some fonts that has it, each searched as <see cref="FromFontAsset"/> does.</summary>
     public static TextCharacter? FromFontAssets(uint unicode, IReadOnlyList<FontAsset>? fonts, bool includeFallbacks, out FontAsset? found)
     {

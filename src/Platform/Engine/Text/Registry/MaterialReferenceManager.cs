@@ -53,12 +53,30 @@ public static class MaterialReferenceManager
 
     public static bool Contains(SpriteAsset? sprites) => sprites.IsAlive() && Sprites.ContainsValue(sprites!);
 
+    /// <summary>Forgets a registered font asset; its material stays, as other fonts may share it. False when it was not registered.</summary>
+    public static bool RemoveFontAsset(FontAsset? font) => Remove(Fonts, font);
+
+    /// <summary>Forgets a registered sprite asset, so that tags no longer find it by name. False when it was not registered.</summary>
+    public static bool RemoveSpriteAsset(SpriteAsset? sprites) => Remove(Sprites, sprites);
+
     public static void Clear()
     {
         Fonts.Clear();
         Sprites.Clear();
         Gradients.Clear();
         Materials.Clear();
+    }
+
+    private static bool Remove<T>(Dictionary<int, T> registered, T? asset)
+        where T : EngineObject
+    {
+        foreach (var (hashCode, known) in registered)
+        {
+            if (ReferenceEquals(known, asset))
+                return registered.Remove(hashCode);
+        }
+
+        return false;
     }
 
     private static bool TryGet<T>(Dictionary<int, T> registered, int hashCode, out T? found)

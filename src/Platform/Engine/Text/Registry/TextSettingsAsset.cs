@@ -6,9 +6,12 @@ namespace Engine.Text;
 /// </summary>
 public sealed class TextSettingsAsset : DataAsset
 {
+    // A hostile text may be made of nothing but sprite tags that find nothing: the log hears of the first thousand.
+    private const int MostReportedSprites = 1024;
+    private static readonly HashSet<string> ReportedSprites = [];
     private static TextSettingsAsset? s_current;
 
-    static TextSettingsAsset() => ProcessState.Register(() => s_current = null);
+    static TextSettingsAsset() => ProcessState.Register(Reset);
 
     /// <summary>The settings in force, or null for none. Setting them lays every enabled rich label out again.</summary>
     public static TextSettingsAsset? Current
@@ -37,6 +40,39 @@ public sealed class TextSettingsAsset : DataAsset
     [field: Saved]
     public int MissingCharacterUnicode { get; set => field = value is >= 0 and <= 0x10FFFF ? value : 0; }
 
+    /// <summary>
+    /// Whether a label that draws a character which neither its font nor any fallback has says so, once for each font and
+    /// character, in a warning. On in new settings; with no settings in force, nothing is said.
+    /// </summary>
+    [field: Saved]
+    public bool WarnsOfMissingCharacters { get; set; } = true;
+
+    /// <summary>
+    /// Whether a label whose sprite tag finds no sprite says so, once for each tag as it is written, in a warning. On in
+    /// new settings.
+    /// </summary>
+    [field: Saved]
+    public bool WarnsOfMissingSprites { get; set; } = true;
+
+    /// <summary>Where <see cref="FindFontAsset"/> looks among the built-in resources: the path that the name follows.</summary>
+    [field: Saved]
+    public string FontAssetsPath { get; set => field = value ?? ""; } = "Fonts/";
+
+    /// <summary>
+    /// Where <see cref="FindSpriteAsset"/>, and so a sprite tag that names an asset, looks among the built-in resources: the
+    /// path that the name follows.
+    /// </summary>
+    [field: Saved]
+    public string SpriteAssetsPath { get; set => field = value ?? ""; } = "Sprites/";
+
+    /// <summary>Where <see cref="FindStyleSheet"/> looks among the built-in resources: the path that the name follows.</summary>
+    [field: Saved]
+    public string StyleSheetsPath { get; set => field = value ?? ""; } = "Styles/";
+
+    /// <summary>Where <see cref="FindColorGradient"/> looks among the built-in resources: the path that the name follows.</summary>
+    [field: Saved]
+    public string ColorGradientsPath { get; set => field = value ?? ""; } = "Gradients/";
+
     /// <summary>Characters that no line begins with, such as closing brackets and full stops: the break before them is not taken.</summary>
     [field: Saved]
     public string LeadingCharacters { get; set => field = value ?? ""; } = LineBreakingRules.DefaultLeading;
@@ -48,4 +84,86 @@ public sealed class TextSettingsAsset : DataAsset
     /// <summary>Asked, in order, for characters that neither a font nor its own fallbacks have.</summary>
     [field: Saved]
     public List<FontAsset> FallbackFontAssets { get => field ??= []; set; } = [];
+
+    /// <summary>
+    /// The font asset of a name: the default font or one registered with <see cref="MaterialReferenceManager"/> by that
+    /// name, else the built-in one at <see cref="FontAssetsPath"/> and the name, which is then registered. Null for none.
+    /// </summary>
+    public FontAsset? FindFontAsset(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        if (DefaultFontAsset is { } font && font.Name == name)
+            return font;
+        if (MaterialReferenceManager.TryGetFontAsset(TextUtilities.GetSimpleHashCode(name), out var registered) && registered!.Name == name)
+            return registered;
+        if (BuiltInResources.Load<FontAsset>(FontAssetsPath + name) is not { } loaded)
+            return null;
+
+        MaterialReferenceManager.AddFontAsset(loaded);
+        return loaded;
+    }
+
+    /// <summary>
+    /// The sprite asset of a name: the default sprite asset or one registered by that name, else the built-in one at
+    /// <see cref="SpriteAssetsPath"/> and the name, which is then registered. Null for none.
+    /// </summary>
+    public SpriteAsset? FindSpriteAsset(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        if (DefaultSpriteAsset is { } sprites && sprites.Name == name)
+            return sprites;
+        if (MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode(name), out var registered) && registered!.Name == name)
+            return registered;
+        if (BuiltInResources.Load<SpriteAsset>(SpriteAssetsPath + name) is not { } loaded)
+            return null;
+
+        MaterialReferenceManager.AddSpriteAsset(loaded);
+        return loaded;
+    }
+
+    /// <summary>
+    /// The style sheet of a name, for a label to take: the default one of that name, else the built-in one at
+    /// <see cref="StyleSheetsPath"/> and the name. Null for none.
+    /// </summary>
+    public StyleSheet? FindStyleSheet(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+
+        return DefaultStyleSheet is { } sheet && sheet.Name == name ? sheet : BuiltInResources.Load<StyleSheet>(StyleSheetsPath + name);
+    }
+
+    /// <summary>
+    /// The colour gradient of a name: one registered with <see cref="MaterialReferenceManager"/> by the hash of that name, else
+    /// the built-in one at <see cref="ColorGradientsPath"/> and the name, which is then registered. Null for none.
+    /// </summary>
+    public ColorGradientAsset? FindColorGradient(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+
+        var hashCode = TextUtilities.GetSimpleHashCode(name);
+        if (MaterialReferenceManager.TryGetColorGradientPreset(hashCode, out var registered))
+            return registered;
+        if (BuiltInResources.Load<ColorGradientAsset>(ColorGradientsPath + name) is not { } loaded)
+            return null;
+
+        MaterialReferenceManager.AddColorGradientPreset(hashCode, loaded);
+        return loaded;
+    }
+
+    /// <summary>Warns, when the settings in force say so, of a sprite tag that found no sprite.</summary>
+    internal static void ReportMissingSprite(string tag)
+    {
+        if (Current is { WarnsOfMissingSprites: true } && ReportedSprites.Count < MostReportedSprites && ReportedSprites.Add(tag))
+            Log.Warning($"The sprite tag '{tag}' finds no sprite, so it is left out.");
+    }
+
+    private static void Reset()
+    {
+        s_current = null;
+        ReportedSprites.Clear();
+    }
 }

@@ -83,6 +83,13 @@ internal struct Letter
     /// <summary>The part of its width that it is narrowed by, from 0 to 1.</summary>
     public float Narrowing;
 
+    /// <summary>The weight that a font-weight tag gives it; null takes the label's.</summary>
+    public FontWeight? Weight;
+
+    /// <summary>Whether its glyph comes from a face of its weight, or an italic face, and so is neither thickened nor slanted.</summary>
+    public bool HasOwnWeight;
+    public bool HasOwnSlant;
+
     /// <summary>Where its four vertices begin in the mesh that drew it, or -1 when it was not drawn.</summary>
     public int VertexIndex;
 

@@ -10,6 +10,9 @@ internal static class LetterReader
     /// <summary>The ems by which one unit of weight pushes an outline out on each side.</summary>
     public const float EmsPerWeight = 0.022f;
 
+    // The font weight that adds one unit of weight, as much as bold does.
+    private const float FontWeightPerUnit = 300;
+
     /// <summary>
     /// The most characters that one text shows. Far beyond what a screen can hold, it keeps a hostile text's layout, mesh and
     /// information within a few tens of megabytes.
@@ -54,11 +57,11 @@ internal static class LetterReader
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
-                letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags);
+                letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags, settings);
 
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
-                var boldWidth = (letter.Style & TextStyle.Bold) != 0 ? EmsPerWeight : 0;
+                var boldWidth = (letter.Style & TextStyle.Bold) != 0 && !letter.HasOwnWeight ? EmsPerWeight : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
                 letter.Narrowing = settings.Narrowing;
@@ -82,6 +85,21 @@ internal static class LetterReader
         return true;
     }
 
+    /// <summary>The glyph of the font's weight table for a bold, italic or weighted letter, which is drawn as it is.</summary>
+    private static AtlasGlyph? WeightGlyphOf(ref Letter letter, FontAsset font, in TextSettings settings)
+    {
+        var weight = (letter.Style & TextStyle.Bold) != 0 ? FontWeight.Bold : letter.Weight ?? settings.Weight;
+        var italic = (letter.Style & TextStyle.Italic) != 0;
+        if (letter.Kind != LetterKind.Visible || font.WeightGlyphOf(letter.CodePoint, weight, italic, out var isItalic) is not { } glyph)
+            return null;
+
+        (letter.HasOwnWeight, letter.HasOwnSlant) = (weight != FontWeight.Regular, isItalic);
+        return glyph;
+    }
+
+    /// <summary>The units of weight that a font weight adds to the regular one, or takes from it, drawn without a face of its own.</summary>
+    public static float UnitsOf(FontWeight weight) => Math.Clamp(((int)weight - (int)FontWeight.Regular) / FontWeightPerUnit, -1, 2);
+
     /// <summary>A sprite that is not there takes no room and shows nothing.</summary>
     private static void ReadSprite(ref Letter letter, Tag tag, in TextSettings settings, bool mayBreak)
     {
@@ -89,6 +107,8 @@ internal static class LetterReader
         letter.Sprite = sheet?.Resolve(tag, out letter.SpriteSheet);
         if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
         {
+            if (letter.Sprite is null)
+                TextSettingsAsset.ReportMissingSprite(tag.Source);
             (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);
             return;
         }
@@ -164,14 +184,15 @@ internal static class LetterReader
 
         private (Tag? Tag, FontAsset? Font, FontFace Face) _last = (null, null, ownFace);
 
-        public AtlasGlyph GlyphOf(ref Letter letter, int codePoint, OpenTag? tags)
+        public AtlasGlyph GlyphOf(ref Letter letter, int codePoint, OpenTag? tags, in TextSettings settings)
         {
             var tag = tags is null ? null : OpenTag.Find(tags, TagKind.Font);
             if (tag != _last.Tag)
                 _last = Find(tag);
 
             letter.Font = _last.Font;
-            return (_last.Font ?? own).GlyphOf(codePoint, _last.Face);
+            var font = _last.Font ?? own;
+            return WeightGlyphOf(ref letter, font, settings) ?? font.GlyphOf(codePoint, _last.Face);
         }
 
         private readonly (Tag?, FontAsset?, FontFace) Find(Tag? tag)
@@ -324,6 +345,9 @@ internal static class LetterReader
                 break;
             case TagKind.Rotate:
                 letter.Rotation = chain.Tag.Amount;
+                break;
+            case TagKind.FontWeight:
+                letter.Weight = chain.Tag.Weight;
                 break;
         }
     }

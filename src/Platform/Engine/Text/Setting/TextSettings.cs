@@ -32,6 +32,9 @@ internal readonly record struct TextSettings(
     /// <summary>Whether pairs of glyphs are adjusted, by the font's feature table or its faces' kerning.</summary>
     public bool Kerns { get; init; } = true;
 
+    /// <summary>The weight of text that is not bold, which the font's weight table may have a face for.</summary>
+    public FontWeight Weight { get; init; } = FontWeight.Regular;
+
     /// <summary>Whether colour tags are ignored, so that every glyph takes the label's colour.</summary>
     public bool IgnoresColorTags { get; init; }
 }

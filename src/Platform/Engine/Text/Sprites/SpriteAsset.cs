@@ -230,7 +230,7 @@ public sealed class SpriteAsset : Asset
 
     /// <summary>
     /// The asset that a sprite tag names: the label's own or one of its fallbacks of that name, else one registered with
-    /// <see cref="MaterialReferenceManager"/>, else the text settings' default of that name.
+    /// <see cref="MaterialReferenceManager"/>, else what the text settings find by that name.
     /// </summary>
     internal static SpriteAsset? Named(string name, SpriteAsset? own)
     {
@@ -239,7 +239,7 @@ public sealed class SpriteAsset : Asset
         if (MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode(name), out var registered))
             return registered;
 
-        return TextSettingsAsset.Current?.DefaultSpriteAsset is { } fallback && fallback.Name == name ? fallback : null;
+        return TextSettingsAsset.Current?.FindSpriteAsset(name);
     }
 
     /// <summary>The sprite that a sprite tag asks for and the asset whose texture holds it.</summary>

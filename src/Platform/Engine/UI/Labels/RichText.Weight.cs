@@ -5,14 +5,14 @@ namespace Engine.UI;
 // How heavy its glyphs are drawn, which overlapping glyph is on top, the room between paragraphs and where words give way.
 public abstract partial class RichText
 {
-    // The units of weight that bold adds, which are also what 300 of a font weight add.
-    private const float WeightsPerBold = 300;
-
     private RichText? _linkedFrom;
 
-    /// <summary>Thickens or thins every glyph; bold text is thickened by as much again.</summary>
+    /// <summary>
+    /// Thickens or thins every glyph; bold text is thickened by as much again. A font with a face of the weight draws with
+    /// that face instead.
+    /// </summary>
     [field: Saved]
-    public FontWeight FontWeight { get; set => SetMeshProperty(ref field, value); } = FontWeight.Regular;
+    public FontWeight FontWeight { get; set => SetContentProperty(ref field, value); } = FontWeight.Regular;
 
     [field: Saved]
     public GeometrySortingOrder GeometrySortingOrder { get; set => SetMeshProperty(ref field, value); }
@@ -42,8 +42,7 @@ public abstract partial class RichText
     /// <summary>Whether it shows what another label has no room for.</summary>
     public bool IsLinkedTextComponent => ParentLinkedText is not null;
 
-    private protected override float ExtraWeight =>
-        Math.Clamp(((int)FontWeight - (int)FontWeight.Regular) / WeightsPerBold, -1, 2);
+    private protected override float ExtraWeight => Engine.Text.LetterReader.UnitsOf(FontWeight);
 
     private protected override bool DrawsInReverse => GeometrySortingOrder == GeometrySortingOrder.Reverse;
 

@@ -141,6 +141,7 @@ public abstract partial class RichText : TextGraphic
         WordWrappingRatio = WordWrappingRatios,
         Kerns = EnableKerning,
         IgnoresColorTags = OverrideColorTags,
+        Weight = FontWeight,
     };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>

@@ -200,7 +200,9 @@ internal static class TextQuads
         var upright = new Rect(texels.X, texels.Y + texels.Height, texels.Width, -texels.Height);
         mesh.AddRect(letter.Scaled(letter.Glyph.Quad), upright, color);
 
-        var slant = (letter.Style & TextStyle.Italic) != 0 ? ItalicSlant : 0;
+        var slant = (letter.Style & TextStyle.Italic) != 0 && !letter.HasOwnSlant ? ItalicSlant : 0;
+        var added = letter.Weight is { } tagged ? LetterReader.UnitsOf(tagged) : extraWeight;
+        var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
         var shades = letter.Gradient.IfAlive() is { } own ? own.Gradient : gradient;
         var corners = mesh.Vertices[^4..];
         for (var i = 0; i < corners.Length; i++)
@@ -208,7 +210,7 @@ internal static class TextQuads
             ref var vertex = ref corners[i];
             vertex.Position.X += (vertex.Position.Y - letter.Pen.Y - letter.Placement.Y) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
-            vertex.Uv2.X = font.NormalWeight + extraWeight + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+            vertex.Uv2.X = weight;
             if (shades is { } colors)
                 vertex.Color = color * colors.AtCorner(i);
         }
