@@ -110,6 +110,23 @@ public class FontTableTests : EngineTest
     }
 
     [Fact]
+    public void A_font_named_by_a_tag_draws_bold_from_its_own_weight_table()
+    {
+        var (mono, sans, bold) = (new FontAsset("DejaVuSansMono.ttf"), new FontAsset("DejaVuSans.ttf") { Name = "Sans" }, new FontAsset("DejaVuSans-Bold.ttf"));
+        mono.AddFallback(sans);
+        sans.SetWeightFont(FontWeight.Bold, italic: false, bold);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 400, 60);
+        (label.Font, label.FontSize, label.Text) = (mono, 40, "<font=\"Sans\"><b>W</b>W</font><b>W</b>");
+        Step();
+
+        var info = label.TextInfo.CharacterInfo;
+        Assert.Equal((bold, sans, mono), (info[0].FontAsset, info[1].FontAsset, info[2].FontAsset));
+        Assert.Equal(bold.GetGlyph('W', 40)!.Metrics.HorizontalAdvance, info[0].XAdvance, 0.01f);
+        Assert.Equal(0f, label.Mesh.Vertices[info[0].VertexIndex].Uv2.X);
+        Assert.NotEqual(0f, label.Mesh.Vertices[info[2].VertexIndex].Uv2.X);
+    }
+
+    [Fact]
     public void Clearing_the_atlas_gives_its_room_back_and_shown_labels_draw_again()
     {
         var font = new FontAsset("DejaVuSans.ttf") { SamplingSize = 256 };
