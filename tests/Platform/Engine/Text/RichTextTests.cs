@@ -56,6 +56,8 @@ public class RichTextTests : EngineTest
     [InlineData("<style=\"deal\">1</style>", "<size=120%><color=#fc0><b>1</b></color></size>")]
     [InlineData("<style=\"loop\">x</style>", "<b><b><b><b>x</b></b></b></b>")]
     [InlineData("<style=\"none\">x</style><style=", "x<style=")]
+    [InlineData("<NOPARSE><style=\"price\">1</style></noparse><style=\"price\">2</style>", "<NOPARSE><style=\"price\">1</style></noparse><color=#fc0><b>2</b></color>")]
+    [InlineData("<noparse><style=\"price\">1", "<noparse><style=\"price\">1")]
     public void Style_tags_stand_for_their_tag_sets_and_a_style_naming_itself_stops(string text, string expanded)
     {
         var sheet = new StyleSheet

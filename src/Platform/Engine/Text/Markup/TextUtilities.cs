@@ -53,7 +53,7 @@ public static class TextUtilities
     private const string PlainStart = "<noparse>";
     private const string PlainEnd = "</noparse>";
 
-    // Styles are expanded before tags are read, so a plain run does not keep them out.
+    // Style tags are broken apart too, so that the escaped text stays as written wherever it is put.
     private static bool EndsPlainOrOpensStyle(ReadOnlySpan<char> text) =>
         text.StartsWith(PlainEnd, StringComparison.OrdinalIgnoreCase) || text.StartsWith("<style=", StringComparison.OrdinalIgnoreCase)
         || text.StartsWith("</style>", StringComparison.OrdinalIgnoreCase);

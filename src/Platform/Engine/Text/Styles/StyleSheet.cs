@@ -10,6 +10,8 @@ public sealed class StyleSheet : Asset
 {
     private const string OpeningStart = "<style=";
     private const string ClosingTag = "</style>";
+    private const string PlainStart = "<noparse>";
+    private const string PlainEnd = "</noparse>";
 
     // As in the rest of the markup, a longer tag is text: no scan for its end runs on through a hostile text.
     private const int MaxTagLength = 128;
@@ -119,6 +121,17 @@ public sealed class StyleSheet : Asset
 
             output.Append(text[..next]);
             text = text[next..];
+            if (text.StartsWith(PlainStart, StringComparison.OrdinalIgnoreCase))
+            {
+                // What a plain run holds is shown as written, style tags too, up to its end.
+                var plain = text[PlainStart.Length..].IndexOf(PlainEnd, StringComparison.OrdinalIgnoreCase) is var at and >= 0
+                    ? PlainStart.Length + at + PlainEnd.Length
+                    : text.Length;
+                output.Append(text[..plain]);
+                text = text[plain..];
+                continue;
+            }
+
             text = text[(TryStyle(text, output, open, depth, budget) is var taken and > 0 ? taken : Append(output, '<'))..];
         }
     }
