@@ -4,28 +4,16 @@ using Engine.UI;
 
 namespace Desktop.Tests;
 
-public class RichTextDrawingTests : GpuTest
+public class RichTextDrawingTests : RichLabelDrawingTest
 {
-    private const string Block = "\u2588";
-    private static readonly Color Lime = new(0, 1, 0);
-
-    private readonly RichLabel _label;
-
-    // The label's upper half holds one line of blocks 24 wide; the line below it falls in the lower half of the screen.
-    public RichTextDrawingTests() : base(100, 100)
-    {
-        _label = UIStage.PixelCanvas().Put<RichLabel>(0, 50, 100, 50);
-        (_label.Font, _label.FontSize, _label.Color) = (new FontAsset("DejaVuSansMono.ttf"), 40, Color.White);
-    }
-
     [Fact]
     public void Colour_tags_and_a_vertex_gradient_tint_what_they_cover_where_the_text_information_says()
     {
-        _label.Text = $"<color=red>{Block}</color>{Block}";
-        (_label.EnableVertexGradient, _label.ColorGradient) = (true, new VertexGradient(Color.White, Color.White, Color.Blue, Color.Blue));
+        Label.Text = $"<color=red>{Block}</color>{Block}";
+        (Label.EnableVertexGradient, Label.ColorGradient) = (true, new VertexGradient(Color.White, Color.White, Color.Blue, Color.Blue));
         Step();
 
-        var (red, plain) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        var (red, plain) = (Label.TextInfo.CharacterInfo[0], Label.TextInfo.CharacterInfo[1]);
         var (upper, lower) = (Lerp(plain, 0.85f), Lerp(plain, 0.15f));
         var redTop = PixelAt(ScreenX(Lerp(red, 0.85f).X), ScreenY(upper.Y));
         Assert.True(redTop.R > 180 && redTop.G < 60 && redTop.B < 60, $"The top of the red block is {redTop}.");
@@ -38,19 +26,19 @@ public class RichTextDrawingTests : GpuTest
     [Fact]
     public void A_pair_adjustment_raises_the_second_glyph_and_moves_the_first_where_the_text_information_says()
     {
-        (_label.Text, _label.FontSize, _label.Alignment) = ($"{Block}{Block}", 20, TextAlignment.Left | TextAlignment.Middle);
-        _label.ForceMeshUpdate();
-        var (plainFirst, plainSecond) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
-        var block = _label.Font.GetCharacter(Block[0])!.GlyphIndex;
+        (Label.Text, Label.FontSize, Label.Alignment) = ($"{Block}{Block}", 20, TextAlignment.Left | TextAlignment.Middle);
+        Label.ForceMeshUpdate();
+        var (plainFirst, plainSecond) = (Label.TextInfo.CharacterInfo[0], Label.TextInfo.CharacterInfo[1]);
+        var block = Label.Font.GetCharacter(Block[0])!.GlyphIndex;
 
         // Half an em up for the second, a tenth of an em right for the first: 10 and 2 pixels at this size.
         var first = new GlyphAdjustmentRecord(block, new GlyphValueRecord(0.1f, 0, 0, 0));
         var second = new GlyphAdjustmentRecord(block, new GlyphValueRecord(0, 0.5f, 0, 0));
-        _label.Font.FontFeatureTable.AddGlyphPairAdjustmentRecord(new GlyphPairAdjustment(first, second));
-        _label.SetTextNoRecycle($"{Block}{Block} ");
+        Label.Font.FontFeatureTable.AddGlyphPairAdjustmentRecord(new GlyphPairAdjustment(first, second));
+        Label.SetTextNoRecycle($"{Block}{Block} ");
         Step();
 
-        var (moved, raised) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        var (moved, raised) = (Label.TextInfo.CharacterInfo[0], Label.TextInfo.CharacterInfo[1]);
         Assert.Equal(plainSecond.BottomLeft + new Vector2(0, 10), raised.BottomLeft);
         Assert.Equal(plainFirst.BottomLeft + new Vector2(2, 0), moved.BottomLeft);
         Assert.Equal(plainSecond.Origin, raised.Origin);
@@ -75,11 +63,11 @@ public class RichTextDrawingTests : GpuTest
     {
         var sheet = new ImageTexture(2, 2) { Filter = TextureFilter.Point };
         sheet.SetPixels([Color.Magenta, Color.Magenta, Color.Magenta, Color.Magenta]);
-        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] };
-        _label.Text = $"{Block}<sprite name=\"coin\"><sprite=7>{Block}";
+        Label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] };
+        Label.Text = $"{Block}<sprite name=\"coin\"><sprite=7>{Block}";
         Step();
 
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         Assert.Equal((4, 1, TextElementType.Sprite), (info.CharacterCount, info.SpriteCount, info.CharacterInfo[1].ElementType));
         var coin = info.CharacterInfo[1];
         AssertPixel(Color.Magenta, ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
@@ -94,31 +82,31 @@ public class RichTextDrawingTests : GpuTest
         var sheet = new ImageTexture(3, 1) { Filter = TextureFilter.Point };
         sheet.SetPixels([Color.Magenta, Lime, Color.Blue]);
         var frames = new[] { new SpriteCharacter("a", new Rect(0, 0, 1, 1)), new SpriteCharacter("b", new Rect(1, 0, 1, 1)), new SpriteCharacter("c", new Rect(2, 0, 1, 1)) };
-        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [.. frames] };
-        _label.Text = $"{Block}<sprite=0>";
-        var animator = _label.SceneObject.Add<SpriteAnimator>();
+        Label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [.. frames] };
+        Label.Text = $"{Block}<sprite=0>";
+        var animator = Label.SceneObject.Add<SpriteAnimator>();
         Step();
 
-        var coin = _label.TextInfo.CharacterInfo[1];
+        var coin = Label.TextInfo.CharacterInfo[1];
         var (x, y) = (ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
         AssertPixel(Color.Magenta, x, y);
-        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 3, 10));
-        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, Label.SpriteAsset, 1, 3, 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.DoSpriteAnimation(1, Label.SpriteAsset, 1, 2, float.NaN));
 
         // Ten images a second from the second image: the third a tenth of a second on, then the second again. The block, which
         // is no sprite, is left as it is.
-        animator.DoSpriteAnimation(0, _label.SpriteAsset, 1, 2, 10);
-        animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, 10);
+        animator.DoSpriteAnimation(0, Label.SpriteAsset, 1, 2, 10);
+        animator.DoSpriteAnimation(1, Label.SpriteAsset, 1, 2, 10);
         Step(1, secondsEach: 0.01f);
         AssertPixel(Lime, x, y);
         Step(1, secondsEach: 0.1f);
         AssertPixel(Color.Blue, x, y);
         Step(1, secondsEach: 0.1f);
         AssertPixel(Lime, x, y);
-        AssertPixel(Color.White, ScreenX(_label.TextInfo.CharacterInfo[0].Origin.X + 6), y);
+        AssertPixel(Color.White, ScreenX(Label.TextInfo.CharacterInfo[0].Origin.X + 6), y);
 
         // Laid out again, the sprite goes on showing the animation's image.
-        _label.SetTextNoRecycle($"{Block}<sprite=0> ");
+        Label.SetTextNoRecycle($"{Block}<sprite=0> ");
         Step(2, secondsEach: 0.01f);
         AssertPixel(Lime, x, y);
 
@@ -129,9 +117,9 @@ public class RichTextDrawingTests : GpuTest
         Assert.True(animator.StopAnimation(1));
         Step(1, secondsEach: 0.1f);
         AssertPixel(Color.Blue, x, y);
-        animator.DoSpriteAnimation(1, _label.SpriteAsset, 1, 2, 10);
+        animator.DoSpriteAnimation(1, Label.SpriteAsset, 1, 2, 10);
         animator.StopAllAnimations();
-        _label.SetTextNoRecycle($"{Block}<sprite=0>");
+        Label.SetTextNoRecycle($"{Block}<sprite=0>");
         Step();
         AssertPixel(Color.Magenta, x, y);
         Assert.Equal(0, animator.PlayingCount);
@@ -140,11 +128,11 @@ public class RichTextDrawingTests : GpuTest
     [Fact]
     public void Underline_and_strikethrough_tags_draw_one_bar_along_their_letters_in_the_letters_colour()
     {
-        _label.Text = "<u>o</u>o<s><color=red>o</color></s>";
+        Label.Text = "<u>o</u>o<s><color=red>o</color></s>";
         Step();
 
         // Below the baseline, where no o reaches, and at the middle of the small letters, inside the o's ring.
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         var baseline = info.CharacterInfo[0].Origin.Y;
         float Middle(int i) => info.CharacterInfo[i].Origin.X + info.CharacterInfo[i].XAdvance / 2;
         var (under, through) = (ScreenY(baseline - 0.12f * 40), ScreenY(baseline + 0.27f * 40));
@@ -161,15 +149,15 @@ public class RichTextDrawingTests : GpuTest
     {
         var sheet = new ImageTexture(1, 1);
         sheet.SetPixels([Color.Magenta]);
-        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 1, 1))] };
+        Label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 1, 1))] };
         var shaped = RightToLeftShaper.Shape("\u05D0\u05D1 <sprite name=\"coin\">");
         Assert.Equal("<sprite name=\"coin\"> \u05D1\u05D0", shaped);
 
-        _label.Text = shaped;
+        Label.Text = shaped;
         Step();
 
-        var coin = _label.TextInfo.CharacterInfo[0];
-        Assert.Equal((1, TextElementType.Sprite), (_label.TextInfo.SpriteCount, coin.ElementType));
+        var coin = Label.TextInfo.CharacterInfo[0];
+        Assert.Equal((1, TextElementType.Sprite), (Label.TextInfo.SpriteCount, coin.ElementType));
         AssertPixel(Color.Magenta, ScreenX((coin.BottomLeft.X + coin.TopRight.X) / 2), ScreenY((coin.BottomLeft.Y + coin.TopRight.Y) / 2));
     }
 
@@ -181,53 +169,53 @@ public class RichTextDrawingTests : GpuTest
     [InlineData(TextOverflow.Page, 9, "blue", "black")]
     public void Overflow_decides_which_lines_are_drawn_in_the_rectangle(TextOverflow overflow, int page, string top, string below)
     {
-        _label.Text = $"<color=red>{Block}</color>\n<color=#00ff00>{Block}</color>\n<color=blue>{Block}</color>";
-        (_label.Overflow, _label.PageToDisplay) = (overflow, page);
+        Label.Text = $"<color=red>{Block}</color>\n<color=#00ff00>{Block}</color>\n<color=blue>{Block}</color>";
+        (Label.Overflow, Label.PageToDisplay) = (overflow, page);
         Step();
 
         AssertPixel(Named(top), 12, 85, tolerance: 12);
         AssertPixel(Named(below), 12, 38, tolerance: 12);
-        Assert.Equal(overflow != TextOverflow.Overflow, _label.IsTextOverflowing);
+        Assert.Equal(overflow != TextOverflow.Overflow, Label.IsTextOverflowing);
     }
 
     [Fact]
     public void Linked_overflow_hands_the_rest_on_under_the_tags_still_open()
     {
         var next = UIStage.PixelCanvas().Put<RichLabel>(50, 0, 50, 50);
-        (next.Font, next.FontSize) = (_label.Font, 40);
-        (_label.Overflow, _label.LinkedText) = (TextOverflow.Linked, next);
-        _label.Text = $"<color=red>{Block}\n{Block}</color>";
+        (next.Font, next.FontSize) = (Label.Font, 40);
+        (Label.Overflow, Label.LinkedText) = (TextOverflow.Linked, next);
+        Label.Text = $"<color=red>{Block}\n{Block}</color>";
         Step();
         Step();
 
         Assert.Equal($"<color=red>{Block}</color>", next.Text);
         AssertPixel(Color.Red, 12, 85, tolerance: 12);
         AssertPixel(Color.Red, 62, 35, tolerance: 12);
-        Assert.Throws<ArgumentException>(() => next.LinkedText = _label);
+        Assert.Throws<ArgumentException>(() => next.LinkedText = Label);
     }
 
     [Fact]
     public void A_link_is_found_where_it_is_drawn()
     {
-        _label.Text = $"ab<link=\"shop\"><color=red>{Block}{Block}</color></link>";
+        Label.Text = $"ab<link=\"shop\"><color=red>{Block}{Block}</color></link>";
         Step();
 
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         Assert.Equal((1, "shop", 2), (info.LinkCount, info.LinkInfo[0].Id, info.LinkInfo[0].CharacterCount));
         var bounds = info.GetLinkBounds(0);
         AssertPixel(Color.Red, ScreenX(bounds.Center.X), ScreenY(bounds.Center.Y), tolerance: 12);
-        Assert.Equal((0, -1), (_label.FindLinkAt(bounds.Center), _label.FindLinkAt(bounds.Center - new Vector2(bounds.Width, 0))));
+        Assert.Equal((0, -1), (Label.FindLinkAt(bounds.Center), Label.FindLinkAt(bounds.Center - new Vector2(bounds.Width, 0))));
     }
 
     [Fact]
     public void Auto_size_draws_the_largest_size_that_fits_the_rectangle()
     {
-        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize) = (Block + Block + Block + Block, true, 4, 300);
+        (Label.Text, Label.AutoSizes, Label.MinAutoSize, Label.MaxAutoSize) = (Block + Block + Block + Block, true, 4, 300);
         Step();
 
-        Assert.InRange(_label.DrawnFontSize, 40, 42);
+        Assert.InRange(Label.DrawnFontSize, 40, 42);
         AssertPixel(Color.White, 96, 75);
-        Assert.False(_label.IsTextOverflowing);
+        Assert.False(Label.IsTextOverflowing);
     }
 
     [Fact]
@@ -237,7 +225,7 @@ public class RichTextDrawingTests : GpuTest
         var sheet = new ImageTexture(1, 1);
         sheet.SetPixels([Color.Magenta]);
         var text = Make<SceneText>();
-        (text.Font, text.FontSize, text.Color) = (_label.Font, 40, Color.Red);
+        (text.Font, text.FontSize, text.Color) = (Label.Font, 40, Color.Red);
         text.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("gem", new Rect(0, 0, 1, 1))] };
         (text.Text, text.Transform.Position) = ($"{Block}<sprite=0>", new Vector3(50, 20, 0));
         text.UIRect.SizeDelta = new Vector2(100, 40);
@@ -257,7 +245,7 @@ public class RichTextDrawingTests : GpuTest
         SceneText Line(float y, float z)
         {
             var text = Make<SceneText>();
-            (text.Font, text.FontSize, text.Color) = (_label.Font, 40, Color.Red);
+            (text.Font, text.FontSize, text.Color) = (Label.Font, 40, Color.Red);
             (text.Text, text.Transform.Position) = ($"{Block}{Block}{Block}{Block}", new Vector3(50, y, z));
             text.UIRect.SizeDelta = new Vector2(100, 40);
             return text;
@@ -274,20 +262,20 @@ public class RichTextDrawingTests : GpuTest
     [Fact]
     public void Vertices_changed_in_place_are_drawn_as_they_stand_until_the_next_layout()
     {
-        _label.Text = $"{Block}{Block}";
+        Label.Text = $"{Block}{Block}";
         Step();
-        var (first, second) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
-        foreach (ref var vertex in _label.Mesh.Vertices.Slice(second.VertexIndex, 4))
+        var (first, second) = (Label.TextInfo.CharacterInfo[0], Label.TextInfo.CharacterInfo[1]);
+        foreach (ref var vertex in Label.Mesh.Vertices.Slice(second.VertexIndex, 4))
             vertex.Color = Color.Red;
 
-        _label.UpdateVertexData();
+        Label.UpdateVertexData();
         Step();
 
         Assert.Equal((0, 4, 0), (first.VertexIndex, second.VertexIndex, second.MaterialReferenceIndex));
         AssertPixel(Color.White, ScreenX(Lerp(first, 0.5f).X), ScreenY(Lerp(first, 0.5f).Y), tolerance: 12);
         AssertPixel(Color.Red, ScreenX(Lerp(second, 0.5f).X), ScreenY(Lerp(second, 0.5f).Y), tolerance: 12);
 
-        _label.Color = new Color(1, 1, 1, 0.999f);
+        Label.Color = new Color(1, 1, 1, 0.999f);
         Step();
         AssertPixel(Color.White, ScreenX(Lerp(second, 0.5f).X), ScreenY(Lerp(second, 0.5f).Y), tolerance: 12);
     }
@@ -295,15 +283,15 @@ public class RichTextDrawingTests : GpuTest
     [Fact]
     public void A_script_that_moves_and_tints_the_vertex_copies_sees_the_glyph_drawn_there_once_handed_back()
     {
-        (_label.Text, _label.FontSize) = ($"{Block}{Block}", 20);
+        (Label.Text, Label.FontSize) = ($"{Block}{Block}", 20);
         Step();
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         var (first, second) = (info.CharacterInfo[0], info.CharacterInfo[1]);
         var glyphs = info.MeshInfo[0];
         for (var i = second.VertexIndex; i < second.VertexIndex + 4; i++)
             (glyphs.Vertices[i], glyphs.Colors[i]) = (glyphs.Vertices[i] - new Vector3(0, 30, 0), new ByteColor(255, 0, 0, 255));
 
-        _label.UpdateVertexData(VertexData.Positions | VertexData.Colors);
+        Label.UpdateVertexData(VertexData.Positions | VertexData.Colors);
         Step();
 
         var middle = Lerp(second, 0.5f);
@@ -316,11 +304,11 @@ public class RichTextDrawingTests : GpuTest
     public void The_first_visible_character_and_visible_words_leave_the_hidden_unpainted_in_their_places()
     {
         // Blocks are no letters: each word is a letter, and the block behind it goes with it.
-        _label.Text = $"<color=red>a{Block}</color> <color=#00ff00>b{Block}</color> <color=blue>c{Block}</color>";
-        (_label.FontSize, _label.FirstVisibleCharacter, _label.MaxVisibleWords) = (16, 2, 2);
+        Label.Text = $"<color=red>a{Block}</color> <color=#00ff00>b{Block}</color> <color=blue>c{Block}</color>";
+        (Label.FontSize, Label.FirstVisibleCharacter, Label.MaxVisibleWords) = (16, 2, 2);
         Step();
 
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         AssertPixel(Color.Black, ScreenX(Lerp(info.CharacterInfo[1], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[1], 0.5f).Y));
         AssertPixel(Lime, ScreenX(Lerp(info.CharacterInfo[4], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[4], 0.5f).Y), tolerance: 12);
         AssertPixel(Color.Black, ScreenX(Lerp(info.CharacterInfo[7], 0.5f).X), ScreenY(Lerp(info.CharacterInfo[7], 0.5f).Y));
@@ -329,16 +317,16 @@ public class RichTextDrawingTests : GpuTest
     [Fact]
     public void An_outline_rings_the_face_in_its_own_colour()
     {
-        (_label.Text, _label.OutlineWidth, _label.OutlineColor) = (Block, 5, Color.Red);
+        (Label.Text, Label.OutlineWidth, Label.OutlineColor) = (Block, 5, Color.Red);
         Step();
 
-        var block = _label.TextInfo.CharacterInfo[0];
+        var block = Label.TextInfo.CharacterInfo[0];
         var middle = Lerp(block, 0.5f);
         AssertPixel(Color.White, ScreenX(middle.X), ScreenY(middle.Y), tolerance: 12);
         AssertPixel(Color.Red, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
         AssertPixel(Color.Black, ScreenX(block.TopRight.X + 8), ScreenY(middle.Y));
 
-        _label.OutlineWidth = 0;
+        Label.OutlineWidth = 0;
         Step();
         AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
     }
@@ -352,11 +340,11 @@ public class RichTextDrawingTests : GpuTest
     {
         var face = new ImageTexture(2, 1) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
         face.SetPixels([Color.Red, Color.Blue]);
-        (_label.Text, _label.FaceTexture, _label.HorizontalMapping, _label.VerticalMapping) = ($"{Block}{Block}{Block}", face, mapping, TextureMapping.Line);
+        (Label.Text, Label.FaceTexture, Label.HorizontalMapping, Label.VerticalMapping) = ($"{Block}{Block}{Block}", face, mapping, TextureMapping.Line);
         Step();
 
         // Three blocks make a line 72 wide and 47 high: matching the aspect, the texture's width is the line's height.
-        var characters = _label.TextInfo.CharacterInfo;
+        var characters = Label.TextInfo.CharacterInfo;
         var points = new[] { Along(characters[0], 0.2f), Along(characters[1], 0.2f), Along(characters[1], 0.8f), Along(characters[2], 0.8f) };
         var expected = new[] { firstLeft, secondLeft, secondRight, thirdRight };
         for (var i = 0; i < points.Length; i++)
@@ -368,16 +356,16 @@ public class RichTextDrawingTests : GpuTest
     {
         var face = new ImageTexture(1, 2) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
         face.SetPixels([Color.Red, Color.Blue]);
-        (_label.Text, _label.FontSize, _label.FaceTexture, _label.VerticalMapping) = ($"{Block}\n{Block}", 20, face, TextureMapping.Paragraph);
-        (_label.OutlineWidth, _label.OutlineColor) = (10, Lime);
+        (Label.Text, Label.FontSize, Label.FaceTexture, Label.VerticalMapping) = ($"{Block}\n{Block}", 20, face, TextureMapping.Paragraph);
+        (Label.OutlineWidth, Label.OutlineColor) = (10, Lime);
         Step();
 
-        var (upper, lower) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[2]);
+        var (upper, lower) = (Label.TextInfo.CharacterInfo[0], Label.TextInfo.CharacterInfo[2]);
         AssertPixel(Color.Blue, ScreenX(Lerp(upper, 0.5f).X), ScreenY(Lerp(upper, 0.5f).Y), tolerance: 12);
         AssertPixel(Color.Red, ScreenX(Lerp(lower, 0.5f).X), ScreenY(Lerp(lower, 0.5f).Y), tolerance: 12);
         AssertPixel(Lime, ScreenX(upper.TopRight.X + 1), ScreenY(Lerp(upper, 0.5f).Y), tolerance: 60);
 
-        _label.FaceTexture = null;
+        Label.FaceTexture = null;
         Step();
         AssertPixel(Color.White, ScreenX(Lerp(lower, 0.5f).X), ScreenY(Lerp(lower, 0.5f).Y), tolerance: 12);
     }
@@ -385,12 +373,12 @@ public class RichTextDrawingTests : GpuTest
     [Fact]
     public void Narrowed_characters_are_drawn_narrower_at_their_full_height()
     {
-        (_label.Text, _label.AutoSizes, _label.MinAutoSize, _label.MaxAutoSize, _label.CharacterWidthAdjustment) = ($"{Block}{Block}{Block}{Block}{Block}", true, 4, 40, 20);
+        (Label.Text, Label.AutoSizes, Label.MinAutoSize, Label.MaxAutoSize, Label.CharacterWidthAdjustment) = ($"{Block}{Block}{Block}{Block}{Block}", true, 4, 40, 20);
         Step();
 
         // Five blocks 24 wide at 40 take 120 of the 100; a fifth narrower, they end at 96, and stand as high as ever.
-        var last = _label.TextInfo.CharacterInfo[4];
-        Assert.Equal(40, _label.DrawnFontSize);
+        var last = Label.TextInfo.CharacterInfo[4];
+        Assert.Equal(40, Label.DrawnFontSize);
         AssertPixel(Color.White, ScreenX(last.Origin.X + 15), ScreenY(Lerp(last, 0.5f).Y), tolerance: 12);
         AssertPixel(Color.Black, ScreenX(last.Origin.X + 21), ScreenY(Lerp(last, 0.5f).Y), tolerance: 12);
         Assert.InRange(last.TopRight.Y - last.BottomLeft.Y, 42, 60);
@@ -407,7 +395,7 @@ public class RichTextDrawingTests : GpuTest
         _ => Color.Black,
     };
 
-    private int ScreenX(float x) => (int)MathF.Floor(x - _label.UIRect.Rect.XMin);
+    private int ScreenX(float x) => (int)MathF.Floor(x - Label.UIRect.Rect.XMin);
 
-    private int ScreenY(float y) => (int)MathF.Floor(y - _label.UIRect.Rect.YMin + 50);
+    private int ScreenY(float y) => (int)MathF.Floor(y - Label.UIRect.Rect.YMin + 50);
 }

@@ -5,36 +5,26 @@ using Engine.UI;
 namespace Desktop.Tests;
 
 /// <summary>Which overlapping glyph is drawn on top once a script reorders them, and sprites that take the label's colour.</summary>
-public class RichTextOrderDrawingTests : GpuTest
+public class RichTextOrderDrawingTests : RichLabelDrawingTest
 {
-    private const string Block = "\u2588";
-
-    private readonly RichLabel _label;
-
-    public RichTextOrderDrawingTests() : base(100, 100)
-    {
-        _label = UIStage.PixelCanvas().Put<RichLabel>(0, 50, 100, 50);
-        (_label.Font, _label.FontSize, _label.Color) = (new FontAsset("DejaVuSansMono.ttf"), 40, Color.White);
-    }
-
     [Fact]
     public void A_glyph_swapped_or_sorted_first_is_covered_by_the_one_it_overlaps_until_the_next_layout()
     {
         // Blocks half their width apart: where they overlap, the one drawn later shows.
-        (_label.Text, _label.CharacterSpacing) = ($"<color=red>{Block}</color><color=blue>{Block}</color>", -30);
+        (Label.Text, Label.CharacterSpacing) = ($"<color=red>{Block}</color><color=blue>{Block}</color>", -30);
         Step();
         var overlap = Overlap();
         AssertPixel(Color.Blue, overlap.X, overlap.Y, tolerance: 12);
 
-        _label.SwapVertexData(0, 1);
+        Label.SwapVertexData(0, 1);
         Step();
         AssertPixel(Color.Red, overlap.X, overlap.Y, tolerance: 12);
 
-        _label.SortGeometryByVertexOrder([1]);
+        Label.SortGeometryByVertexOrder([1]);
         Step();
         AssertPixel(Color.Red, overlap.X, overlap.Y, tolerance: 12);
 
-        _label.MarkMeshDirty();
+        Label.MarkMeshDirty();
         Step();
         AssertPixel(Color.Blue, overlap.X, overlap.Y, tolerance: 12);
     }
@@ -46,11 +36,11 @@ public class RichTextOrderDrawingTests : GpuTest
     {
         var sheet = new ImageTexture(2, 2) { Filter = TextureFilter.Point };
         sheet.SetPixels([Color.White, Color.White, Color.White, Color.White]);
-        _label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] };
-        (_label.Text, _label.Color, _label.TintAllSprites) = ("<sprite=0><color=red><sprite=0></color>", new Color(0, 1, 0), tintsAll);
+        Label.SpriteAsset = new SpriteAsset { Texture = sheet, Characters = [new SpriteCharacter("coin", new Rect(0, 0, 2, 2))] };
+        (Label.Text, Label.Color, Label.TintAllSprites) = ("<sprite=0><color=red><sprite=0></color>", new Color(0, 1, 0), tintsAll);
         Step();
 
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         var (plain, tagged) = (Middle(info.CharacterInfo[0]), Middle(info.CharacterInfo[1]));
         AssertPixel(shown == "green" ? new Color(0, 1, 0) : Color.White, plain.X, plain.Y);
         AssertPixel(Color.Red, tagged.X, tagged.Y);
@@ -58,7 +48,7 @@ public class RichTextOrderDrawingTests : GpuTest
 
     private (int X, int Y) Overlap()
     {
-        var (first, second) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1]);
+        var (first, second) = (Label.TextInfo.CharacterInfo[0], Label.TextInfo.CharacterInfo[1]);
         var x = (second.BottomLeft.X + first.TopRight.X) / 2;
         Assert.True(second.BottomLeft.X < first.TopRight.X - 4, "The blocks do not overlap.");
         return ToScreen(new Vector2(x, (first.BottomLeft.Y + first.TopRight.Y) / 2));
@@ -68,5 +58,5 @@ public class RichTextOrderDrawingTests : GpuTest
         ToScreen(new Vector2((character.BottomLeft.X + character.TopRight.X) / 2, (character.BottomLeft.Y + character.TopRight.Y) / 2));
 
     private (int X, int Y) ToScreen(Vector2 local) =>
-        ((int)MathF.Floor(local.X - _label.UIRect.Rect.XMin), (int)MathF.Floor(local.Y - _label.UIRect.Rect.YMin + 50));
+        ((int)MathF.Floor(local.X - Label.UIRect.Rect.XMin), (int)MathF.Floor(local.Y - Label.UIRect.Rect.YMin + 50));
 }

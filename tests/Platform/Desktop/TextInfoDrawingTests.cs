@@ -4,44 +4,33 @@ using Engine.UI;
 
 namespace Desktop.Tests;
 
-public class TextInfoDrawingTests : GpuTest
+public class TextInfoDrawingTests : RichLabelDrawingTest
 {
-    private const string Block = "\u2588";
-
-    private readonly RichLabel _label;
-
-    // The label's upper half holds one line of blocks 24 wide.
-    public TextInfoDrawingTests() : base(100, 100)
-    {
-        _label = UIStage.PixelCanvas().Put<RichLabel>(0, 50, 100, 50);
-        (_label.Font, _label.FontSize, _label.Color) = (new FontAsset("DejaVuSansMono.ttf"), 40, Color.White);
-    }
-
     [Fact]
     public void Quads_put_in_reverse_or_by_depth_are_drawn_in_that_order_once_handed_back()
     {
-        _label.Text = $"<color=red>{Block}</color><color=blue>{Block}</color>";
+        Label.Text = $"<color=red>{Block}</color><color=blue>{Block}</color>";
         Step();
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         var (red, blue) = (info.CharacterInfo[0], info.CharacterInfo[1]);
         var glyphs = info.MeshInfo[0];
         var onto = new Vector3(red.Origin.X - blue.Origin.X, 0, 0);
         for (var i = blue.VertexIndex; i < blue.VertexIndex + 4; i++)
             glyphs.Vertices[i] += onto;
-        _label.UpdateVertexData(VertexData.Positions);
+        Label.UpdateVertexData(VertexData.Positions);
         Step();
         var (x, y) = (ScreenX(Middle(red).X), ScreenY(Middle(red).Y));
         AssertPixel(Color.Blue, x, y, tolerance: 12);
 
         glyphs.SortGeometry(GeometrySortingOrder.Reverse);
-        _label.UpdateVertexData(VertexData.Triangles);
+        Label.UpdateVertexData(VertexData.Triangles);
         Step();
         AssertPixel(Color.Red, x, y, tolerance: 12);
 
         for (var i = blue.VertexIndex; i < blue.VertexIndex + 4; i++)
             glyphs.Vertices[i].Z = -1;
         glyphs.SortGeometryByDepth();
-        _label.UpdateVertexData(VertexData.Positions | VertexData.Triangles);
+        Label.UpdateVertexData(VertexData.Positions | VertexData.Triangles);
         Step();
         AssertPixel(Color.Blue, x, y, tolerance: 12);
     }
@@ -49,9 +38,9 @@ public class TextInfoDrawingTests : GpuTest
     [Fact]
     public void A_glyph_whose_weight_a_script_raises_is_drawn_heavier_and_vertices_cleared_draw_nothing()
     {
-        _label.Text = "I<color=red>I</color>";
+        Label.Text = "I<color=red>I</color>";
         Step();
-        var info = _label.TextInfo;
+        var info = Label.TextInfo;
         var (plain, cleared) = (info.CharacterInfo[0], info.CharacterInfo[1]);
         var row = ScreenY(Middle(plain).Y);
         var before = LitAcross(plain, row);
@@ -60,7 +49,7 @@ public class TextInfoDrawingTests : GpuTest
         for (var i = plain.VertexIndex; i < plain.VertexIndex + 4; i++)
             glyphs.Weights[i] += 1;
         glyphs.ClearUnusedVertices(cleared.VertexIndex);
-        _label.UpdateVertexData(VertexData.Weights | VertexData.Positions);
+        Label.UpdateVertexData(VertexData.Weights | VertexData.Positions);
         Step();
 
         Assert.InRange(LitAcross(plain, row), before + 2, 24);
@@ -72,7 +61,7 @@ public class TextInfoDrawingTests : GpuTest
     {
         Stage.PixelCamera();
         var text = Make<SceneText>();
-        (text.Font, text.FontSize, text.Color) = (_label.Font, 40, Color.White);
+        (text.Font, text.FontSize, text.Color) = (Label.Font, 40, Color.White);
         (text.Text, text.Transform.Position) = ($"{Block}<color=red>{Block}</color>{Block}", new Vector3(50, 25, 0));
         text.UIRect.SizeDelta = new Vector2(100, 40);
         Step();
@@ -102,7 +91,7 @@ public class TextInfoDrawingTests : GpuTest
 
     private static Vector2 Middle(in CharacterInfo character) => (character.BottomLeft + character.TopRight) / 2;
 
-    private int ScreenX(float x) => (int)MathF.Floor(x - _label.UIRect.Rect.XMin);
+    private int ScreenX(float x) => (int)MathF.Floor(x - Label.UIRect.Rect.XMin);
 
-    private int ScreenY(float y) => (int)MathF.Floor(y - _label.UIRect.Rect.YMin + 50);
+    private int ScreenY(float y) => (int)MathF.Floor(y - Label.UIRect.Rect.YMin + 50);
 }

@@ -4,20 +4,8 @@ using Engine.UI;
 
 namespace Desktop.Tests;
 
-public class TextSpriteDrawingTests : GpuTest
+public class TextSpriteDrawingTests : RichLabelDrawingTest
 {
-    private const string Block = "\u2588";
-    private static readonly Color Lime = new(0, 1, 0);
-
-    private readonly RichLabel _label;
-
-    // One line of 40 high in the screen's upper half.
-    public TextSpriteDrawingTests() : base(100, 100)
-    {
-        _label = UIStage.PixelCanvas().Put<RichLabel>(0, 50, 100, 50);
-        (_label.Font, _label.FontSize, _label.Color) = (new FontAsset("DejaVuSansMono.ttf"), 40, Color.White);
-    }
-
     [Fact]
     public void Cells_cut_from_a_sheet_draw_their_own_texels_where_their_offset_and_advance_put_them()
     {
@@ -27,11 +15,11 @@ public class TextSpriteDrawingTests : GpuTest
         var sprites = new SpriteAsset { Texture = sheet };
         sprites.AddSpriteSheet(2, 2, "cell");
         sprites.Characters[3].OffsetX = 0.25f;
-        (_label.SpriteAsset, _label.FontSize) = (sprites, 30);
-        _label.Text = $"<sprite=0><sprite name=\"cell3\">{Block}";
+        (Label.SpriteAsset, Label.FontSize) = (sprites, 30);
+        Label.Text = $"<sprite=0><sprite name=\"cell3\">{Block}";
         Step();
 
-        var (topLeft, bottomRight, block) = (_label.TextInfo.CharacterInfo[0], _label.TextInfo.CharacterInfo[1], _label.TextInfo.CharacterInfo[2]);
+        var (topLeft, bottomRight, block) = (Label.TextInfo.CharacterInfo[0], Label.TextInfo.CharacterInfo[1], Label.TextInfo.CharacterInfo[2]);
         AssertPixel(Color.Blue, ScreenX(Middle(topLeft).X), ScreenY(Middle(topLeft).Y));
         AssertPixel(Lime, ScreenX(Middle(bottomRight).X), ScreenY(Middle(bottomRight).Y));
 
@@ -48,10 +36,10 @@ public class TextSpriteDrawingTests : GpuTest
     {
         var heat = new ColorGradientAsset(Color.Red, Color.Blue, Color.Red, Color.Blue) { Name = "Heat", ColorMode = ColorMode.HorizontalGradient, Mapping = mapping };
         MaterialReferenceManager.AddColorGradientPreset(heat.HashCode, heat);
-        _label.Text = $"<gradient=\"Heat\">{Block}{Block}{Block}</gradient>{Block}";
+        Label.Text = $"<gradient=\"Heat\">{Block}{Block}{Block}</gradient>{Block}";
         Step();
 
-        var info = _label.TextInfo.CharacterInfo;
+        var info = Label.TextInfo.CharacterInfo;
         var (firstLeft, firstRight) = (PixelAt(ScreenX(Along(info[0], 0.1f)), ScreenY(Middle(info[0]).Y)), PixelAt(ScreenX(Along(info[0], 0.9f)), ScreenY(Middle(info[0]).Y)));
         var lastRight = PixelAt(ScreenX(Along(info[2], 0.9f)), ScreenY(Middle(info[2]).Y));
         Assert.True(firstLeft.R > 150 && firstLeft.B < 100, $"The first block begins {firstLeft}.");
@@ -66,17 +54,17 @@ public class TextSpriteDrawingTests : GpuTest
     [Fact]
     public void A_labels_preset_stretched_over_the_line_shades_its_glyphs_only_while_the_gradient_is_enabled()
     {
-        _label.Text = $"{Block}{Block}{Block}";
-        _label.ColorGradientPreset = new ColorGradientAsset(Color.Red, Color.Blue, Color.Red, Color.Blue) { ColorMode = ColorMode.HorizontalGradient, Mapping = GradientMapping.Line };
-        _label.EnableVertexGradient = true;
+        Label.Text = $"{Block}{Block}{Block}";
+        Label.ColorGradientPreset = new ColorGradientAsset(Color.Red, Color.Blue, Color.Red, Color.Blue) { ColorMode = ColorMode.HorizontalGradient, Mapping = GradientMapping.Line };
+        Label.EnableVertexGradient = true;
         Step();
 
-        var info = _label.TextInfo.CharacterInfo;
+        var info = Label.TextInfo.CharacterInfo;
         var (firstRight, lastRight) = (PixelAt(ScreenX(Along(info[0], 0.9f)), ScreenY(Middle(info[0]).Y)), PixelAt(ScreenX(Along(info[2], 0.9f)), ScreenY(Middle(info[2]).Y)));
         Assert.True(firstRight.R > 120 && firstRight.R > firstRight.B, $"The first block ends {firstRight}.");
         Assert.True(lastRight.B > 150 && lastRight.R < 100, $"The last block ends {lastRight}.");
 
-        _label.EnableVertexGradient = false;
+        Label.EnableVertexGradient = false;
         Step();
         AssertPixel(Color.White, ScreenX(Along(info[2], 0.9f)), ScreenY(Middle(info[2]).Y), tolerance: 12);
     }
@@ -85,7 +73,7 @@ public class TextSpriteDrawingTests : GpuTest
 
     private static float Along(in CharacterInfo character, float across) => character.BottomLeft.X + (character.TopRight.X - character.BottomLeft.X) * across;
 
-    private int ScreenX(float x) => (int)MathF.Floor(x - _label.UIRect.Rect.XMin);
+    private int ScreenX(float x) => (int)MathF.Floor(x - Label.UIRect.Rect.XMin);
 
-    private int ScreenY(float y) => (int)MathF.Floor(y - _label.UIRect.Rect.YMin + 50);
+    private int ScreenY(float y) => (int)MathF.Floor(y - Label.UIRect.Rect.YMin + 50);
 }
