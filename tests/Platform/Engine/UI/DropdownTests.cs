@@ -37,6 +37,12 @@ public class DropdownTests : EngineTest
         this.Tap(150, 315);
         this.Press(Key.Escape);
         Assert.Equal((2, false), (_dropdown.Value, _dropdown.IsExpanded));
+
+        // The option already chosen, tapped again, closes the list and changes nothing.
+        this.Tap(150, 315);
+        this.Tap(150, 300 - 30 * 2 - 15);
+        Assert.Equal((2, false, "water"), (_dropdown.Value, _dropdown.IsExpanded, _caption.Text));
+        Assert.Equal([2], chosen);
     }
 
     [Fact]

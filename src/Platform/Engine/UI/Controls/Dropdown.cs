@@ -297,7 +297,8 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
 
     private void Picked(int index, bool isOn)
     {
-        if (!isOn)
+        // The option already chosen turns its toggle off when it is picked again: it is chosen all the same.
+        if (!isOn && index != _value)
             return;
 
         Value = index;
