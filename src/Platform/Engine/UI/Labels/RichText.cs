@@ -71,16 +71,16 @@ public abstract partial class RichText : TextGraphic
     public float MaxAutoSize { get; set => SetMeshProperty(ref field, value); } = 72;
 
     /// <summary>
-    /// Hundredths of an em that auto sizing may take from the distance between lines, before it draws the text smaller, at
-    /// a size at which the lines would not fit as far apart as usual.
-    /// </summary>
-    /// <summary>
     /// The percent of their width, up to 50, that auto sizing may narrow characters by, after it has brought the lines
     /// closer, before it draws the text smaller.
     /// </summary>
     [field: Saved]
     public float CharacterWidthAdjustment { get; set => SetMeshProperty(ref field, Bounded(value, 50)); }
 
+    /// <summary>
+    /// Hundredths of an em that auto sizing may take from the distance between lines, before it draws the text smaller, at
+    /// a size at which the lines would not fit as far apart as usual.
+    /// </summary>
     [field: Saved]
     public float LineSpacingAdjustment { get; set => SetMeshProperty(ref field, Bounded(value, 100)); }
 
