@@ -32,7 +32,7 @@ public class RichTextBaseTests : EngineTest
         _label.SetText("x {0:2} of {1} y", 12.5f, 3f);
         Step();
         var shown = _label.Text;
-        for (var warm = 0; warm < 2; warm++)
+        void SetEveryWay()
         {
             _label.SetText("x {0:2} of {1} y", 12.5f, 3f);
             _label.SetText("x {0}.50 of {1} y", 12L, 3L);
@@ -42,13 +42,10 @@ public class RichTextBaseTests : EngineTest
             _label.SetText(log, 12, 100);
         }
 
+        SetEveryWay();
+        SetEveryWay();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _label.SetText("x {0:2} of {1} y", 12.5f, 3f);
-        _label.SetText("x {0}.50 of {1} y", 12L, 3L);
-        _label.SetCharArray(characters);
-        _label.SetText(builder);
-        _label.SetCharArray(points);
-        _label.SetText(log, 12, 100);
+        SetEveryWay();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal((0L, "x 12.50 of 3 y"), (allocated, _label.Text));

@@ -74,6 +74,20 @@ public class RichTextTests : EngineTest
     }
 
     [Fact]
+    public void A_style_of_megabytes_grows_a_text_no_more_than_a_short_one_may_and_keeps_the_texts_own_characters()
+    {
+        var huge = new string('x', 10_000_000);
+        var sheet = new StyleSheet { Styles = [new TextStyleDefinition("big", huge, "</style>" + huge)] };
+        var text = string.Concat(Enumerable.Repeat("<style=\"big\">q</style>w", 1000));
+
+        var expanded = sheet.Expand(text);
+
+        Assert.InRange(expanded.Length, 1, text.Length * 9L + 4096);
+        Assert.EndsWith("w", expanded);
+        Assert.Equal((1000, 1000), (expanded.Count(character => character == 'q'), expanded.Count(character => character == 'w')));
+    }
+
+    [Fact]
     public void Align_and_line_height_tags_shape_the_lines_they_begin()
     {
         _label.Text = "a\n<align=right>b\n<line-height=200%>c</line-height>\nd";

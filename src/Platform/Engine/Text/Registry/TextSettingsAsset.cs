@@ -8,6 +8,9 @@ public sealed class TextSettingsAsset : DataAsset
 {
     // A hostile text may be made of nothing but sprite tags that find nothing: the log hears of the first thousand.
     private const int MostReportedSprites = 1024;
+
+    // No built-in asset has a path this long. Content may set a path of megabytes: it finds nothing, at no cost per tag.
+    private const int MostPathLength = 1024;
     private static readonly HashSet<string> ReportedSprites = [];
     private static TextSettingsAsset? s_current;
 
@@ -97,7 +100,7 @@ public sealed class TextSettingsAsset : DataAsset
             return font;
         if (MaterialReferenceManager.TryGetFontAsset(TextUtilities.GetSimpleHashCode(name), out var registered) && registered!.Name == name)
             return registered;
-        if (BuiltInResources.Load<FontAsset>(FontAssetsPath + name) is not { } loaded)
+        if (Load<FontAsset>(FontAssetsPath, name) is not { } loaded)
             return null;
 
         MaterialReferenceManager.AddFontAsset(loaded);
@@ -116,7 +119,7 @@ public sealed class TextSettingsAsset : DataAsset
             return sprites;
         if (MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode(name), out var registered) && registered!.Name == name)
             return registered;
-        if (BuiltInResources.Load<SpriteAsset>(SpriteAssetsPath + name) is not { } loaded)
+        if (Load<SpriteAsset>(SpriteAssetsPath, name) is not { } loaded)
             return null;
 
         MaterialReferenceManager.AddSpriteAsset(loaded);
@@ -132,7 +135,7 @@ public sealed class TextSettingsAsset : DataAsset
         if (string.IsNullOrEmpty(name))
             return null;
 
-        return DefaultStyleSheet is { } sheet && sheet.Name == name ? sheet : BuiltInResources.Load<StyleSheet>(StyleSheetsPath + name);
+        return DefaultStyleSheet is { } sheet && sheet.Name == name ? sheet : Load<StyleSheet>(StyleSheetsPath, name);
     }
 
     /// <summary>
@@ -147,12 +150,15 @@ public sealed class TextSettingsAsset : DataAsset
         var hashCode = TextUtilities.GetSimpleHashCode(name);
         if (MaterialReferenceManager.TryGetColorGradientPreset(hashCode, out var registered))
             return registered;
-        if (BuiltInResources.Load<ColorGradientAsset>(ColorGradientsPath + name) is not { } loaded)
+        if (Load<ColorGradientAsset>(ColorGradientsPath, name) is not { } loaded)
             return null;
 
         MaterialReferenceManager.AddColorGradientPreset(hashCode, loaded);
         return loaded;
     }
+
+    private static T? Load<T>(string path, string name) where T : EngineObject =>
+        path.Length + name.Length <= MostPathLength ? BuiltInResources.Load<T>(path + name) : null;
 
     /// <summary>Warns, when the settings in force say so, of a sprite tag that found no sprite.</summary>
     internal static void ReportMissingSprite(string tag)

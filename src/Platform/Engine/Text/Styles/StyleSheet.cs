@@ -115,11 +115,12 @@ public sealed class StyleSheet : Asset
             var next = text.IndexOf('<');
             if (next < 0 || output.Length > budget)
             {
-                output.Append(text);
+                Copy(text, output, depth, budget);
                 return;
             }
 
-            output.Append(text[..next]);
+            if (!Copy(text[..next], output, depth, budget))
+                return;
             text = text[next..];
             if (text.StartsWith(PlainStart, StringComparison.OrdinalIgnoreCase))
             {
@@ -127,13 +128,25 @@ public sealed class StyleSheet : Asset
                 var plain = text[PlainStart.Length..].IndexOf(PlainEnd, StringComparison.OrdinalIgnoreCase) is var at and >= 0
                     ? PlainStart.Length + at + PlainEnd.Length
                     : text.Length;
-                output.Append(text[..plain]);
+                if (!Copy(text[..plain], output, depth, budget))
+                    return;
                 text = text[plain..];
                 continue;
             }
 
             text = text[(TryStyle(text, output, open, depth, budget) is var taken and > 0 ? taken : Append(output, '<'))..];
         }
+    }
+
+    /// <summary>
+    /// Writes a part of the text whole; a part of a style's tags only as far as the text may grow, so that a style of megabytes
+    /// from content costs no more than a short one. False when the part was cut there.
+    /// </summary>
+    private static bool Copy(ReadOnlySpan<char> part, StringBuilder output, int depth, long budget)
+    {
+        var room = depth == 0 ? part.Length : (int)Math.Clamp(budget - output.Length, 0, part.Length);
+        output.Append(part[..room]);
+        return room == part.Length;
     }
 
     private static int Append(StringBuilder output, char character)
