@@ -208,6 +208,22 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void An_italic_link_is_bounded_and_hit_by_its_slanted_shape()
+    {
+        Label.Text = $"a<link=\"shop\"><i><color=red>{Block}</color></i></link>";
+        Step();
+
+        var (block, bounds) = (Label.TextInfo.CharacterInfo[1], Label.TextInfo.GetLinkBounds(0));
+        var nearTop = block.TopRight.Y - 3;
+        var (pastAdvance, leftOfSlant) = (new Vector2(block.Origin.X + block.XAdvance + 2, nearTop), new Vector2(block.Origin.X + 1, nearTop));
+
+        AssertPixel(Color.Red, ScreenX(pastAdvance.X), ScreenY(nearTop), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(leftOfSlant.X), ScreenY(nearTop));
+        Assert.True(bounds.Contains(pastAdvance), $"{bounds} leaves out the slant at {pastAdvance}");
+        Assert.Equal((0, -1), (Label.FindLinkAt(pastAdvance), Label.FindLinkAt(leftOfSlant)));
+    }
+
+    [Fact]
     public void Auto_size_draws_the_largest_size_that_fits_the_rectangle()
     {
         (Label.Text, Label.AutoSizes, Label.MinAutoSize, Label.MaxAutoSize) = (Block + Block + Block + Block, true, 4, 300);
