@@ -179,6 +179,23 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void A_caption_that_does_not_wrap_ends_in_an_ellipsis_inside_its_box()
+    {
+        (Label.Text, Label.Wraps, Label.Overflow) = ($"<color=red>{Block}{Block}{Block}{Block}{Block}{Block}</color>", false, TextOverflow.Ellipsis);
+        Step();
+
+        var (info, box) = (Label.TextInfo, Label.UIRect.Rect);
+        var (third, last) = (info.CharacterInfo[2], info.CharacterInfo[info.CharacterCount - 1]);
+        Assert.True(Label.IsTextTruncated);
+        Assert.Equal(('\u2026', 3), ((char)last.Unicode, info.CharacterCount - 1));
+        Assert.InRange(last.TopRight.X, box.XMin, box.XMax);
+        var (nearTop, middleOfLast) = (ScreenY(third.TopRight.Y - 4), ScreenX((last.Origin.X * 2 + last.XAdvance) / 2));
+        AssertPixel(Color.Red, ScreenX(third.Origin.X + 4), nearTop, tolerance: 12);
+        AssertPixel(Color.Black, middleOfLast, nearTop);
+        AssertPixel(Color.Red, middleOfLast, ScreenY(last.Baseline + 2), tolerance: 40);
+    }
+
+    [Fact]
     public void Linked_overflow_hands_the_rest_on_under_the_tags_still_open()
     {
         var next = UIStage.PixelCanvas().Put<RichLabel>(50, 0, 50, 50);
