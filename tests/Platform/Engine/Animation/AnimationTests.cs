@@ -33,8 +33,12 @@ public class AnimationTests : EngineTest
             ClipWrap.Once,
             new AnimationTrack
             {
-                Path = "turned", Property = "LocalRotation", X = Curve.Linear(0, 0, 1, quarter.X), Y = Curve.Linear(0, 0, 1, quarter.Y),
-                Z = Curve.Linear(0, 0, 1, quarter.Z), W = Curve.Linear(0, 1, 1, quarter.W),
+                Path = "turned",
+                Property = "LocalRotation",
+                X = Curve.Linear(0, 0, 1, quarter.X),
+                Y = Curve.Linear(0, 0, 1, quarter.Y),
+                Z = Curve.Linear(0, 0, 1, quarter.Z),
+                W = Curve.Linear(0, 1, 1, quarter.W),
             },
             new AnimationTrack { Path = "spun", Property = "LocalEuler", Z = Curve.Linear(0, 0, 1, 90) });
 
