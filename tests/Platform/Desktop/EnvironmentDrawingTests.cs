@@ -24,6 +24,32 @@ public class EnvironmentDrawingTests : GpuTest
         AssertPixel(Color.Lerp(Color.Blue, Albedo, getsThrough), 32, 32);
     }
 
+    // A quad that runs away from the camera, 1 in front of it at the bottom and 21 at the top: the exponential fogs curve
+    // along it, so each pixel is fogged by its own depth, not by a blend of its corners'.
+    [Theory]
+    [InlineData(FogMode.Exponential)]
+    [InlineData(FogMode.ExponentialSquared)]
+    public void Exponential_fog_follows_the_depth_of_each_pixel_of_a_receding_surface(FogMode mode)
+    {
+        var receding = new Mesh
+        {
+            Positions = [new(0, 0, -9), new(0, 64, 11), new(64, 0, -9), new(64, 64, 11)],
+            Triangles = [0, 1, 2, 2, 1, 3],
+        };
+        Stage.Show(receding, Stage.Solid(Albedo));
+        (RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogMode, RenderSettings.FogDensity) = (true, Color.Blue, mode, 0.1f);
+
+        Step();
+
+        foreach (var y in new[] { 8, 32, 56 })
+        {
+            var depth = 1 + (20 * (y + 0.5f) / 64);
+            var thickness = 0.1f * depth;
+            var getsThrough = MathF.Exp(-(mode == FogMode.Exponential ? thickness : thickness * thickness));
+            AssertPixel(Color.Lerp(Color.Blue, Albedo, getsThrough), 32, y, tolerance: 3);
+        }
+    }
+
     [Fact]
     public void Shaders_see_the_flat_ambient_colour_and_the_ambient_probe_of_each_mode()
     {

@@ -179,6 +179,23 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void A_caption_that_does_not_wrap_ends_in_an_ellipsis_inside_its_box()
+    {
+        (Label.Text, Label.Wraps, Label.Overflow) = ($"<color=red>{Block}{Block}{Block}{Block}{Block}{Block}</color>", false, TextOverflow.Ellipsis);
+        Step();
+
+        var (info, box) = (Label.TextInfo, Label.UIRect.Rect);
+        var (third, last) = (info.CharacterInfo[2], info.CharacterInfo[info.CharacterCount - 1]);
+        Assert.True(Label.IsTextTruncated);
+        Assert.Equal(('\u2026', 3), ((char)last.Unicode, info.CharacterCount - 1));
+        Assert.InRange(last.TopRight.X, box.XMin, box.XMax);
+        var (nearTop, middleOfLast) = (ScreenY(third.TopRight.Y - 4), ScreenX((last.Origin.X * 2 + last.XAdvance) / 2));
+        AssertPixel(Color.Red, ScreenX(third.Origin.X + 4), nearTop, tolerance: 12);
+        AssertPixel(Color.Black, middleOfLast, nearTop);
+        AssertPixel(Color.Red, middleOfLast, ScreenY(last.Baseline + 2), tolerance: 40);
+    }
+
+    [Fact]
     public void Linked_overflow_hands_the_rest_on_under_the_tags_still_open()
     {
         var next = UIStage.PixelCanvas().Put<RichLabel>(50, 0, 50, 50);
@@ -205,6 +222,22 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         var bounds = info.GetLinkBounds(0);
         AssertPixel(Color.Red, ScreenX(bounds.Center.X), ScreenY(bounds.Center.Y), tolerance: 12);
         Assert.Equal((0, -1), (Label.FindLinkAt(bounds.Center), Label.FindLinkAt(bounds.Center - new Vector2(bounds.Width, 0))));
+    }
+
+    [Fact]
+    public void An_italic_link_is_bounded_and_hit_by_its_slanted_shape()
+    {
+        Label.Text = $"a<link=\"shop\"><i><color=red>{Block}</color></i></link>";
+        Step();
+
+        var (block, bounds) = (Label.TextInfo.CharacterInfo[1], Label.TextInfo.GetLinkBounds(0));
+        var nearTop = block.TopRight.Y - 3;
+        var (pastAdvance, leftOfSlant) = (new Vector2(block.Origin.X + block.XAdvance + 2, nearTop), new Vector2(block.Origin.X + 1, nearTop));
+
+        AssertPixel(Color.Red, ScreenX(pastAdvance.X), ScreenY(nearTop), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(leftOfSlant.X), ScreenY(nearTop));
+        Assert.True(bounds.Contains(pastAdvance), $"{bounds} leaves out the slant at {pastAdvance}");
+        Assert.Equal((0, -1), (Label.FindLinkAt(pastAdvance), Label.FindLinkAt(leftOfSlant)));
     }
 
     [Fact]

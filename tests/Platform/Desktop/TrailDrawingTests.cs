@@ -104,6 +104,36 @@ public class TrailDrawingTests : GpuTest
         Assert.False(trail.SceneObject.IsAlive());
     }
 
+    // A trail standing still drops no points, so its last one fades too: it is empty, and then done with or started again.
+    [Fact]
+    public void A_trail_that_stops_empties_and_is_destroyed_or_starts_again_from_where_it_stood()
+    {
+        var (kept, done) = (Trail(at: new Vector3(8, 20, 0)), Trail(at: new Vector3(8, 44, 0)));
+        done.Autodestruct = true;
+        for (var x = 9; x <= 32; x++)
+        {
+            (kept.Transform.Position, done.Transform.Position) = (new Vector3(x, 20, 0), new Vector3(x, 44, 0));
+            Step();
+        }
+
+        Run(1.5f);
+        Assert.Equal(0, kept.PositionCount);
+        Assert.False(done.SceneObject.IsAlive());
+        AssertPixel(Color.Black, 20, 20);
+
+        for (var x = 33; x <= 56; x++)
+        {
+            kept.Transform.Position = new Vector3(x, 20, 0);
+            Step();
+        }
+
+        Assert.Equal(32, kept.GetPosition(0).X);
+        AssertPixel(Color.White, 34, 20);
+        AssertPixel(Color.White, 54, 20);
+        AssertPixel(Color.Black, 28, 20);
+        AssertPixel(Color.Black, 32, 44);
+    }
+
     [Fact]
     public void A_line_of_world_space_points_is_drawn_wherever_its_object_stands()
     {

@@ -6,6 +6,9 @@ namespace Engine.Animation;
 /// <summary>A property or field seen as four floats, with compiled accessors so that playing allocates nothing.</summary>
 internal sealed record AnimatedProperty(Func<EngineObject, Vector4> Read, Action<EngineObject, Vector4> Write)
 {
+    /// <summary>Whether the four floats are a turn, which blends the short way round and is made whole when it is written.</summary>
+    public bool IsTurn { get; private init; }
+
     private const BindingFlags Visible = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
 
     private const int LongestName = 1024;
@@ -21,6 +24,7 @@ internal sealed record AnimatedProperty(Func<EngineObject, Vector4> Read, Action
         [typeof(Vector3)] = Convert<Vector3>(v => new(v.X, v.Y, v.Z, 0), v => new(v.X, v.Y, v.Z)),
         [typeof(Vector4)] = Convert<Vector4>(v => v, v => v),
         [typeof(Color)] = Convert<Color>(v => v, v => v),
+        [typeof(Quaternion)] = Convert<Quaternion>(q => new(q.X, q.Y, q.Z, q.W), v => new Quaternion(v.X, v.Y, v.Z, v.W).Normalized),
     };
 
     private static readonly AnimatedProperty Active = new(
@@ -55,7 +59,8 @@ internal sealed record AnimatedProperty(Func<EngineObject, Vector4> Read, Action
         var write = Expression.Assign(access, Expression.Invoke(conversion.Narrow, value));
         return new AnimatedProperty(
             Expression.Lambda<Func<EngineObject, Vector4>>(Expression.Invoke(conversion.Widen, access), target).Compile(),
-            Expression.Lambda<Action<EngineObject, Vector4>>(write, target, value).Compile());
+            Expression.Lambda<Action<EngineObject, Vector4>>(write, target, value).Compile())
+        { IsTurn = access.Type == typeof(Quaternion) };
     }
 
     private static bool IsWritable(MemberInfo member) =>

@@ -12,6 +12,10 @@ public sealed class AnimationState : TrackedReference
     // Whether the playhead was just set, so that an event at exactly that time still fires.
     private bool _fresh = true;
 
+    // The events that one advance passes, by when: taken from here while they fire, so that an event that plays this
+    // state again makes a list of its own.
+    private List<(float At, AnimationEvent Cue)>? _passed;
+
     internal AnimationState(string name, AnimationClip clip, SceneObject owner) : base(owner)
     {
         (Name, Clip, Length, _owner) = (name, clip, clip.Length, owner);
@@ -78,14 +82,8 @@ public sealed class AnimationState : TrackedReference
         }
 
         Sample(blend);
-        foreach (var cue in Clip.Events)
-        {
-            if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to))
-                && !cue.Fire(_owner))
-            {
-                Clip.ReportUnanswered(cue, _owner);
-            }
-        }
+        if (Clip.Events.Count > 0)
+            FireEvents(from, to, includeFrom);
 
         return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
     }
@@ -103,11 +101,15 @@ public sealed class AnimationState : TrackedReference
                 continue;
 
             var value = track.Evaluate(time, fixedRest ?? property.Read(target));
-            property.Write(target, blend >= 1 ? value : Vector4.Lerp(property.Read(target), value, blend));
+            property.Write(target, blend >= 1 ? value : Blend(property, property.Read(target), value, blend));
         }
 
         _human?.Sample(time, blend, rooted ? _root : null);
     }
+
+    // A turn and its negation are the same turn: the one nearer what is there is drawn from it.
+    private static Vector4 Blend(AnimatedProperty property, Vector4 from, Vector4 to, float blend) =>
+        Vector4.Lerp(from, property.IsTurn && Vector4.Dot(from, to) < 0 ? -to : to, blend);
 
     // Read once the animator is known, since the hips' path is scaled by its avatar's leg length.
     private RootMotion? Root(Animator mover)
@@ -117,11 +119,55 @@ public sealed class AnimationState : TrackedReference
         return _root;
     }
 
-    private bool PassesOnWayBack(float time, float from, float to) =>
-        Clip.Wrap == ClipWrap.BackAndForth && time > 0 && time < Length
-            && Passes(2 * Length - time, from, to, includeFrom: false);
+    /// <summary>
+    /// Fires the events that the playhead passed, in the order that it passed them: across the end of a loop, those at the
+    /// end of this loop before those at the start of the next.
+    /// </summary>
+    private void FireEvents(float from, float to, bool includeFrom)
+    {
+        var passed = _passed ?? [];
+        _passed = null;
+        passed.Clear();
+        var forward = to >= from;
+        foreach (var cue in Clip.Events)
+        {
+            var at = PassedAt(cue.Time, from, to, includeFrom);
+            if (float.IsNaN(at))
+                at = PassedOnWayBackAt(cue.Time, from, to);
+            if (float.IsNaN(at))
+                continue;
 
-    private bool Passes(float time, float from, float to, bool includeFrom)
+            // The clip's events are in time order, so only a step across a wrap moves one before those found earlier.
+            var index = passed.Count;
+            while (index > 0 && FiresAfter(passed[index - 1], (at, cue), forward))
+                index--;
+            passed.Insert(index, (at, cue));
+        }
+
+        foreach (var (_, cue) in passed)
+        {
+            if (_owner.IsAlive() && !cue.Fire(_owner))
+                Clip.ReportUnanswered(cue, _owner);
+        }
+
+        passed.Clear();
+        _passed = passed;
+    }
+
+    // Where two are passed at one moment, the end of one loop and the start of the next, the loop that ends fires first;
+    // events of one time in one loop keep the clip's order.
+    private static bool FiresAfter((float At, AnimationEvent Cue) found, (float At, AnimationEvent Cue) next, bool forward) =>
+        forward
+            ? found.At > next.At || found.At == next.At && found.Cue.Time < next.Cue.Time
+            : found.At < next.At || found.At == next.At && found.Cue.Time > next.Cue.Time;
+
+    private float PassedOnWayBackAt(float time, float from, float to) =>
+        Clip.Wrap == ClipWrap.BackAndForth && time > 0 && time < Length
+            ? PassedAt(2 * Length - time, from, to, includeFrom: false)
+            : float.NaN;
+
+    /// <summary>The playhead's time at which it passed the event's time, or NaN where it did not.</summary>
+    private float PassedAt(float time, float from, float to, bool includeFrom)
     {
         if (Repeats)
         {
@@ -130,7 +176,7 @@ public sealed class AnimationState : TrackedReference
             time += period * (to >= from ? Math.Max(0, MathF.Floor((to - time) / period)) : MathF.Ceiling((to - time) / period));
         }
 
-        return time >= Math.Min(from, to) && time <= Math.Max(from, to) && (includeFrom || time != from);
+        return time >= Math.Min(from, to) && time <= Math.Max(from, to) && (includeFrom || time != from) ? time : float.NaN;
     }
 
     private void Bind(AnimationTrack track)

@@ -35,7 +35,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         get;
         set
         {
-            field = PhysicsValues.Finite(value, "A collider's offset");
+            field = PhysicsValues.Finite(value, "A collider's offset", this);
             MarkDirty();
         }
     }
@@ -63,7 +63,7 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A collider's density");
+            field = PhysicsValues.NotNegative(value, "A collider's density", this);
             MarkDirty();
         }
     } = 1;
@@ -235,8 +235,8 @@ public abstract partial class Collider2D : ColliderBase, IWorldMember
 
     protected internal override void OnFieldsRestored()
     {
-        PhysicsValues.Finite(Offset, "A collider's offset");
-        PhysicsValues.NotNegative(Density, "A collider's density");
+        PhysicsValues.Finite(Offset, "A collider's offset", this);
+        PhysicsValues.NotNegative(Density, "A collider's density", this);
         CheckValues();
         MarkDirty();
     }

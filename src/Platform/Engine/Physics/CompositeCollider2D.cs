@@ -41,7 +41,7 @@ public sealed class CompositeCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A composite collider's vertex distance");
+            field = PhysicsValues.NotNegative(value, "A composite collider's vertex distance", this);
             MarkDirty();
         }
     } = 0.0005f;
@@ -53,7 +53,7 @@ public sealed class CompositeCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A composite collider's edge radius");
+            field = PhysicsValues.NotNegative(value, "A composite collider's edge radius", this);
             MarkDirty();
         }
     }
@@ -132,8 +132,8 @@ public sealed class CompositeCollider2D : Collider2D
 
     private protected override void CheckValues()
     {
-        PhysicsValues.NotNegative(VertexDistance, "A composite collider's vertex distance");
-        PhysicsValues.NotNegative(EdgeRadius, "A composite collider's edge radius");
+        PhysicsValues.NotNegative(VertexDistance, "A composite collider's vertex distance", this);
+        PhysicsValues.NotNegative(EdgeRadius, "A composite collider's edge radius", this);
     }
 
     private protected override bool Covers(Vector2 local)

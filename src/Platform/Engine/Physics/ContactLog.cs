@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -16,7 +17,22 @@ internal sealed class ContactLog
     private readonly List<(Pair Pair, Phase Phase, bool Trigger, Vector2 Approach)> _due = [];
     private readonly List<Pair> _parted = [];
 
-    public ContactLog(ContactManager manager) => Attach(manager);
+    // The library pairs no two bodies of which neither is dynamic, so a kinematic body and a trigger of scenery (or a
+    // kinematic trigger and solid scenery) are found overlapping here after each step: these overlapped at the last one.
+    private HashSet<Pair> _stillTouches = [];
+    private HashSet<Pair> _stillTouchesNow = [];
+    private readonly List<Fixture> _near = [];
+    private readonly QueryReportFixtureDelegate _gatherNear;
+
+    public ContactLog(ContactManager manager)
+    {
+        _gatherNear = fixture =>
+        {
+            _near.Add(fixture);
+            return true;
+        };
+        Attach(manager);
+    }
 
     /// <summary>Hears the contacts of a world, the pairs that touched before kept for their exits.</summary>
     public void Attach(ContactManager manager)
@@ -30,6 +46,74 @@ internal sealed class ContactLog
         Entering,
         Staying,
         Exiting,
+    }
+
+    /// <summary>
+    /// Begins and ends the touches between the kinematic bodies and the still triggers that they overlap, or the still
+    /// solids that their triggers overlap, as the library does for the pairs that it looks after.
+    /// </summary>
+    public void MeetStillTriggers(World world, MemberList<RigidBody2D> bodies)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Native is { BodyType: BodyType.Kinematic, Enabled: true } native)
+                FindStillTouches(world, native);
+        }
+
+        foreach (var pair in _stillTouches)
+        {
+            if (!_stillTouchesNow.Contains(pair))
+                End(pair);
+        }
+        foreach (var pair in _stillTouchesNow)
+        {
+            if (!_stillTouches.Contains(pair))
+                Begin(pair, trigger: true);
+        }
+
+        (_stillTouches, _stillTouchesNow) = (_stillTouchesNow, _stillTouches);
+        _stillTouchesNow.Clear();
+    }
+
+    private void FindStillTouches(World world, Body kinematic)
+    {
+        kinematic.GetTransform(out var pose);
+        foreach (var mine in kinematic.FixtureList)
+        {
+            if (mine.Tag is not Collider2D collider)
+                continue;
+
+            for (var child = 0; child < mine.Shape.ChildCount; child++)
+            {
+                mine.Shape.ComputeAABB(out var reach, ref pose, child);
+                _near.Clear();
+                world.QueryAABB(_gatherNear, ref reach);
+                foreach (var theirs in _near)
+                {
+                    if (theirs.Tag is Collider2D other && MeetStill(mine, theirs) && Overlap(mine.Shape, child, ref pose, theirs))
+                        _stillTouchesNow.Add(Pair.Of(collider, other));
+                }
+            }
+        }
+    }
+
+    // A still body's trigger, or a still solid where the kinematic side is the trigger, that the layers and the ignored pairs let meet.
+    private static bool MeetStill(Fixture mine, Fixture theirs) =>
+        theirs.Body is { BodyType: BodyType.Static, Enabled: true }
+        && (mine.IsSensor || theirs.IsSensor)
+        && (mine.CollisionCategories & theirs.CollidesWith) != 0
+        && (theirs.CollisionCategories & mine.CollidesWith) != 0
+        && !PhysicsWorld.IsIgnored((Collider2D)mine.Tag!, (Collider2D)theirs.Tag!);
+
+    private static bool Overlap(nkast.Aether.Physics2D.Collision.Shapes.Shape mine, int child, ref nkast.Aether.Physics2D.Common.Transform pose, Fixture theirs)
+    {
+        theirs.Body.GetTransform(out var theirPose);
+        for (var other = 0; other < theirs.Shape.ChildCount; other++)
+        {
+            if (Collision.TestOverlap(mine, child, theirs.Shape, other, ref pose, ref theirPose))
+                return true;
+        }
+        return false;
     }
 
     public void Deliver()
@@ -50,6 +134,7 @@ internal sealed class ContactLog
     /// </summary>
     public void Recount()
     {
+        _stillTouches.Clear();
         foreach (var (pair, state) in _pairs)
         {
             if (state.Phase == Phase.Entering)
@@ -104,12 +189,16 @@ internal sealed class ContactLog
 
     private bool Begin(Contact contact)
     {
-        if (Pair.Of(contact) is not { } pair)
-            return true;
+        if (Pair.Of(contact) is { } pair)
+            Begin(pair, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor);
+        return true;
+    }
 
+    private void Begin(Pair pair, bool trigger)
+    {
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, pair, out var existed);
         state.Touching++;
-        state.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        state.Trigger = trigger;
         if (!existed)
         {
             state.Phase = Phase.Entering;
@@ -117,14 +206,16 @@ internal sealed class ContactLog
         }
         else if (state.Phase == Phase.Exiting)
             state.Phase = Phase.Staying;
-        return true;
     }
 
     private void End(Contact contact)
     {
-        if (Pair.Of(contact) is not { } pair)
-            return;
+        if (Pair.Of(contact) is { } pair)
+            End(pair);
+    }
 
+    private void End(Pair pair)
+    {
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, pair);
         if (Unsafe.IsNullRef(ref state) || --state.Touching > 0)
             return;
@@ -177,7 +268,9 @@ internal sealed class ContactLog
             if (ColliderOf(contact.FixtureA) is not { } a || ColliderOf(contact.FixtureB) is not { } b || a == b)
                 return null;
 
-            return a.InstanceId < b.InstanceId ? new Pair(a, b) : new Pair(b, a);
+            return Of(a, b);
         }
+
+        public static Pair Of(Collider2D a, Collider2D b) => a.InstanceId < b.InstanceId ? new Pair(a, b) : new Pair(b, a);
     }
 }

@@ -102,6 +102,7 @@ internal static class PhysicsWorld
         {
             s_world.Step(seconds, ref s_iterations);
             s_world.ClearForces();
+            s_contacts.MeetStillTriggers(s_world, Bodies);
         }
 
         for (var i = 0; i < Bodies.Count; i++)

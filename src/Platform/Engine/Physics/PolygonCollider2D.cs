@@ -22,7 +22,7 @@ public sealed class PolygonCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.Outline(value, "A polygon collider's outline");
+            field = PhysicsValues.Outline(value, "A polygon collider's outline", this);
             MarkDirty();
         }
     } = [];
@@ -34,7 +34,7 @@ public sealed class PolygonCollider2D : Collider2D
         set
         {
             if (value is < 1 or > MostPaths)
-                throw new ArgumentException($"A polygon collider has 1 to {MostPaths} outlines, not {value}.");
+                throw new ArgumentException($"{PhysicsValues.Named("A polygon collider", this)} has 1 to {MostPaths} outlines, not {value}.");
 
             var kept = Math.Min(value - 1, _pathEnds.Length);
             var end = kept == 0 ? 0 : _pathEnds[kept - 1];
@@ -65,12 +65,12 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if (index == 0)
         {
-            Points = [.. PhysicsValues.Outline(points, "A polygon collider's outline")];
+            Points = [.. PhysicsValues.Outline(points, "A polygon collider's outline", this)];
             return;
         }
 
         var (start, length) = Range(index);
-        var given = PhysicsValues.Outline(points, "A polygon collider's outline");
+        var given = PhysicsValues.Outline(points, "A polygon collider's outline", this);
         _morePoints = [.. _morePoints[..start], .. given, .. _morePoints[(start + length)..]];
         for (var i = index - 1; i < _pathEnds.Length; i++)
             _pathEnds[i] += given.Length - length;
@@ -79,7 +79,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     /// <summary>Makes its outline a regular polygon of so many sides, its corners that far from its centre, one on the x axis.</summary>
     public void CreatePrimitive(int sides, float radius) =>
-        CreatePrimitive(sides, Vector2.One * PhysicsValues.NotNegative(radius, "A polygon collider's primitive radius"), Vector2.Zero);
+        CreatePrimitive(sides, Vector2.One * PhysicsValues.NotNegative(radius, "A polygon collider's primitive radius", this), Vector2.Zero);
 
     /// <summary>
     /// Makes its outline a regular polygon of so many sides stretched by the scale along each axis, a corner on the x
@@ -89,8 +89,8 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if (sides is < 3 or > 64)
             throw new ArgumentException($"A polygon collider's primitive has 3 to 64 sides, not {sides}.");
-        PhysicsValues.NotNegative(scale, "A polygon collider's primitive scale");
-        PhysicsValues.Finite(offset, "A polygon collider's primitive offset");
+        PhysicsValues.NotNegative(scale, "A polygon collider's primitive scale", this);
+        PhysicsValues.Finite(offset, "A polygon collider's primitive offset", this);
 
         var points = new Vector2[sides];
         for (var i = 0; i < sides; i++)
@@ -103,16 +103,16 @@ public sealed class PolygonCollider2D : Collider2D
 
     private protected override void CheckValues()
     {
-        PhysicsValues.Outline(Points, "A polygon collider's outline");
-        PhysicsValues.Outline(_morePoints, "A polygon collider's outlines", PhysicsValues.MostPoints * (MostPaths - 1));
+        PhysicsValues.Outline(Points, "A polygon collider's outline", this);
+        PhysicsValues.Outline(_morePoints, "A polygon collider's outlines", PhysicsValues.MostPoints * (MostPaths - 1), this);
         if (_pathEnds.Length >= MostPaths)
-            throw new ArgumentException($"A polygon collider has {_pathEnds.Length + 1} outlines, more than {MostPaths}.");
+            throw new ArgumentException($"{PhysicsValues.Named("A polygon collider", this)} has {_pathEnds.Length + 1} outlines, more than {MostPaths}.");
 
         var start = 0;
         foreach (var end in _pathEnds)
         {
             if (end < start || end > _morePoints.Length || end - start > PhysicsValues.MostPoints)
-                throw new ArgumentException($"A polygon collider's outline ends at {end}, outside {start}..{_morePoints.Length}.");
+                throw new ArgumentException($"{PhysicsValues.Named("A polygon collider's outline", this)} ends at {end}, outside {start}..{_morePoints.Length}.");
             start = end;
         }
     }

@@ -55,7 +55,7 @@ public sealed partial class RigidBody2D
     public void AddRelativeImpulse(Vector2 impulse)
     {
         if (Prepared is { } native)
-            native.ApplyLinearImpulse(native.GetWorldVector(Vectors.ToLibrary(PhysicsValues.Finite(impulse, "An impulse"))));
+            native.ApplyLinearImpulse(native.GetWorldVector(Vectors.ToLibrary(PhysicsValues.Finite(impulse, "An impulse", this))));
     }
 
     /// <summary>How fast a point of its own frame moves, its turn included.</summary>

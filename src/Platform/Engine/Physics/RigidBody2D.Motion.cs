@@ -16,15 +16,19 @@ public sealed partial class RigidBody2D
     public Vector2 TotalForce
     {
         get => _requests?.Force ?? Vector2.Zero;
-        set => AddForce(PhysicsValues.Finite(value, "A force") - TotalForce);
+        set => AddForce(PhysicsValues.Finite(InWorld(value), "A force", this) - TotalForce);
     }
 
     /// <summary>The turning forces that scripts added for the next step, those of forces off its centre included.</summary>
     public float TotalTorque
     {
         get => _requests?.Torque ?? 0;
-        set => AddTorque(PhysicsValues.Finite(value, "A torque") - TotalTorque);
+        set => AddTorque(PhysicsValues.Finite(InWorld(value), "A torque", this) - TotalTorque);
     }
+
+    // A force lasts for one step: one set before the body is in the world, as a scene would, would be lost.
+    private T InWorld<T>(T force) => Native is not null ? force
+        : throw new ArgumentException($"{PhysicsValues.Named("A body", this)} is not in the world, so it takes no force for its next step.");
 
     /// <summary>A force in the world's axes, at its centre of mass, for the next step.</summary>
     public void AddForce(Vector2 force)
@@ -66,20 +70,20 @@ public sealed partial class RigidBody2D
         if (Prepared is not { } native)
             return;
 
-        native.ApplyTorque(PhysicsValues.Finite(torque, "A torque"));
+        native.ApplyTorque(PhysicsValues.Finite(torque, "A torque", this));
         Requested.Torque += torque;
     }
 
-    public void AddAngularImpulse(float impulse) => Prepared?.ApplyAngularImpulse(PhysicsValues.Finite(impulse, "An angular impulse"));
+    public void AddAngularImpulse(float impulse) => Prepared?.ApplyAngularImpulse(PhysicsValues.Finite(impulse, "An angular impulse", this));
 
     /// <summary>
     /// Moves it to a place over the next step, by the speed that gets it there: unlike setting its position, it pushes and
     /// carries what it meets on the way. Meant for kinematic bodies.
     /// </summary>
-    public void MovePosition(Vector2 position) => Requested.MoveTarget = PhysicsValues.Finite(position, "A body's target position");
+    public void MovePosition(Vector2 position) => Requested.MoveTarget = PhysicsValues.Finite(position, "A body's target position", this);
 
     /// <summary>Turns it to an angle in degrees over the next step, as <see cref="MovePosition"/> moves it.</summary>
-    public void MoveRotation(float degrees) => Requested.TurnTarget = PhysicsValues.Finite(degrees, "A body's target rotation") * Maths.DegreesToRadians;
+    public void MoveRotation(float degrees) => Requested.TurnTarget = PhysicsValues.Finite(degrees, "A body's target rotation", this) * Maths.DegreesToRadians;
 
     /// <summary>A point of its own frame in the world.</summary>
     public Vector2 GetWorldPoint(Vector2 local) =>

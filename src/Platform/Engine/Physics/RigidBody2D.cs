@@ -19,6 +19,11 @@ public sealed partial class RigidBody2D : Component, IWorldMember
     // What scripts asked of it beyond its saved settings, made for the few bodies that are asked: most never are.
     private BodyRequests? _requests;
 
+    // A velocity and spin given while it is out of the world (by a scene or a template, or while it is switched off): it
+    // starts with them when it joins, and so do its clones.
+    [Saved] private Vector2 _startVelocity;
+    [Saved] private float _startSpin;
+
     [field: Saved]
     public BodyKind Kind
     {
@@ -56,7 +61,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
         set
         {
-            _mass = PhysicsValues.Finite(value, "A body's mass") > 0 ? value : throw new ArgumentException("A body's mass must be above 0.");
+            _mass = PhysicsValues.Finite(value, "A body's mass", this) > 0 ? value : throw new ArgumentException($"{PhysicsValues.Named("A body's mass", this)} must be above 0.");
             MassFromDensity = false;
             MarkMassDirty();
         }
@@ -84,7 +89,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
         set
         {
-            Requested.CustomCenter = PhysicsValues.Finite(value, "A body's centre of mass");
+            Requested.CustomCenter = PhysicsValues.Finite(value, "A body's centre of mass", this);
             MarkMassDirty();
         }
     }
@@ -108,7 +113,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         }
         set
         {
-            Requested.CustomInertia = PhysicsValues.Finite(value, "A body's inertia") > 0 ? value : throw new ArgumentException("A body's inertia must be above 0.");
+            Requested.CustomInertia = PhysicsValues.Finite(value, "A body's inertia", this) > 0 ? value : throw new ArgumentException($"{PhysicsValues.Named("A body's inertia", this)} must be above 0.");
             MarkMassDirty();
         }
     }
@@ -120,7 +125,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A body's linear drag");
+            field = PhysicsValues.NotNegative(value, "A body's linear drag", this);
             Native?.LinearDamping = value;
         }
     }
@@ -131,7 +136,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A body's angular drag");
+            field = PhysicsValues.NotNegative(value, "A body's angular drag", this);
             Native?.AngularDamping = value;
         }
     } = 0.05f;
@@ -143,7 +148,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         get;
         set
         {
-            field = PhysicsValues.Finite(value, "A body's gravity scale");
+            field = PhysicsValues.Finite(value, "A body's gravity scale", this);
             Native?.IgnoreGravity = value != 1;
         }
     } = 1;
@@ -222,11 +227,13 @@ public sealed partial class RigidBody2D : Component, IWorldMember
     /// <summary>Units per second.</summary>
     public Vector2 Velocity
     {
-        get => Native is null ? Vector2.Zero : Vectors.ToEngine(Native.LinearVelocity);
+        get => Native is null ? _startVelocity : Vectors.ToEngine(Native.LinearVelocity);
         set
         {
-            PhysicsValues.Finite(value, "A body's velocity");
-            if (Native is not null)
+            PhysicsValues.Finite(value, "A body's velocity", this);
+            if (Native is null)
+                _startVelocity = value;
+            else
                 Native.LinearVelocity = Vectors.ToLibrary(value);
         }
     }
@@ -248,11 +255,14 @@ public sealed partial class RigidBody2D : Component, IWorldMember
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float AngularVelocity
     {
-        get => (Native?.AngularVelocity ?? 0) * Maths.RadiansToDegrees;
+        get => Native is null ? _startSpin : Native.AngularVelocity * Maths.RadiansToDegrees;
         set
         {
-            PhysicsValues.Finite(value, "A body's angular velocity");
-            Native?.AngularVelocity = value * Maths.DegreesToRadians;
+            PhysicsValues.Finite(value, "A body's angular velocity", this);
+            if (Native is null)
+                _startSpin = value;
+            else
+                Native.AngularVelocity = value * Maths.DegreesToRadians;
         }
     }
 
@@ -260,19 +270,19 @@ public sealed partial class RigidBody2D : Component, IWorldMember
     public Vector2 Position
     {
         get => Native is null ? (Vector2)Transform.Position : Vectors.ToEngine(Native.Position);
-        set => Teleport(PhysicsValues.Finite(value, "A body's position"), Native?.Rotation ?? Collider2D.PoseOf(Transform).Angle);
+        set => Teleport(PhysicsValues.Finite(value, "A body's position", this), Native?.Rotation ?? Collider2D.PoseOf(Transform).Angle);
     }
 
     /// <summary>Its turn in degrees, counter-clockwise.</summary>
     public float Rotation
     {
         get => (Native?.Rotation ?? Collider2D.PoseOf(Transform).Angle) * Maths.RadiansToDegrees;
-        set => Teleport(Position, PhysicsValues.Finite(value, "A body's rotation") * Maths.DegreesToRadians);
+        set => Teleport(Position, PhysicsValues.Finite(value, "A body's rotation", this) * Maths.DegreesToRadians);
     }
 
     /// <summary>Puts it at a place and a turn in degrees at once, as setting <see cref="Position"/> and <see cref="Rotation"/> would.</summary>
     public void SetPositionAndRotation(Vector2 position, float degrees) =>
-        Teleport(PhysicsValues.Finite(position, "A body's position"), PhysicsValues.Finite(degrees, "A body's rotation") * Maths.DegreesToRadians);
+        Teleport(PhysicsValues.Finite(position, "A body's position", this), PhysicsValues.Finite(degrees, "A body's rotation", this) * Maths.DegreesToRadians);
 
     public bool IsAwake => Native?.Awake ?? false;
 
@@ -333,13 +343,15 @@ public sealed partial class RigidBody2D : Component, IWorldMember
     protected internal override void OnFieldsRestored()
     {
         if (!float.IsFinite(_mass) || _mass <= 0 || _mass > PhysicsValues.Reach)
-            throw new ArgumentException($"A body's mass must be a finite number above 0, not {_mass}.");
-        PhysicsValues.NotNegative(LinearDrag, "A body's linear drag");
-        PhysicsValues.NotNegative(AngularDrag, "A body's angular drag");
-        PhysicsValues.Finite(GravityScale, "A body's gravity scale");
+            throw new ArgumentException($"{PhysicsValues.Named("A body's mass", this)} must be a finite number above 0, not {_mass}.");
+        PhysicsValues.NotNegative(LinearDrag, "A body's linear drag", this);
+        PhysicsValues.NotNegative(AngularDrag, "A body's angular drag", this);
+        PhysicsValues.Finite(GravityScale, "A body's gravity scale", this);
+        PhysicsValues.Finite(_startVelocity, "A body's velocity", this);
+        PhysicsValues.Finite(_startSpin, "A body's angular velocity", this);
         var (position, angle) = Collider2D.PoseOf(Transform);
-        PhysicsValues.Finite(position, "A body's position");
-        PhysicsValues.Finite(angle, "A body's rotation");
+        PhysicsValues.Finite(position, "A body's position", this);
+        PhysicsValues.Finite(angle, "A body's rotation", this);
     }
 
     internal void MarkMassDirty()
@@ -374,6 +386,7 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         Native = PhysicsWorld.CreateBody(position, angle, ToLibrary(Kind));
         Native.Tag = this;
         ApplySettings();
+        StartMoving();
         StartPoses((position, angle));
         if (SleepMode == BodySleep.StartAsleep)
             PutToSleep();
@@ -403,6 +416,13 @@ public sealed partial class RigidBody2D : Component, IWorldMember
         native.SleepingAllowed = SleepMode != BodySleep.NeverSleep;
         native.IsBullet = ContinuousCollision;
         MarkMassDirty();
+    }
+
+    private void StartMoving()
+    {
+        Native!.LinearVelocity = Vectors.ToLibrary(_startVelocity);
+        Native.AngularVelocity = _startSpin * Maths.DegreesToRadians;
+        (_startVelocity, _startSpin) = (Vector2.Zero, 0);
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ public sealed class BoxCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A box collider's size");
+            field = PhysicsValues.NotNegative(value, "A box collider's size", this);
             MarkDirty();
         }
     } = Vector2.One;
@@ -22,15 +22,15 @@ public sealed class BoxCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A box collider's edge radius");
+            field = PhysicsValues.NotNegative(value, "A box collider's edge radius", this);
             MarkDirty();
         }
     }
 
     private protected override void CheckValues()
     {
-        PhysicsValues.NotNegative(Size, "A box collider's size");
-        PhysicsValues.NotNegative(EdgeRadius, "A box collider's edge radius");
+        PhysicsValues.NotNegative(Size, "A box collider's size", this);
+        PhysicsValues.NotNegative(EdgeRadius, "A box collider's edge radius", this);
     }
 
     private protected override bool Covers(Vector2 local) =>
@@ -53,12 +53,12 @@ public sealed class CircleCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A circle collider's radius");
+            field = PhysicsValues.NotNegative(value, "A circle collider's radius", this);
             MarkDirty();
         }
     } = 0.5f;
 
-    private protected override void CheckValues() => PhysicsValues.NotNegative(Radius, "A circle collider's radius");
+    private protected override void CheckValues() => PhysicsValues.NotNegative(Radius, "A circle collider's radius", this);
 
     private protected override bool Covers(Vector2 local) => local.SquaredLength <= Radius * Radius;
 
@@ -81,7 +81,7 @@ public sealed class CapsuleCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "A capsule collider's size");
+            field = PhysicsValues.NotNegative(value, "A capsule collider's size", this);
             MarkDirty();
         }
     } = new(0.5f, 1);
@@ -97,7 +97,7 @@ public sealed class CapsuleCollider2D : Collider2D
         }
     }
 
-    private protected override void CheckValues() => PhysicsValues.NotNegative(Size, "A capsule collider's size");
+    private protected override void CheckValues() => PhysicsValues.NotNegative(Size, "A capsule collider's size", this);
 
     private protected override bool Covers(Vector2 local)
     {
@@ -140,7 +140,7 @@ public sealed class EdgeCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.Outline(value, "An edge collider's points");
+            field = PhysicsValues.Outline(value, "An edge collider's points", this);
             MarkDirty();
         }
     } = [new(-0.5f, 0), new(0.5f, 0)];
@@ -152,15 +152,15 @@ public sealed class EdgeCollider2D : Collider2D
         get;
         set
         {
-            field = PhysicsValues.NotNegative(value, "An edge collider's radius");
+            field = PhysicsValues.NotNegative(value, "An edge collider's radius", this);
             MarkDirty();
         }
     }
 
     private protected override void CheckValues()
     {
-        PhysicsValues.Outline(Points, "An edge collider's points");
-        PhysicsValues.NotNegative(EdgeRadius, "An edge collider's radius");
+        PhysicsValues.Outline(Points, "An edge collider's points", this);
+        PhysicsValues.NotNegative(EdgeRadius, "An edge collider's radius", this);
     }
 
     private protected override bool Covers(Vector2 local)

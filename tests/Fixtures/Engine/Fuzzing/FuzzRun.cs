@@ -24,35 +24,41 @@ public static class FuzzRun
         new MadeCases<T>(count, index => make(new Mutator(unchecked((seed * 100_003) + index)), index));
 
     /// <summary>
-    /// Runs the cases one after another on a thread of its own, so that a case which hangs fails the test instead of holding it.
+    /// Runs the cases one after another on a thread of its own, so that a case which hangs fails the test instead of holding
+    /// it. A hang ends the run: the thread starts no other case, whenever the hung one returns. A case's time counts from
+    /// when it has been made, so that only its reading is timed.
     /// </summary>
     /// <param name="describe">What the failure message says of a case, so that it can be turned into a table test.</param>
     public static void Cases<T>(IReadOnlyList<T> cases, Action<T> run, Func<T, string> describe)
     {
-        var (current, started) = (-1, Stopwatch.GetTimestamp());
+        var watch = new Watch<T>();
         var failures = new List<Failure>();
         var worker = new Thread(() =>
         {
-            for (var i = 0; i < cases.Count; i++)
+            for (var i = 0; i < cases.Count && !watch.Stopped; i++)
             {
-                started = Stopwatch.GetTimestamp();
-                Volatile.Write(ref current, i);
-                if (RunOne(cases[i], run, describe) is { } failure)
+                var input = cases[i];
+                watch.Begin(i, input);
+                var failure = RunOne(input, run, describe);
+                watch.End();
+                if (failure is null)
+                    continue;
+                lock (failures)
                     failures.Add(failure);
             }
-            Volatile.Write(ref current, cases.Count);
         }, StackSize)
         { IsBackground = true, Name = "fuzz cases" };
 
         worker.Start();
         while (!worker.Join(50))
         {
-            var index = Volatile.Read(ref current);
-            if (index >= 0 && index < cases.Count && Stopwatch.GetElapsedTime(started) > Deadline)
-            {
-                var hang = new Failure(describe(cases[index]), "a hang", $"Case {index} ran for more than {Deadline.TotalSeconds} s: {describe(cases[index])}");
+            if (watch.Overdue() is not { } hung)
+                continue;
+
+            watch.Stop();
+            var hang = new Failure(describe(hung.Input), "a hang", $"Case {hung.Index} ran for more than {Deadline.TotalSeconds} s: {describe(hung.Input)}");
+            lock (failures)
                 throw new TimeoutException(Report([.. failures, hang], cases.Count));
-            }
         }
 
         ThrowIfAny(failures, cases.Count);
@@ -115,6 +121,25 @@ public static class FuzzRun
     private static string Shortened(string text) => text.Length <= 160 ? text : text[..160] + "…";
 
     private sealed record Failure(string Case, string Fault, string Detail);
+
+    /// <summary>The case that the worker runs and since when, as one value that the watching thread reads whole.</summary>
+    private sealed class Watch<T>
+    {
+        private volatile Running? _running;
+        private volatile bool _stopped;
+
+        public bool Stopped => _stopped;
+
+        public void Begin(int index, T input) => _running = new Running(index, input, Stopwatch.GetTimestamp());
+
+        public void End() => _running = null;
+
+        public void Stop() => _stopped = true;
+
+        public Running? Overdue() => _running is { } running && Stopwatch.GetElapsedTime(running.Started) > Deadline ? running : null;
+
+        public sealed record Running(int Index, T Input, long Started);
+    }
 
     private sealed class MadeCases<T>(int count, Func<int, T> make) : IReadOnlyList<T>
     {

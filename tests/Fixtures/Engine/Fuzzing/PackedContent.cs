@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 
@@ -49,8 +50,24 @@ public sealed class LoadedMutant : IDisposable
     /// Whether the refusal was one that a reader meant: of its own making, or a setter's or parser's complaint about the value.
     /// A fault of the reader itself (a null reference, an index out of range, a cast) is a crash that only a last catch hid.
     /// </summary>
-    public bool IsDeliberate => Refusal?.InnerException is null or FormatException or ArgumentException or JsonException
-        or InvalidDataException or ContentException;
+    public bool IsDeliberate => Refusal?.InnerException is null or FormatException or JsonException or InvalidDataException
+        or ContentException || Refusal.InnerException is ArgumentException argument && IsEnginesOwn(argument);
+
+    /// <summary>
+    /// Whether the engine threw it, itself or through one of the class library's argument checks (ThrowIfNegative and the
+    /// like), rather than the runtime for a fault such as a span sliced past its end.
+    /// </summary>
+    public static bool IsEnginesOwn(Exception thrown)
+    {
+        foreach (var frame in new StackTrace(thrown).GetFrames())
+        {
+            if (frame.GetMethod() is not { DeclaringType: { } type })
+                continue;
+            if (!typeof(ArgumentException).IsAssignableFrom(type))
+                return type.Assembly.GetName().Name?.StartsWith("Kestrane.", StringComparison.Ordinal) == true;
+        }
+        return false;
+    }
 
     public T? Find<T>() where T : EngineObject => Objects.OfType<T>().FirstOrDefault();
 

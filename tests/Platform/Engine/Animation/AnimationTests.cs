@@ -23,6 +23,35 @@ public class AnimationTests : EngineTest
         Assert.Equal((1f, false), (arm.Level, animation.IsPlaying));
     }
 
+    [Fact]
+    public void A_rotation_track_of_four_curves_turns_a_bone_as_an_euler_track_does()
+    {
+        var animation = Make<LegacyAnimation>();
+        var (turned, spun) = (Make<Gauge>("turned", animation.Transform), Make<Gauge>("spun", animation.Transform));
+        var quarter = Quaternion.AngleAxis(90, Vector3.Forward);
+        animation.DefaultClip = Clip(
+            ClipWrap.Once,
+            new AnimationTrack
+            {
+                Path = "turned",
+                Property = "LocalRotation",
+                X = Curve.Linear(0, 0, 1, quarter.X),
+                Y = Curve.Linear(0, 0, 1, quarter.Y),
+                Z = Curve.Linear(0, 0, 1, quarter.Z),
+                W = Curve.Linear(0, 1, 1, quarter.W),
+            },
+            new AnimationTrack { Path = "spun", Property = "LocalEuler", Z = Curve.Linear(0, 0, 1, 90) });
+
+        animation.Play();
+        Step(2, 0.25f);
+        Assert.Equal(45, Quaternion.Angle(Quaternion.Identity, turned.Transform.LocalRotation), 1);
+        Step(2, 0.25f);
+
+        Assert.Equal(0, Quaternion.Angle(spun.Transform.LocalRotation, turned.Transform.LocalRotation), 1);
+        Assert.Equal(0, Quaternion.Angle(quarter, turned.Transform.LocalRotation), 1);
+        Assert.Empty(Logged.Messages(LogKind.Warning));
+    }
+
     [Theory]
     [InlineData(ClipWrap.Once, "start 3")]
     [InlineData(ClipWrap.Loop, "start 3 start 3 start")]
@@ -39,6 +68,38 @@ public class AnimationTests : EngineTest
         animation.Play();
         Step(9, 0.25f);
         Assert.Equal(expected, string.Join(' ', gauge.Heard));
+    }
+
+    // Steps that end on the wrap, cross it, or cross several loops at once.
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(false, 3f)]
+    [InlineData(true, 1f)]
+    [InlineData(true, 1.3f)]
+    [InlineData(true, 2.5f)]
+    public void At_each_wrap_of_a_loop_the_events_of_its_end_fire_before_those_of_the_next_start(bool animator, float speed)
+    {
+        var gauge = Make<Gauge>();
+        var clip = Clip(ClipWrap.Loop, new AnimationTrack { Property = "LocalScale", Value = Curve.Linear(0, 1, 1, 2) });
+        clip.Events.Add(new AnimationEvent { Time = 0, Method = "Say", Text = "start" });
+        clip.Events.Add(new AnimationEvent { Time = 0.9f, Method = "Say", Text = "late" });
+        clip.Events.Add(new AnimationEvent { Time = 1, Method = "Say", Text = "end" });
+        if (animator)
+            gauge.SceneObject.Add<Animator>().Controller = new AnimationController { States = [new() { Name = "loop", Clip = clip, Speed = speed }] };
+        else
+        {
+            var animation = gauge.SceneObject.Add<LegacyAnimation>();
+            animation.DefaultClip = clip;
+            animation.Play();
+            animation[clip.Name]!.Speed = speed;
+        }
+
+        Step(16, 0.25f);
+
+        var heard = string.Join(' ', gauge.Heard);
+        Assert.StartsWith("start", heard, StringComparison.Ordinal);
+        Assert.DoesNotContain("start start", heard, StringComparison.Ordinal);
+        Assert.Matches("^start( late end start)+( late| late end)?$", heard);
     }
 
     [Fact]

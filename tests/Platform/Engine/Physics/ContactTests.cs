@@ -35,6 +35,47 @@ public class ContactTests : PhysicsTest
         Assert.Equal(0, ballHeard.Collisions[^1].ContactCount);
     }
 
+    // The library pairs no bodies of which neither is dynamic: a kinematic player and a zone of plain scenery are met by the engine.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_crossing_scenery_where_either_is_a_trigger_is_met_on_both_sides(bool playerIsTrigger)
+    {
+        var zone = Make<BoxCollider2D>("Zone");
+        (zone.IsTrigger, zone.Size) = (!playerIsTrigger, new Vector2(2, 2));
+        var player = Box(new Vector2(-4, 0), "Player");
+        (player.Kind, player.Get<BoxCollider2D>()!.IsTrigger, player.Velocity) = (BodyKind.Kinematic, playerIsTrigger, new Vector2(4, 0));
+        var apart = Make<BoxCollider2D>("Apart");
+        (apart.IsTrigger, apart.Transform.Position) = (true, new Vector3(3, 0, 0));
+        apart.SceneObject.Layer = 5;
+        Physics2D.SetLayersCollide(5, 0, false);
+        var (playerHeard, zoneHeard) = (player.SceneObject.Add<ContactRecorder>(), zone.SceneObject.Add<ContactRecorder>());
+
+        Run(2.5f);
+
+        Assert.Equal(["trigger enter Zone", "trigger stay Zone", "trigger exit Zone"], playerHeard.Heard);
+        Assert.Equal(["trigger enter Player", "trigger stay Player", "trigger exit Player"], zoneHeard.Heard);
+        Assert.InRange(player.Position.X, 5.9f, 6.1f);
+    }
+
+    // Destroy takes effect at the end of the frame, so the steps left in it still tell of the touch; DestroyNow is silent at once.
+    [Theory]
+    [InlineData(false, new[] { "enter", "stay", "stay" })]
+    [InlineData(true, new[] { "enter" })]
+    public void A_body_destroyed_in_its_own_collision_message_hears_the_rest_of_the_frame_unless_destroyed_now(bool now, string[] heard)
+    {
+        Ground();
+        var ball = Ball(new Vector2(0, 0.5f));
+        var destroyer = ball.SceneObject.Add<SelfDestroyer>();
+        destroyer.Now = now;
+
+        Step(1, 3 * FrameClock.FixedDeltaTime);
+        Step(2);
+
+        Assert.Equal(heard, destroyer.Heard);
+        Assert.False(ball.SceneObject.IsAlive());
+    }
+
     [Fact]
     public void Contact_lists_and_touch_tests_take_a_filter()
     {
@@ -223,4 +264,23 @@ public class ContactTests : PhysicsTest
         Assert.InRange(body.Transform.Position.Y, 0.95f, 1.05f);
         Assert.Same(composite, Physics2D.OverlapPoint(new Vector2(0, 0.1f)));
     }
+}
+
+/// <summary>Destroys its object on the first collision that it hears, and writes down every message.</summary>
+public sealed class SelfDestroyer : Behaviour
+{
+    public bool Now { get; set; }
+
+    public List<string> Heard { get; } = [];
+
+    private void OnCollisionEnter(Collision2D collision)
+    {
+        Heard.Add("enter");
+        if (Now)
+            DestroyNow(SceneObject);
+        else
+            Destroy(SceneObject);
+    }
+
+    private void OnCollisionStay(Collision2D collision) => Heard.Add("stay");
 }

@@ -26,7 +26,7 @@ public readonly struct Playable : IEquatable<Playable>
     /// <summary>The controller that it plays; null for a mixer or a clip.</summary>
     public AnimationController? Controller => (Valid as ControllerNode)?.Run.Controller;
 
-    /// <summary>How many input ports it has; fewer drops the last ones, with what was wired into them.</summary>
+    /// <summary>How many input ports it has, up to 4,096; fewer drops the last ones, with what was wired into them.</summary>
     public int InputCount
     {
         get => Valid.InputCount;
@@ -72,6 +72,7 @@ public readonly struct Playable : IEquatable<Playable>
     /// <summary>A mixer with the number of input ports given, each of weight 0 until something is wired into it.</summary>
     public static Playable Create(PlayableGraph graph, int inputCount = 0)
     {
+        PlayableNode.Checked(inputCount);
         var node = graph.Add(new MixerNode(graph.Checked));
         node.InputCount = inputCount;
         return new Playable(node.Handle);

@@ -3,6 +3,9 @@ namespace Engine.Animation;
 /// <summary>What a playable handle names: a node of one graph, with its inputs, its playhead and the one node it feeds.</summary>
 internal abstract class PlayableNode(GraphData graph)
 {
+    /// <summary>More input ports than any mix needs; a count beyond it is a mistake that would fill the heap port by port.</summary>
+    public const int MostInputs = 4096;
+
     private readonly List<(PlayableNode? Source, float Weight)> _inputs = [];
 
     public GraphData Graph => graph;
@@ -17,12 +20,17 @@ internal abstract class PlayableNode(GraphData graph)
         get => _inputs.Count;
         set
         {
-            while (_inputs.Count > Math.Max(0, value))
+            Checked(value);
+            while (_inputs.Count > value)
                 Disconnect(_inputs.Count - 1, remove: true);
             while (_inputs.Count < value)
                 _inputs.Add((null, 0));
         }
     }
+
+    /// <summary>The count of input ports, refused in one sentence when it is negative or beyond <see cref="MostInputs"/>.</summary>
+    public static int Checked(int inputCount) => (uint)inputCount <= MostInputs ? inputCount
+        : throw new ArgumentOutOfRangeException(nameof(inputCount), $"A playable has 0 to {MostInputs:N0} input ports, not {inputCount:N0}.");
 
     public double Time { get; set; }
 

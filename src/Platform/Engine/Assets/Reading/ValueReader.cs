@@ -145,7 +145,8 @@ internal sealed class ValueReader(AssetReader asset, Func<string, SourceNode, Sc
 
         var merges = member.IsObject && property.CanRead && SavedFields.KindOf(property.PropertyType) == SavedKind.Record;
         var value = Read(member, property.PropertyType, merges ? property.GetValue(target) : null);
-        member.Guard(() => property.SetValue(target, value));
+        // Unwrapped, so that a setter's refusal of the value reads as the setter's own error.
+        member.Guard(() => property.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null));
     }
 
     private static bool HoldsReferences(Type type) =>

@@ -79,6 +79,8 @@ internal readonly struct SourceNode
             return number;
         if (IsText && Text is "Infinity" or "-Infinity" && T.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var infinity))
             return infinity;
+        if (IsText && Text.Equals("NaN", StringComparison.OrdinalIgnoreCase))
+            throw Error($"{Quote(Text)} is not a finite number");
         throw Error($"expected a number that fits {typeof(T).Name}");
     }
 

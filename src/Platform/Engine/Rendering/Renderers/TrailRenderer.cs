@@ -19,6 +19,9 @@ public sealed class TrailRenderer : Renderer, IRibbonLook
     private int _builtFrame = -1;
     private bool _hadPoints;
 
+    // Where the transform stood at the last frame that the trail emitted; unknown after a clear or a pause in emitting.
+    private Vector3? _stood;
+
     public TrailRenderer() => _ribbon = new Ribbon(this);
 
     /// <summary>How many seconds a point lasts.</summary>
@@ -97,6 +100,7 @@ public sealed class TrailRenderer : Renderer, IRibbonLook
         _positions.Clear();
         _times.Clear();
         _builtFrame = -1;
+        _stood = null;
     }
 
     public Vector3 GetPosition(int index)
@@ -184,6 +188,8 @@ public sealed class TrailRenderer : Renderer, IRibbonLook
         Fade();
         if (Emitting)
             Drop(Transform.Position);
+        else
+            _stood = null;
 
         if (_positions.Count > 0)
             _hadPoints = true;
@@ -213,6 +219,18 @@ public sealed class TrailRenderer : Renderer, IRibbonLook
 
     private void Drop(Vector3 position)
     {
+        var stood = _stood;
+        _stood = position;
+
+        // A trail that faded out while its transform stood still stays empty, so that it can be done with; when the
+        // transform moves on, the trail starts again from where it stood.
+        if (_positions.Count == 0 && stood is { } before)
+        {
+            if (position == before)
+                return;
+            AddPosition(before);
+        }
+
         // A transform that stands still drops no more points, so its trail fades behind it.
         var moved = _positions.Count == 0 ? float.PositiveInfinity : (position - _positions[^1]).Length;
         if (moved > 0 && moved >= MinVertexDistance)

@@ -155,8 +155,22 @@ public sealed class TextInfo
     public Rect GetWordBounds(int index) =>
         index >= 0 && index < WordCount ? BoundsOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : default;
 
-    /// <summary>The box of a character that picking goes by: along its advance, from its line's descender to its ascender.</summary>
-    internal static Rect BoxOf(in CharacterInfo character) => Rect.FromEdges(
+    /// <summary>
+    /// The rectangle around the box of a character that picking goes by: along its advance, from its line's descender to
+    /// its ascender, leaning as its glyph does in italics.
+    /// </summary>
+    internal static Rect BoxOf(in CharacterInfo character)
+    {
+        var upright = UprightBoxOf(character);
+        var (low, high) = ((upright.YMin - character.SlantsFrom) * character.Slant, (upright.YMax - character.SlantsFrom) * character.Slant);
+        return Rect.FromEdges(upright.XMin + Math.Min(low, high), upright.YMin, upright.XMax + Math.Max(low, high), upright.YMax);
+    }
+
+    /// <summary>Whether a point of the label's space lies in the character's pick box, as it leans.</summary>
+    internal static bool Holds(in CharacterInfo character, Vector2 point) =>
+        UprightBoxOf(character).Contains(point with { X = point.X - ((point.Y - character.SlantsFrom) * character.Slant) });
+
+    private static Rect UprightBoxOf(in CharacterInfo character) => Rect.FromEdges(
         character.Origin.X, character.Origin.Y - character.Descender, character.Origin.X + character.XAdvance, character.Origin.Y + character.Ascender);
 
     private Rect BoundsOf(int firstCharacter, int lastCharacter)
@@ -178,7 +192,7 @@ public sealed class TextInfo
         for (var i = 0; i < CharacterCount; i++)
         {
             ref var character = ref CharacterInfo[i];
-            if (character.LinkIndex >= 0 && LineInfo[character.LineNumber].IsShown && BoxOf(character).Contains(point))
+            if (character.LinkIndex >= 0 && LineInfo[character.LineNumber].IsShown && Holds(character, point))
                 return character.LinkIndex;
         }
 
@@ -486,6 +500,8 @@ public sealed class TextInfo
             TopLeft = new Vector2(ink.XMin, ink.YMax),
             BottomRight = new Vector2(ink.XMax, ink.YMin),
             Baseline = letter.Pen.Y,
+            Slant = letter.Slant,
+            SlantsFrom = letter.SlantsFrom,
             Scale = labelSize > 0 ? letter.Size / labelSize : 1,
             UnderlineColor = ruleColor,
             StrikethroughColor = ruleColor,

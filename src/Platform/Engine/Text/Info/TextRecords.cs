@@ -36,6 +36,10 @@ public struct CharacterInfo
     public Vector2 TopLeft;
     public Vector2 BottomRight;
 
+    // Italics lean it by this share of its height above the second: its pick box leans as its glyph does.
+    internal float Slant;
+    internal float SlantsFrom;
+
     /// <summary>The height of its line's baseline, which <see cref="Origin"/> stands on.</summary>
     public float Baseline;
 

@@ -77,6 +77,8 @@ internal struct Letter
     /// <summary>Whether a no-break tag encloses it.</summary>
     public bool KeepsTogether;
 
+    private const float ItalicSlant = 0.2f;
+
     /// <summary>The font that a font tag names, or null for the label's.</summary>
     public FontAsset? Font;
 
@@ -92,6 +94,12 @@ internal struct Letter
 
     /// <summary>Where its four vertices begin in the mesh that drew it, or -1 when it was not drawn.</summary>
     public int VertexIndex;
+
+    /// <summary>How far italics lean it: its x grows by this much of its height above <see cref="SlantsFrom"/>.</summary>
+    public readonly float Slant => (Style & TextStyle.Italic) != 0 && !HasOwnSlant ? ItalicSlant : 0;
+
+    /// <summary>The height that its slant leans from, which stays where it was: its baseline, raised or lowered.</summary>
+    public readonly float SlantsFrom => Pen.Y + Placement.Y;
 
     public readonly bool IsDrawn => Glyph is { IsBlank: false } && Kind is LetterKind.Visible or LetterKind.Mark;
 

@@ -179,21 +179,39 @@ public abstract partial class RichText
         Layout.ShowLines(first, count);
     }
 
+    /// <summary>
+    /// Ends the text with an ellipsis on the last line that fits, where lines are kept back; and, where lines do not wrap,
+    /// on the first that runs past the box's width, as a caption that is too long.
+    /// </summary>
     private void EndWithEllipsis(float room)
     {
         var count = Layout.LinesWithin(0, room, atLeastOne: false);
-        if (count >= Layout.Lines.Length || count == 0)
+        var tooWide = Wraps ? -1 : FirstWiderThan(count, TextArea.Width);
+        if (tooWide < 0 && (count >= Layout.Lines.Length || count == 0))
         {
             KeepLines(0, count);
             return;
         }
 
+        var shown = tooWide >= 0 ? tooWide + 1 : count;
         var settings = Layout.Settings;
         EllipsisProbe.Break(Ellipsis, settings, float.PositiveInfinity);
-        var cut = CutFor(Layout.Lines[count - 1], WrapWidth - EllipsisProbe.Size.X);
+        var cut = CutFor(Layout.Lines[shown - 1], TextArea.Width - EllipsisProbe.Size.X);
         FirstOverflowCharacterIndex = cut;
         Layout.Break((LaidOutText ?? "")[..cut].TrimEnd() + Ellipsis, settings, WrapWidth);
-        Layout.ShowLines(0, count);
+        Layout.ShowLines(0, shown);
+    }
+
+    // The first of the lines that is wider than the box, or -1.
+    private int FirstWiderThan(int count, float width)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (Layout.Lines[i].Width > width)
+                return i;
+        }
+
+        return -1;
     }
 
     /// <summary>Where in the text a line must end so that its letters take at most a width.</summary>

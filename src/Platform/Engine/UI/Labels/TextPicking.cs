@@ -112,7 +112,7 @@ public static class TextPicking
     {
         for (var i = 0; i < info.CharacterCount; i++)
         {
-            if (IsCandidate(info, i, visibleOnly) && TextInfo.BoxOf(info.CharacterInfo[i]).Contains(point))
+            if (IsCandidate(info, i, visibleOnly) && TextInfo.Holds(info.CharacterInfo[i], point))
                 return i;
         }
 

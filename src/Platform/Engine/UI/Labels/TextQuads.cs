@@ -8,8 +8,6 @@ namespace Engine.UI;
 /// </summary>
 internal static class TextQuads
 {
-    private const float ItalicSlant = 0.2f;
-
     // A reach so long that the image's own alpha decides coverage, with no edge of its own.
     private const float ImageReach = 1e4f;
 
@@ -200,7 +198,7 @@ internal static class TextQuads
         var upright = new Rect(texels.X, texels.Y + texels.Height, texels.Width, -texels.Height);
         mesh.AddRect(letter.Scaled(letter.Glyph.Quad), upright, color);
 
-        var slant = (letter.Style & TextStyle.Italic) != 0 && !letter.HasOwnSlant ? ItalicSlant : 0;
+        var (slant, from) = (letter.Slant, letter.SlantsFrom);
         var added = letter.Weight is { } tagged ? LetterReader.UnitsOf(tagged) : extraWeight;
         var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
         var shades = letter.Gradient.IfAlive() is { } own ? own.Gradient : gradient;
@@ -208,7 +206,7 @@ internal static class TextQuads
         for (var i = 0; i < corners.Length; i++)
         {
             ref var vertex = ref corners[i];
-            vertex.Position.X += (vertex.Position.Y - letter.Pen.Y - letter.Placement.Y) * slant;
+            vertex.Position.X += (vertex.Position.Y - from) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
             vertex.Uv2.X = weight;
             if (shades is { } colors)

@@ -7,7 +7,7 @@
 VARYING vec2 uv;
 VARYING vec2 lightUv;
 VARYING vec3 tint;
-VARYING float fog;
+VARYING float depth;
 
 @pass
 @vertex
@@ -16,8 +16,8 @@ void main() {
     lightUv = lightmapUv();
     tint = inColor.rgb * _Color.rgb;
     gl_Position = objectToClip(inPosition);
-    fog = fogFactor(viewDepth(objectToWorld(inPosition)));
+    depth = viewDepth(objectToWorld(inPosition));
 }
 
 @fragment
-void main() { outColor = vec4(fogged(texture(_MainTex, uv).rgb * tint * texture(Lightmap, lightUv).rgb, fog), 1.0); }
+void main() { outColor = vec4(fogged(texture(_MainTex, uv).rgb * tint * texture(Lightmap, lightUv).rgb, fogFactor(depth)), 1.0); }

@@ -6,7 +6,7 @@
 @shared
 VARYING vec2 uv;
 VARYING vec3 tint;
-VARYING float fog;
+VARYING float depth;
 
 @pass
 @vertex
@@ -14,8 +14,8 @@ void main() {
     uv = tiled(inUv0.xy, _MainTex_ST);
     tint = inColor.rgb * _Color.rgb;
     gl_Position = objectToClip(inPosition);
-    fog = fogFactor(viewDepth(objectToWorld(inPosition)));
+    depth = viewDepth(objectToWorld(inPosition));
 }
 
 @fragment
-void main() { outColor = vec4(fogged(texture(_MainTex, uv).rgb * tint, fog), 1.0); }
+void main() { outColor = vec4(fogged(texture(_MainTex, uv).rgb * tint, fogFactor(depth)), 1.0); }
