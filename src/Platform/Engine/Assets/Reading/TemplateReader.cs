@@ -256,8 +256,21 @@ internal sealed class TemplateReader(AssetReader asset)
         _componentValues ??= new ValueReader(asset, FindNearby);
 
         // A more special transform may have taken the place of the one that was described.
-        _componentValues.Fill(component is Transform ? holder.Transform : component, node.Members);
+        try
+        {
+            _componentValues.Fill(component is Transform ? holder.Transform : component, node.Members);
+        }
+        catch (ContentException refused) when (refused.InnerException is null)
+        {
+            throw NamingTheObject(refused, component);
+        }
     }
+
+    // A value refused as written (a number that is none, a missing field) is told at its place in the file; in a scene
+    // of a hundred thousand objects the place alone does not say which object it was meant for. A component's own
+    // refusal of a value has a cause, and names the object itself.
+    private static ContentException NamingTheObject(ContentException refused, Component component) =>
+        new(refused.Place, $"{refused.Reason}, for the {component.GetType().Name} of {SourceNode.Quote(component.SceneObject.Name)}");
 
     private SceneObject FindNearby(string path, SourceNode place) => _filling.Scope.Find(_filling.Holder, path, place);
 }
