@@ -1,9 +1,9 @@
 namespace Engine.Audio;
 
-/// <summary>Decodes a streamed Ogg Vorbis clip for one voice.</summary>
-internal sealed class VorbisStream(byte[] file) : IClipStream
+/// <summary>Decodes a streamed Ogg Vorbis clip for one voice, from headers that the clip checked once.</summary>
+internal sealed class VorbisStream(VorbisSource source) : IClipStream
 {
-    private VorbisFile _file = VorbisFile.Open(file);
+    private VorbisFile _file = VorbisFile.Open(source);
     private bool _hasRead;
 
     public int Read(Span<float> into)
@@ -22,7 +22,7 @@ internal sealed class VorbisStream(byte[] file) : IClipStream
         else if (_hasRead)
         {
             _file.Dispose();
-            (_file, _hasRead) = (VorbisFile.Open(file), false);
+            (_file, _hasRead) = (VorbisFile.Open(source), false);
         }
     }
 
