@@ -159,13 +159,13 @@ public sealed class AudioSourceTests : EngineTest
         var source = Source(AudioClip.FromFile("streamed", SoundFile.Read(file, stream: true)));
         source.Loop = true;
         source.Play();
-        Step();
+        StepAndDecode();
 
         var heard = new List<float>();
         for (var block = 0; block < 4; block++)
         {
             heard.AddRange(CapturedOutput.Left(Output.Render(7000)));
-            Step();
+            StepAndDecode();
         }
 
         var decoded = new float[whole.Samples];
@@ -210,7 +210,9 @@ public sealed class AudioSourceTests : EngineTest
         Step();
         Step();
         Assert.False(tune.IsPlaying);
+        var fading = CapturedOutput.Left(Output.Render(Rate / 200));
         Assert.All(Output.Render(100), sample => Assert.Equal(0, sample));
+        Assert.InRange(fading[0], 0.49f, 0.5f);
     }
 
     [Fact]
@@ -249,6 +251,13 @@ public sealed class AudioSourceTests : EngineTest
         Assert.Equal(1f / 3, heard[0], 6);
         Assert.Equal(0, heard[1]);
         Assert.Null(SceneObject.Find("One shot audio"));
+    }
+
+    // Streams are decoded on a thread of their own, which the test lets fill the rings before it asks the mix for more.
+    private void StepAndDecode()
+    {
+        Step();
+        Assert.True(AudioEngine.WaitForStreams(TimeSpan.FromSeconds(5)), "The decoding thread did not finish a round.");
     }
 
     private static AudioSource Source(AudioClip clip)

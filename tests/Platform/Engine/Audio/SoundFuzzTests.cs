@@ -104,13 +104,24 @@ public sealed class SoundFuzzTests : ContentTest
         source.Play();
         source.PlayOneShot(clip);
         var frame = AudioEngine.Mix.Frame;
-        Step(3);
+        StepAndDecode(3);
         source.TimeSamples = clip.Samples / 2;
         source.Pitch = 3;
-        Step(2);
+        StepAndDecode(2);
         EngineObject.Destroy(source.SceneObject);
         if (AudioEngine.Mix.Frame == frame)
             throw new InvalidOperationException("The mix stood still.");
+    }
+
+    // A stream that hangs its decoder would leave every other stream silent, so each round of decoding must end.
+    private void StepAndDecode(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            if (!AudioEngine.WaitForStreams(FuzzRun.Deadline))
+                throw new TimeoutException("The decoding thread did not finish a round.");
+        }
     }
 
     private sealed record Case(string Name, byte[] File, string? Settings)

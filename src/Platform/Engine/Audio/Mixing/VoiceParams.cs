@@ -31,6 +31,9 @@ internal struct VoiceParams
 
     /// <summary>The mixer group's slot, or -1.</summary>
     public int Group;
+
+    /// <summary>Its clip has gone: it falls silent over a few milliseconds and then finishes.</summary>
+    public bool FadesOut;
 }
 
 /// <summary>What the mix says back of one voice, a block late.</summary>
