@@ -33,9 +33,13 @@ public sealed class Routine : Wait
         if (!IsRunning || Owner.IsLeaving)
             return;
 
+        // A wait that fails stops the routine, a script's condition too, which cannot throw but says that it failed.
         try
         {
-            if (!_wait.IsOver(_waitStart))
+            using var call = CallbackFailures.Begin();
+            var isOver = _wait.IsOver(_waitStart);
+            call.ThrowIfFailed();
+            if (!isOver)
                 return;
         }
         catch (Exception error)

@@ -6,6 +6,8 @@ namespace Engine.Audio;
 /// </summary>
 internal sealed class StreamFill(IClipStream stream, int channels, bool loops)
 {
+    private const int MostRoundsAFill = 4;
+
     private volatile bool _loops = loops;
     private volatile bool _isClosed;
     private volatile string? _failure;
@@ -72,7 +74,7 @@ internal sealed class StreamFill(IClipStream stream, int channels, bool loops)
 
     private void FillRing(Span<float> chunk)
     {
-        var rewound = false;
+        var (rewound, rounds) = (false, 0);
         while (Feed.End == long.MaxValue && Feed.Room >= ReaderStream.ChunkFrames && !_isClosed)
         {
             var frames = stream.Read(chunk);
@@ -89,6 +91,10 @@ internal sealed class StreamFill(IClipStream stream, int channels, bool loops)
                 Feed.MarkEnd();
                 return;
             }
+
+            // Going round opens the stream afresh, so a clip of a few frames goes round a few times a fill, not thousands.
+            if (++rounds > MostRoundsAFill)
+                return;
 
             stream.Seek(0);
             rewound = true;
