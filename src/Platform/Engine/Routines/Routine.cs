@@ -33,13 +33,9 @@ public sealed class Routine : Wait
         if (!IsRunning || Owner.IsLeaving)
             return;
 
-        // A wait that fails stops the routine, a script's condition too, which cannot throw but says that it failed.
         try
         {
-            using var call = CallbackFailures.Begin();
-            var isOver = _wait.IsOver(_waitStart);
-            call.ThrowIfFailed();
-            if (!isOver)
+            if (!_wait.IsOver(_waitStart))
                 return;
         }
         catch (Exception error)

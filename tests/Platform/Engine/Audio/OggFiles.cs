@@ -8,12 +8,20 @@ public static class OggFiles
     public static readonly byte[] Tone = File.ReadAllBytes("Audio/Files/tone.ogg");
 
     /// <summary>The tone with each sound packet on a page of its own, every page claiming only as many samples as its number.</summary>
-    public static byte[] LaggingPositions()
+    public static byte[] LaggingPositions() => OnePacketAPage(page => page);
+
+    /// <summary>
+    /// The tone with each sound packet on a page of its own, the first claiming 500 samples where its packet makes none: the
+    /// packets then lag behind the pages' positions, until the last page claims fewer than they have made.
+    /// </summary>
+    public static byte[] LeadingFirstPosition() => OnePacketAPage(page => page == 0 ? 500 : page == 13 ? 12_000 : 576 + (1024 * (page - 1)));
+
+    private static byte[] OnePacketAPage(Func<int, long> position)
     {
         var packets = Packets(Tone);
         var pages = new List<(byte[][], long)> { ([packets[0]], 0), ([packets[1], packets[2]], 0) };
         for (var i = 3; i < packets.Count; i++)
-            pages.Add(([packets[i]], i - 3));
+            pages.Add(([packets[i]], position(i - 3)));
         return Paginate(pages);
     }
 

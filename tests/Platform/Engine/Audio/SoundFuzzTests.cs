@@ -29,10 +29,16 @@ public sealed class SoundFuzzTests : ContentTest
 
     [Theory]
     [InlineData("lagging positions")]
+    [InlineData("a leading first position")]
     [InlineData("a comment of 10 MB")]
     public void Saved_Ogg_files_are_read_or_refused_within_the_bounds_whole_and_streamed(string kind)
     {
-        var file = kind == "lagging positions" ? OggFiles.LaggingPositions() : OggFiles.LongComment(10_000_000);
+        var file = kind switch
+        {
+            "lagging positions" => OggFiles.LaggingPositions(),
+            "a leading first position" => OggFiles.LeadingFirstPosition(),
+            _ => OggFiles.LongComment(10_000_000),
+        };
 
         FuzzRun.Cases([new Case("tune.ogg", file, null), new Case("tune.ogg", file, Streamed)], LoadAndPlay, input => $"{kind}, {input.Settings ?? "whole"}");
     }
