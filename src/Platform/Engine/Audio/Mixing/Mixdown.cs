@@ -281,7 +281,7 @@ public sealed class Mixdown
                 return false;
             }
 
-            // Starved: the main thread has fallen behind, so the voice waits for it in silence.
+            // Starved: what fills the ring has fallen behind, so the voice waits for it in silence.
             if (whole + 1 >= feed.Written && whole + 1 < last)
                 break;
 

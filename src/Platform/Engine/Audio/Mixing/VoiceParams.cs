@@ -5,7 +5,7 @@ internal struct VoiceParams
 {
     public ClipData? Clip;
 
-    /// <summary>For a streamed clip, the ring that the main thread keeps ahead of the voice.</summary>
+    /// <summary>For a streamed clip, the ring that is kept full ahead of the voice.</summary>
     public StreamFeed? Feed;
 
     /// <summary>Changes whenever the voice starts or jumps, so the mix takes <see cref="StartPosition"/> once.</summary>
