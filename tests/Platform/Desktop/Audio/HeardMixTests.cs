@@ -127,7 +127,9 @@ public sealed class HeardMixTests : EngineTest
         var position = source.TimeSamples;
         source.UnPause();
         Step();
-        var heard = _audio.Hear((int)pausedAt + 8192);
+
+        // From the frame the mix has reached, which a busy machine may have carried far past the pause.
+        var heard = _audio.Hear((int)AudioEngine.Mix.Frame + 4096);
 
         var silentFrom = FirstSilentRun(heard, 64);
         var resumedAt = Array.FindIndex(heard, silentFrom * 2, sample => sample != 0) / 2;
