@@ -112,5 +112,29 @@ public class AudioBindingTests : ScriptTest
         Assert.True(AudioListener.Pause);
     }
 
+    [Theory]
+    [InlineData("reader")]
+    [InlineData("position")]
+    public void A_script_callback_of_a_streamed_clip_that_throws_stops_its_voice_with_one_error(string failing)
+    {
+        RunScript($$"""
+            using Host_Engine.Audio;
+            var reads = 0;
+            var clip = AudioClip.Create("broken", 480000, 1, 48000, true,
+                data => { if (++reads > 2 && "{{failing}}" == "reader") throw new System.InvalidOperationException("no more samples"); },
+                position => { if ("{{failing}}" == "position") throw new System.InvalidOperationException("no such position"); });
+            var source = new SceneObject("Speaker").Add<AudioSource>();
+            (source.Clip, source.Loop) = (clip, true);
+            source.Play();
+            """);
+        Step(30);
+
+        var errors = Logged.TakeErrorEntries();
+        Assert.False(SceneObject.Find("Speaker")!.Get<AudioSource>()!.IsPlaying);
+        var error = Assert.Single(errors);
+        Assert.StartsWith(failing == "reader" ? "'broken' stopped: its script failed: " : "'broken' cannot be played: its script failed: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(failing == "reader" ? "no more samples" : "no such position", error.Message, StringComparison.Ordinal);
+    }
+
     private T ScriptField<T>(string name) => CallScript<T>("Get" + name)!;
 }

@@ -43,6 +43,20 @@ public class PackageTests : ScriptTest
     }
 
     [Fact]
+    public void A_tween_whose_script_setter_throws_is_killed_with_one_error()
+    {
+        LoadScript("""
+            using Host_Tweening;
+            public static Tweener Begin() => Tweens.To(() => 0f, value => { if (value > 0.3f) throw new System.InvalidOperationException("no further"); }, 1f, 1);
+            """);
+        var tween = CallScript<Tweening.Tween>("Begin")!;
+        Step(5, 0.125f);
+
+        Assert.False(tween.IsActive);
+        Assert.Contains("no further", Assert.Single(Logged.TakeErrorEntries()).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_tweens_options_cross_as_copies_and_its_callbacks_as_the_scripts_own() => RunScript("""
         using Host_Tweening;
         var level = 0f;

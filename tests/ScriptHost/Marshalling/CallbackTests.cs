@@ -42,6 +42,31 @@ public class CallbackTests : ProbeTest
     }
 
     [Fact]
+    public void Script_delegate_that_throws_gives_the_default_and_tells_its_watching_caller_or_else_the_log_once()
+    {
+        RunScript("""Callbacks.MakeText = () => throw new System.InvalidOperationException("no text");""");
+
+        string? heard = null;
+        using (var call = CallbackFailures.Begin())
+        {
+            Assert.Null(Callbacks.MakeText!());
+            try
+            {
+                call.ThrowIfFailed();
+            }
+            catch (CallbackFailedException failure)
+            {
+                heard = failure.Message;
+            }
+        }
+
+        Assert.Contains("no text", heard, StringComparison.Ordinal);
+        Assert.Empty(Logged.TakeErrors());
+        Assert.Null(Callbacks.MakeText());
+        Assert.Contains("no text", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Delegate_comes_back_as_itself_from_either_side()
     {
         Predicate<int> hosts = number => number > 0;

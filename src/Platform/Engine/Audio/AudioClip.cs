@@ -8,6 +8,7 @@ public sealed class AudioClip : Asset
 {
     private ClipData? _data;
     private byte[]? _file;
+    private VorbisSource? _source;
     private PcmReader? _reader;
     private PositionSetter? _setPosition;
 
@@ -157,6 +158,7 @@ public sealed class AudioClip : Asset
     {
         Name = name,
         _file = sound.File,
+        _source = sound.Source,
         _data = sound.Data,
         Samples = sound.Frames,
         Channels = sound.Channels,
@@ -170,7 +172,7 @@ public sealed class AudioClip : Asset
         if (!IsStreamed)
             return null;
 
-        IClipStream stream = _file is { } file ? new VorbisStream(file) : new ReaderStream(this, _reader!, _setPosition);
+        IClipStream stream = _source is { } source ? new VorbisStream(source) : new ReaderStream(this, _reader!, _setPosition);
         stream.Seek(frame);
         return stream;
     }
@@ -179,6 +181,7 @@ public sealed class AudioClip : Asset
     {
         _data = _data,
         _file = _file,
+        _source = _source,
         _reader = _reader,
         _setPosition = _setPosition,
         Samples = Samples,
@@ -187,7 +190,7 @@ public sealed class AudioClip : Asset
         LoadType = LoadType,
     };
 
-    protected override void Release() => (_data, _file, _reader, _setPosition) = (null, null, null, null);
+    protected override void Release() => (_data, _file, _source, _reader, _setPosition) = (null, null, null, null, null);
 
     private static void CheckFormat(int channels, int frequency)
     {

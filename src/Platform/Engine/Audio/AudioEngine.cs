@@ -17,6 +17,9 @@ public static class AudioEngine
     private static readonly VoiceParams[] Params = new VoiceParams[Mixdown.MaxVoices];
     private static readonly VoiceReport[] Reports = new VoiceReport[Mixdown.MaxVoices];
     private static readonly Voice?[] Voices = new Voice?[Mixdown.MaxVoices];
+
+    // Slots whose voice has gone while the mix fades out what it last played; they are free again once the mix has finished.
+    private static readonly bool[] Fading = new bool[Mixdown.MaxVoices];
     private static readonly GroupParams[] Groups = new GroupParams[Mixdown.MaxGroups];
     private static readonly AudioMixerGroup?[] GroupOwners = new AudioMixerGroup?[Mixdown.MaxGroups];
     private static readonly int[] Order = new int[Mixdown.MaxVoices];
@@ -88,6 +91,7 @@ public static class AudioEngine
         UpdateVoices();
         LimitVoices();
         FeedStreams();
+        StreamDecoding.Nudge();
         UpdateGroups();
         Mix.Publish(Params.AsSpan(0, s_voiceSlots), Groups.AsSpan(0, s_groupSlots));
         if (s_output is { } output)
@@ -103,7 +107,7 @@ public static class AudioEngine
 
     internal static void Start(Voice voice)
     {
-        var slot = Array.IndexOf(Voices, null);
+        var slot = FreeSlot();
         if (slot < 0)
         {
             Log.Warning($"'{voice.Clip.Name}' is not played: all {Mixdown.MaxVoices} voices are in use.");
@@ -127,9 +131,14 @@ public static class AudioEngine
             return;
 
         // A stream starts where it is asked to, so the mix counts its frames from there.
-        (voice.Stream, voice.Feed) = (stream, new StreamFeed(voice.Clip.Channels));
+        voice.Fill = new StreamFill(stream, voice.Clip.Channels, Loops(voice));
+        if (!stream.IsMainThreadOnly)
+            StreamDecoding.Add(voice.Fill);
         (voice.StartPosition, voice.Origin) = (0, position);
     }
+
+    /// <summary>Waits until the decoding thread has filled every stream's ring as far as it can; false if it did not in time.</summary>
+    internal static bool WaitForStreams(TimeSpan timeout) => StreamDecoding.WaitForRound(timeout);
 
     // A stream that cannot start leaves the voice with nothing to play, and the next frame finishes it.
     private static IClipStream? OpenStream(Voice voice, long position)
@@ -138,11 +147,25 @@ public static class AudioEngine
         {
             return voice.Clip.OpenStream(position);
         }
-        catch (AudioDecodingException fault)
+        catch (Exception fault) when (fault is AudioDecodingException or CallbackFailedException)
         {
-            Log.Error($"'{voice.Clip.Name}' cannot be played: {fault.Message}.");
+            var reason = fault is CallbackFailedException ? "its script failed: " + fault.Message : fault.Message + ".";
+            Log.Error($"'{voice.Clip.Name}' cannot be played: {reason}");
             return null;
         }
+    }
+
+    private static bool Loops(Voice voice) => voice.Source.Loop && !voice.IsOneShot;
+
+    private static int FreeSlot()
+    {
+        for (var slot = 0; slot < Voices.Length; slot++)
+        {
+            if (Voices[slot] is null && !Fading[slot])
+                return slot;
+        }
+
+        return -1;
     }
 
     internal static void Stop(Voice voice)
@@ -195,6 +218,8 @@ public static class AudioEngine
     {
         for (var slot = 0; slot < s_voiceSlots; slot++)
         {
+            if (Fading[slot] && Reports[slot].Serial == Params[slot].Serial && Reports[slot].Finished)
+                (Fading[slot], Params[slot]) = (false, default);
             if (Voices[slot] is not { } voice || Reports[slot].Serial != voice.Serial)
                 continue;
 
@@ -212,14 +237,29 @@ public static class AudioEngine
             if (Voices[slot] is not { } voice)
                 continue;
 
-            if (!voice.Source.IsAlive() || !voice.Clip.IsAlive() || (voice.Stream is null && voice.Clip.Data is null))
+            if (!voice.Source.IsAlive() || !voice.Clip.IsAlive() || (voice.Fill is null && voice.Clip.Data is null))
             {
-                voice.Source.Finish(voice);
+                FadeOut(voice, slot);
                 continue;
             }
 
             Params[slot] = MakeParams(voice, listener);
         }
+    }
+
+    /// <summary>
+    /// A voice whose clip has gone stops at once for its source, but the mix fades out what it last played over a few
+    /// milliseconds, as a sound cut off in the middle of a wave clicks.
+    /// </summary>
+    private static void FadeOut(Voice voice, int slot)
+    {
+        var last = Params[slot];
+        voice.Source.Finish(voice);
+        if (last.Serial != voice.Serial || !last.Playing || (last.Clip is null && last.Feed is null))
+            return;
+
+        Params[slot] = last with { FadesOut = true };
+        Fading[slot] = true;
     }
 
     private static VoiceParams MakeParams(Voice voice, Transform? listener)
@@ -229,7 +269,7 @@ public static class AudioEngine
         var clip = voice.Clip;
         return new VoiceParams
         {
-            Clip = voice.Stream is null ? clip.Data : null,
+            Clip = voice.Fill is null ? clip.Data : null,
             Feed = voice.Feed,
             Serial = voice.Serial,
             StartPosition = voice.StartPosition,
@@ -295,49 +335,25 @@ public static class AudioEngine
         }
     }
 
+    /// <summary>
+    /// Fills the rings of a game's own readers, which are read on the main thread, and tells of each stream that has failed,
+    /// on whichever thread it was filled.
+    /// </summary>
     private static void FeedStreams()
     {
         for (var slot = 0; slot < s_voiceSlots; slot++)
         {
-            if (Voices[slot] is not { Feed: { } feed, Stream: { } stream } voice)
+            if (Voices[slot] is not { Fill: { } fill } voice)
                 continue;
 
-            try
+            fill.Loops = Loops(voice);
+            if (fill.IsMainThreadOnly)
+                fill.Fill(StreamScratch);
+            if (fill.Failure is { } failure)
             {
-                Feed(voice, feed, stream);
-            }
-            catch (Exception fault)
-            {
-                Log.Error($"'{voice.Clip.Name}' stopped: {(fault is AudioDecodingException ? fault.Message : fault.ToString())}.");
+                Log.Error($"'{voice.Clip.Name}' stopped: {failure}");
                 voice.Source.Finish(voice);
             }
-        }
-    }
-
-    private static void Feed(Voice voice, StreamFeed feed, IClipStream stream)
-    {
-        var channels = feed.Channels;
-        var chunk = StreamScratch.AsSpan(0, ReaderStream.ChunkFrames * channels);
-        var rewound = false;
-        while (feed.End == long.MaxValue && feed.Room >= ReaderStream.ChunkFrames)
-        {
-            var frames = stream.Read(chunk);
-            if (frames > 0)
-            {
-                feed.Write(chunk[..(frames * channels)]);
-                rewound = false;
-                continue;
-            }
-
-            // A looping stream goes round again; one that gives nothing even from its start has ended for good.
-            if (!voice.Source.Loop || voice.IsOneShot || rewound)
-            {
-                feed.MarkEnd();
-                return;
-            }
-
-            stream.Seek(0);
-            rewound = true;
         }
     }
 
@@ -379,6 +395,7 @@ public static class AudioEngine
         foreach (var voice in Voices)
             voice?.CloseStream();
         Array.Clear(Voices);
+        Array.Clear(Fading);
         Array.Clear(Groups);
         Array.Clear(GroupOwners);
         Listeners.Clear();

@@ -360,12 +360,15 @@ public sealed partial class VideoPlayer
             Guard(static state => state.handler(state.Item2), (handler, this));
     }
 
-    // Handlers are called through a static lambda and a state, so that a frame that raises no event makes no closure.
+    // Handlers are called through a static lambda and a state, so that a frame that raises no event makes no closure. A
+    // script's handler that fails is logged here too, as the handler's error.
     private static void Guard<T>(Action<T> call, T state)
     {
         try
         {
+            using var watch = CallbackFailures.Begin();
             call(state);
+            watch.ThrowIfFailed();
         }
         catch (Exception error)
         {

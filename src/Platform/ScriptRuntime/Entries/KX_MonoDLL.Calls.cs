@@ -37,8 +37,13 @@ public static unsafe partial class KX_MonoDLL
     }
 
     /// <param name="args">For each parameter the address of a blittable value, or else a script object pointer.</param>
-    public static nint InvokeMonoDelegate(nint scriptDelegate, nint* args)
+    /// <param name="failure">
+    /// The text of the error that the delegate raised, or null. It is not logged here: the host code that called the delegate
+    /// may have a rule for its failure.
+    /// </param>
+    public static nint InvokeMonoDelegate(nint scriptDelegate, nint* args, out string? failure)
     {
+        failure = null;
         try
         {
             if (PointerTable.Find(scriptDelegate) is not { Target: { } target } slot || _domain is not { } domain)
@@ -49,7 +54,7 @@ public static unsafe partial class KX_MonoDLL
         }
         catch (Exception error)
         {
-            LogError(error);
+            failure = TextOf(error);
             return 0;
         }
     }

@@ -89,18 +89,17 @@ public static partial class KX_MonoDLL
     private static void LogError(string message) => _log?.Invoke(ErrorLevel, message);
 
     // Only text may leave: the exception itself would keep its domain alive.
-    private static void LogError(Exception error)
+    private static void LogError(Exception error) => LogError(TextOf(error));
+
+    private static string TextOf(Exception error)
     {
-        string text;
         try
         {
-            text = error.ToString();
+            return error.ToString();
         }
         catch (Exception)
         {
-            text = error.GetType().ToString();
+            return error.GetType().ToString();
         }
-
-        LogError(text);
     }
 }

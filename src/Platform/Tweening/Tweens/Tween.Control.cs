@@ -139,7 +139,9 @@ public abstract partial class Tween
     {
         try
         {
+            using var call = CallbackFailures.Begin();
             callback?.Invoke();
+            call.ThrowIfFailed();
         }
         catch (Exception error) when (Tweens.SafeMode)
         {

@@ -127,6 +127,8 @@ public abstract partial class Tween
         var revision = ++Revision;
         try
         {
+            // A script's getter or setter cannot throw, so its failure is asked for here, to kill the tween as any error does.
+            using var call = CallbackFailures.Begin();
             if (++_state.NestedSeeks > MostNestedSeeks)
                 throw new InvalidOperationException("A tween's callbacks keep moving it, and would never end.");
             if (!_state.Prepared)
@@ -135,6 +137,7 @@ public abstract partial class Tween
                 AnnouncePlay();
             if (revision == Revision)
                 MovePlayhead(time, mode);
+            call.ThrowIfFailed();
         }
         catch (Exception error)
         {

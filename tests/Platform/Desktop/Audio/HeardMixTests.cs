@@ -127,7 +127,9 @@ public sealed class HeardMixTests : EngineTest
         var position = source.TimeSamples;
         source.UnPause();
         Step();
-        var heard = _audio.Hear((int)pausedAt + 8192);
+
+        // From the frame the mix has reached, which a busy machine may have carried far past the pause.
+        var heard = _audio.Hear((int)AudioEngine.Mix.Frame + 4096);
 
         var silentFrom = FirstSilentRun(heard, 64);
         var resumedAt = Array.FindIndex(heard, silentFrom * 2, sample => sample != 0) / 2;
@@ -135,6 +137,28 @@ public sealed class HeardMixTests : EngineTest
         AssertHeard(heard, silentFrom, i => SineAt(440, i));
         Assert.True(resumedAt - silentFrom >= 4096 - Mixdown.BlockFrames, $"{resumedAt - silentFrom} frames of silence");
         AssertHeard(heard[(resumedAt * 2)..], 1000, i => SineAt(440, position + i));
+    }
+
+    [Fact]
+    public void A_source_whose_clip_is_destroyed_fades_out_in_a_few_milliseconds_rather_than_clicking()
+    {
+        var source = Source(Constant(1, Rate * 2));
+        source.Play();
+        Step();
+        while (AudioEngine.Mix.Frame < 4096)
+            Thread.Sleep(1);
+
+        EngineObject.Destroy(source.Clip);
+        Step();
+        var heard = _audio.Hear((int)AudioEngine.Mix.Frame + 4096);
+
+        var fadeFrom = Array.FindIndex(heard, sample => sample < 1) / 2;
+        var silentFrom = Array.IndexOf(heard, 0f, fadeFrom * 2) / 2;
+        Assert.False(source.IsPlaying);
+        Assert.InRange(silentFrom - fadeFrom, Rate / 1000, Rate / 100);
+        for (var i = fadeFrom; i < silentFrom; i++)
+            Assert.True(heard[(i - 1) * 2] - heard[i * 2] is > 0 and < 0.02f, $"Frame {i} falls from {heard[(i - 1) * 2]} to {heard[i * 2]}.");
+        AssertSilent(heard, silentFrom, 1000);
     }
 
     public override void Dispose()

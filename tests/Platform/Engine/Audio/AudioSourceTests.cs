@@ -159,19 +159,60 @@ public sealed class AudioSourceTests : EngineTest
         var source = Source(AudioClip.FromFile("streamed", SoundFile.Read(file, stream: true)));
         source.Loop = true;
         source.Play();
-        Step();
+        StepAndDecode();
 
         var heard = new List<float>();
         for (var block = 0; block < 4; block++)
         {
             heard.AddRange(CapturedOutput.Left(Output.Render(7000)));
-            Step();
+            StepAndDecode();
         }
 
         var decoded = new float[whole.Samples];
         whole.GetData(decoded, 0);
         Assert.Equal(AudioLoadType.Streaming, source.Clip!.LoadType);
         Assert.Equal([.. decoded, .. decoded], heard[..(2 * decoded.Length)]);
+    }
+
+    [Fact]
+    public void A_streamed_clip_is_decoded_off_the_main_thread_whose_frames_allocate_nothing()
+    {
+        var source = Source(AudioClip.FromFile("streamed", SoundFile.Read(OggFiles.Tone, stream: true)));
+        Step(3);
+        source.Loop = true;
+        source.Play();
+
+        // On a run where this is the process's first voice, its first frame makes a few things once; a decoder costs far more.
+        var allocated = new long[30];
+        for (var frame = 0; frame < allocated.Length; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step();
+            allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Output.Render(800);
+        }
+
+        Assert.InRange(allocated[0], 0, 1024);
+        Assert.All(allocated[1..], bytes => Assert.Equal(0, bytes));
+        Assert.True(AudioEngine.WaitForStreams(TimeSpan.FromSeconds(5)));
+        Assert.Contains(CapturedOutput.Left(Output.Render(800)), sample => sample != 0);
+    }
+
+    [Fact]
+    public void A_comment_of_megabytes_is_passed_over_once_for_a_clip_and_never_for_its_voices()
+    {
+        var file = OggFiles.LongComment(10_000_000);
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var whole = SoundFile.Decode(file);
+        var streamed = AudioClip.FromFile("covered", SoundFile.Read(file, stream: true));
+        var loaded = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        var plain = PlayRound(AudioClip.FromFile("plain", SoundFile.Read(OggFiles.Tone, stream: true)));
+        var covered = PlayRound(streamed);
+
+        Assert.Equal(SoundFile.Decode(OggFiles.Tone).Samples, whole.Samples);
+        Assert.True(loaded < 2_000_000, $"Loading the file whole and streamed allocated {loaded:N0} bytes.");
+        Assert.True(covered < plain * 1.2 + 200_000, $"Voices of the clip with the comment allocated {covered:N0} bytes, and without it {plain:N0}.");
     }
 
     [Fact]
@@ -210,7 +251,9 @@ public sealed class AudioSourceTests : EngineTest
         Step();
         Step();
         Assert.False(tune.IsPlaying);
+        var fading = CapturedOutput.Left(Output.Render(Rate / 200));
         Assert.All(Output.Render(100), sample => Assert.Equal(0, sample));
+        Assert.InRange(fading[0], 0.49f, 0.5f);
     }
 
     [Fact]
@@ -249,6 +292,35 @@ public sealed class AudioSourceTests : EngineTest
         Assert.Equal(1f / 3, heard[0], 6);
         Assert.Equal(0, heard[1]);
         Assert.Null(SceneObject.Find("One shot audio"));
+    }
+
+    // Four voices that go round the clip four times: what they allocate on every thread.
+    private long PlayRound(AudioClip clip)
+    {
+        var sources = Enumerable.Range(0, 4).Select(_ => Source(clip)).ToList();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        foreach (var source in sources)
+        {
+            source.Loop = true;
+            source.Play();
+        }
+
+        for (var block = 0; block < 12; block++)
+        {
+            StepAndDecode();
+            Output.Render(4000);
+        }
+
+        sources.ForEach(source => source.Stop());
+        StepAndDecode();
+        return GC.GetTotalAllocatedBytes(precise: true) - before;
+    }
+
+    // Streams are decoded on a thread of their own, which the test lets fill the rings before it asks the mix for more.
+    private void StepAndDecode()
+    {
+        Step();
+        Assert.True(AudioEngine.WaitForStreams(TimeSpan.FromSeconds(5)), "The decoding thread did not finish a round.");
     }
 
     private static AudioSource Source(AudioClip clip)

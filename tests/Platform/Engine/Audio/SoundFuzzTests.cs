@@ -19,12 +19,28 @@ public sealed class SoundFuzzTests : ContentTest
         {
             0 => new Case("tune.wav", mutator.Bytes(Wave), null),
             1 => new Case("tune.ogg", mutator.Bytes(Mono, Stereo), null),
-            2 => new Case("tune.ogg", WithChecksums(mutator.Bytes(Stereo, Mono)), Streamed),
-            3 => new Case("tune.ogg", WithChecksums(mutator.Bytes(Mono, Stereo)), null),
+            2 => new Case("tune.ogg", OggFiles.WithChecksums(mutator.Bytes(Stereo, Mono)), Streamed),
+            3 => new Case("tune.ogg", OggFiles.WithChecksums(mutator.Bytes(Mono, Stereo)), null),
             _ => new Case("tune.ogg", Mono, mutator.Json(Streamed)),
         });
 
         FuzzRun.Cases(cases, LoadAndPlay, input => input.ToString());
+    }
+
+    [Theory]
+    [InlineData("lagging positions")]
+    [InlineData("a leading first position")]
+    [InlineData("a comment of 10 MB")]
+    public void Saved_Ogg_files_are_read_or_refused_within_the_bounds_whole_and_streamed(string kind)
+    {
+        var file = kind switch
+        {
+            "lagging positions" => OggFiles.LaggingPositions(),
+            "a leading first position" => OggFiles.LeadingFirstPosition(),
+            _ => OggFiles.LongComment(10_000_000),
+        };
+
+        FuzzRun.Cases([new Case("tune.ogg", file, null), new Case("tune.ogg", file, Streamed)], LoadAndPlay, input => $"{kind}, {input.Settings ?? "whole"}");
     }
 
     [Theory]
@@ -36,47 +52,11 @@ public sealed class SoundFuzzTests : ContentTest
         var last = LastPage(file);
         BinaryPrimitives.WriteInt64LittleEndian(file.AsSpan(last + 6), frames);
 
-        using var streamed = new LoadedMutant(new PackedSource("assets/sfx/tune.ogg", WithChecksums(file), "{ \"loadType\": \"Streaming\" }"u8.ToArray()));
-        using var whole = new LoadedMutant(new PackedSource("assets/sfx/tune.ogg", WithChecksums(file), null));
+        using var streamed = new LoadedMutant(new PackedSource("assets/sfx/tune.ogg", OggFiles.WithChecksums(file), "{ \"loadType\": \"Streaming\" }"u8.ToArray()));
+        using var whole = new LoadedMutant(new PackedSource("assets/sfx/tune.ogg", OggFiles.WithChecksums(file), null));
 
         Assert.All([streamed.Refusal?.Message, whole.Refusal?.Message], message =>
             Assert.StartsWith($"assets/fuzz/tune.ogg: the Ogg Vorbis stream is damaged (a page ends at sample {frames},", message, StringComparison.Ordinal));
-    }
-
-    // A server that means harm sends pages whose checksums match, so the decoder behind the check is reached too.
-    private static byte[] WithChecksums(byte[] ogg)
-    {
-        for (var at = 0; at + 27 <= ogg.Length && ogg.AsSpan(at).StartsWith("OggS"u8);)
-        {
-            var segments = ogg[at + 26];
-            if (at + 27 + segments > ogg.Length)
-                break;
-
-            var length = 27 + segments;
-            for (var i = 0; i < segments; i++)
-                length += ogg[at + 27 + i];
-            if (at + length > ogg.Length)
-                break;
-
-            BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(at + 22), 0);
-            BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(at + 22), OggCrc(ogg.AsSpan(at, length)));
-            at += length;
-        }
-
-        return ogg;
-    }
-
-    private static uint OggCrc(ReadOnlySpan<byte> page)
-    {
-        var crc = 0u;
-        foreach (var value in page)
-        {
-            crc ^= (uint)value << 24;
-            for (var bit = 0; bit < 8; bit++)
-                crc = (crc & 0x8000_0000) != 0 ? (crc << 1) ^ 0x04C1_1DB7 : crc << 1;
-        }
-
-        return crc;
     }
 
     private static int LastPage(byte[] ogg) => ogg.AsSpan().LastIndexOf("OggS"u8);
@@ -104,13 +84,24 @@ public sealed class SoundFuzzTests : ContentTest
         source.Play();
         source.PlayOneShot(clip);
         var frame = AudioEngine.Mix.Frame;
-        Step(3);
+        StepAndDecode(3);
         source.TimeSamples = clip.Samples / 2;
         source.Pitch = 3;
-        Step(2);
+        StepAndDecode(2);
         EngineObject.Destroy(source.SceneObject);
         if (AudioEngine.Mix.Frame == frame)
             throw new InvalidOperationException("The mix stood still.");
+    }
+
+    // A stream that hangs its decoder would leave every other stream silent, so each round of decoding must end.
+    private void StepAndDecode(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            if (!AudioEngine.WaitForStreams(FuzzRun.Deadline))
+                throw new TimeoutException("The decoding thread did not finish a round.");
+        }
     }
 
     private sealed record Case(string Name, byte[] File, string? Settings)

@@ -35,7 +35,7 @@ internal static class TrampolineEmitter
     {
         var (parameters, result) = trampoline.Signature;
         var declared = string.Concat(parameters.Select((parameter, index) => $", {parameter.HostType} arg{index}"));
-        var giveUp = result is null ? "return;" : "return default;";
+        var giveUp = GiveUp(result);
         var head = $"private static {result?.HostType ?? "void"} {trampoline.Family}{trampoline.Index}({Adapter}{declared})";
         code.Gap().Block(head, () => code
             .Line("var target = adapter.target;")
@@ -44,7 +44,7 @@ internal static class TrampolineEmitter
             .Gap()
             .Block("try", () => EmitCall(code, trampoline.Signature))
             .Block("catch (global::System.Exception error)", () => code
-                .Line("global::Engine.Log.Exception(error);")
+                .Line("global::Engine.CallbackFailures.Report(error);")
                 .Line(giveUp)));
     }
 
@@ -61,7 +61,15 @@ internal static class TrampolineEmitter
             code.Line($"slots[{index}] = {slot};");
         }
 
-        const string invoke = "KX_MonoDLL.InvokeMonoDelegate(target, slots)";
-        code.Line(result is null ? $"{invoke};" : $"return {result.HostFromCallbackResult(invoke)};");
+        // A script's error comes back as text, and is the calling host code's to handle: nothing may unwind into it.
+        var returned = result is null ? "_" : "var returned";
+        code.Line($"{returned} = KX_MonoDLL.InvokeMonoDelegate(target, slots, out var failure);")
+            .Block("if (failure is not null)", () => code
+                .Line("global::Engine.CallbackFailures.Report(failure);")
+                .Line(GiveUp(result)));
+        if (result is not null)
+            code.Line($"return {result.HostFromCallbackResult("returned")};");
     }
+
+    private static string GiveUp(Marshaller? result) => result is null ? "return;" : "return default;";
 }

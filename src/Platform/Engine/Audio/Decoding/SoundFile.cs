@@ -4,7 +4,8 @@ namespace Engine.Audio;
 /// A sound file of the content, decoded (or, to be streamed, checked) where it is read, which need not be the main thread: its
 /// samples, or the one sentence that says why it cannot be played.
 /// </summary>
-internal sealed record SoundFile(byte[] File, ClipData? Data, int Frames, int Channels, int Frequency, string? Fault)
+/// <param name="Source">For a streamed file, its checked headers, which every voice that plays it decodes from.</param>
+internal sealed record SoundFile(byte[] File, ClipData? Data, int Frames, int Channels, int Frequency, string? Fault, VorbisSource? Source = null)
 {
     public static readonly string[] Extensions = [".wav", ".ogg"];
 
@@ -34,16 +35,17 @@ internal sealed record SoundFile(byte[] File, ClipData? Data, int Frames, int Ch
 
     private static SoundFile Check(byte[] file)
     {
-        using var vorbis = VorbisFile.Open(file);
+        var source = VorbisSource.Check(file);
+        using var vorbis = VorbisFile.Open(source);
         var frames = vorbis.ClaimedFrames;
         if (frames < 1)
             throw new AudioDecodingException($"the Ogg Vorbis stream claims {frames} frames, where a clip has at least 1");
-        if (frames > vorbis.MostFrames)
-            throw vorbis.TooLong("claims");
+        if (frames > source.MostFrames)
+            throw source.TooLong("claims");
 
         // The first packets are decoded now, so that a stream that cannot start is refused here rather than when it plays.
         Span<float> first = stackalloc float[64 * vorbis.Channels];
         vorbis.Read(first);
-        return new SoundFile(file, null, (int)frames, vorbis.Channels, vorbis.Frequency, null);
+        return new SoundFile(file, null, (int)frames, vorbis.Channels, vorbis.Frequency, null, source);
     }
 }

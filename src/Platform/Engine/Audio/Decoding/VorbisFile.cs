@@ -1,4 +1,7 @@
 using NVorbis;
+using IPacketProvider = NVorbis.Contracts.IPacketProvider;
+using NVorbis.Contracts;
+using NVorbis.Ogg;
 
 namespace Engine.Audio;
 
@@ -7,50 +10,57 @@ internal sealed class VorbisFile : IDisposable
 {
     private const int ChunkFrames = 4096;
 
-    private readonly VorbisReader _reader;
-    private readonly int _bytes;
+    private readonly VorbisSource _source;
+    private readonly ContainerReader _container;
+    private readonly StreamDecoder _decoder;
 
-    private VorbisFile(byte[] file)
+    // The stream ends at the frame that its last page claims, or where its packets run out if that comes first.
+    private readonly long _end;
+    private long _position;
+
+    private VorbisFile(VorbisSource source)
     {
-        VorbisHeaders.Check(file);
-        _reader = Guard(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
-        _bytes = file.Length;
-        Channels = _reader.Channels;
-        Frequency = _reader.SampleRate;
-        MostFrames = Math.Min(AudioLimits.MostSamples, (long)file.Length * AudioLimits.MostSamplesPerByte) / Math.Max(1, Channels);
-        AudioLimits.CheckFormat(Channels, Frequency, "the Ogg Vorbis stream");
+        _source = source;
+        _container = new ContainerReader(source.Open(), closeOnDispose: true);
+        try
+        {
+            _decoder = Guard(() => new StreamDecoder(new UntimedPackets(FirstStream(_container))));
+            ClaimedFrames = Guard(() => _decoder.TotalSamples);
+            _end = ClaimedFrames > 0 ? ClaimedFrames : long.MaxValue;
+        }
+        catch (AudioDecodingException)
+        {
+            _container.Dispose();
+            throw;
+        }
     }
 
-    public int Channels { get; }
+    public int Channels => _source.Channels;
 
-    public int Frequency { get; }
+    public int Frequency => _source.Frequency;
 
-    /// <summary>The most frames that a file of this size may decode to.</summary>
-    public long MostFrames { get; }
+    /// <summary>Frames in the stream as its last page gives them; a damaged file may claim anything.</summary>
+    public long ClaimedFrames { get; }
 
     public static bool Claims(ReadOnlySpan<byte> file) => file.StartsWith("OggS"u8);
 
+    /// <summary>A decoder of its own over a file that has been checked.</summary>
     /// <exception cref="AudioDecodingException"/>
-    public static VorbisFile Open(byte[] file)
-    {
-        if (!Claims(file))
-            throw new AudioDecodingException("this is not an Ogg file");
-
-        return new VorbisFile(file);
-    }
+    public static VorbisFile Open(VorbisSource source) => new(source);
 
     /// <summary>Decodes the whole stream.</summary>
     /// <exception cref="AudioDecodingException"/>
     public static ClipData Decode(byte[] file)
     {
-        using var vorbis = Open(file);
+        var source = VorbisSource.Check(file);
+        using var vorbis = Open(source);
         var samples = new List<float[]>();
         var (chunk, total) = (new float[ChunkFrames * vorbis.Channels], 0L);
         while (vorbis.Read(chunk) is var read and > 0)
         {
             total += read;
-            if (total > vorbis.MostFrames)
-                throw vorbis.TooLong("decodes to");
+            if (total > source.MostFrames)
+                throw source.TooLong("decodes to");
             samples.Add(chunk.AsSpan(0, read * vorbis.Channels).ToArray());
         }
 
@@ -68,18 +78,19 @@ internal sealed class VorbisFile : IDisposable
         return new ClipData(all, vorbis.Channels, vorbis.Frequency);
     }
 
-    /// <summary>Frames in the stream as its last page gives them; a damaged file may claim anything.</summary>
-    public long ClaimedFrames => Guard(() => _reader.TotalSamples);
-
     /// <summary>Decodes the next frames into <paramref name="into"/>; 0 at the end.</summary>
     /// <exception cref="AudioDecodingException"/>
     public int Read(Span<float> into)
     {
-        var span = into[..(into.Length / Channels * Channels)];
+        var frames = (int)Math.Min(into.Length / Channels, _end - _position);
+        if (frames <= 0)
+            return 0;
+
+        var span = into[..(frames * Channels)];
         var read = 0;
         try
         {
-            read = _reader.ReadSamples(span);
+            read = _decoder.Read(span, 0, span.Length);
         }
         catch (Exception fault) when (fault is not OutOfMemoryException)
         {
@@ -92,21 +103,30 @@ internal sealed class VorbisFile : IDisposable
                 span[i] = 0;
         }
 
+        _position += read / Channels;
         return read / Channels;
     }
 
-    /// <summary>The refusal of a stream longer than its file's size allows.</summary>
-    public AudioDecodingException TooLong(string verb) =>
-        new($"the Ogg Vorbis stream {verb} more than the {MostFrames} frames that a file of {_bytes} bytes may hold");
-
     /// <exception cref="AudioDecodingException"/>
-    public void Seek(long frame) => Guard(() =>
+    public void Seek(long frame) => _position = Guard(() =>
     {
-        _reader.SamplePosition = frame;
-        return 0;
+        _decoder.SamplePosition = frame;
+        return frame;
     });
 
-    public void Dispose() => _reader.Dispose();
+    public void Dispose()
+    {
+        _decoder.Dispose();
+        _container.Dispose();
+    }
+
+    // The first logical stream of the file is the sound; any other is passed over.
+    private static IPacketProvider FirstStream(ContainerReader container)
+    {
+        IPacketProvider? first = null;
+        container.NewStreamCallback = provider => (first ??= provider) == provider;
+        return container.TryInit() && first is not null ? first : throw new AudioDecodingException("the Ogg Vorbis stream is damaged (it has no stream of pages)");
+    }
 
     private static T Guard<T>(Func<T> read)
     {

@@ -5,7 +5,7 @@ namespace Engine.Audio;
 /// <summary>
 /// Reads the three header packets of an Ogg Vorbis stream before the decoder does, so that sizes they claim are checked
 /// against what the file can hold: a decoder builds tables of the sizes that the codebooks give, and a few bytes can claim
-/// gigabytes.
+/// gigabytes. The comment header, which may carry a picture of megabytes, is only walked past: nothing is made for it.
 /// </summary>
 internal static class VorbisHeaders
 {
@@ -16,14 +16,21 @@ internal static class VorbisHeaders
     private const long MostAllBookValues = 1 << 22;
 
     /// <exception cref="AudioDecodingException"/>
-    public static void Check(ReadOnlySpan<byte> file)
+    public static Headers Check(ReadOnlySpan<byte> file)
     {
-        Span<Range> packets = stackalloc Range[3];
-        var buffer = Packets(file, packets);
-        var largeBlock = CheckIdentification(buffer.AsSpan(packets[0]));
-        CheckComments(buffer.AsSpan(packets[1]));
-        CheckSetup(buffer.AsSpan(packets[2]));
+        Span<long> lengths = stackalloc long[3];
+        Span<byte> mark = stackalloc byte[7];
+        var measured = Walk(file, lengths, mark, [], []);
+        if (lengths[0] > file.Length || lengths[2] > file.Length)
+            throw Damaged("its header packets are longer than the file");
+
+        var (identification, setup) = (new byte[lengths[0]], new byte[lengths[2]]);
+        Walk(file, lengths, mark, identification, setup);
+        var largeBlock = CheckIdentification(identification);
+        CheckCommentMark(mark);
+        CheckSetup(setup);
         CheckPositions(file, largeBlock);
+        return measured with { Identification = identification, Setup = setup };
     }
 
     /// <summary>
@@ -49,42 +56,49 @@ internal static class VorbisHeaders
         }
     }
 
-    /// <summary>The first three packets of the first stream, joined from its pages.</summary>
-    private static byte[] Packets(ReadOnlySpan<byte> file, Span<Range> packets)
+    /// <summary>
+    /// Walks the first stream's pages segment by segment up to the end of its third packet: measures the packets, keeps the
+    /// comment header's first bytes, and copies the first and third packets into spans of their length once they are known.
+    /// </summary>
+    private static Headers Walk(ReadOnlySpan<byte> file, Span<long> lengths, Span<byte> mark, Span<byte> identification, Span<byte> setup)
     {
-        var joined = new List<byte>();
-        var (found, start, serial) = (0, 0, -1L);
-        for (var at = 0; found < packets.Length;)
+        lengths.Clear();
+        var (found, serial, at) = (0, -1L, 0);
+        while (true)
         {
             if (at + PageHeader > file.Length || !file[at..].StartsWith("OggS"u8))
                 throw Damaged("its header packets end before they are whole");
 
             var pageSerial = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 14)..]);
             var segments = file[at + 26];
-            var body = at + PageHeader + segments;
-            if (body > file.Length)
+            var offset = at + PageHeader + segments;
+            if (offset > file.Length)
                 throw Damaged("a page's segment table runs past the end of the file");
 
             serial = serial < 0 ? pageSerial : serial;
-            var offset = body;
-            for (var i = 0; i < segments && found < packets.Length; i++)
+            for (var i = 0; i < segments; i++)
             {
                 var size = file[at + PageHeader + i];
                 if (offset + size > file.Length)
                     throw Damaged("a page runs past the end of the file");
-                if (pageSerial == serial)
-                    joined.AddRange(file.Slice(offset, size));
+                if (pageSerial == serial && found < 3)
+                {
+                    var piece = file.Slice(offset, size);
+                    var into = found switch { 0 => identification, 1 => mark, _ => setup };
+                    if (lengths[found] < into.Length)
+                        piece[..(int)Math.Min(size, into.Length - lengths[found])].CopyTo(into[(int)lengths[found]..]);
+                    lengths[found] += size;
+                    if (size < 255 && ++found == 3 && i + 1 < segments)
+                        throw Damaged("its first sound packet shares a page with its setup header");
+                }
+
                 offset += size;
-                if (size < 255 && pageSerial == serial)
-                    (packets[found++], start) = (start..joined.Count, joined.Count);
             }
 
-            for (var i = 0; i < segments; i++)
-                body += file[at + PageHeader + i];
-            at = body;
+            if (pageSerial == serial && found == 3)
+                return new Headers([], [], (uint)serial, BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 18)..]), offset);
+            at = offset;
         }
-
-        return [.. joined];
     }
 
     /// <summary>Returns the size of its large blocks.</summary>
@@ -99,29 +113,10 @@ internal static class VorbisHeaders
         return large;
     }
 
-    private static void CheckComments(ReadOnlySpan<byte> packet)
+    private static void CheckCommentMark(ReadOnlySpan<byte> mark)
     {
-        if (packet.Length < 7 || packet[0] != 3 || !packet[1..7].SequenceEqual("vorbis"u8))
+        if (mark[0] != 3 || !mark[1..7].SequenceEqual("vorbis"u8))
             throw Damaged("its second packet is no comment header");
-
-        var at = 7;
-        var vendor = Length(packet, ref at);
-        at += vendor;
-        var count = Length(packet, ref at);
-        if (count > (packet.Length - at) / 4)
-            throw Damaged($"its comment header claims {count} comments, more than its bytes hold");
-        for (var i = 0; i < count; i++)
-            at += Length(packet, ref at);
-    }
-
-    private static int Length(ReadOnlySpan<byte> packet, ref int at)
-    {
-        if (at + 4 > packet.Length)
-            throw Damaged("its comment header ends in the middle");
-
-        var length = BinaryPrimitives.ReadUInt32LittleEndian(packet[at..]);
-        at += 4;
-        return length <= (uint)(packet.Length - at) ? (int)length : throw Damaged($"a comment claims {length} bytes, more than its header holds");
     }
 
     private static void CheckSetup(ReadOnlySpan<byte> packet)
@@ -229,4 +224,15 @@ internal static class VorbisHeaders
                 throw Damaged("its setup header ends in the middle");
         }
     }
+}
+
+/// <summary>
+/// The header packets that a decoder needs, and where the first stream's sound begins: the page after its setup header.
+/// </summary>
+/// <param name="LastSequence">The page number of the page on which the setup header ends.</param>
+internal sealed record Headers(byte[] Identification, byte[] Setup, uint Serial, uint LastSequence, int SoundStart)
+{
+    public int Channels => Identification[11];
+
+    public int Frequency => (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(Identification.AsSpan(12)));
 }

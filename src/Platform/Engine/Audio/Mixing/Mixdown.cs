@@ -37,6 +37,7 @@ public sealed class Mixdown
     private readonly GroupRamp[] _ramps = new GroupRamp[MaxGroups];
     private readonly float[][] _curves = new float[MaxGroups][];
     private readonly long[] _curveStamps = new long[MaxGroups];
+    private readonly int _fadeFrames;
     private int _voiceCount;
     private int _groupCount;
     private long _frame;
@@ -45,6 +46,7 @@ public sealed class Mixdown
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         SampleRate = sampleRate;
+        _fadeFrames = Math.Max(1, sampleRate / 200);
         for (var i = 0; i < MaxGroups; i++)
         {
             _curves[i] = new float[BlockFrames];
@@ -201,6 +203,14 @@ public sealed class Mixdown
 
         var begin = voice.StartFrame > _frame ? (int)Math.Min(count, voice.StartFrame - _frame) : 0;
         var end = voice.EndFrame < _frame + count ? (int)(voice.EndFrame - _frame) : count;
+        if (voice.FadesOut)
+            end = Math.Min(end, begin + _fadeFrames - state.Faded);
+        if (voice.FadesOut && (begin > 0 || begin >= end))
+        {
+            state.Finished = true;
+            return;
+        }
+
         if (begin >= end)
             return;
 
@@ -211,12 +221,14 @@ public sealed class Mixdown
         }
 
         var curve = GroupCurve(voice.Group, count, out var groupGain);
-        var gains = new GainRamp(state.Left, state.Right, voice.GainLeft, voice.GainRight, count, groupGain, curve);
+        var fade = voice.FadesOut ? new Fade(state.Faded, _fadeFrames) : Fade.None;
+        var gains = new GainRamp(state.Left, state.Right, voice.GainLeft, voice.GainRight, count, groupGain, curve, fade);
         var played = voice.Feed is { } feed
             ? MixStream(block, begin, end, voice, feed, ref state, gains)
             : MixMemory(block, begin, end, voice, voice.Clip!, ref state, gains);
         (state.Left, state.Right) = (voice.GainLeft, voice.GainRight);
-        if (!played || voice.EndFrame <= _frame + count)
+        state.Faded += voice.FadesOut ? end - begin : 0;
+        if (!played || voice.EndFrame <= _frame + count || (voice.FadesOut && state.Faded >= _fadeFrames))
             state.Finished = true;
     }
 
@@ -224,7 +236,7 @@ public sealed class Mixdown
     private void PassSilently(int begin, int end, in VoiceParams voice, ref VoiceState state)
     {
         state.Position += voice.Step * (end - begin);
-        if ((!voice.Loop && (long)state.Position >= voice.Clip!.Frames) || voice.EndFrame <= _frame + end)
+        if ((!voice.Loop && (long)state.Position >= voice.Clip!.Frames) || voice.EndFrame <= _frame + end || voice.FadesOut)
             state.Finished = true;
     }
 
@@ -269,7 +281,7 @@ public sealed class Mixdown
                 return false;
             }
 
-            // Starved: the main thread has fallen behind, so the voice waits for it in silence.
+            // Starved: what fills the ring has fallen behind, so the voice waits for it in silence.
             if (whole + 1 >= feed.Written && whole + 1 < last)
                 break;
 
@@ -330,6 +342,9 @@ public sealed class Mixdown
         public bool Finished;
         public float Left;
         public float Right;
+
+        /// <summary>Frames of its fade that have been played.</summary>
+        public int Faded;
     }
 
     private record struct GroupRamp(float From, float To, long Start, int Length, int Serial)
@@ -342,16 +357,25 @@ public sealed class Mixdown
         public readonly bool IsMoving(long frame, int count) => Length > 0 && frame < Start + Length && frame + count > Start;
     }
 
-    /// <summary>A voice's gain across a block: from the last block's to this one's, times its groups'.</summary>
-    private readonly ref struct GainRamp(float fromLeft, float fromRight, float toLeft, float toRight, int count, float group, float[]? curve)
+    /// <summary>A voice's gain across a block: from the last block's to this one's, times its groups' and its fade's.</summary>
+    private readonly ref struct GainRamp(
+        float fromLeft, float fromRight, float toLeft, float toRight, int count, float group, float[]? curve, Fade fade)
     {
         private readonly float _stepLeft = (toLeft - fromLeft) / count;
         private readonly float _stepRight = (toRight - fromRight) / count;
 
-        public float Left(int frame) => (fromLeft == toLeft ? toLeft : fromLeft + _stepLeft * (frame + 1)) * Group(frame);
+        public float Left(int frame) => (fromLeft == toLeft ? toLeft : fromLeft + _stepLeft * (frame + 1)) * Group(frame) * fade.At(frame);
 
-        public float Right(int frame) => (fromRight == toRight ? toRight : fromRight + _stepRight * (frame + 1)) * Group(frame);
+        public float Right(int frame) => (fromRight == toRight ? toRight : fromRight + _stepRight * (frame + 1)) * Group(frame) * fade.At(frame);
 
         private float Group(int frame) => curve is null ? group : curve[frame];
+    }
+
+    /// <summary>A fall to silence in a straight line over some frames, of which some have been played already.</summary>
+    private readonly record struct Fade(int Played, int Frames)
+    {
+        public static readonly Fade None = new(0, 0);
+
+        public float At(int frame) => Frames == 0 ? 1 : Math.Max(0, 1 - (float)(Played + frame + 1) / Frames);
     }
 }

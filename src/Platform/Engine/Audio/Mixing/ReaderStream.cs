@@ -2,7 +2,8 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Asks a clip's reader for the frames of one voice, a fixed array at a time, and tells its position callback where the voice
-/// starts and jumps to.
+/// starts and jumps to. Both are a game's own code, so they are called on the main thread, and a failure of either stops the
+/// voice: a reader that fails once would fail at every read.
 /// </summary>
 internal sealed class ReaderStream(AudioClip clip, AudioClip.PcmReader reader, AudioClip.PositionSetter? setPosition) : IClipStream
 {
@@ -11,6 +12,8 @@ internal sealed class ReaderStream(AudioClip clip, AudioClip.PcmReader reader, A
     private readonly float[] _chunk = new float[ChunkFrames * clip.Channels];
     private long _position;
 
+    public bool IsMainThreadOnly => true;
+
     public int Read(Span<float> into)
     {
         var frames = (int)Math.Min(Math.Min(ChunkFrames, into.Length / clip.Channels), clip.Samples - _position);
@@ -18,7 +21,12 @@ internal sealed class ReaderStream(AudioClip clip, AudioClip.PcmReader reader, A
             return 0;
 
         Array.Clear(_chunk);
-        reader(_chunk);
+        using (var call = CallbackFailures.Begin())
+        {
+            reader(_chunk);
+            call.ThrowIfFailed();
+        }
+
         _chunk.AsSpan(0, frames * clip.Channels).CopyTo(into);
         _position += frames;
         return frames;
@@ -27,7 +35,9 @@ internal sealed class ReaderStream(AudioClip clip, AudioClip.PcmReader reader, A
     public void Seek(long frame)
     {
         _position = frame;
+        using var call = CallbackFailures.Begin();
         setPosition?.Invoke((int)frame);
+        call.ThrowIfFailed();
     }
 
     public void Dispose()

@@ -1,8 +1,8 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// A ring of frames that the main thread writes ahead of one voice and the mix reads behind it, with no lock: each side moves
-/// only its own count.
+/// A ring of frames that one thread writes ahead of one voice and the mix reads behind it, with no lock: each side moves only
+/// its own count.
 /// </summary>
 internal sealed class StreamFeed
 {

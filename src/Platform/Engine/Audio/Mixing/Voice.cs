@@ -33,9 +33,10 @@ internal sealed class Voice(AudioSource source, AudioClip clip, float volumeScal
     /// <summary>Beyond the limit of voices: it goes on in time, unheard.</summary>
     public bool IsVirtual { get; set; }
 
-    public IClipStream? Stream { get; set; }
+    /// <summary>For a streamed clip, what keeps the mix's ring of its frames full.</summary>
+    public StreamFill? Fill { get; set; }
 
-    public StreamFeed? Feed { get; set; }
+    public StreamFeed? Feed => Fill?.Feed;
 
     /// <summary>The clip's frame that it plays now.</summary>
     public long ClipFrame(bool loop)
@@ -47,7 +48,7 @@ internal sealed class Voice(AudioSource source, AudioClip clip, float volumeScal
 
     public void CloseStream()
     {
-        Stream?.Dispose();
-        (Stream, Feed) = (null, null);
+        Fill?.Close();
+        Fill = null;
     }
 }

@@ -5,7 +5,7 @@ internal struct VoiceParams
 {
     public ClipData? Clip;
 
-    /// <summary>For a streamed clip, the ring that the main thread keeps ahead of the voice.</summary>
+    /// <summary>For a streamed clip, the ring that is kept full ahead of the voice.</summary>
     public StreamFeed? Feed;
 
     /// <summary>Changes whenever the voice starts or jumps, so the mix takes <see cref="StartPosition"/> once.</summary>
@@ -31,6 +31,9 @@ internal struct VoiceParams
 
     /// <summary>The mixer group's slot, or -1.</summary>
     public int Group;
+
+    /// <summary>Its clip has gone: it falls silent over a few milliseconds and then finishes.</summary>
+    public bool FadesOut;
 }
 
 /// <summary>What the mix says back of one voice, a block late.</summary>
