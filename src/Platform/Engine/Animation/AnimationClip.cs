@@ -44,6 +44,13 @@ public sealed class AnimationClip : Motion
 
     public override bool IsLooping => Wrap != ClipWrap.Once;
 
+    public override Vector3 AverageSpeed => WholePlay().Move / Math.Max(Length, float.Epsilon);
+
+    public override float AverageAngularSpeed => WholePlay().Yaw / Math.Max(Length, float.Epsilon);
+
+    /// <summary>Whether it carries its character: it has a track of the root's own place or turn, or moves a human's hips.</summary>
+    public bool HasRootMotion => RootMotion.Of(this, Length, 1) is not null;
+
     public override bool IsHumanMotion => HumanTracks.Count > 0 || BodyX is not null || BodyY is not null || BodyZ is not null;
 
     /// <summary>Whether it has nothing to play: no tracks, no turns of a body and no events.</summary>
@@ -72,6 +79,10 @@ public sealed class AnimationClip : Motion
         if (curve is not null)
             Tracks.Add(new AnimationTrack { Path = path, Component = component, Property = property, Value = curve });
     }
+
+    /// <summary>The curve that drives the property of the component below the playing object; null when none does.</summary>
+    public Curve? GetCurve(string path, string component, string property) =>
+        Tracks.Find(track => track.Path == path && track.Component == component && track.Property == property)?.Value;
 
     /// <summary>Takes away every track and every turn of a body; the events stay.</summary>
     public void ClearCurves()
@@ -116,6 +127,9 @@ public sealed class AnimationClip : Motion
             }
         }
     }
+
+    private (Vector3 Move, float Yaw) WholePlay() =>
+        RootMotion.Of(this, Length, 1)?.Between(0, Length) ?? (Vector3.Zero, 0);
 
     // A clip from outside is refused whole rather than played with holes that fail on every frame.
     protected internal override void OnFieldsRestored()

@@ -1,7 +1,8 @@
 namespace Engine.Animation;
 
 /// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
-internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> states, int index, float weight)
+internal sealed class AnimatorLayer(
+    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, float weight)
 {
     private AnimatorTransition? _transition;
     private float _transitionTime;
@@ -92,7 +93,7 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
 
     private void StepState(BoundState current, float seconds)
     {
-        var more = CurrentPlayback?.Advance(seconds, Weight * run.Blend) ?? false;
+        var more = Advance(current, CurrentPlayback, seconds, Weight * run.Blend);
         if (Current != current)
             return;
 
@@ -114,11 +115,11 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
     {
         var transition = _transition;
         _transitionTime += Math.Abs(seconds);
-        CurrentPlayback?.Advance(seconds, Weight * run.Blend);
+        Advance(Current!, CurrentPlayback, seconds, Weight * run.Blend);
         if (_transition != transition)
             return;
 
-        NextPlayback?.Advance(seconds, Weight * run.Blend * Progress);
+        Advance(Next!, NextPlayback, seconds, Weight * run.Blend * Progress);
         if (_transition == transition && Progress >= 1)
             Complete();
     }
@@ -144,10 +145,28 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
         (Next, NextPlayback, _transition) = (null, null, null);
     }
 
-    private AnimatorTransition? FirstOpenTransition(BoundState state)
+    // A state's speed parameter is read at every step, so that setting it changes the pace at once.
+    private bool Advance(BoundState state, AnimationState? playback, float seconds, float blend)
     {
-        foreach (var transition in state.Source.Transitions)
+        if (playback is null)
+            return false;
+        playback.Speed = SpeedOf(state);
+        return playback.Advance(seconds, blend);
+    }
+
+    private float SpeedOf(BoundState state) => state.SpeedParameterHash is { } speed
+        ? state.Source.Speed * run.Values.GetValueOrDefault(speed)
+        : state.Source.Speed;
+
+    private AnimatorTransition? FirstOpenTransition(BoundState state) =>
+        FirstOpenTransition(state, fromAny, skipSelf: true) ?? FirstOpenTransition(state, state.Source.Transitions, skipSelf: false);
+
+    private AnimatorTransition? FirstOpenTransition(BoundState state, List<AnimatorTransition> transitions, bool skipSelf)
+    {
+        foreach (var transition in transitions)
         {
+            if (skipSelf && transition.To == state.Source.Name)
+                continue;
             if (HasCome(transition, state) && Holds(transition.Conditions))
             {
                 UseTriggers(transition.Conditions);
@@ -240,6 +259,6 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
     private AnimatorStateInfo InfoOf(BoundState? state, AnimationState? playback) => state is null
         ? default
         : new AnimatorStateInfo(
-            state.ShortNameHash, state.FullPathHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
-            state.Source.Speed * run.Speed, state.Loops);
+            state.ShortNameHash, state.FullPathHash, state.TagHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
+            SpeedOf(state) * run.Speed, state.Loops);
 }

@@ -17,6 +17,13 @@ public sealed class AnimatorTransition
     public float Offset;
 
     public List<TransitionCondition> Conditions = [];
+
+    /// <summary>Adds a condition on the parameter; with this one, it is taken only when all of them hold.</summary>
+    public AnimatorTransition AddCondition(string parameter, ConditionMode mode, float threshold = 0)
+    {
+        Conditions.Add(new TransitionCondition { Parameter = parameter, Mode = mode, Threshold = threshold });
+        return this;
+    }
 }
 
 public enum ConditionMode

@@ -12,6 +12,8 @@ internal sealed class BoundState
         (Source, _owner) = (source, owner);
         ShortNameHash = NameHash.Of(source.Name);
         FullPathHash = NameHash.OfPath(layerName, source.Name);
+        TagHash = NameHash.Of(source.Tag);
+        SpeedParameterHash = string.IsNullOrEmpty(source.SpeedParameter) ? null : NameHash.Of(source.SpeedParameter);
         Behaviours = source.Behaviours.ConvertAll(behaviour => EngineObject.Clone(behaviour));
     }
 
@@ -20,6 +22,11 @@ internal sealed class BoundState
     public int ShortNameHash { get; }
 
     public int FullPathHash { get; }
+
+    public int TagHash { get; }
+
+    /// <summary>The hash of the parameter that its speed is multiplied by; null when it has none.</summary>
+    public int? SpeedParameterHash { get; }
 
     public List<StateBehaviour> Behaviours { get; }
 

@@ -24,6 +24,22 @@ public sealed class LegacyAnimation : ClipPlayer
 
     public bool IsPlaying => _playing.Count > 0;
 
+    /// <summary>The states of its default clip and of its clips, made as they are first asked for.</summary>
+    public IEnumerable<AnimationState> States
+    {
+        get
+        {
+            var states = new List<AnimationState>();
+            foreach (var clip in Clips.Prepend(DefaultClip))
+            {
+                if (StateOf(clip) is { } state && !states.Contains(state))
+                    states.Add(state);
+            }
+
+            return states;
+        }
+    }
+
     /// <summary>The state of the clip with that name, or null.</summary>
     public AnimationState? this[string name] => GetState(name);
 
@@ -114,6 +130,20 @@ public sealed class LegacyAnimation : ClipPlayer
         }
 
         StartFade(state, Math.Clamp(targetWeight, 0, 1), fadeLength > 0 ? 1 / fadeLength : float.PositiveInfinity);
+    }
+
+    /// <summary>
+    /// Puts the playing states of the layer at the normalised time of the one that started playing first, so that clips of a like cycle,
+    /// a walk and a run, step on the same foot while they blend.
+    /// </summary>
+    public void SyncLayer(int layer)
+    {
+        var leader = _playing.Find(fade => fade.State.Layer == layer)?.State;
+        foreach (var fade in _playing)
+        {
+            if (leader is not null && fade.State.Layer == layer)
+                fade.State.NormalizedTime = leader.NormalizedTime;
+        }
     }
 
     /// <summary>Writes the playing states' values at their playheads now, without moving them on or firing events.</summary>
