@@ -70,7 +70,11 @@ internal sealed class Pointer(int id)
             UIMessages.PointerClick.Send(pressed, Data);
         }
         if (Data.IsDragging)
+        {
+            if (mayClick)
+                UIMessages.Drop.SendUpwards(FindHit()?.SceneObject, Data);
             UIMessages.EndDrag.Send(Data.Dragged, Data);
+        }
 
         (Data.Pressed, Data.Dragged, Data.IsDragging) = (null, null, false);
     }
@@ -86,6 +90,7 @@ internal sealed class Pointer(int id)
     public void Withdraw()
     {
         Release(mayClick: false);
+        Data.CurrentRaycast = default;
         Hover(null);
     }
 
@@ -112,6 +117,7 @@ internal sealed class Pointer(int id)
     {
         _hitRevision = CanvasUpdate.Revision;
         var graphic = HitSearch.Topmost(Data.Position);
+        Data.CurrentRaycast = graphic is null ? default : HitSearch.ResultOf(graphic, Data.Position, 0);
         Hover(graphic?.SceneObject);
         return graphic;
     }
