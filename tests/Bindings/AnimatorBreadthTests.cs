@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Fixtures;
 
 namespace BindingsTests;
 
@@ -292,6 +293,63 @@ public class AnimatorBreadthTests : ScriptTest
             curve.SmoothTangents(1, 1);
             Check.Equal(0f, curve[1].InSlope);
             """);
+    }
+
+    [Fact]
+    public void A_scripts_transitions_last_a_share_of_the_state_left_start_over_from_any_state_and_offset_the_cycle()
+    {
+        LoadScript(Rig + """
+
+            public static void Reshape(AnimationController controller)
+            {
+                var fall = controller.AnyStateTransitions[0];
+                fall.To = "walk";
+                fall.CanTransitionToSelf = true;
+                fall.FixedDuration = false;
+                fall.Duration = 0.5f;
+                controller.FindState(0, "walk").CycleOffset = 0.25f;
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Controller");
+        CallScript("Reshape", animator.Controller);
+
+        animator.Update(0);
+        Assert.Equal(0.25f, bone.LocalPosition.X, 4);
+        animator.Update(0.5f);
+        animator.SetTrigger("Fall");
+        animator.Update(0.1f);
+
+        // From walk to walk again, over half of the one-second clip left.
+        Assert.True(animator.IsInTransition(0));
+        Assert.Equal(0.5f, animator.GetAnimatorTransitionInfo(0).Duration, 4);
+        Assert.Equal(0.25f, animator.GetNextAnimatorStateInfo(0).NormalizedTime, 4);
+        animator.Update(0.5f);
+        Assert.False(animator.IsInTransition(0));
+    }
+
+    [Fact]
+    public void A_script_describes_a_rig_built_at_run_time_and_makes_a_valid_avatar_of_it()
+    {
+        var figure = HumanFigure.Other();
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static string Describe(SceneObject root, HumanDescription template)
+            {
+                var description = HumanDescription.FromHierarchy(root.Transform, template.Human);
+                Check.Equal(template.FindBoneName(BodyBone.Hips), description.FindBoneName(BodyBone.Hips));
+                Check.Equal("", description.FindBoneName(BodyBone.Chest));
+                var avatar = Avatar.BuildHuman(root, description);
+                return $"{avatar.IsValid} {description.Skeleton.Length} {avatar.GetBoneName(BodyBone.LeftHand)}";
+            }
+            """);
+
+        var expected = $"True {Descendants(figure.Root.Transform)} {figure.Bones[BodyBone.LeftHand].Name}";
+        Assert.Equal(expected, CallScript<string>("Describe", figure.Root, figure.Description));
+
+        static int Descendants(Transform node) => Enumerable.Range(0, node.ChildCount).Sum(i => 1 + Descendants(node.GetChild(i)));
     }
 
     private static Transform Bone(Animator animator)

@@ -114,6 +114,12 @@ public sealed class ControllerState
     /// </summary>
     public string SpeedParameter = "";
 
+    /// <summary>
+    /// A share of its clip that it starts that far into, added to any start given: so that two characters with one
+    /// controller need not walk in step.
+    /// </summary>
+    public float CycleOffset;
+
     /// <summary>A label that states share, such as "Attack", which <see cref="AnimatorStateInfo.IsTag"/> asks for.</summary>
     public string Tag = "";
 

@@ -95,6 +95,7 @@ public sealed class AnimationOverrideController : AnimationController
     {
         Name = state.Name,
         Clip = this[state.Clip],
+        CycleOffset = state.CycleOffset,
         Speed = state.Speed,
         SpeedParameter = state.SpeedParameter,
         Tag = state.Tag,

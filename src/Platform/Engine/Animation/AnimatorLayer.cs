@@ -6,6 +6,9 @@ internal sealed class AnimatorLayer(
 {
     private AnimatorTransition? _transition;
     private float _transitionTime;
+
+    // The transition's length in seconds, worked out from a share of the state it leaves when it is not fixed.
+    private float _transitionSeconds;
     private bool _finished;
 
     public float Weight { get; set; } = weight;
@@ -23,11 +26,10 @@ internal sealed class AnimatorLayer(
     public AnimatorStateInfo NextInfo => InfoOf(Next, NextPlayback);
 
     public AnimatorTransitionInfo TransitionInfo => _transition is { } transition
-        ? new AnimatorTransitionInfo(Progress, transition.Duration)
+        ? new AnimatorTransitionInfo(Progress, _transitionSeconds)
         : default;
 
-    private float Progress =>
-        _transition is { Duration: > 0 } transition ? Math.Min(_transitionTime / transition.Duration, 1) : 1;
+    private float Progress => _transition is not null && _transitionSeconds > 0 ? Math.Min(_transitionTime / _transitionSeconds, 1) : 1;
 
     public BoundState? Find(int hash)
     {
@@ -132,9 +134,10 @@ internal sealed class AnimatorLayer(
             return;
         }
 
-        (_transition, _transitionTime) = (transition, 0);
+        var seconds = transition.FixedDuration ? transition.Duration : transition.Duration * (CurrentPlayback?.Length ?? 0);
+        (_transition, _transitionTime, _transitionSeconds) = (transition, 0, Math.Max(0, seconds));
         (Next, NextPlayback) = (target, Enter(target, CurrentPlayback, transition.Offset));
-        if (transition.Duration <= 0)
+        if (_transitionSeconds <= 0)
             Complete();
     }
 
@@ -165,7 +168,7 @@ internal sealed class AnimatorLayer(
     {
         foreach (var transition in transitions)
         {
-            if (skipSelf && transition.To == state.Source.Name)
+            if (skipSelf && !transition.CanTransitionToSelf && transition.To == state.Source.Name)
                 continue;
             if (HasCome(transition, state) && Holds(transition.Conditions))
             {
@@ -232,6 +235,7 @@ internal sealed class AnimatorLayer(
     private AnimationState? Enter(BoundState state, AnimationState? inUse, float normalizedTime)
     {
         var playback = state.PlaybackBesides(inUse);
+        normalizedTime += state.Source.CycleOffset;
         playback?.NormalizedTime = state.Source.Speed < 0 ? 1 - normalizedTime : normalizedTime;
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
