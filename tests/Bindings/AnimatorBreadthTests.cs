@@ -352,6 +352,49 @@ public class AnimatorBreadthTests : ScriptTest
         static int Descendants(Transform node) => Enumerable.Range(0, node.ChildCount).Sum(i => 1 + Descendants(node.GetChild(i)));
     }
 
+    [Fact]
+    public void A_scripts_upper_layer_is_kept_to_its_masks_bones_and_an_event_tells_its_receiver_what_fired_it()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static AnimationController Wave()
+            {
+                var wave = new AnimationClip { Name = "wave", Wrap = ClipWrap.Loop, Duration = 1 };
+                wave.SetCurve("Upper/Arm", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 1));
+                wave.SetCurve("Leg", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 1));
+                wave.AddEvent(new AnimationEvent { Time = 0.5f, Method = "Heard" });
+                var controller = new AnimationController();
+                controller.AddState("stand");
+                var upper = controller.AddLayer("Upper");
+                upper.AddState("wave", wave);
+                upper.MaskPaths.Add("Upper");
+                return controller;
+            }
+
+            public static string Describe(AnimationEvent cue) =>
+                $"{cue.State.Name} {cue.IsFiredByAnimator} {cue.IsFiredByLegacy} {cue.ClipInfo.Clip.Name} {cue.ClipInfo.Weight}";
+
+            public static bool Idle(AnimationEvent cue) => cue.State == null && cue.ClipInfo.Clip == null && !cue.IsFiredByAnimator;
+            """);
+        var animator = Make<Animator>();
+        var upper = new SceneObject("Upper").Transform;
+        upper.SetParent(animator.Transform, keepWorldPose: false);
+        var arm = new SceneObject("Arm").Transform;
+        arm.SetParent(upper, keepWorldPose: false);
+        var leg = Bone(animator);
+        leg.Name = "Leg";
+        var heard = animator.SceneObject.Add<Listener>();
+        heard.Told = cue => CallScript<string>("Describe", cue);
+        animator.Controller = CallScript<AnimationController>("Wave");
+
+        animator.Update(0.75f);
+
+        Assert.Equal((0.75f, 0f), (arm.LocalPosition.X, leg.LocalPosition.X));
+        Assert.Equal(["wave True False wave 1"], heard.Said);
+        Assert.True(CallScript<bool>("Idle", animator.Controller!.Layers[0].States[0].Clip!.Events[0]));
+    }
+
     private static Transform Bone(Animator animator)
     {
         var bone = new SceneObject("Bone").Transform;
@@ -360,4 +403,13 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     private sealed class Counting : StateBehaviour;
+
+    private sealed class Listener : Behaviour
+    {
+        public Func<AnimationEvent, string?>? Told { get; set; }
+
+        public List<string?> Said { get; } = [];
+
+        public void Heard(AnimationEvent cue) => Said.Add(Told!(cue));
+    }
 }

@@ -204,6 +204,18 @@ public sealed class AnimationEvent : IRestoredRecord
     public string Text = "";
     public EngineObject? Object;
 
+    /// <summary>While its receivers are called, the playing clip that fired it; null at any other time.</summary>
+    public AnimationState? State { get; private set; }
+
+    /// <summary>Whether an animator's state fired it, rather than a legacy animation's or a graph's clip.</summary>
+    public bool IsFiredByAnimator => State?.Mover is not null;
+
+    /// <summary>Whether a legacy animation, or a clip played by a graph, fired it.</summary>
+    public bool IsFiredByLegacy => State is { Mover: null };
+
+    /// <summary>The clip that fired it and the weight it plays at, while its receivers are called; empty at any other time.</summary>
+    public AnimatorClipInfo ClipInfo => State is { } state ? new AnimatorClipInfo(state.Clip, state.Weight) : default;
+
     void IRestoredRecord.OnFieldsRestored()
     {
         if (!float.IsFinite(Time))
@@ -211,20 +223,30 @@ public sealed class AnimationEvent : IRestoredRecord
     }
 
     /// <summary>Calls the method on every behaviour that has it, and says whether any had.</summary>
-    internal bool Fire(SceneObject target)
+    internal bool Fire(SceneObject target, AnimationState? state = null)
     {
         if (!HasReceiver(target))
             return false;
 
-        var received = false;
-        foreach (var behaviour in target.GetAll<Behaviour>())
+        // A receiver may play another clip that fires this same event; each firing sees its own state.
+        var outer = State;
+        State = state;
+        try
         {
-            // Choosing the argument looks through the methods several times; a behaviour without one is passed at once.
-            if (behaviour.IsAlive() && NamedMethods.Exists(behaviour.GetType(), Method))
-                received |= NamedMethods.TryCall(behaviour, Method, ArgumentFor(behaviour.GetType()));
-        }
+            var received = false;
+            foreach (var behaviour in target.GetAll<Behaviour>())
+            {
+                // Choosing the argument looks through the methods several times; a behaviour without one is passed at once.
+                if (behaviour.IsAlive() && NamedMethods.Exists(behaviour.GetType(), Method))
+                    received |= NamedMethods.TryCall(behaviour, Method, ArgumentFor(behaviour.GetType()));
+            }
 
-        return received;
+            return received;
+        }
+        finally
+        {
+            State = outer;
+        }
     }
 
     // Asking allocates nothing, where the list of behaviours that a firing goes through is a new array.

@@ -76,6 +76,8 @@ public class AnimationController : Asset
 
     internal List<ControllerState> StatesOf(int layer) => layer == 0 ? States : Layers[layer - 1].States;
 
+    internal List<string> MaskOf(int layer) => layer == 0 ? [] : Layers[layer - 1].MaskPaths;
+
     internal List<AnimatorTransition> AnyStateOf(int layer) => layer == 0 ? AnyStateTransitions : Layers[layer - 1].AnyStateTransitions;
 
     internal string LayerName(int layer) => layer == 0 ? BaseLayerName : Layers[layer - 1].Name;
@@ -90,6 +92,12 @@ public sealed class ControllerLayer
 
     /// <summary>Transitions that the layer may take from whatever state it is in, tested before that state's own.</summary>
     public List<AnimatorTransition> AnyStateTransitions = [];
+
+    /// <summary>
+    /// The paths below the character, such as "Hips/Spine", of the transforms that the layer drives, each with those below
+    /// it: an upper-body layer waves without moving the legs. Empty, as it starts, for all of them.
+    /// </summary>
+    public List<string> MaskPaths = [];
 
     /// <summary>Adds a state to the layer; the first one added is where the layer starts.</summary>
     public ControllerState AddState(string name, AnimationClip? clip = null)

@@ -86,6 +86,7 @@ public sealed class AnimationOverrideController : AnimationController
             Weight = layer.Weight,
             States = layer.States.ConvertAll(Copy),
             AnyStateTransitions = layer.AnyStateTransitions,
+            MaskPaths = layer.MaskPaths,
         });
         Parameters = source?.Parameters ?? [];
         AnyStateTransitions = source?.AnyStateTransitions ?? [];

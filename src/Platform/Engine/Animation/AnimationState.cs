@@ -108,7 +108,7 @@ public sealed class AnimationState : TrackedReference
         foreach (var cue in Clip.Events)
         {
             if (_owner.IsAlive() && (Passes(cue.Time, from, to, includeFrom) || PassesOnWayBack(cue.Time, from, to))
-                && !cue.Fire(_owner))
+                && !cue.Fire(_owner, this))
             {
                 Clip.ReportUnanswered(cue, _owner);
             }

@@ -164,7 +164,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     public BoundState Bind(ControllerState state, int layer)
     {
         if (!_states.TryGetValue(state, out var bound))
-            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), animator!.SceneObject);
+            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), Controller.MaskOf(layer), animator!.SceneObject);
         return bound;
     }
 
