@@ -225,6 +225,7 @@ public class AnimatorBreadthTests : ScriptTest
                 playable.CrossFade(Animator.StringToHash("walk"), 0);
                 playable.PlayInFixedTime(Animator.StringToHash("fall"), 0, 0.25f);
                 graph.Evaluate(0);
+                Check.Equal(0, playable.GetBehaviours(typeof(StateBehaviour)).Length);
             }
 
             public static int Behaviours(Animator animator) => animator.GetBehaviours(typeof(StateBehaviour)).Length;
@@ -261,6 +262,11 @@ public class AnimatorBreadthTests : ScriptTest
             legacy.AddClip(wave);
             legacy.AddClip(walk);
             legacy.DefaultClip = walk;
+            legacy.AddClip(wave, "wave twice");
+            legacy.AddClip(walk, "wave twice");
+            legacy["wave twice"].Speed = 2;
+            Check.That(legacy["wave twice"].Clip != wave && legacy["wave"].Speed == 1 && legacy.GetClipCount() == 3);
+            legacy.RemoveClip("wave twice");
             var names = "";
             foreach (var state in legacy.States)
                 names += state.Name + " ";
@@ -393,6 +399,28 @@ public class AnimatorBreadthTests : ScriptTest
         Assert.Equal((0.75f, 0f), (arm.LocalPosition.X, leg.LocalPosition.X));
         Assert.Equal(["wave True False wave 1"], heard.Said);
         Assert.True(CallScript<bool>("Idle", animator.Controller!.Layers[0].States[0].Clip!.Events[0]));
+    }
+
+    [Fact]
+    public void A_script_turns_a_bone_by_hand_over_the_clips_for_one_step()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+            public static void Turn(Animator animator) =>
+                animator.SetBoneLocalRotation(BodyBone.Head, Quaternion.FromEuler(0, 40, 0));
+            """);
+        var figure = HumanFigure.Plain();
+        var animator = figure.Root.Add<Animator>();
+        animator.Avatar = Avatar.BuildHuman(figure.Root, figure.Description);
+        var head = figure.Bones[BodyBone.Head];
+        var rest = head.LocalRotation;
+
+        CallScript("Turn", animator);
+        animator.Update(0.1f);
+        Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 40, 0), head.LocalRotation) < 0.01f);
+        head.LocalRotation = rest;
+        animator.Update(0.1f);
+        Assert.Equal(rest, head.LocalRotation);
     }
 
     private static Transform Bone(Animator animator)

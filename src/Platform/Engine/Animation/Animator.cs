@@ -23,6 +23,9 @@ public sealed class Animator : ClipPlayer
 
     private readonly HumanIK _ik = new();
 
+    // The turns that the next step gives bones of the body after the clips, before the limb goals and the look.
+    private readonly Dictionary<BodyBone, Quaternion> _boneTurns = [];
+
     // The seconds of game time that the last step of its own covered, which its velocities are told over.
     private float _stepSeconds;
 
@@ -395,12 +398,26 @@ public sealed class Animator : ClipPlayer
     /// <summary>Ends a step of the pose: the goals and the look bend it, and its root motion is applied or handed on.</summary>
     internal void EndPose()
     {
+        foreach (var (bone, turn) in _boneTurns)
+            GetBoneTransform(bone)?.LocalRotation = turn;
+        _boneTurns.Clear();
         if (_ik.IsActive && Human is { } human)
             _ik.Solve(human, Transform);
         if (HasRootMotion)
             FinishRootMotion();
         else
             (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// Turns a bone of the body within its parent at the next step, over whatever the clips gave it and before the limb
+    /// goals and the look bend the body: a head that a game turns by hand. Set it before every step that should have it.
+    /// </summary>
+    public void SetBoneLocalRotation(BodyBone bone, Quaternion rotation)
+    {
+        var turn = rotation.Normalized;
+        if (IsFinite(new Vector3(turn.X, turn.Y, turn.Z), nameof(SetBoneLocalRotation)) && float.IsFinite(turn.W))
+            _boneTurns[bone] = turn;
     }
 
     /// <summary>Where a hand or foot is drawn to after the clips have posed the body, in the world.</summary>

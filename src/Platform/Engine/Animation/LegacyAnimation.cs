@@ -12,6 +12,9 @@ public sealed class LegacyAnimation : ClipPlayer
     private readonly List<Fade> _playing = [];
     private readonly List<(AnimationState State, float FadeLength)> _queued = [];
 
+    // The copies made to play a clip by another name, which are its own to destroy.
+    private readonly HashSet<AnimationClip> _renamed = [];
+
     /// <summary>What a plain <see cref="Play()"/> plays. It need not be in <see cref="Clips"/>.</summary>
     [field: Saved]
     public AnimationClip? DefaultClip { get; set; }
@@ -166,6 +169,20 @@ public sealed class LegacyAnimation : ClipPlayer
             Clips.Add(clip);
     }
 
+    /// <summary>
+    /// Adds a copy of the clip to play by another name, so that one clip can have two states: played at two speeds, or on
+    /// two layers. A clip of that name that is there already stays, and nothing is added.
+    /// </summary>
+    public void AddClip(AnimationClip clip, string newName)
+    {
+        if (!clip.IsAlive() || Clips.Exists(other => other.IsAlive() && other.Name == newName))
+            return;
+        var copy = EngineObject.Clone(clip);
+        copy.Name = newName;
+        Clips.Add(copy);
+        _renamed.Add(copy);
+    }
+
     /// <summary>Stops and forgets the clip.</summary>
     public void RemoveClip(AnimationClip clip)
     {
@@ -176,6 +193,8 @@ public sealed class LegacyAnimation : ClipPlayer
         }
 
         Clips.Remove(clip);
+        if (_renamed.Remove(clip))
+            EngineObject.Destroy(clip);
     }
 
     /// <summary>Stops and forgets the clip of that name.</summary>

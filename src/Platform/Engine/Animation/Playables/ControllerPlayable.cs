@@ -117,6 +117,9 @@ public readonly struct ControllerPlayable : IEquatable<ControllerPlayable>
     public ControllerParameter? GetParameter(int index) =>
         Controller.IfAlive() is { } controller && (uint)index < (uint)controller.Parameters.Count ? controller.Parameters[index] : null;
 
+    /// <summary>The copies of its states' behaviours of the kind that play on its character; none until one is played.</summary>
+    public StateBehaviour[] GetBehaviours(Type kind) => Run.HasAnimator ? Run.Behaviours(kind) : [];
+
     public bool HasParameter(string name) => Run.HasParameter(NameHash.Of(name));
 
     public bool HasParameter(int id) => Run.HasParameter(id);
