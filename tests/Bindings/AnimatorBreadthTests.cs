@@ -62,6 +62,13 @@ public class AnimatorBreadthTests : ScriptTest
 
         public static void Fall(Animator animator) => animator.SetTrigger("Fall");
 
+        static string seen = "";
+
+        public static void Watch(Animator animator) => animator.StateChanged += (changed, layer) =>
+            seen += $"{layer}:{(changed.GetCurrentAnimatorStateInfo(layer).IsName("walk") ? "walk" : "other")} ";
+
+        public static string Seen() => seen;
+
         public static void Jump(Animator animator)
         {
             animator.PlayInFixedTime(Animator.StringToHash("fall"), 0, 0.5f);
@@ -83,6 +90,7 @@ public class AnimatorBreadthTests : ScriptTest
         var animator = Make<Animator>();
         var bone = Bone(animator);
 
+        CallScript("Watch", animator);
         CallScript("Walk", animator);
         Assert.Equal(0.25f, bone.LocalPosition.X, 4);
         animator.Update(0.25f);
@@ -100,6 +108,9 @@ public class AnimatorBreadthTests : ScriptTest
         animator.Update(0.25f);
         Assert.Equal("walk", animator.CurrentState);
         Assert.Contains(Logged.Entries, entry => entry.Message.Contains("no state '" + Animator.StringToHash("nowhere")));
+
+        // Both layers start, then the fall, the jump into it and the way back to the walk.
+        Assert.Equal("0:walk 1:other 0:other 0:other 0:walk ", CallScript<string>("Seen"));
     }
 
     [Fact]

@@ -159,5 +159,38 @@ public class AudioBindingTests : ScriptTest
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("power of two bands"));
     }
 
+    [Fact]
+    public void A_script_shapes_how_a_placed_source_falls_away_with_distance_by_a_curve()
+    {
+        RunScript("""
+            using Host_Engine.Audio;
+            new SceneObject("Ears").Add<AudioListener>();
+            var clip = AudioClip.Create("hum", 4800, 1, 48000, false);
+            HostArray<float> level = new float[4800];
+            for (var i = 0; i < level.Length; i++)
+                level[i] = 0.5f;
+            clip.SetData(level, 0);
+            var source = new SceneObject("Bell").Add<AudioSource>();
+            (source.Clip, source.Loop, source.SpatialBlend, source.MaxDistance) = (clip, true, 1, 100);
+            source.Rolloff = AudioRolloff.Custom;
+            source.RolloffCurve = new Curve(new CurveKey(0, 1), new CurveKey(0.5f, 0.5f), new CurveKey(1, 0));
+            source.Transform.Position = new Vector3(0, 0, 50);
+            source.Play();
+            """);
+        Step(3);
+        Assert.Equal(0.25f, Heard(), 3);
+
+        SceneObject.Find("Bell")!.Get<AudioSource>()!.RolloffCurve = null;
+        Step(3);
+        Assert.Equal(0.5f, Heard(), 3);
+
+        static float Heard()
+        {
+            var samples = new float[1];
+            AudioListener.GetOutputData(samples, 0);
+            return samples[0];
+        }
+    }
+
     private T ScriptField<T>(string name) => CallScript<T>("Get" + name)!;
 }

@@ -159,6 +159,12 @@ public sealed class Animator : ClipPlayer
     /// </summary>
     public event Action<Animator>? RootMotionTaken;
 
+    /// <summary>
+    /// Raised with the layer's index whenever a layer has another current state: its first, one it was switched to, or the
+    /// one a transition led to once the transition ends. <see cref="GetCurrentAnimatorStateInfo"/> tells which it is.
+    /// </summary>
+    public event Action<Animator, int>? StateChanged;
+
     /// <summary>Whether a target match is under way.</summary>
     public bool IsMatchingTarget => _match is not null;
 
@@ -477,6 +483,19 @@ public sealed class Animator : ClipPlayer
     /// </summary>
     public void SetLookAtWeight(float weight, float bodyWeight = 0, float headWeight = 1, float eyesWeight = 0, float clampWeight = 0.5f) =>
         _ik.LookAtWeights = (Share(weight), Share(bodyWeight), Share(headWeight), Share(eyesWeight), Share(clampWeight));
+
+    // A listener's error is its own: the layer goes on with its step.
+    internal void OnStateChanged(int layer)
+    {
+        try
+        {
+            StateChanged?.Invoke(this, layer);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
 
     internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
 

@@ -56,6 +56,7 @@ internal sealed class AnimatorLayer(
         (Next, NextPlayback, _transition) = (null, null, null);
         (Current, CurrentPlayback) = (state, Enter(state, null, normalizedTime));
         _finished = false;
+        run.Changed(index);
     }
 
     /// <summary>Begins a transition to the state over that many seconds, after ending the one under way.</summary>
@@ -146,6 +147,7 @@ internal sealed class AnimatorLayer(
         Exit(Current!, CurrentPlayback);
         (Current, CurrentPlayback, _finished) = (Next, NextPlayback, false);
         (Next, NextPlayback, _transition) = (null, null, null);
+        run.Changed(index);
     }
 
     // A state's speed parameter is read at every step, so that setting it changes the pace at once.

@@ -188,6 +188,13 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         _states.Clear();
     }
 
+    /// <summary>A layer has another current state: the animator tells its listeners; a playable has none.</summary>
+    public void Changed(int layer)
+    {
+        if (isAnimatorsOwn)
+            animator!.OnStateChanged(layer);
+    }
+
     public void Set(int id, float value, ParameterKind kind)
     {
         EnsureBound();
