@@ -25,7 +25,7 @@ public class UIEventBindingTests : ScriptTest
             public static string Dropped(PointerEventData pointer)
             {
                 var hit = pointer.CurrentRaycast;
-                return $"{pointer.Dragged?.Name} on {hit.SceneObject?.Name} at {hit.WorldPosition.X} facing {hit.WorldNormal.Z}";
+                return $"{pointer.Dragged?.Name} from {pointer.PressRaycast.WorldPosition.X} on {hit.SceneObject?.Name} at {hit.WorldPosition.X} facing {hit.WorldNormal.Z}";
             }
 
             public static void Pass(EventTrigger slot)
@@ -56,9 +56,9 @@ public class UIEventBindingTests : ScriptTest
         Assert.False(CallScript<bool>("Over", 3));
         Assert.Equal((3, 1), (frames, drops.Count));
         // The hit is where the finger was over the slot, whose face turns to the viewer, down the z axis.
-        Assert.Equal("card on slot at 260 facing -1", drops[0]);
+        Assert.Equal("card from 50 on slot at 260 facing -1", drops[0]);
         CallScript("Pass", slot);
-        Assert.Equal((4, " on  at 0 facing 0"), (frames, drops[1]));
+        Assert.Equal((4, " from 0 on  at 0 facing 0"), (frames, drops[1]));
     }
 
     [Fact]

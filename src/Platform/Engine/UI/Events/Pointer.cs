@@ -25,6 +25,7 @@ internal sealed class Pointer(int id)
     {
         var graphic = FindHit();
         var hit = graphic?.SceneObject;
+        Data.PressRaycast = Data.CurrentRaycast;
         (Data.PressPosition, Data.ClickCount, Data.UsesDragThreshold) = (Data.Position, clickCount, true);
         (Data.PressHit, Data.PressTime) = (hit, FrameClock.UnscaledTime);
         Data.PressCamera = graphic.IfAlive()?.Canvas?.RootCanvas.Camera;
