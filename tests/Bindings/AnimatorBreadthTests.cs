@@ -434,6 +434,25 @@ public class AnimatorBreadthTests : ScriptTest
         Assert.Equal(rest, head.LocalRotation);
     }
 
+    [Fact]
+    public void A_script_culls_an_animator_whose_renderers_no_camera_sees_and_not_one_without_renderers()
+    {
+        LoadScript(Rig + """
+
+            public static void Cull(Animator animator) => animator.CullsWhenInvisible = true;
+            """);
+        var (unseen, bare) = (Make<Animator>(), Make<Animator>());
+        Make<Engine.Rendering.SpriteRenderer>("Body", unseen.Transform);
+        foreach (var animator in new[] { unseen, bare })
+        {
+            var bone = Bone(animator);
+            CallScript("Cull", animator);
+            CallScript("Walk", animator);
+            animator.Update(0.25f);
+            Assert.Equal(animator == bare ? 0.75f : 0, bone.LocalPosition.X, 4);
+        }
+    }
+
     private static Transform Bone(Animator animator)
     {
         var bone = new SceneObject("Bone").Transform;

@@ -143,6 +143,13 @@ public sealed class Animator : ClipPlayer
     [field: Saved]
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>
+    /// Whether it stops stepping while no renderer at or below its object is seen by a camera: its pose, its events and its
+    /// root motion wait until one is, which spares the work of characters off screen. One without renderers always steps.
+    /// </summary>
+    [field: Saved]
+    public bool CullsWhenInvisible { get; set; }
+
     /// <summary>Where a target match under way takes its bone; zero when none is.</summary>
     public Vector3 TargetPosition => _match?.Position ?? Vector3.Zero;
 
@@ -503,7 +510,7 @@ public sealed class Animator : ClipPlayer
 
     private protected override void Advance(float seconds)
     {
-        if (DrivingOutputs > 0)
+        if (DrivingOutputs > 0 || (CullsWhenInvisible && Sight(Transform) == Seen.Hidden))
             return;
 
         _stepSeconds = seconds;
@@ -549,6 +556,36 @@ public sealed class Animator : ClipPlayer
 
         if (match.Step(this, layer.CurrentPlayback?.NormalizedTime ?? 1))
             _match = null;
+    }
+
+    private enum Seen
+    {
+        NoRenderer,
+        Hidden,
+        Visible,
+    }
+
+    // A walk of the components rather than a search, which would make a list at every step.
+    private static Seen Sight(Transform node)
+    {
+        var seen = Seen.NoRenderer;
+        foreach (var component in node.SceneObject.Components)
+        {
+            if (component is Rendering.Renderer renderer && renderer.IsRunning)
+                seen = renderer.IsVisible ? Seen.Visible : Seen.Hidden;
+            if (seen == Seen.Visible)
+                return seen;
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var below = Sight(node.GetChild(i));
+            if (below == Seen.Visible)
+                return below;
+            seen = (Seen)Math.Max((int)seen, (int)below);
+        }
+
+        return seen;
     }
 
     private bool TryReadPose([NotNullWhen(true)] out HumanPose? pose)
