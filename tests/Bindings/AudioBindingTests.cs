@@ -136,5 +136,85 @@ public class AudioBindingTests : ScriptTest
         Assert.Contains(failing == "reader" ? "no more samples" : "no such position", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_script_finds_a_tone_it_plays_in_the_spectrum_of_what_is_heard_in_every_window()
+    {
+        LoadScript("""
+            using Host_Engine.Audio;
+
+            // 1,500 Hz: the 32nd of 512 bands of 46.875 Hz at 48 kHz.
+            public static void Play()
+            {
+                var clip = AudioClip.Create("tone", 48000, 1, 48000, false);
+                HostArray<float> wave = new float[48000];
+                for (var i = 0; i < wave.Length; i++)
+                    wave[i] = 0.5f * System.MathF.Sin(2 * System.MathF.PI * 1500 * i / 48000);
+                clip.SetData(wave, 0);
+                var source = new SceneObject("Tone").Add<AudioSource>();
+                (source.Clip, source.Loop) = (clip, true);
+                source.Play();
+            }
+
+            public static string Peak(SpectrumWindow window, int bands)
+            {
+                HostArray<float> spectrum = new float[bands];
+                AudioListener.GetSpectrumData(spectrum, 1, window);
+                var peak = 0;
+                for (var i = 1; i < spectrum.Length; i++)
+                    peak = spectrum[i] > spectrum[peak] ? i : peak;
+                // What leaks a few bands away, where a tapered window keeps almost nothing.
+                var leak = 0f;
+                for (var i = peak + 16; i < spectrum.Length; i++)
+                    leak = System.MathF.Max(leak, spectrum[i]);
+                return $"{peak} {spectrum[peak]:0.00} {leak:0.00}";
+            }
+            """);
+        CallScript("Play");
+        Step(3);
+
+        // The last block of the mix may be short of 1,024 frames, and without a taper its edges leak into every band.
+        Assert.StartsWith("32 0.50 ", CallScript<string>("Peak", SpectrumWindow.Rectangular, 512));
+        foreach (var window in Enum.GetValues<SpectrumWindow>().Skip(1))
+            Assert.Equal("32 0.50 0.00", CallScript<string>("Peak", window, 512));
+        Assert.Equal("4 0.50 0.00", CallScript<string>("Peak", SpectrumWindow.Blackman, 64));
+
+        // A count that is not a power of two, or beyond what the mix keeps, is refused and fills nothing.
+        Assert.Equal("0 0.00 0.00", CallScript<string>("Peak", SpectrumWindow.Hann, 1024));
+        Assert.Contains(Logged.TakeErrors(), error => error.Contains("power of two bands"));
+    }
+
+    [Fact]
+    public void A_script_shapes_how_a_placed_source_falls_away_with_distance_by_a_curve()
+    {
+        RunScript("""
+            using Host_Engine.Audio;
+            new SceneObject("Ears").Add<AudioListener>();
+            var clip = AudioClip.Create("hum", 4800, 1, 48000, false);
+            HostArray<float> level = new float[4800];
+            for (var i = 0; i < level.Length; i++)
+                level[i] = 0.5f;
+            clip.SetData(level, 0);
+            var source = new SceneObject("Bell").Add<AudioSource>();
+            (source.Clip, source.Loop, source.SpatialBlend, source.MaxDistance) = (clip, true, 1, 100);
+            source.Rolloff = AudioRolloff.Custom;
+            source.RolloffCurve = new Curve(new CurveKey(0, 1), new CurveKey(0.5f, 0.5f), new CurveKey(1, 0));
+            source.Transform.Position = new Vector3(0, 0, 50);
+            source.Play();
+            """);
+        Step(3);
+        Assert.Equal(0.25f, Heard(), 3);
+
+        SceneObject.Find("Bell")!.Get<AudioSource>()!.RolloffCurve = null;
+        Step(3);
+        Assert.Equal(0.5f, Heard(), 3);
+
+        static float Heard()
+        {
+            var samples = new float[1];
+            AudioListener.GetOutputData(samples, 0);
+            return samples[0];
+        }
+    }
+
     private T ScriptField<T>(string name) => CallScript<T>("Get" + name)!;
 }

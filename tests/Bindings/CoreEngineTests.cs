@@ -258,6 +258,44 @@ public class CoreEngineTests : ScriptTest
         """);
 
     [Fact]
+    public void Script_counts_the_listeners_of_each_kind_of_event_and_unwires_one_from_content()
+    {
+        var lamp = new SceneObject("Lamp");
+        RunScript("""
+            var lamp = SceneObject.Find("Lamp");
+            var switched = new Host_Engine.UI.Toggle.ToggleEvent();
+            switched.Wire(lamp, "SetActive");
+            switched.AddListener(on => { });
+            switched.AddListener(on => { });
+            Check.Equal(3, switched.ListenerCount);
+            switched.Invoke(false);
+            Check.That(!lamp.IsActiveSelf);
+            Check.That(switched.Unwire(lamp, "SetActive") && !switched.Unwire(lamp, "SetActive"));
+            switched.Invoke(true);
+            Check.That(!lamp.IsActiveSelf && switched.ListenerCount == 2);
+
+            var plain = new EngineEvent();
+            Check.Equal(0, plain.ListenerCount);
+            plain.AddListener(() => { });
+            Check.That(plain.ListenerCount == 1 && !plain.Unwire(lamp, "SetActive"));
+            var counted = new EngineEvent_int();
+            counted.Wire(lamp, "SetActive");
+            Check.That(counted.ListenerCount == 1 && counted.Unwire(lamp, "SetActive") && counted.ListenerCount == 0);
+            var slid = new Host_Engine.UI.Slider.SliderEvent();
+            var typed = new Host_Engine.UI.InputField.ChangeEvent();
+            var keyboard = new Host_Engine.UI.TextInputField.KeyboardStatusEvent();
+            var scrolled = new Host_Engine.UI.ScrollView.ScrollViewEvent();
+            slid.AddListener(value => { });
+            typed.AddListener(text => { });
+            keyboard.AddListener(status => { });
+            scrolled.AddListener(at => { });
+            Check.That(slid.ListenerCount + typed.ListenerCount + keyboard.ListenerCount + scrolled.ListenerCount == 4);
+            Check.That(!slid.Unwire(lamp, "x") && !typed.Unwire(lamp, "x") && !keyboard.Unwire(lamp, "x") && !scrolled.Unwire(lamp, "x"));
+            """);
+        Assert.False(lamp.IsActiveSelf);
+    }
+
+    [Fact]
     public void List_of_handlers_gives_each_back_as_its_own_class() => RunScript("""
         using Host_Engine.UI;
         var button = new SceneObject("Ok").Add<Button>();

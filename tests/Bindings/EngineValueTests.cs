@@ -30,6 +30,7 @@ public class EngineValueTests : ScriptTest
         { typeof(Matrix), State.Wrapped },
         { typeof(Bounds), State.Wrapped },
         { typeof(Ray), State.Wrapped },
+        { typeof(IntRange), State.Wrapped },
         { typeof(LayerMask), State.Wrapped },
         { typeof(Maths), State.Wrapped },
         { typeof(RandomState), State.Wrapped },
@@ -80,6 +81,24 @@ public class EngineValueTests : ScriptTest
 
         LayerMask mask = Engine_LayerMask_Wrap.O_op_Implicit1(1 << Layers.UI);
         Assert.Equal(1 << Layers.UI, Engine_LayerMask_Wrap.O_op_Implicit0(ref mask));
+    }
+
+    [Fact]
+    public void Integer_ranges_meet_and_hold_their_numbers_alike_in_scripts_and_through_the_wrapper()
+    {
+        RunScript("""
+            var glyphs = IntRange.Between(4, 9);
+            Check.That(glyphs == new IntRange(4, 5) && glyphs.End == 9 && glyphs.Contains(8) && !glyphs.Contains(9));
+            Check.Equal(new IntRange(6, 3), glyphs.Intersection(new IntRange(6, 10)));
+            Check.That(glyphs.Intersection(new IntRange(20, 2)).IsEmpty && IntRange.Between(5, 2).IsEmpty);
+            Check.Equal("[4, 9)", glyphs.ToString());
+            """);
+
+        var range = Engine_IntRange_Wrap.F_Between0(-3, 2);
+        var other = new IntRange(1, 10);
+        Assert.Equal((new IntRange(-3, 5), 2, (byte)1, (byte)0), (range, Engine_IntRange_Wrap.G_End(ref range),
+            Engine_IntRange_Wrap.M_Contains1(ref range, -3), Engine_IntRange_Wrap.G_IsEmpty(ref range)));
+        Assert.Equal(new IntRange(1, 1), Engine_IntRange_Wrap.M_Intersection2(ref range, ref other));
     }
 
     [Fact]

@@ -44,6 +44,13 @@ public sealed class AnimationClip : Motion
 
     public override bool IsLooping => Wrap != ClipWrap.Once;
 
+    public override Vector3 AverageSpeed => WholePlay().Move / Math.Max(Length, float.Epsilon);
+
+    public override float AverageAngularSpeed => WholePlay().Yaw / Math.Max(Length, float.Epsilon);
+
+    /// <summary>Whether it carries its character: it has a track of the root's own place or turn, or moves a human's hips.</summary>
+    public bool HasRootMotion => RootMotion.Of(this, Length, 1) is not null;
+
     public override bool IsHumanMotion => HumanTracks.Count > 0 || BodyX is not null || BodyY is not null || BodyZ is not null;
 
     /// <summary>Whether it has nothing to play: no tracks, no turns of a body and no events.</summary>
@@ -72,6 +79,10 @@ public sealed class AnimationClip : Motion
         if (curve is not null)
             Tracks.Add(new AnimationTrack { Path = path, Component = component, Property = property, Value = curve });
     }
+
+    /// <summary>The curve that drives the property of the component below the playing object; null when none does.</summary>
+    public Curve? GetCurve(string path, string component, string property) =>
+        Tracks.Find(track => track.Path == path && track.Component == component && track.Property == property)?.Value;
 
     /// <summary>Takes away every track and every turn of a body; the events stay.</summary>
     public void ClearCurves()
@@ -116,6 +127,9 @@ public sealed class AnimationClip : Motion
             }
         }
     }
+
+    private (Vector3 Move, float Yaw) WholePlay() =>
+        RootMotion.Of(this, Length, 1)?.Between(0, Length) ?? (Vector3.Zero, 0);
 
     // A clip from outside is refused whole rather than played with holes that fail on every frame.
     protected internal override void OnFieldsRestored()
@@ -190,6 +204,18 @@ public sealed class AnimationEvent : IRestoredRecord
     public string Text = "";
     public EngineObject? Object;
 
+    /// <summary>While its receivers are called, the playing clip that fired it; null at any other time.</summary>
+    public AnimationState? State { get; private set; }
+
+    /// <summary>Whether an animator's state fired it, rather than a legacy animation's or a graph's clip.</summary>
+    public bool IsFiredByAnimator => State?.Mover is not null;
+
+    /// <summary>Whether a legacy animation, or a clip played by a graph, fired it.</summary>
+    public bool IsFiredByLegacy => State is { Mover: null };
+
+    /// <summary>The clip that fired it and the weight it plays at, while its receivers are called; empty at any other time.</summary>
+    public AnimatorClipInfo ClipInfo => State is { } state ? new AnimatorClipInfo(state.Clip, state.Weight) : default;
+
     void IRestoredRecord.OnFieldsRestored()
     {
         if (!float.IsFinite(Time))
@@ -197,20 +223,30 @@ public sealed class AnimationEvent : IRestoredRecord
     }
 
     /// <summary>Calls the method on every behaviour that has it, and says whether any had.</summary>
-    internal bool Fire(SceneObject target)
+    internal bool Fire(SceneObject target, AnimationState? state = null)
     {
         if (!HasReceiver(target))
             return false;
 
-        var received = false;
-        foreach (var behaviour in target.GetAll<Behaviour>())
+        // A receiver may play another clip that fires this same event; each firing sees its own state.
+        var outer = State;
+        State = state;
+        try
         {
-            // Choosing the argument looks through the methods several times; a behaviour without one is passed at once.
-            if (behaviour.IsAlive() && NamedMethods.Exists(behaviour.GetType(), Method))
-                received |= NamedMethods.TryCall(behaviour, Method, ArgumentFor(behaviour.GetType()));
-        }
+            var received = false;
+            foreach (var behaviour in target.GetAll<Behaviour>())
+            {
+                // Choosing the argument looks through the methods several times; a behaviour without one is passed at once.
+                if (behaviour.IsAlive() && NamedMethods.Exists(behaviour.GetType(), Method))
+                    received |= NamedMethods.TryCall(behaviour, Method, ArgumentFor(behaviour.GetType()));
+            }
 
-        return received;
+            return received;
+        }
+        finally
+        {
+            State = outer;
+        }
     }
 
     // Asking allocates nothing, where the list of behaviours that a firing goes through is a new array.

@@ -16,9 +16,69 @@ public class AnimationController : Asset
 
     public List<ControllerParameter> Parameters = [];
 
+    /// <summary>
+    /// Transitions that the base layer may take from whatever state it is in, tested before that state's own: a fall or a
+    /// death that can come at any time. One that leads to the state already playing is not taken.
+    /// </summary>
+    public List<AnimatorTransition> AnyStateTransitions = [];
+
     public int LayerCount => 1 + Layers.Count;
 
+    /// <summary>Every clip that a state of any layer plays, each once, in the order of the layers and their states.</summary>
+    public AnimationClip[] AnimationClips
+    {
+        get
+        {
+            var clips = new List<AnimationClip>();
+            for (var layer = 0; layer < LayerCount; layer++)
+            {
+                foreach (var state in StatesOf(layer))
+                {
+                    if (state.Clip.IsAlive() && !clips.Contains(state.Clip))
+                        clips.Add(state.Clip);
+                }
+            }
+
+            return [.. clips];
+        }
+    }
+
+    /// <summary>Adds a parameter; false, adding nothing, when one of that name is there already.</summary>
+    public bool AddParameter(string name, ParameterKind kind, float defaultValue = 0)
+    {
+        if (Parameters.Exists(parameter => parameter.Name == name))
+            return false;
+        Parameters.Add(new ControllerParameter { Name = name, Kind = kind, Default = defaultValue });
+        return true;
+    }
+
+    public bool RemoveParameter(string name) => Parameters.RemoveAll(parameter => parameter.Name == name) > 0;
+
+    /// <summary>Adds a state to the base layer; the first one added is where the layer starts.</summary>
+    public ControllerState AddState(string name, AnimationClip? clip = null)
+    {
+        var state = new ControllerState { Name = name, Clip = clip };
+        States.Add(state);
+        return state;
+    }
+
+    /// <summary>Adds a layer above the others, drawn over them by its weight.</summary>
+    public ControllerLayer AddLayer(string name, float weight = 1)
+    {
+        var layer = new ControllerLayer { Name = name, Weight = weight };
+        Layers.Add(layer);
+        return layer;
+    }
+
+    /// <summary>The state of that name on the layer; null when there is none.</summary>
+    public ControllerState? FindState(int layer, string name) =>
+        (uint)layer < (uint)LayerCount ? StatesOf(layer).Find(state => state.Name == name) : null;
+
     internal List<ControllerState> StatesOf(int layer) => layer == 0 ? States : Layers[layer - 1].States;
+
+    internal List<string> MaskOf(int layer) => layer == 0 ? [] : Layers[layer - 1].MaskPaths;
+
+    internal List<AnimatorTransition> AnyStateOf(int layer) => layer == 0 ? AnyStateTransitions : Layers[layer - 1].AnyStateTransitions;
 
     internal string LayerName(int layer) => layer == 0 ? BaseLayerName : Layers[layer - 1].Name;
 }
@@ -29,6 +89,23 @@ public sealed class ControllerLayer
     public string Name = "";
     public float Weight = 1;
     public List<ControllerState> States = [];
+
+    /// <summary>Transitions that the layer may take from whatever state it is in, tested before that state's own.</summary>
+    public List<AnimatorTransition> AnyStateTransitions = [];
+
+    /// <summary>
+    /// The paths below the character, such as "Hips/Spine", of the transforms that the layer drives, each with those below
+    /// it: an upper-body layer waves without moving the legs. Empty, as it starts, for all of them.
+    /// </summary>
+    public List<string> MaskPaths = [];
+
+    /// <summary>Adds a state to the layer; the first one added is where the layer starts.</summary>
+    public ControllerState AddState(string name, AnimationClip? clip = null)
+    {
+        var state = new ControllerState { Name = name, Clip = clip };
+        States.Add(state);
+        return state;
+    }
 }
 
 public sealed class ControllerState
@@ -39,6 +116,21 @@ public sealed class ControllerState
     public AnimationClip? Clip;
     public float Speed = 1;
 
+    /// <summary>
+    /// A float parameter that the speed is multiplied by at every step, so that one state can walk slower or faster; empty
+    /// for none.
+    /// </summary>
+    public string SpeedParameter = "";
+
+    /// <summary>
+    /// A share of its clip that it starts that far into, added to any start given: so that two characters with one
+    /// controller need not walk in step.
+    /// </summary>
+    public float CycleOffset;
+
+    /// <summary>A label that states share, such as "Attack", which <see cref="AnimatorStateInfo.IsTag"/> asks for.</summary>
+    public string Tag = "";
+
     /// <summary>The state to go on to when a clip that does not loop ends; empty to stay.</summary>
     public string Next = "";
 
@@ -47,4 +139,12 @@ public sealed class ControllerState
 
     /// <summary>Each animator calls its own copies of these.</summary>
     public List<StateBehaviour> Behaviours = [];
+
+    /// <summary>Adds a transition to the state of that name, tested after those added before it.</summary>
+    public AnimatorTransition AddTransition(string to, float duration = 0)
+    {
+        var transition = new AnimatorTransition { To = to, Duration = duration };
+        Transitions.Add(transition);
+        return transition;
+    }
 }

@@ -36,8 +36,72 @@ public sealed class AnimationOverrideController : AnimationController
         }
     }
 
+    /// <summary>The clip that plays in place of the source's clip of that name; setting it for a name the source lacks does nothing.</summary>
+    public AnimationClip? this[string originalName]
+    {
+        get => Original(originalName) is { } original ? this[original] : null;
+        set
+        {
+            if (Original(originalName) is { } original)
+                this[original] = value;
+        }
+    }
+
+    /// <summary>How many of the source's clips have a replacement.</summary>
+    public int OverridesCount => _overrides.Count(entry => entry.Replacement is not null && entry.Replacement != entry.Original);
+
+    /// <summary>Fills the list with each clip of the source and the one that plays in its place (the clip itself if none).</summary>
+    public void GetOverrides(List<KeyValuePair<AnimationClip, AnimationClip>> overrides)
+    {
+        overrides.Clear();
+        foreach (var clip in _source.IfAlive()?.AnimationClips ?? [])
+            overrides.Add(new(clip, this[clip]!));
+    }
+
+    /// <summary>Replaces many clips at once, then lays out the states once: a null replacement takes one away.</summary>
+    public void ApplyOverrides(List<KeyValuePair<AnimationClip, AnimationClip>> overrides)
+    {
+        foreach (var (original, replacement) in overrides)
+        {
+            _overrides.RemoveAll(entry => entry.Original == original);
+            _overrides.Add(new ClipOverride { Original = original, Replacement = replacement });
+        }
+
+        CopyStates();
+    }
+
     protected internal override void OnFieldsRestored() => CopyStates();
 
-    private void CopyStates() => States = (_source.IfAlive()?.States ?? []).ConvertAll(state =>
-        new ControllerState { Name = state.Name, Clip = this[state.Clip], Speed = state.Speed, Next = state.Next });
+    private AnimationClip? Original(string name) =>
+        Array.Find(_source.IfAlive()?.AnimationClips ?? [], clip => clip.Name == name);
+
+    // The source's layers, transitions, parameters and behaviours all stay: only the clips that its states play change.
+    private void CopyStates()
+    {
+        var source = _source.IfAlive();
+        States = (source?.States ?? []).ConvertAll(Copy);
+        Layers = (source?.Layers ?? []).ConvertAll(layer => new ControllerLayer
+        {
+            Name = layer.Name,
+            Weight = layer.Weight,
+            States = layer.States.ConvertAll(Copy),
+            AnyStateTransitions = layer.AnyStateTransitions,
+            MaskPaths = layer.MaskPaths,
+        });
+        Parameters = source?.Parameters ?? [];
+        AnyStateTransitions = source?.AnyStateTransitions ?? [];
+    }
+
+    private ControllerState Copy(ControllerState state) => new()
+    {
+        Name = state.Name,
+        Clip = this[state.Clip],
+        CycleOffset = state.CycleOffset,
+        Speed = state.Speed,
+        SpeedParameter = state.SpeedParameter,
+        Tag = state.Tag,
+        Next = state.Next,
+        Transitions = state.Transitions,
+        Behaviours = state.Behaviours,
+    };
 }

@@ -9,6 +9,9 @@ public sealed class AnimationState : TrackedReference
     private RootMotion? _root;
     private bool _rootRead;
 
+    // The transforms that its tracks are kept to, each with whether it takes in its descendants; null for all of them.
+    private Dictionary<Transform, bool>? _mixing;
+
     // Whether the playhead was just set, so that an event at exactly that time still fires.
     private bool _fresh = true;
 
@@ -56,6 +59,30 @@ public sealed class AnimationState : TrackedReference
         set => Time = value * Length;
     }
 
+    /// <summary>The speed in whole plays of the clip a second; setting it sets <see cref="Speed"/> to match. 0 for an empty clip.</summary>
+    public float NormalizedSpeed
+    {
+        get => Length > 0 ? Speed / Length : 0;
+        set => Speed = value * Length;
+    }
+
+    /// <summary>
+    /// Keeps its tracks to the transform and, if <paramref name="recursive"/>, those below it: how an upper-body clip waves
+    /// over a walk on a lower layer. Without any, it drives every track; a humanoid body's turns are not kept to them.
+    /// </summary>
+    public void AddMixingTransform(Transform mix, bool recursive = true)
+    {
+        if (mix.IsAlive())
+            (_mixing ??= [])[mix] = recursive;
+    }
+
+    /// <summary>Takes a transform away from those its tracks are kept to; with none left, it drives them all again.</summary>
+    public void RemoveMixingTransform(Transform mix)
+    {
+        if (_mixing?.Remove(mix) == true && _mixing.Count == 0)
+            _mixing = null;
+    }
+
     /// <summary>The animator that plays it as its own, which its root motion goes to.</summary>
     internal Animator? Mover { get; init; }
 
@@ -97,7 +124,7 @@ public sealed class AnimationState : TrackedReference
         var rooted = Mover.IfAlive() is { UsesRootMotion: true } mover && Root(mover) is not null;
         foreach (var (track, target, property, fixedRest, isRoot) in _bindings)
         {
-            if (!target.IsAlive() || (rooted && isRoot))
+            if (!target.IsAlive() || (rooted && isRoot) || !IsMixed(target))
                 continue;
 
             var value = track.Evaluate(time, fixedRest ?? property.Read(target));
@@ -117,6 +144,21 @@ public sealed class AnimationState : TrackedReference
         if (!_rootRead)
             (_root, _rootRead) = (RootMotion.Of(Clip, Length, mover.HumanScale), true);
         return _root;
+    }
+
+    private bool IsMixed(EngineObject target)
+    {
+        if (_mixing is null)
+            return true;
+
+        var at = target is Component component ? component.Transform : ((SceneObject)target).Transform;
+        for (var (place, direct) = (at, true); place is not null; (place, direct) = (place.Parent, false))
+        {
+            if (_mixing.TryGetValue(place, out var recursive) && (direct || recursive))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -146,7 +188,7 @@ public sealed class AnimationState : TrackedReference
 
         foreach (var (_, cue) in passed)
         {
-            if (_owner.IsAlive() && !cue.Fire(_owner))
+            if (_owner.IsAlive() && !cue.Fire(_owner, this))
                 Clip.ReportUnanswered(cue, _owner);
         }
 

@@ -23,6 +23,12 @@ public sealed class Animator : ClipPlayer
 
     private readonly HumanIK _ik = new();
 
+    // The turns that the next step gives bones of the body after the clips, before the limb goals and the look.
+    private readonly Dictionary<BodyBone, Quaternion> _boneTurns = [];
+
+    // The seconds of game time that the last step of its own covered, which its velocities are told over.
+    private float _stepSeconds;
+
     public Animator() => _run = new ControllerRun(this, isAnimatorsOwn: true);
 
     [field: Saved]
@@ -112,6 +118,44 @@ public sealed class Animator : ClipPlayer
     /// <summary>How the clips turned the character in the last step, in the world, about its up axis.</summary>
     public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
 
+    /// <summary>
+    /// The root motion's speed over the last step, in world units a second: <see cref="DeltaPosition"/> over the step's
+    /// seconds. Zero after a step of no time, and while a graph drives the animator, whose steps are its own.
+    /// </summary>
+    public Vector3 Velocity => _stepSeconds > 0 ? DeltaPosition / _stepSeconds : Vector3.Zero;
+
+    /// <summary>How fast the root motion turned the character in the last step: about the world's axes, in degrees a second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get
+        {
+            if (_stepSeconds <= 0)
+                return Vector3.Zero;
+            DeltaRotation.ToAngleAxis(out var angle, out var axis);
+            return axis * (Maths.DeltaAngle(0, angle) / _stepSeconds);
+        }
+    }
+
+    /// <summary>
+    /// Whether switching it off keeps where each layer is and the parameters' values, so that it plays on from there when
+    /// it is switched on again. Off, as it starts, being switched off takes it back to its first states.
+    /// </summary>
+    [field: Saved]
+    public bool KeepStateOnDisable { get; set; }
+
+    /// <summary>
+    /// Whether it stops stepping while no renderer at or below its object is seen by a camera: its pose, its events and its
+    /// root motion wait until one is, which spares the work of characters off screen. One without renderers always steps.
+    /// </summary>
+    [field: Saved]
+    public bool CullsWhenInvisible { get; set; }
+
+    /// <summary>Where a target match under way takes its bone; zero when none is.</summary>
+    public Vector3 TargetPosition => _match?.Position ?? Vector3.Zero;
+
+    /// <summary>The turn that a target match under way takes its bone to; the identity when none is.</summary>
+    public Quaternion TargetRotation => _match?.Rotation ?? Quaternion.Identity;
+
     /// <summary>Whether the last step's clips carried a root motion at all.</summary>
     public bool HasRootMotion { get; private set; }
 
@@ -121,6 +165,12 @@ public sealed class Animator : ClipPlayer
     /// transform only when a listener calls <see cref="ApplyBuiltinRootMotion"/>, and keeps the hips over it all the same.
     /// </summary>
     public event Action<Animator>? RootMotionTaken;
+
+    /// <summary>
+    /// Raised with the layer's index whenever a layer has another current state: its first, one it was switched to, or the
+    /// one a transition led to once the transition ends. <see cref="GetCurrentAnimatorStateInfo"/> tells which it is.
+    /// </summary>
+    public event Action<Animator, int>? StateChanged;
 
     /// <summary>Whether a target match is under way.</summary>
     public bool IsMatchingTarget => _match is not null;
@@ -168,37 +218,28 @@ public sealed class Animator : ClipPlayer
     }
 
     /// <summary>Switches a layer to a state at once, at a time into it in seconds rather than a normalised one.</summary>
-    public void PlayInFixedTime(string state, int layer = 0, float fixedTime = 0)
-    {
-        if (Layer(layer)?.Find(StringToHash(state)) is { } found)
-            Play(found.ShortNameHash, layer, Normalized(found, fixedTime));
-        else
-            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
-    }
+    public void PlayInFixedTime(string state, int layer = 0, float fixedTime = 0) =>
+        Report(_run.PlayInFixedTime(StringToHash(state), layer, fixedTime), state, layer);
+
+    public void PlayInFixedTime(int stateNameHash, int layer = 0, float fixedTime = 0) =>
+        Report(_run.PlayInFixedTime(stateNameHash, layer, fixedTime), stateNameHash, layer);
 
     /// <summary>
     /// Blends a layer into a state over a share of the state it leaves (0.25 is a quarter of that state's clip), starting
     /// the new state at a normalised time. A transition under way ends first.
     /// </summary>
-    public void CrossFade(string state, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0)
-    {
-        var playing = Layer(layer);
-        playing?.Start();
-        var leaving = playing?.CurrentPlayback?.Length ?? 0;
-        CrossFadeInFixedTime(state, normalizedTransitionDuration * leaving, layer, normalizedTimeOffset);
-    }
+    public void CrossFade(string state, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        Report(_run.CrossFade(StringToHash(state), normalizedTransitionDuration, layer, normalizedTimeOffset, true), state, layer);
+
+    public void CrossFade(int stateNameHash, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        Report(_run.CrossFade(stateNameHash, normalizedTransitionDuration, layer, normalizedTimeOffset, true), stateNameHash, layer);
 
     /// <summary>Blends a layer into a state over that many seconds, starting it at a normalised time.</summary>
-    public void CrossFadeInFixedTime(string state, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0)
-    {
-        if (Layer(layer) is not { } playing || playing.Find(StringToHash(state)) is not { } found)
-        {
-            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
-            return;
-        }
+    public void CrossFadeInFixedTime(string state, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        Report(_run.CrossFade(StringToHash(state), fixedTransitionDuration, layer, normalizedTimeOffset, false), state, layer);
 
-        playing.CrossFade(found, fixedTransitionDuration, normalizedTimeOffset);
-    }
+    public void CrossFadeInFixedTime(int stateNameHash, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        Report(_run.CrossFade(stateNameHash, fixedTransitionDuration, layer, normalizedTimeOffset, false), stateNameHash, layer);
 
     /// <summary>Takes every layer back to its first state, and every parameter to its default.</summary>
     public void Rebind()
@@ -227,41 +268,22 @@ public sealed class Animator : ClipPlayer
     public AnimatorTransitionInfo GetAnimatorTransitionInfo(int layer) => Layer(layer)?.TransitionInfo ?? default;
 
     /// <summary>How many clips the layer's current state plays: 1, or 0 for a state without one.</summary>
-    public int GetCurrentAnimatorClipInfoCount(int layer) => ClipInfoOf(Layer(layer)?.Current, Layer(layer)?.CurrentPlayback).Clip is null ? 0 : 1;
+    public int GetCurrentAnimatorClipInfoCount(int layer) => _run.ClipInfo(layer, next: false).Clip is null ? 0 : 1;
 
-    public int GetNextAnimatorClipInfoCount(int layer) => ClipInfoOf(Layer(layer)?.Next, null).Clip is null ? 0 : 1;
+    public int GetNextAnimatorClipInfoCount(int layer) => _run.ClipInfo(layer, next: true).Clip is null ? 0 : 1;
 
     /// <summary>Fills the list with the clips that the layer's current state plays, each with the weight it plays at.</summary>
-    public void GetCurrentAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips)
-    {
-        clips.Clear();
-        if (ClipInfoOf(Layer(layer)?.Current, Layer(layer)?.CurrentPlayback) is { Clip: not null } info)
-            clips.Add(info);
-    }
+    public void GetCurrentAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips) => _run.ClipInfos(layer, next: false, clips);
 
     /// <summary>Fills the list with the clips of the state that a transition leads to; empty outside transitions.</summary>
-    public void GetNextAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips)
-    {
-        clips.Clear();
-        if (ClipInfoOf(Layer(layer)?.Next, null) is { Clip: not null } info)
-            clips.Add(info);
-    }
+    public void GetNextAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips) => _run.ClipInfos(layer, next: true, clips);
 
     public bool IsInTransition(int layer) => Layer(layer)?.Next is not null;
 
-    public string GetLayerName(int layer) => layer >= 0 && layer < LayerCount ? Controller!.LayerName(layer) : "";
+    public string GetLayerName(int layer) => _run.LayerName(layer);
 
     /// <summary>The layer of that name; -1 when there is none.</summary>
-    public int GetLayerIndex(string name)
-    {
-        for (var i = 0; i < LayerCount; i++)
-        {
-            if (Controller!.LayerName(i) == name)
-                return i;
-        }
-
-        return -1;
-    }
+    public int GetLayerIndex(string name) => _run.LayerIndex(name);
 
     public float GetLayerWeight(int layer) => Layer(layer)?.Weight ?? 0;
 
@@ -291,6 +313,22 @@ public sealed class Animator : ClipPlayer
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
     public void SetInteger(int id, int value) => _run.Set(id, value, ParameterKind.Int);
+
+    public bool HasParameter(string name) => _run.HasParameter(StringToHash(name));
+
+    public bool HasParameter(int id) => _run.HasParameter(id);
+
+    /// <summary>
+    /// Eases a float parameter towards the value, a step of <paramref name="deltaTime"/> at a time, over about
+    /// <paramref name="dampTime"/> seconds: how a stick's speed drives a blend without jerks.
+    /// </summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        _run.SetDamped(StringToHash(name), value, dampTime, deltaTime);
+
+    public void SetFloat(int id, float value, float dampTime, float deltaTime) => _run.SetDamped(id, value, dampTime, deltaTime);
+
+    /// <summary>This animator's own copies of its states' behaviours of the kind (or derived from it), on every layer.</summary>
+    public StateBehaviour[] GetBehaviours(Type kind) => _run.Behaviours(kind);
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
@@ -363,15 +401,36 @@ public sealed class Animator : ClipPlayer
     /// <summary>Begins a step of the pose, by the animator's own controller or by a graph that drives it.</summary>
     internal void BeginPose() => (_move, _yaw, HasRootMotion) = (Vector3.Zero, 0, false);
 
+    /// <summary>A graph's step of the pose, whose length the animator's velocities do not know.</summary>
+    internal void BeginGraphPose()
+    {
+        _stepSeconds = 0;
+        BeginPose();
+    }
+
     /// <summary>Ends a step of the pose: the goals and the look bend it, and its root motion is applied or handed on.</summary>
     internal void EndPose()
     {
+        foreach (var (bone, turn) in _boneTurns)
+            GetBoneTransform(bone)?.LocalRotation = turn;
+        _boneTurns.Clear();
         if (_ik.IsActive && Human is { } human)
             _ik.Solve(human, Transform);
         if (HasRootMotion)
             FinishRootMotion();
         else
             (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// Turns a bone of the body within its parent at the next step, over whatever the clips gave it and before the limb
+    /// goals and the look bend the body: a head that a game turns by hand. Set it before every step that should have it.
+    /// </summary>
+    public void SetBoneLocalRotation(BodyBone bone, Quaternion rotation)
+    {
+        var turn = rotation.Normalized;
+        if (IsFinite(new Vector3(turn.X, turn.Y, turn.Z), nameof(SetBoneLocalRotation)) && float.IsFinite(turn.W))
+            _boneTurns[bone] = turn;
     }
 
     /// <summary>Where a hand or foot is drawn to after the clips have posed the body, in the world.</summary>
@@ -432,15 +491,29 @@ public sealed class Animator : ClipPlayer
     public void SetLookAtWeight(float weight, float bodyWeight = 0, float headWeight = 1, float eyesWeight = 0, float clampWeight = 0.5f) =>
         _ik.LookAtWeights = (Share(weight), Share(bodyWeight), Share(headWeight), Share(eyesWeight), Share(clampWeight));
 
+    // A listener's error is its own: the layer goes on with its step.
+    internal void OnStateChanged(int layer)
+    {
+        try
+        {
+            StateChanged?.Invoke(this, layer);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
     internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
 
     internal BoundState Bind(ControllerState state, int layer) => _run.Bind(state, layer);
 
     private protected override void Advance(float seconds)
     {
-        if (DrivingOutputs > 0)
+        if (DrivingOutputs > 0 || (CullsWhenInvisible && Sight(Transform) == Seen.Hidden))
             return;
 
+        _stepSeconds = seconds;
         BeginPose();
         _run.Step(seconds * Speed);
         EndPose();
@@ -462,8 +535,9 @@ public sealed class Animator : ClipPlayer
     private protected override void OnDisable()
     {
         base.OnDisable();
-        _run.Leave();
         _match = null;
+        if (!KeepStateOnDisable)
+            _run.Leave();
     }
 
     private void OnDestroy() => _run.Release();
@@ -482,6 +556,36 @@ public sealed class Animator : ClipPlayer
 
         if (match.Step(this, layer.CurrentPlayback?.NormalizedTime ?? 1))
             _match = null;
+    }
+
+    private enum Seen
+    {
+        NoRenderer,
+        Hidden,
+        Visible,
+    }
+
+    // A walk of the components rather than a search, which would make a list at every step.
+    private static Seen Sight(Transform node)
+    {
+        var seen = Seen.NoRenderer;
+        foreach (var component in node.SceneObject.Components)
+        {
+            if (component is Rendering.Renderer renderer && renderer.IsRunning)
+                seen = renderer.IsVisible ? Seen.Visible : Seen.Hidden;
+            if (seen == Seen.Visible)
+                return seen;
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var below = Sight(node.GetChild(i));
+            if (below == Seen.Visible)
+                return below;
+            seen = (Seen)Math.Max((int)seen, (int)below);
+        }
+
+        return seen;
     }
 
     private bool TryReadPose([NotNullWhen(true)] out HumanPose? pose)
@@ -507,9 +611,9 @@ public sealed class Animator : ClipPlayer
     // A weight from outside, held to 0 to 1; one that is not a number is none.
     private static float Share(float value) => float.IsFinite(value) ? Maths.Clamp01(value) : 0;
 
-    private static float Normalized(BoundState state, float seconds) =>
-        state.Source.Clip.IfAlive() is { Length: > 0 } clip ? seconds / clip.Length : 0;
-
-    private static AnimatorClipInfo ClipInfoOf(BoundState? state, AnimationState? playback) =>
-        state?.Source.Clip.IfAlive() is { } clip ? new AnimatorClipInfo(clip, playback?.Weight ?? 1) : default;
+    private void Report(bool found, object state, int layer)
+    {
+        if (!found)
+            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
+    }
 }

@@ -1,10 +1,14 @@
 namespace Engine.Animation;
 
 /// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
-internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> states, int index, float weight)
+internal sealed class AnimatorLayer(
+    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, float weight)
 {
     private AnimatorTransition? _transition;
     private float _transitionTime;
+
+    // The transition's length in seconds, worked out from a share of the state it leaves when it is not fixed.
+    private float _transitionSeconds;
     private bool _finished;
 
     public float Weight { get; set; } = weight;
@@ -22,11 +26,10 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
     public AnimatorStateInfo NextInfo => InfoOf(Next, NextPlayback);
 
     public AnimatorTransitionInfo TransitionInfo => _transition is { } transition
-        ? new AnimatorTransitionInfo(Progress, transition.Duration)
+        ? new AnimatorTransitionInfo(Progress, _transitionSeconds)
         : default;
 
-    private float Progress =>
-        _transition is { Duration: > 0 } transition ? Math.Min(_transitionTime / transition.Duration, 1) : 1;
+    private float Progress => _transition is not null && _transitionSeconds > 0 ? Math.Min(_transitionTime / _transitionSeconds, 1) : 1;
 
     public BoundState? Find(int hash)
     {
@@ -53,6 +56,7 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
         (Next, NextPlayback, _transition) = (null, null, null);
         (Current, CurrentPlayback) = (state, Enter(state, null, normalizedTime));
         _finished = false;
+        run.Changed(index);
     }
 
     /// <summary>Begins a transition to the state over that many seconds, after ending the one under way.</summary>
@@ -92,7 +96,7 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
 
     private void StepState(BoundState current, float seconds)
     {
-        var more = CurrentPlayback?.Advance(seconds, Weight * run.Blend) ?? false;
+        var more = Advance(current, CurrentPlayback, seconds, Weight * run.Blend);
         if (Current != current)
             return;
 
@@ -114,11 +118,11 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
     {
         var transition = _transition;
         _transitionTime += Math.Abs(seconds);
-        CurrentPlayback?.Advance(seconds, Weight * run.Blend);
+        Advance(Current!, CurrentPlayback, seconds, Weight * run.Blend);
         if (_transition != transition)
             return;
 
-        NextPlayback?.Advance(seconds, Weight * run.Blend * Progress);
+        Advance(Next!, NextPlayback, seconds, Weight * run.Blend * Progress);
         if (_transition == transition && Progress >= 1)
             Complete();
     }
@@ -131,9 +135,10 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
             return;
         }
 
-        (_transition, _transitionTime) = (transition, 0);
+        var seconds = transition.FixedDuration ? transition.Duration : transition.Duration * (CurrentPlayback?.Length ?? 0);
+        (_transition, _transitionTime, _transitionSeconds) = (transition, 0, Math.Max(0, seconds));
         (Next, NextPlayback) = (target, Enter(target, CurrentPlayback, transition.Offset));
-        if (transition.Duration <= 0)
+        if (_transitionSeconds <= 0)
             Complete();
     }
 
@@ -142,12 +147,31 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
         Exit(Current!, CurrentPlayback);
         (Current, CurrentPlayback, _finished) = (Next, NextPlayback, false);
         (Next, NextPlayback, _transition) = (null, null, null);
+        run.Changed(index);
     }
 
-    private AnimatorTransition? FirstOpenTransition(BoundState state)
+    // A state's speed parameter is read at every step, so that setting it changes the pace at once.
+    private bool Advance(BoundState state, AnimationState? playback, float seconds, float blend)
     {
-        foreach (var transition in state.Source.Transitions)
+        if (playback is null)
+            return false;
+        playback.Speed = SpeedOf(state);
+        return playback.Advance(seconds, blend);
+    }
+
+    private float SpeedOf(BoundState state) => state.SpeedParameterHash is { } speed
+        ? state.Source.Speed * run.Values.GetValueOrDefault(speed)
+        : state.Source.Speed;
+
+    private AnimatorTransition? FirstOpenTransition(BoundState state) =>
+        FirstOpenTransition(state, fromAny, skipSelf: true) ?? FirstOpenTransition(state, state.Source.Transitions, skipSelf: false);
+
+    private AnimatorTransition? FirstOpenTransition(BoundState state, List<AnimatorTransition> transitions, bool skipSelf)
+    {
+        foreach (var transition in transitions)
         {
+            if (skipSelf && !transition.CanTransitionToSelf && transition.To == state.Source.Name)
+                continue;
             if (HasCome(transition, state) && Holds(transition.Conditions))
             {
                 UseTriggers(transition.Conditions);
@@ -213,6 +237,7 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
     private AnimationState? Enter(BoundState state, AnimationState? inUse, float normalizedTime)
     {
         var playback = state.PlaybackBesides(inUse);
+        normalizedTime += state.Source.CycleOffset;
         playback?.NormalizedTime = state.Source.Speed < 0 ? 1 - normalizedTime : normalizedTime;
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
@@ -240,6 +265,6 @@ internal sealed class AnimatorLayer(ControllerRun run, List<ControllerState> sta
     private AnimatorStateInfo InfoOf(BoundState? state, AnimationState? playback) => state is null
         ? default
         : new AnimatorStateInfo(
-            state.ShortNameHash, state.FullPathHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
-            state.Source.Speed * run.Speed, state.Loops);
+            state.ShortNameHash, state.FullPathHash, state.TagHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
+            SpeedOf(state) * run.Speed, state.Loops);
 }

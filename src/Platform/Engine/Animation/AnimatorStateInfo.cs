@@ -3,15 +3,19 @@ namespace Engine.Animation;
 /// <summary>Where a layer of an animator is in one of its states. All zero when the layer has no such state.</summary>
 public readonly struct AnimatorStateInfo
 {
-    internal AnimatorStateInfo(int shortNameHash, int fullPathHash, float normalizedTime, float length, float speed, bool loop)
+    internal AnimatorStateInfo(
+        int shortNameHash, int fullPathHash, int tagHash, float normalizedTime, float length, float speed, bool loop)
     {
-        (ShortNameHash, FullPathHash, NormalizedTime, Length, Speed, Loop) =
-            (shortNameHash, fullPathHash, normalizedTime, length, speed, loop);
+        (ShortNameHash, FullPathHash, TagHash, NormalizedTime, Length, Speed, Loop) =
+            (shortNameHash, fullPathHash, tagHash, normalizedTime, length, speed, loop);
     }
 
     public int ShortNameHash { get; }
 
     public int FullPathHash { get; }
+
+    /// <summary>The hash of the state's tag; that of the empty text when it has none.</summary>
+    public int TagHash { get; }
 
     /// <summary>How many times over the clip has played: past 1 for a looping state that came round.</summary>
     public float NormalizedTime { get; }
@@ -23,6 +27,9 @@ public readonly struct AnimatorStateInfo
     public float Speed { get; }
 
     public bool Loop { get; }
+
+    /// <summary>Whether the state carries that tag.</summary>
+    public bool IsTag(string tag) => TagHash == Animator.StringToHash(tag);
 
     /// <summary>Whether the state has that name, short ("Run") or with its layer ("Base Layer.Run").</summary>
     public bool IsName(string name)

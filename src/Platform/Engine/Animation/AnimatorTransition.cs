@@ -10,13 +10,29 @@ public sealed class AnimatorTransition
     /// <summary>The normalised time of the state being left. Below 1 on a looping state it comes round every loop.</summary>
     public float ExitTime = 1;
 
-    /// <summary>Seconds over which the two states blend.</summary>
+    /// <summary>Seconds over which the two states blend; with <see cref="FixedDuration"/> off, a share of the state left.</summary>
     public float Duration;
+
+    /// <summary>Whether <see cref="Duration"/> is in seconds, as it starts, or a share of the state left (0.25 a quarter of its clip).</summary>
+    public bool FixedDuration = true;
+
+    /// <summary>
+    /// For a transition from any state: whether it may be taken from the state it leads to, starting it over. Off, as it
+    /// starts, it waits until another state plays.
+    /// </summary>
+    public bool CanTransitionToSelf;
 
     /// <summary>The normalised time at which the next state starts.</summary>
     public float Offset;
 
     public List<TransitionCondition> Conditions = [];
+
+    /// <summary>Adds a condition on the parameter; with this one, it is taken only when all of them hold.</summary>
+    public AnimatorTransition AddCondition(string parameter, ConditionMode mode, float threshold = 0)
+    {
+        Conditions.Add(new TransitionCondition { Parameter = parameter, Mode = mode, Threshold = threshold });
+        return this;
+    }
 }
 
 public enum ConditionMode

@@ -7,11 +7,15 @@ internal sealed class BoundState
     private readonly AnimationState?[] _playbacks = new AnimationState?[2];
     private readonly SceneObject _owner;
 
-    public BoundState(ControllerState source, string layerName, SceneObject owner)
+    private readonly List<string> _mask;
+
+    public BoundState(ControllerState source, string layerName, List<string> mask, SceneObject owner)
     {
-        (Source, _owner) = (source, owner);
+        (Source, _owner, _mask) = (source, owner, mask);
         ShortNameHash = NameHash.Of(source.Name);
         FullPathHash = NameHash.OfPath(layerName, source.Name);
+        TagHash = NameHash.Of(source.Tag);
+        SpeedParameterHash = string.IsNullOrEmpty(source.SpeedParameter) ? null : NameHash.Of(source.SpeedParameter);
         Behaviours = source.Behaviours.ConvertAll(behaviour => EngineObject.Clone(behaviour));
     }
 
@@ -20,6 +24,11 @@ internal sealed class BoundState
     public int ShortNameHash { get; }
 
     public int FullPathHash { get; }
+
+    public int TagHash { get; }
+
+    /// <summary>The hash of the parameter that its speed is multiplied by; null when it has none.</summary>
+    public int? SpeedParameterHash { get; }
 
     public List<StateBehaviour> Behaviours { get; }
 
@@ -32,7 +41,20 @@ internal sealed class BoundState
             return null;
 
         var slot = _playbacks[0] is null || _playbacks[0] != inUse ? 0 : 1;
-        return _playbacks[slot] ??= new AnimationState(Source.Name, Source.Clip, _owner) { Speed = Source.Speed, Mover = _owner.Get<Animator>() };
+        return _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner) { Speed = Source.Speed, Mover = _owner.Get<Animator>() });
+    }
+
+    private AnimationState Masked(AnimationState playback)
+    {
+        foreach (var path in _mask)
+        {
+            if (_owner.Transform.Find(path) is { } mix)
+                playback.AddMixingTransform(mix);
+            else
+                Log.Warning($"The layer of '{_owner.Name}' that plays '{Source.Name}' is kept to '{AnimationClip.Shown(path)}', which is not there.");
+        }
+
+        return playback;
     }
 
     public void Release()

@@ -17,4 +17,7 @@ public sealed class ControllerParameter
 
     /// <summary>The starting value: a number, or above zero for true.</summary>
     public float Default;
+
+    /// <summary>The hash that the animator's members take in place of the name.</summary>
+    public int NameHash => Animation.NameHash.Of(Name);
 }

@@ -72,10 +72,99 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         return (uint)layer < (uint)_layers.Length ? _layers[layer] : null;
     }
 
+    public bool HasParameter(int id)
+    {
+        EnsureBound();
+        return _kinds.ContainsKey(id);
+    }
+
+    /// <summary>
+    /// Draws a float parameter towards the value: after <paramref name="dampTime"/> seconds of such steps it has come
+    /// nearly two thirds of the way, so that a value from a stick or a speed eases a blend rather than jumping it.
+    /// </summary>
+    public void SetDamped(int id, float value, float dampTime, float deltaTime)
+    {
+        var share = dampTime > 0 && float.IsFinite(dampTime) ? 1 - MathF.Exp(-Math.Max(0, deltaTime) / dampTime) : 1;
+        var current = Parameters.GetValueOrDefault(id);
+        Set(id, current + (value - current) * share, ParameterKind.Float);
+    }
+
+    /// <summary>The layer of that name; -1 when there is none.</summary>
+    public int LayerIndex(string name)
+    {
+        for (var i = 0; i < LayerCount; i++)
+        {
+            if (Controller!.LayerName(i) == name)
+                return i;
+        }
+
+        return -1;
+    }
+
+    public string LayerName(int layer) => layer >= 0 && layer < LayerCount ? Controller!.LayerName(layer) : "";
+
+    /// <summary>The layer's state of that hash, its short name's or its full path's; null without one.</summary>
+    public BoundState? FindState(int layer, int hash) => Layer(layer)?.Find(hash);
+
+    /// <summary>
+    /// Blends a layer into the state over seconds, or over a share of the state it leaves when <paramref name="normalized"/>;
+    /// false when the layer has no such state.
+    /// </summary>
+    public bool CrossFade(int hash, float duration, int layer, float normalizedOffset, bool normalized)
+    {
+        if (Layer(layer) is not { } playing || playing.Find(hash) is not { } found)
+            return false;
+
+        playing.Start();
+        var seconds = normalized ? duration * (playing.CurrentPlayback?.Length ?? 0) : duration;
+        playing.CrossFade(found, seconds, normalizedOffset);
+        return true;
+    }
+
+    /// <summary>Switches a layer to the state at a time into it in seconds; false when the layer has no such state.</summary>
+    public bool PlayInFixedTime(int hash, int layer, float fixedTime)
+    {
+        if (Layer(layer) is not { } playing || playing.Find(hash) is not { } found)
+            return false;
+
+        var length = found.Source.Clip.IfAlive()?.Length ?? 0;
+        playing.Switch(found, length > 0 ? fixedTime / length : 0);
+        return true;
+    }
+
+    /// <summary>The clip that the layer's current state, or the one it goes to, plays; an empty one without.</summary>
+    public AnimatorClipInfo ClipInfo(int layer, bool next)
+    {
+        var playing = Layer(layer);
+        var (state, playback) = next ? (playing?.Next, null) : (playing?.Current, playing?.CurrentPlayback);
+        return state?.Source.Clip.IfAlive() is { } clip ? new AnimatorClipInfo(clip, playback?.Weight ?? 1) : default;
+    }
+
+    /// <summary>Fills the list with the clip that <see cref="ClipInfo"/> finds, or leaves it empty.</summary>
+    public void ClipInfos(int layer, bool next, List<AnimatorClipInfo> clips)
+    {
+        clips.Clear();
+        if (ClipInfo(layer, next) is { Clip: not null } info)
+            clips.Add(info);
+    }
+
+    /// <summary>This character's own copies of the behaviours of the kind, on the states of every layer.</summary>
+    public StateBehaviour[] Behaviours(Type kind)
+    {
+        var found = new List<StateBehaviour>();
+        for (var layer = 0; layer < LayerCount; layer++)
+        {
+            foreach (var state in Controller!.StatesOf(layer))
+                found.AddRange(Bind(state, layer).Behaviours.Where(kind.IsInstanceOfType));
+        }
+
+        return [.. found];
+    }
+
     public BoundState Bind(ControllerState state, int layer)
     {
         if (!_states.TryGetValue(state, out var bound))
-            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), animator!.SceneObject);
+            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), Controller.MaskOf(layer), animator!.SceneObject);
         return bound;
     }
 
@@ -97,6 +186,13 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         foreach (var bound in _states.Values)
             bound.Release();
         _states.Clear();
+    }
+
+    /// <summary>A layer has another current state: the animator tells its listeners; a playable has none.</summary>
+    public void Changed(int layer)
+    {
+        if (isAnimatorsOwn)
+            animator!.OnStateChanged(layer);
     }
 
     public void Set(int id, float value, ParameterKind kind)
@@ -135,6 +231,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     {
         _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
         for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), i, i == 0 ? 1 : controller.Layers[i - 1].Weight);
+            _layers[i] = new AnimatorLayer(
+                this, controller!.StatesOf(i), controller.AnyStateOf(i), i, i == 0 ? 1 : controller.Layers[i - 1].Weight);
     }
 }

@@ -12,6 +12,9 @@ public sealed class LegacyAnimation : ClipPlayer
     private readonly List<Fade> _playing = [];
     private readonly List<(AnimationState State, float FadeLength)> _queued = [];
 
+    // The copies made to play a clip by another name, which are its own to destroy.
+    private readonly HashSet<AnimationClip> _renamed = [];
+
     /// <summary>What a plain <see cref="Play()"/> plays. It need not be in <see cref="Clips"/>.</summary>
     [field: Saved]
     public AnimationClip? DefaultClip { get; set; }
@@ -23,6 +26,22 @@ public sealed class LegacyAnimation : ClipPlayer
     public bool PlaysOnEnable { get; set; }
 
     public bool IsPlaying => _playing.Count > 0;
+
+    /// <summary>The states of its default clip and of its clips, made as they are first asked for.</summary>
+    public IEnumerable<AnimationState> States
+    {
+        get
+        {
+            var states = new List<AnimationState>();
+            foreach (var clip in Clips.Prepend(DefaultClip))
+            {
+                if (StateOf(clip) is { } state && !states.Contains(state))
+                    states.Add(state);
+            }
+
+            return states;
+        }
+    }
 
     /// <summary>The state of the clip with that name, or null.</summary>
     public AnimationState? this[string name] => GetState(name);
@@ -116,6 +135,20 @@ public sealed class LegacyAnimation : ClipPlayer
         StartFade(state, Math.Clamp(targetWeight, 0, 1), fadeLength > 0 ? 1 / fadeLength : float.PositiveInfinity);
     }
 
+    /// <summary>
+    /// Puts the playing states of the layer at the normalised time of the one that started playing first, so that clips of a like cycle,
+    /// a walk and a run, step on the same foot while they blend.
+    /// </summary>
+    public void SyncLayer(int layer)
+    {
+        var leader = _playing.Find(fade => fade.State.Layer == layer)?.State;
+        foreach (var fade in _playing)
+        {
+            if (leader is not null && fade.State.Layer == layer)
+                fade.State.NormalizedTime = leader.NormalizedTime;
+        }
+    }
+
     /// <summary>Writes the playing states' values at their playheads now, without moving them on or firing events.</summary>
     public void Sample()
     {
@@ -136,6 +169,20 @@ public sealed class LegacyAnimation : ClipPlayer
             Clips.Add(clip);
     }
 
+    /// <summary>
+    /// Adds a copy of the clip to play by another name, so that one clip can have two states: played at two speeds, or on
+    /// two layers. A clip of that name that is there already stays, and nothing is added.
+    /// </summary>
+    public void AddClip(AnimationClip clip, string newName)
+    {
+        if (!clip.IsAlive() || Clips.Exists(other => other.IsAlive() && other.Name == newName))
+            return;
+        var copy = EngineObject.Clone(clip);
+        copy.Name = newName;
+        Clips.Add(copy);
+        _renamed.Add(copy);
+    }
+
     /// <summary>Stops and forgets the clip.</summary>
     public void RemoveClip(AnimationClip clip)
     {
@@ -146,6 +193,8 @@ public sealed class LegacyAnimation : ClipPlayer
         }
 
         Clips.Remove(clip);
+        if (_renamed.Remove(clip))
+            EngineObject.Destroy(clip);
     }
 
     /// <summary>Stops and forgets the clip of that name.</summary>

@@ -212,7 +212,7 @@ public static class AudioEngine
     }
 
     /// <summary>The last frames heard of one channel, the newest last.</summary>
-    internal static void ReadHeard(Span<float> samples, int channel) => Mix.ReadHeard(samples, channel);
+    internal static int ReadHeard(Span<float> samples, int channel) => Mix.ReadHeard(samples, channel);
 
     private static void TakeReports()
     {

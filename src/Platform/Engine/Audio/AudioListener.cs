@@ -32,6 +32,25 @@ public sealed class AudioListener : AudioBehaviour
         AudioEngine.ReadHeard(samples, channel);
     }
 
+    /// <summary>
+    /// Fills <paramref name="samples"/> with the amplitude of what was last heard on one channel in bands of frequency, from
+    /// 0 Hz up to half the mix's sample rate in even steps: what a level meter or a visualiser draws. Their number is a power
+    /// of two from 64 to 512, each band taking two frames of the mix's last block; a block shorter than that is measured as
+    /// far as it goes, its bands wider.
+    /// </summary>
+    public static void GetSpectrumData(float[] samples, int channel, SpectrumWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfNegative(channel);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(channel, Mixdown.Channels);
+        if (samples.Length is < Spectrum.FewestBands or > Spectrum.MostBands || !int.IsPow2(samples.Length))
+            throw new ArgumentException($"A spectrum has a power of two bands from {Spectrum.FewestBands} to {Spectrum.MostBands}, not {samples.Length}.", nameof(samples));
+
+        Span<float> heard = stackalloc float[samples.Length * 2];
+        var count = AudioEngine.ReadHeard(heard, channel);
+        Spectrum.Measure(heard[^count..], samples, window);
+    }
+
     private void OnEnable() => AudioEngine.Add(this);
 
     private void OnDisable() => AudioEngine.Remove(this);

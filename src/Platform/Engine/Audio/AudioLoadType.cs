@@ -27,4 +27,10 @@ public enum AudioRolloff
 
     /// <summary>In a straight line from full at the nearest distance to silence at the farthest.</summary>
     Linear,
+
+    /// <summary>
+    /// By the source's <see cref="AudioSource.RolloffCurve"/>, over the distance as a share of the farthest: 0 at the source,
+    /// 1 at the farthest. The nearest distance plays no part.
+    /// </summary>
+    Custom,
 }

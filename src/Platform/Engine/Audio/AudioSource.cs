@@ -85,6 +85,14 @@ public sealed class AudioSource : AudioBehaviour
     [field: Saved]
     public AudioRolloff Rolloff { get; set; }
 
+    /// <summary>
+    /// The share of its loudness heard with <see cref="AudioRolloff.Custom"/>, from 0 to 1, by the distance as a share of
+    /// <see cref="MaxDistance"/>: a sound that carries and then falls away steeply, or one heard only close by. Without a
+    /// curve it is heard in full up to the farthest distance.
+    /// </summary>
+    [field: Saved]
+    public Curve? RolloffCurve { get; set; }
+
     [field: Saved]
     public bool IgnoreListenerVolume { get; set; }
 
@@ -202,6 +210,8 @@ public sealed class AudioSource : AudioBehaviour
     {
         if (distance > MaxDistance)
             return 0;
+        if (Rolloff == AudioRolloff.Custom)
+            return RolloffCurve?.Evaluate(MaxDistance > 0 ? distance / MaxDistance : 0) is { } share && float.IsFinite(share) ? Math.Clamp(share, 0, 1) : 1;
         if (distance <= MinDistance)
             return 1;
 

@@ -21,6 +21,9 @@ public sealed class Curve : IRestoredRecord
 
     public int KeyCount => _keys.Length;
 
+    /// <summary>The time of the first key.</summary>
+    public float StartTime => _keys.Length == 0 ? 0 : _keys[0].Time;
+
     /// <summary>The time of the last key.</summary>
     public float EndTime => _keys.Length == 0 ? 0 : _keys[^1].Time;
 
@@ -51,6 +54,33 @@ public sealed class Curve : IRestoredRecord
     public int AddKey(float time, float value) => AddKey(new CurveKey(time, value));
 
     public void RemoveKey(int index) => _keys = [.. _keys.AsSpan(0, index), .. _keys.AsSpan(index + 1)];
+
+    /// <summary>
+    /// Puts the key at that index in place of the one there, moved to where its time belongs, and returns its new index. A
+    /// key of another at that time takes the old one's place unmoved, and -1 is returned.
+    /// </summary>
+    public int MoveKey(int index, CurveKey key)
+    {
+        var old = _keys[index];
+        RemoveKey(index);
+        if (AddKey(key) is var at and >= 0)
+            return at;
+        AddKey(old);
+        return -1;
+    }
+
+    /// <summary>
+    /// Gives the key the slope of the line through its neighbours, both sides alike, so that the curve passes it without a
+    /// corner; <paramref name="weight"/> draws the slope from that towards flat (1). An end key is made flat.
+    /// </summary>
+    public void SmoothTangents(int index, float weight = 0)
+    {
+        ref var key = ref _keys[index];
+        var slope = index > 0 && index < _keys.Length - 1
+            ? (_keys[index + 1].Value - _keys[index - 1].Value) / (_keys[index + 1].Time - _keys[index - 1].Time)
+            : 0;
+        key.InSlope = key.OutSlope = slope * (1 - Maths.Clamp01(weight));
+    }
 
     /// <summary>The value at a time; 0 without keys.</summary>
     public float Evaluate(float time)

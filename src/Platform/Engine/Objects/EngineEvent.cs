@@ -18,6 +18,14 @@ public class EngineEvent
     /// <summary>Adds a listener that is saved and cloned with the event.</summary>
     public void Wire(EngineObject target, string method) => (_wired ??= []).Add(new WiredListener(target, method));
 
+    /// <summary>
+    /// How many listeners an invoke calls, wired and added: with none, a caller can spare itself the work of an argument.
+    /// </summary>
+    public int ListenerCount => WiredListener.Count(_wired, _listeners);
+
+    /// <summary>Takes away a listener wired to the target's method, in content or by <see cref="Wire"/>; false when there is none.</summary>
+    public bool Unwire(EngineObject target, string method) => WiredListener.Remove(_wired, target, method);
+
     public void Invoke()
     {
         WiredListener.InvokeAll(_wired, argument: null);
@@ -40,6 +48,12 @@ public class EngineEvent<T>
 
     /// <inheritdoc cref="EngineEvent.Wire"/>
     public void Wire(EngineObject target, string method) => (_wired ??= []).Add(new WiredListener(target, method));
+
+    /// <inheritdoc cref="EngineEvent.ListenerCount"/>
+    public int ListenerCount => WiredListener.Count(_wired, _listeners);
+
+    /// <inheritdoc cref="EngineEvent.Unwire"/>
+    public bool Unwire(EngineObject target, string method) => WiredListener.Remove(_wired, target, method);
 
     public void Invoke(T value)
     {

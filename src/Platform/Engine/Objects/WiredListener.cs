@@ -18,6 +18,18 @@ internal sealed class WiredListener : IRestoredRecord
             listeners[i].Invoke(argument);
     }
 
+    /// <summary>How many listeners an event has: those wired and those of the delegate added at run time.</summary>
+    public static int Count(List<WiredListener>? wired, Delegate? added) => (wired?.Count ?? 0) + (added?.GetInvocationList().Length ?? 0);
+
+    /// <summary>Takes away the first listener wired to the target's method; false when there is none.</summary>
+    public static bool Remove(List<WiredListener>? wired, EngineObject target, string method)
+    {
+        var at = wired?.FindIndex(listener => listener._target == target && listener._method == method) ?? -1;
+        if (at >= 0)
+            wired!.RemoveAt(at);
+        return at >= 0;
+    }
+
     void IRestoredRecord.OnFieldsRestored()
     {
         if (_target is null || !NamedMethods.Exists(_target.GetType(), _method))

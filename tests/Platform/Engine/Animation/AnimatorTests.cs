@@ -9,6 +9,24 @@ public class AnimatorTests : EngineTest
     public AnimatorTests() => Heard.Clear();
 
     [Fact]
+    public void A_culled_animator_waits_while_its_renderers_are_unseen_and_steps_again_once_one_is_seen()
+    {
+        var animator = Make<Animator>();
+        animator.CullsWhenInvisible = true;
+        var roll = new AnimationClip { Wrap = ClipWrap.Loop };
+        roll.Tracks.Add(new AnimationTrack { Property = "LocalPosition", X = Curve.Linear(0, 0, 1, 1) });
+        animator.Controller = new AnimationController { States = [State("roll", roll)] };
+        var sprite = Make<Engine.Rendering.SpriteRenderer>("Body", animator.Transform);
+
+        animator.Update(0.5f);
+        Assert.Equal(0, animator.Transform.LocalPosition.X);
+
+        sprite.ReportVisibility(true);
+        animator.Update(0.5f);
+        Assert.Equal(0.5f, animator.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void A_transition_waits_for_its_exit_time_blends_over_its_duration_and_calls_behaviours_and_events_in_order()
     {
         var animator = Make<Animator>();

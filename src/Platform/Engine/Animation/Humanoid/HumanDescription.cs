@@ -90,6 +90,31 @@ public sealed class HumanDescription
     /// <summary>Whether the body's bones may move as well as turn.</summary>
     public bool HasTranslationDoF;
 
+    /// <summary>
+    /// A description of the skeleton below the root as it stands now, its pose taken for its rest, with the given bones of
+    /// the body: how a rig put together at run time gets an avatar.
+    /// </summary>
+    public static HumanDescription FromHierarchy(Transform root, HumanBone[] human)
+    {
+        var skeleton = new List<SkeletonBone>();
+        Add(root, "");
+        return new HumanDescription { Human = [.. human], Skeleton = [.. skeleton] };
+
+        void Add(Transform node, string parent)
+        {
+            for (var i = 0; i < node.ChildCount; i++)
+            {
+                var child = node.GetChild(i);
+                skeleton.Add(new SkeletonBone(child.Name, parent, child.LocalPosition, child.LocalRotation) { Scale = child.LocalScale });
+                Add(child, child.Name);
+            }
+        }
+    }
+
+    /// <summary>The skeleton's name for a bone of the body; empty when the description gives it none.</summary>
+    public string FindBoneName(BodyBone bone) =>
+        Array.Find(Human, entry => entry.HumanName == BodyBones.NameOf(bone)).BoneName ?? "";
+
     internal bool HasFiniteSettings =>
         float.IsFinite(UpperArmTwist) && float.IsFinite(LowerArmTwist) && float.IsFinite(UpperLegTwist)
         && float.IsFinite(LowerLegTwist) && float.IsFinite(ArmStretch) && float.IsFinite(LegStretch) && float.IsFinite(FeetSpacing);

@@ -11,6 +11,10 @@ internal sealed class TargetMatch(
 
     public BoundState State => state;
 
+    public Vector3 Position => position;
+
+    public Quaternion Rotation => rotation;
+
     /// <summary>Moves the character on by the time reached; true when the match is over.</summary>
     public bool Step(Animator animator, float normalizedTime)
     {

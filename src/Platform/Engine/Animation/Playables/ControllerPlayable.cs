@@ -21,6 +21,8 @@ public readonly struct ControllerPlayable : IEquatable<ControllerPlayable>
 
     public int LayerCount => Run.LayerCount;
 
+    public int ParameterCount => Controller.IfAlive()?.Parameters.Count ?? 0;
+
     private ControllerRun Run => (_playable.Node as ControllerNode)?.Run
         ?? throw new InvalidOperationException("The controller playable is not valid: it or its graph was destroyed.");
 
@@ -73,6 +75,61 @@ public readonly struct ControllerPlayable : IEquatable<ControllerPlayable>
 
     public void Play(string stateName, int layer = 0, float normalizedTime = 0) => Play(NameHash.Of(stateName), layer, normalizedTime);
 
+    /// <summary>Switches a layer to a state at a time into it in seconds, once a character is played.</summary>
+    public void PlayInFixedTime(string stateName, int layer = 0, float fixedTime = 0) =>
+        PlayInFixedTime(NameHash.Of(stateName), layer, fixedTime);
+
+    public void PlayInFixedTime(int stateNameHash, int layer = 0, float fixedTime = 0) =>
+        Report(Run.HasAnimator && Run.PlayInFixedTime(stateNameHash, layer, fixedTime), stateNameHash, layer);
+
+    /// <summary>Blends a layer into a state over a share of the state it leaves, once a character is played.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        CrossFade(NameHash.Of(stateName), normalizedTransitionDuration, layer, normalizedTimeOffset);
+
+    public void CrossFade(int stateNameHash, float normalizedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        Report(Run.HasAnimator && Run.CrossFade(stateNameHash, normalizedTransitionDuration, layer, normalizedTimeOffset, true), stateNameHash, layer);
+
+    /// <summary>Blends a layer into a state over that many seconds, once a character is played.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        CrossFadeInFixedTime(NameHash.Of(stateName), fixedTransitionDuration, layer, normalizedTimeOffset);
+
+    public void CrossFadeInFixedTime(int stateNameHash, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
+        Report(Run.HasAnimator && Run.CrossFade(stateNameHash, fixedTransitionDuration, layer, normalizedTimeOffset, false), stateNameHash, layer);
+
+    /// <summary>Whether the layer has the state; false until a character is played.</summary>
+    public bool HasState(int layer, int stateNameHash) => Run.HasAnimator && Run.FindState(layer, stateNameHash) is not null;
+
+    public string GetLayerName(int layer) => Run.LayerName(layer);
+
+    /// <summary>The layer of that name; -1 when there is none.</summary>
+    public int GetLayerIndex(string name) => Run.LayerIndex(name);
+
+    public int GetCurrentAnimatorClipInfoCount(int layer) => Run.HasAnimator && Run.ClipInfo(layer, next: false).Clip is not null ? 1 : 0;
+
+    public int GetNextAnimatorClipInfoCount(int layer) => Run.HasAnimator && Run.ClipInfo(layer, next: true).Clip is not null ? 1 : 0;
+
+    /// <summary>Fills the list with the clips that the layer's current state plays; empty until a character is played.</summary>
+    public void GetCurrentAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips) => ClipInfos(layer, next: false, clips);
+
+    public void GetNextAnimatorClipInfo(int layer, List<AnimatorClipInfo> clips) => ClipInfos(layer, next: true, clips);
+
+    /// <summary>The parameter at the place it has in the controller.</summary>
+    public ControllerParameter? GetParameter(int index) =>
+        Controller.IfAlive() is { } controller && (uint)index < (uint)controller.Parameters.Count ? controller.Parameters[index] : null;
+
+    /// <summary>The copies of its states' behaviours of the kind that play on its character; none until one is played.</summary>
+    public StateBehaviour[] GetBehaviours(Type kind) => Run.HasAnimator ? Run.Behaviours(kind) : [];
+
+    public bool HasParameter(string name) => Run.HasParameter(NameHash.Of(name));
+
+    public bool HasParameter(int id) => Run.HasParameter(id);
+
+    /// <summary>Eases a float parameter towards the value over about <paramref name="dampTime"/> seconds.</summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        Run.SetDamped(NameHash.Of(name), value, dampTime, deltaTime);
+
+    public void SetFloat(int id, float value, float dampTime, float deltaTime) => Run.SetDamped(id, value, dampTime, deltaTime);
+
     public float GetLayerWeight(int layer) => Run.Layer(layer)?.Weight ?? 0;
 
     /// <summary>The base layer always has the full weight.</summary>
@@ -119,4 +176,18 @@ public readonly struct ControllerPlayable : IEquatable<ControllerPlayable>
     public override bool Equals(object? obj) => obj is ControllerPlayable other && Equals(other);
 
     public override int GetHashCode() => _playable.GetHashCode();
+
+    private static void Report(bool found, int stateNameHash, int layer)
+    {
+        if (!found)
+            Log.Warning($"The controller playable has no state {stateNameHash} on layer {layer} to play yet.");
+    }
+
+    private void ClipInfos(int layer, bool next, List<AnimatorClipInfo> clips)
+    {
+        if (Run.HasAnimator)
+            Run.ClipInfos(layer, next, clips);
+        else
+            clips.Clear();
+    }
 }

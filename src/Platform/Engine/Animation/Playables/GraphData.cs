@@ -93,7 +93,7 @@ internal sealed class GraphData(string name)
             return;
 
         CollectLeaves(source, output.Weight);
-        animator.BeginPose();
+        animator.BeginGraphPose();
         var total = 0f;
         foreach (var (_, weight) in _leaves)
             total += weight;

@@ -111,8 +111,11 @@ public sealed class Mixdown
             _reports.AsSpan(0, reports.Length).CopyTo(reports);
     }
 
-    /// <summary>Copies the last frames heard of one channel, the newest last; what is older than the mix is 0.</summary>
-    internal void ReadHeard(Span<float> samples, int channel)
+    /// <summary>
+    /// Copies the last frames heard of one channel, the newest last, and returns how many there were; the rest, older than
+    /// the last block of the mix, are 0.
+    /// </summary>
+    internal int ReadHeard(Span<float> samples, int channel)
     {
         lock (_gate)
         {
@@ -120,6 +123,7 @@ public sealed class Mixdown
             samples[..^count].Clear();
             for (var i = 0; i < count; i++)
                 samples[samples.Length - count + i] = _heard[(_heardFrames - count + i) * Channels + channel];
+            return count;
         }
     }
 

@@ -18,6 +18,8 @@ public enum UIEventKind
     Move,
     Submit,
     Cancel,
+    Drop,
+    UpdateSelected,
 }
 
 /// <summary>The callbacks of one entry of an <see cref="EventTrigger"/>; they get the event's data.</summary>
@@ -39,7 +41,7 @@ public sealed class EventTriggerEntry
 /// </summary>
 public sealed class EventTrigger : Behaviour, IHandlesPointerEnter, IHandlesPointerExit, IHandlesPointerDown, IHandlesPointerUp,
     IHandlesPointerClick, IHandlesDragCandidate, IHandlesBeginDrag, IHandlesDrag, IHandlesEndDrag, IHandlesWheel,
-    IHandlesSelect, IHandlesDeselect, IHandlesMove, IHandlesSubmit, IHandlesCancel
+    IHandlesSelect, IHandlesDeselect, IHandlesMove, IHandlesSubmit, IHandlesCancel, IHandlesDrop, IHandlesUpdateSelected
 {
     [field: Saved]
     public List<EventTriggerEntry> Entries { get => field ??= []; set; } = [];
@@ -52,6 +54,9 @@ public sealed class EventTrigger : Behaviour, IHandlesPointerEnter, IHandlesPoin
         Entries.Add(entry);
         return entry;
     }
+
+    /// <summary>Takes away every entry of that kind, and returns how many there were.</summary>
+    public int RemoveAll(UIEventKind kind) => Entries.RemoveAll(entry => entry.Kind == kind);
 
     public void OnPointerEnter(PointerEventData? eventData) => Raise(UIEventKind.PointerEnter, eventData);
 
@@ -82,6 +87,10 @@ public sealed class EventTrigger : Behaviour, IHandlesPointerEnter, IHandlesPoin
     public void OnSubmit(EventData? eventData) => Raise(UIEventKind.Submit, eventData);
 
     public void OnCancel(EventData? eventData) => Raise(UIEventKind.Cancel, eventData);
+
+    public void OnDrop(PointerEventData? eventData) => Raise(UIEventKind.Drop, eventData);
+
+    public void OnUpdateSelected(EventData? eventData) => Raise(UIEventKind.UpdateSelected, eventData);
 
     // A listener may change the list; the entries that were there when the event came are the ones called.
     private void Raise(UIEventKind kind, EventData? eventData)

@@ -49,6 +49,21 @@ public interface IHandlesEndDrag
     void OnEndDrag(PointerEventData? eventData);
 }
 
+/// <summary>
+/// Hears a drag end over its object or one below it, before the dragged object hears the end: how a slot takes what is
+/// dropped on it. <see cref="PointerEventData.Dragged"/> is what was dragged.
+/// </summary>
+public interface IHandlesDrop
+{
+    void OnDrop(PointerEventData? eventData);
+}
+
+/// <summary>Hears each frame, after the frame's input, while its object has the keyboard.</summary>
+public interface IHandlesUpdateSelected
+{
+    void OnUpdateSelected(EventData? eventData);
+}
+
 public interface IHandlesWheel
 {
     void OnWheel(PointerEventData? eventData);

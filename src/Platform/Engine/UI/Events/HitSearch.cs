@@ -42,15 +42,17 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
             results.Add(ResultOf(graphic, screenPoint, results.Count));
     }
 
-    private static RaycastResult ResultOf(Graphic graphic, Vector2 screenPoint, int depth)
+    public static RaycastResult ResultOf(Graphic graphic, Vector2 screenPoint, int depth)
     {
         var canvas = graphic.Canvas!;
         var camera = canvas.RootCanvas.Camera;
         var ray = UIRect.RayThrough(screenPoint, camera);
-        var distance = UIRectUtility.ScreenPointToWorldPoint(graphic.UIRect, screenPoint, camera, out var world)
-            ? (world - ray.Origin).Length
-            : 0;
-        return new RaycastResult(graphic, canvas, distance, screenPoint, depth, canvas.SortingOrder);
+        var onPlane = UIRectUtility.ScreenPointToWorldPoint(graphic.UIRect, screenPoint, camera, out var world);
+        return new RaycastResult(graphic, canvas, onPlane ? (world - ray.Origin).Length : 0, screenPoint, depth, canvas.SortingOrder)
+        {
+            WorldPosition = onPlane ? world : graphic.Transform.Position,
+            WorldNormal = -graphic.Transform.Forward,
+        };
     }
 
     private static Graphic? Search(Vector2 screenPoint, List<Graphic>? all)

@@ -25,6 +25,7 @@ internal sealed class Pointer(int id)
     {
         var graphic = FindHit();
         var hit = graphic?.SceneObject;
+        Data.PressRaycast = Data.CurrentRaycast;
         (Data.PressPosition, Data.ClickCount, Data.UsesDragThreshold) = (Data.Position, clickCount, true);
         (Data.PressHit, Data.PressTime) = (hit, FrameClock.UnscaledTime);
         Data.PressCamera = graphic.IfAlive()?.Canvas?.RootCanvas.Camera;
@@ -70,7 +71,11 @@ internal sealed class Pointer(int id)
             UIMessages.PointerClick.Send(pressed, Data);
         }
         if (Data.IsDragging)
+        {
+            if (mayClick)
+                UIMessages.Drop.SendUpwards(FindHit()?.SceneObject, Data);
             UIMessages.EndDrag.Send(Data.Dragged, Data);
+        }
 
         (Data.Pressed, Data.Dragged, Data.IsDragging) = (null, null, false);
     }
@@ -86,6 +91,7 @@ internal sealed class Pointer(int id)
     public void Withdraw()
     {
         Release(mayClick: false);
+        Data.CurrentRaycast = default;
         Hover(null);
     }
 
@@ -112,6 +118,7 @@ internal sealed class Pointer(int id)
     {
         _hitRevision = CanvasUpdate.Revision;
         var graphic = HitSearch.Topmost(Data.Position);
+        Data.CurrentRaycast = graphic is null ? default : HitSearch.ResultOf(graphic, Data.Position, 0);
         Hover(graphic?.SceneObject);
         return graphic;
     }

@@ -37,6 +37,12 @@ public class PointerEventData : EventData
     /// <summary>2 for the second press of a double click, and so on.</summary>
     public int ClickCount { get; set; }
 
+    /// <summary>The topmost graphic under the pointer, where its ray meets it, and how far off; empty over nothing.</summary>
+    public RaycastResult CurrentRaycast { get; internal set; }
+
+    /// <summary>What it hit as it went down, and where: what a drag measures from in the world.</summary>
+    public RaycastResult PressRaycast { get; internal set; }
+
     /// <summary>The object of the topmost graphic under the pointer.</summary>
     public SceneObject? Hit { get; set; }
 

@@ -7,5 +7,12 @@ namespace Engine.UI;
 public readonly record struct RaycastResult(
     Graphic Graphic, Canvas Canvas, float Distance, Vector2 ScreenPosition, int Depth, int SortingOrder)
 {
-    public SceneObject SceneObject => Graphic.SceneObject;
+    /// <summary>The graphic's object; null for the empty result of a pointer over nothing.</summary>
+    public SceneObject? SceneObject => Graphic?.SceneObject;
+
+    /// <summary>Where the pointer's ray meets the graphic's plane, in the world: where an effect of the touch belongs.</summary>
+    public Vector3 WorldPosition { get; init; }
+
+    /// <summary>The way the graphic faces, towards the viewer, in the world.</summary>
+    public Vector3 WorldNormal { get; init; }
 }

@@ -66,6 +66,9 @@ public static class UIEvents
         }
     }
 
+    /// <summary>Whether that finger (or <see cref="Input.MouseFingerId"/>, the mouse) is over a graphic now.</summary>
+    public static bool IsPointerOverGraphic(int pointerId) => PointerData(pointerId)?.Hit.IsAlive() == true;
+
     /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
     public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
 
@@ -98,6 +101,9 @@ public static class UIEvents
             RunModule(module);
         else
             Process(DefaultInput, touches: true, mouse: true, keys: true);
+
+        if (Selected is { } selected)
+            UIMessages.UpdateSelected.Send(selected, PlainEvent);
     }
 
     /// <summary>One frame's input into events, leaving out what the module asks to leave alone.</summary>

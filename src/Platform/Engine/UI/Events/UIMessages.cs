@@ -33,6 +33,12 @@ public static class UIMessages
     public static readonly UIMessage<IHandlesEndDrag, PointerEventData> EndDrag =
         new((to, data) => to.OnEndDrag(data));
 
+    public static readonly UIMessage<IHandlesDrop, PointerEventData> Drop =
+        new((to, data) => to.OnDrop(data));
+
+    public static readonly UIMessage<IHandlesUpdateSelected, EventData> UpdateSelected =
+        new((to, data) => to.OnUpdateSelected(data));
+
     public static readonly UIMessage<IHandlesWheel, PointerEventData> Wheel =
         new((to, data) => to.OnWheel(data));
 

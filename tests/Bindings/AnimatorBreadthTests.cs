@@ -1,0 +1,473 @@
+using Engine;
+using Engine.Animation;
+using Fixtures;
+
+namespace BindingsTests;
+
+/// <summary>
+/// Controllers built from a real script with states, tags, speed parameters and transitions from any state, and the
+/// animator, its override controllers, the controller playable, the legacy player and curves driven through them.
+/// </summary>
+public class AnimatorBreadthTests : ScriptTest
+{
+    private const string Rig = """
+        using Host_Engine.Animation;
+
+        // A walk that slides the bone along x, and a fall from any state, on a trigger, that drops it along y.
+        public static AnimationController Controller()
+        {
+            var controller = new AnimationController();
+            Check.That(controller.AddParameter("Pace", ParameterKind.Float, 1) && controller.AddParameter("Fall", ParameterKind.Trigger));
+            Check.That(!controller.AddParameter("Pace", ParameterKind.Int) && controller.AddParameter("Spare", ParameterKind.Bool));
+            Check.That(controller.RemoveParameter("Spare") && controller.Parameters.Count == 2);
+            var walk = controller.AddState("walk", Slide("LocalPosition", 0, 1, ClipWrap.Loop));
+            walk.SpeedParameter = "Pace";
+            walk.Tag = "Ground";
+            controller.AddState("fall", Slide("LocalPosition", 1, -1, ClipWrap.Once)).AddTransition("walk", 0).AddCondition("Pace", ConditionMode.Greater, 5);
+            controller.AnyStateTransitions.Add(new AnimatorTransition { To = "fall" }.AddCondition("Fall", ConditionMode.If));
+            var upper = controller.AddLayer("Upper", 0.5f);
+            upper.AddState("idle");
+            Check.That(controller.FindState(0, "fall") != null && controller.FindState(1, "idle") != null && controller.FindState(2, "x") == null);
+            Check.Equal(2, controller.AnimationClips.Length);
+            Check.Equal(Animator.StringToHash("Pace"), controller.Parameters[0].NameHash);
+            return controller;
+        }
+
+        public static AnimationClip Slide(string property, int axis, float end, ClipWrap wrap)
+        {
+            var clip = new AnimationClip { Name = $"slide{axis}", Wrap = wrap };
+            var curve = Curve.Linear(0, 0, 1, end);
+            clip.Tracks.Add(axis == 0
+                ? new AnimationTrack { Path = "Bone", Property = property, X = curve }
+                : new AnimationTrack { Path = "Bone", Property = property, Y = curve });
+            return clip;
+        }
+
+        public static void Walk(Animator animator)
+        {
+            animator.Controller = Controller();
+            animator.Update(0.25f);
+            var state = animator.GetCurrentAnimatorStateInfo(0);
+            Check.That(state.IsTag("Ground") && !state.IsTag("Air") && state.IsName("walk"));
+            Check.That(animator.HasParameter("Pace") && animator.HasParameter(Animator.StringToHash("Fall")) && !animator.HasParameter("Nope"));
+            Check.Equal(1, animator.GetLayerIndex("Upper"));
+
+            // Eased over half a second, one step of half a second comes most of the way, never all of it.
+            animator.SetFloat("Pace", 2, 0.5f, 0.5f);
+            Check.That(animator.GetFloat("Pace") > 1.6f && animator.GetFloat("Pace") < 1.7f);
+            animator.SetFloat(Animator.StringToHash("Pace"), 2, 0, 0.1f);
+            Check.Equal(2f, animator.GetFloat("Pace"));
+            Check.Equal(2f, animator.GetCurrentAnimatorStateInfo(0).Speed);
+        }
+
+        public static void Fall(Animator animator) => animator.SetTrigger("Fall");
+
+        static string seen = "";
+
+        public static void Watch(Animator animator) => animator.StateChanged += (changed, layer) =>
+            seen += $"{layer}:{(changed.GetCurrentAnimatorStateInfo(layer).IsName("walk") ? "walk" : "other")} ";
+
+        public static string Seen() => seen;
+
+        public static void Jump(Animator animator)
+        {
+            animator.PlayInFixedTime(Animator.StringToHash("fall"), 0, 0.5f);
+            animator.Update(0);
+        }
+
+        public static void FadeBack(Animator animator)
+        {
+            animator.CrossFadeInFixedTime(Animator.StringToHash("walk"), 0.2f);
+            Check.That(animator.IsInTransition(0));
+            animator.CrossFade(Animator.StringToHash("nowhere"), 0.5f);
+        }
+        """;
+
+    [Fact]
+    public void A_scripts_controller_paces_a_walk_by_a_parameter_and_falls_from_any_state_on_a_trigger()
+    {
+        LoadScript(Rig);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+
+        CallScript("Watch", animator);
+        CallScript("Walk", animator);
+        Assert.Equal(0.25f, bone.LocalPosition.X, 4);
+        animator.Update(0.25f);
+        Assert.Equal(0.75f, bone.LocalPosition.X, 4);
+
+        CallScript("Fall", animator);
+        animator.Update(0.25f);
+        Assert.Equal("fall", animator.CurrentState);
+        animator.Update(0.25f);
+        Assert.True(bone.LocalPosition.Y < -0.2f);
+
+        CallScript("Jump", animator);
+        Assert.Equal(-0.5f, bone.LocalPosition.Y, 4);
+        CallScript("FadeBack", animator);
+        animator.Update(0.25f);
+        Assert.Equal("walk", animator.CurrentState);
+        Assert.Contains(Logged.Entries, entry => entry.Message.Contains("no state '" + Animator.StringToHash("nowhere")));
+
+        // Both layers start, then the fall, the jump into it and the way back to the walk.
+        Assert.Equal("0:walk 1:other 0:other 0:other 0:walk ", CallScript<string>("Seen"));
+    }
+
+    [Fact]
+    public void An_animator_that_keeps_its_state_plays_on_where_it_was_after_being_switched_off()
+    {
+        LoadScript(Rig + """
+
+            public static void Keep(Animator animator, bool keep) => animator.KeepStateOnDisable = keep;
+            """);
+        foreach (var keep in new[] { true, false })
+        {
+            var animator = Make<Animator>();
+            var bone = Bone(animator);
+            CallScript("Walk", animator);
+            CallScript("Keep", animator, keep);
+            animator.Enabled = false;
+            animator.Enabled = true;
+            animator.Update(0.25f);
+            Assert.Equal(keep ? 0.75f : 0.5f, bone.LocalPosition.X, 4);
+        }
+    }
+
+    [Fact]
+    public void A_script_reads_the_speed_of_root_motion_the_clips_average_speed_and_a_matchs_target()
+    {
+        RunScript("""
+            using Host_Engine.Animation;
+            var cart = new SceneObject("Cart");
+            var clip = new AnimationClip { Wrap = ClipWrap.Loop, Duration = 1 };
+            clip.Tracks.Add(new AnimationTrack { Property = "LocalPosition", X = Curve.Linear(0, 0, 1, 2) });
+            Check.That(clip.HasRootMotion && !new AnimationClip().HasRootMotion);
+            Check.Equal(new Vector3(2, 0, 0), clip.AverageSpeed);
+            Check.Equal(0f, clip.AverageAngularSpeed);
+            var animator = cart.Add<Animator>();
+            animator.ApplyRootMotion = true;
+            animator.Controller = new AnimationController { States = [new ControllerState { Name = "roll", Clip = clip }] };
+            animator.Update(0.1f);
+            animator.Update(0.1f);
+            Check.That(Vector3.Distance(new Vector3(2, 0, 0), animator.Velocity) < 0.01f);
+            Check.Equal(Vector3.Zero, animator.AngularVelocity);
+            Check.That(cart.Transform.Position.X > 0.3f);
+
+            animator.MatchTarget(new Vector3(5, 0, 0), Quaternion.Identity, BodyBone.Hips, new TargetWeightMask { PositionWeight = Vector3.One }, 0, 0.9f);
+            Check.Equal(new Vector3(5, 0, 0), animator.TargetPosition);
+            animator.InterruptMatchTarget(true);
+            Check.Equal(Vector3.Zero, animator.TargetPosition);
+            Check.Equal(Quaternion.Identity, animator.TargetRotation);
+            Check.Equal(5f, cart.Transform.Position.X);
+            """);
+    }
+
+    [Fact]
+    public void An_override_controller_keeps_the_sources_transitions_and_parameters_and_swaps_clips_by_name()
+    {
+        LoadScript("using Host_System.Collections.Generic;\n" + Rig + """
+
+            public static AnimationOverrideController Override()
+            {
+                var source = Controller();
+                var swapped = new AnimationOverrideController { Source = source };
+                var walk = source.FindState(0, "walk").Clip;
+                swapped["slide0"] = Slide("LocalPosition", 0, -4, ClipWrap.Loop);
+                Check.Equal(1, swapped.OverridesCount);
+                Check.That(swapped["nothing"] == null && swapped[walk] != walk);
+                var pairs = new List_KeyValuePair_AnimationClip_AnimationClip();
+                swapped.GetOverrides(pairs);
+                Check.Equal(2, pairs.Count);
+                Check.That(pairs[0].Key == walk && pairs[0].Value == swapped[walk] && pairs[1].Value == pairs[1].Key);
+
+                // Put back and swapped again in one go.
+                var changes = new List_KeyValuePair_AnimationClip_AnimationClip();
+                changes.Add(new KeyValuePair_AnimationClip_AnimationClip(walk, null));
+                changes.Add(new KeyValuePair_AnimationClip_AnimationClip(pairs[1].Key, Slide("LocalPosition", 1, 3, ClipWrap.Once)));
+                swapped.ApplyOverrides(changes);
+                Check.Equal(1, swapped.OverridesCount);
+                changes.Clear();
+                changes.Add(new KeyValuePair_AnimationClip_AnimationClip(walk, pairs[0].Value));
+                swapped.ApplyOverrides(changes);
+                return swapped;
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationOverrideController>("Override");
+
+        animator.Update(0.25f);
+        Assert.Equal(-1, bone.LocalPosition.X, 4);
+        animator.SetTrigger("Fall");
+        animator.Update(0.25f);
+        animator.Update(0.25f);
+        Assert.Equal(("fall", 0.75f), (animator.CurrentState, bone.LocalPosition.Y));
+        Assert.Equal(2, animator.LayerCount);
+        Assert.DoesNotContain(Logged.Entries, entry => entry.Kind is LogKind.Warning or LogKind.Error);
+    }
+
+    [Fact]
+    public void A_script_finds_its_animators_own_behaviours_and_plays_a_controller_playable_by_its_layers()
+    {
+        LoadScript(Rig + """
+
+            public static void Drive(Animator animator)
+            {
+                var graph = PlayableGraph.Create("drive");
+                graph.TimeUpdateMode = GraphUpdateMode.Manual;
+                var playable = ControllerPlayable.Create(graph, Controller());
+                PlayableOutput.CreateAnimation(graph, "body", animator).SetSource(playable);
+                Check.That(!playable.HasState(0, Animator.StringToHash("walk")));
+                graph.Evaluate(0.25f);
+                Check.That(playable.HasState(0, Animator.StringToHash("walk")) && !playable.HasState(1, Animator.StringToHash("walk")));
+                Check.That(playable.GetLayerName(1) == "Upper" && playable.GetLayerIndex("Upper") == 1 && playable.ParameterCount == 2);
+                Check.That(playable.HasParameter("Fall") && playable.GetParameter(1).Kind == ParameterKind.Trigger);
+                var clips = new Host_System.Collections.Generic.List_AnimatorClipInfo();
+                playable.GetCurrentAnimatorClipInfo(0, clips);
+                Check.That(clips.Count == 1 && playable.GetCurrentAnimatorClipInfoCount(1) == 0 && playable.GetNextAnimatorClipInfoCount(0) == 0);
+
+                playable.SetFloat("Pace", 0, 0, 1);
+                playable.CrossFadeInFixedTime("fall", 1);
+                graph.Evaluate(0.5f);
+                Check.Equal(1, playable.GetNextAnimatorClipInfoCount(0));
+                playable.GetNextAnimatorClipInfo(0, clips);
+                Check.Equal("slide1", clips[0].Clip.Name);
+                playable.PlayInFixedTime("fall", 0, 0.5f);
+                playable.CrossFade(Animator.StringToHash("walk"), 0);
+                playable.PlayInFixedTime(Animator.StringToHash("fall"), 0, 0.25f);
+                graph.Evaluate(0);
+                Check.Equal(0, playable.GetBehaviours(typeof(StateBehaviour)).Length);
+            }
+
+            public static int Behaviours(Animator animator) => animator.GetBehaviours(typeof(StateBehaviour)).Length;
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        CallScript("Drive", animator);
+        Assert.Equal(-0.25f, bone.LocalPosition.Y, 4);
+
+        var controller = new AnimationController { States = [new ControllerState { Name = "a" }, new ControllerState { Name = "b" }] };
+        controller.States[1].Behaviours.Add(new Counting());
+        controller.States[1].Behaviours.Add(new Counting());
+        animator.Controller = controller;
+        Assert.Equal(2, CallScript<int>("Behaviours", animator));
+        Assert.DoesNotContain(animator.GetBehaviours(typeof(StateBehaviour)), controller.States[1].Behaviours.Contains);
+    }
+
+    [Fact]
+    public void A_script_keeps_a_legacy_clip_to_the_upper_body_syncs_a_layer_and_shapes_a_curve()
+    {
+        RunScript("""
+            using Host_Engine.Animation;
+            var body = new SceneObject("Body");
+            var upper = new SceneObject("Upper");
+            upper.Transform.SetParent(body.Transform);
+            new SceneObject("Arm").Transform.SetParent(upper.Transform);
+            new SceneObject("Leg").Transform.SetParent(body.Transform);
+            var wave = new AnimationClip { Name = "wave", Wrap = ClipWrap.Loop };
+            wave.SetCurve("Upper/Arm", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 1));
+            wave.SetCurve("Leg", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 1));
+            Check.That(wave.GetCurve("Leg", "Transform", "LocalPosition") != null && wave.GetCurve("Leg", "Transform", "Scale") == null);
+            var walk = new AnimationClip { Name = "walk", Wrap = ClipWrap.Loop, Duration = 2 };
+            var legacy = body.Add<LegacyAnimation>();
+            legacy.AddClip(wave);
+            legacy.AddClip(walk);
+            legacy.DefaultClip = walk;
+            legacy.AddClip(wave, "wave twice");
+            legacy.AddClip(walk, "wave twice");
+            legacy["wave twice"].Speed = 2;
+            Check.That(legacy["wave twice"].Clip != wave && legacy["wave"].Speed == 1 && legacy.GetClipCount() == 3);
+            legacy.RemoveClip("wave twice");
+            var names = "";
+            foreach (var state in legacy.States)
+                names += state.Name + " ";
+            Check.Equal("walk wave ", names);
+
+            legacy["wave"].AddMixingTransform(upper.Transform);
+            legacy["wave"].NormalizedSpeed = 0.5f;
+            Check.Equal(0.5f, legacy["wave"].Speed);
+            legacy.Blend("wave", 1, 0);
+            legacy.Blend("walk", 1, 0);
+            legacy["wave"].Weight = legacy["walk"].Weight = 1;
+            legacy["wave"].NormalizedTime = 0.75f;
+            legacy.SyncLayer(0);
+            Check.Equal(1.5f, legacy["walk"].Time);
+            legacy.Sample();
+            Check.Equal(0.75f, body.Transform.Find("Upper/Arm").LocalPosition.X);
+            Check.Equal(0f, body.Transform.Find("Leg").LocalPosition.X);
+            legacy["wave"].RemoveMixingTransform(upper.Transform);
+            legacy.Sample();
+            Check.Equal(0.75f, body.Transform.Find("Leg").LocalPosition.X);
+
+            var curve = new Curve(new CurveKey(0, 0), new CurveKey(1, 1), new CurveKey(2, 0));
+            Check.Equal(1, curve.MoveKey(2, new CurveKey(0.5f, 3)));
+            Check.Equal(-1, curve.MoveKey(1, new CurveKey(0, 9)));
+            Check.Equal(3f, curve.Evaluate(0.5f));
+            Check.Equal(0f, curve.StartTime);
+            curve.SmoothTangents(1);
+            Check.Equal(1f, curve[1].OutSlope);
+            Check.Equal(curve[1].InSlope, curve[1].OutSlope);
+            curve.SmoothTangents(1, 1);
+            Check.Equal(0f, curve[1].InSlope);
+            """);
+    }
+
+    [Fact]
+    public void A_scripts_transitions_last_a_share_of_the_state_left_start_over_from_any_state_and_offset_the_cycle()
+    {
+        LoadScript(Rig + """
+
+            public static void Reshape(AnimationController controller)
+            {
+                var fall = controller.AnyStateTransitions[0];
+                fall.To = "walk";
+                fall.CanTransitionToSelf = true;
+                fall.FixedDuration = false;
+                fall.Duration = 0.5f;
+                controller.FindState(0, "walk").CycleOffset = 0.25f;
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Controller");
+        CallScript("Reshape", animator.Controller);
+
+        animator.Update(0);
+        Assert.Equal(0.25f, bone.LocalPosition.X, 4);
+        animator.Update(0.5f);
+        animator.SetTrigger("Fall");
+        animator.Update(0.1f);
+
+        // From walk to walk again, over half of the one-second clip left.
+        Assert.True(animator.IsInTransition(0));
+        Assert.Equal(0.5f, animator.GetAnimatorTransitionInfo(0).Duration, 4);
+        Assert.Equal(0.25f, animator.GetNextAnimatorStateInfo(0).NormalizedTime, 4);
+        animator.Update(0.5f);
+        Assert.False(animator.IsInTransition(0));
+    }
+
+    [Fact]
+    public void A_script_describes_a_rig_built_at_run_time_and_makes_a_valid_avatar_of_it()
+    {
+        var figure = HumanFigure.Other();
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static string Describe(SceneObject root, HumanDescription template)
+            {
+                var description = HumanDescription.FromHierarchy(root.Transform, template.Human);
+                Check.Equal(template.FindBoneName(BodyBone.Hips), description.FindBoneName(BodyBone.Hips));
+                Check.Equal("", description.FindBoneName(BodyBone.Chest));
+                var avatar = Avatar.BuildHuman(root, description);
+                return $"{avatar.IsValid} {description.Skeleton.Length} {avatar.GetBoneName(BodyBone.LeftHand)}";
+            }
+            """);
+
+        var expected = $"True {Descendants(figure.Root.Transform)} {figure.Bones[BodyBone.LeftHand].Name}";
+        Assert.Equal(expected, CallScript<string>("Describe", figure.Root, figure.Description));
+
+        static int Descendants(Transform node) => Enumerable.Range(0, node.ChildCount).Sum(i => 1 + Descendants(node.GetChild(i)));
+    }
+
+    [Fact]
+    public void A_scripts_upper_layer_is_kept_to_its_masks_bones_and_an_event_tells_its_receiver_what_fired_it()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static AnimationController Wave()
+            {
+                var wave = new AnimationClip { Name = "wave", Wrap = ClipWrap.Loop, Duration = 1 };
+                wave.SetCurve("Upper/Arm", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 1));
+                wave.SetCurve("Leg", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 1));
+                wave.AddEvent(new AnimationEvent { Time = 0.5f, Method = "Heard" });
+                var controller = new AnimationController();
+                controller.AddState("stand");
+                var upper = controller.AddLayer("Upper");
+                upper.AddState("wave", wave);
+                upper.MaskPaths.Add("Upper");
+                return controller;
+            }
+
+            public static string Describe(AnimationEvent cue) =>
+                $"{cue.State.Name} {cue.IsFiredByAnimator} {cue.IsFiredByLegacy} {cue.ClipInfo.Clip.Name} {cue.ClipInfo.Weight}";
+
+            public static bool Idle(AnimationEvent cue) => cue.State == null && cue.ClipInfo.Clip == null && !cue.IsFiredByAnimator;
+            """);
+        var animator = Make<Animator>();
+        var upper = new SceneObject("Upper").Transform;
+        upper.SetParent(animator.Transform, keepWorldPose: false);
+        var arm = new SceneObject("Arm").Transform;
+        arm.SetParent(upper, keepWorldPose: false);
+        var leg = Bone(animator);
+        leg.Name = "Leg";
+        var heard = animator.SceneObject.Add<Listener>();
+        heard.Told = cue => CallScript<string>("Describe", cue);
+        animator.Controller = CallScript<AnimationController>("Wave");
+
+        animator.Update(0.75f);
+
+        Assert.Equal((0.75f, 0f), (arm.LocalPosition.X, leg.LocalPosition.X));
+        Assert.Equal(["wave True False wave 1"], heard.Said);
+        Assert.True(CallScript<bool>("Idle", animator.Controller!.Layers[0].States[0].Clip!.Events[0]));
+    }
+
+    [Fact]
+    public void A_script_turns_a_bone_by_hand_over_the_clips_for_one_step()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+            public static void Turn(Animator animator) =>
+                animator.SetBoneLocalRotation(BodyBone.Head, Quaternion.FromEuler(0, 40, 0));
+            """);
+        var figure = HumanFigure.Plain();
+        var animator = figure.Root.Add<Animator>();
+        animator.Avatar = Avatar.BuildHuman(figure.Root, figure.Description);
+        var head = figure.Bones[BodyBone.Head];
+        var rest = head.LocalRotation;
+
+        CallScript("Turn", animator);
+        animator.Update(0.1f);
+        Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 40, 0), head.LocalRotation) < 0.01f);
+        head.LocalRotation = rest;
+        animator.Update(0.1f);
+        Assert.Equal(rest, head.LocalRotation);
+    }
+
+    [Fact]
+    public void A_script_culls_an_animator_whose_renderers_no_camera_sees_and_not_one_without_renderers()
+    {
+        LoadScript(Rig + """
+
+            public static void Cull(Animator animator) => animator.CullsWhenInvisible = true;
+            """);
+        var (unseen, bare) = (Make<Animator>(), Make<Animator>());
+        Make<Engine.Rendering.SpriteRenderer>("Body", unseen.Transform);
+        foreach (var animator in new[] { unseen, bare })
+        {
+            var bone = Bone(animator);
+            CallScript("Cull", animator);
+            CallScript("Walk", animator);
+            animator.Update(0.25f);
+            Assert.Equal(animator == bare ? 0.75f : 0, bone.LocalPosition.X, 4);
+        }
+    }
+
+    private static Transform Bone(Animator animator)
+    {
+        var bone = new SceneObject("Bone").Transform;
+        bone.SetParent(animator.Transform, keepWorldPose: false);
+        return bone;
+    }
+
+    private sealed class Counting : StateBehaviour;
+
+    private sealed class Listener : Behaviour
+    {
+        public Func<AnimationEvent, string?>? Told { get; set; }
+
+        public List<string?> Said { get; } = [];
+
+        public void Heard(AnimationEvent cue) => Said.Add(Told!(cue));
+    }
+}
