@@ -175,7 +175,7 @@ public class UpdateAreaTests : HostTest
     {
         var folder = Folder["data/" + name];
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories) : [];
-        var names = files.Select(file => Path.GetRelativePath(folder, file));
+        var names = files.Select(file => Path.GetRelativePath(folder, file)).Where(name => name != InstalledUpdate.PackageFile);
         return string.Join(' ', names.Order(StringComparer.OrdinalIgnoreCase));
     }
 }
