@@ -39,6 +39,24 @@ public class HotUpdateTests : UpdateTest
         Assert.Equal([NewCode, "Bundles/empty="], AreaFiles);
     }
 
+    [Fact]
+    public void A_patch_archive_that_the_server_lacks_is_asked_for_once_and_the_files_are_fetched_one_by_one()
+    {
+        string[] files = [NewCode, "Bundles/same=new same"];
+        var patch = Node("Patch3_2.zip", Zip(files));
+        Release(PublishAll(files), patch);
+        Configure();
+
+        Start();
+
+        Assert.Equal((UpdateResult.Success, null), AwaitEnd());
+        Assert.Equal(files, AreaFiles);
+        Assert.Equal(1, RequestsFor(patch));
+        Assert.Equal(
+            "HotUpdate: the server has no Patch3_2.zip, so the files are fetched one by one",
+            Assert.Single(Logged.Messages(LogKind.Warning)));
+    }
+
     [Theory]
     [InlineData("2", UpdateResult.None)]
     [InlineData("two", UpdateResult.Failed)]
