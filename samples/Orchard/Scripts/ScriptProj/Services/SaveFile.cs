@@ -39,7 +39,8 @@ internal static class SaveFile
         var (lines, unread) = (0, 0);
         try
         {
-            using var reader = new StreamReader(StorageManager.OpenRead(file));
+            // Opened here, not through the host, which would log a refusal as a fault of the game's rather than tell it.
+            using var reader = new StreamReader(Path.Join(StorageManager.persistentDataPath, file));
             for (; reader.ReadLine() is { } line; lines++)
                 unread += Read(line.Split(' ', MostWords + 1), progress) ? 0 : 1;
         }
