@@ -58,7 +58,7 @@ public sealed class OrchardSaveTests : EngineTest
     [Theory]
     [InlineData("unreadable", "it could not be read (")]
     [InlineData(Save, "a folder was in the place of orchard.save; it is kept as orchard.save.damaged, and a new game begins")]
-    [InlineData(Save + ".next", "a folder was in the place of orchard.save.next; it is kept as orchard.save.damaged, and a new game begins")]
+    [InlineData(Save + ".next", "a folder was in the place of orchard.save.next; it is kept as orchard.save.damaged, and play goes on")]
     public void A_save_that_cannot_be_read_or_a_folder_in_its_way_is_kept_aside_and_the_next_save_is_written(
         string obstacle, string damage)
     {
@@ -69,7 +69,8 @@ public sealed class OrchardSaveTests : EngineTest
         var (load, save) = (SaveLoader(), SaveWriter());
         if (obstacle != "unreadable")
         {
-            File.Delete(savePath);
+            if (obstacle == Save)
+                File.Delete(savePath);
             Directory.CreateDirectory(Path.Join(DataPath, obstacle, "inside"));
         }
 
@@ -80,7 +81,8 @@ public sealed class OrchardSaveTests : EngineTest
 
         Assert.StartsWith(damage, DamageOfTheLastLoad());
         Assert.Empty(PlantingsOf(load()).Except(PlantingsOf(progress)));
-        Assert.StartsWith("language en\n", File.ReadAllText(savePath), StringComparison.Ordinal);
+        var language = obstacle == Save + ".next" ? "ar" : "en";
+        Assert.StartsWith($"language {language}\n", File.ReadAllText(savePath), StringComparison.Ordinal);
         if (obstacle == "unreadable")
             Assert.Equal(Played, File.ReadAllText(Path.Join(DataPath, Damaged)));
         else

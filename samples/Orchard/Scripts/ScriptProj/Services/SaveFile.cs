@@ -28,9 +28,13 @@ internal static class SaveFile
     public static Progress Load()
     {
         (Damage, s_isHeld) = (null, false);
+        // Play goes on from the other file, when there is one; should that be damaged too, its own damage is told instead.
         var obstacle = Array.Find([Current, Next], name => StorageManager.Exists(name, false));
         if (obstacle is not null)
-            KeepDamaged(obstacle, $"a folder was in the place of {obstacle}", isPlayable: false, move: true);
+        {
+            var hasOther = Array.Exists([Current, Next], name => name != obstacle && StorageManager.Exists(name, true));
+            KeepDamaged(obstacle, $"a folder was in the place of {obstacle}", isPlayable: hasOther, move: true);
+        }
 
         if (Array.Find([Current, Next], name => StorageManager.Exists(name, true)) is not { } file)
             return Progress.NewGame();
