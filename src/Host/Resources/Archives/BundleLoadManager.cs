@@ -8,6 +8,9 @@ internal sealed class BundleLoadManager
 {
     private readonly Dictionary<string, BundleLoadHandle> _handleMap = [];
 
+    // Said once for each, though every load that finds the file before it is downloaded again looks at it.
+    private readonly HashSet<string> _toldStale = [];
+
     static BundleLoadManager() => ProcessState.Register(() => instance = new BundleLoadManager());
 
     public static BundleLoadManager instance { get; private set; } = new();
@@ -104,7 +107,8 @@ internal sealed class BundleLoadManager
         if (InstalledUpdate.Mismatch(node, fullPath) is not { } mismatch)
             return true;
 
-        Log.Warning($"The archive {node.url} is downloaded again: {mismatch}");
+        if (_toldStale.Add(node.url))
+            Log.Warning($"The archive {node.url} is downloaded again: {mismatch}");
         return false;
     }
 

@@ -103,6 +103,7 @@ public class HotUpdateTests : UpdateTest
         var end = AwaitEnd();
         Assert.Equal(UpdateResult.Failed, end.Result);
         Assert.StartsWith(text, end.Error);
+        Assert.DoesNotMatch(@"\.$", end.Error);
         Assert.Equal(OldFiles, AreaFiles);
 
         // A partial archive is resumed, so this is where ignoring the range does its harm.
