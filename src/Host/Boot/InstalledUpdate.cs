@@ -19,6 +19,9 @@ internal static class InstalledUpdate
     /// <summary>Files up to this size are read whole for their CRC-32; larger ones are checked by their size alone.</summary>
     private const ulong CheapBytes = 1 << 20;
 
+    /// <summary>What a start reads of the update's files, assemblies aside, for their CRC-32s; beyond it sizes are checked.</summary>
+    private const ulong CheapTotalBytes = 32 << 20;
+
     /// <summary>The record of a package is the game version and a digest, so anything much longer is not one.</summary>
     private const long MostPackageBytes = 1024;
 
@@ -70,10 +73,12 @@ internal static class InstalledUpdate
             return new Fault(AssetConfig.ASSET_CONFIG_FILE_NAME, error.Message.TrimEnd('.'), false);
         }
 
-        var unopened = Unopened(area);
+        var (unopened, budget) = (Unopened(area), CheapTotalBytes);
         foreach (var node in files)
         {
-            if (FaultOf(area, node, unopened.Contains(node.url)) is { } cause)
+            var isCheap = node.size <= Math.Min(CheapBytes, budget);
+            budget -= isCheap ? node.size : 0;
+            if (FaultOf(area, node, isCheap, unopened.Contains(node.url)) is { } cause)
                 return new Fault(node.url, cause, true);
         }
 
@@ -85,6 +90,9 @@ internal static class InstalledUpdate
     /// </summary>
     public static void DropUnopenedDownloads(string area)
     {
+        if (!StorageManager.Exists(Path.Join(area, UnopenedFile), isFile: true))
+            return;
+
         foreach (var url in Unopened(area))
         {
             if (ConfinedPath.TryJoin(area, url, out var path) && StorageManager.Exists(path, isFile: true))
@@ -119,24 +127,26 @@ internal static class InstalledUpdate
         return [.. changed.Where(node => !node.isRemotePackage && !node.placeHolder)];
     }
 
-    private static string? FaultOf(string area, AssetNode node, bool wouldNotOpen)
+    private static string? FaultOf(string area, AssetNode node, bool isCheap, bool wouldNotOpen)
     {
         if (!ConfinedPath.TryJoin(area, node.url, out var path))
             return "its name leads out of the update's folder";
         if (!StorageManager.Exists(path, isFile: true))
             return Missing(area, path);
 
-        return Mismatch(node, path) ?? (wouldNotOpen ? "it would not open in play" : null);
+        return Mismatch(node, path, isCheap) ?? (wouldNotOpen ? "it would not open in play" : null);
     }
 
     /// <summary>
     /// How the file on disk differs from its node, in a few words; null when it does not. Assemblies are proven by their MD5,
     /// files up to a megabyte by their CRC-32, larger ones by their size.
     /// </summary>
-    public static string? Mismatch(AssetNode node, string path)
+    public static string? Mismatch(AssetNode node, string path) => Mismatch(node, path, node.size <= CheapBytes);
+
+    private static string? Mismatch(AssetNode node, string path, bool isCheap)
     {
         var expected = ExpectedFile.Of(node, path);
-        if (expected.Md5 is null && node.size > CheapBytes)
+        if (expected.Md5 is null && !isCheap)
             expected = expected with { Crc32 = 0 };
         try
         {
