@@ -161,10 +161,20 @@ internal static class InstalledUpdate
         }
     }
 
-    /// <summary>What an area that has lost its manifest still holds of an update, beyond downloads.</summary>
-    private static bool HoldsAnUpdate(string area) =>
-        StorageManager.Exists(Path.Join(area, PackageFile), isFile: true)
-        || StorageManager.Exists(Path.Join(area, ResourcePathConst.ASSEMBLIES_DIRECTORY_PREFIX), isFile: false);
+    /// <summary>
+    /// What an area that has lost its manifest still holds of an update, beyond downloads. An update that was never committed
+    /// may have left empty folders.
+    /// </summary>
+    private static bool HoldsAnUpdate(string area)
+    {
+        if (StorageManager.Exists(Path.Join(area, PackageFile), isFile: true))
+            return true;
+
+        var (assemblies, holds) = (Path.Join(area, ResourcePathConst.ASSEMBLIES_DIRECTORY_PREFIX), false);
+        if (StorageManager.Exists(assemblies, isFile: false))
+            StorageManager.ListDirectory(assemblies, recursive: true, StatMode.File, _ => holds = true);
+        return holds;
+    }
 
     private static HashSet<string> Unopened(string area)
     {
