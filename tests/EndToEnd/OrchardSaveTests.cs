@@ -55,6 +55,41 @@ public sealed class OrchardSaveTests : EngineTest
         FuzzRun.CasesHere(cases, file => LoadAndCheck(load, file), file => Encoding.UTF8.GetString(file));
     }
 
+    [Theory]
+    [InlineData("unreadable", "it could not be read (")]
+    [InlineData(Save, "a folder was in the place of orchard.save; it is kept as orchard.save.damaged, and a new game begins")]
+    [InlineData(Save + ".next", "a folder was in the place of orchard.save.next; it is kept as orchard.save.damaged, and play goes on")]
+    public void A_save_that_cannot_be_read_or_a_folder_in_its_way_is_kept_aside_and_the_next_save_is_written(
+        string obstacle, string damage)
+    {
+        var savePath = Path.Join(DataPath, Save);
+        File.WriteAllText(savePath, Played);
+        Boot();
+        StepUntil(() => Heard("ready") is not null, secondsEach: 1 / 60f);
+        var (load, save) = (SaveLoader(), SaveWriter());
+        if (obstacle != "unreadable")
+        {
+            if (obstacle == Save)
+                File.Delete(savePath);
+            Directory.CreateDirectory(Path.Join(DataPath, obstacle, "inside"));
+        }
+
+        object progress;
+        using (obstacle == "unreadable" ? new FileStream(savePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null)
+            progress = load();
+        save(progress);
+
+        Assert.StartsWith(damage, DamageOfTheLastLoad());
+        Assert.Empty(PlantingsOf(load()).Except(PlantingsOf(progress)));
+        var language = obstacle == Save + ".next" ? "ar" : "en";
+        Assert.StartsWith($"language {language}\n", File.ReadAllText(savePath), StringComparison.Ordinal);
+        if (obstacle == "unreadable")
+            Assert.Equal(Played, File.ReadAllText(Path.Join(DataPath, Damaged)));
+        else
+            Assert.True(Directory.Exists(Path.Join(DataPath, Damaged, "inside")));
+        Assert.False(Directory.Exists(Path.Join(DataPath, Save + ".next")));
+    }
+
     public override void Dispose()
     {
         Loop.Quit();
@@ -104,6 +139,18 @@ public sealed class OrchardSaveTests : EngineTest
         var load = scripts.GetType("Orchard.SaveFile", throwOnError: true)!.GetMethod("Load", BindingFlags.Public | BindingFlags.Static)!;
         return () => load.Invoke(null, BindingFlags.DoNotWrapExceptions, null, null, null)!;
     }
+
+    private static Type SaveFileType => AssemblyLoadContext.All.Single(context => context.IsCollectible).Assemblies
+        .Single(assembly => assembly.GetName().Name == "ScriptProj").GetType("Orchard.SaveFile", throwOnError: true)!;
+
+    private static Action<object> SaveWriter()
+    {
+        var save = SaveFileType.GetMethod("Save", BindingFlags.Public | BindingFlags.Static)!;
+        return progress => save.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [progress], null);
+    }
+
+    private static string? DamageOfTheLastLoad() =>
+        (string?)SaveFileType.GetProperty("Damage", BindingFlags.Public | BindingFlags.Static)!.GetValue(null);
 
     private static List<(int Plot, float Ripeness)> PlantingsOf(object progress)
     {

@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using System.IO.Hashing;
 using Content.Packing;
-using Device;
 using Engine;
 using Kestrane;
 using Kestrane.Utils;
@@ -9,72 +8,8 @@ using Kestrane.Utils;
 namespace EndToEnd.Tests;
 
 /// <summary>A game that has installed an update is offered a release that it cannot install, and plays on as it was.</summary>
-public class RefusedUpdateTests : EngineTest
+public class RefusedUpdateTests() : UpdatedGameTest("1")
 {
-    private const string Game = """
-        using Host_Kestrane;
-        using Host_Kestrane.IO;
-        using Host_Mossvale.Util;
-
-        public static class GameLaunch
-        {
-            static string Server => HostGame.GetMemoryValue("server");
-
-            public static void Initialize(SceneObject game, HostGame.LaunchContext context)
-            {
-                var config = new AssetBundleInitConfig { config = AssetConfig.defaultConfig };
-                config.AddBundleSearchPath(ResourcePathConst.REMOTE_ASSET_DIRECTORY, inPackage: false);
-                config.AddBundleSearchPath("", inPackage: true);
-                ResourceFacade.instance.Initialize(config);
-                ResourceDownloadManager.instance.Init(
-                    [], AssetConfig.defaultConfig, [Server], StorageManager.persistentDataPath, App.TemporaryCachePath);
-            }
-
-            public static void Start(SceneObject game)
-            {
-                var (boot, version) = (HostGame.GetMemoryValue("GameProcessID"), AssetConfig.defaultConfig.version);
-                ResourceFacade.instance.LoadPrefabAsync("Tree").callback =
-                    done => Log.Info($"> boot {boot}: {version} {((SceneObject)done.asset).Tag}");
-            }
-
-            public static void Update(string version)
-            {
-                var manager = ResourceUpdateManager.instance;
-                manager.Configure(
-                    Server, StorageManager.persistentDataPath, App.TemporaryCachePath,
-                    manifest => AssetConfig.UpdateDefault(manifest, manager.storagePath), 4, 3, AssetConfig.VersionCompare);
-                manager.Start(AssetConfig.defaultConfig, version, $"{Server}/manifest", _ => { }, (result, error) =>
-                {
-                    Log.Info($"> {result}: {error}");
-                    HostGame.Reset();
-                });
-            }
-        }
-        """;
-
-    private const string Analytics = """
-        namespace QuorlaneBISDK;
-
-        public static class BIManager
-        {
-            public static void SendToBI(string name, object fields) { }
-        }
-        """;
-
-    private readonly TestServer _server = new();
-    private readonly string[] _assemblies;
-    private Package? _previous;
-    private int _heard;
-
-    public RefusedUpdateTests()
-    {
-        var images = new ScriptImages();
-        images.Compile("ScriptBaseProj", Analytics);
-        images.Compile("ScriptProj", Game);
-        _assemblies = [.. images.Select(image => Folder.Write($"scripts/{image.Key}.dll", image.Value))];
-        _server.Folder = Folder["site"];
-    }
-
     [Theory]
     [InlineData("patch with an unlisted entry", "is not a file of the manifest")]
     [InlineData("patch with a longer entry", "is not the listed file")]
@@ -93,15 +28,15 @@ public class RefusedUpdateTests : EngineTest
     [InlineData("patch with a file where a folder goes", "a file is where its folder must be")]
     public void A_release_that_cannot_be_installed_fails_once_and_the_installed_version_plays_on(string fault, string refusal)
     {
-        Content("1.0", "Apple").Install(_assemblies);
+        Content("1.0", "Apple").Install(Assemblies[0]);
         Boot();
         Assert.Equal("> boot 1: 1.0 Apple", Heard("> boot"));
-        Publish(Content("1.1", "Pear").Pack(_assemblies));
+        Publish(Content("1.1", "Pear").Pack(Assemblies[0]));
         UpdateTo("1.1");
         Assert.Equal("> Success: ", Heard("> Success"));
         Assert.Equal("> boot 2: 1.1 Pear", Heard("> boot"));
 
-        Publish(Content("1.2", "Plum").Pack(_assemblies), manifest => Spoil(fault, manifest));
+        Publish(Content("1.2", "Plum").Pack(Assemblies[0]), manifest => Spoil(fault, manifest));
         UpdateTo("1.2");
 
         Assert.Contains(refusal, Heard("> Failed"));
@@ -110,12 +45,6 @@ public class RefusedUpdateTests : EngineTest
         Boot();
         Assert.Equal("> boot 1: 1.1 Pear", Heard("> boot"));
         Assert.Empty(Logged.TakeErrors());
-    }
-
-    public override void Dispose()
-    {
-        _server.Dispose();
-        base.Dispose();
     }
 
     private static AssetNode Node(string url, byte[] bytes) => new()
@@ -127,30 +56,10 @@ public class RefusedUpdateTests : EngineTest
         crc32 = Crc32.HashToUInt32(bytes),
     };
 
-    private TestContent Content(string version, string fruit) => new TestContent(this)
-        .Add("content.json", $$"""{ "version": "{{version}}" }""")
-        .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""")
-        .Add("builtin/ResourceDevCfg.asset.json", """{ "$type": "ResourceDevCfg" }""")
-        .Add("assets/Prefabs/Tree.prefab.json", $$"""{ "tag": "{{fruit}}" }""");
-
-    /// <summary>
-    /// Publishes the package, with a patch archive from the one before, and serves its manifest changed as the test says.
-    /// </summary>
-    private void Publish(Package package, Func<AssetConfig, AssetConfig>? change = null)
-    {
-        var release = Publisher.Publish(package, _previous is null ? [] : [_previous], Folder["site"]);
-        var manifest = AssetConfigSerializer.DeserializeAssetsConfig(
-            File.ReadAllBytes(Path.Join(Folder["site"], release.Manifest)), compressed: true)!;
-        using var bytes = new MemoryStream();
-        AssetConfigSerializer.SerializeAssetsConfig(bytes, compressed: true, change?.Invoke(manifest) ?? manifest);
-        _server.Serve("manifest", bytes.ToArray());
-        _previous = package;
-    }
-
     private static string ServerPath(AssetNode node) =>
         "APP/assets-android/" + ResourceHelper.GetAssetURL("", node.url, node.md5, usePlatform: false);
 
-    private void Serve(AssetNode node, byte[] bytes) => _server.Serve(ServerPath(node), bytes);
+    private void Serve(AssetNode node, byte[] bytes) => Server.Serve(ServerPath(node), bytes);
 
     /// <summary>A node of a file that the server has.</summary>
     private AssetNode Added(string url, string? id = null)
@@ -236,30 +145,5 @@ public class RefusedUpdateTests : EngineTest
             data.CopyTo(copy);
             return copy.ToArray();
         }
-    }
-
-    private void Boot()
-    {
-        Relaunch(options => options with { Scenes = new PackagedScenes() });
-        JavaSide.Install();
-        HostGame.SetMemoryValue("server", _server.Url);
-        HostGame.SetMemoryValue("HOT_UPDATE_PATCH_ON", "");
-    }
-
-    private void UpdateTo(string version) =>
-        ScriptFacade.instance.InvokeStaticMethod("ScriptProj", "", "GameLaunch", "Update", version);
-
-    /// <summary>The next line of the game's that starts so, after those heard before.</summary>
-    private string Heard(string start)
-    {
-        string? line = null;
-        StepUntil(() =>
-        {
-            var lines = Logged.Messages(LogKind.Info);
-            var index = Array.FindIndex(lines, _heard, text => text.StartsWith(start, StringComparison.Ordinal));
-            (line, _heard) = index < 0 ? (null, _heard) : (lines[index], index + 1);
-            return line is not null;
-        });
-        return line!;
     }
 }

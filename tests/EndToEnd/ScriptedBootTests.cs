@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text.RegularExpressions;
 using Device;
 using Engine;
+using Kestrane;
+using Kestrane.Utils;
 
 namespace EndToEnd.Tests;
 
@@ -132,7 +135,6 @@ public class ScriptedBootTests : EngineTest
     [InlineData("package/Assemblies/ScriptProj.dll", null)]
     [InlineData("package/Assemblies/ScriptBaseProj.dll", null)]
     [InlineData("package/Assemblies/ScriptInterface.dll", "")]
-    [InlineData("data/RemoteAssets/Assemblies/ScriptProj.dll", "MZ and nothing more")]
     public void A_missing_or_corrupt_assembly_ends_the_player_with_its_name(string file, string? contents)
     {
         File.Delete(Folder.Write(file, ""));
@@ -149,8 +151,7 @@ public class ScriptedBootTests : EngineTest
     public void A_restart_runs_updated_scripts_unless_their_commit_was_cut_short()
     {
         Boot();
-        var updated = _images.Compile("ScriptProj", Launch.Replace("EDITION", "new"));
-        Folder.Write("data/RemoteAssets/Assemblies/ScriptProj.dll", updated);
+        Install(_images.Compile("ScriptProj", Launch.Replace("EDITION", "new")));
         Restart();
         Folder.Write("data/RemoteAssets/Assets.block", "");
         Restart();
@@ -215,6 +216,23 @@ public class ScriptedBootTests : EngineTest
 
     private static Dictionary<string, int> ScriptHandlers() =>
         StaticHandlers.Count(handler => handler.Target is KX_Mono.KX_MonoDelegateNativeAdapter);
+
+    /// <summary>Leaves an update of the scripts alone, as a commit does: the assembly, and the manifest that lists it.</summary>
+    private void Install(byte[] scripts)
+    {
+        const string Url = "Assemblies/ScriptProj.dll";
+        var node = new AssetNode
+        {
+            id = Url,
+            url = Url,
+            md5 = CommonUtil.GetBytesMD5(scripts),
+            size = (ulong)scripts.Length,
+            crc32 = Crc32.HashToUInt32(scripts),
+        };
+        var manifest = new AssetConfig { version = "2", resList = new() { nodes = [node] } };
+        Folder.Write("data/RemoteAssets/" + Url, scripts);
+        Folder.Write("data/RemoteAssets/AssetConfig.bytes", Json.Write(manifest));
+    }
 
     private void Boot()
     {

@@ -37,23 +37,29 @@ internal static class UpdateArea
     }
 
     /// <summary>
-    /// Removes updates that were cut short, that the scripts asked to remove, or that belong to another package.
+    /// Removes updates that were cut short, that the scripts asked to remove, or that belong to another package, and sets aside
+    /// one that is no longer whole. Whatever stands where the area's folders go is moved aside first.
     /// </summary>
     public static void ValidateUpdate()
     {
-        DeleteDiscarded(Remote);
-        DeleteDiscarded(Cache);
-
-        var (lastPackage, package) = (Preferences.GetString(LastVersionKey), InstalledPackage());
-        var wipe = HasCommitMarker(Remote) || Preferences.GetInt(RemoveAllKey) == 1;
-        if (wipe || (lastPackage.Length > 0 && lastPackage != package))
+        foreach (var folder in new[] { Remote, Cache })
         {
-            RemoveUpdates(mayKeepDownloads: !wipe && OutOfPackageAssets.list is { Count: > 0 });
-            Preferences.Delete(RemoveAllKey);
+            ClearTheWay(folder);
+            DeleteDiscarded(folder);
         }
 
+        var package = InstalledPackage();
+        var wipe = HasCommitMarker(Remote) || Preferences.GetInt(RemoveAllKey) == 1;
+        if (wipe || !BelongsTo(package))
+        {
+            RemoveUpdates(package, mayKeepDownloads: !wipe && OutOfPackageAssets.list is { Count: > 0 });
+            Preferences.Delete(RemoveAllKey);
+        }
+        else
+            CheckWhole(package);
+
         Preferences.SetString(LastVersionKey, package);
-        Preferences.Save();
+        SavePreferences();
     }
 
     /// <summary>
@@ -85,7 +91,119 @@ internal static class UpdateArea
 
     private static string InStorage(string name) => Path.Join(StorageManager.persistentDataPath, name);
 
-    private static void RemoveUpdates(bool mayKeepDownloads)
+    /// <summary>
+    /// An update says which package it was made over. One from before it said so is judged by the preference, which is lost
+    /// with the preferences: a boot that finds none takes the update to be this package's.
+    /// </summary>
+    private static bool BelongsTo(string package)
+    {
+        try
+        {
+            if (InstalledUpdate.PackageOf(Remote) is { } recorded)
+                return recorded == package;
+        }
+        catch (Exception error) when (Folders.IsExpected(error))
+        {
+            Log.Warning($"The installed update is removed: its {InstalledUpdate.PackageFile} cannot be read: {error.Message}");
+            return false;
+        }
+
+        var last = Preferences.GetString(LastVersionKey);
+        return last.Length == 0 || last == package;
+    }
+
+    private static void CheckWhole(string package)
+    {
+        if (!StorageManager.Exists(Remote, isFile: false))
+            return;
+
+        if (InstalledUpdate.Find(Remote, PackagedManifest()) is { } fault)
+        {
+            SetAsideDamaged(fault);
+            return;
+        }
+
+        InstalledUpdate.DropUnopenedDownloads(Remote);
+        if (StorageManager.Exists(Path.Join(Remote, AssetConfig.ASSET_CONFIG_FILE_NAME), isFile: true)
+            && !StorageManager.Exists(Path.Join(Remote, InstalledUpdate.PackageFile), isFile: true))
+        {
+            InstalledUpdate.RecordPackage(Remote, package);
+        }
+    }
+
+    /// <summary>
+    /// The package plays. What of the update is sound goes where the download manager reuses files from; without a manifest
+    /// nothing of it can be told apart, and it goes whole.
+    /// </summary>
+    private static void SetAsideDamaged(InstalledUpdate.Fault fault)
+    {
+        Log.Warning($"The installed update is set aside, and the package plays: {fault.File}: {fault.Cause}.");
+        AssetConfig.ForgetDefault();
+        if (!fault.ManifestIsSound)
+        {
+            Empty(Remote);
+            return;
+        }
+
+        if (ConfinedPath.TryJoin(Remote, fault.File, out var damaged) && StorageManager.Exists(damaged, isFile: true))
+            StorageManager.DeleteFile(damaged);
+        SetAside(Remote, Cache);
+    }
+
+    // The package is read again here: a damaged one is told of when it is first used as the current manifest.
+    private static AssetConfig? PackagedManifest()
+    {
+        var bytes = PackageManager.ReadAllBytesIfExist(AssetConfig.ASSET_CONFIG_FILE_NAME);
+        try
+        {
+            return bytes is null ? null : AssetConfigSerializer.Read(bytes, compressed: false);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A file where the folder goes, or a folder that cannot be listed, is moved aside so that the boot goes on.</summary>
+    private static void ClearTheWay(string folder)
+    {
+        string? what = null;
+        if (StorageManager.Exists(folder, isFile: true))
+            what = "is a file";
+        else if (StorageManager.Exists(folder, isFile: false))
+            what = UnlistableBecause(folder);
+
+        if (what is not null)
+            Obstacles.MoveAside(folder, what);
+    }
+
+    private static string? UnlistableBecause(string folder)
+    {
+        try
+        {
+            StorageManager.ListDirectory(folder, recursive: false, StatMode.Both, null);
+            return null;
+        }
+        catch (Exception error) when (Folders.IsExpected(error))
+        {
+            return $"cannot be read ({error.Message.TrimEnd('.')})";
+        }
+    }
+
+    // A wipe that cannot be saved is done again at the next boot, which is harmless; a boot that stops for it is not.
+    private static void SavePreferences()
+    {
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception error) when (Folders.IsExpected(error))
+        {
+            Log.Warning($"The preferences could not be saved: {error.Message}");
+        }
+    }
+
+    private static void RemoveUpdates(string package, bool mayKeepDownloads)
     {
         // The manifest in memory outlives a soft restart, and would describe files that are gone.
         AssetConfig.ForgetDefault();
@@ -100,6 +218,8 @@ internal static class UpdateArea
             Empty(Remote);
         else if (remote == Fate.SetAside)
             SetAside(Remote, Cache);
+        else if (remote == Fate.Kept)
+            InstalledUpdate.RecordPackage(Remote, package);
     }
 
     /// <summary>
@@ -168,9 +288,13 @@ internal static class UpdateArea
         StorageManager.FlushParent(newName);
     }
 
+    // A file of that name is left by no boot, but stands in the way of the next rename all the same.
     private static void DeleteDiscarded(string folder)
     {
-        if (StorageManager.Exists(folder + DiscardedSuffix, isFile: false))
-            StorageManager.DeleteDirectory(folder + DiscardedSuffix, recursive: true);
+        var discarded = folder + DiscardedSuffix;
+        if (StorageManager.Exists(discarded, isFile: true))
+            Obstacles.MoveAside(discarded, "is a file");
+        else if (StorageManager.Exists(discarded, isFile: false))
+            StorageManager.DeleteDirectory(discarded, recursive: true);
     }
 }

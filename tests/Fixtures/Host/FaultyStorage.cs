@@ -10,6 +10,7 @@ public sealed class FaultyStorage(string root) : IReadWriteStorageImpl
 {
     private readonly DefaultStorageImpl _real = new(root);
     private readonly List<string> _changes = [];
+    private readonly List<string> _unreadable = [];
     private int _failingChange = int.MaxValue;
     private bool _staysDead;
 
@@ -36,18 +37,28 @@ public sealed class FaultyStorage(string root) : IReadWriteStorageImpl
     /// <summary>That change and every later one raise, so the disk stays as if the process had died there.</summary>
     public void StopDeadAt(int step) => Arrange(step, staysDead: true);
 
+    /// <summary>
+    /// Has reading the file, or anything below the folder, be denied from now on, as it is to a player without the right to
+    /// it; whether it exists and how large it is can still be told, as on a real disk.
+    /// </summary>
+    public void MakeUnreadable(string path)
+    {
+        lock (_unreadable)
+            _unreadable.Add(Path.GetFullPath(Path.Combine(root, path)));
+    }
+
     public bool Exists(string path, bool isFile) => _real.Exists(path, isFile);
 
-    public byte[]? ReadAllBytes(string path) => _real.ReadAllBytes(path);
+    public byte[]? ReadAllBytes(string path) => Readable(path).ReadAllBytes(path);
 
-    public string? ReadAllText(string path) => _real.ReadAllText(path);
+    public string? ReadAllText(string path) => Readable(path).ReadAllText(path);
 
     public long GetFileSize(string path) => _real.GetFileSize(path);
 
-    public Stream OpenRead(string path) => _real.OpenRead(path);
+    public Stream OpenRead(string path) => Readable(path).OpenRead(path);
 
     public void ListDirectory(string path, bool recursive, StatMode mode, Action<string>? visit) =>
-        _real.ListDirectory(path, recursive, mode, visit);
+        Readable(path).ListDirectory(path, recursive, mode, visit);
 
     public void CreateDirectory(string path) => Change(nameof(CreateDirectory), path).CreateDirectory(path);
 
@@ -78,7 +89,19 @@ public sealed class FaultyStorage(string root) : IReadWriteStorageImpl
     public Stream CreateFile(string path) => Change(nameof(CreateFile), path).CreateFile(path);
 
     public Stream Open(string path, FileMode mode, FileAccess access) =>
-        (access == FileAccess.Read ? _real : Change(nameof(Open), path)).Open(path, mode, access);
+        (access == FileAccess.Read ? Readable(path) : Change(nameof(Open), path)).Open(path, mode, access);
+
+    private DefaultStorageImpl Readable(string path)
+    {
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        lock (_unreadable)
+        {
+            if (_unreadable.Exists(denied => full == denied || full.StartsWith(denied + "/", StringComparison.Ordinal)))
+                throw new UnauthorizedAccessException($"Access to the path '{full}' is denied.");
+        }
+
+        return _real;
+    }
 
     private void Arrange(int step, bool staysDead)
     {

@@ -116,6 +116,40 @@ public class UpdateAreaTests : HostTest
     }
 
     [Theory]
+    [InlineData("RemoteAssets/z.bytes", "The installed update is set aside, and the package plays: z.bytes: it cannot be read: ")]
+    [InlineData("RemoteAssets/AssetConfig.bytes", "The installed update is set aside, and the package plays: AssetConfig.bytes: ")]
+    [InlineData("RemoteAssets", "RemoteAssets in the data folder cannot be read (Access to the path ")]
+    public void An_update_that_the_player_may_not_read_is_set_aside_with_one_warning(string unreadable, string warning)
+    {
+        ArrangeListed(unopened: null);
+        Storage.MakeUnreadable(unreadable);
+
+        UpdateArea.ValidateUpdate();
+
+        Assert.StartsWith(warning, Assert.Single(Logged.Messages(LogKind.Warning)), StringComparison.Ordinal);
+        Assert.Equal("2.0", AssetConfig.defaultConfig.version);
+        Assert.Equal("", FilesOf("RemoteAssets"));
+        Assert.Equal(
+            unreadable.EndsWith("z.bytes", StringComparison.Ordinal) ? "Assemblies/ScriptProj.dll AssetConfig.bytes Downloads/d.bytes" : "",
+            FilesOf("CacheAssets"));
+    }
+
+    [Theory]
+    [InlineData("z.bytes", "", "Assemblies/ScriptProj.dll AssetConfig.bytes Downloads/d.bytes")]
+    [InlineData("Downloads/d.bytes", "Assemblies/ScriptProj.dll AssetConfig.bytes z.bytes", "")]
+    public void An_archive_that_would_not_open_in_play_sets_its_update_aside_or_is_downloaded_again(
+        string unopened, string remote, string cache)
+    {
+        ArrangeListed(unopened);
+
+        UpdateArea.ValidateUpdate();
+
+        Assert.Equal((remote, cache), (FilesOf("RemoteAssets"), FilesOf("CacheAssets")));
+        Assert.Equal(remote.Length > 0 ? "3.0" : "2.0", AssetConfig.defaultConfig.version);
+        Assert.Equal(remote.Length > 0 ? 0 : 1, Logged.Messages(LogKind.Warning).Length);
+    }
+
+    [Theory]
     [InlineData(Cause.InterruptedCommit)]
     [InlineData(Cause.Requested)]
     [InlineData(Cause.NewPackage)]
@@ -163,6 +197,18 @@ public class UpdateAreaTests : HostTest
             Preferences.SetString("LastHotUpdateVersion", cause == Cause.NewPackage ? "1.58.19" : UpdateArea.InstalledPackage());
     }
 
+    /// <summary>An update that lists one archive and has a download beside it, and perhaps a note of an archive that failed.</summary>
+    private void ArrangeListed(string? unopened)
+    {
+        Arrange(Cause.SameVersion);
+        var listed = new AssetNode { id = "z", url = "z.bytes", md5 = "m", size = 1, crc32 = 0xe8b7be43 };
+        WriteDataFile("RemoteAssets/z.bytes", "a");
+        WriteDataFile("RemoteAssets/Downloads/d.bytes", "d");
+        WriteDataFile("RemoteAssets/AssetConfig.bytes", Json.Write(new AssetConfig { version = "3.0", resList = new() { nodes = [listed] } }));
+        if (unopened is not null)
+            WriteDataFile("RemoteAssets/" + InstalledUpdate.UnopenedFile, unopened + "\n");
+    }
+
     private void WritePackageId(string? digest)
     {
         if (digest is null)
@@ -175,7 +221,8 @@ public class UpdateAreaTests : HostTest
     {
         var folder = Folder["data/" + name];
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories) : [];
-        var names = files.Select(file => Path.GetRelativePath(folder, file));
+        var names = files.Select(file => Path.GetRelativePath(folder, file))
+            .Where(name => name is not (InstalledUpdate.PackageFile or InstalledUpdate.UnopenedFile));
         return string.Join(' ', names.Order(StringComparer.OrdinalIgnoreCase));
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Content.Packing;
 using CsCheck;
+using Engine;
 using Kestrane;
 using Kestrane.Utils;
 
@@ -118,6 +119,17 @@ public class FormatTests : ServedTest
     public void The_current_manifest_is_the_updated_one_else_the_packaged_one_else_version_zero()
     {
         Assert.Equal(("0", true), (AssetConfig.defaultConfig.version, AssetConfig.defaultConfig.isResEmpty));
+        Assert.Equal(
+            "The package's AssetConfig.bytes cannot be read, so the game has no assets of its own: It is missing.",
+            Assert.Single(Logged.Messages(LogKind.Warning)));
+
+        WritePackageFile("AssetConfig.bytes", "{\"version\":");
+        RelaunchHost();
+        Assert.Equal("0", AssetConfig.defaultConfig.version);
+        Assert.StartsWith(
+            "The package's AssetConfig.bytes cannot be read, so the game has no assets of its own: It is not JSON: ",
+            Logged.Messages(LogKind.Warning)[1]);
+        Assert.Empty(Logged.Messages(LogKind.Exception));
 
         WritePackageFile("AssetConfig.bytes", """{"version":"1"}""");
         RelaunchHost();

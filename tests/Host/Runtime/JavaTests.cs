@@ -61,14 +61,21 @@ public class JavaTests : HostTest
     }
 
     [Fact]
-    public void A_failed_report_is_logged_once_and_not_reported_again()
+    public void A_failed_report_is_said_once_as_what_it_is_and_not_reported_again()
     {
         Directory.CreateDirectory(Folder["data/crash-reports.log"]);
-        Log.Written += (message, trace, _) => ExceptionHandler.Handler(message, trace);
+        Log.Written += (message, trace, kind) =>
+        {
+            if (kind is LogKind.Error or LogKind.Exception)
+                ExceptionHandler.Handler(message, trace);
+        };
 
         Log.Error("first");
+        Log.Error("second");
 
-        Assert.Equal(2, Logged.TakeErrors().Length);
+        Assert.Equal(["first", "second"], Logged.TakeErrors());
+        Assert.StartsWith(
+            $"Crash reports cannot be kept in {Folder["data/crash-reports.log"]}: ", Assert.Single(Logged.Messages(LogKind.Warning)));
     }
 
     [Fact]

@@ -8,6 +8,9 @@ internal sealed class BundleLoadManager
 {
     private readonly Dictionary<string, BundleLoadHandle> _handleMap = [];
 
+    // Said once for each, though every load that finds the file before it is downloaded again looks at it.
+    private readonly HashSet<string> _toldStale = [];
+
     static BundleLoadManager() => ProcessState.Register(() => instance = new BundleLoadManager());
 
     public static BundleLoadManager instance { get; private set; } = new();
@@ -77,6 +80,36 @@ internal sealed class BundleLoadManager
             Log.Error($"ResourceHelper.VerifyMd5IsFailed error: url={url}, md5={md5} err:{error}");
             return true;
         }
+    }
+
+    /// <summary>
+    /// Notes an archive of the update area that is there but would not open, for the next boot to judge before anything of the
+    /// area is used: an update's is set aside with its update, and a download's is deleted and downloaded again.
+    /// </summary>
+    public void NoteUnopened(string url, string md5)
+    {
+        if (SearchBundleActualPath(url, md5, out var fullPath, out _, out _) is { persistType: PersistType.Disk }
+            && StorageManager.Exists(fullPath, isFile: true))
+        {
+            var area = Path.Join(StorageManager.persistentDataPath, ResourcePathConst.REMOTE_ASSET_DIRECTORY);
+            InstalledUpdate.NoteUnopened(area, fullPath);
+        }
+    }
+
+    /// <summary>
+    /// Whether the archive found in persistent storage is the node's file, as far as that is cheap to tell. What a bad disk or
+    /// a crash left there is downloaded again rather than opened.
+    /// </summary>
+    public bool IsSoundOnDisk(AssetNode node)
+    {
+        if (SearchBundleActualPath(node.url, node.md5, out var fullPath, out _, out _) is not { persistType: PersistType.Disk })
+            return true;
+        if (InstalledUpdate.Mismatch(node, fullPath) is not { } mismatch)
+            return true;
+
+        if (_toldStale.Add(node.url))
+            Log.Warning($"The archive {node.url} is downloaded again: {mismatch}");
+        return false;
     }
 
     public bool SearchPathIsExistBundleForIndex(string url, int searchIndex) =>

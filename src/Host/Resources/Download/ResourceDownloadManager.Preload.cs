@@ -109,7 +109,7 @@ public sealed partial class ResourceDownloadManager
         {
             var cached = ConfinedPath.Join(_persistentCachePath!, node.url);
             var isSame = _assetCacheConfig.TryGetValue(node.id, out var old) && old.md5 == node.md5;
-            if (!isSame || !StorageManager.Exists(cached, isFile: true))
+            if (!isSame || StorageManager.GetFileSize(cached) != (long)node.size)
                 return false;
 
             MoveIntoPlace(cached, unit);

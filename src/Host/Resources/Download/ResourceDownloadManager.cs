@@ -156,8 +156,10 @@ public sealed partial class ResourceDownloadManager
         return refusal;
     }
 
+    // The size is all that is cheap to tell here; a file of the right size that will not open is marked stale by its load.
     private static bool IsInPlace(ResourceDownloadUnit unit) =>
-        !unit.isStale && Marker.IsWhole(unit.storagePath, unit.lockStoragePath);
+        !unit.isStale && Marker.IsWhole(unit.storagePath, unit.lockStoragePath)
+        && StorageManager.GetFileSize(unit.storagePath) == (long)unit.node.size;
 
     private ResourceDownloadUnit UnitOf(AssetNode item) => _queueUnitsMap.GetValueOrDefault(item.url) ?? AddUnitToQueueMap(item);
 

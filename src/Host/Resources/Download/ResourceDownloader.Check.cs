@@ -102,7 +102,8 @@ internal sealed partial class ResourceDownloader
 
         Log.Error($"crc32 failed:{url}, {cause?.TrimEnd('.')}");
         Cleanup.DeleteFile(storagePath);
-        OnDownloadComplete(storagePath + " Crc32 valid failed");
+        isMismatch = failure is null;
+        OnDownloadComplete(storagePath + " Crc32 valid failed", cause?.TrimEnd('.'));
     }
 
     private static bool IsExpected(Exception failure) =>

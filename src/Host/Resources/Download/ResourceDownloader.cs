@@ -50,6 +50,15 @@ internal sealed partial class ResourceDownloader : IAsyncResourceTask, IDisposab
 
     public string? error { get; private set; }
 
+    /// <summary>What was wrong, in a few words, when the attempt failed: the file's fault, or else the error.</summary>
+    public string? cause { get; private set; }
+
+    /// <summary>Whether the file was checked and found to differ, as opposed to not arriving.</summary>
+    public bool isMismatch { get; private set; }
+
+    /// <summary>Whether the server said that it has no such file.</summary>
+    public bool isAbsent { get; private set; }
+
     /// <summary>The caller's own tag.</summary>
     public object? context { get; set; }
 
@@ -161,6 +170,7 @@ internal sealed partial class ResourceDownloader : IAsyncResourceTask, IDisposab
         var request = EndTransfer();
         if (request.IsNetworkError || request.IsHttpError)
         {
+            isAbsent = request.IsHttpError && request.ResponseCode is 404 or 410;
             FailTransfer(request, $" Download error, ResponseCode: {request.ResponseCode} ErrorMsg: {request.Error}");
         }
         else if (GetDownloadedBytes(request) != downloadSize)
@@ -201,12 +211,12 @@ internal sealed partial class ResourceDownloader : IAsyncResourceTask, IDisposab
         }
     }
 
-    private void OnDownloadComplete(string? failure)
+    private void OnDownloadComplete(string? failure, string? fault = null)
     {
         if (_status > DownloadStatus.ValidateData)
             return;
 
-        (error, _progress, _status) = (failure, 1, DownloadStatus.Completed);
+        (error, cause, _progress, _status) = (failure, fault ?? failure, 1, DownloadStatus.Completed);
         var callbacks = completeCallback;
         completeCallback = null;
         callbacks?.Invoke(this);

@@ -105,12 +105,28 @@ public class AssetConfig
     /// <summary>Has the next read of <see cref="defaultConfig"/> go back to storage.</summary>
     internal static void ForgetDefault() => _defaultConfig = null;
 
+    /// <summary>A manifest that is missing or cannot be read is said once, naming the file, and the manifest is empty.</summary>
     private static AssetConfig LoadCurrent()
     {
-        var bytes = StorageManager.ReadAllBytesIfExist($"{ResourcePathConst.REMOTE_ASSET_DIRECTORY}/{ASSET_CONFIG_FILE_NAME}")
-            ?? PackageManager.ReadAllBytes(ASSET_CONFIG_FILE_NAME);
-        return AssetConfigSerializer.DeserializeAssetsConfig(bytes, compressed: false)
-            ?? new AssetConfig { version = "0", resList = new AssetList() };
+        var updated = $"{ResourcePathConst.REMOTE_ASSET_DIRECTORY}/{ASSET_CONFIG_FILE_NAME}";
+        var (name, read) = StorageManager.Exists(updated, isFile: true)
+            ? ($"The update's {updated}", () => StorageManager.ReadAllBytes(updated))
+            : ($"The package's {ASSET_CONFIG_FILE_NAME}", new Func<byte[]?>(() => PackageManager.ReadAllBytes(ASSET_CONFIG_FILE_NAME)));
+        try
+        {
+            if ((read() ?? throw new FileNotFoundException("It is missing.")) is var bytes
+                && AssetConfigSerializer.Read(bytes, compressed: false) is { } manifest)
+            {
+                return manifest;
+            }
+
+            throw new InvalidDataException("It holds no manifest.");
+        }
+        catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{name} cannot be read, so the game has no assets of its own: {error.Message}");
+            return new AssetConfig { version = "0", resList = new AssetList() };
+        }
     }
 
     private static int VersionPart(string version, string[] parts, int index)

@@ -23,8 +23,9 @@ public partial class ResourceUpdateManager
     private sealed class Update(ResourceUpdateManager manager, Settings settings, UpdateRun run, AssetConfig local)
     {
         private readonly UpdateProgressContext _progress = new();
-        private readonly DownloadPlan _plan = new(settings.TemporaryCachePath);
+        private DownloadPlan _plan = new(settings.TemporaryCachePath);
         private AssetConfig _remote = null!;
+        private List<AssetNode> _changed = [];
         private List<string> _placesToDelete = [];
         private List<string> _placesToWrite = [];
         private string? _patchPath;
@@ -59,7 +60,17 @@ public partial class ResourceUpdateManager
             yield return run.InBackground(() => Plan(mayPatch, manifestUrl));
             var policy =
                 new DownloadPolicy("HotUpdate", settings.Cdn, settings.MaxDownloadNum, settings.RetryCount, manager.timeout);
-            yield return new DownloadLoop(run, policy).Fetch(_plan, _progress, ReportProgress);
+            var patchPath = _patchPath;
+            var loop = new DownloadLoop(run, policy with { MayBeAbsent = file => file.tempStoragePath == patchPath });
+            yield return loop.Fetch(_plan, _progress, ReportProgress);
+            if (loop.Absent is [var patch])
+            {
+                Log.Warning($"HotUpdate: the server has no {patch.node.url}, so the files are fetched one by one");
+                (_plan, _patchPath) = (new DownloadPlan(settings.TemporaryCachePath), null);
+                yield return run.InBackground(PlanFiles);
+                yield return new DownloadLoop(run, policy).Fetch(_plan, _progress, ReportProgress);
+            }
+
             if (_patchPath is not null)
                 yield return run.InBackground(VerifyPatch);
 
@@ -114,6 +125,7 @@ public partial class ResourceUpdateManager
                 Area,
                 removed.Where(node => !node.isRemotePackage && !node.placeHolder).Select(node => node.url),
                 ListedFiles.Select(node => node.url).Append(BLOCK_FILE_NAME));
+            _changed = changed;
             if (changed.Count == 0)
                 return;
 
@@ -123,10 +135,15 @@ public partial class ResourceUpdateManager
                 return;
             }
 
-            foreach (var node in changed.Where(node => !node.isRemotePackage && !node.placeHolder))
+            PlanFiles();
+        }
+
+        private void PlanFiles()
+        {
+            foreach (var node in _changed.Where(node => !node.isRemotePackage && !node.placeHolder))
                 _plan.AddFile(node, node.md5, ConfinedPath.Join(Area, node.url));
             _placesToWrite = [.. _plan.Files.SelectMany(file => file.storagePaths)];
-            Log.Info("RemptePackage1: hotupdate download Ignore:" + changed.Count(node => node.isRemotePackage));
+            Log.Info("RemptePackage1: hotupdate download Ignore:" + _changed.Count(node => node.isRemotePackage));
         }
 
         /// <summary>An archive that holds anything but the listed files is of no use, and is not kept.</summary>
@@ -160,6 +177,9 @@ public partial class ResourceUpdateManager
             else
                 _plan.PutAllInPlace();
 
+            // Inside the area, so that the next boot knows whose update this is with or without the preferences.
+            InstalledUpdate.RecordPackage(Area, UpdateArea.InstalledPackage());
+            StorageManager.DeleteFile(Path.Join(Area, InstalledUpdate.UnopenedFile));
             settings.SaveAssetConfig?.Invoke(_remote);
             if (leavesAreaWhole)
                 Commit.End(CommitMarker);

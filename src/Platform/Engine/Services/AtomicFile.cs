@@ -8,6 +8,8 @@ public static class AtomicFile
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var staged = path + ".staged";
+        if (Directory.Exists(staged))
+            MoveAside(staged);
         using (var file = new FileStream(staged, FileMode.Create, FileAccess.Write))
         {
             file.Write(contents);
@@ -15,5 +17,17 @@ public static class AtomicFile
         }
 
         File.Move(staged, path, overwrite: true);
+    }
+
+    // Nothing of ours is ever a folder of that name, so it is kept, as someone else's, until another takes its place.
+    private static void MoveAside(string folder)
+    {
+        var keptAs = folder + ".in-the-way";
+        if (Directory.Exists(keptAs))
+            Directory.Delete(keptAs, recursive: true);
+        else
+            File.Delete(keptAs);
+        Directory.Move(folder, keptAs);
+        Log.Warning($"A folder was where {Path.GetFileName(folder)} is written; it is moved aside as {Path.GetFileName(keptAs)}.");
     }
 }

@@ -88,12 +88,22 @@ public static class Preferences
         s_store = null;
     }
 
-    private sealed class Store(string path)
+    private sealed class Store
     {
+        private readonly string _path;
         private bool _changed;
         private bool _savePosted;
 
-        public SortedDictionary<string, object> Values { get; } = Load(path);
+        // Set when the file could not be read and stays where it is: what the player had is not written over.
+        private bool _isHeld;
+
+        public Store(string path)
+        {
+            _path = path;
+            Values = Load();
+        }
+
+        public SortedDictionary<string, object> Values { get; }
 
         public void MarkChanged()
         {
@@ -105,10 +115,10 @@ public static class Preferences
 
         public void Save()
         {
-            if (!_changed)
+            if (!_changed || _isHeld)
                 return;
 
-            AtomicFile.Write(path, PreferencesFile.Write(Values));
+            AtomicFile.Write(_path, PreferencesFile.Write(Values));
             _changed = false;
         }
 
@@ -125,25 +135,32 @@ public static class Preferences
             }
         }
 
-        private static SortedDictionary<string, object> Load(string path)
+        private SortedDictionary<string, object> Load()
         {
             var values = new SortedDictionary<string, object>(StringComparer.Ordinal);
-            if (!File.Exists(path))
+            if (Directory.Exists(_path))
+            {
+                SetAside("a folder is in its place");
+                return values;
+            }
+
+            if (!File.Exists(_path))
                 return values;
 
             try
             {
-                PreferencesFile.Read(ReadBounded(path), values);
+                PreferencesFile.Read(ReadBounded(_path), values);
             }
             catch (JsonException failure)
             {
                 values.Clear();
-                SetAside(path, failure.Message);
+                SetAside(failure.Message);
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
+                // A file that cannot be read may still hold the player's settings, which the next save must not replace.
                 values.Clear();
-                Log.Warning($"The preferences could not be read, so the game starts from its defaults: {failure.Message}");
+                _isHeld = !SetAside(failure.Message);
             }
 
             return values;
@@ -163,19 +180,24 @@ public static class Preferences
             return bytes;
         }
 
-        // A file that cannot be moved aside is left where it is: the game still starts from its defaults, and the next save
-        // writes over it.
-        private static void SetAside(string path, string fault)
+        // A damaged file that cannot be moved aside is left where it is: the game still starts from its defaults, and the next
+        // save writes over it. An unreadable one is kept, and nothing is saved.
+        private bool SetAside(string fault)
         {
-            var keptAs = path + ".corrupt";
+            var keptAs = _path + ".corrupt";
             try
             {
-                File.Move(path, keptAs, overwrite: true);
+                if (Directory.Exists(_path))
+                    Directory.Move(_path, keptAs);
+                else
+                    File.Move(_path, keptAs, overwrite: true);
                 Log.Warning($"The preferences are unreadable and were set aside as {keptAs}: {fault}");
+                return true;
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"The preferences are unreadable ({fault}) and could not be set aside: {failure.Message}");
+                return false;
             }
         }
     }

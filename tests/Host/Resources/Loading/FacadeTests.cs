@@ -192,6 +192,39 @@ public class FacadeTests : FacadeTest
     }
 
     [Fact]
+    public void A_sound_under_the_assets_loads_by_its_path_with_the_extension_of_clips()
+    {
+        UseArchives(content => content.Add("assets/Audio/pick.wav", Wave(frames: 441)));
+        var request = Facade.LoadObjectAsync("Audio/pick", ".audio", typeof(Engine.Audio.AudioClip), "", 0);
+
+        var clip = Assert.IsType<Engine.Audio.AudioClip>(Await(request));
+
+        Assert.Equal(441, clip.Samples);
+    }
+
+    // Mono 16-bit PCM at 44.1 kHz, silent.
+    private static byte[] Wave(int frames)
+    {
+        using var bytes = new MemoryStream();
+        using var writer = new BinaryWriter(bytes);
+        writer.Write("RIFF"u8);
+        writer.Write(36 + (frames * 2));
+        writer.Write("WAVEfmt "u8);
+        writer.Write(16);
+        writer.Write((short)1);
+        writer.Write((short)1);
+        writer.Write(44100);
+        writer.Write(44100 * 2);
+        writer.Write((short)2);
+        writer.Write((short)16);
+        writer.Write("data"u8);
+        writer.Write(frames * 2);
+        writer.Write(new byte[frames * 2]);
+        writer.Flush();
+        return bytes.ToArray();
+    }
+
+    [Fact]
     public void A_deep_or_circular_manifest_is_walked_and_a_bad_index_is_an_error()
     {
         var nodes = Enumerable.Range(0, 100_000)

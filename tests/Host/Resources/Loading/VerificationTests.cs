@@ -32,6 +32,58 @@ public class VerificationTests : FacadeTest
         Assert.Single(Server.Requests);
     }
 
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("zeroed")]
+    [InlineData("garbage")]
+    public void A_download_damaged_on_disk_is_fetched_again_when_it_is_used(string damage)
+    {
+        UseArchives();
+        Assert.NotNull(Await(Facade.LoadPrefabAsync("tree")));
+        var path = Path.Join(Area, Leaf.url);
+        var whole = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, damage switch
+        {
+            "cut" => whole[..(whole.Length / 2)],
+            "zeroed" => new byte[whole.Length],
+            _ => [.. whole.Select(value => (byte)~value)],
+        });
+
+        RelaunchHost();
+        InitializeArchives();
+
+        Assert.NotNull(Await(Facade.LoadPrefabAsync("tree")));
+        Assert.Equal(2, Server.Requests.Count);
+        Assert.Equal(whole, File.ReadAllBytes(path));
+        Assert.StartsWith($"The archive {Leaf.url} is downloaded again: it has ", Assert.Single(Logged.Messages(LogKind.Warning)));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_large_download_that_would_not_open_in_play_is_deleted_at_the_next_start_and_fetched_again()
+    {
+        // Too large to be read whole for its checksum whenever it is used, so only opening it shows the damage.
+        var noise = new byte[1_500_000];
+        new Random(7).NextBytes(noise);
+        var text = Convert.ToBase64String(noise);
+        UseArchives(content => content.Add("assets/big.txt", text).Add("content.json", """{ "download": ["leaf.png", "big.txt"] }"""));
+        Assert.NotNull(Await(Facade.LoadObjectAsync("big", typeof(TextAsset), "")));
+        var path = Path.Join(Area, "Bundles/big.txt.bytes");
+        File.WriteAllBytes(path, new byte[new FileInfo(path).Length]);
+        RelaunchHost();
+        InitializeArchives();
+        Assert.Null(Await(Facade.LoadObjectAsync("big", typeof(TextAsset), "")));
+        Logged.TakeErrors();
+
+        RelaunchHost();
+        UpdateArea.ValidateUpdate();
+        InitializeArchives();
+
+        Assert.Equal(text, ((TextAsset)Await(Facade.LoadObjectAsync("big", typeof(TextAsset), ""))!).Text);
+        Assert.Equal(2, Server.Requests.Count(request => request.Path.Contains("big", StringComparison.Ordinal)));
+        Assert.False(File.Exists(Path.Join(Area, InstalledUpdate.UnopenedFile)));
+    }
+
     [Fact]
     public void Stream_play_fetches_each_archive_once_from_the_debug_server_whatever_is_on_disk()
     {

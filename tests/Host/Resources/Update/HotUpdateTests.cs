@@ -39,6 +39,24 @@ public class HotUpdateTests : UpdateTest
         Assert.Equal([NewCode, "Bundles/empty="], AreaFiles);
     }
 
+    [Fact]
+    public void A_patch_archive_that_the_server_lacks_is_asked_for_once_and_the_files_are_fetched_one_by_one()
+    {
+        string[] files = [NewCode, "Bundles/same=new same"];
+        var patch = Node("Patch3_2.zip", Zip(files));
+        Release(PublishAll(files), patch);
+        Configure();
+
+        Start();
+
+        Assert.Equal((UpdateResult.Success, null), AwaitEnd());
+        Assert.Equal(files, AreaFiles);
+        Assert.Equal(1, RequestsFor(patch));
+        Assert.Equal(
+            "HotUpdate: the server has no Patch3_2.zip, so the files are fetched one by one",
+            Assert.Single(Logged.Messages(LogKind.Warning)));
+    }
+
     [Theory]
     [InlineData("2", UpdateResult.None)]
     [InlineData("two", UpdateResult.Failed)]
@@ -85,6 +103,7 @@ public class HotUpdateTests : UpdateTest
         var end = AwaitEnd();
         Assert.Equal(UpdateResult.Failed, end.Result);
         Assert.StartsWith(text, end.Error);
+        Assert.DoesNotMatch(@"\.$", end.Error);
         Assert.Equal(OldFiles, AreaFiles);
 
         // A partial archive is resumed, so this is where ignoring the range does its harm.
@@ -97,9 +116,9 @@ public class HotUpdateTests : UpdateTest
     }
 
     [Theory]
-    [InlineData("garbage", "crc32 failed:URL, a CRC-32 of ")]
-    [InlineData("404", "URL Download error, ResponseCode: 404 ErrorMsg: HTTP 404 Not Found")]
-    public void Each_failed_attempt_at_a_file_says_why_in_one_line(string fault, string cause)
+    [InlineData("garbage", "crc32 failed:URL, a CRC-32 of ", 2)]
+    [InlineData("404", "URL Download error, ResponseCode: 404 ErrorMsg: HTTP 404 Not Found", 3)]
+    public void Each_failed_attempt_at_a_file_says_why_in_one_line(string fault, string cause, int attempts)
     {
         var code = PublishAll([NewCode])[0];
         Release([code]);
@@ -109,16 +128,24 @@ public class HotUpdateTests : UpdateTest
             Server.Fail(PathOf(code), Faults.Named(fault));
         Configure();
 
-        Assert.Equal(UpdateResult.Failed, Update());
+        Start();
+        var (result, error) = AwaitEnd();
 
         var url = Server.UrlOf(PathOf(code));
         var lines = Logged.Entries.Where(entry => entry.Kind != LogKind.Info).ToArray();
+        Assert.Equal(UpdateResult.Failed, result);
         Assert.DoesNotContain(lines, line => line.Kind == LogKind.Exception);
         Assert.All(lines, line => Assert.DoesNotContain('\n', line.Message));
-        Assert.Equal(3, lines.Count(line => line.Message.Contains(cause.Replace("URL", url), StringComparison.Ordinal)));
+        Assert.Equal(attempts, lines.Count(line => line.Message.Contains(cause.Replace("URL", url), StringComparison.Ordinal)));
+        Assert.Equal(attempts, RequestsFor(code));
         Assert.Equal(
-            ["HotUpdate: attempt 1 of 3 failed, trying again: ", "HotUpdate: attempt 2 of 3 failed, trying again: "],
+            Enumerable.Range(1, attempts - 1).Select(attempt => $"HotUpdate: attempt {attempt} of 3 failed, trying again: "),
             lines.Where(line => line.Kind == LogKind.Warning).Select(line => line.Message[..48]));
+
+        // The completion, which is all that a game may show, names the cause after the host's own words.
+        var ownWords = $"HotUpdate:Asset {url}download exceed maxRetryCount: ";
+        Assert.StartsWith(ownWords, error);
+        Assert.Contains(lines, line => line.Message.Contains(error![ownWords.Length..], StringComparison.Ordinal));
         Logged.TakeErrors();
     }
 

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Content.Packing;
 using Engine;
 using Kestrane;
@@ -100,11 +101,20 @@ public class RefusalTests : UpdateTest
         Release([code]);
         Configure();
 
-        Assert.Equal(UpdateResult.Failed, Update());
+        Start();
+        var (result, error) = AwaitEnd();
         var url = Server.UrlOf(PathOf(code));
         var failures =
             Logged.Messages(LogKind.Error).Where(line => line.StartsWith($"crc32 failed:{url}, ", StringComparison.Ordinal));
-        Assert.Equal(3, failures.Count(line => line.Contains("CRC-32", StringComparison.Ordinal)));
+
+        // The second body is the first again: the server has it so, and a third would be the same.
+        Assert.Equal(UpdateResult.Failed, result);
+        Assert.Equal(2, failures.Count(line => line.Contains("CRC-32", StringComparison.Ordinal)));
+        Assert.Equal(2, RequestsFor(code));
+        Assert.Matches(
+            $"^HotUpdate:Asset {Regex.Escape(url)}download exceed maxRetryCount: its CRC-32 does not match [0-9a-f]{{8}}: "
+            + @"the body does not unpack \(.+\)$",
+            error);
         AssertOneLineEach();
     }
 

@@ -23,9 +23,12 @@ public abstract class UpdateTest : ServedTest
 
     protected string ManifestUrl => Server.UrlOf("manifest");
 
-    /// <summary>The files of the resource area, but for the manifest.</summary>
+    /// <summary>The files of the resource area, but for the manifest and the record of the package.</summary>
     protected string[] AreaFiles =>
-        [.. FilesIn(Area).Where(file => !file.StartsWith("AssetConfig.bytes=", StringComparison.Ordinal))];
+    [
+        .. FilesIn(Area).Where(file => !file.StartsWith("AssetConfig.bytes=", StringComparison.Ordinal)
+            && !file.StartsWith(InstalledUpdate.PackageFile + "=", StringComparison.Ordinal)),
+    ];
 
     protected void InstallVersionTwo()
     {

@@ -150,4 +150,42 @@ public class PreferencesTests : EngineTest
         Relaunch();
         Assert.Equal(2, Preferences.GetInt("a"));
     }
+
+    [Theory]
+    [InlineData("preferences.json", "The preferences are unreadable and were set aside as ")]
+    [InlineData("preferences.json.staged", "A folder was where preferences.json.staged is written; it is moved aside as ")]
+    public void A_folder_in_the_way_of_the_file_is_moved_aside_with_a_warning_and_the_values_are_saved(string folder, string warning)
+    {
+        Directory.CreateDirectory(Path.Join(DataPath, folder, "inside"));
+
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+        Relaunch();
+
+        Assert.Equal(2, Preferences.GetInt("a"));
+        Assert.StartsWith(warning, Assert.Single(Logged.Messages(LogKind.Warning)), StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Join(DataPath, folder + (folder.EndsWith("staged", StringComparison.Ordinal) ? ".in-the-way" : ".corrupt"), "inside")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_cannot_be_read_is_kept_aside_or_left_alone_and_never_written_over(bool mayBeMoved)
+    {
+        const string Settings = "{\"Ints\":[{\"Key\":\"a\",\"Value\":1}],\"Floats\":[],\"Strings\":[]}";
+        File.WriteAllText(FilePath, Settings);
+        if (!mayBeMoved)
+            Directory.CreateDirectory(Path.Join(FilePath + ".corrupt", "in the way"));
+
+        // Another holder that shares nothing: reading is refused, as it is to a player without the right to the file.
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.False(Preferences.HasKey("a"));
+        Preferences.SetInt("b", 2);
+        Preferences.Save();
+
+        Assert.Contains(mayBeMoved ? "were set aside as" : "could not be set aside", Assert.Single(Logged.Messages(LogKind.Warning)));
+        Assert.Equal(Settings, File.ReadAllText(mayBeMoved ? FilePath + ".corrupt" : FilePath));
+        Relaunch();
+        Assert.Equal(mayBeMoved ? (0, 2) : (1, 0), (Preferences.GetInt("a"), Preferences.GetInt("b")));
+    }
 }

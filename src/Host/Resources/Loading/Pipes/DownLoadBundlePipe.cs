@@ -26,11 +26,11 @@ internal sealed class DownLoadBundlePipe : IResourceLoadPipe
 
     private static AssetBundleUrlMode Locate(BundleInfo bundle)
     {
-        if (BundleLoadManager.instance.DoesBundleExist(bundle.url, bundle.md5))
+        var bundles = BundleLoadManager.instance;
+        if (bundles.DoesBundleExist(bundle.url, bundle.md5) && bundles.IsSoundOnDisk(bundle.node))
             return ResourceHelper.IsDebugStreamPlay ? AssetBundleUrlMode.Remote : AssetBundleUrlMode.Local;
 
-        bundle.failedVerification =
-            BundleLoadManager.instance.SearchBundleActualPath(bundle.url, bundle.md5, out _, out _, out _) is not null;
+        bundle.failedVerification = bundles.SearchBundleActualPath(bundle.url, bundle.md5, out _, out _, out _) is not null;
         return AssetBundleUrlMode.Remote;
     }
 

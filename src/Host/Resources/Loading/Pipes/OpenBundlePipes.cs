@@ -15,7 +15,10 @@ internal sealed class LoadBundleFromDiskPipe : IResourceLoadPipe
             var bundle = bundles[i];
             bundle.bundleHandle ??= BundleLoadManager.instance.LoadBundle(bundle.url, bundle.md5);
             if (bundle.bundleHandle is not { isOpen: true })
+            {
+                BundleLoadManager.instance.NoteUnopened(bundle.url, bundle.md5);
                 error = ResourceError.FileNotFound;
+            }
         }
 
         return null;
@@ -58,8 +61,15 @@ internal sealed class AsyncLoadBundleFromDiskPipe : IResourceLoadPipe
         return bundle.bundleHandle ??= BundleLoadManager.instance.LoadBundleAsync(bundle.url, bundle.md5);
     }
 
-    private static ResourceError GenerateAsyncWorkError(PooledAsyncKXTask task, IAsyncBase? work) =>
-        work is BundleLoadHandle { isOpen: true } ? ResourceError.None : Failed(task.Bundle(), ResourceError.FileNotFound);
+    private static ResourceError GenerateAsyncWorkError(PooledAsyncKXTask task, IAsyncBase? work)
+    {
+        if (work is BundleLoadHandle { isOpen: true })
+            return ResourceError.None;
+
+        var bundle = task.Bundle();
+        BundleLoadManager.instance.NoteUnopened(bundle.url, bundle.md5);
+        return Failed(bundle, ResourceError.FileNotFound);
+    }
 
     private static ResourceError Failed(BundleInfo bundle, ResourceError error)
     {

@@ -19,6 +19,9 @@ internal sealed record DownloadPolicy(string Label, string? Cdn, int Slots, int 
     public bool ReusesFiles { get; init; } = true;
 
     public Action<UpdateDownloadContext>? OnFetched { get; init; }
+
+    /// <summary>Says of a file that the server may lack: it is then left out at once, rather than failing the step.</summary>
+    public Func<UpdateDownloadContext, bool>? MayBeAbsent { get; init; }
 }
 
 /// <summary>
@@ -28,8 +31,12 @@ internal sealed class DownloadLoop(UpdateRun run, DownloadPolicy policy)
 {
     private readonly ResourceDownloader?[] _currentDownloaders = new ResourceDownloader?[policy.Slots];
     private readonly Queue<UpdateDownloadContext> _queue = [];
+    private readonly Dictionary<UpdateDownloadContext, string> _lastMismatch = [];
     private ulong _completedBytes;
     private int _completedFiles;
+
+    /// <summary>The files that the server lacks and that the policy lets it lack.</summary>
+    public List<UpdateDownloadContext> Absent { get; } = [];
 
     /// <param name="report">Called in each frame in which the byte count has moved.</param>
     /// <exception cref="UpdateFailedException">A file has failed its last attempt.</exception>
@@ -111,7 +118,11 @@ internal sealed class DownloadLoop(UpdateRun run, DownloadPolicy policy)
             Count(file);
             policy.OnFetched?.Invoke(file);
         }
-        else if (++file.retryNum < policy.Attempts)
+        else if (downloader.isAbsent && policy.MayBeAbsent?.Invoke(file) == true)
+        {
+            Absent.Add(file);
+        }
+        else if (++file.retryNum < policy.Attempts && !IsServedSo(file, downloader))
         {
             Log.Warning($"{policy.Label}: attempt {file.retryNum} of {policy.Attempts} failed, trying again: {downloader.error}");
             _queue.Enqueue(file);
@@ -119,8 +130,23 @@ internal sealed class DownloadLoop(UpdateRun run, DownloadPolicy policy)
         else
         {
             Log.Error(downloader.error);
-            throw new UpdateFailedException($"{policy.Label}:Asset {downloader.url}download exceed maxRetryCount");
+            throw new UpdateFailedException(
+                $"{policy.Label}:Asset {downloader.url}download exceed maxRetryCount: {downloader.cause?.TrimEnd('.')}");
         }
+    }
+
+    /// <summary>
+    /// Whether the body failed its check as the one before did: the server has this body, and a further attempt would only
+    /// fetch it again. Once may be the network's doing.
+    /// </summary>
+    private bool IsServedSo(UpdateDownloadContext file, ResourceDownloader downloader)
+    {
+        if (!downloader.isMismatch || downloader.cause is not { } cause)
+            return false;
+
+        var isSame = _lastMismatch.GetValueOrDefault(file) == cause;
+        _lastMismatch[file] = cause;
+        return isSame;
     }
 
     private ResourceDownloader StartDownload(UpdateDownloadContext file)

@@ -17,7 +17,11 @@ internal static class ManifestCheck
     public static void Check(AssetConfig manifest, string area, string manifestUrl)
     {
         var nodes = manifest.ResourceNodes;
-        var own = new[] { AssetConfig.ASSET_CONFIG_FILE_NAME, ResourceUpdateManager.BLOCK_FILE_NAME }
+        var own = new[]
+            {
+                AssetConfig.ASSET_CONFIG_FILE_NAME, ResourceUpdateManager.BLOCK_FILE_NAME, InstalledUpdate.PackageFile,
+                InstalledUpdate.UnopenedFile,
+            }
             .Select(name => Commit.PlaceOf(area, name)).ToHashSet();
         var nodeByPlace = new Dictionary<string, int>(nodes.Length);
         for (var i = 0; i < nodes.Length; i++)

@@ -50,8 +50,9 @@ internal static class ManifestRequest
         }
     }
 
+    // Without a full stop of its own, so that a sentence can go on from it.
     public static UpdateFailedException NotObtained(string url, string cause) =>
-        new($"HotUpdate:Download remoteConfig at {url} failed: {cause}");
+        new($"HotUpdate:Download remoteConfig at {url} failed: {cause.TrimEnd('.')}");
 
     /// <param name="id">The MD5 of the manifest as the server has it.</param>
     public static string CachePath(string temporaryFolder, string? id) =>
