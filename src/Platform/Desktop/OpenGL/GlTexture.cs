@@ -62,6 +62,12 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     public GpuTextureLayout Layout { get; }
 
+    /// <summary>The format of the blocks that it holds, or null for pixels that it stores as they are.</summary>
+    public CompressedFormat? Compression { get; private set; }
+
+    /// <summary>The sampler that reads it in place of its own settings, or null.</summary>
+    public GlSampler? Sampler { get; private set; }
+
     public uint Handle { get; }
 
     /// <summary>The depth and stencil buffer, or 0 for none and for a texture of depth.</summary>
@@ -197,6 +203,58 @@ internal sealed unsafe class GlTexture : IGpuTexture
         _compares = compares;
         Bind().TexParameter(_kind, GLEnum.TextureCompareMode, (int)(compares ? GLEnum.CompareRefToTexture : GLEnum.None));
     }
+
+    public void WriteCompressed(int level, int width, int height, CompressedFormat format, ReadOnlySpan<byte> blocks)
+    {
+        if (!_device.SupportsCompressed(format) || Layout.IsTarget || Layout.IsArray)
+            throw new NotSupportedException($"This GPU does not decode {format} blocks into this texture.");
+
+        _device.Detach(this);
+        var gl = Bind();
+        fixed (byte* data = blocks)
+            gl.CompressedTexImage2D(_kind, level, (InternalFormat)StoredOf(format), (uint)width, (uint)height, 0, (uint)blocks.Length, data);
+
+        // Levels come largest first; sampling stops at the last written, so that the texture stays complete.
+        gl.TexParameter(_kind, GLEnum.TextureMaxLevel, level);
+        Compression = format;
+    }
+
+    public void UseSampler(IGpuSampler? sampler) => Sampler = (GlSampler?)sampler;
+
+    /// <summary>Reads a region of a level of a compressed texture, decoded by the driver, bottom row first.</summary>
+    internal void ReadDecoded(int level, IntRect region, Span<Color> pixels)
+    {
+        var gl = Bind();
+        gl.GetTexLevelParameter(_kind, level, GetTextureParameter.TextureWidth, out int width);
+        gl.GetTexLevelParameter(_kind, level, GetTextureParameter.TextureHeight, out int height);
+        var whole = new Color[width * height];
+        fixed (Color* into = whole)
+            gl.GetTexImage(_kind, level, GLEnum.Rgba, GLEnum.Float, into);
+        for (var row = 0; row < region.Height; row++)
+            whole.AsSpan(((region.Y + row) * width) + region.X, region.Width).CopyTo(pixels[(row * region.Width)..]);
+    }
+
+    // The numbers of the formats, as the graphics interface defines them.
+    private static int StoredOf(CompressedFormat format) => format switch
+    {
+        CompressedFormat.Bc4Red => 0x8DBB,
+        CompressedFormat.Bc5RedGreen => 0x8DBD,
+        CompressedFormat.Bc7 => 0x8E8C,
+        CompressedFormat.Bc7Srgb => 0x8E8D,
+        CompressedFormat.Bc6HUnsigned => 0x8E8F,
+        CompressedFormat.Etc2Rgb => 0x9274,
+        CompressedFormat.Etc2RgbSrgb => 0x9275,
+        CompressedFormat.Etc2RgbCutout => 0x9276,
+        CompressedFormat.Etc2Rgba => 0x9278,
+        CompressedFormat.Etc2RgbaSrgb => 0x9279,
+        CompressedFormat.EacRed => 0x9270,
+        CompressedFormat.EacRedGreen => 0x9272,
+        CompressedFormat.Dxt1 => 0x83F1,
+        CompressedFormat.Dxt5 => 0x83F3,
+        CompressedFormat.Astc4x4 => 0x93B0,
+        CompressedFormat.Astc8x8 => 0x93B7,
+        _ => throw new ArgumentOutOfRangeException(nameof(format)),
+    };
 
     public void BuildMipMaps()
     {

@@ -37,6 +37,12 @@ public interface IGpuDevice
 
     GraphicsApi Api => GraphicsApi.None;
 
+    /// <summary>Whether the GPU decodes textures stored as blocks of that format.</summary>
+    bool SupportsCompressed(CompressedFormat format) => false;
+
+    /// <summary>How a texture is read apart from its own settings; null where the device has no sampler objects.</summary>
+    IGpuSampler? CreateSampler() => null;
+
     IGpuTexture CreateTexture(GpuTextureLayout layout);
 
     IGpuGeometry CreateGeometry();

@@ -80,8 +80,36 @@ public interface IGpuTexture : IDisposable
 
     void BuildMipMaps();
 
+    /// <summary>
+    /// Replaces a level with blocks of a compressed format, level 1 being half the size. The texture is a compressed one from
+    /// then on: it is sampled, read and copied by drawing, and never drawn into.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The device does not decode that format.</exception>
+    void WriteCompressed(int level, int width, int height, CompressedFormat format, ReadOnlySpan<byte> blocks) =>
+        throw new NotSupportedException($"This GPU does not decode {format} blocks.");
+
+    /// <summary>
+    /// Samples through a sampler made apart from the texture, whose filter and wraps then stand in for the texture's own;
+    /// null for the texture's own again.
+    /// </summary>
+    void UseSampler(IGpuSampler? sampler)
+    {
+    }
+
     /// <summary>Resolves the samples drawn so far into the texture now, rather than when it is next sampled, read or copied.</summary>
     void Resolve()
     {
     }
 }
+
+/// <summary>How a texture is read, kept apart from any texture, so that many can share it.</summary>
+[HiddenFromScripts]
+public interface IGpuSampler : IDisposable
+{
+    /// <summary>Sets what it reads by; a texture without smaller copies reads its one level whatever the sampling asks.</summary>
+    /// <param name="minLevel">The largest level that sampling may read, 0 being the texture itself.</param>
+    /// <param name="maxLevel">The smallest level that sampling may read.</param>
+    /// <param name="compares">For textures of depth, whether sampling compares a reference with the stored depth.</param>
+    void Set(in TextureSampling sampling, TextureWrap wrapW, float minLevel, float maxLevel, bool compares);
+}
+

@@ -1,0 +1,142 @@
+using Engine;
+using Engine.Rendering;
+
+namespace BindingsTests;
+
+/// <summary>Compressed textures and shared samplers, from a script, through the real GPU.</summary>
+public sealed class TextureFormatScriptTests : GpuScriptTest
+{
+    [Fact]
+    public void A_script_loads_blocks_of_each_format_that_the_gpu_must_decode_reads_them_back_and_draws_them()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            // Each block holds one colour: its endpoints agree, whatever its indices pick.
+            static readonly (CompressedFormat Format, byte[] Block, ByteColor Decoded)[] Blocks =
+            [
+                (CompressedFormat.Bc4Red, [200, 10, 0, 0, 0, 0, 0, 0], new ByteColor(200, 0, 0, 255)),
+                (CompressedFormat.Bc5RedGreen, [200, 10, 0, 0, 0, 0, 0, 0, 60, 10, 0, 0, 0, 0, 0, 0], new ByteColor(200, 60, 0, 255)),
+                (CompressedFormat.Bc7, [192, 255, 31, 0, 0, 2, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0], new ByteColor(255, 1, 129, 255)),
+                (CompressedFormat.Etc2Rgb, [248, 0, 128, 2, 0, 0, 0, 0], new ByteColor(255, 2, 134, 255)),
+            ];
+
+            public static int Decode()
+            {
+                foreach (var (format, block, decoded) in Blocks)
+                {
+                    Check.That(Texture.SupportsCompressedFormat(format));
+                    var data = new byte[2 * block.Length];
+                    block.CopyTo(data, 0);
+                    block.CopyTo(data, block.Length);
+                    var texture = new ImageTexture(8, 4, format, data);
+                    Check.Equal((true, (CompressedFormat?)format, 2L * block.Length), (texture.IsCompressed, texture.Compression, texture.MemorySize));
+                    Check.Equal(2L * block.Length, Texture.CompressedSizeOf(format, 5, 3));
+                    Check.That(!texture.IsReadable);
+                    var copy = texture.ReadableCopy();
+                    foreach (var pixel in copy.GetBytePixels())
+                        Check.Equal(decoded, pixel);
+                    Check.Equal(data.Length, texture.GetCompressedData().Length);
+                }
+
+                return Blocks.Length;
+            }
+
+            public static ImageTexture Levels()
+            {
+                // A level of 4 x 4, then 2 x 2 and 1 x 1, each one block of red: 200, then 40, then 90.
+                byte[] data = [200, 10, 0, 0, 0, 0, 0, 0, 40, 10, 0, 0, 0, 0, 0, 0, 90, 10, 0, 0, 0, 0, 0, 0];
+                var texture = new ImageTexture(1, 1);
+                texture.LoadCompressed(CompressedFormat.Bc4Red, 4, 4, data, 3);
+                Check.Equal((4, 3, true), (texture.Width, texture.MipCount, texture.HasMipMaps));
+                return texture;
+            }
+
+            public static bool Refused(int length)
+            {
+                var texture = new ImageTexture(2, 2);
+                texture.SetPixel(0, 0, Color.Red);
+                texture.LoadCompressed(CompressedFormat.Bc4Red, 8, 4, new byte[length]);
+                if (!texture.IsCompressed)
+                    Check.Equal((Color.Red, 2), (texture.GetPixel(0, 0), texture.Width));
+                return texture.IsCompressed;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+
+        Assert.Equal(4, CallScript<int>("Decode"));
+        var levels = CallScript<ImageTexture>("Levels")!;
+        Stage.Sprite(new Rect(0, 0, 32, 32), texture: levels);
+        Stage.Sprite(new Rect(32, 0, 1, 1), texture: levels);
+        Step();
+        GpuTest.AssertPixel(new ByteColor(200, 0, 0, 255), 16, 16);
+        GpuTest.AssertPixel(new ByteColor(90, 0, 0, 255), 32, 0, tolerance: 10);
+
+        // Blocks that do not add up, or that the GPU would have to guess at, are refused and the texture keeps its pixels.
+        Assert.False(CallScript<bool>("Refused", 15));
+        Assert.Contains("take 16 bytes, not 15", Assert.Single(Logged.TakeErrors()));
+        Assert.True(CallScript<bool>("Refused", 16));
+    }
+
+    [Fact]
+    public void A_shared_sampler_stands_in_for_the_filter_of_every_texture_that_names_it_until_they_drop_it()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static TextureSampler Shared;
+
+            public static ImageTexture Make()
+            {
+                var texture = new ImageTexture(2, 1) { Filter = TextureFilter.Point };
+                texture.SetPixels([Color.Red, Color.Blue]);
+                Shared ??= new TextureSampler { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp, MipMapBias = 0.5f, AnisoLevel = 4 };
+                texture.Sampler = Shared;
+                Check.Equal((TextureWrap.Clamp, TextureWrap.Clamp, 1000f, 0f), (Shared.WrapV, Shared.WrapW, Shared.MaxMipLevel, Shared.MinMipLevel));
+                Check.Equal((0.5f, 4, false), (Shared.MipMapBias, Shared.AnisoLevel, Shared.ComparesDepth));
+                return texture;
+            }
+
+            public static void Set(bool point) => Shared.Filter = point ? TextureFilter.Point : TextureFilter.Bilinear;
+
+            public static void Drop(Texture texture) => texture.Sampler = null;
+
+            public static void Free() => Shared.Dispose();
+            """);
+        var (upper, lower) = (CallScript<ImageTexture>("Make")!, CallScript<ImageTexture>("Make")!);
+
+        // Between the two texel centres, at a quarter of the way, the bilinear sampler blends where the textures' own
+        // point filter would not.
+        AssertBlended(upper);
+        AssertBlended(lower);
+
+        CallScript("Set", true);
+        Assert.Equal(Color.Red, DrawnAt(upper));
+        Assert.Equal(Color.Red, DrawnAt(lower));
+
+        CallScript("Set", false);
+        CallScript("Drop", lower);
+        AssertBlended(upper);
+        Assert.Equal(Color.Red, DrawnAt(lower));
+
+        // A freed sampler is made again when it is next used.
+        CallScript("Free");
+        AssertBlended(upper);
+
+        static void AssertBlended(Texture texture)
+        {
+            var pixel = DrawnAt(texture);
+            Assert.InRange(pixel.R, 0.4f, 0.9f);
+            Assert.InRange(pixel.B, 0.1f, 0.6f);
+        }
+
+        static Color DrawnAt(Texture texture)
+        {
+            var target = new RenderTexture(64, 2);
+            RenderTexture.Active = target;
+            Drawing.DrawTexture(new Rect(0, 0, 64, 2), texture);
+            RenderTexture.Active = null;
+            return target.GetPixels(new IntRect(24, 0, 1, 1))[0];
+        }
+    }
+}
