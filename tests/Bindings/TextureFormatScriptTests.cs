@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace BindingsTests;
 
-/// <summary>Compressed textures and shared samplers, from a script, through the real GPU.</summary>
+/// <summary>Compressed textures, shared samplers and views, from a script, through the real GPU.</summary>
 public sealed class TextureFormatScriptTests : GpuScriptTest
 {
     [Fact]
@@ -138,5 +138,55 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
             RenderTexture.Active = null;
             return target.GetPixels(new IntRect(24, 0, 1, 1))[0];
         }
+    }
+
+    [Fact]
+    public void A_script_draws_into_a_view_of_one_slice_and_reads_plain_bytes_through_an_srgb_view()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run()
+            {
+                Check.That(RenderTexture.SupportsViews);
+                var array = RenderTexture.CreateArray(4, 4, 3);
+                var slice = array.CreateView(PixelFormat.Rgba8, 0, 1, 0);
+                Check.Equal((true, array, 1, 0, 4), (array.IsViewable, slice.ViewSource, slice.ViewFirstSlice, slice.ViewMipLevel, slice.Width));
+                RenderTexture.Active = slice;
+                Drawing.Clear(Color.Red);
+                RenderTexture.Active = null;
+                Check.Equal(Color.Red, array.GetSlicePixels(1)[0]);
+                Check.Equal(Color.Clear, array.GetSlicePixels(0)[0]);
+                Check.Equal(Color.Red, slice.GetPixels()[5]);
+
+                // The same bytes, 188 of 255, read plain through one and decoded from the sRGB curve through the other.
+                var plain = new RenderTexture(2, 2);
+                var curved = plain.CreateView(PixelFormat.Rgba8Srgb);
+                RenderTexture.Active = plain;
+                Drawing.Clear(new ByteColor(188, 188, 188, 255));
+                RenderTexture.Active = null;
+                Check.Equal((ByteColor)new Color(0.5f, 0.5f, 0.5f), (ByteColor)curved.GetPixels()[0]);
+                Check.Equal(new ByteColor(188, 188, 188, 255), (ByteColor)plain.GetPixels()[0]);
+                Check.Equal(null, plain.ViewSource);
+
+                // Each view is made again when its source's pixels are.
+                plain.Discard();
+                RenderTexture.Active = plain;
+                Drawing.Clear(Color.Black);
+                RenderTexture.Active = null;
+                Check.Equal(Color.Black, curved.GetPixels()[0]);
+            }
+
+            public static void Late()
+            {
+                var target = new RenderTexture(2, 2);
+                target.GetPixels();
+                target.CreateView(PixelFormat.Rgba8Srgb);
+            }
+            """);
+
+        CallScript("Run");
+        CallScript("Late");
+        Assert.Contains("without being viewable", Assert.Single(Logged.TakeErrors()));
     }
 }

@@ -94,6 +94,7 @@ internal sealed class GlDevice : IGpuDevice
         MaxColorTargets = Math.Clamp(gl.GetInteger(GetPName.MaxDrawBuffers), 1, MostColorTargets);
         BlendsTargetsApart = version >= 40;
         _decodes = CompressionsOf(gl, version);
+        SupportsViews = version >= 43 || gl.IsExtensionPresent("GL_ARB_texture_view");
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -145,6 +146,15 @@ internal sealed class GlDevice : IGpuDevice
     public bool SupportsCompressed(CompressedFormat format) => _decodes.Contains(format);
 
     public IGpuSampler CreateSampler() => new GlSampler(this);
+
+    public bool SupportsViews { get; }
+
+    public IGpuTexture CreateView(IGpuTexture source, in GpuTextureView view)
+    {
+        if (!SupportsViews)
+            throw new NotSupportedException("This GPU cannot see one texture as another.");
+        return new GlTexture(this, (GlTexture)source, view);
+    }
 
     // Red and red-green blocks come with 3.0, BC7 and BC6H with 4.2 and ETC2 and EAC with 4.3; the rest only where the
     // driver names them.

@@ -31,7 +31,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         var gl = Bind();
         var (stored, channels, number) = Describe(layout.Format);
-        if (IsCube)
+        if (layout.IsViewable)
+            MakeFixedLevels(gl, stored);
+        else if (IsCube)
         {
             for (var face = 0; face < 6; face++)
                 gl.TexImage2D(GLEnum.TextureCubeMapPositiveX + face, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
@@ -58,6 +60,26 @@ internal sealed unsafe class GlTexture : IGpuTexture
             if (layout.HasDepthAndStencil)
                 SampledDepth = MakeSampled(gl, GLEnum.Depth24Stencil8);
         }
+    }
+
+    /// <summary>A view of another texture, sharing its pixels: its first level and slice are the view's first.</summary>
+    public GlTexture(GlDevice device, GlTexture source, in GpuTextureView view)
+    {
+        if (!source.Layout.IsViewable || source.IsDepth || view.Format == PixelFormat.Depth || source.Samples > 1
+            || view.Format.BytesPerPixel() != source.Layout.Format.BytesPerPixel() || source.Layout.Shape == GpuTextureShape.Volume)
+            throw new NotSupportedException($"A view of {view.Format} cannot be made of this texture of {source.Layout.Format}.");
+
+        _device = device;
+        _kind = view.Slices > 0 ? GLEnum.Texture2DArray : GLEnum.Texture2D;
+        Layout = new GpuTextureLayout(
+            Math.Max(1, source.Layout.Width >> view.FirstLevel), Math.Max(1, source.Layout.Height >> view.FirstLevel), view.Format,
+            IsTarget: true, HasDepthAndStencil: false, view.Slices, Levels: view.Levels);
+        Handle = device.Gl.GenTexture();
+        device.Held.Before(source);
+        device.Gl.TextureView(
+            Handle, _kind, source.Handle, (GLEnum)Describe(view.Format).Stored, (uint)view.FirstLevel, (uint)view.Levels,
+            (uint)view.FirstSlice, (uint)Math.Max(1, view.Slices));
+        Bind().TexParameter(_kind, GLEnum.TextureMinFilter, (int)GLEnum.Linear);
     }
 
     public GpuTextureLayout Layout { get; }
@@ -128,7 +150,10 @@ internal sealed unsafe class GlTexture : IGpuTexture
     {
         var (stored, channels, number) = Describe(Layout.Format);
         _device.Detach(this);
-        Bind().TexImage2D(_kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
+        if (Layout.IsViewable)
+            Bind().TexSubImage2D(_kind, level, 0, 0, (uint)width, (uint)height, channels, number, pixels);
+        else
+            Bind().TexImage2D(_kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
     }
 
     public void Read(IntRect region, Span<Color> pixels)
@@ -295,6 +320,16 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         static float Linear(float stored) =>
             stored <= 0.04045f ? stored / 12.92f : MathF.Pow((stored + 0.055f) / 1.055f, 2.4f);
+    }
+
+    // Storage whose levels are fixed from the start, as views need.
+    private void MakeFixedLevels(GL gl, GLEnum stored)
+    {
+        var levels = (uint)Math.Max(1, Layout.Levels);
+        if (Layout.IsArray && !IsCube)
+            gl.TexStorage3D(_kind, levels, (SizedInternalFormat)stored, (uint)Layout.Width, (uint)Layout.Height, (uint)Layout.Slices);
+        else
+            gl.TexStorage2D(_kind, levels, (SizedInternalFormat)stored, (uint)Layout.Width, (uint)Layout.Height);
     }
 
     private uint MakeDepthAndStencil(GL gl)

@@ -4,11 +4,12 @@ namespace Engine.Rendering;
 /// What a texture is made with; none of it changes afterwards. An array has slices of the same size and format, each with a
 /// depth and stencil buffer of its own, as has each face of a cube and each layer of a volume; 0 slices is a flat texture. A flat target of more than one sample a pixel draws into
 /// buffers of that many samples, which are resolved into the texture itself before anything samples, reads or copies it.
+/// A viewable texture has all its levels from the start, fixed, so that views can share them.
 /// </summary>
 [HiddenFromScripts]
 public readonly record struct GpuTextureLayout(
     int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil, int Slices = 0, int Samples = 1,
-    GpuTextureShape Shape = GpuTextureShape.Flat)
+    GpuTextureShape Shape = GpuTextureShape.Flat, bool IsViewable = false, int Levels = 1)
 {
     /// <summary>Whether it has slices: an array's, a cube's six faces or a volume's layers.</summary>
     public bool IsArray => Slices > 0;
@@ -113,3 +114,9 @@ public interface IGpuSampler : IDisposable
     void Set(in TextureSampling sampling, TextureWrap wrapW, float minLevel, float maxLevel, bool compares);
 }
 
+
+/// <summary>Which levels and slices of a texture a view shows, and as what.</summary>
+/// <param name="Format">Of the same bytes a pixel as the source's, and neither of them depth.</param>
+/// <param name="Slices">0 for a flat view of the one slice <paramref name="FirstSlice"/>.</param>
+[HiddenFromScripts]
+public readonly record struct GpuTextureView(PixelFormat Format, int FirstLevel, int Levels, int FirstSlice, int Slices);

@@ -226,10 +226,17 @@ public abstract partial class Texture : Asset
     private static int MostAnisoLevelInUse => s_mostAnisoLevel < 0 ? MaxAnisoLevel : Math.Min(s_mostAnisoLevel, MaxAnisoLevel);
 
     private protected IGpuTexture CreateOnGpu(
-        bool isTarget, bool hasDepth, int slices = 0, int samples = 1, GpuTextureShape shape = GpuTextureShape.Flat)
+        bool isTarget, bool hasDepth, int slices = 0, int samples = 1, GpuTextureShape shape = GpuTextureShape.Flat,
+        bool isViewable = false)
     {
         var texture = GpuResources.Device.CreateTexture(
-            new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices, samples, shape));
+            new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices, samples, shape, isViewable, MipCount));
+        return HoldOnGpu(texture);
+    }
+
+    /// <summary>Makes a texture made on the GPU this one's copy there.</summary>
+    private protected IGpuTexture HoldOnGpu(IGpuTexture texture)
+    {
         _lease = new GpuLease<IGpuTexture>(this, texture);
         _mipMapsWereBuilt = false;
         ContentsChanged();
