@@ -189,4 +189,36 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
         CallScript("Late");
         Assert.Contains("without being viewable", Assert.Single(Logged.TakeErrors()));
     }
+
+    [Fact]
+    public void A_script_draws_a_triangle_into_a_target_of_four_samples_whose_edge_shows_smooth_on_the_screen()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Target(int samples) => new RenderTexture(64, 64, true) { AntiAliasing = samples };
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        var triangle = new Mesh { Positions = [new(0, 0), new(0, 64), new(51, 0)], Triangles = [0, 1, 2] };
+        var shown = Stage.Show(triangle, Stage.Solid(Color.White));
+        var (smooth, jagged) = (CallScript<RenderTexture>("Target", 4)!, CallScript<RenderTexture>("Target", 1)!);
+        foreach (var target in new[] { smooth, jagged })
+        {
+            camera.TargetTexture = target;
+            Step();
+        }
+
+        camera.TargetTexture = null;
+        shown.Enabled = false;
+        Stage.Sprite(new Rect(0, 0, 64, 64), texture: smooth);
+        Step();
+
+        // Along the slanted edge, pixels that it cuts take a share of the white: with one sample each they take all or none.
+        Assert.Contains(Edge(y => GpuTest.PixelAt(X(y), y).R), red => red is > 20 and < 235);
+        Assert.DoesNotContain(Edge(y => ((ByteColor)jagged.GetPixels(new IntRect(X(y), y, 1, 1))[0]).R), red => red is > 20 and < 235);
+        Assert.Equal((4, 1), (smooth.AntiAliasing, jagged.AntiAliasing));
+
+        static int X(int y) => (int)(0.8f * (64 - y));
+        static IEnumerable<byte> Edge(Func<int, byte> red) => Enumerable.Range(4, 56).Select(red);
+    }
 }
