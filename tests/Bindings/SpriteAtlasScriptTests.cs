@@ -33,6 +33,7 @@ public sealed class SpriteAtlasScriptTests : GpuScriptTest
                 Check.Equal((2f, new Vector4(1, 0, 1, 0), Vector2.Zero), (packedSecond.PixelsPerUnit, packedSecond.Border, packedSecond.Pivot));
                 HostArray<Sprite> all = new Sprite[1];
                 Check.Equal((2, packedRed), (atlas.GetSprites(all), all[0]));
+                Check.Equal("red, blue and green", string.Join(", ", atlas.GetSpriteNames()));
                 Check.Equal(Color.Green, atlas.Texture.GetPixel((int)packedSecond.Rect.X, (int)packedSecond.Rect.Y + 3));
                 return atlas;
             }
@@ -89,7 +90,14 @@ public sealed class SpriteAtlasScriptTests : GpuScriptTest
                 sprite.OverrideGeometry([new Vector2(0, 0), new Vector2(0, 4), new Vector2(4, 0)], [0, 1, 2]);
                 Check.Equal((3, 3), (sprite.Vertices.Length, sprite.Triangles.Length));
                 Check.Equal((new Vector2(-0.5f, 0.5f), new Vector2(0, 1)), (sprite.Vertices[1], sprite.Uvs[1]));
+                Check.That(sprite.HasOwnGeometry);
                 return sprite;
+            }
+
+            public static void Square(Sprite sprite)
+            {
+                sprite.ClearGeometry();
+                Check.Equal((false, 4), (sprite.HasOwnGeometry, sprite.Vertices.Length));
             }
 
             public static void Bad(Sprite sprite) => sprite.OverrideGeometry([new Vector2(0, 0), new Vector2(0, 5), new Vector2(4, 0)], [0, 1, 2]);
@@ -104,6 +112,10 @@ public sealed class SpriteAtlasScriptTests : GpuScriptTest
 
         GpuTest.AssertPixel(Color.White, 20, 20);
         GpuTest.AssertPixel(Color.Black, 44, 44);
+
+        CallScript("Square", sprite);
+        Step();
+        GpuTest.AssertPixel(Color.White, 44, 44);
 
         CallScript("Bad", sprite);
         Assert.Contains("outside the sprite's 4 x 4 pixels", Assert.Single(Logged.TakeErrors()));

@@ -221,4 +221,42 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
         static int X(int y) => (int)(0.8f * (64 - y));
         static IEnumerable<byte> Edge(Func<int, byte> red) => Enumerable.Range(4, 56).Select(red);
     }
+
+    [Fact]
+    public void A_binding_that_loads_by_clearing_clears_to_its_own_colour_and_depth()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Run(Material material)
+            {
+                var target = new RenderTexture(4, 4, true);
+                var binding = new RenderTargetBinding(target, AttachmentLoad.Clear, AttachmentStore.Store, AttachmentLoad.Clear, AttachmentStore.Store);
+                Check.Equal((Color.Clear, 1f), (binding.ClearColor, binding.ClearDepth));
+                binding.ClearColor = Color.Green;
+                binding.ClearDepth = 0.25f;
+                Check.Equal((Color.Green, 0.25f), (binding.ClearColor, binding.ClearDepth));
+
+                // A square at depth 0.5 lies beyond the cleared depth, so it is not drawn over the green.
+                var square = new Mesh { Positions = [new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0)], Triangles = [0, 1, 2, 2, 1, 3] };
+                var list = new CommandList("Clears");
+                list.SetRenderTarget(binding);
+                list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+                list.DrawMesh(square, Matrix.Identity, material);
+                Drawing.ExecuteCommandList(list);
+                return target;
+            }
+            """);
+        var material = new Material(Shader.FromSource("""
+            @shader Test/Red
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(1.0, 0.0, 0.0, 1.0); }
+            """));
+
+        var target = CallScript<RenderTexture>("Run", material)!;
+        Assert.All(target.GetPixels(), pixel => Assert.Equal(Color.Green, pixel));
+    }
 }

@@ -33,6 +33,17 @@ public sealed partial class Sprite
         _geometry = null;
     }
 
+    /// <summary>Whether it is drawn as triangles of its own rather than its rectangle.</summary>
+    public bool HasOwnGeometry => _shape is not null;
+
+    /// <summary>Draws it as its rectangle again.</summary>
+    public void ClearGeometry()
+    {
+        _shape = null;
+        _geometry?.ReleaseFromGpu();
+        _geometry = null;
+    }
+
     /// <summary>How many outlines colliders take from it: its own, or else one around its rectangle.</summary>
     public int GetPhysicsShapeCount() => PhysicsShapes.Count;
 

@@ -41,6 +41,9 @@ public sealed class SpriteAtlas : Asset
         return _sprites.Count;
     }
 
+    /// <summary>The names of its sprites, in order, once each.</summary>
+    public string[] GetSpriteNames() => [.. _sprites.Where(sprite => sprite.IsAlive()).Select(sprite => sprite.Name).Distinct()];
+
     /// <summary>Whether the sprite is one of its own, and so drawn from its page with the others.</summary>
     public bool CanBindTo(Sprite? sprite) => sprite is not null && sprite.IsAlive() && _sprites.Contains(sprite);
 
