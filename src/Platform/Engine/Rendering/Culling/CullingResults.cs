@@ -19,7 +19,36 @@ public sealed partial class CullingResults : IDisposable
         _probeIndexMap = Identity(probes.Length);
     }
 
+    private ViewVolume _view;
+    private List<Renderer>? _renderers;
+
     public NativeArray<VisibleLight> VisibleLights { get; }
+
+    /// <summary>How many renderers the view draws, on the layers of the culling mask, before any drawing's own filter.</summary>
+    public int VisibleRendererCount => VisibleRenderers.Count;
+
+    /// <summary>Puts the renderers that the view draws into the list; gives how many.</summary>
+    public int GetVisibleRenderers(List<Renderer> renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        renderers.Clear();
+        renderers.AddRange(VisibleRenderers.Where(renderer => renderer.IsAlive()));
+        return renderers.Count;
+    }
+
+    /// <summary>Whether the view draws the renderer.</summary>
+    public bool IsVisible(Renderer? renderer) => renderer is not null && VisibleRenderers.Contains(renderer);
+
+    // Found when first asked for, as the renderers stand then, and kept: the results describe one moment.
+    private List<Renderer> VisibleRenderers
+    {
+        get
+        {
+            if (_renderers is null)
+                ActiveRenderers.AddInView(_view, _renderers = []);
+            return _renderers;
+        }
+    }
 
     public NativeArray<VisibleReflectionProbe> VisibleReflectionProbes { get; }
 
@@ -57,7 +86,7 @@ public sealed partial class CullingResults : IDisposable
         return new CullingResults(
             camera, cullingMask, [.. seen],
             new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
-            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp));
+            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp)) { _view = view };
     }
 
     private static void AddVisibleLights(in ViewVolume view, in CullingPlaneSet planes, List<VisibleLight> lights, List<Light> seen)
