@@ -86,7 +86,8 @@ public sealed partial class CullingResults : IDisposable
         return new CullingResults(
             camera, cullingMask, [.. seen],
             new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
-            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp)) { _view = view };
+            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp))
+        { _view = view };
     }
 
     private static void AddVisibleLights(in ViewVolume view, in CullingPlaneSet planes, List<VisibleLight> lights, List<Light> seen)
