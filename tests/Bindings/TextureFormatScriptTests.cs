@@ -101,6 +101,8 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
 
             public static void Drop(Texture texture) => texture.Sampler = null;
 
+            public static void Border(Color? color) => Shared.BorderColor = color;
+
             public static void Free() => Shared.Dispose();
             """);
         var (upper, lower) = (CallScript<ImageTexture>("Make")!, CallScript<ImageTexture>("Make")!);
@@ -123,6 +125,13 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
         CallScript("Free");
         AssertBlended(upper);
 
+        // With a border, the outermost half texel fades into it instead of clamping to the edge.
+        Assert.Equal(0f, DrawnAt(upper, x: 0).G);
+        CallScript("Border", (Color?)Color.Green);
+        Assert.InRange(DrawnAt(upper, x: 0).G, 0.2f, 0.9f);
+        CallScript("Border", (Color?)null);
+        Assert.Equal(0f, DrawnAt(upper, x: 0).G);
+
         static void AssertBlended(Texture texture)
         {
             var pixel = DrawnAt(texture);
@@ -130,13 +139,13 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
             Assert.InRange(pixel.B, 0.1f, 0.6f);
         }
 
-        static Color DrawnAt(Texture texture)
+        static Color DrawnAt(Texture texture, int x = 24)
         {
             var target = new RenderTexture(64, 2);
             RenderTexture.Active = target;
             Drawing.DrawTexture(new Rect(0, 0, 64, 2), texture);
             RenderTexture.Active = null;
-            return target.GetPixels(new IntRect(24, 0, 1, 1))[0];
+            return target.GetPixels(new IntRect(x, 0, 1, 1))[0];
         }
     }
 

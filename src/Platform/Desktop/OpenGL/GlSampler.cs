@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Rendering;
 using Silk.NET.OpenGL;
 
@@ -18,19 +19,22 @@ internal sealed class GlSampler(GlDevice device) : IGpuSampler
     /// <summary>The object for that texture, by whether it has smaller copies.</summary>
     public uint For(GlTexture texture) => texture.Sampling?.UsesMipMaps == true ? Handle : SingleLevelHandle;
 
-    public void Set(in TextureSampling sampling, TextureWrap wrapW, float minLevel, float maxLevel, bool compares)
+    public unsafe void Set(in TextureSampling sampling, TextureWrap wrapW, float minLevel, float maxLevel, bool compares, Color? border)
     {
         var (enlarged, shrunk) = sampling.Filter == TextureFilter.Point
             ? (GLEnum.Nearest, GLEnum.NearestMipmapNearest)
             : (GLEnum.Linear, GLEnum.LinearMipmapLinear);
+        var edge = border ?? Color.Clear;
+        var channels = stackalloc float[] { edge.R, edge.G, edge.B, edge.A };
         foreach (var (handle, shrinking) in new[] { (Handle, shrunk), (SingleLevelHandle, enlarged) })
         {
             var gl = device.Gl;
             gl.SamplerParameter(handle, GLEnum.TextureMagFilter, (int)enlarged);
             gl.SamplerParameter(handle, GLEnum.TextureMinFilter, (int)shrinking);
-            gl.SamplerParameter(handle, GLEnum.TextureWrapS, (int)GlTexture.EdgeOf(sampling.WrapU));
-            gl.SamplerParameter(handle, GLEnum.TextureWrapT, (int)GlTexture.EdgeOf(sampling.WrapV));
-            gl.SamplerParameter(handle, GLEnum.TextureWrapR, (int)GlTexture.EdgeOf(wrapW));
+            gl.SamplerParameter(handle, GLEnum.TextureWrapS, (int)(border is null ? GlTexture.EdgeOf(sampling.WrapU) : GLEnum.ClampToBorder));
+            gl.SamplerParameter(handle, GLEnum.TextureWrapT, (int)(border is null ? GlTexture.EdgeOf(sampling.WrapV) : GLEnum.ClampToBorder));
+            gl.SamplerParameter(handle, GLEnum.TextureWrapR, (int)(border is null ? GlTexture.EdgeOf(wrapW) : GLEnum.ClampToBorder));
+            gl.SamplerParameter(handle, GLEnum.TextureBorderColor, channels);
             gl.SamplerParameter(handle, GLEnum.TextureLodBias, sampling.MipMapBias);
             gl.SamplerParameter(handle, GLEnum.TextureMinLod, minLevel);
             gl.SamplerParameter(handle, GLEnum.TextureMaxLod, maxLevel);

@@ -111,7 +111,8 @@ public interface IGpuSampler : IDisposable
     /// <param name="minLevel">The largest level that sampling may read, 0 being the texture itself.</param>
     /// <param name="maxLevel">The smallest level that sampling may read.</param>
     /// <param name="compares">For textures of depth, whether sampling compares a reference with the stored depth.</param>
-    void Set(in TextureSampling sampling, TextureWrap wrapW, float minLevel, float maxLevel, bool compares);
+    /// <param name="border">What texels beyond the edges read, in place of every wrap; null to wrap.</param>
+    void Set(in TextureSampling sampling, TextureWrap wrapW, float minLevel, float maxLevel, bool compares, Color? border);
 }
 
 

@@ -54,6 +54,12 @@ public sealed class TextureSampler : IDisposable
         set => Change(ref field, value is >= 1 and <= 16 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A level goes from 1 to 16."));
     } = 1;
 
+    /// <summary>
+    /// What texels beyond the edges read, in place of every wrap, so that a texture drawn with room around it fades into
+    /// this colour at its edges; null to wrap as the wraps say.
+    /// </summary>
+    public Color? BorderColor { get; set => Change(ref field, value); }
+
     /// <summary>For textures of depth: whether a shadow sampler gets the comparison with a reference rather than the depth.</summary>
     public bool ComparesDepth { get; set => Change(ref field, value); }
 
@@ -78,7 +84,7 @@ public sealed class TextureSampler : IDisposable
         if (_isChanged)
         {
             var sampling = new TextureSampling(Filter, WrapU, WrapV, UsesMipMaps: true, MipMapBias, AnisoLevel);
-            sampler.Set(sampling, WrapW, MinMipLevel, MaxMipLevel, ComparesDepth);
+            sampler.Set(sampling, WrapW, MinMipLevel, MaxMipLevel, ComparesDepth, BorderColor);
             _isChanged = false;
         }
 
