@@ -68,4 +68,45 @@ public sealed class CameraSampleScriptTests : GpuScriptTest
         var picture = CallScript<RenderTexture>("Run", camera)!;
         Assert.All(picture.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
     }
+
+    [Fact]
+    public void A_script_frames_bounds_reads_the_world_rectangle_in_view_and_the_units_of_a_pixel()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run(Camera camera)
+            {
+                // The pixel camera sees 64 x 64 units about (32, 32).
+                Check.Equal(new Rect(0, 0, 64, 64), camera.GetViewRect(10));
+                Check.Equal(1f, camera.GetWorldUnitsPerPixel(10));
+                camera.FrameBounds(new Bounds(new Vector3(100, 50, 0), new Vector3(20, 10, 0)), 0.5f);
+                Check.Equal((new Vector3(100, 50, -10), 15f), (camera.Transform.Position, camera.OrthographicSize));
+                Check.Equal(new Rect(85, 35, 30, 30), camera.GetViewRect(10));
+
+                camera.IsOrthographic = false;
+                camera.FieldOfView = 60;
+                camera.FrameBounds(new Bounds(Vector3.Zero, new Vector3(2, 2, 2)));
+                Check.Equal(true, MathF.Abs(camera.Transform.Position.Z + 2 * MathF.Sqrt(3)) < 1e-3f);
+                Check.That(camera.CanSee(new Bounds(Vector3.Zero, new Vector3(2, 2, 2))));
+                Check.Equal(null, camera.TargetDepthTexture);
+            }
+
+            public static Color Corner(RenderTexture target, RenderTargetIdentifier named, RenderTargetIdentifier temporary)
+            {
+                Check.Equal((target, 0, BuiltinRenderTarget.None), (named.Texture, named.NameId, named.BuiltinTarget));
+                Check.Equal((null, Shader.PropertyId("_Temp")), (temporary.Texture, temporary.NameId));
+                Check.Equal(BuiltinRenderTarget.CameraTarget, new RenderTargetIdentifier(BuiltinRenderTarget.CameraTarget).BuiltinTarget);
+                return target.GetPixels(1, new IntRect(0, 0, 1, 1))[0];
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        CallScript("Run", camera);
+
+        var target = new RenderTexture(4, 4) { HasMipMaps = true };
+        RenderTexture.Active = target;
+        Drawing.Clear(Color.Red);
+        RenderTexture.Active = null;
+        Assert.Equal(Color.Red, CallScript<Color>("Corner", target, new RenderTargetIdentifier(target), new RenderTargetIdentifier("_Temp")));
+    }
 }

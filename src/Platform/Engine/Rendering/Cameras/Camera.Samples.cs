@@ -54,4 +54,47 @@ public sealed partial class Camera
             (TargetTexture, _targetDepth) = (kept, keptDepth);
         }
     }
+
+    /// <summary>The depth texture that <see cref="SetTargetBuffers"/> gave it, while it still draws into that target; else null.</summary>
+    public RenderTexture? TargetDepthTexture => TargetDepth;
+
+    /// <summary>How many world units one pixel of its target spans at that distance in front of it.</summary>
+    public float GetWorldUnitsPerPixel(float distance) => GetFrustumHeight(distance) / Math.Max(1, PixelHeight);
+
+    /// <summary>
+    /// The rectangle of world x and y that its view covers at that distance in front of it, as a 2D game lays out what is on
+    /// screen: of the view's four corners there, the least and the most.
+    /// </summary>
+    public Rect GetViewRect(float distance)
+    {
+        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(0, 0), new(0, 1), new(1, 0), new(1, 1)])
+        {
+            var point = ViewportToWorld(new Vector3(corner.X, corner.Y, distance));
+            (min, max) = (Vector2.Min(min, new Vector2(point.X, point.Y)), Vector2.Max(max, new Vector2(point.X, point.Y)));
+        }
+
+        return new Rect(min, max - min);
+    }
+
+    /// <summary>
+    /// Frames the bounds, with a margin of that share of their size around them: an orthographic camera centres on them and
+    /// sizes its view to them; a perspective one keeps its direction and stands back until they fit.
+    /// </summary>
+    public void FrameBounds(Bounds bounds, float margin = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(margin);
+        var extents = bounds.Extents * (1 + margin);
+        if (IsOrthographic)
+        {
+            var position = Transform.Position;
+            Transform.Position = new Vector3(bounds.Center.X, bounds.Center.Y, position.Z);
+            OrthographicSize = Math.Max(Math.Max(extents.Y, extents.X / Math.Max(Aspect, 1e-6f)), 1e-3f);
+            return;
+        }
+
+        var radius = extents.Length;
+        var halfAngle = Math.Min(FieldOfView, HorizontalFieldOfView) * 0.5f * Maths.DegreesToRadians;
+        Transform.Position = bounds.Center - (Transform.Forward * (radius / MathF.Sin(halfAngle)));
+    }
 }

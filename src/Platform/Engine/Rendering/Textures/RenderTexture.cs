@@ -124,7 +124,7 @@ public sealed partial class RenderTexture : Texture
     internal IGpuTexture PrepareDepthForDrawing() => Upload();
 
     /// <summary>Reads a region of a level, bottom row first, with the smaller levels brought up to date. This waits for the GPU.</summary>
-    internal Color[] GetPixels(int level, IntRect region)
+    public Color[] GetPixels(int level, IntRect region)
     {
         TextureLevels.CheckRegion(this, level, region);
         var pixels = new Color[region.Width * region.Height];
