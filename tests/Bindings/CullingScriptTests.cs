@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace BindingsTests;
 
-/// <summary>What culling results say a camera draws, and drawing settings' pass names, from a script.</summary>
+/// <summary>What culling results and filters say a camera draws, drawing settings' pass names, override values and bone weights, from a script.</summary>
 public sealed class CullingScriptTests : GpuScriptTest
 {
     [Fact]
@@ -35,5 +35,57 @@ public sealed class CullingScriptTests : GpuScriptTest
         camera.CullingMask = ~(1 << 5);
 
         Assert.Equal("inside", CallScript<string>("Seen", camera, inside, outside));
+    }
+
+    [Fact]
+    public void A_filter_takes_a_renderer_by_its_layer_and_queue_and_an_override_block_drops_one_value()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static OverrideBlock block = new OverrideBlock();
+
+            public static void Run(Renderer opaque)
+            {
+                var filter = new FilteringSettings(RenderQueueRange.Opaque);
+                Check.That(filter.Takes(opaque));
+                filter.RenderQueueRange = RenderQueueRange.Transparent;
+                Check.That(!filter.Takes(opaque));
+                filter = new FilteringSettings(RenderQueueRange.All, ~(1 << opaque.SceneObject.Layer));
+                Check.That(!filter.Takes(opaque));
+
+                block.SetColor("_Color", Color.Red);
+                block.SetFloat("_Glow", 2);
+                Check.Equal((2, "_Color, _Glow"), (block.PropertyCount, string.Join(", ", block.GetPropertyNames())));
+                opaque.SetOverrides(block);
+
+                var weight = new BoneWeight();
+                weight.Set(0, 3, 2);
+                weight.Set(2, 7, 6);
+                Check.Equal((8f, 7, 6f), (weight.TotalWeight, weight.GetBoneIndex(2), weight.GetWeight(2)));
+                weight.Normalize();
+                Check.Equal((0.25f, 0.75f, 1f), (weight.GetWeight(0), weight.Weight2, weight.TotalWeight));
+                new BoneWeight().GetWeight(4);
+            }
+
+            public static void Drop(Renderer opaque)
+            {
+                Check.Equal((true, false), (block.Remove("_Color"), block.Remove("_Color")));
+                Check.Equal((1, false, 2f), (block.PropertyCount, block.HasColor("_Color"), block.GetFloat("_Glow")));
+                opaque.SetOverrides(block);
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var square = Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), new Material(DefaultMaterials.Opaque) { Color = Color.Blue });
+
+        CallScript("Run", square);
+        Assert.Contains("influences 0 to 3", Assert.Single(Logged.TakeErrors()));
+
+        // The colour set over the material's shows until it is dropped.
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        CallScript("Drop", square);
+        Step();
+        GpuTest.AssertPixel(Color.Blue, 32, 32);
     }
 }
