@@ -52,6 +52,37 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
                 return texture;
             }
 
+            public static string Compressed()
+            {
+                var texture = new ImageTexture(8, 8);
+                for (var y = 0; y < 8; y++)
+                {
+                    for (var x = 0; x < 8; x++)
+                        texture.SetPixel(x, y, new Color(x / 7f, y / 7f, 0.5f));
+                }
+
+                var made = "";
+                foreach (var format in new[] { CompressedFormat.Bc7, CompressedFormat.Bc4Red, CompressedFormat.Etc2Rgb })
+                {
+                    var copy = texture.ReadableCopy();
+                    if (!copy.Compress(format))
+                    {
+                        Check.Equal((false, texture.GetPixel(3, 3)), (copy.IsCompressed, copy.GetPixel(3, 3)));
+                        continue;
+                    }
+
+                    // Blocks lose some: the gradient still climbs from the dark corner to the bright one, in red and green alike.
+                    Check.Equal((true, (CompressedFormat?)format, Texture.CompressedSizeOf(format, 8, 8)), (copy.IsCompressed, copy.Compression, copy.MemorySize));
+                    var back = copy.ReadableCopy();
+                    var (dark, bright) = (back.GetPixel(0, 0), back.GetPixel(7, 7));
+                    Check.That(dark.R < 0.3f && bright.R > 0.7f);
+                    Check.That(format == CompressedFormat.Bc4Red ? bright.G == 0 : dark.G < 0.3f && bright.G > 0.7f);
+                    made += $"{format} ";
+                }
+
+                return made;
+            }
+
             public static bool Refused(int length)
             {
                 var texture = new ImageTexture(2, 2);
@@ -65,6 +96,7 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
         Stage.PixelCamera(Color.Black);
 
         Assert.Equal(4, CallScript<int>("Decode"));
+        Assert.StartsWith("Bc7 Bc4Red", CallScript<string>("Compressed"));
         var levels = CallScript<ImageTexture>("Levels")!;
         Stage.Sprite(new Rect(0, 0, 32, 32), texture: levels);
         Stage.Sprite(new Rect(32, 0, 1, 1), texture: levels);

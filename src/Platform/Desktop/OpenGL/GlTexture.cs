@@ -244,6 +244,41 @@ internal sealed unsafe class GlTexture : IGpuTexture
         Compression = format;
     }
 
+    public byte[]? Compress(CompressedFormat format)
+    {
+        if (!_device.SupportsCompressed(format) || Layout.IsTarget || Layout.IsArray || Compression is not null
+            || Layout.Format is not (PixelFormat.Rgba8 or PixelFormat.Rgba8Srgb))
+            return null;
+
+        // The pixels go back to the driver in the compressed format, which it encodes; a driver that cannot encode it keeps
+        // them plain, which it says.
+        var (width, height) = (Layout.Width, Layout.Height);
+        var pixels = new byte[width * height * 4];
+        var gl = Bind();
+        fixed (byte* plain = pixels)
+        {
+            gl.GetTexImage(_kind, 0, GLEnum.Rgba, GLEnum.UnsignedByte, plain);
+            _device.Detach(this);
+            gl.TexImage2D(_kind, 0, StoredOf(format), (uint)width, (uint)height, 0, GLEnum.Rgba, GLEnum.UnsignedByte, plain);
+        }
+
+        gl.GetTexLevelParameter(_kind, 0, GLEnum.TextureCompressed, out int compressed);
+        gl.GetTexLevelParameter(_kind, 0, GLEnum.TextureCompressedImageSize, out int size);
+        if (compressed == 0 || size != format.LevelBytes(width, height))
+        {
+            fixed (byte* plain = pixels)
+                gl.TexImage2D(_kind, 0, (int)Describe(Layout.Format).Stored, (uint)width, (uint)height, 0, GLEnum.Rgba, GLEnum.UnsignedByte, plain);
+            return null;
+        }
+
+        var blocks = new byte[size];
+        fixed (byte* into = blocks)
+            gl.GetCompressedTexImage(_kind, 0, into);
+        gl.TexParameter(_kind, GLEnum.TextureMaxLevel, 0);
+        Compression = format;
+        return blocks;
+    }
+
     public void UseSampler(IGpuSampler? sampler) => Sampler = (GlSampler?)sampler;
 
     /// <summary>Reads a region of a level of a compressed texture, decoded by the driver, bottom row first.</summary>

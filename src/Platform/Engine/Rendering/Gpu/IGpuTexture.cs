@@ -90,6 +90,12 @@ public interface IGpuTexture : IDisposable
         throw new NotSupportedException($"This GPU does not decode {format} blocks.");
 
     /// <summary>
+    /// Has the driver compress the largest level, as it stands, into blocks of that format, which the texture then holds,
+    /// and gives them; null where the driver does not compress into that format.
+    /// </summary>
+    byte[]? Compress(CompressedFormat format) => null;
+
+    /// <summary>
     /// Samples through a sampler made apart from the texture, whose filter and wraps then stand in for the texture's own;
     /// null for the texture's own again.
     /// </summary>

@@ -50,6 +50,27 @@ public sealed partial class ImageTexture
         (_pixels, _setLevels, _onGpuOnly, _blocks, _blockFormat) = ([], null, true, [.. blocks], format);
     }
 
+    /// <summary>
+    /// Has the GPU's driver encode its pixels into blocks of that format, which it then holds as though it had loaded them,
+    /// its smaller copies dropped; false, and the texture as it was, where the driver does not encode that format.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Its pixels are not kept in memory, or are not of four bytes of colour.</exception>
+    public bool Compress(CompressedFormat format)
+    {
+        ThrowIfNotReadable();
+        if (Format is not (PixelFormat.Rgba8 or PixelFormat.Rgba8Srgb))
+            throw new InvalidOperationException($"Only a texture of {PixelFormat.Rgba8} or {PixelFormat.Rgba8Srgb} is compressed, not '{Name}' of {Format}.");
+        if (!Enum.IsDefined(format) || !SupportsCompressedFormat(format) || !IsUsable)
+            return false;
+
+        HasMipMaps = false;
+        if (PrepareForSampling().Compress(format) is not { } blocks)
+            return false;
+
+        LoadCompressed(format, Width, Height, blocks);
+        return true;
+    }
+
     /// <summary>A copy of its blocks, all levels, as it took them.</summary>
     /// <exception cref="InvalidOperationException">It holds plain pixels.</exception>
     public byte[] GetCompressedData() =>
