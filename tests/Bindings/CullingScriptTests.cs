@@ -88,4 +88,27 @@ public sealed class CullingScriptTests : GpuScriptTest
         Step();
         GpuTest.AssertPixel(Color.Blue, 32, 32);
     }
+
+    [Fact]
+    public void A_script_works_out_the_light_of_a_gradient_sky_and_of_a_cube_of_surroundings()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+
+            var even = new SphericalHarmonics();
+            even.AddAmbientLight(Color.Gray);
+            var gray = SphericalHarmonics.FromGradient(Color.Gray, Color.Gray, Color.Gray);
+            var cube = new CubeTexture(4, PixelFormat.RgbaFloat);
+            cube.Fill(Color.Gray);
+            var surroundings = SphericalHarmonics.FromCubeTexture(cube);
+            foreach (var direction in new[] { Vector3.Up, Vector3.Down, Vector3.Right })
+            {
+                Check.That(MathF.Abs(gray.Evaluate(direction).R - even.Evaluate(direction).R) < 0.01f);
+                Check.That(MathF.Abs(surroundings.Evaluate(direction).G - even.Evaluate(direction).G) < 0.01f);
+            }
+
+            var sky = SphericalHarmonics.FromGradient(Color.White, Color.Gray, Color.Black);
+            Check.That(sky.Evaluate(Vector3.Up).R > sky.Evaluate(Vector3.Right).R && sky.Evaluate(Vector3.Right).R > sky.Evaluate(Vector3.Down).R);
+            """);
+    }
 }
