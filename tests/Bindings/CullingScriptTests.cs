@@ -19,6 +19,7 @@ public sealed class CullingScriptTests : GpuScriptTest
                 var seen = new List_Renderer();
                 Check.Equal(results.VisibleRendererCount, results.GetVisibleRenderers(seen));
                 Check.Equal((true, false), (results.IsVisible(inside), results.IsVisible(outside)));
+                Check.Equal((camera, camera.CullingMask), (results.Camera, results.CullingMask));
 
                 var settings = new DrawingSettings(new ShaderTagId("Forward"), new SortingSettings(camera));
                 settings.SetShaderPassName(3, new ShaderTagId("Shadow"));

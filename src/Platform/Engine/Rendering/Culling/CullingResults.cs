@@ -60,13 +60,13 @@ public sealed partial class CullingResults : IDisposable
     }
 
     /// <summary>The camera whose view was culled; renderers drawn for these results are drawn for it.</summary>
-    internal Camera Camera { get; }
+    public Camera Camera { get; }
 
     /// <summary>How far each layer is drawn for these results, and how it is measured; the camera's own unless a pass changed them.</summary>
     internal (float[]? Distances, bool Spherical) LayerCulling { get; set; }
 
     /// <summary>The layers that were culled, which may be fewer than the camera's.</summary>
-    internal int CullingMask { get; }
+    public int CullingMask { get; }
 
     /// <param name="projection">From the camera's view space, as its own projection is.</param>
     internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection) =>
