@@ -57,6 +57,10 @@ public class ParticleBindingTests : ScriptTest
             var smoke = new SceneObject("Axes").Add<ParticleSystem>();
             Check.Equal((1f, 1f, 0f, 0f), (smoke.SizeOverLifetime.X.Constant, smoke.SizeBySpeed.Size.Constant, smoke.RotationOverLifetime.Z.Constant, smoke.RotationBySpeed.X.Constant));
             Check.Equal(new Vector2(0, 1), smoke.RotationBySpeed.Range);
+            Check.Equal((0f, 1f, 0f), (smoke.VelocityOverLifetime.Y.Constant, smoke.VelocityOverLifetime.SpeedModifier.Constant, smoke.ForceOverLifetime.X.Constant));
+            var force = smoke.ForceOverLifetime;
+            (force.Enabled, force.YMultiplier, force.Randomized) = (true, -9.8f, true);
+            Check.Equal((true, -9.8f, true, false), (smoke.ForceOverLifetime.Enabled, smoke.ForceOverLifetime.YMultiplier, smoke.ForceOverLifetime.Randomized, smoke.VelocityOverLifetime.Enabled));
 
             var sizes = smoke.SizeBySpeed;
             (sizes.Enabled, sizes.SeparateAxes, sizes.YMultiplier, sizes.Range) = (true, true, 3, new Vector2(2, 4));

@@ -4,10 +4,7 @@ namespace Engine.Particles;
 
 public sealed partial class ParticleSystem
 {
-    /// <summary>
-    /// The curves of a module that acts on each axis of a particle, alike along its life and by its speed: one for all axes,
-    /// z's, unless they are separate. It acts on its system, however many hold it.
-    /// </summary>
+    /// <summary>The curves of a module that acts on each axis of a particle. It acts on its system, however many hold it.</summary>
     public abstract class AxisCurvesModule
     {
         private protected AxisCurvesModule()
@@ -56,17 +53,29 @@ public sealed partial class ParticleSystem
             set => S.Z.Scale = value;
         }
 
-        public bool SeparateAxes
-        {
-            get => S.SeparateAxes;
-            set => S.SeparateAxes = value;
-        }
-
         private protected abstract AxisCurveSettings S { get; }
     }
 
+    /// <summary>Curves on each axis that act alike along a particle's life and by its speed: one for all axes, z's, unless they are separate.</summary>
+    public abstract class SeparableAxesModule : AxisCurvesModule
+    {
+        private protected SeparableAxesModule()
+        {
+        }
+
+        public bool SeparateAxes
+        {
+            get => Separable.SeparateAxes;
+            set => Separable.SeparateAxes = value;
+        }
+
+        private protected override AxisCurveSettings S => Separable;
+
+        private protected abstract SeparableAxisSettings Separable { get; }
+    }
+
     /// <summary>Size on each axis, times the start size, or on all of them by <see cref="Size"/> unless they are separate.</summary>
-    public abstract class SizeCurvesModule : AxisCurvesModule
+    public abstract class SizeCurvesModule : SeparableAxesModule
     {
         private protected SizeCurvesModule()
         {
@@ -85,7 +94,7 @@ public sealed partial class ParticleSystem
             set => Sizes.Size.Scale = value;
         }
 
-        private protected override AxisCurveSettings S => Sizes;
+        private protected override SeparableAxisSettings Separable => Sizes;
 
         private protected abstract SizeCurveSettings Sizes { get; }
     }
@@ -99,12 +108,18 @@ internal abstract class AxisCurveSettings(float start)
     public MinMaxCurve X = start;
     public MinMaxCurve Y = start;
     public MinMaxCurve Z = start;
+}
+
+/// <summary>The saved settings behind a <see cref="ParticleSystem.SeparableAxesModule"/>.</summary>
+[Serializable]
+internal abstract class SeparableAxisSettings(float start) : AxisCurveSettings(start)
+{
     public bool SeparateAxes;
 }
 
 /// <summary>The saved settings behind a <see cref="ParticleSystem.SizeCurvesModule"/>.</summary>
 [Serializable]
-internal abstract class SizeCurveSettings() : AxisCurveSettings(1)
+internal abstract class SizeCurveSettings() : SeparableAxisSettings(1)
 {
     public MinMaxCurve Size = 1;
 }

@@ -3,7 +3,7 @@ namespace Engine.Particles;
 public sealed partial class ParticleSystem
 {
     /// <summary>Turning by speed, in degrees a second; without separate axes, z turns the particle.</summary>
-    public sealed class RotationBySpeedModule : AxisCurvesModule
+    public sealed class RotationBySpeedModule : SeparableAxesModule
     {
         private readonly ParticleSystem _system;
 
@@ -16,13 +16,13 @@ public sealed partial class ParticleSystem
             set => _system.RotationBySpeedSettings.Range = value;
         }
 
-        private protected override AxisCurveSettings S => _system.RotationBySpeedSettings;
+        private protected override SeparableAxisSettings Separable => _system.RotationBySpeedSettings;
     }
 }
 
 /// <summary>The saved settings behind <see cref="ParticleSystem.RotationBySpeedModule"/>.</summary>
 [Serializable]
-internal sealed class RotationBySpeedSettings() : AxisCurveSettings(0)
+internal sealed class RotationBySpeedSettings() : SeparableAxisSettings(0)
 {
     public Vector2 Range = new Vector2(0, 1);
 }
