@@ -50,6 +50,31 @@ public class ParticleBindingTests : ScriptTest
     }
 
     [Fact]
+    public void The_modules_of_curves_on_each_axis_keep_their_own_defaults_and_ranges_apart()
+    {
+        RunScript("""
+            using Host_Engine.Particles;
+            var smoke = new SceneObject("Axes").Add<ParticleSystem>();
+            Check.Equal((1f, 1f, 0f, 0f), (smoke.SizeOverLifetime.X.Constant, smoke.SizeBySpeed.Size.Constant, smoke.RotationOverLifetime.Z.Constant, smoke.RotationBySpeed.X.Constant));
+            Check.Equal(new Vector2(0, 1), smoke.RotationBySpeed.Range);
+            Check.Equal((0f, 1f, 0f), (smoke.VelocityOverLifetime.Y.Constant, smoke.VelocityOverLifetime.SpeedModifier.Constant, smoke.ForceOverLifetime.X.Constant));
+            var force = smoke.ForceOverLifetime;
+            (force.Enabled, force.YMultiplier, force.Randomized) = (true, -9.8f, true);
+            Check.Equal((true, -9.8f, true, false), (smoke.ForceOverLifetime.Enabled, smoke.ForceOverLifetime.YMultiplier, smoke.ForceOverLifetime.Randomized, smoke.VelocityOverLifetime.Enabled));
+
+            var sizes = smoke.SizeBySpeed;
+            (sizes.Enabled, sizes.SeparateAxes, sizes.YMultiplier, sizes.Range) = (true, true, 3, new Vector2(2, 4));
+            smoke.SizeOverLifetime.SizeMultiplier = 0.5f;
+            smoke.RotationOverLifetime.ZMultiplier = 90;
+            Check.Equal((true, 3f, new Vector2(2, 4)), (smoke.SizeBySpeed.Enabled, smoke.SizeBySpeed.YMultiplier, smoke.SizeBySpeed.Range));
+            Check.Equal((false, 1f, 0.5f), (smoke.SizeOverLifetime.Enabled, smoke.SizeOverLifetime.YMultiplier, smoke.SizeOverLifetime.SizeMultiplier));
+            """);
+
+        var smoke = SceneObject.Find("Axes")!.Get<ParticleSystem>()!;
+        Assert.Equal((3f, 0.5f, 90f, 0f), (smoke.SizeBySpeed.YMultiplier, smoke.SizeOverLifetime.SizeMultiplier, smoke.RotationOverLifetime.ZMultiplier, smoke.RotationBySpeed.ZMultiplier));
+    }
+
+    [Fact]
     public void Boxed_values_keep_their_own_changes_and_a_missing_one_changes_nothing()
     {
         RunScript("""

@@ -93,6 +93,8 @@ internal sealed class GlDevice : IGpuDevice
         _canClearTextures = version >= 44 || gl.IsExtensionPresent("GL_ARB_clear_texture");
         MaxColorTargets = Math.Clamp(gl.GetInteger(GetPName.MaxDrawBuffers), 1, MostColorTargets);
         BlendsTargetsApart = version >= 40;
+        _decodes = CompressionsOf(gl, version);
+        SupportsViews = version >= 43 || gl.IsExtensionPresent("GL_ARB_texture_view");
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -139,6 +141,43 @@ internal sealed class GlDevice : IGpuDevice
         : throw new InvalidOperationException("The GPU can only be used by the thread that opened the window.");
 
     // Filtering along a slope came as an extension, of two names, before the interface took it in.
+    private readonly HashSet<CompressedFormat> _decodes;
+
+    public bool SupportsCompressed(CompressedFormat format) => _decodes.Contains(format);
+
+    public IGpuSampler CreateSampler() => new GlSampler(this);
+
+    public bool SupportsViews { get; }
+
+    public IGpuTexture CreateView(IGpuTexture source, in GpuTextureView view)
+    {
+        if (!SupportsViews)
+            throw new NotSupportedException("This GPU cannot see one texture as another.");
+        return new GlTexture(this, (GlTexture)source, view);
+    }
+
+    // Red and red-green blocks come with 3.0, BC7 and BC6H with 4.2 and ETC2 and EAC with 4.3; the rest only where the
+    // driver names them.
+    private static HashSet<CompressedFormat> CompressionsOf(GL gl, int version)
+    {
+        var formats = new HashSet<CompressedFormat> { CompressedFormat.Bc4Red, CompressedFormat.Bc5RedGreen };
+        if (version >= 42 || gl.IsExtensionPresent("GL_ARB_texture_compression_bptc"))
+            formats.UnionWith([CompressedFormat.Bc7, CompressedFormat.Bc7Srgb, CompressedFormat.Bc6HUnsigned]);
+        if (version >= 43 || gl.IsExtensionPresent("GL_ARB_ES3_compatibility"))
+        {
+            formats.UnionWith([
+                CompressedFormat.Etc2Rgb, CompressedFormat.Etc2RgbSrgb, CompressedFormat.Etc2RgbCutout, CompressedFormat.Etc2Rgba,
+                CompressedFormat.Etc2RgbaSrgb, CompressedFormat.EacRed, CompressedFormat.EacRedGreen,
+            ]);
+        }
+
+        if (gl.IsExtensionPresent("GL_EXT_texture_compression_s3tc"))
+            formats.UnionWith([CompressedFormat.Dxt1, CompressedFormat.Dxt5]);
+        if (gl.IsExtensionPresent("GL_KHR_texture_compression_astc_ldr"))
+            formats.UnionWith([CompressedFormat.Astc4x4, CompressedFormat.Astc8x8]);
+        return formats;
+    }
+
     private static int MaxAnisotropyOf(GL gl)
     {
         if (!gl.IsExtensionPresent("GL_EXT_texture_filter_anisotropic") && !gl.IsExtensionPresent("GL_ARB_texture_filter_anisotropic"))
@@ -292,7 +331,8 @@ internal sealed class GlDevice : IGpuDevice
         // Pixels copied into the screen's texture would miss the window, which the frame is drawn into; a drawn copy lands there.
         // Pixels copied into a target of several samples would miss the samples, which its draws go into and which a drawn
         // copy lands in.
-        if (!_canCopyImages || from.Layout.Format != to.Layout.Format || IsDrawnInWindow(to) || to.Samples > 1)
+        if (!_canCopyImages || from.Layout.Format != to.Layout.Format || IsDrawnInWindow(to) || to.Samples > 1
+            || from.Compression != to.Compression)
             return false;
 
         Resolve(from);
@@ -535,6 +575,12 @@ internal sealed class GlDevice : IGpuDevice
     internal void ReadPixels(GlTexture source, int level, int slice, IntRect region, Span<Color> pixels)
     {
         Held.Before(source);
+        if (source.Compression is not null)
+        {
+            source.ReadDecoded(level, region, pixels);
+            return;
+        }
+
         CatchUp(source);
         Resolve(source);
         AttachForReading(source, level, slice);

@@ -31,7 +31,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         var gl = Bind();
         var (stored, channels, number) = Describe(layout.Format);
-        if (IsCube)
+        if (layout.IsViewable)
+            MakeFixedLevels(gl, stored);
+        else if (IsCube)
         {
             for (var face = 0; face < 6; face++)
                 gl.TexImage2D(GLEnum.TextureCubeMapPositiveX + face, 0, (int)stored, (uint)layout.Width, (uint)layout.Height, 0, channels, number, null);
@@ -60,7 +62,33 @@ internal sealed unsafe class GlTexture : IGpuTexture
         }
     }
 
+    /// <summary>A view of another texture, sharing its pixels: its first level and slice are the view's first.</summary>
+    public GlTexture(GlDevice device, GlTexture source, in GpuTextureView view)
+    {
+        if (!source.Layout.IsViewable || source.IsDepth || view.Format == PixelFormat.Depth || source.Samples > 1
+            || view.Format.BytesPerPixel() != source.Layout.Format.BytesPerPixel() || source.Layout.Shape == GpuTextureShape.Volume)
+            throw new NotSupportedException($"A view of {view.Format} cannot be made of this texture of {source.Layout.Format}.");
+
+        _device = device;
+        _kind = view.Slices > 0 ? GLEnum.Texture2DArray : GLEnum.Texture2D;
+        Layout = new GpuTextureLayout(
+            Math.Max(1, source.Layout.Width >> view.FirstLevel), Math.Max(1, source.Layout.Height >> view.FirstLevel), view.Format,
+            IsTarget: true, HasDepthAndStencil: false, view.Slices, Levels: view.Levels);
+        Handle = device.Gl.GenTexture();
+        device.Held.Before(source);
+        device.Gl.TextureView(
+            Handle, _kind, source.Handle, (GLEnum)Describe(view.Format).Stored, (uint)view.FirstLevel, (uint)view.Levels,
+            (uint)view.FirstSlice, (uint)Math.Max(1, view.Slices));
+        Bind().TexParameter(_kind, GLEnum.TextureMinFilter, (int)GLEnum.Linear);
+    }
+
     public GpuTextureLayout Layout { get; }
+
+    /// <summary>The format of the blocks that it holds, or null for pixels that it stores as they are.</summary>
+    public CompressedFormat? Compression { get; private set; }
+
+    /// <summary>The sampler that reads it in place of its own settings, or null.</summary>
+    public GlSampler? Sampler { get; private set; }
 
     public uint Handle { get; }
 
@@ -122,7 +150,10 @@ internal sealed unsafe class GlTexture : IGpuTexture
     {
         var (stored, channels, number) = Describe(Layout.Format);
         _device.Detach(this);
-        Bind().TexImage2D(_kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
+        if (Layout.IsViewable)
+            Bind().TexSubImage2D(_kind, level, 0, 0, (uint)width, (uint)height, channels, number, pixels);
+        else
+            Bind().TexImage2D(_kind, level, (int)stored, (uint)width, (uint)height, 0, channels, number, pixels);
     }
 
     public void Read(IntRect region, Span<Color> pixels)
@@ -198,6 +229,93 @@ internal sealed unsafe class GlTexture : IGpuTexture
         Bind().TexParameter(_kind, GLEnum.TextureCompareMode, (int)(compares ? GLEnum.CompareRefToTexture : GLEnum.None));
     }
 
+    public void WriteCompressed(int level, int width, int height, CompressedFormat format, ReadOnlySpan<byte> blocks)
+    {
+        if (!_device.SupportsCompressed(format) || Layout.IsTarget || Layout.IsArray)
+            throw new NotSupportedException($"This GPU does not decode {format} blocks into this texture.");
+
+        _device.Detach(this);
+        var gl = Bind();
+        fixed (byte* data = blocks)
+            gl.CompressedTexImage2D(_kind, level, (InternalFormat)StoredOf(format), (uint)width, (uint)height, 0, (uint)blocks.Length, data);
+
+        // Levels come largest first; sampling stops at the last written, so that the texture stays complete.
+        gl.TexParameter(_kind, GLEnum.TextureMaxLevel, level);
+        Compression = format;
+    }
+
+    public byte[]? Compress(CompressedFormat format)
+    {
+        if (!_device.SupportsCompressed(format) || Layout.IsTarget || Layout.IsArray || Compression is not null
+            || Layout.Format is not (PixelFormat.Rgba8 or PixelFormat.Rgba8Srgb))
+            return null;
+
+        // The pixels go back to the driver in the compressed format, which it encodes; a driver that cannot encode it keeps
+        // them plain, which it says.
+        var (width, height) = (Layout.Width, Layout.Height);
+        var pixels = new byte[width * height * 4];
+        var gl = Bind();
+        fixed (byte* plain = pixels)
+        {
+            gl.GetTexImage(_kind, 0, GLEnum.Rgba, GLEnum.UnsignedByte, plain);
+            _device.Detach(this);
+            gl.TexImage2D(_kind, 0, StoredOf(format), (uint)width, (uint)height, 0, GLEnum.Rgba, GLEnum.UnsignedByte, plain);
+        }
+
+        gl.GetTexLevelParameter(_kind, 0, GLEnum.TextureCompressed, out int compressed);
+        gl.GetTexLevelParameter(_kind, 0, GLEnum.TextureCompressedImageSize, out int size);
+        if (compressed == 0 || size != format.LevelBytes(width, height))
+        {
+            fixed (byte* plain = pixels)
+                gl.TexImage2D(_kind, 0, (int)Describe(Layout.Format).Stored, (uint)width, (uint)height, 0, GLEnum.Rgba, GLEnum.UnsignedByte, plain);
+            return null;
+        }
+
+        var blocks = new byte[size];
+        fixed (byte* into = blocks)
+            gl.GetCompressedTexImage(_kind, 0, into);
+        gl.TexParameter(_kind, GLEnum.TextureMaxLevel, 0);
+        Compression = format;
+        return blocks;
+    }
+
+    public void UseSampler(IGpuSampler? sampler) => Sampler = (GlSampler?)sampler;
+
+    /// <summary>Reads a region of a level of a compressed texture, decoded by the driver, bottom row first.</summary>
+    internal void ReadDecoded(int level, IntRect region, Span<Color> pixels)
+    {
+        var gl = Bind();
+        gl.GetTexLevelParameter(_kind, level, GetTextureParameter.TextureWidth, out int width);
+        gl.GetTexLevelParameter(_kind, level, GetTextureParameter.TextureHeight, out int height);
+        var whole = new Color[width * height];
+        fixed (Color* into = whole)
+            gl.GetTexImage(_kind, level, GLEnum.Rgba, GLEnum.Float, into);
+        for (var row = 0; row < region.Height; row++)
+            whole.AsSpan(((region.Y + row) * width) + region.X, region.Width).CopyTo(pixels[(row * region.Width)..]);
+    }
+
+    // The numbers of the formats, as the graphics interface defines them.
+    private static int StoredOf(CompressedFormat format) => format switch
+    {
+        CompressedFormat.Bc4Red => 0x8DBB,
+        CompressedFormat.Bc5RedGreen => 0x8DBD,
+        CompressedFormat.Bc7 => 0x8E8C,
+        CompressedFormat.Bc7Srgb => 0x8E8D,
+        CompressedFormat.Bc6HUnsigned => 0x8E8F,
+        CompressedFormat.Etc2Rgb => 0x9274,
+        CompressedFormat.Etc2RgbSrgb => 0x9275,
+        CompressedFormat.Etc2RgbCutout => 0x9276,
+        CompressedFormat.Etc2Rgba => 0x9278,
+        CompressedFormat.Etc2RgbaSrgb => 0x9279,
+        CompressedFormat.EacRed => 0x9270,
+        CompressedFormat.EacRedGreen => 0x9272,
+        CompressedFormat.Dxt1 => 0x83F1,
+        CompressedFormat.Dxt5 => 0x83F3,
+        CompressedFormat.Astc4x4 => 0x93B0,
+        CompressedFormat.Astc8x8 => 0x93B7,
+        _ => throw new ArgumentOutOfRangeException(nameof(format)),
+    };
+
     public void BuildMipMaps()
     {
         _device.Resolve(this);
@@ -237,6 +355,16 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         static float Linear(float stored) =>
             stored <= 0.04045f ? stored / 12.92f : MathF.Pow((stored + 0.055f) / 1.055f, 2.4f);
+    }
+
+    // Storage whose levels are fixed from the start, as views need.
+    private void MakeFixedLevels(GL gl, GLEnum stored)
+    {
+        var levels = (uint)Math.Max(1, Layout.Levels);
+        if (Layout.IsArray && !IsCube)
+            gl.TexStorage3D(_kind, levels, (SizedInternalFormat)stored, (uint)Layout.Width, (uint)Layout.Height, (uint)Layout.Slices);
+        else
+            gl.TexStorage2D(_kind, levels, (SizedInternalFormat)stored, (uint)Layout.Width, (uint)Layout.Height);
     }
 
     private uint MakeDepthAndStencil(GL gl)

@@ -61,6 +61,7 @@ internal sealed class GlUniform
         {
             gl.ActiveTexture(TextureUnit.Texture0 + (int)_numbers[0]);
             gl.BindTexture(_textureTarget, _texture?.Handle ?? 0);
+            gl.BindSampler((uint)_numbers[0], _texture is { Sampler: { } sampler } ? sampler.For(_texture) : 0);
         }
 
         if (_isChanged)

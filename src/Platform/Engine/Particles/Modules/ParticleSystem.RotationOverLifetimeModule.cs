@@ -1,79 +1,18 @@
-using Engine.Physics;
-using Engine.Rendering;
-using static Engine.Particles.ParticleSystem;
-
 namespace Engine.Particles;
 
 public sealed partial class ParticleSystem
 {
-    /// <summary>Turning along a particle's life. A copy acts on the same system.</summary>
-    public readonly partial struct RotationOverLifetimeModule
+    /// <summary>Turning along a particle's life, in degrees a second; without separate axes, z turns the particle.</summary>
+    public sealed class RotationOverLifetimeModule : SeparableAxesModule
     {
         private readonly ParticleSystem _system;
 
         internal RotationOverLifetimeModule(ParticleSystem system) => _system = system;
 
-        public bool Enabled
-        {
-            get => S.Enabled;
-            set => S.Enabled = value;
-        }
-
-        /// <summary>Degrees a second.</summary>
-        public MinMaxCurve X
-        {
-            get => S.X;
-            set => S.X = value;
-        }
-
-        public float XMultiplier
-        {
-            get => S.X.Scale;
-            set => S.X.Scale = value;
-        }
-
-        public MinMaxCurve Y
-        {
-            get => S.Y;
-            set => S.Y = value;
-        }
-
-        public float YMultiplier
-        {
-            get => S.Y.Scale;
-            set => S.Y.Scale = value;
-        }
-
-        public MinMaxCurve Z
-        {
-            get => S.Z;
-            set => S.Z = value;
-        }
-
-        public float ZMultiplier
-        {
-            get => S.Z.Scale;
-            set => S.Z.Scale = value;
-        }
-
-        /// <summary>Without, z turns the particle.</summary>
-        public bool SeparateAxes
-        {
-            get => S.SeparateAxes;
-            set => S.SeparateAxes = value;
-        }
-
-        private RotationOverLifetimeSettings S => _system.RotationOverLifetimeSettings;
+        private protected override SeparableAxisSettings Separable => _system.RotationOverLifetimeSettings;
     }
 }
 
 /// <summary>The saved settings behind <see cref="ParticleSystem.RotationOverLifetimeModule"/>.</summary>
 [Serializable]
-internal sealed class RotationOverLifetimeSettings
-{
-    public bool Enabled;
-    public MinMaxCurve X = 0;
-    public MinMaxCurve Y = 0;
-    public MinMaxCurve Z = 0;
-    public bool SeparateAxes;
-}
+internal sealed class RotationOverLifetimeSettings() : SeparableAxisSettings(0);

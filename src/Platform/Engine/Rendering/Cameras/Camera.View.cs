@@ -169,7 +169,7 @@ public sealed partial class Camera
         (_customProjection, _customWorldToView, _layerCullDistances, LayerCullSpherical) = (null, null, null, false);
         (_customCullingMatrix, TransparencySortMode, TransparencySortAxis) = (null, default, Vector3.Forward);
         (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (false, new Vector2(36, FilmHeight), Vector2.Zero, GateFit.Horizontal);
-        Scene = null;
+        (Scene, AntiAliasing) = (null, 1);
         ResetLens();
     }
 

@@ -85,7 +85,7 @@ public sealed partial class Camera : Switchable
     {
         (IsOrthographic, OrthographicSize, FieldOfView) = (other.IsOrthographic, other.OrthographicSize, other.FieldOfView);
         (NearClip, FarClip, Depth, CullingMask) = (other.NearClip, other.FarClip, other.Depth, other.CullingMask);
-        (ClearMode, BackgroundColor) = (other.ClearMode, other.BackgroundColor);
+        (ClearMode, BackgroundColor, AntiAliasing) = (other.ClearMode, other.BackgroundColor, other.AntiAliasing);
         (ViewportRect, TargetTexture) = (other.ViewportRect, other.TargetTexture);
         _targetDepth = other._targetDepth;
         (UsePhysicalProperties, SensorSize, LensShift, GateFit) = (other.UsePhysicalProperties, other.SensorSize, other.LensShift, other.GateFit);

@@ -111,19 +111,22 @@ public sealed partial class CommandList
 
     public void SetRenderTarget(
         int nameId, AttachmentLoad colorLoad, AttachmentStore colorStore, AttachmentLoad depthLoad, AttachmentStore depthStore) =>
-        Add(new StepCommand(() => Aim(TemporaryTargets.Find(nameId), colorLoad, depthLoad)));
+        Add(new StepCommand(() => Aim(TemporaryTargets.Find(nameId), colorLoad, depthLoad, Color.Clear, 1)));
 
     public void SetRenderTarget(RenderTargetBinding binding)
     {
         var (target, colorLoad, depthLoad) = (binding.Target, binding.ColorLoad, binding.DepthLoad);
-        Add(new StepCommand(() => Aim(target.IfAlive(), colorLoad, depthLoad)));
+        var (color, depth) = (binding.ClearColor, binding.ClearDepth);
+        Add(new StepCommand(() => Aim(target.IfAlive(), colorLoad, depthLoad, color, depth)));
     }
 
-    private static void Aim(RenderTexture? target, AttachmentLoad colorLoad, AttachmentLoad depthLoad)
+    private static void Aim(RenderTexture? target, AttachmentLoad colorLoad, AttachmentLoad depthLoad, Color color, float depth)
     {
         Painter.Use(Painter.View.Into(target));
         var (clearsColor, clearsDepth) = (colorLoad == AttachmentLoad.Clear, depthLoad == AttachmentLoad.Clear);
-        if (clearsColor || clearsDepth)
-            Painter.Clear(clearsColor ? Color.Clear : null, clearsDepth);
+        if (clearsDepth)
+            Painter.Clear(clearsColor ? color : null, depth);
+        else if (clearsColor)
+            Painter.Clear(color, depthAndStencil: false);
     }
 }

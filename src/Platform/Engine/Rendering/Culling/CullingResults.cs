@@ -19,7 +19,36 @@ public sealed partial class CullingResults : IDisposable
         _probeIndexMap = Identity(probes.Length);
     }
 
+    private ViewVolume _view;
+    private List<Renderer>? _renderers;
+
     public NativeArray<VisibleLight> VisibleLights { get; }
+
+    /// <summary>How many renderers the view draws, on the layers of the culling mask, before any drawing's own filter.</summary>
+    public int VisibleRendererCount => VisibleRenderers.Count;
+
+    /// <summary>Puts the renderers that the view draws into the list; gives how many.</summary>
+    public int GetVisibleRenderers(List<Renderer> renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        renderers.Clear();
+        renderers.AddRange(VisibleRenderers.Where(renderer => renderer.IsAlive()));
+        return renderers.Count;
+    }
+
+    /// <summary>Whether the view draws the renderer.</summary>
+    public bool IsVisible(Renderer? renderer) => renderer is not null && VisibleRenderers.Contains(renderer);
+
+    // Found when first asked for, as the renderers stand then, and kept: the results describe one moment.
+    private List<Renderer> VisibleRenderers
+    {
+        get
+        {
+            if (_renderers is null)
+                ActiveRenderers.AddInView(_view, _renderers = []);
+            return _renderers;
+        }
+    }
 
     public NativeArray<VisibleReflectionProbe> VisibleReflectionProbes { get; }
 
@@ -31,13 +60,13 @@ public sealed partial class CullingResults : IDisposable
     }
 
     /// <summary>The camera whose view was culled; renderers drawn for these results are drawn for it.</summary>
-    internal Camera Camera { get; }
+    public Camera Camera { get; }
 
     /// <summary>How far each layer is drawn for these results, and how it is measured; the camera's own unless a pass changed them.</summary>
     internal (float[]? Distances, bool Spherical) LayerCulling { get; set; }
 
     /// <summary>The layers that were culled, which may be fewer than the camera's.</summary>
-    internal int CullingMask { get; }
+    public int CullingMask { get; }
 
     /// <param name="projection">From the camera's view space, as its own projection is.</param>
     internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection) =>
@@ -57,7 +86,8 @@ public sealed partial class CullingResults : IDisposable
         return new CullingResults(
             camera, cullingMask, [.. seen],
             new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
-            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp));
+            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp))
+        { _view = view };
     }
 
     private static void AddVisibleLights(in ViewVolume view, in CullingPlaneSet planes, List<VisibleLight> lights, List<Light> seen)

@@ -133,10 +133,7 @@ public static class RenderSettings
         var key = (state.Sky, state.Equator, state.Ground, state.AmbientIntensity);
         if (state.TrilightFor != key)
         {
-            var (sky, equator, ground) = (state.Sky, state.Equator, state.Ground);
-            state.Trilight = SphericalHarmonics.Project(direction => (direction.Y >= 0
-                ? Color.Lerp(equator, sky, direction.Y)
-                : Color.Lerp(equator, ground, -direction.Y)) * key.AmbientIntensity);
+            state.Trilight = SphericalHarmonics.FromGradient(state.Sky, state.Equator, state.Ground) * key.AmbientIntensity;
             state.TrilightFor = key;
         }
 

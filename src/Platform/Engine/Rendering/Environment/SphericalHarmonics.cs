@@ -129,6 +129,20 @@ public struct SphericalHarmonics : IEquatable<SphericalHarmonics>
         return new Color(r, g, b, 1);
     }
 
+    /// <summary>
+    /// The light of a sky that fades from <paramref name="sky"/> overhead through <paramref name="equator"/> at the horizon to
+    /// <paramref name="ground"/> below, as the ambient light's three colours make it.
+    /// </summary>
+    public static SphericalHarmonics FromGradient(Color sky, Color equator, Color ground) =>
+        Project(direction => direction.Y >= 0 ? Color.Lerp(equator, sky, direction.Y) : Color.Lerp(equator, ground, -direction.Y));
+
+    /// <summary>The light that surroundings held in a cube texture shed, as its faces look up each direction.</summary>
+    public static SphericalHarmonics FromCubeTexture(CubeTexture surroundings)
+    {
+        ArgumentNullException.ThrowIfNull(surroundings);
+        return Project(surroundings.Sample);
+    }
+
     /// <summary>The light that a sky of that colour in each direction sheds, worked out over a fixed set of directions.</summary>
     internal static SphericalHarmonics Project(Func<Vector3, Color> radiance)
     {

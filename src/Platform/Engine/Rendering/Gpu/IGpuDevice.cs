@@ -37,6 +37,23 @@ public interface IGpuDevice
 
     GraphicsApi Api => GraphicsApi.None;
 
+    /// <summary>Whether the GPU decodes textures stored as blocks of that format.</summary>
+    bool SupportsCompressed(CompressedFormat format) => false;
+
+    /// <summary>Whether a texture can be seen as another, sharing its pixels: <see cref="CreateView"/>.</summary>
+    bool SupportsViews => false;
+
+    /// <summary>
+    /// A target that shares the pixels of some levels and slices of another, made viewable, read as a format of the same
+    /// size a pixel. Drawing into either shows in both. Its width and height are those of its first level.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The device has no views.</exception>
+    IGpuTexture CreateView(IGpuTexture source, in GpuTextureView view) =>
+        throw new NotSupportedException("This GPU cannot see one texture as another.");
+
+    /// <summary>How a texture is read apart from its own settings; null where the device has no sampler objects.</summary>
+    IGpuSampler? CreateSampler() => null;
+
     IGpuTexture CreateTexture(GpuTextureLayout layout);
 
     IGpuGeometry CreateGeometry();

@@ -88,6 +88,29 @@ public class ShaderValues
     public void SetNumbers<T>(int id, ReadOnlySpan<T> values)
         where T : unmanaged => FindOrAdd(id).Set(MemoryMarshal.Cast<T, float>(values), null);
 
+    /// <summary>How many values are set.</summary>
+    public int PropertyCount => _entries.Count;
+
+    /// <summary>The names of the values set, in the order they were first set.</summary>
+    public string[] GetPropertyNames() => [.. _entries.Select(entry => PropertyNames.NameOf(entry.Id))];
+
+    /// <summary>Drops one value, so that the material's own shows again; false when none was set.</summary>
+    public bool Remove(int id)
+    {
+        var index = _entries.FindIndex(entry => entry.Id == id);
+        if (index < 0)
+            return false;
+
+        Version++;
+        var entry = _entries[index];
+        _entries.RemoveAt(index);
+        entry.Set([], null);
+        (_spareEntries ??= []).Push(entry);
+        return true;
+    }
+
+    public bool Remove(string name) => Remove(Shader.PropertyId(name));
+
     public void Clear()
     {
         Version++;

@@ -25,8 +25,11 @@ internal readonly struct CameraStack
         _data = camera.Get<CameraData>();
         _postEffect = Quality.Pipeline.PostEffectOf(_data);
         var scale = Quality.Pipeline.RenderScaleOf(_data);
+        var samples = Math.Min(camera.AntiAliasing, RenderTexture.MaxAntiAliasing);
         if (scale != 1 || _postEffect is not null)
             _picture = RenderTexture.Borrow(camera.ScaledPixelWidth, camera.ScaledPixelHeight, hasDepth: true);
+        else if (samples > (_destination.Target ?? ScreenImage.Target).AntiAliasing)
+            _picture = RenderTexture.Borrow(new RenderTextureDescriptor(camera.ScaledPixelWidth, camera.ScaledPixelHeight, depthBufferBits: 24) { MsaaSamples = samples });
     }
 
     public static void Render(Camera camera)
@@ -83,6 +86,7 @@ internal readonly struct CameraStack
         var projection = camera.ProjectionFor(aspect);
         var view = new ViewVolume(camera, projection);
         var canvas = _picture is null ? _destination : RenderView.Filling(_picture, _picture.Area);
+        camera.ActiveTexture = canvas.Target ?? ScreenImage.Target;
         using var depthTextures = CameraDepthTextures.Render(camera, view, projection, new IntVector2(canvas.Viewport.Width, canvas.Viewport.Height));
         var draws = DrawList.Shared;
         draws.Clear();
@@ -118,6 +122,7 @@ internal readonly struct CameraStack
         camera.RunCommandLists(CameraEvent.AfterDrawing);
         CameraCapture.Run(camera, canvas.Target);
         camera.RaisePostRendering(projection);
+        camera.ActiveTexture = null;
     }
 
     private static void RunPasses(Camera camera, RenderTexture? target)

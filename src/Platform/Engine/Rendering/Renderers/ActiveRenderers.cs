@@ -81,16 +81,10 @@ internal static class ActiveRenderers
     {
         foreach (var renderer in All)
         {
-            if (renderer.IsPartOfStaticBatch || renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
-                || !view.Camera.DrawsSceneOf(renderer.SceneObject)
-                || renderer.LocalBounds is not { } localBounds || draws.Filter is { Filter: var filter } && !filter.Takes(renderer))
+            if (draws.Filter is { Filter: var filter } && !filter.Takes(renderer) || !IsInView(renderer, view, out var center))
                 continue;
 
             ref readonly var localToWorld = ref renderer.Transform.LocalToWorldInPlace;
-            if (!view.Overlaps(localBounds, renderer.BoundsAreInWorldSpace ? Matrix.Identity : localToWorld, out var center)
-                || !view.IsWithinCullDistance(renderer.SceneObject.Layer, center))
-                continue;
-
             renderer.WasSeen = true;
             var order = SortingGroup.AnyEnabled
                 ? SortingGroup.OrderOf(renderer, view, center)
@@ -100,6 +94,28 @@ internal static class ActiveRenderers
             if (renderer.CastShadows != ShadowCasting.ShadowsOnly)
                 renderer.Submit(draws, localToWorld, order, view);
         }
+    }
+
+    /// <summary>Adds the renderers that a view draws, before any filter of a drawing's own.</summary>
+    public static void AddInView(in ViewVolume view, List<Renderer> renderers)
+    {
+        foreach (var renderer in All)
+        {
+            if (IsInView(renderer, view, out _))
+                renderers.Add(renderer);
+        }
+    }
+
+    private static bool IsInView(Renderer renderer, in ViewVolume view, out Vector3 center)
+    {
+        center = default;
+        if (renderer.IsPartOfStaticBatch || renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
+            || !view.Camera.DrawsSceneOf(renderer.SceneObject) || renderer.LocalBounds is not { } localBounds)
+            return false;
+
+        ref readonly var localToWorld = ref renderer.Transform.LocalToWorldInPlace;
+        return view.Overlaps(localBounds, renderer.BoundsAreInWorldSpace ? Matrix.Identity : localToWorld, out center)
+            && view.IsWithinCullDistance(renderer.SceneObject.Layer, center);
     }
 
     /// <summary>

@@ -65,6 +65,12 @@ public struct DrawingSettings
         return _passes?[index] ?? ShaderTagId.None;
     }
 
+    /// <summary>How many of the pass names are set; a drawing draws the passes that they name, in order.</summary>
+    public readonly int ShaderPassCount => PassTags().Length;
+
+    /// <summary>Sets every pass name to none: a drawing then takes every pass that is not drawn by hand.</summary>
+    public void ClearShaderPassNames() => _passes = null;
+
     internal readonly string[] PassTags()
     {
         var tags = new List<string>();

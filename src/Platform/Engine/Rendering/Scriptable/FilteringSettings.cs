@@ -29,6 +29,18 @@ public struct FilteringSettings
 
     public bool ExcludeMotionVectorObjects { get; set; }
 
+    /// <summary>
+    /// Whether a drawing with these settings takes the renderer: by its layer, sorting layer, rendering layers and motion
+    /// vectors, and a material of its own in the queue range.
+    /// </summary>
+    public readonly bool Takes(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        var range = RenderQueueRange;
+        return (LayerMask & (1 << renderer.SceneObject.Layer)) != 0 && ToFilter([]).Takes(renderer)
+            && renderer.SharedMaterials.Any(material => material.IfAlive() is { } alive && range.Contains(alive.Queue));
+    }
+
     internal readonly RendererFilter ToFilter(string[] passTags) =>
         new(RenderQueueRange.LowerBound, RenderQueueRange.UpperBound, LayerMask, passTags)
         {

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>A rectangle of a texture, with a pivot and a size in the world.</summary>
-public sealed class Sprite : Asset
+public sealed partial class Sprite : Asset
 {
     private const float DefaultPixelsPerUnit = 100;
 
@@ -41,9 +41,14 @@ public sealed class Sprite : Asset
     /// <summary>
     /// The corners in world units, with the pivot at the origin: top left, top right, bottom left, bottom right.
     /// </summary>
-    public Vector2[] Vertices => CornersOf(new Rect(-Pivot / _pixelsPerUnit, Rect.Size / _pixelsPerUnit));
+    /// <remarks>Those of its own geometry instead, when it has one: <see cref="OverrideGeometry"/>.</remarks>
+    public Vector2[] Vertices => _shape is { } shape
+        ? Array.ConvertAll(shape.Points, point => (point - Pivot) / _pixelsPerUnit)
+        : CornersOf(new Rect(-Pivot / _pixelsPerUnit, Rect.Size / _pixelsPerUnit));
 
-    public Vector2[] Uvs => CornersOf(UvRect);
+    public Vector2[] Uvs => _shape is { } shape
+        ? Array.ConvertAll(shape.Points, point => (Rect.Position + point) / TextureSize)
+        : CornersOf(UvRect);
 
     public ushort[] Triangles => [.. Geometry.Indices.Select(index => (ushort)index)];
 
@@ -76,6 +81,15 @@ public sealed class Sprite : Asset
         };
     }
 
+    /// <summary>A sprite of the same pivot, size in the world, border and geometry over another rectangle of another texture.</summary>
+    internal Sprite MovedTo(Texture texture, Rect rect)
+    {
+        var moved = Create(texture, rect, _pivot, _pixelsPerUnit, _border);
+        (moved.Name, moved._shape, moved._packed) = (Name, _shape, true);
+        moved._physicsShapes = _physicsShapes is null ? null : [.. _physicsShapes];
+        return moved;
+    }
+
     protected override void Release() => _geometry?.ReleaseFromGpu();
 
     private static Vector2[] CornersOf(Rect area) =>
@@ -85,7 +99,7 @@ public sealed class Sprite : Asset
     {
         var quad = new Geometry();
         var vertices = Vertices.Zip(Uvs, (corner, uv) => new SimpleVertex(corner, ByteColor.White, uv));
-        quad.Fill([.. vertices], Corners, Topology.Triangles);
+        quad.Fill([.. vertices], _shape?.Triangles ?? Corners, Topology.Triangles);
         return quad;
     }
 }

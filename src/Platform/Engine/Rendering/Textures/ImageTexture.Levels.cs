@@ -185,7 +185,7 @@ public sealed partial class ImageTexture
             return false;
 
         SetStorage(width, height, format);
-        (_pixels, _setLevels, HasMipMaps, _onGpuOnly) = (new byte[checked(RowLength * height)], null, hasMipMaps, false);
+        (_pixels, _setLevels, HasMipMaps, _onGpuOnly, _blocks) = (new byte[checked(RowLength * height)], null, hasMipMaps, false, null);
         return true;
     }
 

@@ -46,7 +46,8 @@ public sealed partial class ImageTexture : Texture
     public ReadOnlySpan<byte> RawPixels => Pixels;
 
     internal override bool IsUsable =>
-        base.IsUsable && Format != PixelFormat.Depth && (_onGpuOnly ? OnGpu != null : _pixels?.Length == (long)RowLength * Height);
+        base.IsUsable && Format != PixelFormat.Depth
+        && (_blocks is not null || (_onGpuOnly ? OnGpu != null : _pixels?.Length == (long)RowLength * Height));
 
     private byte[] Pixels
     {
@@ -59,6 +60,8 @@ public sealed partial class ImageTexture : Texture
 
     private void ThrowIfNotReadable()
     {
+        if (_blocks is not null)
+            throw new InvalidOperationException($"The texture '{Name}' holds {_blockFormat} blocks, which only the GPU decodes: read a readable copy.");
         if (_onGpuOnly)
             throw new InvalidOperationException($"The texture '{Name}' gave up its pixels in memory: they are on the GPU alone.");
     }
@@ -105,7 +108,7 @@ public sealed partial class ImageTexture : Texture
     private void Adopt(int width, int height, byte[] pixels)
     {
         SetStorage(width, height, PixelFormat.Rgba8);
-        (_pixels, _setLevels, _onGpuOnly) = (pixels, null, false);
+        (_pixels, _setLevels, _onGpuOnly, _blocks) = (pixels, null, false, null);
     }
 
     /// <summary>As <see cref="LoadImage(byte[])"/>; with <paramref name="makeNoLongerReadable"/>, the pixels then go to the GPU alone.</summary>
@@ -134,7 +137,7 @@ public sealed partial class ImageTexture : Texture
     public void Resize(int width, int height)
     {
         SetStorage(width, height, Format);
-        (_pixels, _setLevels, _onGpuOnly) = (new byte[checked(RowLength * height)], null, false);
+        (_pixels, _setLevels, _onGpuOnly, _blocks) = (new byte[checked(RowLength * height)], null, false, null);
     }
 
     public Color GetPixel(int x, int y)
@@ -218,6 +221,8 @@ public sealed partial class ImageTexture : Texture
 
     private protected override IGpuTexture Upload()
     {
+        if (OnGpu is null && _blocks is not null)
+            return UploadBlocks();
         if (OnGpu is not { } texture)
         {
             ThrowIfNotReadable();
@@ -237,6 +242,8 @@ public sealed partial class ImageTexture : Texture
 
     private protected override void BuildMipMaps(IGpuTexture texture)
     {
+        if (_blocks is not null)
+            return;
         if (MipChain.CanBuild(Format) && !_onGpuOnly)
             MipChain.Build(texture, _pixels, Width, Height, Format);
         else

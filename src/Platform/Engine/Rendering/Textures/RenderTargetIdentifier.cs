@@ -47,6 +47,15 @@ public readonly struct RenderTargetIdentifier : IEquatable<RenderTargetIdentifie
         (MipLevel, Face, DepthSlice) = (mipLevel, face, depthSlice);
     }
 
+    /// <summary>The built-in target that it names, or <see cref="BuiltinRenderTarget.None"/>.</summary>
+    public BuiltinRenderTarget BuiltinTarget => _builtin;
+
+    /// <summary>The shader property id of the temporary target that it names, or 0.</summary>
+    public int NameId => _builtin == BuiltinRenderTarget.None ? _nameId : 0;
+
+    /// <summary>The texture that it names by itself, while that is alive; null for a temporary or built-in target.</summary>
+    public Texture? Texture => _builtin == BuiltinRenderTarget.None && _nameId == 0 ? NamedTextures.Find(_instanceId) : null;
+
     public int MipLevel { get; }
 
     public CubeFace Face { get; }

@@ -124,7 +124,7 @@ public sealed partial class RenderTexture : Texture
     internal IGpuTexture PrepareDepthForDrawing() => Upload();
 
     /// <summary>Reads a region of a level, bottom row first, with the smaller levels brought up to date. This waits for the GPU.</summary>
-    internal Color[] GetPixels(int level, IntRect region)
+    public Color[] GetPixels(int level, IntRect region)
     {
         TextureLevels.CheckRegion(this, level, region);
         var pixels = new Color[region.Width * region.Height];
@@ -144,8 +144,11 @@ public sealed partial class RenderTexture : Texture
     {
         if (!this.IsAlive() || !IsUsable)
             throw new InvalidOperationException($"The render texture '{Name}' is destroyed, or too large for the GPU.");
+        if (_viewOf is not null)
+            return UploadView(_viewOf.IfAlive() ?? throw new InvalidOperationException($"The texture that '{Name}' views is destroyed."));
+        DropStaleFixedLevels();
         var shape = IsCube ? GpuTextureShape.Cube : IsVolume ? GpuTextureShape.Volume : GpuTextureShape.Flat;
-        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices, AntiAliasing, shape);
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices, AntiAliasing, shape, IsViewable);
         if (_pendingClear is var (color, depthAndStencil))
         {
             _pendingClear = null;

@@ -118,7 +118,7 @@ public abstract partial class Texture : Asset
     public virtual bool IsReadable => false;
 
     /// <summary>The bytes that its pixels take, its smaller copies included.</summary>
-    public long MemorySize
+    public virtual long MemorySize
     {
         get
         {
@@ -132,6 +132,26 @@ public abstract partial class Texture : Asset
             return bytes;
         }
     }
+
+    /// <summary>
+    /// A sampler that it is read by in place of its own filter, wraps, bias and taps, shared with the other textures that
+    /// name it; null for its own. Drawing, blits and shaders' samplers all read through it.
+    /// </summary>
+    public TextureSampler? Sampler { get; set; }
+
+    /// <summary>Whether the GPU decodes textures stored as blocks of that format.</summary>
+    public static bool SupportsCompressedFormat(CompressedFormat format) => GpuResources.Device.SupportsCompressed(format);
+
+    /// <summary>The bytes of a level of that size in that format: whole blocks, so a side of 1 to 4 pixels takes one.</summary>
+    public static long CompressedSizeOf(CompressedFormat format, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        return format.LevelBytes(width, height);
+    }
+
+    /// <summary>Whether its pixels are stored as blocks that the GPU decodes as it samples.</summary>
+    public virtual bool IsCompressed => false;
 
     /// <summary>The device's own handle cannot leave it here, so this reports that once and gives 0.</summary>
     public nint GetNativeTexturePtr() => Unsupported.Report<nint>("Native texture pointers");
@@ -189,8 +209,11 @@ public abstract partial class Texture : Asset
 
     private protected virtual void BuildMipMaps(IGpuTexture texture) => texture.BuildMipMaps();
 
-    private protected virtual void ApplySampling(IGpuTexture texture) =>
+    private protected virtual void ApplySampling(IGpuTexture texture)
+    {
         texture.SetSampling(new TextureSampling(_filter, WrapU, WrapV, _hasMipMaps, MipMapBias, AnisotropyInUse));
+        texture.UseSampler(Sampler?.PrepareForSampling());
+    }
 
     // A point filter takes one texel, so it has no slope to follow.
     private int AnisotropyInUse => _filter == TextureFilter.Point ? 1 : Quality.AnisotropicFiltering switch
@@ -203,10 +226,17 @@ public abstract partial class Texture : Asset
     private static int MostAnisoLevelInUse => s_mostAnisoLevel < 0 ? MaxAnisoLevel : Math.Min(s_mostAnisoLevel, MaxAnisoLevel);
 
     private protected IGpuTexture CreateOnGpu(
-        bool isTarget, bool hasDepth, int slices = 0, int samples = 1, GpuTextureShape shape = GpuTextureShape.Flat)
+        bool isTarget, bool hasDepth, int slices = 0, int samples = 1, GpuTextureShape shape = GpuTextureShape.Flat,
+        bool isViewable = false)
     {
         var texture = GpuResources.Device.CreateTexture(
-            new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices, samples, shape));
+            new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices, samples, shape, isViewable, MipCount));
+        return HoldOnGpu(texture);
+    }
+
+    /// <summary>Makes a texture made on the GPU this one's copy there.</summary>
+    private protected IGpuTexture HoldOnGpu(IGpuTexture texture)
+    {
         _lease = new GpuLease<IGpuTexture>(this, texture);
         _mipMapsWereBuilt = false;
         ContentsChanged();

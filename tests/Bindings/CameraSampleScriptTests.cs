@@ -1,0 +1,112 @@
+using Engine;
+using Engine.Rendering;
+
+namespace BindingsTests;
+
+/// <summary>A camera's samples a pixel, what it draws into, its view's sizes and a render into a texture, from a script.</summary>
+public sealed class CameraSampleScriptTests : GpuScriptTest
+{
+    [Fact]
+    public void A_camera_of_four_samples_draws_a_smooth_edge_on_the_screen_and_says_what_it_draws_into()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Seen = "";
+
+            public static void Smooth(Camera camera, int samples)
+            {
+                camera.AntiAliasing = samples;
+                Camera.PreRendering += drawn => Seen = drawn.ActiveTexture == null ? "none" : $"{drawn.ActiveTexture.AntiAliasing}";
+            }
+
+            public static string Heard(Camera camera) => $"{Seen} {(camera.ActiveTexture == null ? "after" : "during")}";
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        Stage.Show(new Mesh { Positions = [new(0, 0), new(0, 64), new(51, 0)], Triangles = [0, 1, 2] }, Stage.Solid(Color.White));
+
+        foreach (var (samples, smooth) in new[] { (1, false), (4, true) })
+        {
+            CallScript("Smooth", camera, samples);
+            Step();
+
+            // Pixels that the slanted edge cuts take a share of the white only with several samples each.
+            var reds = Enumerable.Range(4, 56).Select(y => GpuTest.PixelAt((int)(0.8f * (64 - y)), y).R);
+            Assert.Equal(smooth, reds.Any(red => red is > 20 and < 235));
+            Assert.Equal($"{samples} after", CallScript<string>("Heard", camera));
+        }
+    }
+
+    [Fact]
+    public void A_script_sizes_a_view_by_distance_and_renders_a_camera_once_into_a_texture()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Run(Camera camera)
+            {
+                camera.IsOrthographic = false;
+                camera.FieldOfView = 90;
+                camera.Aspect = 2;
+                Check.Equal(true, MathF.Abs(camera.GetFrustumHeight(3) - 6) < 1e-4f);
+                Check.Equal(true, MathF.Abs(camera.GetDistanceForFrustumHeight(6) - 3) < 1e-4f);
+                Check.Equal(true, MathF.Abs(Camera.GetFieldOfViewForFrustumHeight(6, 3) - 90) < 1e-3f);
+                camera.HorizontalFieldOfView = 90;
+                Check.Equal(true, MathF.Abs(camera.HorizontalFieldOfView - 90) < 1e-3f);
+                Check.Equal(true, MathF.Abs(camera.FieldOfView - Camera.HorizontalToVerticalFieldOfView(90, 2)) < 1e-3f);
+
+                camera.IsOrthographic = true;
+                camera.Aspect = 1;
+                camera.BackgroundColor = Color.Blue;
+                var picture = new RenderTexture(8, 8, true);
+                camera.RenderInto(picture);
+                Check.Equal(null, camera.TargetTexture);
+                return picture;
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        var picture = CallScript<RenderTexture>("Run", camera)!;
+        Assert.All(picture.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
+    }
+
+    [Fact]
+    public void A_script_frames_bounds_reads_the_world_rectangle_in_view_and_the_units_of_a_pixel()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run(Camera camera)
+            {
+                // The pixel camera sees 64 x 64 units about (32, 32).
+                Check.Equal(new Rect(0, 0, 64, 64), camera.GetViewRect(10));
+                Check.Equal(1f, camera.GetWorldUnitsPerPixel(10));
+                camera.FrameBounds(new Bounds(new Vector3(100, 50, 0), new Vector3(20, 10, 0)), 0.5f);
+                Check.Equal((new Vector3(100, 50, -10), 15f), (camera.Transform.Position, camera.OrthographicSize));
+                Check.Equal(new Rect(85, 35, 30, 30), camera.GetViewRect(10));
+
+                camera.IsOrthographic = false;
+                camera.FieldOfView = 60;
+                camera.FrameBounds(new Bounds(Vector3.Zero, new Vector3(2, 2, 2)));
+                Check.Equal(true, MathF.Abs(camera.Transform.Position.Z + 2 * MathF.Sqrt(3)) < 1e-3f);
+                Check.That(camera.CanSee(new Bounds(Vector3.Zero, new Vector3(2, 2, 2))));
+                Check.Equal(null, camera.TargetDepthTexture);
+            }
+
+            public static Color Corner(RenderTexture target, RenderTargetIdentifier named, RenderTargetIdentifier temporary)
+            {
+                Check.Equal((target, 0, BuiltinRenderTarget.None), (named.Texture, named.NameId, named.BuiltinTarget));
+                Check.Equal((null, Shader.PropertyId("_Temp")), (temporary.Texture, temporary.NameId));
+                Check.Equal(BuiltinRenderTarget.CameraTarget, new RenderTargetIdentifier(BuiltinRenderTarget.CameraTarget).BuiltinTarget);
+                return target.GetPixels(1, new IntRect(0, 0, 1, 1))[0];
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        CallScript("Run", camera);
+
+        var target = new RenderTexture(4, 4) { HasMipMaps = true };
+        RenderTexture.Active = target;
+        Drawing.Clear(Color.Red);
+        RenderTexture.Active = null;
+        Assert.Equal(Color.Red, CallScript<Color>("Corner", target, new RenderTargetIdentifier(target), new RenderTargetIdentifier("_Temp")));
+    }
+}

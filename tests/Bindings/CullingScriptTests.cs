@@ -1,0 +1,115 @@
+using Engine;
+using Engine.Rendering;
+
+namespace BindingsTests;
+
+/// <summary>What culling results and filters say a camera draws, drawing settings' pass names, override values and bone weights, from a script.</summary>
+public sealed class CullingScriptTests : GpuScriptTest
+{
+    [Fact]
+    public void A_script_lists_the_renderers_in_a_cameras_view_on_its_layers()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_System.Collections.Generic;
+
+            public static string Seen(Camera camera, Renderer inside, Renderer outside)
+            {
+                var results = CullingResults.Of(camera);
+                var seen = new List_Renderer();
+                Check.Equal(results.VisibleRendererCount, results.GetVisibleRenderers(seen));
+                Check.Equal((true, false), (results.IsVisible(inside), results.IsVisible(outside)));
+                Check.Equal((camera, camera.CullingMask), (results.Camera, results.CullingMask));
+
+                var settings = new DrawingSettings(new ShaderTagId("Forward"), new SortingSettings(camera));
+                settings.SetShaderPassName(3, new ShaderTagId("Shadow"));
+                Check.Equal(2, settings.ShaderPassCount);
+                settings.ClearShaderPassNames();
+                Check.Equal((0, ShaderTagId.None), (settings.ShaderPassCount, settings.GetShaderPassName(0)));
+                return string.Join(", ", seen.ToArray().Select(renderer => renderer.Name));
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        var (inside, outside, hidden) = (Stage.Sprite(new Rect(8, 8, 8, 8)), Stage.Sprite(new Rect(200, 8, 8, 8)), Stage.Sprite(new Rect(30, 30, 8, 8)));
+        (inside.Name, outside.Name, hidden.Name) = ("inside", "outside", "hidden");
+        hidden.SceneObject.Layer = 5;
+        camera.CullingMask = ~(1 << 5);
+
+        Assert.Equal("inside", CallScript<string>("Seen", camera, inside, outside));
+    }
+
+    [Fact]
+    public void A_filter_takes_a_renderer_by_its_layer_and_queue_and_an_override_block_drops_one_value()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static OverrideBlock block = new OverrideBlock();
+
+            public static void Run(Renderer opaque)
+            {
+                var filter = new FilteringSettings(RenderQueueRange.Opaque);
+                Check.That(filter.Takes(opaque));
+                filter.RenderQueueRange = RenderQueueRange.Transparent;
+                Check.That(!filter.Takes(opaque));
+                filter = new FilteringSettings(RenderQueueRange.All, ~(1 << opaque.SceneObject.Layer));
+                Check.That(!filter.Takes(opaque));
+
+                block.SetColor("_Color", Color.Red);
+                block.SetFloat("_Glow", 2);
+                Check.Equal((2, "_Color, _Glow"), (block.PropertyCount, string.Join(", ", block.GetPropertyNames())));
+                opaque.SetOverrides(block);
+
+                var weight = new BoneWeight();
+                weight.Set(0, 3, 2);
+                weight.Set(2, 7, 6);
+                Check.Equal((8f, 7, 6f), (weight.TotalWeight, weight.GetBoneIndex(2), weight.GetWeight(2)));
+                weight.Normalize();
+                Check.Equal((0.25f, 0.75f, 1f), (weight.GetWeight(0), weight.Weight2, weight.TotalWeight));
+                new BoneWeight().GetWeight(4);
+            }
+
+            public static void Drop(Renderer opaque)
+            {
+                Check.Equal((true, false), (block.Remove("_Color"), block.Remove("_Color")));
+                Check.Equal((1, false, 2f), (block.PropertyCount, block.HasColor("_Color"), block.GetFloat("_Glow")));
+                opaque.SetOverrides(block);
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var square = Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), new Material(DefaultMaterials.Opaque) { Color = Color.Blue });
+
+        CallScript("Run", square);
+        Assert.Contains("influences 0 to 3", Assert.Single(Logged.TakeErrors()));
+
+        // The colour set over the material's shows until it is dropped.
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        CallScript("Drop", square);
+        Step();
+        GpuTest.AssertPixel(Color.Blue, 32, 32);
+    }
+
+    [Fact]
+    public void A_script_works_out_the_light_of_a_gradient_sky_and_of_a_cube_of_surroundings()
+    {
+        RunScript("""
+            using Host_Engine.Rendering;
+
+            var even = new SphericalHarmonics();
+            even.AddAmbientLight(Color.Gray);
+            var gray = SphericalHarmonics.FromGradient(Color.Gray, Color.Gray, Color.Gray);
+            var cube = new CubeTexture(4, PixelFormat.RgbaFloat);
+            cube.Fill(Color.Gray);
+            var surroundings = SphericalHarmonics.FromCubeTexture(cube);
+            foreach (var direction in new[] { Vector3.Up, Vector3.Down, Vector3.Right })
+            {
+                Check.That(MathF.Abs(gray.Evaluate(direction).R - even.Evaluate(direction).R) < 0.01f);
+                Check.That(MathF.Abs(surroundings.Evaluate(direction).G - even.Evaluate(direction).G) < 0.01f);
+            }
+
+            var sky = SphericalHarmonics.FromGradient(Color.White, Color.Gray, Color.Black);
+            Check.That(sky.Evaluate(Vector3.Up).R > sky.Evaluate(Vector3.Right).R && sky.Evaluate(Vector3.Right).R > sky.Evaluate(Vector3.Down).R);
+            """);
+    }
+}
