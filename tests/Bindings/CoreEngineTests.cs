@@ -29,6 +29,57 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_finds_components_by_a_type_it_holds_and_objects_by_their_path_in_a_scene() => RunScript("""
+        using Host_Engine.Rendering;
+        var level = new SceneObject("Level");
+        var door = new SceneObject("Door");
+        door.Transform.SetParent(level.Transform);
+        new SceneObject("Hinge").Transform.SetParent(door.Transform);
+        var camera = door.Add<Camera>();
+        var asleep = new SceneObject("Asleep").Add<Camera>();
+        asleep.SceneObject.SetActive(false);
+
+        Type kind = camera.GetType();
+        Check.That(ReferenceEquals(camera, SceneObject.FindFirst(kind)));
+        Check.Equal((1, 2, 0), (SceneObject.FindAll(kind).Length, SceneObject.FindAll(kind, true).Length, SceneObject.FindAll(typeof(string)).Length));
+
+        var scene = level.Scene;
+        Check.That(scene.IsActive);
+        Check.Equal(("Level", "Hinge", null), (scene.Find("Level")?.Name, scene.Find("Level/Door/Hinge")?.Name, scene.Find("Door")?.Name));
+        Check.That(scene.Find("Asleep") == asleep.SceneObject);
+        """);
+
+    [Fact]
+    public void Script_reads_the_keys_of_the_frame_and_submits_the_keyboard_it_opened()
+    {
+        LoadScript("""
+            static OnScreenKeyboard keyboard;
+
+            public static void Open() => keyboard = OnScreenKeyboard.Open("Ada");
+
+            public static string Frame() =>
+                $"{string.Join(",", Input.PressedKeys)} {Input.Modifiers} {Input.WasAnyKeyReleased} {keyboard.Status} {keyboard.Text}";
+
+            public static void Submit() => keyboard.Submit();
+            """);
+        CallScript("Open");
+        InputFeed.SetKey(Key.LeftShift, down: true);
+        InputFeed.SetKey(Key.B, down: true);
+        Step();
+        var held = CallScript<string>("Frame");
+        InputFeed.SetKey(Key.B, down: false);
+        Step();
+        var released = CallScript<string>("Frame");
+        CallScript("Submit");
+        CallScript("Submit");
+
+        Step();
+
+        Assert.Equal(("LeftShift,B Shift False Visible Ada", " Shift True Visible Ada"), (held, released));
+        Assert.Equal(" Shift False Done Ada", CallScript<string>("Frame"));
+    }
+
+    [Fact]
     public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
     {
         RunScript("""

@@ -53,6 +53,31 @@ public class EngineServiceTests : ScriptTest
     }
 
     [Fact]
+    public void Script_patches_a_record_and_reads_the_length_that_the_answer_announced()
+    {
+        using var server = new TestServer();
+        LoadScript("""
+            public static void Patch(string url)
+            {
+                var request = HttpRequest.Patch(url, "{\"hp\":3}", "application/json");
+                var before = request.ExpectedBytes;
+                request.Send().Completed += _ => Preferences.SetString("answer", $"{before} {request.ExpectedBytes} {request.Body.Text}");
+            }
+
+            public static string FieldTexts() => new FormSection("who", "Ada").Text + new FormSection("none", (byte[])null).Text.Length;
+            """);
+
+        CallScript("Patch", server.Serve("hero", "patched"));
+        StepUntil(() => Preferences.HasKey("answer"));
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(("PATCH", "application/json", """{"hp":3}"""),
+            (request.Method, request.Headers["Content-Type"], Encoding.UTF8.GetString(request.Body)));
+        Assert.Equal("-1 7 patched", Preferences.GetString("answer"));
+        Assert.Equal("Ada0", CallScript<string>("FieldTexts"));
+    }
+
+    [Fact]
     public void Script_reads_what_each_body_became_and_where_it_failed()
     {
         using var server = new TestServer();

@@ -78,6 +78,14 @@ public static class Input
     /// <summary>Whether any key went down in this frame.</summary>
     public static bool WasAnyKeyPressed => State.Keys.Pressed.Count > 0;
 
+    public static bool WasAnyKeyReleased => State.Keys.Released.Count > 0;
+
+    /// <summary>The keys that went down in this frame: what a screen that rebinds controls waits for.</summary>
+    public static Key[] PressedKeys => [.. State.Keys.Pressed];
+
+    /// <summary>The modifier keys held now.</summary>
+    public static KeyModifiers Modifiers => State.Modifiers;
+
     /// <summary>How many keyboard and mouse events this frame had.</summary>
     public static int EventCount => State.Events.Count;
 

@@ -84,6 +84,13 @@ public sealed class OnScreenKeyboard
         (SelectionStart, SelectionLength) = (OnBoundary(start), OnBoundary(start + length) - OnBoundary(start));
     }
 
+    /// <summary>Closes it as the user's Enter would, done with its text; a keyboard that is not open stays as it is.</summary>
+    public void Submit()
+    {
+        if (Active)
+            Close(KeyboardStatus.Done);
+    }
+
     /// <summary>Told of every change of <see cref="Status"/>.</summary>
     public EngineEvent<KeyboardStatus> StatusChanged { get; } = new();
 

@@ -158,6 +158,10 @@ public sealed class HttpRequest : IDisposable
     /// <summary>The bytes of the body stored so far.</summary>
     public ulong ReceivedBytes => (ulong)(_transfer?.ReceivedBytes ?? 0);
 
+    /// <summary>The length of the body that the answer announces; -1 before the answer, or when it announces none.</summary>
+    public long ExpectedBytes =>
+        long.TryParse(GetResponseHeader("Content-Length"), System.Globalization.NumberStyles.None, null, out var length) ? length : -1;
+
     /// <summary>The bytes of the upload sent so far.</summary>
     public ulong UploadedBytes => (ulong)(_transfer?.SentBytes ?? 0);
 
@@ -219,6 +223,14 @@ public sealed class HttpRequest : IDisposable
     /// <summary>A PUT of text, sent as UTF-8.</summary>
     public static HttpRequest Put(string? url, string text) =>
         new(url, "PUT", upload: new RawUpload(System.Text.Encoding.UTF8.GetBytes(text)) { ContentType = "text/plain; charset=utf-8" });
+
+    /// <summary>A PATCH of raw bytes under a content type, for a change to part of what the server holds.</summary>
+    public static HttpRequest Patch(string? url, byte[] upload, string contentType) =>
+        new(url, "PATCH", upload: new RawUpload(upload) { ContentType = contentType });
+
+    /// <summary>A PATCH of text, such as JSON, sent as UTF-8 under the given content type.</summary>
+    public static HttpRequest Patch(string? url, string text, string contentType) =>
+        Patch(url, System.Text.Encoding.UTF8.GetBytes(text ?? throw new ArgumentNullException(nameof(text))), contentType);
 
     public static HttpRequest Delete(string? url) => new(url, "DELETE");
 

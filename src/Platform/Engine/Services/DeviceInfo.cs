@@ -62,6 +62,15 @@ public static class DeviceInfo
     /// <summary>The widest and tallest texture that the GPU takes, in pixels.</summary>
     public static int MaxTextureSize => Gpu.MaxTextureSize;
 
+    /// <summary>The most taps that the GPU filters a texture seen at an angle with; 1 where it cannot.</summary>
+    public static int MaxAnisotropy => Gpu.MaxAnisotropy;
+
+    /// <summary>The most samples that a pixel of an anti-aliased render target can take, a power of two; 1 where none can.</summary>
+    public static int MaxSamples => Gpu.MaxSamples;
+
+    /// <summary>The most colour buffers that one draw can write at once.</summary>
+    public static int MaxColorTargets => Gpu.MaxColorTargets;
+
     public static bool SupportsComputeShaders => Gpu.Compute is not null;
 
     /// <summary>Whether the GPU draws many copies of a mesh in one call; false for an engine without a GPU.</summary>
@@ -109,8 +118,13 @@ public static class DeviceInfo
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
 
     /// <summary>The machine's physical memory as the system counts it, whatever the process's limit; 0 where it says nothing.</summary>
-    public static int SystemMemoryMegabytes =>
-        long.TryParse(MemoryInfo("MemTotal")?.Split(' ')[0], out var kilobytes) ? (int)(kilobytes >> 10) : 0;
+    public static int SystemMemoryMegabytes => MegabytesOf("MemTotal");
+
+    /// <summary>
+    /// The memory that the system could give programs now without swapping, its free memory and what it can drop; 0 where it
+    /// says nothing.
+    /// </summary>
+    public static int AvailableMemoryMegabytes => MegabytesOf("MemAvailable");
 
     private static Rendering.IGpuDevice Gpu => Rendering.GpuResources.Device;
 
@@ -119,6 +133,9 @@ public static class DeviceInfo
 
     // The system's memory list is one block of lines, such as "MemTotal:       16318480 kB".
     private static string? MemoryInfo(string field) => SystemField("/proc/meminfo", field);
+
+    private static int MegabytesOf(string field) =>
+        long.TryParse(MemoryInfo(field)?.Split(' ')[0], out var kilobytes) ? (int)(kilobytes >> 10) : 0;
 
     private static string? SystemField(string list, string field)
     {

@@ -23,6 +23,18 @@ public sealed class MeshBuilder
     /// <summary>The rectangle around the vertices, as of <see cref="Finish"/>.</summary>
     internal Rect Area { get; private set; }
 
+    /// <summary>The rectangle around the vertices as they are now, in the graphic's plane; empty at the origin when it has none.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            Vector2 min = VertexCount > 0 ? _vertices[0].Position : default, max = min;
+            foreach (ref var vertex in Vertices)
+                (min, max) = (Vector2.Min(min, vertex.Position), Vector2.Max(max, vertex.Position));
+            return new Rect(min, max - min);
+        }
+    }
+
     public MeshBuilder()
     {
     }
@@ -153,9 +165,6 @@ public sealed class MeshBuilder
         if (IndexCount > 0 && (VertexCount == 0 || Indices.ContainsAnyExceptInRange(0, VertexCount - 1)))
             throw new InvalidOperationException($"A triangle points past the {VertexCount} vertices of a graphic's mesh.");
 
-        Vector2 min = VertexCount > 0 ? _vertices[0].Position : default, max = min;
-        foreach (ref var vertex in Vertices)
-            (min, max) = (Vector2.Min(min, vertex.Position), Vector2.Max(max, vertex.Position));
-        Area = new Rect(min, max - min);
+        Area = Bounds;
     }
 }

@@ -1,0 +1,113 @@
+using Engine;
+using Engine.UI;
+
+namespace BindingsTests;
+
+/// <summary>Scripts drive the UI's controls, layouts and effects, and the screen shows what they did.</summary>
+public sealed class UIControlScriptTests : GpuScriptTest
+{
+    [Fact]
+    public void A_script_scrolls_an_item_into_view_and_the_screen_shows_it()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Show(ScrollView view, UIRect item)
+            {
+                view.ScrollIntoView(item);
+                return view.VerticalPosition;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        (view.Content, view.HasInertia) = (content, false);
+        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
+        var items = colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray();
+        var outside = canvas.Put<UIRect>(0, 0, 1, 1);
+
+        Assert.Equal(0, CallScript<float>("Show", view, items[0]), 3);
+        Step();
+        Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(32, 32));
+
+        Assert.Equal(2 / 3f, CallScript<float>("Show", view, items[2]), 3);
+        Step();
+        Assert.Equal((ByteColor)Color.Green, GpuTest.PixelAt(32, 32));
+
+        CallScript<float>("Show", view, outside);
+        Assert.Contains("is not in the content", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_outline_reaches_the_corners_only_when_the_script_asks_for_them(bool corners)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Outline(Image image, bool corners)
+            {
+                var outline = image.SceneObject.Add<OutlineEffect>();
+                (outline.Color, outline.Offset, outline.FadesWithGraphic, outline.DrawsCorners) =
+                    (Color.Red, new Vector2(6, 6), false, corners);
+            }
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 28, 28, 8, 8);
+
+        CallScript("Outline", image, corners);
+        Step();
+
+        Assert.Equal((ByteColor)Color.Red, GpuTest.PixelAt(40, 32));
+        Assert.Equal((ByteColor)(corners ? Color.Red : Color.Black), GpuTest.PixelAt(39, 39));
+        Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(32, 32));
+    }
+
+    [Fact]
+    public void A_script_steps_tracks_flips_toggles_and_reads_the_cells_of_a_grid()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+
+            var slider = new SceneObject("Volume").Add<Slider>();
+            (slider.MaxValue, slider.IsWholeNumbered, slider.Value) = (10, true, 3);
+            slider.StepBy(2);
+            var afterUp = slider.Value;
+            slider.StepBy(-9);
+            var bar = new SceneObject("Bar").Add<ScrollBar>();
+            bar.NumberOfSteps = 5;
+            bar.StepBy(1);
+            Check.Equal((5f, 0f, 0.25f), (afterUp, slider.Value, bar.Value));
+
+            var toggle = new SceneObject("Sound").Add<Toggle>();
+            toggle.Flip();
+            toggle.Interactable = false;
+            toggle.Flip();
+            Check.That(toggle.IsOn);
+
+            var grid = new SceneObject("Grid").Add<GridLayout>();
+            (grid.CellSize, grid.UIRect.SizeDelta) = (new Vector2(10, 10), new Vector2(35, 100));
+            for (var i = 0; i < 7; i++)
+                new SceneObject($"Cell {i}").Add<UIRect>().SetParent(grid.Transform);
+            new SceneObject("Hidden").Add<UIRect>().SetParent(grid.Transform);
+            grid.Transform.GetChild(7).SceneObject.SetActive(false);
+            UILayout.RebuildNow(grid.UIRect);
+            Check.Equal((7, 3, 3, new IntVector2(1, 1), new IntVector2(0, 2)),
+                (grid.ChildCount, grid.ColumnCount, grid.RowCount, grid.CellOf(4), grid.CellOf(6)));
+
+            (grid.FillsColumnsFirst, grid.CellsPerLine) = (true, 2);
+            UILayout.RebuildNow(grid.UIRect);
+            Check.Equal((4, 2, new IntVector2(1, 1), new IntVector2(2, 0)), (grid.ColumnCount, grid.RowCount, grid.CellOf(3), grid.CellOf(4)));
+            Check.Equal(new IntVector2(0, 0), grid.CellOf(7));
+
+            var mesh = new MeshBuilder();
+            var empty = mesh.Bounds;
+            mesh.AddRect(new Rect(-1, 2, 3, 4), new Rect(0, 0, 1, 1), Color.White);
+            var around = mesh.Bounds;
+            mesh.AddVertex(new UIVertex { Position = new Vector3(5, 0, 0) });
+            Check.Equal((new Rect(), new Rect(-1, 2, 3, 4), new Rect(-1, 0, 6, 6)), (empty, around, mesh.Bounds));
+            """);
+
+        Assert.Contains("ArgumentOutOfRange", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
+}
