@@ -50,6 +50,35 @@ public class CoreEngineTests : ScriptTest
         """);
 
     [Fact]
+    public void Script_turns_transforms_by_their_axes_and_lets_go_of_children_where_they_stand() => RunScript("""
+        static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        var arm = new SceneObject("Arm").Transform;
+        arm.Up = Vector3.Right;
+        Check.That(Near(Vector3.Right, arm.Up) && Near(Vector3.Forward, arm.Forward));
+        arm.Forward = Vector3.Left;
+        Check.That(Near(Vector3.Left, arm.Forward) && Near(Vector3.Up, arm.Up));
+        arm.Right = Vector3.Up;
+        Check.That(Near(Vector3.Up, arm.Right));
+
+        var hand = new SceneObject("Hand").Transform;
+        var finger = new SceneObject("Finger").Transform;
+        hand.SetParent(arm);
+        finger.SetParent(arm);
+        arm.SetPose(new Vector3(0, 0, 5), Quaternion.FromEuler(0, 0, 0));
+        hand.SetLocalPose(new Vector3(1, 0, 0), Quaternion.FromEuler(0, 90, 0));
+        hand.Rotate(Vector3.Up, -90);
+        Check.That(Near(new Vector3(1, 0, 5), hand.Position) && Near(Vector3.Forward, hand.Forward));
+        finger.LookAt(hand);
+        Check.That(Near((hand.Position - finger.Position).Normalized, finger.Forward));
+        Check.Equal("Hand Finger", string.Join(" ", arm.GetChildren().Select(child => child.Name)));
+
+        arm.DetachChildren();
+        Check.Equal((0, null, null), (arm.ChildCount, hand.Parent, finger.Parent));
+        Check.That(Near(new Vector3(1, 0, 5), hand.Position));
+        """);
+
+    [Fact]
     public void Script_reads_the_keys_of_the_frame_and_submits_the_keyboard_it_opened()
     {
         LoadScript("""
@@ -57,11 +86,23 @@ public class CoreEngineTests : ScriptTest
 
             public static void Open() => keyboard = OnScreenKeyboard.Open("Ada");
 
+            public static string Type()
+            {
+                foreach (Key key in Enum.GetValues(typeof(Key)))
+                    Check.That(key == Key.None || Input.KeyNamed(Input.NameOf(key)) == key);
+                keyboard.Insert("!");
+                var digits = OnScreenKeyboard.Open("4", KeyboardKind.NumberPad);
+                digits.Insert("a2");
+                return $"{Input.NameOf(Key.LeftShift)}|{Input.NameOf(Key.Digit7)}|{Input.NameOf(Key.None)}|{digits.Text}";
+            }
+
             public static string Frame() =>
                 $"{string.Join(",", Input.PressedKeys)} {Input.Modifiers} {Input.WasAnyKeyReleased} {keyboard.Status} {keyboard.Text}";
 
             public static void Submit() => keyboard.Submit();
             """);
+        CallScript("Open");
+        Assert.Equal("left shift|7||42", CallScript<string>("Type"));
         CallScript("Open");
         InputFeed.SetKey(Key.LeftShift, down: true);
         InputFeed.SetKey(Key.B, down: true);

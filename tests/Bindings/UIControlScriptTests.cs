@@ -17,6 +17,23 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 view.ScrollIntoView(item);
                 return view.VerticalPosition;
             }
+
+            public static string Moving(ScrollView view)
+            {
+                var resting = view.IsMoving;
+                view.Velocity = new Vector2(0, 50);
+                var gliding = view.IsMoving;
+                view.Stop();
+                return $"{resting} {gliding} {view.IsMoving}";
+            }
+
+            public static Rect OnScreen(UIRect item)
+            {
+                HostArray<Vector3> corners = new Vector3[4];
+                item.GetLocalCorners(corners);
+                Check.Equal((new Vector3(-32, -32, 0), new Vector3(32, 32, 0)), (corners[0], corners[2]));
+                return item.GetScreenRect(null);
+            }
             """);
         var canvas = UIStage.PixelCanvas();
         var view = canvas.Put<ScrollView>(0, 0, 64, 64);
@@ -33,6 +50,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal(2 / 3f, CallScript<float>("Show", view, items[2]), 3);
         Step();
         Assert.Equal((ByteColor)Color.Green, GpuTest.PixelAt(32, 32));
+        Assert.Equal(new Rect(0, 0, 64, 64), CallScript<Rect>("OnScreen", items[2]));
+        Assert.Equal("False True False", CallScript<string>("Moving", view));
 
         CallScript<float>("Show", view, outside);
         Assert.Contains("is not in the content", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
@@ -104,7 +123,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
             var empty = mesh.Bounds;
             mesh.AddRect(new Rect(-1, 2, 3, 4), new Rect(0, 0, 1, 1), Color.White);
             var around = mesh.Bounds;
-            mesh.AddVertex(new UIVertex { Position = new Vector3(5, 0, 0) });
+            mesh.AddVertex(new Vector3(5, 0, 0), Color.White, Vector2.Zero);
             Check.Equal((new Rect(), new Rect(-1, 2, 3, 4), new Rect(-1, 0, 6, 6)), (empty, around, mesh.Bounds));
             """);
 

@@ -179,6 +179,9 @@ public static class Input
     /// <summary>The key of a name such as "space", "left shift", "a", "7" or "page up"; an unknown name is an error.</summary>
     public static Key KeyNamed(string name) => KeyNames.Parse(name);
 
+    /// <summary>The name of a key that <see cref="KeyNamed"/> reads back, for settings and for showing: "left shift", "7".</summary>
+    public static string NameOf(Key key) => KeyNames.Name(key);
+
     /// <summary>The smoothed value of the named axis of <see cref="InputAxes"/>.</summary>
     public static float GetAxis(string name) => InputAxes.Value(name, raw: false);
 

@@ -49,6 +49,16 @@ public partial class Transform
 
     public Transform GetChild(int index) => Children[index];
 
+    /// <summary>Its children in order, copied: what a script walks in one call rather than one call a child.</summary>
+    public Transform[] GetChildren() => [.. Children];
+
+    /// <summary>Makes each child a root of the scene, where it stays in the world.</summary>
+    public void DetachChildren()
+    {
+        while (Children.Count > 0)
+            Children[^1].SetParent(null, keepWorldPose: true);
+    }
+
     public void MoveToFirst() => SiblingIndex = 0;
 
     public void MoveToLast() => SiblingIndex = int.MaxValue;

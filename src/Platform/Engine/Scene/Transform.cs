@@ -90,11 +90,14 @@ public partial class Transform : Component
         Vector3.Dot(TransformVector(Vector3.Up), Up),
         Vector3.Dot(TransformVector(Vector3.Forward), Forward));
 
-    public Vector3 Right => Rotation * Vector3.Right;
+    /// <summary>Its x axis in the world. Setting it turns it the shortest way there.</summary>
+    public Vector3 Right { get => Rotation * Vector3.Right; set => Rotation = Quaternion.FromTo(Vector3.Right, value); }
 
-    public Vector3 Up => Rotation * Vector3.Up;
+    /// <summary>Its y axis in the world. Setting it turns it the shortest way there, as a 2D game turns a sprite.</summary>
+    public Vector3 Up { get => Rotation * Vector3.Up; set => Rotation = Quaternion.FromTo(Vector3.Up, value); }
 
-    public Vector3 Forward => Rotation * Vector3.Forward;
+    /// <summary>Its z axis in the world. Setting it looks that way, with its y axis kept as near the world's up as it can.</summary>
+    public Vector3 Forward { get => Rotation * Vector3.Forward; set => Rotation = Quaternion.LookAlong(value); }
 
     public Matrix LocalToWorld
     {
@@ -119,11 +122,17 @@ public partial class Transform : Component
 
     public void SetPose(Vector3 position, Quaternion rotation) => (Position, Rotation) = (position, rotation);
 
+    /// <summary>Sets the position and rotation within its parent at once.</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation) => (LocalPosition, LocalRotation) = (position, rotation);
+
     /// <summary>Moves along its own axes.</summary>
     public void Translate(Vector3 offset) => Position += TransformDirection(offset);
 
     /// <summary>Turns about its own axes, in degrees.</summary>
     public void Rotate(Vector3 euler) => LocalRotation *= Quaternion.FromEuler(euler);
+
+    /// <summary>Turns it by so many degrees about an axis of its own.</summary>
+    public void Rotate(Vector3 axis, float degrees) => LocalRotation *= Quaternion.AngleAxis(degrees, axis);
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
@@ -134,6 +143,9 @@ public partial class Transform : Component
     public void LookAt(Vector3 point) => LookAt(point, Vector3.Up);
 
     public void LookAt(Vector3 point, Vector3 up) => Rotation = Quaternion.LookAlong(point - Position, up);
+
+    /// <summary>Looks at where another transform stands now.</summary>
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     public Vector3 TransformPoint(Vector3 point) => LocalToWorld.TransformPoint(point);
 

@@ -126,6 +126,29 @@ public static class DeviceInfo
     /// </summary>
     public static int AvailableMemoryMegabytes => MegabytesOf("MemAvailable");
 
+    /// <summary>
+    /// The room left for the game's data on the disk that holds <see cref="App.DataPath"/>, as the game may use it; 0 where it
+    /// cannot be read. An update asks this before it downloads.
+    /// </summary>
+    public static long FreeStorageMegabytes
+    {
+        get
+        {
+            try
+            {
+                var folder = App.DataPath.Length > 0 ? App.DataPath : Environment.CurrentDirectory;
+                return new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace >> 20;
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                return 0;
+            }
+        }
+    }
+
+    /// <summary>The physical memory that the game's process holds now.</summary>
+    public static int ProcessMemoryMegabytes => (int)(Environment.WorkingSet >> 20);
+
     private static Rendering.IGpuDevice Gpu => Rendering.GpuResources.Device;
 
     // The system's processor list holds one block of "name : value" lines for each processor; the first says enough.

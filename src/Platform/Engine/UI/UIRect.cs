@@ -93,6 +93,32 @@ public sealed class UIRect : Transform
             corners[i] = TransformPoint(Rect.Corner(i));
     }
 
+    /// <summary>Fills in four corners in its own space, clockwise from the bottom left.</summary>
+    public void GetLocalCorners(Vector3[] corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        ArgumentOutOfRangeException.ThrowIfLessThan(corners.Length, 4);
+        for (var i = 0; i < 4; i++)
+            corners[i] = Rect.Corner(i);
+    }
+
+    /// <summary>
+    /// The upright rectangle of screen pixels that it covers, from the bottom left: where a tooltip beside it goes. The camera
+    /// is null for a canvas over the screen.
+    /// </summary>
+    public Rect GetScreenRect(Camera? camera)
+    {
+        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
+        for (var i = 0; i < 4; i++)
+        {
+            var world = TransformPoint(Rect.Corner(i));
+            var point = (Vector2)(camera.IsAlive() ? camera.WorldToScreen(world) : world);
+            (min, max) = (Vector2.Min(min, point), Vector2.Max(max, point));
+        }
+
+        return new Rect(min, max - min);
+    }
+
     /// <summary>
     /// Where a screen point falls on its plane, in its own space. The camera is null for a canvas over the screen. False when
     /// the rectangle is seen edge on or scaled to nothing.

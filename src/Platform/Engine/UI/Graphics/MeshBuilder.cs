@@ -100,6 +100,9 @@ public sealed class MeshBuilder
 
     public void AddVertex(UIVertex vertex) => _vertices.Add(vertex);
 
+    /// <summary>Adds a vertex with a position, a colour and the first texture coordinates; its other channels are zero.</summary>
+    public void AddVertex(Vector3 position, ByteColor color, Vector2 uv) => _vertices.Add(new(position, color, uv));
+
     public void AddTriangle(int a, int b, int c) => _indices.AddRange(a, b, c);
 
     /// <summary>Adds four corners, given in order around the quad.</summary>
