@@ -77,6 +77,23 @@ public sealed class AppServiceScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void Script_reads_how_far_the_frame_lies_between_physics_steps()
+    {
+        LoadScript("""
+            public static void Steps(float seconds) => FrameClock.FixedDeltaTime = seconds;
+
+            public static float Share() => FrameClock.PhysicsStepShare;
+            """);
+        CallScript("Steps", 0.02f);
+
+        Step(1, 0.05f);
+        var between = CallScript<float>("Share");
+        Step(1, 0.01f);
+
+        Assert.Equal((0.5f, 0f), (between, CallScript<float>("Share")), (a, b) => Math.Abs(a.Item1 - b.Item1) + Math.Abs(a.Item2 - b.Item2) < 1e-4f);
+    }
+
+    [Fact]
     public void What_a_script_changes_before_render_is_drawn_in_that_frame()
     {
         LoadScript("""

@@ -72,6 +72,7 @@ public class CoreEngineTests : ScriptTest
         finger.LookAt(hand);
         Check.That(Near((hand.Position - finger.Position).Normalized, finger.Forward));
         Check.Equal("Hand Finger", string.Join(" ", arm.GetChildren().Select(child => child.Name)));
+        Check.Equal(("Arm/Finger", "Arm"), (finger.Path, arm.Path));
 
         arm.DetachChildren();
         Check.Equal((0, null, null), (arm.ChildCount, hand.Parent, finger.Parent));
@@ -97,7 +98,7 @@ public class CoreEngineTests : ScriptTest
             }
 
             public static string Frame() =>
-                $"{string.Join(",", Input.PressedKeys)} {Input.Modifiers} {Input.WasAnyKeyReleased} {keyboard.Status} {keyboard.Text}";
+                $"{string.Join(",", Input.Events.Select(happened => happened.Kind))}/{string.Join(",", Input.PressedKeys)} {Input.Modifiers} {Input.WasAnyKeyReleased} {keyboard.Status} {keyboard.Text}";
 
             public static void Submit() => keyboard.Submit();
             """);
@@ -116,8 +117,8 @@ public class CoreEngineTests : ScriptTest
 
         Step();
 
-        Assert.Equal(("LeftShift,B Shift False Visible Ada", " Shift True Visible Ada"), (held, released));
-        Assert.Equal(" Shift False Done Ada", CallScript<string>("Frame"));
+        Assert.Equal(("KeyDown,KeyDown/LeftShift,B Shift False Visible Ada", "KeyUp/ Shift True Visible Ada"), (held, released));
+        Assert.Equal("/ Shift False Done Ada", CallScript<string>("Frame"));
     }
 
     [Fact]

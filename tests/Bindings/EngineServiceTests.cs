@@ -60,8 +60,9 @@ public class EngineServiceTests : ScriptTest
             public static void Patch(string url)
             {
                 var request = HttpRequest.Patch(url, "{\"hp\":3}", "application/json");
-                var before = request.ExpectedBytes;
-                request.Send().Completed += _ => Preferences.SetString("answer", $"{before} {request.ExpectedBytes} {request.Body.Text}");
+                var before = (request.ExpectedBytes, request.Body.IsComplete);
+                request.Send().Completed += _ =>
+                    Preferences.SetString("answer", $"{before} {request.ExpectedBytes} {request.Body.IsComplete} {request.Body.Text}");
             }
 
             public static string FieldTexts() => new FormSection("who", "Ada").Text + new FormSection("none", (byte[])null).Text.Length;
@@ -73,7 +74,7 @@ public class EngineServiceTests : ScriptTest
         var request = Assert.Single(server.Requests);
         Assert.Equal(("PATCH", "application/json", """{"hp":3}"""),
             (request.Method, request.Headers["Content-Type"], Encoding.UTF8.GetString(request.Body)));
-        Assert.Equal("-1 7 patched", Preferences.GetString("answer"));
+        Assert.Equal("(-1, False) 7 True patched", Preferences.GetString("answer"));
         Assert.Equal("Ada0", CallScript<string>("FieldTexts"));
     }
 

@@ -18,6 +18,12 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 return view.VerticalPosition;
             }
 
+            public static float By(ScrollView view, float distance)
+            {
+                view.ScrollBy(new Vector2(0, distance));
+                return view.VerticalPosition;
+            }
+
             public static string Moving(ScrollView view)
             {
                 var resting = view.IsMoving;
@@ -52,6 +58,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal((ByteColor)Color.Green, GpuTest.PixelAt(32, 32));
         Assert.Equal(new Rect(0, 0, 64, 64), CallScript<Rect>("OnScreen", items[2]));
         Assert.Equal("False True False", CallScript<string>("Moving", view));
+
+        Assert.Equal(1, CallScript<float>("By", view, 64f), 3);
+        Step();
+        Assert.Equal((ByteColor)Color.Red, GpuTest.PixelAt(32, 32));
+        Assert.Equal(0, CallScript<float>("By", view, -1000f), 3);
 
         CallScript<float>("Show", view, outside);
         Assert.Contains("is not in the content", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
@@ -110,7 +121,9 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 new SceneObject($"Cell {i}").Add<UIRect>().SetParent(grid.Transform);
             new SceneObject("Hidden").Add<UIRect>().SetParent(grid.Transform);
             grid.Transform.GetChild(7).SceneObject.SetActive(false);
-            UILayout.RebuildNow(grid.UIRect);
+            var queued = grid.UIRect.IsQueuedForLayout;
+            UILayout.RebuildDirty();
+            Check.Equal((true, false), (queued, grid.UIRect.IsQueuedForLayout));
             Check.Equal((7, 3, 3, new IntVector2(1, 1), new IntVector2(0, 2)),
                 (grid.ChildCount, grid.ColumnCount, grid.RowCount, grid.CellOf(4), grid.CellOf(6)));
 
@@ -118,6 +131,14 @@ public sealed class UIControlScriptTests : GpuScriptTest
             UILayout.RebuildNow(grid.UIRect);
             Check.Equal((4, 2, new IntVector2(1, 1), new IntVector2(2, 0)), (grid.ColumnCount, grid.RowCount, grid.CellOf(3), grid.CellOf(4)));
             Check.Equal(new IntVector2(0, 0), grid.CellOf(7));
+
+            var field = new SceneObject("Name").Add<InputField>();
+            field.Text = "ab";
+            field.SelectAll();
+            field.Type("hi");
+            field.CharacterLimit = 3;
+            field.Type("!\r\n!");
+            Check.Equal("hi!", field.Text);
 
             var mesh = new MeshBuilder();
             var empty = mesh.Bounds;

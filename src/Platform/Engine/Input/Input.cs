@@ -89,6 +89,9 @@ public static class Input
     /// <summary>How many keyboard and mouse events this frame had.</summary>
     public static int EventCount => State.Events.Count;
 
+    /// <summary>This frame's events in order, copied: all of <see cref="GetEvent"/> in one call.</summary>
+    public static InputEvent[] Events => [.. State.Events];
+
     /// <summary>The accelerometer's last reading in units of gravity: zero, as on any machine without one.</summary>
     public static Vector3 Acceleration => default;
 

@@ -10,6 +10,9 @@ public partial class Transform
 
     public Transform Root => Parent?.Root ?? this;
 
+    /// <summary>The names from its root down to it, joined with "/": what <see cref="Find"/> on the root takes, less the root.</summary>
+    public string Path => Parent is { } parent ? $"{parent.Path}/{Name}" : Name;
+
     public int ChildCount => Children.Count;
 
     /// <summary>

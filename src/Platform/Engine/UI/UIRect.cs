@@ -53,7 +53,8 @@ public sealed class UIRect : Transform
     /// <summary>The canvas that last drew it, and that must hear when it moves.</summary>
     internal Canvas? DrawnBy { get; set; }
 
-    internal bool IsQueuedForLayout { get; set; }
+    /// <summary>Whether the layout that it heads waits to run at the frame's end, or at <see cref="UILayout.RebuildDirty"/>.</summary>
+    public bool IsQueuedForLayout { get; internal set; }
 
     private Rect ParentRect => (Parent as UIRect)?.Rect ?? default;
 

@@ -181,9 +181,15 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// Types the clipboard's text over the selection, as if it were entered: the limit, the validator and the lines still
     /// rule, and what they refuse is left out. Only its first <see cref="MostPasted"/> characters come in.
     /// </summary>
-    public void Paste()
+    public void Paste() => Type(ReadClipboard());
+
+    /// <summary>
+    /// Types text over the selection from the game, as a key of its own or a list of emoji would: as <see cref="Paste"/> does
+    /// with the clipboard's.
+    /// </summary>
+    public void Type(string text)
     {
-        var text = ReadClipboard().ReplaceLineEndings("\n");
+        text = (text ?? throw new ArgumentNullException(nameof(text))).ReplaceLineEndings("\n");
         if (text.Length > MostPasted)
             text = text[..(char.IsHighSurrogate(text[MostPasted - 1]) ? MostPasted - 1 : MostPasted)];
         Insert(text);

@@ -151,6 +151,19 @@ public partial class ScrollView : UIComponent,
     }
 
     /// <summary>
+    /// Moves the view over the content by a distance in the viewport's units, as far as the content's ends allow: a positive
+    /// x shows more of its right, a positive y more of its top, as the buttons of a paged list do. Any glide stops.
+    /// </summary>
+    public void ScrollBy(Vector2 distance)
+    {
+        if (Content is { IsQueuedForLayout: true } content)
+            UILayout.RebuildNow(content);
+
+        MoveView(0, distance.X);
+        MoveView(1, distance.Y);
+    }
+
+    /// <summary>
     /// Scrolls as little as it takes to show the whole of an item of the content, or its left or top edge where it is larger
     /// than the view, without passing the content's ends; the axes that do not scroll stay. Any glide stops.
     /// </summary>
@@ -163,14 +176,9 @@ public partial class ScrollView : UIComponent,
         if (content.IsQueuedForLayout)
             UILayout.RebuildNow(content);
 
-        var (area, view) = (ContentArea, Viewport.Rect);
         var shown = item.Rect.Transformed(Viewport.FlattenedWorldToLocal() * item.LocalToWorld);
-        for (var axis = 0; axis < 2; axis++)
-        {
-            var hidden = area.Size[axis] - view.Size[axis];
-            if (hidden > Slack && (axis == 0 ? ScrollsHorizontally : ScrollsVertically))
-                ScrollTo(axis, Maths.Clamp01(PositionAlong(axis) - DistanceIntoView(shown, view, axis) / hidden));
-        }
+        MoveView(0, -DistanceIntoView(shown, Viewport.Rect, 0));
+        MoveView(1, -DistanceIntoView(shown, Viewport.Rect, 1));
     }
 
     /// <summary>
@@ -219,6 +227,14 @@ public partial class ScrollView : UIComponent,
         var (area, view) = (ContentArea, Viewport.Rect);
         var hidden = area.Size[axis] - view.Size[axis];
         return hidden > Slack ? (view.Min[axis] - area.Min[axis]) / hidden : 0;
+    }
+
+    // Along an axis that scrolls, within the content's ends.
+    private void MoveView(int axis, float distance)
+    {
+        var hidden = ContentArea.Size[axis] - Viewport.Rect.Size[axis];
+        if (hidden > Slack && distance != 0 && ScrollsAlong(axis))
+            ScrollTo(axis, Maths.Clamp01(PositionAlong(axis) + distance / hidden));
     }
 
     // An item larger than the view shows its start: its left edge, or its top edge, as a list is read.
