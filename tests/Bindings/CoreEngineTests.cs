@@ -43,6 +43,10 @@ public class CoreEngineTests : ScriptTest
         Check.That(ReferenceEquals(camera, SceneObject.FindFirst(kind)));
         Check.Equal((1, 2, 0), (SceneObject.FindAll(kind).Length, SceneObject.FindAll(kind, true).Length, SceneObject.FindAll(typeof(string)).Length));
 
+        Check.That(ReferenceEquals(camera, door.GetOrAdd(kind)));
+        var added = level.GetOrAdd(kind);
+        Check.That(added != camera && ReferenceEquals(added, level.Get(kind)) && SceneObject.FindAll(kind).Length == 2);
+
         var scene = level.Scene;
         Check.That(scene.IsActive);
         Check.Equal(("Level", "Hinge", null), (scene.Find("Level")?.Name, scene.Find("Level/Door/Hinge")?.Name, scene.Find("Door")?.Name));
@@ -98,7 +102,7 @@ public class CoreEngineTests : ScriptTest
             }
 
             public static string Frame() =>
-                $"{string.Join(",", Input.Events.Select(happened => happened.Kind))}/{string.Join(",", Input.PressedKeys)} {Input.Modifiers} {Input.WasAnyKeyReleased} {keyboard.Status} {keyboard.Text}";
+                $"{string.Join(",", Input.Events.Select(happened => happened.Kind + (happened.IsRepeat ? "*" : "")))}/{string.Join(",", Input.PressedKeys)} {Input.Modifiers} {Input.WasAnyKeyReleased} {keyboard.Status} {keyboard.Text}";
 
             public static void Submit() => keyboard.Submit();
             """);
@@ -109,6 +113,9 @@ public class CoreEngineTests : ScriptTest
         InputFeed.SetKey(Key.B, down: true);
         Step();
         var held = CallScript<string>("Frame");
+        InputFeed.SetKey(Key.B, down: true);
+        Step();
+        var repeated = CallScript<string>("Frame");
         InputFeed.SetKey(Key.B, down: false);
         Step();
         var released = CallScript<string>("Frame");
@@ -117,7 +124,9 @@ public class CoreEngineTests : ScriptTest
 
         Step();
 
-        Assert.Equal(("KeyDown,KeyDown/LeftShift,B Shift False Visible Ada", "KeyUp/ Shift True Visible Ada"), (held, released));
+        Assert.Equal(
+            ("KeyDown,KeyDown/LeftShift,B Shift False Visible Ada", "KeyDown*/ Shift False Visible Ada", "KeyUp/ Shift True Visible Ada"),
+            (held, repeated, released));
         Assert.Equal("/ Shift False Done Ada", CallScript<string>("Frame"));
     }
 

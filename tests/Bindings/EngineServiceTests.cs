@@ -65,6 +65,12 @@ public class EngineServiceTests : ScriptTest
                     Preferences.SetString("answer", $"{before} {request.ExpectedBytes} {request.Body.IsComplete} {request.Body.Text}");
             }
 
+            public static string Put(string url)
+            {
+                var request = HttpRequest.Put(url, "{}", "application/json");
+                return $"{request.Method} {request.Upload.ContentType} {request.Upload.Length}";
+            }
+
             public static string FieldTexts() => new FormSection("who", "Ada").Text + new FormSection("none", (byte[])null).Text.Length;
             """);
 
@@ -76,6 +82,7 @@ public class EngineServiceTests : ScriptTest
             (request.Method, request.Headers["Content-Type"], Encoding.UTF8.GetString(request.Body)));
         Assert.Equal("(-1, False) 7 True patched", Preferences.GetString("answer"));
         Assert.Equal("Ada0", CallScript<string>("FieldTexts"));
+        Assert.Equal("PUT application/json 2", CallScript<string>("Put", server.UrlOf("hero")));
     }
 
     [Fact]

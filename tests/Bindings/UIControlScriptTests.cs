@@ -130,7 +130,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
             (grid.FillsColumnsFirst, grid.CellsPerLine) = (true, 2);
             UILayout.RebuildNow(grid.UIRect);
             Check.Equal((4, 2, new IntVector2(1, 1), new IntVector2(2, 0)), (grid.ColumnCount, grid.RowCount, grid.CellOf(3), grid.CellOf(4)));
-            Check.Equal(new IntVector2(0, 0), grid.CellOf(7));
+            Check.Equal((new IntVector2(0, 0), "Cell 6"), (grid.CellOf(7), grid.GetChildAt(6).Name));
 
             var field = new SceneObject("Name").Add<InputField>();
             field.Text = "ab";
@@ -146,8 +146,16 @@ public sealed class UIControlScriptTests : GpuScriptTest
             var around = mesh.Bounds;
             mesh.AddVertex(new Vector3(5, 0, 0), Color.White, Vector2.Zero);
             Check.Equal((new Rect(), new Rect(-1, 2, 3, 4), new Rect(-1, 0, 6, 6)), (empty, around, mesh.Bounds));
+
+            UIVertex[] corner = [new(new Vector3(9, 9, 0), Color.Red, Vector2.Zero), new(), new()];
+            mesh.AddGeometry(corner, [0, 2, 1]);
+            mesh.AddGeometry(corner, [0, 1, 3]);
+            Check.Equal((8, 9, 7, 5), (mesh.VertexCount, mesh.IndexCount, mesh.GetIndex(7), mesh.GetIndex(6)));
             """);
 
-        Assert.Contains("ArgumentOutOfRange", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+        var errors = Logged.TakeErrors().ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("ArgumentOutOfRange", errors[0], StringComparison.Ordinal);
+        Assert.Contains("A triangle points past the 3 vertices given", errors[1], StringComparison.Ordinal);
     }
 }

@@ -246,8 +246,8 @@ internal sealed class InputState
 
     /// <summary>Records an event of the keyboard or mouse at the mouse's place.</summary>
     public void Record(InputEventKind kind, Key key = Key.None, MouseButton button = default, Vector2 delta = default,
-        string? text = null) =>
-        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text));
+        string? text = null, bool isRepeat = false) =>
+        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text) { IsRepeat = isRepeat });
 
     public void BeginFrame()
     {

@@ -224,6 +224,10 @@ public sealed class HttpRequest : IDisposable
     public static HttpRequest Put(string? url, string text) =>
         new(url, "PUT", upload: new RawUpload(System.Text.Encoding.UTF8.GetBytes(text)) { ContentType = "text/plain; charset=utf-8" });
 
+    /// <summary>A PUT of text, such as JSON, sent as UTF-8 under the given content type.</summary>
+    public static HttpRequest Put(string? url, string text, string contentType) =>
+        new(url, "PUT", upload: new RawUpload(System.Text.Encoding.UTF8.GetBytes(text)) { ContentType = contentType });
+
     /// <summary>A PATCH of raw bytes under a content type, for a change to part of what the server holds.</summary>
     public static HttpRequest Patch(string? url, byte[] upload, string contentType) =>
         new(url, "PATCH", upload: new RawUpload(upload) { ContentType = contentType });

@@ -105,6 +105,25 @@ public sealed class MeshBuilder
 
     public void AddTriangle(int a, int b, int c) => _indices.AddRange(a, b, c);
 
+    /// <summary>
+    /// Adds vertices and the triangles among them, three indices to a triangle counted from the first of the vertices added.
+    /// Triangles that point past them are refused before anything is added.
+    /// </summary>
+    public void AddGeometry(UIVertex[] vertices, int[] indices)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"{indices.Length} indices do not make whole triangles.", nameof(indices));
+        if (indices.AsSpan().ContainsAnyExceptInRange(0, vertices.Length - 1))
+            throw new ArgumentException($"A triangle points past the {vertices.Length} vertices given.", nameof(indices));
+
+        var first = VertexCount;
+        _vertices.AddRange(vertices);
+        foreach (var index in indices)
+            _indices.Add(first + index);
+    }
+
     /// <summary>Adds four corners, given in order around the quad.</summary>
     public void AddQuad(UIVertex a, UIVertex b, UIVertex c, UIVertex d)
     {
