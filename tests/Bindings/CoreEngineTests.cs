@@ -78,6 +78,14 @@ public class CoreEngineTests : ScriptTest
         Check.Equal("Hand Finger", string.Join(" ", arm.GetChildren().Select(child => child.Name)));
         Check.Equal(("Arm/Finger", "Arm"), (finger.Path, arm.Path));
 
+        hand.HasMoved = false;
+        arm.Position += Vector3.Up;
+        hand.HasMoved = false;
+        var still = hand.HasMoved;
+        arm.Position += Vector3.Up;
+        Check.Equal((false, true, true), (still, hand.HasMoved, new SceneObject("New").Transform.HasMoved));
+        arm.Position -= 2 * Vector3.Up;
+
         arm.DetachChildren();
         Check.Equal((0, null, null), (arm.ChildCount, hand.Parent, finger.Parent));
         Check.That(Near(new Vector3(1, 0, 5), hand.Position));

@@ -57,13 +57,20 @@ public class EngineServiceTests : ScriptTest
     {
         using var server = new TestServer();
         LoadScript("""
+            static HttpRequest request;
+
             public static void Patch(string url)
             {
-                var request = HttpRequest.Patch(url, "{\"hp\":3}", "application/json");
-                var before = (request.ExpectedBytes, request.Body.IsComplete);
+                request = HttpRequest.Patch(url, "{\"hp\":3}", "application/json");
+                var before = (request.ExpectedBytes, request.Body.IsComplete, request.ElapsedSeconds);
                 request.Send().Completed += _ =>
+                {
                     Preferences.SetString("answer", $"{before} {request.ExpectedBytes} {request.Body.IsComplete} {request.Body.Text}");
+                    Preferences.SetFloat("took", (float)request.ElapsedSeconds);
+                };
             }
+
+            public static float Took() => (float)request.ElapsedSeconds;
 
             public static string Put(string url)
             {
@@ -80,7 +87,10 @@ public class EngineServiceTests : ScriptTest
         var request = Assert.Single(server.Requests);
         Assert.Equal(("PATCH", "application/json", """{"hp":3}"""),
             (request.Method, request.Headers["Content-Type"], Encoding.UTF8.GetString(request.Body)));
-        Assert.Equal("(-1, False) 7 True patched", Preferences.GetString("answer"));
+        Assert.Equal("(-1, False, 0) 7 True patched", Preferences.GetString("answer"));
+        Thread.Sleep(20);
+        Assert.InRange(Preferences.GetFloat("took"), 1e-6f, 30);
+        Assert.Equal(Preferences.GetFloat("took"), CallScript<float>("Took"));
         Assert.Equal("Ada0", CallScript<string>("FieldTexts"));
         Assert.Equal("PUT application/json 2", CallScript<string>("Put", server.UrlOf("hero")));
     }

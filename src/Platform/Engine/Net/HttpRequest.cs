@@ -25,6 +25,7 @@ public sealed class HttpRequest : IDisposable
     private HttpTransfer? _transfer;
     private HttpOperation? _operation;
     private string? _failure;
+    private System.Diagnostics.Stopwatch? _clock;
 
     static HttpRequest() => ProcessState.Register(AbandonAll);
 
@@ -157,6 +158,12 @@ public sealed class HttpRequest : IDisposable
 
     /// <summary>The bytes of the body stored so far.</summary>
     public ulong ReceivedBytes => (ulong)(_transfer?.ReceivedBytes ?? 0);
+
+    /// <summary>
+    /// The seconds from <see cref="Send"/> until the request was done, or until now while it runs; 0 before it is sent. What
+    /// a game shows as the server's delay.
+    /// </summary>
+    public double ElapsedSeconds => _clock?.Elapsed.TotalSeconds ?? 0;
 
     /// <summary>The length of the body that the answer announces; -1 before the answer, or when it announces none.</summary>
     public long ExpectedBytes =>
@@ -294,6 +301,7 @@ public sealed class HttpRequest : IDisposable
             MaxReceivedBytes, RedirectLimit, TimeSpan.FromSeconds(Timeout), CertificateHandler);
         var transfer = _transfer = new HttpTransfer(Url, _method, Body, settings);
         _operation = new HttpOperation(this);
+        _clock = System.Diagnostics.Stopwatch.StartNew();
         InFlight.Add(this);
 
         _ = Task.Run(async () =>
@@ -316,6 +324,7 @@ public sealed class HttpRequest : IDisposable
 
         _transfer!.Abort();
         (IsDone, IsNetworkError, _failure) = (true, true, "Request aborted");
+        _clock!.Stop();
         MainThread.Post(_operation!.Finish);
     }
 
@@ -340,6 +349,7 @@ public sealed class HttpRequest : IDisposable
             return;
 
         IsDone = true;
+        _clock!.Stop();
         if (_transfer!.Head is { IsError: true } answer)
             (IsHttpError, _failure) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
         else if (failure is not null)

@@ -18,9 +18,27 @@ public partial class Transform : Component
     // frame and never turn take this way.
     private bool _onlyMoved;
     private bool _isComposedAsRoot;
+    private bool _hasMoved = true;
 
     internal Transform()
     {
+    }
+
+    /// <summary>
+    /// Set whenever its place, turn or size in the world changes, by a change of its own or of one above it; a new transform
+    /// starts with it set. The game clears it to notice the next change without comparing poses.
+    /// </summary>
+    public bool HasMoved
+    {
+        get => _hasMoved;
+        set
+        {
+            _hasMoved = value;
+
+            // A stale transform tells no one below it, so the pose is worked out now, and the next change tells again.
+            if (!value)
+                Resolve();
+        }
     }
 
     public Vector3 LocalPosition
@@ -210,7 +228,7 @@ public partial class Transform : Component
         if (_stale)
             return;
 
-        _stale = true;
+        (_stale, _hasMoved) = (true, true);
         OnWorldPoseInvalidated();
         foreach (var child in Children)
             child.Invalidate();
