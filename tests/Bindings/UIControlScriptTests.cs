@@ -138,7 +138,12 @@ public sealed class UIControlScriptTests : GpuScriptTest
             field.Type("hi");
             field.CharacterLimit = 3;
             field.Type("!\r\n!");
-            Check.Equal("hi!", field.Text);
+            var sent = "";
+            field.Submitted.AddListener(text => sent += text + (field.IsEditing ? "+" : "-"));
+            field.Submit();
+            field.BeginEditing();
+            field.Submit();
+            Check.Equal(("hi!", "hi!-hi!+", false), (field.Text, sent, field.IsEditing));
 
             var mesh = new MeshBuilder();
             var empty = mesh.Bounds;

@@ -233,6 +233,12 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Gives the keyboard up, as a game that dismisses it does.</summary>
     public void EndEditing() => EndEditing(KeyboardStatus.Canceled);
 
+    /// <summary>
+    /// Submits the text as Enter would, for a send button beside the field: the submit listeners hear it, and editing, if it
+    /// still runs, ends as done. A tap on the button may already have ended it, so it is heard either way.
+    /// </summary>
+    public void Submit() => SubmitAndEnd();
+
     /// <summary>Called when editing begins and, with how, when it ends.</summary>
     private protected virtual void OnEditingStatus(KeyboardStatus status)
     {
