@@ -77,6 +77,9 @@ public class CoreEngineTests : ScriptTest
         Check.That(Near((hand.Position - finger.Position).Normalized, finger.Forward));
         Check.Equal("Hand Finger", string.Join(" ", arm.GetChildren().Select(child => child.Name)));
         Check.Equal(("Arm/Finger", "Arm"), (finger.Path, arm.Path));
+        var nail = new SceneObject("Nail").Transform;
+        nail.SetParent(finger);
+        Check.That(arm.FindDescendant("Nail") == nail && arm.FindDescendant("Finger") == finger && arm.FindDescendant("Arm") is null);
 
         hand.HasMoved = false;
         arm.Position += Vector3.Up;

@@ -131,6 +131,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
             UILayout.RebuildNow(grid.UIRect);
             Check.Equal((4, 2, new IntVector2(1, 1), new IntVector2(2, 0)), (grid.ColumnCount, grid.RowCount, grid.CellOf(3), grid.CellOf(4)));
             Check.Equal((new IntVector2(0, 0), "Cell 6"), (grid.CellOf(7), grid.GetChildAt(6).Name));
+            Check.Equal((4, 3, -1, -1, -1), (grid.IndexOf(new IntVector2(2, 0)), grid.IndexOf(grid.CellOf(3)),
+                grid.IndexOf(new IntVector2(3, 1)), grid.IndexOf(new IntVector2(0, 2)), grid.IndexOf(new IntVector2(-1, 0))));
 
             var field = new SceneObject("Name").Add<InputField>();
             field.Text = "ab";

@@ -73,6 +73,22 @@ public partial class Transform
         return path.Length == 0 ? this : Find(path.AsSpan());
     }
 
+    /// <summary>The first descendant of that name at any depth, searched level by level, active or not; null when none is.</summary>
+    public Transform? FindDescendant(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var waiting = new Queue<Transform>(Children);
+        while (waiting.TryDequeue(out var candidate))
+        {
+            if (candidate.Name == name)
+                return candidate;
+            foreach (var child in candidate.Children)
+                waiting.Enqueue(child);
+        }
+
+        return null;
+    }
+
     /// <summary>Whether this is <paramref name="ancestor"/> or lies somewhere below it.</summary>
     public bool IsWithin(Transform? ancestor) => this == ancestor || Parent?.IsWithin(ancestor) == true;
 

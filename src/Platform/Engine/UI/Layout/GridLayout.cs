@@ -65,6 +65,17 @@ public class GridLayout : LayoutGroup
         return FillsColumnsFirst ? new(across, along) : new(along, across);
     }
 
+    /// <summary>
+    /// The place among its laid-out children of the child in a column and row, the reverse of <see cref="CellOf"/>: where a
+    /// cursor that moves a cell lands. -1 for a cell outside the grid or one past the last child.
+    /// </summary>
+    public int IndexOf(IntVector2 cell)
+    {
+        var (along, across) = FillsColumnsFirst ? (cell.Y, cell.X) : (cell.X, cell.Y);
+        var index = across * LineLength + along;
+        return along >= 0 && across >= 0 && along < LineLength && index < ChildCount ? index : -1;
+    }
+
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
