@@ -54,45 +54,52 @@ public class CoreEngineTests : ScriptTest
         """);
 
     [Fact]
-    public void Script_turns_transforms_by_their_axes_and_lets_go_of_children_where_they_stand() => RunScript("""
-        static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+    public void Script_turns_transforms_by_their_axes_and_lets_go_of_children_where_they_stand()
+    {
+        RunScript("""
+            static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
 
-        var arm = new SceneObject("Arm").Transform;
-        arm.Up = Vector3.Right;
-        Check.That(Near(Vector3.Right, arm.Up) && Near(Vector3.Forward, arm.Forward));
-        arm.Forward = Vector3.Left;
-        Check.That(Near(Vector3.Left, arm.Forward) && Near(Vector3.Up, arm.Up));
-        arm.Right = Vector3.Up;
-        Check.That(Near(Vector3.Up, arm.Right));
+            var arm = new SceneObject("Arm").Transform;
+            arm.Up = Vector3.Right;
+            Check.That(Near(Vector3.Right, arm.Up) && Near(Vector3.Forward, arm.Forward));
+            arm.Up = Vector3.Zero;
+            Check.That(Near(Vector3.Right, arm.Up));
+            arm.Forward = Vector3.Left;
+            Check.That(Near(Vector3.Left, arm.Forward) && Near(Vector3.Up, arm.Up));
+            arm.Right = Vector3.Up;
+            Check.That(Near(Vector3.Up, arm.Right));
 
-        var hand = new SceneObject("Hand").Transform;
-        var finger = new SceneObject("Finger").Transform;
-        hand.SetParent(arm);
-        finger.SetParent(arm);
-        arm.SetPose(new Vector3(0, 0, 5), Quaternion.FromEuler(0, 0, 0));
-        hand.SetLocalPose(new Vector3(1, 0, 0), Quaternion.FromEuler(0, 90, 0));
-        hand.Rotate(Vector3.Up, -90);
-        Check.That(Near(new Vector3(1, 0, 5), hand.Position) && Near(Vector3.Forward, hand.Forward));
-        finger.LookAt(hand);
-        Check.That(Near((hand.Position - finger.Position).Normalized, finger.Forward));
-        Check.Equal("Hand Finger", string.Join(" ", arm.GetChildren().Select(child => child.Name)));
-        Check.Equal(("Arm/Finger", "Arm"), (finger.Path, arm.Path));
-        var nail = new SceneObject("Nail").Transform;
-        nail.SetParent(finger);
-        Check.That(arm.FindDescendant("Nail") == nail && arm.FindDescendant("Finger") == finger && arm.FindDescendant("Arm") is null);
+            var hand = new SceneObject("Hand").Transform;
+            var finger = new SceneObject("Finger").Transform;
+            hand.SetParent(arm);
+            finger.SetParent(arm);
+            arm.SetPose(new Vector3(0, 0, 5), Quaternion.FromEuler(0, 0, 0));
+            hand.SetLocalPose(new Vector3(1, 0, 0), Quaternion.FromEuler(0, 90, 0));
+            hand.Rotate(Vector3.Up, -90);
+            Check.That(Near(new Vector3(1, 0, 5), hand.Position) && Near(Vector3.Forward, hand.Forward));
+            finger.LookAt(hand);
+            Check.That(Near((hand.Position - finger.Position).Normalized, finger.Forward));
+            Check.Equal("Hand Finger", string.Join(" ", arm.GetChildren().Select(child => child.Name)));
+            Check.Equal(("Arm/Finger", "Arm"), (finger.Path, arm.Path));
+            var nail = new SceneObject("Nail").Transform;
+            nail.SetParent(finger);
+            Check.That(arm.FindDescendant("Nail") == nail && arm.FindDescendant("Finger") == finger && arm.FindDescendant("Arm") is null);
 
-        hand.HasMoved = false;
-        arm.Position += Vector3.Up;
-        hand.HasMoved = false;
-        var still = hand.HasMoved;
-        arm.Position += Vector3.Up;
-        Check.Equal((false, true, true), (still, hand.HasMoved, new SceneObject("New").Transform.HasMoved));
-        arm.Position -= 2 * Vector3.Up;
+            hand.ClearMoved();
+            arm.Position += Vector3.Up;
+            hand.ClearMoved();
+            var still = hand.HasMoved;
+            arm.Position += Vector3.Up;
+            Check.Equal((false, true, true), (still, hand.HasMoved, new SceneObject("New").Transform.HasMoved));
+            arm.Position -= 2 * Vector3.Up;
 
-        arm.DetachChildren();
-        Check.Equal((0, null, null), (arm.ChildCount, hand.Parent, finger.Parent));
-        Check.That(Near(new Vector3(1, 0, 5), hand.Position));
-        """);
+            arm.DetachChildren();
+            Check.Equal((0, null, null), (arm.ChildCount, hand.Parent, finger.Parent));
+            Check.That(Near(new Vector3(1, 0, 5), hand.Position));
+            """);
+
+        Assert.Contains("points in no direction", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
 
     [Fact]
     public void Script_reads_the_keys_of_the_frame_and_submits_the_keyboard_it_opened()

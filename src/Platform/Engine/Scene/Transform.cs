@@ -26,19 +26,16 @@ public partial class Transform : Component
 
     /// <summary>
     /// Set whenever its place, turn or size in the world changes, by a change of its own or of one above it; a new transform
-    /// starts with it set. The game clears it to notice the next change without comparing poses.
+    /// starts with it set. <see cref="ClearMoved"/> clears it, to notice the next change without comparing poses.
     /// </summary>
-    public bool HasMoved
-    {
-        get => _hasMoved;
-        set
-        {
-            _hasMoved = value;
+    public bool HasMoved => _hasMoved;
 
-            // A stale transform tells no one below it, so the pose is worked out now, and the next change tells again.
-            if (!value)
-                Resolve();
-        }
+    public void ClearMoved()
+    {
+        _hasMoved = false;
+
+        // A stale transform tells no one below it, so the pose is worked out now, and the next change tells again.
+        Resolve();
     }
 
     public Vector3 LocalPosition
@@ -108,14 +105,14 @@ public partial class Transform : Component
         Vector3.Dot(TransformVector(Vector3.Up), Up),
         Vector3.Dot(TransformVector(Vector3.Forward), Forward));
 
-    /// <summary>Its x axis in the world. Setting it turns it the shortest way there.</summary>
-    public Vector3 Right { get => Rotation * Vector3.Right; set => Rotation = Quaternion.FromTo(Vector3.Right, value); }
+    /// <summary>Its x axis in the world. Setting it turns it the shortest way there; a zero vector is refused.</summary>
+    public Vector3 Right { get => Rotation * Vector3.Right; set => Rotation = Quaternion.FromTo(Vector3.Right, Direction(value)); }
 
     /// <summary>Its y axis in the world. Setting it turns it the shortest way there, as a 2D game turns a sprite.</summary>
-    public Vector3 Up { get => Rotation * Vector3.Up; set => Rotation = Quaternion.FromTo(Vector3.Up, value); }
+    public Vector3 Up { get => Rotation * Vector3.Up; set => Rotation = Quaternion.FromTo(Vector3.Up, Direction(value)); }
 
     /// <summary>Its z axis in the world. Setting it looks that way, with its y axis kept as near the world's up as it can.</summary>
-    public Vector3 Forward { get => Rotation * Vector3.Forward; set => Rotation = Quaternion.LookAlong(value); }
+    public Vector3 Forward { get => Rotation * Vector3.Forward; set => Rotation = Quaternion.LookAlong(Direction(value)); }
 
     public Matrix LocalToWorld
     {
@@ -214,6 +211,11 @@ public partial class Transform : Component
 
     private protected sealed override void TearDown() =>
         Log.Error($"The transform of '{Name}' cannot be destroyed on its own: destroy its scene object.");
+
+    // A vector without a length, or with a length past a float's, points nowhere and would turn it to nothing sensible.
+    private static Vector3 Direction(Vector3 value) => value.SquaredLength is > 0 and < float.PositiveInfinity
+        ? value
+        : throw new ArgumentException($"{value} points in no direction.", nameof(value));
 
     private static Vector3 Unscale(Vector3 value, Vector3 scale)
     {

@@ -136,8 +136,11 @@ public static class DeviceInfo
         {
             try
             {
-                var folder = App.DataPath.Length > 0 ? App.DataPath : Environment.CurrentDirectory;
-                return new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace >> 20;
+                // The data folder may not be made yet; the disk that will hold it is that of its nearest folder that is.
+                var folder = Path.GetFullPath(App.DataPath.Length > 0 ? App.DataPath : Environment.CurrentDirectory);
+                while (!Directory.Exists(folder) && Path.GetDirectoryName(folder) is { } above)
+                    folder = above;
+                return new DriveInfo(folder).AvailableFreeSpace >> 20;
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
             {
