@@ -79,6 +79,22 @@ public class EngineServiceTests : ScriptTest
             }
 
             public static string FieldTexts() => new FormSection("who", "Ada").Text + new FormSection("none", (byte[])null).Text.Length;
+
+            public static string Score()
+            {
+                var culture = System.Globalization.CultureInfo.CurrentCulture;
+                System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+                try
+                {
+                    var form = new WebForm();
+                    form.AddField("score", 0.1f);
+                    return $"{0.1f} {((FormSection)form.Sections[0]).Text}";
+                }
+                finally
+                {
+                    System.Globalization.CultureInfo.CurrentCulture = culture;
+                }
+            }
             """);
 
         CallScript("Patch", server.Serve("hero", "patched"));
@@ -91,7 +107,7 @@ public class EngineServiceTests : ScriptTest
         Thread.Sleep(20);
         Assert.InRange(Preferences.GetFloat("took"), 1e-6f, 30);
         Assert.Equal(Preferences.GetFloat("took"), CallScript<float>("Took"));
-        Assert.Equal("Ada0", CallScript<string>("FieldTexts"));
+        Assert.Equal(("Ada0", "0,1 0.1"), (CallScript<string>("FieldTexts"), CallScript<string>("Score")));
         Assert.Equal("PUT application/json 2", CallScript<string>("Put", server.UrlOf("hero")));
     }
 
