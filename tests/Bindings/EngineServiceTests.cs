@@ -112,6 +112,36 @@ public class EngineServiceTests : ScriptTest
     }
 
     [Fact]
+    public void Script_sends_a_copy_of_a_request_that_failed_and_the_copy_goes_out_alike()
+    {
+        using var server = new TestServer();
+        LoadScript("""
+            public static void Send(string url)
+            {
+                var first = HttpRequest.Post(url, "{}", "application/json");
+                (first.Timeout, first.RedirectLimit) = (20, 3);
+                first.SetHeader("X-Try", "1");
+                first.Send().Completed += _ =>
+                {
+                    var again = first.Copy();
+                    var same = $"{again.IsSent} {again.Timeout} {again.RedirectLimit} {again.GetHeader("X-Try")} {ReferenceEquals(again.Upload, first.Upload)}";
+                    again.Send().Completed += _ => Preferences.SetString("answer", $"{first.ResponseCode} {again.ResponseCode} {again.Body.Text} {same}");
+                };
+            }
+            """);
+        var url = server.Serve("save", "kept");
+        server.Fail("save", new ServerFault.Status(503), times: 1);
+
+        CallScript("Send", url);
+        StepUntil(() => Preferences.HasKey("answer"));
+
+        Assert.Equal("503 200 kept False 20 3 1 True", Preferences.GetString("answer"));
+        Assert.Equal(2, server.Requests.Count);
+        Assert.All(server.Requests, request => Assert.Equal(("POST", "1", "{}"),
+            (request.Method, request.Headers["X-Try"], Encoding.UTF8.GetString(request.Body))));
+    }
+
+    [Fact]
     public void Script_reads_what_each_body_became_and_where_it_failed()
     {
         using var server = new TestServer();

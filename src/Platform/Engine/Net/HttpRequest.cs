@@ -293,6 +293,24 @@ public sealed class HttpRequest : IDisposable
     public Dictionary<string, string> GetResponseHeaders() =>
         new(_transfer?.Head?.Headers ?? [], StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>
+    /// A new request, not yet sent, of the same address, method, headers, upload, limits and certificate handler, whose answer
+    /// goes to the given body or to memory: what a game sends again after a failure, as a request is sent only once.
+    /// </summary>
+    public HttpRequest Copy(ResponseBody? body = null)
+    {
+        var copy = new HttpRequest(Url, Method, body, Upload)
+        {
+            MaxReceivedBytes = MaxReceivedBytes,
+            RedirectLimit = RedirectLimit,
+            Timeout = Timeout,
+            CertificateHandler = CertificateHandler,
+        };
+        foreach (var (name, value) in _headers)
+            copy._headers[name] = value;
+        return copy;
+    }
+
     /// <summary>Starts the request. Every failure, a malformed address included, is reported through its completion.</summary>
     public HttpOperation Send()
     {
