@@ -63,6 +63,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
     {
         RunScript("""
             Preferences.SetString("limits", $"{DeviceInfo.MaxSamples} {DeviceInfo.MaxAnisotropy} {DeviceInfo.MaxColorTargets}");
+            Preferences.SetString("kinds", $"{DeviceInfo.SupportsCubemapsAndVolumes} {DeviceInfo.SupportsAsyncReadback}");
             Preferences.SetInt("free", DeviceInfo.AvailableMemoryMegabytes);
             Preferences.SetString("own", $"{DeviceInfo.ProcessMemoryMegabytes} {DeviceInfo.FreeStorageMegabytes}");
             """);
@@ -70,6 +71,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         var device = Engine.Rendering.GpuResources.Device;
         Assert.Equal($"{device.MaxSamples} {device.MaxAnisotropy} {device.MaxColorTargets}", Preferences.GetString("limits"));
         Assert.True(device.MaxSamples >= 4 && device.MaxColorTargets >= 8, Preferences.GetString("limits"));
+        Assert.Equal($"True {device.Compute?.SupportsAsyncReadback == true}", Preferences.GetString("kinds"));
         Assert.InRange(Preferences.GetInt("free"), 1, DeviceInfo.SystemMemoryMegabytes);
         var (process, disk) = Preferences.GetString("own").Split(' ') is [var a, var b] ? (int.Parse(a), long.Parse(b)) : default;
         Assert.InRange(process, 10, DeviceInfo.SystemMemoryMegabytes);

@@ -82,6 +82,12 @@ public static class DeviceInfo
     /// <summary>Whether textures can be made as arrays of slices, drawn into and sampled.</summary>
     public static bool SupportsTextureArrays => Gpu.SupportsArrays;
 
+    /// <summary>Whether cube maps and volume textures can be made, drawn into and sampled.</summary>
+    public static bool SupportsCubemapsAndVolumes => Gpu.SupportsCubesAndVolumes;
+
+    /// <summary>Whether what the GPU computes can be read back in a later frame without waiting for it.</summary>
+    public static bool SupportsAsyncReadback => Gpu.Compute?.SupportsAsyncReadback == true;
+
     /// <summary>Whether a texture of that format can be drawn into.</summary>
     public static bool SupportsRenderTargetFormat(Rendering.PixelFormat format) =>
         Enum.IsDefined(format) && Gpu.SupportsTarget(format);
