@@ -57,4 +57,84 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.InRange(CallScript<long>("Sample", 0), 3_000_000, 2_000_000_000);
         Assert.Equal(0, CallScript<long>("Sample", 1));
     }
+
+    [Fact]
+    public void Script_reads_the_limits_of_the_graphics_device_and_the_memory_free_now()
+    {
+        RunScript("""
+            Preferences.SetString("limits", $"{DeviceInfo.MaxSamples} {DeviceInfo.MaxAnisotropy} {DeviceInfo.MaxColorTargets}");
+            Preferences.SetString("kinds", $"{DeviceInfo.SupportsCubemapsAndVolumes} {DeviceInfo.SupportsAsyncReadback}");
+            Preferences.SetInt("free", DeviceInfo.AvailableMemoryMegabytes);
+            Preferences.SetString("own", $"{DeviceInfo.ProcessMemoryMegabytes} {DeviceInfo.FreeStorageMegabytes}");
+            """);
+
+        var device = Engine.Rendering.GpuResources.Device;
+        Assert.Equal($"{device.MaxSamples} {device.MaxAnisotropy} {device.MaxColorTargets}", Preferences.GetString("limits"));
+        Assert.True(device.MaxSamples >= 4 && device.MaxColorTargets >= 8, Preferences.GetString("limits"));
+        Assert.Equal($"True {device.Compute?.SupportsAsyncReadback == true}", Preferences.GetString("kinds"));
+        Assert.InRange(Preferences.GetInt("free"), 1, DeviceInfo.SystemMemoryMegabytes);
+        var (process, disk) = Preferences.GetString("own").Split(' ') is [var a, var b] ? (int.Parse(a), long.Parse(b)) : default;
+        Assert.InRange(process, 10, DeviceInfo.SystemMemoryMegabytes);
+        Assert.Equal(new DriveInfo(App.DataPath).AvailableFreeSpace >> 20, disk, tolerance: 64);
+    }
+
+    [Fact]
+    public void Script_reads_how_far_the_frame_lies_between_physics_steps()
+    {
+        LoadScript("""
+            public static void Steps(float seconds) => FrameClock.FixedDeltaTime = seconds;
+
+            public static float Share() => FrameClock.PhysicsStepShare;
+            """);
+        CallScript("Steps", 0.02f);
+
+        Step(1, 0.05f);
+        var between = CallScript<float>("Share");
+        Step(1, 0.01f);
+
+        Assert.Equal((0.5f, 0f), (between, CallScript<float>("Share")), (a, b) => Math.Abs(a.Item1 - b.Item1) + Math.Abs(a.Item2 - b.Item2) < 1e-4f);
+    }
+
+    [Fact]
+    public void What_a_script_changes_before_render_is_drawn_in_that_frame()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int frames;
+
+            public static void Listen(Image image) => App.BeforeRender += () => image.Color = ++frames == 1 ? Color.Red : Color.Green;
+
+            public static int Frames() => frames;
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.Black, 0, 0, 64, 64);
+        CallScript("Listen", image);
+
+        Step();
+        var first = GpuTest.PixelAt(32, 32);
+        Step();
+
+        Assert.Equal(((ByteColor)Color.Red, (ByteColor)Color.Green, 2), (first, GpuTest.PixelAt(32, 32), CallScript<int>("Frames")));
+    }
+
+    [Fact]
+    public void Script_hears_the_game_unload_once_and_sees_its_preferences_wait_for_the_frames_end()
+    {
+        RunScript("""
+            var heard = 0;
+            App.Unloading += () => heard++;
+            Preferences.SetInt("level", 3);
+            var waiting = Preferences.HasUnsavedChanges;
+            Preferences.Save();
+            Check.Equal((true, false), (waiting, Preferences.HasUnsavedChanges));
+            Preferences.SetString("saved at", Preferences.FilePath);
+
+            App.Unload();
+            App.Unload();
+            Check.Equal((1, true), (heard, App.IsQuitting));
+            """);
+
+        Assert.StartsWith(App.DataPath, Preferences.GetString("saved at"), StringComparison.Ordinal);
+        Assert.Contains("\"level\"", File.ReadAllText(Preferences.GetString("saved at")), StringComparison.Ordinal);
+    }
 }

@@ -29,6 +29,126 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_finds_components_by_a_type_it_holds_and_objects_by_their_path_in_a_scene() => RunScript("""
+        using Host_Engine.Rendering;
+        var level = new SceneObject("Level");
+        var door = new SceneObject("Door");
+        door.Transform.SetParent(level.Transform);
+        new SceneObject("Hinge").Transform.SetParent(door.Transform);
+        var camera = door.Add<Camera>();
+        var asleep = new SceneObject("Asleep").Add<Camera>();
+        asleep.SceneObject.SetActive(false);
+
+        Type kind = camera.GetType();
+        Check.That(ReferenceEquals(camera, SceneObject.FindFirst(kind)));
+        Check.Equal((1, 2, 0), (SceneObject.FindAll(kind).Length, SceneObject.FindAll(kind, true).Length, SceneObject.FindAll(typeof(string)).Length));
+
+        Check.That(ReferenceEquals(camera, door.GetOrAdd(kind)));
+        var added = level.GetOrAdd(kind);
+        Check.That(added != camera && ReferenceEquals(added, level.Get(kind)) && SceneObject.FindAll(kind).Length == 2);
+
+        var scene = level.Scene;
+        Check.That(scene.IsActive);
+        Check.Equal(("Level", "Hinge", null), (scene.Find("Level")?.Name, scene.Find("Level/Door/Hinge")?.Name, scene.Find("Door")?.Name));
+        Check.That(scene.Find("Asleep") == asleep.SceneObject);
+        """);
+
+    [Fact]
+    public void Script_turns_transforms_by_their_axes_and_lets_go_of_children_where_they_stand()
+    {
+        RunScript("""
+            static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+            var arm = new SceneObject("Arm").Transform;
+            arm.Up = Vector3.Right;
+            Check.That(Near(Vector3.Right, arm.Up) && Near(Vector3.Forward, arm.Forward));
+            arm.Up = Vector3.Zero;
+            Check.That(Near(Vector3.Right, arm.Up));
+            arm.Forward = Vector3.Left;
+            Check.That(Near(Vector3.Left, arm.Forward) && Near(Vector3.Up, arm.Up));
+            arm.Right = Vector3.Up;
+            Check.That(Near(Vector3.Up, arm.Right));
+
+            var hand = new SceneObject("Hand").Transform;
+            var finger = new SceneObject("Finger").Transform;
+            hand.SetParent(arm);
+            finger.SetParent(arm);
+            arm.SetPose(new Vector3(0, 0, 5), Quaternion.FromEuler(0, 0, 0));
+            hand.SetLocalPose(new Vector3(1, 0, 0), Quaternion.FromEuler(0, 90, 0));
+            hand.Rotate(Vector3.Up, -90);
+            Check.That(Near(new Vector3(1, 0, 5), hand.Position) && Near(Vector3.Forward, hand.Forward));
+            finger.LookAt(hand);
+            Check.That(Near((hand.Position - finger.Position).Normalized, finger.Forward));
+            Check.Equal("Hand Finger", string.Join(" ", arm.GetChildren().Select(child => child.Name)));
+            Check.Equal(("Arm/Finger", "Arm"), (finger.Path, arm.Path));
+            var nail = new SceneObject("Nail").Transform;
+            nail.SetParent(finger);
+            Check.That(arm.FindDescendant("Nail") == nail && arm.FindDescendant("Finger") == finger && arm.FindDescendant("Arm") is null);
+
+            hand.ClearMoved();
+            arm.Position += Vector3.Up;
+            hand.ClearMoved();
+            var still = hand.HasMoved;
+            arm.Position += Vector3.Up;
+            Check.Equal((false, true, true), (still, hand.HasMoved, new SceneObject("New").Transform.HasMoved));
+            arm.Position -= 2 * Vector3.Up;
+
+            arm.DetachChildren();
+            Check.Equal((0, null, null), (arm.ChildCount, hand.Parent, finger.Parent));
+            Check.That(Near(new Vector3(1, 0, 5), hand.Position));
+            """);
+
+        Assert.Contains("points in no direction", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Script_reads_the_keys_of_the_frame_and_submits_the_keyboard_it_opened()
+    {
+        LoadScript("""
+            static OnScreenKeyboard keyboard;
+
+            public static void Open() => keyboard = OnScreenKeyboard.Open("Ada");
+
+            public static string Type()
+            {
+                foreach (Key key in Enum.GetValues(typeof(Key)))
+                    Check.That(key == Key.None || Input.KeyNamed(Input.NameOf(key)) == key);
+                keyboard.Insert("!");
+                var digits = OnScreenKeyboard.Open("4", KeyboardKind.NumberPad);
+                digits.Insert("a2");
+                return $"{Input.NameOf(Key.LeftShift)}|{Input.NameOf(Key.Digit7)}|{Input.NameOf(Key.None)}|{digits.Text}";
+            }
+
+            public static string Frame() =>
+                $"{string.Join(",", Input.Events.Select(happened => happened.Kind + (happened.IsRepeat ? "*" : "")))}/{string.Join(",", Input.PressedKeys)} {Input.Modifiers} {Input.WasAnyKeyReleased} {keyboard.Status} {keyboard.Text}";
+
+            public static void Submit() => keyboard.Submit();
+            """);
+        CallScript("Open");
+        Assert.Equal("left shift|7||42", CallScript<string>("Type"));
+        CallScript("Open");
+        InputFeed.SetKey(Key.LeftShift, down: true);
+        InputFeed.SetKey(Key.B, down: true);
+        Step();
+        var held = CallScript<string>("Frame");
+        InputFeed.SetKey(Key.B, down: true);
+        Step();
+        var repeated = CallScript<string>("Frame");
+        InputFeed.SetKey(Key.B, down: false);
+        Step();
+        var released = CallScript<string>("Frame");
+        CallScript("Submit");
+        CallScript("Submit");
+
+        Step();
+
+        Assert.Equal(
+            ("KeyDown,KeyDown/LeftShift,B Shift False Visible Ada", "KeyDown*/ Shift False Visible Ada", "KeyUp/ Shift True Visible Ada"),
+            (held, repeated, released));
+        Assert.Equal("/ Shift False Done Ada", CallScript<string>("Frame"));
+    }
+
+    [Fact]
     public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
     {
         RunScript("""

@@ -53,6 +53,95 @@ public class EngineServiceTests : ScriptTest
     }
 
     [Fact]
+    public void Script_patches_a_record_and_reads_the_length_that_the_answer_announced()
+    {
+        using var server = new TestServer();
+        LoadScript("""
+            static HttpRequest request;
+
+            public static void Patch(string url)
+            {
+                request = HttpRequest.Patch(url, "{\"hp\":3}", "application/json");
+                var before = (request.ExpectedBytes, request.Body.IsComplete, request.ElapsedSeconds);
+                request.Send().Completed += _ =>
+                {
+                    Preferences.SetString("answer", $"{before} {request.ExpectedBytes} {request.Body.IsComplete} {request.Body.Text}");
+                    Preferences.SetFloat("took", (float)request.ElapsedSeconds);
+                };
+            }
+
+            public static float Took() => (float)request.ElapsedSeconds;
+
+            public static string Put(string url)
+            {
+                var request = HttpRequest.Put(url, "{}", "application/json");
+                return $"{request.Method} {request.Upload.ContentType} {request.Upload.Length}";
+            }
+
+            public static string FieldTexts() => new FormSection("who", "Ada").Text + new FormSection("none", (byte[])null).Text.Length;
+
+            public static string Score()
+            {
+                var culture = System.Globalization.CultureInfo.CurrentCulture;
+                System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+                try
+                {
+                    var form = new WebForm();
+                    form.AddField("score", 0.1f);
+                    return $"{0.1f} {((FormSection)form.Sections[0]).Text}";
+                }
+                finally
+                {
+                    System.Globalization.CultureInfo.CurrentCulture = culture;
+                }
+            }
+            """);
+
+        CallScript("Patch", server.Serve("hero", "patched"));
+        StepUntil(() => Preferences.HasKey("answer"));
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(("PATCH", "application/json", """{"hp":3}"""),
+            (request.Method, request.Headers["Content-Type"], Encoding.UTF8.GetString(request.Body)));
+        Assert.Equal("(-1, False, 0) 7 True patched", Preferences.GetString("answer"));
+        Thread.Sleep(20);
+        Assert.InRange(Preferences.GetFloat("took"), 1e-6f, 30);
+        Assert.Equal(Preferences.GetFloat("took"), CallScript<float>("Took"));
+        Assert.Equal(("Ada0", "0,1 0.1"), (CallScript<string>("FieldTexts"), CallScript<string>("Score")));
+        Assert.Equal("PUT application/json 2", CallScript<string>("Put", server.UrlOf("hero")));
+    }
+
+    [Fact]
+    public void Script_sends_a_copy_of_a_request_that_failed_and_the_copy_goes_out_alike()
+    {
+        using var server = new TestServer();
+        LoadScript("""
+            public static void Send(string url)
+            {
+                var first = HttpRequest.Post(url, "{}", "application/json");
+                (first.Timeout, first.RedirectLimit) = (20, 3);
+                first.SetHeader("X-Try", "1");
+                first.Send().Completed += _ =>
+                {
+                    var again = first.Copy();
+                    var same = $"{again.IsSent} {again.Timeout} {again.RedirectLimit} {again.GetHeader("X-Try")} {ReferenceEquals(again.Upload, first.Upload)}";
+                    again.Send().Completed += _ => Preferences.SetString("answer", $"{first.ResponseCode} {again.ResponseCode} {again.Body.Text} {same}");
+                };
+            }
+            """);
+        var url = server.Serve("save", "kept");
+        server.Fail("save", new ServerFault.Status(503), times: 1);
+
+        CallScript("Send", url);
+        StepUntil(() => Preferences.HasKey("answer"));
+
+        Assert.Equal("503 200 kept False 20 3 1 True", Preferences.GetString("answer"));
+        Assert.Equal(2, server.Requests.Count);
+        Assert.All(server.Requests, request => Assert.Equal(("POST", "1", "{}"),
+            (request.Method, request.Headers["X-Try"], Encoding.UTF8.GetString(request.Body))));
+    }
+
+    [Fact]
     public void Script_reads_what_each_body_became_and_where_it_failed()
     {
         using var server = new TestServer();

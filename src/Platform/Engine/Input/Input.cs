@@ -78,8 +78,19 @@ public static class Input
     /// <summary>Whether any key went down in this frame.</summary>
     public static bool WasAnyKeyPressed => State.Keys.Pressed.Count > 0;
 
+    public static bool WasAnyKeyReleased => State.Keys.Released.Count > 0;
+
+    /// <summary>The keys that went down in this frame: what a screen that rebinds controls waits for.</summary>
+    public static Key[] PressedKeys => [.. State.Keys.Pressed];
+
+    /// <summary>The modifier keys held now.</summary>
+    public static KeyModifiers Modifiers => State.Modifiers;
+
     /// <summary>How many keyboard and mouse events this frame had.</summary>
     public static int EventCount => State.Events.Count;
+
+    /// <summary>This frame's events in order, copied: all of <see cref="GetEvent"/> in one call.</summary>
+    public static InputEvent[] Events => [.. State.Events];
 
     /// <summary>The accelerometer's last reading in units of gravity: zero, as on any machine without one.</summary>
     public static Vector3 Acceleration => default;
@@ -171,6 +182,9 @@ public static class Input
     /// <summary>The key of a name such as "space", "left shift", "a", "7" or "page up"; an unknown name is an error.</summary>
     public static Key KeyNamed(string name) => KeyNames.Parse(name);
 
+    /// <summary>The name of a key that <see cref="KeyNamed"/> reads back, for settings and for showing: "left shift", "7".</summary>
+    public static string NameOf(Key key) => KeyNames.Name(key);
+
     /// <summary>The smoothed value of the named axis of <see cref="InputAxes"/>.</summary>
     public static float GetAxis(string name) => InputAxes.Value(name, raw: false);
 
@@ -232,8 +246,8 @@ internal sealed class InputState
 
     /// <summary>Records an event of the keyboard or mouse at the mouse's place.</summary>
     public void Record(InputEventKind kind, Key key = Key.None, MouseButton button = default, Vector2 delta = default,
-        string? text = null) =>
-        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text));
+        string? text = null, bool isRepeat = false) =>
+        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text) { IsRepeat = isRepeat });
 
     public void BeginFrame()
     {

@@ -35,5 +35,8 @@ public readonly record struct InputEvent(
 {
     public bool IsKey => Kind is InputEventKind.KeyDown or InputEventKind.KeyUp;
 
+    /// <summary>Whether it is a key down that the system repeats while the key is held, rather than its first press.</summary>
+    public bool IsRepeat { get; init; }
+
     public bool IsMouse => Kind is >= InputEventKind.MouseDown and <= InputEventKind.ScrollWheel;
 }

@@ -139,10 +139,11 @@ public static class InputFeed
         if (!down && (endsChord || state.Keys.Pressed.Contains(key)))
             return false;
 
+        var repeats = down && state.Keys.Held.Contains(key);
         state.Keys.Set(key, down);
         if (down)
             state.Strokes.Add(new Stroke(key, null));
-        state.Record(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, key);
+        state.Record(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, key, isRepeat: repeats);
         return true;
     }
 

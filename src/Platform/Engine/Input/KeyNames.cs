@@ -14,6 +14,25 @@ internal static class KeyNames
             : throw new ArgumentException($"No key is named \"{name}\".", nameof(name));
     }
 
+    /// <summary>The name that <see cref="Parse"/> reads back: its words in lower case, "left shift", or the digit itself.</summary>
+    public static string Name(Key key)
+    {
+        if (key == Key.None || !Enum.IsDefined(key))
+            return "";
+        if (key is >= Key.Digit0 and <= Key.Digit9)
+            return ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var words = new System.Text.StringBuilder();
+        foreach (var letter in key.ToString())
+        {
+            if (char.IsUpper(letter) && words.Length > 0)
+                words.Append(' ');
+            words.Append(char.ToLowerInvariant(letter));
+        }
+
+        return words.ToString();
+    }
+
     private static string Normalized(string name)
     {
         var trimmed = name.Trim();

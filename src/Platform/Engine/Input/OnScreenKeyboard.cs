@@ -84,6 +84,19 @@ public sealed class OnScreenKeyboard
         (SelectionStart, SelectionLength) = (OnBoundary(start), OnBoundary(start + length) - OnBoundary(start));
     }
 
+    /// <summary>
+    /// Types text at the caret from the game, as the user would: in place of the selection, as far as the kind and the limit
+    /// let it.
+    /// </summary>
+    public void Insert(string text) => Replace(Filter(text ?? throw new ArgumentNullException(nameof(text))));
+
+    /// <summary>Closes it as the user's Enter would, done with its text; a keyboard that is not open stays as it is.</summary>
+    public void Submit()
+    {
+        if (Active)
+            Close(KeyboardStatus.Done);
+    }
+
     /// <summary>Told of every change of <see cref="Status"/>.</summary>
     public EngineEvent<KeyboardStatus> StatusChanged { get; } = new();
 

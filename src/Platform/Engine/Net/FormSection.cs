@@ -28,4 +28,7 @@ public sealed class FormSection(string name, byte[]? data, string? fileName = nu
 
     /// <summary>Made from text, so that it can also go in an address-encoded form.</summary>
     public bool IsText { get; }
+
+    /// <summary>The data read as UTF-8: the value of a text field; empty for a section without data.</summary>
+    public string Text => Utf8Text.Decode(data);
 }

@@ -25,6 +25,7 @@ public sealed class HttpRequest : IDisposable
     private HttpTransfer? _transfer;
     private HttpOperation? _operation;
     private string? _failure;
+    private System.Diagnostics.Stopwatch? _clock;
 
     static HttpRequest() => ProcessState.Register(AbandonAll);
 
@@ -158,6 +159,16 @@ public sealed class HttpRequest : IDisposable
     /// <summary>The bytes of the body stored so far.</summary>
     public ulong ReceivedBytes => (ulong)(_transfer?.ReceivedBytes ?? 0);
 
+    /// <summary>
+    /// The seconds from <see cref="Send"/> until the request was done, or until now while it runs; 0 before it is sent. What
+    /// a game shows as the server's delay.
+    /// </summary>
+    public double ElapsedSeconds => _clock?.Elapsed.TotalSeconds ?? 0;
+
+    /// <summary>The length of the body that the answer announces; -1 before the answer, or when it announces none.</summary>
+    public long ExpectedBytes =>
+        long.TryParse(GetResponseHeader("Content-Length"), System.Globalization.NumberStyles.None, null, out var length) ? length : -1;
+
     /// <summary>The bytes of the upload sent so far.</summary>
     public ulong UploadedBytes => (ulong)(_transfer?.SentBytes ?? 0);
 
@@ -220,6 +231,18 @@ public sealed class HttpRequest : IDisposable
     public static HttpRequest Put(string? url, string text) =>
         new(url, "PUT", upload: new RawUpload(System.Text.Encoding.UTF8.GetBytes(text)) { ContentType = "text/plain; charset=utf-8" });
 
+    /// <summary>A PUT of text, such as JSON, sent as UTF-8 under the given content type.</summary>
+    public static HttpRequest Put(string? url, string text, string contentType) =>
+        new(url, "PUT", upload: new RawUpload(System.Text.Encoding.UTF8.GetBytes(text)) { ContentType = contentType });
+
+    /// <summary>A PATCH of raw bytes under a content type, for a change to part of what the server holds.</summary>
+    public static HttpRequest Patch(string? url, byte[] upload, string contentType) =>
+        new(url, "PATCH", upload: new RawUpload(upload) { ContentType = contentType });
+
+    /// <summary>A PATCH of text, such as JSON, sent as UTF-8 under the given content type.</summary>
+    public static HttpRequest Patch(string? url, string text, string contentType) =>
+        Patch(url, System.Text.Encoding.UTF8.GetBytes(text ?? throw new ArgumentNullException(nameof(text))), contentType);
+
     public static HttpRequest Delete(string? url) => new(url, "DELETE");
 
     /// <summary>Asks for the answer's status and headers without its body.</summary>
@@ -270,6 +293,24 @@ public sealed class HttpRequest : IDisposable
     public Dictionary<string, string> GetResponseHeaders() =>
         new(_transfer?.Head?.Headers ?? [], StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>
+    /// A new request, not yet sent, of the same address, method, headers, upload, limits and certificate handler, whose answer
+    /// goes to the given body or to memory: what a game sends again after a failure, as a request is sent only once.
+    /// </summary>
+    public HttpRequest Copy(ResponseBody? body = null)
+    {
+        var copy = new HttpRequest(Url, Method, body, Upload)
+        {
+            MaxReceivedBytes = MaxReceivedBytes,
+            RedirectLimit = RedirectLimit,
+            Timeout = Timeout,
+            CertificateHandler = CertificateHandler,
+        };
+        foreach (var (name, value) in _headers)
+            copy._headers[name] = value;
+        return copy;
+    }
+
     /// <summary>Starts the request. Every failure, a malformed address included, is reported through its completion.</summary>
     public HttpOperation Send()
     {
@@ -278,6 +319,7 @@ public sealed class HttpRequest : IDisposable
             MaxReceivedBytes, RedirectLimit, TimeSpan.FromSeconds(Timeout), CertificateHandler);
         var transfer = _transfer = new HttpTransfer(Url, _method, Body, settings);
         _operation = new HttpOperation(this);
+        _clock = System.Diagnostics.Stopwatch.StartNew();
         InFlight.Add(this);
 
         _ = Task.Run(async () =>
@@ -300,6 +342,7 @@ public sealed class HttpRequest : IDisposable
 
         _transfer!.Abort();
         (IsDone, IsNetworkError, _failure) = (true, true, "Request aborted");
+        _clock!.Stop();
         MainThread.Post(_operation!.Finish);
     }
 
@@ -324,6 +367,7 @@ public sealed class HttpRequest : IDisposable
             return;
 
         IsDone = true;
+        _clock!.Stop();
         if (_transfer!.Head is { IsError: true } answer)
             (IsHttpError, _failure) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
         else if (failure is not null)

@@ -35,7 +35,8 @@ public abstract class ResponseBody
     internal virtual void DecodeArrived() { }
 
     /// <summary>Whether the request has succeeded, so that this is all of what was asked for.</summary>
-    internal bool IsComplete { get; set; }
+    /// <summary>Whether the whole body arrived: one cut short, by an abort, a failure or a limit, leaves it false.</summary>
+    public bool IsComplete { get; internal set; }
 
     /// <summary>Ties the body to the one request that fills it.</summary>
     internal void Attach(HttpRequest request)

@@ -36,6 +36,9 @@ public sealed class WebForm
 
     public void AddField(string name, int value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>A number as a server reads it, with a point whatever the player's language writes, exact when read back.</summary>
+    public void AddField(string name, float value) => AddField(name, value.ToString("R", CultureInfo.InvariantCulture));
+
     /// <summary>Binary data, sent as a file when it has a file name.</summary>
     public void AddBinary(string name, byte[] data, string? fileName = null, string? contentType = null) =>
         Add(new FormSection(name, data ?? throw new ArgumentNullException(nameof(data)), fileName,

@@ -78,6 +78,7 @@ public sealed class EngineLoop : IDisposable
         using (StartupTrace.Begin("mix the sound"))
             AudioEngine.Update();
 
+        App.RaiseBeforeRender();
         using (StartupTrace.Begin("update the UI"))
             CanvasUpdate.RunFrame();
         using (StartupTrace.Begin("evaluate the culling groups"))

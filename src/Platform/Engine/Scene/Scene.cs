@@ -14,6 +14,29 @@ public sealed class Scene
 
     public int RootCount => Roots.Count;
 
+    /// <summary>Whether it is the scene that new objects go to.</summary>
+    public bool IsActive => Scenes.Active == this;
+
+    /// <summary>
+    /// The object at a path of names from one of its roots, such as "Level/Door", active or not; null when none is there.
+    /// </summary>
+    public SceneObject? Find(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var (rootName, rest) = path.IndexOf('/') is var slash and >= 0 ? (path[..slash], path[(slash + 1)..]) : (path, null);
+        foreach (var root in Roots)
+        {
+            if (root.SceneObject.Name != rootName)
+                continue;
+            if (rest is null)
+                return root.SceneObject;
+            if (root.Find(rest) is { } found)
+                return found.SceneObject;
+        }
+
+        return null;
+    }
+
     internal SceneRoots Roots { get; } = new();
 
     public SceneObject[] GetRoots() => Roots.ToObjects();

@@ -60,6 +60,9 @@ public sealed partial class SceneObject
 
     public Component[] GetAll(Type type) => OfType(_components, type);
 
+    /// <summary>Its first component of a class, or a new one of it where it has none.</summary>
+    public Component GetOrAdd(Type type) => Get(type) ?? Add(type);
+
     /// <summary>Replaces the contents of <paramref name="results"/>, allocating nothing.</summary>
     public void GetAll<T>(List<T> results) where T : class
     {

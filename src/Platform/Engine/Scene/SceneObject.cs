@@ -121,6 +121,13 @@ public sealed partial class SceneObject : EngineObject
         return [.. found];
     }
 
+    /// <summary>The components of a class or interface known only as the game runs, in every loaded scene.</summary>
+    public static Component[] FindAll(Type type, bool includeInactive = false) => OfType(FindAll<Component>(includeInactive), type);
+
+    /// <summary>The first of <see cref="FindAll(Type, bool)"/>, or null.</summary>
+    public static Component? FindFirst(Type type, bool includeInactive = false) =>
+        FindAll(type, includeInactive).FirstOrDefault();
+
     private static void CollectInRoots<T>(Scene scene, List<T> found, bool includeInactive) where T : class
     {
         foreach (var root in scene.Roots)

@@ -10,6 +10,9 @@ public partial class Transform
 
     public Transform Root => Parent?.Root ?? this;
 
+    /// <summary>The names from its root down to it, joined with "/": what <see cref="Find"/> on the root takes, less the root.</summary>
+    public string Path => Parent is { } parent ? $"{parent.Path}/{Name}" : Name;
+
     public int ChildCount => Children.Count;
 
     /// <summary>
@@ -49,6 +52,16 @@ public partial class Transform
 
     public Transform GetChild(int index) => Children[index];
 
+    /// <summary>Its children in order, copied: what a script walks in one call rather than one call a child.</summary>
+    public Transform[] GetChildren() => [.. Children];
+
+    /// <summary>Makes each child a root of the scene, where it stays in the world.</summary>
+    public void DetachChildren()
+    {
+        while (Children.Count > 0)
+            Children[^1].SetParent(null, keepWorldPose: true);
+    }
+
     public void MoveToFirst() => SiblingIndex = 0;
 
     public void MoveToLast() => SiblingIndex = int.MaxValue;
@@ -58,6 +71,22 @@ public partial class Transform
     {
         ArgumentNullException.ThrowIfNull(path);
         return path.Length == 0 ? this : Find(path.AsSpan());
+    }
+
+    /// <summary>The first descendant of that name at any depth, searched level by level, active or not; null when none is.</summary>
+    public Transform? FindDescendant(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var waiting = new Queue<Transform>(Children);
+        while (waiting.TryDequeue(out var candidate))
+        {
+            if (candidate.Name == name)
+                return candidate;
+            foreach (var child in candidate.Children)
+                waiting.Enqueue(child);
+        }
+
+        return null;
     }
 
     /// <summary>Whether this is <paramref name="ancestor"/> or lies somewhere below it.</summary>

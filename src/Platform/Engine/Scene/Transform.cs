@@ -18,9 +18,24 @@ public partial class Transform : Component
     // frame and never turn take this way.
     private bool _onlyMoved;
     private bool _isComposedAsRoot;
+    private bool _hasMoved = true;
 
     internal Transform()
     {
+    }
+
+    /// <summary>
+    /// Set whenever its place, turn or size in the world changes, by a change of its own or of one above it; a new transform
+    /// starts with it set. <see cref="ClearMoved"/> clears it, to notice the next change without comparing poses.
+    /// </summary>
+    public bool HasMoved => _hasMoved;
+
+    public void ClearMoved()
+    {
+        _hasMoved = false;
+
+        // A stale transform tells no one below it, so the pose is worked out now, and the next change tells again.
+        Resolve();
     }
 
     public Vector3 LocalPosition
@@ -90,11 +105,14 @@ public partial class Transform : Component
         Vector3.Dot(TransformVector(Vector3.Up), Up),
         Vector3.Dot(TransformVector(Vector3.Forward), Forward));
 
-    public Vector3 Right => Rotation * Vector3.Right;
+    /// <summary>Its x axis in the world. Setting it turns it the shortest way there; a zero vector is refused.</summary>
+    public Vector3 Right { get => Rotation * Vector3.Right; set => Rotation = Quaternion.FromTo(Vector3.Right, Direction(value)); }
 
-    public Vector3 Up => Rotation * Vector3.Up;
+    /// <summary>Its y axis in the world. Setting it turns it the shortest way there, as a 2D game turns a sprite.</summary>
+    public Vector3 Up { get => Rotation * Vector3.Up; set => Rotation = Quaternion.FromTo(Vector3.Up, Direction(value)); }
 
-    public Vector3 Forward => Rotation * Vector3.Forward;
+    /// <summary>Its z axis in the world. Setting it looks that way, with its y axis kept as near the world's up as it can.</summary>
+    public Vector3 Forward { get => Rotation * Vector3.Forward; set => Rotation = Quaternion.LookAlong(Direction(value)); }
 
     public Matrix LocalToWorld
     {
@@ -119,11 +137,17 @@ public partial class Transform : Component
 
     public void SetPose(Vector3 position, Quaternion rotation) => (Position, Rotation) = (position, rotation);
 
+    /// <summary>Sets the position and rotation within its parent at once.</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation) => (LocalPosition, LocalRotation) = (position, rotation);
+
     /// <summary>Moves along its own axes.</summary>
     public void Translate(Vector3 offset) => Position += TransformDirection(offset);
 
     /// <summary>Turns about its own axes, in degrees.</summary>
     public void Rotate(Vector3 euler) => LocalRotation *= Quaternion.FromEuler(euler);
+
+    /// <summary>Turns it by so many degrees about an axis of its own.</summary>
+    public void Rotate(Vector3 axis, float degrees) => LocalRotation *= Quaternion.AngleAxis(degrees, axis);
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
@@ -134,6 +158,9 @@ public partial class Transform : Component
     public void LookAt(Vector3 point) => LookAt(point, Vector3.Up);
 
     public void LookAt(Vector3 point, Vector3 up) => Rotation = Quaternion.LookAlong(point - Position, up);
+
+    /// <summary>Looks at where another transform stands now.</summary>
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     public Vector3 TransformPoint(Vector3 point) => LocalToWorld.TransformPoint(point);
 
@@ -185,6 +212,11 @@ public partial class Transform : Component
     private protected sealed override void TearDown() =>
         Log.Error($"The transform of '{Name}' cannot be destroyed on its own: destroy its scene object.");
 
+    // A vector without a length, or with a length past a float's, points nowhere and would turn it to nothing sensible.
+    private static Vector3 Direction(Vector3 value) => value.SquaredLength is > 0 and < float.PositiveInfinity
+        ? value
+        : throw new ArgumentException($"{value} points in no direction.", nameof(value));
+
     private static Vector3 Unscale(Vector3 value, Vector3 scale)
     {
         return new Vector3(Divide(value.X, scale.X), Divide(value.Y, scale.Y), Divide(value.Z, scale.Z));
@@ -198,7 +230,7 @@ public partial class Transform : Component
         if (_stale)
             return;
 
-        _stale = true;
+        (_stale, _hasMoved) = (true, true);
         OnWorldPoseInvalidated();
         foreach (var child in Children)
             child.Invalidate();

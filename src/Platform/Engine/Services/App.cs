@@ -51,6 +51,8 @@ public static class App
         StaticHandlers.Register("App.PauseChanged", () => PauseChanged, handler => PauseChanged -= handler);
         StaticHandlers.Register("App.Quitting", () => Quitting, handler => Quitting -= handler);
         StaticHandlers.Register("App.WantsToQuit", () => WantsToQuit, handler => WantsToQuit -= handler);
+        StaticHandlers.Register("App.BeforeRender", () => BeforeRender, handler => BeforeRender -= handler);
+        StaticHandlers.Register("App.Unloading", () => Unloading, handler => Unloading -= handler);
     }
 
     /// <summary>The installed package, which is only read.</summary>
@@ -187,6 +189,15 @@ public static class App
     /// <summary>Raised once as the application ends, before the components' quit callbacks and the last destruction.</summary>
     public static event Action? Quitting;
 
+    /// <summary>
+    /// Raised every frame after the updates and before the UI is laid out and the cameras draw: what a handler moves is drawn
+    /// where it leaves it, in this frame.
+    /// </summary>
+    public static event Action? BeforeRender;
+
+    /// <summary>Raised once when the game gives itself up with <see cref="Unload"/>, before the quit that follows.</summary>
+    public static event Action? Unloading;
+
     /// <summary>Ends the application after this frame.</summary>
     public static void Quit() => Quit(0);
 
@@ -243,7 +254,14 @@ public static class App
     /// Gives the game up while the program that carries it goes on. The desktop player exists only to run the game, so here
     /// it ends after this frame as <see cref="Quit()"/> does, with the quit callbacks and exit code 0, without asking.
     /// </summary>
-    public static void Unload() => Quit(0);
+    public static void Unload()
+    {
+        if (RequestedExitCode is not null)
+            return;
+
+        Raise(Unloading);
+        Quit(0);
+    }
 
     /// <summary>Ends the application after this frame, unless a <see cref="WantsToQuit"/> handler says no.</summary>
     internal static void RequestQuit()
@@ -267,17 +285,9 @@ public static class App
         Quit();
     }
 
-    internal static void RaiseLowMemory()
-    {
-        try
-        {
-            LowMemory?.Invoke();
-        }
-        catch (Exception error)
-        {
-            Log.Exception(error);
-        }
-    }
+    internal static void RaiseLowMemory() => Raise(LowMemory);
+
+    internal static void RaiseBeforeRender() => Raise(BeforeRender);
 
     internal static void RaiseFocusChanged(bool focused) => Raise(FocusChanged, focused);
 
@@ -287,20 +297,22 @@ public static class App
         Raise(PauseChanged, paused);
     }
 
-    internal static void RaiseQuitting()
+    internal static void RaiseQuitting() => Raise(Quitting);
+
+    internal static void Start(EngineOptions options) =>
+        (PackagePath, DataPath) = (FullPath(options.PackagePath), FullPath(options.DataPath));
+
+    private static void Raise(Action? handlers)
     {
         try
         {
-            Quitting?.Invoke();
+            handlers?.Invoke();
         }
         catch (Exception error)
         {
             Log.Exception(error);
         }
     }
-
-    internal static void Start(EngineOptions options) =>
-        (PackagePath, DataPath) = (FullPath(options.PackagePath), FullPath(options.DataPath));
 
     private static void Raise(Action<bool>? handlers, bool argument)
     {
@@ -330,6 +342,7 @@ public static class App
         (PackagePath, DataPath) = ("", "");
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
         (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting, WantsToQuit) = (60, null, null, null, null, null);
+        (BeforeRender, Unloading) = (null, null);
         (IsPaused, PauseChanged) = (false, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;

@@ -62,6 +62,15 @@ public static class DeviceInfo
     /// <summary>The widest and tallest texture that the GPU takes, in pixels.</summary>
     public static int MaxTextureSize => Gpu.MaxTextureSize;
 
+    /// <summary>The most taps that the GPU filters a texture seen at an angle with; 1 where it cannot.</summary>
+    public static int MaxAnisotropy => Gpu.MaxAnisotropy;
+
+    /// <summary>The most samples that a pixel of an anti-aliased render target can take, a power of two; 1 where none can.</summary>
+    public static int MaxSamples => Gpu.MaxSamples;
+
+    /// <summary>The most colour buffers that one draw can write at once.</summary>
+    public static int MaxColorTargets => Gpu.MaxColorTargets;
+
     public static bool SupportsComputeShaders => Gpu.Compute is not null;
 
     /// <summary>Whether the GPU draws many copies of a mesh in one call; false for an engine without a GPU.</summary>
@@ -72,6 +81,12 @@ public static class DeviceInfo
 
     /// <summary>Whether textures can be made as arrays of slices, drawn into and sampled.</summary>
     public static bool SupportsTextureArrays => Gpu.SupportsArrays;
+
+    /// <summary>Whether cube maps and volume textures can be made, drawn into and sampled.</summary>
+    public static bool SupportsCubemapsAndVolumes => Gpu.SupportsCubesAndVolumes;
+
+    /// <summary>Whether what the GPU computes can be read back in a later frame without waiting for it.</summary>
+    public static bool SupportsAsyncReadback => Gpu.Compute?.SupportsAsyncReadback == true;
 
     /// <summary>Whether a texture of that format can be drawn into.</summary>
     public static bool SupportsRenderTargetFormat(Rendering.PixelFormat format) =>
@@ -109,8 +124,39 @@ public static class DeviceInfo
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
 
     /// <summary>The machine's physical memory as the system counts it, whatever the process's limit; 0 where it says nothing.</summary>
-    public static int SystemMemoryMegabytes =>
-        long.TryParse(MemoryInfo("MemTotal")?.Split(' ')[0], out var kilobytes) ? (int)(kilobytes >> 10) : 0;
+    public static int SystemMemoryMegabytes => MegabytesOf("MemTotal");
+
+    /// <summary>
+    /// The memory that the system could give programs now without swapping, its free memory and what it can drop; 0 where it
+    /// says nothing.
+    /// </summary>
+    public static int AvailableMemoryMegabytes => MegabytesOf("MemAvailable");
+
+    /// <summary>
+    /// The room left for the game's data on the disk that holds <see cref="App.DataPath"/>, as the game may use it; 0 where it
+    /// cannot be read. An update asks this before it downloads.
+    /// </summary>
+    public static long FreeStorageMegabytes
+    {
+        get
+        {
+            try
+            {
+                // The data folder may not be made yet; the disk that will hold it is that of its nearest folder that is.
+                var folder = Path.GetFullPath(App.DataPath.Length > 0 ? App.DataPath : Environment.CurrentDirectory);
+                while (!Directory.Exists(folder) && Path.GetDirectoryName(folder) is { } above)
+                    folder = above;
+                return new DriveInfo(folder).AvailableFreeSpace >> 20;
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                return 0;
+            }
+        }
+    }
+
+    /// <summary>The physical memory that the game's process holds now.</summary>
+    public static int ProcessMemoryMegabytes => (int)(Environment.WorkingSet >> 20);
 
     private static Rendering.IGpuDevice Gpu => Rendering.GpuResources.Device;
 
@@ -119,6 +165,9 @@ public static class DeviceInfo
 
     // The system's memory list is one block of lines, such as "MemTotal:       16318480 kB".
     private static string? MemoryInfo(string field) => SystemField("/proc/meminfo", field);
+
+    private static int MegabytesOf(string field) =>
+        long.TryParse(MemoryInfo(field)?.Split(' ')[0], out var kilobytes) ? (int)(kilobytes >> 10) : 0;
 
     private static string? SystemField(string list, string field)
     {

@@ -19,7 +19,13 @@ public static class Preferences
 
     static Preferences() => ProcessState.Register(Close);
 
-    private static Store Current => s_store ??= new Store(Path.Join(App.DataPath, FileName));
+    private static Store Current => s_store ??= new Store(FilePath);
+
+    /// <summary>The file that keeps them, in the data folder.</summary>
+    public static string FilePath => Path.Join(App.DataPath, FileName);
+
+    /// <summary>Whether a change waits to be written: at the end of the frame in which it was made, or by <see cref="Save"/>.</summary>
+    public static bool HasUnsavedChanges => s_store?.IsChanged == true;
 
     public static bool HasKey(string key) => Current.Values.ContainsKey(key);
 
@@ -104,6 +110,8 @@ public static class Preferences
         }
 
         public SortedDictionary<string, object> Values { get; }
+
+        public bool IsChanged => _changed;
 
         public void MarkChanged()
         {

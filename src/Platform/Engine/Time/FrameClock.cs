@@ -65,8 +65,11 @@ public static class FrameClock
 
     public static float FixedUnscaledTime => (float)s_state.FixedUnscaledTime;
 
-    /// <summary>How far scaled time has gone past the latest physics step, as a share of a step: 0 up to 1.</summary>
-    internal static float PhysicsStepShare => (float)Math.Clamp((s_state.Time - s_state.FixedTime) / s_state.FixedDelta, 0, 1);
+    /// <summary>
+    /// How far scaled time has gone past the latest physics step, as a share of a step: 0 up to 1. What a script that moves
+    /// things in physics steps draws them between the last two places by.
+    /// </summary>
+    public static float PhysicsStepShare => (float)Math.Clamp((s_state.Time - s_state.FixedTime) / s_state.FixedDelta, 0, 1);
 
     /// <summary><see cref="Time"/> in double precision, which stays exact in a long session.</summary>
     public static double ExactTime => s_state.Time;

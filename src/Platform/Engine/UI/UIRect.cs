@@ -53,7 +53,8 @@ public sealed class UIRect : Transform
     /// <summary>The canvas that last drew it, and that must hear when it moves.</summary>
     internal Canvas? DrawnBy { get; set; }
 
-    internal bool IsQueuedForLayout { get; set; }
+    /// <summary>Whether the layout that it heads waits to run at the frame's end, or at <see cref="UILayout.RebuildDirty"/>.</summary>
+    public bool IsQueuedForLayout { get; internal set; }
 
     private Rect ParentRect => (Parent as UIRect)?.Rect ?? default;
 
@@ -91,6 +92,32 @@ public sealed class UIRect : Transform
         ArgumentOutOfRangeException.ThrowIfLessThan(corners.Length, 4);
         for (var i = 0; i < 4; i++)
             corners[i] = TransformPoint(Rect.Corner(i));
+    }
+
+    /// <summary>Fills in four corners in its own space, clockwise from the bottom left.</summary>
+    public void GetLocalCorners(Vector3[] corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        ArgumentOutOfRangeException.ThrowIfLessThan(corners.Length, 4);
+        for (var i = 0; i < 4; i++)
+            corners[i] = Rect.Corner(i);
+    }
+
+    /// <summary>
+    /// The upright rectangle of screen pixels that it covers, from the bottom left: where a tooltip beside it goes. The camera
+    /// is null for a canvas over the screen.
+    /// </summary>
+    public Rect GetScreenRect(Camera? camera)
+    {
+        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
+        for (var i = 0; i < 4; i++)
+        {
+            var world = TransformPoint(Rect.Corner(i));
+            var point = (Vector2)(camera.IsAlive() ? camera.WorldToScreen(world) : world);
+            (min, max) = (Vector2.Min(min, point), Vector2.Max(max, point));
+        }
+
+        return new Rect(min, max - min);
     }
 
     /// <summary>

@@ -181,9 +181,15 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// Types the clipboard's text over the selection, as if it were entered: the limit, the validator and the lines still
     /// rule, and what they refuse is left out. Only its first <see cref="MostPasted"/> characters come in.
     /// </summary>
-    public void Paste()
+    public void Paste() => Type(ReadClipboard());
+
+    /// <summary>
+    /// Types text over the selection from the game, as a key of its own or a list of emoji would: as <see cref="Paste"/> does
+    /// with the clipboard's.
+    /// </summary>
+    public void Type(string text)
     {
-        var text = ReadClipboard().ReplaceLineEndings("\n");
+        text = (text ?? throw new ArgumentNullException(nameof(text))).ReplaceLineEndings("\n");
         if (text.Length > MostPasted)
             text = text[..(char.IsHighSurrogate(text[MostPasted - 1]) ? MostPasted - 1 : MostPasted)];
         Insert(text);
@@ -226,6 +232,12 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     /// <summary>Gives the keyboard up, as a game that dismisses it does.</summary>
     public void EndEditing() => EndEditing(KeyboardStatus.Canceled);
+
+    /// <summary>
+    /// Submits the text as Enter would, for a send button beside the field: the submit listeners hear it, and editing, if it
+    /// still runs, ends as done. A tap on the button may already have ended it, so it is heard either way.
+    /// </summary>
+    public void Submit() => SubmitAndEnd();
 
     /// <summary>Called when editing begins and, with how, when it ends.</summary>
     private protected virtual void OnEditingStatus(KeyboardStatus status)

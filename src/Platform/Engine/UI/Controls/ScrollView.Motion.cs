@@ -21,6 +21,10 @@ public partial class ScrollView
 
     public bool IsDragging => _dragPointer is not null;
 
+    /// <summary>Whether it is dragged, glides or springs back from an end: a list that snaps to its items waits for false.</summary>
+    public bool IsMoving =>
+        IsDragging || _velocity != Vector2.Zero || (Ends == ScrollEnds.Elastic && (Overshoot(0) != 0 || Overshoot(1) != 0));
+
     public void Stop() => _velocity = Vector2.Zero;
 
     public virtual void OnDragCandidate(PointerEventData? eventData) => Stop();

@@ -151,6 +151,37 @@ public partial class ScrollView : UIComponent,
     }
 
     /// <summary>
+    /// Moves the view over the content by a distance in the viewport's units, as far as the content's ends allow: a positive
+    /// x shows more of its right, a positive y more of its top, as the buttons of a paged list do. Any glide stops.
+    /// </summary>
+    public void ScrollBy(Vector2 distance)
+    {
+        if (Content is { IsQueuedForLayout: true } content)
+            UILayout.RebuildNow(content);
+
+        MoveView(0, distance.X);
+        MoveView(1, distance.Y);
+    }
+
+    /// <summary>
+    /// Scrolls as little as it takes to show the whole of an item of the content, or its left or top edge where it is larger
+    /// than the view, without passing the content's ends; the axes that do not scroll stay. Any glide stops.
+    /// </summary>
+    /// <exception cref="ArgumentException">The item is not the content or inside it.</exception>
+    public void ScrollIntoView(UIRect item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (Content is not { } content || !item.IsWithin(content))
+            throw new ArgumentException($"\"{item.Name}\" is not in the content of the scroll view \"{Name}\".", nameof(item));
+        if (content.IsQueuedForLayout)
+            UILayout.RebuildNow(content);
+
+        var shown = item.Rect.Transformed(Viewport.FlattenedWorldToLocal() * item.LocalToWorld);
+        MoveView(0, -DistanceIntoView(shown, Viewport.Rect, 0));
+        MoveView(1, -DistanceIntoView(shown, Viewport.Rect, 1));
+    }
+
+    /// <summary>
     /// Lays out the content, fits the viewport to the bars and sets the bars now, rather than at the frame's end: a list just
     /// filled can be scrolled and read in the same frame. <see cref="Scrolled"/> still comes at the frame's end.
     /// </summary>
@@ -196,6 +227,25 @@ public partial class ScrollView : UIComponent,
         var (area, view) = (ContentArea, Viewport.Rect);
         var hidden = area.Size[axis] - view.Size[axis];
         return hidden > Slack ? (view.Min[axis] - area.Min[axis]) / hidden : 0;
+    }
+
+    // Along an axis that scrolls, within the content's ends.
+    private void MoveView(int axis, float distance)
+    {
+        var hidden = ContentArea.Size[axis] - Viewport.Rect.Size[axis];
+        if (hidden > Slack && distance != 0 && ScrollsAlong(axis))
+            ScrollTo(axis, Maths.Clamp01(PositionAlong(axis) + distance / hidden));
+    }
+
+    // An item larger than the view shows its start: its left edge, or its top edge, as a list is read.
+    private static float DistanceIntoView(Rect item, Rect view, int axis)
+    {
+        if (item.Size[axis] > view.Size[axis])
+            return axis == 0 ? view.Min[axis] - item.Min[axis] : view.Max[axis] - item.Max[axis];
+
+        return item.Min[axis] < view.Min[axis] ? view.Min[axis] - item.Min[axis]
+            : item.Max[axis] > view.Max[axis] ? view.Max[axis] - item.Max[axis]
+            : 0;
     }
 
     private void Shift(int axis, float distance)

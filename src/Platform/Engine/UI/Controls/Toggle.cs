@@ -75,7 +75,8 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
         Rejoin();
     }
 
-    private void Flip()
+    /// <summary>Flips it from code, as a tap would: only while it answers input.</summary>
+    public void Flip()
     {
         if (AcceptsInput)
             IsOn = !IsOn;

@@ -63,6 +63,12 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
         PlaceParts();
     }
 
+    /// <summary>
+    /// Moves the value by so many presses of an arrow key towards its end (backwards for a negative count), as buttons beside
+    /// it would: a whole number of a slider's whole numbers, one of a bar's steps.
+    /// </summary>
+    public void StepBy(int steps) => Fraction += steps * KeyStep;
+
     public override void OnPointerDown(PointerEventData? eventData)
     {
         base.OnPointerDown(eventData);

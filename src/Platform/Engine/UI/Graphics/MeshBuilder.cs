@@ -23,6 +23,18 @@ public sealed class MeshBuilder
     /// <summary>The rectangle around the vertices, as of <see cref="Finish"/>.</summary>
     internal Rect Area { get; private set; }
 
+    /// <summary>The rectangle around the vertices as they are now, in the graphic's plane; empty at the origin when it has none.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            Vector2 min = VertexCount > 0 ? _vertices[0].Position : default, max = min;
+            foreach (ref var vertex in Vertices)
+                (min, max) = (Vector2.Min(min, vertex.Position), Vector2.Max(max, vertex.Position));
+            return new Rect(min, max - min);
+        }
+    }
+
     public MeshBuilder()
     {
     }
@@ -88,7 +100,29 @@ public sealed class MeshBuilder
 
     public void AddVertex(UIVertex vertex) => _vertices.Add(vertex);
 
+    /// <summary>Adds a vertex with a position, a colour and the first texture coordinates; its other channels are zero.</summary>
+    public void AddVertex(Vector3 position, ByteColor color, Vector2 uv) => _vertices.Add(new(position, color, uv));
+
     public void AddTriangle(int a, int b, int c) => _indices.AddRange(a, b, c);
+
+    /// <summary>
+    /// Adds vertices and the triangles among them, three indices to a triangle counted from the first of the vertices added.
+    /// Triangles that point past them are refused before anything is added.
+    /// </summary>
+    public void AddGeometry(UIVertex[] vertices, int[] indices)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"{indices.Length} indices do not make whole triangles.", nameof(indices));
+        if (indices.AsSpan().ContainsAnyExceptInRange(0, vertices.Length - 1))
+            throw new ArgumentException($"A triangle points past the {vertices.Length} vertices given.", nameof(indices));
+
+        var first = VertexCount;
+        _vertices.AddRange(vertices);
+        foreach (var index in indices)
+            _indices.Add(first + index);
+    }
 
     /// <summary>Adds four corners, given in order around the quad.</summary>
     public void AddQuad(UIVertex a, UIVertex b, UIVertex c, UIVertex d)
@@ -153,9 +187,6 @@ public sealed class MeshBuilder
         if (IndexCount > 0 && (VertexCount == 0 || Indices.ContainsAnyExceptInRange(0, VertexCount - 1)))
             throw new InvalidOperationException($"A triangle points past the {VertexCount} vertices of a graphic's mesh.");
 
-        Vector2 min = VertexCount > 0 ? _vertices[0].Position : default, max = min;
-        foreach (ref var vertex in Vertices)
-            (min, max) = (Vector2.Min(min, vertex.Position), Vector2.Max(max, vertex.Position));
-        Area = new Rect(min, max - min);
+        Area = Bounds;
     }
 }

@@ -11,5 +11,9 @@ public class OutlineEffect : ShadowEffect
         new(Diagonal, Diagonal), new(Diagonal, -Diagonal), new(-Diagonal, Diagonal), new(-Diagonal, -Diagonal),
     ];
 
-    private protected override ReadOnlySpan<Vector2> Directions => AllAround;
+    /// <summary>Whether copies go to the corners as well as the sides; without them a thin outline costs half the triangles.</summary>
+    [field: Saved]
+    public bool DrawsCorners { get; set => SetMeshProperty(ref field, value); } = true;
+
+    private protected override ReadOnlySpan<Vector2> Directions => DrawsCorners ? AllAround : AllAround.AsSpan(0, 4);
 }

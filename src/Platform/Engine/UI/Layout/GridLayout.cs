@@ -36,6 +36,12 @@ public class GridLayout : LayoutGroup
     [field: Saved]
     public int LineCount { get; set => SetLayoutProperty(ref field, Math.Max(0, value)); }
 
+    /// <summary>The columns that its children filled when it was last laid out.</summary>
+    public int ColumnCount => CellsAlong(0);
+
+    /// <summary>The rows that its children filled when it was last laid out.</summary>
+    public int RowCount => CellsAlong(1);
+
     private int LineAxis => FillsColumnsFirst ? 1 : 0;
 
     private int LineLength => Math.Clamp(
@@ -46,6 +52,29 @@ public class GridLayout : LayoutGroup
         Math.Max(1, Children.Count));
 
     private bool IsLineLengthFixed => CellsPerLine > 0 || LineCount > 0;
+
+    /// <summary>
+    /// The column and row of the child at that place among those it lays out (see <see cref="LayoutGroup.ChildCount"/>),
+    /// counted from <see cref="StartCorner"/>, as of the last layout: where a cursor moving over the grid stands.
+    /// </summary>
+    public IntVector2 CellOf(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, ChildCount);
+        var (along, across) = (index % LineLength, index / LineLength);
+        return FillsColumnsFirst ? new(across, along) : new(along, across);
+    }
+
+    /// <summary>
+    /// The place among its laid-out children of the child in a column and row, the reverse of <see cref="CellOf"/>: where a
+    /// cursor that moves a cell lands. -1 for a cell outside the grid or one past the last child.
+    /// </summary>
+    public int IndexOf(IntVector2 cell)
+    {
+        var (along, across) = FillsColumnsFirst ? (cell.Y, cell.X) : (cell.X, cell.Y);
+        var index = across * LineLength + along;
+        return along >= 0 && across >= 0 && along < LineLength && index < ChildCount ? index : -1;
+    }
 
     public override void CalculateLayoutInputHorizontal()
     {

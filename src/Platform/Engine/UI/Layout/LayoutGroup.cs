@@ -28,6 +28,12 @@ public abstract class LayoutGroup : LayoutParticipant, ILayoutSource
     /// <summary>The active children that do not ignore layout, as of <see cref="CalculateLayoutInputHorizontal"/>.</summary>
     protected IReadOnlyList<UIRect> Children => _children;
 
+    /// <summary>How many children it placed when it was last laid out: the active ones that do not ignore layout.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>The child at a place among those it placed when it was last laid out, in the order it placed them.</summary>
+    public UIRect GetChildAt(int index) => _children[index];
+
     /// <summary>Collects <see cref="Children"/>. An override calls it, and then <see cref="SetTotals"/>.</summary>
     public virtual void CalculateLayoutInputHorizontal()
     {

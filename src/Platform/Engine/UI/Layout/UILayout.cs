@@ -93,7 +93,11 @@ public static class UILayout
 
     public static float FlexibleHeight(UIRect rect) => Measured(rect, 1).Flexible;
 
-    internal static void RebuildDirty()
+    /// <summary>
+    /// Lays out now every layout that waits for the frame's end, outer ones first: a script that has filled several lists
+    /// reads all their sizes after one call.
+    /// </summary>
+    public static void RebuildDirty()
     {
         using var lease = ListPool.Rent(Dirty, out var roots);
         Dirty.Clear();

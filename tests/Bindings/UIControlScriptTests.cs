@@ -1,0 +1,168 @@
+using Engine;
+using Engine.UI;
+
+namespace BindingsTests;
+
+/// <summary>Scripts drive the UI's controls, layouts and effects, and the screen shows what they did.</summary>
+public sealed class UIControlScriptTests : GpuScriptTest
+{
+    [Fact]
+    public void A_script_scrolls_an_item_into_view_and_the_screen_shows_it()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Show(ScrollView view, UIRect item)
+            {
+                view.ScrollIntoView(item);
+                return view.VerticalPosition;
+            }
+
+            public static float By(ScrollView view, float distance)
+            {
+                view.ScrollBy(new Vector2(0, distance));
+                return view.VerticalPosition;
+            }
+
+            public static string Moving(ScrollView view)
+            {
+                var resting = view.IsMoving;
+                view.Velocity = new Vector2(0, 50);
+                var gliding = view.IsMoving;
+                view.Stop();
+                return $"{resting} {gliding} {view.IsMoving}";
+            }
+
+            public static Rect OnScreen(UIRect item)
+            {
+                HostArray<Vector3> corners = new Vector3[4];
+                item.GetLocalCorners(corners);
+                Check.Equal((new Vector3(-32, -32, 0), new Vector3(32, 32, 0)), (corners[0], corners[2]));
+                return item.GetScreenRect(null);
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        (view.Content, view.HasInertia) = (content, false);
+        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
+        var items = colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray();
+        var outside = canvas.Put<UIRect>(0, 0, 1, 1);
+
+        Assert.Equal(0, CallScript<float>("Show", view, items[0]), 3);
+        Step();
+        Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(32, 32));
+
+        Assert.Equal(2 / 3f, CallScript<float>("Show", view, items[2]), 3);
+        Step();
+        Assert.Equal((ByteColor)Color.Green, GpuTest.PixelAt(32, 32));
+        Assert.Equal(new Rect(0, 0, 64, 64), CallScript<Rect>("OnScreen", items[2]));
+        Assert.Equal("False True False", CallScript<string>("Moving", view));
+
+        Assert.Equal(1, CallScript<float>("By", view, 64f), 3);
+        Step();
+        Assert.Equal((ByteColor)Color.Red, GpuTest.PixelAt(32, 32));
+        Assert.Equal(0, CallScript<float>("By", view, -1000f), 3);
+
+        CallScript<float>("Show", view, outside);
+        Assert.Contains("is not in the content", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_outline_reaches_the_corners_only_when_the_script_asks_for_them(bool corners)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Outline(Image image, bool corners)
+            {
+                var outline = image.SceneObject.Add<OutlineEffect>();
+                (outline.Color, outline.Offset, outline.FadesWithGraphic, outline.DrawsCorners) =
+                    (Color.Red, new Vector2(6, 6), false, corners);
+            }
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 28, 28, 8, 8);
+
+        CallScript("Outline", image, corners);
+        Step();
+
+        Assert.Equal((ByteColor)Color.Red, GpuTest.PixelAt(40, 32));
+        Assert.Equal((ByteColor)(corners ? Color.Red : Color.Black), GpuTest.PixelAt(39, 39));
+        Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(32, 32));
+    }
+
+    [Fact]
+    public void A_script_steps_tracks_flips_toggles_and_reads_the_cells_of_a_grid()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+
+            var slider = new SceneObject("Volume").Add<Slider>();
+            (slider.MaxValue, slider.IsWholeNumbered, slider.Value) = (10, true, 3);
+            slider.StepBy(2);
+            var afterUp = slider.Value;
+            slider.StepBy(-9);
+            var bar = new SceneObject("Bar").Add<ScrollBar>();
+            bar.NumberOfSteps = 5;
+            bar.StepBy(1);
+            Check.Equal((5f, 0f, 0.25f), (afterUp, slider.Value, bar.Value));
+
+            var toggle = new SceneObject("Sound").Add<Toggle>();
+            toggle.Flip();
+            toggle.Interactable = false;
+            toggle.Flip();
+            Check.That(toggle.IsOn);
+
+            var grid = new SceneObject("Grid").Add<GridLayout>();
+            (grid.CellSize, grid.UIRect.SizeDelta) = (new Vector2(10, 10), new Vector2(35, 100));
+            for (var i = 0; i < 7; i++)
+                new SceneObject($"Cell {i}").Add<UIRect>().SetParent(grid.Transform);
+            new SceneObject("Hidden").Add<UIRect>().SetParent(grid.Transform);
+            grid.Transform.GetChild(7).SceneObject.SetActive(false);
+            var queued = grid.UIRect.IsQueuedForLayout;
+            UILayout.RebuildDirty();
+            Check.Equal((true, false), (queued, grid.UIRect.IsQueuedForLayout));
+            Check.Equal((7, 3, 3, new IntVector2(1, 1), new IntVector2(0, 2)),
+                (grid.ChildCount, grid.ColumnCount, grid.RowCount, grid.CellOf(4), grid.CellOf(6)));
+
+            (grid.FillsColumnsFirst, grid.CellsPerLine) = (true, 2);
+            UILayout.RebuildNow(grid.UIRect);
+            Check.Equal((4, 2, new IntVector2(1, 1), new IntVector2(2, 0)), (grid.ColumnCount, grid.RowCount, grid.CellOf(3), grid.CellOf(4)));
+            Check.Equal((new IntVector2(0, 0), "Cell 6"), (grid.CellOf(7), grid.GetChildAt(6).Name));
+            Check.Equal((4, 3, -1, -1, -1), (grid.IndexOf(new IntVector2(2, 0)), grid.IndexOf(grid.CellOf(3)),
+                grid.IndexOf(new IntVector2(3, 1)), grid.IndexOf(new IntVector2(0, 2)), grid.IndexOf(new IntVector2(-1, 0))));
+
+            var field = new SceneObject("Name").Add<InputField>();
+            field.Text = "ab";
+            field.SelectAll();
+            field.Type("hi");
+            field.CharacterLimit = 3;
+            field.Type("!\r\n!");
+            var sent = "";
+            field.Submitted.AddListener(text => sent += text + (field.IsEditing ? "+" : "-"));
+            field.Submit();
+            field.BeginEditing();
+            field.Submit();
+            Check.Equal(("hi!", "hi!-hi!+", false), (field.Text, sent, field.IsEditing));
+
+            var mesh = new MeshBuilder();
+            var empty = mesh.Bounds;
+            mesh.AddRect(new Rect(-1, 2, 3, 4), new Rect(0, 0, 1, 1), Color.White);
+            var around = mesh.Bounds;
+            mesh.AddVertex(new Vector3(5, 0, 0), Color.White, Vector2.Zero);
+            Check.Equal((new Rect(), new Rect(-1, 2, 3, 4), new Rect(-1, 0, 6, 6)), (empty, around, mesh.Bounds));
+
+            UIVertex[] corner = [new(new Vector3(9, 9, 0), Color.Red, Vector2.Zero), new(), new()];
+            mesh.AddGeometry(corner, [0, 2, 1]);
+            mesh.AddGeometry(corner, [0, 1, 3]);
+            Check.Equal((8, 9, 7, 5), (mesh.VertexCount, mesh.IndexCount, mesh.GetIndex(7), mesh.GetIndex(6)));
+            """);
+
+        var errors = Logged.TakeErrors().ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("ArgumentOutOfRange", errors[0], StringComparison.Ordinal);
+        Assert.Contains("A triangle points past the 3 vertices given", errors[1], StringComparison.Ordinal);
+    }
+}
