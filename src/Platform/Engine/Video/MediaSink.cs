@@ -10,9 +10,6 @@ public enum MediaReportKind
     /// <summary>The container has been read; its description is in the report.</summary>
     Described,
 
-    /// <summary>A seek has landed.</summary>
-    Sought,
-
     /// <summary>The source has played to its end.</summary>
     Ended,
 
