@@ -31,7 +31,8 @@ public sealed class MediaFrame(int width, int height)
 
     public int Height { get; } = height;
 
-    public byte[] Pixels { get; } = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+    /// <summary>Written by the decoder; the player hands it to its texture whole, and takes the texture's last picture in its place.</summary>
+    public byte[] Pixels { get; internal set; } = GC.AllocateUninitializedArray<byte>(width * height * 4);
 
     /// <summary>Seconds into the source.</summary>
     public double Time { get; set; }

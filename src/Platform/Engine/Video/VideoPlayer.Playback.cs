@@ -230,7 +230,9 @@ public sealed partial class VideoPlayer
             if (frame.Seeks < _seeks || _texture is not { } texture || frame.Width != texture.Width || frame.Height != texture.Height)
                 return;
 
-            texture.SetRawPixels(frame.Pixels);
+            var pixels = frame.Pixels;
+            texture.ExchangePixels(ref pixels);
+            frame.Pixels = pixels;
             ShowFrame(frame.Time);
 
             // The decoder's first frame after a seek is the one sought; the event follows once it is drawn.
