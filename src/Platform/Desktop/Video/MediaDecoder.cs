@@ -21,6 +21,9 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private const double MiddleOfFrame = 0.5;
     private const double BeforeFrame = -0.25;
 
+    // A picture this soon after the one before it follows a late one: it is the next frame, though the clock rounds to the last.
+    private const double HardOnFrames = 0.25;
+
     // Theora's codec, whose seeks libVLC does not land: an Ogg clip started at a time shows nothing, or ends.
     private static readonly uint Theora = FourCc("theo");
     private static readonly uint H264 = FourCc("h264");
@@ -54,6 +57,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private double _anchorTime;
     private long _anchorTicks;
     private double _lastTime = -1;
+    private long _lastShown;
     private float _speed = 1;
     private int _seeks;
     private bool _isPaused;
@@ -179,7 +183,11 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         if (!_source.HasSound)
             media.AddOption(":no-audio");
         if (!_source.SkipsLateFrames)
+        {
             media.AddOption(":no-drop-late-frames");
+            media.AddOption(":no-skip-frames");
+        }
+
         media.AddOption(":no-sub-autodetect-file");
         return media;
     }
@@ -397,7 +405,10 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         return 0;
     }
 
-    /// <summary>On libVLC's picture thread, at the frame's time: copies it, bottom row first, for the main thread.</summary>
+    /// <summary>
+    /// On libVLC's picture thread, at the frame's time: copies it, bottom row first, for the main thread. A frame is timed by
+    /// the clock since the first one of its start, and one that comes hard on a late one by the frame before it.
+    /// </summary>
     private void ShowPicture(nint opaque, nint picture)
     {
         double time;
@@ -408,11 +419,15 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
                 return; // a paused player repeats its last frame
 
             var now = Stopwatch.GetTimestamp();
-            if (_anchorTicks == 0)
+            var isFirst = _anchorTicks == 0;
+            if (isFirst)
                 _anchorTicks = now;
-            time = _isPaused ? _anchorTime : _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
+            time = _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
             time = Math.Round(time * _frameRate) / _frameRate;
-            (_lastTime, seeks) = (time, _seeks);
+            var isHardOn = !isFirst && Stopwatch.GetElapsedTime(_lastShown, now).TotalSeconds * _speed < HardOnFrames / _frameRate;
+            if (isHardOn && time <= _lastTime)
+                (time, _anchorTime, _anchorTicks) = (_lastTime + 1 / _frameRate, _lastTime + 1 / _frameRate, now);
+            (_lastTime, _lastShown, seeks) = (time, now, _seeks);
             if (_holdAfterFrame)
                 (_isPaused, _holdAfterFrame) = (true, false);
         }

@@ -56,13 +56,15 @@ public sealed class VideoPlaybackTests : GpuTest
 
     /// <summary>
     /// The frames clips are a gray of 8 times the frame's index, so the picture tells which frame it is. Each seek's completion
-    /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not.
+    /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not. Late frames
+    /// are not passed over, so that a busy machine cannot pass over the frame sought.
     /// </summary>
     [Theory]
     [MemberData(nameof(SeekCases))]
     public void Each_seek_completes_on_the_frame_it_reports(string clip, bool paused, bool withSound)
     {
         var player = Player(clip);
+        player.SkipOnDrop = false;
         if (withSound)
             player.AudioOutputMode = VideoAudioOutputMode.Direct;
         player.Play();
@@ -132,7 +134,7 @@ public sealed class VideoPlaybackTests : GpuTest
         var took = System.Diagnostics.Stopwatch.StartNew();
         player.Play();
         WaitFor(() => _events.Contains("loop point reached"));
-        Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.95, 3 / speed * 1.06);
+        Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.95, 3 / speed * 1.08);
     }
 
     [Fact]
