@@ -41,7 +41,11 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private readonly MediaPlayer.LibVLCAudioPlayCb _play;
     private readonly MediaPlayer.LibVLCAudioFlushCb _flush;
 
+    private LibVLC? _library;
     private Media? _media;
+
+    // What a start at a time plays: a media of its own, so that no start adds to another's options.
+    private Media? _started;
     private MediaPlayer? _player;
     private byte[] _staging = [];
     private GCHandle _stagingPin;
@@ -144,7 +148,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             return false;
         }
 
-        _media = MakeMedia(library);
+        (_library, _media) = (library, MakeMedia(library));
         var status = _media.Parse(MediaParseOptions.ParseLocal | MediaParseOptions.ParseNetwork,
             (int)VideoLimits.FirstFrameTimeout.TotalMilliseconds).GetAwaiter().GetResult();
         if (status != MediaParsedStatus.Done)
@@ -176,7 +180,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private Media MakeMedia(LibVLC library)
     {
         Media media = _source.Bytes is { } bytes
-            ? new Media(library, WriteAside(bytes), FromType.FromPath)
+            ? new Media(library, _asideFile ?? WriteAside(bytes), FromType.FromPath)
             : Uri.TryCreate(_source.Location, UriKind.Absolute, out var address) && !address.IsFile
                 ? new Media(library, address)
                 : new Media(library, _source.Location!, FromType.FromPath);
@@ -385,7 +389,11 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
 
         _ended = false;
         var start = seconds <= 0 ? 0 : Math.Max(0, seconds + _startInFrame / _frameRate);
-        _media!.AddOption($":start-time={start.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
+        var started = MakeMedia(_library!);
+        started.AddOption($":start-time={start.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
+        player.Media = started;
+        _started?.Dispose();
+        _started = started;
         player.Play();
     }
 
@@ -413,13 +421,14 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     {
         double time;
         int seeks;
+        bool isFirst;
         lock (_gate)
         {
             if (_isPaused)
                 return; // a paused player repeats its last frame
 
             var now = Stopwatch.GetTimestamp();
-            var isFirst = _anchorTicks == 0;
+            isFirst = _anchorTicks == 0;
             if (isFirst)
                 _anchorTicks = now;
             time = _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
@@ -440,7 +449,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         var row = _width * 4;
         for (var y = 0; y < _height; y++)
             _staging.AsSpan(y * row, row).CopyTo(frame.Pixels.AsSpan((_height - 1 - y) * row, row));
-        (frame.Time, frame.Seeks) = (time, seeks);
+        (frame.Time, frame.Seeks, frame.IsFirst) = (time, seeks, isFirst);
         _sink.Publish(frame);
     }
 
@@ -460,11 +469,12 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         }
 
         _media?.Dispose();
+        _started?.Dispose();
         if (_asideFile is not null)
             File.Delete(_asideFile);
         if (_stagingPin.IsAllocated)
             _stagingPin.Free();
-        (_player, _media) = (null, null);
+        (_player, _media, _started) = (null, null, null);
     }
 
     private readonly record struct Command(Verb Verb, double Value);

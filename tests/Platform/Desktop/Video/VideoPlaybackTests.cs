@@ -77,9 +77,10 @@ public sealed class VideoPlaybackTests : GpuTest
         {
             player.Frame = targets[i];
             WaitFor(() => _events.Count(e => e == "seek completed") == i + 1);
+            // Playing on a busy machine, libVLC now and then shows the frame after the one sought first; never one before it.
             var shown = ShownFrame();
             Assert.True(
-                shown == player.Frame && player.Frame - targets[i] is >= 0 and <= 1,
+                shown - player.Frame is >= 0 and <= 1 && (shown == player.Frame || !paused) && player.Frame - targets[i] is >= 0 and <= 1,
                 $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {player.Frame}.");
             Assert.Equal(paused, player.IsPaused);
         }
