@@ -15,6 +15,11 @@ namespace Benchmarks;
 internal sealed record ComparisonResult(double Nanoseconds, double BaselineNanoseconds, long Bytes, long BaselineBytes)
 {
     public double Ratio => Nanoseconds / BaselineNanoseconds;
+
+    /// <summary>The slowest call of the subject and of the baseline, for a comparison that asks for them.</summary>
+    public (double Nanoseconds, double BaselineNanoseconds)? Worst { get; init; }
+
+    public double? WorstRatio => Worst is (var subject, var baseline) ? subject / baseline : null;
 }
 
 /// <summary>One subject and its baseline, measured back to back in this process.</summary>
@@ -29,8 +34,25 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         orderby settings.Name
         select new Comparison(type, settings);
 
-    /// <summary>Compares the medians. When either side fails, prints why and returns null.</summary>
+    /// <summary>Compares the medians, and the slowest calls when asked to. When either side fails, prints why and returns null.</summary>
     public ComparisonResult? Measure(string workFolder)
+    {
+        var result = MeasureMedians(workFolder);
+        if (result is null || !settings.Worst)
+            return result;
+
+        try
+        {
+            return result with { Worst = MeasureWorst() };
+        }
+        catch (Exception exception)
+        {
+            Console.Error.WriteLine($"{Name} failed:\n{(exception as TargetInvocationException)?.InnerException ?? exception}");
+            return null;
+        }
+    }
+
+    private ComparisonResult? MeasureMedians(string workFolder)
     {
         if (settings.InTurns)
         {
@@ -108,6 +130,32 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
         for (var start = Stopwatch.GetTimestamp(); Stopwatch.GetElapsedTime(start).TotalSeconds < 1; count++)
             invoke();
         return count;
+    }
+
+    // Each side alone, set up as the library would, called for a second untimed and then timed call by call for this long.
+    private static readonly TimeSpan WorstTime = TimeSpan.FromSeconds(10);
+
+    private (double, double) MeasureWorst()
+    {
+        var (baseline, subject) = (Benchmarks(baseline: true), Benchmarks(baseline: false));
+        return (SlowestCall(subject), SlowestCall(baseline));
+
+        MethodInfo Benchmarks(bool baseline) => type.GetMethods().Single(method =>
+            method.GetCustomAttribute<BenchmarkAttribute>() is { } mark && mark.Baseline == baseline);
+    }
+
+    private double SlowestCall(MethodInfo method)
+    {
+        var side = new Side(Activator.CreateInstance(type)!, method, 1, ownsSetUp: true);
+        side.SetUp();
+        try
+        {
+            return side.SlowestCall(WorstTime);
+        }
+        finally
+        {
+            side.CleanUp();
+        }
     }
 
     private const int WarmUpTurns = 2;
@@ -214,6 +262,21 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
                     _call();
             }) / 100;
             _callsPerBatch = (int)Math.Clamp(BatchTime / perCall, 1, int.MaxValue);
+        }
+
+        /// <summary>The slowest of single calls made for that long, after a second of calls untimed.</summary>
+        public double SlowestCall(TimeSpan duration)
+        {
+            RepeatForASecond(_call);
+            var slowest = 0.0;
+            for (var start = Stopwatch.GetTimestamp(); Stopwatch.GetElapsedTime(start) < duration;)
+            {
+                Run<IterationSetupAttribute>();
+                slowest = Math.Max(slowest, Time(_call).TotalNanoseconds);
+                Run<IterationCleanupAttribute>();
+            }
+
+            return slowest;
         }
 
         /// <summary>What the whole process allocated in the measured calls, per operation, as the library counts it.</summary>

@@ -33,4 +33,10 @@ public sealed class ComparisonAttribute(string name) : Attribute
     /// iteration steps, untimed, make it that side before each of its calls.
     /// </summary>
     public bool SidesShareSetUp { get; init; }
+
+    /// <summary>
+    /// For frames whose cost comes in spikes: each side is also timed call by call, and the row adds the subject's slowest call
+    /// against the baseline's.
+    /// </summary>
+    public bool Worst { get; init; }
 }

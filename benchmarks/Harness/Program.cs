@@ -10,7 +10,7 @@ if (comparisons.Count == 0)
     return 1;
 }
 
-List<string> rows = ["name\tratio\tbytes\tbaseline bytes"];
+List<string> rows = ["name\tratio\tbytes\tbaseline bytes\tworst ratio"];
 var failed = false;
 foreach (var comparison in comparisons)
 {
@@ -21,8 +21,12 @@ foreach (var comparison in comparisons)
     }
 
     var times = $"{result.Nanoseconds:N1} ns against {result.BaselineNanoseconds:N1} ns, {result.BaselineBytes:N0} B";
-    Console.WriteLine($"{comparison.Name,-22}{result.Ratio,8:0.000} x {result.Bytes,10} B   ({times})");
-    rows.Add(FormattableString.Invariant($"{comparison.Name}\t{result.Ratio:0.000}\t{result.Bytes}\t{result.BaselineBytes}"));
+    var worst = result.Worst is (var slowest, var slowestBaseline)
+        ? $"; the slowest calls {result.WorstRatio:0.000} x, {slowest:N1} ns against {slowestBaseline:N1} ns"
+        : "";
+    Console.WriteLine($"{comparison.Name,-22}{result.Ratio,8:0.000} x {result.Bytes,10} B   ({times}{worst})");
+    rows.Add(FormattableString.Invariant(
+        $"{comparison.Name}\t{result.Ratio:0.000}\t{result.Bytes}\t{result.BaselineBytes}\t{result.WorstRatio:0.000}"));
 }
 
 File.WriteAllLines(Path.Join(artifacts, "bench.tsv"), rows);

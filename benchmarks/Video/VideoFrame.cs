@@ -11,7 +11,7 @@ namespace Benchmarks;
 /// playing, both drawn on the GPU. The decoder keeps real time on its own threads, so a frame takes the newest picture when
 /// there is one and only looks when there is not, as in the game.
 /// </summary>
-[Comparison("video.frame")]
+[Comparison("video.frame", Worst = true)]
 public class VideoFrame : EngineBenchmark
 {
     private static readonly string Clip = Path.Combine(AppContext.BaseDirectory, "Clips", "large.webm");

@@ -16,18 +16,22 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private const int SoundChannels = 2;
     private const int SoundRate = 48_000;
 
-    // How long a seek may take to show in libVLC's time before its frames are taken anyway.
-    private const int MostSeekWaitMilliseconds = 500;
+    // Started at a time, libVLC shows an H.264 picture only from the frame before it, and the others from the first frame at or
+    // after it: the start asked for is the middle of the frame for the one, and a little before its time stamp for the others.
+    private const double MiddleOfFrame = 0.5;
+    private const double BeforeFrame = -0.25;
 
-    // How long a paused player takes pictures after a seek: the last of them is the frame that the seek landed on.
-    private static readonly TimeSpan SettleTime = TimeSpan.FromMilliseconds(200);
+    // A picture this soon after the one before it follows a late one: it is the next frame, though the clock rounds to the last.
+    private const double HardOnFrames = 0.25;
+
+    // Theora's codec, whose seeks libVLC does not land: an Ogg clip started at a time shows nothing, or ends.
+    private static readonly uint Theora = FourCc("theo");
+    private static readonly uint H264 = FourCc("h264");
 
     private readonly MediaSource _source;
     private readonly MediaSink _sink;
     private readonly BlockingCollection<Command> _commands = [];
     private readonly Lock _gate = new();
-    private readonly AutoResetEvent _timeMoved = new(false);
-    private readonly ManualResetEventSlim _wake = new(false);
 
     // Kept here, since libVLC holds only their function pointers.
     private readonly MediaPlayer.LibVLCVideoLockCb _lock;
@@ -37,13 +41,19 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private readonly MediaPlayer.LibVLCAudioPlayCb _play;
     private readonly MediaPlayer.LibVLCAudioFlushCb _flush;
 
+    private LibVLC? _library;
     private Media? _media;
+
+    // What a start at a time plays: a media of its own, so that no start adds to another's options.
+    private Media? _started;
     private MediaPlayer? _player;
     private byte[] _staging = [];
     private GCHandle _stagingPin;
     private int _width;
     private int _height;
     private double _frameRate;
+    private double _startInFrame = BeforeFrame;
+    private bool _seeksToStartOnly;
     private MediaDescription? _pending;
     private string? _asideFile;
 
@@ -51,13 +61,12 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private double _anchorTime;
     private long _anchorTicks;
     private double _lastTime = -1;
+    private long _lastShown;
     private float _speed = 1;
     private int _seeks;
     private bool _isPaused;
     private bool _holdAfterFrame;
     private volatile bool _ended;
-    private bool _takesRepeats;
-
 
     public MediaDecoder(MediaSource source, MediaSink sink)
     {
@@ -90,7 +99,6 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
 
     public void Dispose()
     {
-        _wake.Set();
         Send(Verb.Close);
         _commands.CompleteAdding();
     }
@@ -140,7 +148,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             return false;
         }
 
-        _media = MakeMedia(library);
+        (_library, _media) = (library, MakeMedia(library));
         var status = _media.Parse(MediaParseOptions.ParseLocal | MediaParseOptions.ParseNetwork,
             (int)VideoLimits.FirstFrameTimeout.TotalMilliseconds).GetAwaiter().GetResult();
         if (status != MediaParsedStatus.Done)
@@ -162,7 +170,6 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         }
 
         _player.EndReached += (_, _) => OnEnded();
-        _player.TimeChanged += (_, _) => _timeMoved.Set();
         _player.EncounteredError += (_, _) => _sink.Fail("the media library could not decode it");
         lock (_gate)
             _holdAfterFrame = true;
@@ -173,14 +180,18 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
     private Media MakeMedia(LibVLC library)
     {
         Media media = _source.Bytes is { } bytes
-            ? new Media(library, WriteAside(bytes), FromType.FromPath)
+            ? new Media(library, _asideFile ?? WriteAside(bytes), FromType.FromPath)
             : Uri.TryCreate(_source.Location, UriKind.Absolute, out var address) && !address.IsFile
                 ? new Media(library, address)
                 : new Media(library, _source.Location!, FromType.FromPath);
         if (!_source.HasSound)
             media.AddOption(":no-audio");
         if (!_source.SkipsLateFrames)
+        {
             media.AddOption(":no-drop-late-frames");
+            media.AddOption(":no-skip-frames");
+        }
+
         media.AddOption(":no-sub-autodetect-file");
         return media;
     }
@@ -219,8 +230,9 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             width, height, double.IsFinite(rate) && rate > 0 && rate < 1000 ? rate : 30, Math.Max(0, media.Duration) / 1000.0,
             sound is { } heard && _source.HasSound ? (int)Math.Min(8, heard.Data.Audio.Channels) : 0,
             sound is { } rated && _source.HasSound ? (int)Math.Min(384_000, rated.Data.Audio.Rate) : 0,
-            sound?.Language ?? "");
+            sound?.Language ?? "", SeeksToStartOnly: picture.Codec == Theora);
         _frameRate = description.FrameRate;
+        (_startInFrame, _seeksToStartOnly) = (picture.Codec == H264 ? MiddleOfFrame : BeforeFrame, description.SeeksToStartOnly);
         if (width == 0 && height == 0)
         {
             // Some containers leave the size to the codec: the picture's format tells it.
@@ -286,7 +298,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         switch (command.Verb)
         {
             case Verb.Play:
-                Resume(player, hold: false);
+                Resume(player);
                 break;
             case Verb.Pause:
                 lock (_gate)
@@ -312,85 +324,82 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         }
     }
 
-    private void Resume(MediaPlayer player, bool hold)
+    /// <summary>
+    /// Plays on from the frame after the last one shown. libVLC shows a frame or two more before a pause takes hold, which a
+    /// paused player passes over, so a clip plays on from a start at that frame rather than from where libVLC is; one that seeks
+    /// only to its start does so from its first frame, and elsewhere from where libVLC is.
+    /// </summary>
+    private void Resume(MediaPlayer player)
     {
+        double next;
+        bool hasShown;
         lock (_gate)
         {
+            next = _lastTime < 0 ? 0 : FrameStart(_lastTime) + 1 / _frameRate;
+
             // A seek not yet shown keeps its own starting point.
-            if (_anchorTicks != 0)
-                (_anchorTicks, _anchorTime) = (0, Math.Max(0, _lastTime + 1 / _frameRate));
-            (_isPaused, _holdAfterFrame) = (false, hold);
+            hasShown = _anchorTicks != 0;
+            if (hasShown)
+                (_anchorTicks, _anchorTime) = (0, next);
+            (_isPaused, _holdAfterFrame) = (false, false);
         }
 
         if (_ended)
-            Restart(player, 0);
+            PlayFrom(player, 0, paused: false, countsAsSeek: false);
+        else if (hasShown && !_seeksToStartOnly)
+            PlayFrom(player, next, paused: false, countsAsSeek: false);
+        else if (hasShown && _lastTime <= 0)
+            PlayFrom(player, 0, paused: false, countsAsSeek: false); // from its first frame, the one start that any clip can make
         else
             player.SetPause(false);
     }
 
-    /// <summary>
-    /// Seeks, and shows the frame there. libVLC seeks on its own thread, and for a moment after it may show the picture from
-    /// before: frames of that moment carry the old count of seeks, which the player ignores, and a paused player takes its
-    /// picture again for a little while, the newest last, before the seek is reported.
-    /// </summary>
-    private void SeekTo(MediaPlayer player, double seconds, bool countsAsSeek = true)
+    /// <summary>Seeks to the frame at that time, and shows it, paused or not.</summary>
+    private void SeekTo(MediaPlayer player, double seconds)
     {
         bool paused;
         lock (_gate)
-            (paused, _holdAfterFrame) = (_isPaused || _holdAfterFrame, false);
-
-        _sink.FlushSound();
-        if (_ended)
-            Restart(player, seconds, paused);
-        else
-            player.SeekTo(TimeSpan.FromSeconds(seconds));
-
-        WaitUntilMoved(player, seconds);
-        lock (_gate)
-        {
-            (_seeks, _anchorTicks, _anchorTime) = (_seeks + (countsAsSeek ? 1 : 0), 0, seconds);
-            _takesRepeats = paused;
-        }
-
-        _wake.Wait(SettleTime);
-        lock (_gate)
-            _takesRepeats = false;
-        _sink.Report(MediaReportKind.Sought);
+            paused = _isPaused || _holdAfterFrame;
+        PlayFrom(player, FrameStart(seconds), paused, countsAsSeek: true);
     }
 
     /// <summary>While paused, shows the next frame.</summary>
     private void StepOn(MediaPlayer player)
     {
+        double next;
+        lock (_gate)
+            next = _lastTime < 0 ? 0 : FrameStart(_lastTime) + 1 / _frameRate;
+        PlayFrom(player, next, paused: true, countsAsSeek: false);
+    }
+
+    /// <summary>
+    /// Plays again from the start of a frame, and holds there when paused. libVLC's own seek lets pictures from before it
+    /// through for a while after, and shows them with nothing to tell them apart from those after it; a stop joins its threads,
+    /// so the first picture of the next start is the frame sought, which a start at a time decodes up to and shows first.
+    /// </summary>
+    private void PlayFrom(MediaPlayer player, double seconds, bool paused, bool countsAsSeek)
+    {
+        player.Stop();
+        _sink.FlushSound();
         lock (_gate)
         {
-            (_anchorTicks, _anchorTime) = (0, Math.Max(0, _lastTime) + 1 / _frameRate);
-            (_isPaused, _holdAfterFrame, _takesRepeats) = (true, false, true);
+            (_seeks, _anchorTicks, _anchorTime) = (_seeks + (countsAsSeek ? 1 : 0), 0, seconds);
+            (_isPaused, _holdAfterFrame) = (false, paused);
         }
 
-        player.NextFrame();
-        _wake.Wait(SettleTime);
-        lock (_gate)
-            _takesRepeats = false;
-    }
-
-    private void WaitUntilMoved(MediaPlayer player, double seconds)
-    {
-        var waited = Stopwatch.StartNew();
-        var near = 1000 * (2 / _frameRate + 0.05);
-        while (waited.ElapsedMilliseconds < MostSeekWaitMilliseconds && Math.Abs(player.Time - (seconds * 1000)) > near)
-            _timeMoved.WaitOne(10);
-    }
-
-    // A player that has reached the end plays again only from a stop.
-    private void Restart(MediaPlayer player, double seconds, bool paused = false)
-    {
         _ended = false;
-        player.Stop();
-        _media!.AddOption($":start-time={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-        if (paused)
-            _media.AddOption(":start-paused");
+        var start = seconds <= 0 ? 0 : Math.Max(0, seconds + _startInFrame / _frameRate);
+        var started = MakeMedia(_library!);
+        started.AddOption($":start-time={start.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
+        player.Media = started;
+        _started?.Dispose();
+        _started = started;
         player.Play();
     }
+
+    private double FrameStart(double seconds) => Math.Floor(seconds * _frameRate + 1e-3) / _frameRate;
+
+    private static uint FourCc(string code) => (uint)(code[0] | code[1] << 8 | code[2] << 16 | code[3] << 24);
 
     private void OnEnded()
     {
@@ -404,22 +413,30 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         return 0;
     }
 
-    /// <summary>On libVLC's picture thread, at the frame's time: copies it, bottom row first, for the main thread.</summary>
+    /// <summary>
+    /// On libVLC's picture thread, at the frame's time: copies it, bottom row first, for the main thread. A frame is timed by
+    /// the clock since the first one of its start, and one that comes hard on a late one by the frame before it.
+    /// </summary>
     private void ShowPicture(nint opaque, nint picture)
     {
         double time;
         int seeks;
+        bool isFirst;
         lock (_gate)
         {
-            if (_isPaused && !_takesRepeats)
+            if (_isPaused)
                 return; // a paused player repeats its last frame
 
             var now = Stopwatch.GetTimestamp();
-            if (_anchorTicks == 0)
+            isFirst = _anchorTicks == 0;
+            if (isFirst)
                 _anchorTicks = now;
-            time = _isPaused ? _anchorTime : _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
+            time = _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
             time = Math.Round(time * _frameRate) / _frameRate;
-            (_lastTime, seeks) = (time, _seeks);
+            var isHardOn = !isFirst && Stopwatch.GetElapsedTime(_lastShown, now).TotalSeconds * _speed < HardOnFrames / _frameRate;
+            if (isHardOn && time <= _lastTime)
+                (time, _anchorTime, _anchorTicks) = (_lastTime + 1 / _frameRate, _lastTime + 1 / _frameRate, now);
+            (_lastTime, _lastShown, seeks) = (time, now, _seeks);
             if (_holdAfterFrame)
                 (_isPaused, _holdAfterFrame) = (true, false);
         }
@@ -432,7 +449,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         var row = _width * 4;
         for (var y = 0; y < _height; y++)
             _staging.AsSpan(y * row, row).CopyTo(frame.Pixels.AsSpan((_height - 1 - y) * row, row));
-        (frame.Time, frame.Seeks) = (time, seeks);
+        (frame.Time, frame.Seeks, frame.IsFirst) = (time, seeks, isFirst);
         _sink.Publish(frame);
     }
 
@@ -452,12 +469,12 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         }
 
         _media?.Dispose();
-        _timeMoved.Dispose();
+        _started?.Dispose();
         if (_asideFile is not null)
             File.Delete(_asideFile);
         if (_stagingPin.IsAllocated)
             _stagingPin.Free();
-        (_player, _media) = (null, null);
+        (_player, _media, _started) = (null, null, null);
     }
 
     private readonly record struct Command(Verb Verb, double Value);

@@ -72,8 +72,12 @@ public sealed class HttpRequest : IDisposable
         }
     }
 
+    /// <summary>The bound on a body unless a request raises it: 256 MiB.</summary>
+    public const long DefaultMaxReceivedBytes = 256L * 1024 * 1024;
+
     /// <summary>
-    /// A longer body is a network error. Set it before sending, so that an endless answer cannot fill the disk.
+    /// A longer body is a network error. Set it before sending: it starts at <see cref="DefaultMaxReceivedBytes"/>, so that an
+    /// endless answer cannot fill the memory or the disk, and a game that downloads more raises it.
     /// </summary>
     public long MaxReceivedBytes
     {
@@ -83,7 +87,7 @@ public sealed class HttpRequest : IDisposable
             ThrowIfSent();
             field = value;
         }
-    } = long.MaxValue;
+    } = DefaultMaxReceivedBytes;
 
     /// <summary>
     /// The redirects that are followed; the answer after the last is kept as it is, an error when it is a redirect too.

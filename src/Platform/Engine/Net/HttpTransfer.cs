@@ -9,9 +9,6 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
 {
     private const int BufferSize = 64 * 1024;
 
-    /// <summary>The most memory that is set aside on a server's word.</summary>
-    private const int MaxReservedBytes = 64 * 1024 * 1024;
-
     // Callers time out by their own measure of progress, and count the bytes exactly as the server stores them.
     // Redirects are followed here, where each request's own limit and rules apply.
     private static readonly HttpClient SharedClient = new(NewHandler()) { Timeout = Timeout.InfiniteTimeSpan };
@@ -21,7 +18,9 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private Stream? _sink;
     private long _receivedBytes;
     private long _sentBytes;
+    private long? _announcedLength;
     private volatile bool _aborted;
+    private volatile bool _handlerRefused;
     private volatile Answer? _answer;
     private volatile string? _finalUrl;
     private int _redirects;
@@ -56,16 +55,31 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         {
             return "Request timeout";
         }
+        catch (Exception) when (_handlerRefused)
+        {
+            return "The certificate handler refused the server's certificate.";
+        }
         catch (Exception failure)
         {
-            return failure.InnerException is { } cause && !failure.Message.Contains(cause.Message, StringComparison.Ordinal)
-                ? $"{failure.Message} {cause.Message}"
-                : failure.Message;
+            return Describe(failure);
         }
         finally
         {
             CloseSink();
         }
+    }
+
+    /// <summary>
+    /// What went wrong, in words a script can read: a failure that only points to its cause ("see inner exception") gives the
+    /// cause's words, and one that names a cause of its own gives both.
+    /// </summary>
+    private static string Describe(Exception failure)
+    {
+        if (failure.InnerException is not { } cause)
+            return failure.Message;
+        if (failure.Message.Contains("inner exception", StringComparison.OrdinalIgnoreCase))
+            return Describe(cause);
+        return failure.Message.Contains(cause.Message, StringComparison.Ordinal) ? failure.Message : $"{failure.Message} {cause.Message}";
     }
 
     /// <summary>Stops the transfer. When this returns the body is closed, and nothing more is written to it.</summary>
@@ -199,10 +213,7 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         {
             _abort.Token.ThrowIfCancellationRequested();
             _sink = body.Open(answer.IsError);
-
-            // A buffer that grows by doubling leaves several times the body for the collector, whose pauses stop the game.
-            if (_sink is MemoryStream memory && answer.Length is { } length)
-                memory.Capacity = (int)Math.Clamp(Math.Min(length, settings.MaxReceivedBytes), 0, MaxReservedBytes);
+            _announcedLength = answer.Length;
             return _sink is not null;
         }
     }
@@ -215,9 +226,27 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         lock (_sinkLock)
         {
             _abort.Token.ThrowIfCancellationRequested();
+            if (_sink is MemoryStream memory)
+                MakeRoom(memory, bytes.Length);
             _sink!.Write(bytes);
             Interlocked.Add(ref _receivedBytes, bytes.Length);
         }
+    }
+
+    /// <summary>
+    /// Grows a body in memory with what arrives, never on the server's word alone: by doubling, but no further than the length
+    /// that the server announced, so that an honest length ends in a buffer of just the body's size, kept with no copy.
+    /// </summary>
+    private void MakeRoom(MemoryStream memory, int arriving)
+    {
+        var needed = memory.Length + arriving;
+        if (needed <= memory.Capacity)
+            return;
+
+        var grown = Math.Max(needed, Math.Max(BufferSize, 2L * memory.Capacity));
+        if (_announcedLength is { } announced && announced >= needed)
+            grown = Math.Min(grown, announced);
+        memory.Capacity = (int)Math.Min(grown, Array.MaxLength);
     }
 
     private void CloseSink()
@@ -244,8 +273,12 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private HttpClient CheckedClient(CertificateHandler certificates)
     {
         var handler = NewHandler();
-        handler.SslOptions.RemoteCertificateValidationCallback =
-            (_, certificate, _, _) => certificate is not null && AskOnMainThread(certificates, certificate.GetRawCertData());
+        handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, _) =>
+        {
+            var accepted = certificate is not null && AskOnMainThread(certificates, certificate.GetRawCertData());
+            _handlerRefused |= !accepted;
+            return accepted;
+        };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 

@@ -20,7 +20,7 @@ public interface IMediaDecoder : IDisposable
 
     void Pause();
 
-    /// <summary>Moves to that time; the first frame from there reaches the sink, paused or not, and then a seek report.</summary>
+    /// <summary>Moves to the frame at that time: the first frame that reaches the sink with the next count of seeks is that one, paused or not.</summary>
     void Seek(double seconds);
 
     /// <summary>While paused, decodes and shows the next frame.</summary>
@@ -45,7 +45,8 @@ public sealed record MediaSource(string Name, byte[]? Bytes, string? Location)
     public static MediaSource At(string location) => new(location, null, location);
 }
 
-/// <summary>What a source holds, as its container says.</summary>
+/// <summary>What a source holds, as its container says, and whether the decoder can seek in it beyond its start.</summary>
 [HiddenFromScripts]
 public readonly record struct MediaDescription(
-    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language);
+    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language,
+    bool SeeksToStartOnly = false);

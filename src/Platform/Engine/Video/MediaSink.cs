@@ -10,9 +10,6 @@ public enum MediaReportKind
     /// <summary>The container has been read; its description is in the report.</summary>
     Described,
 
-    /// <summary>A seek has landed.</summary>
-    Sought,
-
     /// <summary>The source has played to its end.</summary>
     Ended,
 
@@ -34,13 +31,17 @@ public sealed class MediaFrame(int width, int height)
 
     public int Height { get; } = height;
 
-    public byte[] Pixels { get; } = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+    /// <summary>Written by the decoder; the player hands it to its texture whole, and takes the texture's last picture in its place.</summary>
+    public byte[] Pixels { get; internal set; } = GC.AllocateUninitializedArray<byte>(width * height * 4);
 
     /// <summary>Seconds into the source.</summary>
     public double Time { get; set; }
 
     /// <summary>How many seeks the decoder had carried out when it decoded the frame.</summary>
     public int Seeks { get; set; }
+
+    /// <summary>Whether it is the first frame since the decoder started again, at a seek, a step or a resume.</summary>
+    public bool IsFirst { get; set; }
 }
 
 /// <summary>
@@ -104,11 +105,20 @@ public sealed class MediaSink
         return new MediaFrame(FrameSize.Width, FrameSize.Height);
     }
 
-    /// <summary>Decoder side: the frame is ready; it replaces any that the main thread has not taken yet.</summary>
+    /// <summary>
+    /// Decoder side: the frame is ready; it replaces any that the main thread has not taken yet, but for the first of a start,
+    /// which the main thread must show, as a seek completes on it: the one that comes after it waits for the next.
+    /// </summary>
     public void Publish(MediaFrame frame)
     {
         lock (_gate)
         {
+            if (_waiting is { IsFirst: true, Seeks: var seeks } && seeks >= frame.Seeks && !frame.IsFirst)
+            {
+                _free.Push(frame);
+                return;
+            }
+
             if (_waiting is { } dropped)
                 _free.Push(dropped);
             _waiting = frame;

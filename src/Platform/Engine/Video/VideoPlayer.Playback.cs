@@ -17,12 +17,12 @@ public sealed partial class VideoPlayer
     private PlayState _state;
     private bool _wantsToPlay;
     private bool _isSeeking;
+    private bool _seekHasLanded;
     private bool _hasNewFrame;
     private bool _hasEnded;
     private bool _endReported;
     private bool _materialIsSet;
     private int _seeks;
-    private int _seekReports;
     private long _frameIndex = -1;
     private long _framesShown;
     private long _lastProgress;
@@ -62,6 +62,11 @@ public sealed partial class VideoPlayer
 
         ShowPicture();
         UpdateSound();
+        if (_seekHasLanded)
+        {
+            _seekHasLanded = false;
+            Raise(SeekCompleted);
+        }
     }
 
     private void Open()
@@ -83,7 +88,7 @@ public sealed partial class VideoPlayer
 
         _sink = new MediaSink();
         _state = PlayState.Preparing;
-        (_framesShown, _frameIndex, _seeks, _seekReports, _hasEnded, _isSeeking, _endReported) = (0, -1, 0, 0, false, false, false);
+        (_framesShown, _frameIndex, _seeks, _hasEnded, _isSeeking, _endReported) = (0, -1, 0, false, false, false);
         _lastProgress = Stopwatch.GetTimestamp();
         _clock.Reset();
         _decoder = library.Open(source, _sink);
@@ -148,6 +153,9 @@ public sealed partial class VideoPlayer
             return;
         }
 
+        if (RefusesSeek(seconds))
+            return;
+
         _seeks++;
         (_isSeeking, _endReported) = (true, false);
         _hasEnded = false;
@@ -165,7 +173,7 @@ public sealed partial class VideoPlayer
     {
         _decoder?.Dispose();
         _sink?.Close();
-        (_decoder, _sink, _state, _pendingSeek, _isSeeking, _hasNewFrame) = (null, null, PlayState.Stopped, null, false, false);
+        (_decoder, _sink, _state, _pendingSeek, _isSeeking, _hasNewFrame, _seekHasLanded) = (null, null, PlayState.Stopped, null, false, false, false);
         if (_sound is { Source: { } source } sound && source.IsAlive() && source.Clip == sound.Clip)
             source.Stop();
         if (_sound is not null)
@@ -184,13 +192,6 @@ public sealed partial class VideoPlayer
             {
                 case MediaReportKind.Described:
                     Describe(report.Description);
-                    break;
-                case MediaReportKind.Sought when _isSeeking && _seekReports == _seeks - 1:
-                    (_isSeeking, _seekReports) = (false, _seekReports + 1);
-                    Raise(SeekCompleted);
-                    break;
-                case MediaReportKind.Sought:
-                    _seekReports++;
                     break;
                 case MediaReportKind.Ended:
                     _endReported = true;
@@ -229,8 +230,14 @@ public sealed partial class VideoPlayer
             if (frame.Seeks < _seeks || _texture is not { } texture || frame.Width != texture.Width || frame.Height != texture.Height)
                 return;
 
-            texture.SetRawPixels(frame.Pixels);
+            var pixels = frame.Pixels;
+            texture.ExchangePixels(ref pixels);
+            frame.Pixels = pixels;
             ShowFrame(frame.Time);
+
+            // The decoder's first frame after a seek is the one sought; the event follows once it is drawn.
+            if (_isSeeking && frame.Seeks == _seeks)
+                (_isSeeking, _seekHasLanded) = (false, true);
         }
         finally
         {
@@ -272,9 +279,19 @@ public sealed partial class VideoPlayer
             Guard(static state => state.resync(state.Item2, state.time), (resync, this, time));
     }
 
-    // The decoder may report the end of its input before the last frames have been shown.
-    private bool LastFramesHaveCome() =>
-        _framesShown == 0 || Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 / Math.Max(1, _description.FrameRate) + 0.05;
+    /// <summary>
+    /// The decoder reports the end of its input while the last frame or two are still to be shown, and libVLC drops them then:
+    /// the end comes when the clock, which runs at the player's speed, reaches the clip's length, or when no frame has come for
+    /// two frames' time at that speed.
+    /// </summary>
+    private bool LastFramesHaveCome()
+    {
+        if (_framesShown == 0 || (Length > 0 && _clock.Now >= Length))
+            return true;
+
+        var frameSeconds = 1 / Math.Max(1, _description.FrameRate) / (_speed > 0 ? _speed : 1);
+        return Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 * frameSeconds + 0.05;
+    }
 
     private void BecomePrepared()
     {
@@ -320,6 +337,17 @@ public sealed partial class VideoPlayer
         _wantsToPlay = false;
     }
 
+    /// <summary>A seek beyond the start of a clip whose decoder cannot land one is refused, in one sentence, and nothing moves.</summary>
+    private bool RefusesSeek(double seconds, bool isStep = false)
+    {
+        if (!_description.SeeksToStartOnly || seconds <= 0)
+            return false;
+
+        var move = isStep ? "step" : $"seek to {seconds:0.###} s";
+        Log.Error($"The video '{SourceName}' cannot {move}: libVLC seeks in a Theora clip only to its start, and the player goes on from frame {_frameIndex}.");
+        return true;
+    }
+
     /// <summary>A source that shows nothing for too long, as an endless or hostile one may, is stopped.</summary>
     private void CheckProgress()
     {
@@ -341,7 +369,7 @@ public sealed partial class VideoPlayer
     /// </summary>
     private void Fail(string reason, bool isUnavailable = false)
     {
-        var message = $"The video '{(Source == VideoSource.Url ? _url : Clip?.Name ?? Name)}' cannot be played: {reason}.";
+        var message = $"The video '{SourceName}' cannot be played: {reason}.";
         Unload();
         _wantsToPlay = false;
         if (isUnavailable)
@@ -351,6 +379,8 @@ public sealed partial class VideoPlayer
         if (ErrorReceived is { } handler)
             Guard(static state => state.handler(state.Item2, state.message), (handler, this, message));
     }
+
+    private string SourceName => Source == VideoSource.Url ? _url : Clip?.Name ?? Name;
 
     private long FrameAt(double seconds) => (long)Math.Floor(seconds * _description.FrameRate + 1e-3);
 

@@ -126,9 +126,11 @@ public sealed partial class VideoPlayer : Behaviour
 
     public bool IsPaused => _state == PlayState.Paused;
 
-    public bool CanSetTime => Source == VideoSource.VideoClip || !IsAddress(_url);
+    /// <summary>Whether setting <see cref="Time"/> or <see cref="Frame"/> can seek: not in a stream, nor in a clip whose decoder seeks only to its start.</summary>
+    public bool CanSetTime => (Source == VideoSource.VideoClip || !IsAddress(_url)) && !_description.SeeksToStartOnly;
 
-    public bool CanStep => true;
+    /// <summary>Whether <see cref="StepForward"/> can show the next frame: not in a clip whose decoder seeks only to its start.</summary>
+    public bool CanStep => !_description.SeeksToStartOnly;
 
     public bool CanSetPlaybackSpeed => true;
 
@@ -151,7 +153,10 @@ public sealed partial class VideoPlayer : Behaviour
     /// <summary>Seconds that the player's clock has run since it was prepared, at its speed.</summary>
     public double ClockTime => _clock.Running;
 
-    /// <summary>Between 0 and 10; 1 is the clip's own speed. The sound plays only at 1.</summary>
+    /// <summary>
+    /// Between 0 and 10; 1 is the clip's own speed. libVLC stretches the sound to the speed at its own pitch up to 4, and is
+    /// silent faster.
+    /// </summary>
     public float PlaybackSpeed
     {
         get => _speed;
@@ -242,6 +247,8 @@ public sealed partial class VideoPlayer : Behaviour
         if (_state < PlayState.Prepared || _decoder is not { } decoder)
             return;
 
+        if (RefusesSeek(1, isStep: true))
+            return;
         Pause();
         decoder.Step();
     }

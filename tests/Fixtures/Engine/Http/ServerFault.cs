@@ -23,8 +23,8 @@ public abstract record ServerFault
     /// <summary>Sends the headers and this many bytes, then resets the connection.</summary>
     public sealed record Reset(int AfterBytes = 0) : ServerFault;
 
-    /// <summary>Claims a body of this length, then sends nothing until the client gives up.</summary>
-    public sealed record ClaimLength(long Length) : ServerFault;
+    /// <summary>Claims a body of this length, then sends no more than its first bytes until the client gives up.</summary>
+    public sealed record ClaimLength(long Length, int AfterBytes = 0) : ServerFault;
 
     /// <summary>Answers with this status and an error page.</summary>
     public sealed record Status(int Code) : ServerFault;

@@ -195,7 +195,8 @@ public sealed class TestServer : IDisposable
         };
         switch (fault)
         {
-            case ServerFault.ClaimLength:
+            case ServerFault.ClaimLength { AfterBytes: var count }:
+                await Write(body.Take(count));
                 await response.Body.FlushAsync(ending);
                 await resumed.WaitAsync(ending);
                 break;

@@ -48,6 +48,96 @@ public sealed class VideoPlaybackTests : GpuTest
         Assert.False(player.IsPlaying);
     }
 
+    public static TheoryData<string, bool, bool> SeekCases => new()
+    {
+        { "frames.webm", false, false }, { "frames.webm", true, false }, { "frames.webm", false, true },
+        { "frames.mp4", false, false }, { "frames.mp4", true, false }, { "frames.mp4", false, true },
+    };
+
+    /// <summary>
+    /// The frames clips are a gray of 8 times the frame's index, so the picture tells which frame it is. Each seek's completion
+    /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not. Late frames
+    /// are not passed over, so that a busy machine cannot pass over the frame sought.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SeekCases))]
+    public void Each_seek_completes_on_the_frame_it_reports(string clip, bool paused, bool withSound)
+    {
+        var player = Player(clip);
+        player.SkipOnDrop = false;
+        if (withSound)
+            player.AudioOutputMode = VideoAudioOutputMode.Direct;
+        player.Play();
+        WaitFor(() => player.Frame >= 2);
+        if (paused)
+            player.Pause();
+
+        long[] targets = [15, 4, 27, 9, 21, 2, 12];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            player.Frame = targets[i];
+            WaitFor(() => _events.Count(e => e == "seek completed") == i + 1);
+            // Playing on a busy machine, libVLC now and then shows the frame after the one sought first; never one before it.
+            var shown = ShownFrame();
+            Assert.True(
+                shown - player.Frame is >= 0 and <= 1 && (shown == player.Frame || !paused) && player.Frame - targets[i] is >= 0 and <= 1,
+                $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {player.Frame}.");
+            Assert.Equal(paused, player.IsPaused);
+        }
+
+        // Paused, a step shows the next frame.
+        for (var frame = 13; paused && frame <= 14; frame++)
+        {
+            player.StepForward();
+            WaitFor(() => player.Frame == frame);
+            Assert.Equal(frame, ShownFrame());
+        }
+    }
+
+    [Fact]
+    public void An_ogg_clip_refuses_a_seek_in_one_sentence_and_plays_on()
+    {
+        var player = Player("frames.ogv");
+        player.Play();
+        WaitFor(() => player.Frame >= 2);
+        Assert.False(player.CanSetTime || player.CanStep);
+
+        player.Frame = 25;
+        player.StepForward();
+        Assert.NotEqual(25, player.Frame);
+        var errors = Logged.TakeErrors();
+        Assert.Equal(2, errors.Length);
+        Assert.Matches(@"^The video '.*frames\.ogv' cannot seek to 2\.5 s: libVLC seeks in a Theora clip only to its start, and the player goes on from frame \d+\.$", errors[0]);
+        Assert.Matches(@"^The video '.*frames\.ogv' cannot step: ", errors[1]);
+
+        var before = ShownFrame();
+        WaitFor(() => ShownFrame() > before + 1);
+        Assert.InRange(ShownFrame() - player.Frame, -1, 1);
+        Assert.DoesNotContain("seek completed", _events);
+    }
+
+    /// <summary>The clip's end comes at its length on the clock, at any speed, though libVLC drops its last frame or two.</summary>
+    [Theory]
+    [InlineData("frames.webm", 2f, false)]
+    [InlineData("frames.webm", 2f, true)]
+    [InlineData("frames.webm", 1f, true)]
+    [InlineData("frames.mp4", 2f, true)]
+    [InlineData("frames.ogv", 2f, true)]
+    public void Speed_sets_how_long_the_clip_takes(string clip, float speed, bool withSound)
+    {
+        var player = Player(clip);
+        if (withSound)
+            player.AudioOutputMode = VideoAudioOutputMode.Direct;
+        player.PlaybackSpeed = speed;
+        player.Prepare();
+        WaitFor(() => player.IsPrepared);
+
+        var took = System.Diagnostics.Stopwatch.StartNew();
+        player.Play();
+        WaitFor(() => _events.Contains("loop point reached"));
+        Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.95, 3 / speed * 1.08);
+    }
+
     [Fact]
     public void An_ogg_clip_plays_through_its_colours_to_the_end()
     {
@@ -78,18 +168,23 @@ public sealed class VideoPlaybackTests : GpuTest
         AssertTarget(Color.Red);
     }
 
-    [Fact]
-    public void The_tone_is_heard_in_the_mix_while_the_picture_plays()
+    /// <summary>libVLC stretches the sound to the speed and keeps its pitch, up to four times; faster, it is silent.</summary>
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(2f, true)]
+    [InlineData(4f, true)]
+    [InlineData(5f, false)]
+    public void The_tone_is_heard_in_the_mix_while_the_picture_plays(float speed, bool isHeard)
     {
         var player = Player("colours.webm");
-        player.AudioOutputMode = VideoAudioOutputMode.Direct;
+        (player.AudioOutputMode, player.PlaybackSpeed, player.IsLooping) = (VideoAudioOutputMode.Direct, speed, true);
         player.Play();
         WaitFor(() => player.Frame >= 2);
 
         // The mix keeps the real time that the decoder keeps. On a busy machine a block can come late and the sound jump back
         // into step, which breaks a period, so the tone is listened for over a few seconds rather than at one instant.
         var heard = new float[1024];
-        var (rises, pitch) = (0, 0.0);
+        var (rises, pitch, loudest) = (0, 0.0, 0f);
         var listened = System.Diagnostics.Stopwatch.StartNew();
         do
         {
@@ -97,9 +192,15 @@ public sealed class VideoPlaybackTests : GpuTest
             Step(1, 0.016f);
             AudioListener.GetOutputData(heard, 0);
             var at = Enumerable.Range(1, heard.Length - 1).Where(i => heard[i - 1] < 0 && heard[i] >= 0).ToList();
-            (rises, pitch) = (at.Count, at.Count < 3 ? 0 : 48_000.0 * (at.Count - 1) / (at[^1] - at[0]));
+            (rises, pitch, loudest) = (at.Count, at.Count < 3 ? 0 : 48_000.0 * (at.Count - 1) / (at[^1] - at[0]), Math.Max(loudest, heard.Max()));
         }
-        while ((rises < 3 || heard.Max() < 0.1f || pitch is < 430 or > 450) && listened.Elapsed.TotalSeconds < 10);
+        while ((rises < 3 || heard.Max() < 0.1f || pitch is < 430 or > 450) && listened.Elapsed.TotalSeconds < (isHeard ? 10 : 2));
+
+        if (!isHeard)
+        {
+            Assert.Equal(0, loudest);
+            return;
+        }
 
         Assert.True(rises >= 3, $"{rises} periods were heard, at most {heard.Max()}. {Logged}");
         Assert.InRange(heard.Max(), 0.1f, 0.2f); // the test source's tone is an eighth of full scale
@@ -178,6 +279,8 @@ public sealed class VideoPlaybackTests : GpuTest
         { R: < 24, G: < 24, B: > 230 } => "blue",
         _ => null,
     };
+
+    private int ShownFrame() => (int)Math.Round(((ByteColor)_target.GetPixels(new IntRect(4, 3, 1, 1))[0]).R / 8.0);
 
     private void AssertTarget(Color expected)
     {

@@ -91,6 +91,31 @@ public class HttpRequestTests : EngineTest
         Assert.InRange(new FileInfo(_file).Length, 0, Payload.Length);
     }
 
+    [Fact]
+    public void A_body_in_memory_grows_with_what_arrives_not_with_what_the_server_announces()
+    {
+        _server.Fail("file", new ServerFault.ClaimLength(100_000_000, AfterBytes: 50_000));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        using var request = HttpRequest.Get(_url);
+        request.Send();
+        StepUntil(() => request.ReceivedBytes == 50_000);
+
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocated, 0, 8_000_000);
+    }
+
+    [Fact]
+    public void By_default_a_body_is_bounded_and_a_game_can_raise_the_bound()
+    {
+        _server.Fail("file", new ServerFault.ClaimLength(1L << 30));
+        var bounded = Finish(HttpRequest.Get(_url));
+        var raised = HttpRequest.Get(_url);
+        raised.MaxReceivedBytes = 1L << 31;
+        raised.Timeout = 0.5f;
+
+        Assert.Equal("The server announces a body of 1073741824 bytes, more than the 268435456 allowed.", bounded.Error);
+        Assert.Equal("Request timeout", Finish(raised).Error);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("not an address")]

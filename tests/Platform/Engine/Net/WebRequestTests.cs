@@ -332,6 +332,8 @@ public class WebRequestTests : EngineTest
 
         Assert.Equal(HttpResult.NetworkError, trusting.Result);
         Assert.Equal((HttpResult.NetworkError, ""), (refusing.Result, refusing.Body.Text));
+        Assert.Equal("The certificate handler refused the server's certificate.", refusing.Error);
+        Assert.Matches("^The remote certificate is invalid .*: UntrustedRoot", trusting.Error);
         Assert.Equal((HttpResult.Success, "inside"), (pinning.Result, pinning.Body.Text));
         Assert.Equal([certificate.RawData, certificate.RawData], asked);
         Assert.Equal([true, true], onMainThread);

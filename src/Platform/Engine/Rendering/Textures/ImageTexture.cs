@@ -215,6 +215,19 @@ public sealed partial class ImageTexture : Texture
             raw.Slice(row * rowLength, rowLength).CopyTo(PixelAt(region.X, region.Y + row));
     }
 
+    /// <summary>
+    /// Takes a whole picture in the texture's own format, bottom row first, in exchange for its own pixels: the array given
+    /// becomes the texture's, and the one that it held comes back in its place, so that a new picture costs no copy here.
+    /// </summary>
+    internal void ExchangePixels(ref byte[] pixels)
+    {
+        ThrowIfNotReadable();
+        if (pixels.Length != _pixels.Length)
+            throw new ArgumentException($"{Width} x {Height} pixels of {Format} take {_pixels.Length} bytes, not {pixels.Length}.", nameof(pixels));
+        BeginChange(Area, Width * Height);
+        (pixels, _pixels) = (_pixels, pixels);
+    }
+
     /// <summary>Copies a region of a render texture, or of the screen for null, to the place (x, y) in this texture.</summary>
     public void CopyFrom(RenderTexture? source, IntRect region, int x = 0, int y = 0) =>
         SetPixels(new IntRect(x, y, region.Width, region.Height), (source ?? ScreenImage.Target).GetPixels(region));

@@ -13,6 +13,12 @@ make -c:v libvpx-vp9 -b:v 0 -crf 40 -c:a libopus -b:a 24k colours.webm
 make -c:v libx264 -preset veryslow -bf 0 -crf 30 -c:a aac -b:a 24k -movflags +faststart colours.mp4
 # Theora sends a frame that repeats the one before it as an empty packet, which players do not show: key frames only.
 make -c:v libtheora -g 1 -q:v 4 -c:a libvorbis -q:a 0 colours.ogv
+# The same three containers with a frame that tells its own index, a gray of 8 times it, for the seek and speed tests.
+frames='color=black:s=40x30:r=10:d=3,format=gray,geq=lum=N*8,format=yuv420p[v]'
+make_frames() { ffmpeg -loglevel error -y -filter_complex "$frames" -f lavfi -i "$tone" -map '[v]' -map 0:a "$@"; }
+make_frames -c:v libvpx-vp9 -b:v 0 -crf 40 -c:a libopus -b:a 24k frames.webm
+make_frames -c:v libx264 -preset veryslow -bf 0 -crf 30 -c:a aac -b:a 24k -movflags +faststart frames.mp4
+make_frames -c:v libtheora -g 1 -q:v 4 -c:a libvorbis -q:a 0 frames.ogv
 # Picture alone, for the player's muted paths and the sample.
 ffmpeg -loglevel error -y -filter_complex "$colours" -map '[v]' -c:v libvpx-vp9 -b:v 0 -crf 40 silent.webm
 # A 720p clip whose picture changes every frame, for the frame benchmark.
