@@ -128,6 +128,6 @@ public sealed partial class UIDocsTests : EngineTest
     [GeneratedRegex(@"^\| (?<names>`\w+`(?:, `\w+`)*) \|", RegexOptions.Multiline)]
     private static partial Regex TableRow();
 
-    [GeneratedRegex(@"(?:its keys are|nor one of): (?<keys>.+)$")]
+    [GeneratedRegex(@"(?:its keys are|nor one of): (?<keys>.+?)(?: \(in the \w+ of '[^']*'\))?$")]
     private static partial Regex KeyList();
 }

@@ -54,7 +54,7 @@ public class PhysicsContentTests : ContentTest
     [InlineData("""{ "RigidBody2D": { "linearDrag": -1 } }""", "A body's linear drag on 'main' cannot be negative.")]
     [InlineData("""{ "RigidBody2D": { "gravityScale": "-Infinity" } }""", "A body's gravity scale on 'main' is not a finite number")]
     [InlineData("""{ "RigidBody2D": { "velocity": ["Infinity", 0] } }""", "A body's velocity on 'main' is not a finite number")]
-    [InlineData("""{ "RigidBody2D": { "angularVelocity": "NaN" } }""", "in the RigidBody2D of 'main', 'NaN' is not a finite number")]
+    [InlineData("""{ "RigidBody2D": { "angularVelocity": "NaN" } }""", "'NaN' is not a finite number (in the RigidBody2D of 'main')")]
     [InlineData("""{ "RigidBody2D": { "totalForce": [1, 0] } }""", "A body on 'main' is not in the world, so it takes no force for its next step.")]
     [InlineData("""{ "position": [1e30, 0], "RigidBody2D": {} }""", "A body's position on 'main' must be no further than a million from 0")]
     [InlineData("""{ "BoxCollider2D": { "size": [1, "-Infinity"] } }""", "A box collider's size on 'main' is not a finite number")]

@@ -270,7 +270,7 @@ internal sealed class TemplateReader(AssetReader asset)
     // of a hundred thousand objects the place alone does not say which object it was meant for. A component's own
     // refusal of a value has a cause, and names the object itself.
     private static ContentException NamingTheObject(ContentException refused, Component component) =>
-        new(refused.Place, $"in the {component.GetType().Name} of {SourceNode.Quote(component.SceneObject.Name)}, {refused.Reason}");
+        new(refused.Place, $"{refused.Reason} (in the {component.GetType().Name} of {SourceNode.Quote(component.SceneObject.Name)})");
 
     private SceneObject FindNearby(string path, SourceNode place) => _filling.Scope.Find(_filling.Holder, path, place);
 }
