@@ -32,6 +32,9 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
     /// <summary>Compares the medians. When either side fails, prints why and returns null.</summary>
     public ComparisonResult? Measure(string workFolder)
     {
+        if (settings.CompiledFirst)
+            CompileSides();
+
         if (settings.InTurns)
         {
             try
@@ -44,9 +47,6 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
                 return null;
             }
         }
-
-        if (settings.CompiledFirst)
-            CompileSides();
 
         var log = new AccumulationLogger();
         var config = ManualConfig.CreateEmpty().AddJob(CreateJob()).AddDiagnoser(MemoryDiagnoser.Default).AddLogger(log)
