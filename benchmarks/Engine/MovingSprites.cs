@@ -76,7 +76,8 @@ public class MovingSprites : EngineBenchmark
         _movers.Add(renderer.Transform);
     }
 
-    // Switched in the order in which they were made, so that they come back to the renderers' list in that order.
+    // Switched in the order in which they were made, so that they come back to the renderers' list in that order. The frame
+    // after it closes the gaps that they leave in that list, outside the timing too.
     private void SwitchTheRest(bool on)
     {
         if (_areAllOn == on)
@@ -85,5 +86,6 @@ public class MovingSprites : EngineBenchmark
         for (var i = Few; i < Many; i++)
             _movers[i].SceneObject.SetActive(on);
         _areAllOn = on;
+        Engine.Step();
     }
 }
