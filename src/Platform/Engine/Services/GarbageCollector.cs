@@ -57,6 +57,11 @@ public static class GarbageCollector
             // More than this runtime can hold aside.
             return default;
         }
+        catch (InvalidOperationException)
+        {
+            // Another thread turned collections off in between.
+            return default;
+        }
     }
 
     /// <summary>Ends a pause of <see cref="PauseForBuild"/>, which may have ended by itself already.</summary>
