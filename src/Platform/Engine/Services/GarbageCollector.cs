@@ -38,9 +38,9 @@ public static class GarbageCollector
     /// <summary>
     /// Holds collections off until a build has made that many bytes or the pause is disposed, whichever comes first.
     /// Nearly everything that a scene's build makes survives it, so each collection in between would only copy what it has
-    /// made so far on to an older generation: a scene of ten times the objects paid for many times the copying, where one
-    /// of a few thousand was built between two collections. What is left of the bytes when the pause ends is allocated
-    /// before the next collection, as it would have been within the pause. Off, collections stay off.
+    /// made so far on to an older generation: a scene of a hundred thousand objects would pay for several such copies,
+    /// where one of a few thousand is built between two collections. What is left of the bytes when the pause ends is
+    /// allocated before the next collection, as it would have been within the pause. Off, collections stay off.
     /// </summary>
     internal static BuildPause PauseForBuild(long bytes)
     {
