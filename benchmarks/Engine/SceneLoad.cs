@@ -3,7 +3,7 @@ using Engine;
 namespace Benchmarks;
 
 /// <summary>Reading and instantiating a scene of 100,000 root objects, against one of 10,000.</summary>
-[Comparison("scene.load", Slow = true, CompiledFirst = true)]
+[Comparison("scene.load", Slow = true, CompiledFirst = true, InTurns = true, SidesShareSetUp = true)]
 public class SceneLoad : SceneSizes
 {
     protected override int Instantiate(IReadOnlyList<SceneObject> roots)

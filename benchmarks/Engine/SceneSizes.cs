@@ -12,6 +12,18 @@ public abstract class SceneSizes : EngineBenchmark
     [Benchmark]
     public int Large() => Instantiate(Build("large"));
 
+    /// <summary>
+    /// Before each call, untimed, what the library does before each of its own: a full collection, so that neither side
+    /// starts with the other's objects still to collect.
+    /// </summary>
+    [IterationSetup]
+    public void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     protected override void Arrange()
     {
         Log.Enabled = false;

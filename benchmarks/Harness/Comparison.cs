@@ -54,6 +54,9 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
 
     private ComparisonResult? MeasureMedians(string workFolder)
     {
+        if (settings.CompiledFirst)
+            CompileSides();
+
         if (settings.InTurns)
         {
             try
@@ -66,9 +69,6 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
                 return null;
             }
         }
-
-        if (settings.CompiledFirst)
-            CompileSides();
 
         var log = new AccumulationLogger();
         var config = ManualConfig.CreateEmpty().AddJob(CreateJob()).AddDiagnoser(MemoryDiagnoser.Default).AddLogger(log)
@@ -249,10 +249,11 @@ internal sealed class Comparison(Type type, ComparisonAttribute settings)
 
         /// <summary>
         /// Calls for a second, so that the runtime has compiled the side's code fully, and then sizes its batches from the pace
-        /// of the last calls.
+        /// of the last calls. The side's own steps before a call come first, so that it is paced as its calls will run.
         /// </summary>
         public void Calibrate()
         {
+            Run<IterationSetupAttribute>();
             for (var start = Stopwatch.GetTimestamp(); Stopwatch.GetElapsedTime(start).TotalSeconds < 1;)
                 _call();
 

@@ -23,6 +23,24 @@ public class SceneCostTests : ContentTest
         Assert.Equal(0, Scenes.Active.RootCount);
     }
 
+    // A large scene's build holds collections off; they must be on again after it, and after one that fails half way. The
+    // failing one is read unchecked, as packing would refuse it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Collections_resume_after_a_large_scene_is_built(bool fails)
+    {
+        var scene = Scene(20_000);
+        var archive = Open(("builtin/large.scene.json", fails ? scene.Replace("\"sortingOrder\": 6 }", "\"sortingOrder\": \"six\" }") : scene));
+
+        IReadOnlyList<SceneObject>? roots = null;
+        var failure = Record.Exception(() => roots = ContentLoad.Scene(archive.Library, archive.ReadSource("large.scene")));
+
+        Assert.Equal(fails, failure is ContentException);
+        Assert.True(GarbageCollector.Enabled);
+        Assert.Equal(fails ? null : 20_000, roots?.Count);
+    }
+
     [Fact]
     public void Roots_that_name_each_other_find_the_ones_they_name()
     {

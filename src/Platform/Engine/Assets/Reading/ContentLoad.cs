@@ -13,6 +13,10 @@ internal sealed class ContentLoad
     private readonly List<LoadedAsset> _made = [];
     private readonly Dictionary<string, AssetSource> _included = [];
 
+    // Reading a scene's document and building its objects makes 8 to 10 bytes for each byte of the document; collections
+    // are held off for twice that, so that what the objects make as they start comes before the next one too.
+    private const int BytesHeldPerDocumentByte = 16;
+
     // A list may name the same asset a hundred thousand times; where each reference from each document leads is found once.
     private readonly Dictionary<(string From, string Reference), (Archive Archive, string Id)> _located = [];
 
@@ -25,7 +29,11 @@ internal sealed class ContentLoad
     /// <summary>Builds the root objects of a scene, as templates.</summary>
     /// <exception cref="ContentException"/>
     public static IReadOnlyList<SceneObject> Scene(AssetLibrary library, AssetSource source) =>
-        Run(library, source, load => new AssetReader(load, load.Begin()).ReadScene(source));
+        Run(library, source, load =>
+        {
+            using var pause = GarbageCollector.PauseForBuild((long)(source.Document?.Length ?? 0) * BytesHeldPerDocumentByte);
+            return new AssetReader(load, load.Begin()).ReadScene(source);
+        });
 
     /// <summary>The asset at a path, loaded if need be.</summary>
     public LoadedAsset Follow(string path, SourceNode place)
