@@ -79,4 +79,38 @@ public class UIEventBindingTests : ScriptTest
 
         Assert.Equal(0, drops);
     }
+
+    [Fact]
+    public void A_script_wires_a_trigger_whose_entries_hear_a_tap_in_order_until_a_listener_is_taken_away()
+    {
+        LoadScript("""
+            using System;
+            using Host_Engine.UI;
+
+            public static string Heard = "";
+            private static Action<Host_Engine.UI.EventData> _down;
+
+            public static void Wire(EventTrigger trigger)
+            {
+                trigger.Add(UIEventKind.PointerClick, data => Heard += $"click {((PointerEventData)data).Position.X};");
+                var entry = trigger.Add(UIEventKind.PointerDown, data => Heard += "down;");
+                _down = data => Heard += "down again;";
+                entry.Callback.AddListener(_down);
+            }
+
+            public static void Unwire(EventTrigger trigger) => trigger.Entries[1].Callback.RemoveListener(_down);
+
+            public static string Read() => Heard;
+            """);
+        var trigger = UIStage.PixelCanvas().Put<Image>(0, 0, 100, 100, "button").With<EventTrigger>();
+        CallScript("Wire", trigger);
+
+        this.Touch(TouchPhase.Began, 40, 50);
+        this.Touch(TouchPhase.Ended, 40, 50);
+        CallScript("Unwire", trigger);
+        this.Touch(TouchPhase.Began, 60, 50);
+        this.Touch(TouchPhase.Ended, 60, 50);
+
+        Assert.Equal("down;down again;click 40;down;click 60;", CallScript<string>("Read"));
+    }
 }
