@@ -171,6 +171,8 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     public void Step(float seconds)
     {
         EnsureBound();
+        for (var i = _layers.Length - 1; i >= 0; i--)
+            _layers[i].TakeBackAdditions();
         for (var i = 0; i < _layers.Length; i++)
             _layers[i].Step(seconds);
     }
@@ -231,7 +233,6 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     {
         _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
         for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new AnimatorLayer(
-                this, controller!.StatesOf(i), controller.AnyStateOf(i), i, i == 0 ? 1 : controller.Layers[i - 1].Weight);
+            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), controller.AnyStateOf(i), i, i == 0 ? null : controller.Layers[i - 1]);
     }
 }
