@@ -457,6 +457,42 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     [Fact]
+    public void A_clips_curve_drives_the_float_parameter_of_its_name_while_its_state_plays_and_can_end_the_state()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static AnimationController Swing()
+            {
+                var swing = new AnimationClip { Name = "swing", Wrap = ClipWrap.Loop, Duration = 1 };
+                swing.SetCurve("", "Animator", "Reach", Curve.Linear(0, 0, 1, 2));
+                swing.SetCurve("", "Animator", "Nothing", Curve.Constant(1));
+                var controller = new AnimationController();
+                controller.AddParameter("Reach", ParameterKind.Float, 5);
+                controller.AddState("swing", swing).AddTransition("rest").AddCondition("Reach", ConditionMode.Greater, 1.2f);
+                controller.AddState("rest");
+                return controller;
+            }
+
+            public static string Seen(Animator animator) =>
+                $"{animator.GetFloat("Reach"):0.##} {animator.GetCurrentAnimatorStateInfo(0).IsName("swing")}";
+            """);
+        var animator = Make<Animator>();
+        animator.Controller = CallScript<AnimationController>("Swing");
+
+        animator.Update(0.25f);
+        Assert.Equal("0.5 True", CallScript<string>("Seen", animator));
+        animator.Update(0.4f);
+        Assert.Equal("1.3 False", CallScript<string>("Seen", animator));
+
+        // Out of the state, the parameter is the game's again.
+        animator.SetFloat("Reach", 7);
+        animator.Update(0.25f);
+        Assert.Equal("7 False", CallScript<string>("Seen", animator));
+        Assert.Single(Logged.Entries, entry => entry.Message.Contains("parameter 'Nothing'"));
+    }
+
+    [Fact]
     public void A_script_turns_a_bone_by_hand_over_the_clips_for_one_step()
     {
         LoadScript("""

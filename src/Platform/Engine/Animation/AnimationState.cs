@@ -5,6 +5,9 @@ public sealed class AnimationState : TrackedReference
 {
     private readonly SceneObject _owner;
     private readonly List<Binding> _bindings = [];
+
+    // Tracks on the animator itself that name no member of it: each drives the controller's parameter of that name.
+    private readonly List<(AnimationTrack Track, int Parameter)> _parameterTracks = [];
     private readonly HumanPlayback? _human;
     private RootMotion? _root;
     private bool _rootRead;
@@ -89,6 +92,9 @@ public sealed class AnimationState : TrackedReference
     /// <summary>The animator that plays it as its own, which its root motion goes to.</summary>
     internal Animator? Mover { get; init; }
 
+    /// <summary>The controller run whose state it plays, whose float parameters its curves of their names drive.</summary>
+    internal ControllerRun? Run { get; init; }
+
     private bool Repeats => Clip.Wrap != ClipWrap.Once && Length > 0;
 
     internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
@@ -143,6 +149,24 @@ public sealed class AnimationState : TrackedReference
         }
 
         _human?.Sample(time, blend, rooted ? _root : null);
+        DriveParameters(time, blend);
+    }
+
+    private void DriveParameters(float time, float blend)
+    {
+        if (Run is not { } run)
+            return;
+
+        for (var i = 0; i < _parameterTracks.Count; i++)
+        {
+            var (track, parameter) = _parameterTracks[i];
+            if (run.Drive(parameter, track.Evaluate(time, Vector4.Zero).X, blend))
+                continue;
+
+            // Said once: the track is dropped.
+            Log.Warning($"The clip '{Clip.Name}' has a curve for the parameter '{AnimationClip.Shown(track.Property)}', which the animator of '{_owner.Name}' has no float of.");
+            _parameterTracks.RemoveAt(i--);
+        }
     }
 
     // A turn and its negation are the same turn: the one nearer what is there is drawn from it.
@@ -271,6 +295,12 @@ public sealed class AnimationState : TrackedReference
         if (track.Path is null || track.Component is null || track.Property is null)
         {
             Log.Warning($"The clip '{Clip.Name}' has a track without a path, a component or a property.");
+            return;
+        }
+
+        if (track is { Path: "", Component: nameof(Animator) } && AnimatedProperty.Find(typeof(Animator), track.Property) is null)
+        {
+            _parameterTracks.Add((track, NameHash.Of(track.Property)));
             return;
         }
 

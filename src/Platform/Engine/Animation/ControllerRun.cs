@@ -164,7 +164,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     public BoundState Bind(ControllerState state, int layer)
     {
         if (!_states.TryGetValue(state, out var bound))
-            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), Controller.MaskOf(layer), animator!.SceneObject);
+            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), Controller.MaskOf(layer), animator!.SceneObject, this);
         return bound;
     }
 
@@ -206,6 +206,19 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
             Log.Warning($"The parameter {id} of the animator of '{animator?.Name}' is a {known}, not a {kind}.");
         else
             _values[id] = value;
+    }
+
+    /// <summary>
+    /// Moves a float parameter towards what a playing clip's curve of its name gives, by the blend (0 to 1), on any layer.
+    /// False when there is no float parameter of that name.
+    /// </summary>
+    public bool Drive(int id, float value, float blend)
+    {
+        if (_kinds.GetValueOrDefault(id, ParameterKind.Trigger) != ParameterKind.Float)
+            return false;
+
+        _values[id] += (value - _values[id]) * Math.Min(blend, 1);
+        return true;
     }
 
     private void EnsureBound()
