@@ -413,6 +413,86 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     [Fact]
+    public void A_scripts_additive_layer_adds_its_clips_motion_by_weight_over_the_base_without_drifting_an_undriven_bone()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static AnimationController Breathe()
+            {
+                var walk = new AnimationClip { Name = "walk", Wrap = ClipWrap.Once, Duration = 1 };
+                walk.SetCurve("Arm", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 2));
+                var breathe = new AnimationClip { Name = "breathe", Wrap = ClipWrap.Once, Duration = 1 };
+                breathe.SetCurve("Arm", "Transform", "LocalPosition", Curve.Linear(0, 10, 1, 14));
+                breathe.SetCurve("Chest", "Transform", "LocalPosition", Curve.Linear(0, 5, 1, 9));
+                breathe.Tracks.Add(new AnimationTrack
+                {
+                    Path = "Arm", Property = "LocalRotation", X = Curve.Constant(0), Z = Curve.Constant(0),
+                    Y = Curve.Linear(0, 0, 1, 0.70710677f), W = Curve.Linear(0, 1, 1, 0.70710677f),
+                });
+                var controller = new AnimationController();
+                controller.AddState("walk", walk);
+                controller.AddLayer("Breath", 0.5f, LayerBlending.Additive).AddState("breathe", breathe);
+                return controller;
+            }
+            """);
+        var animator = Make<Animator>();
+        var arm = Bone(animator);
+        arm.Name = "Arm";
+        var chest = Bone(animator);
+        chest.Name = "Chest";
+        animator.Controller = CallScript<AnimationController>("Breathe");
+
+        animator.Update(0.5f);
+        Assert.Equal((2f, 1f), (arm.LocalPosition.X, chest.LocalPosition.X));
+        animator.Update(0.5f);
+
+        // Half of the breath's 4 over the walk's 2; the chest that only the breath moves is at half of its 4, not at the sum
+        // of every frame's, and the arm has half of the breath's quarter turn.
+        Assert.Equal((4f, 2f), (arm.LocalPosition.X, chest.LocalPosition.X));
+        Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 45, 0), arm.LocalRotation) < 0.01f);
+        chest.LocalPosition = new Vector3(-3, 0, 0);
+        animator.Update(0.5f);
+        Assert.Equal(-1f, chest.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_clips_curve_drives_the_float_parameter_of_its_name_while_its_state_plays_and_can_end_the_state()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static AnimationController Swing()
+            {
+                var swing = new AnimationClip { Name = "swing", Wrap = ClipWrap.Loop, Duration = 1 };
+                swing.SetCurve("", "Animator", "Reach", Curve.Linear(0, 0, 1, 2));
+                swing.SetCurve("", "Animator", "Nothing", Curve.Constant(1));
+                var controller = new AnimationController();
+                controller.AddParameter("Reach", ParameterKind.Float, 5);
+                controller.AddState("swing", swing).AddTransition("rest").AddCondition("Reach", ConditionMode.Greater, 1.2f);
+                controller.AddState("rest");
+                return controller;
+            }
+
+            public static string Seen(Animator animator) =>
+                $"{animator.GetFloat("Reach"):0.##} {animator.GetCurrentAnimatorStateInfo(0).IsName("swing")}";
+            """);
+        var animator = Make<Animator>();
+        animator.Controller = CallScript<AnimationController>("Swing");
+
+        animator.Update(0.25f);
+        Assert.Equal("0.5 True", CallScript<string>("Seen", animator));
+        animator.Update(0.4f);
+        Assert.Equal("1.3 False", CallScript<string>("Seen", animator));
+
+        // Out of the state, the parameter is the game's again.
+        animator.SetFloat("Reach", 7);
+        animator.Update(0.25f);
+        Assert.Equal("7 False", CallScript<string>("Seen", animator));
+        Assert.Single(Logged.Entries, entry => entry.Message.Contains("parameter 'Nothing'"));
+    }
+
+    [Fact]
     public void A_script_turns_a_bone_by_hand_over_the_clips_for_one_step()
     {
         LoadScript("""

@@ -79,4 +79,94 @@ public class UIEventBindingTests : ScriptTest
 
         Assert.Equal(0, drops);
     }
+
+    [Fact]
+    public void A_script_wires_a_trigger_whose_entries_hear_a_tap_in_order_until_a_listener_is_taken_away()
+    {
+        LoadScript("""
+            using System;
+            using Host_Engine.UI;
+
+            public static string Heard = "";
+            private static Action<Host_Engine.UI.EventData> _down;
+
+            public static void Wire(EventTrigger trigger)
+            {
+                trigger.Add(UIEventKind.PointerClick, data => Heard += $"click {((PointerEventData)data).Position.X};");
+                var entry = trigger.Add(UIEventKind.PointerDown, data => Heard += "down;");
+                _down = data => Heard += "down again;";
+                entry.Callback.AddListener(_down);
+            }
+
+            public static void Unwire(EventTrigger trigger) => trigger.Entries[1].Callback.RemoveListener(_down);
+
+            public static string Read() => Heard;
+            """);
+        var trigger = UIStage.PixelCanvas().Put<Image>(0, 0, 100, 100, "button").With<EventTrigger>();
+        CallScript("Wire", trigger);
+
+        this.Touch(TouchPhase.Began, 40, 50);
+        this.Touch(TouchPhase.Ended, 40, 50);
+        CallScript("Unwire", trigger);
+        this.Touch(TouchPhase.Began, 60, 50);
+        this.Touch(TouchPhase.Ended, 60, 50);
+
+        Assert.Equal("down;down again;click 40;down;click 60;", CallScript<string>("Read"));
+    }
+
+    [Fact]
+    public void A_sprite_with_a_flat_collider_hears_a_pointer_through_a_script_wired_caster_and_gives_way_to_the_UI()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+            using Host_Engine.Physics;
+            using Host_Engine.Rendering;
+
+            public static string Heard = "";
+
+            public static void Wire(Camera camera, SceneObject crate)
+            {
+                camera.SceneObject.Add<PhysicsRaycaster2D>().EventLayers = ~(1 << 5);
+                crate.Add<BoxCollider2D>().Size = new Host_Engine.Vector2(40, 40);
+                var trigger = crate.Add<EventTrigger>();
+                foreach (var kind in new[] { UIEventKind.PointerEnter, UIEventKind.PointerExit, UIEventKind.PointerClick, UIEventKind.BeginDrag })
+                    trigger.Add(kind, data => Heard += $"{kind} at {((PointerEventData)data).Position.X};");
+            }
+
+            public static string Under(float x, float y)
+            {
+                var hits = new Host_System.Collections.Generic.List_RaycastResult();
+                UIEvents.RaycastAll(new Host_Engine.Vector2(x, y), hits);
+                var names = "";
+                foreach (var hit in hits)
+                    names += $"{hit.SceneObject.Name}{(hit.Collider is null ? "" : $" at {hit.WorldPosition.X:0},{hit.WorldPosition.Z:0}")};";
+                return names;
+            }
+
+            public static string Read() => Heard;
+            """);
+        var camera = Stage.PixelCamera();
+        var crate = Make<Engine.Rendering.SpriteRenderer>("crate").SceneObject;
+        crate.Transform.Position = new Vector3(100, 100, 0);
+        UIStage.PixelCanvas().Put<Image>(0, 0, 90, 200, "cover");
+        CallScript("Wire", camera, crate);
+        Step();
+
+        this.Tap(110, 100);
+        this.Touch(TouchPhase.Began, 115, 100);
+        this.Touch(TouchPhase.Moved, 150, 100);
+        this.Touch(TouchPhase.Ended, 150, 100);
+        this.Tap(85, 100);
+        crate.Layer = 5;
+        this.Tap(110, 100);
+
+        // A lifted finger leaves the crate; the UI over its left edge and a layer that the caster leaves out keep it from the crate.
+        Assert.Equal(
+            "PointerEnter at 110;PointerClick at 110;PointerExit at 110;PointerEnter at 115;PointerExit at 150;BeginDrag at 150;",
+            CallScript<string>("Read"));
+        Assert.Equal("cover;", CallScript<string>("Under", 85, 100));
+        crate.Layer = 0;
+        Assert.Equal("cover;crate at 85,0;", CallScript<string>("Under", 85, 100));
+        Assert.Equal("crate at 110,0;", CallScript<string>("Under", 110, 100));
+    }
 }

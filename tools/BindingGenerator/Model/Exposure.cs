@@ -9,6 +9,7 @@ internal sealed class Exposure(IReadOnlyCollection<Assembly> assemblies, IReadOn
     private static readonly Type[] Unusable = [typeof(Delegate), typeof(MulticastDelegate), typeof(Enum), typeof(ValueType)];
 
     private readonly Dictionary<ScriptName, Type> _claimed = [];
+    private readonly Dictionary<Type, ScriptName> _names = [];
 
     /// <summary>Whether an attribute keeps the member, or a type around it, from being bound.</summary>
     public static bool IsMarked(MemberInfo member) =>
@@ -40,16 +41,25 @@ internal sealed class Exposure(IReadOnlyCollection<Assembly> assemblies, IReadOn
             Claim(outer);
     }
 
-    /// <summary>Gives the type its script name. Flattened names drop namespaces, so the first type to ask keeps it.</summary>
+    /// <summary>
+    /// Gives the type its script name. Flattened names drop namespaces, so the first type to ask keeps it; a delegate that
+    /// comes later takes its qualified name, which the registry tells the script host.
+    /// </summary>
     public ScriptName Claim(Type type)
     {
+        if (_names.TryGetValue(type, out var known))
+            return known;
+
         var name = ScriptName.Of(type);
         if (!name.Class.Split('/').All(CSharp.IsIdentifier))
             throw new CannotCrossException($"{CSharp.ShortName(type)} has no valid script name");
-        if (!_claimed.TryAdd(name, type) && _claimed[name] != type)
-            throw new CannotCrossException($"the script name {name.Full} already belongs to {_claimed[name]}");
+        if (_claimed.TryGetValue(name, out var owner) && owner != type)
+            name = ScriptName.QualifiedOf(type) is { } qualified && !_claimed.ContainsKey(qualified)
+                ? qualified
+                : throw new CannotCrossException($"the script name {name.Full} already belongs to {owner}");
 
-        return name;
+        _claimed[name] = type;
+        return _names[type] = name;
     }
 
     private static int GenericDepth(Type type) => type.IsArray

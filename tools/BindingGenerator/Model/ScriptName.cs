@@ -24,4 +24,26 @@ internal sealed record ScriptName(string Namespace, string Class)
         return new ScriptName(
             type.GetMonoNamespace(), type.IsDelegate() ? name[..^KX_Mono.TypeExtensions.AdapterSuffix.Length] : name);
     }
+
+    /// <summary>
+    /// A second name for a delegate of the class library whose flattened name another one has, as
+    /// <c>Action&lt;Skeletal.EventData&gt;</c> and <c>Action&lt;Engine.UI.EventData&gt;</c> would: its type arguments are spelt
+    /// with their namespaces. Null for any other type, which has no second name.
+    /// </summary>
+    public static ScriptName? QualifiedOf(Type type)
+    {
+        if (!type.IsDelegate() || !type.IsGenericType || type.IsNested)
+            return null;
+
+        var arguments = type.GenericTypeArguments.Select(Qualified);
+        return Of(type) with { Class = $"{type.Name.Split('`')[0]}_{string.Join('_', arguments)}" };
+    }
+
+    private static string Qualified(Type argument)
+    {
+        var name = argument.GetMonoTypeName(inMonoGenericParam: true, allConvert: true);
+        return argument.IsBaseType() || string.IsNullOrEmpty(argument.Namespace)
+            ? name
+            : $"{argument.Namespace.Replace('.', '_')}_{name}";
+    }
 }

@@ -62,10 +62,10 @@ public class AnimationController : Asset
         return state;
     }
 
-    /// <summary>Adds a layer above the others, drawn over them by its weight.</summary>
-    public ControllerLayer AddLayer(string name, float weight = 1)
+    /// <summary>Adds a layer above the others, drawn over them by its weight, or added to them.</summary>
+    public ControllerLayer AddLayer(string name, float weight = 1, LayerBlending blending = LayerBlending.Override)
     {
-        var layer = new ControllerLayer { Name = name, Weight = weight };
+        var layer = new ControllerLayer { Name = name, Weight = weight, Blending = blending };
         Layers.Add(layer);
         return layer;
     }
@@ -83,11 +83,25 @@ public class AnimationController : Asset
     internal string LayerName(int layer) => layer == 0 ? BaseLayerName : Layers[layer - 1].Name;
 }
 
-/// <summary>A layer above the base: its values are drawn towards its own by its weight.</summary>
+/// <summary>How a layer's values meet those of the layers below it.</summary>
+public enum LayerBlending
+{
+    /// <summary>They are drawn towards the layer's own by its weight.</summary>
+    Override,
+
+    /// <summary>
+    /// The way its clips move away from their first frame is added to them, by its weight: a breath or a flinch over
+    /// whatever the body below is doing. A humanoid clip's muscles are still drawn over, as by an override.
+    /// </summary>
+    Additive,
+}
+
+/// <summary>A layer above the base: its values are drawn towards its own by its weight, or added to them.</summary>
 public sealed class ControllerLayer
 {
     public string Name = "";
     public float Weight = 1;
+    public LayerBlending Blending;
     public List<ControllerState> States = [];
 
     /// <summary>Transitions that the layer may take from whatever state it is in, tested before that state's own.</summary>

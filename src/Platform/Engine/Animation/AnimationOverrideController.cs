@@ -84,6 +84,7 @@ public sealed class AnimationOverrideController : AnimationController
         {
             Name = layer.Name,
             Weight = layer.Weight,
+            Blending = layer.Blending,
             States = layer.States.ConvertAll(Copy),
             AnyStateTransitions = layer.AnyStateTransitions,
             MaskPaths = layer.MaskPaths,

@@ -5,12 +5,18 @@ public sealed class AnimationState : TrackedReference
 {
     private readonly SceneObject _owner;
     private readonly List<Binding> _bindings = [];
+
+    // Tracks on the animator itself that name no member of it: each drives the controller's parameter of that name.
+    private readonly List<(AnimationTrack Track, int Parameter)> _parameterTracks = [];
     private readonly HumanPlayback? _human;
     private RootMotion? _root;
     private bool _rootRead;
 
     // The transforms that its tracks are kept to, each with whether it takes in its descendants; null for all of them.
     private Dictionary<Transform, bool>? _mixing;
+
+    // For each binding on an additive layer, the value that it wrote last and what it added to reach it.
+    private (Vector4 Written, Vector4 Added)?[]? _added;
 
     // Whether the playhead was just set, so that an event at exactly that time still fires.
     private bool _fresh = true;
@@ -86,6 +92,9 @@ public sealed class AnimationState : TrackedReference
     /// <summary>The animator that plays it as its own, which its root motion goes to.</summary>
     internal Animator? Mover { get; init; }
 
+    /// <summary>The controller run whose state it plays, whose float parameters its curves of their names drive.</summary>
+    internal ControllerRun? Run { get; init; }
+
     private bool Repeats => Clip.Wrap != ClipWrap.Once && Length > 0;
 
     internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
@@ -96,47 +105,106 @@ public sealed class AnimationState : TrackedReference
     /// Moves on, writes the values (drawn from those already there by <paramref name="blend"/>, 0 to 1) and fires the events
     /// passed. Returns whether there is more to play.
     /// </summary>
-    internal bool Advance(float seconds, float blend = 1)
+    /// <param name="additive">
+    /// Adds to the values there how far the clip has moved from its first frame, by the blend, instead; such a clip moves no root.
+    /// </param>
+    internal bool Advance(float seconds, float blend = 1, bool additive = false)
     {
         var (from, includeFrom) = (Time, _fresh);
         var to = Repeats ? from + seconds * Speed : Math.Clamp(from + seconds * Speed, 0, Length);
         (Time, _fresh) = (to, false);
 
-        if (blend > 0 && Mover.IfAlive() is { } mover && Root(mover) is { } root)
+        if (blend > 0 && !additive && Mover.IfAlive() is { } mover && Root(mover) is { } root)
         {
             var (move, yaw) = root.Between(from, to);
             mover.AddRootMotion(move, yaw, Math.Min(blend, 1));
         }
 
-        Sample(blend);
+        Sample(blend, additive);
         if (Clip.Events.Count > 0)
             FireEvents(from, to, includeFrom);
 
         return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
     }
 
-    internal void Sample(float blend = 1)
+    internal void Sample(float blend = 1, bool additive = false)
     {
         if (blend <= 0)
             return;
 
         var time = !Repeats ? Time : Clip.Wrap == ClipWrap.Loop ? Maths.Repeat(Time, Length) : Maths.PingPong(Time, Length);
         var rooted = Mover.IfAlive() is { UsesRootMotion: true } mover && Root(mover) is not null;
-        foreach (var (track, target, property, fixedRest, isRoot) in _bindings)
+        for (var i = 0; i < _bindings.Count; i++)
         {
+            var (track, target, property, fixedRest, isRoot) = _bindings[i];
             if (!target.IsAlive() || (rooted && isRoot) || !IsMixed(target))
                 continue;
 
-            var value = track.Evaluate(time, fixedRest ?? property.Read(target));
-            property.Write(target, blend >= 1 ? value : Blend(property, property.Read(target), value, blend));
+            var there = property.Read(target);
+            var value = track.Evaluate(time, fixedRest ?? there);
+            if (additive)
+                AddTo(i, there, track.Evaluate(0, fixedRest ?? there), value, blend);
+            else
+                property.Write(target, blend >= 1 ? value : Blend(property, there, value, blend));
         }
 
         _human?.Sample(time, blend, rooted ? _root : null);
+        DriveParameters(time, blend);
+    }
+
+    private void DriveParameters(float time, float blend)
+    {
+        if (Run is not { } run)
+            return;
+
+        for (var i = 0; i < _parameterTracks.Count; i++)
+        {
+            var (track, parameter) = _parameterTracks[i];
+            if (run.Drive(parameter, track.Evaluate(time, Vector4.Zero).X, blend))
+                continue;
+
+            // Said once: the track is dropped.
+            Log.Warning($"The clip '{Clip.Name}' has a curve for the parameter '{AnimationClip.Shown(track.Property)}', which the animator of '{_owner.Name}' has no float of.");
+            _parameterTracks.RemoveAt(i--);
+        }
     }
 
     // A turn and its negation are the same turn: the one nearer what is there is drawn from it.
     private static Vector4 Blend(AnimatedProperty property, Vector4 from, Vector4 to, float blend) =>
         Vector4.Lerp(from, property.IsTurn && Vector4.Dot(from, to) < 0 ? -to : to, blend);
+
+    /// <summary>Adds to a value how far its track has moved from the first frame, and remembers what it added.</summary>
+    private void AddTo(int binding, Vector4 there, Vector4 first, Vector4 now, float blend)
+    {
+        var (target, property) = (_bindings[binding].Target, _bindings[binding].Property);
+        var adding = property.IsTurn
+            ? AsVector(Quaternion.Slerp(Quaternion.Identity, AsTurn(first).Inverse * AsTurn(now), blend))
+            : (now - first) * blend;
+        property.Write(target, property.IsTurn ? AsVector(AsTurn(there) * AsTurn(adding)) : there + adding);
+        (_added ??= new (Vector4, Vector4)?[_bindings.Count])[binding] = (property.Read(target), adding);
+    }
+
+    /// <summary>
+    /// Takes away what the last additive sample added, from each value that nothing has written since: a value that no layer
+    /// below drives would otherwise gather every frame's addition.
+    /// </summary>
+    internal void TakeBackAdditions()
+    {
+        for (var i = 0; _added is not null && i < _added.Length; i++)
+        {
+            var (target, property) = (_bindings[i].Target, _bindings[i].Property);
+            if (_added[i] is not var (written, added) || !target.IsAlive() || property.Read(target) != written)
+                continue;
+
+            property.Write(target, property.IsTurn ? AsVector(AsTurn(written) * AsTurn(added).Inverse) : written - added);
+        }
+
+        _added = null;
+    }
+
+    private static Quaternion AsTurn(Vector4 value) => new Quaternion(value.X, value.Y, value.Z, value.W).Normalized;
+
+    private static Vector4 AsVector(Quaternion turn) => new(turn.X, turn.Y, turn.Z, turn.W);
 
     // Read once the animator is known, since the hips' path is scaled by its avatar's leg length.
     private RootMotion? Root(Animator mover)
@@ -227,6 +295,12 @@ public sealed class AnimationState : TrackedReference
         if (track.Path is null || track.Component is null || track.Property is null)
         {
             Log.Warning($"The clip '{Clip.Name}' has a track without a path, a component or a property.");
+            return;
+        }
+
+        if (track is { Path: "", Component: nameof(Animator) } && AnimatedProperty.Find(typeof(Animator), track.Property) is null)
+        {
+            _parameterTracks.Add((track, NameHash.Of(track.Property)));
             return;
         }
 

@@ -1,9 +1,12 @@
 namespace Engine.Animation;
 
 /// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
+/// <param name="source">Null for the base layer.</param>
 internal sealed class AnimatorLayer(
-    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, float weight)
+    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, ControllerLayer? source)
 {
+    private readonly bool _additive = source?.Blending == LayerBlending.Additive;
+
     private AnimatorTransition? _transition;
     private float _transitionTime;
 
@@ -11,7 +14,7 @@ internal sealed class AnimatorLayer(
     private float _transitionSeconds;
     private bool _finished;
 
-    public float Weight { get; set; } = weight;
+    public float Weight { get; set; } = source?.Weight ?? 1;
 
     public BoundState? Current { get; private set; }
 
@@ -76,6 +79,16 @@ internal sealed class AnimatorLayer(
             Switch(run.Bind(first, index), 0);
     }
 
+    /// <summary>An additive layer first takes away what it added the step before, then adds again from there.</summary>
+    public void TakeBackAdditions()
+    {
+        if (!_additive)
+            return;
+
+        NextPlayback?.TakeBackAdditions();
+        CurrentPlayback?.TakeBackAdditions();
+    }
+
     public void Step(float seconds)
     {
         Start();
@@ -118,7 +131,8 @@ internal sealed class AnimatorLayer(
     {
         var transition = _transition;
         _transitionTime += Math.Abs(seconds);
-        Advance(Current!, CurrentPlayback, seconds, Weight * run.Blend);
+        // What an additive layer adds must fade out as much as the next state's fades in.
+        Advance(Current!, CurrentPlayback, seconds, Weight * run.Blend * (_additive ? 1 - Progress : 1));
         if (_transition != transition)
             return;
 
@@ -156,7 +170,7 @@ internal sealed class AnimatorLayer(
         if (playback is null)
             return false;
         playback.Speed = SpeedOf(state);
-        return playback.Advance(seconds, blend);
+        return playback.Advance(seconds, blend, _additive);
     }
 
     private float SpeedOf(BoundState state) => state.SpeedParameterHash is { } speed
@@ -257,6 +271,9 @@ internal sealed class AnimatorLayer(
 
     private void Exit(BoundState state, AnimationState? playback)
     {
+        if (_additive)
+            playback?.TakeBackAdditions();
+
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
             behaviour.OnStateExit(run.Animator, info, index);

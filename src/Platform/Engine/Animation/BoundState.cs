@@ -8,10 +8,11 @@ internal sealed class BoundState
     private readonly SceneObject _owner;
 
     private readonly List<string> _mask;
+    private readonly ControllerRun _run;
 
-    public BoundState(ControllerState source, string layerName, List<string> mask, SceneObject owner)
+    public BoundState(ControllerState source, string layerName, List<string> mask, SceneObject owner, ControllerRun run)
     {
-        (Source, _owner, _mask) = (source, owner, mask);
+        (Source, _owner, _mask, _run) = (source, owner, mask, run);
         ShortNameHash = NameHash.Of(source.Name);
         FullPathHash = NameHash.OfPath(layerName, source.Name);
         TagHash = NameHash.Of(source.Tag);
@@ -41,7 +42,12 @@ internal sealed class BoundState
             return null;
 
         var slot = _playbacks[0] is null || _playbacks[0] != inUse ? 0 : 1;
-        return _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner) { Speed = Source.Speed, Mover = _owner.Get<Animator>() });
+        return _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner)
+        {
+            Speed = Source.Speed,
+            Mover = _owner.Get<Animator>(),
+            Run = _run,
+        });
     }
 
     private AnimationState Masked(AnimationState playback)

@@ -164,13 +164,15 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     public BoundState Bind(ControllerState state, int layer)
     {
         if (!_states.TryGetValue(state, out var bound))
-            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), Controller.MaskOf(layer), animator!.SceneObject);
+            _states[state] = bound = new BoundState(state, Controller!.LayerName(layer), Controller.MaskOf(layer), animator!.SceneObject, this);
         return bound;
     }
 
     public void Step(float seconds)
     {
         EnsureBound();
+        for (var i = _layers.Length - 1; i >= 0; i--)
+            _layers[i].TakeBackAdditions();
         for (var i = 0; i < _layers.Length; i++)
             _layers[i].Step(seconds);
     }
@@ -206,6 +208,19 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
             _values[id] = value;
     }
 
+    /// <summary>
+    /// Moves a float parameter towards what a playing clip's curve of its name gives, by the blend (0 to 1), on any layer.
+    /// False when there is no float parameter of that name.
+    /// </summary>
+    public bool Drive(int id, float value, float blend)
+    {
+        if (_kinds.GetValueOrDefault(id, ParameterKind.Trigger) != ParameterKind.Float)
+            return false;
+
+        _values[id] += (value - _values[id]) * Math.Min(blend, 1);
+        return true;
+    }
+
     private void EnsureBound()
     {
         if (_bound != Controller.IfAlive() || _layers.Length != LayerCount)
@@ -231,7 +246,6 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     {
         _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
         for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new AnimatorLayer(
-                this, controller!.StatesOf(i), controller.AnyStateOf(i), i, i == 0 ? 1 : controller.Layers[i - 1].Weight);
+            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), controller.AnyStateOf(i), i, i == 0 ? null : controller.Layers[i - 1]);
     }
 }

@@ -52,6 +52,7 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
         {
             WorldPosition = onPlane ? world : graphic.Transform.Position,
             WorldNormal = -graphic.Transform.Forward,
+            Camera = camera,
         };
     }
 

@@ -23,12 +23,11 @@ internal sealed class Pointer(int id)
 
     public void Press(int clickCount)
     {
-        var graphic = FindHit();
-        var hit = graphic?.SceneObject;
+        var hit = FindHit();
         Data.PressRaycast = Data.CurrentRaycast;
         (Data.PressPosition, Data.ClickCount, Data.UsesDragThreshold) = (Data.Position, clickCount, true);
         (Data.PressHit, Data.PressTime) = (hit, FrameClock.UnscaledTime);
-        Data.PressCamera = graphic.IfAlive()?.Canvas?.RootCanvas.Camera;
+        Data.PressCamera = Data.CurrentRaycast.Camera.IfAlive();
         if (UIMessages.Select.FindHandler(hit) != UIEvents.Selected)
             UIEvents.Selected = null;
 
@@ -62,7 +61,7 @@ internal sealed class Pointer(int id)
     public void Release(bool mayClick)
     {
         var pressed = Data.Pressed;
-        var clicks = mayClick && pressed is not null && UIMessages.PointerClick.FindHandler(FindHit()?.SceneObject) == pressed;
+        var clicks = mayClick && pressed is not null && UIMessages.PointerClick.FindHandler(FindHit()) == pressed;
         UIMessages.PointerUp.Send(pressed, Data);
         Data.Remember(pressed);
         if (clicks)
@@ -73,7 +72,7 @@ internal sealed class Pointer(int id)
         if (Data.IsDragging)
         {
             if (mayClick)
-                UIMessages.Drop.SendUpwards(FindHit()?.SceneObject, Data);
+                UIMessages.Drop.SendUpwards(FindHit(), Data);
             UIMessages.EndDrag.Send(Data.Dragged, Data);
         }
 
@@ -114,13 +113,16 @@ internal sealed class Pointer(int id)
         Data.Pressed = null;
     }
 
-    private Graphic? FindHit()
+    /// <summary>The object under the pointer: the topmost graphic, or else a flat collider in the world.</summary>
+    private SceneObject? FindHit()
     {
         _hitRevision = CanvasUpdate.Revision;
-        var graphic = HitSearch.Topmost(Data.Position);
-        Data.CurrentRaycast = graphic is null ? default : HitSearch.ResultOf(graphic, Data.Position, 0);
-        Hover(graphic?.SceneObject);
-        return graphic;
+        Data.CurrentRaycast = HitSearch.Topmost(Data.Position) is { } graphic
+            ? HitSearch.ResultOf(graphic, Data.Position, 0)
+            : PhysicsRaycaster2D.Topmost(Data.Position) ?? default;
+        var hit = Data.CurrentRaycast.SceneObject;
+        Hover(hit);
+        return hit;
     }
 
     private void Hover(SceneObject? hit)

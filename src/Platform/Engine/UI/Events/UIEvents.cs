@@ -58,7 +58,7 @@ public static class UIEvents
         {
             foreach (var pointer in Pointers)
             {
-                if (pointer.Data.Hit.IsAlive())
+                if (pointer.Data.CurrentRaycast.Graphic.IsAlive())
                     return true;
             }
 
@@ -67,17 +67,21 @@ public static class UIEvents
     }
 
     /// <summary>Whether that finger (or <see cref="Input.MouseFingerId"/>, the mouse) is over a graphic now.</summary>
-    public static bool IsPointerOverGraphic(int pointerId) => PointerData(pointerId)?.Hit.IsAlive() == true;
+    public static bool IsPointerOverGraphic(int pointerId) => PointerData(pointerId)?.CurrentRaycast.Graphic.IsAlive() == true;
 
     /// <summary>The topmost graphic that a pointer at that screen point would hit, or null.</summary>
     public static Graphic? GraphicAt(Vector2 screenPoint) => HitSearch.Topmost(screenPoint);
 
-    /// <summary>Replaces the list's contents with every graphic that a pointer at that screen point passes through, topmost first.</summary>
+    /// <summary>
+    /// Replaces the list's contents with every graphic that a pointer at that screen point passes through, topmost first, and
+    /// after them the flat collider that each <see cref="PhysicsRaycaster2D"/> finds there.
+    /// </summary>
     public static void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         HitSearch.All(screenPoint, results);
+        PhysicsRaycaster2D.AppendAll(screenPoint, results);
     }
 
     /// <summary>Forgets every pointer and setting, for a game that starts over within the process.</summary>
