@@ -165,4 +165,73 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Contains("ArgumentOutOfRange", errors[0], StringComparison.Ordinal);
         Assert.Contains("A triangle points past the 3 vertices given", errors[1], StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_image_draws_its_sprites_own_triangle_and_taps_beside_it_pass_through(bool ownGeometry)
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static void Shape(Image image, bool own)
+            {
+                var texture = new ImageTexture(8, 8);
+                texture.Fill(Color.White);
+                var sprite = Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
+                sprite.OverrideGeometry([new Vector2(0, 0), new Vector2(0, 8), new Vector2(8, 0)], [0, 1, 2]);
+                (image.Sprite, image.DrawsSpriteGeometry, image.AlphaHitThreshold) = (sprite, own, 0.5f);
+            }
+
+            public static string Hits(Image image) =>
+                $"{image.IsRaycastLocationValid(new Vector2(12, 12), null)} {image.IsRaycastLocationValid(new Vector2(52, 52), null)}";
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 0, 0, 64, 64);
+
+        CallScript("Shape", image, ownGeometry);
+        Step();
+
+        GpuTest.AssertPixel(Color.White, 12, 12);
+        GpuTest.AssertPixel(ownGeometry ? Color.Black : Color.White, 52, 52);
+        Assert.Equal(ownGeometry ? "True False" : "True True", CallScript<string>("Hits", image));
+    }
+
+    [Fact]
+    public void A_script_restores_a_scroll_position_without_an_event_and_the_bar_follows()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_events;
+
+            public static void Listen(ScrollView view) => view.Scrolled.AddListener(_ => s_events++);
+
+            public static void Restore(ScrollView view, float y) => view.SetPositionSilently(new Vector2(0, y));
+
+            public static void Move(ScrollView view, float y) => view.VerticalPosition = y;
+
+            public static string Seen(ScrollView view) => $"{s_events} {view.VerticalPosition:0.00} {view.VerticalBar.Value:0.00}";
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        var bar = canvas.Put<ScrollBar>(64, 0, 8, 64);
+        (view.Content, view.HasInertia, view.VerticalBar) = (content, false, bar);
+        content.PutImage(Color.Red, 0, 192, 64, 64);
+        content.PutImage(Color.Blue, 0, 0, 64, 64);
+        Step();
+        CallScript("Listen", view);
+
+        CallScript("Restore", view, 0f);
+        Assert.Equal("0 0.00 0.00", CallScript<string>("Seen", view));
+        Step();
+        Assert.Equal("0 0.00 0.00", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Blue, 32, 32);
+
+        CallScript("Move", view, 1f);
+        Step();
+        Assert.Equal("1 1.00 1.00", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+    }
 }
