@@ -234,4 +234,34 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal("1 1.00 1.00", CallScript<string>("Seen", view));
         GpuTest.AssertPixel(Color.Red, 32, 32);
     }
+
+    [Fact]
+    public void A_group_of_tabs_tells_its_one_listener_each_time_another_or_none_is_on()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+
+            var group = new SceneObject("Tabs").Add<ToggleGroup>();
+            group.AllowsAllOff = true;
+            var tabs = new Toggle[3];
+            for (var i = 0; i < 3; i++)
+            {
+                tabs[i] = new SceneObject($"Tab {i}").Add<Toggle>();
+                tabs[i].Group = group;
+            }
+
+            var told = "";
+            group.CurrentChanged += () => told += (group.Current?.Name ?? "none") + " ";
+            tabs[1].IsOn = true;
+            tabs[2].IsOn = true;
+            tabs[2].IsOn = true;
+            tabs[0].SetSilently(true);
+            tabs[0].IsOn = false;
+            tabs[1].Flip();
+            group.SwitchAllOff(notify: false);
+            group.AllowsAllOff = false;
+            group.EnsureValidState();
+            Check.Equal("Tab 1 Tab 2 none Tab 1 Tab 0 ", told);
+            """);
+    }
 }
