@@ -264,4 +264,38 @@ public sealed class UIControlScriptTests : GpuScriptTest
             Check.Equal("Tab 1 Tab 2 none Tab 1 Tab 0 ", told);
             """);
     }
+
+    [Fact]
+    public void Taps_on_the_clear_pixels_of_a_raw_image_reach_the_button_behind_it()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            static int s_clicks;
+
+            public static void Cover(RawImage cover, Button button)
+            {
+                var texture = new ImageTexture(2, 1);
+                texture.SetPixel(1, 0, Color.White);
+                texture.Apply();
+                (cover.Texture, cover.AlphaHitThreshold) = (texture, 0.5f);
+                button.Clicked.AddListener(() => s_clicks++);
+            }
+
+            public static int Clicks() => s_clicks;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var button = canvas.PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        var cover = canvas.Put<RawImage>(0, 0, 64, 64);
+        CallScript("Cover", cover, button);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 8, 32);
+        GpuTest.AssertPixel(Color.White, 56, 32);
+
+        this.Tap(16, 32);
+        Assert.Equal(1, CallScript<int>("Clicks"));
+        this.Tap(48, 32);
+        Assert.Equal(1, CallScript<int>("Clicks"));
+    }
 }

@@ -104,13 +104,8 @@ public class Image : MaskableGraphic, ILayoutSource
 
     public override void SetNativeSize() => SizeToSprite();
 
-    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera)
-    {
-        if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !HitArea.Contains(point))
-            return false;
-
-        return AlphaHitThreshold <= 0 || SpriteMeshes.AlphaAt(Mesh, MainTexture, point) >= AlphaHitThreshold;
-    }
+    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
+        IsHitWhereOpaque(screenPoint, camera, AlphaHitThreshold);
 
     protected override void BuildMesh(MeshBuilder mesh)
     {
