@@ -128,6 +128,7 @@ public sealed partial class UIDocsTests : EngineTest
     [GeneratedRegex(@"^\| (?<names>`\w+`(?:, `\w+`)*) \|", RegexOptions.Multiline)]
     private static partial Regex TableRow();
 
-    [GeneratedRegex(@"(?:its keys are|nor one of): (?<keys>.+)$")]
+    // A component's fault ends by naming the object that it was meant for.
+    [GeneratedRegex(@"(?:its keys are|nor one of): (?<keys>.+?)(?:, for the \w+ of '[^']*')?$")]
     private static partial Regex KeyList();
 }
