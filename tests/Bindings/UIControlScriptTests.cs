@@ -165,4 +165,137 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Contains("ArgumentOutOfRange", errors[0], StringComparison.Ordinal);
         Assert.Contains("A triangle points past the 3 vertices given", errors[1], StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_image_draws_its_sprites_own_triangle_and_taps_beside_it_pass_through(bool ownGeometry)
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static void Shape(Image image, bool own)
+            {
+                var texture = new ImageTexture(8, 8);
+                texture.Fill(Color.White);
+                var sprite = Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
+                sprite.OverrideGeometry([new Vector2(0, 0), new Vector2(0, 8), new Vector2(8, 0)], [0, 1, 2]);
+                (image.Sprite, image.DrawsSpriteGeometry, image.AlphaHitThreshold) = (sprite, own, 0.5f);
+            }
+
+            public static string Hits(Image image) =>
+                $"{image.IsRaycastLocationValid(new Vector2(12, 12), null)} {image.IsRaycastLocationValid(new Vector2(52, 52), null)}";
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 0, 0, 64, 64);
+
+        CallScript("Shape", image, ownGeometry);
+        Step();
+
+        GpuTest.AssertPixel(Color.White, 12, 12);
+        GpuTest.AssertPixel(ownGeometry ? Color.Black : Color.White, 52, 52);
+        Assert.Equal(ownGeometry ? "True False" : "True True", CallScript<string>("Hits", image));
+    }
+
+    [Fact]
+    public void A_script_restores_a_scroll_position_without_an_event_and_the_bar_follows()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_events;
+
+            public static void Listen(ScrollView view) => view.Scrolled.AddListener(_ => s_events++);
+
+            public static void Restore(ScrollView view, float y) => view.SetPositionSilently(new Vector2(0, y));
+
+            public static void Move(ScrollView view, float y) => view.VerticalPosition = y;
+
+            public static string Seen(ScrollView view) => $"{s_events} {view.VerticalPosition:0.00} {view.VerticalBar.Value:0.00}";
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        var bar = canvas.Put<ScrollBar>(64, 0, 8, 64);
+        (view.Content, view.HasInertia, view.VerticalBar) = (content, false, bar);
+        content.PutImage(Color.Red, 0, 192, 64, 64);
+        content.PutImage(Color.Blue, 0, 0, 64, 64);
+        Step();
+        CallScript("Listen", view);
+
+        CallScript("Restore", view, 0f);
+        Assert.Equal("0 0.00 0.00", CallScript<string>("Seen", view));
+        Step();
+        Assert.Equal("0 0.00 0.00", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Blue, 32, 32);
+
+        CallScript("Move", view, 1f);
+        Step();
+        Assert.Equal("1 1.00 1.00", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+    }
+
+    [Fact]
+    public void A_group_of_tabs_tells_its_one_listener_each_time_another_or_none_is_on()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+
+            var group = new SceneObject("Tabs").Add<ToggleGroup>();
+            group.AllowsAllOff = true;
+            var tabs = new Toggle[3];
+            for (var i = 0; i < 3; i++)
+            {
+                tabs[i] = new SceneObject($"Tab {i}").Add<Toggle>();
+                tabs[i].Group = group;
+            }
+
+            var told = "";
+            group.CurrentChanged += () => told += (group.Current?.Name ?? "none") + " ";
+            tabs[1].IsOn = true;
+            tabs[2].IsOn = true;
+            tabs[2].IsOn = true;
+            tabs[0].SetSilently(true);
+            tabs[0].IsOn = false;
+            tabs[1].Flip();
+            group.SwitchAllOff(notify: false);
+            group.AllowsAllOff = false;
+            group.EnsureValidState();
+            Check.Equal("Tab 1 Tab 2 none Tab 1 Tab 0 ", told);
+            """);
+    }
+
+    [Fact]
+    public void Taps_on_the_clear_pixels_of_a_raw_image_reach_the_button_behind_it()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            static int s_clicks;
+
+            public static void Cover(RawImage cover, Button button)
+            {
+                var texture = new ImageTexture(2, 1);
+                texture.SetPixel(1, 0, Color.White);
+                texture.Apply();
+                (cover.Texture, cover.AlphaHitThreshold) = (texture, 0.5f);
+                button.Clicked.AddListener(() => s_clicks++);
+            }
+
+            public static int Clicks() => s_clicks;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var button = canvas.PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        var cover = canvas.Put<RawImage>(0, 0, 64, 64);
+        CallScript("Cover", cover, button);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 8, 32);
+        GpuTest.AssertPixel(Color.White, 56, 32);
+
+        this.Tap(16, 32);
+        Assert.Equal(1, CallScript<int>("Clicks"));
+        this.Tap(48, 32);
+        Assert.Equal(1, CallScript<int>("Clicks"));
+    }
 }

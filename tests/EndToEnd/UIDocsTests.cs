@@ -128,6 +128,7 @@ public sealed partial class UIDocsTests : EngineTest
     [GeneratedRegex(@"^\| (?<names>`\w+`(?:, `\w+`)*) \|", RegexOptions.Multiline)]
     private static partial Regex TableRow();
 
+    // A component's fault ends by naming, in brackets, the object that it was meant for.
     [GeneratedRegex(@"(?:its keys are|nor one of): (?<keys>.+?)(?: \(in the \w+ of '[^']*'\))?$")]
     private static partial Regex KeyList();
 }

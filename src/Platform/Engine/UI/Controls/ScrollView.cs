@@ -151,6 +151,17 @@ public partial class ScrollView : UIComponent,
     }
 
     /// <summary>
+    /// Sets <see cref="NormalizedPosition"/> without a <see cref="Scrolled"/> event, as when a saved position comes back; the
+    /// bars show it at once, and they too stay silent.
+    /// </summary>
+    public void SetPositionSilently(Vector2 normalizedPosition)
+    {
+        NormalizedPosition = normalizedPosition;
+        ShowOnBars();
+        _reported = (ContentArea, Viewport.Rect);
+    }
+
+    /// <summary>
     /// Moves the view over the content by a distance in the viewport's units, as far as the content's ends allow: a positive
     /// x shows more of its right, a positive y more of its top, as the buttons of a paged list do. Any glide stops.
     /// </summary>
@@ -217,9 +228,14 @@ public partial class ScrollView : UIComponent,
         if (!Change(ref _reported, (ContentArea, Viewport.Rect)))
             return;
 
+        ShowOnBars();
+        Scrolled.Invoke(NormalizedPosition);
+    }
+
+    private void ShowOnBars()
+    {
         ShowOn(HorizontalBar, 0);
         ShowOn(VerticalBar, 1);
-        Scrolled.Invoke(NormalizedPosition);
     }
 
     private float PositionAlong(int axis)

@@ -53,6 +53,7 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
         ShowCheckMark(CheckMarkFades ? Colors.FadeSeconds : 0);
         if (isOn)
             _joined.IfAlive()?.SwitchOffAllBut(this, notify);
+        _joined.IfAlive()?.TrackCurrent(notify);
         if (notify && _isOn == isOn)
             ValueChanged.Invoke(isOn);
     }
@@ -91,10 +92,12 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
     private void Rejoin()
     {
         _joined?.Members.Remove(this);
+        _joined?.TrackCurrent(notify: false);
         _joined = IsActiveAndEnabled ? Group : null;
         _joined?.Members.Add(this);
         if (_isOn)
             _joined?.SwitchOffAllBut(this, notify: true);
+        _joined?.TrackCurrent(notify: false);
     }
 
     private void ShowCheckMark(float seconds) => CheckMark?.FadeTint(Color.White.WithAlpha(_isOn ? 1 : 0), seconds);

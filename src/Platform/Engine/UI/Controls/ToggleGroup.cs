@@ -19,7 +19,15 @@ public class ToggleGroup : Behaviour
     /// <summary>Its enabled toggles that are on: one at most, unless the group itself was disabled while they changed.</summary>
     public Toggle[] TogglesOn => [.. Members.FindAll(static toggle => toggle.IsOn)];
 
+    /// <summary>
+    /// Raised once when another of its toggles, or none, has come to be on, after the others went off: a row of tabs needs only
+    /// this listener. Changes made silently raise nothing.
+    /// </summary>
+    public event Action? CurrentChanged;
+
     internal List<Toggle> Members { get; } = [];
+
+    private Toggle? _reported;
 
     /// <summary>Switches every toggle off, whatever <see cref="AllowsAllOff"/> says.</summary>
     public void SwitchAllOff() => SwitchAllOff(notify: true);
@@ -61,5 +69,18 @@ public class ToggleGroup : Behaviour
             if (member != chosen && chosen.IsOn)
                 member.Store(false, notify);
         }
+    }
+
+    // Told by a toggle after each change of its own, and as it joins or leaves. Of the pair of changes that a switch makes, the
+    // first already finds the new toggle on, so the second finds nothing new.
+    internal void TrackCurrent(bool notify)
+    {
+        var current = Current;
+        if (current == _reported)
+            return;
+
+        _reported = current;
+        if (notify)
+            CurrentChanged?.Invoke();
     }
 }

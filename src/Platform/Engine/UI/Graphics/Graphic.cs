@@ -189,6 +189,15 @@ public abstract partial class Graphic : UIComponent
     /// <summary>The part of its rectangle, in its own space, that hits count in.</summary>
     internal Rect HitArea => UIRect.Rect.Inset(RaycastPadding);
 
+    // A hit on what it draws where the texel under the point has at least the alpha asked for; 0 asks for none.
+    internal bool IsHitWhereOpaque(Vector2 screenPoint, Camera? camera, float alphaThreshold)
+    {
+        if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !HitArea.Contains(point))
+            return false;
+
+        return alphaThreshold <= 0 || SpriteMeshes.AlphaAt(Mesh, MainTexture, point) >= alphaThreshold;
+    }
+
     internal void RebuildQueued()
     {
         _isQueued = false;

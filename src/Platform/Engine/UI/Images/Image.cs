@@ -57,6 +57,14 @@ public class Image : MaskableGraphic, ILayoutSource
         set => SetContentProperty(ref field, Math.Max(value, MinPixelsPerUnitMultiplier));
     } = 1;
 
+    /// <summary>
+    /// Whether a simple image draws the triangles of the sprite's own geometry rather than its rectangle, so that the clear
+    /// pixels around the shape are neither drawn nor, with an <see cref="AlphaHitThreshold"/>, hit. A sprite without
+    /// geometry of its own, and the other kinds, draw as before.
+    /// </summary>
+    [field: Saved]
+    public bool DrawsSpriteGeometry { get; set => SetMeshProperty(ref field, value); }
+
     /// <summary>The alpha that the sprite needs under a pointer to be hit. At 0 the whole rectangle is hit.</summary>
     [field: Saved]
     public float AlphaHitThreshold { get; set; }
@@ -96,13 +104,8 @@ public class Image : MaskableGraphic, ILayoutSource
 
     public override void SetNativeSize() => SizeToSprite();
 
-    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera)
-    {
-        if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point) || !HitArea.Contains(point))
-            return false;
-
-        return AlphaHitThreshold <= 0 || SpriteMeshes.AlphaAt(Mesh, MainTexture, point) >= AlphaHitThreshold;
-    }
+    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
+        IsHitWhereOpaque(screenPoint, camera, AlphaHitThreshold);
 
     protected override void BuildMesh(MeshBuilder mesh)
     {
@@ -116,7 +119,9 @@ public class Image : MaskableGraphic, ILayoutSource
 
         var area = KeepsAspect && sprite is not null ? FitAspect(sprite.Rect.Size) : UIRect.Rect;
         var uv = sprite?.UvRect ?? new Rect(0, 0, 1, 1);
-        if (Kind != ImageKind.Filled || FillAmount >= 1)
+        if (Kind == ImageKind.Simple && DrawsSpriteGeometry && sprite is { HasOwnGeometry: true })
+            SpriteMeshes.AddShape(mesh, sprite, area, Color);
+        else if (Kind != ImageKind.Filled || FillAmount >= 1)
             mesh.AddRect(area, uv, Color);
         else if (FillAmount > 0)
             AddFilled(mesh, area, uv);

@@ -19,7 +19,17 @@ public class RawImage : MaskableGraphic
     [field: Saved]
     public Rect UvRect { get; set => SetMeshProperty(ref field, value); } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// The alpha that the texture needs under a pointer to be hit, so that taps on its clear pixels reach what lies behind. At
+    /// 0 the whole rectangle is hit, and so it is wherever the texture's pixels stay on the GPU alone, as a render target's do.
+    /// </summary>
+    [field: Saved]
+    public float AlphaHitThreshold { get; set; }
+
     public override Texture MainTexture => Texture ?? base.MainTexture;
+
+    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
+        IsHitWhereOpaque(screenPoint, camera, AlphaHitThreshold);
 
     public override void SetNativeSize() => SizeToTexture();
 

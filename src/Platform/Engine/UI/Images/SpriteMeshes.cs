@@ -35,6 +35,18 @@ public static class SpriteMeshes
         return 0;
     }
 
+    /// <summary>Adds a sprite's own triangles, its rectangle stretched over an area.</summary>
+    internal static void AddShape(MeshBuilder mesh, Sprite sprite, Rect area, ByteColor color)
+    {
+        var (whole, first) = (sprite.UvRect, mesh.VertexCount);
+        foreach (var uv in sprite.Uvs)
+            mesh.AddVertex(new UIVertex(area.Position + (uv - whole.Position) / whole.Size * area.Size, color, uv));
+
+        var triangles = sprite.Triangles;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+            mesh.AddTriangle(first + triangles[i], first + triangles[i + 1], first + triangles[i + 2]);
+    }
+
     internal static Rect InnerUvRect(Sprite sprite)
     {
         var (uv, border) = (sprite.UvRect, sprite.Border);
