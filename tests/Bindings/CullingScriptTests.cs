@@ -91,6 +91,32 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_narrows_a_filters_queues_to_those_two_ranges_share()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run(Renderer early, Renderer late)
+            {
+                var shared = RenderQueueRange.Transparent.Intersect(new RenderQueueRange(2000, 3500));
+                Check.Equal((RenderQueueRange.Transparent.LowerBound, 3500, false), (shared.LowerBound, shared.UpperBound, shared.IsEmpty));
+                var filter = new FilteringSettings(shared);
+                Check.Equal((false, true), (filter.Takes(early), filter.Takes(late)));
+
+                var apart = RenderQueueRange.Opaque.Intersect(RenderQueueRange.Transparent);
+                Check.Equal((true, false, false), (apart.IsEmpty, RenderQueueRange.Opaque.Overlaps(RenderQueueRange.Transparent), new FilteringSettings(apart).Takes(early)));
+                Check.Equal((true, true), (RenderQueueRange.All.Overlaps(new RenderQueueRange(5, 5)), new RenderQueueRange(5, 5).Overlaps(new RenderQueueRange(5, 9))));
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var early = Stage.Show(Stage.Quad(new Rect(0, 0, 8, 8)), new Material(DefaultMaterials.Opaque));
+        var late = Stage.Show(Stage.Quad(new Rect(8, 0, 8, 8)), new Material(DefaultMaterials.Opaque) { Queue = 3200 });
+
+        CallScript("Run", early, late);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void A_script_works_out_the_light_of_a_gradient_sky_and_of_a_cube_of_surroundings()
     {
         RunScript("""
