@@ -91,6 +91,68 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_narrows_a_filters_queues_to_those_two_ranges_share()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run(Renderer early, Renderer late)
+            {
+                var shared = RenderQueueRange.Transparent.Intersect(new RenderQueueRange(2000, 3500));
+                Check.Equal((RenderQueueRange.Transparent.LowerBound, 3500, false), (shared.LowerBound, shared.UpperBound, shared.IsEmpty));
+                var filter = new FilteringSettings(shared);
+                Check.Equal((false, true), (filter.Takes(early), filter.Takes(late)));
+
+                var apart = RenderQueueRange.Opaque.Intersect(RenderQueueRange.Transparent);
+                Check.Equal((true, false, false), (apart.IsEmpty, RenderQueueRange.Opaque.Overlaps(RenderQueueRange.Transparent), new FilteringSettings(apart).Takes(early)));
+                Check.Equal((true, true), (RenderQueueRange.All.Overlaps(new RenderQueueRange(5, 5)), new RenderQueueRange(5, 5).Overlaps(new RenderQueueRange(5, 9))));
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var early = Stage.Show(Stage.Quad(new Rect(0, 0, 8, 8)), new Material(DefaultMaterials.Opaque));
+        var late = Stage.Show(Stage.Quad(new Rect(8, 0, 8, 8)), new Material(DefaultMaterials.Opaque) { Queue = 3200 });
+
+        CallScript("Run", early, late);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_script_finds_where_each_visible_light_stands_and_shines_and_the_light_behind_it()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run(Camera camera)
+            {
+                var lamp = new SceneObject("Lamp").Add<Light>();
+                (lamp.Transform.Position, lamp.Range, lamp.Type) = (new Vector3(32, 32, -4), 8, LightType.Spot);
+                lamp.Transform.Forward = new Vector3(0, -2, 2);
+                var sun = new SceneObject("Sun").Add<Light>();
+                (sun.Type, sun.Shadows) = (LightType.Directional, LightShadows.Soft);
+                sun.Transform.Rotation = Quaternion.FromEuler(new Vector3(90, 0, 0));
+
+                using var results = CullingResults.Of(camera);
+                var lights = results.VisibleLights;
+                Check.Equal(2, lights.Length);
+                for (var i = 0; i < lights.Length; i++)
+                {
+                    var light = results.GetLight(i);
+                    Check.That((light.Transform.Position - lights[i].Position).Length < 0.001f);
+                    Check.That((light.Transform.Forward - lights[i].Direction).Length < 0.001f);
+                }
+
+                Check.Equal((lamp, sun, LightShadows.Soft), (results.GetLight(0), results.GetLight(1), results.GetLight(1).Shadows));
+                Check.That((lights[0].Direction - new Vector3(0, -1, 1).Normalized).Length < 0.001f);
+                Check.That((lights[1].Direction - Vector3.Down).Length < 0.001f);
+                results.GetLight(2);
+            }
+            """);
+
+        CallScript("Run", Stage.PixelCamera(Color.Black));
+        Assert.Contains(nameof(ArgumentOutOfRangeException), Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void A_script_works_out_the_light_of_a_gradient_sky_and_of_a_cube_of_surroundings()
     {
         RunScript("""

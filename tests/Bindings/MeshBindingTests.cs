@@ -58,6 +58,42 @@ public sealed class MeshBindingTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_reads_what_each_sub_mesh_reaches_of_the_vertices_and_how_much_it_draws()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static Mesh Build()
+            {
+                var mesh = new Mesh
+                {
+                    Positions = [new Vector3(0, 0, 0), new Vector3(1, 2, 0), new Vector3(2, 0, 0), new Vector3(5, 5, 5), new Vector3(7, 5, -1), new Vector3(6, 9, 5)],
+                };
+                mesh.SetIndices(new[] { 0, 1, 2 }, Topology.Triangles, 0);
+                mesh.SetIndices(new[] { 5, 3, 4, 5 }, Topology.Lines, 1);
+                mesh.SetSubMesh(2, new SubMesh(0, 0, Topology.Points));
+
+                Check.Equal((3, 3, 3), (mesh.GetFirstVertex(1), mesh.GetVertexCount(1), mesh.GetVertexCount(0)));
+                Check.Equal((0, 0), (mesh.GetFirstVertex(2), mesh.GetVertexCount(2)));
+                Check.Equal((new Vector3(5, 5, -1), new Vector3(7, 9, 5)), (mesh.GetSubMeshBounds(1).Min, mesh.GetSubMeshBounds(1).Max));
+                Check.Equal(new Bounds(), mesh.GetSubMeshBounds(2));
+                Check.Equal((1, 2, 0), (mesh.GetSubMesh(0).PrimitiveCount, mesh.GetSubMesh(1).PrimitiveCount, mesh.GetSubMesh(2).PrimitiveCount));
+                Check.Equal((2, 0, 5), (new SubMesh(0, 3, Topology.LineStrip).PrimitiveCount, new SubMesh(0, 0, Topology.LineStrip).PrimitiveCount, new SubMesh(0, 5, Topology.Points).PrimitiveCount));
+                return mesh;
+            }
+
+            public static void Past(Mesh mesh) => mesh.GetSubMeshBounds(3);
+            """);
+
+        var mesh = CallScript<Mesh>("Build")!;
+
+        Assert.Equal(Bounds.FromCorners(Vector3.Zero, new Vector3(2, 2, 0)), mesh.GetSubMeshBounds(0));
+        Assert.Equal(Bounds.FromCorners(new Vector3(5, 5, -1), new Vector3(7, 9, 5)), mesh.GetSubMeshBounds(1));
+        CallScript("Past", mesh);
+        Assert.Contains(nameof(ArgumentOutOfRangeException), Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
     public void A_bad_run_from_a_script_is_logged_and_leaves_the_mesh_as_it_was()
     {
         RunScript("""

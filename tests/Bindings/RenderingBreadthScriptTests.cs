@@ -101,6 +101,53 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_writes_a_meshs_vertex_records_as_plain_numbers_reads_them_back_and_the_mesh_draws_where_they_say()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static Mesh Build()
+            {
+                var mesh = new Mesh();
+                mesh.SetVertexLayout(4, new VertexAttribute(VertexChannel.Position, VertexFormat.Float32, 3), new VertexAttribute(VertexChannel.Uv0, VertexFormat.Float32, 2, 1));
+                mesh.SetVertexData(new float[] { 0, 0, 0, 0, 32, 0, 32, 0, 0, 32, 32, 0 }, 0, 0);
+                mesh.SetVertexData(new float[] { 1, 1 }, 3, 1);
+                mesh.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+
+                var back = mesh.GetVertexData(0);
+                Check.Equal((48, 32f, 32f), (back.Length, BitConverter.ToSingle(new[] { back[16], back[17], back[18], back[19] }, 0), mesh.Positions[3].X));
+                Check.Equal((new Vector2(0, 0), new Vector2(1, 1)), (mesh.Uvs[2], mesh.Uvs[3]));
+                Check.Equal(0, mesh.GetVertexData(5).Length);
+                return mesh;
+            }
+
+            public static void Misfit(Mesh mesh, int fault)
+            {
+                if (fault == 0)
+                    mesh.SetVertexData(new float[] { 1, 2, 3, 4 }, 0, 0);
+                else if (fault == 1)
+                    mesh.SetVertexData(new float[] { 1, 2, 3, 4, 5, 6 }, 3, 0);
+                else
+                    mesh.SetVertexData(new float[3], 0, 12);
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var mesh = CallScript<Mesh>("Build")!;
+        Stage.Show(mesh, Stage.Solid(Color.Red));
+
+        foreach (var fault in new[] { 0, 1, 2 })
+            CallScript("Misfit", mesh, fault);
+        Assert.Collection(
+            Logged.TakeErrors(), error => Assert.Contains("whole records", error), error => Assert.Contains("do not fit", error),
+            error => Assert.Contains(nameof(ArgumentOutOfRangeException), error));
+        Assert.Equal(new Vector3(32, 32, 0), mesh.Positions[3]);
+
+        Step();
+        GpuTest.AssertPixel(Color.Red, 16, 16);
+        GpuTest.AssertPixel(Color.Black, 48, 16);
+    }
+
+    [Fact]
     public void A_script_reads_visible_lights_kinds_and_near_planes_blends_probes_and_copies_a_read_back_into_its_array()
     {
         LoadScript("""

@@ -14,7 +14,7 @@ internal sealed class DrawShadowsCommand(ShadowDrawingSettings settings) : Rende
     public override void Run()
     {
         var results = settings.CullingResults;
-        var light = results.LightAt(settings.LightIndex);
+        var light = results.GetLight(settings.LightIndex);
         if (!light.IsAlive() || light.Shadows == LightShadows.None || !results.Camera.IsAlive())
             return;
 

@@ -11,9 +11,12 @@ public sealed partial class CullingResults
     /// <summary>How far from the camera shadows are cast, as the culling parameters said.</summary>
     internal float ShadowDistance { get; set; } = Quality.ShadowDistance;
 
-    /// <summary>The light behind a visible light.</summary>
+    /// <summary>
+    /// The light behind a visible light, by its place in <see cref="VisibleLights"/>: for what the plain value leaves out, such
+    /// as its shadows, cookie or layer.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">No visible light has that index.</exception>
-    internal Light LightAt(int visibleLightIndex)
+    public Light GetLight(int visibleLightIndex)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(visibleLightIndex);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(visibleLightIndex, _lights.Length, nameof(visibleLightIndex));
@@ -39,7 +42,7 @@ public sealed partial class CullingResults
         int activeLightIndex, int splitIndex, int splitCount, Vector3 splitRatio, int shadowResolution, float shadowNearPlaneOffset,
         out Matrix viewMatrix, out Matrix projMatrix, out ShadowSplitData shadowSplitData)
     {
-        var light = LightAt(activeLightIndex);
+        var light = GetLight(activeLightIndex);
         ArgumentOutOfRangeException.ThrowIfLessThan(splitCount, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(splitCount, MaxShadowCascades);
         ArgumentOutOfRangeException.ThrowIfNegative(splitIndex);
@@ -81,7 +84,7 @@ public sealed partial class CullingResults
     public bool ComputeSpotShadowMatricesAndCullingPrimitives(
         int activeLightIndex, out Matrix viewMatrix, out Matrix projMatrix, out ShadowSplitData shadowSplitData)
     {
-        var light = LightAt(activeLightIndex);
+        var light = GetLight(activeLightIndex);
         return LooksFrom(
             light, LightType.Spot, light.Transform.Rotation, light.SpotAngle, out viewMatrix, out projMatrix, out shadowSplitData);
     }
@@ -98,7 +101,7 @@ public sealed partial class CullingResults
         int activeLightIndex, CubeFace cubemapFace, float fieldOfViewBias, out Matrix viewMatrix, out Matrix projMatrix,
         out ShadowSplitData shadowSplitData)
     {
-        var light = LightAt(activeLightIndex);
+        var light = GetLight(activeLightIndex);
         if (!Enum.IsDefined(cubemapFace))
             throw new ArgumentOutOfRangeException(nameof(cubemapFace), cubemapFace, "A cube has six faces.");
         if (!(fieldOfViewBias is >= 0 and < 90))
@@ -122,7 +125,7 @@ public sealed partial class CullingResults
     /// <exception cref="ArgumentOutOfRangeException">No visible light has that index.</exception>
     public bool GetShadowCasterBounds(int lightIndex, out Bounds outBounds)
     {
-        var light = LightAt(lightIndex);
+        var light = GetLight(lightIndex);
         outBounds = default;
         if (light.Shadows == LightShadows.None || !light.IsAlive())
             return false;

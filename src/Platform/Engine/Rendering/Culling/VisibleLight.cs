@@ -22,6 +22,13 @@ public struct VisibleLight
     public Rect ScreenRect { readonly get => _screenRect; set => _screenRect = value; }
 
     public Matrix LocalToWorld { readonly get => _localToWorld; set => _localToWorld = value; }
+
+    /// <summary>Where the light stands in the world, from <see cref="LocalToWorld"/>.</summary>
+    public readonly Vector3 Position => (Vector3)_localToWorld.GetColumn(3);
+
+    /// <summary>The way the light shines, its forward axis in the world from <see cref="LocalToWorld"/>, of length 1.</summary>
+    public readonly Vector3 Direction => ((Vector3)_localToWorld.GetColumn(2)).Normalized;
+
     public float Range { readonly get => _range; set => _range = value; }
     public float SpotAngle { readonly get => _spotAngle; set => _spotAngle = value; }
     public LightType LightType { readonly get => _lightType; set => _lightType = value; }

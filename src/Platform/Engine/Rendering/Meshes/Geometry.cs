@@ -103,6 +103,9 @@ internal sealed class Geometry
         ? CollectionsMarshal.AsSpan(_indices).Slice(range.FirstIndex, range.IndexCount)
         : throw NotReadable();
 
+    /// <summary>The vertex records of one stream, as laid out; empty for a stream without channels.</summary>
+    public ReadOnlySpan<byte> RecordsOf(int stream) => IsReadable ? _vertices.BytesOf(stream) : throw NotReadable();
+
     public void Clear()
     {
         if (!IsReadable)

@@ -54,9 +54,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>The size of one vertex record of a stream; 0 for a stream without channels.</summary>
-    public int GetVertexStride(int stream) => stream is >= 0 and < VertexAttribute.MaxStreams
-        ? _geometry.Vertices.StrideOf(stream)
-        : throw new ArgumentOutOfRangeException(nameof(stream), $"A mesh has the streams 0 to {VertexAttribute.MaxStreams - 1}.");
+    public int GetVertexStride(int stream) => StrideOf(stream);
 
     /// <summary>
     /// Declares how many indices there are and how large each is on the GPU, and zeroes them. The sub-meshes stay as they

@@ -92,14 +92,53 @@ public sealed partial class Mesh : Asset
     public void SetVertexData<T>(ReadOnlySpan<T> records, int firstVertex = 0, int stream = 0)
         where T : unmanaged
     {
-        var stride = _geometry.Vertices.StrideOf(stream);
+        var stride = StrideOf(stream);
         if (Unsafe.SizeOf<T>() != stride)
             throw new ArgumentException($"Stream {stream} of '{Name}' has records of {stride} bytes, not {Unsafe.SizeOf<T>()}.");
-        if (firstVertex < 0 || records.Length > VertexCount - firstVertex)
+        WriteRecords(MemoryMarshal.AsBytes(records), stride, firstVertex, stream);
+    }
+
+    /// <summary>
+    /// Copies whole records given as plain numbers, for a stream whose channels are all 32-bit floats: each record's numbers in
+    /// the order of its channels.
+    /// </summary>
+    /// <exception cref="ArgumentException">The stream holds other formats, the numbers do not make whole records, or they do not fit.</exception>
+    public void SetVertexData(float[] values, int firstVertex, int stream)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var stride = StrideOf(stream);
+        var layout = _geometry.Vertices.Layout;
+        foreach (var attribute in layout)
+        {
+            if (attribute.Stream == stream && attribute.Format != VertexFormat.Float32)
+                throw new ArgumentException($"Stream {stream} of '{Name}' holds {attribute}, which plain numbers cannot fill.", nameof(values));
+        }
+
+        var numbers = stride / sizeof(float);
+        if (numbers == 0 || values.Length % numbers != 0)
+            throw new ArgumentException($"{values.Length} numbers do not make whole records of {numbers} for stream {stream} of '{Name}'.", nameof(values));
+        WriteRecords(MemoryMarshal.AsBytes(values.AsSpan()), stride, firstVertex, stream);
+    }
+
+    /// <summary>A copy of a stream's vertex records as laid out, <see cref="GetVertexStride"/> bytes each; empty for a stream without channels.</summary>
+    /// <exception cref="InvalidOperationException">The mesh's copy in memory has been dropped.</exception>
+    public byte[] GetVertexData(int stream)
+    {
+        _ = StrideOf(stream);
+        return _geometry.RecordsOf(stream).ToArray();
+    }
+
+    private int StrideOf(int stream) => stream is >= 0 and < VertexAttribute.MaxStreams
+        ? _geometry.Vertices.StrideOf(stream)
+        : throw new ArgumentOutOfRangeException(nameof(stream), $"A mesh has the streams 0 to {VertexAttribute.MaxStreams - 1}.");
+
+    private void WriteRecords(ReadOnlySpan<byte> bytes, int stride, int firstVertex, int stream)
+    {
+        if (firstVertex < 0 || bytes.Length / stride > VertexCount - firstVertex)
             throw new ArgumentException($"'{Name}' is declared with {VertexCount} vertices; these records do not fit.");
 
-        MemoryMarshal.AsBytes(records).CopyTo(_geometry.Vertices.BytesOf(stream)[(firstVertex * stride)..]);
         _geometry.Changed();
+        bytes.CopyTo(_geometry.Vertices.BytesOf(stream)[(firstVertex * stride)..]);
     }
 
     protected override void Release() => _geometry.ReleaseFromGpu();

@@ -21,6 +21,15 @@ public record struct SubMesh(int FirstIndex, int IndexCount, Topology Topology =
     public int IndexCount = IndexCount;
     public Topology Topology = Topology;
 
+    /// <summary>How many triangles, lines or points the run draws; indices short of a whole one draw nothing.</summary>
+    public readonly int PrimitiveCount => Topology switch
+    {
+        Topology.Triangles => IndexCount / 3,
+        Topology.Lines => IndexCount / 2,
+        Topology.LineStrip => Math.Max(IndexCount - 1, 0),
+        _ => IndexCount,
+    };
+
     internal readonly bool FitsIn(int totalIndexCount) =>
         FirstIndex >= 0 && IndexCount >= 0 && IndexCount <= totalIndexCount - FirstIndex;
 }

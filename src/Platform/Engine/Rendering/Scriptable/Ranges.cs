@@ -20,6 +20,16 @@ public struct RenderQueueRange(int lowerBound, int upperBound) : IEquatable<Rend
 
     public readonly bool Contains(int queue) => queue >= LowerBound && queue <= UpperBound;
 
+    /// <summary>True when the upper bound lies below the lower, so that the range takes no queue.</summary>
+    public readonly bool IsEmpty => UpperBound < LowerBound;
+
+    /// <summary>Whether some queue lies in both ranges.</summary>
+    public readonly bool Overlaps(RenderQueueRange other) => !Intersect(other).IsEmpty;
+
+    /// <summary>The queues that lie in both ranges, which <see cref="IsEmpty"/> tells when there are none.</summary>
+    public readonly RenderQueueRange Intersect(RenderQueueRange other) =>
+        new(Math.Max(LowerBound, other.LowerBound), Math.Min(UpperBound, other.UpperBound));
+
     public static bool operator ==(RenderQueueRange left, RenderQueueRange right) => left.Equals(right);
 
     public static bool operator !=(RenderQueueRange left, RenderQueueRange right) => !left.Equals(right);
