@@ -109,4 +109,44 @@ public sealed class CameraSampleScriptTests : GpuScriptTest
         RenderTexture.Active = null;
         Assert.Equal(Color.Red, CallScript<Color>("Corner", target, new RenderTargetIdentifier(target), new RenderTargetIdentifier("_Temp")));
     }
+
+    [Fact]
+    public void A_script_hides_and_shows_layers_by_name_and_number_and_a_misspelt_name_leaves_the_camera_as_it_was()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Hide(Camera camera)
+            {
+                camera.HideLayers("Water", "UI");
+                Check.Equal(false, camera.SeesLayer("Water"));
+                Check.Equal(false, camera.SeesLayer(5));
+                Check.Equal(true, camera.SeesLayer(0));
+                var mask = camera.CullingMask;
+                camera.ShowLayers("UI", "Watter");
+                camera.HideLayer(32);
+                Check.Equal(mask, camera.CullingMask);
+            }
+
+            public static void Show(Camera camera)
+            {
+                camera.ShowLayer(8);
+                camera.HideLayer(0);
+                Check.Equal(true, camera.SeesLayer("Water"));
+            }
+            """);
+        Layers.SetName(8, "Water");
+        var camera = Stage.PixelCamera(Color.Black);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 32, 64)), Stage.Solid(Color.Blue)).SceneObject.Layer = 8;
+        Stage.Show(Stage.Quad(new Rect(32, 0, 32, 64)), Stage.Solid(Color.White));
+
+        CallScript("Hide", camera);
+        Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("No layer is named 'Watter'") || error.Contains("numbered 0 to 31")));
+        Step();
+        Assert.Equal(((ByteColor)Color.Black, (ByteColor)Color.White), (GpuTest.PixelAt(16, 32), GpuTest.PixelAt(48, 32)));
+
+        CallScript("Show", camera);
+        Step();
+        Assert.Equal(((ByteColor)Color.Blue, (ByteColor)Color.Black), (GpuTest.PixelAt(16, 32), GpuTest.PixelAt(48, 32)));
+    }
 }
