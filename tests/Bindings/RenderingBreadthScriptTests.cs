@@ -179,4 +179,53 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         var halfway = (Color)(ByteColor)new Color(0.5f, 0, 0.5f);
         Assert.Equal($"{halfway} False {Color.Green} 2", text);
     }
+
+    [Fact]
+    public void A_script_writes_colours_into_a_region_a_cube_face_and_a_volume_layer_of_render_textures_and_draws_one()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static Color[] Of(int count, Color color) => Enumerable.Repeat(color, count).ToArray();
+
+            public static RenderTexture Run()
+            {
+                var half = new Color(0, 0, 1, 0.5f);
+                var flat = new RenderTexture(4, 4) { HasMipMaps = true };
+                flat.SetPixels(Of(16, Color.Red));
+                flat.SetPixels(new IntRect(2, 0, 2, 4), Of(8, half));
+                var row = flat.GetPixels(new IntRect(0, 0, 4, 1));
+                Check.Equal(((ByteColor)Color.Red, (ByteColor)half), ((ByteColor)row[1], (ByteColor)row[2]));
+                var level = flat.GetPixels(1);
+                Check.Equal(((ByteColor)Color.Red, (ByteColor)half), ((ByteColor)level[0], (ByteColor)level[1]));
+
+                var cube = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                cube.SetSlicePixels((int)CubeFace.NegativeY, Of(4, Color.Green));
+                Check.Equal((Color.Green, Color.Clear), (cube.GetSlicePixels(3)[3], cube.GetSlicePixels(2)[0]));
+
+                var volume = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Tex3D, VolumeDepth = 3, GraphicsFormat = PixelFormat.Rgba8 });
+                volume.SetSlicePixels(2, new IntRect(1, 1, 1, 1), [Color.White]);
+                Check.Equal((Color.White, Color.Clear, Color.Clear), (volume.GetSlicePixels(2)[3], volume.GetSlicePixels(2)[0], volume.GetSlicePixels(1)[3]));
+
+                flat.SetPixels(new IntRect(0, 0, 2, 2), Of(3, Color.Blue));
+                cube.SetSlicePixels(6, Of(4, Color.Blue));
+                new RenderTexture(2, 2, format: PixelFormat.Depth).SetPixels(Of(4, Color.Blue));
+                Check.Equal((ByteColor)Color.Red, (ByteColor)flat.GetPixels()[0]);
+                return flat;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var written = CallScript<RenderTexture>("Run")!;
+        var errors = Logged.TakeErrors();
+        Assert.Equal(3, errors.Count(error => error.Contains("3 colours do not cover") || error.Contains("has slices 0 to 5") || error.Contains("keeps depth alone")));
+        written.Filter = TextureFilter.Point;
+        Stage.Sprite(new Rect(0, 0, 64, 64), texture: written);
+        Step();
+
+        // The blue half was written with half its alpha, so over black it shows at half strength.
+        var (left, right) = (GpuTest.PixelAt(16, 32), GpuTest.PixelAt(48, 32));
+        Assert.Equal((ByteColor)Color.Red, left);
+        Assert.Equal((0, 0), (right.R, right.G));
+        Assert.InRange(right.B, 120, 136);
+    }
 }

@@ -145,7 +145,8 @@ public sealed partial class Drawing
     }
 
     // Covers the destination, or a region of it, with a part of the source.
-    private static void Stretch(Texture? source, RenderTexture? destination, IntRect? region, Rect uvs, Material material, int pass)
+    private static void Stretch(
+        Texture? source, RenderTexture? destination, IntRect? region, Rect uvs, Material material, int pass, int slice = 0)
     {
         if (source is not null && source == destination)
             throw new ArgumentException("A texture cannot be copied onto itself.", nameof(destination));
@@ -153,7 +154,7 @@ public sealed partial class Drawing
         var interrupted = Painter.View;
         try
         {
-            Painter.Use(RenderView.Filling(destination, region ?? (destination ?? ScreenImage.Target).Area));
+            Painter.Use(RenderView.Filling(destination, region ?? (destination ?? ScreenImage.Target).Area) with { Slice = slice });
             if (region is null)
                 Painter.Clear(null, depthAndStencil: true);
             Painter.Cover(source, uvs, material, pass);
@@ -163,6 +164,10 @@ public sealed partial class Drawing
             Painter.Use(interrupted);
         }
     }
+
+    /// <summary>Covers a region of a slice with all of a texture, texels unchanged: what was drawn there, alpha too, is replaced.</summary>
+    internal static void CopyInto(Texture source, RenderTexture destination, int slice, IntRect region) =>
+        Stretch(source, destination, region, Whole, DefaultMaterials.Copy, -1, slice);
 
     private static void CheckSlice(int slice, string name)
     {
