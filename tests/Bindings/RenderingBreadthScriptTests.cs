@@ -228,4 +228,42 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal((0, 0), (right.R, right.G));
         Assert.InRange(right.B, 120, 136);
     }
+
+    [Fact]
+    public void A_script_sends_a_cube_and_a_volume_to_the_gpu_and_takes_back_what_a_camera_drew_into_a_cube()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Run(Camera camera)
+            {
+                var cube = new CubeTexture(2);
+                cube.SetPixel(CubeFace.NegativeZ, 1, 0, Color.Red);
+                var target = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                cube.CopyTo(target);
+                Check.Equal((Color.Red, Color.Clear), (target.GetSlicePixels(5)[1], target.GetSlicePixels(4)[1]));
+
+                var volume = new VolumeTexture(2, 1, 3);
+                volume.SetPixel(1, 0, 2, Color.Green);
+                var layers = new RenderTexture(new RenderTextureDescriptor(2, 1) { Dimension = TextureDimension.Tex3D, VolumeDepth = 3, GraphicsFormat = PixelFormat.Rgba8 });
+                volume.CopyTo(layers);
+                Check.Equal((Color.Green, Color.Clear), (layers.GetSlicePixels(2)[1], layers.GetSlicePixels(1)[1]));
+                var back = new VolumeTexture(2, 1, 3);
+                back.CopyFrom(layers);
+                Check.Equal(Color.Green, back.GetPixel(1, 0, 2));
+                new VolumeTexture(2, 2, 3).CopyFrom(layers);
+
+                camera.BackgroundColor = Color.Blue;
+                camera.RenderToCubemap(target);
+                var drawn = new CubeTexture(2);
+                drawn.CopyFrom(target);
+                new CubeTexture(4).CopyTo(target);
+                return $"{drawn.GetPixel(CubeFace.PositiveY, 0, 1)} {drawn.GetPixel(CubeFace.NegativeZ, 1, 0)}";
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+
+        Assert.Equal($"{Color.Blue} {Color.Blue}", CallScript<string>("Run", camera));
+        Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("is no volume of 2 x 2 x 3") || error.Contains("is no cube with faces of 4 x 4")));
+    }
 }
