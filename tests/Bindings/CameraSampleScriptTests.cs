@@ -149,4 +149,37 @@ public sealed class CameraSampleScriptTests : GpuScriptTest
         Step();
         Assert.Equal(((ByteColor)Color.Blue, (ByteColor)Color.Black), (GpuTest.PixelAt(16, 32), GpuTest.PixelAt(48, 32)));
     }
+
+    [Fact]
+    public void A_script_asks_which_renderers_its_camera_draws_by_view_layer_distance_and_switch()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Ask(Camera camera, HostArray<MeshRenderer> renderers)
+            {
+                camera.HideLayer(8);
+                var distances = new float[32];
+                distances[9] = 5;
+                camera.LayerCullDistances = distances;
+                renderers[4].Enabled = false;
+                return string.Join(" ", Enumerable.Range(0, renderers.Length).Select(i => camera.Draws(renderers[i]) ? "drawn" : "-"));
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        MeshRenderer Quad(float x, float y, int layer = 0)
+        {
+            var renderer = Stage.Show(Stage.Quad(new Rect(x, y, 32, 32)), Stage.Solid(Color.White));
+            renderer.SceneObject.Layer = layer;
+            return renderer;
+        }
+
+        // In view; beyond the right edge; on a hidden layer; on a layer drawn 5 units out, 10 away; switched off.
+        MeshRenderer[] renderers = [Quad(0, 0), Quad(70, 0), Quad(32, 0, 8), Quad(0, 32, 9), Quad(32, 32)];
+        Assert.Equal("drawn - - - -", CallScript<string>("Ask", camera, renderers));
+        Step();
+
+        Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(16, 16));
+        Assert.All(new[] { (48, 16), (16, 48), (48, 48) }, at => Assert.Equal((ByteColor)Color.Black, GpuTest.PixelAt(at.Item1, at.Item2)));
+    }
 }

@@ -2,6 +2,17 @@ namespace Engine.Rendering;
 
 public sealed partial class Camera
 {
+    /// <summary>
+    /// Whether the camera would draw the renderer as things stand: running, not forced off, on a layer and in a scene that the
+    /// camera draws, with its bounds in view and within its layer's cull distance. A box just outside a corner can pass too.
+    /// </summary>
+    public bool Draws(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return renderer.IsAlive() && renderer.IsActiveAndEnabled
+            && ActiveRenderers.IsDrawnBy(renderer, new ViewVolume(this, Projection), out _);
+    }
+
     /// <summary>Whether the camera draws the objects of a layer, by its number from 0 to 31.</summary>
     public bool SeesLayer(int layer) => Layers.Contains(CullingMask, CheckedLayer(layer));
 
