@@ -211,13 +211,25 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
                 cube.SetSlicePixels(6, Of(4, Color.Blue));
                 new RenderTexture(2, 2, format: PixelFormat.Depth).SetPixels(Of(4, Color.Blue));
                 Check.Equal((ByteColor)Color.Red, (ByteColor)flat.GetPixels()[0]);
+
+                // Copies reach any slice: a flat region into a cube face, a face into a layer, a layer back into a flat texture.
+                Drawing.CopyTexture(flat, 0, 0, 0, 0, 2, 2, cube, (int)CubeFace.PositiveZ, 0, 0, 0);
+                Check.Equal((Color.Red, Color.Clear), (cube.GetSlicePixels(4)[3], cube.GetSlicePixels(5)[3]));
+                Drawing.CopyTexture(cube, 3, 0, 1, 1, 1, 1, volume, 1, 0, 0, 0);
+                Check.Equal((Color.Green, Color.Clear), (volume.GetSlicePixels(1)[0], volume.GetSlicePixels(1)[1]));
+                var picture = new RenderTexture(2, 2);
+                Drawing.CopyTexture(volume, 2, picture, 0);
+                Check.Equal(Color.White, picture.GetPixels()[3]);
+                Drawing.CopyTexture(flat, 0, cube, 6);
                 return flat;
             }
             """);
         Stage.PixelCamera(Color.Black);
         var written = CallScript<RenderTexture>("Run")!;
         var errors = Logged.TakeErrors();
-        Assert.Equal(3, errors.Count(error => error.Contains("3 colours do not cover") || error.Contains("has slices 0 to 5") || error.Contains("keeps depth alone")));
+        // Each refusal once: the short colours, the seventh face written and copied into, and the texture of depth.
+        Assert.Equal(4, errors.Count(error => error.Contains("3 colours do not cover") || error.Contains("has slices 0 to 5") || error.Contains("keeps depth alone")));
+        Assert.Contains(errors, error => error.Contains("destinationElement"));
         written.Filter = TextureFilter.Point;
         Stage.Sprite(new Rect(0, 0, 64, 64), texture: written);
         Step();
