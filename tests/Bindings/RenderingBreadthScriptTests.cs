@@ -202,6 +202,9 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
                 var cube = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
                 cube.SetSlicePixels((int)CubeFace.NegativeY, Of(4, Color.Green));
                 Check.Equal((Color.Green, Color.Clear), (cube.GetSlicePixels(3)[3], cube.GetSlicePixels(2)[0]));
+                var blurred = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8, UseMipMap = true });
+                blurred.SetSlicePixels(1, [Color.White, Color.Black, Color.Black, Color.White]);
+                Check.Equal(new ByteColor(128, 128, 128, 255), (ByteColor)blurred.GetSlicePixels(1, 1, new IntRect(0, 0, 1, 1))[0]);
 
                 var volume = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Tex3D, VolumeDepth = 3, GraphicsFormat = PixelFormat.Rgba8 });
                 volume.SetSlicePixels(2, new IntRect(1, 1, 1, 1), [Color.White]);

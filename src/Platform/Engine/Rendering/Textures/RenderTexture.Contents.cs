@@ -122,12 +122,18 @@ public sealed partial class RenderTexture
     /// <exception cref="ArgumentOutOfRangeException">The texture has no such slice.</exception>
     public Color[] GetSlicePixels(int slice) => GetSlicePixels(slice, Area);
 
-    public Color[] GetSlicePixels(int slice, IntRect region)
+    public Color[] GetSlicePixels(int slice, IntRect region) => GetSlicePixels(slice, 0, region);
+
+    /// <summary>
+    /// Reads a region of a smaller level of a slice, a face or a layer, level 1 being half the size, with the smaller levels
+    /// brought up to date. This waits for the GPU.
+    /// </summary>
+    public Color[] GetSlicePixels(int slice, int level, IntRect region)
     {
         CheckSlice(slice);
-        CheckRegion(region);
+        TextureLevels.CheckRegion(this, level, region);
         var pixels = new Color[region.Width * region.Height];
-        Upload().Read(0, slice, region, pixels);
+        (level == 0 ? Upload() : PrepareForSampling()).Read(level, slice, region, pixels);
         return pixels;
     }
 
