@@ -109,4 +109,77 @@ public sealed class CameraSampleScriptTests : GpuScriptTest
         RenderTexture.Active = null;
         Assert.Equal(Color.Red, CallScript<Color>("Corner", target, new RenderTargetIdentifier(target), new RenderTargetIdentifier("_Temp")));
     }
+
+    [Fact]
+    public void A_script_hides_and_shows_layers_by_name_and_number_and_a_misspelt_name_leaves_the_camera_as_it_was()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Hide(Camera camera)
+            {
+                camera.HideLayers("Water", "UI");
+                Check.Equal(false, camera.SeesLayer("Water"));
+                Check.Equal(false, camera.SeesLayer(5));
+                Check.Equal(true, camera.SeesLayer(0));
+                var mask = camera.CullingMask;
+                camera.ShowLayers("UI", "Watter");
+                camera.HideLayer(32);
+                Check.Equal(mask, camera.CullingMask);
+            }
+
+            public static void Show(Camera camera)
+            {
+                camera.ShowLayer(8);
+                camera.HideLayer(0);
+                Check.Equal(true, camera.SeesLayer("Water"));
+            }
+            """);
+        Layers.SetName(8, "Water");
+        var camera = Stage.PixelCamera(Color.Black);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 32, 64)), Stage.Solid(Color.Blue)).SceneObject.Layer = 8;
+        Stage.Show(Stage.Quad(new Rect(32, 0, 32, 64)), Stage.Solid(Color.White));
+
+        CallScript("Hide", camera);
+        Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("No layer is named 'Watter'") || error.Contains("numbered 0 to 31")));
+        Step();
+        Assert.Equal(((ByteColor)Color.Black, (ByteColor)Color.White), (GpuTest.PixelAt(16, 32), GpuTest.PixelAt(48, 32)));
+
+        CallScript("Show", camera);
+        Step();
+        Assert.Equal(((ByteColor)Color.Blue, (ByteColor)Color.Black), (GpuTest.PixelAt(16, 32), GpuTest.PixelAt(48, 32)));
+    }
+
+    [Fact]
+    public void A_script_asks_which_renderers_its_camera_draws_by_view_layer_distance_and_switch()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Ask(Camera camera, HostArray<MeshRenderer> renderers)
+            {
+                camera.HideLayer(8);
+                var distances = new float[32];
+                distances[9] = 5;
+                camera.LayerCullDistances = distances;
+                renderers[4].Enabled = false;
+                return string.Join(" ", Enumerable.Range(0, renderers.Length).Select(i => camera.Draws(renderers[i]) ? "drawn" : "-"));
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        MeshRenderer Quad(float x, float y, int layer = 0)
+        {
+            var renderer = Stage.Show(Stage.Quad(new Rect(x, y, 32, 32)), Stage.Solid(Color.White));
+            renderer.SceneObject.Layer = layer;
+            return renderer;
+        }
+
+        // In view; beyond the right edge; on a hidden layer; on a layer drawn 5 units out, 10 away; switched off.
+        MeshRenderer[] renderers = [Quad(0, 0), Quad(70, 0), Quad(32, 0, 8), Quad(0, 32, 9), Quad(32, 32)];
+        Assert.Equal("drawn - - - -", CallScript<string>("Ask", camera, renderers));
+        Step();
+
+        Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(16, 16));
+        Assert.All(new[] { (48, 16), (16, 48), (48, 48) }, at => Assert.Equal((ByteColor)Color.Black, GpuTest.PixelAt(at.Item1, at.Item2)));
+    }
 }

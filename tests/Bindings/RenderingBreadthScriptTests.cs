@@ -226,4 +226,106 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         var halfway = (Color)(ByteColor)new Color(0.5f, 0, 0.5f);
         Assert.Equal($"{halfway} False {Color.Green} 2", text);
     }
+
+    [Fact]
+    public void A_script_writes_colours_into_a_region_a_cube_face_and_a_volume_layer_of_render_textures_and_draws_one()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static Color[] Of(int count, Color color) => Enumerable.Repeat(color, count).ToArray();
+
+            public static RenderTexture Run()
+            {
+                var half = new Color(0, 0, 1, 0.5f);
+                var flat = new RenderTexture(4, 4) { HasMipMaps = true };
+                flat.SetPixels(Of(16, Color.Red));
+                flat.SetPixels(new IntRect(2, 0, 2, 4), Of(8, half));
+                var row = flat.GetPixels(new IntRect(0, 0, 4, 1));
+                Check.Equal(((ByteColor)Color.Red, (ByteColor)half), ((ByteColor)row[1], (ByteColor)row[2]));
+                var level = flat.GetPixels(1);
+                Check.Equal(((ByteColor)Color.Red, (ByteColor)half), ((ByteColor)level[0], (ByteColor)level[1]));
+
+                var cube = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                cube.SetSlicePixels((int)CubeFace.NegativeY, Of(4, Color.Green));
+                Check.Equal((Color.Green, Color.Clear), (cube.GetSlicePixels(3)[3], cube.GetSlicePixels(2)[0]));
+                var blurred = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8, UseMipMap = true });
+                blurred.SetSlicePixels(1, [Color.White, Color.Black, Color.Black, Color.White]);
+                Check.Equal(new ByteColor(128, 128, 128, 255), (ByteColor)blurred.GetSlicePixels(1, 1, new IntRect(0, 0, 1, 1))[0]);
+
+                var volume = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Tex3D, VolumeDepth = 3, GraphicsFormat = PixelFormat.Rgba8 });
+                volume.SetSlicePixels(2, new IntRect(1, 1, 1, 1), [Color.White]);
+                Check.Equal((Color.White, Color.Clear, Color.Clear), (volume.GetSlicePixels(2)[3], volume.GetSlicePixels(2)[0], volume.GetSlicePixels(1)[3]));
+
+                flat.SetPixels(new IntRect(0, 0, 2, 2), Of(3, Color.Blue));
+                cube.SetSlicePixels(6, Of(4, Color.Blue));
+                new RenderTexture(2, 2, format: PixelFormat.Depth).SetPixels(Of(4, Color.Blue));
+                Check.Equal((ByteColor)Color.Red, (ByteColor)flat.GetPixels()[0]);
+
+                // Copies reach any slice: a flat region into a cube face, a face into a layer, a layer back into a flat texture.
+                Drawing.CopyTexture(flat, 0, 0, 0, 0, 2, 2, cube, (int)CubeFace.PositiveZ, 0, 0, 0);
+                Check.Equal((Color.Red, Color.Clear), (cube.GetSlicePixels(4)[3], cube.GetSlicePixels(5)[3]));
+                Drawing.CopyTexture(cube, 3, 0, 1, 1, 1, 1, volume, 1, 0, 0, 0);
+                Check.Equal((Color.Green, Color.Clear), (volume.GetSlicePixels(1)[0], volume.GetSlicePixels(1)[1]));
+                var picture = new RenderTexture(2, 2);
+                Drawing.CopyTexture(volume, 2, picture, 0);
+                Check.Equal(Color.White, picture.GetPixels()[3]);
+                Drawing.CopyTexture(flat, 0, cube, 6);
+                return flat;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var written = CallScript<RenderTexture>("Run")!;
+        var errors = Logged.TakeErrors();
+        // Each refusal once: the short colours, the seventh face written and copied into, and the texture of depth.
+        Assert.Equal(4, errors.Count(error => error.Contains("3 colours do not cover") || error.Contains("has slices 0 to 5") || error.Contains("keeps depth alone")));
+        Assert.Contains(errors, error => error.Contains("destinationElement"));
+        written.Filter = TextureFilter.Point;
+        Stage.Sprite(new Rect(0, 0, 64, 64), texture: written);
+        Step();
+
+        // The blue half was written with half its alpha, so over black it shows at half strength.
+        var (left, right) = (GpuTest.PixelAt(16, 32), GpuTest.PixelAt(48, 32));
+        Assert.Equal((ByteColor)Color.Red, left);
+        Assert.Equal((0, 0), (right.R, right.G));
+        Assert.InRange(right.B, 120, 136);
+    }
+
+    [Fact]
+    public void A_script_sends_a_cube_and_a_volume_to_the_gpu_and_takes_back_what_a_camera_drew_into_a_cube()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static string Run(Camera camera)
+            {
+                var cube = new CubeTexture(2);
+                cube.SetPixel(CubeFace.NegativeZ, 1, 0, Color.Red);
+                var target = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                cube.CopyTo(target);
+                Check.Equal((Color.Red, Color.Clear), (target.GetSlicePixels(5)[1], target.GetSlicePixels(4)[1]));
+
+                var volume = new VolumeTexture(2, 1, 3);
+                volume.SetPixel(1, 0, 2, Color.Green);
+                var layers = new RenderTexture(new RenderTextureDescriptor(2, 1) { Dimension = TextureDimension.Tex3D, VolumeDepth = 3, GraphicsFormat = PixelFormat.Rgba8 });
+                volume.CopyTo(layers);
+                Check.Equal((Color.Green, Color.Clear), (layers.GetSlicePixels(2)[1], layers.GetSlicePixels(1)[1]));
+                var back = new VolumeTexture(2, 1, 3);
+                back.CopyFrom(layers);
+                Check.Equal(Color.Green, back.GetPixel(1, 0, 2));
+                new VolumeTexture(2, 2, 3).CopyFrom(layers);
+
+                camera.BackgroundColor = Color.Blue;
+                camera.RenderToCubemap(target);
+                var drawn = new CubeTexture(2);
+                drawn.CopyFrom(target);
+                new CubeTexture(4).CopyTo(target);
+                return $"{drawn.GetPixel(CubeFace.PositiveY, 0, 1)} {drawn.GetPixel(CubeFace.NegativeZ, 1, 0)}";
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+
+        Assert.Equal($"{Color.Blue} {Color.Blue}", CallScript<string>("Run", camera));
+        Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("is no volume of 2 x 2 x 3") || error.Contains("is no cube with faces of 4 x 4")));
+    }
 }

@@ -77,7 +77,9 @@ public sealed partial class Drawing
         CopyTexture(source, 0, 0, 0, 0, source.Width, source.Height, destination, 0, 0, 0, 0);
     }
 
-    /// <param name="sourceElement">The face or slice; textures here have one, numbered 0.</param>
+    /// <param name="sourceElement">
+    /// The slice of an array, face of a cube or layer of a volume render texture, from 0; -1 or 0 for a flat texture.
+    /// </param>
     public static void CopyTexture(Texture source, int sourceElement, Texture destination, int destinationElement) =>
         CopyTexture(source, sourceElement, 0, destination, destinationElement, 0);
 
@@ -98,8 +100,8 @@ public sealed partial class Drawing
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(destination);
-        CheckSlice(sourceElement, nameof(sourceElement));
-        CheckSlice(destinationElement, nameof(destinationElement));
+        var fromSlice = SliceOf(source, sourceElement, nameof(sourceElement));
+        var toSlice = SliceOf(destination, destinationElement, nameof(destinationElement));
         ArgumentOutOfRangeException.ThrowIfNotEqual(sourceMip, 0);
         ArgumentOutOfRangeException.ThrowIfNotEqual(destinationMip, 0);
         if (source.Format != destination.Format)
@@ -112,11 +114,22 @@ public sealed partial class Drawing
         if (width == 0 || height == 0)
             return;
 
+        // A draw samples a flat texture or the first slice of an array, so a later slice, a face or a layer is read back and
+        // written.
+        var sourceSlice = source is RenderTexture layered && (fromSlice > 0 || layered.IsCube || layered.IsVolume)
+            ? layered.GetSlicePixels(fromSlice, from)
+            : null;
         switch (destination)
         {
+            case RenderTexture target when sourceSlice is not null:
+                target.SetSlicePixels(toSlice, to, sourceSlice);
+                break;
+            case ImageTexture image when sourceSlice is not null:
+                image.SetPixels(to, sourceSlice);
+                break;
             case RenderTexture target:
                 var uvs = new Rect((float)sourceX / source.Width, (float)sourceY / source.Height, (float)width / source.Width, (float)height / source.Height);
-                Stretch(source, target, to, uvs, DefaultMaterials.Copy, -1);
+                Stretch(source, target, to, uvs, DefaultMaterials.Copy, -1, toSlice);
                 break;
             case ImageTexture image when source is ImageTexture sourceImage:
                 image.SetPixels(to, sourceImage.GetPixels(from));
@@ -145,7 +158,8 @@ public sealed partial class Drawing
     }
 
     // Covers the destination, or a region of it, with a part of the source.
-    private static void Stretch(Texture? source, RenderTexture? destination, IntRect? region, Rect uvs, Material material, int pass)
+    private static void Stretch(
+        Texture? source, RenderTexture? destination, IntRect? region, Rect uvs, Material material, int pass, int slice = 0)
     {
         if (source is not null && source == destination)
             throw new ArgumentException("A texture cannot be copied onto itself.", nameof(destination));
@@ -153,7 +167,7 @@ public sealed partial class Drawing
         var interrupted = Painter.View;
         try
         {
-            Painter.Use(RenderView.Filling(destination, region ?? (destination ?? ScreenImage.Target).Area));
+            Painter.Use(RenderView.Filling(destination, region ?? (destination ?? ScreenImage.Target).Area) with { Slice = slice });
             if (region is null)
                 Painter.Clear(null, depthAndStencil: true);
             Painter.Cover(source, uvs, material, pass);
@@ -162,6 +176,19 @@ public sealed partial class Drawing
         {
             Painter.Use(interrupted);
         }
+    }
+
+    /// <summary>Covers a region of a slice with all of a texture, texels unchanged: what was drawn there, alpha too, is replaced.</summary>
+    internal static void CopyInto(Texture source, RenderTexture destination, int slice, IntRect region) =>
+        Stretch(source, destination, region, Whole, DefaultMaterials.Copy, -1, slice);
+
+    // -1 stands for the first, as it does for flat textures.
+    private static int SliceOf(Texture texture, int element, string name)
+    {
+        var slices = texture is RenderTexture target ? target.Slices : 1;
+        return element == -1 ? 0 : (uint)element < slices
+            ? element
+            : throw new ArgumentOutOfRangeException(name, element, $"'{texture.Name}' has slices 0 to {slices - 1}.");
     }
 
     private static void CheckSlice(int slice, string name)

@@ -109,7 +109,17 @@ internal static class ActiveRenderers
     private static bool IsInView(Renderer renderer, in ViewVolume view, out Vector3 center)
     {
         center = default;
-        if (renderer.IsPartOfStaticBatch || renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
+        return !renderer.IsPartOfStaticBatch && IsDrawnBy(renderer, view, out center);
+    }
+
+    /// <summary>
+    /// Whether a view draws the renderer, by itself or in the static batch that it was merged into: not forced off, on a layer
+    /// and in a scene that the view's camera draws, its bounds in view and within its layer's cull distance.
+    /// </summary>
+    public static bool IsDrawnBy(Renderer renderer, in ViewVolume view, out Vector3 center)
+    {
+        center = default;
+        if (renderer.ForceRenderingOff || !view.Shows(renderer.SceneObject.Layer)
             || !view.Camera.DrawsSceneOf(renderer.SceneObject) || renderer.LocalBounds is not { } localBounds)
             return false;
 

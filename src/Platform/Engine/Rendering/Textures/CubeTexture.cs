@@ -130,6 +130,33 @@ public sealed class CubeTexture : Texture
     }
 
     /// <summary>
+    /// Sends the six faces to a cube render texture of the same size, which shaders can sample: this one is never drawn with.
+    /// </summary>
+    /// <exception cref="ArgumentException">The target is no cube, or its faces are of another size.</exception>
+    public void CopyTo(RenderTexture target)
+    {
+        CheckCubeOfSize(target);
+        for (var face = 0; face < _faces.Length; face++)
+            target.SetSlicePixels(face, Array.ConvertAll(_faces[face], static pixel => (Color)pixel));
+    }
+
+    /// <summary>Takes the six faces of a cube render texture of the same size, as drawn there. This waits for the GPU.</summary>
+    /// <exception cref="ArgumentException">The source is no cube, or its faces are of another size.</exception>
+    public void CopyFrom(RenderTexture source)
+    {
+        CheckCubeOfSize(source);
+        for (var face = 0; face < _faces.Length; face++)
+            SetPixels(source.GetSlicePixels(face), (CubeFace)face);
+    }
+
+    private void CheckCubeOfSize(RenderTexture other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!other.IsCube || other.Width != Width)
+            throw new ArgumentException($"'{other.Name}' is no cube with faces of {Width} x {Width}.", nameof(other));
+    }
+
+    /// <summary>
     /// Blends the pixels near each face's edges with those across the edge on the face beside it, so that no seam shows where
     /// the faces meet: the pixels along an edge become the mean of the two sides, and those further in take less of the
     /// other side, up to <paramref name="width"/> pixels from the edge.

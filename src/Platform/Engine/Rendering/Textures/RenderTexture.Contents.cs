@@ -122,14 +122,63 @@ public sealed partial class RenderTexture
     /// <exception cref="ArgumentOutOfRangeException">The texture has no such slice.</exception>
     public Color[] GetSlicePixels(int slice) => GetSlicePixels(slice, Area);
 
-    public Color[] GetSlicePixels(int slice, IntRect region)
+    public Color[] GetSlicePixels(int slice, IntRect region) => GetSlicePixels(slice, 0, region);
+
+    /// <summary>
+    /// Reads a region of a smaller level of a slice, a face or a layer, level 1 being half the size, with the smaller levels
+    /// brought up to date. This waits for the GPU.
+    /// </summary>
+    public Color[] GetSlicePixels(int slice, int level, IntRect region)
+    {
+        CheckSlice(slice);
+        TextureLevels.CheckRegion(this, level, region);
+        var pixels = new Color[region.Width * region.Height];
+        (level == 0 ? Upload() : PrepareForSampling()).Read(level, slice, region, pixels);
+        return pixels;
+    }
+
+    /// <summary>Writes colours over all of it, bottom row first, replacing what was drawn; the smaller levels follow.</summary>
+    public void SetPixels(Color[] pixels) => SetSlicePixels(0, Area, pixels);
+
+    /// <summary>Writes colours over a region, bottom row first, replacing what was drawn there, alpha too.</summary>
+    /// <exception cref="ArgumentException">The region is not inside, or the colours do not cover it exactly.</exception>
+    public void SetPixels(IntRect region, Color[] pixels) => SetSlicePixels(0, region, pixels);
+
+    public void SetSlicePixels(int slice, Color[] pixels) => SetSlicePixels(slice, Area, pixels);
+
+    /// <summary>
+    /// Writes colours over a region of a slice of an array, a face of a cube or a layer of a volume, bottom row first. The
+    /// colours go up to the GPU and are drawn there, so what is drawn into the texture before and after keeps its order.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The texture keeps depth alone, which no colour writes.</exception>
+    public void SetSlicePixels(int slice, IntRect region, Color[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        CheckSlice(slice);
+        CheckRegion(region);
+        if (pixels.Length != region.Width * region.Height)
+            throw new ArgumentException($"{pixels.Length} colours do not cover {region}.", nameof(pixels));
+        if (IsDepthTexture)
+            throw new InvalidOperationException($"The render texture '{Name}' keeps depth alone; colours cannot be written into it.");
+        if (pixels.Length == 0)
+            return;
+
+        var image = new ImageTexture(region.Width, region.Height, Format) { Filter = TextureFilter.Point };
+        try
+        {
+            image.SetPixels(pixels);
+            Drawing.CopyInto(image, this, slice, region);
+        }
+        finally
+        {
+            DestroyNow(image);
+        }
+    }
+
+    private void CheckSlice(int slice)
     {
         if ((uint)slice >= Slices)
             throw new ArgumentOutOfRangeException(nameof(slice), slice, $"The render texture '{Name}' has slices 0 to {Slices - 1}.");
-        CheckRegion(region);
-        var pixels = new Color[region.Width * region.Height];
-        Upload().Read(0, slice, region, pixels);
-        return pixels;
     }
 
     /// <summary>Lets every shader sample this texture under the name, as a global texture.</summary>

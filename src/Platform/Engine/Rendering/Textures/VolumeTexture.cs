@@ -107,6 +107,34 @@ public sealed class VolumeTexture : Asset
         colors.CopyTo(_pixels, 0);
     }
 
+    /// <summary>
+    /// Sends the voxels to a volume render texture of the same size, a slice to each layer, which shaders sample through a
+    /// <c>sampler3D</c>: this one stays on the processor.
+    /// </summary>
+    /// <exception cref="ArgumentException">The target is no volume, or of another size.</exception>
+    public void CopyTo(RenderTexture target)
+    {
+        CheckVolumeOfSize(target);
+        for (var z = 0; z < _depth; z++)
+            target.SetSlicePixels(z, GetSlice(z));
+    }
+
+    /// <summary>Takes the layers of a volume render texture of the same size, as drawn there. This waits for the GPU.</summary>
+    /// <exception cref="ArgumentException">The source is no volume, or of another size.</exception>
+    public void CopyFrom(RenderTexture source)
+    {
+        CheckVolumeOfSize(source);
+        for (var z = 0; z < _depth; z++)
+            SetSlice(z, source.GetSlicePixels(z));
+    }
+
+    private void CheckVolumeOfSize(RenderTexture other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!other.IsVolume || (other.Width, other.Height, other.Slices) != (_width, _height, _depth))
+            throw new ArgumentException($"'{other.Name}' is no volume of {_width} x {_height} x {_depth}.", nameof(other));
+    }
+
     /// <summary>The nearest voxel to a point given from 0 to 1 along each axis, wrapped beyond the edges.</summary>
     internal Color Sample(Vector3 share)
     {
