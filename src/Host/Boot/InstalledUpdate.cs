@@ -25,6 +25,9 @@ internal static class InstalledUpdate
     /// <summary>The record of a package is the game version and a digest, so anything much longer is not one.</summary>
     private const long MostPackageBytes = 1024;
 
+    /// <summary>A note of archives that would not open holds a line for each at most, so anything much longer is not one.</summary>
+    private const long MostUnopenedBytes = 1 << 20;
+
     /// <summary>What is wrong with the update: the file, relative to the area, and why.</summary>
     public readonly record struct Fault(string File, string Cause, bool ManifestIsSound);
 
@@ -90,8 +93,11 @@ internal static class InstalledUpdate
     /// </summary>
     public static void DropUnopenedDownloads(string area)
     {
-        if (!StorageManager.Exists(Path.Join(area, UnopenedFile), isFile: true))
+        var note = Path.Join(area, UnopenedFile);
+        if (!StorageManager.Exists(note, isFile: true))
             return;
+        if (!IsNoteSized(note))
+            Log.Warning($"{UnopenedFile} in the update's folder is too long to be a note of archives that would not open, and is dropped.");
 
         foreach (var url in Unopened(area))
         {
@@ -99,7 +105,7 @@ internal static class InstalledUpdate
                 StorageManager.DeleteFile(path);
         }
 
-        StorageManager.DeleteFile(Path.Join(area, UnopenedFile));
+        StorageManager.DeleteFile(note);
     }
 
     /// <summary>Adds an archive of the area that would not open, for the next boot to judge.</summary>
@@ -181,7 +187,8 @@ internal static class InstalledUpdate
         var path = Path.Join(area, UnopenedFile);
         try
         {
-            return StorageManager.ReadAllText(path) is { } text
+            // A note that a bad disk has grown is not read: it would cost the start its size in memory.
+            return IsNoteSized(path) && StorageManager.ReadAllText(path) is { } text
                 ? [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries)]
                 : [];
         }
@@ -190,6 +197,9 @@ internal static class InstalledUpdate
             return [];
         }
     }
+
+    private static bool IsNoteSized(string path) =>
+        !StorageManager.Exists(path, isFile: true) || StorageManager.GetFileSize(path) <= MostUnopenedBytes;
 
     private static string Missing(string area, string path)
     {

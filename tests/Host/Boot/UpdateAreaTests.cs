@@ -149,6 +149,21 @@ public class UpdateAreaTests : HostTest
         Assert.Equal(remote.Length > 0 ? 0 : 1, Logged.Messages(LogKind.Warning).Length);
     }
 
+    [Fact]
+    public void A_note_of_unopened_archives_grown_to_megabytes_is_dropped_unread_and_the_update_plays()
+    {
+        ArrangeListed(new string('z', 10 << 20) + "\nDownloads/d.bytes");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        UpdateArea.ValidateUpdate();
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Assert.Equal("Assemblies/ScriptProj.dll AssetConfig.bytes Downloads/d.bytes z.bytes", FilesOf("RemoteAssets"));
+        Assert.Equal("3.0", AssetConfig.defaultConfig.version);
+        Assert.EndsWith("is too long to be a note of archives that would not open, and is dropped.", Assert.Single(Logged.Messages(LogKind.Warning)));
+        Assert.False(File.Exists(Folder["data/RemoteAssets/" + InstalledUpdate.UnopenedFile]));
+    }
+
     [Theory]
     [InlineData(Cause.InterruptedCommit)]
     [InlineData(Cause.Requested)]
