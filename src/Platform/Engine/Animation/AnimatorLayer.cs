@@ -7,8 +7,16 @@ internal sealed class AnimatorLayer(
 {
     private readonly bool _additive = source?.Blending == LayerBlending.Additive;
 
+    // The states whose transitions may cut in, in the order they are tested, for each kind of interruption.
+    private static readonly bool[][] Interrupters = [[], [false], [true], [false, true], [true, false]];
+
     private AnimatorTransition? _transition;
+    private bool _fromAnyState;
     private float _transitionTime;
+
+    // The other state of a transition that was cut short, drawn over the current one at the share that it had then, so
+    // that the transition that cut in blends on from the mix as it stood.
+    private (BoundState State, AnimationState? Playback, float Share)? _under;
 
     // The transition's length in seconds, worked out from a share of the state it leaves when it is not fixed.
     private float _transitionSeconds;
@@ -29,7 +37,7 @@ internal sealed class AnimatorLayer(
     public AnimatorStateInfo NextInfo => InfoOf(Next, NextPlayback);
 
     public AnimatorTransitionInfo TransitionInfo => _transition is { } transition
-        ? new AnimatorTransitionInfo(Progress, _transitionSeconds)
+        ? new AnimatorTransitionInfo(Progress, _transitionSeconds, _fromAnyState, _under is not null)
         : default;
 
     private float Progress => _transition is not null && _transitionSeconds > 0 ? Math.Min(_transitionTime / _transitionSeconds, 1) : 1;
@@ -46,13 +54,14 @@ internal sealed class AnimatorLayer(
         return null;
     }
 
-    public void Leave() => (Current, CurrentPlayback, Next, NextPlayback, _transition) = (null, null, null, null, null);
+    public void Leave() => (Current, CurrentPlayback, Next, NextPlayback, _transition, _under) = (null, null, null, null, null, null);
 
     /// <summary>Ends whatever plays, without a transition, and starts the state.</summary>
     public void Switch(BoundState state, float normalizedTime)
     {
         if (Next is { } next)
             Exit(next, NextPlayback);
+        ExitUnder();
         if (Current is { } current)
             Exit(current, CurrentPlayback);
 
@@ -70,7 +79,7 @@ internal sealed class AnimatorLayer(
             return;
         if (_transition is not null)
             Complete();
-        Begin(new AnimatorTransition { To = state.Source.Name, Duration = Math.Max(0, seconds), Offset = normalizedOffset });
+        Begin(new AnimatorTransition { To = state.Source.Name, Duration = Math.Max(0, seconds), Offset = normalizedOffset }, false);
     }
 
     public void Start()
@@ -86,6 +95,7 @@ internal sealed class AnimatorLayer(
             return;
 
         NextPlayback?.TakeBackAdditions();
+        _under?.Playback?.TakeBackAdditions();
         CurrentPlayback?.TakeBackAdditions();
     }
 
@@ -103,6 +113,8 @@ internal sealed class AnimatorLayer(
         // What a clip writes may switch off the animator itself, which leaves every layer.
         if (Current is { } stillCurrent)
             Update(stillCurrent, CurrentPlayback);
+        if (_under is var (under, underPlayback, _))
+            Update(under, underPlayback);
         if (Next is { } next)
             Update(next, NextPlayback);
     }
@@ -113,9 +125,9 @@ internal sealed class AnimatorLayer(
         if (Current != current)
             return;
 
-        if (FirstOpenTransition(current) is { } transition)
+        if (FirstOpenTransition(current) is var (transition, fromAnyState))
         {
-            Begin(transition);
+            Begin(transition, fromAnyState);
             return;
         }
 
@@ -129,19 +141,88 @@ internal sealed class AnimatorLayer(
 
     private void StepTransition(float seconds)
     {
-        var transition = _transition;
+        var transition = _transition!;
         _transitionTime += Math.Abs(seconds);
         // What an additive layer adds must fade out as much as the next state's fades in.
-        Advance(Current!, CurrentPlayback, seconds, Weight * run.Blend * (_additive ? 1 - Progress : 1));
+        var leaving = Weight * run.Blend * (_additive ? 1 - Progress : 1);
+        Advance(Current!, CurrentPlayback, seconds, leaving);
         if (_transition != transition)
             return;
 
+        if (_under is var (under, underPlayback, share))
+        {
+            Advance(under, underPlayback, seconds, leaving * share);
+            if (_transition != transition)
+                return;
+        }
+
         Advance(Next!, NextPlayback, seconds, Weight * run.Blend * Progress);
-        if (_transition == transition && Progress >= 1)
+        if (_transition != transition)
+            return;
+
+        if (Progress >= 1)
             Complete();
+        else if (CuttingIn(transition) is var (by, fromDestination))
+            CutIn(by, fromDestination);
     }
 
-    private void Begin(AnimatorTransition transition)
+    /// <summary>The first open transition of the states that may cut this one short, and whether it is the destination's.</summary>
+    private (AnimatorTransition, bool)? CuttingIn(AnimatorTransition transition)
+    {
+        foreach (var fromDestination in Interrupters[(int)transition.InterruptionSource])
+        {
+            var (state, playback) = fromDestination ? (Next!, NextPlayback) : (Current!, CurrentPlayback);
+            var own = state.Source.Transitions;
+            var end = fromDestination || !transition.OrderedInterruption ? own.Count : Math.Max(0, own.IndexOf(transition));
+            for (var i = 0; i < end; i++)
+            {
+                var other = own[i];
+                if (other != transition && HasCome(other, state, playback) && Holds(other.Conditions))
+                {
+                    UseTriggers(other.Conditions);
+                    return (other, fromDestination);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Ends a transition short: the state whose transition cut in becomes the current one, the other is kept beneath at the
+    /// share it had, and the new transition blends over both.
+    /// </summary>
+    private void CutIn(AnimatorTransition by, bool fromDestination)
+    {
+        var share = Progress;
+        ExitUnder();
+        if (fromDestination)
+        {
+            _under = (Current!, CurrentPlayback, 1 - share);
+            (Current, CurrentPlayback) = (Next, NextPlayback);
+        }
+        else
+        {
+            _under = (Next!, NextPlayback, share);
+        }
+
+        // A state plays once at a time: one that is gone back to is no longer kept beneath.
+        if (Find(NameHash.Of(by.To)) == _under?.State)
+            ExitUnder();
+        (Next, NextPlayback, _transition) = (null, null, null);
+        if (fromDestination)
+            run.Changed(index);
+        Begin(by, false);
+    }
+
+    private void ExitUnder()
+    {
+        if (_under is var (state, playback, _))
+            Exit(state, playback);
+        _under = null;
+    }
+
+    private void Begin(AnimatorTransition transition, bool fromAnyState)
     {
         if (Find(NameHash.Of(transition.To)) is not { } target)
         {
@@ -150,7 +231,7 @@ internal sealed class AnimatorLayer(
         }
 
         var seconds = transition.FixedDuration ? transition.Duration : transition.Duration * (CurrentPlayback?.Length ?? 0);
-        (_transition, _transitionTime, _transitionSeconds) = (transition, 0, Math.Max(0, seconds));
+        (_transition, _fromAnyState, _transitionTime, _transitionSeconds) = (transition, fromAnyState, 0, Math.Max(0, seconds));
         (Next, NextPlayback) = (target, Enter(target, CurrentPlayback, transition.Offset));
         if (_transitionSeconds <= 0)
             Complete();
@@ -158,6 +239,7 @@ internal sealed class AnimatorLayer(
 
     private void Complete()
     {
+        ExitUnder();
         Exit(Current!, CurrentPlayback);
         (Current, CurrentPlayback, _finished) = (Next, NextPlayback, false);
         (Next, NextPlayback, _transition) = (null, null, null);
@@ -177,8 +259,10 @@ internal sealed class AnimatorLayer(
         ? state.Source.Speed * run.Values.GetValueOrDefault(speed)
         : state.Source.Speed;
 
-    private AnimatorTransition? FirstOpenTransition(BoundState state) =>
-        FirstOpenTransition(state, fromAny, skipSelf: true) ?? FirstOpenTransition(state, state.Source.Transitions, skipSelf: false);
+    private (AnimatorTransition, bool FromAnyState)? FirstOpenTransition(BoundState state) =>
+        FirstOpenTransition(state, fromAny, skipSelf: true) is { } any ? (any, true)
+        : FirstOpenTransition(state, state.Source.Transitions, skipSelf: false) is { } own ? (own, false)
+        : null;
 
     private AnimatorTransition? FirstOpenTransition(BoundState state, List<AnimatorTransition> transitions, bool skipSelf)
     {
@@ -186,7 +270,7 @@ internal sealed class AnimatorLayer(
         {
             if (skipSelf && !transition.CanTransitionToSelf && transition.To == state.Source.Name)
                 continue;
-            if (HasCome(transition, state) && Holds(transition.Conditions))
+            if (HasCome(transition, state, CurrentPlayback) && Holds(transition.Conditions))
             {
                 UseTriggers(transition.Conditions);
                 return transition;
@@ -196,12 +280,12 @@ internal sealed class AnimatorLayer(
         return null;
     }
 
-    private bool HasCome(AnimatorTransition transition, BoundState state)
+    private static bool HasCome(AnimatorTransition transition, BoundState state, AnimationState? playback)
     {
         if (!transition.HasExitTime)
             return true;
 
-        var time = CurrentPlayback?.NormalizedTime ?? 1;
+        var time = playback?.NormalizedTime ?? 1;
         return time >= transition.ExitTime
             || (state.Loops && transition.ExitTime < 1 && time - MathF.Floor(time) >= transition.ExitTime);
     }

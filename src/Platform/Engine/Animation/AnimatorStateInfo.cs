@@ -39,13 +39,20 @@ public readonly struct AnimatorStateInfo
     }
 }
 
-/// <summary>A layer's transition: how far along it is (0 to 1) and how long it takes.</summary>
+/// <summary>A layer's transition: how far along it is (0 to 1), how long it takes and where it came from.</summary>
 public readonly struct AnimatorTransitionInfo
 {
-    internal AnimatorTransitionInfo(float normalizedTime, float duration) =>
-        (NormalizedTime, Duration) = (normalizedTime, duration);
+    internal AnimatorTransitionInfo(float normalizedTime, float duration, bool anyState, bool cutIn) =>
+        (NormalizedTime, Duration, AnyState, CutIn) = (normalizedTime, duration, anyState, cutIn);
 
     public float NormalizedTime { get; }
 
+    /// <summary>In seconds, whether it was given in seconds or as a share of the state it leaves.</summary>
     public float Duration { get; }
+
+    /// <summary>Whether it was taken from any state rather than from the state it leaves.</summary>
+    public bool AnyState { get; }
+
+    /// <summary>Whether it cut another transition short, whose mix it blends on from.</summary>
+    public bool CutIn { get; }
 }
