@@ -122,6 +122,19 @@ public sealed class ControllerLayer
     }
 }
 
+/// <summary>Whether a state plays its clip round and round, whatever the clip's own wrap.</summary>
+public enum StateLoop
+{
+    /// <summary>As the clip's own wrap says.</summary>
+    AsClip,
+
+    /// <summary>From its end back to its start, even for a clip that plays once; a clip that plays back and forth does so.</summary>
+    Loop,
+
+    /// <summary>To its end and no further, even for a clip that loops, so that the state's next one follows.</summary>
+    Once,
+}
+
 public sealed class ControllerState
 {
     public string Name = "";
@@ -145,6 +158,12 @@ public sealed class ControllerState
     /// <summary>A label that states share, such as "Attack", which <see cref="AnimatorStateInfo.IsTag"/> asks for.</summary>
     public string Tag = "";
 
+    /// <summary>
+    /// Whether its clip loops here: as the clip says, as it starts, or always or never, whatever the clip says, so that one
+    /// clip can be a looping idle in one state and a single flourish in another.
+    /// </summary>
+    public StateLoop Loop;
+
     /// <summary>The state to go on to when a clip that does not loop ends; empty to stay.</summary>
     public string Next = "";
 
@@ -153,6 +172,14 @@ public sealed class ControllerState
 
     /// <summary>Each animator calls its own copies of these.</summary>
     public List<StateBehaviour> Behaviours = [];
+
+    /// <summary>What a clip of that wrap does in this state.</summary>
+    internal ClipWrap WrapOf(ClipWrap clipWrap) => Loop switch
+    {
+        StateLoop.Once => ClipWrap.Once,
+        StateLoop.Loop when clipWrap == ClipWrap.Once => ClipWrap.Loop,
+        _ => clipWrap,
+    };
 
     /// <summary>Adds a transition to the state of that name, tested after those added before it.</summary>
     public AnimatorTransition AddTransition(string to, float duration = 0)

@@ -33,7 +33,7 @@ internal sealed class BoundState
 
     public List<StateBehaviour> Behaviours { get; }
 
-    public bool Loops => Source.Clip.IfAlive() is { Wrap: not ClipWrap.Once };
+    public bool Loops => Source.Clip.IfAlive() is { } clip && Source.WrapOf(clip.Wrap) != ClipWrap.Once;
 
     /// <summary>A playhead other than the one given; null for a state without a clip.</summary>
     public AnimationState? PlaybackBesides(AnimationState? inUse)
@@ -42,12 +42,16 @@ internal sealed class BoundState
             return null;
 
         var slot = _playbacks[0] is null || _playbacks[0] != inUse ? 0 : 1;
-        return _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner)
+        var playback = _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner)
         {
             Speed = Source.Speed,
             Mover = _owner.Get<Animator>(),
             Run = _run,
         });
+
+        // Read at every entry, so that a script may change the state's loop between plays.
+        playback.Wrap = Source.WrapOf(Source.Clip.Wrap);
+        return playback;
     }
 
     private AnimationState Masked(AnimationState playback)
