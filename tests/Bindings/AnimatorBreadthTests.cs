@@ -476,9 +476,13 @@ public class AnimatorBreadthTests : ScriptTest
 
             public static string Seen(Animator animator) =>
                 $"{animator.GetFloat("Reach"):0.##} {animator.GetCurrentAnimatorStateInfo(0).IsName("swing")}";
+
+            public static bool Curved(Animator animator) =>
+                animator.IsParameterControlledByCurve("Reach") && !animator.IsParameterControlledByCurve(Animator.StringToHash("Nothing"));
             """);
         var animator = Make<Animator>();
         animator.Controller = CallScript<AnimationController>("Swing");
+        Assert.True(CallScript<bool>("Curved", animator));
 
         animator.Update(0.25f);
         Assert.Equal("0.5 True", CallScript<string>("Seen", animator));
@@ -533,7 +537,219 @@ public class AnimatorBreadthTests : ScriptTest
         }
     }
 
-    private static Transform Bone(Animator animator)
+    private const string Steady = """
+        using Host_Engine.Animation;
+
+        // A clip that holds the bone at one place along x, round and round.
+        public static AnimationClip Hold(float x) =>
+            Slide($"hold{x}", x, x, ClipWrap.Loop);
+
+        public static AnimationClip Slide(string name, float from, float to, ClipWrap wrap)
+        {
+            var clip = new AnimationClip { Name = name, Wrap = wrap, Duration = 1 };
+            clip.SetCurve("Bone", "Transform", "LocalPosition", Curve.Linear(0, from, 1, to));
+            return clip;
+        }
+        """;
+
+    [Theory]
+    [InlineData(TransitionInterruption.None, true, false, 7.5f, "b", false)]
+    [InlineData(TransitionInterruption.Source, true, false, 28.75f, "c", true)]
+    [InlineData(TransitionInterruption.Source, true, true, 7.5f, "b", false)]
+    [InlineData(TransitionInterruption.Source, false, true, 28.75f, "c", true)]
+    [InlineData(TransitionInterruption.Destination, true, false, 253.75f, "d", true)]
+    [InlineData(TransitionInterruption.SourceThenDestination, true, false, 28.75f, "c", true)]
+    [InlineData(TransitionInterruption.DestinationThenSource, true, false, 253.75f, "d", true)]
+    public void A_scripts_transition_is_cut_short_by_the_states_its_interruption_names_and_blends_on_from_the_mix(
+        TransitionInterruption source, bool ordered, bool hitTestedLater, float x, string goingTo, bool cutIn)
+    {
+        LoadScript(Steady + """
+
+            // a blends into b over two seconds; a hit may take a to c and b to d.
+            public static AnimationController Dodge(TransitionInterruption source, bool ordered, bool hitTestedLater)
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Go", ParameterKind.Bool);
+                controller.AddParameter("Hit", ParameterKind.Trigger);
+                var a = controller.AddState("a", Hold(0));
+                if (!hitTestedLater)
+                    a.AddTransition("c", 2).AddCondition("Hit", ConditionMode.If);
+                var go = a.AddTransition("b", 2).AddCondition("Go", ConditionMode.If);
+                go.InterruptionSource = source;
+                go.OrderedInterruption = ordered;
+                if (hitTestedLater)
+                    a.AddTransition("c", 2).AddCondition("Hit", ConditionMode.If);
+                controller.AddState("b", Hold(10)).AddTransition("d", 2).AddCondition("Hit", ConditionMode.If);
+                controller.AddState("c", Hold(100));
+                controller.AddState("d", Hold(1000));
+                return controller;
+            }
+
+            public static string Going(Animator animator)
+            {
+                var info = animator.GetAnimatorTransitionInfo(0);
+                var next = animator.GetNextAnimatorStateInfo(0);
+                var name = next.IsName("b") ? "b" : next.IsName("c") ? "c" : next.IsName("d") ? "d" : "?";
+                return $"{name} {info.CutIn} {info.AnyState}";
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Dodge", source, ordered, hitTestedLater);
+
+        animator.SetBool("Go", true);
+        animator.Update(0.5f);
+        animator.Update(0.5f);
+        Assert.Equal(2.5f, bone.LocalPosition.X, 3);
+        animator.SetTrigger("Hit");
+        animator.Update(0.5f);
+        animator.Update(0.5f);
+
+        // The cut-in blends a quarter of the way to its state from the half-way mix of a and b (5), or of b and a.
+        Assert.Equal(x, bone.LocalPosition.X, 3);
+        Assert.Equal($"{goingTo} {cutIn} False", CallScript<string>("Going", animator));
+    }
+
+    [Fact]
+    public void A_transition_from_any_state_says_so_while_it_blends()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Fall()
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Fall", ParameterKind.Trigger);
+                controller.AddState("stand", Hold(0));
+                controller.AddState("fall", Hold(4));
+                controller.AnyStateTransitions.Add(new AnimatorTransition { To = "fall", Duration = 1 }.AddCondition("Fall", ConditionMode.If));
+                return controller;
+            }
+
+            public static bool FromAny(Animator animator) => animator.GetAnimatorTransitionInfo(0).AnyState;
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Fall");
+
+        animator.SetTrigger("Fall");
+        animator.Update(0.5f);
+        animator.Update(0.5f);
+        Assert.Equal(2f, bone.LocalPosition.X, 3);
+        Assert.True(CallScript<bool>("FromAny", animator));
+    }
+
+    [Fact]
+    public void A_states_loop_overrides_its_clips_wrap_and_a_legacy_states_wrap_its_clips()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Moves()
+            {
+                var controller = new AnimationController();
+                var spin = controller.AddState("spin", Slide("once", 0, 1, ClipWrap.Once));
+                spin.Loop = StateLoop.Loop;
+                controller.AddLayer("Flourish").AddState("flourish", Slide("loop", 0, 1, ClipWrap.Loop)).Loop = StateLoop.Once;
+                controller.Layers[0].States[0].Next = "rest";
+                controller.Layers[0].AddState("rest");
+                return controller;
+            }
+
+            public static string Seen(Animator animator) =>
+                $"{animator.GetCurrentAnimatorStateInfo(0).Loop} {animator.GetCurrentAnimatorStateInfo(1).IsName("rest")}";
+
+            public static void Legacy(LegacyAnimation legacy)
+            {
+                var clip = Slide("swing", 0, 1, ClipWrap.Once);
+                legacy.AddClip(clip);
+                legacy.GetState("swing").Wrap = ClipWrap.Loop;
+                legacy.Play("swing");
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Moves");
+        animator.SetLayerWeight(1, 0);
+
+        animator.Update(0.75f);
+        animator.Update(0.5f);
+        Assert.Equal(0.25f, bone.LocalPosition.X, 3);
+        Assert.Equal("True True", CallScript<string>("Seen", animator));
+
+        var legacy = Make<LegacyAnimation>();
+        var swung = Bone(legacy);
+        CallScript("Legacy", legacy);
+        for (var i = 0; i < 5; i++)
+            Step(1, 0.25f);
+        Assert.True(legacy.IsPlaying);
+        Assert.Equal(0.25f, swung.LocalPosition.X, 2);
+    }
+
+    [Theory]
+    [InlineData(ClipUpdate.Normal, 0.3f)]
+    [InlineData(ClipUpdate.UnscaledTime, 0.6f)]
+    [InlineData(ClipUpdate.PhysicsStep, 0.25f)]
+    public void A_scripts_animator_moves_by_the_clock_its_update_mode_names(ClipUpdate mode, float played)
+    {
+        LoadScript(Steady + """
+
+            public static void Start(Animator animator, ClipUpdate mode)
+            {
+                var controller = new AnimationController();
+                controller.AddState("slide", Slide("slide", 0, 1, ClipWrap.Loop));
+                animator.Controller = controller;
+                animator.UpdateMode = mode;
+                Check.Equal(mode == ClipUpdate.UnscaledTime, animator.IgnoresTimeScale);
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        CallScript("Start", animator, mode);
+        (FrameClock.TimeScale, FrameClock.FixedDeltaTime) = (0.5f, 0.125f);
+
+        // Three frames of 0.2 s at half speed: 0.3 s of game time, of which two whole physics steps.
+        Step(3, 0.2f);
+
+        Assert.Equal(played, bone.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_scripts_legacy_player_stops_every_layer_on_request_and_plays_a_queued_clip_when_the_others_end()
+    {
+        LoadScript(Steady + """
+
+            public static string Run(LegacyAnimation legacy, int step)
+            {
+                if (step == 0)
+                {
+                    legacy.AddClip(Slide("a", 0, 1, ClipWrap.Loop));
+                    legacy.AddClip(Slide("b", 0, 1, ClipWrap.Loop));
+                    legacy.AddClip(Slide("c", 5, 6, ClipWrap.Once));
+                    legacy.GetState("b").Layer = 1;
+                    legacy.Play("a");
+                    legacy.Play("b");
+                }
+                else if (step == 1)
+                {
+                    legacy.Play("c", LegacyPlay.StopAll);
+                    legacy.PlayQueued("a");
+                }
+
+                return $"{legacy.IsPlayingState("a")} {legacy.IsPlayingState("b")} {legacy.IsPlayingState("c")}";
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        var bone = Bone(legacy);
+
+        Assert.Equal("True True False", CallScript<string>("Run", legacy, 0));
+        Assert.Equal("False False True", CallScript<string>("Run", legacy, 1));
+        Step(3, 0.25f);
+        Assert.Equal("False False True", CallScript<string>("Run", legacy, 2));
+        Step(2, 0.25f);
+        Assert.Equal("True False False", CallScript<string>("Run", legacy, 2));
+        Assert.Equal(0.25f, bone.LocalPosition.X, 2);
+    }
+
+    private static Transform Bone(Component animator)
     {
         var bone = new SceneObject("Bone").Transform;
         bone.SetParent(animator.Transform, keepWorldPose: false);

@@ -129,7 +129,7 @@ public sealed class AnimationClip : Motion
     }
 
     private (Vector3 Move, float Yaw) WholePlay() =>
-        RootMotion.Of(this, Length, 1)?.Between(0, Length) ?? (Vector3.Zero, 0);
+        RootMotion.Of(this, Length, 1)?.Between(0, Length, Wrap) ?? (Vector3.Zero, 0);
 
     // A clip from outside is refused whole rather than played with holes that fail on every frame.
     protected internal override void OnFieldsRestored()
@@ -171,6 +171,10 @@ public sealed class AnimationClip : Motion
 /// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>
 public sealed class AnimationTrack
 {
+    /// <summary>Whether it drives the animator's parameter of its name: it is on the animator itself and names no member of it.</summary>
+    internal bool DrivesParameter =>
+        this is { Path: "", Component: nameof(Animator) } && AnimatedProperty.Find(typeof(Animator), Property) is null;
+
     /// <summary>The descendant's path; empty for the playing object itself.</summary>
     public string Path = "";
 

@@ -316,6 +316,14 @@ public sealed class Animator : ClipPlayer
 
     public bool HasParameter(string name) => _run.HasParameter(StringToHash(name));
 
+    /// <summary>
+    /// Whether a clip of the controller has a curve named after the float parameter, which then writes it while its state
+    /// plays, so that what a script sets is overwritten.
+    /// </summary>
+    public bool IsParameterControlledByCurve(string name) => IsParameterControlledByCurve(StringToHash(name));
+
+    public bool IsParameterControlledByCurve(int id) => _run.IsDrivenByCurve(id);
+
     public bool HasParameter(int id) => _run.HasParameter(id);
 
     /// <summary>

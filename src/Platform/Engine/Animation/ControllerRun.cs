@@ -208,6 +208,21 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
             _values[id] = value;
     }
 
+    /// <summary>Whether the float parameter has a curve of its name in a clip of the controller.</summary>
+    public bool IsDrivenByCurve(int id)
+    {
+        if (!HasParameter(id) || _kinds[id] != ParameterKind.Float)
+            return false;
+
+        foreach (var clip in Controller!.AnimationClips)
+        {
+            if (clip.Tracks.Exists(track => track.DrivesParameter && NameHash.Of(track.Property) == id))
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Moves a float parameter towards what a playing clip's curve of its name gives, by the blend (0 to 1), on any layer.
     /// False when there is no float parameter of that name.

@@ -1,5 +1,12 @@
 namespace Engine.Animation;
 
+/// <summary>What else a legacy play stops.</summary>
+public enum LegacyPlay
+{
+    StopSameLayer,
+    StopAll,
+}
+
 /// <summary>
 /// Plays its clips by name: one at a time, or several that blend while one fades in over the others. A queued cross-fade waits
 /// until the states playing on its layer before it have completed.
@@ -70,6 +77,12 @@ public sealed class LegacyAnimation : ClipPlayer
     /// such clip.
     /// </summary>
     public bool Play(string name) => Play(GetState(name));
+
+    /// <summary>Plays a clip from its start as <see cref="Play(string)"/> does, stopping the others of its layer or of every layer.</summary>
+    public bool Play(string name, LegacyPlay mode) => Play(GetState(name), mode);
+
+    /// <summary>Plays the state at once when those that play on its layer now, and those queued before it, complete.</summary>
+    public void PlayQueued(string name) => CrossFadeQueued(name, 0);
 
     /// <summary>Fades the state in over that many seconds while the others of its layer fade out and then stop.</summary>
     public void CrossFade(string name, float fadeLength = DefaultFadeLength)
@@ -243,7 +256,7 @@ public sealed class LegacyAnimation : ClipPlayer
         Stop();
     }
 
-    private bool Play(AnimationState? state)
+    private bool Play(AnimationState? state, LegacyPlay mode = LegacyPlay.StopSameLayer)
     {
         if (state is null)
             return false;
@@ -252,7 +265,7 @@ public sealed class LegacyAnimation : ClipPlayer
             state.MoveToStart();
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
-            if (_playing[i].State != state && _playing[i].State.Layer == state.Layer)
+            if (_playing[i].State != state && (mode == LegacyPlay.StopAll || _playing[i].State.Layer == state.Layer))
                 StopAt(i);
         }
 
