@@ -537,6 +537,36 @@ public class AnimatorBreadthTests : ScriptTest
         }
     }
 
+    [Theory]
+    [InlineData(AnimatorCulling.AlwaysAnimate, 0.75f, 0.75f)]
+    [InlineData(AnimatorCulling.PoseOnlyWhenSeen, 0, 0.75f)]
+    [InlineData(AnimatorCulling.Completely, 0, 0)]
+    public void A_culled_animators_mode_says_whether_its_states_move_on_unseen(AnimatorCulling mode, float posed, float played)
+    {
+        LoadScript(Rig + """
+
+            public static void Cull(Animator animator, AnimatorCulling mode)
+            {
+                animator.CullingMode = mode;
+                Check.Equal(mode != AnimatorCulling.AlwaysAnimate, animator.CullsWhenInvisible);
+            }
+
+            public static float Played(Animator animator) => animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+            """);
+        var animator = Make<Animator>();
+        Make<Engine.Rendering.SpriteRenderer>("Body", animator.Transform);
+        var bone = Bone(animator);
+        CallScript("Cull", animator, mode);
+        CallScript("Walk", animator);
+        animator.Update(0.25f);
+        Assert.Equal((posed, played), (bone.LocalPosition.X, CallScript<float>("Played", animator)));
+
+        // Once it animates again, the pose catches up with where its states are.
+        CallScript("Cull", animator, AnimatorCulling.AlwaysAnimate);
+        animator.Update(0);
+        Assert.Equal(played, bone.LocalPosition.X, 4);
+    }
+
     private const string Steady = """
         using Host_Engine.Animation;
 

@@ -2,6 +2,18 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Engine.Animation;
 
+/// <summary>What an animator does while no camera sees its renderers.</summary>
+public enum AnimatorCulling
+{
+    AlwaysAnimate,
+
+    /// <summary>Its states move on unseen; the pose waits until it is seen.</summary>
+    PoseOnlyWhenSeen,
+
+    /// <summary>It waits altogether, as if paused.</summary>
+    Completely,
+}
+
 /// <summary>
 /// Plays the states of a controller, on its base layer and the layers above. Each step, layer by layer, it moves the playing
 /// clips on (which writes their values and fires their events), takes the first transition whose conditions hold (calling the
@@ -149,6 +161,22 @@ public sealed class Animator : ClipPlayer
     /// </summary>
     [field: Saved]
     public bool CullsWhenInvisible { get; set; }
+
+    /// <summary>
+    /// Whether, while it is culled, its states still move on unseen: their times, transitions, events and behaviours go on,
+    /// and only the pose, its root motion and its curves' parameters wait, so that it is where it should be when it is seen.
+    /// </summary>
+    [field: Saved]
+    public bool StepsWhileCulled { get; set; }
+
+    /// <summary>What it does while no camera sees its renderers: the same setting as the two switches above.</summary>
+    public AnimatorCulling CullingMode
+    {
+        get => !CullsWhenInvisible ? AnimatorCulling.AlwaysAnimate
+            : StepsWhileCulled ? AnimatorCulling.PoseOnlyWhenSeen
+            : AnimatorCulling.Completely;
+        set => (CullsWhenInvisible, StepsWhileCulled) = (value != AnimatorCulling.AlwaysAnimate, value == AnimatorCulling.PoseOnlyWhenSeen);
+    }
 
     /// <summary>Where a target match under way takes its bone; zero when none is.</summary>
     public Vector3 TargetPosition => _match?.Position ?? Vector3.Zero;
@@ -518,14 +546,39 @@ public sealed class Animator : ClipPlayer
 
     private protected override void Advance(float seconds)
     {
-        if (DrivingOutputs > 0 || (CullsWhenInvisible && Sight(Transform) == Seen.Hidden))
+        if (DrivingOutputs > 0)
             return;
+        if (CullsWhenInvisible && Sight(Transform) == Seen.Hidden)
+        {
+            if (StepsWhileCulled)
+                StepUnseen(seconds);
+            return;
+        }
 
         _stepSeconds = seconds;
         BeginPose();
         _run.Step(seconds * Speed);
         EndPose();
         StepMatch();
+    }
+
+    // What the controller writes reaches nothing; what a script asked of the pose for this step is dropped with it.
+    private void StepUnseen(float seconds)
+    {
+        _stepSeconds = seconds;
+        BeginPose();
+        _run.Blend = 0;
+        try
+        {
+            _run.Step(seconds * Speed);
+        }
+        finally
+        {
+            _run.Blend = 1;
+        }
+
+        _boneTurns.Clear();
+        (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
     }
 
     private void FinishRootMotion()
