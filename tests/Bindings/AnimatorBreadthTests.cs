@@ -567,6 +567,49 @@ public class AnimatorBreadthTests : ScriptTest
         Assert.Equal(played, bone.LocalPosition.X, 4);
     }
 
+    [Fact]
+    public void A_script_records_an_animators_latest_steps_and_plays_them_back_at_any_time_between()
+    {
+        LoadScript(Steady + """
+
+            public static void Record(Animator animator)
+            {
+                var controller = new AnimationController();
+                controller.AddState("slide", Slide("slide", 0, 1, ClipWrap.Once));
+                animator.Controller = controller;
+                animator.StartRecording(0);
+                animator.StartPlayback();
+                animator.StartRecording(3);
+                for (var i = 0; i < 4; i++)
+                    animator.Update(0.25f);
+                animator.StopRecording();
+            }
+
+            public static string Replay(Animator animator, float time)
+            {
+                if (animator.RecorderMode == AnimatorRecorderMode.Offline)
+                    animator.StartPlayback();
+                animator.PlaybackTime = time;
+                animator.Update(0.25f);
+                return $"{animator.RecorderMode} {animator.RecorderStartTime} {animator.RecorderStopTime} {animator.PlaybackTime}";
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        CallScript("Record", animator);
+        Assert.Equal(2, Logged.Entries.Count(entry => entry.Message.Contains("record")));
+
+        // The oldest of four steps is dropped; a time between two steps is drawn between them, and one past the end held.
+        Assert.Equal("Playback 0.5 1 0.6", CallScript<string>("Replay", animator, 0.6f));
+        Assert.Equal(0.6f, bone.LocalPosition.X, 4);
+        Assert.Equal("Playback 0.5 1 0.5", CallScript<string>("Replay", animator, -3f));
+        Assert.Equal(0.5f, bone.LocalPosition.X, 4);
+
+        animator.StopPlayback();
+        animator.Update(0);
+        Assert.Equal(1f, bone.LocalPosition.X, 4);
+    }
+
     private const string Steady = """
         using Host_Engine.Animation;
 

@@ -2,6 +2,14 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Engine.Animation;
 
+/// <summary>Whether an animator keeps its steps' poses, plays them back, or neither.</summary>
+public enum AnimatorRecorderMode
+{
+    Offline,
+    Record,
+    Playback,
+}
+
 /// <summary>What an animator does while no camera sees its renderers.</summary>
 public enum AnimatorCulling
 {
@@ -34,6 +42,10 @@ public sealed class Animator : ClipPlayer
     private float _yaw;
 
     private readonly HumanIK _ik = new();
+
+    // The steps kept by a recording, and whether they are being played back rather than kept.
+    private PoseRecorder? _recorder;
+    private bool _recording;
 
     // The turns that the next step gives bones of the body after the clips, before the limb goals and the look.
     private readonly Dictionary<BodyBone, Quaternion> _boneTurns = [];
@@ -178,6 +190,35 @@ public sealed class Animator : ClipPlayer
         set => (CullsWhenInvisible, StepsWhileCulled) = (value != AnimatorCulling.AlwaysAnimate, value == AnimatorCulling.PoseOnlyWhenSeen);
     }
 
+    /// <summary>The most steps that a recording keeps: about three minutes at sixty a second.</summary>
+    public const int MostRecordedSteps = 10_000;
+
+    /// <summary>Whether it keeps its steps' poses, plays them back, or neither.</summary>
+    public AnimatorRecorderMode RecorderMode =>
+        _recording ? AnimatorRecorderMode.Record : IsPlayingBack ? AnimatorRecorderMode.Playback : AnimatorRecorderMode.Offline;
+
+    /// <summary>The time of the oldest step that the recording keeps, in seconds since it began; 0 without one.</summary>
+    public float RecorderStartTime => _recorder?.StartTime ?? 0;
+
+    /// <summary>The time of the latest step that the recording keeps.</summary>
+    public float RecorderStopTime => _recorder?.StopTime ?? 0;
+
+    /// <summary>
+    /// Where in the recording the character is posed while it is played back; setting it poses the character there at
+    /// once, drawn between the two steps about it and held between the first and the last.
+    /// </summary>
+    public float PlaybackTime
+    {
+        get;
+        set
+        {
+            if (!IsPlayingBack || !float.IsFinite(value))
+                return;
+            field = Math.Clamp(value, RecorderStartTime, RecorderStopTime);
+            _recorder!.Pose(field);
+        }
+    }
+
     /// <summary>Where a target match under way takes its bone; zero when none is.</summary>
     public Vector3 TargetPosition => _match?.Position ?? Vector3.Zero;
 
@@ -204,6 +245,8 @@ public sealed class Animator : ClipPlayer
     public bool IsMatchingTarget => _match is not null;
 
     internal int DrivingOutputs { get; set; }
+
+    private bool IsPlayingBack { get; set; }
 
     /// <summary>The parameters' values by the hashes of their names.</summary>
     internal Dictionary<int, float> Values => _run.Values;
@@ -278,6 +321,49 @@ public sealed class Animator : ClipPlayer
 
     /// <summary>A copy of the controller's parameters.</summary>
     public ControllerParameter[] Parameters => Controller.IfAlive()?.Parameters.ToArray() ?? [];
+
+    /// <summary>
+    /// Begins keeping the pose of each of its steps, of the transforms at and below it as they are now, the latest
+    /// <paramref name="frameCount"/> of them (at most <see cref="MostRecordedSteps"/>): a replay of what the character just did.
+    /// A recording before it is dropped.
+    /// </summary>
+    public void StartRecording(int frameCount)
+    {
+        if (frameCount <= 0)
+        {
+            Log.Warning($"The animator of '{Name}' records nothing: {frameCount} steps were asked for.");
+            return;
+        }
+
+        if (frameCount > MostRecordedSteps)
+            Log.Warning($"The animator of '{Name}' keeps {MostRecordedSteps} steps, not the {frameCount} asked for.");
+        StopPlayback();
+        _recorder = new PoseRecorder(Transform, Math.Min(frameCount, MostRecordedSteps));
+        _recording = true;
+    }
+
+    /// <summary>Stops keeping steps; what was kept stays to be played back.</summary>
+    public void StopRecording() => _recording = false;
+
+    /// <summary>
+    /// Stops stepping its controller and poses the character at the recording's start, for <see cref="PlaybackTime"/> to
+    /// move through. Without a recording of at least one step it plays on as it was.
+    /// </summary>
+    public void StartPlayback()
+    {
+        if (_recorder is not { Count: > 0 })
+        {
+            Log.Warning($"The animator of '{Name}' has no recorded steps to play back.");
+            return;
+        }
+
+        _recording = false;
+        IsPlayingBack = true;
+        PlaybackTime = RecorderStartTime;
+    }
+
+    /// <summary>Its controller steps on from where it was before the playback; the pose is the controller's again at its next step.</summary>
+    public void StopPlayback() => IsPlayingBack = false;
 
     /// <summary>Steps it now, by the seconds given, as the frame would: for an animator that is switched off, or in tests.</summary>
     public void Update(float seconds) => Advance(seconds);
@@ -546,7 +632,7 @@ public sealed class Animator : ClipPlayer
 
     private protected override void Advance(float seconds)
     {
-        if (DrivingOutputs > 0)
+        if (DrivingOutputs > 0 || IsPlayingBack)
             return;
         if (CullsWhenInvisible && Sight(Transform) == Seen.Hidden)
         {
@@ -560,6 +646,8 @@ public sealed class Animator : ClipPlayer
         _run.Step(seconds * Speed);
         EndPose();
         StepMatch();
+        if (_recording)
+            _recorder!.Capture(seconds);
     }
 
     // What the controller writes reaches nothing; what a script asked of the pose for this step is dropped with it.
