@@ -58,6 +58,7 @@ public class AnimatorBreadthTests : ScriptTest
             animator.SetFloat(Animator.StringToHash("Pace"), 2, 0, 0.1f);
             Check.Equal(2f, animator.GetFloat("Pace"));
             Check.Equal(2f, animator.GetCurrentAnimatorStateInfo(0).Speed);
+            Check.Equal(2f, animator.GetCurrentAnimatorStateInfo(0).SpeedMultiplier);
         }
 
         public static void Fall(Animator animator) => animator.SetTrigger("Fall");
@@ -608,6 +609,39 @@ public class AnimatorBreadthTests : ScriptTest
         animator.StopPlayback();
         animator.Update(0);
         Assert.Equal(1f, bone.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_scripts_clip_turns_the_short_way_between_keys_once_its_turns_are_made_continuous()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            // A quarter turn about y, its last key written as the negation of that turn.
+            public static AnimationClip Turn()
+            {
+                var clip = new AnimationClip { Name = "turn", Duration = 1 };
+                clip.Tracks.Add(new AnimationTrack
+                {
+                    Path = "Bone", Property = "LocalRotation", X = Curve.Constant(0), Z = Curve.Constant(0),
+                    Y = Curve.Linear(0, 0, 1, -0.70710677f), W = Curve.Linear(0, 1, 1, -0.70710677f),
+                });
+                clip.Tracks[0].X.AddKey(1, 0);
+                clip.Tracks[0].Z.AddKey(1, 0);
+                return clip;
+            }
+
+            public static void Mend(AnimationClip clip) => clip.EnsureQuaternionContinuity();
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        var clip = CallScript<AnimationClip>("Turn")!;
+
+        clip.SampleAnimation(animator.SceneObject, 0.5f);
+        Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 45, 0), bone.LocalRotation) > 90);
+        CallScript("Mend", clip);
+        clip.SampleAnimation(animator.SceneObject, 0.5f);
+        Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 45, 0), bone.LocalRotation) < 0.01f);
     }
 
     private const string Steady = """

@@ -255,9 +255,10 @@ internal sealed class AnimatorLayer(
         return playback.Advance(seconds, blend, _additive);
     }
 
-    private float SpeedOf(BoundState state) => state.SpeedParameterHash is { } speed
-        ? state.Source.Speed * run.Values.GetValueOrDefault(speed)
-        : state.Source.Speed;
+    private float SpeedOf(BoundState state) => state.Source.Speed * MultiplierOf(state);
+
+    private float MultiplierOf(BoundState state) =>
+        state.SpeedParameterHash is { } speed ? run.Values.GetValueOrDefault(speed) : 1;
 
     private (AnimatorTransition, bool FromAnyState)? FirstOpenTransition(BoundState state) =>
         FirstOpenTransition(state, fromAny, skipSelf: true) is { } any ? (any, true)
@@ -367,5 +368,5 @@ internal sealed class AnimatorLayer(
         ? default
         : new AnimatorStateInfo(
             state.ShortNameHash, state.FullPathHash, state.TagHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
-            SpeedOf(state) * run.Speed, state.Loops);
+            SpeedOf(state) * run.Speed, MultiplierOf(state), state.Loops);
 }

@@ -4,10 +4,11 @@ namespace Engine.Animation;
 public readonly struct AnimatorStateInfo
 {
     internal AnimatorStateInfo(
-        int shortNameHash, int fullPathHash, int tagHash, float normalizedTime, float length, float speed, bool loop)
+        int shortNameHash, int fullPathHash, int tagHash, float normalizedTime, float length, float speed, float speedMultiplier,
+        bool loop)
     {
-        (ShortNameHash, FullPathHash, TagHash, NormalizedTime, Length, Speed, Loop) =
-            (shortNameHash, fullPathHash, tagHash, normalizedTime, length, speed, loop);
+        (ShortNameHash, FullPathHash, TagHash, NormalizedTime, Length, Speed, SpeedMultiplier, Loop) =
+            (shortNameHash, fullPathHash, tagHash, normalizedTime, length, speed, speedMultiplier, loop);
     }
 
     public int ShortNameHash { get; }
@@ -23,8 +24,11 @@ public readonly struct AnimatorStateInfo
     /// <summary>Seconds of the clip at speed 1.</summary>
     public float Length { get; }
 
-    /// <summary>The rate it plays at: the state's speed times the animator's.</summary>
+    /// <summary>The rate it plays at: the state's speed, times its speed parameter's value, times the animator's.</summary>
     public float Speed { get; }
+
+    /// <summary>The value of the state's speed parameter, which its speed is multiplied by; 1 for a state without one.</summary>
+    public float SpeedMultiplier { get; }
 
     public bool Loop { get; }
 
