@@ -55,6 +55,12 @@ public sealed class AnimationState : TrackedReference
     /// </summary>
     public ClipWrap Wrap { get; set; }
 
+    /// <summary>
+    /// In a legacy player, whether its values are drawn over those of the states below it by its weight, or its clip's
+    /// motion from its first frame is added to them by its weight: a breath over any walk.
+    /// </summary>
+    public LayerBlending Blending { get; set; }
+
     /// <summary>Below zero it plays backwards.</summary>
     public float Speed { get; set; } = 1;
 
@@ -127,7 +133,7 @@ public sealed class AnimationState : TrackedReference
         }
 
         Sample(blend, additive);
-        if (Clip.Events.Count > 0)
+        if (Clip.Events.Count > 0 && Mover.IfAlive() is not { FiresEvents: false })
             FireEvents(from, to, includeFrom);
 
         return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
