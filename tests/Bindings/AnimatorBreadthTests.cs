@@ -644,6 +644,118 @@ public class AnimatorBreadthTests : ScriptTest
         Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 45, 0), bone.LocalRotation) < 0.01f);
     }
 
+    [Fact]
+    public void A_scripts_legacy_state_adds_its_motion_by_its_weight_and_takes_it_back_when_it_stops()
+    {
+        LoadScript(Steady + """
+
+            public static void Breathe(LegacyAnimation legacy)
+            {
+                legacy.AddClip(Slide("walk", 0, 2, ClipWrap.Once));
+                var breathe = Slide("breathe", 10, 14, ClipWrap.Once);
+                breathe.SetCurve("Chest", "Transform", "LocalPosition", Curve.Linear(0, 5, 1, 9));
+                legacy.AddClip(breathe);
+                var state = legacy.GetState("breathe");
+                state.Layer = 1;
+                state.Blending = LayerBlending.Additive;
+                legacy.Play("walk");
+                legacy.Blend("breathe", 0.5f, 0);
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        var bone = Bone(legacy);
+        var chest = Bone(legacy);
+        chest.Name = "Chest";
+        CallScript("Breathe", legacy);
+
+        Step(2, 0.25f);
+        Assert.Equal((2f, 1f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+        Step(1, 0.25f);
+
+        // Not the sum of every frame's addition: the chest that only the breath moves has half of its 3 so far.
+        Assert.Equal((3f, 1.5f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+
+        legacy.Stop("breathe");
+        Assert.Equal(0f, chest.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_states_time_parameter_places_its_playhead_through_its_events_unless_the_animator_keeps_them_silent()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Aim()
+            {
+                var aim = Slide("aim", 0, 1, ClipWrap.Once);
+                aim.AddEvent(new AnimationEvent { Time = 0.5f, Method = "Heard" });
+                var controller = new AnimationController();
+                controller.AddParameter("Aim", ParameterKind.Float);
+                controller.AddState("aim", aim).TimeParameter = "Aim";
+                return controller;
+            }
+
+            public static void Silence(Animator animator) => animator.FiresEvents = false;
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        var heard = animator.SceneObject.Add<Listener>();
+        heard.Told = cue => cue.Method;
+        animator.Controller = CallScript<AnimationController>("Aim");
+
+        animator.SetFloat("Aim", 0.25f);
+        animator.Update(0.1f);
+        Assert.Equal((0.25f, 0), (bone.LocalPosition.X, heard.Said.Count));
+        animator.SetFloat("Aim", 0.75f);
+        animator.Update(0.1f);
+        animator.Update(3);
+        Assert.Equal((0.75f, 1), (bone.LocalPosition.X, heard.Said.Count));
+        Assert.Equal("aim", animator.CurrentState);
+
+        CallScript("Silence", animator);
+        animator.SetFloat("Aim", 0.25f);
+        animator.Update(0.1f);
+        Assert.Equal((0.25f, 1), (bone.LocalPosition.X, heard.Said.Count));
+    }
+
+    [Theory]
+    [InlineData(false, false, "b")]
+    [InlineData(true, false, "c")]
+    [InlineData(false, true, "d")]
+    [InlineData(true, true, "d")]
+    public void A_muted_transition_is_never_taken_and_a_solo_one_is_the_only_one_of_its_state(bool muteB, bool soloD, string reached)
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Ways(bool muteB, bool soloD)
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Go", ParameterKind.Bool);
+                var a = controller.AddState("a", Hold(0));
+                a.AddTransition("b").AddCondition("Go", ConditionMode.If).Mute = muteB;
+                a.AddTransition("c").AddCondition("Go", ConditionMode.If);
+                a.AddTransition("d").AddCondition("Go", ConditionMode.If).Solo = soloD;
+                controller.AddState("b", Hold(1));
+                controller.AddState("c", Hold(2));
+                controller.AddState("d", Hold(3));
+
+                // A state taken away takes the ways to it along.
+                controller.AddState("e").AddTransition("a");
+                a.AddTransition("e");
+                Check.That(controller.RemoveState(0, "e") && !controller.RemoveState(0, "e") && a.Transitions.Count == 3);
+                controller.AddLayer("Spare");
+                Check.That(!controller.RemoveLayer(0) && controller.RemoveLayer(1) && !controller.RemoveLayer(1) && controller.LayerCount == 1);
+                return controller;
+            }
+            """);
+        var animator = Make<Animator>();
+        animator.Controller = CallScript<AnimationController>("Ways", muteB, soloD);
+
+        animator.SetBool("Go", true);
+        animator.Update(0.1f);
+
+        Assert.Equal(reached, animator.CurrentState);
+    }
+
     private const string Steady = """
         using Host_Engine.Animation;
 
@@ -764,6 +876,8 @@ public class AnimatorBreadthTests : ScriptTest
             public static string Seen(Animator animator) =>
                 $"{animator.GetCurrentAnimatorStateInfo(0).Loop} {animator.GetCurrentAnimatorStateInfo(1).IsName("rest")}";
 
+            public static AnimationOverrideController Swapped(AnimationController source) => new AnimationOverrideController { Source = source };
+
             public static void Legacy(LegacyAnimation legacy)
             {
                 var clip = Slide("swing", 0, 1, ClipWrap.Once);
@@ -780,6 +894,9 @@ public class AnimatorBreadthTests : ScriptTest
         animator.Update(0.75f);
         animator.Update(0.5f);
         Assert.Equal(0.25f, bone.LocalPosition.X, 3);
+        Assert.Equal("True True", CallScript<string>("Seen", animator));
+        animator.Controller = CallScript<AnimationOverrideController>("Swapped", animator.Controller);
+        animator.Update(1.25f);
         Assert.Equal("True True", CallScript<string>("Seen", animator));
 
         var legacy = Make<LegacyAnimation>();
@@ -864,6 +981,14 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     private sealed class Counting : StateBehaviour;
+
+    private sealed class Near : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) =>
+            Math.Abs(x.Item1 - y.Item1) < 1e-4f && Math.Abs(x.Item2 - y.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
 
     private sealed class Listener : Behaviour
     {

@@ -70,6 +70,32 @@ public class AnimationController : Asset
         return layer;
     }
 
+    /// <summary>
+    /// Takes the state of that name off the layer, with the transitions that led to it; false when there is none. An
+    /// animator in it plays it on until it leaves.
+    /// </summary>
+    public bool RemoveState(int layer, string name)
+    {
+        if (FindState(layer, name) is not { } state)
+            return false;
+
+        var states = StatesOf(layer);
+        states.Remove(state);
+        AnyStateOf(layer).RemoveAll(transition => transition.To == name);
+        foreach (var other in states)
+            other.Transitions.RemoveAll(transition => transition.To == name);
+        return true;
+    }
+
+    /// <summary>Takes away a layer above the base, by its index (1 for the first above it); false when there is none.</summary>
+    public bool RemoveLayer(int layer)
+    {
+        if (layer < 1 || layer >= LayerCount)
+            return false;
+        Layers.RemoveAt(layer - 1);
+        return true;
+    }
+
     /// <summary>The state of that name on the layer; null when there is none.</summary>
     public ControllerState? FindState(int layer, string name) =>
         (uint)layer < (uint)LayerCount ? StatesOf(layer).Find(state => state.Name == name) : null;
@@ -150,6 +176,13 @@ public sealed class ControllerState
     public string SpeedParameter = "";
 
     /// <summary>
+    /// A float parameter that is its normalised time, in place of its playing on: an aim that follows a stick, or a door
+    /// that opens as far as it is pushed. The clip's events between one value and the next fire; such a state never ends
+    /// by itself. Empty for none.
+    /// </summary>
+    public string TimeParameter = "";
+
+    /// <summary>
     /// A share of its clip that it starts that far into, added to any start given: so that two characters with one
     /// controller need not walk in step.
     /// </summary>
@@ -172,6 +205,14 @@ public sealed class ControllerState
 
     /// <summary>Each animator calls its own copies of these.</summary>
     public List<StateBehaviour> Behaviours = [];
+
+    /// <summary>A copy of the state in all but the clip it plays, sharing its transitions and behaviours.</summary>
+    internal ControllerState Playing(AnimationClip? clip)
+    {
+        var copy = (ControllerState)MemberwiseClone();
+        copy.Clip = clip;
+        return copy;
+    }
 
     /// <summary>What a clip of that wrap does in this state.</summary>
     internal ClipWrap WrapOf(ClipWrap clipWrap) => Loop switch

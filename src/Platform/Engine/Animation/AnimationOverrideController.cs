@@ -93,16 +93,5 @@ public sealed class AnimationOverrideController : AnimationController
         AnyStateTransitions = source?.AnyStateTransitions ?? [];
     }
 
-    private ControllerState Copy(ControllerState state) => new()
-    {
-        Name = state.Name,
-        Clip = this[state.Clip],
-        CycleOffset = state.CycleOffset,
-        Speed = state.Speed,
-        SpeedParameter = state.SpeedParameter,
-        Tag = state.Tag,
-        Next = state.Next,
-        Transitions = state.Transitions,
-        Behaviours = state.Behaviours,
-    };
+    private ControllerState Copy(ControllerState state) => state.Playing(this[state.Clip]);
 }

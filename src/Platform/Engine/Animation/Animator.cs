@@ -167,6 +167,10 @@ public sealed class Animator : ClipPlayer
     [field: Saved]
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>Whether its clips' events call their receivers, as they do at first: off, a second copy of a character plays silent.</summary>
+    [field: Saved]
+    public bool FiresEvents { get; set; } = true;
+
     /// <summary>
     /// Whether it stops stepping while no renderer at or below its object is seen by a camera: its pose, its events and its
     /// root motion wait until one is, which spares the work of characters off screen. One without renderers always steps.

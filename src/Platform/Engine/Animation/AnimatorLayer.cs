@@ -174,10 +174,11 @@ internal sealed class AnimatorLayer(
             var (state, playback) = fromDestination ? (Next!, NextPlayback) : (Current!, CurrentPlayback);
             var own = state.Source.Transitions;
             var end = fromDestination || !transition.OrderedInterruption ? own.Count : Math.Max(0, own.IndexOf(transition));
+            var solo = HasSolo(own);
             for (var i = 0; i < end; i++)
             {
                 var other = own[i];
-                if (other != transition && HasCome(other, state, playback) && Holds(other.Conditions))
+                if (other != transition && IsLive(other, solo) && HasCome(other, state, playback) && Holds(other.Conditions))
                 {
                     UseTriggers(other.Conditions);
                     return (other, fromDestination);
@@ -246,11 +247,19 @@ internal sealed class AnimatorLayer(
         run.Changed(index);
     }
 
-    // A state's speed parameter is read at every step, so that setting it changes the pace at once.
+    // A state's speed parameter is read at every step, so that setting it changes the pace at once; its time parameter
+    // moves the playhead to its value, through the events on the way.
     private bool Advance(BoundState state, AnimationState? playback, float seconds, float blend)
     {
         if (playback is null)
             return false;
+        if (state.TimeParameterHash is { } time)
+        {
+            playback.Speed = 1;
+            playback.Advance((run.Values.GetValueOrDefault(time) - playback.NormalizedTime) * playback.Length, blend, _additive);
+            return true;
+        }
+
         playback.Speed = SpeedOf(state);
         return playback.Advance(seconds, blend, _additive);
     }
@@ -267,9 +276,10 @@ internal sealed class AnimatorLayer(
 
     private AnimatorTransition? FirstOpenTransition(BoundState state, List<AnimatorTransition> transitions, bool skipSelf)
     {
+        var solo = HasSolo(transitions);
         foreach (var transition in transitions)
         {
-            if (skipSelf && !transition.CanTransitionToSelf && transition.To == state.Source.Name)
+            if (!IsLive(transition, solo) || (skipSelf && !transition.CanTransitionToSelf && transition.To == state.Source.Name))
                 continue;
             if (HasCome(transition, state, CurrentPlayback) && Holds(transition.Conditions))
             {
@@ -280,6 +290,21 @@ internal sealed class AnimatorLayer(
 
         return null;
     }
+
+    private static bool HasSolo(List<AnimatorTransition> transitions)
+    {
+        foreach (var transition in transitions)
+        {
+            if (transition.Solo && !transition.Mute)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether it may be taken: not muted, and solo when any of its list is.</summary>
+    private static bool IsLive(AnimatorTransition transition, bool listHasSolo) =>
+        !transition.Mute && (transition.Solo || !listHasSolo);
 
     private static bool HasCome(AnimatorTransition transition, BoundState state, AnimationState? playback)
     {

@@ -37,6 +37,12 @@ public sealed class AnimatorTransition
     /// </summary>
     public bool OrderedInterruption = true;
 
+    /// <summary>Never taken, as if it were not there: a way kept aside while a controller is tried out.</summary>
+    public bool Mute;
+
+    /// <summary>While any transition of its list is solo, only those that are may be taken.</summary>
+    public bool Solo;
+
     public List<TransitionCondition> Conditions = [];
 
     /// <summary>Adds a condition on the parameter; with this one, it is taken only when all of them hold.</summary>

@@ -16,7 +16,8 @@ internal sealed class BoundState
         ShortNameHash = NameHash.Of(source.Name);
         FullPathHash = NameHash.OfPath(layerName, source.Name);
         TagHash = NameHash.Of(source.Tag);
-        SpeedParameterHash = string.IsNullOrEmpty(source.SpeedParameter) ? null : NameHash.Of(source.SpeedParameter);
+        SpeedParameterHash = HashOf(source.SpeedParameter);
+        TimeParameterHash = HashOf(source.TimeParameter);
         Behaviours = source.Behaviours.ConvertAll(behaviour => EngineObject.Clone(behaviour));
     }
 
@@ -30,6 +31,9 @@ internal sealed class BoundState
 
     /// <summary>The hash of the parameter that its speed is multiplied by; null when it has none.</summary>
     public int? SpeedParameterHash { get; }
+
+    /// <summary>The hash of the parameter that is its normalised time; null when it plays on by itself.</summary>
+    public int? TimeParameterHash { get; }
 
     public List<StateBehaviour> Behaviours { get; }
 
@@ -66,6 +70,8 @@ internal sealed class BoundState
 
         return playback;
     }
+
+    private static int? HashOf(string parameter) => string.IsNullOrEmpty(parameter) ? null : NameHash.Of(parameter);
 
     public void Release()
     {
