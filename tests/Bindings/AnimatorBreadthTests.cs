@@ -756,6 +756,44 @@ public class AnimatorBreadthTests : ScriptTest
         Assert.Equal(reached, animator.CurrentState);
     }
 
+    [Fact]
+    public void A_synced_layer_follows_the_states_of_another_playing_its_own_clip_where_it_has_one()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Limp()
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Run", ParameterKind.Trigger);
+                controller.AddState("walk", Slide("walk", 0, 1, ClipWrap.Loop)).AddTransition("run").AddCondition("Run", ConditionMode.If);
+                controller.AddState("run", Slide("run", 0, 4, ClipWrap.Loop));
+                var hurt = controller.AddLayer("Hurt");
+                hurt.SyncedLayer = 0;
+                hurt.SetSyncedClip("walk", Slide("limp", 0, 0.5f, ClipWrap.Loop));
+                hurt.SetSyncedClip("run", Slide("spare", 0, 9, ClipWrap.Loop));
+                hurt.SetSyncedClip("run", null);
+                Check.That(hurt.GetSyncedClip("run") == null && hurt.GetSyncedClip("walk").Name == "limp");
+                Check.Equal(3, controller.AnimationClips.Length);
+                return controller;
+            }
+
+            public static bool Running(Animator animator) => animator.GetCurrentAnimatorStateInfo(1).IsName("Hurt.run");
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Limp");
+
+        animator.Update(0.5f);
+        Assert.Equal(0.25f, bone.LocalPosition.X, 4);
+        animator.SetTrigger("Run");
+        animator.Update(0.25f);
+        animator.Update(0.25f);
+
+        // Both layers took the way to the run, which the hurt layer plays with the run's own clip.
+        Assert.True(CallScript<bool>("Running", animator));
+        Assert.Equal(1f, bone.LocalPosition.X, 4);
+    }
+
     private const string Steady = """
         using Host_Engine.Animation;
 

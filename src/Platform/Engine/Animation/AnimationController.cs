@@ -33,10 +33,9 @@ public class AnimationController : Asset
             for (var layer = 0; layer < LayerCount; layer++)
             {
                 foreach (var state in StatesOf(layer))
-                {
-                    if (state.Clip.IsAlive() && !clips.Contains(state.Clip))
-                        clips.Add(state.Clip);
-                }
+                    AddOnce(clips, state.Clip);
+                foreach (var synced in layer == 0 ? [] : Layers[layer - 1].SyncedClips)
+                    AddOnce(clips, synced.Clip);
             }
 
             return [.. clips];
@@ -100,6 +99,23 @@ public class AnimationController : Asset
     public ControllerState? FindState(int layer, string name) =>
         (uint)layer < (uint)LayerCount ? StatesOf(layer).Find(state => state.Name == name) : null;
 
+    /// <summary>
+    /// The layer whose states and transitions the layer plays: its own, or those of the one it follows. A layer may follow
+    /// only another that has states of its own.
+    /// </summary>
+    internal int FollowedBy(int layer)
+    {
+        if (layer == 0 || Layers[layer - 1].SyncedLayer is not (>= 0 and var followed) || followed == layer)
+            return layer;
+        return followed < LayerCount && (followed == 0 || Layers[followed - 1].SyncedLayer < 0) ? followed : -1;
+    }
+
+    private static void AddOnce(List<AnimationClip> clips, AnimationClip? clip)
+    {
+        if (clip.IsAlive() && !clips.Contains(clip))
+            clips.Add(clip);
+    }
+
     internal List<ControllerState> StatesOf(int layer) => layer == 0 ? States : Layers[layer - 1].States;
 
     internal List<string> MaskOf(int layer) => layer == 0 ? [] : Layers[layer - 1].MaskPaths;
@@ -139,6 +155,16 @@ public sealed class ControllerLayer
     /// </summary>
     public List<string> MaskPaths = [];
 
+    /// <summary>
+    /// The index of the layer whose states it plays, by their transitions, in step with it (0 for the base): a limp over the
+    /// walk and run that the base layer plays; its own states wait meanwhile. -1, as it starts, for its own states. It is read
+    /// when an animator takes the controller, or rebinds it.
+    /// </summary>
+    public int SyncedLayer = -1;
+
+    /// <summary>For a synced layer, the clips it plays in place of the followed states' own, by the states' names.</summary>
+    public List<SyncedClip> SyncedClips = [];
+
     /// <summary>Adds a state to the layer; the first one added is where the layer starts.</summary>
     public ControllerState AddState(string name, AnimationClip? clip = null)
     {
@@ -146,6 +172,24 @@ public sealed class ControllerLayer
         States.Add(state);
         return state;
     }
+
+    /// <summary>Has a synced layer play the clip in the followed state of that name; none gives the state its own clip back.</summary>
+    public void SetSyncedClip(string state, AnimationClip? clip)
+    {
+        SyncedClips.RemoveAll(synced => synced.State == state);
+        if (clip is not null)
+            SyncedClips.Add(new SyncedClip { State = state, Clip = clip });
+    }
+
+    /// <summary>The clip that a synced layer plays in the followed state of that name; null when it plays the state's own.</summary>
+    public AnimationClip? GetSyncedClip(string state) => SyncedClips.Find(synced => synced.State == state)?.Clip;
+}
+
+/// <summary>A clip that a synced layer plays in a state of the layer it follows.</summary>
+public sealed class SyncedClip
+{
+    public string State = "";
+    public AnimationClip? Clip;
 }
 
 /// <summary>Whether a state plays its clip round and round, whatever the clip's own wrap.</summary>

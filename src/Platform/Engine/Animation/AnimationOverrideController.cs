@@ -88,6 +88,8 @@ public sealed class AnimationOverrideController : AnimationController
             States = layer.States.ConvertAll(Copy),
             AnyStateTransitions = layer.AnyStateTransitions,
             MaskPaths = layer.MaskPaths,
+            SyncedLayer = layer.SyncedLayer,
+            SyncedClips = layer.SyncedClips.ConvertAll(synced => new SyncedClip { State = synced.State, Clip = this[synced.Clip] }),
         });
         Parameters = source?.Parameters ?? [];
         AnyStateTransitions = source?.AnyStateTransitions ?? [];

@@ -2,8 +2,10 @@ namespace Engine.Animation;
 
 /// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
 /// <param name="source">Null for the base layer.</param>
+/// <param name="followed">The layer whose states it plays: its own index, or that of the layer it is synced to.</param>
 internal sealed class AnimatorLayer(
-    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, ControllerLayer? source)
+    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, ControllerLayer? source,
+    int followed)
 {
     private readonly bool _additive = source?.Blending == LayerBlending.Additive;
 
@@ -23,6 +25,9 @@ internal sealed class AnimatorLayer(
     private bool _finished;
 
     public float Weight { get; set; } = source?.Weight ?? 1;
+
+    /// <summary>The states it plays: its own, or its copies of those of the layer it follows.</summary>
+    public List<ControllerState> States => states;
 
     public BoundState? Current { get; private set; }
 
@@ -321,6 +326,10 @@ internal sealed class AnimatorLayer(
         foreach (var condition in conditions)
         {
             var value = run.Values.GetValueOrDefault(condition.ParameterHash);
+
+            // A trigger that a layer of the same states used in this step holds for the others, so that they keep in step.
+            if (value <= 0 && run.WasUsedThisStep(condition.ParameterHash, followed))
+                value = 1;
             var holds = condition.Mode switch
             {
                 ConditionMode.If => value > 0,
@@ -343,7 +352,7 @@ internal sealed class AnimatorLayer(
         {
             var id = condition.ParameterHash;
             if (condition.Mode == ConditionMode.If && run.Values.ContainsKey(id) && IsTrigger(id))
-                run.Values[id] = 0;
+                run.UseTrigger(id, followed);
         }
     }
 

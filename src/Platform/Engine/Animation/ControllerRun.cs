@@ -10,6 +10,9 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     private readonly Dictionary<int, float> _values = [];
     private readonly Dictionary<int, ParameterKind> _kinds = [];
     private readonly Dictionary<ControllerState, BoundState> _states = [];
+
+    // The triggers that transitions used in this step, each with the layer whose states the using layer plays.
+    private readonly List<(int Trigger, int Followed)> _usedTriggers = [];
     private AnimatorLayer[] _layers = [];
     private AnimationController? _given;
     private AnimationController? _bound;
@@ -154,7 +157,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         var found = new List<StateBehaviour>();
         for (var layer = 0; layer < LayerCount; layer++)
         {
-            foreach (var state in Controller!.StatesOf(layer))
+            foreach (var state in Layer(layer)!.States)
                 found.AddRange(Bind(state, layer).Behaviours.Where(kind.IsInstanceOfType));
         }
 
@@ -171,6 +174,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     public void Step(float seconds)
     {
         EnsureBound();
+        _usedTriggers.Clear();
         for (var i = _layers.Length - 1; i >= 0; i--)
             _layers[i].TakeBackAdditions();
         for (var i = 0; i < _layers.Length; i++)
@@ -223,6 +227,16 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         return false;
     }
 
+    /// <summary>Clears a trigger that a transition took, and remembers for the step which states' layer took it.</summary>
+    public void UseTrigger(int id, int followed)
+    {
+        _values[id] = 0;
+        _usedTriggers.Add((id, followed));
+    }
+
+    /// <summary>Whether a layer that plays the same states used the trigger in this step.</summary>
+    public bool WasUsedThisStep(int id, int followed) => _usedTriggers.Contains((id, followed));
+
     /// <summary>
     /// Moves a float parameter towards what a playing clip's curve of its name gives, by the blend (0 to 1), on any layer.
     /// False when there is no float parameter of that name.
@@ -261,6 +275,23 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     {
         _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
         for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), controller.AnyStateOf(i), i, i == 0 ? null : controller.Layers[i - 1]);
+            _layers[i] = MakeLayer(controller!, i);
+    }
+
+    // A synced layer plays copies of the followed layer's states, with its own clips in them where it has any.
+    private AnimatorLayer MakeLayer(AnimationController controller, int index)
+    {
+        var source = index == 0 ? null : controller.Layers[index - 1];
+        var followed = controller.FollowedBy(index);
+        if (followed < 0)
+        {
+            Log.Warning($"The layer '{source!.Name}' of the animator of '{animator?.Name}' follows layer {source.SyncedLayer}, which has no states of its own to follow.");
+            followed = index;
+        }
+
+        var states = followed == index
+            ? controller.StatesOf(index)
+            : controller.StatesOf(followed).ConvertAll(state => state.Playing(source!.GetSyncedClip(state.Name) ?? state.Clip));
+        return new AnimatorLayer(this, states, controller.AnyStateOf(followed), index, source, followed);
     }
 }
