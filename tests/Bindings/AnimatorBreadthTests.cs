@@ -478,8 +478,14 @@ public class AnimatorBreadthTests : ScriptTest
             public static string Seen(Animator animator) =>
                 $"{animator.GetFloat("Reach"):0.##} {animator.GetCurrentAnimatorStateInfo(0).IsName("swing")}";
 
-            public static bool Curved(Animator animator) =>
-                animator.IsParameterControlledByCurve("Reach") && !animator.IsParameterControlledByCurve(Animator.StringToHash("Nothing"));
+            public static bool Curved(Animator animator)
+            {
+                var graph = PlayableGraph.Create("curved");
+                var playable = ControllerPlayable.Create(graph, animator.Controller);
+                var played = playable.IsParameterControlledByCurve(Animator.StringToHash("Reach")) && !playable.IsParameterControlledByCurve("Nothing");
+                graph.Destroy();
+                return played && animator.IsParameterControlledByCurve("Reach") && !animator.IsParameterControlledByCurve(Animator.StringToHash("Nothing"));
+            }
             """);
         var animator = Make<Animator>();
         animator.Controller = CallScript<AnimationController>("Swing");
@@ -792,6 +798,28 @@ public class AnimatorBreadthTests : ScriptTest
         // Both layers took the way to the run, which the hurt layer plays with the run's own clip.
         Assert.True(CallScript<bool>("Running", animator));
         Assert.Equal(1f, bone.LocalPosition.X, 4);
+    }
+
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 0)]
+    public void An_animator_warns_of_what_it_cannot_do_unless_a_script_turns_its_warnings_off(bool warn, int warnings)
+    {
+        LoadScript(Rig + """
+
+            public static void Probe(Animator animator, bool warn)
+            {
+                animator.Controller = Controller();
+                animator.LogWarnings = warn;
+                animator.Play("nowhere");
+                animator.CrossFade("nowhere", 0.1f);
+                animator.SetFloat("Nope", 1);
+                animator.SetInteger("Pace", 1);
+            }
+            """);
+        var animator = Make<Animator>();
+        CallScript("Probe", animator, warn);
+        Assert.Equal(warnings, Logged.Entries.Count(entry => entry.Message.Contains("animator of")));
     }
 
     private const string Steady = """

@@ -167,6 +167,13 @@ public sealed class Animator : ClipPlayer
     [field: Saved]
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>
+    /// Whether it warns of what a script asked of it that it cannot do: a state, layer or parameter that is not there, or a
+    /// goal or time that is not a number. On, as it starts; a game that asks on purpose turns it off.
+    /// </summary>
+    [field: Saved]
+    public bool LogWarnings { get; set; } = true;
+
     /// <summary>Whether its clips' events call their receivers, as they do at first: off, a second copy of a character plays silent.</summary>
     [field: Saved]
     public bool FiresEvents { get; set; } = true;
@@ -275,7 +282,7 @@ public sealed class Animator : ClipPlayer
     public void Play(string state, float normalizedTime = 0)
     {
         if (!HasState(state))
-            Log.Warning($"The animator of '{Name}' has no state '{state}'.");
+            Warn($"The animator of '{Name}' has no state '{state}'.");
         else
             Play(StringToHash(state), 0, normalizedTime);
     }
@@ -285,7 +292,7 @@ public sealed class Animator : ClipPlayer
     {
         if (Layer(layer) is not { } playing || playing.Find(stateNameHash) is not { } state)
         {
-            Log.Warning($"The animator of '{Name}' has no state {stateNameHash} on layer {layer}.");
+            Warn($"The animator of '{Name}' has no state {stateNameHash} on layer {layer}.");
             return;
         }
 
@@ -335,12 +342,12 @@ public sealed class Animator : ClipPlayer
     {
         if (frameCount <= 0)
         {
-            Log.Warning($"The animator of '{Name}' records nothing: {frameCount} steps were asked for.");
+            Warn($"The animator of '{Name}' records nothing: {frameCount} steps were asked for.");
             return;
         }
 
         if (frameCount > MostRecordedSteps)
-            Log.Warning($"The animator of '{Name}' keeps {MostRecordedSteps} steps, not the {frameCount} asked for.");
+            Warn($"The animator of '{Name}' keeps {MostRecordedSteps} steps, not the {frameCount} asked for.");
         StopPlayback();
         _recorder = new PoseRecorder(Transform, Math.Min(frameCount, MostRecordedSteps));
         _recording = true;
@@ -357,7 +364,7 @@ public sealed class Animator : ClipPlayer
     {
         if (_recorder is not { Count: > 0 })
         {
-            Log.Warning($"The animator of '{Name}' has no recorded steps to play back.");
+            Warn($"The animator of '{Name}' has no recorded steps to play back.");
             return;
         }
 
@@ -487,7 +494,7 @@ public sealed class Animator : ClipPlayer
         var state = Layer(0)?.Current;
         if (state is null || !float.IsFinite(startNormalizedTime) || !float.IsFinite(targetNormalizedTime))
         {
-            Log.Warning($"The animator of '{Name}' can match a target only in a state, between finite times.");
+            Warn($"The animator of '{Name}' can match a target only in a state, between finite times.");
             return;
         }
 
@@ -630,6 +637,12 @@ public sealed class Animator : ClipPlayer
         }
     }
 
+    internal void Warn(string message)
+    {
+        if (LogWarnings)
+            Log.Warning(message);
+    }
+
     internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
 
     internal BoundState Bind(ControllerState state, int layer) => _run.Bind(state, layer);
@@ -757,7 +770,7 @@ public sealed class Animator : ClipPlayer
     {
         if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
             return true;
-        Log.Warning($"The animator of '{Name}' keeps its goal: {member} was given {value}, which is not a finite place or turn.");
+        Warn($"The animator of '{Name}' keeps its goal: {member} was given {value}, which is not a finite place or turn.");
         return false;
     }
 
@@ -767,6 +780,6 @@ public sealed class Animator : ClipPlayer
     private void Report(bool found, object state, int layer)
     {
         if (!found)
-            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
+            Warn($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
     }
 }

@@ -232,7 +232,7 @@ internal sealed class AnimatorLayer(
     {
         if (Find(NameHash.Of(transition.To)) is not { } target)
         {
-            Log.Warning($"The animator of '{run.Animator.Name}' has no state '{transition.To}' to go to.");
+            run.Animator.Warn($"The animator of '{run.Animator.Name}' has no state '{transition.To}' to go to.");
             return;
         }
 

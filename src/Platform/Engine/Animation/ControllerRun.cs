@@ -205,9 +205,9 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     {
         EnsureBound();
         if (!_kinds.TryGetValue(id, out var known))
-            Log.Warning($"The animator of '{animator?.Name}' has no parameter {id}.");
+            Warn($"The animator of '{animator?.Name}' has no parameter {id}.");
         else if (known != kind)
-            Log.Warning($"The parameter {id} of the animator of '{animator?.Name}' is a {known}, not a {kind}.");
+            Warn($"The parameter {id} of the animator of '{animator?.Name}' is a {known}, not a {kind}.");
         else
             _values[id] = value;
     }
@@ -250,6 +250,15 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         return true;
     }
 
+    // A playable's run, with no animator yet, always warns.
+    private void Warn(string message)
+    {
+        if (animator is { } owner)
+            owner.Warn(message);
+        else
+            Log.Warning(message);
+    }
+
     private void EnsureBound()
     {
         if (_bound != Controller.IfAlive() || _layers.Length != LayerCount)
@@ -285,7 +294,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         var followed = controller.FollowedBy(index);
         if (followed < 0)
         {
-            Log.Warning($"The layer '{source!.Name}' of the animator of '{animator?.Name}' follows layer {source.SyncedLayer}, which has no states of its own to follow.");
+            Warn($"The layer '{source!.Name}' of the animator of '{animator?.Name}' follows layer {source.SyncedLayer}, which has no states of its own to follow.");
             followed = index;
         }
 
