@@ -526,6 +526,41 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_sets_a_hands_goal_from_the_pose_of_the_step_it_is_told_of()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static Vector3 Read;
+            public static int Told;
+
+            // Each step, a little above and ahead of where the clips left the hand.
+            public static void Reach(Animator animator)
+            {
+                animator.SetIKPositionWeight(IKGoal.RightHand, 1);
+                animator.Posed += posed =>
+                {
+                    Read = posed.GetBoneTransform(BodyBone.RightHand).Position;
+                    posed.SetIKPosition(IKGoal.RightHand, Read + new Vector3(0, 0.05f, 0.05f));
+                    Told++;
+                };
+            }
+
+            public static string Seen() => $"{Told} {Read.X:0.###} {Read.Y:0.###} {Read.Z:0.###}";
+            """);
+        var figure = HumanFigure.Plain();
+        var animator = figure.Root.Add<Animator>();
+        animator.Avatar = Avatar.BuildHuman(figure.Root, figure.Description);
+        var rest = figure.At(BodyBone.RightHand);
+        CallScript("Reach", animator);
+
+        animator.Update(0.1f);
+
+        Assert.Equal($"1 {rest.X:0.###} {rest.Y:0.###} {rest.Z:0.###}", CallScript<string>("Seen"));
+        Assert.True(Vector3.Distance(rest + new Vector3(0, 0.05f, 0.05f), figure.At(BodyBone.RightHand)) < 0.005f);
+    }
+
+    [Fact]
     public void A_script_culls_an_animator_whose_renderers_no_camera_sees_and_not_one_without_renderers()
     {
         LoadScript(Rig + """

@@ -252,6 +252,12 @@ public sealed class Animator : ClipPlayer
     /// </summary>
     public event Action<Animator, int>? StateChanged;
 
+    /// <summary>
+    /// Raised at each step once the clips have posed the body, before the limb goals and the look bend it: where a script
+    /// reads this step's pose to set its goals, a foot to the ground beneath where the clip put it.
+    /// </summary>
+    public event Action<Animator>? Posed;
+
     /// <summary>Whether a target match is under way.</summary>
     public bool IsMatchingTarget => _match is not null;
 
@@ -547,6 +553,7 @@ public sealed class Animator : ClipPlayer
         foreach (var (bone, turn) in _boneTurns)
             GetBoneTransform(bone)?.LocalRotation = turn;
         _boneTurns.Clear();
+        Tell(Posed);
         if (_ik.IsActive && Human is { } human)
             _ik.Solve(human, Transform);
         if (HasRootMotion)
@@ -630,6 +637,18 @@ public sealed class Animator : ClipPlayer
         try
         {
             StateChanged?.Invoke(this, layer);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    private void Tell(Action<Animator>? listeners)
+    {
+        try
+        {
+            listeners?.Invoke(this);
         }
         catch (Exception error)
         {
