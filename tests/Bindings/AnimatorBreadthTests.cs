@@ -58,6 +58,7 @@ public class AnimatorBreadthTests : ScriptTest
             animator.SetFloat(Animator.StringToHash("Pace"), 2, 0, 0.1f);
             Check.Equal(2f, animator.GetFloat("Pace"));
             Check.Equal(2f, animator.GetCurrentAnimatorStateInfo(0).Speed);
+            Check.Equal(2f, animator.GetCurrentAnimatorStateInfo(0).SpeedMultiplier);
         }
 
         public static void Fall(Animator animator) => animator.SetTrigger("Fall");
@@ -476,9 +477,19 @@ public class AnimatorBreadthTests : ScriptTest
 
             public static string Seen(Animator animator) =>
                 $"{animator.GetFloat("Reach"):0.##} {animator.GetCurrentAnimatorStateInfo(0).IsName("swing")}";
+
+            public static bool Curved(Animator animator)
+            {
+                var graph = PlayableGraph.Create("curved");
+                var playable = ControllerPlayable.Create(graph, animator.Controller);
+                var played = playable.IsParameterControlledByCurve(Animator.StringToHash("Reach")) && !playable.IsParameterControlledByCurve("Nothing");
+                graph.Destroy();
+                return played && animator.IsParameterControlledByCurve("Reach") && !animator.IsParameterControlledByCurve(Animator.StringToHash("Nothing"));
+            }
             """);
         var animator = Make<Animator>();
         animator.Controller = CallScript<AnimationController>("Swing");
+        Assert.True(CallScript<bool>("Curved", animator));
 
         animator.Update(0.25f);
         Assert.Equal("0.5 True", CallScript<string>("Seen", animator));
@@ -515,6 +526,41 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_sets_a_hands_goal_from_the_pose_of_the_step_it_is_told_of()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static Vector3 Read;
+            public static int Told;
+
+            // Each step, a little above and ahead of where the clips left the hand.
+            public static void Reach(Animator animator)
+            {
+                animator.SetIKPositionWeight(IKGoal.RightHand, 1);
+                animator.Posed += posed =>
+                {
+                    Read = posed.GetBoneTransform(BodyBone.RightHand).Position;
+                    posed.SetIKPosition(IKGoal.RightHand, Read + new Vector3(0, 0.05f, 0.05f));
+                    Told++;
+                };
+            }
+
+            public static string Seen() => $"{Told} {Read.X:0.###} {Read.Y:0.###} {Read.Z:0.###}";
+            """);
+        var figure = HumanFigure.Plain();
+        var animator = figure.Root.Add<Animator>();
+        animator.Avatar = Avatar.BuildHuman(figure.Root, figure.Description);
+        var rest = figure.At(BodyBone.RightHand);
+        CallScript("Reach", animator);
+
+        animator.Update(0.1f);
+
+        Assert.Equal($"1 {rest.X:0.###} {rest.Y:0.###} {rest.Z:0.###}", CallScript<string>("Seen"));
+        Assert.True(Vector3.Distance(rest + new Vector3(0, 0.05f, 0.05f), figure.At(BodyBone.RightHand)) < 0.005f);
+    }
+
+    [Fact]
     public void A_script_culls_an_animator_whose_renderers_no_camera_sees_and_not_one_without_renderers()
     {
         LoadScript(Rig + """
@@ -533,7 +579,502 @@ public class AnimatorBreadthTests : ScriptTest
         }
     }
 
-    private static Transform Bone(Animator animator)
+    [Theory]
+    [InlineData(AnimatorCulling.AlwaysAnimate, 0.75f, 0.75f)]
+    [InlineData(AnimatorCulling.PoseOnlyWhenSeen, 0, 0.75f)]
+    [InlineData(AnimatorCulling.Completely, 0, 0)]
+    public void A_culled_animators_mode_says_whether_its_states_move_on_unseen(AnimatorCulling mode, float posed, float played)
+    {
+        LoadScript(Rig + """
+
+            public static void Cull(Animator animator, AnimatorCulling mode)
+            {
+                animator.CullingMode = mode;
+                Check.Equal(mode != AnimatorCulling.AlwaysAnimate, animator.CullsWhenInvisible);
+            }
+
+            public static float Played(Animator animator) => animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+            """);
+        var animator = Make<Animator>();
+        Make<Engine.Rendering.SpriteRenderer>("Body", animator.Transform);
+        var bone = Bone(animator);
+        CallScript("Cull", animator, mode);
+        CallScript("Walk", animator);
+        animator.Update(0.25f);
+        Assert.Equal((posed, played), (bone.LocalPosition.X, CallScript<float>("Played", animator)));
+
+        // Once it animates again, the pose catches up with where its states are.
+        CallScript("Cull", animator, AnimatorCulling.AlwaysAnimate);
+        animator.Update(0);
+        Assert.Equal(played, bone.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_script_records_an_animators_latest_steps_and_plays_them_back_at_any_time_between()
+    {
+        LoadScript(Steady + """
+
+            public static void Record(Animator animator)
+            {
+                var controller = new AnimationController();
+                controller.AddState("slide", Slide("slide", 0, 1, ClipWrap.Once));
+                animator.Controller = controller;
+                animator.StartRecording(0);
+                animator.StartPlayback();
+                animator.StartRecording(3);
+                for (var i = 0; i < 4; i++)
+                    animator.Update(0.25f);
+                animator.StopRecording();
+            }
+
+            public static string Replay(Animator animator, float time)
+            {
+                if (animator.RecorderMode == AnimatorRecorderMode.Offline)
+                    animator.StartPlayback();
+                animator.PlaybackTime = time;
+                animator.Update(0.25f);
+                return $"{animator.RecorderMode} {animator.RecorderStartTime} {animator.RecorderStopTime} {animator.PlaybackTime}";
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        CallScript("Record", animator);
+        Assert.Equal(2, Logged.Entries.Count(entry => entry.Message.Contains("record")));
+
+        // The oldest of four steps is dropped; a time between two steps is drawn between them, and one past the end held.
+        Assert.Equal("Playback 0.5 1 0.6", CallScript<string>("Replay", animator, 0.6f));
+        Assert.Equal(0.6f, bone.LocalPosition.X, 4);
+        Assert.Equal("Playback 0.5 1 0.5", CallScript<string>("Replay", animator, -3f));
+        Assert.Equal(0.5f, bone.LocalPosition.X, 4);
+
+        animator.StopPlayback();
+        animator.Update(0);
+        Assert.Equal(1f, bone.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_scripts_clip_turns_the_short_way_between_keys_once_its_turns_are_made_continuous()
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            // A quarter turn about y, its last key written as the negation of that turn.
+            public static AnimationClip Turn()
+            {
+                var clip = new AnimationClip { Name = "turn", Duration = 1 };
+                clip.Tracks.Add(new AnimationTrack
+                {
+                    Path = "Bone", Property = "LocalRotation", X = Curve.Constant(0), Z = Curve.Constant(0),
+                    Y = Curve.Linear(0, 0, 1, -0.70710677f), W = Curve.Linear(0, 1, 1, -0.70710677f),
+                });
+                clip.Tracks[0].X.AddKey(1, 0);
+                clip.Tracks[0].Z.AddKey(1, 0);
+                return clip;
+            }
+
+            public static void Mend(AnimationClip clip) => clip.EnsureQuaternionContinuity();
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        var clip = CallScript<AnimationClip>("Turn")!;
+
+        clip.SampleAnimation(animator.SceneObject, 0.5f);
+        Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 45, 0), bone.LocalRotation) > 90);
+        CallScript("Mend", clip);
+        clip.SampleAnimation(animator.SceneObject, 0.5f);
+        Assert.True(Quaternion.Angle(Quaternion.FromEuler(0, 45, 0), bone.LocalRotation) < 0.01f);
+    }
+
+    [Fact]
+    public void A_scripts_legacy_state_adds_its_motion_by_its_weight_and_takes_it_back_when_it_stops()
+    {
+        LoadScript(Steady + """
+
+            public static void Breathe(LegacyAnimation legacy)
+            {
+                legacy.AddClip(Slide("walk", 0, 2, ClipWrap.Once));
+                var breathe = Slide("breathe", 10, 14, ClipWrap.Once);
+                breathe.SetCurve("Chest", "Transform", "LocalPosition", Curve.Linear(0, 5, 1, 9));
+                legacy.AddClip(breathe);
+                var state = legacy.GetState("breathe");
+                state.Layer = 1;
+                state.Blending = LayerBlending.Additive;
+                legacy.Play("walk");
+                legacy.Blend("breathe", 0.5f, 0);
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        var bone = Bone(legacy);
+        var chest = Bone(legacy);
+        chest.Name = "Chest";
+        CallScript("Breathe", legacy);
+
+        Step(2, 0.25f);
+        Assert.Equal((2f, 1f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+        Step(1, 0.25f);
+
+        // Not the sum of every frame's addition: the chest that only the breath moves has half of its 3 so far.
+        Assert.Equal((3f, 1.5f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+
+        legacy.Stop("breathe");
+        Assert.Equal(0f, chest.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_states_time_parameter_places_its_playhead_through_its_events_unless_the_animator_keeps_them_silent()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Aim()
+            {
+                var aim = Slide("aim", 0, 1, ClipWrap.Once);
+                aim.AddEvent(new AnimationEvent { Time = 0.5f, Method = "Heard" });
+                var controller = new AnimationController();
+                controller.AddParameter("Aim", ParameterKind.Float);
+                controller.AddState("aim", aim).TimeParameter = "Aim";
+                return controller;
+            }
+
+            public static void Silence(Animator animator) => animator.FiresEvents = false;
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        var heard = animator.SceneObject.Add<Listener>();
+        heard.Told = cue => cue.Method;
+        animator.Controller = CallScript<AnimationController>("Aim");
+
+        animator.SetFloat("Aim", 0.25f);
+        animator.Update(0.1f);
+        Assert.Equal((0.25f, 0), (bone.LocalPosition.X, heard.Said.Count));
+        animator.SetFloat("Aim", 0.75f);
+        animator.Update(0.1f);
+        animator.Update(3);
+        Assert.Equal((0.75f, 1), (bone.LocalPosition.X, heard.Said.Count));
+        Assert.Equal("aim", animator.CurrentState);
+
+        CallScript("Silence", animator);
+        animator.SetFloat("Aim", 0.25f);
+        animator.Update(0.1f);
+        Assert.Equal((0.25f, 1), (bone.LocalPosition.X, heard.Said.Count));
+    }
+
+    [Theory]
+    [InlineData(false, false, "b")]
+    [InlineData(true, false, "c")]
+    [InlineData(false, true, "d")]
+    [InlineData(true, true, "d")]
+    public void A_muted_transition_is_never_taken_and_a_solo_one_is_the_only_one_of_its_state(bool muteB, bool soloD, string reached)
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Ways(bool muteB, bool soloD)
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Go", ParameterKind.Bool);
+                var a = controller.AddState("a", Hold(0));
+                a.AddTransition("b").AddCondition("Go", ConditionMode.If).Mute = muteB;
+                a.AddTransition("c").AddCondition("Go", ConditionMode.If);
+                a.AddTransition("d").AddCondition("Go", ConditionMode.If).Solo = soloD;
+                controller.AddState("b", Hold(1));
+                controller.AddState("c", Hold(2));
+                controller.AddState("d", Hold(3));
+
+                // A state taken away takes the ways to it along.
+                controller.AddState("e").AddTransition("a");
+                a.AddTransition("e");
+                Check.That(controller.RemoveState(0, "e") && !controller.RemoveState(0, "e") && a.Transitions.Count == 3);
+                controller.AddLayer("Spare");
+                Check.That(!controller.RemoveLayer(0) && controller.RemoveLayer(1) && !controller.RemoveLayer(1) && controller.LayerCount == 1);
+                return controller;
+            }
+            """);
+        var animator = Make<Animator>();
+        animator.Controller = CallScript<AnimationController>("Ways", muteB, soloD);
+
+        animator.SetBool("Go", true);
+        animator.Update(0.1f);
+
+        Assert.Equal(reached, animator.CurrentState);
+    }
+
+    [Fact]
+    public void A_synced_layer_follows_the_states_of_another_playing_its_own_clip_where_it_has_one()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Limp()
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Run", ParameterKind.Trigger);
+                controller.AddState("walk", Slide("walk", 0, 1, ClipWrap.Loop)).AddTransition("run").AddCondition("Run", ConditionMode.If);
+                controller.AddState("run", Slide("run", 0, 4, ClipWrap.Loop));
+                var hurt = controller.AddLayer("Hurt");
+                hurt.SyncedLayer = 0;
+                hurt.SetSyncedClip("walk", Slide("limp", 0, 0.5f, ClipWrap.Loop));
+                hurt.SetSyncedClip("run", Slide("spare", 0, 9, ClipWrap.Loop));
+                hurt.SetSyncedClip("run", null);
+                Check.That(hurt.GetSyncedClip("run") == null && hurt.GetSyncedClip("walk").Name == "limp");
+                Check.Equal(3, controller.AnimationClips.Length);
+                return controller;
+            }
+
+            public static bool Running(Animator animator) => animator.GetCurrentAnimatorStateInfo(1).IsName("Hurt.run");
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Limp");
+
+        animator.Update(0.5f);
+        Assert.Equal(0.25f, bone.LocalPosition.X, 4);
+        animator.SetTrigger("Run");
+        animator.Update(0.25f);
+        animator.Update(0.25f);
+
+        // Both layers took the way to the run, which the hurt layer plays with the run's own clip.
+        Assert.True(CallScript<bool>("Running", animator));
+        Assert.Equal(1f, bone.LocalPosition.X, 4);
+    }
+
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 0)]
+    public void An_animator_warns_of_what_it_cannot_do_unless_a_script_turns_its_warnings_off(bool warn, int warnings)
+    {
+        LoadScript(Rig + """
+
+            public static void Probe(Animator animator, bool warn)
+            {
+                animator.Controller = Controller();
+                animator.LogWarnings = warn;
+                animator.Play("nowhere");
+                animator.CrossFade("nowhere", 0.1f);
+                animator.SetFloat("Nope", 1);
+                animator.SetInteger("Pace", 1);
+            }
+            """);
+        var animator = Make<Animator>();
+        CallScript("Probe", animator, warn);
+        Assert.Equal(warnings, Logged.Entries.Count(entry => entry.Message.Contains("animator of")));
+    }
+
+    private const string Steady = """
+        using Host_Engine.Animation;
+
+        // A clip that holds the bone at one place along x, round and round.
+        public static AnimationClip Hold(float x) =>
+            Slide($"hold{x}", x, x, ClipWrap.Loop);
+
+        public static AnimationClip Slide(string name, float from, float to, ClipWrap wrap)
+        {
+            var clip = new AnimationClip { Name = name, Wrap = wrap, Duration = 1 };
+            clip.SetCurve("Bone", "Transform", "LocalPosition", Curve.Linear(0, from, 1, to));
+            return clip;
+        }
+        """;
+
+    [Theory]
+    [InlineData(TransitionInterruption.None, true, false, 7.5f, "b", false)]
+    [InlineData(TransitionInterruption.Source, true, false, 28.75f, "c", true)]
+    [InlineData(TransitionInterruption.Source, true, true, 7.5f, "b", false)]
+    [InlineData(TransitionInterruption.Source, false, true, 28.75f, "c", true)]
+    [InlineData(TransitionInterruption.Destination, true, false, 253.75f, "d", true)]
+    [InlineData(TransitionInterruption.SourceThenDestination, true, false, 28.75f, "c", true)]
+    [InlineData(TransitionInterruption.DestinationThenSource, true, false, 253.75f, "d", true)]
+    public void A_scripts_transition_is_cut_short_by_the_states_its_interruption_names_and_blends_on_from_the_mix(
+        TransitionInterruption source, bool ordered, bool hitTestedLater, float x, string goingTo, bool cutIn)
+    {
+        LoadScript(Steady + """
+
+            // a blends into b over two seconds; a hit may take a to c and b to d.
+            public static AnimationController Dodge(TransitionInterruption source, bool ordered, bool hitTestedLater)
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Go", ParameterKind.Bool);
+                controller.AddParameter("Hit", ParameterKind.Trigger);
+                var a = controller.AddState("a", Hold(0));
+                if (!hitTestedLater)
+                    a.AddTransition("c", 2).AddCondition("Hit", ConditionMode.If);
+                var go = a.AddTransition("b", 2).AddCondition("Go", ConditionMode.If);
+                go.InterruptionSource = source;
+                go.OrderedInterruption = ordered;
+                if (hitTestedLater)
+                    a.AddTransition("c", 2).AddCondition("Hit", ConditionMode.If);
+                controller.AddState("b", Hold(10)).AddTransition("d", 2).AddCondition("Hit", ConditionMode.If);
+                controller.AddState("c", Hold(100));
+                controller.AddState("d", Hold(1000));
+                return controller;
+            }
+
+            public static string Going(Animator animator)
+            {
+                var info = animator.GetAnimatorTransitionInfo(0);
+                var next = animator.GetNextAnimatorStateInfo(0);
+                var name = next.IsName("b") ? "b" : next.IsName("c") ? "c" : next.IsName("d") ? "d" : "?";
+                return $"{name} {info.CutIn} {info.AnyState}";
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Dodge", source, ordered, hitTestedLater);
+
+        animator.SetBool("Go", true);
+        animator.Update(0.5f);
+        animator.Update(0.5f);
+        Assert.Equal(2.5f, bone.LocalPosition.X, 3);
+        animator.SetTrigger("Hit");
+        animator.Update(0.5f);
+        animator.Update(0.5f);
+
+        // The cut-in blends a quarter of the way to its state from the half-way mix of a and b (5), or of b and a.
+        Assert.Equal(x, bone.LocalPosition.X, 3);
+        Assert.Equal($"{goingTo} {cutIn} False", CallScript<string>("Going", animator));
+    }
+
+    [Fact]
+    public void A_transition_from_any_state_says_so_while_it_blends()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Fall()
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Fall", ParameterKind.Trigger);
+                controller.AddState("stand", Hold(0));
+                controller.AddState("fall", Hold(4));
+                controller.AnyStateTransitions.Add(new AnimatorTransition { To = "fall", Duration = 1 }.AddCondition("Fall", ConditionMode.If));
+                return controller;
+            }
+
+            public static bool FromAny(Animator animator) => animator.GetAnimatorTransitionInfo(0).AnyState;
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Fall");
+
+        animator.SetTrigger("Fall");
+        animator.Update(0.5f);
+        animator.Update(0.5f);
+        Assert.Equal(2f, bone.LocalPosition.X, 3);
+        Assert.True(CallScript<bool>("FromAny", animator));
+    }
+
+    [Fact]
+    public void A_states_loop_overrides_its_clips_wrap_and_a_legacy_states_wrap_its_clips()
+    {
+        LoadScript(Steady + """
+
+            public static AnimationController Moves()
+            {
+                var controller = new AnimationController();
+                var spin = controller.AddState("spin", Slide("once", 0, 1, ClipWrap.Once));
+                spin.Loop = StateLoop.Loop;
+                controller.AddLayer("Flourish").AddState("flourish", Slide("loop", 0, 1, ClipWrap.Loop)).Loop = StateLoop.Once;
+                controller.Layers[0].States[0].Next = "rest";
+                controller.Layers[0].AddState("rest");
+                return controller;
+            }
+
+            public static string Seen(Animator animator) =>
+                $"{animator.GetCurrentAnimatorStateInfo(0).Loop} {animator.GetCurrentAnimatorStateInfo(1).IsName("rest")}";
+
+            public static AnimationOverrideController Swapped(AnimationController source) => new AnimationOverrideController { Source = source };
+
+            public static void Legacy(LegacyAnimation legacy)
+            {
+                var clip = Slide("swing", 0, 1, ClipWrap.Once);
+                legacy.AddClip(clip);
+                legacy.GetState("swing").Wrap = ClipWrap.Loop;
+                legacy.Play("swing");
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        animator.Controller = CallScript<AnimationController>("Moves");
+        animator.SetLayerWeight(1, 0);
+
+        animator.Update(0.75f);
+        animator.Update(0.5f);
+        Assert.Equal(0.25f, bone.LocalPosition.X, 3);
+        Assert.Equal("True True", CallScript<string>("Seen", animator));
+        animator.Controller = CallScript<AnimationOverrideController>("Swapped", animator.Controller);
+        animator.Update(1.25f);
+        Assert.Equal("True True", CallScript<string>("Seen", animator));
+
+        var legacy = Make<LegacyAnimation>();
+        var swung = Bone(legacy);
+        CallScript("Legacy", legacy);
+        for (var i = 0; i < 5; i++)
+            Step(1, 0.25f);
+        Assert.True(legacy.IsPlaying);
+        Assert.Equal(0.25f, swung.LocalPosition.X, 2);
+    }
+
+    [Theory]
+    [InlineData(ClipUpdate.Normal, 0.3f)]
+    [InlineData(ClipUpdate.UnscaledTime, 0.6f)]
+    [InlineData(ClipUpdate.PhysicsStep, 0.25f)]
+    public void A_scripts_animator_moves_by_the_clock_its_update_mode_names(ClipUpdate mode, float played)
+    {
+        LoadScript(Steady + """
+
+            public static void Start(Animator animator, ClipUpdate mode)
+            {
+                var controller = new AnimationController();
+                controller.AddState("slide", Slide("slide", 0, 1, ClipWrap.Loop));
+                animator.Controller = controller;
+                animator.UpdateMode = mode;
+                Check.Equal(mode == ClipUpdate.UnscaledTime, animator.IgnoresTimeScale);
+            }
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        CallScript("Start", animator, mode);
+        (FrameClock.TimeScale, FrameClock.FixedDeltaTime) = (0.5f, 0.125f);
+
+        // Three frames of 0.2 s at half speed: 0.3 s of game time, of which two whole physics steps.
+        Step(3, 0.2f);
+
+        Assert.Equal(played, bone.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_scripts_legacy_player_stops_every_layer_on_request_and_plays_a_queued_clip_when_the_others_end()
+    {
+        LoadScript(Steady + """
+
+            public static string Run(LegacyAnimation legacy, int step)
+            {
+                if (step == 0)
+                {
+                    legacy.AddClip(Slide("a", 0, 1, ClipWrap.Loop));
+                    legacy.AddClip(Slide("b", 0, 1, ClipWrap.Loop));
+                    legacy.AddClip(Slide("c", 5, 6, ClipWrap.Once));
+                    legacy.GetState("b").Layer = 1;
+                    legacy.Play("a");
+                    legacy.Play("b");
+                }
+                else if (step == 1)
+                {
+                    legacy.Play("c", LegacyPlay.StopAll);
+                    legacy.PlayQueued("a");
+                }
+
+                return $"{legacy.IsPlayingState("a")} {legacy.IsPlayingState("b")} {legacy.IsPlayingState("c")}";
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        var bone = Bone(legacy);
+
+        Assert.Equal("True True False", CallScript<string>("Run", legacy, 0));
+        Assert.Equal("False False True", CallScript<string>("Run", legacy, 1));
+        Step(3, 0.25f);
+        Assert.Equal("False False True", CallScript<string>("Run", legacy, 2));
+        Step(2, 0.25f);
+        Assert.Equal("True False False", CallScript<string>("Run", legacy, 2));
+        Assert.Equal(0.25f, bone.LocalPosition.X, 2);
+    }
+
+    private static Transform Bone(Component animator)
     {
         var bone = new SceneObject("Bone").Transform;
         bone.SetParent(animator.Transform, keepWorldPose: false);
@@ -541,6 +1082,14 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     private sealed class Counting : StateBehaviour;
+
+    private sealed class Near : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) =>
+            Math.Abs(x.Item1 - y.Item1) < 1e-4f && Math.Abs(x.Item2 - y.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
 
     private sealed class Listener : Behaviour
     {

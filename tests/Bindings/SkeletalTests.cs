@@ -166,6 +166,11 @@ public class SkeletalTests : ScriptTest
             list.Add(null);
             Check.Equal((2, 0, 1), (list.Count, list.IndexOf(element), list.IndexOf(null)));
             Check.That(list.Contains(element) && ReferenceEquals(list.Find(one => one != null), element));
+
+            // Each element kind's own delegate crosses, the event data's under the name its scripts were published with.
+            var walked = 0;
+            list.ForEach(one => walked += one == element ? 1 : 10);
+            Check.Equal(11, walked);
             Check.That(list.Items.Length >= 2 && ReferenceEquals(list.Items[0], element) && list.Items == list.Items);
             Check.Equal(1, list.RemoveAll(one => one == null));
             Check.That(ReferenceEquals(list.Pop(), element) && list.Count == 0 && list.Pop() == null);

@@ -128,8 +128,51 @@ public sealed class AnimationClip : Motion
         }
     }
 
+    /// <summary>
+    /// Puts each key of its transforms' turns on the side nearest the key before it, so that the curves between keys take
+    /// the short way round: a turn and its negation are the same turn, but a curve drawn from one to the other of two keys
+    /// swings nearly all the way round. A turn whose four curves are not keyed at the same times is left as it is.
+    /// </summary>
+    public void EnsureQuaternionContinuity()
+    {
+        foreach (var track in Tracks)
+        {
+            if (track is { Component: nameof(Transform), X: { } x, Y: { } y, Z: { } z, W: { } w }
+                && AnimatedProperty.Find(typeof(Transform), track.Property) is { IsTurn: true })
+                MakeContinuous([x, y, z, w]);
+        }
+    }
+
+    private static void MakeContinuous(Curve[] parts)
+    {
+        var keys = Array.ConvertAll(parts, part => part.Keys);
+        for (var i = 0; i < keys[0].Length; i++)
+        {
+            foreach (var part in keys)
+            {
+                if (part.Length != keys[0].Length || part[i].Time != keys[0][i].Time)
+                    return;
+            }
+        }
+
+        for (var i = 1; i < keys[0].Length; i++)
+        {
+            var dot = 0f;
+            foreach (var part in keys)
+                dot += part[i - 1].Value * part[i].Value;
+            if (dot >= 0)
+                continue;
+
+            foreach (var part in keys)
+                part[i] = new CurveKey(part[i].Time, -part[i].Value, -part[i].InSlope, -part[i].OutSlope);
+        }
+
+        for (var i = 0; i < parts.Length; i++)
+            parts[i].Keys = keys[i];
+    }
+
     private (Vector3 Move, float Yaw) WholePlay() =>
-        RootMotion.Of(this, Length, 1)?.Between(0, Length) ?? (Vector3.Zero, 0);
+        RootMotion.Of(this, Length, 1)?.Between(0, Length, Wrap) ?? (Vector3.Zero, 0);
 
     // A clip from outside is refused whole rather than played with holes that fail on every frame.
     protected internal override void OnFieldsRestored()
@@ -171,6 +214,10 @@ public sealed class AnimationClip : Motion
 /// <summary>Drives one public property or field: a number, a truth value (true above one half), a vector or a colour.</summary>
 public sealed class AnimationTrack
 {
+    /// <summary>Whether it drives the animator's parameter of its name: it is on the animator itself and names no member of it.</summary>
+    internal bool DrivesParameter =>
+        this is { Path: "", Component: nameof(Animator) } && AnimatedProperty.Find(typeof(Animator), Property) is null;
+
     /// <summary>The descendant's path; empty for the playing object itself.</summary>
     public string Path = "";
 

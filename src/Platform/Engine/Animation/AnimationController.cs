@@ -33,10 +33,9 @@ public class AnimationController : Asset
             for (var layer = 0; layer < LayerCount; layer++)
             {
                 foreach (var state in StatesOf(layer))
-                {
-                    if (state.Clip.IsAlive() && !clips.Contains(state.Clip))
-                        clips.Add(state.Clip);
-                }
+                    AddOnce(clips, state.Clip);
+                foreach (var synced in layer == 0 ? [] : Layers[layer - 1].SyncedClips)
+                    AddOnce(clips, synced.Clip);
             }
 
             return [.. clips];
@@ -70,9 +69,52 @@ public class AnimationController : Asset
         return layer;
     }
 
+    /// <summary>
+    /// Takes the state of that name off the layer, with the transitions that led to it; false when there is none. An
+    /// animator in it plays it on until it leaves.
+    /// </summary>
+    public bool RemoveState(int layer, string name)
+    {
+        if (FindState(layer, name) is not { } state)
+            return false;
+
+        var states = StatesOf(layer);
+        states.Remove(state);
+        AnyStateOf(layer).RemoveAll(transition => transition.To == name);
+        foreach (var other in states)
+            other.Transitions.RemoveAll(transition => transition.To == name);
+        return true;
+    }
+
+    /// <summary>Takes away a layer above the base, by its index (1 for the first above it); false when there is none.</summary>
+    public bool RemoveLayer(int layer)
+    {
+        if (layer < 1 || layer >= LayerCount)
+            return false;
+        Layers.RemoveAt(layer - 1);
+        return true;
+    }
+
     /// <summary>The state of that name on the layer; null when there is none.</summary>
     public ControllerState? FindState(int layer, string name) =>
         (uint)layer < (uint)LayerCount ? StatesOf(layer).Find(state => state.Name == name) : null;
+
+    /// <summary>
+    /// The layer whose states and transitions the layer plays: its own, or those of the one it follows. A layer may follow
+    /// only another that has states of its own.
+    /// </summary>
+    internal int FollowedBy(int layer)
+    {
+        if (layer == 0 || Layers[layer - 1].SyncedLayer is not (>= 0 and var followed) || followed == layer)
+            return layer;
+        return followed < LayerCount && (followed == 0 || Layers[followed - 1].SyncedLayer < 0) ? followed : -1;
+    }
+
+    private static void AddOnce(List<AnimationClip> clips, AnimationClip? clip)
+    {
+        if (clip.IsAlive() && !clips.Contains(clip))
+            clips.Add(clip);
+    }
 
     internal List<ControllerState> StatesOf(int layer) => layer == 0 ? States : Layers[layer - 1].States;
 
@@ -113,6 +155,16 @@ public sealed class ControllerLayer
     /// </summary>
     public List<string> MaskPaths = [];
 
+    /// <summary>
+    /// The index of the layer whose states it plays, by their transitions, in step with it (0 for the base): a limp over the
+    /// walk and run that the base layer plays; its own states wait meanwhile. -1, as it starts, for its own states. It is read
+    /// when an animator takes the controller, or rebinds it.
+    /// </summary>
+    public int SyncedLayer = -1;
+
+    /// <summary>For a synced layer, the clips it plays in place of the followed states' own, by the states' names.</summary>
+    public List<SyncedClip> SyncedClips = [];
+
     /// <summary>Adds a state to the layer; the first one added is where the layer starts.</summary>
     public ControllerState AddState(string name, AnimationClip? clip = null)
     {
@@ -120,6 +172,37 @@ public sealed class ControllerLayer
         States.Add(state);
         return state;
     }
+
+    /// <summary>Has a synced layer play the clip in the followed state of that name; none gives the state its own clip back.</summary>
+    public void SetSyncedClip(string state, AnimationClip? clip)
+    {
+        SyncedClips.RemoveAll(synced => synced.State == state);
+        if (clip is not null)
+            SyncedClips.Add(new SyncedClip { State = state, Clip = clip });
+    }
+
+    /// <summary>The clip that a synced layer plays in the followed state of that name; null when it plays the state's own.</summary>
+    public AnimationClip? GetSyncedClip(string state) => SyncedClips.Find(synced => synced.State == state)?.Clip;
+}
+
+/// <summary>A clip that a synced layer plays in a state of the layer it follows.</summary>
+public sealed class SyncedClip
+{
+    public string State = "";
+    public AnimationClip? Clip;
+}
+
+/// <summary>Whether a state plays its clip round and round, whatever the clip's own wrap.</summary>
+public enum StateLoop
+{
+    /// <summary>As the clip's own wrap says.</summary>
+    AsClip,
+
+    /// <summary>From its end back to its start, even for a clip that plays once; a clip that plays back and forth does so.</summary>
+    Loop,
+
+    /// <summary>To its end and no further, even for a clip that loops, so that the state's next one follows.</summary>
+    Once,
 }
 
 public sealed class ControllerState
@@ -137,6 +220,13 @@ public sealed class ControllerState
     public string SpeedParameter = "";
 
     /// <summary>
+    /// A float parameter that is its normalised time, in place of its playing on: an aim that follows a stick, or a door
+    /// that opens as far as it is pushed. The clip's events between one value and the next fire; such a state never ends
+    /// by itself. Empty for none.
+    /// </summary>
+    public string TimeParameter = "";
+
+    /// <summary>
     /// A share of its clip that it starts that far into, added to any start given: so that two characters with one
     /// controller need not walk in step.
     /// </summary>
@@ -144,6 +234,12 @@ public sealed class ControllerState
 
     /// <summary>A label that states share, such as "Attack", which <see cref="AnimatorStateInfo.IsTag"/> asks for.</summary>
     public string Tag = "";
+
+    /// <summary>
+    /// Whether its clip loops here: as the clip says, as it starts, or always or never, whatever the clip says, so that one
+    /// clip can be a looping idle in one state and a single flourish in another.
+    /// </summary>
+    public StateLoop Loop;
 
     /// <summary>The state to go on to when a clip that does not loop ends; empty to stay.</summary>
     public string Next = "";
@@ -153,6 +249,22 @@ public sealed class ControllerState
 
     /// <summary>Each animator calls its own copies of these.</summary>
     public List<StateBehaviour> Behaviours = [];
+
+    /// <summary>A copy of the state in all but the clip it plays, sharing its transitions and behaviours.</summary>
+    internal ControllerState Playing(AnimationClip? clip)
+    {
+        var copy = (ControllerState)MemberwiseClone();
+        copy.Clip = clip;
+        return copy;
+    }
+
+    /// <summary>What a clip of that wrap does in this state.</summary>
+    internal ClipWrap WrapOf(ClipWrap clipWrap) => Loop switch
+    {
+        StateLoop.Once => ClipWrap.Once,
+        StateLoop.Loop when clipWrap == ClipWrap.Once => ClipWrap.Loop,
+        _ => clipWrap,
+    };
 
     /// <summary>Adds a transition to the state of that name, tested after those added before it.</summary>
     public AnimatorTransition AddTransition(string to, float duration = 0)

@@ -88,21 +88,12 @@ public sealed class AnimationOverrideController : AnimationController
             States = layer.States.ConvertAll(Copy),
             AnyStateTransitions = layer.AnyStateTransitions,
             MaskPaths = layer.MaskPaths,
+            SyncedLayer = layer.SyncedLayer,
+            SyncedClips = layer.SyncedClips.ConvertAll(synced => new SyncedClip { State = synced.State, Clip = this[synced.Clip] }),
         });
         Parameters = source?.Parameters ?? [];
         AnyStateTransitions = source?.AnyStateTransitions ?? [];
     }
 
-    private ControllerState Copy(ControllerState state) => new()
-    {
-        Name = state.Name,
-        Clip = this[state.Clip],
-        CycleOffset = state.CycleOffset,
-        Speed = state.Speed,
-        SpeedParameter = state.SpeedParameter,
-        Tag = state.Tag,
-        Next = state.Next,
-        Transitions = state.Transitions,
-        Behaviours = state.Behaviours,
-    };
+    private ControllerState Copy(ControllerState state) => state.Playing(this[state.Clip]);
 }

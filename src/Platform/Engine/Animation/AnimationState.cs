@@ -27,7 +27,7 @@ public sealed class AnimationState : TrackedReference
 
     internal AnimationState(string name, AnimationClip clip, SceneObject owner) : base(owner)
     {
-        (Name, Clip, Length, _owner) = (name, clip, clip.Length, owner);
+        (Name, Clip, Length, _owner, Wrap) = (name, clip, clip.Length, owner, clip.Wrap);
         foreach (var track in clip.Tracks)
             Bind(track);
         if (clip.IsHumanMotion)
@@ -48,6 +48,18 @@ public sealed class AnimationState : TrackedReference
 
     /// <summary>Whether it plays: with its animation, until it ends or another one takes its layer.</summary>
     public bool Enabled { get; internal set; }
+
+    /// <summary>
+    /// What it does at the clip's end: the clip's own wrap until it is set, so that one clip can loop in one state and play
+    /// once in another.
+    /// </summary>
+    public ClipWrap Wrap { get; set; }
+
+    /// <summary>
+    /// In a legacy player, whether its values are drawn over those of the states below it by its weight, or its clip's
+    /// motion from its first frame is added to them by its weight: a breath over any walk.
+    /// </summary>
+    public LayerBlending Blending { get; set; }
 
     /// <summary>Below zero it plays backwards.</summary>
     public float Speed { get; set; } = 1;
@@ -95,7 +107,7 @@ public sealed class AnimationState : TrackedReference
     /// <summary>The controller run whose state it plays, whose float parameters its curves of their names drive.</summary>
     internal ControllerRun? Run { get; init; }
 
-    private bool Repeats => Clip.Wrap != ClipWrap.Once && Length > 0;
+    private bool Repeats => Wrap != ClipWrap.Once && Length > 0;
 
     internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
 
@@ -116,12 +128,12 @@ public sealed class AnimationState : TrackedReference
 
         if (blend > 0 && !additive && Mover.IfAlive() is { } mover && Root(mover) is { } root)
         {
-            var (move, yaw) = root.Between(from, to);
+            var (move, yaw) = root.Between(from, to, Wrap);
             mover.AddRootMotion(move, yaw, Math.Min(blend, 1));
         }
 
         Sample(blend, additive);
-        if (Clip.Events.Count > 0)
+        if (Clip.Events.Count > 0 && Mover.IfAlive() is not { FiresEvents: false })
             FireEvents(from, to, includeFrom);
 
         return _fresh || Repeats || (Speed < 0 ? to > 0 : to < Length);
@@ -132,7 +144,7 @@ public sealed class AnimationState : TrackedReference
         if (blend <= 0)
             return;
 
-        var time = !Repeats ? Time : Clip.Wrap == ClipWrap.Loop ? Maths.Repeat(Time, Length) : Maths.PingPong(Time, Length);
+        var time = !Repeats ? Time : Wrap == ClipWrap.Loop ? Maths.Repeat(Time, Length) : Maths.PingPong(Time, Length);
         var rooted = Mover.IfAlive() is { UsesRootMotion: true } mover && Root(mover) is not null;
         for (var i = 0; i < _bindings.Count; i++)
         {
@@ -272,7 +284,7 @@ public sealed class AnimationState : TrackedReference
             : found.At < next.At || found.At == next.At && found.Cue.Time > next.Cue.Time;
 
     private float PassedOnWayBackAt(float time, float from, float to) =>
-        Clip.Wrap == ClipWrap.BackAndForth && time > 0 && time < Length
+        Wrap == ClipWrap.BackAndForth && time > 0 && time < Length
             ? PassedAt(2 * Length - time, from, to, includeFrom: false)
             : float.NaN;
 
@@ -282,7 +294,7 @@ public sealed class AnimationState : TrackedReference
         if (Repeats)
         {
             // The last time that it came round, seen from where the playhead is now.
-            var period = Clip.Wrap == ClipWrap.Loop ? Length : 2 * Length;
+            var period = Wrap == ClipWrap.Loop ? Length : 2 * Length;
             time += period * (to >= from ? Math.Max(0, MathF.Floor((to - time) / period)) : MathF.Ceiling((to - time) / period));
         }
 
@@ -298,7 +310,7 @@ public sealed class AnimationState : TrackedReference
             return;
         }
 
-        if (track is { Path: "", Component: nameof(Animator) } && AnimatedProperty.Find(typeof(Animator), track.Property) is null)
+        if (track.DrivesParameter)
         {
             _parameterTracks.Add((track, NameHash.Of(track.Property)));
             return;

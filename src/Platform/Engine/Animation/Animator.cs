@@ -2,6 +2,26 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Engine.Animation;
 
+/// <summary>Whether an animator keeps its steps' poses, plays them back, or neither.</summary>
+public enum AnimatorRecorderMode
+{
+    Offline,
+    Record,
+    Playback,
+}
+
+/// <summary>What an animator does while no camera sees its renderers.</summary>
+public enum AnimatorCulling
+{
+    AlwaysAnimate,
+
+    /// <summary>Its states move on unseen; the pose waits until it is seen.</summary>
+    PoseOnlyWhenSeen,
+
+    /// <summary>It waits altogether, as if paused.</summary>
+    Completely,
+}
+
 /// <summary>
 /// Plays the states of a controller, on its base layer and the layers above. Each step, layer by layer, it moves the playing
 /// clips on (which writes their values and fires their events), takes the first transition whose conditions hold (calling the
@@ -22,6 +42,10 @@ public sealed class Animator : ClipPlayer
     private float _yaw;
 
     private readonly HumanIK _ik = new();
+
+    // The steps kept by a recording, and whether they are being played back rather than kept.
+    private PoseRecorder? _recorder;
+    private bool _recording;
 
     // The turns that the next step gives bones of the body after the clips, before the limb goals and the look.
     private readonly Dictionary<BodyBone, Quaternion> _boneTurns = [];
@@ -144,11 +168,67 @@ public sealed class Animator : ClipPlayer
     public bool KeepStateOnDisable { get; set; }
 
     /// <summary>
+    /// Whether it warns of what a script asked of it that it cannot do: a state, layer or parameter that is not there, or a
+    /// goal or time that is not a number. On, as it starts; a game that asks on purpose turns it off.
+    /// </summary>
+    [field: Saved]
+    public bool LogWarnings { get; set; } = true;
+
+    /// <summary>Whether its clips' events call their receivers, as they do at first: off, a second copy of a character plays silent.</summary>
+    [field: Saved]
+    public bool FiresEvents { get; set; } = true;
+
+    /// <summary>
     /// Whether it stops stepping while no renderer at or below its object is seen by a camera: its pose, its events and its
     /// root motion wait until one is, which spares the work of characters off screen. One without renderers always steps.
     /// </summary>
     [field: Saved]
     public bool CullsWhenInvisible { get; set; }
+
+    /// <summary>
+    /// Whether, while it is culled, its states still move on unseen: their times, transitions, events and behaviours go on,
+    /// and only the pose, its root motion and its curves' parameters wait, so that it is where it should be when it is seen.
+    /// </summary>
+    [field: Saved]
+    public bool StepsWhileCulled { get; set; }
+
+    /// <summary>What it does while no camera sees its renderers: the same setting as the two switches above.</summary>
+    public AnimatorCulling CullingMode
+    {
+        get => !CullsWhenInvisible ? AnimatorCulling.AlwaysAnimate
+            : StepsWhileCulled ? AnimatorCulling.PoseOnlyWhenSeen
+            : AnimatorCulling.Completely;
+        set => (CullsWhenInvisible, StepsWhileCulled) = (value != AnimatorCulling.AlwaysAnimate, value == AnimatorCulling.PoseOnlyWhenSeen);
+    }
+
+    /// <summary>The most steps that a recording keeps: about three minutes at sixty a second.</summary>
+    public const int MostRecordedSteps = 10_000;
+
+    /// <summary>Whether it keeps its steps' poses, plays them back, or neither.</summary>
+    public AnimatorRecorderMode RecorderMode =>
+        _recording ? AnimatorRecorderMode.Record : IsPlayingBack ? AnimatorRecorderMode.Playback : AnimatorRecorderMode.Offline;
+
+    /// <summary>The time of the oldest step that the recording keeps, in seconds since it began; 0 without one.</summary>
+    public float RecorderStartTime => _recorder?.StartTime ?? 0;
+
+    /// <summary>The time of the latest step that the recording keeps.</summary>
+    public float RecorderStopTime => _recorder?.StopTime ?? 0;
+
+    /// <summary>
+    /// Where in the recording the character is posed while it is played back; setting it poses the character there at
+    /// once, drawn between the two steps about it and held between the first and the last.
+    /// </summary>
+    public float PlaybackTime
+    {
+        get;
+        set
+        {
+            if (!IsPlayingBack || !float.IsFinite(value))
+                return;
+            field = Math.Clamp(value, RecorderStartTime, RecorderStopTime);
+            _recorder!.Pose(field);
+        }
+    }
 
     /// <summary>Where a target match under way takes its bone; zero when none is.</summary>
     public Vector3 TargetPosition => _match?.Position ?? Vector3.Zero;
@@ -172,10 +252,18 @@ public sealed class Animator : ClipPlayer
     /// </summary>
     public event Action<Animator, int>? StateChanged;
 
+    /// <summary>
+    /// Raised at each step once the clips have posed the body, before the limb goals and the look bend it: where a script
+    /// reads this step's pose to set its goals, a foot to the ground beneath where the clip put it.
+    /// </summary>
+    public event Action<Animator>? Posed;
+
     /// <summary>Whether a target match is under way.</summary>
     public bool IsMatchingTarget => _match is not null;
 
     internal int DrivingOutputs { get; set; }
+
+    private bool IsPlayingBack { get; set; }
 
     /// <summary>The parameters' values by the hashes of their names.</summary>
     internal Dictionary<int, float> Values => _run.Values;
@@ -200,7 +288,7 @@ public sealed class Animator : ClipPlayer
     public void Play(string state, float normalizedTime = 0)
     {
         if (!HasState(state))
-            Log.Warning($"The animator of '{Name}' has no state '{state}'.");
+            Warn($"The animator of '{Name}' has no state '{state}'.");
         else
             Play(StringToHash(state), 0, normalizedTime);
     }
@@ -210,7 +298,7 @@ public sealed class Animator : ClipPlayer
     {
         if (Layer(layer) is not { } playing || playing.Find(stateNameHash) is not { } state)
         {
-            Log.Warning($"The animator of '{Name}' has no state {stateNameHash} on layer {layer}.");
+            Warn($"The animator of '{Name}' has no state {stateNameHash} on layer {layer}.");
             return;
         }
 
@@ -250,6 +338,49 @@ public sealed class Animator : ClipPlayer
 
     /// <summary>A copy of the controller's parameters.</summary>
     public ControllerParameter[] Parameters => Controller.IfAlive()?.Parameters.ToArray() ?? [];
+
+    /// <summary>
+    /// Begins keeping the pose of each of its steps, of the transforms at and below it as they are now, the latest
+    /// <paramref name="frameCount"/> of them (at most <see cref="MostRecordedSteps"/>): a replay of what the character just did.
+    /// A recording before it is dropped.
+    /// </summary>
+    public void StartRecording(int frameCount)
+    {
+        if (frameCount <= 0)
+        {
+            Warn($"The animator of '{Name}' records nothing: {frameCount} steps were asked for.");
+            return;
+        }
+
+        if (frameCount > MostRecordedSteps)
+            Warn($"The animator of '{Name}' keeps {MostRecordedSteps} steps, not the {frameCount} asked for.");
+        StopPlayback();
+        _recorder = new PoseRecorder(Transform, Math.Min(frameCount, MostRecordedSteps));
+        _recording = true;
+    }
+
+    /// <summary>Stops keeping steps; what was kept stays to be played back.</summary>
+    public void StopRecording() => _recording = false;
+
+    /// <summary>
+    /// Stops stepping its controller and poses the character at the recording's start, for <see cref="PlaybackTime"/> to
+    /// move through. Without a recording of at least one step it plays on as it was.
+    /// </summary>
+    public void StartPlayback()
+    {
+        if (_recorder is not { Count: > 0 })
+        {
+            Warn($"The animator of '{Name}' has no recorded steps to play back.");
+            return;
+        }
+
+        _recording = false;
+        IsPlayingBack = true;
+        PlaybackTime = RecorderStartTime;
+    }
+
+    /// <summary>Its controller steps on from where it was before the playback; the pose is the controller's again at its next step.</summary>
+    public void StopPlayback() => IsPlayingBack = false;
 
     /// <summary>Steps it now, by the seconds given, as the frame would: for an animator that is switched off, or in tests.</summary>
     public void Update(float seconds) => Advance(seconds);
@@ -316,6 +447,14 @@ public sealed class Animator : ClipPlayer
 
     public bool HasParameter(string name) => _run.HasParameter(StringToHash(name));
 
+    /// <summary>
+    /// Whether a clip of the controller has a curve named after the float parameter, which then writes it while its state
+    /// plays, so that what a script sets is overwritten.
+    /// </summary>
+    public bool IsParameterControlledByCurve(string name) => IsParameterControlledByCurve(StringToHash(name));
+
+    public bool IsParameterControlledByCurve(int id) => _run.IsDrivenByCurve(id);
+
     public bool HasParameter(int id) => _run.HasParameter(id);
 
     /// <summary>
@@ -361,7 +500,7 @@ public sealed class Animator : ClipPlayer
         var state = Layer(0)?.Current;
         if (state is null || !float.IsFinite(startNormalizedTime) || !float.IsFinite(targetNormalizedTime))
         {
-            Log.Warning($"The animator of '{Name}' can match a target only in a state, between finite times.");
+            Warn($"The animator of '{Name}' can match a target only in a state, between finite times.");
             return;
         }
 
@@ -414,6 +553,7 @@ public sealed class Animator : ClipPlayer
         foreach (var (bone, turn) in _boneTurns)
             GetBoneTransform(bone)?.LocalRotation = turn;
         _boneTurns.Clear();
+        Tell(Posed);
         if (_ik.IsActive && Human is { } human)
             _ik.Solve(human, Transform);
         if (HasRootMotion)
@@ -504,20 +644,65 @@ public sealed class Animator : ClipPlayer
         }
     }
 
+    private void Tell(Action<Animator>? listeners)
+    {
+        try
+        {
+            listeners?.Invoke(this);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    internal void Warn(string message)
+    {
+        if (LogWarnings)
+            Log.Warning(message);
+    }
+
     internal Transform MatchedTransform(BodyBone bone) => GetBoneTransform(bone) ?? Transform;
 
     internal BoundState Bind(ControllerState state, int layer) => _run.Bind(state, layer);
 
     private protected override void Advance(float seconds)
     {
-        if (DrivingOutputs > 0 || (CullsWhenInvisible && Sight(Transform) == Seen.Hidden))
+        if (DrivingOutputs > 0 || IsPlayingBack)
             return;
+        if (CullsWhenInvisible && Sight(Transform) == Seen.Hidden)
+        {
+            if (StepsWhileCulled)
+                StepUnseen(seconds);
+            return;
+        }
 
         _stepSeconds = seconds;
         BeginPose();
         _run.Step(seconds * Speed);
         EndPose();
         StepMatch();
+        if (_recording)
+            _recorder!.Capture(seconds);
+    }
+
+    // What the controller writes reaches nothing; what a script asked of the pose for this step is dropped with it.
+    private void StepUnseen(float seconds)
+    {
+        _stepSeconds = seconds;
+        BeginPose();
+        _run.Blend = 0;
+        try
+        {
+            _run.Step(seconds * Speed);
+        }
+        finally
+        {
+            _run.Blend = 1;
+        }
+
+        _boneTurns.Clear();
+        (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
     }
 
     private void FinishRootMotion()
@@ -604,7 +789,7 @@ public sealed class Animator : ClipPlayer
     {
         if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
             return true;
-        Log.Warning($"The animator of '{Name}' keeps its goal: {member} was given {value}, which is not a finite place or turn.");
+        Warn($"The animator of '{Name}' keeps its goal: {member} was given {value}, which is not a finite place or turn.");
         return false;
     }
 
@@ -614,6 +799,6 @@ public sealed class Animator : ClipPlayer
     private void Report(bool found, object state, int layer)
     {
         if (!found)
-            Log.Warning($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
+            Warn($"The animator of '{Name}' has no state '{state}' on layer {layer}.");
     }
 }

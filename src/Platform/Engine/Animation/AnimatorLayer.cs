@@ -2,19 +2,32 @@ namespace Engine.Animation;
 
 /// <summary>One layer of an animator: the state it is in and, during a transition, the state it is going to.</summary>
 /// <param name="source">Null for the base layer.</param>
+/// <param name="followed">The layer whose states it plays: its own index, or that of the layer it is synced to.</param>
 internal sealed class AnimatorLayer(
-    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, ControllerLayer? source)
+    ControllerRun run, List<ControllerState> states, List<AnimatorTransition> fromAny, int index, ControllerLayer? source,
+    int followed)
 {
     private readonly bool _additive = source?.Blending == LayerBlending.Additive;
 
+    // The states whose transitions may cut in, in the order they are tested, for each kind of interruption.
+    private static readonly bool[][] Interrupters = [[], [false], [true], [false, true], [true, false]];
+
     private AnimatorTransition? _transition;
+    private bool _fromAnyState;
     private float _transitionTime;
+
+    // The other state of a transition that was cut short, drawn over the current one at the share that it had then, so
+    // that the transition that cut in blends on from the mix as it stood.
+    private (BoundState State, AnimationState? Playback, float Share)? _under;
 
     // The transition's length in seconds, worked out from a share of the state it leaves when it is not fixed.
     private float _transitionSeconds;
     private bool _finished;
 
     public float Weight { get; set; } = source?.Weight ?? 1;
+
+    /// <summary>The states it plays: its own, or its copies of those of the layer it follows.</summary>
+    public List<ControllerState> States => states;
 
     public BoundState? Current { get; private set; }
 
@@ -29,7 +42,7 @@ internal sealed class AnimatorLayer(
     public AnimatorStateInfo NextInfo => InfoOf(Next, NextPlayback);
 
     public AnimatorTransitionInfo TransitionInfo => _transition is { } transition
-        ? new AnimatorTransitionInfo(Progress, _transitionSeconds)
+        ? new AnimatorTransitionInfo(Progress, _transitionSeconds, _fromAnyState, _under is not null)
         : default;
 
     private float Progress => _transition is not null && _transitionSeconds > 0 ? Math.Min(_transitionTime / _transitionSeconds, 1) : 1;
@@ -46,13 +59,14 @@ internal sealed class AnimatorLayer(
         return null;
     }
 
-    public void Leave() => (Current, CurrentPlayback, Next, NextPlayback, _transition) = (null, null, null, null, null);
+    public void Leave() => (Current, CurrentPlayback, Next, NextPlayback, _transition, _under) = (null, null, null, null, null, null);
 
     /// <summary>Ends whatever plays, without a transition, and starts the state.</summary>
     public void Switch(BoundState state, float normalizedTime)
     {
         if (Next is { } next)
             Exit(next, NextPlayback);
+        ExitUnder();
         if (Current is { } current)
             Exit(current, CurrentPlayback);
 
@@ -70,7 +84,7 @@ internal sealed class AnimatorLayer(
             return;
         if (_transition is not null)
             Complete();
-        Begin(new AnimatorTransition { To = state.Source.Name, Duration = Math.Max(0, seconds), Offset = normalizedOffset });
+        Begin(new AnimatorTransition { To = state.Source.Name, Duration = Math.Max(0, seconds), Offset = normalizedOffset }, false);
     }
 
     public void Start()
@@ -86,6 +100,7 @@ internal sealed class AnimatorLayer(
             return;
 
         NextPlayback?.TakeBackAdditions();
+        _under?.Playback?.TakeBackAdditions();
         CurrentPlayback?.TakeBackAdditions();
     }
 
@@ -103,6 +118,8 @@ internal sealed class AnimatorLayer(
         // What a clip writes may switch off the animator itself, which leaves every layer.
         if (Current is { } stillCurrent)
             Update(stillCurrent, CurrentPlayback);
+        if (_under is var (under, underPlayback, _))
+            Update(under, underPlayback);
         if (Next is { } next)
             Update(next, NextPlayback);
     }
@@ -113,9 +130,9 @@ internal sealed class AnimatorLayer(
         if (Current != current)
             return;
 
-        if (FirstOpenTransition(current) is { } transition)
+        if (FirstOpenTransition(current) is var (transition, fromAnyState))
         {
-            Begin(transition);
+            Begin(transition, fromAnyState);
             return;
         }
 
@@ -129,28 +146,98 @@ internal sealed class AnimatorLayer(
 
     private void StepTransition(float seconds)
     {
-        var transition = _transition;
+        var transition = _transition!;
         _transitionTime += Math.Abs(seconds);
         // What an additive layer adds must fade out as much as the next state's fades in.
-        Advance(Current!, CurrentPlayback, seconds, Weight * run.Blend * (_additive ? 1 - Progress : 1));
+        var leaving = Weight * run.Blend * (_additive ? 1 - Progress : 1);
+        Advance(Current!, CurrentPlayback, seconds, leaving);
         if (_transition != transition)
             return;
 
+        if (_under is var (under, underPlayback, share))
+        {
+            Advance(under, underPlayback, seconds, leaving * share);
+            if (_transition != transition)
+                return;
+        }
+
         Advance(Next!, NextPlayback, seconds, Weight * run.Blend * Progress);
-        if (_transition == transition && Progress >= 1)
+        if (_transition != transition)
+            return;
+
+        if (Progress >= 1)
             Complete();
+        else if (CuttingIn(transition) is var (by, fromDestination))
+            CutIn(by, fromDestination);
     }
 
-    private void Begin(AnimatorTransition transition)
+    /// <summary>The first open transition of the states that may cut this one short, and whether it is the destination's.</summary>
+    private (AnimatorTransition, bool)? CuttingIn(AnimatorTransition transition)
+    {
+        foreach (var fromDestination in Interrupters[(int)transition.InterruptionSource])
+        {
+            var (state, playback) = fromDestination ? (Next!, NextPlayback) : (Current!, CurrentPlayback);
+            var own = state.Source.Transitions;
+            var end = fromDestination || !transition.OrderedInterruption ? own.Count : Math.Max(0, own.IndexOf(transition));
+            var solo = HasSolo(own);
+            for (var i = 0; i < end; i++)
+            {
+                var other = own[i];
+                if (other != transition && IsLive(other, solo) && HasCome(other, state, playback) && Holds(other.Conditions))
+                {
+                    UseTriggers(other.Conditions);
+                    return (other, fromDestination);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Ends a transition short: the state whose transition cut in becomes the current one, the other is kept beneath at the
+    /// share it had, and the new transition blends over both.
+    /// </summary>
+    private void CutIn(AnimatorTransition by, bool fromDestination)
+    {
+        var share = Progress;
+        ExitUnder();
+        if (fromDestination)
+        {
+            _under = (Current!, CurrentPlayback, 1 - share);
+            (Current, CurrentPlayback) = (Next, NextPlayback);
+        }
+        else
+        {
+            _under = (Next!, NextPlayback, share);
+        }
+
+        // A state plays once at a time: one that is gone back to is no longer kept beneath.
+        if (Find(NameHash.Of(by.To)) == _under?.State)
+            ExitUnder();
+        (Next, NextPlayback, _transition) = (null, null, null);
+        if (fromDestination)
+            run.Changed(index);
+        Begin(by, false);
+    }
+
+    private void ExitUnder()
+    {
+        if (_under is var (state, playback, _))
+            Exit(state, playback);
+        _under = null;
+    }
+
+    private void Begin(AnimatorTransition transition, bool fromAnyState)
     {
         if (Find(NameHash.Of(transition.To)) is not { } target)
         {
-            Log.Warning($"The animator of '{run.Animator.Name}' has no state '{transition.To}' to go to.");
+            run.Animator.Warn($"The animator of '{run.Animator.Name}' has no state '{transition.To}' to go to.");
             return;
         }
 
         var seconds = transition.FixedDuration ? transition.Duration : transition.Duration * (CurrentPlayback?.Length ?? 0);
-        (_transition, _transitionTime, _transitionSeconds) = (transition, 0, Math.Max(0, seconds));
+        (_transition, _fromAnyState, _transitionTime, _transitionSeconds) = (transition, fromAnyState, 0, Math.Max(0, seconds));
         (Next, NextPlayback) = (target, Enter(target, CurrentPlayback, transition.Offset));
         if (_transitionSeconds <= 0)
             Complete();
@@ -158,35 +245,48 @@ internal sealed class AnimatorLayer(
 
     private void Complete()
     {
+        ExitUnder();
         Exit(Current!, CurrentPlayback);
         (Current, CurrentPlayback, _finished) = (Next, NextPlayback, false);
         (Next, NextPlayback, _transition) = (null, null, null);
         run.Changed(index);
     }
 
-    // A state's speed parameter is read at every step, so that setting it changes the pace at once.
+    // A state's speed parameter is read at every step, so that setting it changes the pace at once; its time parameter
+    // moves the playhead to its value, through the events on the way.
     private bool Advance(BoundState state, AnimationState? playback, float seconds, float blend)
     {
         if (playback is null)
             return false;
+        if (state.TimeParameterHash is { } time)
+        {
+            playback.Speed = 1;
+            playback.Advance((run.Values.GetValueOrDefault(time) - playback.NormalizedTime) * playback.Length, blend, _additive);
+            return true;
+        }
+
         playback.Speed = SpeedOf(state);
         return playback.Advance(seconds, blend, _additive);
     }
 
-    private float SpeedOf(BoundState state) => state.SpeedParameterHash is { } speed
-        ? state.Source.Speed * run.Values.GetValueOrDefault(speed)
-        : state.Source.Speed;
+    private float SpeedOf(BoundState state) => state.Source.Speed * MultiplierOf(state);
 
-    private AnimatorTransition? FirstOpenTransition(BoundState state) =>
-        FirstOpenTransition(state, fromAny, skipSelf: true) ?? FirstOpenTransition(state, state.Source.Transitions, skipSelf: false);
+    private float MultiplierOf(BoundState state) =>
+        state.SpeedParameterHash is { } speed ? run.Values.GetValueOrDefault(speed) : 1;
+
+    private (AnimatorTransition, bool FromAnyState)? FirstOpenTransition(BoundState state) =>
+        FirstOpenTransition(state, fromAny, skipSelf: true) is { } any ? (any, true)
+        : FirstOpenTransition(state, state.Source.Transitions, skipSelf: false) is { } own ? (own, false)
+        : null;
 
     private AnimatorTransition? FirstOpenTransition(BoundState state, List<AnimatorTransition> transitions, bool skipSelf)
     {
+        var solo = HasSolo(transitions);
         foreach (var transition in transitions)
         {
-            if (skipSelf && !transition.CanTransitionToSelf && transition.To == state.Source.Name)
+            if (!IsLive(transition, solo) || (skipSelf && !transition.CanTransitionToSelf && transition.To == state.Source.Name))
                 continue;
-            if (HasCome(transition, state) && Holds(transition.Conditions))
+            if (HasCome(transition, state, CurrentPlayback) && Holds(transition.Conditions))
             {
                 UseTriggers(transition.Conditions);
                 return transition;
@@ -196,12 +296,27 @@ internal sealed class AnimatorLayer(
         return null;
     }
 
-    private bool HasCome(AnimatorTransition transition, BoundState state)
+    private static bool HasSolo(List<AnimatorTransition> transitions)
+    {
+        foreach (var transition in transitions)
+        {
+            if (transition.Solo && !transition.Mute)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether it may be taken: not muted, and solo when any of its list is.</summary>
+    private static bool IsLive(AnimatorTransition transition, bool listHasSolo) =>
+        !transition.Mute && (transition.Solo || !listHasSolo);
+
+    private static bool HasCome(AnimatorTransition transition, BoundState state, AnimationState? playback)
     {
         if (!transition.HasExitTime)
             return true;
 
-        var time = CurrentPlayback?.NormalizedTime ?? 1;
+        var time = playback?.NormalizedTime ?? 1;
         return time >= transition.ExitTime
             || (state.Loops && transition.ExitTime < 1 && time - MathF.Floor(time) >= transition.ExitTime);
     }
@@ -211,6 +326,10 @@ internal sealed class AnimatorLayer(
         foreach (var condition in conditions)
         {
             var value = run.Values.GetValueOrDefault(condition.ParameterHash);
+
+            // A trigger that a layer of the same states used in this step holds for the others, so that they keep in step.
+            if (value <= 0 && run.WasUsedThisStep(condition.ParameterHash, followed))
+                value = 1;
             var holds = condition.Mode switch
             {
                 ConditionMode.If => value > 0,
@@ -233,7 +352,7 @@ internal sealed class AnimatorLayer(
         {
             var id = condition.ParameterHash;
             if (condition.Mode == ConditionMode.If && run.Values.ContainsKey(id) && IsTrigger(id))
-                run.Values[id] = 0;
+                run.UseTrigger(id, followed);
         }
     }
 
@@ -283,5 +402,5 @@ internal sealed class AnimatorLayer(
         ? default
         : new AnimatorStateInfo(
             state.ShortNameHash, state.FullPathHash, state.TagHash, playback?.NormalizedTime ?? 0, playback?.Length ?? 0,
-            SpeedOf(state) * run.Speed, state.Loops);
+            SpeedOf(state) * run.Speed, MultiplierOf(state), state.Loops);
 }

@@ -4,10 +4,11 @@ namespace Engine.Animation;
 public readonly struct AnimatorStateInfo
 {
     internal AnimatorStateInfo(
-        int shortNameHash, int fullPathHash, int tagHash, float normalizedTime, float length, float speed, bool loop)
+        int shortNameHash, int fullPathHash, int tagHash, float normalizedTime, float length, float speed, float speedMultiplier,
+        bool loop)
     {
-        (ShortNameHash, FullPathHash, TagHash, NormalizedTime, Length, Speed, Loop) =
-            (shortNameHash, fullPathHash, tagHash, normalizedTime, length, speed, loop);
+        (ShortNameHash, FullPathHash, TagHash, NormalizedTime, Length, Speed, SpeedMultiplier, Loop) =
+            (shortNameHash, fullPathHash, tagHash, normalizedTime, length, speed, speedMultiplier, loop);
     }
 
     public int ShortNameHash { get; }
@@ -23,8 +24,11 @@ public readonly struct AnimatorStateInfo
     /// <summary>Seconds of the clip at speed 1.</summary>
     public float Length { get; }
 
-    /// <summary>The rate it plays at: the state's speed times the animator's.</summary>
+    /// <summary>The rate it plays at: the state's speed, times its speed parameter's value, times the animator's.</summary>
     public float Speed { get; }
+
+    /// <summary>The value of the state's speed parameter, which its speed is multiplied by; 1 for a state without one.</summary>
+    public float SpeedMultiplier { get; }
 
     public bool Loop { get; }
 
@@ -39,13 +43,20 @@ public readonly struct AnimatorStateInfo
     }
 }
 
-/// <summary>A layer's transition: how far along it is (0 to 1) and how long it takes.</summary>
+/// <summary>A layer's transition: how far along it is (0 to 1), how long it takes and where it came from.</summary>
 public readonly struct AnimatorTransitionInfo
 {
-    internal AnimatorTransitionInfo(float normalizedTime, float duration) =>
-        (NormalizedTime, Duration) = (normalizedTime, duration);
+    internal AnimatorTransitionInfo(float normalizedTime, float duration, bool anyState, bool cutIn) =>
+        (NormalizedTime, Duration, AnyState, CutIn) = (normalizedTime, duration, anyState, cutIn);
 
     public float NormalizedTime { get; }
 
+    /// <summary>In seconds, whether it was given in seconds or as a share of the state it leaves.</summary>
     public float Duration { get; }
+
+    /// <summary>Whether it was taken from any state rather than from the state it leaves.</summary>
+    public bool AnyState { get; }
+
+    /// <summary>Whether it cut another transition short, whose mix it blends on from.</summary>
+    public bool CutIn { get; }
 }

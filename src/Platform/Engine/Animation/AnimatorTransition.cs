@@ -25,6 +25,24 @@ public sealed class AnimatorTransition
     /// <summary>The normalised time at which the next state starts.</summary>
     public float Offset;
 
+    /// <summary>
+    /// Whose transitions may cut in while it blends: a hit that lands half-way into a dodge. None, as it starts, lets it
+    /// finish; the one that cuts in blends on from the mix as it stands.
+    /// </summary>
+    public TransitionInterruption InterruptionSource;
+
+    /// <summary>
+    /// Whether only the leaving state's transitions tested before this one may cut in, as it starts; off, any of them may.
+    /// None do for a transition from any state, which is tested before all of them.
+    /// </summary>
+    public bool OrderedInterruption = true;
+
+    /// <summary>Never taken, as if it were not there: a way kept aside while a controller is tried out.</summary>
+    public bool Mute;
+
+    /// <summary>While any transition of its list is solo, only those that are may be taken.</summary>
+    public bool Solo;
+
     public List<TransitionCondition> Conditions = [];
 
     /// <summary>Adds a condition on the parameter; with this one, it is taken only when all of them hold.</summary>
@@ -33,6 +51,20 @@ public sealed class AnimatorTransition
         Conditions.Add(new TransitionCondition { Parameter = parameter, Mode = mode, Threshold = threshold });
         return this;
     }
+}
+
+/// <summary>The states whose own transitions may cut a transition short, and in which order they are tested.</summary>
+public enum TransitionInterruption
+{
+    None,
+
+    /// <summary>The state being left.</summary>
+    Source,
+
+    /// <summary>The state being gone to.</summary>
+    Destination,
+    SourceThenDestination,
+    DestinationThenSource,
 }
 
 public enum ConditionMode

@@ -16,7 +16,8 @@ internal sealed class BoundState
         ShortNameHash = NameHash.Of(source.Name);
         FullPathHash = NameHash.OfPath(layerName, source.Name);
         TagHash = NameHash.Of(source.Tag);
-        SpeedParameterHash = string.IsNullOrEmpty(source.SpeedParameter) ? null : NameHash.Of(source.SpeedParameter);
+        SpeedParameterHash = HashOf(source.SpeedParameter);
+        TimeParameterHash = HashOf(source.TimeParameter);
         Behaviours = source.Behaviours.ConvertAll(behaviour => EngineObject.Clone(behaviour));
     }
 
@@ -31,9 +32,12 @@ internal sealed class BoundState
     /// <summary>The hash of the parameter that its speed is multiplied by; null when it has none.</summary>
     public int? SpeedParameterHash { get; }
 
+    /// <summary>The hash of the parameter that is its normalised time; null when it plays on by itself.</summary>
+    public int? TimeParameterHash { get; }
+
     public List<StateBehaviour> Behaviours { get; }
 
-    public bool Loops => Source.Clip.IfAlive() is { Wrap: not ClipWrap.Once };
+    public bool Loops => Source.Clip.IfAlive() is { } clip && Source.WrapOf(clip.Wrap) != ClipWrap.Once;
 
     /// <summary>A playhead other than the one given; null for a state without a clip.</summary>
     public AnimationState? PlaybackBesides(AnimationState? inUse)
@@ -42,12 +46,16 @@ internal sealed class BoundState
             return null;
 
         var slot = _playbacks[0] is null || _playbacks[0] != inUse ? 0 : 1;
-        return _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner)
+        var playback = _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner)
         {
             Speed = Source.Speed,
             Mover = _owner.Get<Animator>(),
             Run = _run,
         });
+
+        // Read at every entry, so that a script may change the state's loop between plays.
+        playback.Wrap = Source.WrapOf(Source.Clip.Wrap);
+        return playback;
     }
 
     private AnimationState Masked(AnimationState playback)
@@ -62,6 +70,8 @@ internal sealed class BoundState
 
         return playback;
     }
+
+    private static int? HashOf(string parameter) => string.IsNullOrEmpty(parameter) ? null : NameHash.Of(parameter);
 
     public void Release()
     {

@@ -1,6 +1,22 @@
 namespace Engine.Animation;
 
-/// <summary>A component that plays clips. The frame moves all of them after the routines and before the late updates.</summary>
+/// <summary>When a clip player moves on, and by which clock.</summary>
+public enum ClipUpdate
+{
+    /// <summary>Once a frame, by the frame's scaled time.</summary>
+    Normal,
+
+    /// <summary>Once a frame, by real time, so that it plays on while the game is paused or slowed.</summary>
+    UnscaledTime,
+
+    /// <summary>At every physics step, before the world steps, by the step's time: clips that push bodies keep in step with them.</summary>
+    PhysicsStep,
+}
+
+/// <summary>
+/// A component that plays clips. The frame moves all of them after the routines and before the late updates; those that
+/// move with physics, at each physics step instead.
+/// </summary>
 public abstract class ClipPlayer : Switchable
 {
     private static readonly List<ClipPlayer> Running = [];
@@ -14,15 +30,32 @@ public abstract class ClipPlayer : Switchable
     [field: Saved]
     public bool IgnoresTimeScale { get; set; }
 
-    internal static void AdvanceAll()
+    /// <summary>Whether it moves at each physics step rather than once a frame.</summary>
+    [field: Saved]
+    public bool AnimatesPhysics { get; set; }
+
+    /// <summary>The clock it moves by: the same setting as <see cref="IgnoresTimeScale"/> and <see cref="AnimatesPhysics"/>.</summary>
+    public ClipUpdate UpdateMode
+    {
+        get => AnimatesPhysics ? ClipUpdate.PhysicsStep : IgnoresTimeScale ? ClipUpdate.UnscaledTime : ClipUpdate.Normal;
+        set => (AnimatesPhysics, IgnoresTimeScale) = (value == ClipUpdate.PhysicsStep, value == ClipUpdate.UnscaledTime);
+    }
+
+    /// <summary>Moves those that play once a frame.</summary>
+    internal static void AdvanceAll() => AdvanceAll(inPhysicsStep: false);
+
+    /// <summary>Moves those that play with physics, by one step.</summary>
+    internal static void AdvancePhysicsStep() => AdvanceAll(inPhysicsStep: true);
+
+    private static void AdvanceAll(bool inPhysicsStep)
     {
         using var lease = ListPool.Rent(Running, out var players);
         foreach (var player in players)
         {
             try
             {
-                if (player.IsRunning && !player.IsLeaving)
-                    player.Advance(player.IgnoresTimeScale ? FrameClock.UnscaledDeltaTime : FrameClock.DeltaTime);
+                if (player.IsRunning && !player.IsLeaving && player.AnimatesPhysics == inPhysicsStep)
+                    player.Advance(player.StepSeconds);
             }
             catch (Exception error)
             {
@@ -30,6 +63,13 @@ public abstract class ClipPlayer : Switchable
             }
         }
     }
+
+    private float StepSeconds => UpdateMode switch
+    {
+        ClipUpdate.PhysicsStep => FrameClock.FixedDeltaTime,
+        ClipUpdate.UnscaledTime => FrameClock.UnscaledDeltaTime,
+        _ => FrameClock.DeltaTime,
+    };
 
     private protected abstract void Advance(float seconds);
 

@@ -10,6 +10,9 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     private readonly Dictionary<int, float> _values = [];
     private readonly Dictionary<int, ParameterKind> _kinds = [];
     private readonly Dictionary<ControllerState, BoundState> _states = [];
+
+    // The triggers that transitions used in this step, each with the layer whose states the using layer plays.
+    private readonly List<(int Trigger, int Followed)> _usedTriggers = [];
     private AnimatorLayer[] _layers = [];
     private AnimationController? _given;
     private AnimationController? _bound;
@@ -154,7 +157,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
         var found = new List<StateBehaviour>();
         for (var layer = 0; layer < LayerCount; layer++)
         {
-            foreach (var state in Controller!.StatesOf(layer))
+            foreach (var state in Layer(layer)!.States)
                 found.AddRange(Bind(state, layer).Behaviours.Where(kind.IsInstanceOfType));
         }
 
@@ -171,6 +174,7 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     public void Step(float seconds)
     {
         EnsureBound();
+        _usedTriggers.Clear();
         for (var i = _layers.Length - 1; i >= 0; i--)
             _layers[i].TakeBackAdditions();
         for (var i = 0; i < _layers.Length; i++)
@@ -201,12 +205,37 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     {
         EnsureBound();
         if (!_kinds.TryGetValue(id, out var known))
-            Log.Warning($"The animator of '{animator?.Name}' has no parameter {id}.");
+            Warn($"The animator of '{animator?.Name}' has no parameter {id}.");
         else if (known != kind)
-            Log.Warning($"The parameter {id} of the animator of '{animator?.Name}' is a {known}, not a {kind}.");
+            Warn($"The parameter {id} of the animator of '{animator?.Name}' is a {known}, not a {kind}.");
         else
             _values[id] = value;
     }
+
+    /// <summary>Whether the float parameter has a curve of its name in a clip of the controller.</summary>
+    public bool IsDrivenByCurve(int id)
+    {
+        if (!HasParameter(id) || _kinds[id] != ParameterKind.Float)
+            return false;
+
+        foreach (var clip in Controller!.AnimationClips)
+        {
+            if (clip.Tracks.Exists(track => track.DrivesParameter && NameHash.Of(track.Property) == id))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Clears a trigger that a transition took, and remembers for the step which states' layer took it.</summary>
+    public void UseTrigger(int id, int followed)
+    {
+        _values[id] = 0;
+        _usedTriggers.Add((id, followed));
+    }
+
+    /// <summary>Whether a layer that plays the same states used the trigger in this step.</summary>
+    public bool WasUsedThisStep(int id, int followed) => _usedTriggers.Contains((id, followed));
 
     /// <summary>
     /// Moves a float parameter towards what a playing clip's curve of its name gives, by the blend (0 to 1), on any layer.
@@ -219,6 +248,15 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
 
         _values[id] += (value - _values[id]) * Math.Min(blend, 1);
         return true;
+    }
+
+    // A playable's run, with no animator yet, always warns.
+    private void Warn(string message)
+    {
+        if (animator is { } owner)
+            owner.Warn(message);
+        else
+            Log.Warning(message);
     }
 
     private void EnsureBound()
@@ -246,6 +284,23 @@ internal sealed class ControllerRun(Animator? animator, bool isAnimatorsOwn)
     {
         _layers = new AnimatorLayer[controller?.LayerCount ?? 0];
         for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new AnimatorLayer(this, controller!.StatesOf(i), controller.AnyStateOf(i), i, i == 0 ? null : controller.Layers[i - 1]);
+            _layers[i] = MakeLayer(controller!, i);
+    }
+
+    // A synced layer plays copies of the followed layer's states, with its own clips in them where it has any.
+    private AnimatorLayer MakeLayer(AnimationController controller, int index)
+    {
+        var source = index == 0 ? null : controller.Layers[index - 1];
+        var followed = controller.FollowedBy(index);
+        if (followed < 0)
+        {
+            Warn($"The layer '{source!.Name}' of the animator of '{animator?.Name}' follows layer {source.SyncedLayer}, which has no states of its own to follow.");
+            followed = index;
+        }
+
+        var states = followed == index
+            ? controller.StatesOf(index)
+            : controller.StatesOf(followed).ConvertAll(state => state.Playing(source!.GetSyncedClip(state.Name) ?? state.Clip));
+        return new AnimatorLayer(this, states, controller.AnyStateOf(followed), index, source, followed);
     }
 }

@@ -1,5 +1,12 @@
 namespace Engine.Animation;
 
+/// <summary>What else a legacy play stops.</summary>
+public enum LegacyPlay
+{
+    StopSameLayer,
+    StopAll,
+}
+
 /// <summary>
 /// Plays its clips by name: one at a time, or several that blend while one fades in over the others. A queued cross-fade waits
 /// until the states playing on its layer before it have completed.
@@ -71,6 +78,12 @@ public sealed class LegacyAnimation : ClipPlayer
     /// </summary>
     public bool Play(string name) => Play(GetState(name));
 
+    /// <summary>Plays a clip from its start as <see cref="Play(string)"/> does, stopping the others of its layer or of every layer.</summary>
+    public bool Play(string name, LegacyPlay mode) => Play(GetState(name), mode);
+
+    /// <summary>Plays the state at once when those that play on its layer now, and those queued before it, complete.</summary>
+    public void PlayQueued(string name) => CrossFadeQueued(name, 0);
+
     /// <summary>Fades the state in over that many seconds while the others of its layer fade out and then stop.</summary>
     public void CrossFade(string name, float fadeLength = DefaultFadeLength)
     {
@@ -94,9 +107,8 @@ public sealed class LegacyAnimation : ClipPlayer
 
     public void Stop()
     {
-        foreach (var fade in _playing)
-            fade.State.Enabled = false;
-        _playing.Clear();
+        for (var i = _playing.Count - 1; i >= 0; i--)
+            StopAt(i);
         _queued.Clear();
     }
 
@@ -152,13 +164,14 @@ public sealed class LegacyAnimation : ClipPlayer
     /// <summary>Writes the playing states' values at their playheads now, without moving them on or firing events.</summary>
     public void Sample()
     {
+        TakeBackAdditions();
         var (total, layer) = (0f, int.MinValue);
         foreach (var fade in _playing)
         {
             if (fade.State.Layer != layer)
                 (total, layer) = (0, fade.State.Layer);
-            total += fade.State.Weight;
-            fade.State.Sample(total > 0 ? fade.State.Weight / total : 0);
+            var additive = IsAdditive(fade.State);
+            fade.State.Sample(Share(fade.State, ref total), additive);
         }
     }
 
@@ -208,6 +221,7 @@ public sealed class LegacyAnimation : ClipPlayer
 
     private protected override void Advance(float seconds)
     {
+        TakeBackAdditions();
         var total = 0f;
         var layer = int.MinValue;
         for (var i = 0; i < _playing.Count; i++)
@@ -218,11 +232,8 @@ public sealed class LegacyAnimation : ClipPlayer
             if (state.Layer != layer)
                 (total, layer) = (0, state.Layer);
 
-            // Each state takes its share of the weight so far, so that a layer's values are its states' weighted mean.
-            total += state.Weight;
-
             // An event may start or stop clips, which the end of this one must not undo.
-            var more = state.Advance(seconds, total > 0 ? state.Weight / total : 0);
+            var more = state.Advance(seconds, Share(state, ref total), IsAdditive(state));
             if (i < _playing.Count && _playing[i].State == state && (!more || (fade.Target <= 0 && state.Weight <= 0)))
                 StopAt(i--);
         }
@@ -243,7 +254,7 @@ public sealed class LegacyAnimation : ClipPlayer
         Stop();
     }
 
-    private bool Play(AnimationState? state)
+    private bool Play(AnimationState? state, LegacyPlay mode = LegacyPlay.StopSameLayer)
     {
         if (state is null)
             return false;
@@ -252,7 +263,7 @@ public sealed class LegacyAnimation : ClipPlayer
             state.MoveToStart();
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
-            if (_playing[i].State != state && _playing[i].State.Layer == state.Layer)
+            if (_playing[i].State != state && (mode == LegacyPlay.StopAll || _playing[i].State.Layer == state.Layer))
                 StopAt(i);
         }
 
@@ -295,8 +306,35 @@ public sealed class LegacyAnimation : ClipPlayer
 
     private void StopAt(int index)
     {
-        _playing[index].State.Enabled = false;
+        var state = _playing[index].State;
+        state.Enabled = false;
+        if (IsAdditive(state))
+            state.TakeBackAdditions();
         _playing.RemoveAt(index);
+    }
+
+    /// <summary>
+    /// What a state writes with: an overriding one its share of its layer's weight so far, so that a layer's values are its
+    /// states' weighted mean; an additive one its own weight, over whatever is there.
+    /// </summary>
+    private static float Share(AnimationState state, ref float total)
+    {
+        if (IsAdditive(state))
+            return state.Weight;
+        total += state.Weight;
+        return total > 0 ? state.Weight / total : 0;
+    }
+
+    private static bool IsAdditive(AnimationState state) => state.Blending == LayerBlending.Additive;
+
+    // Higher layers first, as they were added last: each takes away what it added from what the ones below left.
+    private void TakeBackAdditions()
+    {
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (IsAdditive(_playing[i].State))
+                _playing[i].State.TakeBackAdditions();
+        }
     }
 
     private void StartQueued()

@@ -48,13 +48,16 @@ internal sealed class RootMotion
         track.Path == "" && track.Component == nameof(Transform)
             && string.Equals(track.Property, property, StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The motion between two playhead times, counted through the loops, in the frame where it begins.</summary>
-    public (Vector3 Move, float Yaw) Between(float from, float to)
+    /// <summary>
+    /// The motion between two playhead times, counted through the loops, in the frame where it begins. The wrap is the
+    /// playhead's, which may differ from its clip's.
+    /// </summary>
+    public (Vector3 Move, float Yaw) Between(float from, float to, ClipWrap wrap)
     {
         if (_length <= 0 || from == to)
             return (Vector3.Zero, 0);
-        if (_clip.Wrap != ClipWrap.Loop)
-            return Segment(Clip(from), Clip(to));
+        if (wrap != ClipWrap.Loop)
+            return Segment(Clip(from, wrap), Clip(to, wrap));
 
         var (first, last) = (MathF.Floor(from / _length), MathF.Floor(to / _length));
         var (start, end) = (from - first * _length, to - last * _length);
@@ -70,7 +73,7 @@ internal sealed class RootMotion
         return Then(motion, Segment(forward ? 0 : _length, end));
     }
 
-    private float Clip(float time) => _clip.Wrap == ClipWrap.BackAndForth ? Maths.PingPong(time, _length) : Math.Clamp(time, 0, _length);
+    private float Clip(float time, ClipWrap wrap) => wrap == ClipWrap.BackAndForth ? Maths.PingPong(time, _length) : Math.Clamp(time, 0, _length);
 
     private (Vector3 Move, float Yaw) Segment(float from, float to)
     {

@@ -60,6 +60,7 @@ public sealed class EngineLoop : IDisposable
         while (FrameClock.TryBeginPhysicsStep())
         {
             FrameCallbacks.Run(Callback.PhysicsStep);
+            ClipPlayer.AdvancePhysicsStep();
             PhysicsWorld.Step(FrameClock.FixedDeltaTime);
         }
 

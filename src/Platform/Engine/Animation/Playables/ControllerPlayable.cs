@@ -122,6 +122,11 @@ public readonly struct ControllerPlayable : IEquatable<ControllerPlayable>
 
     public bool HasParameter(string name) => Run.HasParameter(NameHash.Of(name));
 
+    /// <summary>Whether a clip of the controller has a curve named after the float parameter, which then writes it.</summary>
+    public bool IsParameterControlledByCurve(string name) => Run.IsDrivenByCurve(NameHash.Of(name));
+
+    public bool IsParameterControlledByCurve(int id) => Run.IsDrivenByCurve(id);
+
     public bool HasParameter(int id) => Run.HasParameter(id);
 
     /// <summary>Eases a float parameter towards the value over about <paramref name="dampTime"/> seconds.</summary>
