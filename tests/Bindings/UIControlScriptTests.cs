@@ -298,4 +298,475 @@ public sealed class UIControlScriptTests : GpuScriptTest
         this.Tap(48, 32);
         Assert.Equal(1, CallScript<int>("Clicks"));
     }
+
+    [Fact]
+    public void A_script_glides_a_list_to_its_top_and_reads_how_far_it_was_pulled_past_its_end()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Glide(ScrollView view, float y, float seconds) => view.GlideTo(new Vector2(0.5f, y), seconds);
+
+            public static string Seen(ScrollView view) =>
+                $"{view.VerticalPosition:0.00} {view.HorizontalPosition:0.00} {view.IsMoving} {view.Overscroll.Y:0}";
+
+            public static void Show(ScrollView view, UIRect item, float seconds) => view.GlideIntoView(item, seconds);
+
+            public static void Pull(ScrollView view, float y)
+            {
+                view.Stop();
+                view.Content.AnchoredPosition += new Vector2(0, y);
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (content, false, false);
+        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
+        var items = colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray();
+        view.VerticalPosition = 0;
+        Step();
+
+        CallScript("Glide", view, 1f, 1f);
+        Run(0.5f);
+        Assert.Equal("0.50 0.00 True 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Blue, 32, 16);
+        GpuTest.AssertPixel(Color.Green, 32, 48);
+        Run(0.6f);
+        Assert.Equal("1.00 0.00 False 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+
+        CallScript("Glide", view, 1f, 0f);
+        CallScript("Pull", view, -20f);
+        Assert.Equal("1.10 0.00 True -20", CallScript<string>("Seen", view));
+        Step();
+        GpuTest.AssertPixel(Color.Black, 32, 58);
+        Run(1);
+        Assert.Equal("1.00 0.00 False 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 58);
+
+        CallScript("Glide", view, 0f, 1f);
+        Run(0.2f);
+        this.Touch(TouchPhase.Began, 32, 32);
+        var stopped = CallScript<string>("Seen", view);
+        Run(0.5f);
+        Assert.Equal(stopped, CallScript<string>("Seen", view));
+        Assert.StartsWith("0.90 0.00 False", stopped, StringComparison.Ordinal);
+        this.Touch(TouchPhase.Ended, 32, 32);
+
+        CallScript("Show", view, items[1], 1f);
+        Run(0.5f);
+        Assert.StartsWith("0.61 0.00 True", CallScript<string>("Seen", view), StringComparison.Ordinal);
+        Run(0.6f);
+        Assert.Equal("0.33 0.00 False 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Blue, 32, 32);
+    }
+
+    [Fact]
+    public void A_script_fades_an_image_by_its_alpha_and_reads_whether_the_fade_still_runs()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Fade(Image image)
+            {
+                image.Alpha = 2;
+                var clamped = image.Alpha;
+                image.Alpha = 0.5f;
+                var resting = image.IsFading;
+                image.CrossFadeAlpha(0, 1, true);
+                return $"{clamped} {image.Color.A} {resting} {image.IsFading}";
+            }
+
+            public static bool IsFading(Image image) => image.IsFading;
+
+            public static bool Tint(Image image)
+            {
+                image.CrossFadeColor(Color.Blue, 1, true, true);
+                image.Tint = Color.Red;
+                return image.IsFading;
+            }
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 32, 0, 32, 64);
+
+        Assert.Equal("1 0.5 False True", CallScript<string>("Fade", image));
+        Run(0.5f);
+        Assert.True(CallScript<bool>("IsFading", image));
+        GpuTest.AssertPixel(new Color(0.25f, 0.25f, 0.25f), 48, 32, tolerance: 6);
+        Run(0.6f);
+        Assert.False(CallScript<bool>("IsFading", image));
+        GpuTest.AssertPixel(Color.Black, 48, 32);
+
+        image.Alpha = 1;
+        Assert.False(CallScript<bool>("Tint", image));
+        Run(0.5f);
+        GpuTest.AssertPixel(Color.Red, 48, 32);
+    }
+
+    [Fact]
+    public void A_script_deletes_the_selection_of_an_input_field_and_the_caret_shows_again()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Edit(InputField field)
+            {
+                field.BeginEditing();
+                field.SelectRange(1, 4);
+                var before = $"{field.HasSelection} {field.IsCaretShown}";
+                field.DeleteSelection();
+                field.DeleteSelection();
+                return $"{before} {field.Text} {field.CaretPosition} {field.HasSelection} {field.IsCaretShown}";
+            }
+
+            public static string ReadOnly(InputField field)
+            {
+                (field.IsReadOnly, field.Text) = (true, "kept");
+                field.SelectAll();
+                field.DeleteSelection();
+                return field.Text;
+            }
+
+            public static int Refresh(ShadowEffect shadow)
+            {
+                var marked = 0;
+                shadow.Graphic.MeshMarkedDirty += () => marked++;
+                shadow.Refresh();
+                return marked;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var field = canvas.PutImage(Color.Black, 0, 0, 64, 32).With<InputField>();
+        field.Label = field.Put<RichLabel>(0, 0, 64, 32);
+        (field.Text, field.HasOwnCaretColor, field.CaretColor, field.CaretWidth, field.CaretBlinkSeconds) =
+            ("abcdef", true, Color.Red, 4, 0);
+
+        Assert.Equal("True False aef 1 False True", CallScript<string>("Edit", field));
+        Step();
+        var caret = field.Label!.Mesh.Vertices.ToArray().Where(corner => corner.Color == (ByteColor)Color.Red).ToArray();
+        Assert.Equal(4, caret.Length);
+        var origin = field.Label.UIRect.Rect.Position;
+        GpuTest.AssertPixel(Color.Red, (int)(caret.Average(corner => corner.Position.X) - origin.X),
+            (int)(caret.Average(corner => corner.Position.Y) - origin.Y));
+
+        Assert.Equal("kept", CallScript<string>("ReadOnly", field));
+        var shadow = canvas.PutImage(Color.White, 0, 40, 8, 8).With<ShadowEffect>();
+        Step();
+        Assert.Equal(1, CallScript<int>("Refresh", shadow));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0f, 0)]
+    public void A_mask_shows_what_it_covers_where_its_sprite_is_as_opaque_as_the_cutoff_the_script_sets(float cutoff, int firstShown)
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static float Mask(Image shape, float cutoff)
+            {
+                var texture = new ImageTexture(4, 1);
+                for (var x = 0; x < 4; x++)
+                    texture.SetPixel(x, 0, new Color(1, 1, 1, 0.2f * (x + 1)));
+                texture.Apply();
+                shape.Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 1), new Vector2(0.5f, 0.5f), 1);
+                var mask = shape.SceneObject.Add<ShapeMask>();
+                (mask.ShowsGraphic, mask.AlphaCutoff) = (false, 7);
+                var clamped = mask.AlphaCutoff;
+                mask.AlphaCutoff = cutoff;
+                return clamped;
+            }
+            """);
+        var shape = UIStage.PixelCanvas().PutImage(Color.White, 0, 0, 64, 64);
+        shape.PutImage(Color.Red, 0, 0, 64, 64);
+
+        Assert.Equal(1, CallScript<float>("Mask", shape, cutoff));
+        Step();
+
+        for (var column = 0; column < 4; column++)
+            GpuTest.AssertPixel(column >= firstShown ? Color.Red : Color.Black, 8 + column * 16, 32);
+    }
+
+    [Fact]
+    public void A_script_moves_a_track_silently_and_shows_a_password_with_a_character_of_its_own()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+
+            var heard = 0;
+            var slider = new SceneObject("Seek").Add<Slider>();
+            (slider.MinValue, slider.MaxValue) = (10, 20);
+            slider.ValueChanged.AddListener(_ => heard++);
+            slider.SetFractionSilently(0.25f);
+            var bar = new SceneObject("Bar").Add<ScrollBar>();
+            bar.ValueChanged.AddListener(_ => heard++);
+            bar.SetFractionSilently(2);
+            Check.Equal((12.5f, 0.25f, 1f, 0), (slider.Value, slider.Fraction, bar.Value, heard));
+
+            var field = new SceneObject("Password").Add<InputField>();
+            field.Label = new SceneObject("Label").Add<RichLabel>();
+            (field.Content, field.Text) = (InputContent.Password, "abc");
+            var dots = field.Label.Text;
+            field.PasswordCharacter = '*';
+            Check.Equal(("\u2022\u2022\u2022", "***"), (dots, field.Label.Text));
+            field.PasswordCharacter = '\n';
+            Check.Equal('*', field.PasswordCharacter);
+            """);
+
+        Assert.Contains("U+000A cannot stand for the characters of a password", Assert.Single(Logged.TakeErrors()),
+            StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Typing_is_taken_back_as_one_step_and_made_again_by_keys_and_by_a_script()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Edit(InputField field)
+            {
+                var told = 0;
+                field.ValueChanged.AddListener(_ => told++);
+                var typed = $"{field.Text} {field.CanUndo} {field.CanRedo}";
+                field.Undo();
+                field.Redo();
+                field.SelectRange(0, 2);
+                field.DeleteSelection();
+                field.Type("!");
+                field.Undo();
+                var undone = $"{field.Text}/{field.SelectedText}";
+                field.Redo();
+                field.Undo();
+                field.Undo();
+                return $"{typed} | {undone} | {field.Text} {field.SelectedText} {field.CanUndo} {field.CanRedo} {told}";
+            }
+
+            public static void Prefill(InputField field) =>
+                (field.Text, field.SelectsAllOnFocus, field.RestoresOnEscape) = ("Player", true, false);
+
+            public static string Forget(InputField field)
+            {
+                field.Text = "set";
+                field.Undo();
+                return $"{field.Text} {field.CanUndo} {field.CanRedo}";
+            }
+            """);
+        var field = UIStage.PixelCanvas().PutImage(Color.Black, 0, 0, 64, 32).With<InputField>();
+        field.Label = field.Put<RichLabel>(0, 0, 64, 32);
+        this.Tap(32, 16);
+        foreach (var typed in new[] { "a", "b", "c" })
+        {
+            InputFeed.EnterText(typed);
+            Step();
+        }
+
+        this.Press(Key.Left);
+        InputFeed.EnterText("d");
+        Step();
+        Assert.Equal("abdc", field.Text);
+        this.Press(Key.LeftControl, Key.Z);
+        Assert.Equal("abc", field.Text);
+        this.Press(Key.LeftControl, Key.Y);
+        Assert.Equal("abdc", field.Text);
+        this.Press(Key.LeftControl, Key.Z);
+
+        Assert.Equal("abc True True | c/ | abc ab True True 8", CallScript<string>("Edit", field));
+        Assert.Equal("set False False", CallScript<string>("Forget", field));
+
+        this.Tap(200, 200);
+        CallScript("Prefill", field);
+        this.Tap(32, 16);
+        Assert.Equal("Player", field.SelectedText);
+        InputFeed.EnterText("x");
+        Step();
+        this.Press(Key.Escape);
+        Assert.Equal(("x", false), (field.Text, field.IsEditing));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_raw_image_that_keeps_its_aspect_shows_a_wide_picture_whole_across_a_square(bool keepsAspect)
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static Vector2 Show(RawImage picture, Image icon, bool keeps)
+            {
+                var texture = new ImageTexture(4, 2);
+                texture.Fill(Color.Green);
+                texture.Apply();
+                (picture.Texture, picture.KeepsAspect) = (texture, keeps);
+                icon.Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 2), new Vector2(0.5f, 0.5f), 100);
+                return icon.NativeSize;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var picture = canvas.Put<RawImage>(0, 0, 64, 64);
+        var icon = canvas.PutImage(Color.White, 0, 0, 1, 1);
+
+        Assert.Equal(new Vector2(4, 2), CallScript<Vector2>("Show", picture, icon, keepsAspect));
+        Step();
+
+        GpuTest.AssertPixel(Color.Green, 32, 32);
+        GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 60);
+        GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 4);
+        GpuTest.AssertPixel(Color.Green, 60, 20);
+    }
+
+    [Fact]
+    public void A_slider_tells_a_script_once_when_the_finger_that_dragged_it_lets_go()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static string s_heard = "";
+
+            public static void Listen(Slider slider)
+            {
+                var list = slider.ValueChanged;
+                list.AddListener(value => s_heard += "!");
+                list.Invoke(0.5f);
+                list.RemoveAllListeners();
+                Check.Equal((0, "!"), (list.ListenerCount, s_heard));
+                s_heard = "";
+                slider.ValueChanged.AddListener(value => s_heard += "~");
+                slider.Released += () => s_heard += $" {slider.Value} ";
+                Check.Equal(1, slider.ValueChanged.ListenerCount);
+            }
+
+            public static string Heard() => s_heard;
+            """);
+        var slider = UIStage.PixelCanvas().PutImage(Color.White, 0, 16, 64, 32).With<Slider>();
+        var handle = slider.PutImage(Color.Red, 0, 0, 8, 32).UIRect;
+        handle.SetOffsets(new Vector2(-4, 0), new Vector2(4, 0));
+        (slider.HandleRect, slider.Transition) = (handle, StateTransition.None);
+        CallScript("Listen", slider);
+
+        this.Touch(TouchPhase.Began, 48, 32);
+        this.Touch(TouchPhase.Moved, 30, 32);
+        this.Touch(TouchPhase.Moved, 16, 32);
+        Assert.Equal("~~~", CallScript<string>("Heard"));
+        this.Touch(TouchPhase.Ended, 16, 32);
+        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+        GpuTest.AssertPixel(Color.Red, 16, 32);
+        GpuTest.AssertPixel(Color.White, 48, 32);
+
+        slider.Interactable = false;
+        this.Tap(48, 32);
+        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+    }
+
+    [Fact]
+    public void A_bubble_grows_with_its_text_up_to_the_width_a_script_sets_and_then_wraps()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static Vector2 Fit(Label label, string text)
+            {
+                var fitter = label.SceneObject.Add<ContentSizeFitter>();
+                (fitter.HorizontalFit, fitter.VerticalFit, fitter.MaxSize) = (SizeFit.Preferred, SizeFit.Preferred, new Vector2(48, -1));
+                Check.Equal(0f, fitter.MaxSize.Y);
+                (label.Text, label.Wraps, label.FontSize) = (text, true, 12);
+                UILayout.RebuildNow(label.UIRect);
+                return label.UIRect.Rect.Size;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var (label, bubble) = (canvas.Put<Label>(0, 56, 10, 10), canvas.Put<Label>(0, 24, 10, 10));
+
+        var line = CallScript<Vector2>("Fit", label, "Hi");
+        var wrapped = CallScript<Vector2>("Fit", bubble, "Hello there my good friend");
+        Step();
+
+        Assert.InRange(line.X, 1, 40);
+        Assert.InRange(wrapped.X, 40, 48);
+        Assert.True(wrapped.Y > 1.5f * line.Y, $"{wrapped.Y} is no more than one line of {line.Y}.");
+    }
+
+    [Fact]
+    public void A_grid_stretches_its_cells_across_its_width_in_their_proportions()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static Vector2 Fill(GridLayout grid, HostArray<Image> cells)
+            {
+                (grid.CellSize, grid.CellsPerLine, grid.Spacing, grid.StretchesCells) = (new Vector2(10, 20), 4, new Vector2(0, 0), true);
+                foreach (var cell in cells)
+                    cell.Transform.SetParent(grid.Transform);
+                UILayout.RebuildNow(grid.UIRect);
+                return grid.CellSizeInUse;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var grid = canvas.Put<GridLayout>(0, 0, 64, 64);
+        Color[] colors = [Color.Red, Color.Green, Color.Blue, Color.White];
+        var cells = Enumerable.Range(0, 8).Select(i => canvas.PutImage(colors[(i + i / 4) % 4], 0, 0, 1, 1)).ToArray();
+
+        Assert.Equal(new Vector2(16, 32), CallScript<Vector2>("Fill", grid, cells));
+        Step();
+
+        for (var i = 0; i < cells.Length; i++)
+            GpuTest.AssertPixel(colors[(i + i / 4) % 4], 8 + i % 4 * 16, i < 4 ? 48 : 16);
+    }
+
+    [Fact]
+    public void A_label_types_its_text_out_as_a_script_raises_its_visible_characters()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Show(Label label, int characters) => label.MaxVisibleCharacters = characters;
+            """);
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 64, 64);
+        (label.Text, label.FontSize, label.Alignment) = ("WWW", 20, NineWayAnchor.MiddleLeft);
+
+        int[] LitColumns()
+        {
+            Step();
+            return [.. Enumerable.Range(0, 64).Where(x => Enumerable.Range(0, 64).Any(y => GpuTest.PixelAt(x, y).R > 128))];
+        }
+
+        var whole = LitColumns();
+        CallScript("Show", label, 1);
+        var first = LitColumns();
+        CallScript("Show", label, 0);
+
+        Assert.Empty(LitColumns());
+        Assert.NotEmpty(first);
+        Assert.Equal(whole[0], first[0]);
+        Assert.True(whole[^1] > first[^1] + 20, $"The whole text ends at {whole[^1]}, its first letter at {first[^1]}.");
+    }
+
+    [Fact]
+    public void A_name_too_long_for_its_label_ends_with_an_ellipsis_when_a_script_asks()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Cut(Label label, bool cuts)
+            {
+                label.EndsWithEllipsis = cuts;
+                return label.Text;
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 48, 64);
+        (label.Text, label.FontSize, label.Alignment, label.Wraps) = ("WWWWWWWW", 16, NineWayAnchor.MiddleLeft, false);
+
+        int LastLitColumn()
+        {
+            Step();
+            return Enumerable.Range(0, 64).Last(x => x == 0 || Enumerable.Range(0, 64).Any(y => GpuTest.PixelAt(x, y).R > 128));
+        }
+
+        Assert.Equal("WWWWWWWW", CallScript<string>("Cut", label, false));
+        Assert.InRange(LastLitColumn(), 56, 63);
+        Assert.Equal("WWWWWWWW", CallScript<string>("Cut", label, true));
+        Assert.InRange(LastLitColumn(), 30, 48);
+    }
 }

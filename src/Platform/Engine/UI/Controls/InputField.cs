@@ -38,9 +38,34 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Returns the character to insert at an index in place of the typed one, or '\0' to refuse it.</summary>
     public delegate char InputValidator(string text, int charIndex, char addedChar);
 
+    /// <summary>
+    /// The character that a password or a PIN is shown with: a dot at first, which a font without one shows as a box, so such
+    /// a game sets an asterisk. A control character or half of a surrogate pair is refused.
+    /// </summary>
+    /// <exception cref="ArgumentException">The character cannot be shown on its own.</exception>
+    [field: Saved]
+    public char PasswordCharacter
+    {
+        get;
+        set
+        {
+            if (char.IsControl(value) || char.IsSurrogate(value))
+                throw new ArgumentException($"U+{(int)value:X4} cannot stand for the characters of a password.", nameof(value));
+            SetAndShow(ref field, value);
+        }
+    } = PasswordDot;
+
     /// <summary>Never null. Setting it cuts it to the character limit, but does not validate it.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
-    public string Text { get => _text; set => SetText(value, notify: true); }
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            ForgetEdits();
+            SetText(value, notify: true);
+        }
+    }
 
     /// <summary>Shows the text. The field sets its wrapping and switches its tags off.</summary>
     [field: Saved]
@@ -127,10 +152,22 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     public string SelectedText => _text[_cursor.Start.._cursor.End];
 
+    /// <summary>Whether beginning to edit selects the whole text, so that what is typed replaces a name filled in beforehand.</summary>
+    [field: Saved]
+    public bool SelectsAllOnFocus { get; set; }
+
+    /// <summary>Whether Escape puts back the text that editing began with, rather than keep what was typed.</summary>
+    [field: Saved]
+    public bool RestoresOnEscape { get; set; } = true;
+
     /// <summary>Whether the last editing ended with Escape, whose text was put back.</summary>
     public bool WasCancelled { get; private set; }
 
-    public void SetSilently(string? text) => SetText(text, notify: false);
+    public void SetSilently(string? text)
+    {
+        ForgetEdits();
+        SetText(text, notify: false);
+    }
 
     /// <summary>
     /// Selects from an anchor to the caret, either way round. Both are kept within the text and off the middle of a surrogate
@@ -206,7 +243,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
         (_cursor.IsActive, _textBeforeEditing, WasCancelled) = (true, _text, false);
         CaretPosition = _text.Length;
-        if (SelectsAllOnFocus)
+        if (SelectsAllAsEditingBegins)
             SelectAll();
         Select();
         OnEditingStatus(KeyboardStatus.Visible);
@@ -255,11 +292,13 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         OnEditingStatus(how);
     }
 
+    // A press that begins editing in a field that selects all as it begins leaves the selection, rather than place the caret.
     public override void OnPointerDown(PointerEventData? eventData)
     {
+        var wasEditing = IsEditing;
         base.OnPointerDown(eventData);
         BeginEditing();
-        if (eventData?.ClickCount > 1)
+        if (eventData?.ClickCount > 1 || (!wasEditing && IsEditing && SelectsAllAsEditingBegins))
             SelectAll();
         else
             MoveCaretTo(eventData, IsShiftHeld);
@@ -376,7 +415,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Whether the label shows its text as dots, and with which.</summary>
     private protected virtual bool Masks => Content is InputContent.Password or InputContent.Pin;
 
-    private protected virtual char MaskCharacter => PasswordDot;
+    private protected virtual char MaskCharacter => PasswordCharacter;
 
     /// <summary>Whether lines wrap at the label's width.</summary>
     private protected virtual bool WrapsLines => IsMultiline;
@@ -396,10 +435,10 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Whether, with <see cref="ShowsTags"/>, the label reads the tags while editing too, rather than showing them.</summary>
     private protected virtual bool ReadsTagsWhileEditing => false;
 
-    private protected virtual bool SelectsAllOnFocus => false;
+    // A subclass with settings of its own under other names answers these two from them.
+    private protected virtual bool SelectsAllAsEditingBegins => SelectsAllOnFocus;
 
-    /// <summary>Whether Escape puts back the text that editing began with.</summary>
-    private protected virtual bool RestoresOnEscape => true;
+    private protected virtual bool PutsBackOnEscape => RestoresOnEscape;
 
     /// <summary>The caret and selection, for subclasses that draw or report them differently.</summary>
     private protected TextCursor Cursor => _cursor;

@@ -13,6 +13,12 @@ public abstract partial class Graphic : UIComponent
     [field: Saved]
     public Color Color { get; set => SetMeshProperty(ref field, value); } = Color.White;
 
+    /// <summary>
+    /// The alpha of its colour, under which all of it is drawn (every glyph, line and sprite of a text), from 0 to 1. It is
+    /// saved with the colour; a state's fade goes on <see cref="Tint"/>.
+    /// </summary>
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 1); }
+
     /// <summary>Null draws it with the built-in material of its kind.</summary>
     [field: Saved]
     public Material? Material
@@ -36,16 +42,21 @@ public abstract partial class Graphic : UIComponent
     [field: Saved]
     public Vector4 RaycastPadding { get; set; }
 
-    /// <summary>Multiplies the finished mesh. Controls show their state with it; it is not saved and rebuilds nothing.</summary>
+    /// <summary>
+    /// Multiplies the finished mesh. Controls show their state with it; it is not saved and rebuilds nothing. Setting it
+    /// ends a fade of it that runs, which would otherwise take it back at the next frame.
+    /// </summary>
     public Color Tint
     {
-        get;
+        get => _tint;
         set
         {
-            if (Change(ref field, value))
-                MarkMaterialDirty();
+            TintFades.Stop(this);
+            ShowTint(value);
         }
-    } = Color.White;
+    }
+
+    private Color _tint = Color.White;
 
     public virtual Texture MainTexture => Material?.MainTexture.IfAlive() ?? ImageTexture.White;
 
@@ -67,6 +78,13 @@ public abstract partial class Graphic : UIComponent
     /// <summary>Whether the <see cref="MeshEffect"/> components on its object apply.</summary>
     [HiddenFromScripts]
     public virtual bool TakesMeshEffects => true;
+
+    /// <summary>Sets <see cref="Tint"/> on the way of a fade.</summary>
+    internal void ShowTint(Color tint)
+    {
+        if (Change(ref _tint, tint))
+            MarkMaterialDirty();
+    }
 
     /// <summary>Has the mesh built again before the next frame is drawn.</summary>
     public void MarkMeshDirty()
@@ -106,24 +124,14 @@ public abstract partial class Graphic : UIComponent
 
     private protected override void OnLayoutMarkedDirty() => Tell(LayoutMarkedDirty);
 
-    // A listener's failure must not stop the marking, which the rest of the UI relies on.
-    private static void Tell(Action? listeners)
-    {
-        try
-        {
-            listeners?.Invoke();
-        }
-        catch (Exception error)
-        {
-            Log.Exception(error);
-        }
-    }
-
     public void MarkAllDirty()
     {
         MarkMeshDirty();
         MarkLayoutDirty();
     }
+
+    /// <summary>Whether <see cref="Tint"/> is on its way to a colour, by a cross-fade or a state's fade.</summary>
+    public bool IsFading => TintFades.IsRunning(this);
 
     /// <summary>Moves <see cref="Tint"/> to a colour over some seconds of unscaled time.</summary>
     public void FadeTint(Color target, float seconds) => TintFades.Start(this, target, seconds);
