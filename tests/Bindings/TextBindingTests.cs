@@ -406,4 +406,93 @@ public class TextBindingTests : ScriptTest
 
         Assert.Equal("True 2 True A 16 True 12 B 20", CallScript<string>("Read", label));
     }
+
+    [Fact]
+    public void A_script_loads_named_fonts_and_sprites_on_request_styles_a_whole_label_and_tunes_its_fonts_bold_and_tabs()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            static int asked;
+
+            public static string Fill(RichLabel label)
+            {
+                MaterialReferenceManager.FontAssetRequested += (hash, name) =>
+                {
+                    asked++;
+                    return name == "Mono" && hash == TextUtilities.GetSimpleHashCode("Mono") ? new FontAsset("DejaVuSansMono.ttf") { Name = "Mono" } : null;
+                };
+                MaterialReferenceManager.SpriteAssetRequested += (hash, name) =>
+                {
+                    var icons = new SpriteAsset { Name = name };
+                    icons.Characters.Add(new SpriteCharacter("coin", new Rect(0, 0, 4, 4)));
+                    icons.UpdateLookupTables();
+                    return icons;
+                };
+                label.Font = new FontAsset("DejaVuSans.ttf");
+                label.DefaultStyle = new TextStyleDefinition("Loud", "<b>", "</b>");
+                label.Text = "a<font=\"Mono\">b</font><font=\"Nowhere\">c</font><sprite=\"Icons\" name=\"coin\">\td";
+                label.ForceMeshUpdate();
+                label.ForceMeshUpdate(false, true);
+                var info = label.TextInfo;
+                return $"{info.CharacterInfo[1].FontAsset.Name} {info.CharacterInfo[2].FontAsset == label.Font} {info.CharacterInfo[3].SpriteAsset.Name} " +
+                    $"{asked} {(info.CharacterInfo[0].Style & TextStyle.Bold) != 0} {label.GetParsedText().Length}";
+            }
+
+            static float bold, tab, weight;
+
+            public static void Tune(RichLabel label)
+            {
+                var info = label.TextInfo;
+                (bold, tab, weight) = (info.CharacterInfo[0].XAdvance, info.CharacterInfo[4].XAdvance, info.MeshInfo[0].Weights[0]);
+                (label.Font.BoldSpacing, label.Font.TabSize, label.Font.BoldWeight) = (0, 8, 2);
+            }
+
+            public static string Tuned(RichLabel label)
+            {
+                var info = label.TextInfo;
+                return $"{bold - info.CharacterInfo[0].XAdvance:0.00} {info.CharacterInfo[4].XAdvance / (tab - 0.44f):0.00} {weight} {info.MeshInfo[0].Weights[0]}";
+            }
+
+            public static string Fall(RichLabel label, TextSettingsAsset settings)
+            {
+                var cjk = new FontAsset("wqy-microhei.ttc");
+                var added = label.Font.AddFallback(cjk);
+                label.Text = "\u4E2D";
+                label.ForceMeshUpdate();
+                var before = label.TextInfo.CharacterInfo[0].FontAsset == cjk;
+                var removed = label.Font.RemoveFallback(cjk) && !label.Font.RemoveFallback(cjk);
+                var gold = new ColorGradientAsset(Color.Yellow);
+                MaterialReferenceManager.AddColorGradientPreset(7, gold);
+                var forgotten = MaterialReferenceManager.RemoveColorGradientPreset(gold) && !MaterialReferenceManager.TryGetColorGradientPreset(7, out var none);
+                label.Font = cjk;
+                (label.DefaultStyle, label.Text) = (null, "\uAC00\uB098 \uB2E4\uB77C\uB9C8\uBC14");
+                settings.BreaksHangulBetweenSyllables = false;
+                label.ForceMeshUpdate();
+                var whole = label.TextInfo.LineInfo[0].CharacterCount;
+                settings.BreaksHangulBetweenSyllables = true;
+                label.ForceMeshUpdate();
+                return $"{added} {before} {removed} {label.Font.FallsBackOn(cjk)} {forgotten} {whole} {label.TextInfo.LineInfo[0].CharacterCount}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 20;
+
+        // A name that nothing has is asked for at each layout; one that the game gave is registered. Bold of 20 units loses
+        // its 0.022 em of spacing, and a tab of eight spaces is twice one of four, without it.
+        Assert.Equal("Mono True Icons 3 True 5", CallScript<string>("Fill", label));
+        Step();
+        CallScript("Tune", label);
+        Step();
+        Assert.Equal("0.44 2.00 1 2", CallScript<string>("Tuned", label));
+        var narrow = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 100, 100);
+        (narrow.FontSize, narrow.Font) = (20, label.Font);
+        var settings = new Engine.Text.TextSettingsAsset { WarnsOfMissingCharacters = false };
+        Engine.Text.TextSettingsAsset.Current = settings;
+
+        // Korean words of syllables an em wide wrap whole at spaces, unless syllables may be broken between: then the first
+        // line holds two more.
+        Assert.Equal("True True True False True 3 5", CallScript<string>("Fall", narrow, settings));
+    }
 }

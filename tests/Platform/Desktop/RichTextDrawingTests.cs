@@ -364,6 +364,28 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
     }
 
+    [Fact]
+    public void A_soft_face_fades_beyond_its_edge_and_a_soft_outline_beyond_the_outlines()
+    {
+        (Label.Text, Label.FaceSoftness) = (Block, 1);
+        Step();
+
+        var block = Label.TextInfo.CharacterInfo[0];
+        var y = ScreenY(Lerp(block, 0.5f).Y);
+        AssertPixel(Color.White, ScreenX(Lerp(block, 0.5f).X), y, tolerance: 12);
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X + 1), y).R, 30, 200);
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X - 2), y).R, 200, 250);
+
+        (Label.FaceSoftness, Label.OutlineWidth, Label.OutlineColor) = (0, 5, Color.Red);
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 4), y, tolerance: 12);
+
+        Label.OutlineSoftness = 1;
+        Step();
+        AssertPixel(Color.White, ScreenX(Lerp(block, 0.5f).X), y, tolerance: 12);
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X + 4), y).R, 10, 150);
+    }
+
     [Theory]
     [InlineData(TextureMapping.Character, "red", "red", "blue", "blue")]
     [InlineData(TextureMapping.Line, "red", "red", "blue", "blue")]

@@ -71,7 +71,7 @@ public sealed partial class FontAsset
             CapLine: face.CapHeight * pointSize,
             Baseline: 0,
             DescentLine: -face.Descent * pointSize,
-            TabWidth: space * 4 * pointSize,
+            TabWidth: space * TabSize * pointSize,
             GlyphCount: face.GlyphCount,
             UnitsPerEm: face.UnitsPerEm);
     }
@@ -97,7 +97,7 @@ public sealed partial class FontAsset
         var glyph = GlyphOf(character, face);
         var atlas = new Vector2(Texture.Width, Texture.Height);
         var (uvMin, uvMax) = (new Vector2(glyph.Texels.X, glyph.Texels.Y) / atlas, new Vector2(glyph.Texels.XMax, glyph.Texels.YMax) / atlas);
-        var bold = (style & TextStyle.Bold) != 0 ? LetterReader.EmsPerWeight : 0;
+        var bold = (style & TextStyle.Bold) != 0 ? BoldSpacing / 100 : 0;
         info = new FontCharacterInfo
         {
             Index = character,

@@ -19,8 +19,6 @@ internal static class LetterReader
     /// </summary>
     public const int MaxLetters = 32_768;
 
-    private const int SpacesPerTab = 4;
-
     // Against the size of the letters around them: how big small capitals, superscripts and subscripts are, and how far the
     // last two move off the baseline.
     private const float SmallCapsScale = 0.8f;
@@ -35,6 +33,7 @@ internal static class LetterReader
         AtlasGlyph? previous = null;
         var previousAt = -1;
         var rules = LineBreakingRules.InForce;
+        var breaksHangul = TextSettingsAsset.Current?.BreaksHangulBetweenSyllables == true;
         var named = new NamedFonts(settings.Font, mainFace);
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
@@ -59,16 +58,19 @@ internal static class LetterReader
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
                 letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags, settings);
 
+            var breaksAround = IsIdeograph(codePoint) || (breaksHangul && IsHangulSyllable(codePoint));
+            var font = letter.Font ?? settings.Font;
+            letter.Lean = font.ItalicSlant;
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
-                var boldWidth = (letter.Style & TextStyle.Bold) != 0 && !letter.HasOwnWeight ? EmsPerWeight : 0;
+                var boldWidth = (letter.Style & TextStyle.Bold) != 0 && !letter.HasOwnWeight ? font.BoldSpacing / 100 : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
-                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
+                letter.Advance = (glyph.Advance * (codePoint == '\t' ? font.TabSize : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
                 letter.Narrowing = settings.Narrowing;
                 var isMonospaced = Space(ref letter, reader.Tags);
                 if (previous is not null && settings.Kerns && !isMonospaced)
                     AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
-                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint))
+                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || breaksAround)
                     && (letters.Count == 0 || rules.AllowsBreakBetween(letters[^1].CodePoint, codePoint))
                     && !(letter.KeepsTogether && letters[^1].KeepsTogether);
                 (previous, previousAt, mayBreak) = (glyph, letters.Count, false);
@@ -78,7 +80,7 @@ internal static class LetterReader
                 (previous, previousAt, mayBreak) = (null, -1, false);
             }
 
-            mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || IsIdeograph(codePoint);
+            mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || breaksAround;
             letters.Add(letter);
         }
 
@@ -211,7 +213,7 @@ internal static class LetterReader
             var settings = TextSettingsAsset.Current;
             if (settings?.DefaultFontAsset is { } fallback && fallback.Name == name)
                 return fallback;
-            return settings?.FallbackFontAssets.Find(font => font.IsAlive() && font.Name == name);
+            return settings?.FallbackFontAssets.Find(font => font.IsAlive() && font.Name == name) ?? MaterialReferenceManager.RequestFontAsset(name);
         }
 
         private static FontAsset? FindNamed(FontAsset? font, string name, int depth)
@@ -242,6 +244,8 @@ internal static class LetterReader
     };
 
     // These scripts have no spaces, and break between any two characters.
+    private static bool IsHangulSyllable(int codePoint) => codePoint is >= 0xAC00 and <= 0xD7A3;
+
     private static bool IsIdeograph(int codePoint) => codePoint is (>= 0x3040 and <= 0x9FFF) or (>= 0x20000 and <= 0x3FFFF);
 
     /// <summary>

@@ -239,7 +239,7 @@ public sealed class SpriteAsset : Asset
         if (MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode(name), out var registered))
             return registered;
 
-        return TextSettingsAsset.Current?.FindSpriteAsset(name);
+        return TextSettingsAsset.Current?.FindSpriteAsset(name) ?? MaterialReferenceManager.RequestSpriteAsset(name);
     }
 
     /// <summary>The sprite that a sprite tag asks for and the asset whose texture holds it.</summary>

@@ -21,10 +21,23 @@ public abstract partial class RichText
     [field: Saved]
     public Color OutlineColor { get; set => SetOutline(ref field, value); } = Color.Black;
 
+    /// <summary>
+    /// How far the face's edge fades out, as a share from 0 to 1 of how far the font's field reaches beyond the outline: 0
+    /// draws it sharp, within a pixel, and more blurs it, as for a glow or text out of focus.
+    /// </summary>
+    [field: Saved]
+    public float FaceSoftness { get => Share(field); set => SetOutline(ref field, Share(value)); }
+
+    /// <summary>How far the outline's outer edge fades out, as <see cref="FaceSoftness"/> is measured.</summary>
+    [field: Saved]
+    public float OutlineSoftness { get => Share(field); set => SetOutline(ref field, Share(value)); }
+
+    private bool HasOwnMaterial => OutlineWidth > 0 || FaceTexture is not null || FaceSoftness > 0;
+
     public override Material GetModifiedMaterial(Material baseMaterial)
     {
         var modified = base.GetModifiedMaterial(baseMaterial);
-        if (OutlineWidth <= 0 && FaceTexture is null)
+        if (!HasOwnMaterial)
             return modified;
 
         if (_outlined.IfAlive() is not { } outlined || outlined.Shader != modified.Shader)
@@ -36,6 +49,8 @@ public abstract partial class RichText
             outlined.SetColor("_OutlineColor", OutlineColor);
         }
 
+        outlined.SetFloat("_FaceSoftness", FaceSoftness);
+        outlined.SetFloat("_OutlineSoftness", OutlineWidth > 0 ? OutlineSoftness : 0);
         outlined.SetTexture("_FaceTex", FaceTexture);
         return outlined;
     }
@@ -45,6 +60,8 @@ public abstract partial class RichText
         base.OnDestroy();
         EngineObject.Destroy(_outlined);
     }
+
+    private static float Share(float value) => float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
 
     private void SetOutline<T>(ref T stored, T value)
     {

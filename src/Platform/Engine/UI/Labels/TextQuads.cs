@@ -200,7 +200,7 @@ internal static class TextQuads
 
         var (slant, from) = (letter.Slant, letter.SlantsFrom);
         var added = letter.Weight is { } tagged ? LetterReader.UnitsOf(tagged) : extraWeight;
-        var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+        var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? font.BoldWeight : 0);
         var shades = letter.Gradient.IfAlive() is { } own ? own.Gradient : gradient;
         var corners = mesh.Vertices[^4..];
         for (var i = 0; i < corners.Length; i++)

@@ -8,6 +8,8 @@
 @property float _Weight 0
 @property float _OutlineWidth 0
 @property color _OutlineColor 0 0 0 1
+@property float _FaceSoftness 0
+@property float _OutlineSoftness 0
 @property vector _ClipRect -1e9 -1e9 1e9 1e9
 @property vector _ClipSoftness 0 0 0 0
 @property float _AlphaCutoff 0
@@ -62,7 +64,9 @@ void main() {
     // The edge is one pixel wide, but never wider than the field, or tiny glyphs would show their quads.
     float texelsPerPixel = length(vec4(dFdx(texel), dFdy(texel))) * 0.7071;
     float edge = clamp(texelsPerPixel, 1e-4, 2.0 * (field.x - field.y - outline));
-    float coverage = clamp(inside / edge + 0.5, 0.0, 1.0);
+    // Softness widens an edge to a share of the field's reach, within what the field holds.
+    float faceEdge = min(max(edge, _FaceSoftness * field.x), 2.0 * (field.x - field.y));
+    float coverage = clamp(inside / faceEdge + 0.5, 0.0, 1.0);
     float clip = clipCoverage(canvasPoint, _ClipRect, _ClipSoftness.xy);
     if (outline <= 0.0) {
         if (coverage < _AlphaCutoff)
@@ -72,7 +76,8 @@ void main() {
     }
 
     // The face over its outline: the outline's coverage is the glyph's, and the face's decides the colour.
-    float outlined = clamp((inside + outline) / edge + 0.5, 0.0, 1.0);
+    float lineEdge = min(max(edge, _OutlineSoftness * field.x), 2.0 * (field.x - field.y - outline));
+    float outlined = clamp((inside + outline) / lineEdge + 0.5, 0.0, 1.0);
     if (outlined < _AlphaCutoff)
         discard;
     vec4 lineColor = vec4(_OutlineColor.rgb, _OutlineColor.a * tint.a);
