@@ -495,4 +495,42 @@ public class TextBindingTests : ScriptTest
         // line holds two more.
         Assert.Equal("True True True False True 3 5", CallScript<string>("Fall", narrow, settings));
     }
+
+    [Fact]
+    public void A_script_softens_and_shadows_a_label_and_shows_an_icon_for_a_character_that_no_font_has()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static void Fill(RichLabel label)
+            {
+                var icons = new SpriteAsset();
+                icons.Characters.Add(new SpriteCharacter("star", new Rect(0, 0, 4, 4)) { Unicode = 0xE000 });
+                icons.UpdateLookupTables();
+                (label.SpriteAsset, label.Text) = (icons, "a\uE000");
+                (label.FaceSoftness, label.OutlineWidth, label.OutlineSoftness) = (0.5f, 4, 2);
+                (label.UnderlayColor, label.UnderlayOffset, label.UnderlayDilate, label.UnderlaySoftness) = (Color.Blue, new Vector2(2.2f, -4.4f), 1.1f, 0.25f);
+            }
+
+            public static string Read(RichLabel label)
+            {
+                var material = label.MaterialInUse;
+                var offset = material.GetVector("_UnderlayOffset");
+                var shown = label.TextInfo.CharacterInfo[1].ElementType;
+                label.FallsBackOnSprites = false;
+                label.ForceMeshUpdate();
+                return $"{shown} {label.TextInfo.CharacterInfo[1].ElementType} {material.GetFloat("_FaceSoftness")} {label.OutlineSoftness} " +
+                    $"{material.GetColor("_UnderlayColor").B} {offset.X:0.0} {offset.Y:0.0} {material.GetFloat("_UnderlayDilate"):0.0} {material.GetFloat("_UnderlaySoftness")}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.Font = new Engine.Text.FontAsset("DejaVuSansMono.ttf");
+
+        CallScript("Fill", label);
+        Step();
+
+        // The shadow's offset and growth reach the shader in units of weight, 0.022 em each.
+        Assert.Equal("Sprite Character 0.5 1 1 1.0 -2.0 0.5 0.25", CallScript<string>("Read", label));
+    }
 }

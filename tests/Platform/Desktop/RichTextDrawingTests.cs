@@ -386,6 +386,33 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         Assert.InRange(PixelAt(ScreenX(block.TopRight.X + 4), y).R, 10, 150);
     }
 
+    [Fact]
+    public void An_underlay_lies_under_the_glyph_where_its_offset_puts_it_and_grows_and_softens()
+    {
+        (Label.Text, Label.UnderlayColor, Label.UnderlayOffset) = ($" {Block}", Color.Blue, new Vector2(10, -10));
+        Step();
+
+        // Four units right and down, within the field's reach: blue beside and under the block, which covers the rest.
+        var block = Label.TextInfo.CharacterInfo[1];
+        var middle = Lerp(block, 0.5f);
+        AssertPixel(Color.White, ScreenX(middle.X), ScreenY(middle.Y), tolerance: 12);
+        AssertPixel(Color.Blue, ScreenX(block.TopRight.X + 2), ScreenY(middle.Y), tolerance: 40);
+        AssertPixel(Color.Black, ScreenX(block.BottomLeft.X - 2), ScreenY(middle.Y), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 2), ScreenY(block.TopRight.Y - 1), tolerance: 40);
+
+        (Label.UnderlayOffset, Label.UnderlayDilate) = (default, 8);
+        Step();
+        AssertPixel(Color.Blue, ScreenX(block.BottomLeft.X - 2), ScreenY(middle.Y), tolerance: 40);
+
+        (Label.UnderlayDilate, Label.UnderlaySoftness, Label.UnderlayOffset) = (0, 1, new Vector2(10, 0));
+        Step();
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X + 3), ScreenY(middle.Y)).B, 20, 200);
+
+        Label.UnderlayColor = Color.Clear;
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 2), ScreenY(middle.Y), tolerance: 12);
+    }
+
     [Theory]
     [InlineData(TextureMapping.Character, "red", "red", "blue", "blue")]
     [InlineData(TextureMapping.Line, "red", "red", "blue", "blue")]

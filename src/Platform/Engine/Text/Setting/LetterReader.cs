@@ -55,7 +55,7 @@ internal static class LetterReader
             Raise(ref letter, reader.Tags);
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
-            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
+            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden) && !StandsInWithSprite(ref letter, named.FontOf(ref letter, reader.Tags), settings, mayBreak))
                 letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags, settings);
 
             var breaksAround = IsIdeograph(codePoint) || (breaksHangul && IsHangulSyllable(codePoint));
@@ -107,10 +107,31 @@ internal static class LetterReader
     {
         var sheet = tag.Asset.Length == 0 ? settings.Sprites.IfAlive() : SpriteAsset.Named(tag.Asset, settings.Sprites);
         letter.Sprite = sheet?.Resolve(tag, out letter.SpriteSheet);
+        if (letter.Sprite is null)
+            TextSettingsAsset.ReportMissingSprite(tag.Source);
+        PlaceSprite(ref letter, settings, mayBreak);
+    }
+
+    /// <summary>
+    /// Shows, for a character that no font of the chain has, the image of the label's sprite assets that stands for its code
+    /// point, when the label falls back on sprites: emoji and icons written as characters. False when none stands in.
+    /// </summary>
+    private static bool StandsInWithSprite(ref Letter letter, FontAsset font, in TextSettings settings, bool mayBreak)
+    {
+        if (!settings.FallsBackOnSprites || letter.Kind != LetterKind.Visible || letter.CodePoint < 0x80
+            || SpriteAsset.SearchForSpriteByUnicode(settings.Sprites, (uint)letter.CodePoint, includeFallbacks: true, out var sheet) is not { } sprite
+            || font.HasCharacter(letter.CodePoint))
+            return false;
+
+        (letter.Sprite, letter.SpriteSheet) = (sprite, sheet);
+        PlaceSprite(ref letter, settings, mayBreak);
+        return true;
+    }
+
+    private static void PlaceSprite(ref Letter letter, in TextSettings settings, bool mayBreak)
+    {
         if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
         {
-            if (letter.Sprite is null)
-                TextSettingsAsset.ReportMissingSprite(tag.Source);
             (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);
             return;
         }
@@ -188,13 +209,19 @@ internal static class LetterReader
 
         public AtlasGlyph GlyphOf(ref Letter letter, int codePoint, OpenTag? tags, in TextSettings settings)
         {
+            var font = FontOf(ref letter, tags);
+            return WeightGlyphOf(ref letter, font, settings) ?? font.GlyphOf(codePoint, _last.Face);
+        }
+
+        /// <summary>The font that draws a letter under its tags, which the letter is told of.</summary>
+        public FontAsset FontOf(ref Letter letter, OpenTag? tags)
+        {
             var tag = tags is null ? null : OpenTag.Find(tags, TagKind.Font);
             if (tag != _last.Tag)
                 _last = Find(tag);
 
             letter.Font = _last.Font;
-            var font = _last.Font ?? own;
-            return WeightGlyphOf(ref letter, font, settings) ?? font.GlyphOf(codePoint, _last.Face);
+            return _last.Font ?? own;
         }
 
         private readonly (Tag?, FontAsset?, FontFace) Find(Tag? tag)

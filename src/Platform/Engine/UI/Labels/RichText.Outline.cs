@@ -32,7 +32,29 @@ public abstract partial class RichText
     [field: Saved]
     public float OutlineSoftness { get => Share(field); set => SetOutline(ref field, Share(value)); }
 
-    private bool HasOwnMaterial => OutlineWidth > 0 || FaceTexture is not null || FaceSoftness > 0;
+    /// <summary>
+    /// The colour of a shadow drawn under every glyph from the same field, which may be soft and grown; clear, as at first,
+    /// for none. It lies under the glyph's outline too; inline images and lines under and through have none.
+    /// </summary>
+    [field: Saved]
+    public Color UnderlayColor { get; set => SetOutline(ref field, value); }
+
+    /// <summary>
+    /// How far the shadow lies from its glyph, in hundredths of an em, right and up: (4, -4) puts it below to the right. It
+    /// reaches at most nine tenths of the font's field margin each way, about 11 with the default margin.
+    /// </summary>
+    [field: Saved]
+    public Vector2 UnderlayOffset { get; set => SetOutline(ref field, float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : default); }
+
+    /// <summary>How far the shadow's edge fades out, as <see cref="FaceSoftness"/> is measured.</summary>
+    [field: Saved]
+    public float UnderlaySoftness { get => Share(field); set => SetOutline(ref field, Share(value)); }
+
+    /// <summary>Hundredths of an em by which the shadow is grown beyond its glyph's shape, or shrunk for less than 0.</summary>
+    [field: Saved]
+    public float UnderlayDilate { get; set => SetOutline(ref field, float.IsFinite(value) ? Math.Clamp(value, -MaxOutlineWidth, MaxOutlineWidth) : 0); }
+
+    private bool HasOwnMaterial => OutlineWidth > 0 || FaceTexture is not null || FaceSoftness > 0 || UnderlayColor.A > 0;
 
     public override Material GetModifiedMaterial(Material baseMaterial)
     {
@@ -47,6 +69,15 @@ public abstract partial class RichText
         {
             outlined.SetFloat("_OutlineWidth", OutlineWidth / 100 / Engine.Text.LetterReader.EmsPerWeight);
             outlined.SetColor("_OutlineColor", OutlineColor);
+        }
+
+        if (UnderlayColor.A > 0)
+        {
+            var (offset, weight) = (UnderlayOffset / 100, Engine.Text.LetterReader.EmsPerWeight);
+            outlined.SetColor("_UnderlayColor", UnderlayColor);
+            outlined.SetVector("_UnderlayOffset", new Vector4(offset.X / weight, offset.Y / weight, 0, 0));
+            outlined.SetFloat("_UnderlayDilate", UnderlayDilate / 100 / weight);
+            outlined.SetFloat("_UnderlaySoftness", UnderlaySoftness);
         }
 
         outlined.SetFloat("_FaceSoftness", FaceSoftness);

@@ -101,6 +101,13 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public SpriteAsset? SpriteAsset { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultSpriteAsset; set => SetContentProperty(ref field, value); }
 
+    /// <summary>
+    /// Whether a character that no font of its chain has shows the image of its sprite assets (its own or the text settings')
+    /// that stands for the character's code point, as emoji and icons written as characters do. On at first.
+    /// </summary>
+    [field: Saved]
+    public bool FallsBackOnSprites { get; set => SetContentProperty(ref field, value); } = true;
+
     /// <summary>How many characters from the start are drawn; the others keep their places, as for text that is typed out.</summary>
     [field: Saved]
     public int MaxVisibleCharacters { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
@@ -159,6 +166,7 @@ public abstract partial class RichText : TextGraphic
         Kerns = EnableKerning,
         IgnoresColorTags = OverrideColorTags,
         Weight = FontWeight,
+        FallsBackOnSprites = FallsBackOnSprites,
     };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>

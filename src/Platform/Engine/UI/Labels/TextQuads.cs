@@ -209,6 +209,7 @@ internal static class TextQuads
             vertex.Position.X += (vertex.Position.Y - from) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
             vertex.Uv2.X = weight;
+            vertex.Tangent = new Vector4(texels.X, texels.Y, texels.XMax, texels.YMax);
             if (shades is { } colors)
                 vertex.Color = color * colors.AtCorner(i);
         }
