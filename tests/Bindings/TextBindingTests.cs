@@ -533,4 +533,38 @@ public class TextBindingTests : ScriptTest
         // The shadow's offset and growth reach the shader in units of weight, 0.022 em each.
         Assert.Equal("Sprite Character 0.5 1 1 1.0 -2.0 0.5 0.25", CallScript<string>("Read", label));
     }
+
+    [Fact]
+    public void A_script_ships_its_own_font_file_and_places_its_lines_raised_letters_and_italics_by_that_fonts_measures()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Ship(RichLabel label, HostArray<byte> file)
+            {
+                var refused = !FontAsset.AddFontFile("Broken.ttf", new byte[64]);
+                var font = FontAsset.CreateFontAsset("Shipped.ttf", file);
+                (font.UnderlineOffset, font.StrikethroughOffset, font.UnderlineThickness) = (-0.25f, 0.5f, 0.1f);
+                (font.SuperscriptOffset, font.SuperscriptSize, font.SubscriptOffset, font.SubscriptSize) = (0.5f, 0.5f, -0.25f, 0.25f);
+                font.ItalicSlant = 0;
+                (label.Font, label.Text) = (font, "<sup>a</sup><sub>b</sub><i>c</i><u>d</u>");
+                label.ForceMeshUpdate();
+                var info = label.TextInfo;
+                var (raised, lowered, upright) = (info.CharacterInfo[0], info.CharacterInfo[1], info.CharacterInfo[2]);
+                return $"{refused} {font.InstalledFiles[0]} {raised.PointSize} {lowered.PointSize} {Leans(info.MeshInfo[0].Vertices, upright.VertexIndex)} " +
+                    $"{font.UnderlineOffset} {font.StrikethroughOffset} {font.UnderlineThickness} {font.SuperscriptOffset} {font.SubscriptOffset} " +
+                    $"{FontAsset.RemoveFontFile("Shipped.ttf")} {FontAsset.RemoveFontFile("Shipped.ttf")}";
+            }
+
+            static bool Leans(HostArray<Vector3> quad, int first) =>
+                quad[first].X != quad[first + 1].X && quad[first].X != quad[first + 3].X;
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 40;
+        var file = File.ReadAllBytes(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).First());
+
+        Assert.Equal("True Shipped.ttf 20 10 False -0.25 0.5 0.1 0.5 -0.25 True False", CallScript<string>("Ship", label, file));
+        Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("The font file 'Broken.ttf' is refused"));
+    }
 }

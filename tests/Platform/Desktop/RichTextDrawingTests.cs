@@ -145,6 +145,55 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void A_fonts_own_line_heights_and_script_sizes_place_its_lines_and_raised_letters()
+    {
+        (Label.Font.UnderlineOffset, Label.Font.UnderlineThickness, Label.Font.StrikethroughOffset) = (-0.2f, 0.1f, 0.1f);
+        (Label.Font.SuperscriptOffset, Label.Font.SuperscriptSize, Label.Font.SubscriptOffset) = (0.5f, 0.3f, -0.3f);
+        Label.Text = "<u>o</u><s>o</s><sup>o</sup><sub>o</sub>";
+        Step();
+
+        // The line under is 4 high, 8 below the baseline, and clear of where it stood before; the one through runs low.
+        var info = Label.TextInfo;
+        var baseline = info.CharacterInfo[0].Origin.Y;
+        float Middle(int i) => info.CharacterInfo[i].Origin.X + info.CharacterInfo[i].XAdvance / 2;
+        AssertPixel(Color.White, ScreenX(Middle(0)), ScreenY(baseline - 0.2f * 40));
+        AssertPixel(Color.Black, ScreenX(Middle(0)), ScreenY(baseline - 0.12f * 40 + 1));
+        AssertPixel(Color.White, ScreenX(Middle(1)), ScreenY(baseline + 0.1f * 40));
+
+        // Raised, an o of size 12 sits 20 above the baseline; lowered, 12 below it.
+        var (raised, lowered) = (info.CharacterInfo[2], info.CharacterInfo[3]);
+        Assert.Equal(12, raised.PointSize);
+        Assert.InRange(raised.BottomLeft.Y - baseline, 19, 21);
+        Assert.InRange(lowered.BottomLeft.Y - baseline, -13, -11);
+    }
+
+    [Fact]
+    public void A_font_file_from_the_games_content_draws_as_the_systems_copy_of_it_until_it_is_removed()
+    {
+        Label.Text = "Ag";
+        Step();
+        var fromSystem = Lit();
+
+        var bytes = File.ReadAllBytes(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSansMono.ttf", SearchOption.AllDirectories).First());
+        Label.Font = FontAsset.CreateFontAsset("Shipped.ttf", bytes)!;
+        Step();
+        Assert.Equal(fromSystem, Lit());
+
+        Assert.True(FontAsset.RemoveFontFile("Shipped.ttf"));
+        Step();
+        Assert.Equal(0, Lit());
+        Assert.Contains(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("none of its files is installed (Shipped.ttf)"));
+    }
+
+    private static int Lit()
+    {
+        var screen = ScreenImage.Capture();
+        var lit = screen.GetBytePixels(new IntRect(0, 0, screen.Width, screen.Height)).Count(pixel => pixel.R > 128);
+        EngineObject.DestroyNow(screen);
+        return lit;
+    }
+
+    [Fact]
     public void A_sprite_in_shaped_right_to_left_text_keeps_its_place_and_is_drawn()
     {
         var sheet = new ImageTexture(1, 1);

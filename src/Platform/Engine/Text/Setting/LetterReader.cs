@@ -19,12 +19,8 @@ internal static class LetterReader
     /// </summary>
     public const int MaxLetters = 32_768;
 
-    // Against the size of the letters around them: how big small capitals, superscripts and subscripts are, and how far the
-    // last two move off the baseline.
+    // Against the size of the letters around them: how big small capitals are.
     private const float SmallCapsScale = 0.8f;
-    private const float ScriptScale = 0.6f;
-    private const float SuperscriptRise = 0.4f;
-    private const float SubscriptDrop = 0.15f;
 
     /// <summary>Returns false when the text had more than <see cref="MaxLetters"/> characters, of which the rest were left out.</summary>
     public static bool Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
@@ -52,14 +48,14 @@ internal static class LetterReader
             ApplyTags(ref letter, reader.Tags, settings);
             var codePoint = CasedAs(ref letter, reader.Current.Value);
             (letter.CodePoint, letter.Lead) = (codePoint, reader.LeadIn(letter.Size));
-            Raise(ref letter, reader.Tags);
+            var font = named.FontOf(ref letter, reader.Tags);
+            Raise(ref letter, reader.Tags, font);
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
-            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden) && !StandsInWithSprite(ref letter, named.FontOf(ref letter, reader.Tags), settings, mayBreak))
+            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden) && !StandsInWithSprite(ref letter, font, settings, mayBreak))
                 letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags, settings);
 
             var breaksAround = IsIdeograph(codePoint) || (breaksHangul && IsHangulSyllable(codePoint));
-            var font = letter.Font ?? settings.Font;
             letter.Lean = font.ItalicSlant;
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
@@ -161,13 +157,13 @@ internal static class LetterReader
     }
 
     /// <summary>Superscripts and subscripts shrink and move off the baseline; a vertical offset moves any letter.</summary>
-    private static void Raise(ref Letter letter, OpenTag? tags)
+    private static void Raise(ref Letter letter, OpenTag? tags, FontAsset font)
     {
         if ((letter.Style & (TextStyle.Superscript | TextStyle.Subscript)) != 0)
         {
-            var rise = (letter.Style & TextStyle.Superscript) != 0 ? SuperscriptRise : -SubscriptDrop;
-            letter.Placement.Y += rise * letter.Size;
-            letter.Size *= ScriptScale;
+            var isRaised = (letter.Style & TextStyle.Superscript) != 0;
+            letter.Placement.Y += (isRaised ? font.SuperscriptOffset : font.SubscriptOffset) * letter.Size;
+            letter.Size *= isRaised ? font.SuperscriptSize : font.SubscriptSize;
         }
 
         if (OpenTag.Find(tags, TagKind.VerticalOffset) is { } offset)
