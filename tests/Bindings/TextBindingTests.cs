@@ -567,4 +567,47 @@ public class TextBindingTests : ScriptTest
         Assert.Equal("True Shipped.ttf 20 10 False -0.25 0.5 0.1 0.5 -0.25 True False", CallScript<string>("Ship", label, file));
         Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("The font file 'Broken.ttf' is refused"));
     }
+
+    [Fact]
+    public void A_script_enlarges_one_character_of_a_font_frames_it_and_hands_the_keyboard_to_the_option_under_the_pointer()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Enlarge(RichLabel label)
+            {
+                label.Font.GetCharacter('!').Scale = 3;
+                label.Text = "a!";
+            }
+
+            public static string Frame(RichLabel label)
+            {
+                var info = label.TextInfo;
+                var (plain, big) = (info.GetCharacterBounds(0), info.GetCharacterBounds(1));
+                return $"{info.CharacterInfo[1].PointSize} {big.Width > plain.Width && big.Height == plain.Height} {big.XMin == plain.XMax} {info.GetCharacterBounds(5).Width}";
+            }
+
+            public static string Hover(Dropdown dropdown)
+            {
+                var texts = new Host_System.Collections.Generic.List_string();
+                texts.Add("seeds");
+                texts.Add("water");
+                dropdown.AddOptions(texts);
+                dropdown.Show();
+                var items = dropdown.GetAllInChildren<Dropdown.Item>();
+                items[1].OnPointerEnter(null);
+                return $"{UIEvents.Selected == items[1].SceneObject}";
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var label = canvas.Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 20;
+        var dropdown = canvas.Put<Image>(0, 200, 100, 20).With<Dropdown>();
+
+        CallScript("Enlarge", label);
+        Step();
+
+        Assert.Equal("60 True True 0", CallScript<string>("Frame", label));
+        Assert.Equal("True", CallScript<string>("Hover", dropdown));
+    }
 }

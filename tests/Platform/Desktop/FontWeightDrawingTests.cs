@@ -75,6 +75,23 @@ public class FontWeightDrawingTests : GpuTest
         Assert.Equal(0, Differing(regular, Drawn(_sans, "<i>Hamburg</i>")));
     }
 
+    [Fact]
+    public void A_character_given_a_scale_is_drawn_that_much_bigger_and_keeps_it_when_the_atlas_starts_afresh()
+    {
+        _label.Alignment = TextAlignment.Left | TextAlignment.Bottom;
+        var plain = Lit(Drawn(_sans, "o"));
+        var below = _label.TextInfo.CharacterInfo[0].BottomLeft.Y - _label.TextInfo.CharacterInfo[0].Baseline;
+
+        _sans.GetCharacter('o')!.Scale = 2;
+        FontAsset.ClearAtlas();
+        var scaled = Lit(Drawn(_sans, "o"));
+
+        Assert.InRange(scaled, plain * 3, plain * 5);
+        var big = _label.TextInfo.CharacterInfo[0];
+        Assert.Equal(2, big.Scale);
+        Assert.Equal(below * 2, big.BottomLeft.Y - big.Baseline, 1f);
+    }
+
     private static int Lit(ByteColor[] pixels)
     {
         var count = 0;

@@ -9,6 +9,10 @@ public sealed partial class FontAsset
 
     private readonly Dictionary<uint, TextCharacter> _characters = [];
     private readonly Dictionary<uint, Glyph> _glyphs = [];
+
+    // The scales that its characters were given, kept while the characters themselves are made again after the atlas starts
+    // afresh.
+    private Dictionary<uint, float>? _characterScales;
     private int _generation;
 
     /// <summary>Every glyph handed out so far is gone from the atlas: characters must be asked for again.</summary>
@@ -53,7 +57,12 @@ public sealed partial class FontAsset
             return null;
 
         _glyphs.TryAdd(glyph.Index, glyph);
-        return _characters[unicode] = new TextCharacter(unicode, glyph) { FontAsset = OwnerOf(unicode, searchFallbacks: true) };
+        return _characters[unicode] = new TextCharacter(unicode, glyph)
+        {
+            FontAsset = OwnerOf(unicode, searchFallbacks: true),
+            Scale = ScaleOf((int)unicode),
+            Table = this,
+        };
     }
 
     /// <summary>Its main face's names and lines at a size; all zero, with an error, when it has no face.</summary>
@@ -74,6 +83,20 @@ public sealed partial class FontAsset
             TabWidth: space * TabSize * pointSize,
             GlyphCount: face.GlyphCount,
             UnitsPerEm: face.UnitsPerEm);
+    }
+
+    /// <summary>How much bigger than its text a character is drawn: the scale that its <see cref="TextCharacter"/> was given.</summary>
+    internal float ScaleOf(int codePoint) =>
+        _characterScales is { Count: > 0 } scales && scales.TryGetValue((uint)codePoint, out var scale) && float.IsFinite(scale) ? Math.Clamp(scale, 0, 16) : 1;
+
+    internal void SetCharacterScale(uint unicode, float scale)
+    {
+        _characterScales ??= [];
+        if (scale == 1)
+            _characterScales.Remove(unicode);
+        else
+            _characterScales[unicode] = scale;
+        UI.TextUpdateManager.RebuildAll();
     }
 
     /// <summary>Puts the glyphs of the characters in the atlas now, so that reading them later draws nothing.</summary>

@@ -53,7 +53,10 @@ internal static class LetterReader
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden) && !StandsInWithSprite(ref letter, font, settings, mayBreak))
+            {
                 letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags, settings);
+                letter.Size *= font.ScaleOf(codePoint);
+            }
 
             var breaksAround = IsIdeograph(codePoint) || (breaksHangul && IsHangulSyllable(codePoint));
             letter.Lean = font.ItalicSlant;
