@@ -587,27 +587,24 @@ public class TextBindingTests : ScriptTest
                 return $"{info.CharacterInfo[1].PointSize} {big.Width > plain.Width && big.Height == plain.Height} {big.XMin == plain.XMax} {info.GetCharacterBounds(5).Width}";
             }
 
-            public static string Hover(Dropdown dropdown)
+            public static bool Hover(Dropdown dropdown)
             {
-                var texts = new Host_System.Collections.Generic.List_string();
-                texts.Add("seeds");
-                texts.Add("water");
-                dropdown.AddOptions(texts);
                 dropdown.Show();
-                var items = dropdown.GetAllInChildren<Dropdown.Item>();
-                items[1].OnPointerEnter(null);
-                return $"{UIEvents.Selected == items[1].SceneObject}";
+                var item = dropdown.GetAllInChildren<Dropdown.Item>()[1];
+                item.OnPointerEnter(null);
+                return UIEvents.Selected == item.SceneObject;
             }
             """);
         var canvas = UIStage.PixelCanvas();
         var label = canvas.Put<RichLabel>(0, 0, 300, 100);
         label.FontSize = 20;
         var dropdown = canvas.Put<Image>(0, 200, 100, 20).With<Dropdown>();
+        dropdown.AddOptions(["seeds", "water"]);
 
         CallScript("Enlarge", label);
         Step();
 
         Assert.Equal("60 True True 0", CallScript<string>("Frame", label));
-        Assert.Equal("True", CallScript<string>("Hover", dropdown));
+        Assert.True(CallScript<bool>("Hover", dropdown));
     }
 }
