@@ -552,7 +552,7 @@ public class TextBindingTests : ScriptTest
                 label.ForceMeshUpdate();
                 var info = label.TextInfo;
                 var (raised, lowered, upright) = (info.CharacterInfo[0], info.CharacterInfo[1], info.CharacterInfo[2]);
-                return $"{refused} {font.InstalledFiles[0]} {raised.PointSize} {lowered.PointSize} {Leans(info.MeshInfo[0].Vertices, upright.VertexIndex)} " +
+                return $"{refused} {font.InstalledFiles[0]} {font.FamilyName} {raised.PointSize} {lowered.PointSize} {Leans(info.MeshInfo[0].Vertices, upright.VertexIndex)} " +
                     $"{font.UnderlineOffset} {font.StrikethroughOffset} {font.UnderlineThickness} {font.SuperscriptOffset} {font.SubscriptOffset} " +
                     $"{FontAsset.RemoveFontFile("Shipped.ttf")} {FontAsset.RemoveFontFile("Shipped.ttf")}";
             }
@@ -564,15 +564,23 @@ public class TextBindingTests : ScriptTest
         label.FontSize = 40;
         var file = File.ReadAllBytes(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).First());
 
-        Assert.Equal("True Shipped.ttf 20 10 False -0.25 0.5 0.1 0.5 -0.25 True False", CallScript<string>("Ship", label, file));
+        Assert.Equal("True Shipped.ttf DejaVu Sans 20 10 False -0.25 0.5 0.1 0.5 -0.25 True False", CallScript<string>("Ship", label, file));
         Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("The font file 'Broken.ttf' is refused"));
     }
 
     [Fact]
-    public void A_script_enlarges_one_character_of_a_font_frames_it_and_hands_the_keyboard_to_the_option_under_the_pointer()
+    public void A_script_finds_a_font_by_family_enlarges_one_character_frames_it_and_hands_the_keyboard_to_the_option_under_the_pointer()
     {
         LoadScript("""
             using Host_Engine.UI;
+
+            public static string Find()
+            {
+                var bold = Host_Engine.Text.FontAsset.CreateFontAssetOfFamily("dejavu sans", "BOLD");
+                var plain = Host_Engine.Text.FontAsset.CreateFontAssetOfFamily("DejaVu Sans");
+                var none = Host_Engine.Text.FontAsset.CreateFontAssetOfFamily("No Such Family", null);
+                return $"{bold.Files[0]} {plain.Files[0]} {plain.Name} {plain.StyleName} {bold.StyleName} {none == null}";
+            }
 
             public static void Enlarge(RichLabel label)
             {
@@ -605,6 +613,7 @@ public class TextBindingTests : ScriptTest
         Step();
 
         Assert.Equal("60 True True 0", CallScript<string>("Frame", label));
+        Assert.Equal("DejaVuSans-Bold.ttf DejaVuSans.ttf DejaVu Sans Book Bold True", CallScript<string>("Find"));
         Assert.True(CallScript<bool>("Hover", dropdown));
     }
 }

@@ -64,6 +64,24 @@ public sealed partial class FontAsset
     }
 
     /// <summary>
+    /// A font of the system's file that names itself by a family and style, such as "DejaVu Sans" and "Bold", in any case;
+    /// without a style, the family's regular face. Null when the system has no such font.
+    /// </summary>
+    public static FontAsset? CreateFontAssetOfFamily(string familyName, string? styleName = null)
+    {
+        ArgumentNullException.ThrowIfNull(familyName);
+        return SystemFonts.FileOfFamily(familyName, styleName) is { } file
+            ? new FontAsset(file) { Name = string.IsNullOrEmpty(styleName) ? familyName : $"{familyName} {styleName}" }
+            : null;
+    }
+
+    /// <summary>The family that its main face names itself by, such as "DejaVu Sans"; empty when it has no face or names none.</summary>
+    public string FamilyName => FindMainFace()?.Names?.Family ?? "";
+
+    /// <summary>The style that its main face names itself by, such as "Bold" or "Book"; empty when it names none.</summary>
+    public string StyleName => FindMainFace()?.Names?.Style ?? "";
+
+    /// <summary>
     /// A font of a TrueType file from the game's own content rather than the system's: the file is added under the name (see
     /// <see cref="AddFontFile"/>) and the font lists it alone. Null, with an error, for a file that is refused.
     /// </summary>
