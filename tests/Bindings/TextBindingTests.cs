@@ -548,11 +548,15 @@ public class TextBindingTests : ScriptTest
                 (font.UnderlineOffset, font.StrikethroughOffset, font.UnderlineThickness) = (-0.25f, 0.5f, 0.1f);
                 (font.SuperscriptOffset, font.SuperscriptSize, font.SubscriptOffset, font.SubscriptSize) = (0.5f, 0.5f, -0.25f, 0.25f);
                 font.ItalicSlant = 0;
+                var (table, a) = (font.FontFeatureTable, font.GetGlyphIndex('a'));
+                table.AddGlyphAdjustmentRecord(new GlyphAdjustmentRecord(a, new GlyphValueRecord(0, 0, 0.5f, 0)));
+                var adjusted = table.TryGetGlyphAdjustment(a, out var own) && own.XAdvance == 0.5f && table.GlyphAdjustmentRecords.Count == 1;
+                adjusted &= table.RemoveGlyphAdjustmentRecord(a) && !table.TryGetGlyphAdjustment(a, out _);
                 (label.Font, label.Text) = (font, "<sup>a</sup><sub>b</sub><i>c</i><u>d</u>");
                 label.ForceMeshUpdate();
                 var info = label.TextInfo;
                 var (raised, lowered, upright) = (info.CharacterInfo[0], info.CharacterInfo[1], info.CharacterInfo[2]);
-                return $"{refused} {font.InstalledFiles[0]} {font.FamilyName} {raised.PointSize} {lowered.PointSize} {Leans(info.MeshInfo[0].Vertices, upright.VertexIndex)} " +
+                return $"{refused} {adjusted} {font.InstalledFiles[0]} {font.FamilyName} {raised.PointSize} {lowered.PointSize} {Leans(info.MeshInfo[0].Vertices, upright.VertexIndex)} " +
                     $"{font.UnderlineOffset} {font.StrikethroughOffset} {font.UnderlineThickness} {font.SuperscriptOffset} {font.SubscriptOffset} " +
                     $"{FontAsset.RemoveFontFile("Shipped.ttf")} {FontAsset.RemoveFontFile("Shipped.ttf")}";
             }
@@ -564,7 +568,7 @@ public class TextBindingTests : ScriptTest
         label.FontSize = 40;
         var file = File.ReadAllBytes(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).First());
 
-        Assert.Equal("True Shipped.ttf DejaVu Sans 20 10 False -0.25 0.5 0.1 0.5 -0.25 True False", CallScript<string>("Ship", label, file));
+        Assert.Equal("True True Shipped.ttf DejaVu Sans 20 10 False -0.25 0.5 0.1 0.5 -0.25 True False", CallScript<string>("Ship", label, file));
         Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("The font file 'Broken.ttf' is refused"));
     }
 

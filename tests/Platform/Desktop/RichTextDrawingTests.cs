@@ -55,6 +55,32 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         AssertPixel(Color.Black, ScreenX(plainFirst.BottomLeft.X + 1), ScreenY((moved.BottomLeft.Y + moved.TopRight.Y) / 2));
     }
 
+    [Fact]
+    public void A_single_glyph_adjustment_moves_that_glyph_and_the_pen_after_it_wherever_it_stands()
+    {
+        (Label.Text, Label.FontSize, Label.Alignment) = ($"o{Block}o", 20, TextAlignment.Left | TextAlignment.Middle);
+        Label.ForceMeshUpdate();
+        var plain = Label.TextInfo.CharacterInfo.AsSpan(0, 3).ToArray();
+
+        // The block raised a quarter of an em and pushed a tenth right, and the pen after it a fifth further: 5, 2 and 4 pixels.
+        var block = Label.Font.GetCharacter(Block[0])!.GlyphIndex;
+        Label.Font.FontFeatureTable.AddGlyphAdjustmentRecord(new GlyphAdjustmentRecord(block, new GlyphValueRecord(0.1f, 0.25f, 0.2f, 0)));
+        Label.SetTextNoRecycle($"o{Block}o ");
+        Step();
+
+        var moved = Label.TextInfo.CharacterInfo;
+        Assert.Equal(plain[0].BottomLeft, moved[0].BottomLeft);
+        Assert.Equal(plain[1].BottomLeft + new Vector2(2, 5), moved[1].BottomLeft);
+        Assert.Equal(plain[2].Origin + new Vector2(4, 0), moved[2].Origin);
+        AssertPixel(Color.White, ScreenX(moved[1].TopRight.X - 1), ScreenY(moved[1].TopRight.Y - 2));
+        AssertPixel(Color.Black, ScreenX(moved[1].TopRight.X - 1), ScreenY(moved[1].BottomLeft.Y - 2));
+
+        Assert.True(Label.Font.FontFeatureTable.RemoveGlyphAdjustmentRecord(block));
+        Label.SetTextNoRecycle($"o{Block}o");
+        Step();
+        Assert.Equal(plain[2].Origin, Label.TextInfo.CharacterInfo[2].Origin);
+    }
+
     private static Vector2 Lerp(in CharacterInfo character, float height) =>
         new((character.BottomLeft.X + character.TopRight.X) / 2, character.BottomLeft.Y + (character.TopRight.Y - character.BottomLeft.Y) * height);
 

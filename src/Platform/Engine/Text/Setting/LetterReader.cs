@@ -67,6 +67,8 @@ internal static class LetterReader
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? font.TabSize : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
                 letter.Narrowing = settings.Narrowing;
                 var isMonospaced = Space(ref letter, reader.Tags);
+                if (!isMonospaced)
+                    AdjustGlyph(ref letter, font, glyph);
                 if (previous is not null && settings.Kerns && !isMonospaced)
                     AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
                 letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || breaksAround)
@@ -293,6 +295,17 @@ internal static class LetterReader
     /// The left glyph's advance change goes between the two, as kerning does; each glyph's placement moves its own shape, and
     /// the right glyph's advance change widens it.
     /// </summary>
+    /// <summary>Moves a glyph of the font's main face, and the pen after it, by the font's own adjustment of that glyph.</summary>
+    private static void AdjustGlyph(ref Letter letter, FontAsset font, AtlasGlyph glyph)
+    {
+        var table = font.FontFeatureTable;
+        if (table.GlyphAdjustmentRecords.Count == 0 || !table.TryGetGlyphAdjustment((uint)glyph.Index, out var own) || font.FindMainFace() != glyph.Face)
+            return;
+
+        letter.Placement += new Vector2(own.XPlacement, own.YPlacement) * letter.Size;
+        letter.Advance += own.XAdvance * letter.Size;
+    }
+
     private static void AdjustPair(List<Letter> letters, int previousAt, ref Letter letter, in GlyphPairAdjustment pair, bool isRightToLeft)
     {
         var (left, right) = (pair.FirstAdjustmentRecord.GlyphValueRecord, pair.SecondAdjustmentRecord.GlyphValueRecord);
