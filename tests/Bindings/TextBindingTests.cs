@@ -596,7 +596,11 @@ public class TextBindingTests : ScriptTest
             {
                 var info = label.TextInfo;
                 var (plain, big) = (info.GetCharacterBounds(0), info.GetCharacterBounds(1));
-                return $"{info.CharacterInfo[1].PointSize} {big.Width > plain.Width && big.Height == plain.Height} {big.XMin == plain.XMax} {info.GetCharacterBounds(5).Width}";
+                var empty = new Vector2(290, 10);
+                var hitWhole = label.IsRaycastLocationValid(empty, null);
+                label.HitsOnlyCharacters = true;
+                return $"{info.CharacterInfo[1].PointSize} {big.Width > plain.Width && big.Height == plain.Height} {big.XMin == plain.XMax} {info.GetCharacterBounds(5).Width} " +
+                    $"{hitWhole} {label.IsRaycastLocationValid(empty, null)}";
             }
 
             public static bool Hover(Dropdown dropdown)
@@ -616,7 +620,7 @@ public class TextBindingTests : ScriptTest
         CallScript("Enlarge", label);
         Step();
 
-        Assert.Equal("60 True True 0", CallScript<string>("Frame", label));
+        Assert.Equal("60 True True 0 True False", CallScript<string>("Frame", label));
         Assert.Equal("DejaVuSans-Bold.ttf DejaVuSans.ttf DejaVu Sans Book Bold True", CallScript<string>("Find"));
         Assert.True(CallScript<bool>("Hover", dropdown));
     }
