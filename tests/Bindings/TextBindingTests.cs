@@ -511,6 +511,7 @@ public class TextBindingTests : ScriptTest
                 (label.SpriteAsset, label.Text) = (icons, "a\uE000");
                 (label.FaceSoftness, label.OutlineWidth, label.OutlineSoftness) = (0.5f, 4, 2);
                 (label.UnderlayColor, label.UnderlayOffset, label.UnderlayDilate, label.UnderlaySoftness) = (Color.Blue, new Vector2(2.2f, -4.4f), 1.1f, 0.25f);
+                (label.GlowColor, label.GlowOffset, label.GlowInner, label.GlowOuter, label.GlowPower) = (Color.Red, -2, 0.25f, 0.75f, 1);
             }
 
             public static string Read(RichLabel label)
@@ -521,7 +522,8 @@ public class TextBindingTests : ScriptTest
                 label.FallsBackOnSprites = false;
                 label.ForceMeshUpdate();
                 return $"{shown} {label.TextInfo.CharacterInfo[1].ElementType} {material.GetFloat("_FaceSoftness")} {label.OutlineSoftness} " +
-                    $"{material.GetColor("_UnderlayColor").B} {offset.X:0.0} {offset.Y:0.0} {material.GetFloat("_UnderlayDilate"):0.0} {material.GetFloat("_UnderlaySoftness")}";
+                    $"{material.GetColor("_UnderlayColor").B} {offset.X:0.0} {offset.Y:0.0} {material.GetFloat("_UnderlayDilate"):0.0} {material.GetFloat("_UnderlaySoftness")} " +
+                    $"{material.GetColor("_GlowColor").R} {material.GetVector("_Glow")}";
             }
             """);
         var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
@@ -531,7 +533,7 @@ public class TextBindingTests : ScriptTest
         Step();
 
         // The shadow's offset and growth reach the shader in units of weight, 0.022 em each.
-        Assert.Equal("Sprite Character 0.5 1 1 1.0 -2.0 0.5 0.25", CallScript<string>("Read", label));
+        Assert.Equal($"Sprite Character 0.5 1 1 1.0 -2.0 0.5 0.25 1 {new Engine.Vector4(-1, 0.25f, 0.75f, 1)}", CallScript<string>("Read", label));
     }
 
     [Fact]

@@ -488,6 +488,29 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         AssertPixel(Color.Black, ScreenX(block.TopRight.X + 2), ScreenY(middle.Y), tolerance: 12);
     }
 
+    [Fact]
+    public void A_glow_lights_the_rim_of_the_face_and_around_it_as_far_as_its_reaches()
+    {
+        (Label.Text, Label.Color, Label.GlowColor, Label.GlowInner, Label.GlowOuter, Label.GlowPower) = ($" {Block}", Color.Black, Color.Yellow, 0.5f, 1, 1);
+        Step();
+
+        // The black block glows yellow at its edge, inside and out, and stays black at its middle and far from it.
+        var block = Label.TextInfo.CharacterInfo[1];
+        var y = ScreenY(Lerp(block, 0.5f).Y);
+        AssertPixel(Color.Black, ScreenX(Lerp(block, 0.5f).X), y, tolerance: 12);
+        Assert.True(PixelAt(ScreenX(block.TopRight.X - 1), y) is { R: > 60, B: < 40 }, "Inside the edge it glows.");
+        Assert.True(PixelAt(ScreenX(block.TopRight.X + 1), y) is { R: > 60, B: < 40 }, "Outside the edge it glows.");
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 8), y, tolerance: 12);
+
+        Label.GlowOuter = 0;
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), y, tolerance: 24);
+
+        (Label.GlowOffset, Label.GlowOuter, Label.GlowColor) = (-1, 1, Color.Clear);
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X - 1), y, tolerance: 12);
+    }
+
     [Theory]
     [InlineData(TextureMapping.Character, "red", "red", "blue", "blue")]
     [InlineData(TextureMapping.Line, "red", "red", "blue", "blue")]

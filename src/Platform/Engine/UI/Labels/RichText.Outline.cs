@@ -54,7 +54,32 @@ public abstract partial class RichText
     [field: Saved]
     public float UnderlayDilate { get; set => SetOutline(ref field, float.IsFinite(value) ? Math.Clamp(value, -MaxOutlineWidth, MaxOutlineWidth) : 0); }
 
-    private bool HasOwnMaterial => OutlineWidth > 0 || FaceTexture is not null || FaceSoftness > 0 || UnderlayColor.A > 0;
+    /// <summary>
+    /// The colour of a glow along every glyph's edge, over its face inside and around it outside; clear, as at first, for
+    /// none. Inline images and lines under and through do not glow.
+    /// </summary>
+    [field: Saved]
+    public Color GlowColor { get; set => SetOutline(ref field, value); }
+
+    /// <summary>
+    /// Where the glow is brightest: on the edge at 0, and up to the field's reach inside at 1 or outside at -1.
+    /// </summary>
+    [field: Saved]
+    public float GlowOffset { get => Signed(field); set => SetOutline(ref field, Signed(value)); }
+
+    /// <summary>How far the glow reaches inward from where it is brightest, as a share from 0 to 1 of the field's reach.</summary>
+    [field: Saved]
+    public float GlowInner { get => Share(field); set => SetOutline(ref field, Share(value)); }
+
+    /// <summary>How far the glow reaches outward from where it is brightest, as <see cref="GlowInner"/> is measured.</summary>
+    [field: Saved]
+    public float GlowOuter { get => Share(field); set => SetOutline(ref field, Share(value)); } = 0.5f;
+
+    /// <summary>From 0 to 1: how strongly the glow holds its colour as it fades, from a faint rim to a broad, bright one.</summary>
+    [field: Saved]
+    public float GlowPower { get => Share(field); set => SetOutline(ref field, Share(value)); } = 0.5f;
+
+    private bool HasOwnMaterial => OutlineWidth > 0 || FaceTexture is not null || FaceSoftness > 0 || UnderlayColor.A > 0 || GlowColor.A > 0;
 
     public override Material GetModifiedMaterial(Material baseMaterial)
     {
@@ -80,6 +105,12 @@ public abstract partial class RichText
             outlined.SetFloat("_UnderlaySoftness", UnderlaySoftness);
         }
 
+        if (GlowColor.A > 0)
+        {
+            outlined.SetColor("_GlowColor", GlowColor);
+            outlined.SetVector("_Glow", new Vector4(GlowOffset, GlowInner, GlowOuter, GlowPower));
+        }
+
         outlined.SetFloat("_FaceSoftness", FaceSoftness);
         outlined.SetFloat("_OutlineSoftness", OutlineWidth > 0 ? OutlineSoftness : 0);
         outlined.SetTexture("_FaceTex", FaceTexture);
@@ -93,6 +124,8 @@ public abstract partial class RichText
     }
 
     private static float Share(float value) => float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
+
+    private static float Signed(float value) => float.IsFinite(value) ? Math.Clamp(value, -1, 1) : 0;
 
     private void SetOutline<T>(ref T stored, T value)
     {

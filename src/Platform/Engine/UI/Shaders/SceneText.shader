@@ -14,6 +14,8 @@
 @property vector _UnderlayOffset 0 0 0 0
 @property float _UnderlayDilate 0
 @property float _UnderlaySoftness 0
+@property color _GlowColor 0 0 0 0
+@property vector _Glow 0 0 0 0
 @property vector _ClipRect -1e9 -1e9 1e9 1e9
 @property vector _ClipSoftness 0 0 0 0
 @property float _AlphaCutoff 0
@@ -103,6 +105,21 @@ void main() {
         glyph.rgb = alpha > 0.0 ? (glyph.rgb * glyph.a + _UnderlayColor.rgb * shadowAlpha * (1.0 - glyph.a)) / alpha : glyph.rgb;
         glyph.a = alpha;
         shape = max(shape, shadowed);
+    }
+
+    if (_GlowColor.a > 0.0) {
+        // The glow is brightest on a line the offset moves off the edge, and fades to nothing within its inner and outer
+        // reaches, shares of the field's: over the face inside, around it outside.
+        float fromLine = inside - _Glow.x * field.x;
+        // Outside, it fades out before the quad's edge, which the field reaches.
+        float outward = min(_Glow.z * field.x, field.x - field.y + _Glow.x * field.x);
+        float reach = max(fromLine >= 0.0 ? _Glow.y * field.x : outward, 1e-4);
+        float lit = pow(clamp(1.0 - abs(fromLine) / reach, 0.0, 1.0), mix(4.0, 0.25, clamp(_Glow.w, 0.0, 1.0)));
+        float glowAlpha = _GlowColor.a * tint.a * lit;
+        float alpha = glyph.a + glowAlpha * (1.0 - glyph.a);
+        glyph.rgb = alpha > 0.0 ? (glyph.rgb * glyph.a * (1.0 - glowAlpha) + _GlowColor.rgb * glowAlpha) / alpha : glyph.rgb;
+        glyph.a = alpha;
+        shape = max(shape, lit);
     }
 
     if (shape < _AlphaCutoff)
