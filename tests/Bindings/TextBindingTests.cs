@@ -552,7 +552,7 @@ public class TextBindingTests : ScriptTest
                 font.ItalicSlant = 0;
                 var (table, a) = (font.FontFeatureTable, font.GetGlyphIndex('a'));
                 table.AddGlyphAdjustmentRecord(new GlyphAdjustmentRecord(a, new GlyphValueRecord(0, 0, 0.5f, 0)));
-                var adjusted = table.TryGetGlyphAdjustment(a, out var own) && own.XAdvance == 0.5f && table.GlyphAdjustmentRecords.Count == 1;
+                var adjusted = table.TryGetGlyphAdjustment(a, out var own) && own.XAdvance == 0.5f && table.GlyphAdjustmentCount == 1 && table.GlyphAdjustmentRecords[0].GlyphIndex == a;
                 adjusted &= table.RemoveGlyphAdjustmentRecord(a) && !table.TryGetGlyphAdjustment(a, out _);
                 (label.Font, label.Text) = (font, "<sup>a</sup><sub>b</sub><i>c</i><u>d</u>");
                 label.ForceMeshUpdate();

@@ -19,9 +19,23 @@ public sealed class FontFeatureTable
     private Dictionary<(uint, uint), int>? _lookup;
     private Dictionary<uint, int>? _glyphLookup;
 
-    /// <summary>Adjustments of single glyphs, in ems, by glyph index: each glyph once.</summary>
-    [field: Saved]
-    public List<GlyphAdjustmentRecord> GlyphAdjustmentRecords { get => field ??= []; set { field = value; Refresh(); } } = [];
+    [Saved] private List<GlyphAdjustmentRecord>? _glyphAdjustments;
+
+    /// <summary>Copies of the adjustments of single glyphs, in ems, by glyph index: each glyph once. Setting them replaces all.</summary>
+    public GlyphAdjustmentRecord[] GlyphAdjustmentRecords
+    {
+        get => [.. GlyphAdjustments];
+        set
+        {
+            _glyphAdjustments = [.. value ?? []];
+            Refresh();
+        }
+    }
+
+    private List<GlyphAdjustmentRecord> GlyphAdjustments => _glyphAdjustments ??= [];
+
+    /// <summary>How many single glyphs it adjusts.</summary>
+    public int GlyphAdjustmentCount => GlyphAdjustments.Count;
 
     /// <summary>
     /// Adds or replaces the adjustment of a single glyph: its placement moves its shape, and its advance the pen after it.
@@ -32,7 +46,7 @@ public sealed class FontFeatureTable
         if (!record.GlyphValueRecord.IsFinite)
             throw new ArgumentOutOfRangeException(nameof(record), record, "An adjustment must be finite numbers of ems.");
 
-        var records = GlyphAdjustmentRecords;
+        var records = GlyphAdjustments;
         if (IndexIn(records, ref _glyphLookup, record.GlyphIndex, GlyphOf, GlyphIsFinite) is var index and >= 0)
         {
             records[index] = record;
@@ -48,7 +62,7 @@ public sealed class FontFeatureTable
 
     public bool RemoveGlyphAdjustmentRecord(uint glyphIndex)
     {
-        var removed = GlyphAdjustmentRecords.RemoveAll(known => known.GlyphIndex == glyphIndex) > 0;
+        var removed = GlyphAdjustments.RemoveAll(known => known.GlyphIndex == glyphIndex) > 0;
         Refresh();
         return removed;
     }
@@ -56,8 +70,8 @@ public sealed class FontFeatureTable
     /// <summary>The adjustment of a single glyph, in ems; false, with an empty value, when the table has none for it.</summary>
     public bool TryGetGlyphAdjustment(uint glyphIndex, out GlyphValueRecord value)
     {
-        var index = IndexIn(GlyphAdjustmentRecords, ref _glyphLookup, glyphIndex, GlyphOf, GlyphIsFinite);
-        value = index >= 0 ? GlyphAdjustmentRecords[index].GlyphValueRecord : default;
+        var index = IndexIn(GlyphAdjustments, ref _glyphLookup, glyphIndex, GlyphOf, GlyphIsFinite);
+        value = index >= 0 ? GlyphAdjustments[index].GlyphValueRecord : default;
         if (value.IsFinite)
             return index >= 0;
 
@@ -144,7 +158,7 @@ public sealed class FontFeatureTable
     public void Clear()
     {
         GlyphPairAdjustmentRecords.Clear();
-        GlyphAdjustmentRecords.Clear();
+        GlyphAdjustments.Clear();
         Refresh();
     }
 

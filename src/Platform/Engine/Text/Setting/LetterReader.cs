@@ -299,7 +299,7 @@ internal static class LetterReader
     private static void AdjustGlyph(ref Letter letter, FontAsset font, AtlasGlyph glyph)
     {
         var table = font.FontFeatureTable;
-        if (table.GlyphAdjustmentRecords.Count == 0 || !table.TryGetGlyphAdjustment((uint)glyph.Index, out var own) || font.FindMainFace() != glyph.Face)
+        if (table.GlyphAdjustmentCount == 0 || !table.TryGetGlyphAdjustment((uint)glyph.Index, out var own) || font.FindMainFace() != glyph.Face)
             return;
 
         letter.Placement += new Vector2(own.XPlacement, own.YPlacement) * letter.Size;
