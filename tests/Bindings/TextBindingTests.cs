@@ -406,4 +406,224 @@ public class TextBindingTests : ScriptTest
 
         Assert.Equal("True 2 True A 16 True 12 B 20", CallScript<string>("Read", label));
     }
+
+    [Fact]
+    public void A_script_loads_named_fonts_and_sprites_on_request_styles_a_whole_label_and_tunes_its_fonts_bold_and_tabs()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            static int asked;
+
+            public static string Fill(RichLabel label)
+            {
+                MaterialReferenceManager.FontAssetRequested += (hash, name) =>
+                {
+                    asked++;
+                    return name == "Mono" && hash == TextUtilities.GetSimpleHashCode("Mono") ? new FontAsset("DejaVuSansMono.ttf") { Name = "Mono" } : null;
+                };
+                MaterialReferenceManager.SpriteAssetRequested += (hash, name) =>
+                {
+                    var icons = new SpriteAsset { Name = name };
+                    icons.Characters.Add(new SpriteCharacter("coin", new Rect(0, 0, 4, 4)));
+                    icons.UpdateLookupTables();
+                    return icons;
+                };
+                label.Font = new FontAsset("DejaVuSans.ttf");
+                label.DefaultStyle = new TextStyleDefinition("Loud", "<b>", "</b>");
+                label.Text = "a<font=\"Mono\">b</font><font=\"Nowhere\">c</font><sprite=\"Icons\" name=\"coin\">\td";
+                label.ForceMeshUpdate();
+                label.ForceMeshUpdate(false, true);
+                var info = label.TextInfo;
+                return $"{info.CharacterInfo[1].FontAsset.Name} {info.CharacterInfo[2].FontAsset == label.Font} {info.CharacterInfo[3].SpriteAsset.Name} " +
+                    $"{asked} {(info.CharacterInfo[0].Style & TextStyle.Bold) != 0} {label.GetParsedText().Length}";
+            }
+
+            static float bold, tab, weight;
+
+            public static void Tune(RichLabel label)
+            {
+                var info = label.TextInfo;
+                (bold, tab, weight) = (info.CharacterInfo[0].XAdvance, info.CharacterInfo[4].XAdvance, info.MeshInfo[0].Weights[0]);
+                (label.Font.BoldSpacing, label.Font.TabSize, label.Font.BoldWeight) = (0, 8, 2);
+            }
+
+            public static string Tuned(RichLabel label)
+            {
+                var info = label.TextInfo;
+                return $"{bold - info.CharacterInfo[0].XAdvance:0.00} {info.CharacterInfo[4].XAdvance / (tab - 0.44f):0.00} {weight} {info.MeshInfo[0].Weights[0]}";
+            }
+
+            public static string Fall(RichLabel label, TextSettingsAsset settings)
+            {
+                var cjk = new FontAsset("wqy-microhei.ttc");
+                var added = label.Font.AddFallback(cjk);
+                label.Text = "\u4E2D";
+                label.ForceMeshUpdate();
+                var before = label.TextInfo.CharacterInfo[0].FontAsset == cjk;
+                var removed = label.Font.RemoveFallback(cjk) && !label.Font.RemoveFallback(cjk);
+                var gold = new ColorGradientAsset(Color.Yellow);
+                MaterialReferenceManager.AddColorGradientPreset(7, gold);
+                var forgotten = MaterialReferenceManager.RemoveColorGradientPreset(gold) && !MaterialReferenceManager.TryGetColorGradientPreset(7, out var none);
+                label.Font = cjk;
+                (label.DefaultStyle, label.Text) = (null, "\uAC00\uB098 \uB2E4\uB77C\uB9C8\uBC14");
+                settings.BreaksHangulBetweenSyllables = false;
+                label.ForceMeshUpdate();
+                var whole = label.TextInfo.LineInfo[0].CharacterCount;
+                settings.BreaksHangulBetweenSyllables = true;
+                label.ForceMeshUpdate();
+                return $"{added} {before} {removed} {label.Font.FallsBackOn(cjk)} {forgotten} {whole} {label.TextInfo.LineInfo[0].CharacterCount}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 20;
+
+        // A name that nothing has is asked for at each layout; one that the game gave is registered. Bold of 20 units loses
+        // its 0.022 em of spacing, and a tab of eight spaces is twice one of four, without it.
+        Assert.Equal("Mono True Icons 3 True 5", CallScript<string>("Fill", label));
+        Step();
+        CallScript("Tune", label);
+        Step();
+        Assert.Equal("0.44 2.00 1 2", CallScript<string>("Tuned", label));
+        var narrow = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 100, 100);
+        (narrow.FontSize, narrow.Font) = (20, label.Font);
+        var settings = new Engine.Text.TextSettingsAsset { WarnsOfMissingCharacters = false };
+        Engine.Text.TextSettingsAsset.Current = settings;
+
+        // Korean words of syllables an em wide wrap whole at spaces, unless syllables may be broken between: then the first
+        // line holds two more.
+        Assert.Equal("True True True False True 3 5", CallScript<string>("Fall", narrow, settings));
+    }
+
+    [Fact]
+    public void A_script_softens_and_shadows_a_label_and_shows_an_icon_for_a_character_that_no_font_has()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static void Fill(RichLabel label)
+            {
+                var icons = new SpriteAsset();
+                icons.Characters.Add(new SpriteCharacter("star", new Rect(0, 0, 4, 4)) { Unicode = 0xE000 });
+                icons.UpdateLookupTables();
+                (label.SpriteAsset, label.Text) = (icons, "a\uE000");
+                (label.FaceSoftness, label.OutlineWidth, label.OutlineSoftness) = (0.5f, 4, 2);
+                (label.UnderlayColor, label.UnderlayOffset, label.UnderlayDilate, label.UnderlaySoftness) = (Color.Blue, new Vector2(2.2f, -4.4f), 1.1f, 0.25f);
+                (label.GlowColor, label.GlowOffset, label.GlowInner, label.GlowOuter, label.GlowPower) = (Color.Red, -2, 0.25f, 0.75f, 1);
+            }
+
+            public static string Read(RichLabel label)
+            {
+                var material = label.MaterialInUse;
+                var offset = material.GetVector("_UnderlayOffset");
+                var shown = label.TextInfo.CharacterInfo[1].ElementType;
+                label.FallsBackOnSprites = false;
+                label.ForceMeshUpdate();
+                return $"{shown} {label.TextInfo.CharacterInfo[1].ElementType} {material.GetFloat("_FaceSoftness")} {label.OutlineSoftness} " +
+                    $"{material.GetColor("_UnderlayColor").B} {offset.X:0.0} {offset.Y:0.0} {material.GetFloat("_UnderlayDilate"):0.0} {material.GetFloat("_UnderlaySoftness")} " +
+                    $"{material.GetColor("_GlowColor").R} {material.GetVector("_Glow")}";
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.Font = new Engine.Text.FontAsset("DejaVuSansMono.ttf");
+
+        CallScript("Fill", label);
+        Step();
+
+        // The shadow's offset and growth reach the shader in units of weight, 0.022 em each.
+        Assert.Equal($"Sprite Character 0.5 1 1 1.0 -2.0 0.5 0.25 1 {new Engine.Vector4(-1, 0.25f, 0.75f, 1)}", CallScript<string>("Read", label));
+    }
+
+    [Fact]
+    public void A_script_ships_its_own_font_file_and_places_its_lines_raised_letters_and_italics_by_that_fonts_measures()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Ship(RichLabel label, HostArray<byte> file)
+            {
+                var refused = !FontAsset.AddFontFile("Broken.ttf", new byte[64]);
+                var font = FontAsset.CreateFontAsset("Shipped.ttf", file);
+                (font.UnderlineOffset, font.StrikethroughOffset, font.UnderlineThickness) = (-0.25f, 0.5f, 0.1f);
+                (font.SuperscriptOffset, font.SuperscriptSize, font.SubscriptOffset, font.SubscriptSize) = (0.5f, 0.5f, -0.25f, 0.25f);
+                font.ItalicSlant = 0;
+                var (table, a) = (font.FontFeatureTable, font.GetGlyphIndex('a'));
+                table.AddGlyphAdjustmentRecord(new GlyphAdjustmentRecord(a, new GlyphValueRecord(0, 0, 0.5f, 0)));
+                var adjusted = table.TryGetGlyphAdjustment(a, out var own) && own.XAdvance == 0.5f && table.GlyphAdjustmentCount == 1 && table.GlyphAdjustmentRecords[0].GlyphIndex == a;
+                adjusted &= table.RemoveGlyphAdjustmentRecord(a) && !table.TryGetGlyphAdjustment(a, out _);
+                (label.Font, label.Text) = (font, "<sup>a</sup><sub>b</sub><i>c</i><u>d</u>");
+                label.ForceMeshUpdate();
+                var info = label.TextInfo;
+                var (raised, lowered, upright) = (info.CharacterInfo[0], info.CharacterInfo[1], info.CharacterInfo[2]);
+                return $"{refused} {adjusted} {font.InstalledFiles[0]} {font.FamilyName} {raised.PointSize} {lowered.PointSize} {Leans(info.MeshInfo[0].Vertices, upright.VertexIndex)} " +
+                    $"{font.UnderlineOffset} {font.StrikethroughOffset} {font.UnderlineThickness} {font.SuperscriptOffset} {font.SubscriptOffset} " +
+                    $"{FontAsset.RemoveFontFile("Shipped.ttf")} {FontAsset.RemoveFontFile("Shipped.ttf")}";
+            }
+
+            static bool Leans(HostArray<Vector3> quad, int first) =>
+                quad[first].X != quad[first + 1].X && quad[first].X != quad[first + 3].X;
+            """);
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 40;
+        var file = File.ReadAllBytes(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).First());
+
+        Assert.Equal("True True Shipped.ttf DejaVu Sans 20 10 False -0.25 0.5 0.1 0.5 -0.25 True False", CallScript<string>("Ship", label, file));
+        Assert.Single(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("The font file 'Broken.ttf' is refused"));
+    }
+
+    [Fact]
+    public void A_script_finds_a_font_by_family_enlarges_one_character_frames_it_and_hands_the_keyboard_to_the_option_under_the_pointer()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Find()
+            {
+                var bold = Host_Engine.Text.FontAsset.CreateFontAssetOfFamily("dejavu sans", "BOLD");
+                var plain = Host_Engine.Text.FontAsset.CreateFontAssetOfFamily("DejaVu Sans");
+                var none = Host_Engine.Text.FontAsset.CreateFontAssetOfFamily("No Such Family", null);
+                return $"{bold.Files[0]} {plain.Files[0]} {plain.Name} {plain.StyleName} {bold.StyleName} {none == null}";
+            }
+
+            public static void Enlarge(RichLabel label)
+            {
+                label.Font.GetCharacter('!').Scale = 3;
+                label.Text = "a!";
+            }
+
+            public static string Frame(RichLabel label)
+            {
+                var info = label.TextInfo;
+                var (plain, big) = (info.GetCharacterBounds(0), info.GetCharacterBounds(1));
+                var empty = new Vector2(290, 10);
+                var hitWhole = label.IsRaycastLocationValid(empty, null);
+                label.HitsOnlyCharacters = true;
+                return $"{info.CharacterInfo[1].PointSize} {big.Width > plain.Width && big.Height == plain.Height} {big.XMin == plain.XMax} {info.GetCharacterBounds(5).Width} " +
+                    $"{hitWhole} {label.IsRaycastLocationValid(empty, null)}";
+            }
+
+            public static bool Hover(Dropdown dropdown)
+            {
+                dropdown.Show();
+                var item = dropdown.GetAllInChildren<Dropdown.Item>()[1];
+                item.OnPointerEnter(null);
+                return UIEvents.Selected == item.SceneObject;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var label = canvas.Put<RichLabel>(0, 0, 300, 100);
+        label.FontSize = 20;
+        var dropdown = canvas.Put<Image>(0, 200, 100, 20).With<Dropdown>();
+        dropdown.AddOptions(["seeds", "water"]);
+
+        CallScript("Enlarge", label);
+        Step();
+
+        Assert.Equal("60 True True 0 True False", CallScript<string>("Frame", label));
+        Assert.Equal("DejaVuSans-Bold.ttf DejaVuSans.ttf DejaVu Sans Book Bold True", CallScript<string>("Find"));
+        Assert.True(CallScript<bool>("Hover", dropdown));
+    }
 }

@@ -43,6 +43,63 @@ public class FontWeightDrawingTests : GpuTest
         Assert.Equal(0, Differing(slanted, Drawn(_sans, "<b><i>Hamburg</i></b>")));
     }
 
+    [Fact]
+    public void Bold_is_thickened_and_spaced_by_its_fonts_own_measures_and_with_none_is_the_regular_face()
+    {
+        var regular = Drawn(_sans, "Hamburg");
+        var lit = new List<int>();
+        foreach (var weight in (float[])[1, 2])
+        {
+            _sans.BoldWeight = weight;
+            lit.Add(Lit(Drawn(_sans, "<b>Hamburg</b>")));
+        }
+
+        (_sans.BoldWeight, _sans.BoldSpacing) = (0, 0);
+        Assert.True(lit[1] > lit[0] && lit[0] > Lit(regular), $"Heavier bold lights more: {Lit(regular)}, {lit[0]}, {lit[1]}.");
+        Assert.Equal(0, Differing(regular, Drawn(_sans, "<b>Hamburg</b>")));
+    }
+
+    [Fact]
+    public void Italics_lean_by_their_fonts_slant_and_with_none_stand_upright()
+    {
+        var regular = Drawn(_sans, "Hamburg");
+        var forward = Drawn(_sans, "<i>Hamburg</i>");
+        var forwardBounds = _label.TextInfo.GetWordBounds(0);
+
+        _sans.ItalicSlant = -0.2f;
+        var back = Drawn(_sans, "<i>Hamburg</i>");
+        Assert.True(_label.TextInfo.GetWordBounds(0).XMin < forwardBounds.XMin, "Leaning back, the word reaches further left at its foot.");
+        Assert.True(Differing(forward, back) > 100);
+
+        _sans.ItalicSlant = 0;
+        Assert.Equal(0, Differing(regular, Drawn(_sans, "<i>Hamburg</i>")));
+    }
+
+    [Fact]
+    public void A_character_given_a_scale_is_drawn_that_much_bigger_and_keeps_it_when_the_atlas_starts_afresh()
+    {
+        _label.Alignment = TextAlignment.Left | TextAlignment.Bottom;
+        var plain = Lit(Drawn(_sans, "o"));
+        var below = _label.TextInfo.CharacterInfo[0].BottomLeft.Y - _label.TextInfo.CharacterInfo[0].Baseline;
+
+        _sans.GetCharacter('o')!.Scale = 2;
+        FontAsset.ClearAtlas();
+        var scaled = Lit(Drawn(_sans, "o"));
+
+        Assert.InRange(scaled, plain * 3, plain * 5);
+        var big = _label.TextInfo.CharacterInfo[0];
+        Assert.Equal(2, big.Scale);
+        Assert.Equal(below * 2, big.BottomLeft.Y - big.Baseline, 1f);
+    }
+
+    private static int Lit(ByteColor[] pixels)
+    {
+        var count = 0;
+        foreach (var pixel in pixels)
+            count += pixel.R > 128 ? 1 : 0;
+        return count;
+    }
+
     private ByteColor[] Drawn(FontAsset font, string text)
     {
         (_label.Font, _label.Text) = (font, text);

@@ -55,6 +55,32 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         AssertPixel(Color.Black, ScreenX(plainFirst.BottomLeft.X + 1), ScreenY((moved.BottomLeft.Y + moved.TopRight.Y) / 2));
     }
 
+    [Fact]
+    public void A_single_glyph_adjustment_moves_that_glyph_and_the_pen_after_it_wherever_it_stands()
+    {
+        (Label.Text, Label.FontSize, Label.Alignment) = ($"o{Block}o", 20, TextAlignment.Left | TextAlignment.Middle);
+        Label.ForceMeshUpdate();
+        var plain = Label.TextInfo.CharacterInfo.AsSpan(0, 3).ToArray();
+
+        // The block raised a quarter of an em and pushed a tenth right, and the pen after it a fifth further: 5, 2 and 4 pixels.
+        var block = Label.Font.GetCharacter(Block[0])!.GlyphIndex;
+        Label.Font.FontFeatureTable.AddGlyphAdjustmentRecord(new GlyphAdjustmentRecord(block, new GlyphValueRecord(0.1f, 0.25f, 0.2f, 0)));
+        Label.SetTextNoRecycle($"o{Block}o ");
+        Step();
+
+        var moved = Label.TextInfo.CharacterInfo;
+        Assert.Equal(plain[0].BottomLeft, moved[0].BottomLeft);
+        Assert.Equal(plain[1].BottomLeft + new Vector2(2, 5), moved[1].BottomLeft);
+        Assert.Equal(plain[2].Origin + new Vector2(4, 0), moved[2].Origin);
+        AssertPixel(Color.White, ScreenX(moved[1].TopRight.X - 1), ScreenY(moved[1].TopRight.Y - 2));
+        AssertPixel(Color.Black, ScreenX(moved[1].TopRight.X - 1), ScreenY(moved[1].BottomLeft.Y - 2));
+
+        Assert.True(Label.Font.FontFeatureTable.RemoveGlyphAdjustmentRecord(block));
+        Label.SetTextNoRecycle($"o{Block}o");
+        Step();
+        Assert.Equal(plain[2].Origin, Label.TextInfo.CharacterInfo[2].Origin);
+    }
+
     private static Vector2 Lerp(in CharacterInfo character, float height) =>
         new((character.BottomLeft.X + character.TopRight.X) / 2, character.BottomLeft.Y + (character.TopRight.Y - character.BottomLeft.Y) * height);
 
@@ -142,6 +168,55 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         AssertPixel(Color.Black, ScreenX(Middle(1)), through);
         AssertPixel(Color.Red, ScreenX(Middle(2)), through);
         AssertPixel(Color.Black, ScreenX(Middle(2)), under);
+    }
+
+    [Fact]
+    public void A_fonts_own_line_heights_and_script_sizes_place_its_lines_and_raised_letters()
+    {
+        (Label.Font.UnderlineOffset, Label.Font.UnderlineThickness, Label.Font.StrikethroughOffset) = (-0.2f, 0.1f, 0.1f);
+        (Label.Font.SuperscriptOffset, Label.Font.SuperscriptSize, Label.Font.SubscriptOffset) = (0.5f, 0.3f, -0.3f);
+        Label.Text = "<u>o</u><s>o</s><sup>o</sup><sub>o</sub>";
+        Step();
+
+        // The line under is 4 high, 8 below the baseline, and clear of where it stood before; the one through runs low.
+        var info = Label.TextInfo;
+        var baseline = info.CharacterInfo[0].Origin.Y;
+        float Middle(int i) => info.CharacterInfo[i].Origin.X + info.CharacterInfo[i].XAdvance / 2;
+        AssertPixel(Color.White, ScreenX(Middle(0)), ScreenY(baseline - 0.2f * 40));
+        AssertPixel(Color.Black, ScreenX(Middle(0)), ScreenY(baseline - 0.12f * 40 + 1));
+        AssertPixel(Color.White, ScreenX(Middle(1)), ScreenY(baseline + 0.1f * 40));
+
+        // Raised, an o of size 12 sits 20 above the baseline; lowered, 12 below it.
+        var (raised, lowered) = (info.CharacterInfo[2], info.CharacterInfo[3]);
+        Assert.Equal(12, raised.PointSize);
+        Assert.InRange(raised.BottomLeft.Y - baseline, 19, 21);
+        Assert.InRange(lowered.BottomLeft.Y - baseline, -13, -11);
+    }
+
+    [Fact]
+    public void A_font_file_from_the_games_content_draws_as_the_systems_copy_of_it_until_it_is_removed()
+    {
+        Label.Text = "Ag";
+        Step();
+        var fromSystem = Lit();
+
+        var bytes = File.ReadAllBytes(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSansMono.ttf", SearchOption.AllDirectories).First());
+        Label.Font = FontAsset.CreateFontAsset("Shipped.ttf", bytes)!;
+        Step();
+        Assert.Equal(fromSystem, Lit());
+
+        Assert.True(FontAsset.RemoveFontFile("Shipped.ttf"));
+        Step();
+        Assert.Equal(0, Lit());
+        Assert.Contains(Logged.TakeErrorEntries(), entry => entry.ToString().Contains("none of its files is installed (Shipped.ttf)"));
+    }
+
+    private static int Lit()
+    {
+        var screen = ScreenImage.Capture();
+        var lit = screen.GetBytePixels(new IntRect(0, 0, screen.Width, screen.Height)).Count(pixel => pixel.R > 128);
+        EngineObject.DestroyNow(screen);
+        return lit;
     }
 
     [Fact]
@@ -362,6 +437,78 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         Label.OutlineWidth = 0;
         Step();
         AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), ScreenY(middle.Y), tolerance: 40);
+    }
+
+    [Fact]
+    public void A_soft_face_fades_beyond_its_edge_and_a_soft_outline_beyond_the_outlines()
+    {
+        (Label.Text, Label.FaceSoftness) = (Block, 1);
+        Step();
+
+        var block = Label.TextInfo.CharacterInfo[0];
+        var y = ScreenY(Lerp(block, 0.5f).Y);
+        AssertPixel(Color.White, ScreenX(Lerp(block, 0.5f).X), y, tolerance: 12);
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X + 1), y).R, 30, 200);
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X - 2), y).R, 200, 250);
+
+        (Label.FaceSoftness, Label.OutlineWidth, Label.OutlineColor) = (0, 5, Color.Red);
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 4), y, tolerance: 12);
+
+        Label.OutlineSoftness = 1;
+        Step();
+        AssertPixel(Color.White, ScreenX(Lerp(block, 0.5f).X), y, tolerance: 12);
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X + 4), y).R, 10, 150);
+    }
+
+    [Fact]
+    public void An_underlay_lies_under_the_glyph_where_its_offset_puts_it_and_grows_and_softens()
+    {
+        (Label.Text, Label.UnderlayColor, Label.UnderlayOffset) = ($" {Block}", Color.Blue, new Vector2(10, -10));
+        Step();
+
+        // Four units right and down, within the field's reach: blue beside and under the block, which covers the rest.
+        var block = Label.TextInfo.CharacterInfo[1];
+        var middle = Lerp(block, 0.5f);
+        AssertPixel(Color.White, ScreenX(middle.X), ScreenY(middle.Y), tolerance: 12);
+        AssertPixel(Color.Blue, ScreenX(block.TopRight.X + 2), ScreenY(middle.Y), tolerance: 40);
+        AssertPixel(Color.Black, ScreenX(block.BottomLeft.X - 2), ScreenY(middle.Y), tolerance: 12);
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 2), ScreenY(block.TopRight.Y - 1), tolerance: 40);
+
+        (Label.UnderlayOffset, Label.UnderlayDilate) = (default, 8);
+        Step();
+        AssertPixel(Color.Blue, ScreenX(block.BottomLeft.X - 2), ScreenY(middle.Y), tolerance: 40);
+
+        (Label.UnderlayDilate, Label.UnderlaySoftness, Label.UnderlayOffset) = (0, 1, new Vector2(10, 0));
+        Step();
+        Assert.InRange(PixelAt(ScreenX(block.TopRight.X + 3), ScreenY(middle.Y)).B, 20, 200);
+
+        Label.UnderlayColor = Color.Clear;
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 2), ScreenY(middle.Y), tolerance: 12);
+    }
+
+    [Fact]
+    public void A_glow_lights_the_rim_of_the_face_and_around_it_as_far_as_its_reaches()
+    {
+        (Label.Text, Label.Color, Label.GlowColor, Label.GlowInner, Label.GlowOuter, Label.GlowPower) = ($" {Block}", Color.Black, Color.Yellow, 0.5f, 1, 1);
+        Step();
+
+        // The black block glows yellow at its edge, inside and out, and stays black at its middle and far from it.
+        var block = Label.TextInfo.CharacterInfo[1];
+        var y = ScreenY(Lerp(block, 0.5f).Y);
+        AssertPixel(Color.Black, ScreenX(Lerp(block, 0.5f).X), y, tolerance: 12);
+        Assert.True(PixelAt(ScreenX(block.TopRight.X - 1), y) is { R: > 60, B: < 40 }, "Inside the edge it glows.");
+        Assert.True(PixelAt(ScreenX(block.TopRight.X + 1), y) is { R: > 60, B: < 40 }, "Outside the edge it glows.");
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 8), y, tolerance: 12);
+
+        Label.GlowOuter = 0;
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X + 1), y, tolerance: 24);
+
+        (Label.GlowOffset, Label.GlowOuter, Label.GlowColor) = (-1, 1, Color.Clear);
+        Step();
+        AssertPixel(Color.Black, ScreenX(block.TopRight.X - 1), y, tolerance: 12);
     }
 
     [Theory]

@@ -29,6 +29,26 @@ public class TextSpriteDrawingTests : RichLabelDrawingTest
         Assert.Equal((bottomRight.Origin.Y, bottomRight.Origin.X + 37.5f), (block.Origin.Y, block.Origin.X), (a, e) => Math.Abs(a.Item1 - e.Item1) + Math.Abs(a.Item2 - e.Item2) < 0.5f);
     }
 
+    [Fact]
+    public void A_character_that_no_font_has_shows_the_sprite_that_stands_for_it_unless_the_label_says_not_to()
+    {
+        var sheet = new ImageTexture(1, 1) { Filter = TextureFilter.Point };
+        sheet.SetPixels([Color.Red]);
+        var sprites = new SpriteAsset { Texture = sheet };
+        sprites.Characters.Add(new SpriteCharacter("smile", new Rect(0, 0, 1, 1)) { Unicode = 0xE000 });
+        (Label.SpriteAsset, Label.FontSize, Label.Text) = (sprites, 30, $"{Block}\uE000{Block}");
+        Step();
+
+        var smile = Label.TextInfo.CharacterInfo[1];
+        Assert.Equal((TextElementType.Sprite, sprites), (smile.ElementType, smile.SpriteAsset));
+        AssertPixel(Color.Red, ScreenX(Middle(smile).X), ScreenY(Middle(smile).Y));
+
+        Label.FallsBackOnSprites = false;
+        Step();
+        Assert.Equal(TextElementType.Character, Label.TextInfo.CharacterInfo[1].ElementType);
+        Assert.NotEqual(Color.Red, (Color)PixelAt(ScreenX(Middle(smile).X), ScreenY(Middle(smile).Y)));
+    }
+
     [Theory]
     [InlineData(GradientMapping.Character)]
     [InlineData(GradientMapping.Line)]

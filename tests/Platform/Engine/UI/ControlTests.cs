@@ -7,6 +7,23 @@ public class ControlTests : EngineTest
     private readonly Canvas _canvas = UIStage.PixelCanvas();
 
     [Fact]
+    public void A_caption_over_a_button_lets_taps_through_between_its_characters_when_it_hits_only_them()
+    {
+        var button = _canvas.Put<Image>(0, 0, 300, 100).With<Button>();
+        var caption = _canvas.Put<RichLabel>(0, 0, 300, 100);
+        (caption.Text, caption.FontSize, caption.Alignment) = ("Go", 40, Engine.Text.TextAlignment.Left | Engine.Text.TextAlignment.Middle);
+        var clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+
+        this.Tap(250, 50);
+        caption.HitsOnlyCharacters = true;
+        this.Tap(250, 50);
+        this.Tap(10, 50);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Buttons_answer_taps_and_keys_unless_a_group_disables_them()
     {
         var group = _canvas.Put<UIGroup>(0, 0, 300, 100);

@@ -146,6 +146,24 @@ public class DropdownTests : EngineTest
     }
 
     [Fact]
+    public void The_option_under_the_pointer_takes_the_keyboard_and_the_arrow_keys_go_on_from_it()
+    {
+        _dropdown.Show();
+        var items = _dropdown.SceneObject.GetAllInChildren<Toggle>();
+        items[2].Interactable = false;
+
+        foreach (var (y, selected) in new[] { (300 - 30 - 15, 1), (300 - 30 * 2 - 15, 1), (300 - 15, 0) })
+        {
+            InputFeed.MoveMouse(new Vector2(150, y));
+            Step();
+            Assert.Equal(items[selected].SceneObject, UIEvents.Selected);
+        }
+
+        this.Press(Key.Down);
+        Assert.Equal(items[1].SceneObject, UIEvents.Selected);
+    }
+
+    [Fact]
     public void A_template_with_a_scroll_view_grows_its_content_and_scrolls_to_the_option_that_has_the_keyboard()
     {
         var template = _dropdown.Put<Image>(0, -60, 200, 60);

@@ -9,6 +9,10 @@ public sealed partial class FontAsset
 
     private readonly Dictionary<uint, TextCharacter> _characters = [];
     private readonly Dictionary<uint, Glyph> _glyphs = [];
+
+    // The scales that its characters were given, kept while the characters themselves are made again after the atlas starts
+    // afresh.
+    private Dictionary<uint, float>? _characterScales;
     private int _generation;
 
     /// <summary>Every glyph handed out so far is gone from the atlas: characters must be asked for again.</summary>
@@ -53,7 +57,12 @@ public sealed partial class FontAsset
             return null;
 
         _glyphs.TryAdd(glyph.Index, glyph);
-        return _characters[unicode] = new TextCharacter(unicode, glyph) { FontAsset = OwnerOf(unicode, searchFallbacks: true) };
+        return _characters[unicode] = new TextCharacter(unicode, glyph)
+        {
+            FontAsset = OwnerOf(unicode, searchFallbacks: true),
+            Scale = ScaleOf((int)unicode),
+            Table = this,
+        };
     }
 
     /// <summary>Its main face's names and lines at a size; all zero, with an error, when it has no face.</summary>
@@ -71,9 +80,23 @@ public sealed partial class FontAsset
             CapLine: face.CapHeight * pointSize,
             Baseline: 0,
             DescentLine: -face.Descent * pointSize,
-            TabWidth: space * 4 * pointSize,
+            TabWidth: space * TabSize * pointSize,
             GlyphCount: face.GlyphCount,
             UnitsPerEm: face.UnitsPerEm);
+    }
+
+    /// <summary>How much bigger than its text a character is drawn: the scale that its <see cref="TextCharacter"/> was given.</summary>
+    internal float ScaleOf(int codePoint) =>
+        _characterScales is { Count: > 0 } scales && scales.TryGetValue((uint)codePoint, out var scale) && float.IsFinite(scale) ? Math.Clamp(scale, 0, 16) : 1;
+
+    internal void SetCharacterScale(uint unicode, float scale)
+    {
+        _characterScales ??= [];
+        if (scale == 1)
+            _characterScales.Remove(unicode);
+        else
+            _characterScales[unicode] = scale;
+        UI.TextUpdateManager.RebuildAll();
     }
 
     /// <summary>Puts the glyphs of the characters in the atlas now, so that reading them later draws nothing.</summary>
@@ -97,7 +120,7 @@ public sealed partial class FontAsset
         var glyph = GlyphOf(character, face);
         var atlas = new Vector2(Texture.Width, Texture.Height);
         var (uvMin, uvMax) = (new Vector2(glyph.Texels.X, glyph.Texels.Y) / atlas, new Vector2(glyph.Texels.XMax, glyph.Texels.YMax) / atlas);
-        var bold = (style & TextStyle.Bold) != 0 ? LetterReader.EmsPerWeight : 0;
+        var bold = (style & TextStyle.Bold) != 0 ? BoldSpacing / 100 : 0;
         info = new FontCharacterInfo
         {
             Index = character,

@@ -3,6 +3,9 @@ namespace Engine.Text;
 // Making a font asset from settings, and the tables of what it has made so far.
 public sealed partial class FontAsset
 {
+    // A font of every script of the world is some tens of megabytes.
+    private const int MostFontFileBytes = 64 << 20;
+
     /// <summary>
     /// The settings it was made with, its characters those that it keeps (<see cref="StaticCharacters"/>). Setting them
     /// changes it: it forgets its characters and adds those of the sequence that its files have. Glyphs already in the atlas
@@ -58,6 +61,71 @@ public sealed partial class FontAsset
     {
         ArgumentNullException.ThrowIfNull(settings);
         return new FontAsset { Name = name ?? "", CreationSettings = settings };
+    }
+
+    /// <summary>
+    /// A font of the system's file that names itself by a family and style, such as "DejaVu Sans" and "Bold", in any case;
+    /// without a style, the family's regular face. Null when the system has no such font.
+    /// </summary>
+    public static FontAsset? CreateFontAssetOfFamily(string familyName, string? styleName = null)
+    {
+        ArgumentNullException.ThrowIfNull(familyName);
+        return SystemFonts.FileOfFamily(familyName, styleName) is { } file
+            ? new FontAsset(file) { Name = string.IsNullOrEmpty(styleName) ? familyName : $"{familyName} {styleName}" }
+            : null;
+    }
+
+    /// <summary>The family that its main face names itself by, such as "DejaVu Sans"; empty when it has no face or names none.</summary>
+    public string FamilyName => FindMainFace()?.Names?.Family ?? "";
+
+    /// <summary>The style that its main face names itself by, such as "Bold" or "Book"; empty when it names none.</summary>
+    public string StyleName => FindMainFace()?.Names?.Style ?? "";
+
+    /// <summary>
+    /// A font of a TrueType file from the game's own content rather than the system's: the file is added under the name (see
+    /// <see cref="AddFontFile"/>) and the font lists it alone. Null, with an error, for a file that is refused.
+    /// </summary>
+    public static FontAsset? CreateFontAsset(string fileName, byte[]? fontFile) =>
+        AddFontFile(fileName, fontFile) ? new FontAsset(fileName) { Name = Path.GetFileNameWithoutExtension(fileName) } : null;
+
+    /// <summary>
+    /// Makes a TrueType file of the game's own, such as one that came with its content, known under a file name, so that
+    /// every font that lists that name draws from it, ahead of a system file of that name; one added before under the name is
+    /// replaced. Its tables are checked first: a damaged or hostile file, or one over 64 MB, is refused with an error, and
+    /// false. Shown labels are laid out again.
+    /// </summary>
+    public static bool AddFontFile(string fileName, byte[]? fontFile)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (fontFile is null || fontFile.Length > MostFontFileBytes)
+        {
+            Log.Error($"The font file '{fileName}' is refused: it has {fontFile?.Length ?? 0} bytes, and at most {MostFontFileBytes} are taken.");
+            return false;
+        }
+
+        try
+        {
+            // A copy, so that the bytes that were checked cannot change under the rasteriser.
+            FontEngine.Add(fileName, [.. fontFile]);
+        }
+        catch (InvalidDataException refused)
+        {
+            Log.Error($"The font file '{fileName}' is refused: {refused.Message}");
+            return false;
+        }
+
+        UI.TextUpdateManager.RebuildAll();
+        return true;
+    }
+
+    /// <summary>Forgets a file that <see cref="AddFontFile"/> added, and lays shown labels out again; false when none was.</summary>
+    public static bool RemoveFontFile(string fileName)
+    {
+        if (fileName is null || !FontEngine.Remove(fileName))
+            return false;
+
+        UI.TextUpdateManager.RebuildAll();
+        return true;
     }
 
     /// <summary>Whether it or a fallback has every character of a text; <paramref name="missing"/> lists those it lacks, once each.</summary>

@@ -29,6 +29,19 @@ public sealed partial class FontAsset
         return true;
     }
 
+    /// <summary>
+    /// Takes a font out of <see cref="Fallbacks"/>, and lays shown labels out again, so that the characters it drew come from
+    /// the rest of the chain; false when it was not there.
+    /// </summary>
+    public bool RemoveFallback(FontAsset? font)
+    {
+        if (font is null || !Fallbacks.Remove(font))
+            return false;
+
+        UI.TextUpdateManager.RebuildAll();
+        return true;
+    }
+
     /// <summary>The chain of a font in search order, in a list that the next search reuses.</summary>
     private static List<FontAsset> ChainOf(FontAsset font)
     {

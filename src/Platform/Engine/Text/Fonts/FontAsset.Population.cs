@@ -54,13 +54,13 @@ public sealed partial class FontAsset
 
     /// <summary>
     /// Forgets every character and glyph that it has made, and what a static font draws: it then draws only what is added
-    /// again. The atlas keeps the glyphs until it is rebuilt.
+    /// again, and the scales that its characters were given. The atlas keeps the glyphs until it is rebuilt.
     /// </summary>
     public void ClearFontAssetData()
     {
         Fresh(_characters).Clear();
         _glyphs.Clear();
-        (_staticCharacters, _staticLookup) = (null, null);
+        (_staticCharacters, _staticLookup, _characterScales) = (null, null, null);
     }
 
     /// <summary>Forgets the characters and glyphs that texts made it make; a static font keeps those that it draws.</summary>

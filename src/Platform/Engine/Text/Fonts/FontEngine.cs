@@ -11,7 +11,14 @@ public static class FontEngine
     private const int MostReportedCharacters = 1024;
     private static readonly HashSet<(int Font, int CodePoint)> ReportedCharacters = [];
 
-    static FontEngine() => ProcessState.Register(DestroyFaces);
+    // Font files that the game gave from its own content, by the name that font assets list them under.
+    private static readonly Dictionary<string, byte[]> AddedFiles = [];
+
+    static FontEngine() => ProcessState.Register(() =>
+    {
+        AddedFiles.Clear();
+        DestroyFaces();
+    });
 
     /// <summary>Every glyph handed out so far has become invalid.</summary>
     internal static event Action? GlyphsDropped;
@@ -43,6 +50,37 @@ public static class FontEngine
             return null;
 
         return Faces.TryGetValue(file, out var face) ? face : Faces[file] = Load(file);
+    }
+
+    /// <summary>
+    /// Makes a file of the game's own known under a name, ahead of the system's file of that name, once its tables are
+    /// checked. Glyphs of a file that it replaces are dropped.
+    /// </summary>
+    internal static void Add(string file, byte[] bytes)
+    {
+        var face = new FontFace(bytes, PreparedGlyphs.For(file, bytes));
+        var replaced = Faces.GetValueOrDefault(file);
+        (AddedFiles[file], Faces[file]) = (bytes, face);
+        if (replaced is null)
+            return;
+
+        DropGlyphs();
+        replaced.Dispose();
+    }
+
+    /// <summary>Forgets a file of the game's; the system's file of that name, if any, is used again.</summary>
+    internal static bool Remove(string file)
+    {
+        if (!AddedFiles.Remove(file))
+            return false;
+
+        if (Faces.Remove(file, out var face) && face is not null)
+        {
+            DropGlyphs();
+            face.Dispose();
+        }
+
+        return true;
     }
 
     internal static void ReportMissing(FontAsset font)
@@ -83,6 +121,8 @@ public static class FontEngine
 
     private static FontFace? Load(string file)
     {
+        if (AddedFiles.TryGetValue(file, out var added))
+            return new FontFace(added, PreparedGlyphs.For(file, added));
         if (SystemFonts.Find(file) is not { } path)
             return null;
 

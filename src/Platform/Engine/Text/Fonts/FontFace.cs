@@ -36,7 +36,12 @@ internal sealed unsafe class FontFace : IDisposable
         stbtt_GetFontVMetrics(_font, &ascent, &descent, &lineGap);
         (Ascent, Descent, LineGap) = (ascent * _emsPerUnit, -descent * _emsPerUnit, lineGap * _emsPerUnit);
         CapHeight = InkOf(IndexOf('H')).YMax;
+        using var names = new MemoryStream(file, writable: false);
+        Names = FontNames.Read(names);
     }
+
+    /// <summary>The family and style that the file names itself by; null when it names none.</summary>
+    public (string Family, string Style)? Names { get; }
 
     public float Ascent { get; }
 

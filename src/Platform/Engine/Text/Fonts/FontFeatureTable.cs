@@ -2,15 +2,83 @@ namespace Engine.Text;
 
 /// <summary>
 /// Pair adjustments that a font asset adds to its faces' own kerning, by glyph index: a game's fix for a pair that its
-/// font sets badly. Their placements and advances are in ems, and apply where both glyphs come from the same face.
+/// font sets badly. Their placements and advances are in ems, and apply where both glyphs come from the same face. Beside
+/// them, adjustments of single glyphs move one glyph of the font's main face, and the pen after it, wherever it stands.
 /// </summary>
 public sealed class FontFeatureTable
 {
     // A feature table comes with content, so a hostile one must not make every layout slow.
     private const int MaxRecords = 65_536;
 
-    // Each pair's place in the records.
+    private static readonly Func<GlyphPairAdjustment, (uint, uint)> PairOf = static record => (record.FirstGlyphIndex, record.SecondGlyphIndex);
+    private static readonly Func<GlyphPairAdjustment, bool> PairIsFinite = static record => record.IsFinite;
+    private static readonly Func<GlyphAdjustmentRecord, uint> GlyphOf = static record => record.GlyphIndex;
+    private static readonly Func<GlyphAdjustmentRecord, bool> GlyphIsFinite = static record => record.GlyphValueRecord.IsFinite;
+
+    // Each pair's, and each single glyph's, place in the records.
     private Dictionary<(uint, uint), int>? _lookup;
+    private Dictionary<uint, int>? _glyphLookup;
+
+    [Saved] private List<GlyphAdjustmentRecord>? _glyphAdjustments;
+
+    /// <summary>Copies of the adjustments of single glyphs, in ems, by glyph index: each glyph once. Setting them replaces all.</summary>
+    public GlyphAdjustmentRecord[] GlyphAdjustmentRecords
+    {
+        get => [.. GlyphAdjustments];
+        set
+        {
+            _glyphAdjustments = [.. value ?? []];
+            Refresh();
+        }
+    }
+
+    private List<GlyphAdjustmentRecord> GlyphAdjustments => _glyphAdjustments ??= [];
+
+    /// <summary>How many single glyphs it adjusts.</summary>
+    public int GlyphAdjustmentCount => GlyphAdjustments.Count;
+
+    /// <summary>
+    /// Adds or replaces the adjustment of a single glyph: its placement moves its shape, and its advance the pen after it.
+    /// Refused past 65,536 glyphs, and for a value that is not finite. Lay shown labels out again to see it.
+    /// </summary>
+    public void AddGlyphAdjustmentRecord(GlyphAdjustmentRecord record)
+    {
+        if (!record.GlyphValueRecord.IsFinite)
+            throw new ArgumentOutOfRangeException(nameof(record), record, "An adjustment must be finite numbers of ems.");
+
+        var records = GlyphAdjustments;
+        if (IndexIn(records, ref _glyphLookup, record.GlyphIndex, GlyphOf, GlyphIsFinite) is var index and >= 0)
+        {
+            records[index] = record;
+            return;
+        }
+
+        if (records.Count >= MaxRecords)
+            throw new InvalidOperationException($"A font's feature table holds at most {MaxRecords:N0} glyphs.");
+
+        (_glyphLookup ??= LookupOf(records, GlyphOf, GlyphIsFinite))[record.GlyphIndex] = records.Count;
+        records.Add(record);
+    }
+
+    public bool RemoveGlyphAdjustmentRecord(uint glyphIndex)
+    {
+        var removed = GlyphAdjustments.RemoveAll(known => known.GlyphIndex == glyphIndex) > 0;
+        Refresh();
+        return removed;
+    }
+
+    /// <summary>The adjustment of a single glyph, in ems; false, with an empty value, when the table has none for it.</summary>
+    public bool TryGetGlyphAdjustment(uint glyphIndex, out GlyphValueRecord value)
+    {
+        var index = IndexIn(GlyphAdjustments, ref _glyphLookup, glyphIndex, GlyphOf, GlyphIsFinite);
+        value = index >= 0 ? GlyphAdjustments[index].GlyphValueRecord : default;
+        if (value.IsFinite)
+            return index >= 0;
+
+        // A record set in place to no number is no adjustment.
+        value = default;
+        return false;
+    }
 
     [field: Saved]
     public List<GlyphPairAdjustment> GlyphPairAdjustmentRecords { get => field ??= []; set { field = value; Refresh(); } } = [];
@@ -45,7 +113,7 @@ public sealed class FontFeatureTable
         if (records.Count >= MaxRecords)
             throw new InvalidOperationException($"A font's feature table holds at most {MaxRecords:N0} pairs.");
 
-        (_lookup ??= BuildLookup())[(record.FirstGlyphIndex, record.SecondGlyphIndex)] = records.Count;
+        (_lookup ??= LookupOf(records, PairOf, PairIsFinite))[(record.FirstGlyphIndex, record.SecondGlyphIndex)] = records.Count;
         records.Add(record);
     }
 
@@ -77,7 +145,7 @@ public sealed class FontFeatureTable
     {
         var records = GlyphPairAdjustmentRecords;
         var inForce = new List<GlyphPairAdjustment>(records.Count);
-        foreach (var index in BuildLookup().Values)
+        foreach (var index in LookupOf(records, PairOf, PairIsFinite).Values)
             inForce.Add(records[index]);
 
         inForce.Sort(static (a, b) => a.FirstGlyphIndex != b.FirstGlyphIndex
@@ -86,10 +154,11 @@ public sealed class FontFeatureTable
         GlyphPairAdjustmentRecords = inForce;
     }
 
-    /// <summary>Removes every pair.</summary>
+    /// <summary>Removes every pair, and every adjustment of a single glyph.</summary>
     public void Clear()
     {
         GlyphPairAdjustmentRecords.Clear();
+        GlyphAdjustments.Clear();
         Refresh();
     }
 
@@ -114,37 +183,40 @@ public sealed class FontFeatureTable
         return false;
     }
 
-    /// <summary>Forgets the lookup, after records were changed in place.</summary>
-    public void Refresh() => _lookup = null;
+    /// <summary>Forgets the lookups, after records were changed in place.</summary>
+    public void Refresh() => (_lookup, _glyphLookup) = (null, null);
+
+    private int IndexOf(uint first, uint second) => IndexIn(GlyphPairAdjustmentRecords, ref _lookup, (first, second), PairOf, PairIsFinite);
 
     /// <summary>
-    /// The place of a pair in the records, or -1. Records changed in place since the lookup was built have it built again,
+    /// The place of a record in the records, or -1. Records changed in place since the lookup was built have it built again,
     /// so that what they no longer hold is never read.
     /// </summary>
-    private int IndexOf(uint first, uint second)
+    private static int IndexIn<TKey, TRecord>(
+        List<TRecord> records, ref Dictionary<TKey, int>? lookup, TKey key, Func<TRecord, TKey> keyOf, Func<TRecord, bool> isFinite)
+        where TKey : notnull
     {
-        var records = GlyphPairAdjustmentRecords;
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            if (!(_lookup ??= BuildLookup()).TryGetValue((first, second), out var index))
+            if (!(lookup ??= LookupOf(records, keyOf, isFinite)).TryGetValue(key, out var index))
                 return -1;
-            if (index < records.Count && records[index].FirstGlyphIndex == first && records[index].SecondGlyphIndex == second)
+            if (index < records.Count && EqualityComparer<TKey>.Default.Equals(keyOf(records[index]), key))
                 return index;
-            _lookup = null;
+            lookup = null;
         }
 
         return -1;
     }
 
-    /// <summary>The first of a pair wins; records past the limit, and values that are not finite, are left out.</summary>
-    private Dictionary<(uint, uint), int> BuildLookup()
+    /// <summary>The first record of a key wins; records past the limit, and values that are not finite, are left out.</summary>
+    private static Dictionary<TKey, int> LookupOf<TKey, TRecord>(List<TRecord> records, Func<TRecord, TKey> keyOf, Func<TRecord, bool> isFinite)
+        where TKey : notnull
     {
-        var lookup = new Dictionary<(uint, uint), int>();
-        var records = GlyphPairAdjustmentRecords;
+        var lookup = new Dictionary<TKey, int>();
         for (var i = 0; i < records.Count && lookup.Count < MaxRecords; i++)
         {
-            if (records[i].IsFinite)
-                lookup.TryAdd((records[i].FirstGlyphIndex, records[i].SecondGlyphIndex), i);
+            if (isFinite(records[i]))
+                lookup.TryAdd(keyOf(records[i]), i);
         }
 
         return lookup;

@@ -5,6 +5,10 @@ internal static class SystemFonts
 {
     private static readonly string[] FontExtensions = [".ttf", ".otf", ".ttc"];
     private static readonly Lazy<Dictionary<string, string>> PathsByName = new(ListFiles);
+    private static readonly Lazy<(string File, string Family, string Style)[]> Families = new(ReadFamilies);
+
+    // The styles that a family's plain face calls itself, which a request without a style finds first.
+    private static readonly string[] PlainStyles = ["Regular", "Book", "Normal", "Roman"];
 
     public static string? Find(string fileName) => PathsByName.Value.GetValueOrDefault(fileName);
 
@@ -33,6 +37,44 @@ internal static class SystemFonts
     {
         var paths = PathsByName.Value.Values.Where(IsFontFile).Order(StringComparer.Ordinal).ToArray();
         return (paths, Array.ConvertAll(paths, path => Path.GetFileNameWithoutExtension(path)));
+    }
+
+    /// <summary>
+    /// The file of the font that names itself by a family and style, both in any case; without a style, the family's plain
+    /// face, else its first. Null when the system has none. The names are read from every font file once, when first asked.
+    /// </summary>
+    public static string? FileOfFamily(string family, string? style)
+    {
+        string? anyStyle = null;
+        foreach (var (file, named, styled) in Families.Value)
+        {
+            if (!named.Equals(family, StringComparison.OrdinalIgnoreCase))
+                continue;
+            if (string.IsNullOrEmpty(style) ? Array.Exists(PlainStyles, plain => plain.Equals(styled, StringComparison.OrdinalIgnoreCase)) : style.Equals(styled, StringComparison.OrdinalIgnoreCase))
+                return file;
+            anyStyle ??= file;
+        }
+
+        return string.IsNullOrEmpty(style) ? anyStyle : null;
+    }
+
+    private static (string, string, string)[] ReadFamilies()
+    {
+        var families = new List<(string, string, string)>();
+        foreach (var path in Listed().Paths)
+        {
+            try
+            {
+                using var file = File.OpenRead(path);
+                if (FontNames.Read(file) is var (family, style))
+                    families.Add((Path.GetFileName(path), family, style));
+            }
+            catch (Exception unread) when (unread is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return [.. families];
     }
 
     private static bool IsFontFile(string path) =>

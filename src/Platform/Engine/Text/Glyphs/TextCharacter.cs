@@ -23,6 +23,11 @@ public sealed class TextCharacter : TextElement
     /// <summary>The font whose files draw it: the one that it was asked of, or a fallback. Null for one made by hand.</summary>
     public FontAsset? FontAsset { get => field.IfAlive(); internal init; }
 
+    /// <summary>The font whose table holds it, which keeps its scale when the character is made again.</summary>
+    internal FontAsset? Table { get; init; }
+
+    private protected override void ScaleChanged() => Table?.SetCharacterScale(Unicode, Scale);
+
     private protected override void CheckUnicodeChange(uint value)
     {
         if (_isKeyed)

@@ -28,9 +28,27 @@ public abstract class TextElement
         }
     }
 
-    /// <summary>A factor on its size.</summary>
+    /// <summary>A factor on its size: it is drawn, and takes room, that much bigger, standing on the same baseline.</summary>
     [field: Saved]
-    public float Scale { get; set; } = 1;
+    public float Scale
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+
+            field = value;
+            ScaleChanged();
+        }
+    } = 1;
+
+    /// <summary>The scale as it is drawn: from 0 to 16, and 1 for one that is not a number.</summary>
+    internal float SafeScale => float.IsFinite(Scale) ? Math.Clamp(Scale, 0, 16) : 1;
+
+    private protected virtual void ScaleChanged()
+    {
+    }
 
     /// <summary>Throws when the change would leave a lookup finding the wrong element.</summary>
     private protected abstract void CheckUnicodeChange(uint value);

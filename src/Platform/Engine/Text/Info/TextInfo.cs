@@ -156,6 +156,12 @@ public sealed class TextInfo
         index >= 0 && index < WordCount ? BoundsOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : default;
 
     /// <summary>
+    /// The box of a shown character that picking goes by: along its advance, from its line's descender to its ascender,
+    /// leaning as its glyph does in italics; what a game frames a character with. Empty for one that is not shown.
+    /// </summary>
+    public Rect GetCharacterBounds(int index) => index >= 0 && index < CharacterCount ? BoundsOf(index, index) : default;
+
+    /// <summary>
     /// The rectangle around the box of a character that picking goes by: along its advance, from its line's descender to
     /// its ascender, leaning as its glyph does in italics.
     /// </summary>

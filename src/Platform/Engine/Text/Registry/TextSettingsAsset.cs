@@ -84,6 +84,13 @@ public sealed class TextSettingsAsset : DataAsset
     [field: Saved]
     public string FollowingCharacters { get; set => field = value ?? ""; } = LineBreakingRules.DefaultFollowing;
 
+    /// <summary>
+    /// Whether a line may break between any two Hangul syllables, as older Korean typesetting does. Off at first: Korean
+    /// words are kept whole and wrap at the spaces between them, as Korean is set today.
+    /// </summary>
+    [field: Saved]
+    public bool BreaksHangulBetweenSyllables { get; set; }
+
     /// <summary>Asked, in order, for characters that neither a font nor its own fallbacks have.</summary>
     [field: Saved]
     public List<FontAsset> FallbackFontAssets { get => field ??= []; set; } = [];

@@ -77,7 +77,11 @@ internal struct Letter
     /// <summary>Whether a no-break tag encloses it.</summary>
     public bool KeepsTogether;
 
-    private const float ItalicSlant = 0.2f;
+    /// <summary>How far italics lean a glyph unless its font says otherwise.</summary>
+    public const float DefaultSlant = 0.2f;
+
+    /// <summary>How far italics would lean it: its font's slant.</summary>
+    public float Lean;
 
     /// <summary>The font that a font tag names, or null for the label's.</summary>
     public FontAsset? Font;
@@ -96,7 +100,7 @@ internal struct Letter
     public int VertexIndex;
 
     /// <summary>How far italics lean it: its x grows by this much of its height above <see cref="SlantsFrom"/>.</summary>
-    public readonly float Slant => (Style & TextStyle.Italic) != 0 && !HasOwnSlant ? ItalicSlant : 0;
+    public readonly float Slant => (Style & TextStyle.Italic) != 0 && !HasOwnSlant ? Lean : 0;
 
     /// <summary>The height that its slant leans from, which stays where it was: its baseline, raised or lowered.</summary>
     public readonly float SlantsFrom => Pen.Y + Placement.Y;

@@ -19,14 +19,8 @@ internal static class LetterReader
     /// </summary>
     public const int MaxLetters = 32_768;
 
-    private const int SpacesPerTab = 4;
-
-    // Against the size of the letters around them: how big small capitals, superscripts and subscripts are, and how far the
-    // last two move off the baseline.
+    // Against the size of the letters around them: how big small capitals are.
     private const float SmallCapsScale = 0.8f;
-    private const float ScriptScale = 0.6f;
-    private const float SuperscriptRise = 0.4f;
-    private const float SubscriptDrop = 0.15f;
 
     /// <summary>Returns false when the text had more than <see cref="MaxLetters"/> characters, of which the rest were left out.</summary>
     public static bool Read(string? text, in TextSettings settings, FontFace mainFace, List<Letter> letters)
@@ -35,6 +29,7 @@ internal static class LetterReader
         AtlasGlyph? previous = null;
         var previousAt = -1;
         var rules = LineBreakingRules.InForce;
+        var breaksHangul = TextSettingsAsset.Current?.BreaksHangulBetweenSyllables == true;
         var named = new NamedFonts(settings.Font, mainFace);
         for (var reader = new MarkupReader(text, settings.ReadsTags); reader.MoveNext();)
         {
@@ -53,22 +48,30 @@ internal static class LetterReader
             ApplyTags(ref letter, reader.Tags, settings);
             var codePoint = CasedAs(ref letter, reader.Current.Value);
             (letter.CodePoint, letter.Lead) = (codePoint, reader.LeadIn(letter.Size));
-            Raise(ref letter, reader.Tags);
+            var font = named.FontOf(ref letter, reader.Tags);
+            Raise(ref letter, reader.Tags, font);
             if (reader.Sprite is { } spriteTag)
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
-            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden))
+            else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden) && !StandsInWithSprite(ref letter, font, settings, mayBreak))
+            {
                 letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags, settings);
+                letter.Size *= font.ScaleOf(codePoint);
+            }
 
+            var breaksAround = IsIdeograph(codePoint) || (breaksHangul && IsHangulSyllable(codePoint));
+            letter.Lean = font.ItalicSlant;
             if (letter is { Kind: LetterKind.Visible or LetterKind.Space, Glyph: { } glyph })
             {
-                var boldWidth = (letter.Style & TextStyle.Bold) != 0 && !letter.HasOwnWeight ? EmsPerWeight : 0;
+                var boldWidth = (letter.Style & TextStyle.Bold) != 0 && !letter.HasOwnWeight ? font.BoldSpacing / 100 : 0;
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
-                letter.Advance = (glyph.Advance * (codePoint == '\t' ? SpacesPerTab : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
+                letter.Advance = (glyph.Advance * (codePoint == '\t' ? font.TabSize : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
                 letter.Narrowing = settings.Narrowing;
                 var isMonospaced = Space(ref letter, reader.Tags);
+                if (!isMonospaced)
+                    AdjustGlyph(ref letter, font, glyph);
                 if (previous is not null && settings.Kerns && !isMonospaced)
                     AdjustPair(letters, previousAt, ref letter, PairBetween(previous, glyph, settings.IsRightToLeft, settings.Font), settings.IsRightToLeft);
-                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || IsIdeograph(codePoint))
+                letter.FollowsBreakPoint = letter.Kind == LetterKind.Visible && (mayBreak || breaksAround)
                     && (letters.Count == 0 || rules.AllowsBreakBetween(letters[^1].CodePoint, codePoint))
                     && !(letter.KeepsTogether && letters[^1].KeepsTogether);
                 (previous, previousAt, mayBreak) = (glyph, letters.Count, false);
@@ -78,7 +81,7 @@ internal static class LetterReader
                 (previous, previousAt, mayBreak) = (null, -1, false);
             }
 
-            mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || IsIdeograph(codePoint);
+            mayBreak |= letter.Kind == LetterKind.Space || codePoint is '-' or '\u200B' || breaksAround;
             letters.Add(letter);
         }
 
@@ -105,10 +108,31 @@ internal static class LetterReader
     {
         var sheet = tag.Asset.Length == 0 ? settings.Sprites.IfAlive() : SpriteAsset.Named(tag.Asset, settings.Sprites);
         letter.Sprite = sheet?.Resolve(tag, out letter.SpriteSheet);
+        if (letter.Sprite is null)
+            TextSettingsAsset.ReportMissingSprite(tag.Source);
+        PlaceSprite(ref letter, settings, mayBreak);
+    }
+
+    /// <summary>
+    /// Shows, for a character that no font of the chain has, the image of the label's sprite assets that stands for its code
+    /// point, when the label falls back on sprites: emoji and icons written as characters. False when none stands in.
+    /// </summary>
+    private static bool StandsInWithSprite(ref Letter letter, FontAsset font, in TextSettings settings, bool mayBreak)
+    {
+        if (!settings.FallsBackOnSprites || letter.Kind != LetterKind.Visible || letter.CodePoint < 0x80
+            || SpriteAsset.SearchForSpriteByUnicode(settings.Sprites, (uint)letter.CodePoint, includeFallbacks: true, out var sheet) is not { } sprite
+            || font.HasCharacter(letter.CodePoint))
+            return false;
+
+        (letter.Sprite, letter.SpriteSheet) = (sprite, sheet);
+        PlaceSprite(ref letter, settings, mayBreak);
+        return true;
+    }
+
+    private static void PlaceSprite(ref Letter letter, in TextSettings settings, bool mayBreak)
+    {
         if (letter.Sprite is not { WidthInEms: > 0 } sprite || !letter.SpriteSheet.IsAlive())
         {
-            if (letter.Sprite is null)
-                TextSettingsAsset.ReportMissingSprite(tag.Source);
             (letter.Kind, letter.Sprite) = (LetterKind.Hidden, null);
             return;
         }
@@ -138,13 +162,13 @@ internal static class LetterReader
     }
 
     /// <summary>Superscripts and subscripts shrink and move off the baseline; a vertical offset moves any letter.</summary>
-    private static void Raise(ref Letter letter, OpenTag? tags)
+    private static void Raise(ref Letter letter, OpenTag? tags, FontAsset font)
     {
         if ((letter.Style & (TextStyle.Superscript | TextStyle.Subscript)) != 0)
         {
-            var rise = (letter.Style & TextStyle.Superscript) != 0 ? SuperscriptRise : -SubscriptDrop;
-            letter.Placement.Y += rise * letter.Size;
-            letter.Size *= ScriptScale;
+            var isRaised = (letter.Style & TextStyle.Superscript) != 0;
+            letter.Placement.Y += (isRaised ? font.SuperscriptOffset : font.SubscriptOffset) * letter.Size;
+            letter.Size *= isRaised ? font.SuperscriptSize : font.SubscriptSize;
         }
 
         if (OpenTag.Find(tags, TagKind.VerticalOffset) is { } offset)
@@ -186,13 +210,19 @@ internal static class LetterReader
 
         public AtlasGlyph GlyphOf(ref Letter letter, int codePoint, OpenTag? tags, in TextSettings settings)
         {
+            var font = FontOf(ref letter, tags);
+            return WeightGlyphOf(ref letter, font, settings) ?? font.GlyphOf(codePoint, _last.Face);
+        }
+
+        /// <summary>The font that draws a letter under its tags, which the letter is told of.</summary>
+        public FontAsset FontOf(ref Letter letter, OpenTag? tags)
+        {
             var tag = tags is null ? null : OpenTag.Find(tags, TagKind.Font);
             if (tag != _last.Tag)
                 _last = Find(tag);
 
             letter.Font = _last.Font;
-            var font = _last.Font ?? own;
-            return WeightGlyphOf(ref letter, font, settings) ?? font.GlyphOf(codePoint, _last.Face);
+            return _last.Font ?? own;
         }
 
         private readonly (Tag?, FontAsset?, FontFace) Find(Tag? tag)
@@ -211,7 +241,7 @@ internal static class LetterReader
             var settings = TextSettingsAsset.Current;
             if (settings?.DefaultFontAsset is { } fallback && fallback.Name == name)
                 return fallback;
-            return settings?.FallbackFontAssets.Find(font => font.IsAlive() && font.Name == name);
+            return settings?.FallbackFontAssets.Find(font => font.IsAlive() && font.Name == name) ?? MaterialReferenceManager.RequestFontAsset(name);
         }
 
         private static FontAsset? FindNamed(FontAsset? font, string name, int depth)
@@ -242,6 +272,8 @@ internal static class LetterReader
     };
 
     // These scripts have no spaces, and break between any two characters.
+    private static bool IsHangulSyllable(int codePoint) => codePoint is >= 0xAC00 and <= 0xD7A3;
+
     private static bool IsIdeograph(int codePoint) => codePoint is (>= 0x3040 and <= 0x9FFF) or (>= 0x20000 and <= 0x3FFFF);
 
     /// <summary>
@@ -263,6 +295,17 @@ internal static class LetterReader
     /// The left glyph's advance change goes between the two, as kerning does; each glyph's placement moves its own shape, and
     /// the right glyph's advance change widens it.
     /// </summary>
+    /// <summary>Moves a glyph of the font's main face, and the pen after it, by the font's own adjustment of that glyph.</summary>
+    private static void AdjustGlyph(ref Letter letter, FontAsset font, AtlasGlyph glyph)
+    {
+        var table = font.FontFeatureTable;
+        if (table.GlyphAdjustmentCount == 0 || !table.TryGetGlyphAdjustment((uint)glyph.Index, out var own) || font.FindMainFace() != glyph.Face)
+            return;
+
+        letter.Placement += new Vector2(own.XPlacement, own.YPlacement) * letter.Size;
+        letter.Advance += own.XAdvance * letter.Size;
+    }
+
     private static void AdjustPair(List<Letter> letters, int previousAt, ref Letter letter, in GlyphPairAdjustment pair, bool isRightToLeft)
     {
         var (left, right) = (pair.FirstAdjustmentRecord.GlyphValueRecord, pair.SecondAdjustmentRecord.GlyphValueRecord);

@@ -37,4 +37,7 @@ internal readonly record struct TextSettings(
 
     /// <summary>Whether colour tags are ignored, so that every glyph takes the label's colour.</summary>
     public bool IgnoresColorTags { get; init; }
+
+    /// <summary>Whether a character that no font has shows the image of <see cref="Sprites"/> that stands for its code point.</summary>
+    public bool FallsBackOnSprites { get; init; }
 }

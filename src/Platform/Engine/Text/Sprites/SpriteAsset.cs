@@ -118,8 +118,15 @@ public sealed class SpriteAsset : Asset
     /// fallbacks; null when none has it.
     /// </summary>
     public static SpriteCharacter? SearchForSpriteByUnicode(SpriteAsset? asset, uint unicode, bool includeFallbacks) =>
-        asset.IfAlive()?.FindCharacter(unicode, includeFallbacks)
-        ?? (includeFallbacks ? TextSettingsAsset.Current?.DefaultSpriteAsset.IfAlive()?.FindCharacter(unicode) : null);
+        SearchForSpriteByUnicode(asset, unicode, includeFallbacks, out _);
+
+    /// <summary>The same, with the asset that holds the character.</summary>
+    internal static SpriteCharacter? SearchForSpriteByUnicode(SpriteAsset? asset, uint unicode, bool includeFallbacks, out SpriteAsset? owner)
+    {
+        owner = null;
+        return asset.IfAlive()?.FindCharacter(unicode, includeFallbacks, out owner)
+            ?? (includeFallbacks && TextSettingsAsset.Current?.DefaultSpriteAsset.IfAlive() is { } fallback ? fallback.FindCharacter(unicode, true, out owner) : null);
+    }
 
     /// <summary>The glyph of the character at an index, as <see cref="SpriteGlyphTable"/> gives it; null when the index is out of range.</summary>
     public SpriteGlyph? GetSpriteGlyph(int index) => GetCharacter(index) is { } character ? GlyphOf((uint)index, character) : null;
@@ -239,7 +246,7 @@ public sealed class SpriteAsset : Asset
         if (MaterialReferenceManager.TryGetSpriteAsset(TextUtilities.GetSimpleHashCode(name), out var registered))
             return registered;
 
-        return TextSettingsAsset.Current?.FindSpriteAsset(name);
+        return TextSettingsAsset.Current?.FindSpriteAsset(name) ?? MaterialReferenceManager.RequestSpriteAsset(name);
     }
 
     /// <summary>The sprite that a sprite tag asks for and the asset whose texture holds it.</summary>

@@ -69,7 +69,6 @@ public sealed class SpriteCharacter : TextElement
     /// <summary>How far the pen moves past it in ems: its own advance, else its width and offset, never below 0.</summary>
     internal float AdvanceInEms => float.IsFinite(Advance) && Advance > 0 ? Math.Min(Advance, 32) : Math.Max(0, WidthInEms + SafeOffsetX);
 
-    internal float SafeScale => float.IsFinite(Scale) ? Math.Clamp(Scale, 0, 16) : 1;
 
     private protected override void CheckUnicodeChange(uint value)
     {

@@ -5,9 +5,10 @@ public partial class Dropdown
     /// <summary>
     /// One option of the open list, on the toggle that stands for it: which option it shows and with what, so that a game can
     /// dress the items, say by greying out what it cannot sell. It has the keyboard while its option is the one in hand: it
-    /// is scrolled into view then, and hands the cancel key to the dropdown.
+    /// is scrolled into view then, and hands the cancel key to the dropdown. The pointer over an item hands it the keyboard,
+    /// so that the arrow keys go on from the option under the pointer.
     /// </summary>
-    public sealed class Item : Behaviour, IHandlesCancel, IHandlesSelect
+    public sealed class Item : Behaviour, IHandlesCancel, IHandlesSelect, IHandlesPointerEnter
     {
         /// <summary>The dropdown whose list this is; null once that is gone.</summary>
         public Dropdown? Owner { get => field.IfAlive(); internal set; }
@@ -29,5 +30,11 @@ public partial class Dropdown
         public void OnCancel(EventData? eventData) => Owner?.OnCancel(eventData);
 
         public void OnSelect(EventData? eventData) => Reveal((UIRect)Transform);
+
+        public void OnPointerEnter(PointerEventData? eventData)
+        {
+            if (Toggle is { } toggle && toggle.IsInteractable() && UIEvents.Selected != SceneObject)
+                toggle.Select();
+        }
     }
 }

@@ -15,8 +15,9 @@ public abstract partial class RichText : TextGraphic
 
     private CheckArabicLogic? _checkArabic;
 
-    // The text with its styles expanded, kept while the text and the sheet stay as they were: layouts ask every frame.
-    private (string? Source, StyleSheet? Sheet, int Version, string? Result) _expanded;
+    // The text with its styles expanded, kept while the text, the sheet and the label's style stay as they were: layouts ask
+    // every frame.
+    private (string? Source, StyleSheet? Sheet, int Version, TextStyleDefinition? Style, string? Result) _expanded;
 
     static RichText() => ProcessState.Register(EnabledLabels.Clear);
 
@@ -100,6 +101,13 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public SpriteAsset? SpriteAsset { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultSpriteAsset; set => SetContentProperty(ref field, value); }
 
+    /// <summary>
+    /// Whether a character that no font of its chain has shows the image of its sprite assets (its own or the text settings')
+    /// that stands for the character's code point, as emoji and icons written as characters do. On at first.
+    /// </summary>
+    [field: Saved]
+    public bool FallsBackOnSprites { get; set => SetContentProperty(ref field, value); } = true;
+
     /// <summary>How many of the lines that overflow leaves are shown, from the first.</summary>
     [field: Saved]
     public int MaxVisibleLines { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
@@ -109,17 +117,33 @@ public abstract partial class RichText : TextGraphic
 
     private protected override TextAlignment AlignmentBits => Alignment;
 
+    /// <summary>
+    /// The style that its whole text is in, as though the text began with the style's opening tags and ended with its closing
+    /// ones: a title style of the sheet, say, that a label takes without tags in its text. Null for none; read only with
+    /// <see cref="TextGraphic.IsRichText"/>.
+    /// </summary>
+    [field: Saved]
+    public TextStyleDefinition? DefaultStyle { get; set => SetContentProperty(ref field, value); }
+
     private protected override string? LaidOutText
     {
         get
         {
-            if (StyleSheet is not { } sheet || Preprocessed(StoredText) is not { } text || !IsRichText)
+            var (sheet, style) = (StyleSheet, DefaultStyle);
+            if ((sheet is null && style is null) || Preprocessed(StoredText) is not { } text || !IsRichText)
                 return Unescaped(Preprocessed(StoredText));
 
-            if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != sheet.Version)
-                _expanded = (text, sheet, sheet.Version, sheet.Expand(text));
+            var version = sheet?.Version ?? 0;
+            if (!ReferenceEquals(_expanded.Source, text) || _expanded.Sheet != sheet || _expanded.Version != version || _expanded.Style != style)
+                _expanded = (text, sheet, version, style, Styled(text, sheet, style));
             return Unescaped(_expanded.Result);
         }
+    }
+
+    private static string Styled(string text, StyleSheet? sheet, TextStyleDefinition? style)
+    {
+        var enclosed = style is null ? text : style.Opening + text + style.Closing;
+        return sheet?.Expand(enclosed) ?? enclosed;
     }
 
     private protected override Vector4 Insets => Margin;
@@ -135,6 +159,7 @@ public abstract partial class RichText : TextGraphic
         Kerns = EnableKerning,
         IgnoresColorTags = OverrideColorTags,
         Weight = FontWeight,
+        FallsBackOnSprites = FallsBackOnSprites,
     };
 
     /// <summary>Registers the check and runs it on the present text. The first registration stays for good.</summary>
@@ -223,7 +248,7 @@ public abstract partial class RichText : TextGraphic
     private string? Expanded(string? text)
     {
         text = text is not null && TextPreprocessor is { } preprocessor ? preprocessor.PreprocessText(text) : text;
-        return UnescapedOnce(StyleSheet is { } sheet && text is not null && IsRichText ? sheet.Expand(text) : text);
+        return UnescapedOnce(text is not null && IsRichText ? Styled(text, StyleSheet, DefaultStyle) : text);
     }
 
     protected override void OnEnable()

@@ -11,10 +11,7 @@ internal static class TextQuads
     // A reach so long that the image's own alpha decides coverage, with no edge of its own.
     private const float ImageReach = 1e4f;
 
-    // In ems: how thick the lines are, and where they stand above the baseline.
-    private const float RuleThickness = 0.06f;
-
-    private static readonly (TextStyle Style, float Height)[] Rules = [(TextStyle.Underline, -0.12f), (TextStyle.Strikethrough, 0.27f)];
+    private static readonly TextStyle[] Rules = [TextStyle.Underline, TextStyle.Strikethrough];
 
     /// <summary>
     /// With <paramref name="visible"/>, letters whose middle lies outside it are left out. Glyphs drawn later cover those drawn
@@ -68,7 +65,7 @@ internal static class TextQuads
     /// </summary>
     public static void AddRules(MeshBuilder mesh, TextLayout layout, Color color)
     {
-        foreach (var (style, height) in Rules)
+        foreach (var style in Rules)
         {
             var letters = layout.DrawnLetters;
             for (var start = 0; start < letters.Length;)
@@ -81,9 +78,10 @@ internal static class TextQuads
 
                 var end = RunEnd(letters, start, style);
                 var (first, last) = (letters[start], letters[end - 1]);
-                var y = first.Pen.Y + height * first.Size;
-                var area = Rect.FromEdges(Math.Min(first.Pen.X, last.Pen.X), y - RuleThickness * first.Size / 2,
-                    Math.Max(first.Pen.X + first.Advance, last.Pen.X + last.Advance), y + RuleThickness * first.Size / 2);
+                var font = first.Font ?? layout.Settings.Font;
+                var y = first.Pen.Y + (style == TextStyle.Underline ? font.UnderlineOffset : font.StrikethroughOffset) * first.Size;
+                var half = font.UnderlineThickness * first.Size / 2;
+                var area = Rect.FromEdges(Math.Min(first.Pen.X, last.Pen.X), y - half, Math.Max(first.Pen.X + first.Advance, last.Pen.X + last.Advance), y + half);
                 AddBlock(mesh, area, ColorOf(first, color));
                 start = end;
             }
@@ -200,7 +198,7 @@ internal static class TextQuads
 
         var (slant, from) = (letter.Slant, letter.SlantsFrom);
         var added = letter.Weight is { } tagged ? LetterReader.UnitsOf(tagged) : extraWeight;
-        var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? 1 : 0);
+        var weight = letter.HasOwnWeight ? font.NormalWeight : font.NormalWeight + added + ((letter.Style & TextStyle.Bold) != 0 ? font.BoldWeight : 0);
         var shades = letter.Gradient.IfAlive() is { } own ? own.Gradient : gradient;
         var corners = mesh.Vertices[^4..];
         for (var i = 0; i < corners.Length; i++)
@@ -209,6 +207,7 @@ internal static class TextQuads
             vertex.Position.X += (vertex.Position.Y - from) * slant;
             vertex.Uv1 = new Vector2(font.Margin, LetterReader.EmsPerWeight * font.SamplingSize);
             vertex.Uv2.X = weight;
+            vertex.Tangent = new Vector4(texels.X, texels.Y, texels.XMax, texels.YMax);
             if (shades is { } colors)
                 vertex.Color = color * colors.AtCorner(i);
         }
