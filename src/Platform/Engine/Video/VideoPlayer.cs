@@ -163,8 +163,7 @@ public sealed partial class VideoPlayer : Behaviour
         set
         {
             _speed = float.IsFinite(value) ? Math.Clamp(value, 0, 10) : 1;
-            _clock.SetSpeed(_speed);
-            _decoder?.SetSpeed(_speed);
+            ApplySpeed();
         }
     }
 
