@@ -24,6 +24,8 @@ public class VideoBindingTests() : ScriptTest(options => options with { Media = 
 
         public static string GetError() => Error;
 
+        public static string PixelShape(VideoPlayer player) => $"{player.PixelAspectRatioNumerator}:{player.PixelAspectRatioDenominator}";
+
         public static double GetResynced() => Resynced;
 
         public static int GetResyncs() => Resyncs;
@@ -71,6 +73,7 @@ public class VideoBindingTests() : ScriptTest(options => options with { Media = 
         Assert.Equal(1, ScriptField<int>("Prepared"));
         Assert.InRange(ScriptField<long>("LastFrame"), 1, 30);
         Assert.Equal((40, 30), (player.Texture!.Width, player.Texture.Height));
+        Assert.Equal("1:1", CallScript<string>("PixelShape", player));
         Assert.Equal("", ScriptField<string>("Error"));
     }
 

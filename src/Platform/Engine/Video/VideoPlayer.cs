@@ -184,6 +184,11 @@ public sealed partial class VideoPlayer : Behaviour
 
     public uint Height => (uint)_description.Height;
 
+    /// <summary>A pixel's width to its height, once prepared: the clips that the engine plays have square pixels.</summary>
+    public uint PixelAspectRatioNumerator => _description.Width > 0 ? 1u : 0;
+
+    public uint PixelAspectRatioDenominator => _description.Width > 0 ? 1u : 0;
+
     public ushort AudioTrackCount => (ushort)(_description.SoundChannels > 0 ? 1 : 0);
 
     /// <summary>How many of the sound tracks are sent on, from the first; at most <see cref="ControlledAudioTrackMaxCount"/>.</summary>
