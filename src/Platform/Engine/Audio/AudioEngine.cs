@@ -211,9 +211,6 @@ public static class AudioEngine
         }
     }
 
-    /// <summary>The last frames heard of one channel, the newest last.</summary>
-    internal static int ReadHeard(Span<float> samples, int channel) => Mix.ReadHeard(samples, channel);
-
     private static void TakeReports()
     {
         for (var slot = 0; slot < s_voiceSlots; slot++)
@@ -281,6 +278,7 @@ public static class AudioEngine
             GainRight = voice.IsVirtual ? 0 : right,
             Step = source.Pitch * GroupPitch(source.OutputGroup) * clip.Frequency / Mix.SampleRate,
             Group = source.OutputGroup is { } group && group.IsAlive() ? group.Slot : -1,
+            Tap = source.Tap,
         };
     }
 

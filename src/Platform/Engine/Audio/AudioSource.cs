@@ -100,6 +100,24 @@ public sealed class AudioSource : AudioBehaviour
     public bool IgnoreListenerPause { get; set; }
 
     /// <summary>How many voices are heard at once; the rest play on in time, unheard, by priority.</summary>
+    /// <summary>
+    /// Fills <paramref name="samples"/> with the last samples that this source added to the mix on one channel (0 left, 1
+    /// right), the newest last: its clip and one-shots after its volume, pan, distance and groups, without the other sources.
+    /// The first call starts keeping them, so it reads silence until the next block of the mix, as does a source that is silent.
+    /// </summary>
+    public void GetOutputData(float[] samples, int channel) => Listening.Output(samples, channel, Listened());
+
+    /// <summary>
+    /// Fills <paramref name="samples"/> with the amplitude of this source's last output on one channel in bands of frequency,
+    /// as the listener's spectrum does for the whole mix: a power of two bands from 64 to 512.
+    /// </summary>
+    public void GetSpectrumData(float[] samples, int channel, SpectrumWindow window) => Listening.Spectrum(samples, channel, window, Listened());
+
+    /// <summary>Where the mix keeps this source's own part of it, from the first time that a script asks for it.</summary>
+    internal SourceTap? Tap { get; private set; }
+
+    private SourceTap Listened() => Tap ??= new SourceTap();
+
     public static int VoiceLimit
     {
         get => AudioEngine.VoiceLimit;

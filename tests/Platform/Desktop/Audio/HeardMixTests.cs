@@ -161,6 +161,35 @@ public sealed class HeardMixTests : EngineTest
         AssertSilent(heard, silentFrom, 1000);
     }
 
+    /// <summary>Each source's own output is its part of the last block that the device played, and the two parts make it up.</summary>
+    [Fact]
+    public void Each_sources_own_output_is_its_part_of_the_last_block_heard()
+    {
+        var left = Source(Sine(440, Rate), volume: 0.25f);
+        var right = Source(Sine(660, Rate), volume: 0.5f);
+        (left.PanStereo, right.PanStereo) = (-1, 1);
+        var (ofLeft, ofRight) = (new float[Mixdown.BlockFrames], new float[Mixdown.BlockFrames]);
+        left.GetOutputData(ofLeft, 0);
+        right.GetOutputData(ofRight, 0);
+        left.Play();
+        right.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        var last = heard.Length / 2 - Mixdown.BlockFrames;
+        for (var channel = 0; channel < 2; channel++)
+        {
+            left.GetOutputData(ofLeft, channel);
+            right.GetOutputData(ofRight, channel);
+            Assert.All(channel == 0 ? ofRight : ofLeft, sample => Assert.Equal(0, sample));
+            for (var i = 0; i < Mixdown.BlockFrames; i++)
+                Assert.Equal(heard[(last + i) * 2 + channel], ofLeft[i] + ofRight[i], 6);
+        }
+
+        Assert.InRange(ofRight.Max(), 0.45f, 0.5f);
+    }
+
     public override void Dispose()
     {
         base.Dispose();
