@@ -199,6 +199,9 @@ public class AudioBindingTests : ScriptTest
                 (Hum.Volume, Hum.PanStereo) = (0.5f, -1);
                 Tone = Source("tone", i => 0.5f * System.MathF.Sin(2 * System.MathF.PI * 1500 * i / 48000));
                 Idle = new SceneObject("Idle").Add<AudioSource>();
+                Check.Equal(0f, Idle.DopplerLevel);
+                Idle.DopplerLevel = 9;
+                Check.Equal(5f, Idle.DopplerLevel);
                 Hum.Play();
                 Tone.Play();
                 Heard(Hum, 0);

@@ -14,6 +14,9 @@ public static class AudioEngine
     // A frame mixes at most this much time when nothing else asks for it; a longer pause is skipped.
     private const double MostSilentSeconds = 1;
 
+    // Metres a second in air, a unit being a metre.
+    private const float SpeedOfSound = 343;
+
     private static readonly VoiceParams[] Params = new VoiceParams[Mixdown.MaxVoices];
     private static readonly VoiceReport[] Reports = new VoiceReport[Mixdown.MaxVoices];
     private static readonly Voice?[] Voices = new Voice?[Mixdown.MaxVoices];
@@ -229,6 +232,7 @@ public static class AudioEngine
     private static void UpdateVoices()
     {
         var listener = Listener?.Transform;
+        var listenerVelocity = Listener is { } ears ? ears.Motion.Follow(ears.Transform.Position) : Vector3.Zero;
         for (var slot = 0; slot < s_voiceSlots; slot++)
         {
             if (Voices[slot] is not { } voice)
@@ -240,7 +244,7 @@ public static class AudioEngine
                 continue;
             }
 
-            Params[slot] = MakeParams(voice, listener);
+            Params[slot] = MakeParams(voice, listener, listenerVelocity);
         }
     }
 
@@ -259,7 +263,7 @@ public static class AudioEngine
         Fading[slot] = true;
     }
 
-    private static VoiceParams MakeParams(Voice voice, Transform? listener)
+    private static VoiceParams MakeParams(Voice voice, Transform? listener, Vector3 listenerVelocity)
     {
         var source = voice.Source;
         var (left, right) = Gains(voice, listener);
@@ -276,7 +280,7 @@ public static class AudioEngine
             Loop = source.Loop && !voice.IsOneShot,
             GainLeft = voice.IsVirtual ? 0 : left,
             GainRight = voice.IsVirtual ? 0 : right,
-            Step = source.Pitch * GroupPitch(source.OutputGroup) * clip.Frequency / Mix.SampleRate,
+            Step = source.Pitch * GroupPitch(source.OutputGroup) * Doppler(source, listener, listenerVelocity) * clip.Frequency / Mix.SampleRate,
             Group = source.OutputGroup is { } group && group.IsAlive() ? group.Slot : -1,
             Tap = source.Tap,
         };
@@ -299,6 +303,29 @@ public static class AudioEngine
         }
 
         return (gain * Math.Min(1, 1 - pan), gain * Math.Min(1, 1 + pan));
+    }
+
+    /// <summary>
+    /// The pitch of a placed source as its speed and the listener's along the line between them make it: up as they close,
+    /// down as they part. Each speed counts at most half that of sound, so that a transform that leaps is heard as a glide.
+    /// </summary>
+    private static float Doppler(AudioSource source, Transform? listener, Vector3 listenerVelocity)
+    {
+        var velocity = source.Motion.Follow(source.Transform.Position);
+        if (source.DopplerLevel <= 0 || source.SpatialBlend <= 0)
+            return 1;
+
+        var offset = source.Transform.Position - (listener?.Position ?? Vector3.Zero);
+        var distance = offset.Length;
+        if (distance < 1e-5f)
+            return 1;
+
+        var away = offset / distance;
+        var limit = SpeedOfSound / 2;
+        var closing = Math.Clamp(Vector3.Dot(listenerVelocity, away) * source.DopplerLevel, -limit, limit);
+        var parting = Math.Clamp(Vector3.Dot(velocity, away) * source.DopplerLevel, -limit, limit);
+        var factor = (SpeedOfSound + closing) / (SpeedOfSound + parting);
+        return 1 + (factor - 1) * source.SpatialBlend;
     }
 
     private static float GroupPitch(AudioMixerGroup? group)

@@ -38,6 +38,8 @@ public sealed class AudioListener : AudioBehaviour
     public static void GetSpectrumData(float[] samples, int channel, SpectrumWindow window)
         => Listening.Spectrum(samples, channel, window, tap: null);
 
+    internal Motion Motion { get; } = new();
+
     private void OnEnable() => AudioEngine.Add(this);
 
     private void OnDisable() => AudioEngine.Remove(this);

@@ -101,6 +101,20 @@ public sealed class AudioSource : AudioBehaviour
 
     /// <summary>How many voices are heard at once; the rest play on in time, unheard, by priority.</summary>
     /// <summary>
+    /// How much its pitch follows its speed towards or away from the listener, and the listener's towards or away from it,
+    /// as sound in air does: 0 (the default) not at all, 1 as in air at a metre a unit, up to 5. Only as far as the spatial
+    /// blend places the source.
+    /// </summary>
+    [field: Saved]
+    public float DopplerLevel
+    {
+        get;
+        set => field = Math.Clamp(Finite(value), 0, 5);
+    }
+
+    internal Motion Motion { get; } = new();
+
+    /// <summary>
     /// Fills <paramref name="samples"/> with the last samples that this source added to the mix on one channel (0 left, 1
     /// right), the newest last: its clip and one-shots after its volume, pan, distance and groups, without the other sources.
     /// The first call starts keeping them, so it reads silence until the next block of the mix, as does a source that is silent.

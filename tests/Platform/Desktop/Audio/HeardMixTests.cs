@@ -190,6 +190,46 @@ public sealed class HeardMixTests : EngineTest
         Assert.InRange(ofRight.Max(), 0.45f, 0.5f);
     }
 
+    /// <summary>
+    /// A tone of 1,000 Hz placed 100 units ahead, while a tenth of the speed of sound closes or opens the gap between it and the
+    /// listener: its pitch follows as in air, as far as its Doppler level says.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, -34.3f, 0f, 343 / (343 - 34.3))] // the source comes closer
+    [InlineData(1f, 0f, -34.3f, (343 - 34.3) / 343)] // the listener backs away
+    [InlineData(2f, 34.3f, 0f, 343 / (343 + 68.6))] // the source goes away, counted twice
+    [InlineData(0f, -34.3f, 0f, 1)]
+    public void A_moving_source_or_listener_is_heard_higher_as_they_close_and_lower_as_they_part(float level, float sourceSpeed, float listenerSpeed, double factor)
+    {
+        var listener = Make<AudioListener>();
+        var source = Source(Sine(1000, Rate * 4));
+        (source.SpatialBlend, source.MinDistance, source.MaxDistance, source.DopplerLevel) = (1, 500, 1000, level);
+        source.Transform.Position = new Vector3(0, 0, 100);
+        source.Play();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Step();
+            source.Transform.Position += new Vector3(0, 0, sourceSpeed * FrameSeconds);
+            listener.Transform.Position += new Vector3(0, 0, listenerSpeed * FrameSeconds);
+        }
+
+        Step();
+        var heard = _audio.Hear((int)AudioEngine.Mix.Frame + 8192);
+
+        // Rising zero crossings over the last 4,096 frames, between the first and the last of them.
+        var (first, last, count) = (-1.0, 0.0, 0);
+        for (var i = heard.Length / 2 - 4096; i < heard.Length / 2; i++)
+        {
+            var (before, now) = (heard[(i - 1) * 2], heard[i * 2]);
+            if (before >= 0 || now < 0)
+                continue;
+            var at = i - 1 + before / (before - now);
+            (first, last, count) = (first < 0 ? at : first, at, count + 1);
+        }
+
+        Assert.InRange((count - 1) * Rate / (last - first), 1000 * factor * 0.995, 1000 * factor * 1.005);
+    }
+
     public override void Dispose()
     {
         base.Dispose();
