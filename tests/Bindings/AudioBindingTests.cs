@@ -27,6 +27,9 @@ public class AudioBindingTests : ScriptTest
             var source = new SceneObject("Speaker").Add<AudioSource>();
             (source.Clip, source.Volume, source.Loop) = (clip, 0.5f, true);
             var mixer = new AudioMixer();
+            Check.Equal(AudioTimeSource.RealTime, mixer.TimeSource);
+            mixer.TimeSource = AudioTimeSource.GameTime;
+            Check.Equal(AudioTimeSource.GameTime, mixer.TimeSource);
             var music = mixer.AddGroup("Music", null);
             source.OutputGroup = music;
             Check.That(mixer.SetFloat("Music.volume", 0.5f));

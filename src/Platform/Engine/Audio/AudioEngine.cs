@@ -389,11 +389,13 @@ public static class AudioEngine
             if (GroupOwners[slot] is not { } group)
                 continue;
 
+            var volume = group.HeardVolume;
+            group.FollowGameTime(FrameClock.UnscaledDeltaTime);
             Groups[slot] = new GroupParams
             {
                 InUse = true,
                 Parent = group.Route is { } route && route.IsAlive() ? route.Slot : -1,
-                Gain = group.IsHeard ? group.Volume : 0,
+                Gain = group.IsHeard ? volume : 0,
                 RampSerial = group.RampSerial,
                 RampFrames = (int)Math.Min(int.MaxValue, group.RampSeconds * Mix.SampleRate),
             };

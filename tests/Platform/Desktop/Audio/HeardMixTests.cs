@@ -83,13 +83,10 @@ public sealed class HeardMixTests : EngineTest
     public void A_snapshot_ramps_its_group_in_a_straight_line_over_the_time_given()
     {
         var mixer = new AudioMixer { Name = "mix" };
-        var music = mixer.AddGroup("Music", null);
+        var music = PlayThroughMusic(mixer, seconds: 2);
         var loud = mixer.AddSnapshot("loud");
         var quiet = mixer.AddSnapshot("quiet");
         quiet.SetVolume(music, 0.2f);
-        var source = Source(Constant(1, Rate * 2));
-        source.OutputGroup = music;
-        source.Play();
         Step();
         while (AudioEngine.Mix.Frame < 2048)
             Thread.Sleep(1);
@@ -228,6 +225,48 @@ public sealed class HeardMixTests : EngineTest
         }
 
         Assert.InRange((count - 1) * Rate / (last - first), 1000 * factor * 0.995, 1000 * factor * 1.005);
+    }
+
+    /// <summary>On game time a snapshot transition runs with the game's scaled time: still while it stands, half-way at half its length.</summary>
+    [Fact]
+    public void A_mixer_on_game_time_moves_to_a_snapshot_with_the_game_and_holds_while_it_stands_still()
+    {
+        var mixer = new AudioMixer { TimeSource = AudioTimeSource.GameTime };
+        var music = PlayThroughMusic(mixer, seconds: 20);
+        var quiet = mixer.AddSnapshot("quiet");
+        quiet.SetVolume(music, 0);
+        Step();
+
+        FrameClock.TimeScale = 0;
+        quiet.TransitionTo(1);
+        Step(5, 0.1f);
+        Assert.Equal(1, HeardAfterTheMixCatchesUp(), 3);
+
+        FrameClock.TimeScale = 1;
+        Step(5, 0.1f);
+        Assert.Equal(0.5f, HeardAfterTheMixCatchesUp(), 2);
+        Assert.Equal(0, music.Volume);
+    }
+
+    // A steady 1 through the mixer's group "Music", playing.
+    private AudioMixerGroup PlayThroughMusic(AudioMixer mixer, int seconds)
+    {
+        var music = mixer.AddGroup("Music", null);
+        var source = Source(Constant(1, Rate * seconds));
+        source.OutputGroup = music;
+        source.Play();
+        return music;
+    }
+
+    // The last sample of the mix, once it has played past the ramp that the last frame gave it.
+    private float HeardAfterTheMixCatchesUp()
+    {
+        var from = AudioEngine.Mix.Frame;
+        while (AudioEngine.Mix.Frame < from + Rate / 10 + 2 * Mixdown.BlockFrames)
+            Thread.Sleep(1);
+        var last = new float[1];
+        AudioListener.GetOutputData(last, 0);
+        return last[0];
     }
 
     public override void Dispose()
