@@ -205,6 +205,8 @@ public class AudioBindingTests : ScriptTest
                 Check.Equal(0f, Idle.DopplerLevel);
                 Idle.DopplerLevel = 9;
                 Check.Equal(5f, Idle.DopplerLevel);
+                Idle.Spread = 400;
+                Check.Equal(360f, Idle.Spread);
                 Hum.Play();
                 Tone.Play();
                 Heard(Hum, 0);

@@ -297,7 +297,8 @@ public static class AudioEngine
             var offset = source.Transform.Position - (listener?.Position ?? Vector3.Zero);
             var relative = listener?.InverseTransformDirection(offset) ?? offset;
             var distance = relative.Length;
-            var side = distance > 1e-5f ? Math.Clamp(relative.X / distance, -1, 1) : 0;
+            // A spread source is heard from a wider arc: at 180 degrees from all round, at 360 from the opposite side.
+            var side = (distance > 1e-5f ? Math.Clamp(relative.X / distance, -1, 1) : 0) * (1 - source.Spread / 180);
             pan += (side - pan) * blend;
             gain *= 1 + (source.Attenuation(distance) - 1) * blend;
         }

@@ -112,6 +112,17 @@ public sealed class AudioSource : AudioBehaviour
         set => field = Math.Clamp(Finite(value), 0, 5);
     }
 
+    /// <summary>
+    /// The arc in degrees, 0 to 360, that a placed source is heard from: 0 (the default) a point, heard from its side; 180
+    /// as much in both ears wherever it is; 360 from the side opposite.
+    /// </summary>
+    [field: Saved]
+    public float Spread
+    {
+        get;
+        set => field = Math.Clamp(Finite(value), 0, 360);
+    }
+
     internal Motion Motion { get; } = new();
 
     /// <summary>

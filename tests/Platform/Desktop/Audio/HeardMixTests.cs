@@ -227,6 +227,27 @@ public sealed class HeardMixTests : EngineTest
         Assert.InRange((count - 1) * Rate / (last - first), 1000 * factor * 0.995, 1000 * factor * 1.005);
     }
 
+    /// <summary>A placed source to the listener's left is heard in the left ear alone, in both as it spreads, and on the right past 180.</summary>
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(90f, 1f, 0.5f)]
+    [InlineData(180f, 1f, 1f)]
+    [InlineData(360f, 0f, 1f)]
+    public void A_spread_source_is_heard_from_a_wider_arc(float spread, float left, float right)
+    {
+        var listener = Make<AudioListener>();
+        var source = Source(Constant(1, Frames), volume: 0.5f);
+        (source.SpatialBlend, source.MinDistance, source.MaxDistance, source.Spread) = (1, 10, 20, spread);
+        source.Transform.Position = listener.Transform.Position + new Vector3(-5, 0, 0);
+        source.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        AssertHeard(heard, Frames, _ => 0.5f * left, channel: 0);
+        AssertHeard(heard, Frames, _ => 0.5f * right, channel: 1);
+    }
+
     /// <summary>On game time a snapshot transition runs with the game's scaled time: still while it stands, half-way at half its length.</summary>
     [Fact]
     public void A_mixer_on_game_time_moves_to_a_snapshot_with_the_game_and_holds_while_it_stands_still()
