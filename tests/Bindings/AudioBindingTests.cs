@@ -27,6 +27,9 @@ public class AudioBindingTests : ScriptTest
             var source = new SceneObject("Speaker").Add<AudioSource>();
             (source.Clip, source.Volume, source.Loop) = (clip, 0.5f, true);
             var mixer = new AudioMixer();
+            Check.Equal(AudioTimeSource.RealTime, mixer.TimeSource);
+            mixer.TimeSource = AudioTimeSource.GameTime;
+            Check.Equal(AudioTimeSource.GameTime, mixer.TimeSource);
             var music = mixer.AddGroup("Music", null);
             source.OutputGroup = music;
             Check.That(mixer.SetFloat("Music.volume", 0.5f));
@@ -181,6 +184,91 @@ public class AudioBindingTests : ScriptTest
         // A count that is not a power of two, or beyond what the mix keeps, is refused and fills nothing.
         Assert.Equal("0 0.00 0.00", CallScript<string>("Peak", SpectrumWindow.Hann, 1024));
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("power of two bands"));
+    }
+
+    /// <summary>Two sources play at once: each one's own output and spectrum hold its sound alone, as the mix sets it.</summary>
+    [Fact]
+    public void A_script_reads_each_sources_own_output_and_spectrum_apart_from_the_mix()
+    {
+        LoadScript("""
+            using Host_Engine.Audio;
+
+            public static AudioSource Hum, Tone, Idle;
+
+            // A hum of 0.5 at half volume, panned hard left; a tone of 1,500 Hz, the 32nd of 512 bands at 48 kHz.
+            public static void Play()
+            {
+                Hum = Source("hum", i => 0.5f);
+                (Hum.Volume, Hum.PanStereo) = (0.5f, -1);
+                Tone = Source("tone", i => 0.5f * System.MathF.Sin(2 * System.MathF.PI * 1500 * i / 48000));
+                Idle = new SceneObject("Idle").Add<AudioSource>();
+                Check.Equal(0f, Idle.DopplerLevel);
+                Idle.DopplerLevel = 9;
+                Check.Equal(5f, Idle.DopplerLevel);
+                Idle.Spread = 400;
+                Check.Equal(360f, Idle.Spread);
+                Hum.Play();
+                Tone.Play();
+                Heard(Hum, 0);
+                Peak(Tone);
+                Heard(Idle, 0);
+            }
+
+            static AudioSource Source(string name, System.Func<int, float> wave)
+            {
+                var clip = AudioClip.Create(name, 48000, 1, 48000, false);
+                HostArray<float> samples = new float[48000];
+                for (var i = 0; i < samples.Length; i++)
+                    samples[i] = wave(i);
+                clip.SetData(samples, 0);
+                var source = new SceneObject(name).Add<AudioSource>();
+                (source.Clip, source.Loop) = (clip, true);
+                return source;
+            }
+
+            public static string Heard(AudioSource source, int channel)
+            {
+                HostArray<float> samples = new float[256];
+                source.GetOutputData(samples, channel);
+                var (low, high) = (samples[0], samples[0]);
+                for (var i = 1; i < samples.Length; i++)
+                    (low, high) = (System.MathF.Min(low, samples[i]), System.MathF.Max(high, samples[i]));
+                return $"{low:0.00} {high:0.00}";
+            }
+
+            public static string Peak(AudioSource source)
+            {
+                HostArray<float> spectrum = new float[512];
+                source.GetSpectrumData(spectrum, 1, SpectrumWindow.Hann);
+                var peak = 0;
+                for (var i = 1; i < spectrum.Length; i++)
+                    peak = spectrum[i] > spectrum[peak] ? i : peak;
+                return $"{peak} {spectrum[peak]:0.00}";
+            }
+
+            public static string Each() =>
+                $"{Heard(Hum, 0)} | {Heard(Hum, 1)} | {Heard(Tone, 0)} | {Peak(Tone)} | {Peak(Hum)} | {Heard(Idle, 0)}";
+
+            public static void Stop() => Tone.Stop();
+
+            public static void Wrong() => Hum.GetOutputData(new float[4], 2);
+            """);
+        CallScript("Play");
+        Step(3);
+
+        // The hum alone, all in the left ear and none of it in the right; the tone alone, at its band; nothing of the idle one.
+        Assert.Equal(
+            ["0.25 0.25", "0.00 0.00", "-0.50 0.50", "32 0.50", "0 0.00", "0.00 0.00"],
+            CallScript<string>("Each")!.Split(" | "));
+
+        // A source that stops reads silence from the next block on, while the others still sound.
+        CallScript("Stop");
+        Step(3);
+        var each = CallScript<string>("Each")!.Split(" | ");
+        Assert.Equal(("0.25 0.25", "0.00 0.00"), (each[0], each[2]));
+
+        CallScript("Wrong");
+        Assert.Contains(Logged.TakeErrors(), error => error.Contains("channel", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -14,6 +14,9 @@ public static class AudioEngine
     // A frame mixes at most this much time when nothing else asks for it; a longer pause is skipped.
     private const double MostSilentSeconds = 1;
 
+    // Metres a second in air, a unit being a metre.
+    private const float SpeedOfSound = 343;
+
     private static readonly VoiceParams[] Params = new VoiceParams[Mixdown.MaxVoices];
     private static readonly VoiceReport[] Reports = new VoiceReport[Mixdown.MaxVoices];
     private static readonly Voice?[] Voices = new Voice?[Mixdown.MaxVoices];
@@ -211,9 +214,6 @@ public static class AudioEngine
         }
     }
 
-    /// <summary>The last frames heard of one channel, the newest last.</summary>
-    internal static int ReadHeard(Span<float> samples, int channel) => Mix.ReadHeard(samples, channel);
-
     private static void TakeReports()
     {
         for (var slot = 0; slot < s_voiceSlots; slot++)
@@ -232,6 +232,7 @@ public static class AudioEngine
     private static void UpdateVoices()
     {
         var listener = Listener?.Transform;
+        var listenerVelocity = Listener is { } ears ? ears.Motion.Follow(ears.Transform.Position) : Vector3.Zero;
         for (var slot = 0; slot < s_voiceSlots; slot++)
         {
             if (Voices[slot] is not { } voice)
@@ -243,7 +244,7 @@ public static class AudioEngine
                 continue;
             }
 
-            Params[slot] = MakeParams(voice, listener);
+            Params[slot] = MakeParams(voice, listener, listenerVelocity);
         }
     }
 
@@ -262,7 +263,7 @@ public static class AudioEngine
         Fading[slot] = true;
     }
 
-    private static VoiceParams MakeParams(Voice voice, Transform? listener)
+    private static VoiceParams MakeParams(Voice voice, Transform? listener, Vector3 listenerVelocity)
     {
         var source = voice.Source;
         var (left, right) = Gains(voice, listener);
@@ -279,8 +280,9 @@ public static class AudioEngine
             Loop = source.Loop && !voice.IsOneShot,
             GainLeft = voice.IsVirtual ? 0 : left,
             GainRight = voice.IsVirtual ? 0 : right,
-            Step = source.Pitch * GroupPitch(source.OutputGroup) * clip.Frequency / Mix.SampleRate,
+            Step = source.Pitch * GroupPitch(source.OutputGroup) * Doppler(source, listener, listenerVelocity) * clip.Frequency / Mix.SampleRate,
             Group = source.OutputGroup is { } group && group.IsAlive() ? group.Slot : -1,
+            Tap = source.Tap,
         };
     }
 
@@ -295,12 +297,36 @@ public static class AudioEngine
             var offset = source.Transform.Position - (listener?.Position ?? Vector3.Zero);
             var relative = listener?.InverseTransformDirection(offset) ?? offset;
             var distance = relative.Length;
-            var side = distance > 1e-5f ? Math.Clamp(relative.X / distance, -1, 1) : 0;
+            // A spread source is heard from a wider arc: at 180 degrees from all round, at 360 from the opposite side.
+            var side = (distance > 1e-5f ? Math.Clamp(relative.X / distance, -1, 1) : 0) * (1 - source.Spread / 180);
             pan += (side - pan) * blend;
             gain *= 1 + (source.Attenuation(distance) - 1) * blend;
         }
 
         return (gain * Math.Min(1, 1 - pan), gain * Math.Min(1, 1 + pan));
+    }
+
+    /// <summary>
+    /// The pitch of a placed source as its speed and the listener's along the line between them make it: up as they close,
+    /// down as they part. Each speed counts at most half that of sound, so that a transform that leaps is heard as a glide.
+    /// </summary>
+    private static float Doppler(AudioSource source, Transform? listener, Vector3 listenerVelocity)
+    {
+        var velocity = source.Motion.Follow(source.Transform.Position);
+        if (source.DopplerLevel <= 0 || source.SpatialBlend <= 0)
+            return 1;
+
+        var offset = source.Transform.Position - (listener?.Position ?? Vector3.Zero);
+        var distance = offset.Length;
+        if (distance < 1e-5f)
+            return 1;
+
+        var away = offset / distance;
+        var limit = SpeedOfSound / 2;
+        var closing = Math.Clamp(Vector3.Dot(listenerVelocity, away) * source.DopplerLevel, -limit, limit);
+        var parting = Math.Clamp(Vector3.Dot(velocity, away) * source.DopplerLevel, -limit, limit);
+        var factor = (SpeedOfSound + closing) / (SpeedOfSound + parting);
+        return 1 + (factor - 1) * source.SpatialBlend;
     }
 
     private static float GroupPitch(AudioMixerGroup? group)
@@ -364,11 +390,13 @@ public static class AudioEngine
             if (GroupOwners[slot] is not { } group)
                 continue;
 
+            var volume = group.HeardVolume;
+            group.FollowGameTime(FrameClock.UnscaledDeltaTime);
             Groups[slot] = new GroupParams
             {
                 InUse = true,
                 Parent = group.Route is { } route && route.IsAlive() ? route.Slot : -1,
-                Gain = group.IsHeard ? group.Volume : 0,
+                Gain = group.IsHeard ? volume : 0,
                 RampSerial = group.RampSerial,
                 RampFrames = (int)Math.Min(int.MaxValue, group.RampSeconds * Mix.SampleRate),
             };

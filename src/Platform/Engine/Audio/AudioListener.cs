@@ -26,10 +26,7 @@ public sealed class AudioListener : AudioBehaviour
     /// <summary>Fills <paramref name="samples"/> with the last samples heard on one channel (0 left, 1 right), the newest last.</summary>
     public static void GetOutputData(float[] samples, int channel)
     {
-        ArgumentNullException.ThrowIfNull(samples);
-        ArgumentOutOfRangeException.ThrowIfNegative(channel);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(channel, Mixdown.Channels);
-        AudioEngine.ReadHeard(samples, channel);
+        Listening.Output(samples, channel, tap: null);
     }
 
     /// <summary>
@@ -39,17 +36,9 @@ public sealed class AudioListener : AudioBehaviour
     /// far as it goes, its bands wider.
     /// </summary>
     public static void GetSpectrumData(float[] samples, int channel, SpectrumWindow window)
-    {
-        ArgumentNullException.ThrowIfNull(samples);
-        ArgumentOutOfRangeException.ThrowIfNegative(channel);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(channel, Mixdown.Channels);
-        if (samples.Length is < Spectrum.FewestBands or > Spectrum.MostBands || !int.IsPow2(samples.Length))
-            throw new ArgumentException($"A spectrum has a power of two bands from {Spectrum.FewestBands} to {Spectrum.MostBands}, not {samples.Length}.", nameof(samples));
+        => Listening.Spectrum(samples, channel, window, tap: null);
 
-        Span<float> heard = stackalloc float[samples.Length * 2];
-        var count = AudioEngine.ReadHeard(heard, channel);
-        Spectrum.Measure(heard[^count..], samples, window);
-    }
+    internal Motion Motion { get; } = new();
 
     private void OnEnable() => AudioEngine.Add(this);
 

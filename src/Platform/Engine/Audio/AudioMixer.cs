@@ -21,6 +21,10 @@ public sealed class AudioMixer : Asset
 
     public AudioMixerGroup Master { get; }
 
+    /// <summary>Whether its snapshot transitions run in real time or in the game's scaled time, from the next one on.</summary>
+    [field: Saved]
+    public AudioTimeSource TimeSource { get; set; }
+
     /// <summary>The group of another mixer that this one's master feeds; null for the listener.</summary>
     public AudioMixerGroup? OutputGroup
     {

@@ -11,6 +11,13 @@ public sealed class AudioMixerGroup : Asset
     private double _pitchStart;
     private double _pitchSeconds;
 
+    // A transition on game time is worked out here once a frame and handed to the mix a frame at a time; one on real time is
+    // ramped by the mix itself, on its own clock.
+    private bool _onGameTime;
+    private float _volumeFrom;
+    private double _volumeStart;
+    private double _volumeSeconds;
+
     internal AudioMixerGroup()
     {
         Mixer = null!;
@@ -36,7 +43,7 @@ public sealed class AudioMixerGroup : Asset
     public float Volume
     {
         get;
-        set => field = Clamp(value, 0, 1);
+        set => (field, _volumeSeconds) = (Clamp(value, 0, 1), 0);
     } = 1;
 
     /// <summary>How fast everything routed through it plays.</summary>
@@ -44,7 +51,7 @@ public sealed class AudioMixerGroup : Asset
     {
         get
         {
-            var progress = _pitchSeconds > 0 ? (AudioEngine.MixTime - _pitchStart) / _pitchSeconds : 1;
+            var progress = _pitchSeconds > 0 ? (Now - _pitchStart) / _pitchSeconds : 1;
             return progress >= 1 ? _pitchTo : _pitchFrom + (_pitchTo - _pitchFrom) * (float)Math.Max(0, progress);
         }
         set => (_pitchFrom, _pitchTo, _pitchSeconds) = (Clamp(value, 0.01f, 8), Clamp(value, 0.01f, 8), 0);
@@ -66,13 +73,45 @@ public sealed class AudioMixerGroup : Asset
 
     internal double RampSeconds { get; private set; }
 
-    /// <summary>Moves its volume and pitch to new values over a time.</summary>
+    /// <summary>The volume that the mix is to reach: on game time, where the transition stands now.</summary>
+    internal float HeardVolume
+    {
+        get
+        {
+            var progress = _volumeSeconds > 0 ? (FrameClock.ExactTime - _volumeStart) / _volumeSeconds : 1;
+            return progress >= 1 ? Volume : _volumeFrom + (Volume - _volumeFrom) * (float)Math.Max(0, progress);
+        }
+    }
+
+    private double Now => _onGameTime ? FrameClock.ExactTime : AudioEngine.MixTime;
+
+    /// <summary>Moves its volume and pitch to new values over a time, on its mixer's time.</summary>
     internal void MoveTo(float volume, float pitch, float seconds)
     {
         var time = float.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
-        (_pitchFrom, _pitchTo, _pitchStart, _pitchSeconds) = (Pitch, Clamp(pitch, 0.01f, 8), AudioEngine.MixTime, time);
+        var from = HeardVolume;
+        var pitchFrom = Pitch;
+        _onGameTime = Mixer.TimeSource == AudioTimeSource.GameTime;
+        (_pitchFrom, _pitchTo, _pitchStart, _pitchSeconds) = (pitchFrom, Clamp(pitch, 0.01f, 8), Now, time);
         Volume = volume;
-        RampSeconds = time;
+        if (_onGameTime)
+            (_volumeFrom, _volumeStart, _volumeSeconds) = (from, FrameClock.ExactTime, time);
+        RampSeconds = _onGameTime ? 0 : time;
+        RampSerial++;
+    }
+
+    /// <summary>
+    /// Once a frame, while a transition on game time runs: the mix ramps to where it stands now over the frame, so that it
+    /// moves smoothly however the game's time runs.
+    /// </summary>
+    internal void FollowGameTime(float frameSeconds)
+    {
+        if (_volumeSeconds <= 0)
+            return;
+
+        if (FrameClock.ExactTime - _volumeStart >= _volumeSeconds)
+            _volumeSeconds = 0;
+        RampSeconds = frameSeconds;
         RampSerial++;
     }
 

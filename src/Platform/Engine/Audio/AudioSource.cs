@@ -100,6 +100,49 @@ public sealed class AudioSource : AudioBehaviour
     public bool IgnoreListenerPause { get; set; }
 
     /// <summary>How many voices are heard at once; the rest play on in time, unheard, by priority.</summary>
+    /// <summary>
+    /// How much its pitch follows its speed towards or away from the listener, and the listener's towards or away from it,
+    /// as sound in air does: 0 (the default) not at all, 1 as in air at a metre a unit, up to 5. Only as far as the spatial
+    /// blend places the source.
+    /// </summary>
+    [field: Saved]
+    public float DopplerLevel
+    {
+        get;
+        set => field = Math.Clamp(Finite(value), 0, 5);
+    }
+
+    /// <summary>
+    /// The arc in degrees, 0 to 360, that a placed source is heard from: 0 (the default) a point, heard from its side; 180
+    /// as much in both ears wherever it is; 360 from the side opposite.
+    /// </summary>
+    [field: Saved]
+    public float Spread
+    {
+        get;
+        set => field = Math.Clamp(Finite(value), 0, 360);
+    }
+
+    internal Motion Motion { get; } = new();
+
+    /// <summary>
+    /// Fills <paramref name="samples"/> with the last samples that this source added to the mix on one channel (0 left, 1
+    /// right), the newest last: its clip and one-shots after its volume, pan, distance and groups, without the other sources.
+    /// The first call starts keeping them, so it reads silence until the next block of the mix, as does a source that is silent.
+    /// </summary>
+    public void GetOutputData(float[] samples, int channel) => Listening.Output(samples, channel, Listened());
+
+    /// <summary>
+    /// Fills <paramref name="samples"/> with the amplitude of this source's last output on one channel in bands of frequency,
+    /// as the listener's spectrum does for the whole mix: a power of two bands from 64 to 512.
+    /// </summary>
+    public void GetSpectrumData(float[] samples, int channel, SpectrumWindow window) => Listening.Spectrum(samples, channel, window, Listened());
+
+    /// <summary>Where the mix keeps this source's own part of it, from the first time that a script asks for it.</summary>
+    internal SourceTap? Tap { get; private set; }
+
+    private SourceTap Listened() => Tap ??= new SourceTap();
+
     public static int VoiceLimit
     {
         get => AudioEngine.VoiceLimit;

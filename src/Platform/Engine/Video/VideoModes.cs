@@ -62,3 +62,23 @@ public enum VideoAudioOutputMode
     /// <summary>Through an audio source of the player's own, flat, at the volume set for the track.</summary>
     Direct,
 }
+
+/// <summary>The time that a video player's clip runs by.</summary>
+public enum VideoTimeSource
+{
+    /// <summary>Real time at the player's speed: the clip plays on whatever the game's time scale.</summary>
+    RealTime,
+
+    /// <summary>The game's scaled time: the clip runs at the time scale times the player's speed, and holds while the scale is 0.</summary>
+    GameTime,
+}
+
+/// <summary>What a video player's time keeps to.</summary>
+public enum VideoTimeReference
+{
+    /// <summary>Its own clock, from where it started or last sought.</summary>
+    Freerun,
+
+    /// <summary>The time that the game sets in <see cref="VideoPlayer.ExternalReferenceTime"/>: the player seeks to it when they drift apart.</summary>
+    ExternalTime,
+}

@@ -49,6 +49,7 @@ public sealed partial class VideoPlayer
         if (_sink is null)
             return;
 
+        FollowTime();
         TakeFrame(sink);
         if (_endReported && LastFramesHaveCome())
         {
@@ -94,7 +95,9 @@ public sealed partial class VideoPlayer
         _decoder = library.Open(source, _sink);
         if (source.HasSound)
             _sound = new VideoSound(Name, _sink);
-        _decoder.SetSpeed(_speed);
+        (_appliedSpeed, _isHeld) = (EffectiveSpeed > 0 ? EffectiveSpeed : 1, false);
+        _clock.SetSpeed(_appliedSpeed);
+        _decoder.SetSpeed(_appliedSpeed);
     }
 
     private MediaSource? MakeSource()
@@ -139,6 +142,7 @@ public sealed partial class VideoPlayer
         }
 
         Raise(Started);
+        ApplySpeed();
     }
 
     private void Seek(double seconds)
@@ -289,7 +293,7 @@ public sealed partial class VideoPlayer
         if (_framesShown == 0 || (Length > 0 && _clock.Now >= Length))
             return true;
 
-        var frameSeconds = 1 / Math.Max(1, _description.FrameRate) / (_speed > 0 ? _speed : 1);
+        var frameSeconds = 1 / Math.Max(1, _description.FrameRate) / _appliedSpeed;
         return Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 * frameSeconds + 0.05;
     }
 
@@ -351,7 +355,7 @@ public sealed partial class VideoPlayer
     /// <summary>A source that shows nothing for too long, as an endless or hostile one may, is stopped.</summary>
     private void CheckProgress()
     {
-        var waiting = _state == PlayState.Preparing || (_state == PlayState.Playing && !_hasEnded) || _isSeeking;
+        var waiting = _state == PlayState.Preparing || (_state == PlayState.Playing && !_hasEnded && !_isHeld) || _isSeeking;
         if (!waiting)
         {
             _lastProgress = Stopwatch.GetTimestamp();
@@ -433,9 +437,10 @@ public sealed partial class VideoPlayer
         if (_sound?.Source is not { } source || !source.IsAlive() || source.Clip != _sound.Clip)
             return;
 
-        if (_state == PlayState.Playing && !source.IsPlaying)
+        var isHeard = _state == PlayState.Playing && !_isHeld;
+        if (isHeard && !source.IsPlaying)
             source.UnPause();
-        else if (_state != PlayState.Playing && source.IsPlaying)
+        else if (!isHeard && source.IsPlaying)
             source.Pause();
     }
 }

@@ -163,8 +163,7 @@ public sealed partial class VideoPlayer : Behaviour
         set
         {
             _speed = float.IsFinite(value) ? Math.Clamp(value, 0, 10) : 1;
-            _clock.SetSpeed(_speed);
-            _decoder?.SetSpeed(_speed);
+            ApplySpeed();
         }
     }
 
@@ -184,6 +183,11 @@ public sealed partial class VideoPlayer : Behaviour
     public uint Width => (uint)_description.Width;
 
     public uint Height => (uint)_description.Height;
+
+    /// <summary>A pixel's width to its height, once prepared: the clips that the engine plays have square pixels.</summary>
+    public uint PixelAspectRatioNumerator => _description.Width > 0 ? 1u : 0;
+
+    public uint PixelAspectRatioDenominator => _description.Width > 0 ? 1u : 0;
 
     public ushort AudioTrackCount => (ushort)(_description.SoundChannels > 0 ? 1 : 0);
 

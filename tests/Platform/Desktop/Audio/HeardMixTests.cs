@@ -83,13 +83,10 @@ public sealed class HeardMixTests : EngineTest
     public void A_snapshot_ramps_its_group_in_a_straight_line_over_the_time_given()
     {
         var mixer = new AudioMixer { Name = "mix" };
-        var music = mixer.AddGroup("Music", null);
+        var music = PlayThroughMusic(mixer, seconds: 2);
         var loud = mixer.AddSnapshot("loud");
         var quiet = mixer.AddSnapshot("quiet");
         quiet.SetVolume(music, 0.2f);
-        var source = Source(Constant(1, Rate * 2));
-        source.OutputGroup = music;
-        source.Play();
         Step();
         while (AudioEngine.Mix.Frame < 2048)
             Thread.Sleep(1);
@@ -159,6 +156,138 @@ public sealed class HeardMixTests : EngineTest
         for (var i = fadeFrom; i < silentFrom; i++)
             Assert.True(heard[(i - 1) * 2] - heard[i * 2] is > 0 and < 0.02f, $"Frame {i} falls from {heard[(i - 1) * 2]} to {heard[i * 2]}.");
         AssertSilent(heard, silentFrom, 1000);
+    }
+
+    /// <summary>Each source's own output is its part of the last block that the device played, and the two parts make it up.</summary>
+    [Fact]
+    public void Each_sources_own_output_is_its_part_of_the_last_block_heard()
+    {
+        var left = Source(Sine(440, Rate), volume: 0.25f);
+        var right = Source(Sine(660, Rate), volume: 0.5f);
+        (left.PanStereo, right.PanStereo) = (-1, 1);
+        var (ofLeft, ofRight) = (new float[Mixdown.BlockFrames], new float[Mixdown.BlockFrames]);
+        left.GetOutputData(ofLeft, 0);
+        right.GetOutputData(ofRight, 0);
+        left.Play();
+        right.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        var last = heard.Length / 2 - Mixdown.BlockFrames;
+        for (var channel = 0; channel < 2; channel++)
+        {
+            left.GetOutputData(ofLeft, channel);
+            right.GetOutputData(ofRight, channel);
+            Assert.All(channel == 0 ? ofRight : ofLeft, sample => Assert.Equal(0, sample));
+            for (var i = 0; i < Mixdown.BlockFrames; i++)
+                Assert.Equal(heard[(last + i) * 2 + channel], ofLeft[i] + ofRight[i], 6);
+        }
+
+        Assert.InRange(ofRight.Max(), 0.45f, 0.5f);
+    }
+
+    /// <summary>
+    /// A tone of 1,000 Hz placed 100 units ahead, while a tenth of the speed of sound closes or opens the gap between it and the
+    /// listener: its pitch follows as in air, as far as its Doppler level says.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, -34.3f, 0f, 343 / (343 - 34.3))] // the source comes closer
+    [InlineData(1f, 0f, -34.3f, (343 - 34.3) / 343)] // the listener backs away
+    [InlineData(2f, 34.3f, 0f, 343 / (343 + 68.6))] // the source goes away, counted twice
+    [InlineData(0f, -34.3f, 0f, 1)]
+    public void A_moving_source_or_listener_is_heard_higher_as_they_close_and_lower_as_they_part(float level, float sourceSpeed, float listenerSpeed, double factor)
+    {
+        var listener = Make<AudioListener>();
+        var source = Source(Sine(1000, Rate * 4));
+        (source.SpatialBlend, source.MinDistance, source.MaxDistance, source.DopplerLevel) = (1, 500, 1000, level);
+        source.Transform.Position = new Vector3(0, 0, 100);
+        source.Play();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Step();
+            source.Transform.Position += new Vector3(0, 0, sourceSpeed * FrameSeconds);
+            listener.Transform.Position += new Vector3(0, 0, listenerSpeed * FrameSeconds);
+        }
+
+        Step();
+        var heard = _audio.Hear((int)AudioEngine.Mix.Frame + 8192);
+
+        // Rising zero crossings over the last 4,096 frames, between the first and the last of them.
+        var (first, last, count) = (-1.0, 0.0, 0);
+        for (var i = heard.Length / 2 - 4096; i < heard.Length / 2; i++)
+        {
+            var (before, now) = (heard[(i - 1) * 2], heard[i * 2]);
+            if (before >= 0 || now < 0)
+                continue;
+            var at = i - 1 + before / (before - now);
+            (first, last, count) = (first < 0 ? at : first, at, count + 1);
+        }
+
+        Assert.InRange((count - 1) * Rate / (last - first), 1000 * factor * 0.995, 1000 * factor * 1.005);
+    }
+
+    /// <summary>A placed source to the listener's left is heard in the left ear alone, in both as it spreads, and on the right past 180.</summary>
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(90f, 1f, 0.5f)]
+    [InlineData(180f, 1f, 1f)]
+    [InlineData(360f, 0f, 1f)]
+    public void A_spread_source_is_heard_from_a_wider_arc(float spread, float left, float right)
+    {
+        var listener = Make<AudioListener>();
+        var source = Source(Constant(1, Frames), volume: 0.5f);
+        (source.SpatialBlend, source.MinDistance, source.MaxDistance, source.Spread) = (1, 10, 20, spread);
+        source.Transform.Position = listener.Transform.Position + new Vector3(-5, 0, 0);
+        source.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        AssertHeard(heard, Frames, _ => 0.5f * left, channel: 0);
+        AssertHeard(heard, Frames, _ => 0.5f * right, channel: 1);
+    }
+
+    /// <summary>On game time a snapshot transition runs with the game's scaled time: still while it stands, half-way at half its length.</summary>
+    [Fact]
+    public void A_mixer_on_game_time_moves_to_a_snapshot_with_the_game_and_holds_while_it_stands_still()
+    {
+        var mixer = new AudioMixer { TimeSource = AudioTimeSource.GameTime };
+        var music = PlayThroughMusic(mixer, seconds: 20);
+        var quiet = mixer.AddSnapshot("quiet");
+        quiet.SetVolume(music, 0);
+        Step();
+
+        FrameClock.TimeScale = 0;
+        quiet.TransitionTo(1);
+        Step(5, 0.1f);
+        Assert.Equal(1, HeardAfterTheMixCatchesUp(), 3);
+
+        FrameClock.TimeScale = 1;
+        Step(5, 0.1f);
+        Assert.Equal(0.5f, HeardAfterTheMixCatchesUp(), 2);
+        Assert.Equal(0, music.Volume);
+    }
+
+    // A steady 1 through the mixer's group "Music", playing.
+    private AudioMixerGroup PlayThroughMusic(AudioMixer mixer, int seconds)
+    {
+        var music = mixer.AddGroup("Music", null);
+        var source = Source(Constant(1, Rate * seconds));
+        source.OutputGroup = music;
+        source.Play();
+        return music;
+    }
+
+    // The last sample of the mix, once it has played past the ramp that the last frame gave it.
+    private float HeardAfterTheMixCatchesUp()
+    {
+        var from = AudioEngine.Mix.Frame;
+        while (AudioEngine.Mix.Frame < from + Rate / 10 + 2 * Mixdown.BlockFrames)
+            Thread.Sleep(1);
+        var last = new float[1];
+        AudioListener.GetOutputData(last, 0);
+        return last[0];
     }
 
     public override void Dispose()

@@ -29,6 +29,7 @@ public sealed class Mixdown
     private readonly VoiceReport[] _reports = new VoiceReport[MaxVoices];
     private readonly float[] _heard = new float[BlockFrames * Channels];
     private int _heardFrames;
+    private long _heardStart;
 
     // The mix's own.
     private readonly VoiceParams[] _voices = new VoiceParams[MaxVoices];
@@ -37,7 +38,9 @@ public sealed class Mixdown
     private readonly GroupRamp[] _ramps = new GroupRamp[MaxGroups];
     private readonly float[][] _curves = new float[MaxGroups][];
     private readonly long[] _curveStamps = new long[MaxGroups];
+    private readonly SourceTap?[] _taps = new SourceTap?[MaxVoices];
     private readonly int _fadeFrames;
+    private int _tapCount;
     private int _voiceCount;
     private int _groupCount;
     private long _frame;
@@ -112,17 +115,19 @@ public sealed class Mixdown
     }
 
     /// <summary>
-    /// Copies the last frames heard of one channel, the newest last, and returns how many there were; the rest, older than
-    /// the last block of the mix, are 0.
+    /// Copies the last frames heard of one channel, of the whole mix or of one source's part of it, the newest last, and
+    /// returns how many there were; the rest, older than the last block of the mix, are 0. A source that added nothing to the
+    /// last block is silent.
     /// </summary>
-    internal int ReadHeard(Span<float> samples, int channel)
+    internal int ReadHeard(Span<float> samples, int channel, SourceTap? tap = null)
     {
         lock (_gate)
         {
-            var count = Math.Min(samples.Length, _heardFrames);
+            var (heard, frames) = tap is null ? (_heard, _heardFrames) : (tap.Heard, tap.HeardStart == _heardStart ? tap.HeardFrames : 0);
+            var count = Math.Min(samples.Length, frames);
             samples[..^count].Clear();
             for (var i = 0; i < count; i++)
-                samples[samples.Length - count + i] = _heard[(_heardFrames - count + i) * Channels + channel];
+                samples[samples.Length - count + i] = heard[(frames - count + i) * Channels + channel];
             return count;
         }
     }
@@ -149,7 +154,15 @@ public sealed class Mixdown
                 _reports[v] = new VoiceReport { Serial = _states[v].Serial, Position = _states[v].Position, Finished = _states[v].Finished };
 
             block.CopyTo(_heard);
-            _heardFrames = count;
+            (_heardFrames, _heardStart) = (count, _frame);
+            for (var t = 0; t < _tapCount; t++)
+            {
+                var tap = _taps[t]!;
+                tap.Block.AsSpan(0, block.Length).CopyTo(tap.Heard);
+                (tap.HeardFrames, tap.HeardStart, _taps[t]) = (count, _frame, null);
+            }
+
+            _tapCount = 0;
         }
     }
 
@@ -180,6 +193,8 @@ public sealed class Mixdown
         {
             ref readonly var voice = ref _voices[v];
             ref var state = ref _states[v];
+            if (voice.Tap is { } tap && tap.BlockStart != _frame)
+                StartTap(tap, count);
             if (voice.Serial != state.Serial)
                 state = new VoiceState { Serial = voice.Serial, Position = voice.StartPosition, Left = voice.GainLeft, Right = voice.GainRight };
             if ((voice.Clip is null && voice.Feed is null) || !voice.Playing || state.Finished)
@@ -195,6 +210,14 @@ public sealed class Mixdown
                 state.Finished = true;
             }
         }
+    }
+
+    // A source with several voices sums them into its one tap, cleared by the first of them in each block.
+    private void StartTap(SourceTap tap, int count)
+    {
+        tap.Block.AsSpan(0, count * Channels).Clear();
+        tap.BlockStart = _frame;
+        _taps[_tapCount++] = tap;
     }
 
     private void MixVoice(Span<float> block, int count, in VoiceParams voice, ref VoiceState state)
@@ -263,8 +286,7 @@ public sealed class Mixdown
             var fraction = (float)(position - whole);
             var left = Interpolate(samples[at * channels], hasNext ? samples[next * channels] : 0, fraction);
             var rightSample = Interpolate(samples[at * channels + right], hasNext ? samples[next * channels + right] : 0, fraction);
-            block[i * Channels] += left * gains.Left(i);
-            block[i * Channels + 1] += rightSample * gains.Right(i);
+            Add(block, voice.Tap, i, left * gains.Left(i), rightSample * gains.Right(i));
             position += voice.Step;
         }
 
@@ -290,14 +312,25 @@ public sealed class Mixdown
                 break;
 
             var fraction = (float)(position - whole);
-            block[i * Channels] += Interpolate(feed.Sample(whole, 0), feed.Sample(whole + 1, 0), fraction) * gains.Left(i);
-            block[i * Channels + 1] += Interpolate(feed.Sample(whole, right), feed.Sample(whole + 1, right), fraction) * gains.Right(i);
+            var left = Interpolate(feed.Sample(whole, 0), feed.Sample(whole + 1, 0), fraction) * gains.Left(i);
+            Add(block, voice.Tap, i, left, Interpolate(feed.Sample(whole, right), feed.Sample(whole + 1, right), fraction) * gains.Right(i));
             position += voice.Step;
         }
 
         state.Position = position;
         feed.Release((long)position);
         return true;
+    }
+
+    private static void Add(Span<float> block, SourceTap? tap, int frame, float left, float right)
+    {
+        block[frame * Channels] += left;
+        block[frame * Channels + 1] += right;
+        if (tap is null)
+            return;
+
+        tap.Block[frame * Channels] += left;
+        tap.Block[frame * Channels + 1] += right;
     }
 
     private static float Interpolate(float from, float to, float fraction) => fraction == 0 ? from : from + (to - from) * fraction;

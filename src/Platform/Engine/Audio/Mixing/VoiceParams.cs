@@ -34,6 +34,9 @@ internal struct VoiceParams
 
     /// <summary>Its clip has gone: it falls silent over a few milliseconds and then finishes.</summary>
     public bool FadesOut;
+
+    /// <summary>Where its source's own part of the mix is kept, once a script has asked for it.</summary>
+    public SourceTap? Tap;
 }
 
 /// <summary>What the mix says back of one voice, a block late.</summary>
