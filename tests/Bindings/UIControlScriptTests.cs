@@ -298,4 +298,167 @@ public sealed class UIControlScriptTests : GpuScriptTest
         this.Tap(48, 32);
         Assert.Equal(1, CallScript<int>("Clicks"));
     }
+
+    [Fact]
+    public void A_script_glides_a_list_to_its_top_and_reads_how_far_it_was_pulled_past_its_end()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Glide(ScrollView view, float y, float seconds) => view.GlideTo(new Vector2(0.5f, y), seconds);
+
+            public static string Seen(ScrollView view) =>
+                $"{view.VerticalPosition:0.00} {view.HorizontalPosition:0.00} {view.IsMoving} {view.Overscroll.Y:0}";
+
+            public static void Pull(ScrollView view, float y)
+            {
+                view.Stop();
+                view.Content.AnchoredPosition += new Vector2(0, y);
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (content, false, false);
+        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
+        for (var i = 0; i < colors.Length; i++)
+            content.PutImage(colors[i], 0, i * 64, 64, 64);
+        view.VerticalPosition = 0;
+        Step();
+
+        CallScript("Glide", view, 1f, 1f);
+        Run(0.5f);
+        Assert.Equal("0.50 0.00 True 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Blue, 32, 16);
+        GpuTest.AssertPixel(Color.Green, 32, 48);
+        Run(0.6f);
+        Assert.Equal("1.00 0.00 False 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+
+        CallScript("Glide", view, 1f, 0f);
+        CallScript("Pull", view, -20f);
+        Assert.Equal("1.10 0.00 True -20", CallScript<string>("Seen", view));
+        Step();
+        GpuTest.AssertPixel(Color.Black, 32, 58);
+        Run(1);
+        Assert.Equal("1.00 0.00 False 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 58);
+
+        CallScript("Glide", view, 0f, 1f);
+        Run(0.2f);
+        this.Touch(TouchPhase.Began, 32, 32);
+        var stopped = CallScript<string>("Seen", view);
+        Run(0.5f);
+        Assert.Equal(stopped, CallScript<string>("Seen", view));
+        Assert.StartsWith("0.90 0.00 False", stopped, StringComparison.Ordinal);
+        this.Touch(TouchPhase.Ended, 32, 32);
+    }
+
+    [Fact]
+    public void A_script_fades_an_image_by_its_alpha_and_hears_a_button_show_each_state()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static string s_states = "";
+
+            public static void Listen(Button button)
+            {
+                var colors = button.Colors;
+                (colors.Pressed, colors.Selected, colors.FadeSeconds) = (Color.Blue, Color.Red, 0);
+                button.Colors = colors;
+                button.StateChanged += () => s_states += button.State + " ";
+            }
+
+            public static string States(Button button)
+            {
+                button.Deselect();
+                return s_states;
+            }
+
+            public static string Fade(Image image)
+            {
+                image.Alpha = 2;
+                var clamped = image.Alpha;
+                image.Alpha = 0.5f;
+                var resting = image.IsFading;
+                image.CrossFadeAlpha(0, 1, true);
+                return $"{clamped} {image.Color.A} {resting} {image.IsFading}";
+            }
+
+            public static bool IsFading(Image image) => image.IsFading;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var button = canvas.PutImage(Color.White, 0, 0, 32, 64).With<Button>();
+        var image = canvas.PutImage(Color.White, 32, 0, 32, 64);
+        CallScript("Listen", button);
+
+        Assert.Equal("1 0.5 False True", CallScript<string>("Fade", image));
+        Run(0.5f);
+        Assert.True(CallScript<bool>("IsFading", image));
+        GpuTest.AssertPixel(new Color(0.25f, 0.25f, 0.25f), 48, 32, tolerance: 6);
+        Run(0.6f);
+        Assert.False(CallScript<bool>("IsFading", image));
+        GpuTest.AssertPixel(Color.Black, 48, 32);
+
+        this.Touch(TouchPhase.Began, 16, 32);
+        GpuTest.AssertPixel(Color.Blue, 16, 32);
+        this.Touch(TouchPhase.Ended, 16, 32);
+        GpuTest.AssertPixel(Color.Red, 16, 32);
+        Assert.Equal("Hovered Pressed Selected Normal ", CallScript<string>("States", button));
+        Step();
+        GpuTest.AssertPixel(Color.White, 16, 32);
+    }
+
+    [Fact]
+    public void A_script_deletes_the_selection_of_an_input_field_and_the_caret_shows_again()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Edit(InputField field)
+            {
+                field.BeginEditing();
+                field.SelectRange(1, 4);
+                var before = $"{field.HasSelection} {field.IsCaretShown}";
+                field.DeleteSelection();
+                field.DeleteSelection();
+                return $"{before} {field.Text} {field.CaretPosition} {field.HasSelection} {field.IsCaretShown}";
+            }
+
+            public static string ReadOnly(InputField field)
+            {
+                (field.IsReadOnly, field.Text) = (true, "kept");
+                field.SelectAll();
+                field.DeleteSelection();
+                return field.Text;
+            }
+
+            public static int Refresh(ShadowEffect shadow)
+            {
+                var marked = 0;
+                shadow.Graphic.MeshMarkedDirty += () => marked++;
+                shadow.Refresh();
+                return marked;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var field = canvas.PutImage(Color.Black, 0, 0, 64, 32).With<InputField>();
+        field.Label = field.Put<RichLabel>(0, 0, 64, 32);
+        (field.Text, field.HasOwnCaretColor, field.CaretColor, field.CaretWidth, field.CaretBlinkSeconds) =
+            ("abcdef", true, Color.Red, 4, 0);
+
+        Assert.Equal("True False aef 1 False True", CallScript<string>("Edit", field));
+        Step();
+        var caret = field.Label!.Mesh.Vertices.ToArray().Where(corner => corner.Color == (ByteColor)Color.Red).ToArray();
+        Assert.Equal(4, caret.Length);
+        var origin = field.Label.UIRect.Rect.Position;
+        GpuTest.AssertPixel(Color.Red, (int)(caret.Average(corner => corner.Position.X) - origin.X),
+            (int)(caret.Average(corner => corner.Position.Y) - origin.Y));
+
+        Assert.Equal("kept", CallScript<string>("ReadOnly", field));
+        var shadow = canvas.PutImage(Color.White, 0, 40, 8, 8).With<ShadowEffect>();
+        Step();
+        Assert.Equal(1, CallScript<int>("Refresh", shadow));
+    }
 }

@@ -22,6 +22,19 @@ public abstract class UIComponent : Behaviour
         return true;
     }
 
+    /// <summary>Tells listeners of a change; one that fails is logged and must not stop what the UI does next.</summary>
+    private protected static void Tell(Action? listeners)
+    {
+        try
+        {
+            listeners?.Invoke();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
     /// <summary>Stores a value, and when it is a new one asks for the object to be laid out again.</summary>
     protected void SetLayoutProperty<T>(ref T stored, T value)
     {

@@ -15,7 +15,21 @@ public partial class InputField
 
     private static bool IsControlHeld => Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl);
 
-    private bool HasSelection => _cursor.Start < _cursor.End;
+    /// <summary>Whether some text is selected, rather than the caret standing alone.</summary>
+    public bool HasSelection => _cursor.Start < _cursor.End;
+
+    /// <summary>
+    /// Whether the caret is drawn at this moment: while editing, with nothing selected, in the lit half of its blink. Moving
+    /// it lights it again.
+    /// </summary>
+    public bool IsCaretShown => IsEditing && !HasSelection && _cursor.IsLit;
+
+    /// <summary>Erases the selected text as the delete key does, for an on-screen key of the game's; a read-only field keeps it.</summary>
+    public void DeleteSelection()
+    {
+        if (HasSelection)
+            Erase(_cursor.Start, _cursor.End);
+    }
 
     // The caret steps over whole characters as the user sees them: surrogate pairs and letters with their marks.
     private int NextStop => _cursor.Caret + StringInfo.GetNextTextElementLength(_text, _cursor.Caret);

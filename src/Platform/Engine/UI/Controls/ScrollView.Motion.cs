@@ -15,6 +15,7 @@ public partial class ScrollView
     private int? _dragPointer;
     private Vector2 _dragPoint;
     private Vector2 _draggedThisFrame;
+    private GlideToPosition? _glideTo;
 
     /// <summary>Of the content, in units a second.</summary>
     public Vector2 Velocity { get => _velocity; set => _velocity = value; }
@@ -22,10 +23,35 @@ public partial class ScrollView
     public bool IsDragging => _dragPointer is not null;
 
     /// <summary>Whether it is dragged, glides or springs back from an end: a list that snaps to its items waits for false.</summary>
-    public bool IsMoving =>
-        IsDragging || _velocity != Vector2.Zero || (Ends == ScrollEnds.Elastic && (Overshoot(0) != 0 || Overshoot(1) != 0));
+    public bool IsMoving => IsDragging || _velocity != Vector2.Zero || _glideTo is not null
+        || (Ends == ScrollEnds.Elastic && (Overshoot(0) != 0 || Overshoot(1) != 0));
 
-    public void Stop() => _velocity = Vector2.Zero;
+    /// <summary>
+    /// How far the content lies past its ends in the viewport's units, positive rightwards and upwards: what an elastic end
+    /// is stretched by, as a list that loads more when pulled past its end reads it. Always zero for free ends.
+    /// </summary>
+    public Vector2 Overscroll => new(Overshoot(0), Overshoot(1));
+
+    /// <summary>Stops a glide, whether it was flung or asked for by <see cref="GlideTo"/>.</summary>
+    public void Stop() => (_velocity, _glideTo) = (Vector2.Zero, null);
+
+    /// <summary>
+    /// Scrolls to a normalised position over some seconds of real time, easing in and out, as a "back to the top" button
+    /// does; the axes that do not scroll stay. A drag, the wheel, <see cref="Stop"/> or a scroll from code ends it where
+    /// it has got to; no time at all scrolls at once.
+    /// </summary>
+    public void GlideTo(Vector2 normalizedPosition, float seconds)
+    {
+        Stop();
+        var (from, to) = (NormalizedPosition, normalizedPosition);
+        for (var axis = 0; axis < 2; axis++)
+            to[axis] = ScrollsAlong(axis) && float.IsFinite(to[axis]) ? Maths.Clamp01(to[axis]) : from[axis];
+
+        if (seconds > 0 && float.IsFinite(seconds) && IsActiveAndEnabled)
+            _glideTo = new GlideToPosition(from, to, seconds);
+        else
+            PlaceAt(to);
+    }
 
     public virtual void OnDragCandidate(PointerEventData? eventData) => Stop();
 
@@ -113,6 +139,12 @@ public partial class ScrollView
         if (seconds <= 0)
             return;
 
+        if (_glideTo is { } glide)
+        {
+            GlideTowards(glide, seconds);
+            return;
+        }
+
         if (IsDragging)
             _velocity = Vector2.Lerp(_velocity, _draggedThisFrame / seconds, seconds / VelocitySmoothingSeconds);
         _draggedThisFrame = Vector2.Zero;
@@ -137,5 +169,28 @@ public partial class ScrollView
         var blocked = Ends == ScrollEnds.Clamped ? Overshoot(axis, speed * seconds) : 0;
         Shift(axis, speed * seconds - blocked);
         return blocked == 0 ? speed : 0;
+    }
+
+    private void GlideTowards(GlideToPosition glide, float seconds)
+    {
+        glide.Elapsed += seconds;
+        var t = Maths.Clamp01(glide.Elapsed / glide.Seconds);
+        PlaceAt(Vector2.Lerp(glide.From, glide.To, t * t * (3 - 2 * t)));
+        _glideTo = t < 1 ? glide : null;
+    }
+
+    private void PlaceAt(Vector2 normalizedPosition)
+    {
+        var glide = _glideTo;
+        NormalizedPosition = normalizedPosition;
+        _glideTo = glide;
+    }
+
+    private sealed class GlideToPosition(Vector2 from, Vector2 to, float seconds)
+    {
+        public Vector2 From { get; } = from;
+        public Vector2 To { get; } = to;
+        public float Seconds { get; } = seconds;
+        public float Elapsed { get; set; }
     }
 }

@@ -147,7 +147,7 @@ public partial class ScrollView : UIComponent,
 
         var (area, view) = (ContentArea, Viewport.Rect);
         Shift(axis, view.Min[axis] - normalizedPosition * (area.Size[axis] - view.Size[axis]) - area.Min[axis]);
-        _velocity[axis] = 0;
+        (_velocity[axis], _glideTo) = (0, null);
     }
 
     /// <summary>

@@ -13,6 +13,12 @@ public abstract partial class Graphic : UIComponent
     [field: Saved]
     public Color Color { get; set => SetMeshProperty(ref field, value); } = Color.White;
 
+    /// <summary>
+    /// The alpha of its colour, under which all of it is drawn (every glyph, line and sprite of a text), from 0 to 1. It is
+    /// saved with the colour; a state's fade goes on <see cref="Tint"/>.
+    /// </summary>
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 1); }
+
     /// <summary>Null draws it with the built-in material of its kind.</summary>
     [field: Saved]
     public Material? Material
@@ -106,24 +112,14 @@ public abstract partial class Graphic : UIComponent
 
     private protected override void OnLayoutMarkedDirty() => Tell(LayoutMarkedDirty);
 
-    // A listener's failure must not stop the marking, which the rest of the UI relies on.
-    private static void Tell(Action? listeners)
-    {
-        try
-        {
-            listeners?.Invoke();
-        }
-        catch (Exception error)
-        {
-            Log.Exception(error);
-        }
-    }
-
     public void MarkAllDirty()
     {
         MarkMeshDirty();
         MarkLayoutDirty();
     }
+
+    /// <summary>Whether <see cref="Tint"/> is on its way to a colour, by a cross-fade or a state's fade.</summary>
+    public bool IsFading => TintFades.IsRunning(this);
 
     /// <summary>Moves <see cref="Tint"/> to a colour over some seconds of unscaled time.</summary>
     public void FadeTint(Color target, float seconds) => TintFades.Start(this, target, seconds);

@@ -9,6 +9,9 @@ public abstract class MeshEffect : UIComponent
 
     public abstract void ModifyMesh(MeshBuilder mesh);
 
+    /// <summary>Has the graphic's mesh built again, for an effect whose look changed in a way that it keeps to itself.</summary>
+    public void Refresh() => Graphic?.MarkMeshDirty();
+
     /// <summary>Applies the effect to the triangles of a mesh asset, which is left with the channels of a UI vertex.</summary>
     public virtual void ModifyMesh(Mesh mesh)
     {

@@ -23,6 +23,17 @@ internal static class TintFades
             graphic.Tint = target;
     }
 
+    public static bool IsRunning(Graphic graphic)
+    {
+        foreach (var fade in Running)
+        {
+            if (fade.Graphic == graphic)
+                return true;
+        }
+
+        return false;
+    }
+
     public static void Advance(float unscaledSeconds, float scaledSeconds)
     {
         foreach (ref var fade in CollectionsMarshal.AsSpan(Running))

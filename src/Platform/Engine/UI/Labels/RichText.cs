@@ -108,9 +108,6 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public int MaxVisibleLines { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
 
-    /// <summary>The alpha of its colour, under which every glyph, line and sprite is drawn.</summary>
-    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 1); }
-
     /// <summary>The font size as last drawn.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
