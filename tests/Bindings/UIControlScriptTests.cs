@@ -355,26 +355,10 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
-    public void A_script_fades_an_image_by_its_alpha_and_hears_a_button_show_each_state()
+    public void A_script_fades_an_image_by_its_alpha_and_reads_whether_the_fade_still_runs()
     {
         LoadScript("""
             using Host_Engine.UI;
-
-            static string s_states = "";
-
-            public static void Listen(Button button)
-            {
-                var colors = button.Colors;
-                (colors.Pressed, colors.Selected, colors.FadeSeconds) = (Color.Blue, Color.Red, 0);
-                button.Colors = colors;
-                button.StateChanged += () => s_states += button.State + " ";
-            }
-
-            public static string States(Button button)
-            {
-                button.Deselect();
-                return s_states;
-            }
 
             public static string Fade(Image image)
             {
@@ -388,10 +372,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
             public static bool IsFading(Image image) => image.IsFading;
             """);
-        var canvas = UIStage.PixelCanvas();
-        var button = canvas.PutImage(Color.White, 0, 0, 32, 64).With<Button>();
-        var image = canvas.PutImage(Color.White, 32, 0, 32, 64);
-        CallScript("Listen", button);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 32, 0, 32, 64);
 
         Assert.Equal("1 0.5 False True", CallScript<string>("Fade", image));
         Run(0.5f);
@@ -400,14 +381,6 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Run(0.6f);
         Assert.False(CallScript<bool>("IsFading", image));
         GpuTest.AssertPixel(Color.Black, 48, 32);
-
-        this.Touch(TouchPhase.Began, 16, 32);
-        GpuTest.AssertPixel(Color.Blue, 16, 32);
-        this.Touch(TouchPhase.Ended, 16, 32);
-        GpuTest.AssertPixel(Color.Red, 16, 32);
-        Assert.Equal("Hovered Pressed Selected Normal ", CallScript<string>("States", button));
-        Step();
-        GpuTest.AssertPixel(Color.White, 16, 32);
     }
 
     [Fact]
@@ -460,5 +433,69 @@ public sealed class UIControlScriptTests : GpuScriptTest
         var shadow = canvas.PutImage(Color.White, 0, 40, 8, 8).With<ShadowEffect>();
         Step();
         Assert.Equal(1, CallScript<int>("Refresh", shadow));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0f, 0)]
+    public void A_mask_shows_what_it_covers_where_its_sprite_is_as_opaque_as_the_cutoff_the_script_sets(float cutoff, int firstShown)
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static float Mask(Image shape, float cutoff)
+            {
+                var texture = new ImageTexture(4, 1);
+                for (var x = 0; x < 4; x++)
+                    texture.SetPixel(x, 0, new Color(1, 1, 1, 0.2f * (x + 1)));
+                texture.Apply();
+                shape.Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 1), new Vector2(0.5f, 0.5f), 1);
+                var mask = shape.SceneObject.Add<ShapeMask>();
+                (mask.ShowsGraphic, mask.AlphaCutoff) = (false, 7);
+                var clamped = mask.AlphaCutoff;
+                mask.AlphaCutoff = cutoff;
+                return clamped;
+            }
+            """);
+        var shape = UIStage.PixelCanvas().PutImage(Color.White, 0, 0, 64, 64);
+        shape.PutImage(Color.Red, 0, 0, 64, 64);
+
+        Assert.Equal(1, CallScript<float>("Mask", shape, cutoff));
+        Step();
+
+        for (var column = 0; column < 4; column++)
+            GpuTest.AssertPixel(column >= firstShown ? Color.Red : Color.Black, 8 + column * 16, 32);
+    }
+
+    [Fact]
+    public void A_script_moves_a_track_silently_and_shows_a_password_with_a_character_of_its_own()
+    {
+        RunScript("""
+            using Host_Engine.UI;
+
+            var heard = 0;
+            var slider = new SceneObject("Seek").Add<Slider>();
+            (slider.MinValue, slider.MaxValue) = (10, 20);
+            slider.ValueChanged.AddListener(_ => heard++);
+            slider.SetFractionSilently(0.25f);
+            var bar = new SceneObject("Bar").Add<ScrollBar>();
+            bar.ValueChanged.AddListener(_ => heard++);
+            bar.SetFractionSilently(2);
+            Check.Equal((12.5f, 0.25f, 1f, 0), (slider.Value, slider.Fraction, bar.Value, heard));
+
+            var field = new SceneObject("Password").Add<InputField>();
+            field.Label = new SceneObject("Label").Add<RichLabel>();
+            (field.Content, field.Text) = (InputContent.Password, "abc");
+            var dots = field.Label.Text;
+            field.PasswordCharacter = '*';
+            Check.Equal(("\u2022\u2022\u2022", "***"), (dots, field.Label.Text));
+            field.PasswordCharacter = '\n';
+            Check.Equal('*', field.PasswordCharacter);
+            """);
+
+        Assert.Contains("U+000A cannot stand for the characters of a password", Assert.Single(Logged.TakeErrors()),
+            StringComparison.Ordinal);
     }
 }

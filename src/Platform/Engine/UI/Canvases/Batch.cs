@@ -3,16 +3,16 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// What meshes must share to be drawn in one call. An action other than Keep draws a mask's shape into the stencil.
+/// What meshes must share to be drawn in one call. An action other than Keep draws a mask's shape into the stencil, where
+/// its texture is at least as opaque as the cutoff.
 /// </summary>
 internal readonly record struct BatchKey(
-    Material Material, Texture Texture, Clip? Clip, int MaskDepth, StencilAction Action = StencilAction.Keep);
+    Material Material, Texture Texture, Clip? Clip, int MaskDepth, StencilAction Action = StencilAction.Keep,
+    float MaskCutoff = 0);
 
 /// <summary>One draw call of a canvas, or the place in its drawing order of a nested canvas.</summary>
 internal sealed class Batch
 {
-    private const float MaskAlphaCutoff = 0.5f;
-
     private static readonly int ClipRectId = Shader.PropertyId("_ClipRect");
     private static readonly int ClipSoftnessId = Shader.PropertyId("_ClipSoftness");
     private static readonly int AlphaCutoffId = Shader.PropertyId("_AlphaCutoff");
@@ -41,7 +41,7 @@ internal sealed class Batch
         Surface = new Surface(key.Material)
         {
             Texture = key.Texture,
-            Overrides = IsBarrier ? MaskValues() : key.Clip is { } clip ? ClipValues(clip) : null,
+            Overrides = IsBarrier ? MaskValues(key.MaskCutoff) : key.Clip is { } clip ? ClipValues(clip) : null,
             Stencil = IsBarrier || key.MaskDepth > 0 ? new StencilState(PixelTest.Equal, (byte)key.MaskDepth, key.Action) : null,
             HiddenChannels = IsBarrier ? ColorChannels.All : ColorChannels.None,
         };
@@ -62,10 +62,10 @@ internal sealed class Batch
         return _clipValues;
     }
 
-    private OverrideBlock MaskValues()
+    private OverrideBlock MaskValues(float cutoff)
     {
         _maskValues ??= new OverrideBlock();
-        _maskValues.SetFloat(AlphaCutoffId, MaskAlphaCutoff);
+        _maskValues.SetFloat(AlphaCutoffId, cutoff);
         return _maskValues;
     }
 }

@@ -32,7 +32,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
             context = context with { Alpha = group.IgnoresParentGroups ? group.Alpha : context.Alpha * group.Alpha };
 
         var toCanvas = _worldToCanvas * node.LocalToWorld;
-        var mask = parts.Mask is null ? null : parts.Graphic;
+        var (mask, cutoff) = (parts.Mask is null ? null : parts.Graphic, parts.Mask?.AlphaCutoff ?? 0);
         var drawn = context;
         if (parts.Renderer is { } renderer)
         {
@@ -49,7 +49,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         var inner = parts.Clip is { } clip ? context.ClippedTo(clip.Area.Transformed(toCanvas), clip.Softness) : context;
         if (mask is not null)
         {
-            MarkStencil(mask, toCanvas, context.MaskDepth, StencilAction.Increment);
+            MarkStencil(mask, toCanvas, context.MaskDepth, StencilAction.Increment, cutoff);
             inner = inner with { MaskDepth = context.MaskDepth + 1 };
         }
 
@@ -60,7 +60,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         }
 
         if (mask is not null)
-            MarkStencil(mask, toCanvas, inner.MaskDepth, StencilAction.Decrement);
+            MarkStencil(mask, toCanvas, inner.MaskDepth, StencilAction.Decrement, cutoff);
     }
 
     private void Draw(Graphic graphic, in Matrix toCanvas, in DrawContext outer, bool shown, CanvasRenderer? renderer)
@@ -138,11 +138,11 @@ internal readonly struct CanvasWalk(Canvas canvas)
         return runs.Length > 0 && next == mesh.IndexCount;
     }
 
-    private void MarkStencil(Graphic shape, in Matrix toCanvas, int depth, StencilAction action)
+    private void MarkStencil(Graphic shape, in Matrix toCanvas, int depth, StencilAction action, float cutoff)
     {
         try
         {
-            var key = new BatchKey(shape.MaterialInUse, shape.MainTexture, null, depth, action);
+            var key = new BatchKey(shape.MaterialInUse, shape.MainTexture, null, depth, action, cutoff);
             canvas.Batches.Add(key, shape.Mesh, toCanvas, Color.White, shape.CanvasArea);
         }
         catch (Exception error)

@@ -38,6 +38,23 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Returns the character to insert at an index in place of the typed one, or '\0' to refuse it.</summary>
     public delegate char InputValidator(string text, int charIndex, char addedChar);
 
+    /// <summary>
+    /// The character that a password or a PIN is shown with: a dot at first, which a font without one shows as a box, so such
+    /// a game sets an asterisk. A control character or half of a surrogate pair is refused.
+    /// </summary>
+    /// <exception cref="ArgumentException">The character cannot be shown on its own.</exception>
+    [field: Saved]
+    public char PasswordCharacter
+    {
+        get;
+        set
+        {
+            if (char.IsControl(value) || char.IsSurrogate(value))
+                throw new ArgumentException($"U+{(int)value:X4} cannot stand for the characters of a password.", nameof(value));
+            SetAndShow(ref field, value);
+        }
+    } = PasswordDot;
+
     /// <summary>Never null. Setting it cuts it to the character limit, but does not validate it.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public string Text { get => _text; set => SetText(value, notify: true); }
@@ -376,7 +393,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Whether the label shows its text as dots, and with which.</summary>
     private protected virtual bool Masks => Content is InputContent.Password or InputContent.Pin;
 
-    private protected virtual char MaskCharacter => PasswordDot;
+    private protected virtual char MaskCharacter => PasswordCharacter;
 
     /// <summary>Whether lines wrap at the label's width.</summary>
     private protected virtual bool WrapsLines => IsMultiline;

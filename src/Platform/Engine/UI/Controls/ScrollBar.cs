@@ -38,6 +38,8 @@ public class ScrollBar : TrackControl
 
     public void SetSilently(float value) => SetValue(ref _value, Constrain(value), notify: false);
 
+    public override void SetFractionSilently(float fraction) => SetSilently(fraction);
+
     private float Constrain(float value)
     {
         var fraction = Maths.Clamp01(value);

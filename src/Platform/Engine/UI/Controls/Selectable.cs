@@ -11,7 +11,6 @@ public class Selectable : UIComponent,
 
     private bool _isHovered;
     private bool _isPressed;
-    private ControlState _shownState;
 
     static Selectable() => ProcessState.Register(Running.Clear);
 
@@ -69,12 +68,6 @@ public class Selectable : UIComponent,
     /// <summary>Whether a pointer that went down on it is still down.</summary>
     public bool IsPressed => _isPressed;
 
-    /// <summary>
-    /// Told each time the <see cref="State"/> that it shows changes, as it shows it: a control that plays a sound as it is
-    /// hovered or pressed reads the state here.
-    /// </summary>
-    public event Action? StateChanged;
-
     /// <summary>Whether it is enabled and interactable, and so answers input.</summary>
     protected bool AcceptsInput => IsActiveAndEnabled && IsInteractable();
 
@@ -106,13 +99,6 @@ public class Selectable : UIComponent,
 
     /// <summary>Gives it the keyboard.</summary>
     public void Select() => UIEvents.Selected = SceneObject;
-
-    /// <summary>Takes the keyboard from it, if it has it; nothing is selected after.</summary>
-    public void Deselect()
-    {
-        if (IsSelected)
-            UIEvents.Selected = null;
-    }
 
     /// <summary>The nearest control in a direction on the same root canvas, favouring those straight ahead.</summary>
     public Selectable? FindNeighbor(Vector2 direction) => Search(direction, farthest: false);
@@ -148,12 +134,11 @@ public class Selectable : UIComponent,
 
     public virtual void OnPointerExit(PointerEventData? eventData) => SetLook(ref _isHovered, false);
 
-    // Pressed first, so that the selection that the press brings shows no state of its own on the way.
     public virtual void OnPointerDown(PointerEventData? eventData)
     {
-        SetLook(ref _isPressed, true);
         if (AcceptsInput)
             Select();
+        SetLook(ref _isPressed, true);
     }
 
     public virtual void OnPointerUp(PointerEventData? eventData) => SetLook(ref _isPressed, false);
@@ -219,7 +204,8 @@ public class Selectable : UIComponent,
     {
         Running.Remove(this);
         (_isHovered, _isPressed) = (false, false);
-        Deselect();
+        if (IsSelected)
+            UIEvents.Selected = null;
         RefreshLook();
     }
 
@@ -227,7 +213,6 @@ public class Selectable : UIComponent,
 
     private void ShowState(float fadeSeconds)
     {
-        TellState();
         var tints = Transition == StateTransition.Tint && IsActiveAndEnabled;
         TargetGraphic?.FadeTint(tints ? Colors.For(State) : Color.White, fadeSeconds);
 
@@ -235,12 +220,6 @@ public class Selectable : UIComponent,
             Image?.OverrideSprite = Sprites.For(State);
         else if (Transition == StateTransition.Animation && IsActiveAndEnabled)
             Trigger(Animations.For(State));
-    }
-
-    private void TellState()
-    {
-        if (Change(ref _shownState, State))
-            Tell(StateChanged);
     }
 
     private void Trigger(string state)

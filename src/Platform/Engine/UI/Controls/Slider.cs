@@ -38,6 +38,8 @@ public class Slider : TrackControl
 
     public void SetSilently(float value) => SetValue(ref _value, Constrain(value), notify: false);
 
+    public override void SetFractionSilently(float fraction) => SetSilently(Maths.Lerp(MinValue, MaxValue, fraction));
+
     private protected override void PlaceParts()
     {
         base.PlaceParts();

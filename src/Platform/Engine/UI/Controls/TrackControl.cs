@@ -31,6 +31,12 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     /// <summary>The value as a part of its range, from 0 to 1.</summary>
     public abstract float Fraction { get; set; }
 
+    /// <summary>
+    /// Sets <see cref="Fraction"/> without raising the change event, as a seek bar that follows its video does while the
+    /// user leaves it alone.
+    /// </summary>
+    public abstract void SetFractionSilently(float fraction);
+
     /// <summary>The part of the track that the handle covers.</summary>
     private protected virtual float HandleSpan => 0;
 
