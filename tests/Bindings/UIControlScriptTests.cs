@@ -498,4 +498,90 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Contains("U+000A cannot stand for the characters of a password", Assert.Single(Logged.TakeErrors()),
             StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Typing_is_taken_back_as_one_step_and_made_again_by_keys_and_by_a_script()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Edit(InputField field)
+            {
+                var told = 0;
+                field.ValueChanged.AddListener(_ => told++);
+                var typed = $"{field.Text} {field.CanUndo} {field.CanRedo}";
+                field.Undo();
+                field.Redo();
+                field.SelectRange(0, 2);
+                field.DeleteSelection();
+                field.Type("!");
+                field.Undo();
+                var undone = $"{field.Text}/{field.SelectedText}";
+                field.Redo();
+                field.Undo();
+                field.Undo();
+                return $"{typed} | {undone} | {field.Text} {field.SelectedText} {field.CanUndo} {field.CanRedo} {told}";
+            }
+
+            public static string Forget(InputField field)
+            {
+                field.Text = "set";
+                field.Undo();
+                return $"{field.Text} {field.CanUndo} {field.CanRedo}";
+            }
+            """);
+        var field = UIStage.PixelCanvas().PutImage(Color.Black, 0, 0, 64, 32).With<InputField>();
+        field.Label = field.Put<RichLabel>(0, 0, 64, 32);
+        this.Tap(32, 16);
+        foreach (var typed in new[] { "a", "b", "c" })
+        {
+            InputFeed.EnterText(typed);
+            Step();
+        }
+
+        this.Press(Key.Left);
+        InputFeed.EnterText("d");
+        Step();
+        Assert.Equal("abdc", field.Text);
+        this.Press(Key.LeftControl, Key.Z);
+        Assert.Equal("abc", field.Text);
+        this.Press(Key.LeftControl, Key.Y);
+        Assert.Equal("abdc", field.Text);
+        this.Press(Key.LeftControl, Key.Z);
+
+        Assert.Equal("abc True True | c/ | abc ab True True 8", CallScript<string>("Edit", field));
+        Assert.Equal("set False False", CallScript<string>("Forget", field));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_raw_image_that_keeps_its_aspect_shows_a_wide_picture_whole_across_a_square(bool keepsAspect)
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static Vector2 Show(RawImage picture, Image icon, bool keeps)
+            {
+                var texture = new ImageTexture(4, 2);
+                texture.Fill(Color.Green);
+                texture.Apply();
+                (picture.Texture, picture.KeepsAspect) = (texture, keeps);
+                icon.Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 2), new Vector2(0.5f, 0.5f), 100);
+                return icon.NativeSize;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var picture = canvas.Put<RawImage>(0, 0, 64, 64);
+        var icon = canvas.PutImage(Color.White, 0, 0, 1, 1);
+
+        Assert.Equal(new Vector2(4, 2), CallScript<Vector2>("Show", picture, icon, keepsAspect));
+        Step();
+
+        GpuTest.AssertPixel(Color.Green, 32, 32);
+        GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 60);
+        GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 4);
+        GpuTest.AssertPixel(Color.Green, 60, 20);
+    }
 }

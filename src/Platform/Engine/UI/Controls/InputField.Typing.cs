@@ -39,7 +39,7 @@ public partial class InputField
     internal void Type(Stroke stroke)
     {
         if (stroke.Text is { } text)
-            Insert(text);
+            Insert(text, isTyping: true);
         else if (CaretAfter(stroke.Key) is { } caret)
             MoveCaret(caret, IsShiftHeld);
         else
@@ -92,6 +92,13 @@ public partial class InputField
             case Key.V when IsControlHeld:
                 Paste();
                 break;
+            case Key.Z when IsControlHeld && IsShiftHeld:
+            case Key.Y when IsControlHeld:
+                Redo();
+                break;
+            case Key.Z when IsControlHeld:
+                Undo();
+                break;
             case Key.Enter when EnterBreaksLine:
                 Insert("\n");
                 break;
@@ -99,7 +106,8 @@ public partial class InputField
                 SubmitAndEnd();
                 break;
             case Key.Escape:
-                Text = IsReadOnly || !RestoresOnEscape ? _text : _textBeforeEditing;
+                if (!IsReadOnly && RestoresOnEscape)
+                    Text = _textBeforeEditing;
                 WasCancelled = true;
                 EndEditing(KeyboardStatus.Canceled);
                 break;
@@ -136,11 +144,15 @@ public partial class InputField
 
     private void Erase(int from, int to)
     {
-        if (!IsReadOnly)
-            SetText(_text.Remove(from, to - from), notify: true, caret: from);
+        if (IsReadOnly || from >= to)
+            return;
+
+        RememberBeforeEdit(isTyping: false);
+        SetText(_text.Remove(from, to - from), notify: true, caret: from);
+        _lastTyped = null;
     }
 
-    private void Insert(string typed)
+    private void Insert(string typed, bool isTyping = false)
     {
         if (IsReadOnly)
             return;
@@ -161,8 +173,12 @@ public partial class InputField
         }
 
         // Refused input must not cost the user what was selected.
-        if (caret > start)
-            SetText(text, notify: true, caret);
+        if (caret <= start)
+            return;
+
+        RememberBeforeEdit(isTyping);
+        SetText(text, notify: true, caret);
+        _lastTyped = isTyping ? Now : null;
     }
 
     private char Validate(string text, int index, char character)

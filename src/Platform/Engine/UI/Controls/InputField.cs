@@ -57,7 +57,15 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     /// <summary>Never null. Setting it cuts it to the character limit, but does not validate it.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
-    public string Text { get => _text; set => SetText(value, notify: true); }
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            ForgetEdits();
+            SetText(value, notify: true);
+        }
+    }
 
     /// <summary>Shows the text. The field sets its wrapping and switches its tags off.</summary>
     [field: Saved]
@@ -147,7 +155,11 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Whether the last editing ended with Escape, whose text was put back.</summary>
     public bool WasCancelled { get; private set; }
 
-    public void SetSilently(string? text) => SetText(text, notify: false);
+    public void SetSilently(string? text)
+    {
+        ForgetEdits();
+        SetText(text, notify: false);
+    }
 
     /// <summary>
     /// Selects from an anchor to the caret, either way round. Both are kept within the text and off the middle of a surrogate

@@ -28,6 +28,20 @@ public abstract class MaskableGraphic : Graphic
     [field: Saved]
     public CullStateChangedEvent CullStateChanged { get; private set; } = new();
 
+    /// <summary>
+    /// The largest part of its rectangle that has a shape's proportions, placed by the pivot: where an image or a texture
+    /// that keeps its aspect is drawn.
+    /// </summary>
+    private protected Rect FitAspect(Vector2 shape)
+    {
+        var area = UIRect.Rect;
+        if (!(shape.X > 0 && shape.Y > 0))
+            return area;
+
+        var size = shape * Math.Min(area.Width / shape.X, area.Height / shape.Y);
+        return new Rect(area.Position + (area.Size - size) * UIRect.Pivot, size);
+    }
+
     private protected override void OnCullStateChanged(bool isCulled) => CullStateChanged.Invoke(isCulled);
 
     /// <summary>The event of a graphic's cull state: true when it is hidden by its clip.</summary>

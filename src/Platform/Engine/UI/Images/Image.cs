@@ -82,7 +82,8 @@ public class Image : MaskableGraphic, ILayoutSource
 
     public int LayoutPriority => 0;
 
-    private Vector2 NativeSize => ActiveSprite is { } sprite ? sprite.Rect.Size / PixelsPerUnit : Vector2.Zero;
+    /// <summary>The size that its sprite has in the canvas at its pixels per unit; zero without a sprite.</summary>
+    public Vector2 NativeSize => ActiveSprite is { } sprite ? sprite.Rect.Size / PixelsPerUnit : Vector2.Zero;
 
     // A stretching image is a backdrop for something else, so it asks only for room for its borders.
     protected Vector2 PreferredSize => Kind is ImageKind.Sliced or ImageKind.Tiled && ActiveSprite is { Border: var border }
@@ -140,12 +141,5 @@ public class Image : MaskableGraphic, ILayoutSource
 
         var filled = SpriteMeshes.FilledPart(area, FillDirection, FillAmount);
         mesh.AddRect(filled, SpriteMeshes.FilledPart(uv, FillDirection, FillAmount), Color);
-    }
-
-    private Rect FitAspect(Vector2 shape)
-    {
-        var area = UIRect.Rect;
-        var size = shape * Math.Min(area.Width / shape.X, area.Height / shape.Y);
-        return new Rect(area.Position + (area.Size - size) * UIRect.Pivot, size);
     }
 }

@@ -20,6 +20,13 @@ public class RawImage : MaskableGraphic
     public Rect UvRect { get; set => SetMeshProperty(ref field, value); } = new(0, 0, 1, 1);
 
     /// <summary>
+    /// Whether it shrinks along one axis to show the texture's part undistorted, as a video or a camera's picture must be
+    /// shown, rather than stretch it over the rectangle.
+    /// </summary>
+    [field: Saved]
+    public bool KeepsAspect { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>
     /// The alpha that the texture needs under a pointer to be hit, so that taps on its clear pixels reach what lies behind. At
     /// 0 the whole rectangle is hit, and so it is wherever the texture's pixels stay on the GPU alone, as a render target's do.
     /// </summary>
@@ -39,9 +46,18 @@ public class RawImage : MaskableGraphic
         if (Texture is not { } texture)
             return;
 
-        UIRect.SetSize(0, texture.Width * Math.Abs(UvRect.Width));
-        UIRect.SetSize(1, texture.Height * Math.Abs(UvRect.Height));
+        var size = ShownSize(texture);
+        UIRect.SetSize(0, size.X);
+        UIRect.SetSize(1, size.Y);
     }
 
-    protected override void BuildMesh(MeshBuilder mesh) => mesh.AddRect(UIRect.Rect, UvRect, Color);
+    protected override void BuildMesh(MeshBuilder mesh)
+    {
+        var area = KeepsAspect && Texture is { } texture ? FitAspect(ShownSize(texture)) : UIRect.Rect;
+        mesh.AddRect(area, UvRect, Color);
+    }
+
+    // The size in pixels of the part of the texture that it shows.
+    private Vector2 ShownSize(Texture texture) =>
+        new(texture.Width * Math.Abs(UvRect.Width), texture.Height * Math.Abs(UvRect.Height));
 }
