@@ -310,6 +310,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
             public static string Seen(ScrollView view) =>
                 $"{view.VerticalPosition:0.00} {view.HorizontalPosition:0.00} {view.IsMoving} {view.Overscroll.Y:0}";
 
+            public static void Show(ScrollView view, UIRect item, float seconds) => view.GlideIntoView(item, seconds);
+
             public static void Pull(ScrollView view, float y)
             {
                 view.Stop();
@@ -321,8 +323,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
         var content = view.Put<UIRect>(0, -192, 64, 256);
         (view.Content, view.HasInertia, view.ScrollsHorizontally) = (content, false, false);
         Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
-        for (var i = 0; i < colors.Length; i++)
-            content.PutImage(colors[i], 0, i * 64, 64, 64);
+        var items = colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray();
         view.VerticalPosition = 0;
         Step();
 
@@ -352,6 +353,13 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal(stopped, CallScript<string>("Seen", view));
         Assert.StartsWith("0.90 0.00 False", stopped, StringComparison.Ordinal);
         this.Touch(TouchPhase.Ended, 32, 32);
+
+        CallScript("Show", view, items[1], 1f);
+        Run(0.5f);
+        Assert.StartsWith("0.61 0.00 True", CallScript<string>("Seen", view), StringComparison.Ordinal);
+        Run(0.6f);
+        Assert.Equal("0.33 0.00 False 0", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Blue, 32, 32);
     }
 
     [Fact]
@@ -523,6 +531,9 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 return $"{typed} | {undone} | {field.Text} {field.SelectedText} {field.CanUndo} {field.CanRedo} {told}";
             }
 
+            public static void Prefill(InputField field) =>
+                (field.Text, field.SelectsAllOnFocus, field.RestoresOnEscape) = ("Player", true, false);
+
             public static string Forget(InputField field)
             {
                 field.Text = "set";
@@ -551,6 +562,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
         Assert.Equal("abc True True | c/ | abc ab True True 8", CallScript<string>("Edit", field));
         Assert.Equal("set False False", CallScript<string>("Forget", field));
+
+        this.Tap(200, 200);
+        CallScript("Prefill", field);
+        this.Tap(32, 16);
+        Assert.Equal("Player", field.SelectedText);
+        InputFeed.EnterText("x");
+        Step();
+        this.Press(Key.Escape);
+        Assert.Equal(("x", false), (field.Text, field.IsEditing));
     }
 
     [Theory]

@@ -106,7 +106,7 @@ public partial class InputField
                 SubmitAndEnd();
                 break;
             case Key.Escape:
-                if (!IsReadOnly && RestoresOnEscape)
+                if (!IsReadOnly && PutsBackOnEscape)
                     Text = _textBeforeEditing;
                 WasCancelled = true;
                 EndEditing(KeyboardStatus.Canceled);

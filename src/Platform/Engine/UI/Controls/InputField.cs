@@ -152,6 +152,14 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     public string SelectedText => _text[_cursor.Start.._cursor.End];
 
+    /// <summary>Whether beginning to edit selects the whole text, so that what is typed replaces a name filled in beforehand.</summary>
+    [field: Saved]
+    public bool SelectsAllOnFocus { get; set; }
+
+    /// <summary>Whether Escape puts back the text that editing began with, rather than keep what was typed.</summary>
+    [field: Saved]
+    public bool RestoresOnEscape { get; set; } = true;
+
     /// <summary>Whether the last editing ended with Escape, whose text was put back.</summary>
     public bool WasCancelled { get; private set; }
 
@@ -235,7 +243,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
         (_cursor.IsActive, _textBeforeEditing, WasCancelled) = (true, _text, false);
         CaretPosition = _text.Length;
-        if (SelectsAllOnFocus)
+        if (SelectsAllAsEditingBegins)
             SelectAll();
         Select();
         OnEditingStatus(KeyboardStatus.Visible);
@@ -284,11 +292,13 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         OnEditingStatus(how);
     }
 
+    // A press that begins editing in a field that selects all as it begins leaves the selection, rather than place the caret.
     public override void OnPointerDown(PointerEventData? eventData)
     {
+        var wasEditing = IsEditing;
         base.OnPointerDown(eventData);
         BeginEditing();
-        if (eventData?.ClickCount > 1)
+        if (eventData?.ClickCount > 1 || (!wasEditing && IsEditing && SelectsAllAsEditingBegins))
             SelectAll();
         else
             MoveCaretTo(eventData, IsShiftHeld);
@@ -425,10 +435,10 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     /// <summary>Whether, with <see cref="ShowsTags"/>, the label reads the tags while editing too, rather than showing them.</summary>
     private protected virtual bool ReadsTagsWhileEditing => false;
 
-    private protected virtual bool SelectsAllOnFocus => false;
+    // A subclass with settings of its own under other names answers these two from them.
+    private protected virtual bool SelectsAllAsEditingBegins => SelectsAllOnFocus;
 
-    /// <summary>Whether Escape puts back the text that editing began with.</summary>
-    private protected virtual bool RestoresOnEscape => true;
+    private protected virtual bool PutsBackOnEscape => RestoresOnEscape;
 
     /// <summary>The caret and selection, for subclasses that draw or report them differently.</summary>
     private protected TextCursor Cursor => _cursor;

@@ -179,10 +179,16 @@ public partial class ScrollView
         _glideTo = t < 1 ? glide : null;
     }
 
+    // Leaves an axis that is already there untouched, so that rounding moves nothing and tells of no scroll.
     private void PlaceAt(Vector2 normalizedPosition)
     {
         var glide = _glideTo;
-        NormalizedPosition = normalizedPosition;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (normalizedPosition[axis] != PositionAlong(axis))
+                ScrollTo(axis, normalizedPosition[axis]);
+        }
+
         _glideTo = glide;
     }
 

@@ -170,8 +170,8 @@ public partial class ScrollView : UIComponent,
         if (Content is { IsQueuedForLayout: true } content)
             UILayout.RebuildNow(content);
 
-        MoveView(0, distance.X);
-        MoveView(1, distance.Y);
+        Stop();
+        PlaceAt(new Vector2(PositionAfter(0, distance.X), PositionAfter(1, distance.Y)));
     }
 
     /// <summary>
@@ -179,7 +179,14 @@ public partial class ScrollView : UIComponent,
     /// than the view, without passing the content's ends; the axes that do not scroll stay. Any glide stops.
     /// </summary>
     /// <exception cref="ArgumentException">The item is not the content or inside it.</exception>
-    public void ScrollIntoView(UIRect item)
+    public void ScrollIntoView(UIRect item) => GlideIntoView(item, 0);
+
+    /// <summary>
+    /// Scrolls as <see cref="ScrollIntoView"/> does, over some seconds of real time as <see cref="GlideTo"/> does: a list
+    /// brings the item that the player chose into view.
+    /// </summary>
+    /// <exception cref="ArgumentException">The item is not the content or inside it.</exception>
+    public void GlideIntoView(UIRect item, float seconds)
     {
         ArgumentNullException.ThrowIfNull(item);
         if (Content is not { } content || !item.IsWithin(content))
@@ -187,9 +194,8 @@ public partial class ScrollView : UIComponent,
         if (content.IsQueuedForLayout)
             UILayout.RebuildNow(content);
 
-        var shown = item.Rect.Transformed(Viewport.FlattenedWorldToLocal() * item.LocalToWorld);
-        MoveView(0, -DistanceIntoView(shown, Viewport.Rect, 0));
-        MoveView(1, -DistanceIntoView(shown, Viewport.Rect, 1));
+        var (shown, view) = (item.Rect.Transformed(Viewport.FlattenedWorldToLocal() * item.LocalToWorld), Viewport.Rect);
+        GlideTo(new Vector2(PositionAfter(0, -DistanceIntoView(shown, view, 0)), PositionAfter(1, -DistanceIntoView(shown, view, 1))), seconds);
     }
 
     /// <summary>
@@ -245,12 +251,11 @@ public partial class ScrollView : UIComponent,
         return hidden > Slack ? (view.Min[axis] - area.Min[axis]) / hidden : 0;
     }
 
-    // Along an axis that scrolls, within the content's ends.
-    private void MoveView(int axis, float distance)
+    // The position after moving the view by a distance along an axis that scrolls, within the content's ends.
+    private float PositionAfter(int axis, float distance)
     {
-        var hidden = ContentArea.Size[axis] - Viewport.Rect.Size[axis];
-        if (hidden > Slack && distance != 0 && ScrollsAlong(axis))
-            ScrollTo(axis, Maths.Clamp01(PositionAlong(axis) + distance / hidden));
+        var (hidden, now) = (ContentArea.Size[axis] - Viewport.Rect.Size[axis], PositionAlong(axis));
+        return hidden > Slack && distance != 0 && ScrollsAlong(axis) ? Maths.Clamp01(now + distance / hidden) : now;
     }
 
     // An item larger than the view shows its start: its left edge, or its top edge, as a list is read.

@@ -168,9 +168,9 @@ public partial class TextInputField : InputField, IHandlesWheel
 
     private protected override bool ReadsTagsWhileEditing => RichTextEditing;
 
-    private protected override bool SelectsAllOnFocus => OnFocusSelectAll;
+    private protected override bool SelectsAllAsEditingBegins => OnFocusSelectAll;
 
-    private protected override bool RestoresOnEscape => RestoreOriginalTextOnEscape;
+    private protected override bool PutsBackOnEscape => RestoreOriginalTextOnEscape;
 
     /// <summary>
     /// Where the caret is drawn, in the label's space, as of the label's last layout and with its scroll: a game places a
