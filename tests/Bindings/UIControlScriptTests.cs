@@ -604,4 +604,40 @@ public sealed class UIControlScriptTests : GpuScriptTest
         GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 4);
         GpuTest.AssertPixel(Color.Green, 60, 20);
     }
+
+    [Fact]
+    public void A_slider_tells_a_script_once_when_the_finger_that_dragged_it_lets_go()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static string s_heard = "";
+
+            public static void Listen(Slider slider)
+            {
+                slider.ValueChanged.AddListener(value => s_heard += "~");
+                slider.Released += () => s_heard += $" {slider.Value} ";
+            }
+
+            public static string Heard() => s_heard;
+            """);
+        var slider = UIStage.PixelCanvas().PutImage(Color.White, 0, 16, 64, 32).With<Slider>();
+        var handle = slider.PutImage(Color.Red, 0, 0, 8, 32).UIRect;
+        handle.SetOffsets(new Vector2(-4, 0), new Vector2(4, 0));
+        (slider.HandleRect, slider.Transition) = (handle, StateTransition.None);
+        CallScript("Listen", slider);
+
+        this.Touch(TouchPhase.Began, 48, 32);
+        this.Touch(TouchPhase.Moved, 30, 32);
+        this.Touch(TouchPhase.Moved, 16, 32);
+        Assert.Equal("~~~", CallScript<string>("Heard"));
+        this.Touch(TouchPhase.Ended, 16, 32);
+        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+        GpuTest.AssertPixel(Color.Red, 16, 32);
+        GpuTest.AssertPixel(Color.White, 48, 32);
+
+        slider.Interactable = false;
+        this.Tap(48, 32);
+        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+    }
 }

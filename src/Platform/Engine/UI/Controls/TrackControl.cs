@@ -13,6 +13,7 @@ public enum TrackDirection
 public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandlesDrag
 {
     private float _grabOffset;
+    private bool _isHeld;
 
     private protected TrackControl()
     {
@@ -24,6 +25,12 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     [field: Saved]
     public TrackDirection Direction { get; set => SetAndPlace(ref field, value); }
 
+
+    /// <summary>
+    /// Told when a pointer that pressed it while it answered input lets go, after a drag or a tap on its track: a seek bar
+    /// seeks then, and a volume slider plays its sample, rather than at every step of the drag.
+    /// </summary>
+    public event Action? Released;
 
     /// <summary>The control's own event of a change, raised for every change, by the user or by code.</summary>
     private protected abstract EngineEvent<float> ValueEvent { get; }
@@ -78,6 +85,7 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     public override void OnPointerDown(PointerEventData? eventData)
     {
         base.OnPointerDown(eventData);
+        _isHeld = AcceptsInput;
         if (!AcceptsInput || FractionAt(eventData) is not { } fraction)
             return;
 
@@ -86,6 +94,16 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
         _grabOffset = isOnHandle ? fraction - Fraction : 0;
         if (!isOnHandle)
             Fraction = fraction;
+    }
+
+    public override void OnPointerUp(PointerEventData? eventData)
+    {
+        base.OnPointerUp(eventData);
+        if (!_isHeld)
+            return;
+
+        _isHeld = false;
+        Tell(Released);
     }
 
     public virtual void OnDragCandidate(PointerEventData? eventData) => eventData?.UsesDragThreshold = false;
@@ -108,6 +126,12 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     {
         base.OnEnable();
         PlaceParts();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _isHeld = false;
     }
 
     private protected virtual void PlaceParts()
