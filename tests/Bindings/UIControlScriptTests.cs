@@ -640,4 +640,32 @@ public sealed class UIControlScriptTests : GpuScriptTest
         this.Tap(48, 32);
         Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
     }
+
+    [Fact]
+    public void A_bubble_grows_with_its_text_up_to_the_width_a_script_sets_and_then_wraps()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static Vector2 Fit(Label label, string text)
+            {
+                var fitter = label.SceneObject.Add<ContentSizeFitter>();
+                (fitter.HorizontalFit, fitter.VerticalFit, fitter.MaxSize) = (SizeFit.Preferred, SizeFit.Preferred, new Vector2(48, -1));
+                Check.Equal(0f, fitter.MaxSize.Y);
+                (label.Text, label.Wraps, label.FontSize) = (text, true, 12);
+                UILayout.RebuildNow(label.UIRect);
+                return label.UIRect.Rect.Size;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var (label, bubble) = (canvas.Put<Label>(0, 56, 10, 10), canvas.Put<Label>(0, 24, 10, 10));
+
+        var line = CallScript<Vector2>("Fit", label, "Hi");
+        var wrapped = CallScript<Vector2>("Fit", bubble, "Hello there my good friend");
+        Step();
+
+        Assert.InRange(line.X, 1, 40);
+        Assert.InRange(wrapped.X, 40, 48);
+        Assert.True(wrapped.Y > 1.5f * line.Y, $"{wrapped.Y} is no more than one line of {line.Y}.");
+    }
 }

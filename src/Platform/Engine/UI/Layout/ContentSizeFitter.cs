@@ -17,6 +17,13 @@ public class ContentSizeFitter : LayoutParticipant
     [field: Saved]
     public SizeFit VerticalFit { get; set => SetLayoutProperty(ref field, value); }
 
+    /// <summary>
+    /// The most that a fit gives along each axis, 0 for no limit: a chat bubble grows with its text up to a width, and then
+    /// its text wraps and it grows down.
+    /// </summary>
+    [field: Saved]
+    public Vector2 MaxSize { get; set => SetLayoutProperty(ref field, new Vector2(Limit(value.X), Limit(value.Y))); }
+
     /// <summary>Gives its object the width it asks for now, without waiting for the frame's layout.</summary>
     public void SetLayoutHorizontal() => UILayout.Measured(UIRect, 0);
 
@@ -30,6 +37,9 @@ public class ContentSizeFitter : LayoutParticipant
             return;
 
         var size = UILayout.SizeOf(UIRect, axis);
-        UIRect.SetSize(axis, fit == SizeFit.Min ? size.Min : size.Preferred);
+        var fitted = fit == SizeFit.Min ? size.Min : size.Preferred;
+        UIRect.SetSize(axis, MaxSize[axis] > 0 ? Math.Min(fitted, MaxSize[axis]) : fitted);
     }
+
+    private static float Limit(float size) => float.IsFinite(size) && size > 0 ? size : 0;
 }
