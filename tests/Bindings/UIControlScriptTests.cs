@@ -379,6 +379,13 @@ public sealed class UIControlScriptTests : GpuScriptTest
             }
 
             public static bool IsFading(Image image) => image.IsFading;
+
+            public static bool Tint(Image image)
+            {
+                image.CrossFadeColor(Color.Blue, 1, true, true);
+                image.Tint = Color.Red;
+                return image.IsFading;
+            }
             """);
         var image = UIStage.PixelCanvas().PutImage(Color.White, 32, 0, 32, 64);
 
@@ -389,6 +396,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Run(0.6f);
         Assert.False(CallScript<bool>("IsFading", image));
         GpuTest.AssertPixel(Color.Black, 48, 32);
+
+        image.Alpha = 1;
+        Assert.False(CallScript<bool>("Tint", image));
+        Run(0.5f);
+        GpuTest.AssertPixel(Color.Red, 48, 32);
     }
 
     [Fact]

@@ -42,16 +42,21 @@ public abstract partial class Graphic : UIComponent
     [field: Saved]
     public Vector4 RaycastPadding { get; set; }
 
-    /// <summary>Multiplies the finished mesh. Controls show their state with it; it is not saved and rebuilds nothing.</summary>
+    /// <summary>
+    /// Multiplies the finished mesh. Controls show their state with it; it is not saved and rebuilds nothing. Setting it
+    /// ends a fade of it that runs, which would otherwise take it back at the next frame.
+    /// </summary>
     public Color Tint
     {
-        get;
+        get => _tint;
         set
         {
-            if (Change(ref field, value))
-                MarkMaterialDirty();
+            TintFades.Stop(this);
+            ShowTint(value);
         }
-    } = Color.White;
+    }
+
+    private Color _tint = Color.White;
 
     public virtual Texture MainTexture => Material?.MainTexture.IfAlive() ?? ImageTexture.White;
 
@@ -73,6 +78,13 @@ public abstract partial class Graphic : UIComponent
     /// <summary>Whether the <see cref="MeshEffect"/> components on its object apply.</summary>
     [HiddenFromScripts]
     public virtual bool TakesMeshEffects => true;
+
+    /// <summary>Sets <see cref="Tint"/> on the way of a fade.</summary>
+    internal void ShowTint(Color tint)
+    {
+        if (Change(ref _tint, tint))
+            MarkMaterialDirty();
+    }
 
     /// <summary>Has the mesh built again before the next frame is drawn.</summary>
     public void MarkMeshDirty()

@@ -11,16 +11,20 @@ internal static class TintFades
 
     public static void Start(Graphic graphic, Color target, float seconds, bool isScaled = false)
     {
+        Stop(graphic);
+        if (seconds > 0 && graphic.IsActiveAndEnabled && graphic.Tint != target)
+            Running.Add(new Fade(graphic, graphic.Tint, target, seconds, isScaled, Elapsed: 0));
+        else
+            graphic.ShowTint(target);
+    }
+
+    public static void Stop(Graphic graphic)
+    {
         for (var i = Running.Count - 1; i >= 0; i--)
         {
             if (Running[i].Graphic == graphic)
                 Running.RemoveAt(i);
         }
-
-        if (seconds > 0 && graphic.IsActiveAndEnabled && graphic.Tint != target)
-            Running.Add(new Fade(graphic, graphic.Tint, target, seconds, isScaled, Elapsed: 0));
-        else
-            graphic.Tint = target;
     }
 
     public static bool IsRunning(Graphic graphic)
@@ -39,7 +43,7 @@ internal static class TintFades
         foreach (ref var fade in CollectionsMarshal.AsSpan(Running))
         {
             fade.Elapsed += fade.IsScaled ? scaledSeconds : unscaledSeconds;
-            fade.Graphic.Tint = fade.IsOver ? fade.To : Color.Lerp(fade.From, fade.To, fade.Elapsed / fade.Seconds);
+            fade.Graphic.ShowTint(fade.IsOver ? fade.To : Color.Lerp(fade.From, fade.To, fade.Elapsed / fade.Seconds));
         }
 
         Running.RemoveAll(static fade => fade.IsOver);
