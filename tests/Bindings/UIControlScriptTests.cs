@@ -680,4 +680,31 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.InRange(wrapped.X, 40, 48);
         Assert.True(wrapped.Y > 1.5f * line.Y, $"{wrapped.Y} is no more than one line of {line.Y}.");
     }
+
+    [Fact]
+    public void A_grid_stretches_its_cells_across_its_width_in_their_proportions()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static Vector2 Fill(GridLayout grid, HostArray<Image> cells)
+            {
+                (grid.CellSize, grid.CellsPerLine, grid.Spacing, grid.StretchesCells) = (new Vector2(10, 20), 4, new Vector2(0, 0), true);
+                foreach (var cell in cells)
+                    cell.Transform.SetParent(grid.Transform);
+                UILayout.RebuildNow(grid.UIRect);
+                return grid.CellSizeInUse;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var grid = canvas.Put<GridLayout>(0, 0, 64, 64);
+        Color[] colors = [Color.Red, Color.Green, Color.Blue, Color.White];
+        var cells = Enumerable.Range(0, 8).Select(i => canvas.PutImage(colors[(i + i / 4) % 4], 0, 0, 1, 1)).ToArray();
+
+        Assert.Equal(new Vector2(16, 32), CallScript<Vector2>("Fill", grid, cells));
+        Step();
+
+        for (var i = 0; i < cells.Length; i++)
+            GpuTest.AssertPixel(colors[(i + i / 4) % 4], 8 + i % 4 * 16, i < 4 ? 48 : 16);
+    }
 }

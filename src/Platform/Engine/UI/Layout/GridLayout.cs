@@ -36,6 +36,27 @@ public class GridLayout : LayoutGroup
     [field: Saved]
     public int LineCount { get; set => SetLayoutProperty(ref field, Math.Max(0, value)); }
 
+    /// <summary>
+    /// Whether, with a fixed <see cref="CellsPerLine"/>, its cells grow or shrink to fill the length of a line, keeping the
+    /// proportions of <see cref="CellSize"/>: an inventory of four columns, on a screen of any width.
+    /// </summary>
+    [field: Saved]
+    public bool StretchesCells { get; set => SetLayoutProperty(ref field, value); }
+
+    /// <summary>The size that its cells are given: <see cref="CellSize"/>, or that stretched to fill a line.</summary>
+    public Vector2 CellSizeInUse
+    {
+        get
+        {
+            var size = CellSize;
+            if (!StretchesCells || CellsPerLine == 0 || !(size[LineAxis] > 0))
+                return size;
+
+            var room = UIRect.Rect.Size[LineAxis] - Padding.Along(LineAxis) - Spacing[LineAxis] * (CellsPerLine - 1);
+            return size * (Math.Max(0, room / CellsPerLine) / size[LineAxis]);
+        }
+    }
+
     /// <summary>The columns that its children filled when it was last laid out.</summary>
     public int ColumnCount => CellsAlong(0);
 
@@ -104,7 +125,7 @@ public class GridLayout : LayoutGroup
     private int CellsAlong(int axis) =>
         axis == LineAxis ? Math.Min(LineLength, Children.Count) : (Children.Count + LineLength - 1) / LineLength;
 
-    private float ExtentOf(int cells, int axis) => cells * CellSize[axis] + Math.Max(0, cells - 1) * Spacing[axis];
+    private float ExtentOf(int cells, int axis) => cells * CellSizeInUse[axis] + Math.Max(0, cells - 1) * Spacing[axis];
 
     private void CalculateTotals(int axis)
     {
@@ -116,7 +137,7 @@ public class GridLayout : LayoutGroup
 
     private void PlaceChildren(int axis)
     {
-        var (cells, lineLength) = (CellsAlong(axis), LineLength);
+        var (cells, lineLength, cellSize) = (CellsAlong(axis), LineLength, CellSizeInUse[axis]);
         var start = StartOffset(axis, ExtentOf(cells, axis));
         var isReversed = axis == 0
             ? StartCorner is GridCorner.UpperRight or GridCorner.LowerRight
@@ -125,8 +146,8 @@ public class GridLayout : LayoutGroup
         for (var i = 0; i < Children.Count; i++)
         {
             var cell = axis == LineAxis ? i % lineLength : i / lineLength;
-            var position = start + (isReversed ? cells - 1 - cell : cell) * (CellSize[axis] + Spacing[axis]);
-            PlaceChild(Children[i], axis, position, CellSize[axis], scale: 1);
+            var position = start + (isReversed ? cells - 1 - cell : cell) * (cellSize + Spacing[axis]);
+            PlaceChild(Children[i], axis, position, cellSize, scale: 1);
         }
     }
 }
