@@ -707,4 +707,32 @@ public sealed class UIControlScriptTests : GpuScriptTest
         for (var i = 0; i < cells.Length; i++)
             GpuTest.AssertPixel(colors[(i + i / 4) % 4], 8 + i % 4 * 16, i < 4 ? 48 : 16);
     }
+
+    [Fact]
+    public void A_label_types_its_text_out_as_a_script_raises_its_visible_characters()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Show(Label label, int characters) => label.MaxVisibleCharacters = characters;
+            """);
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 64, 64);
+        (label.Text, label.FontSize, label.Alignment) = ("WWW", 20, NineWayAnchor.MiddleLeft);
+
+        int[] LitColumns()
+        {
+            Step();
+            return [.. Enumerable.Range(0, 64).Where(x => Enumerable.Range(0, 64).Any(y => GpuTest.PixelAt(x, y).R > 128))];
+        }
+
+        var whole = LitColumns();
+        CallScript("Show", label, 1);
+        var first = LitColumns();
+        CallScript("Show", label, 0);
+
+        Assert.Empty(LitColumns());
+        Assert.NotEmpty(first);
+        Assert.Equal(whole[0], first[0]);
+        Assert.True(whole[^1] > first[^1] + 20, $"The whole text ends at {whole[^1]}, its first letter at {first[^1]}.");
+    }
 }

@@ -17,8 +17,8 @@ public partial class ScrollView
     private Vector2 _draggedThisFrame;
     private GlideToPosition? _glideTo;
 
-    /// <summary>Of the content, in units a second.</summary>
-    public Vector2 Velocity { get => _velocity; set => _velocity = value; }
+    /// <summary>Of the content, in units a second. Setting it flings the content, ending a <see cref="GlideTo"/>.</summary>
+    public Vector2 Velocity { get => _velocity; set => (_velocity, _glideTo) = (value, null); }
 
     public bool IsDragging => _dragPointer is not null;
 

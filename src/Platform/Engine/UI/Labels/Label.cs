@@ -33,6 +33,7 @@ public class Label : TextGraphic
             base.BreakLines();
         if (HidesOverflowingLines)
             Layout.ShowLines(0, Layout.LinesWithin(0, TextArea.Height, atLeastOne: false));
+        Layout.DrawnLimit = MaxVisibleCharacters;
     }
 
     private protected override TextAlignment AlignmentBits =>

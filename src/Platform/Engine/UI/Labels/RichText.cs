@@ -100,10 +100,6 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public SpriteAsset? SpriteAsset { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultSpriteAsset; set => SetContentProperty(ref field, value); }
 
-    /// <summary>How many characters from the start are drawn; the others keep their places, as for text that is typed out.</summary>
-    [field: Saved]
-    public int MaxVisibleCharacters { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
-
     /// <summary>How many of the lines that overflow leaves are shown, from the first.</summary>
     [field: Saved]
     public int MaxVisibleLines { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;

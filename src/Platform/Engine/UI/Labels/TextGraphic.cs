@@ -103,6 +103,10 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
     /// <summary>What is laid out: the stored text, or what a subclass makes of it.</summary>
     private protected virtual string? LaidOutText => _text;
 
+    /// <summary>How many characters from the start are drawn; the others keep their places, as for text that is typed out.</summary>
+    [field: Saved]
+    public int MaxVisibleCharacters { get; set => SetMeshProperty(ref field, Math.Max(0, value)); } = int.MaxValue;
+
     public virtual void CalculateLayoutInputHorizontal() => _preferredSize.X = PreferredWidth;
 
     public virtual void CalculateLayoutInputVertical() => _preferredSize.Y = PreferredHeight;
