@@ -735,4 +735,31 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal(whole[0], first[0]);
         Assert.True(whole[^1] > first[^1] + 20, $"The whole text ends at {whole[^1]}, its first letter at {first[^1]}.");
     }
+
+    [Fact]
+    public void A_name_too_long_for_its_label_ends_with_an_ellipsis_when_a_script_asks()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Cut(Label label, bool cuts)
+            {
+                label.EndsWithEllipsis = cuts;
+                return label.Text;
+            }
+            """);
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 48, 64);
+        (label.Text, label.FontSize, label.Alignment, label.Wraps) = ("WWWWWWWW", 16, NineWayAnchor.MiddleLeft, false);
+
+        int LastLitColumn()
+        {
+            Step();
+            return Enumerable.Range(0, 64).Last(x => x == 0 || Enumerable.Range(0, 64).Any(y => GpuTest.PixelAt(x, y).R > 128));
+        }
+
+        Assert.Equal("WWWWWWWW", CallScript<string>("Cut", label, false));
+        Assert.InRange(LastLitColumn(), 56, 63);
+        Assert.Equal("WWWWWWWW", CallScript<string>("Cut", label, true));
+        Assert.InRange(LastLitColumn(), 30, 48);
+    }
 }

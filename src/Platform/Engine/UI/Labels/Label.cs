@@ -22,6 +22,13 @@ public class Label : TextGraphic
     [field: Saved]
     public bool HidesOverflowingLines { get; set => SetMeshProperty(ref field, value); }
 
+    /// <summary>
+    /// Whether a text with no room for all of it ends with an ellipsis: on the last line that fits, or, where lines do not
+    /// wrap, on the first that runs past its width, as a name too long for its place. The text itself is kept whole.
+    /// </summary>
+    [field: Saved]
+    public bool EndsWithEllipsis { get; set => SetMeshProperty(ref field, value); }
+
     /// <summary>The size that the text was last drawn at: the font size, or the fitted size when it sizes itself.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
@@ -31,7 +38,8 @@ public class Label : TextGraphic
             BreakAtLargestFittingSize(MinAutoSize, MaxAutoSize);
         else
             base.BreakLines();
-        if (HidesOverflowingLines)
+        var isCut = EndsWithEllipsis && TextEllipsis.Cut(Layout, LaidOutText, TextArea, Wraps, WrapWidth) is not null;
+        if (HidesOverflowingLines && !isCut)
             Layout.ShowLines(0, Layout.LinesWithin(0, TextArea.Height, atLeastOne: false));
         Layout.DrawnLimit = MaxVisibleCharacters;
     }

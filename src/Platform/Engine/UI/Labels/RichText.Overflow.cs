@@ -8,12 +8,8 @@ namespace Engine.UI;
 // What happens to lines that do not fit, and what is drawn besides the glyphs.
 public abstract partial class RichText
 {
-    private const string Ellipsis = "\u2026";
-
     // Bounds a chain of linked labels, which could otherwise hand text around a ring.
     private const int MaxLinkedChain = 16;
-
-    private static readonly TextLayout EllipsisProbe = new();
 
     private readonly List<PageInfo> _pages = [];
     private readonly List<TextureRun> _runs = [];
@@ -155,8 +151,11 @@ public abstract partial class RichText
         var room = TextArea.Height;
         switch (Overflow)
         {
+            case TextOverflow.Ellipsis when TextEllipsis.Cut(Layout, LaidOutText, TextArea, Wraps, WrapWidth) is { } cut:
+                FirstOverflowCharacterIndex = cut;
+                break;
             case TextOverflow.Ellipsis:
-                EndWithEllipsis(room);
+                KeepLines(0, Layout.LinesWithin(0, room, atLeastOne: false));
                 break;
             case TextOverflow.Truncate:
                 KeepLines(0, Layout.LinesWithin(0, room, atLeastOne: false));
@@ -177,56 +176,6 @@ public abstract partial class RichText
         if (end < Layout.Lines.Length)
             FirstOverflowCharacterIndex = Layout.Letters[Layout.Lines[end].Letters.Start.Value].Source;
         Layout.ShowLines(first, count);
-    }
-
-    /// <summary>
-    /// Ends the text with an ellipsis on the last line that fits, where lines are kept back; and, where lines do not wrap,
-    /// on the first that runs past the box's width, as a caption that is too long.
-    /// </summary>
-    private void EndWithEllipsis(float room)
-    {
-        var count = Layout.LinesWithin(0, room, atLeastOne: false);
-        var tooWide = Wraps ? -1 : FirstWiderThan(count, TextArea.Width);
-        if (tooWide < 0 && (count >= Layout.Lines.Length || count == 0))
-        {
-            KeepLines(0, count);
-            return;
-        }
-
-        var shown = tooWide >= 0 ? tooWide + 1 : count;
-        var settings = Layout.Settings;
-        EllipsisProbe.Break(Ellipsis, settings, float.PositiveInfinity);
-        var cut = CutFor(Layout.Lines[shown - 1], TextArea.Width - EllipsisProbe.Size.X);
-        FirstOverflowCharacterIndex = cut;
-        Layout.Break((LaidOutText ?? "")[..cut].TrimEnd() + Ellipsis, settings, WrapWidth);
-        Layout.ShowLines(0, shown);
-    }
-
-    // The first of the lines that is wider than the box, or -1.
-    private int FirstWiderThan(int count, float width)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            if (Layout.Lines[i].Width > width)
-                return i;
-        }
-
-        return -1;
-    }
-
-    /// <summary>Where in the text a line must end so that its letters take at most a width.</summary>
-    private int CutFor(in TextLine line, float width)
-    {
-        var letters = Layout.Letters;
-        var pen = 0f;
-        for (var i = line.Letters.Start.Value; i < line.Letters.End.Value; i++)
-        {
-            pen = TextLayout.PenAfter(letters[i], pen, beginsLine: false, width);
-            if (pen > width)
-                return letters[i].Source;
-        }
-
-        return line.Letters.End.Value < letters.Length ? letters[line.Letters.End.Value].Source : LaidOutText?.Length ?? 0;
     }
 
     private void ShowPage(float room)
