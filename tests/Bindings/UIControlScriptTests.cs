@@ -627,8 +627,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
             public static void Listen(Slider slider)
             {
+                var list = slider.ValueChanged;
+                list.AddListener(value => s_heard += "!");
+                list.Invoke(0.5f);
+                list.RemoveAllListeners();
+                Check.Equal((0, "!"), (list.ListenerCount, s_heard));
+                s_heard = "";
                 slider.ValueChanged.AddListener(value => s_heard += "~");
                 slider.Released += () => s_heard += $" {slider.Value} ";
+                Check.Equal(1, slider.ValueChanged.ListenerCount);
             }
 
             public static string Heard() => s_heard;
