@@ -312,6 +312,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
             public static void Show(ScrollView view, UIRect item, float seconds) => view.GlideIntoView(item, seconds);
 
+            public static void Page(ScrollView view, float y, float seconds) => view.GlideBy(new Vector2(0, y), seconds);
+
             public static void Pull(ScrollView view, float y)
             {
                 view.Stop();
@@ -360,6 +362,14 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Run(0.6f);
         Assert.Equal("0.33 0.00 False 0", CallScript<string>("Seen", view));
         GpuTest.AssertPixel(Color.Blue, 32, 32);
+
+        CallScript("Page", view, -64f, 1f);
+        Run(0.5f);
+        Assert.StartsWith("0.17 0.00 True", CallScript<string>("Seen", view), StringComparison.Ordinal);
+        Run(0.6f);
+        GpuTest.AssertPixel(Color.White, 32, 32);
+        CallScript("Page", view, -64f, 1f);
+        Assert.Equal("0.00 0.00 False 0", CallScript<string>("Seen", view));
     }
 
     [Fact]
@@ -504,6 +514,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
             bar.ValueChanged.AddListener(_ => heard++);
             bar.SetFractionSilently(2);
             Check.Equal((12.5f, 0.25f, 1f, 0), (slider.Value, slider.Fraction, bar.Value, heard));
+
+            var volume = new SceneObject("Volume").Add<Slider>();
+            (volume.Step, volume.Value) = (0.05f, 0.337f);
+            var stepped = volume.Value;
+            volume.StepBy(1);
+            var up = volume.Value;
+            volume.Step = float.NaN;
+            volume.Value = 0.337f;
+            Check.Equal("0.35 0.4 0 0.337", $"{stepped:0.###} {up:0.###} {volume.Step} {volume.Value:0.###}");
 
             var field = new SceneObject("Password").Add<InputField>();
             field.Label = new SceneObject("Label").Add<RichLabel>();

@@ -38,7 +38,7 @@ public partial class ScrollView
     /// <summary>
     /// Scrolls to a normalised position over some seconds of real time, easing in and out, as a "back to the top" button
     /// does; the axes that do not scroll stay. A drag, the wheel, <see cref="Stop"/> or a scroll from code ends it where
-    /// it has got to; no time at all scrolls at once.
+    /// it has got to; no time at all scrolls at once, and a view already there does not move.
     /// </summary>
     public void GlideTo(Vector2 normalizedPosition, float seconds)
     {
@@ -47,6 +47,8 @@ public partial class ScrollView
         for (var axis = 0; axis < 2; axis++)
             to[axis] = ScrollsAlong(axis) && float.IsFinite(to[axis]) ? Maths.Clamp01(to[axis]) : from[axis];
 
+        if (to == from)
+            return;
         if (seconds > 0 && float.IsFinite(seconds) && IsActiveAndEnabled)
             _glideTo = new GlideToPosition(from, to, seconds);
         else

@@ -165,13 +165,18 @@ public partial class ScrollView : UIComponent,
     /// Moves the view over the content by a distance in the viewport's units, as far as the content's ends allow: a positive
     /// x shows more of its right, a positive y more of its top, as the buttons of a paged list do. Any glide stops.
     /// </summary>
-    public void ScrollBy(Vector2 distance)
+    public void ScrollBy(Vector2 distance) => GlideBy(distance, 0);
+
+    /// <summary>
+    /// Moves the view by a distance as <see cref="ScrollBy"/> does, over some seconds of real time as <see cref="GlideTo"/>
+    /// does: the arrows beside a row of pages turn one page.
+    /// </summary>
+    public void GlideBy(Vector2 distance, float seconds)
     {
         if (Content is { IsQueuedForLayout: true } content)
             UILayout.RebuildNow(content);
 
-        Stop();
-        PlaceAt(new Vector2(PositionAfter(0, distance.X), PositionAfter(1, distance.Y)));
+        GlideTo(new Vector2(PositionAfter(0, distance.X), PositionAfter(1, distance.Y)), seconds);
     }
 
     /// <summary>

@@ -24,6 +24,13 @@ public class Slider : TrackControl
     [field: Saved]
     public bool IsWholeNumbered { get; set => SetRange(ref field, value); }
 
+    /// <summary>
+    /// The steps that its value keeps to from <see cref="MinValue"/>, as a volume in twentieths does; 0 for none. The arrow
+    /// keys move by one. A whole-numbered slider keeps to whole numbers besides.
+    /// </summary>
+    [field: Saved]
+    public float Step { get; set => SetRange(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); }
+
     public float Value { get => Constrain(_value); set => SetValue(ref _value, Constrain(value), notify: true); }
 
     public override float Fraction
@@ -32,7 +39,11 @@ public class Slider : TrackControl
         set => Value = Maths.Lerp(MinValue, MaxValue, value);
     }
 
-    private protected override float KeyStep => IsWholeNumbered && MaxValue > MinValue ? 1 / (MaxValue - MinValue) : base.KeyStep;
+    private protected override float KeyStep =>
+        MaxValue <= MinValue ? base.KeyStep
+        : Step > 0 ? Math.Max(Step, IsWholeNumbered ? 1 : 0) / (MaxValue - MinValue)
+        : IsWholeNumbered ? 1 / (MaxValue - MinValue)
+        : base.KeyStep;
 
     private protected override UIRect Track => (HandleRect ?? FillRect)?.Parent as UIRect ?? UIRect;
 
@@ -48,7 +59,12 @@ public class Slider : TrackControl
         AnchorBetween(FillRect, 0, filled is null ? Fraction : 1);
     }
 
-    private float Constrain(float value) => Math.Max(MinValue, Math.Min(MaxValue, IsWholeNumbered ? MathF.Round(value) : value));
+    private float Constrain(float value)
+    {
+        if (Step > 0)
+            value = MinValue + MathF.Round((value - MinValue) / Step) * Step;
+        return Math.Max(MinValue, Math.Min(MaxValue, IsWholeNumbered ? MathF.Round(value) : value));
+    }
 
     private void SetRange<T>(ref T stored, T value)
     {
