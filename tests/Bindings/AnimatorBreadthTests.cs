@@ -729,6 +729,8 @@ public class AnimatorBreadthTests : ScriptTest
             {
                 var aim = Slide("aim", 0, 1, ClipWrap.Once);
                 aim.AddEvent(new AnimationEvent { Time = 0.5f, Method = "Heard" });
+                aim.AddEvent(new AnimationEvent { Time = 0.6f, Method = "Unheard", RequiresReceiver = false });
+                aim.AddEvent(new AnimationEvent { Time = 0.7f, Method = "Missing" });
                 var controller = new AnimationController();
                 controller.AddParameter("Aim", ParameterKind.Float);
                 controller.AddState("aim", aim).TimeParameter = "Aim";
@@ -751,6 +753,9 @@ public class AnimatorBreadthTests : ScriptTest
         animator.Update(3);
         Assert.Equal((0.75f, 1), (bone.LocalPosition.X, heard.Said.Count));
         Assert.Equal("aim", animator.CurrentState);
+
+        // Of the two cues that nothing answers, only the one that needs a receiver is a fault.
+        Assert.Equal("Missing", Assert.Single(Logged.TakeErrors()).Split('\'')[1]);
 
         CallScript("Silence", animator);
         animator.SetFloat("Aim", 0.25f);
@@ -895,6 +900,7 @@ public class AnimatorBreadthTests : ScriptTest
                 if (!hitTestedLater)
                     a.AddTransition("c", 2).AddCondition("Hit", ConditionMode.If);
                 var go = a.AddTransition("b", 2).AddCondition("Go", ConditionMode.If);
+                go.Name = "dodge";
                 go.InterruptionSource = source;
                 go.OrderedInterruption = ordered;
                 if (hitTestedLater)
@@ -910,7 +916,7 @@ public class AnimatorBreadthTests : ScriptTest
                 var info = animator.GetAnimatorTransitionInfo(0);
                 var next = animator.GetNextAnimatorStateInfo(0);
                 var name = next.IsName("b") ? "b" : next.IsName("c") ? "c" : next.IsName("d") ? "d" : "?";
-                return $"{name} {info.CutIn} {info.AnyState}";
+                return $"{name} {info.CutIn} {info.AnyState} {info.IsName("dodge")}";
             }
             """);
         var animator = Make<Animator>();
@@ -927,7 +933,7 @@ public class AnimatorBreadthTests : ScriptTest
 
         // The cut-in blends a quarter of the way to its state from the half-way mix of a and b (5), or of b and a.
         Assert.Equal(x, bone.LocalPosition.X, 3);
-        Assert.Equal($"{goingTo} {cutIn} False", CallScript<string>("Going", animator));
+        Assert.Equal($"{goingTo} {cutIn} False {!cutIn}", CallScript<string>("Going", animator));
     }
 
     [Fact]

@@ -268,7 +268,7 @@ public sealed class AnimationState : TrackedReference
 
         foreach (var (_, cue) in passed)
         {
-            if (_owner.IsAlive() && !cue.Fire(_owner, this))
+            if (_owner.IsAlive() && !cue.Fire(_owner, this) && cue.RequiresReceiver)
                 Clip.ReportUnanswered(cue, _owner);
         }
 
