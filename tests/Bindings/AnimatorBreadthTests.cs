@@ -721,6 +721,40 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_plays_and_stops_a_legacy_state_beside_the_others_by_switching_it()
+    {
+        LoadScript(Steady + """
+
+            public static string Switch(LegacyAnimation legacy, int step)
+            {
+                if (step == 0)
+                {
+                    legacy.AddClip(Slide("walk", 0, 1, ClipWrap.Loop));
+                    var wave = new AnimationClip { Name = "wave", Wrap = ClipWrap.Loop, Duration = 1 };
+                    wave.SetCurve("Chest", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 2));
+                    legacy.AddClip(wave);
+                    legacy.GetState("wave").Layer = 1;
+                    legacy.Play("walk");
+                }
+
+                legacy.GetState("wave").Enabled = step == 0;
+                return $"{legacy.IsPlayingState("walk")} {legacy.IsPlayingState("wave")}";
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        var bone = Bone(legacy);
+        var chest = Bone(legacy);
+        chest.Name = "Chest";
+
+        Assert.Equal("True True", CallScript<string>("Switch", legacy, 0));
+        Step(1, 0.25f);
+        Assert.Equal((0.25f, 0.5f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+        Assert.Equal("True False", CallScript<string>("Switch", legacy, 1));
+        Step(1, 0.25f);
+        Assert.Equal((0.5f, 0.5f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+    }
+
+    [Fact]
     public void A_states_time_parameter_places_its_playhead_through_its_events_unless_the_animator_keeps_them_silent()
     {
         LoadScript(Steady + """

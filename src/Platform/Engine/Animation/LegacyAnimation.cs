@@ -290,6 +290,21 @@ public sealed class LegacyAnimation : ClipPlayer
         StartFade(state, 1, rate);
     }
 
+    /// <summary>Plays a state beside the others from where its playhead is, at full weight, or stops it.</summary>
+    internal void Switch(AnimationState state, bool playing)
+    {
+        if (!playing)
+        {
+            var at = _playing.FindIndex(fade => fade.State == state);
+            if (at >= 0)
+                StopAt(at);
+            return;
+        }
+
+        state.Weight = 1;
+        StartFade(state, 1, float.PositiveInfinity);
+    }
+
     private void StartFade(AnimationState state, float target, float rate)
     {
         if (_playing.Find(fade => fade.State == state) is { } playing)
@@ -301,13 +316,13 @@ public sealed class LegacyAnimation : ClipPlayer
         // Lower layers first, so that higher ones are drawn over them.
         var at = _playing.FindLastIndex(fade => fade.State.Layer <= state.Layer) + 1;
         _playing.Insert(at, new Fade(state) { Target = target, Rate = rate });
-        state.Enabled = true;
+        state.MarkPlaying(true);
     }
 
     private void StopAt(int index)
     {
         var state = _playing[index].State;
-        state.Enabled = false;
+        state.MarkPlaying(false);
         if (IsAdditive(state))
             state.TakeBackAdditions();
         _playing.RemoveAt(index);
@@ -375,7 +390,7 @@ public sealed class LegacyAnimation : ClipPlayer
     private AnimationState? StateOf(AnimationClip? clip) =>
         !clip.IsAlive() ? null
         : _states.TryGetValue(clip, out var state) ? state
-        : _states[clip] = new AnimationState(clip.Name, clip, SceneObject);
+        : _states[clip] = new AnimationState(clip.Name, clip, SceneObject) { Player = this };
 
     private sealed class Fade(AnimationState state)
     {
