@@ -730,9 +730,7 @@ public class AnimatorBreadthTests : ScriptTest
                 if (step == 0)
                 {
                     legacy.AddClip(Slide("walk", 0, 1, ClipWrap.Loop));
-                    var wave = new AnimationClip { Name = "wave", Wrap = ClipWrap.Loop, Duration = 1 };
-                    wave.SetCurve("Chest", "Transform", "LocalPosition", Curve.Linear(0, 0, 1, 2));
-                    legacy.AddClip(wave);
+                    legacy.AddClip(Slide("wave", 0, 2, ClipWrap.Loop, "Chest"));
                     legacy.GetState("wave").Layer = 1;
                     legacy.Play("walk");
                 }
@@ -903,10 +901,10 @@ public class AnimatorBreadthTests : ScriptTest
         public static AnimationClip Hold(float x) =>
             Slide($"hold{x}", x, x, ClipWrap.Loop);
 
-        public static AnimationClip Slide(string name, float from, float to, ClipWrap wrap)
+        public static AnimationClip Slide(string name, float from, float to, ClipWrap wrap, string path = "Bone")
         {
             var clip = new AnimationClip { Name = name, Wrap = wrap, Duration = 1 };
-            clip.SetCurve("Bone", "Transform", "LocalPosition", Curve.Linear(0, from, 1, to));
+            clip.SetCurve(path, "Transform", "LocalPosition", Curve.Linear(0, from, 1, to));
             return clip;
         }
         """;
