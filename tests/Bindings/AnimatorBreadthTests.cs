@@ -752,6 +752,32 @@ public class AnimatorBreadthTests : ScriptTest
         Assert.Equal((0.5f, 0.5f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
     }
 
+    [Theory]
+    [InlineData(true, true, 0)]
+    [InlineData(true, false, 0.5f)]
+    [InlineData(false, true, 0.5f)]
+    public void A_scripts_legacy_player_waits_while_its_renderers_are_unseen_if_it_culls(bool culls, bool hasRenderer, float played)
+    {
+        LoadScript(Steady + """
+
+            public static void Walk(LegacyAnimation legacy, bool culls)
+            {
+                legacy.CullsWhenInvisible = culls;
+                legacy.AddClip(Slide("walk", 0, 1, ClipWrap.Loop));
+                legacy.Play("walk");
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        if (hasRenderer)
+            Make<Engine.Rendering.SpriteRenderer>("Body", legacy.Transform);
+        var bone = Bone(legacy);
+        CallScript("Walk", legacy, culls);
+
+        Step(2, 0.25f);
+
+        Assert.Equal(played, bone.LocalPosition.X, 4);
+    }
+
     [Fact]
     public void A_states_time_parameter_places_its_playhead_through_its_events_unless_the_animator_keeps_them_silent()
     {

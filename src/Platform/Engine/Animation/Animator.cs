@@ -670,7 +670,7 @@ public sealed class Animator : ClipPlayer
     {
         if (DrivingOutputs > 0 || IsPlayingBack)
             return;
-        if (CullsWhenInvisible && Sight(Transform) == Seen.Hidden)
+        if (CullsWhenInvisible && IsUnseen)
         {
             if (StepsWhileCulled)
                 StepUnseen(seconds);
@@ -741,36 +741,6 @@ public sealed class Animator : ClipPlayer
 
         if (match.Step(this, layer.CurrentPlayback?.NormalizedTime ?? 1))
             _match = null;
-    }
-
-    private enum Seen
-    {
-        NoRenderer,
-        Hidden,
-        Visible,
-    }
-
-    // A walk of the components rather than a search, which would make a list at every step.
-    private static Seen Sight(Transform node)
-    {
-        var seen = Seen.NoRenderer;
-        foreach (var component in node.SceneObject.Components)
-        {
-            if (component is Rendering.Renderer renderer && renderer.IsRunning)
-                seen = renderer.IsVisible ? Seen.Visible : Seen.Hidden;
-            if (seen == Seen.Visible)
-                return seen;
-        }
-
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            var below = Sight(node.GetChild(i));
-            if (below == Seen.Visible)
-                return below;
-            seen = (Seen)Math.Max((int)seen, (int)below);
-        }
-
-        return seen;
     }
 
     private bool TryReadPose([NotNullWhen(true)] out HumanPose? pose)

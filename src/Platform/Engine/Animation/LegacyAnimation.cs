@@ -32,6 +32,13 @@ public sealed class LegacyAnimation : ClipPlayer
     [field: Saved]
     public bool PlaysOnEnable { get; set; }
 
+    /// <summary>
+    /// Whether it waits while no renderer at or below its object is seen by a camera: its clips, fades and events stand
+    /// still until one is. One without renderers always plays.
+    /// </summary>
+    [field: Saved]
+    public bool CullsWhenInvisible { get; set; }
+
     public bool IsPlaying => _playing.Count > 0;
 
     /// <summary>The states of its default clip and of its clips, made as they are first asked for.</summary>
@@ -221,6 +228,9 @@ public sealed class LegacyAnimation : ClipPlayer
 
     private protected override void Advance(float seconds)
     {
+        if (CullsWhenInvisible && IsUnseen)
+            return;
+
         TakeBackAdditions();
         var total = 0f;
         var layer = int.MinValue;
