@@ -779,6 +779,39 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_puts_back_what_its_animators_clips_drove_as_it_was_before_they_first_wrote_it()
+    {
+        LoadScript(Steady + """
+
+            public static void Play(Animator animator)
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Next", ParameterKind.Trigger);
+                controller.AddState("a", Slide("a", 0, 1, ClipWrap.Loop)).AddTransition("b").AddCondition("Next", ConditionMode.If);
+                controller.AddState("b", Slide("b", 5, 6, ClipWrap.Loop, "Arm"));
+                animator.Controller = controller;
+                animator.Update(0.5f);
+                animator.SetTrigger("Next");
+                animator.Update(0.25f);
+                animator.Update(0.25f);
+            }
+
+            public static void Rest(Animator animator) => animator.WriteDefaultValues();
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        var arm = Bone(animator);
+        arm.Name = "Arm";
+        (bone.LocalPosition, arm.LocalPosition) = (new Vector3(7, 3, 0), new Vector3(-2, 0, 0));
+
+        CallScript("Play", animator);
+        Assert.Equal((0.75f, 5.25f), (bone.LocalPosition.X, arm.LocalPosition.X), new Near());
+        CallScript("Rest", animator);
+
+        Assert.Equal((new Vector3(7, 3, 0), new Vector3(-2, 0, 0)), (bone.LocalPosition, arm.LocalPosition));
+    }
+
+    [Fact]
     public void A_states_time_parameter_places_its_playhead_through_its_events_unless_the_animator_keeps_them_silent()
     {
         LoadScript(Steady + """

@@ -131,6 +131,16 @@ public sealed class AnimationState : TrackedReference
 
     internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
 
+    /// <summary>Tells the animator what each value that it drives is before it first writes it.</summary>
+    internal void RememberDefaults(Animator animator)
+    {
+        foreach (var binding in _bindings)
+        {
+            if (binding.Target.IsAlive())
+                animator.RememberDefault(binding.Target, binding.Property);
+        }
+    }
+
     internal void MoveToStart() => Time = Speed < 0 ? Length : 0;
 
     /// <summary>
