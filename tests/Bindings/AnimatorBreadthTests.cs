@@ -721,6 +721,97 @@ public class AnimatorBreadthTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_plays_and_stops_a_legacy_state_beside_the_others_by_switching_it()
+    {
+        LoadScript(Steady + """
+
+            public static string Switch(LegacyAnimation legacy, int step)
+            {
+                if (step == 0)
+                {
+                    legacy.AddClip(Slide("walk", 0, 1, ClipWrap.Loop));
+                    legacy.AddClip(Slide("wave", 0, 2, ClipWrap.Loop, "Chest"));
+                    legacy.GetState("wave").Layer = 1;
+                    legacy.Play("walk");
+                }
+
+                legacy.GetState("wave").Enabled = step == 0;
+                return $"{legacy.IsPlayingState("walk")} {legacy.IsPlayingState("wave")}";
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        var bone = Bone(legacy);
+        var chest = Bone(legacy);
+        chest.Name = "Chest";
+
+        Assert.Equal("True True", CallScript<string>("Switch", legacy, 0));
+        Step(1, 0.25f);
+        Assert.Equal((0.25f, 0.5f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+        Assert.Equal("True False", CallScript<string>("Switch", legacy, 1));
+        Step(1, 0.25f);
+        Assert.Equal((0.5f, 0.5f), (bone.LocalPosition.X, chest.LocalPosition.X), new Near());
+    }
+
+    [Theory]
+    [InlineData(true, true, 0)]
+    [InlineData(true, false, 0.5f)]
+    [InlineData(false, true, 0.5f)]
+    public void A_scripts_legacy_player_waits_while_its_renderers_are_unseen_if_it_culls(bool culls, bool hasRenderer, float played)
+    {
+        LoadScript(Steady + """
+
+            public static void Walk(LegacyAnimation legacy, bool culls)
+            {
+                legacy.CullsWhenInvisible = culls;
+                legacy.AddClip(Slide("walk", 0, 1, ClipWrap.Loop));
+                legacy.Play("walk");
+            }
+            """);
+        var legacy = Make<LegacyAnimation>();
+        if (hasRenderer)
+            Make<Engine.Rendering.SpriteRenderer>("Body", legacy.Transform);
+        var bone = Bone(legacy);
+        CallScript("Walk", legacy, culls);
+
+        Step(2, 0.25f);
+
+        Assert.Equal(played, bone.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_script_puts_back_what_its_animators_clips_drove_as_it_was_before_they_first_wrote_it()
+    {
+        LoadScript(Steady + """
+
+            public static void Play(Animator animator)
+            {
+                var controller = new AnimationController();
+                controller.AddParameter("Next", ParameterKind.Trigger);
+                controller.AddState("a", Slide("a", 0, 1, ClipWrap.Loop)).AddTransition("b").AddCondition("Next", ConditionMode.If);
+                controller.AddState("b", Slide("b", 5, 6, ClipWrap.Loop, "Arm"));
+                animator.Controller = controller;
+                animator.Update(0.5f);
+                animator.SetTrigger("Next");
+                animator.Update(0.25f);
+                animator.Update(0.25f);
+            }
+
+            public static void Rest(Animator animator) => animator.WriteDefaultValues();
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        var arm = Bone(animator);
+        arm.Name = "Arm";
+        (bone.LocalPosition, arm.LocalPosition) = (new Vector3(7, 3, 0), new Vector3(-2, 0, 0));
+
+        CallScript("Play", animator);
+        Assert.Equal((0.75f, 5.25f), (bone.LocalPosition.X, arm.LocalPosition.X), new Near());
+        CallScript("Rest", animator);
+
+        Assert.Equal((new Vector3(7, 3, 0), new Vector3(-2, 0, 0)), (bone.LocalPosition, arm.LocalPosition));
+    }
+
+    [Fact]
     public void A_states_time_parameter_places_its_playhead_through_its_events_unless_the_animator_keeps_them_silent()
     {
         LoadScript(Steady + """
@@ -729,6 +820,8 @@ public class AnimatorBreadthTests : ScriptTest
             {
                 var aim = Slide("aim", 0, 1, ClipWrap.Once);
                 aim.AddEvent(new AnimationEvent { Time = 0.5f, Method = "Heard" });
+                aim.AddEvent(new AnimationEvent { Time = 0.6f, Method = "Unheard", RequiresReceiver = false });
+                aim.AddEvent(new AnimationEvent { Time = 0.7f, Method = "Missing" });
                 var controller = new AnimationController();
                 controller.AddParameter("Aim", ParameterKind.Float);
                 controller.AddState("aim", aim).TimeParameter = "Aim";
@@ -751,6 +844,9 @@ public class AnimatorBreadthTests : ScriptTest
         animator.Update(3);
         Assert.Equal((0.75f, 1), (bone.LocalPosition.X, heard.Said.Count));
         Assert.Equal("aim", animator.CurrentState);
+
+        // Of the two cues that nothing answers, only the one that needs a receiver is a fault.
+        Assert.Equal("Missing", Assert.Single(Logged.TakeErrors()).Split('\'')[1]);
 
         CallScript("Silence", animator);
         animator.SetFloat("Aim", 0.25f);
@@ -864,10 +960,10 @@ public class AnimatorBreadthTests : ScriptTest
         public static AnimationClip Hold(float x) =>
             Slide($"hold{x}", x, x, ClipWrap.Loop);
 
-        public static AnimationClip Slide(string name, float from, float to, ClipWrap wrap)
+        public static AnimationClip Slide(string name, float from, float to, ClipWrap wrap, string path = "Bone")
         {
             var clip = new AnimationClip { Name = name, Wrap = wrap, Duration = 1 };
-            clip.SetCurve("Bone", "Transform", "LocalPosition", Curve.Linear(0, from, 1, to));
+            clip.SetCurve(path, "Transform", "LocalPosition", Curve.Linear(0, from, 1, to));
             return clip;
         }
         """;
@@ -895,6 +991,7 @@ public class AnimatorBreadthTests : ScriptTest
                 if (!hitTestedLater)
                     a.AddTransition("c", 2).AddCondition("Hit", ConditionMode.If);
                 var go = a.AddTransition("b", 2).AddCondition("Go", ConditionMode.If);
+                go.Name = "dodge";
                 go.InterruptionSource = source;
                 go.OrderedInterruption = ordered;
                 if (hitTestedLater)
@@ -910,7 +1007,7 @@ public class AnimatorBreadthTests : ScriptTest
                 var info = animator.GetAnimatorTransitionInfo(0);
                 var next = animator.GetNextAnimatorStateInfo(0);
                 var name = next.IsName("b") ? "b" : next.IsName("c") ? "c" : next.IsName("d") ? "d" : "?";
-                return $"{name} {info.CutIn} {info.AnyState}";
+                return $"{name} {info.CutIn} {info.AnyState} {info.IsName("dodge")}";
             }
             """);
         var animator = Make<Animator>();
@@ -927,7 +1024,7 @@ public class AnimatorBreadthTests : ScriptTest
 
         // The cut-in blends a quarter of the way to its state from the half-way mix of a and b (5), or of b and a.
         Assert.Equal(x, bone.LocalPosition.X, 3);
-        Assert.Equal($"{goingTo} {cutIn} False", CallScript<string>("Going", animator));
+        Assert.Equal($"{goingTo} {cutIn} False {!cutIn}", CallScript<string>("Going", animator));
     }
 
     [Fact]

@@ -251,6 +251,12 @@ public sealed class AnimationEvent : IRestoredRecord
     public string Text = "";
     public EngineObject? Object;
 
+    /// <summary>
+    /// Whether it is a fault in the content that nothing answers it, which is logged once, as it starts; off for a cue that
+    /// only some of the objects that play the clip listen for.
+    /// </summary>
+    public bool RequiresReceiver = true;
+
     /// <summary>While its receivers are called, the playing clip that fired it; null at any other time.</summary>
     public AnimationState? State { get; private set; }
 

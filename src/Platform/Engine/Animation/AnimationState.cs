@@ -18,6 +18,8 @@ public sealed class AnimationState : TrackedReference
     // For each binding on an additive layer, the value that it wrote last and what it added to reach it.
     private (Vector4 Written, Vector4 Added)?[]? _added;
 
+    private bool _playing;
+
     // Whether the playhead was just set, so that an event at exactly that time still fires.
     private bool _fresh = true;
 
@@ -47,7 +49,25 @@ public sealed class AnimationState : TrackedReference
     public float Weight { get; set; } = 1;
 
     /// <summary>Whether it plays: with its animation, until it ends or another one takes its layer.</summary>
-    public bool Enabled { get; internal set; }
+    /// <remarks>
+    /// Set in a legacy player, it plays the state on from where its playhead is, beside the others and at full weight at
+    /// once, or stops it; for a clip that an animator or a graph plays it changes nothing.
+    /// </remarks>
+    public bool Enabled
+    {
+        get => _playing;
+        set
+        {
+            if (value != _playing && Player.IfAlive() is { } player)
+                player.Switch(this, value);
+        }
+    }
+
+    /// <summary>The legacy player whose state it is; null for one that an animator or a graph plays.</summary>
+    internal LegacyAnimation? Player { get; init; }
+
+    /// <summary>Marks it as playing or not, as its player starts or stops it.</summary>
+    internal void MarkPlaying(bool playing) => _playing = playing;
 
     /// <summary>
     /// What it does at the clip's end: the clip's own wrap until it is set, so that one clip can loop in one state and play
@@ -110,6 +130,16 @@ public sealed class AnimationState : TrackedReference
     private bool Repeats => Wrap != ClipWrap.Once && Length > 0;
 
     internal bool IsOwnedBy(SceneObject owner) => _owner == owner;
+
+    /// <summary>Tells the animator what each value that it drives is before it first writes it.</summary>
+    internal void RememberDefaults(Animator animator)
+    {
+        foreach (var binding in _bindings)
+        {
+            if (binding.Target.IsAlive())
+                animator.RememberDefault(binding.Target, binding.Property);
+        }
+    }
 
     internal void MoveToStart() => Time = Speed < 0 ? Length : 0;
 
@@ -268,7 +298,7 @@ public sealed class AnimationState : TrackedReference
 
         foreach (var (_, cue) in passed)
         {
-            if (_owner.IsAlive() && !cue.Fire(_owner, this))
+            if (_owner.IsAlive() && !cue.Fire(_owner, this) && cue.RequiresReceiver)
                 Clip.ReportUnanswered(cue, _owner);
         }
 

@@ -43,6 +43,9 @@ public sealed class Animator : ClipPlayer
 
     private readonly HumanIK _ik = new();
 
+    // What the controller's clips found in each value they drive, before they first wrote it.
+    private readonly Dictionary<(EngineObject Target, AnimatedProperty Property), Vector4> _defaults = [];
+
     // The steps kept by a recording, and whether they are being played back rather than kept.
     private PoseRecorder? _recorder;
     private bool _recording;
@@ -328,6 +331,26 @@ public sealed class Animator : ClipPlayer
 
     public void CrossFadeInFixedTime(int stateNameHash, float fixedTransitionDuration, int layer = 0, float normalizedTimeOffset = 0) =>
         Report(_run.CrossFade(stateNameHash, fixedTransitionDuration, layer, normalizedTimeOffset, false), stateNameHash, layer);
+
+    /// <summary>
+    /// Puts every value that its clips have driven back as it was before they first wrote it: a character taken back to its
+    /// rest pose, say before another controller is given to it.
+    /// </summary>
+    public void WriteDefaultValues()
+    {
+        foreach (var ((target, property), value) in _defaults)
+        {
+            if (target.IsAlive())
+                property.Write(target, value);
+        }
+    }
+
+    /// <summary>Keeps what a value is now, unless a clip of its has driven it before.</summary>
+    internal void RememberDefault(EngineObject target, AnimatedProperty property)
+    {
+        if (!_defaults.ContainsKey((target, property)))
+            _defaults[(target, property)] = property.Read(target);
+    }
 
     /// <summary>Takes every layer back to its first state, and every parameter to its default.</summary>
     public void Rebind()
@@ -670,7 +693,7 @@ public sealed class Animator : ClipPlayer
     {
         if (DrivingOutputs > 0 || IsPlayingBack)
             return;
-        if (CullsWhenInvisible && Sight(Transform) == Seen.Hidden)
+        if (CullsWhenInvisible && IsUnseen)
         {
             if (StepsWhileCulled)
                 StepUnseen(seconds);
@@ -741,36 +764,6 @@ public sealed class Animator : ClipPlayer
 
         if (match.Step(this, layer.CurrentPlayback?.NormalizedTime ?? 1))
             _match = null;
-    }
-
-    private enum Seen
-    {
-        NoRenderer,
-        Hidden,
-        Visible,
-    }
-
-    // A walk of the components rather than a search, which would make a list at every step.
-    private static Seen Sight(Transform node)
-    {
-        var seen = Seen.NoRenderer;
-        foreach (var component in node.SceneObject.Components)
-        {
-            if (component is Rendering.Renderer renderer && renderer.IsRunning)
-                seen = renderer.IsVisible ? Seen.Visible : Seen.Hidden;
-            if (seen == Seen.Visible)
-                return seen;
-        }
-
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            var below = Sight(node.GetChild(i));
-            if (below == Seen.Visible)
-                return below;
-            seen = (Seen)Math.Max((int)seen, (int)below);
-        }
-
-        return seen;
     }
 
     private bool TryReadPose([NotNullWhen(true)] out HumanPose? pose)

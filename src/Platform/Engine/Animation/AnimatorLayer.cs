@@ -42,7 +42,7 @@ internal sealed class AnimatorLayer(
     public AnimatorStateInfo NextInfo => InfoOf(Next, NextPlayback);
 
     public AnimatorTransitionInfo TransitionInfo => _transition is { } transition
-        ? new AnimatorTransitionInfo(Progress, _transitionSeconds, _fromAnyState, _under is not null)
+        ? new AnimatorTransitionInfo(transition.NameHash, Progress, _transitionSeconds, _fromAnyState, _under is not null)
         : default;
 
     private float Progress => _transition is not null && _transitionSeconds > 0 ? Math.Min(_transitionTime / _transitionSeconds, 1) : 1;

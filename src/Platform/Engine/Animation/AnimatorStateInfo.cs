@@ -46,8 +46,11 @@ public readonly struct AnimatorStateInfo
 /// <summary>A layer's transition: how far along it is (0 to 1), how long it takes and where it came from.</summary>
 public readonly struct AnimatorTransitionInfo
 {
-    internal AnimatorTransitionInfo(float normalizedTime, float duration, bool anyState, bool cutIn) =>
-        (NormalizedTime, Duration, AnyState, CutIn) = (normalizedTime, duration, anyState, cutIn);
+    internal AnimatorTransitionInfo(int nameHash, float normalizedTime, float duration, bool anyState, bool cutIn) =>
+        (NameHash, NormalizedTime, Duration, AnyState, CutIn) = (nameHash, normalizedTime, duration, anyState, cutIn);
+
+    /// <summary>The hash of the transition's name; that of the empty text for one without, and 0 outside transitions.</summary>
+    public int NameHash { get; }
 
     public float NormalizedTime { get; }
 
@@ -59,4 +62,7 @@ public readonly struct AnimatorTransitionInfo
 
     /// <summary>Whether it cut another transition short, whose mix it blends on from.</summary>
     public bool CutIn { get; }
+
+    /// <summary>Whether the transition under way has that name.</summary>
+    public bool IsName(string name) => NameHash != 0 && NameHash == Animator.StringToHash(name);
 }

@@ -5,6 +5,9 @@ public sealed class AnimatorTransition
 {
     public string To = "";
 
+    /// <summary>What the game calls it, which <see cref="AnimatorTransitionInfo.IsName"/> asks for while it blends; empty for none.</summary>
+    public string Name = "";
+
     public bool HasExitTime;
 
     /// <summary>The normalised time of the state being left. Below 1 on a looping state it comes round every loop.</summary>
@@ -44,6 +47,8 @@ public sealed class AnimatorTransition
     public bool Solo;
 
     public List<TransitionCondition> Conditions = [];
+
+    internal int NameHash => Animation.NameHash.Of(Name);
 
     /// <summary>Adds a condition on the parameter; with this one, it is taken only when all of them hold.</summary>
     public AnimatorTransition AddCondition(string parameter, ConditionMode mode, float threshold = 0)

@@ -46,15 +46,23 @@ internal sealed class BoundState
             return null;
 
         var slot = _playbacks[0] is null || _playbacks[0] != inUse ? 0 : 1;
-        var playback = _playbacks[slot] ??= Masked(new AnimationState(Source.Name, Source.Clip, _owner)
+        var playback = _playbacks[slot] ??= Made(Masked(new AnimationState(Source.Name, Source.Clip, _owner)
         {
             Speed = Source.Speed,
             Mover = _owner.Get<Animator>(),
             Run = _run,
-        });
+        }));
 
         // Read at every entry, so that a script may change the state's loop between plays.
         playback.Wrap = Source.WrapOf(Source.Clip.Wrap);
+        return playback;
+    }
+
+    // Made as it is first entered, before it writes anything.
+    private static AnimationState Made(AnimationState playback)
+    {
+        if (playback.Mover.IfAlive() is { } animator)
+            playback.RememberDefaults(animator);
         return playback;
     }
 

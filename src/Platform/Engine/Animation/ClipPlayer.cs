@@ -71,9 +71,45 @@ public abstract class ClipPlayer : Switchable
         _ => FrameClock.DeltaTime,
     };
 
+    /// <summary>
+    /// Whether renderers at or below its object are there and no camera sees any of them, as culling asks. One without
+    /// renderers is never unseen.
+    /// </summary>
+    private protected bool IsUnseen => Sight(Transform) == Seen.Hidden;
+
     private protected abstract void Advance(float seconds);
 
     private protected virtual void OnEnable() => Running.Add(this);
 
     private protected virtual void OnDisable() => Running.RemoveFromEnd(this);
+
+    private enum Seen
+    {
+        NoRenderer,
+        Hidden,
+        Visible,
+    }
+
+    // A walk of the components rather than a search, which would make a list at every step.
+    private static Seen Sight(Transform node)
+    {
+        var seen = Seen.NoRenderer;
+        foreach (var component in node.SceneObject.Components)
+        {
+            if (component is Rendering.Renderer renderer && renderer.IsRunning)
+                seen = renderer.IsVisible ? Seen.Visible : Seen.Hidden;
+            if (seen == Seen.Visible)
+                return seen;
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var below = Sight(node.GetChild(i));
+            if (below == Seen.Visible)
+                return below;
+            seen = (Seen)Math.Max((int)seen, (int)below);
+        }
+
+        return seen;
+    }
 }

@@ -32,6 +32,13 @@ public sealed class LegacyAnimation : ClipPlayer
     [field: Saved]
     public bool PlaysOnEnable { get; set; }
 
+    /// <summary>
+    /// Whether it waits while no renderer at or below its object is seen by a camera: its clips, fades and events stand
+    /// still until one is. One without renderers always plays.
+    /// </summary>
+    [field: Saved]
+    public bool CullsWhenInvisible { get; set; }
+
     public bool IsPlaying => _playing.Count > 0;
 
     /// <summary>The states of its default clip and of its clips, made as they are first asked for.</summary>
@@ -221,6 +228,9 @@ public sealed class LegacyAnimation : ClipPlayer
 
     private protected override void Advance(float seconds)
     {
+        if (CullsWhenInvisible && IsUnseen)
+            return;
+
         TakeBackAdditions();
         var total = 0f;
         var layer = int.MinValue;
@@ -290,6 +300,21 @@ public sealed class LegacyAnimation : ClipPlayer
         StartFade(state, 1, rate);
     }
 
+    /// <summary>Plays a state beside the others from where its playhead is, at full weight, or stops it.</summary>
+    internal void Switch(AnimationState state, bool playing)
+    {
+        if (!playing)
+        {
+            var at = _playing.FindIndex(fade => fade.State == state);
+            if (at >= 0)
+                StopAt(at);
+            return;
+        }
+
+        state.Weight = 1;
+        StartFade(state, 1, float.PositiveInfinity);
+    }
+
     private void StartFade(AnimationState state, float target, float rate)
     {
         if (_playing.Find(fade => fade.State == state) is { } playing)
@@ -301,13 +326,13 @@ public sealed class LegacyAnimation : ClipPlayer
         // Lower layers first, so that higher ones are drawn over them.
         var at = _playing.FindLastIndex(fade => fade.State.Layer <= state.Layer) + 1;
         _playing.Insert(at, new Fade(state) { Target = target, Rate = rate });
-        state.Enabled = true;
+        state.MarkPlaying(true);
     }
 
     private void StopAt(int index)
     {
         var state = _playing[index].State;
-        state.Enabled = false;
+        state.MarkPlaying(false);
         if (IsAdditive(state))
             state.TakeBackAdditions();
         _playing.RemoveAt(index);
@@ -375,7 +400,7 @@ public sealed class LegacyAnimation : ClipPlayer
     private AnimationState? StateOf(AnimationClip? clip) =>
         !clip.IsAlive() ? null
         : _states.TryGetValue(clip, out var state) ? state
-        : _states[clip] = new AnimationState(clip.Name, clip, SceneObject);
+        : _states[clip] = new AnimationState(clip.Name, clip, SceneObject) { Player = this };
 
     private sealed class Fade(AnimationState state)
     {
