@@ -263,7 +263,7 @@ internal static class LetterReader
 
     private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch
     {
-        '\n' => LetterKind.Break,
+        '\n' or '\f' => LetterKind.Break,
         ' ' or '\t' or '\u3000' => LetterKind.Space,
         (>= 0xFE00 and <= 0xFE0F) => LetterKind.Hidden, // Variation selectors.
         _ when reader.IsMark => LetterKind.Mark,
