@@ -254,6 +254,29 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void A_page_tag_begins_a_new_page_though_the_lines_after_it_would_fit_on_this_one()
+    {
+        Label.Text = $"<color=red>{Block}</color><page><color=#00ff00>{Block}</color>\n<color=blue>{Block}</color>";
+        (Label.FontSize, Label.Overflow) = (12, TextOverflow.Page);
+        Step();
+
+        var red = Label.TextInfo.CharacterInfo[0];
+        Assert.Equal(2, Label.PageCount);
+        AssertPixel(Color.Red, ScreenX(Lerp(red, 0.5f).X), ScreenY(Lerp(red, 0.5f).Y), tolerance: 12);
+
+        Label.PageToDisplay = 2;
+        Step();
+        var (green, blue) = (Label.TextInfo.CharacterInfo[2], Label.TextInfo.CharacterInfo[4]);
+        Assert.Equal((1, 1), (green.PageNumber, blue.PageNumber));
+        AssertPixel(Lime, ScreenX(Lerp(green, 0.5f).X), ScreenY(Lerp(green, 0.5f).Y), tolerance: 12);
+        AssertPixel(Color.Blue, ScreenX(Lerp(blue, 0.5f).X), ScreenY(Lerp(blue, 0.5f).Y), tolerance: 12);
+
+        Label.Overflow = TextOverflow.Overflow;
+        Step();
+        Assert.Equal((3, 1), (Label.TextInfo.LineCount, Label.PageCount));
+    }
+
+    [Fact]
     public void A_caption_that_does_not_wrap_ends_in_an_ellipsis_inside_its_box()
     {
         (Label.Text, Label.Wraps, Label.Overflow) = ($"<color=red>{Block}{Block}{Block}{Block}{Block}{Block}</color>", false, TextOverflow.Ellipsis);

@@ -15,6 +15,9 @@ internal ref struct MarkupReader(ReadOnlySpan<char> text, bool readsTags)
     // Long enough for a link's id; it bounds the search for a closing bracket.
     private const int MaxTagLength = 128;
     private const string LineBreakTag = "<br>";
+
+    // Read as a form feed, which breaks the line and, under paged overflow, the page.
+    private const string PageBreakTag = "<page>";
     private const string NoParseTag = "<noparse>";
     private const string NoParseEnd = "</noparse>";
 
@@ -63,6 +66,8 @@ internal ref struct MarkupReader(ReadOnlySpan<char> text, bool readsTags)
             (current, length) = (new Rune('\n'), 2);
         else if (readsTags && !_isPlain && rest.StartsWith(LineBreakTag, StringComparison.OrdinalIgnoreCase))
             (current, length) = (new Rune('\n'), LineBreakTag.Length);
+        else if (readsTags && !_isPlain && rest.StartsWith(PageBreakTag, StringComparison.OrdinalIgnoreCase))
+            (current, length) = (new Rune('\f'), PageBreakTag.Length);
         else if (readsTags && !_isPlain && TagLength(rest) is > 0 and var tagLength && Tag.Parse(rest[..tagLength]) is { Kind: TagKind.Sprite } sprite)
             (current, length, Sprite) = (new Rune(SpriteMark), tagLength, sprite);
 

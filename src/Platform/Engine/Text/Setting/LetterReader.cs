@@ -54,7 +54,7 @@ internal static class LetterReader
                 ReadSprite(ref letter, spriteTag, settings, mayBreak);
             else if (letter.Kind is not (LetterKind.Break or LetterKind.Hidden) && !StandsInWithSprite(ref letter, font, settings, mayBreak))
             {
-                letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, reader.Tags, settings);
+                letter.Glyph = named.GlyphOf(ref letter, codePoint == '\t' ? ' ' : codePoint, font, settings);
                 letter.Size *= font.ScaleOf(codePoint);
             }
 
@@ -208,11 +208,9 @@ internal static class LetterReader
 
         private (Tag? Tag, FontAsset? Font, FontFace Face) _last = (null, null, ownFace);
 
-        public AtlasGlyph GlyphOf(ref Letter letter, int codePoint, OpenTag? tags, in TextSettings settings)
-        {
-            var font = FontOf(ref letter, tags);
-            return WeightGlyphOf(ref letter, font, settings) ?? font.GlyphOf(codePoint, _last.Face);
-        }
+        /// <summary>The glyph of a letter in the font that <see cref="FontOf"/> gave it.</summary>
+        public readonly AtlasGlyph GlyphOf(ref Letter letter, int codePoint, FontAsset font, in TextSettings settings) =>
+            WeightGlyphOf(ref letter, font, settings) ?? font.GlyphOf(codePoint, _last.Face);
 
         /// <summary>The font that draws a letter under its tags, which the letter is told of.</summary>
         public FontAsset FontOf(ref Letter letter, OpenTag? tags)
@@ -263,7 +261,7 @@ internal static class LetterReader
 
     private static LetterKind KindOf(in MarkupReader reader) => reader.Current.Value switch
     {
-        '\n' => LetterKind.Break,
+        '\n' or '\f' => LetterKind.Break,
         ' ' or '\t' or '\u3000' => LetterKind.Space,
         (>= 0xFE00 and <= 0xFE0F) => LetterKind.Hidden, // Variation selectors.
         _ when reader.IsMark => LetterKind.Mark,

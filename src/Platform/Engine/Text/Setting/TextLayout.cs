@@ -138,6 +138,19 @@ internal sealed partial class TextLayout
         return atLeastOne ? Math.Max(1, count) : count;
     }
 
+    /// <summary>How many lines from one on run up to the first that a page break ends, that one included; all the rest without one.</summary>
+    public int LinesToPageBreak(int first)
+    {
+        for (var line = first; line < _lines.Count; line++)
+        {
+            var end = _lines[line].Letters.End.Value;
+            if (end > 0 && _letters[end - 1] is { Kind: LetterKind.Break, CodePoint: '\f' })
+                return line - first + 1;
+        }
+
+        return _lines.Count - first;
+    }
+
     /// <summary>The letters of a run of lines.</summary>
     public Range LettersOf(Range lines)
     {
