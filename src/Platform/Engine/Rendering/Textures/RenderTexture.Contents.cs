@@ -37,19 +37,35 @@ public sealed partial class RenderTexture
     /// <summary>The most samples a pixel that this device draws into render textures with.</summary>
     public static int MaxAntiAliasing => Math.Clamp(GpuResources.Device.MaxSamples, 1, 8);
 
+    private bool _bindTextureMS;
+
     /// <summary>
-    /// Whether shaders may sample each of its samples apart. They sample the resolved pixels on this device, so this stays
-    /// false; asking for it says so once.
+    /// Whether shaders may read each of its samples apart, through a <c>sampler2DMS</c> and <c>texelFetch</c> with a sample
+    /// number, as drawn and before they are resolved; plain samplers still read the resolved pixels. It takes effect with
+    /// more than one sample a pixel. Changing it drops the contents; a device that cannot keep samples so says it once, and
+    /// it stays off.
     /// </summary>
     public bool BindTextureMS
     {
-        get => false;
+        get => _bindTextureMS;
         set
         {
-            if (value)
+            if (value == _bindTextureMS)
+                return;
+            if (value && !GpuResources.Device.SupportsSamplesApart)
+            {
                 Unsupported.Report("Sampling the samples of a render texture apart");
+                return;
+            }
+
+            _bindTextureMS = value;
+            if (AntiAliasing > 1)
+                ReleaseFromGpu();
         }
     }
+
+    /// <summary>The GPU's copy for a draw that reads its samples one by one: as drawn, nothing resolved.</summary>
+    internal IGpuTexture PrepareSamplesForReading() => Upload();
 
     /// <summary>Resolves what has been drawn with several samples into the texture's own pixels now.</summary>
     public void ResolveAntiAliasedSurface()
