@@ -292,6 +292,55 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_writes_a_smaller_level_and_copies_regions_between_levels_of_render_and_image_textures()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static Color[] Of(int count, Color color) => Enumerable.Repeat(color, count).ToArray();
+
+            public static RenderTexture Run()
+            {
+                var source = new RenderTexture(8, 8) { HasMipMaps = true };
+                source.SetPixels(Of(64, Color.Red));
+                source.SetPixels(new IntRect(0, 0, 2, 2), Of(4, Color.Blue), 2);
+                Check.Equal((Color.Blue, Color.Red, Color.Red), (source.GetPixels(2)[3], source.GetPixels(1)[15], source.GetPixels()[0]));
+
+                // Level 2 of one, 2 x 2, into the middle of level 1 of another, 4 x 4, whose largest level stays white.
+                var shown = new RenderTexture(8, 8) { HasMipMaps = true, Filter = TextureFilter.Point };
+                shown.SetPixels(Of(64, Color.White));
+                Drawing.CopyTexture(source, 0, 2, 0, 0, 2, 2, shown, 0, 1, 1, 1);
+                var level = shown.GetPixels(1);
+                Check.Equal((Color.White, Color.Blue, Color.Blue, Color.White), (level[0], level[5], level[10], level[15]));
+                Check.Equal(Color.White, shown.GetPixels()[27]);
+
+                // Into a level of a texture in memory, and from its smallest level back into a corner of the largest.
+                var image = new ImageTexture(4, 4) { HasMipMaps = true };
+                Drawing.CopyTexture(source, 0, 2, 1, 1, 1, 1, image, 0, 1, 0, 1);
+                Check.Equal((Color.Blue, (ByteColor)Color.Clear), (image.GetPixel(0, 1, 1), (ByteColor)image.GetPixel(0, 0, 1)));
+                image.SetPixel(0, 0, Color.Green, 2);
+                Drawing.CopyTexture(image, 0, 2, 0, 0, 1, 1, source, 0, 0, 7, 7);
+                Check.Equal((Color.Green, Color.Red), (source.GetPixels()[63], source.GetPixels()[62]));
+
+                Drawing.CopyTexture(source, 0, 4, 0, 0, 1, 1, shown, 0, 0, 0, 0);
+                return shown;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var shown = CallScript<RenderTexture>("Run")!;
+        Assert.Contains("has levels 0 to 3, not 4", Assert.Single(Logged.TakeErrors()));
+
+        // Drawn at half its size, the texture shows its level 1: white round a blue middle; at full size, white.
+        Stage.Sprite(new Rect(0, 0, 4, 4), texture: shown);
+        Stage.Sprite(new Rect(8, 0, 8, 8), texture: shown);
+        Step();
+        GpuTest.SaveScreen(Path.Join(Environment.GetEnvironmentVariable("SAMPLES_SHOT") ?? Folder.Path, "levels.png"));
+        GpuTest.AssertPixel(Color.Blue, 1, 2);
+        GpuTest.AssertPixel(Color.White, 0, 0);
+        GpuTest.AssertPixel(Color.White, 11, 4);
+    }
+
+    [Fact]
     public void A_script_sends_a_cube_and_a_volume_to_the_gpu_and_takes_back_what_a_camera_drew_into_a_cube()
     {
         LoadScript("""

@@ -160,6 +160,12 @@ public sealed partial class RenderTexture
     /// <exception cref="ArgumentException">The region is not inside, or the colours do not cover it exactly.</exception>
     public void SetPixels(IntRect region, Color[] pixels) => SetSlicePixels(0, region, pixels);
 
+    /// <summary>
+    /// Writes colours over a region of a smaller level, level 1 being half the size, bottom row first. The smaller levels
+    /// are built first, and the one written keeps what was written until the largest level changes again.
+    /// </summary>
+    public void SetPixels(IntRect region, Color[] pixels, int mipLevel) => SetSlicePixels(0, mipLevel, region, pixels);
+
     public void SetSlicePixels(int slice, Color[] pixels) => SetSlicePixels(slice, Area, pixels);
 
     /// <summary>
@@ -167,23 +173,27 @@ public sealed partial class RenderTexture
     /// colours go up to the GPU and are drawn there, so what is drawn into the texture before and after keeps its order.
     /// </summary>
     /// <exception cref="InvalidOperationException">The texture keeps depth alone, which no colour writes.</exception>
-    public void SetSlicePixels(int slice, IntRect region, Color[] pixels)
+    public void SetSlicePixels(int slice, IntRect region, Color[] pixels) => SetSlicePixels(slice, 0, region, pixels);
+
+    /// <summary>As the others, into a region of a smaller level of the slice.</summary>
+    /// <exception cref="ArgumentException">The region is not inside the level, or the colours do not cover it exactly.</exception>
+    public void SetSlicePixels(int slice, int mipLevel, IntRect region, Color[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
         CheckSlice(slice);
-        CheckRegion(region);
+        TextureLevels.CheckRegion(this, mipLevel, region);
         if (pixels.Length != region.Width * region.Height)
             throw new ArgumentException($"{pixels.Length} colours do not cover {region}.", nameof(pixels));
         if (IsDepthTexture)
             throw new InvalidOperationException($"The render texture '{Name}' keeps depth alone; colours cannot be written into it.");
-        if (pixels.Length == 0)
+        if (pixels.Length == 0 || (mipLevel != 0 && !TargetParts.CanAim(this, null, mipLevel, slice)))
             return;
 
         var image = new ImageTexture(region.Width, region.Height, Format) { Filter = TextureFilter.Point };
         try
         {
             image.SetPixels(pixels);
-            Drawing.CopyInto(image, this, slice, region);
+            Drawing.CopyInto(image, this, slice, mipLevel, region);
         }
         finally
         {
