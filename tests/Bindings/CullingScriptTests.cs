@@ -39,6 +39,76 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_draws_what_a_camera_culled_through_one_pass_of_an_override_shader_that_reads_each_materials_own_tint()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static int pass;
+
+            public static void Use(Shader replacing, int chosen)
+            {
+                pass = chosen;
+                RenderPipeline.EndCameraRendering += (context, camera) =>
+                {
+                    if (!camera.TryGetCullingParameters(out var parameters))
+                        return;
+
+                    var culled = context.Cull(ref parameters);
+                    var drawing = new DrawingSettings(new ShaderTagId("DefaultUnlit"), new SortingSettings(camera)) { OverrideShader = replacing, OverrideShaderPassIndex = pass };
+                    Check.Equal((replacing, pass, null), (drawing.OverrideShader, drawing.OverrideShaderPassIndex, drawing.OverrideMaterial));
+                    var filtering = new FilteringSettings(RenderQueueRange.All);
+                    context.DrawRenderers(culled, ref drawing, ref filtering);
+                    context.Submit();
+                    culled.Dispose();
+                };
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var own = Shader.FromSource("""
+            @shader Test/OwnTint
+            @property color _Tint 1 1 1 1
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = _Tint; }
+            """);
+        var replacing = Shader.FromSource("""
+            @shader Test/InvertedTint
+            @property color _Tint 0 0 0 1
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(1.0, 0.0, 1.0, 1.0); }
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(1.0 - _Tint.rgb, 1.0); }
+            """);
+        foreach (var (x, tint) in new[] { (0, Color.Red), (32, Color.Blue) })
+        {
+            var material = new Material(own);
+            material.SetColor("_Tint", tint);
+            Stage.Show(Stage.Quad(new Rect(x, 0, 32, 32)), material);
+        }
+
+        CallScript("Use", replacing, 1);
+        Step();
+
+        // Each quad is drawn over by the second pass with its own material's tint, turned: red to cyan, blue to yellow.
+        GpuTest.AssertPixel(Color.Cyan, 16, 16);
+        GpuTest.AssertPixel(Color.Yellow, 48, 16);
+        Assert.Empty(Logged.TakeErrors());
+
+        CallScript("Use", replacing, 2);
+        Step();
+        Assert.Contains("The override shader has 2 passes, none at 2", Logged.TakeErrors().First());
+    }
+
+    [Fact]
     public void A_filter_takes_a_renderer_by_its_layer_and_queue_and_an_override_block_drops_one_value()
     {
         LoadScript("""

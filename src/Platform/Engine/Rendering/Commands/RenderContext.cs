@@ -83,6 +83,7 @@ public sealed class RenderContext
             Distance = (drawingSettings.Sorting.DistanceMetric, drawingSettings.Sorting.CustomAxis),
             StateBlock = stateBlock,
             OverridePass = drawingSettings.OverrideMaterialPassIndex,
+            OverrideShader = drawingSettings.OverrideShader.IfAlive() is { } shader ? (shader, drawingSettings.OverrideShaderPassIndex) : null,
             PerObject = drawingSettings.PerObjectData,
             Lights = (drawingSettings.PerObjectData & (PerObjectData.LightIndices | PerObjectData.LightData)) != 0
                 ? ObjectLights.Of(cullingResults, drawingSettings.MainLightIndex)
@@ -92,14 +93,14 @@ public sealed class RenderContext
 
     private static void CheckOverridePass(in DrawingSettings drawingSettings)
     {
-        var index = drawingSettings.OverrideMaterialPassIndex;
-        if (drawingSettings.OverrideMaterial.IfAlive() is not { } material)
-            return;
-        var passes = material.ShaderInUse.Definition.Passes.Count;
-        if ((uint)index >= (uint)passes)
+        CheckPass(drawingSettings.OverrideMaterial.IfAlive()?.ShaderInUse, drawingSettings.OverrideMaterialPassIndex, "material's shader");
+        CheckPass(drawingSettings.OverrideShader.IfAlive(), drawingSettings.OverrideShaderPassIndex, "shader");
+
+        static void CheckPass(Shader? shader, int index, string what)
         {
-            throw new ArgumentOutOfRangeException(
-                nameof(drawingSettings), index, $"The override material's shader has {passes} passes, none at {index}.");
+            var passes = shader?.Definition.Passes.Count ?? 0;
+            if (shader is not null && (uint)index >= (uint)passes)
+                throw new ArgumentOutOfRangeException(nameof(drawingSettings), index, $"The override {what} has {passes} passes, none at {index}.");
         }
     }
 

@@ -130,7 +130,8 @@ internal static class Painter
             return;
         }
 
-        var shader = material.ShaderInUse;
+        var shader = surface.Shader.IfAlive() ?? material.ShaderInUse;
+        var keywords = shader == material.ShaderInUse ? material.KeywordBits : material.KeywordBitsFor(shader);
         var passes = shader.Definition.Passes;
         if (pass == CameraPasses && surface.Pass is { } chosen)
             pass = chosen;
@@ -141,7 +142,7 @@ internal static class Painter
             if (pass < 0 ? !IsCameraPass(material, passes[i]) : i != pass)
                 continue;
 
-            var program = shader.GetProgram(passes[i], material.KeywordBits | shader.GlobalKeywordBits) ?? ErrorProgram();
+            var program = shader.GetProgram(passes[i], keywords | shader.GlobalKeywordBits) ?? ErrorProgram();
             var state = surface.ApplyTo(passes[i].State);
             if (isMirrored != View.InvertsCulling && state.Cull != CulledSide.None)
                 state = state with { Cull = state.Cull == CulledSide.Back ? CulledSide.Front : CulledSide.Back };

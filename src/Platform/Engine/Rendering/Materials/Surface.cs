@@ -35,11 +35,14 @@ public struct Surface(Material? material)
     /// <summary>The one pass that draws, by its place among the shader's passes; null for the passes that cameras draw.</summary>
     public int? Pass;
 
+    /// <summary>Draws in place of the material's own shader, reading the material's values and keywords; null for its own.</summary>
+    public Shader? Shader;
+
     /// <summary>The lights that a pipeline's drawing gives the renderer, as shaders read them.</summary>
     internal ObjectLightSet ObjectLights;
 
     internal readonly bool Matches(in Surface other) =>
-        Pass == other.Pass && ObjectLights == other.ObjectLights && ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
+        Pass == other.Pass && ReferenceEquals(Shader, other.Shader) && ObjectLights == other.ObjectLights && ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
         && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
         && ReferenceEquals(Lightmap, other.Lightmap) && LightmapScaleOffset.Equals(other.LightmapScaleOffset)
         && SameBlock(StateBlock, other.StateBlock)
