@@ -109,6 +109,87 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_culls_no_more_lights_than_it_asks_for_nearest_first_and_lists_the_probes_in_the_order_it_names()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static string heard = "";
+
+            public static void Use(Shader counting, int most)
+            {
+                RenderPipeline.EndCameraRendering += (context, camera) =>
+                {
+                    if (!camera.TryGetCullingParameters(out var parameters))
+                        return;
+
+                    Check.Equal((-1, ReflectionProbeSortingCriteria.ImportanceThenSize), (parameters.MaximumVisibleLights, parameters.ReflectionProbeSortingCriteria));
+                    parameters.MaximumVisibleLights = most;
+                    heard = "";
+                    foreach (var order in new[] { ReflectionProbeSortingCriteria.ImportanceThenSize, ReflectionProbeSortingCriteria.Size, ReflectionProbeSortingCriteria.None })
+                    {
+                        parameters.ReflectionProbeSortingCriteria = order;
+                        var culled = context.Cull(ref parameters);
+                        for (var i = 0; i < culled.VisibleReflectionProbes.Length; i++)
+                            heard += culled.GetReflectionProbe(i).Name;
+                        heard += " ";
+                        if (order == ReflectionProbeSortingCriteria.None)
+                        {
+                            for (var i = 0; i < culled.VisibleLights.Length; i++)
+                                heard += culled.GetLight(i).Name;
+                            var drawing = new DrawingSettings(new ShaderTagId("DefaultUnlit"), new SortingSettings(camera)) { OverrideShader = counting, PerObjectData = PerObjectData.LightIndices };
+                            var filtering = new FilteringSettings(RenderQueueRange.All);
+                            context.DrawRenderers(culled, ref drawing, ref filtering);
+                            context.Submit();
+                        }
+
+                        culled.Dispose();
+                    }
+                };
+            }
+
+            public static string Heard() => heard;
+            """);
+        Stage.PixelCamera(Color.Black);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), Stage.Solid(Color.White));
+        foreach (var (name, x, type) in new[] { ("far", 32f, LightType.Point), ("sun", 0f, LightType.Directional), ("near", 32f, LightType.Point), ("mid", 32f, LightType.Point) })
+        {
+            var light = Make<Light>();
+            (light.Name, light.Type, light.Range) = (name, type, 12);
+            light.Transform.Position = new Vector3(x, 32, name switch { "far" => 11, "mid" => 9, _ => 5 });
+        }
+
+        foreach (var (name, importance, size) in new[] { ("a", 1, 50f), ("b", 2, 80f), ("c", 1, 30f) })
+        {
+            var probe = Make<ReflectionProbe>();
+            (probe.Name, probe.Importance, probe.Size) = (name, importance, Vector3.One * size);
+            probe.Transform.Position = new Vector3(32, 32, 0);
+        }
+
+        var counting = Shader.FromSource("""
+            @shader Test/CountingLights
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            uniform float ObjectLightCount;
+            void main() { outColor = vec4(ObjectLightCount / 8.0, 0.0, 0.0, 1.0); }
+            """);
+
+        // Over the limit, the sun and then the lights whose reach comes nearest the camera stay; each renderer is given them.
+        CallScript("Use", counting, 2);
+        Step();
+        Assert.Equal("bca cab abc sunnear", CallScript<string>("Heard"));
+        GpuTest.AssertPixel(new ByteColor(64, 0, 0, 255), 32, 32);
+
+        CallScript("Use", counting, -1);
+        Step();
+        Assert.EndsWith(" farsunnearmid", CallScript<string>("Heard"));
+        GpuTest.AssertPixel(new ByteColor(128, 0, 0, 255), 32, 32);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void A_filter_takes_a_renderer_by_its_layer_and_queue_and_an_override_block_drops_one_value()
     {
         LoadScript("""

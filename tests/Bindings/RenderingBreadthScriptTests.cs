@@ -101,6 +101,43 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_lays_out_interleaved_vertex_records_by_the_offsets_and_strides_of_a_layout_and_they_draw_as_laid()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static Mesh Build()
+            {
+                VertexAttribute[] layout = [new(VertexChannel.Position, VertexFormat.Float32, 3), new(VertexChannel.Color, VertexFormat.Float32, 4), new(VertexChannel.Uv0, VertexFormat.Float16, 2, 1)];
+                Check.Equal((28, 4, -1), (VertexAttribute.StrideOf(layout, 0), VertexAttribute.StrideOf(layout, 1), VertexAttribute.OffsetOf(layout, VertexChannel.Normal)));
+                Check.Equal((0, 12, 0), (VertexAttribute.OffsetOf(layout, VertexChannel.Position), VertexAttribute.OffsetOf(layout, VertexChannel.Color), VertexAttribute.OffsetOf(layout, VertexChannel.Uv0)));
+                Check.Equal((4, 2, 1), (VertexAttribute.SizeOf(VertexFormat.Float32), VertexAttribute.SizeOf(VertexFormat.Float16), VertexAttribute.SizeOf(VertexFormat.NormalizedByte)));
+                Check.Equal((true, false, false), (layout[0].IsValid, new VertexAttribute(VertexChannel.Color, VertexFormat.Float32, 5).IsValid, new VertexAttribute(VertexChannel.Color, VertexFormat.Float32, 4, 12).IsValid));
+
+                // Four corners, each written where the layout puts its channels: the place, then the colour.
+                var (stride, color) = (VertexAttribute.StrideOf(layout, 0) / 4, VertexAttribute.OffsetOf(layout, VertexChannel.Color) / 4);
+                var records = new float[4 * stride];
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    (records[corner * stride], records[corner * stride + 1]) = (32 * (corner / 2), 32 * (corner % 2));
+                    (records[corner * stride + color + 1], records[corner * stride + color + 3]) = (1, 1);
+                }
+
+                var mesh = new Mesh();
+                mesh.SetVertexLayout(4, layout[0], layout[1]);
+                mesh.SetVertexData(records, 0, 0);
+                mesh.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+                return mesh;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        Stage.Show(CallScript<Mesh>("Build")!, Stage.Solid(Color.White));
+        Step();
+        GpuTest.AssertPixel(Color.Green, 16, 16);
+        GpuTest.AssertPixel(Color.Black, 48, 16);
+    }
+
+    [Fact]
     public void A_script_writes_a_meshs_vertex_records_as_plain_numbers_reads_them_back_and_the_mesh_draws_where_they_say()
     {
         LoadScript("""

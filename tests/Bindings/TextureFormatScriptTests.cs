@@ -271,6 +271,7 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
 
             public static RenderTexture Target(bool apart)
             {
+                Check.That(RenderTexture.SupportsBindTextureMS);
                 var target = new RenderTexture(64, 64, true) { AntiAliasing = 4, BindTextureMS = apart };
                 Check.Equal((apart, apart), (target.BindTextureMS, target.Descriptor.BindMS));
                 return target;

@@ -31,7 +31,7 @@ public sealed class RenderContext
 
         var results = CullingResults.Of(
             camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld, parameters.CullingPlanes,
-            parameters.CullingOptions);
+            parameters.CullingOptions, (parameters.MaximumVisibleLights, parameters.ReflectionProbeSortingCriteria));
         results.ShadowDistance = parameters.ShadowDistance;
         if (parameters.CameraProperties.IsValid)
             results.LayerCulling = (parameters.CameraProperties.CullDistances(), parameters.CameraProperties.LayerCullSpherical);

@@ -64,6 +64,9 @@ public sealed partial class RenderTexture
         }
     }
 
+    /// <summary>Whether this device keeps the samples of render textures where shaders can read them apart.</summary>
+    public static bool SupportsBindTextureMS => GpuResources.Device.SupportsSamplesApart;
+
     /// <summary>The GPU's copy for a draw that reads its samples one by one: as drawn, nothing resolved.</summary>
     internal IGpuTexture PrepareSamplesForReading() => Upload();
 
