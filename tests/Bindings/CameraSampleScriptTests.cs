@@ -127,6 +127,7 @@ public sealed class CameraSampleScriptTests : GpuScriptTest
                 Check.That(camera.ScreenToPlane(new Vector3(32, 10, 0), floor, out var hit));
                 Check.Equal(true, MathF.Abs(hit.Y + 1) < 1e-3f && MathF.Abs(hit.X) < 1e-2f && hit.Z > -10, $"{hit}");
                 Check.Equal(true, MathF.Abs(camera.WorldToScreen(hit).Y - 10) < 1e-3f);
+                Check.That(camera.ViewportToPlane(new Vector3(0.5f, 10f / 64, 0), floor, out var same) && (same - hit).Length < 1e-3f);
 
                 Check.Equal((Rect?)null, camera.ScreenRectOf(new Bounds(new Vector3(0, 0, -20), Vector3.One)));
                 Check.Equal((Rect?)camera.PixelRect, camera.ScreenRectOf(new Bounds(new Vector3(0, 0, -10), Vector3.One * 4)));

@@ -190,6 +190,57 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_gives_the_passes_it_draws_the_state_block_that_their_shaders_or_their_own_tag_value_picks()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static bool byPass;
+
+            // The eye sees the layer that the camera leaves out, and draws nothing itself.
+            public static void Use(Camera eye)
+            {
+                RenderPipeline.EndCameraRendering += (context, camera) =>
+                {
+                    if (!eye.TryGetCullingParameters(out var parameters))
+                        return;
+
+                    var culled = context.Cull(ref parameters);
+                    var drawing = new DrawingSettings(new ShaderTagId("DefaultUnlit"), new SortingSettings(camera));
+                    var filtering = new FilteringSettings(RenderQueueRange.All);
+                    var hidden = new RenderStateBlock(RenderStateParts.Depth) { DepthState = new DepthState(false, PixelTest.Never) };
+                    var kept = new RenderStateBlock(RenderStateParts.Nothing);
+                    var tag = new ShaderTagId(byPass ? "Mode" : "RenderType");
+                    context.DrawRenderers(culled, ref drawing, ref filtering, tag, byPass, new[] { new ShaderTagId("Marked"), ShaderTagId.None }, new[] { hidden, kept });
+                    context.Submit();
+                    culled.Dispose();
+                };
+            }
+
+            public static void ByPass(bool value) => byPass = value;
+            """);
+        Stage.PixelCamera(Color.Black).CullingMask = ~(1 << 3);
+        var eye = Stage.PixelCamera();
+        (eye.CullingMask, eye.Enabled) = (1 << 3, false);
+        foreach (var (x, color, shaderTag, passTag) in new[] { (0, "1.0, 0.0, 0.0", "@tag RenderType Marked\n", ""), (32, "0.0, 1.0, 0.0", "", "@tag Mode Marked\n") })
+        {
+            var shader = Shader.FromSource($"@shader Test/Tagged{x}\n{shaderTag}@pass\n{passTag}@vertex\nvoid main() {{ gl_Position = objectToClip(inPosition); }}\n@fragment\nvoid main() {{ outColor = vec4({color}, 1.0); }}\n");
+            Stage.Show(Stage.Quad(new Rect(x, 0, 32, 32)), new Material(shader)).SceneObject.Layer = 3;
+        }
+
+        CallScript("Use", eye);
+        Step();
+        GpuTest.AssertPixel(Color.Black, 16, 16);
+        GpuTest.AssertPixel(Color.Green, 48, 16);
+
+        CallScript("ByPass", true);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 16, 16);
+        GpuTest.AssertPixel(Color.Black, 48, 16);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void A_filter_takes_a_renderer_by_its_layer_and_queue_and_an_override_block_drops_one_value()
     {
         LoadScript("""

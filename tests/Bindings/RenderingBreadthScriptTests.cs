@@ -378,6 +378,34 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_unrolls_a_cube_render_texture_into_a_panorama_ahead_in_the_middle_and_behind_at_the_edges()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Run()
+            {
+                var cube = new RenderTexture(new RenderTextureDescriptor(4, 4) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                for (var face = 0; face < 6; face++)
+                    cube.SetSlicePixels(face, Enumerable.Repeat(face switch { (int)CubeFace.PositiveZ => Color.Green, (int)CubeFace.NegativeZ => Color.Red, _ => Color.Blue }, 16).ToArray());
+                var panorama = new RenderTexture(16, 8);
+                cube.ConvertToEquirect(panorama);
+                new RenderTexture(4, 4).ConvertToEquirect(panorama);
+                return panorama;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var panorama = CallScript<RenderTexture>("Run")!;
+        Assert.Contains("is no cube", Assert.Single(Logged.TakeErrors()));
+        panorama.Filter = TextureFilter.Point;
+        Stage.Sprite(new Rect(0, 0, 64, 32), texture: panorama);
+        Step();
+        GpuTest.AssertPixel(Color.Green, 32, 16);
+        GpuTest.AssertPixel(Color.Red, 1, 16);
+        GpuTest.AssertPixel(Color.Blue, 32, 30);
+    }
+
+    [Fact]
     public void A_script_sends_a_cube_and_a_volume_to_the_gpu_and_takes_back_what_a_camera_drew_into_a_cube()
     {
         LoadScript("""

@@ -131,9 +131,12 @@ public sealed partial class Camera
     }
 
     /// <summary>Where the ray through a screen point (whose z is ignored) meets a plane in front of the camera; false if it does not.</summary>
-    public bool ScreenToPlane(Vector3 point, Plane plane, out Vector3 hit)
+    public bool ScreenToPlane(Vector3 point, Plane plane, out Vector3 hit) => ViewportToPlane(ScreenToViewport(point), plane, out hit);
+
+    /// <summary>As <see cref="ScreenToPlane"/>, from a point of the viewport.</summary>
+    public bool ViewportToPlane(Vector3 point, Plane plane, out Vector3 hit)
     {
-        var ray = ScreenRay(point);
+        var ray = ViewportRay(point);
         var meets = plane.Raycast(ray, out var distance);
         hit = meets ? ray.PointAt(distance) : default;
         return meets;

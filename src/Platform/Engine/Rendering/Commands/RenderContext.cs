@@ -65,9 +65,29 @@ public sealed class RenderContext
         ref RenderStateBlock stateBlock) =>
         Draw(cullingResults, drawingSettings, filteringSettings, stateBlock.Mask == RenderStateParts.Nothing ? null : stateBlock);
 
+    /// <summary>
+    /// As the others, each pass taking the state block at the place of its tag's value among the values: the value of the
+    /// tag in its shader, or with <paramref name="isPassTagName"/> in the pass itself; <see cref="ShaderTagId.None"/> among the
+    /// values stands for the passes without the tag, and a pass whose value is not there keeps its own state.
+    /// </summary>
+    /// <exception cref="ArgumentException">The values and the blocks are not as many.</exception>
+    public void DrawRenderers(
+        CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings,
+        ShaderTagId tagName, bool isPassTagName, ShaderTagId[] tagValues, RenderStateBlock[] stateBlocks)
+    {
+        ArgumentNullException.ThrowIfNull(tagValues);
+        ArgumentNullException.ThrowIfNull(stateBlocks);
+        if (tagValues.Length != stateBlocks.Length)
+            throw new ArgumentException($"{tagValues.Length} tag values cannot each name one of {stateBlocks.Length} state blocks.", nameof(stateBlocks));
+
+        var tagged = new TaggedStateBlocks(
+            tagName.Name, isPassTagName, Array.ConvertAll(tagValues, value => value.Name), [.. stateBlocks]);
+        Draw(cullingResults, drawingSettings, filteringSettings, null, tagged);
+    }
+
     private void Draw(
         CullingResults cullingResults, in DrawingSettings drawingSettings, in FilteringSettings filteringSettings,
-        RenderStateBlock? stateBlock)
+        RenderStateBlock? stateBlock, TaggedStateBlocks? taggedBlocks = null)
     {
         ArgumentNullException.ThrowIfNull(cullingResults);
         CheckOverridePass(drawingSettings);
@@ -82,6 +102,7 @@ public sealed class RenderContext
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
             Distance = (drawingSettings.Sorting.DistanceMetric, drawingSettings.Sorting.CustomAxis),
             StateBlock = stateBlock,
+            TaggedBlocks = taggedBlocks,
             OverridePass = drawingSettings.OverrideMaterialPassIndex,
             OverrideShader = drawingSettings.OverrideShader.IfAlive() is { } shader ? (shader, drawingSettings.OverrideShaderPassIndex) : null,
             PerObject = drawingSettings.PerObjectData,

@@ -143,7 +143,7 @@ internal static class Painter
                 continue;
 
             var program = shader.GetProgram(passes[i], keywords | shader.GlobalKeywordBits) ?? ErrorProgram();
-            var state = surface.ApplyTo(passes[i].State);
+            var state = surface.ApplyTo(material, passes[i]);
             if (isMirrored != View.InvertsCulling && state.Cull != CulledSide.None)
                 state = state with { Cull = state.Cull == CulledSide.Back ? CulledSide.Front : CulledSide.Back };
 

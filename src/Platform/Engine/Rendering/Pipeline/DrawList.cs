@@ -33,6 +33,9 @@ internal sealed class DrawList
     /// </summary>
     public (Shader Shader, int Pass)? OverrideShader { get; set; }
 
+    /// <summary>While the filter is set, the state blocks that the passes take by a tag's value; null for none.</summary>
+    public TaggedStateBlocks? TaggedBlocks { get; set; }
+
     /// <summary>While the filter is set, what the draws give the shaders beside their matrices: without lightmaps, none.</summary>
     public PerObjectData PerObject { get; set; } = PerObjectData.Lightmaps;
 
@@ -135,6 +138,7 @@ internal sealed class DrawList
             var filtered = replacement.IfAlive() is { } chosen
                 ? new Surface(chosen) { Overrides = surface.Overrides, Pass = pass }
                 : WithOverrideShader(WithPerObjectData(surface));
+            filtered.TaggedBlocks = TaggedBlocks;
             if (Lights is { } lights)
                 filtered.ObjectLights = lights.For(geometry.Bounds.Transformed(firstObjectToWorld));
             return ReserveFiltered(order, geometry, subMesh, filtered, firstObjectToWorld, instanceCount, mayJoin, out values);

@@ -204,6 +204,35 @@ public sealed partial class RenderTexture
         }
     }
 
+    /// <summary>
+    /// Draws the surroundings that a cube holds into a flat render texture as one panorama, longitude across and latitude up,
+    /// looking along +z in its middle, as <see cref="CubeTexture.ConvertToEquirect"/> does. This waits for the GPU.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">This texture is no cube.</exception>
+    /// <exception cref="ArgumentException">The target is a cube, an array or a volume.</exception>
+    public void ConvertToEquirect(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!IsCube)
+            throw new InvalidOperationException($"The render texture '{Name}' is no cube, so it holds no surroundings.");
+        if (target.Slices > 1)
+            throw new ArgumentException($"A panorama is flat; '{target.Name}' has slices.", nameof(target));
+
+        var cube = new CubeTexture(Width);
+        var panorama = new ImageTexture(target.Width, target.Height);
+        try
+        {
+            cube.CopyFrom(this);
+            cube.ConvertToEquirect(panorama);
+            target.SetPixels(panorama.GetPixels());
+        }
+        finally
+        {
+            DestroyNow(cube);
+            DestroyNow(panorama);
+        }
+    }
+
     private void CheckSlice(int slice)
     {
         if ((uint)slice >= Slices)
