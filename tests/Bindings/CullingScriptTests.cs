@@ -355,6 +355,59 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_gathers_the_light_that_scene_lights_shed_on_a_point_into_the_ambient_probe_that_shaders_read()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run(Light sun, Light lamp, Light spot)
+            {
+                var probe = new SphericalHarmonics();
+                probe.AddLight(sun, Vector3.Zero);
+                Check.Equal(true, Vector3.Dot(probe.DominantDirection, Vector3.Up) > 0.99f, $"{probe.DominantDirection}");
+                Check.Equal(true, probe.Evaluate(Vector3.Up).R > 0.8f && probe.Evaluate(Vector3.Down).R < 0.1f);
+
+                // The lamp, 5 along x with a range of 10, reaches the origin with a quarter of its light and not a point beyond its range;
+                // the spot looks away from the origin.
+                var sunOnly = probe;
+                probe.AddLight(lamp, new Vector3(100, 0, 0));
+                probe.AddLight(spot, Vector3.Zero);
+                Check.Equal(sunOnly, probe);
+                probe.AddLight(lamp, Vector3.Zero);
+                var added = probe.Evaluate(Vector3.Right).G - sunOnly.Evaluate(Vector3.Right).G;
+                Check.Equal(true, MathF.Abs(added - 0.25f) < 0.05f, $"{added}");
+                Check.Equal(Vector3.Zero, new SphericalHarmonics().DominantDirection);
+
+                RenderSettings.AmbientMode = AmbientMode.Custom;
+                RenderSettings.AmbientProbe = probe;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), new Material(Shader.FromSource("""
+            @shader Test/AmbientFromAbove
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(ambientAt(vec3(0.0, 1.0, 0.0)), 1.0); }
+            """)));
+        var (sun, lamp, spot) = (Make<Light>(), Make<Light>(), Make<Light>());
+        (sun.Type, sun.Color) = (LightType.Directional, Color.Red);
+        sun.Transform.Rotation = Quaternion.LookAlong(Vector3.Down, Vector3.Forward);
+        (lamp.Type, lamp.Color, lamp.Range) = (LightType.Point, Color.Green, 10);
+        lamp.Transform.Position = new Vector3(5, 0, 0);
+        (spot.Type, spot.Color, spot.Range) = (LightType.Spot, Color.Blue, 10);
+        spot.Transform.SetPose(new Vector3(0, 0, -5), Quaternion.LookAlong(Vector3.Back, Vector3.Up));
+
+        CallScript("Run", sun, lamp, spot);
+        Step();
+
+        var above = (ByteColor)RenderSettings.AmbientProbe.Evaluate(Vector3.Up);
+        Assert.True(above.R > 200, $"{above}");
+        GpuTest.AssertPixel(above, 32, 32, tolerance: 3);
+    }
+
+    [Fact]
     public void A_script_works_out_the_light_of_a_gradient_sky_and_of_a_cube_of_surroundings()
     {
         RunScript("""
