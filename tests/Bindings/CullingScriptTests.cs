@@ -381,6 +381,16 @@ public sealed class CullingScriptTests : GpuScriptTest
                 RenderSettings.AmbientMode = AmbientMode.Custom;
                 RenderSettings.AmbientProbe = probe;
             }
+
+            // The probes measured where the lamp reaches and where it does not; the ambient probe and the sun reach both.
+            public static float Bake(LightProbeData probes)
+            {
+                RenderSettings.AmbientProbe = new SphericalHarmonics();
+                probes.Bake();
+                var (near, far) = (probes.Sample(Vector3.Zero), probes.Sample(new Vector3(40, 0, 0)));
+                Check.Equal(true, MathF.Abs(near.R - far.R) < 1e-4f && near.R > 0.1f && far.G < 1e-4f, $"{near} {far}");
+                return near.G / near.R;
+            }
             """);
         Stage.PixelCamera(Color.Black);
         Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), new Material(Shader.FromSource("""
@@ -405,6 +415,11 @@ public sealed class CullingScriptTests : GpuScriptTest
         var above = (ByteColor)RenderSettings.AmbientProbe.Evaluate(Vector3.Up);
         Assert.True(above.R > 200, $"{above}");
         GpuTest.AssertPixel(above, 32, 32, tolerance: 3);
+
+        var probes = new LightProbeData { Probes = [new LightProbe { Position = Vector3.Zero }, new LightProbe { Position = new Vector3(40, 0, 0) }] };
+
+        // The lamp reaches the first with a quarter of the light that the sun sheds there, from another side.
+        Assert.InRange(CallScript<float>("Bake", probes), 0.24f, 0.26f);
     }
 
     [Fact]
