@@ -406,6 +406,70 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_reflection_probe_captures_what_stands_round_it_and_two_cube_maps_blend_face_by_face()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Capture(ReflectionProbe probe)
+            {
+                probe.Resolution = 16;
+                var id = probe.RenderProbe();
+                Check.Equal((true, false), (probe.IsFinishedRendering(id), probe.IsFinishedRendering(id + 1)));
+                var cube = probe.RealtimeTexture!;
+                Check.Equal((true, 16, cube), (cube.IsCube, cube.Width, probe.Texture));
+                Check.Equal(id + 1, probe.RenderProbe());
+                Check.Equal(cube, probe.RealtimeTexture);
+                return cube;
+            }
+
+            public static RenderTexture Blend()
+            {
+                var (red, blue) = (new CubeTexture(2), new CubeTexture(2));
+                for (var face = 0; face < 6; face++)
+                {
+                    red.SetPixels(Enumerable.Repeat((ByteColor)Color.Red, 4).ToArray(), (CubeFace)face);
+                    blue.SetPixels(Enumerable.Repeat((ByteColor)Color.Blue, 4).ToArray(), (CubeFace)face);
+                }
+
+                var target = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                Check.That(ReflectionProbe.BlendCubemap(red, blue, 0.25f, target));
+                Check.Equal((ByteColor)new Color(0.75f, 0, 0.25f), (ByteColor)target.GetSlicePixels(3)[2]);
+                Check.That(!ReflectionProbe.BlendCubemap(red, new CubeTexture(4), 0.5f, target));
+                Check.That(!ReflectionProbe.BlendCubemap(red, blue, 0.5f, new RenderTexture(2, 2)));
+                Check.That(ReflectionProbe.BlendCubemap(target, blue, 1, target));
+                Check.Equal(Color.Blue, target.GetSlicePixels(0)[0]);
+                return target;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var probe = Make<ReflectionProbe>();
+        (probe.BackgroundColor, probe.Hdr, probe.Mode) = (Color.Blue, false, ReflectionProbeMode.Realtime);
+        var ahead = Stage.Show(Stage.Quad(new Rect(-20, -20, 40, 40)), Stage.Solid(Color.Green), z: 5);
+        ahead.SceneObject.Layer = 4;
+
+        // Ahead along +z the probe sees the green wall, elsewhere its background; a mask without the wall's layer sees none.
+        var cube = CallScript<RenderTexture>("Capture", probe)!;
+        Assert.Equal((ByteColor)Color.Green, (ByteColor)cube.GetSlicePixels((int)CubeFace.PositiveZ)[8 * 16 + 8]);
+        Assert.Equal((ByteColor)Color.Blue, (ByteColor)cube.GetSlicePixels((int)CubeFace.NegativeZ)[8 * 16 + 8]);
+
+        var panorama = new RenderTexture(64, 32);
+        cube.ConvertToEquirect(panorama);
+        Stage.Sprite(new Rect(0, 0, 64, 32), texture: panorama);
+        Step();
+        GpuTest.SaveScreen(Path.Join(Environment.GetEnvironmentVariable("SAMPLES_SHOT") ?? Folder.Path, "probe.png"));
+        GpuTest.AssertPixel(Color.Green, 32, 16);
+        GpuTest.AssertPixel(Color.Blue, 2, 16);
+
+        probe.CullingMask = ~(1 << 4);
+        CallScript<RenderTexture>("Capture", probe);
+        Assert.Equal((ByteColor)Color.Blue, (ByteColor)cube.GetSlicePixels((int)CubeFace.PositiveZ)[8 * 16 + 8]);
+
+        CallScript<RenderTexture>("Blend");
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void A_script_sends_a_cube_and_a_volume_to_the_gpu_and_takes_back_what_a_camera_drew_into_a_cube()
     {
         LoadScript("""
