@@ -126,6 +126,9 @@ internal sealed class GlDevice : IGpuDevice
 
     public bool SupportsSamplesApart { get; }
 
+    // Images to store into come with compute, in the same version.
+    public bool SupportsRandomWrite => Compute is not null;
+
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
     public bool SupportsInstancing => true;

@@ -116,6 +116,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
     /// <summary>Whether the texture itself was drawn into past the buffer of samples, which then has to take it up first.</summary>
     public bool AreSamplesBehind { get; set; }
 
+    /// <summary>The format in which the GPU stores its texels, as kernels that write them name it.</summary>
+    public GLEnum StoredFormat => Describe(Layout.Format).Stored;
+
     /// <summary>What the texture is bound to for sampling.</summary>
     public TextureTarget Target => (TextureTarget)_kind;
 

@@ -89,18 +89,34 @@ public sealed partial class RenderTexture
     /// <summary>The render-texture format of its pixels; <see cref="RenderTextureFormat.Default"/> when none names them.</summary>
     public RenderTextureFormat ColorFormat => Descriptor.ColorFormat;
 
+    private bool _enableRandomWrite;
+
     /// <summary>
-    /// Whether kernels may write into it. Neither kernels nor draws write into textures on this device, so this stays false;
-    /// asking for it says so once.
+    /// Whether kernels write into it: bound to a kernel's <c>image2D</c> (or <c>image2DArray</c>) of a matching format, such
+    /// as <c>layout(rgba8) uniform image2D Result;</c>, its texels are read and written with <c>imageLoad</c> and
+    /// <c>imageStore</c>, and its smaller levels follow after each dispatch. Draws write no texels so. A device without
+    /// kernels says so once, and it stays off.
     /// </summary>
     public bool EnableRandomWrite
     {
-        get => false;
+        get => _enableRandomWrite;
         set
         {
-            if (value)
+            if (value && !GpuResources.Device.SupportsRandomWrite)
+            {
                 Unsupported.Report("Random-write render textures");
+                return;
+            }
+
+            _enableRandomWrite = value;
         }
+    }
+
+    /// <summary>Marks what a kernel may have written into it, so that its smaller levels are built again.</summary>
+    internal void WrittenByKernel()
+    {
+        if (_enableRandomWrite)
+            ContentsChanged();
     }
 
     public override TextureDimension Dimension => _dimension;

@@ -24,7 +24,7 @@ internal static class RenderTexturePool
             Idle.RemoveAt(i);
             (texture.Filter, texture.Wrap, texture.HasMipMaps) = (TextureFilter.Bilinear, TextureWrap.Clamp, false);
             texture.ShadowSamplingMode = default;
-            (texture.AntiAliasing, texture.BindTextureMS) = (1, false);
+            (texture.AntiAliasing, texture.BindTextureMS, texture.EnableRandomWrite) = (1, false, false);
             return texture;
         }
 
