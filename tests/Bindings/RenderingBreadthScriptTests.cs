@@ -406,6 +406,68 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_draws_into_two_colour_targets_at_once_immediately_and_from_a_command_list()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static RenderTexture[] drawn = [];
+
+            public static RenderTexture Drawn(int index) => drawn[index];
+
+            public static void Run(Material both, Mesh inPixels, Mesh inClipSpace)
+            {
+                var (first, second) = (new RenderTexture(8, 8, true), new RenderTexture(8, 8));
+                Drawing.SetRenderTarget(new[] { first.ColorBuffer, second.ColorBuffer }, first.DepthBuffer);
+                Drawing.DrawMeshNow(inPixels, Matrix.Identity, both);
+                Drawing.SetRenderTarget((RenderTexture?)null);
+
+                // The other way round, from a list: the first target takes the shader's first colour.
+                var (third, fourth) = (new RenderTexture(8, 8), new RenderTexture(8, 8));
+                var list = new CommandList("Both");
+                list.SetRenderTarget(new[] { fourth, third }, null);
+                list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+                list.DrawMesh(inClipSpace, Matrix.Identity, both);
+                Drawing.ExecuteCommandList(list);
+                drawn = new[] { first, second, third, fourth };
+            }
+
+            public static void Misfit() =>
+                Drawing.SetRenderTarget(new[] { new RenderTexture(8, 8).ColorBuffer, new RenderTexture(4, 4).ColorBuffer }, default);
+            """);
+        var both = new Material(Shader.FromSource("""
+            @shader Test/TwoColours
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            layout(location = 1) out vec4 outColor1;
+            void main() { outColor = vec4(1.0, 0.0, 0.0, 1.0); outColor1 = vec4(0.0, 1.0, 0.0, 1.0); }
+            """));
+        var (inPixels, inClipSpace) = (Stage.Quad(new Rect(0, 0, 4, 8)), Stage.Quad(new Rect(-1, -1, 1, 2)));
+        Stage.PixelCamera(Color.Black);
+
+        CallScript("Run", both, inPixels, inClipSpace);
+        CallScript("Misfit");
+        Assert.Contains("of one size", Assert.Single(Logged.TakeErrors()));
+        foreach (var (target, x) in new[] { (0, 0), (1, 16), (2, 32), (3, 48) })
+        {
+            var drawn = CallScript<RenderTexture>("Drawn", target)!;
+            drawn.Filter = TextureFilter.Point;
+            Stage.Sprite(new Rect(x, 0, 16, 16), texture: drawn);
+        }
+
+        Step();
+
+        // Each target holds its colour on its left half only.
+        foreach (var (color, x) in new[] { (Color.Red, 0), (Color.Green, 16), (Color.Green, 32), (Color.Red, 48) })
+        {
+            GpuTest.AssertPixel(color, x + 4, 8);
+            GpuTest.AssertPixel(Color.Clear.WithAlpha(1), x + 12, 8);
+        }
+    }
+
+    [Fact]
     public void A_reflection_probe_captures_what_stands_round_it_and_two_cube_maps_blend_face_by_face()
     {
         LoadScript("""

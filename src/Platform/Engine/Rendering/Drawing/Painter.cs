@@ -75,7 +75,8 @@ internal static class Painter
     private static bool IsSame(in RenderView a, in RenderView b) =>
         ReferenceEquals(a.Target, b.Target) && ReferenceEquals(a.DepthOf, b.DepthOf) && a.Viewport == b.Viewport
         && a.WorldToView == b.WorldToView && a.Projection == b.Projection && a.Position == b.Position && a.Scissor == b.Scissor
-        && a.DepthBias == b.DepthBias && a.InvertsCulling == b.InvertsCulling && a.Level == b.Level && a.Slice == b.Slice;
+        && a.DepthBias == b.DepthBias && a.InvertsCulling == b.InvertsCulling && a.Level == b.Level && a.Slice == b.Slice
+        && ReferenceEquals(a.MoreTargets, b.MoreTargets);
 
     public static int TakeDrawCallCount() => Interlocked.Exchange(ref s_drawCallCount, 0);
 
