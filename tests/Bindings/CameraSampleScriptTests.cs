@@ -111,6 +111,52 @@ public sealed class CameraSampleScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_finds_the_screen_rectangle_of_a_box_in_perspective_where_a_tap_meets_the_floor_and_which_balls_are_in_view()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static Rect Run(Camera camera, Renderer box)
+            {
+                Check.Equal((true, false, true), (camera.CanSee(Vector3.Zero, 0.1f), camera.CanSee(new Vector3(0, 30, 0), 1), camera.CanSee(new Vector3(0, 30, 0), 30)));
+                Check.Equal(false, camera.CanSee(new Vector3(0, 0, -20), 5));
+
+                // A tap in the middle of the picture meets the floor at y = -1 straight ahead; one above the horizon never does.
+                var floor = new Plane(Vector3.Up, new Vector3(0, -1, 0));
+                Check.That(!camera.ScreenToPlane(new Vector3(32, 60, 0), floor, out _));
+                Check.That(camera.ScreenToPlane(new Vector3(32, 10, 0), floor, out var hit));
+                Check.Equal(true, MathF.Abs(hit.Y + 1) < 1e-3f && MathF.Abs(hit.X) < 1e-2f && hit.Z > -10, $"{hit}");
+                Check.Equal(true, MathF.Abs(camera.WorldToScreen(hit).Y - 10) < 1e-3f);
+                Check.That(camera.ViewportToPlane(new Vector3(0.5f, 10f / 64, 0), floor, out var same) && (same - hit).Length < 1e-3f);
+
+                Check.Equal((Rect?)null, camera.ScreenRectOf(new Bounds(new Vector3(0, 0, -20), Vector3.One)));
+                Check.Equal((Rect?)camera.PixelRect, camera.ScreenRectOf(new Bounds(new Vector3(0, 0, -10), Vector3.One * 4)));
+                return camera.ScreenRectOf(box.Bounds)!.Value;
+            }
+            """);
+        var camera = Make<Camera>();
+        (camera.BackgroundColor, camera.FieldOfView) = (Color.Black, 60);
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var box = Primitives.Create(PrimitiveKind.Cube);
+        box.Transform.Position = new Vector3(1, 0.5f, 0);
+        box.Get<MeshRenderer>()!.SharedMaterial = Stage.Solid(Color.White);
+        Step();
+
+        // The rectangle holds the drawn box and touches it on every side: of the pixels whose centres it holds, the outermost
+        // rows and columns show some of the box, and those just outside none.
+        var rect = CallScript<Rect>("Run", camera, box.Get<MeshRenderer>()!);
+        var (left, bottom) = ((int)MathF.Ceiling(rect.XMin - 0.5f), (int)MathF.Ceiling(rect.YMin - 0.5f));
+        var (right, top) = ((int)MathF.Floor(rect.XMax - 0.5f), (int)MathF.Floor(rect.YMax - 0.5f));
+        var (width, height) = (right - left + 1, top - bottom + 1);
+        Assert.True(Lit(left - 1, bottom, 1, height) + Lit(right + 1, bottom, 1, height) + Lit(left, bottom - 1, width, 1) + Lit(left, top + 1, width, 1) == 0, $"{rect} leaves some of the box out");
+        Assert.True(Lit(left, bottom, 1, height) > 0 && Lit(right, bottom, 1, height) > 0, $"{rect} is wider than the box");
+        Assert.True(Lit(left, bottom, width, 1) > 0 && Lit(left, top, width, 1) > 0, $"{rect} is taller than the box");
+
+        static int Lit(int x, int y, int width, int height) =>
+            Enumerable.Range(0, width * height).Count(i => GpuTest.PixelAt(x + (i % width), y + (i / width)).R > 50);
+    }
+
+    [Fact]
     public void A_script_hides_and_shows_layers_by_name_and_number_and_a_misspelt_name_leaves_the_camera_as_it_was()
     {
         LoadScript("""

@@ -39,6 +39,208 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_draws_what_a_camera_culled_through_one_pass_of_an_override_shader_that_reads_each_materials_own_tint()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static int pass;
+
+            public static void Use(Shader replacing, int chosen)
+            {
+                pass = chosen;
+                RenderPipeline.EndCameraRendering += (context, camera) =>
+                {
+                    if (!camera.TryGetCullingParameters(out var parameters))
+                        return;
+
+                    var culled = context.Cull(ref parameters);
+                    var drawing = new DrawingSettings(new ShaderTagId("DefaultUnlit"), new SortingSettings(camera)) { OverrideShader = replacing, OverrideShaderPassIndex = pass };
+                    Check.Equal((replacing, pass, null), (drawing.OverrideShader, drawing.OverrideShaderPassIndex, drawing.OverrideMaterial));
+                    var filtering = new FilteringSettings(RenderQueueRange.All);
+                    context.DrawRenderers(culled, ref drawing, ref filtering);
+                    context.Submit();
+                    culled.Dispose();
+                };
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var own = Shader.FromSource("""
+            @shader Test/OwnTint
+            @property color _Tint 1 1 1 1
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = _Tint; }
+            """);
+        var replacing = Shader.FromSource("""
+            @shader Test/InvertedTint
+            @property color _Tint 0 0 0 1
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(1.0, 0.0, 1.0, 1.0); }
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(1.0 - _Tint.rgb, 1.0); }
+            """);
+        foreach (var (x, tint) in new[] { (0, Color.Red), (32, Color.Blue) })
+        {
+            var material = new Material(own);
+            material.SetColor("_Tint", tint);
+            Stage.Show(Stage.Quad(new Rect(x, 0, 32, 32)), material);
+        }
+
+        CallScript("Use", replacing, 1);
+        Step();
+
+        // Each quad is drawn over by the second pass with its own material's tint, turned: red to cyan, blue to yellow.
+        GpuTest.AssertPixel(Color.Cyan, 16, 16);
+        GpuTest.AssertPixel(Color.Yellow, 48, 16);
+        Assert.Empty(Logged.TakeErrors());
+
+        CallScript("Use", replacing, 2);
+        Step();
+        Assert.Contains("The override shader has 2 passes, none at 2", Logged.TakeErrors().First());
+    }
+
+    [Fact]
+    public void A_script_culls_no_more_lights_than_it_asks_for_nearest_first_and_lists_the_probes_in_the_order_it_names()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static string heard = "";
+
+            public static void Use(Shader counting, int most)
+            {
+                RenderPipeline.EndCameraRendering += (context, camera) =>
+                {
+                    if (!camera.TryGetCullingParameters(out var parameters))
+                        return;
+
+                    Check.Equal((-1, ReflectionProbeSortingCriteria.ImportanceThenSize), (parameters.MaximumVisibleLights, parameters.ReflectionProbeSortingCriteria));
+                    parameters.MaximumVisibleLights = most;
+                    heard = "";
+                    foreach (var order in new[] { ReflectionProbeSortingCriteria.ImportanceThenSize, ReflectionProbeSortingCriteria.Size, ReflectionProbeSortingCriteria.None })
+                    {
+                        parameters.ReflectionProbeSortingCriteria = order;
+                        var culled = context.Cull(ref parameters);
+                        for (var i = 0; i < culled.VisibleReflectionProbes.Length; i++)
+                            heard += culled.GetReflectionProbe(i).Name;
+                        heard += " ";
+                        if (order == ReflectionProbeSortingCriteria.None)
+                        {
+                            for (var i = 0; i < culled.VisibleLights.Length; i++)
+                                heard += culled.GetLight(i).Name;
+                            var drawing = new DrawingSettings(new ShaderTagId("DefaultUnlit"), new SortingSettings(camera)) { OverrideShader = counting, PerObjectData = PerObjectData.LightIndices };
+                            var filtering = new FilteringSettings(RenderQueueRange.All);
+                            context.DrawRenderers(culled, ref drawing, ref filtering);
+                            context.Submit();
+                        }
+
+                        culled.Dispose();
+                    }
+                };
+            }
+
+            public static string Heard() => heard;
+            """);
+        Stage.PixelCamera(Color.Black);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), Stage.Solid(Color.White));
+        foreach (var (name, x, type) in new[] { ("far", 32f, LightType.Point), ("sun", 0f, LightType.Directional), ("near", 32f, LightType.Point), ("mid", 32f, LightType.Point) })
+        {
+            var light = Make<Light>();
+            (light.Name, light.Type, light.Range) = (name, type, 12);
+            light.Transform.Position = new Vector3(x, 32, name switch { "far" => 11, "mid" => 9, _ => 5 });
+        }
+
+        foreach (var (name, importance, size) in new[] { ("a", 1, 50f), ("b", 2, 80f), ("c", 1, 30f) })
+        {
+            var probe = Make<ReflectionProbe>();
+            (probe.Name, probe.Importance, probe.Size) = (name, importance, Vector3.One * size);
+            probe.Transform.Position = new Vector3(32, 32, 0);
+        }
+
+        var counting = Shader.FromSource("""
+            @shader Test/CountingLights
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            uniform float ObjectLightCount;
+            void main() { outColor = vec4(ObjectLightCount / 8.0, 0.0, 0.0, 1.0); }
+            """);
+
+        // Over the limit, the sun and then the lights whose reach comes nearest the camera stay; each renderer is given them.
+        CallScript("Use", counting, 2);
+        Step();
+        Assert.Equal("bca cab abc sunnear", CallScript<string>("Heard"));
+        GpuTest.AssertPixel(new ByteColor(64, 0, 0, 255), 32, 32);
+
+        CallScript("Use", counting, -1);
+        Step();
+        Assert.EndsWith(" farsunnearmid", CallScript<string>("Heard"));
+        GpuTest.AssertPixel(new ByteColor(128, 0, 0, 255), 32, 32);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_script_gives_the_passes_it_draws_the_state_block_that_their_shaders_or_their_own_tag_value_picks()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static bool byPass;
+
+            // The eye sees the layer that the camera leaves out, and draws nothing itself.
+            public static void Use(Camera eye)
+            {
+                RenderPipeline.EndCameraRendering += (context, camera) =>
+                {
+                    if (!eye.TryGetCullingParameters(out var parameters))
+                        return;
+
+                    var culled = context.Cull(ref parameters);
+                    var drawing = new DrawingSettings(new ShaderTagId("DefaultUnlit"), new SortingSettings(camera));
+                    var filtering = new FilteringSettings(RenderQueueRange.All);
+                    var hidden = new RenderStateBlock(RenderStateParts.Depth) { DepthState = new DepthState(false, PixelTest.Never) };
+                    var kept = new RenderStateBlock(RenderStateParts.Nothing);
+                    var tag = new ShaderTagId(byPass ? "Mode" : "RenderType");
+                    context.DrawRenderers(culled, ref drawing, ref filtering, tag, byPass, new[] { new ShaderTagId("Marked"), ShaderTagId.None }, new[] { hidden, kept });
+                    context.Submit();
+                    culled.Dispose();
+                };
+            }
+
+            public static void ByPass(bool value) => byPass = value;
+            """);
+        Stage.PixelCamera(Color.Black).CullingMask = ~(1 << 3);
+        var eye = Stage.PixelCamera();
+        (eye.CullingMask, eye.Enabled) = (1 << 3, false);
+        foreach (var (x, color, shaderTag, passTag) in new[] { (0, "1.0, 0.0, 0.0", "@tag RenderType Marked\n", ""), (32, "0.0, 1.0, 0.0", "", "@tag Mode Marked\n") })
+        {
+            var shader = Shader.FromSource($"@shader Test/Tagged{x}\n{shaderTag}@pass\n{passTag}@vertex\nvoid main() {{ gl_Position = objectToClip(inPosition); }}\n@fragment\nvoid main() {{ outColor = vec4({color}, 1.0); }}\n");
+            Stage.Show(Stage.Quad(new Rect(x, 0, 32, 32)), new Material(shader)).SceneObject.Layer = 3;
+        }
+
+        CallScript("Use", eye);
+        Step();
+        GpuTest.AssertPixel(Color.Black, 16, 16);
+        GpuTest.AssertPixel(Color.Green, 48, 16);
+
+        CallScript("ByPass", true);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 16, 16);
+        GpuTest.AssertPixel(Color.Black, 48, 16);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void A_filter_takes_a_renderer_by_its_layer_and_queue_and_an_override_block_drops_one_value()
     {
         LoadScript("""
@@ -150,6 +352,74 @@ public sealed class CullingScriptTests : GpuScriptTest
 
         CallScript("Run", Stage.PixelCamera(Color.Black));
         Assert.Contains(nameof(ArgumentOutOfRangeException), Assert.Single(Logged.TakeErrors()));
+    }
+
+    [Fact]
+    public void A_script_gathers_the_light_that_scene_lights_shed_on_a_point_into_the_ambient_probe_that_shaders_read()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Run(Light sun, Light lamp, Light spot)
+            {
+                var probe = new SphericalHarmonics();
+                probe.AddLight(sun, Vector3.Zero);
+                Check.Equal(true, Vector3.Dot(probe.DominantDirection, Vector3.Up) > 0.99f, $"{probe.DominantDirection}");
+                Check.Equal(true, probe.Evaluate(Vector3.Up).R > 0.8f && probe.Evaluate(Vector3.Down).R < 0.1f);
+
+                // The lamp, 5 along x with a range of 10, reaches the origin with a quarter of its light and not a point beyond its range;
+                // the spot looks away from the origin.
+                var sunOnly = probe;
+                probe.AddLight(lamp, new Vector3(100, 0, 0));
+                probe.AddLight(spot, Vector3.Zero);
+                Check.Equal(sunOnly, probe);
+                probe.AddLight(lamp, Vector3.Zero);
+                var added = probe.Evaluate(Vector3.Right).G - sunOnly.Evaluate(Vector3.Right).G;
+                Check.Equal(true, MathF.Abs(added - 0.25f) < 0.05f, $"{added}");
+                Check.Equal(Vector3.Zero, new SphericalHarmonics().DominantDirection);
+
+                RenderSettings.AmbientMode = AmbientMode.Custom;
+                RenderSettings.AmbientProbe = probe;
+            }
+
+            // The probes measured where the lamp reaches and where it does not; the ambient probe and the sun reach both.
+            public static float Bake(LightProbeData probes)
+            {
+                RenderSettings.AmbientProbe = new SphericalHarmonics();
+                probes.Bake();
+                var (near, far) = (probes.Sample(Vector3.Zero), probes.Sample(new Vector3(40, 0, 0)));
+                Check.Equal(true, MathF.Abs(near.R - far.R) < 1e-4f && near.R > 0.1f && far.G < 1e-4f, $"{near} {far}");
+                return near.G / near.R;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), new Material(Shader.FromSource("""
+            @shader Test/AmbientFromAbove
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            void main() { outColor = vec4(ambientAt(vec3(0.0, 1.0, 0.0)), 1.0); }
+            """)));
+        var (sun, lamp, spot) = (Make<Light>(), Make<Light>(), Make<Light>());
+        (sun.Type, sun.Color) = (LightType.Directional, Color.Red);
+        sun.Transform.Rotation = Quaternion.LookAlong(Vector3.Down, Vector3.Forward);
+        (lamp.Type, lamp.Color, lamp.Range) = (LightType.Point, Color.Green, 10);
+        lamp.Transform.Position = new Vector3(5, 0, 0);
+        (spot.Type, spot.Color, spot.Range) = (LightType.Spot, Color.Blue, 10);
+        spot.Transform.SetPose(new Vector3(0, 0, -5), Quaternion.LookAlong(Vector3.Back, Vector3.Up));
+
+        CallScript("Run", sun, lamp, spot);
+        Step();
+
+        var above = (ByteColor)RenderSettings.AmbientProbe.Evaluate(Vector3.Up);
+        Assert.True(above.R > 200, $"{above}");
+        GpuTest.AssertPixel(above, 32, 32, tolerance: 3);
+
+        var probes = new LightProbeData { Probes = [new LightProbe { Position = Vector3.Zero }, new LightProbe { Position = new Vector3(40, 0, 0) }] };
+
+        // The lamp reaches the first with a quarter of the light that the sun sheds there, from another side.
+        Assert.InRange(CallScript<float>("Bake", probes), 0.24f, 0.26f);
     }
 
     [Fact]

@@ -282,6 +282,54 @@ public sealed class RendererKindScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_kernel_writes_the_texels_of_a_render_texture_that_a_script_made_for_random_writes_and_its_levels_follow()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Run(ComputeShader shader)
+            {
+                var target = new RenderTexture(8, 8) { EnableRandomWrite = true, HasMipMaps = true, Filter = TextureFilter.Point };
+                Check.That(target.EnableRandomWrite);
+                var kernel = shader.FindKernel("Paint");
+                shader.SetTexture(kernel, "Result", target);
+                shader.SetInts("Half", 4);
+                shader.Dispatch(kernel, 1, 1, 1);
+                var pixels = target.GetPixels();
+                Check.Equal((Color.Red, Color.Green, Color.Green), (pixels[0], pixels[7], pixels[63]));
+
+                // Level 1 follows what the kernel writes, each time it runs: red on the left and green on the right, then all red.
+                Check.Equal(((ByteColor)Color.Red, (ByteColor)Color.Green), ((ByteColor)target.GetPixels(1)[0], (ByteColor)target.GetPixels(1)[3]));
+                shader.SetInts("Half", 8);
+                shader.Dispatch(kernel, 1, 1, 1);
+                Check.Equal((ByteColor)Color.Red, (ByteColor)target.GetPixels(1)[3]);
+                shader.SetInts("Half", 4);
+                shader.Dispatch(kernel, 1, 1, 1);
+                return target;
+            }
+            """);
+        var shader = ComputeShader.FromSource("""
+            @compute Test/Painting
+            @kernel Paint
+            layout(local_size_x = 8, local_size_y = 8) in;
+            layout(rgba8) uniform image2D Result;
+            uniform int Half;
+            void main() {
+                ivec2 texel = ivec2(gl_GlobalInvocationID.xy);
+                imageStore(Result, texel, texel.x < Half ? vec4(1.0, 0.0, 0.0, 1.0) : vec4(0.0, 1.0, 0.0, 1.0));
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+
+        var written = CallScript<RenderTexture>("Run", shader)!;
+        Stage.Sprite(new Rect(0, 0, 64, 64), texture: written);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 16, 40);
+        GpuTest.AssertPixel(Color.Green, 48, 40);
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
     public void A_script_tiles_a_sprite_sets_a_kernels_typed_values_and_reads_a_skinned_meshs_vertices_on_the_GPU()
     {
         LoadScript("""

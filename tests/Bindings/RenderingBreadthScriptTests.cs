@@ -101,6 +101,43 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_lays_out_interleaved_vertex_records_by_the_offsets_and_strides_of_a_layout_and_they_draw_as_laid()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static Mesh Build()
+            {
+                VertexAttribute[] layout = [new(VertexChannel.Position, VertexFormat.Float32, 3), new(VertexChannel.Color, VertexFormat.Float32, 4), new(VertexChannel.Uv0, VertexFormat.Float16, 2, 1)];
+                Check.Equal((28, 4, -1), (VertexAttribute.StrideOf(layout, 0), VertexAttribute.StrideOf(layout, 1), VertexAttribute.OffsetOf(layout, VertexChannel.Normal)));
+                Check.Equal((0, 12, 0), (VertexAttribute.OffsetOf(layout, VertexChannel.Position), VertexAttribute.OffsetOf(layout, VertexChannel.Color), VertexAttribute.OffsetOf(layout, VertexChannel.Uv0)));
+                Check.Equal((4, 2, 1), (VertexAttribute.SizeOf(VertexFormat.Float32), VertexAttribute.SizeOf(VertexFormat.Float16), VertexAttribute.SizeOf(VertexFormat.NormalizedByte)));
+                Check.Equal((true, false, false), (layout[0].IsValid, new VertexAttribute(VertexChannel.Color, VertexFormat.Float32, 5).IsValid, new VertexAttribute(VertexChannel.Color, VertexFormat.Float32, 4, 12).IsValid));
+
+                // Four corners, each written where the layout puts its channels: the place, then the colour.
+                var (stride, color) = (VertexAttribute.StrideOf(layout, 0) / 4, VertexAttribute.OffsetOf(layout, VertexChannel.Color) / 4);
+                var records = new float[4 * stride];
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    (records[corner * stride], records[corner * stride + 1]) = (32 * (corner / 2), 32 * (corner % 2));
+                    (records[corner * stride + color + 1], records[corner * stride + color + 3]) = (1, 1);
+                }
+
+                var mesh = new Mesh();
+                mesh.SetVertexLayout(4, layout[0], layout[1]);
+                mesh.SetVertexData(records, 0, 0);
+                mesh.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+                return mesh;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        Stage.Show(CallScript<Mesh>("Build")!, Stage.Solid(Color.White));
+        Step();
+        GpuTest.AssertPixel(Color.Green, 16, 16);
+        GpuTest.AssertPixel(Color.Black, 48, 16);
+    }
+
+    [Fact]
     public void A_script_writes_a_meshs_vertex_records_as_plain_numbers_reads_them_back_and_the_mesh_draws_where_they_say()
     {
         LoadScript("""
@@ -289,6 +326,209 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal((ByteColor)Color.Red, left);
         Assert.Equal((0, 0), (right.R, right.G));
         Assert.InRange(right.B, 120, 136);
+    }
+
+    [Fact]
+    public void A_script_writes_a_smaller_level_and_copies_regions_between_levels_of_render_and_image_textures()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static Color[] Of(int count, Color color) => Enumerable.Repeat(color, count).ToArray();
+
+            public static RenderTexture Run()
+            {
+                var source = new RenderTexture(8, 8) { HasMipMaps = true };
+                source.SetPixels(Of(64, Color.Red));
+                source.SetPixels(new IntRect(0, 0, 2, 2), Of(4, Color.Blue), 2);
+                Check.Equal((Color.Blue, Color.Red, Color.Red), (source.GetPixels(2)[3], source.GetPixels(1)[15], source.GetPixels()[0]));
+
+                // Level 2 of one, 2 x 2, into the middle of level 1 of another, 4 x 4, whose largest level stays white.
+                var shown = new RenderTexture(8, 8) { HasMipMaps = true, Filter = TextureFilter.Point };
+                shown.SetPixels(Of(64, Color.White));
+                Drawing.CopyTexture(source, 0, 2, 0, 0, 2, 2, shown, 0, 1, 1, 1);
+                var level = shown.GetPixels(1);
+                Check.Equal((Color.White, Color.Blue, Color.Blue, Color.White), (level[0], level[5], level[10], level[15]));
+                Check.Equal(Color.White, shown.GetPixels()[27]);
+
+                // Into a level of a texture in memory, and from its smallest level back into a corner of the largest.
+                var image = new ImageTexture(4, 4) { HasMipMaps = true };
+                Drawing.CopyTexture(source, 0, 2, 1, 1, 1, 1, image, 0, 1, 0, 1);
+                Check.Equal((Color.Blue, (ByteColor)Color.Clear), (image.GetPixel(0, 1, 1), (ByteColor)image.GetPixel(0, 0, 1)));
+                image.SetPixel(0, 0, Color.Green, 2);
+                Drawing.CopyTexture(image, 0, 2, 0, 0, 1, 1, source, 0, 0, 7, 7);
+                Check.Equal((Color.Green, Color.Red), (source.GetPixels()[63], source.GetPixels()[62]));
+
+                Drawing.CopyTexture(source, 0, 4, 0, 0, 1, 1, shown, 0, 0, 0, 0);
+                return shown;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var shown = CallScript<RenderTexture>("Run")!;
+        Assert.Contains("has levels 0 to 3, not 4", Assert.Single(Logged.TakeErrors()));
+
+        // Drawn at half its size, the texture shows its level 1: white round a blue middle; at full size, white.
+        Stage.Sprite(new Rect(0, 0, 4, 4), texture: shown);
+        Stage.Sprite(new Rect(8, 0, 8, 8), texture: shown);
+        Step();
+        GpuTest.SaveScreen(Path.Join(Environment.GetEnvironmentVariable("SAMPLES_SHOT") ?? Folder.Path, "levels.png"));
+        GpuTest.AssertPixel(Color.Blue, 1, 2);
+        GpuTest.AssertPixel(Color.White, 0, 0);
+        GpuTest.AssertPixel(Color.White, 11, 4);
+    }
+
+    [Fact]
+    public void A_script_unrolls_a_cube_render_texture_into_a_panorama_ahead_in_the_middle_and_behind_at_the_edges()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Run()
+            {
+                var cube = new RenderTexture(new RenderTextureDescriptor(4, 4) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                for (var face = 0; face < 6; face++)
+                    cube.SetSlicePixels(face, Enumerable.Repeat(face switch { (int)CubeFace.PositiveZ => Color.Green, (int)CubeFace.NegativeZ => Color.Red, _ => Color.Blue }, 16).ToArray());
+                var panorama = new RenderTexture(16, 8);
+                cube.ConvertToEquirect(panorama);
+                new RenderTexture(4, 4).ConvertToEquirect(panorama);
+                return panorama;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var panorama = CallScript<RenderTexture>("Run")!;
+        Assert.Contains("is no cube", Assert.Single(Logged.TakeErrors()));
+        panorama.Filter = TextureFilter.Point;
+        Stage.Sprite(new Rect(0, 0, 64, 32), texture: panorama);
+        Step();
+        GpuTest.AssertPixel(Color.Green, 32, 16);
+        GpuTest.AssertPixel(Color.Red, 1, 16);
+        GpuTest.AssertPixel(Color.Blue, 32, 30);
+    }
+
+    [Fact]
+    public void A_script_draws_into_two_colour_targets_at_once_immediately_and_from_a_command_list()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static RenderTexture[] drawn = [];
+
+            public static RenderTexture Drawn(int index) => drawn[index];
+
+            public static void Run(Material both, Mesh inPixels, Mesh inClipSpace)
+            {
+                var (first, second) = (new RenderTexture(8, 8, true), new RenderTexture(8, 8));
+                Drawing.SetRenderTarget(new[] { first.ColorBuffer, second.ColorBuffer }, first.DepthBuffer);
+                Drawing.DrawMeshNow(inPixels, Matrix.Identity, both);
+                Drawing.SetRenderTarget((RenderTexture?)null);
+
+                // The other way round, from a list: the first target takes the shader's first colour.
+                var (third, fourth) = (new RenderTexture(8, 8), new RenderTexture(8, 8));
+                var list = new CommandList("Both");
+                list.SetRenderTarget(new[] { fourth, third }, null);
+                list.SetViewProjectionMatrices(Matrix.Identity, Matrix.Identity);
+                list.DrawMesh(inClipSpace, Matrix.Identity, both);
+                Drawing.ExecuteCommandList(list);
+                drawn = new[] { first, second, third, fourth };
+            }
+
+            public static void Misfit() =>
+                Drawing.SetRenderTarget(new[] { new RenderTexture(8, 8).ColorBuffer, new RenderTexture(4, 4).ColorBuffer }, default);
+            """);
+        var both = new Material(Shader.FromSource("""
+            @shader Test/TwoColours
+            @pass
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            layout(location = 1) out vec4 outColor1;
+            void main() { outColor = vec4(1.0, 0.0, 0.0, 1.0); outColor1 = vec4(0.0, 1.0, 0.0, 1.0); }
+            """));
+        var (inPixels, inClipSpace) = (Stage.Quad(new Rect(0, 0, 4, 8)), Stage.Quad(new Rect(-1, -1, 1, 2)));
+        Stage.PixelCamera(Color.Black);
+
+        CallScript("Run", both, inPixels, inClipSpace);
+        CallScript("Misfit");
+        Assert.Contains("of one size", Assert.Single(Logged.TakeErrors()));
+        foreach (var (target, x) in new[] { (0, 0), (1, 16), (2, 32), (3, 48) })
+        {
+            var drawn = CallScript<RenderTexture>("Drawn", target)!;
+            drawn.Filter = TextureFilter.Point;
+            Stage.Sprite(new Rect(x, 0, 16, 16), texture: drawn);
+        }
+
+        Step();
+
+        // Each target holds its colour on its left half only.
+        foreach (var (color, x) in new[] { (Color.Red, 0), (Color.Green, 16), (Color.Green, 32), (Color.Red, 48) })
+        {
+            GpuTest.AssertPixel(color, x + 4, 8);
+            GpuTest.AssertPixel(Color.Clear.WithAlpha(1), x + 12, 8);
+        }
+    }
+
+    [Fact]
+    public void A_reflection_probe_captures_what_stands_round_it_and_two_cube_maps_blend_face_by_face()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Capture(ReflectionProbe probe)
+            {
+                probe.Resolution = 16;
+                var id = probe.RenderProbe();
+                Check.Equal((true, false), (probe.IsFinishedRendering(id), probe.IsFinishedRendering(id + 1)));
+                var cube = probe.RealtimeTexture!;
+                Check.Equal((true, 16, cube), (cube.IsCube, cube.Width, probe.Texture));
+                Check.Equal(id + 1, probe.RenderProbe());
+                Check.Equal(cube, probe.RealtimeTexture);
+                return cube;
+            }
+
+            public static RenderTexture Blend()
+            {
+                var (red, blue) = (new CubeTexture(2), new CubeTexture(2));
+                for (var face = 0; face < 6; face++)
+                {
+                    red.SetPixels(Enumerable.Repeat((ByteColor)Color.Red, 4).ToArray(), (CubeFace)face);
+                    blue.SetPixels(Enumerable.Repeat((ByteColor)Color.Blue, 4).ToArray(), (CubeFace)face);
+                }
+
+                var target = new RenderTexture(new RenderTextureDescriptor(2, 2) { Dimension = TextureDimension.Cube, GraphicsFormat = PixelFormat.Rgba8 });
+                Check.That(ReflectionProbe.BlendCubemap(red, blue, 0.25f, target));
+                Check.Equal((ByteColor)new Color(0.75f, 0, 0.25f), (ByteColor)target.GetSlicePixels(3)[2]);
+                Check.That(!ReflectionProbe.BlendCubemap(red, new CubeTexture(4), 0.5f, target));
+                Check.That(!ReflectionProbe.BlendCubemap(red, blue, 0.5f, new RenderTexture(2, 2)));
+                Check.That(ReflectionProbe.BlendCubemap(target, blue, 1, target));
+                Check.Equal(Color.Blue, target.GetSlicePixels(0)[0]);
+                return target;
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var probe = Make<ReflectionProbe>();
+        (probe.BackgroundColor, probe.Hdr, probe.Mode) = (Color.Blue, false, ReflectionProbeMode.Realtime);
+        var ahead = Stage.Show(Stage.Quad(new Rect(-20, -20, 40, 40)), Stage.Solid(Color.Green), z: 5);
+        ahead.SceneObject.Layer = 4;
+
+        // Ahead along +z the probe sees the green wall, elsewhere its background; a mask without the wall's layer sees none.
+        var cube = CallScript<RenderTexture>("Capture", probe)!;
+        Assert.Equal((ByteColor)Color.Green, (ByteColor)cube.GetSlicePixels((int)CubeFace.PositiveZ)[8 * 16 + 8]);
+        Assert.Equal((ByteColor)Color.Blue, (ByteColor)cube.GetSlicePixels((int)CubeFace.NegativeZ)[8 * 16 + 8]);
+
+        var panorama = new RenderTexture(64, 32);
+        cube.ConvertToEquirect(panorama);
+        Stage.Sprite(new Rect(0, 0, 64, 32), texture: panorama);
+        Step();
+        GpuTest.SaveScreen(Path.Join(Environment.GetEnvironmentVariable("SAMPLES_SHOT") ?? Folder.Path, "probe.png"));
+        GpuTest.AssertPixel(Color.Green, 32, 16);
+        GpuTest.AssertPixel(Color.Blue, 2, 16);
+
+        probe.CullingMask = ~(1 << 4);
+        CallScript<RenderTexture>("Capture", probe);
+        Assert.Equal((ByteColor)Color.Blue, (ByteColor)cube.GetSlicePixels((int)CubeFace.PositiveZ)[8 * 16 + 8]);
+
+        CallScript<RenderTexture>("Blend");
+        Assert.Empty(Logged.TakeErrors());
     }
 
     [Fact]

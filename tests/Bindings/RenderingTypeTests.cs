@@ -194,8 +194,8 @@ public sealed class RenderingTypeTests : GpuScriptTest
 
         var text = CallScript<string>("Cull", Stage.PixelCamera(Color.Black));
 
-        Assert.Equal("2 0 2 2 1 -1 ReflectionProbeAdded 2 0", text);
-        Assert.Contains("Capturing reflection probes is not supported", Assert.Single(Logged.Messages(LogKind.Warning)));
+        Assert.Equal("2 0 2 2 1 -1 ReflectionProbeAdded 2 1", text);
+        Assert.Empty(Logged.Messages(LogKind.Warning));
     }
 
     [Fact]

@@ -264,6 +264,82 @@ public sealed class TextureFormatScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_shader_reads_the_samples_of_a_target_of_four_apart_and_they_add_up_to_the_smooth_edge_that_it_resolves_to()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static RenderTexture Target(bool apart)
+            {
+                Check.That(RenderTexture.SupportsBindTextureMS);
+                var target = new RenderTexture(64, 64, true) { AntiAliasing = 4, BindTextureMS = apart };
+                Check.Equal((apart, apart), (target.BindTextureMS, target.Descriptor.BindMS));
+                return target;
+            }
+
+            // Each sample's red in a channel of its own.
+            public static RenderTexture Spread(RenderTexture target, Material material)
+            {
+                var spread = new RenderTexture(64, 64);
+                Drawing.Blit(target, spread, material);
+                return spread;
+            }
+            """);
+        var camera = Stage.PixelCamera(Color.Black);
+        var triangle = new Mesh { Positions = [new(0, 0), new(0, 64), new(51, 0)], Triangles = [0, 1, 2] };
+        var shown = Stage.Show(triangle, Stage.Solid(Color.White));
+        var (apart, resolving) = (CallScript<RenderTexture>("Target", true)!, CallScript<RenderTexture>("Target", false)!);
+        foreach (var target in new[] { apart, resolving })
+        {
+            camera.TargetTexture = target;
+            Step();
+        }
+
+        camera.TargetTexture = null;
+        var samples = new Material(Shader.FromSource("""
+            @shader Test/Samples
+            @pass
+            @depth-write off
+            @vertex
+            void main() { gl_Position = objectToClip(inPosition); }
+            @fragment
+            uniform sampler2DMS _MainTex;
+            void main() {
+                ivec2 at = ivec2(gl_FragCoord.xy);
+                outColor = vec4(texelFetch(_MainTex, at, 0).r, texelFetch(_MainTex, at, 1).r, texelFetch(_MainTex, at, 2).r, texelFetch(_MainTex, at, 3).r);
+            }
+            """));
+        var spread = CallScript<RenderTexture>("Spread", apart, samples)!.GetBytePixels();
+        var resolved = apart.GetBytePixels();
+
+        // Along the slanted edge each sample is covered or not, and the four average to the pixel that they resolve to.
+        var mixed = 0;
+        for (var y = 4; y < 60; y++)
+        {
+            var (at, pixel) = (y * 64 + X(y), spread[y * 64 + X(y)]);
+            byte[] each = [pixel.R, pixel.G, pixel.B, pixel.A];
+            Assert.All(each, sample => Assert.True(sample is 0 or 255, $"sample {sample} at row {y}"));
+            Assert.InRange(each.Sum(sample => sample) / 4 - resolved[at].R, -2, 2);
+            mixed += each.Distinct().Count() > 1 ? 1 : 0;
+        }
+
+        Assert.True(mixed > 10, $"{mixed} of 56 edge pixels had samples that differ");
+        Assert.Equal(new ByteColor(255, 255, 255, 255), spread[8 * 64 + 8]);
+
+        // Samples that only resolve give a shader that reads them apart nothing at all: a transparent texel in their place.
+        Assert.Equal(new ByteColor(0, 0, 0, 0), CallScript<RenderTexture>("Spread", resolving, samples)!.GetBytePixels()[0]);
+
+        // And a plain sampler sees the smooth edge.
+        shown.Enabled = false;
+        Stage.Sprite(new Rect(0, 0, 64, 64), texture: apart);
+        Step();
+        GpuTest.SaveScreen(Path.Join(Environment.GetEnvironmentVariable("SAMPLES_SHOT") ?? Folder.Path, "samples-apart.png"));
+        Assert.Contains(Enumerable.Range(4, 56), y => GpuTest.PixelAt(X(y), y).R is > 20 and < 235);
+
+        static int X(int y) => (int)(0.8f * (64 - y));
+    }
+
+    [Fact]
     public void A_binding_that_loads_by_clearing_clears_to_its_own_colour_and_depth()
     {
         LoadScript("""

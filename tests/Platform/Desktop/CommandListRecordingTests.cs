@@ -370,7 +370,7 @@ public class CommandListRecordingTests : GpuTest
     }
 
     [Fact]
-    public void Target_forms_that_ask_for_one_colour_surface_draw_and_the_others_say_so_once_and_record_nothing()
+    public void Target_forms_of_flat_colour_surfaces_draw_and_those_of_cube_faces_say_so_once_and_record_nothing()
     {
         var (second, list) = (new RenderTexture(64, 64), new CommandList("Forms"));
         var red = Stage.Solid(Color.Red);
@@ -380,15 +380,15 @@ public class CommandListRecordingTests : GpuTest
         list.DrawMesh(Stage.Quad(new Rect(16, 0, 16, 64)), Matrix.Identity, red);
         list.SetRenderTarget([_target], null);
         list.DrawMesh(Stage.Quad(new Rect(32, 0, 16, 64)), Matrix.Identity, red);
+        list.SetRenderTarget([_target, second], null);
         var recorded = list.Count;
 
-        list.SetRenderTarget([_target, second], null);
         list.SetRenderTarget(_target, 0, CubeFace.PositiveX);
         list.SetRenderTarget(_target, null, 0, CubeFace.NegativeZ, 0);
         RunInto(_target, list);
 
         Assert.Equal(recorded, list.Count);
-        Assert.Equal(2, Logged.Messages(LogKind.Warning).Count(message => message.Contains("not supported")));
+        Assert.Contains("Cube faces as render targets", Assert.Single(Logged.Messages(LogKind.Warning)));
         var row = _target.GetPixels().AsSpan(32 * 64, 64);
         Assert.Equal([Color.Red, Color.Red, Color.Red, Color.Black], [row[8], row[24], row[40], row[56]]);
     }

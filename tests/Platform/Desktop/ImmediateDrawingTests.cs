@@ -157,10 +157,11 @@ public class ImmediateDrawingTests : GpuTest
         Drawing.Clear(Color.Green);
         Drawing.SetRenderTarget((RenderTexture?)null);
 
-        Assert.All(target.GetPixels(), pixel => Assert.Equal(Color.Blue, pixel));
+        // A clear of several colour buffers at once clears them all.
+        Assert.All(target.GetPixels(), pixel => Assert.Equal(Color.Green, pixel));
         Assert.All(other.GetPixels(), pixel => Assert.Equal(Color.Green, pixel));
         AssertPixel(Color.Red, 4, 4);
-        Assert.Single(Logged.Messages(LogKind.Warning), warning => warning.Contains("several colour buffers"));
+        Assert.Empty(Logged.Messages(LogKind.Warning));
         Assert.Throws<ArgumentOutOfRangeException>(() => Drawing.SetRenderTarget(target, 1));
         EngineObject.DestroyNow(target);
         Assert.Throws<ArgumentException>(() => Drawing.SetRenderTarget(color, depth));

@@ -157,8 +157,8 @@ public class TexturePixelDataTests : GpuTest
         Assert.Throws<ArgumentException>(() => copy.CopyPixels(source, 0, 0));
 
         var target = new RenderTexture(2, 2) { EnableRandomWrite = true };
-        Assert.False(target.EnableRandomWrite);
-        Assert.Contains("Random-write render textures", Assert.Single(Logged.Messages(LogKind.Warning)));
+        Assert.True(target.EnableRandomWrite && target.Descriptor.EnableRandomWrite);
+        Assert.Empty(Logged.Messages(LogKind.Warning));
     }
 
     [Fact]

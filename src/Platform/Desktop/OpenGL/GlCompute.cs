@@ -34,6 +34,7 @@ internal sealed class GlKernel : IGpuKernel
 
     // A linked program's locations never change, and asking for one passes its name to the driver each time.
     private readonly Dictionary<string, int> _locations = [];
+    private readonly Dictionary<string, bool> _isImage = [];
     private readonly Dictionary<string, uint> _blocks = [];
 
     public GlKernel(GlDevice device, string source)
@@ -188,9 +189,15 @@ internal sealed class GlKernel : IGpuKernel
             SetUniform(gl, name, values);
         foreach (var (name, (unit, texture, level)) in _textures)
         {
-            gl.ActiveTexture(TextureUnit.Texture0 + (int)unit);
-            gl.BindTexture(TextureTarget.Texture2D, texture.Handle);
-            gl.BindSampler(unit, level > 0 ? LevelSampler(gl, unit, texture, level) : 0);
+            if (IsImage(gl, name))
+                gl.BindImageTexture(unit, texture.Handle, level, texture.IsArray, 0, BufferAccessARB.ReadWrite, (InternalFormat)texture.StoredFormat);
+            else
+            {
+                gl.ActiveTexture(TextureUnit.Texture0 + (int)unit);
+                gl.BindTexture(TextureTarget.Texture2D, texture.Handle);
+                gl.BindSampler(unit, level > 0 ? LevelSampler(gl, unit, texture, level) : 0);
+            }
+
             gl.Uniform1(LocationOf(name), (int)unit);
         }
 
@@ -200,7 +207,9 @@ internal sealed class GlKernel : IGpuKernel
         // Draws into a sampled texture must land before the kernel reads it, and its writes before any read of the buffer.
         gl.MemoryBarrier(MemoryBarrierMask.TextureFetchBarrierBit | MemoryBarrierMask.FramebufferBarrierBit);
         gl.DispatchCompute((uint)groupsX, (uint)groupsY, (uint)groupsZ);
-        gl.MemoryBarrier(MemoryBarrierMask.ShaderStorageBarrierBit | MemoryBarrierMask.BufferUpdateBarrierBit);
+        gl.MemoryBarrier(MemoryBarrierMask.ShaderStorageBarrierBit | MemoryBarrierMask.BufferUpdateBarrierBit
+            | MemoryBarrierMask.ShaderImageAccessBarrierBit | MemoryBarrierMask.TextureFetchBarrierBit
+            | MemoryBarrierMask.TextureUpdateBarrierBit | MemoryBarrierMask.FramebufferBarrierBit);
         foreach (var (unit, _, level) in _textures.Values)
         {
             if (level > 0)
@@ -277,6 +286,14 @@ internal sealed class GlKernel : IGpuKernel
         if (!_locations.TryGetValue(name, out var location))
             _locations[name] = location = _device.Gl.GetUniformLocation(_handle, name);
         return location;
+    }
+
+    // Whether the kernel writes the texture's texels itself rather than sampling it; asked once for each name.
+    private bool IsImage(GL gl, string name)
+    {
+        if (!_isImage.TryGetValue(name, out var isImage))
+            _isImage[name] = isImage = (GLEnum)TypeOf(gl, name) is GLEnum.Image2D or GLEnum.Image2DArray or GLEnum.Image3D or GLEnum.ImageCube;
+        return isImage;
     }
 
     private UniformType TypeOf(GL gl, string name)

@@ -95,6 +95,7 @@ internal sealed class GlDevice : IGpuDevice
         BlendsTargetsApart = version >= 40;
         _decodes = CompressionsOf(gl, version);
         SupportsViews = version >= 43 || gl.IsExtensionPresent("GL_ARB_texture_view");
+        SupportsSamplesApart = gl.GetInteger(GLEnum.MaxColorTextureSamples) >= MaxSamples;
 
         gl.FrontFace(FrontFaceDirection.CW);
         gl.Enable(EnableCap.DepthTest);
@@ -122,6 +123,11 @@ internal sealed class GlDevice : IGpuDevice
     public IGpuCompute? Compute { get; }
 
     public int MaxSamples { get; }
+
+    public bool SupportsSamplesApart { get; }
+
+    // Images to store into come with compute, in the same version.
+    public bool SupportsRandomWrite => Compute is not null;
 
     public GraphicsApi Api => GraphicsApi.OpenGLCore;
 
@@ -374,6 +380,7 @@ internal sealed class GlDevice : IGpuDevice
             ResolveSampled(glProgram, target);
         if (!Held.IsEmpty)
             RunHeldWorkBefore(glProgram, target);
+        glProgram.CatchUpSamples(this);
         Bind(target, _viewport, _scissor, _parts);
         MarkDrawn(target);
         var depthOwner = _parts.DepthOf ?? target;
@@ -728,8 +735,7 @@ internal sealed class GlDevice : IGpuDevice
     {
         var gl = Gl;
         BindFramebuffer(_drawFramebuffer);
-        gl.FramebufferRenderbuffer(
-            FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, target.SampledColor);
+        AttachSampledColor(FramebufferTarget.DrawFramebuffer, target);
         for (var i = 1; i < _attachedColorCount; i++)
             AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0 + i, null, 0, 0);
         _attachedColorCount = 1;
@@ -756,8 +762,7 @@ internal sealed class GlDevice : IGpuDevice
         _unresolved.Remove(texture);
         var gl = Gl;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _resolveFramebuffer);
-        gl.FramebufferRenderbuffer(
-            FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, texture.SampledColor);
+        AttachSampledColor(FramebufferTarget.ReadFramebuffer, texture);
         if (_attached != null)
             Attach(null);
         BindFramebuffer(_drawFramebuffer);
@@ -767,6 +772,24 @@ internal sealed class GlDevice : IGpuDevice
         AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0, null, 0, 0);
         gl.FramebufferRenderbuffer(
             FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, 0);
+    }
+
+    // The samples are in a buffer, or in a texture where shaders read them apart.
+    private void AttachSampledColor(FramebufferTarget framebuffer, GlTexture texture)
+    {
+        if (texture.AreSamplesApart)
+            Gl.FramebufferTexture2D(framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2DMultisample, texture.SampledColor, 0);
+        else
+            Gl.FramebufferRenderbuffer(framebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, texture.SampledColor);
+    }
+
+    /// <summary>
+    /// Has the samples of a texture that a draw reads one by one take up first what was drawn into the texture itself since.
+    /// </summary>
+    internal void CatchUpSamples(GlTexture texture)
+    {
+        if (texture.AreSamplesBehind && texture != _target)
+            AttachSamples(texture);
     }
 
     // A blit is cut by the scissor, and copies the colours as stored.

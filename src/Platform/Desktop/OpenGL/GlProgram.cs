@@ -51,6 +51,16 @@ internal sealed class GlProgram : IGpuProgram
         return false;
     }
 
+    /// <summary>Brings up to date the samples of the textures that it reads one by one.</summary>
+    public void CatchUpSamples(GlDevice device)
+    {
+        foreach (var uniform in _uniforms)
+        {
+            if (uniform.SampledApart is { } texture)
+                device.CatchUpSamples(texture);
+        }
+    }
+
     public void Use()
     {
         var gl = _device.Gl;

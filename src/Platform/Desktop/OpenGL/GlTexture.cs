@@ -56,7 +56,7 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         if (Samples > 1)
         {
-            SampledColor = MakeSampled(gl, stored);
+            SampledColor = AreSamplesApart ? MakeSamplesTexture(gl, stored) : MakeSampled(gl, stored);
             if (layout.HasDepthAndStencil)
                 SampledDepth = MakeSampled(gl, GLEnum.Depth24Stencil8);
         }
@@ -104,6 +104,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
     /// <summary>For a target of several samples, the buffer of them that its draws go into; else 0.</summary>
     public uint SampledColor { get; }
 
+    /// <summary>Whether <see cref="SampledColor"/> is a texture of samples that shaders read one by one, not a buffer.</summary>
+    public bool AreSamplesApart => Samples > 1 && Layout.SamplesApart;
+
     /// <summary>For a target of several samples with depth, its depth and stencil of as many samples; else 0.</summary>
     public uint SampledDepth { get; }
 
@@ -112,6 +115,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
     /// <summary>Whether the texture itself was drawn into past the buffer of samples, which then has to take it up first.</summary>
     public bool AreSamplesBehind { get; set; }
+
+    /// <summary>The format in which the GPU stores its texels, as kernels that write them name it.</summary>
+    public GLEnum StoredFormat => Describe(Layout.Format).Stored;
 
     /// <summary>What the texture is bound to for sampling.</summary>
     public TextureTarget Target => (TextureTarget)_kind;
@@ -329,7 +335,10 @@ internal sealed unsafe class GlTexture : IGpuTexture
         _device.Forget(this);
         var gl = _device.Gl;
         gl.DeleteRenderbuffer(DepthAndStencil);
-        gl.DeleteRenderbuffer(SampledColor);
+        if (AreSamplesApart)
+            gl.DeleteTexture(SampledColor);
+        else
+            gl.DeleteRenderbuffer(SampledColor);
         gl.DeleteRenderbuffer(SampledDepth);
         gl.DeleteTexture(DepthSlices);
         gl.DeleteTexture(Handle);
@@ -383,6 +392,17 @@ internal sealed unsafe class GlTexture : IGpuTexture
         gl.BindRenderbuffer(GLEnum.Renderbuffer, buffer);
         gl.RenderbufferStorageMultisample(GLEnum.Renderbuffer, (uint)Samples, stored, (uint)Layout.Width, (uint)Layout.Height);
         return buffer;
+    }
+
+    // Its sample positions are fixed, as those of the buffer of depth samples that it draws with are.
+    private uint MakeSamplesTexture(GL gl, GLEnum stored)
+    {
+        var samples = gl.GenTexture();
+        gl.BindTexture(GLEnum.Texture2DMultisample, samples);
+        gl.TexStorage2DMultisample(
+            GLEnum.Texture2DMultisample, (uint)Samples, (SizedInternalFormat)stored, (uint)Layout.Width, (uint)Layout.Height, true);
+        Bind();
+        return samples;
     }
 
     private uint MakeDepthSlices(GL gl)

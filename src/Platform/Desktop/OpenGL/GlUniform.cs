@@ -51,7 +51,11 @@ internal sealed class GlUniform
         _isChanged = true;
     }
 
-    public void Set(GlTexture texture) => (_texture, _textureTarget) = (texture, texture.Target);
+    public void Set(GlTexture texture) =>
+        (_texture, _textureTarget) = (texture, Input.Sampler == SamplerShape.Samples ? TextureTarget.Texture2DMultisample : texture.Target);
+
+    /// <summary>The texture whose samples this input reads one by one, or null.</summary>
+    public GlTexture? SampledApart => Input.Sampler == SamplerShape.Samples && _texture is { AreSamplesApart: true } ? _texture : null;
 
     public bool Samples(GlTexture texture) => _texture == texture;
 
@@ -60,8 +64,17 @@ internal sealed class GlUniform
         if (Input.IsTexture)
         {
             gl.ActiveTexture(TextureUnit.Texture0 + (int)_numbers[0]);
-            gl.BindTexture(_textureTarget, _texture?.Handle ?? 0);
-            gl.BindSampler((uint)_numbers[0], _texture is { Sampler: { } sampler } ? sampler.For(_texture) : 0);
+            if (Input.Sampler == SamplerShape.Samples)
+            {
+                // Samples are fetched one by one, never filtered, so they take no sampler.
+                gl.BindTexture(_textureTarget, SampledApart?.SampledColor ?? 0);
+                gl.BindSampler((uint)_numbers[0], 0);
+            }
+            else
+            {
+                gl.BindTexture(_textureTarget, _texture?.Handle ?? 0);
+                gl.BindSampler((uint)_numbers[0], _texture is { Sampler: { } sampler } ? sampler.For(_texture) : 0);
+            }
         }
 
         if (_isChanged)
@@ -89,6 +102,7 @@ internal sealed class GlUniform
         UniformType.Sampler2DArrayShadow => SamplerShape.ArrayShadow,
         UniformType.SamplerCube => SamplerShape.Cube,
         UniformType.Sampler3D => SamplerShape.Volume,
+        UniformType.Sampler2DMultisample => SamplerShape.Samples,
         _ => null,
     };
 

@@ -31,7 +31,11 @@ public sealed partial class Camera
         if (planes.Length < 6)
             throw new ArgumentException($"The planes of a view are six; the array holds {planes.Length}.", nameof(planes));
 
-        var worldToClip = CullingMatrix;
+        FrustumPlanesOf(CullingMatrix, planes);
+    }
+
+    private static void FrustumPlanesOf(Matrix worldToClip, Span<Plane> planes)
+    {
         for (var axis = 0; axis < 3; axis++)
         {
             planes[2 * axis] = Inward(worldToClip.GetRow(3) + worldToClip.GetRow(axis));

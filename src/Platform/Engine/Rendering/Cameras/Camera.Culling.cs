@@ -63,6 +63,8 @@ public sealed partial class Camera
             CullingMatrix = Projection * WorldToView,
             CameraProperties = new CameraProperties(this),
             ShadowDistance = Quality.ShadowDistance,
+            MaximumVisibleLights = -1,
+            ReflectionProbeSortingCriteria = ReflectionProbeSortingCriteria.ImportanceThenSize,
             CullingOptions = CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes,
             LodParameters = new LodParameters
             {

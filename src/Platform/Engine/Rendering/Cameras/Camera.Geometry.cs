@@ -91,6 +91,57 @@ public sealed partial class Camera
     /// <summary>Whether a box in world space may show in the camera's view; one just outside a corner can pass too.</summary>
     public bool CanSee(Bounds bounds) => new ViewVolume(this, Projection).Overlaps(bounds);
 
+    /// <summary>Whether any of a ball in world space lies inside the six planes of the view.</summary>
+    public bool CanSee(Vector3 center, float radius)
+    {
+        Span<Plane> planes = stackalloc Plane[6];
+        FrustumPlanesOf(CullingMatrix, planes);
+        foreach (var plane in planes)
+        {
+            if (plane.SignedDistance(center) < -radius)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The rectangle of the screen, in pixels from the bottom left, that a box in world space covers as the camera sees it,
+    /// cut to the camera's picture; a box that reaches behind the near plane covers all of it, and one wholly behind or out
+    /// of view gives null.
+    /// </summary>
+    public Rect? ScreenRectOf(Bounds bounds)
+    {
+        if (!CanSee(bounds))
+            return null;
+
+        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var point = bounds.Center + Vector3.Scale(bounds.Extents, new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1));
+            var onScreen = WorldToScreen(point);
+            if (onScreen.Z < NearClip)
+                return PixelRect;
+            (min, max) = (Vector2.Min(min, new Vector2(onScreen.X, onScreen.Y)), Vector2.Max(max, new Vector2(onScreen.X, onScreen.Y)));
+        }
+
+        var picture = PixelRect;
+        (min, max) = (Vector2.Max(min, picture.Position), Vector2.Min(max, picture.Position + picture.Size));
+        return max.X > min.X && max.Y > min.Y ? new Rect(min, max - min) : null;
+    }
+
+    /// <summary>Where the ray through a screen point (whose z is ignored) meets a plane in front of the camera; false if it does not.</summary>
+    public bool ScreenToPlane(Vector3 point, Plane plane, out Vector3 hit) => ViewportToPlane(ScreenToViewport(point), plane, out hit);
+
+    /// <summary>As <see cref="ScreenToPlane"/>, from a point of the viewport.</summary>
+    public bool ViewportToPlane(Vector3 point, Plane plane, out Vector3 hit)
+    {
+        var ray = ViewportRay(point);
+        var meets = plane.Raycast(ray, out var distance);
+        hit = meets ? ray.PointAt(distance) : default;
+        return meets;
+    }
+
     internal Matrix ProjectionFor(float aspect)
     {
         if (_customProjection is { } custom)

@@ -2,13 +2,12 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The render-target forms that name a mip level, a cube face, a depth slice, a depth buffer or several colour buffers. A target
-/// here is one colour surface, of any level, slice or face, with its own depth or that of another target of its size; the
-/// forms that ask for more say once that they are unsupported and record nothing.
+/// here is one colour surface, of any level, slice or face, or the largest levels of several of one size, with its own depth
+/// or that of another target of its size; the forms that ask for more say once that they are unsupported and record nothing.
 /// </summary>
 public sealed partial class CommandList
 {
     private const string CubeFaceTargets = "Cube faces as render targets";
-    private const string SeveralColours = "Several colour targets at once";
 
     /// <summary>The slice that stands for all of an array's slices at once.</summary>
     private const int AllSlices = -1;
@@ -76,14 +75,27 @@ public sealed partial class CommandList
         Add(new StepCommand(() => AimAtParts(color.IfAlive(), depth, mipLevel, depthSlice)));
     }
 
-    /// <summary>One colour target draws; more than one cannot.</summary>
+    /// <summary>
+    /// Draws go into all the colour targets at once, of one size, as many as the device's colour targets, with the depth of
+    /// the last argument or of the first target: see <see cref="Drawing.SetRenderTarget(RenderBuffer[], RenderBuffer)"/>.
+    /// </summary>
     public void SetRenderTarget(RenderTexture[] colors, RenderTexture? depth)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        if (colors.Length != 1)
-            Unsupported.Report(SeveralColours);
-        else
+        if (colors.Length == 0)
+            throw new ArgumentException("At least one colour target is needed.", nameof(colors));
+        if (colors.Length == 1)
+        {
             SetRenderTarget(colors[0], depth);
+            return;
+        }
+
+        var targets = (RenderTexture?[])colors.Clone();
+        Add(new StepCommand(() =>
+        {
+            if (TargetParts.CanAimAtSeveral(targets, depth.IfAlive()))
+                Painter.Use(TargetParts.Several(Painter.View, targets, depth.IfAlive()));
+        }));
     }
 
     private static void AimAtParts(RenderTexture? color, RenderTexture? depth, int level, int slice = 0)

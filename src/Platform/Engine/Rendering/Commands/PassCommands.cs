@@ -54,6 +54,12 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
     /// <summary>The one pass of the override material that draws.</summary>
     public int OverridePass { get; init; }
 
+    /// <summary>The shader, and its one pass, that draws the renderers with their own materials' values; null for theirs.</summary>
+    public (Shader Shader, int Pass)? OverrideShader { get; init; }
+
+    /// <summary>The state blocks that the passes take by a tag's value; null for none.</summary>
+    public TaggedStateBlocks? TaggedBlocks { get; init; }
+
     /// <summary>The lights that each renderer gives its shaders; null for none.</summary>
     public ObjectLights? Lights { get; init; }
 
@@ -71,7 +77,8 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         if (LayerCulling is var (distances, spherical))
             view = view.CulledAt(distances, spherical);
         (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = ((filter, overrideMaterial), Drawing, StateBlock, Fallback);
-        (draws.OverridePass, draws.PerObject, draws.Lights) = (OverridePass, PerObject, Lights);
+        (draws.OverridePass, draws.PerObject, draws.Lights, draws.OverrideShader) = (OverridePass, PerObject, Lights, OverrideShader);
+        draws.TaggedBlocks = TaggedBlocks;
         try
         {
             ActiveRenderers.Submit(draws, view);
@@ -81,7 +88,8 @@ internal sealed class DrawRenderersCommand(Camera camera, RendererFilter filter,
         finally
         {
             (draws.Filter, draws.Drawing, draws.StateBlock, draws.Fallback) = (null, DrawList.Unrestricted, null, null);
-            (draws.OverridePass, draws.PerObject, draws.Lights) = (0, PerObjectData.Lightmaps, null);
+            (draws.OverridePass, draws.PerObject, draws.Lights, draws.OverrideShader) = (0, PerObjectData.Lightmaps, null, null);
+            draws.TaggedBlocks = null;
         }
     }
 }

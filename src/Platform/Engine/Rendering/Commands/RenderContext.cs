@@ -31,7 +31,7 @@ public sealed class RenderContext
 
         var results = CullingResults.Of(
             camera, parameters.CullingMask, parameters.CullingMatrix * camera.ViewToWorld, parameters.CullingPlanes,
-            parameters.CullingOptions);
+            parameters.CullingOptions, (parameters.MaximumVisibleLights, parameters.ReflectionProbeSortingCriteria));
         results.ShadowDistance = parameters.ShadowDistance;
         if (parameters.CameraProperties.IsValid)
             results.LayerCulling = (parameters.CameraProperties.CullDistances(), parameters.CameraProperties.LayerCullSpherical);
@@ -65,9 +65,29 @@ public sealed class RenderContext
         ref RenderStateBlock stateBlock) =>
         Draw(cullingResults, drawingSettings, filteringSettings, stateBlock.Mask == RenderStateParts.Nothing ? null : stateBlock);
 
+    /// <summary>
+    /// As the others, each pass taking the state block at the place of its tag's value among the values: the value of the
+    /// tag in its shader, or with <paramref name="isPassTagName"/> in the pass itself; <see cref="ShaderTagId.None"/> among the
+    /// values stands for the passes without the tag, and a pass whose value is not there keeps its own state.
+    /// </summary>
+    /// <exception cref="ArgumentException">The values and the blocks are not as many.</exception>
+    public void DrawRenderers(
+        CullingResults cullingResults, ref DrawingSettings drawingSettings, ref FilteringSettings filteringSettings,
+        ShaderTagId tagName, bool isPassTagName, ShaderTagId[] tagValues, RenderStateBlock[] stateBlocks)
+    {
+        ArgumentNullException.ThrowIfNull(tagValues);
+        ArgumentNullException.ThrowIfNull(stateBlocks);
+        if (tagValues.Length != stateBlocks.Length)
+            throw new ArgumentException($"{tagValues.Length} tag values cannot each name one of {stateBlocks.Length} state blocks.", nameof(stateBlocks));
+
+        var tagged = new TaggedStateBlocks(
+            tagName.Name, isPassTagName, Array.ConvertAll(tagValues, value => value.Name), [.. stateBlocks]);
+        Draw(cullingResults, drawingSettings, filteringSettings, null, tagged);
+    }
+
     private void Draw(
         CullingResults cullingResults, in DrawingSettings drawingSettings, in FilteringSettings filteringSettings,
-        RenderStateBlock? stateBlock)
+        RenderStateBlock? stateBlock, TaggedStateBlocks? taggedBlocks = null)
     {
         ArgumentNullException.ThrowIfNull(cullingResults);
         CheckOverridePass(drawingSettings);
@@ -82,7 +102,9 @@ public sealed class RenderContext
             Drawing = (drawingSettings.Sorting.Criteria, drawingSettings.EnableInstancing, drawingSettings.EnableDynamicBatching),
             Distance = (drawingSettings.Sorting.DistanceMetric, drawingSettings.Sorting.CustomAxis),
             StateBlock = stateBlock,
+            TaggedBlocks = taggedBlocks,
             OverridePass = drawingSettings.OverrideMaterialPassIndex,
+            OverrideShader = drawingSettings.OverrideShader.IfAlive() is { } shader ? (shader, drawingSettings.OverrideShaderPassIndex) : null,
             PerObject = drawingSettings.PerObjectData,
             Lights = (drawingSettings.PerObjectData & (PerObjectData.LightIndices | PerObjectData.LightData)) != 0
                 ? ObjectLights.Of(cullingResults, drawingSettings.MainLightIndex)
@@ -92,14 +114,14 @@ public sealed class RenderContext
 
     private static void CheckOverridePass(in DrawingSettings drawingSettings)
     {
-        var index = drawingSettings.OverrideMaterialPassIndex;
-        if (drawingSettings.OverrideMaterial.IfAlive() is not { } material)
-            return;
-        var passes = material.ShaderInUse.Definition.Passes.Count;
-        if ((uint)index >= (uint)passes)
+        CheckPass(drawingSettings.OverrideMaterial.IfAlive()?.ShaderInUse, drawingSettings.OverrideMaterialPassIndex, "material's shader");
+        CheckPass(drawingSettings.OverrideShader.IfAlive(), drawingSettings.OverrideShaderPassIndex, "shader");
+
+        static void CheckPass(Shader? shader, int index, string what)
         {
-            throw new ArgumentOutOfRangeException(
-                nameof(drawingSettings), index, $"The override material's shader has {passes} passes, none at {index}.");
+            var passes = shader?.Definition.Passes.Count ?? 0;
+            if (shader is not null && (uint)index >= (uint)passes)
+                throw new ArgumentOutOfRangeException(nameof(drawingSettings), index, $"The override {what} has {passes} passes, none at {index}.");
         }
     }
 

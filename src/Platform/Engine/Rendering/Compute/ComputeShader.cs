@@ -99,6 +99,11 @@ public sealed partial class ComputeShader : Asset
             compiled.SetInts(name, values);
         BindGlobalTextures(kernel, compiled);
         compiled.Dispatch(groupsX, groupsY, groupsZ);
+        foreach (var ((owner, _), (texture, _)) in _boundTextures)
+        {
+            if (owner == kernel && texture is RenderTexture written && written.IsAlive())
+                written.WrittenByKernel();
+        }
     }
 
     protected override void Release()

@@ -9,10 +9,13 @@ public sealed partial class CullingResults : IDisposable
     private NativeArray<int> _lightIndexMap;
     private NativeArray<int> _probeIndexMap;
 
+    private readonly ReflectionProbe[] _probes;
+
     private CullingResults(
-        Camera camera, int cullingMask, Light[] lights, NativeArray<VisibleLight> visibleLights, NativeArray<VisibleReflectionProbe> probes)
+        Camera camera, int cullingMask, Light[] lights, NativeArray<VisibleLight> visibleLights, ReflectionProbe[] probeObjects,
+        NativeArray<VisibleReflectionProbe> probes)
     {
-        (Camera, CullingMask, _lights) = (camera, cullingMask, lights);
+        (Camera, CullingMask, _lights, _probes) = (camera, cullingMask, lights, probeObjects);
         LayerCulling = (camera.CullDistances, camera.LayerCullSpherical);
         (VisibleLights, VisibleReflectionProbes) = (visibleLights, probes);
         _lightIndexMap = Identity(visibleLights.Length);
@@ -70,45 +73,71 @@ public sealed partial class CullingResults : IDisposable
 
     /// <param name="projection">From the camera's view space, as its own projection is.</param>
     internal static CullingResults Of(Camera camera, int cullingMask, Matrix projection) =>
-        Of(camera, cullingMask, projection, default, CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes);
+        Of(camera, cullingMask, projection, default, CullingOptions.NeedsLighting | CullingOptions.NeedsReflectionProbes,
+            (-1, ReflectionProbeSortingCriteria.None));
 
-    /// <summary>As the other, keeping only the lights and probes that reach inside the planes as well.</summary>
+    /// <summary>
+    /// As the other, keeping only the lights and probes that reach inside the planes as well, no more lights than the limit
+    /// (-1 for all), and the probes in that order.
+    /// </summary>
     internal static CullingResults Of(
-        Camera camera, int cullingMask, Matrix projection, in CullingPlaneSet planes, CullingOptions options)
+        Camera camera, int cullingMask, Matrix projection, in CullingPlaneSet planes, CullingOptions options,
+        (int MaximumLights, ReflectionProbeSortingCriteria ProbeOrder) limits)
     {
         var view = new ViewVolume(camera, projection).Within(cullingMask);
-        var (lights, seen, probes) = (new List<VisibleLight>(), new List<Light>(), new List<VisibleReflectionProbe>());
-        if ((options & CullingOptions.NeedsLighting) != 0)
-            AddVisibleLights(view, planes, lights, seen);
-        if ((options & CullingOptions.NeedsReflectionProbes) != 0)
-            AddVisibleProbes(view, planes, probes);
-
+        var lights = (options & CullingOptions.NeedsLighting) != 0 ? VisibleLightsOf(view, planes, limits.MaximumLights) : [];
+        var probes = (options & CullingOptions.NeedsReflectionProbes) != 0 ? VisibleProbesOf(view, planes, limits.ProbeOrder) : [];
         return new CullingResults(
-            camera, cullingMask, [.. seen],
-            new NativeArray<VisibleLight>([.. lights], Allocator.Temp),
-            new NativeArray<VisibleReflectionProbe>([.. probes], Allocator.Temp))
+            camera, cullingMask, Array.ConvertAll(lights, found => found.Light),
+            new NativeArray<VisibleLight>(Array.ConvertAll(lights, found => Describe(found.Light, found.Index, camera)), Allocator.Temp),
+            Array.ConvertAll(probes, found => found.Probe),
+            new NativeArray<VisibleReflectionProbe>(Array.ConvertAll(probes, found => Describe(found.Probe, found.Index)), Allocator.Temp))
         { _view = view };
     }
 
-    private static void AddVisibleLights(in ViewVolume view, in CullingPlaneSet planes, List<VisibleLight> lights, List<Light> seen)
+    // Each with its place among the enabled lights.
+    private static (Light Light, int Index)[] VisibleLightsOf(ViewVolume view, CullingPlaneSet planes, int maximum)
     {
-        foreach (var (light, index) in Light.All.Select((light, index) => (light, index)))
-        {
-            if (view.Shows(light.SceneObject.Layer) && Reaches(view, planes, light))
-            {
-                lights.Add(Describe(light, index, view.Camera));
-                seen.Add(light);
-            }
-        }
+        var lights = Light.All.Select((light, index) => (light, index))
+            .Where(found => view.Shows(found.light.SceneObject.Layer) && Reaches(view, planes, found.light))
+            .ToArray();
+        if (maximum < 0 || lights.Length <= maximum)
+            return lights;
+
+        var eye = view.Camera.Transform.Position;
+        return [.. lights.OrderBy(found => found.light.Type == LightType.Directional ? 0 : 1)
+            .ThenBy(found => DistanceToReach(found.light, eye)).Take(maximum)];
     }
 
-    private static void AddVisibleProbes(in ViewVolume view, in CullingPlaneSet planes, List<VisibleReflectionProbe> probes)
+    // How far the camera stands from the ball that the light reaches; 0 inside it.
+    private static float DistanceToReach(Light light, Vector3 eye)
     {
-        foreach (var (probe, index) in ReflectionProbe.All.Select((probe, index) => (probe, index)))
+        var (center, radius) = light.Reach;
+        return Math.Max(0, (center - eye).Length - radius);
+    }
+
+    private static (ReflectionProbe Probe, int Index)[] VisibleProbesOf(
+        ViewVolume view, CullingPlaneSet planes, ReflectionProbeSortingCriteria order)
+    {
+        var probes = ReflectionProbe.All.Select((probe, index) => (probe, index))
+            .Where(found => view.Shows(found.probe.SceneObject.Layer) && view.Overlaps(found.probe.Bounds) && planes.Takes(found.probe.Bounds))
+            .ToArray();
+        static float Volume((ReflectionProbe Probe, int) found) => found.Probe.Bounds.Size.X * found.Probe.Bounds.Size.Y * found.Probe.Bounds.Size.Z;
+        return order switch
         {
-            if (view.Shows(probe.SceneObject.Layer) && view.Overlaps(probe.Bounds) && planes.Takes(probe.Bounds))
-                probes.Add(Describe(probe, index));
-        }
+            ReflectionProbeSortingCriteria.Importance => [.. probes.OrderByDescending(found => found.probe.Importance)],
+            ReflectionProbeSortingCriteria.Size => [.. probes.OrderBy(Volume)],
+            ReflectionProbeSortingCriteria.ImportanceThenSize => [.. probes.OrderByDescending(found => found.probe.Importance).ThenBy(Volume)],
+            _ => probes,
+        };
+    }
+
+    /// <summary>The reflection probe behind a visible one, by its place in <see cref="VisibleReflectionProbes"/>.</summary>
+    public ReflectionProbe GetReflectionProbe(int visibleProbeIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(visibleProbeIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(visibleProbeIndex, _probes.Length, nameof(visibleProbeIndex));
+        return _probes[visibleProbeIndex];
     }
 
     /// <summary>A copy of the map from visible light to the index that shaders use for it; -1 leaves a light out.</summary>

@@ -83,7 +83,7 @@ public sealed partial class Drawing
     public static void CopyTexture(Texture source, int sourceElement, Texture destination, int destinationElement) =>
         CopyTexture(source, sourceElement, 0, destination, destinationElement, 0);
 
-    /// <param name="sourceMip">The mip level; only the full-size level 0 can be copied here.</param>
+    /// <param name="sourceMip">The level, 0 being the largest and 1 half its size; a copy may go between levels of any size.</param>
     public static void CopyTexture(
         Texture source, int sourceElement, int sourceMip, Texture destination, int destinationElement, int destinationMip)
     {
@@ -102,30 +102,28 @@ public sealed partial class Drawing
         ArgumentNullException.ThrowIfNull(destination);
         var fromSlice = SliceOf(source, sourceElement, nameof(sourceElement));
         var toSlice = SliceOf(destination, destinationElement, nameof(destinationElement));
-        ArgumentOutOfRangeException.ThrowIfNotEqual(sourceMip, 0);
-        ArgumentOutOfRangeException.ThrowIfNotEqual(destinationMip, 0);
         if (source.Format != destination.Format)
             throw new ArgumentException($"A copy keeps the texels as they are, so {source.Format} cannot go into {destination.Format}.");
 
         var from = new IntRect(sourceX, sourceY, width, height);
         var to = new IntRect(destinationX, destinationY, width, height);
-        source.CheckRegion(from);
-        destination.CheckRegion(to);
+        TextureLevels.CheckRegion(source, sourceMip, from);
+        TextureLevels.CheckRegion(destination, destinationMip, to);
         if (width == 0 || height == 0)
             return;
 
-        // A draw samples a flat texture or the first slice of an array, so a later slice, a face or a layer is read back and
-        // written.
-        var sourceSlice = source is RenderTexture layered && (fromSlice > 0 || layered.IsCube || layered.IsVolume)
-            ? layered.GetSlicePixels(fromSlice, from)
-            : null;
+        // A draw samples a flat texture or the first slice of an array at its largest level, so a later slice, a face, a
+        // layer or a smaller level is read back and written.
+        var isApart = sourceMip != 0 || destinationMip != 0
+            || (source is RenderTexture layered && (fromSlice > 0 || layered.IsCube || layered.IsVolume));
+        var read = isApart ? ReadLevel(source, fromSlice, sourceMip, from) : null;
         switch (destination)
         {
-            case RenderTexture target when sourceSlice is not null:
-                target.SetSlicePixels(toSlice, to, sourceSlice);
+            case RenderTexture target when read is not null:
+                target.SetSlicePixels(toSlice, destinationMip, to, read);
                 break;
-            case ImageTexture image when sourceSlice is not null:
-                image.SetPixels(to, sourceSlice);
+            case ImageTexture image when read is not null:
+                image.SetPixels(to, read, destinationMip);
                 break;
             case RenderTexture target:
                 var uvs = new Rect((float)sourceX / source.Width, (float)sourceY / source.Height, (float)width / source.Width, (float)height / source.Height);
@@ -141,6 +139,13 @@ public sealed partial class Drawing
                 throw new ArgumentException($"Texels cannot be copied from a {source.GetType().Name} into a {destination.GetType().Name}.");
         }
     }
+
+    private static Color[] ReadLevel(Texture source, int slice, int level, IntRect region) => source switch
+    {
+        RenderTexture target => target.GetSlicePixels(slice, level, region),
+        ImageTexture image => image.GetPixels(region, level),
+        _ => throw new ArgumentException($"Texels cannot be copied from a {source.GetType().Name} by level."),
+    };
 
     /// <summary>Stretches a texture over a render texture of any size and format. False when the destination is no render texture.</summary>
     public static bool ConvertTexture(Texture source, Texture destination) => ConvertTexture(source, 0, destination, 0);
@@ -159,7 +164,8 @@ public sealed partial class Drawing
 
     // Covers the destination, or a region of it, with a part of the source.
     private static void Stretch(
-        Texture? source, RenderTexture? destination, IntRect? region, Rect uvs, Material material, int pass, int slice = 0)
+        Texture? source, RenderTexture? destination, IntRect? region, Rect uvs, Material material, int pass, int slice = 0,
+        int level = 0)
     {
         if (source is not null && source == destination)
             throw new ArgumentException("A texture cannot be copied onto itself.", nameof(destination));
@@ -167,7 +173,7 @@ public sealed partial class Drawing
         var interrupted = Painter.View;
         try
         {
-            Painter.Use(RenderView.Filling(destination, region ?? (destination ?? ScreenImage.Target).Area) with { Slice = slice });
+            Painter.Use(RenderView.Filling(destination, region ?? (destination ?? ScreenImage.Target).Area) with { Slice = slice, Level = level });
             if (region is null)
                 Painter.Clear(null, depthAndStencil: true);
             Painter.Cover(source, uvs, material, pass);
@@ -178,9 +184,12 @@ public sealed partial class Drawing
         }
     }
 
-    /// <summary>Covers a region of a slice with all of a texture, texels unchanged: what was drawn there, alpha too, is replaced.</summary>
-    internal static void CopyInto(Texture source, RenderTexture destination, int slice, IntRect region) =>
-        Stretch(source, destination, region, Whole, DefaultMaterials.Copy, -1, slice);
+    /// <summary>
+    /// Covers a region of a level of a slice with all of a texture, texels unchanged: what was drawn there, alpha too, is
+    /// replaced.
+    /// </summary>
+    internal static void CopyInto(Texture source, RenderTexture destination, int slice, int level, IntRect region) =>
+        Stretch(source, destination, region, Whole, DefaultMaterials.Copy, -1, slice, level);
 
     // -1 stands for the first, as it does for flat textures.
     private static int SliceOf(Texture texture, int element, string name)

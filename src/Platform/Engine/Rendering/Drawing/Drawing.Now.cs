@@ -161,24 +161,38 @@ public sealed partial class Drawing
         SetRenderTarget(
             TargetOf(color), depth.IsScreen ? ScreenImage.Target : TargetOf(depth), mipLevel, SliceOf(TargetOf(color), face, depthSlice));
 
-    /// <summary>Only the first colour buffer is drawn into: this device draws into one at a time.</summary>
+    /// <summary>
+    /// Draws go into all the colour buffers at once, of one size: the first is the fragment shader's <c>outColor</c>, and a
+    /// shader declares the others itself (<c>layout(location = 1) out vec4 outColor1;</c>), as many as
+    /// <see cref="DeviceInfo.MaxColorTargets"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">There is no colour buffer, the screen is among several, or they differ in size.</exception>
     public static void SetRenderTarget(RenderBuffer[] colors, RenderBuffer depth)
     {
         ArgumentNullException.ThrowIfNull(colors);
         if (colors.Length == 0)
             throw new ArgumentException("At least one colour buffer is needed.", nameof(colors));
-        if (colors.Length > 1)
-            Unsupported.Report("Drawing into several colour buffers at once");
-        SetRenderTarget(colors[0], depth);
+        if (colors.Length == 1)
+        {
+            SetRenderTarget(colors[0], depth);
+            return;
+        }
+
+        var targets = Array.ConvertAll(colors, TargetOf);
+        var depthTarget = depth.IsScreen ? null : TargetOf(depth);
+        if (TargetParts.CanAimAtSeveral(targets, depthTarget))
+            Painter.Use(TargetParts.Several(RenderView.InPixelsOf(targets[0]), targets, depthTarget));
     }
 
+    /// <summary>Several colour buffers are drawn into at once as by the other form, into their largest level.</summary>
     public static void SetRenderTarget(RenderTargetSetup setup)
     {
         if (setup.Colors is not { Length: > 0 } colors)
             throw new ArgumentException("The setup names no colour buffer.", nameof(setup));
         if (colors.Length > 1)
-            Unsupported.Report("Drawing into several colour buffers at once");
-        SetRenderTarget(colors[0], setup.Depth, setup.MipLevel, setup.Face, setup.DepthSlice);
+            SetRenderTarget(colors, setup.Depth);
+        else
+            SetRenderTarget(colors[0], setup.Depth, setup.MipLevel, setup.Face, setup.DepthSlice);
     }
 
     /// <summary>Shaders cannot write into textures or buffers from draws on this device; this says so once.</summary>

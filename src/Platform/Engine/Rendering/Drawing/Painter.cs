@@ -75,7 +75,8 @@ internal static class Painter
     private static bool IsSame(in RenderView a, in RenderView b) =>
         ReferenceEquals(a.Target, b.Target) && ReferenceEquals(a.DepthOf, b.DepthOf) && a.Viewport == b.Viewport
         && a.WorldToView == b.WorldToView && a.Projection == b.Projection && a.Position == b.Position && a.Scissor == b.Scissor
-        && a.DepthBias == b.DepthBias && a.InvertsCulling == b.InvertsCulling && a.Level == b.Level && a.Slice == b.Slice;
+        && a.DepthBias == b.DepthBias && a.InvertsCulling == b.InvertsCulling && a.Level == b.Level && a.Slice == b.Slice
+        && ReferenceEquals(a.MoreTargets, b.MoreTargets);
 
     public static int TakeDrawCallCount() => Interlocked.Exchange(ref s_drawCallCount, 0);
 
@@ -130,7 +131,8 @@ internal static class Painter
             return;
         }
 
-        var shader = material.ShaderInUse;
+        var shader = surface.Shader.IfAlive() ?? material.ShaderInUse;
+        var keywords = shader == material.ShaderInUse ? material.KeywordBits : material.KeywordBitsFor(shader);
         var passes = shader.Definition.Passes;
         if (pass == CameraPasses && surface.Pass is { } chosen)
             pass = chosen;
@@ -141,8 +143,8 @@ internal static class Painter
             if (pass < 0 ? !IsCameraPass(material, passes[i]) : i != pass)
                 continue;
 
-            var program = shader.GetProgram(passes[i], material.KeywordBits | shader.GlobalKeywordBits) ?? ErrorProgram();
-            var state = surface.ApplyTo(passes[i].State);
+            var program = shader.GetProgram(passes[i], keywords | shader.GlobalKeywordBits) ?? ErrorProgram();
+            var state = surface.ApplyTo(material, passes[i]);
             if (isMirrored != View.InvertsCulling && state.Cull != CulledSide.None)
                 state = state with { Cull = state.Cull == CulledSide.Back ? CulledSide.Front : CulledSide.Back };
 

@@ -38,6 +38,39 @@ internal static class TargetParts
         return true;
     }
 
+    /// <summary>
+    /// Whether draws can go into all the colour targets at once, the first at location 0, with the depth of the last
+    /// argument or of the first target; false, said once, beyond the device's <see cref="IGpuDevice.MaxColorTargets"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">The screen is among them, or they are not all of one size.</exception>
+    public static bool CanAimAtSeveral(RenderTexture?[] colors, RenderTexture? depth)
+    {
+        if (colors.Length > GpuResources.Device.MaxColorTargets)
+        {
+            Unsupported.Report($"Drawing into more than {GpuResources.Device.MaxColorTargets} colour targets at once");
+            return false;
+        }
+
+        foreach (var color in colors)
+        {
+            if (color is null)
+                throw new ArgumentException("The screen cannot be drawn into beside other colour targets.", nameof(colors));
+            if ((color.Width, color.Height) != (colors[0]!.Width, colors[0]!.Height))
+                throw new ArgumentException($"Colour targets drawn at once are of one size; '{color.Name}' is not that of '{colors[0]!.Name}'.", nameof(colors));
+            if (!CanAim(color, depth == colors[0] ? null : depth, 0))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The view moved to all the colour targets at once, checked with <see cref="CanAimAtSeveral"/>.</summary>
+    public static RenderView Several(RenderView view, RenderTexture?[] colors, RenderTexture? depth)
+    {
+        var aimed = view.Into(colors[0], 0, depth == colors[0] ? null : depth, 0);
+        return colors.Length == 1 ? aimed : aimed with { MoreTargets = [.. colors[1..]!] };
+    }
+
     private static void CheckDepthFits(RenderTexture surface, int level, RenderTexture depth)
     {
         if (!depth.IsAlive() || !depth.HasDepth)

@@ -79,6 +79,50 @@ public struct SphericalHarmonics : IEquatable<SphericalHarmonics>
         }
     }
 
+    /// <summary>
+    /// Adds the light that a light sheds on a point: a directional light as it shines; a point or spot light from where it
+    /// stands, fading with the square of the share of its range that lies between them to nothing at its range, and a spot
+    /// light only inside its cone. Area lights shed nothing here.
+    /// </summary>
+    public void AddLight(Light light, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(light);
+        if (light.Type == LightType.Directional)
+        {
+            AddDirectionalLight(light.Transform.Forward, light.Color, light.Intensity);
+            return;
+        }
+
+        var shining = position - light.Transform.Position;
+        var distance = shining.Length;
+        if (light.Type == LightType.Area || distance >= light.Range || distance == 0)
+            return;
+        if (light.Type == LightType.Spot && Vector3.Angle(light.Transform.Forward, shining) > light.SpotAngle / 2)
+            return;
+
+        var near = 1 - (distance / light.Range);
+        AddDirectionalLight(shining, light.Color, light.Intensity * near * near);
+    }
+
+    /// <summary>
+    /// The direction from which most of the light comes, by its brightness as the eye weighs the channels; zero where it
+    /// comes as much from everywhere.
+    /// </summary>
+    public readonly Vector3 DominantDirection
+    {
+        get
+        {
+            var toward = Vector3.Zero;
+            for (var channel = 0; channel < ChannelCount; channel++)
+            {
+                var weight = channel switch { 0 => 0.2126f, 1 => 0.7152f, _ => 0.0722f };
+                toward += weight * new Vector3(_values[IndexOf(channel, 3)], _values[IndexOf(channel, 1)], _values[IndexOf(channel, 2)]);
+            }
+
+            return toward.Length > 1e-6f ? toward.Normalized : Vector3.Zero;
+        }
+    }
+
     /// <summary>The light received by a surface facing each direction, into the results; alpha is 1.</summary>
     /// <exception cref="ArgumentException">There are fewer results than directions.</exception>
     public readonly void Evaluate(Vector3[] directions, Color[] results)

@@ -29,6 +29,12 @@ public interface IGpuDevice
     /// <summary>The most samples that a pixel of a flat target can take, a power of two; 1 where targets take one each.</summary>
     int MaxSamples => 1;
 
+    /// <summary>Whether kernels can write into textures bound to them, texel by texel.</summary>
+    bool SupportsRandomWrite => false;
+
+    /// <summary>Whether the samples of a target of several can be kept where shaders read them one by one.</summary>
+    bool SupportsSamplesApart => false;
+
     /// <summary>Null when the device runs no compute kernels.</summary>
     IGpuCompute? Compute => null;
 

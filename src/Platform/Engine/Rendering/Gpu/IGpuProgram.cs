@@ -21,6 +21,9 @@ public enum SamplerShape
 
     /// <summary>A volume, blended between its layers by the third coordinate.</summary>
     Volume,
+
+    /// <summary>One sample of one texel of a target of several samples a pixel, by number, as drawn and not resolved.</summary>
+    Samples,
 }
 
 /// <summary>A value that a compiled program really reads.</summary>

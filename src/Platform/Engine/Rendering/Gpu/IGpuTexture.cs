@@ -4,12 +4,13 @@ namespace Engine.Rendering;
 /// What a texture is made with; none of it changes afterwards. An array has slices of the same size and format, each with a
 /// depth and stencil buffer of its own, as has each face of a cube and each layer of a volume; 0 slices is a flat texture. A flat target of more than one sample a pixel draws into
 /// buffers of that many samples, which are resolved into the texture itself before anything samples, reads or copies it.
-/// A viewable texture has all its levels from the start, fixed, so that views can share them.
+/// A viewable texture has all its levels from the start, fixed, so that views can share them. One whose samples are kept
+/// apart holds them in a texture of samples that shaders can read one by one, rather than in a buffer that only resolves.
 /// </summary>
 [HiddenFromScripts]
 public readonly record struct GpuTextureLayout(
     int Width, int Height, PixelFormat Format, bool IsTarget, bool HasDepthAndStencil, int Slices = 0, int Samples = 1,
-    GpuTextureShape Shape = GpuTextureShape.Flat, bool IsViewable = false, int Levels = 1)
+    GpuTextureShape Shape = GpuTextureShape.Flat, bool IsViewable = false, int Levels = 1, bool SamplesApart = false)
 {
     /// <summary>Whether it has slices: an array's, a cube's six faces or a volume's layers.</summary>
     public bool IsArray => Slices > 0;

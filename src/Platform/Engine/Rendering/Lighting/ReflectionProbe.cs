@@ -45,7 +45,7 @@ public sealed class ReflectionProbe : Switchable
     static ReflectionProbe() => ProcessState.Register(() =>
     {
         EnabledProbes.Clear();
-        (ProbeChanged, DefaultReflectionSet) = (null, null);
+        (ProbeChanged, DefaultReflectionSet, s_lastRenderId) = (null, null, 0);
     });
 
     /// <summary>Tells when an enabled probe comes or goes.</summary>
@@ -137,9 +137,39 @@ public sealed class ReflectionProbe : Switchable
 
     internal static IReadOnlyList<ReflectionProbe> All => EnabledProbes;
 
-    /// <summary>Blends two cube maps into a third; this device has none, so it reports that and returns false.</summary>
-    public static bool BlendCubemap(Texture source, Texture destination, float blend, RenderTexture target) =>
-        Unsupported.Report("Blending cube maps", false);
+    private static int s_lastRenderId;
+
+    /// <summary>
+    /// Blends two cube maps, cube textures or cube render textures, face by face into a cube render texture: the first where
+    /// the blend is 0, the second where it is 1. False, with the target as it was, where either is no cube of the target's size.
+    /// This waits for the GPU.
+    /// </summary>
+    public static bool BlendCubemap(Texture source, Texture destination, float blend, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        ArgumentNullException.ThrowIfNull(target);
+        if (!target.IsCube || !IsCubeOfSize(source, target.Width) || !IsCubeOfSize(destination, target.Width))
+            return false;
+
+        var share = Math.Clamp(blend, 0, 1);
+        for (var face = 0; face < 6; face++)
+        {
+            var (from, to) = (FaceOf(source, face), FaceOf(destination, face));
+            for (var i = 0; i < from.Length; i++)
+                from[i] = Color.Lerp(from[i], to[i], share);
+            target.SetSlicePixels(face, from);
+        }
+
+        return true;
+    }
+
+    private static bool IsCubeOfSize(Texture texture, int size) =>
+        texture is CubeTexture or RenderTexture { IsCube: true } && texture.Width == size;
+
+    private static Color[] FaceOf(Texture cube, int face) => cube is CubeTexture faces
+        ? Array.ConvertAll(faces.GetPixels((CubeFace)face), static pixel => (Color)pixel)
+        : ((RenderTexture)cube).GetSlicePixels(face);
 
     /// <summary>Puts every setting back as a new probe has it.</summary>
     public void Reset()
@@ -151,14 +181,51 @@ public sealed class ReflectionProbe : Switchable
         (BakedTexture, CustomBakedTexture, RealtimeTexture) = (null, null, null);
     }
 
-    /// <summary>Would capture the surroundings into a cube map; this device has none, so it returns the empty id 0.</summary>
+    /// <summary>
+    /// Captures the surroundings from where the probe stands into <see cref="RealtimeTexture"/>, made a cube of the probe's
+    /// resolution first where it is none; gives the id of the capture, which is finished on return. It sees the layers of
+    /// <see cref="CullingMask"/> between the clip planes, over <see cref="BackgroundColor"/>, as no sky is captured here.
+    /// </summary>
     public int RenderProbe() => RenderProbe(null);
 
-    /// <summary>Would capture into the target in place of the probe's own texture; gives 0 as well.</summary>
-    public int RenderProbe(RenderTexture? target) => Unsupported.Report("Capturing reflection probes", 0);
+    /// <summary>As the other, into a cube render texture of any size in place of the probe's own texture.</summary>
+    /// <exception cref="ArgumentException">The target is not a cube.</exception>
+    public int RenderProbe(RenderTexture? target)
+    {
+        ThrowIfNotAlive();
+        var cube = target ?? OwnCube();
+        var eye = new SceneObject("Reflection probe capture").Add<Camera>();
+        try
+        {
+            eye.Enabled = false;
+            eye.Transform.Position = Transform.Position;
+            (eye.NearClip, eye.FarClip, eye.CullingMask) = (NearClipPlane, FarClipPlane, CullingMask);
+            (eye.ClearMode, eye.BackgroundColor) = (ClearMode.SolidColor, BackgroundColor);
+            eye.RenderToCubemap(cube);
+        }
+        finally
+        {
+            DestroyNow(eye.SceneObject);
+        }
 
-    /// <summary>True for every id, since no capture is ever under way.</summary>
-    public bool IsFinishedRendering(int renderId) => true;
+        return ++s_lastRenderId;
+    }
+
+    /// <summary>Whether a capture of that id has finished: every capture finishes before its id is given.</summary>
+    public bool IsFinishedRendering(int renderId) => renderId is > 0 && renderId <= s_lastRenderId;
+
+    private RenderTexture OwnCube()
+    {
+        if (RealtimeTexture is { IsCube: true } kept && kept.IsAlive() && kept.Width == Resolution)
+            return kept;
+
+        var format = Hdr ? PixelFormat.RgbaHalf : PixelFormat.Rgba8;
+        return RealtimeTexture = new RenderTexture(
+            new RenderTextureDescriptor(Resolution, Resolution, depthBufferBits: 24) { Dimension = TextureDimension.Cube, GraphicsFormat = format })
+        {
+            Name = Name + " capture",
+        };
+    }
 
     private void OnEnable()
     {

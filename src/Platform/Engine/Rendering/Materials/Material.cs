@@ -64,6 +64,9 @@ public sealed partial class Material : Asset
     /// <summary>One bit for each of the shader's keywords, set where the material enables it.</summary>
     internal ulong KeywordBits => ShaderInUse.KeywordBitsOf(CollectionsMarshal.AsSpan(_keywords));
 
+    /// <summary>Its keywords as another shader numbers them, for a draw of its values by that shader.</summary>
+    internal ulong KeywordBitsFor(Shader shader) => shader.KeywordBitsOf(CollectionsMarshal.AsSpan(_keywords));
+
     /// <summary>Takes all of another material but its shader: values, keywords, tags, passes switched off, queue.</summary>
     public void CopyPropertiesFrom(Material other)
     {

@@ -35,19 +35,31 @@ public struct Surface(Material? material)
     /// <summary>The one pass that draws, by its place among the shader's passes; null for the passes that cameras draw.</summary>
     public int? Pass;
 
+    /// <summary>Draws in place of the material's own shader, reading the material's values and keywords; null for its own.</summary>
+    public Shader? Shader;
+
+    /// <summary>Replaces parts of each pass's state by the value of a tag, ahead of <see cref="StateBlock"/>.</summary>
+    internal TaggedStateBlocks? TaggedBlocks;
+
     /// <summary>The lights that a pipeline's drawing gives the renderer, as shaders read them.</summary>
     internal ObjectLightSet ObjectLights;
 
     internal readonly bool Matches(in Surface other) =>
-        Pass == other.Pass && ObjectLights == other.ObjectLights && ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
+        Pass == other.Pass && ReferenceEquals(Shader, other.Shader) && ObjectLights == other.ObjectLights && ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture)
         && HiddenChannels == other.HiddenChannels && Stencil == other.Stencil
         && ReferenceEquals(Lightmap, other.Lightmap) && LightmapScaleOffset.Equals(other.LightmapScaleOffset)
-        && SameBlock(StateBlock, other.StateBlock)
+        && SameBlock(StateBlock, other.StateBlock) && ReferenceEquals(TaggedBlocks, other.TaggedBlocks)
         && (ReferenceEquals(Overrides, other.Overrides) || ShaderValues.AreEqual(Overrides, other.Overrides));
 
-    internal readonly RenderState ApplyTo(RenderState state)
+    internal readonly RenderState ApplyTo(RenderState state) => ApplyTo(state, StateBlock);
+
+    /// <summary>The state of a pass of the material, with the block that its tag picks, if any, in place of the surface's own.</summary>
+    internal readonly RenderState ApplyTo(Material material, ShaderPass pass) =>
+        ApplyTo(pass.State, TaggedBlocks?.For(material, pass) ?? StateBlock);
+
+    private readonly RenderState ApplyTo(RenderState state, RenderStateBlock? stateBlock)
     {
-        var blocked = StateBlock is { } block ? block.ApplyTo(state) : state;
+        var blocked = stateBlock is { } block ? block.ApplyTo(state) : state;
         return blocked with { Stencil = Stencil ?? blocked.Stencil, WrittenChannels = blocked.WrittenChannels & ~HiddenChannels };
     }
 

@@ -37,8 +37,17 @@ public struct VertexAttribute(VertexChannel channel, VertexFormat format, int di
     public int Dimension = dimension;
     public int Stream = stream;
 
-    public readonly int SizeInBytes =>
-        Dimension * Format switch { VertexFormat.Float32 => 4, VertexFormat.Float16 => 2, _ => 1 };
+    public readonly int SizeInBytes => Dimension * SizeOf(Format);
+
+    /// <summary>The bytes of one number of that format.</summary>
+    public static int SizeOf(VertexFormat format) => format switch { VertexFormat.Float32 => 4, VertexFormat.Float16 => 2, _ => 1 };
+
+    /// <summary>Whether a mesh could hold it: a known channel and format, 1 to 4 numbers, and a stream below <see cref="MaxStreams"/>.</summary>
+    public readonly bool IsValid =>
+        Channel is >= VertexChannel.Position and <= VertexChannel.Uv7
+        && Format is >= VertexFormat.Float32 and <= VertexFormat.NormalizedByte
+        && Dimension is >= 1 and <= 4
+        && Stream is >= 0 and < MaxStreams;
 
     public static bool operator ==(VertexAttribute left, VertexAttribute right) => left.Equals(right);
 
@@ -53,11 +62,23 @@ public struct VertexAttribute(VertexChannel channel, VertexFormat format, int di
 
     public override readonly string ToString() => $"{Channel}: {Dimension} x {Format}, stream {Stream}";
 
-    internal readonly bool IsValid =>
-        Channel is >= VertexChannel.Position and <= VertexChannel.Uv7
-        && Format is >= VertexFormat.Float32 and <= VertexFormat.NormalizedByte
-        && Dimension is >= 1 and <= 4
-        && Stream is >= 0 and < MaxStreams;
+    /// <summary>The size of one vertex record of a stream of a layout.</summary>
+    public static int StrideOf(VertexAttribute[] layout, int stream)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        return StrideOf(layout.AsSpan(), stream);
+    }
+
+    /// <summary>
+    /// Where a channel starts in the vertex records of its stream, in bytes, as a layout lays the channels out in its order;
+    /// -1 where the layout has no such channel.
+    /// </summary>
+    public static int OffsetOf(VertexAttribute[] layout, VertexChannel channel)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var index = Array.FindIndex(layout, attribute => attribute.Channel == channel);
+        return index < 0 ? -1 : StrideOf(layout.AsSpan(0, index), layout[index].Stream);
+    }
 
     /// <summary>The size of one vertex record of a stream.</summary>
     [HiddenFromScripts]

@@ -27,6 +27,15 @@ internal sealed class DrawList
     /// <summary>While the filter is set, the one pass of its override material that draws.</summary>
     public int OverridePass { get; set; }
 
+    /// <summary>
+    /// While the filter is set, the shader whose one pass draws the renderers that it takes with their own materials' values,
+    /// where no override material is given; null for their own shaders.
+    /// </summary>
+    public (Shader Shader, int Pass)? OverrideShader { get; set; }
+
+    /// <summary>While the filter is set, the state blocks that the passes take by a tag's value; null for none.</summary>
+    public TaggedStateBlocks? TaggedBlocks { get; set; }
+
     /// <summary>While the filter is set, what the draws give the shaders beside their matrices: without lightmaps, none.</summary>
     public PerObjectData PerObject { get; set; } = PerObjectData.Lightmaps;
 
@@ -128,7 +137,8 @@ internal sealed class DrawList
 
             var filtered = replacement.IfAlive() is { } chosen
                 ? new Surface(chosen) { Overrides = surface.Overrides, Pass = pass }
-                : WithPerObjectData(surface);
+                : WithOverrideShader(WithPerObjectData(surface));
+            filtered.TaggedBlocks = TaggedBlocks;
             if (Lights is { } lights)
                 filtered.ObjectLights = lights.For(geometry.Bounds.Transformed(firstObjectToWorld));
             return ReserveFiltered(order, geometry, subMesh, filtered, firstObjectToWorld, instanceCount, mayJoin, out values);
@@ -150,7 +160,7 @@ internal sealed class DrawList
             }
         }
 
-        var shader = material.ShaderInUse.Definition;
+        var shader = (surface.Shader.IfAlive() ?? material.ShaderInUse).Definition;
         mayJoin &= shader.HasOneCameraPass;
         var isInstanced = shader.InstancedIds.Count > 0;
 
@@ -185,6 +195,9 @@ internal sealed class DrawList
         _surfaces.Add(surface);
         return count;
     }
+
+    private Surface WithOverrideShader(in Surface surface) =>
+        OverrideShader is var (shader, pass) && shader.IsAlive() ? surface with { Shader = shader, Pass = pass } : surface;
 
     // A drawing that asks for no lightmaps draws as if the renderer had none.
     private Surface WithPerObjectData(in Surface surface) =>

@@ -49,6 +49,27 @@ public sealed class LightProbeData : Asset
     }
 
     /// <summary>
+    /// Measures the light at each probe's place again, from the scene as it stands: the ambient probe of the render settings
+    /// and what each enabled light sheds there (<see cref="SphericalHarmonics.AddLight"/>), as one colour, the mean of what
+    /// surfaces facing along the six axes receive.
+    /// </summary>
+    public void Bake()
+    {
+        ReadOnlySpan<Vector3> axes = [Vector3.Right, -Vector3.Right, Vector3.Up, -Vector3.Up, Vector3.Forward, -Vector3.Forward];
+        for (var i = 0; i < Probes.Length; i++)
+        {
+            var light = RenderSettings.AmbientProbe;
+            foreach (var shining in Light.All)
+                light.AddLight(shining, Probes[i].Position);
+
+            var sum = default(Color);
+            foreach (var axis in axes)
+                sum += light.Evaluate(axis);
+            Probes[i].Ambient = (sum * (1f / axes.Length)).WithAlpha(1);
+        }
+    }
+
+    /// <summary>
     /// The light at a point: that of all probes, weighted by the inverse square of their distance. Black without any.
     /// </summary>
     public Color Sample(Vector3 position)

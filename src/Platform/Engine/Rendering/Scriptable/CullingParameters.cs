@@ -30,6 +30,22 @@ public enum CullingOptions
     NeedsReflectionProbes = 2,
 }
 
+/// <summary>The order in which culling lists the reflection probes that it finds.</summary>
+public enum ReflectionProbeSortingCriteria
+{
+    /// <summary>As they were enabled.</summary>
+    None,
+
+    /// <summary>The most important first.</summary>
+    Importance,
+
+    /// <summary>The smallest box first, as the one that says most of where it stands.</summary>
+    Size,
+
+    /// <summary>The most important first, and of those the smallest first.</summary>
+    ImportanceThenSize,
+}
+
 /// <summary>
 /// What a pipeline culls for one camera: the layers and the view, with what it needs to pick levels of detail and how far
 /// shadows reach. A camera fills them in, and the pipeline may change them before it culls with <see cref="RenderContext.Cull"/>.
@@ -58,6 +74,15 @@ public struct CullingParameters
 
     /// <summary>How far from the camera shadows are cast, in world units; the quality settings' distance to begin with.</summary>
     public float ShadowDistance;
+
+    /// <summary>
+    /// The most lights that the results list, or -1 for all that reach the view. Over the limit, the directional lights are
+    /// kept first and then those whose reach comes nearest the camera; the results list them in that order.
+    /// </summary>
+    public int MaximumVisibleLights;
+
+    /// <summary>The order of the reflection probes in the results.</summary>
+    public ReflectionProbeSortingCriteria ReflectionProbeSortingCriteria;
 
     /// <summary>
     /// How many of the culling planes count, from 0 to <see cref="MaximumCullingPlanes"/>. A camera gives the six sides of its

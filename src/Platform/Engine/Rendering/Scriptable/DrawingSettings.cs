@@ -26,6 +26,15 @@ public struct DrawingSettings
     public int OverrideMaterialPassIndex { get; set; }
 
     /// <summary>
+    /// Draws each renderer through this shader in place of its own, with its own material's values and keywords, where no
+    /// <see cref="OverrideMaterial"/> is given; null for their own shaders.
+    /// </summary>
+    public Shader? OverrideShader { get; set; }
+
+    /// <summary>The pass of the override shader that draws, by its place among its passes.</summary>
+    public int OverrideShaderPassIndex { get; set; }
+
+    /// <summary>
     /// What each renderer gives the shaders beside its matrices, which it always gives: its lightmap, and with
     /// <see cref="PerObjectData.LightIndices"/> or <see cref="PerObjectData.LightData"/> the lights that reach it (see
     /// <see cref="PerObjectDataKinds.Given"/>). The other kinds are kept and change nothing.

@@ -97,6 +97,8 @@ internal sealed class ShaderProgram
         (SamplerShape.Cube, _) => DefaultTextures.ClearCube().PrepareForSampling(),
         (SamplerShape.Volume, { IsVolume: true } volume) when IsReady(volume) => volume.PrepareForSampling(),
         (SamplerShape.Volume, _) => DefaultTextures.ClearVolume().PrepareForSampling(),
+        (SamplerShape.Samples, { BindTextureMS: true } samples) when IsReady(samples) => samples.PrepareSamplesForReading(),
+        (SamplerShape.Samples, _) => DefaultTextures.ClearSamples().PrepareSamplesForReading(),
         (_, { ArraySlices: > 0 }) => Prepare(null, input.Default),
         _ => Prepare(texture, input.Default),
     };

@@ -19,6 +19,7 @@ internal static class DefaultTextures
     private static readonly ImageTexture?[] Textures = new ImageTexture?[Colors.Length];
     private static RenderTexture? s_farDepth;
     private static RenderTexture? s_clearArray;
+    private static RenderTexture? s_clearSamples;
     private static RenderTexture? s_farDepthArray;
     private static RenderTexture? s_clearCube;
     private static RenderTexture? s_clearVolume;
@@ -26,7 +27,7 @@ internal static class DefaultTextures
     static DefaultTextures() => ProcessState.Register(() =>
     {
         Array.Clear(Textures);
-        (s_farDepth, s_clearArray, s_farDepthArray, s_clearCube, s_clearVolume) = (null, null, null, null, null);
+        (s_farDepth, s_clearArray, s_farDepthArray, s_clearCube, s_clearVolume, s_clearSamples) = (null, null, null, null, null, null);
     });
 
     public static ImageTexture Get(DefaultTexture kind)
@@ -76,6 +77,18 @@ internal static class DefaultTextures
         }
 
         return s_clearArray;
+    }
+
+    /// <summary>A transparent pixel of samples kept apart, for samples samplers given no such texture.</summary>
+    public static RenderTexture ClearSamples()
+    {
+        if (!s_clearSamples.IsAlive())
+        {
+            s_clearSamples = new RenderTexture(1, 1) { Name = "Clear samples", AntiAliasing = 2, BindTextureMS = true };
+            s_clearSamples.SetPixels([Color.Clear]);
+        }
+
+        return s_clearSamples;
     }
 
     /// <summary>An array of one pixel of depth at the far plane, for array shadow samplers without an array of depth.</summary>

@@ -37,19 +37,38 @@ public sealed partial class RenderTexture
     /// <summary>The most samples a pixel that this device draws into render textures with.</summary>
     public static int MaxAntiAliasing => Math.Clamp(GpuResources.Device.MaxSamples, 1, 8);
 
+    private bool _bindTextureMS;
+
     /// <summary>
-    /// Whether shaders may sample each of its samples apart. They sample the resolved pixels on this device, so this stays
-    /// false; asking for it says so once.
+    /// Whether shaders may read each of its samples apart, through a <c>sampler2DMS</c> and <c>texelFetch</c> with a sample
+    /// number, as drawn and before they are resolved; plain samplers still read the resolved pixels. It takes effect with
+    /// more than one sample a pixel. Changing it drops the contents; a device that cannot keep samples so says it once, and
+    /// it stays off.
     /// </summary>
     public bool BindTextureMS
     {
-        get => false;
+        get => _bindTextureMS;
         set
         {
-            if (value)
+            if (value == _bindTextureMS)
+                return;
+            if (value && !GpuResources.Device.SupportsSamplesApart)
+            {
                 Unsupported.Report("Sampling the samples of a render texture apart");
+                return;
+            }
+
+            _bindTextureMS = value;
+            if (AntiAliasing > 1)
+                ReleaseFromGpu();
         }
     }
+
+    /// <summary>Whether this device keeps the samples of render textures where shaders can read them apart.</summary>
+    public static bool SupportsBindTextureMS => GpuResources.Device.SupportsSamplesApart;
+
+    /// <summary>The GPU's copy for a draw that reads its samples one by one: as drawn, nothing resolved.</summary>
+    internal IGpuTexture PrepareSamplesForReading() => Upload();
 
     /// <summary>Resolves what has been drawn with several samples into the texture's own pixels now.</summary>
     public void ResolveAntiAliasedSurface()
@@ -70,18 +89,34 @@ public sealed partial class RenderTexture
     /// <summary>The render-texture format of its pixels; <see cref="RenderTextureFormat.Default"/> when none names them.</summary>
     public RenderTextureFormat ColorFormat => Descriptor.ColorFormat;
 
+    private bool _enableRandomWrite;
+
     /// <summary>
-    /// Whether kernels may write into it. Neither kernels nor draws write into textures on this device, so this stays false;
-    /// asking for it says so once.
+    /// Whether kernels write into it: bound to a kernel's <c>image2D</c> (or <c>image2DArray</c>) of a matching format, such
+    /// as <c>layout(rgba8) uniform image2D Result;</c>, its texels are read and written with <c>imageLoad</c> and
+    /// <c>imageStore</c>, and its smaller levels follow after each dispatch. Draws write no texels so. A device without
+    /// kernels says so once, and it stays off.
     /// </summary>
     public bool EnableRandomWrite
     {
-        get => false;
+        get => _enableRandomWrite;
         set
         {
-            if (value)
+            if (value && !GpuResources.Device.SupportsRandomWrite)
+            {
                 Unsupported.Report("Random-write render textures");
+                return;
+            }
+
+            _enableRandomWrite = value;
         }
+    }
+
+    /// <summary>Marks what a kernel may have written into it, so that its smaller levels are built again.</summary>
+    internal void WrittenByKernel()
+    {
+        if (_enableRandomWrite)
+            ContentsChanged();
     }
 
     public override TextureDimension Dimension => _dimension;
@@ -144,6 +179,12 @@ public sealed partial class RenderTexture
     /// <exception cref="ArgumentException">The region is not inside, or the colours do not cover it exactly.</exception>
     public void SetPixels(IntRect region, Color[] pixels) => SetSlicePixels(0, region, pixels);
 
+    /// <summary>
+    /// Writes colours over a region of a smaller level, level 1 being half the size, bottom row first. The smaller levels
+    /// are built first, and the one written keeps what was written until the largest level changes again.
+    /// </summary>
+    public void SetPixels(IntRect region, Color[] pixels, int mipLevel) => SetSlicePixels(0, mipLevel, region, pixels);
+
     public void SetSlicePixels(int slice, Color[] pixels) => SetSlicePixels(slice, Area, pixels);
 
     /// <summary>
@@ -151,27 +192,60 @@ public sealed partial class RenderTexture
     /// colours go up to the GPU and are drawn there, so what is drawn into the texture before and after keeps its order.
     /// </summary>
     /// <exception cref="InvalidOperationException">The texture keeps depth alone, which no colour writes.</exception>
-    public void SetSlicePixels(int slice, IntRect region, Color[] pixels)
+    public void SetSlicePixels(int slice, IntRect region, Color[] pixels) => SetSlicePixels(slice, 0, region, pixels);
+
+    /// <summary>As the others, into a region of a smaller level of the slice.</summary>
+    /// <exception cref="ArgumentException">The region is not inside the level, or the colours do not cover it exactly.</exception>
+    public void SetSlicePixels(int slice, int mipLevel, IntRect region, Color[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
         CheckSlice(slice);
-        CheckRegion(region);
+        TextureLevels.CheckRegion(this, mipLevel, region);
         if (pixels.Length != region.Width * region.Height)
             throw new ArgumentException($"{pixels.Length} colours do not cover {region}.", nameof(pixels));
         if (IsDepthTexture)
             throw new InvalidOperationException($"The render texture '{Name}' keeps depth alone; colours cannot be written into it.");
-        if (pixels.Length == 0)
+        if (pixels.Length == 0 || (mipLevel != 0 && !TargetParts.CanAim(this, null, mipLevel, slice)))
             return;
 
         var image = new ImageTexture(region.Width, region.Height, Format) { Filter = TextureFilter.Point };
         try
         {
             image.SetPixels(pixels);
-            Drawing.CopyInto(image, this, slice, region);
+            Drawing.CopyInto(image, this, slice, mipLevel, region);
         }
         finally
         {
             DestroyNow(image);
+        }
+    }
+
+    /// <summary>
+    /// Draws the surroundings that a cube holds into a flat render texture as one panorama, longitude across and latitude up,
+    /// looking along +z in its middle, as <see cref="CubeTexture.ConvertToEquirect"/> does. This waits for the GPU.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">This texture is no cube.</exception>
+    /// <exception cref="ArgumentException">The target is a cube, an array or a volume.</exception>
+    public void ConvertToEquirect(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!IsCube)
+            throw new InvalidOperationException($"The render texture '{Name}' is no cube, so it holds no surroundings.");
+        if (target.Slices > 1)
+            throw new ArgumentException($"A panorama is flat; '{target.Name}' has slices.", nameof(target));
+
+        var cube = new CubeTexture(Width);
+        var panorama = new ImageTexture(target.Width, target.Height);
+        try
+        {
+            cube.CopyFrom(this);
+            cube.ConvertToEquirect(panorama);
+            target.SetPixels(panorama.GetPixels());
+        }
+        finally
+        {
+            DestroyNow(cube);
+            DestroyNow(panorama);
         }
     }
 

@@ -34,6 +34,7 @@ public sealed partial class RenderTexture
         if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
             ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
         AntiAliasing = SamplesOf(descriptor);
+        (BindTextureMS, EnableRandomWrite) = (descriptor.BindMS, descriptor.EnableRandomWrite);
     }
 
     /// <summary>The render texture that immediate drawing draws into now; null for the screen.</summary>
@@ -46,6 +47,8 @@ public sealed partial class RenderTexture
         UseMipMap = HasMipMaps,
         MipCount = MipCount,
         MsaaSamples = AntiAliasing,
+        BindMS = BindTextureMS,
+        EnableRandomWrite = EnableRandomWrite,
         Dimension = _dimension,
         VolumeDepth = VolumeDepth,
         ShadowSamplingMode = (int)ShadowSamplingMode,
@@ -64,6 +67,7 @@ public sealed partial class RenderTexture
         if (Enum.IsDefined((ShadowSamplingMode)descriptor.ShadowSamplingMode))
             texture.ShadowSamplingMode = (ShadowSamplingMode)descriptor.ShadowSamplingMode;
         texture.AntiAliasing = SamplesOf(descriptor);
+        (texture.BindTextureMS, texture.EnableRandomWrite) = (descriptor.BindMS, descriptor.EnableRandomWrite);
         return texture;
     }
 

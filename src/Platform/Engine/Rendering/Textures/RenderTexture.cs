@@ -148,7 +148,7 @@ public sealed partial class RenderTexture : Texture
             return UploadView(_viewOf.IfAlive() ?? throw new InvalidOperationException($"The texture that '{Name}' views is destroyed."));
         DropStaleFixedLevels();
         var shape = IsCube ? GpuTextureShape.Cube : IsVolume ? GpuTextureShape.Volume : GpuTextureShape.Flat;
-        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices, AntiAliasing, shape, IsViewable);
+        var texture = OnGpu ?? CreateOnGpu(isTarget: true, HasDepth, _arraySlices, AntiAliasing, shape, IsViewable, BindTextureMS);
         if (_pendingClear is var (color, depthAndStencil))
         {
             _pendingClear = null;

@@ -24,7 +24,7 @@ internal static class RenderTexturePool
             Idle.RemoveAt(i);
             (texture.Filter, texture.Wrap, texture.HasMipMaps) = (TextureFilter.Bilinear, TextureWrap.Clamp, false);
             texture.ShadowSamplingMode = default;
-            texture.AntiAliasing = 1;
+            (texture.AntiAliasing, texture.BindTextureMS, texture.EnableRandomWrite) = (1, false, false);
             return texture;
         }
 

@@ -227,10 +227,10 @@ public abstract partial class Texture : Asset
 
     private protected IGpuTexture CreateOnGpu(
         bool isTarget, bool hasDepth, int slices = 0, int samples = 1, GpuTextureShape shape = GpuTextureShape.Flat,
-        bool isViewable = false)
+        bool isViewable = false, bool samplesApart = false)
     {
         var texture = GpuResources.Device.CreateTexture(
-            new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices, samples, shape, isViewable, MipCount));
+            new GpuTextureLayout(_width, _height, _format, isTarget, hasDepth, slices, samples, shape, isViewable, MipCount, samplesApart));
         return HoldOnGpu(texture);
     }
 
