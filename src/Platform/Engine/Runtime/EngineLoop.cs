@@ -61,6 +61,7 @@ public sealed class EngineLoop : IDisposable
         {
             FrameCallbacks.Run(Callback.PhysicsStep);
             PhysicsWorld.Step(FrameClock.FixedDeltaTime);
+            RoutineRunner.ResumeAfterPhysicsStep();
         }
 
         PhysicsWorld.Interpolate(FrameClock.PhysicsStepShare);

@@ -143,11 +143,28 @@ public partial class Transform : Component
     /// <summary>Moves along its own axes.</summary>
     public void Translate(Vector3 offset) => Position += TransformDirection(offset);
 
+    /// <summary>Moves along its own axes or the world's; a move along the world's axes ignores its turn and its scale.</summary>
+    public void Translate(Vector3 offset, Space space) =>
+        Position += space == Space.World ? offset : TransformDirection(offset);
+
     /// <summary>Turns about its own axes, in degrees.</summary>
     public void Rotate(Vector3 euler) => LocalRotation *= Quaternion.FromEuler(euler);
 
     /// <summary>Turns it by so many degrees about an axis of its own.</summary>
     public void Rotate(Vector3 axis, float degrees) => LocalRotation *= Quaternion.AngleAxis(degrees, axis);
+
+    /// <summary>Turns about its own axes or the world's, in degrees.</summary>
+    public void Rotate(Vector3 euler, Space space) => Turn(Quaternion.FromEuler(euler), space);
+
+    /// <summary>Turns it by so many degrees about an axis of its own or of the world's.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space space) => Turn(Quaternion.AngleAxis(degrees, axis), space);
+
+    /// <summary>Its position and rotation in the world at once, worked out together.</summary>
+    public void GetPose(out Vector3 position, out Quaternion rotation) => (position, rotation) = (Position, Rotation);
+
+    /// <summary>Its position and rotation within its parent at once.</summary>
+    public void GetLocalPose(out Vector3 position, out Quaternion rotation) =>
+        (position, rotation) = (_localPosition, _localRotation);
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
@@ -176,6 +193,44 @@ public partial class Transform : Component
         Unscale(_localRotation.Inverse * (Parent?.InverseTransformVector(vector) ?? vector), _localScale);
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Rotation.Inverse * direction;
+
+    /// <summary>Many points from its space to the world's at once, in a new array of the same order.</summary>
+    public Vector3[] TransformPoints(Vector3[] points) => Mapped(points, LocalToWorld, static (in m, v) => m.TransformPoint(v));
+
+    public Vector3[] TransformVectors(Vector3[] vectors) => Mapped(vectors, LocalToWorld, static (in m, v) => m.TransformVector(v));
+
+    public Vector3[] TransformDirections(Vector3[] directions) =>
+        Mapped(directions, Rotation, static (in turn, v) => turn * v);
+
+    /// <summary>Many points from the world's space to its own at once; along an axis whose scale is zero the result is zero.</summary>
+    public Vector3[] InverseTransformPoints(Vector3[] points) => Mapped(points, this, static (in t, v) => t.InverseTransformPoint(v));
+
+    public Vector3[] InverseTransformVectors(Vector3[] vectors) =>
+        Mapped(vectors, this, static (in t, v) => t.InverseTransformVector(v));
+
+    public Vector3[] InverseTransformDirections(Vector3[] directions) =>
+        Mapped(directions, Rotation.Inverse, static (in turn, v) => turn * v);
+
+    private delegate Vector3 Mapping<T>(in T by, Vector3 value);
+
+    // One array in, a new one out, in the same order: the script's own array stays as it was.
+    private static Vector3[] Mapped<T>(Vector3[] values, T by, Mapping<T> map)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var mapped = new Vector3[values.Length];
+        for (var i = 0; i < values.Length; i++)
+            mapped[i] = map(by, values[i]);
+        return mapped;
+    }
+
+    // A turn about the world's axes comes before the one that it has, and is written back within its parent.
+    private void Turn(Quaternion turn, Space space)
+    {
+        if (space == Space.Local)
+            LocalRotation *= turn;
+        else
+            Rotation = turn * Rotation;
+    }
 
     internal virtual void OnLayerChanged()
     {
