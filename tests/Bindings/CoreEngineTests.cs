@@ -149,6 +149,45 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_reads_repeated_held_and_released_keys_the_clicks_of_a_press_and_whether_the_pointer_is_in_the_window()
+    {
+        LoadScript("""
+            static string Keys(IEnumerable<Key> keys) => string.Join(",", keys.OrderBy(key => key));
+
+            public static string Frame() =>
+                $"{Input.WasKeyPressed(Key.A)} {Input.WasKeyRepeated(Key.A)} {Input.WasKeyRepeated("a")} {Input.WasKeyRepeated(Key.B)} " +
+                $"[{Keys(Input.HeldKeys)}] [{Keys(Input.ReleasedKeys)}] " +
+                $"{Input.ClickCount} {string.Join(",", Input.Events.Where(happened => happened.IsMouse).Select(happened => happened.ClickCount))} " +
+                $"{Input.IsMouseInWindow}";
+            """);
+        string[] seen = new string[4];
+        InputFeed.SetKey(Key.A, down: true);
+        InputFeed.SetKey(Key.B, down: true);
+        Step();
+        seen[0] = CallScript<string>("Frame")!;
+        InputFeed.SetKey(Key.A, down: true);
+        InputFeed.SetButton(MouseButton.Primary, down: true, clicks: 1);
+        Step();
+        seen[1] = CallScript<string>("Frame")!;
+        InputFeed.SetButton(MouseButton.Primary, down: false, clicks: 1);
+        InputFeed.SetKey(Key.A, down: false);
+        Step();
+        seen[2] = CallScript<string>("Frame")!;
+        InputFeed.SetButton(MouseButton.Primary, down: true, clicks: 2);
+        InputFeed.SetMouseInside(false);
+        Step();
+        seen[3] = CallScript<string>("Frame")!;
+
+        Assert.Equal(
+        [
+            "True False False False [A,B] [] 0  True",
+            "False True True False [A,B] [] 1 1 True",
+            "False False False False [B] [A] 0 1 True",
+            "False False False False [B] [] 2 2 False",
+        ], seen);
+    }
+
+    [Fact]
     public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
     {
         RunScript("""

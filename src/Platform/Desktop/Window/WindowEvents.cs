@@ -65,7 +65,10 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
                 when KeyMap.ButtonOf(input.button.Button) is { } button:
                 if (!SDL_GetWindowRelativeMouseMode(window))
                     MoveMouse(input.button.x, input.button.y);
-                InputFeed.SetButton(button, input.button.down);
+                InputFeed.SetButton(button, input.button.down, input.button.clicks);
+                break;
+            case SDL_EVENT_WINDOW_MOUSE_ENTER or SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                InputFeed.SetMouseInside(input.Type == SDL_EVENT_WINDOW_MOUSE_ENTER);
                 break;
             case SDL_EVENT_MOUSE_WHEEL:
                 InputFeed.TurnWheel(new Vector2(input.wheel.x, input.wheel.y));

@@ -83,6 +83,12 @@ public static class Input
     /// <summary>The keys that went down in this frame: what a screen that rebinds controls waits for.</summary>
     public static Key[] PressedKeys => [.. State.Keys.Pressed];
 
+    /// <summary>The keys let go of in this frame.</summary>
+    public static Key[] ReleasedKeys => [.. State.Keys.Released];
+
+    /// <summary>The keys held down now, those pressed in this frame among them.</summary>
+    public static Key[] HeldKeys => [.. State.Keys.Held];
+
     /// <summary>The modifier keys held now.</summary>
     public static KeyModifiers Modifiers => State.Modifiers;
 
@@ -113,6 +119,30 @@ public static class Input
 
     /// <summary>Whether a mouse is attached; an engine without a window has none but what is fed to it.</summary>
     public static bool IsMousePresent => Screen.Window?.HasMouse ?? false;
+
+    /// <summary>
+    /// Whether the pointer is over the window, as the system last told; a game that scrolls at the edges stops when it leaves.
+    /// A window that the system has not told of either yet counts it as inside.
+    /// </summary>
+    public static bool IsMouseInWindow => State.IsMouseInside;
+
+    /// <summary>
+    /// How many quick clicks in one place the last mouse press of this frame ends, as the system counts them: 2 for a double
+    /// click; 0 in a frame without a press.
+    /// </summary>
+    public static int ClickCount
+    {
+        get
+        {
+            for (var i = State.Events.Count - 1; i >= 0; i--)
+            {
+                if (State.Events[i].Kind == InputEventKind.MouseDown)
+                    return State.Events[i].ClickCount;
+            }
+
+            return 0;
+        }
+    }
 
     /// <summary>Whether fingers can be reported: by a touch screen, or a touch pad that tells them apart.</summary>
     public static bool IsTouchSupported => Screen.Window?.HasTouchDevice ?? false;
@@ -210,6 +240,14 @@ public static class Input
 
     public static bool WasKeyReleased(Key key) => State.Keys.Released.Contains(key);
 
+    /// <summary>
+    /// Whether the system repeated a held key in this frame, as it does at its own pace while a key stays down; a menu that
+    /// steps on each press and each repeat asks this beside <see cref="WasKeyPressed(Key)"/>.
+    /// </summary>
+    public static bool WasKeyRepeated(Key key) => State.Keys.Repeated.Contains(key);
+
+    public static bool WasKeyRepeated(string name) => WasKeyRepeated(KeyNames.Parse(name));
+
     public static bool IsButtonHeld(MouseButton button) => State.Buttons.Held.Contains(button);
 
     public static bool WasButtonPressed(MouseButton button) => State.Buttons.Pressed.Contains(button);
@@ -237,6 +275,8 @@ internal sealed class InputState
 
     public string Composition { get; set; } = "";
 
+    public bool IsMouseInside { get; set; } = true;
+
     public int CompositionCursor { get; set; }
 
     public KeyModifiers Modifiers =>
@@ -246,8 +286,12 @@ internal sealed class InputState
 
     /// <summary>Records an event of the keyboard or mouse at the mouse's place.</summary>
     public void Record(InputEventKind kind, Key key = Key.None, MouseButton button = default, Vector2 delta = default,
-        string? text = null, bool isRepeat = false) =>
-        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text) { IsRepeat = isRepeat });
+        string? text = null, bool isRepeat = false, int clicks = 0) =>
+        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text)
+        {
+            IsRepeat = isRepeat,
+            ClickCount = clicks,
+        });
 
     public void BeginFrame()
     {

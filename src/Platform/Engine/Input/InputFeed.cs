@@ -20,6 +20,7 @@ public static class InputFeed
         Key,
         Text,
         Composition,
+        MouseInside,
         ReleaseAll,
     }
 
@@ -28,8 +29,14 @@ public static class InputFeed
 
     public static void MoveMouse(Vector2 position) => Pending.Enqueue(new(EventKind.MouseMove, Vector: position));
 
-    public static void SetButton(MouseButton button, bool down) =>
-        Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down));
+    public static void SetButton(MouseButton button, bool down) => SetButton(button, down, clicks: 1);
+
+    /// <summary>A press that is the second or later of quick clicks in one place, as the system counts them.</summary>
+    public static void SetButton(MouseButton button, bool down, int clicks) =>
+        Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down, Count: clicks));
+
+    /// <summary>The pointer came into the window, or left it.</summary>
+    public static void SetMouseInside(bool inside) => Pending.Enqueue(new(EventKind.MouseInside, Down: inside));
 
     public static void TurnWheel(Vector2 notches) => Pending.Enqueue(new(EventKind.Wheel, Vector: notches));
 
@@ -68,7 +75,10 @@ public static class InputFeed
             case EventKind.MouseMove:
                 return TryMoveMouse(input.Vector, state);
             case EventKind.MouseButton:
-                return TrySetButton((MouseButton)input.Code, input.Down, state);
+                return TrySetButton((MouseButton)input.Code, input.Down, Math.Max(1, input.Count), state);
+            case EventKind.MouseInside:
+                state.IsMouseInside = input.Down;
+                return true;
             case EventKind.Key:
                 return TrySetKey((Key)input.Code, input.Down, state);
             case EventKind.Wheel:
@@ -120,7 +130,7 @@ public static class InputFeed
         return true;
     }
 
-    private static bool TrySetButton(MouseButton button, bool down, InputState state)
+    private static bool TrySetButton(MouseButton button, bool down, int clicks, InputState state)
     {
         var phase = down ? TouchPhase.Began : TouchPhase.Ended;
         var isTouch = button == MouseButton.Primary;
@@ -128,7 +138,7 @@ public static class InputFeed
             return false;
 
         state.Buttons.Set(button, down);
-        state.Record(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, button: button);
+        state.Record(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, button: button, clicks: clicks);
         return true;
     }
 
@@ -148,6 +158,6 @@ public static class InputFeed
     }
 
     private readonly record struct InputEvent(
-        EventKind Kind, int Code =
-            0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false, string? Text = null);
+        EventKind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false,
+        string? Text = null, int Count = 0);
 }
