@@ -137,4 +137,50 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.StartsWith(App.DataPath, Preferences.GetString("saved at"), StringComparison.Ordinal);
         Assert.Contains("\"level\"", File.ReadAllText(Preferences.GetString("saved at")), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_game_that_draws_one_frame_in_three_shows_the_last_drawn_while_its_frames_run_on()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int drawn;
+
+            public static int Slow(int interval)
+            {
+                App.DrawInterval = interval;
+                return App.DrawInterval;
+            }
+
+            public static void Listen() => App.BeforeRender += () => drawn++;
+
+            public static bool Draws() => App.DrawsThisFrame;
+
+            public static int Drawn() => drawn;
+
+            public static void Paint(Image image, int colour) => image.Color = colour switch { 0 => Color.Red, 1 => Color.Green, _ => Color.Blue };
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.Black, 0, 0, 64, 64);
+        CallScript("Paint", image, 0);
+        Step();
+        var (belowOne, shown) = (CallScript<int>("Slow", 0), GpuTest.PixelAt(32, 32));
+        CallScript("Slow", 3);
+        CallScript("Listen");
+        List<(bool Drawn, ByteColor Expected, ByteColor Seen)> frames = [];
+        for (var i = 0; i < 6; i++)
+        {
+            CallScript("Paint", image, 1 + i % 2);
+            Step();
+            var draws = CallScript<bool>("Draws");
+            if (draws)
+                shown = (ByteColor)(i % 2 == 0 ? Color.Green : Color.Blue);
+            frames.Add((draws, shown, GpuTest.PixelAt(32, 32)));
+        }
+
+        Assert.Equal(1, belowOne);
+        Assert.Equal((2, 2), (frames.Count(frame => frame.Drawn), CallScript<int>("Drawn")));
+        Assert.All(frames, frame => Assert.Equal(frame.Expected, frame.Seen));
+        Assert.Contains(frames, frame => frame.Seen == (ByteColor)Color.Green);
+        Assert.Contains(frames, frame => frame.Seen == (ByteColor)Color.Blue);
+    }
 }

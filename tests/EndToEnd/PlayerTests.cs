@@ -84,6 +84,44 @@ public class PlayerTests : EngineTest
             result.Errors.TrimEnd().Split('\n')[^1]);
     }
 
+    [Fact]
+    public void The_log_goes_into_a_file_that_the_game_can_ask_for_and_the_last_runs_log_is_kept_beside_it()
+    {
+        const string Launch = """
+            public static class GameLaunch
+            {
+                public static void Initialize(SceneObject game, HostGame.LaunchContext context) { }
+
+                public static void Start(SceneObject game)
+                {
+                    Log.Info($"run {Preferences.GetInt("runs") + 1} logs to {App.LogFilePath}");
+                    Preferences.SetInt("runs", Preferences.GetInt("runs") + 1);
+                    Log.Warning("a warning, with its kind");
+                }
+            }
+            """;
+        new TestContent(this)
+            .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""")
+            .Add("builtin/ResourceDevCfg.asset.json", """{ "$type": "ResourceDevCfg" }""")
+            .Install();
+        var images = new ScriptImages();
+        images.Compile("ScriptProj", Launch);
+        foreach (var (name, image) in images)
+            Folder.Write($"package/Assemblies/{name}.dll", image);
+        string[] arguments = ["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "5"];
+
+        var first = PlayerProcess.Run(arguments);
+        var second = PlayerProcess.Run(arguments);
+
+        var file = Path.Join(Path.GetFullPath(DataPath), "Player.log");
+        Assert.Equal((0, 0), (first.ExitCode, second.ExitCode));
+        var (log, lastRun) = (File.ReadAllText(file), File.ReadAllText(Path.Join(DataPath, "Player-prev.log")));
+        Assert.Contains($"run 2 logs to {file}\n", log, StringComparison.Ordinal);
+        Assert.Contains("Warning: a warning, with its kind\n", log, StringComparison.Ordinal);
+        Assert.Contains($"run 1 logs to {file}\n", lastRun, StringComparison.Ordinal);
+        Assert.DoesNotContain("run 1", log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("", "--headless")]
     [InlineData("--size 0x9", "450x800")]

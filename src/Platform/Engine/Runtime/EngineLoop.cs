@@ -79,17 +79,22 @@ public sealed class EngineLoop : IDisposable
         using (StartupTrace.Begin("mix the sound"))
             AudioEngine.Update();
 
-        App.RaiseBeforeRender();
+        // A frame that is not drawn still lays out the UI, so that pointers meet it where it is.
+        var draws = App.DrawsThisFrame;
+        if (draws)
+            App.RaiseBeforeRender();
         using (StartupTrace.Begin("update the UI"))
             CanvasUpdate.RunFrame();
         using (StartupTrace.Begin("evaluate the culling groups"))
             CullingGroup.EvaluateAll();
-        Render();
+        if (draws)
+            Render();
         ReadbackCallbacks.Poll();
 
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
-        ShowFrame();
+        if (draws)
+            ShowFrame();
         Jobs.RunAll();
         DestructionQueue.Flush();
         Profiler.RecordFrame();
