@@ -115,6 +115,26 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_double_click_counts_its_clicks_and_the_pointer_is_seen_to_leave_the_window_and_come_back()
+    {
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id, "mousemove", "--window", _id, 50, 100, "click", "--repeat", 2, "--delay", 40, 1);
+            yield return "clicks 1";
+            yield return "clicks 2";
+
+            _witness.Seen.RemoveAll(seen => seen.StartsWith("pointer", StringComparison.Ordinal));
+            _display.Xdotool("mousemove", "--window", _id, 260, 360);
+            yield return "pointer outside";
+
+            _display.Xdotool("mousemove", "--window", _id, 20, 20);
+            yield return "pointer back";
+        }
+    }
+
     // A bare X server has no window manager, and SDL's full screen waits for one, so only windowed sizes are seen here.
     [Fact]
     public void A_resolution_change_resizes_the_window_on_the_display()
@@ -329,6 +349,8 @@ public sealed class WindowTests : IDisposable
 
     private sealed class Witness : Behaviour
     {
+        private bool _wasInside = true;
+
         public List<string> Seen { get; } = [];
 
         private void Update()
@@ -336,6 +358,10 @@ public sealed class WindowTests : IDisposable
             Seen.AddRange(Touches.Select(touch => $"touch {touch.Phase} {touch.Position.X} {touch.Position.Y}"));
             Seen.AddRange(Input.Strokes.Select(stroke => stroke.Text is null ? $"key {stroke.Key}" : $"text {stroke.Text}"));
             Seen.AddRange([$"wheel {Input.WheelDelta.Y}", $"size {Screen.Width} {Screen.Height}"]);
+            if (Input.ClickCount > 0)
+                Seen.Add($"clicks {Input.ClickCount}");
+            if (Input.IsMouseInWindow != _wasInside)
+                Seen.Add((_wasInside = Input.IsMouseInWindow) ? "pointer back" : "pointer outside");
         }
 
         private void OnFocus(bool focused) => Seen.Add($"focus {focused}");
