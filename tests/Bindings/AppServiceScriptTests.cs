@@ -64,6 +64,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         RunScript("""
             Preferences.SetString("limits", $"{DeviceInfo.MaxSamples} {DeviceInfo.MaxAnisotropy} {DeviceInfo.MaxColorTargets}");
             Preferences.SetString("kinds", $"{DeviceInfo.SupportsCubemapsAndVolumes} {DeviceInfo.SupportsAsyncReadback}");
+            Preferences.SetString("shapes", $"{DeviceInfo.MaxCubemapSize} {DeviceInfo.MaxVolumeSize} {DeviceInfo.MaxArraySlices}");
             Preferences.SetInt("free", DeviceInfo.AvailableMemoryMegabytes);
             Preferences.SetString("own", $"{DeviceInfo.ProcessMemoryMegabytes} {DeviceInfo.FreeStorageMegabytes}");
             """);
@@ -72,6 +73,8 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.Equal($"{device.MaxSamples} {device.MaxAnisotropy} {device.MaxColorTargets}", Preferences.GetString("limits"));
         Assert.True(device.MaxSamples >= 4 && device.MaxColorTargets >= 8, Preferences.GetString("limits"));
         Assert.Equal($"True {device.Compute?.SupportsAsyncReadback == true}", Preferences.GetString("kinds"));
+        Assert.Equal($"{device.MaxCubeSize} {device.MaxVolumeSize} {device.MaxArraySlices}", Preferences.GetString("shapes"));
+        Assert.True(device.MaxCubeSize >= 1024 && device.MaxVolumeSize >= 256 && device.MaxArraySlices >= 256, Preferences.GetString("shapes"));
         Assert.InRange(Preferences.GetInt("free"), 1, DeviceInfo.SystemMemoryMegabytes);
         var (process, disk) = Preferences.GetString("own").Split(' ') is [var a, var b] ? (int.Parse(a), long.Parse(b)) : default;
         Assert.InRange(process, 10, DeviceInfo.SystemMemoryMegabytes);
@@ -156,7 +159,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
 
             public static bool Draws() => App.DrawsThisFrame;
 
-            public static int Drawn() => drawn;
+            public static string Drawn() => $"{drawn} {FrameClock.DrawnFrameCount} {FrameClock.FrameCount}";
 
             public static void Paint(Image image, int colour) => image.Color = colour switch { 0 => Color.Red, 1 => Color.Green, _ => Color.Blue };
             """);
@@ -164,6 +167,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         CallScript("Paint", image, 0);
         Step();
         var (belowOne, shown) = (CallScript<int>("Slow", 0), GpuTest.PixelAt(32, 32));
+        var (drawnBefore, framesBefore) = (FrameClock.DrawnFrameCount, FrameClock.FrameCount);
         CallScript("Slow", 3);
         CallScript("Listen");
         List<(bool Drawn, ByteColor Expected, ByteColor Seen)> frames = [];
@@ -178,9 +182,58 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         }
 
         Assert.Equal(1, belowOne);
-        Assert.Equal((2, 2), (frames.Count(frame => frame.Drawn), CallScript<int>("Drawn")));
+        Assert.Equal(2, frames.Count(frame => frame.Drawn));
+        Assert.Equal($"2 {drawnBefore + 2} {framesBefore + 6}", CallScript<string>("Drawn"));
+        Assert.Equal(framesBefore, drawnBefore);
         Assert.All(frames, frame => Assert.Equal(frame.Expected, frame.Seen));
         Assert.Contains(frames, frame => frame.Seen == (ByteColor)Color.Green);
         Assert.Contains(frames, frame => frame.Seen == (ByteColor)Color.Blue);
+    }
+
+    [Fact]
+    public void Script_writes_entries_about_an_object_that_name_it_and_asserts_only_what_fails()
+    {
+        var lamp = new SceneObject("Lamp");
+        LoadScript("""
+            public static void Write(SceneObject lamp)
+            {
+                Log.InfoFormat(lamp, "lit {0} of {1}", 3, 4);
+                Log.WarningFormat(lamp, "dim at {0:0.0}", 0.25f);
+                Log.ErrorFormat(lamp, "{0} broke", "the bulb");
+                Log.Assert(true, "never", lamp);
+                Log.Assert(false, "no power", lamp);
+                Log.AssertFormat(true, lamp, "never {0}", 1);
+                Log.AssertFormat(false, lamp, "{0} fuses left", 0);
+                Log.InfoFormat(lamp, "a {0} {1}", "missing argument");
+            }
+            """);
+        List<(LogKind, string)> written = [];
+        Log.Written += (message, _, kind) => written.Add((kind, message));
+
+        CallScript("Write", lamp);
+
+        Assert.Equal(
+        [
+            (LogKind.Info, "lit 3 of 4 (on Lamp)"), (LogKind.Warning, "dim at 0.3 (on Lamp)"), (LogKind.Error, "the bulb broke (on Lamp)"),
+            (LogKind.Assert, "no power (on Lamp)"), (LogKind.Assert, "0 fuses left (on Lamp)"),
+        ], written[..^1]);
+        Assert.Matches(@"^a \{0\} \{1\} \(not formatted: .+\) \(on Lamp\)$", written[^1].Item2);
+        Logged.TakeErrors();
+    }
+
+    [Fact]
+    public void Script_titles_the_window_and_a_title_with_a_line_break_is_refused()
+    {
+        LoadScript("""
+            public static string Title(string title)
+            {
+                Screen.WindowTitle = title;
+                return Screen.WindowTitle;
+            }
+            """);
+
+        Assert.Equal("Orchard: the second level", CallScript<string>("Title", "Orchard: the second level"));
+        Assert.Equal("Orchard: the second level", CallScript<string>("Title", "two\nlines"));
+        Assert.Contains(Logged.TakeErrors(), error => error.Contains("none of them control characters", StringComparison.Ordinal));
     }
 }

@@ -188,6 +188,36 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_hears_each_change_of_the_keyboards_text_and_reads_the_lock_keys()
+    {
+        LoadScript("""
+            static OnScreenKeyboard keyboard;
+            static readonly List<string> heard = new();
+
+            public static void Open()
+            {
+                keyboard = OnScreenKeyboard.Open("Ad", KeyboardKind.Default, false, 4);
+                keyboard.TextChanged.AddListener(text => heard.Add(text));
+                keyboard.Insert("a");
+                keyboard.Text = "Ada";
+                keyboard.CharacterLimit = 2;
+                keyboard.Insert("x");
+            }
+
+            public static string Heard() => $"{string.Join(",", heard)} {Input.IsCapsLockOn} {Input.IsNumLockOn}";
+            """);
+        CallScript("Open");
+        InputFeed.SetLocks(capsLock: true, numLock: false);
+        InputFeed.SetKey(Key.Backspace, down: true);
+        Step();
+        var first = CallScript<string>("Heard");
+        InputFeed.SetLocks(capsLock: false, numLock: true);
+        Step();
+
+        Assert.Equal(("Ada,Ad,A True False", "Ada,Ad,A False True"), (first, CallScript<string>("Heard")));
+    }
+
+    [Fact]
     public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
     {
         RunScript("""

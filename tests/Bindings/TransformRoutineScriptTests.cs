@@ -123,6 +123,45 @@ public sealed class TransformRoutineScriptTests : ScriptTest
         Assert.Equal([start + 5], whileBusy.Frames);
     }
 
+    [Fact]
+    public void Script_pins_a_rect_to_its_parents_edges_moves_its_pivot_in_place_and_anchors_it_to_its_corners()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Lay()
+            {
+                var panel = new SceneObject("Panel").Add<UIRect>();
+                panel.SizeDelta = new Vector2(400, 300);
+                var bar = new SceneObject("Bar").Add<UIRect>();
+                bar.SetParent(panel);
+                bar.SetEdge(RectEdge.Top, 10, 40);
+                bar.SetEdge(RectEdge.Left, 0, 400);
+                var column = new SceneObject("Column").Add<UIRect>();
+                column.SetParent(panel);
+                column.SetEdge(RectEdge.Right, 20, 50);
+                var pinned = $"{bar.Transform.LocalPosition.Y - bar.Rect.Height * bar.Pivot.Y + bar.Rect.Height} {column.Transform.LocalPosition.X + column.Rect.Width * (1 - column.Pivot.X)}";
+
+                var before = bar.Transform.LocalPosition.X - bar.Rect.Width * bar.Pivot.X;
+                bar.SetPivotKeepingPlace(new Vector2(0, 1));
+                var kept = $"{before} {bar.Transform.LocalPosition.X - bar.Rect.Width * bar.Pivot.X} {bar.Transform.LocalPosition.Y}";
+
+                var card = new SceneObject("Card").Add<UIRect>();
+                card.SetParent(panel);
+                card.SizeDelta = new Vector2(100, 60);
+                card.AnchoredPosition = new Vector2(50, 30);
+                card.PinAnchorsToCorners();
+                var anchored = $"{card.MinAnchor.X},{card.MinAnchor.Y} {card.MaxAnchor.X},{card.MaxAnchor.Y}";
+                panel.SizeDelta = new Vector2(800, 600);
+                return $"{pinned} | {kept} | {anchored} {card.Rect.Width:0.###}x{card.Rect.Height:0.###} {card.Transform.LocalPosition.X:0.###},{card.Transform.LocalPosition.Y:0.###}";
+            }
+            """);
+
+        // The bar's top lies 10 below the panel's, which is 150 above its middle; the column's right 20 inside the panel's, at 200.
+        // The card keeps its quarter of the panel's width and fifth of its height, centred 50 right and 30 up, doubled.
+        Assert.Equal("140 180 | -200 -200 140 | 0.5,0.5 0.75,0.7 200x120 100,60", CallScript<string>("Lay"));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual} is not {expected}");
 

@@ -135,6 +135,23 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_game_titles_its_window_and_reads_the_caps_lock_as_the_system_has_it()
+    {
+        Screen.WindowTitle = "Orchard: the second level";
+        Assert.Equal("Orchard: the second level", _display.Xdotool("getwindowname", _id));
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id, "key", "Caps_Lock");
+            yield return "caps lock on";
+
+            _display.Xdotool("key", "Caps_Lock");
+            yield return "caps lock off";
+        }
+    }
+
     // A bare X server has no window manager, and SDL's full screen waits for one, so only windowed sizes are seen here.
     [Fact]
     public void A_resolution_change_resizes_the_window_on_the_display()
@@ -350,6 +367,7 @@ public sealed class WindowTests : IDisposable
     private sealed class Witness : Behaviour
     {
         private bool _wasInside = true;
+        private bool _wasCapsLockOn;
 
         public List<string> Seen { get; } = [];
 
@@ -362,6 +380,8 @@ public sealed class WindowTests : IDisposable
                 Seen.Add($"clicks {Input.ClickCount}");
             if (Input.IsMouseInWindow != _wasInside)
                 Seen.Add((_wasInside = Input.IsMouseInWindow) ? "pointer back" : "pointer outside");
+            if (Input.IsCapsLockOn != _wasCapsLockOn)
+                Seen.Add((_wasCapsLockOn = Input.IsCapsLockOn) ? "caps lock on" : "caps lock off");
         }
 
         private void OnFocus(bool focused) => Seen.Add($"focus {focused}");

@@ -129,6 +129,12 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         SDL_SyncWindow(window);
     }
 
+    public string Title
+    {
+        get => SDL_GetWindowTitle(window) ?? "";
+        set => Require(SDL_SetWindowTitle(window, value), "set the window's title");
+    }
+
     public string ClipboardText
     {
         get => SDL_HasClipboardText() ? SDL_GetClipboardText() ?? "" : "";

@@ -11,6 +11,7 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
     /// <summary>A finger's place here is its id in the engine: the lowest that was free when it came down.</summary>
     private readonly List<(SDL_TouchID, SDL_FingerID)?> _fingers = [];
     private Vector2 _mousePosition;
+    private SDL_Keymod? _locks;
 
     public IntVector2 SizeInPixels
     {
@@ -27,6 +28,17 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
         SDL_Event next;
         while (SDL_PollEvent(&next))
             Deliver(next, loop);
+        FeedLocks();
+    }
+
+    // The locks are a state of the system's, which may change while another window has the keyboard.
+    private void FeedLocks()
+    {
+        var locks = SDL_GetModState() & (SDL_Keymod.SDL_KMOD_CAPS | SDL_Keymod.SDL_KMOD_NUM);
+        if (locks == _locks)
+            return;
+        _locks = locks;
+        InputFeed.SetLocks((locks & SDL_Keymod.SDL_KMOD_CAPS) != 0, (locks & SDL_Keymod.SDL_KMOD_NUM) != 0);
     }
 
     private void Deliver(in SDL_Event happening, EngineLoop loop)

@@ -120,6 +120,12 @@ public static class Input
     /// <summary>Whether a mouse is attached; an engine without a window has none but what is fed to it.</summary>
     public static bool IsMousePresent => Screen.Window?.HasMouse ?? false;
 
+    /// <summary>Whether typed letters come out in capitals without Shift, as the system's Caps Lock stands.</summary>
+    public static bool IsCapsLockOn => State.IsCapsLockOn;
+
+    /// <summary>Whether the keypad types digits, as the system's Num Lock stands.</summary>
+    public static bool IsNumLockOn => State.IsNumLockOn;
+
     /// <summary>
     /// Whether the pointer is over the window, as the system last told; a game that scrolls at the edges stops when it leaves.
     /// A window that the system has not told of either yet counts it as inside.
@@ -276,6 +282,10 @@ internal sealed class InputState
     public string Composition { get; set; } = "";
 
     public bool IsMouseInside { get; set; } = true;
+
+    public bool IsCapsLockOn { get; set; }
+
+    public bool IsNumLockOn { get; set; }
 
     public int CompositionCursor { get; set; }
 

@@ -21,6 +21,7 @@ public static class InputFeed
         Text,
         Composition,
         MouseInside,
+        Locks,
         ReleaseAll,
     }
 
@@ -34,6 +35,10 @@ public static class InputFeed
     /// <summary>A press that is the second or later of quick clicks in one place, as the system counts them.</summary>
     public static void SetButton(MouseButton button, bool down, int clicks) =>
         Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down, Count: clicks));
+
+    /// <summary>The system's Caps Lock or Num Lock went on or off.</summary>
+    public static void SetLocks(bool capsLock, bool numLock) =>
+        Pending.Enqueue(new(EventKind.Locks, numLock ? 1 : 0, Down: capsLock));
 
     /// <summary>The pointer came into the window, or left it.</summary>
     public static void SetMouseInside(bool inside) => Pending.Enqueue(new(EventKind.MouseInside, Down: inside));
@@ -78,6 +83,9 @@ public static class InputFeed
                 return TrySetButton((MouseButton)input.Code, input.Down, Math.Max(1, input.Count), state);
             case EventKind.MouseInside:
                 state.IsMouseInside = input.Down;
+                return true;
+            case EventKind.Locks:
+                (state.IsCapsLockOn, state.IsNumLockOn) = (input.Down, input.Code != 0);
                 return true;
             case EventKind.Key:
                 return TrySetKey((Key)input.Code, input.Down, state);

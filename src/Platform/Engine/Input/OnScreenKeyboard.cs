@@ -50,10 +50,16 @@ public sealed class OnScreenKeyboard
         get;
         set
         {
+            var previous = field;
             field = Limit(value ?? "");
             (SelectionStart, SelectionLength) = (field.Length, 0);
+            if (field != previous)
+                TextChanged.Invoke(field);
         }
     } = "";
+
+    /// <summary>Told of the new text whenever it changes, by typing, by the game or by a new limit: a field redraws on it.</summary>
+    public EngineEvent<string> TextChanged { get; } = new();
 
     /// <summary>Where typing goes: the caret, or the start of the selected text, which typing replaces.</summary>
     public int SelectionStart { get; private set; }

@@ -97,6 +97,10 @@ public static class Log
 
     public static void InfoFormat(string format, params object?[] arguments) => Write(LogKind.Info, Format(format, arguments));
 
+    /// <summary>Writes a formatted entry about an object, which the entry names after its message.</summary>
+    public static void InfoFormat(EngineObject? context, string format, params object?[] arguments) =>
+        Write(LogKind.Info, Format(format, arguments), context);
+
     public static void Warning(string? message) => Write(LogKind.Warning, message);
 
     /// <inheritdoc cref="Info(object, EngineObject)"/>
@@ -104,12 +108,20 @@ public static class Log
 
     public static void WarningFormat(string format, params object?[] arguments) => Write(LogKind.Warning, Format(format, arguments));
 
+    /// <inheritdoc cref="InfoFormat(EngineObject, string, object[])"/>
+    public static void WarningFormat(EngineObject? context, string format, params object?[] arguments) =>
+        Write(LogKind.Warning, Format(format, arguments), context);
+
     public static void Error(string? message) => Write(LogKind.Error, message);
 
     /// <inheritdoc cref="Info(object, EngineObject)"/>
     public static void Error(object? message, EngineObject? context) => Write(LogKind.Error, message?.ToString(), context);
 
     public static void ErrorFormat(string format, params object?[] arguments) => Write(LogKind.Error, Format(format, arguments));
+
+    /// <inheritdoc cref="InfoFormat(EngineObject, string, object[])"/>
+    public static void ErrorFormat(EngineObject? context, string format, params object?[] arguments) =>
+        Write(LogKind.Error, Format(format, arguments), context);
 
     /// <summary>Writes a formatted entry of any kind; a format that does not fit its arguments is written as it stands.</summary>
     public static void LogFormat(LogKind kind, string format, params object?[] arguments) =>
@@ -136,6 +148,20 @@ public static class Log
     {
         if (!condition)
             Write(LogKind.Assert, Format(format, arguments));
+    }
+
+    /// <summary>Writes an entry about an object when the condition fails, which the entry names after its message.</summary>
+    public static void Assert(bool condition, string? message, EngineObject? context)
+    {
+        if (!condition)
+            Write(LogKind.Assert, message, context);
+    }
+
+    /// <inheritdoc cref="Assert(bool, string, EngineObject)"/>
+    public static void AssertFormat(bool condition, EngineObject? context, string format, params object?[] arguments)
+    {
+        if (!condition)
+            Write(LogKind.Assert, Format(format, arguments), context);
     }
 
     public static void Exception(Exception exception) => Exception(exception, null);

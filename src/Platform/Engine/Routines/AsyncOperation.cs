@@ -46,6 +46,12 @@ public abstract class AsyncOperation : Wait
     /// <summary>From 0 to 1.</summary>
     public virtual float Progress => IsDone ? 1 : 0;
 
+    /// <summary>
+    /// The scene that a scene load made, once it is done, or the one that an unload takes away; null for other work. What a
+    /// game makes active or moves objects into once an additive load has finished.
+    /// </summary>
+    public virtual Scene? Scene => null;
+
     internal sealed override bool IsOver(in WaitStart start) => IsDone;
 
     /// <summary>Called when <see cref="AllowActivation"/> is set again before the work is done.</summary>

@@ -94,7 +94,10 @@ public sealed class EngineLoop : IDisposable
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
         if (draws)
+        {
             ShowFrame();
+            FrameClock.CountDrawnFrame();
+        }
         Jobs.RunAll();
         DestructionQueue.Flush();
         Profiler.RecordFrame();

@@ -27,6 +27,9 @@ public interface IWindow
     /// <summary>Puts the window's top left corner there on a display, and waits until it has moved.</summary>
     void MoveTo(int displayIndex, IntVector2 position);
 
+    /// <summary>What the system shows on the window's frame.</summary>
+    string Title { get; set; }
+
     /// <summary>Whether the system has a mouse attached.</summary>
     bool HasMouse { get; }
 

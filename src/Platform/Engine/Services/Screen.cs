@@ -20,13 +20,15 @@ public static class Screen
     private static Rect? s_safeArea;
     private static FullScreenMode s_headlessMode;
     private static IntVector2 s_headlessPosition;
+    private static string s_headlessTitle = "";
 
     static Screen()
     {
         ProcessState.Register(() =>
         {
             (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
-            (Window, s_headlessMode, s_headlessPosition) = (null, FullScreenMode.Windowed, IntVector2.Zero);
+            (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
+            (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
             (Resized, OrientationChanged) = (null, null);
         });
 
@@ -100,6 +102,28 @@ public static class Screen
 
     /// <summary>The window's top left corner from its display's top left, in the desktop's units.</summary>
     public static IntVector2 MainWindowPosition => Window?.Position ?? s_headlessPosition;
+
+    /// <summary>
+    /// What the system shows on the window's frame and in its list of programs: a game's name, or its level or unsaved work.
+    /// Up to 255 characters, without line breaks or other control characters.
+    /// </summary>
+    /// <exception cref="ArgumentException">The title is longer, or holds a control character.</exception>
+    public static string WindowTitle
+    {
+        get => Window?.Title ?? s_headlessTitle;
+        set
+        {
+            const int MostCharacters = 255;
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length > MostCharacters || value.Any(char.IsControl))
+                throw new ArgumentException(
+                    $"A window's title is up to {MostCharacters} characters, none of them control characters.", nameof(value));
+            if (Window is { } window)
+                window.Title = value;
+            else
+                s_headlessTitle = value;
+        }
+    }
 
     /// <summary>Moves the window to a place on one of <see cref="Displays"/>; it has moved when this returns.</summary>
     public static void MoveMainWindowTo(int displayIndex, IntVector2 position)

@@ -1,0 +1,62 @@
+using Engine;
+
+namespace BindingsTests;
+
+/// <summary>A script loads scenes beside the first one and takes hold of each as its load finishes.</summary>
+public sealed class SceneScriptTests() : ScriptTest(options => options with { Scenes = new TwoScenes() })
+{
+    [Fact]
+    public void Script_holds_an_additive_load_back_sees_loading_until_it_ends_and_takes_the_scene_it_made()
+    {
+        Step();
+        LoadScript("""
+            static AsyncOperation load, unload;
+
+            public static string Begin()
+            {
+                load = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                load.AllowActivation = false;
+                return $"{Scenes.IsLoading} {load.Scene == null}";
+            }
+
+            public static string Held() => $"{Scenes.IsLoading} {load.Progress} {load.Scene == null}";
+
+            public static void Allow() => load.AllowActivation = true;
+
+            public static string Done()
+            {
+                var cave = load.Scene;
+                Scenes.SetActive(cave);
+                return $"{Scenes.IsLoading} {cave.Name} {cave.IsLoaded} {Scenes.Active == cave} {cave.GetRoots()[0].Name}";
+            }
+
+            public static string Unload()
+            {
+                unload = Scenes.UnloadAsync("Cave");
+                return unload.Scene.Name;
+            }
+
+            public static string Unloaded() => $"{unload.IsDone} {unload.Scene.IsLoaded} {Scenes.IsLoading}";
+            """);
+
+        var begun = CallScript<string>("Begin");
+        Step();
+        var held = CallScript<string>("Held");
+        CallScript("Allow");
+        Step();
+        var done = CallScript<string>("Done");
+        var unloading = CallScript<string>("Unload");
+        Step();
+
+        Assert.Equal(("True True", "True 0.9 True"), (begun, held));
+        Assert.Equal(("False Cave True True Cave root", "Cave"), (done, unloading));
+        Assert.Equal("True False False", CallScript<string>("Unloaded"));
+    }
+
+    private sealed class TwoScenes : ISceneSource
+    {
+        public IReadOnlyList<string> Names => ["Town", "Cave"];
+
+        public IReadOnlyList<SceneObject> Build(int index) => [SceneObject.CreateTemplate($"{Names[index]} root")];
+    }
+}
