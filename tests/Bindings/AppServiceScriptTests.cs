@@ -222,7 +222,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
     }
 
     [Fact]
-    public void Script_titles_the_window_and_a_title_with_a_line_break_is_refused()
+    public void Script_titles_the_window_fixes_its_size_keeps_it_above_a_least_size_and_a_title_with_a_line_break_is_refused()
     {
         LoadScript("""
             public static string Title(string title)
@@ -230,7 +230,18 @@ public sealed class AppServiceScriptTests : GpuScriptTest
                 Screen.WindowTitle = title;
                 return Screen.WindowTitle;
             }
+
+            public static string Least(int width, int height)
+            {
+                Screen.MinimumWindowSize = new IntVector2(width, height);
+                Screen.IsWindowResizable = false;
+                Screen.SetResolution(100, 100, FullScreenMode.Windowed);
+                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height}";
+            }
             """);
+        Assert.Equal("False 300x80 300x100", CallScript<string>("Least", 300, 80));
+        Assert.Equal("False 300x80 300x100", CallScript<string>("Least", -1, 80));
+        Assert.Contains(Logged.TakeErrors(), error => error.Contains("0 to 16384 pixels", StringComparison.Ordinal));
 
         Assert.Equal("Orchard: the second level", CallScript<string>("Title", "Orchard: the second level"));
         Assert.Equal("Orchard: the second level", CallScript<string>("Title", "two\nlines"));

@@ -186,12 +186,13 @@ public class EngineServiceTests : ScriptTest
                 slow.Timeout = 0.3f;
                 slow.Send();
                 stalled = HttpRequest.Get(stalledUrl);
+                var unanswered = stalled.Body.ExpectedLength;
                 stalled.Send();
                 drawn = new HttpRequest(pictureUrl, "GET", new TextureBody(false));
                 drawn.Send();
                 kept = new HttpRequest(pictureUrl, "GET", new TextureBody());
                 kept.Send();
-                return stalled.Body.ExpectedLength;
+                return unanswered;
             }
 
             public static ulong Stalled() => stalled.ReceivedBytes;
@@ -235,14 +236,21 @@ public class EngineServiceTests : ScriptTest
                 var request = new HttpRequest(url, "PUT", upload: form.Encode()) { Timeout = 30 };
                 request.CertificateHandler = new CertificateHandler(der => der.Length == length);
                 request.Send().Completed += _ =>
-                    Preferences.SetString("answer", $"{request.Result} {request.Body.Text} {request.CertificateHandler.CheckCount}");
+                {
+                    var pinned = request.CertificateHandler;
+                    var first = $"{request.Result} {request.Body.Text} {pinned.CheckCount} {pinned.LastCertificate.Length == length} {pinned.LastAccepted}";
+                    var stranger = request.Copy();
+                    stranger.CertificateHandler = new CertificateHandler(der => false);
+                    stranger.Send().Completed += _ => Preferences.SetString("answer",
+                        $"{first} | {stranger.Result} {stranger.CertificateHandler.LastCertificate.Length == length} {stranger.CertificateHandler.LastAccepted}");
+                };
             }
             """);
 
         CallScript("Put", server.UrlOf("old"), certificate.RawData.Length);
         StepUntil(() => Preferences.HasKey("answer"));
 
-        Assert.Equal("Success kept 1", Preferences.GetString("answer"));
+        Assert.Equal("Success kept 1 True True | NetworkError True False", Preferences.GetString("answer"));
         Assert.Equal([("PUT", "score=42"), ("PUT", "score=42")],
             server.Requests.Select(seen => (seen.Method, Encoding.UTF8.GetString(seen.Body))));
     }

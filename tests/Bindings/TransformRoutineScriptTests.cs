@@ -27,6 +27,19 @@ public sealed class TransformRoutineScriptTests : ScriptTest
                 return child.Forward;
             }
 
+            static string V(Vector3 v) => $"{MathF.Round(v.X, 3) + 0f},{MathF.Round(v.Y, 3) + 0f},{MathF.Round(v.Z, 3) + 0f}";
+
+            public static string Extras(Transform child, Transform parent)
+            {
+                var before = V(child.Position);
+                child.Translate(Vector3.Forward, parent);
+                var moved = V(child.Position);
+                child.WorldScale = new Vector3(4, 6, 1);
+                var scaled = $"{V(child.WorldScale)} {V(child.LocalScale)}";
+                child.LookAt(parent, Vector3.Forward);
+                return $"{before} {moved} {scaled} {V(child.Forward)} {V(child.Up)}";
+            }
+
             public static string Poses(Transform child)
             {
                 child.GetPose(out var position, out var rotation);
@@ -50,6 +63,12 @@ public sealed class TransformRoutineScriptTests : ScriptTest
         AssertNear(parent.Rotation * Quaternion.AngleAxis(90, Vector3.Forward) * Quaternion.AngleAxis(90, Vector3.Right) * Vector3.Forward, turnedOwn);
         Assert.NotEqual(turnedInWorld, turnedOwn);
         Assert.Equal("True True", CallScript<string>("Poses", child));
+
+        // Along the parent's forward, which is the world's right; then twice the parent's scale of 2 and 3, and facing it.
+        parent.LocalScale = new Vector3(2, 3, 1);
+        child.LocalPosition = new Vector3(0, 0, -2);
+        child.LocalRotation = Quaternion.Identity;
+        Assert.Equal("-2,0,0 -1,0,0 4,6,1 2,2,1 1,0,0 0,0,1", CallScript<string>("Extras", child, parent));
     }
 
     [Fact]
@@ -99,6 +118,10 @@ public sealed class TransformRoutineScriptTests : ScriptTest
 
             public static Wait Step() => Wait.PhysicsStep;
 
+            public static Wait FirstOrBusy(int count) => Wait.Any(Wait.Frames(count), Wait.While(() => busy));
+
+            public static Wait BothOf(int count) => Wait.All(Wait.Frames(count), Wait.While(() => busy));
+
             public static void Finish() => busy = false;
             """);
         FrameClock.FixedDeltaTime = 0.02f;
@@ -106,6 +129,8 @@ public sealed class TransformRoutineScriptTests : ScriptTest
         var frames = Waiter.Run(CallScript<Wait>("Frames", 3)!);
         var whileBusy = Waiter.Run(CallScript<Wait>("WhileBusy")!);
         var stepped = Waiter.Run(CallScript<Wait>("Step")!, CallScript<Wait>("Step")!);
+        var either = Waiter.Run(CallScript<Wait>("FirstOrBusy", 2)!);
+        var both = Waiter.Run(CallScript<Wait>("BothOf", 2)!);
 
         Step(1, 0.01f);
         var (framesAfterOne, stepsInAFrameWithout) = (frames.Frames.Count, stepped.Frames.Count);
@@ -121,6 +146,8 @@ public sealed class TransformRoutineScriptTests : ScriptTest
         Assert.Equal(2, stepsInAFrameWithTwo);
         Assert.Equal([start + 3], frames.Frames);
         Assert.Equal([start + 5], whileBusy.Frames);
+        Assert.Equal([start + 2], either.Frames);
+        Assert.Equal([start + 5], both.Frames);
     }
 
     [Fact]
@@ -153,13 +180,15 @@ public sealed class TransformRoutineScriptTests : ScriptTest
                 card.PinAnchorsToCorners();
                 var anchored = $"{card.MinAnchor.X},{card.MinAnchor.Y} {card.MaxAnchor.X},{card.MaxAnchor.Y}";
                 panel.SizeDelta = new Vector2(800, 600);
-                return $"{pinned} | {kept} | {anchored} {card.Rect.Width:0.###}x{card.Rect.Height:0.###} {card.Transform.LocalPosition.X:0.###},{card.Transform.LocalPosition.Y:0.###}";
+                column.Size = new Vector2(70, 90);
+                var sized = $"{column.Size.X}x{column.Size.Y} {column.SizeDelta.X},{column.SizeDelta.Y}";
+                return $"{sized} | {pinned} | {kept} | {anchored} {card.Rect.Width:0.###}x{card.Rect.Height:0.###} {card.Transform.LocalPosition.X:0.###},{card.Transform.LocalPosition.Y:0.###}";
             }
             """);
 
         // The bar's top lies 10 below the panel's, which is 150 above its middle; the column's right 20 inside the panel's, at 200.
         // The card keeps its quarter of the panel's width and fifth of its height, centred 50 right and 30 up, doubled.
-        Assert.Equal("140 180 | -200 -200 140 | 0.5,0.5 0.75,0.7 200x120 100,60", CallScript<string>("Lay"));
+        Assert.Equal("70x90 70,90 | 140 180 | -200 -200 140 | 0.5,0.5 0.75,0.7 200x120 100,60", CallScript<string>("Lay"));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -178,6 +178,39 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_keeps_to_its_least_size_and_a_fixed_one_tells_the_system_so()
+    {
+        Screen.MinimumWindowSize = new IntVector2(150, 250);
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            Screen.SetResolution(100, 100, FullScreenMode.Windowed);
+            yield return "size 150 250";
+            var least = Hints();
+            Screen.IsWindowResizable = false;
+
+            Assert.True(least.Contains("minimum size: 150 by 250", StringComparison.Ordinal), least);
+            Assert.Equal((false, new IntVector2(150, 250)), (Screen.IsWindowResizable, Screen.MinimumWindowSize));
+            var fixedHints = Hints();
+            Assert.True(fixedHints.Contains("maximum size: 150 by 250", StringComparison.Ordinal), fixedHints);
+        }
+
+        // What the window tells a window manager of its sizes.
+        string Hints()
+        {
+            using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", ["-id", _id, "WM_NORMAL_HINTS"])
+            {
+                RedirectStandardOutput = true,
+                Environment = { ["DISPLAY"] = _display.Name },
+            })!;
+            var hints = tool.StandardOutput.ReadToEnd();
+            tool.WaitForExit();
+            return hints;
+        }
+    }
+
+    [Fact]
     public void The_window_moves_on_its_display_and_the_display_and_pointing_devices_are_listed_as_the_server_has_them()
     {
         var display = Assert.Single(Screen.Displays);

@@ -135,6 +135,35 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         set => Require(SDL_SetWindowTitle(window, value), "set the window's title");
     }
 
+    public bool IsResizable
+    {
+        get => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_RESIZABLE) != 0;
+        set
+        {
+            Require(SDL_SetWindowResizable(window, value), value ? "let the window be resized" : "fix the window's size");
+            SDL_SyncWindow(window);
+        }
+    }
+
+    // SDL measures the window in points, and the screen in pixels.
+    public IntVector2 MinimumSize
+    {
+        get
+        {
+            int width, height;
+            SDL_GetWindowMinimumSize(window, &width, &height);
+            var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
+            return new IntVector2((int)MathF.Round(width * density), (int)MathF.Round(height * density));
+        }
+        set
+        {
+            var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
+            Require(SDL_SetWindowMinimumSize(window, (int)MathF.Round(value.X / density), (int)MathF.Round(value.Y / density)),
+                $"keep the window at least {value.X} x {value.Y}");
+            SDL_SyncWindow(window);
+        }
+    }
+
     public string ClipboardText
     {
         get => SDL_HasClipboardText() ? SDL_GetClipboardText() ?? "" : "";

@@ -259,6 +259,15 @@ public static class Input
     public static bool WasButtonPressed(MouseButton button) => State.Buttons.Pressed.Contains(button);
 
     public static bool WasButtonReleased(MouseButton button) => State.Buttons.Released.Contains(button);
+
+    /// <summary>The mouse buttons that went down in this frame: what "click anywhere to go on" waits for.</summary>
+    public static MouseButton[] PressedButtons => [.. State.Buttons.Pressed];
+
+    /// <summary>The mouse buttons let go of in this frame.</summary>
+    public static MouseButton[] ReleasedButtons => [.. State.Buttons.Released];
+
+    /// <summary>The mouse buttons held down now, those pressed in this frame among them.</summary>
+    public static MouseButton[] HeldButtons => [.. State.Buttons.Held];
 }
 
 internal sealed class InputState

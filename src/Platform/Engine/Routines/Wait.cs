@@ -46,7 +46,28 @@ public abstract class Wait
     /// <summary>Waits as long as the condition holds, asking once a frame.</summary>
     public static Wait While(Func<bool> condition) => new Condition(_ => !condition());
 
+    /// <summary>Until any of the waits is over, asking once a frame: the first of several loads, or a load beside a time-out.</summary>
+    public static Wait Any(params Wait[] waits)
+    {
+        Wait[] all = Checked(waits);
+        return new Condition(start => Array.Exists(all, wait => wait.IsOver(start)));
+    }
+
+    /// <summary>Until every one of the waits is over, asking once a frame; none is over at once.</summary>
+    public static Wait All(params Wait[] waits)
+    {
+        Wait[] all = Checked(waits);
+        return new Condition(start => all.Length == 0 || Array.TrueForAll(all, wait => wait.IsOver(start)));
+    }
+
     internal abstract bool IsOver(in WaitStart start);
+
+    // A copy, so that a change to the caller's array later changes nothing.
+    private static Wait[] Checked(Wait[] waits)
+    {
+        ArgumentNullException.ThrowIfNull(waits);
+        return Array.IndexOf(waits, null) >= 0 ? throw new ArgumentException("A wait is missing.", nameof(waits)) : [.. waits];
+    }
 
     private sealed class Condition(Func<WaitStart, bool> isOver) : Wait
     {

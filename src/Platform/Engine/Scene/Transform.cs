@@ -99,11 +99,31 @@ public partial class Transform : Component
         set => Rotation = Quaternion.FromEuler(value);
     }
 
-    /// <summary>The scale in the world along its own axes. Only approximate when a rotated ancestor is scaled unevenly.</summary>
-    public Vector3 WorldScale => new(
-        Vector3.Dot(TransformVector(Vector3.Right), Right),
-        Vector3.Dot(TransformVector(Vector3.Up), Up),
-        Vector3.Dot(TransformVector(Vector3.Forward), Forward));
+    /// <summary>
+    /// The scale in the world along its own axes. Only approximate when a rotated ancestor is scaled unevenly. Setting it sets
+    /// the scale within its parent that comes nearest; along an axis that its ancestors flatten to nothing it stays as it was.
+    /// </summary>
+    public Vector3 WorldScale
+    {
+        get => new(
+            Vector3.Dot(TransformVector(Vector3.Right), Right),
+            Vector3.Dot(TransformVector(Vector3.Up), Up),
+            Vector3.Dot(TransformVector(Vector3.Forward), Forward));
+        set
+        {
+            var inherited = Parent is { } parent
+                ? new Vector3(
+                    Vector3.Dot(parent.TransformVector(_localRotation * Vector3.Right), Right),
+                    Vector3.Dot(parent.TransformVector(_localRotation * Vector3.Up), Up),
+                    Vector3.Dot(parent.TransformVector(_localRotation * Vector3.Forward), Forward))
+                : Vector3.One;
+            LocalScale = new Vector3(
+                Within(value.X, inherited.X, _localScale.X), Within(value.Y, inherited.Y, _localScale.Y),
+                Within(value.Z, inherited.Z, _localScale.Z));
+
+            static float Within(float wanted, float inherited, float kept) => inherited == 0 ? kept : wanted / inherited;
+        }
+    }
 
     /// <summary>Its x axis in the world. Setting it turns it the shortest way there; a zero vector is refused.</summary>
     public Vector3 Right { get => Rotation * Vector3.Right; set => Rotation = Quaternion.FromTo(Vector3.Right, Direction(value)); }
@@ -147,6 +167,10 @@ public partial class Transform : Component
     public void Translate(Vector3 offset, Space space) =>
         Position += space == Space.World ? offset : TransformDirection(offset);
 
+    /// <summary>Moves along another transform's axes, or the world's for none.</summary>
+    public void Translate(Vector3 offset, Transform? relativeTo) =>
+        Position += relativeTo is null ? offset : relativeTo.TransformDirection(offset);
+
     /// <summary>Turns about its own axes, in degrees.</summary>
     public void Rotate(Vector3 euler) => LocalRotation *= Quaternion.FromEuler(euler);
 
@@ -178,6 +202,9 @@ public partial class Transform : Component
 
     /// <summary>Looks at where another transform stands now.</summary>
     public void LookAt(Transform target) => LookAt(target.Position);
+
+    /// <summary>Looks at where another transform stands now, with its up as near that way as it can be.</summary>
+    public void LookAt(Transform target, Vector3 up) => LookAt(target.Position, up);
 
     public Vector3 TransformPoint(Vector3 point) => LocalToWorld.TransformPoint(point);
 

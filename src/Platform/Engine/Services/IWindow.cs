@@ -30,6 +30,12 @@ public interface IWindow
     /// <summary>What the system shows on the window's frame.</summary>
     string Title { get; set; }
 
+    /// <summary>Whether the user may resize the window by its frame.</summary>
+    bool IsResizable { get; set; }
+
+    /// <summary>The smallest drawing area, in pixels, that the window takes from the user or the game; zero for none.</summary>
+    IntVector2 MinimumSize { get; set; }
+
     /// <summary>Whether the system has a mouse attached.</summary>
     bool HasMouse { get; }
 

@@ -21,6 +21,8 @@ public static class Screen
     private static FullScreenMode s_headlessMode;
     private static IntVector2 s_headlessPosition;
     private static string s_headlessTitle = "";
+    private static bool s_headlessResizable = true;
+    private static IntVector2 s_headlessMinimumSize;
 
     static Screen()
     {
@@ -29,6 +31,7 @@ public static class Screen
             (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
             (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
             (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
+            (s_headlessResizable, s_headlessMinimumSize) = (true, IntVector2.Zero);
             (Resized, OrientationChanged) = (null, null);
         });
 
@@ -125,6 +128,41 @@ public static class Screen
         }
     }
 
+    /// <summary>
+    /// Whether the user may resize the window by its frame; the game's own
+    /// <see cref="SetResolution(int, int, FullScreenMode, int)"/> always may.
+    /// </summary>
+    public static bool IsWindowResizable
+    {
+        get => Window?.IsResizable ?? s_headlessResizable;
+        set
+        {
+            if (Window is { } window)
+                window.IsResizable = value;
+            else
+                s_headlessResizable = value;
+        }
+    }
+
+    /// <summary>
+    /// The smallest drawing area in pixels that the window takes, from the user's frame or from
+    /// <see cref="SetResolution(int, int, FullScreenMode, int)"/>: what keeps a layout from breaking. Zero for none.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A side is negative or past the largest texture.</exception>
+    public static IntVector2 MinimumWindowSize
+    {
+        get => Window?.MinimumSize ?? s_headlessMinimumSize;
+        set
+        {
+            if (value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.");
+            if (Window is { } window)
+                window.MinimumSize = value;
+            else
+                s_headlessMinimumSize = value;
+        }
+    }
+
     /// <summary>Moves the window to a place on one of <see cref="Displays"/>; it has moved when this returns.</summary>
     public static void MoveMainWindowTo(int displayIndex, IntVector2 position)
     {
@@ -161,7 +199,7 @@ public static class Screen
         }
 
         s_headlessMode = mode;
-        Resize(width, height);
+        Resize(Math.Max(width, s_headlessMinimumSize.X), Math.Max(height, s_headlessMinimumSize.Y));
     }
 
     /// <inheritdoc cref="SetResolution(int, int, FullScreenMode, int)"/>

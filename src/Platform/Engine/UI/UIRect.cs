@@ -75,6 +75,13 @@ public sealed class UIRect : Transform
         Recalculate();
     }
 
+    /// <summary>Its width and height as drawn, whatever the anchors are; setting them keeps the anchors and the pivot's place.</summary>
+    public Vector2 Size
+    {
+        get => Rect.Size;
+        set => SizeDelta = value - AnchorSpan;
+    }
+
     /// <summary>Sets the width (axis 0) or the height (axis 1), whatever the anchors are.</summary>
     public void SetSize(int axis, float size) => SizeDelta = _sizeDelta.With(axis, size - AnchorSpan[axis]);
 
