@@ -100,14 +100,7 @@ public class PlayerTests : EngineTest
                 }
             }
             """;
-        new TestContent(this)
-            .Add("builtin/Start.scene.json", """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""")
-            .Add("builtin/ResourceDevCfg.asset.json", """{ "$type": "ResourceDevCfg" }""")
-            .Install();
-        var images = new ScriptImages();
-        images.Compile("ScriptProj", Launch);
-        foreach (var (name, image) in images)
-            Folder.Write($"package/Assemblies/{name}.dll", image);
+        ScriptedGame.Install(this, """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""", Launch);
         string[] arguments = ["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "5"];
 
         var first = PlayerProcess.Run(arguments);

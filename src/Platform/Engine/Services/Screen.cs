@@ -121,10 +121,7 @@ public static class Screen
             if (value.Length > MostCharacters || value.Any(char.IsControl))
                 throw new ArgumentException(
                     $"A window's title is up to {MostCharacters} characters, none of them control characters.", nameof(value));
-            if (Window is { } window)
-                window.Title = value;
-            else
-                s_headlessTitle = value;
+            SetOnWindow(value, static (window, title) => window.Title = title, ref s_headlessTitle);
         }
     }
 
@@ -135,13 +132,7 @@ public static class Screen
     public static bool IsWindowResizable
     {
         get => Window?.IsResizable ?? s_headlessResizable;
-        set
-        {
-            if (Window is { } window)
-                window.IsResizable = value;
-            else
-                s_headlessResizable = value;
-        }
+        set => SetOnWindow(value, static (window, resizable) => window.IsResizable = resizable, ref s_headlessResizable);
     }
 
     /// <summary>
@@ -156,10 +147,7 @@ public static class Screen
         {
             if (value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize)
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.");
-            if (Window is { } window)
-                window.MinimumSize = value;
-            else
-                s_headlessMinimumSize = value;
+            SetOnWindow(value, static (window, size) => window.MinimumSize = size, ref s_headlessMinimumSize);
         }
     }
 
@@ -174,6 +162,15 @@ public static class Screen
             window.MoveTo(displayIndex, position);
         else
             s_headlessPosition = position;
+    }
+
+    // A headless screen keeps what a window would have been told, so that a game reads back what it set.
+    private static void SetOnWindow<T>(T value, Action<IWindow, T> set, ref T headless)
+    {
+        if (Window is { } window)
+            set(window, value);
+        else
+            headless = value;
     }
 
     /// <summary>The window that the screen stands for; null for a headless engine.</summary>
