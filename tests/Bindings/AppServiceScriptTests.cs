@@ -235,12 +235,13 @@ public sealed class AppServiceScriptTests : GpuScriptTest
             {
                 Screen.MinimumWindowSize = new IntVector2(width, height);
                 Screen.IsWindowResizable = false;
+                Screen.WindowAspectRatio = 1.5f;
                 Screen.SetResolution(100, 100, FullScreenMode.Windowed);
-                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height}";
+                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height} {Screen.WindowAspectRatio}";
             }
             """);
-        Assert.Equal("False 300x80 300x100", CallScript<string>("Least", 300, 80));
-        Assert.Equal("False 300x80 300x100", CallScript<string>("Least", -1, 80));
+        Assert.Equal("False 300x80 300x100 1.5", CallScript<string>("Least", 300, 80));
+        Assert.Equal("False 300x80 300x100 1.5", CallScript<string>("Least", -1, 80));
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("0 to 16384 pixels", StringComparison.Ordinal));
 
         Assert.Equal("Orchard: the second level", CallScript<string>("Title", "Orchard: the second level"));

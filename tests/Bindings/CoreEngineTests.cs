@@ -218,6 +218,39 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_reads_when_each_input_happened_when_the_player_last_acted_and_follows_one_finger_by_its_id()
+    {
+        LoadScript("""
+            public static string Frame(double since, int finger)
+            {
+                var found = Input.TryGetTouch(finger, out var touch);
+                var times = string.Join(",", Input.Events.Select(happened => $"{happened.Kind} {happened.Time - since:0.###}"));
+                return $"{Input.LastInputTime - since:0.###} [{times}] {found} {(found ? touch.Position.X : -1)}";
+            }
+            """);
+        Step(1, 1);
+        var since = FrameClock.ExactRealTime;
+        InputFeed.HappenedAt(since - 0.25);
+        InputFeed.SetKey(Key.A, down: true);
+        InputFeed.HappenedAt(since - 0.125);
+        InputFeed.Touch(3, TouchPhase.Began, new Vector2(40, 50));
+        InputFeed.Touch(5, TouchPhase.Began, new Vector2(90, 50));
+        InputFeed.HappenedAt(null);
+        Step();
+        string[] seen = [CallScript<string>("Frame", since, 3)!, CallScript<string>("Frame", since, 4)!];
+        InputFeed.SetLocks(capsLock: true, numLock: false);
+        var fedAt = FrameClock.ExactRealTime - since;
+        InputFeed.HappenedAt(since + 5);
+        InputFeed.SetKey(Key.A, down: false);
+        InputFeed.HappenedAt(null);
+        Step();
+
+        Assert.Equal(["-0.125 [KeyDown -0.25] True 40", "-0.125 [KeyDown -0.25] False -1"], seen);
+        // No input is stamped later than it was fed, and the lock keys are no input of the player's.
+        Assert.Equal($"{fedAt:0.###} [KeyUp {fedAt:0.###}] True 40", CallScript<string>("Frame", since, 3));
+    }
+
+    [Fact]
     public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
     {
         RunScript("""

@@ -40,6 +40,14 @@ public sealed class TransformRoutineScriptTests : ScriptTest
                 return $"{before} {moved} {scaled} {V(child.Forward)} {V(child.Up)}";
             }
 
+            public static int Clear(Transform parent)
+            {
+                for (var i = 0; i < 3; i++)
+                    new SceneObject($"Leaf {i}").Transform.SetParent(parent);
+                parent.DestroyChildren();
+                return parent.ChildCount;
+            }
+
             public static string Poses(Transform child)
             {
                 child.GetPose(out var position, out var rotation);
@@ -69,6 +77,13 @@ public sealed class TransformRoutineScriptTests : ScriptTest
         child.LocalPosition = new Vector3(0, 0, -2);
         child.LocalRotation = Quaternion.Identity;
         Assert.Equal("-2,0,0 -1,0,0 4,6,1 2,2,1 1,0,0 0,0,1", CallScript<string>("Extras", child, parent));
+
+        var tree = new SceneObject("Tree").Transform;
+        var leaves = (CallScript<int>("Clear", tree), tree.GetChildren());
+        Step();
+        Assert.Equal(3, leaves.Item1);
+        Assert.All(leaves.Item2, leaf => Assert.False(leaf.IsAlive()));
+        Assert.Equal(0, tree.ChildCount);
     }
 
     [Fact]
@@ -123,9 +138,11 @@ public sealed class TransformRoutineScriptTests : ScriptTest
             public static Wait BothOf(int count) => Wait.All(Wait.Frames(count), Wait.While(() => busy));
 
             public static void Finish() => busy = false;
+
+            public static int Steps() => FrameClock.PhysicsStepCount;
             """);
         FrameClock.FixedDeltaTime = 0.02f;
-        var start = FrameClock.FrameCount;
+        var (start, steps) = (FrameClock.FrameCount, FrameClock.PhysicsStepCount);
         var frames = Waiter.Run(CallScript<Wait>("Frames", 3)!);
         var whileBusy = Waiter.Run(CallScript<Wait>("WhileBusy")!);
         var stepped = Waiter.Run(CallScript<Wait>("Step")!, CallScript<Wait>("Step")!);
@@ -133,9 +150,9 @@ public sealed class TransformRoutineScriptTests : ScriptTest
         var both = Waiter.Run(CallScript<Wait>("BothOf", 2)!);
 
         Step(1, 0.01f);
-        var (framesAfterOne, stepsInAFrameWithout) = (frames.Frames.Count, stepped.Frames.Count);
+        var (framesAfterOne, stepsInAFrameWithout, countedAfterOne) = (frames.Frames.Count, stepped.Frames.Count, CallScript<int>("Steps"));
         Step(1, 0.04f);
-        var stepsInAFrameWithTwo = stepped.Frames.Count;
+        var (stepsInAFrameWithTwo, countedAfterTwo) = (stepped.Frames.Count, CallScript<int>("Steps"));
         Step(2);
         CallScript("Finish");
         Step();
@@ -144,6 +161,7 @@ public sealed class TransformRoutineScriptTests : ScriptTest
         Assert.Equal([start + 2, start + 2], stepped.Frames);
         Assert.Equal([true, true], stepped.InStep);
         Assert.Equal(2, stepsInAFrameWithTwo);
+        Assert.Equal((steps, steps + 2), (countedAfterOne, countedAfterTwo));
         Assert.Equal([start + 3], frames.Frames);
         Assert.Equal([start + 5], whileBusy.Frames);
         Assert.Equal([start + 2], either.Frames);

@@ -125,6 +125,7 @@ public sealed class WindowTests : IDisposable
             _display.Xdotool("windowfocus", "--sync", _id, "mousemove", "--window", _id, 50, 100, "click", "--repeat", 2, "--delay", 40, 1);
             yield return "clicks 1";
             yield return "clicks 2";
+            yield return "events stamped in order, in the last seconds";
 
             _witness.Seen.RemoveAll(seen => seen.StartsWith("pointer", StringComparison.Ordinal));
             _display.Xdotool("mousemove", "--window", _id, 260, 360);
@@ -194,6 +195,12 @@ public sealed class WindowTests : IDisposable
             Assert.Equal((false, new IntVector2(150, 250)), (Screen.IsWindowResizable, Screen.MinimumWindowSize));
             var fixedHints = Hints();
             Assert.True(fixedHints.Contains("maximum size: 150 by 250", StringComparison.Ordinal), fixedHints);
+
+            Screen.IsWindowResizable = true;
+            Screen.WindowAspectRatio = 1.5f;
+            var shaped = Hints();
+            Assert.True(shaped.Contains("minimum aspect ratio: 3/2", StringComparison.Ordinal), shaped);
+            Assert.Equal(1.5f, Screen.WindowAspectRatio);
         }
 
         // What the window tells a window manager of its sizes.
@@ -411,6 +418,9 @@ public sealed class WindowTests : IDisposable
             Seen.AddRange([$"wheel {Input.WheelDelta.Y}", $"size {Screen.Width} {Screen.Height}"]);
             if (Input.ClickCount > 0)
                 Seen.Add($"clicks {Input.ClickCount}");
+            var (now, times) = (FrameClock.ExactRealTime, Input.Events.Select(happened => happened.Time).ToArray());
+            if (times.Length > 0 && times.Order().SequenceEqual(times) && times[0] > now - 10 && times[^1] <= now)
+                Seen.Add("events stamped in order, in the last seconds");
             if (Input.IsMouseInWindow != _wasInside)
                 Seen.Add((_wasInside = Input.IsMouseInWindow) ? "pointer back" : "pointer outside");
             if (Input.IsCapsLockOn != _wasCapsLockOn)

@@ -145,6 +145,20 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         }
     }
 
+    public float AspectRatio
+    {
+        get
+        {
+            float least, most;
+            return SDL_GetWindowAspectRatio(window, &least, &most) && least == most ? least : 0;
+        }
+        set
+        {
+            Require(SDL_SetWindowAspectRatio(window, value, value), $"keep the window's sides at {value}");
+            SDL_SyncWindow(window);
+        }
+    }
+
     // SDL measures the window in points, and the screen in pixels.
     public IntVector2 MinimumSize
     {

@@ -25,9 +25,16 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
 
     public void DeliverTo(EngineLoop loop)
     {
+        // SDL stamps each event on a clock of its own; the engine's real time of now is set against it once a frame.
+        var (ticks, now) = (SDL_GetTicksNS(), FrameClock.ExactRealTime);
         SDL_Event next;
         while (SDL_PollEvent(&next))
+        {
+            InputFeed.HappenedAt(now - (ticks - Math.Min(next.common.timestamp, ticks)) / 1e9);
             Deliver(next, loop);
+        }
+
+        InputFeed.HappenedAt(null);
         FeedLocks();
     }
 

@@ -120,6 +120,13 @@ public static class Input
     /// <summary>Whether a mouse is attached; an engine without a window has none but what is fed to it.</summary>
     public static bool IsMousePresent => Screen.Window?.HasMouse ?? false;
 
+    /// <summary>
+    /// When the player last pressed or let go of a key or a button, typed, turned the wheel, moved the mouse or touched, in the
+    /// seconds of <see cref="FrameClock.ExactRealTime"/>; 0 before any. A game that waits for an idle player to show its
+    /// attract mode, or to dim, compares it with the time now.
+    /// </summary>
+    public static double LastInputTime => State.LastInputTime;
+
     /// <summary>Whether typed letters come out in capitals without Shift, as the system's Caps Lock stands.</summary>
     public static bool IsCapsLockOn => State.IsCapsLockOn;
 
@@ -194,6 +201,25 @@ public static class Input
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TouchCount);
         return State.Touches.Touches[index];
+    }
+
+    /// <summary>
+    /// The touch of one finger, by its id, as it stands in this frame: what a game that follows a finger from its start asks
+    /// each frame, since a finger's place among <see cref="Touches"/> changes as others come and go.
+    /// </summary>
+    public static bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        for (var i = 0; i < TouchCount; i++)
+        {
+            if (State.Touches.Touches[i].FingerId == fingerId)
+            {
+                touch = State.Touches.Touches[i];
+                return true;
+            }
+        }
+
+        touch = default;
+        return false;
     }
 
     /// <summary>
@@ -294,6 +320,11 @@ internal sealed class InputState
 
     public bool IsCapsLockOn { get; set; }
 
+    /// <summary>When the input being applied happened.</summary>
+    public double EventTime { get; set; }
+
+    public double LastInputTime { get; set; }
+
     public bool IsNumLockOn { get; set; }
 
     public int CompositionCursor { get; set; }
@@ -310,6 +341,7 @@ internal sealed class InputState
         {
             IsRepeat = isRepeat,
             ClickCount = clicks,
+            Time = EventTime,
         });
 
     public void BeginFrame()

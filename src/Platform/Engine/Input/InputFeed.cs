@@ -8,8 +8,13 @@ namespace Engine;
 public static class InputFeed
 {
     private static readonly Queue<InputEvent> Pending = new();
+    private static double? s_happenedAt;
 
-    static InputFeed() => ProcessState.Register(Pending.Clear);
+    static InputFeed() => ProcessState.Register(() =>
+    {
+        Pending.Clear();
+        s_happenedAt = null;
+    });
 
     private enum EventKind
     {
@@ -26,37 +31,46 @@ public static class InputFeed
     }
 
     public static void Touch(int fingerId, TouchPhase phase, Vector2 position) =>
-        Pending.Enqueue(new(EventKind.Touch, fingerId, position, phase));
+        Enqueue(new(EventKind.Touch, fingerId, position, phase));
 
-    public static void MoveMouse(Vector2 position) => Pending.Enqueue(new(EventKind.MouseMove, Vector: position));
+    public static void MoveMouse(Vector2 position) => Enqueue(new(EventKind.MouseMove, Vector: position));
 
     public static void SetButton(MouseButton button, bool down) => SetButton(button, down, clicks: 1);
 
     /// <summary>A press that is the second or later of quick clicks in one place, as the system counts them.</summary>
     public static void SetButton(MouseButton button, bool down, int clicks) =>
-        Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down, Count: clicks));
+        Enqueue(new(EventKind.MouseButton, (int)button, Down: down, Count: clicks));
 
     /// <summary>The system's Caps Lock or Num Lock went on or off.</summary>
     public static void SetLocks(bool capsLock, bool numLock) =>
-        Pending.Enqueue(new(EventKind.Locks, numLock ? 1 : 0, Down: capsLock));
+        Enqueue(new(EventKind.Locks, numLock ? 1 : 0, Down: capsLock));
 
     /// <summary>The pointer came into the window, or left it.</summary>
-    public static void SetMouseInside(bool inside) => Pending.Enqueue(new(EventKind.MouseInside, Down: inside));
+    public static void SetMouseInside(bool inside) => Enqueue(new(EventKind.MouseInside, Down: inside));
 
-    public static void TurnWheel(Vector2 notches) => Pending.Enqueue(new(EventKind.Wheel, Vector: notches));
+    public static void TurnWheel(Vector2 notches) => Enqueue(new(EventKind.Wheel, Vector: notches));
 
     /// <summary>Pressing a key that is held is a repeat.</summary>
-    public static void SetKey(Key key, bool down) => Pending.Enqueue(new(EventKind.Key, (int)key, Down: down));
+    public static void SetKey(Key key, bool down) => Enqueue(new(EventKind.Key, (int)key, Down: down));
 
-    public static void EnterText(string text) => Pending.Enqueue(new(EventKind.Text, Text: text));
+    public static void EnterText(string text) => Enqueue(new(EventKind.Text, Text: text));
 
     /// <summary>The text that the input method is composing, and its cursor; empty text ends the composition.</summary>
-    public static void Compose(string text, int cursor) => Pending.Enqueue(new(EventKind.Composition, cursor, Text: text));
+    public static void Compose(string text, int cursor) => Enqueue(new(EventKind.Composition, cursor, Text: text));
 
     /// <summary>
     /// Cancels every touch and lets go of every key, whose releases a window without the focus would never see.
     /// </summary>
-    internal static void ReleaseAll() => Pending.Enqueue(new(EventKind.ReleaseAll));
+    internal static void ReleaseAll() => Enqueue(new(EventKind.ReleaseAll));
+
+    /// <summary>
+    /// Says when the input fed from now on happened, in the seconds of <see cref="FrameClock.ExactRealTime"/>, as the system
+    /// recorded it; null stamps it with the time at which it is fed, as at first.
+    /// </summary>
+    public static void HappenedAt(double? realTime) => s_happenedAt = realTime;
+
+    private static void Enqueue(InputEvent input) =>
+        Pending.Enqueue(input with { Time = Math.Min(s_happenedAt ?? double.MaxValue, FrameClock.ExactRealTime) });
 
     internal static void Deliver()
     {
@@ -72,6 +86,9 @@ public static class InputFeed
 
     private static bool TryApply(in InputEvent input, InputState state)
     {
+        state.EventTime = input.Time;
+        if (input.Kind is not (EventKind.Locks or EventKind.MouseInside or EventKind.ReleaseAll))
+            state.LastInputTime = Math.Max(state.LastInputTime, input.Time);
         switch (input.Kind)
         {
             case EventKind.Touch:
@@ -167,5 +184,5 @@ public static class InputFeed
 
     private readonly record struct InputEvent(
         EventKind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false,
-        string? Text = null, int Count = 0);
+        string? Text = null, int Count = 0, double Time = 0);
 }

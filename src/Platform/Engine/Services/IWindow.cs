@@ -33,6 +33,9 @@ public interface IWindow
     /// <summary>Whether the user may resize the window by its frame.</summary>
     bool IsResizable { get; set; }
 
+    /// <summary>The width over the height that the window keeps as the user resizes it; 0 for any.</summary>
+    float AspectRatio { get; set; }
+
     /// <summary>The smallest drawing area, in pixels, that the window takes from the user or the game; zero for none.</summary>
     IntVector2 MinimumSize { get; set; }
 

@@ -23,6 +23,7 @@ public static class Screen
     private static string s_headlessTitle = "";
     private static bool s_headlessResizable = true;
     private static IntVector2 s_headlessMinimumSize;
+    private static float s_headlessAspectRatio;
 
     static Screen()
     {
@@ -31,7 +32,7 @@ public static class Screen
             (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
             (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
             (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
-            (s_headlessResizable, s_headlessMinimumSize) = (true, IntVector2.Zero);
+            (s_headlessResizable, s_headlessMinimumSize, s_headlessAspectRatio) = (true, IntVector2.Zero, 0);
             (Resized, OrientationChanged) = (null, null);
         });
 
@@ -133,6 +134,22 @@ public static class Screen
     {
         get => Window?.IsResizable ?? s_headlessResizable;
         set => SetOnWindow(value, static (window, resizable) => window.IsResizable = resizable, ref s_headlessResizable);
+    }
+
+    /// <summary>
+    /// The width over the height that the window keeps as the user resizes it by its frame, so that a game drawn for one shape
+    /// is never stretched or cut; 0 for any shape. The game's own resizes are not held to it.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The ratio is negative, or not a finite number.</exception>
+    public static float WindowAspectRatio
+    {
+        get => Window?.AspectRatio ?? s_headlessAspectRatio;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A ratio of the sides is a finite number above 0, or 0 for any.");
+            SetOnWindow(value, static (window, ratio) => window.AspectRatio = ratio, ref s_headlessAspectRatio);
+        }
     }
 
     /// <summary>

@@ -18,6 +18,12 @@ public static class FrameClock
     /// </summary>
     public static int DrawnFrameCount => s_state.DrawnFrameCount;
 
+    /// <summary>
+    /// How many physics steps have run, this frame's among them: what a game that acts on a fixed tick, or records one to play
+    /// it back, counts by.
+    /// </summary>
+    public static int PhysicsStepCount => s_state.PhysicsStepCount;
+
     public static float TimeScale
     {
         get => s_state.TimeScale;
@@ -140,6 +146,7 @@ public static class FrameClock
             return state.InFixedStep = false;
 
         state.FixedTime += state.FixedDelta;
+        state.PhysicsStepCount++;
         state.FixedUnscaledTime =
             state.UnscaledTime - (state.TimeScale > 0 ? (state.Time - state.FixedTime) / state.TimeScale : 0);
         return state.InFixedStep = true;
@@ -151,7 +158,7 @@ public static class FrameClock
     private sealed class State(ITimeSource source)
     {
         public readonly ITimeSource Source = source;
-        public int FrameCount, DrawnFrameCount;
+        public int FrameCount, DrawnFrameCount, PhysicsStepCount;
         public float TimeScale = 1, MaximumDelta = 1 / 3f, MaximumParticleDelta = 1 / 30f, FixedDelta = 0.02f, CaptureDelta;
         public double LastRealTime;
         public bool InFixedStep;
