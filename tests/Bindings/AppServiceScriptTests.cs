@@ -248,4 +248,29 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.Equal("Orchard: the second level", CallScript<string>("Title", "two\nlines"));
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("none of them control characters", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_display_kept_awake_for_some_seconds_sleeps_as_the_system_says_once_the_player_has_done_nothing_that_long()
+    {
+        LoadScript("""
+            public static bool Awake() => SleepTimeout.KeepsDisplayAwake;
+
+            public static bool For(int seconds)
+            {
+                SleepTimeout.Value = seconds;
+                return Awake();
+            }
+            """);
+
+        var set = CallScript<bool>("For", 2);
+        Step(1, 1.5f);
+        var soon = CallScript<bool>("Awake");
+        Step(1, 1);
+        var idle = CallScript<bool>("Awake");
+        InputFeed.MoveMouse(new Vector2(5, 5));
+        Step(1, 0.25f);
+        var moved = CallScript<bool>("Awake");
+
+        Assert.Equal((true, true, false, true), (set, soon, idle, moved));
+    }
 }

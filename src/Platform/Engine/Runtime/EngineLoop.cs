@@ -54,6 +54,7 @@ public sealed class EngineLoop : IDisposable
         FrameClock.BeginFrame();
         LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
+        SleepTimeout.Update();
         OnScreenKeyboard.TakeInput();
         RunPosted();
 
