@@ -158,7 +158,7 @@ public class CoreEngineTests : ScriptTest
                 $"{Input.WasKeyPressed(Key.A)} {Input.WasKeyRepeated(Key.A)} {Input.WasKeyRepeated("a")} {Input.WasKeyRepeated(Key.B)} " +
                 $"[{Keys(Input.HeldKeys)}] [{Keys(Input.ReleasedKeys)}] " +
                 $"{Input.ClickCount} {string.Join(",", Input.Events.Where(happened => happened.IsMouse).Select(happened => happened.ClickCount))} " +
-                $"{Input.IsMouseInWindow} [{string.Join(",", Input.PressedButtons)}] [{string.Join(",", Input.HeldButtons)}] [{string.Join(",", Input.ReleasedButtons)}]";
+                $"{Input.IsMouseInWindow} [{string.Join(",", Input.PressedButtons)}] [{string.Join(",", Input.HeldButtons)}] [{string.Join(",", Input.ReleasedButtons)}] {Input.WasAnythingPressed}";
             """);
         string[] seen = new string[4];
         InputFeed.SetKey(Key.A, down: true);
@@ -180,10 +180,10 @@ public class CoreEngineTests : ScriptTest
 
         Assert.Equal(
         [
-            "True False False False [A,B] [] 0  True [] [] []",
-            "False True True False [A,B] [] 1 1 True [Primary] [Primary] []",
-            "False False False False [B] [A] 0 1 True [] [] [Primary]",
-            "False False False False [B] [] 2 2 False [Primary] [Primary] []",
+            "True False False False [A,B] [] 0  True [] [] [] True",
+            "False True True False [A,B] [] 1 1 True [Primary] [Primary] [] True",
+            "False False False False [B] [A] 0 1 True [] [] [Primary] False",
+            "False False False False [B] [] 2 2 False [Primary] [Primary] [] True",
         ], seen);
     }
 

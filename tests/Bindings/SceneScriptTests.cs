@@ -27,7 +27,9 @@ public sealed class SceneScriptTests() : ScriptTest(options => options with { Sc
             {
                 var cave = load.Scene;
                 Scenes.SetActive(cave);
-                return $"{Scenes.IsLoading} {cave.Name} {cave.IsLoaded} {Scenes.Active == cave} {cave.GetRoots()[0].Name}";
+                var inCave = string.Join(",", cave.FindAll(typeof(Transform)).Select(found => found.Name));
+                var everywhere = SceneObject.FindAll(typeof(Transform)).Any(found => found.Name == "Town root");
+                return $"{Scenes.IsLoading} {cave.Name} {cave.IsLoaded} {Scenes.Active == cave} {inCave} {everywhere}";
             }
 
             public static string Unload()
@@ -49,7 +51,7 @@ public sealed class SceneScriptTests() : ScriptTest(options => options with { Sc
         Step();
 
         Assert.Equal(("True True", "True 0.9 True"), (begun, held));
-        Assert.Equal(("False Cave True True Cave root", "Cave"), (done, unloading));
+        Assert.Equal(("False Cave True True Cave root True", "Cave"), (done, unloading));
         Assert.Equal("True False False", CallScript<string>("Unloaded"));
     }
 

@@ -191,6 +191,9 @@ public sealed class TransformRoutineScriptTests : ScriptTest
                 bar.SetPivotKeepingPlace(new Vector2(0, 1));
                 var kept = $"{before} {bar.Transform.LocalPosition.X - bar.Rect.Width * bar.Pivot.X} {bar.Transform.LocalPosition.Y}";
 
+                var resized = new List<string>();
+                panel.RectChanged += rect => resized.Add(rect.Name);
+                column.RectChanged += rect => resized.Add(rect.Name);
                 var card = new SceneObject("Card").Add<UIRect>();
                 card.SetParent(panel);
                 card.SizeDelta = new Vector2(100, 60);
@@ -199,14 +202,15 @@ public sealed class TransformRoutineScriptTests : ScriptTest
                 var anchored = $"{card.MinAnchor.X},{card.MinAnchor.Y} {card.MaxAnchor.X},{card.MaxAnchor.Y}";
                 panel.SizeDelta = new Vector2(800, 600);
                 column.Size = new Vector2(70, 90);
-                var sized = $"{column.Size.X}x{column.Size.Y} {column.SizeDelta.X},{column.SizeDelta.Y}";
+                var sized = $"{column.Size.X}x{column.Size.Y} {column.SizeDelta.X},{column.SizeDelta.Y} {string.Join(",", resized)}";
                 return $"{sized} | {pinned} | {kept} | {anchored} {card.Rect.Width:0.###}x{card.Rect.Height:0.###} {card.Transform.LocalPosition.X:0.###},{card.Transform.LocalPosition.Y:0.###}";
             }
             """);
 
         // The bar's top lies 10 below the panel's, which is 150 above its middle; the column's right 20 inside the panel's, at 200.
         // The card keeps its quarter of the panel's width and fifth of its height, centred 50 right and 30 up, doubled.
-        Assert.Equal("70x90 70,90 | 140 180 | -200 -200 140 | 0.5,0.5 0.75,0.7 200x120 100,60", CallScript<string>("Lay"));
+        // The panel's growth only moves the column, whose rectangle changes with its own new size.
+        Assert.Equal("70x90 70,90 Panel,Column | 140 180 | -200 -200 140 | 0.5,0.5 0.75,0.7 200x120 100,60", CallScript<string>("Lay"));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

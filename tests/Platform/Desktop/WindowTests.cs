@@ -203,18 +203,7 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(1.5f, Screen.WindowAspectRatio);
         }
 
-        // What the window tells a window manager of its sizes.
-        string Hints()
-        {
-            using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", ["-id", _id, "WM_NORMAL_HINTS"])
-            {
-                RedirectStandardOutput = true,
-                Environment = { ["DISPLAY"] = _display.Name },
-            })!;
-            var hints = tool.StandardOutput.ReadToEnd();
-            tool.WaitForExit();
-            return hints;
-        }
+        string Hints() => Xprop("WM_NORMAL_HINTS");
     }
 
     [Fact]
@@ -323,6 +312,19 @@ public sealed class WindowTests : IDisposable
         display.Xdotool("getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('=')).Where(pair => int.TryParse(pair[1], out _))
             .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
+
+    /// <summary>What the window tells a window manager in one of its properties.</summary>
+    private string Xprop(string property)
+    {
+        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", ["-id", _id, property])
+        {
+            RedirectStandardOutput = true,
+            Environment = { ["DISPLAY"] = _display.Name },
+        })!;
+        var told = tool.StandardOutput.ReadToEnd();
+        tool.WaitForExit();
+        return told;
+    }
 
     private static IEnumerable<Touch> Touches => Enumerable.Range(0, Input.TouchCount).Select(Input.GetTouch);
 

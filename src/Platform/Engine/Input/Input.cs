@@ -80,6 +80,11 @@ public static class Input
 
     public static bool WasAnyKeyReleased => State.Keys.Released.Count > 0;
 
+    /// <summary>Whether a key or a mouse button went down, or a finger touched, in this frame: what "press anything" waits for.</summary>
+    public static bool WasAnythingPressed =>
+        State.Keys.Pressed.Count > 0 || State.Buttons.Pressed.Count > 0
+        || State.Touches.Touches.Exists(static touch => touch.Phase == TouchPhase.Began);
+
     /// <summary>The keys that went down in this frame: what a screen that rebinds controls waits for.</summary>
     public static Key[] PressedKeys => [.. State.Keys.Pressed];
 

@@ -50,6 +50,13 @@ public sealed class UIRect : Transform
     /// <summary>The rectangle in its own space, where the pivot is the origin.</summary>
     public Rect Rect { get; private set; }
 
+    /// <summary>
+    /// Raised when its rectangle takes a new size, or a new place about its pivot, by its own change or its parent's, once it is
+    /// in a running scene: what a script, which has no components to be told, lays its contents out again on. A move alone
+    /// does not raise it.
+    /// </summary>
+    public event Action<UIRect>? RectChanged;
+
     /// <summary>The canvas that last drew it, and that must hear when it moves.</summary>
     internal Canvas? DrawnBy { get; set; }
 
@@ -255,6 +262,19 @@ public sealed class UIRect : Transform
         Redraw();
         UILayout.MarkDirty(this);
         SceneObject.Notify(Callback.OnRectChanged);
+        RaiseRectChanged();
+    }
+
+    private void RaiseRectChanged()
+    {
+        try
+        {
+            RectChanged?.Invoke(this);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, this);
+        }
     }
 
     private void Redraw()
