@@ -137,6 +137,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Signs_the_keypad_the_menu_key_and_the_mouses_side_buttons_reach_the_game()
+    {
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id, "mousemove", "--window", _id, 50, 100,
+                "key", "bracketleft", "grave", "semicolon", "KP_Add", "KP_Divide", "Menu", "click", 8, "click", 9);
+            yield return "key LeftBracket";
+            yield return "key Backquote";
+            yield return "key Semicolon";
+            yield return "key KeypadPlus";
+            yield return "key KeypadDivide";
+            yield return "key Menu";
+            yield return "button Back";
+            yield return "button Forward";
+        }
+    }
+
+    [Fact]
     public void The_game_titles_its_window_and_reads_the_caps_lock_as_the_system_has_it()
     {
         Screen.WindowTitle = "Orchard: the second level";
@@ -420,6 +440,7 @@ public sealed class WindowTests : IDisposable
             Seen.AddRange([$"wheel {Input.WheelDelta.Y}", $"size {Screen.Width} {Screen.Height}"]);
             if (Input.ClickCount > 0)
                 Seen.Add($"clicks {Input.ClickCount}");
+            Seen.AddRange(Input.PressedButtons.Select(button => $"button {button}"));
             var (now, times) = (FrameClock.ExactRealTime, Input.Events.Select(happened => happened.Time).ToArray());
             if (times.Length > 0 && times.Order().SequenceEqual(times) && times[0] > now - 10 && times[^1] <= now)
                 Seen.Add("events stamped in order, in the last seconds");
