@@ -237,11 +237,11 @@ public sealed class AppServiceScriptTests : GpuScriptTest
                 Screen.IsWindowResizable = false;
                 Screen.WindowAspectRatio = 1.5f;
                 Screen.SetResolution(100, 100, FullScreenMode.Windowed);
-                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height} {Screen.WindowAspectRatio}";
+                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height} {Screen.WindowAspectRatio} {Input.IsKeyboardPresent}";
             }
             """);
-        Assert.Equal("False 300x80 300x100 1.5", CallScript<string>("Least", 300, 80));
-        Assert.Equal("False 300x80 300x100 1.5", CallScript<string>("Least", -1, 80));
+        Assert.Equal("False 300x80 300x100 1.5 False", CallScript<string>("Least", 300, 80));
+        Assert.Equal("False 300x80 300x100 1.5 False", CallScript<string>("Least", -1, 80));
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("0 to 16384 pixels", StringComparison.Ordinal));
 
         Assert.Equal("Orchard: the second level", CallScript<string>("Title", "Orchard: the second level"));

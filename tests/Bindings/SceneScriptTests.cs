@@ -55,6 +55,53 @@ public sealed class SceneScriptTests() : ScriptTest(options => options with { Sc
         Assert.Equal("True False False", CallScript<string>("Unloaded"));
     }
 
+    [Fact]
+    public void Script_gives_up_a_held_load_and_a_queued_one_and_a_finished_load_cannot_be_given_up()
+    {
+        Step();
+        LoadScript("""
+            static AsyncOperation held, queued, done;
+            static int heard;
+
+            public static string Begin()
+            {
+                held = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                held.AllowActivation = false;
+                held.Completed += _ => heard++;
+                return "";
+            }
+
+            public static string GiveUp()
+            {
+                queued = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                var stopped = $"{held.Cancel()} {queued.Cancel()} {held.Cancel()}";
+                return $"{stopped} {held.IsCanceled} {held.IsDone} {held.Scene == null} {heard} {Scenes.IsLoading}";
+            }
+
+            public static string After()
+            {
+                held.AllowActivation = true;
+                done = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                return $"{Scenes.LoadedCount}";
+            }
+
+            public static string Last() => $"{done.Cancel()} {done.IsCanceled} {Scenes.LoadedCount} {Scenes.IsLoading}";
+            """);
+
+        CallScript("Begin");
+        Step();
+        var givenUp = CallScript<string>("GiveUp");
+        Step(2);
+        var after = CallScript<string>("After");
+
+        Assert.Equal("True True False True True True 1 False", givenUp);
+        Step();
+
+        // The held load, let go after it was given up, stays given up: only the last load brings the cave.
+        Assert.Equal("1", after);
+        Assert.Equal("False False 2 False", CallScript<string>("Last"));
+    }
+
     private sealed class TwoScenes : ISceneSource
     {
         public IReadOnlyList<string> Names => ["Town", "Cave"];

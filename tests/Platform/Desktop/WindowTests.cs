@@ -159,6 +159,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_game_titles_its_window_and_reads_the_caps_lock_as_the_system_has_it()
     {
+        Assert.True(Input.IsKeyboardPresent);
         Screen.WindowTitle = "Orchard: the second level";
         Assert.Equal("Orchard: the second level", _display.Xdotool("getwindowname", _id));
         Play(Script());

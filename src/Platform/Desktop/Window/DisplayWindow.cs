@@ -55,6 +55,8 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 
     public bool HasMouse => SDL_HasMouse();
 
+    public bool HasKeyboard => SDL_HasKeyboard();
+
     public bool HasTouchDevice
     {
         get

@@ -126,6 +126,12 @@ public static class Input
     public static bool IsMousePresent => Screen.Window?.HasMouse ?? false;
 
     /// <summary>
+    /// Whether the system has a keyboard attached, so that a game shows keys in its prompts rather than taps; false for an
+    /// engine without a window.
+    /// </summary>
+    public static bool IsKeyboardPresent => Screen.Window?.HasKeyboard ?? false;
+
+    /// <summary>
     /// When the player last pressed or let go of a key or a button, typed, turned the wheel, moved the mouse or touched, in the
     /// seconds of <see cref="FrameClock.ExactRealTime"/>; 0 before any. A game that waits for an idle player to show its
     /// attract mode, or to dim, compares it with the time now.

@@ -340,6 +340,7 @@ public static class Scenes
         private const float HeldProgress = 0.9f;
 
         private bool _held;
+        private bool _running;
         private Scene? _scene;
 
         public override float Progress => IsDone ? 1 : _held ? HeldProgress : 0;
@@ -356,13 +357,14 @@ public static class Scenes
                 return;
             }
 
-            _held = false;
+            (_held, _running) = (false, true);
             try
             {
                 _scene = Load(index, parameters);
             }
             finally
             {
+                _running = false;
                 s_unfinishedLoads = Math.Max(0, s_unfinishedLoads - 1);
                 Complete();
             }
@@ -372,6 +374,17 @@ public static class Scenes
         {
             if (_held)
                 MainThread.Post(Run);
+        }
+
+        // Queued, it leaves the queue; held, its run has ended already, and a later one finds it done. A load that is building
+        // its scene goes on.
+        private protected override bool TryStop()
+        {
+            if (_running)
+                return false;
+            s_queued.Remove(this);
+            s_unfinishedLoads = Math.Max(0, s_unfinishedLoads - 1);
+            return true;
         }
     }
 

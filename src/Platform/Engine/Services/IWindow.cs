@@ -42,6 +42,9 @@ public interface IWindow
     /// <summary>Whether the system has a mouse attached.</summary>
     bool HasMouse { get; }
 
+    /// <summary>Whether the system has a keyboard attached.</summary>
+    bool HasKeyboard { get; }
+
     /// <summary>Whether the system has a touch screen or a touch pad that reports fingers.</summary>
     bool HasTouchDevice { get; }
 

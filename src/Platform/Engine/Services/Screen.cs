@@ -32,7 +32,8 @@ public static class Screen
             (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
             (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
             (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
-            (s_headlessResizable, s_headlessMinimumSize, s_headlessAspectRatio) = (true, IntVector2.Zero, 0);
+            (s_headlessResizable, s_headlessMinimumSize) = (true, IntVector2.Zero);
+            s_headlessAspectRatio = 0;
             (Resized, OrientationChanged) = (null, null);
         });
 
