@@ -18,6 +18,7 @@ internal static class GameRun
     {
         WriteOrExplain("--data", options.Data, () => ProveFolderWritable(options.Data));
         using var claim = ClaimDataFolder(options.Data);
+        using var marker = RunMarker.Begin(options.Data);
         if (options.Screenshot is { } picture)
             WriteOrExplain("--screenshot", picture, () => ProveFileWritable(picture));
         CompileAheadOfNeed(options.Data);
@@ -32,7 +33,7 @@ internal static class GameRun
             EditorMode.Switch(playing: !options.Edit, inPlayer: true);
 
         using var window = OpenWindow(options);
-        using var loop = StartEngine(window, options, logFile.Path);
+        using var loop = StartEngine(window, options, logFile.Path, marker.LastRunEndedAbnormally);
 
         JavaSide.Install();
         if (options.Editor)
@@ -61,7 +62,8 @@ internal static class GameRun
             "Kestrane", options.Size.X, options.Size.Y, options.Headless, programs, KeepsFrames: options.Screenshot is not null));
     }
 
-    private static EngineLoop StartEngine(GameWindow window, PlayerOptions options, string logFile)
+    private static EngineLoop StartEngine(
+        GameWindow window, PlayerOptions options, string logFile, bool lastRunEndedAbnormally)
     {
         using var phase = StartupTrace.Begin("start the engine");
         return new EngineLoop(window.Configure(new EngineOptions
@@ -69,6 +71,7 @@ internal static class GameRun
             PackagePath = options.Package,
             DataPath = options.Data,
             LogFilePath = logFile,
+            LastRunEndedAbnormally = lastRunEndedAbnormally,
             Scenes = new PackagedScenes(),
         }));
     }

@@ -115,6 +115,31 @@ public class PlayerTests : EngineTest
         Assert.DoesNotContain("run 1", log, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_run_that_was_killed_is_told_to_the_next_and_one_that_ended_as_a_game_does_is_not()
+    {
+        ScriptedGame.Install(this, """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""", """
+            public static class GameLaunch
+            {
+                public static void Initialize(SceneObject game, HostGame.LaunchContext context) { }
+
+                public static void Start(SceneObject game) => Log.Info($"the last run ended abnormally: {App.LastRunEndedAbnormally}");
+            }
+            """);
+        string[] arguments = ["--package", PackagePath, "--data", DataPath, "--headless"];
+
+        using (var killed = new PlayerProcess(arguments))
+        {
+            killed.WaitForLine("the last run ended abnormally: False");
+            killed.Kill();
+        }
+
+        var (after, again) = (PlayerProcess.Run([.. arguments, "--frames", "3"]), PlayerProcess.Run([.. arguments, "--frames", "3"]));
+
+        Assert.Contains("the last run ended abnormally: True", after.Output, StringComparison.Ordinal);
+        Assert.Contains("the last run ended abnormally: False", again.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("", "--headless")]
     [InlineData("--size 0x9", "450x800")]

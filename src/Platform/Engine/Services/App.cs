@@ -67,6 +67,13 @@ public static class App
     /// </summary>
     public static string LogFilePath { get; private set; } = "";
 
+    /// <summary>
+    /// Whether the run before this one, on the same data folder, was ended by the system or crashed rather than ending as a
+    /// game does: a game then offers to send the log of that run, which the player keeps beside this one's. False where the
+    /// player does not run the engine.
+    /// </summary>
+    public static bool LastRunEndedAbnormally { get; private set; }
+
     /// <summary>A folder for what can be fetched or made again.</summary>
     public static string TemporaryCachePath => Path.Join(DataPath, "Cache");
 
@@ -319,9 +326,12 @@ public static class App
 
     internal static void RaiseQuitting() => Raise(Quitting);
 
-    internal static void Start(EngineOptions options) =>
+    internal static void Start(EngineOptions options)
+    {
         (PackagePath, DataPath, LogFilePath) =
             (FullPath(options.PackagePath), FullPath(options.DataPath), FullPath(options.LogFilePath));
+        LastRunEndedAbnormally = options.LastRunEndedAbnormally;
+    }
 
     private static void Raise(Action? handlers)
     {
@@ -360,7 +370,7 @@ public static class App
 
     private static void Restore()
     {
-        (PackagePath, DataPath, LogFilePath) = ("", "", "");
+        (PackagePath, DataPath, LogFilePath, LastRunEndedAbnormally) = ("", "", "", false);
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
         (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting, WantsToQuit) = (60, null, null, null, null, null);
         (BeforeRender, Unloading, DrawInterval) = (null, null, 1);
