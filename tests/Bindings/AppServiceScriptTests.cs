@@ -231,6 +231,8 @@ public sealed class AppServiceScriptTests : GpuScriptTest
                 return Screen.WindowTitle;
             }
 
+            public static void Icon(int side) => Screen.SetWindowIcon(new Host_Engine.Rendering.ImageTexture(side, side));
+
             public static string Least(int width, int height)
             {
                 Screen.MinimumWindowSize = new IntVector2(width, height);
@@ -242,7 +244,11 @@ public sealed class AppServiceScriptTests : GpuScriptTest
             """);
         Assert.Equal("False 300x80 300x100 1.5 False", CallScript<string>("Least", 300, 80));
         Assert.Equal("False 300x80 300x100 1.5 False", CallScript<string>("Least", -1, 80));
-        Assert.Contains(Logged.TakeErrors(), error => error.Contains("0 to 16384 pixels", StringComparison.Ordinal));
+        CallScript("Icon", 32);
+        CallScript("Icon", 300);
+        Assert.Equal(
+            ["Each side is 0 to 16384 pixels", "An icon is at most 256 pixels a side, not 300 x 300"],
+            Logged.TakeErrors().Select(error => error.Split(". (")[0].Split(": ", 2)[^1].Split(" (Parameter")[0]));
 
         Assert.Equal("Orchard: the second level", CallScript<string>("Title", "Orchard: the second level"));
         Assert.Equal("Orchard: the second level", CallScript<string>("Title", "two\nlines"));

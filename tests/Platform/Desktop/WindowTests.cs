@@ -157,11 +157,14 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void The_game_titles_its_window_and_reads_the_caps_lock_as_the_system_has_it()
+    public void The_game_titles_its_window_gives_it_an_icon_and_reads_the_caps_lock_as_the_system_has_it()
     {
         Assert.True(Input.IsKeyboardPresent);
         Screen.WindowTitle = "Orchard: the second level";
         Assert.Equal("Orchard: the second level", _display.Xdotool("getwindowname", _id));
+
+        Screen.SetWindowIcon(new Engine.Rendering.ImageTexture(16, 16));
+        Assert.Contains("Icon (16 x 16):", Xprop("_NET_WM_ICON"), StringComparison.Ordinal);
         Play(Script());
 
         IEnumerable<string> Script()

@@ -224,21 +224,38 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         SDL_Cursor* made = null;
         if (pixels is not null)
         {
-            // Bytes of red, green, blue and alpha are the packed format with alpha highest, on a little-endian machine.
-            fixed (ByteColor* start = pixels)
-            {
-                var surface = SDL_CreateSurfaceFrom(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)start, width * 4);
-                Require(surface is not null, "take a cursor's image");
-                made = SDL_CreateColorCursor(surface, hotSpot.X, hotSpot.Y);
-                SDL_DestroySurface(surface);
-                Require(made is not null, "make a cursor");
-            }
+            made = (SDL_Cursor*)WithSurface(
+                pixels, width, height, surface => (nint)SDL_CreateColorCursor((SDL_Surface*)surface, hotSpot.X, hotSpot.Y));
+            Require(made is not null, "make a cursor");
         }
 
         Require(SDL_SetCursor(made is null ? SDL_GetDefaultCursor() : made), "show the cursor");
         if (_cursor is not null)
             SDL_DestroyCursor(_cursor);
         _cursor = made;
+    }
+
+    public void SetIcon(ByteColor[] pixels, int width, int height) =>
+        Require(WithSurface(pixels, width, height, surface => SDL_SetWindowIcon(window, (SDL_Surface*)surface) ? 1 : 0) != 0,
+            "show the window's icon");
+
+    // SDL reads the pixels in place, so they stay pinned while it makes what it keeps of them. Bytes of red, green, blue and
+    // alpha are the packed format with alpha highest, on a little-endian machine.
+    private static nint WithSurface(ByteColor[] pixels, int width, int height, Func<nint, nint> use)
+    {
+        fixed (ByteColor* start = pixels)
+        {
+            var surface = SDL_CreateSurfaceFrom(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)start, width * 4);
+            Require(surface is not null, "take an image");
+            try
+            {
+                return use((nint)surface);
+            }
+            finally
+            {
+                SDL_DestroySurface(surface);
+            }
+        }
     }
 
     public void LockCursor(CursorLock mode)

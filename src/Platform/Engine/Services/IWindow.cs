@@ -71,6 +71,9 @@ public interface IWindow
     /// </summary>
     void SetCursorImage(ByteColor[]? pixels, int width, int height, IntVector2 hotSpot);
 
+    /// <summary>Shows an image, rows from the top, as the window's icon in the system's task list and title bar.</summary>
+    void SetIcon(ByteColor[] pixels, int width, int height);
+
     /// <summary>Keeps the pointer within the window, or holds it still at its centre and reports only movement.</summary>
     void LockCursor(CursorLock mode);
 

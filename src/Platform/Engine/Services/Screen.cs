@@ -128,6 +128,21 @@ public static class Screen
     }
 
     /// <summary>
+    /// Shows the texture's image as the window's icon, in the system's task list and title bar; it is copied, so the texture
+    /// may change or go afterwards. Nothing shows without a window.
+    /// </summary>
+    /// <exception cref="ArgumentException">The texture is gone, or larger than <see cref="Cursor.MostImagePixels"/> a side.</exception>
+    public static void SetWindowIcon(Rendering.ImageTexture texture)
+    {
+        if (!texture.IsAlive())
+            throw new ArgumentException("The icon's texture is gone.", nameof(texture));
+        var (width, height) = (texture.Width, texture.Height);
+        if (width > Cursor.MostImagePixels || height > Cursor.MostImagePixels)
+            throw new ArgumentException($"An icon is at most {Cursor.MostImagePixels} pixels a side, not {width} x {height}.", nameof(texture));
+        Window?.SetIcon(Cursor.RowsFromTop(texture), width, height);
+    }
+
+    /// <summary>
     /// Whether the user may resize the window by its frame; the game's own
     /// <see cref="SetResolution(int, int, FullScreenMode, int)"/> always may.
     /// </summary>
