@@ -225,7 +225,7 @@ public class CoreEngineTests : ScriptTest
             {
                 var found = Input.TryGetTouch(finger, out var touch);
                 var times = string.Join(",", Input.Events.Select(happened => $"{happened.Kind} {happened.Time - since:0.###}"));
-                return $"{Input.LastInputTime - since:0.###} [{times}] {found} {(found ? touch.Position.X : -1)}";
+                return $"{Input.LastInputTime - since:0.###} [{times}] {found} {(found ? touch.Position.X : -1)} {(found ? touch.Pressure : -1)}";
             }
             """);
         Step(1, 1);
@@ -233,7 +233,7 @@ public class CoreEngineTests : ScriptTest
         InputFeed.HappenedAt(since - 0.25);
         InputFeed.SetKey(Key.A, down: true);
         InputFeed.HappenedAt(since - 0.125);
-        InputFeed.Touch(3, TouchPhase.Began, new Vector2(40, 50));
+        InputFeed.Touch(3, TouchPhase.Began, new Vector2(40, 50), pressure: 0.25f);
         InputFeed.Touch(5, TouchPhase.Began, new Vector2(90, 50));
         InputFeed.HappenedAt(null);
         Step();
@@ -245,9 +245,9 @@ public class CoreEngineTests : ScriptTest
         InputFeed.HappenedAt(null);
         Step();
 
-        Assert.Equal(["-0.125 [KeyDown -0.25] True 40", "-0.125 [KeyDown -0.25] False -1"], seen);
+        Assert.Equal(["-0.125 [KeyDown -0.25] True 40 0.25", "-0.125 [KeyDown -0.25] False -1 -1"], seen);
         // No input is stamped later than it was fed, and the lock keys are no input of the player's.
-        Assert.Equal($"{fedAt:0.###} [KeyUp {fedAt:0.###}] True 40", CallScript<string>("Frame", since, 3));
+        Assert.Equal($"{fedAt:0.###} [KeyUp {fedAt:0.###}] True 40 0.25", CallScript<string>("Frame", since, 3));
     }
 
     [Fact]

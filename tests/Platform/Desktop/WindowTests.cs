@@ -105,13 +105,13 @@ public sealed class WindowTests : IDisposable
             Push(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
             Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
             Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 900, x: 0.25f);
-            Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 700, x: 0.5f);
+            Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 700, x: 0.5f, pressure: 0.5f);
             Push(SDL_EventType.SDL_EVENT_FINGER_UP, finger: 900, x: 0.25f);
             yield return "pause False";
             yield return "focus True";
             yield return "touch Began 100 225";
             yield return "touch Ended 50 225";
-            Assert.Contains(Touches, touch => touch.FingerId == 1);
+            Assert.Contains(Touches, touch => touch.FingerId == 1 && touch.Pressure == 0.5f);
         }
     }
 
@@ -372,9 +372,12 @@ public sealed class WindowTests : IDisposable
 
     private static unsafe bool ShowsOwnCursor() => SDL3.SDL_GetCursor() != SDL3.SDL_GetDefaultCursor();
 
-    private static unsafe void Push(SDL_EventType type, ulong finger = 0, float x = 0)
+    private static unsafe void Push(SDL_EventType type, ulong finger = 0, float x = 0, float pressure = 1)
     {
-        var happening = new SDL_Event { tfinger = new() { type = type, fingerID = (SDL_FingerID)finger, x = x, y = 0.25f } };
+        var happening = new SDL_Event
+        {
+            tfinger = new() { type = type, fingerID = (SDL_FingerID)finger, x = x, y = 0.25f, pressure = pressure },
+        };
         SDL3.SDL_PushEvent(&happening);
     }
 

@@ -145,7 +145,7 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
         if (_fingers.IndexOf(finger) is not (>= 0 and var id))
             return;
 
-        InputFeed.Touch(id, phase, new Vector2(touch.x * Screen.Width, (1 - touch.y) * Screen.Height));
+        InputFeed.Touch(id, phase, new Vector2(touch.x * Screen.Width, (1 - touch.y) * Screen.Height), touch.pressure);
         if (phase is TouchPhase.Ended or TouchPhase.Cancelled)
             _fingers[id] = null;
     }

@@ -31,7 +31,12 @@ public static class InputFeed
     }
 
     public static void Touch(int fingerId, TouchPhase phase, Vector2 position) =>
-        Enqueue(new(EventKind.Touch, fingerId, position, phase));
+        Touch(fingerId, phase, position, pressure: 1);
+
+    /// <summary>A touch that presses as hard as the device says, from 0 to 1, where 1 is a usual press.</summary>
+    public static void Touch(int fingerId, TouchPhase phase, Vector2 position, float pressure) =>
+        Enqueue(new(
+            EventKind.Touch, fingerId, position, phase, Pressure: float.IsFinite(pressure) ? Math.Clamp(pressure, 0, 1) : 1));
 
     public static void MoveMouse(Vector2 position) => Enqueue(new(EventKind.MouseMove, Vector: position));
 
@@ -92,7 +97,7 @@ public static class InputFeed
         switch (input.Kind)
         {
             case EventKind.Touch:
-                return state.Touches.TryApply(input.Code, input.Phase, input.Vector, TouchKind.Finger)
+                return state.Touches.TryApply(input.Code, input.Phase, input.Vector, TouchKind.Finger, input.Pressure)
                     && (input.Code != 0 || !Input.SimulatesMouseWithTouches || TrySimulateMouse(input.Phase, input.Vector, state));
             case EventKind.MouseMove:
                 return TryMoveMouse(input.Vector, state);
@@ -184,5 +189,5 @@ public static class InputFeed
 
     private readonly record struct InputEvent(
         EventKind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false,
-        string? Text = null, int Count = 0, double Time = 0);
+        string? Text = null, int Count = 0, double Time = 0, float Pressure = 1);
 }
