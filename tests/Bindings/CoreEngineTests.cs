@@ -251,6 +251,46 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void The_keyboard_selects_all_copies_and_pastes_with_control_and_tells_each_move_of_its_selection()
+    {
+        LoadScript("""
+            static OnScreenKeyboard keyboard;
+            static int moves;
+
+            public static void Open()
+            {
+                keyboard = OnScreenKeyboard.Open("Ada Lovelace");
+                keyboard.SelectionChanged.AddListener(() => moves++);
+            }
+
+            public static string Seen() =>
+                $"{keyboard.Text}|{keyboard.SelectionStart},{keyboard.SelectionLength}|{Host_Engine.UI.GuiUtility.SystemCopyBuffer}|{moves}";
+            """);
+        CallScript("Open");
+        List<string> seen = [];
+        Frame((Key.LeftControl, true), (Key.A, true));
+        Frame((Key.A, false), (Key.C, true));
+        Frame((Key.C, false), (Key.LeftControl, false));
+        InputFeed.EnterText("x");
+        Frame();
+        Frame((Key.LeftControl, true), (Key.V, true));
+
+        Assert.Equal(
+        [
+            "Ada Lovelace|0,12||1", "Ada Lovelace|0,12|Ada Lovelace|1", "Ada Lovelace|0,12|Ada Lovelace|1",
+            "x|1,0|Ada Lovelace|2", "xAda Lovelace|13,0|Ada Lovelace|3",
+        ], seen);
+
+        void Frame(params (Key Key, bool Down)[] keys)
+        {
+            foreach (var (key, down) in keys)
+                InputFeed.SetKey(key, down);
+            Step();
+            seen.Add(CallScript<string>("Seen")!);
+        }
+    }
+
+    [Fact]
     public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
     {
         RunScript("""

@@ -266,7 +266,7 @@ public sealed class WindowTests : IDisposable
         OnScreenKeyboard? keyboard = null;
         Play(Script());
 
-        Assert.Equal(("Hi", KeyboardStatus.Done, false), (keyboard!.Text, keyboard.Status, window.IsTextInputActive));
+        Assert.Equal(("Hi Ada", KeyboardStatus.Done, false), (keyboard!.Text, keyboard.Status, window.IsTextInputActive));
 
         IEnumerable<string> Script()
         {
@@ -274,6 +274,10 @@ public sealed class WindowTests : IDisposable
             Assert.True(window.IsTextInputActive);
             _display.Xdotool("windowfocus", "--sync", _id, "type", "Hi");
             yield return "text i";
+
+            Engine.UI.GuiUtility.SystemCopyBuffer = " Ada";
+            _display.Xdotool("key", "ctrl+v");
+            yield return "key V";
 
             _display.Xdotool("key", "Return");
             yield return "key Enter";

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Text entry for a game that draws its own field. A desktop has no keyboard on the screen: this one takes the window's
-/// typed text, Backspace, Enter (done, or a new line when multiline) and Escape (cancelled). One is open at a time.
+/// typed text, Backspace, Enter (done, or a new line when multiline), Escape (cancelled), and Control with A, C, X and V to
+/// select all, copy, cut and paste through the system's clipboard. One is open at a time.
 /// </summary>
 public sealed class OnScreenKeyboard
 {
@@ -52,14 +53,20 @@ public sealed class OnScreenKeyboard
         {
             var previous = field;
             field = Limit(value ?? "");
-            (SelectionStart, SelectionLength) = (field.Length, 0);
             if (field != previous)
                 TextChanged.Invoke(field);
+            SetSelection(field.Length, 0);
         }
     } = "";
 
     /// <summary>Told of the new text whenever it changes, by typing, by the game or by a new limit: a field redraws on it.</summary>
     public EngineEvent<string> TextChanged { get; } = new();
+
+    /// <summary>
+    /// Told whenever the caret moves or the selection changes, by the keys or by the game: a field that draws its own caret
+    /// reads <see cref="SelectionStart"/> and <see cref="SelectionLength"/> on it.
+    /// </summary>
+    public EngineEvent SelectionChanged { get; } = new();
 
     /// <summary>Where typing goes: the caret, or the start of the selected text, which typing replaces.</summary>
     public int SelectionStart { get; private set; }
@@ -87,7 +94,15 @@ public sealed class OnScreenKeyboard
     {
         start = Math.Clamp(start, 0, Text.Length);
         length = Math.Clamp(length, 0, Text.Length - start);
-        (SelectionStart, SelectionLength) = (OnBoundary(start), OnBoundary(start + length) - OnBoundary(start));
+        SetSelection(OnBoundary(start), OnBoundary(start + length) - OnBoundary(start));
+    }
+
+    private void SetSelection(int start, int length)
+    {
+        if ((start, length) == (SelectionStart, SelectionLength))
+            return;
+        (SelectionStart, SelectionLength) = (start, length);
+        SelectionChanged.Invoke();
     }
 
     /// <summary>
@@ -179,6 +194,17 @@ public sealed class OnScreenKeyboard
             case { Key: Key.End }:
                 Select(Text.Length, 0);
                 return true;
+            case { Key: Key.A } when IsControlHeld:
+                Select(0, Text.Length);
+                return true;
+            case { Key: Key.C or Key.X } when IsControlHeld && SelectionLength > 0:
+                UI.GuiUtility.SystemCopyBuffer = Text.Substring(SelectionStart, SelectionLength);
+                if (stroke.Key == Key.X)
+                    Replace("");
+                return true;
+            case { Key: Key.V } when IsControlHeld:
+                Replace(Filter(UI.GuiUtility.SystemCopyBuffer));
+                return true;
             case { Key: Key.Enter } when IsMultiline:
                 Replace("\n");
                 return true;
@@ -192,6 +218,9 @@ public sealed class OnScreenKeyboard
                 return true;
         }
     }
+
+    // A letter typed with Control held is a command, and the window enters no text for it.
+    private static bool IsControlHeld => (Input.Modifiers & KeyModifiers.Control) != 0;
 
     private void Close(KeyboardStatus status)
     {
