@@ -238,12 +238,13 @@ public sealed class AppServiceScriptTests : GpuScriptTest
                 Screen.MinimumWindowSize = new IntVector2(width, height);
                 Screen.IsWindowResizable = false;
                 Screen.WindowAspectRatio = 1.5f;
+                Screen.WindowOpacity = 0.75f;
                 Screen.SetResolution(100, 100, FullScreenMode.Windowed);
-                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height} {Screen.WindowAspectRatio} {Input.IsKeyboardPresent}";
+                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height} {Screen.WindowAspectRatio} {Screen.WindowOpacity} {Input.IsKeyboardPresent}";
             }
             """);
-        Assert.Equal("False 300x80 300x100 1.5 False", CallScript<string>("Least", 300, 80));
-        Assert.Equal("False 300x80 300x100 1.5 False", CallScript<string>("Least", -1, 80));
+        Assert.Equal("False 300x80 300x100 1.5 0.75 False", CallScript<string>("Least", 300, 80));
+        Assert.Equal("False 300x80 300x100 1.5 0.75 False", CallScript<string>("Least", -1, 80));
         CallScript("Icon", 32);
         CallScript("Icon", 300);
         Assert.Equal(

@@ -157,7 +157,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void The_game_titles_its_window_gives_it_an_icon_and_reads_the_caps_lock_as_the_system_has_it()
+    public void The_game_titles_its_window_gives_it_an_icon_and_an_opacity_and_reads_the_caps_lock_as_the_system_has_it()
     {
         Assert.True(Input.IsKeyboardPresent);
         Screen.WindowTitle = "Orchard: the second level";
@@ -165,6 +165,8 @@ public sealed class WindowTests : IDisposable
 
         Screen.SetWindowIcon(new Engine.Rendering.ImageTexture(16, 16));
         Assert.Contains("Icon (16 x 16):", Xprop("_NET_WM_ICON"), StringComparison.Ordinal);
+        Screen.WindowOpacity = 0.5f;
+        Assert.Contains($"= {0xFFFFFFFFu / 2}", Xprop("_NET_WM_WINDOW_OPACITY"), StringComparison.Ordinal);
         Play(Script());
 
         IEnumerable<string> Script()

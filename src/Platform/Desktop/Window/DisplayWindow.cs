@@ -147,6 +147,16 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         }
     }
 
+    public float Opacity
+    {
+        get => Math.Clamp(SDL_GetWindowOpacity(window), 0, 1);
+        set
+        {
+            Require(SDL_SetWindowOpacity(window, value), $"make the window {value:P0} opaque");
+            SDL_SyncWindow(window);
+        }
+    }
+
     public float AspectRatio
     {
         get

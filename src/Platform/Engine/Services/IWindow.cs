@@ -33,6 +33,9 @@ public interface IWindow
     /// <summary>Whether the user may resize the window by its frame.</summary>
     bool IsResizable { get; set; }
 
+    /// <summary>How opaque the window is, from 0 for unseen to 1.</summary>
+    float Opacity { get; set; }
+
     /// <summary>The width over the height that the window keeps as the user resizes it; 0 for any.</summary>
     float AspectRatio { get; set; }
 

@@ -24,6 +24,7 @@ public static class Screen
     private static bool s_headlessResizable = true;
     private static IntVector2 s_headlessMinimumSize;
     private static float s_headlessAspectRatio;
+    private static float s_headlessOpacity = 1;
 
     static Screen()
     {
@@ -33,7 +34,7 @@ public static class Screen
             (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
             (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
             (s_headlessResizable, s_headlessMinimumSize) = (true, IntVector2.Zero);
-            s_headlessAspectRatio = 0;
+            (s_headlessAspectRatio, s_headlessOpacity) = (0, 1);
             (Resized, OrientationChanged) = (null, null);
         });
 
@@ -150,6 +151,22 @@ public static class Screen
     {
         get => Window?.IsResizable ?? s_headlessResizable;
         set => SetOnWindow(value, static (window, resizable) => window.IsResizable = resizable, ref s_headlessResizable);
+    }
+
+    /// <summary>
+    /// How opaque the window is over the desktop, from 0 for unseen to 1 for solid: what a game fades its window in with, or
+    /// leaves faint while it waits in a corner. Where the system cannot blend windows it stays solid.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The opacity is not a number from 0 to 1.</exception>
+    public static float WindowOpacity
+    {
+        get => Window?.Opacity ?? s_headlessOpacity;
+        set
+        {
+            if (value is not (>= 0 and <= 1))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An opacity runs from 0 to 1.");
+            SetOnWindow(value, static (window, opacity) => window.Opacity = opacity, ref s_headlessOpacity);
+        }
     }
 
     /// <summary>
