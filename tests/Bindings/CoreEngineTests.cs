@@ -265,6 +265,8 @@ public class CoreEngineTests : ScriptTest
 
             public static string Seen() =>
                 $"{keyboard.Text}|{keyboard.SelectionStart},{keyboard.SelectionLength}|{Host_Engine.UI.GuiUtility.SystemCopyBuffer}|{moves}";
+
+            public static void Secret() => keyboard = OnScreenKeyboard.Open("hunter2", KeyboardKind.Default, false, 0, true);
             """);
         CallScript("Open");
         List<string> seen = [];
@@ -280,6 +282,12 @@ public class CoreEngineTests : ScriptTest
             "Ada Lovelace|0,12||1", "Ada Lovelace|0,12|Ada Lovelace|1", "Ada Lovelace|0,12|Ada Lovelace|1",
             "x|1,0|Ada Lovelace|2", "xAda Lovelace|13,0|Ada Lovelace|3",
         ], seen);
+
+        // A password is selected as any text, but neither copied nor cut.
+        CallScript("Secret");
+        Frame((Key.V, false), (Key.A, true));
+        Frame((Key.A, false), (Key.X, true));
+        Assert.Equal(["hunter2|0,7|Ada Lovelace|3", "hunter2|0,7|Ada Lovelace|3"], seen[^2..]);
 
         void Frame(params (Key Key, bool Down)[] keys)
         {

@@ -33,6 +33,9 @@ public sealed class OnScreenKeyboard
 
     public bool IsMultiline { get; }
 
+    /// <summary>Whether it takes a secret, such as a password, which it never copies or cuts to the clipboard.</summary>
+    public bool IsSecure { get; private init; }
+
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
     public int CharacterLimit
     {
@@ -123,10 +126,15 @@ public sealed class OnScreenKeyboard
 
     /// <summary>Opens a keyboard over the text, closing any other as having lost the focus.</summary>
     public static OnScreenKeyboard Open(
-        string? text, KeyboardKind kind = KeyboardKind.Default, bool multiline = false, int characterLimit = 0)
+        string? text, KeyboardKind kind = KeyboardKind.Default, bool multiline = false, int characterLimit = 0) =>
+        Open(text, kind, multiline, characterLimit, secure: false);
+
+    /// <inheritdoc cref="Open(string, KeyboardKind, bool, int)"/>
+    /// <param name="secure">For a password: what is typed cannot be copied or cut to the clipboard.</param>
+    public static OnScreenKeyboard Open(string? text, KeyboardKind kind, bool multiline, int characterLimit, bool secure)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(characterLimit);
-        var keyboard = new OnScreenKeyboard("", kind, multiline, characterLimit);
+        var keyboard = new OnScreenKeyboard("", kind, multiline, characterLimit) { IsSecure = secure };
         keyboard.Text = text ?? "";
         keyboard.Show();
         return keyboard;
@@ -197,7 +205,7 @@ public sealed class OnScreenKeyboard
             case { Key: Key.A } when IsControlHeld:
                 Select(0, Text.Length);
                 return true;
-            case { Key: Key.C or Key.X } when IsControlHeld && SelectionLength > 0:
+            case { Key: Key.C or Key.X } when IsControlHeld && SelectionLength > 0 && !IsSecure:
                 UI.GuiUtility.SystemCopyBuffer = Text.Substring(SelectionStart, SelectionLength);
                 if (stroke.Key == Key.X)
                     Replace("");
