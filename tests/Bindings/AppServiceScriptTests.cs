@@ -206,11 +206,17 @@ public sealed class AppServiceScriptTests : GpuScriptTest
                 Log.AssertFormat(false, lamp, "{0} fuses left", 0);
                 Log.InfoFormat(lamp, "a {0} {1}", "missing argument");
             }
+
+            public static string Counts() =>
+                $"{Log.CountOf(LogKind.Info)} {Log.CountOf(LogKind.Warning)} {Log.CountOf(LogKind.Error)} {Log.CountOf(LogKind.Assert)}";
             """);
         List<(LogKind, string)> written = [];
         Log.Written += (message, _, kind) => written.Add((kind, message));
+        var before = Counts();
 
         CallScript("Write", lamp);
+
+        Assert.Equal([2, 1, 1, 2], Counts().Zip(before, (after, was) => after - was));
 
         Assert.Equal(
         [
@@ -219,6 +225,8 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         ], written[..^1]);
         Assert.Matches(@"^a \{0\} \{1\} \(not formatted: .+\) \(on Lamp\)$", written[^1].Item2);
         Logged.TakeErrors();
+
+        int[] Counts() => [.. CallScript<string>("Counts")!.Split(' ').Select(int.Parse)];
     }
 
     [Fact]
