@@ -18,6 +18,7 @@ internal static class GameRun
     {
         WriteOrExplain("--data", options.Data, () => ProveFolderWritable(options.Data));
         using var claim = ClaimDataFolder(options.Data);
+        using var marker = RunMarker.Begin(options.Data);
         if (options.Screenshot is { } picture)
             WriteOrExplain("--screenshot", picture, () => ProveFileWritable(picture));
         CompileAheadOfNeed(options.Data);
@@ -26,11 +27,13 @@ internal static class GameRun
 
         var log = new ConsoleLog();
         Log.Written += log.Write;
+        using var logFile = OpenLogFile(options.Data);
+        Log.Written += logFile.Write;
         if (options.Editor)
             EditorMode.Switch(playing: !options.Edit, inPlayer: true);
 
         using var window = OpenWindow(options);
-        using var loop = StartEngine(window, options);
+        using var loop = StartEngine(window, options, logFile.Path, marker.LastRunEndedAbnormally);
 
         JavaSide.Install();
         if (options.Editor)
@@ -59,13 +62,16 @@ internal static class GameRun
             "Kestrane", options.Size.X, options.Size.Y, options.Headless, programs, KeepsFrames: options.Screenshot is not null));
     }
 
-    private static EngineLoop StartEngine(GameWindow window, PlayerOptions options)
+    private static EngineLoop StartEngine(
+        GameWindow window, PlayerOptions options, string logFile, bool lastRunEndedAbnormally)
     {
         using var phase = StartupTrace.Begin("start the engine");
         return new EngineLoop(window.Configure(new EngineOptions
         {
             PackagePath = options.Package,
             DataPath = options.Data,
+            LogFilePath = logFile,
+            LastRunEndedAbnormally = lastRunEndedAbnormally,
             Scenes = new PackagedScenes(),
         }));
     }
@@ -91,6 +97,18 @@ internal static class GameRun
     {
         ProfileOptimization.SetProfileRoot(Path.GetFullPath(dataFolder));
         ProfileOptimization.StartProfile("startup.profile");
+    }
+
+    private static LogFile OpenLogFile(string dataFolder)
+    {
+        try
+        {
+            return LogFile.Open(dataFolder);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw CannotWrite("--data", Path.Join(dataFolder, LogFile.Name), failure);
+        }
     }
 
     private static void ProveFolderWritable(string folder)

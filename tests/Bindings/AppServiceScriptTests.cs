@@ -64,6 +64,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         RunScript("""
             Preferences.SetString("limits", $"{DeviceInfo.MaxSamples} {DeviceInfo.MaxAnisotropy} {DeviceInfo.MaxColorTargets}");
             Preferences.SetString("kinds", $"{DeviceInfo.SupportsCubemapsAndVolumes} {DeviceInfo.SupportsAsyncReadback}");
+            Preferences.SetString("shapes", $"{DeviceInfo.MaxCubemapSize} {DeviceInfo.MaxVolumeSize} {DeviceInfo.MaxArraySlices}");
             Preferences.SetInt("free", DeviceInfo.AvailableMemoryMegabytes);
             Preferences.SetString("own", $"{DeviceInfo.ProcessMemoryMegabytes} {DeviceInfo.FreeStorageMegabytes}");
             """);
@@ -72,6 +73,8 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.Equal($"{device.MaxSamples} {device.MaxAnisotropy} {device.MaxColorTargets}", Preferences.GetString("limits"));
         Assert.True(device.MaxSamples >= 4 && device.MaxColorTargets >= 8, Preferences.GetString("limits"));
         Assert.Equal($"True {device.Compute?.SupportsAsyncReadback == true}", Preferences.GetString("kinds"));
+        Assert.Equal($"{device.MaxCubeSize} {device.MaxVolumeSize} {device.MaxArraySlices}", Preferences.GetString("shapes"));
+        Assert.True(device.MaxCubeSize >= 1024 && device.MaxVolumeSize >= 256 && device.MaxArraySlices >= 256, Preferences.GetString("shapes"));
         Assert.InRange(Preferences.GetInt("free"), 1, DeviceInfo.SystemMemoryMegabytes);
         var (process, disk) = Preferences.GetString("own").Split(' ') is [var a, var b] ? (int.Parse(a), long.Parse(b)) : default;
         Assert.InRange(process, 10, DeviceInfo.SystemMemoryMegabytes);
@@ -136,5 +139,153 @@ public sealed class AppServiceScriptTests : GpuScriptTest
 
         Assert.StartsWith(App.DataPath, Preferences.GetString("saved at"), StringComparison.Ordinal);
         Assert.Contains("\"level\"", File.ReadAllText(Preferences.GetString("saved at")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_that_draws_one_frame_in_three_shows_the_last_drawn_while_its_frames_run_on()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int drawn;
+
+            public static int Slow(int interval)
+            {
+                App.DrawInterval = interval;
+                return App.DrawInterval;
+            }
+
+            public static void Listen() => App.BeforeRender += () => drawn++;
+
+            public static bool Draws() => App.DrawsThisFrame;
+
+            public static string Drawn() => $"{drawn} {FrameClock.DrawnFrameCount} {FrameClock.FrameCount}";
+
+            public static void Paint(Image image, int colour) => image.Color = colour switch { 0 => Color.Red, 1 => Color.Green, _ => Color.Blue };
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.Black, 0, 0, 64, 64);
+        CallScript("Paint", image, 0);
+        Step();
+        var (belowOne, shown) = (CallScript<int>("Slow", 0), GpuTest.PixelAt(32, 32));
+        var (drawnBefore, framesBefore) = (FrameClock.DrawnFrameCount, FrameClock.FrameCount);
+        CallScript("Slow", 3);
+        CallScript("Listen");
+        List<(bool Drawn, ByteColor Expected, ByteColor Seen)> frames = [];
+        for (var i = 0; i < 6; i++)
+        {
+            CallScript("Paint", image, 1 + i % 2);
+            Step();
+            var draws = CallScript<bool>("Draws");
+            if (draws)
+                shown = (ByteColor)(i % 2 == 0 ? Color.Green : Color.Blue);
+            frames.Add((draws, shown, GpuTest.PixelAt(32, 32)));
+        }
+
+        Assert.Equal(1, belowOne);
+        Assert.Equal(2, frames.Count(frame => frame.Drawn));
+        Assert.Equal($"2 {drawnBefore + 2} {framesBefore + 6}", CallScript<string>("Drawn"));
+        Assert.Equal(framesBefore, drawnBefore);
+        Assert.All(frames, frame => Assert.Equal(frame.Expected, frame.Seen));
+        Assert.Contains(frames, frame => frame.Seen == (ByteColor)Color.Green);
+        Assert.Contains(frames, frame => frame.Seen == (ByteColor)Color.Blue);
+    }
+
+    [Fact]
+    public void Script_writes_entries_about_an_object_that_name_it_and_asserts_only_what_fails()
+    {
+        var lamp = new SceneObject("Lamp");
+        LoadScript("""
+            public static void Write(SceneObject lamp)
+            {
+                Log.InfoFormat(lamp, "lit {0} of {1}", 3, 4);
+                Log.WarningFormat(lamp, "dim at {0:0.0}", 0.25f);
+                Log.ErrorFormat(lamp, "{0} broke", "the bulb");
+                Log.Assert(true, "never", lamp);
+                Log.Assert(false, "no power", lamp);
+                Log.AssertFormat(true, lamp, "never {0}", 1);
+                Log.AssertFormat(false, lamp, "{0} fuses left", 0);
+                Log.InfoFormat(lamp, "a {0} {1}", "missing argument");
+            }
+
+            public static string Counts() =>
+                $"{Log.CountOf(LogKind.Info)} {Log.CountOf(LogKind.Warning)} {Log.CountOf(LogKind.Error)} {Log.CountOf(LogKind.Assert)}";
+            """);
+        List<(LogKind, string)> written = [];
+        Log.Written += (message, _, kind) => written.Add((kind, message));
+        var before = Counts();
+
+        CallScript("Write", lamp);
+
+        Assert.Equal([2, 1, 1, 2], Counts().Zip(before, (after, was) => after - was));
+
+        Assert.Equal(
+        [
+            (LogKind.Info, "lit 3 of 4 (on Lamp)"), (LogKind.Warning, "dim at 0.3 (on Lamp)"), (LogKind.Error, "the bulb broke (on Lamp)"),
+            (LogKind.Assert, "no power (on Lamp)"), (LogKind.Assert, "0 fuses left (on Lamp)"),
+        ], written[..^1]);
+        Assert.Matches(@"^a \{0\} \{1\} \(not formatted: .+\) \(on Lamp\)$", written[^1].Item2);
+        Logged.TakeErrors();
+
+        int[] Counts() => [.. CallScript<string>("Counts")!.Split(' ').Select(int.Parse)];
+    }
+
+    [Fact]
+    public void Script_titles_the_window_fixes_its_size_keeps_it_above_a_least_size_and_a_title_with_a_line_break_is_refused()
+    {
+        LoadScript("""
+            public static string Title(string title)
+            {
+                Screen.WindowTitle = title;
+                return Screen.WindowTitle;
+            }
+
+            public static void Icon(int side) => Screen.SetWindowIcon(new Host_Engine.Rendering.ImageTexture(side, side));
+
+            public static string Least(int width, int height)
+            {
+                Screen.MinimumWindowSize = new IntVector2(width, height);
+                Screen.IsWindowResizable = false;
+                Screen.WindowAspectRatio = 1.5f;
+                Screen.WindowOpacity = 0.75f;
+                Screen.SetResolution(100, 100, FullScreenMode.Windowed);
+                return $"{Screen.IsWindowResizable} {Screen.MinimumWindowSize.X}x{Screen.MinimumWindowSize.Y} {Screen.Width}x{Screen.Height} {Screen.WindowAspectRatio} {Screen.WindowOpacity} {Input.IsKeyboardPresent}";
+            }
+            """);
+        Assert.Equal("False 300x80 300x100 1.5 0.75 False", CallScript<string>("Least", 300, 80));
+        Assert.Equal("False 300x80 300x100 1.5 0.75 False", CallScript<string>("Least", -1, 80));
+        CallScript("Icon", 32);
+        CallScript("Icon", 300);
+        Assert.Equal(
+            ["Each side is 0 to 16384 pixels", "An icon is at most 256 pixels a side, not 300 x 300"],
+            Logged.TakeErrors().Select(error => error.Split(". (")[0].Split(": ", 2)[^1].Split(" (Parameter")[0]));
+
+        Assert.Equal("Orchard: the second level", CallScript<string>("Title", "Orchard: the second level"));
+        Assert.Equal("Orchard: the second level", CallScript<string>("Title", "two\nlines"));
+        Assert.Contains(Logged.TakeErrors(), error => error.Contains("none of them control characters", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_display_kept_awake_for_some_seconds_sleeps_as_the_system_says_once_the_player_has_done_nothing_that_long()
+    {
+        LoadScript("""
+            public static bool Awake() => SleepTimeout.KeepsDisplayAwake;
+
+            public static bool For(int seconds)
+            {
+                SleepTimeout.Value = seconds;
+                return Awake();
+            }
+            """);
+
+        var set = CallScript<bool>("For", 2);
+        Step(1, 1.5f);
+        var soon = CallScript<bool>("Awake");
+        Step(1, 1);
+        var idle = CallScript<bool>("Awake");
+        InputFeed.MoveMouse(new Vector2(5, 5));
+        Step(1, 0.25f);
+        var moved = CallScript<bool>("Awake");
+
+        Assert.Equal((true, true, false, true), (set, soon, idle, moved));
     }
 }

@@ -149,6 +149,156 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_reads_repeated_held_and_released_keys_the_clicks_of_a_press_and_whether_the_pointer_is_in_the_window()
+    {
+        LoadScript("""
+            static string Keys(IEnumerable<Key> keys) => string.Join(",", keys.OrderBy(key => key));
+
+            public static string Frame() =>
+                $"{Input.WasKeyPressed(Key.A)} {Input.WasKeyRepeated(Key.A)} {Input.WasKeyRepeated("a")} {Input.WasKeyRepeated(Key.B)} " +
+                $"[{Keys(Input.HeldKeys)}] [{Keys(Input.ReleasedKeys)}] " +
+                $"{Input.ClickCount} {string.Join(",", Input.Events.Where(happened => happened.IsMouse).Select(happened => happened.ClickCount))} " +
+                $"{Input.IsMouseInWindow} [{string.Join(",", Input.PressedButtons)}] [{string.Join(",", Input.HeldButtons)}] [{string.Join(",", Input.ReleasedButtons)}] {Input.WasAnythingPressed}";
+            """);
+        string[] seen = new string[4];
+        InputFeed.SetKey(Key.A, down: true);
+        InputFeed.SetKey(Key.B, down: true);
+        Step();
+        seen[0] = CallScript<string>("Frame")!;
+        InputFeed.SetKey(Key.A, down: true);
+        InputFeed.SetButton(MouseButton.Primary, down: true, clicks: 1);
+        Step();
+        seen[1] = CallScript<string>("Frame")!;
+        InputFeed.SetButton(MouseButton.Primary, down: false, clicks: 1);
+        InputFeed.SetKey(Key.A, down: false);
+        Step();
+        seen[2] = CallScript<string>("Frame")!;
+        InputFeed.SetButton(MouseButton.Primary, down: true, clicks: 2);
+        InputFeed.SetMouseInside(false);
+        Step();
+        seen[3] = CallScript<string>("Frame")!;
+
+        Assert.Equal(
+        [
+            "True False False False [A,B] [] 0  True [] [] [] True",
+            "False True True False [A,B] [] 1 1 True [Primary] [Primary] [] True",
+            "False False False False [B] [A] 0 1 True [] [] [Primary] False",
+            "False False False False [B] [] 2 2 False [Primary] [Primary] [] True",
+        ], seen);
+    }
+
+    [Fact]
+    public void Script_hears_each_change_of_the_keyboards_text_and_reads_the_lock_keys()
+    {
+        LoadScript("""
+            static OnScreenKeyboard keyboard;
+            static readonly List<string> heard = new();
+
+            public static void Open()
+            {
+                keyboard = OnScreenKeyboard.Open("Ad", KeyboardKind.Default, false, 4);
+                keyboard.TextChanged.AddListener(text => heard.Add(text));
+                keyboard.Insert("a");
+                keyboard.Text = "Ada";
+                keyboard.CharacterLimit = 2;
+                keyboard.Insert("x");
+            }
+
+            public static string Heard() => $"{string.Join(",", heard)} {Input.IsCapsLockOn} {Input.IsNumLockOn}";
+            """);
+        CallScript("Open");
+        InputFeed.SetLocks(capsLock: true, numLock: false);
+        InputFeed.SetKey(Key.Backspace, down: true);
+        Step();
+        var first = CallScript<string>("Heard");
+        InputFeed.SetLocks(capsLock: false, numLock: true);
+        Step();
+
+        Assert.Equal(("Ada,Ad,A True False", "Ada,Ad,A False True"), (first, CallScript<string>("Heard")));
+    }
+
+    [Fact]
+    public void Script_reads_when_each_input_happened_when_the_player_last_acted_and_follows_one_finger_by_its_id()
+    {
+        LoadScript("""
+            public static string Frame(double since, int finger)
+            {
+                var found = Input.TryGetTouch(finger, out var touch);
+                var times = string.Join(",", Input.Events.Select(happened => $"{happened.Kind} {happened.Time - since:0.###}"));
+                return $"{Input.LastInputTime - since:0.###} [{times}] {found} {(found ? touch.Position.X : -1)} {(found ? touch.Pressure : -1)}";
+            }
+            """);
+        Step(1, 1);
+        var since = FrameClock.ExactRealTime;
+        InputFeed.HappenedAt(since - 0.25);
+        InputFeed.SetKey(Key.A, down: true);
+        InputFeed.HappenedAt(since - 0.125);
+        InputFeed.Touch(3, TouchPhase.Began, new Vector2(40, 50), pressure: 0.25f);
+        InputFeed.Touch(5, TouchPhase.Began, new Vector2(90, 50));
+        InputFeed.HappenedAt(null);
+        Step();
+        string[] seen = [CallScript<string>("Frame", since, 3)!, CallScript<string>("Frame", since, 4)!];
+        InputFeed.SetLocks(capsLock: true, numLock: false);
+        var fedAt = FrameClock.ExactRealTime - since;
+        InputFeed.HappenedAt(since + 5);
+        InputFeed.SetKey(Key.A, down: false);
+        InputFeed.HappenedAt(null);
+        Step();
+
+        Assert.Equal(["-0.125 [KeyDown -0.25] True 40 0.25", "-0.125 [KeyDown -0.25] False -1 -1"], seen);
+        // No input is stamped later than it was fed, and the lock keys are no input of the player's.
+        Assert.Equal($"{fedAt:0.###} [KeyUp {fedAt:0.###}] True 40 0.25", CallScript<string>("Frame", since, 3));
+    }
+
+    [Fact]
+    public void The_keyboard_selects_all_copies_and_pastes_with_control_and_tells_each_move_of_its_selection()
+    {
+        LoadScript("""
+            static OnScreenKeyboard keyboard;
+            static int moves;
+
+            public static void Open()
+            {
+                keyboard = OnScreenKeyboard.Open("Ada Lovelace");
+                keyboard.SelectionChanged.AddListener(() => moves++);
+            }
+
+            public static string Seen() =>
+                $"{keyboard.Text}|{keyboard.SelectionStart},{keyboard.SelectionLength}|{Host_Engine.UI.GuiUtility.SystemCopyBuffer}|{moves}";
+
+            public static void Secret() => keyboard = OnScreenKeyboard.Open("hunter2", KeyboardKind.Default, false, 0, true);
+            """);
+        CallScript("Open");
+        List<string> seen = [];
+        Frame((Key.LeftControl, true), (Key.A, true));
+        Frame((Key.A, false), (Key.C, true));
+        Frame((Key.C, false), (Key.LeftControl, false));
+        InputFeed.EnterText("x");
+        Frame();
+        Frame((Key.LeftControl, true), (Key.V, true));
+
+        Assert.Equal(
+        [
+            "Ada Lovelace|0,12||1", "Ada Lovelace|0,12|Ada Lovelace|1", "Ada Lovelace|0,12|Ada Lovelace|1",
+            "x|1,0|Ada Lovelace|2", "xAda Lovelace|13,0|Ada Lovelace|3",
+        ], seen);
+
+        // A password is selected as any text, but neither copied nor cut.
+        CallScript("Secret");
+        Frame((Key.V, false), (Key.A, true));
+        Frame((Key.A, false), (Key.X, true));
+        Assert.Equal(["hunter2|0,7|Ada Lovelace|3", "hunter2|0,7|Ada Lovelace|3"], seen[^2..]);
+
+        void Frame(params (Key Key, bool Down)[] keys)
+        {
+            foreach (var (key, down) in keys)
+                InputFeed.SetKey(key, down);
+            Step();
+            seen.Add(CallScript<string>("Seen")!);
+        }
+    }
+
+    [Fact]
     public void Script_sends_messages_along_a_hierarchy_and_looks_components_up_by_its_own_type_objects()
     {
         RunScript("""

@@ -166,6 +166,62 @@ public class EngineServiceTests : ScriptTest
     }
 
     [Fact]
+    public void Script_tells_an_abort_from_a_time_out_and_keeps_a_downloaded_pictures_pixels_only_when_asked()
+    {
+        using var server = new TestServer();
+        server.Fail("slow", new ServerFault.Stall(10));
+        server.Fail("stalled", new ServerFault.Stall(10));
+        var face = new ImageTexture(2, 2);
+        face.SetPixels([Color.Red, Color.Green, Color.Blue, Color.White], 0);
+        var png = face.EncodePng();
+        var picture = server.Serve("face.png", png, "image/png");
+        server.Serve("slow", new byte[100]);
+        server.Serve("stalled", new byte[100]);
+        LoadScript("""
+            static HttpRequest slow, stalled, drawn, kept;
+
+            public static long Start(string slowUrl, string stalledUrl, string pictureUrl)
+            {
+                slow = HttpRequest.Get(slowUrl);
+                slow.Timeout = 0.3f;
+                slow.Send();
+                stalled = HttpRequest.Get(stalledUrl);
+                var unanswered = stalled.Body.ExpectedLength;
+                stalled.Send();
+                drawn = new HttpRequest(pictureUrl, "GET", new TextureBody(false));
+                drawn.Send();
+                kept = new HttpRequest(pictureUrl, "GET", new TextureBody());
+                kept.Send();
+                return unanswered;
+            }
+
+            public static ulong Stalled() => stalled.ReceivedBytes;
+
+            public static void Abort() => stalled.Abort();
+
+            public static bool Done() => slow.IsDone && stalled.IsDone && drawn.IsDone && kept.IsDone;
+
+            static string Ending(HttpRequest request) => $"{request.IsNetworkError} {request.IsTimedOut} {request.IsAborted}";
+
+            static string Picture(HttpRequest request)
+            {
+                var body = (TextureBody)request.Body;
+                return $"{body.Readable} {body.Texture.IsReadable} {body.Texture.Width} {body.ExpectedLength}";
+            }
+
+            public static string Report() => $"{Ending(slow)} | {Ending(stalled)} | {Picture(drawn)} | {Picture(kept)} | {kept.Body.ReceivedLength}";
+            """);
+
+        var before = CallScript<long>("Start", server.UrlOf("slow"), server.UrlOf("stalled"), picture);
+        StepUntil(() => CallScript<ulong>("Stalled") == 10);
+        CallScript("Abort");
+        StepUntil(() => CallScript<bool>("Done"));
+
+        Assert.Equal(-1, before);
+        Assert.Equal($"True True False | True False True | False False 2 {png.Length} | True True 2 {png.Length} | {png.Length}", CallScript<string>("Report"));
+    }
+
+    [Fact]
     public void Script_pins_a_self_signed_server_and_puts_a_form_through_a_redirect()
     {
         using var certificate = SelfSignedCertificate.Create();
@@ -180,14 +236,21 @@ public class EngineServiceTests : ScriptTest
                 var request = new HttpRequest(url, "PUT", upload: form.Encode()) { Timeout = 30 };
                 request.CertificateHandler = new CertificateHandler(der => der.Length == length);
                 request.Send().Completed += _ =>
-                    Preferences.SetString("answer", $"{request.Result} {request.Body.Text} {request.CertificateHandler.CheckCount}");
+                {
+                    var pinned = request.CertificateHandler;
+                    var first = $"{request.Result} {request.Body.Text} {pinned.CheckCount} {pinned.LastCertificate.Length == length} {pinned.LastAccepted}";
+                    var stranger = request.Copy();
+                    stranger.CertificateHandler = new CertificateHandler(der => false);
+                    stranger.Send().Completed += _ => Preferences.SetString("answer",
+                        $"{first} | {stranger.Result} {stranger.CertificateHandler.LastCertificate.Length == length} {stranger.CertificateHandler.LastAccepted}");
+                };
             }
             """);
 
         CallScript("Put", server.UrlOf("old"), certificate.RawData.Length);
         StepUntil(() => Preferences.HasKey("answer"));
 
-        Assert.Equal("Success kept 1", Preferences.GetString("answer"));
+        Assert.Equal("Success kept 1 True True | NetworkError True False", Preferences.GetString("answer"));
         Assert.Equal([("PUT", "score=42"), ("PUT", "score=42")],
             server.Requests.Select(seen => (seen.Method, Encoding.UTF8.GetString(seen.Body))));
     }

@@ -84,6 +84,62 @@ public class PlayerTests : EngineTest
             result.Errors.TrimEnd().Split('\n')[^1]);
     }
 
+    [Fact]
+    public void The_log_goes_into_a_file_that_the_game_can_ask_for_and_the_last_runs_log_is_kept_beside_it()
+    {
+        const string Launch = """
+            public static class GameLaunch
+            {
+                public static void Initialize(SceneObject game, HostGame.LaunchContext context) { }
+
+                public static void Start(SceneObject game)
+                {
+                    Log.Info($"run {Preferences.GetInt("runs") + 1} logs to {App.LogFilePath}");
+                    Preferences.SetInt("runs", Preferences.GetInt("runs") + 1);
+                    Log.Warning("a warning, with its kind");
+                }
+            }
+            """;
+        ScriptedGame.Install(this, """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""", Launch);
+        string[] arguments = ["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "5"];
+
+        var first = PlayerProcess.Run(arguments);
+        var second = PlayerProcess.Run(arguments);
+
+        var file = Path.Join(Path.GetFullPath(DataPath), "Player.log");
+        Assert.Equal((0, 0), (first.ExitCode, second.ExitCode));
+        var (log, lastRun) = (File.ReadAllText(file), File.ReadAllText(Path.Join(DataPath, "Player-prev.log")));
+        Assert.Contains($"run 2 logs to {file}\n", log, StringComparison.Ordinal);
+        Assert.Contains("Warning: a warning, with its kind\n", log, StringComparison.Ordinal);
+        Assert.Contains($"run 1 logs to {file}\n", lastRun, StringComparison.Ordinal);
+        Assert.DoesNotContain("run 1", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_that_was_killed_is_told_to_the_next_and_one_that_ended_as_a_game_does_is_not()
+    {
+        ScriptedGame.Install(this, """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""", """
+            public static class GameLaunch
+            {
+                public static void Initialize(SceneObject game, HostGame.LaunchContext context) { }
+
+                public static void Start(SceneObject game) => Log.Info($"the last run ended abnormally: {App.LastRunEndedAbnormally}");
+            }
+            """);
+        string[] arguments = ["--package", PackagePath, "--data", DataPath, "--headless"];
+
+        using (var killed = new PlayerProcess(arguments))
+        {
+            killed.WaitForLine("the last run ended abnormally: False");
+            killed.Kill();
+        }
+
+        var (after, again) = (PlayerProcess.Run([.. arguments, "--frames", "3"]), PlayerProcess.Run([.. arguments, "--frames", "3"]));
+
+        Assert.Contains("the last run ended abnormally: True", after.Output, StringComparison.Ordinal);
+        Assert.Contains("the last run ended abnormally: False", again.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("", "--headless")]
     [InlineData("--size 0x9", "450x800")]

@@ -29,14 +29,7 @@ public class ScriptedClickTests : EngineTest
     [Fact]
     public void A_real_click_in_the_window_runs_a_scripts_delegate()
     {
-        new TestContent(this)
-            .Add("builtin/Start.scene.json", Scene)
-            .Add("builtin/ResourceDevCfg.asset.json", """{ "$type": "ResourceDevCfg" }""")
-            .Install();
-        var images = new ScriptImages();
-        images.Compile("ScriptProj", Launch);
-        foreach (var (name, image) in images)
-            Folder.Write($"package/Assemblies/{name}.dll", image);
+        ScriptedGame.Install(this, Scene, Launch);
 
         using var display = new VirtualDisplay();
         using var player = new PlayerProcess(

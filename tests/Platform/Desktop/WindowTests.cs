@@ -105,13 +105,77 @@ public sealed class WindowTests : IDisposable
             Push(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
             Push(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
             Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 900, x: 0.25f);
-            Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 700, x: 0.5f);
+            Push(SDL_EventType.SDL_EVENT_FINGER_DOWN, finger: 700, x: 0.5f, pressure: 0.5f);
             Push(SDL_EventType.SDL_EVENT_FINGER_UP, finger: 900, x: 0.25f);
             yield return "pause False";
             yield return "focus True";
             yield return "touch Began 100 225";
             yield return "touch Ended 50 225";
-            Assert.Contains(Touches, touch => touch.FingerId == 1);
+            Assert.Contains(Touches, touch => touch.FingerId == 1 && touch.Pressure == 0.5f);
+        }
+    }
+
+    [Fact]
+    public void A_double_click_counts_its_clicks_and_the_pointer_is_seen_to_leave_the_window_and_come_back()
+    {
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id, "mousemove", "--window", _id, 50, 100, "click", "--repeat", 2, "--delay", 40, 1);
+            yield return "clicks 1";
+            yield return "clicks 2";
+            yield return "events stamped in order, in the last seconds";
+
+            _witness.Seen.RemoveAll(seen => seen.StartsWith("pointer", StringComparison.Ordinal));
+            _display.Xdotool("mousemove", "--window", _id, 260, 360);
+            yield return "pointer outside";
+
+            _display.Xdotool("mousemove", "--window", _id, 20, 20);
+            yield return "pointer back";
+        }
+    }
+
+    [Fact]
+    public void Signs_the_keypad_the_menu_key_and_the_mouses_side_buttons_reach_the_game()
+    {
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id, "mousemove", "--window", _id, 50, 100,
+                "key", "bracketleft", "grave", "semicolon", "KP_Add", "KP_Divide", "Menu", "click", 8, "click", 9);
+            yield return "key LeftBracket";
+            yield return "key Backquote";
+            yield return "key Semicolon";
+            yield return "key KeypadPlus";
+            yield return "key KeypadDivide";
+            yield return "key Menu";
+            yield return "button Back";
+            yield return "button Forward";
+        }
+    }
+
+    [Fact]
+    public void The_game_titles_its_window_gives_it_an_icon_and_an_opacity_and_reads_the_caps_lock_as_the_system_has_it()
+    {
+        Assert.True(Input.IsKeyboardPresent);
+        Screen.WindowTitle = "Orchard: the second level";
+        Assert.Equal("Orchard: the second level", _display.Xdotool("getwindowname", _id));
+
+        Screen.SetWindowIcon(new Engine.Rendering.ImageTexture(16, 16));
+        Assert.Contains("Icon (16 x 16):", Xprop("_NET_WM_ICON"), StringComparison.Ordinal);
+        Screen.WindowOpacity = 0.5f;
+        Assert.Contains($"= {0xFFFFFFFFu / 2}", Xprop("_NET_WM_WINDOW_OPACITY"), StringComparison.Ordinal);
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id, "key", "Caps_Lock");
+            yield return "caps lock on";
+
+            _display.Xdotool("key", "Caps_Lock");
+            yield return "caps lock off";
         }
     }
 
@@ -138,6 +202,34 @@ public sealed class WindowTests : IDisposable
             var shell = WindowTests.Geometry(_display, _id);
             return (shell["WIDTH"], shell["HEIGHT"]);
         }
+    }
+
+    [Fact]
+    public void The_window_keeps_to_its_least_size_and_a_fixed_one_tells_the_system_so()
+    {
+        Screen.MinimumWindowSize = new IntVector2(150, 250);
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            Screen.SetResolution(100, 100, FullScreenMode.Windowed);
+            yield return "size 150 250";
+            var least = Hints();
+            Screen.IsWindowResizable = false;
+
+            Assert.True(least.Contains("minimum size: 150 by 250", StringComparison.Ordinal), least);
+            Assert.Equal((false, new IntVector2(150, 250)), (Screen.IsWindowResizable, Screen.MinimumWindowSize));
+            var fixedHints = Hints();
+            Assert.True(fixedHints.Contains("maximum size: 150 by 250", StringComparison.Ordinal), fixedHints);
+
+            Screen.IsWindowResizable = true;
+            Screen.WindowAspectRatio = 1.5f;
+            var shaped = Hints();
+            Assert.True(shaped.Contains("minimum aspect ratio: 3/2", StringComparison.Ordinal), shaped);
+            Assert.Equal(1.5f, Screen.WindowAspectRatio);
+        }
+
+        string Hints() => Xprop("WM_NORMAL_HINTS");
     }
 
     [Fact]
@@ -176,7 +268,7 @@ public sealed class WindowTests : IDisposable
         OnScreenKeyboard? keyboard = null;
         Play(Script());
 
-        Assert.Equal(("Hi", KeyboardStatus.Done, false), (keyboard!.Text, keyboard.Status, window.IsTextInputActive));
+        Assert.Equal(("Hi Ada", KeyboardStatus.Done, false), (keyboard!.Text, keyboard.Status, window.IsTextInputActive));
 
         IEnumerable<string> Script()
         {
@@ -184,6 +276,10 @@ public sealed class WindowTests : IDisposable
             Assert.True(window.IsTextInputActive);
             _display.Xdotool("windowfocus", "--sync", _id, "type", "Hi");
             yield return "text i";
+
+            Engine.UI.GuiUtility.SystemCopyBuffer = " Ada";
+            _display.Xdotool("key", "ctrl+v");
+            yield return "key V";
 
             _display.Xdotool("key", "Return");
             yield return "key Enter";
@@ -247,6 +343,19 @@ public sealed class WindowTests : IDisposable
             .Select(line => line.Split('=')).Where(pair => int.TryParse(pair[1], out _))
             .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
 
+    /// <summary>What the window tells a window manager in one of its properties.</summary>
+    private string Xprop(string property)
+    {
+        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", ["-id", _id, property])
+        {
+            RedirectStandardOutput = true,
+            Environment = { ["DISPLAY"] = _display.Name },
+        })!;
+        var told = tool.StandardOutput.ReadToEnd();
+        tool.WaitForExit();
+        return told;
+    }
+
     private static IEnumerable<Touch> Touches => Enumerable.Range(0, Input.TouchCount).Select(Input.GetTouch);
 
     [DllImport("libc", EntryPoint = "setenv")]
@@ -269,9 +378,12 @@ public sealed class WindowTests : IDisposable
 
     private static unsafe bool ShowsOwnCursor() => SDL3.SDL_GetCursor() != SDL3.SDL_GetDefaultCursor();
 
-    private static unsafe void Push(SDL_EventType type, ulong finger = 0, float x = 0)
+    private static unsafe void Push(SDL_EventType type, ulong finger = 0, float x = 0, float pressure = 1)
     {
-        var happening = new SDL_Event { tfinger = new() { type = type, fingerID = (SDL_FingerID)finger, x = x, y = 0.25f } };
+        var happening = new SDL_Event
+        {
+            tfinger = new() { type = type, fingerID = (SDL_FingerID)finger, x = x, y = 0.25f, pressure = pressure },
+        };
         SDL3.SDL_PushEvent(&happening);
     }
 
@@ -329,6 +441,9 @@ public sealed class WindowTests : IDisposable
 
     private sealed class Witness : Behaviour
     {
+        private bool _wasInside = true;
+        private bool _wasCapsLockOn;
+
         public List<string> Seen { get; } = [];
 
         private void Update()
@@ -336,6 +451,16 @@ public sealed class WindowTests : IDisposable
             Seen.AddRange(Touches.Select(touch => $"touch {touch.Phase} {touch.Position.X} {touch.Position.Y}"));
             Seen.AddRange(Input.Strokes.Select(stroke => stroke.Text is null ? $"key {stroke.Key}" : $"text {stroke.Text}"));
             Seen.AddRange([$"wheel {Input.WheelDelta.Y}", $"size {Screen.Width} {Screen.Height}"]);
+            if (Input.ClickCount > 0)
+                Seen.Add($"clicks {Input.ClickCount}");
+            Seen.AddRange(Input.PressedButtons.Select(button => $"button {button}"));
+            var (now, times) = (FrameClock.ExactRealTime, Input.Events.Select(happened => happened.Time).ToArray());
+            if (times.Length > 0 && times.Order().SequenceEqual(times) && times[0] > now - 10 && times[^1] <= now)
+                Seen.Add("events stamped in order, in the last seconds");
+            if (Input.IsMouseInWindow != _wasInside)
+                Seen.Add((_wasInside = Input.IsMouseInWindow) ? "pointer back" : "pointer outside");
+            if (Input.IsCapsLockOn != _wasCapsLockOn)
+                Seen.Add((_wasCapsLockOn = Input.IsCapsLockOn) ? "caps lock on" : "caps lock off");
         }
 
         private void OnFocus(bool focused) => Seen.Add($"focus {focused}");

@@ -84,6 +84,9 @@ internal sealed class GlDevice : IGpuDevice
         Programs = new GlProgramCache(gl, programCache, Name);
         MaxTextureSize = Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Engine.Rendering.Texture.MaxSize);
         MaxAnisotropy = MaxAnisotropyOf(gl);
+        MaxCubeSize = Math.Min(gl.GetInteger(GetPName.MaxCubeMapTextureSize), Engine.Rendering.Texture.MaxSize);
+        MaxVolumeSize = Math.Min(gl.GetInteger(GetPName.Max3DTextureSize), Engine.Rendering.Texture.MaxSize);
+        MaxArraySlices = gl.GetInteger(GetPName.MaxArrayTextureLayers);
         _instanceBuffer = gl.GenBuffer();
         (_drawFramebuffer, _readFramebuffer, _resolveFramebuffer) = (gl.GenFramebuffer(), gl.GenFramebuffer(), gl.GenFramebuffer());
         MaxSamples = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(gl.GetInteger(GLEnum.MaxSamples), 1, MostSamples) + 1) / 2;
@@ -119,6 +122,12 @@ internal sealed class GlDevice : IGpuDevice
     public int MaxTextureSize { get; }
 
     public int MaxAnisotropy { get; }
+
+    public int MaxCubeSize { get; }
+
+    public int MaxVolumeSize { get; }
+
+    public int MaxArraySlices { get; }
 
     public IGpuCompute? Compute { get; }
 

@@ -55,6 +55,8 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
 
     public bool HasMouse => SDL_HasMouse();
 
+    public bool HasKeyboard => SDL_HasKeyboard();
+
     public bool HasTouchDevice
     {
         get
@@ -129,6 +131,65 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         SDL_SyncWindow(window);
     }
 
+    public string Title
+    {
+        get => SDL_GetWindowTitle(window) ?? "";
+        set => Require(SDL_SetWindowTitle(window, value), "set the window's title");
+    }
+
+    public bool IsResizable
+    {
+        get => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_RESIZABLE) != 0;
+        set
+        {
+            Require(SDL_SetWindowResizable(window, value), value ? "let the window be resized" : "fix the window's size");
+            SDL_SyncWindow(window);
+        }
+    }
+
+    public float Opacity
+    {
+        get => Math.Clamp(SDL_GetWindowOpacity(window), 0, 1);
+        set
+        {
+            Require(SDL_SetWindowOpacity(window, value), $"make the window {value:P0} opaque");
+            SDL_SyncWindow(window);
+        }
+    }
+
+    public float AspectRatio
+    {
+        get
+        {
+            float least, most;
+            return SDL_GetWindowAspectRatio(window, &least, &most) && least == most ? least : 0;
+        }
+        set
+        {
+            Require(SDL_SetWindowAspectRatio(window, value, value), $"keep the window's sides at {value}");
+            SDL_SyncWindow(window);
+        }
+    }
+
+    // SDL measures the window in points, and the screen in pixels.
+    public IntVector2 MinimumSize
+    {
+        get
+        {
+            int width, height;
+            SDL_GetWindowMinimumSize(window, &width, &height);
+            var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
+            return new IntVector2((int)MathF.Round(width * density), (int)MathF.Round(height * density));
+        }
+        set
+        {
+            var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
+            Require(SDL_SetWindowMinimumSize(window, (int)MathF.Round(value.X / density), (int)MathF.Round(value.Y / density)),
+                $"keep the window at least {value.X} x {value.Y}");
+            SDL_SyncWindow(window);
+        }
+    }
+
     public string ClipboardText
     {
         get => SDL_HasClipboardText() ? SDL_GetClipboardText() ?? "" : "";
@@ -173,21 +234,38 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         SDL_Cursor* made = null;
         if (pixels is not null)
         {
-            // Bytes of red, green, blue and alpha are the packed format with alpha highest, on a little-endian machine.
-            fixed (ByteColor* start = pixels)
-            {
-                var surface = SDL_CreateSurfaceFrom(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)start, width * 4);
-                Require(surface is not null, "take a cursor's image");
-                made = SDL_CreateColorCursor(surface, hotSpot.X, hotSpot.Y);
-                SDL_DestroySurface(surface);
-                Require(made is not null, "make a cursor");
-            }
+            made = (SDL_Cursor*)WithSurface(
+                pixels, width, height, surface => (nint)SDL_CreateColorCursor((SDL_Surface*)surface, hotSpot.X, hotSpot.Y));
+            Require(made is not null, "make a cursor");
         }
 
         Require(SDL_SetCursor(made is null ? SDL_GetDefaultCursor() : made), "show the cursor");
         if (_cursor is not null)
             SDL_DestroyCursor(_cursor);
         _cursor = made;
+    }
+
+    public void SetIcon(ByteColor[] pixels, int width, int height) =>
+        Require(WithSurface(pixels, width, height, surface => SDL_SetWindowIcon(window, (SDL_Surface*)surface) ? 1 : 0) != 0,
+            "show the window's icon");
+
+    // SDL reads the pixels in place, so they stay pinned while it makes what it keeps of them. Bytes of red, green, blue and
+    // alpha are the packed format with alpha highest, on a little-endian machine.
+    private static nint WithSurface(ByteColor[] pixels, int width, int height, Func<nint, nint> use)
+    {
+        fixed (ByteColor* start = pixels)
+        {
+            var surface = SDL_CreateSurfaceFrom(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)start, width * 4);
+            Require(surface is not null, "take an image");
+            try
+            {
+                return use((nint)surface);
+            }
+            finally
+            {
+                SDL_DestroySurface(surface);
+            }
+        }
     }
 
     public void LockCursor(CursorLock mode)

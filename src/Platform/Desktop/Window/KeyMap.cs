@@ -38,6 +38,29 @@ internal static class KeyMap
         SDLK_COMMA => Key.Comma,
         SDLK_PERIOD => Key.Period,
         SDLK_SLASH => Key.Slash,
+        SDLK_SEMICOLON => Key.Semicolon,
+        SDLK_APOSTROPHE => Key.Quote,
+        SDLK_LEFTBRACKET => Key.LeftBracket,
+        SDLK_RIGHTBRACKET => Key.RightBracket,
+        SDLK_BACKSLASH => Key.Backslash,
+        SDLK_GRAVE => Key.Backquote,
+        SDLK_CAPSLOCK => Key.CapsLock,
+        SDLK_NUMLOCKCLEAR => Key.NumLock,
+        SDLK_SCROLLLOCK => Key.ScrollLock,
+        SDLK_PRINTSCREEN => Key.PrintScreen,
+        SDLK_PAUSE => Key.Pause,
+        SDLK_APPLICATION or SDLK_MENU => Key.Menu,
+        SDLK_LGUI => Key.LeftCommand,
+        SDLK_RGUI => Key.RightCommand,
+
+        // SDL counts the keypad's digits from 1, with 0 after 9.
+        SDLK_KP_0 => Key.Keypad0,
+        >= SDLK_KP_1 and <= SDLK_KP_9 => Key.Keypad1 + (int)(key - SDLK_KP_1),
+        SDLK_KP_PERIOD => Key.KeypadPeriod,
+        SDLK_KP_DIVIDE => Key.KeypadDivide,
+        SDLK_KP_MULTIPLY => Key.KeypadMultiply,
+        SDLK_KP_MINUS => Key.KeypadMinus,
+        SDLK_KP_PLUS => Key.KeypadPlus,
         _ => Key.None,
     };
 
@@ -46,6 +69,8 @@ internal static class KeyMap
         SDLButton.SDL_BUTTON_LEFT => MouseButton.Primary,
         SDLButton.SDL_BUTTON_RIGHT => MouseButton.Secondary,
         SDLButton.SDL_BUTTON_MIDDLE => MouseButton.Middle,
+        SDLButton.SDL_BUTTON_X1 => MouseButton.Back,
+        SDLButton.SDL_BUTTON_X2 => MouseButton.Forward,
         _ => null,
     };
 }

@@ -11,6 +11,7 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
     /// <summary>A finger's place here is its id in the engine: the lowest that was free when it came down.</summary>
     private readonly List<(SDL_TouchID, SDL_FingerID)?> _fingers = [];
     private Vector2 _mousePosition;
+    private SDL_Keymod? _locks;
 
     public IntVector2 SizeInPixels
     {
@@ -24,9 +25,27 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
 
     public void DeliverTo(EngineLoop loop)
     {
+        // SDL stamps each event on a clock of its own; the engine's real time of now is set against it once a frame.
+        var (ticks, now) = (SDL_GetTicksNS(), FrameClock.ExactRealTime);
         SDL_Event next;
         while (SDL_PollEvent(&next))
+        {
+            InputFeed.HappenedAt(now - (ticks - Math.Min(next.common.timestamp, ticks)) / 1e9);
             Deliver(next, loop);
+        }
+
+        InputFeed.HappenedAt(null);
+        FeedLocks();
+    }
+
+    // The locks are a state of the system's, which may change while another window has the keyboard.
+    private void FeedLocks()
+    {
+        var locks = SDL_GetModState() & (SDL_Keymod.SDL_KMOD_CAPS | SDL_Keymod.SDL_KMOD_NUM);
+        if (locks == _locks)
+            return;
+        _locks = locks;
+        InputFeed.SetLocks((locks & SDL_Keymod.SDL_KMOD_CAPS) != 0, (locks & SDL_Keymod.SDL_KMOD_NUM) != 0);
     }
 
     private void Deliver(in SDL_Event happening, EngineLoop loop)
@@ -65,7 +84,10 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
                 when KeyMap.ButtonOf(input.button.Button) is { } button:
                 if (!SDL_GetWindowRelativeMouseMode(window))
                     MoveMouse(input.button.x, input.button.y);
-                InputFeed.SetButton(button, input.button.down);
+                InputFeed.SetButton(button, input.button.down, input.button.clicks);
+                break;
+            case SDL_EVENT_WINDOW_MOUSE_ENTER or SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                InputFeed.SetMouseInside(input.Type == SDL_EVENT_WINDOW_MOUSE_ENTER);
                 break;
             case SDL_EVENT_MOUSE_WHEEL:
                 InputFeed.TurnWheel(new Vector2(input.wheel.x, input.wheel.y));
@@ -123,7 +145,7 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
         if (_fingers.IndexOf(finger) is not (>= 0 and var id))
             return;
 
-        InputFeed.Touch(id, phase, new Vector2(touch.x * Screen.Width, (1 - touch.y) * Screen.Height));
+        InputFeed.Touch(id, phase, new Vector2(touch.x * Screen.Width, (1 - touch.y) * Screen.Height), touch.pressure);
         if (phase is TouchPhase.Ended or TouchPhase.Cancelled)
             _fingers[id] = null;
     }

@@ -80,8 +80,19 @@ public static class Input
 
     public static bool WasAnyKeyReleased => State.Keys.Released.Count > 0;
 
+    /// <summary>Whether a key or a mouse button went down, or a finger touched, in this frame: what "press anything" waits for.</summary>
+    public static bool WasAnythingPressed =>
+        State.Keys.Pressed.Count > 0 || State.Buttons.Pressed.Count > 0
+        || State.Touches.Touches.Exists(static touch => touch.Phase == TouchPhase.Began);
+
     /// <summary>The keys that went down in this frame: what a screen that rebinds controls waits for.</summary>
     public static Key[] PressedKeys => [.. State.Keys.Pressed];
+
+    /// <summary>The keys let go of in this frame.</summary>
+    public static Key[] ReleasedKeys => [.. State.Keys.Released];
+
+    /// <summary>The keys held down now, those pressed in this frame among them.</summary>
+    public static Key[] HeldKeys => [.. State.Keys.Held];
 
     /// <summary>The modifier keys held now.</summary>
     public static KeyModifiers Modifiers => State.Modifiers;
@@ -113,6 +124,49 @@ public static class Input
 
     /// <summary>Whether a mouse is attached; an engine without a window has none but what is fed to it.</summary>
     public static bool IsMousePresent => Screen.Window?.HasMouse ?? false;
+
+    /// <summary>
+    /// Whether the system has a keyboard attached, so that a game shows keys in its prompts rather than taps; false for an
+    /// engine without a window.
+    /// </summary>
+    public static bool IsKeyboardPresent => Screen.Window?.HasKeyboard ?? false;
+
+    /// <summary>
+    /// When the player last pressed or let go of a key or a button, typed, turned the wheel, moved the mouse or touched, in the
+    /// seconds of <see cref="FrameClock.ExactRealTime"/>; 0 before any. A game that waits for an idle player to show its
+    /// attract mode, or to dim, compares it with the time now.
+    /// </summary>
+    public static double LastInputTime => State.LastInputTime;
+
+    /// <summary>Whether typed letters come out in capitals without Shift, as the system's Caps Lock stands.</summary>
+    public static bool IsCapsLockOn => State.IsCapsLockOn;
+
+    /// <summary>Whether the keypad types digits, as the system's Num Lock stands.</summary>
+    public static bool IsNumLockOn => State.IsNumLockOn;
+
+    /// <summary>
+    /// Whether the pointer is over the window, as the system last told; a game that scrolls at the edges stops when it leaves.
+    /// A window that the system has not told of either yet counts it as inside.
+    /// </summary>
+    public static bool IsMouseInWindow => State.IsMouseInside;
+
+    /// <summary>
+    /// How many quick clicks in one place the last mouse press of this frame ends, as the system counts them: 2 for a double
+    /// click; 0 in a frame without a press.
+    /// </summary>
+    public static int ClickCount
+    {
+        get
+        {
+            for (var i = State.Events.Count - 1; i >= 0; i--)
+            {
+                if (State.Events[i].Kind == InputEventKind.MouseDown)
+                    return State.Events[i].ClickCount;
+            }
+
+            return 0;
+        }
+    }
 
     /// <summary>Whether fingers can be reported: by a touch screen, or a touch pad that tells them apart.</summary>
     public static bool IsTouchSupported => Screen.Window?.HasTouchDevice ?? false;
@@ -158,6 +212,25 @@ public static class Input
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TouchCount);
         return State.Touches.Touches[index];
+    }
+
+    /// <summary>
+    /// The touch of one finger, by its id, as it stands in this frame: what a game that follows a finger from its start asks
+    /// each frame, since a finger's place among <see cref="Touches"/> changes as others come and go.
+    /// </summary>
+    public static bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        for (var i = 0; i < TouchCount; i++)
+        {
+            if (State.Touches.Touches[i].FingerId == fingerId)
+            {
+                touch = State.Touches.Touches[i];
+                return true;
+            }
+        }
+
+        touch = default;
+        return false;
     }
 
     /// <summary>
@@ -210,11 +283,28 @@ public static class Input
 
     public static bool WasKeyReleased(Key key) => State.Keys.Released.Contains(key);
 
+    /// <summary>
+    /// Whether the system repeated a held key in this frame, as it does at its own pace while a key stays down; a menu that
+    /// steps on each press and each repeat asks this beside <see cref="WasKeyPressed(Key)"/>.
+    /// </summary>
+    public static bool WasKeyRepeated(Key key) => State.Keys.Repeated.Contains(key);
+
+    public static bool WasKeyRepeated(string name) => WasKeyRepeated(KeyNames.Parse(name));
+
     public static bool IsButtonHeld(MouseButton button) => State.Buttons.Held.Contains(button);
 
     public static bool WasButtonPressed(MouseButton button) => State.Buttons.Pressed.Contains(button);
 
     public static bool WasButtonReleased(MouseButton button) => State.Buttons.Released.Contains(button);
+
+    /// <summary>The mouse buttons that went down in this frame: what "click anywhere to go on" waits for.</summary>
+    public static MouseButton[] PressedButtons => [.. State.Buttons.Pressed];
+
+    /// <summary>The mouse buttons let go of in this frame.</summary>
+    public static MouseButton[] ReleasedButtons => [.. State.Buttons.Released];
+
+    /// <summary>The mouse buttons held down now, those pressed in this frame among them.</summary>
+    public static MouseButton[] HeldButtons => [.. State.Buttons.Held];
 }
 
 internal sealed class InputState
@@ -237,6 +327,17 @@ internal sealed class InputState
 
     public string Composition { get; set; } = "";
 
+    public bool IsMouseInside { get; set; } = true;
+
+    public bool IsCapsLockOn { get; set; }
+
+    /// <summary>When the input being applied happened.</summary>
+    public double EventTime { get; set; }
+
+    public double LastInputTime { get; set; }
+
+    public bool IsNumLockOn { get; set; }
+
     public int CompositionCursor { get; set; }
 
     public KeyModifiers Modifiers =>
@@ -246,8 +347,13 @@ internal sealed class InputState
 
     /// <summary>Records an event of the keyboard or mouse at the mouse's place.</summary>
     public void Record(InputEventKind kind, Key key = Key.None, MouseButton button = default, Vector2 delta = default,
-        string? text = null, bool isRepeat = false) =>
-        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text) { IsRepeat = isRepeat });
+        string? text = null, bool isRepeat = false, int clicks = 0) =>
+        Events.Add(new InputEvent(kind, key, button, MousePosition, delta, Modifiers, text)
+        {
+            IsRepeat = isRepeat,
+            ClickCount = clicks,
+            Time = EventTime,
+        });
 
     public void BeginFrame()
     {

@@ -38,5 +38,14 @@ public readonly record struct InputEvent(
     /// <summary>Whether it is a key down that the system repeats while the key is held, rather than its first press.</summary>
     public bool IsRepeat { get; init; }
 
+    /// <summary>
+    /// When it happened, in the seconds of <see cref="FrameClock.ExactRealTime"/>, as the system recorded it: between the start
+    /// of the last frame and that of this one, what a game that judges timing finer than its frames reads.
+    /// </summary>
+    public double Time { get; init; }
+
+    /// <summary>For a mouse press or release, how many quick clicks in one place it belongs to: 2 for a double click.</summary>
+    public int ClickCount { get; init; }
+
     public bool IsMouse => Kind is >= InputEventKind.MouseDown and <= InputEventKind.ScrollWheel;
 }

@@ -8,8 +8,13 @@ namespace Engine;
 public static class InputFeed
 {
     private static readonly Queue<InputEvent> Pending = new();
+    private static double? s_happenedAt;
 
-    static InputFeed() => ProcessState.Register(Pending.Clear);
+    static InputFeed() => ProcessState.Register(() =>
+    {
+        Pending.Clear();
+        s_happenedAt = null;
+    });
 
     private enum EventKind
     {
@@ -20,31 +25,57 @@ public static class InputFeed
         Key,
         Text,
         Composition,
+        MouseInside,
+        Locks,
         ReleaseAll,
     }
 
     public static void Touch(int fingerId, TouchPhase phase, Vector2 position) =>
-        Pending.Enqueue(new(EventKind.Touch, fingerId, position, phase));
+        Touch(fingerId, phase, position, pressure: 1);
 
-    public static void MoveMouse(Vector2 position) => Pending.Enqueue(new(EventKind.MouseMove, Vector: position));
+    /// <summary>A touch that presses as hard as the device says, from 0 to 1, where 1 is a usual press.</summary>
+    public static void Touch(int fingerId, TouchPhase phase, Vector2 position, float pressure) =>
+        Enqueue(new(
+            EventKind.Touch, fingerId, position, phase, Pressure: float.IsFinite(pressure) ? Math.Clamp(pressure, 0, 1) : 1));
 
-    public static void SetButton(MouseButton button, bool down) =>
-        Pending.Enqueue(new(EventKind.MouseButton, (int)button, Down: down));
+    public static void MoveMouse(Vector2 position) => Enqueue(new(EventKind.MouseMove, Vector: position));
 
-    public static void TurnWheel(Vector2 notches) => Pending.Enqueue(new(EventKind.Wheel, Vector: notches));
+    public static void SetButton(MouseButton button, bool down) => SetButton(button, down, clicks: 1);
+
+    /// <summary>A press that is the second or later of quick clicks in one place, as the system counts them.</summary>
+    public static void SetButton(MouseButton button, bool down, int clicks) =>
+        Enqueue(new(EventKind.MouseButton, (int)button, Down: down, Count: clicks));
+
+    /// <summary>The system's Caps Lock or Num Lock went on or off.</summary>
+    public static void SetLocks(bool capsLock, bool numLock) =>
+        Enqueue(new(EventKind.Locks, numLock ? 1 : 0, Down: capsLock));
+
+    /// <summary>The pointer came into the window, or left it.</summary>
+    public static void SetMouseInside(bool inside) => Enqueue(new(EventKind.MouseInside, Down: inside));
+
+    public static void TurnWheel(Vector2 notches) => Enqueue(new(EventKind.Wheel, Vector: notches));
 
     /// <summary>Pressing a key that is held is a repeat.</summary>
-    public static void SetKey(Key key, bool down) => Pending.Enqueue(new(EventKind.Key, (int)key, Down: down));
+    public static void SetKey(Key key, bool down) => Enqueue(new(EventKind.Key, (int)key, Down: down));
 
-    public static void EnterText(string text) => Pending.Enqueue(new(EventKind.Text, Text: text));
+    public static void EnterText(string text) => Enqueue(new(EventKind.Text, Text: text));
 
     /// <summary>The text that the input method is composing, and its cursor; empty text ends the composition.</summary>
-    public static void Compose(string text, int cursor) => Pending.Enqueue(new(EventKind.Composition, cursor, Text: text));
+    public static void Compose(string text, int cursor) => Enqueue(new(EventKind.Composition, cursor, Text: text));
 
     /// <summary>
     /// Cancels every touch and lets go of every key, whose releases a window without the focus would never see.
     /// </summary>
-    internal static void ReleaseAll() => Pending.Enqueue(new(EventKind.ReleaseAll));
+    internal static void ReleaseAll() => Enqueue(new(EventKind.ReleaseAll));
+
+    /// <summary>
+    /// Says when the input fed from now on happened, in the seconds of <see cref="FrameClock.ExactRealTime"/>, as the system
+    /// recorded it; null stamps it with the time at which it is fed, as at first.
+    /// </summary>
+    public static void HappenedAt(double? realTime) => s_happenedAt = realTime;
+
+    private static void Enqueue(InputEvent input) =>
+        Pending.Enqueue(input with { Time = Math.Min(s_happenedAt ?? double.MaxValue, FrameClock.ExactRealTime) });
 
     internal static void Deliver()
     {
@@ -60,15 +91,24 @@ public static class InputFeed
 
     private static bool TryApply(in InputEvent input, InputState state)
     {
+        state.EventTime = input.Time;
+        if (input.Kind is not (EventKind.Locks or EventKind.MouseInside or EventKind.ReleaseAll))
+            state.LastInputTime = Math.Max(state.LastInputTime, input.Time);
         switch (input.Kind)
         {
             case EventKind.Touch:
-                return state.Touches.TryApply(input.Code, input.Phase, input.Vector, TouchKind.Finger)
+                return state.Touches.TryApply(input.Code, input.Phase, input.Vector, TouchKind.Finger, input.Pressure)
                     && (input.Code != 0 || !Input.SimulatesMouseWithTouches || TrySimulateMouse(input.Phase, input.Vector, state));
             case EventKind.MouseMove:
                 return TryMoveMouse(input.Vector, state);
             case EventKind.MouseButton:
-                return TrySetButton((MouseButton)input.Code, input.Down, state);
+                return TrySetButton((MouseButton)input.Code, input.Down, Math.Max(1, input.Count), state);
+            case EventKind.MouseInside:
+                state.IsMouseInside = input.Down;
+                return true;
+            case EventKind.Locks:
+                (state.IsCapsLockOn, state.IsNumLockOn) = (input.Down, input.Code != 0);
+                return true;
             case EventKind.Key:
                 return TrySetKey((Key)input.Code, input.Down, state);
             case EventKind.Wheel:
@@ -120,7 +160,7 @@ public static class InputFeed
         return true;
     }
 
-    private static bool TrySetButton(MouseButton button, bool down, InputState state)
+    private static bool TrySetButton(MouseButton button, bool down, int clicks, InputState state)
     {
         var phase = down ? TouchPhase.Began : TouchPhase.Ended;
         var isTouch = button == MouseButton.Primary;
@@ -128,7 +168,7 @@ public static class InputFeed
             return false;
 
         state.Buttons.Set(button, down);
-        state.Record(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, button: button);
+        state.Record(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, button: button, clicks: clicks);
         return true;
     }
 
@@ -148,6 +188,6 @@ public static class InputFeed
     }
 
     private readonly record struct InputEvent(
-        EventKind Kind, int Code =
-            0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false, string? Text = null);
+        EventKind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = default, bool Down = false,
+        string? Text = null, int Count = 0, double Time = 0, float Pressure = 1);
 }

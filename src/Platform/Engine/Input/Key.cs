@@ -10,6 +10,12 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equal, Comma, Period, Slash,
+
+    // Later keys come after the first ones, so that a key stored by its number keeps it.
+    Semicolon, Quote, LeftBracket, RightBracket, Backslash, Backquote,
+    CapsLock, NumLock, ScrollLock, PrintScreen, Pause, Menu, LeftCommand, RightCommand,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPeriod, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus,
 }
 
 public enum MouseButton
@@ -17,6 +23,12 @@ public enum MouseButton
     Primary,
     Secondary,
     Middle,
+
+    /// <summary>The side button that a browser goes back with.</summary>
+    Back,
+
+    /// <summary>The side button that a browser goes forward with.</summary>
+    Forward,
 }
 
 /// <summary>One step of typing: a key going down or repeating, or else the text that was entered.</summary>

@@ -55,6 +55,8 @@ internal static class KeyNames
             ("leftctrl", Key.LeftControl), ("rightctrl", Key.RightControl), ("pgup", Key.PageUp), ("pgdn", Key.PageDown),
             ("leftarrow", Key.Left), ("rightarrow", Key.Right), ("uparrow", Key.Up), ("downarrow", Key.Down),
             ("-", Key.Minus), ("=", Key.Equal), (",", Key.Comma), (".", Key.Period), ("/", Key.Slash), (" ", Key.Space),
+            (";", Key.Semicolon), ("'", Key.Quote), ("[", Key.LeftBracket), ("]", Key.RightBracket), ("\\", Key.Backslash),
+            ("`", Key.Backquote), ("leftsuper", Key.LeftCommand), ("rightsuper", Key.RightCommand),
         ];
         foreach (var (name, key) in aliases)
             names[name] = key;

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Text entry for a game that draws its own field. A desktop has no keyboard on the screen: this one takes the window's
-/// typed text, Backspace, Enter (done, or a new line when multiline) and Escape (cancelled). One is open at a time.
+/// typed text, Backspace, Enter (done, or a new line when multiline), Escape (cancelled), and Control with A, C, X and V to
+/// select all, copy, cut and paste through the system's clipboard. One is open at a time.
 /// </summary>
 public sealed class OnScreenKeyboard
 {
@@ -32,6 +33,9 @@ public sealed class OnScreenKeyboard
 
     public bool IsMultiline { get; }
 
+    /// <summary>Whether it takes a secret, such as a password, which it never copies or cuts to the clipboard.</summary>
+    public bool IsSecure { get; private init; }
+
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
     public int CharacterLimit
     {
@@ -50,10 +54,22 @@ public sealed class OnScreenKeyboard
         get;
         set
         {
+            var previous = field;
             field = Limit(value ?? "");
-            (SelectionStart, SelectionLength) = (field.Length, 0);
+            if (field != previous)
+                TextChanged.Invoke(field);
+            SetSelection(field.Length, 0);
         }
     } = "";
+
+    /// <summary>Told of the new text whenever it changes, by typing, by the game or by a new limit: a field redraws on it.</summary>
+    public EngineEvent<string> TextChanged { get; } = new();
+
+    /// <summary>
+    /// Told whenever the caret moves or the selection changes, by the keys or by the game: a field that draws its own caret
+    /// reads <see cref="SelectionStart"/> and <see cref="SelectionLength"/> on it.
+    /// </summary>
+    public EngineEvent SelectionChanged { get; } = new();
 
     /// <summary>Where typing goes: the caret, or the start of the selected text, which typing replaces.</summary>
     public int SelectionStart { get; private set; }
@@ -81,7 +97,15 @@ public sealed class OnScreenKeyboard
     {
         start = Math.Clamp(start, 0, Text.Length);
         length = Math.Clamp(length, 0, Text.Length - start);
-        (SelectionStart, SelectionLength) = (OnBoundary(start), OnBoundary(start + length) - OnBoundary(start));
+        SetSelection(OnBoundary(start), OnBoundary(start + length) - OnBoundary(start));
+    }
+
+    private void SetSelection(int start, int length)
+    {
+        if ((start, length) == (SelectionStart, SelectionLength))
+            return;
+        (SelectionStart, SelectionLength) = (start, length);
+        SelectionChanged.Invoke();
     }
 
     /// <summary>
@@ -102,10 +126,15 @@ public sealed class OnScreenKeyboard
 
     /// <summary>Opens a keyboard over the text, closing any other as having lost the focus.</summary>
     public static OnScreenKeyboard Open(
-        string? text, KeyboardKind kind = KeyboardKind.Default, bool multiline = false, int characterLimit = 0)
+        string? text, KeyboardKind kind = KeyboardKind.Default, bool multiline = false, int characterLimit = 0) =>
+        Open(text, kind, multiline, characterLimit, secure: false);
+
+    /// <inheritdoc cref="Open(string, KeyboardKind, bool, int)"/>
+    /// <param name="secure">For a password: what is typed cannot be copied or cut to the clipboard.</param>
+    public static OnScreenKeyboard Open(string? text, KeyboardKind kind, bool multiline, int characterLimit, bool secure)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(characterLimit);
-        var keyboard = new OnScreenKeyboard("", kind, multiline, characterLimit);
+        var keyboard = new OnScreenKeyboard("", kind, multiline, characterLimit) { IsSecure = secure };
         keyboard.Text = text ?? "";
         keyboard.Show();
         return keyboard;
@@ -173,6 +202,17 @@ public sealed class OnScreenKeyboard
             case { Key: Key.End }:
                 Select(Text.Length, 0);
                 return true;
+            case { Key: Key.A } when IsControlHeld:
+                Select(0, Text.Length);
+                return true;
+            case { Key: Key.C or Key.X } when IsControlHeld && SelectionLength > 0 && !IsSecure:
+                UI.GuiUtility.SystemCopyBuffer = Text.Substring(SelectionStart, SelectionLength);
+                if (stroke.Key == Key.X)
+                    Replace("");
+                return true;
+            case { Key: Key.V } when IsControlHeld:
+                Replace(Filter(UI.GuiUtility.SystemCopyBuffer));
+                return true;
             case { Key: Key.Enter } when IsMultiline:
                 Replace("\n");
                 return true;
@@ -186,6 +226,9 @@ public sealed class OnScreenKeyboard
                 return true;
         }
     }
+
+    // A letter typed with Control held is a command, and the window enters no text for it.
+    private static bool IsControlHeld => (Input.Modifiers & KeyModifiers.Control) != 0;
 
     private void Close(KeyboardStatus status)
     {

@@ -23,7 +23,7 @@ internal sealed class TouchTracker
     /// <summary>
     /// False when the event must wait a frame, because it would hide that the touch began or ended in this one.
     /// </summary>
-    public bool TryApply(int fingerId, TouchPhase phase, Vector2 position, TouchKind kind)
+    public bool TryApply(int fingerId, TouchPhase phase, Vector2 position, TouchKind kind, float pressure = 1)
     {
         foreach (ref var touch in CollectionsMarshal.AsSpan(Touches))
         {
@@ -33,13 +33,13 @@ internal sealed class TouchTracker
                 return false;
 
             touch.DeltaPosition += position - touch.Position;
-            touch.Position = position;
+            (touch.Position, touch.Pressure) = (position, pressure);
             touch.Phase = phase == TouchPhase.Began ? TouchPhase.Moved : phase;
             return true;
         }
 
         if (phase == TouchPhase.Began)
-            Touches.Add(Begin(fingerId, position, kind));
+            Touches.Add(Begin(fingerId, position, kind) with { Pressure = pressure });
         return true;
     }
 

@@ -25,6 +25,9 @@ public static class Log
     // to fill the memory with them.
     private const int MaxWaitingForMainThread = 1000;
 
+    // How many entries of each kind have passed the switches.
+    private static readonly int[] s_counts = new int[Enum.GetValues<LogKind>().Length];
+
     private static int s_waitingForMainThread;
     private static int s_droppedForMainThread;
 
@@ -42,6 +45,7 @@ public static class Log
             (s_stackTraces[(int)LogKind.Warning], s_stackTraces[(int)LogKind.Info]) = (StackTraceKind.None, StackTraceKind.None);
             s_stackTraces[(int)LogKind.Exception] = StackTraceKind.Full;
             s_handler = null;
+            Array.Clear(s_counts);
         });
         StaticHandlers.Register("Log.Written", () => Written, handler => Written -= handler);
         StaticHandlers.Register("Log.WrittenOnMainThread", () => WrittenOnMainThread, handler => WrittenOnMainThread -= handler);
@@ -97,6 +101,10 @@ public static class Log
 
     public static void InfoFormat(string format, params object?[] arguments) => Write(LogKind.Info, Format(format, arguments));
 
+    /// <summary>Writes a formatted entry about an object, which the entry names after its message.</summary>
+    public static void InfoFormat(EngineObject? context, string format, params object?[] arguments) =>
+        Write(LogKind.Info, Format(format, arguments), context);
+
     public static void Warning(string? message) => Write(LogKind.Warning, message);
 
     /// <inheritdoc cref="Info(object, EngineObject)"/>
@@ -104,12 +112,20 @@ public static class Log
 
     public static void WarningFormat(string format, params object?[] arguments) => Write(LogKind.Warning, Format(format, arguments));
 
+    /// <inheritdoc cref="InfoFormat(EngineObject, string, object[])"/>
+    public static void WarningFormat(EngineObject? context, string format, params object?[] arguments) =>
+        Write(LogKind.Warning, Format(format, arguments), context);
+
     public static void Error(string? message) => Write(LogKind.Error, message);
 
     /// <inheritdoc cref="Info(object, EngineObject)"/>
     public static void Error(object? message, EngineObject? context) => Write(LogKind.Error, message?.ToString(), context);
 
     public static void ErrorFormat(string format, params object?[] arguments) => Write(LogKind.Error, Format(format, arguments));
+
+    /// <inheritdoc cref="InfoFormat(EngineObject, string, object[])"/>
+    public static void ErrorFormat(EngineObject? context, string format, params object?[] arguments) =>
+        Write(LogKind.Error, Format(format, arguments), context);
 
     /// <summary>Writes a formatted entry of any kind; a format that does not fit its arguments is written as it stands.</summary>
     public static void LogFormat(LogKind kind, string format, params object?[] arguments) =>
@@ -138,12 +154,27 @@ public static class Log
             Write(LogKind.Assert, Format(format, arguments));
     }
 
+    /// <summary>Writes an entry about an object when the condition fails, which the entry names after its message.</summary>
+    public static void Assert(bool condition, string? message, EngineObject? context)
+    {
+        if (!condition)
+            Write(LogKind.Assert, message, context);
+    }
+
+    /// <inheritdoc cref="Assert(bool, string, EngineObject)"/>
+    public static void AssertFormat(bool condition, EngineObject? context, string format, params object?[] arguments)
+    {
+        if (!condition)
+            Write(LogKind.Assert, Format(format, arguments), context);
+    }
+
     public static void Exception(Exception exception) => Exception(exception, null);
 
     /// <summary>Writes an exception met while working on an object, which the entry names.</summary>
     public static void Exception(Exception exception, EngineObject? context)
     {
         var trace = exception.InnerException is { } cause ? $"{exception.StackTrace}\nCaused by {cause}" : exception.StackTrace;
+        Count(LogKind.Exception);
         Handle(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", trace ?? "", context);
     }
 
@@ -153,16 +184,23 @@ public static class Log
     {
         if (!Enabled && kind != LogKind.Exception || !Passes(kind))
             return;
-
-        // Walking the stack is slow, so only the kinds that ask for it pay for it, and only when someone hears of it.
-        if (s_handler is null && Written is null && WrittenOnMainThread is null)
-            return;
         var text = message ?? "Null";
         if (Filter is { } filter && !filter(kind, text))
             return;
 
+        Count(kind);
+
+        // Walking the stack is slow, so only the kinds that ask for it pay for it, and only when someone hears of it.
+        if (s_handler is null && Written is null && WrittenOnMainThread is null)
+            return;
         Handle(kind, text, StackOf(kind), context);
     }
+
+    /// <summary>
+    /// How many entries of a kind have been written since the engine started, on any thread, whoever heard them: what a
+    /// development overlay shows as a badge of errors. Entries that the switches or the filter left out are not counted.
+    /// </summary>
+    public static int CountOf(LogKind kind) => Enum.IsDefined(kind) ? Volatile.Read(ref s_counts[(int)kind]) : 0;
 
     /// <summary>Whether an entry of that kind would be written now, as the switches stand: a way to skip costly messages.</summary>
     public static bool Writes(LogKind kind) => Enum.IsDefined(kind) && (Enabled || kind == LogKind.Exception) && Passes(kind);
@@ -241,8 +279,13 @@ public static class Log
     internal static void WriteWithoutStack(LogKind kind, string message)
     {
         if ((Enabled || kind == LogKind.Exception) && Passes(kind))
+        {
+            Count(kind);
             Handle(kind, message, "", null);
+        }
     }
+
+    private static void Count(LogKind kind) => Interlocked.Increment(ref s_counts[(int)kind]);
 
     private static void Handle(LogKind kind, string message, string stackTrace, EngineObject? context)
     {

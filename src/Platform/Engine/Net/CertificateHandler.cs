@@ -12,10 +12,25 @@ public sealed class CertificateHandler(Func<byte[], bool> check)
     /// <summary>How many certificates the check has been asked about.</summary>
     public int CheckCount { get; private set; }
 
+    /// <summary>
+    /// The last certificate that the check was asked about, as DER bytes: what a game logs or shows when a pinned server turns
+    /// out to present another. Null before the first.
+    /// </summary>
+    public byte[]? LastCertificate { get; private set; }
+
+    /// <summary>Whether the check accepted <see cref="LastCertificate"/>.</summary>
+    public bool LastAccepted { get; private set; }
+
     /// <summary>Asks the check about one certificate. A check that throws refuses it.</summary>
     public bool Accepts(byte[] certificate)
     {
-        CheckCount++;
+        LastAccepted = Ask(certificate);
+        return LastAccepted;
+    }
+
+    private bool Ask(byte[] certificate)
+    {
+        (CheckCount, LastCertificate) = (CheckCount + 1, certificate);
         try
         {
             return _check(certificate);

@@ -148,6 +148,12 @@ public sealed class HttpRequest : IDisposable
     /// <summary>The server answered with a status other than success.</summary>
     public bool IsHttpError { get; private set; }
 
+    /// <summary>The game ended it with <see cref="Abort"/>: a network error that is no fault of the network's.</summary>
+    public bool IsAborted { get; private set; }
+
+    /// <summary>It ran past its <see cref="Timeout"/>: a network error that a game may try again with more time.</summary>
+    public bool IsTimedOut { get; private set; }
+
     /// <summary>What went wrong; null while nothing has.</summary>
     public string? Error => _failure ?? (IsDone ? Body.ReadFault : null);
 
@@ -345,7 +351,7 @@ public sealed class HttpRequest : IDisposable
             return;
 
         _transfer!.Abort();
-        (IsDone, IsNetworkError, _failure) = (true, true, "Request aborted");
+        (IsDone, IsNetworkError, IsAborted, _failure) = (true, true, true, "Request aborted");
         _clock!.Stop();
         MainThread.Post(_operation!.Finish);
     }
@@ -375,7 +381,7 @@ public sealed class HttpRequest : IDisposable
         if (_transfer!.Head is { IsError: true } answer)
             (IsHttpError, _failure) = (true, $"HTTP {answer.Status} {answer.Reason}".TrimEnd());
         else if (failure is not null)
-            (IsNetworkError, _failure) = (true, failure);
+            (IsNetworkError, IsTimedOut, _failure) = (true, _transfer.HasTimedOut, failure);
 
         Body.IsComplete = _failure is null;
         _operation!.Finish();

@@ -25,6 +25,9 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private volatile string? _finalUrl;
     private int _redirects;
 
+    /// <summary>Whether it ended for running past its time-out.</summary>
+    public bool HasTimedOut { get; private set; }
+
     /// <summary>What the server said before the body; null until then.</summary>
     public Answer? Head => _answer;
 
@@ -53,6 +56,7 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         }
         catch (OperationCanceledException) when (!_aborted)
         {
+            HasTimedOut = true;
             return "Request timeout";
         }
         catch (Exception) when (_handlerRefused)

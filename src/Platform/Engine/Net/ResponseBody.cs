@@ -19,6 +19,9 @@ public abstract class ResponseBody
     /// <summary>The bytes of the body received so far.</summary>
     public long ReceivedLength => (long)(_request?.ReceivedBytes ?? 0);
 
+    /// <summary>The length of the body that the answer announces; -1 before the answer, or when it announces none.</summary>
+    public long ExpectedLength => _request?.ExpectedBytes ?? -1;
+
     /// <summary>The Content-Type that the server gave the body; null before the answer, or when it gave none.</summary>
     public string? ContentType => _request?.GetResponseHeader("Content-Type");
 

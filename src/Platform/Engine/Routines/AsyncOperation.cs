@@ -43,10 +43,37 @@ public abstract class AsyncOperation : Wait
         }
     } = true;
 
+    /// <summary>Whether it was stopped by <see cref="Cancel"/> before its work was done; it is done then too.</summary>
+    public bool IsCanceled { get; private set; }
+
+    /// <summary>
+    /// Stops work that has not yet begun: a scene load that waits for the next frame or is held back from activation, which a
+    /// player leaving a loading screen gives up. It completes at once without a scene, and its handlers hear of it. False for
+    /// work that is done, has begun or cannot stop.
+    /// </summary>
+    public bool Cancel()
+    {
+        if (IsDone || !TryStop())
+            return false;
+
+        IsCanceled = true;
+        Complete();
+        return true;
+    }
+
     /// <summary>From 0 to 1.</summary>
     public virtual float Progress => IsDone ? 1 : 0;
 
+    /// <summary>
+    /// The scene that a scene load made, once it is done, or the one that an unload takes away; null for other work. What a
+    /// game makes active or moves objects into once an additive load has finished.
+    /// </summary>
+    public virtual Scene? Scene => null;
+
     internal sealed override bool IsOver(in WaitStart start) => IsDone;
+
+    /// <summary>Takes the work back before it begins, where it can; false where it cannot.</summary>
+    private protected virtual bool TryStop() => false;
 
     /// <summary>Called when <see cref="AllowActivation"/> is set again before the work is done.</summary>
     private protected virtual void OnActivationAllowed() { }

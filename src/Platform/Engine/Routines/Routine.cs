@@ -24,7 +24,11 @@ public sealed class Routine : Wait
 
     internal Behaviour Owner { get; }
 
-    internal bool WaitsForEndOfFrame => _wait == EndOfFrame;
+    /// <summary>The pass of the frame that resumes it: the wait for the end of the frame and the one for a physics step have their own.</summary>
+    internal ResumePass Pass =>
+        _wait == EndOfFrame ? ResumePass.EndOfFrame
+        : _wait == PhysicsStep ? ResumePass.PhysicsStep
+        : ResumePass.Update;
 
     internal override bool IsOver(in WaitStart start) => !IsRunning;
 

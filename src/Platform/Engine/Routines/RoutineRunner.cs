@@ -1,6 +1,17 @@
 namespace Engine;
 
-/// <summary>Resumes routines, in the order they were started: after the updates, and again at the end of the frame.</summary>
+/// <summary>Where in the frame routines are resumed.</summary>
+internal enum ResumePass
+{
+    Update,
+    EndOfFrame,
+    PhysicsStep,
+}
+
+/// <summary>
+/// Resumes routines, in the order they were started: after the updates, again at the end of the frame, and after each physics
+/// step those that wait for one.
+/// </summary>
 internal static class RoutineRunner
 {
     private static readonly List<Routine> Running = [];
@@ -16,19 +27,28 @@ internal static class RoutineRunner
         routine.Step();
     }
 
-    public static void ResumeAfterUpdate() => Resume(atEndOfFrame: false);
+    /// <summary>How many physics steps have run.</summary>
+    public static int PhysicsStepPass { get; private set; }
+
+    public static void ResumeAfterUpdate() => Resume(ResumePass.Update);
 
     public static void ResumeAtEndOfFrame()
     {
         EndOfFramePass++;
-        Resume(atEndOfFrame: true);
+        Resume(ResumePass.EndOfFrame);
     }
 
-    private static void Resume(bool atEndOfFrame)
+    public static void ResumeAfterPhysicsStep()
+    {
+        PhysicsStepPass++;
+        Resume(ResumePass.PhysicsStep);
+    }
+
+    private static void Resume(ResumePass pass)
     {
         for (int i = 0, count = Running.Count; i < count; i++)
         {
-            if (Running[i].WaitsForEndOfFrame == atEndOfFrame)
+            if (Running[i].Pass == pass)
                 Running[i].ResumeIfReady();
         }
 

@@ -54,6 +54,7 @@ public sealed class EngineLoop : IDisposable
         FrameClock.BeginFrame();
         LowMemory.CheckAfterCollections();
         InputFeed.Deliver();
+        SleepTimeout.Update();
         OnScreenKeyboard.TakeInput();
         RunPosted();
 
@@ -62,6 +63,7 @@ public sealed class EngineLoop : IDisposable
             FrameCallbacks.Run(Callback.PhysicsStep);
             ClipPlayer.AdvancePhysicsStep();
             PhysicsWorld.Step(FrameClock.FixedDeltaTime);
+            RoutineRunner.ResumeAfterPhysicsStep();
         }
 
         PhysicsWorld.Interpolate(FrameClock.PhysicsStepShare);
@@ -79,17 +81,25 @@ public sealed class EngineLoop : IDisposable
         using (StartupTrace.Begin("mix the sound"))
             AudioEngine.Update();
 
-        App.RaiseBeforeRender();
+        // A frame that is not drawn still lays out the UI, so that pointers meet it where it is.
+        var draws = App.DrawsThisFrame;
+        if (draws)
+            App.RaiseBeforeRender();
         using (StartupTrace.Begin("update the UI"))
             CanvasUpdate.RunFrame();
         using (StartupTrace.Begin("evaluate the culling groups"))
             CullingGroup.EvaluateAll();
-        Render();
+        if (draws)
+            Render();
         ReadbackCallbacks.Poll();
 
         FrameCallbacks.Run(Callback.EndOfFrame);
         RoutineRunner.ResumeAtEndOfFrame();
-        ShowFrame();
+        if (draws)
+        {
+            ShowFrame();
+            FrameClock.CountDrawnFrame();
+        }
         Jobs.RunAll();
         DestructionQueue.Flush();
         Profiler.RecordFrame();

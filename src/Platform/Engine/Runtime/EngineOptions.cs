@@ -14,6 +14,12 @@ public sealed record EngineOptions
     /// <summary>The folder that outlives the process.</summary>
     public required string DataPath { get; init; }
 
+    /// <summary>The file that the driver writes the log into, which the game may ask for; empty where it writes none.</summary>
+    public string LogFilePath { get; init; } = "";
+
+    /// <summary>Whether the driver found that the run before this one was ended by the system or crashed.</summary>
+    public bool LastRunEndedAbnormally { get; init; }
+
     public ITimeSource Time { get; init; } = new SystemTimeSource();
 
     /// <summary>The scenes; the first is loaded in the first frame. Without any, the game starts in an empty one.</summary>

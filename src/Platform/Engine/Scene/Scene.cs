@@ -37,6 +37,13 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// The components of a class or interface in this scene alone, where <see cref="SceneObject.FindAll(Type, bool)"/> looks
+    /// in every loaded scene: what a game that loads levels beside each other asks of one of them.
+    /// </summary>
+    public Component[] FindAll(Type type, bool includeInactive = false) =>
+        SceneObject.OfType(SceneObject.FindAllIn<Component>(this, includeInactive), type);
+
     internal SceneRoots Roots { get; } = new();
 
     public SceneObject[] GetRoots() => Roots.ToObjects();

@@ -152,7 +152,7 @@ public sealed partial class SceneObject
     public Component[] GetAllInParents(Type type, bool includeInactive) =>
         OfType(GetAllInParents<Component>(includeInactive), type);
 
-    private static Component[] OfType(IEnumerable<Component> components, Type type)
+    internal static Component[] OfType(IEnumerable<Component> components, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         return [.. components.Where(type.IsInstanceOfType)];

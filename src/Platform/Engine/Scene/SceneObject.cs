@@ -128,6 +128,14 @@ public sealed partial class SceneObject : EngineObject
     public static Component? FindFirst(Type type, bool includeInactive = false) =>
         FindAll(type, includeInactive).FirstOrDefault();
 
+    /// <summary>The components of that class or interface in one scene.</summary>
+    internal static T[] FindAllIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        List<T> found = [];
+        CollectInRoots(scene, found, includeInactive);
+        return [.. found];
+    }
+
     private static void CollectInRoots<T>(Scene scene, List<T> found, bool includeInactive) where T : class
     {
         foreach (var root in scene.Roots)

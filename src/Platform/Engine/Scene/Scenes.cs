@@ -11,6 +11,7 @@ public static class Scenes
     private static readonly List<SceneLoad> s_queued = [];
     private static Scene? s_active;
     private static Scene? s_kept;
+    private static int s_unfinishedLoads;
 
     static Scenes()
     {
@@ -18,6 +19,7 @@ public static class Scenes
         {
             s_loaded.Clear();
             s_queued.Clear();
+            s_unfinishedLoads = 0;
             (s_active, s_kept, Source, Loaded, Unloaded, ActiveChanged) = (null, null, null, null, null, null);
         });
         StaticHandlers.Register("Scenes.Loaded", () => Loaded, handler => Loaded -= handler);
@@ -44,6 +46,9 @@ public static class Scenes
 
     /// <summary>How many scenes are loaded, not counting that of the kept objects.</summary>
     public static int LoadedCount => LoadedScenes.Count;
+
+    /// <summary>Whether a scene load asked for has not finished: one waiting for the next frame, or held back from activation.</summary>
+    public static bool IsLoading => s_unfinishedLoads > 0;
 
     internal static ISceneSource? Source { get; set; }
 
@@ -108,6 +113,7 @@ public static class Scenes
 
         var load = new SceneLoad(index, parameters);
         s_queued.Add(load);
+        s_unfinishedLoads++;
         if (s_queued.Count == 1)
             MainThread.Post(RunQueued);
         return load;
@@ -285,7 +291,7 @@ public static class Scenes
         Unloaded?.Invoke(scene);
     }
 
-    private static void Load(int index, SceneLoadParameters parameters)
+    private static Scene Load(int index, SceneLoadParameters parameters)
     {
         // Built first, so that a scene that cannot be read leaves the old ones standing.
         using var phase = StartupTrace.Begin("load a scene");
@@ -320,6 +326,7 @@ public static class Scenes
         using var waking = StartupTrace.Begin("wake its objects");
         SceneObject.Refresh(roots);
         Loaded?.Invoke(scene, parameters.Mode);
+        return scene;
     }
 
     private static SceneObject[] BuildScene(int index)
@@ -333,8 +340,12 @@ public static class Scenes
         private const float HeldProgress = 0.9f;
 
         private bool _held;
+        private bool _running;
+        private Scene? _scene;
 
         public override float Progress => IsDone ? 1 : _held ? HeldProgress : 0;
+
+        public override Scene? Scene => _scene;
 
         public void Run()
         {
@@ -346,13 +357,15 @@ public static class Scenes
                 return;
             }
 
-            _held = false;
+            (_held, _running) = (false, true);
             try
             {
-                Load(index, parameters);
+                _scene = Load(index, parameters);
             }
             finally
             {
+                _running = false;
+                s_unfinishedLoads = Math.Max(0, s_unfinishedLoads - 1);
                 Complete();
             }
         }
@@ -362,10 +375,23 @@ public static class Scenes
             if (_held)
                 MainThread.Post(Run);
         }
+
+        // Queued, it leaves the queue; held, its run has ended already, and a later one finds it done. A load that is building
+        // its scene goes on.
+        private protected override bool TryStop()
+        {
+            if (_running)
+                return false;
+            s_queued.Remove(this);
+            s_unfinishedLoads = Math.Max(0, s_unfinishedLoads - 1);
+            return true;
+        }
     }
 
     private sealed class SceneUnload(Scene scene, SceneUnloadOptions options) : AsyncOperation
     {
+        public override Scene? Scene => scene;
+
         public void Run()
         {
             try

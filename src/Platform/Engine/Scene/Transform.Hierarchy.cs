@@ -62,6 +62,16 @@ public partial class Transform
             Children[^1].SetParent(null, keepWorldPose: true);
     }
 
+    /// <summary>
+    /// Destroys each child's object, and all below it, at the frame's end as <see cref="EngineObject.Destroy(EngineObject)"/>
+    /// does: what a list that is filled again clears first. Until then they are still its children.
+    /// </summary>
+    public void DestroyChildren()
+    {
+        foreach (var child in Children)
+            Destroy(child.SceneObject);
+    }
+
     public void MoveToFirst() => SiblingIndex = 0;
 
     public void MoveToLast() => SiblingIndex = int.MaxValue;

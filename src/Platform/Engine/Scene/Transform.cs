@@ -99,11 +99,31 @@ public partial class Transform : Component
         set => Rotation = Quaternion.FromEuler(value);
     }
 
-    /// <summary>The scale in the world along its own axes. Only approximate when a rotated ancestor is scaled unevenly.</summary>
-    public Vector3 WorldScale => new(
-        Vector3.Dot(TransformVector(Vector3.Right), Right),
-        Vector3.Dot(TransformVector(Vector3.Up), Up),
-        Vector3.Dot(TransformVector(Vector3.Forward), Forward));
+    /// <summary>
+    /// The scale in the world along its own axes. Only approximate when a rotated ancestor is scaled unevenly. Setting it sets
+    /// the scale within its parent that comes nearest; along an axis that its ancestors flatten to nothing it stays as it was.
+    /// </summary>
+    public Vector3 WorldScale
+    {
+        get => new(
+            Vector3.Dot(TransformVector(Vector3.Right), Right),
+            Vector3.Dot(TransformVector(Vector3.Up), Up),
+            Vector3.Dot(TransformVector(Vector3.Forward), Forward));
+        set
+        {
+            var inherited = Parent is { } parent
+                ? new Vector3(
+                    Vector3.Dot(parent.TransformVector(_localRotation * Vector3.Right), Right),
+                    Vector3.Dot(parent.TransformVector(_localRotation * Vector3.Up), Up),
+                    Vector3.Dot(parent.TransformVector(_localRotation * Vector3.Forward), Forward))
+                : Vector3.One;
+            LocalScale = new Vector3(
+                Within(value.X, inherited.X, _localScale.X), Within(value.Y, inherited.Y, _localScale.Y),
+                Within(value.Z, inherited.Z, _localScale.Z));
+
+            static float Within(float wanted, float inherited, float kept) => inherited == 0 ? kept : wanted / inherited;
+        }
+    }
 
     /// <summary>Its x axis in the world. Setting it turns it the shortest way there; a zero vector is refused.</summary>
     public Vector3 Right { get => Rotation * Vector3.Right; set => Rotation = Quaternion.FromTo(Vector3.Right, Direction(value)); }
@@ -143,11 +163,32 @@ public partial class Transform : Component
     /// <summary>Moves along its own axes.</summary>
     public void Translate(Vector3 offset) => Position += TransformDirection(offset);
 
+    /// <summary>Moves along its own axes or the world's; a move along the world's axes ignores its turn and its scale.</summary>
+    public void Translate(Vector3 offset, Space space) =>
+        Position += space == Space.World ? offset : TransformDirection(offset);
+
+    /// <summary>Moves along another transform's axes, or the world's for none.</summary>
+    public void Translate(Vector3 offset, Transform? relativeTo) =>
+        Position += relativeTo is null ? offset : relativeTo.TransformDirection(offset);
+
     /// <summary>Turns about its own axes, in degrees.</summary>
     public void Rotate(Vector3 euler) => LocalRotation *= Quaternion.FromEuler(euler);
 
     /// <summary>Turns it by so many degrees about an axis of its own.</summary>
     public void Rotate(Vector3 axis, float degrees) => LocalRotation *= Quaternion.AngleAxis(degrees, axis);
+
+    /// <summary>Turns about its own axes or the world's, in degrees.</summary>
+    public void Rotate(Vector3 euler, Space space) => Turn(Quaternion.FromEuler(euler), space);
+
+    /// <summary>Turns it by so many degrees about an axis of its own or of the world's.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space space) => Turn(Quaternion.AngleAxis(degrees, axis), space);
+
+    /// <summary>Its position and rotation in the world at once, worked out together.</summary>
+    public void GetPose(out Vector3 position, out Quaternion rotation) => (position, rotation) = (Position, Rotation);
+
+    /// <summary>Its position and rotation within its parent at once.</summary>
+    public void GetLocalPose(out Vector3 position, out Quaternion rotation) =>
+        (position, rotation) = (_localPosition, _localRotation);
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
@@ -161,6 +202,9 @@ public partial class Transform : Component
 
     /// <summary>Looks at where another transform stands now.</summary>
     public void LookAt(Transform target) => LookAt(target.Position);
+
+    /// <summary>Looks at where another transform stands now, with its up as near that way as it can be.</summary>
+    public void LookAt(Transform target, Vector3 up) => LookAt(target.Position, up);
 
     public Vector3 TransformPoint(Vector3 point) => LocalToWorld.TransformPoint(point);
 
@@ -176,6 +220,44 @@ public partial class Transform : Component
         Unscale(_localRotation.Inverse * (Parent?.InverseTransformVector(vector) ?? vector), _localScale);
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Rotation.Inverse * direction;
+
+    /// <summary>Many points from its space to the world's at once, in a new array of the same order.</summary>
+    public Vector3[] TransformPoints(Vector3[] points) => Mapped(points, LocalToWorld, static (in m, v) => m.TransformPoint(v));
+
+    public Vector3[] TransformVectors(Vector3[] vectors) => Mapped(vectors, LocalToWorld, static (in m, v) => m.TransformVector(v));
+
+    public Vector3[] TransformDirections(Vector3[] directions) =>
+        Mapped(directions, Rotation, static (in turn, v) => turn * v);
+
+    /// <summary>Many points from the world's space to its own at once; along an axis whose scale is zero the result is zero.</summary>
+    public Vector3[] InverseTransformPoints(Vector3[] points) => Mapped(points, this, static (in t, v) => t.InverseTransformPoint(v));
+
+    public Vector3[] InverseTransformVectors(Vector3[] vectors) =>
+        Mapped(vectors, this, static (in t, v) => t.InverseTransformVector(v));
+
+    public Vector3[] InverseTransformDirections(Vector3[] directions) =>
+        Mapped(directions, Rotation.Inverse, static (in turn, v) => turn * v);
+
+    private delegate Vector3 Mapping<T>(in T by, Vector3 value);
+
+    // One array in, a new one out, in the same order: the script's own array stays as it was.
+    private static Vector3[] Mapped<T>(Vector3[] values, T by, Mapping<T> map)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var mapped = new Vector3[values.Length];
+        for (var i = 0; i < values.Length; i++)
+            mapped[i] = map(by, values[i]);
+        return mapped;
+    }
+
+    // A turn about the world's axes comes before the one that it has, and is written back within its parent.
+    private void Turn(Quaternion turn, Space space)
+    {
+        if (space == Space.Local)
+            LocalRotation *= turn;
+        else
+            Rotation = turn * Rotation;
+    }
 
     internal virtual void OnLayerChanged()
     {

@@ -61,6 +61,19 @@ public static class App
     /// <summary>The folder that outlives the process.</summary>
     public static string DataPath { get; private set; } = "";
 
+    /// <summary>
+    /// The file that the player writes this run's log into, as a game shows it or sends it with a report of a fault; empty where
+    /// nothing writes one, as in tests and servers that run the engine themselves.
+    /// </summary>
+    public static string LogFilePath { get; private set; } = "";
+
+    /// <summary>
+    /// Whether the run before this one, on the same data folder, was ended by the system or crashed rather than ending as a
+    /// game does: a game then offers to send the log of that run, which the player keeps beside this one's. False where the
+    /// player does not run the engine.
+    /// </summary>
+    public static bool LastRunEndedAbnormally { get; private set; }
+
     /// <summary>A folder for what can be fetched or made again.</summary>
     public static string TemporaryCachePath => Path.Join(DataPath, "Cache");
 
@@ -133,6 +146,20 @@ public static class App
     /// <summary>Frames a second; 0 or less means as many as the machine can draw.</summary>
     public static int TargetFrameRate { get; set; }
 
+    /// <summary>
+    /// Draws one frame in so many, while every frame still runs its updates, input and sound: a menu or a paused game that
+    /// changes little sets 2 or more to save power, and 1 again to draw every frame. The window shows the last frame drawn
+    /// in between. Values below 1 count as 1.
+    /// </summary>
+    public static int DrawInterval
+    {
+        get;
+        set => field = Math.Max(1, value);
+    } = 1;
+
+    /// <summary>Whether this frame is drawn and shown, as <see cref="DrawInterval"/> has it; the first frame always is.</summary>
+    public static bool DrawsThisFrame => (FrameClock.FrameCount - 1) % DrawInterval == 0;
+
     /// <summary>The two-letter code of the user's language.</summary>
     public static string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 
@@ -190,8 +217,8 @@ public static class App
     public static event Action? Quitting;
 
     /// <summary>
-    /// Raised every frame after the updates and before the UI is laid out and the cameras draw: what a handler moves is drawn
-    /// where it leaves it, in this frame.
+    /// Raised in every frame that is drawn, after the updates and before the UI is laid out and the cameras draw: what a
+    /// handler moves is drawn where it leaves it, in this frame.
     /// </summary>
     public static event Action? BeforeRender;
 
@@ -299,8 +326,12 @@ public static class App
 
     internal static void RaiseQuitting() => Raise(Quitting);
 
-    internal static void Start(EngineOptions options) =>
-        (PackagePath, DataPath) = (FullPath(options.PackagePath), FullPath(options.DataPath));
+    internal static void Start(EngineOptions options)
+    {
+        (PackagePath, DataPath, LogFilePath) =
+            (FullPath(options.PackagePath), FullPath(options.DataPath), FullPath(options.LogFilePath));
+        LastRunEndedAbnormally = options.LastRunEndedAbnormally;
+    }
 
     private static void Raise(Action? handlers)
     {
@@ -339,10 +370,10 @@ public static class App
 
     private static void Restore()
     {
-        (PackagePath, DataPath) = ("", "");
+        (PackagePath, DataPath, LogFilePath, LastRunEndedAbnormally) = ("", "", "", false);
         (IsPlaying, IsEditor, IsDevelopmentBuild, IsFocused, RunsInBackground) = (true, false, false, true, true);
         (TargetFrameRate, RequestedExitCode, LowMemory, FocusChanged, Quitting, WantsToQuit) = (60, null, null, null, null, null);
-        (BeforeRender, Unloading) = (null, null);
+        (BeforeRender, Unloading, DrawInterval) = (null, null, 1);
         (IsPaused, PauseChanged) = (false, null);
         Platform =
             OperatingSystem.IsWindows() ? AppPlatform.Windows : OperatingSystem.IsMacOS() ? AppPlatform.Mac : AppPlatform.Linux;

@@ -55,12 +55,17 @@ public static class Cursor
         if (Screen.Window is not { } window)
             return;
 
-        // Textures keep their rows from the bottom; the window takes them from the top.
-        var pixels = texture.GetBytePixels(0);
+        window.SetCursorImage(RowsFromTop(texture), width, height, spot);
+    }
+
+    /// <summary>A texture's pixels as a window takes them: textures keep their rows from the bottom, windows from the top.</summary>
+    internal static ByteColor[] RowsFromTop(Rendering.ImageTexture texture)
+    {
+        var (width, height, pixels) = (texture.Width, texture.Height, texture.GetBytePixels(0));
         var fromTop = new ByteColor[pixels.Length];
         for (var row = 0; row < height; row++)
             Array.Copy(pixels, row * width, fromTop, (height - 1 - row) * width, width);
-        window.SetCursorImage(fromTop, width, height, spot);
+        return fromTop;
     }
 
     public static CursorLock Lock

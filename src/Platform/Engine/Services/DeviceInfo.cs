@@ -62,6 +62,15 @@ public static class DeviceInfo
     /// <summary>The widest and tallest texture that the GPU takes, in pixels.</summary>
     public static int MaxTextureSize => Gpu.MaxTextureSize;
 
+    /// <summary>The widest face of a cube texture that the GPU takes, in pixels.</summary>
+    public static int MaxCubemapSize => Gpu.MaxCubeSize;
+
+    /// <summary>The widest, tallest and deepest volume texture that the GPU takes, in pixels; 0 where it takes none.</summary>
+    public static int MaxVolumeSize => Gpu.MaxVolumeSize;
+
+    /// <summary>The most slices that an array texture may hold; 0 where the GPU has no arrays.</summary>
+    public static int MaxArraySlices => Gpu.MaxArraySlices;
+
     /// <summary>The most taps that the GPU filters a texture seen at an angle with; 1 where it cannot.</summary>
     public static int MaxAnisotropy => Gpu.MaxAnisotropy;
 

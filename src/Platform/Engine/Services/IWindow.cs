@@ -27,8 +27,26 @@ public interface IWindow
     /// <summary>Puts the window's top left corner there on a display, and waits until it has moved.</summary>
     void MoveTo(int displayIndex, IntVector2 position);
 
+    /// <summary>What the system shows on the window's frame.</summary>
+    string Title { get; set; }
+
+    /// <summary>Whether the user may resize the window by its frame.</summary>
+    bool IsResizable { get; set; }
+
+    /// <summary>How opaque the window is, from 0 for unseen to 1.</summary>
+    float Opacity { get; set; }
+
+    /// <summary>The width over the height that the window keeps as the user resizes it; 0 for any.</summary>
+    float AspectRatio { get; set; }
+
+    /// <summary>The smallest drawing area, in pixels, that the window takes from the user or the game; zero for none.</summary>
+    IntVector2 MinimumSize { get; set; }
+
     /// <summary>Whether the system has a mouse attached.</summary>
     bool HasMouse { get; }
+
+    /// <summary>Whether the system has a keyboard attached.</summary>
+    bool HasKeyboard { get; }
 
     /// <summary>Whether the system has a touch screen or a touch pad that reports fingers.</summary>
     bool HasTouchDevice { get; }
@@ -55,6 +73,9 @@ public interface IWindow
     /// Shows the pointer as an image, rows from the top, with its hot spot from the top left; null shows the system's own.
     /// </summary>
     void SetCursorImage(ByteColor[]? pixels, int width, int height, IntVector2 hotSpot);
+
+    /// <summary>Shows an image, rows from the top, as the window's icon in the system's task list and title bar.</summary>
+    void SetIcon(ByteColor[] pixels, int width, int height);
 
     /// <summary>Keeps the pointer within the window, or holds it still at its centre and reports only movement.</summary>
     void LockCursor(CursorLock mode);

@@ -20,13 +20,21 @@ public static class Screen
     private static Rect? s_safeArea;
     private static FullScreenMode s_headlessMode;
     private static IntVector2 s_headlessPosition;
+    private static string s_headlessTitle = "";
+    private static bool s_headlessResizable = true;
+    private static IntVector2 s_headlessMinimumSize;
+    private static float s_headlessAspectRatio;
+    private static float s_headlessOpacity = 1;
 
     static Screen()
     {
         ProcessState.Register(() =>
         {
             (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
-            (Window, s_headlessMode, s_headlessPosition) = (null, FullScreenMode.Windowed, IntVector2.Zero);
+            (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
+            (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
+            (s_headlessResizable, s_headlessMinimumSize) = (true, IntVector2.Zero);
+            (s_headlessAspectRatio, s_headlessOpacity) = (0, 1);
             (Resized, OrientationChanged) = (null, null);
         });
 
@@ -101,6 +109,98 @@ public static class Screen
     /// <summary>The window's top left corner from its display's top left, in the desktop's units.</summary>
     public static IntVector2 MainWindowPosition => Window?.Position ?? s_headlessPosition;
 
+    /// <summary>
+    /// What the system shows on the window's frame and in its list of programs: a game's name, or its level or unsaved work.
+    /// Up to 255 characters, without line breaks or other control characters.
+    /// </summary>
+    /// <exception cref="ArgumentException">The title is longer, or holds a control character.</exception>
+    public static string WindowTitle
+    {
+        get => Window?.Title ?? s_headlessTitle;
+        set
+        {
+            const int MostCharacters = 255;
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length > MostCharacters || value.Any(char.IsControl))
+                throw new ArgumentException(
+                    $"A window's title is up to {MostCharacters} characters, none of them control characters.", nameof(value));
+            SetOnWindow(value, static (window, title) => window.Title = title, ref s_headlessTitle);
+        }
+    }
+
+    /// <summary>
+    /// Shows the texture's image as the window's icon, in the system's task list and title bar; it is copied, so the texture
+    /// may change or go afterwards. Nothing shows without a window.
+    /// </summary>
+    /// <exception cref="ArgumentException">The texture is gone, or larger than <see cref="Cursor.MostImagePixels"/> a side.</exception>
+    public static void SetWindowIcon(Rendering.ImageTexture texture)
+    {
+        if (!texture.IsAlive())
+            throw new ArgumentException("The icon's texture is gone.", nameof(texture));
+        var (width, height) = (texture.Width, texture.Height);
+        if (width > Cursor.MostImagePixels || height > Cursor.MostImagePixels)
+            throw new ArgumentException($"An icon is at most {Cursor.MostImagePixels} pixels a side, not {width} x {height}.", nameof(texture));
+        Window?.SetIcon(Cursor.RowsFromTop(texture), width, height);
+    }
+
+    /// <summary>
+    /// Whether the user may resize the window by its frame; the game's own
+    /// <see cref="SetResolution(int, int, FullScreenMode, int)"/> always may.
+    /// </summary>
+    public static bool IsWindowResizable
+    {
+        get => Window?.IsResizable ?? s_headlessResizable;
+        set => SetOnWindow(value, static (window, resizable) => window.IsResizable = resizable, ref s_headlessResizable);
+    }
+
+    /// <summary>
+    /// How opaque the window is over the desktop, from 0 for unseen to 1 for solid: what a game fades its window in with, or
+    /// leaves faint while it waits in a corner. Where the system cannot blend windows it stays solid.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The opacity is not a number from 0 to 1.</exception>
+    public static float WindowOpacity
+    {
+        get => Window?.Opacity ?? s_headlessOpacity;
+        set
+        {
+            if (value is not (>= 0 and <= 1))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An opacity runs from 0 to 1.");
+            SetOnWindow(value, static (window, opacity) => window.Opacity = opacity, ref s_headlessOpacity);
+        }
+    }
+
+    /// <summary>
+    /// The width over the height that the window keeps as the user resizes it by its frame, so that a game drawn for one shape
+    /// is never stretched or cut; 0 for any shape. The game's own resizes are not held to it.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The ratio is negative, or not a finite number.</exception>
+    public static float WindowAspectRatio
+    {
+        get => Window?.AspectRatio ?? s_headlessAspectRatio;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A ratio of the sides is a finite number above 0, or 0 for any.");
+            SetOnWindow(value, static (window, ratio) => window.AspectRatio = ratio, ref s_headlessAspectRatio);
+        }
+    }
+
+    /// <summary>
+    /// The smallest drawing area in pixels that the window takes, from the user's frame or from
+    /// <see cref="SetResolution(int, int, FullScreenMode, int)"/>: what keeps a layout from breaking. Zero for none.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A side is negative or past the largest texture.</exception>
+    public static IntVector2 MinimumWindowSize
+    {
+        get => Window?.MinimumSize ?? s_headlessMinimumSize;
+        set
+        {
+            if (value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.");
+            SetOnWindow(value, static (window, size) => window.MinimumSize = size, ref s_headlessMinimumSize);
+        }
+    }
+
     /// <summary>Moves the window to a place on one of <see cref="Displays"/>; it has moved when this returns.</summary>
     public static void MoveMainWindowTo(int displayIndex, IntVector2 position)
     {
@@ -112,6 +212,15 @@ public static class Screen
             window.MoveTo(displayIndex, position);
         else
             s_headlessPosition = position;
+    }
+
+    // A headless screen keeps what a window would have been told, so that a game reads back what it set.
+    private static void SetOnWindow<T>(T value, Action<IWindow, T> set, ref T headless)
+    {
+        if (Window is { } window)
+            set(window, value);
+        else
+            headless = value;
     }
 
     /// <summary>The window that the screen stands for; null for a headless engine.</summary>
@@ -137,7 +246,7 @@ public static class Screen
         }
 
         s_headlessMode = mode;
-        Resize(width, height);
+        Resize(Math.Max(width, s_headlessMinimumSize.X), Math.Max(height, s_headlessMinimumSize.Y));
     }
 
     /// <inheritdoc cref="SetResolution(int, int, FullScreenMode, int)"/>

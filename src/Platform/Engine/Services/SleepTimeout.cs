@@ -11,21 +11,42 @@ public static class SleepTimeout
 
     private static int s_value = SystemSetting;
 
-    static SleepTimeout() => ProcessState.Register(() => s_value = SystemSetting);
+    // When the value was set, which counts as the player's last act until there is one after it.
+    private static double s_setAt;
+
+    static SleepTimeout() => ProcessState.Register(() => (s_value, s_setAt, KeepsDisplayAwake) = (SystemSetting, 0, false));
 
     /// <summary>
-    /// <see cref="NeverSleep"/> or <see cref="SystemSetting"/>. A desktop has no time-out of the game's own, so a count of
-    /// seconds is refused rather than pretended.
+    /// <see cref="NeverSleep"/>, <see cref="SystemSetting"/>, or a number of seconds: the display is kept awake until the player
+    /// has done nothing for that long (see <see cref="Input.LastInputTime"/>), and then left to the system's own setting, until
+    /// the player acts again.
     /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is 0, or below 0 without being one of the two settings.</exception>
     public static int Value
     {
         get => s_value;
         set
         {
-            if (value is not (NeverSleep or SystemSetting))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The display sleeps never or as the system says.");
-            s_value = value;
-            Screen.Window?.KeepDisplayAwake(value == NeverSleep);
+            if (value is not (NeverSleep or SystemSetting or > 0))
+                throw new ArgumentOutOfRangeException(
+                    nameof(value), value, "The display sleeps never, as the system says, or after some seconds without input.");
+            (s_value, s_setAt) = (value, FrameClock.ExactRealTime);
+            Update();
         }
+    }
+
+    /// <summary>Whether the game holds the display awake now, by its setting and the player's last act.</summary>
+    public static bool KeepsDisplayAwake { get; private set; }
+
+    /// <summary>Runs once a frame, after the frame's input has arrived.</summary>
+    internal static void Update()
+    {
+        var awake = s_value == NeverSleep
+            || s_value > 0 && FrameClock.ExactRealTime - Math.Max(Input.LastInputTime, s_setAt) < s_value;
+        if (awake == KeepsDisplayAwake)
+            return;
+
+        KeepsDisplayAwake = awake;
+        Screen.Window?.KeepDisplayAwake(awake);
     }
 }

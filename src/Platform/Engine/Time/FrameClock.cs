@@ -12,6 +12,18 @@ public static class FrameClock
     /// <summary>The number of the running frame; the first is 1.</summary>
     public static int FrameCount => s_state.FrameCount;
 
+    /// <summary>
+    /// How many frames have been drawn and shown, this one once it has been: fewer than <see cref="FrameCount"/> while
+    /// <see cref="App.DrawInterval"/> skips some. What a game counts its drawn frames a second by.
+    /// </summary>
+    public static int DrawnFrameCount => s_state.DrawnFrameCount;
+
+    /// <summary>
+    /// How many physics steps have run, this frame's among them: what a game that acts on a fixed tick, or records one to play
+    /// it back, counts by.
+    /// </summary>
+    public static int PhysicsStepCount => s_state.PhysicsStepCount;
+
     public static float TimeScale
     {
         get => s_state.TimeScale;
@@ -124,6 +136,8 @@ public static class FrameClock
         state.SmoothDelta = state.FrameCount == 1 ? state.Delta : float.Lerp(state.SmoothDelta, state.Delta, SmoothingWeight);
     }
 
+    internal static void CountDrawnFrame() => s_state.DrawnFrameCount++;
+
     /// <summary>Moves on by one physics step if this frame still has room for one.</summary>
     internal static bool TryBeginPhysicsStep()
     {
@@ -132,6 +146,7 @@ public static class FrameClock
             return state.InFixedStep = false;
 
         state.FixedTime += state.FixedDelta;
+        state.PhysicsStepCount++;
         state.FixedUnscaledTime =
             state.UnscaledTime - (state.TimeScale > 0 ? (state.Time - state.FixedTime) / state.TimeScale : 0);
         return state.InFixedStep = true;
@@ -143,7 +158,7 @@ public static class FrameClock
     private sealed class State(ITimeSource source)
     {
         public readonly ITimeSource Source = source;
-        public int FrameCount;
+        public int FrameCount, DrawnFrameCount, PhysicsStepCount;
         public float TimeScale = 1, MaximumDelta = 1 / 3f, MaximumParticleDelta = 1 / 30f, FixedDelta = 0.02f, CaptureDelta;
         public double LastRealTime;
         public bool InFixedStep;

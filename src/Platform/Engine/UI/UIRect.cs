@@ -50,6 +50,13 @@ public sealed class UIRect : Transform
     /// <summary>The rectangle in its own space, where the pivot is the origin.</summary>
     public Rect Rect { get; private set; }
 
+    /// <summary>
+    /// Raised when its rectangle takes a new size, or a new place about its pivot, by its own change or its parent's, once it is
+    /// in a running scene: what a script, which has no components to be told, lays its contents out again on. A move alone
+    /// does not raise it.
+    /// </summary>
+    public event Action<UIRect>? RectChanged;
+
     /// <summary>The canvas that last drew it, and that must hear when it moves.</summary>
     internal Canvas? DrawnBy { get; set; }
 
@@ -75,8 +82,66 @@ public sealed class UIRect : Transform
         Recalculate();
     }
 
+    /// <summary>Its width and height as drawn, whatever the anchors are; setting them keeps the anchors and the pivot's place.</summary>
+    public Vector2 Size
+    {
+        get => Rect.Size;
+        set => SizeDelta = value - AnchorSpan;
+    }
+
     /// <summary>Sets the width (axis 0) or the height (axis 1), whatever the anchors are.</summary>
     public void SetSize(int axis, float size) => SizeDelta = _sizeDelta.With(axis, size - AnchorSpan[axis]);
+
+    /// <summary>
+    /// Pins it to a side of its parent, that far inside it and that wide (or tall), whatever the parent's size: a bar along the
+    /// top, a column down the left. The other axis stays as it was.
+    /// </summary>
+    public void SetEdge(RectEdge edge, float inset, float size)
+    {
+        if (!Enum.IsDefined(edge))
+            throw new ArgumentOutOfRangeException(nameof(edge), edge, "Not a side of a rectangle.");
+
+        var axis = edge is RectEdge.Left or RectEdge.Right ? 0 : 1;
+        var atFar = edge is RectEdge.Right or RectEdge.Top;
+        var anchor = atFar ? 1f : 0f;
+        var position = atFar ? -inset - size * (1 - _pivot[axis]) : inset + size * _pivot[axis];
+        (_minAnchor, _maxAnchor) = (_minAnchor.With(axis, anchor), _maxAnchor.With(axis, anchor));
+        (_sizeDelta, _anchoredPosition) = (_sizeDelta.With(axis, size), _anchoredPosition.With(axis, position));
+        Recalculate();
+    }
+
+    /// <summary>
+    /// Moves the pivot and leaves the rectangle where it is within its parent: what a game does before it scales or turns it
+    /// about another point. Setting <see cref="Pivot"/> instead moves the rectangle about the pivot's place.
+    /// </summary>
+    public void SetPivotKeepingPlace(Vector2 pivot)
+    {
+        _anchoredPosition += (pivot - _pivot) * (AnchorSpan + _sizeDelta);
+        _pivot = pivot;
+        Recalculate();
+    }
+
+    /// <summary>
+    /// Puts the anchors on its corners, so that it keeps its share of its parent as the parent grows or shrinks, where it
+    /// stands now. An axis along which the parent has no size stays as it was.
+    /// </summary>
+    public void PinAnchorsToCorners()
+    {
+        var parent = ParentRect;
+        var size = AnchorSpan + _sizeDelta;
+        var lowerLeft = AnchorPoint + _anchoredPosition - size * _pivot;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (parent.Size[axis] == 0)
+                continue;
+            var from = (lowerLeft[axis] - parent.Position[axis]) / parent.Size[axis];
+            var to = (lowerLeft[axis] + size[axis] - parent.Position[axis]) / parent.Size[axis];
+            (_minAnchor, _maxAnchor) = (_minAnchor.With(axis, from), _maxAnchor.With(axis, to));
+            (_sizeDelta, _anchoredPosition) = (_sizeDelta.With(axis, 0), _anchoredPosition.With(axis, 0));
+        }
+
+        Recalculate();
+    }
 
     /// <summary>Makes it cover its parent, now and when that changes size.</summary>
     public void Stretch()
@@ -197,6 +262,19 @@ public sealed class UIRect : Transform
         Redraw();
         UILayout.MarkDirty(this);
         SceneObject.Notify(Callback.OnRectChanged);
+        RaiseRectChanged();
+    }
+
+    private void RaiseRectChanged()
+    {
+        try
+        {
+            RectChanged?.Invoke(this);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, this);
+        }
     }
 
     private void Redraw()

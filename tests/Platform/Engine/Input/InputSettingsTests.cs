@@ -13,6 +13,10 @@ public class InputSettingsTests : EngineTest
     [InlineData("esc", Key.Escape)]
     [InlineData("f12", Key.F12)]
     [InlineData("/", Key.Slash)]
+    [InlineData("[", Key.LeftBracket)]
+    [InlineData("caps lock", Key.CapsLock)]
+    [InlineData("keypad 7", Key.Keypad7)]
+    [InlineData("left super", Key.LeftCommand)]
     public void Keys_go_by_the_names_that_settings_write(string name, Key key) => Assert.Equal(key, Input.KeyNamed(name));
 
     [Theory]

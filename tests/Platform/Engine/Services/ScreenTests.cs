@@ -41,12 +41,14 @@ public class ScreenTests : EngineTest
     }
 
     [Fact]
-    public void The_sleep_time_out_takes_only_what_a_desktop_can_do()
+    public void The_sleep_time_out_takes_its_two_settings_or_a_number_of_seconds()
     {
         SleepTimeout.Value = SleepTimeout.NeverSleep;
 
+        Assert.Equal((SleepTimeout.NeverSleep, true), (SleepTimeout.Value, SleepTimeout.KeepsDisplayAwake));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SleepTimeout.Value = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SleepTimeout.Value = -3);
         Assert.Equal(SleepTimeout.NeverSleep, SleepTimeout.Value);
-        Assert.Throws<ArgumentOutOfRangeException>(() => SleepTimeout.Value = 30);
     }
 
     [Fact]

@@ -23,6 +23,15 @@ public interface IGpuDevice
 
     int MaxTextureSize { get; }
 
+    /// <summary>The widest face of a cube texture that the GPU takes, in pixels.</summary>
+    int MaxCubeSize => MaxTextureSize;
+
+    /// <summary>The widest, tallest and deepest volume texture that the GPU takes, in pixels; 0 where it takes none.</summary>
+    int MaxVolumeSize => 0;
+
+    /// <summary>The most slices that an array texture may hold; 0 where the GPU has no arrays.</summary>
+    int MaxArraySlices => 0;
+
     /// <summary>The most taps that the GPU takes along a slope when it filters a texture seen at an angle; 1 where it cannot.</summary>
     int MaxAnisotropy => 1;
 

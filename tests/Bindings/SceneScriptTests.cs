@@ -1,0 +1,111 @@
+using Engine;
+
+namespace BindingsTests;
+
+/// <summary>A script loads scenes beside the first one and takes hold of each as its load finishes.</summary>
+public sealed class SceneScriptTests() : ScriptTest(options => options with { Scenes = new TwoScenes() })
+{
+    [Fact]
+    public void Script_holds_an_additive_load_back_sees_loading_until_it_ends_and_takes_the_scene_it_made()
+    {
+        Step();
+        LoadScript("""
+            static AsyncOperation load, unload;
+
+            public static string Begin()
+            {
+                load = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                load.AllowActivation = false;
+                return $"{Scenes.IsLoading} {load.Scene == null}";
+            }
+
+            public static string Held() => $"{Scenes.IsLoading} {load.Progress} {load.Scene == null}";
+
+            public static void Allow() => load.AllowActivation = true;
+
+            public static string Done()
+            {
+                var cave = load.Scene;
+                Scenes.SetActive(cave);
+                var inCave = string.Join(",", cave.FindAll(typeof(Transform)).Select(found => found.Name));
+                var everywhere = SceneObject.FindAll(typeof(Transform)).Any(found => found.Name == "Town root");
+                return $"{Scenes.IsLoading} {cave.Name} {cave.IsLoaded} {Scenes.Active == cave} {inCave} {everywhere}";
+            }
+
+            public static string Unload()
+            {
+                unload = Scenes.UnloadAsync("Cave");
+                return unload.Scene.Name;
+            }
+
+            public static string Unloaded() => $"{unload.IsDone} {unload.Scene.IsLoaded} {Scenes.IsLoading}";
+            """);
+
+        var begun = CallScript<string>("Begin");
+        Step();
+        var held = CallScript<string>("Held");
+        CallScript("Allow");
+        Step();
+        var done = CallScript<string>("Done");
+        var unloading = CallScript<string>("Unload");
+        Step();
+
+        Assert.Equal(("True True", "True 0.9 True"), (begun, held));
+        Assert.Equal(("False Cave True True Cave root True", "Cave"), (done, unloading));
+        Assert.Equal("True False False", CallScript<string>("Unloaded"));
+    }
+
+    [Fact]
+    public void Script_gives_up_a_held_load_and_a_queued_one_and_a_finished_load_cannot_be_given_up()
+    {
+        Step();
+        LoadScript("""
+            static AsyncOperation held, queued, done;
+            static int heard;
+
+            public static string Begin()
+            {
+                held = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                held.AllowActivation = false;
+                held.Completed += _ => heard++;
+                return "";
+            }
+
+            public static string GiveUp()
+            {
+                queued = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                var stopped = $"{held.Cancel()} {queued.Cancel()} {held.Cancel()}";
+                return $"{stopped} {held.IsCanceled} {held.IsDone} {held.Scene == null} {heard} {Scenes.IsLoading}";
+            }
+
+            public static string After()
+            {
+                held.AllowActivation = true;
+                done = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                return $"{Scenes.LoadedCount}";
+            }
+
+            public static string Last() => $"{done.Cancel()} {done.IsCanceled} {Scenes.LoadedCount} {Scenes.IsLoading}";
+            """);
+
+        CallScript("Begin");
+        Step();
+        var givenUp = CallScript<string>("GiveUp");
+        Step(2);
+        var after = CallScript<string>("After");
+
+        Assert.Equal("True True False True True True 1 False", givenUp);
+        Step();
+
+        // The held load, let go after it was given up, stays given up: only the last load brings the cave.
+        Assert.Equal("1", after);
+        Assert.Equal("False False 2 False", CallScript<string>("Last"));
+    }
+
+    private sealed class TwoScenes : ISceneSource
+    {
+        public IReadOnlyList<string> Names => ["Town", "Cave"];
+
+        public IReadOnlyList<SceneObject> Build(int index) => [SceneObject.CreateTemplate($"{Names[index]} root")];
+    }
+}
