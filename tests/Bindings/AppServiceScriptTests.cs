@@ -142,6 +142,29 @@ public sealed class AppServiceScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void Script_deletes_one_save_slots_keys_by_their_prefix_and_hears_each_change_once()
+    {
+        RunScript("""
+            var heard = new System.Collections.Generic.List<string>();
+            Preferences.SetInt("slot1.level", 4);
+            Preferences.SetString("slot1.name", "Ada");
+            Preferences.SetInt("slot10.level", 9);
+            Preferences.SetFloat("volume", 0.5f);
+            Preferences.Changed += heard.Add;
+
+            Preferences.SetFloat("volume", 0.5f);
+            Preferences.SetFloat("volume", 0.25f);
+            Check.Equal("slot1.level slot1.name", string.Join(' ', Preferences.KeysStartingWith("slot1.")));
+            Check.Equal(2, Preferences.DeleteAllStartingWith("slot1."));
+            Check.Equal(0, Preferences.DeleteAllStartingWith("slot1."));
+            Preferences.SetString("heard", string.Join(' ', heard));
+            """);
+
+        Assert.Equal("volume slot1.level slot1.name", Preferences.GetString("heard"));
+        Assert.Equal(["heard", "slot10.level", "volume"], Preferences.Keys);
+    }
+
+    [Fact]
     public void A_game_that_draws_one_frame_in_three_shows_the_last_drawn_while_its_frames_run_on()
     {
         LoadScript("""

@@ -35,6 +35,16 @@ public static class Preferences
     /// <summary>Every key that holds a value, in ordinal order.</summary>
     public static string[] Keys => [.. Current.Values.Keys];
 
+    /// <summary>The keys that begin with the text, in ordinal order: a game's own group of them, such as one save slot's.</summary>
+    public static string[] KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        return [.. Current.Values.Keys.Where(key => key.StartsWith(prefix, StringComparison.Ordinal))];
+    }
+
+    /// <summary>Raised with the key after its value changes or it is deleted; a value set again unchanged raises nothing.</summary>
+    public static event Action<string>? Changed;
+
     /// <summary>What a key holds; <see cref="PreferenceKind.None"/> for a key without a value.</summary>
     public static PreferenceKind KindOf(string key) => Current.Values.GetValueOrDefault(key) switch
     {
@@ -65,13 +75,23 @@ public static class Preferences
     public static void Delete(string key)
     {
         if (Current.Values.Remove(key))
-            Current.MarkChanged();
+            MarkChanged(key);
     }
 
     public static void DeleteAll()
     {
+        var keys = Keys;
         Current.Values.Clear();
         Current.MarkChanged();
+        Array.ForEach(keys, key => Changed?.Invoke(key));
+    }
+
+    /// <summary>Deletes every key that begins with the text, and tells how many there were.</summary>
+    public static int DeleteAllStartingWith(string prefix)
+    {
+        var keys = KeysStartingWith(prefix);
+        Array.ForEach(keys, Delete);
+        return keys.Length;
     }
 
     /// <summary>Writes the changes now. The file is replaced whole or not at all; a failure is raised.</summary>
@@ -85,13 +105,19 @@ public static class Preferences
             return;
 
         Current.Values[key] = value;
+        MarkChanged(key);
+    }
+
+    private static void MarkChanged(string key)
+    {
         Current.MarkChanged();
+        Changed?.Invoke(key);
     }
 
     private static void Close()
     {
         s_store?.SaveOrLog();
-        s_store = null;
+        (s_store, Changed) = (null, null);
     }
 
     private sealed class Store
