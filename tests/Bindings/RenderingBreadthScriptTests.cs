@@ -568,4 +568,46 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal($"{Color.Blue} {Color.Blue}", CallScript<string>("Run", camera));
         Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("is no volume of 2 x 2 x 3") || error.Contains("is no cube with faces of 4 x 4")));
     }
+
+    [Fact]
+    public void A_block_copied_from_a_material_draws_its_look_and_a_variant_list_drops_one_shaders_variants()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Draw(Mesh mesh, Material white, Material red)
+            {
+                var block = new OverrideBlock();
+                block.SetFloat("_Unused", 1);
+                block.CopyFrom(red);
+                Check.Equal((false, true), (block.HasFloat("_Unused"), block.HasColor("_Color")));
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, white, 0, null, 0, block);
+                block.CopyFrom((Material)null);
+                Drawing.DrawMesh(mesh, new Vector3(40, 8, 0), Quaternion.Identity, white, 0, null, 0, block);
+            }
+
+            public static string Variants(Shader opaque)
+            {
+                var sprite = Shader.Find("Engine/Sprite");
+                var variants = new ShaderVariantCollection();
+                variants.Add(new ShaderVariant(opaque, "A"));
+                variants.Add(new ShaderVariant(sprite));
+                variants.Add(new ShaderVariant(opaque, "B"));
+                variants.WarmUp();
+                var before = (variants.ContainsShader(opaque), variants.WarmedUpVariantCount);
+                var removed = (variants.RemoveShader(opaque), variants.RemoveShader(opaque));
+                return $"{before} {removed} {variants.ContainsShader(opaque)} {variants.ContainsShader(sprite)} {variants.VariantCount} {variants.WarmedUpVariantCount}";
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var white = Stage.Solid(Color.White);
+
+        CallScript("Draw", Stage.Quad(new Rect(0, 0, 16, 16)), white, Stage.Solid(Color.Red));
+        Step();
+
+        GpuTest.AssertPixel(Color.Red, 16, 16);
+        GpuTest.AssertPixel(Color.White, 48, 16);
+        Assert.Equal("(True, 3) (2, 0) False True 1 0", CallScript<string>("Variants", white.Shader!));
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

@@ -39,6 +39,12 @@ public sealed class OverrideBlock : ShaderValues
 
     public bool HasTexture(int nameId) => Find(nameId) is { Texture: not null };
 
+    /// <summary>
+    /// Replaces the block's values by copies of those the material sets itself, so that a renderer can take on another
+    /// material's look without its shader; the shader's defaults are not copied, and null leaves none.
+    /// </summary>
+    public void CopyFrom(Material? material) => CopyFrom(material?.Values);
+
     /// <summary>Sets an integer, which shaders read as a float, as they do the globals'.</summary>
     public void SetInt(string name, int value) => SetFloat(name, value);
 

@@ -59,6 +59,18 @@ public sealed class ShaderVariantCollection : Asset
         return true;
     }
 
+    /// <summary>Whether any variant of the shader is listed.</summary>
+    public bool ContainsShader(Shader shader) => _variants.Exists(variant => variant.Shader == shader);
+
+    /// <summary>Drops every variant of the shader, and tells how many there were.</summary>
+    public int RemoveShader(Shader shader)
+    {
+        var removed = _variants.RemoveAll(variant => variant.Shader == shader);
+        if (removed > 0)
+            WarmedUpVariantCount = 0;
+        return removed;
+    }
+
     public void Clear() => (_variants, WarmedUpVariantCount) = ([], 0);
 
     /// <summary>Compiles every pass of every variant.</summary>
