@@ -82,6 +82,23 @@ public sealed class AppServiceScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void Script_reads_how_large_a_compute_group_may_be()
+    {
+        RunScript("""
+            Preferences.SetString("group", $"{DeviceInfo.MaxComputeGroupSizeX} {DeviceInfo.MaxComputeGroupSizeY} {DeviceInfo.MaxComputeGroupSizeZ} {DeviceInfo.MaxComputeGroupThreads}");
+            Preferences.SetBool("writes", DeviceInfo.SupportsRandomWriteTargets);
+            """);
+
+        var compute = Engine.Rendering.GpuResources.Device.Compute!;
+        var sizes = Preferences.GetString("group").Split(' ').Select(int.Parse).ToArray();
+        Assert.Equal([compute.MaxGroupSize(0), compute.MaxGroupSize(1), compute.MaxGroupSize(2), compute.MaxGroupThreads], sizes);
+        // What every context of the version the device asks for must allow, and no more threads than the three axes hold.
+        Assert.True(sizes[0] >= 1024 && sizes[1] >= 1024 && sizes[2] >= 64, Preferences.GetString("group"));
+        Assert.InRange(sizes[3], 1024, (long)sizes[0] * sizes[1] * sizes[2]);
+        Assert.True(Preferences.GetBool("writes"));
+    }
+
+    [Fact]
     public void Script_reads_how_far_the_frame_lies_between_physics_steps()
     {
         LoadScript("""

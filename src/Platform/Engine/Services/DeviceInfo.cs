@@ -97,6 +97,21 @@ public static class DeviceInfo
     /// <summary>Whether what the GPU computes can be read back in a later frame without waiting for it.</summary>
     public static bool SupportsAsyncReadback => Gpu.Compute?.SupportsAsyncReadback == true;
 
+    /// <summary>
+    /// The most threads that a compute kernel's group may have along x, y or z, and in all: a kernel that asks for more does
+    /// not compile. Each is 0 on a device without compute kernels.
+    /// </summary>
+    public static int MaxComputeGroupSizeX => Gpu.Compute?.MaxGroupSize(0) ?? 0;
+
+    public static int MaxComputeGroupSizeY => Gpu.Compute?.MaxGroupSize(1) ?? 0;
+
+    public static int MaxComputeGroupSizeZ => Gpu.Compute?.MaxGroupSize(2) ?? 0;
+
+    public static int MaxComputeGroupThreads => Gpu.Compute?.MaxGroupThreads ?? 0;
+
+    /// <summary>Whether a compute kernel can write into a render texture texel by texel.</summary>
+    public static bool SupportsRandomWriteTargets => Gpu.SupportsRandomWrite;
+
     /// <summary>Whether a texture of that format can be drawn into.</summary>
     public static bool SupportsRenderTargetFormat(Rendering.PixelFormat format) =>
         Enum.IsDefined(format) && Gpu.SupportsTarget(format);
