@@ -610,4 +610,37 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal("(True, 3) (2, 0) False True 1 0", CallScript<string>("Variants", white.Shader!));
         Assert.Empty(Logged.TakeErrors());
     }
+
+    [Fact]
+    public void A_block_blended_half_way_between_two_draws_as_the_colour_between_them()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Draw(Mesh mesh, Material white, Material halfRed)
+            {
+                var (start, end, block) = (new OverrideBlock(), new OverrideBlock(), new OverrideBlock());
+                start.SetColor("_Color", Color.Red);
+                start.SetFloat("_OnlyAtStart", 2);
+                end.SetColor("_Color", Color.Black);
+                end.SetVector("_OnlyAtStart", Vector4.One);
+                block.Lerp(start, end, 0.5f);
+                Check.Equal((new Color(0.5f, 0, 0, 1), false), (block.GetColor("_Color"), block.Has("_OnlyAtStart")));
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, white, 0, null, 0, block);
+                Drawing.DrawMesh(mesh, new Vector3(40, 8, 0), Quaternion.Identity, halfRed, 0);
+                start.Lerp(start, end, 7);
+                Check.Equal(Color.Black, start.GetColor("_Color"));
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+
+        CallScript("Draw", Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White), Stage.Solid(new Color(0.5f, 0, 0)));
+        Step();
+
+        var blended = GpuTest.PixelAt(16, 16);
+        Assert.Equal(GpuTest.PixelAt(48, 16), blended);
+        Assert.InRange(blended.R, 60, 200);
+        Assert.Equal((0, 0), (blended.G, blended.B));
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

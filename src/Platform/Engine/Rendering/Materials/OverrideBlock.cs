@@ -45,6 +45,26 @@ public sealed class OverrideBlock : ShaderValues
     /// </summary>
     public void CopyFrom(Material? material) => CopyFrom(material?.Values);
 
+    /// <summary>
+    /// Sets every number that both blocks set, in runs of one size, to the blend of the two at <paramref name="t"/>, clamped
+    /// to 0 to 1: a renderer fades from one look to another. Textures, and what only one of them sets, are left as they are.
+    /// </summary>
+    public void Lerp(OverrideBlock start, OverrideBlock end, float t)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(end);
+        t = Math.Clamp(t, 0, 1);
+        var blend = new List<float>();
+        var ids = new List<int>();
+        foreach (var entry in start.Entries)
+            ids.Add(entry.Id);
+        foreach (var id in ids)
+        {
+            if (start.Find(id) is { Texture: null } from && end.Find(id) is { Texture: null } to)
+                SetBlend(id, from.Numbers, to.Numbers, t, blend);
+        }
+    }
+
     /// <summary>Sets an integer, which shaders read as a float, as they do the globals'.</summary>
     public void SetInt(string name, int value) => SetFloat(name, value);
 

@@ -134,6 +134,21 @@ public class ShaderValues
             FindOrAdd(entry.Id).Set(entry.Numbers, entry.Texture);
     }
 
+    /// <summary>
+    /// Sets the value to the blend of two runs of numbers at <paramref name="t"/>; runs that are empty or of different
+    /// sizes leave it as it is.
+    /// </summary>
+    internal void SetBlend(int id, ReadOnlySpan<float> from, ReadOnlySpan<float> to, float t, List<float> scratch)
+    {
+        if (from.Length == 0 || from.Length != to.Length)
+            return;
+
+        scratch.Clear();
+        for (var i = 0; i < from.Length; i++)
+            scratch.Add(from[i] + ((to[i] - from[i]) * t));
+        SetNumbers<float>(id, CollectionsMarshal.AsSpan(scratch));
+    }
+
     internal static bool AreEqual(ShaderValues? a, ShaderValues? b)
     {
         if (a == b)
