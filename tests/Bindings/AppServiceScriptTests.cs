@@ -165,20 +165,23 @@ public sealed class AppServiceScriptTests : GpuScriptTest
             var heard = new System.Collections.Generic.List<string>();
             Preferences.SetInt("slot1.level", 4);
             Preferences.SetString("slot1.name", "Ada");
+            Preferences.SetLong("slot1.played", 1L << 40);
             Preferences.SetInt("slot10.level", 9);
             Preferences.SetFloat("volume", 0.5f);
             Preferences.Changed += heard.Add;
 
             Preferences.SetFloat("volume", 0.5f);
             Preferences.SetFloat("volume", 0.25f);
-            Check.Equal("slot1.level slot1.name", string.Join(' ', Preferences.KeysStartingWith("slot1.")));
-            Check.Equal(2, Preferences.DeleteAllStartingWith("slot1."));
+            Preferences.SetDouble("exact", 0.1);
+            Check.Equal((1L << 40, 0.1, 0.25), (Preferences.GetLong("slot1.played"), Preferences.GetDouble("exact"), Preferences.GetDouble("volume")));
+            Check.Equal("slot1.level slot1.name slot1.played", string.Join(' ', Preferences.KeysStartingWith("slot1.")));
+            Check.Equal(3, Preferences.DeleteAllStartingWith("slot1."));
             Check.Equal(0, Preferences.DeleteAllStartingWith("slot1."));
             Preferences.SetString("heard", string.Join(' ', heard));
             """);
 
-        Assert.Equal("volume slot1.level slot1.name", Preferences.GetString("heard"));
-        Assert.Equal(["heard", "slot10.level", "volume"], Preferences.Keys);
+        Assert.Equal("volume exact slot1.level slot1.name slot1.played", Preferences.GetString("heard"));
+        Assert.Equal(["exact", "heard", "slot10.level", "volume"], Preferences.Keys);
     }
 
     [Fact]

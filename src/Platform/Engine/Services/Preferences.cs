@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// Small values that outlive the process. A key holds one integer, number or text; reading it as another kind gives the
-/// fallback. Changes are written together at the start of the next frame, when the engine stops, or on <see cref="Save"/>.
+/// Small values that outlive the process. A key holds one integer, number or text, or a long integer or a double number;
+/// reading it as another kind gives the fallback, except that the long and double getters read the short kinds too. Changes are written together at the start of the next frame, when the engine stops, or on <see cref="Save"/>.
 /// </summary>
 public static class Preferences
 {
@@ -51,6 +51,8 @@ public static class Preferences
         int => PreferenceKind.Int,
         float => PreferenceKind.Float,
         string => PreferenceKind.String,
+        long => PreferenceKind.Long,
+        double => PreferenceKind.Double,
         _ => PreferenceKind.None,
     };
 
@@ -63,6 +65,26 @@ public static class Preferences
     public static float GetFloat(string key, float fallback = 0) => Get(key, fallback);
 
     public static string GetString(string key, string fallback = "") => Get(key, fallback);
+
+    /// <summary>A 64-bit integer, such as a time or a large score; a key set by <see cref="SetInt"/> reads as its value.</summary>
+    public static long GetLong(string key, long fallback = 0) => Current.Values.GetValueOrDefault(key) switch
+    {
+        long number => number,
+        int number => number,
+        _ => fallback,
+    };
+
+    /// <summary>A number of double precision; a key set by <see cref="SetFloat"/> reads as its value.</summary>
+    public static double GetDouble(string key, double fallback = 0) => Current.Values.GetValueOrDefault(key) switch
+    {
+        double number => number,
+        float number => number,
+        _ => fallback,
+    };
+
+    public static void SetLong(string key, long value) => Set(key, value);
+
+    public static void SetDouble(string key, double value) => Set(key, value);
 
     public static void SetInt(string key, int value) => Set(key, value);
 
@@ -237,8 +259,9 @@ public static class Preferences
     }
 
     /// <summary>
-    /// The file: three lists of entries with a "Key" and a "Value", under "Ints", "Floats" and "Strings". It is read and
-    /// written token by token: the serializer's setup for these few shapes was a good part of a game's start.
+    /// The file: lists of entries with a "Key" and a "Value", under "Ints", "Floats" and "Strings", which must be there, and
+    /// "Longs" and "Doubles", which are there only when they hold a value and which readers from before them pass over. It is
+    /// read and written token by token: the serializer's setup for these few shapes was a good part of a game's start.
     /// </summary>
     private static class PreferencesFile
     {
@@ -250,13 +273,18 @@ public static class Preferences
         };
 
         // By kind.
-        private static readonly string[] ListNames = ["Ints", "Floats", "Strings"];
+        private static readonly string[] ListNames = ["Ints", "Floats", "Strings", "Longs", "Doubles"];
+
+        // The lists that every file has.
+        private const int NeededLists = 3;
 
         private enum Kind
         {
             Int,
             Float,
             String,
+            Long,
+            Double,
         }
 
         public static byte[] Write(SortedDictionary<string, object> values)
@@ -265,8 +293,12 @@ public static class Preferences
             using (var writer = new Utf8JsonWriter(buffer, Layout))
             {
                 writer.WriteStartObject();
+                // The lists that not every file has are left out when empty, so that the file keeps the form it had before them.
                 foreach (var kind in Enum.GetValues<Kind>())
-                    WriteList(writer, values, kind);
+                {
+                    if ((int)kind < NeededLists || values.Values.Any(value => KindOf(value) == kind))
+                        WriteList(writer, values, kind);
+                }
                 writer.WriteEndObject();
             }
 
@@ -305,7 +337,7 @@ public static class Preferences
 
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
                 throw new JsonException("The text goes on after the preferences.");
-            if (seen.Contains(false))
+            if (seen.AsSpan(0, NeededLists).Contains(false))
                 throw new JsonException("A list of values is missing.");
         }
 
@@ -324,14 +356,17 @@ public static class Preferences
                 writer.WritePropertyName("Value");
                 switch (value)
                 {
-                    case int number:
-                        writer.WriteNumberValue(number);
+                    case int or long:
+                        writer.WriteNumberValue(value is int small ? small : (long)value);
                         break;
                     case float number when float.IsFinite(number):
                         writer.WriteNumberValue(number);
                         break;
-                    case float number:
-                        writer.WriteStringValue(float.IsNaN(number) ? "NaN" : number > 0 ? "Infinity" : "-Infinity");
+                    case double number when double.IsFinite(number):
+                        writer.WriteNumberValue(number);
+                        break;
+                    case float or double:
+                        writer.WriteStringValue(NotFinite(value is float single ? single : (double)value));
                         break;
                     default:
                         writer.WriteStringValue((string)value);
@@ -344,11 +379,15 @@ public static class Preferences
             writer.WriteEndArray();
         }
 
+        private static string NotFinite(double number) => double.IsNaN(number) ? "NaN" : number > 0 ? "Infinity" : "-Infinity";
+
         private static Kind? KindOf(object value) => value switch
         {
             int => Kind.Int,
             float => Kind.Float,
             string => Kind.String,
+            long => Kind.Long,
+            double => Kind.Double,
             _ => null,
         };
 
@@ -380,6 +419,8 @@ public static class Preferences
                 {
                     Kind.Int => 0,
                     Kind.Float => 0f,
+                    Kind.Long => 0L,
+                    Kind.Double => 0d,
                     _ => "",
                 };
             }
@@ -400,19 +441,27 @@ public static class Preferences
                 case Kind.Float when token == JsonTokenType.Number && reader.TryGetSingle(out var number):
                     return number;
                 case Kind.Float when token == JsonTokenType.String:
-                    return ReadText(ref reader) switch
-                    {
-                        "NaN" => float.NaN,
-                        "Infinity" => float.PositiveInfinity,
-                        "-Infinity" => float.NegativeInfinity,
-                        var other => throw new JsonException($"'{other}' is not a number."),
-                    };
+                    return (float)ReadNotFinite(ref reader);
+                case Kind.Long when token == JsonTokenType.Number && reader.TryGetInt64(out var number):
+                    return number;
+                case Kind.Double when token == JsonTokenType.Number && reader.TryGetDouble(out var number):
+                    return number;
+                case Kind.Double when token == JsonTokenType.String:
+                    return ReadNotFinite(ref reader);
                 case Kind.String when token == JsonTokenType.String:
                     return reader.GetString();
                 default:
                     throw new JsonException($"A value does not fit the list of {kind.ToString().ToLowerInvariant()}s.");
             }
         }
+
+        private static double ReadNotFinite(ref Utf8JsonReader reader) => ReadText(ref reader) switch
+        {
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            var other => throw new JsonException($"'{other}' is not a number."),
+        };
 
         private static string ReadText(ref Utf8JsonReader reader) =>
             reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException("A key is not text.");
