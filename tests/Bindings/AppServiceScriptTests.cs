@@ -87,6 +87,7 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         RunScript("""
             Preferences.SetString("group", $"{DeviceInfo.MaxComputeGroupSizeX} {DeviceInfo.MaxComputeGroupSizeY} {DeviceInfo.MaxComputeGroupSizeZ} {DeviceInfo.MaxComputeGroupThreads}");
             Preferences.SetBool("writes", DeviceInfo.SupportsRandomWriteTargets);
+            Preferences.SetInt("cores", DeviceInfo.ProcessorCoreCount);
             """);
 
         var compute = Engine.Rendering.GpuResources.Device.Compute!;
@@ -96,6 +97,8 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.True(sizes[0] >= 1024 && sizes[1] >= 1024 && sizes[2] >= 64, Preferences.GetString("group"));
         Assert.InRange(sizes[3], 1024, (long)sizes[0] * sizes[1] * sizes[2]);
         Assert.True(Preferences.GetBool("writes"));
+        // Fewer than the hardware threads where cores run two; this machine lists both in its processor blocks.
+        Assert.InRange(Preferences.GetInt("cores"), 1, File.ReadLines("/proc/cpuinfo").Count(line => line.StartsWith("processor", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -595,6 +595,9 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
                 variants.Add(new ShaderVariant(opaque, "B"));
                 variants.WarmUp();
                 var before = (variants.ContainsShader(opaque), variants.WarmedUpVariantCount);
+                var shaders = variants.GetShaders();
+                Check.Equal((2, opaque.Name, sprite.Name), (shaders.Length, shaders[0].Name, shaders[1].Name));
+                Check.Equal($"{opaque.Name} [A]", variants.GetVariants()[0].ToString());
                 var removed = (variants.RemoveShader(opaque), variants.RemoveShader(opaque));
                 return $"{before} {removed} {variants.ContainsShader(opaque)} {variants.ContainsShader(sprite)} {variants.VariantCount} {variants.WarmedUpVariantCount}";
             }

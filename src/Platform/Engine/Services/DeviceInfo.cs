@@ -118,6 +118,29 @@ public static class DeviceInfo
 
     public static int ProcessorCount => Environment.ProcessorCount;
 
+    /// <summary>
+    /// The machine's physical cores, fewer than its hardware threads where a core runs two: what a game sizes its own worker
+    /// threads by. <see cref="ProcessorCount"/> where the system does not say.
+    /// </summary>
+    public static int ProcessorCoreCount
+    {
+        get
+        {
+            // Each processor's block names its package before its core in the package; two threads of one core share both.
+            var cores = new HashSet<(string?, string)>();
+            string? package = null;
+            foreach (var line in SystemLines("/proc/cpuinfo"))
+            {
+                if (FieldOf(line, "physical id") is { } id)
+                    package = id;
+                else if (FieldOf(line, "core id") is { } core)
+                    cores.Add((package, core));
+            }
+
+            return cores.Count > 0 ? cores.Count : ProcessorCount;
+        }
+    }
+
     /// <summary>The processor's name as the system gives it, or its architecture where the system names none.</summary>
     public static string ProcessorType => CpuInfo("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
 
@@ -195,24 +218,31 @@ public static class DeviceInfo
 
     private static string? SystemField(string list, string field)
     {
-        if (!File.Exists(list))
-            return null;
-
-        try
+        foreach (var line in SystemLines(list))
         {
-            foreach (var line in File.ReadLines(list))
-            {
-                if (line.Length == 0)
-                    return null;
-                if (line.Split(':', 2) is [var name, var value] && name.Trim() == field)
-                    return value.Trim();
-            }
-        }
-        catch (IOException)
-        {
+            if (line.Length == 0)
+                return null;
+            if (FieldOf(line, field) is { } value)
+                return value;
         }
 
         return null;
+    }
+
+    private static string? FieldOf(string line, string field) =>
+        line.Split(':', 2) is [var name, var value] && name.Trim() == field ? value.Trim() : null;
+
+    // The system's lists are small and made when read, so they are read whole.
+    private static string[] SystemLines(string list)
+    {
+        try
+        {
+            return File.Exists(list) ? File.ReadAllLines(list) : [];
+        }
+        catch (IOException)
+        {
+            return [];
+        }
     }
 
     private static void Restore() => (Model, Kind) = ($"{RuntimeInformation.OSArchitecture} desktop", DeviceKind.Desktop);
