@@ -646,4 +646,38 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal((0, 0), (blended.G, blended.B));
         Assert.Empty(Logged.TakeErrors());
     }
+
+    [Fact]
+    public void Blocks_lay_one_over_another_and_a_block_set_on_a_material_shows_in_its_plain_draws()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Draw(Mesh mesh, Material white, Material plain)
+            {
+                var (team, flash) = (new OverrideBlock(), new OverrideBlock());
+                team.SetColor("_Color", Color.Red);
+                team.SetFloat("_Team", 2);
+                flash.SetColor("_Color", Color.Blue);
+                team.SetFrom(flash);
+                Check.Equal((Color.Blue, 2f, 1), (team.GetColor("_Color"), team.GetFloat("_Team"), flash.PropertyCount));
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, white, 0, null, 0, team);
+
+                var green = new OverrideBlock();
+                green.SetColor("_Color", Color.Green);
+                green.ApplyTo(plain);
+                Drawing.DrawMesh(mesh, new Vector3(40, 8, 0), Quaternion.Identity, plain, 0);
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var plain = Stage.Solid(Color.White);
+
+        CallScript("Draw", Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White), plain);
+        Step();
+
+        GpuTest.AssertPixel(Color.Blue, 16, 16);
+        GpuTest.AssertPixel(Color.Green, 48, 16);
+        Assert.Equal(Color.Green, plain.Color);
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

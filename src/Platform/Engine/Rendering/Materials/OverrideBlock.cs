@@ -46,6 +46,24 @@ public sealed class OverrideBlock : ShaderValues
     public void CopyFrom(Material? material) => CopyFrom(material?.Values);
 
     /// <summary>
+    /// Sets another block's values over its own, keeping those the other does not set: a hit's flash laid over a team's
+    /// colour, say. The other block is left as it is.
+    /// </summary>
+    public void SetFrom(OverrideBlock other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        SetAll(other);
+    }
+
+    /// <summary>Sets the block's values on the material itself, for all of its renderers and draws, keeping the rest of its own.</summary>
+    public void ApplyTo(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        material.ThrowIfNotAlive();
+        material.Values.SetAll(this);
+    }
+
+    /// <summary>
     /// Sets every number that both blocks set, in runs of one size, to the blend of the two at <paramref name="t"/>, clamped
     /// to 0 to 1: a renderer fades from one look to another. Textures, and what only one of them sets, are left as they are.
     /// </summary>

@@ -130,6 +130,15 @@ public class ShaderValues
             return;
 
         Clear();
+        SetAll(other);
+    }
+
+    /// <summary>Sets each of another's values over its own, keeping those that the other does not set.</summary>
+    internal void SetAll(ShaderValues? other)
+    {
+        if (other == this)
+            return;
+
         foreach (var entry in CollectionsMarshal.AsSpan(other?._entries))
             FindOrAdd(entry.Id).Set(entry.Numbers, entry.Texture);
     }
