@@ -102,6 +102,35 @@ public sealed class AppServiceScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void Script_clears_the_log_counts_and_reads_the_display_time_left_and_the_exact_unscaled_physics_time()
+    {
+        RunScript("""
+            Log.Error("one");
+            Log.Warning("two");
+            Log.ResetCounts();
+            Log.Error("three");
+            Check.Equal((1, 0), (Log.CountOf(LogKind.Error), Log.CountOf(LogKind.Warning)));
+
+            SleepTimeout.Value = 30;
+            var left = SleepTimeout.SecondsLeft;
+            Check.That(left > 29 && left <= 30, $"{left}");
+            SleepTimeout.Value = SleepTimeout.NeverSleep;
+            Check.Equal(double.PositiveInfinity, SleepTimeout.SecondsLeft);
+            SleepTimeout.Value = SleepTimeout.SystemSetting;
+            Check.Equal(0.0, SleepTimeout.SecondsLeft);
+            """);
+        Logged.TakeErrors();
+        FrameClock.TimeScale = 0.5f;
+        Step(2, 0.05f);
+
+        LoadScript("public static double Exact() => FrameClock.ExactFixedUnscaledTime;");
+        Assert.Equal(FrameClock.FixedUnscaledTime, (float)CallScript<double>("Exact"));
+        // At half speed each physics step of real time stands for half of one of game time.
+        Assert.Equal(2 * FrameClock.ExactFixedTime, CallScript<double>("Exact"), 1e-9);
+        Assert.True(FrameClock.ExactFixedTime > 0);
+    }
+
+    [Fact]
     public void Script_reads_how_far_the_frame_lies_between_physics_steps()
     {
         LoadScript("""
