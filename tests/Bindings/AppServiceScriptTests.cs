@@ -210,6 +210,10 @@ public sealed class AppServiceScriptTests : GpuScriptTest
             Check.Equal(3, Preferences.DeleteAllStartingWith("slot1."));
             Check.Equal(0, Preferences.DeleteAllStartingWith("slot1."));
             Preferences.SetString("heard", string.Join(' ', heard));
+            Preferences.Save();
+            Preferences.SetInt("for now", 1);
+            Preferences.Reload();
+            Check.Equal((false, 0.25f), (Preferences.HasKey("for now"), Preferences.GetFloat("volume")));
             """);
 
         Assert.Equal("volume exact slot1.level slot1.name slot1.played", Preferences.GetString("heard"));

@@ -116,6 +116,16 @@ public static class Preferences
         return keys.Length;
     }
 
+    /// <summary>
+    /// Drops the changes not yet written and reads the file again, as another program (a sync of saved games, say) may have
+    /// replaced it. Listeners of <see cref="Changed"/> are not told.
+    /// </summary>
+    public static void Reload()
+    {
+        s_store?.Discard();
+        s_store = null;
+    }
+
     /// <summary>Writes the changes now. The file is replaced whole or not at all; a failure is raised.</summary>
     public static void Save() => s_store?.Save();
 
@@ -168,6 +178,9 @@ public static class Preferences
                 MainThread.Post(SaveOrLog);
             _savePosted = true;
         }
+
+        // A store that is let go writes nothing more, though a save of it may still be posted.
+        public void Discard() => _changed = false;
 
         public void Save()
         {

@@ -98,6 +98,24 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void Reloading_drops_what_was_not_saved_and_reads_what_another_program_wrote()
+    {
+        Preferences.SetInt("level", 3);
+        Preferences.Save();
+        Preferences.SetInt("level", 4);
+        Preferences.SetInt("unsaved", 1);
+        Preferences.Reload();
+
+        Assert.Equal((3, false, false), (Preferences.GetInt("level"), Preferences.HasKey("unsaved"), Preferences.HasUnsavedChanges));
+        Step();
+        Assert.DoesNotContain("unsaved", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        File.WriteAllText(FilePath, File.ReadAllText(FilePath).Replace("\"Value\": 3", "\"Value\": 9", StringComparison.Ordinal));
+        Preferences.Reload();
+        Assert.Equal(9, Preferences.GetInt("level"));
+    }
+
+    [Fact]
     public void Long_and_double_values_outlive_the_process_in_lists_of_their_own_that_earlier_files_lack()
     {
         Preferences.SetInt("small", 7);
