@@ -17,7 +17,13 @@ public static class Preferences
 
     private static Store? s_store;
 
-    static Preferences() => ProcessState.Register(Close);
+    static Preferences()
+    {
+        ProcessState.Register(Close);
+
+        // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
+        StaticHandlers.Register("Preferences.Changed", () => Changed, handler => Changed -= handler);
+    }
 
     private static Store Current => s_store ??= new Store(FilePath);
 

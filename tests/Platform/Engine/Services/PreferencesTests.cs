@@ -98,6 +98,18 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void A_change_handler_that_a_script_added_goes_with_the_scripts()
+    {
+        var heard = 0;
+        Action<string> onChange = _ => heard++;
+        Preferences.Changed += onChange;
+
+        Assert.Equal(1, StaticHandlers.RemoveWhere(handler => handler == (Delegate)onChange));
+        Preferences.SetInt("level", 2);
+        Assert.Equal(0, heard);
+    }
+
+    [Fact]
     public void Reloading_drops_what_was_not_saved_and_reads_what_another_program_wrote()
     {
         Preferences.SetInt("level", 3);
