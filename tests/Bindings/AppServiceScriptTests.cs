@@ -82,6 +82,55 @@ public sealed class AppServiceScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void Script_reads_how_large_a_compute_group_may_be()
+    {
+        RunScript("""
+            Preferences.SetString("group", $"{DeviceInfo.MaxComputeGroupSizeX} {DeviceInfo.MaxComputeGroupSizeY} {DeviceInfo.MaxComputeGroupSizeZ} {DeviceInfo.MaxComputeGroupThreads}");
+            Preferences.SetBool("writes", DeviceInfo.SupportsRandomWriteTargets);
+            Preferences.SetInt("cores", DeviceInfo.ProcessorCoreCount);
+            """);
+
+        var compute = Engine.Rendering.GpuResources.Device.Compute!;
+        var sizes = Preferences.GetString("group").Split(' ').Select(int.Parse).ToArray();
+        Assert.Equal([compute.MaxGroupSize(0), compute.MaxGroupSize(1), compute.MaxGroupSize(2), compute.MaxGroupThreads], sizes);
+        // What every context of the version the device asks for must allow, and no more threads than the three axes hold.
+        Assert.True(sizes[0] >= 1024 && sizes[1] >= 1024 && sizes[2] >= 64, Preferences.GetString("group"));
+        Assert.InRange(sizes[3], 1024, (long)sizes[0] * sizes[1] * sizes[2]);
+        Assert.True(Preferences.GetBool("writes"));
+        // Fewer than the hardware threads where cores run two; this machine lists both in its processor blocks.
+        Assert.InRange(Preferences.GetInt("cores"), 1, File.ReadLines("/proc/cpuinfo").Count(line => line.StartsWith("processor", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Script_clears_the_log_counts_and_reads_the_display_time_left_and_the_exact_unscaled_physics_time()
+    {
+        RunScript("""
+            Log.Error("one");
+            Log.Warning("two");
+            Log.ResetCounts();
+            Log.Error("three");
+            Check.Equal((1, 0), (Log.CountOf(LogKind.Error), Log.CountOf(LogKind.Warning)));
+
+            SleepTimeout.Value = 30;
+            var left = SleepTimeout.SecondsLeft;
+            Check.That(left > 29 && left <= 30, $"{left}");
+            SleepTimeout.Value = SleepTimeout.NeverSleep;
+            Check.Equal(double.PositiveInfinity, SleepTimeout.SecondsLeft);
+            SleepTimeout.Value = SleepTimeout.SystemSetting;
+            Check.Equal(0.0, SleepTimeout.SecondsLeft);
+            """);
+        Logged.TakeErrors();
+        FrameClock.TimeScale = 0.5f;
+        Step(2, 0.05f);
+
+        LoadScript("public static double Exact() => FrameClock.ExactFixedUnscaledTime;");
+        Assert.Equal(FrameClock.FixedUnscaledTime, (float)CallScript<double>("Exact"));
+        // At half speed each physics step of real time stands for half of one of game time.
+        Assert.Equal(2 * FrameClock.ExactFixedTime, CallScript<double>("Exact"), 1e-9);
+        Assert.True(FrameClock.ExactFixedTime > 0);
+    }
+
+    [Fact]
     public void Script_reads_how_far_the_frame_lies_between_physics_steps()
     {
         LoadScript("""
@@ -139,6 +188,36 @@ public sealed class AppServiceScriptTests : GpuScriptTest
 
         Assert.StartsWith(App.DataPath, Preferences.GetString("saved at"), StringComparison.Ordinal);
         Assert.Contains("\"level\"", File.ReadAllText(Preferences.GetString("saved at")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Script_deletes_one_save_slots_keys_by_their_prefix_and_hears_each_change_once()
+    {
+        RunScript("""
+            var heard = new System.Collections.Generic.List<string>();
+            Preferences.SetInt("slot1.level", 4);
+            Preferences.SetString("slot1.name", "Ada");
+            Preferences.SetLong("slot1.played", 1L << 40);
+            Preferences.SetInt("slot10.level", 9);
+            Preferences.SetFloat("volume", 0.5f);
+            Preferences.Changed += heard.Add;
+
+            Preferences.SetFloat("volume", 0.5f);
+            Preferences.SetFloat("volume", 0.25f);
+            Preferences.SetDouble("exact", 0.1);
+            Check.Equal((1L << 40, 0.1, 0.25), (Preferences.GetLong("slot1.played"), Preferences.GetDouble("exact"), Preferences.GetDouble("volume")));
+            Check.Equal("slot1.level slot1.name slot1.played", string.Join(' ', Preferences.KeysStartingWith("slot1.")));
+            Check.Equal(3, Preferences.DeleteAllStartingWith("slot1."));
+            Check.Equal(0, Preferences.DeleteAllStartingWith("slot1."));
+            Preferences.SetString("heard", string.Join(' ', heard));
+            Preferences.Save();
+            Preferences.SetInt("for now", 1);
+            Preferences.Reload();
+            Check.Equal((false, 0.25f), (Preferences.HasKey("for now"), Preferences.GetFloat("volume")));
+            """);
+
+        Assert.Equal("volume exact slot1.level slot1.name slot1.played", Preferences.GetString("heard"));
+        Assert.Equal(["exact", "heard", "slot10.level", "volume"], Preferences.Keys);
     }
 
     [Fact]

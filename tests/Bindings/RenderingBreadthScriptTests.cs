@@ -568,4 +568,116 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         Assert.Equal($"{Color.Blue} {Color.Blue}", CallScript<string>("Run", camera));
         Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("is no volume of 2 x 2 x 3") || error.Contains("is no cube with faces of 4 x 4")));
     }
+
+    [Fact]
+    public void A_block_copied_from_a_material_draws_its_look_and_a_variant_list_drops_one_shaders_variants()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Draw(Mesh mesh, Material white, Material red)
+            {
+                var block = new OverrideBlock();
+                block.SetFloat("_Unused", 1);
+                block.CopyFrom(red);
+                Check.Equal((false, true), (block.HasFloat("_Unused"), block.HasColor("_Color")));
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, white, 0, null, 0, block);
+                block.CopyFrom((Material)null);
+                Drawing.DrawMesh(mesh, new Vector3(40, 8, 0), Quaternion.Identity, white, 0, null, 0, block);
+            }
+
+            public static string Variants(Shader opaque)
+            {
+                var sprite = Shader.Find("Engine/Sprite");
+                var variants = new ShaderVariantCollection();
+                variants.Add(new ShaderVariant(opaque, "A"));
+                variants.Add(new ShaderVariant(sprite));
+                variants.Add(new ShaderVariant(opaque, "B"));
+                variants.WarmUp();
+                var before = (variants.ContainsShader(opaque), variants.WarmedUpVariantCount);
+                var shaders = variants.GetShaders();
+                Check.Equal((2, opaque.Name, sprite.Name), (shaders.Length, shaders[0].Name, shaders[1].Name));
+                Check.Equal($"{opaque.Name} [A]", variants.GetVariants()[0].ToString());
+                var removed = (variants.RemoveShader(opaque), variants.RemoveShader(opaque));
+                return $"{before} {removed} {variants.ContainsShader(opaque)} {variants.ContainsShader(sprite)} {variants.VariantCount} {variants.WarmedUpVariantCount}";
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var white = Stage.Solid(Color.White);
+
+        CallScript("Draw", Stage.Quad(new Rect(0, 0, 16, 16)), white, Stage.Solid(Color.Red));
+        Step();
+
+        GpuTest.AssertPixel(Color.Red, 16, 16);
+        GpuTest.AssertPixel(Color.White, 48, 16);
+        Assert.Equal("(True, 3) (2, 0) False True 1 0", CallScript<string>("Variants", white.Shader!));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_block_blended_half_way_between_two_draws_as_the_colour_between_them()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Draw(Mesh mesh, Material white, Material halfRed)
+            {
+                var (start, end, block) = (new OverrideBlock(), new OverrideBlock(), new OverrideBlock());
+                start.SetColor("_Color", Color.Red);
+                start.SetFloat("_OnlyAtStart", 2);
+                end.SetColor("_Color", Color.Black);
+                end.SetVector("_OnlyAtStart", Vector4.One);
+                block.Lerp(start, end, 0.5f);
+                Check.Equal((new Color(0.5f, 0, 0, 1), false), (block.GetColor("_Color"), block.Has("_OnlyAtStart")));
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, white, 0, null, 0, block);
+                Drawing.DrawMesh(mesh, new Vector3(40, 8, 0), Quaternion.Identity, halfRed, 0);
+                start.Lerp(start, end, 7);
+                Check.Equal(Color.Black, start.GetColor("_Color"));
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+
+        CallScript("Draw", Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White), Stage.Solid(new Color(0.5f, 0, 0)));
+        Step();
+
+        var blended = GpuTest.PixelAt(16, 16);
+        Assert.Equal(GpuTest.PixelAt(48, 16), blended);
+        Assert.InRange(blended.R, 60, 200);
+        Assert.Equal((0, 0), (blended.G, blended.B));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void Blocks_lay_one_over_another_and_a_block_set_on_a_material_shows_in_its_plain_draws()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            public static void Draw(Mesh mesh, Material white, Material plain)
+            {
+                var (team, flash) = (new OverrideBlock(), new OverrideBlock());
+                team.SetColor("_Color", Color.Red);
+                team.SetFloat("_Team", 2);
+                flash.SetColor("_Color", Color.Blue);
+                team.SetFrom(flash);
+                Check.Equal((Color.Blue, 2f, 1), (team.GetColor("_Color"), team.GetFloat("_Team"), flash.PropertyCount));
+                Drawing.DrawMesh(mesh, new Vector3(8, 8, 0), Quaternion.Identity, white, 0, null, 0, team);
+
+                var green = new OverrideBlock();
+                green.SetColor("_Color", Color.Green);
+                green.ApplyTo(plain);
+                Drawing.DrawMesh(mesh, new Vector3(40, 8, 0), Quaternion.Identity, plain, 0);
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var plain = Stage.Solid(Color.White);
+
+        CallScript("Draw", Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White), plain);
+        Step();
+
+        GpuTest.AssertPixel(Color.Blue, 16, 16);
+        GpuTest.AssertPixel(Color.Green, 48, 16);
+        Assert.Equal(Color.Green, plain.Color);
+        Assert.Empty(Logged.TakeErrors());
+    }
 }

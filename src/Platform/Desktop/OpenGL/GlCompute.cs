@@ -6,7 +6,13 @@ namespace Desktop;
 /// <summary>Compute kernels and buffers, on a context of OpenGL 4.3 or later.</summary>
 internal sealed class GlCompute(GlDevice device) : IGpuCompute
 {
+    private readonly int[] _maxGroupSize = [.. Enumerable.Range(0, 3).Select(axis => GroupLimit(device.Gl, (uint)axis))];
+
     public bool SupportsAsyncReadback => true;
+
+    public int MaxGroupSize(int axis) => _maxGroupSize[axis];
+
+    public int MaxGroupThreads { get; } = device.Gl.GetInteger(GLEnum.MaxComputeWorkGroupInvocations);
 
     /// <summary>Whether the context is new enough for compute stages and storage buffers.</summary>
     public static bool IsAvailable(GL gl)
@@ -16,6 +22,12 @@ internal sealed class GlCompute(GlDevice device) : IGpuCompute
     }
 
     public IGpuKernel CreateKernel(string source) => new GlKernel(device, source);
+
+    private static int GroupLimit(GL gl, uint axis)
+    {
+        gl.GetInteger(GLEnum.MaxComputeWorkGroupSize, axis, out int most);
+        return most;
+    }
 
     public IGpuBuffer CreateBuffer(int sizeInBytes) => new GlBuffer(device, sizeInBytes);
 }

@@ -202,6 +202,13 @@ public static class Log
     /// </summary>
     public static int CountOf(LogKind kind) => Enum.IsDefined(kind) ? Volatile.Read(ref s_counts[(int)kind]) : 0;
 
+    /// <summary>Starts the counts of every kind again from 0, as an overlay's badge is cleared; the entries stay where they were written.</summary>
+    public static void ResetCounts()
+    {
+        for (var kind = 0; kind < s_counts.Length; kind++)
+            Interlocked.Exchange(ref s_counts[kind], 0);
+    }
+
     /// <summary>Whether an entry of that kind would be written now, as the switches stand: a way to skip costly messages.</summary>
     public static bool Writes(LogKind kind) => Enum.IsDefined(kind) && (Enabled || kind == LogKind.Exception) && Passes(kind);
 

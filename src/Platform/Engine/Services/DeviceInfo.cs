@@ -97,11 +97,49 @@ public static class DeviceInfo
     /// <summary>Whether what the GPU computes can be read back in a later frame without waiting for it.</summary>
     public static bool SupportsAsyncReadback => Gpu.Compute?.SupportsAsyncReadback == true;
 
+    /// <summary>
+    /// The most threads that a compute kernel's group may have along x, y or z, and in all: a kernel that asks for more does
+    /// not compile. Each is 0 on a device without compute kernels.
+    /// </summary>
+    public static int MaxComputeGroupSizeX => Gpu.Compute?.MaxGroupSize(0) ?? 0;
+
+    public static int MaxComputeGroupSizeY => Gpu.Compute?.MaxGroupSize(1) ?? 0;
+
+    public static int MaxComputeGroupSizeZ => Gpu.Compute?.MaxGroupSize(2) ?? 0;
+
+    public static int MaxComputeGroupThreads => Gpu.Compute?.MaxGroupThreads ?? 0;
+
+    /// <summary>Whether a compute kernel can write into a render texture texel by texel.</summary>
+    public static bool SupportsRandomWriteTargets => Gpu.SupportsRandomWrite;
+
     /// <summary>Whether a texture of that format can be drawn into.</summary>
     public static bool SupportsRenderTargetFormat(Rendering.PixelFormat format) =>
         Enum.IsDefined(format) && Gpu.SupportsTarget(format);
 
     public static int ProcessorCount => Environment.ProcessorCount;
+
+    /// <summary>
+    /// The machine's physical cores, fewer than its hardware threads where a core runs two: what a game sizes its own worker
+    /// threads by. <see cref="ProcessorCount"/> where the system does not say.
+    /// </summary>
+    public static int ProcessorCoreCount
+    {
+        get
+        {
+            // Each processor's block names its package before its core in the package; two threads of one core share both.
+            var cores = new HashSet<(string?, string)>();
+            string? package = null;
+            foreach (var line in SystemLines("/proc/cpuinfo"))
+            {
+                if (FieldOf(line, "physical id") is { } id)
+                    package = id;
+                else if (FieldOf(line, "core id") is { } core)
+                    cores.Add((package, core));
+            }
+
+            return cores.Count > 0 ? cores.Count : ProcessorCount;
+        }
+    }
 
     /// <summary>The processor's name as the system gives it, or its architecture where the system names none.</summary>
     public static string ProcessorType => CpuInfo("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
@@ -180,24 +218,31 @@ public static class DeviceInfo
 
     private static string? SystemField(string list, string field)
     {
-        if (!File.Exists(list))
-            return null;
-
-        try
+        foreach (var line in SystemLines(list))
         {
-            foreach (var line in File.ReadLines(list))
-            {
-                if (line.Length == 0)
-                    return null;
-                if (line.Split(':', 2) is [var name, var value] && name.Trim() == field)
-                    return value.Trim();
-            }
-        }
-        catch (IOException)
-        {
+            if (line.Length == 0)
+                return null;
+            if (FieldOf(line, field) is { } value)
+                return value;
         }
 
         return null;
+    }
+
+    private static string? FieldOf(string line, string field) =>
+        line.Split(':', 2) is [var name, var value] && name.Trim() == field ? value.Trim() : null;
+
+    // The system's lists are small and made when read, so they are read whole.
+    private static string[] SystemLines(string list)
+    {
+        try
+        {
+            return File.Exists(list) ? File.ReadAllLines(list) : [];
+        }
+        catch (IOException)
+        {
+            return [];
+        }
     }
 
     private static void Restore() => (Model, Kind) = ($"{RuntimeInformation.OSArchitecture} desktop", DeviceKind.Desktop);

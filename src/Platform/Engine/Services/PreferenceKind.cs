@@ -7,4 +7,6 @@ public enum PreferenceKind
     Int,
     Float,
     String,
+    Long,
+    Double,
 }

@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// Small values that outlive the process. A key holds one integer, number or text; reading it as another kind gives the
-/// fallback. Changes are written together at the start of the next frame, when the engine stops, or on <see cref="Save"/>.
+/// Small values that outlive the process. A key holds one integer, number or text, or a long integer or a double number;
+/// reading it as another kind gives the fallback, except that the long and double getters read the short kinds too. Changes are written together at the start of the next frame, when the engine stops, or on <see cref="Save"/>.
 /// </summary>
 public static class Preferences
 {
@@ -17,7 +17,13 @@ public static class Preferences
 
     private static Store? s_store;
 
-    static Preferences() => ProcessState.Register(Close);
+    static Preferences()
+    {
+        ProcessState.Register(Close);
+
+        // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
+        StaticHandlers.Register("Preferences.Changed", () => Changed, handler => Changed -= handler);
+    }
 
     private static Store Current => s_store ??= new Store(FilePath);
 
@@ -35,12 +41,24 @@ public static class Preferences
     /// <summary>Every key that holds a value, in ordinal order.</summary>
     public static string[] Keys => [.. Current.Values.Keys];
 
+    /// <summary>The keys that begin with the text, in ordinal order: a game's own group of them, such as one save slot's.</summary>
+    public static string[] KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        return [.. Current.Values.Keys.Where(key => key.StartsWith(prefix, StringComparison.Ordinal))];
+    }
+
+    /// <summary>Raised with the key after its value changes or it is deleted; a value set again unchanged raises nothing.</summary>
+    public static event Action<string>? Changed;
+
     /// <summary>What a key holds; <see cref="PreferenceKind.None"/> for a key without a value.</summary>
     public static PreferenceKind KindOf(string key) => Current.Values.GetValueOrDefault(key) switch
     {
         int => PreferenceKind.Int,
         float => PreferenceKind.Float,
         string => PreferenceKind.String,
+        long => PreferenceKind.Long,
+        double => PreferenceKind.Double,
         _ => PreferenceKind.None,
     };
 
@@ -54,6 +72,26 @@ public static class Preferences
 
     public static string GetString(string key, string fallback = "") => Get(key, fallback);
 
+    /// <summary>A 64-bit integer, such as a time or a large score; a key set by <see cref="SetInt"/> reads as its value.</summary>
+    public static long GetLong(string key, long fallback = 0) => Current.Values.GetValueOrDefault(key) switch
+    {
+        long number => number,
+        int number => number,
+        _ => fallback,
+    };
+
+    /// <summary>A number of double precision; a key set by <see cref="SetFloat"/> reads as its value.</summary>
+    public static double GetDouble(string key, double fallback = 0) => Current.Values.GetValueOrDefault(key) switch
+    {
+        double number => number,
+        float number => number,
+        _ => fallback,
+    };
+
+    public static void SetLong(string key, long value) => Set(key, value);
+
+    public static void SetDouble(string key, double value) => Set(key, value);
+
     public static void SetInt(string key, int value) => Set(key, value);
 
     public static void SetFloat(string key, float value) => Set(key, value);
@@ -65,13 +103,33 @@ public static class Preferences
     public static void Delete(string key)
     {
         if (Current.Values.Remove(key))
-            Current.MarkChanged();
+            MarkChanged(key);
     }
 
     public static void DeleteAll()
     {
+        var keys = Keys;
         Current.Values.Clear();
         Current.MarkChanged();
+        Array.ForEach(keys, key => Changed?.Invoke(key));
+    }
+
+    /// <summary>Deletes every key that begins with the text, and tells how many there were.</summary>
+    public static int DeleteAllStartingWith(string prefix)
+    {
+        var keys = KeysStartingWith(prefix);
+        Array.ForEach(keys, Delete);
+        return keys.Length;
+    }
+
+    /// <summary>
+    /// Drops the changes not yet written and reads the file again, as another program (a sync of saved games, say) may have
+    /// replaced it. Listeners of <see cref="Changed"/> are not told.
+    /// </summary>
+    public static void Reload()
+    {
+        s_store?.Discard();
+        s_store = null;
     }
 
     /// <summary>Writes the changes now. The file is replaced whole or not at all; a failure is raised.</summary>
@@ -85,13 +143,19 @@ public static class Preferences
             return;
 
         Current.Values[key] = value;
+        MarkChanged(key);
+    }
+
+    private static void MarkChanged(string key)
+    {
         Current.MarkChanged();
+        Changed?.Invoke(key);
     }
 
     private static void Close()
     {
         s_store?.SaveOrLog();
-        s_store = null;
+        (s_store, Changed) = (null, null);
     }
 
     private sealed class Store
@@ -120,6 +184,9 @@ public static class Preferences
                 MainThread.Post(SaveOrLog);
             _savePosted = true;
         }
+
+        // A store that is let go writes nothing more, though a save of it may still be posted.
+        public void Discard() => _changed = false;
 
         public void Save()
         {
@@ -211,8 +278,9 @@ public static class Preferences
     }
 
     /// <summary>
-    /// The file: three lists of entries with a "Key" and a "Value", under "Ints", "Floats" and "Strings". It is read and
-    /// written token by token: the serializer's setup for these few shapes was a good part of a game's start.
+    /// The file: lists of entries with a "Key" and a "Value", under "Ints", "Floats" and "Strings", which must be there, and
+    /// "Longs" and "Doubles", which are there only when they hold a value and which readers from before them pass over. It is
+    /// read and written token by token: the serializer's setup for these few shapes was a good part of a game's start.
     /// </summary>
     private static class PreferencesFile
     {
@@ -224,13 +292,18 @@ public static class Preferences
         };
 
         // By kind.
-        private static readonly string[] ListNames = ["Ints", "Floats", "Strings"];
+        private static readonly string[] ListNames = ["Ints", "Floats", "Strings", "Longs", "Doubles"];
+
+        // The lists that every file has.
+        private const int NeededLists = 3;
 
         private enum Kind
         {
             Int,
             Float,
             String,
+            Long,
+            Double,
         }
 
         public static byte[] Write(SortedDictionary<string, object> values)
@@ -239,8 +312,12 @@ public static class Preferences
             using (var writer = new Utf8JsonWriter(buffer, Layout))
             {
                 writer.WriteStartObject();
+                // The lists that not every file has are left out when empty, so that the file keeps the form it had before them.
                 foreach (var kind in Enum.GetValues<Kind>())
-                    WriteList(writer, values, kind);
+                {
+                    if ((int)kind < NeededLists || values.Values.Any(value => KindOf(value) == kind))
+                        WriteList(writer, values, kind);
+                }
                 writer.WriteEndObject();
             }
 
@@ -279,7 +356,7 @@ public static class Preferences
 
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
                 throw new JsonException("The text goes on after the preferences.");
-            if (seen.Contains(false))
+            if (seen.AsSpan(0, NeededLists).Contains(false))
                 throw new JsonException("A list of values is missing.");
         }
 
@@ -298,14 +375,17 @@ public static class Preferences
                 writer.WritePropertyName("Value");
                 switch (value)
                 {
-                    case int number:
-                        writer.WriteNumberValue(number);
+                    case int or long:
+                        writer.WriteNumberValue(value is int small ? small : (long)value);
                         break;
                     case float number when float.IsFinite(number):
                         writer.WriteNumberValue(number);
                         break;
-                    case float number:
-                        writer.WriteStringValue(float.IsNaN(number) ? "NaN" : number > 0 ? "Infinity" : "-Infinity");
+                    case double number when double.IsFinite(number):
+                        writer.WriteNumberValue(number);
+                        break;
+                    case float or double:
+                        writer.WriteStringValue(NotFinite(value is float single ? single : (double)value));
                         break;
                     default:
                         writer.WriteStringValue((string)value);
@@ -318,11 +398,15 @@ public static class Preferences
             writer.WriteEndArray();
         }
 
+        private static string NotFinite(double number) => double.IsNaN(number) ? "NaN" : number > 0 ? "Infinity" : "-Infinity";
+
         private static Kind? KindOf(object value) => value switch
         {
             int => Kind.Int,
             float => Kind.Float,
             string => Kind.String,
+            long => Kind.Long,
+            double => Kind.Double,
             _ => null,
         };
 
@@ -354,6 +438,8 @@ public static class Preferences
                 {
                     Kind.Int => 0,
                     Kind.Float => 0f,
+                    Kind.Long => 0L,
+                    Kind.Double => 0d,
                     _ => "",
                 };
             }
@@ -374,19 +460,27 @@ public static class Preferences
                 case Kind.Float when token == JsonTokenType.Number && reader.TryGetSingle(out var number):
                     return number;
                 case Kind.Float when token == JsonTokenType.String:
-                    return ReadText(ref reader) switch
-                    {
-                        "NaN" => float.NaN,
-                        "Infinity" => float.PositiveInfinity,
-                        "-Infinity" => float.NegativeInfinity,
-                        var other => throw new JsonException($"'{other}' is not a number."),
-                    };
+                    return (float)ReadNotFinite(ref reader);
+                case Kind.Long when token == JsonTokenType.Number && reader.TryGetInt64(out var number):
+                    return number;
+                case Kind.Double when token == JsonTokenType.Number && reader.TryGetDouble(out var number):
+                    return number;
+                case Kind.Double when token == JsonTokenType.String:
+                    return ReadNotFinite(ref reader);
                 case Kind.String when token == JsonTokenType.String:
                     return reader.GetString();
                 default:
                     throw new JsonException($"A value does not fit the list of {kind.ToString().ToLowerInvariant()}s.");
             }
         }
+
+        private static double ReadNotFinite(ref Utf8JsonReader reader) => ReadText(ref reader) switch
+        {
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            var other => throw new JsonException($"'{other}' is not a number."),
+        };
 
         private static string ReadText(ref Utf8JsonReader reader) =>
             reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException("A key is not text.");

@@ -38,11 +38,21 @@ public static class SleepTimeout
     /// <summary>Whether the game holds the display awake now, by its setting and the player's last act.</summary>
     public static bool KeepsDisplayAwake { get; private set; }
 
+    /// <summary>
+    /// How many seconds the game goes on holding the display awake if the player does nothing: infinity for
+    /// <see cref="NeverSleep"/>, and 0 once it no longer does, or for <see cref="SystemSetting"/>.
+    /// </summary>
+    public static double SecondsLeft => s_value switch
+    {
+        NeverSleep => double.PositiveInfinity,
+        > 0 => Math.Max(0, s_value - (FrameClock.ExactRealTime - Math.Max(Input.LastInputTime, s_setAt))),
+        _ => 0,
+    };
+
     /// <summary>Runs once a frame, after the frame's input has arrived.</summary>
     internal static void Update()
     {
-        var awake = s_value == NeverSleep
-            || s_value > 0 && FrameClock.ExactRealTime - Math.Max(Input.LastInputTime, s_setAt) < s_value;
+        var awake = SecondsLeft > 0;
         if (awake == KeepsDisplayAwake)
             return;
 

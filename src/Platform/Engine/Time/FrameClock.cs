@@ -93,6 +93,8 @@ public static class FrameClock
 
     public static double ExactFixedTime => s_state.FixedTime;
 
+    public static double ExactFixedUnscaledTime => s_state.FixedUnscaledTime;
+
     public static double ExactTimeSinceSceneLoad => s_state.Time - s_state.SceneLoadTime;
 
     /// <summary>Whether the physics step's callbacks are running: from the start of a step to the end of the frame's last.</summary>

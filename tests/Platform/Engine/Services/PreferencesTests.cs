@@ -97,11 +97,65 @@ public class PreferencesTests : EngineTest
         Assert.Empty(Logged.Messages(LogKind.Warning));
     }
 
+    [Fact]
+    public void A_change_handler_that_a_script_added_goes_with_the_scripts()
+    {
+        var heard = 0;
+        Action<string> onChange = _ => heard++;
+        Preferences.Changed += onChange;
+
+        Assert.Equal(1, StaticHandlers.RemoveWhere(handler => handler == (Delegate)onChange));
+        Preferences.SetInt("level", 2);
+        Assert.Equal(0, heard);
+    }
+
+    [Fact]
+    public void Reloading_drops_what_was_not_saved_and_reads_what_another_program_wrote()
+    {
+        Preferences.SetInt("level", 3);
+        Preferences.Save();
+        Preferences.SetInt("level", 4);
+        Preferences.SetInt("unsaved", 1);
+        Preferences.Reload();
+
+        Assert.Equal((3, false, false), (Preferences.GetInt("level"), Preferences.HasKey("unsaved"), Preferences.HasUnsavedChanges));
+        Step();
+        Assert.DoesNotContain("unsaved", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        File.WriteAllText(FilePath, File.ReadAllText(FilePath).Replace("\"Value\": 3", "\"Value\": 9", StringComparison.Ordinal));
+        Preferences.Reload();
+        Assert.Equal(9, Preferences.GetInt("level"));
+    }
+
+    [Fact]
+    public void Long_and_double_values_outlive_the_process_in_lists_of_their_own_that_earlier_files_lack()
+    {
+        Preferences.SetInt("small", 7);
+        Preferences.SetFloat("rough", 0.5f);
+        Preferences.SetLong("played at", 1L << 53);
+        Preferences.SetDouble("exact", Math.PI);
+        Preferences.SetDouble("far", double.NegativeInfinity);
+        Relaunch();
+
+        Assert.Equal((1L << 53, Math.PI, double.NegativeInfinity), (Preferences.GetLong("played at"),
+            Preferences.GetDouble("exact"), Preferences.GetDouble("far")));
+        Assert.Equal((7L, 0.5, -1, -1f), (Preferences.GetLong("small"), Preferences.GetDouble("rough"),
+            Preferences.GetInt("played at", -1), Preferences.GetFloat("exact", -1)));
+        Assert.Equal([PreferenceKind.Long, PreferenceKind.Double], new[] { "played at", "exact" }.Select(Preferences.KindOf));
+        Assert.Contains("\"Longs\": [", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        Preferences.Delete("played at");
+        Preferences.Save();
+        Assert.DoesNotContain("Longs", File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Val")]
     [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Value\":1},{}]}")]
     [InlineData("{\"Ints\":[{\"Key\":\"a\",\"Value\":1.5}],\"Floats\":[],\"Strings\":[]}")]
+    [InlineData("{\"Ints\":[],\"Floats\":[],\"Strings\":[],\"Longs\":[{\"Key\":\"a\",\"Value\":1e30}]}")]
+    [InlineData("{\"Ints\":[],\"Floats\":[],\"Strings\":[],\"Doubles\":[{\"Key\":\"a\",\"Value\":\"many\"}]}")]
     [InlineData("{\"Ints\":[],\"Floats\":[],\"Strings\":[{\"Key\":\"a\",\"Value\":2}]} {}")]
     [InlineData("{\"Ints\":[{\"Key\":\"a\\ud800\",\"Value\":1}],\"Floats\":[],\"Strings\":[]}")]
     [InlineData("{\"Ints\":[{\"K\\udc00\":1,\"Key\":\"a\",\"Value\":1}],\"Floats\":[],\"Strings\":[]}")]

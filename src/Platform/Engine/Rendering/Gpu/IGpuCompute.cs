@@ -10,6 +10,12 @@ public interface IGpuCompute
     /// <summary>Whether a buffer can be read back without waiting for the GPU.</summary>
     bool SupportsAsyncReadback { get; }
 
+    /// <summary>The most threads that one group may have along an axis (0 to 2) of a kernel's group size.</summary>
+    int MaxGroupSize(int axis) => 1;
+
+    /// <summary>The most threads that one group may have in all, whatever their shape.</summary>
+    int MaxGroupThreads => 1;
+
     /// <exception cref="ShaderCompileException">The source does not compile or link.</exception>
     IGpuKernel CreateKernel(string source);
 

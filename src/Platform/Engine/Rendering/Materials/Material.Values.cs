@@ -76,17 +76,7 @@ public sealed partial class Material
         t = Math.Clamp(t, 0, 1);
         var blend = new List<float>();
         foreach (var id in NumberIdsOf(start, end))
-        {
-            var from = start.NumbersOf(id);
-            var to = end.NumbersOf(id);
-            if (from.Length == 0 || from.Length != to.Length)
-                continue;
-
-            blend.Clear();
-            for (var i = 0; i < from.Length; i++)
-                blend.Add(from[i] + ((to[i] - from[i]) * t));
-            _values.SetNumbers<float>(id, CollectionsMarshal.AsSpan(blend));
-        }
+            _values.SetBlend(id, start.NumbersOf(id), end.NumbersOf(id), t, blend);
     }
 
     /// <summary>A checksum of the shader's name, values, keywords, tags, queue and settings: equal materials sum alike.</summary>

@@ -39,6 +39,50 @@ public sealed class OverrideBlock : ShaderValues
 
     public bool HasTexture(int nameId) => Find(nameId) is { Texture: not null };
 
+    /// <summary>
+    /// Replaces the block's values by copies of those the material sets itself, so that a renderer can take on another
+    /// material's look without its shader; the shader's defaults are not copied, and null leaves none.
+    /// </summary>
+    public void CopyFrom(Material? material) => CopyFrom(material?.Values);
+
+    /// <summary>
+    /// Sets another block's values over its own, keeping those the other does not set: a hit's flash laid over a team's
+    /// colour, say. The other block is left as it is.
+    /// </summary>
+    public void SetFrom(OverrideBlock other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        SetAll(other);
+    }
+
+    /// <summary>Sets the block's values on the material itself, for all of its renderers and draws, keeping the rest of its own.</summary>
+    public void ApplyTo(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        material.ThrowIfNotAlive();
+        material.Values.SetAll(this);
+    }
+
+    /// <summary>
+    /// Sets every number that both blocks set, in runs of one size, to the blend of the two at <paramref name="t"/>, clamped
+    /// to 0 to 1: a renderer fades from one look to another. Textures, and what only one of them sets, are left as they are.
+    /// </summary>
+    public void Lerp(OverrideBlock start, OverrideBlock end, float t)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(end);
+        t = Math.Clamp(t, 0, 1);
+        var blend = new List<float>();
+        var ids = new List<int>();
+        foreach (var entry in start.Entries)
+            ids.Add(entry.Id);
+        foreach (var id in ids)
+        {
+            if (start.Find(id) is { Texture: null } from && end.Find(id) is { Texture: null } to)
+                SetBlend(id, from.Numbers, to.Numbers, t, blend);
+        }
+    }
+
     /// <summary>Sets an integer, which shaders read as a float, as they do the globals'.</summary>
     public void SetInt(string name, int value) => SetFloat(name, value);
 

@@ -130,8 +130,32 @@ public class ShaderValues
             return;
 
         Clear();
+        SetAll(other);
+    }
+
+    /// <summary>Sets each of another's values over its own, keeping those that the other does not set.</summary>
+    internal void SetAll(ShaderValues? other)
+    {
+        if (other == this)
+            return;
+
         foreach (var entry in CollectionsMarshal.AsSpan(other?._entries))
             FindOrAdd(entry.Id).Set(entry.Numbers, entry.Texture);
+    }
+
+    /// <summary>
+    /// Sets the value to the blend of two runs of numbers at <paramref name="t"/>; runs that are empty or of different
+    /// sizes leave it as it is.
+    /// </summary>
+    internal void SetBlend(int id, ReadOnlySpan<float> from, ReadOnlySpan<float> to, float t, List<float> scratch)
+    {
+        if (from.Length == 0 || from.Length != to.Length)
+            return;
+
+        scratch.Clear();
+        for (var i = 0; i < from.Length; i++)
+            scratch.Add(from[i] + ((to[i] - from[i]) * t));
+        SetNumbers<float>(id, CollectionsMarshal.AsSpan(scratch));
     }
 
     internal static bool AreEqual(ShaderValues? a, ShaderValues? b)

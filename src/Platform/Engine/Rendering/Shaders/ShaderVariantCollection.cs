@@ -18,6 +18,10 @@ public sealed class ShaderVariant
         (Shader, Keywords) = (shader, [.. keywords]);
     }
 
+    /// <summary>The shader's name and the keywords, as a log names the variant.</summary>
+    public override string ToString() =>
+        $"{(Shader.IfAlive() is { } shader ? shader.Name : "no shader")} [{string.Join(' ', Keywords)}]";
+
     internal bool IsSameAs(ShaderVariant other) => Shader == other.Shader && Keywords.ToHashSet().SetEquals(other.Keywords);
 }
 
@@ -57,6 +61,21 @@ public sealed class ShaderVariantCollection : Asset
             return false;
         WarmedUpVariantCount = 0;
         return true;
+    }
+
+    /// <summary>The shaders of the variants, each once, in the order of their first variant.</summary>
+    public Shader[] GetShaders() => [.. _variants.Select(variant => variant.Shader.IfAlive()).OfType<Shader>().Distinct()];
+
+    /// <summary>Whether any variant of the shader is listed.</summary>
+    public bool ContainsShader(Shader shader) => _variants.Exists(variant => variant.Shader == shader);
+
+    /// <summary>Drops every variant of the shader, and tells how many there were.</summary>
+    public int RemoveShader(Shader shader)
+    {
+        var removed = _variants.RemoveAll(variant => variant.Shader == shader);
+        if (removed > 0)
+            WarmedUpVariantCount = 0;
+        return removed;
     }
 
     public void Clear() => (_variants, WarmedUpVariantCount) = ([], 0);
