@@ -231,6 +231,28 @@ public class TextBindingTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_finds_the_caret_index_under_a_point_and_scrolls_a_field_to_its_caret()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Caret(TextInputField field, float x, float y)
+            {
+                field.ScrollToCaret();
+                return $"{field.GetCaretIndexAt(new Vector2(x, y), null)}";
+            }
+            """);
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        field.TextComponent = field.Put<RichLabel>(0, 0, 200, 30);
+        (field.Text, field.PointSize) = ("pears", 20);
+        Step();
+        var pear = field.TextComponent.TextInfo.CharacterInfo[3];
+        var before = field.TextComponent.UIRect.TransformPoint(new Engine.Vector3(pear.BottomLeft.X + 1, (pear.BottomLeft.Y + pear.TopRight.Y) / 2, 0));
+
+        Assert.Equal("3", CallScript<string>("Caret", field, before.X, before.Y));
+    }
+
+    [Fact]
     public void A_script_maps_a_face_texture_scrolls_a_rich_field_by_its_bar_and_asks_a_static_font_for_characters()
     {
         LoadScript("""
