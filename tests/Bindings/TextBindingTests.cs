@@ -231,16 +231,22 @@ public class TextBindingTests : ScriptTest
     }
 
     [Fact]
-    public void A_script_finds_the_caret_index_under_a_point_and_scrolls_a_field_to_its_caret()
+    public void A_script_finds_the_caret_index_under_a_point_scrolls_a_field_to_its_caret_and_hears_a_link_hovered()
     {
         LoadScript("""
             using Host_Engine.UI;
+
+            static string heard = "";
 
             public static string Caret(TextInputField field, float x, float y)
             {
                 field.ScrollToCaret();
                 return $"{field.GetCaretIndexAt(new Vector2(x, y), null)}";
             }
+
+            public static void Listen(RichLabel label) => label.LinkHovered.AddListener(link => heard += $"{link} ");
+
+            public static string Heard(RichLabel label) => heard + label.HoveredLink;
             """);
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
         field.TextComponent = field.Put<RichLabel>(0, 0, 200, 30);
@@ -250,6 +256,16 @@ public class TextBindingTests : ScriptTest
         var before = field.TextComponent.UIRect.TransformPoint(new Engine.Vector3(pear.BottomLeft.X + 1, (pear.BottomLeft.Y + pear.TopRight.Y) / 2, 0));
 
         Assert.Equal("3", CallScript<string>("Caret", field, before.X, before.Y));
+
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 100, 300, 50);
+        (label.Text, label.FontSize) = ("<link=\"map\">Map</link>", 30);
+        Step();
+        CallScript("Listen", label);
+        var map = label.TextInfo.CharacterInfo[1];
+        var over = label.UIRect.TransformPoint(new Engine.Vector3((map.BottomLeft.X + map.TopRight.X) / 2, (map.BottomLeft.Y + map.TopRight.Y) / 2, 0));
+        Engine.InputFeed.MoveMouse(new Engine.Vector2(over.X, over.Y));
+        Step();
+        Assert.Equal("0 0", CallScript<string>("Heard", label));
     }
 
     [Fact]
