@@ -231,7 +231,7 @@ public class TextBindingTests : ScriptTest
     }
 
     [Fact]
-    public void A_script_finds_the_caret_index_under_a_point_scrolls_a_field_to_its_caret_and_hears_a_link_hovered()
+    public void A_script_finds_the_caret_under_a_point_scrolls_to_it_hears_a_link_hovered_and_masks_scene_text()
     {
         LoadScript("""
             using Host_Engine.UI;
@@ -247,6 +247,8 @@ public class TextBindingTests : ScriptTest
             public static void Listen(RichLabel label) => label.LinkHovered.AddListener(link => heard += $"{link} ");
 
             public static string Heard(RichLabel label) => heard + label.HoveredLink;
+
+            public static void Mask(SceneText text) => text.MaskInteraction = Host_Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask;
             """);
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
         field.TextComponent = field.Put<RichLabel>(0, 0, 200, 30);
@@ -266,6 +268,10 @@ public class TextBindingTests : ScriptTest
         Engine.InputFeed.MoveMouse(new Engine.Vector2(over.X, over.Y));
         Step();
         Assert.Equal("0 0", CallScript<string>("Heard", label));
+
+        var text = Make<SceneText>();
+        CallScript("Mask", text);
+        Assert.Equal(Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask, text.MaskInteraction);
     }
 
     [Fact]
