@@ -246,7 +246,8 @@ public class TextBindingTests : ScriptTest
 
             public static void Listen(RichLabel label) => label.LinkHovered.AddListener(link => heard += $"{link} ");
 
-            public static string Heard(RichLabel label) => heard + label.HoveredLink;
+            public static string Heard(RichLabel label, float x, float y) =>
+                $"{heard}{label.HoveredLink} {TextPicking.FindCaretIndex(label, new Vector2(x, y), null)}";
 
             public static void Mask(SceneText text) => text.MaskInteraction = Host_Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask;
             """);
@@ -267,7 +268,7 @@ public class TextBindingTests : ScriptTest
         var over = label.UIRect.TransformPoint(new Engine.Vector3((map.BottomLeft.X + map.TopRight.X) / 2, (map.BottomLeft.Y + map.TopRight.Y) / 2, 0));
         Engine.InputFeed.MoveMouse(new Engine.Vector2(over.X, over.Y));
         Step();
-        Assert.Equal("0 0", CallScript<string>("Heard", label));
+        Assert.Equal("0 0 2", CallScript<string>("Heard", label, over.X + 5, over.Y));
 
         var text = Make<SceneText>();
         CallScript("Mask", text);
