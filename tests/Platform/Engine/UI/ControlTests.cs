@@ -35,14 +35,15 @@ public class ControlTests : EngineTest
         Hover(1);
         Hover(8);
         Hover(15);
-        Hover(15);
-        Assert.Equal(1, label.HoveredLink);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(5);
+        Assert.Equal((1, 0L), (label.HoveredLink, GC.GetAllocatedBytesForCurrentThread() - before));
         InputFeed.MoveMouse(new Vector2(390, 90));
         Step();
         InputFeed.MoveMouse(new Vector2(600, 300));
         Step();
 
-        // Over "Sword", over " and ", over "Shield", still there, elsewhere on the label, off it.
+        // Over "Sword", over " and ", over "Shield" and resting there, elsewhere on the label, off it.
         Assert.Equal([0, -1, 1, -1], heard);
         Assert.Equal(-1, label.HoveredLink);
 
