@@ -231,6 +231,51 @@ public class TextBindingTests : ScriptTest
     }
 
     [Fact]
+    public void A_script_finds_the_caret_under_a_point_scrolls_to_it_hears_a_link_hovered_and_masks_scene_text()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static string heard = "";
+
+            public static string Caret(TextInputField field, float x, float y)
+            {
+                field.ScrollToCaret();
+                return $"{field.GetCaretIndexAt(new Vector2(x, y), null)}";
+            }
+
+            public static void Listen(RichLabel label) => label.LinkHovered.AddListener(link => heard += $"{link} ");
+
+            public static string Heard(RichLabel label, float x, float y) =>
+                $"{heard}{label.HoveredLink} {TextPicking.FindCaretIndex(label, new Vector2(x, y), null)}";
+
+            public static void Mask(SceneText text) => text.MaskInteraction = Host_Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask;
+            """);
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        field.TextComponent = field.Put<RichLabel>(0, 0, 200, 30);
+        (field.Text, field.PointSize) = ("pears", 20);
+        Step();
+        var pear = field.TextComponent.TextInfo.CharacterInfo[3];
+        var before = field.TextComponent.UIRect.TransformPoint(new Engine.Vector3(pear.BottomLeft.X + 1, (pear.BottomLeft.Y + pear.TopRight.Y) / 2, 0));
+
+        Assert.Equal("3", CallScript<string>("Caret", field, before.X, before.Y));
+
+        var label = UIStage.PixelCanvas().Put<RichLabel>(0, 100, 300, 50);
+        (label.Text, label.FontSize) = ("<link=\"map\">Map</link>", 30);
+        Step();
+        CallScript("Listen", label);
+        var map = label.TextInfo.CharacterInfo[1];
+        var over = label.UIRect.TransformPoint(new Engine.Vector3((map.BottomLeft.X + map.TopRight.X) / 2, (map.BottomLeft.Y + map.TopRight.Y) / 2, 0));
+        Engine.InputFeed.MoveMouse(new Engine.Vector2(over.X, over.Y));
+        Step();
+        Assert.Equal("0 0 2", CallScript<string>("Heard", label, over.X + 5, over.Y));
+
+        var text = Make<SceneText>();
+        CallScript("Mask", text);
+        Assert.Equal(Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask, text.MaskInteraction);
+    }
+
+    [Fact]
     public void A_script_maps_a_face_texture_scrolls_a_rich_field_by_its_bar_and_asks_a_static_font_for_characters()
     {
         LoadScript("""

@@ -369,6 +369,38 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void Scene_text_shows_only_inside_a_sprite_mask_or_only_outside_it_as_asked()
+    {
+        Stage.PixelCamera();
+        var shape = new ImageTexture(1, 1);
+        shape.SetPixels([Color.White]);
+        var mask = Make<SpriteMask>();
+        mask.Sprite = Sprite.Create(shape, pixelsPerUnit: 1);
+        (mask.Transform.Position, mask.Transform.LocalScale) = (new Vector3(25, 50, 0), new Vector3(20, 100, 1));
+        SceneText Line(float y, SpriteMaskInteraction interaction)
+        {
+            var text = Make<SceneText>();
+            (text.Font, text.FontSize, text.Color, text.MaskInteraction) = (Label.Font, 40, Color.Red, interaction);
+            (text.Text, text.Transform.Position) = ($"{Block}{Block}{Block}{Block}", new Vector3(50, y, 0));
+            text.UIRect.SizeDelta = new Vector2(100, 40);
+            return text;
+        }
+
+        var (inside, outside) = (Line(y: 25, SpriteMaskInteraction.VisibleInsideMask), Line(y: 75, SpriteMaskInteraction.VisibleOutsideMask));
+        Step();
+
+        AssertPixel(Color.Red, 25, 25, tolerance: 12);
+        AssertPixel(Color.Black, 70, 25);
+        AssertPixel(Color.Black, 25, 75);
+        AssertPixel(Color.Red, 70, 75, tolerance: 12);
+
+        inside.MaskInteraction = SpriteMaskInteraction.None;
+        Step();
+        AssertPixel(Color.Red, 70, 25, tolerance: 12);
+        Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, outside.MaskInteraction);
+    }
+
+    [Fact]
     public void Scene_text_behind_an_opaque_quad_is_hidden_by_it_and_in_front_of_it_covers_it()
     {
         Stage.PixelCamera();

@@ -162,6 +162,31 @@ public class TextInfoTests : EngineTest
         Assert.Equal((1, 5), (TextPicking.FindNearestCharacterOnLine(_label, underE, null, 0, visibleOnly: true), TextPicking.FindNearestCharacter(_label, underE, null, visibleOnly: true)));
     }
 
+    [Theory]
+    [InlineData(false, -300, 0, 0)]
+    [InlineData(false, 1.7f, 0, 2)]
+    [InlineData(false, 90, 0, 3)]
+    [InlineData(false, 1.3f, 1, 5)]
+    [InlineData(false, 90, 1, 7)]
+    [InlineData(false, 1.3f, 9, 5)]
+    [InlineData(true, 300, 0, 0)]
+    [InlineData(true, -300, 0, 3)]
+    public void A_caret_index_is_before_the_nearest_character_or_after_it_past_its_middle_but_never_past_a_break(bool rightToLeft, float x, int line, int expected)
+    {
+        // x is in characters' widths from the left of the label's text, or in units when far out; a line of 9 is below them all.
+        (_label.Text, _label.IsRightToLeft) = ("abc\ndef", rightToLeft);
+        _label.ForceMeshUpdate();
+        var info = _label.TextInfo;
+        var width = info.CharacterInfo[1].XAdvance;
+        var left = Math.Min(info.CharacterInfo[0].Origin.X, info.CharacterInfo[2].Origin.X);
+        var along = Math.Abs(x) > 10 ? x : left + x * width;
+        var y = line < info.LineCount ? info.LineInfo[line].Baseline + 2 : info.LineInfo[info.LineCount - 1].Baseline - 60;
+        var screen = new Vector2(along, y) + new Vector2(100, 50);
+
+        Assert.Equal(expected, TextPicking.FindCaretIndex(_label, screen, null));
+        Assert.Equal(expected, TextPicking.FindCaretIndex(_label, _label.UIRect.TransformPoint(new Vector3(along, y, 0))));
+    }
+
     [Fact]
     public void Hostile_rich_text_gives_information_that_every_reader_and_pick_takes_within_bounds()
     {

@@ -24,6 +24,39 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_label_tells_which_link_the_pointer_is_over_as_it_comes_moves_between_links_and_leaves()
+    {
+        var label = _canvas.Put<RichLabel>(0, 0, 400, 100);
+        (label.Text, label.FontSize) = ("<link=\"sword\">Sword</link> and <link=\"shield\">Shield</link>", 30);
+        Step();
+        var heard = new List<int>();
+        label.LinkHovered.AddListener(heard.Add);
+
+        Hover(1);
+        Hover(8);
+        Hover(15);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(5);
+        Assert.Equal((1, 0L), (label.HoveredLink, GC.GetAllocatedBytesForCurrentThread() - before));
+        InputFeed.MoveMouse(new Vector2(390, 90));
+        Step();
+        InputFeed.MoveMouse(new Vector2(600, 300));
+        Step();
+
+        // Over "Sword", over " and ", over "Shield" and resting there, elsewhere on the label, off it.
+        Assert.Equal([0, -1, 1, -1], heard);
+        Assert.Equal(-1, label.HoveredLink);
+
+        void Hover(int character)
+        {
+            var c = label.TextInfo.CharacterInfo[character];
+            var middle = label.UIRect.TransformPoint(new Vector3((c.BottomLeft.X + c.TopRight.X) / 2, (c.BottomLeft.Y + c.TopRight.Y) / 2, 0));
+            InputFeed.MoveMouse(new Vector2(middle.X, middle.Y));
+            Step();
+        }
+    }
+
+    [Fact]
     public void Buttons_answer_taps_and_keys_unless_a_group_disables_them()
     {
         var group = _canvas.Put<UIGroup>(0, 0, 300, 100);

@@ -467,6 +467,40 @@ public class TextInputFieldTests : EngineTest
         PointerEventData Press(int clicks) => new() { Position = new Vector2(point.X, point.Y), ClickCount = clicks };
     }
 
+    [Fact]
+    public void A_point_of_the_screen_gives_the_caret_index_under_it_through_the_scroll_and_scrolling_to_the_caret_brings_it_back()
+    {
+        var field = UIStage.PixelCanvas().Put<Image>(0, 100, 200, 60).With<TextInputField>();
+        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, -140, 200, 200), LineType.MultiLineNewline);
+        (field.PointSize, field.TextViewport) = (18, field.UIRect);
+        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
+        field.VerticalScrollbar = bar;
+        field.SetTextWithoutNotify("0\n1\n2\n3\n4\n5\n6\n7\n8\n9");
+        Step();
+
+        // The field's top edge, a little in, is over the first line; scrolled to the end, over the eighth.
+        var top = field.UIRect.TransformPoint(new Vector3(field.UIRect.Rect.XMin + 1, field.UIRect.Rect.YMax - 4, 0));
+        var point = new Vector2(top.X, top.Y);
+        Assert.Equal(0, field.GetCaretIndexAt(point, null));
+        bar.Value = 1;
+        Step();
+        Assert.Equal(14, field.GetCaretIndexAt(point, null));
+
+        // Not editing, the caret at the start stays out of view until asked for, once.
+        field.CaretPosition = 0;
+        Step();
+        Assert.Equal(1f, bar.Value);
+        field.ScrollToCaret();
+        Step();
+        Assert.Equal((0f, 0), (bar.Value, field.GetCaretIndexAt(point, null)));
+        bar.Value = 1;
+        Step();
+        Assert.Equal(1f, bar.Value);
+
+        field.TextComponent = null;
+        Assert.Equal(-1, field.GetCaretIndexAt(point, null));
+    }
+
     private TextInputField MakeField()
     {
         var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 60).With<TextInputField>();

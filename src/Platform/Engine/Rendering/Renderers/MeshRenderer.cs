@@ -11,10 +11,18 @@ public partial class MeshRenderer : Renderer
 
     private Mesh? Mesh => (_holder = _holder.IfAlive() ?? Get<MeshHolder>())?.SharedMesh.IfAlive();
 
+    /// <summary>How sprite masks show what it draws; only scene text sets it.</summary>
+    internal SpriteMaskInteraction MaskInteraction { get; set; }
+
     internal override void Submit(DrawList draws, in Matrix localToWorld, DrawOrder order)
     {
         var mesh = WithStreams(Mesh!);
+        var stencil = SpriteMask.StencilFor(MaskInteraction);
         for (var i = 0; i < MaterialCount; i++)
-            draws.Add(order, mesh.Geometry, Math.Min(i, mesh.SubMeshCount - 1), SurfaceOf(i), new GpuInstance(localToWorld));
+        {
+            var surface = SurfaceOf(i);
+            surface.Stencil = stencil;
+            draws.Add(order, mesh.Geometry, Math.Min(i, mesh.SubMeshCount - 1), surface, new GpuInstance(localToWorld));
+        }
     }
 }

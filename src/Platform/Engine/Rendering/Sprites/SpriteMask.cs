@@ -44,7 +44,7 @@ public sealed class SpriteMask : Renderer
 
     private protected override Material DefaultMaterial => DefaultMaterials.Of("Engine/SpriteMask");
 
-    /// <summary>The stencil state through which a sprite renderer takes the masks.</summary>
+    /// <summary>The stencil state through which a sprite renderer, or scene text, takes the masks.</summary>
     internal static StencilState? StencilFor(SpriteMaskInteraction interaction) => interaction switch
     {
         // The reference is compared with the count of masks that cover a pixel.

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>The characters that an input field takes.</summary>
@@ -389,12 +391,16 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
 
     private void MoveCaretTo(PointerEventData? pointer, bool extend)
     {
-        if (pointer is null || !IsEditing || Label is not { } label)
+        if (pointer is null || !IsEditing)
             return;
 
-        if (label.UIRect.TryScreenToLocal(pointer.Position, pointer.PressCamera, out var point))
-            MoveCaret(label.Layout.IndexAt(point), extend);
+        if (IndexUnder(pointer.Position, pointer.PressCamera) is { } index)
+            MoveCaret(index, extend);
     }
+
+    /// <summary>The index in the text that a caret put under a point of the screen lands at, as of the label's last layout.</summary>
+    private protected int? IndexUnder(Vector2 screenPoint, Camera? camera) =>
+        Label is { } label && label.UIRect.TryScreenToLocal(screenPoint, camera, out var point) ? Snapped(label.Layout.IndexAt(point)) : null;
 
     private protected void Show()
     {

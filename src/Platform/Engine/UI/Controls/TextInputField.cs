@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Text;
 
 namespace Engine.UI;
@@ -253,6 +254,23 @@ public partial class TextInputField : InputField, IHandlesWheel
 
     private protected override bool ActivatesOnSelect => ShouldActivateOnSelect;
 
+    /// <summary>
+    /// The index in the text where a click at a point of the screen would put the caret, as of the label's last layout, its
+    /// scroll included: a game places a drop of dragged text or a menu by it. The camera is the canvas's, null over the
+    /// screen; -1 without a label, or where the point does not reach the label's plane.
+    /// </summary>
+    public int GetCaretIndexAt(Vector2 screenPoint, Camera? camera) => IndexUnder(screenPoint, camera) ?? -1;
+
+    /// <summary>
+    /// Scrolls the lines at the next layout so that the caret is in view, as the field does whenever the caret moves while it
+    /// edits; with a scroll bar, also while it does not, so that a log scrolled back by hand can be brought to its newest line.
+    /// </summary>
+    public void ScrollToCaret()
+    {
+        Cursor.RevealsCaret = true;
+        TextComponent?.MarkMeshDirty();
+    }
+
     /// <summary>Lets the selection go, leaving the caret where it is.</summary>
     public void ReleaseSelection() => SelectionAnchorPosition = CaretPosition;
 
@@ -273,12 +291,11 @@ public partial class TextInputField : InputField, IHandlesWheel
     public override void OnPointerDown(PointerEventData? eventData)
     {
         base.OnPointerDown(eventData);
-        if (eventData is not { ClickCount: 2 } || !IsEditing || TextComponent is not { } label || Masks)
+        if (eventData is not { ClickCount: 2 } || !IsEditing || Masks)
             return;
-        if (!label.UIRect.TryScreenToLocal(eventData.Position, eventData.PressCamera, out var point))
+        if (IndexUnder(eventData.Position, eventData.PressCamera) is not { } index)
             return;
 
-        var index = label.Layout.IndexAt(point);
         var (start, end) = (index, index);
         while (start > 0 && char.IsLetterOrDigit(Text[start - 1]))
             start--;

@@ -3,8 +3,11 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>The rich label that is put on a canvas.</summary>
-public class RichLabel : RichText
+public class RichLabel : RichText, IHandlesPointerEnter, IHandlesPointerExit
 {
+    // The pointer that is over the label, whose place is read each frame for the link under it.
+    private PointerEventData? _pointer;
+
     /// <summary>
     /// Whether a pointer hits it only over the boxes of its shown characters (along their advances, from their lines'
     /// descenders to their ascenders), so that taps on the empty parts of its rectangle reach what lies behind: a caption
@@ -13,7 +16,56 @@ public class RichLabel : RichText
     [field: Saved]
     public bool HitsOnlyCharacters { get; set; }
 
+    /// <summary>
+    /// The index in <see cref="RichText.TextInfo"/>'s links of the link under the pointer, as drawn, or -1 when the pointer is
+    /// over none of them or not over the label.
+    /// </summary>
+    public int HoveredLink { get; private set; } = -1;
+
+    /// <summary>
+    /// Raised with the index of <see cref="HoveredLink"/> each time it changes: when the pointer comes over a link, moves
+    /// from one link to another, and, with -1, when it leaves them. A game shows a link's tooltip by it.
+    /// </summary>
+    public LinkEvent LinkHovered { get; private set; } = new();
+
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
         base.IsRaycastLocationValid(screenPoint, camera)
         && (!HitsOnlyCharacters || TextPicking.FindIntersectingCharacter(this, screenPoint, camera, visibleOnly: true) >= 0);
+
+    public void OnPointerEnter(PointerEventData? eventData) => _pointer = eventData;
+
+    public void OnPointerExit(PointerEventData? eventData)
+    {
+        if (eventData != _pointer)
+            return;
+
+        _pointer = null;
+        Hover(-1);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _pointer = null;
+        Hover(-1);
+    }
+
+    // After the frame's input and layouts, so that the link is the one drawn under the pointer's place of this frame.
+    private void LateUpdate()
+    {
+        if (_pointer is { } pointer)
+            Hover(TextPicking.FindIntersectingLink(this, pointer.Position, pointer.CurrentRaycast.Camera.IfAlive()));
+    }
+
+    private void Hover(int link)
+    {
+        if (link == HoveredLink)
+            return;
+
+        HoveredLink = link;
+        LinkHovered.Invoke(link);
+    }
+
+    /// <summary>Carries the index of the link under the pointer, or -1 for none.</summary>
+    public sealed class LinkEvent : EngineEvent<int>;
 }

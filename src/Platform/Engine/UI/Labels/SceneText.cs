@@ -42,6 +42,21 @@ public class SceneText : RichText
         set => Renderer?.SortingLayerId = value;
     }
 
+    /// <summary>
+    /// Whether sprite masks show it only inside them, only outside them, or take no part: a caption on a panel of the world
+    /// that a mask cuts. None at first.
+    /// </summary>
+    [field: Saved]
+    public SpriteMaskInteraction MaskInteraction
+    {
+        get;
+        set
+        {
+            field = value;
+            Renderer?.MaskInteraction = value;
+        }
+    }
+
     public override void GraphicUpdateComplete()
     {
         base.GraphicUpdateComplete();
@@ -50,7 +65,7 @@ public class SceneText : RichText
         if (holder is not null && holder.SharedMesh != SceneMesh)
             holder.SharedMesh = SceneMesh;
         if (SceneObject.Get<MeshRenderer>() is { } renderer)
-            renderer.SharedMaterials = MaterialsOfRuns();
+            (renderer.SharedMaterials, renderer.MaskInteraction) = (MaterialsOfRuns(), MaskInteraction);
     }
 
     private protected override void VerticesChanged() => CopyMesh();

@@ -44,6 +44,9 @@ internal sealed class TextCursor
     /// <summary>How far to scroll the lines down at the next layout, in the label's units, within the text.</summary>
     public float ScrollBy { get; set; }
 
+    /// <summary>Whether the next layout brings the caret into view, even while the field does not edit.</summary>
+    public bool RevealsCaret { get; set; }
+
     /// <summary>How far the lines are scrolled down, from 0 to 1, and the part of their height in view, as of the last layout.</summary>
     public (float Value, float Size) VerticalScroll { get; private set; } = (0, 1);
 
@@ -73,20 +76,25 @@ internal sealed class TextCursor
         var (top, bottom) = (view.YMax - layout.CaretAt(0).YMax, view.YMin - layout.CaretAt(int.MaxValue).YMin);
         var range = Math.Max(0, bottom - top);
         var asked = ScrollTo is not null || ScrollBy != 0;
-        if (ScrollTo is { } fraction && range > 0)
+        if (RevealsCaret && (IsActive || KeepsScroll))
+            RevealCaret(layout, view);
+        else if (ScrollTo is { } fraction && range > 0)
             _scroll.Y = top + (float.IsFinite(fraction) ? Math.Clamp(fraction, 0, 1) : 0) * range;
         else if (ScrollBy != 0 && float.IsFinite(ScrollBy) && range > 0)
             _scroll.Y = Math.Clamp(_scroll.Y + ScrollBy, top, bottom);
         else if (IsActive && !asked)
-        {
-            var caret = layout.CaretAt(Caret);
-            _scroll += Reveal(caret with { Position = caret.Position + _scroll }, view);
-        }
+            RevealCaret(layout, view);
 
-        (ScrollTo, ScrollBy) = (null, 0);
+        (ScrollTo, ScrollBy, RevealsCaret) = (null, 0, false);
         layout.Move(_scroll);
         var height = range + view.Height;
         TellScroll(range > 0 ? Math.Clamp((_scroll.Y - top) / range, 0, 1) : 0, range > 0 ? view.Height / height : 1);
+    }
+
+    private void RevealCaret(TextLayout layout, Rect view)
+    {
+        var caret = layout.CaretAt(Caret);
+        _scroll += Reveal(caret with { Position = caret.Position + _scroll }, view);
     }
 
     private void TellScroll(float value, float size)

@@ -51,6 +51,17 @@ public static class TextPicking
     public static int FindNearestCharacterOnLine(RichText text, Vector3 worldPoint, int line, bool visibleOnly) =>
         NearestCharacter(InfoOf(text), OnPlane(text.UIRect, worldPoint), visibleOnly, line);
 
+    /// <summary>
+    /// The index of the character that a caret put at the point stands before, on the nearest shown line: its character
+    /// nearest the point, or the one after it when the point lies past that character's middle the way the line runs, but
+    /// never past the break that ends the line. -1 when no line is shown. A game places a marker between letters by it.
+    /// </summary>
+    public static int FindCaretIndex(RichText text, Vector2 position, Camera? camera) =>
+        TryLocal(text, position, camera, out var point) ? CaretIndex(text.TextInfo, point) : -1;
+
+    /// <inheritdoc cref="FindCaretIndex(RichText, Vector2, Camera?)"/>
+    public static int FindCaretIndex(RichText text, Vector3 worldPoint) => CaretIndex(InfoOf(text), OnPlane(text.UIRect, worldPoint));
+
     /// <summary>The index of the word with a character under the point, or -1.</summary>
     public static int FindIntersectingWord(RichText text, Vector2 position, Camera? camera) =>
         TryLocal(text, position, camera, out var point) ? IntersectingWord(text.TextInfo, point) : -1;
@@ -131,6 +142,19 @@ public static class TextPicking
         }
 
         return nearest;
+    }
+
+    private static int CaretIndex(TextInfo info, Vector2 point)
+    {
+        var line = NearestLine(info, point);
+        var nearest = line < 0 ? -1 : NearestCharacter(info, point, visibleOnly: false, line);
+        if (nearest < 0)
+            return -1;
+
+        ref var character = ref info.CharacterInfo[nearest];
+        var middle = TextInfo.BoxOf(character).Center.X;
+        var isPast = info.TextComponent is { IsRightToLeft: true } ? point.X < middle : point.X > middle;
+        return isPast && character.Unicode is not ('\n' or '\r') ? nearest + 1 : nearest;
     }
 
     private static int IntersectingWord(TextInfo info, Vector2 point)
