@@ -68,6 +68,66 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Contains("is not in the content", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_paged_list_tells_a_script_which_items_it_shows_and_settles_on_one_after_a_drag_or_the_wheel()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Seen(ScrollView view) =>
+                $"{view.FirstVisibleIndex} {view.LastVisibleIndex} {view.CenteredIndex} {view.VerticalPosition:0.00} {view.IsMoving}";
+
+            public static void Turn(ScrollView view, int index, float seconds) => view.GlideToItem(index, seconds);
+
+            public static float Snap(ScrollView view, float seconds)
+            {
+                view.SnapsToItems = true;
+                view.SnapSeconds = seconds;
+                return view.SnapSeconds;
+            }
+            """);
+        var (view, items) = UpDownList();
+        view.VerticalPosition = 0.4f;
+        Step();
+        Assert.Equal("1 2 1 0.40 False", CallScript<string>("Seen", view));
+
+        CallScript("Turn", view, 3, 0.5f);
+        Run(0.6f);
+        Assert.Equal("3 3 3 1.00 False", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        items[2].SceneObject.SetActive(false);
+        CallScript("Turn", view, 9, 0f);
+        Assert.Contains("has no child at 9", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+
+        Assert.Equal(0.2f, CallScript<float>("Snap", view, float.NaN));
+        Assert.Equal(0.3f, CallScript<float>("Snap", view, 0.3f));
+        CallScript("Turn", view, 1, 0f);
+        Step();
+        Assert.Equal("1 1 1 0.33 False", CallScript<string>("Seen", view));
+
+        // Dragged less than half an item, it glides back; more, onto the next.
+        foreach (var (pull, settled, color) in new[] { (20, "1 1 1 0.33", Color.Blue), (40, "0 0 0 0.00", Color.White) })
+        {
+            this.Touch(TouchPhase.Began, 32, 10);
+            this.Touch(TouchPhase.Moved, 32, 10 + pull / 2f);
+            this.Touch(TouchPhase.Moved, 32, 10 + pull);
+            this.Touch(TouchPhase.Ended, 32, 10 + pull);
+            Assert.EndsWith("True", CallScript<string>("Seen", view), StringComparison.Ordinal);
+            Run(0.4f);
+            Assert.Equal(settled + " False", CallScript<string>("Seen", view));
+            GpuTest.AssertPixel(color, 32, 32);
+        }
+
+        // Each notch of the wheel turns one item, over the hidden one, and none past the last.
+        InputFeed.MoveMouse(new Vector2(32, 32));
+        foreach (var (notches, settled) in new[] { (1, "1 1 1 0.33"), (1, "3 3 3 1.00"), (1, "3 3 3 1.00"), (-1, "1 1 1 0.33") })
+        {
+            InputFeed.TurnWheel(new Vector2(0, notches));
+            Run(0.4f);
+            Assert.Equal(settled + " False", CallScript<string>("Seen", view));
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -320,12 +380,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 view.Content.AnchoredPosition += new Vector2(0, y);
             }
             """);
-        var canvas = UIStage.PixelCanvas();
-        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
-        var content = view.Put<UIRect>(0, -192, 64, 256);
-        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (content, false, false);
-        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
-        var items = colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray();
+        var (view, items) = UpDownList();
         view.VerticalPosition = 0;
         Step();
 
@@ -787,5 +842,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.InRange(LastLitColumn(), 56, 63);
         Assert.Equal("WWWWWWWW", CallScript<string>("Cut", label, true));
         Assert.InRange(LastLitColumn(), 30, 48);
+    }
+
+    // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.
+    private static (ScrollView View, UIRect[] Items) UpDownList()
+    {
+        var view = UIStage.PixelCanvas().Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (content, false, false);
+        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
+        return (view, colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray());
     }
 }
