@@ -258,6 +258,60 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_held_slot_tells_of_a_long_press_instead_of_a_click_and_a_buy_button_takes_no_second_tap_while_it_cools_down()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_clicks, s_long;
+
+            public static void Listen(Button button)
+            {
+                button.Clicked.AddListener(() => s_clicks++);
+                button.LongPressed.AddListener(() => s_long++);
+            }
+
+            public static void Set(Button button, float longPress, float cooldown) =>
+                (button.LongPressSeconds, button.CooldownSeconds) = (longPress, cooldown);
+
+            public static void Click(Button button) => button.Click();
+
+            public static string Seen(Button button) => $"{s_clicks} {s_long} {button.IsCoolingDown}";
+            """);
+        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        CallScript("Listen", button);
+        CallScript("Set", button, 0.5f, 1f);
+
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(0.4f);
+        Assert.Equal("0 0 False", CallScript<string>("Seen", button));
+        Run(0.2f);
+        Assert.Equal("0 1 False", CallScript<string>("Seen", button));
+        Run(1);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal("0 1 False", CallScript<string>("Seen", button));
+
+        this.Tap(32, 32);
+        Assert.Equal("1 1 True", CallScript<string>("Seen", button));
+        this.Tap(32, 32);
+        CallScript("Click", button);
+        Assert.Equal("1 1 True", CallScript<string>("Seen", button));
+        Run(1.1f);
+        Assert.Equal("1 1 False", CallScript<string>("Seen", button));
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(0.2f);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal("2 1 True", CallScript<string>("Seen", button));
+
+        CallScript("Set", button, float.NaN, 0f);
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(1);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        CallScript("Click", button);
+        Assert.Equal("4 1 False", CallScript<string>("Seen", button));
+    }
+
+    [Fact]
     public void A_script_restores_a_scroll_position_without_an_event_and_the_bar_follows()
     {
         LoadScript("""
