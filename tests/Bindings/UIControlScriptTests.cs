@@ -312,6 +312,33 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void The_handle_of_a_bar_over_long_content_keeps_the_least_length_that_a_script_sets()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Show(ScrollBar bar, float least, float value)
+            {
+                (bar.Size, bar.MinHandleLength, bar.Value) = (0.05f, least, value);
+                return bar.MinHandleLength;
+            }
+            """);
+        var bar = UIStage.PixelCanvas().PutImage(Color.Blue, 0, 0, 8, 64).With<ScrollBar>();
+        (bar.Direction, bar.HandleRect) = (TrackDirection.BottomToTop, bar.PutImage(Color.White, 0, 0, 0, 0).UIRect);
+
+        // The handle's rows, from the bottom, for each least length and value.
+        foreach (var (least, value, from, to) in new[] { (0f, 0f, 0, 3), (16f, 0f, 0, 16), (16f, 1f, 48, 64), (100f, 0.5f, 0, 64) })
+        {
+            Assert.Equal(least, CallScript<float>("Show", bar, least, value));
+            Step();
+            for (var y = 0; y < 64; y++)
+                Assert.Equal((ByteColor)(y >= from && y < to ? Color.White : Color.Blue), GpuTest.PixelAt(4, y));
+        }
+
+        Assert.Equal(0, CallScript<float>("Show", bar, float.NaN, 0f));
+    }
+
+    [Fact]
     public void A_script_restores_a_scroll_position_without_an_event_and_the_bar_follows()
     {
         LoadScript("""
