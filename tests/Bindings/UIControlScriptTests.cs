@@ -339,6 +339,52 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_chat_log_keeps_showing_its_newest_line_as_it_grows_unless_the_player_has_scrolled_back()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Follow(ScrollView view, bool follows) => view.StaysAtEnd = follows;
+
+            public static string Seen(ScrollView view) => $"{view.IsAtEnd} {view.VerticalPosition:0.00}";
+            """);
+        var view = UIStage.PixelCanvas().Put<ScrollView>(0, 0, 64, 64);
+        var log = view.PutImage(Color.White, 0, 0, 64, 64);
+        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (log.UIRect, false, false);
+        log.PutImage(Color.Red, 0, 0, 64, 16);
+        Step();
+        Assert.Equal("True 0.00", CallScript<string>("Seen", view));
+        CallScript("Follow", view, true);
+
+        // Lines come in at the bottom: the log's top stays where it is and its bottom, with the newest line, moves down.
+        void Grow(float height)
+        {
+            var top = log.UIRect.UpperRightOffset.Y;
+            log.UIRect.SetOffsets(new Vector2(0, top - height), new Vector2(64, top));
+            Step();
+        }
+
+        foreach (var height in (float[])[128, 192])
+        {
+            Grow(height);
+            Assert.Equal("True 0.00", CallScript<string>("Seen", view));
+            GpuTest.AssertPixel(Color.Red, 32, 8);
+        }
+
+        view.VerticalPosition = 1;
+        Step();
+        Grow(256);
+        Assert.Equal("False 1.00", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.White, 32, 8);
+
+        CallScript("Follow", view, false);
+        view.VerticalPosition = 0;
+        Step();
+        Grow(320);
+        Assert.Equal("False 0.25", CallScript<string>("Seen", view));
+    }
+
+    [Fact]
     public void A_script_restores_a_scroll_position_without_an_event_and_the_bar_follows()
     {
         LoadScript("""

@@ -236,6 +236,7 @@ public partial class ScrollView : UIComponent,
 
         Glide(FrameClock.UnscaledDeltaTime);
         SettleOnItem();
+        FollowEnd(Content);
         FitViewportToBars();
         if (!Change(ref _reported, (ContentArea, Viewport.Rect)))
             return;
