@@ -835,7 +835,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 Check.Equal((0, "!"), (list.ListenerCount, s_heard));
                 s_heard = "";
                 slider.ValueChanged.AddListener(value => s_heard += "~");
-                slider.Released += () => s_heard += $" {slider.Value} ";
+                slider.Pressed += () => s_heard += $"[{slider.IsHeld} {slider.Value} ";
+                slider.Released += () => s_heard += $" {slider.Value} {slider.IsHeld}";
                 Check.Equal(1, slider.ValueChanged.ListenerCount);
             }
 
@@ -850,15 +851,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
         this.Touch(TouchPhase.Began, 48, 32);
         this.Touch(TouchPhase.Moved, 30, 32);
         this.Touch(TouchPhase.Moved, 16, 32);
-        Assert.Equal("~~~", CallScript<string>("Heard"));
+        Assert.Equal("[True 0 ~~~", CallScript<string>("Heard"));
         this.Touch(TouchPhase.Ended, 16, 32);
-        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+        Assert.Equal("[True 0 ~~~ 0.25 False", CallScript<string>("Heard"));
         GpuTest.AssertPixel(Color.Red, 16, 32);
         GpuTest.AssertPixel(Color.White, 48, 32);
 
         slider.Interactable = false;
         this.Tap(48, 32);
-        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+        Assert.Equal("[True 0 ~~~ 0.25 False", CallScript<string>("Heard"));
     }
 
     [Fact]
