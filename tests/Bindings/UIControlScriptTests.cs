@@ -804,6 +804,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 icon.Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 2), new Vector2(0.5f, 0.5f), 100);
                 return icon.NativeSize;
             }
+
+            public static Vector2 Swap(RawImage picture)
+            {
+                var texture = new ImageTexture(2, 4);
+                texture.Fill(Color.Green);
+                texture.Apply();
+                picture.Texture = texture;
+                return picture.NativeSize;
+            }
             """);
         var canvas = UIStage.PixelCanvas();
         var picture = canvas.Put<RawImage>(0, 0, 64, 64);
@@ -816,6 +825,44 @@ public sealed class UIControlScriptTests : GpuScriptTest
         GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 60);
         GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 4);
         GpuTest.AssertPixel(Color.Green, 60, 20);
+
+        // A tall picture in its place takes the shape of its own.
+        Assert.Equal(new Vector2(2, 4), CallScript<Vector2>("Swap", picture));
+        Step();
+        GpuTest.AssertPixel(Color.Green, 32, 60);
+        GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 4, 32);
+    }
+
+    [Fact]
+    public void A_panel_takes_the_shape_of_each_picture_that_a_script_shows_in_it()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static void Follow(AspectRatioFitter fitter) => (fitter.Mode, fitter.FollowsPicture) = (AspectMode.FitInParent, true);
+
+            public static float Show(RawImage picture, int width, int height)
+            {
+                var texture = new ImageTexture(width, height);
+                texture.Fill(Color.Green);
+                texture.Apply();
+                picture.Texture = texture;
+                return picture.Get<AspectRatioFitter>().AspectRatio;
+            }
+            """);
+        var picture = UIStage.PixelCanvas().Put<UIRect>(0, 0, 64, 64).Put<RawImage>(0, 0, 10, 10);
+        CallScript("Follow", picture.With<AspectRatioFitter>());
+
+        // Where the picture shows green, and the frame black around it, for a wide picture and then a tall one.
+        foreach (var (width, height, inside, outside) in new[] { (4, 2, (60, 32), (32, 60)), (2, 4, (32, 60), (60, 32)) })
+        {
+            Assert.Equal(width / (float)height, CallScript<float>("Show", picture, width, height));
+            Step();
+            GpuTest.AssertPixel(Color.Green, 32, 32);
+            GpuTest.AssertPixel(Color.Green, inside.Item1, inside.Item2);
+            GpuTest.AssertPixel(Color.Black, outside.Item1, outside.Item2);
+        }
     }
 
     [Fact]
