@@ -276,6 +276,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
             public static void Click(Button button) => button.Click();
 
+            public static void Repeat(Button button, float seconds) => button.RepeatSeconds = seconds;
+
             public static string Seen(Button button) => $"{s_clicks} {s_long} {button.IsCoolingDown}";
             """);
         var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
@@ -309,6 +311,14 @@ public sealed class UIControlScriptTests : GpuScriptTest
         this.Touch(TouchPhase.Ended, 32, 32);
         CallScript("Click", button);
         Assert.Equal("4 1 False", CallScript<string>("Seen", button));
+
+        // Held past its long press, a quantity's plus counts up a tenth of a second apart, and its release adds nothing.
+        CallScript("Set", button, 0.5f, 0f);
+        CallScript("Repeat", button, 0.1f);
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(0.75f);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal("6 2 False", CallScript<string>("Seen", button));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     private float _clickedAt = float.NegativeInfinity;
     private float? _pressedAt;
     private bool _isLongPressed;
+    private float _repeatedAt;
 
     [field: Saved]
     public ClickedEvent Clicked { get; set; } = new();
@@ -21,6 +22,13 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     /// <summary>How long a press lasts, in seconds of real time, before it is a long press; 0 for never.</summary>
     [field: Saved]
     public float LongPressSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0; }
+
+    /// <summary>
+    /// Once a press has become a long press, it clicks again every so many seconds of real time for as long as it is held, as
+    /// the plus beside a quantity counts up; 0 for no repeating. At most one click comes in a frame.
+    /// </summary>
+    [field: Saved]
+    public float RepeatSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0; }
 
     /// <summary>
     /// For how many seconds of real time after a click it takes no other, as a buy button must not sell twice to a double
@@ -61,10 +69,18 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 
         var now = FrameClock.UnscaledTime;
         _pressedAt ??= now;
-        if (LongPressSeconds > 0 && !_isLongPressed && now - _pressedAt >= LongPressSeconds)
+        if (LongPressSeconds <= 0 || now - _pressedAt < LongPressSeconds)
+            return;
+
+        if (!_isLongPressed)
         {
-            _isLongPressed = true;
+            (_isLongPressed, _repeatedAt) = (true, now);
             LongPressed?.Invoke();
+        }
+        else if (RepeatSeconds > 0 && now - _repeatedAt >= RepeatSeconds)
+        {
+            _repeatedAt += RepeatSeconds * MathF.Floor((now - _repeatedAt) / RepeatSeconds);
+            Click();
         }
     }
 
