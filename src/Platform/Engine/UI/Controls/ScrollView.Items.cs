@@ -7,6 +7,8 @@ public partial class ScrollView
     private const float SettlingSpeed = 100;
     private const float DefaultSnapSeconds = 0.2f;
 
+    private Vector2? _restingAt;
+
     /// <summary>
     /// Whether the view comes to rest with one of the content's children centred in it, as far as the ends allow: after a drag
     /// or a fling it glides onto the nearest, and a turn of the wheel moves one item. A row of pages or a wheel of choices
@@ -41,12 +43,12 @@ public partial class ScrollView
     /// <exception cref="ArgumentOutOfRangeException">The content has no child at the index.</exception>
     public void GlideToItem(int index, float seconds)
     {
-        if (Content is not { } content || (uint)index >= (uint)content.ChildCount)
+        if (Content is not { } content || (uint)index >= (uint)content.ChildCount || ItemAt(index) is not { } item)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The content of the scroll view \"{Name}\" has no child at {index}.");
         if (content.IsQueuedForLayout)
             UILayout.RebuildNow(content);
 
-        var (distance, now) = (Shown(ItemAt(index)).Center - Viewport.Rect.Center, NormalizedPosition);
+        var (distance, now) = (Shown(item).Center - Viewport.Rect.Center, NormalizedPosition);
         var to = new Vector2(PositionAfter(0, distance.X), PositionAfter(1, distance.Y));
         if (MovesVisibly(0, now.X, to.X) || MovesVisibly(1, now.Y, to.Y))
             GlideTo(to, seconds);
@@ -59,7 +61,7 @@ public partial class ScrollView
     // The item's rectangle in the viewport's space.
     private Rect Shown(UIRect item) => item.Rect.Transformed(Viewport.FlattenedWorldToLocal() * item.LocalToWorld);
 
-    private UIRect ItemAt(int index) => (UIRect)Content!.GetChild(index);
+    private UIRect? ItemAt(int index) => Content!.GetChild(index) as UIRect;
 
     private bool IsItem(int index) => ItemAt(index) is { SceneObject.IsActive: true };
 
@@ -69,7 +71,7 @@ public partial class ScrollView
         for (var i = 0; i < count; i++)
         {
             var index = fromStart ? i : count - 1 - i;
-            if (IsItem(index) && Overlaps(Shown(ItemAt(index)), view))
+            if (IsItem(index) && Overlaps(Shown(ItemAt(index)!), view))
                 return index;
         }
 
@@ -86,13 +88,13 @@ public partial class ScrollView
     private int NearestItem(Vector2 point, Vector2 direction)
     {
         var (count, nearest, best) = (Content?.ChildCount ?? 0, -1, float.PositiveInfinity);
-        var from = direction == Vector2.Zero || CenteredIndex is not (>= 0 and var centred) ? point : Shown(ItemAt(centred)).Center;
+        var from = direction == Vector2.Zero || CenteredIndex is not (>= 0 and var centred) ? point : Shown(ItemAt(centred)!).Center;
         for (var index = 0; index < count; index++)
         {
             if (!IsItem(index))
                 continue;
 
-            var center = Shown(ItemAt(index)).Center;
+            var center = Shown(ItemAt(index)!).Center;
             var distance = (center - point).SquaredLength;
             if ((direction == Vector2.Zero || Vector2.Dot(center - from, direction) > Slack) && distance < best)
                 (nearest, best) = (index, distance);
@@ -101,10 +103,13 @@ public partial class ScrollView
         return nearest;
     }
 
-    // Called after each frame's motion: a view that has come nearly to rest glides onto the nearest item.
-    private void SettleOnItem()
+    // Called after each frame's motion: a view that has come nearly to rest glides onto the nearest item. Content that has
+    // not moved since it came to rest on one is not searched again.
+    private void SettleOnItem(UIRect content)
     {
-        if (!SnapsToItems || IsDragging || _glideTo is not null || Overshoot(0) != 0 || Overshoot(1) != 0)
+        if (!SnapsToItems || IsDragging || _glideTo is not null || content.AnchoredPosition == _restingAt)
+            return;
+        if (Overshoot(0) != 0 || Overshoot(1) != 0)
             return;
         if (Math.Abs(ScrollsHorizontally ? _velocity.X : 0) >= SettlingSpeed || Math.Abs(ScrollsVertically ? _velocity.Y : 0) >= SettlingSpeed)
             return;
@@ -114,6 +119,8 @@ public partial class ScrollView
 
         Stop();
         GlideToItem(index, SnapSeconds);
+        if (_glideTo is null)
+            _restingAt = content.AnchoredPosition;
     }
 
     // A turn of the wheel moves to the next item the way that the view would have moved, rather than a step that the

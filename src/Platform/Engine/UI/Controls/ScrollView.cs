@@ -235,7 +235,7 @@ public partial class ScrollView : UIComponent,
             return;
 
         Glide(FrameClock.UnscaledDeltaTime);
-        SettleOnItem();
+        SettleOnItem(Content);
         FollowEnd(Content);
         FitViewportToBars();
         if (!Change(ref _reported, (ContentArea, Viewport.Rect)))
