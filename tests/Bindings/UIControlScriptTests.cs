@@ -68,6 +68,66 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Contains("is not in the content", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_paged_list_tells_a_script_which_items_it_shows_and_settles_on_one_after_a_drag_or_the_wheel()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Seen(ScrollView view) =>
+                $"{view.FirstVisibleIndex} {view.LastVisibleIndex} {view.CenteredIndex} {view.VerticalPosition:0.00} {view.IsMoving}";
+
+            public static void Turn(ScrollView view, int index, float seconds) => view.GlideToItem(index, seconds);
+
+            public static float Snap(ScrollView view, float seconds)
+            {
+                view.SnapsToItems = true;
+                view.SnapSeconds = seconds;
+                return view.SnapSeconds;
+            }
+            """);
+        var (view, items) = UpDownList();
+        view.VerticalPosition = 0.4f;
+        Step();
+        Assert.Equal("1 2 1 0.40 False", CallScript<string>("Seen", view));
+
+        CallScript("Turn", view, 3, 0.5f);
+        Run(0.6f);
+        Assert.Equal("3 3 3 1.00 False", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        items[2].SceneObject.SetActive(false);
+        CallScript("Turn", view, 9, 0f);
+        Assert.Contains("has no child at 9", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+
+        Assert.Equal(0.2f, CallScript<float>("Snap", view, float.NaN));
+        Assert.Equal(0.3f, CallScript<float>("Snap", view, 0.3f));
+        CallScript("Turn", view, 1, 0f);
+        Step();
+        Assert.Equal("1 1 1 0.33 False", CallScript<string>("Seen", view));
+
+        // Dragged less than half an item, it glides back; more, onto the next.
+        foreach (var (pull, settled, color) in new[] { (20, "1 1 1 0.33", Color.Blue), (40, "0 0 0 0.00", Color.White) })
+        {
+            this.Touch(TouchPhase.Began, 32, 10);
+            this.Touch(TouchPhase.Moved, 32, 10 + pull / 2f);
+            this.Touch(TouchPhase.Moved, 32, 10 + pull);
+            this.Touch(TouchPhase.Ended, 32, 10 + pull);
+            Assert.EndsWith("True", CallScript<string>("Seen", view), StringComparison.Ordinal);
+            Run(0.4f);
+            Assert.Equal(settled + " False", CallScript<string>("Seen", view));
+            GpuTest.AssertPixel(color, 32, 32);
+        }
+
+        // Each notch of the wheel turns one item, over the hidden one, and none past the last.
+        InputFeed.MoveMouse(new Vector2(32, 32));
+        foreach (var (notches, settled) in new[] { (1, "1 1 1 0.33"), (1, "3 3 3 1.00"), (1, "3 3 3 1.00"), (-1, "1 1 1 0.33") })
+        {
+            InputFeed.TurnWheel(new Vector2(0, notches));
+            Run(0.4f);
+            Assert.Equal(settled + " False", CallScript<string>("Seen", view));
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -198,6 +258,143 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_held_slot_tells_of_a_long_press_instead_of_a_click_and_a_buy_button_takes_no_second_tap_while_it_cools_down()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_clicks, s_long;
+
+            public static void Listen(Button button)
+            {
+                button.Clicked.AddListener(() => s_clicks++);
+                button.LongPressed.AddListener(() => s_long++);
+            }
+
+            public static void Set(Button button, float longPress, float cooldown) =>
+                (button.LongPressSeconds, button.CooldownSeconds) = (longPress, cooldown);
+
+            public static void Click(Button button) => button.Click();
+
+            public static void Repeat(Button button, float seconds) => button.RepeatSeconds = seconds;
+
+            public static string Seen(Button button) => $"{s_clicks} {s_long} {button.IsCoolingDown}";
+            """);
+        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        CallScript("Listen", button);
+        CallScript("Set", button, 0.5f, 1f);
+
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(0.4f);
+        Assert.Equal("0 0 False", CallScript<string>("Seen", button));
+        Run(0.2f);
+        Assert.Equal("0 1 False", CallScript<string>("Seen", button));
+        Run(1);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal("0 1 False", CallScript<string>("Seen", button));
+
+        this.Tap(32, 32);
+        Assert.Equal("1 1 True", CallScript<string>("Seen", button));
+        this.Tap(32, 32);
+        CallScript("Click", button);
+        Assert.Equal("1 1 True", CallScript<string>("Seen", button));
+        Run(1.1f);
+        Assert.Equal("1 1 False", CallScript<string>("Seen", button));
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(0.2f);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal("2 1 True", CallScript<string>("Seen", button));
+
+        CallScript("Set", button, float.NaN, 0f);
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(1);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        CallScript("Click", button);
+        Assert.Equal("4 1 False", CallScript<string>("Seen", button));
+
+        // Held past its long press, a quantity's plus counts up a tenth of a second apart, and its release adds nothing.
+        CallScript("Set", button, 0.5f, 0f);
+        CallScript("Repeat", button, 0.1f);
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(0.75f);
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal("6 2 False", CallScript<string>("Seen", button));
+    }
+
+    [Fact]
+    public void The_handle_of_a_bar_over_long_content_keeps_the_least_length_that_a_script_sets()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Show(ScrollBar bar, float least, float value)
+            {
+                (bar.Size, bar.MinHandleLength, bar.Value) = (0.05f, least, value);
+                return bar.MinHandleLength;
+            }
+            """);
+        var bar = UIStage.PixelCanvas().PutImage(Color.Blue, 0, 0, 8, 64).With<ScrollBar>();
+        (bar.Direction, bar.HandleRect) = (TrackDirection.BottomToTop, bar.PutImage(Color.White, 0, 0, 0, 0).UIRect);
+
+        // The handle's rows, from the bottom, for each least length and value.
+        foreach (var (least, value, from, to) in new[] { (0f, 0f, 0, 3), (16f, 0f, 0, 16), (16f, 1f, 48, 64), (100f, 0.5f, 0, 64) })
+        {
+            Assert.Equal(least, CallScript<float>("Show", bar, least, value));
+            Step();
+            for (var y = 0; y < 64; y++)
+                Assert.Equal((ByteColor)(y >= from && y < to ? Color.White : Color.Blue), GpuTest.PixelAt(4, y));
+        }
+
+        Assert.Equal(0, CallScript<float>("Show", bar, float.NaN, 0f));
+    }
+
+    [Fact]
+    public void A_chat_log_keeps_showing_its_newest_line_as_it_grows_unless_the_player_has_scrolled_back()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Follow(ScrollView view, bool follows) => view.StaysAtEnd = follows;
+
+            public static string Seen(ScrollView view) => $"{view.IsAtEnd} {view.VerticalPosition:0.00}";
+            """);
+        var view = UIStage.PixelCanvas().Put<ScrollView>(0, 0, 64, 64);
+        var log = view.PutImage(Color.White, 0, 0, 64, 64);
+        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (log.UIRect, false, false);
+        log.PutImage(Color.Red, 0, 0, 64, 16);
+        Step();
+        Assert.Equal("True 0.00", CallScript<string>("Seen", view));
+        CallScript("Follow", view, true);
+
+        // Lines come in at the bottom: the log's top stays where it is and its bottom, with the newest line, moves down.
+        void Grow(float height)
+        {
+            var top = log.UIRect.UpperRightOffset.Y;
+            log.UIRect.SetOffsets(new Vector2(0, top - height), new Vector2(64, top));
+            Step();
+        }
+
+        foreach (var height in (float[])[128, 192])
+        {
+            Grow(height);
+            Assert.Equal("True 0.00", CallScript<string>("Seen", view));
+            GpuTest.AssertPixel(Color.Red, 32, 8);
+        }
+
+        view.VerticalPosition = 1;
+        Step();
+        Grow(256);
+        Assert.Equal("False 1.00", CallScript<string>("Seen", view));
+        GpuTest.AssertPixel(Color.White, 32, 8);
+
+        CallScript("Follow", view, false);
+        view.VerticalPosition = 0;
+        Step();
+        Grow(320);
+        Assert.Equal("False 0.25", CallScript<string>("Seen", view));
+    }
+
+    [Fact]
     public void A_script_restores_a_scroll_position_without_an_event_and_the_bar_follows()
     {
         LoadScript("""
@@ -320,12 +517,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 view.Content.AnchoredPosition += new Vector2(0, y);
             }
             """);
-        var canvas = UIStage.PixelCanvas();
-        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
-        var content = view.Put<UIRect>(0, -192, 64, 256);
-        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (content, false, false);
-        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
-        var items = colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray();
+        var (view, items) = UpDownList();
         view.VerticalPosition = 0;
         Step();
 
@@ -622,6 +814,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 icon.Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 2), new Vector2(0.5f, 0.5f), 100);
                 return icon.NativeSize;
             }
+
+            public static Vector2 Swap(RawImage picture)
+            {
+                var texture = new ImageTexture(2, 4);
+                texture.Fill(Color.Green);
+                texture.Apply();
+                picture.Texture = texture;
+                return picture.NativeSize;
+            }
             """);
         var canvas = UIStage.PixelCanvas();
         var picture = canvas.Put<RawImage>(0, 0, 64, 64);
@@ -634,6 +835,44 @@ public sealed class UIControlScriptTests : GpuScriptTest
         GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 60);
         GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 32, 4);
         GpuTest.AssertPixel(Color.Green, 60, 20);
+
+        // A tall picture in its place takes the shape of its own.
+        Assert.Equal(new Vector2(2, 4), CallScript<Vector2>("Swap", picture));
+        Step();
+        GpuTest.AssertPixel(Color.Green, 32, 60);
+        GpuTest.AssertPixel(keepsAspect ? Color.Black : Color.Green, 4, 32);
+    }
+
+    [Fact]
+    public void A_panel_takes_the_shape_of_each_picture_that_a_script_shows_in_it()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static void Follow(AspectRatioFitter fitter) => (fitter.Mode, fitter.FollowsPicture) = (AspectMode.FitInParent, true);
+
+            public static float Show(RawImage picture, int width, int height)
+            {
+                var texture = new ImageTexture(width, height);
+                texture.Fill(Color.Green);
+                texture.Apply();
+                picture.Texture = texture;
+                return picture.Get<AspectRatioFitter>().AspectRatio;
+            }
+            """);
+        var picture = UIStage.PixelCanvas().Put<UIRect>(0, 0, 64, 64).Put<RawImage>(0, 0, 10, 10);
+        CallScript("Follow", picture.With<AspectRatioFitter>());
+
+        // Where the picture shows green, and the frame black around it, for a wide picture and then a tall one.
+        foreach (var (width, height, inside, outside) in new[] { (4, 2, (60, 32), (32, 60)), (2, 4, (32, 60), (60, 32)) })
+        {
+            Assert.Equal(width / (float)height, CallScript<float>("Show", picture, width, height));
+            Step();
+            GpuTest.AssertPixel(Color.Green, 32, 32);
+            GpuTest.AssertPixel(Color.Green, inside.Item1, inside.Item2);
+            GpuTest.AssertPixel(Color.Black, outside.Item1, outside.Item2);
+        }
     }
 
     [Fact]
@@ -653,7 +892,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 Check.Equal((0, "!"), (list.ListenerCount, s_heard));
                 s_heard = "";
                 slider.ValueChanged.AddListener(value => s_heard += "~");
-                slider.Released += () => s_heard += $" {slider.Value} ";
+                slider.Pressed += () => s_heard += $"[{slider.IsHeld} {slider.Value} ";
+                slider.Released += () => s_heard += $" {slider.Value} {slider.IsHeld}";
                 Check.Equal(1, slider.ValueChanged.ListenerCount);
             }
 
@@ -668,15 +908,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
         this.Touch(TouchPhase.Began, 48, 32);
         this.Touch(TouchPhase.Moved, 30, 32);
         this.Touch(TouchPhase.Moved, 16, 32);
-        Assert.Equal("~~~", CallScript<string>("Heard"));
+        Assert.Equal("[True 0 ~~~", CallScript<string>("Heard"));
         this.Touch(TouchPhase.Ended, 16, 32);
-        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+        Assert.Equal("[True 0 ~~~ 0.25 False", CallScript<string>("Heard"));
         GpuTest.AssertPixel(Color.Red, 16, 32);
         GpuTest.AssertPixel(Color.White, 48, 32);
 
         slider.Interactable = false;
         this.Tap(48, 32);
-        Assert.Equal("~~~ 0.25 ", CallScript<string>("Heard"));
+        Assert.Equal("[True 0 ~~~ 0.25 False", CallScript<string>("Heard"));
     }
 
     [Fact]
@@ -787,5 +1027,15 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.InRange(LastLitColumn(), 56, 63);
         Assert.Equal("WWWWWWWW", CallScript<string>("Cut", label, true));
         Assert.InRange(LastLitColumn(), 30, 48);
+    }
+
+    // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.
+    private static (ScrollView View, UIRect[] Items) UpDownList()
+    {
+        var view = UIStage.PixelCanvas().Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        (view.Content, view.HasInertia, view.ScrollsHorizontally) = (content, false, false);
+        Color[] colors = [Color.White, Color.Blue, Color.Green, Color.Red];
+        return (view, colors.Select((color, i) => content.PutImage(color, 0, i * 64, 64, 64).UIRect).ToArray());
     }
 }

@@ -3,18 +3,85 @@ namespace Engine.UI;
 /// <summary>Raises <see cref="Clicked"/> when it is clicked, or when Enter is pressed while it is selected.</summary>
 public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 {
+    // Real time, so that the menu of a paused game answers as ever.
+    private float _clickedAt = float.NegativeInfinity;
+    private float? _pressedAt;
+    private bool _isLongPressed;
+    private float _repeatedAt;
+
     [field: Saved]
     public ClickedEvent Clicked { get; set; } = new();
 
-    public virtual void OnPointerClick(PointerEventData? eventData) => Click();
+    /// <summary>
+    /// Raised once when a pointer has held it down for <see cref="LongPressSeconds"/>; the click of that pointer's release
+    /// does not come, as an inventory's slot shows its item's details rather than using it.
+    /// </summary>
+    [field: Saved]
+    public ClickedEvent LongPressed { get; set; } = new();
+
+    /// <summary>How long a press lasts, in seconds of real time, before it is a long press; 0 for never.</summary>
+    [field: Saved]
+    public float LongPressSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0; }
+
+    /// <summary>
+    /// Once a press has become a long press, it clicks again every so many seconds of real time for as long as it is held, as
+    /// the plus beside a quantity counts up; 0 for no repeating. At most one click comes in a frame.
+    /// </summary>
+    [field: Saved]
+    public float RepeatSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0; }
+
+    /// <summary>
+    /// For how many seconds of real time after a click it takes no other, as a buy button must not sell twice to a double
+    /// tap; 0 for none.
+    /// </summary>
+    [field: Saved]
+    public float CooldownSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0; }
+
+    /// <summary>Whether a click came less than <see cref="CooldownSeconds"/> ago, so that another would be ignored.</summary>
+    public bool IsCoolingDown => FrameClock.UnscaledTime < _clickedAt + CooldownSeconds;
+
+    public virtual void OnPointerClick(PointerEventData? eventData)
+    {
+        if (!_isLongPressed)
+            Click();
+        _isLongPressed = false;
+    }
 
     public virtual void OnSubmit(EventData? eventData) => Click();
 
-    /// <summary>Clicks it from code, as a tap would: only while it answers input.</summary>
+    /// <summary>Clicks it from code, as a tap would: only while it answers input and is not cooling down.</summary>
     public void Click()
     {
-        if (AcceptsInput)
-            Clicked?.Invoke();
+        if (!AcceptsInput || IsCoolingDown)
+            return;
+
+        _clickedAt = FrameClock.UnscaledTime;
+        Clicked?.Invoke();
+    }
+
+    protected virtual void Update()
+    {
+        if (!IsPressed || !AcceptsInput)
+        {
+            (_pressedAt, _isLongPressed) = (null, _isLongPressed && IsPressed);
+            return;
+        }
+
+        var now = FrameClock.UnscaledTime;
+        _pressedAt ??= now;
+        if (LongPressSeconds <= 0 || now - _pressedAt < LongPressSeconds)
+            return;
+
+        if (!_isLongPressed)
+        {
+            (_isLongPressed, _repeatedAt) = (true, now);
+            LongPressed?.Invoke();
+        }
+        else if (RepeatSeconds > 0 && now - _repeatedAt >= RepeatSeconds)
+        {
+            _repeatedAt += RepeatSeconds * MathF.Floor((now - _repeatedAt) / RepeatSeconds);
+            Click();
+        }
     }
 
     /// <summary>The event of a click.</summary>

@@ -30,9 +30,17 @@ public class ScrollBar : TrackControl
     [field: Saved]
     public float Size { get; set => SetAndPlace(ref field, Maths.Clamp01(value)); } = 0.2f;
 
+    /// <summary>
+    /// The least length of the handle along the track, in the track's units, whatever <see cref="Size"/> says: the bar of a
+    /// long chat log keeps a handle that a finger can take. 0 for none; never more than the track.
+    /// </summary>
+    [field: Saved]
+    public float MinHandleLength { get; set => SetAndPlace(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); }
+
     public override float Fraction { get => Value; set => Value = value; }
 
-    private protected override float HandleSpan => Size;
+    private protected override float HandleSpan =>
+        Track.Rect.Size[Axis] is > 0 and var length ? Math.Min(1, Math.Max(Size, MinHandleLength / length)) : Size;
 
     private protected override float KeyStep => NumberOfSteps > 1 ? 1f / (NumberOfSteps - 1) : base.KeyStep;
 

@@ -98,6 +98,12 @@ public partial class ScrollView
         var notches = eventData.WheelDelta;
         var step = new Vector2(ScrollsVertically ? -notches.X : notches.Y - notches.X, -notches.Y) * WheelStep;
         Stop();
+        if (SnapsToItems)
+        {
+            WheelToItem(step);
+            return;
+        }
+
         for (var axis = 0; axis < 2; axis++)
         {
             if (ScrollsAlong(axis))

@@ -199,7 +199,7 @@ public partial class ScrollView : UIComponent,
         if (content.IsQueuedForLayout)
             UILayout.RebuildNow(content);
 
-        var (shown, view) = (item.Rect.Transformed(Viewport.FlattenedWorldToLocal() * item.LocalToWorld), Viewport.Rect);
+        var (shown, view) = (Shown(item), Viewport.Rect);
         GlideTo(new Vector2(PositionAfter(0, -DistanceIntoView(shown, view, 0)), PositionAfter(1, -DistanceIntoView(shown, view, 1))), seconds);
     }
 
@@ -235,6 +235,8 @@ public partial class ScrollView : UIComponent,
             return;
 
         Glide(FrameClock.UnscaledDeltaTime);
+        SettleOnItem(Content);
+        FollowEnd(Content);
         FitViewportToBars();
         if (!Change(ref _reported, (ContentArea, Viewport.Rect)))
             return;

@@ -32,6 +32,15 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     /// </summary>
     public event Action? Released;
 
+    /// <summary>
+    /// Told when a pointer presses it while it answers input, before a tap on its track moves the value: a seek bar stops
+    /// following its video then, until <see cref="Released"/>.
+    /// </summary>
+    public event Action? Pressed;
+
+    /// <summary>Whether a pointer that pressed it while it answered input is still down, from <see cref="Pressed"/> to <see cref="Released"/>.</summary>
+    public bool IsHeld => _isHeld;
+
     /// <summary>The control's own event of a change, raised for every change, by the user or by code.</summary>
     private protected abstract EngineEvent<float> ValueEvent { get; }
 
@@ -86,6 +95,8 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     {
         base.OnPointerDown(eventData);
         _isHeld = AcceptsInput;
+        if (_isHeld)
+            Tell(Pressed);
         if (!AcceptsInput || FractionAt(eventData) is not { } fraction)
             return;
 

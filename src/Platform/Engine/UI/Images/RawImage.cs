@@ -11,8 +11,12 @@ public class RawImage : MaskableGraphic
         get => field.IfAlive();
         set
         {
-            if (Change(ref field, value))
-                MarkMaterialDirty();
+            if (!Change(ref field, value))
+                return;
+
+            // A texture of another size changes the shape that keeps its aspect, and the native size.
+            MarkMaterialDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -34,6 +38,9 @@ public class RawImage : MaskableGraphic
     public float AlphaHitThreshold { get; set; }
 
     public override Texture MainTexture => Texture ?? base.MainTexture;
+
+    /// <summary>The size in pixels of the part of its texture that it shows; zero without a texture.</summary>
+    public Vector2 NativeSize => Texture is { } texture ? ShownSize(texture) : Vector2.Zero;
 
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
         IsHitWhereOpaque(screenPoint, camera, AlphaHitThreshold);

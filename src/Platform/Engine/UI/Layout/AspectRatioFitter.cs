@@ -53,9 +53,63 @@ public class AspectRatioFitter : UIComponent
         }
     } = 1;
 
-    protected internal override void OnFieldsRestored() => Fit();
+    /// <summary>
+    /// Whether <see cref="AspectRatio"/> follows the picture of the image or raw image on the same object, its sprite or the
+    /// part of its texture that it shows, at each change: a panel for downloaded pictures fits each one. A ratio set from code
+    /// holds until the picture next changes.
+    /// </summary>
+    [field: Saved]
+    public bool FollowsPicture
+    {
+        get;
+        set
+        {
+            if (Change(ref field, value))
+                WatchPicture();
+        }
+    }
 
-    protected override void OnEnable() => Fit();
+    private Graphic? _watched;
+
+    protected internal override void OnFieldsRestored()
+    {
+        WatchPicture();
+        Fit();
+    }
+
+    protected override void OnEnable()
+    {
+        WatchPicture();
+        Fit();
+    }
+
+    protected override void OnDisable() => WatchPicture();
+
+    // The graphic is looked up again whenever following begins or ends, and at each enabling.
+    private void WatchPicture()
+    {
+        var graphic = FollowsPicture && IsActiveAndEnabled ? Get<Graphic>() : null;
+        if (graphic != _watched)
+        {
+            _watched?.MeshMarkedDirty -= TakePictureRatio;
+            _watched = graphic;
+            _watched?.MeshMarkedDirty += TakePictureRatio;
+        }
+
+        TakePictureRatio();
+    }
+
+    private void TakePictureRatio()
+    {
+        var size = _watched.IfAlive() switch
+        {
+            Image image => image.NativeSize,
+            RawImage raw => raw.NativeSize,
+            _ => Vector2.Zero,
+        };
+        if (size.X > 0 && size.Y > 0)
+            AspectRatio = size.X / size.Y;
+    }
 
     protected override void OnRectChanged() => Fit();
 

@@ -1,0 +1,45 @@
+namespace Engine.UI;
+
+// Keeping to the end of content that grows, as a chat log does.
+public partial class ScrollView
+{
+    private Vector2 _followedSize;
+    private (bool X, bool Y) _wasAtEnd;
+
+    /// <summary>
+    /// Whether a view that shows the end of its content, its bottom or its right edge, keeps showing it as the content grows:
+    /// a chat log shows each new line, unless the player has scrolled back to read.
+    /// </summary>
+    [field: Saved]
+    public bool StaysAtEnd { get; set; }
+
+    /// <summary>
+    /// Whether the view shows the end of its content along each axis that scrolls (its bottom, its right edge), as a chat log's
+    /// "newest" button hides while it does; true for content that fits.
+    /// </summary>
+    public bool IsAtEnd => (!ScrollsHorizontally || IsAtEndOf(0)) && (!ScrollsVertically || IsAtEndOf(1));
+
+    private static float EndOf(int axis) => axis == 0 ? 1 : 0;
+
+    private bool IsAtEndOf(int axis) =>
+        Math.Abs(PositionAlong(axis) - EndOf(axis)) * Math.Max(ContentArea.Size[axis] - Viewport.Rect.Size[axis], 0) <= Slack * 100;
+
+    // Called at each late update, before the bars and the event: the content may have grown since the last. It remembers
+    // where the view was also while it does not follow, so that following can begin at any time.
+    private void FollowEnd(UIRect content)
+    {
+        if (StaysAtEnd && content.IsQueuedForLayout)
+            UILayout.RebuildNow(content);
+
+        var size = ContentArea.Size;
+        if (StaysAtEnd && size != _followedSize && !IsDragging)
+        {
+            if (_wasAtEnd.X && ScrollsHorizontally)
+                ScrollTo(0, EndOf(0));
+            if (_wasAtEnd.Y && ScrollsVertically)
+                ScrollTo(1, EndOf(1));
+        }
+
+        (_followedSize, _wasAtEnd) = (size, (IsAtEndOf(0), IsAtEndOf(1)));
+    }
+}
