@@ -18,7 +18,6 @@ internal static class GameRun
     {
         WriteOrExplain("--data", options.Data, () => ProveFolderWritable(options.Data));
         using var claim = ClaimDataFolder(options.Data);
-        using var marker = RunMarker.Begin(options.Data);
         if (options.Screenshot is { } picture)
             WriteOrExplain("--screenshot", picture, () => ProveFileWritable(picture));
         CompileAheadOfNeed(options.Data);
@@ -27,6 +26,8 @@ internal static class GameRun
 
         var log = new ConsoleLog();
         Log.Written += log.Write;
+        // After the console log, which tells of anything in the way of the marker or the log file.
+        using var marker = RunMarker.Begin(options.Data);
         using var logFile = OpenLogFile(options.Data);
         Log.Written += logFile.Write;
         if (options.Editor)

@@ -27,8 +27,12 @@ internal sealed class LogFile : IDisposable
     public static LogFile Open(string dataFolder)
     {
         var path = System.IO.Path.GetFullPath(System.IO.Path.Join(dataFolder, Name));
+        var lastRun = System.IO.Path.Join(dataFolder, LastRunName);
+        AtomicFile.ClearFolderFrom(path);
+        AtomicFile.ClearFolderFrom(lastRun);
+
         if (File.Exists(path))
-            File.Move(path, System.IO.Path.Join(dataFolder, LastRunName), overwrite: true);
+            File.Move(path, lastRun, overwrite: true);
         return new LogFile(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0));
     }
 
@@ -48,7 +52,15 @@ internal sealed class LogFile : IDisposable
                 (_isFull, bytes) = (true, Encoding.UTF8.GetBytes($"The log reached {MostBytes >> 20} MB; the rest of it is left out.\n"));
             }
 
-            _file.Write(bytes);
+            try
+            {
+                _file.Write(bytes);
+            }
+            catch (IOException)
+            {
+                // A full or failing disk takes the rest of the file, never the game: the console still has every entry.
+                _isFull = true;
+            }
         }
     }
 

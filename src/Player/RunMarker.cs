@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Player;
 
 /// <summary>
@@ -19,6 +21,7 @@ internal sealed class RunMarker : IDisposable
     public static RunMarker Begin(string dataFolder)
     {
         var path = Path.Join(dataFolder, Name);
+        AtomicFile.ClearFolderFrom(path);
         var found = File.Exists(path);
         File.WriteAllBytes(path, []);
         return new RunMarker(path, found);

@@ -116,6 +116,35 @@ public class PlayerTests : EngineTest
     }
 
     [Fact]
+    public void Folders_where_the_log_files_and_the_run_marker_go_are_moved_aside_and_the_game_plays()
+    {
+        ScriptedGame.Install(this, """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""", """
+            public static class GameLaunch
+            {
+                public static void Initialize(SceneObject game, HostGame.LaunchContext context) { }
+
+                public static void Start(SceneObject game) => Log.Info($"plays, the last run ended abnormally: {App.LastRunEndedAbnormally}");
+            }
+            """);
+        string[] inTheWay = ["Player.log", "Player-prev.log", "player.running"];
+        foreach (var name in inTheWay)
+            Folder.Write($"data/{name}/theirs.txt", "kept");
+
+        var run = PlayerProcess.Run(["--package", PackagePath, "--data", DataPath, "--headless", "--frames", "3"]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("plays, the last run ended abnormally: False", run.Output, StringComparison.Ordinal);
+        foreach (var name in inTheWay)
+        {
+            Assert.Contains($"A folder was where {name} is written; it is moved aside as {name}.in-the-way.", run.Output + run.Errors, StringComparison.Ordinal);
+            Assert.Equal("kept", File.ReadAllText(Path.Join(DataPath, $"{name}.in-the-way", "theirs.txt")));
+        }
+
+        Assert.Contains("plays, the last run ended abnormally: False", File.ReadAllText(Path.Join(DataPath, "Player.log")), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Join(DataPath, "player.running")));
+    }
+
+    [Fact]
     public void A_run_that_was_killed_is_told_to_the_next_and_one_that_ended_as_a_game_does_is_not()
     {
         ScriptedGame.Install(this, """{ "objects": [{ "GlobalScheduler": {} }, { "HostGame": {} }] }""", """

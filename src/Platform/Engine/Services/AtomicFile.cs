@@ -8,8 +8,7 @@ public static class AtomicFile
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var staged = path + ".staged";
-        if (Directory.Exists(staged))
-            MoveAside(staged);
+        ClearFolderFrom(staged);
         using (var file = new FileStream(staged, FileMode.Create, FileAccess.Write))
         {
             file.Write(contents);
@@ -19,7 +18,16 @@ public static class AtomicFile
         File.Move(staged, path, overwrite: true);
     }
 
-    // Nothing of ours is ever a folder of that name, so it is kept, as someone else's, until another takes its place.
+    /// <summary>
+    /// Moves a folder that stands where a file of ours is written aside, with a warning. Nothing of ours is ever a folder of
+    /// that name, so it is kept, as someone else's, until another takes its place.
+    /// </summary>
+    public static void ClearFolderFrom(string path)
+    {
+        if (Directory.Exists(path))
+            MoveAside(path);
+    }
+
     private static void MoveAside(string folder)
     {
         var keptAs = folder + ".in-the-way";
