@@ -16,6 +16,8 @@ public class PreferencesFuzzTests : EngineTest
         Preferences.SetFloat("far", float.PositiveInfinity);
         Preferences.SetString("language", "ar");
         Preferences.SetString("name", "أهلا\n");
+        Preferences.SetLong("coins", long.MinValue);
+        Preferences.SetDouble("played", 1e300);
         Preferences.Save();
         var seed = File.ReadAllBytes(FilePath);
         var cases = FuzzRun.Made(seed: 3, 3000, (mutator, _) => mutator.Document(seed));
@@ -30,7 +32,8 @@ public class PreferencesFuzzTests : EngineTest
         Logged.ForgetAllButErrors();
         Relaunch();
 
-        _ = (Preferences.GetInt("launches"), Preferences.GetFloat("volume"), Preferences.GetString("name"));
+        _ = (Preferences.GetInt("launches"), Preferences.GetFloat("volume"), Preferences.GetString("name"), Preferences.GetLong("coins"),
+            Preferences.GetDouble("played"));
         var warnings = Logged.Messages(LogKind.Warning);
         if (Logged.TakeErrorEntries() is [var error, ..])
             throw new InvalidOperationException($"Reading logged an error: {error}");
