@@ -251,13 +251,7 @@ public class TextInputFieldTests : EngineTest
     [Fact]
     public void A_scroll_bar_shows_the_part_of_the_text_in_the_viewport_and_scrolls_it_until_the_caret_moves()
     {
-        var field = UIStage.PixelCanvas().Put<Image>(0, 100, 200, 60).With<TextInputField>();
-        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, -140, 200, 200), LineType.MultiLineNewline);
-        (field.PointSize, field.TextViewport) = (18, field.UIRect);
-        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
-        field.VerticalScrollbar = bar;
-        field.SetTextWithoutNotify("0\n1\n2\n3\n4\n5\n6\n7\n8\n9");
-        Step();
+        var (field, bar) = TenLinesSeenThreeAtATime();
 
         // Ten lines of about 21 units, seen 60 at a time.
         Assert.Equal(0, bar.Value);
@@ -470,13 +464,7 @@ public class TextInputFieldTests : EngineTest
     [Fact]
     public void A_point_of_the_screen_gives_the_caret_index_under_it_through_the_scroll_and_scrolling_to_the_caret_brings_it_back()
     {
-        var field = UIStage.PixelCanvas().Put<Image>(0, 100, 200, 60).With<TextInputField>();
-        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, -140, 200, 200), LineType.MultiLineNewline);
-        (field.PointSize, field.TextViewport) = (18, field.UIRect);
-        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
-        field.VerticalScrollbar = bar;
-        field.SetTextWithoutNotify("0\n1\n2\n3\n4\n5\n6\n7\n8\n9");
-        Step();
+        var (field, bar) = TenLinesSeenThreeAtATime();
 
         // The field's top edge, a little in, is over the first line; scrolled to the end, over the eighth.
         var top = field.UIRect.TransformPoint(new Vector3(field.UIRect.Rect.XMin + 1, field.UIRect.Rect.YMax - 4, 0));
@@ -515,5 +503,18 @@ public class TextInputFieldTests : EngineTest
         else
             InputFeed.EnterText(stroke);
         Step();
+    }
+
+    /// <summary>A field of ten short lines, 60 units of them in view, with a scroll bar.</summary>
+    private (TextInputField Field, ScrollBar Bar) TenLinesSeenThreeAtATime()
+    {
+        var field = UIStage.PixelCanvas().Put<Image>(0, 100, 200, 60).With<TextInputField>();
+        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, -140, 200, 200), LineType.MultiLineNewline);
+        (field.PointSize, field.TextViewport) = (18, field.UIRect);
+        var bar = UIStage.PixelCanvas().Put<Image>(0, 0, 10, 100).With<ScrollBar>();
+        field.VerticalScrollbar = bar;
+        field.SetTextWithoutNotify("0\n1\n2\n3\n4\n5\n6\n7\n8\n9");
+        Step();
+        return (field, bar);
     }
 }
