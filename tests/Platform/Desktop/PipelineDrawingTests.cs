@@ -114,6 +114,62 @@ public class PipelineDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_pass_of_several_samples_draws_smooth_edges_into_its_resolve_target_and_refuses_targets_that_take_other_counts()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var triangle = new Mesh { Positions = [new(0, 0), new(0, 64), new(64, 0)], Triangles = [0, 1, 2] };
+        Stage.Show(triangle, Stage.Solid(Color.Red));
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var (refusals, passSamples) = (new List<string>(), new List<int>());
+        var resolved = new Dictionary<int, RenderTexture>();
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+            using var culled = context.Cull(ref parameters);
+            foreach (var samples in new[] { 1, 4 })
+            {
+                var attachment = new AttachmentDescriptor(PixelFormat.Rgba8);
+                attachment.ConfigureTarget(new RenderTexture(64, 64) { AntiAliasing = samples }, loadExistingContents: false, storeResults: false);
+                attachment.ConfigureClear(Color.Black);
+                attachment.ConfigureResolveTarget(resolved[samples] = new RenderTexture(64, 64));
+                using var pass = context.BeginScopedRenderPass(64, 64, samples, [attachment], -1);
+                passSamples.Add(pass.Samples);
+                using (pass.BeginSubPass([0]))
+                    Draw(context, culled, Stage.Solid(Color.White));
+            }
+
+            var single = new AttachmentDescriptor(PixelFormat.Rgba8);
+            single.ConfigureTarget(new RenderTexture(64, 64), false, true);
+            foreach (var samples in new[] { 4, 3, 16 })
+            {
+                try
+                {
+                    context.BeginScopedRenderPass(64, 64, samples, [single], -1).Dispose();
+                    refusals.Add("nothing refused");
+                }
+                catch (ArgumentException refused)
+                {
+                    refusals.Add(refused.Message);
+                }
+            }
+        }));
+        Step();
+
+        foreach (var (samples, hasInBetweens) in new[] { (1, false), (4, true) })
+        {
+            var reds = resolved[samples].GetPixels().Select(pixel => pixel.R).ToHashSet();
+            Assert.Equal(hasInBetweens, reds.Any(red => red is > 0.05f and < 0.95f));
+            Assert.Equal((0f, 1f), (reds.Min(), reds.Max()));
+        }
+
+        Assert.Equal([1, 4], passSamples);
+        Assert.Contains("takes 1 samples a pixel, not the pass's 4", refusals[0]);
+        Assert.All(refusals[1..], refused => Assert.Contains("1, 2, 4 or 8 samples", refused));
+    }
+
+    [Fact]
     public void A_pass_begun_and_ended_on_the_context_draws_into_its_attachment_and_camera_properties_aim_the_draws_after_them()
     {
         var camera = Stage.PixelCamera(Color.Blue);
