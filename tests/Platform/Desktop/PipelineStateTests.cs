@@ -201,7 +201,7 @@ public class PipelineStateTests : GpuTest
         {
             BlendState1 = new RenderTargetBlendState(BlendFactor.One, BlendFactor.One, ColorChannels.Green | ColorChannels.Alpha)
             {
-                ColorOperation = (byte)BlendOperation.ReverseSubtract,
+                ColorOperation = BlendOperation.ReverseSubtract,
             },
         };
         Run(camera, context =>
