@@ -290,6 +290,36 @@ public class PipelineStateTests : GpuTest
     }
 
     [Fact]
+    public void A_depth_attachment_is_cleared_to_its_stencil_value_which_a_state_blocks_stencil_test_then_finds()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        Stage.Show(Stage.Quad(new Rect(16, 0, 16, 16)), Stage.Solid(Color.Red)).SceneObject.Layer = 4;
+        var color = new RenderTexture(64, 64);
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var attachments = Attachments([color, new RenderTexture(64, 64, format: PixelFormat.Depth)], [Color.Blue, Color.Clear]);
+            attachments[1].ConfigureClear(Color.Clear, 1, 5);
+            using var pass = context.BeginScopedRenderPass(64, 64, 1, attachments, 1);
+            using (pass.BeginSubPass([0]))
+            {
+                foreach (var (layer, reference) in new[] { (Layers.Default, (byte)5), (4, (byte)4) })
+                {
+                    var drawing = Drawing(camera, Stage.Solid(Color.Green));
+                    var filtering = new FilteringSettings(layerMask: 1 << layer);
+                    var block = new RenderStateBlock(RenderStateParts.Stencil) { Stencil = new StencilState(PixelTest.Equal, reference) };
+                    context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+                }
+            }
+        });
+        Step();
+
+        var pixels = color.GetPixels();
+        Assert.Equal((Color.Green, Color.Blue), (pixels[(8 * 64) + 8], pixels[(8 * 64) + 24]));
+    }
+
+    [Fact]
     public void The_skybox_fills_only_what_nothing_has_drawn_and_nothing_without_one()
     {
         var camera = Stage.PixelCamera(Color.Blue);

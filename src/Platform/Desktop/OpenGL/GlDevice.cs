@@ -277,13 +277,16 @@ internal sealed class GlDevice : IGpuDevice
     public void Clear(Color? color, bool depthAndStencil) =>
         Clear(_target!, _viewport, _scissor, color, depthAndStencil, _parts);
 
-    public void Clear(Color? color, bool depthAndStencil, float depth)
+    public void Clear(Color? color, bool depthAndStencil, float depth, byte stencil)
     {
-        // The clear value stays in the context, and every other clear expects the far plane.
+        // The clear values stay in the context, and every other clear expects the far plane and no stencil; a clear to
+        // anything else cannot be held back as one to the far plane.
         Gl.ClearDepth(depth);
-        _isClearingToFar = depth == 1;
+        Gl.ClearStencil(stencil);
+        _isClearingToFar = depth == 1 && stencil == 0;
         Clear(color, depthAndStencil);
         Gl.ClearDepth(1);
+        Gl.ClearStencil(0);
         _isClearingToFar = true;
     }
 

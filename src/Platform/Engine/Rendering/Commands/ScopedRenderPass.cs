@@ -176,7 +176,7 @@ public sealed class ScopedRenderPass : IDisposable
             _isLoaded[depth] = true;
 
         if (clearsDepth)
-            Painter.Clear(clearsColor ? target.ClearColor : null, _attachments[depth].ClearDepth);
+            Painter.Clear(clearsColor ? target.ClearColor : null, _attachments[depth].ClearDepth, (byte)_attachments[depth].ClearStencil);
         else if (clearsColor)
             Painter.Clear(target.ClearColor, depthAndStencil: false);
     }
