@@ -114,11 +114,12 @@ public class PipelineDrawingTests : GpuTest
     }
 
     [Fact]
-    public void A_pass_of_several_samples_draws_smooth_edges_into_its_resolve_target_and_refuses_targets_that_take_other_counts()
+    public void A_pass_of_several_samples_tests_depth_draws_smooth_edges_into_its_resolve_target_and_refuses_other_counts()
     {
         var camera = Stage.PixelCamera(Color.Blue);
         var triangle = new Mesh { Positions = [new(0, 0), new(0, 64), new(64, 0)], Triangles = [0, 1, 2] };
         Stage.Show(triangle, Stage.Solid(Color.Red));
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), Stage.Solid(Color.Green), 5).SceneObject.Layer = 4;
         var renderer = new RendererData();
         camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
         var (refusals, passSamples) = (new List<string>(), new List<int>());
@@ -130,23 +131,29 @@ public class PipelineDrawingTests : GpuTest
             using var culled = context.Cull(ref parameters);
             foreach (var samples in new[] { 1, 4 })
             {
-                var attachment = new AttachmentDescriptor(PixelFormat.Rgba8);
-                attachment.ConfigureTarget(new RenderTexture(64, 64) { AntiAliasing = samples }, loadExistingContents: false, storeResults: false);
-                attachment.ConfigureClear(Color.Black);
-                attachment.ConfigureResolveTarget(resolved[samples] = new RenderTexture(64, 64));
-                using var pass = context.BeginScopedRenderPass(64, 64, samples, [attachment], -1);
+                // The far quad is drawn after the triangle, and only where the triangle is not.
+                var color = Attachment(new RenderTexture(64, 64) { AntiAliasing = samples });
+                color.ConfigureResolveTarget(resolved[samples] = new RenderTexture(64, 64));
+                using var pass = context.BeginScopedRenderPass(64, 64, samples, [color, Attachment(new RenderTexture(64, 64, true) { AntiAliasing = samples })], 1);
                 passSamples.Add(pass.Samples);
                 using (pass.BeginSubPass([0]))
-                    Draw(context, culled, Stage.Solid(Color.White));
+                {
+                    foreach (var layer in new[] { Layers.Default, 4 })
+                    {
+                        var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera));
+                        var filtering = new FilteringSettings(layerMask: 1 << layer);
+                        context.DrawRenderers(culled, ref drawing, ref filtering);
+                    }
+                }
             }
 
-            var single = new AttachmentDescriptor(PixelFormat.Rgba8);
-            single.ConfigureTarget(new RenderTexture(64, 64), false, true);
-            foreach (var samples in new[] { 4, 3, 16 })
+            var (single, depthTexture) = (Attachment(new RenderTexture(64, 64)), Attachment(new RenderTexture(64, 64, format: PixelFormat.Depth)));
+            var several = Attachment(new RenderTexture(64, 64) { AntiAliasing = 4 });
+            foreach (var (samples, attachments) in new (int, AttachmentDescriptor[])[] { (4, [single]), (3, [single]), (16, [single]), (4, [several, depthTexture]) })
             {
                 try
                 {
-                    context.BeginScopedRenderPass(64, 64, samples, [single], -1).Dispose();
+                    context.BeginScopedRenderPass(64, 64, samples, attachments, attachments.Length - 1).Dispose();
                     refusals.Add("nothing refused");
                 }
                 catch (ArgumentException refused)
@@ -159,14 +166,23 @@ public class PipelineDrawingTests : GpuTest
 
         foreach (var (samples, hasInBetweens) in new[] { (1, false), (4, true) })
         {
-            var reds = resolved[samples].GetPixels().Select(pixel => pixel.R).ToHashSet();
-            Assert.Equal(hasInBetweens, reds.Any(red => red is > 0.05f and < 0.95f));
-            Assert.Equal((0f, 1f), (reds.Min(), reds.Max()));
+            var pixels = resolved[samples].GetPixels();
+            Assert.Equal((Color.Red, Color.Green), (pixels[(8 * 64) + 8], pixels[(56 * 64) + 56]));
+            Assert.Equal(hasInBetweens, pixels.Any(pixel => pixel.R is > 0.05f and < 0.95f));
         }
 
         Assert.Equal([1, 4], passSamples);
-        Assert.Contains("takes 1 samples a pixel, not the pass's 4", refusals[0]);
-        Assert.All(refusals[1..], refused => Assert.Contains("1, 2, 4 or 8 samples", refused));
+        string[] reasons = ["takes 1 samples a pixel, not the pass's 4", "1, 2, 4 or 8 samples", "1, 2, 4 or 8 samples", "a texture of depth, which takes one sample"];
+        Assert.All(reasons.Zip(refusals), pair => Assert.Contains(pair.First, pair.Second));
+        Assert.Equal(reasons.Length, refusals.Count);
+
+        static AttachmentDescriptor Attachment(RenderTexture target)
+        {
+            var attachment = new AttachmentDescriptor(target.Format);
+            attachment.ConfigureTarget(target, loadExistingContents: false, storeResults: false);
+            attachment.ConfigureClear(Color.Black);
+            return attachment;
+        }
     }
 
     [Fact]

@@ -152,7 +152,13 @@ public sealed class RenderContext
             if (target.Width != width || target.Height != height)
                 throw new ArgumentException($"Attachment {i} is {target.Width} x {target.Height}, not the pass's {width} x {height}.", nameof(attachments));
             if (target.AntiAliasing != samples)
-                throw new ArgumentException($"Attachment {i} takes {target.AntiAliasing} samples a pixel, not the pass's {samples}: set its target's AntiAliasing.", nameof(attachments));
+            {
+                throw new ArgumentException(
+                    target.IsDepthTexture
+                        ? $"Attachment {i} is a texture of depth, which takes one sample a pixel: a pass of {samples} takes its depth from a render texture of as many with a depth buffer."
+                        : $"Attachment {i} takes {target.AntiAliasing} samples a pixel, not the pass's {samples}: set its target's AntiAliasing.",
+                    nameof(attachments));
+            }
             if (attachments[i].ResolveTarget.Resolve() is RenderTexture resolved
                 && (resolved.Width, resolved.Height, resolved.Format) != (width, height, target.Format))
             {
