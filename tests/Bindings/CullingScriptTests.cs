@@ -241,6 +241,95 @@ public sealed class CullingScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_draws_through_a_pass_of_four_samples_with_its_own_blending_and_its_plain_values_refuse_what_they_cannot_hold()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+
+            static int samples;
+
+            // Clears a four-sample attachment to blue, adds the red triangle onto it, and resolves it into the target given.
+            public static void Use(RenderTexture resolved)
+            {
+                RenderPipeline.EndCameraRendering += (context, camera) =>
+                {
+                    if (!camera.TryGetCullingParameters(out var parameters))
+                        return;
+
+                    var culled = context.Cull(ref parameters);
+                    var attachment = new AttachmentDescriptor(PixelFormat.Rgba8);
+                    (attachment.LoadStoreTarget, attachment.ResolveTarget) = (new RenderTexture(64, 64) { AntiAliasing = 4 }, resolved);
+                    (attachment.LoadAction, attachment.StoreAction, attachment.ClearColor) = (AttachmentLoad.Clear, AttachmentStore.DontCare, Color.Blue);
+                    var pass = context.BeginScopedRenderPass(64, 64, 4, new[] { attachment }, -1);
+                    samples = pass.Samples;
+                    pass.BeginSubPass(new[] { 0 });
+
+                    var adding = RenderTargetBlendState.Default;
+                    (adding.SourceColor, adding.TargetColor, adding.ColorOperation) = (BlendFactor.One, BlendFactor.One, BlendOperation.Add);
+                    (adding.SourceAlpha, adding.TargetAlpha, adding.AlphaOperation) = (BlendFactor.One, BlendFactor.Zero, BlendOperation.Add);
+                    adding.WriteMask = ColorChannels.All;
+                    var block = new RenderStateBlock(RenderStateParts.Nothing) { Stencil = StencilState.Off };
+                    block.Mask = RenderStateParts.Blend;
+                    block.BlendStates = new BlendStateBlock { BlendState0 = adding };
+                    var queues = RenderQueueRange.All;
+                    queues.UpperBound = RenderQueueRange.Opaque.UpperBound;
+                    var drawing = new DrawingSettings(new ShaderTagId("DefaultUnlit"), new SortingSettings(camera));
+                    var filtering = new FilteringSettings(queues);
+                    context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+                    pass.Dispose();
+                    context.Submit();
+                    culled.Dispose();
+                };
+            }
+
+            public static int Samples() => samples;
+
+            // Each value that its field cannot hold is refused, and the field keeps what it had.
+            public static void Refuse()
+            {
+                var attachment = new AttachmentDescriptor(PixelFormat.Rgba8);
+                attachment.ConfigureClear(Color.Red, 0.5f, 7);
+                attachment.ClearDepth = 2;
+                attachment.ClearStencil = 256;
+                attachment.LoadAction = (AttachmentLoad)9;
+                Check.Equal((0.5f, 7u, AttachmentLoad.Clear), (attachment.ClearDepth, attachment.ClearStencil, attachment.LoadAction));
+
+                var blend = RenderTargetBlendState.Default;
+                blend.SourceColor = (BlendFactor)99;
+                blend.ColorOperation = (BlendOperation)7;
+                blend.WriteMask = (ColorChannels)16;
+                Check.Equal((BlendFactor.One, BlendOperation.Add, ColorChannels.All), (blend.SourceColor, blend.ColorOperation, blend.WriteMask));
+                Check.That(blend.IsOff && blend == RenderTargetBlendState.Default);
+
+                var block = new RenderStateBlock(RenderStateParts.Depth);
+                block.Mask = (RenderStateParts)64;
+                var queues = RenderQueueRange.Opaque;
+                queues.LowerBound = -1;
+                queues.UpperBound = RenderQueueRange.MaximumBound + 1;
+                Check.Equal((RenderStateParts.Depth, RenderQueueRange.Opaque), (block.Mask, queues));
+            }
+            """);
+        Stage.PixelCamera(Color.Black);
+        var triangle = new Mesh { Positions = [new(0, 0), new(0, 64), new(64, 0)], Triangles = [0, 1, 2] };
+        Stage.Show(triangle, Stage.Solid(Color.Red));
+        var resolved = new RenderTexture(64, 64);
+
+        CallScript("Use", resolved);
+        Step();
+        Assert.Equal(4, CallScript<int>("Samples"));
+        Assert.Empty(Logged.TakeErrors());
+        var pixels = resolved.GetPixels();
+        Assert.Equal((Color.Magenta, Color.Blue), (pixels[(8 * 64) + 8], pixels[(56 * 64) + 56]));
+        Assert.Contains(pixels, pixel => pixel.R is > 0.05f and < 0.95f && pixel.B == 1);
+
+        CallScript("Refuse");
+        string[] refused = ["A depth to clear to", "A stencil holds 0 to 255", "9 is no AttachmentLoad", "99 is no BlendFactor", "7 is no BlendOperation", "no channels", "no parts", "A render queue lies", "A render queue lies"];
+        var errors = Logged.TakeErrors().ToList();
+        Assert.Equal(refused.Length, errors.Count);
+        Assert.All(refused.Zip(errors), pair => Assert.Contains(pair.First, pair.Second));
+    }
+
+    [Fact]
     public void A_filter_takes_a_renderer_by_its_layer_and_queue_and_an_override_block_drops_one_value()
     {
         LoadScript("""

@@ -601,6 +601,19 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
                 var removed = (variants.RemoveShader(opaque), variants.RemoveShader(opaque));
                 return $"{before} {removed} {variants.ContainsShader(opaque)} {variants.ContainsShader(sprite)} {variants.VariantCount} {variants.WarmedUpVariantCount}";
             }
+
+            // The list keeps the variant as it was added, whatever is done to it afterwards.
+            public static void Kept(Shader opaque)
+            {
+                var variants = new ShaderVariantCollection();
+                var changing = new ShaderVariant(opaque, "C");
+                Check.That(variants.Add(changing));
+                changing.Keywords = null;
+                Check.Equal((true, false, false), (variants.Contains(new ShaderVariant(opaque, "C")), variants.Contains(changing), variants.Add(new ShaderVariant(opaque, "C"))));
+                Check.That(variants.Add(changing) && variants.Contains(new ShaderVariant(opaque)));
+                variants.WarmUp();
+                Check.Equal((true, 2), (variants.IsWarmedUp, variants.VariantCount));
+            }
             """);
         Stage.PixelCamera(Color.Black);
         var white = Stage.Solid(Color.White);
@@ -611,6 +624,7 @@ public sealed class RenderingBreadthScriptTests : GpuScriptTest
         GpuTest.AssertPixel(Color.Red, 16, 16);
         GpuTest.AssertPixel(Color.White, 48, 16);
         Assert.Equal("(True, 3) (2, 0) False True 1 0", CallScript<string>("Variants", white.Shader!));
+        CallScript("Kept", white.Shader!);
         Assert.Empty(Logged.TakeErrors());
     }
 

@@ -216,7 +216,7 @@ public sealed class RenderingTypeTests : GpuScriptTest
             var blend = BlendStateBlock.Default;
             blend.BlendState5 = new RenderTargetBlendState(BlendFactor.SourceAlpha, BlendFactor.One);
             blend.AlphaToMask = true;
-            Check.That(blend != BlendStateBlock.Default && blend.BlendState5.SourceColor == (byte)BlendFactor.SourceAlpha);
+            Check.That(blend != BlendStateBlock.Default && blend.BlendState5.SourceColor == BlendFactor.SourceAlpha);
             Check.That(blend.BlendState7 == RenderTargetBlendState.Default && blend.AlphaToMask);
 
             var mesh = new Mesh();

@@ -114,6 +114,78 @@ public class PipelineDrawingTests : GpuTest
     }
 
     [Fact]
+    public void A_pass_of_several_samples_tests_depth_draws_smooth_edges_into_its_resolve_target_and_refuses_other_counts()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        var triangle = new Mesh { Positions = [new(0, 0), new(0, 64), new(64, 0)], Triangles = [0, 1, 2] };
+        Stage.Show(triangle, Stage.Solid(Color.Red));
+        Stage.Show(Stage.Quad(new Rect(0, 0, 64, 64)), Stage.Solid(Color.Green), 5).SceneObject.Layer = 4;
+        var renderer = new RendererData();
+        camera.PipelineData.RendererIndex = Quality.Pipeline.AddRenderer(renderer);
+        var (refusals, passSamples) = (new List<string>(), new List<int>());
+        var resolved = new Dictionary<int, RenderTexture>();
+        renderer.Renderer.EnqueuePass(new StepPass(context =>
+        {
+            if (!camera.TryGetCullingParameters(out var parameters))
+                return;
+            using var culled = context.Cull(ref parameters);
+            foreach (var samples in new[] { 1, 4 })
+            {
+                // The far quad is drawn after the triangle, and only where the triangle is not.
+                var color = Attachment(new RenderTexture(64, 64) { AntiAliasing = samples });
+                color.ConfigureResolveTarget(resolved[samples] = new RenderTexture(64, 64));
+                using var pass = context.BeginScopedRenderPass(64, 64, samples, [color, Attachment(new RenderTexture(64, 64, true) { AntiAliasing = samples })], 1);
+                passSamples.Add(pass.Samples);
+                using (pass.BeginSubPass([0]))
+                {
+                    foreach (var layer in new[] { Layers.Default, 4 })
+                    {
+                        var drawing = new DrawingSettings(new ShaderTagId(RendererFilter.DefaultPassTag), new SortingSettings(camera));
+                        var filtering = new FilteringSettings(layerMask: 1 << layer);
+                        context.DrawRenderers(culled, ref drawing, ref filtering);
+                    }
+                }
+            }
+
+            var (single, depthTexture) = (Attachment(new RenderTexture(64, 64)), Attachment(new RenderTexture(64, 64, format: PixelFormat.Depth)));
+            var several = Attachment(new RenderTexture(64, 64) { AntiAliasing = 4 });
+            foreach (var (samples, attachments) in new (int, AttachmentDescriptor[])[] { (4, [single]), (3, [single]), (16, [single]), (4, [several, depthTexture]) })
+            {
+                try
+                {
+                    context.BeginScopedRenderPass(64, 64, samples, attachments, attachments.Length - 1).Dispose();
+                    refusals.Add("nothing refused");
+                }
+                catch (ArgumentException refused)
+                {
+                    refusals.Add(refused.Message);
+                }
+            }
+        }));
+        Step();
+
+        foreach (var (samples, hasInBetweens) in new[] { (1, false), (4, true) })
+        {
+            var pixels = resolved[samples].GetPixels();
+            Assert.Equal((Color.Red, Color.Green), (pixels[(8 * 64) + 8], pixels[(56 * 64) + 56]));
+            Assert.Equal(hasInBetweens, pixels.Any(pixel => pixel.R is > 0.05f and < 0.95f));
+        }
+
+        Assert.Equal([1, 4], passSamples);
+        string[] reasons = ["takes 1 samples a pixel, not the pass's 4", "1, 2, 4 or 8 samples", "1, 2, 4 or 8 samples", "a texture of depth, which takes one sample"];
+        Assert.All(reasons.Zip(refusals), pair => Assert.Contains(pair.First, pair.Second));
+        Assert.Equal(reasons.Length, refusals.Count);
+
+        static AttachmentDescriptor Attachment(RenderTexture target)
+        {
+            var attachment = new AttachmentDescriptor(target.Format);
+            attachment.ConfigureTarget(target, loadExistingContents: false, storeResults: false);
+            attachment.ConfigureClear(Color.Black);
+            return attachment;
+        }
+    }
+
+    [Fact]
     public void A_pass_begun_and_ended_on_the_context_draws_into_its_attachment_and_camera_properties_aim_the_draws_after_them()
     {
         var camera = Stage.PixelCamera(Color.Blue);

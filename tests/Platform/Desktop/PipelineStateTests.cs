@@ -177,13 +177,7 @@ public class PipelineStateTests : GpuTest
     {
         var camera = Stage.PixelCamera(Color.Blue);
         Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.White));
-        var twoOutputs = new Material(Shader.FromSource($$"""
-            @shader TwoOutputs
-            @pass
-            {{Vertex}}@fragment
-            layout(location = 1) out vec4 outColor1;
-            void main() { outColor = vec4(1.0, 0.0, 0.0, 1.0); outColor1 = vec4(0.25, 0.25, 0.25, 1.0); }
-            """));
+        var twoOutputs = TwoOutputs("TwoOutputs", "vec4(1.0, 0.0, 0.0, 1.0)", "vec4(0.25, 0.25, 0.25, 1.0)");
         var readsInputs = new Material(Shader.FromSource($$"""
             @shader ReadsInputs
             @pass
@@ -201,7 +195,7 @@ public class PipelineStateTests : GpuTest
         {
             BlendState1 = new RenderTargetBlendState(BlendFactor.One, BlendFactor.One, ColorChannels.Green | ColorChannels.Alpha)
             {
-                ColorOperation = (byte)BlendOperation.ReverseSubtract,
+                ColorOperation = BlendOperation.ReverseSubtract,
             },
         };
         Run(camera, context =>
@@ -231,6 +225,37 @@ public class PipelineStateTests : GpuTest
         Assert.Equal(Color.Clear, targets[0].GetPixels()[(8 * 64) + 8]);
         AssertPixel(Color.White, 8, 8);
         Assert.Empty(Logged.TakeErrors());
+    }
+
+    [Fact]
+    public void A_sub_pass_of_four_samples_draws_smooth_edges_into_several_attachments_at_once_with_the_depth_of_another()
+    {
+        var camera = Stage.PixelCamera(Color.Black);
+        Stage.Show(new Mesh { Positions = [new(0, 0), new(0, 64), new(64, 0)], Triangles = [0, 1, 2] }, Stage.Solid(Color.White));
+        var twoOutputs = TwoOutputs("TwoOutputsSampled", "vec4(1.0, 0.0, 0.0, 1.0)", "vec4(0.0, 0.0, 1.0, 1.0)");
+        RenderTexture[] targets = [new(64, 64) { AntiAliasing = 4 }, new(64, 64) { AntiAliasing = 4 }, new(64, 64, true) { AntiAliasing = 4 }];
+        RenderTexture[] resolved = [new(64, 64), new(64, 64)];
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var attachments = Attachments(targets, [Color.Black, Color.Black, Color.Black]);
+            (attachments[0].ResolveTarget, attachments[1].ResolveTarget) = (resolved[0], resolved[1]);
+            using var pass = context.BeginScopedRenderPass(64, 64, 4, attachments, 2);
+            using (pass.BeginSubPass([0, 1]))
+            {
+                var drawing = Drawing(camera, twoOutputs);
+                var filtering = new FilteringSettings(layerMask: 1 << Layers.Default);
+                context.DrawRenderers(culled, ref drawing, ref filtering);
+            }
+        });
+        Step();
+
+        foreach (var (target, color, channel) in new (RenderTexture, Color, Func<Color, float>)[] { (resolved[0], Color.Red, pixel => pixel.R), (resolved[1], Color.Blue, pixel => pixel.B) })
+        {
+            var pixels = target.GetPixels();
+            Assert.Equal((color, Color.Black), (pixels[(8 * 64) + 8], pixels[(56 * 64) + 56]));
+            Assert.Contains(pixels, pixel => channel(pixel) is > 0.05f and < 0.95f);
+        }
     }
 
     [Theory]
@@ -287,6 +312,36 @@ public class PipelineStateTests : GpuTest
         string[] reasons = ["not 0", "named twice", "not 9", "cannot be read", "none at 2", "32 x 32"];
         Assert.All(reasons.Zip(refused), pair => Assert.Contains(pair.First, pair.Second));
         Assert.Equal(reasons.Length, refused.Count);
+    }
+
+    [Fact]
+    public void A_depth_attachment_is_cleared_to_its_stencil_value_which_a_state_blocks_stencil_test_then_finds()
+    {
+        var camera = Stage.PixelCamera(Color.Blue);
+        Stage.Show(Stage.Quad(new Rect(0, 0, 16, 16)), Stage.Solid(Color.Red));
+        Stage.Show(Stage.Quad(new Rect(16, 0, 16, 16)), Stage.Solid(Color.Red)).SceneObject.Layer = 4;
+        var color = new RenderTexture(64, 64);
+        Run(camera, context =>
+        {
+            using var culled = Cull(context, camera);
+            var attachments = Attachments([color, new RenderTexture(64, 64, format: PixelFormat.Depth)], [Color.Blue, Color.Clear]);
+            attachments[1].ConfigureClear(Color.Clear, 1, 5);
+            using var pass = context.BeginScopedRenderPass(64, 64, 1, attachments, 1);
+            using (pass.BeginSubPass([0]))
+            {
+                foreach (var (layer, reference) in new[] { (Layers.Default, (byte)5), (4, (byte)4) })
+                {
+                    var drawing = Drawing(camera, Stage.Solid(Color.Green));
+                    var filtering = new FilteringSettings(layerMask: 1 << layer);
+                    var block = new RenderStateBlock(RenderStateParts.Stencil) { Stencil = new StencilState(PixelTest.Equal, reference) };
+                    context.DrawRenderers(culled, ref drawing, ref filtering, ref block);
+                }
+            }
+        });
+        Step();
+
+        var pixels = color.GetPixels();
+        Assert.Equal((Color.Green, Color.Blue), (pixels[(8 * 64) + 8], pixels[(8 * 64) + 24]));
     }
 
     [Fact]
@@ -362,6 +417,15 @@ public class PipelineStateTests : GpuTest
         Assert.Equal((1, 1), (listener.Calls, ends));
         Assert.Empty(Logged.TakeErrors());
     }
+
+    // Draws one colour at location 0 and another at location 1.
+    private static Material TwoOutputs(string name, string first, string second) => new(Shader.FromSource($$"""
+        @shader {{name}}
+        @pass
+        {{Vertex}}@fragment
+        layout(location = 1) out vec4 outColor1;
+        void main() { outColor = {{first}}; outColor1 = {{second}}; }
+        """));
 
     private static AttachmentDescriptor[] Attachments(RenderTexture[] targets, Color[] clears)
     {

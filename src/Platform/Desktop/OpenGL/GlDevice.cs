@@ -277,13 +277,16 @@ internal sealed class GlDevice : IGpuDevice
     public void Clear(Color? color, bool depthAndStencil) =>
         Clear(_target!, _viewport, _scissor, color, depthAndStencil, _parts);
 
-    public void Clear(Color? color, bool depthAndStencil, float depth)
+    public void Clear(Color? color, bool depthAndStencil, float depth, byte stencil)
     {
-        // The clear value stays in the context, and every other clear expects the far plane.
+        // The clear values stay in the context, and every other clear expects the far plane and no stencil; a clear to
+        // anything else cannot be held back as one to the far plane.
         Gl.ClearDepth(depth);
-        _isClearingToFar = depth == 1;
+        Gl.ClearStencil(stencil);
+        _isClearingToFar = depth == 1 && stencil == 0;
         Clear(color, depthAndStencil);
         Gl.ClearDepth(1);
+        Gl.ClearStencil(0);
         _isClearingToFar = true;
     }
 
@@ -717,6 +720,12 @@ internal sealed class GlDevice : IGpuDevice
                 return;
             }
 
+            if (DrawsSamples(target, parts))
+            {
+                AttachSamples(target, parts);
+                return;
+            }
+
             // Drawn into in part, a target of several samples draws into the texture itself, as it stands resolved.
             Resolve(target);
             target.AreSamplesBehind = true;
@@ -760,6 +769,47 @@ internal sealed class GlDevice : IGpuDevice
         AttachForReading(null);
     }
 
+    /// <summary>
+    /// Whether a target of several samples draws into its samples with the depth of another or beside other colour targets:
+    /// where all of them take as many samples, and the largest level is drawn.
+    /// </summary>
+    private static bool DrawsSamples(GlTexture target, TargetParts parts)
+    {
+        if (parts.Level != 0 || parts.Slice != 0 || parts.DepthOf is { } depth && (depth.IsDepth || depth.Samples != target.Samples))
+            return false;
+        return parts.More is null || Array.TrueForAll(parts.More.Textures, more => more.Samples == target.Samples);
+    }
+
+    // Each target's samples first take up what was drawn into its texture since, one at a time, as a blit fills every
+    // colour attachment; then they are attached together, the depth of the samples of the one that lends it.
+    private void AttachSamples(GlTexture target, TargetParts parts)
+    {
+        var more = parts.More?.Textures ?? [];
+        foreach (var texture in more.Prepend(target))
+        {
+            if (texture.AreSamplesBehind)
+                AttachSamples(texture);
+        }
+
+        BindFramebuffer(_drawFramebuffer);
+        AttachSampledColor(FramebufferTarget.DrawFramebuffer, target);
+        for (var i = 1; i < Math.Max(_attachedColorCount, more.Length + 1); i++)
+        {
+            if (i <= more.Length)
+                AttachSampledColor(FramebufferTarget.DrawFramebuffer, more[i - 1], FramebufferAttachment.ColorAttachment0 + i);
+            else
+                AttachLevel(FramebufferTarget.DrawFramebuffer, FramebufferAttachment.ColorAttachment0 + i, null, 0, 0);
+        }
+
+        _attachedColorCount = more.Length + 1;
+        if (more.Length > 0)
+            Gl.DrawBuffers(DrawBuffersOf(more.Length + 1));
+        else
+            Gl.DrawBuffer(DrawBufferMode.ColorAttachment0);
+        AttachDepthAndStencil((parts.DepthOf ?? target).SampledDepth);
+        (_attached, _attachedParts) = (target, parts);
+    }
+
     /// <summary>Brings the texture of a target of several samples up to date with what its samples hold.</summary>
     internal void Resolve(GlTexture texture)
     {
@@ -784,12 +834,13 @@ internal sealed class GlDevice : IGpuDevice
     }
 
     // The samples are in a buffer, or in a texture where shaders read them apart.
-    private void AttachSampledColor(FramebufferTarget framebuffer, GlTexture texture)
+    private void AttachSampledColor(
+        FramebufferTarget framebuffer, GlTexture texture, FramebufferAttachment attachment = FramebufferAttachment.ColorAttachment0)
     {
         if (texture.AreSamplesApart)
-            Gl.FramebufferTexture2D(framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2DMultisample, texture.SampledColor, 0);
+            Gl.FramebufferTexture2D(framebuffer, attachment, TextureTarget.Texture2DMultisample, texture.SampledColor, 0);
         else
-            Gl.FramebufferRenderbuffer(framebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, texture.SampledColor);
+            Gl.FramebufferRenderbuffer(framebuffer, attachment, RenderbufferTarget.Renderbuffer, texture.SampledColor);
     }
 
     /// <summary>
@@ -813,11 +864,20 @@ internal sealed class GlDevice : IGpuDevice
     private void MarkDrawn(GlTexture target)
     {
         target.DrawnInFrame = _frameNumber;
-        if (_attached != target || _attachedParts != default || target.Samples == 1 || target.IsResolvePending)
+        if (_attached != target || target.Samples == 1 || (_attachedParts != default && !DrawsSamples(target, _attachedParts)))
             return;
 
-        target.IsResolvePending = true;
-        _unresolved.Add(target);
+        MarkResolvePending(target);
+        foreach (var more in _attachedParts.More?.Textures ?? [])
+            MarkResolvePending(more);
+    }
+
+    private void MarkResolvePending(GlTexture drawn)
+    {
+        if (drawn.IsResolvePending)
+            return;
+        drawn.IsResolvePending = true;
+        _unresolved.Add(drawn);
     }
 
     // A draw that samples a target of several samples samples what they resolve to.

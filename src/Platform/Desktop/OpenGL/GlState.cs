@@ -63,15 +63,15 @@ internal static class GlState
             var first = targets.Of(0);
             Switch(gl, EnableCap.Blend, !first.IsOff);
             gl.BlendFuncSeparate(
-                ToGl((BlendFactor)first.SourceColor), ToGl((BlendFactor)first.TargetColor), ToGl((BlendFactor)first.SourceAlpha),
-                ToGl((BlendFactor)first.TargetAlpha));
-            gl.BlendEquationSeparate(ToGl((BlendOperation)first.ColorOperation), ToGl((BlendOperation)first.AlphaOperation));
+                ToGl(first.SourceColor), ToGl(first.TargetColor), ToGl(first.SourceAlpha),
+                ToGl(first.TargetAlpha));
+            gl.BlendEquationSeparate(ToGl(first.ColorOperation), ToGl(first.AlphaOperation));
         }
 
         for (var i = 0u; i < 8; i++)
         {
             var target = targets.Of((int)i);
-            var channels = (ColorChannels)target.WriteMask & written;
+            var channels = target.WriteMask & written;
             gl.ColorMask(
                 i, (channels & ColorChannels.Red) != 0, (channels & ColorChannels.Green) != 0,
                 (channels & ColorChannels.Blue) != 0, (channels & ColorChannels.Alpha) != 0);
@@ -83,9 +83,9 @@ internal static class GlState
             else
                 gl.Enable(EnableCap.Blend, i);
             gl.BlendFuncSeparate(
-                i, ToGl((BlendFactor)target.SourceColor), ToGl((BlendFactor)target.TargetColor),
-                ToGl((BlendFactor)target.SourceAlpha), ToGl((BlendFactor)target.TargetAlpha));
-            gl.BlendEquationSeparate(i, ToGl((BlendOperation)target.ColorOperation), ToGl((BlendOperation)target.AlphaOperation));
+                i, ToGl(target.SourceColor), ToGl(target.TargetColor),
+                ToGl(target.SourceAlpha), ToGl(target.TargetAlpha));
+            gl.BlendEquationSeparate(i, ToGl(target.ColorOperation), ToGl(target.AlphaOperation));
         }
     }
 

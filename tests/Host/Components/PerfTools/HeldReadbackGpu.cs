@@ -46,7 +46,7 @@ internal sealed class HeldReadbackGpu(IGpuDevice gpu) : IGpuDevice
 
     public void Clear(Color? color, bool depthAndStencil) => gpu.Clear(color, depthAndStencil);
 
-    public void Clear(Color? color, bool depthAndStencil, float depth) => gpu.Clear(color, depthAndStencil, depth);
+    public void Clear(Color? color, bool depthAndStencil, float depth, byte stencil) => gpu.Clear(color, depthAndStencil, depth, stencil);
 
     public void Draw(
         IGpuProgram program, in RenderState state, IGpuGeometry geometry, SubMesh range, ReadOnlySpan<GpuInstance> instances) =>

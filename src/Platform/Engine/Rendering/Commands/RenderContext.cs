@@ -127,9 +127,12 @@ public sealed class RenderContext
 
     /// <summary>
     /// Begins a render pass over attachments of that size, each given its target; the depth attachment is named by its place,
-    /// or -1 for none. End it by disposing it.
+    /// or -1 for none. Its draws take the samples a pixel given, which every target must take too (its
+    /// <see cref="RenderTexture.AntiAliasing"/>); the samples are resolved where anything reads an attachment, and into each
+    /// resolve target when the pass ends. End it by disposing it.
     /// </summary>
-    /// <exception cref="ArgumentException">An attachment has no target, or one of another size, or the depth index is wrong.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The samples are not 1, 2, 4 or 8, or more than the device takes.</exception>
+    /// <exception cref="ArgumentException">An attachment has no target, or one of another size or sample count, or the depth index is wrong.</exception>
     /// <exception cref="InvalidOperationException">Another pass of this context is still open.</exception>
     public ScopedRenderPass BeginScopedRenderPass(int width, int height, int samples, AttachmentDescriptor[] attachments, int depthAttachmentIndex)
     {
@@ -140,14 +143,22 @@ public sealed class RenderContext
             throw new ArgumentException($"A render pass needs a size and attachments, not {width} x {height} and {attachments.Length}.");
         if (depthAttachmentIndex < -1 || depthAttachmentIndex >= attachments.Length)
             throw new ArgumentOutOfRangeException(nameof(depthAttachmentIndex), depthAttachmentIndex, $"The pass has {attachments.Length} attachments.");
-        if (samples != 1)
-            Unsupported.Report("A render pass of several samples a pixel");
+        if (samples is not (1 or 2 or 4 or 8) || samples > RenderTexture.MaxAntiAliasing)
+            throw new ArgumentOutOfRangeException(nameof(samples), samples, $"A render pass takes 1, 2, 4 or 8 samples a pixel, and this device at most {RenderTexture.MaxAntiAliasing}.");
         for (var i = 0; i < attachments.Length; i++)
         {
             if (attachments[i].LoadStoreTarget.Resolve() is not RenderTexture target)
                 throw new ArgumentException($"Attachment {i} has no target, or one that is no render texture: configure one.", nameof(attachments));
             if (target.Width != width || target.Height != height)
                 throw new ArgumentException($"Attachment {i} is {target.Width} x {target.Height}, not the pass's {width} x {height}.", nameof(attachments));
+            if (target.AntiAliasing != samples)
+            {
+                throw new ArgumentException(
+                    target.IsDepthTexture
+                        ? $"Attachment {i} is a texture of depth, which takes one sample a pixel: a pass of {samples} takes its depth from a render texture of as many with a depth buffer."
+                        : $"Attachment {i} takes {target.AntiAliasing} samples a pixel, not the pass's {samples}: set its target's AntiAliasing.",
+                    nameof(attachments));
+            }
             if (attachments[i].ResolveTarget.Resolve() is RenderTexture resolved
                 && (resolved.Width, resolved.Height, resolved.Format) != (width, height, target.Format))
             {
@@ -157,7 +168,7 @@ public sealed class RenderContext
             }
         }
 
-        return _openPass = new ScopedRenderPass(this, width, height, attachments, depthAttachmentIndex);
+        return _openPass = new ScopedRenderPass(this, width, height, samples, attachments, depthAttachmentIndex);
     }
 
     /// <summary>

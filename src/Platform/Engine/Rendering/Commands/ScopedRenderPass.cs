@@ -4,7 +4,8 @@ namespace Engine.Rendering;
 /// A render pass over a set of attachments, begun on a <see cref="RenderContext"/> and ended when disposed. Its sub-passes
 /// each draw into one of its colour attachments, with its depth attachment if it has one; an attachment is loaded or cleared
 /// as it asks when a sub-pass first draws into it. When the pass ends, each attachment is copied into its resolve target if it
-/// has one, and one that stores nothing reads transparent from then on; what follows draws where it drew before the pass.
+/// has one, its samples resolved, and one that stores nothing reads transparent from then on; what follows draws where it drew
+/// before the pass.
 /// </summary>
 /// <remarks>Like everything a context is given, the sub-passes' targets change when the context submits, in order.</remarks>
 public sealed class ScopedRenderPass : IDisposable
@@ -25,16 +26,19 @@ public sealed class ScopedRenderPass : IDisposable
     private RenderView _before;
     private ScopedSubPass? _open;
 
-    internal ScopedRenderPass(RenderContext context, int width, int height, AttachmentDescriptor[] attachments, int depthAttachment)
+    internal ScopedRenderPass(RenderContext context, int width, int height, int samples, AttachmentDescriptor[] attachments, int depthAttachment)
     {
         (_context, _attachments, DepthAttachmentIndex) = (context, [.. attachments], depthAttachment);
-        (Width, Height, _isLoaded) = (width, height, new bool[attachments.Length]);
+        (Width, Height, Samples, _isLoaded) = (width, height, samples, new bool[attachments.Length]);
         context.Add(new StepCommand(Begin));
     }
 
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>The samples a pixel that its draws take, as its attachments' targets do.</summary>
+    public int Samples { get; }
 
     /// <summary>The attachment that holds depth, or -1 when the pass tests no depth.</summary>
     public int DepthAttachmentIndex { get; }
@@ -172,7 +176,7 @@ public sealed class ScopedRenderPass : IDisposable
             _isLoaded[depth] = true;
 
         if (clearsDepth)
-            Painter.Clear(clearsColor ? target.ClearColor : null, _attachments[depth].ClearDepth);
+            Painter.Clear(clearsColor ? target.ClearColor : null, _attachments[depth].ClearDepth, (byte)_attachments[depth].ClearStencil);
         else if (clearsColor)
             Painter.Clear(target.ClearColor, depthAndStencil: false);
     }

@@ -86,11 +86,11 @@ internal static class Painter
         GpuResources.Device.Clear(color, depthAndStencil);
     }
 
-    /// <summary>Clears the depth to a value from 0 (near) to 1 (far), and the colour when one is given.</summary>
-    public static void Clear(Color? color, float depth)
+    /// <summary>Clears the depth to a value from 0 (near) to 1 (far) and the stencil to a value, and the colour when one is given.</summary>
+    public static void Clear(Color? color, float depth, byte stencil = 0)
     {
         BindTarget();
-        GpuResources.Device.Clear(color, depthAndStencil: true, depth);
+        GpuResources.Device.Clear(color, depthAndStencil: true, depth, stencil);
     }
 
     /// <summary>Covers the unit square with a part of a texture.</summary>

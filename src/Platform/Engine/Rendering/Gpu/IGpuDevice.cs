@@ -137,9 +137,10 @@ public interface IGpuDevice
     void Clear(Color? color, bool depthAndStencil);
 
     /// <summary>
-    /// As the other, with the depth cleared to a value from 0 (near) to 1 (far). A device that cannot clears to the far plane.
+    /// As the other, with the depth cleared to a value from 0 (near) to 1 (far) and the stencil to a value. A device that
+    /// cannot clears to the far plane and to 0.
     /// </summary>
-    void Clear(Color? color, bool depthAndStencil, float depth) => Clear(color, depthAndStencil);
+    void Clear(Color? color, bool depthAndStencil, float depth, byte stencil) => Clear(color, depthAndStencil);
 
     /// <summary>One draw call: the range of the geometry, once for each instance.</summary>
     void Draw(

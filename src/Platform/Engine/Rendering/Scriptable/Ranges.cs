@@ -1,10 +1,20 @@
 namespace Engine.Rendering;
 
-/// <summary>Render queues from the lower bound to the upper, both included.</summary>
+/// <summary>
+/// Render queues from the lower bound to the upper, both included; each bound lies from <see cref="MinimumBound"/> to
+/// <see cref="MaximumBound"/>, and an upper bound below the lower takes no queue.
+/// </summary>
+/// <exception cref="ArgumentOutOfRangeException">A bound lies outside the queues.</exception>
 public struct RenderQueueRange(int lowerBound, int upperBound) : IEquatable<RenderQueueRange>
 {
-    public int LowerBound = lowerBound;
-    public int UpperBound = upperBound;
+    private int _lowerBound = Checked(lowerBound);
+    private int _upperBound = Checked(upperBound);
+
+    /// <exception cref="ArgumentOutOfRangeException">The bound lies outside the queues.</exception>
+    public int LowerBound { readonly get => _lowerBound; set => _lowerBound = Checked(value); }
+
+    /// <exception cref="ArgumentOutOfRangeException">The bound lies outside the queues.</exception>
+    public int UpperBound { readonly get => _upperBound; set => _upperBound = Checked(value); }
 
     /// <summary>The lowest queue that a range can take.</summary>
     public static int MinimumBound => 0;
@@ -41,6 +51,10 @@ public struct RenderQueueRange(int lowerBound, int upperBound) : IEquatable<Rend
     public override readonly int GetHashCode() => HashCode.Combine(LowerBound, UpperBound);
 
     public override readonly string ToString() => $"{LowerBound}..{UpperBound}";
+
+    private static int Checked(int bound) => bound >= 0 && bound <= RenderQueue.Last
+        ? bound
+        : throw new ArgumentOutOfRangeException(nameof(bound), bound, $"A render queue lies from 0 to {RenderQueue.Last}.");
 }
 
 /// <summary>Sorting layers by their rank, from the lower bound to the upper, both included.</summary>

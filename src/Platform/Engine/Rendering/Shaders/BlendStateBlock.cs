@@ -10,27 +10,58 @@ public enum BlendOperation
     Max,
 }
 
-/// <summary>How the colour written to one render target is blended, in eight bytes, so that arrays of it stay plain.</summary>
+/// <summary>
+/// How the colour written to one render target is blended, in eight bytes, so that arrays of it stay plain. Its factors,
+/// operations and channels are set only to values that they name, so that a pass never meets one that no GPU blends by.
+/// </summary>
 public struct RenderTargetBlendState(
     BlendFactor source = BlendFactor.One, BlendFactor target = BlendFactor.Zero, ColorChannels writeMask = ColorChannels.All)
     : IEquatable<RenderTargetBlendState>
 {
-    public byte WriteMask = (byte)writeMask;
-    public byte SourceColor = (byte)source;
-    public byte TargetColor = (byte)target;
-    public byte SourceAlpha = (byte)source;
-    public byte TargetAlpha = (byte)target;
-    public byte ColorOperation;
-    public byte AlphaOperation;
+    private byte _writeMask = (byte)Checked(writeMask);
+    private byte _sourceColor = (byte)StateValues.Named(source);
+    private byte _targetColor = (byte)StateValues.Named(target);
+    private byte _sourceAlpha = (byte)source;
+    private byte _targetAlpha = (byte)target;
+    private byte _colorOperation;
+    private byte _alphaOperation;
     private readonly byte _padding = 0;
+
+    /// <summary>The channels written, whether or not they blend.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value names a channel that a colour has not.</exception>
+    public ColorChannels WriteMask { readonly get => (ColorChannels)_writeMask; set => _writeMask = (byte)Checked(value); }
+
+    /// <summary>The factor of the new colour's red, green and blue.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is no factor.</exception>
+    public BlendFactor SourceColor { readonly get => (BlendFactor)_sourceColor; set => _sourceColor = (byte)StateValues.Named(value); }
+
+    /// <summary>The factor of the stored colour's red, green and blue.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is no factor.</exception>
+    public BlendFactor TargetColor { readonly get => (BlendFactor)_targetColor; set => _targetColor = (byte)StateValues.Named(value); }
+
+    /// <summary>The factor of the new colour's alpha.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is no factor.</exception>
+    public BlendFactor SourceAlpha { readonly get => (BlendFactor)_sourceAlpha; set => _sourceAlpha = (byte)StateValues.Named(value); }
+
+    /// <summary>The factor of the stored colour's alpha.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is no factor.</exception>
+    public BlendFactor TargetAlpha { readonly get => (BlendFactor)_targetAlpha; set => _targetAlpha = (byte)StateValues.Named(value); }
+
+    /// <summary>How the two parts of red, green and blue are combined.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is no operation.</exception>
+    public BlendOperation ColorOperation { readonly get => (BlendOperation)_colorOperation; set => _colorOperation = (byte)StateValues.Named(value); }
+
+    /// <summary>How the two parts of alpha are combined.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is no operation.</exception>
+    public BlendOperation AlphaOperation { readonly get => (BlendOperation)_alphaOperation; set => _alphaOperation = (byte)StateValues.Named(value); }
 
     /// <summary>Blends nothing and writes every channel. Named in full: a bare <c>new()</c> of a struct is all zeros, which writes none.</summary>
     public static RenderTargetBlendState Default => new(BlendFactor.One, BlendFactor.Zero, ColorChannels.All);
 
     /// <summary>Blends nothing: the new colour replaces the stored one, in every channel that is written.</summary>
     public readonly bool IsOff =>
-        (SourceColor, TargetColor, SourceAlpha, TargetAlpha) == ((byte)BlendFactor.One, (byte)BlendFactor.Zero, (byte)BlendFactor.One, (byte)BlendFactor.Zero)
-        && ColorOperation == 0 && AlphaOperation == 0;
+        (SourceColor, TargetColor, SourceAlpha, TargetAlpha) == (BlendFactor.One, BlendFactor.Zero, BlendFactor.One, BlendFactor.Zero)
+        && ColorOperation == BlendOperation.Add && AlphaOperation == BlendOperation.Add;
 
     public static bool operator ==(RenderTargetBlendState left, RenderTargetBlendState right) => left.Equals(right);
 
@@ -42,8 +73,11 @@ public struct RenderTargetBlendState(
 
     public override readonly int GetHashCode() => Bits.GetHashCode();
 
-    private readonly ulong Bits => WriteMask | ((ulong)SourceColor << 8) | ((ulong)TargetColor << 16) | ((ulong)SourceAlpha << 24)
-        | ((ulong)TargetAlpha << 32) | ((ulong)ColorOperation << 40) | ((ulong)AlphaOperation << 48) | ((ulong)_padding << 56);
+    private readonly ulong Bits => _writeMask | ((ulong)_sourceColor << 8) | ((ulong)_targetColor << 16) | ((ulong)_sourceAlpha << 24)
+        | ((ulong)_targetAlpha << 32) | ((ulong)_colorOperation << 40) | ((ulong)_alphaOperation << 48) | ((ulong)_padding << 56);
+
+    private static ColorChannels Checked(ColorChannels value) =>
+        (value & ~ColorChannels.All) == 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"A colour has no channels {value & ~ColorChannels.All}.");
 }
 
 /// <summary>

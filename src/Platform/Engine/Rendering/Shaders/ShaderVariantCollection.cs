@@ -22,7 +22,13 @@ public sealed class ShaderVariant
     public override string ToString() =>
         $"{(Shader.IfAlive() is { } shader ? shader.Name : "no shader")} [{string.Join(' ', Keywords)}]";
 
-    internal bool IsSameAs(ShaderVariant other) => Shader == other.Shader && Keywords.ToHashSet().SetEquals(other.Keywords);
+    // A variant whose keywords were set to null has none.
+    internal bool IsSameAs(ShaderVariant other) => Shader == other.Shader && (Keywords ?? []).ToHashSet().SetEquals(other.Keywords ?? []);
+
+    /// <exception cref="ArgumentException">A keyword is null.</exception>
+    internal ShaderVariant Copy() => Array.IndexOf(Keywords ?? [], null) < 0
+        ? new() { Shader = Shader, Keywords = [.. Keywords ?? []] }
+        : throw new ArgumentException($"A keyword of the variant of {Shader.IfAlive()?.Name ?? "no shader"} is null; each is a name.", nameof(Keywords));
 }
 
 /// <summary>Shader variants to compile ahead of time, so that their first draw does not stall a frame.</summary>
@@ -41,13 +47,19 @@ public sealed class ShaderVariantCollection : Asset
 
     public bool Contains(ShaderVariant variant) => _variants.Exists(variant.IsSameAs);
 
-    /// <summary>False when it is listed already.</summary>
+    /// <summary>
+    /// False when it is listed already. The list keeps a copy, so that what is done to the variant afterwards leaves the list
+    /// as it is.
+    /// </summary>
+    /// <exception cref="ArgumentException">A keyword of the variant is null.</exception>
     public bool Add(ShaderVariant variant)
     {
-        if (Contains(variant))
+        ArgumentNullException.ThrowIfNull(variant);
+        var copy = variant.Copy();
+        if (Contains(copy))
             return false;
 
-        _variants.Add(variant);
+        _variants.Add(copy);
         IsWarmedUp = false;
         return true;
     }
@@ -96,7 +108,7 @@ public sealed class ShaderVariantCollection : Asset
             if (variant.Shader.IfAlive() is not { } shader)
                 continue;
 
-            var keywords = shader.KeywordBitsOf(variant.Keywords);
+            var keywords = shader.KeywordBitsOf(variant.Keywords ?? []);
             shader.Definition.Passes.ForEach(pass => shader.GetProgram(pass, keywords));
         }
 
