@@ -343,6 +343,28 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("none of them control characters", StringComparison.Ordinal));
     }
 
+    // A side of 0 is free, and a least size larger than the largest wins, as the system's window has it.
+    [Theory]
+    [InlineData(400, 0, 0, 0, "400x100")]
+    [InlineData(400, 50, 0, 0, "400x50")]
+    [InlineData(400, 50, 500, 0, "500x50")]
+    [InlineData(0, 0, 0, 0, "1000x100")]
+    public void Script_keeps_the_window_below_a_largest_size_and_takes_its_frame_away(int wide, int high, int least, int lowest, string size)
+    {
+        LoadScript("""
+            public static string Fit(int wide, int high, int least, int lowest)
+            {
+                Screen.MaximumWindowSize = new IntVector2(wide, high);
+                Screen.MinimumWindowSize = new IntVector2(least, lowest);
+                Screen.IsWindowBordered = false;
+                Screen.SetResolution(1000, 100, FullScreenMode.Windowed);
+                return $"{Screen.Width}x{Screen.Height} {Screen.MaximumWindowSize.X}x{Screen.MaximumWindowSize.Y} {Screen.IsWindowBordered}";
+            }
+            """);
+
+        Assert.Equal($"{size} {wide}x{high} False", CallScript<string>("Fit", wide, high, least, lowest));
+    }
+
     [Fact]
     public void A_display_kept_awake_for_some_seconds_sleeps_as_the_system_says_once_the_player_has_done_nothing_that_long()
     {

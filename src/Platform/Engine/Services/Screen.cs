@@ -23,6 +23,8 @@ public static class Screen
     private static string s_headlessTitle = "";
     private static bool s_headlessResizable = true;
     private static IntVector2 s_headlessMinimumSize;
+    private static IntVector2 s_headlessMaximumSize;
+    private static bool s_headlessBordered = true;
     private static float s_headlessAspectRatio;
     private static float s_headlessOpacity = 1;
 
@@ -33,7 +35,8 @@ public static class Screen
             (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
             (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
             (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
-            (s_headlessResizable, s_headlessMinimumSize) = (true, IntVector2.Zero);
+            (s_headlessResizable, s_headlessMinimumSize, s_headlessMaximumSize) = (true, IntVector2.Zero, IntVector2.Zero);
+            s_headlessBordered = true;
             (s_headlessAspectRatio, s_headlessOpacity) = (0, 1);
             (Resized, OrientationChanged) = (null, null);
         });
@@ -193,13 +196,35 @@ public static class Screen
     public static IntVector2 MinimumWindowSize
     {
         get => Window?.MinimumSize ?? s_headlessMinimumSize;
-        set
-        {
-            if (value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize)
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.");
-            SetOnWindow(value, static (window, size) => window.MinimumSize = size, ref s_headlessMinimumSize);
-        }
+        set => SetOnWindow(CheckedSize(value), static (window, size) => window.MinimumSize = size, ref s_headlessMinimumSize);
     }
+
+    /// <summary>
+    /// The largest drawing area in pixels that the window takes, from the user's frame or from
+    /// <see cref="SetResolution(int, int, FullScreenMode, int)"/>: what keeps a game drawn for a small screen from being
+    /// stretched past its art. Zero for no limit; a side of 0 leaves that side free. A full screen is not held to it.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A side is negative or past the largest texture.</exception>
+    public static IntVector2 MaximumWindowSize
+    {
+        get => Window?.MaximumSize ?? s_headlessMaximumSize;
+        set => SetOnWindow(CheckedSize(value), static (window, size) => window.MaximumSize = size, ref s_headlessMaximumSize);
+    }
+
+    /// <summary>
+    /// Whether the window has the system's frame, its title bar and borders; off for a splash screen or a game that draws its
+    /// own. The system's window manager draws the frame, so where there is none the window shows none either way.
+    /// </summary>
+    public static bool IsWindowBordered
+    {
+        get => Window?.IsBordered ?? s_headlessBordered;
+        set => SetOnWindow(value, static (window, bordered) => window.IsBordered = bordered, ref s_headlessBordered);
+    }
+
+    private static IntVector2 CheckedSize(IntVector2 value) =>
+        value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize
+            ? throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.")
+            : value;
 
     /// <summary>Moves the window to a place on one of <see cref="Displays"/>; it has moved when this returns.</summary>
     public static void MoveMainWindowTo(int displayIndex, IntVector2 position)
@@ -246,8 +271,12 @@ public static class Screen
         }
 
         s_headlessMode = mode;
-        Resize(Math.Max(width, s_headlessMinimumSize.X), Math.Max(height, s_headlessMinimumSize.Y));
+        Resize(Fitted(width, s_headlessMinimumSize.X, s_headlessMaximumSize.X),
+            Fitted(height, s_headlessMinimumSize.Y, s_headlessMaximumSize.Y));
     }
+
+    // A limit of 0 is none, and the least size wins over a largest one below it, as the system's window does.
+    private static int Fitted(int side, int least, int most) => Math.Max(most > 0 ? Math.Min(side, most) : side, least);
 
     /// <inheritdoc cref="SetResolution(int, int, FullScreenMode, int)"/>
     public static void SetResolution(int width, int height, bool fullScreen) =>
