@@ -357,6 +357,8 @@ public sealed class AppServiceScriptTests : GpuScriptTest
                 Screen.MaximumWindowSize = new IntVector2(wide, high);
                 Screen.MinimumWindowSize = new IntVector2(least, lowest);
                 Screen.IsWindowBordered = false;
+                Screen.FlashWindow(WindowFlash.UntilFocused);
+                Screen.StopFlashingWindow();
                 Screen.SetResolution(1000, 100, FullScreenMode.Windowed);
                 return $"{Screen.Width}x{Screen.Height} {Screen.MaximumWindowSize.X}x{Screen.MaximumWindowSize.Y} {Screen.IsWindowBordered}";
             }

@@ -312,6 +312,35 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_flashes_for_the_players_eye_only_while_another_has_the_focus_and_stops_when_it_comes_back()
+    {
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            // The root window takes the focus, as a desktop's other programs would.
+            _display.Xdotool("windowfocus", "--sync", RootWindow());
+            yield return "focus False";
+            Screen.FlashWindow(WindowFlash.UntilFocused);
+            var flashing = Urgent();
+            Screen.StopFlashingWindow();
+            var stopped = Urgent();
+            Screen.FlashWindow(WindowFlash.UntilFocused);
+
+            _display.Xdotool("windowfocus", "--sync", _id);
+            yield return "focus True";
+            var focused = Urgent();
+            Screen.FlashWindow(WindowFlash.Briefly);
+
+            Assert.Equal((true, false, false, false), (flashing, stopped, focused, Urgent()));
+            _display.CloseWindow(_id);
+            yield return "quit";
+        }
+
+        bool Urgent() => Xprop("WM_HINTS").Contains("urgency hint bit is set", StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_window_moves_on_its_display_and_the_display_and_pointing_devices_are_listed_as_the_server_has_them()
     {
         var display = Assert.Single(Screen.Displays);
@@ -425,9 +454,15 @@ public sealed class WindowTests : IDisposable
     /// <summary>What the window tells a window manager in one of its properties.</summary>
     private string Xprop(string property) => RunXprop(["-id", _id, property]);
 
-    private string RunXprop(string[] arguments)
+    private string RunXprop(string[] arguments) => RunTool("xprop", arguments);
+
+    private string RootWindow() =>
+        System.Text.RegularExpressions.Regex.Match(RunTool("xwininfo", ["-root", "-int"]), @"Window id: (\d+)").Groups[1].Value;
+
+    /// <summary>What one of the X server's tools prints.</summary>
+    private string RunTool(string program, string[] arguments)
     {
-        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", arguments)
+        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments)
         {
             RedirectStandardOutput = true,
             Environment = { ["DISPLAY"] = _display.Name },

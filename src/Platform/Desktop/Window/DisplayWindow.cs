@@ -193,6 +193,17 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window, Joysticks joystic
         }
     }
 
+    public void Flash(WindowFlash flash) => SetFlash(
+        flash == WindowFlash.Briefly ? SDL_FlashOperation.SDL_FLASH_BRIEFLY : SDL_FlashOperation.SDL_FLASH_UNTIL_FOCUSED, "flash");
+
+    public void StopFlashing() => SetFlash(SDL_FlashOperation.SDL_FLASH_CANCEL, "stop flashing");
+
+    private void SetFlash(SDL_FlashOperation operation, string what)
+    {
+        Require(SDL_FlashWindow(window, operation), what);
+        SDL_SyncWindow(window);
+    }
+
     private IntVector2 InPixels(delegate*<SDL_Window*, int*, int*, SDLBool> read)
     {
         int width, height;

@@ -48,6 +48,11 @@ public interface IWindow
     /// <summary>Whether the window asks the system for its frame: a title bar and borders.</summary>
     bool IsBordered { get; set; }
 
+    /// <summary>Marks the window for the user while another program has the focus, as the system shows it.</summary>
+    void Flash(WindowFlash flash);
+
+    void StopFlashing();
+
     /// <summary>Whether the system has a mouse attached.</summary>
     bool HasMouse { get; }
 

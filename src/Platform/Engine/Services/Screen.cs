@@ -12,6 +12,16 @@ public enum ScreenOrientations
     All = Portrait | PortraitUpsideDown | LandscapeLeft | LandscapeRight,
 }
 
+/// <summary>How long a window flashes for the player's eye.</summary>
+public enum WindowFlash
+{
+    /// <summary>For a moment, as when a turn has come.</summary>
+    Briefly,
+
+    /// <summary>Until the player brings the window forward, as when a match has been found.</summary>
+    UntilFocused,
+}
+
 /// <summary>The window's drawing area, in pixels from its bottom left corner.</summary>
 public static class Screen
 {
@@ -220,6 +230,22 @@ public static class Screen
         get => Window?.IsBordered ?? s_headlessBordered;
         set => SetOnWindow(value, static (window, bordered) => window.IsBordered = bordered, ref s_headlessBordered);
     }
+
+    /// <summary>
+    /// Draws the player's eye to the window while another program has the focus: the system marks it in its task bar or window
+    /// list (the window's urgency hint), for a moment or until the player comes back to it. It does nothing while the window
+    /// has the focus, as the player is looking at it already, nor without a window.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The kind of flash is none of <see cref="WindowFlash"/>.</exception>
+    public static void FlashWindow(WindowFlash flash)
+    {
+        if (!Enum.IsDefined(flash))
+            throw new ArgumentOutOfRangeException(nameof(flash), flash, "No such flash.");
+        Window?.Flash(flash);
+    }
+
+    /// <summary>Takes back the mark of <see cref="FlashWindow"/> before the player has come back, as when the match was called off.</summary>
+    public static void StopFlashingWindow() => Window?.StopFlashing();
 
     private static IntVector2 CheckedSize(IntVector2 value) =>
         value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize
