@@ -25,8 +25,18 @@ public sealed class AssetLoadOperation : LoadOperation
     {
         var reading = _reading;
         _reading = null;
-        return _archive.IsAlive()
-            ? _archive.TryLoad(_id, () => reading?.GetAwaiter().GetResult() ?? _archive.ReadSource(_id))?.Find(_type)
-            : null;
+        if (!_archive.IsAlive() || !_archive.Contains(_id))
+        {
+            RecordError(_archive is null || _archive.IsAlive()
+                ? $"There is no asset {_id}."
+                : $"The archive of {_id} was closed before it loaded.");
+            return null;
+        }
+
+        var loaded = _archive.TryLoad(_id, () => reading?.GetAwaiter().GetResult() ?? _archive.ReadSource(_id), RecordError);
+        var found = loaded?.Find(_type);
+        if (loaded is not null && found is null)
+            RecordError($"The asset {_id} holds no {_type?.Name}.");
+        return found;
     }
 }
