@@ -155,6 +155,36 @@ public sealed class SceneScriptTests() : ScriptTest(options => options with { Sc
         Assert.Equal(2, Logged.TakeErrors().Length);
     }
 
+    [Fact]
+    public void Script_loads_a_sheet_in_the_background_and_takes_all_its_sprites_at_once()
+    {
+        var sheet = Path.Join(App.DataPath, "sheet.archive");
+        File.WriteAllBytes(sheet, TestContent.ArchiveOf("assets/sheet.png", new Engine.Rendering.ImageTexture(8, 4).EncodePng(), """{ "grid": [2, 2] }"""));
+        LoadScript("""
+            static AssetLoadOperation sprites, everything, missing;
+
+            public static void Begin(string path)
+            {
+                var archive = Archive.Open(path);
+                sprites = archive.LoadAsync("Assets/BundleResources/sheet.tex", typeof(Host_Engine.Rendering.Sprite));
+                everything = archive.LoadAsync("Assets/BundleResources/sheet.tex");
+                missing = archive.LoadAsync("Assets/BundleResources/none.tex");
+            }
+
+            public static bool Done() => sprites.IsDone && everything.IsDone && missing.IsDone;
+
+            static string Names(AssetLoadOperation load) => string.Join(",", load.Assets.Select(asset => asset.Name));
+
+            public static string Read() =>
+                $"{Names(sprites)}|{sprites.Asset == sprites.Assets[0]}|{everything.Assets[0] is Host_Engine.Rendering.ImageTexture} {everything.Assets.Length}|{missing.Assets.Length}";
+            """);
+
+        CallScript("Begin", sheet);
+        StepUntil(() => CallScript<bool>("Done"));
+
+        Assert.Equal("sheet_0,sheet_1,sheet_2,sheet_3|True|True 5|0", CallScript<string>("Read"));
+    }
+
     private sealed class TwoScenes : ISceneSource
     {
         public IReadOnlyList<string> Names => ["Town", "Cave", "Broken"];
