@@ -202,11 +202,14 @@ public static class Screen
     /// The smallest drawing area in pixels that the window takes, from the user's frame or from
     /// <see cref="SetResolution(int, int, FullScreenMode, int)"/>: what keeps a layout from breaking. Zero for none.
     /// </summary>
-    /// <exception cref="ArgumentOutOfRangeException">A side is negative or past the largest texture.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">
+    /// A side is negative, past the largest texture, or above a limit of <see cref="MaximumWindowSize"/>.
+    /// </exception>
     public static IntVector2 MinimumWindowSize
     {
         get => Window?.MinimumSize ?? s_headlessMinimumSize;
-        set => SetOnWindow(CheckedSize(value), static (window, size) => window.MinimumSize = size, ref s_headlessMinimumSize);
+        set => SetOnWindow(CheckedLimits(value, MaximumWindowSize, value), static (window, size) => window.MinimumSize = size,
+            ref s_headlessMinimumSize);
     }
 
     /// <summary>
@@ -214,11 +217,14 @@ public static class Screen
     /// <see cref="SetResolution(int, int, FullScreenMode, int)"/>: what keeps a game drawn for a small screen from being
     /// stretched past its art. Zero for no limit; a side of 0 leaves that side free. A full screen is not held to it.
     /// </summary>
-    /// <exception cref="ArgumentOutOfRangeException">A side is negative or past the largest texture.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">
+    /// A side is negative, past the largest texture, or below that side of <see cref="MinimumWindowSize"/>.
+    /// </exception>
     public static IntVector2 MaximumWindowSize
     {
         get => Window?.MaximumSize ?? s_headlessMaximumSize;
-        set => SetOnWindow(CheckedSize(value), static (window, size) => window.MaximumSize = size, ref s_headlessMaximumSize);
+        set => SetOnWindow(CheckedLimits(MinimumWindowSize, value, value), static (window, size) => window.MaximumSize = size,
+            ref s_headlessMaximumSize);
     }
 
     /// <summary>
@@ -247,10 +253,16 @@ public static class Screen
     /// <summary>Takes back the mark of <see cref="FlashWindow"/> before the player has come back, as when the match was called off.</summary>
     public static void StopFlashingWindow() => Window?.StopFlashing();
 
-    private static IntVector2 CheckedSize(IntVector2 value) =>
-        value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize
-            ? throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.")
-            : value;
+    // A side of 0 sets no limit; the system's window refuses a least side above a largest one.
+    private static IntVector2 CheckedLimits(IntVector2 least, IntVector2 most, IntVector2 value)
+    {
+        if (value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.");
+        if ((most.X > 0 && least.X > most.X) || (most.Y > 0 && least.Y > most.Y))
+            throw new ArgumentOutOfRangeException(nameof(value), value,
+                $"The least size {least.X} x {least.Y} lies above the largest, {most.X} x {most.Y}; a side of 0 sets no limit.");
+        return value;
+    }
 
     /// <summary>Moves the window to a place on one of <see cref="Displays"/>; it has moved when this returns.</summary>
     public static void MoveMainWindowTo(int displayIndex, IntVector2 position)
@@ -301,7 +313,7 @@ public static class Screen
             Fitted(height, s_headlessMinimumSize.Y, s_headlessMaximumSize.Y));
     }
 
-    // A limit of 0 is none, and the least size wins over a largest one below it, as the system's window does.
+    // A limit of 0 is none.
     private static int Fitted(int side, int least, int most) => Math.Max(most > 0 ? Math.Min(side, most) : side, least);
 
     /// <inheritdoc cref="SetResolution(int, int, FullScreenMode, int)"/>
