@@ -343,6 +343,36 @@ public sealed class AppServiceScriptTests : GpuScriptTest
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("none of them control characters", StringComparison.Ordinal));
     }
 
+    // A side of 0 is free; a least size above the largest is refused, either way round, and the window keeps the one set.
+    [Theory]
+    [InlineData(400, 0, 0, 0, false, "400x100 400x0", false)]
+    [InlineData(400, 50, 0, 0, false, "400x50 400x50", false)]
+    [InlineData(400, 50, 500, 0, false, "400x50 400x50", true)]
+    [InlineData(100, 0, 200, 0, true, "1000x100 0x0", true)]
+    [InlineData(0, 0, 0, 0, false, "1000x100 0x0", false)]
+    public void Script_keeps_the_window_below_a_largest_size_and_takes_its_frame_away(
+        int wide, int high, int least, int lowest, bool leastFirst, string sizes, bool refused)
+    {
+        LoadScript("""
+            public static string Fit(int wide, int high, int least, int lowest, bool leastFirst)
+            {
+                if (leastFirst)
+                    Screen.MinimumWindowSize = new IntVector2(least, lowest);
+                Screen.MaximumWindowSize = new IntVector2(wide, high);
+                if (!leastFirst)
+                    Screen.MinimumWindowSize = new IntVector2(least, lowest);
+                Screen.IsWindowBordered = false;
+                Screen.FlashWindow(WindowFlash.UntilFocused);
+                Screen.StopFlashingWindow();
+                Screen.SetResolution(1000, 100, FullScreenMode.Windowed);
+                return $"{Screen.Width}x{Screen.Height} {Screen.MaximumWindowSize.X}x{Screen.MaximumWindowSize.Y} {Screen.IsWindowBordered}";
+            }
+            """);
+
+        Assert.Equal($"{sizes} False", CallScript<string>("Fit", wide, high, least, lowest, leastFirst));
+        Assert.Equal(refused ? 1 : 0, Logged.TakeErrors().Count(error => error.Contains("lies above the largest", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_display_kept_awake_for_some_seconds_sleeps_as_the_system_says_once_the_player_has_done_nothing_that_long()
     {

@@ -187,6 +187,62 @@ public class CoreEngineTests : ScriptTest
         ], seen);
     }
 
+    // Each frame: held, pressed and released of button 3, axis 1, anything pressed, and what the script heard of connections.
+    [Fact]
+    public void Script_reads_a_joysticks_buttons_and_axes_by_its_number_and_hears_it_come_and_go()
+    {
+        LoadScript("""
+            static readonly List<string> heard = new();
+
+            public static void Listen()
+            {
+                Input.JoystickConnected += number => heard.Add($"+{number}");
+                Input.JoystickDisconnected += number => heard.Add($"-{number}");
+            }
+
+            public static string Frame() =>
+                $"{Input.IsJoystickButtonHeld(1, 3)} {Input.WasJoystickButtonPressed(1, 3)} {Input.WasJoystickButtonReleased(1, 3)} " +
+                $"{Input.GetJoystickAxis(1, 1)} {Input.WasAnythingPressed} [{string.Join(",", heard)}]";
+
+            public static bool Rumble(float low) => Input.RumbleJoystick(1, low, 0.5f, 0.2f);
+            """);
+        CallScript("Listen");
+        List<string> seen = [];
+        Frame(() =>
+        {
+            InputFeed.ConnectJoystick(1, connected: true);
+            InputFeed.SetJoystickButton(1, 3, down: true);
+            InputFeed.MoveJoystickAxis(1, 1, 0.5f);
+            InputFeed.SetJoystickButton(1, 3, down: false);
+            InputFeed.MoveJoystickAxis(0, 1, -1);
+        });
+        Frame(() => InputFeed.MoveJoystickAxis(1, 1, float.PositiveInfinity));
+        Frame(() =>
+        {
+            InputFeed.SetJoystickButton(1, 3, down: true);
+            InputFeed.MoveJoystickAxis(1, 1, -0.25f);
+        });
+        Frame(() => InputFeed.ConnectJoystick(1, connected: false));
+
+        Assert.Equal(
+        [
+            "True True False 0.5 True [+1]",
+            "False False True 1 False [+1]",
+            "True True False -0.25 True [+1]",
+            "False False True 0 False [+1,-1]",
+        ], seen);
+        Assert.False(CallScript<bool>("Rumble", 1f));
+        Assert.False(CallScript<bool>("Rumble", 1.5f));
+        Assert.Contains("A strength runs from 0 to 1", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+
+        void Frame(Action feed)
+        {
+            feed();
+            Step();
+            seen.Add(CallScript<string>("Frame")!);
+        }
+    }
+
     [Fact]
     public void Script_hears_each_change_of_the_keyboards_text_and_reads_the_lock_keys()
     {

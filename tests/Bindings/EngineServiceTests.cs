@@ -165,6 +165,57 @@ public class EngineServiceTests : ScriptTest
         Assert.DoesNotContain("X-Gone", server.Requests[0].Headers);
     }
 
+    // Each answer: its result, the bytes received, the length expected, the error and the length of the text.
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public void Script_asks_for_a_packed_body_unpacks_it_as_it_arrives_and_refuses_one_that_unpacks_past_its_limit(string encoding)
+    {
+        using var server = new TestServer();
+        var text = string.Concat(Enumerable.Repeat("{\"score\": 12345, \"name\": \"Ada\"},", 400));
+        var packed = Pack(Encoding.UTF8.GetBytes(text), encoding);
+        var scores = server.ServePacked("scores", packed, encoding);
+        var bomb = server.ServePacked("bomb", Pack(new byte[1 << 20], encoding), encoding);
+        var damaged = server.ServePacked("damaged", "not packed at all"u8.ToArray(), encoding);
+        LoadScript("""
+            public static void Fetch(string key, string url, bool decodes, long limit)
+            {
+                var request = HttpRequest.Get(url);
+                request.DecodesCompression = decodes;
+                request.MaxReceivedBytes = limit;
+                request.Send().Completed += _ => Preferences.SetString(key,
+                    $"{request.Result}|{request.ReceivedBytes}|{request.ExpectedBytes}|{request.Error}|{request.Body.Text?.Length}");
+            }
+            """);
+
+        CallScript("Fetch", "unpacked", scores, true, 1L << 20);
+        CallScript("Fetch", "packed", scores, false, 1L << 20);
+        CallScript("Fetch", "bomb", bomb, true, 100_000L);
+        CallScript("Fetch", "damaged", damaged, true, 100_000L);
+        StepUntil(() => Preferences.HasKey("unpacked") && Preferences.HasKey("packed") && Preferences.HasKey("bomb") && Preferences.HasKey("damaged"));
+
+        Assert.Equal($"Success|{text.Length}|-1||{text.Length}", Preferences.GetString("unpacked"));
+        Assert.StartsWith($"Success|{packed.Length}|{packed.Length}||", Preferences.GetString("packed"), StringComparison.Ordinal);
+        Assert.Matches(@"^NetworkError\|\d+\|-1\|The body is longer than the 100000 bytes allowed\.\|", Preferences.GetString("bomb"));
+        Assert.Equal($"NetworkError|0|-1|The body is not the {encoding} data that the server named, or a damaged one.|0", Preferences.GetString("damaged"));
+        var asked = server.Requests.Where(request => request.Path == "scores").Select(request => request.Headers.GetValueOrDefault("Accept-Encoding"));
+        Assert.Equal([null, "gzip, deflate, br"], asked.Order());
+    }
+
+    private static byte[] Pack(byte[] bytes, string encoding)
+    {
+        using var packed = new MemoryStream();
+        using (Stream packer = encoding switch
+        {
+            "gzip" => new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal),
+            "deflate" => new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal),
+            _ => new System.IO.Compression.BrotliStream(packed, System.IO.Compression.CompressionLevel.Optimal),
+        })
+            packer.Write(bytes);
+        return packed.ToArray();
+    }
+
     [Fact]
     public void Script_tells_an_abort_from_a_time_out_and_keeps_a_downloaded_pictures_pixels_only_when_asked()
     {

@@ -102,10 +102,94 @@ public sealed class SceneScriptTests() : ScriptTest(options => options with { Sc
         Assert.Equal("False False 2 False", CallScript<string>("Last"));
     }
 
+    // A scene that cannot be built leaves the loads after it in the frame to run; each operation says why it failed, or null.
+    [Fact]
+    public void Script_reads_why_an_archive_an_asset_and_a_scene_did_not_load_and_a_failed_scene_keeps_no_other_load_waiting()
+    {
+        var whole = TestContent.ArchiveOf(("assets/note.txt", "ripe"));
+        var good = Path.Join(App.DataPath, "good.archive");
+        var damaged = Path.Join(App.DataPath, "damaged.archive");
+        File.WriteAllBytes(good, whole);
+        File.WriteAllBytes(damaged, [.. whole[..^1], (byte)(whole[^1] ^ 1)]);
+        Step();
+        LoadScript("""
+            static ArchiveOpenOperation good, damaged;
+            static AssetLoadOperation note, missing, wrongKind;
+            static AsyncOperation broken, cave;
+
+            public static string Begin(string goodPath, string damagedPath)
+            {
+                (good, damaged) = (Archive.OpenAsync(goodPath), Archive.OpenAsync(damagedPath));
+                broken = Scenes.LoadAsync("Broken", SceneLoadMode.Additive);
+                cave = Scenes.LoadAsync("Cave", SceneLoadMode.Additive);
+                return Errors(good, broken);
+            }
+
+            public static void Load()
+            {
+                note = good.Archive.LoadAsync("Assets/BundleResources/note.txt");
+                missing = good.Archive.LoadAsync("Assets/BundleResources/none.txt");
+                wrongKind = good.Archive.LoadAsync("Assets/BundleResources/note.txt", typeof(Transform));
+            }
+
+            public static string Errors(params AsyncOperation[] operations) => string.Join("|", operations.Select(operation => operation.Error ?? "none"));
+
+            public static bool Done() => good.IsDone && damaged.IsDone && broken.IsDone && cave.IsDone;
+
+            public static bool Loaded() => note.IsDone && missing.IsDone && wrongKind.IsDone;
+
+            public static string Ended() =>
+                $"{Errors(good, damaged, note, missing, wrongKind, broken, cave)}|{cave.IsDone} {Scenes.IsLoading} {Scenes.LoadedCount} {damaged.Archive == null}";
+            """);
+
+        var begun = CallScript<string>("Begin", good, damaged);
+        StepUntil(() => CallScript<bool>("Done"));
+        CallScript("Load");
+        StepUntil(() => CallScript<bool>("Loaded"));
+
+        Assert.Equal("none|none", begun);
+        var ended = CallScript<string>("Ended")!.Split('|');
+        Assert.Equal(["none", "none", "There is no asset Assets/BundleResources/none.txt.", "The asset Assets/BundleResources/note.txt holds no Transform."], [ended[0], .. ended[2..5]]);
+        Assert.StartsWith($"The archive {damaged} cannot be opened: ", ended[1], StringComparison.Ordinal);
+        Assert.Equal(["The scene Broken could not be loaded: the scene's file is damaged", "none", "True False 2 True"], ended[5..]);
+        Assert.Equal(2, Logged.TakeErrors().Length);
+    }
+
+    [Fact]
+    public void Script_loads_a_sheet_in_the_background_and_takes_all_its_sprites_at_once()
+    {
+        var sheet = Path.Join(App.DataPath, "sheet.archive");
+        File.WriteAllBytes(sheet, TestContent.ArchiveOf("assets/sheet.png", new Engine.Rendering.ImageTexture(8, 4).EncodePng(), """{ "grid": [2, 2] }"""));
+        LoadScript("""
+            static AssetLoadOperation sprites, everything, missing;
+
+            public static void Begin(string path)
+            {
+                var archive = Archive.Open(path);
+                sprites = archive.LoadAsync("Assets/BundleResources/sheet.tex", typeof(Host_Engine.Rendering.Sprite));
+                everything = archive.LoadAsync("Assets/BundleResources/sheet.tex");
+                missing = archive.LoadAsync("Assets/BundleResources/none.tex");
+            }
+
+            public static bool Done() => sprites.IsDone && everything.IsDone && missing.IsDone;
+
+            static string Names(AssetLoadOperation load) => string.Join(",", load.Assets.Select(asset => asset.Name));
+
+            public static string Read() =>
+                $"{Names(sprites)}|{sprites.Asset == sprites.Assets[0]}|{everything.Assets[0] is Host_Engine.Rendering.ImageTexture} {everything.Assets.Length}|{missing.Assets.Length}";
+            """);
+
+        CallScript("Begin", sheet);
+        StepUntil(() => CallScript<bool>("Done"));
+
+        Assert.Equal("sheet_0,sheet_1,sheet_2,sheet_3|True|True 5|0", CallScript<string>("Read"));
+    }
+
     private sealed class TwoScenes : ISceneSource
     {
-        public IReadOnlyList<string> Names => ["Town", "Cave"];
+        public IReadOnlyList<string> Names => ["Town", "Cave", "Broken"];
 
-        public IReadOnlyList<SceneObject> Build(int index) => [SceneObject.CreateTemplate($"{Names[index]} root")];
+        public IReadOnlyList<SceneObject> Build(int index) =>
+            index < 2 ? [SceneObject.CreateTemplate($"{Names[index]} root")] : throw new InvalidDataException("the scene's file is damaged");
     }
 }

@@ -49,6 +49,10 @@ public sealed class TestContent(EngineTest test)
     public static byte[] ArchiveOf(params (string Path, string Text)[] sources) =>
         ArchiveWriter.Write([.. sources.Select(source => ToSource(source.Path, Encoding.UTF8.GetBytes(source.Text)))]);
 
+    /// <summary>The bytes of an archive that holds one file and its settings, unchecked.</summary>
+    public static byte[] ArchiveOf(string path, byte[] file, string settings) =>
+        ArchiveWriter.Write([new AssetSource(path, file, Encoding.UTF8.GetBytes(settings))]);
+
     private static AssetSource ToSource(string path, byte[] bytes) =>
         AssetSource.IsDocument(path) ? new(Path.ChangeExtension(path, null), null, bytes) : new(path, bytes, null);
 }

@@ -233,6 +233,114 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_keeps_below_its_largest_size_and_tells_the_system_when_it_goes_without_its_frame()
+    {
+        Screen.MaximumWindowSize = new IntVector2(180, 260);
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            Screen.SetResolution(500, 500, FullScreenMode.Windowed);
+            yield return "size 180 260";
+            var most = Xprop("WM_NORMAL_HINTS");
+            Assert.True(most.Contains("maximum size: 180 by 260", StringComparison.Ordinal), most);
+            // A window manager makes the property's name known to the server as it starts; SDL sets it only once it is.
+            RunXprop(["-root", "-f", "_MOTIF_WM_HINTS", "32c", "-set", "_MOTIF_WM_HINTS", "0"]);
+            var framed = Screen.IsWindowBordered;
+
+            Screen.IsWindowBordered = false;
+            var bare = (Screen.IsWindowBordered, Xprop("_MOTIF_WM_HINTS"));
+            Screen.IsWindowBordered = true;
+
+            // The third of the hints is the decorations: none, then all.
+            Assert.Equal((true, false, true), (framed, bare.Item1, Screen.IsWindowBordered));
+            Assert.EndsWith("= 0x2, 0x0, 0x0, 0x0, 0x0\n", bare.Item2, StringComparison.Ordinal);
+            Assert.EndsWith("= 0x2, 0x0, 0x1, 0x0, 0x0\n", Xprop("_MOTIF_WM_HINTS"), StringComparison.Ordinal);
+            _display.CloseWindow(_id);
+            yield return "quit";
+        }
+    }
+
+    [Fact]
+    public unsafe void A_joystick_plugged_in_reaches_the_game_by_its_number_and_rumbles_for_as_long_as_asked()
+    {
+        Assert.Empty(Input.GetJoystickNames());
+        var gone = new List<int>();
+        Input.JoystickDisconnected += gone.Add;
+        EngineTest.Make<PadReader>().Seen = _witness.Seen;
+        var desc = new SDL_VirtualJoystickDesc
+        {
+            version = (uint)sizeof(SDL_VirtualJoystickDesc),
+            type = (ushort)SDL_JoystickType.SDL_JOYSTICK_TYPE_GAMEPAD,
+            naxes = 2,
+            nbuttons = 4,
+            Rumble = &Rumble,
+        };
+        SDL_JoystickID id;
+        fixed (byte* name = "Test pad"u8)
+        {
+            desc.name = name;
+            id = SDL3.SDL_AttachVirtualJoystick(&desc);
+        }
+
+        var pad = (nint)SDL3.SDL_OpenJoystick(id);
+        Play(Script());
+
+        Assert.Equal([0], gone);
+
+        IEnumerable<string> Script()
+        {
+            _display.Xdotool("windowfocus", "--sync", _id);
+            yield return "pads Test pad";
+
+            Move(pad, button: 2, down: true, axis: 1, short.MinValue);
+            yield return "pressed 2 at -1.00";
+            Move(pad, button: 2, down: false, axis: 1, 16384);
+            yield return "released 2 at 0.50";
+
+            Rumbled.Clear();
+            Assert.True(Input.RumbleJoystick(0, 1, 0.5f, 0.05f));
+            Assert.Equal([(ushort.MaxValue, (ushort)32768)], Rumbled);
+            yield return "rumble stopped";
+            Assert.False(Input.RumbleJoystick(1, 1, 1, 1));
+
+            Unplug(pad, id);
+            yield return "pads ";
+            _display.CloseWindow(_id);
+            yield return "quit";
+        }
+    }
+
+    [Fact]
+    public void The_window_flashes_for_the_players_eye_only_while_another_has_the_focus_and_stops_when_it_comes_back()
+    {
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            // The root window takes the focus, as a desktop's other programs would.
+            _display.Xdotool("windowfocus", "--sync", RootWindow());
+            yield return "focus False";
+            Screen.FlashWindow(WindowFlash.UntilFocused);
+            var flashing = Urgent();
+            Screen.StopFlashingWindow();
+            var stopped = Urgent();
+            Screen.FlashWindow(WindowFlash.UntilFocused);
+
+            _display.Xdotool("windowfocus", "--sync", _id);
+            yield return "focus True";
+            var focused = Urgent();
+            Screen.FlashWindow(WindowFlash.Briefly);
+
+            Assert.Equal((true, false, false, false), (flashing, stopped, focused, Urgent()));
+            _display.CloseWindow(_id);
+            yield return "quit";
+        }
+
+        bool Urgent() => Xprop("WM_HINTS").Contains("urgency hint bit is set", StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_window_moves_on_its_display_and_the_display_and_pointing_devices_are_listed_as_the_server_has_them()
     {
         var display = Assert.Single(Screen.Displays);
@@ -344,9 +452,17 @@ public sealed class WindowTests : IDisposable
             .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
 
     /// <summary>What the window tells a window manager in one of its properties.</summary>
-    private string Xprop(string property)
+    private string Xprop(string property) => RunXprop(["-id", _id, property]);
+
+    private string RunXprop(string[] arguments) => RunTool("xprop", arguments);
+
+    private string RootWindow() =>
+        System.Text.RegularExpressions.Regex.Match(RunTool("xwininfo", ["-root", "-int"]), @"Window id: (\d+)").Groups[1].Value;
+
+    /// <summary>What one of the X server's tools prints.</summary>
+    private string RunTool(string program, string[] arguments)
     {
-        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", ["-id", _id, property])
+        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments)
         {
             RedirectStandardOutput = true,
             Environment = { ["DISPLAY"] = _display.Name },
@@ -426,6 +542,44 @@ public sealed class WindowTests : IDisposable
                 Seen.Add(capture.GetPixel(50, 150));
                 Destroy(capture);
             }
+        }
+    }
+
+    private static readonly List<(ushort Low, ushort High)> Rumbled = [];
+
+    // SDL calls it on the thread that rumbles the joystick, which is the main one for a virtual joystick.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static SDLBool Rumble(IntPtr userdata, ushort low, ushort high)
+    {
+        Rumbled.Add((low, high));
+        return true;
+    }
+
+    private static unsafe void Move(nint pad, int button, bool down, int axis, short value)
+    {
+        Assert.True(SDL3.SDL_SetJoystickVirtualButton((SDL_Joystick*)pad, button, down));
+        Assert.True(SDL3.SDL_SetJoystickVirtualAxis((SDL_Joystick*)pad, axis, value));
+    }
+
+    private static unsafe void Unplug(nint pad, SDL_JoystickID id)
+    {
+        SDL3.SDL_CloseJoystick((SDL_Joystick*)pad);
+        Assert.True(SDL3.SDL_DetachVirtualJoystick(id));
+    }
+
+    /// <summary>Tells what the first joystick does, and when the rumble that SDL times has been stopped.</summary>
+    private sealed class PadReader : Behaviour
+    {
+        public List<string> Seen { get; set; } = [];
+
+        private void Update()
+        {
+            Seen.Add($"pads {string.Join(",", Input.GetJoystickNames())}");
+            var at = Input.GetJoystickAxis(0, 1).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+            Seen.AddRange(Enumerable.Range(0, 4).Where(button => Input.WasJoystickButtonPressed(0, button)).Select(button => $"pressed {button} at {at}"));
+            Seen.AddRange(Enumerable.Range(0, 4).Where(button => Input.WasJoystickButtonReleased(0, button)).Select(button => $"released {button} at {at}"));
+            if (Rumbled.Count > 1 && Rumbled[^1] == (0, 0))
+                Seen.Add("rumble stopped");
         }
     }
 

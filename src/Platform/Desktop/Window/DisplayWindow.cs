@@ -7,9 +7,8 @@ namespace Desktop;
 /// <summary>
 /// The engine's hold on the native window: its size and full-screen mode, the display's modes, text input and the clipboard.
 /// </summary>
-internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
+internal sealed unsafe class DisplayWindow(SDL_Window* window, Joysticks joysticks) : IWindow
 {
-    private bool _hasJoysticks;
     private SDL_Cursor* _cursor;
 
     public IReadOnlyList<Resolution> DisplayModes
@@ -174,20 +173,50 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
     // SDL measures the window in points, and the screen in pixels.
     public IntVector2 MinimumSize
     {
-        get
-        {
-            int width, height;
-            SDL_GetWindowMinimumSize(window, &width, &height);
-            var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
-            return new IntVector2((int)MathF.Round(width * density), (int)MathF.Round(height * density));
-        }
+        get => InPixels(&SDL_GetWindowMinimumSize);
+        set => SetInPoints(value, &SDL_SetWindowMinimumSize, $"keep the window at least {value.X} x {value.Y}");
+    }
+
+    public IntVector2 MaximumSize
+    {
+        get => InPixels(&SDL_GetWindowMaximumSize);
+        set => SetInPoints(value, &SDL_SetWindowMaximumSize, $"keep the window at most {value.X} x {value.Y}");
+    }
+
+    public bool IsBordered
+    {
+        get => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_BORDERLESS) == 0;
         set
         {
-            var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
-            Require(SDL_SetWindowMinimumSize(window, (int)MathF.Round(value.X / density), (int)MathF.Round(value.Y / density)),
-                $"keep the window at least {value.X} x {value.Y}");
+            Require(SDL_SetWindowBordered(window, value), value ? "ask for its frame" : "go without its frame");
             SDL_SyncWindow(window);
         }
+    }
+
+    public void Flash(WindowFlash flash) => SetFlash(
+        flash == WindowFlash.Briefly ? SDL_FlashOperation.SDL_FLASH_BRIEFLY : SDL_FlashOperation.SDL_FLASH_UNTIL_FOCUSED, "flash");
+
+    public void StopFlashing() => SetFlash(SDL_FlashOperation.SDL_FLASH_CANCEL, "stop flashing");
+
+    private void SetFlash(SDL_FlashOperation operation, string what)
+    {
+        Require(SDL_FlashWindow(window, operation), what);
+        SDL_SyncWindow(window);
+    }
+
+    private IntVector2 InPixels(delegate*<SDL_Window*, int*, int*, SDLBool> read)
+    {
+        int width, height;
+        read(window, &width, &height);
+        var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
+        return new IntVector2((int)MathF.Round(width * density), (int)MathF.Round(height * density));
+    }
+
+    private void SetInPoints(IntVector2 size, delegate*<SDL_Window*, int, int, SDLBool> set, string what)
+    {
+        var density = Math.Max(SDL_GetWindowPixelDensity(window), 1e-3f);
+        Require(set(window, (int)MathF.Round(size.X / density), (int)MathF.Round(size.Y / density)), what);
+        SDL_SyncWindow(window);
     }
 
     public string ClipboardText
@@ -196,32 +225,12 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window) : IWindow
         set => Require(SDL_SetClipboardText(value ?? ""), "put text on the clipboard");
     }
 
-    public IReadOnlyList<string> JoystickNames
-    {
-        get
-        {
-            // Joysticks are looked for only once a game asks about them.
-            if (!_hasJoysticks && !(_hasJoysticks = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_JOYSTICK)))
-                return [];
+    public IReadOnlyList<string> JoystickNames => joysticks.Names;
 
-            int count;
-            var ids = SDL_GetJoysticks(&count);
-            if (ids is null)
-                return [];
+    public void WatchJoysticks() => joysticks.Watch();
 
-            try
-            {
-                var names = new List<string>(count);
-                for (var i = 0; i < count; i++)
-                    names.Add(SDL_GetJoystickNameForID(ids[i]) ?? "");
-                return names;
-            }
-            finally
-            {
-                SDL_free(ids);
-            }
-        }
-    }
+    public bool RumbleJoystick(int joystick, float lowFrequency, float highFrequency, float seconds) =>
+        joysticks.Rumble(joystick, lowFrequency, highFrequency, seconds);
 
     public bool IsCursorVisible
     {

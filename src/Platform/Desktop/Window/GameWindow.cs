@@ -19,6 +19,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly GlDevice _device;
     private readonly AudioOutputDevice? _audio;
     private readonly WindowEvents _events;
+    private readonly Joysticks _joysticks = new();
     private readonly bool _isHeadless;
     private int _swapInterval = 1;
     private bool _isDisposed;
@@ -35,7 +36,7 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         var gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
-        _events = new WindowEvents(_window);
+        _events = new WindowEvents(_window, _joysticks);
         var surface = options.Headless ? null : new WindowSurface(() => SDL_GL_SwapWindow(_window), () => _events.SizeInPixels)
         {
             KeepsFrames = options.KeepsFrames,
@@ -75,7 +76,7 @@ public sealed unsafe class GameWindow : IDisposable
             Gpu = _device,
             Audio = _audio,
             Media = MediaLibrary.Shared,
-            Window = _isHeadless ? null : new DisplayWindow(_window),
+            Window = _isHeadless ? null : new DisplayWindow(_window, _joysticks),
             ScreenWidth = size.X,
             ScreenHeight = size.Y,
         };

@@ -6,7 +6,7 @@ using static SDL.SDL3;
 namespace Desktop;
 
 /// <summary>Turns what happens to the window into the engine's input and its focus, pause and quit callbacks.</summary>
-internal sealed unsafe class WindowEvents(SDL_Window* window)
+internal sealed unsafe class WindowEvents(SDL_Window* window, Joysticks joysticks)
 {
     /// <summary>A finger's place here is its id in the engine: the lowest that was free when it came down.</summary>
     private readonly List<(SDL_TouchID, SDL_FingerID)?> _fingers = [];
@@ -65,7 +65,8 @@ internal sealed unsafe class WindowEvents(SDL_Window* window)
                 Screen.Resize(SizeInPixels.X, SizeInPixels.Y);
                 break;
             default:
-                FeedInput(happening);
+                if (!joysticks.TryFeed(happening))
+                    FeedInput(happening);
                 break;
         }
     }

@@ -7,6 +7,7 @@ public sealed class AssetLoadOperation : LoadOperation
     private readonly string _id;
     private readonly Type? _type;
     private Task<AssetSource>? _reading;
+    private EngineObject[] _all = [];
 
     internal AssetLoadOperation(Archive? archive, string id, Type? type)
     {
@@ -21,12 +22,29 @@ public sealed class AssetLoadOperation : LoadOperation
     /// </summary>
     public EngineObject? Asset => Result;
 
+    /// <summary>
+    /// Every object that the asset was made into and that is of the type asked for, <see cref="Asset"/> first: the sprites of
+    /// a sheet, or all that the asset holds without a type. Empty when it did not load. Reading this finishes the operation.
+    /// </summary>
+    public EngineObject[] Assets => Result is null ? [] : [.. _all];
+
     private protected override EngineObject? MakeResult()
     {
         var reading = _reading;
         _reading = null;
-        return _archive.IsAlive()
-            ? _archive.TryLoad(_id, () => reading?.GetAwaiter().GetResult() ?? _archive.ReadSource(_id))?.Find(_type)
-            : null;
+        if (!_archive.IsAlive() || !_archive.Contains(_id))
+        {
+            RecordError(_archive is null || _archive.IsAlive()
+                ? $"There is no asset {_id}."
+                : $"The archive of {_id} was closed before it loaded.");
+            return null;
+        }
+
+        var loaded = _archive.TryLoad(_id, () => reading?.GetAwaiter().GetResult() ?? _archive.ReadSource(_id), RecordError);
+        var found = loaded?.Find(_type);
+        _all = loaded?.FindAll(_type) ?? [];
+        if (loaded is not null && found is null)
+            RecordError($"The asset {_id} holds no {_type?.Name}.");
+        return found;
     }
 }

@@ -60,6 +60,13 @@ internal sealed class LoadedAsset
         type is null ? _objects[0]
         : FirstOf(type) ?? (_objects[0] as SceneObject)?.Get(type);
 
+    /// <summary>
+    /// Every object of that type, a texture's sprites say, then the components of that type on a template's root; without a
+    /// type, all of the objects.
+    /// </summary>
+    public EngineObject[] FindAll(Type? type) =>
+        type is null ? [.. _objects] : [.. _objects.Where(type.IsInstanceOfType), .. (_objects[0] as SceneObject)?.GetAll(type) ?? []];
+
     private EngineObject? FirstOf(Type type)
     {
         foreach (var member in _objects)

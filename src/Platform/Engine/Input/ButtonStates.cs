@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Which of a set of buttons are held, and which went down or up in this frame.</summary>
-internal sealed class ButtonStates<T> where T : struct, Enum
+internal sealed class ButtonStates<T> where T : struct
 {
     public HashSet<T> Held { get; } = [];
 

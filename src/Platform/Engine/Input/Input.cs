@@ -6,11 +6,31 @@ public static class Input
     /// <summary>The finger id of the touch that the primary mouse button makes.</summary>
     public const int MouseFingerId = -1;
 
-    static Input() => ProcessState.Register(() =>
+    static Input()
     {
-        (State, IsMultiTouchEnabled, SimulatesMouseWithTouches, BackButtonLeavesApp) = (new InputState(), true, false, false);
-        s_compositionArea = default;
-    });
+        ProcessState.Register(() =>
+        {
+            (State, IsMultiTouchEnabled, SimulatesMouseWithTouches, BackButtonLeavesApp) = (new InputState(), true, false, false);
+            (s_compositionArea, JoystickConnected, JoystickDisconnected) = (default, null, null);
+        });
+
+        // Handlers that scripts add must go with the scripts' domain, which cannot run them again.
+        StaticHandlers.Register("Input.JoystickConnected", () => JoystickConnected, handler => JoystickConnected -= handler);
+        StaticHandlers.Register(
+            "Input.JoystickDisconnected", () => JoystickDisconnected, handler => JoystickDisconnected -= handler);
+    }
+
+    /// <summary>
+    /// Raised with a joystick's number when one is plugged in, or found when the game first asks about joysticks, before the
+    /// frame in which its buttons first count.
+    /// </summary>
+    public static event Action<int>? JoystickConnected;
+
+    /// <summary>
+    /// Raised with a joystick's number when it is unplugged: its buttons are let go of and its axes read 0 from this frame,
+    /// and a game pauses for the player to take it up again.
+    /// </summary>
+    public static event Action<int>? JoystickDisconnected;
 
     /// <summary>The touches of this frame; with multi-touch off, only the first of them.</summary>
     public static int TouchCount => IsMultiTouchEnabled ? State.Touches.Touches.Count : Math.Min(1, State.Touches.Touches.Count);
@@ -80,9 +100,12 @@ public static class Input
 
     public static bool WasAnyKeyReleased => State.Keys.Released.Count > 0;
 
-    /// <summary>Whether a key or a mouse button went down, or a finger touched, in this frame: what "press anything" waits for.</summary>
+    /// <summary>
+    /// Whether a key, a mouse button or a joystick's button went down, or a finger touched, in this frame: what "press anything"
+    /// waits for.
+    /// </summary>
     public static bool WasAnythingPressed =>
-        State.Keys.Pressed.Count > 0 || State.Buttons.Pressed.Count > 0
+        State.Keys.Pressed.Count > 0 || State.Buttons.Pressed.Count > 0 || State.Joysticks.Buttons.Pressed.Count > 0
         || State.Touches.Touches.Exists(static touch => touch.Phase == TouchPhase.Began);
 
     /// <summary>The keys that went down in this frame: what a screen that rebinds controls waits for.</summary>
@@ -249,8 +272,73 @@ public static class Input
     public static AccelerationEvent GetAccelerationEvent(int index) =>
         throw new ArgumentOutOfRangeException(nameof(index), index, "There are no acceleration readings.");
 
-    /// <summary>The names of the joysticks and game pads attached, empty without a window.</summary>
+    /// <summary>
+    /// The names of the joysticks and game pads attached, by their numbers, empty without a window: a joystick keeps its number
+    /// while it is attached, and one that is unplugged leaves an empty name until another takes its number.
+    /// </summary>
     public static string[] GetJoystickNames() => Screen.Window is { } window ? [.. window.JoystickNames] : [];
+
+    /// <summary>Whether a button of the numbered joystick is held down now, pressed in this frame or earlier.</summary>
+    public static bool IsJoystickButtonHeld(int joystick, int button) => Joysticks.Buttons.Held.Contains((joystick, button));
+
+    /// <summary>Whether a button of the numbered joystick went down in this frame: what "press a button to join" waits for.</summary>
+    public static bool WasJoystickButtonPressed(int joystick, int button) =>
+        Joysticks.Buttons.Pressed.Contains((joystick, button));
+
+    public static bool WasJoystickButtonReleased(int joystick, int button) =>
+        Joysticks.Buttons.Released.Contains((joystick, button));
+
+    /// <summary>
+    /// Where an axis of the numbered joystick stands, from -1 to 1: a stick's right and down are positive, as the device reports
+    /// them, and a trigger runs from -1 let go to 1 pressed through. 0 for an axis or joystick that is not there.
+    /// </summary>
+    public static float GetJoystickAxis(int joystick, int axis) =>
+        Joysticks.Axes.GetValueOrDefault((joystick, axis));
+
+    /// <summary>
+    /// Shakes the numbered joystick's motors, the low-frequency (heavy) one and the high-frequency (light) one each from 0 to 1,
+    /// for that many seconds, replacing what it was doing; zeros stop it. False when the joystick is not there or has no
+    /// motors, as without a window.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A strength is not from 0 to 1, or the time is not from 0 to an hour.</exception>
+    public static bool RumbleJoystick(int joystick, float lowFrequency, float highFrequency, float seconds)
+    {
+        const float MostSeconds = 3600;
+        if (lowFrequency is not (>= 0 and <= 1))
+            throw new ArgumentOutOfRangeException(nameof(lowFrequency), lowFrequency, "A strength runs from 0 to 1.");
+        if (highFrequency is not (>= 0 and <= 1))
+            throw new ArgumentOutOfRangeException(nameof(highFrequency), highFrequency, "A strength runs from 0 to 1.");
+        if (seconds is not (>= 0 and <= MostSeconds))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, $"A rumble lasts 0 to {MostSeconds} seconds.");
+        return Screen.Window is { } window && window.RumbleJoystick(joystick, lowFrequency, highFrequency, seconds);
+    }
+
+    // The window opens the joysticks only once a game shows that it reads them, so a game without any is spared the search.
+    private static JoystickState Joysticks
+    {
+        get
+        {
+            if (!State.Joysticks.IsWatched)
+            {
+                State.Joysticks.IsWatched = true;
+                Screen.Window?.WatchJoysticks();
+            }
+
+            return State.Joysticks;
+        }
+    }
+
+    internal static void RaiseJoystickConnection(int joystick, bool connected)
+    {
+        try
+        {
+            (connected ? JoystickConnected : JoystickDisconnected)?.Invoke(joystick);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
 
     /// <summary>The key of a name such as "space", "left shift", "a", "7" or "page up"; an unknown name is an error.</summary>
     public static Key KeyNamed(string name) => KeyNames.Parse(name);
@@ -315,6 +403,8 @@ internal sealed class InputState
 
     public ButtonStates<MouseButton> Buttons { get; } = new();
 
+    public JoystickState Joysticks { get; } = new();
+
     public List<Stroke> Strokes { get; } = [];
 
     public List<InputEvent> Events { get; } = [];
@@ -360,8 +450,29 @@ internal sealed class InputState
         Touches.BeginFrame();
         Keys.BeginFrame();
         Buttons.BeginFrame();
+        Joysticks.Buttons.BeginFrame();
         Strokes.Clear();
         Events.Clear();
         (Wheel, MouseDelta) = (default, default);
+    }
+}
+
+/// <summary>The buttons and axes of the attached joysticks, by the joystick's number.</summary>
+internal sealed class JoystickState
+{
+    public ButtonStates<(int Joystick, int Button)> Buttons { get; } = new();
+
+    public Dictionary<(int Joystick, int Axis), float> Axes { get; } = [];
+
+    /// <summary>Whether a game has read a joystick, so that the window has been told to open them.</summary>
+    public bool IsWatched { get; set; }
+
+    /// <summary>Lets go of an unplugged joystick's buttons and sets its axes back to 0.</summary>
+    public void Forget(int joystick)
+    {
+        foreach (var held in Buttons.Held.Where(held => held.Joystick == joystick).ToArray())
+            Buttons.Set(held, down: false);
+        foreach (var axis in Axes.Keys.Where(axis => axis.Joystick == joystick).ToArray())
+            Axes.Remove(axis);
     }
 }

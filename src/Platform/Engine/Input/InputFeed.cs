@@ -27,6 +27,9 @@ public static class InputFeed
         Composition,
         MouseInside,
         Locks,
+        JoystickConnection,
+        JoystickButton,
+        JoystickAxis,
         ReleaseAll,
     }
 
@@ -57,6 +60,19 @@ public static class InputFeed
 
     /// <summary>Pressing a key that is held is a repeat.</summary>
     public static void SetKey(Key key, bool down) => Enqueue(new(EventKind.Key, (int)key, Down: down));
+
+    /// <summary>A joystick was plugged in under a number, or the one of that number was unplugged.</summary>
+    public static void ConnectJoystick(int joystick, bool connected) =>
+        Enqueue(new(EventKind.JoystickConnection, joystick, Down: connected));
+
+    /// <summary>Pressing a joystick's button that is held already does nothing.</summary>
+    public static void SetJoystickButton(int joystick, int button, bool down) =>
+        Enqueue(new(EventKind.JoystickButton, joystick, Down: down, Count: button));
+
+    /// <summary>A joystick's axis stands at a value from -1 to 1; outside that range it counts as the end it passed.</summary>
+    public static void MoveJoystickAxis(int joystick, int axis, float value) =>
+        Enqueue(new(EventKind.JoystickAxis, joystick, Vector: new Vector2(float.IsNaN(value) ? 0 : Math.Clamp(value, -1, 1), 0),
+            Count: axis));
 
     public static void EnterText(string text) => Enqueue(new(EventKind.Text, Text: text));
 
@@ -92,7 +108,7 @@ public static class InputFeed
     private static bool TryApply(in InputEvent input, InputState state)
     {
         state.EventTime = input.Time;
-        if (input.Kind is not (EventKind.Locks or EventKind.MouseInside or EventKind.ReleaseAll))
+        if (input.Kind is not (EventKind.Locks or EventKind.MouseInside or EventKind.ReleaseAll or EventKind.JoystickConnection))
             state.LastInputTime = Math.Max(state.LastInputTime, input.Time);
         switch (input.Kind)
         {
@@ -111,6 +127,16 @@ public static class InputFeed
                 return true;
             case EventKind.Key:
                 return TrySetKey((Key)input.Code, input.Down, state);
+            case EventKind.JoystickButton:
+                return TrySetJoystickButton((input.Code, input.Count), input.Down, state.Joysticks);
+            case EventKind.JoystickAxis:
+                state.Joysticks.Axes[(input.Code, input.Count)] = input.Vector.X;
+                return true;
+            case EventKind.JoystickConnection:
+                if (!input.Down)
+                    state.Joysticks.Forget(input.Code);
+                Input.RaiseJoystickConnection(input.Code, input.Down);
+                return true;
             case EventKind.Wheel:
                 state.Wheel += input.Vector;
                 state.Record(InputEventKind.ScrollWheel, delta: input.Vector);
@@ -127,6 +153,7 @@ public static class InputFeed
                 state.Touches.CancelAll();
                 state.Keys.ReleaseAll();
                 state.Buttons.ReleaseAll();
+                state.Joysticks.Buttons.ReleaseAll();
                 return true;
         }
     }
@@ -169,6 +196,16 @@ public static class InputFeed
 
         state.Buttons.Set(button, down);
         state.Record(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, button: button, clicks: clicks);
+        return true;
+    }
+
+    // A joystick's button that went down in this frame comes up in the next, so that every press is seen.
+    private static bool TrySetJoystickButton((int, int) button, bool down, JoystickState joysticks)
+    {
+        if (!down && joysticks.Buttons.Pressed.Contains(button))
+            return false;
+        if (!down || !joysticks.Buttons.Held.Contains(button))
+            joysticks.Buttons.Set(button, down);
         return true;
     }
 

@@ -11,5 +11,7 @@ public sealed class HttpOperation : AsyncOperation
 
     public override float Progress => Request.Progress;
 
+    public override string? Error => IsDone ? Request.Error : null;
+
     internal void Finish() => Complete();
 }

@@ -117,6 +117,23 @@ public sealed class HttpRequest : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the request asks the server to compress the body, with gzip, deflate or Brotli, and unpacks it as it arrives:
+    /// what saves most of the bytes of text and JSON. The body, <see cref="ReceivedBytes"/> and <see cref="MaxReceivedBytes"/>
+    /// are then in unpacked bytes, so an answer that unpacks past the limit is a network error, and so is one that does not
+    /// unpack; the response's headers stay what the server sent, and <see cref="ExpectedBytes"/> is unknown. Off at first,
+    /// when the body is kept as the server sends it. A game that names its own Accept-Encoding header is sent that one instead.
+    /// </summary>
+    public bool DecodesCompression
+    {
+        get;
+        set
+        {
+            ThrowIfSent();
+            field = value;
+        }
+    }
+
     /// <summary>Judges the server's certificate in place of the system's trust store; null to trust the system.</summary>
     public CertificateHandler? CertificateHandler
     {
@@ -175,8 +192,11 @@ public sealed class HttpRequest : IDisposable
     /// </summary>
     public double ElapsedSeconds => _clock?.Elapsed.TotalSeconds ?? 0;
 
-    /// <summary>The length of the body that the answer announces; -1 before the answer, or when it announces none.</summary>
-    public long ExpectedBytes =>
+    /// <summary>
+    /// The length of the body that the answer announces; -1 before the answer, when it announces none, or when it arrives
+    /// packed for <see cref="DecodesCompression"/>, as its unpacked length is never announced.
+    /// </summary>
+    public long ExpectedBytes => _transfer is { Unpacks: true } ? -1 :
         long.TryParse(GetResponseHeader("Content-Length"), System.Globalization.NumberStyles.None, null, out var length) ? length : -1;
 
     /// <summary>The bytes of the upload sent so far.</summary>
@@ -203,7 +223,7 @@ public sealed class HttpRequest : IDisposable
                 return 1;
 
             double received = ReceivedBytes;
-            var total = _transfer?.Head?.Length is > 0 and var length ? length : received + TypicalLength;
+            var total = _transfer is { Unpacks: false, Head.Length: > 0 and var length } ? length : received + TypicalLength;
             return Math.Min((float)(received / total), AlmostDone);
         }
     }
@@ -315,6 +335,7 @@ public sealed class HttpRequest : IDisposable
             RedirectLimit = RedirectLimit,
             Timeout = Timeout,
             CertificateHandler = CertificateHandler,
+            DecodesCompression = DecodesCompression,
         };
         foreach (var (name, value) in _headers)
             copy._headers[name] = value;
@@ -326,7 +347,7 @@ public sealed class HttpRequest : IDisposable
     {
         ThrowIfSent();
         var settings = new HttpTransfer.Settings(
-            MaxReceivedBytes, RedirectLimit, TimeSpan.FromSeconds(Timeout), CertificateHandler);
+            MaxReceivedBytes, RedirectLimit, TimeSpan.FromSeconds(Timeout), CertificateHandler, DecodesCompression);
         var transfer = _transfer = new HttpTransfer(Url, _method, Body, settings);
         _operation = new HttpOperation(this);
         _clock = System.Diagnostics.Stopwatch.StartNew();

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -21,6 +22,7 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private long? _announcedLength;
     private volatile bool _aborted;
     private volatile bool _handlerRefused;
+    private volatile bool _unpacks;
     private volatile Answer? _answer;
     private volatile string? _finalUrl;
     private int _redirects;
@@ -32,6 +34,9 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     public Answer? Head => _answer;
 
     public long ReceivedBytes => Interlocked.Read(ref _receivedBytes);
+
+    /// <summary>Whether the body arrives packed and is unpacked here, so that the length in the answer is not the body's.</summary>
+    public bool Unpacks => _unpacks;
 
     /// <summary>The address that gave the answer: the last that a redirect pointed to, else the request's own.</summary>
     public string FinalUrl => _finalUrl ?? url;
@@ -115,7 +120,20 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
                     continue;
                 }
 
-                await Receive(ReadAnswer(response), await response.Content.ReadAsStreamAsync(_abort.Token));
+                var answer = ReadAnswer(response);
+                var arriving = await response.Content.ReadAsStreamAsync(_abort.Token);
+                if (settings.DecodesCompression && Unpacking(answer, arriving) is { } unpacked)
+                {
+                    // The length announced is the packed one, which says nothing of how long the body unpacks to.
+                    _unpacks = true;
+                    await using (unpacked)
+                        await ReceiveUnpacked(answer, unpacked);
+                }
+                else
+                {
+                    await Receive(answer, arriving, answer.Length);
+                }
+
                 return;
             }
         }
@@ -134,6 +152,8 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         {
             Content = upload is null ? null : new UploadContent(upload, this),
         };
+        if (settings.DecodesCompression && !headers.ContainsKey("Accept-Encoding"))
+            request.Headers.TryAddWithoutValidation("Accept-Encoding", "gzip, deflate, br");
         foreach (var (name, value) in headers)
         {
             if (request.Headers.TryAddWithoutValidation(name, value) || request.Content is not { } content)
@@ -186,17 +206,41 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
     private async Task ReadFile(Uri address)
     {
         await using var file = File.OpenRead(address.LocalPath);
-        await Receive(new Answer((int)HttpStatusCode.OK, null, file.Length, []), file);
+        await Receive(new Answer((int)HttpStatusCode.OK, null, file.Length, []), file, file.Length);
     }
 
-    private async Task Receive(Answer answer, Stream source)
+    /// <summary>The body unpacked as it arrives, for an encoding that the request asked for; null for any other.</summary>
+    private static Stream? Unpacking(Answer answer, Stream packed) =>
+        answer.Headers.GetValueOrDefault("Content-Encoding")?.Trim().ToLowerInvariant() switch
+        {
+            "gzip" or "x-gzip" => new GZipStream(packed, CompressionMode.Decompress),
+            "deflate" => new ZLibStream(packed, CompressionMode.Decompress),
+            "br" => new BrotliStream(packed, CompressionMode.Decompress),
+            _ => null,
+        };
+
+    private async Task ReceiveUnpacked(Answer answer, Stream unpacked)
+    {
+        try
+        {
+            await Receive(answer, unpacked, announcedLength: null);
+        }
+        // Brotli tells of damaged data as an invalid operation, the others as invalid data.
+        catch (Exception failure) when (failure is InvalidDataException or InvalidOperationException and not ObjectDisposedException
+            && !_aborted)
+        {
+            throw new IOException($"The body is not the {answer.Headers["Content-Encoding"].Trim()} data that the server named, or a damaged one.");
+        }
+    }
+
+    private async Task Receive(Answer answer, Stream source, long? announcedLength)
     {
         _answer = answer;
 
         // Waiting for a body that may not be kept would only end in a time-out.
-        if (answer.Length > settings.MaxReceivedBytes)
-            throw new IOException($"The server announces a body of {answer.Length} bytes, more than the {settings.MaxReceivedBytes} allowed.");
-        if (!OpenSink(answer))
+        if (announcedLength > settings.MaxReceivedBytes)
+            throw new IOException($"The server announces a body of {announcedLength} bytes, more than the {settings.MaxReceivedBytes} allowed.");
+        if (!OpenSink(answer, announcedLength))
             return;
 
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
@@ -211,13 +255,13 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         }
     }
 
-    private bool OpenSink(Answer answer)
+    private bool OpenSink(Answer answer, long? announcedLength)
     {
         lock (_sinkLock)
         {
             _abort.Token.ThrowIfCancellationRequested();
             _sink = body.Open(answer.IsError);
-            _announcedLength = answer.Length;
+            _announcedLength = announcedLength;
             return _sink is not null;
         }
     }
@@ -314,7 +358,8 @@ internal sealed class HttpTransfer(string url, HttpMethod method, ResponseBody b
         }
     }
 
-    public sealed record Settings(long MaxReceivedBytes, int RedirectLimit, TimeSpan Timeout, CertificateHandler? Certificates);
+    public sealed record Settings(
+        long MaxReceivedBytes, int RedirectLimit, TimeSpan Timeout, CertificateHandler? Certificates, bool DecodesCompression);
 
     public sealed record Answer(int Status, string? Reason, long? Length, Dictionary<string, string> Headers)
     {

@@ -4,6 +4,7 @@ namespace Engine;
 public abstract class AsyncOperation : Wait
 {
     private Action<AsyncOperation>? _completed;
+    private string? _error;
 
     /// <summary>Raised once. A handler added after that is called at once.</summary>
     public event Action<AsyncOperation> Completed
@@ -61,6 +62,13 @@ public abstract class AsyncOperation : Wait
         return true;
     }
 
+    /// <summary>
+    /// Why the work failed, in words that a game shows or logs: an archive that cannot be opened, an asset that is not there or
+    /// cannot be read, a scene that could not be built, a request that did not get its answer. Null while it runs, and when it
+    /// succeeded or was canceled.
+    /// </summary>
+    public virtual string? Error => IsDone ? _error : null;
+
     /// <summary>From 0 to 1.</summary>
     public virtual float Progress => IsDone ? 1 : 0;
 
@@ -77,6 +85,9 @@ public abstract class AsyncOperation : Wait
 
     /// <summary>Called when <see cref="AllowActivation"/> is set again before the work is done.</summary>
     private protected virtual void OnActivationAllowed() { }
+
+    /// <summary>Keeps why the work failed, for <see cref="Error"/>; the first reason stands.</summary>
+    private protected void RecordError(string error) => _error ??= error;
 
     /// <summary>Marks it done and calls the handlers, each on its own. A second call does nothing.</summary>
     protected void Complete()

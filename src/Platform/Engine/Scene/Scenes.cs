@@ -362,6 +362,12 @@ public static class Scenes
             {
                 _scene = Load(index, parameters);
             }
+            // The loads queued after this one in the frame still run, and the scenes loaded already stay.
+            catch (Exception failure)
+            {
+                RecordError($"The scene {NameOf(index)} could not be loaded: {failure.Message}");
+                Log.Exception(failure);
+            }
             finally
             {
                 _running = false;

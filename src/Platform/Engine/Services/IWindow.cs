@@ -42,6 +42,17 @@ public interface IWindow
     /// <summary>The smallest drawing area, in pixels, that the window takes from the user or the game; zero for none.</summary>
     IntVector2 MinimumSize { get; set; }
 
+    /// <summary>The largest drawing area, in pixels, that the window takes from the user or the game; zero for no limit.</summary>
+    IntVector2 MaximumSize { get; set; }
+
+    /// <summary>Whether the window asks the system for its frame: a title bar and borders.</summary>
+    bool IsBordered { get; set; }
+
+    /// <summary>Marks the window for the user while another program has the focus, as the system shows it.</summary>
+    void Flash(WindowFlash flash);
+
+    void StopFlashing();
+
     /// <summary>Whether the system has a mouse attached.</summary>
     bool HasMouse { get; }
 
@@ -63,8 +74,17 @@ public interface IWindow
     /// <summary>The text on the system's clipboard, empty when it holds none; setting it puts text there.</summary>
     string ClipboardText { get; set; }
 
-    /// <summary>The names of the joysticks and game pads attached.</summary>
+    /// <summary>The names of the joysticks and game pads attached, by their numbers; an empty name for a free number.</summary>
     IReadOnlyList<string> JoystickNames { get; }
+
+    /// <summary>
+    /// Opens the joysticks attached and those plugged in later, whose connections, buttons and axes then reach
+    /// <see cref="InputFeed"/>.
+    /// </summary>
+    void WatchJoysticks();
+
+    /// <summary>Shakes a joystick's two motors, each from 0 to 1, for that long; false when it has none or is not there.</summary>
+    bool RumbleJoystick(int joystick, float lowFrequency, float highFrequency, float seconds);
 
     /// <summary>Whether the pointer is shown over the window.</summary>
     bool IsCursorVisible { get; set; }

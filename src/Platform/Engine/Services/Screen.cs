@@ -12,6 +12,16 @@ public enum ScreenOrientations
     All = Portrait | PortraitUpsideDown | LandscapeLeft | LandscapeRight,
 }
 
+/// <summary>How long a window flashes for the player's eye.</summary>
+public enum WindowFlash
+{
+    /// <summary>For a moment, as when a turn has come.</summary>
+    Briefly,
+
+    /// <summary>Until the player brings the window forward, as when a match has been found.</summary>
+    UntilFocused,
+}
+
 /// <summary>The window's drawing area, in pixels from its bottom left corner.</summary>
 public static class Screen
 {
@@ -23,6 +33,8 @@ public static class Screen
     private static string s_headlessTitle = "";
     private static bool s_headlessResizable = true;
     private static IntVector2 s_headlessMinimumSize;
+    private static IntVector2 s_headlessMaximumSize;
+    private static bool s_headlessBordered = true;
     private static float s_headlessAspectRatio;
     private static float s_headlessOpacity = 1;
 
@@ -33,7 +45,8 @@ public static class Screen
             (s_safeArea, Dpi, AutoRotation) = (null, DefaultDpi, ScreenOrientations.All);
             (Window, s_headlessMode) = (null, FullScreenMode.Windowed);
             (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
-            (s_headlessResizable, s_headlessMinimumSize) = (true, IntVector2.Zero);
+            (s_headlessResizable, s_headlessMinimumSize, s_headlessMaximumSize) = (true, IntVector2.Zero, IntVector2.Zero);
+            s_headlessBordered = true;
             (s_headlessAspectRatio, s_headlessOpacity) = (0, 1);
             (Resized, OrientationChanged) = (null, null);
         });
@@ -189,16 +202,66 @@ public static class Screen
     /// The smallest drawing area in pixels that the window takes, from the user's frame or from
     /// <see cref="SetResolution(int, int, FullScreenMode, int)"/>: what keeps a layout from breaking. Zero for none.
     /// </summary>
-    /// <exception cref="ArgumentOutOfRangeException">A side is negative or past the largest texture.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">
+    /// A side is negative, past the largest texture, or above a limit of <see cref="MaximumWindowSize"/>.
+    /// </exception>
     public static IntVector2 MinimumWindowSize
     {
         get => Window?.MinimumSize ?? s_headlessMinimumSize;
-        set
-        {
-            if (value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize)
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.");
-            SetOnWindow(value, static (window, size) => window.MinimumSize = size, ref s_headlessMinimumSize);
-        }
+        set => SetOnWindow(CheckedLimits(value, MaximumWindowSize, value), static (window, size) => window.MinimumSize = size,
+            ref s_headlessMinimumSize);
+    }
+
+    /// <summary>
+    /// The largest drawing area in pixels that the window takes, from the user's frame or from
+    /// <see cref="SetResolution(int, int, FullScreenMode, int)"/>: what keeps a game drawn for a small screen from being
+    /// stretched past its art. Zero for no limit; a side of 0 leaves that side free. A full screen is not held to it.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">
+    /// A side is negative, past the largest texture, or below that side of <see cref="MinimumWindowSize"/>.
+    /// </exception>
+    public static IntVector2 MaximumWindowSize
+    {
+        get => Window?.MaximumSize ?? s_headlessMaximumSize;
+        set => SetOnWindow(CheckedLimits(MinimumWindowSize, value, value), static (window, size) => window.MaximumSize = size,
+            ref s_headlessMaximumSize);
+    }
+
+    /// <summary>
+    /// Whether the window has the system's frame, its title bar and borders; off for a splash screen or a game that draws its
+    /// own. The system's window manager draws the frame, so where there is none the window shows none either way.
+    /// </summary>
+    public static bool IsWindowBordered
+    {
+        get => Window?.IsBordered ?? s_headlessBordered;
+        set => SetOnWindow(value, static (window, bordered) => window.IsBordered = bordered, ref s_headlessBordered);
+    }
+
+    /// <summary>
+    /// Draws the player's eye to the window while another program has the focus: the system marks it in its task bar or window
+    /// list (the window's urgency hint), for a moment or until the player comes back to it. It does nothing while the window
+    /// has the focus, as the player is looking at it already, nor without a window.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The kind of flash is none of <see cref="WindowFlash"/>.</exception>
+    public static void FlashWindow(WindowFlash flash)
+    {
+        if (!Enum.IsDefined(flash))
+            throw new ArgumentOutOfRangeException(nameof(flash), flash, "No such flash.");
+        Window?.Flash(flash);
+    }
+
+    /// <summary>Takes back the mark of <see cref="FlashWindow"/> before the player has come back, as when the match was called off.</summary>
+    public static void StopFlashingWindow() => Window?.StopFlashing();
+
+    // A side of 0 sets no limit; the system's window refuses a least side above a largest one.
+    private static IntVector2 CheckedLimits(IntVector2 least, IntVector2 most, IntVector2 value)
+    {
+        if (value.X is < 0 or > Rendering.Texture.MaxSize || value.Y is < 0 or > Rendering.Texture.MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"Each side is 0 to {Rendering.Texture.MaxSize} pixels.");
+        if ((most.X > 0 && least.X > most.X) || (most.Y > 0 && least.Y > most.Y))
+            throw new ArgumentOutOfRangeException(nameof(value), value,
+                $"The least size {least.X} x {least.Y} lies above the largest, {most.X} x {most.Y}; a side of 0 sets no limit.");
+        return value;
     }
 
     /// <summary>Moves the window to a place on one of <see cref="Displays"/>; it has moved when this returns.</summary>
@@ -246,8 +309,12 @@ public static class Screen
         }
 
         s_headlessMode = mode;
-        Resize(Math.Max(width, s_headlessMinimumSize.X), Math.Max(height, s_headlessMinimumSize.Y));
+        Resize(Fitted(width, s_headlessMinimumSize.X, s_headlessMaximumSize.X),
+            Fitted(height, s_headlessMinimumSize.Y, s_headlessMaximumSize.Y));
     }
+
+    // A limit of 0 is none.
+    private static int Fitted(int side, int least, int most) => Math.Max(most > 0 ? Math.Min(side, most) : side, least);
 
     /// <inheritdoc cref="SetResolution(int, int, FullScreenMode, int)"/>
     public static void SetResolution(int width, int height, bool fullScreen) =>

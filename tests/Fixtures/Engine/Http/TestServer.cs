@@ -21,6 +21,7 @@ public sealed class TestServer : IDisposable
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, byte[]> _files = new();
     private readonly ConcurrentDictionary<string, string> _contentTypes = new();
+    private readonly ConcurrentDictionary<string, string> _encodings = new();
     private readonly ConcurrentQueue<ServedRequest> _requests = new();
     private readonly List<PlannedFault> _faults = [];
     private readonly CancellationTokenSource _stopping = new();
@@ -69,6 +70,13 @@ public sealed class TestServer : IDisposable
 
     public string Serve(string path, string text) => Serve(path, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Serves bytes that are packed already, naming their Content-Encoding, and returns their address.</summary>
+    public string ServePacked(string path, byte[] packed, string encoding)
+    {
+        _encodings[path.TrimStart('/')] = encoding;
+        return Serve(path, packed);
+    }
+
     /// <summary>Spoils the next answers for a path. Faults planned for the same path take turns in the order given.</summary>
     public void Fail(string path, ServerFault fault, int times = int.MaxValue)
     {
@@ -108,6 +116,8 @@ public sealed class TestServer : IDisposable
         var body = ChooseAnswer(request, fault, context.Response);
         if (_contentTypes.TryGetValue(request.Path, out var contentType) && context.Response.StatusCode < 300)
             context.Response.ContentType = contentType;
+        if (_encodings.TryGetValue(request.Path, out var encoding) && context.Response.StatusCode < 300)
+            context.Response.Headers.ContentEncoding = encoding;
         if (fault is ServerFault.Reset { AfterBytes: var count })
         {
             context.Response.ContentLength = body.Length;

@@ -77,10 +77,11 @@ public sealed class Archive : Asset
         DestroyNow(this);
     }
 
-    internal static Archive? Register(AssetLibrary library, string name, Func<ArchiveFile> open) =>
-        TryOpen(name, open) is { } file ? library.Add(file, name) : null;
+    /// <param name="failed">Hears why the archive cannot be opened, besides the log.</param>
+    internal static Archive? Register(AssetLibrary library, string name, Func<ArchiveFile> open, Action<string>? failed = null) =>
+        TryOpen(name, open, failed) is { } file ? library.Add(file, name) : null;
 
-    internal static ArchiveFile? TryOpen(string name, Func<ArchiveFile> open)
+    internal static ArchiveFile? TryOpen(string name, Func<ArchiveFile> open, Action<string>? failed = null)
     {
         try
         {
@@ -88,12 +89,12 @@ public sealed class Archive : Asset
         }
         catch (Exception failure) when (failure is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The archive {name} cannot be opened: {failure.Message}");
-            return null;
+            return Failed<ArchiveFile>($"The archive {name} cannot be opened: {failure.Message}", failed);
         }
     }
 
-    internal LoadedAsset? TryLoad(string id, Func<AssetSource> readSource)
+    /// <param name="failed">Hears why the asset cannot be loaded, besides the log.</param>
+    internal LoadedAsset? TryLoad(string id, Func<AssetSource> readSource, Action<string>? failed = null)
     {
         try
         {
@@ -101,9 +102,15 @@ public sealed class Archive : Asset
         }
         catch (ContentException failure)
         {
-            Log.Error($"The asset {id} cannot be loaded: {failure.Message}");
-            return null;
+            return Failed<LoadedAsset>($"The asset {id} cannot be loaded: {failure.Message}", failed);
         }
+    }
+
+    private static T? Failed<T>(string fault, Action<string>? failed) where T : class
+    {
+        Log.Error(fault);
+        failed?.Invoke(fault);
+        return null;
     }
 
     internal LoadedAsset? Loaded(string id) => _loaded.GetValueOrDefault(id) is { IsAlive: true } loaded ? loaded : null;

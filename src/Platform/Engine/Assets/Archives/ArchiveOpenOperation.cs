@@ -22,10 +22,11 @@ public sealed class ArchiveOpenOperation : LoadOperation
     private protected override EngineObject? MakeResult()
     {
         if (!_library.IsDisposed)
-            return Archive.Register(_library, _path, _opening.GetAwaiter().GetResult);
+            return Archive.Register(_library, _path, _opening.GetAwaiter().GetResult, RecordError);
 
         if (_opening.IsCompletedSuccessfully)
             _opening.Result.Dispose();
+        RecordError($"The archive {_path} was opened after the game's assets were closed.");
         return null;
     }
 }
