@@ -1029,6 +1029,233 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.InRange(LastLitColumn(), 30, 48);
     }
 
+    [Fact]
+    public void A_row_of_tabs_turns_by_its_place_and_by_the_shoulder_buttons_passing_over_a_locked_tab()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Turn(ToggleGroup group, int steps, bool wraps) => $"{group.SwitchBy(steps, wraps)} {group.CurrentIndex}";
+
+            public static int Open(ToggleGroup group, int index)
+            {
+                group.CurrentIndex = index;
+                return group.CurrentIndex;
+            }
+
+            public static void Lock(Toggle tab) => tab.Interactable = false;
+
+            public static void AllowNone(ToggleGroup group) => group.AllowsAllOff = true;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var group = canvas.With<ToggleGroup>();
+        Color[] pages = [Color.White, Color.Blue, Color.Green];
+        var tabs = pages.Select((color, i) =>
+        {
+            var tab = canvas.Put<Toggle>(i * 16, 0, 16, 16);
+            (tab.CheckMark, tab.CheckMarkFades, tab.Transition) = (canvas.PutImage(color, 0, 16, 64, 48), false, StateTransition.None);
+            tab.Group = group;
+            return tab;
+        }).ToArray();
+
+        string Shown()
+        {
+            Step();
+            return GpuTest.PixelAt(32, 40) switch { var c when c == (ByteColor)Color.White => "white",
+                var c when c == (ByteColor)Color.Blue => "blue", var c when c == (ByteColor)Color.Green => "green", _ => "none" };
+        }
+
+        Assert.Equal(2, CallScript<int>("Open", group, 2));
+        Assert.Equal("green", Shown());
+        Assert.Equal("0 0", CallScript<string>("Turn", group, 1, true));
+        Assert.Equal("white", Shown());
+
+        CallScript("Lock", tabs[1]);
+        foreach (var (steps, wraps, reached, shown) in new[]
+        {
+            (1, false, "2 2", "green"), (1, false, "2 2", "green"), (-1, false, "0 0", "white"), (-1, false, "0 0", "white"),
+            (5, true, "2 2", "green"), (0, true, "2 2", "green"),
+        })
+        {
+            Assert.Equal(reached, CallScript<string>("Turn", group, steps, wraps));
+            Assert.Equal(shown, Shown());
+        }
+
+        CallScript<int>("Open", group, 3);
+        CallScript<int>("Open", group, -1);
+        Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("has no toggle at", StringComparison.Ordinal)));
+        CallScript("AllowNone", group);
+        Assert.Equal(-1, CallScript<int>("Open", group, -1));
+        Assert.Equal("none", Shown());
+        Assert.Equal("2 2", CallScript<string>("Turn", group, -1, false));
+        Assert.Equal("green", Shown());
+    }
+
+    [Fact]
+    public void A_sound_switch_shows_its_crossed_speaker_while_it_is_off()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Marks(Toggle toggle, Graphic on, Graphic off) =>
+                (toggle.CheckMark, toggle.OffMark, toggle.CheckMarkFades) = (on, off, false);
+
+            public static bool Same(Toggle toggle, Graphic off) => toggle.OffMark == off;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var toggle = canvas.Put<Toggle>(0, 0, 64, 64);
+        toggle.Transition = StateTransition.None;
+        var (speaker, crossed) = (toggle.PutImage(Color.Green, 0, 0, 64, 64), toggle.PutImage(Color.Red, 0, 0, 64, 64));
+
+        CallScript("Marks", toggle, speaker, crossed);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        Assert.True(CallScript<bool>("Same", toggle, crossed));
+        this.Tap(32, 32);
+        Step();
+        GpuTest.AssertPixel(Color.Green, 32, 32);
+        this.Tap(32, 32);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+    }
+
+    [Fact]
+    public void An_ability_button_darkens_the_part_of_its_cooldown_that_is_left()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Sweep(Button button, Image shade)
+            {
+                shade.FillAmount = button.CooldownSeconds > 0 ? button.CooldownLeft / button.CooldownSeconds : 0;
+                return button.CooldownLeft;
+            }
+            """);
+        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        (button.CooldownSeconds, button.Transition) = (2, StateTransition.None);
+        var shade = button.PutImage(Color.Blue, 0, 0, 64, 64);
+        (shade.Kind, shade.FillDirection, shade.IsRaycastTarget) = (ImageKind.Filled, FillDirection.Clockwise, false);
+
+        Assert.Equal(0, CallScript<float>("Sweep", button, shade));
+        Step();
+        GpuTest.AssertPixel(Color.Red, 48, 32);
+        this.Tap(32, 32);
+        Assert.InRange(CallScript<float>("Sweep", button, shade), 1.9f, 2);
+        Run(1);
+        Assert.InRange(CallScript<float>("Sweep", button, shade), 0.9f, 1.1f);
+        Step();
+        GpuTest.AssertPixel(Color.Blue, 48, 32);
+        GpuTest.AssertPixel(Color.Red, 16, 32);
+        Run(1.1f);
+        Assert.Equal(0, CallScript<float>("Sweep", button, shade));
+        Step();
+        GpuTest.AssertPixel(Color.Red, 48, 32);
+    }
+
+    [Fact]
+    public void A_list_tells_a_script_once_when_it_comes_to_rest_after_a_drag_a_spring_or_a_glide()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_settled;
+
+            public static void Listen(ScrollView view) => view.Settled += () => s_settled++;
+
+            public static void Glide(ScrollView view, float seconds) => view.GlideTo(new Vector2(0, 0), seconds);
+
+            public static string Heard(ScrollView view) => $"{s_settled} {view.IsMoving}";
+            """);
+        var (view, _) = UpDownList();
+        (view.Ends, view.SpringSeconds) = (ScrollEnds.Elastic, 0.05f);
+        CallScript("Listen", view);
+        Step();
+
+        // Pulled down past its top, it springs back, and is heard once it rests.
+        this.Touch(TouchPhase.Began, 32, 32);
+        this.Touch(TouchPhase.Moved, 32, 20);
+        this.Touch(TouchPhase.Moved, 32, 10);
+        Assert.Equal("0 True", CallScript<string>("Heard", view));
+        this.Touch(TouchPhase.Ended, 32, 10);
+        Run(0.5f);
+        Assert.Equal("1 False", CallScript<string>("Heard", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+
+        CallScript("Glide", view, 0.3f);
+        Run(0.1f);
+        Assert.Equal("1 True", CallScript<string>("Heard", view));
+        Run(0.4f);
+        Assert.Equal("2 False", CallScript<string>("Heard", view));
+        GpuTest.AssertPixel(Color.White, 32, 32);
+
+        // A jump from code, or the wheel, moves nothing that comes to rest later.
+        view.VerticalPosition = 1;
+        InputFeed.MoveMouse(new Vector2(32, 32));
+        InputFeed.TurnWheel(new Vector2(0, -1));
+        Run(0.2f);
+        Assert.Equal("2 False", CallScript<string>("Heard", view));
+    }
+
+    [Fact]
+    public void A_chat_box_shows_its_emoji_while_its_field_has_the_keyboard()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_began;
+
+            public static void Listen(InputField field, Graphic emoji)
+            {
+                field.EditBegan += () => (emoji.Enabled, s_began) = (true, s_began + 1);
+                field.EditEnded.AddListener(text => emoji.Enabled = false);
+            }
+
+            public static void Edit(InputField field) => field.BeginEditing();
+
+            public static int Began() => s_began;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var field = canvas.PutImage(Color.Black, 0, 0, 64, 32).With<InputField>();
+        field.Label = field.Put<Label>(0, 0, 64, 32);
+        var emoji = canvas.PutImage(Color.Green, 0, 32, 64, 32);
+        emoji.Enabled = false;
+        CallScript("Listen", field, emoji);
+
+        this.Tap(32, 16);
+        this.Tap(32, 16);
+        CallScript("Edit", field);
+        Step();
+        Assert.Equal(1, CallScript<int>("Began"));
+        GpuTest.AssertPixel(Color.Green, 32, 48);
+
+        this.Press(Key.Escape);
+        Step();
+        GpuTest.AssertPixel(Color.Black, 32, 48);
+        CallScript("Edit", field);
+        Step();
+        Assert.Equal(2, CallScript<int>("Began"));
+        GpuTest.AssertPixel(Color.Green, 32, 48);
+    }
+
+    [Theory]
+    [InlineData("Ann", false, false, false)]
+    [InlineData("WWWWWWWW", false, false, true)]
+    [InlineData("WWWWWWWW", false, true, true)]
+    [InlineData("Ann Bo Cy Di Ed Flo Gus Hal", true, false, true)]
+    [InlineData("Ann Bo", true, true, false)]
+    public void A_label_tells_a_script_whether_its_text_overflowed_however_it_was_cut(string text, bool wraps, bool ellipsis, bool overflows)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static bool Overflows(Label label) => label.Overflows;
+            """);
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 48, 48);
+        (label.Text, label.FontSize, label.Wraps, label.EndsWithEllipsis, label.HidesOverflowingLines) = (text, 16, wraps, ellipsis, true);
+        Step();
+        Assert.Equal(overflows, CallScript<bool>("Overflows", label));
+    }
+
     // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.
     private static (ScrollView View, UIRect[] Items) UpDownList()
     {

@@ -40,6 +40,12 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     /// <summary>Whether a click came less than <see cref="CooldownSeconds"/> ago, so that another would be ignored.</summary>
     public bool IsCoolingDown => FrameClock.UnscaledTime < _clickedAt + CooldownSeconds;
 
+    /// <summary>
+    /// The seconds of real time until it takes a click again, 0 once it does: the part of an ability button that a darkened
+    /// sweep or a count shows.
+    /// </summary>
+    public float CooldownLeft => Math.Max(0, _clickedAt + CooldownSeconds - FrameClock.UnscaledTime);
+
     public virtual void OnPointerClick(PointerEventData? eventData)
     {
         if (!_isLongPressed)

@@ -16,6 +16,14 @@ public partial class ScrollView
     private Vector2 _dragPoint;
     private Vector2 _draggedThisFrame;
     private GlideToPosition? _glideTo;
+    private bool _wasMoving;
+
+    /// <summary>
+    /// Told once when the view comes to rest after moving: a drag let go of, a fling slowed to a stop, a spring back from an
+    /// end or a glide (onto an item too) finished. A row of dots turns to the page then, and a list loads the pictures of the
+    /// rows it has stopped on. A scroll that jumps at once, from code or a turn of the wheel, tells only of the scroll.
+    /// </summary>
+    public event Action? Settled;
 
     /// <summary>Of the content, in units a second. Setting it flings the content, ending a <see cref="GlideTo"/>.</summary>
     public Vector2 Velocity { get => _velocity; set => (_velocity, _glideTo) = (value, null); }
@@ -31,6 +39,14 @@ public partial class ScrollView
     /// is stretched by, as a list that loads more when pulled past its end reads it. Always zero for free ends.
     /// </summary>
     public Vector2 Overscroll => new(Overshoot(0), Overshoot(1));
+
+    // Called after each frame's motion.
+    private void TellIfSettled()
+    {
+        var isMoving = IsMoving;
+        if (Change(ref _wasMoving, isMoving) && !isMoving)
+            Tell(Settled);
+    }
 
     /// <summary>Stops a glide, whether it was flung or asked for by <see cref="GlideTo"/>.</summary>
     public void Stop() => (_velocity, _glideTo) = (Vector2.Zero, null);

@@ -16,6 +16,26 @@ public class ToggleGroup : Behaviour
     /// <summary>Its enabled toggles, in the order in which they joined.</summary>
     public Toggle[] Toggles => [.. Members];
 
+    /// <summary>
+    /// The place in <see cref="Toggles"/> of the toggle that is on, -1 for none: the page that a row of tabs shows, kept in a
+    /// save. Setting it switches that toggle on, as a tap would, and -1 switches all off where <see cref="AllowsAllOff"/>
+    /// lets it; the changes raise their events.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">No toggle has that place, or -1 is set where all off is not allowed.</exception>
+    public int CurrentIndex
+    {
+        get => Current is { } current ? Members.IndexOf(current) : -1;
+        set
+        {
+            if (value == -1 && AllowsAllOff)
+                SwitchAllOff();
+            else if ((uint)value < (uint)Members.Count)
+                Members[value].IsOn = true;
+            else
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The toggle group \"{Name}\" has no toggle at {value}{(value == -1 ? " and must keep one on" : "")}.");
+        }
+    }
+
     /// <summary>Its enabled toggles that are on: one at most, unless the group itself was disabled while they changed.</summary>
     public Toggle[] TogglesOn => [.. Members.FindAll(static toggle => toggle.IsOn)];
 
@@ -55,6 +75,48 @@ public class ToggleGroup : Behaviour
             SwitchOffAllBut(first, notify: true);
         else if (!AllowsAllOff)
             Members[0].Store(true, notify: true);
+    }
+
+    /// <summary>
+    /// Switches on the toggle so many places after the current one in <see cref="Toggles"/> (before it for a negative count),
+    /// as the shoulder buttons of a pad turn a row of tabs, and returns its place; with none on, counts from before the first.
+    /// With <paramref name="wrapsAround"/> the last is followed by the first, else the move stops at either end. Toggles that
+    /// take no input are passed over; with none to go to, nothing changes and the current place, or -1, is returned.
+    /// </summary>
+    public int SwitchBy(int steps, bool wrapsAround)
+    {
+        var from = CurrentIndex;
+        var index = from;
+        for (var taken = 0; taken < Math.Abs(steps); taken++)
+        {
+            var next = NextAnswering(index, Math.Sign(steps), wrapsAround);
+            if (next < 0)
+                break;
+            index = next;
+        }
+
+        if (index != from)
+            Members[index].IsOn = true;
+        return index;
+    }
+
+    // The next toggle one way from a place that takes input, or -1; from -1, the way begins beyond the end it leads from.
+    private int NextAnswering(int from, int direction, bool wrapsAround)
+    {
+        var count = Members.Count;
+        var index = from >= 0 ? from : direction > 0 ? -1 : count;
+        for (var tried = 0; tried < count; tried++)
+        {
+            index += direction;
+            if (wrapsAround)
+                index = ((index % count) + count) % count;
+            else if ((uint)index >= (uint)count)
+                return -1;
+            if (index != from && Members[index].IsInteractable())
+                return index;
+        }
+
+        return -1;
     }
 
     internal void SwitchOffAllBut(Toggle chosen, bool notify)
