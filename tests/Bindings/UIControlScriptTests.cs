@@ -1039,7 +1039,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
             public static int Open(ToggleGroup group, int index)
             {
-                group.CurrentIndex = index;
+                group.SwitchTo(index);
                 return group.CurrentIndex;
             }
 
@@ -1061,8 +1061,8 @@ public sealed class UIControlScriptTests : GpuScriptTest
         string Shown()
         {
             Step();
-            return GpuTest.PixelAt(32, 40) switch { var c when c == (ByteColor)Color.White => "white",
-                var c when c == (ByteColor)Color.Blue => "blue", var c when c == (ByteColor)Color.Green => "green", _ => "none" };
+            var pixel = GpuTest.PixelAt(32, 40);
+            return pages.Zip(["white", "blue", "green"]).FirstOrDefault(page => pixel == (ByteColor)page.First).Second ?? "none";
         }
 
         Assert.Equal(2, CallScript<int>("Open", group, 2));
@@ -1125,10 +1125,21 @@ public sealed class UIControlScriptTests : GpuScriptTest
         LoadScript("""
             using Host_Engine.UI;
 
+            static int s_clicks;
+
+            public static void Listen(Button button) => button.Clicked.AddListener(() => s_clicks++);
+
             public static float Sweep(Button button, Image shade)
             {
                 shade.FillAmount = button.CooldownSeconds > 0 ? button.CooldownLeft / button.CooldownSeconds : 0;
                 return button.CooldownLeft;
+            }
+
+            // A HUD built again goes on waiting for what its ability had left.
+            public static string Wait(Button button, float seconds)
+            {
+                button.CooldownLeft = seconds;
+                return $"{button.IsCoolingDown} {s_clicks}";
             }
             """);
         var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
@@ -1150,6 +1161,17 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal(0, CallScript<float>("Sweep", button, shade));
         Step();
         GpuTest.AssertPixel(Color.Red, 48, 32);
+
+        CallScript("Listen", button);
+        Assert.Equal("True 0", CallScript<string>("Wait", button, 1.5f));
+        this.Tap(32, 32);
+        Assert.InRange(CallScript<float>("Sweep", button, shade), 1.4f, 1.5f);
+        Step();
+        GpuTest.AssertPixel(Color.Blue, 16, 16);
+        GpuTest.AssertPixel(Color.Red, 16, 48);
+        Assert.Equal("False 0", CallScript<string>("Wait", button, float.NaN));
+        this.Tap(32, 32);
+        Assert.Equal("False 1", CallScript<string>("Wait", button, 0));
     }
 
     [Fact]

@@ -17,24 +17,10 @@ public class ToggleGroup : Behaviour
     public Toggle[] Toggles => [.. Members];
 
     /// <summary>
-    /// The place in <see cref="Toggles"/> of the toggle that is on, -1 for none: the page that a row of tabs shows, kept in a
-    /// save. Setting it switches that toggle on, as a tap would, and -1 switches all off where <see cref="AllowsAllOff"/>
-    /// lets it; the changes raise their events.
+    /// The place in <see cref="Toggles"/> of the toggle that is on, -1 for none: the page that a row of tabs shows, as a save
+    /// keeps it.
     /// </summary>
-    /// <exception cref="ArgumentOutOfRangeException">No toggle has that place, or -1 is set where all off is not allowed.</exception>
-    public int CurrentIndex
-    {
-        get => Current is { } current ? Members.IndexOf(current) : -1;
-        set
-        {
-            if (value == -1 && AllowsAllOff)
-                SwitchAllOff();
-            else if ((uint)value < (uint)Members.Count)
-                Members[value].IsOn = true;
-            else
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"The toggle group \"{Name}\" has no toggle at {value}{(value == -1 ? " and must keep one on" : "")}.");
-        }
-    }
+    public int CurrentIndex => Current is { } current ? Members.IndexOf(current) : -1;
 
     /// <summary>Its enabled toggles that are on: one at most, unless the group itself was disabled while they changed.</summary>
     public Toggle[] TogglesOn => [.. Members.FindAll(static toggle => toggle.IsOn)];
@@ -75,6 +61,21 @@ public class ToggleGroup : Behaviour
             SwitchOffAllBut(first, notify: true);
         else if (!AllowsAllOff)
             Members[0].Store(true, notify: true);
+    }
+
+    /// <summary>
+    /// Switches on the toggle at a place in <see cref="Toggles"/>, as a tap on it would, or with -1 switches all off where
+    /// <see cref="AllowsAllOff"/> lets it, as a save's tab comes back; the changes raise their events.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">No toggle has that place, or -1 is given where all off is not allowed.</exception>
+    public void SwitchTo(int index)
+    {
+        if (index == -1 && AllowsAllOff)
+            SwitchAllOff();
+        else if ((uint)index < (uint)Members.Count)
+            Members[index].IsOn = true;
+        else
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The toggle group \"{Name}\" has no toggle at {index}{(index == -1 ? " and must keep one on" : "")}.");
     }
 
     /// <summary>
