@@ -1278,6 +1278,47 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal(overflows, CallScript<bool>("Overflows", label));
     }
 
+    [Theory]
+    [InlineData(false, false, 4, "RGBW", 0)]
+    [InlineData(false, false, 30, "GRBW", 2)]
+    [InlineData(false, false, 60, "GBWR", 4)]
+    [InlineData(false, true, 60, "WBGR", 0)]
+    [InlineData(false, true, 4, "RWBG", 4)]
+    [InlineData(true, false, 60, "RGBW", 0)]
+    [InlineData(true, false, 30, "GRBW", 2)]
+    [InlineData(true, true, 30, "WBRG", 2)]
+    public void A_hotbar_opens_its_gap_where_a_script_drops_an_item_dragged_along_it(
+        bool isColumn, bool reversed, float along, string order, int place)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static int Drop(LinearLayoutGroup bar, UIRect item, Vector2 point)
+            {
+                var place = bar.InsertionIndexAt(point, null);
+                var index = place;
+                if (item.SiblingIndex < index)
+                    index--;
+                item.SiblingIndex = index;
+                UILayout.RebuildNow(bar.UIRect);
+                return place;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        LinearLayoutGroup bar = isColumn ? canvas.Put<ColumnLayout>(0, 0, 16, 64) : canvas.Put<RowLayout>(0, 0, 64, 16);
+        bar.ReversesArrangement = reversed;
+        var colors = new Dictionary<char, Color> { ['R'] = Color.Red, ['G'] = Color.Green, ['B'] = Color.Blue, ['W'] = Color.White };
+        var items = "RGBW".Select(letter => bar.PutImage(colors[letter], 0, 0, 16, 16).UIRect).ToArray();
+        UILayout.RebuildNow(bar.UIRect);
+
+        var point = isColumn ? new Vector2(8, along) : new Vector2(along, 8);
+        Assert.Equal(place, CallScript<int>("Drop", bar, items[0], point));
+        Step();
+        // Slots are counted from the left of a row and from the top of a column.
+        for (var slot = 0; slot < 4; slot++)
+            GpuTest.AssertPixel(colors[order[slot]], isColumn ? 8 : slot * 16 + 8, isColumn ? 56 - slot * 16 : 8);
+    }
+
     // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.
     private static (ScrollView View, UIRect[] Items) UpDownList()
     {
