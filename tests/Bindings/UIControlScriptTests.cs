@@ -981,9 +981,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
             using Host_Engine.UI;
 
             public static void Show(Label label, int characters) => label.MaxVisibleCharacters = characters;
+
+            public static int Count(Label label) => label.CharacterCount;
             """);
         var label = UIStage.PixelCanvas().Put<Label>(0, 0, 64, 64);
-        (label.Text, label.FontSize, label.Alignment) = ("WWW", 20, NineWayAnchor.MiddleLeft);
+        (label.Text, label.FontSize, label.Alignment) = ("W<color=#ff0000>W</color>W", 20, NineWayAnchor.MiddleLeft);
 
         int[] LitColumns()
         {
@@ -1000,6 +1002,14 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.NotEmpty(first);
         Assert.Equal(whole[0], first[0]);
         Assert.True(whole[^1] > first[^1] + 20, $"The whole text ends at {whole[^1]}, its first letter at {first[^1]}.");
+
+        // Typed out to its count of characters, tags left out, it is whole; one fewer leaves its last letter out.
+        var count = CallScript<int>("Count", label);
+        Assert.Equal(3, count);
+        CallScript("Show", label, count - 1);
+        Assert.True(LitColumns()[^1] < whole[^1] - 5);
+        CallScript("Show", label, count);
+        Assert.Equal(whole, LitColumns());
     }
 
     [Fact]

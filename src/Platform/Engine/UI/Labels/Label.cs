@@ -36,6 +36,13 @@ public class Label : TextGraphic
     /// </summary>
     public bool Overflows { get; private set; }
 
+    /// <summary>
+    /// How many characters it laid out and shows, as last drawn, with the tags of rich text left out: the
+    /// <see cref="TextGraphic.MaxVisibleCharacters"/> at which a line of dialogue that is typed out is whole, so that a tap
+    /// then moves on to the next line rather than finishing this one.
+    /// </summary>
+    public int CharacterCount => Layout.Lines.Length == 0 ? 0 : Layout.LettersOf(Layout.ShownLines).End.Value;
+
     /// <summary>The size that the text was last drawn at: the font size, or the fitted size when it sizes itself.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
