@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -1327,6 +1328,43 @@ public sealed class UIControlScriptTests : GpuScriptTest
         // Slots are counted from the left of a row and from the top of a column.
         for (var slot = 0; slot < 4; slot++)
             GpuTest.AssertPixel(colors[order[slot]], isColumn ? 8 : slot * 16 + 8, isColumn ? 56 - slot * 16 : 8);
+    }
+
+    [Theory]
+    [InlineData(6, 58, GridCorner.UpperLeft, "0 0 0")]
+    [InlineData(13, 58, GridCorner.UpperLeft, "0 0 0")]
+    [InlineData(15, 58, GridCorner.UpperLeft, "1 0 1")]
+    [InlineData(22, 42, GridCorner.UpperLeft, "1 1 5")]
+    [InlineData(40, 42, GridCorner.UpperLeft, "2 1 -1")]
+    [InlineData(40, 20, GridCorner.UpperLeft, "-1 -1 -1")]
+    [InlineData(62, 58, GridCorner.UpperLeft, "-1 -1 -1")]
+    [InlineData(6, 58, GridCorner.LowerRight, "3 1 -1")]
+    [InlineData(54, 42, GridCorner.LowerRight, "0 0 0")]
+    public void An_inventory_lights_the_slot_under_a_point_that_a_script_asks_about(float x, float y, GridCorner corner, string found)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Hover(GridLayout grid, Vector2 point)
+            {
+                var cell = grid.CellAt(point, null);
+                var index = grid.IndexOf(cell);
+                if (index >= 0)
+                    grid.GetChildAt(index).SceneObject.Get<Image>().Color = Color.Red;
+                return $"{cell.X} {cell.Y} {index}";
+            }
+            """);
+        var grid = UIStage.PixelCanvas().Put<GridLayout>(0, 0, 64, 64);
+        (grid.CellSize, grid.Spacing, grid.CellsPerLine, grid.StartCorner) = (new Vector2(12, 12), new Vector2(4, 4), 4, corner);
+        var slots = Enumerable.Range(0, 6).Select(_ => grid.PutImage(Color.White, 0, 0, 12, 12)).ToArray();
+        UILayout.RebuildNow(grid.UIRect);
+
+        Assert.Equal(found, CallScript<string>("Hover", grid, new Vector2(x, y)));
+        Step();
+        var index = int.Parse(found.Split(' ')[2], CultureInfo.InvariantCulture);
+        Assert.Equal(slots.Select((_, i) => i == index).ToArray(), slots.Select(slot => slot.Color == Color.Red).ToArray());
+        if (index >= 0 && x % 16 < 12)
+            GpuTest.AssertPixel(Color.Red, (int)x, (int)y);
     }
 
     // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.
