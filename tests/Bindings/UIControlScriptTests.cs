@@ -1331,16 +1331,19 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Theory]
-    [InlineData(6, 58, GridCorner.UpperLeft, "0 0 0")]
-    [InlineData(13, 58, GridCorner.UpperLeft, "0 0 0")]
-    [InlineData(15, 58, GridCorner.UpperLeft, "1 0 1")]
-    [InlineData(22, 42, GridCorner.UpperLeft, "1 1 5")]
-    [InlineData(40, 42, GridCorner.UpperLeft, "2 1 -1")]
-    [InlineData(40, 20, GridCorner.UpperLeft, "-1 -1 -1")]
-    [InlineData(62, 58, GridCorner.UpperLeft, "-1 -1 -1")]
-    [InlineData(6, 58, GridCorner.LowerRight, "3 1 -1")]
-    [InlineData(54, 42, GridCorner.LowerRight, "0 0 0")]
-    public void An_inventory_lights_the_slot_under_a_point_that_a_script_asks_about(float x, float y, GridCorner corner, string found)
+    [InlineData(6, 58, GridCorner.UpperLeft, false, "0 0 0")]
+    [InlineData(13, 58, GridCorner.UpperLeft, false, "0 0 0")]
+    [InlineData(15, 58, GridCorner.UpperLeft, false, "1 0 1")]
+    [InlineData(22, 42, GridCorner.UpperLeft, false, "1 1 5")]
+    [InlineData(40, 42, GridCorner.UpperLeft, false, "2 1 -1")]
+    [InlineData(40, 20, GridCorner.UpperLeft, false, "-1 -1 -1")]
+    [InlineData(62, 58, GridCorner.UpperLeft, false, "-1 -1 -1")]
+    [InlineData(6, 58, GridCorner.LowerRight, false, "3 1 -1")]
+    [InlineData(54, 42, GridCorner.LowerRight, false, "0 0 0")]
+    [InlineData(6, 26, GridCorner.UpperLeft, true, "0 2 2")]
+    [InlineData(22, 26, GridCorner.UpperLeft, true, "1 2 -1")]
+    public void An_inventory_lights_the_slot_under_a_point_that_a_script_asks_about(
+        float x, float y, GridCorner corner, bool columnsFirst, string found)
     {
         LoadScript("""
             using Host_Engine.UI;
@@ -1356,6 +1359,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
             """);
         var grid = UIStage.PixelCanvas().Put<GridLayout>(0, 0, 64, 64);
         (grid.CellSize, grid.Spacing, grid.CellsPerLine, grid.StartCorner) = (new Vector2(12, 12), new Vector2(4, 4), 4, corner);
+        grid.FillsColumnsFirst = columnsFirst;
         var slots = Enumerable.Range(0, 6).Select(_ => grid.PutImage(Color.White, 0, 0, 12, 12)).ToArray();
         UILayout.RebuildNow(grid.UIRect);
 
