@@ -75,12 +75,28 @@ public partial class ScrollView
 
     public virtual void OnBeginDrag(PointerEventData? eventData)
     {
-        if (eventData is null || !IsActiveAndEnabled)
+        if (eventData is null || !IsActiveAndEnabled || HandsOn(eventData))
             return;
 
         // The newest finger takes over.
         if (Viewport.TryScreenToLocal(eventData.Position - eventData.Delta, eventData.PressCamera, out _dragPoint))
             _dragPointer = eventData.PointerId;
+    }
+
+    /// <summary>
+    /// Gives a drag that runs mostly along an axis that it does not scroll to what can be dragged around it, as a sideways
+    /// swipe over a list that scrolls up and down turns the pages that hold it.
+    /// </summary>
+    private bool HandsOn(PointerEventData pointer)
+    {
+        var moved = pointer.Position - pointer.PressPosition;
+        var axis = Math.Abs(moved.X) >= Math.Abs(moved.Y) ? 0 : 1;
+        if (moved == Vector2.Zero || ScrollsAlong(axis) || Pointer.FindDraggable(Transform.Parent?.SceneObject) is not { } outer)
+            return false;
+
+        pointer.Dragged = outer;
+        UIMessages.BeginDrag.Send(outer, pointer);
+        return true;
     }
 
     public virtual void OnDrag(PointerEventData? eventData)
