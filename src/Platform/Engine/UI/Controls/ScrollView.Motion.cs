@@ -21,7 +21,8 @@ public partial class ScrollView
     /// <summary>
     /// Told once when the view comes to rest after moving: a drag let go of, a fling slowed to a stop, a spring back from an
     /// end or a glide (onto an item too) finished. A row of dots turns to the page then, and a list loads the pictures of the
-    /// rows it has stopped on. A scroll that jumps at once, from code or a turn of the wheel, tells only of the scroll.
+    /// rows it has stopped on. A scroll that jumps at once, from code or a turn of the wheel where it does not snap to its
+    /// items, tells only of the scroll.
     /// </summary>
     public event Action? Settled;
 
