@@ -1057,13 +1057,24 @@ public sealed class UIControlScriptTests : GpuScriptTest
             public static void Lock(Toggle tab) => tab.Interactable = false;
 
             public static void AllowNone(ToggleGroup group) => group.AllowsAllOff = true;
+
+            // Hidden and shown again, it joins its group last, and keeps its place in the row.
+            public static string Rejoin(ToggleGroup group, Toggle tab)
+            {
+                tab.SceneObject.SetActive(false);
+                tab.SceneObject.SetActive(true);
+                var names = "";
+                foreach (var toggle in group.Toggles)
+                    names += (names.Length > 0 ? " " : "") + toggle.Name;
+                return names;
+            }
             """);
         var canvas = UIStage.PixelCanvas();
         var group = canvas.With<ToggleGroup>();
         Color[] pages = [Color.White, Color.Blue, Color.Green];
         var tabs = pages.Select((color, i) =>
         {
-            var tab = canvas.Put<Toggle>(i * 16, 0, 16, 16);
+            var tab = canvas.Put<Toggle>(i * 16, 0, 16, 16, $"Tab {i}");
             (tab.CheckMark, tab.CheckMarkFades, tab.Transition) = (canvas.PutImage(color, 0, 16, 64, 48), false, StateTransition.None);
             tab.Group = group;
             return tab;
@@ -1100,6 +1111,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal("none", Shown());
         Assert.Equal("2 2", CallScript<string>("Turn", group, -1, false));
         Assert.Equal("green", Shown());
+
+        Assert.Equal("Tab 0 Tab 1 Tab 2", CallScript<string>("Rejoin", group, tabs[0]));
+        Assert.Equal(0, CallScript<int>("Open", group, 0));
+        Assert.Equal("white", Shown());
+        Assert.Equal("2 2", CallScript<string>("Turn", group, 1, false));
     }
 
     [Fact]

@@ -13,14 +13,14 @@ public class ToggleGroup : Behaviour
     /// <summary>Whether any of its enabled toggles is on.</summary>
     public bool AnyOn => Current is not null;
 
-    /// <summary>Its enabled toggles, in the order in which they joined.</summary>
-    public Toggle[] Toggles => [.. Members];
+    /// <summary>Its enabled toggles, in the order of the hierarchy: the order in which a row of tabs shows them.</summary>
+    public Toggle[] Toggles => [.. Ordered];
 
     /// <summary>
     /// The place in <see cref="Toggles"/> of the toggle that is on, -1 for none: the page that a row of tabs shows, as a save
     /// keeps it.
     /// </summary>
-    public int CurrentIndex => Current is { } current ? Members.IndexOf(current) : -1;
+    public int CurrentIndex => Current is { } current ? Ordered.IndexOf(current) : -1;
 
     /// <summary>Its enabled toggles that are on: one at most, unless the group itself was disabled while they changed.</summary>
     public Toggle[] TogglesOn => [.. Members.FindAll(static toggle => toggle.IsOn)];
@@ -32,6 +32,17 @@ public class ToggleGroup : Behaviour
     public event Action? CurrentChanged;
 
     internal List<Toggle> Members { get; } = [];
+
+    // The toggles sorted as a walk down the hierarchy meets them, which moving one among its siblings changes, as a toggle
+    // enabled again joins last.
+    private List<Toggle> Ordered
+    {
+        get
+        {
+            Members.Sort(static (a, b) => CompareInHierarchy(a.Transform, b.Transform));
+            return Members;
+        }
+    }
 
     private Toggle? _reported;
 
@@ -54,7 +65,7 @@ public class ToggleGroup : Behaviour
     /// </summary>
     public void EnsureValidState()
     {
-        if (Members.Count == 0)
+        if (Ordered.Count == 0)
             return;
 
         if (Current is { } first)
@@ -72,7 +83,7 @@ public class ToggleGroup : Behaviour
     {
         if (index == -1 && AllowsAllOff)
             SwitchAllOff();
-        else if ((uint)index < (uint)Members.Count)
+        else if ((uint)index < (uint)Ordered.Count)
             Members[index].IsOn = true;
         else
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The toggle group \"{Name}\" has no toggle at {index}{(index == -1 ? " and must keep one on" : "")}.");
@@ -99,6 +110,29 @@ public class ToggleGroup : Behaviour
         if (index != from)
             Members[index].IsOn = true;
         return index;
+    }
+
+    private static int CompareInHierarchy(Transform a, Transform b)
+    {
+        using var leaseA = ListPool.Rent<int>(out var pathA);
+        using var leaseB = ListPool.Rent<int>(out var pathB);
+        AddPath(a, pathA);
+        AddPath(b, pathB);
+        for (var i = 0; i < Math.Min(pathA.Count, pathB.Count); i++)
+        {
+            if (pathA[i] != pathB[i])
+                return pathA[i].CompareTo(pathB[i]);
+        }
+
+        return pathA.Count.CompareTo(pathB.Count);
+    }
+
+    // The sibling indices from the root down to the transform.
+    private static void AddPath(Transform transform, List<int> path)
+    {
+        for (var node = transform; node is not null; node = node.Parent)
+            path.Add(node.SiblingIndex);
+        path.Reverse();
     }
 
     // The next toggle one way from a place that takes input, or -1; from -1, the way begins beyond the end it leads from.
