@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -981,9 +982,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
             using Host_Engine.UI;
 
             public static void Show(Label label, int characters) => label.MaxVisibleCharacters = characters;
+
+            public static int Count(Label label) => label.CharacterCount;
             """);
         var label = UIStage.PixelCanvas().Put<Label>(0, 0, 64, 64);
-        (label.Text, label.FontSize, label.Alignment) = ("WWW", 20, NineWayAnchor.MiddleLeft);
+        (label.Text, label.FontSize, label.Alignment) = ("W<color=#ff0000>W</color>W", 20, NineWayAnchor.MiddleLeft);
 
         int[] LitColumns()
         {
@@ -1000,6 +1003,14 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.NotEmpty(first);
         Assert.Equal(whole[0], first[0]);
         Assert.True(whole[^1] > first[^1] + 20, $"The whole text ends at {whole[^1]}, its first letter at {first[^1]}.");
+
+        // Typed out to its count of characters, tags left out, it is whole; one fewer leaves its last letter out.
+        var count = CallScript<int>("Count", label);
+        Assert.Equal(3, count);
+        CallScript("Show", label, count - 1);
+        Assert.True(LitColumns()[^1] < whole[^1] - 5);
+        CallScript("Show", label, count);
+        Assert.Equal(whole, LitColumns());
     }
 
     [Fact]
@@ -1027,6 +1038,353 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.InRange(LastLitColumn(), 56, 63);
         Assert.Equal("WWWWWWWW", CallScript<string>("Cut", label, true));
         Assert.InRange(LastLitColumn(), 30, 48);
+    }
+
+    [Fact]
+    public void A_row_of_tabs_turns_by_its_place_and_by_the_shoulder_buttons_passing_over_a_locked_tab()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Turn(ToggleGroup group, int steps, bool wraps) => $"{group.SwitchBy(steps, wraps)} {group.CurrentIndex}";
+
+            public static int Open(ToggleGroup group, int index)
+            {
+                group.SwitchTo(index);
+                return group.CurrentIndex;
+            }
+
+            public static void Lock(Toggle tab) => tab.Interactable = false;
+
+            public static void AllowNone(ToggleGroup group) => group.AllowsAllOff = true;
+
+            // Hidden and shown again, it joins its group last, and keeps its place in the row.
+            public static string Rejoin(ToggleGroup group, Toggle tab)
+            {
+                tab.SceneObject.SetActive(false);
+                tab.SceneObject.SetActive(true);
+                var names = "";
+                foreach (var toggle in group.Toggles)
+                    names += (names.Length > 0 ? " " : "") + toggle.Name;
+                return names;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var group = canvas.With<ToggleGroup>();
+        Color[] pages = [Color.White, Color.Blue, Color.Green];
+        var tabs = pages.Select((color, i) =>
+        {
+            var tab = canvas.Put<Toggle>(i * 16, 0, 16, 16, $"Tab {i}");
+            (tab.CheckMark, tab.CheckMarkFades, tab.Transition) = (canvas.PutImage(color, 0, 16, 64, 48), false, StateTransition.None);
+            tab.Group = group;
+            return tab;
+        }).ToArray();
+
+        string Shown()
+        {
+            Step();
+            var pixel = GpuTest.PixelAt(32, 40);
+            return pages.Zip(["white", "blue", "green"]).FirstOrDefault(page => pixel == (ByteColor)page.First).Second ?? "none";
+        }
+
+        Assert.Equal(2, CallScript<int>("Open", group, 2));
+        Assert.Equal("green", Shown());
+        Assert.Equal("0 0", CallScript<string>("Turn", group, 1, true));
+        Assert.Equal("white", Shown());
+
+        CallScript("Lock", tabs[1]);
+        foreach (var (steps, wraps, reached, shown) in new[]
+        {
+            (1, false, "2 2", "green"), (1, false, "2 2", "green"), (-1, false, "0 0", "white"), (-1, false, "0 0", "white"),
+            (5, true, "2 2", "green"), (0, true, "2 2", "green"),
+        })
+        {
+            Assert.Equal(reached, CallScript<string>("Turn", group, steps, wraps));
+            Assert.Equal(shown, Shown());
+        }
+
+        CallScript<int>("Open", group, 3);
+        CallScript<int>("Open", group, -1);
+        Assert.Equal(2, Logged.TakeErrors().Count(error => error.Contains("has no toggle at", StringComparison.Ordinal)));
+        CallScript("AllowNone", group);
+        Assert.Equal(-1, CallScript<int>("Open", group, -1));
+        Assert.Equal("none", Shown());
+        Assert.Equal("2 2", CallScript<string>("Turn", group, -1, false));
+        Assert.Equal("green", Shown());
+
+        Assert.Equal("Tab 0 Tab 1 Tab 2", CallScript<string>("Rejoin", group, tabs[0]));
+        Assert.Equal(0, CallScript<int>("Open", group, 0));
+        Assert.Equal("white", Shown());
+        Assert.Equal("2 2", CallScript<string>("Turn", group, 1, false));
+    }
+
+    [Fact]
+    public void A_sound_switch_shows_its_crossed_speaker_while_it_is_off()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Marks(Toggle toggle, Graphic on, Graphic off) =>
+                (toggle.CheckMark, toggle.OffMark, toggle.CheckMarkFades) = (on, off, false);
+
+            public static bool Same(Toggle toggle, Graphic off) => toggle.OffMark == off;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var toggle = canvas.Put<Toggle>(0, 0, 64, 64);
+        toggle.Transition = StateTransition.None;
+        var (speaker, crossed) = (toggle.PutImage(Color.Green, 0, 0, 64, 64), toggle.PutImage(Color.Red, 0, 0, 64, 64));
+
+        CallScript("Marks", toggle, speaker, crossed);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        Assert.True(CallScript<bool>("Same", toggle, crossed));
+        this.Tap(32, 32);
+        Step();
+        GpuTest.AssertPixel(Color.Green, 32, 32);
+        this.Tap(32, 32);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+    }
+
+    [Fact]
+    public void An_ability_button_darkens_the_part_of_its_cooldown_that_is_left()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_clicks;
+
+            public static void Listen(Button button) => button.Clicked.AddListener(() => s_clicks++);
+
+            public static float Sweep(Button button, Image shade)
+            {
+                shade.FillAmount = button.CooldownSeconds > 0 ? button.CooldownLeft / button.CooldownSeconds : 0;
+                return button.CooldownLeft;
+            }
+
+            // A HUD built again goes on waiting for what its ability had left.
+            public static string Wait(Button button, float seconds)
+            {
+                button.CooldownLeft = seconds;
+                return $"{button.IsCoolingDown} {s_clicks}";
+            }
+            """);
+        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        (button.CooldownSeconds, button.Transition) = (2, StateTransition.None);
+        var shade = button.PutImage(Color.Blue, 0, 0, 64, 64);
+        (shade.Kind, shade.FillDirection, shade.IsRaycastTarget) = (ImageKind.Filled, FillDirection.Clockwise, false);
+
+        Assert.Equal(0, CallScript<float>("Sweep", button, shade));
+        Step();
+        GpuTest.AssertPixel(Color.Red, 48, 32);
+        this.Tap(32, 32);
+        Assert.InRange(CallScript<float>("Sweep", button, shade), 1.9f, 2);
+        Run(1);
+        Assert.InRange(CallScript<float>("Sweep", button, shade), 0.9f, 1.1f);
+        Step();
+        GpuTest.AssertPixel(Color.Blue, 48, 32);
+        GpuTest.AssertPixel(Color.Red, 16, 32);
+        Run(1.1f);
+        Assert.Equal(0, CallScript<float>("Sweep", button, shade));
+        Step();
+        GpuTest.AssertPixel(Color.Red, 48, 32);
+
+        CallScript("Listen", button);
+        Assert.Equal("True 0", CallScript<string>("Wait", button, 1.5f));
+        this.Tap(32, 32);
+        Assert.InRange(CallScript<float>("Sweep", button, shade), 1.4f, 1.5f);
+        Step();
+        GpuTest.AssertPixel(Color.Blue, 16, 16);
+        GpuTest.AssertPixel(Color.Red, 16, 48);
+        Assert.Equal("False 0", CallScript<string>("Wait", button, float.NaN));
+        this.Tap(32, 32);
+        Assert.Equal("False 1", CallScript<string>("Wait", button, 0));
+    }
+
+    [Fact]
+    public void A_list_tells_a_script_once_when_it_comes_to_rest_after_a_drag_a_spring_or_a_glide()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_settled;
+
+            public static void Listen(ScrollView view) => view.Settled += () => s_settled++;
+
+            public static void Glide(ScrollView view, float seconds) => view.GlideTo(new Vector2(0, 0), seconds);
+
+            public static string Heard(ScrollView view) => $"{s_settled} {view.IsMoving}";
+            """);
+        var (view, _) = UpDownList();
+        (view.Ends, view.SpringSeconds) = (ScrollEnds.Elastic, 0.05f);
+        CallScript("Listen", view);
+        Step();
+
+        // Pulled down past its top, it springs back, and is heard once it rests.
+        this.Touch(TouchPhase.Began, 32, 32);
+        this.Touch(TouchPhase.Moved, 32, 20);
+        this.Touch(TouchPhase.Moved, 32, 10);
+        Assert.Equal("0 True", CallScript<string>("Heard", view));
+        this.Touch(TouchPhase.Ended, 32, 10);
+        Run(0.5f);
+        Assert.Equal("1 False", CallScript<string>("Heard", view));
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+
+        CallScript("Glide", view, 0.3f);
+        Run(0.1f);
+        Assert.Equal("1 True", CallScript<string>("Heard", view));
+        Run(0.4f);
+        Assert.Equal("2 False", CallScript<string>("Heard", view));
+        GpuTest.AssertPixel(Color.White, 32, 32);
+
+        // A jump from code, or the wheel, moves nothing that comes to rest later.
+        view.VerticalPosition = 1;
+        InputFeed.MoveMouse(new Vector2(32, 32));
+        InputFeed.TurnWheel(new Vector2(0, -1));
+        Run(0.2f);
+        Assert.Equal("2 False", CallScript<string>("Heard", view));
+    }
+
+    [Fact]
+    public void A_chat_box_shows_its_emoji_while_its_field_has_the_keyboard()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_began;
+
+            public static void Listen(InputField field, Graphic emoji)
+            {
+                field.EditBegan += () => (emoji.Enabled, s_began) = (true, s_began + 1);
+                field.EditEnded.AddListener(text => emoji.Enabled = false);
+            }
+
+            public static void Edit(InputField field) => field.BeginEditing();
+
+            public static int Began() => s_began;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var field = canvas.PutImage(Color.Black, 0, 0, 64, 32).With<InputField>();
+        field.Label = field.Put<Label>(0, 0, 64, 32);
+        var emoji = canvas.PutImage(Color.Green, 0, 32, 64, 32);
+        emoji.Enabled = false;
+        CallScript("Listen", field, emoji);
+
+        this.Tap(32, 16);
+        this.Tap(32, 16);
+        CallScript("Edit", field);
+        Step();
+        Assert.Equal(1, CallScript<int>("Began"));
+        GpuTest.AssertPixel(Color.Green, 32, 48);
+
+        this.Press(Key.Escape);
+        Step();
+        GpuTest.AssertPixel(Color.Black, 32, 48);
+        CallScript("Edit", field);
+        Step();
+        Assert.Equal(2, CallScript<int>("Began"));
+        GpuTest.AssertPixel(Color.Green, 32, 48);
+    }
+
+    [Theory]
+    [InlineData("Ann", false, false, false)]
+    [InlineData("WWWWWWWW", false, false, true)]
+    [InlineData("WWWWWWWW", false, true, true)]
+    [InlineData("Ann Bo Cy Di Ed Flo Gus Hal", true, false, true)]
+    [InlineData("Ann Bo", true, true, false)]
+    public void A_label_tells_a_script_whether_its_text_overflowed_however_it_was_cut(string text, bool wraps, bool ellipsis, bool overflows)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static bool Overflows(Label label) => label.Overflows;
+            """);
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 48, 48);
+        (label.Text, label.FontSize, label.Wraps, label.EndsWithEllipsis, label.HidesOverflowingLines) = (text, 16, wraps, ellipsis, true);
+        Step();
+        Assert.Equal(overflows, CallScript<bool>("Overflows", label));
+    }
+
+    [Theory]
+    [InlineData(false, false, 4, "RGBW", 0)]
+    [InlineData(false, false, 30, "GRBW", 2)]
+    [InlineData(false, false, 60, "GBWR", 4)]
+    [InlineData(false, true, 60, "WBGR", 0)]
+    [InlineData(false, true, 4, "RWBG", 4)]
+    [InlineData(true, false, 60, "RGBW", 0)]
+    [InlineData(true, false, 30, "GRBW", 2)]
+    [InlineData(true, true, 30, "WBRG", 2)]
+    public void A_hotbar_opens_its_gap_where_a_script_drops_an_item_dragged_along_it(
+        bool isColumn, bool reversed, float along, string order, int place)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static int Drop(LinearLayoutGroup bar, UIRect item, Vector2 point)
+            {
+                var place = bar.InsertionIndexAt(point, null);
+                var index = place;
+                if (item.SiblingIndex < index)
+                    index--;
+                item.SiblingIndex = index;
+                UILayout.RebuildNow(bar.UIRect);
+                return place;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        LinearLayoutGroup bar = isColumn ? canvas.Put<ColumnLayout>(0, 0, 16, 64) : canvas.Put<RowLayout>(0, 0, 64, 16);
+        bar.ReversesArrangement = reversed;
+        var colors = new Dictionary<char, Color> { ['R'] = Color.Red, ['G'] = Color.Green, ['B'] = Color.Blue, ['W'] = Color.White };
+        var items = "RGBW".Select(letter => bar.PutImage(colors[letter], 0, 0, 16, 16).UIRect).ToArray();
+        UILayout.RebuildNow(bar.UIRect);
+
+        var point = isColumn ? new Vector2(8, along) : new Vector2(along, 8);
+        Assert.Equal(place, CallScript<int>("Drop", bar, items[0], point));
+        Step();
+        // Slots are counted from the left of a row and from the top of a column.
+        for (var slot = 0; slot < 4; slot++)
+            GpuTest.AssertPixel(colors[order[slot]], isColumn ? 8 : slot * 16 + 8, isColumn ? 56 - slot * 16 : 8);
+    }
+
+    [Theory]
+    [InlineData(6, 58, GridCorner.UpperLeft, false, "0 0 0")]
+    [InlineData(13, 58, GridCorner.UpperLeft, false, "0 0 0")]
+    [InlineData(15, 58, GridCorner.UpperLeft, false, "1 0 1")]
+    [InlineData(22, 42, GridCorner.UpperLeft, false, "1 1 5")]
+    [InlineData(40, 42, GridCorner.UpperLeft, false, "2 1 -1")]
+    [InlineData(40, 20, GridCorner.UpperLeft, false, "-1 -1 -1")]
+    [InlineData(62, 58, GridCorner.UpperLeft, false, "-1 -1 -1")]
+    [InlineData(6, 58, GridCorner.LowerRight, false, "3 1 -1")]
+    [InlineData(54, 42, GridCorner.LowerRight, false, "0 0 0")]
+    [InlineData(6, 26, GridCorner.UpperLeft, true, "0 2 2")]
+    [InlineData(22, 26, GridCorner.UpperLeft, true, "1 2 -1")]
+    public void An_inventory_lights_the_slot_under_a_point_that_a_script_asks_about(
+        float x, float y, GridCorner corner, bool columnsFirst, string found)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Hover(GridLayout grid, Vector2 point)
+            {
+                var cell = grid.CellAt(point, null);
+                var index = grid.IndexOf(cell);
+                if (index >= 0)
+                    grid.GetChildAt(index).SceneObject.Get<Image>().Color = Color.Red;
+                return $"{cell.X} {cell.Y} {index}";
+            }
+            """);
+        var grid = UIStage.PixelCanvas().Put<GridLayout>(0, 0, 64, 64);
+        (grid.CellSize, grid.Spacing, grid.CellsPerLine, grid.StartCorner) = (new Vector2(12, 12), new Vector2(4, 4), 4, corner);
+        grid.FillsColumnsFirst = columnsFirst;
+        var slots = Enumerable.Range(0, 6).Select(_ => grid.PutImage(Color.White, 0, 0, 12, 12)).ToArray();
+        UILayout.RebuildNow(grid.UIRect);
+
+        Assert.Equal(found, CallScript<string>("Hover", grid, new Vector2(x, y)));
+        Step();
+        var index = int.Parse(found.Split(' ')[2], CultureInfo.InvariantCulture);
+        Assert.Equal(slots.Select((_, i) => i == index).ToArray(), slots.Select(slot => slot.Color == Color.Red).ToArray());
+        if (index >= 0 && x % 16 < 12)
+            GpuTest.AssertPixel(Color.Red, (int)x, (int)y);
     }
 
     // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.

@@ -559,6 +559,26 @@ public class ControlTests : EngineTest
         Assert.Equal(-300, list.WorldRect().Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData(150, 100, 50, 100, -100, -800)]
+    [InlineData(100, 50, 100, 150, 0, -700)]
+    public void A_swipe_across_a_list_turns_the_pages_that_hold_it_and_a_swipe_along_it_scrolls_the_list(
+        float fromX, float fromY, float toX, float toY, float pagesX, float listY)
+    {
+        var pages = _canvas.Put<Image>(0, 0, 200, 200).With<ScrollView>();
+        (pages.Content, pages.ScrollsVertically, pages.HasInertia) = (pages.Put<UIRect>(0, 0, 400, 200), false, false);
+        var list = pages.Content!.Put<Image>(0, 0, 200, 200).With<ScrollView>();
+        (list.Content, list.ScrollsHorizontally, list.HasInertia) = (list.Put<UIRect>(0, -800, 200, 1000), false, false);
+        Step();
+
+        this.Touch(TouchPhase.Began, fromX, fromY);
+        this.Touch(TouchPhase.Moved, (fromX + toX) / 2, (fromY + toY) / 2);
+        this.Touch(TouchPhase.Moved, toX, toY);
+        this.Touch(TouchPhase.Ended, toX, toY);
+
+        Assert.Equal((pagesX, listY), (pages.Content.WorldRect().X, list.Content!.WorldRect().Y));
+    }
+
     private ScrollView MakeScrollView()
     {
         var view = _canvas.Put<Image>(0, 0, 200, 200).With<ScrollView>();

@@ -5,6 +5,7 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 {
     // Real time, so that the menu of a paused game answers as ever.
     private float _clickedAt = float.NegativeInfinity;
+    private float _waitsUntil = float.NegativeInfinity;
     private float? _pressedAt;
     private bool _isLongPressed;
     private float _repeatedAt;
@@ -38,7 +39,22 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     public float CooldownSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0; }
 
     /// <summary>Whether a click came less than <see cref="CooldownSeconds"/> ago, so that another would be ignored.</summary>
-    public bool IsCoolingDown => FrameClock.UnscaledTime < _clickedAt + CooldownSeconds;
+    public bool IsCoolingDown => FrameClock.UnscaledTime < CooldownEnd;
+
+    /// <summary>
+    /// The seconds of real time until it takes a click again, 0 once it does: the part of an ability button that a darkened
+    /// sweep or a count shows. Setting it cools the button down for that long from now, clicked or not, as a HUD built again
+    /// after a scene change does with the time that its ability still had to wait, or a server that says when it may be used;
+    /// 0 ends a cooldown.
+    /// </summary>
+    public float CooldownLeft
+    {
+        get => Math.Max(0, CooldownEnd - FrameClock.UnscaledTime);
+        set => (_waitsUntil, _clickedAt) = (FrameClock.UnscaledTime + (float.IsFinite(value) ? Math.Max(0, value) : 0), float.NegativeInfinity);
+    }
+
+    // Whichever ends later: the last click's cooldown, or a wait that was set.
+    private float CooldownEnd => Math.Max(_clickedAt + CooldownSeconds, _waitsUntil);
 
     public virtual void OnPointerClick(PointerEventData? eventData)
     {

@@ -137,6 +137,12 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
     [field: Saved]
     public SubmitEvent EditEnded { get; private set; } = new();
 
+    /// <summary>
+    /// Told when the field takes the keyboard, by a tap, navigation or code: a chat box shows its row of emoji then, and hides
+    /// it again at <see cref="EditEnded"/>.
+    /// </summary>
+    public event Action? EditBegan;
+
     public bool IsEditing => _cursor.IsActive;
 
     /// <summary>The index in the text that typing goes to. Setting it drops the selection.</summary>
@@ -249,6 +255,7 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
             SelectAll();
         Select();
         OnEditingStatus(KeyboardStatus.Visible);
+        Tell(EditBegan);
     }
 
     /// <summary>Tells of the text as submitted, then ends editing as done.</summary>

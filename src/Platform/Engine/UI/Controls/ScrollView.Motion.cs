@@ -16,6 +16,15 @@ public partial class ScrollView
     private Vector2 _dragPoint;
     private Vector2 _draggedThisFrame;
     private GlideToPosition? _glideTo;
+    private bool _wasMoving;
+
+    /// <summary>
+    /// Told once when the view comes to rest after moving: a drag let go of, a fling slowed to a stop, a spring back from an
+    /// end or a glide (onto an item too) finished. A row of dots turns to the page then, and a list loads the pictures of the
+    /// rows it has stopped on. A scroll that jumps at once, from code or a turn of the wheel where it does not snap to its
+    /// items, tells only of the scroll.
+    /// </summary>
+    public event Action? Settled;
 
     /// <summary>Of the content, in units a second. Setting it flings the content, ending a <see cref="GlideTo"/>.</summary>
     public Vector2 Velocity { get => _velocity; set => (_velocity, _glideTo) = (value, null); }
@@ -31,6 +40,14 @@ public partial class ScrollView
     /// is stretched by, as a list that loads more when pulled past its end reads it. Always zero for free ends.
     /// </summary>
     public Vector2 Overscroll => new(Overshoot(0), Overshoot(1));
+
+    // Called after each frame's motion.
+    private void TellIfSettled()
+    {
+        var isMoving = IsMoving;
+        if (Change(ref _wasMoving, isMoving) && !isMoving)
+            Tell(Settled);
+    }
 
     /// <summary>Stops a glide, whether it was flung or asked for by <see cref="GlideTo"/>.</summary>
     public void Stop() => (_velocity, _glideTo) = (Vector2.Zero, null);
@@ -59,12 +76,28 @@ public partial class ScrollView
 
     public virtual void OnBeginDrag(PointerEventData? eventData)
     {
-        if (eventData is null || !IsActiveAndEnabled)
+        if (eventData is null || !IsActiveAndEnabled || HandsOn(eventData))
             return;
 
         // The newest finger takes over.
         if (Viewport.TryScreenToLocal(eventData.Position - eventData.Delta, eventData.PressCamera, out _dragPoint))
             _dragPointer = eventData.PointerId;
+    }
+
+    /// <summary>
+    /// Gives a drag that runs mostly along an axis that it does not scroll to what can be dragged around it, as a sideways
+    /// swipe over a list that scrolls up and down turns the pages that hold it.
+    /// </summary>
+    private bool HandsOn(PointerEventData pointer)
+    {
+        var moved = pointer.Position - pointer.PressPosition;
+        var axis = Math.Abs(moved.X) >= Math.Abs(moved.Y) ? 0 : 1;
+        if (moved == Vector2.Zero || ScrollsAlong(axis) || Pointer.FindDraggable(Transform.Parent?.SceneObject) is not { } outer)
+            return false;
+
+        pointer.Dragged = outer;
+        UIMessages.BeginDrag.Send(outer, pointer);
+        return true;
     }
 
     public virtual void OnDrag(PointerEventData? eventData)

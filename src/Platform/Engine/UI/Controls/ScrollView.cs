@@ -223,7 +223,7 @@ public partial class ScrollView : UIComponent,
 
     protected override void OnDisable()
     {
-        _dragPointer = null;
+        (_dragPointer, _wasMoving) = (null, false);
         Stop();
         WatchBars(null, null);
     }
@@ -237,6 +237,7 @@ public partial class ScrollView : UIComponent,
         Glide(FrameClock.UnscaledDeltaTime);
         SettleOnItem(Content);
         FollowEnd(Content);
+        TellIfSettled();
         FitViewportToBars();
         if (!Change(ref _reported, (ContentArea, Viewport.Rect)))
             return;

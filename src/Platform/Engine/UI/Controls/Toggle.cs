@@ -20,7 +20,25 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
         }
     }
 
-    /// <summary>Whether the check mark fades in and out, over the state colours' fade; otherwise it shows and hides at once.</summary>
+    /// <summary>
+    /// Shown while it is off, in the check mark's place: the crossed-out speaker of a sound switch, or a padlock shut. It
+    /// fades, or shows and hides, as the check mark does.
+    /// </summary>
+    [field: Saved]
+    public Graphic? OffMark
+    {
+        get => field.IfAlive();
+        set
+        {
+            field = value;
+            ShowCheckMark(0);
+        }
+    }
+
+    /// <summary>
+    /// Whether the check mark and the off mark fade in and out, over the state colours' fade; otherwise they show and hide at
+    /// once.
+    /// </summary>
     [field: Saved]
     public bool CheckMarkFades { get; set; } = true;
 
@@ -100,7 +118,11 @@ public class Toggle : Selectable, IHandlesPointerClick, IHandlesSubmit
         _joined?.TrackCurrent(notify: false);
     }
 
-    private void ShowCheckMark(float seconds) => CheckMark?.FadeTint(Color.White.WithAlpha(_isOn ? 1 : 0), seconds);
+    private void ShowCheckMark(float seconds)
+    {
+        CheckMark?.FadeTint(Color.White.WithAlpha(_isOn ? 1 : 0), seconds);
+        OffMark?.FadeTint(Color.White.WithAlpha(_isOn ? 0 : 1), seconds);
+    }
 
     /// <summary>The event of a toggle's change, with whether it is now on.</summary>
     public sealed class ToggleEvent : EngineEvent<bool>;

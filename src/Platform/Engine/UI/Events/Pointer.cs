@@ -94,7 +94,8 @@ internal sealed class Pointer(int id)
         Hover(null);
     }
 
-    private static SceneObject? FindDraggable(SceneObject? hit)
+    /// <summary>The nearest object, from <paramref name="hit"/> up, with a handler of any of the drag's events.</summary>
+    internal static SceneObject? FindDraggable(SceneObject? hit)
     {
         for (var node = hit.IfAlive()?.Transform; node is not null; node = node.Parent)
         {

@@ -29,6 +29,20 @@ public class Label : TextGraphic
     [field: Saved]
     public bool EndsWithEllipsis { get; set => SetMeshProperty(ref field, value); }
 
+    /// <summary>
+    /// Whether the text, as last drawn, had more than its rectangle holds: lines past its bottom, a line past its width where
+    /// lines do not wrap, or a word too long for any line, whether that was drawn outside, left out or cut with an ellipsis.
+    /// A list of names shows the whole name in a tip where it overflows, and a dialog line offers to read on.
+    /// </summary>
+    public bool Overflows { get; private set; }
+
+    /// <summary>
+    /// How many characters it laid out and shows, as last drawn, with the tags of rich text left out: the
+    /// <see cref="TextGraphic.MaxVisibleCharacters"/> at which a line of dialogue that is typed out is whole, so that a tap
+    /// then moves on to the next line rather than finishing this one.
+    /// </summary>
+    public int CharacterCount => Layout.Lines.Length == 0 ? 0 : Layout.LettersOf(Layout.ShownLines).End.Value;
+
     /// <summary>The size that the text was last drawn at: the font size, or the fitted size when it sizes itself.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
@@ -38,6 +52,7 @@ public class Label : TextGraphic
             BreakAtLargestFittingSize(MinAutoSize, MaxAutoSize);
         else
             base.BreakLines();
+        Overflows = !Layout.Fits(TextArea.Size);
         var isCut = EndsWithEllipsis && TextEllipsis.Cut(Layout, LaidOutText, TextArea, Wraps, WrapWidth) is not null;
         if (HidesOverflowingLines && !isCut)
             Layout.ShowLines(0, Layout.LinesWithin(0, TextArea.Height, atLeastOne: false));

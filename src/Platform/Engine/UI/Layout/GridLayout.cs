@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>The corner of a grid that holds its first cell.</summary>
@@ -97,6 +99,24 @@ public class GridLayout : LayoutGroup
         return along >= 0 && across >= 0 && along < LineLength && index < ChildCount ? index : -1;
     }
 
+    /// <summary>
+    /// The column and row, counted as <see cref="CellOf"/> counts them, of the cell of its last layout under a screen point,
+    /// a point in the spacing going to the nearer cell: where an item dropped on an inventory lands, on an empty cell past its
+    /// last child too. (-1, -1) off the cells, or where the point cannot be brought onto the grid's plane; the camera is null
+    /// over the screen.
+    /// </summary>
+    public IntVector2 CellAt(Vector2 screenPoint, Camera? camera)
+    {
+        var none = new IntVector2(-1, -1);
+        if (ChildCount == 0 || !UIRect.TryScreenToLocal(screenPoint, camera, out var point))
+            return none;
+
+        // Positions count rightwards from the left edge and downwards from the top one.
+        var fromEdges = new Vector2(point.X - UIRect.Rect.XMin, UIRect.Rect.YMax - point.Y);
+        var (column, row) = (CellAlong(0, fromEdges.X), CellAlong(1, fromEdges.Y));
+        return column < 0 || row < 0 ? none : new IntVector2(column, row);
+    }
+
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
@@ -114,6 +134,20 @@ public class GridLayout : LayoutGroup
             PlaceChildren(0);
         PlaceChildren(1);
     }
+
+    // The cell at a distance from the left or top edge, counted from the start corner, or -1.
+    private int CellAlong(int axis, float distance)
+    {
+        var (cells, stride) = (CellsAlong(axis), CellSizeInUse[axis] + Spacing[axis]);
+        var start = StartOffset(axis, ExtentOf(cells, axis)) - Spacing[axis] / 2;
+        var shown = stride > 0 ? Maths.FloorToInt((distance - start) / stride) : -1;
+        return shown < 0 || shown >= cells ? -1 : IsReversed(axis) ? cells - 1 - shown : shown;
+    }
+
+    // Whether cells are counted leftwards, or upwards, from the start corner.
+    private bool IsReversed(int axis) => axis == 0
+        ? StartCorner is GridCorner.UpperRight or GridCorner.LowerRight
+        : StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
 
     private int CellsThatFit()
     {
@@ -139,9 +173,7 @@ public class GridLayout : LayoutGroup
     {
         var (cells, lineLength, cellSize) = (CellsAlong(axis), LineLength, CellSizeInUse[axis]);
         var start = StartOffset(axis, ExtentOf(cells, axis));
-        var isReversed = axis == 0
-            ? StartCorner is GridCorner.UpperRight or GridCorner.LowerRight
-            : StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
+        var isReversed = IsReversed(axis);
 
         for (var i = 0; i < Children.Count; i++)
         {

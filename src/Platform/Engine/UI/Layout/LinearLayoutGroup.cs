@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>The base of groups that put their children in one row or column.</summary>
@@ -34,6 +36,25 @@ public abstract class LinearLayoutGroup : LayoutGroup
     /// <summary>The axis that the children follow one another along: 0 for a row, 1 for a column.</summary>
     protected abstract int MainAxis { get; }
 
+    /// <summary>
+    /// The place among its laid-out children (see <see cref="LayoutGroup.GetChildAt"/>) before which something dropped at a
+    /// screen point would go, from 0 to <see cref="LayoutGroup.ChildCount"/>, as of its last layout: where a hotbar or a
+    /// party that the player reorders by dragging opens its gap. Only the point's place along the row or column counts; -1
+    /// where it cannot be brought onto the group's plane. The camera is null over the screen.
+    /// </summary>
+    public int InsertionIndexAt(Vector2 screenPoint, Camera? camera)
+    {
+        if (!UIRect.TryScreenToLocal(screenPoint, camera, out var point))
+            return -1;
+
+        // Children follow one another rightwards in a row and downwards in a column, the other way round when reversed.
+        var (axis, index) = (MainAxis, 0);
+        var forward = axis == 0 != ReversesArrangement ? 1 : -1;
+        while (index < Children.Count && forward * (point[axis] - CenterOf(Children[index])[axis]) >= 0)
+            index++;
+        return index;
+    }
+
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
@@ -62,6 +83,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
         else
             PlaceAcross(axis);
     }
+
+    private static Vector2 CenterOf(UIRect child) =>
+        child.Rect.Transformed(Matrix.Compose(child.LocalPosition, child.LocalRotation, child.LocalScale)).Center;
 
     private bool Controls(int axis) => axis == 0 ? ControlsChildWidth : ControlsChildHeight;
 
