@@ -671,4 +671,52 @@ public class TextBindingTests : ScriptTest
         Assert.Equal("DejaVuSans-Bold.ttf DejaVuSans.ttf DejaVu Sans Book Bold True", CallScript<string>("Find"));
         Assert.True(CallScript<bool>("Hover", dropdown));
     }
+
+    [Fact]
+    public void A_script_gives_labels_that_code_adds_their_defaults_while_copies_keep_their_own_and_scrolls_a_masked_log()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Add(RichLabel earlier)
+            {
+                TextSettingsAsset.Current = new TextSettingsAsset
+                {
+                    DefaultFontSize = 18, DefaultMinAutoSize = 8, DefaultMaxAutoSize = 30, DefaultAutoSizes = true, DefaultWraps = false,
+                    DefaultKerning = false, DefaultParseControlCharacters = false, DefaultTintAllSprites = true, DefaultColor = new Color(1, 0, 0, 1),
+                };
+                var added = new SceneObject("Damage").Add<RichLabel>();
+                var copy = Host_Engine.EngineObject.Clone(earlier);
+                return $"{added.FontSize} {added.MinAutoSize} {added.MaxAutoSize} {added.AutoSizes} {added.Wraps} {added.EnableKerning} " +
+                    $"{added.ParseControlCharacters} {added.TintAllSprites} {added.Color.G} | {copy.FontSize} {copy.Wraps} {copy.Color.G}";
+            }
+
+            public static void Scroll(RichLabel log, float by)
+            {
+                (log.Overflow, log.ScrollOffset, log.MaskSoftness) = (TextOverflow.Masked, by, new Vector2(-1, 3));
+                log.ForceMeshUpdate();
+            }
+
+            public static string Links(RichLabel log)
+            {
+                var info = log.TextInfo;
+                var lines = new Host_System.Collections.Generic.List_Rect();
+                var count = info.GetLinkBoundsByLine(info.FindLink("quest"), lines);
+                var whole = info.GetLinkBounds(info.FindLink("quest"));
+                return $"{log.ScrollOffset} {log.MaskSoftness.X} {log.MaskSoftness.Y} {info.FindLink("QUEST")} {info.FindLink("quest")} {count} " +
+                    $"{lines[0].Center.Y > lines[1].Center.Y} {whole.YMin == lines[1].YMin && whole.YMax == lines[0].YMax} {info.GetLinkBoundsByLine(7, lines)} {lines.Count}";
+            }
+            """);
+        var earlier = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        var log = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 120, 60);
+        (log.FontSize, log.Text) = (20, "a <link=\"map\">map</link>\n<link=\"quest\">the long quest</link>");
+        log.ForceMeshUpdate();
+        var before = log.TextInfo.CharacterInfo[4].Origin.Y;
+
+        Assert.Equal("18 8 30 True False False False True 0 | 28 True 1", CallScript<string>("Add", earlier));
+        CallScript("Scroll", log, 12f);
+        Assert.Equal(before + 12, log.TextInfo.CharacterInfo[4].Origin.Y, 0.01f);
+        Assert.Equal("12 0 3 -1 1 2 True True 0 0", CallScript<string>("Links", log));
+    }
 }

@@ -60,6 +60,20 @@ public abstract partial class RichText
     [field: Saved]
     public ColorGradientAsset? ColorGradientPreset { get => field.IfAlive(); set => SetMeshProperty(ref field, value); }
 
+    /// <summary>
+    /// How far, in units, the lines are moved up within the rectangle when <see cref="Overflow"/> is
+    /// <see cref="TextOverflow.Masked"/>: less than 0 moves them down. The characters' information follows them.
+    /// </summary>
+    [field: Saved]
+    public float ScrollOffset { get; set => SetMeshProperty(ref field, Finite(value)); }
+
+    /// <summary>
+    /// How far, in units, the edges of the rectangle fade what they cut across and up, when <see cref="Overflow"/> is
+    /// <see cref="TextOverflow.Masked"/>: 0 cuts sharp.
+    /// </summary>
+    [field: Saved]
+    public Vector2 MaskSoftness { get; set => SetMeshProperty(ref field, Vector2.Max(Vector2.Zero, new Vector2(Finite(value.X), Finite(value.Y)))); }
+
     /// <summary>How many pages the text takes at its present size: 1 unless it is paged.</summary>
     public int PageCount => Math.Max(1, _pages.Count);
 
@@ -89,6 +103,14 @@ public abstract partial class RichText
 
     /// <summary>Counts the meshes built, so that what is written into one can tell when it has been built again.</summary>
     internal int MeshVersion => _meshVersion;
+
+    private protected override Rect PlacedArea =>
+        Overflow == TextOverflow.Masked ? TextArea with { Y = TextArea.Y + Finite(ScrollOffset) } : TextArea;
+
+    /// <summary>The rectangle that a masked label is seen through, in its own space, and how soft its edges are.</summary>
+    private protected Clip? MaskClip => Overflow == TextOverflow.Masked ? new Clip(TextArea, Vector2.Max(Vector2.Zero, MaskSoftness)) : null;
+
+    internal override Clip? OwnClip => this is SceneText ? null : MaskClip;
 
     private protected override VertexGradient? Gradient =>
         !EnableVertexGradient ? null : ColorGradientPreset?.Gradient ?? ColorGradient;

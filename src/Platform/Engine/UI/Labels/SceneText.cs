@@ -13,6 +13,10 @@ public class SceneText : RichText
 {
     private const string SceneShaderName = "Engine/Scene Text";
 
+    private static readonly int ClipRectId = Shader.PropertyId("_ClipRect");
+    private static readonly int ClipSoftnessId = Shader.PropertyId("_ClipSoftness");
+    private static readonly Rect Unclipped = Rect.FromEdges(-1e9f, -1e9f, 1e9f, 1e9f);
+
     private readonly List<Material> _materials = [];
     private Mesh? _mesh;
 
@@ -102,10 +106,20 @@ public class SceneText : RichText
             // The label's material may have changed since, an outline for one.
             _materials[i].CopyPropertiesFrom(used);
             WithSceneDepth(_materials[i], used);
+            WithMask(_materials[i]);
             (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
         }
 
         return materials;
+    }
+
+    // No canvas clips scene text, so a masked label's own rectangle goes to its materials, in the mesh's space as its shader
+    // reads it; else a rectangle that clips nothing.
+    private void WithMask(Material material)
+    {
+        var (area, softness) = MaskClip is { } clip ? (clip.Area, clip.Softness) : (Unclipped, Vector2.Zero);
+        material.SetVector(ClipRectId, new Vector4(area.XMin, area.YMin, area.XMax, area.YMax));
+        material.SetVector(ClipSoftnessId, new Vector4(softness.X, softness.Y, 0, 0));
     }
 
     // Canvases draw text over everything in their order; the default text shader does so, and in the scene it would show
