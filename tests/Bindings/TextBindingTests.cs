@@ -650,12 +650,19 @@ public class TextBindingTests : ScriptTest
                     $"{hitWhole} {label.IsRaycastLocationValid(empty, null)}";
             }
 
+            static int told;
+
             public static bool Hover(Dropdown dropdown)
             {
+                dropdown.ListShown.AddListener(() => told += 1);
+                dropdown.ListHidden.AddListener(() => told += 10);
                 dropdown.Show();
                 var item = dropdown.GetAllInChildren<Dropdown.Item>()[1];
                 item.OnPointerEnter(null);
-                return UIEvents.Selected == item.SceneObject;
+                var hovered = UIEvents.Selected == item.SceneObject;
+                dropdown.Hide();
+                dropdown.Hide();
+                return hovered && told == 11;
             }
             """);
         var canvas = UIStage.PixelCanvas();

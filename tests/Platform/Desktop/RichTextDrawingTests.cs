@@ -445,7 +445,7 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
-    public void Scene_text_behind_an_opaque_quad_is_hidden_by_it_and_in_front_of_it_covers_it()
+    public void Scene_text_behind_an_opaque_quad_is_hidden_by_it_in_front_of_it_covers_it_and_as_an_overlay_shows_through_it()
     {
         Stage.PixelCamera();
         Stage.Show(Stage.Quad(new Rect(0, 0, 50, 100)), Stage.Solid(Color.Blue), z: 0);
@@ -458,12 +458,17 @@ public class RichTextDrawingTests : RichLabelDrawingTest
             return text;
         }
 
-        (_, _) = (Line(y: 25, z: 5), Line(y: 75, z: -5));
+        var (behind, _) = (Line(y: 25, z: 5), Line(y: 75, z: -5));
         Step();
 
         AssertPixel(Color.Blue, 12, 25);
         AssertPixel(Color.Red, 80, 25, tolerance: 12);
         AssertPixel(Color.Red, 12, 75, tolerance: 12);
+
+        behind.IsOverlay = true;
+        Step();
+        AssertPixel(Color.Red, 12, 25, tolerance: 12);
+        Assert.Equal(RenderQueue.Overlay, behind.Renderer!.SharedMaterials[0]!.Queue);
     }
 
     [Fact]

@@ -61,6 +61,14 @@ public class SceneText : RichText
         }
     }
 
+    /// <summary>
+    /// Whether it is drawn over the scene, after everything else, rather than hidden by what stands in front of it: a name
+    /// above a figure, or a number that rises from a hit, kept in sight behind walls. Off at first. A material of the game's
+    /// own keeps its shader's depth test, and only comes later.
+    /// </summary>
+    [field: Saved]
+    public bool IsOverlay { get; set => SetMeshProperty(ref field, value); }
+
     public override void GraphicUpdateComplete()
     {
         base.GraphicUpdateComplete();
@@ -105,7 +113,7 @@ public class SceneText : RichText
 
             // The label's material may have changed since, an outline for one.
             _materials[i].CopyPropertiesFrom(used);
-            WithSceneDepth(_materials[i], used);
+            WithSceneDepth(_materials[i], used, IsOverlay);
             WithMask(_materials[i]);
             (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
         }
@@ -123,13 +131,15 @@ public class SceneText : RichText
     }
 
     // Canvases draw text over everything in their order; the default text shader does so, and in the scene it would show
-    // through whatever stands in front of it. A material of the game's own keeps its shader, which chose its own depth test.
-    private static void WithSceneDepth(Material material, Material source)
+    // through whatever stands in front of it, as an overlay should and nothing else. A material of the game's own keeps its
+    // shader, which chose its own depth test.
+    private static void WithSceneDepth(Material material, Material source, bool isOverlay)
     {
         var shader = source.Shader;
-        if (shader.IsAlive() && shader.DeclaredName == FontAsset.ShaderName)
+        if (shader.IsAlive() && shader.DeclaredName == FontAsset.ShaderName && !isOverlay)
             material.Shader = Shader.Find(SceneShaderName);
         else if (material.Shader != shader)
             material.Shader = shader;
+        material.Queue = isOverlay ? RenderQueue.Overlay : source.Queue;
     }
 }
