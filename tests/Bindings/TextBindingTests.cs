@@ -680,7 +680,7 @@ public class TextBindingTests : ScriptTest
     }
 
     [Fact]
-    public void A_script_gives_labels_that_code_adds_their_defaults_while_copies_keep_their_own_and_scrolls_a_masked_log()
+    public void A_script_gives_labels_that_code_adds_their_defaults_while_copies_keep_their_own_scrolls_a_masked_log_and_measures_a_field()
     {
         LoadScript("""
             using Host_Engine.Text;
@@ -697,6 +697,15 @@ public class TextBindingTests : ScriptTest
                 var copy = Host_Engine.EngineObject.Clone(earlier);
                 return $"{added.FontSize} {added.MinAutoSize} {added.MaxAutoSize} {added.AutoSizes} {added.Wraps} {added.EnableKerning} " +
                     $"{added.ParseControlCharacters} {added.TintAllSprites} {added.Color.G} | {copy.FontSize} {copy.Wraps} {copy.Color.G}";
+            }
+
+            public static string Measure(TextInputField field)
+            {
+                field.Append("a\nb");
+                field.CalculateLayoutInputHorizontal();
+                field.CalculateLayoutInputVertical();
+                return $"{field.LayoutPriority} {field.GetLayoutSize(0).Preferred == field.PreferredWidth} {field.GetLayoutSize(1).Preferred == field.PreferredHeight} " +
+                    $"{field.PreferredHeight > field.TextComponent.FontSize * 2}";
             }
 
             public static void Scroll(RichLabel log, float by)
@@ -725,5 +734,9 @@ public class TextBindingTests : ScriptTest
         CallScript("Scroll", log, 12f);
         Assert.Equal(before + 12, log.TextInfo.CharacterInfo[4].Origin.Y, 0.01f);
         Assert.Equal("12 0 3 -1 1 2 True True 0 0", CallScript<string>("Links", log));
+
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, 0, 200, 30), LineType.MultiLineNewline);
+        Assert.Equal("1 True True True", CallScript<string>("Measure", field));
     }
 }
