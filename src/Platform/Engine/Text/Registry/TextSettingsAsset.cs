@@ -96,14 +96,14 @@ public sealed class TextSettingsAsset : DataAsset
     /// keep their own. 28 at first, as without settings.
     /// </summary>
     [field: Saved]
-    public float DefaultFontSize { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 28; } = 28;
+    public float DefaultFontSize { get; set => field = SizeOr(value, 28); } = 28;
 
     /// <summary>The least and largest sizes that auto sizing draws a rich label that code adds at: 12 and 72 at first.</summary>
     [field: Saved]
-    public float DefaultMinAutoSize { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 12; } = 12;
+    public float DefaultMinAutoSize { get; set => field = SizeOr(value, 12); } = 12;
 
     [field: Saved]
-    public float DefaultMaxAutoSize { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 72; } = 72;
+    public float DefaultMaxAutoSize { get; set => field = SizeOr(value, 72); } = 72;
 
     /// <summary>Whether a rich label that code adds sizes its text to its rectangle. Off at first.</summary>
     [field: Saved]
@@ -201,6 +201,8 @@ public sealed class TextSettingsAsset : DataAsset
         MaterialReferenceManager.AddColorGradientPreset(hashCode, loaded);
         return loaded;
     }
+
+    private static float SizeOr(float value, float otherwise) => float.IsFinite(value) ? Math.Max(0, value) : otherwise;
 
     private static T? Load<T>(string path, string name) where T : EngineObject =>
         path.Length + name.Length <= MostPathLength ? BuiltInResources.Load<T>(path + name) : null;
