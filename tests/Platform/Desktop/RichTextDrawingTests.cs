@@ -263,6 +263,7 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         var lime = Label.TextInfo.CharacterInfo[2];
         var (x, middle) = (ScreenX(Lerp(lime, 0.5f).X), Lerp(lime, 0.5f).Y);
         AssertPixel(Color.Black, x, ScreenY(middle));
+        Assert.True(Label.IsTextOverflowing);
 
         // Its middle on the rectangle's bottom edge: the upper half is drawn, the lower cut away.
         Label.ScrollOffset = Label.UIRect.Rect.YMin - middle;
@@ -275,6 +276,10 @@ public class RichTextDrawingTests : RichLabelDrawingTest
         Step();
         Assert.InRange(PixelAt(x, 54).G, 20, 160);
         AssertPixel(Lime, x, 67, tolerance: 12);
+
+        (Label.Text, Label.ScrollOffset) = ("a", 0);
+        Step();
+        Assert.False(Label.IsTextOverflowing);
     }
 
     [Fact]

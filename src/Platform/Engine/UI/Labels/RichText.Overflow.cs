@@ -17,6 +17,7 @@ public abstract partial class RichText
     private readonly TextInfo _info;
     private int _meshVersion;
     private int _infoVersion = -1;
+    private bool _isCutByMask;
 
     [field: Saved]
     public TextOverflow Overflow { get; set => SetMeshProperty(ref field, value); }
@@ -77,8 +78,11 @@ public abstract partial class RichText
     /// <summary>How many pages the text takes at its present size: 1 unless it is paged.</summary>
     public int PageCount => Math.Max(1, _pages.Count);
 
-    /// <summary>Whether lines were kept back at the last layout, or the text takes more than one page.</summary>
-    public bool IsTextOverflowing => FirstOverflowCharacterIndex >= 0 || PageCount > 1;
+    /// <summary>
+    /// Whether lines were kept back at the last layout, or the text takes more than one page, or, masked, what was drawn
+    /// reaches beyond the rectangle: there is more to scroll to.
+    /// </summary>
+    public bool IsTextOverflowing => FirstOverflowCharacterIndex >= 0 || PageCount > 1 || _isCutByMask;
 
     /// <summary>Where in the text as laid out, its styles expanded, the first line that was kept back begins, or -1.</summary>
     public int FirstOverflowCharacterIndex { get; private set; } = -1;
@@ -147,6 +151,7 @@ public abstract partial class RichText
         }
         MapFace(mesh);
         ReduceVertexBuffers(mesh);
+        _isCutByMask = Overflow == TextOverflow.Masked && TextBounds is { Width: > 0 } drawn && !IsWithin(drawn, TextArea);
     }
 
     private void AddRun(int first, int count, Texture texture, int firstVertex, int vertexCount)
@@ -154,6 +159,9 @@ public abstract partial class RichText
         _runs.Add(new TextureRun(first, count, texture));
         _meshRuns.Add(new MeshInfo { Texture = texture, FirstIndex = first, IndexCount = count, FirstVertex = firstVertex, VertexCount = vertexCount });
     }
+
+    private static bool IsWithin(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
 
     private bool HasRunOf(Texture texture)
     {
