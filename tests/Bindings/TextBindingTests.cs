@@ -244,7 +244,11 @@ public class TextBindingTests : ScriptTest
                 return $"{field.GetCaretIndexAt(new Vector2(x, y), null)}";
             }
 
-            public static void Listen(RichLabel label) => label.LinkHovered.AddListener(link => heard += $"{link} ");
+            public static void Listen(RichLabel label)
+            {
+                label.LinkHovered.AddListener(link => heard += $"{link} ");
+                label.LinkClicked.AddListener(link => heard += $"clicked {link} ");
+            }
 
             public static string Heard(RichLabel label, float x, float y) =>
                 $"{heard}{label.HoveredLink} {TextPicking.FindCaretIndex(label, new Vector2(x, y), null)}";
@@ -268,7 +272,9 @@ public class TextBindingTests : ScriptTest
         var over = label.UIRect.TransformPoint(new Engine.Vector3((map.BottomLeft.X + map.TopRight.X) / 2, (map.BottomLeft.Y + map.TopRight.Y) / 2, 0));
         Engine.InputFeed.MoveMouse(new Engine.Vector2(over.X, over.Y));
         Step();
-        Assert.Equal("0 0 2", CallScript<string>("Heard", label, over.X + 5, over.Y));
+        // The finger that taps leaves the label as it lifts, and with it the link.
+        this.Tap(over.X, over.Y);
+        Assert.Equal("0 clicked 0 -1 -1 2", CallScript<string>("Heard", label, over.X + 5, over.Y));
 
         var text = Make<SceneText>();
         CallScript("Mask", text);
