@@ -244,7 +244,11 @@ public class TextBindingTests : ScriptTest
                 return $"{field.GetCaretIndexAt(new Vector2(x, y), null)}";
             }
 
-            public static void Listen(RichLabel label) => label.LinkHovered.AddListener(link => heard += $"{link} ");
+            public static void Listen(RichLabel label)
+            {
+                label.LinkHovered.AddListener(link => heard += $"{link} ");
+                label.LinkClicked.AddListener(link => heard += $"clicked {link} ");
+            }
 
             public static string Heard(RichLabel label, float x, float y) =>
                 $"{heard}{label.HoveredLink} {TextPicking.FindCaretIndex(label, new Vector2(x, y), null)}";
@@ -268,7 +272,9 @@ public class TextBindingTests : ScriptTest
         var over = label.UIRect.TransformPoint(new Engine.Vector3((map.BottomLeft.X + map.TopRight.X) / 2, (map.BottomLeft.Y + map.TopRight.Y) / 2, 0));
         Engine.InputFeed.MoveMouse(new Engine.Vector2(over.X, over.Y));
         Step();
-        Assert.Equal("0 0 2", CallScript<string>("Heard", label, over.X + 5, over.Y));
+        // The finger that taps leaves the label as it lifts, and with it the link.
+        this.Tap(over.X, over.Y);
+        Assert.Equal("0 clicked 0 -1 -1 2", CallScript<string>("Heard", label, over.X + 5, over.Y));
 
         var text = Make<SceneText>();
         CallScript("Mask", text);
@@ -650,12 +656,19 @@ public class TextBindingTests : ScriptTest
                     $"{hitWhole} {label.IsRaycastLocationValid(empty, null)}";
             }
 
+            static int told;
+
             public static bool Hover(Dropdown dropdown)
             {
+                dropdown.ListShown.AddListener(() => told += 1);
+                dropdown.ListHidden.AddListener(() => told += 10);
                 dropdown.Show();
                 var item = dropdown.GetAllInChildren<Dropdown.Item>()[1];
                 item.OnPointerEnter(null);
-                return UIEvents.Selected == item.SceneObject;
+                var hovered = UIEvents.Selected == item.SceneObject;
+                dropdown.Hide();
+                dropdown.Hide();
+                return hovered && told == 11;
             }
             """);
         var canvas = UIStage.PixelCanvas();
@@ -670,5 +683,66 @@ public class TextBindingTests : ScriptTest
         Assert.Equal("60 True True 0 True False", CallScript<string>("Frame", label));
         Assert.Equal("DejaVuSans-Bold.ttf DejaVuSans.ttf DejaVu Sans Book Bold True", CallScript<string>("Find"));
         Assert.True(CallScript<bool>("Hover", dropdown));
+    }
+
+    [Fact]
+    public void A_script_gives_labels_that_code_adds_their_defaults_while_copies_keep_their_own_scrolls_a_masked_log_and_measures_a_field()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Add(RichLabel earlier)
+            {
+                TextSettingsAsset.Current = new TextSettingsAsset
+                {
+                    DefaultFontSize = 18, DefaultMinAutoSize = 8, DefaultMaxAutoSize = 30, DefaultAutoSizes = true, DefaultWraps = false,
+                    DefaultKerning = false, DefaultParseControlCharacters = false, DefaultTintAllSprites = true, DefaultColor = new Color(1, 0, 0, 1),
+                };
+                var added = new SceneObject("Damage").Add<RichLabel>();
+                var copy = Host_Engine.EngineObject.Clone(earlier);
+                return $"{added.FontSize} {added.MinAutoSize} {added.MaxAutoSize} {added.AutoSizes} {added.Wraps} {added.EnableKerning} " +
+                    $"{added.ParseControlCharacters} {added.TintAllSprites} {added.Color.G} | {copy.FontSize} {copy.Wraps} {copy.Color.G}";
+            }
+
+            public static string Measure(TextInputField field)
+            {
+                field.Append("a\nb");
+                field.CalculateLayoutInputHorizontal();
+                field.CalculateLayoutInputVertical();
+                return $"{field.LayoutPriority} {field.GetLayoutSize(0).Preferred == field.PreferredWidth} {field.GetLayoutSize(1).Preferred == field.PreferredHeight} " +
+                    $"{field.PreferredHeight > field.TextComponent.FontSize * 2}";
+            }
+
+            public static void Scroll(RichLabel log, float by)
+            {
+                (log.Overflow, log.ScrollOffset, log.MaskSoftness) = (TextOverflow.Masked, by, new Vector2(-1, 3));
+                log.ForceMeshUpdate();
+            }
+
+            public static string Links(RichLabel log)
+            {
+                var info = log.TextInfo;
+                var lines = new Host_System.Collections.Generic.List_Rect();
+                var count = info.GetLinkBoundsByLine(info.FindLink("quest"), lines);
+                var whole = info.GetLinkBounds(info.FindLink("quest"));
+                return $"{log.ScrollOffset} {log.MaskSoftness.X} {log.MaskSoftness.Y} {info.FindLink("QUEST")} {info.FindLink("quest")} {count} " +
+                    $"{lines[0].Center.Y > lines[1].Center.Y} {whole.YMin == lines[1].YMin && whole.YMax == lines[0].YMax} {info.GetLinkBoundsByLine(7, lines)} {lines.Count}";
+            }
+            """);
+        var earlier = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
+        var log = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 120, 60);
+        (log.FontSize, log.Text) = (20, "a <link=\"map\">map</link>\n<link=\"quest\">the long quest</link>");
+        log.ForceMeshUpdate();
+        var before = log.TextInfo.CharacterInfo[4].Origin.Y;
+
+        Assert.Equal("18 8 30 True False False False True 0 | 28 True 1", CallScript<string>("Add", earlier));
+        CallScript("Scroll", log, 12f);
+        Assert.Equal(before + 12, log.TextInfo.CharacterInfo[4].Origin.Y, 0.01f);
+        Assert.Equal("12 0 3 -1 1 2 True True 0 0", CallScript<string>("Links", log));
+
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, 0, 200, 30), LineType.MultiLineNewline);
+        Assert.Equal("1 True True True", CallScript<string>("Measure", field));
     }
 }

@@ -254,6 +254,55 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void A_masked_label_cuts_its_lines_at_its_rectangle_where_its_scroll_puts_them_and_fades_them_over_its_softness()
+    {
+        Label.Text = $"<color=red>{Block}</color>\n<color=#00ff00>{Block}</color>";
+        Label.Overflow = TextOverflow.Masked;
+        Step();
+
+        var lime = Label.TextInfo.CharacterInfo[2];
+        var (x, middle) = (ScreenX(Lerp(lime, 0.5f).X), Lerp(lime, 0.5f).Y);
+        AssertPixel(Color.Black, x, ScreenY(middle));
+        Assert.True(Label.IsTextOverflowing);
+
+        // Its middle on the rectangle's bottom edge: the upper half is drawn, the lower cut away.
+        Label.ScrollOffset = Label.UIRect.Rect.YMin - middle;
+        Step();
+        Assert.Equal(Label.UIRect.Rect.YMin, Lerp(Label.TextInfo.CharacterInfo[2], 0.5f).Y, 0.01f);
+        AssertPixel(Lime, x, 54, tolerance: 12);
+        AssertPixel(Color.Black, x, 46);
+
+        Label.MaskSoftness = new Vector2(0, 16);
+        Step();
+        Assert.InRange(PixelAt(x, 54).G, 20, 160);
+        AssertPixel(Lime, x, 67, tolerance: 12);
+
+        (Label.Text, Label.ScrollOffset) = ("a", 0);
+        Step();
+        Assert.False(Label.IsTextOverflowing);
+    }
+
+    [Fact]
+    public void Masked_scene_text_is_cut_at_its_rectangle_where_a_label_that_overflows_is_not()
+    {
+        Stage.PixelCamera();
+        var text = Make<SceneText>();
+        (text.Font, text.FontSize, text.Color) = (Label.Font, 40, Color.Red);
+        (text.Text, text.Transform.Position) = ($"{Block}\n{Block}", new Vector3(50, 70, 0));
+        text.UIRect.SizeDelta = new Vector2(100, 50);
+        Label.Text = "";
+        Step();
+        var second = text.TextInfo.CharacterInfo[2];
+        var (x, y) = ((int)(50 + Lerp(second, 0.5f).X), (int)(70 + Lerp(second, 0.5f).Y));
+        AssertPixel(Color.Red, x, y, tolerance: 12);
+
+        text.Overflow = TextOverflow.Masked;
+        Step();
+        AssertPixel(Color.Black, x, y);
+        AssertPixel(Color.Red, x, (int)(70 + Lerp(text.TextInfo.CharacterInfo[0], 0.5f).Y), tolerance: 12);
+    }
+
+    [Fact]
     public void A_page_tag_begins_a_new_page_though_the_lines_after_it_would_fit_on_this_one()
     {
         Label.Text = $"<color=red>{Block}</color><page><color=#00ff00>{Block}</color>\n<color=blue>{Block}</color>";
@@ -401,7 +450,7 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
-    public void Scene_text_behind_an_opaque_quad_is_hidden_by_it_and_in_front_of_it_covers_it()
+    public void Scene_text_behind_an_opaque_quad_is_hidden_by_it_in_front_of_it_covers_it_and_as_an_overlay_shows_through_it()
     {
         Stage.PixelCamera();
         Stage.Show(Stage.Quad(new Rect(0, 0, 50, 100)), Stage.Solid(Color.Blue), z: 0);
@@ -414,12 +463,17 @@ public class RichTextDrawingTests : RichLabelDrawingTest
             return text;
         }
 
-        (_, _) = (Line(y: 25, z: 5), Line(y: 75, z: -5));
+        var (behind, _) = (Line(y: 25, z: 5), Line(y: 75, z: -5));
         Step();
 
         AssertPixel(Color.Blue, 12, 25);
         AssertPixel(Color.Red, 80, 25, tolerance: 12);
         AssertPixel(Color.Red, 12, 75, tolerance: 12);
+
+        behind.IsOverlay = true;
+        Step();
+        AssertPixel(Color.Red, 12, 25, tolerance: 12);
+        Assert.Equal(RenderQueue.Overlay, behind.Renderer!.SharedMaterials[0]!.Queue);
     }
 
     [Fact]

@@ -27,6 +27,14 @@ public abstract partial class Component() : EngineObject(Life.Unattached)
         set => Name = value;
     }
 
+    /// <summary>
+    /// Told once when code adds it to an object, before it wakes; never when content or a copy brings it, which set its
+    /// fields themselves.
+    /// </summary>
+    internal virtual void OnAdded()
+    {
+    }
+
     public T? Get<T>() where T : class => SceneObject.Get<T>();
 
     public Component? Get(Type type) => SceneObject.Get(type);

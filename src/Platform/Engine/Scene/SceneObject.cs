@@ -173,6 +173,7 @@ public sealed partial class SceneObject : EngineObject
         // A required component may have destroyed the object as it woke.
         ThrowIfNotAlive();
         var component = Attach(type);
+        component.OnAdded();
         component.Synchronize();
         return component;
     }

@@ -24,6 +24,33 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_label_in_a_button_tells_which_link_a_tap_pressed_and_let_go_over_and_the_button_keeps_its_clicks()
+    {
+        var button = _canvas.Put<Image>(0, 0, 400, 100).With<Button>();
+        var label = button.Put<RichLabel>(0, 0, 400, 100);
+        (label.Text, label.FontSize) = ("<link=\"sword\">Sword</link> and <link=\"shield\">Shield</link>", 30);
+        Step();
+        var (clicks, heard) = (0, new List<int>());
+        button.Clicked.AddListener(() => clicks++);
+        label.LinkClicked.AddListener(heard.Add);
+        Vector2 Over(int character)
+        {
+            var c = label.TextInfo.CharacterInfo[character];
+            var middle = label.UIRect.TransformPoint(new Vector3((c.BottomLeft.X + c.TopRight.X) / 2, (c.BottomLeft.Y + c.TopRight.Y) / 2, 0));
+            return new Vector2(middle.X, middle.Y);
+        }
+
+        // On "Shield", on "Sword", between them, and pressed on one and let go on the other.
+        foreach (var character in (int[])[13, 1, 7])
+            this.Tap(Over(character).X, Over(character).Y);
+        this.Touch(TouchPhase.Began, Over(1).X, Over(1).Y);
+        this.Touch(TouchPhase.Ended, Over(13).X, Over(13).Y);
+
+        Assert.Equal([1, 0], heard);
+        Assert.Equal(4, clicks);
+    }
+
+    [Fact]
     public void A_label_tells_which_link_the_pointer_is_over_as_it_comes_moves_between_links_and_leaves()
     {
         var label = _canvas.Put<RichLabel>(0, 0, 400, 100);

@@ -20,7 +20,10 @@ public class DropdownTests : EngineTest
     public void A_tap_lists_the_options_and_a_tap_on_one_chooses_it_and_closes_the_list()
     {
         var chosen = new List<int>();
+        var told = new List<string>();
         _dropdown.ValueChanged.AddListener(chosen.Add);
+        _dropdown.ListShown.AddListener(() => told.Add($"shown {_dropdown.SceneObject.GetAllInChildren<Toggle>().Length}"));
+        _dropdown.ListHidden.AddListener(() => told.Add($"hidden {_dropdown.IsExpanded}"));
         Step();
         this.Tap(150, 315);
 
@@ -43,6 +46,10 @@ public class DropdownTests : EngineTest
         this.Tap(150, 300 - 30 * 2 - 15);
         Assert.Equal((2, false, "water"), (_dropdown.Value, _dropdown.IsExpanded, _caption.Text));
         Assert.Equal([2], chosen);
+
+        // Each list is told of once it holds its options, and once as it closes, by a choice or the cancel key.
+        _dropdown.Hide();
+        Assert.Equal(["shown 3", "hidden False", "shown 3", "hidden False", "shown 3", "hidden False"], told);
     }
 
     [Fact]

@@ -26,6 +26,34 @@ public class TextInputFieldTests : EngineTest
         Assert.False(label.IsRichText);
     }
 
+    [Fact]
+    public void A_field_that_a_fitter_sizes_takes_the_height_of_its_placeholder_while_empty_and_grows_with_the_lines_typed()
+    {
+        var field = UIStage.PixelCanvas().Put<Image>(0, 0, 200, 30).With<TextInputField>();
+        var (label, placeholder) = (field.Put<RichLabel>(0, 0, 0, 0), field.Put<RichLabel>(0, 0, 0, 0));
+        foreach (var inner in (RichLabel[])[label, placeholder])
+        {
+            inner.UIRect.SetAnchors(Vector2.Zero, Vector2.One);
+            inner.UIRect.SetOffsets(new Vector2(6, 4), new Vector2(-6, -4));
+            inner.FontSize = 20;
+        }
+
+        (field.TextComponent, field.Placeholder, field.LineType) = (label, placeholder, LineType.MultiLineNewline);
+        placeholder.Text = "Say something";
+        field.With<ContentSizeFitter>().VerticalFit = SizeFit.Preferred;
+        Step();
+        var empty = field.UIRect.Rect.Height;
+        Assert.Equal(placeholder.PreferredHeight + 8, empty, 0.01f);
+
+        field.Append("one\ntwo\nthree");
+        Step();
+
+        Assert.Equal(3, label.TextInfo.LineCount);
+        Assert.Equal(label.PreferredHeight + 8, field.UIRect.Rect.Height, 0.01f);
+        Assert.Equal(field.UIRect.Rect.Height - 8, label.UIRect.Rect.Height, 0.01f);
+        Assert.InRange(field.UIRect.Rect.Height, empty * 2, empty * 4);
+    }
+
     [Theory]
     [InlineData(CharacterValidation.Digit, "a1-2.", "12")]
     [InlineData(CharacterValidation.Integer, "-1-2.", "-12")]

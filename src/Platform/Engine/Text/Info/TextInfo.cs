@@ -151,6 +151,50 @@ public sealed class TextInfo
             ? BoundsOf(LinkInfo[index].FirstCharacterIndex, LinkInfo[index].FirstCharacterIndex + LinkInfo[index].CharacterCount - 1)
             : default;
 
+    /// <summary>
+    /// Fills <paramref name="bounds"/> with one rectangle for each shown line that a link's characters are on, around its
+    /// characters there, first line first, and returns how many: a link that wraps is framed on each of its lines rather than
+    /// by one box that takes in the text beside it. The list is emptied first.
+    /// </summary>
+    public int GetLinkBoundsByLine(int index, List<Rect> bounds)
+    {
+        ArgumentNullException.ThrowIfNull(bounds);
+        bounds.Clear();
+        if (index < 0 || index >= LinkCount)
+            return 0;
+
+        var (first, end) = (LinkInfo[index].FirstCharacterIndex, LinkInfo[index].FirstCharacterIndex + LinkInfo[index].CharacterCount);
+        (Rect Box, int Line)? run = null;
+        for (var i = Math.Max(0, first); i < end && i < CharacterCount; i++)
+        {
+            ref var character = ref CharacterInfo[i];
+            if (!LineInfo[character.LineNumber].IsShown)
+                continue;
+
+            if (run is { } open && open.Line != character.LineNumber)
+                bounds.Add(open.Box);
+            run = run is { } same && same.Line == character.LineNumber
+                ? (Rect.Union(same.Box, BoxOf(character)), same.Line)
+                : (BoxOf(character), character.LineNumber);
+        }
+
+        if (run is { } last)
+            bounds.Add(last.Box);
+        return bounds.Count;
+    }
+
+    /// <summary>The index of the first link whose id is <paramref name="id"/>, exactly as written; -1 for none.</summary>
+    public int FindLink(string? id)
+    {
+        for (var i = 0; i < LinkCount; i++)
+        {
+            if (string.Equals(LinkInfo[i].Id, id, StringComparison.Ordinal))
+                return i;
+        }
+
+        return -1;
+    }
+
     /// <summary>The rectangle around the shown characters of a word, line boxes included; empty when none is shown.</summary>
     public Rect GetWordBounds(int index) =>
         index >= 0 && index < WordCount ? BoundsOf(WordInfo[index].FirstCharacterIndex, WordInfo[index].LastCharacterIndex) : default;

@@ -91,6 +91,44 @@ public sealed class TextSettingsAsset : DataAsset
     [field: Saved]
     public bool BreaksHangulBetweenSyllables { get; set; }
 
+    /// <summary>
+    /// The font size of a rich label that code adds while these settings are in force; labels that content or a copy brings
+    /// keep their own. 28 at first, as without settings.
+    /// </summary>
+    [field: Saved]
+    public float DefaultFontSize { get; set => field = SizeOr(value, 28); } = 28;
+
+    /// <summary>The least and largest sizes that auto sizing draws a rich label that code adds at: 12 and 72 at first.</summary>
+    [field: Saved]
+    public float DefaultMinAutoSize { get; set => field = SizeOr(value, 12); } = 12;
+
+    [field: Saved]
+    public float DefaultMaxAutoSize { get; set => field = SizeOr(value, 72); } = 72;
+
+    /// <summary>Whether a rich label that code adds sizes its text to its rectangle. Off at first.</summary>
+    [field: Saved]
+    public bool DefaultAutoSizes { get; set; }
+
+    /// <summary>Whether a rich label that code adds breaks its lines at its width. On at first.</summary>
+    [field: Saved]
+    public bool DefaultWraps { get; set; } = true;
+
+    /// <summary>Whether a rich label that code adds adjusts pairs of glyphs. On at first.</summary>
+    [field: Saved]
+    public bool DefaultKerning { get; set; } = true;
+
+    /// <summary>Whether a rich label that code adds reads \n, \r and \t as control characters. On at first.</summary>
+    [field: Saved]
+    public bool DefaultParseControlCharacters { get; set; } = true;
+
+    /// <summary>Whether a rich label that code adds tints its untagged inline sprites with its colour. Off at first.</summary>
+    [field: Saved]
+    public bool DefaultTintAllSprites { get; set; }
+
+    /// <summary>The colour of a rich label that code adds: white at first.</summary>
+    [field: Saved]
+    public Color DefaultColor { get; set; } = Color.White;
+
     /// <summary>Asked, in order, for characters that neither a font nor its own fallbacks have.</summary>
     [field: Saved]
     public List<FontAsset> FallbackFontAssets { get => field ??= []; set; } = [];
@@ -163,6 +201,8 @@ public sealed class TextSettingsAsset : DataAsset
         MaterialReferenceManager.AddColorGradientPreset(hashCode, loaded);
         return loaded;
     }
+
+    private static float SizeOr(float value, float otherwise) => float.IsFinite(value) ? Math.Max(0, value) : otherwise;
 
     private static T? Load<T>(string path, string name) where T : EngineObject =>
         path.Length + name.Length <= MostPathLength ? BuiltInResources.Load<T>(path + name) : null;

@@ -68,6 +68,8 @@ internal readonly struct CanvasWalk(Canvas canvas)
         try
         {
             var context = graphic is MaskableGraphic { Maskable: false } ? outer with { Clip = null, MaskDepth = 0 } : outer;
+            if (graphic.OwnClip is { } own)
+                context = context.ClippedTo(own.Area.Transformed(toCanvas), own.Softness);
             var mesh = renderer?.Mesh ?? graphic.Mesh;
             graphic.Place(mesh.Area.Transformed(toCanvas), context.Clip);
             var tint = graphic.Tint.WithAlpha(graphic.Tint.A * context.Alpha);

@@ -19,6 +19,9 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     // A list that was hidden and is still fading out; it takes no input.
     private SceneObject? _closing;
 
+    // Whether the list now shown was told of, so that only a list that was shown is told of as hidden.
+    private bool _isToldShown;
+
     /// <summary>A hidden rectangle under the dropdown that is copied to make the list.</summary>
     [field: Saved]
     public UIRect? Template { get => field.IfAlive(); set; }
@@ -64,6 +67,17 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
     public DropdownEvent ValueChanged { get; private set; } = new();
 
     public bool IsExpanded => _list.IsAlive();
+
+    /// <summary>
+    /// Raised once its list of options has been made and is shown, so that a game can play a sound, dress the items or hold
+    /// back input that the list lies over.
+    /// </summary>
+    [field: Saved]
+    public EngineEvent ListShown { get; private set; } = new();
+
+    /// <summary>Raised when a shown list closes, however it closes: a choice, a click beside it, the cancel key, or the dropdown turned off.</summary>
+    [field: Saved]
+    public EngineEvent ListHidden { get; private set; } = new();
 
     public void SetValueWithoutNotify(int value) => Choose(value, notify: false);
 
@@ -133,6 +147,8 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
         var templateItem = Follow(template.Transform, PathFrom(list.Transform, first.Transform));
         FillList((UIRect)list.Transform, first, PathFrom(templateItem, ItemText?.Transform), PathFrom(templateItem, ItemImage?.Transform));
         KeepOnCanvas((UIRect)list.Transform);
+        _isToldShown = true;
+        ListShown.Invoke();
     }
 
     /// <summary>Closes the list at once to input; it fades out over <see cref="AlphaFadeSpeed"/>, and is then gone.</summary>
@@ -151,6 +167,11 @@ public partial class Dropdown : Selectable, IHandlesPointerClick, IHandlesSubmit
             (fade.Interactable, fade.BlocksHits, _closing) = (false, false, list);
         else
             EngineObject.Destroy(list);
+        if (_isToldShown)
+        {
+            _isToldShown = false;
+            ListHidden.Invoke();
+        }
     }
 
     public virtual void OnPointerClick(PointerEventData? eventData)

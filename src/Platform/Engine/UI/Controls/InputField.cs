@@ -421,7 +421,15 @@ public partial class InputField : Selectable, IHandlesDrag, IHandlesSubmit
         // What is typed is shown as typed: a backslash and an n stay two characters.
         if (label is RichText rich)
             rich.ParseControlCharacters = false;
-        label.Text = Masks ? new string(MaskCharacter, _text.Length) : _text;
+        var shown = Masks ? new string(MaskCharacter, _text.Length) : _text;
+        if (label.Text != shown)
+        {
+            label.Text = shown;
+
+            // A field that a size fitter or a layout group sizes by its text is laid out again with it.
+            UILayout.MarkDirty(UIRect);
+        }
+
         label.MarkMeshDirty();
     }
 

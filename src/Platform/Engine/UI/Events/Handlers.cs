@@ -94,3 +94,12 @@ public interface IHandlesCancel
 {
     void OnCancel(EventData? eventData);
 }
+
+/// <summary>
+/// Hears of a press let go over its own object, whichever object up the tree takes the click: a label whose links answer taps
+/// though it lies inside a button, which keeps its clicks.
+/// </summary>
+internal interface IHearsClickOver
+{
+    void OnClickedOver(PointerEventData data);
+}

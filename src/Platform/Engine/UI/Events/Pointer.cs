@@ -69,6 +69,9 @@ internal sealed class Pointer(int id)
             Data.ClickTime = FrameClock.UnscaledTime;
             UIMessages.PointerClick.Send(pressed, Data);
         }
+        // Pressed and let go over the same object: it hears so, though a handler further up took the click.
+        if (mayClick && !Data.IsDragging && Data.PressHit is { } pressHit && FindHit() == pressHit)
+            UIMessages.ClickOver.Send(pressHit, Data);
         if (Data.IsDragging)
         {
             if (mayClick)

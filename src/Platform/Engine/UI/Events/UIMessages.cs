@@ -21,6 +21,8 @@ public static class UIMessages
     public static readonly UIMessage<IHandlesPointerClick, PointerEventData> PointerClick =
         new((to, data) => to.OnPointerClick(data));
 
+    internal static readonly UIMessage<IHearsClickOver, PointerEventData> ClickOver = new((to, data) => to.OnClickedOver(data!));
+
     public static readonly UIMessage<IHandlesDragCandidate, PointerEventData> DragCandidate =
         new((to, data) => to.OnDragCandidate(data));
 

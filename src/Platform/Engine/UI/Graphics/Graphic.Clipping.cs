@@ -14,6 +14,9 @@ public abstract partial class Graphic
     /// <summary>Whether it is left out of the drawing because it lies wholly outside its clipping rectangle.</summary>
     public bool IsCulled { get; private set; }
 
+    /// <summary>A rectangle of its own space that it clips itself to, within what its ancestors clip it to; null for none.</summary>
+    internal virtual Clip? OwnClip => null;
+
     internal Clip? Clip => _clipRect is { } area ? new Clip(area, _clipSoftness) : null;
 
     /// <summary>The rectangle around its mesh when the canvas last drew it.</summary>

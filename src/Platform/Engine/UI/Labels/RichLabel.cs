@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>The rich label that is put on a canvas.</summary>
-public class RichLabel : RichText, IHandlesPointerEnter, IHandlesPointerExit
+public class RichLabel : RichText, IHandlesPointerEnter, IHandlesPointerExit, IHearsClickOver
 {
     // The pointer that is over the label, whose place is read each frame for the link under it.
     private PointerEventData? _pointer;
@@ -28,6 +28,13 @@ public class RichLabel : RichText, IHandlesPointerEnter, IHandlesPointerExit
     /// </summary>
     public LinkEvent LinkHovered { get; private set; } = new();
 
+    /// <summary>
+    /// Raised with the index in <see cref="RichText.TextInfo"/>'s links of the link that a click or tap pressed and let go
+    /// over, as drawn. The label takes no click itself, so a button that it lies in still gets its own; a label that is no
+    /// raycast target hears of none.
+    /// </summary>
+    public LinkEvent LinkClicked { get; private set; } = new();
+
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
         base.IsRaycastLocationValid(screenPoint, camera)
         && (!HitsOnlyCharacters || TextPicking.FindIntersectingCharacter(this, screenPoint, camera, visibleOnly: true) >= 0);
@@ -50,6 +57,14 @@ public class RichLabel : RichText, IHandlesPointerEnter, IHandlesPointerExit
         Hover(-1);
     }
 
+    void IHearsClickOver.OnClickedOver(PointerEventData data)
+    {
+        var camera = data.CurrentRaycast.Camera.IfAlive();
+        var link = TextPicking.FindIntersectingLink(this, data.Position, camera);
+        if (link >= 0 && link == TextPicking.FindIntersectingLink(this, data.PressPosition, camera))
+            LinkClicked.Invoke(link);
+    }
+
     // After the frame's input and layouts, so that the link is the one drawn under the pointer's place of this frame.
     private void LateUpdate()
     {
@@ -66,6 +81,6 @@ public class RichLabel : RichText, IHandlesPointerEnter, IHandlesPointerExit
         LinkHovered.Invoke(link);
     }
 
-    /// <summary>Carries the index of the link under the pointer, or -1 for none.</summary>
+    /// <summary>Carries the index of a link, or -1 for none.</summary>
     public sealed class LinkEvent : EngineEvent<int>;
 }

@@ -17,6 +17,7 @@ public abstract partial class RichText
     private readonly TextInfo _info;
     private int _meshVersion;
     private int _infoVersion = -1;
+    private bool _isCutByMask;
 
     [field: Saved]
     public TextOverflow Overflow { get; set => SetMeshProperty(ref field, value); }
@@ -60,11 +61,28 @@ public abstract partial class RichText
     [field: Saved]
     public ColorGradientAsset? ColorGradientPreset { get => field.IfAlive(); set => SetMeshProperty(ref field, value); }
 
+    /// <summary>
+    /// How far, in units, the lines are moved up within the rectangle when <see cref="Overflow"/> is
+    /// <see cref="TextOverflow.Masked"/>: less than 0 moves them down. The characters' information follows them.
+    /// </summary>
+    [field: Saved]
+    public float ScrollOffset { get; set => SetMeshProperty(ref field, Finite(value)); }
+
+    /// <summary>
+    /// How far, in units, the edges of the rectangle fade what they cut across and up, when <see cref="Overflow"/> is
+    /// <see cref="TextOverflow.Masked"/>: 0 cuts sharp.
+    /// </summary>
+    [field: Saved]
+    public Vector2 MaskSoftness { get; set => SetMeshProperty(ref field, Vector2.Max(Vector2.Zero, new Vector2(Finite(value.X), Finite(value.Y)))); }
+
     /// <summary>How many pages the text takes at its present size: 1 unless it is paged.</summary>
     public int PageCount => Math.Max(1, _pages.Count);
 
-    /// <summary>Whether lines were kept back at the last layout, or the text takes more than one page.</summary>
-    public bool IsTextOverflowing => FirstOverflowCharacterIndex >= 0 || PageCount > 1;
+    /// <summary>
+    /// Whether lines were kept back at the last layout, or the text takes more than one page, or, masked, what was drawn
+    /// reaches beyond the rectangle: there is more to scroll to.
+    /// </summary>
+    public bool IsTextOverflowing => FirstOverflowCharacterIndex >= 0 || PageCount > 1 || _isCutByMask;
 
     /// <summary>Where in the text as laid out, its styles expanded, the first line that was kept back begins, or -1.</summary>
     public int FirstOverflowCharacterIndex { get; private set; } = -1;
@@ -89,6 +107,14 @@ public abstract partial class RichText
 
     /// <summary>Counts the meshes built, so that what is written into one can tell when it has been built again.</summary>
     internal int MeshVersion => _meshVersion;
+
+    private protected override Rect PlacedArea =>
+        Overflow == TextOverflow.Masked ? TextArea with { Y = TextArea.Y + Finite(ScrollOffset) } : TextArea;
+
+    /// <summary>The rectangle that a masked label is seen through, in its own space, and how soft its edges are.</summary>
+    private protected Clip? MaskClip => Overflow == TextOverflow.Masked ? new Clip(TextArea, Vector2.Max(Vector2.Zero, MaskSoftness)) : null;
+
+    internal override Clip? OwnClip => this is SceneText ? null : MaskClip;
 
     private protected override VertexGradient? Gradient =>
         !EnableVertexGradient ? null : ColorGradientPreset?.Gradient ?? ColorGradient;
@@ -125,6 +151,7 @@ public abstract partial class RichText
         }
         MapFace(mesh);
         ReduceVertexBuffers(mesh);
+        _isCutByMask = Overflow == TextOverflow.Masked && TextBounds is { Width: > 0 } drawn && !IsWithin(drawn, TextArea);
     }
 
     private void AddRun(int first, int count, Texture texture, int firstVertex, int vertexCount)
@@ -132,6 +159,9 @@ public abstract partial class RichText
         _runs.Add(new TextureRun(first, count, texture));
         _meshRuns.Add(new MeshInfo { Texture = texture, FirstIndex = first, IndexCount = count, FirstVertex = firstVertex, VertexCount = vertexCount });
     }
+
+    private static bool IsWithin(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
 
     private bool HasRunOf(Texture texture)
     {

@@ -23,6 +23,18 @@ public abstract partial class RichText : TextGraphic
 
     private protected RichText() => _info = new TextInfo { TextComponent = this };
 
+    /// <summary>A label that code adds takes what the text settings in force give new labels.</summary>
+    internal override void OnAdded()
+    {
+        if (TextSettingsAsset.Current is not { } defaults)
+            return;
+
+        (FontSize, MinAutoSize, MaxAutoSize, AutoSizes) =
+            (defaults.DefaultFontSize, defaults.DefaultMinAutoSize, defaults.DefaultMaxAutoSize, defaults.DefaultAutoSizes);
+        (Wraps, EnableKerning, ParseControlCharacters) = (defaults.DefaultWraps, defaults.DefaultKerning, defaults.DefaultParseControlCharacters);
+        (TintAllSprites, Color) = (defaults.DefaultTintAllSprites, defaults.DefaultColor);
+    }
+
     /// <summary>Sees every new text first, and returns true when it has taken care of it.</summary>
     public delegate bool CheckArabicLogic(string? value);
 

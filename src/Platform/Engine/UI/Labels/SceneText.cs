@@ -13,6 +13,10 @@ public class SceneText : RichText
 {
     private const string SceneShaderName = "Engine/Scene Text";
 
+    private static readonly int ClipRectId = Shader.PropertyId("_ClipRect");
+    private static readonly int ClipSoftnessId = Shader.PropertyId("_ClipSoftness");
+    private static readonly Rect Unclipped = Rect.FromEdges(-1e9f, -1e9f, 1e9f, 1e9f);
+
     private readonly List<Material> _materials = [];
     private Mesh? _mesh;
 
@@ -56,6 +60,14 @@ public class SceneText : RichText
             Renderer?.MaskInteraction = value;
         }
     }
+
+    /// <summary>
+    /// Whether it is drawn over the scene, after everything else, rather than hidden by what stands in front of it: a name
+    /// above a figure, or a number that rises from a hit, kept in sight behind walls. Off at first. A material of the game's
+    /// own keeps its shader's depth test, and only comes later.
+    /// </summary>
+    [field: Saved]
+    public bool IsOverlay { get; set => SetMeshProperty(ref field, value); }
 
     public override void GraphicUpdateComplete()
     {
@@ -101,21 +113,33 @@ public class SceneText : RichText
 
             // The label's material may have changed since, an outline for one.
             _materials[i].CopyPropertiesFrom(used);
-            WithSceneDepth(_materials[i], used);
+            WithSceneDepth(_materials[i], used, IsOverlay);
+            WithMask(_materials[i]);
             (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
         }
 
         return materials;
     }
 
+    // No canvas clips scene text, so a masked label's own rectangle goes to its materials, in the mesh's space as its shader
+    // reads it; else a rectangle that clips nothing.
+    private void WithMask(Material material)
+    {
+        var (area, softness) = MaskClip is { } clip ? (clip.Area, clip.Softness) : (Unclipped, Vector2.Zero);
+        material.SetVector(ClipRectId, new Vector4(area.XMin, area.YMin, area.XMax, area.YMax));
+        material.SetVector(ClipSoftnessId, new Vector4(softness.X, softness.Y, 0, 0));
+    }
+
     // Canvases draw text over everything in their order; the default text shader does so, and in the scene it would show
-    // through whatever stands in front of it. A material of the game's own keeps its shader, which chose its own depth test.
-    private static void WithSceneDepth(Material material, Material source)
+    // through whatever stands in front of it, as an overlay should and nothing else. A material of the game's own keeps its
+    // shader, which chose its own depth test.
+    private static void WithSceneDepth(Material material, Material source, bool isOverlay)
     {
         var shader = source.Shader;
-        if (shader.IsAlive() && shader.DeclaredName == FontAsset.ShaderName)
+        if (shader.IsAlive() && shader.DeclaredName == FontAsset.ShaderName && !isOverlay)
             material.Shader = Shader.Find(SceneShaderName);
         else if (material.Shader != shader)
             material.Shader = shader;
+        material.Queue = isOverlay ? RenderQueue.Overlay : source.Queue;
     }
 }

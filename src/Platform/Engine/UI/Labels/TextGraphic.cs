@@ -95,6 +95,9 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
     private protected Rect TextArea => Rect.FromEdges(
         UIRect.Rect.XMin + Insets.X, UIRect.Rect.YMin + Insets.W, UIRect.Rect.XMax - Insets.Z, UIRect.Rect.YMax - Insets.Y);
 
+    /// <summary>Where the lines are placed by their alignment: the text area, or a subclass's room moved from it.</summary>
+    private protected virtual Rect PlacedArea => TextArea;
+
     private protected float WrapWidth => Wraps ? TextArea.Width : float.PositiveInfinity;
 
     /// <summary>What is drawn, which a subclass's <see cref="Text"/> need not return.</summary>
@@ -117,7 +120,7 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
     {
         BreakLines();
         WarnIfCut();
-        Layout.Place(TextArea, AlignmentBits);
+        Layout.Place(PlacedArea, AlignmentBits);
         var view = Cursor?.ViewIn(UIRect, TextArea) ?? TextArea;
         Cursor?.ScrollIntoView(Layout, view);
         Cursor?.AddSelection(mesh, Layout, view);

@@ -17,4 +17,10 @@ public enum TextOverflow
 
     /// <summary>Hands them on to the linked label.</summary>
     Linked,
+
+    /// <summary>
+    /// Draws every line, but only inside the rectangle within its margins, with edges as soft as the label's mask softness,
+    /// and moves the lines up by its scroll offset: credits that roll, a log seen through a window.
+    /// </summary>
+    Masked,
 }
