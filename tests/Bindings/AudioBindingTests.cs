@@ -186,6 +186,68 @@ public class AudioBindingTests : ScriptTest
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("power of two bands"));
     }
 
+    [Fact]
+    public void A_script_muffles_a_group_by_its_low_pass_and_a_blend_of_snapshots_sets_it_between_them_by_octaves()
+    {
+        LoadScript("""
+            using Host_Engine.Audio;
+
+            // A low tone in band 4 of 512 (187.5 Hz at 48 kHz) and a high one in band 128 (6 kHz), both through one group.
+            public static AudioMixerGroup Play()
+            {
+                var music = new AudioMixer().AddGroup("Music", null);
+                Check.Equal(AudioMixerGroup.Unfiltered, music.LowPassCutoff);
+                foreach (var hertz in new[] { 187.5f, 6000f })
+                {
+                    var clip = AudioClip.Create("tone", 48000, 1, 48000, false);
+                    HostArray<float> wave = new float[48000];
+                    for (var i = 0; i < wave.Length; i++)
+                        wave[i] = 0.5f * System.MathF.Sin(2 * System.MathF.PI * hertz * i / 48000);
+                    clip.SetData(wave, 0);
+                    var source = new SceneObject("Tone").Add<AudioSource>();
+                    (source.Clip, source.Loop, source.OutputGroup) = (clip, true, music);
+                    source.Play();
+                }
+
+                music.LowPassCutoff = 500;
+                return music;
+            }
+
+            public static float Band(int band)
+            {
+                HostArray<float> spectrum = new float[512];
+                AudioListener.GetSpectrumData(spectrum, 0, SpectrumWindow.Hann);
+                return spectrum[band];
+            }
+
+            public static float Blend(AudioMixerGroup music)
+            {
+                var mixer = music.Mixer;
+                Check.That(mixer.SetFloat("Music.lowpass", 200) && mixer.GetFloat("Music.lowpass", out var held) && held == 200);
+                var deep = mixer.AddSnapshot("deep");
+                mixer.SetFloat("Music.lowpass", 800);
+                var shallow = mixer.AddSnapshot("shallow");
+                mixer.ClearFloat("Music.lowpass");
+                mixer.TransitionToSnapshots(new[] { deep, shallow }, new[] { 1f, 1f }, 0);
+                return music.LowPassCutoff;
+            }
+
+            public static void Open(AudioMixerGroup music) => music.LowPassCutoff = 1e9f;
+            """);
+        var music = CallScript<AudioMixerGroup>("Play")!;
+        Step(3);
+
+        // Nearly flat 1.4 octaves below the cutoff; 3.6 octaves above it, 12 dB an octave leaves about a 140th.
+        Assert.InRange(CallScript<float>("Band", 4), 0.49f, 0.5f);
+        Assert.InRange(CallScript<float>("Band", 128), 0.5f / 180, 0.5f / 110);
+        Assert.Equal(400, CallScript<float>("Blend", music), 1);
+        CallScript("Open", music);
+        Step(3);
+        Assert.Equal(AudioMixerGroup.Unfiltered, music.LowPassCutoff);
+        Assert.Equal(0.5f, CallScript<float>("Band", 4), 0.002f);
+        Assert.Equal(0.5f, CallScript<float>("Band", 128), 0.002f);
+    }
+
     /// <summary>Two sources play at once: each one's own output and spectrum hold its sound alone, as the mix sets it.</summary>
     [Fact]
     public void A_script_reads_each_sources_own_output_and_spectrum_apart_from_the_mix()

@@ -399,6 +399,7 @@ public static class AudioEngine
                 Gain = group.IsHeard ? volume : 0,
                 RampSerial = group.RampSerial,
                 RampFrames = (int)Math.Min(int.MaxValue, group.RampSeconds * Mix.SampleRate),
+                Cutoff = group.LowPassCutoff,
             };
         }
     }

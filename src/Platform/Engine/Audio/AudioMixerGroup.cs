@@ -6,10 +6,19 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioMixerGroup : Asset
 {
+    /// <summary>A <see cref="LowPassCutoff"/> of this or more leaves the sound as it is.</summary>
+    public const float Unfiltered = 22_000;
+
+    private const float LowestCutoff = 10;
+
     private float _pitchFrom = 1;
     private float _pitchTo = 1;
-    private double _pitchStart;
-    private double _pitchSeconds;
+
+    // How far a snapshot has moved the pitch and the cutoff, on its mixer's time.
+    private double _moveStart;
+    private double _moveSeconds;
+    private float _cutoffFrom = Unfiltered;
+    private float _cutoffTo = Unfiltered;
 
     // A transition on game time is worked out here once a frame and handed to the mix a frame at a time; one on real time is
     // ramped by the mix itself, on its own clock.
@@ -51,10 +60,33 @@ public sealed class AudioMixerGroup : Asset
     {
         get
         {
-            var progress = _pitchSeconds > 0 ? (Now - _pitchStart) / _pitchSeconds : 1;
-            return progress >= 1 ? _pitchTo : _pitchFrom + (_pitchTo - _pitchFrom) * (float)Math.Max(0, progress);
+            var progress = MoveProgress;
+            return progress >= 1 ? _pitchTo : _pitchFrom + (_pitchTo - _pitchFrom) * progress;
         }
-        set => (_pitchFrom, _pitchTo, _pitchSeconds) = (Clamp(value, 0.01f, 8), Clamp(value, 0.01f, 8), 0);
+        set
+        {
+            Hold();
+            _pitchFrom = _pitchTo = Clamp(value, 0.01f, 8);
+        }
+    }
+
+    /// <summary>
+    /// The frequency in Hz above which everything routed through it is muffled, falling away by 12 dB an octave: a room
+    /// behind a wall, or the world heard under water. <see cref="Unfiltered"/> (the default) or more leaves it as it is; it is
+    /// at least 10. A snapshot moves it by octaves, over the same time as its volume.
+    /// </summary>
+    public float LowPassCutoff
+    {
+        get
+        {
+            var progress = MoveProgress;
+            return progress >= 1 ? _cutoffTo : _cutoffFrom * MathF.Pow(_cutoffTo / _cutoffFrom, progress);
+        }
+        set
+        {
+            Hold();
+            _cutoffFrom = _cutoffTo = Cutoff(value);
+        }
     }
 
     public bool Mute { get; set; }
@@ -83,16 +115,19 @@ public sealed class AudioMixerGroup : Asset
         }
     }
 
+    private float MoveProgress => _moveSeconds > 0 ? (float)Math.Max(0, (Now - _moveStart) / _moveSeconds) : 1;
+
     private double Now => _onGameTime ? FrameClock.ExactTime : AudioEngine.MixTime;
 
-    /// <summary>Moves its volume and pitch to new values over a time, on its mixer's time.</summary>
-    internal void MoveTo(float volume, float pitch, float seconds)
+    /// <summary>Moves its volume, pitch and cutoff to new values over a time, on its mixer's time.</summary>
+    internal void MoveTo(float volume, float pitch, float cutoff, float seconds)
     {
         var time = float.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
         var from = HeardVolume;
-        var pitchFrom = Pitch;
+        var (pitchFrom, cutoffFrom) = (Pitch, LowPassCutoff);
         _onGameTime = Mixer.TimeSource == AudioTimeSource.GameTime;
-        (_pitchFrom, _pitchTo, _pitchStart, _pitchSeconds) = (pitchFrom, Clamp(pitch, 0.01f, 8), Now, time);
+        (_pitchFrom, _pitchTo, _moveStart, _moveSeconds) = (pitchFrom, Clamp(pitch, 0.01f, 8), Now, time);
+        (_cutoffFrom, _cutoffTo) = (cutoffFrom, Cutoff(cutoff));
         Volume = volume;
         if (_onGameTime)
             (_volumeFrom, _volumeStart, _volumeSeconds) = (from, FrameClock.ExactTime, time);
@@ -127,6 +162,11 @@ public sealed class AudioMixerGroup : Asset
 
         return Mixer.HasSoloBelow(this);
     }
+
+    // Ends a snapshot's move of the pitch and cutoff where they are now, so that one of them can be set.
+    private void Hold() => (_pitchFrom, _pitchTo, _cutoffFrom, _cutoffTo, _moveSeconds) = (Pitch, Pitch, LowPassCutoff, LowPassCutoff, 0);
+
+    internal static float Cutoff(float hertz) => float.IsNaN(hertz) ? Unfiltered : Math.Clamp(hertz, LowestCutoff, Unfiltered);
 
     private static float Clamp(float value, float least, float most) => float.IsFinite(value) ? Math.Clamp(value, least, most) : least;
 }

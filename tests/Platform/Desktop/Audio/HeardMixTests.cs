@@ -107,6 +107,26 @@ public sealed class HeardMixTests : EngineTest
     }
 
     [Fact]
+    public void A_groups_low_pass_lets_a_low_tone_through_and_muffles_a_high_one()
+    {
+        var muffled = new AudioMixer { Name = "mix" }.AddGroup("Muffled", null);
+        muffled.LowPassCutoff = 500;
+        var (low, high) = (Source(Sine(200, Frames), volume: 0.5f), Source(Sine(6000, Frames), volume: 0.5f));
+        (low.PanStereo, low.OutputGroup, high.PanStereo, high.OutputGroup) = (-1, muffled, 1, muffled);
+        low.Play();
+        high.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        // Past the filter's first ten milliseconds: 1.3 octaves below the cutoff the tone keeps 99% of its height, and 3.6
+        // octaves above it, at 12 dB an octave, about a 140th.
+        float Peak(int channel) => Enumerable.Range(Rate / 100, Frames - Rate / 100).Max(i => Math.Abs(heard[i * 2 + channel]));
+        Assert.InRange(Peak(0), 0.49f, 0.5f);
+        Assert.InRange(Peak(1), 0.5f / 180, 0.5f / 110);
+    }
+
+    [Fact]
     public void A_paused_source_falls_silent_where_it_stopped_and_goes_on_from_there()
     {
         var source = Source(Sine(440, Rate));

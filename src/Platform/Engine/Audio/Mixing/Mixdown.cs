@@ -248,6 +248,7 @@ public sealed class Mixdown
         }
 
         var curve = GroupCurve(voice.Group, count, out var groupGain);
+        state.Filter.Tune(GroupCutoff(voice.Group), SampleRate);
         var fade = voice.FadesOut ? new Fade(state.Faded, _fadeFrames) : Fade.None;
         var gains = new GainRamp(state.Left, state.Right, voice.GainLeft, voice.GainRight, count, groupGain, curve, fade);
         var played = voice.Feed is { } feed
@@ -286,6 +287,8 @@ public sealed class Mixdown
             var fraction = (float)(position - whole);
             var left = Interpolate(samples[at * channels], hasNext ? samples[next * channels] : 0, fraction);
             var rightSample = Interpolate(samples[at * channels + right], hasNext ? samples[next * channels + right] : 0, fraction);
+            if (state.Filter.IsOn)
+                (left, rightSample) = state.Filter.Next(left, rightSample);
             Add(block, voice.Tap, i, left * gains.Left(i), rightSample * gains.Right(i));
             position += voice.Step;
         }
@@ -312,8 +315,11 @@ public sealed class Mixdown
                 break;
 
             var fraction = (float)(position - whole);
-            var left = Interpolate(feed.Sample(whole, 0), feed.Sample(whole + 1, 0), fraction) * gains.Left(i);
-            Add(block, voice.Tap, i, left, Interpolate(feed.Sample(whole, right), feed.Sample(whole + 1, right), fraction) * gains.Right(i));
+            var left = Interpolate(feed.Sample(whole, 0), feed.Sample(whole + 1, 0), fraction);
+            var rightSample = Interpolate(feed.Sample(whole, right), feed.Sample(whole + 1, right), fraction);
+            if (state.Filter.IsOn)
+                (left, rightSample) = state.Filter.Next(left, rightSample);
+            Add(block, voice.Tap, i, left * gains.Left(i), rightSample * gains.Right(i));
             position += voice.Step;
         }
 
@@ -334,6 +340,17 @@ public sealed class Mixdown
     }
 
     private static float Interpolate(float from, float to, float fraction) => fraction == 0 ? from : from + (to - from) * fraction;
+
+    /// <summary>
+    /// The lowest low-pass cutoff of a group and the groups that it feeds: a voice is filtered once, at that cutoff.
+    /// </summary>
+    private float GroupCutoff(int group)
+    {
+        var cutoff = AudioMixerGroup.Unfiltered;
+        for (var g = group; g >= 0 && _groupParams[g].InUse; g = _groupParams[g].Parent)
+            cutoff = Math.Min(cutoff, _groupParams[g].Cutoff);
+        return cutoff;
+    }
 
     /// <summary>
     /// The gain of a group and its parents over this block: one figure when none of them is ramping, else a curve of one figure
@@ -382,6 +399,8 @@ public sealed class Mixdown
 
         /// <summary>Frames of its fade that have been played.</summary>
         public int Faded;
+
+        public LowPass Filter;
     }
 
     private record struct GroupRamp(float From, float To, long Start, int Length, int Serial)

@@ -62,5 +62,8 @@ internal struct GroupParams
 
     public int RampFrames;
 
+    /// <summary>Its low-pass cutoff in Hz; <see cref="AudioMixerGroup.Unfiltered"/> or more for none.</summary>
+    public float Cutoff;
+
     public bool InUse;
 }
