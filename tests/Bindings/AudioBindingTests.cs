@@ -248,6 +248,48 @@ public class AudioBindingTests : ScriptTest
         Assert.Equal(0.5f, CallScript<float>("Band", 128), 0.002f);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, true)]
+    public void A_scripts_group_reverb_is_heard_ringing_after_its_source_has_stopped(float reverb, bool ringing)
+    {
+        LoadScript("""
+            using Host_Engine.Audio;
+
+            public static AudioSource Clap(float reverb)
+            {
+                var hall = new AudioMixer().AddGroup("Hall", null);
+                (hall.Reverb, hall.ReverbTime) = (2, 0);
+                Check.Equal((1f, 0.1f), (hall.Reverb, hall.ReverbTime));
+                (hall.Reverb, hall.ReverbTime) = (reverb, 3);
+                var clip = AudioClip.Create("clap", 64, 1, 48000, false);
+                HostArray<float> wave = new float[64];
+                for (var i = 0; i < wave.Length; i++)
+                    wave[i] = 0.5f;
+                clip.SetData(wave, 0);
+                var source = new SceneObject("Clap").Add<AudioSource>();
+                (source.Clip, source.OutputGroup) = (clip, hall);
+                source.Play();
+                return source;
+            }
+
+            public static float Loudest()
+            {
+                HostArray<float> samples = new float[1024];
+                AudioListener.GetOutputData(samples, 1);
+                var loudest = 0f;
+                foreach (var sample in samples)
+                    loudest = System.MathF.Max(loudest, System.MathF.Abs(sample));
+                return loudest;
+            }
+            """);
+        var source = CallScript<AudioSource>("Clap", reverb)!;
+        StepUntil(() => !source.IsPlaying);
+        Step(3);
+
+        Assert.Equal(ringing, CallScript<float>("Loudest") > 1e-4f);
+    }
+
     /// <summary>Two sources play at once: each one's own output and spectrum hold its sound alone, as the mix sets it.</summary>
     [Fact]
     public void A_script_reads_each_sources_own_output_and_spectrum_apart_from_the_mix()

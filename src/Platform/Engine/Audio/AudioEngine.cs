@@ -400,6 +400,9 @@ public static class AudioEngine
                 RampSerial = group.RampSerial,
                 RampFrames = (int)Math.Min(int.MaxValue, group.RampSeconds * Mix.SampleRate),
                 Cutoff = group.LowPassCutoff,
+                Room = group.RoomAt(Mix.SampleRate),
+                Reverb = group.Reverb,
+                ReverbTime = group.ReverbTime,
             };
         }
     }

@@ -23,6 +23,7 @@ public sealed class AudioMixerGroup : Asset
     // A transition on game time is worked out here once a frame and handed to the mix a frame at a time; one on real time is
     // ramped by the mix itself, on its own clock.
     private bool _onGameTime;
+    private Room? _room;
     private float _volumeFrom;
     private double _volumeStart;
     private double _volumeSeconds;
@@ -89,11 +90,36 @@ public sealed class AudioMixerGroup : Asset
         }
     }
 
+    /// <summary>
+    /// How loud the echo of a room is heard beside what is routed through it, from 0 (the default: none) to 1, the echo's
+    /// energy that of the sound; the sound itself stays as loud. A cave, a hall, a tiled corridor.
+    /// </summary>
+    public float Reverb
+    {
+        get;
+        set => field = Clamp(value, 0, 1);
+    }
+
+    /// <summary>The seconds that the room's echo takes to die away by 60 dB, from 0.1 to 10: 1.5 unless set.</summary>
+    public float ReverbTime
+    {
+        get;
+        set => field = Clamp(value, 0.1f, 10);
+    } = 1.5f;
+
     public bool Mute { get; set; }
 
     public bool Solo { get; set; }
 
     internal int Slot { get; } = -1;
+
+    /// <summary>Its room, made once it has a reverb, at the mix's rate; it rings out after the reverb is turned down.</summary>
+    internal Room? RoomAt(int sampleRate)
+    {
+        if (_room?.SampleRate != sampleRate)
+            _room = Reverb > 0 ? new Room(sampleRate) : null;
+        return _room;
+    }
 
     /// <summary>Where its sound goes: its parent, or for a master group the group that its mixer feeds.</summary>
     internal AudioMixerGroup? Route => Parent ?? Mixer.OutputGroup;

@@ -126,6 +126,36 @@ public sealed class HeardMixTests : EngineTest
         Assert.InRange(Peak(1), 0.5f / 180, 0.5f / 110);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_click_through_a_groups_reverb_rings_on_and_dies_away_over_its_time(float reverb)
+    {
+        var hall = new AudioMixer { Name = "mix" }.AddGroup("Hall", null);
+        (hall.Reverb, hall.ReverbTime) = (reverb, 1);
+        var click = Source(Clip(Frames, i => i < 48 ? 0.5f : 0));
+        click.OutputGroup = hall;
+        click.Play();
+        Step();
+
+        var heard = _audio.Hear(Rate);
+
+        // The click itself as it was; then, from the first echo on, a tail that falls 60 dB a second.
+        float Loudness(float from, float to) => MathF.Sqrt(
+            Enumerable.Range((int)(from * Rate) * 2, (int)((to - from) * Rate) * 2).Average(i => heard[i] * heard[i]));
+        AssertHeard(heard, 48, _ => 0.5f);
+        AssertSilent(heard, 48, Rate * 29 / 1000 - 48);
+        if (reverb == 0)
+        {
+            AssertSilent(heard, 48, Rate - 48);
+            return;
+        }
+
+        var (early, late) = (Loudness(0.05f, 0.15f), Loudness(0.55f, 0.65f));
+        Assert.True(early > 1e-3f, $"The tail is {early} loud");
+        Assert.InRange(20 * MathF.Log10(late / early), -36, -24);
+    }
+
     [Fact]
     public void A_paused_source_falls_silent_where_it_stopped_and_goes_on_from_there()
     {
