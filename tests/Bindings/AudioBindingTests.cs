@@ -187,7 +187,7 @@ public class AudioBindingTests : ScriptTest
     }
 
     [Fact]
-    public void A_script_muffles_a_group_by_its_low_pass_and_a_blend_of_snapshots_sets_it_between_them_by_octaves()
+    public void A_script_muffles_a_group_by_its_low_pass_and_a_blend_of_snapshots_sets_it_and_the_reverb_between_them()
     {
         LoadScript("""
             using Host_Engine.Audio;
@@ -220,16 +220,22 @@ public class AudioBindingTests : ScriptTest
                 return spectrum[band];
             }
 
-            public static float Blend(AudioMixerGroup music)
+            // On a mixer of its own, whose echo no tone is heard in.
+            public static string Blend()
             {
-                var mixer = music.Mixer;
+                var mixer = new AudioMixer();
+                var music = mixer.AddGroup("Music", null);
                 Check.That(mixer.SetFloat("Music.lowpass", 200) && mixer.GetFloat("Music.lowpass", out var held) && held == 200);
+                (music.Reverb, music.ReverbTime) = (0.8f, 4);
                 var deep = mixer.AddSnapshot("deep");
                 mixer.SetFloat("Music.lowpass", 800);
+                Check.That(mixer.SetFloat("Music.reverb", 0.2f) && mixer.GetFloat("Music.reverb", out var reverb) && reverb == 0.2f);
+                music.ReverbTime = 2;
                 var shallow = mixer.AddSnapshot("shallow");
                 mixer.ClearFloat("Music.lowpass");
+                mixer.ClearFloat("Music.reverb");
                 mixer.TransitionToSnapshots(new[] { deep, shallow }, new[] { 1f, 1f }, 0);
-                return music.LowPassCutoff;
+                return $"{music.LowPassCutoff:0} {music.Reverb:0.00} {music.ReverbTime:0.00}";
             }
 
             public static void Open(AudioMixerGroup music) => music.LowPassCutoff = 1e9f;
@@ -240,7 +246,7 @@ public class AudioBindingTests : ScriptTest
         // Nearly flat 1.4 octaves below the cutoff; 3.6 octaves above it, 12 dB an octave leaves about a 140th.
         Assert.InRange(CallScript<float>("Band", 4), 0.49f, 0.5f);
         Assert.InRange(CallScript<float>("Band", 128), 0.5f / 180, 0.5f / 110);
-        Assert.Equal(400, CallScript<float>("Blend", music), 1);
+        Assert.Equal("400 0.50 3.00", CallScript<string>("Blend"));
         CallScript("Open", music);
         Step(3);
         Assert.Equal(AudioMixerGroup.Unfiltered, music.LowPassCutoff);

@@ -2,12 +2,12 @@ namespace Engine.Audio;
 
 /// <summary>
 /// A tree of groups under one master, and the snapshots that set them. Its master can feed a group of another mixer. Named
-/// values ("Music.volume", "Music.pitch", "Music.lowpass") let a script set one group's value and hold it against the
-/// snapshots.
+/// values ("Music.volume", "Music.pitch", "Music.lowpass", "Music.reverb") let a script set one group's value and hold it
+/// against the snapshots.
 /// </summary>
 public sealed class AudioMixer : Asset
 {
-    private static readonly string[] Suffixes = [".volume", ".pitch", ".lowpass"];
+    private static readonly string[] Suffixes = [".volume", ".pitch", ".lowpass", ".reverb"];
 
     private readonly List<AudioMixerGroup> _groups = [];
     private readonly List<AudioMixerSnapshot> _snapshots = [];
@@ -114,8 +114,11 @@ public sealed class AudioMixer : Asset
             case GroupValue.Pitch:
                 group.Pitch = value;
                 break;
-            default:
+            case GroupValue.LowPass:
                 group.LowPassCutoff = value;
+                break;
+            default:
+                group.Reverb = value;
                 break;
         }
 
@@ -130,7 +133,8 @@ public sealed class AudioMixer : Asset
         {
             (var group, GroupValue.Volume) => group.Volume,
             (var group, GroupValue.Pitch) => group.Pitch,
-            (var group, _) => group.LowPassCutoff,
+            (var group, GroupValue.LowPass) => group.LowPassCutoff,
+            (var group, _) => group.Reverb,
             null => 0,
         };
         return found is not null;
@@ -167,22 +171,29 @@ public sealed class AudioMixer : Asset
     {
         // Cutoffs blend by octaves, as they are heard: halfway between 200 and 800 Hz is 400. Snapshots that agree give their
         // own cutoff exactly, so that unfiltered ones stay unfiltered.
-        var (volume, pitch, octaves) = (0f, 0f, 0f);
+        var (volume, pitch, octaves, reverb, reverbTime) = (0f, 0f, 0f, 0f, 0f);
         var (lowest, highest) = (float.MaxValue, 0f);
         for (var i = 0; i < snapshots.Length; i++)
         {
             var weight = (float.IsFinite(weights[i]) ? Math.Max(0, weights[i]) : 0) / total;
-            var cutoff = snapshots[i].GetCutoff(group);
-            volume += snapshots[i].GetVolume(group) * weight;
-            pitch += snapshots[i].GetPitch(group) * weight;
-            octaves += MathF.Log2(cutoff) * weight;
-            (lowest, highest) = (Math.Min(lowest, cutoff), Math.Max(highest, cutoff));
+            var values = snapshots[i].Values(group);
+            volume += values.Volume * weight;
+            pitch += values.Pitch * weight;
+            octaves += MathF.Log2(values.Cutoff) * weight;
+            reverb += values.Reverb * weight;
+            reverbTime += values.ReverbTime * weight;
+            (lowest, highest) = (Math.Min(lowest, values.Cutoff), Math.Max(highest, values.Cutoff));
         }
 
+        var now = group.Setting;
+        var blend = new GroupSetting(volume, pitch, lowest == highest ? lowest : MathF.Pow(2, octaves), reverb, reverbTime);
         group.MoveTo(
-            IsHeld(group, GroupValue.Volume) ? group.Volume : volume,
-            IsHeld(group, GroupValue.Pitch) ? group.Pitch : pitch,
-            IsHeld(group, GroupValue.LowPass) ? group.LowPassCutoff : lowest == highest ? lowest : MathF.Pow(2, octaves),
+            new GroupSetting(
+                IsHeld(group, GroupValue.Volume) ? now.Volume : blend.Volume,
+                IsHeld(group, GroupValue.Pitch) ? now.Pitch : blend.Pitch,
+                IsHeld(group, GroupValue.LowPass) ? now.Cutoff : blend.Cutoff,
+                IsHeld(group, GroupValue.Reverb) ? now.Reverb : blend.Reverb,
+                blend.ReverbTime),
             seconds);
     }
 
@@ -206,5 +217,6 @@ public sealed class AudioMixer : Asset
         Volume,
         Pitch,
         LowPass,
+        Reverb,
     }
 }

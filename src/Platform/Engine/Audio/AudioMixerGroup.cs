@@ -9,16 +9,17 @@ public sealed class AudioMixerGroup : Asset
     /// <summary>A <see cref="LowPassCutoff"/> of this or more leaves the sound as it is.</summary>
     public const float Unfiltered = 22_000;
 
+    internal const float DefaultReverbTime = 1.5f;
+
     private const float LowestCutoff = 10;
 
-    private float _pitchFrom = 1;
-    private float _pitchTo = 1;
-
-    // How far a snapshot has moved the pitch and the cutoff, on its mixer's time.
+    // What a snapshot moves along with the volume, on its mixer's time, from where each was to where it goes.
     private double _moveStart;
     private double _moveSeconds;
-    private float _cutoffFrom = Unfiltered;
-    private float _cutoffTo = Unfiltered;
+    private Glide _pitch = new(1, 1);
+    private Glide _cutoff = new(Unfiltered, Unfiltered);
+    private Glide _reverb = new(0, 0);
+    private Glide _reverbTime = new(DefaultReverbTime, DefaultReverbTime);
 
     // A transition on game time is worked out here once a frame and handed to the mix a frame at a time; one on real time is
     // ramped by the mix itself, on its own clock.
@@ -59,16 +60,8 @@ public sealed class AudioMixerGroup : Asset
     /// <summary>How fast everything routed through it plays.</summary>
     public float Pitch
     {
-        get
-        {
-            var progress = MoveProgress;
-            return progress >= 1 ? _pitchTo : _pitchFrom + (_pitchTo - _pitchFrom) * progress;
-        }
-        set
-        {
-            Hold();
-            _pitchFrom = _pitchTo = Clamp(value, 0.01f, 8);
-        }
+        get => _pitch.At(MoveProgress);
+        set => Hold(ref _pitch, Clamp(value, 0.01f, 8));
     }
 
     /// <summary>
@@ -78,16 +71,8 @@ public sealed class AudioMixerGroup : Asset
     /// </summary>
     public float LowPassCutoff
     {
-        get
-        {
-            var progress = MoveProgress;
-            return progress >= 1 ? _cutoffTo : _cutoffFrom * MathF.Pow(_cutoffTo / _cutoffFrom, progress);
-        }
-        set
-        {
-            Hold();
-            _cutoffFrom = _cutoffTo = Cutoff(value);
-        }
+        get => _cutoff.ByOctavesAt(MoveProgress);
+        set => Hold(ref _cutoff, Cutoff(value));
     }
 
     /// <summary>
@@ -96,16 +81,19 @@ public sealed class AudioMixerGroup : Asset
     /// </summary>
     public float Reverb
     {
-        get;
-        set => field = Clamp(value, 0, 1);
+        get => _reverb.At(MoveProgress);
+        set => Hold(ref _reverb, Clamp(value, 0, 1));
     }
 
     /// <summary>The seconds that the room's echo takes to die away by 60 dB, from 0.1 to 10: 1.5 unless set.</summary>
     public float ReverbTime
     {
-        get;
-        set => field = Clamp(value, 0.1f, 10);
-    } = 1.5f;
+        get => _reverbTime.At(MoveProgress);
+        set => Hold(ref _reverbTime, Clamp(value, 0.1f, 10));
+    }
+
+    /// <summary>What a snapshot keeps of it.</summary>
+    internal GroupSetting Setting => new(Volume, Pitch, LowPassCutoff, Reverb, ReverbTime);
 
     public bool Mute { get; set; }
 
@@ -145,16 +133,18 @@ public sealed class AudioMixerGroup : Asset
 
     private double Now => _onGameTime ? FrameClock.ExactTime : AudioEngine.MixTime;
 
-    /// <summary>Moves its volume, pitch and cutoff to new values over a time, on its mixer's time.</summary>
-    internal void MoveTo(float volume, float pitch, float cutoff, float seconds)
+    /// <summary>Moves it to a setting over a time, on its mixer's time.</summary>
+    internal void MoveTo(GroupSetting to, float seconds)
     {
         var time = float.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
-        var from = HeardVolume;
-        var (pitchFrom, cutoffFrom) = (Pitch, LowPassCutoff);
+        var (from, at) = (HeardVolume, Setting);
         _onGameTime = Mixer.TimeSource == AudioTimeSource.GameTime;
-        (_pitchFrom, _pitchTo, _moveStart, _moveSeconds) = (pitchFrom, Clamp(pitch, 0.01f, 8), Now, time);
-        (_cutoffFrom, _cutoffTo) = (cutoffFrom, Cutoff(cutoff));
-        Volume = volume;
+        (_moveStart, _moveSeconds) = (Now, time);
+        _pitch = new(at.Pitch, Clamp(to.Pitch, 0.01f, 8));
+        _cutoff = new(at.Cutoff, Cutoff(to.Cutoff));
+        _reverb = new(at.Reverb, Clamp(to.Reverb, 0, 1));
+        _reverbTime = new(at.ReverbTime, Clamp(to.ReverbTime, 0.1f, 10));
+        Volume = to.Volume;
         if (_onGameTime)
             (_volumeFrom, _volumeStart, _volumeSeconds) = (from, FrameClock.ExactTime, time);
         RampSeconds = _onGameTime ? 0 : time;
@@ -189,10 +179,27 @@ public sealed class AudioMixerGroup : Asset
         return Mixer.HasSoloBelow(this);
     }
 
-    // Ends a snapshot's move of the pitch and cutoff where they are now, so that one of them can be set.
-    private void Hold() => (_pitchFrom, _pitchTo, _cutoffFrom, _cutoffTo, _moveSeconds) = (Pitch, Pitch, LowPassCutoff, LowPassCutoff, 0);
+    // Ends a snapshot's move where it has reached, so that one value can be set and the others stay.
+    private void Hold(ref Glide glide, float value)
+    {
+        var at = Setting;
+        (_pitch, _cutoff, _reverb, _reverbTime) = (new(at.Pitch, at.Pitch), new(at.Cutoff, at.Cutoff), new(at.Reverb, at.Reverb), new(at.ReverbTime, at.ReverbTime));
+        _moveSeconds = 0;
+        glide = new(value, value);
+    }
 
     internal static float Cutoff(float hertz) => float.IsNaN(hertz) ? Unfiltered : Math.Clamp(hertz, LowestCutoff, Unfiltered);
 
     private static float Clamp(float value, float least, float most) => float.IsFinite(value) ? Math.Clamp(value, least, most) : least;
+
+    /// <summary>A value on its way from one figure to another, in a straight line or by octaves.</summary>
+    private readonly record struct Glide(float From, float To)
+    {
+        public float At(float progress) => progress >= 1 ? To : From + (To - From) * progress;
+
+        public float ByOctavesAt(float progress) => progress >= 1 ? To : From * MathF.Pow(To / From, progress);
+    }
 }
+
+/// <summary>A mixer group's values as a snapshot keeps them.</summary>
+internal readonly record struct GroupSetting(float Volume, float Pitch, float Cutoff, float Reverb, float ReverbTime);

@@ -3,7 +3,7 @@ namespace Engine.Audio;
 /// <summary>A setting of a mixer's groups, kept by name, that the mix moves to over a given time.</summary>
 public sealed class AudioMixerSnapshot : Asset
 {
-    private readonly Dictionary<AudioMixerGroup, (float Volume, float Pitch, float Cutoff)> _values = [];
+    private readonly Dictionary<AudioMixerGroup, GroupSetting> _values = [];
 
     internal AudioMixerSnapshot()
     {
@@ -31,13 +31,11 @@ public sealed class AudioMixerSnapshot : Asset
 
     public float GetPitch(AudioMixerGroup group) => Values(group).Pitch;
 
-    /// <summary>The group's low-pass cutoff in this snapshot: as it was when the snapshot was made.</summary>
-    internal float GetCutoff(AudioMixerGroup group) => Values(group).Cutoff;
+    /// <summary>The group's values in this snapshot: its cutoff and reverb as they were when the snapshot was made.</summary>
+    internal GroupSetting Values(AudioMixerGroup group) =>
+        _values.TryGetValue(Own(group), out var value) ? value : new(1, 1, AudioMixerGroup.Unfiltered, 0, AudioMixerGroup.DefaultReverbTime);
 
-    internal void Capture(AudioMixerGroup group) => _values[group] = (group.Volume, group.Pitch, group.LowPassCutoff);
-
-    private (float Volume, float Pitch, float Cutoff) Values(AudioMixerGroup group) =>
-        _values.TryGetValue(Own(group), out var value) ? value : (1, 1, AudioMixerGroup.Unfiltered);
+    internal void Capture(AudioMixerGroup group) => _values[group] = group.Setting;
 
     private AudioMixerGroup Own(AudioMixerGroup group)
     {
