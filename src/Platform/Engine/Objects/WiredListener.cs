@@ -11,8 +11,10 @@ internal sealed class WiredListener : IRestoredRecord
 
     // An argument of its own: what kind it is, and the one of the fields below that holds it.
     [Saved] private WiredArgument _argument;
-    [Saved] private double _number;
-    [Saved] private string? _text;
+    [Saved] private bool _bool;
+    [Saved] private int _int;
+    [Saved] private float _float;
+    [Saved] private string _text = "";
     [Saved] private EngineObject? _object;
 
     public WiredListener()
@@ -26,24 +28,35 @@ internal sealed class WiredListener : IRestoredRecord
         : this(target, method)
     {
         ArgumentNullException.ThrowIfNull(argument);
-        (_argument, _number, _text, _object) = argument switch
+        switch (argument)
         {
-            bool flag => (WiredArgument.Flag, flag ? 1d : 0d, (string?)null, (EngineObject?)null),
-            int whole => (WiredArgument.Whole, whole, null, null),
-            float number => (WiredArgument.Number, number, null, null),
-            string text => (WiredArgument.Text, 0, text, null),
-            EngineObject engineObject => (WiredArgument.Object, 0, null, engineObject),
-            _ => throw new ArgumentException(
-                $"A wired listener's argument is a number, a truth value, a text or an engine object, not {argument.GetType().Name}.",
-                nameof(argument)),
-        };
+            case bool value:
+                (_argument, _bool) = (WiredArgument.Bool, value);
+                break;
+            case int value:
+                (_argument, _int) = (WiredArgument.Int, value);
+                break;
+            case float value:
+                (_argument, _float) = (WiredArgument.Float, value);
+                break;
+            case string value:
+                (_argument, _text) = (WiredArgument.Text, value);
+                break;
+            case EngineObject value:
+                (_argument, _object) = (WiredArgument.Object, value);
+                break;
+            default:
+                throw new ArgumentException(
+                    $"A wired listener's argument is a number, a truth value, a text or an engine object, not {argument.GetType().Name}.",
+                    nameof(argument));
+        }
     }
 
     private object? Own => _argument switch
     {
-        WiredArgument.Flag => _number != 0,
-        WiredArgument.Whole => (int)_number,
-        WiredArgument.Number => (float)_number,
+        WiredArgument.Bool => _bool,
+        WiredArgument.Int => _int,
+        WiredArgument.Float => _float,
         WiredArgument.Text => _text ?? "",
         WiredArgument.Object => _object,
         _ => null,
@@ -85,9 +98,9 @@ internal enum WiredArgument
 {
     /// <summary>The event's argument, or none.</summary>
     None,
-    Flag,
-    Whole,
-    Number,
+    Bool,
+    Int,
+    Float,
     Text,
     Object,
 }
