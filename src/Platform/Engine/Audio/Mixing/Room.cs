@@ -11,6 +11,9 @@ internal sealed class Room
 {
     private const float AllPassGain = 0.7f;
 
+    // 120 dB below full scale: a block of echo quieter than this throughout is no longer heard.
+    private const float Inaudible = 1e-6f;
+
     // The right ear's lines are a little longer, so that the ears hear echoes of their own: a room, rather than a point.
     private const float RightStretch = 1.023f;
 
@@ -22,6 +25,9 @@ internal sealed class Room
     private readonly float[] _feedback = new float[CombSeconds.Length];
     private readonly float[] _scale = new float[CombSeconds.Length];
     private float _seconds = -1;
+    private readonly int _longestLine;
+    private bool _resting;
+    private int _quietFrames;
 
     public Room(int sampleRate)
     {
@@ -34,6 +40,8 @@ internal sealed class Room
             for (var i = 0; i < AllPassSeconds.Length; i++)
                 _allPasses[channel * AllPassSeconds.Length + i] = new Line(AllPassSeconds[i] * stretch * sampleRate);
         }
+
+        _longestLine = (int)(CombSeconds.Max() * RightStretch * sampleRate) + 1;
     }
 
     public int SampleRate { get; }
@@ -44,10 +52,18 @@ internal sealed class Room
     /// <summary>The mix frame of the block that <see cref="Send"/> holds.</summary>
     public long SendStart { get; set; } = -1;
 
-    /// <summary>Adds the room's echo of this block's send, or of silence while its tail rings out, to the block.</summary>
+    /// <summary>
+    /// Adds the room's echo of this block's send, or of silence while its tail rings out, to the block. A tail that has died
+    /// away below hearing is cleared, and the room rests until it is sent something again: otherwise its lines would go on
+    /// circling ever tinier numbers, which the processor works out many times slower.
+    /// </summary>
     public void Run(Span<float> block, int count, float seconds, bool hasSend)
     {
+        if (_resting && !hasSend)
+            return;
+
         Tune(seconds);
+        var loudest = 0f;
         for (var i = 0; i < count; i++)
         {
             for (var channel = 0; channel < Mixdown.Channels; channel++)
@@ -59,8 +75,20 @@ internal sealed class Room
                 for (var a = 0; a < AllPassSeconds.Length; a++)
                     echo = _allPasses[channel * AllPassSeconds.Length + a].AllPass(echo, AllPassGain);
                 block[i * Mixdown.Channels + channel] += echo;
+                loudest = Math.Max(loudest, Math.Abs(echo));
             }
         }
+
+        // Quiet for longer than its longest line, every echo that it still holds has come round below hearing.
+        _quietFrames = !hasSend && loudest < Inaudible ? _quietFrames + count : 0;
+        _resting = _quietFrames > _longestLine;
+        if (!_resting)
+            return;
+
+        foreach (var line in _combs)
+            line.Clear();
+        foreach (var line in _allPasses)
+            line.Clear();
     }
 
     // Each round of a line of d seconds is 60 dB times d / seconds down; the scale keeps the sum of the echoes' energy that of
@@ -82,6 +110,8 @@ internal sealed class Room
     {
         private readonly float[] _samples = new float[Math.Max(1, (int)frames)];
         private int _at;
+
+        public void Clear() => Array.Clear(_samples);
 
         public float Comb(float input, float feedback)
         {
