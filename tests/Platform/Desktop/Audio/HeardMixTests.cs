@@ -157,6 +157,33 @@ public sealed class HeardMixTests : EngineTest
     }
 
     [Fact]
+    public void A_room_falls_wholly_silent_once_its_echo_has_died_away_and_echoes_the_next_sound()
+    {
+        var hall = new AudioMixer { Name = "mix" }.AddGroup("Hall", null);
+        (hall.Reverb, hall.ReverbTime) = (0.5f, 0.1f);
+        Clap();
+        while (AudioEngine.Mix.Frame < Rate / 2)
+            Thread.Sleep(1);
+        Clap();
+
+        var heard = _audio.Hear((int)AudioEngine.Mix.Frame + Rate / 10);
+
+        // Within 0.4 s the first echo is 120 dB down, and then the room adds not even the least of numbers.
+        var second = Array.FindIndex(heard, Rate / 4 * 2, sample => sample >= 0.5f) / 2;
+        Assert.InRange(second, Rate / 2, heard.Length / 2 - Rate / 20);
+        AssertSilent(heard, Rate * 4 / 10, second - Rate * 4 / 10);
+        Assert.Contains(heard[((second + Rate / 30) * 2)..((second + Rate / 20) * 2)], sample => Math.Abs(sample) > 1e-3f);
+
+        void Clap()
+        {
+            var clap = Source(Clip(48, _ => 0.5f));
+            clap.OutputGroup = hall;
+            clap.Play();
+            Step();
+        }
+    }
+
+    [Fact]
     public void A_paused_source_falls_silent_where_it_stopped_and_goes_on_from_there()
     {
         var source = Source(Sine(440, Rate));
