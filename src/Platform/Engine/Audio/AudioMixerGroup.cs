@@ -183,7 +183,8 @@ public sealed class AudioMixerGroup : Asset
     private void Hold(ref Glide glide, float value)
     {
         var at = Setting;
-        (_pitch, _cutoff, _reverb, _reverbTime) = (new(at.Pitch, at.Pitch), new(at.Cutoff, at.Cutoff), new(at.Reverb, at.Reverb), new(at.ReverbTime, at.ReverbTime));
+        (_pitch, _cutoff) = (new(at.Pitch, at.Pitch), new(at.Cutoff, at.Cutoff));
+        (_reverb, _reverbTime) = (new(at.Reverb, at.Reverb), new(at.ReverbTime, at.ReverbTime));
         _moveSeconds = 0;
         glide = new(value, value);
     }
