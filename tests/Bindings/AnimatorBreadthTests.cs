@@ -1171,6 +1171,79 @@ public class AnimatorBreadthTests : ScriptTest
         Assert.Equal(0.25f, bone.LocalPosition.X, 2);
     }
 
+    [Fact]
+    public void A_script_hears_a_state_entered_stepped_and_left_by_an_animator_that_plays_a_copy_of_it()
+    {
+        LoadScript(Rig + """
+
+            static string heard = "";
+
+            public static AnimationOverrideController Swapped()
+            {
+                var swapped = new AnimationOverrideController { Source = Controller() };
+                swapped["slide1"] = Slide("LocalPosition", 1, -2, ClipWrap.Once);
+                return swapped;
+            }
+
+            // Once the animator has taken the copies that it plays.
+            public static void Listen(AnimationOverrideController swapped)
+            {
+                var controller = swapped.Source;
+                var fall = controller.FindState(0, "fall");
+                fall.Entered += (animator, info, layer) => heard += $"in {layer} {info.IsName("fall")} ";
+                fall.Updated += (animator, info, layer) => heard += $"{info.NormalizedTime:0.##} ";
+                fall.Exited += (animator, info, layer) => heard += $"out {animator.GetFloat("Pace")} ";
+                controller.FindState(0, "walk").Entered += (animator, info, layer) => throw new System.InvalidOperationException("walk heard");
+            }
+
+            public static string Heard() => heard;
+            """);
+        var animator = Make<Animator>();
+        var bone = Bone(animator);
+        var swapped = CallScript<AnimationOverrideController>("Swapped")!;
+        animator.Controller = swapped;
+        animator.Update(0);
+        CallScript("Listen", swapped);
+
+        animator.Rebind();
+        animator.Update(0.25f);
+        animator.SetTrigger("Fall");
+        animator.Update(0.25f);
+        animator.Update(0.25f);
+        animator.SetFloat("Pace", 6);
+        animator.Update(0.25f);
+
+        // The swapped clip plays, and the source's state hears it; the walk's failing listener costs its step nothing.
+        // Entered at the end of the step that takes the transition, it plays the swapped clip (2 down in a second) for half a
+        // second, the step of the way back included.
+        Assert.Equal(-1, bone.LocalPosition.Y, 4);
+        Assert.Equal("walk", animator.CurrentState);
+        Assert.Equal("in 0 True 0 0.25 out 6 ", CallScript<string>("Heard"));
+        Assert.Equal(2, Logged.TakeErrorEntries().Count(entry => entry.ToString().Contains("walk heard")));
+    }
+
+    [Theory]
+    [InlineData(IKGoal.LeftFoot, 1, 0.08f)]
+    [InlineData(IKGoal.RightFoot, 2, 0.16f)]
+    [InlineData(IKGoal.LeftHand, 1, 0f)]
+    public void A_script_lifts_a_foots_goal_by_the_height_of_its_ankle_over_the_sole(IKGoal goal, float scale, float height)
+    {
+        LoadScript("""
+            using Host_Engine.Animation;
+
+            public static float Height(Animator animator, IKGoal goal) => animator.GetFootHeight(goal);
+            """);
+        var figure = HumanFigure.Plain();
+        figure.Root.Transform.LocalScale = Vector3.One * scale;
+        var animator = figure.Root.Add<Animator>();
+        Assert.Equal(0, CallScript<float>("Height", animator, IKGoal.LeftFoot));
+
+        animator.Avatar = Avatar.BuildHuman(figure.Root, figure.Description);
+
+        Assert.Equal(height, CallScript<float>("Height", animator, goal), 4);
+        Assert.Equal(goal == IKGoal.LeftHand, Logged.TakeErrorEntries().Any(entry => entry.ToString().Contains("LeftHand is not a foot")));
+    }
+
     private static Transform Bone(Component animator)
     {
         var bone = new SceneObject("Bone").Transform;

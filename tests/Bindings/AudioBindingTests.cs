@@ -186,6 +186,116 @@ public class AudioBindingTests : ScriptTest
         Assert.Contains(Logged.TakeErrors(), error => error.Contains("power of two bands"));
     }
 
+    [Fact]
+    public void A_script_muffles_a_group_by_its_low_pass_and_a_blend_of_snapshots_sets_it_and_the_reverb_between_them()
+    {
+        LoadScript("""
+            using Host_Engine.Audio;
+
+            // A low tone in band 4 of 512 (187.5 Hz at 48 kHz) and a high one in band 128 (6 kHz), both through one group.
+            public static AudioMixerGroup Play()
+            {
+                var music = new AudioMixer().AddGroup("Music", null);
+                Check.Equal(AudioMixerGroup.Unfiltered, music.LowPassCutoff);
+                foreach (var hertz in new[] { 187.5f, 6000f })
+                {
+                    var clip = AudioClip.Create("tone", 48000, 1, 48000, false);
+                    HostArray<float> wave = new float[48000];
+                    for (var i = 0; i < wave.Length; i++)
+                        wave[i] = 0.5f * System.MathF.Sin(2 * System.MathF.PI * hertz * i / 48000);
+                    clip.SetData(wave, 0);
+                    var source = new SceneObject("Tone").Add<AudioSource>();
+                    (source.Clip, source.Loop, source.OutputGroup) = (clip, true, music);
+                    source.Play();
+                }
+
+                music.LowPassCutoff = 500;
+                return music;
+            }
+
+            public static float Band(int band)
+            {
+                HostArray<float> spectrum = new float[512];
+                AudioListener.GetSpectrumData(spectrum, 0, SpectrumWindow.Hann);
+                return spectrum[band];
+            }
+
+            // On a mixer of its own, whose echo no tone is heard in.
+            public static string Blend()
+            {
+                var mixer = new AudioMixer();
+                var music = mixer.AddGroup("Music", null);
+                Check.That(mixer.SetFloat("Music.lowpass", 200) && mixer.GetFloat("Music.lowpass", out var held) && held == 200);
+                (music.Reverb, music.ReverbTime) = (0.8f, 4);
+                var deep = mixer.AddSnapshot("deep");
+                mixer.SetFloat("Music.lowpass", 800);
+                Check.That(mixer.SetFloat("Music.reverb", 0.2f) && mixer.GetFloat("Music.reverb", out var reverb) && reverb == 0.2f);
+                music.ReverbTime = 2;
+                var shallow = mixer.AddSnapshot("shallow");
+                mixer.ClearFloat("Music.lowpass");
+                mixer.ClearFloat("Music.reverb");
+                mixer.TransitionToSnapshots(new[] { deep, shallow }, new[] { 1f, 1f }, 0);
+                return $"{music.LowPassCutoff:0} {music.Reverb:0.00} {music.ReverbTime:0.00}";
+            }
+
+            public static void Open(AudioMixerGroup music) => music.LowPassCutoff = 1e9f;
+            """);
+        var music = CallScript<AudioMixerGroup>("Play")!;
+        Step(3);
+
+        // Nearly flat 1.4 octaves below the cutoff; 3.6 octaves above it, 12 dB an octave leaves about a 140th.
+        Assert.InRange(CallScript<float>("Band", 4), 0.49f, 0.5f);
+        Assert.InRange(CallScript<float>("Band", 128), 0.5f / 180, 0.5f / 110);
+        Assert.Equal("400 0.50 3.00", CallScript<string>("Blend"));
+        CallScript("Open", music);
+        Step(3);
+        Assert.Equal(AudioMixerGroup.Unfiltered, music.LowPassCutoff);
+        Assert.Equal(0.5f, CallScript<float>("Band", 4), 0.002f);
+        Assert.Equal(0.5f, CallScript<float>("Band", 128), 0.002f);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, true)]
+    public void A_scripts_group_reverb_is_heard_ringing_after_its_source_has_stopped(float reverb, bool ringing)
+    {
+        LoadScript("""
+            using Host_Engine.Audio;
+
+            public static AudioSource Clap(float reverb)
+            {
+                var hall = new AudioMixer().AddGroup("Hall", null);
+                (hall.Reverb, hall.ReverbTime) = (2, 0);
+                Check.Equal((1f, 0.1f), (hall.Reverb, hall.ReverbTime));
+                (hall.Reverb, hall.ReverbTime) = (reverb, 3);
+                var clip = AudioClip.Create("clap", 64, 1, 48000, false);
+                HostArray<float> wave = new float[64];
+                for (var i = 0; i < wave.Length; i++)
+                    wave[i] = 0.5f;
+                clip.SetData(wave, 0);
+                var source = new SceneObject("Clap").Add<AudioSource>();
+                (source.Clip, source.OutputGroup) = (clip, hall);
+                source.Play();
+                return source;
+            }
+
+            public static float Loudest()
+            {
+                HostArray<float> samples = new float[1024];
+                AudioListener.GetOutputData(samples, 1);
+                var loudest = 0f;
+                foreach (var sample in samples)
+                    loudest = System.MathF.Max(loudest, System.MathF.Abs(sample));
+                return loudest;
+            }
+            """);
+        var source = CallScript<AudioSource>("Clap", reverb)!;
+        StepUntil(() => !source.IsPlaying);
+        Step(3);
+
+        Assert.Equal(ringing, CallScript<float>("Loudest") > 1e-4f);
+    }
+
     /// <summary>Two sources play at once: each one's own output and spectrum hold its sound alone, as the mix sets it.</summary>
     [Fact]
     public void A_script_reads_each_sources_own_output_and_spectrum_apart_from_the_mix()

@@ -622,6 +622,35 @@ public class CoreEngineTests : ScriptTest
     }
 
     [Fact]
+    public void Script_wires_listeners_with_arguments_of_their_own_that_a_clone_keeps()
+    {
+        var lamp = new SceneObject("Lamp");
+        RunScript("""
+            using Host_Engine.Animation;
+            var lamp = SceneObject.Find("Lamp");
+            var animator = lamp.Add<Animator>();
+            var controller = new AnimationController();
+            controller.AddParameter("Lit", ParameterKind.Trigger);
+            animator.Controller = controller;
+
+            var button = new SceneObject("Switch").Add<Host_Engine.UI.Button>();
+            button.Clicked.Wire(lamp, "SetActive", true);
+            button.Clicked.Wire(lamp, "SetActive", false);
+            button.Clicked.Wire(animator, "SetTrigger", "Lit");
+            Check.That(button.Clicked.ListenerCount == 3 && button.Clicked.Unwire(lamp, "SetActive"));
+
+            // The copy's listeners are saved ones, with their arguments.
+            var copy = EngineObject.Clone(button.SceneObject).Get<Host_Engine.UI.Button>();
+            copy.Clicked.Invoke();
+            Check.That(!lamp.IsActiveSelf && animator.GetBool("Lit"));
+            button.Clicked.Wire(lamp, "SetActive", Vector3.Up);
+            Check.Equal(2, button.Clicked.ListenerCount);
+            """);
+        Assert.False(lamp.IsActiveSelf);
+        Assert.Contains("not Vector3", Assert.Single(Logged.TakeErrorEntries()).ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void List_of_handlers_gives_each_back_as_its_own_class() => RunScript("""
         using Host_Engine.UI;
         var button = new SceneObject("Ok").Add<Button>();

@@ -250,12 +250,50 @@ public sealed class ControllerState
     /// <summary>Each animator calls its own copies of these.</summary>
     public List<StateBehaviour> Behaviours = [];
 
-    /// <summary>A copy of the state in all but the clip it plays, sharing its transitions and behaviours.</summary>
+    // The state that a copy playing another clip was made of, whose listeners hear the copy too.
+    private ControllerState? _original;
+
+    /// <summary>
+    /// Heard as any animator enters the state (at the start of a transition into it), with the layer's index: what a
+    /// behaviour's enter hears, for a script to listen to. A listener's error is logged, and the step goes on.
+    /// </summary>
+    public event Action<Animator, AnimatorStateInfo, int>? Entered;
+
+    /// <summary>Heard after every step of an animator while the state plays.</summary>
+    public event Action<Animator, AnimatorStateInfo, int>? Updated;
+
+    /// <summary>Heard as an animator leaves the state (at the end of a transition out of it).</summary>
+    public event Action<Animator, AnimatorStateInfo, int>? Exited;
+
+    internal bool IsUpdateHeard => (_original ?? this).Updated is not null;
+
+    /// <summary>A copy of the state in all but the clip it plays, sharing its transitions, behaviours and listeners.</summary>
     internal ControllerState Playing(AnimationClip? clip)
     {
         var copy = (ControllerState)MemberwiseClone();
         copy.Clip = clip;
+        copy._original = _original ?? this;
         return copy;
+    }
+
+    internal void Tell(StatePhase phase, Animator animator, AnimatorStateInfo info, int layer)
+    {
+        var original = _original ?? this;
+        var listeners = phase switch
+        {
+            StatePhase.Enter => original.Entered,
+            StatePhase.Update => original.Updated,
+            _ => original.Exited,
+        };
+
+        try
+        {
+            listeners?.Invoke(animator, info, layer);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
     }
 
     /// <summary>What a clip of that wrap does in this state.</summary>
@@ -273,4 +311,12 @@ public sealed class ControllerState
         Transitions.Add(transition);
         return transition;
     }
+}
+
+/// <summary>Where an animator is with one of its states, as its listeners hear it.</summary>
+internal enum StatePhase
+{
+    Enter,
+    Update,
+    Exit,
 }

@@ -512,6 +512,23 @@ public sealed class Animator : ClipPlayer
     public Transform? GetBoneTransform(BodyBone bone) => Human?.GetBoneTransform(bone);
 
     /// <summary>
+    /// How high the foot's ankle stands over its sole, in the world at the character's scale: the lift over the ground that a
+    /// foot's goal needs for the sole to stand on it. Measured at rest, where the soles are at the character's origin; 0 for
+    /// an animator that is not human.
+    /// </summary>
+    /// <exception cref="ArgumentException">The goal is a hand.</exception>
+    public float GetFootHeight(IKGoal foot)
+    {
+        if (foot is not (IKGoal.LeftFoot or IKGoal.RightFoot))
+            throw new ArgumentException($"{foot} is not a foot.", nameof(foot));
+        if (Human is null || Avatar?.Rig is not { } rig)
+            return 0;
+
+        var (left, right) = rig.FootHeights;
+        return (foot == IKGoal.LeftFoot ? left : right) * Transform.WorldScale.Y;
+    }
+
+    /// <summary>
     /// Over the base layer's current state, from the start to the target normalised time, moves and turns the character so
     /// that the bone (or, for an animator that is not human, the character itself) arrives at the target. The mask tells how
     /// much of the way it is drawn along each axis and in turn. Another state, or another match, ends it.

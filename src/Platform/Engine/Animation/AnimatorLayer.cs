@@ -375,17 +375,19 @@ internal sealed class AnimatorLayer(
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
             behaviour.OnStateEnter(run.Animator, info, index);
+        state.Source.Tell(StatePhase.Enter, run.Animator, info, index);
         return playback;
     }
 
     private void Update(BoundState state, AnimationState? playback)
     {
-        if (state.Behaviours.Count == 0)
+        if (state.Behaviours.Count == 0 && !state.Source.IsUpdateHeard)
             return;
 
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
             behaviour.OnStateUpdate(run.Animator, info, index);
+        state.Source.Tell(StatePhase.Update, run.Animator, info, index);
     }
 
     private void Exit(BoundState state, AnimationState? playback)
@@ -396,6 +398,7 @@ internal sealed class AnimatorLayer(
         var info = InfoOf(state, playback);
         foreach (var behaviour in state.Behaviours)
             behaviour.OnStateExit(run.Animator, info, index);
+        state.Source.Tell(StatePhase.Exit, run.Animator, info, index);
     }
 
     private AnimatorStateInfo InfoOf(BoundState? state, AnimationState? playback) => state is null

@@ -399,6 +399,10 @@ public static class AudioEngine
                 Gain = group.IsHeard ? volume : 0,
                 RampSerial = group.RampSerial,
                 RampFrames = (int)Math.Min(int.MaxValue, group.RampSeconds * Mix.SampleRate),
+                Cutoff = group.LowPassCutoff,
+                Room = group.RoomAt(Mix.SampleRate),
+                Reverb = group.Reverb,
+                ReverbTime = group.ReverbTime,
             };
         }
     }

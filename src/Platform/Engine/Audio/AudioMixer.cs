@@ -2,12 +2,12 @@ namespace Engine.Audio;
 
 /// <summary>
 /// A tree of groups under one master, and the snapshots that set them. Its master can feed a group of another mixer. Named
-/// values ("Music.volume", "Music.pitch") let a script set one group's value and hold it against the snapshots.
+/// values ("Music.volume", "Music.pitch", "Music.lowpass", "Music.reverb") let a script set one group's value and hold it
+/// against the snapshots.
 /// </summary>
 public sealed class AudioMixer : Asset
 {
-    private const string VolumeSuffix = ".volume";
-    private const string PitchSuffix = ".pitch";
+    private static readonly string[] Suffixes = [".volume", ".pitch", ".lowpass", ".reverb"];
 
     private readonly List<AudioMixerGroup> _groups = [];
     private readonly List<AudioMixerSnapshot> _snapshots = [];
@@ -103,21 +103,41 @@ public sealed class AudioMixer : Asset
     /// <summary>Sets a group's volume or pitch by its name, and holds it there until <see cref="ClearFloat"/>.</summary>
     public bool SetFloat(string name, float value)
     {
-        if (Parameter(name) is not var (group, isVolume) || !float.IsFinite(value))
+        if (Parameter(name) is not var (group, kind) || !float.IsFinite(value))
             return false;
 
-        if (isVolume)
-            group.Volume = value;
-        else
-            group.Pitch = value;
+        switch (kind)
+        {
+            case GroupValue.Volume:
+                group.Volume = value;
+                break;
+            case GroupValue.Pitch:
+                group.Pitch = value;
+                break;
+            case GroupValue.LowPass:
+                group.LowPassCutoff = value;
+                break;
+            default:
+                group.Reverb = value;
+                break;
+        }
+
         _held.Add(name);
         return true;
     }
 
     public bool GetFloat(string name, out float value)
     {
-        value = Parameter(name) is var (group, isVolume) ? isVolume ? group.Volume : group.Pitch : 0;
-        return Parameter(name) is not null;
+        var found = Parameter(name);
+        value = found switch
+        {
+            (var group, GroupValue.Volume) => group.Volume,
+            (var group, GroupValue.Pitch) => group.Pitch,
+            (var group, GroupValue.LowPass) => group.LowPassCutoff,
+            (var group, _) => group.Reverb,
+            null => 0,
+        };
+        return found is not null;
     }
 
     /// <summary>Lets snapshots move the value again; it keeps its value until one does.</summary>
@@ -149,31 +169,54 @@ public sealed class AudioMixer : Asset
 
     private void MoveToBlend(AudioMixerGroup group, AudioMixerSnapshot[] snapshots, float[] weights, float total, float seconds)
     {
-        var (volume, pitch) = (0f, 0f);
+        // Cutoffs blend by octaves, as they are heard: halfway between 200 and 800 Hz is 400. Snapshots that agree give their
+        // own cutoff exactly, so that unfiltered ones stay unfiltered.
+        var (volume, pitch, octaves, reverb, reverbTime) = (0f, 0f, 0f, 0f, 0f);
+        var (lowest, highest) = (float.MaxValue, 0f);
         for (var i = 0; i < snapshots.Length; i++)
         {
             var weight = (float.IsFinite(weights[i]) ? Math.Max(0, weights[i]) : 0) / total;
-            volume += snapshots[i].GetVolume(group) * weight;
-            pitch += snapshots[i].GetPitch(group) * weight;
+            var values = snapshots[i].Values(group);
+            volume += values.Volume * weight;
+            pitch += values.Pitch * weight;
+            octaves += MathF.Log2(values.Cutoff) * weight;
+            reverb += values.Reverb * weight;
+            reverbTime += values.ReverbTime * weight;
+            (lowest, highest) = (Math.Min(lowest, values.Cutoff), Math.Max(highest, values.Cutoff));
         }
 
-        var name = group.Name;
+        var now = group.Setting;
+        var blend = new GroupSetting(volume, pitch, lowest == highest ? lowest : MathF.Pow(2, octaves), reverb, reverbTime);
         group.MoveTo(
-            _held.Contains(name + VolumeSuffix) ? group.Volume : volume,
-            _held.Contains(name + PitchSuffix) ? group.Pitch : pitch,
+            new GroupSetting(
+                IsHeld(group, GroupValue.Volume) ? now.Volume : blend.Volume,
+                IsHeld(group, GroupValue.Pitch) ? now.Pitch : blend.Pitch,
+                IsHeld(group, GroupValue.LowPass) ? now.Cutoff : blend.Cutoff,
+                IsHeld(group, GroupValue.Reverb) ? now.Reverb : blend.Reverb,
+                blend.ReverbTime),
             seconds);
     }
 
-    private (AudioMixerGroup Group, bool IsVolume)? Parameter(string name)
+    private bool IsHeld(AudioMixerGroup group, GroupValue kind) => _held.Contains(group.Name + Suffixes[(int)kind]);
+
+    private (AudioMixerGroup Group, GroupValue Kind)? Parameter(string name)
     {
         if (name is null)
             return null;
 
-        var isVolume = name.EndsWith(VolumeSuffix, StringComparison.Ordinal);
-        if (!isVolume && !name.EndsWith(PitchSuffix, StringComparison.Ordinal))
+        var kind = Array.FindIndex(Suffixes, suffix => name.EndsWith(suffix, StringComparison.Ordinal));
+        if (kind < 0)
             return null;
 
-        var groupName = name[..^(isVolume ? VolumeSuffix.Length : PitchSuffix.Length)];
-        return _groups.Find(group => group.Name == groupName) is { } found ? (found, isVolume) : null;
+        var groupName = name[..^Suffixes[kind].Length];
+        return _groups.Find(group => group.Name == groupName) is { } found ? (found, (GroupValue)kind) : null;
+    }
+
+    private enum GroupValue
+    {
+        Volume,
+        Pitch,
+        LowPass,
+        Reverb,
     }
 }

@@ -6,14 +6,25 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioMixerGroup : Asset
 {
-    private float _pitchFrom = 1;
-    private float _pitchTo = 1;
-    private double _pitchStart;
-    private double _pitchSeconds;
+    /// <summary>A <see cref="LowPassCutoff"/> of this or more leaves the sound as it is.</summary>
+    public const float Unfiltered = 22_000;
+
+    internal const float DefaultReverbTime = 1.5f;
+
+    private const float LowestCutoff = 10;
+
+    // What a snapshot moves along with the volume, on its mixer's time, from where each was to where it goes.
+    private double _moveStart;
+    private double _moveSeconds;
+    private Glide _pitch = new(1, 1);
+    private Glide _cutoff = new(Unfiltered, Unfiltered);
+    private Glide _reverb = new(0, 0);
+    private Glide _reverbTime = new(DefaultReverbTime, DefaultReverbTime);
 
     // A transition on game time is worked out here once a frame and handed to the mix a frame at a time; one on real time is
     // ramped by the mix itself, on its own clock.
     private bool _onGameTime;
+    private Room? _room;
     private float _volumeFrom;
     private double _volumeStart;
     private double _volumeSeconds;
@@ -49,19 +60,54 @@ public sealed class AudioMixerGroup : Asset
     /// <summary>How fast everything routed through it plays.</summary>
     public float Pitch
     {
-        get
-        {
-            var progress = _pitchSeconds > 0 ? (Now - _pitchStart) / _pitchSeconds : 1;
-            return progress >= 1 ? _pitchTo : _pitchFrom + (_pitchTo - _pitchFrom) * (float)Math.Max(0, progress);
-        }
-        set => (_pitchFrom, _pitchTo, _pitchSeconds) = (Clamp(value, 0.01f, 8), Clamp(value, 0.01f, 8), 0);
+        get => _pitch.At(MoveProgress);
+        set => Hold(ref _pitch, Clamp(value, 0.01f, 8));
     }
+
+    /// <summary>
+    /// The frequency in Hz above which everything routed through it is muffled, falling away by 12 dB an octave: a room
+    /// behind a wall, or the world heard under water. <see cref="Unfiltered"/> (the default) or more leaves it as it is; it is
+    /// at least 10. A snapshot moves it by octaves, over the same time as its volume.
+    /// </summary>
+    public float LowPassCutoff
+    {
+        get => _cutoff.ByOctavesAt(MoveProgress);
+        set => Hold(ref _cutoff, Cutoff(value));
+    }
+
+    /// <summary>
+    /// How loud the echo of a room is heard beside what is routed through it, from 0 (the default: none) to 1, the echo's
+    /// energy that of the sound; the sound itself stays as loud. A cave, a hall, a tiled corridor.
+    /// </summary>
+    public float Reverb
+    {
+        get => _reverb.At(MoveProgress);
+        set => Hold(ref _reverb, Clamp(value, 0, 1));
+    }
+
+    /// <summary>The seconds that the room's echo takes to die away by 60 dB, from 0.1 to 10: 1.5 unless set.</summary>
+    public float ReverbTime
+    {
+        get => _reverbTime.At(MoveProgress);
+        set => Hold(ref _reverbTime, Clamp(value, 0.1f, 10));
+    }
+
+    /// <summary>What a snapshot keeps of it.</summary>
+    internal GroupSetting Setting => new(Volume, Pitch, LowPassCutoff, Reverb, ReverbTime);
 
     public bool Mute { get; set; }
 
     public bool Solo { get; set; }
 
     internal int Slot { get; } = -1;
+
+    /// <summary>Its room, made once it has a reverb, at the mix's rate; it rings out after the reverb is turned down.</summary>
+    internal Room? RoomAt(int sampleRate)
+    {
+        if (_room?.SampleRate != sampleRate)
+            _room = Reverb > 0 ? new Room(sampleRate) : null;
+        return _room;
+    }
 
     /// <summary>Where its sound goes: its parent, or for a master group the group that its mixer feeds.</summary>
     internal AudioMixerGroup? Route => Parent ?? Mixer.OutputGroup;
@@ -83,17 +129,22 @@ public sealed class AudioMixerGroup : Asset
         }
     }
 
+    private float MoveProgress => _moveSeconds > 0 ? (float)Math.Max(0, (Now - _moveStart) / _moveSeconds) : 1;
+
     private double Now => _onGameTime ? FrameClock.ExactTime : AudioEngine.MixTime;
 
-    /// <summary>Moves its volume and pitch to new values over a time, on its mixer's time.</summary>
-    internal void MoveTo(float volume, float pitch, float seconds)
+    /// <summary>Moves it to a setting over a time, on its mixer's time.</summary>
+    internal void MoveTo(GroupSetting to, float seconds)
     {
         var time = float.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
-        var from = HeardVolume;
-        var pitchFrom = Pitch;
+        var (from, at) = (HeardVolume, Setting);
         _onGameTime = Mixer.TimeSource == AudioTimeSource.GameTime;
-        (_pitchFrom, _pitchTo, _pitchStart, _pitchSeconds) = (pitchFrom, Clamp(pitch, 0.01f, 8), Now, time);
-        Volume = volume;
+        (_moveStart, _moveSeconds) = (Now, time);
+        _pitch = new(at.Pitch, Clamp(to.Pitch, 0.01f, 8));
+        _cutoff = new(at.Cutoff, Cutoff(to.Cutoff));
+        _reverb = new(at.Reverb, Clamp(to.Reverb, 0, 1));
+        _reverbTime = new(at.ReverbTime, Clamp(to.ReverbTime, 0.1f, 10));
+        Volume = to.Volume;
         if (_onGameTime)
             (_volumeFrom, _volumeStart, _volumeSeconds) = (from, FrameClock.ExactTime, time);
         RampSeconds = _onGameTime ? 0 : time;
@@ -128,5 +179,28 @@ public sealed class AudioMixerGroup : Asset
         return Mixer.HasSoloBelow(this);
     }
 
+    // Ends a snapshot's move where it has reached, so that one value can be set and the others stay.
+    private void Hold(ref Glide glide, float value)
+    {
+        var at = Setting;
+        (_pitch, _cutoff) = (new(at.Pitch, at.Pitch), new(at.Cutoff, at.Cutoff));
+        (_reverb, _reverbTime) = (new(at.Reverb, at.Reverb), new(at.ReverbTime, at.ReverbTime));
+        _moveSeconds = 0;
+        glide = new(value, value);
+    }
+
+    internal static float Cutoff(float hertz) => float.IsNaN(hertz) ? Unfiltered : Math.Clamp(hertz, LowestCutoff, Unfiltered);
+
     private static float Clamp(float value, float least, float most) => float.IsFinite(value) ? Math.Clamp(value, least, most) : least;
+
+    /// <summary>A value on its way from one figure to another, in a straight line or by octaves.</summary>
+    private readonly record struct Glide(float From, float To)
+    {
+        public float At(float progress) => progress >= 1 ? To : From + (To - From) * progress;
+
+        public float ByOctavesAt(float progress) => progress >= 1 ? To : From * MathF.Pow(To / From, progress);
+    }
 }
+
+/// <summary>A mixer group's values as a snapshot keeps them.</summary>
+internal readonly record struct GroupSetting(float Volume, float Pitch, float Cutoff, float Reverb, float ReverbTime);

@@ -19,6 +19,15 @@ public class EngineEvent
     public void Wire(EngineObject target, string method) => (_wired ??= []).Add(new WiredListener(target, method));
 
     /// <summary>
+    /// Adds a listener that is saved and cloned with the event and calls the method with an argument of its own: a number,
+    /// a truth value, a text or an engine object, so that a button can hide a panel (<c>SetActive</c>, false) or play a
+    /// state by its name.
+    /// </summary>
+    /// <exception cref="ArgumentException">The argument is of another kind.</exception>
+    public void Wire(EngineObject target, string method, object argument) =>
+        (_wired ??= []).Add(new WiredListener(target, method, argument));
+
+    /// <summary>
     /// How many listeners an invoke calls, wired and added: with none, a caller can spare itself the work of an argument.
     /// </summary>
     public int ListenerCount => WiredListener.Count(_wired, _listeners);

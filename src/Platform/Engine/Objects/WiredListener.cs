@@ -1,16 +1,66 @@
 namespace Engine;
 
-/// <summary>A listener as content can hold it: an object and the name of its method, with the event's argument or none.</summary>
+/// <summary>
+/// A listener as content can hold it: an object and the name of its method, called with an argument of its own, or else
+/// with the event's argument or none.
+/// </summary>
 internal sealed class WiredListener : IRestoredRecord
 {
     [Saved] private EngineObject? _target;
     [Saved] private string _method = "";
+
+    // An argument of its own: what kind it is, and the one of the fields below that holds it.
+    [Saved] private WiredArgument _argument;
+    [Saved] private bool _bool;
+    [Saved] private int _int;
+    [Saved] private float _float;
+    [Saved] private string _text = "";
+    [Saved] private EngineObject? _object;
 
     public WiredListener()
     {
     }
 
     public WiredListener(EngineObject target, string method) => (_target, _method) = (target, method);
+
+    /// <exception cref="ArgumentException">The argument is neither a number, a truth value, a text nor an engine object.</exception>
+    public WiredListener(EngineObject target, string method, object argument)
+        : this(target, method)
+    {
+        ArgumentNullException.ThrowIfNull(argument);
+        switch (argument)
+        {
+            case bool value:
+                (_argument, _bool) = (WiredArgument.Bool, value);
+                break;
+            case int value:
+                (_argument, _int) = (WiredArgument.Int, value);
+                break;
+            case float value:
+                (_argument, _float) = (WiredArgument.Float, value);
+                break;
+            case string value:
+                (_argument, _text) = (WiredArgument.Text, value);
+                break;
+            case EngineObject value:
+                (_argument, _object) = (WiredArgument.Object, value);
+                break;
+            default:
+                throw new ArgumentException(
+                    $"A wired listener's argument is a number, a truth value, a text or an engine object, not {argument.GetType().Name}.",
+                    nameof(argument));
+        }
+    }
+
+    private object? Own => _argument switch
+    {
+        WiredArgument.Bool => _bool,
+        WiredArgument.Int => _int,
+        WiredArgument.Float => _float,
+        WiredArgument.Text => _text ?? "",
+        WiredArgument.Object => _object,
+        _ => null,
+    };
 
     public static void InvokeAll(List<WiredListener>? listeners, object? argument)
     {
@@ -38,7 +88,19 @@ internal sealed class WiredListener : IRestoredRecord
 
     private void Invoke(object? argument)
     {
-        if (_target.IsAlive() && !NamedMethods.TryCall(_target, _method, argument))
+        if (_target.IsAlive() && !NamedMethods.TryCall(_target, _method, _argument == WiredArgument.None ? argument : Own))
             Log.Error($"A listener is wired to '{_method}', but {_target} has no such method.");
     }
+}
+
+/// <summary>What a wired listener is called with.</summary>
+internal enum WiredArgument
+{
+    /// <summary>The event's argument, or none.</summary>
+    None,
+    Bool,
+    Int,
+    Float,
+    Text,
+    Object,
 }

@@ -107,6 +107,83 @@ public sealed class HeardMixTests : EngineTest
     }
 
     [Fact]
+    public void A_groups_low_pass_lets_a_low_tone_through_and_muffles_a_high_one()
+    {
+        var muffled = new AudioMixer { Name = "mix" }.AddGroup("Muffled", null);
+        muffled.LowPassCutoff = 500;
+        var (low, high) = (Source(Sine(200, Frames), volume: 0.5f), Source(Sine(6000, Frames), volume: 0.5f));
+        (low.PanStereo, low.OutputGroup, high.PanStereo, high.OutputGroup) = (-1, muffled, 1, muffled);
+        low.Play();
+        high.Play();
+        Step();
+
+        var heard = _audio.Hear(Frames);
+
+        // Past the filter's first ten milliseconds: 1.3 octaves below the cutoff the tone keeps 99% of its height, and 3.6
+        // octaves above it, at 12 dB an octave, about a 140th.
+        float Peak(int channel) => Enumerable.Range(Rate / 100, Frames - Rate / 100).Max(i => Math.Abs(heard[i * 2 + channel]));
+        Assert.InRange(Peak(0), 0.49f, 0.5f);
+        Assert.InRange(Peak(1), 0.5f / 180, 0.5f / 110);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_click_through_a_groups_reverb_rings_on_and_dies_away_over_its_time(float reverb)
+    {
+        var hall = new AudioMixer { Name = "mix" }.AddGroup("Hall", null);
+        (hall.Reverb, hall.ReverbTime) = (reverb, 1);
+        var click = Source(Clip(Frames, i => i < 48 ? 0.5f : 0));
+        click.OutputGroup = hall;
+        click.Play();
+        Step();
+
+        var heard = _audio.Hear(Rate);
+
+        // The click itself as it was; then, from the first echo on, a tail that falls 60 dB a second.
+        float Loudness(float from, float to) => MathF.Sqrt(
+            Enumerable.Range((int)(from * Rate) * 2, (int)((to - from) * Rate) * 2).Average(i => heard[i] * heard[i]));
+        AssertHeard(heard, 48, _ => 0.5f);
+        AssertSilent(heard, 48, Rate * 29 / 1000 - 48);
+        if (reverb == 0)
+        {
+            AssertSilent(heard, 48, Rate - 48);
+            return;
+        }
+
+        var (early, late) = (Loudness(0.05f, 0.15f), Loudness(0.55f, 0.65f));
+        Assert.True(early > 1e-3f, $"The tail is {early} loud");
+        Assert.InRange(20 * MathF.Log10(late / early), -36, -24);
+    }
+
+    [Fact]
+    public void A_room_falls_wholly_silent_once_its_echo_has_died_away_and_echoes_the_next_sound()
+    {
+        var hall = new AudioMixer { Name = "mix" }.AddGroup("Hall", null);
+        (hall.Reverb, hall.ReverbTime) = (0.5f, 0.1f);
+        Clap();
+        while (AudioEngine.Mix.Frame < Rate / 2)
+            Thread.Sleep(1);
+        Clap();
+
+        var heard = _audio.Hear((int)AudioEngine.Mix.Frame + Rate / 10);
+
+        // Within 0.4 s the first echo is 120 dB down, and then the room adds not even the least of numbers.
+        var second = Array.FindIndex(heard, Rate / 4 * 2, sample => sample >= 0.5f) / 2;
+        Assert.InRange(second, Rate / 2, heard.Length / 2 - Rate / 20);
+        AssertSilent(heard, Rate * 4 / 10, second - Rate * 4 / 10);
+        Assert.Contains(heard[((second + Rate / 30) * 2)..((second + Rate / 20) * 2)], sample => Math.Abs(sample) > 1e-3f);
+
+        void Clap()
+        {
+            var clap = Source(Clip(48, _ => 0.5f));
+            clap.OutputGroup = hall;
+            clap.Play();
+            Step();
+        }
+    }
+
+    [Fact]
     public void A_paused_source_falls_silent_where_it_stopped_and_goes_on_from_there()
     {
         var source = Source(Sine(440, Rate));

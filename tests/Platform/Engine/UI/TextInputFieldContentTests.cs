@@ -20,6 +20,19 @@ public class TextInputFieldContentTests : ContentTest
         Assert.Equal(KeyboardKind.NumberPad, field.KeyboardType);
         Assert.Equal(["42", "42"], field.SceneObject.Get<Ear>()!.Heard);
     }
+
+    [Fact]
+    public void A_buttons_listener_from_content_is_called_with_the_argument_written_beside_it()
+    {
+        var button = EngineObject.Clone(LoadTemplate("""
+            { "Canvas": {}, "Ear": {}, "children": [{ "name": "Ok", "Image": {}, "Button": { "clicked": [
+              { "target": "#:Ear", "method": "Hear", "argument": "Text", "text": "ok" }, ["#:Ear", "Hear", "Text", false, 0, 0, "again"]] } }] }
+            """)).Transform.Find("Ok")!.Get<Button>()!;
+
+        button.Clicked.Invoke();
+
+        Assert.Equal(["ok", "again"], button.Transform.Parent!.SceneObject.Get<Ear>()!.Heard);
+    }
 }
 
 public sealed class Ear : Behaviour

@@ -23,6 +23,9 @@ internal sealed class HumanRig
 
     public float ArmLength { get; private set; }
 
+    /// <summary>How high each ankle stands over the character's origin at rest, which is where its soles are.</summary>
+    public (float Left, float Right) FootHeights { get; private set; }
+
     /// <summary>The nearest bone above each that the body has; -1 for the hips.</summary>
     public int[] Parent { get; } = new int[BodyBones.Count];
 
@@ -204,6 +207,7 @@ internal sealed class HumanRig
         LegLength = (Limb(BodyBone.LeftUpperLeg, BodyBone.LeftLowerLeg, BodyBone.LeftFoot)
             + Limb(BodyBone.RightUpperLeg, BodyBone.RightLowerLeg, BodyBone.RightFoot)) / 2;
         ArmLength = Limb(BodyBone.LeftUpperArm, BodyBone.LeftLowerArm, BodyBone.LeftHand);
+        FootHeights = (At(BodyBone.LeftFoot).Y, At(BodyBone.RightFoot).Y);
 
         float Limb(BodyBone upper, BodyBone lower, BodyBone end) =>
             Vector3.Distance(At(upper), At(lower)) + Vector3.Distance(At(lower), At(end));

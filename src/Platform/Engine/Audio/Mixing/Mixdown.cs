@@ -76,6 +76,7 @@ public sealed class Mixdown
             TakePublished();
             block.Clear();
             MixVoices(block, count);
+            RunRooms(block, count);
             Report(block, count);
             Volatile.Write(ref _frame, _frame + count);
             frames = frames[block.Length..];
@@ -248,11 +249,13 @@ public sealed class Mixdown
         }
 
         var curve = GroupCurve(voice.Group, count, out var groupGain);
+        state.Filter.Tune(GroupCutoff(voice.Group), SampleRate);
         var fade = voice.FadesOut ? new Fade(state.Faded, _fadeFrames) : Fade.None;
         var gains = new GainRamp(state.Left, state.Right, voice.GainLeft, voice.GainRight, count, groupGain, curve, fade);
+        var outlet = new Outlet(block, voice.Tap, SendOf(voice.Group, count, out var reverb), reverb);
         var played = voice.Feed is { } feed
-            ? MixStream(block, begin, end, voice, feed, ref state, gains)
-            : MixMemory(block, begin, end, voice, voice.Clip!, ref state, gains);
+            ? MixStream(outlet, begin, end, voice, feed, ref state, gains)
+            : MixMemory(outlet, begin, end, voice, voice.Clip!, ref state, gains);
         (state.Left, state.Right) = (voice.GainLeft, voice.GainRight);
         state.Faded += voice.FadesOut ? end - begin : 0;
         if (!played || voice.EndFrame <= _frame + count || (voice.FadesOut && state.Faded >= _fadeFrames))
@@ -267,7 +270,7 @@ public sealed class Mixdown
             state.Finished = true;
     }
 
-    private static bool MixMemory(Span<float> block, int begin, int end, in VoiceParams voice, ClipData clip, ref VoiceState state, in GainRamp gains)
+    private static bool MixMemory(in Outlet outlet, int begin, int end, in VoiceParams voice, ClipData clip, ref VoiceState state, in GainRamp gains)
     {
         var (samples, channels, frames) = (clip.Samples, clip.Channels, clip.Frames);
         var right = channels > 1 ? 1 : 0;
@@ -286,7 +289,9 @@ public sealed class Mixdown
             var fraction = (float)(position - whole);
             var left = Interpolate(samples[at * channels], hasNext ? samples[next * channels] : 0, fraction);
             var rightSample = Interpolate(samples[at * channels + right], hasNext ? samples[next * channels + right] : 0, fraction);
-            Add(block, voice.Tap, i, left * gains.Left(i), rightSample * gains.Right(i));
+            if (state.Filter.IsOn)
+                (left, rightSample) = state.Filter.Next(left, rightSample);
+            outlet.Add(i, left * gains.Left(i), rightSample * gains.Right(i));
             position += voice.Step;
         }
 
@@ -294,7 +299,7 @@ public sealed class Mixdown
         return voice.Loop || (long)position < frames;
     }
 
-    private static bool MixStream(Span<float> block, int begin, int end, in VoiceParams voice, StreamFeed feed, ref VoiceState state, in GainRamp gains)
+    private static bool MixStream(in Outlet outlet, int begin, int end, in VoiceParams voice, StreamFeed feed, ref VoiceState state, in GainRamp gains)
     {
         var right = feed.Channels > 1 ? 1 : 0;
         var (position, last) = (state.Position, feed.End);
@@ -312,8 +317,11 @@ public sealed class Mixdown
                 break;
 
             var fraction = (float)(position - whole);
-            var left = Interpolate(feed.Sample(whole, 0), feed.Sample(whole + 1, 0), fraction) * gains.Left(i);
-            Add(block, voice.Tap, i, left, Interpolate(feed.Sample(whole, right), feed.Sample(whole + 1, right), fraction) * gains.Right(i));
+            var left = Interpolate(feed.Sample(whole, 0), feed.Sample(whole + 1, 0), fraction);
+            var rightSample = Interpolate(feed.Sample(whole, right), feed.Sample(whole + 1, right), fraction);
+            if (state.Filter.IsOn)
+                (left, rightSample) = state.Filter.Next(left, rightSample);
+            outlet.Add(i, left * gains.Left(i), rightSample * gains.Right(i));
             position += voice.Step;
         }
 
@@ -322,18 +330,55 @@ public sealed class Mixdown
         return true;
     }
 
-    private static void Add(Span<float> block, SourceTap? tap, int frame, float left, float right)
+    /// <summary>
+    /// The room of the nearest group on a voice's way that has one and a reverb, with its send cleared by the first voice of
+    /// the block; null when there is none.
+    /// </summary>
+    private float[]? SendOf(int group, int count, out float reverb)
     {
-        block[frame * Channels] += left;
-        block[frame * Channels + 1] += right;
-        if (tap is null)
-            return;
+        reverb = 0;
+        for (var g = group; g >= 0 && _groupParams[g].InUse; g = _groupParams[g].Parent)
+        {
+            ref readonly var found = ref _groupParams[g];
+            if (found.Room is not { } room || found.Reverb <= 0)
+                continue;
 
-        tap.Block[frame * Channels] += left;
-        tap.Block[frame * Channels + 1] += right;
+            if (room.SendStart != _frame)
+            {
+                room.Send.AsSpan(0, count * Channels).Clear();
+                room.SendStart = _frame;
+            }
+
+            reverb = found.Reverb;
+            return room.Send;
+        }
+
+        return null;
+    }
+
+    // Every room runs each block, sent to or not, so that its echo rings out after the sound that it echoes has stopped.
+    private void RunRooms(Span<float> block, int count)
+    {
+        for (var g = 0; g < _groupCount; g++)
+        {
+            ref readonly var group = ref _groupParams[g];
+            if (group.InUse && group.Room is { } room)
+                room.Run(block, count, group.ReverbTime, room.SendStart == _frame);
+        }
     }
 
     private static float Interpolate(float from, float to, float fraction) => fraction == 0 ? from : from + (to - from) * fraction;
+
+    /// <summary>
+    /// The lowest low-pass cutoff of a group and the groups that it feeds: a voice is filtered once, at that cutoff.
+    /// </summary>
+    private float GroupCutoff(int group)
+    {
+        var cutoff = AudioMixerGroup.Unfiltered;
+        for (var g = group; g >= 0 && _groupParams[g].InUse; g = _groupParams[g].Parent)
+            cutoff = Math.Min(cutoff, _groupParams[g].Cutoff);
+        return cutoff;
+    }
 
     /// <summary>
     /// The gain of a group and its parents over this block: one figure when none of them is ramping, else a curve of one figure
@@ -372,6 +417,29 @@ public sealed class Mixdown
         return curve;
     }
 
+    /// <summary>Where a voice's frames go: the mix, its source's tap, and the room it is also heard in, by its share.</summary>
+    private readonly ref struct Outlet(Span<float> block, SourceTap? tap, float[]? send, float reverb)
+    {
+        private readonly Span<float> _block = block;
+
+        public void Add(int frame, float left, float right)
+        {
+            _block[frame * Channels] += left;
+            _block[frame * Channels + 1] += right;
+            if (tap is not null)
+            {
+                tap.Block[frame * Channels] += left;
+                tap.Block[frame * Channels + 1] += right;
+            }
+
+            if (send is not null)
+            {
+                send[frame * Channels] += left * reverb;
+                send[frame * Channels + 1] += right * reverb;
+            }
+        }
+    }
+
     private struct VoiceState
     {
         public int Serial;
@@ -382,6 +450,8 @@ public sealed class Mixdown
 
         /// <summary>Frames of its fade that have been played.</summary>
         public int Faded;
+
+        public LowPass Filter;
     }
 
     private record struct GroupRamp(float From, float To, long Start, int Length, int Serial)

@@ -62,5 +62,15 @@ internal struct GroupParams
 
     public int RampFrames;
 
+    /// <summary>Its low-pass cutoff in Hz; <see cref="AudioMixerGroup.Unfiltered"/> or more for none.</summary>
+    public float Cutoff;
+
+    /// <summary>The room that its sound is also heard in, or null; the share of the sound sent to it, and how long it rings.</summary>
+    public Room? Room;
+
+    public float Reverb;
+
+    public float ReverbTime;
+
     public bool InUse;
 }
