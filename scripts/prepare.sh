@@ -31,6 +31,7 @@ has() {
     vlc-plugin-base) [ -n "$(find /usr/lib /usr/lib64 -maxdepth 6 -name libavcodec_plugin.so -print -quit 2>/dev/null)" ] ;;
     libvlc-bin) command -v vlc-cache-gen >/dev/null || has_file vlc-cache-gen ;;
     xvfb) command -v Xvfb >/dev/null ;;
+    x11-utils) command -v xprop >/dev/null && command -v xwininfo >/dev/null ;;
     *) command -v "$1" >/dev/null ;;
   esac
 }
@@ -42,7 +43,8 @@ player_packages=(
   fonts-wqy-microhei # the editor's panels write Chinese
   libvlc5 vlc-plugin-base libvlc-dev libvlc-bin # video; the last builds the plugin cache that makes opening it quick
 )
-test_packages=("${player_packages[@]}" xvfb xauth xdotool)
+# The window tests read what the window tells the server, and some need a window manager to minimise and stack it.
+test_packages=("${player_packages[@]}" xvfb xauth xdotool x11-utils openbox)
 
 # require PACKAGE...: on Debian, installs those that are missing; elsewhere, names them and stops.
 require() {

@@ -18,8 +18,7 @@ public sealed class WindowTests : IDisposable
 
     public WindowTests()
     {
-        SDL3.SDL_SetHintWithPriority(SDL3.SDL_HINT_VIDEO_DRIVER, "x11"u8, SDL_HintPriority.SDL_HINT_OVERRIDE);
-        SetNativeVariable([.. "DISPLAY\0"u8], System.Text.Encoding.ASCII.GetBytes(_display.Name + '\0'), overwrite: 1);
+        _display.OpenWindowsHere();
         _window = GameWindow.Open(new WindowOptions("Window test", 200, 300));
         _loop = new EngineLoop(_window.Configure(new EngineOptions { PackagePath = _folder.Path, DataPath = _folder.Path }));
         _witness = EngineTest.Make<Witness>();
@@ -341,6 +340,45 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Under_a_window_manager_the_game_keeps_its_window_above_the_others_and_minimises_maximises_and_restores_it()
+    {
+        _display.StartWindowManager();
+        Play(Script());
+
+        IEnumerable<string> Script()
+        {
+            Screen.IsWindowAlwaysOnTop = true;
+            var above = (Screen.IsWindowAlwaysOnTop, Xprop("_NET_WM_STATE"));
+            Screen.IsWindowAlwaysOnTop = false;
+            Assert.True(above.Item1);
+            Assert.Contains("_NET_WM_STATE_ABOVE", above.Item2, StringComparison.Ordinal);
+            Assert.DoesNotContain("_NET_WM_STATE_ABOVE", Xprop("_NET_WM_STATE"), StringComparison.Ordinal);
+            Assert.False(Screen.IsWindowAlwaysOnTop);
+
+            Screen.MaximizeWindow();
+            Assert.Contains("_NET_WM_STATE_MAXIMIZED_HORZ", Xprop("_NET_WM_STATE"), StringComparison.Ordinal);
+            yield return "states False True";
+            Assert.True(Screen.Width > 1000, $"{Screen.Width}");
+
+            Screen.MinimizeWindow();
+            Assert.Contains("Iconic", Xprop("WM_STATE"), StringComparison.Ordinal);
+            yield return "pause True";
+            yield return "states True False";
+
+            Screen.RestoreWindow();
+            yield return "pause False";
+            Assert.Contains("Normal", Xprop("WM_STATE"), StringComparison.Ordinal);
+            Assert.True(Screen.IsWindowMaximized, "A maximised window comes back maximised.");
+            Screen.RestoreWindow();
+            yield return "size 200 300";
+            Assert.Equal((false, false), (Screen.IsWindowMinimized, Screen.IsWindowMaximized));
+            Assert.DoesNotContain("MAXIMIZED", Xprop("_NET_WM_STATE"), StringComparison.Ordinal);
+            _display.CloseWindow(_id);
+            yield return "quit";
+        }
+    }
+
+    [Fact]
     public void The_window_moves_on_its_display_and_the_display_and_pointing_devices_are_listed_as_the_server_has_them()
     {
         var display = Assert.Single(Screen.Displays);
@@ -452,30 +490,14 @@ public sealed class WindowTests : IDisposable
             .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
 
     /// <summary>What the window tells a window manager in one of its properties.</summary>
-    private string Xprop(string property) => RunXprop(["-id", _id, property]);
+    private string Xprop(string property) => _display.Xprop("-id", _id, property);
 
-    private string RunXprop(string[] arguments) => RunTool("xprop", arguments);
+    private string RunXprop(string[] arguments) => _display.Xprop(arguments);
 
     private string RootWindow() =>
-        System.Text.RegularExpressions.Regex.Match(RunTool("xwininfo", ["-root", "-int"]), @"Window id: (\d+)").Groups[1].Value;
-
-    /// <summary>What one of the X server's tools prints.</summary>
-    private string RunTool(string program, string[] arguments)
-    {
-        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments)
-        {
-            RedirectStandardOutput = true,
-            Environment = { ["DISPLAY"] = _display.Name },
-        })!;
-        var told = tool.StandardOutput.ReadToEnd();
-        tool.WaitForExit();
-        return told;
-    }
+        System.Text.RegularExpressions.Regex.Match(_display.RunTool("xwininfo", ["-root", "-int"]), @"Window id: (\d+)").Groups[1].Value;
 
     private static IEnumerable<Touch> Touches => Enumerable.Range(0, Input.TouchCount).Select(Input.GetTouch);
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern void SetNativeVariable(byte[] name, byte[] value, int overwrite);
 
     private static unsafe SDL_Window* OnlyWindow()
     {
@@ -605,6 +627,7 @@ public sealed class WindowTests : IDisposable
             Seen.AddRange(Touches.Select(touch => $"touch {touch.Phase} {touch.Position.X} {touch.Position.Y}"));
             Seen.AddRange(Input.Strokes.Select(stroke => stroke.Text is null ? $"key {stroke.Key}" : $"text {stroke.Text}"));
             Seen.AddRange([$"wheel {Input.WheelDelta.Y}", $"size {Screen.Width} {Screen.Height}"]);
+            Seen.Add($"states {Screen.IsWindowMinimized} {Screen.IsWindowMaximized}");
             if (Input.ClickCount > 0)
                 Seen.Add($"clicks {Input.ClickCount}");
             Seen.AddRange(Input.PressedButtons.Select(button => $"button {button}"));

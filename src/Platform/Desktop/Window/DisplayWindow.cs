@@ -193,16 +193,37 @@ internal sealed unsafe class DisplayWindow(SDL_Window* window, Joysticks joystic
         }
     }
 
+    public bool IsMinimized => HasFlag(SDL_WindowFlags.SDL_WINDOW_MINIMIZED);
+
+    public bool IsMaximized => HasFlag(SDL_WindowFlags.SDL_WINDOW_MAXIMIZED);
+
+    public bool IsAlwaysOnTop
+    {
+        get => HasFlag(SDL_WindowFlags.SDL_WINDOW_ALWAYS_ON_TOP);
+        set => ChangeState(SDL_SetWindowAlwaysOnTop(window, value), value ? "stay above the others" : "go among the others");
+    }
+
+    // Each is asked of the window manager, which may take a while or refuse; the flags follow what it did, not what was asked.
+    public void Minimize() => ChangeState(SDL_MinimizeWindow(window), "minimise");
+
+    public void Maximize() => ChangeState(SDL_MaximizeWindow(window), "maximise");
+
+    public void Restore() => ChangeState(SDL_RestoreWindow(window), "restore its size");
+
+    private void ChangeState(SDLBool asked, string what)
+    {
+        Require(asked, what);
+        SDL_SyncWindow(window);
+    }
+
+    private bool HasFlag(SDL_WindowFlags flag) => (SDL_GetWindowFlags(window) & flag) != 0;
+
     public void Flash(WindowFlash flash) => SetFlash(
         flash == WindowFlash.Briefly ? SDL_FlashOperation.SDL_FLASH_BRIEFLY : SDL_FlashOperation.SDL_FLASH_UNTIL_FOCUSED, "flash");
 
     public void StopFlashing() => SetFlash(SDL_FlashOperation.SDL_FLASH_CANCEL, "stop flashing");
 
-    private void SetFlash(SDL_FlashOperation operation, string what)
-    {
-        Require(SDL_FlashWindow(window, operation), what);
-        SDL_SyncWindow(window);
-    }
+    private void SetFlash(SDL_FlashOperation operation, string what) => ChangeState(SDL_FlashWindow(window, operation), what);
 
     private IntVector2 InPixels(delegate*<SDL_Window*, int*, int*, SDLBool> read)
     {

@@ -48,6 +48,24 @@ public interface IWindow
     /// <summary>Whether the window asks the system for its frame: a title bar and borders.</summary>
     bool IsBordered { get; set; }
 
+    /// <summary>Whether the window is shown only in the system's task list, as the user's own minimise button leaves it.</summary>
+    bool IsMinimized { get; }
+
+    /// <summary>Whether the window fills the display's usable area beside the task bar, as the window manager sizes it.</summary>
+    bool IsMaximized { get; }
+
+    /// <summary>Whether the window asks to stay above the other programs' windows, even without the focus.</summary>
+    bool IsAlwaysOnTop { get; set; }
+
+    /// <summary>Asks the window manager to minimise the window, and waits until it has.</summary>
+    void Minimize();
+
+    /// <summary>Asks the window manager to maximise the window, and waits until it has.</summary>
+    void Maximize();
+
+    /// <summary>Brings a minimised or maximised window back to its size and place before, and waits until it has come.</summary>
+    void Restore();
+
     /// <summary>Marks the window for the user while another program has the focus, as the system shows it.</summary>
     void Flash(WindowFlash flash);
 

@@ -37,6 +37,7 @@ public static class Screen
     private static bool s_headlessBordered = true;
     private static float s_headlessAspectRatio;
     private static float s_headlessOpacity = 1;
+    private static (bool Minimized, bool Maximized, bool AlwaysOnTop) s_headlessState;
 
     static Screen()
     {
@@ -47,7 +48,7 @@ public static class Screen
             (s_headlessPosition, s_headlessTitle) = (IntVector2.Zero, "");
             (s_headlessResizable, s_headlessMinimumSize, s_headlessMaximumSize) = (true, IntVector2.Zero, IntVector2.Zero);
             s_headlessBordered = true;
-            (s_headlessAspectRatio, s_headlessOpacity) = (0, 1);
+            (s_headlessAspectRatio, s_headlessOpacity, s_headlessState) = (0, 1, default);
             (Resized, OrientationChanged) = (null, null);
         });
 
@@ -252,6 +253,48 @@ public static class Screen
 
     /// <summary>Takes back the mark of <see cref="FlashWindow"/> before the player has come back, as when the match was called off.</summary>
     public static void StopFlashingWindow() => Window?.StopFlashing();
+
+    /// <summary>
+    /// Whether the window is minimised, by the game or by the player: shown only in the system's task list, while the game is
+    /// paused (<see cref="App.IsPaused"/>).
+    /// </summary>
+    public static bool IsWindowMinimized => Window?.IsMinimized ?? s_headlessState.Minimized;
+
+    /// <summary>Whether the window is maximised, by the game or by the player: as large as the display leaves it beside the task bar.</summary>
+    public static bool IsWindowMaximized => Window?.IsMaximized ?? s_headlessState.Maximized;
+
+    /// <summary>
+    /// Whether the window stays above the other programs' windows even while they have the focus, as a small tool or a clock
+    /// that the player keeps in sight does. The window manager keeps it so; without one the window is stacked as any other.
+    /// </summary>
+    public static bool IsWindowAlwaysOnTop
+    {
+        get => Window?.IsAlwaysOnTop ?? s_headlessState.AlwaysOnTop;
+        set => SetOnWindow(value, static (window, above) => window.IsAlwaysOnTop = above, ref s_headlessState.AlwaysOnTop);
+    }
+
+    /// <summary>
+    /// Minimises the window to the system's task list, as the player's own button does, and pauses the game until it comes
+    /// back; it has gone when this returns, unless the window manager refused. Without a window it is only marked so.
+    /// </summary>
+    public static void MinimizeWindow() => ChangeWindowState(static window => window.Minimize(), minimized: true, maximized: false);
+
+    /// <summary>
+    /// Maximises the window over the display's usable area, which the window manager measures; <see cref="Resized"/> tells of
+    /// the new size. It does not make the game full screen: the task bar and the window's frame stay.
+    /// </summary>
+    public static void MaximizeWindow() => ChangeWindowState(static window => window.Maximize(), minimized: false, maximized: true);
+
+    /// <summary>Brings a minimised or maximised window back to the size and place it had before.</summary>
+    public static void RestoreWindow() => ChangeWindowState(static window => window.Restore(), minimized: false, maximized: false);
+
+    private static void ChangeWindowState(Action<IWindow> change, bool minimized, bool maximized)
+    {
+        if (Window is { } window)
+            change(window);
+        else
+            (s_headlessState.Minimized, s_headlessState.Maximized) = (minimized, maximized);
+    }
 
     // A side of 0 sets no limit; the system's window refuses a least side above a largest one.
     private static IntVector2 CheckedLimits(IntVector2 least, IntVector2 most, IntVector2 value)

@@ -8,6 +8,7 @@ namespace Fixtures;
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
+    private Process? _windowManager;
 
     public VirtualDisplay()
     {
@@ -18,6 +19,60 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>The value for the DISPLAY variable.</summary>
     public string Name { get; } = "";
+
+    /// <summary>
+    /// Starts a window manager on the display, which minimises, maximises and stacks windows as a desktop's does, and waits
+    /// until it has taken the screen. It must be started before the windows that it is to manage are opened.
+    /// </summary>
+    public void StartWindowManager()
+    {
+        try
+        {
+            _windowManager = Start("openbox", "--sm-disable");
+        }
+        catch (System.ComponentModel.Win32Exception error)
+        {
+            throw new InvalidOperationException("These tests need the window manager openbox on the PATH; scripts/test installs it.", error);
+        }
+
+        // A window manager that has taken the screen names its own window on the root.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!RootProperty("_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
+        {
+            if (_windowManager.HasExited)
+                throw new InvalidOperationException($"The window manager stopped: {_windowManager.StandardError.ReadToEnd()}");
+            if (DateTime.UtcNow > deadline)
+                throw new InvalidOperationException("The window manager did not take the screen in 30 seconds.");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>What xprop prints of a property of the root window.</summary>
+    public string RootProperty(string property) => Xprop("-root", property);
+
+    /// <summary>What xprop prints of a window's property, as a window manager reads it.</summary>
+    public string Xprop(params string[] arguments) => RunTool("xprop", arguments);
+
+    /// <summary>What one of the X server's tools prints.</summary>
+    public string RunTool(string program, params string[] arguments)
+    {
+        using var tool = Start(program, arguments);
+        var told = tool.StandardOutput.ReadToEnd();
+        tool.WaitForExit();
+        return told;
+    }
+
+    /// <summary>Makes the windows that this process opens from now on open on this display, and not on the machine's own.</summary>
+    public void OpenWindowsHere()
+    {
+        SDL.SDL3.SDL_SetHintWithPriority(SDL.SDL3.SDL_HINT_VIDEO_DRIVER, "x11"u8, SDL.SDL_HintPriority.SDL_HINT_OVERRIDE);
+
+        // SDL reads the variable from the process's native environment, which .NET's own does not write to.
+        SetNativeVariable([.. "DISPLAY\0"u8], System.Text.Encoding.ASCII.GetBytes(Name + '\0'), overwrite: 1);
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern void SetNativeVariable(byte[] name, byte[] value, int overwrite);
 
     /// <summary>Waits for a window of that title and gives its id.</summary>
     public string FindWindow(string title) =>
@@ -81,6 +136,13 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        if (_windowManager is { } manager)
+        {
+            manager.Kill();
+            manager.WaitForExit();
+            manager.Dispose();
+        }
+
         // Asked politely, the server removes its socket and lock.
         using (var signal = Start("sh", "-c", $"kill {_server.Id}"))
             signal.WaitForExit();
