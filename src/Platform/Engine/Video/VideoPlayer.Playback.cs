@@ -157,9 +157,6 @@ public sealed partial class VideoPlayer
             return;
         }
 
-        if (RefusesSeek(seconds))
-            return;
-
         _seeks++;
         (_isSeeking, _endReported) = (true, false);
         _hasEnded = false;
@@ -284,9 +281,9 @@ public sealed partial class VideoPlayer
     }
 
     /// <summary>
-    /// The decoder reports the end of its input while the last frame or two are still to be shown, and libVLC drops them then:
-    /// the end comes when the clock, which runs at the player's speed, reaches the clip's length, or when no frame has come for
-    /// two frames' time at that speed.
+    /// The decoder reports the end once it has handed over its last picture, but libVLC decodes a clip's last few frames
+    /// only now and then: the end comes when the clock, which runs at the player's speed, reaches the clip's length, or, for a
+    /// source of no known length, when no frame has come for two frames' time at that speed.
     /// </summary>
     private bool LastFramesHaveCome()
     {
@@ -294,7 +291,7 @@ public sealed partial class VideoPlayer
             return true;
 
         var frameSeconds = 1 / Math.Max(1, _description.FrameRate) / _appliedSpeed;
-        return Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 * frameSeconds + 0.05;
+        return Length <= 0 && Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 * frameSeconds + 0.05;
     }
 
     private void BecomePrepared()
@@ -339,17 +336,6 @@ public sealed partial class VideoPlayer
         if (_state == PlayState.Playing)
             _state = PlayState.Paused;
         _wantsToPlay = false;
-    }
-
-    /// <summary>A seek beyond the start of a clip whose decoder cannot land one is refused, in one sentence, and nothing moves.</summary>
-    private bool RefusesSeek(double seconds, bool isStep = false)
-    {
-        if (!_description.SeeksToStartOnly || seconds <= 0)
-            return false;
-
-        var move = isStep ? "step" : $"seek to {seconds:0.###} s";
-        Log.Error($"The video '{SourceName}' cannot {move}: libVLC seeks in a Theora clip only to its start, and the player goes on from frame {_frameIndex}.");
-        return true;
     }
 
     /// <summary>A source that shows nothing for too long, as an endless or hostile one may, is stopped.</summary>

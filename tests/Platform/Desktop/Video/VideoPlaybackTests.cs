@@ -52,13 +52,13 @@ public sealed class VideoPlaybackTests : GpuTest
     {
         { "frames.webm", false, false }, { "frames.webm", true, false }, { "frames.webm", false, true },
         { "frames.mp4", false, false }, { "frames.mp4", true, false }, { "frames.mp4", false, true },
+        { "frames.ogv", false, false }, { "frames.ogv", true, false }, { "frames.ogv", false, true },
     };
 
     /// <summary>
     /// The frames clips are a gray of 8 times the frame's index, so the picture tells which frame it is. Each seek's completion
-    /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not. The player
-    /// passes over no late frame itself; what libVLC's own picture output passes over on a busy machine is the one frame
-    /// allowed, which the docs tell of.
+    /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not, and in every
+    /// container; a seek beyond the last frame that libVLC decodes lands on that one and says so.
     /// </summary>
     [Theory]
     [MemberData(nameof(SeekCases))]
@@ -73,49 +73,28 @@ public sealed class VideoPlaybackTests : GpuTest
         if (paused)
             player.Pause();
 
-        long[] targets = [15, 4, 27, 9, 21, 2, 12];
+        long[] targets = [15, 4, 25, 9, 21, 2, 12, 29];
         for (var i = 0; i < targets.Length; i++)
         {
             player.Frame = targets[i];
             WaitFor(() => _events.Count(e => e == "seek completed") == i + 1);
-            // On a busy machine libVLC's picture output now and then passes over the first picture of a start, playing or
-            // paused, and shows the frame after the one sought first; never one before it, and never one from before the seek.
-            var shown = ShownFrame();
+            var (shown, reported) = (ShownFrame(), player.Frame);
             Assert.True(
-                shown - player.Frame is >= 0 and <= 1 && player.Frame - targets[i] is >= 0 and <= 1,
-                $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {player.Frame}.");
-            Assert.Equal(paused, player.IsPaused);
+                shown == reported && (reported == targets[i] || (targets[i] == 29 && reported is >= 25 and < 29)),
+                $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {reported}.");
+            if (targets[i] != 29)
+                Assert.Equal(paused, player.IsPaused);
+            if (targets[i] == 12 && paused)
+            {
+                // Paused, a step shows the next frame.
+                for (var frame = 13; frame <= 14; frame++)
+                {
+                    player.StepForward();
+                    WaitFor(() => player.Frame == frame);
+                    Assert.Equal(frame, ShownFrame());
+                }
+            }
         }
-
-        // Paused, a step shows the next frame.
-        for (var frame = 13; paused && frame <= 14; frame++)
-        {
-            player.StepForward();
-            WaitFor(() => player.Frame == frame);
-            Assert.InRange(ShownFrame(), frame, frame + 1);
-        }
-    }
-
-    [Fact]
-    public void An_ogg_clip_refuses_a_seek_in_one_sentence_and_plays_on()
-    {
-        var player = Player("frames.ogv");
-        player.Play();
-        WaitFor(() => player.Frame >= 2);
-        Assert.False(player.CanSetTime || player.CanStep);
-
-        player.Frame = 25;
-        player.StepForward();
-        Assert.NotEqual(25, player.Frame);
-        var errors = Logged.TakeErrors();
-        Assert.Equal(2, errors.Length);
-        Assert.Matches(@"^The video '.*frames\.ogv' cannot seek to 2\.5 s: libVLC seeks in a Theora clip only to its start, and the player goes on from frame \d+\.$", errors[0]);
-        Assert.Matches(@"^The video '.*frames\.ogv' cannot step: ", errors[1]);
-
-        var before = ShownFrame();
-        WaitFor(() => ShownFrame() > before + 1);
-        Assert.InRange(ShownFrame() - player.Frame, -1, 1);
-        Assert.DoesNotContain("seek completed", _events);
     }
 
     /// <summary>The clip's end comes at its length on the clock, at any speed, though libVLC drops its last frame or two.</summary>
