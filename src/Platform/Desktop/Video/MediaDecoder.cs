@@ -370,6 +370,7 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
         }
 
         decoder._ring.Fill(buffer, size, pts);
+        decoder._sink.NoteDecoded();
     }
 
     /// <summary>

@@ -30,8 +30,8 @@ internal sealed unsafe class PictureRing
     private const int Count = 3;
     private const long Unset = long.MinValue;
 
-    // libVLC tells of the input's end while the last pictures are still being decoded: the end is the input's end with no
-    // picture written for this long.
+    // libVLC tells of the input's end while the last pictures are still being decoded: a seek beyond them lands on the last
+    // once the input has ended and no picture has been written for this long.
     private static readonly long Quiet = Stopwatch.Frequency * 3 / 10;
 
     private readonly object _gate = new();
@@ -298,7 +298,8 @@ internal sealed unsafe class PictureRing
                 var hasEnded = _inputEnded && _writing < 0 && quietFor >= Quiet;
                 if (_isInterrupted || _filled == 0)
                 {
-                    if (!_isInterrupted && hasEnded && !_endSent && _origin != Unset)
+                    // The player ends at the clip's length on its clock, so the end may be told while a last picture is on its way.
+                    if (!_isInterrupted && _inputEnded && _writing < 0 && !_endSent && _origin != Unset)
                     {
                         _endSent = true;
                         picture = new DuePicture(Due.End, -1, 0, _seeks, _generation);

@@ -26,6 +26,7 @@ public sealed partial class VideoPlayer
     private long _frameIndex = -1;
     private long _framesShown;
     private long _lastProgress;
+    private long _decodedSeen;
     private double? _pendingSeek;
 
     private enum PlayState
@@ -281,9 +282,9 @@ public sealed partial class VideoPlayer
     }
 
     /// <summary>
-    /// The decoder reports the end once it has handed over its last picture, but libVLC decodes a clip's last few frames
-    /// only now and then: the end comes when the clock, which runs at the player's speed, reaches the clip's length, or, for a
-    /// source of no known length, when no frame has come for two frames' time at that speed.
+    /// The decoder reports the end once it has handed over its last picture, which is still to be shown for its frame's time:
+    /// the end comes when the clock, which runs at the player's speed, reaches the clip's length, or, for a source of no known
+    /// length, when no frame has come for two frames' time at that speed.
     /// </summary>
     private bool LastFramesHaveCome()
     {
@@ -342,9 +343,10 @@ public sealed partial class VideoPlayer
     private void CheckProgress()
     {
         var waiting = _state == PlayState.Preparing || (_state == PlayState.Playing && !_hasEnded && !_isHeld) || _isSeeking;
-        if (!waiting)
+        var decoded = _sink?.Decoded ?? 0;
+        if (!waiting || (_isSeeking && decoded != _decodedSeen))
         {
-            _lastProgress = Stopwatch.GetTimestamp();
+            (_lastProgress, _decodedSeen) = (Stopwatch.GetTimestamp(), decoded);
             return;
         }
 

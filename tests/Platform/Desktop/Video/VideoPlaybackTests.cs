@@ -58,7 +58,7 @@ public sealed class VideoPlaybackTests : GpuTest
     /// <summary>
     /// The frames clips are a gray of 8 times the frame's index, so the picture tells which frame it is. Each seek's completion
     /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not, and in every
-    /// container; a seek beyond the last frame that libVLC decodes lands on that one and says so.
+    /// container, to the clip's last frame too.
     /// </summary>
     [Theory]
     [MemberData(nameof(SeekCases))]
@@ -73,17 +73,14 @@ public sealed class VideoPlaybackTests : GpuTest
         if (paused)
             player.Pause();
 
-        long[] targets = [15, 4, 25, 9, 21, 2, 12, 29];
+        long[] targets = [15, 4, 27, 9, 21, 2, 12, 29];
         for (var i = 0; i < targets.Length; i++)
         {
             player.Frame = targets[i];
             WaitFor(() => _events.Count(e => e == "seek completed") == i + 1);
             var (shown, reported) = (ShownFrame(), player.Frame);
-            Assert.True(
-                shown == reported && (reported == targets[i] || (targets[i] == 29 && reported is >= 25 and < 29)),
-                $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {reported}.");
-            if (targets[i] != 29)
-                Assert.Equal(paused, player.IsPaused);
+            Assert.True(shown == reported && reported == targets[i], $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {reported}.");
+            Assert.Equal(paused, player.IsPaused);
             if (targets[i] == 12 && paused)
             {
                 // Paused, a step shows the next frame.
