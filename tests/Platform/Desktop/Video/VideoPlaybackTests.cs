@@ -94,7 +94,7 @@ public sealed class VideoPlaybackTests : GpuTest
         }
     }
 
-    /// <summary>The clip's end comes at its length on the clock, at any speed, though libVLC drops its last frame or two.</summary>
+    /// <summary>The clip's end comes at its length on the clock, at any speed: each picture keeps to its own time stamp.</summary>
     [Theory]
     [InlineData("frames.webm", 2f, false)]
     [InlineData("frames.webm", 2f, true)]
@@ -113,7 +113,7 @@ public sealed class VideoPlaybackTests : GpuTest
         var took = System.Diagnostics.Stopwatch.StartNew();
         player.Play();
         WaitFor(() => _events.Contains("loop point reached"));
-        Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.95, 3 / speed * 1.08);
+        Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.98, 3 / speed * 1.04);
     }
 
     [Fact]
