@@ -185,6 +185,41 @@ public sealed class VideoPlaybackTests : GpuTest
         Assert.InRange(pitch, 430, 450);
     }
 
+    /// <summary>
+    /// The in-step clip turns from black to white and from silence to the tone at 1.5 s: the mix hears the tone within less than
+    /// a frame of the picture's change, at the clip's speed and at twice it, though libVLC dates the sound's first block a
+    /// little in the past. The test's clock, which the silent mix keeps to, is stepped in real time, as a game's is.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void The_sound_keeps_in_step_with_the_picture(float speed)
+    {
+        var player = Player("in-step.webm");
+        (player.AudioOutputMode, player.PlaybackSpeed) = (VideoAudioOutputMode.Direct, speed);
+        player.Play();
+
+        var heard = new float[256];
+        var (seen, toned) = ((double?)null, (double?)null);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var stepped = 0.0;
+        while ((seen is null || toned is null) && clock.Elapsed.TotalSeconds < 10 && !_events.Contains("error"))
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            Step(1, (float)(now - stepped));
+            stepped = now;
+            if (seen is null && ((ByteColor)_target.GetPixels(new IntRect(4, 3, 1, 1))[0]).R > 128)
+                seen = now;
+            AudioListener.GetOutputData(heard, 0);
+            if (toned is null && heard.Max() > 0.05f)
+                toned = now;
+            Thread.Sleep(1);
+        }
+
+        Assert.True(seen is not null && toned is not null, $"The picture changed at {seen} s and the tone at {toned} s. {Logged}");
+        Assert.InRange(toned.Value - seen.Value, -0.07, 0.07);
+    }
+
     [Fact]
     public void Muted_it_decodes_no_sound()
     {
