@@ -243,7 +243,7 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
         var data = GCHandle.ToIntPtr(_self).ToString(CultureInfo.InvariantCulture);
         var prerender = ((nint)(delegate* unmanaged<nint, byte**, nuint, void>)&LendPicture).ToString(CultureInfo.InvariantCulture);
         var postrender = ((nint)(delegate* unmanaged<nint, byte*, int, int, int, nuint, long, void>)&TakePicture).ToString(CultureInfo.InvariantCulture);
-        // At the size described, so that a stream that changes its size on the way is scaled to the buffers rather than beyond.
+        // At the size described, which for some codecs is the one padded to their blocks, told with the first picture.
         var size = _ring.Width > 0 ? $",width={_ring.Width},height={_ring.Height}" : "";
         started.AddOption($":sout=#transcode{{vcodec=RGBA,acodec=none{size}}}:smem{{video-prerender-callback={prerender},video-postrender-callback={postrender},video-data={data},no-time-sync}}");
         started.AddOption(":no-sout-audio");

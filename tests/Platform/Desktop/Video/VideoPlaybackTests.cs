@@ -134,6 +134,19 @@ public sealed class VideoPlaybackTests : GpuTest
         Assert.Equal(["red", "green", "blue"], seen);
     }
 
+    /// <summary>A stream whose picture grows on the way plays on, scaled into the size that its track gave.</summary>
+    [Fact]
+    public void A_picture_that_grows_on_the_way_is_scaled_into_the_described_size()
+    {
+        var player = Player("grows.webm");
+        player.Play();
+        WaitFor(() => player.Frame >= 15);
+
+        AssertTarget(Color.Blue);
+        Assert.Equal((40u, 30u), (player.Width, player.Height));
+        Assert.Empty(Logged.TakeErrors());
+    }
+
     [Fact]
     public void Events_come_in_order_and_a_looping_clip_goes_round()
     {

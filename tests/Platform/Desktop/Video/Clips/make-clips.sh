@@ -31,3 +31,9 @@ perl -pi -e 's/\xB0\x82\x01\x00/\xB0\x82\xFF\xFF/; s/\xBA\x82\x01\x00/\xBA\x82\x
 ffmpeg -loglevel error -y -filter_complex 'color=black:s=40x30:r=10:d=1.5[a];color=white:s=40x30:r=10:d=1.5[b];[a][b]concat=n=2,format=yuv420p[v]' \
   -f lavfi -i "aevalsrc='if(gte(t,1.5),0.125*sin(2*PI*440*t),0)':s=48000:d=3" -map '[v]' -map 0:a \
   -c:v libvpx-vp9 -b:v 0 -crf 40 -c:a libopus -b:a 24k in-step.webm
+# Red at 40 x 30 for a second, then blue at 64 x 48: a stream whose picture grows on the way, past what its track says.
+ffmpeg -loglevel error -y -f lavfi -i 'color=red:s=40x30:r=10:d=1' -c:v libvpx-vp9 -crf 40 -b:v 0 grows-a.webm
+ffmpeg -loglevel error -y -f lavfi -i 'color=blue:s=64x48:r=10:d=1' -c:v libvpx-vp9 -crf 40 -b:v 0 grows-b.webm
+printf "file 'grows-a.webm'\nfile 'grows-b.webm'\n" > grows.txt
+ffmpeg -loglevel error -y -f concat -i grows.txt -c copy grows.webm
+rm grows-a.webm grows-b.webm grows.txt
