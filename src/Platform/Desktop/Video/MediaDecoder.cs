@@ -247,14 +247,13 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
         var size = _ring.Width > 0 ? $",width={_ring.Width},height={_ring.Height}" : "";
         started.AddOption($":sout=#transcode{{vcodec=RGBA,acodec=none{size}}}:smem{{video-prerender-callback={prerender},video-postrender-callback={postrender},video-data={data},no-time-sync}}");
         started.AddOption(":no-sout-audio");
-        started.AddOption(":sout-keep");
         player.Media = started;
         _started?.Dispose();
         _started = started;
         player.Play();
     }
 
-    /// <summary>Plays the sound from that time, or stops it; its first block anchors the picture's clock.</summary>
+    /// <summary>Plays the sound from that time, or stops it; its first block is put where the picture's clock shows that time.</summary>
     private void StartSound(double? seconds)
     {
         if (_soundPlayer is not { } player)
