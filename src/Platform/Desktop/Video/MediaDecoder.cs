@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Video;
 using LibVLCSharp.Shared;
@@ -7,72 +9,50 @@ using LibVLCSharp.Shared;
 namespace Desktop;
 
 /// <summary>
-/// One source decoded by libVLC into memory, with no display. Every call into libVLC happens on this decoder's own thread, in
-/// the order of the commands, so the main thread never waits for it; libVLC's own threads only copy pictures and sound into
-/// the sink. libVLC is never called from inside its callbacks or events, where it may hold its own locks.
+/// One source decoded by libVLC into memory, with no display. libVLC converts each picture to RGBA and hands it over with its
+/// own time stamp, as fast as it can, into a small ring that this decoder owns; a thread of this decoder publishes each picture
+/// to the sink when it is due on the decoder's clock, so that a frame's time is the picture's own. Every call into libVLC
+/// happens on the decoder's command thread, in the order of the commands, so the main thread never waits for it; libVLC is
+/// never called from inside its callbacks or events, where it may hold its own locks.
 /// </summary>
-internal sealed unsafe class MediaDecoder : IMediaDecoder
+internal sealed unsafe partial class MediaDecoder : IMediaDecoder
 {
     private const int SoundChannels = 2;
     private const int SoundRate = 48_000;
 
-    // Started at a time, libVLC shows an H.264 picture only from the frame before it, and the others from the first frame at or
-    // after it: the start asked for is the middle of the frame for the one, and a little before its time stamp for the others.
-    private const double MiddleOfFrame = 0.5;
-    private const double BeforeFrame = -0.25;
-
-    // A picture this soon after the one before it follows a late one: it is the next frame, though the clock rounds to the last.
-    private const double HardOnFrames = 0.25;
-
-    // Theora's codec, whose seeks libVLC does not land: an Ogg clip started at a time shows nothing, or ends.
-    private static readonly uint Theora = FourCc("theo");
-    private static readonly uint H264 = FourCc("h264");
-
     private readonly MediaSource _source;
     private readonly MediaSink _sink;
     private readonly BlockingCollection<Command> _commands = [];
-    private readonly Lock _gate = new();
+    private readonly PictureRing _ring;
+    private readonly Thread _publisher;
 
     // Kept here, since libVLC holds only their function pointers.
-    private readonly MediaPlayer.LibVLCVideoLockCb _lock;
-    private readonly MediaPlayer.LibVLCVideoUnlockCb _unlock;
-    private readonly MediaPlayer.LibVLCVideoDisplayCb _display;
-    private readonly MediaPlayer.LibVLCVideoFormatCb _format;
     private readonly MediaPlayer.LibVLCAudioPlayCb _play;
     private readonly MediaPlayer.LibVLCAudioFlushCb _flush;
+    private GCHandle _self;
 
     private LibVLC? _library;
     private Media? _media;
 
-    // What a start at a time plays: a media of its own, so that no start adds to another's options.
+    // The picture plays from a media of its own at each start, and the sound from another of a player of its own, so that
+    // libVLC's sound output can stretch it to the speed while the picture keeps to this decoder's clock.
     private Media? _started;
     private MediaPlayer? _player;
-    private byte[] _staging = [];
-    private GCHandle _stagingPin;
-    private int _width;
-    private int _height;
-    private double _frameRate;
-    private double _startInFrame = BeforeFrame;
-    private bool _seeksToStartOnly;
+    private Media? _soundStarted;
+    private MediaPlayer? _soundPlayer;
     private MediaDescription? _pending;
+    private byte[]? _probe;
     private string? _asideFile;
-
-    // The picture's clock, guarded by _gate: frames are timed from the first one shown after each start, seek or step.
-    private double _anchorTime;
-    private long _anchorTicks;
-    private double _lastTime = -1;
-    private long _lastShown;
-    private float _speed = 1;
-    private int _seeks;
-    private bool _isPaused;
-    private bool _holdAfterFrame;
     private volatile bool _ended;
+    private volatile bool _refused;
+    private long _soundShift;
 
     public MediaDecoder(MediaSource source, MediaSink sink)
     {
-        (_source, _sink) = (source, sink);
-        (_lock, _unlock, _display, _format) = (LockPicture, (_, _, _) => { }, ShowPicture, ChooseFormat);
+        (_source, _sink, _ring) = (source, sink, new PictureRing { SkipsLate = source.SkipsLateFrames });
         (_play, _flush) = (PlaySound, (_, _) => _sink.FlushSound());
+        _self = GCHandle.Alloc(this);
+        _publisher = new Thread(Publish) { IsBackground = true, Name = "Video pictures" };
         var thread = new Thread(Run) { IsBackground = true, Name = "Video decoder" };
         thread.Start();
     }
@@ -84,6 +64,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         Seek,
         Step,
         Speed,
+        Size,
         Close,
     }
 
@@ -148,7 +129,7 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             return false;
         }
 
-        (_library, _media) = (library, MakeMedia(library));
+        (_library, _media) = (library, MakeMedia(library, sound: true));
         var status = _media.Parse(MediaParseOptions.ParseLocal | MediaParseOptions.ParseNetwork,
             (int)VideoLimits.FirstFrameTimeout.TotalMilliseconds).GetAwaiter().GetResult();
         if (status != MediaParsedStatus.Done)
@@ -160,38 +141,30 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         if (!Describe(_media))
             return false;
 
-        _player = new MediaPlayer(_media);
-        _player.SetVideoFormatCallbacks(_format, null);
-        _player.SetVideoCallbacks(_lock, _unlock, _display);
-        if (_source.HasSound)
+        _player = new MediaPlayer(library);
+        _player.EndReached += (_, _) => _ring.EndInput();
+        _player.EncounteredError += (_, _) => _sink.Fail("the media library could not decode it");
+        if (_source.HasSound && _ring.HasSound)
         {
-            _player.SetAudioFormat("S16N", SoundRate, SoundChannels);
-            _player.SetAudioCallbacks(_play, null, null, _flush, null);
+            _soundPlayer = new MediaPlayer(library);
+            _soundPlayer.SetAudioFormat("S16N", SoundRate, SoundChannels);
+            _soundPlayer.SetAudioCallbacks(_play, null, null, _flush, null);
         }
 
-        _player.EndReached += (_, _) => OnEnded();
-        _player.EncounteredError += (_, _) => _sink.Fail("the media library could not decode it");
-        lock (_gate)
-            _holdAfterFrame = true;
-        _player.Play();
+        _publisher.Start();
+        _ring.HoldFirst();
+        StartPicture();
         return true;
     }
 
-    private Media MakeMedia(LibVLC library)
+    private Media MakeMedia(LibVLC library, bool sound)
     {
         Media media = _source.Bytes is { } bytes
             ? new Media(library, _asideFile ?? WriteAside(bytes), FromType.FromPath)
             : Uri.TryCreate(_source.Location, UriKind.Absolute, out var address) && !address.IsFile
                 ? new Media(library, address)
                 : new Media(library, _source.Location!, FromType.FromPath);
-        if (!_source.HasSound)
-            media.AddOption(":no-audio");
-        if (!_source.SkipsLateFrames)
-        {
-            media.AddOption(":no-drop-late-frames");
-            media.AddOption(":no-skip-frames");
-        }
-
+        media.AddOption(sound && _source.HasSound ? ":no-video" : ":no-audio");
         media.AddOption(":no-sub-autodetect-file");
         return media;
     }
@@ -230,12 +203,12 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
             width, height, double.IsFinite(rate) && rate > 0 && rate < 1000 ? rate : 30, Math.Max(0, media.Duration) / 1000.0,
             sound is { } heard && _source.HasSound ? (int)Math.Min(8, heard.Data.Audio.Channels) : 0,
             sound is { } rated && _source.HasSound ? (int)Math.Min(384_000, rated.Data.Audio.Rate) : 0,
-            sound?.Language ?? "", SeeksToStartOnly: picture.Codec == Theora);
-        _frameRate = description.FrameRate;
-        (_startInFrame, _seeksToStartOnly) = (picture.Codec == H264 ? MiddleOfFrame : BeforeFrame, description.SeeksToStartOnly);
+            sound?.Language ?? "");
+        _ring.FrameRate = description.FrameRate;
+        _ring.HasSound = sound is not null;
         if (width == 0 && height == 0)
         {
-            // Some containers leave the size to the codec: the picture's format tells it.
+            // Some containers leave the size to the codec: the first picture tells it.
             _pending = description;
             return true;
         }
@@ -243,238 +216,244 @@ internal sealed unsafe class MediaDecoder : IMediaDecoder
         return Accept(description);
     }
 
-    private static (uint Width, uint Height) TrackSize(Media media)
-    {
-        foreach (var track in media.Tracks)
-        {
-            if (track.TrackType == TrackType.Video)
-                return (track.Data.Video.Width, track.Data.Video.Height);
-        }
-
-        return (0, 0);
-    }
-
     private bool Accept(MediaDescription description)
     {
         if (!_sink.Describe(description))
             return false;
 
-        (_width, _height) = (description.Width, description.Height);
-        _staging = GC.AllocateUninitializedArray<byte>(_width * _height * 4, pinned: true);
-        _stagingPin = GCHandle.Alloc(_staging, GCHandleType.Pinned);
+        _ring.Allocate(description.Width, description.Height);
         return true;
     }
 
     /// <summary>
-    /// On libVLC's picture thread, before the first frame: RGBA at the track's own size, not the padded one that libVLC gives.
-    /// Returns 0, which stops the picture, for a size beyond the limits.
+    /// Decodes the picture again from the clip's start. A start at a time would hand over the pictures from some way before it
+    /// too, with time stamps counted from an origin of its own, so that nothing could tell which picture is which; from the
+    /// start the first picture is the clip's first, and every later one's time follows from its stamp. A stop joins libVLC's
+    /// threads, so nothing from before it follows.
     /// </summary>
-    private uint ChooseFormat(ref nint opaque, nint chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
+    private void StartPicture()
     {
-        if (_pending is { } pending)
-        {
-            // By now the codec has told the track its size; the one given here is padded to the codec's blocks.
-            _pending = null;
-            var (trackWidth, trackHeight) = TrackSize(_media!);
-            if (trackWidth == 0 || trackHeight == 0)
-                (trackWidth, trackHeight) = (width, height);
-            if (!Accept(pending with { Width = (int)Math.Min(int.MaxValue, trackWidth), Height = (int)Math.Min(int.MaxValue, trackHeight) }))
-                return 0;
-        }
-
-        if (_width == 0)
-            return 0;
-
-        "RGBA"u8.CopyTo(new Span<byte>((void*)chroma, 4));
-        (width, height, pitches, lines) = ((uint)_width, (uint)_height, (uint)_width * 4, (uint)_height);
-        return 1;
-    }
-
-    private void Carry(Command command)
-    {
-        if (_player is not { } player)
-            return;
-
-        switch (command.Verb)
-        {
-            case Verb.Play:
-                Resume(player);
-                break;
-            case Verb.Pause:
-                lock (_gate)
-                    (_isPaused, _holdAfterFrame) = (true, false);
-                player.SetPause(true);
-                break;
-            case Verb.Seek:
-                SeekTo(player, command.Value);
-                break;
-            case Verb.Step:
-                StepOn(player);
-                break;
-            case Verb.Speed:
-                lock (_gate)
-                {
-                    if (_anchorTicks != 0)
-                        (_anchorTicks, _anchorTime) = (0, Math.Max(0, _lastTime + 1 / _frameRate));
-                    _speed = (float)command.Value;
-                }
-
-                player.SetRate(Math.Max(0.01f, (float)command.Value));
-                break;
-        }
-    }
-
-    /// <summary>
-    /// Plays on from the frame after the last one shown. libVLC shows a frame or two more before a pause takes hold, which a
-    /// paused player passes over, so a clip plays on from a start at that frame rather than from where libVLC is; one that seeks
-    /// only to its start does so from its first frame, and elsewhere from where libVLC is.
-    /// </summary>
-    private void Resume(MediaPlayer player)
-    {
-        double next;
-        bool hasShown;
-        lock (_gate)
-        {
-            next = _lastTime < 0 ? 0 : FrameStart(_lastTime) + 1 / _frameRate;
-
-            // A seek not yet shown keeps its own starting point.
-            hasShown = _anchorTicks != 0;
-            if (hasShown)
-                (_anchorTicks, _anchorTime) = (0, next);
-            (_isPaused, _holdAfterFrame) = (false, false);
-        }
-
-        if (_ended)
-            PlayFrom(player, 0, paused: false, countsAsSeek: false);
-        else if (hasShown && !_seeksToStartOnly)
-            PlayFrom(player, next, paused: false, countsAsSeek: false);
-        else if (hasShown && _lastTime <= 0)
-            PlayFrom(player, 0, paused: false, countsAsSeek: false); // from its first frame, the one start that any clip can make
-        else
-            player.SetPause(false);
-    }
-
-    /// <summary>Seeks to the frame at that time, and shows it, paused or not.</summary>
-    private void SeekTo(MediaPlayer player, double seconds)
-    {
-        bool paused;
-        lock (_gate)
-            paused = _isPaused || _holdAfterFrame;
-        PlayFrom(player, FrameStart(seconds), paused, countsAsSeek: true);
-    }
-
-    /// <summary>While paused, shows the next frame.</summary>
-    private void StepOn(MediaPlayer player)
-    {
-        double next;
-        lock (_gate)
-            next = _lastTime < 0 ? 0 : FrameStart(_lastTime) + 1 / _frameRate;
-        PlayFrom(player, next, paused: true, countsAsSeek: false);
-    }
-
-    /// <summary>
-    /// Plays again from the start of a frame, and holds there when paused. libVLC's own seek lets pictures from before it
-    /// through for a while after, and shows them with nothing to tell them apart from those after it; a stop joins its threads,
-    /// so the first picture of the next start is the frame sought, which a start at a time decodes up to and shows first.
-    /// </summary>
-    private void PlayFrom(MediaPlayer player, double seconds, bool paused, bool countsAsSeek)
-    {
+        var player = _player!;
+        _ring.Interrupt();
         player.Stop();
-        _sink.FlushSound();
-        lock (_gate)
-        {
-            (_seeks, _anchorTicks, _anchorTime) = (_seeks + (countsAsSeek ? 1 : 0), 0, seconds);
-            (_isPaused, _holdAfterFrame) = (false, paused);
-        }
-
+        _ring.Restart();
         _ended = false;
-        var start = seconds <= 0 ? 0 : Math.Max(0, seconds + _startInFrame / _frameRate);
-        var started = MakeMedia(_library!);
-        started.AddOption($":start-time={start.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
+
+        var started = MakeMedia(_library!, sound: false);
+        var data = GCHandle.ToIntPtr(_self).ToString(CultureInfo.InvariantCulture);
+        var prerender = ((nint)(delegate* unmanaged<nint, byte**, nuint, void>)&LendPicture).ToString(CultureInfo.InvariantCulture);
+        var postrender = ((nint)(delegate* unmanaged<nint, byte*, int, int, int, nuint, long, void>)&TakePicture).ToString(CultureInfo.InvariantCulture);
+        // At the size described, which for some codecs is the one padded to their blocks, told with the first picture.
+        var size = _ring.Width > 0 ? $",width={_ring.Width},height={_ring.Height}" : "";
+        started.AddOption($":sout=#transcode{{vcodec=RGBA,acodec=none{size}}}:smem{{video-prerender-callback={prerender},video-postrender-callback={postrender},video-data={data},no-time-sync}}");
+        started.AddOption(":no-sout-audio");
         player.Media = started;
         _started?.Dispose();
         _started = started;
         player.Play();
     }
 
-    private double FrameStart(double seconds) => Math.Floor(seconds * _frameRate + 1e-3) / _frameRate;
-
-    private static uint FourCc(string code) => (uint)(code[0] | code[1] << 8 | code[2] << 16 | code[3] << 24);
-
-    private void OnEnded()
+    /// <summary>Plays the sound from that time, or stops it; its first block is put where the picture's clock shows that time.</summary>
+    private void StartSound(double? seconds)
     {
-        _ended = true;
-        _sink.Report(MediaReportKind.Ended);
+        if (_soundPlayer is not { } player)
+            return;
+
+        player.Stop();
+        _sink.FlushSound();
+        if (seconds is not { } from)
+            return;
+
+        var started = MakeMedia(_library!, sound: true);
+        if (from > 0)
+            started.AddOption($":start-time={from.ToString("R", CultureInfo.InvariantCulture)}");
+        player.Media = started;
+        _soundStarted?.Dispose();
+        _soundStarted = started;
+        _ring.AwaitSound(from);
+        player.SetRate(Math.Max(0.01f, _ring.Speed));
+        player.Play();
     }
 
-    private nint LockPicture(nint opaque, nint planes)
+    private void Carry(Command command)
     {
-        *(nint*)planes = _stagingPin.AddrOfPinnedObject();
-        return 0;
+        switch (command.Verb)
+        {
+            case Verb.Play:
+                if (_ended && !_ring.SeekTo(0, countsAsSeek: false))
+                    StartPicture(); // played again from the start, once the end has been shown
+                if (_ring.Play() is { } from)
+                    StartSound(from);
+                break;
+            case Verb.Pause:
+                _ring.Pause();
+                StartSound(null);
+                break;
+            case Verb.Seek:
+                SeekTo(command.Value);
+                break;
+            case Verb.Step:
+                _ring.Step();
+                break;
+            case Verb.Size:
+                var (width, height) = ((int)((long)command.Value >> 32), (int)((long)command.Value & uint.MaxValue));
+                _ring.Interrupt();
+                _player!.Stop();
+                if (_pending is { } pending && Accept(pending with { Width = width, Height = height }))
+                {
+                    _pending = null;
+                    StartPicture();
+                }
+
+                break;
+            case Verb.Speed:
+                _ring.Speed = (float)command.Value;
+                _soundPlayer?.SetRate(Math.Max(0.01f, (float)command.Value));
+                break;
+        }
     }
 
     /// <summary>
-    /// On libVLC's picture thread, at the frame's time: copies it, bottom row first, for the main thread. A frame is timed by
-    /// the clock since the first one of its start, and one that comes hard on a late one by the frame before it.
+    /// Shows the frame at that time, paused or not. Ahead of the pictures decoded so far, decoding goes on and passes over those
+    /// before it; at or behind them, it starts again from the clip's start.
     /// </summary>
-    private void ShowPicture(nint opaque, nint picture)
+    private void SeekTo(double seconds)
     {
-        double time;
-        int seeks;
-        bool isFirst;
-        lock (_gate)
-        {
-            if (_isPaused)
-                return; // a paused player repeats its last frame
-
-            var now = Stopwatch.GetTimestamp();
-            isFirst = _anchorTicks == 0;
-            if (isFirst)
-                _anchorTicks = now;
-            time = _anchorTime + Stopwatch.GetElapsedTime(_anchorTicks, now).TotalSeconds * _speed;
-            time = Math.Round(time * _frameRate) / _frameRate;
-            var isHardOn = !isFirst && Stopwatch.GetElapsedTime(_lastShown, now).TotalSeconds * _speed < HardOnFrames / _frameRate;
-            if (isHardOn && time <= _lastTime)
-                (time, _anchorTime, _anchorTicks) = (_lastTime + 1 / _frameRate, _lastTime + 1 / _frameRate, now);
-            (_lastTime, _lastShown, seeks) = (time, now, _seeks);
-            if (_holdAfterFrame)
-                (_isPaused, _holdAfterFrame) = (true, false);
-        }
-
-        if (_isPaused)
-            Send(Verb.Pause);
-        if (_sink.RentFrame() is not { } frame)
-            return;
-
-        var row = _width * 4;
-        for (var y = 0; y < _height; y++)
-            _staging.AsSpan(y * row, row).CopyTo(frame.Pixels.AsSpan((_height - 1 - y) * row, row));
-        (frame.Time, frame.Seeks, frame.IsFirst) = (time, seeks, isFirst);
-        _sink.Publish(frame);
+        if (!_ring.SeekTo(seconds))
+            StartPicture();
+        if (_ring.IsPlaying)
+            StartSound(seconds);
     }
 
     private void PlaySound(nint opaque, nint samples, uint count, long pts)
     {
         var due = (pts - MediaLibrary.ClockOffset) * (Stopwatch.Frequency / 1_000_000);
+        if (_ring.HearFirst(due) is { } shift)
+            _soundShift = shift;
+        due += _soundShift;
         _sink.WriteSound(new ReadOnlySpan<short>((void*)samples, (int)Math.Min(count, 1u << 20) * SoundChannels), SoundChannels, SoundRate, due);
+    }
+
+    /// <summary>On libVLC's transcoding thread: a buffer for the next picture, or none, which drops it.</summary>
+    [UnmanagedCallersOnly]
+    private static void LendPicture(nint data, byte** buffer, nuint size)
+    {
+        var decoder = (MediaDecoder)GCHandle.FromIntPtr(data).Target!;
+        *buffer = null;
+        try
+        {
+            if (decoder._pending is not null)
+                *buffer = decoder.LendProbe(size);
+            else if (size != (nuint)decoder._ring.PictureBytes)
+                decoder.Refuse(size);
+            else
+                *buffer = decoder._ring.Lend();
+        }
+        catch (Exception error)
+        {
+            decoder._sink.Fail($"the media library failed ({error.Message})");
+        }
+    }
+
+    /// <summary>On libVLC's transcoding thread: the picture lent for is written, with its time stamp in microseconds.</summary>
+    [UnmanagedCallersOnly]
+    private static void TakePicture(nint data, byte* buffer, int width, int height, int pitch, nuint size, long pts)
+    {
+        var decoder = (MediaDecoder)GCHandle.FromIntPtr(data).Target!;
+        if (decoder._probe is { } probe && buffer == (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(probe)))
+        {
+            // The size of the codec's picture, padded to its blocks, at which the decoding starts again.
+            decoder._probe = [];
+            decoder.Send(Verb.Size, (double)(((long)width << 32) | (uint)height));
+            return;
+        }
+
+        decoder._ring.Fill(buffer, size, pts);
+        decoder._sink.NoteDecoded();
+    }
+
+    /// <summary>
+    /// The first picture of a source whose container left out its size, which libVLC tells only with the picture: it is taken
+    /// into a buffer of its own, within the limits, and the decoding starts again at that size.
+    /// </summary>
+    private byte* LendProbe(nuint size)
+    {
+        if (_probe is not null)
+            return null;
+
+        if (size > (nuint)VideoLimits.MostPixels * 4)
+        {
+            Refuse(size);
+            return null;
+        }
+
+        _probe = GC.AllocateUninitializedArray<byte>((int)size, pinned: true);
+        return (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(_probe));
+    }
+
+    /// <summary>A picture of another size than the one described fails the source: nothing is read beyond its buffers.</summary>
+    private void Refuse(nuint size)
+    {
+        if (_refused)
+            return;
+
+        _refused = true;
+        _sink.Fail($"its picture of {size:N0} bytes is not the {_ring.Width} x {_ring.Height} pixels that it was described with");
+    }
+
+    /// <summary>The publishing thread: each picture goes to the sink when it is due, bottom row first.</summary>
+    private void Publish()
+    {
+        try
+        {
+            while (_ring.Next(out var picture))
+            {
+                if (picture.Kind == Due.End)
+                {
+                    _ended = true;
+                    _sink.Report(MediaReportKind.Ended);
+                    continue;
+                }
+
+                if (_sink.RentFrame() is { } frame)
+                {
+                    var (row, height) = (_ring.Width * 4, _ring.Height);
+                    var pixels = _ring.Pixels(picture.Slot);
+                    for (var y = 0; y < height; y++)
+                        pixels.Slice(y * row, row).CopyTo(frame.Pixels.AsSpan((height - 1 - y) * row, row));
+                    (frame.Time, frame.Seeks, frame.IsFirst) = (picture.Time, picture.Seeks, picture.Kind == Due.First);
+                    _sink.Publish(frame);
+                }
+
+                _ring.Release(picture);
+            }
+        }
+        catch (Exception error)
+        {
+            _sink.Fail($"the media library failed ({error.Message})");
+        }
     }
 
     private void Close()
     {
+        _ring.Close();
         _sink.FlushSound();
-        if (_player is { } player)
+        foreach (var player in (ReadOnlySpan<MediaPlayer?>)[_player, _soundPlayer])
         {
-            player.Stop();
-            player.Dispose();
+            player?.Stop();
+            player?.Dispose();
         }
 
+        if (_publisher.IsAlive)
+            _publisher.Join();
         _media?.Dispose();
         _started?.Dispose();
+        _soundStarted?.Dispose();
         if (_asideFile is not null)
             File.Delete(_asideFile);
-        if (_stagingPin.IsAllocated)
-            _stagingPin.Free();
-        (_player, _media, _started) = (null, null, null);
+        if (_self.IsAllocated)
+            _self.Free();
+        (_player, _soundPlayer, _media, _started, _soundStarted) = (null, null, null, null, null);
     }
 
     private readonly record struct Command(Verb Verb, double Value);

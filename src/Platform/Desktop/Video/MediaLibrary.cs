@@ -16,12 +16,13 @@ public sealed class MediaLibrary : IMediaLibrary
         "video needs libVLC: install libvlc5, vlc-plugin-base and libvlc-bin (Debian's names), or your system's libVLC 3";
 
     // No window, no title over the picture, no scripts, no guessing of subtitle files, and nothing fetched from the network
-    // but the media itself.
+    // but the media itself. Two decoding threads: with more, the codec holds back as many pictures less one, and the last of
+    // them are lost when a clip's input ends, as libVLC's transcoding does not drain its decoder.
     private static readonly string[] Options =
     [
         "--quiet", "--no-xlib", "--no-video-title-show", "--no-osd", "--no-spu", "--no-sub-autodetect-file", "--no-lua",
         "--no-stats", "--no-metadata-network-access", "--no-interact", "--no-keyboard-events", "--no-mouse-events",
-        "--no-disable-screensaver", "--avcodec-hw=none",
+        "--no-disable-screensaver", "--avcodec-hw=none", "--avcodec-threads=2",
     ];
 
     private static readonly Lazy<LibVLC?> Instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);

@@ -20,7 +20,10 @@ public interface IMediaDecoder : IDisposable
 
     void Pause();
 
-    /// <summary>Moves to the frame at that time: the first frame that reaches the sink with the next count of seeks is that one, paused or not.</summary>
+    /// <summary>
+    /// Moves to the frame at that time: the first frame that reaches the sink with the next count of seeks is that one, or the
+    /// clip's last when it ends before, paused or not.
+    /// </summary>
     void Seek(double seconds);
 
     /// <summary>While paused, decodes and shows the next frame.</summary>
@@ -45,8 +48,7 @@ public sealed record MediaSource(string Name, byte[]? Bytes, string? Location)
     public static MediaSource At(string location) => new(location, null, location);
 }
 
-/// <summary>What a source holds, as its container says, and whether the decoder can seek in it beyond its start.</summary>
+/// <summary>What a source holds, as its container says.</summary>
 [HiddenFromScripts]
 public readonly record struct MediaDescription(
-    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language,
-    bool SeeksToStartOnly = false);
+    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language);

@@ -65,12 +65,16 @@ public sealed class MediaSink
     private MediaFrame? _waiting;
     private int _made;
     private int _soundFrames;
+    private long _decoded;
     private volatile bool _isClosed;
 
     /// <summary>The size of the frames, once described and found within the limits.</summary>
     public (int Width, int Height) FrameSize { get; private set; }
 
     internal int SoundFramesQueued => Volatile.Read(ref _soundFrames);
+
+    /// <summary>How many pictures the decoder has decoded, shown or passed over: a long seek makes progress too.</summary>
+    internal long Decoded => Interlocked.Read(ref _decoded);
 
     /// <summary>Decoder side: takes the description, and refuses a picture beyond the limits, which fails the source.</summary>
     public bool Describe(MediaDescription description)
@@ -148,6 +152,9 @@ public sealed class MediaSink
         while (_sound.TryDequeue(out var block))
             Interlocked.Add(ref _soundFrames, -block.Frames);
     }
+
+    /// <summary>Decoder side: a picture has been decoded, whether or not it is to be shown.</summary>
+    public void NoteDecoded() => Interlocked.Increment(ref _decoded);
 
     public void Report(MediaReportKind kind, string? message = null) => _reports.Enqueue(new MediaReport(kind, Message: message));
 

@@ -10,7 +10,10 @@ public static class VideoLimits
     /// <summary>The widest and tallest picture: twice 4K, in either direction.</summary>
     public const int MostSide = 7680;
 
-    /// <summary>The most pixels of one frame: those of 4K. Three frames of them, in 32 bits, take about 100 MB.</summary>
+    /// <summary>
+    /// The most pixels of one frame: those of 4K. The three frames that the decoder holds ahead and the three of the player, in
+    /// 32 bits, take about 200 MB.
+    /// </summary>
     public const int MostPixels = 3840 * 2160;
 
     /// <summary>How long a source may take to describe itself and show its first frame.</summary>

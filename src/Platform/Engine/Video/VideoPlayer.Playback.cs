@@ -26,6 +26,7 @@ public sealed partial class VideoPlayer
     private long _frameIndex = -1;
     private long _framesShown;
     private long _lastProgress;
+    private long _decodedSeen;
     private double? _pendingSeek;
 
     private enum PlayState
@@ -157,9 +158,6 @@ public sealed partial class VideoPlayer
             return;
         }
 
-        if (RefusesSeek(seconds))
-            return;
-
         _seeks++;
         (_isSeeking, _endReported) = (true, false);
         _hasEnded = false;
@@ -284,9 +282,9 @@ public sealed partial class VideoPlayer
     }
 
     /// <summary>
-    /// The decoder reports the end of its input while the last frame or two are still to be shown, and libVLC drops them then:
-    /// the end comes when the clock, which runs at the player's speed, reaches the clip's length, or when no frame has come for
-    /// two frames' time at that speed.
+    /// The decoder reports the end once it has handed over its last picture, which is still to be shown for its frame's time:
+    /// the end comes when the clock, which runs at the player's speed, reaches the clip's length, or, for a source of no known
+    /// length, when no frame has come for two frames' time at that speed.
     /// </summary>
     private bool LastFramesHaveCome()
     {
@@ -294,7 +292,7 @@ public sealed partial class VideoPlayer
             return true;
 
         var frameSeconds = 1 / Math.Max(1, _description.FrameRate) / _appliedSpeed;
-        return Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 * frameSeconds + 0.05;
+        return Length <= 0 && Stopwatch.GetElapsedTime(_lastProgress).TotalSeconds > 2 * frameSeconds + 0.05;
     }
 
     private void BecomePrepared()
@@ -341,24 +339,14 @@ public sealed partial class VideoPlayer
         _wantsToPlay = false;
     }
 
-    /// <summary>A seek beyond the start of a clip whose decoder cannot land one is refused, in one sentence, and nothing moves.</summary>
-    private bool RefusesSeek(double seconds, bool isStep = false)
-    {
-        if (!_description.SeeksToStartOnly || seconds <= 0)
-            return false;
-
-        var move = isStep ? "step" : $"seek to {seconds:0.###} s";
-        Log.Error($"The video '{SourceName}' cannot {move}: libVLC seeks in a Theora clip only to its start, and the player goes on from frame {_frameIndex}.");
-        return true;
-    }
-
     /// <summary>A source that shows nothing for too long, as an endless or hostile one may, is stopped.</summary>
     private void CheckProgress()
     {
         var waiting = _state == PlayState.Preparing || (_state == PlayState.Playing && !_hasEnded && !_isHeld) || _isSeeking;
-        if (!waiting)
+        var decoded = _sink?.Decoded ?? 0;
+        if (!waiting || (_isSeeking && decoded != _decodedSeen))
         {
-            _lastProgress = Stopwatch.GetTimestamp();
+            (_lastProgress, _decodedSeen) = (Stopwatch.GetTimestamp(), decoded);
             return;
         }
 

@@ -126,11 +126,11 @@ public sealed partial class VideoPlayer : Behaviour
 
     public bool IsPaused => _state == PlayState.Paused;
 
-    /// <summary>Whether setting <see cref="Time"/> or <see cref="Frame"/> can seek: not in a stream, nor in a clip whose decoder seeks only to its start.</summary>
-    public bool CanSetTime => (Source == VideoSource.VideoClip || !IsAddress(_url)) && !_description.SeeksToStartOnly;
+    /// <summary>Whether setting <see cref="Time"/> or <see cref="Frame"/> can seek: not in a stream.</summary>
+    public bool CanSetTime => Source == VideoSource.VideoClip || !IsAddress(_url);
 
-    /// <summary>Whether <see cref="StepForward"/> can show the next frame: not in a clip whose decoder seeks only to its start.</summary>
-    public bool CanStep => !_description.SeeksToStartOnly;
+    /// <summary>Whether <see cref="StepForward"/> can show the next frame.</summary>
+    public bool CanStep => true;
 
     public bool CanSetPlaybackSpeed => true;
 
@@ -251,8 +251,6 @@ public sealed partial class VideoPlayer : Behaviour
         if (_state < PlayState.Prepared || _decoder is not { } decoder)
             return;
 
-        if (RefusesSeek(1, isStep: true))
-            return;
         Pause();
         decoder.Step();
     }

@@ -52,13 +52,13 @@ public sealed class VideoPlaybackTests : GpuTest
     {
         { "frames.webm", false, false }, { "frames.webm", true, false }, { "frames.webm", false, true },
         { "frames.mp4", false, false }, { "frames.mp4", true, false }, { "frames.mp4", false, true },
+        { "frames.ogv", false, false }, { "frames.ogv", true, false }, { "frames.ogv", false, true },
     };
 
     /// <summary>
     /// The frames clips are a gray of 8 times the frame's index, so the picture tells which frame it is. Each seek's completion
-    /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not. The player
-    /// passes over no late frame itself; what libVLC's own picture output passes over on a busy machine is the one frame
-    /// allowed, which the docs tell of.
+    /// shows the frame that the player reports, the one sought, playing or paused, with the sound decoded or not, and in every
+    /// container, to the clip's last frame too.
     /// </summary>
     [Theory]
     [MemberData(nameof(SeekCases))]
@@ -73,52 +73,28 @@ public sealed class VideoPlaybackTests : GpuTest
         if (paused)
             player.Pause();
 
-        long[] targets = [15, 4, 27, 9, 21, 2, 12];
+        long[] targets = [15, 4, 27, 9, 21, 2, 12, 29];
         for (var i = 0; i < targets.Length; i++)
         {
             player.Frame = targets[i];
             WaitFor(() => _events.Count(e => e == "seek completed") == i + 1);
-            // On a busy machine libVLC's picture output now and then passes over the first picture of a start, playing or
-            // paused, and shows the frame after the one sought first; never one before it, and never one from before the seek.
-            var shown = ShownFrame();
-            Assert.True(
-                shown - player.Frame is >= 0 and <= 1 && player.Frame - targets[i] is >= 0 and <= 1,
-                $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {player.Frame}.");
+            var (shown, reported) = (ShownFrame(), player.Frame);
+            Assert.True(shown == reported && reported == targets[i], $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {reported}.");
             Assert.Equal(paused, player.IsPaused);
-        }
-
-        // Paused, a step shows the next frame.
-        for (var frame = 13; paused && frame <= 14; frame++)
-        {
-            player.StepForward();
-            WaitFor(() => player.Frame == frame);
-            Assert.InRange(ShownFrame(), frame, frame + 1);
+            if (targets[i] == 12 && paused)
+            {
+                // Paused, a step shows the next frame.
+                for (var frame = 13; frame <= 14; frame++)
+                {
+                    player.StepForward();
+                    WaitFor(() => player.Frame == frame);
+                    Assert.Equal(frame, ShownFrame());
+                }
+            }
         }
     }
 
-    [Fact]
-    public void An_ogg_clip_refuses_a_seek_in_one_sentence_and_plays_on()
-    {
-        var player = Player("frames.ogv");
-        player.Play();
-        WaitFor(() => player.Frame >= 2);
-        Assert.False(player.CanSetTime || player.CanStep);
-
-        player.Frame = 25;
-        player.StepForward();
-        Assert.NotEqual(25, player.Frame);
-        var errors = Logged.TakeErrors();
-        Assert.Equal(2, errors.Length);
-        Assert.Matches(@"^The video '.*frames\.ogv' cannot seek to 2\.5 s: libVLC seeks in a Theora clip only to its start, and the player goes on from frame \d+\.$", errors[0]);
-        Assert.Matches(@"^The video '.*frames\.ogv' cannot step: ", errors[1]);
-
-        var before = ShownFrame();
-        WaitFor(() => ShownFrame() > before + 1);
-        Assert.InRange(ShownFrame() - player.Frame, -1, 1);
-        Assert.DoesNotContain("seek completed", _events);
-    }
-
-    /// <summary>The clip's end comes at its length on the clock, at any speed, though libVLC drops its last frame or two.</summary>
+    /// <summary>The clip's end comes at its length on the clock, at any speed: each picture keeps to its own time stamp.</summary>
     [Theory]
     [InlineData("frames.webm", 2f, false)]
     [InlineData("frames.webm", 2f, true)]
@@ -137,7 +113,7 @@ public sealed class VideoPlaybackTests : GpuTest
         var took = System.Diagnostics.Stopwatch.StartNew();
         player.Play();
         WaitFor(() => _events.Contains("loop point reached"));
-        Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.95, 3 / speed * 1.08);
+        Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.98, 3 / speed * 1.04);
     }
 
     [Fact]
@@ -156,6 +132,19 @@ public sealed class VideoPlaybackTests : GpuTest
         });
 
         Assert.Equal(["red", "green", "blue"], seen);
+    }
+
+    /// <summary>A stream whose picture grows on the way plays on, scaled into the size that its track gave.</summary>
+    [Fact]
+    public void A_picture_that_grows_on_the_way_is_scaled_into_the_described_size()
+    {
+        var player = Player("grows.webm");
+        player.Play();
+        WaitFor(() => player.Frame >= 15);
+
+        AssertTarget(Color.Blue);
+        Assert.Equal((40u, 30u), (player.Width, player.Height));
+        Assert.Empty(Logged.TakeErrors());
     }
 
     [Fact]
@@ -207,6 +196,41 @@ public sealed class VideoPlaybackTests : GpuTest
         Assert.True(rises >= 3, $"{rises} periods were heard, at most {heard.Max()}. {Logged}");
         Assert.InRange(heard.Max(), 0.1f, 0.2f); // the test source's tone is an eighth of full scale
         Assert.InRange(pitch, 430, 450);
+    }
+
+    /// <summary>
+    /// The in-step clip turns from black to white and from silence to the tone at 1.5 s: the mix hears the tone within less than
+    /// a frame of the picture's change, at the clip's speed and at twice it, though libVLC dates the sound's first block a
+    /// little in the past. The test's clock, which the silent mix keeps to, is stepped in real time, as a game's is.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void The_sound_keeps_in_step_with_the_picture(float speed)
+    {
+        var player = Player("in-step.webm");
+        (player.AudioOutputMode, player.PlaybackSpeed) = (VideoAudioOutputMode.Direct, speed);
+        player.Play();
+
+        var heard = new float[256];
+        var (seen, toned) = ((double?)null, (double?)null);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var stepped = 0.0;
+        while ((seen is null || toned is null) && clock.Elapsed.TotalSeconds < 10 && !_events.Contains("error"))
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            Step(1, (float)(now - stepped));
+            stepped = now;
+            if (seen is null && ((ByteColor)_target.GetPixels(new IntRect(4, 3, 1, 1))[0]).R > 128)
+                seen = now;
+            AudioListener.GetOutputData(heard, 0);
+            if (toned is null && heard.Max() > 0.05f)
+                toned = now;
+            Thread.Sleep(1);
+        }
+
+        Assert.True(seen is not null && toned is not null, $"The picture changed at {seen} s and the tone at {toned} s. {Logged}");
+        Assert.InRange(toned.Value - seen.Value, -0.07, 0.07);
     }
 
     [Fact]

@@ -27,3 +27,13 @@ ffmpeg -loglevel error -y -f lavfi -i 'testsrc2=s=1280x720:r=30:d=2,format=yuv42
 # A clip whose container claims 65,535 x 65,535 pixels: a 256 x 256 one with its track's width and height written over.
 ffmpeg -loglevel error -y -f lavfi -i 'color=gray:s=256x256:r=10:d=0.2' -c:v libvpx-vp9 -crf 60 huge-header.webm
 perl -pi -e 's/\xB0\x82\x01\x00/\xB0\x82\xFF\xFF/; s/\xBA\x82\x01\x00/\xBA\x82\xFF\xFF/' huge-header.webm
+# Black then white from 1.5 s, silent then the tone from 1.5 s: when the picture and the sound change tells how far apart they are.
+ffmpeg -loglevel error -y -filter_complex 'color=black:s=40x30:r=10:d=1.5[a];color=white:s=40x30:r=10:d=1.5[b];[a][b]concat=n=2,format=yuv420p[v]' \
+  -f lavfi -i "aevalsrc='if(gte(t,1.5),0.125*sin(2*PI*440*t),0)':s=48000:d=3" -map '[v]' -map 0:a \
+  -c:v libvpx-vp9 -b:v 0 -crf 40 -c:a libopus -b:a 24k in-step.webm
+# Red at 40 x 30 for a second, then blue at 64 x 48: a stream whose picture grows on the way, past what its track says.
+ffmpeg -loglevel error -y -f lavfi -i 'color=red:s=40x30:r=10:d=1' -c:v libvpx-vp9 -crf 40 -b:v 0 grows-a.webm
+ffmpeg -loglevel error -y -f lavfi -i 'color=blue:s=64x48:r=10:d=1' -c:v libvpx-vp9 -crf 40 -b:v 0 grows-b.webm
+printf "file 'grows-a.webm'\nfile 'grows-b.webm'\n" > grows.txt
+ffmpeg -loglevel error -y -f concat -i grows.txt -c copy grows.webm
+rm grows-a.webm grows-b.webm grows.txt
