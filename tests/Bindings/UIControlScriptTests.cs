@@ -154,6 +154,73 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(32, 32));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void A_long_shadow_in_steps_leaves_no_gap_between_itself_and_its_graphic(int steps, bool solid)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static int Extrude(Image image, int steps)
+            {
+                var shadow = image.SceneObject.Add<ShadowEffect>();
+                (shadow.Color, shadow.Offset, shadow.FadesWithGraphic, shadow.Steps) =
+                    (Color.Red, new Vector2(24, 0), false, steps);
+                return shadow.Steps;
+            }
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 8, 28, 8, 8);
+
+        Assert.Equal(steps, CallScript<int>("Extrude", image, steps));
+        Step();
+
+        GpuTest.AssertPixel(Color.White, 12, 32);
+        GpuTest.AssertPixel(solid ? Color.Red : Color.Black, 20, 32);
+        GpuTest.AssertPixel(Color.Red, 36, 32);
+        GpuTest.AssertPixel(Color.Black, 44, 32);
+        Assert.Equal(16, CallScript<int>("Extrude", image, 99));
+    }
+
+    [Fact]
+    public void A_script_scrolls_a_repeating_texture_across_a_raw_image_and_its_corner_stays_within_one_repeat()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static void Show(RawImage sky)
+            {
+                var texture = new ImageTexture(2, 1) { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Point };
+                texture.SetPixel(0, 0, Color.Red);
+                texture.SetPixel(1, 0, Color.White);
+                texture.Apply();
+                sky.Texture = texture;
+            }
+
+            public static float Scroll(RawImage sky, float by)
+            {
+                sky.ScrollUv(new Vector2(by, 0));
+                return sky.UvRect.X;
+            }
+            """);
+        var sky = UIStage.PixelCanvas().Put<RawImage>(0, 0, 64, 64);
+        CallScript("Show", sky);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 8, 32);
+        GpuTest.AssertPixel(Color.White, 56, 32);
+
+        Assert.Equal(0.5f, CallScript<float>("Scroll", sky, 0.5f), 4);
+        Assert.Equal(0.25f, CallScript<float>("Scroll", sky, 0.75f), 4);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 8, 32);
+        GpuTest.AssertPixel(Color.White, 24, 32);
+        GpuTest.AssertPixel(Color.Red, 56, 32);
+
+        Assert.Equal(0.75f, CallScript<float>("Scroll", sky, -2.5f), 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => sky.ScrollUv(new Vector2(float.NaN, 0)));
+    }
+
     [Fact]
     public void A_script_steps_tracks_flips_toggles_and_reads_the_cells_of_a_grid()
     {
@@ -393,6 +460,42 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Step();
         Grow(320);
         Assert.Equal("False 0.25", CallScript<string>("Seen", view));
+    }
+
+    [Fact]
+    public void A_bar_pages_its_list_by_exactly_one_view_at_a_time()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Page(ScrollBar bar, int pages)
+            {
+                bar.PageBy(pages);
+                return bar.Value;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        var bar = canvas.Put<ScrollBar>(64, 0, 8, 64);
+        (view.Content, view.HasInertia, view.VerticalBar) = (content, false, bar);
+        Color[] bands = [Color.Blue, Color.Green, Color.White, Color.Red];
+        for (var band = 0; band < bands.Length; band++)
+            content.PutImage(bands[band], 0, band * 64, 64, 64);
+        view.VerticalPosition = 1;
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+
+        foreach (var (pages, value, shown) in new[] { (-1, 2 / 3f, Color.White), (-5, 0f, Color.Blue), (1, 1 / 3f, Color.Green) })
+        {
+            Assert.Equal(value, CallScript<float>("Page", bar, pages), 3);
+            Step();
+            GpuTest.AssertPixel(shown, 32, 2);
+            GpuTest.AssertPixel(shown, 32, 61);
+        }
+
+        bar.Size = 1;
+        Assert.Equal(1 / 3f, CallScript<float>("Page", bar, 1), 3);
     }
 
     [Fact]

@@ -44,6 +44,17 @@ public class ScrollBar : TrackControl
 
     private protected override float KeyStep => NumberOfSteps > 1 ? 1f / (NumberOfSteps - 1) : base.KeyStep;
 
+    /// <summary>
+    /// Moves the value by whole views of what it scrolls, forward for positive pages, as Page Up and Page Down do: with the
+    /// handle's size the part in view, a view is that size over the rest of the track. A bar whose handle fills its track
+    /// has nowhere to go.
+    /// </summary>
+    public void PageBy(int pages)
+    {
+        if (Size < 1)
+            Value += pages * Size / (1 - Size);
+    }
+
     public void SetSilently(float value) => SetValue(ref _value, Constrain(value), notify: false);
 
     public override void SetFractionSilently(float fraction) => SetSilently(fraction);

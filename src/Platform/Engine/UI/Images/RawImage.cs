@@ -42,6 +42,21 @@ public class RawImage : MaskableGraphic
     /// <summary>The size in pixels of the part of its texture that it shows; zero without a texture.</summary>
     public Vector2 NativeSize => Texture is { } texture ? ShownSize(texture) : Vector2.Zero;
 
+    /// <summary>
+    /// Moves the part of the texture that it shows by a distance in texture widths and heights, as a scrolling sky or a belt
+    /// does when called each frame with a speed times the frame's time. The corner is kept from 0 to 1, so that it never
+    /// drifts far enough to lose precision: on a texture that repeats, what shows goes on smoothly.
+    /// </summary>
+    public void ScrollUv(Vector2 distance)
+    {
+        if (!float.IsFinite(distance.X) || !float.IsFinite(distance.Y))
+            throw new ArgumentOutOfRangeException(nameof(distance), distance, "A scroll needs a finite distance.");
+
+        var uv = UvRect;
+        uv.Position = new Vector2(Maths.Repeat(uv.X + distance.X, 1), Maths.Repeat(uv.Y + distance.Y, 1));
+        UvRect = uv;
+    }
+
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
         IsHitWhereOpaque(screenPoint, camera, AlphaHitThreshold);
 
