@@ -222,6 +222,34 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_asks_a_clip_which_items_show_in_part_or_whole()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Shown(RectClip clip, UIRect item) => $"{clip.Shows(item)} {clip.ShowsWhole(item)}";
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var clip = canvas.Put<RectClip>(16, 16, 32, 32);
+        clip.Padding = new Vector4(0, 0, 4, 0);
+        var list = clip.Put<UIRect>(0, 0, 32, 32);
+        (list.Pivot, list.LocalScale) = (Vector2.Zero, new Vector3(2, 2, 1));
+        list.SetOffsets(Vector2.Zero, new Vector2(32, 32));
+        var cases = new (float X, float Y, string Shown)[]
+        {
+            (2, 2, "True True"), (10, 2, "True False"), (-3, 2, "True False"), (-8, 2, "False False"), (14, 2, "False False"),
+            (2, 17, "False False"),
+        };
+        foreach (var (x, y, shown) in cases)
+            Assert.Equal(shown, CallScript<string>("Shown", clip, list.PutImage(Color.Red, x, y, 6, 6).UIRect));
+        Step();
+        GpuTest.AssertPixel(Color.Red, 24, 24);
+        GpuTest.AssertPixel(Color.Red, 40, 26);
+        GpuTest.AssertPixel(Color.Black, 46, 26);
+        Assert.Throws<ArgumentNullException>(() => clip.Shows(null!));
+    }
+
+    [Fact]
     public void A_script_steps_tracks_flips_toggles_and_reads_the_cells_of_a_grid()
     {
         RunScript("""
@@ -387,6 +415,33 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Run(0.75f);
         this.Touch(TouchPhase.Ended, 32, 32);
         Assert.Equal("6 2 False", CallScript<string>("Seen", button));
+    }
+
+    [Fact]
+    public void A_hold_to_skip_button_tells_a_script_how_far_the_hold_has_come()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Progress(Button button) => button.LongPressProgress;
+            """);
+        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        button.LongPressSeconds = 2;
+        Assert.Equal(0, CallScript<float>("Progress", button));
+
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(1);
+        Assert.Equal(0.5f, CallScript<float>("Progress", button), 0.05f);
+        Run(1.5f);
+        Assert.Equal(1, CallScript<float>("Progress", button));
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal(0, CallScript<float>("Progress", button));
+
+        button.LongPressSeconds = 0;
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(1);
+        Assert.Equal(0, CallScript<float>("Progress", button));
+        this.Touch(TouchPhase.Ended, 32, 32);
     }
 
     [Fact]
