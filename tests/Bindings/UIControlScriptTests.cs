@@ -554,6 +554,40 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_press_on_the_track_of_a_paging_bar_moves_a_page_toward_it_and_drags_nothing()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Pages(ScrollBar bar, bool pages) => bar.PagesOnPress = pages;
+
+            public static float Value(ScrollBar bar) => bar.Value;
+            """);
+        var bar = UIStage.PixelCanvas().PutImage(Color.Blue, 0, 28, 64, 8).With<ScrollBar>();
+        (bar.HandleRect, bar.Size, bar.Transition) = (bar.PutImage(Color.White, 0, 0, 0, 0).UIRect, 0.25f, StateTransition.None);
+        CallScript("Pages", bar, true);
+
+        foreach (var (x, value) in new[] { (56, 1 / 3f), (56, 2 / 3f), (4, 1 / 3f) })
+        {
+            this.Tap(x, 32);
+            Assert.Equal(value, CallScript<float>("Value", bar), 3);
+        }
+
+        GpuTest.AssertPixel(Color.Blue, 12, 32);
+        GpuTest.AssertPixel(Color.White, 20, 32);
+        GpuTest.AssertPixel(Color.Blue, 36, 32);
+
+        this.Touch(TouchPhase.Began, 56, 32);
+        this.Touch(TouchPhase.Moved, 4, 32);
+        this.Touch(TouchPhase.Ended, 4, 32);
+        Assert.Equal(2 / 3f, CallScript<float>("Value", bar), 3);
+
+        CallScript("Pages", bar, false);
+        this.Tap(56, 32);
+        Assert.Equal(1, CallScript<float>("Value", bar), 3);
+    }
+
+    [Fact]
     public void A_script_restores_a_scroll_position_without_an_event_and_the_bar_follows()
     {
         LoadScript("""

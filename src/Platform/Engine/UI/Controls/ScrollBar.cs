@@ -37,6 +37,13 @@ public class ScrollBar : TrackControl
     [field: Saved]
     public float MinHandleLength { get; set => SetAndPlace(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); }
 
+    /// <summary>
+    /// Whether a press on the track beside the handle moves the value a page toward it, as a desktop's lists do, rather than
+    /// taking the handle there; such a press drags nothing.
+    /// </summary>
+    [field: Saved]
+    public bool PagesOnPress { get; set; }
+
     public override float Fraction { get => Value; set => Value = value; }
 
     private protected override float HandleSpan =>
@@ -53,6 +60,15 @@ public class ScrollBar : TrackControl
     {
         if (Size < 1)
             Value += pages * Size / (1 - Size);
+    }
+
+    private protected override bool PressTrack(float fraction)
+    {
+        if (!PagesOnPress)
+            return base.PressTrack(fraction);
+
+        PageBy(Math.Sign(fraction - Value));
+        return false;
     }
 
     public void SetSilently(float value) => SetValue(ref _value, Constrain(value), notify: false);
