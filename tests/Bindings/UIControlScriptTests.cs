@@ -518,6 +518,40 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_raw_image_repeats_its_pattern_at_the_tile_size_however_wide_it_grows()
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            public static void Tile(RawImage panel, float width)
+            {
+                var texture = new ImageTexture(2, 1) { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Point };
+                texture.SetPixel(0, 0, Color.Red);
+                texture.SetPixel(1, 0, Color.White);
+                texture.Apply();
+                (panel.Texture, panel.TileSize) = (texture, new Vector2(width, 0));
+            }
+            """);
+        var panel = UIStage.PixelCanvas().Put<RawImage>(0, 0, 32, 64);
+        CallScript("Tile", panel, 8f);
+
+        foreach (var width in new[] { 32, 64 })
+        {
+            panel.UIRect.SetOffsets(Vector2.Zero, new Vector2(width, 64));
+            Step();
+            for (var x = 2; x < 64; x += 4)
+                GpuTest.AssertPixel(x >= width ? Color.Black : x % 8 < 4 ? Color.Red : Color.White, x, 32);
+        }
+
+        CallScript("Tile", panel, float.NaN);
+        Assert.Equal(Vector2.Zero, panel.TileSize);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 30, 32);
+        GpuTest.AssertPixel(Color.White, 34, 32);
+    }
+
+    [Fact]
     public void A_bar_pages_its_list_by_exactly_one_view_at_a_time()
     {
         LoadScript("""

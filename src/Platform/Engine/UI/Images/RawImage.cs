@@ -31,6 +31,14 @@ public class RawImage : MaskableGraphic
     public bool KeepsAspect { get; set => SetMeshProperty(ref field, value); }
 
     /// <summary>
+    /// The size, in its rectangle's units, of one copy of the part of the texture that it shows, which then repeats to fill
+    /// the rectangle however large it grows, as the pattern behind a panel does; 0 on an axis stretches it over the rectangle
+    /// along that axis instead. The texture's <see cref="Texture.Wrap"/> must be <see cref="TextureWrap.Repeat"/>.
+    /// </summary>
+    [field: Saved]
+    public Vector2 TileSize { get; set => SetMeshProperty(ref field, new Vector2(Length(value.X), Length(value.Y))); }
+
+    /// <summary>
     /// The alpha that the texture needs under a pointer to be hit, so that taps on its clear pixels reach what lies behind. At
     /// 0 the whole rectangle is hit, and so it is wherever the texture's pixels stay on the GPU alone, as a render target's do.
     /// </summary>
@@ -76,8 +84,15 @@ public class RawImage : MaskableGraphic
     protected override void BuildMesh(MeshBuilder mesh)
     {
         var area = KeepsAspect && Texture is { } texture ? FitAspect(ShownSize(texture)) : UIRect.Rect;
-        mesh.AddRect(area, UvRect, Color);
+        var uv = UvRect;
+        if (TileSize.X > 0)
+            uv.Width *= area.Width / TileSize.X;
+        if (TileSize.Y > 0)
+            uv.Height *= area.Height / TileSize.Y;
+        mesh.AddRect(area, uv, Color);
     }
+
+    private static float Length(float size) => float.IsFinite(size) && size > 0 ? size : 0;
 
     // The size in pixels of the part of the texture that it shows.
     private Vector2 ShownSize(Texture texture) =>
