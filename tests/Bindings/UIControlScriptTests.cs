@@ -314,12 +314,25 @@ public sealed class UIControlScriptTests : GpuScriptTest
             mesh.AddGeometry(corner, [0, 2, 1]);
             mesh.AddGeometry(corner, [0, 1, 3]);
             Check.Equal((8, 9, 7, 5), (mesh.VertexCount, mesh.IndexCount, mesh.GetIndex(7), mesh.GetIndex(6)));
+
+            // The last triangle turned to face the other way, and then pointed at a vertex that the mesh lacks.
+            mesh.SetIndex(7, 6);
+            mesh.SetIndex(8, 7);
+            mesh.SetIndex(6, -1);
+            var asset = new Host_Engine.Rendering.Mesh();
+            mesh.FillMesh(asset);
+            Check.Equal((5, 6, 7), (asset.Triangles[6], asset.Triangles[7], asset.Triangles[8]));
+            mesh.SetIndex(8, 8);
+            mesh.FillMesh(asset);
+            Check.Equal(9, asset.Triangles.Length);
             """);
 
         var errors = Logged.TakeErrors().ToList();
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(4, errors.Count);
         Assert.Contains("ArgumentOutOfRange", errors[0], StringComparison.Ordinal);
         Assert.Contains("A triangle points past the 3 vertices given", errors[1], StringComparison.Ordinal);
+        Assert.Contains("ArgumentOutOfRange", errors[2], StringComparison.Ordinal);
+        Assert.Contains("A triangle points past the 8 vertices of a graphic's mesh", errors[3], StringComparison.Ordinal);
     }
 
     [Theory]
