@@ -186,17 +186,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
     public void A_script_scrolls_a_repeating_texture_across_a_raw_image_and_its_corner_stays_within_one_repeat()
     {
         LoadScript("""
-            using Host_Engine.Rendering;
             using Host_Engine.UI;
-
-            public static void Show(RawImage sky)
-            {
-                var texture = new ImageTexture(2, 1) { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Point };
-                texture.SetPixel(0, 0, Color.Red);
-                texture.SetPixel(1, 0, Color.White);
-                texture.Apply();
-                sky.Texture = texture;
-            }
 
             public static float Scroll(RawImage sky, float by)
             {
@@ -205,7 +195,7 @@ public sealed class UIControlScriptTests : GpuScriptTest
             }
             """);
         var sky = UIStage.PixelCanvas().Put<RawImage>(0, 0, 64, 64);
-        CallScript("Show", sky);
+        sky.Texture = RedThenWhite();
         Step();
         GpuTest.AssertPixel(Color.Red, 8, 32);
         GpuTest.AssertPixel(Color.White, 56, 32);
@@ -534,19 +524,12 @@ public sealed class UIControlScriptTests : GpuScriptTest
     public void A_raw_image_repeats_its_pattern_at_the_tile_size_however_wide_it_grows()
     {
         LoadScript("""
-            using Host_Engine.Rendering;
             using Host_Engine.UI;
 
-            public static void Tile(RawImage panel, float width)
-            {
-                var texture = new ImageTexture(2, 1) { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Point };
-                texture.SetPixel(0, 0, Color.Red);
-                texture.SetPixel(1, 0, Color.White);
-                texture.Apply();
-                (panel.Texture, panel.TileSize) = (texture, new Vector2(width, 0));
-            }
+            public static void Tile(RawImage panel, float width) => panel.TileSize = new Vector2(width, 0);
             """);
         var panel = UIStage.PixelCanvas().Put<RawImage>(0, 0, 32, 64);
+        panel.Texture = RedThenWhite();
         CallScript("Tile", panel, 8f);
 
         foreach (var width in new[] { 32, 64 })
@@ -1627,6 +1610,20 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.
+    // Two texels that repeat, sampled as they are.
+    private static Engine.Rendering.ImageTexture RedThenWhite()
+    {
+        var texture = new Engine.Rendering.ImageTexture(2, 1)
+        {
+            Wrap = Engine.Rendering.TextureWrap.Repeat,
+            Filter = Engine.Rendering.TextureFilter.Point,
+        };
+        texture.SetPixel(0, 0, Color.Red);
+        texture.SetPixel(1, 0, Color.White);
+        texture.Apply();
+        return texture;
+    }
+
     private static (ScrollView View, UIRect[] Items) UpDownList()
     {
         var view = UIStage.PixelCanvas().Put<ScrollView>(0, 0, 64, 64);
