@@ -1157,6 +1157,13 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 UILayout.RebuildNow(label.UIRect);
                 return label.UIRect.Rect.Size;
             }
+
+            public static Vector2 AtLeast(Label label, float width)
+            {
+                label.Get<ContentSizeFitter>().MinSize = new Vector2(width, float.NaN);
+                UILayout.RebuildNow(label.UIRect);
+                return label.UIRect.Rect.Size;
+            }
             """);
         var canvas = UIStage.PixelCanvas();
         var (label, bubble) = (canvas.Put<Label>(0, 56, 10, 10), canvas.Put<Label>(0, 24, 10, 10));
@@ -1168,6 +1175,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.InRange(line.X, 1, 40);
         Assert.InRange(wrapped.X, 40, 48);
         Assert.True(wrapped.Y > 1.5f * line.Y, $"{wrapped.Y} is no more than one line of {line.Y}.");
+
+        // A least width holds a short text's bubble open, leaves its height to the text, and yields to the most.
+        Assert.Equal(new Vector2(40, line.Y), CallScript<Vector2>("AtLeast", label, 40f));
+        Assert.Equal(line, CallScript<Vector2>("AtLeast", label, 1f));
+        Assert.Equal(48, CallScript<Vector2>("AtLeast", label, 60f).X);
     }
 
     [Fact]
