@@ -581,6 +581,10 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
         bar.Size = 1;
         Assert.Equal(1 / 3f, CallScript<float>("Page", bar, 1), 3);
+
+        // A page shorter than half a step still goes one.
+        (bar.Size, bar.NumberOfSteps, bar.Value) = (0.1f, 5, 0);
+        Assert.Equal(0.25f, CallScript<float>("Page", bar, 1), 3);
     }
 
     [Fact]

@@ -54,12 +54,18 @@ public class ScrollBar : TrackControl
     /// <summary>
     /// Moves the value by whole views of what it scrolls, forward for positive pages, as Page Up and Page Down do: with the
     /// handle's size the part in view, a view is that size over the rest of the track. A bar whose handle fills its track
-    /// has nowhere to go.
+    /// has nowhere to go. With steps a page goes at least one of them, so that it never stays where it is.
     /// </summary>
     public void PageBy(int pages)
     {
-        if (Size < 1)
-            Value += pages * Size / (1 - Size);
+        if (Size >= 1 || pages == 0)
+            return;
+
+        var target = Value + pages * Size / (1 - Size);
+        if (Constrain(target) == Value)
+            StepBy(Math.Sign(pages));
+        else
+            Value = target;
     }
 
     private protected override bool PressTrack(float fraction)
