@@ -154,6 +154,91 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Equal((ByteColor)Color.White, GpuTest.PixelAt(32, 32));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void A_long_shadow_in_steps_leaves_no_gap_between_itself_and_its_graphic(int steps, bool solid)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static int Extrude(Image image, int steps)
+            {
+                var shadow = image.SceneObject.Add<ShadowEffect>();
+                (shadow.Color, shadow.Offset, shadow.FadesWithGraphic, shadow.Steps) =
+                    (Color.Red, new Vector2(24, 0), false, steps);
+                return shadow.Steps;
+            }
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 8, 28, 8, 8);
+
+        Assert.Equal(steps, CallScript<int>("Extrude", image, steps));
+        Step();
+
+        GpuTest.AssertPixel(Color.White, 12, 32);
+        GpuTest.AssertPixel(solid ? Color.Red : Color.Black, 20, 32);
+        GpuTest.AssertPixel(Color.Red, 36, 32);
+        GpuTest.AssertPixel(Color.Black, 44, 32);
+        Assert.Equal(16, CallScript<int>("Extrude", image, 99));
+    }
+
+    [Fact]
+    public void A_script_scrolls_a_repeating_texture_across_a_raw_image_and_its_corner_stays_within_one_repeat()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Scroll(RawImage sky, float by)
+            {
+                sky.ScrollUv(new Vector2(by, 0));
+                return sky.UvRect.X;
+            }
+            """);
+        var sky = UIStage.PixelCanvas().Put<RawImage>(0, 0, 64, 64);
+        sky.Texture = RedThenWhite();
+        Step();
+        GpuTest.AssertPixel(Color.Red, 8, 32);
+        GpuTest.AssertPixel(Color.White, 56, 32);
+
+        Assert.Equal(0.5f, CallScript<float>("Scroll", sky, 0.5f), 4);
+        Assert.Equal(0.25f, CallScript<float>("Scroll", sky, 0.75f), 4);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 8, 32);
+        GpuTest.AssertPixel(Color.White, 24, 32);
+        GpuTest.AssertPixel(Color.Red, 56, 32);
+
+        Assert.Equal(0.75f, CallScript<float>("Scroll", sky, -2.5f), 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => sky.ScrollUv(new Vector2(float.NaN, 0)));
+    }
+
+    [Fact]
+    public void A_script_asks_a_clip_which_items_show_in_part_or_whole()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Shown(RectClip clip, UIRect item) => $"{clip.Shows(item)} {clip.ShowsWhole(item)}";
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var clip = canvas.Put<RectClip>(16, 16, 32, 32);
+        clip.Padding = new Vector4(0, 0, 4, 0);
+        var list = clip.Put<UIRect>(0, 0, 32, 32);
+        (list.Pivot, list.LocalScale) = (Vector2.Zero, new Vector3(2, 2, 1));
+        list.SetOffsets(Vector2.Zero, new Vector2(32, 32));
+        var cases = new (float X, float Y, string Shown)[]
+        {
+            (2, 2, "True True"), (10, 2, "True False"), (-3, 2, "True False"), (-8, 2, "False False"), (14, 2, "False False"),
+            (2, 17, "False False"),
+        };
+        foreach (var (x, y, shown) in cases)
+            Assert.Equal(shown, CallScript<string>("Shown", clip, list.PutImage(Color.Red, x, y, 6, 6).UIRect));
+        Step();
+        GpuTest.AssertPixel(Color.Red, 24, 24);
+        GpuTest.AssertPixel(Color.Red, 40, 26);
+        GpuTest.AssertPixel(Color.Black, 46, 26);
+        Assert.Throws<ArgumentNullException>(() => clip.Shows(null!));
+    }
+
     [Fact]
     public void A_script_steps_tracks_flips_toggles_and_reads_the_cells_of_a_grid()
     {
@@ -219,12 +304,25 @@ public sealed class UIControlScriptTests : GpuScriptTest
             mesh.AddGeometry(corner, [0, 2, 1]);
             mesh.AddGeometry(corner, [0, 1, 3]);
             Check.Equal((8, 9, 7, 5), (mesh.VertexCount, mesh.IndexCount, mesh.GetIndex(7), mesh.GetIndex(6)));
+
+            // The last triangle turned to face the other way, and then pointed at a vertex that the mesh lacks.
+            mesh.SetIndex(7, 6);
+            mesh.SetIndex(8, 7);
+            mesh.SetIndex(6, -1);
+            var asset = new Host_Engine.Rendering.Mesh();
+            mesh.FillMesh(asset);
+            Check.Equal((5, 6, 7), (asset.Triangles[6], asset.Triangles[7], asset.Triangles[8]));
+            mesh.SetIndex(8, 8);
+            mesh.FillMesh(asset);
+            Check.Equal(9, asset.Triangles.Length);
             """);
 
         var errors = Logged.TakeErrors().ToList();
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(4, errors.Count);
         Assert.Contains("ArgumentOutOfRange", errors[0], StringComparison.Ordinal);
         Assert.Contains("A triangle points past the 3 vertices given", errors[1], StringComparison.Ordinal);
+        Assert.Contains("ArgumentOutOfRange", errors[2], StringComparison.Ordinal);
+        Assert.Contains("A triangle points past the 8 vertices of a graphic's mesh", errors[3], StringComparison.Ordinal);
     }
 
     [Theory]
@@ -323,6 +421,33 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_hold_to_skip_button_tells_a_script_how_far_the_hold_has_come()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Progress(Button button) => button.LongPressProgress;
+            """);
+        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        button.LongPressSeconds = 2;
+        Assert.Equal(0, CallScript<float>("Progress", button));
+
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(1);
+        Assert.Equal(0.5f, CallScript<float>("Progress", button), 0.05f);
+        Run(1.5f);
+        Assert.Equal(1, CallScript<float>("Progress", button));
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal(0, CallScript<float>("Progress", button));
+
+        button.LongPressSeconds = 0;
+        this.Touch(TouchPhase.Began, 32, 32);
+        Run(1);
+        Assert.Equal(0, CallScript<float>("Progress", button));
+        this.Touch(TouchPhase.Ended, 32, 32);
+    }
+
+    [Fact]
     public void The_handle_of_a_bar_over_long_content_keeps_the_least_length_that_a_script_sets()
     {
         LoadScript("""
@@ -393,6 +518,107 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Step();
         Grow(320);
         Assert.Equal("False 0.25", CallScript<string>("Seen", view));
+    }
+
+    [Fact]
+    public void A_raw_image_repeats_its_pattern_at_the_tile_size_however_wide_it_grows()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Tile(RawImage panel, float width) => panel.TileSize = new Vector2(width, 0);
+            """);
+        var panel = UIStage.PixelCanvas().Put<RawImage>(0, 0, 32, 64);
+        panel.Texture = RedThenWhite();
+        CallScript("Tile", panel, 8f);
+
+        foreach (var width in new[] { 32, 64 })
+        {
+            panel.UIRect.SetOffsets(Vector2.Zero, new Vector2(width, 64));
+            Step();
+            for (var x = 2; x < 64; x += 4)
+                GpuTest.AssertPixel(x >= width ? Color.Black : x % 8 < 4 ? Color.Red : Color.White, x, 32);
+        }
+
+        CallScript("Tile", panel, float.NaN);
+        Assert.Equal(Vector2.Zero, panel.TileSize);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 30, 32);
+        GpuTest.AssertPixel(Color.White, 34, 32);
+    }
+
+    [Fact]
+    public void A_bar_pages_its_list_by_exactly_one_view_at_a_time()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static float Page(ScrollBar bar, int pages)
+            {
+                bar.PageBy(pages);
+                return bar.Value;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var view = canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, -192, 64, 256);
+        var bar = canvas.Put<ScrollBar>(64, 0, 8, 64);
+        (view.Content, view.HasInertia, view.VerticalBar) = (content, false, bar);
+        Color[] bands = [Color.Blue, Color.Green, Color.White, Color.Red];
+        for (var band = 0; band < bands.Length; band++)
+            content.PutImage(bands[band], 0, band * 64, 64, 64);
+        view.VerticalPosition = 1;
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+
+        foreach (var (pages, value, shown) in new[] { (-1, 2 / 3f, Color.White), (-5, 0f, Color.Blue), (1, 1 / 3f, Color.Green) })
+        {
+            Assert.Equal(value, CallScript<float>("Page", bar, pages), 3);
+            Step();
+            GpuTest.AssertPixel(shown, 32, 2);
+            GpuTest.AssertPixel(shown, 32, 61);
+        }
+
+        bar.Size = 1;
+        Assert.Equal(1 / 3f, CallScript<float>("Page", bar, 1), 3);
+
+        // A page shorter than half a step still goes one.
+        (bar.Size, bar.NumberOfSteps, bar.Value) = (0.1f, 5, 0);
+        Assert.Equal(0.25f, CallScript<float>("Page", bar, 1), 3);
+    }
+
+    [Fact]
+    public void A_press_on_the_track_of_a_paging_bar_moves_a_page_toward_it_and_drags_nothing()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Pages(ScrollBar bar, bool pages) => bar.PagesOnPress = pages;
+
+            public static float Value(ScrollBar bar) => bar.Value;
+            """);
+        var bar = UIStage.PixelCanvas().PutImage(Color.Blue, 0, 28, 64, 8).With<ScrollBar>();
+        (bar.HandleRect, bar.Size, bar.Transition) = (bar.PutImage(Color.White, 0, 0, 0, 0).UIRect, 0.25f, StateTransition.None);
+        CallScript("Pages", bar, true);
+
+        foreach (var (x, value) in new[] { (56, 1 / 3f), (56, 2 / 3f), (4, 1 / 3f) })
+        {
+            this.Tap(x, 32);
+            Assert.Equal(value, CallScript<float>("Value", bar), 3);
+        }
+
+        GpuTest.AssertPixel(Color.Blue, 12, 32);
+        GpuTest.AssertPixel(Color.White, 20, 32);
+        GpuTest.AssertPixel(Color.Blue, 36, 32);
+
+        this.Touch(TouchPhase.Began, 56, 32);
+        this.Touch(TouchPhase.Moved, 4, 32);
+        this.Touch(TouchPhase.Ended, 4, 32);
+        Assert.Equal(2 / 3f, CallScript<float>("Value", bar), 3);
+
+        CallScript("Pages", bar, false);
+        this.Tap(56, 32);
+        Assert.Equal(1, CallScript<float>("Value", bar), 3);
     }
 
     [Fact]
@@ -935,6 +1161,13 @@ public sealed class UIControlScriptTests : GpuScriptTest
                 UILayout.RebuildNow(label.UIRect);
                 return label.UIRect.Rect.Size;
             }
+
+            public static Vector2 AtLeast(Label label, float width)
+            {
+                label.Get<ContentSizeFitter>().MinSize = new Vector2(width, float.NaN);
+                UILayout.RebuildNow(label.UIRect);
+                return label.UIRect.Rect.Size;
+            }
             """);
         var canvas = UIStage.PixelCanvas();
         var (label, bubble) = (canvas.Put<Label>(0, 56, 10, 10), canvas.Put<Label>(0, 24, 10, 10));
@@ -946,6 +1179,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.InRange(line.X, 1, 40);
         Assert.InRange(wrapped.X, 40, 48);
         Assert.True(wrapped.Y > 1.5f * line.Y, $"{wrapped.Y} is no more than one line of {line.Y}.");
+
+        // A least width holds a short text's bubble open, leaves its height to the text, and yields to the most.
+        Assert.Equal(new Vector2(40, line.Y), CallScript<Vector2>("AtLeast", label, 40f));
+        Assert.Equal(line, CallScript<Vector2>("AtLeast", label, 1f));
+        Assert.Equal(48, CallScript<Vector2>("AtLeast", label, 60f).X);
     }
 
     [Fact]
@@ -1388,6 +1626,20 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     // A view of one item of four, white, blue, green and red from the bottom up, that scrolls only up and down and stops dead.
+    // Two texels that repeat, sampled as they are.
+    private static Engine.Rendering.ImageTexture RedThenWhite()
+    {
+        var texture = new Engine.Rendering.ImageTexture(2, 1)
+        {
+            Wrap = Engine.Rendering.TextureWrap.Repeat,
+            Filter = Engine.Rendering.TextureFilter.Point,
+        };
+        texture.SetPixel(0, 0, Color.Red);
+        texture.SetPixel(1, 0, Color.White);
+        texture.Apply();
+        return texture;
+    }
+
     private static (ScrollView View, UIRect[] Items) UpDownList()
     {
         var view = UIStage.PixelCanvas().Put<ScrollView>(0, 0, 64, 64);

@@ -24,4 +24,24 @@ public sealed class RectClip : SubtreeModifier
     /// <summary>Whether a screen point lies where its descendants show and can be hit. The camera is null over the screen.</summary>
     public bool Contains(Vector2 screenPoint, Camera? camera) =>
         UIRect.TryScreenToLocal(screenPoint, camera, out var point) && Area.Contains(point);
+
+    /// <summary>
+    /// Whether any of a rectangle, wherever it is in the scene, lies where its descendants show: an item scrolled out of a
+    /// clipped list is not drawn, and its script may rest.
+    /// </summary>
+    public bool Shows(UIRect rect) => AreaOf(rect).Overlaps(Area);
+
+    /// <summary>Whether all of a rectangle lies where its descendants show, as an item that is read whole must.</summary>
+    public bool ShowsWhole(UIRect rect)
+    {
+        var (area, shown) = (AreaOf(rect), Area);
+        return area.XMin >= shown.XMin && area.YMin >= shown.YMin && area.XMax <= shown.XMax && area.YMax <= shown.YMax;
+    }
+
+    // The upright rectangle around another one, in this one's space.
+    private Rect AreaOf(UIRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return rect.Rect.Transformed(UIRect.FlattenedWorldToLocal() * rect.LocalToWorld);
+    }
 }

@@ -53,6 +53,15 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
         set => (_waitsUntil, _clickedAt) = (FrameClock.UnscaledTime + (float.IsFinite(value) ? Math.Max(0, value) : 0), float.NegativeInfinity);
     }
 
+    /// <summary>
+    /// How far the press that holds it now has come toward a long press, from 0 to 1, and 1 from then on while it is held: the
+    /// ring that fills under a "hold to skip" button. 0 while it is not held or has no long press.
+    /// </summary>
+    public float LongPressProgress =>
+        IsPressed && AcceptsInput && LongPressSeconds > 0 && _pressedAt is { } pressedAt
+            ? Maths.Clamp01((FrameClock.UnscaledTime - pressedAt) / LongPressSeconds)
+            : 0;
+
     // Whichever ends later: the last click's cooldown, or a wait that was set.
     private float CooldownEnd => Math.Max(_clickedAt + CooldownSeconds, _waitsUntil);
 

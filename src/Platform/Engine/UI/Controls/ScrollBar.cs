@@ -37,12 +37,45 @@ public class ScrollBar : TrackControl
     [field: Saved]
     public float MinHandleLength { get; set => SetAndPlace(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); }
 
+    /// <summary>
+    /// Whether a press on the track beside the handle moves the value a page toward it, as a desktop's lists do, rather than
+    /// taking the handle there; such a press drags nothing.
+    /// </summary>
+    [field: Saved]
+    public bool PagesOnPress { get; set; }
+
     public override float Fraction { get => Value; set => Value = value; }
 
     private protected override float HandleSpan =>
         Track.Rect.Size[Axis] is > 0 and var length ? Math.Min(1, Math.Max(Size, MinHandleLength / length)) : Size;
 
     private protected override float KeyStep => NumberOfSteps > 1 ? 1f / (NumberOfSteps - 1) : base.KeyStep;
+
+    /// <summary>
+    /// Moves the value by whole views of what it scrolls, forward for positive pages, as Page Up and Page Down do: with the
+    /// handle's size the part in view, a view is that size over the rest of the track. A bar whose handle fills its track
+    /// has nowhere to go. With steps a page goes at least one of them, so that it never stays where it is.
+    /// </summary>
+    public void PageBy(int pages)
+    {
+        if (Size >= 1 || pages == 0)
+            return;
+
+        var target = Value + pages * Size / (1 - Size);
+        if (Constrain(target) == Value)
+            StepBy(Math.Sign(pages));
+        else
+            Value = target;
+    }
+
+    private protected override bool PressTrack(float fraction)
+    {
+        if (!PagesOnPress)
+            return base.PressTrack(fraction);
+
+        PageBy(Math.Sign(fraction - Value));
+        return false;
+    }
 
     public void SetSilently(float value) => SetValue(ref _value, Constrain(value), notify: false);
 

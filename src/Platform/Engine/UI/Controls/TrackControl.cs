@@ -15,6 +15,9 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     private float _grabOffset;
     private bool _isHeld;
 
+    // Whether a drag of the press now held moves the handle; a press that paged instead leaves it be.
+    private bool _dragsHandle;
+
     private protected TrackControl()
     {
     }
@@ -97,14 +100,14 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
         _isHeld = AcceptsInput;
         if (_isHeld)
             Tell(Pressed);
+        _dragsHandle = true;
         if (!AcceptsInput || FractionAt(eventData) is not { } fraction)
             return;
 
         // A handle that is grabbed off its centre must not jump.
         var isOnHandle = HandleRect?.ContainsScreenPoint(eventData!.Position, eventData.PressCamera) == true;
         _grabOffset = isOnHandle ? fraction - Fraction : 0;
-        if (!isOnHandle)
-            Fraction = fraction;
+        _dragsHandle = isOnHandle || PressTrack(fraction);
     }
 
     public override void OnPointerUp(PointerEventData? eventData)
@@ -121,7 +124,7 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
 
     public virtual void OnDrag(PointerEventData? eventData)
     {
-        if (AcceptsInput && FractionAt(eventData) is { } fraction)
+        if (AcceptsInput && _dragsHandle && FractionAt(eventData) is { } fraction)
             Fraction = fraction - _grabOffset;
     }
 
@@ -143,6 +146,16 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     {
         base.OnDisable();
         _isHeld = false;
+    }
+
+    /// <summary>
+    /// Answers a press on the track beside the handle, at the fraction that would centre the handle there, and tells whether
+    /// the handle then follows the drag: it is taken to the press.
+    /// </summary>
+    private protected virtual bool PressTrack(float fraction)
+    {
+        Fraction = fraction;
+        return true;
     }
 
     private protected virtual void PlaceParts()

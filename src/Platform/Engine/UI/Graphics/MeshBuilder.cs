@@ -98,6 +98,16 @@ public sealed class MeshBuilder
     /// <summary>The vertex that a triangle's corner points to; three in a row make one triangle.</summary>
     public int GetIndex(int index) => _indices[index];
 
+    /// <summary>
+    /// Points a triangle's corner at another vertex, as turning a triangle to face the other way swaps two of its corners. A
+    /// vertex not yet added is allowed until the mesh is used.
+    /// </summary>
+    public void SetIndex(int index, int vertex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertex);
+        _indices[index] = vertex;
+    }
+
     public void AddVertex(UIVertex vertex) => _vertices.Add(vertex);
 
     /// <summary>Adds a vertex with a position, a colour and the first texture coordinates; its other channels are zero.</summary>

@@ -31,6 +31,14 @@ public class RawImage : MaskableGraphic
     public bool KeepsAspect { get; set => SetMeshProperty(ref field, value); }
 
     /// <summary>
+    /// The size, in its rectangle's units, of one copy of the part of the texture that it shows, which then repeats to fill
+    /// the rectangle however large it grows, as the pattern behind a panel does; 0 on an axis stretches it over the rectangle
+    /// along that axis instead. The texture's <see cref="Texture.Wrap"/> must be <see cref="TextureWrap.Repeat"/>.
+    /// </summary>
+    [field: Saved]
+    public Vector2 TileSize { get; set => SetMeshProperty(ref field, new Vector2(Length(value.X), Length(value.Y))); }
+
+    /// <summary>
     /// The alpha that the texture needs under a pointer to be hit, so that taps on its clear pixels reach what lies behind. At
     /// 0 the whole rectangle is hit, and so it is wherever the texture's pixels stay on the GPU alone, as a render target's do.
     /// </summary>
@@ -41,6 +49,21 @@ public class RawImage : MaskableGraphic
 
     /// <summary>The size in pixels of the part of its texture that it shows; zero without a texture.</summary>
     public Vector2 NativeSize => Texture is { } texture ? ShownSize(texture) : Vector2.Zero;
+
+    /// <summary>
+    /// Moves the part of the texture that it shows by a distance in texture widths and heights, as a scrolling sky or a belt
+    /// does when called each frame with a speed times the frame's time. The corner is kept from 0 to 1, so that it never
+    /// drifts far enough to lose precision: on a texture that repeats, what shows goes on smoothly.
+    /// </summary>
+    public void ScrollUv(Vector2 distance)
+    {
+        if (!float.IsFinite(distance.X) || !float.IsFinite(distance.Y))
+            throw new ArgumentOutOfRangeException(nameof(distance), distance, "A scroll needs a finite distance.");
+
+        var uv = UvRect;
+        uv.Position = new Vector2(Maths.Repeat(uv.X + distance.X, 1), Maths.Repeat(uv.Y + distance.Y, 1));
+        UvRect = uv;
+    }
 
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
         IsHitWhereOpaque(screenPoint, camera, AlphaHitThreshold);
@@ -61,8 +84,15 @@ public class RawImage : MaskableGraphic
     protected override void BuildMesh(MeshBuilder mesh)
     {
         var area = KeepsAspect && Texture is { } texture ? FitAspect(ShownSize(texture)) : UIRect.Rect;
-        mesh.AddRect(area, UvRect, Color);
+        var uv = UvRect;
+        if (TileSize.X > 0)
+            uv.Width *= area.Width / TileSize.X;
+        if (TileSize.Y > 0)
+            uv.Height *= area.Height / TileSize.Y;
+        mesh.AddRect(area, uv, Color);
     }
+
+    private static float Length(float size) => float.IsFinite(size) && size > 0 ? size : 0;
 
     // The size in pixels of the part of the texture that it shows.
     private Vector2 ShownSize(Texture texture) =>

@@ -24,6 +24,13 @@ public class ContentSizeFitter : LayoutParticipant
     [field: Saved]
     public Vector2 MaxSize { get; set => SetLayoutProperty(ref field, new Vector2(Limit(value.X), Limit(value.Y))); }
 
+    /// <summary>
+    /// The least that a fit gives along each axis, 0 for none: a bubble stays wide enough for its tail and its rounded corners
+    /// around a word as short as "ok". Where it is more than <see cref="MaxSize"/>, the most wins.
+    /// </summary>
+    [field: Saved]
+    public Vector2 MinSize { get; set => SetLayoutProperty(ref field, new Vector2(Limit(value.X), Limit(value.Y))); }
+
     /// <summary>Gives its object the width it asks for now, without waiting for the frame's layout.</summary>
     public void SetLayoutHorizontal() => UILayout.Measured(UIRect, 0);
 
@@ -37,7 +44,7 @@ public class ContentSizeFitter : LayoutParticipant
             return;
 
         var size = UILayout.SizeOf(UIRect, axis);
-        var fitted = fit == SizeFit.Min ? size.Min : size.Preferred;
+        var fitted = Math.Max(fit == SizeFit.Min ? size.Min : size.Preferred, MinSize[axis]);
         UIRect.SetSize(axis, MaxSize[axis] > 0 ? Math.Min(fitted, MaxSize[axis]) : fitted);
     }
 
