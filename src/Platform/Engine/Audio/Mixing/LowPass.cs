@@ -1,4 +1,4 @@
-using NWaves.Filters.BiQuad;
+using NAudio.Dsp;
 
 namespace Engine.Audio;
 
@@ -10,10 +10,10 @@ namespace Engine.Audio;
 internal sealed class LowPass(int sampleRate)
 {
     // The flattest pass band that a two-pole filter has: no bump at the cutoff.
-    private static readonly double Flat = 1 / Math.Sqrt(2);
+    private static readonly float Flat = 1 / MathF.Sqrt(2);
 
-    private readonly LowPassFilter _left = new(0.25, Flat);
-    private readonly LowPassFilter _right = new(0.25, Flat);
+    private readonly BiQuadFilter _left = BiQuadFilter.LowPassFilter(sampleRate, 0.25f * sampleRate, Flat);
+    private readonly BiQuadFilter _right = BiQuadFilter.LowPassFilter(sampleRate, 0.25f * sampleRate, Flat);
     private float _cutoff;
 
     public bool IsOn => _cutoff > 0;
@@ -37,17 +37,17 @@ internal sealed class LowPass(int sampleRate)
             return;
         if (!IsOn)
         {
-            _left.Reset();
-            _right.Reset();
+            _left.ResetState();
+            _right.ResetState();
         }
 
         _cutoff = cutoff;
 
         // Kept below the mix's highest frequency, where the filter's terms would no longer describe a low pass.
-        var frequency = Math.Min(cutoff, 0.45 * sampleRate) / sampleRate;
-        _left.Change(frequency, Flat);
-        _right.Change(frequency, Flat);
+        var hertz = Math.Min(cutoff, 0.45f * sampleRate);
+        _left.UpdateLowPassFilter(sampleRate, hertz, Flat);
+        _right.UpdateLowPassFilter(sampleRate, hertz, Flat);
     }
 
-    public (float Left, float Right) Next(float left, float right) => (_left.Process(left), _right.Process(right));
+    public (float Left, float Right) Next(float left, float right) => (_left.Transform(left), _right.Transform(right));
 }
