@@ -199,6 +199,31 @@ public sealed class AudioSourceTests : EngineTest
     }
 
     [Fact]
+    public void A_groups_low_pass_and_room_allocate_nothing_on_the_mix_while_the_cutoff_moves()
+    {
+        var hall = new AudioMixer().AddGroup("Hall", null);
+        (hall.LowPassCutoff, hall.Reverb, hall.ReverbTime) = (2000, 0.5f, 1);
+        var source = Source(Ramp(4800));
+        (source.Loop, source.OutputGroup) = (true, hall);
+        source.Play();
+        Step();
+
+        var block = new float[Mixdown.BlockFrames * Mixdown.Channels];
+        var allocated = new long[8];
+        for (var i = 0; i < allocated.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            AudioEngine.Mix.Render(block);
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            hall.LowPassCutoff = 500 + 400 * i;
+            Step();
+        }
+
+        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+        Assert.Contains(block, sample => sample != 0);
+    }
+
+    [Fact]
     public void A_comment_of_megabytes_is_passed_over_once_for_a_clip_and_never_for_its_voices()
     {
         var file = OggFiles.LongComment(10_000_000);

@@ -56,6 +56,9 @@ public sealed class Mixdown
             _curveStamps[i] = -1;
             _ramps[i] = new GroupRamp { From = 1, To = 1 };
         }
+
+        for (var i = 0; i < MaxVoices; i++)
+            _states[i].Filter = new LowPass(sampleRate);
     }
 
     public int SampleRate { get; }
@@ -197,7 +200,18 @@ public sealed class Mixdown
             if (voice.Tap is { } tap && tap.BlockStart != _frame)
                 StartTap(tap, count);
             if (voice.Serial != state.Serial)
-                state = new VoiceState { Serial = voice.Serial, Position = voice.StartPosition, Left = voice.GainLeft, Right = voice.GainRight };
+            {
+                state.Filter.Stop();
+                state = new VoiceState
+                {
+                    Serial = voice.Serial,
+                    Position = voice.StartPosition,
+                    Left = voice.GainLeft,
+                    Right = voice.GainRight,
+                    Filter = state.Filter,
+                };
+            }
+
             if ((voice.Clip is null && voice.Feed is null) || !voice.Playing || state.Finished)
                 continue;
 
@@ -249,7 +263,7 @@ public sealed class Mixdown
         }
 
         var curve = GroupCurve(voice.Group, count, out var groupGain);
-        state.Filter.Tune(GroupCutoff(voice.Group), SampleRate);
+        state.Filter.Tune(GroupCutoff(voice.Group));
         var fade = voice.FadesOut ? new Fade(state.Faded, _fadeFrames) : Fade.None;
         var gains = new GainRamp(state.Left, state.Right, voice.GainLeft, voice.GainRight, count, groupGain, curve, fade);
         var outlet = new Outlet(block, voice.Tap, SendOf(voice.Group, count, out var reverb), reverb);
@@ -451,6 +465,7 @@ public sealed class Mixdown
         /// <summary>Frames of its fade that have been played.</summary>
         public int Faded;
 
+        /// <summary>The slot's own, which each voice in it takes over from the last, turned off.</summary>
         public LowPass Filter;
     }
 
