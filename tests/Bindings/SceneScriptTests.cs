@@ -185,6 +185,48 @@ public sealed class SceneScriptTests() : ScriptTest(options => options with { Sc
         Assert.Equal("sheet_0,sheet_1,sheet_2,sheet_3|True|True 5|0", CallScript<string>("Read"));
     }
 
+    [Fact]
+    public void Script_unloads_a_scene_by_its_place_in_the_list_and_reads_a_text_asset_as_lines_and_in_other_encodings()
+    {
+        Step();
+        LoadScript("""
+            static AsyncOperation load, unload;
+
+            public static void Load() => load = Scenes.LoadAsync(1, SceneLoadMode.Additive);
+
+            public static string Unload()
+            {
+                var none = Scenes.UnloadAsync(2) == null;
+                unload = Scenes.UnloadAsync(1);
+                return $"{none} {unload.Scene.Name}";
+            }
+
+            public static string Unloaded() => $"{unload.IsDone} {Scenes.LoadedCount} {Scenes.FindLoaded(1) == null}";
+
+            public static string Read()
+            {
+                byte[] wide = [.. System.Text.Encoding.Unicode.Preamble, .. System.Text.Encoding.Unicode.GetBytes("Größe")];
+                var latin = System.Text.Encoding.Latin1.GetBytes("café");
+                var lines = new TextAsset("apple\r\npear\n\nplum\rfig\n").GetLines();
+                var empty = new TextAsset("").GetLines().Length;
+                var unknown = new TextAsset(latin).GetText("no such encoding") == null;
+                return $"{string.Join(",", lines)} {lines.Length} {empty} {new TextAsset(wide).GetText("utf-16")} {new TextAsset(latin).GetText("latin1")} {unknown}";
+            }
+            """);
+
+        CallScript("Load");
+        Step();
+        var unloading = CallScript<string>("Unload");
+        Step();
+
+        // The cave came from the second place; nothing loaded came from the third, which is an error and no operation.
+        Assert.Equal(("True Cave", "True 1 True"), (unloading, CallScript<string>("Unloaded")));
+        Assert.Contains("No loaded scene came from the place 2", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+
+        Assert.Equal("apple,pear,,plum,fig 5 0 Größe café True", CallScript<string>("Read"));
+        Assert.Contains("There is no text encoding named 'no such encoding'.", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+    }
+
     private sealed class TwoScenes : ISceneSource
     {
         public IReadOnlyList<string> Names => ["Town", "Cave", "Broken"];

@@ -169,6 +169,51 @@ public sealed class TransformRoutineScriptTests : ScriptTest
     }
 
     [Fact]
+    public void Script_reads_how_deep_a_transform_lies_and_why_a_routine_ended()
+    {
+        var owner = EngineTest.Make<Waiter>();
+        var failing = owner.StartRoutine(Failing());
+        var finishing = owner.StartRoutine(new object?[] { null }.GetEnumerator());
+        var stopped = owner.StartRoutine(new object?[] { null, null }.GetEnumerator());
+        LoadScript("""
+            public static string Depths()
+            {
+                var root = new SceneObject("Root").Transform;
+                var branch = new SceneObject("Branch").Transform;
+                var leaf = new SceneObject("Leaf").Transform;
+                branch.SetParent(root);
+                leaf.SetParent(branch);
+                var before = $"{root.Depth} {branch.Depth} {leaf.Depth}";
+                leaf.SetParent(null);
+                return $"{before} {leaf.Depth}";
+            }
+
+            static string Read(Routine routine) => $"{routine.IsRunning} {routine.Error ?? "none"}";
+
+            public static string Ended(Routine failing, Routine finishing, Routine stopped) =>
+                $"{Read(failing)} | {Read(finishing)} | {Read(stopped)}";
+            """);
+
+        Assert.Equal("0 1 2 0", CallScript<string>("Depths"));
+        var running = CallScript<string>("Ended", failing, finishing, stopped);
+        stopped.Stop();
+        Step(3);
+
+        // The failing routine's error is logged, as ever; one that finished or was stopped has none.
+        Assert.Equal("True none | True none | True none", running);
+        Assert.Equal(
+            "False InvalidOperationException: the well is dry | False none | False none",
+            CallScript<string>("Ended", failing, finishing, stopped));
+        Assert.Single(Logged.TakeErrors());
+
+        static IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("the well is dry");
+        }
+    }
+
+    [Fact]
     public void Script_pins_a_rect_to_its_parents_edges_moves_its_pivot_in_place_and_anchors_it_to_its_corners()
     {
         LoadScript("""

@@ -22,6 +22,12 @@ public sealed class Routine : Wait
 
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>
+    /// Why it ended early, when a step or a wait of it threw: the error's kind and message, for a routine that yielded this
+    /// one to tell a child that failed from one that finished. Null while it runs, and when it ran to its end or was stopped.
+    /// </summary>
+    public string? Error { get; private set; }
+
     internal Behaviour Owner { get; }
 
     /// <summary>The pass of the frame that resumes it: the wait for the end of the frame and the one for a physics step have their own.</summary>
@@ -44,7 +50,7 @@ public sealed class Routine : Wait
         }
         catch (Exception error)
         {
-            Log.Exception(error);
+            Fail(error);
             Stop();
             return;
         }
@@ -63,7 +69,7 @@ public sealed class Routine : Wait
         }
         catch (Exception error)
         {
-            Log.Exception(error);
+            Fail(error);
         }
 
         _stepping = false;
@@ -87,6 +93,12 @@ public sealed class Routine : Wait
         // An iterator cannot be disposed from inside its own step; the end of the step comes back here.
         while (!_stepping && _iterators.Count > 0)
             DisposeInnermost();
+    }
+
+    private void Fail(Exception error)
+    {
+        Log.Exception(error);
+        Error ??= $"{error.GetType().Name}: {error.Message}";
     }
 
     private bool Advance()

@@ -138,6 +138,10 @@ public static class Scenes
         return unload;
     }
 
+    /// <summary>Unloads the loaded scene that came from that place in the package's list of scenes.</summary>
+    public static AsyncOperation UnloadAsync(int index) =>
+        UnloadAsync(FindLoaded(index) ?? throw new ArgumentException($"No loaded scene came from the place {index} in the list.", nameof(index)));
+
     public static AsyncOperation UnloadAsync(string name) =>
         UnloadAsync(FindLoaded(name) ?? throw new ArgumentException($"No loaded scene is named '{name}'.", nameof(name)));
 

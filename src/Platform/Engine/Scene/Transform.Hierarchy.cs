@@ -15,6 +15,9 @@ public partial class Transform
 
     public int ChildCount => Children.Count;
 
+    /// <summary>How many parents lie above it: 0 for a root, 1 for a root's child, and so on.</summary>
+    public int Depth => Parent is { } parent ? parent.Depth + 1 : 0;
+
     /// <summary>
     /// Its position among its parent's children, or among its scene's roots. A value beyond either end is clamped.
     /// </summary>
