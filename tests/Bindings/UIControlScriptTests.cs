@@ -8,6 +8,46 @@ namespace BindingsTests;
 public sealed class UIControlScriptTests : GpuScriptTest
 {
     [Fact]
+    public void A_column_that_a_script_caps_grows_only_so_far_and_its_neighbour_takes_the_rest_of_the_row()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Cap(LayoutElement element, float width, float height) =>
+                (element.MaxWidth, element.MaxHeight) = (width, height);
+            """);
+        var row = UIStage.PixelCanvas().Put<RowLayout>(0, 0, 64, 64);
+        (row.ControlsChildWidth, row.ControlsChildHeight) = (true, true);
+        var (red, blue) = (Column(Color.Red), Column(Color.Blue));
+        CallScript("Cap", red, 16f, 32f);
+        Step();
+
+        // The red column keeps to its width and to the top half; the blue one takes all the rest.
+        GpuTest.AssertPixel(Color.Red, 8, 56);
+        GpuTest.AssertPixel(Color.Black, 8, 8);
+        GpuTest.AssertPixel(Color.Blue, 17, 8);
+        GpuTest.AssertPixel(Color.Blue, 62, 56);
+
+        // With both capped the room left over is shared out by the alignment, around the two together.
+        row.ChildAlignment = NineWayAnchor.MiddleCenter;
+        CallScript("Cap", blue, 16f, -1f);
+        Step();
+        var shown = new[]
+        {
+            (8, 32, Color.Black), (24, 32, Color.Red), (24, 52, Color.Black), (40, 60, Color.Blue), (56, 8, Color.Black),
+        };
+        foreach (var (x, y, color) in shown)
+            GpuTest.AssertPixel(color, x, y);
+
+        LayoutElement Column(Color color)
+        {
+            var element = row.PutImage(color, 0, 0, 1, 1).SceneObject.Add<LayoutElement>();
+            (element.FlexibleWidth, element.FlexibleHeight) = (1, 1);
+            return element;
+        }
+    }
+
+    [Fact]
     public void A_script_scrolls_an_item_into_view_and_the_screen_shows_it()
     {
         LoadScript("""
