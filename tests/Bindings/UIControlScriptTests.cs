@@ -959,6 +959,58 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void An_inverted_mask_cuts_a_hole_in_its_cover_and_a_mask_within_it_shows_only_where_both_let_through()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static ShapeMask Mask(Image shape, bool inverted)
+            {
+                var mask = shape.SceneObject.Add<ShapeMask>();
+                (mask.ShowsGraphic, mask.IsInverted) = (false, inverted);
+                return mask;
+            }
+
+            static int s_clicks;
+
+            public static string Passes(ShapeMask mask, Button behind)
+            {
+                behind.Clicked.AddListener(() => s_clicks++);
+                return $"{mask.Contains(new Vector2(32, 32), null)} {mask.Contains(new Vector2(60, 60), null)}";
+            }
+
+            public static int Clicks() => s_clicks;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var behind = canvas.PutImage(Color.White, 0, 0, 64, 64).With<Button>();
+        var hole = canvas.PutImage(Color.White, 16, 16, 32, 32);
+        hole.IsRaycastTarget = false;
+        hole.PutImage(Color.Red, -16, -16, 64, 64);
+        var window = hole.PutImage(Color.White, -16, -16, 32, 32);
+        window.PutImage(Color.Green, -16, -16, 64, 64);
+        canvas.PutImage(Color.Blue, 56, 0, 8, 8);
+
+        var mask = CallScript<ShapeMask>("Mask", hole, true);
+        CallScript<ShapeMask>("Mask", window, false);
+        Assert.Equal("False True", CallScript<string>("Passes", mask, behind));
+        Step();
+
+        // The green window shows only off the hole, and the blue corner after the mask draws as if there were none.
+        var shown = new[]
+        {
+            (8, 8, Color.Green), (24, 8, Color.Green), (24, 24, Color.White), (40, 40, Color.White), (8, 40, Color.Red),
+            (56, 56, Color.Red), (60, 4, Color.Blue),
+        };
+        foreach (var (x, y, color) in shown)
+            GpuTest.AssertPixel(color, x, y);
+
+        // A tap in the hole reaches the button behind the cover, and one on the cover does not.
+        this.Tap(32, 32);
+        this.Tap(56, 56);
+        Assert.Equal(1, CallScript<int>("Clicks"));
+    }
+
+    [Fact]
     public void A_script_moves_a_track_silently_and_shows_a_password_with_a_character_of_its_own()
     {
         RunScript("""
