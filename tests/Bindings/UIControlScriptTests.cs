@@ -1011,6 +1011,40 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_volume_slider_shows_its_value_as_a_percentage_in_a_label_and_refuses_a_format_it_cannot_read()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Show(Slider slider, Label label)
+            {
+                (slider.Value, slider.ValueText) = (0.25f, label);
+                var first = label.Text;
+                slider.ValueFormat = "0%";
+                slider.Value = 0.755f;
+                var changed = label.Text;
+                slider.SetSilently(0.5f);
+                return $"{first} {changed} {label.Text}";
+            }
+
+            public static string Format(Slider slider, string format, float value)
+            {
+                slider.ValueFormat = format;
+                slider.Value = value;
+                return $"{slider.ValueFormat}: {slider.ValueText.Text}";
+            }
+            """);
+        var slider = new SceneObject("Volume").Add<Slider>();
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 64, 16);
+
+        Assert.Equal("0.25 76% 50%", CallScript<string>("Show", slider, label));
+        Assert.Equal("0%: 20%", CallScript<string>("Format", slider, "Q", 0.2f));
+        Assert.Contains("'Q' is not a number format", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+        (slider.MaxValue, slider.IsWholeNumbered) = (10, true);
+        Assert.Equal("0 'lives': 3 lives", CallScript<string>("Format", slider, "0 'lives'", 3.4f));
+    }
+
+    [Fact]
     public void A_script_moves_a_track_silently_and_shows_a_password_with_a_character_of_its_own()
     {
         RunScript("""
