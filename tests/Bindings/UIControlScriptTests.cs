@@ -8,6 +8,46 @@ namespace BindingsTests;
 public sealed class UIControlScriptTests : GpuScriptTest
 {
     [Fact]
+    public void A_column_that_a_script_caps_grows_only_so_far_and_its_neighbour_takes_the_rest_of_the_row()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Cap(LayoutElement element, float width, float height) =>
+                (element.MaxWidth, element.MaxHeight) = (width, height);
+            """);
+        var row = UIStage.PixelCanvas().Put<RowLayout>(0, 0, 64, 64);
+        (row.ControlsChildWidth, row.ControlsChildHeight) = (true, true);
+        var (red, blue) = (Column(Color.Red), Column(Color.Blue));
+        CallScript("Cap", red, 16f, 32f);
+        Step();
+
+        // The red column keeps to its width and to the top half; the blue one takes all the rest.
+        GpuTest.AssertPixel(Color.Red, 8, 56);
+        GpuTest.AssertPixel(Color.Black, 8, 8);
+        GpuTest.AssertPixel(Color.Blue, 17, 8);
+        GpuTest.AssertPixel(Color.Blue, 62, 56);
+
+        // With both capped the room left over is shared out by the alignment, around the two together.
+        row.ChildAlignment = NineWayAnchor.MiddleCenter;
+        CallScript("Cap", blue, 16f, -1f);
+        Step();
+        var shown = new[]
+        {
+            (8, 32, Color.Black), (24, 32, Color.Red), (24, 52, Color.Black), (40, 60, Color.Blue), (56, 8, Color.Black),
+        };
+        foreach (var (x, y, color) in shown)
+            GpuTest.AssertPixel(color, x, y);
+
+        LayoutElement Column(Color color)
+        {
+            var element = row.PutImage(color, 0, 0, 1, 1).SceneObject.Add<LayoutElement>();
+            (element.FlexibleWidth, element.FlexibleHeight) = (1, 1);
+            return element;
+        }
+    }
+
+    [Fact]
     public void A_script_scrolls_an_item_into_view_and_the_screen_shows_it()
     {
         LoadScript("""
@@ -916,6 +956,92 @@ public sealed class UIControlScriptTests : GpuScriptTest
 
         for (var column = 0; column < 4; column++)
             GpuTest.AssertPixel(column >= firstShown ? Color.Red : Color.Black, 8 + column * 16, 32);
+    }
+
+    [Fact]
+    public void An_inverted_mask_cuts_a_hole_in_its_cover_and_a_mask_within_it_shows_only_where_both_let_through()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static ShapeMask Mask(Image shape, bool inverted)
+            {
+                var mask = shape.SceneObject.Add<ShapeMask>();
+                (mask.ShowsGraphic, mask.IsInverted) = (false, inverted);
+                return mask;
+            }
+
+            static int s_clicks;
+
+            public static string Passes(ShapeMask mask, Button behind)
+            {
+                behind.Clicked.AddListener(() => s_clicks++);
+                return $"{mask.Contains(new Vector2(32, 32), null)} {mask.Contains(new Vector2(60, 60), null)}";
+            }
+
+            public static int Clicks() => s_clicks;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var behind = canvas.PutImage(Color.White, 0, 0, 64, 64).With<Button>();
+        var hole = canvas.PutImage(Color.White, 16, 16, 32, 32);
+        hole.IsRaycastTarget = false;
+        hole.PutImage(Color.Red, -16, -16, 64, 64);
+        var window = hole.PutImage(Color.White, -16, -16, 32, 32);
+        window.PutImage(Color.Green, -16, -16, 64, 64);
+        canvas.PutImage(Color.Blue, 56, 0, 8, 8);
+
+        var mask = CallScript<ShapeMask>("Mask", hole, true);
+        CallScript<ShapeMask>("Mask", window, false);
+        Assert.Equal("False True", CallScript<string>("Passes", mask, behind));
+        Step();
+
+        // The green window shows only off the hole, and the blue corner after the mask draws as if there were none.
+        var shown = new[]
+        {
+            (8, 8, Color.Green), (24, 8, Color.Green), (24, 24, Color.White), (40, 40, Color.White), (8, 40, Color.Red),
+            (56, 56, Color.Red), (60, 4, Color.Blue),
+        };
+        foreach (var (x, y, color) in shown)
+            GpuTest.AssertPixel(color, x, y);
+
+        // A tap in the hole reaches the button behind the cover, and one on the cover does not.
+        this.Tap(32, 32);
+        this.Tap(56, 56);
+        Assert.Equal(1, CallScript<int>("Clicks"));
+    }
+
+    [Fact]
+    public void A_volume_slider_shows_its_value_as_a_percentage_in_a_label_and_refuses_a_format_it_cannot_read()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Show(Slider slider, Label label)
+            {
+                (slider.Value, slider.ValueText) = (0.25f, label);
+                var first = label.Text;
+                slider.ValueFormat = "0%";
+                slider.Value = 0.755f;
+                var changed = label.Text;
+                slider.SetSilently(0.5f);
+                return $"{first} {changed} {label.Text}";
+            }
+
+            public static string Format(Slider slider, string format, float value)
+            {
+                slider.ValueFormat = format;
+                slider.Value = value;
+                return $"{slider.ValueFormat}: {slider.ValueText.Text}";
+            }
+            """);
+        var slider = new SceneObject("Volume").Add<Slider>();
+        var label = UIStage.PixelCanvas().Put<Label>(0, 0, 64, 16);
+
+        Assert.Equal("0.25 76% 50%", CallScript<string>("Show", slider, label));
+        Assert.Equal("0%: 20%", CallScript<string>("Format", slider, "Q", 0.2f));
+        Assert.Contains("'Q' is not a number format", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
+        (slider.MaxValue, slider.IsWholeNumbered) = (10, true);
+        Assert.Equal("0 'lives': 3 lives", CallScript<string>("Format", slider, "0 'lives'", 3.4f));
     }
 
     [Fact]

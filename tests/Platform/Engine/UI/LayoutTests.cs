@@ -130,6 +130,29 @@ public class LayoutTests : EngineTest
         Assert.Equal(new Rect(x, y, 20, 20), cells[3].WorldRect());
     }
 
+    // Three children of a row 300 wide that each take an even share; the first may ask for a least width.
+    [Theory]
+    [InlineData("-1 -1 -1", 0, 0, "100 100 100")]
+    [InlineData("60 -1 -1", 0, 0, "60 120 120")]
+    [InlineData("60 110 -1", 0, 0, "60 110 130")]
+    [InlineData("50 50 50", 0, 75, "50 50 50")]
+    [InlineData("50 -1 -1", 80, 0, "80 110 110")]
+    public void A_row_gives_what_a_child_cannot_take_past_its_maximum_to_the_others(
+        string maxes, float firstMin, float start, string widths)
+    {
+        var row = _canvas.Put<RowLayout>(0, 0, 300, 50);
+        (row.ControlsChildWidth, row.ChildAlignment) = (true, NineWayAnchor.UpperCenter);
+        var children = maxes.Split(' ').Select(max => row.Put<LayoutElement>(0, 0, 1, 50)).ToArray();
+        foreach (var (child, max) in children.Zip(maxes.Split(' ').Select(float.Parse)))
+            (child.FlexibleWidth, child.MaxWidth) = (1, max);
+        children[0].MinWidth = firstMin;
+
+        Step();
+
+        Assert.Equal(widths, string.Join(' ', children.Select(child => child.WorldRect().Width)));
+        Assert.Equal(start, children[0].WorldRect().X);
+    }
+
     [Fact]
     public void A_reversed_row_puts_its_last_child_first()
     {

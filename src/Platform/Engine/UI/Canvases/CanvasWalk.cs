@@ -5,6 +5,9 @@ namespace Engine.UI;
 /// <summary>One pass over a canvas's tree in drawing order, which hands every visible mesh to the canvas's batches.</summary>
 internal readonly struct CanvasWalk(Canvas canvas)
 {
+    /// <summary>A square far past the edges of any canvas.</summary>
+    private static readonly MeshBuilder Whole = WholeSquare();
+
     private readonly Matrix _worldToCanvas = canvas.Transform.FlattenedWorldToLocal();
 
     public void Run()
@@ -32,7 +35,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
             context = context with { Alpha = group.IgnoresParentGroups ? group.Alpha : context.Alpha * group.Alpha };
 
         var toCanvas = _worldToCanvas * node.LocalToWorld;
-        var (mask, cutoff) = (parts.Mask is null ? null : parts.Graphic, parts.Mask?.AlphaCutoff ?? 0);
+        var (mask, shape) = parts is { Mask: { } some, Graphic: { } graphicShape } ? (some, graphicShape) : (null, null);
         var drawn = context;
         if (parts.Renderer is { } renderer)
         {
@@ -49,7 +52,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         var inner = parts.Clip is { } clip ? context.ClippedTo(clip.Area.Transformed(toCanvas), clip.Softness) : context;
         if (mask is not null)
         {
-            MarkStencil(mask, toCanvas, context.MaskDepth, StencilAction.Increment, cutoff);
+            MarkMask(mask, shape!, toCanvas, context.MaskDepth, entering: true);
             inner = inner with { MaskDepth = context.MaskDepth + 1 };
         }
 
@@ -60,7 +63,7 @@ internal readonly struct CanvasWalk(Canvas canvas)
         }
 
         if (mask is not null)
-            MarkStencil(mask, toCanvas, inner.MaskDepth, StencilAction.Decrement, cutoff);
+            MarkMask(mask, shape!, toCanvas, context.MaskDepth, entering: false);
     }
 
     private void Draw(Graphic graphic, in Matrix toCanvas, in DrawContext outer, bool shown, CanvasRenderer? renderer)
@@ -127,6 +130,13 @@ internal readonly struct CanvasWalk(Canvas canvas)
         canvas.Batches.Add(key, mesh, toCanvas, tint, area);
     }
 
+    private static MeshBuilder WholeSquare()
+    {
+        var square = new MeshBuilder();
+        square.AddRect(new Rect(-1e6f, -1e6f, 2e6f, 2e6f), new Rect(0, 0, 1, 1), Color.White);
+        return square;
+    }
+
     private static bool Covers(ReadOnlySpan<TextureRun> runs, MeshBuilder mesh)
     {
         var next = 0;
@@ -138,6 +148,39 @@ internal readonly struct CanvasWalk(Canvas canvas)
         }
 
         return runs.Length > 0 && next == mesh.IndexCount;
+    }
+
+    /// <summary>
+    /// Raises the stencil from the depth outside the mask to the one inside, where the mask shows, or lowers it back. A mask
+    /// raises it over its shape. An inverted one raises it everywhere and lowers it again over its shape, so that masks
+    /// within it count up from the same depth as within any other.
+    /// </summary>
+    private void MarkMask(ShapeMask mask, Graphic shape, in Matrix toCanvas, int depth, bool entering)
+    {
+        var cutoff = mask.AlphaCutoff;
+        var inside = depth + 1;
+        if (!mask.IsInverted)
+        {
+            var action = entering ? StencilAction.Increment : StencilAction.Decrement;
+            MarkStencil(shape, toCanvas, entering ? depth : inside, action, cutoff);
+        }
+        else if (entering)
+        {
+            MarkWhole(depth, StencilAction.Increment);
+            MarkStencil(shape, toCanvas, inside, StencilAction.Decrement, cutoff);
+        }
+        else
+        {
+            MarkStencil(shape, toCanvas, depth, StencilAction.Increment, cutoff);
+            MarkWhole(inside, StencilAction.Decrement);
+        }
+    }
+
+    /// <summary>Marks the stencil over all of the canvas's space, as far as anything in it could be drawn.</summary>
+    private void MarkWhole(int depth, StencilAction action)
+    {
+        var key = new BatchKey(DefaultMaterials.Of("Engine/UI"), ImageTexture.White, null, depth, action);
+        canvas.Batches.Add(key, Whole, Matrix.Identity, Color.White, Whole.Area);
     }
 
     private void MarkStencil(Graphic shape, in Matrix toCanvas, int depth, StencilAction action, float cutoff)

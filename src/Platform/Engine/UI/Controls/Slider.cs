@@ -1,8 +1,12 @@
+using System.Globalization;
+
 namespace Engine.UI;
 
 /// <summary>Picks a number from a range. It moves a handle and stretches a fill, each within its own parent.</summary>
 public class Slider : TrackControl
 {
+    private const string DefaultFormat = "0.##";
+
     /// <summary>Raised with the new value for every change, by the user or by code.</summary>
     [field: Saved]
     public SliderEvent ValueChanged { get; private set; } = new();
@@ -33,6 +37,34 @@ public class Slider : TrackControl
 
     public float Value { get => Constrain(_value); set => SetValue(ref _value, Constrain(value), notify: true); }
 
+    /// <summary>Shows the value in <see cref="ValueFormat"/> at every change, silent ones too: "75%" beside a volume.</summary>
+    [field: Saved]
+    public TextGraphic? ValueText { get => field.IfAlive(); set => SetAndPlace(ref field, value); }
+
+    /// <summary>
+    /// The number format of <see cref="ValueText"/>, the same in every language: "0" for whole numbers, "0.0" for one
+    /// decimal, "0%" for a value from 0 to 1 as a percentage, with any words around it quoted ("0 'lives'"). Null is
+    /// "0.##"; a format that cannot be read is refused and the old one kept.
+    /// </summary>
+    [field: Saved]
+    public string ValueFormat
+    {
+        get => field ?? DefaultFormat;
+        set
+        {
+            try
+            {
+                _ = 0f.ToString(value, CultureInfo.InvariantCulture);
+            }
+            catch (FormatException error)
+            {
+                throw new ArgumentException($"'{value}' is not a number format.", nameof(value), error);
+            }
+
+            SetAndPlace(ref field, value);
+        }
+    }
+
     public override float Fraction
     {
         get => Maths.InverseLerp(MinValue, MaxValue, Value);
@@ -57,6 +89,7 @@ public class Slider : TrackControl
         var filled = FillRect?.Get<Image>() is { Kind: ImageKind.Filled } image ? image : null;
         filled?.FillAmount = Fraction;
         AnchorBetween(FillRect, 0, filled is null ? Fraction : 1);
+        ValueText?.Text = Value.ToString(ValueFormat, CultureInfo.InvariantCulture);
     }
 
     private float Constrain(float value)

@@ -82,7 +82,9 @@ internal readonly struct HitSearch(Canvas canvas, Vector2 screenPoint, Camera? c
         var isSortedApart = parts.Canvas is { } nested && nested != canvas && (nested.OverridesSorting || !nested.Enabled);
         if (isSortedApart || parts.RefusesHits)
             return null;
-        if (parts.Clip is { } clip && !clip.UIRect.IsHitBy(_ray, clip.Area) || (parts is { Mask: not null, Graphic: { } shape } && !IsHit(shape)))
+        if (parts.Clip is { } clip && !clip.UIRect.IsHitBy(_ray, clip.Area))
+            return null;
+        if (parts is { Mask: { } mask, Graphic: { } shape } && IsHit(shape) == mask.IsInverted)
             return null;
 
         for (var i = node.ChildCount - 1; i >= 0; i--)

@@ -26,6 +26,16 @@ public class LayoutElement : LayoutParticipant, ILayoutSource
     [field: Saved]
     public float FlexibleHeight { get; set => SetLayoutProperty(ref field, value); } = LayoutSize.Unset;
 
+    /// <summary>
+    /// The most width that a row or column gives it when it shares out spare room, or hands out the room across it: what it
+    /// would have given beyond that goes to the other children that still take a share. Never less than the least width.
+    /// </summary>
+    [field: Saved]
+    public float MaxWidth { get; set => SetLayoutProperty(ref field, value); } = LayoutSize.Unset;
+
+    [field: Saved]
+    public float MaxHeight { get; set => SetLayoutProperty(ref field, value); } = LayoutSize.Unset;
+
     /// <summary>By default above that of graphics (0) and groups (1).</summary>
     [field: Saved]
     public int LayoutPriority { get; set => SetLayoutProperty(ref field, value); } = 2;

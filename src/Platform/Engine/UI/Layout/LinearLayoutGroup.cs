@@ -72,9 +72,14 @@ public abstract class LinearLayoutGroup : LayoutGroup
     {
         var own = child.SizeDelta[axis];
         var size = Controls(axis) ? UILayout.SizeOf(child, axis) : new LayoutSize(own, own, 0);
+        size = size with { Preferred = Math.Min(size.Preferred, MaxOfChild(child, axis, size.Min)) };
         var expands = axis == 0 ? ExpandsChildWidth : ExpandsChildHeight;
         return expands ? size with { Flexible = Math.Max(size.Flexible, 1) } : size;
     }
+
+    /// <summary>The most that the group gives a child whose size it controls, never below its least size.</summary>
+    private float MaxOfChild(UIRect child, int axis, float min) =>
+        Controls(axis) ? Math.Max(min, UILayout.MaxOf(child, axis)) : float.PositiveInfinity;
 
     protected void PlaceChildren(int axis)
     {
@@ -114,6 +119,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             var child = Children[i];
             var (min, preferred, flexible) = SizeOfChild(child, axis);
             var size = Math.Max(min, Math.Min(room - Padding.Along(axis), flexible > 0 ? room : preferred));
+            size = Math.Min(size, MaxOfChild(child, axis, min));
             PlaceInSlot(child, axis, StartOffset(axis, size * ScaleOf(child, axis)), size);
         }
     }
@@ -121,21 +127,75 @@ public abstract class LinearLayoutGroup : LayoutGroup
     private void PlaceAlong(int axis)
     {
         var (room, total) = (UIRect.Rect.Size[axis], GetLayoutSize(axis));
-        var surplus = Math.Max(0, room - total.Preferred);
-        var share = total.Flexible > 0 ? surplus / total.Flexible : 0;
         var blend = total.Min == total.Preferred ? 0 : Maths.Clamp01((room - total.Min) / (total.Preferred - total.Min));
-        var position = surplus > 0 && total.Flexible == 0
-            ? StartOffset(axis, total.Preferred - Padding.Along(axis))
-            : StartPadding(axis);
+        using var lease = ListPool.Rent<float>(out var sizes);
+        foreach (var child in Children)
+        {
+            var (min, preferred, _) = SizeOfChild(child, axis);
+            sizes.Add(min + (preferred - min) * blend);
+        }
 
+        var spare = ShareSurplus(axis, sizes, Math.Max(0, room - total.Preferred));
+        var position = spare > 0 ? StartOffset(axis, room - spare - Padding.Along(axis)) : StartPadding(axis);
         for (var i = 0; i < Children.Count; i++)
         {
-            var child = Children[ReversesArrangement ? Children.Count - 1 - i : i];
-            var (min, preferred, flexible) = SizeOfChild(child, axis);
-            var size = min + (preferred - min) * blend + flexible * share;
-            PlaceInSlot(child, axis, position, size);
-            position += size * ScaleOf(child, axis) + Spacing;
+            var index = ReversesArrangement ? Children.Count - 1 - i : i;
+            var child = Children[index];
+            PlaceInSlot(child, axis, position, sizes[index]);
+            position += sizes[index] * ScaleOf(child, axis) + Spacing;
         }
+    }
+
+    /// <summary>
+    /// Adds the surplus to the sizes in proportion to the children's flexible sizes. A child that reaches its maximum keeps
+    /// it, and its part of what is left goes to the others, until nothing is left or no child takes more. Returns the room
+    /// that no child took.
+    /// </summary>
+    private float ShareSurplus(int axis, List<float> sizes, float surplus)
+    {
+        while (surplus > 0)
+        {
+            // The children still taking a share, weighed by their flexible size as it counts in the group's total.
+            var weight = 0f;
+            for (var i = 0; i < Children.Count; i++)
+            {
+                if (TakesShare(i, axis, sizes[i]) is var (flexible, _))
+                    weight += flexible * ScaleOf(Children[i], axis);
+            }
+
+            if (weight <= 0)
+                return surplus;
+
+            var (share, capped, given) = (surplus / weight, false, 0f);
+            for (var i = 0; i < Children.Count; i++)
+            {
+                if (TakesShare(i, axis, sizes[i]) is var (flexible, max) && sizes[i] + flexible * share >= max)
+                    (given, sizes[i], capped) = (given + (max - sizes[i]) * ScaleOf(Children[i], axis), max, true);
+            }
+
+            if (!capped)
+            {
+                for (var i = 0; i < Children.Count; i++)
+                {
+                    if (TakesShare(i, axis, sizes[i]) is var (flexible, _))
+                        sizes[i] += flexible * share;
+                }
+
+                return 0;
+            }
+
+            surplus -= given;
+        }
+
+        return 0;
+    }
+
+    /// <summary>A child's flexible size and maximum while it asks for a share and is below that maximum, else null.</summary>
+    private (float Flexible, float Max)? TakesShare(int index, int axis, float size)
+    {
+        var (min, _, flexible) = SizeOfChild(Children[index], axis);
+        var max = MaxOfChild(Children[index], axis, min);
+        return flexible > 0 && size < max ? (flexible, max) : null;
     }
 
     private void PlaceInSlot(UIRect child, int axis, float start, float size)

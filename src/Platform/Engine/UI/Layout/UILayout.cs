@@ -68,6 +68,19 @@ public static class UILayout
         return new LayoutSize(min.Value, Math.Max(min.Value, preferred.Value), flexible.Value);
     }
 
+    /// <summary>The smallest maximum that the layout elements on an object set along an axis; infinite where none does.</summary>
+    internal static float MaxOf(UIRect rect, int axis)
+    {
+        var max = float.PositiveInfinity;
+        foreach (var component in rect.SceneObject.Components)
+        {
+            if (component is LayoutElement { IsRunning: true } element)
+                max = Math.Min(max, (axis == 0 ? element.MaxWidth : element.MaxHeight) is >= 0 and var value ? value : max);
+        }
+
+        return max;
+    }
+
     /// <summary>
     /// What the components on an object ask for along one axis, calculated now from its contents: widths first, so that a
     /// height that follows the width is right. Nothing is moved.
