@@ -11,6 +11,9 @@ internal readonly record struct TextSettings(
     /// <summary>Hundredths of an em added to every space.</summary>
     public float WordSpacing { get; init; }
 
+    /// <summary>Hundredths of an em that every character takes across where no monospace tag is open; 0 for none.</summary>
+    public float Monospacing { get; init; }
+
     /// <summary>Where sprite tags find their images.</summary>
     public SpriteAsset? Sprites { get; init; }
 
