@@ -768,4 +768,28 @@ public class TextBindingTests : ScriptTest
 
         Assert.Equal("False 36.0 36.0 44.0 60 0 False", CallScript<string>("Widths", score));
     }
+
+    [Fact]
+    public void A_script_keeps_the_lines_of_a_dialogue_with_a_large_word_evenly_apart_where_a_line_height_tag_does_not_rule()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Gaps(RichLabel dialogue, float height)
+            {
+                dialogue.FixedLineHeight = height;
+                dialogue.ForceMeshUpdate();
+                var lines = dialogue.TextInfo.LineInfo;
+                string Gap(int line) => (lines[line - 1].Baseline - lines[line].Baseline).ToString("F1");
+                return $"{dialogue.FixedLineHeight} {Gap(1)} {Gap(2)} {Gap(3)}";
+            }
+            """);
+        var dialogue = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 200);
+        (dialogue.FontSize, dialogue.Text) = (20, "a\n<size=40>big</size>\nc\n<line-height=50%>d");
+
+        var own = CallScript<string>("Gaps", dialogue, 0f)!.Split(' ');
+        Assert.NotEqual(own[1], own[2]);
+        Assert.Equal("150 30.0 30.0 15.0", CallScript<string>("Gaps", dialogue, 150f));
+        Assert.Equal("0", CallScript<string>("Gaps", dialogue, float.NaN)!.Split(' ')[0]);
+    }
 }
