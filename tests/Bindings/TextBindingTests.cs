@@ -745,4 +745,51 @@ public class TextBindingTests : ScriptTest
         (field.TextComponent, field.LineType) = (field.Put<RichLabel>(0, 0, 200, 30), LineType.MultiLineNewline);
         Assert.Equal("1 True True True", CallScript<string>("Measure", field));
     }
+
+    [Fact]
+    public void A_script_gives_a_score_label_one_width_for_every_character_that_a_monospace_tag_overrides_and_a_copy_keeps()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Widths(RichLabel score)
+            {
+                string Across(string text) => score.GetPreferredValues(text).X.ToString("F1");
+                var plain = $"{Across("iii") == Across("WWW")}";
+                score.Monospacing = 60;
+                var copy = Host_Engine.EngineObject.Clone(score);
+                var mono = $"{Across("iii")} {Across("WWW")} {Across("<mspace=1em>i</mspace>ii")} {copy.Monospacing}";
+                score.Monospacing = -5;
+                return $"{plain} {mono} {score.Monospacing} {Across("iii") == Across("WWW")}";
+            }
+            """);
+        var score = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 60);
+        (score.FontSize, score.Text) = (20, "0");
+
+        Assert.Equal("False 36.0 36.0 44.0 60 0 False", CallScript<string>("Widths", score));
+    }
+
+    [Fact]
+    public void A_script_keeps_the_lines_of_a_dialogue_with_a_large_word_evenly_apart_where_a_line_height_tag_does_not_rule()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Gaps(RichLabel dialogue, float height)
+            {
+                dialogue.FixedLineHeight = height;
+                dialogue.ForceMeshUpdate();
+                var lines = dialogue.TextInfo.LineInfo;
+                string Gap(int line) => (lines[line - 1].Baseline - lines[line].Baseline).ToString("F1");
+                return $"{dialogue.FixedLineHeight} {Gap(1)} {Gap(2)} {Gap(3)}";
+            }
+            """);
+        var dialogue = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 200);
+        (dialogue.FontSize, dialogue.Text) = (20, "a\n<size=40>big</size>\nc\n<line-height=50%>d");
+
+        var own = CallScript<string>("Gaps", dialogue, 0f)!.Split(' ');
+        Assert.NotEqual(own[1], own[2]);
+        Assert.Equal("150 30.0 30.0 15.0", CallScript<string>("Gaps", dialogue, 150f));
+        Assert.Equal("0", CallScript<string>("Gaps", dialogue, float.NaN)!.Split(' ')[0]);
+    }
 }

@@ -105,6 +105,39 @@ public class RichTextTagDrawingTests : GpuTest
         AssertPixel(gaps is "right" or "both" ? Color.Black : Color.White, ScreenX(second.TopRight.X + 2), y);
     }
 
+    [Theory]
+    [InlineData("", "", 40)]
+    [InlineData("<mspace=20>", "</mspace>", 20)]
+    public void A_label_wide_monospacing_draws_each_glyph_in_the_middle_of_its_cell_unless_a_tag_gives_another(string open, string close, float advance)
+    {
+        (_label.Monospacing, _label.Text) = (100, $"{Block}{open}{Block}{close}{Block}");
+        Step();
+
+        var (second, third) = (_label.TextInfo.CharacterInfo[1], _label.TextInfo.CharacterInfo[2]);
+        Assert.Equal((advance, 40f), (second.XAdvance, second.Origin.X - _label.UIRect.Rect.XMin), new Near(0.5f));
+        Assert.Equal(second.Origin.X + advance, third.Origin.X, 0.5f);
+        var (y, middle) = (ScreenY(second.Baseline + 10), (second.BottomLeft.X + second.TopRight.X) / 2);
+        Assert.Equal(second.Origin.X + advance / 2, middle, 1.5f);
+        AssertPixel(Color.White, ScreenX(middle), y);
+        AssertPixel(advance > BlockWidth ? Color.Black : Color.White, ScreenX(second.Origin.X + 2), y);
+    }
+
+    [Fact]
+    public void A_fixed_line_height_draws_lines_that_far_apart_even_past_a_larger_letter()
+    {
+        (_label.FontSize, _label.FixedLineHeight, _label.Alignment) = (20, 200, TextAlignment.Left | TextAlignment.Top);
+        _label.Text = $"{Block}\n<size=30>{Block}</size>\n{Block}";
+        Step();
+
+        var characters = _label.TextInfo.CharacterInfo;
+        var (first, second, third) = (characters[0], characters[2], characters[4]);
+        Assert.Equal((40f, 40f), (first.Baseline - second.Baseline, second.Baseline - third.Baseline), new Near(0.5f));
+        var x = ScreenX((first.BottomLeft.X + first.TopRight.X) / 2);
+        foreach (var line in new[] { first, second, third })
+            AssertPixel(Color.White, x, ScreenY(line.Baseline + 5));
+        AssertPixel(Color.Black, x, ScreenY((first.BottomLeft.Y + second.TopRight.Y) / 2));
+    }
+
     private sealed class Near(float tolerance) : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) x, (float, float) y) => Math.Abs(x.Item1 - y.Item1) <= tolerance && Math.Abs(x.Item2 - y.Item2) <= tolerance;

@@ -66,7 +66,7 @@ internal static class LetterReader
                 var spacing = (settings.CharacterSpacing + (letter.Kind == LetterKind.Space ? settings.WordSpacing : 0)) / 100;
                 letter.Advance = (glyph.Advance * (codePoint == '\t' ? font.TabSize : 1) + boldWidth + spacing) * letter.Size * (1 - settings.Narrowing);
                 letter.Narrowing = settings.Narrowing;
-                var isMonospaced = Space(ref letter, reader.Tags);
+                var isMonospaced = Space(ref letter, reader.Tags, settings.Monospacing);
                 if (!isMonospaced)
                     AdjustGlyph(ref letter, font, glyph);
                 if (previous is not null && settings.Kerns && !isMonospaced)
@@ -176,25 +176,23 @@ internal static class LetterReader
     }
 
     /// <summary>
-    /// Gives a letter the advance of a monospace tag, its glyph centred in it, and adds a character spacing tag's. Returns
-    /// whether it is monospaced, and so keeps out of pair adjustments.
+    /// Gives a letter the advance of a monospace tag, or else of the label's monospacing, its glyph centred in it, and adds a
+    /// character spacing tag's. Returns whether it is monospaced, and so keeps out of pair adjustments.
     /// </summary>
-    private static bool Space(ref Letter letter, OpenTag? tags)
+    private static bool Space(ref Letter letter, OpenTag? tags, float monospacing)
     {
-        if (tags is null)
-            return false;
-
-        var mono = OpenTag.Find(tags, TagKind.Monospace);
-        if (mono is not null)
+        var mono = tags is null ? null : OpenTag.Find(tags, TagKind.Monospace);
+        var isMonospaced = mono is not null || monospacing > 0;
+        if (isMonospaced)
         {
-            var width = mono.LengthIn(letter.Size, 0) * (1 - letter.Narrowing);
+            var width = (mono?.LengthIn(letter.Size, 0) ?? monospacing / 100 * letter.Size) * (1 - letter.Narrowing);
             letter.Placement.X += (width - letter.Advance) / 2;
             letter.Advance = width;
         }
 
-        if (OpenTag.Find(tags, TagKind.CharacterSpacing) is { } spacing)
+        if (tags is not null && OpenTag.Find(tags, TagKind.CharacterSpacing) is { } spacing)
             letter.Advance += spacing.LengthIn(letter.Size, 0);
-        return mono is not null;
+        return isMonospaced;
     }
 
     /// <summary>

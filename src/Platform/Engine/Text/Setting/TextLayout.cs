@@ -160,10 +160,13 @@ internal sealed partial class TextLayout
         return _lines[start].Letters.Start.._lines[end - 1].Letters.End;
     }
 
-    /// <summary>How far a line's baseline lies below the one above: a line-height tag's, or the font's own.</summary>
+    /// <summary>How far a line's baseline lies below the one above: a line-height tag's, the label's fixed one, or the font's own.</summary>
     private float DistanceBelow(in TextLine above, Span<Letter> letters, FontFace face, float size)
     {
-        var plain = (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing - Settings.LineSpacingTaken / 100 * size;
+        var own = Settings.FixedLineHeight > 0
+            ? Settings.FixedLineHeight / 100 * Settings.Size
+            : (above.Descent + face.LineGap * size + face.Ascent * size) * Settings.LineSpacing;
+        var plain = own - Settings.LineSpacingTaken / 100 * size;
         var paragraph = above.EndsParagraph ? Settings.ParagraphSpacing / 100 * size : 0;
         return (letters is [{ LineHeight: { } tag }, ..] ? tag.SizeIn(plain) : plain) + paragraph;
     }

@@ -11,6 +11,15 @@ internal readonly record struct TextSettings(
     /// <summary>Hundredths of an em added to every space.</summary>
     public float WordSpacing { get; init; }
 
+    /// <summary>Hundredths of an em that every character takes across where no monospace tag is open; 0 for none.</summary>
+    public float Monospacing { get; init; }
+
+    /// <summary>
+    /// Hundredths of the font size between every two baselines, whatever the lines hold, in place of the font's own distance
+    /// times the line spacing; 0 for none.
+    /// </summary>
+    public float FixedLineHeight { get; init; }
+
     /// <summary>Where sprite tags find their images.</summary>
     public SpriteAsset? Sprites { get; init; }
 

@@ -105,6 +105,21 @@ public abstract partial class RichText : TextGraphic
     [field: Saved]
     public float WordSpacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? value : 0); }
 
+    /// <summary>
+    /// Hundredths of an em that every character takes across, its glyph centred in it, so that a score or a timer keeps its
+    /// width while its digits change. 0, at first, leaves each character its own width; a monospace tag's width wins within it.
+    /// </summary>
+    [field: Saved]
+    public float Monospacing { get; set => SetContentProperty(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); }
+
+    /// <summary>
+    /// Hundredths of an em from each baseline to the next, however large the letters and sprites of the lines, so that the
+    /// lines of a dialogue box with icons or size tags in it stay evenly apart. 0, at first, leaves the font's own distance
+    /// times <see cref="TextGraphic.LineSpacing"/>; a line-height tag rules its own lines, a percent one as a part of this.
+    /// </summary>
+    [field: Saved]
+    public float FixedLineHeight { get; set => SetContentProperty(ref field, float.IsFinite(value) ? Math.Max(0, value) : 0); }
+
     /// <summary>Where style tags find the tags that they stand for; without one, the text settings' default.</summary>
     [field: Saved]
     public StyleSheet? StyleSheet { get => field.IfAlive() ?? TextSettingsAsset.Current?.DefaultStyleSheet; set => SetContentProperty(ref field, value); }
@@ -165,6 +180,8 @@ public abstract partial class RichText : TextGraphic
         IsRightToLeft = IsRightToLeft,
         CharacterSpacing = CharacterSpacing,
         WordSpacing = WordSpacing,
+        Monospacing = Math.Max(0, Finite(Monospacing)),
+        FixedLineHeight = Math.Max(0, Finite(FixedLineHeight)),
         Sprites = SpriteAsset,
         ParagraphSpacing = ParagraphSpacing,
         WordWrappingRatio = WordWrappingRatios,
