@@ -223,6 +223,31 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_skips_a_fade_to_its_end_colour_and_a_second_skip_finds_none()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void FadeIn(Image panel) => panel.CrossFadeColor(Color.Red, 10, true, true);
+
+            public static bool Skip(Image panel) => panel.FinishFade();
+            """);
+        var panel = UIStage.PixelCanvas().PutImage(Color.White, 0, 0, 64, 64);
+        Step();
+
+        CallScript("FadeIn", panel);
+        Run(1);
+        GpuTest.AssertPixel(new Color(1, 0.9f, 0.9f), 32, 32, tolerance: 8);
+
+        Assert.True(CallScript<bool>("Skip", panel));
+        Assert.False(panel.IsFading);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        Assert.False(CallScript<bool>("Skip", panel));
+        Assert.Equal(Color.Red, panel.Tint);
+    }
+
+    [Fact]
     public void A_script_scrolls_a_repeating_texture_across_a_raw_image_and_its_corner_stays_within_one_repeat()
     {
         LoadScript("""
