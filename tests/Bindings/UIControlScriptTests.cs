@@ -223,6 +223,60 @@ public sealed class UIControlScriptTests : GpuScriptTest
     }
 
     [Fact]
+    public void A_script_skips_a_fade_to_its_end_colour_and_a_second_skip_finds_none()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void FadeIn(Image panel) => panel.CrossFadeColor(Color.Red, 10, true, true);
+
+            public static bool Skip(Image panel) => panel.FinishFade();
+            """);
+        var panel = UIStage.PixelCanvas().PutImage(Color.White, 0, 0, 64, 64);
+        Step();
+
+        CallScript("FadeIn", panel);
+        Run(1);
+        GpuTest.AssertPixel(new Color(1, 0.9f, 0.9f), 32, 32, tolerance: 8);
+
+        Assert.True(CallScript<bool>("Skip", panel));
+        Assert.False(panel.IsFading);
+        Step();
+        GpuTest.AssertPixel(Color.Red, 32, 32);
+        Assert.False(CallScript<bool>("Skip", panel));
+        Assert.Equal(Color.Red, panel.Tint);
+    }
+
+    // A column of three buttons whose top one names the bottom one as the control below it.
+    [Theory]
+    [InlineData(NavigationMode.Automatic, "Bottom Middle Middle")]
+    [InlineData(NavigationMode.Explicit, "Bottom none none")]
+    public void An_arrow_passes_over_a_named_neighbour_that_cannot_take_the_keyboard(NavigationMode mode, string expected)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Below(Button top, Button bottom, NavigationMode mode)
+            {
+                top.Navigation = new Navigation { Mode = mode, Down = bottom };
+                var found = Name(top.FindOnDown());
+                bottom.Interactable = false;
+                found += " " + Name(top.FindOnDown());
+                (bottom.Interactable, bottom.Enabled) = (true, false);
+                return found + " " + Name(top.FindOnDown());
+            }
+
+            static string Name(Selectable? found) => found == null ? "none" : found.SceneObject.Name;
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var top = canvas.Put<Image>(0, 44, 20, 20, "Top").With<Button>();
+        canvas.Put<Image>(0, 22, 20, 20, "Middle").With<Button>();
+        var bottom = canvas.Put<Image>(0, 0, 20, 20, "Bottom").With<Button>();
+
+        Assert.Equal(expected, CallScript<string>("Below", top, bottom, mode));
+    }
+
+    [Fact]
     public void A_script_scrolls_a_repeating_texture_across_a_raw_image_and_its_corner_stays_within_one_repeat()
     {
         LoadScript("""

@@ -80,6 +80,9 @@ public class Selectable : UIComponent,
         : _isHovered ? ControlState.Hovered
         : ControlState.Normal;
 
+    /// <summary>Whether the arrow keys may lead to it.</summary>
+    private bool IsReachable => IsActiveAndEnabled && !Navigation.IsOff && IsInteractable();
+
     private Vector3 WorldCenter => Transform.TransformPoint(UIRect.Rect.Center);
 
     public virtual bool IsInteractable()
@@ -103,7 +106,10 @@ public class Selectable : UIComponent,
     /// <summary>The nearest control in a direction on the same root canvas, favouring those straight ahead.</summary>
     public Selectable? FindNeighbor(Vector2 direction) => Search(direction, farthest: false);
 
-    /// <summary>Where the left arrow leads, as the navigation says: its entry, the nearest control that way, or none.</summary>
+    /// <summary>
+    /// Where the left arrow leads, as the navigation says: its entry, the nearest control that way, or none. An entry that
+    /// is not enabled or not interactable counts as none.
+    /// </summary>
     public Selectable? FindOnLeft() => FindTowards(new(-1, 0));
 
     public Selectable? FindOnRight() => FindTowards(new(1, 0));
@@ -158,7 +164,9 @@ public class Selectable : UIComponent,
         var navigation = Navigation;
         if (!navigation.Allows(direction))
             return null;
-        var entry = navigation.Towards(direction);
+        // An entry that is hidden, switched off or off the keys would take the keyboard into a control that cannot give
+        // it back, so the arrow leads as if it had none.
+        var entry = navigation.Towards(direction) is { IsReachable: true } reachable ? reachable : null;
         if (entry is not null || navigation.Mode == NavigationMode.Explicit)
             return entry;
 
@@ -173,7 +181,7 @@ public class Selectable : UIComponent,
         (Selectable? Control, float Score) best = (null, 0);
         foreach (var other in Running)
         {
-            if (other == this || other.Navigation.IsOff || !other.IsInteractable() || other.Canvas?.RootCanvas != root)
+            if (other == this || !other.IsReachable || other.Canvas?.RootCanvas != root)
                 continue;
 
             var offset = other.WorldCenter - from;

@@ -133,6 +133,12 @@ public abstract partial class Graphic : UIComponent
     /// <summary>Whether <see cref="Tint"/> is on its way to a colour, by a cross-fade or a state's fade.</summary>
     public bool IsFading => TintFades.IsRunning(this);
 
+    /// <summary>
+    /// Ends a fade that runs at the colour it was on its way to, as when a player skips a panel's fade-in; gives whether one
+    /// ran. Setting <see cref="Tint"/> instead ends it where it is.
+    /// </summary>
+    public bool FinishFade() => TintFades.Finish(this);
+
     /// <summary>Moves <see cref="Tint"/> to a colour over some seconds of unscaled time.</summary>
     public void FadeTint(Color target, float seconds) => TintFades.Start(this, target, seconds);
 

@@ -27,6 +27,18 @@ internal static class TintFades
         }
     }
 
+    /// <summary>Ends the graphic's fade at the colour it was on its way to; false when none ran.</summary>
+    public static bool Finish(Graphic graphic)
+    {
+        var index = Running.FindIndex(fade => fade.Graphic == graphic);
+        if (index < 0)
+            return false;
+        var target = Running[index].To;
+        Running.RemoveAt(index);
+        graphic.ShowTint(target);
+        return true;
+    }
+
     public static bool IsRunning(Graphic graphic)
     {
         foreach (var fade in Running)
