@@ -1096,6 +1096,11 @@ public sealed class UIControlScriptTests : GpuScriptTest
         Assert.Contains("'Q' is not a number format", Assert.Single(Logged.TakeErrors()), StringComparison.Ordinal);
         (slider.MaxValue, slider.IsWholeNumbered) = (10, true);
         Assert.Equal("0 'lives': 3 lives", CallScript<string>("Format", slider, "0 'lives'", 3.4f));
+
+        // A hostile length is refused before it is formatted, in a sentence that does not repeat it.
+        var refusal = Assert.Throws<ArgumentException>(() => slider.ValueFormat = new string('0', 10_000_000));
+        Assert.StartsWith("A number format of 10,000,000 characters is longer than the 64", refusal.Message, StringComparison.Ordinal);
+        Assert.Equal("0 'lives'", slider.ValueFormat);
     }
 
     [Fact]

@@ -7,6 +7,10 @@ public class Slider : TrackControl
 {
     private const string DefaultFormat = "0.##";
 
+    // A number format is a few characters: a longer one, from a script or from content, would lay a label of its length out
+    // at every change of the value.
+    private const int MostFormatLength = 64;
+
     /// <summary>Raised with the new value for every change, by the user or by code.</summary>
     [field: Saved]
     public SliderEvent ValueChanged { get; private set; } = new();
@@ -44,7 +48,7 @@ public class Slider : TrackControl
     /// <summary>
     /// The number format of <see cref="ValueText"/>, the same in every language: "0" for whole numbers, "0.0" for one
     /// decimal, "0%" for a value from 0 to 1 as a percentage, with any words around it quoted ("0 'lives'"). Null is
-    /// "0.##"; a format that cannot be read is refused and the old one kept.
+    /// "0.##"; a format that cannot be read, or longer than 64 characters, is refused and the old one kept.
     /// </summary>
     [field: Saved]
     public string ValueFormat
@@ -52,6 +56,9 @@ public class Slider : TrackControl
         get => field ?? DefaultFormat;
         set
         {
+            if (value?.Length > MostFormatLength)
+                throw new ArgumentException($"A number format of {value.Length:N0} characters is longer than the {MostFormatLength} that a value label takes.", nameof(value));
+
             try
             {
                 _ = 0f.ToString(value, CultureInfo.InvariantCulture);
