@@ -82,6 +82,14 @@ public class SceneText : RichText
 
     private protected override void VerticesChanged() => CopyMesh();
 
+    // Its renderer holds copies of its material, one for each run, which a new look must reach without a new layout.
+    internal override void LookChanged()
+    {
+        base.LookChanged();
+        if (IsActiveAndEnabled && Renderer is { } renderer && renderer.SharedMaterials.Length > 0)
+            renderer.SharedMaterials = MaterialsOfRuns();
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
