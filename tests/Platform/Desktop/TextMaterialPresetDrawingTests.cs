@@ -42,7 +42,7 @@ public class TextMaterialPresetDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
-    public void Scene_text_shows_a_change_of_its_presets_outline_and_of_its_own_without_a_new_layout()
+    public void Scene_text_shows_a_change_of_its_presets_outline_its_own_and_its_tint_without_a_new_layout()
     {
         Stage.PixelCamera();
         var preset = new TextMaterialPreset { OutlineWidth = 5, OutlineColor = Color.Red };
@@ -66,6 +66,17 @@ public class TextMaterialPresetDrawingTests : RichLabelDrawingTest
         text.OutlineColor = Color.Red;
         Step();
         AssertPixel(Color.Red, x, y, tolerance: 40);
+
+        // A cross-fade tints it as one on a canvas is tinted: at once, then over time.
+        var middle = Middle(block);
+        var (middleX, middleY) = ((int)(middle.X + 50), (int)(middle.Y + 20));
+        text.CrossFadeColor(Lime, 0, ignoresTimeScale: true, usesAlpha: true);
+        Step();
+        AssertPixel(Lime, middleX, middleY, tolerance: 12);
+        text.CrossFadeAlpha(0, 0.1f, ignoresTimeScale: true);
+        for (var frame = 0; frame < 20 && text.IsFading; frame++)
+            Step();
+        AssertPixel(Color.Black, middleX, middleY, tolerance: 12);
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public sealed class TextMaterialPreset : Asset
         foreach (var label in UI.RichText.EnabledLabels)
         {
             if (label.MaterialPreset == this)
-                label.LookChanged();
+                label.MarkMaterialDirty();
         }
     }
 }

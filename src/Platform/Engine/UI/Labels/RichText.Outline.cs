@@ -107,9 +107,6 @@ public abstract partial class RichText
         return outlined;
     }
 
-    /// <summary>Has what it is drawn with asked for again, after its look or its preset's changed.</summary>
-    internal virtual void LookChanged() => MarkMaterialDirty();
-
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -119,6 +116,6 @@ public abstract partial class RichText
     private void SetOutline<T>(ref T stored, T value)
     {
         if (Change(ref stored, value))
-            LookChanged();
+            MarkMaterialDirty();
     }
 }
