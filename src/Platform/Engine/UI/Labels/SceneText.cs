@@ -85,6 +85,14 @@ public class SceneText : RichText
 
     private protected override void VerticesChanged() => CopyMesh();
 
+    // A label on a canvas is not drawn while it is disabled; its renderer would go on drawing the mesh, so that is emptied,
+    // and the label's next layout, once it is enabled again, fills it.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _mesh?.Clear();
+    }
+
     // Its renderer holds copies of its material, one for each run, which a new look or tint must reach without a new layout.
     private void RefreshMaterials()
     {
