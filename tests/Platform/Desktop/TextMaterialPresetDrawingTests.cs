@@ -36,9 +36,13 @@ public class TextMaterialPresetDrawingTests : RichLabelDrawingTest
         AssertRim(lower, Lime);
         AssertRim(Label, Color.Blue);
 
-        (preset.OutlineWidth, preset.UnderlayColor) = (0, Color.Clear);
+        (preset.OutlineWidth, preset.UnderlayColor, Label.OutlineWidth, Label.OutlineColor) = (0, Color.Clear, 5, Lime);
         Step();
         AssertRim(Label, Color.Black);
+
+        EngineObject.Destroy(preset);
+        Step();
+        AssertRim(Label, Lime);
     }
 
     [Fact]

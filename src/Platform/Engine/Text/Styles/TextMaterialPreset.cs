@@ -80,6 +80,7 @@ public sealed class TextMaterialPreset : Asset
 
     protected override void Release()
     {
+        TellLabels();
         foreach (var material in _materials.Values)
             EngineObject.Destroy(material);
         _materials.Clear();
@@ -104,6 +105,12 @@ public sealed class TextMaterialPreset : Asset
             return;
 
         stored = value;
+        TellLabels();
+    }
+
+    // Labels draw with the preset's material until they ask again.
+    private void TellLabels()
+    {
         foreach (var label in UI.RichText.EnabledLabels)
         {
             if (label.MaterialPreset == this)
