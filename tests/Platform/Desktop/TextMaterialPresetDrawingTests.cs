@@ -17,6 +17,7 @@ public class TextMaterialPresetDrawingTests : RichLabelDrawingTest
         Step();
 
         Assert.Same(Label.MaterialInUse, lower.MaterialInUse);
+        var sharedCalls = RenderPipeline.DrawCallCount;
         AssertRim(Label, Color.Red);
         AssertRim(lower, Color.Red);
 
@@ -33,6 +34,7 @@ public class TextMaterialPresetDrawingTests : RichLabelDrawingTest
         lower.MaterialPreset = null;
         Step();
         Assert.NotSame(Label.MaterialInUse, lower.MaterialInUse);
+        Assert.Equal(sharedCalls + 1, RenderPipeline.DrawCallCount);
         AssertRim(lower, Lime);
         AssertRim(Label, Color.Blue);
 
