@@ -792,4 +792,31 @@ public class TextBindingTests : ScriptTest
         Assert.Equal("150 30.0 30.0 15.0", CallScript<string>("Gaps", dialogue, 150f));
         Assert.Equal("0", CallScript<string>("Gaps", dialogue, float.NaN)!.Split(' ')[0]);
     }
+
+    [Fact]
+    public void A_script_dresses_its_menu_titles_in_one_preset_that_glows_them_all_at_once_and_a_copy_keeps_it()
+    {
+        LoadScript("""
+            using Host_Engine.Text;
+            using Host_Engine.UI;
+
+            public static string Dress(RichLabel first, RichLabel second)
+            {
+                var title = new TextMaterialPreset { Name = "Title", OutlineWidth = 4.4f, OutlineColor = Color.Blue, UnderlayOffset = new Vector2(2.2f, float.NaN) };
+                (first.MaterialPreset, second.MaterialPreset, second.OutlineWidth) = (title, title, 2.2f);
+                var shared = first.MaterialInUse == second.MaterialInUse;
+                (title.GlowColor, title.GlowOffset, title.GlowPower) = (Color.Yellow, 3, 1);
+                var material = second.MaterialInUse;
+                var copy = Host_Engine.EngineObject.Clone(second);
+                return $"{shared} {material.GetFloat("_OutlineWidth"):0.0} {material.GetColor("_GlowColor").G} {material.GetVector("_Glow").X} " +
+                    $"{title.UnderlayOffset} {copy.MaterialPreset == title} {second.OutlineWidth}";
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var (first, second) = (canvas.Put<RichLabel>(0, 0, 300, 40), canvas.Put<RichLabel>(0, 50, 300, 40));
+        (first.Text, second.Text) = ("Play", "Quit");
+
+        // Outlines reach the shader in units of weight, 0.022 em each; the label's own outline waits under the preset.
+        Assert.Equal($"True 2.0 1 1 {Engine.Vector2.Zero} True 2.2", CallScript<string>("Dress", first, second));
+    }
 }

@@ -418,6 +418,26 @@ public class RichTextDrawingTests : RichLabelDrawingTest
     }
 
     [Fact]
+    public void Disabled_scene_text_is_not_drawn_until_it_is_enabled_again()
+    {
+        Stage.PixelCamera();
+        var text = Make<SceneText>();
+        (text.Font, text.FontSize, text.Color) = (Label.Font, 40, Color.Red);
+        (text.Text, text.Transform.Position) = (Block, new Vector3(50, 20, 0));
+        text.UIRect.SizeDelta = new Vector2(100, 40);
+        Step();
+        AssertPixel(Color.Red, 12, 25, tolerance: 12);
+
+        text.Enabled = false;
+        Step();
+        AssertPixel(Color.Black, 12, 25);
+
+        text.Enabled = true;
+        Step();
+        AssertPixel(Color.Red, 12, 25, tolerance: 12);
+    }
+
+    [Fact]
     public void Scene_text_shows_only_inside_a_sprite_mask_or_only_outside_it_as_asked()
     {
         Stage.PixelCamera();

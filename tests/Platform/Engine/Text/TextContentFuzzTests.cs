@@ -40,6 +40,15 @@ public class TextContentFuzzTests : ContentTest
             """
         },
         {
+            "title.asset",
+            """
+            {
+              "$type": "TextMaterialPreset", "outlineWidth": 4, "outlineColor": "#ff0000", "faceSoftness": 0.2, "underlayColor": "#00000080",
+              "underlayOffset": [4, -4], "underlayDilate": 1, "glowColor": "#ffff00", "glowOffset": -0.5, "glowPower": 1
+            }
+            """
+        },
+        {
             "settings.asset",
             """
             {
@@ -64,7 +73,8 @@ public class TextContentFuzzTests : ContentTest
         var seed = PackedSource.BuiltIn($"builtin/text/{file}");
         using (var plain = new LoadedMutant(seed))
             Assert.True(plain.Find<SpriteAsset>() is { Characters.Count: 2 } || plain.Find<StyleSheet>() is { Styles.Count: 2 }
-                || plain.Find<ColorGradientAsset>() is { Mapping: GradientMapping.Line } || plain.Find<TextSettingsAsset>() is { MissingCharacterUnicode: 63 }, $"{file}: {plain.Refusal}");
+                || plain.Find<ColorGradientAsset>() is { Mapping: GradientMapping.Line } || plain.Find<TextSettingsAsset>() is { MissingCharacterUnicode: 63 }
+                || plain.Find<TextMaterialPreset>() is { OutlineWidth: 4, GlowOffset: -0.5f }, $"{file}: {plain.Refusal}");
         var label = UIStage.PixelCanvas().Put<RichLabel>(0, 0, 300, 100);
         var cases = FuzzRun.Made(seed: file.Length, 600, (mutator, _) => mutator.Document(seed.Document!));
 
@@ -99,6 +109,7 @@ public class TextContentFuzzTests : ContentTest
                 MaterialReferenceManager.AddColorGradientPreset(TextUtilities.GetSimpleHashCode("heat"), gradient);
             (label.SpriteAsset, label.StyleSheet, label.ColorGradientPreset) = (mutant.Find<SpriteAsset>(), mutant.Find<StyleSheet>(), gradient);
             (label.EnableVertexGradient, label.Text) = (gradient is not null, Text);
+            label.MaterialPreset = mutant.Find<TextMaterialPreset>();
             TextSettingsAsset.Current = mutant.Find<TextSettingsAsset>();
             label.ForceMeshUpdate();
             var info = label.TextInfo;
@@ -108,8 +119,17 @@ public class TextContentFuzzTests : ContentTest
                     throw new InvalidOperationException($"Character {i} was placed at {info.CharacterInfo[i].BottomLeft}.");
             }
 
+            // However far its values reach, the look reaches the shader within the bounds that the label's own keeps to: half
+            // an em of outline and growth, in units of weight, 0.022 em each.
+            const float mostWeight = 0.5f / 0.022f;
+            var material = label.MaterialInUse;
+            var look = (material.GetFloat("_OutlineWidth"), material.GetFloat("_UnderlayDilate"), material.GetVector("_UnderlayOffset"), material.GetVector("_Glow"));
+            if (!(look.Item1 is >= 0 and <= mostWeight && Math.Abs(look.Item2) <= mostWeight
+                && float.IsFinite(look.Item3.X) && float.IsFinite(look.Item3.Y) && look.Item4.X is >= -1 and <= 1 && look.Item4.W is >= 0 and <= 1))
+                throw new InvalidOperationException($"The preset reached the shader as {look}.");
+
             _ = (label.PreferredWidth, label.GetRenderedValues(true), gradient?.ColorAt(0.5f, 0.5f));
-            (label.SpriteAsset, label.StyleSheet, label.ColorGradientPreset) = (null, null, null);
+            (label.SpriteAsset, label.StyleSheet, label.ColorGradientPreset, label.MaterialPreset) = (null, null, null, null);
             TextSettingsAsset.Current = null;
         }
 

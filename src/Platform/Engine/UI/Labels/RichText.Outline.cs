@@ -1,14 +1,12 @@
 using Engine.Rendering;
+using Engine.Text;
 
 namespace Engine.UI;
 
-// An outline drawn from the same distance field as the face, and a face texture, with a material of the label's own while it
-// has either.
+// An outline, softness, shadow and glow drawn from the same distance field as the face, and a face texture, with a material
+// of the label's own while it has any, or its preset's.
 public abstract partial class RichText
 {
-    // Far beyond what a glyph's field reaches: the shader stops the outline short of that.
-    private const float MaxOutlineWidth = 50;
-
     private Material? _outlined;
 
     /// <summary>
@@ -16,7 +14,7 @@ public abstract partial class RichText
     /// the font's field margin, about 11 with the default margin.
     /// </summary>
     [field: Saved]
-    public float OutlineWidth { get; set => SetOutline(ref field, float.IsFinite(value) ? Math.Clamp(value, 0, MaxOutlineWidth) : 0); }
+    public float OutlineWidth { get; set => SetOutline(ref field, TextLook.Width(value)); }
 
     [field: Saved]
     public Color OutlineColor { get; set => SetOutline(ref field, value); } = Color.Black;
@@ -26,11 +24,11 @@ public abstract partial class RichText
     /// draws it sharp, within a pixel, and more blurs it, as for a glow or text out of focus.
     /// </summary>
     [field: Saved]
-    public float FaceSoftness { get => Share(field); set => SetOutline(ref field, Share(value)); }
+    public float FaceSoftness { get => TextLook.Share(field); set => SetOutline(ref field, TextLook.Share(value)); }
 
     /// <summary>How far the outline's outer edge fades out, as <see cref="FaceSoftness"/> is measured.</summary>
     [field: Saved]
-    public float OutlineSoftness { get => Share(field); set => SetOutline(ref field, Share(value)); }
+    public float OutlineSoftness { get => TextLook.Share(field); set => SetOutline(ref field, TextLook.Share(value)); }
 
     /// <summary>
     /// The colour of a shadow drawn under every glyph from the same field, which may be soft and grown; clear, as at first,
@@ -44,15 +42,15 @@ public abstract partial class RichText
     /// reaches at most nine tenths of the font's field margin each way, about 11 with the default margin.
     /// </summary>
     [field: Saved]
-    public Vector2 UnderlayOffset { get; set => SetOutline(ref field, float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : default); }
+    public Vector2 UnderlayOffset { get; set => SetOutline(ref field, TextLook.Offset(value)); }
 
     /// <summary>How far the shadow's edge fades out, as <see cref="FaceSoftness"/> is measured.</summary>
     [field: Saved]
-    public float UnderlaySoftness { get => Share(field); set => SetOutline(ref field, Share(value)); }
+    public float UnderlaySoftness { get => TextLook.Share(field); set => SetOutline(ref field, TextLook.Share(value)); }
 
     /// <summary>Hundredths of an em by which the shadow is grown beyond its glyph's shape, or shrunk for less than 0.</summary>
     [field: Saved]
-    public float UnderlayDilate { get; set => SetOutline(ref field, float.IsFinite(value) ? Math.Clamp(value, -MaxOutlineWidth, MaxOutlineWidth) : 0); }
+    public float UnderlayDilate { get; set => SetOutline(ref field, TextLook.Dilate(value)); }
 
     /// <summary>
     /// The colour of a glow along every glyph's edge, over its face inside and around it outside; clear, as at first, for
@@ -65,54 +63,46 @@ public abstract partial class RichText
     /// Where the glow is brightest: on the edge at 0, and up to the field's reach inside at 1 or outside at -1.
     /// </summary>
     [field: Saved]
-    public float GlowOffset { get => Signed(field); set => SetOutline(ref field, Signed(value)); }
+    public float GlowOffset { get => TextLook.Signed(field); set => SetOutline(ref field, TextLook.Signed(value)); }
 
     /// <summary>How far the glow reaches inward from where it is brightest, as a share from 0 to 1 of the field's reach.</summary>
     [field: Saved]
-    public float GlowInner { get => Share(field); set => SetOutline(ref field, Share(value)); }
+    public float GlowInner { get => TextLook.Share(field); set => SetOutline(ref field, TextLook.Share(value)); }
 
     /// <summary>How far the glow reaches outward from where it is brightest, as <see cref="GlowInner"/> is measured.</summary>
     [field: Saved]
-    public float GlowOuter { get => Share(field); set => SetOutline(ref field, Share(value)); } = 0.5f;
+    public float GlowOuter { get => TextLook.Share(field); set => SetOutline(ref field, TextLook.Share(value)); } = 0.5f;
 
     /// <summary>From 0 to 1: how strongly the glow holds its colour as it fades, from a faint rim to a broad, bright one.</summary>
     [field: Saved]
-    public float GlowPower { get => Share(field); set => SetOutline(ref field, Share(value)); } = 0.5f;
+    public float GlowPower { get => TextLook.Share(field); set => SetOutline(ref field, TextLook.Share(value)); } = 0.5f;
 
-    private bool HasOwnMaterial => OutlineWidth > 0 || FaceTexture is not null || FaceSoftness > 0 || UnderlayColor.A > 0 || GlowColor.A > 0;
+    /// <summary>
+    /// A look that it shares with other labels, which it draws with in place of its own outline, softness, shadow and glow
+    /// while it has one; those stay as they are for when it has none. Null, at first, for its own.
+    /// </summary>
+    [field: Saved]
+    public TextMaterialPreset? MaterialPreset { get => field.IfAlive(); set => SetOutline(ref field, value); }
+
+    private TextLook OwnLook => new(
+        TextLook.Width(OutlineWidth), OutlineColor, FaceSoftness, OutlineSoftness, UnderlayColor, TextLook.Offset(UnderlayOffset),
+        TextLook.Dilate(UnderlayDilate), UnderlaySoftness, GlowColor, GlowOffset, GlowInner, GlowOuter, GlowPower);
 
     public override Material GetModifiedMaterial(Material baseMaterial)
     {
         var modified = base.GetModifiedMaterial(baseMaterial);
-        if (!HasOwnMaterial)
+        var preset = MaterialPreset;
+        if (preset is not null && FaceTexture is null)
+            return preset.MaterialOver(modified);
+
+        var look = preset?.Look ?? OwnLook;
+        if (!look.IsDrawn && FaceTexture is null)
             return modified;
 
         if (_outlined.IfAlive() is not { } outlined || outlined.Shader != modified.Shader)
             _outlined = outlined = new Material(modified) { Name = "Outlined text" };
         outlined.CopyPropertiesFrom(modified);
-        if (OutlineWidth > 0)
-        {
-            outlined.SetFloat("_OutlineWidth", OutlineWidth / 100 / Engine.Text.LetterReader.EmsPerWeight);
-            outlined.SetColor("_OutlineColor", OutlineColor);
-        }
-
-        if (UnderlayColor.A > 0)
-        {
-            var (offset, weight) = (UnderlayOffset / 100, Engine.Text.LetterReader.EmsPerWeight);
-            outlined.SetColor("_UnderlayColor", UnderlayColor);
-            outlined.SetVector("_UnderlayOffset", new Vector4(offset.X / weight, offset.Y / weight, 0, 0));
-            outlined.SetFloat("_UnderlayDilate", UnderlayDilate / 100 / weight);
-            outlined.SetFloat("_UnderlaySoftness", UnderlaySoftness);
-        }
-
-        if (GlowColor.A > 0)
-        {
-            outlined.SetColor("_GlowColor", GlowColor);
-            outlined.SetVector("_Glow", new Vector4(GlowOffset, GlowInner, GlowOuter, GlowPower));
-        }
-
-        outlined.SetFloat("_FaceSoftness", FaceSoftness);
-        outlined.SetFloat("_OutlineSoftness", OutlineWidth > 0 ? OutlineSoftness : 0);
+        look.WriteTo(outlined);
         outlined.SetTexture("_FaceTex", FaceTexture);
         return outlined;
     }
@@ -122,10 +112,6 @@ public abstract partial class RichText
         base.OnDestroy();
         EngineObject.Destroy(_outlined);
     }
-
-    private static float Share(float value) => float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
-
-    private static float Signed(float value) => float.IsFinite(value) ? Math.Clamp(value, -1, 1) : 0;
 
     private void SetOutline<T>(ref T stored, T value)
     {

@@ -15,10 +15,13 @@ public class SceneText : RichText
 
     private static readonly int ClipRectId = Shader.PropertyId("_ClipRect");
     private static readonly int ClipSoftnessId = Shader.PropertyId("_ClipSoftness");
+    private static readonly int ColorId = Shader.PropertyId("_Color");
     private static readonly Rect Unclipped = Rect.FromEdges(-1e9f, -1e9f, 1e9f, 1e9f);
 
     private readonly List<Material> _materials = [];
     private Mesh? _mesh;
+
+    public SceneText() => MaterialMarkedDirty += RefreshMaterials;
 
     /// <summary>The mesh that its renderer draws, as last built.</summary>
     public Mesh SceneMesh => _mesh ??= new Mesh { Name = "Text" };
@@ -82,6 +85,21 @@ public class SceneText : RichText
 
     private protected override void VerticesChanged() => CopyMesh();
 
+    // A label on a canvas is not drawn while it is disabled; its renderer would go on drawing the mesh, so that is emptied,
+    // and the label's next layout, once it is enabled again, fills it.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _mesh?.Clear();
+    }
+
+    // Its renderer holds copies of its material, one for each run, which a new look or tint must reach without a new layout.
+    private void RefreshMaterials()
+    {
+        if (Renderer is { } renderer && renderer.SharedMaterials.Length > 0)
+            renderer.SharedMaterials = MaterialsOfRuns();
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -115,10 +133,18 @@ public class SceneText : RichText
             _materials[i].CopyPropertiesFrom(used);
             WithSceneDepth(_materials[i], used, IsOverlay);
             WithMask(_materials[i]);
+            WithTint(_materials[i]);
             (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
         }
 
         return materials;
+    }
+
+    // No canvas fades scene text: its tint, which cross-fades and a selectable's states move, multiplies its materials' colour.
+    private void WithTint(Material material)
+    {
+        if (material.HasProperty(ColorId))
+            material.SetColor(ColorId, material.GetColor(ColorId) * Tint);
     }
 
     // No canvas clips scene text, so a masked label's own rectangle goes to its materials, in the mesh's space as its shader
