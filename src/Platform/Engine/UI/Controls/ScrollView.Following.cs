@@ -19,10 +19,18 @@ public partial class ScrollView
     /// </summary>
     public bool IsAtEnd => (!ScrollsHorizontally || IsAtEndOf(0)) && (!ScrollsVertically || IsAtEndOf(1));
 
+    /// <summary>
+    /// Whether the view shows the start of its content along each axis that scrolls (its top, its left edge), as the arrow
+    /// that tells of more above a list hides while it does; true for content that fits.
+    /// </summary>
+    public bool IsAtStart => (!ScrollsHorizontally || IsAt(0, 1 - EndOf(0))) && (!ScrollsVertically || IsAt(1, 1 - EndOf(1)));
+
     private static float EndOf(int axis) => axis == 0 ? 1 : 0;
 
-    private bool IsAtEndOf(int axis) =>
-        Math.Abs(PositionAlong(axis) - EndOf(axis)) * Math.Max(ContentArea.Size[axis] - Viewport.Rect.Size[axis], 0) <= Slack * 100;
+    private bool IsAtEndOf(int axis) => IsAt(axis, EndOf(axis));
+
+    private bool IsAt(int axis, float position) =>
+        Math.Abs(PositionAlong(axis) - position) * Math.Max(ContentArea.Size[axis] - Viewport.Rect.Size[axis], 0) <= Slack * 100;
 
     // Called at each late update, before the bars and the event: the content may have grown since the last. It remembers
     // where the view was also while it does not follow, so that following can begin at any time.
