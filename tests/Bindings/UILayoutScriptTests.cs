@@ -44,7 +44,7 @@ public sealed class UILayoutScriptTests : GpuScriptTest
     }
 
     [Fact]
-    public void A_glowing_outline_fades_from_its_graphic_and_with_it()
+    public void A_glowing_outline_fades_out_from_its_graphic_and_with_it()
     {
         LoadScript("""
             using Host_Engine.UI;
@@ -52,19 +52,26 @@ public sealed class UILayoutScriptTests : GpuScriptTest
             public static void Glow(Image image)
             {
                 var glow = image.SceneObject.Add<OutlineEffect>();
-                (glow.Color, glow.Offset, glow.Steps, glow.OuterAlpha) = (Color.Green, new Vector2(8, 8), 2, 0);
+                (glow.Color, glow.Offset, glow.Steps, glow.OuterAlpha) = (Color.Green, new Vector2(8, 8), 4, 0);
             }
             """);
         var image = UIStage.PixelCanvas().PutImage(Color.White, 24, 24, 16, 16);
         CallScript("Glow", image);
         Step();
-        Near(255, GpuTest.PixelAt(43, 32).G);
-        Near(0, GpuTest.PixelAt(46, 32).G);
 
-        // The glow's alpha still follows the graphic's.
+        // Copies 2, 4, 6 and 8 out, at alphas of 1, 2/3, 1/3 and 0, lying over one another; and the glow's alpha still
+        // follows the graphic's.
+        var shown = Rightwards();
+        Near(255, shown[0]);
+        Near(0, shown[^1]);
+        Assert.Equal(shown.OrderDescending(), shown);
+        Assert.Equal(4, shown.Distinct().Count());
         image.Color = Color.White.WithAlpha(0.5f);
         Step();
-        Near(128, GpuTest.PixelAt(43, 32).G);
+        var faded = Rightwards();
+        Assert.All(faded.Zip(shown).SkipLast(1), pair => Assert.InRange(pair.First, 1, pair.Second - 10));
+
+        static int[] Rightwards() => [.. new[] { 41, 43, 45, 47 }.Select(x => (int)GpuTest.PixelAt(x, 32).G)];
     }
 
     [Fact]
@@ -81,6 +88,8 @@ public sealed class UILayoutScriptTests : GpuScriptTest
 
             public static string Seen(ScrollView view) =>
                 $"{view.CenteredIndex} {view.IsAtStart} {view.IsAtEnd} {view.IsMoving}";
+
+            public static int Arrow(ScrollView view, int items) => view.GlideByItems(items, 0.1f);
             """);
         var view = Strip(axis: 1, 64, Color.White, Color.Blue, Color.Green, Color.Red);
         CallScript("Pages", view);
@@ -106,6 +115,15 @@ public sealed class UILayoutScriptTests : GpuScriptTest
             this.Touch(TouchPhase.Ended, 32, path[^1]);
             Run(0.3f);
             Assert.Equal(settled, CallScript<string>("Seen", view));
+            GpuTest.AssertPixel(shown, 32, 32);
+        }
+
+        // The arrows beside the pages pass over a locked one and stop at the ends.
+        view.Content!.GetChild(2).SceneObject.SetActive(false);
+        foreach (var (items, reached, shown) in new[] { (-1, 1, Color.Blue), (-5, 0, Color.White), (9, 3, Color.Red) })
+        {
+            Assert.Equal(reached, CallScript<int>("Arrow", view, items));
+            Run(0.3f);
             GpuTest.AssertPixel(shown, 32, 32);
         }
 
@@ -212,7 +230,7 @@ public sealed class UILayoutScriptTests : GpuScriptTest
             """);
     }
 
-    private static void Near(int expected, byte channel) => Assert.InRange(channel, expected - 3, expected + 3);
+    private static void Near(int expected, int channel) => Assert.InRange(channel, expected - 3, expected + 3);
 
     // A view of 64 by 64 over a row of items (axis 0) or a column of them from the bottom up, of one length each, that
     // scrolls only along it and stops dead.

@@ -79,6 +79,30 @@ public partial class ScrollView
             GlideTo(to, seconds);
     }
 
+    /// <summary>
+    /// Glides as <see cref="GlideToItem"/> does to the active child so many children after the one that the view rests on
+    /// (the nearest to its <see cref="SnapAlignment"/>), before it for a negative count, passing over inactive ones and
+    /// stopping at the first or the last: the arrows beside a row of pages. Returns the index of the child it goes to, -1
+    /// where the content has no active child.
+    /// </summary>
+    public int GlideByItems(int items, float seconds)
+    {
+        if (Content is { IsQueuedForLayout: true } content)
+            UILayout.RebuildNow(content);
+        if (SnappedIndex is not (>= 0 and var index))
+            return -1;
+
+        var (count, step, left) = (Content!.ChildCount, Math.Sign(items), Math.Abs((long)items));
+        for (var next = index + step; left > 0 && (uint)next < (uint)count; next += step)
+        {
+            if (IsItem(next))
+                (index, left) = (next, left - 1);
+        }
+
+        GlideToItem(index, seconds);
+        return index;
+    }
+
     // Rounding at an end must not start a glide at every frame.
     private bool MovesVisibly(int axis, float from, float to) =>
         Math.Abs(to - from) * (ContentArea.Size[axis] - Viewport.Rect.Size[axis]) > Slack;
