@@ -90,6 +90,8 @@ public sealed class UILayoutScriptTests : GpuScriptTest
                 $"{view.CenteredIndex} {view.IsAtStart} {view.IsAtEnd} {view.IsMoving}";
 
             public static int Arrow(ScrollView view, int items) => view.GlideByItems(items, 0.1f);
+
+            public static void Follow(ScrollView view) => view.FollowsSelection = true;
             """);
         var view = Strip(axis: 1, 64, Color.White, Color.Blue, Color.Green, Color.Red);
         CallScript("Pages", view);
@@ -126,6 +128,13 @@ public sealed class UILayoutScriptTests : GpuScriptTest
             Run(0.3f);
             GpuTest.AssertPixel(shown, 32, 32);
         }
+
+        // Following the keys, it turns to the page that holds the button they select.
+        var play = view.Content.GetChild(1).Put<Image>(0, 0, 16, 16).With<Button>();
+        CallScript("Follow", view);
+        UIEvents.Selected = play.SceneObject;
+        Run(0.3f);
+        GpuTest.AssertPixel(Color.Blue, 32, 32);
 
         // Past the drag threshold in ten frames, and on at a unit a frame: 60 units a second.
         static float[] Slowly(float from, float to) =>
@@ -168,6 +177,46 @@ public sealed class UILayoutScriptTests : GpuScriptTest
         Run(0.3f);
         GpuTest.AssertPixel(Color.Red, 4, 32);
         GpuTest.AssertPixel(Color.Yellow, 60, 32);
+    }
+
+    [Fact]
+    public void A_long_menu_follows_the_button_that_the_arrow_keys_select_and_lets_the_player_scroll_away()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Follow(ScrollView view, bool follows) => (view.FollowsSelection, view.SnapSeconds) = (follows, 0.1f);
+            """);
+        var view = Strip(axis: 1, 32, Color.White, Color.Blue, Color.Green, Color.Red);
+        var buttons = Enumerable.Range(0, 4).Select(i => view.Content!.GetChild(i).SceneObject.Add<Button>()).ToArray();
+        Array.ForEach(buttons, button => button.Transition = StateTransition.None);
+        view.VerticalPosition = 1;
+        CallScript("Follow", view, true);
+        UIEvents.Selected = buttons[3].SceneObject;
+        Step();
+
+        // Down the menu from the red at the top: the green shows already, and the blue and white come up from below.
+        foreach (var (selected, bottom) in new[] { (2, Color.Green), (1, Color.Blue), (0, Color.White) })
+        {
+            this.Press(Key.Down);
+            Run(0.2f);
+            Assert.Equal(buttons[selected].SceneObject, UIEvents.Selected);
+            GpuTest.AssertPixel(bottom, 32, 8);
+        }
+
+        // Scrolled back to the top, it stays; a selection made while it does not follow is not caught up with later.
+        view.VerticalPosition = 1;
+        Run(0.2f);
+        GpuTest.AssertPixel(Color.Red, 32, 56);
+        CallScript("Follow", view, false);
+        this.Press(Key.Up);
+        CallScript("Follow", view, true);
+        Run(0.2f);
+        Assert.Equal(buttons[1].SceneObject, UIEvents.Selected);
+        GpuTest.AssertPixel(Color.Red, 32, 56);
+        this.Press(Key.Down);
+        Run(0.2f);
+        GpuTest.AssertPixel(Color.White, 32, 8);
     }
 
     [Fact]
