@@ -250,6 +250,8 @@ public sealed class UILayoutScriptTests : GpuScriptTest
             var last = age.Value;
             age.StepBy(-1, true);
             Check.Equal((0f, 9f, 6f), (start, last, age.Value));
+            age.Value = 11;
+            Check.Equal(9f, age.Value);
 
             var bar = new SceneObject("Pages").Add<ScrollBar>();
             bar.NumberOfSteps = 3;
