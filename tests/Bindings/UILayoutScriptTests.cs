@@ -219,6 +219,36 @@ public sealed class UILayoutScriptTests : GpuScriptTest
         GpuTest.AssertPixel(Color.White, 32, 8);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_feed_of_pictures_gives_each_the_size_its_width_calls_for_and_stacks_them_without_overlap(bool sideways)
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Keep(Image picture, AspectMode mode, float ratio)
+            {
+                var fitter = picture.SceneObject.Add<AspectRatioFitter>();
+                (fitter.Mode, fitter.AspectRatio) = (mode, ratio);
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        LinearLayoutGroup feed = sideways ? canvas.Put<RowLayout>(0, 0, 64, 64) : canvas.Put<ColumnLayout>(0, 0, 64, 64);
+        (feed.ControlsChildWidth, feed.ControlsChildHeight) = (true, true);
+        (feed.ExpandsChildWidth, feed.ExpandsChildHeight) = (!sideways, sideways);
+        var (wide, square) = (feed.PutImage(Color.Red, 0, 0, 10, 10), feed.PutImage(Color.Blue, 0, 0, 10, 10));
+        var mode = sideways ? AspectMode.HeightControlsWidth : AspectMode.WidthControlsHeight;
+        CallScript("Keep", wide, mode, sideways ? 0.25f : 4f);
+        CallScript("Keep", square, mode, sideways ? 0.5f : 2f);
+        Step();
+
+        // A column of 64 by 16 at the top and 64 by 32 under it, or a row of 16 by 64 and 32 by 64 from the left.
+        var shown = new[] { (32, 56, Color.Red), (32, 47, Color.Blue), (32, 17, Color.Blue), (32, 14, Color.Black) };
+        foreach (var (x, y, color) in shown)
+            GpuTest.AssertPixel(color, sideways ? 64 - y : x, sideways ? x : y);
+    }
+
     [Fact]
     public void A_picker_steps_round_from_its_last_choice_to_its_first_and_tells_once()
     {
