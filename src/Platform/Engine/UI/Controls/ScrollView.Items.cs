@@ -193,7 +193,11 @@ public partial class ScrollView
     {
         var from = _swipedFrom;
         _swipedFrom = -1;
-        if (!SwipesOneItem || !SnapsToItems || !IsItem(from) || SnappedIndex is not (>= 0 and var nearest))
+
+        // The content may have lost children while it was dragged.
+        if (!SwipesOneItem || !SnapsToItems || (uint)from >= (uint)(Content?.ChildCount ?? 0) || !IsItem(from))
+            return;
+        if (SnappedIndex is not (>= 0 and var nearest))
             return;
 
         // The items that come into view lie the other way from the one the content moves.
