@@ -7,7 +7,12 @@ public partial class ScrollView
     private const float SettlingSpeed = 100;
     private const float DefaultSnapSeconds = 0.2f;
 
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
     private Vector2? _restingAt;
+
+    // The item that the view had come to rest on when the drag now held began, for a swipe that turns one item.
+    private int _swipedFrom = -1;
 
     /// <summary>
     /// Whether the view comes to rest with one of the content's children centred in it, as far as the ends allow: after a drag
@@ -22,6 +27,22 @@ public partial class ScrollView
     public float SnapSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : DefaultSnapSeconds; } = DefaultSnapSeconds;
 
     /// <summary>
+    /// Where in the view an item comes to rest, and the same point of the item, from (0, 0) at the lower left to (1, 1) at the
+    /// upper right: (0.5, 0.5), the centre, at first; (0, 0.5) stops a row of cards with one at its left edge. It holds for
+    /// <see cref="SnapsToItems"/> and <see cref="GlideToItem"/>; <see cref="CenteredIndex"/> still measures from the centre.
+    /// </summary>
+    [field: Saved]
+    public Vector2 SnapAlignment { get; set => field = new Vector2(Fraction(value.X), Fraction(value.Y)); } = Middle;
+
+    /// <summary>
+    /// Whether, where it <see cref="SnapsToItems"/>, a drag let go turns at most one item from the one that the view rested
+    /// on as it began, as the pages of a level select do: a swipe at 100 units a second or more, however short, goes on to the
+    /// next item that way, and a slower drag goes back, or on to the next where it was dragged more than half-way to it.
+    /// </summary>
+    [field: Saved]
+    public bool SwipesOneItem { get; set; }
+
+    /// <summary>
     /// The index among the content's children of the first one that the view shows any of, -1 for none: with
     /// <see cref="LastVisibleIndex"/>, the rows that a long list must fill. Inactive children are passed over.
     /// </summary>
@@ -34,7 +55,10 @@ public partial class ScrollView
     /// The index among the content's active children of the one whose centre lies nearest the view's centre, -1 for none: the
     /// page that a row of dots marks.
     /// </summary>
-    public int CenteredIndex => NearestItem(Viewport.Rect.Center, Vector2.Zero);
+    public int CenteredIndex => NearestItem(Middle, Viewport.Rect.Center);
+
+    // The item that lies nearest where the view snaps to.
+    private int SnappedIndex => NearestItem(SnapAlignment, PointOf(Viewport.Rect, SnapAlignment));
 
     /// <summary>
     /// Scrolls over some seconds of real time, as <see cref="GlideTo"/> does, until the content's child at an index is centred
@@ -48,10 +72,35 @@ public partial class ScrollView
         if (content.IsQueuedForLayout)
             UILayout.RebuildNow(content);
 
-        var (distance, now) = (Shown(item).Center - Viewport.Rect.Center, NormalizedPosition);
+        var alignment = SnapAlignment;
+        var (distance, now) = (PointOf(Shown(item), alignment) - PointOf(Viewport.Rect, alignment), NormalizedPosition);
         var to = new Vector2(PositionAfter(0, distance.X), PositionAfter(1, distance.Y));
         if (MovesVisibly(0, now.X, to.X) || MovesVisibly(1, now.Y, to.Y))
             GlideTo(to, seconds);
+    }
+
+    /// <summary>
+    /// Glides as <see cref="GlideToItem"/> does to the active child so many children after the one that the view rests on
+    /// (the nearest to its <see cref="SnapAlignment"/>), before it for a negative count, passing over inactive ones and
+    /// stopping at the first or the last: the arrows beside a row of pages. Returns the index of the child it goes to, -1
+    /// where the content has no active child.
+    /// </summary>
+    public int GlideByItems(int items, float seconds)
+    {
+        if (Content is { IsQueuedForLayout: true } content)
+            UILayout.RebuildNow(content);
+        if (SnappedIndex is not (>= 0 and var index))
+            return -1;
+
+        var (count, step, left) = (Content!.ChildCount, Math.Sign(items), Math.Abs((long)items));
+        for (var next = index + step; left > 0 && (uint)next < (uint)count; next += step)
+        {
+            if (IsItem(next))
+                (index, left) = (next, left - 1);
+        }
+
+        GlideToItem(index, seconds);
+        return index;
     }
 
     // Rounding at an end must not start a glide at every frame.
@@ -64,6 +113,10 @@ public partial class ScrollView
     private UIRect? ItemAt(int index) => Content!.GetChild(index) as UIRect;
 
     private bool IsItem(int index) => ItemAt(index) is { SceneObject.IsActive: true };
+
+    private static Vector2 PointOf(Rect rect, Vector2 alignment) => rect.Min + rect.Size * alignment;
+
+    private static float Fraction(float value) => float.IsFinite(value) ? Maths.Clamp01(value) : 0.5f;
 
     private int VisibleEnd(bool fromStart)
     {
@@ -82,21 +135,21 @@ public partial class ScrollView
         a.Min.X < b.Max.X - Slack && b.Min.X < a.Max.X - Slack && a.Min.Y < b.Max.Y - Slack && b.Min.Y < a.Max.Y - Slack;
 
     /// <summary>
-    /// The active child whose centre is nearest a point in the viewport's space; with a direction, only among those that lie
-    /// beyond the centred one that way.
+    /// The active child whose point at an alignment lies nearest a point in the viewport's space; with a direction, only among
+    /// those whose point lies beyond that of the child at <paramref name="from"/> that way (beyond the point itself for -1).
     /// </summary>
-    private int NearestItem(Vector2 point, Vector2 direction)
+    private int NearestItem(Vector2 alignment, Vector2 point, Vector2 direction = default, int from = -1)
     {
         var (count, nearest, best) = (Content?.ChildCount ?? 0, -1, float.PositiveInfinity);
-        var from = direction == Vector2.Zero || CenteredIndex is not (>= 0 and var centred) ? point : Shown(ItemAt(centred)!).Center;
+        var beyond = from >= 0 ? PointOf(Shown(ItemAt(from)!), alignment) : point;
         for (var index = 0; index < count; index++)
         {
             if (!IsItem(index))
                 continue;
 
-            var center = Shown(ItemAt(index)!).Center;
-            var distance = (center - point).SquaredLength;
-            if ((direction == Vector2.Zero || Vector2.Dot(center - from, direction) > Slack) && distance < best)
+            var at = PointOf(Shown(ItemAt(index)!), alignment);
+            var distance = (at - point).SquaredLength;
+            if ((direction == Vector2.Zero || Vector2.Dot(at - beyond, direction) > Slack) && distance < best)
                 (nearest, best) = (index, distance);
         }
 
@@ -114,7 +167,7 @@ public partial class ScrollView
         if (Math.Abs(ScrollsHorizontally ? _velocity.X : 0) >= SettlingSpeed || Math.Abs(ScrollsVertically ? _velocity.Y : 0) >= SettlingSpeed)
             return;
 
-        if (CenteredIndex is not (>= 0 and var index))
+        if (SnappedIndex is not (>= 0 and var index))
             return;
 
         Stop();
@@ -128,7 +181,34 @@ public partial class ScrollView
     private void WheelToItem(Vector2 step)
     {
         var away = new Vector2(ScrollsHorizontally ? -step.X : 0, ScrollsVertically ? -step.Y : 0);
-        if (away != Vector2.Zero && NearestItem(Viewport.Rect.Center, away) is >= 0 and var index)
+        var point = PointOf(Viewport.Rect, SnapAlignment);
+        if (away != Vector2.Zero && NearestItem(SnapAlignment, point, away, SnappedIndex) is >= 0 and var index)
             GlideToItem(index, SnapSeconds);
+    }
+
+    private void BeginSwipe() => _swipedFrom = SwipesOneItem && SnapsToItems ? SnappedIndex : -1;
+
+    // Called as the drag is let go, with the content's speed then.
+    private void EndSwipe(Vector2 velocity)
+    {
+        var from = _swipedFrom;
+        _swipedFrom = -1;
+
+        // The content may have lost children while it was dragged.
+        if (!SwipesOneItem || !SnapsToItems || (uint)from >= (uint)(Content?.ChildCount ?? 0) || !IsItem(from))
+            return;
+        if (SnappedIndex is not (>= 0 and var nearest))
+            return;
+
+        // The items that come into view lie the other way from the one the content moves.
+        var alignment = SnapAlignment;
+        var moved = PointOf(Shown(ItemAt(from)!), alignment) - PointOf(Viewport.Rect, alignment);
+        var speed = new Vector2(ScrollsHorizontally ? velocity.X : 0, ScrollsVertically ? velocity.Y : 0);
+        var isQuick = Math.Abs(speed.X) >= SettlingSpeed || Math.Abs(speed.Y) >= SettlingSpeed;
+        var towards = isQuick ? -speed : nearest == from ? Vector2.Zero : -moved;
+        var next = towards == Vector2.Zero ? -1 : NearestItem(alignment, PointOf(Shown(ItemAt(from)!), alignment), towards, from);
+
+        Stop();
+        GlideToItem(next >= 0 ? next : from, SnapSeconds);
     }
 }

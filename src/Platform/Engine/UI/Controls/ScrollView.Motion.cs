@@ -80,8 +80,11 @@ public partial class ScrollView
             return;
 
         // The newest finger takes over.
-        if (Viewport.TryScreenToLocal(eventData.Position - eventData.Delta, eventData.PressCamera, out _dragPoint))
-            _dragPointer = eventData.PointerId;
+        if (!Viewport.TryScreenToLocal(eventData.Position - eventData.Delta, eventData.PressCamera, out _dragPoint))
+            return;
+
+        _dragPointer = eventData.PointerId;
+        BeginSwipe();
     }
 
     /// <summary>
@@ -118,8 +121,11 @@ public partial class ScrollView
 
     public virtual void OnEndDrag(PointerEventData? eventData)
     {
-        if (eventData is null || eventData.PointerId == _dragPointer)
-            _dragPointer = null;
+        if (eventData is not null && eventData.PointerId != _dragPointer)
+            return;
+
+        _dragPointer = null;
+        EndSwipe(_velocity);
     }
 
     public virtual void OnWheel(PointerEventData? eventData)

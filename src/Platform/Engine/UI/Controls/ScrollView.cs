@@ -234,6 +234,7 @@ public partial class ScrollView : UIComponent,
         if (Content is null)
             return;
 
+        FollowSelection(Content);
         Glide(FrameClock.UnscaledDeltaTime);
         SettleOnItem(Content);
         FollowEnd(Content);

@@ -101,8 +101,13 @@ public class Slider : TrackControl
 
     private float Constrain(float value)
     {
+        // A value past the maximum goes to the last whole step below it, and not to the maximum between two steps.
         if (Step > 0)
-            value = MinValue + MathF.Round((value - MinValue) / Step) * Step;
+        {
+            var steps = Math.Max(0, MathF.Floor((MaxValue - MinValue) / Step + 1e-4f));
+            value = MinValue + Math.Clamp(MathF.Round((value - MinValue) / Step), 0, steps) * Step;
+        }
+
         return Math.Max(MinValue, Math.Min(MaxValue, IsWholeNumbered ? MathF.Round(value) : value));
     }
 

@@ -94,6 +94,27 @@ public abstract class TrackControl : Selectable, IHandlesDragCandidate, IHandles
     /// </summary>
     public void StepBy(int steps) => Fraction += steps * KeyStep;
 
+    /// <summary>
+    /// Moves the value as <see cref="StepBy(int)"/> does, and with <paramref name="wrapsAround"/> a step past one end goes
+    /// round to the other, the last step and the start one step apart: the arrows of a picker of hair styles, a whole-numbered
+    /// slider, go from the last style to the first. It lands on the steps from the start, and tells of the change once.
+    /// </summary>
+    public void StepBy(int steps, bool wrapsAround)
+    {
+        var step = KeyStep;
+        if (!wrapsAround || !(step > 0) || 1 / step > int.MaxValue)
+        {
+            StepBy(steps);
+            return;
+        }
+
+        // A range that is not a whole number of steps ends on the last whole one, as the value keeps to them.
+        var positions = (long)Math.Floor(1 / step + 1e-4) + 1;
+        var at = Math.Min(positions - 1, (long)MathF.Round(Fraction / step));
+        var to = ((at + steps % positions) % positions + positions) % positions;
+        Fraction = Math.Min(1, to * step);
+    }
+
     public override void OnPointerDown(PointerEventData? eventData)
     {
         base.OnPointerDown(eventData);

@@ -22,6 +22,14 @@ public class ShadowEffect : MeshEffect
 
     private const int MaxSteps = 16;
 
+    /// <summary>
+    /// The alpha of the farthest copy, as a part of the nearest one's, from 0 to 1; the copies between go evenly from the one
+    /// to the other. With <see cref="Steps"/> and 0 here a long shadow thins out as it goes, or an outline becomes a glow
+    /// that fades into what lies behind. A single copy is the nearest, and keeps its alpha.
+    /// </summary>
+    [field: Saved]
+    public float OuterAlpha { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Maths.Clamp01(value) : 1); } = 1;
+
     /// <summary>For each copy, the factors of <see cref="Offset"/>.</summary>
     private protected virtual ReadOnlySpan<Vector2> Directions => OneDirection;
 
@@ -37,19 +45,23 @@ public class ShadowEffect : MeshEffect
         {
             // The farthest copies first, so that the nearer ones lie over them.
             for (var step = steps; step >= 1; step--)
-                AddCopy(mesh, original, Offset * direction * ((float)step / steps));
+                AddCopy(mesh, original, Offset * direction * ((float)step / steps), AlphaOfStep(step, steps));
         }
 
         mesh.AddTriangleStream(original);
     }
 
-    private void AddCopy(MeshBuilder mesh, List<UIVertex> original, Vector2 shift)
+    // The nearest copy, step 1, has the colour's own alpha and the farthest that times the outer alpha.
+    private float AlphaOfStep(int step, int steps) => steps > 1 ? Maths.Lerp(1, OuterAlpha, (step - 1f) / (steps - 1)) : 1;
+
+    private void AddCopy(MeshBuilder mesh, List<UIVertex> original, Vector2 shift, float alpha)
     {
         mesh.AddTriangleStream(original);
         foreach (ref var vertex in mesh.Vertices[^original.Count..])
         {
+            var graphicAlpha = FadesWithGraphic ? vertex.Color.A / (float)byte.MaxValue : 1;
             vertex.Position += (Vector3)shift;
-            vertex.Color = FadesWithGraphic ? Color.WithAlpha(Color.A * vertex.Color.A / byte.MaxValue) : Color;
+            vertex.Color = Color.WithAlpha(Color.A * alpha * graphicAlpha);
         }
     }
 }

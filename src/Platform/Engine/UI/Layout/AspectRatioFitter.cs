@@ -18,8 +18,12 @@ public enum AspectMode
     EnvelopeParent,
 }
 
-/// <summary>Keeps its object at one ratio of width to height, by its own size or by its parent's.</summary>
-public class AspectRatioFitter : UIComponent
+/// <summary>
+/// Keeps its object at one ratio of width to height, by its own size or by its parent's. In a row or column that sets its
+/// object's size, the side that follows asks the group for what the other side calls for, so that the group places what
+/// comes after by the fitted size.
+/// </summary>
+public class AspectRatioFitter : UIComponent, ILayoutSource
 {
     private const float MinRatio = 0.001f;
     private const float MaxRatio = 1000;
@@ -35,7 +39,7 @@ public class AspectRatioFitter : UIComponent
             if (!Enum.IsDefined(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "No such aspect mode.");
             if (Change(ref field, value))
-                Fit();
+                Refit();
         }
     }
 
@@ -49,7 +53,7 @@ public class AspectRatioFitter : UIComponent
             if (float.IsNaN(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "An aspect ratio is a number.");
             if (Change(ref field, Math.Clamp(value, MinRatio, MaxRatio)))
-                Fit();
+                Refit();
         }
     } = 1;
 
@@ -71,19 +75,54 @@ public class AspectRatioFitter : UIComponent
 
     private Graphic? _watched;
 
+    // Above a graphic's own sizes and a group's, below a layout element's, which has the last word.
+    int ILayoutSource.LayoutPriority => 1;
+
     protected internal override void OnFieldsRestored()
     {
         WatchPicture();
-        Fit();
+        Refit();
     }
 
     protected override void OnEnable()
     {
         WatchPicture();
-        Fit();
+        Refit();
     }
 
-    protected override void OnDisable() => WatchPicture();
+    protected override void OnDisable()
+    {
+        WatchPicture();
+        UILayout.MarkDirty(UIRect);
+    }
+
+    void ILayoutSource.CalculateLayoutInputHorizontal()
+    {
+    }
+
+    void ILayoutSource.CalculateLayoutInputVertical()
+    {
+    }
+
+    // The side that follows, at its least and its preferred, from the other side as it is now: widths are laid out before
+    // heights, so the height that follows the width sees the width that the group gave.
+    LayoutSize ILayoutSource.GetLayoutSize(int axis)
+    {
+        var size = UIRect.Rect.Size;
+        var follows = (Mode, axis) switch
+        {
+            (AspectMode.WidthControlsHeight, 1) => size.X / AspectRatio,
+            (AspectMode.HeightControlsWidth, 0) => size.Y * AspectRatio,
+            _ => LayoutSize.Unset,
+        };
+        return new LayoutSize(follows, follows, LayoutSize.Unset);
+    }
+
+    private void Refit()
+    {
+        Fit();
+        MarkLayoutDirty();
+    }
 
     // The graphic is looked up again whenever following begins or ends, and at each enabling.
     private void WatchPicture()
@@ -141,13 +180,18 @@ public class AspectRatioFitter : UIComponent
                 rect.SetSize(1, rect.Rect.Width / ratio);
                 break;
             case AspectMode.HeightControlsWidth:
+                var width = rect.Rect.Width;
                 rect.SetSize(0, rect.Rect.Height * ratio);
+                if (rect.Rect.Width != width && IsInGroup)
+                    UILayout.LayOutWidthsAgain();
                 break;
             case AspectMode.FitInParent or AspectMode.EnvelopeParent when rect.Parent is UIRect parent:
                 FitTo(rect, parent.Rect.Size, ratio, covers: Mode == AspectMode.EnvelopeParent);
                 break;
         }
     }
+
+    private bool IsInGroup => UIRect.Parent is UIRect outer && UILayout.Find<LayoutGroup>(outer) is not null;
 
     // Anchored across the whole parent, so that the parent's resizing reaches it as its own.
     private static void FitTo(UIRect rect, Vector2 room, float ratio, bool covers)

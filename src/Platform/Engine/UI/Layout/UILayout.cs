@@ -8,6 +8,7 @@ public static class UILayout
 {
     private static readonly List<UIRect> Dirty = [];
     private static UIRect? s_running;
+    private static bool s_widthsFollowHeights;
 
     static UILayout() => ProcessState.Register(Dirty.Clear);
 
@@ -33,19 +34,34 @@ public static class UILayout
     public static void RebuildNow(UIRect rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var outer = s_running;
-        s_running = rect;
+        var (outer, outerFollows) = (s_running, s_widthsFollowHeights);
+        (s_running, s_widthsFollowHeights) = (rect, false);
         try
         {
-            for (var axis = 0; axis < 2; axis++)
-            {
-                Measure(rect, axis);
-                Arrange(rect, axis);
-            }
+            LayOut(rect);
+
+            // Once only, so that sizes that keep changing one another cannot hold the frame.
+            if (s_widthsFollowHeights)
+                LayOut(rect);
         }
         finally
         {
-            s_running = outer;
+            (s_running, s_widthsFollowHeights) = (outer, outerFollows);
+        }
+    }
+
+    /// <summary>
+    /// Asked by an object whose width follows its height, when the height that a group gave it changed its width: the group
+    /// placed it by the old width, as widths come first, and lays it out once more with the heights known.
+    /// </summary>
+    internal static void LayOutWidthsAgain() => s_widthsFollowHeights |= s_running is not null;
+
+    private static void LayOut(UIRect rect)
+    {
+        for (var axis = 0; axis < 2; axis++)
+        {
+            Measure(rect, axis);
+            Arrange(rect, axis);
         }
     }
 
