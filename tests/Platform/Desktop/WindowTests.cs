@@ -342,7 +342,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Under_a_window_manager_the_game_keeps_its_window_above_the_others_and_minimises_maximises_and_restores_it()
     {
-        _display.StartWindowManager();
+        _display.StartWindowManager(_id);
         Play(Script());
 
         IEnumerable<string> Script()

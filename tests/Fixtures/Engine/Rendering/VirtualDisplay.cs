@@ -22,9 +22,10 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>
     /// Starts a window manager on the display, which minimises, maximises and stacks windows as a desktop's does, and waits
-    /// until it has taken the screen. It must be started before the windows that it is to manage are opened.
+    /// until it has taken the screen. Windows opened before it are named by their ids, and it is waited for until it
+    /// manages them too, since it takes the screen before it adopts the windows already on it.
     /// </summary>
-    public void StartWindowManager()
+    public void StartWindowManager(params string[] openWindows)
     {
         try
         {
@@ -44,6 +45,17 @@ public sealed class VirtualDisplay : IDisposable
             if (DateTime.UtcNow > deadline)
                 throw new InvalidOperationException("The window manager did not take the screen in 30 seconds.");
             Thread.Sleep(20);
+        }
+
+        foreach (var window in openWindows)
+        {
+            var listed = $"0x{ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture):x}";
+            while (!RootProperty("_NET_CLIENT_LIST").Split([' ', ',', '\n']).Contains(listed, StringComparer.Ordinal))
+            {
+                if (DateTime.UtcNow > deadline)
+                    throw new InvalidOperationException($"The window manager did not adopt window {window} in 30 seconds.");
+                Thread.Sleep(20);
+            }
         }
     }
 
