@@ -69,4 +69,154 @@ public sealed class UIGraphicScriptTests : GpuScriptTest
         Step();
         GpuTest.AssertPixel(Color.Black, 2, 32);
     }
+
+    [Fact]
+    public void A_flash_of_red_fades_back_when_its_fade_tells_that_it_ended()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static int s_ended;
+
+            public static void Flash(Graphic graphic)
+            {
+                graphic.FadeEnded += () =>
+                {
+                    if (++s_ended == 1)
+                        graphic.CrossFadeColor(Color.White, 0.2f, true, false);
+                };
+                graphic.CrossFadeColor(Color.Red, 0.2f, true, false);
+            }
+
+            public static int Ended() => s_ended;
+
+            public static string CutAndFinish(Graphic graphic)
+            {
+                graphic.CrossFadeAlpha(0, 1, true);
+                graphic.Tint = Color.Blue;
+                var cut = s_ended;
+                graphic.CrossFadeColor(Color.Green, 1, true, true);
+                return $"{cut} {graphic.FinishFade()} {s_ended} {graphic.FinishFade()} {s_ended}";
+            }
+            """);
+        var image = UIStage.PixelCanvas().PutImage(Color.White, 0, 0, 64, 64);
+        CallScript("Flash", image);
+
+        Run(0.1f);
+        Assert.Equal(0, CallScript<int>("Ended"));
+        Run(0.15f);
+        Assert.InRange(GpuTest.PixelAt(32, 32).G, 0, 100);
+        Assert.Equal(1, CallScript<int>("Ended"));
+        Run(0.25f);
+        GpuTest.AssertPixel(Color.White, 32, 32);
+        Assert.Equal(2, CallScript<int>("Ended"));
+
+        // Set over, a fade tells nothing; finished, it tells once.
+        Assert.Equal("2 True 3 False 3", CallScript<string>("CutAndFinish", image));
+        Step();
+        GpuTest.AssertPixel(Color.Green, 32, 32);
+    }
+
+    [Fact]
+    public void A_script_follows_a_buttons_state_as_a_finger_presses_it_and_its_group_switches_it_off()
+    {
+        LoadScript("""
+            using System.Collections.Generic;
+            using Host_Engine.UI;
+
+            static readonly List<ControlState> s_states = new();
+
+            public static void Follow(Selectable control) => control.StateChanged += s_states.Add;
+
+            public static string Seen()
+            {
+                var seen = string.Join(" ", s_states);
+                s_states.Clear();
+                return seen;
+            }
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var group = canvas.Put<UIGroup>(0, 0, 64, 64);
+        var button = group.PutImage(Color.White, 0, 0, 64, 64).With<Button>();
+        CallScript("Follow", button);
+
+        // The finger comes over it, which selects it as it goes down.
+        this.Touch(TouchPhase.Began, 32, 32);
+        Assert.Equal("Hovered Selected Pressed", CallScript<string>("Seen"));
+        this.Touch(TouchPhase.Ended, 32, 32);
+        Assert.Equal("Selected", CallScript<string>("Seen"));
+
+        group.Interactable = false;
+        Assert.Equal("Disabled", CallScript<string>("Seen"));
+        group.Interactable = true;
+        UIEvents.Selected = null;
+        Assert.Equal("Selected Normal", CallScript<string>("Seen"));
+    }
+
+    [Fact]
+    public void A_quick_second_tap_on_a_slot_double_clicks_it_after_its_click_but_not_a_third_or_a_slow_one()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            static string s_heard = "";
+
+            public static void Listen(Button button)
+            {
+                button.Clicked.AddListener(() => s_heard += "c");
+                button.DoubleClicked.AddListener(() => s_heard += "D");
+            }
+
+            public static void Cool(Button button, float seconds) => button.CooldownSeconds = seconds;
+
+            public static string Heard()
+            {
+                var heard = s_heard;
+                s_heard = "";
+                return heard;
+            }
+            """);
+        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
+        CallScript("Listen", button);
+
+        foreach (var _ in Enumerable.Range(0, 3))
+            this.Tap(32, 32);
+        Assert.Equal("ccDc", CallScript<string>("Heard"));
+
+        Run(1);
+        this.Tap(32, 32);
+        Run(1);
+        this.Tap(32, 32);
+        this.Tap(60, 60);
+        Assert.Equal("ccc", CallScript<string>("Heard"));
+
+        // A buy button that cools down refuses the second tap's click, and so its double click too.
+        Run(1);
+        CallScript("Cool", button, 1f);
+        this.Tap(32, 32);
+        this.Tap(32, 32);
+        Assert.Equal("c", CallScript<string>("Heard"));
+    }
+
+    [Fact]
+    public void A_tap_on_a_map_gives_a_script_the_place_on_its_texture_and_none_off_what_is_drawn()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string At(Graphic graphic, float x, float y) =>
+                graphic.TryGetUvAt(new Vector2(x, y), null, out var uv) ? $"{uv.X:0.000} {uv.Y:0.000}" : $"off {uv.X} {uv.Y}";
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var map = canvas.Put<RawImage>(0, 0, 32, 64);
+        map.UvRect = new Rect(0.5f, 0, 0.5f, 1);
+        var bar = canvas.PutImage(Color.Green, 32, 0, 32, 64);
+        (bar.Kind, bar.FillDirection, bar.FillAmount) = (ImageKind.Filled, FillDirection.Up, 0.5f);
+        Step();
+
+        Assert.Equal("0.625 0.250", CallScript<string>("At", map, 8f, 16f));
+        Assert.Equal("0.500 0.250", CallScript<string>("At", bar, 48f, 16f));
+        Assert.Equal("off 0 0", CallScript<string>("At", bar, 48f, 48f));
+        Assert.Equal("off 0 0", CallScript<string>("At", map, 48f, 16f));
+    }
 }

@@ -20,6 +20,13 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     [field: Saved]
     public ClickedEvent LongPressed { get; set; } = new();
 
+    /// <summary>
+    /// Raised after the click of a tap that is the second of a quick pair on it, as the platform counts them: one tap picks an
+    /// inventory's item and two use it. Nothing comes when that click was refused, while it cools down or takes no input.
+    /// </summary>
+    [field: Saved]
+    public ClickedEvent DoubleClicked { get; set; } = new();
+
     /// <summary>How long a press lasts, in seconds of real time, before it is a long press; 0 for never.</summary>
     [field: Saved]
     public float LongPressSeconds { get; set => field = float.IsFinite(value) ? Math.Max(0, value) : 0; }
@@ -67,21 +74,24 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 
     public virtual void OnPointerClick(PointerEventData? eventData)
     {
-        if (!_isLongPressed)
-            Click();
+        if (!_isLongPressed && TryClick() && eventData?.ClickCount == 2)
+            DoubleClicked?.Invoke();
         _isLongPressed = false;
     }
 
     public virtual void OnSubmit(EventData? eventData) => Click();
 
     /// <summary>Clicks it from code, as a tap would: only while it answers input and is not cooling down.</summary>
-    public void Click()
+    public void Click() => TryClick();
+
+    private bool TryClick()
     {
         if (!AcceptsInput || IsCoolingDown)
-            return;
+            return false;
 
         _clickedAt = FrameClock.UnscaledTime;
         Clicked?.Invoke();
+        return true;
     }
 
     protected virtual void Update()
