@@ -218,5 +218,7 @@ public sealed class UIGraphicScriptTests : GpuScriptTest
         Assert.Equal("0.500 0.250", CallScript<string>("At", bar, 48f, 16f));
         Assert.Equal("off 0 0", CallScript<string>("At", bar, 48f, 48f));
         Assert.Equal("off 0 0", CallScript<string>("At", map, 48f, 16f));
+        map.Enabled = false;
+        Assert.Equal("off 0 0", CallScript<string>("At", map, 8f, 16f));
     }
 }

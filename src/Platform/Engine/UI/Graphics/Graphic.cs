@@ -218,13 +218,15 @@ public abstract partial class Graphic : UIComponent
         UIRect.IsHitBy(UIRect.RayThrough(screenPoint, camera), HitArea);
 
     /// <summary>
-    /// The texture coordinates that its mesh, as last drawn, shows under a screen point (the camera is null for a canvas over
+    /// The texture coordinates that its mesh, as last built, shows under a screen point (the camera is null for a canvas over
     /// the screen): where a tap lands on a map that a raw image shows, or on the colour wheel of an image. False, and zero,
-    /// off its mesh.
+    /// off its mesh, and while it is not enabled, since it is not drawn then.
     /// </summary>
     public bool TryGetUvAt(Vector2 screenPoint, Camera? camera, out Vector2 uv)
     {
-        var found = UIRect.TryScreenToLocal(screenPoint, camera, out var point) ? SpriteMeshes.UvOnMesh(Mesh, point) : null;
+        var found = IsActiveAndEnabled && UIRect.TryScreenToLocal(screenPoint, camera, out var point)
+            ? SpriteMeshes.UvOnMesh(Mesh, point)
+            : null;
         uv = found ?? Vector2.Zero;
         return found is not null;
     }
