@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -220,5 +221,68 @@ public sealed class UIGraphicScriptTests : GpuScriptTest
         Assert.Equal("off 0 0", CallScript<string>("At", map, 48f, 16f));
         map.Enabled = false;
         Assert.Equal("off 0 0", CallScript<string>("At", map, 8f, 16f));
+    }
+
+    [Fact]
+    public void A_label_kept_to_two_lines_draws_and_asks_room_for_two_centred_and_a_shrinking_name_keeps_to_one()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static string Keep(Label label, int lines, bool ellipsis)
+            {
+                (label.MaxLineCount, label.EndsWithEllipsis) = (lines, ellipsis);
+                return $"{label.MaxLineCount} {label.PreferredHeight:0}";
+            }
+
+            public static bool Overflows(Label label) => label.Overflows;
+
+            public static void Limit(Label label, int lines) => label.MaxLineCount = lines;
+
+            public static string Drawn(Label label) => $"{label.LineCount} {label.DrawnFontSize}";
+            """);
+        var canvas = UIStage.PixelCanvas();
+        var label = canvas.Put<Label>(0, 0, 64, 64);
+        (label.Text, label.FontSize, label.Alignment) = ("one two three four five six", 10, NineWayAnchor.MiddleCenter);
+
+        int[] LitRows() => Lit(static (along, across) => (across, along));
+        int[] LitColumns() => Lit(static (along, across) => (along, across));
+        int[] Lit(Func<int, int, (int X, int Y)> pixel)
+        {
+            Step();
+            return [.. Enumerable.Range(0, 64).Where(along => Enumerable.Range(0, 64).Any(across =>
+                pixel(along, across) is var (x, y) && GpuTest.PixelAt(x, y).R > 128))];
+        }
+
+        var whole = CallScript<string>("Keep", label, 0, false)!.Split(' ');
+        var all = LitRows();
+        Assert.False(CallScript<bool>("Overflows", label));
+        var kept = CallScript<string>("Keep", label, 2, false)!.Split(' ');
+        var two = LitRows();
+        var twoWide = LitColumns();
+
+        // Two of the three lines, a third less high, placed in the middle as the whole was.
+        Assert.True(CallScript<bool>("Overflows", label));
+        Assert.InRange(float.Parse(kept[1], CultureInfo.InvariantCulture) / float.Parse(whole[1], CultureInfo.InvariantCulture), 0.55f, 0.75f);
+        Assert.True(two[^1] - two[0] < (all[^1] - all[0]) * 0.8f, $"Two lines span {two[0]}..{two[^1]}, three {all[0]}..{all[^1]}.");
+        Assert.InRange((two[0] + two[^1]) / 2, 28, 36);
+
+        // The ellipsis ends the second line, which grows by it, and no third line comes back.
+        CallScript<string>("Keep", label, 2, true);
+        Assert.InRange(LitRows()[0], two[0] - 1, two[0] + 1);
+        Assert.True(LitColumns()[^1] > twoWide[^1] + 2, $"The last column lit is {twoWide[^1]} either way.");
+        Assert.Equal($"0 {whole[1]}", CallScript<string>("Keep", label, -3, false));
+
+        // A name that sizes itself takes two lines at its largest fitting size, and one at a smaller size when kept to one.
+        label.Enabled = false;
+        var name = canvas.Put<Label>(0, 0, 64, 64);
+        (name.Text, name.AutoSizes, name.MinAutoSize, name.MaxAutoSize) = ("Wilhelmina Longname", true, 4, 40);
+        Step();
+        var free = CallScript<string>("Drawn", name)!.Split(' ');
+        CallScript("Limit", name, 1);
+        Step();
+        var one = CallScript<string>("Drawn", name)!.Split(' ');
+        Assert.Equal(("2", "1"), (free[0], one[0]));
+        Assert.True(float.Parse(one[1], CultureInfo.InvariantCulture) < float.Parse(free[1], CultureInfo.InvariantCulture));
     }
 }
