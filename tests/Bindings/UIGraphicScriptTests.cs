@@ -285,4 +285,48 @@ public sealed class UIGraphicScriptTests : GpuScriptTest
         Assert.Equal(("2", "1"), (free[0], one[0]));
         Assert.True(float.Parse(one[1], CultureInfo.InvariantCulture) < float.Parse(free[1], CultureInfo.InvariantCulture));
     }
+
+    [Fact]
+    public void A_menu_that_the_mouse_selects_as_it_passes_goes_on_from_there_by_the_arrows()
+    {
+        LoadScript("""
+            using Host_Engine.UI;
+
+            public static void Follow(Selectable a, Selectable b, Selectable c) =>
+                (a.SelectsOnHover, b.SelectsOnHover, c.SelectsOnHover) = (true, true, true);
+
+            public static string Seen(Selectable a, Selectable b, Selectable c) => $"{Of(a)} {Of(b)} {Of(c)}";
+
+            static string Of(Selectable control) => control.State switch
+            {
+                ControlState.Selected => "S",
+                ControlState.Hovered => "h",
+                ControlState.Disabled => "x",
+                _ => "-",
+            };
+            """);
+        var canvas = UIStage.PixelCanvas();
+        Selectable[] buttons = [.. Enumerable.Range(0, 3).Select(i => canvas.PutImage(Color.White, 0, 44 - i * 22, 64, 20).With<Button>())];
+        buttons[2].Interactable = false;
+
+        InputFeed.MoveMouse(new Vector2(32, 54));
+        Step();
+        Assert.Equal("h - x", Selected(), StringComparer.Ordinal);
+
+        CallScript("Follow", buttons[0], buttons[1], buttons[2]);
+        InputFeed.MoveMouse(new Vector2(32, 32));
+        Step();
+        InputFeed.MoveMouse(new Vector2(32, 54));
+        Step();
+        Assert.Equal("S - x", Selected(), StringComparer.Ordinal);
+        this.Press(Key.Down);
+        Assert.Equal("h S x", Selected(), StringComparer.Ordinal);
+
+        // One that takes no input is passed over by the mouse as by the arrows.
+        InputFeed.MoveMouse(new Vector2(32, 10));
+        Step();
+        Assert.Equal("- S x", Selected(), StringComparer.Ordinal);
+
+        string Selected() => CallScript<string>("Seen", buttons[0], buttons[1], buttons[2])!;
+    }
 }

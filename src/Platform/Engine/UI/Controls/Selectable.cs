@@ -47,6 +47,13 @@ public class Selectable : UIComponent,
     [field: Saved]
     public Navigation Navigation { get; set; }
 
+    /// <summary>
+    /// Whether a pointer that comes over it selects it, as in a menu worked by the mouse and a pad alike: one highlight follows
+    /// both, and the arrows go on from where the mouse left it.
+    /// </summary>
+    [field: Saved]
+    public bool SelectsOnHover { get; set; }
+
     /// <summary>The target graphic, if that is an image.</summary>
     public Image? Image
     {
@@ -144,7 +151,12 @@ public class Selectable : UIComponent,
         return written;
     }
 
-    public virtual void OnPointerEnter(PointerEventData? eventData) => SetLook(ref _isHovered, true);
+    public virtual void OnPointerEnter(PointerEventData? eventData)
+    {
+        SetLook(ref _isHovered, true);
+        if (SelectsOnHover && AcceptsInput)
+            Select();
+    }
 
     public virtual void OnPointerExit(PointerEventData? eventData) => SetLook(ref _isHovered, false);
 
