@@ -329,4 +329,46 @@ public sealed class UIGraphicScriptTests : GpuScriptTest
 
         string Selected() => CallScript<string>("Seen", buttons[0], buttons[1], buttons[2])!;
     }
+
+    public static TheoryData<int, int, bool, (int X, int Y, Color Color)[]> Backdrops => new()
+    {
+        // Wider than the square picture, the top and bottom rows are cut off, and every column shows.
+        { 64, 32, true, [(8, 16, Color.Red), (24, 30, Color.Green), (40, 2, Color.Blue), (56, 30, Color.White)] },
+        { 64, 32, false, [(24, 2, Color.Yellow), (24, 16, Color.Green)] },
+
+        // Taller, the outer columns are cut off, and the rows all show.
+        { 32, 64, true, [(8, 32, Color.Green), (24, 32, Color.Blue), (8, 4, Color.Yellow), (40, 32, Color.Black)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backdrops))]
+    public void A_backdrop_that_crops_to_fill_covers_its_rectangle_undistorted(int width, int height, bool crops, (int X, int Y, Color Color)[] shown)
+    {
+        LoadScript("""
+            using Host_Engine.Rendering;
+            using Host_Engine.UI;
+
+            // Four columns, red, green, blue and white, between a yellow top row and a yellow bottom one.
+            public static bool Show(RawImage backdrop, bool crops)
+            {
+                var texture = new ImageTexture(4, 4) { Filter = TextureFilter.Point };
+                Color[] columns = [Color.Red, Color.Green, Color.Blue, Color.White];
+                for (var y = 0; y < 4; y++)
+                {
+                    for (var x = 0; x < 4; x++)
+                        texture.SetPixel(x, y, y is 0 or 3 ? Color.Yellow : columns[x]);
+                }
+
+                texture.Apply();
+                (backdrop.Texture, backdrop.CropsToFill, backdrop.KeepsAspect) = (texture, crops, true);
+                return backdrop.CropsToFill;
+            }
+            """);
+        var backdrop = UIStage.PixelCanvas().Put<RawImage>(0, 0, width, height);
+
+        Assert.Equal(crops, CallScript<bool>("Show", backdrop, crops));
+        Step();
+        foreach (var (x, y, color) in shown)
+            GpuTest.AssertPixel(color, x, y);
+    }
 }
