@@ -155,17 +155,17 @@ public sealed class UIGraphicScriptTests : GpuScriptTest
     }
 
     [Fact]
-    public void A_quick_second_tap_on_a_slot_double_clicks_it_after_its_click_but_not_a_third_or_a_slow_one()
+    public void A_quick_second_tap_on_a_slot_double_clicks_it_after_its_click_but_not_a_third_a_slow_one_or_its_neighbour()
     {
         LoadScript("""
             using Host_Engine.UI;
 
             static string s_heard = "";
 
-            public static void Listen(Button button)
+            public static void Listen(Button button, string name)
             {
-                button.Clicked.AddListener(() => s_heard += "c");
-                button.DoubleClicked.AddListener(() => s_heard += "D");
+                button.Clicked.AddListener(() => s_heard += name);
+                button.DoubleClicked.AddListener(() => s_heard += name.ToUpperInvariant());
             }
 
             public static void Cool(Button button, float seconds) => button.CooldownSeconds = seconds;
@@ -177,26 +177,34 @@ public sealed class UIGraphicScriptTests : GpuScriptTest
                 return heard;
             }
             """);
-        var button = UIStage.PixelCanvas().PutImage(Color.Red, 0, 0, 64, 64).With<Button>();
-        CallScript("Listen", button);
+        var canvas = UIStage.PixelCanvas();
+        var (slot, neighbour) = (canvas.PutImage(Color.Red, 0, 0, 64, 32).With<Button>(), canvas.PutImage(Color.Blue, 0, 32, 64, 32).With<Button>());
+        CallScript("Listen", slot, "s");
+        CallScript("Listen", neighbour, "n");
 
         foreach (var _ in Enumerable.Range(0, 3))
-            this.Tap(32, 32);
-        Assert.Equal("ccDc", CallScript<string>("Heard"));
+            this.Tap(32, 16);
+        Assert.Equal("ssSs", CallScript<string>("Heard"));
 
         Run(1);
-        this.Tap(32, 32);
+        this.Tap(32, 16);
         Run(1);
-        this.Tap(32, 32);
-        this.Tap(60, 60);
-        Assert.Equal("ccc", CallScript<string>("Heard"));
+        this.Tap(32, 16);
+        this.Tap(62, 16);
+        Assert.Equal("sss", CallScript<string>("Heard"));
+
+        // Two quick taps close together, but on either side of the line between two slots, are one tap on each.
+        Run(1);
+        this.Tap(32, 28);
+        this.Tap(32, 36);
+        Assert.Equal("sn", CallScript<string>("Heard"));
 
         // A buy button that cools down refuses the second tap's click, and so its double click too.
         Run(1);
-        CallScript("Cool", button, 1f);
-        this.Tap(32, 32);
-        this.Tap(32, 32);
-        Assert.Equal("c", CallScript<string>("Heard"));
+        CallScript("Cool", slot, 1f);
+        this.Tap(32, 16);
+        this.Tap(32, 16);
+        Assert.Equal("s", CallScript<string>("Heard"));
     }
 
     [Fact]

@@ -92,10 +92,14 @@ public class RawImage : MaskableGraphic
     protected override void BuildMesh(MeshBuilder mesh)
     {
         var (area, uv) = (UIRect.Rect, UvRect);
-        if (Texture is { } texture && CropsToFill)
-            uv = Crop(uv, ShownSize(texture), area.Size);
-        else if (Texture is { } shown && KeepsAspect)
-            area = FitAspect(ShownSize(shown));
+        if (Texture is { } texture)
+        {
+            if (CropsToFill)
+                uv = Crop(uv, ShownSize(texture), area.Size);
+            else if (KeepsAspect)
+                area = FitAspect(ShownSize(texture));
+        }
+
         if (TileSize.X > 0)
             uv.Width *= area.Width / TileSize.X;
         if (TileSize.Y > 0)
