@@ -3,12 +3,17 @@ namespace Engine.UI;
 /// <summary>Raises <see cref="Clicked"/> when it is clicked, or when Enter is pressed while it is selected.</summary>
 public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 {
+    // The platform counts a quick tap beside the last one as its second, though it may land on a neighbouring button.
+    private static Button? s_lastTapped;
+
     // Real time, so that the menu of a paused game answers as ever.
     private float _clickedAt = float.NegativeInfinity;
     private float _waitsUntil = float.NegativeInfinity;
     private float? _pressedAt;
     private bool _isLongPressed;
     private float _repeatedAt;
+
+    static Button() => ProcessState.Register(static () => s_lastTapped = null);
 
     [field: Saved]
     public ClickedEvent Clicked { get; set; } = new();
@@ -19,6 +24,14 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     /// </summary>
     [field: Saved]
     public ClickedEvent LongPressed { get; set; } = new();
+
+    /// <summary>
+    /// Raised after the click of a tap that is the second of a quick pair on it, as the platform counts them, the first having
+    /// landed on it too: one tap picks an inventory's item and two use it. Nothing comes when that click was refused, while it
+    /// cools down or takes no input.
+    /// </summary>
+    [field: Saved]
+    public ClickedEvent DoubleClicked { get; set; } = new();
 
     /// <summary>How long a press lasts, in seconds of real time, before it is a long press; 0 for never.</summary>
     [field: Saved]
@@ -67,21 +80,26 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 
     public virtual void OnPointerClick(PointerEventData? eventData)
     {
-        if (!_isLongPressed)
-            Click();
+        var isSecond = eventData?.ClickCount == 2 && s_lastTapped == this;
+        s_lastTapped = this;
+        if (!_isLongPressed && TryClick() && isSecond)
+            DoubleClicked?.Invoke();
         _isLongPressed = false;
     }
 
     public virtual void OnSubmit(EventData? eventData) => Click();
 
     /// <summary>Clicks it from code, as a tap would: only while it answers input and is not cooling down.</summary>
-    public void Click()
+    public void Click() => TryClick();
+
+    private bool TryClick()
     {
         if (!AcceptsInput || IsCoolingDown)
-            return;
+            return false;
 
         _clickedAt = FrameClock.UnscaledTime;
         Clicked?.Invoke();
+        return true;
     }
 
     protected virtual void Update()

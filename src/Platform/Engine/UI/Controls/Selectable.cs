@@ -11,6 +11,7 @@ public class Selectable : UIComponent,
 
     private bool _isHovered;
     private bool _isPressed;
+    private ControlState _toldState;
 
     static Selectable() => ProcessState.Register(Running.Clear);
 
@@ -46,6 +47,13 @@ public class Selectable : UIComponent,
     [field: Saved]
     public Navigation Navigation { get; set; }
 
+    /// <summary>
+    /// Whether a pointer that comes over it selects it, as in a menu worked by the mouse and a pad alike: one highlight follows
+    /// both, and the arrows go on from where the mouse left it.
+    /// </summary>
+    [field: Saved]
+    public bool SelectsOnHover { get; set; }
+
     /// <summary>The target graphic, if that is an image.</summary>
     public Image? Image
     {
@@ -79,6 +87,13 @@ public class Selectable : UIComponent,
         : IsSelected ? ControlState.Selected
         : _isHovered ? ControlState.Hovered
         : ControlState.Normal;
+
+    /// <summary>
+    /// Told with the state that it shows each time that changes, by a pointer, the keyboard, its switch, a group above it or
+    /// its being enabled: a button grows while it is highlighted, and a pad's cursor plays a sound as it moves, without an
+    /// animator.
+    /// </summary>
+    public event Action<ControlState>? StateChanged;
 
     /// <summary>Whether the arrow keys may lead to it.</summary>
     private bool IsReachable => IsActiveAndEnabled && !Navigation.IsOff && IsInteractable();
@@ -136,7 +151,12 @@ public class Selectable : UIComponent,
         return written;
     }
 
-    public virtual void OnPointerEnter(PointerEventData? eventData) => SetLook(ref _isHovered, true);
+    public virtual void OnPointerEnter(PointerEventData? eventData)
+    {
+        SetLook(ref _isHovered, true);
+        if (SelectsOnHover && AcceptsInput)
+            Select();
+    }
 
     public virtual void OnPointerExit(PointerEventData? eventData) => SetLook(ref _isHovered, false);
 
@@ -221,13 +241,18 @@ public class Selectable : UIComponent,
 
     private void ShowState(float fadeSeconds)
     {
+        var state = State;
         var tints = Transition == StateTransition.Tint && IsActiveAndEnabled;
-        TargetGraphic?.FadeTint(tints ? Colors.For(State) : Color.White, fadeSeconds);
+        TargetGraphic?.FadeTint(tints ? Colors.For(state) : Color.White, fadeSeconds);
 
         if (Transition == StateTransition.SpriteSwap)
-            Image?.OverrideSprite = Sprites.For(State);
+            Image?.OverrideSprite = Sprites.For(state);
         else if (Transition == StateTransition.Animation && IsActiveAndEnabled)
-            Trigger(Animations.For(State));
+            Trigger(Animations.For(state));
+
+        // Told once its look shows the state, so that what a listener changes goes over it.
+        if (Change(ref _toldState, state))
+            Tell(() => StateChanged?.Invoke(state));
     }
 
     private void Trigger(string state)

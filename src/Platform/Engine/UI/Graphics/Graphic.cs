@@ -86,6 +86,15 @@ public abstract partial class Graphic : UIComponent
             MarkMaterialDirty();
     }
 
+    /// <summary>Sets <see cref="Tint"/> at the end of a fade, and tells of it.</summary>
+    internal void EndFade(Color tint)
+    {
+        ShowTint(tint);
+        TellFadeEnded();
+    }
+
+    internal void TellFadeEnded() => Tell(FadeEnded);
+
     /// <summary>Has the mesh built again before the next frame is drawn.</summary>
     public void MarkMeshDirty()
     {
@@ -129,6 +138,14 @@ public abstract partial class Graphic : UIComponent
         MarkMeshDirty();
         MarkLayoutDirty();
     }
+
+    /// <summary>
+    /// Told when <see cref="Tint"/> has come to the colour that a fade was on its way to, at the end of its time or by
+    /// <see cref="FinishFade"/>, and at once for a fade that takes no time: a panel faded out is switched off then, and a
+    /// flash of red fades back. A state's fade tells too. A fade cut short, by setting <see cref="Tint"/> or by another fade,
+    /// tells nothing.
+    /// </summary>
+    public event Action? FadeEnded;
 
     /// <summary>Whether <see cref="Tint"/> is on its way to a colour, by a cross-fade or a state's fade.</summary>
     public bool IsFading => TintFades.IsRunning(this);
@@ -199,6 +216,20 @@ public abstract partial class Graphic : UIComponent
     /// <summary>Whether a screen point hits it. The camera is null for a canvas over the screen.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
         UIRect.IsHitBy(UIRect.RayThrough(screenPoint, camera), HitArea);
+
+    /// <summary>
+    /// The texture coordinates that its mesh, as last built, shows under a screen point (the camera is null for a canvas over
+    /// the screen): where a tap lands on a map that a raw image shows, or on the colour wheel of an image. False, and zero,
+    /// off its mesh, and while it is not enabled, since it is not drawn then.
+    /// </summary>
+    public bool TryGetUvAt(Vector2 screenPoint, Camera? camera, out Vector2 uv)
+    {
+        var found = IsActiveAndEnabled && UIRect.TryScreenToLocal(screenPoint, camera, out var point)
+            ? SpriteMeshes.UvOnMesh(Mesh, point)
+            : null;
+        uv = found ?? Vector2.Zero;
+        return found is not null;
+    }
 
     /// <summary>The part of its rectangle, in its own space, that hits count in.</summary>
     internal Rect HitArea => UIRect.Rect.Inset(RaycastPadding);

@@ -15,7 +15,7 @@ internal static class TintFades
         if (seconds > 0 && graphic.IsActiveAndEnabled && graphic.Tint != target)
             Running.Add(new Fade(graphic, graphic.Tint, target, seconds, isScaled, Elapsed: 0));
         else
-            graphic.ShowTint(target);
+            graphic.EndFade(target);
     }
 
     public static void Stop(Graphic graphic)
@@ -35,7 +35,7 @@ internal static class TintFades
             return false;
         var target = Running[index].To;
         Running.RemoveAt(index);
-        graphic.ShowTint(target);
+        graphic.EndFade(target);
         return true;
     }
 
@@ -52,13 +52,26 @@ internal static class TintFades
 
     public static void Advance(float unscaledSeconds, float scaledSeconds)
     {
+        if (Running.Count == 0)
+            return;
+
         foreach (ref var fade in CollectionsMarshal.AsSpan(Running))
         {
             fade.Elapsed += fade.IsScaled ? scaledSeconds : unscaledSeconds;
             fade.Graphic.ShowTint(fade.IsOver ? fade.To : Color.Lerp(fade.From, fade.To, fade.Elapsed / fade.Seconds));
         }
 
+        // Those told of their ends may start fades of their own, so they are told once the list is through.
+        using var lease = ListPool.Rent<Fade>(out var ended);
+        foreach (var fade in Running)
+        {
+            if (fade.IsOver)
+                ended.Add(fade);
+        }
+
         Running.RemoveAll(static fade => fade.IsOver);
+        foreach (var fade in ended)
+            fade.Graphic.TellFadeEnded();
     }
 
     private record struct Fade(Graphic Graphic, Color From, Color To, float Seconds, bool IsScaled, float Elapsed)

@@ -24,7 +24,7 @@ public class Image : MaskableGraphic, ILayoutSource
     [field: Saved]
     public bool KeepsAspect { get; set => SetMeshProperty(ref field, value); }
 
-    /// <summary>Whether a sliced or tiled image draws what lies within its borders.</summary>
+    /// <summary>Whether a sliced or tiled image, or a fill that keeps its borders, draws what lies within them.</summary>
     [field: Saved]
     public bool FillsCenter { get; set => SetMeshProperty(ref field, value); } = true;
 
@@ -38,6 +38,14 @@ public class Image : MaskableGraphic, ILayoutSource
     /// <summary>Where a full sweeping fill begins, in degrees clockwise from the top.</summary>
     [field: Saved]
     public float FillStartAngle { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>
+    /// Whether a straight fill lays a sprite with borders out sliced over the part that it fills, so that the borders (a
+    /// bar's round ends) keep their size while the middle shortens; they shrink alike only once the part is shorter than both
+    /// together. Otherwise the fill cuts the whole sprite, borders and all. Sweeping fills cut the whole sprite either way.
+    /// </summary>
+    [field: Saved]
+    public bool FillKeepsBorders { get; set => SetMeshProperty(ref field, value); }
 
     [field: Saved]
     public FillArc FillArc { get; set => SetMeshProperty(ref field, value); }
@@ -82,6 +90,9 @@ public class Image : MaskableGraphic, ILayoutSource
 
     public int LayoutPriority => 0;
 
+    private bool SlicesFill => Kind == ImageKind.Filled && FillKeepsBorders && HasBorder
+        && FillDirection is not (FillDirection.Clockwise or FillDirection.Anticlockwise);
+
     /// <summary>The size that its sprite has in the canvas at its pixels per unit; zero without a sprite.</summary>
     public Vector2 NativeSize => ActiveSprite is { } sprite ? sprite.Rect.Size / PixelsPerUnit : Vector2.Zero;
 
@@ -111,10 +122,12 @@ public class Image : MaskableGraphic, ILayoutSource
     protected override void BuildMesh(MeshBuilder mesh)
     {
         var sprite = ActiveSprite;
-        if (sprite is not null && Kind is ImageKind.Sliced or ImageKind.Tiled)
+        if (sprite is not null && (Kind is ImageKind.Sliced or ImageKind.Tiled || SlicesFill))
         {
-            var grid = new SpriteGrid(sprite, UIRect.Rect, PixelsPerUnit) { IsTiled = Kind == ImageKind.Tiled };
-            grid.AddTo(mesh, Color, FillsCenter, shown: UIRect.Rect);
+            var part = SlicesFill ? SpriteMeshes.FilledPart(UIRect.Rect, FillDirection, FillAmount) : UIRect.Rect;
+            var grid = new SpriteGrid(sprite, part, PixelsPerUnit) { IsTiled = Kind == ImageKind.Tiled };
+            if (part.Width > 0 && part.Height > 0)
+                grid.AddTo(mesh, Color, FillsCenter, shown: part);
             return;
         }
 

@@ -31,6 +31,14 @@ public class RawImage : MaskableGraphic
     public bool KeepsAspect { get; set => SetMeshProperty(ref field, value); }
 
     /// <summary>
+    /// Whether it covers its whole rectangle with the texture's part undistorted, leaving out what runs past the rectangle along
+    /// one axis, as a backdrop video fills a window of any shape or a photo a square frame; what is kept lies about the
+    /// rectangle's pivot. It goes before <see cref="KeepsAspect"/>, and an axis that tiles is not cut.
+    /// </summary>
+    [field: Saved]
+    public bool CropsToFill { get; set => SetMeshProperty(ref field, value); }
+
+    /// <summary>
     /// The size, in its rectangle's units, of one copy of the part of the texture that it shows, which then repeats to fill
     /// the rectangle however large it grows, as the pattern behind a panel does; 0 on an axis stretches it over the rectangle
     /// along that axis instead. The texture's <see cref="Texture.Wrap"/> must be <see cref="TextureWrap.Repeat"/>.
@@ -83,13 +91,34 @@ public class RawImage : MaskableGraphic
 
     protected override void BuildMesh(MeshBuilder mesh)
     {
-        var area = KeepsAspect && Texture is { } texture ? FitAspect(ShownSize(texture)) : UIRect.Rect;
-        var uv = UvRect;
+        var (area, uv) = (UIRect.Rect, UvRect);
+        if (Texture is { } texture)
+        {
+            if (CropsToFill)
+                uv = Crop(uv, ShownSize(texture), area.Size);
+            else if (KeepsAspect)
+                area = FitAspect(ShownSize(texture));
+        }
+
         if (TileSize.X > 0)
             uv.Width *= area.Width / TileSize.X;
         if (TileSize.Y > 0)
             uv.Height *= area.Height / TileSize.Y;
         mesh.AddRect(area, uv, Color);
+    }
+
+    // The middle of the texture's part, about the pivot, that has the area's shape.
+    private Rect Crop(Rect uv, Vector2 shown, Vector2 area)
+    {
+        var (shape, room) = (shown.X / shown.Y, area.X / area.Y);
+        if (!float.IsFinite(shape) || !float.IsFinite(room) || shape <= 0 || room <= 0)
+            return uv;
+
+        var kept = shape > room
+            ? new Vector2(TileSize.X > 0 ? 1 : room / shape, 1)
+            : new Vector2(1, TileSize.Y > 0 ? 1 : shape / room);
+        var size = uv.Size * kept;
+        return new Rect(uv.Position + (uv.Size - size) * UIRect.Pivot, size);
     }
 
     private static float Length(float size) => float.IsFinite(size) && size > 0 ? size : 0;

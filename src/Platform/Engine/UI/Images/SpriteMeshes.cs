@@ -21,18 +21,25 @@ public static class SpriteMeshes
     /// </summary>
     public static float AlphaAt(MeshBuilder mesh, Texture texture, Vector2 point)
     {
+        if (UvOnMesh(mesh, point) is not { } uv)
+            return 0;
+
+        var x = Math.Clamp((int)(uv.X * texture.Width), 0, texture.Width - 1);
+        var y = Math.Clamp((int)(uv.Y * texture.Height), 0, texture.Height - 1);
+        return texture is ImageTexture image ? image.GetPixel(x, y).A : 1;
+    }
+
+    /// <summary>The texture coordinates that the topmost of a mesh's triangles shows at a point; null off the mesh.</summary>
+    internal static Vector2? UvOnMesh(MeshBuilder mesh, Vector2 point)
+    {
         for (var i = mesh.IndexCount - 3; i >= 0; i -= 3)
         {
             var corners = mesh.Indices.Slice(i, 3);
-            if (UvAt(point, mesh.GetVertex(corners[0]), mesh.GetVertex(corners[1]), mesh.GetVertex(corners[2])) is not { } uv)
-                continue;
-
-            var x = Math.Clamp((int)(uv.X * texture.Width), 0, texture.Width - 1);
-            var y = Math.Clamp((int)(uv.Y * texture.Height), 0, texture.Height - 1);
-            return texture is ImageTexture image ? image.GetPixel(x, y).A : 1;
+            if (UvAt(point, mesh.GetVertex(corners[0]), mesh.GetVertex(corners[1]), mesh.GetVertex(corners[2])) is { } uv)
+                return uv;
         }
 
-        return 0;
+        return null;
     }
 
     /// <summary>Adds a sprite's own triangles, its rectangle stretched over an area.</summary>

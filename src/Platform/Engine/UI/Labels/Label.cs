@@ -30,6 +30,14 @@ public class Label : TextGraphic
     public bool EndsWithEllipsis { get; set => SetMeshProperty(ref field, value); }
 
     /// <summary>
+    /// The most lines that it draws, and asks a layout room for, 0 for no limit: a card's description keeps to two lines
+    /// however long it is, ending with an ellipsis where <see cref="EndsWithEllipsis"/> says so, and with
+    /// <see cref="AutoSizes"/> a name shrinks until it takes one line. The lines left out count as overflowing.
+    /// </summary>
+    [field: Saved]
+    public int MaxLineCount { get; set => SetContentProperty(ref field, Math.Max(0, value)); }
+
+    /// <summary>
     /// Whether the text, as last drawn, had more than its rectangle holds: lines past its bottom, a line past its width where
     /// lines do not wrap, or a word too long for any line, whether that was drawn outside, left out or cut with an ellipsis.
     /// A list of names shows the whole name in a tip where it overflows, and a dialog line offers to read on.
@@ -46,16 +54,33 @@ public class Label : TextGraphic
     /// <summary>The size that the text was last drawn at: the font size, or the fitted size when it sizes itself.</summary>
     public float DrawnFontSize => Layout.Settings.Size;
 
+    private protected override int MaxLines => MaxLineCount;
+
+    // Lines past the most that it draws are neither shown nor given room, so that the ellipsis ends the last one drawn.
+    private Rect AreaOfDrawnLines
+    {
+        get
+        {
+            var lines = Layout.Lines;
+            if (MaxLineCount == 0 || lines.Length <= MaxLineCount)
+                return TextArea;
+
+            var (first, last) = (lines[0], lines[MaxLineCount - 1]);
+            return TextArea with { Height = Math.Min(TextArea.Height, last.Depth + last.Descent - (first.Depth - first.Ascent)) };
+        }
+    }
+
     private protected override void BreakLines()
     {
         if (AutoSizes)
             BreakAtLargestFittingSize(MinAutoSize, MaxAutoSize);
         else
             base.BreakLines();
-        Overflows = !Layout.Fits(TextArea.Size);
-        var isCut = EndsWithEllipsis && TextEllipsis.Cut(Layout, LaidOutText, TextArea, Wraps, WrapWidth) is not null;
-        if (HidesOverflowingLines && !isCut)
-            Layout.ShowLines(0, Layout.LinesWithin(0, TextArea.Height, atLeastOne: false));
+        Overflows = !Layout.Fits(TextArea.Size) || (MaxLineCount > 0 && Layout.Lines.Length > MaxLineCount);
+        var isCut = EndsWithEllipsis && TextEllipsis.Cut(Layout, LaidOutText, AreaOfDrawnLines, Wraps, WrapWidth) is not null;
+        var shown = HidesOverflowingLines ? Layout.LinesWithin(0, TextArea.Height, atLeastOne: false) : Layout.Lines.Length;
+        if (!isCut && (HidesOverflowingLines || MaxLineCount > 0))
+            Layout.ShowLines(0, MaxLineCount > 0 ? Math.Min(shown, MaxLineCount) : shown);
         Layout.DrawnLimit = MaxVisibleCharacters;
     }
 

@@ -63,7 +63,10 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
     /// <summary>The width of its longest line at <see cref="FontSize"/> when nothing is wrapped, margins included.</summary>
     public float PreferredWidth => Measure(float.PositiveInfinity).X + Insets.X + Insets.Z;
 
-    /// <summary>The height of its lines at <see cref="FontSize"/> and its present width, margins included.</summary>
+    /// <summary>
+    /// The height of its lines at <see cref="FontSize"/> and its present width, margins included; of as many as it draws, where
+    /// it draws only so many.
+    /// </summary>
     public float PreferredHeight => Measure(WrapWidth).Y + Insets.Y + Insets.W;
 
     /// <summary>The height of its lines when they break at that width, margins included, whatever its present width.</summary>
@@ -85,6 +88,9 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
     protected override Material DefaultMaterial => Font.Material;
 
     private protected abstract TextAlignment AlignmentBits { get; }
+
+    /// <summary>The most lines that it draws and asks room for; 0 for no limit.</summary>
+    private protected virtual int MaxLines => 0;
 
     /// <summary>Left, top, right, bottom.</summary>
     private protected virtual Vector4 Insets => default;
@@ -202,26 +208,27 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutSource
     private bool BreakAndTest(float size)
     {
         Layout.Break(LaidOutText, Settings with { Size = size }, WrapWidth);
-        return Layout.Fits(TextArea.Size);
+        return Layout.Fits(TextArea.Size) && (MaxLines == 0 || Layout.Lines.Length <= MaxLines);
     }
 
     private Vector2 Measure(float maxWidth)
     {
         ref var last = ref float.IsPositiveInfinity(maxWidth) ? ref _unwrapped : ref _wrapped;
-        var settings = Settings;
-        var text = LaidOutText;
-        if (last.IsOf(text, settings, maxWidth))
+        var (settings, text, maxLines) = (Settings, LaidOutText, MaxLines);
+        if (last.IsOf(text, settings, maxWidth, maxLines))
             return last.Size;
 
         Measuring.Break(text, settings, maxWidth);
-        last = new Measured(text, settings, maxWidth, Measuring.Size);
+        if (maxLines > 0 && Measuring.Lines.Length > maxLines)
+            Measuring.ShowLines(0, maxLines);
+        last = new Measured(text, settings, maxWidth, maxLines, Measuring.Size);
         return last.Size;
     }
 
-    private readonly record struct Measured(string? Text, TextSettings Settings, float MaxWidth, Vector2 Size)
+    private readonly record struct Measured(string? Text, TextSettings Settings, float MaxWidth, int MaxLines, Vector2 Size)
     {
-        public bool IsOf(string? text, in TextSettings settings, float maxWidth) =>
-            Settings.Font is not null && MaxWidth.Equals(maxWidth) && Settings == settings
+        public bool IsOf(string? text, in TextSettings settings, float maxWidth, int maxLines) =>
+            Settings.Font is not null && MaxWidth.Equals(maxWidth) && MaxLines == maxLines && Settings == settings
             && string.Equals(Text, text, StringComparison.Ordinal);
     }
 }
