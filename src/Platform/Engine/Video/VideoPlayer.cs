@@ -170,6 +170,21 @@ public sealed partial class VideoPlayer : Behaviour
     [field: Saved]
     public bool IsLooping { get; set; }
 
+    /// <summary>
+    /// The first frame of the part of the clip that is played: a play from the beginning starts there, as a play after the end
+    /// and each loop do. Its picture is the first shown, without a seek's events. A stream, which cannot seek, starts at its own
+    /// start.
+    /// </summary>
+    [field: Saved]
+    public long StartFrame { get; set => field = Math.Max(0, value); }
+
+    /// <summary>
+    /// The last frame of the part played: the end comes once it has been shown for its frame's time, and a looping player goes
+    /// back to <see cref="StartFrame"/>. -1, the default, plays to the clip's end; a frame before the start ends after the start's.
+    /// </summary>
+    [field: Saved]
+    public long EndFrame { get; set => field = Math.Max(-1, value); } = -1;
+
     /// <summary>Whether late frames are passed over to keep the picture in time. Takes effect at the next preparation.</summary>
     [field: Saved]
     public bool SkipOnDrop { get; set; } = true;

@@ -116,6 +116,47 @@ public sealed class VideoPlaybackTests : GpuTest
         Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.98, 3 / speed * 1.04);
     }
 
+    /// <summary>
+    /// A part of the clip plays from its start frame, shown first with no seek told of, to its end frame, after which the end
+    /// comes; played again after its end, or looping, it starts at the start frame again. No frame outside it is ever shown.
+    /// </summary>
+    [Theory]
+    [InlineData("frames.webm", false)]
+    [InlineData("frames.webm", true)]
+    [InlineData("frames.mp4", true)]
+    public void A_part_of_the_clip_plays_from_its_start_frame_to_its_end_frame(string clip, bool looping)
+    {
+        var player = Player(clip);
+        (player.SkipOnDrop, player.StartFrame, player.EndFrame, player.IsLooping) = (false, 12, 17, looping);
+        var shown = new List<int>();
+        player.Play();
+        WaitFor(() =>
+        {
+            if (player.IsPrepared && (shown.Count == 0 || shown[^1] != ShownFrame()))
+                shown.Add(ShownFrame());
+            return _events.Count(e => e == "loop point reached") == (looping ? 2 : 1) && (!looping || player.Frame < 17);
+        });
+
+        Assert.Equal(12, shown[0]);
+        Assert.All(shown, frame => Assert.InRange(frame, 12, 17));
+        Assert.Contains(17, shown);
+        Assert.Equal(["prepared", "started", "loop point reached"], _events.Where(e => e != "seek completed").Take(3));
+        Assert.True(_events.IndexOf("seek completed") is -1 or > 2, string.Join(", ", _events));
+        if (looping)
+        {
+            Assert.True(player.IsPlaying);
+            return;
+        }
+
+        // Held on the end frame, and played again from the start frame.
+        var held = System.Diagnostics.Stopwatch.StartNew();
+        StepUntil(() => held.Elapsed.TotalSeconds > 0.3);
+        Assert.Equal((17, 17L, false), (ShownFrame(), player.Frame, player.IsPlaying));
+        player.Play();
+        WaitFor(() => _events.Contains("seek completed"));
+        Assert.Equal(12, ShownFrame());
+    }
+
     [Fact]
     public void An_ogg_clip_plays_through_its_colours_to_the_end()
     {
