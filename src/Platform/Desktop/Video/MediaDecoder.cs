@@ -204,6 +204,8 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
             sound is { } heard && _source.HasSound ? (int)Math.Min(8, heard.Data.Audio.Channels) : 0,
             sound is { } rated && _source.HasSound ? (int)Math.Min(384_000, rated.Data.Audio.Rate) : 0,
             sound?.Language ?? "");
+        var (wide, tall) = PixelShape(picture.Data.Video.SarNum, picture.Data.Video.SarDen);
+        description = description with { PixelAspectNumerator = wide, PixelAspectDenominator = tall };
         _ring.FrameRate = description.FrameRate;
         _ring.HasSound = sound is not null;
         if (width == 0 && height == 0)
@@ -214,6 +216,16 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
         }
 
         return Accept(description);
+    }
+
+    /// <summary>A pixel's width to its height in lowest terms; a container that tells none has square pixels.</summary>
+    private static (uint, uint) PixelShape(uint width, uint height)
+    {
+        if (width == 0 || height == 0)
+            return (1, 1);
+
+        var divisor = (uint)System.Numerics.BigInteger.GreatestCommonDivisor(width, height);
+        return (width / divisor, height / divisor);
     }
 
     private bool Accept(MediaDescription description)

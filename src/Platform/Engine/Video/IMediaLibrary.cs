@@ -48,7 +48,14 @@ public sealed record MediaSource(string Name, byte[]? Bytes, string? Location)
     public static MediaSource At(string location) => new(location, null, location);
 }
 
-/// <summary>What a source holds, as its container says.</summary>
+/// <summary>What a source holds, as its container says; a pixel's width to its height in lowest terms, 1 and 1 when square.</summary>
 [HiddenFromScripts]
 public readonly record struct MediaDescription(
-    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language);
+    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language,
+    uint PixelAspectNumerator = 1, uint PixelAspectDenominator = 1)
+{
+    /// <summary>How wide a picture of that many pixels is shown, its pixels at their shape.</summary>
+    public int ShownWidth(int pixels) => PixelAspectNumerator == 0 || PixelAspectDenominator == 0
+        ? pixels
+        : (int)Math.Clamp(Math.Round((double)pixels * PixelAspectNumerator / PixelAspectDenominator), 1, int.MaxValue);
+}

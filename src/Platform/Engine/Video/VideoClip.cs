@@ -32,10 +32,10 @@ public sealed class VideoClip : Asset
 
     public uint Height => (uint)_description.Height;
 
-    /// <summary>A pixel's width to its height; the clips that the engine plays have square pixels.</summary>
-    public uint PixelAspectRatioNumerator => _description.Width > 0 ? 1u : 0;
+    /// <summary>A pixel's width to its height, in lowest terms, once described: 1 and 1 for square pixels.</summary>
+    public uint PixelAspectRatioNumerator => _description.Width > 0 ? _description.PixelAspectNumerator : 0;
 
-    public uint PixelAspectRatioDenominator => _description.Width > 0 ? 1u : 0;
+    public uint PixelAspectRatioDenominator => _description.Width > 0 ? _description.PixelAspectDenominator : 0;
 
     public ushort AudioTrackCount => (ushort)(_description.SoundChannels > 0 ? 1 : 0);
 

@@ -37,3 +37,5 @@ ffmpeg -loglevel error -y -f lavfi -i 'color=blue:s=64x48:r=10:d=1' -c:v libvpx-
 printf "file 'grows-a.webm'\nfile 'grows-b.webm'\n" > grows.txt
 ffmpeg -loglevel error -y -f concat -i grows.txt -c copy grows.webm
 rm grows-a.webm grows-b.webm grows.txt
+# Red at 40 x 30 pixels that are twice as wide as they are tall: a picture shown at 80 x 30.
+ffmpeg -loglevel error -y -f lavfi -i 'color=red:s=40x30:r=10:d=1,setsar=2/1,format=yuv420p' -c:v libvpx-vp9 -crf 40 -b:v 0 wide-pixels.webm
