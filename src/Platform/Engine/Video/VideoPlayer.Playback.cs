@@ -107,9 +107,9 @@ public sealed partial class VideoPlayer
 
     private MediaSource? MakeSource()
     {
-        var sound = AudioOutputMode != VideoAudioOutputMode.None && _trackEnabled && _controlledTracks > 0;
+        var sound = AudioOutputMode != VideoAudioOutputMode.None && _tracksOff != ulong.MaxValue && _controlledTracks > 0;
         if (Source == VideoSource.VideoClip)
-            return Clip!.Source with { HasSound = sound, SkipsLateFrames = SkipOnDrop };
+            return Clip!.Source with { HasSound = sound, SoundTracksOff = _tracksOff, SkipsLateFrames = SkipOnDrop };
 
         if (VideoAddress.Check(_url) is { } fault)
         {
@@ -117,7 +117,12 @@ public sealed partial class VideoPlayer
             return null;
         }
 
-        return MediaSource.At(VideoAddress.Normalise(_url)) with { HasSound = sound, SkipsLateFrames = SkipOnDrop };
+        return MediaSource.At(VideoAddress.Normalise(_url)) with
+        {
+            HasSound = sound,
+            SoundTracksOff = _tracksOff,
+            SkipsLateFrames = SkipOnDrop,
+        };
     }
 
     private void BeginPlayback()

@@ -19,7 +19,7 @@ public sealed partial class VideoPlayer : Behaviour
     private ushort _controlledTracks = 1;
     private float _directVolume = 1;
     private bool _directMute;
-    private bool _trackEnabled = true;
+    private ulong _tracksOff;
     private AudioSource? _trackSource;
 
     /// <summary>Hears a player's prepared, started, loop-point, seek and drop events.</summary>
@@ -204,7 +204,8 @@ public sealed partial class VideoPlayer : Behaviour
 
     public uint PixelAspectRatioDenominator => _description.Width > 0 ? _description.PixelAspectDenominator : 0;
 
-    public ushort AudioTrackCount => (ushort)(_description.SoundChannels > 0 ? 1 : 0);
+    /// <summary>How many sound tracks it has, once described with its sound decoded.</summary>
+    public ushort AudioTrackCount => (ushort)_description.SoundTrackCount;
 
     /// <summary>How many of the sound tracks are sent on, from the first; at most <see cref="ControlledAudioTrackMaxCount"/>.</summary>
     public ushort ControlledAudioTrackCount
@@ -270,21 +271,24 @@ public sealed partial class VideoPlayer : Behaviour
         decoder.Step();
     }
 
-    public string GetAudioLanguageCode(ushort trackIndex) => trackIndex < AudioTrackCount ? _description.Language : "";
+    public string GetAudioLanguageCode(ushort trackIndex) => _description.SoundAt(trackIndex).Language;
 
-    public ushort GetAudioChannelCount(ushort trackIndex) =>
-        (ushort)(trackIndex < AudioTrackCount ? _description.SoundChannels : 0);
+    public ushort GetAudioChannelCount(ushort trackIndex) => (ushort)_description.SoundAt(trackIndex).Channels;
 
-    public uint GetAudioSampleRate(ushort trackIndex) => (uint)(trackIndex < AudioTrackCount ? _description.SoundRate : 0);
+    public uint GetAudioSampleRate(ushort trackIndex) => (uint)_description.SoundAt(trackIndex).Rate;
 
-    /// <summary>Whether the track is heard; takes effect at the next preparation, as the decoder chooses its tracks then.</summary>
+    /// <summary>
+    /// Whether the clip's sound track may be heard: the first of those enabled is, so that a game picks a language by turning
+    /// off those before it. Takes effect at the next preparation, as the decoder chooses its track then.
+    /// </summary>
     public void EnableAudioTrack(ushort trackIndex, bool enabled)
     {
-        if (trackIndex < MostControlledAudioTracks)
-            _trackEnabled = enabled;
+        if (trackIndex < MediaDescription.MostSoundTracks)
+            _tracksOff = enabled ? _tracksOff & ~(1ul << trackIndex) : _tracksOff | (1ul << trackIndex);
     }
 
-    public bool IsAudioTrackEnabled(ushort trackIndex) => trackIndex < MostControlledAudioTracks && _trackEnabled;
+    public bool IsAudioTrackEnabled(ushort trackIndex) =>
+        trackIndex < MediaDescription.MostSoundTracks && (_tracksOff & (1ul << trackIndex)) == 0;
 
     public float GetDirectAudioVolume(ushort trackIndex) => trackIndex < MostControlledAudioTracks ? _directVolume : 0;
 
