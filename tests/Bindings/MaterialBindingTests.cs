@@ -16,7 +16,7 @@ public sealed class MaterialBindingTests : GpuScriptTest
         """;
 
     [Fact]
-    public void A_lights_lens_flare_is_kept_and_buffers_for_drawing_shaders_say_once_that_they_are_unsupported()
+    public void A_lights_lens_flare_is_kept_and_a_material_takes_buffers_for_its_shaders_blocks()
     {
         LoadScript(Usings + """
             public static string Run(Material material, GpuBuffer buffer)
@@ -35,7 +35,7 @@ public sealed class MaterialBindingTests : GpuScriptTest
         using var buffer = new GpuBuffer(GpuBufferTarget.Structured, 4, 4);
 
         Assert.Equal("True True", CallScript<string>("Run", Stage.Solid(Color.White), buffer));
-        Assert.Equal(["Buffers read by drawing shaders is not supported on this device."], Logged.Messages(LogKind.Warning));
+        Assert.Empty(Logged.Messages(LogKind.Warning));
         Assert.Empty(Logged.TakeErrors());
     }
 

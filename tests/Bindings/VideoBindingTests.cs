@@ -12,6 +12,8 @@ public class VideoBindingTests() : ScriptTest(options => options with { Media = 
         public static int Prepared;
         public static int Frames;
         public static long LastFrame = -1;
+        public static long FirstFrame = -1;
+        public static int Ends;
         public static string Error = "";
         public static double Resynced = -1;
         public static int Resyncs;
@@ -21,6 +23,24 @@ public class VideoBindingTests() : ScriptTest(options => options with { Media = 
         public static int GetFrames() => Frames;
 
         public static long GetLastFrame() => LastFrame;
+
+        public static long GetFirstFrame() => FirstFrame;
+
+        public static int GetEnds() => Ends;
+
+        public static VideoPlayer Part(string url, long start, long end)
+        {
+            var player = new SceneObject("Screen").Add<VideoPlayer>();
+            (player.PlayOnAwake, player.SkipOnDrop, player.StartFrame, player.EndFrame) = (false, false, start, end);
+            Check.That(player.StartFrame == start && player.EndFrame == end);
+            player.LoopPointReached += source => Ends++;
+            (player.AudioOutputMode, player.RenderMode, player.SendFrameReadyEvents) = (VideoAudioOutputMode.None, VideoRenderMode.APIOnly, true);
+            player.FrameReady += (source, frame) => { Frames++; LastFrame = frame; if (FirstFrame < 0) FirstFrame = frame; };
+            player.ErrorReceived += (source, message) => Error = message;
+            player.Url = url;
+            player.Play();
+            return player;
+        }
 
         public static string GetError() => Error;
 
@@ -74,6 +94,20 @@ public class VideoBindingTests() : ScriptTest(options => options with { Media = 
         Assert.InRange(ScriptField<long>("LastFrame"), 1, 30);
         Assert.Equal((40, 30), (player.Texture!.Width, player.Texture.Height));
         Assert.Equal("1:1", CallScript<string>("PixelShape", player));
+        Assert.Equal("", ScriptField<string>("Error"));
+    }
+
+    /// <summary>A script plays frames 12 to 14 of the clip alone: the first frame it hears is the start, the last the end.</summary>
+    [Fact]
+    public void A_script_plays_a_part_of_a_clip_between_two_frames()
+    {
+        LoadScript(Screen);
+        var player = CallScript<VideoPlayer>("Part", Clip("silent.webm"), 12L, 14L)!;
+        StepUntil(() => CallScript<int>("GetEnds") == 1, realSecondsLimit: 20);
+
+        Assert.Equal((12L, 14L), (ScriptField<long>("FirstFrame"), ScriptField<long>("LastFrame")));
+        Assert.Equal(3, ScriptField<int>("Frames"));
+        Assert.False(player.IsPlaying);
         Assert.Equal("", ScriptField<string>("Error"));
     }
 

@@ -219,8 +219,9 @@ internal sealed class GlKernel : IGpuKernel
         // Draws into a sampled texture must land before the kernel reads it, and its writes before any read of the buffer.
         gl.MemoryBarrier(MemoryBarrierMask.TextureFetchBarrierBit | MemoryBarrierMask.FramebufferBarrierBit);
         gl.DispatchCompute((uint)groupsX, (uint)groupsY, (uint)groupsZ);
+        // Draws may read what it wrote as a block of storage or of constants.
         gl.MemoryBarrier(MemoryBarrierMask.ShaderStorageBarrierBit | MemoryBarrierMask.BufferUpdateBarrierBit
-            | MemoryBarrierMask.ShaderImageAccessBarrierBit | MemoryBarrierMask.TextureFetchBarrierBit
+            | MemoryBarrierMask.UniformBarrierBit | MemoryBarrierMask.ShaderImageAccessBarrierBit | MemoryBarrierMask.TextureFetchBarrierBit
             | MemoryBarrierMask.TextureUpdateBarrierBit | MemoryBarrierMask.FramebufferBarrierBit);
         foreach (var (unit, _, level) in _textures.Values)
         {

@@ -34,6 +34,7 @@ internal sealed class GlDevice : IGpuDevice
     private readonly WindowSurface? _window;
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly uint _instanceBuffer;
+    private GlBuffer? _emptyBlock;
     private readonly bool _canCopyImages;
     private readonly bool _canClearTextures;
     private readonly uint _drawFramebuffer;
@@ -219,6 +220,24 @@ internal sealed class GlDevice : IGpuDevice
     }
 
     public IGpuGeometry CreateGeometry() => new GlGeometry(this, _instanceBuffer);
+
+    /// <summary>
+    /// Zeros, bound to a program's block that has no buffer set, so that it reads zeros rather than whatever: as many bytes as
+    /// a block of constants may have on any device.
+    /// </summary>
+    internal GlBuffer EmptyBlock
+    {
+        get
+        {
+            if (_emptyBlock is null)
+            {
+                _emptyBlock = new GlBuffer(this, 16_384);
+                _emptyBlock.Write(new byte[_emptyBlock.Size]);
+            }
+
+            return _emptyBlock;
+        }
+    }
 
     public IGpuProgram CreateProgram(string vertexSource, string fragmentSource) =>
         new GlProgram(this, vertexSource, fragmentSource);
@@ -415,6 +434,7 @@ internal sealed class GlDevice : IGpuDevice
         Held.Before(target);
         Held.Before(_parts.DepthOf);
         BeforeMoreTargets(_parts);
+        program.RunHeldWorkOnBuffers(Held);
         for (var i = 0; i < Held.Textures.Count;)
         {
             var texture = Held.Textures[i];

@@ -9,6 +9,7 @@ internal sealed class GlProgram : IGpuProgram
     private readonly GlDevice _device;
     private readonly uint _handle;
     private readonly GlUniform[] _uniforms;
+    private readonly GlBlock[] _blocks;
 
     public GlProgram(GlDevice device, string vertexSource, string fragmentSource)
     {
@@ -24,6 +25,7 @@ internal sealed class GlProgram : IGpuProgram
             if (!isKept)
                 Build(gl, vertexSource, fragmentSource);
             _uniforms = GlUniform.AllOf(gl, _handle);
+            _blocks = GlBlock.AllOf(gl, _handle);
         }
         catch (ShaderCompileException)
         {
@@ -31,7 +33,7 @@ internal sealed class GlProgram : IGpuProgram
             throw;
         }
 
-        Inputs = Array.ConvertAll(_uniforms, uniform => uniform.Input);
+        Inputs = [.. _uniforms.Select(uniform => uniform.Input), .. _blocks.Select(block => block.Input)];
     }
 
     public IReadOnlyList<GpuProgramInput> Inputs { get; }
@@ -39,6 +41,16 @@ internal sealed class GlProgram : IGpuProgram
     public void SetNumbers(int input, ReadOnlySpan<float> numbers) => _uniforms[input].Set(numbers);
 
     public void SetTexture(int input, IGpuTexture texture) => _uniforms[input].Set((GlTexture)texture);
+
+    public void SetBuffer(int input, IGpuBuffer? buffer, int offset, int size) =>
+        _blocks[input - _uniforms.Length].Set((GlBuffer?)buffer, offset, size);
+
+    /// <summary>Held work that writes a buffer that the program reads is done before it draws.</summary>
+    public void RunHeldWorkOnBuffers(GlHeldWork held)
+    {
+        foreach (var block in _blocks)
+            held.Before(block.Buffer);
+    }
 
     public bool Samples(GlTexture texture)
     {
@@ -67,6 +79,8 @@ internal sealed class GlProgram : IGpuProgram
         gl.UseProgram(_handle);
         foreach (var uniform in _uniforms)
             uniform.Apply(gl);
+        foreach (var block in _blocks)
+            block.Apply(gl, _device.EmptyBlock);
     }
 
     public void Dispose() => _device.Gl.DeleteProgram(_handle);

@@ -46,6 +46,7 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
     private volatile bool _ended;
     private volatile bool _refused;
     private long _soundShift;
+    private int _heardTrack = -1;
 
     public MediaDecoder(MediaSource source, MediaSink sink)
     {
@@ -182,13 +183,19 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
 
     private bool Describe(Media media)
     {
-        MediaTrack? video = null, sound = null;
+        MediaTrack? video = null;
+        var sounds = new List<SoundTrack>();
         foreach (var track in media.Tracks)
         {
             if (track.TrackType == TrackType.Video)
                 video ??= track;
-            else if (track.TrackType == TrackType.Audio)
-                sound ??= track;
+            if (track.TrackType != TrackType.Audio || sounds.Count >= MediaDescription.MostSoundTracks)
+                continue;
+
+            // The first of the tracks that are not turned off is heard.
+            if (_heardTrack < 0 && (_source.SoundTracksOff >> sounds.Count & 1) == 0)
+                _heardTrack = sounds.Count;
+            sounds.Add(new SoundTrack((int)Math.Min(8, track.Data.Audio.Channels), (int)Math.Min(384_000, track.Data.Audio.Rate), track.Language ?? ""));
         }
 
         if (video is not { } picture)
@@ -199,13 +206,12 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
 
         var (width, height) = ((int)Math.Min(int.MaxValue, picture.Data.Video.Width), (int)Math.Min(int.MaxValue, picture.Data.Video.Height));
         var rate = picture.Data.Video.FrameRateDen > 0 ? (double)picture.Data.Video.FrameRateNum / picture.Data.Video.FrameRateDen : 0;
+        var (wide, tall) = PixelShape(picture.Data.Video.SarNum, picture.Data.Video.SarDen);
         var description = new MediaDescription(
             width, height, double.IsFinite(rate) && rate > 0 && rate < 1000 ? rate : 30, Math.Max(0, media.Duration) / 1000.0,
-            sound is { } heard && _source.HasSound ? (int)Math.Min(8, heard.Data.Audio.Channels) : 0,
-            sound is { } rated && _source.HasSound ? (int)Math.Min(384_000, rated.Data.Audio.Rate) : 0,
-            sound?.Language ?? "");
+            _source.HasSound ? [.. sounds] : null, wide, tall);
         _ring.FrameRate = description.FrameRate;
-        _ring.HasSound = sound is not null;
+        _ring.HasSound = _heardTrack >= 0;
         if (width == 0 && height == 0)
         {
             // Some containers leave the size to the codec: the first picture tells it.
@@ -214,6 +220,16 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
         }
 
         return Accept(description);
+    }
+
+    /// <summary>A pixel's width to its height in lowest terms; a container that tells none has square pixels.</summary>
+    private static (uint, uint) PixelShape(uint width, uint height)
+    {
+        if (width == 0 || height == 0)
+            return (1, 1);
+
+        var divisor = (uint)System.Numerics.BigInteger.GreatestCommonDivisor(width, height);
+        return (width / divisor, height / divisor);
     }
 
     private bool Accept(MediaDescription description)
@@ -265,6 +281,7 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
             return;
 
         var started = MakeMedia(_library!, sound: true);
+        started.AddOption($":audio-track={_heardTrack}");
         if (from > 0)
             started.AddOption($":start-time={from.ToString("R", CultureInfo.InvariantCulture)}");
         player.Media = started;

@@ -34,12 +34,15 @@ public interface IMediaDecoder : IDisposable
 
 /// <summary>
 /// Where a clip comes from: the bytes of a file of the content, or a path or address to open; whether its sound is decoded, and
-/// whether frames that are late are passed over.
+/// which track, and whether frames that are late are passed over.
 /// </summary>
 [HiddenFromScripts]
 public sealed record MediaSource(string Name, byte[]? Bytes, string? Location)
 {
     public bool HasSound { get; init; } = true;
+
+    /// <summary>The sound tracks not to be heard, a bit each from the first: the first track of the others is heard.</summary>
+    public ulong SoundTracksOff { get; init; }
 
     public bool SkipsLateFrames { get; init; } = true;
 
@@ -48,7 +51,29 @@ public sealed record MediaSource(string Name, byte[]? Bytes, string? Location)
     public static MediaSource At(string location) => new(location, null, location);
 }
 
-/// <summary>What a source holds, as its container says.</summary>
+/// <summary>
+/// What a source holds, as its container says: its sound tracks, when its sound is decoded, and a pixel's width to its height
+/// in lowest terms, 1 and 1 when square.
+/// </summary>
 [HiddenFromScripts]
 public readonly record struct MediaDescription(
-    int Width, int Height, double FrameRate, double Length, int SoundChannels, int SoundRate, string Language);
+    int Width, int Height, double FrameRate, double Length, SoundTrack[]? SoundTracks,
+    uint PixelAspectNumerator = 1, uint PixelAspectDenominator = 1)
+{
+    /// <summary>The most sound tracks that are told of, and that can be chosen between.</summary>
+    public const int MostSoundTracks = 64;
+
+    public int SoundTrackCount => SoundTracks?.Length ?? 0;
+
+    /// <summary>The track at that index, or one of no channels where there is none.</summary>
+    public SoundTrack SoundAt(int index) => index < SoundTrackCount ? SoundTracks![index] : new SoundTrack(0, 0, "");
+
+    /// <summary>How wide a picture of that many pixels is shown, its pixels at their shape.</summary>
+    public int ShownWidth(int pixels) => PixelAspectNumerator == 0 || PixelAspectDenominator == 0
+        ? pixels
+        : (int)Math.Clamp(Math.Round((double)pixels * PixelAspectNumerator / PixelAspectDenominator), 1, int.MaxValue);
+}
+
+/// <summary>A sound track of a source: its channels, samples a second and language, as its container names it, or "".</summary>
+[HiddenFromScripts]
+public readonly record struct SoundTrack(int Channels, int Rate, string Language);

@@ -32,25 +32,25 @@ public sealed class VideoClip : Asset
 
     public uint Height => (uint)_description.Height;
 
-    /// <summary>A pixel's width to its height; the clips that the engine plays have square pixels.</summary>
-    public uint PixelAspectRatioNumerator => _description.Width > 0 ? 1u : 0;
+    /// <summary>A pixel's width to its height, in lowest terms, once described: 1 and 1 for square pixels.</summary>
+    public uint PixelAspectRatioNumerator => _description.Width > 0 ? _description.PixelAspectNumerator : 0;
 
-    public uint PixelAspectRatioDenominator => _description.Width > 0 ? 1u : 0;
+    public uint PixelAspectRatioDenominator => _description.Width > 0 ? _description.PixelAspectDenominator : 0;
 
-    public ushort AudioTrackCount => (ushort)(_description.SoundChannels > 0 ? 1 : 0);
+    /// <summary>How many sound tracks it has, once described with its sound decoded.</summary>
+    public ushort AudioTrackCount => (ushort)_description.SoundTrackCount;
 
     /// <summary>Whether a player has read what the clip holds.</summary>
     public bool IsDescribed => _description.Width > 0;
 
     internal MediaSource Source => MediaSource.OfBytes(Name, _file ?? []);
 
-    public ushort GetAudioChannelCount(ushort trackIndex) =>
-        (ushort)(trackIndex < AudioTrackCount ? _description.SoundChannels : 0);
+    public ushort GetAudioChannelCount(ushort trackIndex) => (ushort)_description.SoundAt(trackIndex).Channels;
 
-    public uint GetAudioSampleRate(ushort trackIndex) => (uint)(trackIndex < AudioTrackCount ? _description.SoundRate : 0);
+    public uint GetAudioSampleRate(ushort trackIndex) => (uint)_description.SoundAt(trackIndex).Rate;
 
     /// <summary>The language of a sound track as its container names it, or "".</summary>
-    public string GetAudioLanguage(ushort trackIndex) => trackIndex < AudioTrackCount ? _description.Language : "";
+    public string GetAudioLanguage(ushort trackIndex) => _description.SoundAt(trackIndex).Language;
 
     internal static ulong FramesIn(MediaDescription description) =>
         double.IsFinite(description.Length * description.FrameRate) && description.Length > 0

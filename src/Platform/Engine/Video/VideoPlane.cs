@@ -29,8 +29,11 @@ internal sealed class VideoPlane : IDrawSource, IDisposable
 
     public ReadOnlySpan<BatchedDraw> Draws => _draw;
 
-    /// <summary>Places the quad for this frame, or takes it away when there is nothing to show.</summary>
-    public void Update(Camera? camera, Texture? picture, bool nearPlane, VideoAspectRatio fit, float alpha)
+    /// <summary>
+    /// Places the quad for this frame, or takes it away when there is nothing to show; the picture is as wide as it is shown,
+    /// its pixels at their shape.
+    /// </summary>
+    public void Update(Camera? camera, Texture? picture, int shownWidth, bool nearPlane, VideoAspectRatio fit, float alpha)
     {
         if (camera is null || !camera.IsAlive() || picture is null)
         {
@@ -42,7 +45,7 @@ internal sealed class VideoPlane : IDrawSource, IDisposable
         var depth = nearPlane
             ? camera.NearClip + (camera.FarClip - camera.NearClip) * Inset
             : camera.FarClip - (camera.FarClip - camera.NearClip) * Inset;
-        var area = VideoFit.Area(fit, picture.Width, picture.Height, camera.PixelWidth, camera.PixelHeight);
+        var area = VideoFit.Area(fit, shownWidth, picture.Height, camera.PixelWidth, camera.PixelHeight);
         _corners[0] = camera.ViewportToWorld(new Vector3(area.XMin, area.YMin, depth));
         _corners[1] = camera.ViewportToWorld(new Vector3(area.XMin, area.YMax, depth));
         _corners[2] = camera.ViewportToWorld(new Vector3(area.XMax, area.YMin, depth));

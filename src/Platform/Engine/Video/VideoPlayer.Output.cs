@@ -14,7 +14,8 @@ public sealed partial class VideoPlayer
         {
             case VideoRenderMode.CameraNearPlane or VideoRenderMode.CameraFarPlane:
                 (_plane ??= new VideoPlane()).Update(
-                    TargetCamera, picture, RenderMode == VideoRenderMode.CameraNearPlane, AspectRatio, TargetCameraAlpha);
+                    TargetCamera, picture, _description.ShownWidth(picture.Width), RenderMode == VideoRenderMode.CameraNearPlane,
+                    AspectRatio, TargetCameraAlpha);
                 return;
             case VideoRenderMode.RenderTexture when _hasNewFrame && TargetTexture is { } target:
                 DrawInto(target, picture);
@@ -32,7 +33,7 @@ public sealed partial class VideoPlayer
     {
         var previous = Painter.View;
         DrawNow.Target = target;
-        var area = VideoFit.Area(AspectRatio, picture.Width, picture.Height, target.Width, target.Height);
+        var area = VideoFit.Area(AspectRatio, _description.ShownWidth(picture.Width), picture.Height, target.Width, target.Height);
         if (area.XMin > 0 || area.YMin > 0)
             Drawing.Clear(Color.Black, depthToo: false);
         Drawing.DrawTexture(

@@ -22,6 +22,7 @@ public sealed partial class VideoPlayer
     private bool _hasEnded;
     private bool _endReported;
     private bool _materialIsSet;
+    private bool _passesToStart;
     private int _seeks;
     private long _frameIndex = -1;
     private long _framesShown;
@@ -57,6 +58,8 @@ public sealed partial class VideoPlayer
             _endReported = false;
             ReachEnd();
         }
+        else if (_state == PlayState.Playing && !_isSeeking && RangeEnd is { } end && _clock.Now >= end)
+            ReachEnd();
 
         CheckProgress();
         if (_sink is null)
@@ -91,6 +94,7 @@ public sealed partial class VideoPlayer
         _sink = new MediaSink();
         _state = PlayState.Preparing;
         (_framesShown, _frameIndex, _seeks, _hasEnded, _isSeeking, _endReported) = (0, -1, 0, false, false, false);
+        _passesToStart = false;
         _lastProgress = Stopwatch.GetTimestamp();
         _clock.Reset();
         _decoder = library.Open(source, _sink);
@@ -103,9 +107,9 @@ public sealed partial class VideoPlayer
 
     private MediaSource? MakeSource()
     {
-        var sound = AudioOutputMode != VideoAudioOutputMode.None && _trackEnabled && _controlledTracks > 0;
+        var sound = AudioOutputMode != VideoAudioOutputMode.None && _tracksOff != ulong.MaxValue && _controlledTracks > 0;
         if (Source == VideoSource.VideoClip)
-            return Clip!.Source with { HasSound = sound, SkipsLateFrames = SkipOnDrop };
+            return Clip!.Source with { HasSound = sound, SoundTracksOff = _tracksOff, SkipsLateFrames = SkipOnDrop };
 
         if (VideoAddress.Check(_url) is { } fault)
         {
@@ -113,7 +117,12 @@ public sealed partial class VideoPlayer
             return null;
         }
 
-        return MediaSource.At(VideoAddress.Normalise(_url)) with { HasSound = sound, SkipsLateFrames = SkipOnDrop };
+        return MediaSource.At(VideoAddress.Normalise(_url)) with
+        {
+            HasSound = sound,
+            SoundTracksOff = _tracksOff,
+            SkipsLateFrames = SkipOnDrop,
+        };
     }
 
     private void BeginPlayback()
@@ -124,7 +133,7 @@ public sealed partial class VideoPlayer
         if (_hasEnded)
         {
             _hasEnded = false;
-            Seek(0);
+            Seek(RangeStart);
         }
 
         decoder.Play();
@@ -212,6 +221,8 @@ public sealed partial class VideoPlayer
     {
         _description = description;
         Clip?.Describe(description);
+        if (_framesShown == 0 && _seeks == 0 && _pendingSeek is null && RangeStart > 0)
+            PassToStart();
         if (_texture is { } texture && texture.Width == description.Width && texture.Height == description.Height)
             return;
 
@@ -232,6 +243,13 @@ public sealed partial class VideoPlayer
             if (frame.Seeks < _seeks || _texture is not { } texture || frame.Width != texture.Width || frame.Height != texture.Height)
                 return;
 
+            if (IsPastRange(frame.Time))
+            {
+                if (_state == PlayState.Playing)
+                    ReachEnd();
+                return;
+            }
+
             var pixels = frame.Pixels;
             texture.ExchangePixels(ref pixels);
             frame.Pixels = pixels;
@@ -251,7 +269,7 @@ public sealed partial class VideoPlayer
     {
         var index = FrameAt(time);
         var skipped = _state == PlayState.Playing && !_isSeeking && _framesShown > 0 && index > _frameIndex + 1;
-        (_frameIndex, _hasNewFrame, _lastProgress) = (index, true, Stopwatch.GetTimestamp());
+        (_frameIndex, _hasNewFrame, _lastProgress, _passesToStart) = (index, true, Stopwatch.GetTimestamp(), false);
         _framesShown++;
         KeepClockInStep(time);
 
@@ -325,13 +343,16 @@ public sealed partial class VideoPlayer
         {
             _seeks++;
             _isSeeking = true;
-            _decoder!.Seek(0);
+            _decoder!.Seek(RangeStart);
             _decoder.Play();
-            _clock.Set(0);
+            _clock.Set(RangeStart);
             _sound?.Resync();
             return;
         }
 
+        // At the end of a part of the clip the decoder would play on.
+        if (RangeEnd is not null)
+            _decoder?.Pause();
         _clock.Stop();
         _hasEnded = true;
         if (_state == PlayState.Playing)
@@ -344,7 +365,7 @@ public sealed partial class VideoPlayer
     {
         var waiting = _state == PlayState.Preparing || (_state == PlayState.Playing && !_hasEnded && !_isHeld) || _isSeeking;
         var decoded = _sink?.Decoded ?? 0;
-        if (!waiting || (_isSeeking && decoded != _decodedSeen))
+        if (!waiting || ((_isSeeking || _passesToStart) && decoded != _decodedSeen))
         {
             (_lastProgress, _decodedSeen) = (Stopwatch.GetTimestamp(), decoded);
             return;
@@ -370,6 +391,40 @@ public sealed partial class VideoPlayer
             Log.Error(message);
         if (ErrorReceived is { } handler)
             Guard(static state => state.handler(state.Item2, state.message), (handler, this, message));
+    }
+
+    /// <summary>Seconds into the clip where the part played starts: 0 for a stream, or before the frame rate is known.</summary>
+    private double RangeStart => CanSetTime && _description.FrameRate > 0
+        ? Math.Min(StartFrame / _description.FrameRate, Length > 0 ? Length : double.MaxValue)
+        : 0;
+
+    /// <summary>Seconds into the clip where the part played ends, when that comes before the clip's own end.</summary>
+    private double? RangeEnd
+    {
+        get
+        {
+            if (EndFrame < 0 || _description.FrameRate <= 0)
+                return null;
+
+            var end = (Math.Max(EndFrame, CanSetTime ? StartFrame : 0) + 1) / _description.FrameRate;
+            return Length > 0 && end >= Length ? null : end;
+        }
+    }
+
+    /// <summary>A picture after the part played is never shown, unless a seek went there.</summary>
+    private bool IsPastRange(double time) =>
+        (_state == PlayState.Playing || _hasEnded) && !_isSeeking && RangeEnd is { } end && time >= end - 1e-3;
+
+    /// <summary>
+    /// Before the first picture, the decoder passes over those before the start frame, so that the start's is the first shown;
+    /// that is no seek of the game's, so nothing tells of it, but the pictures passed over count as progress.
+    /// </summary>
+    private void PassToStart()
+    {
+        _seeks++;
+        _passesToStart = true;
+        _decoder!.Seek(RangeStart);
+        _frameIndex = FrameAt(RangeStart);
     }
 
     private string SourceName => Source == VideoSource.Url ? _url : Clip?.Name ?? Name;

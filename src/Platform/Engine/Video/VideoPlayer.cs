@@ -19,7 +19,7 @@ public sealed partial class VideoPlayer : Behaviour
     private ushort _controlledTracks = 1;
     private float _directVolume = 1;
     private bool _directMute;
-    private bool _trackEnabled = true;
+    private ulong _tracksOff;
     private AudioSource? _trackSource;
 
     /// <summary>Hears a player's prepared, started, loop-point, seek and drop events.</summary>
@@ -170,6 +170,21 @@ public sealed partial class VideoPlayer : Behaviour
     [field: Saved]
     public bool IsLooping { get; set; }
 
+    /// <summary>
+    /// The first frame of the part of the clip that is played: a play from the beginning starts there, as a play after the end
+    /// and each loop do. Its picture is the first shown, without a seek's events. A stream, which cannot seek, starts at its own
+    /// start.
+    /// </summary>
+    [field: Saved]
+    public long StartFrame { get; set => field = Math.Max(0, value); }
+
+    /// <summary>
+    /// The last frame of the part played: the end comes once it has been shown for its frame's time, and a looping player goes
+    /// back to <see cref="StartFrame"/>. -1, the default, plays to the clip's end; a frame before the start ends after the start's.
+    /// </summary>
+    [field: Saved]
+    public long EndFrame { get; set => field = Math.Max(-1, value); } = -1;
+
     /// <summary>Whether late frames are passed over to keep the picture in time. Takes effect at the next preparation.</summary>
     [field: Saved]
     public bool SkipOnDrop { get; set; } = true;
@@ -184,12 +199,13 @@ public sealed partial class VideoPlayer : Behaviour
 
     public uint Height => (uint)_description.Height;
 
-    /// <summary>A pixel's width to its height, once prepared: the clips that the engine plays have square pixels.</summary>
-    public uint PixelAspectRatioNumerator => _description.Width > 0 ? 1u : 0;
+    /// <summary>A pixel's width to its height, in lowest terms, once described: 1 and 1 for square pixels.</summary>
+    public uint PixelAspectRatioNumerator => _description.Width > 0 ? _description.PixelAspectNumerator : 0;
 
-    public uint PixelAspectRatioDenominator => _description.Width > 0 ? 1u : 0;
+    public uint PixelAspectRatioDenominator => _description.Width > 0 ? _description.PixelAspectDenominator : 0;
 
-    public ushort AudioTrackCount => (ushort)(_description.SoundChannels > 0 ? 1 : 0);
+    /// <summary>How many sound tracks it has, once described with its sound decoded.</summary>
+    public ushort AudioTrackCount => (ushort)_description.SoundTrackCount;
 
     /// <summary>How many of the sound tracks are sent on, from the first; at most <see cref="ControlledAudioTrackMaxCount"/>.</summary>
     public ushort ControlledAudioTrackCount
@@ -255,21 +271,24 @@ public sealed partial class VideoPlayer : Behaviour
         decoder.Step();
     }
 
-    public string GetAudioLanguageCode(ushort trackIndex) => trackIndex < AudioTrackCount ? _description.Language : "";
+    public string GetAudioLanguageCode(ushort trackIndex) => _description.SoundAt(trackIndex).Language;
 
-    public ushort GetAudioChannelCount(ushort trackIndex) =>
-        (ushort)(trackIndex < AudioTrackCount ? _description.SoundChannels : 0);
+    public ushort GetAudioChannelCount(ushort trackIndex) => (ushort)_description.SoundAt(trackIndex).Channels;
 
-    public uint GetAudioSampleRate(ushort trackIndex) => (uint)(trackIndex < AudioTrackCount ? _description.SoundRate : 0);
+    public uint GetAudioSampleRate(ushort trackIndex) => (uint)_description.SoundAt(trackIndex).Rate;
 
-    /// <summary>Whether the track is heard; takes effect at the next preparation, as the decoder chooses its tracks then.</summary>
+    /// <summary>
+    /// Whether the clip's sound track may be heard: the first of those enabled is, so that a game picks a language by turning
+    /// off those before it. Takes effect at the next preparation, as the decoder chooses its track then.
+    /// </summary>
     public void EnableAudioTrack(ushort trackIndex, bool enabled)
     {
-        if (trackIndex < MostControlledAudioTracks)
-            _trackEnabled = enabled;
+        if (trackIndex < MediaDescription.MostSoundTracks)
+            _tracksOff = enabled ? _tracksOff & ~(1ul << trackIndex) : _tracksOff | (1ul << trackIndex);
     }
 
-    public bool IsAudioTrackEnabled(ushort trackIndex) => trackIndex < MostControlledAudioTracks && _trackEnabled;
+    public bool IsAudioTrackEnabled(ushort trackIndex) =>
+        trackIndex < MediaDescription.MostSoundTracks && (_tracksOff & (1ul << trackIndex)) == 0;
 
     public float GetDirectAudioVolume(ushort trackIndex) => trackIndex < MostControlledAudioTracks ? _directVolume : 0;
 

@@ -116,6 +116,47 @@ public sealed class VideoPlaybackTests : GpuTest
         Assert.InRange(took.Elapsed.TotalSeconds, 3 / speed * 0.98, 3 / speed * 1.04);
     }
 
+    /// <summary>
+    /// A part of the clip plays from its start frame, shown first with no seek told of, to its end frame, after which the end
+    /// comes; played again after its end, or looping, it starts at the start frame again. No frame outside it is ever shown.
+    /// </summary>
+    [Theory]
+    [InlineData("frames.webm", false)]
+    [InlineData("frames.webm", true)]
+    [InlineData("frames.mp4", true)]
+    public void A_part_of_the_clip_plays_from_its_start_frame_to_its_end_frame(string clip, bool looping)
+    {
+        var player = Player(clip);
+        (player.SkipOnDrop, player.StartFrame, player.EndFrame, player.IsLooping) = (false, 12, 17, looping);
+        var shown = new List<int>();
+        player.Play();
+        WaitFor(() =>
+        {
+            if (player.IsPrepared && (shown.Count == 0 || shown[^1] != ShownFrame()))
+                shown.Add(ShownFrame());
+            return _events.Count(e => e == "loop point reached") == (looping ? 2 : 1) && (!looping || player.Frame < 17);
+        });
+
+        Assert.Equal(12, shown[0]);
+        Assert.All(shown, frame => Assert.InRange(frame, 12, 17));
+        Assert.Contains(17, shown);
+        Assert.Equal(["prepared", "started", "loop point reached"], _events.Where(e => e != "seek completed").Take(3));
+        Assert.True(_events.IndexOf("seek completed") is -1 or > 2, string.Join(", ", _events));
+        if (looping)
+        {
+            Assert.True(player.IsPlaying);
+            return;
+        }
+
+        // Held on the end frame, and played again from the start frame.
+        var held = System.Diagnostics.Stopwatch.StartNew();
+        StepUntil(() => held.Elapsed.TotalSeconds > 0.3);
+        Assert.Equal((17, 17L, false), (ShownFrame(), player.Frame, player.IsPlaying));
+        player.Play();
+        WaitFor(() => _events.Contains("seek completed"));
+        Assert.Equal(12, ShownFrame());
+    }
+
     [Fact]
     public void An_ogg_clip_plays_through_its_colours_to_the_end()
     {
@@ -172,8 +213,49 @@ public sealed class VideoPlaybackTests : GpuTest
         player.Play();
         WaitFor(() => player.Frame >= 2);
 
-        // The mix keeps the real time that the decoder keeps. On a busy machine a block can come late and the sound jump back
-        // into step, which breaks a period, so the tone is listened for over a few seconds rather than at one instant.
+        var (rises, pitch, loudest, last) = ListenFor(430, 450, isHeard ? 10 : 2);
+        if (!isHeard)
+        {
+            Assert.Equal(0, loudest);
+            return;
+        }
+
+        Assert.True(rises >= 3, $"{rises} periods were heard, at most {last}. {Logged}");
+        Assert.InRange(last, 0.1f, 0.2f); // the test source's tone is an eighth of full scale
+        Assert.InRange(pitch, 430, 450);
+    }
+
+    /// <summary>
+    /// Each of a clip's sound tracks is told of with its own channels and language; with the first turned off, the second, an
+    /// octave above it, is the one heard.
+    /// </summary>
+    [Fact]
+    public void Each_sound_track_is_told_of_and_the_first_one_enabled_is_heard()
+    {
+        var player = Player("two-tongues.webm");
+        (player.AudioOutputMode, player.IsLooping) = (VideoAudioOutputMode.Direct, true);
+        player.EnableAudioTrack(0, false);
+        player.Play();
+        WaitFor(() => player.Frame >= 2);
+
+        Assert.Equal(2, player.AudioTrackCount);
+        Assert.Equal(
+            [(1, 48_000u, "eng"), (2, 48_000u, "fra"), (0, 0u, "")],
+            Enumerable.Range(0, 3).Select(i => ((int)player.GetAudioChannelCount((ushort)i), player.GetAudioSampleRate((ushort)i), player.GetAudioLanguageCode((ushort)i))));
+        Assert.Equal((false, true), (player.IsAudioTrackEnabled(0), player.IsAudioTrackEnabled(1)));
+        var (rises, pitch, _, last) = ListenFor(860, 900, 10);
+        Assert.True(rises >= 3, $"{rises} periods were heard, at most {last}. {Logged}");
+        Assert.InRange(pitch, 860, 900);
+    }
+
+    /// <summary>
+    /// Listens to the mix until a tone between the pitches is heard, loud enough, or the time is up: the periods heard last,
+    /// their pitch, the loudest sample all along and the loudest last. The mix keeps the real time that the decoder keeps. On a
+    /// busy machine a block can come late and the sound jump back into step, which breaks a period, so the tone is listened
+    /// for over a few seconds rather than at one instant.
+    /// </summary>
+    private (int Rises, double Pitch, float Loudest, float Last) ListenFor(double low, double high, double seconds)
+    {
         var heard = new float[1024];
         var (rises, pitch, loudest) = (0, 0.0, 0f);
         var listened = System.Diagnostics.Stopwatch.StartNew();
@@ -185,17 +267,9 @@ public sealed class VideoPlaybackTests : GpuTest
             var at = Enumerable.Range(1, heard.Length - 1).Where(i => heard[i - 1] < 0 && heard[i] >= 0).ToList();
             (rises, pitch, loudest) = (at.Count, at.Count < 3 ? 0 : 48_000.0 * (at.Count - 1) / (at[^1] - at[0]), Math.Max(loudest, heard.Max()));
         }
-        while ((rises < 3 || heard.Max() < 0.1f || pitch is < 430 or > 450) && listened.Elapsed.TotalSeconds < (isHeard ? 10 : 2));
+        while ((rises < 3 || heard.Max() < 0.1f || pitch < low || pitch > high) && listened.Elapsed.TotalSeconds < seconds);
 
-        if (!isHeard)
-        {
-            Assert.Equal(0, loudest);
-            return;
-        }
-
-        Assert.True(rises >= 3, $"{rises} periods were heard, at most {heard.Max()}. {Logged}");
-        Assert.InRange(heard.Max(), 0.1f, 0.2f); // the test source's tone is an eighth of full scale
-        Assert.InRange(pitch, 430, 450);
+        return (rises, pitch, loudest, heard.Max());
     }
 
     /// <summary>

@@ -33,6 +33,24 @@ public sealed class VideoTargetTests : GpuTest
         AssertPixel(Color.Gray, 32, 4);
     }
 
+    /// <summary>
+    /// Pixels twice as wide as they are tall are shown so: the 40 x 30 picture is as wide as 80 x 30, and fits inside the square
+    /// with half the height that square pixels would take.
+    /// </summary>
+    [Fact]
+    public void A_picture_of_wide_pixels_is_shown_at_their_shape()
+    {
+        var player = Play(VideoRenderMode.CameraFarPlane, clip: "wide-pixels.webm");
+        player.AspectRatio = VideoAspectRatio.FitInside;
+        Step();
+
+        Assert.Equal((2u, 1u), (player.PixelAspectRatioNumerator, player.PixelAspectRatioDenominator));
+        AssertPixel(Color.Red, 32, 32, tolerance: 24);
+        AssertPixel(Color.Red, 32, 22, tolerance: 24);
+        AssertPixel(Color.Gray, 32, 16);
+        AssertPixel(Color.Gray, 32, 48);
+    }
+
     [Fact]
     public void On_the_near_plane_the_picture_is_over_the_scene_as_opaque_as_its_alpha()
     {
@@ -57,12 +75,12 @@ public sealed class VideoTargetTests : GpuTest
         AssertPixel(Color.Red, 48, 32, tolerance: 24);
     }
 
-    private VideoPlayer Play(VideoRenderMode mode, Renderer? renderer = null)
+    private VideoPlayer Play(VideoRenderMode mode, Renderer? renderer = null, string clip = "silent.webm")
     {
         var player = Make<VideoPlayer>();
         (player.RenderMode, player.TargetCamera, player.TargetMaterialRenderer) = (mode, _camera, renderer);
         (player.AudioOutputMode, player.AspectRatio) = (VideoAudioOutputMode.None, VideoAspectRatio.Stretch);
-        player.Url = VideoPlaybackTests.ClipPath("silent.webm");
+        player.Url = VideoPlaybackTests.ClipPath(clip);
         player.Prepare();
         StepUntil(() => player.IsPrepared, realSecondsLimit: 10);
         Step();

@@ -61,22 +61,23 @@ public sealed partial class CommandList
     public void SetGlobalTexture(int nameId, Texture? texture) =>
         Add(new StepCommand(() => Shader.Globals.SetTexture(nameId, texture.IfAlive())));
 
-    /// <summary>Drawing shaders here read no buffers.</summary>
+    /// <summary>A buffer for every shader's block of that name that no material or override block sets, from this step on.</summary>
     public void SetGlobalBuffer(string name, GpuBuffer buffer) => SetGlobalBuffer(Shader.PropertyId(name), buffer);
 
     public void SetGlobalBuffer(int nameId, GpuBuffer buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        Unsupported.Report("Buffers in drawing shaders");
+        Add(new StepCommand(() => Shader.SetGlobalBuffer(nameId, buffer)));
     }
 
     public void SetGlobalConstantBuffer(GpuBuffer buffer, string name, int offset, int size) =>
         SetGlobalConstantBuffer(buffer, Shader.PropertyId(name), offset, size);
 
+    /// <exception cref="ArgumentOutOfRangeException">The range is not within the buffer, or its start is no multiple of 256.</exception>
     public void SetGlobalConstantBuffer(GpuBuffer buffer, int nameId, int offset, int size)
     {
-        ArgumentNullException.ThrowIfNull(buffer);
-        Unsupported.Report("Constant buffers in drawing shaders");
+        BufferRange.Checked(buffer, offset, size);
+        Add(new StepCommand(() => Shader.SetGlobalConstantBuffer(nameId, buffer, offset, size)));
     }
 
     /// <summary>Switches a keyword on for every shader that declares it, on top of each material's own.</summary>

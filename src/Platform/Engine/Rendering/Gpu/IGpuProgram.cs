@@ -26,9 +26,9 @@ public enum SamplerShape
     Samples,
 }
 
-/// <summary>A value that a compiled program really reads.</summary>
+/// <summary>A value that a compiled program really reads: numbers, a texture, or a block that reads a buffer's bytes.</summary>
 [HiddenFromScripts]
-public readonly record struct GpuProgramInput(string Name, bool IsTexture, SamplerShape Sampler = SamplerShape.Plain);
+public readonly record struct GpuProgramInput(string Name, bool IsTexture, SamplerShape Sampler = SamplerShape.Plain, bool IsBlock = false);
 
 /// <summary>
 /// A compiled pair of vertex and fragment stages. Inputs are addressed by their place in <see cref="Inputs"/>.
@@ -42,4 +42,9 @@ public interface IGpuProgram : IDisposable
     void SetNumbers(int input, ReadOnlySpan<float> numbers);
 
     void SetTexture(int input, IGpuTexture texture);
+
+    /// <summary>The bytes of the buffer from the offset that the block reads, or none when null.</summary>
+    void SetBuffer(int input, IGpuBuffer? buffer, int offset, int size)
+    {
+    }
 }

@@ -1,16 +1,16 @@
 namespace Engine.Rendering;
 
-/// <summary>Buffers for a material's shader to read. Drawing shaders here read no buffers, so these say so once and set nothing.</summary>
+/// <summary>GPU buffers for the blocks that a material's shader reads, as an override block sets them for its draws alone.</summary>
 public sealed partial class Material
 {
-    private const string DrawingBuffers = "Buffers read by drawing shaders";
-
     public void SetBuffer(string name, GpuBuffer value) => SetBuffer(Shader.PropertyId(name), value);
 
-    public void SetBuffer(int nameId, GpuBuffer value) => Unsupported.Report(DrawingBuffers);
+    public void SetBuffer(int nameId, GpuBuffer value) => _values.BindBuffer(nameId, value);
 
+    /// <summary>The bytes from <paramref name="offset"/>, a multiple of 256, for the block of that name.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The range is not within the buffer, or its start is no multiple of 256.</exception>
     public void SetConstantBuffer(string name, GpuBuffer value, int offset, int size) =>
         SetConstantBuffer(Shader.PropertyId(name), value, offset, size);
 
-    public void SetConstantBuffer(int nameId, GpuBuffer value, int offset, int size) => Unsupported.Report(DrawingBuffers);
+    public void SetConstantBuffer(int nameId, GpuBuffer value, int offset, int size) => _values.BindBuffer(nameId, value, offset, size);
 }

@@ -8,8 +8,6 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class OverrideBlock : ShaderValues
 {
-    private const string DrawingBuffers = "Buffers read by drawing shaders";
-
     public bool HasProperty(string name) => Has(name);
 
     public bool HasProperty(int nameId) => Has(nameId);
@@ -38,6 +36,11 @@ public sealed class OverrideBlock : ShaderValues
     public bool HasTexture(string name) => HasTexture(Shader.PropertyId(name));
 
     public bool HasTexture(int nameId) => Find(nameId) is { Texture: not null };
+
+    /// <summary>Whether a GPU buffer, or a range of one, is set under the name for a block of the shader to read.</summary>
+    public bool HasBuffer(string name) => HasBuffer(Shader.PropertyId(name));
+
+    public bool HasBuffer(int nameId) => Find(nameId) is { Buffer: not null };
 
     /// <summary>
     /// Replaces the block's values by copies of those the material sets itself, so that a renderer can take on another
@@ -160,19 +163,31 @@ public sealed class OverrideBlock : ShaderValues
 
     public Vector4 GetTextureScaleOffset(int nameId) => GetTextureScaleOffset(PropertyNames.NameOf(nameId));
 
-    /// <summary>Drawing shaders read no buffers here, so this reports that once.</summary>
-    public void SetBuffer(string name, GpuBuffer value) => Unsupported.Report(DrawingBuffers);
+    /// <summary>
+    /// Gives the draws of this block the whole buffer for the shader's block of that name: per-instance colours that a kernel
+    /// wrote, say, read by <c>gl_InstanceID</c>. The buffer itself is shared, not copied: what is written into it later is read.
+    /// </summary>
+    public void SetBuffer(string name, GpuBuffer value) => SetBuffer(Shader.PropertyId(name), value);
 
-    public void SetBuffer(int nameId, GpuBuffer value) => Unsupported.Report(DrawingBuffers);
+    public void SetBuffer(int nameId, GpuBuffer value) => BindBuffer(nameId, value);
 
-    public void SetBuffer(string name, ComputeBuffer value) => Unsupported.Report(DrawingBuffers);
+    public void SetBuffer(string name, ComputeBuffer value) => SetBuffer(Shader.PropertyId(name), value);
 
-    public void SetBuffer(int nameId, ComputeBuffer value) => Unsupported.Report(DrawingBuffers);
+    public void SetBuffer(int nameId, ComputeBuffer value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        SetBuffer(nameId, value.Buffer);
+    }
 
-    /// <summary>Drawing shaders read no buffers here, so this reports that once.</summary>
-    public void SetConstantBuffer(string name, GpuBuffer value, int offset, int size) => Unsupported.Report(DrawingBuffers);
+    /// <summary>
+    /// Gives the draws of this block <paramref name="size"/> bytes of the buffer from <paramref name="offset"/>, a multiple of
+    /// 256, for the shader's block of that name, as a block of constants or of storage.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The range is not within the buffer, or its start is no multiple of 256.</exception>
+    public void SetConstantBuffer(string name, GpuBuffer value, int offset, int size) =>
+        SetConstantBuffer(Shader.PropertyId(name), value, offset, size);
 
-    public void SetConstantBuffer(int nameId, GpuBuffer value, int offset, int size) => Unsupported.Report(DrawingBuffers);
+    public void SetConstantBuffer(int nameId, GpuBuffer value, int offset, int size) => BindBuffer(nameId, value, offset, size);
 
     /// <summary>
     /// Gives the draws of this block their own ambient probe, read by <c>ambientAt</c> in place of the scene's: the first of

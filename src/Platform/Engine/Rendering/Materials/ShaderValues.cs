@@ -59,6 +59,18 @@ public class ShaderValues
 
     public Texture? GetTexture(string name) => GetTexture(Shader.PropertyId(name));
 
+    /// <summary>
+    /// Sets the bytes of a GPU buffer for the shader's block of that name to read: a block of constants (a uniform block) or
+    /// a block of storage (a buffer block), whichever the shader declares.
+    /// </summary>
+    internal void BindBuffer(int id, GpuBuffer value, int offset, int size)
+    {
+        var range = BufferRange.Checked(value, offset, size);
+        FindOrAdd(id).Set([], null, range);
+    }
+
+    internal void BindBuffer(int id, GpuBuffer value) => BindBuffer(id, value, 0, value is null ? 0 : BufferRange.SizeOf(value));
+
     public void SetFloatArray(int id, float[] values) => SetArray(id, values);
 
     public void SetFloatArray(string name, float[] values) => SetArray(Shader.PropertyId(name), values);
@@ -140,7 +152,7 @@ public class ShaderValues
             return;
 
         foreach (var entry in CollectionsMarshal.AsSpan(other?._entries))
-            FindOrAdd(entry.Id).Set(entry.Numbers, entry.Texture);
+            FindOrAdd(entry.Id).Set(entry.Numbers, entry.Texture, entry.Buffer);
     }
 
     /// <summary>
@@ -168,7 +180,7 @@ public class ShaderValues
         foreach (var entry in a._entries)
         {
             var other = b.Find(entry.Id);
-            if (other is null || other.Texture != entry.Texture || !other.Numbers.SequenceEqual(entry.Numbers))
+            if (other is null || other.Texture != entry.Texture || other.Buffer != entry.Buffer || !other.Numbers.SequenceEqual(entry.Numbers))
                 return false;
         }
 

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 public sealed partial class Shader
 {
     private static readonly List<string> GlobalKeywords = [];
-    private static readonly Dictionary<int, GlobalBuffer> GlobalBuffers = [];
+    private static readonly Dictionary<int, BufferRange> GlobalBuffers = [];
     private static int s_globalKeywordVersion = 1;
 
     private int _keywordVersion;
@@ -84,12 +84,12 @@ public sealed partial class Shader
 
     public static void SetGlobalTexture(int id, Texture? value) => Globals.SetTexture(id, value);
 
-    /// <summary>Kept for the kernels and draws that read buffers; draws on this device read none, so null clears.</summary>
+    /// <summary>A buffer for every shader's block of that name that no material or override block sets; null clears.</summary>
     public static void SetGlobalBuffer(string name, GpuBuffer? value) => SetGlobalBuffer(PropertyId(name), value);
 
-    public static void SetGlobalBuffer(int id, GpuBuffer? value) => SetGlobalConstantBuffer(id, value, 0, value?.Count * value?.Stride ?? 0);
+    public static void SetGlobalBuffer(int id, GpuBuffer? value) => SetGlobalConstantBuffer(id, value, 0, value is null ? 0 : BufferRange.SizeOf(value));
 
-    /// <summary>Binds the bytes from <paramref name="offset"/> on as a block of constants.</summary>
+    /// <summary>Binds the bytes from <paramref name="offset"/> on as a block; the offset is a multiple of 256.</summary>
     public static void SetGlobalConstantBuffer(string name, GpuBuffer? value, int offset, int size) =>
         SetGlobalConstantBuffer(PropertyId(name), value, offset, size);
 
@@ -101,11 +101,7 @@ public sealed partial class Shader
             return;
         }
 
-        ArgumentOutOfRangeException.ThrowIfNegative(offset);
-        ArgumentOutOfRangeException.ThrowIfNegative(size);
-        if ((long)offset + size > (long)value.Count * value.Stride)
-            throw new ArgumentOutOfRangeException(nameof(size), "The range runs past the end of the buffer.");
-        GlobalBuffers[id] = new GlobalBuffer(value, offset, size);
+        GlobalBuffers[id] = BufferRange.Checked(value, offset, size);
     }
 
     public static void SetGlobalFloatArray(string name, float[] values) => Globals.SetFloatArray(name, values);
@@ -190,8 +186,7 @@ public sealed partial class Shader
     public static void GetGlobalMatrixArray(int id, List<Matrix> values) => FillFromGlobal(id, values);
 
     /// <summary>The buffer set for a name, with the range of it that is bound.</summary>
-    internal static (GpuBuffer Buffer, int Offset, int Size)? GetGlobalBuffer(int id) =>
-        GlobalBuffers.TryGetValue(id, out var bound) && bound.Buffer.IsValid ? (bound.Buffer, bound.Offset, bound.Size) : null;
+    internal static BufferRange? GetGlobalBuffer(int id) => GlobalBuffers.TryGetValue(id, out var bound) ? bound : null;
 
     private static void ResetGlobals()
     {
@@ -218,6 +213,4 @@ public sealed partial class Shader
         if (Globals.Find(id) is { } entry)
             values.AddRange(MemoryMarshal.Cast<float, T>(entry.Numbers));
     }
-
-    private readonly record struct GlobalBuffer(GpuBuffer Buffer, int Offset, int Size);
 }

@@ -80,7 +80,8 @@ internal static class ShaderComposer
     private static string Compose(
         ShaderDefinition shader, ulong keywords, string stageInputs, string stageCode, bool isVertexStage)
     {
-        var source = new StringBuilder("#version 330 core\n");
+        // Blocks of storage are part of the version that the device asks for; the extension lets a shader declare them.
+        var source = new StringBuilder("#version 330 core\n#extension GL_ARB_shader_storage_buffer_object : enable\n");
         foreach (var keyword in shader.Keywords.Where((_, bit) => (keywords >> bit & 1) != 0))
             source.Append("#define ").AppendLine(keyword);
 

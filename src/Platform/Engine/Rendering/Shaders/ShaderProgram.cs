@@ -37,6 +37,12 @@ internal sealed class ShaderProgram
             if (BindsLightmap(program, i, input, surface))
                 continue;
 
+            if (input.IsBlock)
+            {
+                BindBuffer(program, i, input.Id, surface);
+                continue;
+            }
+
             var overridden = surface.Overrides?.Find(input.Id);
             var value = overridden
                 ?? surface.Material?.Values.Find(input.Id)
@@ -51,6 +57,16 @@ internal sealed class ShaderProgram
         }
 
         return program;
+    }
+
+    /// <summary>A block reads the buffer that the overrides set, else the material's, else the global one; a released one is none.</summary>
+    private static void BindBuffer(IGpuProgram program, int index, int id, in Surface surface)
+    {
+        var range = surface.Overrides?.Find(id)?.Buffer ?? surface.Material?.Values.Find(id)?.Buffer ?? Shader.GetGlobalBuffer(id);
+        if (range is { Buffer.IsValid: true } bound)
+            program.SetBuffer(index, bound.Buffer.OnGpu, bound.Offset, bound.Size);
+        else
+            program.SetBuffer(index, null, 0, 0);
     }
 
     /// <summary>The lightmap and the lights given to each renderer come from the renderer, never from a material.</summary>
@@ -109,8 +125,9 @@ internal sealed class ShaderProgram
     {
         var id = Shader.PropertyId(input.Name);
         var property = shader.FindProperty(id);
-        return new Input(id, input.IsTexture, property != null, property?.DefaultTexture ?? DefaultTexture.Gray, input.Sampler);
+        return new Input(id, input.IsTexture, property != null, property?.DefaultTexture ?? DefaultTexture.Gray, input.Sampler, input.IsBlock);
     }
 
-    private readonly record struct Input(int Id, bool IsTexture, bool IsProperty, DefaultTexture Default, SamplerShape Sampler);
+    private readonly record struct Input(
+        int Id, bool IsTexture, bool IsProperty, DefaultTexture Default, SamplerShape Sampler, bool IsBlock);
 }

@@ -37,3 +37,10 @@ ffmpeg -loglevel error -y -f lavfi -i 'color=blue:s=64x48:r=10:d=1' -c:v libvpx-
 printf "file 'grows-a.webm'\nfile 'grows-b.webm'\n" > grows.txt
 ffmpeg -loglevel error -y -f concat -i grows.txt -c copy grows.webm
 rm grows-a.webm grows-b.webm grows.txt
+# Red at 40 x 30 pixels that are twice as wide as they are tall: a picture shown at 80 x 30.
+ffmpeg -loglevel error -y -f lavfi -i 'color=red:s=40x30:r=10:d=1,setsar=2/1,format=yuv420p' -c:v libvpx-vp9 -crf 40 -b:v 0 wide-pixels.webm
+# Red for two seconds with two sound tracks: the tone in mono, in English, and an octave above it in stereo, in French, louder
+# by half, as the stereo track loses that much in the encoding.
+ffmpeg -loglevel error -y -f lavfi -i 'color=red:s=40x30:r=10:d=2,format=yuv420p' -f lavfi -i 'sine=frequency=440:sample_rate=48000:duration=2' \
+  -f lavfi -i 'sine=frequency=880:sample_rate=48000:duration=2,volume=1.5' -map 0:v -map 1:a -map 2:a -c:v libvpx-vp9 -b:v 0 -crf 40 \
+  -c:a libopus -b:a 24k -ac:a:0 1 -ac:a:1 2 -metadata:s:a:0 language=eng -metadata:s:a:1 language=fra two-tongues.webm
