@@ -437,12 +437,20 @@ public sealed class TextInfo
         }
     }
 
+    // Pages follow one another in the order of their lines, so a text of many pages is searched, not walked, for each line.
     private int PageOfLine(int line)
     {
-        for (var i = 0; i < PageCount; i++)
+        var (low, high) = (0, PageCount - 1);
+        while (low <= high)
         {
-            if (line >= PageInfo[i].FirstLine && line < PageInfo[i].FirstLine + PageInfo[i].LineCount)
-                return i;
+            var middle = low + ((high - low) / 2);
+            ref readonly var page = ref PageInfo[middle];
+            if (line < page.FirstLine)
+                high = middle - 1;
+            else if (line >= page.FirstLine + page.LineCount)
+                low = middle + 1;
+            else
+                return middle;
         }
 
         return -1;

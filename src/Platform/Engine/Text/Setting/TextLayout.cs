@@ -138,17 +138,21 @@ internal sealed partial class TextLayout
         return atLeastOne ? Math.Max(1, count) : count;
     }
 
-    /// <summary>How many lines from one on run up to the first that a page break ends, that one included; all the rest without one.</summary>
-    public int LinesToPageBreak(int first)
+    /// <summary>
+    /// How many lines from one on run up to the first that a page break ends, that one included; all the rest without one.
+    /// It looks no further than a most, so that cutting a long text into pages reads each line once.
+    /// </summary>
+    public int LinesToPageBreak(int first, int most = int.MaxValue)
     {
-        for (var line = first; line < _lines.Count; line++)
+        var end = (int)Math.Min(_lines.Count, (long)first + most);
+        for (var line = first; line < end; line++)
         {
-            var end = _lines[line].Letters.End.Value;
-            if (end > 0 && _letters[end - 1] is { Kind: LetterKind.Break, CodePoint: '\f' })
+            var last = _lines[line].Letters.End.Value;
+            if (last > 0 && _letters[last - 1] is { Kind: LetterKind.Break, CodePoint: '\f' })
                 return line - first + 1;
         }
 
-        return _lines.Count - first;
+        return end - first;
     }
 
     /// <summary>The letters of a run of lines.</summary>

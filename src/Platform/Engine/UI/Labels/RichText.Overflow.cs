@@ -212,7 +212,7 @@ public abstract partial class RichText
     {
         for (var start = 0; start < Layout.Lines.Length;)
         {
-            var count = Math.Min(Layout.LinesWithin(start, room, atLeastOne: true), Layout.LinesToPageBreak(start));
+            var count = Layout.LinesToPageBreak(start, most: Layout.LinesWithin(start, room, atLeastOne: true));
             var letters = Layout.LettersOf(start..(start + count));
             _pages.Add(new PageInfo
             {
