@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -14,9 +15,13 @@ public class UIContentBoundsTests : ContentTest
                 "Label": { "text": "pear pear pear pear pear pear pear pear pear pear", "endsWithEllipsis": true, "maxLineCount": -3 } },
               { "name": "Bar", "UIRect": { "sizeDelta": [20, 20] }, "Image": {},
                 "ShadowEffect": { "color": [0, 0, 0, 0.2], "steps": 3, "outerAlpha": 5 } },
-              { "name": "View", "UIRect": { "sizeDelta": [120, 40] }, "ScrollView": { "snapAlignment": ["Infinity", -4] } }
+              { "name": "View", "UIRect": { "sizeDelta": [120, 40] }, "ScrollView": { "snapAlignment": ["Infinity", -4] } },
+              { "name": "Health", "UIRect": { "sizeDelta": [40, 10] },
+                "Image": { "kind": "Filled", "fillDirection": "Right", "fillKeepsBorders": true, "fillAmount": 5 } }
             ] }
             """));
+        var health = root.Transform.Find("Health")!.Get<Image>()!;
+        health.Sprite = Sprite.Create(new ImageTexture(8, 8), new Rect(0, 0, 8, 8), Vector2.Zero, border: Vector4.One * 2);
         Step();
 
         // A negative limit is none: the label is drawn, with no error, as it would be without one.
@@ -31,5 +36,9 @@ public class UIContentBoundsTests : ContentTest
         Assert.All(alphas[..^6], alpha => Assert.InRange(alpha, 50, 52));
 
         Assert.Equal(new Vector2(0.5f, 0), root.Transform.Find("View")!.Get<ScrollView>()!.SnapAlignment);
+
+        // A bar filled past full keeps its caps, and its length, within its rectangle.
+        var right = Enumerable.Range(0, health.Mesh.VertexCount).Max(i => health.Mesh.GetVertex(i).Position.X);
+        Assert.Equal(health.UIRect.Rect.XMax, right, 0.01f);
     }
 }
