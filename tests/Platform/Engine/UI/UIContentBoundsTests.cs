@@ -17,7 +17,12 @@ public class UIContentBoundsTests : ContentTest
                 "ShadowEffect": { "color": [0, 0, 0, 0.2], "steps": 3, "outerAlpha": 5 } },
               { "name": "View", "UIRect": { "sizeDelta": [120, 40] }, "ScrollView": { "snapAlignment": ["Infinity", -4] } },
               { "name": "Health", "UIRect": { "sizeDelta": [40, 10] },
-                "Image": { "kind": "Filled", "fillDirection": "Right", "fillKeepsBorders": true, "fillAmount": 5 } }
+                "Image": { "kind": "Filled", "fillDirection": "Right", "fillKeepsBorders": true, "fillAmount": 5 } },
+              { "name": "Column", "UIRect": { "sizeDelta": [40, 400] },
+                "ColumnLayout": { "controlsChildWidth": true, "controlsChildHeight": true, "expandsChildWidth": true }, "children": [
+                { "name": "Photo", "UIRect": {}, "AspectRatioFitter": { "mode": "WidthControlsHeight", "aspectRatio": 0 } },
+                { "name": "Caption", "UIRect": {}, "LayoutElement": { "preferredHeight": 10 } }
+              ] }
             ] }
             """));
         var health = root.Transform.Find("Health")!.Get<Image>()!;
@@ -40,5 +45,10 @@ public class UIContentBoundsTests : ContentTest
         // A bar filled past full keeps its caps, and its length, within its rectangle.
         var right = Enumerable.Range(0, health.Mesh.VertexCount).Max(i => health.Mesh.GetVertex(i).Position.X);
         Assert.Equal(health.UIRect.Rect.XMax, right, 0.01f);
+
+        // A ratio of none is the least there is: a tall photo, and the caption under it in its place.
+        var column = root.Transform.Find("Column")!;
+        var (photo, caption) = ((UIRect)column.Find("Photo")!, (UIRect)column.Find("Caption")!);
+        Assert.Equal((40_000, true), (photo.Rect.Height, float.IsFinite(caption.AnchoredPosition.Y)));
     }
 }
