@@ -24,6 +24,37 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_double_tap_on_a_slot_begins_on_it_and_comes_only_while_its_click_leaves_it_taking_input()
+    {
+        var slot = _canvas.PutImage(Color.Red, 0, 0, 64, 32).With<Button>();
+        var heard = "";
+        slot.Clicked.AddListener(() => heard += "s");
+        slot.DoubleClicked.AddListener(() => heard += "S");
+
+        // The pair that ends on the slot began in the gap above it, not on the slot, whose last tap came long before.
+        this.Tap(32, 16);
+        Run(1);
+        this.Tap(32, 40);
+        this.Tap(32, 28);
+        Run(1);
+        this.Tap(32, 16);
+        this.Tap(32, 16);
+        Assert.Equal("ssss" + "S", heard);
+
+        // A click that closes the slot's panel ends there.
+        heard = "";
+        slot.Clicked.AddListener(() => slot.SceneObject.SetActive(false));
+        Run(1);
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            this.Tap(32, 16);
+            slot.SceneObject.SetActive(true);
+        }
+
+        Assert.Equal("ss", heard);
+    }
+
+    [Fact]
     public void A_label_in_a_button_tells_which_link_a_tap_pressed_and_let_go_over_and_the_button_keeps_its_clicks()
     {
         var button = _canvas.Put<Image>(0, 0, 400, 100).With<Button>();
