@@ -55,6 +55,27 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_carousel_that_follows_the_selection_stays_under_a_mouse_that_selects_by_hovering_and_follows_the_keys()
+    {
+        var view = _canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, 0, 32 * 8, 64);
+        (view.Content, view.HasInertia, view.ScrollsVertically) = (content, false, false);
+        (view.SnapsToItems, view.FollowsSelection, view.SnapSeconds) = (true, true, 0.1f);
+        var buttons = Enumerable.Range(0, 8).Select(i => content.PutImage(Color.White, i * 32, 0, 32, 64).With<Button>()).ToArray();
+        Array.ForEach(buttons, button => button.SelectsOnHover = true);
+        Step();
+
+        InputFeed.MoveMouse(new Vector2(60, 32));
+        Run(1);
+        Assert.Equal((buttons[1].SceneObject, 0f), (UIEvents.Selected, view.HorizontalPosition));
+
+        // The arrow's item comes to the centre, and the mouse, over the next one now, selects that without moving the view.
+        this.Press(Key.Right);
+        Run(1);
+        Assert.Equal((buttons[3].SceneObject, 2), (UIEvents.Selected, view.CenteredIndex));
+    }
+
+    [Fact]
     public void A_label_in_a_button_tells_which_link_a_tap_pressed_and_let_go_over_and_the_button_keeps_its_clicks()
     {
         var button = _canvas.Put<Image>(0, 0, 400, 100).With<Button>();
