@@ -67,6 +67,12 @@ public class TextMaterialPresetDrawingTests : RichLabelDrawingTest
         Step();
         AssertPixel(Color.Blue, x, y, tolerance: 40);
 
+        // Destroyed, the preset leaves it its own outline, which its renderer's materials take at once.
+        (text.OutlineWidth, text.OutlineColor) = (5, Lime);
+        EngineObject.Destroy(preset);
+        Step();
+        AssertPixel(Lime, x, y, tolerance: 40);
+
         (text.MaterialPreset, text.OutlineWidth, text.OutlineColor) = (null, 5, Lime);
         Step();
         text.OutlineColor = Color.Red;

@@ -217,6 +217,34 @@ public class RichTextBaseTests : EngineTest
         Assert.Same(text.SceneMesh, text.MeshHolder.SharedMesh);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_label_with_an_outline_of_its_own_or_its_presets_allocates_nothing_as_its_canvas_is_drawn_anew(bool shares)
+    {
+        _label.Text = "ab";
+        if (shares)
+            _label.MaterialPreset = new TextMaterialPreset { OutlineWidth = 3 };
+        else
+            _label.OutlineWidth = 3;
+        var moving = _label.Canvas!.PutImage(Color.Red, 0, 120, 10, 10);
+        void Move(int frames)
+        {
+            for (var frame = 1; frame <= frames; frame++)
+            {
+                moving.UIRect.AnchoredPosition += new Vector2(1, 0);
+                Step();
+            }
+        }
+
+        Move(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Move(10);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3 / 100f / LetterReader.EmsPerWeight, _label.MaterialInUse.GetFloat("_OutlineWidth"), 1e-5f);
+    }
+
     [Fact]
     public void Mutated_formats_in_a_label_that_sizes_itself_lay_out_within_their_bounds_and_reorder_their_glyphs()
     {

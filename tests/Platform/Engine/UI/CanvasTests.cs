@@ -202,6 +202,21 @@ public class CanvasTests : EngineTest
         Assert.Equal(new Vector2(32, 32), image.UIRect.Rect.Size);
     }
 
+    // A pivot beyond the rectangle keeps the crop to the texture's part, at the edge nearest the pivot.
+    [Theory]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(-1f, 0f)]
+    public void A_raw_image_that_crops_to_fill_shows_only_the_part_of_its_texture_about_its_pivot(float pivot, float left)
+    {
+        var image = _canvas.Put<RawImage>(0, 0, 10, 10);
+        (image.Texture, image.CropsToFill, image.UIRect.Pivot) = (new ImageTexture(64, 32), true, new Vector2(pivot, 0.5f));
+        Step();
+
+        var xs = Enumerable.Range(0, image.Mesh.VertexCount).Select(i => image.Mesh.GetVertex(i).Uv0.X).ToArray();
+        Assert.Equal((left, left + 0.5f), (xs.Min(), xs.Max()));
+    }
+
     [Theory]
     [InlineData(true, 64)]
     [InlineData(false, 128)]

@@ -107,6 +107,31 @@ public class ControlStateTests : EngineTest
     }
 
     [Fact]
+    public void Listeners_that_fade_again_as_fades_end_are_told_once_a_frame_and_not_for_a_graphic_that_one_destroyed()
+    {
+        var (flash, other) = (_canvas.Put<Image>(0, 0, 10, 10), _canvas.Put<Image>(20, 0, 10, 10));
+        var told = new List<string>();
+
+        // Back to white whenever a fade ends, though it is white already from the second time on.
+        flash.FadeEnded += () =>
+        {
+            told.Add("flash");
+            EngineObject.DestroyNow(other.SceneObject);
+            if (told.Count < 100)
+                flash.CrossFadeColor(Color.White, 0.1f, ignoresTimeScale: true, usesAlpha: false);
+        };
+        other.FadeEnded += () => told.Add("other");
+        flash.CrossFadeColor(Color.Red, 0.1f, ignoresTimeScale: true, usesAlpha: false);
+        other.CrossFadeColor(Color.Red, 0.1f, ignoresTimeScale: true, usesAlpha: false);
+        Step(2, secondsEach: 0.1f);
+        var early = told.Count;
+        Step(3, secondsEach: 0.1f);
+
+        Assert.Equal((3, Color.White), (told.Count - early, flash.Tint));
+        Assert.DoesNotContain("other", told);
+    }
+
+    [Fact]
     public void Native_sizes_come_from_the_sprite_or_the_texture_and_layout_queries_measure_afresh()
     {
         var image = _canvas.Put<Image>(0, 0, 5, 5);

@@ -24,6 +24,58 @@ public class ControlTests : EngineTest
     }
 
     [Fact]
+    public void A_double_tap_on_a_slot_begins_on_it_and_comes_only_while_its_click_leaves_it_taking_input()
+    {
+        var slot = _canvas.PutImage(Color.Red, 0, 0, 64, 32).With<Button>();
+        var heard = "";
+        slot.Clicked.AddListener(() => heard += "s");
+        slot.DoubleClicked.AddListener(() => heard += "S");
+
+        // The pair that ends on the slot began in the gap above it, not on the slot, whose last tap came long before.
+        this.Tap(32, 16);
+        Run(1);
+        this.Tap(32, 40);
+        this.Tap(32, 28);
+        Run(1);
+        this.Tap(32, 16);
+        this.Tap(32, 16);
+        Assert.Equal("ssss" + "S", heard);
+
+        // A click that closes the slot's panel ends there.
+        heard = "";
+        slot.Clicked.AddListener(() => slot.SceneObject.SetActive(false));
+        Run(1);
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            this.Tap(32, 16);
+            slot.SceneObject.SetActive(true);
+        }
+
+        Assert.Equal("ss", heard);
+    }
+
+    [Fact]
+    public void A_carousel_that_follows_the_selection_stays_under_a_mouse_that_selects_by_hovering_and_follows_the_keys()
+    {
+        var view = _canvas.Put<ScrollView>(0, 0, 64, 64);
+        var content = view.Put<UIRect>(0, 0, 32 * 8, 64);
+        (view.Content, view.HasInertia, view.ScrollsVertically) = (content, false, false);
+        (view.SnapsToItems, view.FollowsSelection, view.SnapSeconds) = (true, true, 0.1f);
+        var buttons = Enumerable.Range(0, 8).Select(i => content.PutImage(Color.White, i * 32, 0, 32, 64).With<Button>()).ToArray();
+        Array.ForEach(buttons, button => button.SelectsOnHover = true);
+        Step();
+
+        InputFeed.MoveMouse(new Vector2(60, 32));
+        Run(1);
+        Assert.Equal((buttons[1].SceneObject, 0f), (UIEvents.Selected, view.HorizontalPosition));
+
+        // The arrow's item comes to the centre, and the mouse, over the next one now, selects that without moving the view.
+        this.Press(Key.Right);
+        Run(1);
+        Assert.Equal((buttons[3].SceneObject, 2), (UIEvents.Selected, view.CenteredIndex));
+    }
+
+    [Fact]
     public void A_label_in_a_button_tells_which_link_a_tap_pressed_and_let_go_over_and_the_button_keeps_its_clicks()
     {
         var button = _canvas.Put<Image>(0, 0, 400, 100).With<Button>();

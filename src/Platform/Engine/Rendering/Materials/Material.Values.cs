@@ -144,8 +144,8 @@ public sealed partial class Material
 
     private void CopySettingsFrom(Material other)
     {
-        _tags = [.. other._tags];
-        _disabledPasses = [.. other._disabledPasses];
+        Refill(_tags, other._tags);
+        Refill(_disabledPasses, other._disabledPasses);
         (_emissionBaking, _doubleSidedLighting) = (other._emissionBaking, other._doubleSidedLighting);
         _instancing = other._instancing;
     }

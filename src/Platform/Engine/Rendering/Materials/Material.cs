@@ -68,12 +68,22 @@ public sealed partial class Material : Asset
     internal ulong KeywordBitsFor(Shader shader) => shader.KeywordBitsOf(CollectionsMarshal.AsSpan(_keywords));
 
     /// <summary>Takes all of another material but its shader: values, keywords, tags, passes switched off, queue.</summary>
+    // Labels copy their material's properties whenever their canvas is drawn anew, so the lists are filled where they are.
     public void CopyPropertiesFrom(Material other)
     {
+        if (other == this)
+            return;
+
         _values.CopyFrom(other._values);
-        _keywords = [.. other._keywords];
+        Refill(_keywords, other._keywords);
         _queue = other._queue;
         CopySettingsFrom(other);
+    }
+
+    private static void Refill<T>(List<T> list, List<T> from)
+    {
+        list.Clear();
+        list.AddRange(from);
     }
 
     /// <summary>Whether the shader declares the property.</summary>

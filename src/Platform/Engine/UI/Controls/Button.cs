@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>Raises <see cref="Clicked"/> when it is clicked, or when Enter is pressed while it is selected.</summary>
 public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
 {
-    // The platform counts a quick tap beside the last one as its second, though it may land on a neighbouring button.
+    // The platform counts a quick tap beside the last one as its second, though it may land on a neighbouring button, or the
+    // first may have landed beside any button.
     private static Button? s_lastTapped;
 
     // Real time, so that the menu of a paused game answers as ever.
@@ -28,7 +29,7 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     /// <summary>
     /// Raised after the click of a tap that is the second of a quick pair on it, as the platform counts them, the first having
     /// landed on it too: one tap picks an inventory's item and two use it. Nothing comes when that click was refused, while it
-    /// cools down or takes no input.
+    /// cools down or takes no input, or when the click's listeners left it taking none.
     /// </summary>
     [field: Saved]
     public ClickedEvent DoubleClicked { get; set; } = new();
@@ -82,9 +83,17 @@ public class Button : Selectable, IHandlesPointerClick, IHandlesSubmit
     {
         var isSecond = eventData?.ClickCount == 2 && s_lastTapped == this;
         s_lastTapped = this;
-        if (!_isLongPressed && TryClick() && isSecond)
+        // The click's listeners may have closed the panel that it is on.
+        if (!_isLongPressed && TryClick() && isSecond && AcceptsInput)
             DoubleClicked?.Invoke();
         _isLongPressed = false;
+    }
+
+    /// <summary>Told of every press: one that lands on anything but the button tapped last begins a pair of its own.</summary>
+    internal static void TakePress(SceneObject? pressed)
+    {
+        if (s_lastTapped is { } last && last.SceneObject != pressed)
+            s_lastTapped = null;
     }
 
     public virtual void OnSubmit(EventData? eventData) => Click();

@@ -10,7 +10,8 @@ public partial class ScrollView
     /// <summary>
     /// Whether the view glides over <see cref="SnapSeconds"/> to show whole each object of its content that is newly selected,
     /// as the arrows of a pad or a keyboard walk down a long menu; where it <see cref="SnapsToItems"/>, onto the child of the
-    /// content that holds it. Each selection is followed once, so the player may still scroll away from it.
+    /// content that holds it. Each selection is followed once, so the player may still scroll away from it; one that a pointer
+    /// is over is not.
     /// </summary>
     [field: Saved]
     public bool FollowsSelection { get; set; }
@@ -49,8 +50,11 @@ public partial class ScrollView
         if (selected == _followedSelection)
             return;
 
+        // One that a pointer is over is in view already, and may have been selected by coming over it: following it would
+        // bring the next item under a pointer at rest, and so on to the end.
         _followedSelection = selected;
-        if (!FollowsSelection || IsDragging || selected?.Transform is not UIRect item || item == content || !item.IsWithin(content))
+        if (!FollowsSelection || IsDragging || selected?.Transform is not UIRect item || item == content || !item.IsWithin(content)
+            || selected.Get<Selectable>() is { IsHovered: true })
             return;
 
         if (!SnapsToItems)

@@ -32,7 +32,7 @@ public partial class ScrollView
     /// <see cref="SnapsToItems"/> and <see cref="GlideToItem"/>; <see cref="CenteredIndex"/> still measures from the centre.
     /// </summary>
     [field: Saved]
-    public Vector2 SnapAlignment { get; set => field = new Vector2(Fraction(value.X), Fraction(value.Y)); } = Middle;
+    public Vector2 SnapAlignment { get => Fractions(field); set => field = Fractions(value); } = Middle;
 
     /// <summary>
     /// Whether, where it <see cref="SnapsToItems"/>, a drag let go turns at most one item from the one that the view rested
@@ -115,6 +115,8 @@ public partial class ScrollView
     private bool IsItem(int index) => ItemAt(index) is { SceneObject.IsActive: true };
 
     private static Vector2 PointOf(Rect rect, Vector2 alignment) => rect.Min + rect.Size * alignment;
+
+    private static Vector2 Fractions(Vector2 value) => new(Fraction(value.X), Fraction(value.Y));
 
     private static float Fraction(float value) => float.IsFinite(value) ? Maths.Clamp01(value) : 0.5f;
 

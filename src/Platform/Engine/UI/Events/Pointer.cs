@@ -35,6 +35,7 @@ internal sealed class Pointer(int id)
             ?? UIMessages.PointerClick.FindHandler(hit)
             ?? UIMessages.PointerUp.FindHandler(hit);
         Data.Dragged = FindDraggable(hit);
+        Button.TakePress(Data.Pressed);
         UIMessages.PointerDown.Send(Data.Pressed, Data);
         UIMessages.DragCandidate.Send(Data.Dragged, Data);
     }

@@ -57,6 +57,7 @@ public abstract partial class Graphic : UIComponent
     }
 
     private Color _tint = Color.White;
+    private bool _isTellingFadeEnded;
 
     public virtual Texture MainTexture => Material?.MainTexture.IfAlive() ?? ImageTexture.White;
 
@@ -93,7 +94,26 @@ public abstract partial class Graphic : UIComponent
         TellFadeEnded();
     }
 
-    internal void TellFadeEnded() => Tell(FadeEnded);
+    // A listener may fade again, this graphic or another whose listener fades this one. Such a fade that ends at once is told
+    // at the next frame, so that listeners that fade back to where they are cannot call one another without end.
+    internal void TellFadeEnded()
+    {
+        if (_isTellingFadeEnded)
+        {
+            TintFades.TellLater(this);
+            return;
+        }
+
+        _isTellingFadeEnded = true;
+        try
+        {
+            Tell(FadeEnded);
+        }
+        finally
+        {
+            _isTellingFadeEnded = false;
+        }
+    }
 
     /// <summary>Has the mesh built again before the next frame is drawn.</summary>
     public void MarkMeshDirty()
@@ -143,7 +163,7 @@ public abstract partial class Graphic : UIComponent
     /// Told when <see cref="Tint"/> has come to the colour that a fade was on its way to, at the end of its time or by
     /// <see cref="FinishFade"/>, and at once for a fade that takes no time: a panel faded out is switched off then, and a
     /// flash of red fades back. A state's fade tells too. A fade cut short, by setting <see cref="Tint"/> or by another fade,
-    /// tells nothing.
+    /// tells nothing. One that a listener starts and that ends at once is told at the next frame.
     /// </summary>
     public event Action? FadeEnded;
 

@@ -28,7 +28,7 @@ public class ShadowEffect : MeshEffect
     /// that fades into what lies behind. A single copy is the nearest, and keeps its alpha.
     /// </summary>
     [field: Saved]
-    public float OuterAlpha { get; set => SetMeshProperty(ref field, float.IsFinite(value) ? Maths.Clamp01(value) : 1); } = 1;
+    public float OuterAlpha { get => Alpha(field); set => SetMeshProperty(ref field, Alpha(value)); } = 1;
 
     /// <summary>For each copy, the factors of <see cref="Offset"/>.</summary>
     private protected virtual ReadOnlySpan<Vector2> Directions => OneDirection;
@@ -50,6 +50,8 @@ public class ShadowEffect : MeshEffect
 
         mesh.AddTriangleStream(original);
     }
+
+    private static float Alpha(float value) => float.IsFinite(value) ? Maths.Clamp01(value) : 1;
 
     // The nearest copy, step 1, has the colour's own alpha and the farthest that times the outer alpha.
     private float AlphaOfStep(int step, int steps) => steps > 1 ? Maths.Lerp(1, OuterAlpha, (step - 1f) / (steps - 1)) : 1;

@@ -7,7 +7,14 @@ internal static class TintFades
 {
     private static readonly List<Fade> Running = [];
 
-    static TintFades() => ProcessState.Register(Running.Clear);
+    // Graphics whose fades ended while they were telling of an end already, to be told at the next advance.
+    private static readonly List<Graphic> Untold = [];
+
+    static TintFades() => ProcessState.Register(static () =>
+    {
+        Running.Clear();
+        Untold.Clear();
+    });
 
     public static void Start(Graphic graphic, Color target, float seconds, bool isScaled = false)
     {
@@ -50,9 +57,11 @@ internal static class TintFades
         return false;
     }
 
+    public static void TellLater(Graphic graphic) => Untold.Add(graphic);
+
     public static void Advance(float unscaledSeconds, float scaledSeconds)
     {
-        if (Running.Count == 0)
+        if (Running.Count == 0 && Untold.Count == 0)
             return;
 
         foreach (ref var fade in CollectionsMarshal.AsSpan(Running))
@@ -61,17 +70,23 @@ internal static class TintFades
             fade.Graphic.ShowTint(fade.IsOver ? fade.To : Color.Lerp(fade.From, fade.To, fade.Elapsed / fade.Seconds));
         }
 
-        // Those told of their ends may start fades of their own, so they are told once the list is through.
-        using var lease = ListPool.Rent<Fade>(out var ended);
+        // Those told of their ends may start fades of their own, so they are told once the list is through; one that an
+        // earlier listener destroyed is not.
+        using var lease = ListPool.Rent<Graphic>(out var ended);
+        ended.AddRange(Untold);
+        Untold.Clear();
         foreach (var fade in Running)
         {
             if (fade.IsOver)
-                ended.Add(fade);
+                ended.Add(fade.Graphic);
         }
 
         Running.RemoveAll(static fade => fade.IsOver);
-        foreach (var fade in ended)
-            fade.Graphic.TellFadeEnded();
+        foreach (var graphic in ended)
+        {
+            if (graphic.IsAlive())
+                graphic.TellFadeEnded();
+        }
     }
 
     private record struct Fade(Graphic Graphic, Color From, Color To, float Seconds, bool IsScaled, float Elapsed)

@@ -33,7 +33,7 @@ public class Image : MaskableGraphic, ILayoutSource
 
     /// <summary>From 0 to 1.</summary>
     [field: Saved]
-    public float FillAmount { get; set => SetMeshProperty(ref field, Maths.Clamp01(value)); } = 1;
+    public float FillAmount { get => Maths.Clamp01(field); set => SetMeshProperty(ref field, Maths.Clamp01(value)); } = 1;
 
     /// <summary>Where a full sweeping fill begins, in degrees clockwise from the top.</summary>
     [field: Saved]

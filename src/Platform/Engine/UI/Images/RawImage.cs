@@ -33,7 +33,8 @@ public class RawImage : MaskableGraphic
     /// <summary>
     /// Whether it covers its whole rectangle with the texture's part undistorted, leaving out what runs past the rectangle along
     /// one axis, as a backdrop video fills a window of any shape or a photo a square frame; what is kept lies about the
-    /// rectangle's pivot. It goes before <see cref="KeepsAspect"/>, and an axis that tiles is not cut.
+    /// rectangle's pivot, or its nearest edge for a pivot beyond it. It goes before <see cref="KeepsAspect"/>, and an axis
+    /// that tiles is not cut.
     /// </summary>
     [field: Saved]
     public bool CropsToFill { get; set => SetMeshProperty(ref field, value); }
@@ -107,7 +108,8 @@ public class RawImage : MaskableGraphic
         mesh.AddRect(area, uv, Color);
     }
 
-    // The middle of the texture's part, about the pivot, that has the area's shape.
+    // The middle of the texture's part, about the pivot, that has the area's shape; about its nearest edge for a pivot beyond
+    // the rectangle, as what lies past the part is none of the picture.
     private Rect Crop(Rect uv, Vector2 shown, Vector2 area)
     {
         var (shape, room) = (shown.X / shown.Y, area.X / area.Y);
@@ -118,7 +120,8 @@ public class RawImage : MaskableGraphic
             ? new Vector2(TileSize.X > 0 ? 1 : room / shape, 1)
             : new Vector2(1, TileSize.Y > 0 ? 1 : shape / room);
         var size = uv.Size * kept;
-        return new Rect(uv.Position + (uv.Size - size) * UIRect.Pivot, size);
+        var pivot = UIRect.Pivot;
+        return new Rect(uv.Position + (uv.Size - size) * new Vector2(Maths.Clamp01(pivot.X), Maths.Clamp01(pivot.Y)), size);
     }
 
     private static float Length(float size) => float.IsFinite(size) && size > 0 ? size : 0;

@@ -35,7 +35,7 @@ public class Label : TextGraphic
     /// <see cref="AutoSizes"/> a name shrinks until it takes one line. The lines left out count as overflowing.
     /// </summary>
     [field: Saved]
-    public int MaxLineCount { get; set => SetContentProperty(ref field, Math.Max(0, value)); }
+    public int MaxLineCount { get => Math.Max(0, field); set => SetContentProperty(ref field, Math.Max(0, value)); }
 
     /// <summary>
     /// Whether the text, as last drawn, had more than its rectangle holds: lines past its bottom, a line past its width where

@@ -91,7 +91,8 @@ public abstract partial class RichText
     public override Material GetModifiedMaterial(Material baseMaterial)
     {
         var modified = base.GetModifiedMaterial(baseMaterial);
-        var preset = MaterialPreset;
+        // A preset that is being destroyed tells its labels so, and a scene text takes its materials then: it draws its own.
+        var preset = MaterialPreset is { Life: Life.Alive } alive ? alive : null;
         if (preset is not null && FaceTexture is null)
             return preset.MaterialOver(modified);
 

@@ -47,7 +47,7 @@ public class AspectRatioFitter : UIComponent, ILayoutSource
     [field: Saved]
     public float AspectRatio
     {
-        get;
+        get => Math.Clamp(field, MinRatio, MaxRatio);
         set
         {
             if (float.IsNaN(value))
