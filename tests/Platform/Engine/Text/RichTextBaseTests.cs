@@ -203,6 +203,26 @@ public class RichTextBaseTests : EngineTest
         Assert.Equal((-1, false, sheet.Characters[3].Rect.Corner(0)), (animator.GetShownImage(1), animator.IsAnimating(1), corner));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scene_text_that_fades_its_tint_allocates_nothing_and_shows_each_step_of_the_fade(bool outlined)
+    {
+        var text = Make<SceneText>();
+        (text.Text, text.OutlineWidth) = ("ab", outlined ? 3 : 0);
+        Step();
+        text.CrossFadeColor(new Color(0, 0, 0, 1), 1, ignoresTimeScale: true, usesAlpha: false);
+        Step(3, secondsEach: 0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(10, secondsEach: 0.01f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var drawn = text.Renderer!.SharedMaterials[0]!.GetColor("_Color");
+        Assert.Equal((0L, text.Tint.R), (allocated, drawn.R / text.MaterialInUse.GetColor("_Color").R));
+        Assert.InRange(text.Tint.R, 0.8f, 0.9f);
+    }
+
     [Fact]
     public void Scene_text_puts_its_own_mesh_back_in_its_holder_when_other_code_replaced_it()
     {

@@ -41,10 +41,21 @@ internal static class ShaderLibrary
     public static Shader? FindOutsideContent(string name) =>
         FindLoaded(name, shader => LoadedAsset.Of(shader) is null) ?? MakeEmbedded(name);
 
+    // The newest of that name. A loop rather than a search with a predicate over the name, which would allocate at every
+    // call, and labels find their shader at every frame of a fade.
     private static Shader? FindLoaded(string name, Predicate<Shader> counts)
     {
         lock (Gate)
-            return Loaded.FindLast(shader => shader.HasSource && shader.DeclaredName == name && counts(shader));
+        {
+            for (var i = Loaded.Count - 1; i >= 0; i--)
+            {
+                var shader = Loaded[i];
+                if (shader.HasSource && shader.DeclaredName == name && counts(shader))
+                    return shader;
+            }
+
+            return null;
+        }
     }
 
     private static Shader? MakeEmbedded(string name) =>

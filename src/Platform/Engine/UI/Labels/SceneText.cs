@@ -19,6 +19,7 @@ public class SceneText : RichText
     private static readonly Rect Unclipped = Rect.FromEdges(-1e9f, -1e9f, 1e9f, 1e9f);
 
     private readonly List<Material> _materials = [];
+    private readonly List<Material?> _held = [];
     private Mesh? _mesh;
 
     public SceneText() => MaterialMarkedDirty += RefreshMaterials;
@@ -93,11 +94,33 @@ public class SceneText : RichText
         _mesh?.Clear();
     }
 
-    // Its renderer holds copies of its material, one for each run, which a new look or tint must reach without a new layout.
+    // Its renderer holds copies of its material, one for each run, which a new look or tint must reach without a new layout:
+    // at every frame of a fade, so copies that the renderer still holds are written over in place.
     private void RefreshMaterials()
     {
-        if (Renderer is { } renderer && renderer.SharedMaterials.Length > 0)
+        if (Renderer is not { } renderer)
+            return;
+
+        renderer.GetSharedMaterials(_held);
+        if (_held.Count == 0)
+            return;
+        if (HoldsRuns(_held))
+            DressMaterials();
+        else
             renderer.SharedMaterials = MaterialsOfRuns();
+    }
+
+    private bool HoldsRuns(List<Material?> held)
+    {
+        if (held.Count != TextureRuns.Length)
+            return false;
+        for (var i = 0; i < held.Count; i++)
+        {
+            if (i >= _materials.Count || held[i] != _materials[i])
+                return false;
+        }
+
+        return true;
     }
 
     protected override void OnDestroy()
@@ -121,9 +144,18 @@ public class SceneText : RichText
 
     private Material?[] MaterialsOfRuns()
     {
+        DressMaterials();
+        var materials = new Material?[TextureRuns.Length];
+        for (var i = 0; i < materials.Length; i++)
+            materials[i] = _materials[i];
+        return materials;
+    }
+
+    // Its copies of the label's material, one for each run, made as the runs grow and written anew from the label's own.
+    private void DressMaterials()
+    {
         var runs = TextureRuns;
         var used = MaterialInUse;
-        var materials = new Material?[runs.Length];
         for (var i = 0; i < runs.Length; i++)
         {
             if (i == _materials.Count)
@@ -134,10 +166,8 @@ public class SceneText : RichText
             WithSceneDepth(_materials[i], used, IsOverlay);
             WithMask(_materials[i]);
             WithTint(_materials[i]);
-            (materials[i] = _materials[i]).MainTexture = runs[i].Texture;
+            _materials[i].MainTexture = runs[i].Texture;
         }
-
-        return materials;
     }
 
     // No canvas fades scene text: its tint, which cross-fades and a selectable's states move, multiplies its materials' colour.
