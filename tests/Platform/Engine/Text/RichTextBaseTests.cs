@@ -206,6 +206,27 @@ public class RichTextBaseTests : EngineTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_labels_outlined_copy_of_its_material_goes_once_the_label_draws_with_another_shader(bool shares)
+    {
+        _label.Text = "ab";
+        if (shares)
+            _label.MaterialPreset = new TextMaterialPreset { OutlineWidth = 3 };
+        else
+            _label.OutlineWidth = 3;
+        var own = _label.Material = new Material(Shader.Find("Engine/Sprite")!);
+        Step();
+        var first = _label.MaterialInUse;
+
+        own.Shader = Shader.Find("Engine/TintedSprite")!;
+        var second = _label.MaterialInUse;
+        Step();
+
+        Assert.Equal((false, true, "Engine/TintedSprite"), (first.IsAlive(), second.IsAlive(), second.Shader!.DeclaredName));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Scene_text_that_fades_its_tint_allocates_nothing_and_shows_each_step_of_the_fade(bool outlined)
     {
         var text = Make<SceneText>();

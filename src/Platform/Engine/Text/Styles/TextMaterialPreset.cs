@@ -69,6 +69,8 @@ public sealed class TextMaterialPreset : Asset
     {
         if (!_materials.TryGetValue(source, out var material) || !material.IsAlive() || material.Shader != source.Shader)
         {
+            // One made over the source's shader before goes, as the label's own copy does.
+            EngineObject.Destroy(material);
             ForgetDeadSources();
             _materials[source] = material = new Material(source) { Name = $"{Name} text" };
         }

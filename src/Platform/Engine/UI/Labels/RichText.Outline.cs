@@ -101,7 +101,12 @@ public abstract partial class RichText
             return modified;
 
         if (_outlined.IfAlive() is not { } outlined || outlined.Shader != modified.Shader)
+        {
+            // A copy over the shader that the label drew with before is of no more use.
+            EngineObject.Destroy(_outlined);
             _outlined = outlined = new Material(modified) { Name = "Outlined text" };
+        }
+
         outlined.CopyPropertiesFrom(modified);
         look.WriteTo(outlined);
         outlined.SetTexture("_FaceTex", FaceTexture);
