@@ -242,10 +242,13 @@ internal sealed unsafe partial class MediaDecoder : IMediaDecoder
     }
 
     /// <summary>
-    /// Decodes the picture again from the clip's start. A start at a time would hand over the pictures from some way before it
-    /// too, with time stamps counted from an origin of its own, so that nothing could tell which picture is which; from the
-    /// start the first picture is the clip's first, and every later one's time follows from its stamp. A stop joins libVLC's
-    /// threads, so nothing from before it follows.
+    /// Decodes the picture again from the clip's start. The stamps that the transcoding hands over are dates on libVLC's clock,
+    /// a frame's time apart, from an origin that each start sets at the moment it starts: they tell how far a picture is from
+    /// the start's first, never where the start is in the clip. A start at a time hands over first a picture from a little
+    /// before that time, which one depending on the codec and the time asked for, and its own seek goes on stamping from where
+    /// it was, as if nothing had been passed over; either way nothing could tell which picture is which. From the clip's start
+    /// the first picture is the clip's first, and every later one's time follows from its stamp. A stop joins libVLC's threads,
+    /// so nothing from before it follows.
     /// </summary>
     private void StartPicture()
     {

@@ -94,6 +94,35 @@ public sealed class VideoPlaybackTests : GpuTest
         }
     }
 
+    /// <summary>
+    /// The long clips are 400 frames with a key frame every 50 in WebM and MP4; their left half is a gray of 8 times the frame's
+    /// index within its 32, and the right half 8 times the count of 32s before it. Seeks far ahead, across key frames, far back
+    /// and to the last frame each land on the frame reported.
+    /// </summary>
+    [Theory]
+    [InlineData("long.webm", true)]
+    [InlineData("long.webm", false)]
+    [InlineData("long.mp4", true)]
+    [InlineData("long.ogv", true)]
+    public void A_far_seek_into_a_long_clip_lands_on_the_frame_it_reports(string clip, bool paused)
+    {
+        var player = Player(clip);
+        player.SkipOnDrop = false;
+        player.Play();
+        WaitFor(() => player.Frame >= 2);
+        if (paused)
+            player.Pause();
+
+        long[] targets = [351, 120, 399, 8, 263];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            player.Frame = targets[i];
+            WaitFor(() => _events.Count(e => e == "seek completed") == i + 1);
+            var (shown, reported) = (ShownFrame(at: 2) + (32 * ShownFrame(at: 6)), player.Frame);
+            Assert.True(shown == reported && reported == targets[i], $"Seek {i} to frame {targets[i]} shows frame {shown}, reported as {reported}.");
+        }
+    }
+
     /// <summary>The clip's end comes at its length on the clock, at any speed: each picture keeps to its own time stamp.</summary>
     [Theory]
     [InlineData("frames.webm", 2f, false)]
@@ -380,7 +409,7 @@ public sealed class VideoPlaybackTests : GpuTest
         _ => null,
     };
 
-    private int ShownFrame() => (int)Math.Round(((ByteColor)_target.GetPixels(new IntRect(4, 3, 1, 1))[0]).R / 8.0);
+    private int ShownFrame(int at = 4) => (int)Math.Round(((ByteColor)_target.GetPixels(new IntRect(at, 3, 1, 1))[0]).R / 8.0);
 
     private void AssertTarget(Color expected)
     {

@@ -19,6 +19,13 @@ make_frames() { ffmpeg -loglevel error -y -filter_complex "$frames" -f lavfi -i 
 make_frames -c:v libvpx-vp9 -b:v 0 -crf 40 -c:a libopus -b:a 24k frames.webm
 make_frames -c:v libx264 -preset veryslow -bf 0 -crf 30 -c:a aac -b:a 24k -movflags +faststart frames.mp4
 make_frames -c:v libtheora -g 1 -q:v 4 -c:a libvorbis -q:a 0 frames.ogv
+# Forty seconds at 10 frames a second, 64 x 32, with a key frame every five seconds for the WebM and MP4 clips: the left half is
+# a gray of 8 times the frame's index within its 32, and the right half 8 times the count of 32s before it, for far seeks.
+long='color=black:s=64x32:r=10:d=40,format=gray,geq=lum=if(lt(X\,32)\,8*mod(N\,32)\,8*floor(N/32)),format=yuv420p[v]'
+make_long() { ffmpeg -loglevel error -y -filter_complex "$long" -map '[v]' "$@"; }
+make_long -c:v libvpx-vp9 -b:v 0 -crf 40 -g 50 long.webm
+make_long -c:v libx264 -preset veryslow -bf 0 -crf 30 -g 50 -movflags +faststart long.mp4
+make_long -c:v libtheora -g 1 -q:v 4 long.ogv
 # Picture alone, for the player's muted paths and the sample.
 ffmpeg -loglevel error -y -filter_complex "$colours" -map '[v]' -c:v libvpx-vp9 -b:v 0 -crf 40 silent.webm
 # A 720p clip whose picture changes every frame, for the frame benchmark.
