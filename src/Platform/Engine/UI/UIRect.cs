@@ -204,11 +204,17 @@ public sealed class UIRect : Transform
 
     internal override void OnLayerChanged() => Redraw();
 
+    // A rectangle from outside that reaches past every number would put every vertex of what it holds at infinity, and
+    // every layout under it too; it is refused whole.
     protected internal override void OnFieldsRestored()
     {
         base.OnFieldsRestored();
+        if (!IsFinite(_minAnchor) || !IsFinite(_maxAnchor) || !IsFinite(_pivot) || !IsFinite(_anchoredPosition) || !IsFinite(_sizeDelta))
+            throw new FormatException("a rectangle's anchors, pivot, position and size must be finite numbers");
         Recalculate();
     }
+
+    private static bool IsFinite(Vector2 value) => float.IsFinite(value.X) && float.IsFinite(value.Y);
 
     private protected override void OnLocalPositionSet() => _anchoredPosition = (Vector2)LocalPosition - AnchorPoint;
 

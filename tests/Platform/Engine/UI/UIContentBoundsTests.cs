@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -50,5 +51,21 @@ public class UIContentBoundsTests : ContentTest
         var column = root.Transform.Find("Column")!;
         var (photo, caption) = ((UIRect)column.Find("Photo")!, (UIRect)column.Find("Caption")!);
         Assert.Equal((40_000, true), (photo.Rect.Height, float.IsFinite(caption.AnchoredPosition.Y)));
+    }
+
+    [Theory]
+    [InlineData("\"sizeDelta\": [\"-Infinity\", 30]")]
+    [InlineData("\"anchoredPosition\": [0, \"Infinity\"]")]
+    [InlineData("\"pivot\": [\"Infinity\", 0.5]")]
+    [InlineData("\"minAnchor\": [0, \"-Infinity\"]")]
+    public void A_rectangle_from_content_that_reaches_past_every_number_is_refused_whole(string damage)
+    {
+        Content.Add("builtin/ui/backdrop.prefab.json", """{ "Canvas": {}, "children": [{ "UIRect": {}, "RawImage": {} }] }""").Install();
+        var document = $$"""{ "Canvas": {}, "children": [{ "UIRect": { {{damage}} }, "RawImage": { "cropsToFill": true } }] }""";
+
+        using var mutant = new LoadedMutant(PackedSource.BuiltIn("builtin/ui/backdrop.prefab"), document: Encoding.UTF8.GetBytes(document));
+
+        Assert.True(mutant.IsDeliberate, mutant.Refusal?.ToString());
+        Assert.Contains("a rectangle's anchors, pivot, position and size must be finite numbers", mutant.Refusal!.Message, StringComparison.Ordinal);
     }
 }
